@@ -1,0 +1,336 @@
+using System.Runtime.ExceptionServices;
+
+namespace Engine;
+
+public sealed class HostOptions
+{
+    public IClock? Clock { get; init; }
+    public int RandomSeed { get; init; } = 12345;
+    /// <summary>Folder under which the data and streaming folders live; a temporary one when null.</summary>
+    public string? DataRoot { get; init; }
+    /// <summary>When true (tests), an exception thrown inside a frame is rethrown from RunFrame.</summary>
+    public bool RethrowFrameExceptions { get; init; } = true;
+    public IEnumerable<ILogSink>? LogSinks { get; init; }
+}
+
+/// <summary>
+/// The engine: owns time, objects, scenes and every per-frame service. RunFrame is the only thing
+/// that advances time. Phases of a frame, in order:
+///   1. main-thread queue        2. fixed steps (fixed update, then routines waiting a fixed step)
+///   3. asynchronous scene loads 4. start of new components   5. update
+///   6. timed routines           7. delayed calls             8. tweens
+///   9. animation                10. late update              11. end of frame: routines waiting
+///   for it, then pending scene load, then pending destruction.
+/// </summary>
+public sealed partial class EngineHost : IDisposable
+{
+    private readonly List<object> _pendingDestroy = new();
+    private readonly List<ExceptionDispatchInfo> _frameErrors = new();
+    private double _lastClock;
+    private double _fixedAccumulator;
+    private bool _disposed;
+
+    public EngineHost(HostOptions? options = null)
+    {
+        Options = options ?? new HostOptions();
+        Clock = Options.Clock ?? new StopwatchClock();
+        Log = new EngineLog();
+        if (Options.LogSinks is not null) foreach (var s in Options.LogSinks) Log.AddSink(s);
+        Random = new RandomSource(Options.RandomSeed);
+        Objects = new ObjectRegistry();
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Timers = new TimerService(this);
+        Scenes = new SceneManager(this);
+        Resources = new ResourceRegistry();
+        MainThread = new MainThreadQueue();
+        MainThreadId = Environment.CurrentManagedThreadId;
+        _lastClock = Clock.Now;
+        InitTweens();
+        InitUi();
+        InitMedia();
+        InitPlatform();
+        InitIo();
+    }
+
+    public HostOptions Options { get; }
+    public IClock Clock { get; }
+    public FrameTime Time { get; } = new();
+    public EngineLog Log { get; }
+    public RandomSource Random { get; }
+    public ObjectRegistry Objects { get; }
+    internal Lifecycle Lifecycle { get; }
+    public RoutineScheduler Routines { get; }
+    public TimerService Timers { get; }
+    public SceneManager Scenes { get; }
+    public ResourceRegistry Resources { get; }
+    public MainThreadQueue MainThread { get; }
+    public int MainThreadId { get; }
+    public bool InFrame { get; private set; }
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    /// <summary>Seen by tests that record the order of a frame's phases.</summary>
+    public event Action<string>? PhaseStarted;
+
+    /// <summary>Raised for every exception caught inside a frame (after it is logged).</summary>
+    public event Action<Exception>? FrameException;
+
+    // Hooks the other engine areas fill in (each in its own folder).
+    partial void InitTweens();
+    partial void InitUi();
+    partial void InitMedia();
+    partial void InitPlatform();
+    partial void InitIo();
+    partial void BeginFrameInput();
+    partial void TickTweens();
+    partial void TickAnimation();
+    partial void EndFrameInput();
+    partial void DisposeIo();
+    partial void ComponentDestroyedHook(Component c);
+    partial void ObjectDestroyedHook(SceneObject o);
+
+    // ---- objects ----
+
+    /// <summary>Creates an active root object in the active scene.</summary>
+    public SceneObject CreateObject(string name, SceneObject? parent = null)
+    {
+        if (parent is not null) return parent.CreateChild(name);
+        var o = new SceneObject(this, name, _buildingTemplate > 0 ? null : Scenes.Active);
+        Lifecycle.ObjectCreated(o);
+        Objects.AddRoot(o);
+        return o;
+    }
+
+    private int _buildingTemplate;
+
+    /// <summary>
+    /// Builds a template's tree and places it under the parent (or at the root). With
+    /// worldPositionStays the template's placement is taken as world placement, else as local.
+    /// Components wake inside this call.
+    /// </summary>
+    public SceneObject Instantiate(Template template, SceneObject? parent = null, bool worldPositionStays = false)
+    {
+        SceneObject root;
+        _buildingTemplate++;
+        Lifecycle.Suspended++;
+        try { root = template.Build(this); }
+        finally { Lifecycle.Suspended--; _buildingTemplate--; }
+        Place(root, parent, worldPositionStays);
+        return root;
+    }
+
+    /// <summary>Copies a live object's tree (components cloned field by field, references inside the tree remapped).</summary>
+    public SceneObject Instantiate(SceneObject original, SceneObject? parent = null, bool worldPositionStays = false)
+    {
+        SceneObject root;
+        _buildingTemplate++;
+        Lifecycle.Suspended++;
+        try { root = ObjectCloner.Clone(this, original); }
+        finally { Lifecycle.Suspended--; _buildingTemplate--; }
+        Place(root, parent ?? (worldPositionStays ? null : null), worldPositionStays);
+        return root;
+    }
+
+    private void Place(SceneObject root, SceneObject? parent, bool worldPositionStays)
+    {
+        var local = (root.LocalPosition, root.LocalRotation, root.LocalScale);
+        root.DetachFromParent();
+        var scene = parent?.Scene ?? Scenes.Active;
+        root.SetSceneRecursive(scene);
+        root.AttachRaw(parent);
+        if (worldPositionStays && parent is not null)
+        {
+            root.Position = local.LocalPosition;
+            root.Rotation = local.LocalRotation;
+        }
+        else
+        {
+            root.LocalPosition = local.LocalPosition;
+            root.LocalRotation = local.LocalRotation;
+            root.LocalScale = local.LocalScale;
+        }
+        if (Lifecycle.Suspended == 0 && (parent?.Live ?? true)) Lifecycle.MakeLive(root);
+    }
+
+    public void Destroy(SceneObject? o)
+    {
+        if (o is null || o.IsDestroyed || o.DestroyPending) return;
+        if (InFrame) { o.DestroyPending = true; _pendingDestroy.Add(o); }
+        else DestroyNow(o);
+    }
+
+    public void Destroy(Component? c)
+    {
+        if (c is null || c.IsDestroyed) return;
+        if (InFrame) { if (!_pendingDestroy.Contains(c)) _pendingDestroy.Add(c); }
+        else Lifecycle.DestroyComponent(c);
+    }
+
+    internal void DestroyNow(SceneObject o) => Lifecycle.DestroyObject(o);
+
+    internal void OnComponentDestroyed(Component c) => ComponentDestroyedHook(c);
+    internal void OnObjectDestroyed(SceneObject o) => ObjectDestroyedHook(o);
+
+    /// <summary>The first active, enabled component of the type in the loaded scenes.</summary>
+    public T? FindFirst<T>() where T : class =>
+        Lifecycle.Components.OfType<T>().FirstOrDefault(c => c is Component { IsActiveAndEnabled: true });
+
+    public int Count<T>() where T : class =>
+        Lifecycle.Components.OfType<T>().Count(c => c is Component { IsActiveAndEnabled: true });
+
+    public T[] FindAll<T>(bool includeInactive = false) where T : class =>
+        Lifecycle.Components.OfType<T>()
+            .Where(c => c is Component comp && !comp.IsDestroyed && (includeInactive || comp.IsActiveAndEnabled)
+                        && comp.Owner.Scene is not null)
+            .ToArray();
+
+    /// <summary>The first active object with this name in the loaded scenes.</summary>
+    public SceneObject? FindObject(string name) =>
+        Objects.All().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+
+    // ---- the frame ----
+
+    public void RunFrame()
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        if (InFrame) throw new InvalidOperationException("RunFrame is not re-entrant");
+        InFrame = true;
+        try
+        {
+            AdvanceTime();
+            Phase("mainThread"); MainThread.Drain(ex => ReportException(ex, null));
+            Phase("input"); BeginFrameInput();
+            Phase("fixed"); RunFixedSteps();
+            Phase("sceneLoad"); Guarded(Scenes.AdvanceAsync);
+            Phase("start"); Lifecycle.RunStarts();
+            Phase("update"); Lifecycle.RunUpdates(0);
+            Phase("routines"); Routines.Resume(RoutineScheduler.Pass.Frame);
+            Phase("delayedCalls"); Timers.Tick();
+            Phase("tweens"); TickTweens();
+            Phase("animation"); TickAnimation();
+            Phase("lateUpdate"); Lifecycle.RunUpdates(1);
+            Phase("endOfFrame");
+            Routines.Resume(RoutineScheduler.Pass.EndOfFrame);
+            Guarded(Scenes.RunPendingLoad);
+            RunPendingDestroy();
+            EndFrameInput();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+        if (_frameErrors.Count > 0 && Options.RethrowFrameExceptions)
+        {
+            var first = _frameErrors[0];
+            _frameErrors.Clear();
+            first.Throw();
+        }
+        _frameErrors.Clear();
+    }
+
+    private void Phase(string name) => PhaseStarted?.Invoke(name);
+
+    private void AdvanceTime()
+    {
+        var t = Time;
+        var now = Clock.Now;
+        var real = (float)Math.Max(0, now - _lastClock);
+        _lastClock = now;
+        var unscaled = Math.Min(real, t.MaximumDeltaTime);
+        t.FrameCount++;
+        t.RealtimeSinceStartup = now;
+        t.UnscaledDeltaTime = unscaled;
+        t.UnscaledTime += unscaled;
+        var scaled = unscaled * t.TimeScale;
+        t.FrameScaledDelta = scaled;
+        t.FrameScaledTime += scaled;
+        t.DeltaTime = scaled;
+        t.Time = t.FrameScaledTime;
+        _fixedAccumulator += scaled;
+    }
+
+    private void RunFixedSteps()
+    {
+        var t = Time;
+        var step = t.FixedDeltaTime;
+        if (step <= 0) return;
+        var steps = 0;
+        while (_fixedAccumulator >= step - 1e-7 && steps < t.MaxFixedStepsPerFrame)
+        {
+            _fixedAccumulator -= step;
+            steps++;
+            t.FixedStepCount++;
+            t.FixedTime = t.FixedStepCount * (double)step;
+            t.InFixedStep = true;
+            t.DeltaTime = step;
+            t.Time = t.FixedTime;
+            try
+            {
+                Lifecycle.RunUpdates(2);
+                Routines.Resume(RoutineScheduler.Pass.FixedStep);
+            }
+            finally
+            {
+                t.InFixedStep = false;
+                t.DeltaTime = t.FrameScaledDelta;
+                t.Time = t.FrameScaledTime;
+            }
+        }
+        // Drop a backlog the clamp did not let run, so a stall does not replay later.
+        if (_fixedAccumulator >= step) _fixedAccumulator %= step;
+    }
+
+    private void RunPendingDestroy()
+    {
+        while (_pendingDestroy.Count > 0)
+        {
+            var batch = _pendingDestroy.ToArray();
+            _pendingDestroy.Clear();
+            foreach (var item in batch)
+            {
+                switch (item)
+                {
+                    case SceneObject o: o.DestroyPending = false; DestroyNow(o); break;
+                    case Component c: Lifecycle.DestroyComponent(c); break;
+                }
+            }
+        }
+    }
+
+    // ---- application events ----
+
+    public void SendFocus(bool hasFocus) => Lifecycle.Broadcast(c => c.OnFocus(hasFocus));
+    public void SendPause(bool paused) => Lifecycle.Broadcast(c => c.OnPause(paused));
+    public void SendQuit() => Lifecycle.Broadcast(c => c.OnQuit());
+
+    // ---- errors ----
+
+    internal void Guard(Component c, Action<Component> hook)
+    {
+        try { hook(c); }
+        catch (Exception ex) { ReportException(ex, c); }
+    }
+
+    private void Guarded(Action a)
+    {
+        try { a(); }
+        catch (Exception ex) { ReportException(ex, null); }
+    }
+
+    /// <summary>Logs an exception caught in a frame; tests get it rethrown from RunFrame.</summary>
+    public void ReportException(Exception ex, Component? where)
+    {
+        Log.Error(where is null ? ex.ToString() : $"{where}: {ex}");
+        FrameException?.Invoke(ex);
+        if (InFrame) _frameErrors.Add(ExceptionDispatchInfo.Capture(ex));
+        else if (Options.RethrowFrameExceptions) ExceptionDispatchInfo.Capture(ex).Throw();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        try { DisposeIo(); }
+        catch (Exception ex) { Log.Exception(ex, "dispose"); }
+    }
+}

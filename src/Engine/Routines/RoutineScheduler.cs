@@ -1,0 +1,133 @@
+using System.Collections;
+
+namespace Engine;
+
+/// <summary>Iterator routines with waits, owned by components.</summary>
+public sealed class RoutineScheduler
+{
+    private readonly EngineHost _host;
+    private readonly List<Routine> _running = new();
+    private long _ids;
+
+    internal RoutineScheduler(EngineHost host) => _host = host;
+
+    public int Count => _running.Count;
+
+    /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
+    public Routine Start(Component owner, IEnumerator body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        var r = new Routine { Owner = owner, Id = _ids++ };
+        if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
+        {
+            _host.Log.Warning($"routine not started: '{owner.Owner.Name}' is inactive or destroyed");
+            r.IsDone = true;
+            r.WasStopped = true;
+            return r;
+        }
+        r.Stack.Push(body);
+        _running.Add(r);
+        Step(r);
+        return r;
+    }
+
+    public void Stop(Routine r)
+    {
+        if (r.IsDone) return;
+        r.IsDone = true;
+        r.WasStopped = true;
+        r.Stack.Clear();
+        _running.Remove(r);
+    }
+
+    public void StopAll(Component owner)
+    {
+        for (var i = _running.Count - 1; i >= 0; i--)
+            if (_running[i].Owner == owner) Stop(_running[i]);
+    }
+
+    internal enum Pass { Frame, FixedStep, EndOfFrame }
+
+    internal void Resume(Pass pass)
+    {
+        if (_running.Count == 0) return;
+        foreach (var r in _running.ToArray())
+        {
+            if (r.IsDone) continue;
+            if (Ready(r, pass)) Step(r);
+        }
+    }
+
+    private bool Ready(Routine r, Pass pass)
+    {
+        var t = _host.Time;
+        switch (r.Wait)
+        {
+            case WaitFixedStep: return pass == Pass.FixedStep;
+            case WaitEndOfFrame: return pass == Pass.EndOfFrame;
+        }
+        if (pass != Pass.Frame || t.FrameCount <= r.YieldFrame) return false;
+        return r.Wait switch
+        {
+            null => true,
+            WaitSeconds => t.FrameScaledTime >= r.WaitUntilTime - 1e-9,
+            WaitRealSeconds => t.UnscaledTime >= r.WaitUntilTime - 1e-9,
+            WaitInstruction w => !w.KeepWaiting,
+            Routine other => other.IsDone,
+            _ => true,
+        };
+    }
+
+    private void Step(Routine r)
+    {
+        while (true)
+        {
+            if (r.IsDone) return;
+            var top = r.Stack.Peek();
+            bool more;
+            try
+            {
+                more = top.MoveNext();
+            }
+            catch (Exception ex)
+            {
+                r.Error = ex;
+                Finish(r);
+                _host.ReportException(ex, r.Owner);
+                return;
+            }
+            if (r.IsDone) return; // stopped from inside
+            if (!more)
+            {
+                r.Stack.Pop();
+                if (r.Stack.Count == 0) { Finish(r); return; }
+                continue; // the parent goes on at once
+            }
+            var y = top.Current;
+            if (y is IEnumerator nested) { r.Stack.Push(nested); continue; }
+            if (y is Routine { IsDone: true }) continue;
+            SetWait(r, y);
+            return;
+        }
+    }
+
+    private void SetWait(Routine r, object? y)
+    {
+        var t = _host.Time;
+        r.Wait = y;
+        r.YieldFrame = t.FrameCount;
+        r.WaitUntilTime = y switch
+        {
+            WaitSeconds s => t.FrameScaledTime + s.Seconds,
+            WaitRealSeconds s => t.UnscaledTime + s.Seconds,
+            _ => 0,
+        };
+    }
+
+    private void Finish(Routine r)
+    {
+        r.IsDone = true;
+        r.Stack.Clear();
+        _running.Remove(r);
+    }
+}

@@ -1,0 +1,154 @@
+namespace Engine;
+
+/// <summary>A loaded scene: a name and the root objects that belong to it.</summary>
+public sealed class Scene
+{
+    internal Scene(EngineHost host, string name) { Host = host; Name = name; }
+    public EngineHost Host { get; }
+    public string Name { get; }
+    public bool IsLoaded { get; internal set; } = true;
+    public IEnumerable<SceneObject> Roots => Host.Objects.RootsOf(this);
+    public override string ToString() => Name;
+}
+
+/// <summary>Builds a scene's objects; called with the new scene already active.</summary>
+public delegate void SceneBuilder(SceneContext context);
+
+public sealed class SceneContext
+{
+    internal SceneContext(EngineHost host, Scene scene) { Host = host; Scene = scene; }
+    public EngineHost Host { get; }
+    public Scene Scene { get; }
+    public SceneObject CreateObject(string name) => Host.CreateObject(name);
+}
+
+/// <summary>An asynchronous scene load: progress stops at 0.9 until activation is allowed.</summary>
+public sealed class SceneLoadOperation : WaitInstruction
+{
+    internal SceneLoadOperation(string name) => SceneName = name;
+    public string SceneName { get; }
+    public float Progress { get; internal set; }
+    public bool AllowActivation { get; set; } = true;
+    public bool IsDone { get; internal set; }
+    public event Action<SceneLoadOperation>? Completed;
+    internal void RaiseCompleted() => Completed?.Invoke(this);
+    public override bool KeepWaiting => !IsDone;
+}
+
+public sealed class SceneManager
+{
+    /// <summary>How much an asynchronous load moves forward each frame before it holds at 0.9.</summary>
+    public const float AsyncProgressPerFrame = 0.3f;
+
+    private readonly EngineHost _host;
+    private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
+    private readonly List<SceneLoadOperation> _async = new();
+    private string? _pendingLoad;
+    private readonly List<Func<string, SceneBuilder?>> _sources = new();
+
+    internal SceneManager(EngineHost host)
+    {
+        _host = host;
+        KeptAlive = new Scene(host, "KeptAlive");
+        Active = new Scene(host, "");
+    }
+
+    public Scene Active { get; private set; }
+    public string ActiveName => Active.Name;
+    /// <summary>The scene that objects kept across loads move to.</summary>
+    public Scene KeptAlive { get; }
+
+    /// <summary>Old name, new name.</summary>
+    public event Action<string, string>? SceneChanged;
+
+    public void Register(string name, SceneBuilder builder) => _builders[name] = builder;
+    public bool IsRegistered(string name) => Resolve(name) is not null;
+
+    /// <summary>Adds a place to look for scene builders (a loaded asset pack, say); later sources win.</summary>
+    public void AddSource(Func<string, SceneBuilder?> source) => _sources.Add(source);
+    public void RemoveSource(Func<string, SceneBuilder?> source) => _sources.Remove(source);
+
+    private SceneBuilder? Resolve(string name)
+    {
+        for (var i = _sources.Count - 1; i >= 0; i--)
+        {
+            var b = _sources[i](name);
+            if (b is not null) return b;
+        }
+        return _builders.GetValueOrDefault(name);
+    }
+
+    /// <summary>Loads a scene by name: at once outside a frame, at the end of the current frame inside one.</summary>
+    public void Load(string name)
+    {
+        if (Resolve(name) is null) throw new InvalidOperationException($"scene '{name}' is not registered");
+        if (_host.InFrame) _pendingLoad = name;
+        else LoadNow(name);
+    }
+
+    public SceneLoadOperation LoadAsync(string name)
+    {
+        if (Resolve(name) is null) throw new InvalidOperationException($"scene '{name}' is not registered");
+        var op = new SceneLoadOperation(name);
+        _async.Add(op);
+        return op;
+    }
+
+    internal void AdvanceAsync()
+    {
+        if (_async.Count == 0) return;
+        foreach (var op in _async.ToArray())
+        {
+            if (op.Progress < 0.9f)
+            {
+                op.Progress = Math.Min(0.9f, op.Progress + AsyncProgressPerFrame);
+                continue;
+            }
+            if (!op.AllowActivation) continue;
+            _async.Remove(op);
+            LoadNow(op.SceneName);
+            op.Progress = 1f;
+            op.IsDone = true;
+            op.RaiseCompleted();
+            return; // one activation per frame
+        }
+    }
+
+    internal void RunPendingLoad()
+    {
+        if (_pendingLoad is null) return;
+        var name = _pendingLoad;
+        _pendingLoad = null;
+        LoadNow(name);
+    }
+
+    /// <summary>Keeps an object (as a root) alive across scene loads.</summary>
+    public void KeepAlive(SceneObject o)
+    {
+        var root = o.Root;
+        if (root.Scene == KeptAlive) return;
+        _host.Objects.RemoveRoot(root);
+        root.SetSceneRecursive(KeptAlive);
+        _host.Objects.AddRoot(root);
+    }
+
+    private void LoadNow(string name)
+    {
+        var builder = Resolve(name) ?? throw new InvalidOperationException($"scene '{name}' is not registered");
+        var old = Active;
+        foreach (var root in _host.Objects.Roots.ToArray())
+            if (root.Scene != KeptAlive) _host.DestroyNow(root);
+        old.IsLoaded = false;
+        var scene = new Scene(_host, name);
+        Active = scene;
+        _host.Log.Info($"scene loaded: {name}");
+        var ctx = new SceneContext(_host, scene);
+        var before = _host.Objects.Roots.ToHashSet();
+        _host.Lifecycle.Suspended++;
+        try { builder(ctx); }
+        finally { _host.Lifecycle.Suspended--; }
+        foreach (var root in _host.Objects.Roots.ToArray())
+            if (!before.Contains(root)) _host.Lifecycle.MakeLive(root);
+        SceneChanged?.Invoke(old.Name, name);
+    }
+}

@@ -1,0 +1,114 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>A pending delayed or repeating call; cancel it through the handle.</summary>
+public sealed class DelayedCall
+{
+    internal object? Owner;
+    internal Action Action = null!;
+    internal double Due;
+    internal float Interval; // < 0: once
+    internal bool Realtime;
+    internal long Seq;
+    internal int AddedFrame;
+
+    public string? Name { get; internal set; }
+    public bool IsCancelled { get; internal set; }
+    public bool IsDone { get; internal set; }
+    public bool IsPending => !IsCancelled && !IsDone;
+    public void Cancel() => IsCancelled = true;
+}
+
+/// <summary>
+/// Delayed and repeating calls bound to an owner (a component, an object or anything else).
+/// They are cancelled when the owner is destroyed. A repeating call runs at most once per frame.
+/// </summary>
+public sealed class TimerService
+{
+    private readonly EngineHost _host;
+    private readonly List<DelayedCall> _calls = new();
+    private long _seq;
+
+    internal TimerService(EngineHost host) => _host = host;
+
+    public int PendingCount => _calls.Count(c => c.IsPending);
+
+    public DelayedCall Delay(object? owner, float seconds, Action action, string? name = null, bool realtime = false) =>
+        Add(owner, seconds, -1f, action, name, realtime);
+
+    public DelayedCall Repeat(object? owner, float delay, float interval, Action action, string? name = null, bool realtime = false) =>
+        Add(owner, delay, Math.Max(0f, interval), action, name, realtime);
+
+    private DelayedCall Add(object? owner, float delay, float interval, Action action, string? name, bool realtime)
+    {
+        ArgumentNullException.ThrowIfNull(action);
+        var now = realtime ? _host.Time.UnscaledTime : _host.Time.FrameScaledTime;
+        var call = new DelayedCall
+        {
+            Owner = owner, Action = action, Due = now + Math.Max(0f, delay), Interval = interval,
+            Realtime = realtime, Name = name, Seq = _seq++, AddedFrame = _host.Time.FrameCount,
+        };
+        _calls.Add(call);
+        return call;
+    }
+
+    public void Cancel(object? owner, string name)
+    {
+        foreach (var c in _calls) if (Equals(c.Owner, owner) && c.Name == name) c.IsCancelled = true;
+    }
+
+    public void CancelOwner(object owner)
+    {
+        foreach (var c in _calls) if (ReferenceEquals(c.Owner, owner)) c.IsCancelled = true;
+    }
+
+    public void CancelAll()
+    {
+        foreach (var c in _calls) c.IsCancelled = true;
+    }
+
+    public bool IsPending(object? owner, string name) => _calls.Any(c => c.IsPending && Equals(c.Owner, owner) && c.Name == name);
+
+    internal void InvokeNamed(Component owner, string operation, float delay, float interval)
+    {
+        var method = owner.GetType().GetMethod(operation,
+            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        if (method is null)
+        {
+            _host.Log.Warning($"{owner.GetType().Name} has no operation '{operation}' to invoke");
+            return;
+        }
+        void Call()
+        {
+            if (owner.IsDestroyed) return;
+            try { method.Invoke(owner, null); }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+            }
+        }
+        if (interval < 0) Delay(owner, delay, Call, operation);
+        else Repeat(owner, delay, interval, Call, operation);
+    }
+
+    internal void CancelNamed(Component owner, string operation) => Cancel(owner, operation);
+
+    internal void Tick()
+    {
+        if (_calls.Count == 0) return;
+        var t = _host.Time;
+        foreach (var c in _calls.OrderBy(c => c.Due).ThenBy(c => c.Seq).ToArray())
+        {
+            if (!c.IsPending) continue;
+            var now = c.Realtime ? t.UnscaledTime : t.FrameScaledTime;
+            if (c.Due > now + 1e-9) continue;
+            if (c.Owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true }) { c.IsCancelled = true; continue; }
+            if (c.Interval < 0) c.IsDone = true;
+            else c.Due = c.Interval == 0 ? now : c.Due + c.Interval;
+            try { c.Action(); }
+            catch (Exception ex) { _host.ReportException(ex, c.Owner as Component); }
+        }
+        _calls.RemoveAll(c => !c.IsPending);
+    }
+}
