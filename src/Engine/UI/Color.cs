@@ -31,8 +31,8 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
 
     public string ToHex(bool withAlpha = false)
     {
-        static int B(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
-        var s = $"{B(R):X2}{B(G):X2}{B(B):X2}";
-        return withAlpha ? s + $"{B(A):X2}" : s;
+        static int C(float c) => (int)MathF.Round(Math.Clamp(c, 0f, 1f) * 255f);
+        var s = $"{C(R):X2}{C(G):X2}{C(B):X2}";
+        return withAlpha ? s + $"{C(A):X2}" : s;
     }
 }
