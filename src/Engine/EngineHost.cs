@@ -86,8 +86,12 @@ public sealed partial class EngineHost : IDisposable
     partial void TickAnimation();
     partial void EndFrameInput();
     partial void DisposeIo();
-    partial void ComponentDestroyedHook(Component c);
-    partial void ObjectDestroyedHook(SceneObject o);
+
+    /// <summary>Raised as a component is destroyed (after its destroy hook); areas drop what they hold for it.</summary>
+    public event Action<Component>? ComponentDestroyed;
+
+    /// <summary>Raised as an object is destroyed; tweens of it are killed, for example.</summary>
+    public event Action<SceneObject>? ObjectDestroyed;
 
     // ---- objects ----
 
@@ -168,8 +172,8 @@ public sealed partial class EngineHost : IDisposable
 
     internal void DestroyNow(SceneObject o) => Lifecycle.DestroyObject(o);
 
-    internal void OnComponentDestroyed(Component c) => ComponentDestroyedHook(c);
-    internal void OnObjectDestroyed(SceneObject o) => ObjectDestroyedHook(o);
+    internal void OnComponentDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
+    internal void OnObjectDestroyed(SceneObject o) => ObjectDestroyed?.Invoke(o);
 
     /// <summary>The first active, enabled component of the type in the loaded scenes.</summary>
     public T? FindFirst<T>() where T : class =>
