@@ -1,0 +1,214 @@
+using System.Buffers;
+using System.Collections;
+using System.Globalization;
+using System.Text;
+using System.Text.Encodings.Web;
+using System.Text.Json;
+
+namespace Engine;
+
+/// <summary>A JSON object as read: keys in the order they appear (a repeated key keeps its first place, last value wins).</summary>
+public sealed class JsonObject : OrderedDictionary<string, object?>
+{
+    public JsonObject() : base(StringComparer.Ordinal) { }
+    public JsonObject(int capacity) : base(capacity, StringComparer.Ordinal) { }
+}
+
+/// <summary>
+/// Reads JSON into plain values and writes them back. Read values: <see cref="JsonObject"/>,
+/// <c>List&lt;object?&gt;</c>, string, long (literals without "." or exponent that fit 64 bits),
+/// double (every other number), bool and null.
+/// </summary>
+public static class Json
+{
+    private static readonly JsonReaderOptions ReaderOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Disallow,
+        AllowTrailingCommas = false,
+        MaxDepth = 256,
+    };
+
+    private static readonly JsonWriterOptions WriterOptions = new()
+    {
+        // Non-ASCII text stays readable; quotes, backslash and control characters are still escaped.
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = false,
+        MaxDepth = 256,
+    };
+
+    private static readonly JsonWriterOptions IndentedWriterOptions = new()
+    {
+        Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        Indented = true,
+        MaxDepth = 256,
+    };
+
+    /// <summary>Parses one JSON value; throws <see cref="FormatException"/> when the text is not JSON.</summary>
+    public static object? Parse(string text)
+    {
+        ArgumentNullException.ThrowIfNull(text);
+        if (!TryParse(text, out var value, out var error)) throw new FormatException("invalid JSON: " + error);
+        return value;
+    }
+
+    public static bool TryParse(string? text, out object? value) => TryParse(text, out value, out _);
+
+    /// <summary>As <see cref="TryParse(string?, out object?)"/>, with a description of what went wrong.</summary>
+    public static bool TryParse(string? text, out object? value, out string? error)
+    {
+        value = null;
+        if (text is null) { error = "no text"; return false; }
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        try
+        {
+            if (!reader.Read()) { error = "empty text"; return false; }
+            value = ReadValue(ref reader);
+            // Anything but white space after the value is an error (the reader throws on it).
+            if (reader.Read()) { error = $"text after the value at byte {reader.TokenStartIndex}"; value = null; return false; }
+            error = null;
+            return true;
+        }
+        catch (JsonException ex)
+        {
+            value = null;
+            error = ex.Message;
+            return false;
+        }
+    }
+
+    private static object? ReadValue(ref Utf8JsonReader reader)
+    {
+        switch (reader.TokenType)
+        {
+            case JsonTokenType.StartObject:
+            {
+                var obj = new JsonObject();
+                while (true)
+                {
+                    Next(ref reader);
+                    if (reader.TokenType == JsonTokenType.EndObject) return obj;
+                    var key = reader.GetString()!;
+                    Next(ref reader);
+                    obj[key] = ReadValue(ref reader);
+                }
+            }
+            case JsonTokenType.StartArray:
+            {
+                var list = new List<object?>();
+                while (true)
+                {
+                    Next(ref reader);
+                    if (reader.TokenType == JsonTokenType.EndArray) return list;
+                    list.Add(ReadValue(ref reader));
+                }
+            }
+            case JsonTokenType.String: return reader.GetString();
+            case JsonTokenType.Number: return ReadNumber(ref reader);
+            case JsonTokenType.True: return true;
+            case JsonTokenType.False: return false;
+            case JsonTokenType.Null: return null;
+            default: throw new JsonException($"unexpected {reader.TokenType} at byte {reader.TokenStartIndex}");
+        }
+    }
+
+    private static void Next(ref Utf8JsonReader reader)
+    {
+        if (!reader.Read()) throw new JsonException("unexpected end of text");
+    }
+
+    private static object ReadNumber(ref Utf8JsonReader reader)
+    {
+        var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray();
+        var whole = Array.IndexOf(raw, (byte)'.') < 0 && Array.IndexOf(raw, (byte)'e') < 0 && Array.IndexOf(raw, (byte)'E') < 0;
+        if (whole && reader.TryGetInt64(out var l)) return l;
+        // The reader refuses values beyond double's range; those still read, as infinities.
+        if (reader.TryGetDouble(out var d)) return d;
+        return double.Parse(Encoding.ASCII.GetString(raw), NumberStyles.Float, CultureInfo.InvariantCulture);
+    }
+
+    // ---- writing ----
+
+    /// <summary>
+    /// Writes a value as JSON text. Accepts what <see cref="Parse"/> gives plus any string-keyed dictionary,
+    /// arrays and lists, every integer type, float, decimal and char. Doubles always carry a "." so they read
+    /// back as doubles. Throws <see cref="ArgumentException"/> for NaN, infinities and types it does not know.
+    /// </summary>
+    public static string Write(object? value, bool indented = false)
+    {
+        var buffer = new ArrayBufferWriter<byte>();
+        using (var writer = new Utf8JsonWriter(buffer, indented ? IndentedWriterOptions : WriterOptions))
+        {
+            WriteValue(writer, value, 0);
+        }
+        return Encoding.UTF8.GetString(buffer.WrittenSpan);
+    }
+
+    private static void WriteValue(Utf8JsonWriter w, object? value, int depth)
+    {
+        if (depth >= 256) throw new ArgumentException("value nested too deeply (or holds itself)");
+        switch (value)
+        {
+            case null: w.WriteNullValue(); break;
+            case string s: w.WriteStringValue(s); break;
+            case char c: w.WriteStringValue(c.ToString()); break;
+            case bool b: w.WriteBooleanValue(b); break;
+            case long l: w.WriteNumberValue(l); break;
+            case int i: w.WriteNumberValue(i); break;
+            case short sh: w.WriteNumberValue(sh); break;
+            case sbyte sb: w.WriteNumberValue(sb); break;
+            case byte by: w.WriteNumberValue(by); break;
+            case ushort us: w.WriteNumberValue(us); break;
+            case uint ui: w.WriteNumberValue(ui); break;
+            case ulong ul: w.WriteNumberValue(ul); break;
+            case double d: w.WriteRawValue(DoubleText(d), skipInputValidation: true); break;
+            case float f: w.WriteRawValue(FloatText(f), skipInputValidation: true); break;
+            case decimal m: w.WriteRawValue(m.ToString(CultureInfo.InvariantCulture), skipInputValidation: true); break;
+            case IDictionary<string, object?> map:
+                w.WriteStartObject();
+                foreach (var pair in map)
+                {
+                    w.WritePropertyName(pair.Key);
+                    WriteValue(w, pair.Value, depth + 1);
+                }
+                w.WriteEndObject();
+                break;
+            case IDictionary untyped:
+                w.WriteStartObject();
+                foreach (DictionaryEntry entry in untyped)
+                {
+                    w.WritePropertyName(Convert.ToString(entry.Key, CultureInfo.InvariantCulture) ?? "");
+                    WriteValue(w, entry.Value, depth + 1);
+                }
+                w.WriteEndObject();
+                break;
+            case IEnumerable items:
+                w.WriteStartArray();
+                foreach (var item in items) WriteValue(w, item, depth + 1);
+                w.WriteEndArray();
+                break;
+            default:
+                throw new ArgumentException($"cannot write a {value.GetType().Name} as JSON");
+        }
+    }
+
+    private static string DoubleText(double d)
+    {
+        if (!double.IsFinite(d)) throw new ArgumentException($"{d.ToString(CultureInfo.InvariantCulture)} has no JSON form");
+        return WithPoint(d.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    private static string FloatText(float f)
+    {
+        if (!float.IsFinite(f)) throw new ArgumentException($"{f.ToString(CultureInfo.InvariantCulture)} has no JSON form");
+        return WithPoint(f.ToString("R", CultureInfo.InvariantCulture));
+    }
+
+    // "12" would read back as a whole number, so fractions always get a point: 12.0, 1.0E+16.
+    private static string WithPoint(string s)
+    {
+        if (s.Contains('.')) return s;
+        var e = s.IndexOfAny(['E', 'e']);
+        return e < 0 ? s + ".0" : s[..e] + ".0" + s[e..];
+    }
+}
