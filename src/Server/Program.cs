@@ -1,10 +1,141 @@
+using System.Globalization;
+
 namespace Server;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    private const string Usage =
+        "usage: Server [--seconds N] [--fixtures DIR] [--static DIR] [--http-port P] [--hall-port P] [--game-port P] [--quiet]";
+
+    public static async Task<int> Main(string[] args)
     {
-        Console.WriteLine("local server: not yet serving");
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) =>
+        {
+            e.Cancel = true;
+            stop.Cancel();
+        };
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try
+            {
+                stop.Cancel();
+            }
+            catch (ObjectDisposedException)
+            {
+            }
+        };
+
+        return await RunAsync(args, Console.Out, stop.Token);
+    }
+
+    /// <summary>Starts the server, prints its addresses and serves until cancelled or the given seconds pass.</summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, CancellationToken cancellationToken)
+    {
+        if (!TryParse(args, out var options, out var seconds, out var quiet, out var error))
+        {
+            output.WriteLine(error);
+            output.WriteLine(Usage);
+            return 2;
+        }
+
+        if (!quiet)
+        {
+            options.LogEcho = line => output.WriteLine(line);
+        }
+
+        await using var server = await LocalServer.StartAsync(options, cancellationToken);
+        output.WriteLine($"login base:  {server.LoginBaseUrl}");
+        output.WriteLine($"hall base:   {server.HallBaseUrl}");
+        output.WriteLine($"game base:   {server.GameBaseUrl}");
+        output.WriteLine($"static base: {server.StaticBaseUrl}");
+        output.WriteLine($"hall socket: {server.Host}:{server.HallSocketPort}");
+        output.WriteLine($"game socket: {server.Host}:{server.GameSocketPort}");
+        output.WriteLine($"fixtures:    {server.FixturesPath}");
+        output.WriteLine(seconds is null ? "running; Ctrl+C stops" : $"running for {seconds} s");
+        output.Flush();
+
+        try
+        {
+            await Task.Delay(seconds is null ? Timeout.InfiniteTimeSpan : TimeSpan.FromSeconds(seconds.Value), cancellationToken);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+
+        await server.StopAsync();
         return 0;
+    }
+
+    private static bool TryParse(string[] args, out LocalServerOptions options, out double? seconds, out bool quiet, out string error)
+    {
+        options = new LocalServerOptions();
+        seconds = null;
+        quiet = false;
+        error = "";
+
+        for (var i = 0; i < args.Length; i++)
+        {
+            var name = args[i];
+            if (name == "--quiet")
+            {
+                quiet = true;
+                continue;
+            }
+
+            if (i + 1 >= args.Length)
+            {
+                error = $"missing value after {name}";
+                return false;
+            }
+
+            var value = args[++i];
+            switch (name)
+            {
+                case "--seconds":
+                    if (!double.TryParse(value, NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
+                    {
+                        error = $"bad number of seconds: {value}";
+                        return false;
+                    }
+
+                    seconds = s;
+                    break;
+                case "--fixtures":
+                    options.FixturesPath = value;
+                    break;
+                case "--static":
+                    options.StaticPath = value;
+                    break;
+                case "--http-port":
+                case "--hall-port":
+                case "--game-port":
+                    if (!int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var port) || port > 65535)
+                    {
+                        error = $"bad port: {value}";
+                        return false;
+                    }
+
+                    if (name == "--http-port")
+                    {
+                        options.HttpPort = port;
+                    }
+                    else if (name == "--hall-port")
+                    {
+                        options.HallSocketPort = port;
+                    }
+                    else
+                    {
+                        options.GameSocketPort = port;
+                    }
+
+                    break;
+                default:
+                    error = $"unknown option: {name}";
+                    return false;
+            }
+        }
+
+        return true;
     }
 }

@@ -1,0 +1,267 @@
+using System.Globalization;
+using System.Net;
+using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Hosting.Server;
+using Microsoft.AspNetCore.Hosting.Server.Features;
+using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Logging;
+
+namespace Server;
+
+/// <summary>
+/// The local reference server: the client's three HTTP action bases and the static pack folder on one
+/// web port, and the hall and game sockets on ports of their own, all on 127.0.0.1.
+/// </summary>
+public sealed class LocalServer : IAsyncDisposable
+{
+    /// <summary>Path under which the static folder is served.</summary>
+    public const string StaticPathBase = "packs";
+
+    private const int MaxFormLength = 1 << 20;
+    private static readonly TimeSpan StopTimeout = TimeSpan.FromSeconds(5);
+
+    private readonly WebApplication _app;
+    private int _stopped;
+
+    private LocalServer(LocalServerOptions options, WebApplication app, ServerLog log, Fixtures fixtures,
+        StaticFiles staticFiles, SocketEndpoint hall, SocketEndpoint game)
+    {
+        Options = options;
+        _app = app;
+        Log = log;
+        Http = new HttpActions(fixtures, log);
+        Static = staticFiles;
+        HallSocket = hall;
+        GameSocket = game;
+        FixturesPath = fixtures.Root;
+    }
+
+    public LocalServerOptions Options { get; }
+
+    public string Host => Options.Host;
+
+    public ServerLog Log { get; }
+
+    public HttpActions Http { get; }
+
+    public StaticFiles Static { get; }
+
+    public SocketEndpoint HallSocket { get; }
+
+    public SocketEndpoint GameSocket { get; }
+
+    public string FixturesPath { get; }
+
+    public int HttpPort { get; private set; }
+
+    public int HallSocketPort => HallSocket.Port;
+
+    public int GameSocketPort => GameSocket.Port;
+
+    /// <summary>Start-up and login base address.</summary>
+    public string LoginBaseUrl => HttpBaseUrl(HttpBase.Login);
+
+    public string HallBaseUrl => HttpBaseUrl(HttpBase.Hall);
+
+    public string GameBaseUrl => HttpBaseUrl(HttpBase.Game);
+
+    /// <summary>Base of the static folder, ending with "/".</summary>
+    public string StaticBaseUrl => $"{Origin}/{StaticPathBase}/";
+
+    private string Origin => string.Create(CultureInfo.InvariantCulture, $"http://{Host}:{HttpPort}");
+
+    /// <summary>The address the client posts to for <paramref name="base"/>, ending with "/".</summary>
+    public string HttpBaseUrl(HttpBase @base) => $"{Origin}/{@base.Folder()}/";
+
+    public static async Task<LocalServer> StartAsync(LocalServerOptions? options = null, CancellationToken cancellationToken = default)
+    {
+        options ??= new LocalServerOptions();
+        var address = options.Validate();
+
+        var log = new ServerLog { Echo = options.LogEcho };
+        var hall = new SocketEndpoint("hall", log);
+        var game = new SocketEndpoint("game", log);
+        var staticFiles = new StaticFiles(options.StaticPath, log);
+
+        LocalServer? server = null;
+        var fixtures = new Fixtures(
+            options.FixturesPath ?? LocalServerOptions.DefaultFixturesPath,
+            () => server!.Urls(),
+            () => server!.Ports());
+
+        var builder = WebApplication.CreateSlimBuilder(new WebApplicationOptions
+        {
+            Args = [],
+            ContentRootPath = AppContext.BaseDirectory,
+        });
+        builder.Logging.ClearProviders();
+        builder.Logging.AddProvider(new ServerLogProvider(log));
+        builder.WebHost.ConfigureKestrel(kestrel =>
+        {
+            kestrel.AddServerHeader = false;
+            kestrel.Listen(address, options.HttpPort);
+        });
+
+        var app = builder.Build();
+        server = new LocalServer(options, app, log, fixtures, staticFiles, hall, game);
+        app.Run(server.HandleAsync);
+
+        try
+        {
+            hall.Start(address, options.HallSocketPort);
+            game.Start(address, options.GameSocketPort);
+            await app.StartAsync(cancellationToken).ConfigureAwait(false);
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
+            server.HttpPort = new Uri(bound!.First()).Port;
+        }
+        catch
+        {
+            await server.StopAsync().ConfigureAwait(false);
+            throw;
+        }
+
+        log.Write($"http listening on {server.Origin}");
+        return server;
+    }
+
+    public async Task StopAsync()
+    {
+        if (Interlocked.Exchange(ref _stopped, 1) != 0)
+        {
+            return;
+        }
+
+        using (var timeout = new CancellationTokenSource(StopTimeout))
+        {
+            try
+            {
+                await _app.StopAsync(timeout.Token).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or InvalidOperationException)
+            {
+                // Not started, or slow connections cut short.
+            }
+        }
+
+        await HallSocket.StopAsync(StopTimeout).ConfigureAwait(false);
+        await GameSocket.StopAsync(StopTimeout).ConfigureAwait(false);
+        await _app.DisposeAsync().ConfigureAwait(false);
+        Log.Write("stopped");
+    }
+
+    public async ValueTask DisposeAsync() => await StopAsync().ConfigureAwait(false);
+
+    private IReadOnlyDictionary<string, string> Urls() => new Dictionary<string, string>
+    {
+        ["host"] = Host,
+        ["loginUrl"] = LoginBaseUrl,
+        ["hallUrl"] = HallBaseUrl,
+        ["gameUrl"] = GameBaseUrl,
+        ["staticUrl"] = StaticBaseUrl,
+    };
+
+    private IReadOnlyDictionary<string, int> Ports() => new Dictionary<string, int>
+    {
+        ["httpPort"] = HttpPort,
+        ["hallSocketPort"] = HallSocketPort,
+        ["gameSocketPort"] = GameSocketPort,
+    };
+
+    private async Task HandleAsync(HttpContext context)
+    {
+        var path = context.Request.Path.Value ?? "/";
+        var trimmed = path.TrimStart('/');
+        var slash = trimmed.IndexOf('/');
+        var first = slash < 0 ? trimmed : trimmed[..slash];
+        var rest = slash < 0 ? "" : trimmed[(slash + 1)..];
+
+        if (first == StaticPathBase)
+        {
+            await Static.ServeAsync(context, rest).ConfigureAwait(false);
+            return;
+        }
+
+        if (HttpBaseNames.TryParse(first, out var @base))
+        {
+            await HandleActionAsync(context, @base).ConfigureAwait(false);
+            return;
+        }
+
+        Log.Write($"http {context.Request.Method} {path}: no such base");
+        context.Response.StatusCode = StatusCodes.Status404NotFound;
+    }
+
+    private async Task HandleActionAsync(HttpContext context, HttpBase @base)
+    {
+        var request = context.Request;
+        string text;
+        if (HttpMethods.IsPost(request.Method))
+        {
+            if (request.ContentLength > MaxFormLength)
+            {
+                context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                return;
+            }
+
+            using var reader = new StreamReader(request.Body, Encoding.UTF8);
+            text = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+        }
+        else if (HttpMethods.IsGet(request.Method))
+        {
+            text = request.QueryString.HasValue ? request.QueryString.Value![1..] : "";
+        }
+        else
+        {
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+
+        var action = new ActionRequest(@base, request.Method, FormBody.Parse(text));
+        ActionReply reply;
+        try
+        {
+            reply = await Http.DispatchAsync(action).ConfigureAwait(false);
+        }
+        catch (Exception e)
+        {
+            Log.Write($"http {action}: handler failed: {e}");
+            reply = ActionReply.Fail(500, "handler failed");
+        }
+
+        var body = reply.ToBytes();
+        context.Response.StatusCode = reply.StatusCode;
+        context.Response.ContentType = "application/json; charset=utf-8";
+        context.Response.ContentLength = body.Length;
+        await context.Response.Body.WriteAsync(body, context.RequestAborted).ConfigureAwait(false);
+    }
+
+    /// <summary>Passes the web host's own warnings and errors into the server log.</summary>
+    private sealed class ServerLogProvider(ServerLog log) : ILoggerProvider
+    {
+        public ILogger CreateLogger(string categoryName) => new Logger(log, categoryName);
+
+        public void Dispose()
+        {
+        }
+
+        private sealed class Logger(ServerLog log, string category) : ILogger
+        {
+            public IDisposable? BeginScope<TState>(TState state)
+                where TState : notnull => null;
+
+            public bool IsEnabled(LogLevel logLevel) => logLevel >= LogLevel.Warning;
+
+            public void Log<TState>(LogLevel logLevel, EventId eventId, TState state, Exception? exception,
+                Func<TState, Exception?, string> formatter)
+            {
+                if (IsEnabled(logLevel))
+                {
+                    log.Write($"web {logLevel} {category}: {formatter(state, exception)}");
+                }
+            }
+        }
+    }
+}

@@ -1,0 +1,194 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+
+namespace Server;
+
+/// <summary>
+/// A TCP listener for one kind of connection (hall or game): handlers by message id, shared by all of
+/// its connections, and a record of every message received.
+/// </summary>
+public sealed class SocketEndpoint
+{
+    /// <summary>The heartbeat and its reply.</summary>
+    public const int HeartbeatId = -100;
+
+    private readonly ConcurrentDictionary<int, Func<SocketConnection, string, Task>> _handlers = new();
+    private readonly Recorder<SocketMessage> _received = new();
+    private readonly Recorder<SocketConnection> _connections = new();
+    private readonly List<Task> _readLoops = new();
+    private readonly CancellationTokenSource _stopping = new();
+    private TcpListener? _listener;
+    private Task? _acceptLoop;
+    private int _connectionCount;
+
+    internal SocketEndpoint(string name, ServerLog log)
+    {
+        Name = name;
+        Log = log;
+    }
+
+    /// <summary>"hall" or "game".</summary>
+    public string Name { get; }
+
+    public int Port { get; private set; }
+
+    /// <summary>Answer the heartbeat with a heartbeat when no handler for it is registered.</summary>
+    public bool AnswerHeartbeat { get; set; } = true;
+
+    /// <summary>Runs when a client connects, before its first frame is read (e.g. to push a greeting).</summary>
+    public event Action<SocketConnection>? Connected;
+
+    public IReadOnlyList<SocketConnection> Connections => _connections.Items;
+
+    /// <summary>Every message received on any connection, in arrival order.</summary>
+    public IReadOnlyList<SocketMessage> Received => _received.Items;
+
+    internal ServerLog Log { get; }
+
+    public void On(int id, Action<SocketConnection, string> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _handlers[id] = (c, body) =>
+        {
+            handler(c, body);
+            return Task.CompletedTask;
+        };
+    }
+
+    public void On(int id, Func<SocketConnection, string, Task> handler)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        _handlers[id] = handler;
+    }
+
+    public bool Remove(int id) => _handlers.TryRemove(id, out _);
+
+    public void ClearReceived() => _received.Clear();
+
+    /// <summary>The first message with <paramref name="id"/> received so far, or the next one.</summary>
+    public Task<SocketMessage> WaitForMessageAsync(int id, CancellationToken cancellationToken) =>
+        _received.WaitAsync(m => m.Id == id, cancellationToken);
+
+    public Task<SocketMessage> WaitForMessageAsync(Func<SocketMessage, bool> match, CancellationToken cancellationToken) =>
+        _received.WaitAsync(match, cancellationToken);
+
+    /// <summary>The connection numbered <paramref name="number"/> (1 = the first), once it has been accepted.</summary>
+    public Task<SocketConnection> WaitForConnectionAsync(int number, CancellationToken cancellationToken) =>
+        _connections.WaitAsync(c => c.Number == number, cancellationToken);
+
+    /// <summary>Writes one message to every open connection.</summary>
+    public void SendToAll(int id, string body)
+    {
+        foreach (var connection in Connections.Where(c => c.IsOpen))
+        {
+            connection.Send(id, body);
+        }
+    }
+
+    /// <summary>Drops every open connection from the server side (the listener stays up).</summary>
+    public void CloseAll()
+    {
+        foreach (var connection in Connections)
+        {
+            connection.Close();
+        }
+    }
+
+    internal void Start(IPAddress address, int port)
+    {
+        _listener = new TcpListener(address, port);
+        _listener.Start();
+        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        _acceptLoop = AcceptLoopAsync(_listener, _stopping.Token);
+        Log.Write($"{Name} socket listening on {address}:{Port}");
+    }
+
+    internal async Task StopAsync(TimeSpan timeout)
+    {
+        _stopping.Cancel();
+        _listener?.Stop();
+        CloseAll();
+
+        Task[] pending;
+        lock (_readLoops)
+        {
+            pending = _readLoops.ToArray();
+        }
+
+        var all = Task.WhenAll(pending.Append(_acceptLoop ?? Task.CompletedTask));
+        try
+        {
+            await all.WaitAsync(timeout).ConfigureAwait(false);
+        }
+        catch (TimeoutException)
+        {
+            Log.Write($"{Name} socket: connections did not end within {timeout.TotalSeconds} s");
+        }
+        catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+        {
+            // Expected while the listener goes down.
+        }
+
+        _stopping.Dispose();
+    }
+
+    internal async Task DispatchAsync(SocketMessage message)
+    {
+        _received.Add(message);
+        var connection = message.Connection;
+        try
+        {
+            if (_handlers.TryGetValue(message.Id, out var handler))
+            {
+                await handler(connection, message.Body).ConfigureAwait(false);
+            }
+            else if (message.Id == HeartbeatId && AnswerHeartbeat)
+            {
+                connection.Send(HeartbeatId, "");
+            }
+            else
+            {
+                Log.Write($"{connection}: no handler for message {message.Id}");
+            }
+        }
+        catch (Exception e)
+        {
+            Log.Write($"{connection}: handler for message {message.Id} failed: {e}");
+        }
+    }
+
+    private async Task AcceptLoopAsync(TcpListener listener, CancellationToken cancellationToken)
+    {
+        while (!cancellationToken.IsCancellationRequested)
+        {
+            TcpClient client;
+            try
+            {
+                client = await listener.AcceptTcpClientAsync(cancellationToken).ConfigureAwait(false);
+            }
+            catch (Exception e) when (e is OperationCanceledException or SocketException or ObjectDisposedException)
+            {
+                return;
+            }
+
+            var connection = new SocketConnection(Interlocked.Increment(ref _connectionCount), client, this);
+            Log.Write($"{connection}: connected from {connection.RemoteEndPoint}");
+            try
+            {
+                Connected?.Invoke(connection);
+            }
+            catch (Exception e)
+            {
+                Log.Write($"{connection}: connect handler failed: {e}");
+            }
+
+            _connections.Add(connection);
+            lock (_readLoops)
+            {
+                _readLoops.RemoveAll(t => t.IsCompleted);
+                _readLoops.Add(Task.Run(() => connection.ReadLoopAsync(cancellationToken), CancellationToken.None));
+            }
+        }
+    }
+}
