@@ -1,4 +1,5 @@
 using System.Text;
+using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
@@ -7,6 +8,9 @@ namespace Server;
 /// <summary>What an action handler answers: the reply object {"code", "data", "tips"}, or a raw text.</summary>
 public sealed class ActionReply
 {
+    // Plain UTF-8 and unescaped quotes, as a server written by hand would send them.
+    private static readonly JsonSerializerOptions WriteOptions = new() { Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping };
+
     public int Code { get; init; }
 
     public JsonNode? Data { get; init; }
@@ -45,7 +49,7 @@ public sealed class ActionReply
             ["data"] = Data?.DeepClone(),
             ["tips"] = Tips?.DeepClone(),
         };
-        return reply.ToJsonString();
+        return reply.ToJsonString(WriteOptions);
     }
 
     private static JsonNode? ToNode(object? data) => data switch
@@ -53,7 +57,7 @@ public sealed class ActionReply
         null => null,
         JsonNode node => node,
         JsonElement element => JsonNode.Parse(element.GetRawText()),
-        _ => JsonSerializer.SerializeToNode(data),
+        _ => JsonSerializer.SerializeToNode(data, WriteOptions),
     };
 
     internal byte[] ToBytes() => Encoding.UTF8.GetBytes(ToJson());

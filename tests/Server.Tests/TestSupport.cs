@@ -1,0 +1,75 @@
+using System.Buffers.Binary;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Server.Tests;
+
+internal static class TestSupport
+{
+    public static CancellationTokenSource Timeout() => new(TimeSpan.FromSeconds(5));
+
+    public static string TempFolder()
+    {
+        var path = Path.Combine(Path.GetTempPath(), "server-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(path);
+        return path;
+    }
+
+    /// <summary>A frame as the client writes it: 4-byte big-endian byte count, then the UTF-8 text.</summary>
+    public static byte[] Frame(string text)
+    {
+        var bytes = Encoding.UTF8.GetBytes(text);
+        var frame = new byte[4 + bytes.Length];
+        BinaryPrimitives.WriteInt32BigEndian(frame, bytes.Length);
+        bytes.CopyTo(frame, 4);
+        return frame;
+    }
+
+    public static async Task<TcpClient> ConnectAsync(int port, CancellationToken ct)
+    {
+        var client = new TcpClient();
+        await client.ConnectAsync("127.0.0.1", port, ct);
+        return client;
+    }
+
+    /// <summary>Reads until the text read so far ends with <paramref name="end"/> or the stream closes.</summary>
+    public static async Task<string> ReadUntilAsync(NetworkStream stream, string end, CancellationToken ct)
+    {
+        var buffer = new byte[4096];
+        var received = new List<byte>();
+        while (true)
+        {
+            var text = Encoding.UTF8.GetString(received.ToArray());
+            if (text.EndsWith(end, StringComparison.Ordinal))
+            {
+                return text;
+            }
+
+            var n = await stream.ReadAsync(buffer, ct);
+            if (n == 0)
+            {
+                return text;
+            }
+
+            received.AddRange(buffer.AsSpan(0, n).ToArray());
+        }
+    }
+
+    /// <summary>True when the peer closes the stream (reads until end, bounded by the token).</summary>
+    public static async Task<bool> ClosedByPeerAsync(NetworkStream stream, CancellationToken ct)
+    {
+        var buffer = new byte[256];
+        try
+        {
+            while (await stream.ReadAsync(buffer, ct) > 0)
+            {
+            }
+
+            return true;
+        }
+        catch (IOException)
+        {
+            return true;
+        }
+    }
+}
