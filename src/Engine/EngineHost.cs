@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.ExceptionServices;
 
 namespace Engine;
@@ -15,18 +16,28 @@ public sealed class HostOptions
 
 /// <summary>
 /// The engine: owns time, objects, scenes and every per-frame service. RunFrame is the only thing
-/// that advances time. Phases of a frame, in order:
-///   1. main-thread queue        2. fixed steps (fixed update, then routines waiting a fixed step)
-///   3. asynchronous scene loads 4. start of new components   5. update
-///   6. timed routines           7. delayed calls             8. tweens
-///   9. animation                10. late update              11. end of frame: routines waiting
-///   for it, then pending scene load, then pending destruction.
+/// that advances time. Phases of a frame, in order (the names <see cref="PhaseStarted"/> reports):
+///   "mainThread"   work posted to the main-thread queue
+///   "input"        input of the frame is taken
+///   "fixed"        fixed steps: fixed update, then routines waiting for a fixed step, per step
+///   "sceneLoad"    asynchronous scene loads move on (one may activate)
+///   "start"        start of components that have not started
+///   "update"       update
+///   "routines"     timed routines
+///   "delayedCalls" delayed and repeating calls
+///   "tweens"       tweens
+///   "animation"    animation
+///   "lateUpdate"   late update
+///   "endOfFrame"   routines waiting for the end of the frame, a pending scene load, then pending
+///                  destruction
+/// An exception in one phase is reported and the frame goes on with the next phase.
 /// </summary>
 public sealed partial class EngineHost : IDisposable
 {
     private readonly List<object> _pendingDestroy = new();
     private readonly List<ExceptionDispatchInfo> _frameErrors = new();
     private double _lastClock;
+    private readonly double _startClock;
     private double _fixedAccumulator;
     private bool _disposed;
 
@@ -45,7 +56,7 @@ public sealed partial class EngineHost : IDisposable
         Resources = new ResourceRegistry();
         MainThread = new MainThreadQueue();
         MainThreadId = Environment.CurrentManagedThreadId;
-        _lastClock = Clock.Now;
+        _lastClock = _startClock = Clock.Now;
         InitTweens();
         InitUi();
         InitMedia();
@@ -107,6 +118,9 @@ public sealed partial class EngineHost : IDisposable
 
     private int _buildingTemplate;
 
+    /// <summary>True while a template or a copy is being built (its objects belong to no scene yet).</summary>
+    public bool BuildingTemplate => _buildingTemplate > 0;
+
     /// <summary>
     /// Builds a template's tree and places it under the parent (or at the root). With
     /// worldPositionStays the template's placement is taken as world placement, else as local.
@@ -114,44 +128,58 @@ public sealed partial class EngineHost : IDisposable
     /// </summary>
     public SceneObject Instantiate(Template template, SceneObject? parent = null, bool worldPositionStays = false)
     {
+        ArgumentNullException.ThrowIfNull(template);
         SceneObject root;
         _buildingTemplate++;
         Lifecycle.Suspended++;
-        try { root = template.Build(this); }
+        try { root = template.Build(this) ?? throw new InvalidOperationException($"template '{template.Name}' built nothing"); }
         finally { Lifecycle.Suspended--; _buildingTemplate--; }
-        Place(root, parent, worldPositionStays);
+        // A template's root has no parent, so its placement is both its local and its world placement.
+        Place(root, parent, worldPositionStays, root.LocalPosition, root.LocalRotation, root.LocalScale);
         return root;
     }
 
-    /// <summary>Copies a live object's tree (components cloned field by field, references inside the tree remapped).</summary>
+    /// <summary>
+    /// Copies a live object's tree (components cloned field by field, references inside the tree
+    /// remapped). Without a parent, or with worldPositionStays, the copy takes the original's world
+    /// placement; otherwise it takes the original's local placement under the new parent.
+    /// </summary>
     public SceneObject Instantiate(SceneObject original, SceneObject? parent = null, bool worldPositionStays = false)
     {
+        ArgumentNullException.ThrowIfNull(original);
+        if (original.IsDestroyed) throw new InvalidOperationException($"cannot copy destroyed object '{original.Name}'");
+        var world = parent is null || worldPositionStays;
+        var pos = world ? original.Position : original.LocalPosition;
+        var rot = world ? original.Rotation : original.LocalRotation;
+        var scale = world ? original.LossyScale : original.LocalScale;
         SceneObject root;
         _buildingTemplate++;
         Lifecycle.Suspended++;
         try { root = ObjectCloner.Clone(this, original); }
         finally { Lifecycle.Suspended--; _buildingTemplate--; }
-        Place(root, parent ?? (worldPositionStays ? null : null), worldPositionStays);
+        Place(root, parent, world, pos, rot, scale);
         return root;
     }
 
-    private void Place(SceneObject root, SceneObject? parent, bool worldPositionStays)
+    private void Place(SceneObject root, SceneObject? parent, bool world, Vector3 pos, Quaternion rot, Vector3 scale)
     {
-        var local = (root.LocalPosition, root.LocalRotation, root.LocalScale);
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"cannot place under destroyed object '{parent.Name}'");
         root.DetachFromParent();
-        var scene = parent?.Scene ?? Scenes.Active;
+        // Copies made while another template is being built stay outside every scene with it.
+        var scene = parent is not null ? parent.Scene : _buildingTemplate > 0 ? null : Scenes.Active;
         root.SetSceneRecursive(scene);
         root.AttachRaw(parent);
-        if (worldPositionStays && parent is not null)
+        if (world)
         {
-            root.Position = local.LocalPosition;
-            root.Rotation = local.LocalRotation;
+            root.Position = pos;
+            root.Rotation = rot;
+            root.SetLossyScale(scale);
         }
         else
         {
-            root.LocalPosition = local.LocalPosition;
-            root.LocalRotation = local.LocalRotation;
-            root.LocalScale = local.LocalScale;
+            root.LocalPosition = pos;
+            root.LocalRotation = rot;
+            root.LocalScale = scale;
         }
         if (Lifecycle.Suspended == 0 && (parent?.Live ?? true)) Lifecycle.MakeLive(root);
     }
@@ -160,37 +188,64 @@ public sealed partial class EngineHost : IDisposable
     {
         if (o is null || o.IsDestroyed || o.DestroyPending) return;
         if (InFrame) { o.DestroyPending = true; _pendingDestroy.Add(o); }
-        else DestroyNow(o);
+        else DestroyOutsideFrame(o);
     }
 
     public void Destroy(Component? c)
     {
-        if (c is null || c.IsDestroyed) return;
-        if (InFrame) { if (!_pendingDestroy.Contains(c)) _pendingDestroy.Add(c); }
-        else Lifecycle.DestroyComponent(c);
+        if (c is null || c.IsDestroyed || c.DestroyPending) return;
+        if (InFrame) { c.DestroyPending = true; _pendingDestroy.Add(c); }
+        else { Lifecycle.DestroyComponent(c); Lifecycle.Compact(); }
     }
 
     internal void DestroyNow(SceneObject o) => Lifecycle.DestroyObject(o);
 
-    internal void OnComponentDestroyed(Component c) => ComponentDestroyed?.Invoke(c);
-    internal void OnObjectDestroyed(SceneObject o) => ObjectDestroyed?.Invoke(o);
+    private void DestroyOutsideFrame(SceneObject o)
+    {
+        DestroyNow(o);
+        Lifecycle.Compact();
+    }
 
-    /// <summary>The first active, enabled component of the type in the loaded scenes.</summary>
-    public T? FindFirst<T>() where T : class =>
-        Lifecycle.Components.OfType<T>().FirstOrDefault(c => c is Component { IsActiveAndEnabled: true });
+    // A listener that throws must not leave a destruction half done.
+    internal void OnComponentDestroyed(Component c)
+    {
+        try { ComponentDestroyed?.Invoke(c); }
+        catch (Exception ex) { ReportException(ex, c); }
+    }
 
-    public int Count<T>() where T : class =>
-        Lifecycle.Components.OfType<T>().Count(c => c is Component { IsActiveAndEnabled: true });
+    internal void OnObjectDestroyed(SceneObject o)
+    {
+        try { ObjectDestroyed?.Invoke(o); }
+        catch (Exception ex) { ReportException(ex, null); }
+    }
+
+    /// <summary>The first active, enabled component of the type (subclasses included) in the loaded scenes.</summary>
+    public T? FindFirst<T>() where T : class
+    {
+        foreach (var c in Lifecycle.Components)
+            if (c is T t && InLoadedScene(c, includeInactive: false)) return t;
+        return null;
+    }
+
+    /// <summary>How many active, enabled components of the type the loaded scenes hold.</summary>
+    public int Count<T>() where T : class
+    {
+        var n = 0;
+        foreach (var c in Lifecycle.Components)
+            if (c is T && InLoadedScene(c, includeInactive: false)) n++;
+        return n;
+    }
 
     public T[] FindAll<T>(bool includeInactive = false) where T : class =>
-        Lifecycle.Components.OfType<T>()
-            .Where(c => c is Component comp && !comp.IsDestroyed && (includeInactive || comp.IsActiveAndEnabled)
-                        && comp.Owner.Scene is not null)
-            .ToArray();
+        Lifecycle.Components.Where(c => c is T && InLoadedScene(c, includeInactive)).Cast<T>().ToArray();
+
+    // Templates under construction have no scene; objects of an unloaded scene are gone or going.
+    private static bool InLoadedScene(Component c, bool includeInactive) =>
+        !c.IsDestroyed && c.OwnerOrNull is { Scene.IsLoaded: true } o && (includeInactive || c.IsActiveAndEnabled);
 
     /// <summary>The first active object with this name in the loaded scenes.</summary>
     public SceneObject? FindObject(string name) =>
-        Objects.All().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy);
+        Objects.All().FirstOrDefault(o => o.Name == name && o.ActiveInHierarchy && o.Scene is { IsLoaded: true });
 
     // ---- the frame ----
 
@@ -202,22 +257,21 @@ public sealed partial class EngineHost : IDisposable
         try
         {
             AdvanceTime();
-            Phase("mainThread"); MainThread.Drain(ex => ReportException(ex, null));
-            Phase("input"); BeginFrameInput();
-            Phase("fixed"); RunFixedSteps();
-            Phase("sceneLoad"); Guarded(Scenes.AdvanceAsync);
-            Phase("start"); Lifecycle.RunStarts();
-            Phase("update"); Lifecycle.RunUpdates(0);
-            Phase("routines"); Routines.Resume(RoutineScheduler.Pass.Frame);
-            Phase("delayedCalls"); Timers.Tick();
-            Phase("tweens"); TickTweens();
-            Phase("animation"); TickAnimation();
-            Phase("lateUpdate"); Lifecycle.RunUpdates(1);
-            Phase("endOfFrame");
-            Routines.Resume(RoutineScheduler.Pass.EndOfFrame);
+            Phase("mainThread", () => MainThread.Drain(ex => ReportException(ex, null)));
+            Phase("input", BeginFrameInput);
+            Phase("fixed", RunFixedSteps);
+            Phase("sceneLoad", Scenes.AdvanceAsync);
+            Phase("start", Lifecycle.RunStarts);
+            Phase("update", () => Lifecycle.RunUpdates(0));
+            Phase("routines", () => Routines.Resume(RoutineScheduler.Pass.Frame));
+            Phase("delayedCalls", Timers.Tick);
+            Phase("tweens", TickTweens);
+            Phase("animation", TickAnimation);
+            Phase("lateUpdate", () => Lifecycle.RunUpdates(1));
+            Phase("endOfFrame", () => Routines.Resume(RoutineScheduler.Pass.EndOfFrame));
             Guarded(Scenes.RunPendingLoad);
-            RunPendingDestroy();
-            EndFrameInput();
+            Guarded(RunPendingDestroy);
+            Guarded(EndFrameInput);
         }
         finally
         {
@@ -232,23 +286,28 @@ public sealed partial class EngineHost : IDisposable
         _frameErrors.Clear();
     }
 
-    private void Phase(string name) => PhaseStarted?.Invoke(name);
+    private void Phase(string name, Action run)
+    {
+        PhaseStarted?.Invoke(name);
+        Guarded(run);
+    }
 
     private void AdvanceTime()
     {
         var t = Time;
         var now = Clock.Now;
-        var real = (float)Math.Max(0, now - _lastClock);
+        var real = Math.Max(0, now - _lastClock);
         _lastClock = now;
-        var unscaled = Math.Min(real, t.MaximumDeltaTime);
+        // Sums stay in double so that N frames of length d add up to N × d without float drift.
+        var unscaled = Math.Min(real, (double)t.MaximumDeltaTime);
         t.FrameCount++;
-        t.RealtimeSinceStartup = now;
-        t.UnscaledDeltaTime = unscaled;
+        t.RealtimeSinceStartup = Math.Max(t.RealtimeSinceStartup, now - _startClock);
+        t.UnscaledDeltaTime = (float)unscaled;
         t.UnscaledTime += unscaled;
         var scaled = unscaled * t.TimeScale;
-        t.FrameScaledDelta = scaled;
+        t.FrameScaledDelta = (float)scaled;
         t.FrameScaledTime += scaled;
-        t.DeltaTime = scaled;
+        t.DeltaTime = (float)scaled;
         t.Time = t.FrameScaledTime;
         _fixedAccumulator += scaled;
     }
@@ -259,7 +318,7 @@ public sealed partial class EngineHost : IDisposable
         var step = t.FixedDeltaTime;
         if (step <= 0) return;
         var steps = 0;
-        while (_fixedAccumulator >= step - 1e-7 && steps < t.MaxFixedStepsPerFrame)
+        while (_fixedAccumulator >= step - FrameTime.Epsilon && steps < t.MaxFixedStepsPerFrame)
         {
             _fixedAccumulator -= step;
             steps++;
@@ -281,7 +340,8 @@ public sealed partial class EngineHost : IDisposable
             }
         }
         // Drop a backlog the clamp did not let run, so a stall does not replay later.
-        if (_fixedAccumulator >= step) _fixedAccumulator %= step;
+        if (_fixedAccumulator >= step - FrameTime.Epsilon) _fixedAccumulator %= step;
+        if (_fixedAccumulator < 0) _fixedAccumulator = 0;
     }
 
     private void RunPendingDestroy()
@@ -295,10 +355,11 @@ public sealed partial class EngineHost : IDisposable
                 switch (item)
                 {
                     case SceneObject o: o.DestroyPending = false; DestroyNow(o); break;
-                    case Component c: Lifecycle.DestroyComponent(c); break;
+                    case Component c: c.DestroyPending = false; Lifecycle.DestroyComponent(c); break;
                 }
             }
         }
+        Lifecycle.Compact();
     }
 
     // ---- application events ----

@@ -13,12 +13,16 @@ public sealed class RoutineScheduler
 
     public int Count => _running.Count;
 
+    /// <summary>Routines of this component still running.</summary>
+    public int CountOf(Component owner) => _running.Count(r => r.Owner == owner);
+
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine Start(Component owner, IEnumerator body)
     {
+        ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine { Owner = owner, Id = _ids++ };
-        if (owner.IsDestroyed || !owner.Owner.ActiveInHierarchy)
+        if (owner.IsDestroyed || owner.OwnerOrNull is not { ActiveInHierarchy: true })
         {
             _host.Log.Warning($"routine not started: '{owner.Owner.Name}' is inactive or destroyed");
             r.IsDone = true;
@@ -54,7 +58,17 @@ public sealed class RoutineScheduler
         foreach (var r in _running.ToArray())
         {
             if (r.IsDone) continue;
-            if (Ready(r, pass)) Step(r);
+            bool ready;
+            try { ready = Ready(r, pass); }
+            catch (Exception ex)
+            {
+                // A wait condition that throws ends its routine like an exception in the body.
+                r.Error = ex;
+                Finish(r);
+                _host.ReportException(ex, r.Owner);
+                continue;
+            }
+            if (ready) Step(r);
         }
     }
 
@@ -63,15 +77,17 @@ public sealed class RoutineScheduler
         var t = _host.Time;
         switch (r.Wait)
         {
-            case WaitFixedStep: return pass == Pass.FixedStep;
+            // The next step, not the one the routine yielded in.
+            case WaitFixedStep: return pass == Pass.FixedStep && t.FixedStepCount > r.YieldFixedStep;
             case WaitEndOfFrame: return pass == Pass.EndOfFrame;
         }
+        // Never in the frame the routine yielded in.
         if (pass != Pass.Frame || t.FrameCount <= r.YieldFrame) return false;
         return r.Wait switch
         {
             null => true,
-            WaitSeconds => t.FrameScaledTime >= r.WaitUntilTime - 1e-9,
-            WaitRealSeconds => t.UnscaledTime >= r.WaitUntilTime - 1e-9,
+            WaitSeconds => t.FrameScaledTime >= r.WaitUntilTime - FrameTime.Epsilon,
+            WaitRealSeconds => t.RealtimeSinceStartup >= r.WaitUntilTime - FrameTime.Epsilon,
             WaitInstruction w => !w.KeepWaiting,
             Routine other => other.IsDone,
             _ => true,
@@ -116,10 +132,11 @@ public sealed class RoutineScheduler
         var t = _host.Time;
         r.Wait = y;
         r.YieldFrame = t.FrameCount;
+        r.YieldFixedStep = t.FixedStepCount;
         r.WaitUntilTime = y switch
         {
             WaitSeconds s => t.FrameScaledTime + s.Seconds,
-            WaitRealSeconds s => t.UnscaledTime + s.Seconds,
+            WaitRealSeconds s => t.RealtimeSinceStartup + s.Seconds,
             _ => 0,
         };
     }

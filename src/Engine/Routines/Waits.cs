@@ -14,7 +14,7 @@ public sealed class WaitSeconds(float seconds)
     public float Seconds { get; } = seconds;
 }
 
-/// <summary>Waits real (unscaled) seconds.</summary>
+/// <summary>Waits real seconds (the clock's, neither scaled nor capped per frame).</summary>
 public sealed class WaitRealSeconds(float seconds)
 {
     public float Seconds { get; } = seconds;
@@ -52,8 +52,10 @@ public sealed class Routine
     internal object? Wait;
     internal double WaitUntilTime;
     internal int YieldFrame;
+    internal long YieldFixedStep;
     internal long Id;
 
+    public Component? OwnerComponent => Owner;
     public bool IsDone { get; internal set; }
     public bool WasStopped { get; internal set; }
     public Exception? Error { get; internal set; }

@@ -20,6 +20,7 @@ public abstract class Component
     public FrameTime Time => Owner.Host.Time;
 
     public bool IsDestroyed { get; internal set; }
+    internal bool DestroyPending { get; set; }
     internal bool Awoken { get; set; }
     internal bool Started { get; set; }
     internal bool EnableCalled { get; set; }
@@ -35,6 +36,7 @@ public abstract class Component
         var c = (Component)MemberwiseClone();
         c._owner = null;
         c.IsDestroyed = false;
+        c.DestroyPending = false;
         c.Awoken = false;
         c.Started = false;
         c.EnableCalled = false;

@@ -5,12 +5,14 @@ internal sealed class Lifecycle
 {
     private readonly EngineHost _host;
     private readonly List<Component> _components = new();
-    private readonly List<Component> _startQueue = new();
+    private List<Component> _startQueue = new();
     private long _order;
+    private bool _dirty;
     internal int Suspended;
 
     public Lifecycle(EngineHost host) => _host = host;
 
+    /// <summary>Every component of the host in creation order; may still hold destroyed ones until the next compaction.</summary>
     public IReadOnlyList<Component> Components => _components;
 
     public void ObjectCreated(SceneObject o)
@@ -26,20 +28,24 @@ internal sealed class Lifecycle
         if (o.Live && o.ActiveInHierarchy) WakeAndEnable(c);
     }
 
-    /// <summary>Marks a built tree live and wakes it (objects built while waking was held).</summary>
+    /// <summary>
+    /// Marks a built tree live and wakes it (objects built while waking was held). Safe on a tree
+    /// that is partly live already: what has woken and is enabled is left alone.
+    /// </summary>
     public void MakeLive(SceneObject root)
     {
         var nodes = root.SelfAndDescendants().ToList();
         foreach (var n in nodes) n.Live = true;
         foreach (var n in nodes)
-            if (n.ActiveInHierarchy && !n.IsDestroyed)
+            if (n.ActiveInHierarchy)
                 foreach (var c in n.ComponentList.ToArray())
                     WakeAndEnable(c);
     }
 
     private void WakeAndEnable(Component c)
     {
-        if (c.IsDestroyed) return;
+        // A hook run earlier in the same pass may have switched the object off or destroyed it.
+        if (c.IsDestroyed || c.OwnerOrNull is not { ActiveInHierarchy: true }) return;
         if (!c.Awoken)
         {
             c.Awoken = true;
@@ -79,55 +85,59 @@ internal sealed class Lifecycle
         var now = o.ActiveInHierarchy;
         if (wasActive == now || !o.Live) return;
         if (now) Activate(o);
-        else DeactivateTree(o);
+        else Deactivate(o);
     }
 
+    /// <summary>Wakes and enables a subtree that has just become active; children switched off themselves stay asleep.</summary>
     private void Activate(SceneObject o)
     {
-        if (!o.ActiveSelf || o.IsDestroyed) return;
+        if (!o.ActiveInHierarchy) return;
         foreach (var c in o.ComponentList.ToArray()) WakeAndEnable(c);
-        foreach (var child in o.Children.ToArray()) Activate(child);
+        foreach (var child in o.Children.ToArray())
+            if (child.ActiveSelf) Activate(child);
     }
 
-    private void DeactivateTree(SceneObject o)
-    {
-        foreach (var c in o.ComponentList.ToArray())
-        {
-            Disable(c);
-            _host.Routines.StopAll(c);
-        }
-        foreach (var child in o.Children.ToArray()) Deactivate(child);
-    }
-
+    /// <summary>
+    /// Disables a subtree that has just gone inactive and stops its routines. Children that were
+    /// switched off themselves were handled when they went off.
+    /// </summary>
     private void Deactivate(SceneObject o)
     {
-        if (!o.ActiveSelf) return;
         foreach (var c in o.ComponentList.ToArray())
         {
             Disable(c);
             _host.Routines.StopAll(c);
         }
-        foreach (var child in o.Children.ToArray()) Deactivate(child);
+        foreach (var child in o.Children.ToArray())
+            if (child.ActiveSelf) Deactivate(child);
     }
 
-    /// <summary>Runs start for every queued component whose object is active and which is enabled.</summary>
+    /// <summary>
+    /// Runs start for every queued component that is active and enabled. Components that became
+    /// ready during this pass (added by another's start) start in the same pass; the rest wait.
+    /// </summary>
     public void RunStarts()
     {
-        if (_startQueue.Count == 0) return;
-        var batch = _startQueue.ToArray();
-        _startQueue.Clear();
-        foreach (var c in batch)
+        var waiting = new List<Component>();
+        while (_startQueue.Count > 0)
         {
-            if (c.IsDestroyed || c.Started) { c.StartQueued = false; continue; }
-            if (!c.IsActiveAndEnabled) { _startQueue.Add(c); continue; }
-            c.StartQueued = false;
-            c.Started = true;
-            _host.Guard(c, static x => x.OnStart());
+            var batch = _startQueue;
+            _startQueue = new List<Component>();
+            foreach (var c in batch)
+            {
+                if (c.IsDestroyed || c.Started) { c.StartQueued = false; continue; }
+                if (!c.IsActiveAndEnabled) { waiting.Add(c); continue; }
+                c.StartQueued = false;
+                c.Started = true;
+                _host.Guard(c, static x => x.OnStart());
+            }
         }
+        _startQueue.AddRange(waiting);
     }
 
     public void RunUpdates(int kind)
     {
+        // Components added during the pass wait for their start; those destroyed stay in the list until compaction.
         var count = _components.Count;
         for (var i = 0; i < count && i < _components.Count; i++)
         {
@@ -153,15 +163,22 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         Disable(c);
+        Finish(c);
+        c.OwnerOrNull?.ComponentList.Remove(c);
+    }
+
+    private void Finish(Component c)
+    {
+        if (c.IsDestroyed) return;
         if (c.Awoken) _host.Guard(c, static x => x.OnDestroyed());
         c.IsDestroyed = true;
         _host.Routines.StopAll(c);
         _host.Timers.CancelOwner(c);
         _host.OnComponentDestroyed(c);
-        _components.Remove(c);
-        c.OwnerOrNull?.ComponentList.Remove(c);
+        _dirty = true;
     }
 
+    /// <summary>Destroys an object and its subtree now: every component is disabled first, then destroyed.</summary>
     public void DestroyObject(SceneObject o)
     {
         if (o.IsDestroyed) return;
@@ -170,17 +187,14 @@ internal sealed class Lifecycle
             foreach (var c in n.ComponentList.ToArray())
                 Disable(c);
         foreach (var n in nodes)
-        {
             foreach (var c in n.ComponentList.ToArray())
-            {
-                if (c.IsDestroyed) continue;
-                if (c.Awoken) _host.Guard(c, static x => x.OnDestroyed());
-                c.IsDestroyed = true;
-                _host.Routines.StopAll(c);
-                _host.Timers.CancelOwner(c);
-                _host.OnComponentDestroyed(c);
-                _components.Remove(c);
-            }
+                Finish(c);
+        // Objects a destroy hook hung under the tree go with it.
+        var known = nodes.ToHashSet();
+        foreach (var extra in o.SelfAndDescendants().Where(n => !known.Contains(n)).ToList())
+        {
+            foreach (var c in extra.ComponentList.ToArray()) { Disable(c); Finish(c); }
+            nodes.Add(extra);
         }
         o.DetachFromParent();
         foreach (var n in nodes)
@@ -190,5 +204,13 @@ internal sealed class Lifecycle
             _host.OnObjectDestroyed(n);
             _host.Objects.Untrack(n);
         }
+    }
+
+    /// <summary>Drops destroyed components from the list; called at points where no pass walks it.</summary>
+    public void Compact()
+    {
+        if (!_dirty) return;
+        _dirty = false;
+        _components.RemoveAll(static c => c.IsDestroyed);
     }
 }

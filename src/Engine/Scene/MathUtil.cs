@@ -16,24 +16,31 @@ public static class MathUtil
         return Quaternion.Normalize(y * x * z);
     }
 
-    /// <summary>Euler angles in 0..360 for a rotation.</summary>
+    /// <summary>Euler angles in 0..360 for a rotation; the inverse of <see cref="FromEuler"/>.</summary>
     public static Vector3 ToEuler(Quaternion q)
     {
         q = Quaternion.Normalize(q);
-        // Inverse of FromEuler (Y * X * Z).
+        // Entries of the rotation matrix R = Ry · Rx · Rz (column vectors) that the angles are read from.
+        var m01 = 2f * (q.X * q.Y - q.W * q.Z);
+        var m00 = 1f - 2f * (q.Y * q.Y + q.Z * q.Z);
+        var m02 = 2f * (q.X * q.Z + q.W * q.Y);
+        var m22 = 1f - 2f * (q.X * q.X + q.Y * q.Y);
+        var m10 = 2f * (q.X * q.Y + q.W * q.Z);
+        var m11 = 1f - 2f * (q.X * q.X + q.Z * q.Z);
         var sinX = 2f * (q.W * q.X - q.Y * q.Z);
-        float x, y, z;
-        if (MathF.Abs(sinX) >= 0.99999f)
+        var cosX = MathF.Sqrt(m10 * m10 + m11 * m11);
+        var x = MathF.Atan2(sinX, cosX);
+        float y, z;
+        if (cosX > 1e-4f)
         {
-            x = MathF.CopySign(MathF.PI / 2f, sinX);
-            y = 2f * MathF.Atan2(q.Y, q.W);
-            z = 0;
+            y = MathF.Atan2(m02, m22);
+            z = MathF.Atan2(m10, m11);
         }
         else
         {
-            x = MathF.Asin(sinX);
-            y = MathF.Atan2(2f * (q.W * q.Y + q.X * q.Z), 1f - 2f * (q.X * q.X + q.Y * q.Y));
-            z = MathF.Atan2(2f * (q.W * q.Z + q.X * q.Y), 1f - 2f * (q.X * q.X + q.Z * q.Z));
+            // Looking straight up or down only the sum or difference of Y and Z counts; put it all in Y.
+            z = 0;
+            y = sinX > 0 ? MathF.Atan2(m01, m00) : MathF.Atan2(-m01, m00);
         }
         return new Vector3(Wrap360(x * Rad2Deg), Wrap360(y * Rad2Deg), Wrap360(z * Rad2Deg));
     }

@@ -63,27 +63,32 @@ public sealed class SceneObject
     public void SetParent(SceneObject? parent, bool worldPositionStays = true)
     {
         if (parent == _parent) return;
+        if (IsDestroyed) throw new InvalidOperationException($"'{Name}' is destroyed");
+        if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"cannot parent '{Name}' to destroyed object '{parent.Name}'");
+        if (parent is not null && parent.Host != Host) throw new InvalidOperationException("objects of different hosts cannot be joined");
         for (var p = parent; p is not null; p = p._parent)
             if (p == this) throw new InvalidOperationException($"'{Name}' cannot become a child of its own descendant '{parent!.Name}'");
         var wasActive = ActiveInHierarchy;
         var worldPos = Position; var worldRot = Rotation; var worldScale = LossyScale;
-        if (_parent is not null) _parent._children.Remove(this);
-        else Host.Objects.RemoveRoot(this);
-        _parent = parent;
-        if (parent is not null)
-        {
-            parent._children.Add(this);
-            SetSceneRecursive(parent.Scene);
-        }
-        else Host.Objects.AddRoot(this);
+        DetachFromParent();
+        if (parent is not null) SetSceneRecursive(parent.Scene);
+        AttachRaw(parent);
         if (worldPositionStays)
         {
             Position = worldPos;
             Rotation = worldRot;
-            var ps = parent?.LossyScale ?? Vector3.One;
-            _localScale = new Vector3(Div(worldScale.X, ps.X), Div(worldScale.Y, ps.Y), Div(worldScale.Z, ps.Z));
+            SetLossyScale(worldScale);
         }
-        Host.Lifecycle.ActiveChanged(this, wasActive);
+        // A tree built by a template and moved under a live object comes alive with it.
+        if (!Live && parent is { Live: true } && Host.Lifecycle.Suspended == 0) Host.Lifecycle.MakeLive(this);
+        else Host.Lifecycle.ActiveChanged(this, wasActive);
+    }
+
+    /// <summary>Sets the local scale so that the world scale per axis becomes the given one (as far as the parent allows).</summary>
+    public void SetLossyScale(Vector3 world)
+    {
+        var ps = _parent?.LossyScale ?? Vector3.One;
+        _localScale = new Vector3(Div(world.X, ps.X), Div(world.Y, ps.Y), Div(world.Z, ps.Z));
     }
 
     private static float Div(float a, float b) => b == 0 ? 0 : a / b;

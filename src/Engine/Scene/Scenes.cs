@@ -125,7 +125,10 @@ public sealed class SceneManager
     /// <summary>Keeps an object (as a root) alive across scene loads.</summary>
     public void KeepAlive(SceneObject o)
     {
+        ArgumentNullException.ThrowIfNull(o);
+        if (o.IsDestroyed) return;
         var root = o.Root;
+        if (root.Scene is null) throw new InvalidOperationException($"'{root.Name}' is not in a scene yet");
         if (root.Scene == KeptAlive) return;
         _host.Objects.RemoveRoot(root);
         root.SetSceneRecursive(KeptAlive);
@@ -136,19 +139,29 @@ public sealed class SceneManager
     {
         var builder = Resolve(name) ?? throw new InvalidOperationException($"scene '{name}' is not registered");
         var old = Active;
-        foreach (var root in _host.Objects.Roots.ToArray())
-            if (root.Scene != KeptAlive) _host.DestroyNow(root);
+        // Destroy hooks may create objects in the scene being left; those go too.
+        for (var round = 0; round < 8; round++)
+        {
+            var doomed = _host.Objects.Roots.Where(r => r.Scene != KeptAlive).ToArray();
+            if (doomed.Length == 0) break;
+            foreach (var root in doomed) _host.DestroyNow(root);
+        }
         old.IsLoaded = false;
         var scene = new Scene(_host, name);
         Active = scene;
         _host.Log.Info($"scene loaded: {name}");
         var ctx = new SceneContext(_host, scene);
-        var before = _host.Objects.Roots.ToHashSet();
         _host.Lifecycle.Suspended++;
         try { builder(ctx); }
         finally { _host.Lifecycle.Suspended--; }
+        // Everything wakes once the whole scene is built; this also takes in objects the builder hung
+        // under kept-alive objects (waking is idempotent for what is already awake).
         foreach (var root in _host.Objects.Roots.ToArray())
-            if (!before.Contains(root)) _host.Lifecycle.MakeLive(root);
+            if (!root.IsDestroyed) _host.Lifecycle.MakeLive(root);
+        _host.Lifecycle.Compact();
         SceneChanged?.Invoke(old.Name, name);
     }
+
+    /// <summary>Keeps a component's object (its root, in fact) alive across scene loads.</summary>
+    public void KeepAlive(Component c) => KeepAlive(c.Owner);
 }

@@ -43,7 +43,7 @@ public sealed class TimerService
     private DelayedCall Add(object? owner, float delay, float interval, Action action, string? name, bool realtime)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var now = realtime ? _host.Time.UnscaledTime : _host.Time.FrameScaledTime;
+        var now = realtime ? _host.Time.RealtimeSinceStartup : _host.Time.FrameScaledTime;
         var call = new DelayedCall
         {
             Owner = owner, Action = action, Due = now + Math.Max(0f, delay), Interval = interval,
@@ -55,7 +55,7 @@ public sealed class TimerService
 
     public void Cancel(object? owner, string name)
     {
-        foreach (var c in _calls) if (Equals(c.Owner, owner) && c.Name == name) c.IsCancelled = true;
+        foreach (var c in _calls) if (ReferenceEquals(c.Owner, owner) && c.Name == name) c.IsCancelled = true;
     }
 
     public void CancelOwner(object owner)
@@ -68,12 +68,14 @@ public sealed class TimerService
         foreach (var c in _calls) c.IsCancelled = true;
     }
 
-    public bool IsPending(object? owner, string name) => _calls.Any(c => c.IsPending && Equals(c.Owner, owner) && c.Name == name);
+    public bool IsPending(object? owner, string name) => _calls.Any(c => c.IsPending && ReferenceEquals(c.Owner, owner) && c.Name == name);
+
+    /// <summary>Whether the owner has any call pending.</summary>
+    public bool HasPending(object owner) => _calls.Any(c => c.IsPending && ReferenceEquals(c.Owner, owner));
 
     internal void InvokeNamed(Component owner, string operation, float delay, float interval)
     {
-        var method = owner.GetType().GetMethod(operation,
-            BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+        var method = FindOperation(owner.GetType(), operation);
         if (method is null)
         {
             _host.Log.Warning($"{owner.GetType().Name} has no operation '{operation}' to invoke");
@@ -94,6 +96,18 @@ public sealed class TimerService
 
     internal void CancelNamed(Component owner, string operation) => Cancel(owner, operation);
 
+    // Private operations of base classes count too, the most derived one first.
+    private static MethodInfo? FindOperation(Type type, string name)
+    {
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                Type.EmptyTypes);
+            if (m is not null) return m;
+        }
+        return null;
+    }
+
     internal void Tick()
     {
         if (_calls.Count == 0) return;
@@ -101,8 +115,8 @@ public sealed class TimerService
         foreach (var c in _calls.OrderBy(c => c.Due).ThenBy(c => c.Seq).ToArray())
         {
             if (!c.IsPending) continue;
-            var now = c.Realtime ? t.UnscaledTime : t.FrameScaledTime;
-            if (c.Due > now + 1e-9) continue;
+            var now = c.Realtime ? t.RealtimeSinceStartup : t.FrameScaledTime;
+            if (c.Due > now + FrameTime.Epsilon) continue;
             if (c.Owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true }) { c.IsCancelled = true; continue; }
             if (c.Interval < 0) c.IsDone = true;
             else c.Due = c.Interval == 0 ? now : c.Due + c.Interval;
