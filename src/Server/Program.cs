@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Server;
 
@@ -15,16 +16,12 @@ public static class Program
             e.Cancel = true;
             stop.Cancel();
         };
-        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
         {
-            try
-            {
-                stop.Cancel();
-            }
-            catch (ObjectDisposedException)
-            {
-            }
-        };
+            // Let the server close its listeners instead of being cut off.
+            context.Cancel = true;
+            stop.Cancel();
+        });
 
         return await RunAsync(args, Console.Out, stop.Token);
     }

@@ -68,7 +68,7 @@ public sealed class LifecycleTests
     }
 
     [Fact]
-    public async Task PortInUseFailsTheStartAndFreesWhatWasOpened()
+    public async Task PortInUseFailsTheStart()
     {
         await using var first = await LocalServer.StartAsync();
 
