@@ -1,0 +1,271 @@
+using System.Numerics;
+using System.Reflection;
+
+namespace Engine;
+
+public enum TweenStyle
+{
+    Once,
+    Loop,
+    PingPong,
+}
+
+/// <summary>
+/// A tween set up on an object in a scene, run by being enabled: from and to, duration, delay, style and ease.
+/// Progress is computed from absolute time. A once-style tweener disables itself at its end and raises
+/// Finished (and calls the bound operation, which survives copying of the object).
+/// </summary>
+public abstract class WidgetTweener : Component
+{
+    private bool _started;
+    private double _anchorTime;
+    private float _anchorFactor;
+    private float _factor;
+    private bool _forward = true;
+
+    public TweenStyle Style { get; set; } = TweenStyle.Once;
+    public float Duration { get; set; } = 1f;
+    public float Delay { get; set; }
+    public Ease Ease { get; set; } = Ease.Linear;
+    public EaseCurve? Curve { get; set; }
+    /// <summary>Runs on unscaled time (the widget kit's usual choice), so pauses of game time do not stop it.</summary>
+    public bool IgnoreTimeScale { get; set; } = true;
+
+    /// <summary>Component and operation name called when a once-style run ends (set with the scene).</summary>
+    public Component? FinishedReceiver { get; set; }
+    public string FinishedOperation { get; set; } = "";
+
+    public event Action<WidgetTweener>? Finished;
+
+    /// <summary>Progress 0..1 (before easing).</summary>
+    public float Factor => _factor;
+    public bool IsForward => _forward;
+
+    private double Now => IgnoreTimeScale ? Host.Time.UnscaledTime : Host.Time.FrameScaledTime;
+
+    /// <summary>Back to the start of the current direction (0 forward, 1 backward) and applied; the delay counts again.</summary>
+    public void ResetToBeginning()
+    {
+        _started = false;
+        _factor = _forward ? 0f : 1f;
+        Sample(_factor);
+    }
+
+    public void PlayForward() => Play(true);
+
+    public void PlayReverse() => Play(false);
+
+    /// <summary>Plays on from where it stands in the given direction (reset first to replay a finished run).</summary>
+    public void Play(bool forward)
+    {
+        if (_started && IsActiveAndEnabled)
+        {
+            var now = Now;
+            _factor = Compute(now);
+            _anchorFactor = _factor;
+            if (_anchorTime < now) _anchorTime = now;
+        }
+        _forward = forward;
+        Enabled = true;
+    }
+
+    public void Toggle() => Play(!_forward);
+
+    /// <summary>Puts the value at a progress at once.</summary>
+    public void Sample(float factor)
+    {
+        _factor = Math.Clamp(factor, 0f, 1f);
+        var x = Curve is not null ? Curve.EvaluateNormalized(_factor) : Eases.Evaluate(Ease, _factor);
+        Apply(x);
+    }
+
+    /// <summary>The value this tweener gives at an eased progress.</summary>
+    protected abstract void Apply(float eased);
+
+    public abstract void SetStartToCurrentValue();
+    public abstract void SetEndToCurrentValue();
+
+    protected internal override void OnEnabled()
+    {
+        if (!_started) return;
+        // Resumed after a pause: go on from where it stood, without a new delay.
+        _anchorTime = Now;
+        _anchorFactor = _factor;
+    }
+
+    protected internal override void OnDisabled()
+    {
+        if (_started) _factor = Compute(Now);
+    }
+
+    protected internal override void OnUpdate()
+    {
+        var now = Now;
+        if (!_started)
+        {
+            _started = true;
+            _anchorTime = now + Math.Max(0f, Delay);
+            _anchorFactor = _factor;
+        }
+        if (now < _anchorTime) return;
+        var raw = Raw(now);
+        switch (Style)
+        {
+            case TweenStyle.Once:
+                if ((_forward && raw >= 1f) || (!_forward && raw <= 0f))
+                {
+                    Sample(_forward ? 1f : 0f);
+                    Enabled = false;
+                    RaiseFinished();
+                    return;
+                }
+                Sample(raw);
+                break;
+            case TweenStyle.Loop:
+                Sample(raw - MathF.Floor(raw));
+                break;
+            case TweenStyle.PingPong:
+                var p = raw - 2f * MathF.Floor(raw / 2f);
+                Sample(p <= 1f ? p : 2f - p);
+                break;
+        }
+    }
+
+    private float Raw(double now)
+    {
+        var d = Duration;
+        if (d <= 0) return _forward ? 1f : 0f;
+        var delta = (float)((now - _anchorTime) / d);
+        if (delta < 0) delta = 0;
+        return _anchorFactor + (_forward ? delta : -delta);
+    }
+
+    private float Compute(double now)
+    {
+        if (now < _anchorTime) return _factor;
+        var raw = Raw(now);
+        return Style switch
+        {
+            TweenStyle.Loop => raw - MathF.Floor(raw),
+            TweenStyle.PingPong => PingPong(raw),
+            _ => Math.Clamp(raw, 0f, 1f),
+        };
+    }
+
+    private static float PingPong(float raw)
+    {
+        var p = raw - 2f * MathF.Floor(raw / 2f);
+        return p <= 1f ? p : 2f - p;
+    }
+
+    private void RaiseFinished()
+    {
+        Finished?.Invoke(this);
+        if (FinishedReceiver is { IsDestroyed: false } r && FinishedOperation.Length > 0)
+        {
+            var m = r.GetType().GetMethod(FinishedOperation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
+            if (m is null) Host.Log.Warning($"{r.GetType().Name} has no operation '{FinishedOperation}' for a finished tween");
+            else
+            {
+                try { m.Invoke(r, null); }
+                catch (TargetInvocationException ex) when (ex.InnerException is not null)
+                {
+                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+                }
+            }
+        }
+    }
+
+    protected internal override void OnCloned()
+    {
+        // Subscribers belong to the original; the bound operation is remapped with the copy.
+        Finished = null;
+        _started = false;
+    }
+}
+
+public sealed class PositionTweener : WidgetTweener
+{
+    public Vector3 From { get; set; }
+    public Vector3 To { get; set; }
+    public bool WorldSpace { get; set; }
+    public Vector3 Value
+    {
+        get => WorldSpace ? Owner.Position : Owner.LocalPosition;
+        set { if (WorldSpace) Owner.Position = value; else Owner.LocalPosition = value; }
+    }
+    protected override void Apply(float e) => Value = Lerps.Vec3(From, To, e);
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
+}
+
+public sealed class ScaleTweener : WidgetTweener
+{
+    public Vector3 From { get; set; } = Vector3.One;
+    public Vector3 To { get; set; } = Vector3.One;
+    public Vector3 Value { get => Owner.LocalScale; set => Owner.LocalScale = value; }
+    protected override void Apply(float e) => Value = Lerps.Vec3(From, To, e);
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
+}
+
+/// <summary>Local Euler angles from and to, whole turns included (0 to -360 is one turn).</summary>
+public sealed class RotationTweener : WidgetTweener
+{
+    public Vector3 From { get; set; }
+    public Vector3 To { get; set; }
+    public Vector3 Value { get => Owner.LocalEulerAngles; set => Owner.LocalEulerAngles = value; }
+    protected override void Apply(float e) => Value = Lerps.Vec3(From, To, e);
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
+}
+
+/// <summary>Alpha of the widget on the same object (or the one set).</summary>
+public sealed class AlphaTweener : WidgetTweener
+{
+    public float From { get; set; } = 1f;
+    public float To { get; set; } = 1f;
+    public Widget? Widget { get; set; }
+    private Widget? W => Widget ??= GetComponent<Widget>();
+    public float Value
+    {
+        get => W?.Alpha ?? 0f;
+        set { if (W is { } w) w.Alpha = value; }
+    }
+    protected override void Apply(float e) => Value = Lerps.Float(From, To, e);
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
+}
+
+public sealed class ColorTweener : WidgetTweener
+{
+    public Color From { get; set; } = Color.White;
+    public Color To { get; set; } = Color.White;
+    public Widget? Widget { get; set; }
+    private Widget? W => Widget ??= GetComponent<Widget>();
+    public Color Value
+    {
+        get => W?.Color ?? Color.White;
+        set { if (W is { } w) w.Color = value; }
+    }
+    protected override void Apply(float e) => Value = Lerps.Col(From, To, e);
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
+}
+
+/// <summary>Fill amount of the sprite on the same object (or the one set).</summary>
+public sealed class FillTweener : WidgetTweener
+{
+    public float From { get; set; }
+    public float To { get; set; } = 1f;
+    public UiSprite? Sprite { get; set; }
+    private UiSprite? S => Sprite ??= GetComponent<UiSprite>();
+    public float Value
+    {
+        get => S?.FillAmount ?? 0f;
+        set { if (S is { } s) s.FillAmount = value; }
+    }
+    protected override void Apply(float e) => Value = Lerps.Float(From, To, e);
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
+}
