@@ -1,0 +1,145 @@
+using System.Reflection;
+
+namespace Engine;
+
+/// <summary>
+/// Advances every enabled animated component (skeletal animations, clip animations, animators,
+/// particle systems) once per frame, after tweens and before late update.
+/// </summary>
+public sealed class AnimationSystem
+{
+    private readonly EngineHost _host;
+    private readonly List<AnimatedComponent> _active = new();
+
+    internal AnimationSystem(EngineHost host) => _host = host;
+
+    /// <summary>Animated components that are currently advanced each frame.</summary>
+    public int ActiveCount => _active.Count;
+
+    internal void Add(AnimatedComponent c)
+    {
+        if (!_active.Contains(c)) _active.Add(c);
+    }
+
+    internal void Remove(AnimatedComponent c) => _active.Remove(c);
+
+    internal void Tick()
+    {
+        if (_active.Count == 0) return;
+        var t = _host.Time;
+        foreach (var c in _active.ToArray())
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            try { c.Advance(c.UseUnscaledTime ? t.UnscaledDeltaTime : t.DeltaTime); }
+            catch (Exception ex) { _host.ReportException(ex, c); }
+        }
+    }
+
+    /// <summary>
+    /// Calls the named operation on every component of the object that has it, taking no argument or
+    /// one text. Returns how many were called; none is logged as a warning.
+    /// </summary>
+    public int SendOperation(SceneObject target, string operation, string? argument = null)
+    {
+        ArgumentNullException.ThrowIfNull(target);
+        var called = 0;
+        foreach (var c in target.Components.ToArray())
+        {
+            if (c.IsDestroyed) continue;
+            var type = c.GetType();
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            var withText = type.GetMethod(operation, flags, [typeof(string)]);
+            var bare = type.GetMethod(operation, flags, Type.EmptyTypes);
+            // An argument goes to the text form when there is one; without one the bare form wins.
+            var useText = withText is not null && (argument is not null || bare is null);
+            var method = useText ? withText : bare;
+            if (method is null) continue;
+            called++;
+            try { method.Invoke(c, useText ? [argument ?? ""] : null); }
+            catch (TargetInvocationException ex) when (ex.InnerException is not null)
+            {
+                _host.ReportException(ex.InnerException, c);
+            }
+        }
+        if (called == 0) _host.Log.Warning($"{target.Name}: no component has the operation '{operation}'");
+        return called;
+    }
+}
+
+/// <summary>A component the animation pass advances each frame while it is enabled.</summary>
+public abstract class AnimatedComponent : Component
+{
+    /// <summary>Advance on real frame time, ignoring the time scale.</summary>
+    public bool UseUnscaledTime { get; set; }
+
+    /// <summary>Moves the animation on by the given seconds at once (events and ends included).</summary>
+    public abstract void Advance(float seconds);
+
+    protected internal override void OnEnabled() => Host.Animations.Add(this);
+    protected internal override void OnDisabled() => Host.Animations.Remove(this);
+    protected internal override void OnDestroyed() => Host.Animations.Remove(this);
+}
+
+/// <summary>An event keyed to a time in a clip: an operation name and an optional text argument.</summary>
+public sealed record AnimationEvent(float Time, string Operation, string? Argument = null);
+
+/// <summary>
+/// A named animation of a given length with events at times. Clip animations and animators use it
+/// as a clip, skeletal animations as one of the animations of their skeleton.
+/// </summary>
+public sealed class AnimationClip
+{
+    private readonly List<AnimationEvent> _events = new();
+
+    public AnimationClip(string name, float length, bool loop = false)
+    {
+        ArgumentNullException.ThrowIfNull(name);
+        if (float.IsNaN(length) || length < 0) throw new ArgumentOutOfRangeException(nameof(length));
+        Name = name;
+        Length = length;
+        Loop = loop;
+    }
+
+    public string Name { get; }
+    public float Length { get; }
+    /// <summary>The clip's own wrap: looping or once.</summary>
+    public bool Loop { get; set; }
+    public IReadOnlyList<AnimationEvent> Events => _events;
+
+    public AnimationClip AddEvent(float time, string operation, string? argument = null)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        _events.Add(new AnimationEvent(Math.Clamp(time, 0f, Length), operation, argument));
+        _events.Sort((a, b) => a.Time.CompareTo(b.Time));
+        return this;
+    }
+
+    /// <summary>
+    /// The events passed when play moves from one unwrapped time to a later one: those at or after
+    /// "from" and before "to"; with "toInclusive" also those exactly at "to" (the end of a clip).
+    /// </summary>
+    internal IEnumerable<AnimationEvent> EventsBetween(double from, double to, bool loop, bool toInclusive)
+    {
+        if (_events.Count == 0 || to < from) yield break;
+        if (!loop || Length <= 0)
+        {
+            foreach (var e in _events)
+                if (e.Time >= from && (e.Time < to || toInclusive && e.Time <= to)) yield return e;
+            yield break;
+        }
+        var first = (long)Math.Floor(from / Length);
+        var last = (long)Math.Floor(to / Length);
+        // A long jump replays at most a bounded number of cycles.
+        if (last - first > 100) first = last - 100;
+        for (var cycle = first; cycle <= last; cycle++)
+        {
+            foreach (var e in _events)
+            {
+                var at = cycle * (double)Length + e.Time;
+                if (at >= from && (at < to || toInclusive && at <= to)) yield return e;
+            }
+        }
+    }
+
+    public override string ToString() => Name;
+}
