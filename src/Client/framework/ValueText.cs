@@ -1,0 +1,64 @@
+using System.Collections;
+using System.Globalization;
+
+namespace Client;
+
+/// <summary>
+/// Text forms and parses shared by the data helpers. Every number is written and read with "." as the
+/// decimal point and "," between thousands, whatever the device language.
+/// </summary>
+internal static class ValueText
+{
+    private static readonly CultureInfo Inv = CultureInfo.InvariantCulture;
+
+    /// <summary>The text a scalar getter works on: the value's text, never its type.</summary>
+    public static string Of(object value) => value switch
+    {
+        string s => s,
+        bool b => b ? "True" : "False",
+        double d => Double(d),
+        float f => Float(f),
+        long or int or short or sbyte or byte or ushort or uint or ulong or decimal => Convert.ToString(value, Inv)!,
+        char c => c.ToString(),
+        // Containers get a fixed name that no parser accepts.
+        IDictionary or IDictionary<string, object?> => "(object " + value.GetType().Name + ")",
+        IEnumerable => "(list " + value.GetType().Name + ")",
+        _ => Convert.ToString(value, Inv) ?? "",
+    };
+
+    /// <summary>15 significant digits, fixed notation for exponents -4..14, else 1E+16 / 1.5E-05.</summary>
+    public static string Double(double d) => d.ToString("G15", Inv);
+
+    /// <summary>7 significant digits, fixed notation for exponents -4..6.</summary>
+    public static string Float(float f) => f.ToString("G7", Inv);
+
+    public static string Whole(long l) => l.ToString(Inv);
+
+    /// <summary>Blanks at both ends, one optional sign, digits only; the type's range.</summary>
+    public static bool TryLong(string s, out long v) => long.TryParse(s, NumberStyles.Integer, Inv, out v);
+
+    public static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, Inv, out v);
+
+    private const NumberStyles FractionStyle = NumberStyles.Float | NumberStyles.AllowThousands;
+
+    /// <summary>Also "," in the integer part, an exponent and the infinity and NaN names; out of range fails.</summary>
+    public static bool TryDouble(string s, out double v)
+    {
+        if (!double.TryParse(s, FractionStyle, Inv, out v)) return false;
+        if (double.IsInfinity(v) && !NamesInfinity(s)) { v = 0; return false; }
+        return true;
+    }
+
+    public static bool TryFloat(string s, out float v)
+    {
+        if (!float.TryParse(s, FractionStyle, Inv, out v)) return false;
+        if (float.IsInfinity(v) && !NamesInfinity(s)) { v = 0; return false; }
+        return true;
+    }
+
+    private static bool NamesInfinity(string s) =>
+        s.Contains("Infinity", StringComparison.OrdinalIgnoreCase) || s.Contains('∞');
+
+    /// <summary>Display width: a code unit above 126 counts 2.</summary>
+    public static int Width(char c) => c > 126 ? 2 : 1;
+}

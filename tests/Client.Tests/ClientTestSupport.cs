@@ -1,0 +1,56 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Client;
+using Engine;
+using Testing;
+
+namespace Client.Tests;
+
+/// <summary>
+/// Points the client at every new test host and clears the client's static <c>instance</c> fields,
+/// so no test sees the components of the one before.
+/// </summary>
+public static class ClientTestSupport
+{
+#pragma warning disable CA2255 // the hook must be in place before any test makes a host
+    [ModuleInitializer]
+#pragma warning restore CA2255
+    internal static void Install() => TestHost.Created += OnHostCreated;
+
+    private static void OnHostCreated(EngineHost host)
+    {
+        ResetStatics();
+        ClientContext.Host = host;
+    }
+
+    public static void ResetStatics()
+    {
+        ClientContext.Host = null;
+        foreach (var type in typeof(ClientContext).Assembly.GetTypes())
+        {
+            if (type.ContainsGenericParameters) continue;
+            var field = type.GetField("instance", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
+            if (field is null || field.IsInitOnly || field.IsLiteral || field.FieldType.IsValueType) continue;
+            field.SetValue(null, null);
+        }
+    }
+}
+
+/// <summary>A test host the client is pointed at (the hook above does it for any <see cref="TestHost"/>).</summary>
+public sealed class ClientTestHost : IDisposable
+{
+    public ClientTestHost(int seed = 12345, Action<EngineHost>? configure = null) => Test = new TestHost(seed, configure: configure);
+
+    public TestHost Test { get; }
+    public EngineHost Host => Test.Host;
+    public CapturingLogSink Log => Test.Log;
+
+    public void Step(int frames = 1) => Test.Step(frames);
+    public void AdvanceSeconds(double seconds) => Test.AdvanceSeconds(seconds);
+
+    public void Dispose()
+    {
+        if (ClientContext.Host == Test.Host) ClientContext.Host = null;
+        Test.Dispose();
+    }
+}
