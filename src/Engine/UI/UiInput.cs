@@ -20,8 +20,19 @@ public class UiInput : Component, IUiPointerHandler, IUiDescribable
     public event Action<bool>? SelectionChanged;
 
     /// <summary>Shows the value, or the default text while the value is empty.</summary>
-    public UiLabel? Label { get; set; }
-    public string DefaultText { get; set; } = "";
+    public UiLabel? Label
+    {
+        get => _label;
+        set { _label = value; UpdateLabel(); }
+    }
+    private UiLabel? _label;
+
+    public string DefaultText
+    {
+        get => _defaultText;
+        set { _defaultText = value ?? ""; UpdateLabel(); }
+    }
+    private string _defaultText = "";
     /// <summary>0 for no limit.</summary>
     public int CharacterLimit { get; set; }
     public InputValidation Validation { get; set; }
