@@ -201,7 +201,8 @@ public sealed class SceneObject
     public T AddComponent<T>(T component) where T : Component
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add a component to destroyed object '{Name}'");
-        if (component.Owner is not null) throw new InvalidOperationException("the component already belongs to an object");
+        ArgumentNullException.ThrowIfNull(component);
+        if (component.OwnerOrNull is not null) throw new InvalidOperationException("the component already belongs to an object");
         component.Attach(this);
         ComponentList.Add(component);
         Host.Lifecycle.ComponentAdded(component);
