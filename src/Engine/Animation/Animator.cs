@@ -78,6 +78,16 @@ public sealed class Animator : AnimatedComponent
     // Events at the entry time of a state fire on its first advance.
     private double _eventFrom;
 
+    /// <summary>Leaves the current state; nothing plays until the next Play or transition.</summary>
+    public void Stop()
+    {
+        CurrentState = null;
+        _current = null;
+        _time = 0;
+        _eventFrom = 0;
+        _enterDefaultPending = false;
+    }
+
     public void SetBool(string name, bool value) => _bools[name] = value;
     public bool GetBool(string name) => _bools.GetValueOrDefault(name);
     public IReadOnlyDictionary<string, bool> Bools => _bools;

@@ -15,8 +15,10 @@ public sealed class ParticleSystem : AnimatedComponent
     private bool _emitting;
     private double _time;
     private double _emitEnd;
+    private double _cycleStart;
     private bool _alive;
 
+    /// <summary>Turned off while playing, emission ends with the current cycle.</summary>
     public bool Loop { get; set; } = true;
     /// <summary>Seconds of one emission cycle.</summary>
     public float Duration { get; set; } = 5f;
@@ -36,7 +38,7 @@ public sealed class ParticleSystem : AnimatedComponent
     public bool IsStopped => !_playing && !_alive;
     /// <summary>Seconds since it last started playing.</summary>
     public double PlayTime => _time;
-    /// <summary>Emitting or with particles still alive (here or below) .</summary>
+    /// <summary>Emitting or with particles still alive, here or in a system below.</summary>
     public bool IsAlive => Family().Any(p => p._alive);
 
     public void Play()
@@ -75,6 +77,7 @@ public sealed class ParticleSystem : AnimatedComponent
         _emitting = true;
         _alive = true;
         _time = 0;
+        _cycleStart = 0;
     }
 
     private void StopSelf(bool clear)
@@ -91,11 +94,19 @@ public sealed class ParticleSystem : AnimatedComponent
     {
         if (seconds < 0) return;
         if (!_paused && (_playing || _alive)) _time += seconds * SimulationSpeed;
-        if (_playing && _emitting && !Loop && _time >= Duration)
+        if (_playing && _emitting && _time >= _cycleStart + Duration)
         {
-            _emitting = false;
-            _playing = false;
-            _emitEnd = Duration;
+            if (Loop && Duration > 0)
+            {
+                _cycleStart += Math.Floor((_time - _cycleStart) / Duration) * Duration;
+            }
+            else
+            {
+                // Looping turned off mid-play ends with the cycle under way.
+                _emitting = false;
+                _playing = false;
+                _emitEnd = _cycleStart + Duration;
+            }
         }
         if (_alive && !(_playing && _emitting) && _time >= _emitEnd + StartLifetime) _alive = false;
         if (_wasAlive && !_alive && !_playing) OnFullyStopped();
@@ -132,6 +143,6 @@ public sealed class ParticleSystem : AnimatedComponent
     {
         Stopped = null;
         _playing = _emitting = _paused = _alive = _wasAlive = false;
-        _time = _emitEnd = 0;
+        _time = _emitEnd = _cycleStart = 0;
     }
 }

@@ -146,6 +146,33 @@ public class AnimatorTests
     }
 
     [Fact]
+    public void Copy_of_a_live_object_has_its_own_play_state()
+    {
+        using var t = new TestHost();
+        var a = NewAnimator(t, out _);
+        var src = a.Owner.AddComponent<AudioSource>();
+        src.Clip = new AudioClip("bg", 10f);
+        src.Play();
+        a.SetBool("isPlay", true);
+        a.AddTransition("New State", "Open", "isPlay", true);
+        t.Step();
+        Assert.Equal("Open", a.CurrentState);
+
+        var copy = t.Host.Instantiate(a.Owner);
+        var ca = copy.GetComponent<Animator>()!;
+        var cs = copy.GetComponent<AudioSource>()!;
+        Assert.False(cs.IsPlaying);
+        Assert.Same(src.Clip, cs.Clip);
+        ca.SetBool("isPlay", false);
+        Assert.True(a.GetBool("isPlay"));
+        t.Step();
+        Assert.Equal("New State", ca.CurrentState);
+        ca.Stop();
+        Assert.False(ca.IsPlaying);
+        Assert.True(a.IsPlaying && src.IsPlaying);
+    }
+
+    [Fact]
     public void Operation_that_throws_is_reported_and_a_missing_one_warned()
     {
         using var t = new TestHost();
@@ -160,14 +187,14 @@ public class AnimatorTests
     }
 }
 
-public class SkeletonAnimationTests
+public class SkeletalAnimationTests
 {
-    private static SkeletonAnimation NewSkeleton(TestHost t)
+    private static SkeletalAnimation NewSkeleton(TestHost t)
     {
         var data = new SkeletonData("dragon");
         data.AddAnimation("newAnimation", 1f).AddEvent(0.5f, "roar", "loud");
         data.AddAnimation("idle", 0.5f);
-        var s = t.Host.CreateObject("dragon").AddComponent<SkeletonAnimation>();
+        var s = t.Host.CreateObject("dragon").AddComponent<SkeletalAnimation>();
         s.Data = data;
         return s;
     }
@@ -187,7 +214,7 @@ public class SkeletonAnimationTests
         Assert.Equal(1, completes);
         Assert.Equal("newAnimation", s.AnimationName);
 
-        var loop = s.State.SetAnimation(0, "idle", true);
+        var loop = s.Tracks.SetAnimation(0, "idle", true);
         var loops = 0;
         loop.Complete += _ => loops++;
         t.Step(21); // 2.1 s of a 0.5 s loop
@@ -201,9 +228,9 @@ public class SkeletonAnimationTests
         using var t = new TestHost(frameSeconds: 0.1f);
         var s = NewSkeleton(t);
         s.TimeScale = 2f;
-        s.State.TimeScale = 0.5f;
+        s.Tracks.TimeScale = 0.5f;
         var events = new List<string>();
-        s.State.Event += (e, ev) => events.Add($"{ev.Operation}:{ev.Argument}@{t.Host.Time.FrameCount}");
+        s.Tracks.Event += (e, ev) => events.Add($"{ev.Operation}:{ev.Argument}@{t.Host.Time.FrameCount}");
         var entry = s.Play("newAnimation");
         entry.TimeScale = 0.5f; // overall half speed: the event at 0.5 s comes after 1 s
         t.Step(9);
@@ -218,15 +245,15 @@ public class SkeletonAnimationTests
         using var t = new TestHost(frameSeconds: 0.1f);
         var s = NewSkeleton(t);
         var log = new List<string>();
-        s.State.Start += e => log.Add("start " + e.Name);
-        s.State.Complete += e => log.Add("complete " + e.Name);
-        s.State.End += e => log.Add("end " + e.Name);
+        s.Tracks.Start += e => log.Add("start " + e.Name);
+        s.Tracks.Complete += e => log.Add("complete " + e.Name);
+        s.Tracks.End += e => log.Add("end " + e.Name);
         s.Play("newAnimation");
-        var next = s.State.AddAnimation(0, "idle", true);
+        var next = s.Tracks.AddAnimation(0, "idle", true);
         t.Step(10);
-        Assert.Same(next, s.State.GetCurrent(0));
+        Assert.Same(next, s.Tracks.GetCurrent(0));
         Assert.Equal(["start newAnimation", "complete newAnimation", "end newAnimation", "start idle"], log);
-        s.State.ClearTrack(0);
+        s.Tracks.ClearTrack(0);
         Assert.Equal("end idle", log[^1]);
         Assert.False(s.IsPlaying);
     }
@@ -263,6 +290,28 @@ public class ParticleSystemTests
         Assert.False(ps.IsAlive);
         Assert.Equal(1, notices);
         Assert.False(obj.ActiveSelf);
+    }
+
+    [Fact]
+    public void Looping_turned_off_ends_with_the_current_cycle()
+    {
+        using var t = new TestHost(frameSeconds: 0.1f);
+        var obj = t.Host.CreateObject("fire");
+        var ps = obj.AddComponent<ParticleSystem>();
+        ps.Duration = 2f;
+        ps.StartLifetime = 0.5f;
+        var notices = 0;
+        ps.Stopped += _ => notices++;
+        t.Step(50); // in the third cycle, which ends at 6 s
+        ps.Loop = false;
+        t.Step(8);
+        Assert.True(ps.IsEmitting);
+        t.Step(3);
+        Assert.False(ps.IsEmitting);
+        Assert.Equal(0, notices);
+        t.AdvanceSeconds(0.5);
+        Assert.Equal(1, notices);
+        Assert.True(obj.ActiveSelf);
     }
 
     [Fact]

@@ -21,9 +21,9 @@ public sealed class SkeletonData
 }
 
 /// <summary>One animation set on a track: its time, loop flag and callbacks.</summary>
-public sealed class TrackEntry
+public sealed class TrackAnimation
 {
-    internal TrackEntry(int track, AnimationClip animation, bool loop)
+    internal TrackAnimation(int track, AnimationClip animation, bool loop)
     {
         TrackIndex = track;
         Animation = animation;
@@ -49,14 +49,14 @@ public sealed class TrackEntry
     /// <summary>How many times the animation has reached its end.</summary>
     public int Completions { get; internal set; }
     public bool HasEnded { get; internal set; }
-    public TrackEntry? Next { get; internal set; }
+    public TrackAnimation? Next { get; internal set; }
 
-    public event Action<TrackEntry>? Start;
+    public event Action<TrackAnimation>? Start;
     /// <summary>Each time the animation reaches its end (every loop when looping).</summary>
-    public event Action<TrackEntry>? Complete;
+    public event Action<TrackAnimation>? Complete;
     /// <summary>When the entry is replaced, cleared or followed by the next one.</summary>
-    public event Action<TrackEntry>? End;
-    public event Action<TrackEntry, AnimationEvent>? Event;
+    public event Action<TrackAnimation>? End;
+    public event Action<TrackAnimation, AnimationEvent>? Event;
 
     internal void RaiseStart() => Start?.Invoke(this);
     internal void RaiseComplete() => Complete?.Invoke(this);
@@ -70,31 +70,32 @@ public sealed class TrackEntry
 /// Tracks of a skeletal animation: each holds a current entry and a queue. Set replaces the current
 /// entry at once; add queues an entry after the last one. Callbacks of the state fire for every entry.
 /// </summary>
-public sealed class SkeletonState
+public sealed class SkeletalTracks
 {
-    private readonly SkeletonAnimation _owner;
-    private readonly List<TrackEntry?> _tracks = new();
+    private readonly SkeletalAnimation _owner;
+    private readonly List<TrackAnimation?> _tracks = new();
 
-    internal SkeletonState(SkeletonAnimation owner) => _owner = owner;
+    internal SkeletalTracks(SkeletalAnimation owner) => _owner = owner;
 
     public float TimeScale { get; set; } = 1f;
-    public IReadOnlyList<TrackEntry?> Tracks => _tracks;
+    /// <summary>The current animation of each track (null for an empty track).</summary>
+    public IReadOnlyList<TrackAnimation?> Current => _tracks;
 
-    public event Action<TrackEntry>? Start;
-    public event Action<TrackEntry>? Complete;
-    public event Action<TrackEntry>? End;
-    public event Action<TrackEntry, AnimationEvent>? Event;
+    public event Action<TrackAnimation>? Start;
+    public event Action<TrackAnimation>? Complete;
+    public event Action<TrackAnimation>? End;
+    public event Action<TrackAnimation, AnimationEvent>? Event;
 
-    public TrackEntry? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
+    public TrackAnimation? GetCurrent(int track) => track >= 0 && track < _tracks.Count ? _tracks[track] : null;
 
     /// <summary>Replaces the track's current entry (and drops its queue); an unknown name throws.</summary>
-    public TrackEntry SetAnimation(int track, string name, bool loop)
+    public TrackAnimation SetAnimation(int track, string name, bool loop)
     {
         var clip = Find(name);
         ArgumentOutOfRangeException.ThrowIfNegative(track);
         while (_tracks.Count <= track) _tracks.Add(null);
         var old = _tracks[track];
-        var entry = new TrackEntry(track, clip, loop);
+        var entry = new TrackAnimation(track, clip, loop);
         _tracks[track] = entry;
         if (old is not null) Finish(old);
         return entry;
@@ -105,12 +106,12 @@ public sealed class SkeletonState
     /// time at which it starts; zero or less counts from that entry's end. On an empty track it is
     /// set at once.
     /// </summary>
-    public TrackEntry AddAnimation(int track, string name, bool loop, float delay = 0f)
+    public TrackAnimation AddAnimation(int track, string name, bool loop, float delay = 0f)
     {
         var last = GetCurrent(track);
         if (last is null) return SetAnimation(track, name, loop);
         while (last.Next is not null) last = last.Next;
-        var entry = new TrackEntry(track, Find(name), loop)
+        var entry = new TrackAnimation(track, Find(name), loop)
         {
             Delay = delay > 0 ? delay : Math.Max(0, last.Duration + delay),
         };
@@ -138,7 +139,7 @@ public sealed class SkeletonState
                ?? throw new ArgumentException($"{_owner}: skeleton '{data.Name}' has no animation '{name}'", nameof(name));
     }
 
-    private void Finish(TrackEntry e)
+    private void Finish(TrackAnimation e)
     {
         if (e.HasEnded) return;
         e.HasEnded = true;
@@ -186,7 +187,7 @@ public sealed class SkeletonState
         }
     }
 
-    private void Fire(TrackEntry e, double from, double to)
+    private void Fire(TrackAnimation e, double from, double to)
     {
         var d = e.Duration;
         IEnumerable<AnimationEvent> events;
@@ -224,28 +225,28 @@ public sealed class SkeletonState
 /// A skeletal animation as state: tracks of named animations from its skeleton data, advanced by the
 /// animation pass at the component's and the state's time scales.
 /// </summary>
-public sealed class SkeletonAnimation : AnimatedComponent
+public sealed class SkeletalAnimation : AnimatedComponent
 {
-    private SkeletonState? _state;
+    private SkeletalTracks? _tracks;
 
     public SkeletonData? Data { get; set; }
     public float TimeScale { get; set; } = 1f;
-    public SkeletonState State => _state ??= new SkeletonState(this);
+    public SkeletalTracks Tracks => _tracks ??= new SkeletalTracks(this);
 
     /// <summary>Sets the animation on track 0.</summary>
-    public TrackEntry Play(string name, bool loop = false) => State.SetAnimation(0, name, loop);
+    public TrackAnimation Play(string name, bool loop = false) => Tracks.SetAnimation(0, name, loop);
 
     /// <summary>The animation on track 0, if any.</summary>
-    public string? AnimationName => State.GetCurrent(0)?.Name;
+    public string? AnimationName => Tracks.GetCurrent(0)?.Name;
 
     /// <summary>True while track 0 loops or has not reached its end.</summary>
-    public bool IsPlaying => State.GetCurrent(0) is { } e && (e.Loop || e.TrackTime < e.Duration);
+    public bool IsPlaying => Tracks.GetCurrent(0) is { } e && (e.Loop || e.TrackTime < e.Duration);
 
     public override void Advance(float seconds)
     {
-        if (seconds <= 0 && State.Tracks.All(t => t is null || t.HasStarted)) return;
-        State.Update(Math.Max(0f, seconds) * TimeScale);
+        if (seconds <= 0 && Tracks.Current.All(t => t is null || t.HasStarted)) return;
+        Tracks.Update(Math.Max(0f, seconds) * TimeScale);
     }
 
-    protected internal override void OnCloned() => _state = null;
+    protected internal override void OnCloned() => _tracks = null;
 }
