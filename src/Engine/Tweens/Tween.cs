@@ -359,7 +359,12 @@ public abstract class Tween
         if (complete && !IsComplete)
         {
             IsComplete = true;
-            if (mode != RenderMode.Rewind) Invoke(CompleteCallback);
+            if (mode != RenderMode.Rewind)
+            {
+                Invoke(StepCompleteCallback);
+                if (Killed || _position != pos) return;
+                Invoke(CompleteCallback);
+            }
         }
         else if (!complete) IsComplete = false;
     }
