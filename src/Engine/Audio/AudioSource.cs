@@ -45,6 +45,8 @@ public class AudioSource : Component
         set
         {
             if (_loop == value) return;
+            // A voice that has already ended does not come back by looping.
+            if (HasOwner) Prune();
             _loop = value;
             if (_main is null || !HasOwner) return;
             var len = _main.Clip.Length;

@@ -22,9 +22,9 @@ public class AudioTests
         t.AdvanceSeconds(1.9);
         Assert.True(src.IsPlaying);
         t.AdvanceSeconds(0.15);
-        Assert.False(src.IsPlaying);
-
         src.Loop = true;
+        Assert.False(src.IsPlaying); // an ended voice does not come back
+
         src.Play();
         t.AdvanceSeconds(5);
         Assert.True(src.IsPlaying);
