@@ -1,0 +1,217 @@
+namespace Engine;
+
+/// <summary>
+/// An in-memory network for tests: listeners by "address:port", connections that carry real bytes
+/// both ways with completions on pool threads, like sockets.
+/// </summary>
+public sealed class MemoryNetwork
+{
+    private readonly object _gate = new();
+    private readonly Dictionary<string, Action<MemoryTcpConnection>> _listeners = new(StringComparer.Ordinal);
+    private readonly List<(string Address, int Port)> _attempts = new();
+
+    /// <summary>Accepts connections to the address; accepted gets the server end of each.</summary>
+    public void Listen(string ipv4, int port, Action<MemoryTcpConnection> accepted)
+    {
+        lock (_gate) _listeners[$"{ipv4}:{port}"] = accepted;
+    }
+
+    public void StopListening(string ipv4, int port)
+    {
+        lock (_gate) _listeners.Remove($"{ipv4}:{port}");
+    }
+
+    /// <summary>Set as host.Sockets.Factory.</summary>
+    public ITcpConnection CreateConnection() => new MemoryTcpConnection(this);
+
+    /// <summary>A connected pair outside any listener.</summary>
+    public static (MemoryTcpConnection A, MemoryTcpConnection B) CreatePair()
+    {
+        var a = new MemoryTcpConnection(null);
+        var b = new MemoryTcpConnection(null);
+        MemoryTcpConnection.Link(a, b);
+        return (a, b);
+    }
+
+    /// <summary>Every connect attempt, in order.</summary>
+    public IReadOnlyList<(string Address, int Port)> ConnectAttempts { get { lock (_gate) return _attempts.ToArray(); } }
+
+    internal Action<MemoryTcpConnection>? Find(string ipv4, int port)
+    {
+        lock (_gate)
+        {
+            _attempts.Add((ipv4, port));
+            return _listeners.GetValueOrDefault($"{ipv4}:{port}");
+        }
+    }
+}
+
+/// <summary>One end of an in-memory connection.</summary>
+public sealed class MemoryTcpConnection : ITcpConnection
+{
+    private readonly MemoryNetwork? _network;
+    private readonly object _gate = new();
+    private readonly Queue<byte> _inbox = new();
+    private MemoryTcpConnection? _peer;
+    private bool _connected;
+    private bool _connecting;
+    private bool _closed;
+    private bool _peerEnded;
+    private (int Max, Action<TcpReceiveResult> Done)? _pendingReceive;
+    private long _received;
+
+    internal MemoryTcpConnection(MemoryNetwork? network) => _network = network;
+
+    public bool Connected { get { lock (_gate) return _connected; } }
+    public bool Connecting { get { lock (_gate) return _connecting; } }
+    public bool Receiving { get { lock (_gate) return _pendingReceive is not null; } }
+    /// <summary>Bytes that arrived and no receive has taken yet.</summary>
+    public int Available { get { lock (_gate) return _inbox.Count; } }
+    /// <summary>Every byte that ever arrived here.</summary>
+    public long TotalReceived { get { lock (_gate) return _received; } }
+    public string? RemoteAddress { get; private set; }
+    public int RemotePort { get; private set; }
+
+    internal static void Link(MemoryTcpConnection a, MemoryTcpConnection b)
+    {
+        lock (a._gate) { a._peer = b; a._connected = true; }
+        lock (b._gate) { b._peer = a; b._connected = true; }
+    }
+
+    public void BeginConnect(string ipv4, int port, Action<TcpConnectResult> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        lock (_gate)
+        {
+            if (_connected || _connecting) throw new InvalidOperationException("already connected");
+            _connecting = true;
+            _closed = false;
+            _peerEnded = false;
+            _inbox.Clear();
+        }
+        RemoteAddress = ipv4;
+        RemotePort = port;
+        ThreadPool.QueueUserWorkItem(_ =>
+        {
+            var accept = _network?.Find(ipv4, port);
+            TcpConnectResult result;
+            lock (_gate)
+            {
+                _connecting = false;
+                if (_closed) result = new TcpConnectResult(false, "closed", Cancelled: true);
+                else if (accept is null) result = new TcpConnectResult(false, "connection refused");
+                else result = new TcpConnectResult(true, null);
+            }
+            if (result.Connected)
+            {
+                var server = new MemoryTcpConnection(null) { RemoteAddress = "memory", RemotePort = 0 };
+                Link(this, server);
+                accept!(server);
+            }
+            completed(result);
+        });
+    }
+
+    public bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        lock (_gate)
+        {
+            if (!_connected || _pendingReceive is not null) return false;
+            _pendingReceive = (maxBytes, completed);
+        }
+        Pump();
+        return true;
+    }
+
+    public void Send(ReadOnlySpan<byte> data)
+    {
+        MemoryTcpConnection? peer;
+        lock (_gate)
+        {
+            if (!_connected) throw new IOException("not connected");
+            peer = _peer;
+        }
+        peer?.Deliver(data.ToArray());
+    }
+
+    public void Shutdown()
+    {
+        MemoryTcpConnection? peer;
+        lock (_gate) peer = _peer;
+        peer?.EndOfStream();
+    }
+
+    public void Close()
+    {
+        MemoryTcpConnection? peer;
+        (int, Action<TcpReceiveResult> Done)? pending;
+        lock (_gate)
+        {
+            _closed = true;
+            peer = _peer;
+            _peer = null;
+            _connected = false;
+            pending = _pendingReceive;
+            _pendingReceive = null;
+            _inbox.Clear();
+        }
+        peer?.EndOfStream();
+        if (pending is { } p) ThreadPool.QueueUserWorkItem(_ => p.Done(new TcpReceiveResult([], 0, "closed", Closed: true)));
+    }
+
+    public void Dispose() => Close();
+
+    /// <summary>Takes whatever has arrived, at once (for the test's side of a pair).</summary>
+    public byte[] ReadAvailable()
+    {
+        lock (_gate)
+        {
+            var bytes = _inbox.ToArray();
+            _inbox.Clear();
+            return bytes;
+        }
+    }
+
+    private void Deliver(byte[] bytes)
+    {
+        lock (_gate)
+        {
+            if (_closed) return;
+            foreach (var b in bytes) _inbox.Enqueue(b);
+            _received += bytes.Length;
+        }
+        Pump();
+    }
+
+    private void EndOfStream()
+    {
+        lock (_gate) _peerEnded = true;
+        Pump();
+    }
+
+    private void Pump()
+    {
+        Action<TcpReceiveResult> done;
+        TcpReceiveResult result;
+        lock (_gate)
+        {
+            if (_pendingReceive is not { } p) return;
+            if (_inbox.Count > 0)
+            {
+                var n = Math.Min(p.Max, _inbox.Count);
+                var buffer = new byte[n];
+                for (var i = 0; i < n; i++) buffer[i] = _inbox.Dequeue();
+                result = new TcpReceiveResult(buffer, n, null);
+            }
+            else if (_peerEnded)
+            {
+                result = new TcpReceiveResult([], 0, null);
+            }
+            else return;
+            _pendingReceive = null;
+            done = p.Done;
+        }
+        ThreadPool.QueueUserWorkItem(_ => done(result));
+    }
+}

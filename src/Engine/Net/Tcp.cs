@@ -1,0 +1,42 @@
+namespace Engine;
+
+/// <summary>Outcome of a connect. Cancelled: Close was called while it ran.</summary>
+public readonly record struct TcpConnectResult(bool Connected, string? Error, bool Cancelled = false);
+
+/// <summary>
+/// One received block: Count bytes at the start of Data. Count 0 with no error means the peer closed
+/// the connection; an error means the receive failed (Closed when Close ended it).
+/// </summary>
+public readonly record struct TcpReceiveResult(byte[] Data, int Count, string? Error, bool Closed = false)
+{
+    public bool PeerClosed => Count == 0 && Error is null;
+    public ReadOnlySpan<byte> Span => Data.AsSpan(0, Count);
+}
+
+/// <summary>
+/// A TCP connection as the client uses it: connect reported back from another thread, asynchronous
+/// receive of blocks with completions on other threads, synchronous send. Completions never run on
+/// the main thread; post to host.MainThread from them.
+/// </summary>
+public interface ITcpConnection : IDisposable
+{
+    bool Connected { get; }
+    bool Connecting { get; }
+    /// <summary>True while a receive is outstanding.</summary>
+    bool Receiving { get; }
+
+    /// <summary>Connects to a dotted IPv4 address (no name lookup) on a thread of its own; completed runs on that thread.</summary>
+    void BeginConnect(string ipv4, int port, Action<TcpConnectResult> completed);
+
+    /// <summary>Starts one receive of up to maxBytes; false (and nothing started) when one is outstanding or not connected.</summary>
+    bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed);
+
+    /// <summary>Sends all bytes before returning; throws IOException when the connection cannot send.</summary>
+    void Send(ReadOnlySpan<byte> data);
+
+    /// <summary>Shuts both directions down; the peer sees the end of the stream.</summary>
+    void Shutdown();
+
+    /// <summary>Closes the connection, also ending a connect in progress (reported as cancelled) and an outstanding receive.</summary>
+    void Close();
+}

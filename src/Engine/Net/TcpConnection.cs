@@ -1,0 +1,203 @@
+using System.Net;
+using System.Net.Sockets;
+
+namespace Engine;
+
+/// <summary>A real IPv4 TCP connection over a socket.</summary>
+public sealed class TcpConnection : ITcpConnection
+{
+    private readonly object _gate = new();
+    private Socket? _socket;
+    private CancellationTokenSource? _connectCancel;
+    private CancellationTokenSource _closeCancel = new();
+    private Thread? _connectThread;
+    private int _receiving;
+    private volatile bool _connecting;
+
+    /// <summary>Longest a connect may run before it is reported as failed.</summary>
+    public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    public bool Connected { get { lock (_gate) return _socket is { Connected: true }; } }
+    public bool Connecting => _connecting;
+    public bool Receiving => Volatile.Read(ref _receiving) != 0;
+    public EndPoint? RemoteEndPoint { get { lock (_gate) return _socket?.RemoteEndPoint; } }
+
+    public void BeginConnect(string ipv4, int port, Action<TcpConnectResult> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
+        CancellationTokenSource cancel;
+        Socket socket;
+        lock (_gate)
+        {
+            if (_connecting) throw new InvalidOperationException("a connect is already running");
+            CloseLocked();
+            _closeCancel = new CancellationTokenSource();
+            cancel = CancellationTokenSource.CreateLinkedTokenSource(_closeCancel.Token);
+            _connectCancel = cancel;
+            socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
+            _socket = socket;
+            _connecting = true;
+        }
+        var timeout = ConnectTimeout;
+        var thread = new Thread(() => RunConnect(socket, ipv4, port, cancel, timeout, completed))
+        {
+            IsBackground = true,
+            Name = "tcp-connect",
+        };
+        lock (_gate) _connectThread = thread;
+        thread.Start();
+    }
+
+    private void RunConnect(Socket socket, string ipv4, int port, CancellationTokenSource cancel, TimeSpan timeout,
+        Action<TcpConnectResult> completed)
+    {
+        TcpConnectResult result;
+        try
+        {
+            if (!TryParseDottedIPv4(ipv4, out var address))
+                throw new ArgumentException($"not a dotted IPv4 address: '{ipv4}'");
+            using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
+            timer.CancelAfter(timeout);
+            socket.ConnectAsync(new IPEndPoint(address, port), timer.Token).AsTask().GetAwaiter().GetResult();
+            result = new TcpConnectResult(true, null);
+        }
+        catch (Exception) when (cancel.IsCancellationRequested)
+        {
+            result = new TcpConnectResult(false, "closed", Cancelled: true);
+        }
+        catch (OperationCanceledException)
+        {
+            result = new TcpConnectResult(false, "connect timed out");
+        }
+        catch (Exception ex)
+        {
+            result = new TcpConnectResult(false, ex.Message);
+        }
+        finally
+        {
+            _connecting = false;
+        }
+        if (!result.Connected && !result.Cancelled)
+        {
+            lock (_gate)
+            {
+                if (ReferenceEquals(_socket, socket)) _socket = null;
+            }
+            socket.Dispose();
+        }
+        completed(result);
+    }
+
+    /// <summary>Four decimal parts of 0..255 separated by dots; nothing shorter or looser.</summary>
+    public static bool TryParseDottedIPv4(string text, out IPAddress address)
+    {
+        address = IPAddress.None;
+        var parts = text.Split('.');
+        if (parts.Length != 4) return false;
+        var bytes = new byte[4];
+        for (var i = 0; i < 4; i++)
+        {
+            var p = parts[i];
+            if (p.Length is < 1 or > 3 || !p.All(char.IsAsciiDigit) || !byte.TryParse(p, out bytes[i])) return false;
+        }
+        address = new IPAddress(bytes);
+        return true;
+    }
+
+    public bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        ArgumentNullException.ThrowIfNull(completed);
+        Socket? socket;
+        CancellationToken ct;
+        lock (_gate)
+        {
+            socket = _socket;
+            ct = _closeCancel.Token;
+            if (socket is not { Connected: true }) return false;
+            if (Interlocked.CompareExchange(ref _receiving, 1, 0) != 0) return false;
+        }
+        _ = Task.Run(async () =>
+        {
+            var buffer = new byte[maxBytes];
+            TcpReceiveResult result;
+            try
+            {
+                var n = await socket.ReceiveAsync(buffer, SocketFlags.None, ct).ConfigureAwait(false);
+                result = new TcpReceiveResult(buffer, n, null);
+            }
+            catch (Exception) when (ct.IsCancellationRequested)
+            {
+                result = new TcpReceiveResult(buffer, 0, "closed", Closed: true);
+            }
+            catch (ObjectDisposedException)
+            {
+                result = new TcpReceiveResult(buffer, 0, "closed", Closed: true);
+            }
+            catch (SocketException ex)
+            {
+                result = new TcpReceiveResult(buffer, 0, ex.Message);
+            }
+            Volatile.Write(ref _receiving, 0);
+            completed(result);
+        });
+        return true;
+    }
+
+    public void Send(ReadOnlySpan<byte> data)
+    {
+        Socket? socket;
+        lock (_gate) socket = _socket;
+        if (socket is not { Connected: true }) throw new IOException("not connected");
+        try
+        {
+            while (data.Length > 0)
+            {
+                var n = socket.Send(data, SocketFlags.None);
+                if (n <= 0) throw new IOException("connection closed while sending");
+                data = data[n..];
+            }
+        }
+        catch (SocketException ex) { throw new IOException(ex.Message, ex); }
+        catch (ObjectDisposedException ex) { throw new IOException("connection closed", ex); }
+    }
+
+    public void Shutdown()
+    {
+        lock (_gate)
+        {
+            try { if (_socket is { Connected: true }) _socket.Shutdown(SocketShutdown.Both); }
+            catch (SocketException) { }
+            catch (ObjectDisposedException) { }
+        }
+    }
+
+    public void Close()
+    {
+        Thread? thread;
+        lock (_gate)
+        {
+            thread = _connectThread;
+            CloseLocked();
+        }
+        // Wait for a connect thread to see the close, unless this is that thread (closing from its callback).
+        if (thread is not null && thread != Thread.CurrentThread) thread.Join(TimeSpan.FromSeconds(5));
+    }
+
+    private void CloseLocked()
+    {
+        _closeCancel.Cancel();
+        _connectCancel = null;
+        if (_socket is not null)
+        {
+            try { if (_socket.Connected) _socket.Shutdown(SocketShutdown.Both); }
+            catch (SocketException) { }
+            catch (ObjectDisposedException) { }
+            _socket.Dispose();
+            _socket = null;
+        }
+        _connectThread = null;
+    }
+
+    public void Dispose() => Close();
+}

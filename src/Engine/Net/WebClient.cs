@@ -1,0 +1,116 @@
+namespace Engine;
+
+/// <summary>
+/// Makes web requests (host.Web). Each call starts its request at once and returns the request object,
+/// which the caller polls or yields. Addresses starting with "file:" are read from local storage whatever
+/// the transport.
+/// </summary>
+public sealed class WebClient : IDisposable
+{
+    public const string FormContentType = "application/x-www-form-urlencoded";
+
+    private readonly MainThreadQueue _mainThread;
+    private readonly HashSet<WebRequest> _running = new();
+    private readonly FileTransport _files = new();
+    private IWebTransport _transport;
+    private bool _disposed;
+
+    public WebClient(MainThreadQueue mainThread, IWebTransport? transport = null)
+    {
+        _mainThread = mainThread;
+        _transport = transport ?? new HttpClientTransport();
+    }
+
+    /// <summary>The transport for http(s) addresses; tests put a FakeWebTransport here.</summary>
+    public IWebTransport Transport
+    {
+        get => _transport;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(_transport, value) && _transport is IDisposable d) d.Dispose();
+            _transport = value;
+        }
+    }
+
+    /// <summary>Requests started and not yet done.</summary>
+    public int RunningCount { get { lock (_running) return _running.Count; } }
+
+    public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
+        Start(IsFileUrl(url) ? WebRequestKind.ReadFile : WebRequestKind.Get, "GET", url, headers, null, null, null, false);
+
+    /// <summary>A form POST (application/x-www-form-urlencoded, UTF-8, fields in insertion order).</summary>
+    public WebRequest PostForm(string url, WebForm form, IReadOnlyDictionary<string, string>? headers = null) =>
+        Start(WebRequestKind.PostForm, "POST", url, headers, form.EncodeBytes(), FormContentType, null, false);
+
+    public WebRequest PostBytes(string url, byte[] body, string contentType = "application/octet-stream",
+        IReadOnlyDictionary<string, string>? headers = null) =>
+        Start(WebRequestKind.PostBytes, "POST", url, headers, body, contentType, null, false);
+
+    /// <summary>
+    /// A GET whose body streams straight into a file. A new download replaces the file (through a
+    /// temporary file) only when the reply is 2xx. With resume, an existing file of length L asks for
+    /// "bytes=L-" and a 206 reply is appended to it.
+    /// </summary>
+    public WebRequest DownloadToFile(string url, string path, bool resume = false, IReadOnlyDictionary<string, string>? headers = null)
+    {
+        var all = headers is null ? new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+            : new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
+        if (resume)
+        {
+            var info = new FileInfo(path);
+            if (info.Exists && info.Length > 0) all["Range"] = $"bytes={info.Length}-";
+        }
+        return Start(WebRequestKind.DownloadFile, "GET", url, all, null, null, path, resume);
+    }
+
+    /// <summary>Reads a file:// address (or a plain path) as a request.</summary>
+    public WebRequest ReadFile(string urlOrPath) =>
+        Start(WebRequestKind.ReadFile, "GET", IsFileUrl(urlOrPath) ? urlOrPath : "file://" + Path.GetFullPath(urlOrPath),
+            null, null, null, null, false);
+
+    private WebRequest Start(WebRequestKind kind, string method, string url, IReadOnlyDictionary<string, string>? headers,
+        byte[]? body, string? contentType, string? savePath, bool resume)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var request = new WebRequest(_mainThread, kind, method, url, headers, body, contentType, savePath, resume);
+        lock (_running) _running.Add(request);
+        request.OnPublished(r => { lock (_running) _running.Remove(r); });
+        var exchange = new WebExchange(request, _mainThread);
+        var transport = IsFileUrl(url) ? _files : _transport;
+        try
+        {
+            transport.Start(exchange);
+        }
+        catch (Exception ex)
+        {
+            exchange.Fail(ex.Message);
+        }
+        return request;
+    }
+
+    public static bool IsFileUrl(string url) => url.StartsWith("file:", StringComparison.OrdinalIgnoreCase);
+
+    /// <summary>The local path of a file address; "file:///" + an absolute path is taken as that path.</summary>
+    public static string FilePathOf(string url)
+    {
+        var rest = url["file:".Length..];
+        if (OperatingSystem.IsWindows())
+        {
+            rest = rest.TrimStart('/');
+            return Path.GetFullPath(rest);
+        }
+        return Path.GetFullPath("/" + rest.TrimStart('/'));
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        WebRequest[] running;
+        lock (_running) running = _running.ToArray();
+        foreach (var r in running) r.Abort();
+        if (_transport is IDisposable d) d.Dispose();
+    }
+}

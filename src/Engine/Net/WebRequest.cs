@@ -1,0 +1,176 @@
+using System.Text;
+
+namespace Engine;
+
+public enum WebRequestKind { Get, PostForm, PostBytes, DownloadFile, ReadFile }
+
+/// <summary>
+/// One HTTP (or file://) request, polled by its owner. The outcome is published on the main thread,
+/// at the start of a frame, exactly once: either the reply or the abort, never both. Yield it from a
+/// routine to wait until it is done.
+/// </summary>
+public sealed class WebRequest : WaitInstruction, IDisposable
+{
+    private readonly object _gate = new();
+    private readonly MainThreadQueue _mainThread;
+    private readonly CancellationTokenSource _cancel = new();
+    private bool _recorded;
+    private bool _published;
+    private long _downloaded;
+    private long _contentLength = -1;
+    private byte[] _bytes = [];
+    private string? _text;
+    private IReadOnlyDictionary<string, string> _responseHeaders = Empty;
+    private Action<WebRequest>? _onPublished;
+
+    private static readonly IReadOnlyDictionary<string, string> Empty = new Dictionary<string, string>();
+
+    internal WebRequest(MainThreadQueue mainThread, WebRequestKind kind, string method, string url,
+        IReadOnlyDictionary<string, string>? headers, byte[]? body, string? contentType, string? savePath, bool resume)
+    {
+        _mainThread = mainThread;
+        Kind = kind;
+        Method = method;
+        Url = url;
+        Headers = headers is null ? Empty : new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
+        Body = body;
+        ContentType = contentType;
+        SavePath = savePath;
+        Resume = resume;
+    }
+
+    // ---- what was asked ----
+
+    public WebRequestKind Kind { get; }
+    public string Method { get; }
+    public string Url { get; }
+    /// <summary>Extra request headers (Range, say).</summary>
+    public IReadOnlyDictionary<string, string> Headers { get; }
+    /// <summary>The request body (form or raw bytes), or none.</summary>
+    public byte[]? Body { get; }
+    public string? ContentType { get; }
+    /// <summary>For a file download: the file the body goes to.</summary>
+    public string? SavePath { get; }
+    /// <summary>For a file download: the body continues the bytes already in the file.</summary>
+    public bool Resume { get; }
+    /// <summary>The request body as text (form bodies are ASCII).</summary>
+    public string BodyText => Body is null ? "" : Encoding.UTF8.GetString(Body);
+
+    // ---- outcome (set on the main thread) ----
+
+    public bool IsDone { get; private set; }
+    /// <summary>Transport failure text (no connection, name lookup, lost connection, abort); none when a reply came.</summary>
+    public string? Error { get; private set; }
+    /// <summary>HTTP status of the reply; 0 when there was none.</summary>
+    public int StatusCode { get; private set; }
+    public bool IsAborted { get; private set; }
+    public bool IsHttpError => StatusCode >= 400;
+    /// <summary>Done, no transport error and a 2xx status.</summary>
+    public bool Succeeded => IsDone && Error is null && StatusCode is >= 200 and < 300;
+
+    /// <summary>The reply body (empty for a download written to a file).</summary>
+    public byte[] Bytes => IsDone ? _bytes : [];
+    public string Text => _text ??= IsDone ? DecodeText(_bytes) : "";
+
+    public string? GetResponseHeader(string name) => IsDone ? _responseHeaders.GetValueOrDefault(name) : null;
+    public IReadOnlyDictionary<string, string> ResponseHeaders => IsDone ? _responseHeaders : Empty;
+
+    // ---- live progress (any thread) ----
+
+    /// <summary>Body bytes received so far by this request.</summary>
+    public long DownloadedBytes => Interlocked.Read(ref _downloaded);
+    /// <summary>Announced body length of the reply, or -1.</summary>
+    public long ContentLength => Interlocked.Read(ref _contentLength);
+
+    /// <summary>0..1: received over announced length; 1 once done without a transport error.</summary>
+    public float Progress
+    {
+        get
+        {
+            if (IsDone) return Error is null ? 1f : 0f;
+            var total = ContentLength;
+            return total > 0 ? Math.Clamp((float)((double)DownloadedBytes / total), 0f, 0.999f) : 0f;
+        }
+    }
+
+    public override bool KeepWaiting => !IsDone;
+
+    /// <summary>Stops the request; it is done at once with the error "aborted" and a later reply is dropped.</summary>
+    public void Abort()
+    {
+        lock (_gate)
+        {
+            if (_published) return;
+            _published = true;
+        }
+        _cancel.Cancel();
+        IsAborted = true;
+        Apply(new Outcome(0, "aborted", [], Empty));
+    }
+
+    /// <summary>Aborts a request still running and lets go of its body.</summary>
+    public void Dispose()
+    {
+        Abort();
+        _bytes = [];
+        _text = null;
+    }
+
+    public override string ToString() => $"{Method} {Url}";
+
+    // ---- transport side ----
+
+    internal CancellationToken Cancellation => _cancel.Token;
+
+    internal void OnPublished(Action<WebRequest> action) => _onPublished = action;
+
+    internal bool IsCancelled => _cancel.IsCancellationRequested;
+
+    internal void ReportLength(long length)
+    {
+        if (length >= 0) Interlocked.Exchange(ref _contentLength, length);
+    }
+
+    internal void ReportReceived(long total) => Interlocked.Exchange(ref _downloaded, total);
+
+    /// <summary>Records the outcome once; it becomes visible at the start of the next frame.</summary>
+    internal bool Record(int status, string? error, byte[] body, IReadOnlyDictionary<string, string>? headers)
+    {
+        lock (_gate)
+        {
+            if (_recorded || _published) return false;
+            _recorded = true;
+        }
+        var outcome = new Outcome(status, error, body, headers ?? Empty);
+        _mainThread.Post(() =>
+        {
+            lock (_gate)
+            {
+                if (_published) return;
+                _published = true;
+            }
+            Apply(outcome);
+        });
+        return true;
+    }
+
+    private void Apply(Outcome o)
+    {
+        StatusCode = o.Status;
+        Error = o.Error;
+        _bytes = o.Body;
+        _responseHeaders = o.Headers;
+        _text = null;
+        IsDone = true;
+        _onPublished?.Invoke(this);
+    }
+
+    private static string DecodeText(byte[] bytes)
+    {
+        var span = bytes.AsSpan();
+        if (span.StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF])) span = span[3..];
+        return Encoding.UTF8.GetString(span);
+    }
+
+    private readonly record struct Outcome(int Status, string? Error, byte[] Body, IReadOnlyDictionary<string, string> Headers);
+}
