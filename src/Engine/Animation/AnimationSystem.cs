@@ -10,6 +10,7 @@ public sealed class AnimationSystem
 {
     private readonly EngineHost _host;
     private readonly List<AnimatedComponent> _active = new();
+    private readonly HashSet<(string, string)> _missingReported = new();
 
     internal AnimationSystem(EngineHost host) => _host = host;
 
@@ -37,7 +38,7 @@ public sealed class AnimationSystem
 
     /// <summary>
     /// Calls the named operation on every component of the object that has it, taking no argument or
-    /// one text. Returns how many were called; none is logged as a warning.
+    /// one text. Returns how many were called; none is logged as a warning, once per object name and operation.
     /// </summary>
     public int SendOperation(SceneObject target, string operation, string? argument = null)
     {
@@ -61,7 +62,9 @@ public sealed class AnimationSystem
                 _host.ReportException(ex.InnerException, c);
             }
         }
-        if (called == 0) _host.Log.Warning($"{target.Name}: no component has the operation '{operation}'");
+        // A looping clip would repeat the same complaint every cycle.
+        if (called == 0 && _missingReported.Add((target.Name, operation)))
+            _host.Log.Warning($"{target.Name}: no component has the operation '{operation}'");
         return called;
     }
 }

@@ -182,8 +182,13 @@ public class AnimatorTests
         a.AddState(new AnimationClip("s", 1f).AddEvent(0.1f, "Boom").AddEvent(0.2f, "Nope"));
         var ex = Assert.Throws<InvalidOperationException>(() => t.AdvanceSeconds(0.15));
         Assert.Equal("boom", ex.Message);
-        t.AdvanceSeconds(0.1);
-        Assert.True(t.Log.Contains(LogLevel.Warning, "'Nope'"));
+        a.Owner.GetComponent<EventReceiver>()!.Destroy();
+        a.Play("s");
+        t.AdvanceSeconds(0.3);
+        a.Play("s");
+        t.AdvanceSeconds(0.3);
+        Assert.Single(t.Log.Messages(LogLevel.Warning), m => m.Contains("'Nope'"));
+        Assert.Single(t.Log.Messages(LogLevel.Warning), m => m.Contains("'Boom'"));
     }
 }
 
