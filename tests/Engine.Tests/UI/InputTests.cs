@@ -72,7 +72,7 @@ public class InputTests
     {
         public TouchPoint? Last;
         public readonly List<TouchPoint> All = new();
-        protected override void OnUpdate()
+        protected internal override void OnUpdate()
         {
             All.AddRange(Host.Input.Touches);
             if (Host.Input.TouchCount > 0) Last = Host.Input.GetTouch(0);

@@ -61,7 +61,7 @@ public class LayoutTests
     {
         public UiGrid? Grid;
         public SceneObject? Victim;
-        protected override void OnUpdate()
+        protected internal override void OnUpdate()
         {
             if (Victim is null) return;
             Victim.Destroy();

@@ -74,7 +74,7 @@ internal sealed class InputProbe : Component
     public readonly List<string> Frames = new();
     public Key[] Keys = [Key.Escape];
 
-    protected override void OnUpdate()
+    protected internal override void OnUpdate()
     {
         var input = Host.Input;
         var parts = Keys.Select(k => $"{k}:{(input.GetKeyDown(k) ? "D" : "")}{(input.GetKey(k) ? "H" : "")}{(input.GetKeyUp(k) ? "U" : "")}");
