@@ -49,6 +49,7 @@ public abstract class WidgetTweener : Component
         _started = false;
         _factor = _forward ? 0f : 1f;
         Sample(_factor);
+        if (OwnerOrNull is not null && IsActiveAndEnabled) StartNow();
     }
 
     public void PlayForward() => Play(true);
@@ -66,7 +67,15 @@ public abstract class WidgetTweener : Component
             if (_anchorTime < now) _anchorTime = now;
         }
         _forward = forward;
-        Enabled = true;
+        if (!Enabled) Enabled = true; // starts or resumes through the enable hook
+        else if (!_started) StartNow();
+    }
+
+    private void StartNow()
+    {
+        _started = true;
+        _anchorTime = Now + Math.Max(0f, Delay);
+        _anchorFactor = _factor;
     }
 
     public void Toggle() => Play(!_forward);
@@ -87,7 +96,11 @@ public abstract class WidgetTweener : Component
 
     protected internal override void OnEnabled()
     {
-        if (!_started) return;
+        if (!_started)
+        {
+            StartNow();
+            return;
+        }
         // Resumed after a pause: go on from where it stood, without a new delay.
         _anchorTime = Now;
         _anchorFactor = _factor;
@@ -101,12 +114,7 @@ public abstract class WidgetTweener : Component
     protected internal override void OnUpdate()
     {
         var now = Now;
-        if (!_started)
-        {
-            _started = true;
-            _anchorTime = now + Math.Max(0f, Delay);
-            _anchorFactor = _factor;
-        }
+        if (!_started) StartNow();
         if (now < _anchorTime) return;
         var raw = Raw(now);
         switch (Style)
