@@ -57,26 +57,3 @@ public class Config_Hall : Component
 
     private static string Trim(string? s) => s?.Trim() ?? "";
 }
-
-/// <summary>The older configuration component; nothing reads it.</summary>
-public class WConfig : Component
-{
-    public static WConfig? instance;
-
-    public string backName = "";
-    public string version = "";
-    public string platformId = "";
-    public string channel = "";
-    public string dataServiceUrl = "";
-    public bool isAssetBundle_hall = true;
-    public bool isAssetBundle_game = true;
-
-    protected override void OnWake() => instance = this;
-}
-
-public static class WDebug
-{
-    public static void WDebugLog(string text) => ClientContext.Log.Info(text);
-
-    public static void WDebugErr(string text) => ClientContext.Log.Error(text);
-}

@@ -331,3 +331,19 @@ public sealed class KXDataFormatTests : IDisposable
         Assert.Equal(expected, PosIntervalUtil.IntervalPosition(n, distance));
     }
 }
+
+public sealed class FastInputModelTests
+{
+    [Fact]
+    public void LabelShow_writes_the_number_as_plain_digits()
+    {
+        using var t = new ClientTestHost();
+        var o = t.Host.CreateObject("input");
+        var label = o.AddComponent<Engine.UiLabel>();
+        var model = o.AddComponent<FastInputModel>();
+        model.label_show = label;
+        model.showNum = -1234567;
+        Cultures.Under("de-DE", model.labelShow);
+        Assert.Equal("-1234567", label.Text);
+    }
+}
