@@ -1,35 +1,22 @@
-using Engine;
-
 namespace App;
 
 public static class Program
 {
-    public static int Main(string[] args)
+    public static async Task<int> Main(string[] args)
     {
-        var seconds = 3.0;
-        for (var i = 0; i < args.Length; i++)
+        if (!AppOptions.TryParse(args, out var options, out var error))
         {
-            switch (args[i])
-            {
-                case "--help" or "-h":
-                    Console.WriteLine("usage: App [--seconds N]");
-                    return 0;
-                case "--seconds" when i + 1 < args.Length && double.TryParse(args[i + 1], System.Globalization.CultureInfo.InvariantCulture, out var s):
-                    seconds = s; i++; break;
-                default:
-                    Console.Error.WriteLine($"unknown option '{args[i]}' (see --help)");
-                    return 2;
-            }
+            Console.Error.WriteLine(error);
+            Console.Error.WriteLine(AppOptions.Usage);
+            return 2;
         }
-        using var host = new EngineHost(new HostOptions { RethrowFrameExceptions = false, LogSinks = [new ConsoleLogSink()] });
-        host.Scenes.Register("launch", _ => { });
-        host.Scenes.Load("launch");
-        var end = host.Clock.Now + seconds;
-        while (host.Clock.Now < end)
+        if (options.Help)
         {
-            host.RunFrame();
-            Thread.Sleep(16);
+            Console.WriteLine(AppOptions.Usage);
+            return 0;
         }
-        return 0;
+        using var stop = new CancellationTokenSource();
+        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
+        return await new ClientApp(options, Console.Out).RunAsync(stop.Token);
     }
 }

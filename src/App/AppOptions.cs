@@ -1,0 +1,56 @@
+using System.Globalization;
+
+namespace App;
+
+public sealed class AppOptions
+{
+    public const string Usage =
+        """
+        usage: App [options]
+          --seconds N    stop after N seconds of real time (default: run until the client quits or Ctrl+C)
+          --dump         print the screen's text view when the run ends
+          --no-server    do not start the local reference server
+          --seed N       seed of the engine's random source (default 12345)
+          --quiet        print only scene changes and the dump, not the engine log
+          --help         show this text
+        """;
+
+    public double? Seconds { get; set; }
+    public bool Dump { get; set; }
+    public bool StartServer { get; set; } = true;
+    public int Seed { get; set; } = 12345;
+    public bool Quiet { get; set; }
+    public bool Help { get; set; }
+
+    public static bool TryParse(string[] args, out AppOptions options, out string error)
+    {
+        options = new AppOptions();
+        error = "";
+        for (var i = 0; i < args.Length; i++)
+        {
+            var a = args[i];
+            string? Next() => i + 1 < args.Length ? args[++i] : null;
+            switch (a)
+            {
+                case "--help" or "-h": options.Help = true; break;
+                case "--dump": options.Dump = true; break;
+                case "--no-server": options.StartServer = false; break;
+                case "--quiet": options.Quiet = true; break;
+                case "--seconds":
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
+                    { error = "--seconds takes a number of seconds"; return false; }
+                    options.Seconds = s;
+                    break;
+                case "--seed":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
+                    { error = "--seed takes a whole number"; return false; }
+                    options.Seed = seed;
+                    break;
+                default:
+                    error = $"unknown option '{a}'";
+                    return false;
+            }
+        }
+        return true;
+    }
+}
