@@ -127,11 +127,9 @@ public static class KXDataConversion
         return false;
     }
 
-    private static string JsonForLog(object value)
-    {
-        try { return Json.Write(value); }
-        catch (ArgumentException) { return value.GetType().Name; }
-    }
+    // Names the keys only: the object may be a login reply carrying the token.
+    private static string JsonForLog(IDictionary<string, object?> value) =>
+        "{" + string.Join(",", value.Keys) + "}";
 
     // ---- hashtable getters ----
 

@@ -28,15 +28,11 @@ public sealed class UiSystem
     public InputState Input { get; }
     public AtlasRegistry Atlases { get; } = new();
 
-    public int ScreenWidth { get; private set; } = 1920;
-    public int ScreenHeight { get; private set; } = 1080;
+    // The screen's size lives with the device state; the widget kit reads it from there.
+    public int ScreenWidth => _host.Screen.Width;
+    public int ScreenHeight => _host.Screen.Height;
 
-    public void SetScreenSize(int width, int height)
-    {
-        if (width <= 0 || height <= 0) throw new ArgumentOutOfRangeException(nameof(width), "the screen needs a positive size");
-        ScreenWidth = width;
-        ScreenHeight = height;
-    }
+    public void SetScreenSize(int width, int height) => _host.Screen.SetResolution(width, height);
 
     /// <summary>Screen movement, in pixels, after which a press becomes a drag and no longer clicks.</summary>
     public float DragThreshold { get; set; } = 10f;

@@ -156,7 +156,7 @@ public sealed class KXDataConversionTests : IDisposable
         { "bool", true, LogLevel.Warning, "dictionaryToBool:" },
         { "dic", true, LogLevel.Warning, "dictionaryTodictionary:" },
         { "list", true, LogLevel.Error, "dictionaryTodictionaryList:" },
-        { "string", false, LogLevel.Error, "{\"k\":12}" },
+        { "string", false, LogLevel.Error, "{k}" },
         { "int", false, LogLevel.Error, "dictionaryToInt:" },
         { "float", false, LogLevel.Error, "dictionaryToFloat:" },
         { "long", false, LogLevel.Warning, "dictionaryToLong:" },
@@ -194,6 +194,16 @@ public sealed class KXDataConversionTests : IDisposable
         Assert.StartsWith(prefix!, entry.Message);
         Assert.True(entry.Message.Length > prefix!.Length, "the prefix is followed by a description");
         if (getter == "list") Assert.EndsWith("....name----->" + key, entry.Message);
+    }
+
+    [Fact]
+    public void A_failed_text_read_names_the_keys_but_never_logs_the_values()
+    {
+        var reply = (IDictionary<string, object?>)Json.Parse("{\"token\":\"s3cret-token\",\"userId\":7}")!;
+        Assert.Equal("def", KXDataConversion.dictionaryToString(reply, null, "def"));
+        var entry = Assert.Single(_t.Log.Entries);
+        Assert.StartsWith("{token,userId}", entry.Message);
+        Assert.DoesNotContain("s3cret-token", entry.Message);
     }
 
     // text, stringToInt, stringToLong, stringToFloat, stringToDouble; null = does not parse (0 and a warning)
