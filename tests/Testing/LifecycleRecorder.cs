@@ -19,4 +19,7 @@ public class LifecycleRecorder : Component
     protected internal override void OnFixedUpdate() { if (RecordFrames) Record.Add($"{L}:fixedUpdate"); }
     protected internal override void OnDisabled() => Record.Add($"{L}:disable");
     protected internal override void OnDestroyed() => Record.Add($"{L}:destroy");
+    protected internal override void OnFocus(bool hasFocus) => Record.Add($"{L}:focus:{hasFocus}");
+    protected internal override void OnPause(bool paused) => Record.Add($"{L}:pause:{paused}");
+    protected internal override void OnQuit() => Record.Add($"{L}:quit");
 }

@@ -4,7 +4,7 @@ namespace Engine;
 public sealed class ObjectRegistry
 {
     private readonly List<SceneObject> _roots = new();
-    private readonly List<SceneObject> _all = new();
+    private readonly HashSet<SceneObject> _all = new(ReferenceEqualityComparer.Instance);
 
     internal void Track(SceneObject o) => _all.Add(o);
     internal void Untrack(SceneObject o) => _all.Remove(o);
