@@ -36,6 +36,8 @@ public sealed class ClientApp
             LogSinks = sinks,
         });
         host.Application.Platform = RuntimePlatform.Android;
+        Client.ClientContext.Host = host;
+        PhoneWithoutVendorServices.Install(host);
         host.Scenes.SceneChanged += (from, to) => _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
         LaunchSceneBuilder.Register(host);
         host.Scenes.Load(LaunchScene);
@@ -64,6 +66,7 @@ public sealed class ClientApp
             foreach (var line in host.Ui.DescribeScreen()) _out.WriteLine("  " + line);
         }
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
+        Client.ClientContext.Host = null;
         return host.Application.QuitRequested ? host.Application.ExitCode : 0;
     }
 }

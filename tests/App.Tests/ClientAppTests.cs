@@ -29,3 +29,33 @@ public class ClientAppTests
         Assert.Contains("stopped after 30 frames", text);
     }
 }
+
+public class PhoneWithoutVendorServicesTests
+{
+    private sealed class BridgeReceiver : Component
+    {
+        public List<string> Got { get; } = new();
+        public void Facebook_LoginCallback(string text) => Got.Add("login " + text);
+        public void ShowAdCallBack(string text) => Got.Add("ad " + text);
+    }
+
+    [Fact]
+    public void Social_login_and_adverts_report_failure_and_copy_reaches_the_clipboard()
+    {
+        var clock = new ManualClock();
+        using var host = new EngineHost(new HostOptions { Clock = clock });
+        PhoneWithoutVendorServices.Install(host);
+        var receiver = host.CreateObject(PhoneWithoutVendorServices.BridgeObjectName).AddComponent<BridgeReceiver>();
+        var sdk = host.Native.CallStaticObject("com.moonquill.sdkmanager.SDKManager", "getSDKManager");
+        sdk.Call("facebook_Login");
+        sdk.Call("ironSource_ShowRewardVideo");
+        Assert.Equal("", sdk.CallText("appsflyer_GetAppsflyerId"));
+        host.Native.CallStaticObject("com.moonquill.tools.ToolsManager", "getToolsManager").Call("copy", "ID 42");
+        clock.Advance(1 / 60.0);
+        host.RunFrame();
+        Assert.Equal(2, receiver.Got.Count);
+        Assert.Contains("\"state\":2", receiver.Got[0]);
+        Assert.Equal("ad false", receiver.Got[1]);
+        Assert.Equal("ID 42", host.Device.Clipboard);
+    }
+}
