@@ -164,20 +164,20 @@ public sealed class StaticFiles
             return ignored;
         }
 
-        var spec = text["bytes=".Length..].Trim();
-        if (spec.Contains(','))
+        var rangeText = text["bytes=".Length..].Trim();
+        if (rangeText.Contains(','))
         {
             return ignored;
         }
 
-        var dash = spec.IndexOf('-');
+        var dash = rangeText.IndexOf('-');
         if (dash < 0)
         {
             return ignored;
         }
 
-        var first = spec[..dash].Trim();
-        var last = spec[(dash + 1)..].Trim();
+        var first = rangeText[..dash].Trim();
+        var last = rangeText[(dash + 1)..].Trim();
         const NumberStyles digits = NumberStyles.None;
 
         if (first.Length == 0)
