@@ -128,21 +128,8 @@ public static class DXUtils
 
     // ---- hashtable getters ----
 
-    private static T FromTable<T>(Hashtable? table, object? key, T defaultValue, string prefix, Func<object, T> convert)
-    {
-        try
-        {
-            ArgumentNullException.ThrowIfNull(table);
-            ArgumentNullException.ThrowIfNull(key);
-            var v = table[key];
-            return v is null ? defaultValue : convert(v);
-        }
-        catch (Exception ex)
-        {
-            Log.Warning(prefix + ex.Message);
-            return defaultValue;
-        }
-    }
+    private static T FromTable<T>(Hashtable? table, object? key, T defaultValue, string prefix, Func<object, T> convert) =>
+        KXDataConversion.FromTableValue(table, key, defaultValue, prefix, convert);
 
     public static string HashtableToString(Hashtable? table, object? key, string defaultValue) =>
         FromTable(table, key, defaultValue, "HashtableToString:", ValueText.Of);

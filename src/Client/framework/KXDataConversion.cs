@@ -148,14 +148,18 @@ public static class KXDataConversion
     public static bool hashtableToBool(Hashtable? table, object? name, bool moren) =>
         FromTable(table, name, moren, "hashtableToBool:", stringToBool);
 
-    private static T FromTable<T>(Hashtable? table, object? name, T moren, string prefix, Func<string, T> convert)
+    private static T FromTable<T>(Hashtable? table, object? name, T moren, string prefix, Func<string, T> convert) =>
+        FromTableValue(table, name, moren, prefix, v => convert(ValueText.Of(v)));
+
+    /// <summary>A table value through a converter; a null table or key, or a converter that throws, gives the default and a warning.</summary>
+    internal static T FromTableValue<T>(Hashtable? table, object? name, T moren, string prefix, Func<object, T> convert)
     {
         try
         {
             ArgumentNullException.ThrowIfNull(table);
             ArgumentNullException.ThrowIfNull(name);
             var v = table[name];
-            return v is null ? moren : convert(ValueText.Of(v));
+            return v is null ? moren : convert(v);
         }
         catch (Exception ex)
         {
