@@ -228,17 +228,23 @@ public sealed class RotationTweener : WidgetTweener
     public override void SetEndToCurrentValue() => To = Value;
 }
 
-/// <summary>Alpha of the widget on the same object (or the one set).</summary>
+/// <summary>Alpha of the widget on the same object (or the one set); a panel when the object has no widget.</summary>
 public sealed class AlphaTweener : WidgetTweener
 {
     public float From { get; set; } = 1f;
     public float To { get; set; } = 1f;
     public Widget? Widget { get; set; }
+    public UiPanel? Panel { get; set; }
     private Widget? W => Widget ??= GetComponent<Widget>();
+    private UiPanel? P => Panel ??= GetComponent<UiPanel>();
     public float Value
     {
-        get => W?.Alpha ?? 0f;
-        set { if (W is { } w) w.Alpha = value; }
+        get => W?.Alpha ?? P?.Alpha ?? 0f;
+        set
+        {
+            if (W is { } w) w.Alpha = value;
+            else if (P is { } p) p.Alpha = value;
+        }
     }
     protected override void Apply(float e) => Value = Lerps.Float(From, To, e);
     public override void SetStartToCurrentValue() => From = Value;

@@ -46,6 +46,22 @@ public class WidgetTweenerTests
     }
 
     [Fact]
+    public void Alpha_tweener_fades_a_panel_when_the_object_has_no_widget()
+    {
+        using var t = new TestHost();
+        var o = t.Host.CreateObject("window");
+        var panel = o.AddComponent<UiPanel>();
+        var tw = new AlphaTweener { From = 1f, To = 0f, Duration = 1f, Enabled = false };
+        o.AddComponent(tw);
+        tw.ResetToBeginning();
+        tw.PlayForward();
+        t.Run(0.5);
+        Assert.Equal(0.5f, panel.Alpha, 4);
+        t.Run(0.75);
+        Assert.Equal(0f, panel.Alpha);
+    }
+
+    [Fact]
     public void Reversing_midway_turns_back_from_where_it_stands()
     {
         using var t = new TestHost();
