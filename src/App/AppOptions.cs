@@ -11,6 +11,7 @@ public sealed class AppOptions
           --dump         print the screen's text view when the run ends
           --no-server    do not start the local reference server
           --seed N       seed of the engine's random source (default 12345)
+          --data DIR     folder for the phone's stored data (default: the user's local data folder)
           --quiet        print only scene changes and the dump, not the engine log
           --help         show this text
         """;
@@ -21,6 +22,9 @@ public sealed class AppOptions
     public int Seed { get; set; } = 12345;
     public bool Quiet { get; set; }
     public bool Help { get; set; }
+    /// <summary>Where settings and downloads are kept between runs.</summary>
+    public string DataRoot { get; set; } =
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
@@ -40,6 +44,11 @@ public sealed class AppOptions
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
                     { error = "--seconds takes a number of seconds"; return false; }
                     options.Seconds = s;
+                    break;
+                case "--data":
+                    var dir = Next();
+                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data takes a folder"; return false; }
+                    options.DataRoot = Path.GetFullPath(dir);
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))

@@ -32,6 +32,7 @@ public sealed class ClientApp
         {
             Clock = clock,
             RandomSeed = _options.Seed,
+            DataRoot = _options.DataRoot,
             RethrowFrameExceptions = false,
             LogSinks = sinks,
         });

@@ -8,7 +8,8 @@ public class ClientAppTests
     [InlineData(new[] { "--seconds", "2", "--dump" }, true)]
     [InlineData(new[] { "--seconds", "x" }, false)]
     [InlineData(new[] { "--bogus" }, false)]
-    [InlineData(new[] { "--no-server", "--quiet", "--seed", "7" }, true)]
+    [InlineData(new[] { "--no-server", "--quiet", "--seed", "7", "--data", "/tmp/x" }, true)]
+    [InlineData(new[] { "--data" }, false)]
     public void Options_parse_or_say_what_is_wrong(string[] args, bool ok)
     {
         Assert.Equal(ok, AppOptions.TryParse(args, out _, out var error));
@@ -19,8 +20,11 @@ public class ClientAppTests
     public async Task Runs_the_launch_scene_for_the_given_time_and_exits_cleanly()
     {
         var output = new StringWriter();
-        var options = new AppOptions { Seconds = 0.5, Dump = true, Quiet = true };
-        var code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock());
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var options = new AppOptions { Seconds = 0.5, Dump = true, Quiet = true, DataRoot = data };
+        int code;
+        try { code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock()); }
+        finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
         var text = output.ToString();
         Assert.Equal(0, code);
         Assert.Contains("local server: http://127.0.0.1:", text);
