@@ -82,8 +82,8 @@ public sealed class LocalServer : IAsyncDisposable
         var address = options.Validate();
 
         var log = new ServerLog { Echo = options.LogEcho };
-        var hall = new SocketEndpoint("hall", log);
-        var game = new SocketEndpoint("game", log);
+        var hall = new SocketEndpoint("hall", log, new HallKeyExchange());
+        var game = new SocketEndpoint("game", log, defaultSecretKey: SocketCipher.KeyFromText(options.SocketKeyText));
         var staticFiles = new StaticFiles(options.StaticPath, log);
 
         LocalServer? server = null;

@@ -20,6 +20,12 @@ public sealed class LocalServerOptions
     /// <summary>Folder served under the static base (asset packs and their manifests); null serves nothing.</summary>
     public string? StaticPath { get; set; }
 
+    /// <summary>
+    /// DES key text (8 characters) of the game sockets' bodies, the client's configured key; the hall
+    /// socket uses the key the client sends in its key exchange instead.
+    /// </summary>
+    public string SocketKeyText { get; set; } = "90506070";
+
     /// <summary>Called with every log line; null keeps the server quiet (the lines are still kept).</summary>
     public Action<string>? LogEcho { get; set; }
 
@@ -36,6 +42,11 @@ public sealed class LocalServerOptions
         CheckPort(HttpPort, nameof(HttpPort));
         CheckPort(HallSocketPort, nameof(HallSocketPort));
         CheckPort(GameSocketPort, nameof(GameSocketPort));
+        if (SocketKeyText is null || System.Text.Encoding.UTF8.GetByteCount(SocketKeyText) != SocketCipher.KeyLength)
+        {
+            throw new ArgumentException($"The socket key text is {SocketCipher.KeyLength} bytes of UTF-8.", nameof(SocketKeyText));
+        }
+
         return address;
     }
 

@@ -82,6 +82,9 @@ public sealed class StaticFileTests : IAsyncLifetime
 
         Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, response.StatusCode);
         Assert.Equal("bytes */100", response.Content.Headers.GetValues("Content-Range").Single());
+        // A resuming client appends whatever body comes back to its partial file, so a file already
+        // complete must get nothing.
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
     }
 
     [Theory]

@@ -20,6 +20,8 @@ public sealed class SocketConnection
     private readonly SocketEndpoint _endpoint;
     private readonly Recorder<SocketMessage> _received = new();
     private readonly object _writeGate = new();
+    private readonly TaskCompletionSource<byte[]> _keyReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
+    private byte[]? _secretKey;
     private int _closed;
 
     internal SocketConnection(int number, TcpClient client, SocketEndpoint endpoint)
@@ -30,7 +32,45 @@ public sealed class SocketConnection
         _stream = client.GetStream();
         _endpoint = endpoint;
         RemoteEndPoint = client.Client.RemoteEndPoint as IPEndPoint;
+        if (endpoint.DefaultSecretKey is { } key)
+        {
+            SetSecretKey(key);
+        }
     }
+
+    /// <summary>
+    /// The DES key the bodies of this connection are enciphered with: the endpoint's key for game
+    /// connections, the key the client sent in the exchange for hall connections (none before it).
+    /// </summary>
+    public byte[]? SecretKey => Volatile.Read(ref _secretKey)?.ToArray();
+
+    /// <summary>Completes with the key once the connection has one.</summary>
+    public Task<byte[]> WaitForSecretKeyAsync(CancellationToken cancellationToken) => _keyReady.Task.WaitAsync(cancellationToken);
+
+    internal void SetSecretKey(byte[] key)
+    {
+        var copy = key.ToArray();
+        Volatile.Write(ref _secretKey, copy);
+        _keyReady.TrySetResult(copy.ToArray());
+    }
+
+    /// <summary>Writes one message whose body is the text enciphered with the connection's key (Base64).</summary>
+    public bool SendEnciphered(int id, string text)
+    {
+        var key = Volatile.Read(ref _secretKey)
+            ?? throw new InvalidOperationException($"{this} has no key yet: the key exchange has not happened.");
+        return Send(id, SocketCipher.Encipher(text, key));
+    }
+
+    /// <summary>Deciphers a body the client enciphered with the connection's key.</summary>
+    public string Decipher(string body)
+    {
+        var key = Volatile.Read(ref _secretKey)
+            ?? throw new InvalidOperationException($"{this} has no key yet: the key exchange has not happened.");
+        return SocketCipher.Decipher(body, key);
+    }
+
+    internal void Log(string line) => _endpoint.Log.Write($"{this}: {line}");
 
     /// <summary>1 for the endpoint's first connection, then counting up.</summary>
     public int Number { get; }

@@ -22,11 +22,22 @@ public sealed class SocketEndpoint
     private Task? _acceptLoop;
     private int _connectionCount;
 
-    internal SocketEndpoint(string name, ServerLog log)
+    internal SocketEndpoint(string name, ServerLog log, HallKeyExchange? keyExchange = null, byte[]? defaultSecretKey = null)
     {
         Name = name;
         Log = log;
+        KeyExchange = keyExchange;
+        DefaultSecretKey = defaultSecretKey;
     }
+
+    /// <summary>
+    /// The hall's key exchange: answers the login (id 2) and the key answer (id 3) when no handler is
+    /// registered for them; none on the game socket.
+    /// </summary>
+    public HallKeyExchange? KeyExchange { get; }
+
+    /// <summary>The key every connection of this endpoint starts with (game sockets); none for the hall.</summary>
+    internal byte[]? DefaultSecretKey { get; }
 
     /// <summary>"hall" or "game".</summary>
     public string Name { get; }
@@ -131,6 +142,7 @@ public sealed class SocketEndpoint
         }
 
         _stopping.Dispose();
+        KeyExchange?.Dispose();
     }
 
     internal async Task DispatchAsync(SocketMessage message)
@@ -146,6 +158,14 @@ public sealed class SocketEndpoint
             else if (message.Id == HeartbeatId && AnswerHeartbeat)
             {
                 connection.Send(HeartbeatId, "");
+            }
+            else if (KeyExchange is not null && message.Id == HallKeyExchange.LoginId)
+            {
+                KeyExchange.OnLogin(connection, message.Body);
+            }
+            else if (KeyExchange is not null && message.Id == HallKeyExchange.KeyAnswerId)
+            {
+                KeyExchange.OnKeyAnswer(connection, message.Body);
             }
             else
             {
