@@ -176,12 +176,12 @@ public static class DXUtils
 
     // ---- arrays and lists: one bad piece fails the whole conversion ----
 
-    private static T[]? Strict<T>(string? str, char splitStr, TryParser<T> parse, string prefix)
+    private static T[]? Strict<T>(string? str, string? splitStr, TryParser<T> parse, string prefix)
     {
         try
         {
             ArgumentNullException.ThrowIfNull(str);
-            var pieces = KXDataConversion.SplitPieces(str, splitStr);
+            var pieces = KXDataConversion.SplitPieces(str, KXDataConversion.Separator(splitStr));
             var result = new T[pieces.Length];
             for (var i = 0; i < pieces.Length; i++)
                 if (!parse(pieces[i], out result[i])) throw new FormatException(KXDataConversion.NotA(pieces[i], "number") + " at " + i);
@@ -194,14 +194,14 @@ public static class DXUtils
         }
     }
 
-    public static int[]? StringToIntArr(string? str, char splitStr) => Strict<int>(str, splitStr, ValueText.TryInt, ConvertError);
-    public static int[]? StringToIntArr(string? str, string splitStr) => StringToIntArr(str, splitStr[0]);
+    public static int[]? StringToIntArr(string? str, char splitStr) => StringToIntArr(str, splitStr.ToString());
+    public static int[]? StringToIntArr(string? str, string? splitStr) => Strict<int>(str, splitStr, ValueText.TryInt, ConvertError);
 
-    public static float[]? StringToFloatArr(string? str, char splitStr) => Strict<float>(str, splitStr, ValueText.TryFloat, ConvertError);
-    public static float[]? StringToFloatArr(string? str, string splitStr) => StringToFloatArr(str, splitStr[0]);
+    public static float[]? StringToFloatArr(string? str, char splitStr) => StringToFloatArr(str, splitStr.ToString());
+    public static float[]? StringToFloatArr(string? str, string? splitStr) => Strict<float>(str, splitStr, ValueText.TryFloat, ConvertError);
 
-    public static long[]? StringToLongArr(string? str, char splitStr) => Strict<long>(str, splitStr, ValueText.TryLong, "stringToLongArr:");
-    public static long[]? StringToLongArr(string? str, string splitStr) => StringToLongArr(str, splitStr[0]);
+    public static long[]? StringToLongArr(string? str, char splitStr) => StringToLongArr(str, splitStr.ToString());
+    public static long[]? StringToLongArr(string? str, string? splitStr) => Strict<long>(str, splitStr, ValueText.TryLong, "stringToLongArr:");
 
     public static string[] StringToStringArr(string str, string splitStr) => KXDataConversion.splitByString(str, splitStr);
 

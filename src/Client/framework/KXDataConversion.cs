@@ -231,24 +231,25 @@ public static class KXDataConversion
 
     // ---- separated texts and arrays ----
 
-    public static int[]? stringToIntArr(string? s, char splitStr) => ToArray(s, splitStr, stringToInt, "stringToIntArr:");
-    public static int[]? stringToIntArr(string? s, string splitStr) => stringToIntArr(s, Separator(splitStr));
+    public static int[]? stringToIntArr(string? s, char splitStr) => ToArray(s, splitStr.ToString(), stringToInt, "stringToIntArr:");
+    public static int[]? stringToIntArr(string? s, string? splitStr) => ToArray(s, splitStr, stringToInt, "stringToIntArr:");
 
-    public static float[]? stringToFloatArr(string? s, char splitStr) => ToArray(s, splitStr, stringToFloat, "stringToFloatArr:");
-    public static float[]? stringToFloatArr(string? s, string splitStr) => stringToFloatArr(s, Separator(splitStr));
+    public static float[]? stringToFloatArr(string? s, char splitStr) => ToArray(s, splitStr.ToString(), stringToFloat, "stringToFloatArr:");
+    public static float[]? stringToFloatArr(string? s, string? splitStr) => ToArray(s, splitStr, stringToFloat, "stringToFloatArr:");
 
-    public static long[]? stringToLongArr(string? s, char splitStr) => ToArray(s, splitStr, stringToLong, "stringToLongArr:");
-    public static long[]? stringToLongArr(string? s, string splitStr) => stringToLongArr(s, Separator(splitStr));
+    public static long[]? stringToLongArr(string? s, char splitStr) => ToArray(s, splitStr.ToString(), stringToLong, "stringToLongArr:");
+    public static long[]? stringToLongArr(string? s, string? splitStr) => ToArray(s, splitStr, stringToLong, "stringToLongArr:");
 
-    private static char Separator(string splitStr) => splitStr.Length == 1 ? splitStr[0]
+    /// <summary>The one separator character; anything else is a failure of the conversion.</summary>
+    internal static char Separator(string? splitStr) => splitStr is { Length: 1 } ? splitStr[0]
         : throw new ArgumentException("the separator must be one character", nameof(splitStr));
 
-    private static T[]? ToArray<T>(string? s, char splitStr, Func<string, T> parse, string prefix)
+    private static T[]? ToArray<T>(string? s, string? splitStr, Func<string, T> parse, string prefix)
     {
         try
         {
             ArgumentNullException.ThrowIfNull(s);
-            return SplitPieces(s, splitStr).Select(parse).ToArray();
+            return SplitPieces(s, Separator(splitStr)).Select(parse).ToArray();
         }
         catch (Exception ex)
         {

@@ -27,37 +27,51 @@ internal static class ValueText
     };
 
     /// <summary>15 significant digits, fixed notation for exponents -4..14, else 1E+16 / 1.5E-05.</summary>
-    public static string Double(double d) => d.ToString("G15", Inv);
+    // A negative zero is written "0": a balance or percentage never shows "-0".
+    public static string Double(double d) => d == 0 ? "0" : d.ToString("G15", Inv);
 
     /// <summary>7 significant digits, fixed notation for exponents -4..6.</summary>
-    public static string Float(float f) => f.ToString("G7", Inv);
+    public static string Float(float f) => f == 0 ? "0" : f.ToString("G7", Inv);
 
     public static string Whole(long l) => l.ToString(Inv);
 
     /// <summary>Blanks at both ends, one optional sign, digits only; the type's range.</summary>
-    public static bool TryLong(string s, out long v) => long.TryParse(s, NumberStyles.Integer, Inv, out v);
+    public static bool TryLong(string s, out long v)
+    {
+        if (long.TryParse(s, NumberStyles.Integer, Inv, out v) && !s.Contains('\0')) return true;
+        v = 0;
+        return false;
+    }
 
-    public static bool TryInt(string s, out int v) => int.TryParse(s, NumberStyles.Integer, Inv, out v);
+    public static bool TryInt(string s, out int v)
+    {
+        if (int.TryParse(s, NumberStyles.Integer, Inv, out v) && !s.Contains('\0')) return true;
+        v = 0;
+        return false;
+    }
 
     private const NumberStyles FractionStyle = NumberStyles.Float | NumberStyles.AllowThousands;
 
     /// <summary>Also "," in the integer part, an exponent and the infinity and NaN names; out of range fails.</summary>
     public static bool TryDouble(string s, out double v)
     {
-        if (!double.TryParse(s, FractionStyle, Inv, out v)) return false;
-        if (double.IsInfinity(v) && !NamesInfinity(s)) { v = 0; return false; }
-        return true;
+        if (double.TryParse(s, FractionStyle, Inv, out v) && !s.Contains('\0') && (double.IsFinite(v) || IsSpecialName(s))) return true;
+        v = 0;
+        return false;
     }
 
     public static bool TryFloat(string s, out float v)
     {
-        if (!float.TryParse(s, FractionStyle, Inv, out v)) return false;
-        if (float.IsInfinity(v) && !NamesInfinity(s)) { v = 0; return false; }
-        return true;
+        if (float.TryParse(s, FractionStyle, Inv, out v) && !s.Contains('\0') && (float.IsFinite(v) || IsSpecialName(s))) return true;
+        v = 0;
+        return false;
     }
 
-    private static bool NamesInfinity(string s) =>
-        s.Contains("Infinity", StringComparison.OrdinalIgnoreCase) || s.Contains('∞');
+    // The runtime also takes "infinity", "+Infinity", "-NaN" and lets an overflow become infinite;
+    // only the three exact names stand for the special values.
+    private static bool IsSpecialName(string s) => s.Trim(Blanks) is "Infinity" or "-Infinity" or "NaN";
+
+    private static readonly char[] Blanks = [' ', '\t', '\n', '\v', '\f', '\r'];
 
     /// <summary>Display width: a code unit above 126 counts 2.</summary>
     public static int Width(char c) => c > 126 ? 2 : 1;

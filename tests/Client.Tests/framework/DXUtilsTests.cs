@@ -176,6 +176,14 @@ public sealed class DXUtilsTests : IDisposable
         Assert.Null(DXUtils.StringToIntArr(null, ','));
         AssertWarned("convert error:");
         Assert.Equal(["a", "b", ""], DXUtils.StringToStringArr("aXbx", "x"));
+        Assert.Equal([1, 2], DXUtils.StringToIntArr("1/2", "/")!);
+        // A separator of other than one character is refused like a bad piece, not thrown.
+        Assert.Null(DXUtils.StringToIntArr("1,2", ""));
+        AssertWarned("convert error:");
+        Assert.Null(DXUtils.StringToFloatArr("1,2", ",;"));
+        AssertWarned("convert error:");
+        Assert.Null(DXUtils.StringToLongArr("1,2", (string?)null));
+        AssertWarned("stringToLongArr:");
     }
 
     [Fact]

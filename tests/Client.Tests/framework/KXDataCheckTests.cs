@@ -16,6 +16,11 @@ public sealed class KXDataCheckTests : IDisposable
     [InlineData(" 9876543210", false)]
     [InlineData("+919876543210", false)]
     [InlineData("", false)]
+    // \d takes a digit of any script, and $ also matches before a final line feed.
+    [InlineData("9\u0668\u0667\u0666\u0665\u0664\u0663\u0662\u0661\u0660", true)]
+    [InlineData("\u0669876543210", false)]
+    [InlineData("9876543210\n", true)]
+    [InlineData("9876543210\n\n", false)]
     public void Indian_mobile_numbers(string ph, bool valid)
     {
         Assert.Equal(valid, KXDataCheck.checkPhone_India(ph));
@@ -245,6 +250,9 @@ public sealed class KXTimeChangeTests
         Assert.Matches(@"^\d{2}：\d{2}：\d{2}$", KXTimeChange.getNowTimeDate(1));
         Assert.Matches(@"^\d{4}-\d{2}-\d{2}$", KXTimeChange.getNowTimeDate(0));
         Assert.Matches(@"^\d{4}$", KXTimeChange.getNowTimeDate("yyyy"));
+        Assert.Matches(@"^\d{2}：\d{2}：\d{2}$", DXUtils.GetNowTimeDate(DXUtils.timeType_HHMMSS));
+        Assert.Matches(@"^\d{4}-\d{2}-\d{2} \d{2}：\d{2}：\d{2}：\d{4}$", DXUtils.GetNowTimeDate(7));
+        Assert.Matches(@"^\d{2}$", DXUtils.GetNowTimeDate("MM"));
     }
 
     [Fact]

@@ -58,6 +58,7 @@ public sealed class KXDataConversionTests : IDisposable
     [InlineData("9223372036854775807", "9223372036854775807", 0, "w", long.MaxValue, "", 9.223372E+18f, "", false)]
     [InlineData("12.5", "12.5", 0, "w", 0L, "w", 12.5f, "", false)]
     [InlineData("12.0", "12", 12, "", 12L, "", 12f, "", false)]
+    [InlineData("-0.0", "0", 0, "", 0L, "", 0f, "", false)]
     [InlineData("1.0", "1", 1, "", 1L, "", 1f, "", true)]
     [InlineData("1234567.0", "1234567", 1234567, "", 1234567L, "", 1234567f, "", false)]
     [InlineData("0.1", "0.1", 0, "w", 0L, "w", 0.1f, "", false)]
@@ -69,6 +70,12 @@ public sealed class KXDataConversionTests : IDisposable
     [InlineData("{\"a\":1}", null, 0, "w", 0L, "w", 0f, "w", false)]
     [InlineData("[1]", null, 0, "w", 0L, "w", 0f, "w", false)]
     public void Scalar_getters_work_on_the_value_text(string literal, string? text, int i, string iw, long l, string lw, float f, string fw, bool b)
+    {
+        foreach (var culture in Cultures.Both)
+            Cultures.Under(culture, () => ScalarGetters(literal, text, i, iw, l, lw, f, fw, b));
+    }
+
+    private void ScalarGetters(string literal, string? text, int i, string iw, long l, string lw, float f, string fw, bool b)
     {
         var obj = Obj(literal);
 
@@ -234,7 +241,20 @@ public sealed class KXDataConversionTests : IDisposable
     [InlineData("+-1", null, null, null, null)]
     [InlineData("-", null, null, null, null)]
     [InlineData("1,5", null, null, 15f, 15d)]
+    [InlineData(" Infinity\t", null, null, float.PositiveInfinity, double.PositiveInfinity)]
+    [InlineData("infinity", null, null, null, null)]
+    [InlineData("+Infinity", null, null, null, null)]
+    [InlineData("-NaN", null, null, null, null)]
+    [InlineData("nan", null, null, null, null)]
+    [InlineData("12\0", null, null, null, null)]
+    [InlineData("1.5\0\0", null, null, null, null)]
     public void Parse_grammar(string text, int? i, long? l, float? f, double? d)
+    {
+        foreach (var culture in Cultures.Both)
+            Cultures.Under(culture, () => ParseGrammar(text, i, l, f, d));
+    }
+
+    private void ParseGrammar(string text, int? i, long? l, float? f, double? d)
     {
         void Check<T>(Func<string, T> parse, T? expected, string prefix) where T : struct
         {
@@ -308,6 +328,19 @@ public sealed class KXDataConversionTests : IDisposable
         Assert.Null(KXDataConversion.stringToIntArr(null, ','));
         Assert.Null(KXDataConversion.stringToFloatArr(null, ','));
         Assert.Null(KXDataConversion.stringToLongArr(null, '/'));
+        Assert.Equal(["stringToIntArr:", "stringToFloatArr:", "stringToLongArr:"],
+            _t.Log.Messages(LogLevel.Warning).Select(m => m[..(m.IndexOf(':') + 1)]));
+    }
+
+    [Theory]
+    [InlineData("")]
+    [InlineData(",;")]
+    [InlineData(null)]
+    public void A_separator_that_is_not_one_character_fails_the_conversion(string? separator)
+    {
+        Assert.Null(KXDataConversion.stringToIntArr("1,2", separator));
+        Assert.Null(KXDataConversion.stringToFloatArr("1,2", separator));
+        Assert.Null(KXDataConversion.stringToLongArr("1,2", separator));
         Assert.Equal(["stringToIntArr:", "stringToFloatArr:", "stringToLongArr:"],
             _t.Log.Messages(LogLevel.Warning).Select(m => m[..(m.IndexOf(':') + 1)]));
     }

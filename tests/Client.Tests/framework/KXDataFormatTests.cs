@@ -15,6 +15,8 @@ internal static class Cultures
         {
             CultureInfo.CurrentCulture = CultureInfo.GetCultureInfo(name);
             CultureInfo.CurrentUICulture = CultureInfo.GetCultureInfo(name);
+            // Without the culture data the run would prove nothing.
+            if (name == "de-DE") Assert.Equal(",", CultureInfo.CurrentCulture.NumberFormat.NumberDecimalSeparator);
             body();
         }
         finally
@@ -181,6 +183,13 @@ public sealed class KXDataFormatTests : IDisposable
             Assert.Equal("1.5", KXDataFormat.scientificNotationToDecimal("1.5"));
             Assert.Equal("¥1.5", KXDataConversion.currencyConversion(3, 2, "RMB"));
             Assert.Equal("0.3333333", KXDataConversion.currencyConversion(1, 3, "usd"));
+            // Single-precision texts: 7 significant digits, fixed up to exponent 6.
+            Assert.Equal("$12.34568", KXDataConversion.currencyConversion(12345678, 1000000, "USD"));
+            Assert.Equal("1000", KXDataConversion.currencyConversion(1000, 1, ""));
+            Assert.Equal("1E+07", KXDataConversion.currencyConversion(10000000, 1, ""));
+            Assert.Equal("0", KXDataConversion.currencyConversion(0, -5, ""));
+            Assert.Equal("12.34568", KXDataFormat.returnNumericalForNewUnit(12.345678f, 1000, "K", 2, false));
+            Assert.Equal("0%", KXDataFormat.returnScoreForPercentage(-0f, false));
         });
     }
 
