@@ -39,6 +39,18 @@ public sealed class WebClient : IDisposable
     public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
         Start(IsFileUrl(url) ? WebRequestKind.ReadFile : WebRequestKind.Get, "GET", url, headers, null, null, null, false);
 
+    /// <summary>
+    /// A GET whose body goes to the handler chunk by chunk as it arrives (on the main thread); the request
+    /// itself keeps no body. With disposeHandler the handler is disposed with the request.
+    /// </summary>
+    public WebRequest GetStreamed(string url, WebReceiveHandler handler, IReadOnlyDictionary<string, string>? headers = null,
+        bool disposeHandler = true)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        return Start(IsFileUrl(url) ? WebRequestKind.ReadFile : WebRequestKind.Get, "GET", url, headers, null, null, null, false,
+            handler, disposeHandler);
+    }
+
     /// <summary>A form POST (application/x-www-form-urlencoded, UTF-8, fields in insertion order).</summary>
     public WebRequest PostForm(string url, WebForm form, IReadOnlyDictionary<string, string>? headers = null) =>
         Start(WebRequestKind.PostForm, "POST", url, headers, form.EncodeBytes(), FormContentType, null, false);
@@ -70,11 +82,11 @@ public sealed class WebClient : IDisposable
             null, null, null, null, false);
 
     private WebRequest Start(WebRequestKind kind, string method, string url, IReadOnlyDictionary<string, string>? headers,
-        byte[]? body, string? contentType, string? savePath, bool resume)
+        byte[]? body, string? contentType, string? savePath, bool resume, WebReceiveHandler? handler = null, bool disposeHandler = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(url);
         ObjectDisposedException.ThrowIf(_disposed, this);
-        var request = new WebRequest(_mainThread, kind, method, url, headers, body, contentType, savePath, resume);
+        var request = new WebRequest(_mainThread, kind, method, url, headers, body, contentType, savePath, resume, handler, disposeHandler);
         lock (_running) _running.Add(request);
         request.OnPublished(r => { lock (_running) _running.Remove(r); });
         var exchange = new WebExchange(request, _mainThread);

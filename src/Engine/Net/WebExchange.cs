@@ -45,7 +45,12 @@ public sealed class WebExchange
         try
         {
             var toFile = Request.Kind == WebRequestKind.DownloadFile && status is >= 200 and < 300;
-            if (toFile)
+            if (Request.ReceiveHandler is { } handler)
+            {
+                await ToHandlerAsync(handler, body, contentLength, ct).ConfigureAwait(false);
+                Request.Record(status, null, [], headers);
+            }
+            else if (toFile)
             {
                 await ToFileAsync(status, body, ct).ConfigureAwait(false);
                 Request.Record(status, null, [], headers);
@@ -101,6 +106,35 @@ public sealed class WebExchange
             try { File.Delete(temp); } catch (IOException) { }
             throw;
         }
+    }
+
+    // Each call is posted in order ahead of the outcome; once the request is done (aborted, say) the
+    // rest are dropped.
+    private async Task ToHandlerAsync(WebReceiveHandler handler, Stream body, long? contentLength, CancellationToken ct)
+    {
+        var request = Request;
+        void Post(Action call) => MainThread.Post(() =>
+        {
+            if (!request.IsDone) call();
+        });
+
+        if (contentLength is { } length) Post(() => handler.ReceiveContentLength(length));
+        var buffer = new byte[handler.BufferSize];
+        long total = 0;
+        while (true)
+        {
+            var n = await body.ReadAsync(buffer, ct).ConfigureAwait(false);
+            if (n == 0) break;
+            var chunk = buffer.AsSpan(0, n).ToArray();
+            total += n;
+            request.ReportReceived(total);
+            Post(() =>
+            {
+                if (!handler.ReceiveData(chunk, chunk.Length)) request.Abort();
+            });
+        }
+        ct.ThrowIfCancellationRequested();
+        Post(handler.CompleteContent);
     }
 
     private async Task CopyAsync(Stream from, Stream to, CancellationToken ct)

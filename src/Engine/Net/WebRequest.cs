@@ -26,8 +26,11 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     private static readonly IReadOnlyDictionary<string, string> Empty = new Dictionary<string, string>();
 
     internal WebRequest(MainThreadQueue mainThread, WebRequestKind kind, string method, string url,
-        IReadOnlyDictionary<string, string>? headers, byte[]? body, string? contentType, string? savePath, bool resume)
+        IReadOnlyDictionary<string, string>? headers, byte[]? body, string? contentType, string? savePath, bool resume,
+        WebReceiveHandler? receiveHandler = null, bool disposesHandler = false)
     {
+        ReceiveHandler = receiveHandler;
+        DisposesHandler = disposesHandler;
         _mainThread = mainThread;
         Kind = kind;
         Method = method;
@@ -53,6 +56,10 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     public string? SavePath { get; }
     /// <summary>For a file download: the body continues the bytes already in the file.</summary>
     public bool Resume { get; }
+    /// <summary>Takes the reply body as it arrives; the request then keeps none.</summary>
+    public WebReceiveHandler? ReceiveHandler { get; private init; }
+    /// <summary>Dispose also disposes the receive handler.</summary>
+    public bool DisposesHandler { get; private init; }
     /// <summary>The request body as text (form bodies are ASCII).</summary>
     public string BodyText => Body is null ? "" : Encoding.UTF8.GetString(Body);
 
@@ -114,6 +121,7 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         Abort();
         _bytes = [];
         _text = null;
+        if (DisposesHandler) ReceiveHandler?.Dispose();
     }
 
     public override string ToString() => $"{Method} {Url}";

@@ -1,0 +1,43 @@
+namespace Engine;
+
+/// <summary>
+/// Takes a reply body piece by piece as it arrives, instead of the request keeping it: the announced
+/// length, each received chunk, then the end of the transfer. Every call runs on the main thread at
+/// the start of a frame, in arrival order, before the request shows as done. Error statuses deliver
+/// their body like any other; a transport failure or an abort ends the calls without CompleteContent.
+/// </summary>
+public abstract class WebReceiveHandler : IDisposable
+{
+    private bool _disposed;
+
+    /// <param name="bufferSize">Largest chunk handed to ReceiveData.</param>
+    protected WebReceiveHandler(int bufferSize = 65536)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(bufferSize, 1);
+        BufferSize = bufferSize;
+    }
+
+    public int BufferSize { get; }
+
+    public bool IsDisposed => _disposed;
+
+    /// <summary>The reply's announced body length (for a part, the part's length); not called when none is announced.</summary>
+    protected internal virtual void ReceiveContentLength(long contentLength) { }
+
+    /// <summary>One chunk: the first dataLength bytes of data. False stops the transfer; the request ends aborted.</summary>
+    protected internal virtual bool ReceiveData(byte[] data, int dataLength) => true;
+
+    /// <summary>The whole body has arrived.</summary>
+    protected internal virtual void CompleteContent() { }
+
+    /// <summary>Runs once, when the handler is disposed (with its request, or by its owner).</summary>
+    protected virtual void OnDisposed() { }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        OnDisposed();
+        GC.SuppressFinalize(this);
+    }
+}
