@@ -5,7 +5,8 @@ namespace Engine;
 
 /// <summary>
 /// Copies a live object tree. Components are copied field by field; fields that point at objects or
-/// components inside the copied tree are pointed at their copies; lists and arrays are copied, not shared.
+/// components inside the copied tree are pointed at their copies; lists and arrays are copied, not shared;
+/// data objects marked <see cref="ICopiedWithOwner"/> are copied too; event subscribers are not carried over.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -44,16 +45,40 @@ internal static class ObjectCloner
     private static void Remap(Component clone, Dictionary<object, object> map)
     {
         for (var t = clone.GetType(); t is not null && t != typeof(Component); t = t.BaseType)
+            RemapFields(clone, t, map, dropHandlers: true);
+    }
+
+    private static void RemapFields(object clone, Type t, Dictionary<object, object> map, bool dropHandlers)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        foreach (var f in t.GetFields(flags))
         {
-            foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            if (f.FieldType.IsValueType) continue;
+            var v = f.GetValue(clone);
+            if (v is null) continue;
+            // Handlers subscribed to an event belong to the original; the copy starts with none.
+            if (dropHandlers && v is Delegate && t.GetEvent(f.Name, flags) is not null)
             {
-                if (f.FieldType.IsValueType || f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType)) continue;
-                var v = f.GetValue(clone);
-                if (v is null) continue;
-                var mapped = MapValue(v, map);
-                if (!ReferenceEquals(mapped, v)) f.SetValue(clone, mapped);
+                f.SetValue(clone, null);
+                continue;
             }
+            if (v is not ICopiedWithOwner && f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType)) continue;
+            var mapped = MapValue(v, map);
+            if (!ReferenceEquals(mapped, v)) f.SetValue(clone, mapped);
         }
+    }
+
+    private static readonly MethodInfo ShallowCopy =
+        typeof(object).GetMethod("MemberwiseClone", BindingFlags.Instance | BindingFlags.NonPublic)!;
+
+    /// <summary>A data object of the tree: copied once per copy, its references pointed into the copy.</summary>
+    private static object CopyData(object data, Dictionary<object, object> map)
+    {
+        var copy = ShallowCopy.Invoke(data, null)!;
+        map[data] = copy;
+        for (var t = data.GetType(); t is not null && t != typeof(object); t = t.BaseType)
+            RemapFields(copy, t, map, dropHandlers: false);
+        return copy;
     }
 
     private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
@@ -61,20 +86,21 @@ internal static class ObjectCloner
     private static object MapValue(object v, Dictionary<object, object> map)
     {
         if (map.TryGetValue(v, out var m)) return m;
+        if (v is ICopiedWithOwner) return CopyData(v, map);
         if (v is Array arr && !arr.GetType().GetElementType()!.IsValueType)
         {
             var copy = (Array)arr.Clone();
             for (var i = 0; i < copy.Length; i++)
             {
                 var e = copy.GetValue(i);
-                if (e is not null && map.TryGetValue(e, out var me)) copy.SetValue(me, i);
+                if (e is not null && (e is ICopiedWithOwner || map.ContainsKey(e))) copy.SetValue(MapValue(e, map), i);
             }
             return copy;
         }
         if (v is IList list && IsList(v.GetType()))
         {
             var copy = (IList)Activator.CreateInstance(v.GetType())!;
-            foreach (var e in list) copy.Add(e is not null && map.TryGetValue(e, out var me) ? me : e);
+            foreach (var e in list) copy.Add(e is not null && (e is ICopiedWithOwner || map.ContainsKey(e)) ? MapValue(e, map) : e);
             return copy;
         }
         return v;

@@ -50,6 +50,9 @@ public class UiEventListener : Component, IUiPointerHandler
     public event Action? Released;
     public event Action<Vector2>? Dragged;
 
+    /// <summary>Clicks bound ahead of time; they follow a copy of the object.</summary>
+    public OperationList OnClick { get; } = new();
+
     public static UiEventListener Get(SceneObject o) => o.GetOrAddComponent<UiEventListener>();
 
     bool IUiPointerHandler.AcceptsPointer => IsActiveAndEnabled;
@@ -57,10 +60,14 @@ public class UiEventListener : Component, IUiPointerHandler
     void IUiPointerHandler.OnPointerPress(UiPointerEvent e, bool pressed) =>
         UiEvents.Raise(pressed ? Pressed : Released, this);
 
-    void IUiPointerHandler.OnPointerClick(UiPointerEvent e) => UiEvents.Raise(Clicked, this);
+    void IUiPointerHandler.OnPointerClick(UiPointerEvent e)
+    {
+        OnClick.Invoke();
+        UiEvents.Raise(Clicked, this);
+    }
     void IUiPointerHandler.OnPointerDrag(UiPointerEvent e) => UiEvents.Raise(Dragged, e.Delta, this);
 
-    public void ClearHandlers() { Clicked = null; Pressed = null; Released = null; Dragged = null; }
+    public void ClearHandlers() { Clicked = null; Pressed = null; Released = null; Dragged = null; OnClick.Clear(); }
 }
 
 internal static class UiEvents

@@ -18,6 +18,9 @@ public class UiButton : Component, IUiPointerHandler, IUiDescribable
     public event Action? Pressed;
     public event Action? Released;
 
+    /// <summary>Clicks bound ahead of time (as a template binds them); they follow a copy of the button.</summary>
+    public OperationList OnClick { get; } = new();
+
     /// <summary>The object whose widget changes look; the button's own when null.</summary>
     public SceneObject? TweenTarget { get; set; }
 
@@ -54,9 +57,9 @@ public class UiButton : Component, IUiPointerHandler, IUiDescribable
 
     private Widget? TargetWidget => OwnerOrNull is null ? null : (TweenTarget ?? Owner).GetComponent<Widget>();
 
-    /// <summary>Drops every click handler (before a screen binds its own).</summary>
-    public void ClearClicked() => Clicked = null;
-    public void ClearHandlers() { Clicked = null; Pressed = null; Released = null; }
+    /// <summary>Drops every click handler, bound ones too (before a screen binds its own).</summary>
+    public void ClearClicked() { Clicked = null; OnClick.Clear(); }
+    public void ClearHandlers() { ClearClicked(); Pressed = null; Released = null; }
 
     protected internal override void OnWake() => ApplyLook();
     protected internal override void OnDisabled()
@@ -77,13 +80,19 @@ public class UiButton : Component, IUiPointerHandler, IUiDescribable
 
     void IUiPointerHandler.OnPointerClick(UiPointerEvent e)
     {
-        if (_isEnabled) UiEvents.Raise(Clicked, this);
+        if (_isEnabled) RaiseClick();
     }
 
     /// <summary>Runs the click handlers as a click would (an enabled button only).</summary>
     public void Click()
     {
-        if (_isEnabled && IsActiveAndEnabled) UiEvents.Raise(Clicked, this);
+        if (_isEnabled && IsActiveAndEnabled) RaiseClick();
+    }
+
+    private void RaiseClick()
+    {
+        OnClick.Invoke();
+        UiEvents.Raise(Clicked, this);
     }
 
     private void ApplyLook()

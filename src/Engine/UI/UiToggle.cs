@@ -10,6 +10,9 @@ public class UiToggle : Component, IUiPointerHandler, IUiDescribable
 
     public event Action<bool>? ValueChanged;
 
+    /// <summary>Operations bound ahead of time, run on every reported change (they read the toggle's value).</summary>
+    public OperationList OnChange { get; } = new();
+
     public int Group { get; set; }
     /// <summary>In a group, whether tapping the toggle that is on may turn it off.</summary>
     public bool OptionCanBeNone { get; set; }
@@ -35,7 +38,11 @@ public class UiToggle : Component, IUiPointerHandler, IUiDescribable
         if (_value == value) { UpdateCheckmark(); return; }
         _value = value;
         UpdateCheckmark();
-        if (notify && OwnerOrNull is not null) UiEvents.Raise(ValueChanged, value, this);
+        if (notify && OwnerOrNull is not null)
+        {
+            OnChange.Invoke();
+            UiEvents.Raise(ValueChanged, value, this);
+        }
     }
 
     private void UpdateCheckmark()
