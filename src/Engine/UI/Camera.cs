@@ -111,6 +111,23 @@ public class BoxCollider : Component
         Size = new Vector3(r.Width, r.Height, Size.Z);
     }
 
+    /// <summary>The box's extent in world space (x and y), as an upright rectangle around its corners.</summary>
+    public UiRect Bounds
+    {
+        get
+        {
+            var r = LocalRect;
+            var m = Owner.WorldMatrix;
+            var a = Vector3.Transform(new Vector3(r.XMin, r.YMin, 0), m);
+            var b = Vector3.Transform(new Vector3(r.XMax, r.YMin, 0), m);
+            var c = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+            var d = Vector3.Transform(new Vector3(r.XMin, r.YMax, 0), m);
+            return UiRect.FromMinMax(
+                MathF.Min(MathF.Min(a.X, b.X), MathF.Min(c.X, d.X)), MathF.Min(MathF.Min(a.Y, b.Y), MathF.Min(c.Y, d.Y)),
+                MathF.Max(MathF.Max(a.X, b.X), MathF.Max(c.X, d.X)), MathF.Max(MathF.Max(a.Y, b.Y), MathF.Max(c.Y, d.Y)));
+        }
+    }
+
     public bool Contains(Vector3 worldPoint)
     {
         var r = LocalRect;

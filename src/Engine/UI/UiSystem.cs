@@ -166,6 +166,54 @@ public sealed class UiSystem
         return (null, cams[0], cams[0].ScreenToWorldPoint(screen));
     }
 
+    /// <summary>
+    /// Every object whose collider lies under the screen point, topmost first: through the first camera
+    /// that has any, honouring its event layers and the clipping of panels, as a touch would.
+    /// </summary>
+    public IReadOnlyList<SceneObject> HitTestAll(Vector2 screen)
+    {
+        var colliders = _host.FindAll<BoxCollider>();
+        if (colliders.Length == 0) return [];
+        var snap = Build();
+        var cams = Cameras;
+        if (cams.Count == 0) return PickAll(colliders, NoCameraWorld(screen), snap, null, clip: true);
+        foreach (var cam in cams)
+        {
+            if (!cam.ContainsScreenPoint(screen)) continue;
+            var hits = PickAll(colliders, cam.ScreenToWorldPoint(screen), snap, cam, clip: true);
+            if (hits.Count > 0) return hits;
+        }
+        return [];
+    }
+
+    /// <summary>
+    /// Every object whose collider holds the world point (x and y), topmost first, whatever the cameras
+    /// and panels: a plain point test, as a table tests a tap it mapped to world space itself.
+    /// </summary>
+    public IReadOnlyList<SceneObject> CollidersAt(Vector3 world)
+    {
+        var colliders = _host.FindAll<BoxCollider>();
+        return colliders.Length == 0 ? [] : PickAll(colliders, world, Build(), null, clip: false);
+    }
+
+    private static List<SceneObject> PickAll(BoxCollider[] colliders, Vector3 world, Snapshot snap, Camera? cam, bool clip)
+    {
+        var hits = new List<(SceneObject o, DrawKey key)>();
+        foreach (var c in colliders)
+        {
+            var o = c.Owner;
+            if (cam is not null && !cam.TakesEventsOn(o.Layer)) continue;
+            if (!c.Contains(world)) continue;
+            if (clip && UiPanel.ClippingChain(o).Any(p => !p.IsVisible(world))) continue;
+            if (hits.Any(h => h.o == o)) continue;
+            hits.Add((o, RaycastKey(o, snap)));
+        }
+        // Stable, so equal keys keep the later collider on top as a single pick does.
+        return hits.Select((h, i) => (h.o, h.key, i))
+            .OrderByDescending(h => h.key).ThenByDescending(h => h.i)
+            .Select(h => h.o).ToList();
+    }
+
     private static SceneObject? Pick(BoxCollider[] colliders, Vector3 world, Snapshot snap, Camera? cam)
     {
         SceneObject? best = null;
