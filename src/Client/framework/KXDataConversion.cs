@@ -311,7 +311,7 @@ public static class KXDataConversion
     {
         try
         {
-            return Regex.Split(s, splitF, RegexOptions.IgnoreCase);
+            return Regex.Split(s, splitF, RegexOptions.IgnoreCase | RegexOptions.CultureInvariant);
         }
         catch (ArgumentException ex)
         {

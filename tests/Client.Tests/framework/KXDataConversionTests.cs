@@ -377,6 +377,16 @@ public sealed class KXDataConversionTests : IDisposable
     }
 
     [Fact]
+    public void SplitByString_ignores_case_the_same_way_in_every_language()
+    {
+        Cultures.Under("tr-TR", () =>
+        {
+            Assert.Equal(["a", "b"], KXDataConversion.splitByString("aIb", "i"));
+            Assert.Equal(["a", "b"], DXUtils.StringToStringArr("aib", "I"));
+        });
+    }
+
+    [Fact]
     public void Small_conversions()
     {
         Assert.True(KXDataConversion.intToBool(1));
