@@ -163,6 +163,7 @@ public sealed class KXDataCheckTests : IDisposable
         Assert.Equal("123", KXDataFilter.stringFilterForNumber("a1-2 3"));
         Assert.Equal(10, KXDataCheck.dataBaseNotHave.Length);
         Assert.Equal(9, KXDataFilter.dataBaseNotHave.Distinct().Count());
+        Assert.Equal(KXDataCheck.dataBaseNotHave, KXDataFilter.dataBaseNotHave);
     }
 
     // Region 11, born 1949-12-31, check character computed by the MOD 11-2 rule.

@@ -131,6 +131,7 @@ public sealed class KXDataConversionTests : IDisposable
         var obj = Obj("12");
         Assert.Equal(3, KXDataConversion.dictionaryToInt(obj, "K", 3));
         Assert.False(KXDataConversion.IsExistDicValue(obj, "K"));
+        Assert.False(KXDataConversion.IsExistDicValue(null, "k"));
     }
 
     [Fact]
