@@ -5,10 +5,7 @@ namespace Engine.Tests.Core;
 
 public class PlacementTests
 {
-    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f)
-    {
-        Assert.True(Vector3.Distance(expected, actual) < tol, $"expected {expected}, got {actual}");
-    }
+    private static void Near(Vector3 expected, Vector3 actual, float tol = 1e-3f) => VectorAssert.Near(expected, actual, tol);
 
     private static float AngleBetween(Quaternion a, Quaternion b) =>
         2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(Quaternion.Normalize(a), Quaternion.Normalize(b))), 0f, 1f)) * MathUtil.Rad2Deg;

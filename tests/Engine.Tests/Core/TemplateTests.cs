@@ -84,7 +84,7 @@ public class TemplateTests
         }
     }
 
-    private static void AssertNear(Vector3 e, Vector3 a) => Assert.True(Vector3.Distance(e, a) < 1e-3f, $"expected {e}, got {a}");
+    private static void AssertNear(Vector3 e, Vector3 a) => VectorAssert.Near(e, a);
 
     [Fact]
     public void Cloning_a_live_object_remaps_references_inside_the_tree_only()
