@@ -44,7 +44,7 @@ public sealed partial class EngineHost
         Files = new FileStore(root);
         MainThreadContext = MainThread.CreateContext();
         Web = new WebClient(MainThread);
-        Sockets = new SocketService();
+        Sockets = new SocketService(Log);
         _settings = new FileSettingsStore(Path.Combine(Files.DataPath, SettingsFileName), MainThread.Post, Log);
         SecureStore = new FileSecureStore(Path.Combine(Files.DataPath, SecretsFileName),
             Path.Combine(Files.DataPath, SecretsKeyFileName), Log);
