@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>
 /// An in-memory network for tests: listeners by "address:port", connections that carry real bytes

@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>Makes TCP connections (host.Sockets); tests swap the factory for an in-memory network.</summary>
 public sealed class SocketService

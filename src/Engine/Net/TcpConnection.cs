@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>A real IPv4 TCP connection over a socket.</summary>
 public sealed class TcpConnection : ITcpConnection
