@@ -111,7 +111,7 @@ public sealed class EngineHost : IDisposable
         Files = new FileStore(root);
         MainThreadContext = MainThread.CreateContext();
         Web = new WebClient(MainThread);
-        Sockets = new SocketService();
+        Sockets = new SocketService(Log);
         _settings = new FileSettingsStore(Path.Combine(Files.DataPath, SettingsFileName), MainThread.Post, Log);
         SecureStore = new FileSecureStore(Path.Combine(Files.DataPath, SecretsFileName),
             Path.Combine(Files.DataPath, SecretsKeyFileName), Log);
@@ -193,7 +193,7 @@ public sealed class EngineHost : IDisposable
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         if (parent is not null) return parent.CreateChild(name);
-        var o = new SceneObject(this, name, _buildingTemplate > 0 ? null : Scenes.Active);
+        var o = new SceneObject(this, name, _buildingTemplate > 0 ? null : Scenes.BuildTarget);
         Lifecycle.ObjectCreated(o);
         Objects.AddRoot(o);
         return o;
@@ -249,7 +249,7 @@ public sealed class EngineHost : IDisposable
         if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"cannot place under destroyed object '{parent.Name}'");
         root.DetachFromParent();
         // Copies made while another template is being built stay outside every scene with it.
-        var scene = parent is not null ? parent.Scene : _buildingTemplate > 0 ? null : Scenes.Active;
+        var scene = parent is not null ? parent.Scene : _buildingTemplate > 0 ? null : Scenes.BuildTarget;
         root.SetSceneRecursive(scene);
         root.AttachRaw(parent);
         if (world)
