@@ -1,7 +1,7 @@
 using System.Net;
 using System.Text;
 using System.Text.Json;
-using Engine;
+using Engine.Packs;
 
 namespace Server.Tests;
 
