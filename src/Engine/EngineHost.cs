@@ -110,7 +110,7 @@ public sealed partial class EngineHost : IDisposable
     public SceneObject CreateObject(string name, SceneObject? parent = null)
     {
         if (parent is not null) return parent.CreateChild(name);
-        var o = new SceneObject(this, name, _buildingTemplate > 0 ? null : Scenes.Active);
+        var o = new SceneObject(this, name, _buildingTemplate > 0 ? null : Scenes.BuildTarget);
         Lifecycle.ObjectCreated(o);
         Objects.AddRoot(o);
         return o;
@@ -166,7 +166,7 @@ public sealed partial class EngineHost : IDisposable
         if (parent is { IsDestroyed: true }) throw new InvalidOperationException($"cannot place under destroyed object '{parent.Name}'");
         root.DetachFromParent();
         // Copies made while another template is being built stay outside every scene with it.
-        var scene = parent is not null ? parent.Scene : _buildingTemplate > 0 ? null : Scenes.Active;
+        var scene = parent is not null ? parent.Scene : _buildingTemplate > 0 ? null : Scenes.BuildTarget;
         root.SetSceneRecursive(scene);
         root.AttachRaw(parent);
         if (world)
