@@ -10,6 +10,8 @@ namespace Client;
 /// <summary>Publishes the framework's built-in managers once its first frame has run.</summary>
 public class GameEntry : Component
 {
+    static GameEntry() => StaticState.Register(() => (DownloadManager, EventManager, DataTableManager, WebRequestManager) = (null, null, null, null));
+
     public static DownloadManager? DownloadManager { get; set; }
     public static EventManager? EventManager { get; set; }
     public static DataTableManager? DataTableManager { get; set; }

@@ -17,6 +17,8 @@ public static class ReferencePool
 {
     private static readonly Dictionary<string, ReferenceCollection> s_ReferenceCollections = new(StringComparer.Ordinal);
 
+    static ReferencePool() => StaticState.Register(ClearAll);
+
     /// <summary>How many types have a collection.</summary>
     public static int Count
     {

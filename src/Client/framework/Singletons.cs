@@ -11,6 +11,8 @@ namespace Client
     {
         protected static T? _instance;
 
+        static ScriptSingleton() => StaticState.Register(() => _instance = null);
+
         public static T? Instance
         {
             get
@@ -46,6 +48,8 @@ namespace Client
     {
         private static T? _instance;
 
+        static SingletonNode() => StaticState.Register(() => _instance = null);
+
         public static T? Instance
         {
             get
@@ -67,6 +71,8 @@ namespace Client
     public abstract class Singleton<T> : Component where T : Component
     {
         protected static T? m_instance;
+
+        static Singleton() => StaticState.Register(() => m_instance = null);
 
         public static T? Instance => m_instance;
 
@@ -92,6 +98,8 @@ namespace Client
     {
         private static T? _instance;
 
+        static SingletonComponent() => StaticState.Register(() => _instance = null);
+
         public static T Instance => _instance ??= SingletonLookup.Create<T>("组合单例组件的类没有提供私有无参构造函数：");
     }
 }
@@ -102,6 +110,8 @@ namespace SimpleGameFramework.Base
     public abstract class Singleton<T> where T : class
     {
         private static T? _instance;
+
+        static Singleton() => Client.StaticState.Register(() => _instance = null);
 
         public static T Instance => _instance ??= Client.SingletonLookup.Create<T>("继承单例模板的类没有提供私有无参构造函数：");
     }
