@@ -127,6 +127,6 @@ public sealed class TaskPoolTests : IDisposable
         Assert.Equal((0, 0), (pool.WaitingTaskCount, pool.WorkingAgentCount));
 
         pool.AddAgent(null);
-        Assert.True(_t.Log.Contains(Engine.LogLevel.Error, "要增加的任务代理为空"));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "要增加的任务代理为空"));
     }
 }
