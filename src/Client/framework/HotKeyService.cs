@@ -10,6 +10,8 @@ public class HotKeyService : Component
 {
     public static HotKeyService? instance;
 
+    static HotKeyService() => StaticState.Register(() => instance = null);
+
     /// <summary>The window the back key closes in the hall.</summary>
     public KXWindow? noWindows;
 

@@ -7,6 +7,8 @@ public class KXTishiDictoryTable : Component
 {
     public static KXTishiDictoryTable? instance;
 
+    static KXTishiDictoryTable() => StaticState.Register(() => instance = null);
+
     public const int tishiButton_close = -1;
     public const int tishiButton_ok = 0;
     public const int tishiButton_toLogin = 1;

@@ -10,6 +10,8 @@ public class KXTishiManageService : Component
 {
     public static KXTishiManageService? instance;
 
+    static KXTishiManageService() => StaticState.Register(() => instance = null);
+
     /// <summary>Arguments every caller passes to the toast: animated, from height 0 up 100 units over 1.5 s.</summary>
     public const float ToastBegin = 0f, ToastEnd = 100f, ToastSeconds = 1.5f;
 
