@@ -7,7 +7,7 @@ using Testing;
 namespace Client.Tests;
 
 /// <summary>
-/// Points the client at every new test host and clears the client's static <c>instance</c> fields,
+/// Points the client at every new test host after resetting the client's registered static state,
 /// so no test sees the components of the one before.
 /// </summary>
 public static class ClientTestSupport
@@ -25,7 +25,13 @@ public static class ClientTestSupport
 
     public static void ResetStatics()
     {
-        ClientContext.Host = null;
+        StaticState.ResetAll();
+        ResetUnregisteredInstances();
+    }
+
+    // Stop-gap for classes that do not register yet; goes once every client class registers.
+    private static void ResetUnregisteredInstances()
+    {
         foreach (var type in typeof(ClientContext).Assembly.GetTypes())
         {
             if (type.ContainsGenericParameters) continue;

@@ -10,6 +10,8 @@ public static class ClientContext
 {
     private static readonly EngineLog Silent = new() { Enabled = false };
 
+    static ClientContext() => StaticState.Register(() => Host = null);
+
     public static EngineHost? Host { get; set; }
 
     public static EngineLog Log => Host?.Log ?? Silent;

@@ -12,6 +12,8 @@ public class IntConvertChinese : Component
     /// <summary>Length of the text being converted.</summary>
     public static int number;
 
+    static IntConvertChinese() => StaticState.Register(() => (asdf, number) = (false, 0));
+
     public static string IntConvertChinese_1(string ss)
     {
         var d = ValueText.Whole(KXDataConversion.StringToLong(ss));

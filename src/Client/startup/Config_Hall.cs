@@ -18,6 +18,8 @@ public class Config_Hall : Component
 {
     public static Config_Hall? instance;
 
+    static Config_Hall() => StaticState.Register(() => instance = null);
+
     /// <summary>Sent with every request and socket login; replaced on wake by the running platform's id.</summary>
     public string platformId = "";
     /// <summary>Asset-pack password.</summary>

@@ -7,6 +7,8 @@ public class WConfig : Component
 {
     public static WConfig? instance;
 
+    static WConfig() => StaticState.Register(() => instance = null);
+
     public string backName = "";
     public string version = "";
     public string platformId = "";

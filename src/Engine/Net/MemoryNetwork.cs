@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Net;
 
 /// <summary>
 /// An in-memory network for tests: listeners by "address:port", connections that carry real bytes
@@ -46,8 +48,11 @@ public sealed class MemoryNetwork
     }
 }
 
-/// <summary>One end of an in-memory connection.</summary>
-public sealed class MemoryTcpConnection : ITcpConnection
+/// <summary>
+/// One end of an in-memory connection. Tests can make its next receive or send fail, as a reset
+/// connection would; a send after the peer closed fails too.
+/// </summary>
+public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
 {
     private readonly MemoryNetwork? _network;
     private readonly object _gate = new();
@@ -57,6 +62,9 @@ public sealed class MemoryTcpConnection : ITcpConnection
     private bool _connecting;
     private bool _closed;
     private bool _peerEnded;
+    private bool _peerClosed;
+    private string? _failReceive;
+    private string? _failSend;
     private (int Max, Action<TcpReceiveResult> Done)? _pendingReceive;
     private long _received;
 
@@ -69,6 +77,7 @@ public sealed class MemoryTcpConnection : ITcpConnection
     public int Available { get { lock (_gate) return _inbox.Count; } }
     /// <summary>Every byte that ever arrived here.</summary>
     public long TotalReceived { get { lock (_gate) return _received; } }
+    public EngineLog? Log { get; set; }
     public string? RemoteAddress { get; private set; }
     public int RemotePort { get; private set; }
 
@@ -87,6 +96,9 @@ public sealed class MemoryTcpConnection : ITcpConnection
             _connecting = true;
             _closed = false;
             _peerEnded = false;
+            _peerClosed = false;
+            _failReceive = null;
+            _failSend = null;
             _inbox.Clear();
         }
         RemoteAddress = ipv4;
@@ -106,9 +118,9 @@ public sealed class MemoryTcpConnection : ITcpConnection
             {
                 var server = new MemoryTcpConnection(null) { RemoteAddress = "memory", RemotePort = 0 };
                 Link(this, server);
-                accept!(server);
+                TcpCallback.Run(accept!, server, Log, "accept");
             }
-            completed(result);
+            TcpCallback.Run(completed, result, Log, "connect");
         });
     }
 
@@ -129,10 +141,29 @@ public sealed class MemoryTcpConnection : ITcpConnection
         MemoryTcpConnection? peer;
         lock (_gate)
         {
+            if (_failSend is { } error)
+            {
+                _failSend = null;
+                throw new IOException(error);
+            }
             if (!_connected) throw new IOException("not connected");
+            if (_peerClosed) throw new IOException("connection reset by peer");
             peer = _peer;
         }
         peer?.Deliver(data.ToArray());
+    }
+
+    /// <summary>The outstanding receive, or the next one, fails with the error; the connection is broken after it, as a reset socket is.</summary>
+    public void FailReceive(string error = "connection reset by peer")
+    {
+        lock (_gate) _failReceive = error;
+        Pump();
+    }
+
+    /// <summary>The next Send throws an IOException with the error.</summary>
+    public void FailSend(string error = "broken pipe")
+    {
+        lock (_gate) _failSend = error;
     }
 
     public void Shutdown()
@@ -156,8 +187,8 @@ public sealed class MemoryTcpConnection : ITcpConnection
             _pendingReceive = null;
             _inbox.Clear();
         }
-        peer?.EndOfStream();
-        if (pending is { } p) ThreadPool.QueueUserWorkItem(_ => p.Done(new TcpReceiveResult([], 0, "closed", Closed: true)));
+        peer?.PeerClosed();
+        if (pending is { } p) ThreadPool.QueueUserWorkItem(_ => TcpCallback.Run(p.Done, new TcpReceiveResult([], 0, "closed", Closed: true), Log, "receive"));
     }
 
     public void Dispose() => Close();
@@ -190,14 +221,30 @@ public sealed class MemoryTcpConnection : ITcpConnection
         Pump();
     }
 
+    private void PeerClosed()
+    {
+        lock (_gate) _peerEnded = _peerClosed = true;
+        Pump();
+    }
+
     private void Pump()
     {
         Action<TcpReceiveResult> done;
         TcpReceiveResult result;
+        MemoryTcpConnection? brokenPeer = null;
         lock (_gate)
         {
             if (_pendingReceive is not { } p) return;
-            if (_inbox.Count > 0)
+            if (_failReceive is { } error)
+            {
+                _failReceive = null;
+                result = new TcpReceiveResult([], 0, error);
+                brokenPeer = _peer;
+                _peer = null;
+                _connected = false;
+                _inbox.Clear();
+            }
+            else if (_inbox.Count > 0)
             {
                 var n = Math.Min(p.Max, _inbox.Count);
                 var buffer = new byte[n];
@@ -212,6 +259,7 @@ public sealed class MemoryTcpConnection : ITcpConnection
             _pendingReceive = null;
             done = p.Done;
         }
-        ThreadPool.QueueUserWorkItem(_ => done(result));
+        brokenPeer?.PeerClosed();
+        ThreadPool.QueueUserWorkItem(_ => TcpCallback.Run(done, result, Log, "receive"));
     }
 }

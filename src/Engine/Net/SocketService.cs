@@ -1,12 +1,16 @@
 using System.Net;
 using System.Net.Sockets;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>Makes TCP connections (host.Sockets); tests swap the factory for an in-memory network.</summary>
 public sealed class SocketService
 {
+    private readonly EngineLog? _log;
     private Func<ITcpConnection> _factory = () => new TcpConnection();
+
+    public SocketService(EngineLog? log = null) => _log = log;
 
     /// <summary>What Create returns; a MemoryNetwork's CreateConnection in tests.</summary>
     public Func<ITcpConnection> Factory
@@ -15,7 +19,13 @@ public sealed class SocketService
         set => _factory = value ?? throw new ArgumentNullException(nameof(value));
     }
 
-    public ITcpConnection Create() => _factory();
+    /// <summary>A new connection; one that reports failing callbacks gets the host's log for them.</summary>
+    public ITcpConnection Create()
+    {
+        var connection = _factory();
+        if (connection is ICallbackLogged logged) logged.Log ??= _log;
+        return connection;
+    }
 
     /// <summary>IPv4 addresses of a host name, as dotted text; empty when the lookup fails.</summary>
     public string[] Resolve(string hostName)

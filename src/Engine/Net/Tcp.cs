@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Net;
 
 /// <summary>Outcome of a connect. Cancelled: Close was called while it ran.</summary>
 public readonly record struct TcpConnectResult(bool Connected, string? Error, bool Cancelled = false);
@@ -31,7 +33,7 @@ public interface ITcpConnection : IDisposable
     /// <summary>Starts one receive of up to maxBytes; false (and nothing started) when one is outstanding or not connected.</summary>
     bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed);
 
-    /// <summary>Sends all bytes before returning; throws IOException when the connection cannot send.</summary>
+    /// <summary>Sends all bytes before returning; throws IOException when the connection cannot send or the send times out.</summary>
     void Send(ReadOnlySpan<byte> data);
 
     /// <summary>Shuts both directions down; the peer sees the end of the stream.</summary>
@@ -39,4 +41,24 @@ public interface ITcpConnection : IDisposable
 
     /// <summary>Closes the connection, also ending a connect in progress (reported as cancelled) and an outstanding receive.</summary>
     void Close();
+}
+
+/// <summary>A connection that logs what its completion callbacks throw instead of letting it end the process.</summary>
+public interface ICallbackLogged
+{
+    EngineLog? Log { get; set; }
+}
+
+internal static class TcpCallback
+{
+    /// <summary>Runs a completion on a worker thread; what it throws is logged, because nothing above would catch it.</summary>
+    public static void Run<T>(Action<T> completed, T result, EngineLog? log, string what)
+    {
+        try { completed(result); }
+        catch (Exception ex)
+        {
+            if (log is not null) log.Exception(ex, $"tcp {what} callback");
+            else Console.Error.WriteLine($"tcp {what} callback: {ex}");
+        }
+    }
 }

@@ -1,21 +1,26 @@
 using System.Net;
 using System.Net.Sockets;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>A real IPv4 TCP connection over a socket.</summary>
-public sealed class TcpConnection : ITcpConnection
+public sealed class TcpConnection : ITcpConnection, ICallbackLogged
 {
     private readonly object _gate = new();
     private Socket? _socket;
-    private CancellationTokenSource? _connectCancel;
     private CancellationTokenSource _closeCancel = new();
-    private Thread? _connectThread;
     private int _receiving;
+    private int _attempt;
     private volatile bool _connecting;
 
     /// <summary>Longest a connect may run before it is reported as failed.</summary>
     public TimeSpan ConnectTimeout { get; set; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Longest one Send may block on a peer that does not read; the connection is closed when it runs out.</summary>
+    public TimeSpan SendTimeout { get; set; } = TimeSpan.FromSeconds(10);
+
+    public EngineLog? Log { get; set; }
 
     public bool Connected { get { lock (_gate) return _socket is { Connected: true }; } }
     public bool Connecting => _connecting;
@@ -27,28 +32,28 @@ public sealed class TcpConnection : ITcpConnection
         ArgumentNullException.ThrowIfNull(completed);
         CancellationTokenSource cancel;
         Socket socket;
+        int attempt;
         lock (_gate)
         {
             if (_connecting) throw new InvalidOperationException("a connect is already running");
             CloseLocked();
             _closeCancel = new CancellationTokenSource();
-            cancel = CancellationTokenSource.CreateLinkedTokenSource(_closeCancel.Token);
-            _connectCancel = cancel;
+            cancel = _closeCancel;
             socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp) { NoDelay = true };
             _socket = socket;
             _connecting = true;
+            attempt = _attempt;
         }
         var timeout = ConnectTimeout;
-        var thread = new Thread(() => RunConnect(socket, ipv4, port, cancel, timeout, completed))
+        var thread = new Thread(() => RunConnect(socket, ipv4, port, cancel, attempt, timeout, completed))
         {
             IsBackground = true,
             Name = "tcp-connect",
         };
-        lock (_gate) _connectThread = thread;
         thread.Start();
     }
 
-    private void RunConnect(Socket socket, string ipv4, int port, CancellationTokenSource cancel, TimeSpan timeout,
+    private void RunConnect(Socket socket, string ipv4, int port, CancellationTokenSource cancel, int attempt, TimeSpan timeout,
         Action<TcpConnectResult> completed)
     {
         TcpConnectResult result;
@@ -59,7 +64,7 @@ public sealed class TcpConnection : ITcpConnection
             using var timer = CancellationTokenSource.CreateLinkedTokenSource(cancel.Token);
             timer.CancelAfter(timeout);
             socket.ConnectAsync(new IPEndPoint(address, port), timer.Token).AsTask().GetAwaiter().GetResult();
-            result = new TcpConnectResult(true, null);
+            result = cancel.IsCancellationRequested ? new TcpConnectResult(false, "closed", Cancelled: true) : new TcpConnectResult(true, null);
         }
         catch (Exception) when (cancel.IsCancellationRequested)
         {
@@ -73,19 +78,17 @@ public sealed class TcpConnection : ITcpConnection
         {
             result = new TcpConnectResult(false, ex.Message);
         }
-        finally
+        lock (_gate)
         {
-            _connecting = false;
-        }
-        if (!result.Connected && !result.Cancelled)
-        {
-            lock (_gate)
+            // A close or a newer connect has taken over; this attempt no longer owns the flags.
+            if (attempt == _attempt)
             {
-                if (ReferenceEquals(_socket, socket)) _socket = null;
+                _connecting = false;
+                if (!result.Connected && ReferenceEquals(_socket, socket)) _socket = null;
             }
-            socket.Dispose();
         }
-        completed(result);
+        if (!result.Connected) socket.Dispose();
+        TcpCallback.Run(completed, result, Log, "connect");
     }
 
     /// <summary>Four decimal parts of 0..255 separated by dots; nothing shorter or looser.</summary>
@@ -139,7 +142,7 @@ public sealed class TcpConnection : ITcpConnection
                 result = new TcpReceiveResult(buffer, 0, ex.Message);
             }
             Volatile.Write(ref _receiving, 0);
-            completed(result);
+            TcpCallback.Run(completed, result, Log, "receive");
         });
         return true;
     }
@@ -151,12 +154,19 @@ public sealed class TcpConnection : ITcpConnection
         if (socket is not { Connected: true }) throw new IOException("not connected");
         try
         {
+            socket.SendTimeout = Math.Max(1, (int)SendTimeout.TotalMilliseconds);
             while (data.Length > 0)
             {
                 var n = socket.Send(data, SocketFlags.None);
                 if (n <= 0) throw new IOException("connection closed while sending");
                 data = data[n..];
             }
+        }
+        catch (SocketException ex) when (ex.SocketErrorCode == SocketError.TimedOut)
+        {
+            // Part of the data may have gone out; the stream cannot be trusted after this.
+            Close();
+            throw new IOException("send timed out", ex);
         }
         catch (SocketException ex) { throw new IOException(ex.Message, ex); }
         catch (ObjectDisposedException ex) { throw new IOException("connection closed", ex); }
@@ -172,22 +182,17 @@ public sealed class TcpConnection : ITcpConnection
         }
     }
 
+    /// <summary>Never waits: a connect in progress sees the close on its own thread and reports itself cancelled.</summary>
     public void Close()
     {
-        Thread? thread;
-        lock (_gate)
-        {
-            thread = _connectThread;
-            CloseLocked();
-        }
-        // Wait for a connect thread to see the close, unless this is that thread (closing from its callback).
-        if (thread is not null && thread != Thread.CurrentThread) thread.Join(TimeSpan.FromSeconds(5));
+        lock (_gate) CloseLocked();
     }
 
     private void CloseLocked()
     {
         _closeCancel.Cancel();
-        _connectCancel = null;
+        _attempt++;
+        _connecting = false;
         if (_socket is not null)
         {
             try { if (_socket.Connected) _socket.Shutdown(SocketShutdown.Both); }
@@ -196,7 +201,6 @@ public sealed class TcpConnection : ITcpConnection
             _socket.Dispose();
             _socket = null;
         }
-        _connectThread = null;
     }
 
     public void Dispose() => Close();

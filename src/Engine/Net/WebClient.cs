@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Threading;
+
+namespace Engine.Net;
 
 /// <summary>
 /// Makes web requests (host.Web). Each call starts its request at once and returns the request object,
@@ -81,12 +83,46 @@ public sealed class WebClient : IDisposable
         Start(WebRequestKind.ReadFile, "GET", IsFileUrl(urlOrPath) ? urlOrPath : "file://" + Path.GetFullPath(urlOrPath),
             null, null, null, null, false);
 
-    private WebRequest Start(WebRequestKind kind, string method, string url, IReadOnlyDictionary<string, string>? headers,
+    // ---- requests made without sending them: set headers, then Send() ----
+
+    public WebRequest CreateGet(string url, IReadOnlyDictionary<string, string>? headers = null) =>
+        Create(IsFileUrl(url) ? WebRequestKind.ReadFile : WebRequestKind.Get, "GET", url, headers, null, null, null, false);
+
+    public WebRequest CreateGetStreamed(string url, WebReceiveHandler handler, bool disposeHandler = true)
+    {
+        ArgumentNullException.ThrowIfNull(handler);
+        return Create(IsFileUrl(url) ? WebRequestKind.ReadFile : WebRequestKind.Get, "GET", url, null, null, null, null, false,
+            handler, disposeHandler);
+    }
+
+    public WebRequest CreatePostForm(string url, WebForm form) =>
+        Create(WebRequestKind.PostForm, "POST", url, null, form.EncodeBytes(), FormContentType, null, false);
+
+    public WebRequest CreatePostBytes(string url, byte[] body, string contentType = "application/octet-stream") =>
+        Create(WebRequestKind.PostBytes, "POST", url, null, body, contentType, null, false);
+
+    /// <summary>A GET whose body will replace the file (only on a 2xx reply), not yet sent.</summary>
+    public WebRequest CreateDownloadToFile(string url, string path) =>
+        Create(WebRequestKind.DownloadFile, "GET", url, null, null, null, path, false);
+
+    private WebRequest Create(WebRequestKind kind, string method, string url, IReadOnlyDictionary<string, string>? headers,
         byte[]? body, string? contentType, string? savePath, bool resume, WebReceiveHandler? handler = null, bool disposeHandler = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(url);
         ObjectDisposedException.ThrowIf(_disposed, this);
         var request = new WebRequest(_mainThread, kind, method, url, headers, body, contentType, savePath, resume, handler, disposeHandler);
+        request.HoldUntilSent(Send);
+        return request;
+    }
+
+    private WebRequest Start(WebRequestKind kind, string method, string url, IReadOnlyDictionary<string, string>? headers,
+        byte[]? body, string? contentType, string? savePath, bool resume, WebReceiveHandler? handler = null, bool disposeHandler = false) =>
+        Create(kind, method, url, headers, body, contentType, savePath, resume, handler, disposeHandler).Send();
+
+    private void Send(WebRequest request)
+    {
+        var url = request.Url;
+        ObjectDisposedException.ThrowIf(_disposed, this);
         lock (_running) _running.Add(request);
         request.OnPublished(r => { lock (_running) _running.Remove(r); });
         var exchange = new WebExchange(request, _mainThread);
@@ -99,7 +135,6 @@ public sealed class WebClient : IDisposable
         {
             exchange.Fail(ex.Message);
         }
-        return request;
     }
 
     public static bool IsFileUrl(string url) => url.StartsWith("file:", StringComparison.OrdinalIgnoreCase);

@@ -1,6 +1,8 @@
 using System.Text;
+using Engine.Routines;
+using Engine.Threading;
 
-namespace Engine;
+namespace Engine.Net;
 
 public enum WebRequestKind { Get, PostForm, PostBytes, DownloadFile, ReadFile }
 
@@ -22,6 +24,8 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     private string? _text;
     private IReadOnlyDictionary<string, string> _responseHeaders = Empty;
     private Action<WebRequest>? _onPublished;
+    private readonly Dictionary<string, string> _headers;
+    private Action<WebRequest>? _send;
 
     private static readonly IReadOnlyDictionary<string, string> Empty = new Dictionary<string, string>();
 
@@ -35,7 +39,8 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         Kind = kind;
         Method = method;
         Url = url;
-        Headers = headers is null ? Empty : new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
+        _headers = headers is null ? new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
+            : new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
         Body = body;
         ContentType = contentType;
         SavePath = savePath;
@@ -48,7 +53,7 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     public string Method { get; }
     public string Url { get; }
     /// <summary>Extra request headers (Range, say).</summary>
-    public IReadOnlyDictionary<string, string> Headers { get; }
+    public IReadOnlyDictionary<string, string> Headers => _headers;
     /// <summary>The request body (form or raw bytes), or none.</summary>
     public byte[]? Body { get; }
     public string? ContentType { get; }
@@ -62,6 +67,30 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     public bool DisposesHandler { get; private init; }
     /// <summary>The request body as text (form bodies are ASCII).</summary>
     public string BodyText => Body is null ? "" : Encoding.UTF8.GetString(Body);
+
+    // ---- sending ----
+
+    /// <summary>False for a request made without sending it, until Send.</summary>
+    public bool IsSent => _send is null;
+
+    /// <summary>Sets a request header; only before the request is sent.</summary>
+    public void SetRequestHeader(string name, string value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(value);
+        if (IsSent) throw new InvalidOperationException($"{this} is sent already");
+        _headers[name] = value;
+    }
+
+    /// <summary>Sends a request made without sending it; does nothing once sent or aborted.</summary>
+    public WebRequest Send()
+    {
+        var send = Interlocked.Exchange(ref _send, null);
+        if (send is not null && !IsDone) send(this);
+        return this;
+    }
+
+    internal void HoldUntilSent(Action<WebRequest> send) => _send = send;
 
     // ---- outcome (set on the main thread) ----
 

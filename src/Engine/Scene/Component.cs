@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
+using Engine.Routines;
+using Engine.Time;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>
 /// A behaviour attached to a scene object. Hooks run in this order: wake (once, when the object is

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Runs the component hooks as objects come alive, change activity and die.</summary>
 internal sealed class Lifecycle

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Routines;
+
+namespace Engine.Scene;
 
 /// <summary>A loaded scene: a name and the root objects that belong to it.</summary>
 public sealed class Scene
@@ -25,8 +27,16 @@ public sealed class SceneContext
 /// <summary>An asynchronous scene load: progress stops at 0.9 until activation is allowed.</summary>
 public sealed class SceneLoadOperation : WaitInstruction
 {
-    internal SceneLoadOperation(string name) => SceneName = name;
+    internal SceneLoadOperation(string name, bool additive = false)
+    {
+        SceneName = name;
+        Additive = additive;
+    }
     public string SceneName { get; }
+    /// <summary>Added to the open scenes instead of replacing them.</summary>
+    public bool Additive { get; }
+    /// <summary>The scene made by the load, once done.</summary>
+    public Scene? Scene { get; internal set; }
     public float Progress { get; internal set; }
     public bool AllowActivation { get; set; } = true;
     public bool IsDone { get; internal set; }
@@ -44,6 +54,9 @@ public sealed class SceneManager
     private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _async = new();
     private string? _pendingLoad;
+    private readonly List<string> _pendingAdditive = new();
+    private readonly List<Scene> _additive = new();
+    private Scene? _building;
     private readonly List<Func<string, SceneBuilder?>> _sources = new();
 
     internal SceneManager(EngineHost host)
@@ -57,6 +70,10 @@ public sealed class SceneManager
     public string ActiveName => Active.Name;
     /// <summary>The scene that objects kept across loads move to.</summary>
     public Scene KeptAlive { get; }
+    /// <summary>Scenes added on top of the active one, in load order; the next single load closes them.</summary>
+    public IReadOnlyList<Scene> Additive => _additive;
+    /// <summary>The scene new root objects go to: the one being built, else the active one.</summary>
+    internal Scene BuildTarget => _building ?? Active;
 
     /// <summary>Old name, new name.</summary>
     public event Action<string, string>? SceneChanged;
@@ -86,12 +103,37 @@ public sealed class SceneManager
         else LoadNow(name);
     }
 
-    public SceneLoadOperation LoadAsync(string name)
+    /// <summary>
+    /// Adds a scene to the open ones, leaving them as they are: at once outside a frame, at the end of
+    /// the current frame inside one. The scene is returned when built at once.
+    /// </summary>
+    public Scene? LoadAdditive(string name)
     {
         if (Resolve(name) is null) throw new InvalidOperationException($"scene '{name}' is not registered");
-        var op = new SceneLoadOperation(name);
+        if (_host.InFrame)
+        {
+            _pendingAdditive.Add(name);
+            return null;
+        }
+        return LoadAdditiveNow(name);
+    }
+
+    public SceneLoadOperation LoadAsync(string name, bool additive = false)
+    {
+        if (Resolve(name) is null) throw new InvalidOperationException($"scene '{name}' is not registered");
+        var op = new SceneLoadOperation(name, additive);
         _async.Add(op);
         return op;
+    }
+
+    /// <summary>Closes an added scene: its objects are destroyed. False for the active scene or one not open.</summary>
+    public bool Unload(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!_additive.Remove(scene)) return false;
+        foreach (var root in _host.Objects.RootsOf(scene).ToArray()) _host.DestroyNow(root);
+        scene.IsLoaded = false;
+        return true;
     }
 
     internal void AdvanceAsync()
@@ -106,7 +148,7 @@ public sealed class SceneManager
             }
             if (!op.AllowActivation) continue;
             _async.Remove(op);
-            LoadNow(op.SceneName);
+            op.Scene = op.Additive ? LoadAdditiveNow(op.SceneName) : LoadNow(op.SceneName);
             op.Progress = 1f;
             op.IsDone = true;
             op.RaiseCompleted();
@@ -116,6 +158,12 @@ public sealed class SceneManager
 
     internal void RunPendingLoad()
     {
+        if (_pendingAdditive.Count > 0)
+        {
+            var names = _pendingAdditive.ToArray();
+            _pendingAdditive.Clear();
+            foreach (var n in names) LoadAdditiveNow(n);
+        }
         if (_pendingLoad is null) return;
         var name = _pendingLoad;
         _pendingLoad = null;
@@ -135,7 +183,29 @@ public sealed class SceneManager
         _host.Objects.AddRoot(root);
     }
 
-    private void LoadNow(string name)
+    private Scene LoadAdditiveNow(string name)
+    {
+        var builder = Resolve(name) ?? throw new InvalidOperationException($"scene '{name}' is not registered");
+        var scene = new Scene(_host, name);
+        _additive.Add(scene);
+        _host.Log.Info($"scene added: {name}");
+        var ctx = new SceneContext(_host, scene);
+        var outer = _building;
+        _building = scene;
+        _host.Lifecycle.Suspended++;
+        try { builder(ctx); }
+        finally
+        {
+            _host.Lifecycle.Suspended--;
+            _building = outer;
+        }
+        foreach (var root in _host.Objects.RootsOf(scene).ToArray())
+            if (!root.IsDestroyed) _host.Lifecycle.MakeLive(root);
+        _host.Lifecycle.Compact();
+        return scene;
+    }
+
+    private Scene LoadNow(string name)
     {
         var builder = Resolve(name) ?? throw new InvalidOperationException($"scene '{name}' is not registered");
         var old = Active;
@@ -147,6 +217,8 @@ public sealed class SceneManager
             foreach (var root in doomed) _host.DestroyNow(root);
         }
         old.IsLoaded = false;
+        foreach (var added in _additive) added.IsLoaded = false;
+        _additive.Clear();
         var scene = new Scene(_host, name);
         Active = scene;
         _host.Log.Info($"scene loaded: {name}");
@@ -160,6 +232,7 @@ public sealed class SceneManager
             if (!root.IsDestroyed) _host.Lifecycle.MakeLive(root);
         _host.Lifecycle.Compact();
         SceneChanged?.Invoke(old.Name, name);
+        return scene;
     }
 
     /// <summary>Keeps a component's object (its root, in fact) alive across scene loads.</summary>

@@ -1,8 +1,9 @@
 using System.Globalization;
 using System.Numerics;
 using System.Text;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Adds a state to a widget's line in the screen's text view (button enabled, toggle on, input value).</summary>
 public interface IUiDescribable

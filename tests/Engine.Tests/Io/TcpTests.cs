@@ -81,7 +81,7 @@ public class TcpTests
             hanging!.Close();
 
             Assert.False(hanging.Connecting);
-            Assert.NotNull(result);
+            t.RunUntilIo(() => result is not null, 500);
             Assert.False(result!.Value.Connected);
             Assert.True(result.Value.Cancelled);
         }
