@@ -229,20 +229,41 @@ public sealed class KXSocketServiceTests
     }
 
     [Fact]
-    public void A_reconnect_logs_in_again_and_ignores_the_old_connection()
+    public void A_reconnect_logs_in_again_on_a_fresh_connection()
     {
         using var rig = new SocketRig();
         rig.Connect();
         var first = rig.Server!;
-        rig.Server = null;
-        rig.Socket.creatConn();
-        rig.T.Test.RunUntilIo(() => rig.Server is not null && rig.Socket.isCanSendMessage);
-        first.Send(Encoding.UTF8.GetBytes("4@stale&"));
+        rig.Socket.sendMessageStr(5, "dropped by the reconnect");
+        rig.Connect();
+        Assert.NotSame(first, rig.Server);
         rig.Server!.Send(Encoding.UTF8.GetBytes("4@fresh&"));
         rig.T.Test.RunUntilIo(() => rig.Processor.Messages.Count > 0);
         rig.T.Step(5);
         Assert.Equal([(4, "fresh")], rig.Processor.Messages);
         Assert.Equal(["2@login"], rig.ServerFrames());
+    }
+
+    [Fact]
+    public void A_failed_send_or_receive_is_a_failure_handed_on_once()
+    {
+        using var rig = new SocketRig();
+        rig.Connect();
+        rig.ServerFrames();
+        ((MemoryTcpConnection)rig.Socket.Connection!).FailSend();
+        rig.Socket.sendMessageStr(5, "lost");
+        rig.Socket.sendMessageStr(6, "after");
+        rig.T.Test.RunUntil(() => rig.Socket.reconnErrors == 1, 10);
+        Assert.True(rig.T.Log.Contains(LogLevel.Error, "sendMessageDeal失败"));
+        // The message that failed is not put back; nothing more goes out on a lost connection.
+        rig.T.Step(5);
+        Assert.Equal(1, rig.Socket.PendingSendCount);
+        Assert.Empty(rig.ServerFrames());
+
+        rig.Connect();
+        ((MemoryTcpConnection)rig.Socket.Connection!).FailReceive();
+        rig.T.Test.RunUntilIo(() => rig.Socket.reconnErrors == 2);
+        Assert.True(rig.T.Log.Contains(LogLevel.Error, "socket receive failed"));
     }
 
     private sealed class StepProbe : Component

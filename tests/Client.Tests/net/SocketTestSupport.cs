@@ -82,6 +82,7 @@ internal sealed class SocketRig : IDisposable
 
     public void Connect()
     {
+        Server = null;
         Socket.creatConn();
         T.Test.RunUntilIo(() => Server is not null && Socket.isCanSendMessage);
     }
