@@ -1,3 +1,4 @@
+using Engine.IO;
 using Engine.Threading;
 
 namespace Engine.Net;

@@ -13,7 +13,7 @@ public class DownloadResumeTests
         Directory.CreateDirectory(root);
         try
         {
-            var random = new Random(7);
+            var random = new System.Random(7);
             var whole = new byte[400_000];
             random.NextBytes(whole);
             File.WriteAllBytes(Path.Combine(root, "game.pack"), whole);
