@@ -149,9 +149,9 @@ public sealed class StaticFiles
 
         response.ContentLength = count;
         record(response.StatusCode);
-        if (Switches.Holds(relative))
+        if (Switches.HoldFor(relative) is { } held)
         {
-            await Switches.HoldAsync(context).ConfigureAwait(false);
+            await Switches.HoldAsync(context, held).ConfigureAwait(false);
             return;
         }
 
