@@ -40,12 +40,14 @@ public sealed class DownUtilTests : IAsyncLifetime
             DownUtil.StartUpdate(_updateUrl, Product);
             Finish();
             Assert.Equal((0, 100, "3.00MB/3.00MB"), (DownUtil.fixState, DownUtil.processL, DownUtil.sizeL));
-            Assert.Equal(ThreeMb, Interlocked.Read(ref DownUtil.totalDownloadedByte));
+            Assert.Equal(ThreeMb, DownUtil.totalDownloadedByte);
             Assert.Equal(_installer, File.ReadAllBytes(Target));
             Assert.False(File.Exists(Target + ".download"));
             Assert.Equal(Target, DownUtil.filename);
         }
         Assert.Matches(@"^\d+\.\dMB/s$", DownUtil.speedL);
+        // The one-second timer stops at its first tick after the end.
+        Assert.True(SpinWait.SpinUntil(() => DownUtil.threadTimer is null, TimeSpan.FromSeconds(5)));
     }
 
     [Fact]
