@@ -10,17 +10,11 @@ namespace Client;
 public class ResManager : SingletonNode<ResManager>
 {
     /// <summary>When false, a pack process runs no check and reports the pack as not complete.</summary>
-    public static bool updateMode = true;
+    public static readonly bool updateMode = true;
     /// <summary>When true, the remote side is the application's streaming folder.</summary>
-    public static bool local;
+    public static readonly bool local;
     /// <summary>The manifest bundle's file name, locally and remotely.</summary>
     public const string fileListName = "Android.assetbundle";
-
-    static ResManager() => StaticState.Register(() =>
-    {
-        updateMode = true;
-        local = false;
-    });
 
     private const float DownloadPoll = 0.05f;
     private const int DownloadPolls = 8000;
