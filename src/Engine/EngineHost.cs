@@ -54,6 +54,7 @@ public sealed class HostOptions
 public sealed class EngineHost : IDisposable
 {
     private readonly List<object> _pendingDestroy = new();
+    private readonly HashSet<Component> _pendingComponents = new(ReferenceEqualityComparer.Instance);
     private readonly List<ExceptionDispatchInfo> _frameErrors = new();
     private double _lastClock;
     private readonly double _startClock;
@@ -276,8 +277,8 @@ public sealed class EngineHost : IDisposable
 
     public void Destroy(Component? c)
     {
-        if (c is null || c.IsDestroyed || c.DestroyPending) return;
-        if (InFrame) { c.DestroyPending = true; _pendingDestroy.Add(c); }
+        if (c is null || c.IsDestroyed || _pendingComponents.Contains(c)) return;
+        if (InFrame) { _pendingComponents.Add(c); _pendingDestroy.Add(c); }
         else { Lifecycle.DestroyComponent(c); Lifecycle.Compact(); }
     }
 
@@ -345,12 +346,12 @@ public sealed class EngineHost : IDisposable
             Phase("fixed", RunFixedSteps);
             Phase("sceneLoad", Scenes.AdvanceAsync);
             Phase("start", Lifecycle.RunStarts);
-            Phase("update", () => Lifecycle.RunUpdates(0));
+            Phase("update", () => Lifecycle.RunUpdates(UpdateKind.Update));
             Phase("routines", () => Routines.Resume(RoutineScheduler.Pass.Frame));
             Phase("delayedCalls", Timers.Tick);
             Phase("tweens", Tweens.Tick);
             Phase("animation", Animations.Tick);
-            Phase("lateUpdate", () => Lifecycle.RunUpdates(1));
+            Phase("lateUpdate", () => Lifecycle.RunUpdates(UpdateKind.LateUpdate));
             Phase("endOfFrame", () => Routines.Resume(RoutineScheduler.Pass.EndOfFrame));
             Guarded(Scenes.RunPendingLoad);
             Guarded(RunPendingDestroy);
@@ -412,7 +413,7 @@ public sealed class EngineHost : IDisposable
             t.Time = t.FixedTime;
             try
             {
-                Lifecycle.RunUpdates(2);
+                Lifecycle.RunUpdates(UpdateKind.FixedUpdate);
                 Routines.Resume(RoutineScheduler.Pass.FixedStep);
             }
             finally
@@ -438,7 +439,7 @@ public sealed class EngineHost : IDisposable
                 switch (item)
                 {
                     case SceneObject o: o.DestroyPending = false; DestroyNow(o); break;
-                    case Component c: c.DestroyPending = false; Lifecycle.DestroyComponent(c); break;
+                    case Component c: _pendingComponents.Remove(c); Lifecycle.DestroyComponent(c); break;
                 }
             }
         }
