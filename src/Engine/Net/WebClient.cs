@@ -175,5 +175,57 @@ public sealed class WebClient : IDisposable
         lock (_running) running = _running.ToArray();
         foreach (var r in running) r.Abort();
         if (_transport is IDisposable d) d.Dispose();
+        _blocking?.Dispose();
+    }
+
+    private HttpClient? _blocking;
+
+    /// <summary>
+    /// For threads of their own (not the main thread): sends a GET and blocks until the reply's headers
+    /// are in; the body is then read from the returned stream. Throws on a transport failure.
+    /// </summary>
+    public WebResponseStream OpenRead(string url, CancellationToken cancellation = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var client = LazyInitializer.EnsureInitialized(ref _blocking, () => new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
+        var message = new HttpRequestMessage(HttpMethod.Get, url);
+        var response = client.Send(message, HttpCompletionOption.ResponseHeadersRead, cancellation);
+        try
+        {
+            return new WebResponseStream((int)response.StatusCode, response.Content.Headers.ContentLength,
+                response.Content.ReadAsStream(cancellation), response);
+        }
+        catch
+        {
+            response.Dispose();
+            throw;
+        }
+    }
+}
+
+/// <summary>A reply being read on a thread of its own: status, announced length and the body stream.</summary>
+public sealed class WebResponseStream : IDisposable
+{
+    private readonly IDisposable _owner;
+
+    internal WebResponseStream(int statusCode, long? contentLength, Stream body, IDisposable owner)
+    {
+        StatusCode = statusCode;
+        ContentLength = contentLength;
+        Body = body;
+        _owner = owner;
+    }
+
+    public int StatusCode { get; }
+    public bool IsSuccess => StatusCode is >= 200 and < 300;
+    /// <summary>The announced body length, or none.</summary>
+    public long? ContentLength { get; }
+    public Stream Body { get; }
+
+    public void Dispose()
+    {
+        Body.Dispose();
+        _owner.Dispose();
     }
 }
