@@ -1,4 +1,6 @@
 using Engine;
+using SimpleGameFramework;
+using SimpleGameFramework.Event;
 
 namespace Client;
 
@@ -56,13 +58,14 @@ public partial class HallService
         }
     }
 
-    private static void PlayerBag(IDictionary<string, object?>? data)
+    private void PlayerBag(IDictionary<string, object?>? data)
     {
         var score = KXDataConversion.dictionaryToLong(data, "score", 0);
         var chips = KXDataConversion.dictionaryToLong(data, "chips", 0);
         var cash = KXDataConversion.dictionaryToLong(data, "cash", 0);
         var safeBox = WGameDataBufferService_Hall.instance?.currentSafeBoxGold ?? 0;
-        GameEntry.EventManager?.FireNow(null, ReferencePool.Acquire<HallBagEventArgs>().Fill(cash, chips, safeBox, score));
+        ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>()
+            .FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(cash, chips, safeBox, score));
     }
 
     /// <summary>Answers the server's public key with the client's DES key enciphered under it (id 3, queued).</summary>

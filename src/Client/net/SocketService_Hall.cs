@@ -20,7 +20,14 @@ public class SocketService_Hall : KXSocketService
     /// <summary>Called when a throttled send is refused.</summary>
     public KXEventHandler.HandlerNoPrem? socketHandler;
 
-    protected override void OnWake() => instance = this;
+    protected override void OnWake()
+    {
+        instance = this;
+        // The scene's values; a scene builder may change them after this.
+        heartbeatInterval = 10;
+        isConnFailRetry = true;
+        connFailRetrytInterval = 5;
+    }
 
     protected override void OnDestroyed()
     {
