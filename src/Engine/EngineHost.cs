@@ -1,5 +1,24 @@
 using System.Numerics;
 using System.Runtime.ExceptionServices;
+using Engine.Animation;
+using Engine.Audio;
+using Engine.IO;
+using Engine.Localization;
+using Engine.Logging;
+using Engine.Native;
+using Engine.Net;
+using Engine.Packs;
+using Engine.Platform;
+using Engine.Random;
+using Engine.Resources;
+using Engine.Routines;
+using Engine.Scene;
+using Engine.Settings;
+using Engine.Threading;
+using Engine.Time;
+using Engine.Timers;
+using Engine.Tweens;
+using Engine.UI;
 
 namespace Engine;
 
@@ -32,15 +51,24 @@ public sealed class HostOptions
 ///                  destruction
 /// An exception in one phase is reported and the frame goes on with the next phase.
 /// </summary>
-public sealed partial class EngineHost : IDisposable
+public sealed class EngineHost : IDisposable
 {
     private readonly List<object> _pendingDestroy = new();
+    private readonly HashSet<Component> _pendingComponents = new(ReferenceEqualityComparer.Instance);
     private readonly List<ExceptionDispatchInfo> _frameErrors = new();
     private double _lastClock;
     private readonly double _startClock;
     private double _fixedAccumulator;
     private bool _disposed;
 
+    public const string SettingsFileName = "engine.settings";
+    public const string SecretsFileName = "engine.secrets";
+    public const string SecretsKeyFileName = "engine.key";
+
+    private string? _ownedDataRoot;
+    private ISettingsStore _settings;
+
+    // Every service of the host is built here, in this order: later ones may use earlier ones.
     public EngineHost(HostOptions? options = null)
     {
         Options = options ?? new HostOptions();
@@ -57,11 +85,39 @@ public sealed partial class EngineHost : IDisposable
         MainThread = new MainThreadQueue();
         MainThreadId = Environment.CurrentManagedThreadId;
         _lastClock = _startClock = Clock.Now;
-        InitTweens();
-        InitUi();
-        InitMedia();
-        InitPlatform();
-        InitIo();
+
+        Tweens = new TweenEngine(this);
+        ObjectDestroyed += Tweens.TargetDestroyed;
+        ComponentDestroyed += Tweens.TargetDestroyed;
+
+        Input = new InputState();
+        Ui = new UiSystem(this, Input);
+
+        Audio = new AudioSystem(this);
+        Animations = new AnimationSystem(this);
+        Localization = new Localizer(this);
+
+        Application = new ApplicationState();
+        Screen = new ScreenState();
+        Device = new DeviceState();
+        Registry = new UserRegistry();
+        Application.Attach(this);
+
+        var root = Options.DataRoot;
+        if (root is null)
+        {
+            root = Path.Combine(Path.GetTempPath(), "engine-" + Guid.NewGuid().ToString("N"));
+            _ownedDataRoot = root;
+        }
+        Files = new FileStore(root);
+        MainThreadContext = MainThread.CreateContext();
+        Web = new WebClient(MainThread);
+        Sockets = new SocketService(Log);
+        _settings = new FileSettingsStore(Path.Combine(Files.DataPath, SettingsFileName), MainThread.Post, Log);
+        SecureStore = new FileSecureStore(Path.Combine(Files.DataPath, SecretsFileName),
+            Path.Combine(Files.DataPath, SecretsKeyFileName), Log);
+        Packs = new PackService(this);
+        Native = new NativeBridge(this);
     }
 
     public HostOptions Options { get; }
@@ -80,23 +136,51 @@ public sealed partial class EngineHost : IDisposable
     public bool InFrame { get; private set; }
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
+    /// <summary>Tweens and sequences on this host's clock.</summary>
+    public TweenEngine Tweens { get; }
+    /// <summary>Keys, mouse and touches of the current frame; tests inject input here.</summary>
+    public InputState Input { get; }
+    /// <summary>The widget kit: hit testing, taps, drawing order and the text view of the screen.</summary>
+    public UiSystem Ui { get; }
+    public AudioSystem Audio { get; }
+    public AnimationSystem Animations { get; }
+    public Localizer Localization { get; }
+
+    public ApplicationState Application { get; }
+    public ScreenState Screen { get; }
+    public DeviceState Device { get; }
+    /// <summary>The desktop registry's current-user branch (empty on a phone).</summary>
+    public UserRegistry Registry { get; }
+
+    /// <summary>Files: the persistent data folder and the streaming folder under the data root.</summary>
+    public FileStore Files { get; }
+    /// <summary>A synchronization context whose posts run on the main thread at the start of the next frame.</summary>
+    public SynchronizationContext MainThreadContext { get; }
+    /// <summary>Web requests (form POST, GET, downloads into files, file:// reads).</summary>
+    public WebClient Web { get; }
+    /// <summary>TCP connections and name lookup.</summary>
+    public SocketService Sockets { get; }
+    /// <summary>Stored settings, persisted in the data folder; tests may put a MemorySettingsStore here.</summary>
+    public ISettingsStore Settings
+    {
+        get => _settings;
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            if (!ReferenceEquals(_settings, value)) SaveSettings();
+            _settings = value;
+        }
+    }
+    /// <summary>The protected store for secrets, apart from the settings file.</summary>
+    public ISecureStore SecureStore { get; set; }
+    public PackService Packs { get; }
+    public NativeBridge Native { get; }
+
     /// <summary>Seen by tests that record the order of a frame's phases.</summary>
     public event Action<string>? PhaseStarted;
 
     /// <summary>Raised for every exception caught inside a frame (after it is logged).</summary>
     public event Action<Exception>? FrameException;
-
-    // Hooks the other engine areas fill in (each in its own folder).
-    partial void InitTweens();
-    partial void InitUi();
-    partial void InitMedia();
-    partial void InitPlatform();
-    partial void InitIo();
-    partial void BeginFrameInput();
-    partial void TickTweens();
-    partial void TickAnimation();
-    partial void EndFrameInput();
-    partial void DisposeIo();
 
     /// <summary>Raised as a component is destroyed (after its destroy hook); areas drop what they hold for it.</summary>
     public event Action<Component>? ComponentDestroyed;
@@ -193,8 +277,8 @@ public sealed partial class EngineHost : IDisposable
 
     public void Destroy(Component? c)
     {
-        if (c is null || c.IsDestroyed || c.DestroyPending) return;
-        if (InFrame) { c.DestroyPending = true; _pendingDestroy.Add(c); }
+        if (c is null || c.IsDestroyed || _pendingComponents.Contains(c)) return;
+        if (InFrame) { _pendingComponents.Add(c); _pendingDestroy.Add(c); }
         else { Lifecycle.DestroyComponent(c); Lifecycle.Compact(); }
     }
 
@@ -262,16 +346,16 @@ public sealed partial class EngineHost : IDisposable
             Phase("fixed", RunFixedSteps);
             Phase("sceneLoad", Scenes.AdvanceAsync);
             Phase("start", Lifecycle.RunStarts);
-            Phase("update", () => Lifecycle.RunUpdates(0));
+            Phase("update", () => Lifecycle.RunUpdates(UpdateKind.Update));
             Phase("routines", () => Routines.Resume(RoutineScheduler.Pass.Frame));
             Phase("delayedCalls", Timers.Tick);
-            Phase("tweens", TickTweens);
-            Phase("animation", TickAnimation);
-            Phase("lateUpdate", () => Lifecycle.RunUpdates(1));
+            Phase("tweens", Tweens.Tick);
+            Phase("animation", Animations.Tick);
+            Phase("lateUpdate", () => Lifecycle.RunUpdates(UpdateKind.LateUpdate));
             Phase("endOfFrame", () => Routines.Resume(RoutineScheduler.Pass.EndOfFrame));
             Guarded(Scenes.RunPendingLoad);
             Guarded(RunPendingDestroy);
-            Guarded(EndFrameInput);
+            Guarded(Input.EndFrame);
         }
         finally
         {
@@ -329,7 +413,7 @@ public sealed partial class EngineHost : IDisposable
             t.Time = t.FixedTime;
             try
             {
-                Lifecycle.RunUpdates(2);
+                Lifecycle.RunUpdates(UpdateKind.FixedUpdate);
                 Routines.Resume(RoutineScheduler.Pass.FixedStep);
             }
             finally
@@ -355,11 +439,18 @@ public sealed partial class EngineHost : IDisposable
                 switch (item)
                 {
                     case SceneObject o: o.DestroyPending = false; DestroyNow(o); break;
-                    case Component c: c.DestroyPending = false; Lifecycle.DestroyComponent(c); break;
+                    case Component c: _pendingComponents.Remove(c); Lifecycle.DestroyComponent(c); break;
                 }
             }
         }
         Lifecycle.Compact();
+    }
+
+    private void BeginFrameInput()
+    {
+        Input.BeginFrame();
+        try { Ui.ProcessPointers(); }
+        catch (Exception ex) { ReportException(ex, null); }
     }
 
     // ---- application events ----
@@ -395,7 +486,20 @@ public sealed partial class EngineHost : IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        try { DisposeIo(); }
-        catch (Exception ex) { Log.Exception(ex, "dispose"); }
+        try { Web.Dispose(); }
+        catch (Exception ex) { Log.Exception(ex, "web shutdown"); }
+        SaveSettings();
+        if (_ownedDataRoot is not null)
+        {
+            try { Directory.Delete(_ownedDataRoot, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private void SaveSettings()
+    {
+        try { _settings.Save(); }
+        catch (Exception ex) { Log.Error($"settings not saved: {ex.Message}"); }
     }
 }

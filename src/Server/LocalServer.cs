@@ -68,6 +68,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     public string GameBaseUrl => HttpBaseUrl(HttpBase.Game);
 
+    /// <summary>Answers a POST with its own body.</summary>
+    public string EchoUrl => $"{Origin}/{EchoEndpoint.PathBase}";
+
     /// <summary>Base of the static folder, ending with "/".</summary>
     public string StaticBaseUrl => $"{Origin}/{StaticPathBase}/";
 
@@ -134,6 +137,7 @@ public sealed class LocalServer : IAsyncDisposable
             return;
         }
 
+        Static.Switches.ReleaseHeld();
         using (var timeout = new CancellationTokenSource(StopTimeout))
         {
             try
@@ -181,6 +185,12 @@ public sealed class LocalServer : IAsyncDisposable
         if (first == StaticPathBase)
         {
             await Static.ServeAsync(context, rest).ConfigureAwait(false);
+            return;
+        }
+
+        if (first == EchoEndpoint.PathBase && rest.Length == 0)
+        {
+            await EchoEndpoint.ServeAsync(context, Log).ConfigureAwait(false);
             return;
         }
 

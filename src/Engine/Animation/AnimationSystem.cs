@@ -1,6 +1,7 @@
 using System.Reflection;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// Advances every enabled animated component (skeletal animations, clip animations, animators,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>
 /// A state machine of named clip states with bool parameters. A state plays once or loops (as its

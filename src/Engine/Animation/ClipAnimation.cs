@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>The play state of one clip of a clip animation.</summary>
 public sealed class ClipState

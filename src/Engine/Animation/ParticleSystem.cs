@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>What a particle system does by itself once it has fully stopped.</summary>
 public enum ParticleStopAction { None, Disable, Destroy }

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Resources;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A material as plain values: a name, a shader name, a render queue, a main picture and named properties.</summary>
 public sealed class Material

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Animation;
 
 /// <summary>A skeleton's named animations with their lengths and keyed events (a resource).</summary>
 public sealed class SkeletonData

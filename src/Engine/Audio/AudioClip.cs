@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 /// <summary>A sound as the client sees it: an asset name and a length in seconds.</summary>
 public sealed class AudioClip

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scene;
+
+namespace Engine.Audio;
 
 /// <summary>
 /// An audio source as state: what would play, how loud, and whether it is playing. Playback runs on

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Audio;
 
 public enum AudioAction { Play, PlayOneShot, Pause, UnPause, Stop }
 

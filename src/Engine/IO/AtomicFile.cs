@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.IO;
 
 /// <summary>
 /// Replaces files through a temporary file in the same folder and a rename, so a crash leaves either

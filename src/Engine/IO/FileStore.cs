@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.IO;
 
 /// <summary>
 /// File storage for the running application: the persistent data folder (writable, kept between runs)

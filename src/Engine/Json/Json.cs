@@ -5,7 +5,7 @@ using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
-namespace Engine;
+namespace Engine.Json;
 
 /// <summary>A JSON object as read: keys in the order they appear (a repeated key keeps its first place, last value wins).</summary>
 public sealed class JsonObject : OrderedDictionary<string, object?>

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.Scene;
+using Engine.UI;
+
+namespace Engine.Localization;
 
 /// <summary>
 /// Shows a term on the label of its object in the current language: when enabled, and again on every

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Localization;
 
 /// <summary>
 /// A term table: each source term has a display text per language. Read from tab-separated text

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Native;
 
 public enum NativeCallKind { Static, StaticObject, StaticField, Instance }
 

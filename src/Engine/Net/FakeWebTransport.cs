@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>A scripted reply of the fake transport.</summary>
 public sealed record FakeWebReply(int StatusCode, byte[] Body, string? Error = null, IReadOnlyDictionary<string, string>? Headers = null)

@@ -1,6 +1,6 @@
 using System.Net.Http.Headers;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>The real transport: HttpClient on the thread pool; the outcome is posted back to the main thread.</summary>
 public sealed class HttpClientTransport : IWebTransport, IDisposable

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Net;
 
 /// <summary>
 /// An in-memory network for tests: listeners by "address:port", connections that carry real bytes

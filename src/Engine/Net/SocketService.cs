@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>Makes TCP connections (host.Sockets); tests swap the factory for an in-memory network.</summary>
 public sealed class SocketService

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Logging;
+
+namespace Engine.Net;
 
 /// <summary>Outcome of a connect. Cancelled: Close was called while it ran.</summary>
 public readonly record struct TcpConnectResult(bool Connected, string? Error, bool Cancelled = false);

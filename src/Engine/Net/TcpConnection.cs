@@ -1,7 +1,8 @@
 using System.Net;
 using System.Net.Sockets;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>A real IPv4 TCP connection over a socket.</summary>
 public sealed class TcpConnection : ITcpConnection, ICallbackLogged

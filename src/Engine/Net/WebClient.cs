@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Threading;
+
+namespace Engine.Net;
 
 /// <summary>
 /// Makes web requests (host.Web). Each call starts its request at once and returns the request object,

@@ -1,4 +1,7 @@
-namespace Engine;
+using Engine.IO;
+using Engine.Threading;
+
+namespace Engine.Net;
 
 /// <summary>Carries one request out: a transport sends it and hands the reply (or the failure) back here.</summary>
 public interface IWebTransport

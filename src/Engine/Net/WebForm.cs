@@ -1,6 +1,6 @@
 using System.Text;
 
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>
 /// Form fields for an application/x-www-form-urlencoded POST: UTF-8, fields in insertion order,

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Net;
 
 /// <summary>
 /// Takes a reply body piece by piece as it arrives, instead of the request keeping it: the announced

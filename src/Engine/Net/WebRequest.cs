@@ -1,6 +1,8 @@
 using System.Text;
+using Engine.Routines;
+using Engine.Threading;
 
-namespace Engine;
+namespace Engine.Net;
 
 public enum WebRequestKind { Get, PostForm, PostBytes, DownloadFile, ReadFile }
 

@@ -1,8 +1,10 @@
 using System.Buffers.Binary;
 using System.Security.Cryptography;
 using System.Text;
+using Engine.IO;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.Packs;
 
 public enum BundleEntryKind : byte { Template = 1, Scene = 2, Picture = 3, Text = 4, ManifestEntry = 5 }
 

@@ -1,6 +1,11 @@
 using System.Security.Cryptography;
+using Engine.IO;
+using Engine.Logging;
+using Engine.Resources;
+using Engine.Routines;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.Packs;
 
 /// <summary>
 /// The code side of bundles: bundle files only name templates and scenes; loading a bundle looks the

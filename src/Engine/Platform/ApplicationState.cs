@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Platform;
 
 public enum RuntimePlatform { Android, IPhone, WindowsPlayer, LinuxPlayer, OSXPlayer, Editor }
 
@@ -65,9 +65,4 @@ public sealed class ApplicationState
         _host?.Log.Warning($"refused to open an address that is not http or https: \"{text}\"");
         return false;
     }
-}
-
-public sealed partial class EngineHost
-{
-    public ApplicationState Application { get; } = new();
 }

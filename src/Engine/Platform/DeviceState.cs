@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Engine;
+namespace Engine.Platform;
 
 /// <summary>Battery states as the engine reports them.</summary>
 public enum BatteryStatus { Unknown = 0, Charging = 1, Discharging = 2, NotCharging = 3, Full = 4 }
@@ -165,14 +165,4 @@ public sealed class UserRegistry
         foreach (var k in _keys.Keys.Where(k => k.StartsWith(key + "\\", StringComparison.Ordinal)).ToArray()) _keys.Remove(k);
         return removed;
     }
-}
-
-public sealed partial class EngineHost
-{
-    public ScreenState Screen { get; } = new();
-    public DeviceState Device { get; } = new();
-    /// <summary>The desktop registry's current-user branch (empty on a phone).</summary>
-    public UserRegistry Registry { get; } = new();
-
-    partial void InitPlatform() => Application.Attach(this);
 }

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Random;
 
 /// <summary>The one source of randomness of a host; seed it for repeatable runs.</summary>
 public sealed class RandomSource

@@ -1,7 +1,8 @@
 using System.Collections;
 using System.Reflection;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// Copies a live object tree. Components are copied field by field; fields that point at objects or

@@ -1,6 +1,6 @@
 using System.Buffers.Binary;
 
-namespace Engine;
+namespace Engine.Resources;
 
 /// <summary>
 /// Pictures from encoded image bytes. Nothing is drawn here, so only the size is read: from the PNG

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scene;
+
+namespace Engine.Resources;
 
 /// <summary>A named builder of an object tree; instantiating it builds a fresh copy.</summary>
 public sealed class Template

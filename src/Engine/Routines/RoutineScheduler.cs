@@ -1,6 +1,8 @@
 using System.Collections;
+using Engine.Scene;
+using Engine.Time;
 
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>Iterator routines with waits, owned by components.</summary>
 public sealed class RoutineScheduler

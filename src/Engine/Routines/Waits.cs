@@ -1,6 +1,7 @@
 using System.Collections;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.Routines;
 
 /// <summary>A custom wait: the routine resumes in the first routine pass where this is false.</summary>
 public abstract class WaitInstruction

@@ -1,7 +1,9 @@
 using System.Collections;
 using System.Reflection;
+using Engine.Routines;
+using Engine.Time;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>
 /// A behaviour attached to a scene object. Hooks run in this order: wake (once, when the object is
@@ -19,12 +21,12 @@ public abstract class Component
     public string Name => Owner.Name;
     public FrameTime Time => Owner.Host.Time;
 
-    public bool IsDestroyed { get; internal set; }
-    internal bool DestroyPending { get; set; }
-    internal bool Awoken { get; set; }
-    internal bool Started { get; set; }
-    internal bool EnableCalled { get; set; }
-    internal bool StartQueued { get; set; }
+    /// <summary>Where the component stands in its life; only the host's hooks move it.</summary>
+    public LifeStage Stage { get; internal set; }
+    public bool IsDestroyed => Stage == LifeStage.Destroyed;
+    internal bool Awoken => Stage != LifeStage.Created;
+    internal bool Started => Stage is LifeStage.Started or LifeStage.Disabled;
+    internal bool EnableCalled => Stage is LifeStage.Enabled or LifeStage.Started;
     internal long Order { get; set; }
 
     public static implicit operator bool(Component? c) => c is not null && !c.IsDestroyed;
@@ -35,12 +37,7 @@ public abstract class Component
     {
         var c = (Component)MemberwiseClone();
         c._owner = null;
-        c.IsDestroyed = false;
-        c.DestroyPending = false;
-        c.Awoken = false;
-        c.Started = false;
-        c.EnableCalled = false;
-        c.StartQueued = false;
+        c.Stage = LifeStage.Created;
         return c;
     }
 
@@ -101,6 +98,32 @@ public abstract class Component
     public bool IsInvoking(string operation) => Host.Timers.IsPending(this, operation);
 
     public override string ToString() => _owner is null ? GetType().Name : $"{_owner.Name} ({GetType().Name})";
+}
+
+/// <summary>The stages of a component's life, in the order they are reached.</summary>
+public enum LifeStage
+{
+    /// <summary>Attached; not woken yet (its object is inactive or still being built).</summary>
+    Created,
+    /// <summary>Woken; never enabled.</summary>
+    Awake,
+    /// <summary>Enabled, waiting for its start.</summary>
+    Enabled,
+    /// <summary>Enabled once, then disabled before its start; it starts when enabled again.</summary>
+    WaitingForStart,
+    /// <summary>Started and enabled: its frame hooks run.</summary>
+    Started,
+    /// <summary>Started, then disabled.</summary>
+    Disabled,
+    Destroyed,
+}
+
+/// <summary>The per-frame hooks a component may have.</summary>
+public enum UpdateKind
+{
+    Update,
+    LateUpdate,
+    FixedUpdate,
 }
 
 internal sealed class HookMap

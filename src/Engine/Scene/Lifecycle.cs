@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Runs the component hooks as objects come alive, change activity and die.</summary>
 internal sealed class Lifecycle
@@ -46,9 +46,9 @@ internal sealed class Lifecycle
     {
         // A hook run earlier in the same pass may have switched the object off or destroyed it.
         if (c.IsDestroyed || c.OwnerOrNull is not { ActiveInHierarchy: true }) return;
-        if (!c.Awoken)
+        if (c.Stage == LifeStage.Created)
         {
-            c.Awoken = true;
+            c.Stage = LifeStage.Awake;
             _host.Guard(c, static x => x.OnWake());
         }
         if (c.IsActiveAndEnabled && !c.EnableCalled) Enable(c);
@@ -56,19 +56,17 @@ internal sealed class Lifecycle
 
     private void Enable(Component c)
     {
-        c.EnableCalled = true;
+        var queue = c.Stage == LifeStage.Awake;
+        c.Stage = c.Stage == LifeStage.Disabled ? LifeStage.Started : LifeStage.Enabled;
+        // Queued once: a component disabled before its start waits in the queue.
+        if (queue) _startQueue.Add(c);
         _host.Guard(c, static x => x.OnEnabled());
-        if (!c.Started && !c.StartQueued && !c.IsDestroyed)
-        {
-            c.StartQueued = true;
-            _startQueue.Add(c);
-        }
     }
 
     private void Disable(Component c)
     {
         if (!c.EnableCalled) return;
-        c.EnableCalled = false;
+        c.Stage = c.Stage == LifeStage.Started ? LifeStage.Disabled : LifeStage.WaitingForStart;
         _host.Guard(c, static x => x.OnDisabled());
     }
 
@@ -125,17 +123,16 @@ internal sealed class Lifecycle
             _startQueue = new List<Component>();
             foreach (var c in batch)
             {
-                if (c.IsDestroyed || c.Started) { c.StartQueued = false; continue; }
-                if (!c.IsActiveAndEnabled) { waiting.Add(c); continue; }
-                c.StartQueued = false;
-                c.Started = true;
+                if (c.IsDestroyed || c.Started) continue;
+                if (c.Stage != LifeStage.Enabled || !c.IsActiveAndEnabled) { waiting.Add(c); continue; }
+                c.Stage = LifeStage.Started;
                 _host.Guard(c, static x => x.OnStart());
             }
         }
         _startQueue.AddRange(waiting);
     }
 
-    public void RunUpdates(int kind)
+    public void RunUpdates(UpdateKind kind)
     {
         // Components added during the pass wait for their start; those destroyed stay in the list until compaction.
         var count = _components.Count;
@@ -145,9 +142,9 @@ internal sealed class Lifecycle
             if (!c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
             switch (kind)
             {
-                case 0: if (c.HasUpdate) _host.Guard(c, static x => x.OnUpdate()); break;
-                case 1: if (c.HasLateUpdate) _host.Guard(c, static x => x.OnLateUpdate()); break;
-                case 2: if (c.HasFixedUpdate) _host.Guard(c, static x => x.OnFixedUpdate()); break;
+                case UpdateKind.Update: if (c.HasUpdate) _host.Guard(c, static x => x.OnUpdate()); break;
+                case UpdateKind.LateUpdate: if (c.HasLateUpdate) _host.Guard(c, static x => x.OnLateUpdate()); break;
+                case UpdateKind.FixedUpdate: if (c.HasFixedUpdate) _host.Guard(c, static x => x.OnFixedUpdate()); break;
             }
         }
     }
@@ -171,7 +168,7 @@ internal sealed class Lifecycle
     {
         if (c.IsDestroyed) return;
         if (c.Awoken) _host.Guard(c, static x => x.OnDestroyed());
-        c.IsDestroyed = true;
+        c.Stage = LifeStage.Destroyed;
         _host.Routines.StopAll(c);
         _host.Timers.CancelOwner(c);
         _host.OnComponentDestroyed(c);

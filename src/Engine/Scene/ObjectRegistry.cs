@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>Every live object of a host, and the ordered root list that scenes are read from.</summary>
 public sealed class ObjectRegistry

@@ -1,6 +1,6 @@
 using System.Reflection;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>
 /// Marks a plain data object held by a component (a model, a step record) whose references into the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.Scene;
 
 /// <summary>
 /// A node of a scene: name, active flag, parent and ordered children, placement, layer and components.

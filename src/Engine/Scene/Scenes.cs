@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Routines;
+
+namespace Engine.Scene;
 
 /// <summary>A loaded scene: a name and the root objects that belong to it.</summary>
 public sealed class Scene

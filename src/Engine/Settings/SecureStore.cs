@@ -1,7 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.IO;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Settings;
 
 /// <summary>A store for secrets (login tokens and the like), kept apart from the plain settings.</summary>
 public interface ISecureStore

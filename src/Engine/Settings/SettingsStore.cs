@@ -1,8 +1,10 @@
 using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
+using Engine.IO;
+using Engine.Logging;
 
-namespace Engine;
+namespace Engine.Settings;
 
 /// <summary>Stored key-value settings: int, float and text values under text keys.</summary>
 public interface ISettingsStore

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Threading;
 
 /// <summary>
 /// Work posted from any thread, run on the main thread at the start of the next frame,

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>The source of real time for a host. Only the host reads it, once per frame.</summary>
 public interface IClock

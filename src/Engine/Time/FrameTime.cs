@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Time;
 
 /// <summary>
 /// Time as every reader in one frame sees it. Written only by the host at the start of a frame

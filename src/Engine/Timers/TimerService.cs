@@ -1,6 +1,8 @@
 using System.Reflection;
+using Engine.Scene;
+using Engine.Time;
 
-namespace Engine;
+namespace Engine.Timers;
 
 /// <summary>A pending delayed or repeating call; cancel it through the handle.</summary>
 public sealed class DelayedCall

@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks. Steps are appended one after another, joined to the start

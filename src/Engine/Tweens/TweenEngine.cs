@@ -1,21 +1,8 @@
 using System.Numerics;
+using Engine.Random;
+using Engine.Scene;
 
-namespace Engine;
-
-public sealed partial class EngineHost
-{
-    /// <summary>Tweens and sequences on this host's clock.</summary>
-    public TweenEngine Tweens { get; private set; } = null!;
-
-    partial void InitTweens()
-    {
-        Tweens = new TweenEngine(this);
-        ObjectDestroyed += Tweens.TargetDestroyed;
-        ComponentDestroyed += Tweens.TargetDestroyed;
-    }
-
-    partial void TickTweens() => Tweens.Tick();
-}
+namespace Engine.Tweens;
 
 /// <summary>
 /// Creates and runs the tweens of a host. Tweens tick once per frame after the delayed calls; one created

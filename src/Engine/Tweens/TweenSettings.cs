@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>Fluent settings and callbacks of tweens and sequences.</summary>
 public static class TweenSettings

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Random;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 public enum RotateMode
 {
@@ -10,7 +12,7 @@ public enum RotateMode
     FullTurns,
 }
 
-/// <summary>Tweens of scene objects, widgets, sprites and audio sources; the object or component is the target.</summary>
+/// <summary>Tweens of scene objects; the object is the target.</summary>
 public static class TweenShortcuts
 {
     private static TweenEngine E(SceneObject o) => o.Host.Tweens;
@@ -71,20 +73,6 @@ public static class TweenShortcuts
             ? t.AdjustEnd(static (s, e) => new Vector3(
                 s.X + MathUtil.DeltaAngle(s.X, e.X), s.Y + MathUtil.DeltaAngle(s.Y, e.Y), s.Z + MathUtil.DeltaAngle(s.Z, e.Z)))
             : t;
-
-    // ---- widgets, sprites, audio ----
-
-    public static Tweener<float> FadeTo(this Widget w, float alpha, float duration) =>
-        w.Owner.Host.Tweens.To(() => w.Alpha, v => w.Alpha = v, alpha, duration).SetTarget(w);
-
-    public static Tweener<Color> ColorTo(this Widget w, Color color, float duration) =>
-        w.Owner.Host.Tweens.To(() => w.Color, v => w.Color = v, color, duration).SetTarget(w);
-
-    public static Tweener<float> FillTo(this UiSprite s, float amount, float duration) =>
-        s.Owner.Host.Tweens.To(() => s.FillAmount, v => s.FillAmount = v, amount, duration).SetTarget(s);
-
-    public static Tweener<float> VolumeTo(this AudioSource a, float volume, float duration) =>
-        a.Owner.Host.Tweens.To(() => a.Volume, v => a.Volume = v, volume, duration).SetTarget(a);
 
     // ---- shakes and punches (they end where they began) ----
 

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.Tweens;
 
 /// <summary>A tween of one value over one loop, shaped by an ease or a custom curve.</summary>
 public abstract class Tweener : Tween

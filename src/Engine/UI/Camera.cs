@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// A camera: which layers it draws (culling mask) and takes touches for (event mask), how large its

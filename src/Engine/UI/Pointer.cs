@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A touch or click as the widgets see it.</summary>
 public sealed class UiPointerEvent

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scene;
+
+namespace Engine.UI;
 
 public enum ButtonState { Normal, Pressed, Disabled }
 

@@ -1,6 +1,8 @@
 using System.Numerics;
+using Engine.Scene;
+using Engine.Tweens;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>
 /// Grows (or shrinks) a target while its object is held down and eases it back on release, on real

@@ -1,6 +1,7 @@
 using System.Text;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 public enum InputValidation { None, Integer, Float, Alphanumeric, Username, Name }
 

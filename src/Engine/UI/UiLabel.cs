@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Text;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 public enum TextAlignment { Automatic, Left, Center, Right, Justified }
 

@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scene;
+
+namespace Engine.UI;
 
 /// <summary>A drop-down choice: a tap opens or closes the list; choosing an item sets the value and closes it.</summary>
 public class UiPopupList : Component, IUiPointerHandler, IUiDescribable

@@ -1,7 +1,8 @@
 using System.Numerics;
 using System.Globalization;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 public enum BarFillDirection { LeftToRight, RightToLeft, BottomToTop, TopToBottom }
 

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>An axis-aligned rectangle: origin at its lower left corner, y up.</summary>
 public readonly record struct UiRect(float X, float Y, float Width, float Height)

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 public enum ScrollMovement { Horizontal, Vertical, Unrestricted }
 

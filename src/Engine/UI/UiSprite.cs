@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Engine;
+namespace Engine.UI;
 
 public enum SpriteType { Simple, Sliced, Tiled, Filled, Advanced }
 

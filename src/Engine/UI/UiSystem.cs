@@ -1,8 +1,7 @@
-using System.Globalization;
 using System.Numerics;
-using System.Text;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Adds a state to a widget's line in the screen's text view (button enabled, toggle on, input value).</summary>
 public interface IUiDescribable
@@ -23,7 +22,12 @@ public sealed class UiSystem
     {
         _host = host;
         Input = input;
+        _draw = new UiDrawOrder(host);
+        _hits = new UiHitTester(this, _draw);
     }
+
+    private readonly UiDrawOrder _draw;
+    private readonly UiHitTester _hits;
 
     public InputState Input { get; }
     public AtlasRegistry Atlases { get; } = new();
@@ -67,7 +71,7 @@ public sealed class UiSystem
     }
 
     /// <summary>Without a camera, screen pixels map one to one onto world units around the screen's centre.</summary>
-    private Vector3 NoCameraWorld(Vector2 screen) => new(screen.X - ScreenWidth * 0.5f, screen.Y - ScreenHeight * 0.5f, 0);
+    internal Vector3 NoCameraWorld(Vector2 screen) => new(screen.X - ScreenWidth * 0.5f, screen.Y - ScreenHeight * 0.5f, 0);
 
     private Vector3 ToWorld(Camera? cam, Vector2 screen) => cam is null ? NoCameraWorld(screen) : cam.ScreenToWorldPoint(screen);
 
@@ -75,175 +79,6 @@ public sealed class UiSystem
     {
         var cam = MainCamera;
         return cam is null ? new Vector2(world.X + ScreenWidth * 0.5f, world.Y + ScreenHeight * 0.5f) : cam.WorldToScreenPoint(world);
-    }
-
-    // ---- drawing order ----
-
-    private readonly record struct DrawKey(int SortingOrder, int PanelDepth, int PanelIndex, int Depth, int Index) : IComparable<DrawKey>
-    {
-        public int CompareTo(DrawKey o)
-        {
-            var c = SortingOrder.CompareTo(o.SortingOrder);
-            if (c == 0) c = PanelDepth.CompareTo(o.PanelDepth);
-            if (c == 0) c = PanelIndex.CompareTo(o.PanelIndex);
-            if (c == 0) c = Depth.CompareTo(o.Depth);
-            if (c == 0) c = Index.CompareTo(o.Index);
-            return c;
-        }
-    }
-
-    private sealed class Snapshot
-    {
-        public readonly Dictionary<SceneObject, int> ObjectIndex = new();
-        public readonly Dictionary<Widget, DrawKey> Keys = new();
-        public readonly List<Widget> Ordered = new();
-    }
-
-    private Snapshot Build()
-    {
-        var s = new Snapshot();
-        var n = 0;
-        foreach (var o in _host.Objects.All()) s.ObjectIndex[o] = n++;
-        foreach (var w in _host.FindAll<Widget>())
-        {
-            if (!s.ObjectIndex.TryGetValue(w.Owner, out var idx)) continue;
-            var p = w.Panel;
-            var key = p is null
-                ? new DrawKey(0, 0, int.MinValue, w.Depth, idx)
-                : new DrawKey(p.SortingOrder, p.Depth, s.ObjectIndex.GetValueOrDefault(p.Owner, -1), w.Depth, idx);
-            s.Keys[w] = key;
-            s.Ordered.Add(w);
-        }
-        s.Ordered.Sort((a, b) => s.Keys[a].CompareTo(s.Keys[b]));
-        return s;
-    }
-
-    /// <summary>Active, enabled widgets of the loaded scenes in the order they draw, whether or not they show.</summary>
-    public IReadOnlyList<Widget> DrawOrder() => Build().Ordered;
-
-    /// <summary>The widgets that show, in the order they draw: active and enabled, not fully transparent,
-    /// not clipped away, on a layer some camera draws, under an enabled panel.</summary>
-    public IReadOnlyList<Widget> VisibleWidgets() => Build().Ordered.Where(IsShown).ToList();
-
-    public bool IsShown(Widget w)
-    {
-        if (!w.IsActiveAndEnabled || w.Owner.Scene is null) return false;
-        if (w.FinalAlpha <= 0.001f) return false;
-        for (var o = w.Owner; o is not null; o = o.Parent)
-            foreach (var p in o.GetComponents<UiPanel>())
-                if (!p.Enabled) return false;
-        var rect = w.WorldRect;
-        foreach (var p in UiPanel.ClippingChain(w.Owner))
-            if (!p.IsVisible(rect)) return false;
-        var cams = _host.FindAll<Camera>();
-        if (cams.Length > 0 && !cams.Any(c => c.DrawsLayer(w.Owner.Layer))) return false;
-        return true;
-    }
-
-    // ---- hit testing ----
-
-    /// <summary>The object a touch at the screen point lands on: the topmost box collider under it.</summary>
-    public SceneObject? HitTest(Vector2 screen) => Hit(screen).target;
-
-    private (SceneObject? target, Camera? cam, Vector3 world) Hit(Vector2 screen)
-    {
-        var colliders = _host.FindAll<BoxCollider>();
-        if (colliders.Length == 0) return (null, null, NoCameraWorld(screen));
-        var snap = Build();
-        var cams = Cameras;
-        if (cams.Count == 0)
-        {
-            var world = NoCameraWorld(screen);
-            return (Pick(colliders, world, snap, null), null, world);
-        }
-        foreach (var cam in cams)
-        {
-            if (!cam.ContainsScreenPoint(screen)) continue;
-            var world = cam.ScreenToWorldPoint(screen);
-            var t = Pick(colliders, world, snap, cam);
-            if (t is not null) return (t, cam, world);
-        }
-        return (null, cams[0], cams[0].ScreenToWorldPoint(screen));
-    }
-
-    /// <summary>
-    /// Every object whose collider lies under the screen point, topmost first: through the first camera
-    /// that has any, honouring its event layers and the clipping of panels, as a touch would.
-    /// </summary>
-    public IReadOnlyList<SceneObject> HitTestAll(Vector2 screen)
-    {
-        var colliders = _host.FindAll<BoxCollider>();
-        if (colliders.Length == 0) return [];
-        var snap = Build();
-        var cams = Cameras;
-        if (cams.Count == 0) return PickAll(colliders, NoCameraWorld(screen), snap, null, clip: true);
-        foreach (var cam in cams)
-        {
-            if (!cam.ContainsScreenPoint(screen)) continue;
-            var hits = PickAll(colliders, cam.ScreenToWorldPoint(screen), snap, cam, clip: true);
-            if (hits.Count > 0) return hits;
-        }
-        return [];
-    }
-
-    /// <summary>
-    /// Every object whose collider holds the world point (x and y), topmost first, whatever the cameras
-    /// and panels: a plain point test, as a table tests a tap it mapped to world space itself.
-    /// </summary>
-    public IReadOnlyList<SceneObject> CollidersAt(Vector3 world)
-    {
-        var colliders = _host.FindAll<BoxCollider>();
-        return colliders.Length == 0 ? [] : PickAll(colliders, world, Build(), null, clip: false);
-    }
-
-    private static List<SceneObject> PickAll(BoxCollider[] colliders, Vector3 world, Snapshot snap, Camera? cam, bool clip)
-    {
-        var hits = new List<(SceneObject o, DrawKey key)>();
-        foreach (var c in colliders)
-        {
-            var o = c.Owner;
-            if (cam is not null && !cam.TakesEventsOn(o.Layer)) continue;
-            if (!c.Contains(world)) continue;
-            if (clip && UiPanel.ClippingChain(o).Any(p => !p.IsVisible(world))) continue;
-            if (hits.Any(h => h.o == o)) continue;
-            hits.Add((o, RaycastKey(o, snap)));
-        }
-        // Stable, so equal keys keep the later collider on top as a single pick does.
-        return hits.Select((h, i) => (h.o, h.key, i))
-            .OrderByDescending(h => h.key).ThenByDescending(h => h.i)
-            .Select(h => h.o).ToList();
-    }
-
-    private static SceneObject? Pick(BoxCollider[] colliders, Vector3 world, Snapshot snap, Camera? cam)
-    {
-        SceneObject? best = null;
-        DrawKey bestKey = default;
-        foreach (var c in colliders)
-        {
-            var o = c.Owner;
-            if (cam is not null && !cam.TakesEventsOn(o.Layer)) continue;
-            if (!c.Contains(world)) continue;
-            if (UiPanel.ClippingChain(o).Any(p => !p.IsVisible(world))) continue;
-            var key = RaycastKey(o, snap);
-            if (best is null || key.CompareTo(bestKey) >= 0) { best = o; bestKey = key; }
-        }
-        return best;
-    }
-
-    /// <summary>A collider ranks as its object's widget; without one, as the lowest widget below it.</summary>
-    private static DrawKey RaycastKey(SceneObject o, Snapshot snap)
-    {
-        foreach (var w in o.GetComponents<Widget>())
-            if (snap.Keys.TryGetValue(w, out var k)) return k;
-        DrawKey? min = null;
-        foreach (var w in o.GetComponentsInChildren<Widget>())
-            if (snap.Keys.TryGetValue(w, out var k) && (min is null || k.CompareTo(min.Value) < 0)) min = k;
-        if (min is { } m) return m;
-        var p = UiPanel.Find(o);
-        var idx = snap.ObjectIndex.GetValueOrDefault(o, -1);
-        return p is null
-            ? new DrawKey(0, 0, int.MinValue, int.MinValue, idx)
-            : new DrawKey(p.SortingOrder, p.Depth, snap.ObjectIndex.GetValueOrDefault(p.Owner, -1), int.MinValue, idx);
     }
 
     // ---- dispatch ----
@@ -325,7 +160,7 @@ public sealed class UiSystem
     /// </summary>
     public SceneObject? Tap(Vector2 screen)
     {
-        var (target, cam, world) = Hit(screen);
+        var (target, cam, world) = _hits.Hit(screen);
         Pressing(target);
         if (target is null) return null;
         var e = new UiPointerEvent(-2, target, cam, screen, world);
@@ -359,7 +194,7 @@ public sealed class UiSystem
 
     private void Begin(int id, Vector2 screen)
     {
-        var (target, cam, world) = Hit(screen);
+        var (target, cam, world) = _hits.Hit(screen);
         Pressing(target);
         if (target is null) { _pointers.Remove(id); return; }
         var e = new UiPointerEvent(id, target, cam, screen, world);
@@ -399,82 +234,38 @@ public sealed class UiSystem
             Dispatch(e.Target, h => h.OnPointerClick(e));
     }
 
-    // ---- text view ----
+    // ---- drawing order, hit testing and the text view live in their own classes ----
+
+    /// <summary>Active, enabled widgets of the loaded scenes in the order they draw, whether or not they show.</summary>
+    public IReadOnlyList<Widget> DrawOrder() => _draw.Build().Ordered;
+
+    /// <summary>The widgets that show, in the order they draw: active and enabled, not fully transparent,
+    /// not clipped away, on a layer some camera draws, under an enabled panel.</summary>
+    public IReadOnlyList<Widget> VisibleWidgets() => _draw.Build().Ordered.Where(_draw.IsShown).ToList();
+
+    public bool IsShown(Widget w) => _draw.IsShown(w);
+
+    /// <summary>The object a touch at the screen point lands on: the topmost box collider under it.</summary>
+    public SceneObject? HitTest(Vector2 screen) => _hits.Hit(screen).target;
+
+    /// <summary>
+    /// Every object whose collider lies under the screen point, topmost first: through the first camera
+    /// that has any, honouring its event layers and the clipping of panels, as a touch would.
+    /// </summary>
+    public IReadOnlyList<SceneObject> HitTestAll(Vector2 screen) => _hits.HitTestAll(screen);
+
+    /// <summary>
+    /// Every object whose collider holds the world point (x and y), topmost first, whatever the cameras
+    /// and panels: a plain point test, as a table tests a tap it mapped to world space itself.
+    /// </summary>
+    public IReadOnlyList<SceneObject> CollidersAt(Vector3 world) => _hits.CollidersAt(world);
 
     /// <summary>
     /// What the screen shows, one line per visible widget in drawing order, grouped under their panels
     /// and indented by hierarchy: object name, what it shows, control state and rounded world position.
     /// </summary>
-    public IReadOnlyList<string> DescribeScreen()
-    {
-        var lines = new List<string>();
-        var snap = Build();
-        var started = false;
-        UiPanel? current = null;
-        var described = new HashSet<SceneObject>();
-        foreach (var w in snap.Ordered)
-        {
-            if (!IsShown(w)) continue;
-            var panel = w.Panel;
-            if (!started || panel != current)
-            {
-                started = true;
-                current = panel;
-                lines.Add(panel is null ? "(no panel)" : PanelHeader(panel));
-            }
-            var top = panel?.Owner;
-            // A control on an object without a widget of its own shows above its first widget.
-            for (var o = w.Owner.Parent; o is not null && o != top?.Parent; o = o.Parent)
-            {
-                if (o.GetComponent<Widget>() is not null || described.Contains(o)) continue;
-                var states = States(o);
-                if (states.Length == 0) continue;
-                described.Add(o);
-                lines.Add($"{Indent(o, top)}{o.Name}:{states} at {Pos(o.Position)}");
-            }
-            var sb = new StringBuilder();
-            sb.Append(Indent(w.Owner, top)).Append(w.Owner.Name).Append(": ").Append(w.DescribeContent());
-            if (described.Add(w.Owner)) sb.Append(States(w.Owner));
-            var a = w.FinalAlpha;
-            if (a < 0.999f) sb.Append(" alpha ").Append(a.ToString("0.##", CultureInfo.InvariantCulture));
-            sb.Append(" at ").Append(Pos(w.Owner.Position));
-            lines.Add(sb.ToString());
-        }
-        return lines;
-    }
+    public IReadOnlyList<string> DescribeScreen() => UiTextView.Describe(_draw);
 
     /// <summary>The text view as one text, a line each.</summary>
     public string DescribeScreenText() => string.Join("\n", DescribeScreen());
-
-    private static string PanelHeader(UiPanel p)
-    {
-        var s = $"panel {p.Owner.Name} depth {p.Depth}";
-        if (p.SortingOrder != 0) s += $" order {p.SortingOrder}";
-        if (p.FinalAlpha < 0.999f) s += $" alpha {p.FinalAlpha.ToString("0.##", CultureInfo.InvariantCulture)}";
-        if (p.Clips)
-        {
-            var r = p.ClipRect;
-            s += $" clip {Pos(new Vector3(r.Center, 0))} {MathF.Round(r.Width)}x{MathF.Round(r.Height)}";
-        }
-        return s;
-    }
-
-    private static string States(SceneObject o)
-    {
-        var sb = new StringBuilder();
-        foreach (var c in o.Components)
-            if (!c.IsDestroyed && c.Enabled && c is IUiDescribable d) sb.Append(' ').Append(d.DescribeState());
-        return sb.ToString();
-    }
-
-    private static string Indent(SceneObject o, SceneObject? top)
-    {
-        var depth = 1;
-        for (var p = o; p is not null && p != top; p = p.Parent) depth++;
-        if (top is null) depth--;
-        return new string(' ', depth * 2);
-    }
-
-    private static string Pos(Vector3 p) =>
-        $"({((int)MathF.Round(p.X)).ToString(CultureInfo.InvariantCulture)}, {((int)MathF.Round(p.Y)).ToString(CultureInfo.InvariantCulture)})";
 }

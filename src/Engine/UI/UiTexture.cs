@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Resources;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>A widget that shows a whole picture or a part of it (the UV rectangle, 0..1).</summary>
 public class UiTexture : Widget

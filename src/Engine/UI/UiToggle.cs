@@ -1,4 +1,6 @@
-namespace Engine;
+using Engine.Scene;
+
+namespace Engine.UI;
 
 /// <summary>
 /// An on/off switch. Toggles sharing a group number above 0 are exclusive: turning one on turns the

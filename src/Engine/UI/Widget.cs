@@ -1,6 +1,7 @@
 using System.Numerics;
+using Engine.Scene;
 
-namespace Engine;
+namespace Engine.UI;
 
 /// <summary>Base of every drawn element of the widget kit (retained, never drawn here).</summary>
 public class Widget : Component

@@ -39,6 +39,12 @@ public sealed class HttpActions
     public void On(HttpBase @base, string action, Func<ActionRequest, Task<ActionReply>> handler) =>
         Register(@base, action, handler);
 
+    /// <summary>Answers the action from another fixture file of the same base ("{base}/{fixture}.json").</summary>
+    public void UseFixture(HttpBase @base, string action, string fixture) =>
+        On(@base, action, _ => _fixtures.Read(@base.Folder(), fixture) is { } text
+            ? ActionReply.Text(text)
+            : ActionReply.Fail(UnknownActionCode, $"no fixture \"{fixture}\""));
+
     /// <summary>Drops a code handler so the fixture answers again.</summary>
     public bool Remove(string action, HttpBase? @base = null) => _handlers.TryRemove((@base, action), out _);
 

@@ -24,6 +24,9 @@ public sealed class StaticFiles
     /// <summary>The served folder, or null when the server has none.</summary>
     public string? Root { get; }
 
+    /// <summary>Per-test misbehaviour by path.</summary>
+    public StaticSwitches Switches { get; } = new();
+
     public IReadOnlyList<StaticRequest> Requests => _requests.Items;
 
     public Task<StaticRequest> WaitForRequestAsync(Func<StaticRequest, bool> match, CancellationToken cancellationToken) =>
@@ -107,13 +110,23 @@ public sealed class StaticFiles
             return;
         }
 
+        if (Switches.StatusFor(relative) is { } failure)
+        {
+            response.StatusCode = failure;
+            response.ContentType = "text/html";
+            response.ContentLength = StaticSwitches.ErrorPage.Length;
+            record(response.StatusCode);
+            await response.Body.WriteAsync(StaticSwitches.ErrorPage, context.RequestAborted).ConfigureAwait(false);
+            return;
+        }
+
         var total = file.Length;
         response.Headers.AcceptRanges = "bytes";
         response.ContentType = "application/octet-stream";
 
         long offset = 0;
         var count = total;
-        if (rangeHeader is not null)
+        if (rangeHeader is not null && !Switches.IgnoresRange(relative))
         {
             var range = ParseRange(rangeHeader, total);
             if (range.Kind == RangeKind.Unsatisfiable)
@@ -136,6 +149,12 @@ public sealed class StaticFiles
 
         response.ContentLength = count;
         record(response.StatusCode);
+        if (Switches.Holds(relative))
+        {
+            await Switches.HoldAsync(context).ConfigureAwait(false);
+            return;
+        }
+
         if (HttpMethods.IsHead(request.Method) || count == 0)
         {
             return;

@@ -86,7 +86,7 @@ public sealed class KXDataCheckTests : IDisposable
     {
         // '!' reads as 0, so "!123" is an ascending run 0,1,2,3.
         Assert.True(KXDataCheck.checkSeriesNumber("!123"));
-        Assert.Contains(_t.Log.Messages(Engine.LogLevel.Warning), m => m.StartsWith("stringToInt:"));
+        Assert.Contains(_t.Log.Messages(Engine.Logging.LogLevel.Warning), m => m.StartsWith("stringToInt:"));
     }
 
     [Theory]

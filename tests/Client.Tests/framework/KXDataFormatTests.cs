@@ -293,7 +293,7 @@ public sealed class KXDataFormatTests : IDisposable
         Assert.Equal("零", KXDataConversion.chineseChange("1a", 1, 2));
         // A blank still parses as a whole group; the blank itself reads as 0.
         Assert.Equal("零一", KXDataConversion.chineseChange(" 1", 1, 2));
-        Assert.Contains(_t.Log.Messages(Engine.LogLevel.Warning), m => m.StartsWith("stringToInt:"));
+        Assert.Contains(_t.Log.Messages(Engine.Logging.LogLevel.Warning), m => m.StartsWith("stringToInt:"));
     }
 
     [Theory]
@@ -348,7 +348,7 @@ public sealed class FastInputModelTests
     {
         using var t = new ClientTestHost();
         var o = t.Host.CreateObject("input");
-        var label = o.AddComponent<Engine.UiLabel>();
+        var label = o.AddComponent<Engine.UI.UiLabel>();
         var model = o.AddComponent<FastInputModel>();
         model.label_show = label;
         model.showNum = -1234567;

@@ -63,7 +63,7 @@ public class AdditiveSceneTests
         var log = new List<string>();
         using var t = WithScenes(log);
         t.Host.Scenes.Load("base");
-        Scene? result = t.Host.Scenes.Active;
+        Engine.Scene.Scene? result = t.Host.Scenes.Active;
         t.Host.CreateObject("loader").AddComponent(new LoadInUpdate(() => result = t.Host.Scenes.LoadAdditive("extra")));
         t.Step();
         Assert.Null(result);

@@ -20,6 +20,36 @@ public class LifecycleTests
         Assert.Equal(["a:wake", "a:enable", "a:start", "a:update", "a:lateUpdate", "a:disable", "a:destroy"], log);
     }
 
+    [Fact]
+    public void The_stage_follows_the_hooks_and_a_component_toggled_before_its_start_starts_once()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var o = t.Host.CreateObject("a");
+        o.SetActive(false);
+        var c = Rec(o, log);
+        Assert.Equal(LifeStage.Created, c.Stage);
+        o.SetActive(true);
+        Assert.Equal(LifeStage.Enabled, c.Stage);
+        for (var i = 0; i < 3; i++)
+        {
+            c.Enabled = false;
+            Assert.Equal(LifeStage.WaitingForStart, c.Stage);
+            t.Step();
+            c.Enabled = true;
+        }
+        t.Step();
+        Assert.Equal(LifeStage.Started, c.Stage);
+        Assert.Single(log, "a:start");
+        c.Enabled = false;
+        Assert.Equal(LifeStage.Disabled, c.Stage);
+        c.Enabled = true;
+        Assert.Equal(LifeStage.Started, c.Stage);
+        o.Destroy();
+        Assert.Equal(LifeStage.Destroyed, c.Stage);
+        Assert.Single(log, "a:destroy");
+    }
+
     private sealed class Adder : Component
     {
         public List<string> Log = null!;

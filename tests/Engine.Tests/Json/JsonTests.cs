@@ -2,7 +2,7 @@ using System.Globalization;
 
 namespace Engine.Tests.Json;
 
-using J = Engine.Json;
+using J = Engine.Json.Json;
 
 public class JsonTests
 {

@@ -1,7 +1,9 @@
 using System.Numerics;
 using System.Reflection;
+using Engine.Scene;
+using Engine.Tweens;
 
-namespace Engine;
+namespace Engine.UI;
 
 public enum TweenStyle
 {
@@ -192,52 +194,53 @@ public abstract class WidgetTweener : Component
     }
 }
 
-public sealed class PositionTweener : WidgetTweener
+/// <summary>A tweener of one value: from and to, lerped by the eased progress.</summary>
+public abstract class WidgetTweener<T> : WidgetTweener
 {
-    public Vector3 From { get; set; }
-    public Vector3 To { get; set; }
+    public T From { get; set; } = default!;
+    public T To { get; set; } = default!;
+    /// <summary>The tweened value as it stands now.</summary>
+    public abstract T Value { get; set; }
+    protected abstract T Lerp(T from, T to, float eased);
+    protected override void Apply(float eased) => Value = Lerp(From, To, eased);
+    public override void SetStartToCurrentValue() => From = Value;
+    public override void SetEndToCurrentValue() => To = Value;
+}
+
+public sealed class PositionTweener : WidgetTweener<Vector3>
+{
     public bool WorldSpace { get; set; }
-    public Vector3 Value
+    public override Vector3 Value
     {
         get => WorldSpace ? Owner.Position : Owner.LocalPosition;
         set { if (WorldSpace) Owner.Position = value; else Owner.LocalPosition = value; }
     }
-    protected override void Apply(float e) => Value = Lerps.Vec3(From, To, e);
-    public override void SetStartToCurrentValue() => From = Value;
-    public override void SetEndToCurrentValue() => To = Value;
+    protected override Vector3 Lerp(Vector3 from, Vector3 to, float e) => Lerps.Vec3(from, to, e);
 }
 
-public sealed class ScaleTweener : WidgetTweener
+public sealed class ScaleTweener : WidgetTweener<Vector3>
 {
-    public Vector3 From { get; set; } = Vector3.One;
-    public Vector3 To { get; set; } = Vector3.One;
-    public Vector3 Value { get => Owner.LocalScale; set => Owner.LocalScale = value; }
-    protected override void Apply(float e) => Value = Lerps.Vec3(From, To, e);
-    public override void SetStartToCurrentValue() => From = Value;
-    public override void SetEndToCurrentValue() => To = Value;
+    public ScaleTweener() { From = Vector3.One; To = Vector3.One; }
+    public override Vector3 Value { get => Owner.LocalScale; set => Owner.LocalScale = value; }
+    protected override Vector3 Lerp(Vector3 from, Vector3 to, float e) => Lerps.Vec3(from, to, e);
 }
 
 /// <summary>Local Euler angles from and to, whole turns included (0 to -360 is one turn).</summary>
-public sealed class RotationTweener : WidgetTweener
+public sealed class RotationTweener : WidgetTweener<Vector3>
 {
-    public Vector3 From { get; set; }
-    public Vector3 To { get; set; }
-    public Vector3 Value { get => Owner.LocalEulerAngles; set => Owner.LocalEulerAngles = value; }
-    protected override void Apply(float e) => Value = Lerps.Vec3(From, To, e);
-    public override void SetStartToCurrentValue() => From = Value;
-    public override void SetEndToCurrentValue() => To = Value;
+    public override Vector3 Value { get => Owner.LocalEulerAngles; set => Owner.LocalEulerAngles = value; }
+    protected override Vector3 Lerp(Vector3 from, Vector3 to, float e) => Lerps.Vec3(from, to, e);
 }
 
 /// <summary>Alpha of the widget on the same object (or the one set); a panel when the object has no widget.</summary>
-public sealed class AlphaTweener : WidgetTweener
+public sealed class AlphaTweener : WidgetTweener<float>
 {
-    public float From { get; set; } = 1f;
-    public float To { get; set; } = 1f;
+    public AlphaTweener() { From = 1f; To = 1f; }
     public Widget? Widget { get; set; }
     public UiPanel? Panel { get; set; }
     private Widget? W => Widget ??= GetComponent<Widget>();
     private UiPanel? P => Panel ??= GetComponent<UiPanel>();
-    public float Value
+    public override float Value
     {
         get => W?.Alpha ?? P?.Alpha ?? 0f;
         set
@@ -246,40 +249,32 @@ public sealed class AlphaTweener : WidgetTweener
             else if (P is { } p) p.Alpha = value;
         }
     }
-    protected override void Apply(float e) => Value = Lerps.Float(From, To, e);
-    public override void SetStartToCurrentValue() => From = Value;
-    public override void SetEndToCurrentValue() => To = Value;
+    protected override float Lerp(float from, float to, float e) => Lerps.Float(from, to, e);
 }
 
-public sealed class ColorTweener : WidgetTweener
+public sealed class ColorTweener : WidgetTweener<Color>
 {
-    public Color From { get; set; } = Color.White;
-    public Color To { get; set; } = Color.White;
+    public ColorTweener() { From = Color.White; To = Color.White; }
     public Widget? Widget { get; set; }
     private Widget? W => Widget ??= GetComponent<Widget>();
-    public Color Value
+    public override Color Value
     {
         get => W?.Color ?? Color.White;
         set { if (W is { } w) w.Color = value; }
     }
-    protected override void Apply(float e) => Value = Lerps.Col(From, To, e);
-    public override void SetStartToCurrentValue() => From = Value;
-    public override void SetEndToCurrentValue() => To = Value;
+    protected override Color Lerp(Color from, Color to, float e) => Lerps.Col(from, to, e);
 }
 
 /// <summary>Fill amount of the sprite on the same object (or the one set).</summary>
-public sealed class FillTweener : WidgetTweener
+public sealed class FillTweener : WidgetTweener<float>
 {
-    public float From { get; set; }
-    public float To { get; set; } = 1f;
+    public FillTweener() { To = 1f; }
     public UiSprite? Sprite { get; set; }
     private UiSprite? S => Sprite ??= GetComponent<UiSprite>();
-    public float Value
+    public override float Value
     {
         get => S?.FillAmount ?? 0f;
         set { if (S is { } s) s.FillAmount = value; }
     }
-    protected override void Apply(float e) => Value = Lerps.Float(From, To, e);
-    public override void SetStartToCurrentValue() => From = Value;
-    public override void SetEndToCurrentValue() => To = Value;
+    protected override float Lerp(float from, float to, float e) => Lerps.Float(from, to, e);
 }

@@ -1,0 +1,107 @@
+using System.Collections.Concurrent;
+using System.Text;
+using Microsoft.AspNetCore.Http;
+
+namespace Server;
+
+/// <summary>
+/// Per-test misbehaviour of the static folder, by served path (as in <see cref="StaticRequest.Path"/>):
+/// a path whose Range header is ignored (the whole file with 200), a path whose reply stops after its
+/// headers until the client gives up or the server stops, and a path answered with an error status.
+/// </summary>
+public sealed class StaticSwitches
+{
+    /// <summary>The body of a switched error status: a page, as a real server would send.</summary>
+    public static readonly byte[] ErrorPage = Encoding.UTF8.GetBytes("<html><body>error</body></html>");
+
+    private readonly ConcurrentDictionary<string, bool> _ignoreRange = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, bool> _hold = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, int> _status = new(StringComparer.Ordinal);
+    private readonly CancellationTokenSource _release = new();
+
+    public void IgnoreRange(string path) => _ignoreRange[path] = true;
+
+    public void HoldAfterHeaders(string path) => _hold[path] = true;
+
+    public void FailWith(string path, int statusCode)
+    {
+        if (statusCode is < 400 or > 599)
+        {
+            throw new ArgumentOutOfRangeException(nameof(statusCode), statusCode, "An error status is 400 to 599.");
+        }
+
+        _status[path] = statusCode;
+    }
+
+    /// <summary>Clears every switch for the path.</summary>
+    public void Reset(string path)
+    {
+        _ignoreRange.TryRemove(path, out _);
+        _hold.TryRemove(path, out _);
+        _status.TryRemove(path, out _);
+    }
+
+    internal bool IgnoresRange(string path) => _ignoreRange.ContainsKey(path);
+
+    internal int? StatusFor(string path) => _status.TryGetValue(path, out var s) ? s : null;
+
+    internal bool Holds(string path) => _hold.ContainsKey(path);
+
+    /// <summary>Sends the headers, then waits until the client goes away or the server stops; no body follows.</summary>
+    internal async Task HoldAsync(HttpContext context)
+    {
+        await context.Response.StartAsync(context.RequestAborted).ConfigureAwait(false);
+        await context.Response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _release.Token);
+        try
+        {
+            await Task.Delay(Timeout.Infinite, both.Token).ConfigureAwait(false);
+        }
+        catch (OperationCanceledException)
+        {
+        }
+
+        context.Abort();
+    }
+
+    /// <summary>Lets every held reply go, so stopping the server does not wait for them.</summary>
+    internal void ReleaseHeld() => _release.Cancel();
+}
+
+/// <summary>"/echo": answers a POST with its body unchanged, under the request's content type.</summary>
+internal static class EchoEndpoint
+{
+    public const string PathBase = "echo";
+    private const int MaxLength = 1 << 20;
+
+    public static async Task ServeAsync(HttpContext context, ServerLog log)
+    {
+        var request = context.Request;
+        if (!HttpMethods.IsPost(request.Method))
+        {
+            context.Response.StatusCode = StatusCodes.Status405MethodNotAllowed;
+            return;
+        }
+
+        if (request.ContentLength > MaxLength)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+
+        using var body = new MemoryStream();
+        await request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
+        if (body.Length > MaxLength)
+        {
+            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            return;
+        }
+
+        var bytes = body.ToArray();
+        log.Write($"echo {bytes.Length} bytes ({request.ContentType ?? "-"})");
+        context.Response.StatusCode = StatusCodes.Status200OK;
+        context.Response.ContentType = request.ContentType ?? "application/octet-stream";
+        context.Response.ContentLength = bytes.Length;
+        await context.Response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
+    }
+}

@@ -1,0 +1,76 @@
+using System.Net;
+using System.Text;
+using System.Text.Json;
+using Engine.Packs;
+
+namespace Server.Tests;
+
+public sealed class VersionAndHallPackTests : IAsyncLifetime
+{
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
+    private readonly string _root = TestSupport.TempFolder();
+    private LocalServer _server = null!;
+
+    public async Task InitializeAsync() =>
+        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = _root });
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+        Directory.Delete(_root, recursive: true);
+    }
+
+    private async Task<JsonElement> CheckVersionAsync()
+    {
+        using var body = new StringContent("action=checkVersion", Encoding.UTF8, "application/x-www-form-urlencoded");
+        using var reply = await _http.PostAsync(_server.LoginBaseUrl, body);
+        return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("data");
+    }
+
+    [Theory]
+    [InlineData(VersionState.MAINTAIN, 1)]
+    [InlineData(VersionState.UPDATEOPTIONAL, 2)]
+    [InlineData(VersionState.UPDATE, 3)]
+    [InlineData(VersionState.NORMAL, 0)]
+    public async Task Each_state_answers_from_its_fixture_and_normal_comes_back(VersionState state, int expected)
+    {
+        VersionCheckVariants.Use(_server, state);
+        var data = await CheckVersionAsync();
+        Assert.Equal(expected, data.GetProperty("gameState").GetInt32());
+        Assert.Equal(_server.StaticBaseUrl, data.GetProperty("downUrl").GetString());
+        Assert.Equal(HallPack.ResCode, data.GetProperty("resCode").GetString());
+
+        VersionCheckVariants.Use(_server, VersionState.NORMAL);
+        Assert.Equal(0, (await CheckVersionAsync()).GetProperty("gameState").GetInt32());
+    }
+
+    [Fact]
+    public async Task The_hall_pack_is_served_with_its_manifest_and_ranges()
+    {
+        var manifest = HallPack.Write(_root, "1.0.0");
+        var baseUrl = $"{_server.StaticBaseUrl}1.0.0/{HallPack.Alias}/{HallPack.ResCode}/";
+
+        var manifestBytes = await _http.GetByteArrayAsync(baseUrl + PackFolders.ManifestFileName);
+        var served = PackManifest.Read(manifestBytes);
+        Assert.NotNull(served);
+        Assert.Equal(["new_hall.assetbundle", "new_login.assetbundle"], served.BundleNames);
+
+        foreach (var entry in manifest.Entries)
+        {
+            var bytes = await _http.GetByteArrayAsync(baseUrl + entry.Name);
+            Assert.Equal(entry.Hash, PackService.HashOf(bytes));
+            // Stored scrambled: only after the head swap does it read as a bundle.
+            Assert.False(BundleContent.TryParse(bytes, out _));
+            Assert.True(BundleContent.TryParse(PackFolders.ScrambleHead(bytes), out var content));
+            Assert.Single(content.SceneNames);
+        }
+
+        using var request = new HttpRequestMessage(HttpMethod.Get, baseUrl + "new_login.assetbundle");
+        request.Headers.TryAddWithoutValidation("Range", "bytes=10-");
+        using var partial = await _http.SendAsync(request);
+        Assert.Equal(HttpStatusCode.PartialContent, partial.StatusCode);
+        var whole = await File.ReadAllBytesAsync(Path.Combine(PackFolders.FolderOf(_root, "1.0.0", HallPack.Alias, HallPack.ResCode), "new_login.assetbundle"));
+        Assert.Equal(whole[10..], await partial.Content.ReadAsByteArrayAsync());
+    }
+}
