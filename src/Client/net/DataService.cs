@@ -63,8 +63,7 @@ public partial class DataService : KXDataService
         {
             ClientContext.Log.Error($"request {connName} not sent: {ex.Message}");
             var receiver = routine == Routine.R && requestHander.TryGetValue(connName, out var registered) ? registered : handler;
-            try { receiver?.Invoke(false, ""); }
-            catch (Exception inner) { ClientContext.Log.Exception(inner, "request handler"); }
+            Report(receiver, false, "");
             return;
         }
         url ??= UrlOf(address);
@@ -96,8 +95,7 @@ public partial class DataService : KXDataService
         }
         deviceId = idfa ?? "";
         if (deviceId.Length > 0) return true;
-        try { handler?.Invoke(false, ""); }
-        catch (Exception ex) { ClientContext.Log.Exception(ex, "request handler"); }
+        Report(handler, false, "");
         ShowToast("数据获取中，请稍等再试!");
         return false;
     }

@@ -187,17 +187,20 @@ public class KXDataService : Component
         return Host.Web.Get(query.Length > 0 ? x.Url + "?" + query : x.Url);
     }
 
-    private static void Report(KXEventHandler.HandlerHavePremBoolAndString? handler, bool ok, string text)
+    internal static void Report(KXEventHandler.HandlerHavePremBoolAndString? handler, bool ok, string text)
     {
         if (handler is null) return;
-        try
+        // One by one, so a failing screen does not keep the reply from the others registered under its name.
+        foreach (var target in handler.GetInvocationList().Cast<KXEventHandler.HandlerHavePremBoolAndString>())
         {
-            handler(ok, text);
-        }
-        catch (Exception ex)
-        {
-            // One failing screen must not stop the others registered under the same name.
-            ClientContext.Log.Exception(ex, "request handler");
+            try
+            {
+                target(ok, text);
+            }
+            catch (Exception ex)
+            {
+                ClientContext.Log.Exception(ex, "request handler");
+            }
         }
     }
 
