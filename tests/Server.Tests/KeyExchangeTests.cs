@@ -53,6 +53,41 @@ public sealed class KeyExchangeTests : IAsyncLifetime
         Assert.Equal("{\"data\":{\"cash\":100,\"name\":\"Zoë & co\"}}", SocketCipher.Decipher(push, ClientKey));
     }
 
+    /// <summary>Logs in on a new hall connection and answers the public key with <paramref name="key"/>.</summary>
+    private async Task<(System.Net.Sockets.TcpClient Client, System.Net.Sockets.NetworkStream Stream)> ExchangeAsync(byte[] key, CancellationToken ct)
+    {
+        var client = await TestSupport.ConnectAsync(_server.HallSocketPort, ct);
+        var stream = client.GetStream();
+        await stream.WriteAsync(TestSupport.Frame("2@{}"), ct);
+        var (_, body) = Split(await TestSupport.ReadUntilAsync(stream, "&\n", ct));
+        var xml = (string)JsonNode.Parse(body)!["data"]!["key"]!;
+        await stream.WriteAsync(TestSupport.Frame("3@" + HallKeyExchange.EncipherKeyAnswer(key, xml)), ct);
+        Split(await TestSupport.ReadUntilAsync(stream, "&\n", ct));
+        return (client, stream);
+    }
+
+    [Fact]
+    public async Task PushToAllGoesToEveryConnectionWithAKeyUnderItsOwnKey()
+    {
+        using var cts = TestSupport.Timeout();
+        var otherKey = Encoding.UTF8.GetBytes("12345678");
+        var (a, streamA) = await ExchangeAsync(ClientKey, cts.Token);
+        var (b, streamB) = await ExchangeAsync(otherKey, cts.Token);
+        using var noKey = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        await _server.HallSocket.WaitForConnectionAsync(3, cts.Token);
+
+        Assert.Equal(2, _server.HallSocket.SendEncipheredToAll(900, "{\"data\":\"news@hall\"}"));
+
+        var (idA, bodyA) = Split(await TestSupport.ReadUntilAsync(streamA, "&\n", cts.Token));
+        var (idB, bodyB) = Split(await TestSupport.ReadUntilAsync(streamB, "&\n", cts.Token));
+        Assert.Equal((900, 900), (idA, idB));
+        Assert.Equal("{\"data\":\"news@hall\"}", SocketCipher.Decipher(bodyA, ClientKey));
+        Assert.Equal("{\"data\":\"news@hall\"}", SocketCipher.Decipher(bodyB, otherKey));
+        Assert.Equal(0, noKey.Available);
+        a.Dispose();
+        b.Dispose();
+    }
+
     [Fact]
     public async Task EncipheredSendBeforeTheExchangeIsRefused()
     {

@@ -141,11 +141,11 @@ public sealed class SocketTests : IAsyncLifetime
         var connection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
 
         Assert.Throws<ArgumentException>(() => connection.Send(1, "a&b"));
-        Assert.Throws<ArgumentException>(() => connection.Send(1, "a@b"));
+        Assert.True(connection.Send(5, "mail@example.com"));
         Assert.True(connection.SendRaw("6@half"));
         Assert.True(connection.SendRaw("&"));
 
-        Assert.Equal("6@half&", await TestSupport.ReadUntilAsync(client.GetStream(), "&", cts.Token));
+        Assert.Equal("5@mail@example.com&\n6@half&", await TestSupport.ReadUntilAsync(client.GetStream(), "half&", cts.Token));
     }
 
     [Fact]

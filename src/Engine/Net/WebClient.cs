@@ -1,3 +1,4 @@
+using Engine.IO;
 using Engine.Threading;
 
 namespace Engine.Net;
@@ -35,6 +36,11 @@ public sealed class WebClient : IDisposable
         }
     }
 
+    /// <summary>Largest reply body kept in memory; a longer one fails the request. Large bodies go to a file or a receive handler.</summary>
+    public long MaxReplyBytes { get; set; } = DefaultMaxReplyBytes;
+
+    public const long DefaultMaxReplyBytes = 4 << 20;
+
     /// <summary>Requests started and not yet done.</summary>
     public int RunningCount { get { lock (_running) return _running.Count; } }
 
@@ -63,19 +69,29 @@ public sealed class WebClient : IDisposable
 
     /// <summary>
     /// A GET whose body streams straight into a file. A new download replaces the file (through a
-    /// temporary file) only when the reply is 2xx. With resume, an existing file of length L asks for
-    /// "bytes=L-" and a 206 reply is appended to it.
+    /// temporary file) only when the reply is 2xx. With resume, the bytes so far (the temporary file
+    /// an interrupted download left, else an existing file at the path) of length L ask for "bytes=L-";
+    /// a 206 is appended only when its Content-Range starts at L, and a 416 whose total is L means the
+    /// file is whole. An interrupted resumable download keeps its temporary file for the next try.
     /// </summary>
     public WebRequest DownloadToFile(string url, string path, bool resume = false, IReadOnlyDictionary<string, string>? headers = null)
     {
         var all = headers is null ? new Dictionary<string, string>(StringComparer.OrdinalIgnoreCase)
             : new Dictionary<string, string>(headers, StringComparer.OrdinalIgnoreCase);
+        string? partial = null;
+        long offset = 0;
         if (resume)
         {
-            var info = new FileInfo(path);
-            if (info.Exists && info.Length > 0) all["Range"] = $"bytes={info.Length}-";
+            var full = Path.GetFullPath(path);
+            var temp = full + AtomicFile.TempSuffix;
+            partial = File.Exists(temp) || !File.Exists(full) ? temp : full;
+            offset = File.Exists(partial) ? new FileInfo(partial).Length : 0;
+            if (offset > 0) all["Range"] = $"bytes={offset}-";
         }
-        return Start(WebRequestKind.DownloadFile, "GET", url, all, null, null, path, resume);
+        var request = Create(WebRequestKind.DownloadFile, "GET", url, all, null, null, path, resume);
+        request.PartialPath = partial;
+        request.ResumeOffset = offset;
+        return request.Send();
     }
 
     /// <summary>Reads a file:// address (or a plain path) as a request.</summary>
@@ -125,7 +141,7 @@ public sealed class WebClient : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         lock (_running) _running.Add(request);
         request.OnPublished(r => { lock (_running) _running.Remove(r); });
-        var exchange = new WebExchange(request, _mainThread);
+        var exchange = new WebExchange(request, _mainThread, MaxReplyBytes);
         var transport = IsFileUrl(url) ? _files : _transport;
         try
         {
@@ -159,5 +175,57 @@ public sealed class WebClient : IDisposable
         lock (_running) running = _running.ToArray();
         foreach (var r in running) r.Abort();
         if (_transport is IDisposable d) d.Dispose();
+        _blocking?.Dispose();
+    }
+
+    private HttpClient? _blocking;
+
+    /// <summary>
+    /// For threads of their own (not the main thread): sends a GET and blocks until the reply's headers
+    /// are in; the body is then read from the returned stream. Throws on a transport failure.
+    /// </summary>
+    public WebResponseStream OpenRead(string url, CancellationToken cancellation = default)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(url);
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        var client = LazyInitializer.EnsureInitialized(ref _blocking, () => new HttpClient { Timeout = Timeout.InfiniteTimeSpan });
+        var message = new HttpRequestMessage(HttpMethod.Get, url);
+        var response = client.Send(message, HttpCompletionOption.ResponseHeadersRead, cancellation);
+        try
+        {
+            return new WebResponseStream((int)response.StatusCode, response.Content.Headers.ContentLength,
+                response.Content.ReadAsStream(cancellation), response);
+        }
+        catch
+        {
+            response.Dispose();
+            throw;
+        }
+    }
+}
+
+/// <summary>A reply being read on a thread of its own: status, announced length and the body stream.</summary>
+public sealed class WebResponseStream : IDisposable
+{
+    private readonly IDisposable _owner;
+
+    internal WebResponseStream(int statusCode, long? contentLength, Stream body, IDisposable owner)
+    {
+        StatusCode = statusCode;
+        ContentLength = contentLength;
+        Body = body;
+        _owner = owner;
+    }
+
+    public int StatusCode { get; }
+    public bool IsSuccess => StatusCode is >= 200 and < 300;
+    /// <summary>The announced body length, or none.</summary>
+    public long? ContentLength { get; }
+    public Stream Body { get; }
+
+    public void Dispose()
+    {
+        Body.Dispose();
+        _owner.Dispose();
     }
 }

@@ -18,19 +18,24 @@ public sealed class WebExchange
 {
     private const int ChunkSize = 81920;
 
-    internal WebExchange(WebRequest request, MainThreadQueue mainThread)
+    internal WebExchange(WebRequest request, MainThreadQueue mainThread, long maxReplyBytes = WebClient.DefaultMaxReplyBytes)
     {
         Request = request;
         MainThread = mainThread;
+        MaxReplyBytes = maxReplyBytes;
     }
 
     public WebRequest Request { get; }
     /// <summary>Set when the request was aborted; the transport should stop.</summary>
     public CancellationToken Cancellation => Request.Cancellation;
     internal MainThreadQueue MainThread { get; }
+    /// <summary>Largest body kept in memory.</summary>
+    public long MaxReplyBytes { get; }
 
     /// <summary>Transport failure: no reply was received.</summary>
     public void Fail(string error) => Request.Record(0, string.IsNullOrEmpty(error) ? "request failed" : error, [], null);
+
+    private void Fail(int status, string error, IReadOnlyDictionary<string, string>? headers) => Request.Record(status, error, [], headers);
 
     public void Respond(int status, byte[] body, IReadOnlyDictionary<string, string>? headers = null)
     {
@@ -47,23 +52,36 @@ public sealed class WebExchange
         Request.ReportLength(contentLength ?? -1);
         try
         {
-            var toFile = Request.Kind == WebRequestKind.DownloadFile && status is >= 200 and < 300;
+            var isDownload = Request.Kind == WebRequestKind.DownloadFile;
             if (Request.ReceiveHandler is { } handler)
             {
-                await ToHandlerAsync(handler, body, contentLength, ct).ConfigureAwait(false);
+                await ToHandlerAsync(handler, status, headers, body, contentLength, ct).ConfigureAwait(false);
                 Request.Record(status, null, [], headers);
             }
-            else if (toFile)
+            else if (isDownload && status == 206)
             {
-                await ToFileAsync(status, body, ct).ConfigureAwait(false);
+                if (await ToFileAsync(status, headers, body, ct).ConfigureAwait(false)) Request.Record(status, null, [], headers);
+            }
+            else if (isDownload && status is >= 200 and < 300)
+            {
+                await ToFileAsync(status, headers, body, ct).ConfigureAwait(false);
                 Request.Record(status, null, [], headers);
+            }
+            else if (isDownload && status == 416 && IsAlreadyWhole(headers))
+            {
+                if (Request.PartialPath != Target) File.Move(Request.PartialPath!, Target, overwrite: true);
+                Request.Record(status, null, [], headers, complete: true);
+            }
+            else if (contentLength > MaxReplyBytes)
+            {
+                Fail(status, TooLarge, headers);
             }
             else
             {
                 // Error replies of a download leave the file alone; their body is kept for the caller.
                 var ms = new MemoryStream();
-                await CopyAsync(body, ms, ct).ConfigureAwait(false);
-                Request.Record(status, null, ms.ToArray(), headers);
+                if (await CopyAsync(body, ms, MaxReplyBytes, ct).ConfigureAwait(false)) Request.Record(status, null, ms.ToArray(), headers);
+                else Fail(status, TooLarge, headers);
             }
         }
         catch (OperationCanceledException) when (Request.IsCancelled)
@@ -80,40 +98,88 @@ public sealed class WebExchange
         }
     }
 
-    private async Task ToFileAsync(int status, Stream body, CancellationToken ct)
+    private string TooLarge => $"reply larger than {MaxReplyBytes} bytes";
+
+    private string Target => Path.GetFullPath(Request.SavePath!);
+
+    private bool IsAlreadyWhole(IReadOnlyDictionary<string, string>? headers) =>
+        Request is { Resume: true, ResumeOffset: > 0, PartialPath: not null }
+        && ContentRange.TryParse(Header(headers, "Content-Range"), out var range)
+        && range.Start is null && range.Total == Request.ResumeOffset;
+
+    private static string? Header(IReadOnlyDictionary<string, string>? headers, string name)
     {
-        var target = Path.GetFullPath(Request.SavePath!);
+        if (headers is null) return null;
+        if (headers.TryGetValue(name, out var v)) return v;
+        foreach (var (k, value) in headers)
+            if (string.Equals(k, name, StringComparison.OrdinalIgnoreCase)) return value;
+        return null;
+    }
+
+    /// <summary>Writes a 2xx body to the file; false (and the outcome recorded) when a part does not continue the bytes on disk.</summary>
+    private async Task<bool> ToFileAsync(int status, IReadOnlyDictionary<string, string>? headers, Stream body, CancellationToken ct)
+    {
+        var target = Target;
         Directory.CreateDirectory(Path.GetDirectoryName(target)!);
-        // A resumed download continues the partial file only when the server sent a part; a whole
-        // reply (200) replaces it, so the file never holds the start twice.
-        if (Request.Resume && status == 206)
-        {
-            await using var fs = new FileStream(target, FileMode.Append, FileAccess.Write, FileShare.Read);
-            try { await CopyAsync(body, fs, ct).ConfigureAwait(false); }
-            finally { await fs.FlushAsync(CancellationToken.None).ConfigureAwait(false); fs.Flush(flushToDisk: true); }
-            return;
-        }
         var temp = target + AtomicFile.TempSuffix;
+        var callerAskedRange = !Request.Resume && Header(Request.Headers, "Range") is not null;
+        if (status == 206 && !callerAskedRange)
+        {
+            // Only a part that starts exactly at the bytes on disk may be appended; anything else would
+            // leave a file with a gap or the same bytes twice.
+            if (Request.ResumeOffset == 0)
+            {
+                Fail(status, "partial reply to a request for the whole file", headers);
+                return false;
+            }
+            if (!ContentRange.TryParse(Header(headers, "Content-Range"), out var range) || range.Start != Request.ResumeOffset)
+            {
+                Fail(status, $"partial reply does not continue at byte {Request.ResumeOffset}", headers);
+                return false;
+            }
+            var partial = Request.PartialPath!;
+            long length;
+            await using (var fs = new FileStream(partial, FileMode.Append, FileAccess.Write, FileShare.Read))
+            {
+                try { await CopyAsync(body, fs, long.MaxValue, ct).ConfigureAwait(false); }
+                finally { await fs.FlushAsync(CancellationToken.None).ConfigureAwait(false); fs.Flush(flushToDisk: true); }
+                length = fs.Length;
+            }
+            if (length != range.End + 1 || (range.Total is { } total && length != total))
+            {
+                // What arrived is sound and stays for the next try; the file is not whole yet.
+                Fail(status, $"partial reply ended at byte {length} of {range.Total?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "?"}", headers);
+                return false;
+            }
+            if (partial != target) File.Move(partial, target, overwrite: true);
+            return true;
+        }
         try
         {
             await using (var fs = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
             {
-                await CopyAsync(body, fs, ct).ConfigureAwait(false);
-                fs.Flush(flushToDisk: true);
+                try { await CopyAsync(body, fs, long.MaxValue, ct).ConfigureAwait(false); }
+                finally { await fs.FlushAsync(CancellationToken.None).ConfigureAwait(false); fs.Flush(flushToDisk: true); }
             }
             ct.ThrowIfCancellationRequested();
             File.Move(temp, target, overwrite: true);
+            return true;
         }
         catch
         {
-            try { File.Delete(temp); } catch (IOException) { }
+            // A resumable download keeps what arrived, so the next try asks only for the rest.
+            if (!Request.Resume)
+            {
+                try { File.Delete(temp); } catch (IOException) { }
+            }
             throw;
         }
     }
 
     // Each call is posted in order ahead of the outcome; once the request is done (aborted, say) the
     // rest are dropped.
-    private async Task ToHandlerAsync(WebReceiveHandler handler, Stream body, long? contentLength, CancellationToken ct)
+    private async Task ToHandlerAsync(WebReceiveHandler handler, int status, IReadOnlyDictionary<string, string>? headers, Stream body,
+        long? contentLength, CancellationToken ct)
     {
         var request = Request;
         void Post(Action call) => MainThread.Post(() =>
@@ -121,6 +187,11 @@ public sealed class WebExchange
             if (!request.IsDone) call();
         });
 
+        var seen = headers ?? new Dictionary<string, string>();
+        Post(() =>
+        {
+            if (!handler.ReceiveResponse(status, seen)) request.Refuse(status, seen);
+        });
         if (contentLength is { } length) Post(() => handler.ReceiveContentLength(length));
         var buffer = new byte[handler.BufferSize];
         long total = 0;
@@ -140,7 +211,8 @@ public sealed class WebExchange
         Post(handler.CompleteContent);
     }
 
-    private async Task CopyAsync(Stream from, Stream to, CancellationToken ct)
+    /// <summary>Copies the body; false as soon as it passes limit bytes.</summary>
+    private async Task<bool> CopyAsync(Stream from, Stream to, long limit, CancellationToken ct)
     {
         var buffer = new byte[ChunkSize];
         long total = 0;
@@ -148,13 +220,52 @@ public sealed class WebExchange
         {
             var n = await from.ReadAsync(buffer, ct).ConfigureAwait(false);
             if (n == 0) break;
-            await to.WriteAsync(buffer.AsMemory(0, n), ct).ConfigureAwait(false);
             total += n;
+            if (total > limit) return false;
+            await to.WriteAsync(buffer.AsMemory(0, n), ct).ConfigureAwait(false);
             Request.ReportReceived(total);
         }
         ct.ThrowIfCancellationRequested();
+        return true;
     }
 
     /// <summary>Surfaces a fault in the frame loop (a fake transport with no answer for a request).</summary>
     internal void Raise(Exception ex) => MainThread.Post(() => throw ex);
+}
+
+/// <summary>A Content-Range header: "bytes a-b/total" (total may be "*") or "bytes */total".</summary>
+internal readonly record struct ContentRange(long? Start, long? End, long? Total)
+{
+    public static bool TryParse(string? text, out ContentRange range)
+    {
+        range = default;
+        if (text is null) return false;
+        var t = text.Trim();
+        if (!t.StartsWith("bytes ", StringComparison.OrdinalIgnoreCase)) return false;
+        var rest = t[6..].Trim();
+        var slash = rest.IndexOf('/');
+        if (slash < 0) return false;
+        var span = rest[..slash];
+        var totalText = rest[(slash + 1)..];
+        long? total = null;
+        if (totalText != "*")
+        {
+            if (!TryNumber(totalText, out var n)) return false;
+            total = n;
+        }
+        if (span == "*")
+        {
+            if (total is null) return false;
+            range = new ContentRange(null, null, total);
+            return true;
+        }
+        var dash = span.IndexOf('-');
+        if (dash < 0 || !TryNumber(span[..dash], out var a) || !TryNumber(span[(dash + 1)..], out var b) || b < a) return false;
+        if (total is { } tt && b >= tt) return false;
+        range = new ContentRange(a, b, total);
+        return true;
+    }
+
+    private static bool TryNumber(string s, out long n) =>
+        long.TryParse(s, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out n);
 }

@@ -1,10 +1,12 @@
 namespace Engine.Net;
 
 /// <summary>
-/// Takes a reply body piece by piece as it arrives, instead of the request keeping it: the announced
-/// length, each received chunk, then the end of the transfer. Every call runs on the main thread at
-/// the start of a frame, in arrival order, before the request shows as done. Error statuses deliver
-/// their body like any other; a transport failure or an abort ends the calls without CompleteContent.
+/// Takes a reply body piece by piece as it arrives, instead of the request keeping it: the status and
+/// headers, the announced length, each received chunk, then the end of the transfer. Every call runs on
+/// the main thread at the start of a frame, in arrival order, before the request shows as done. The
+/// response call can turn the body down (a 404 page, a whole reply to a range request); unless it does,
+/// error statuses deliver their body like any other. A transport failure or an abort ends the calls
+/// without CompleteContent.
 /// </summary>
 public abstract class WebReceiveHandler : IDisposable
 {
@@ -20,6 +22,9 @@ public abstract class WebReceiveHandler : IDisposable
     public int BufferSize { get; }
 
     public bool IsDisposed => _disposed;
+
+    /// <summary>Status and headers, before any of the body. False turns the body down: the request ends with them and an error.</summary>
+    protected internal virtual bool ReceiveResponse(int statusCode, IReadOnlyDictionary<string, string> headers) => true;
 
     /// <summary>The reply's announced body length (for a part, the part's length); not called when none is announced.</summary>
     protected internal virtual void ReceiveContentLength(long contentLength) { }

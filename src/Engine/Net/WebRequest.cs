@@ -61,6 +61,10 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     public string? SavePath { get; }
     /// <summary>For a file download: the body continues the bytes already in the file.</summary>
     public bool Resume { get; }
+    /// <summary>For a resumed download: the length already on disk, asked for with "bytes=L-"; 0 for a whole download.</summary>
+    public long ResumeOffset { get; internal set; }
+    /// <summary>For a resumed download: the file holding the bytes so far (the temporary file, or the target itself).</summary>
+    internal string? PartialPath { get; set; }
     /// <summary>Takes the reply body as it arrives; the request then keeps none.</summary>
     public WebReceiveHandler? ReceiveHandler { get; private init; }
     /// <summary>Dispose also disposes the receive handler.</summary>
@@ -101,8 +105,10 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     public int StatusCode { get; private set; }
     public bool IsAborted { get; private set; }
     public bool IsHttpError => StatusCode >= 400;
-    /// <summary>Done, no transport error and a 2xx status.</summary>
-    public bool Succeeded => IsDone && Error is null && StatusCode is >= 200 and < 300;
+    /// <summary>Done, no transport error and a 2xx status (or a resumed download found already whole).</summary>
+    public bool Succeeded => IsDone && Error is null && (StatusCode is >= 200 and < 300 || WasAlreadyComplete);
+    /// <summary>A resumed download asked past the end and the server's 416 gave the length on disk: the file is whole.</summary>
+    public bool WasAlreadyComplete { get; private set; }
 
     /// <summary>The reply body (empty for a download written to a file).</summary>
     public byte[] Bytes => IsDone ? _bytes : [];
@@ -144,6 +150,21 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         Apply(new Outcome(0, "aborted", [], Empty));
     }
 
+    /// <summary>
+    /// On the main thread: the receive handler turned the reply down after its status and headers. The
+    /// request is done with them and an error, and the transfer stops.
+    /// </summary>
+    internal void Refuse(int status, IReadOnlyDictionary<string, string> headers)
+    {
+        lock (_gate)
+        {
+            if (_published) return;
+            _published = true;
+        }
+        _cancel.Cancel();
+        Apply(new Outcome(status, "reply refused by the receive handler", [], headers));
+    }
+
     /// <summary>Aborts a request still running and lets go of its body.</summary>
     public void Dispose()
     {
@@ -171,14 +192,14 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     internal void ReportReceived(long total) => Interlocked.Exchange(ref _downloaded, total);
 
     /// <summary>Records the outcome once; it becomes visible at the start of the next frame.</summary>
-    internal bool Record(int status, string? error, byte[] body, IReadOnlyDictionary<string, string>? headers)
+    internal bool Record(int status, string? error, byte[] body, IReadOnlyDictionary<string, string>? headers, bool complete = false)
     {
         lock (_gate)
         {
             if (_recorded || _published) return false;
             _recorded = true;
         }
-        var outcome = new Outcome(status, error, body, headers ?? Empty);
+        var outcome = new Outcome(status, error, body, headers ?? Empty, complete);
         _mainThread.Post(() =>
         {
             lock (_gate)
@@ -197,6 +218,7 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         Error = o.Error;
         _bytes = o.Body;
         _responseHeaders = o.Headers;
+        WasAlreadyComplete = o.Complete;
         _text = null;
         IsDone = true;
         _onPublished?.Invoke(this);
@@ -209,5 +231,6 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         return Encoding.UTF8.GetString(span);
     }
 
-    private readonly record struct Outcome(int Status, string? Error, byte[] Body, IReadOnlyDictionary<string, string> Headers);
+    private readonly record struct Outcome(int Status, string? Error, byte[] Body, IReadOnlyDictionary<string, string> Headers,
+        bool Complete = false);
 }

@@ -13,6 +13,8 @@ public sealed record StaticRequest(string Path, string? Range, int StatusCode);
 public sealed class StaticFiles
 {
     private readonly Recorder<StaticRequest> _requests = new();
+    private static readonly TimeSpan CutGrace = TimeSpan.FromMilliseconds(100);
+    private readonly System.Collections.Concurrent.ConcurrentQueue<long> _cuts = new();
     private readonly ServerLog _log;
 
     internal StaticFiles(string? root, ServerLog log)
@@ -31,6 +33,15 @@ public sealed class StaticFiles
 
     public Task<StaticRequest> WaitForRequestAsync(Func<StaticRequest, bool> match, CancellationToken cancellationToken) =>
         _requests.WaitAsync(match, cancellationToken);
+
+    /// <summary>
+    /// Test switch: each of the next file replies sends only this many body bytes and then drops the
+    /// connection, as a lost network would.
+    /// </summary>
+    public void CutNextReplies(params long[] afterBytes)
+    {
+        foreach (var n in afterBytes) _cuts.Enqueue(n);
+    }
 
     /// <summary>The file below the root that <paramref name="relative"/> names, or null when it would leave the root.</summary>
     public string? Resolve(string relative)
@@ -149,14 +160,25 @@ public sealed class StaticFiles
 
         response.ContentLength = count;
         record(response.StatusCode);
-        if (Switches.Holds(relative))
+        if (Switches.HoldFor(relative) is { } held)
         {
-            await Switches.HoldAsync(context).ConfigureAwait(false);
+            await Switches.HoldAsync(context, held).ConfigureAwait(false);
             return;
         }
 
         if (HttpMethods.IsHead(request.Method) || count == 0)
         {
+            return;
+        }
+
+        if (_cuts.TryDequeue(out var cut) && cut < count)
+        {
+            await response.SendFileAsync(path, offset, cut, context.RequestAborted).ConfigureAwait(false);
+            await response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+            // An abort drops output the host has not written to the socket yet; give it time to go out,
+            // so the client gets exactly the bytes counted here before the connection ends.
+            await Task.Delay(CutGrace).ConfigureAwait(false);
+            context.Abort();
             return;
         }
 

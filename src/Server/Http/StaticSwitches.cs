@@ -7,7 +7,8 @@ namespace Server;
 /// <summary>
 /// Per-test misbehaviour of the static folder, by served path (as in <see cref="StaticRequest.Path"/>):
 /// a path whose Range header is ignored (the whole file with 200), a path whose reply stops after its
-/// headers until the client gives up or the server stops, and a path answered with an error status.
+/// headers until the client gives up, the switch is reset (the reply is then cut off) or the server
+/// stops, and a path answered with an error status.
 /// </summary>
 public sealed class StaticSwitches
 {
@@ -15,13 +16,13 @@ public sealed class StaticSwitches
     public static readonly byte[] ErrorPage = Encoding.UTF8.GetBytes("<html><body>error</body></html>");
 
     private readonly ConcurrentDictionary<string, bool> _ignoreRange = new(StringComparer.Ordinal);
-    private readonly ConcurrentDictionary<string, bool> _hold = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, CancellationTokenSource> _hold = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _status = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _release = new();
 
     public void IgnoreRange(string path) => _ignoreRange[path] = true;
 
-    public void HoldAfterHeaders(string path) => _hold[path] = true;
+    public void HoldAfterHeaders(string path) => _hold.GetOrAdd(path, _ => new CancellationTokenSource());
 
     public void FailWith(string path, int statusCode)
     {
@@ -33,11 +34,15 @@ public sealed class StaticSwitches
         _status[path] = statusCode;
     }
 
-    /// <summary>Clears every switch for the path.</summary>
+    /// <summary>Clears every switch for the path; replies held for it are cut off.</summary>
     public void Reset(string path)
     {
         _ignoreRange.TryRemove(path, out _);
-        _hold.TryRemove(path, out _);
+        if (_hold.TryRemove(path, out var held))
+        {
+            held.Cancel();
+        }
+
         _status.TryRemove(path, out _);
     }
 
@@ -45,14 +50,14 @@ public sealed class StaticSwitches
 
     internal int? StatusFor(string path) => _status.TryGetValue(path, out var s) ? s : null;
 
-    internal bool Holds(string path) => _hold.ContainsKey(path);
+    internal CancellationToken? HoldFor(string path) => _hold.TryGetValue(path, out var held) ? held.Token : null;
 
-    /// <summary>Sends the headers, then waits until the client goes away or the server stops; no body follows.</summary>
-    internal async Task HoldAsync(HttpContext context)
+    /// <summary>Sends the headers, then waits until the client goes away, the hold ends or the server stops; no body follows.</summary>
+    internal async Task HoldAsync(HttpContext context, CancellationToken held)
     {
         await context.Response.StartAsync(context.RequestAborted).ConfigureAwait(false);
         await context.Response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
-        using var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _release.Token);
+        using var both = CancellationTokenSource.CreateLinkedTokenSource(context.RequestAborted, _release.Token, held);
         try
         {
             await Task.Delay(Timeout.Infinite, both.Token).ConfigureAwait(false);

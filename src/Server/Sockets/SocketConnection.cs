@@ -87,16 +87,16 @@ public sealed class SocketConnection
     /// <summary>
     /// Writes one message as the client's splitter expects it: no length prefix, the decimal id, "@",
     /// the body and the terminator "&amp;", then a line feed (the splitter drops line feeds, so the
-    /// line end only keeps the stream readable). The body may hold neither "&amp;" (it would end the
-    /// message early) nor "@" (the client keeps only the text up to a second "@"); use
+    /// line end only keeps the stream readable). The body may not hold "&amp;" (it would end the
+    /// message early); "@" is fine, the client takes everything after the first one. Use
     /// <see cref="SendRaw(string)"/> to write such text on purpose.
     /// </summary>
     public bool Send(int id, string body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (body.Contains('&') || body.Contains('@'))
+        if (body.Contains('&'))
         {
-            throw new ArgumentException("A message body may not contain '&' or '@'; use SendRaw for that.", nameof(body));
+            throw new ArgumentException("A message body may not contain '&'; use SendRaw for that.", nameof(body));
         }
 
         return SendRaw(Format(id, body));

@@ -97,6 +97,24 @@ public sealed class SocketEndpoint
         }
     }
 
+    /// <summary>
+    /// Writes one message enciphered with each connection's own key to every open connection that has
+    /// one (on the hall, those that finished the key exchange); answers how many were written.
+    /// </summary>
+    public int SendEncipheredToAll(int id, string text)
+    {
+        var sent = 0;
+        foreach (var connection in Connections.Where(c => c.IsOpen && c.SecretKey is not null))
+        {
+            if (connection.SendEnciphered(id, text))
+            {
+                sent++;
+            }
+        }
+
+        return sent;
+    }
+
     /// <summary>Drops every open connection from the server side (the listener stays up).</summary>
     public void CloseAll()
     {

@@ -1,3 +1,4 @@
+using Engine.Net;
 using Testing;
 
 namespace Engine.Tests.Io;
@@ -44,5 +45,35 @@ public class UnsentRequestTests
         Assert.True(request.IsDone);
         Assert.True(request.IsAborted);
         Assert.Empty(fake.Requests);
+    }
+}
+
+public class BlockingReadTests
+{
+    [Fact]
+    public void A_thread_of_its_own_reads_status_length_and_body_of_a_reply()
+    {
+        var body = Enumerable.Range(0, 5000).Select(i => (byte)i).ToArray();
+        using var server = new LoopbackHttp((req, resp) => req.Path.EndsWith("missing")
+            ? LoopbackHttp.Write(resp, "no"u8.ToArray(), 404)
+            : LoopbackHttp.Write(resp, body));
+        using var t = new TestHost();
+        (int, long?, byte[])? ok = null, missing = null;
+        var thread = new Thread(() =>
+        {
+            using (var r = t.Host.Web.OpenRead(server.BaseUrl + "/f.bin"))
+            {
+                using var ms = new MemoryStream();
+                r.Body.CopyTo(ms);
+                ok = (r.StatusCode, r.ContentLength, ms.ToArray());
+            }
+            using var m = t.Host.Web.OpenRead(server.BaseUrl + "/missing");
+            missing = (m.StatusCode, m.ContentLength, []);
+        });
+        thread.Start();
+        Assert.True(thread.Join(TimeSpan.FromSeconds(10)));
+        Assert.Equal((200, (long?)5000), (ok!.Value.Item1, ok.Value.Item2));
+        Assert.Equal(body, ok.Value.Item3);
+        Assert.Equal(404, missing!.Value.Item1);
     }
 }

@@ -6,13 +6,20 @@ namespace Engine.Tests.Io;
 public class WebReceiveHandlerTests
 {
     /// <summary>Writes what it receives into a file and notes every call, with the frame it came in.</summary>
-    private sealed class RecordingHandler(TestHost t, int bufferSize, Func<int, bool>? accept = null) : WebReceiveHandler(bufferSize)
+    private sealed class RecordingHandler(TestHost t, int bufferSize, Func<int, bool>? accept = null, Func<int, bool>? acceptStatus = null)
+        : WebReceiveHandler(bufferSize)
     {
         public readonly List<string> Calls = new();
         public readonly MemoryStream Received = new();
         public bool DoneSeenAtComplete;
         public WebRequest? Request;
         private int _chunks;
+
+        protected internal override bool ReceiveResponse(int statusCode, IReadOnlyDictionary<string, string> headers)
+        {
+            Calls.Add($"response {statusCode}");
+            return acceptStatus?.Invoke(statusCode) ?? true;
+        }
 
         protected internal override void ReceiveContentLength(long contentLength) => Calls.Add($"length {contentLength}");
 
@@ -58,7 +65,7 @@ public class WebReceiveHandlerTests
         handler.Request = request;
         t.Step();
 
-        Assert.Equal(["length 1000", "data", "data", "data", "data", "complete"], handler.Calls);
+        Assert.Equal([$"response {status}", "length 1000", "data", "data", "data", "data", "complete"], handler.Calls);
         Assert.False(handler.DoneSeenAtComplete);
         Assert.True(request.IsDone);
         Assert.Null(request.Error);
@@ -66,6 +73,29 @@ public class WebReceiveHandlerTests
         Assert.Empty(request.Bytes);
         Assert.Equal(body, handler.Received.ToArray());
         Assert.Equal("bytes=0-", fake.Last!.Headers["Range"]);
+    }
+
+    [Theory]
+    [InlineData(404, 200)]
+    [InlineData(200, 206)]
+    public void A_refused_response_hands_over_no_body_and_keeps_its_status(int status, int wanted)
+    {
+        var (t, fake) = Make();
+        using var _ = t;
+        fake.On("http://server/f.bin", new FakeWebReply(status, new byte[1000], Headers: new Dictionary<string, string> { ["X-Kind"] = "page" }));
+        var handler = new RecordingHandler(t, 100, acceptStatus: s => s == wanted);
+
+        var request = t.Host.Web.GetStreamed("http://server/f.bin", handler, new Dictionary<string, string> { ["Range"] = "bytes=10-" });
+        t.Step();
+
+        Assert.Equal([$"response {status}"], handler.Calls);
+        Assert.Equal(0, handler.Received.Length);
+        Assert.True(request.IsDone);
+        Assert.False(request.Succeeded);
+        Assert.False(request.IsAborted);
+        Assert.Equal(status, request.StatusCode);
+        Assert.Equal("page", request.GetResponseHeader("X-Kind"));
+        Assert.Contains("refused", request.Error);
     }
 
     [Fact]
@@ -79,7 +109,7 @@ public class WebReceiveHandlerTests
         var request = t.Host.Web.GetStreamed("http://server/f.bin", handler);
         t.Step();
 
-        Assert.Equal(["length 100", "data", "data", "data"], handler.Calls);
+        Assert.Equal(["response 200", "length 100", "data", "data", "data"], handler.Calls);
         Assert.True(request.IsAborted);
         Assert.Equal("aborted", request.Error);
         Assert.Equal(0, request.StatusCode);
@@ -138,7 +168,7 @@ public class WebReceiveHandlerTests
 
         Assert.Null(request.Error);
         Assert.Equal(206, request.StatusCode);
-        Assert.Equal($"length {whole.Length - 1000}", handler.Calls[0]);
+        Assert.Equal(["response 206", $"length {whole.Length - 1000}"], handler.Calls[..2]);
         Assert.Equal("complete", handler.Calls[^1]);
         Assert.Equal(whole[1000..], handler.Received.ToArray());
     }
@@ -154,7 +184,7 @@ public class WebReceiveHandlerTests
         var request = t.Host.Web.GetStreamed("file:///" + path, handler);
         t.RunUntilIo(() => request.IsDone);
 
-        Assert.Equal(["length 13", "data", "data", "data", "complete"], handler.Calls);
+        Assert.Equal(["response 200", "length 13", "data", "data", "data", "complete"], handler.Calls);
         Assert.Equal("picture bytes", Encoding.UTF8.GetString(handler.Received.ToArray()));
     }
 }

@@ -1,8 +1,7 @@
 using System.Globalization;
+using J = Engine.Json.Json;
 
 namespace Engine.Tests.Json;
-
-using J = Engine.Json.Json;
 
 public class JsonTests
 {

@@ -1,0 +1,527 @@
+using System.Collections;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The one manager of the asset packs: checks a pack folder against the remote manifest, downloads what
+/// changed (the manifest last), loads the bundles with reference counts and opens the pack's scene.
+/// </summary>
+public class ResManager : SingletonNode<ResManager>
+{
+    /// <summary>When false, a pack process runs no check and reports the pack as not complete.</summary>
+    public static readonly bool updateMode = true;
+    /// <summary>When true, the remote side is the application's streaming folder.</summary>
+    public static readonly bool local;
+    /// <summary>The manifest bundle's file name, locally and remotely.</summary>
+    public const string fileListName = "Android.assetbundle";
+
+    private const float DownloadPoll = 0.05f;
+    private const int DownloadPolls = 8000;
+    private const float LoadPoll = 0.1f;
+    private const int LoadPolls = 600;
+
+    public readonly OrderedDictionary<string, AssetBundleInfo> loadedAssetBundles = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, string> localAssetbudle = new(StringComparer.Ordinal);
+    public readonly Dictionary<string, OrderedDictionary<string, string>> localManifest = new(StringComparer.Ordinal);
+    public readonly List<WebRequest> currentWebRequest = new();
+
+    public Action<string, int>? eventTotalLength;
+    public Action<string, string>? eventComplete;
+    public Action<string, float>? eventLoadProgress;
+    public Action<string, float>? eventProgress;
+    public Action<bool>? eventLoadReturn;
+
+    /// <summary>Outcome of the last pack process that finished; each process reports its own.</summary>
+    public bool isDownloadComplete;
+    public float loadingSpeed = 2f;
+    public float targetValue;
+    public SceneLoadOperation? SceneLoadRequest;
+    public float loadingValue;
+
+    /// <summary>One loaded content bundle.</summary>
+    public sealed class AssetBundleInfo
+    {
+        public AssetBundleInfo(AssetBundle bundle)
+        {
+            mAssetBundle = bundle;
+            mReferencedCount = 1;
+        }
+
+        public AssetBundle mAssetBundle;
+        public int mReferencedCount;
+        public string name = "";
+        public bool isPermanent;
+        public string path = "";
+        public string? localPath;
+        public Stream? stream;
+    }
+
+    /// <summary>The outcome of one check-and-download; nothing shares it with another call.</summary>
+    private sealed class PackOutcome
+    {
+        public bool Complete;
+    }
+
+    private static EngineLog Log => ClientContext.Log;
+
+    // ---------------- check and download ----------------
+
+    /// <summary>
+    /// Optionally empties the pack first (isError), checks it and downloads what changed, then reports
+    /// true only when every bundle was written with the manifest's hash and the manifest stored.
+    /// </summary>
+    public IEnumerator gameLoadProcess(string gameName, string platformCode, string localUrl, string remoteUrl,
+        Action<string, float>? actionProgress, Action<bool>? actionComplete, bool isError)
+    {
+        var outcome = new PackOutcome();
+        if (!PackPaths.IsSafeSegment(gameName) || !PackPaths.IsSafeSegment(platformCode))
+        {
+            Log.Error($"资源包名称不合法: alias \"{gameName}\", resCode \"{platformCode}\"");
+            Report(outcome, actionComplete);
+            yield break;
+        }
+        if (isError)
+        {
+            delectBundleFile(localUrl);
+            unLoadAssetBundle();
+        }
+        if (updateMode)
+        {
+            var remote = remoteUrl;
+            if (local)
+            {
+                Log.Info(remoteUrl);
+                remote = "file:///" + PathUtil.StreamingAssetsPath + "/gamehall/" + platformCode + "/" + gameName + "/";
+                Log.Info(string.Format("服务器下载地址{0}", remote));
+            }
+            yield return StartRoutine(Check(gameName, platformCode, localUrl, remote, true, null, actionProgress, outcome));
+        }
+        Report(outcome, actionComplete);
+    }
+
+    private void Report(PackOutcome outcome, Action<bool>? actionComplete)
+    {
+        isDownloadComplete = outcome.Complete;
+        actionComplete?.Invoke(outcome.Complete);
+    }
+
+    /// <summary>
+    /// Compares the local pack with the remote manifest. In check mode (isUpdate false) reports whether an
+    /// update is needed; in update mode downloads it.
+    /// </summary>
+    public IEnumerator gameCheck(string gameName, string platformCode, string localUrl, string remoteUrl, bool isUpdate,
+        Action<bool>? checkReturnAction, Action<string, float>? actionProgress) =>
+        Check(gameName, platformCode, localUrl, remoteUrl, isUpdate, checkReturnAction, actionProgress, new PackOutcome());
+
+    private IEnumerator Check(string gameName, string platformCode, string localUrl, string remoteUrl, bool isUpdate,
+        Action<bool>? checkReturnAction, Action<string, float>? actionProgress, PackOutcome outcome)
+    {
+        var isNeed = false;
+        var localBundleHash = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        var remoteBundleHash = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+        localAssetbudle.TryAdd(gameName, localUrl);
+
+        var refused = false;
+        if (Directory.Exists(localUrl) && File.Exists(localUrl + fileListName))
+        {
+            yield return StartRoutine(loadManifest(gameName, "file:///" + localUrl + fileListName, localBundleHash, null));
+            if (localBundleHash.Count == 1)
+            {
+                // One-bundle pack: its hash travels as the third "T" part of the resource code.
+                var (name, hash) = (localBundleHash.GetAt(0).Key, localBundleHash.GetAt(0).Value);
+                var parts = platformCode.Split('T');
+                isNeed = !File.Exists(localUrl + name) || parts.Length < 3 || hash != parts[2];
+            }
+            else
+            {
+                yield return StartRoutine(loadManifest(gameName, remoteUrl + fileListName, remoteBundleHash, null));
+                if (!AllSafe(remoteBundleHash)) refused = true;
+                else if (remoteBundleHash.Count > 0)
+                {
+                    foreach (var (name, hash) in remoteBundleHash)
+                    {
+                        var file = localUrl + name;
+                        if (!File.Exists(file)) isNeed = true;
+                        else if (localBundleHash.TryGetValue(name, out var have) && have == hash) { }
+                        else
+                        {
+                            isNeed = true;
+                            DeleteFile(file);
+                        }
+                    }
+                }
+            }
+        }
+        else
+        {
+            isNeed = true;
+        }
+
+        if (refused)
+        {
+            if (!isUpdate) checkReturnAction?.Invoke(true);
+            yield break;
+        }
+        if (checkReturnAction is not null && !isUpdate) checkReturnAction(isNeed);
+        if (!isUpdate || !isNeed)
+        {
+            outcome.Complete = true;
+            yield break;
+        }
+
+        yield return StartRoutine(loadManifest(gameName, remoteUrl + fileListName, remoteBundleHash, null));
+        if (remoteBundleHash.Count == 0)
+        {
+            Log.Info("3");
+            yield break;
+        }
+        if (!AllSafe(remoteBundleHash)) yield break;
+
+        var allWritten = true;
+        foreach (var (name, hash) in remoteBundleHash)
+        {
+            var file = localUrl + name;
+            if (File.Exists(file))
+            {
+                if (localBundleHash.TryGetValue(name, out var have) && have == hash) continue;
+                DeleteFile(file);
+            }
+            var one = new PackOutcome();
+            yield return StartRoutine(DownloadFile(remoteUrl + name, file, actionProgress, hash, null, one));
+            allWritten &= one.Complete;
+        }
+        if (!allWritten)
+        {
+            Log.Error($"{gameName}: 资源包未下载完整，清单不保存");
+            yield break;
+        }
+        var manifest = new PackOutcome();
+        yield return StartRoutine(DownloadFile(remoteUrl + fileListName, localUrl + fileListName, null, null, remoteBundleHash, manifest));
+        outcome.Complete = manifest.Complete;
+    }
+
+    private static bool AllSafe(OrderedDictionary<string, string> manifest)
+    {
+        foreach (var name in manifest.Keys)
+        {
+            if (PackPaths.IsSafeSegment(name) && name != fileListName) continue;
+            Log.Error($"清单中的资源名称不合法: \"{name}\"");
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Downloads one file into savaPath.</summary>
+    public IEnumerator downLoadFile(string url, string savaPath, Action<string, float>? actionProgress) =>
+        DownloadFile(url, savaPath, actionProgress, null, null, new PackOutcome());
+
+    /// <summary>
+    /// One file download. With expectedHash the body must have that hash; with expectedManifest it must be
+    /// a manifest listing exactly those bundles. A body that fails either check is not written.
+    /// </summary>
+    private IEnumerator DownloadFile(string url, string savaPath, Action<string, float>? actionProgress,
+        string? expectedHash, OrderedDictionary<string, string>? expectedManifest, PackOutcome outcome)
+    {
+        Log.Info(savaPath + "正在下载资源" + url);
+        var request = Host.Web.Get(url);
+        var k = 0;
+        while (!request.IsDone && k < DownloadPolls)
+        {
+            actionProgress?.Invoke(StartupText.Term("正在下载资源"), request.Progress);
+            yield return new WaitRealSeconds(DownloadPoll);
+            k++;
+        }
+        if (!request.IsDone)
+        {
+            request.Abort();
+            Log.Error("--》资源下载超时,请检查网络状态" + url);
+            actionProgress?.Invoke(StartupText.Term("资源下载超时,请重新登陆再试"), 0f);
+            var folder = Path.GetDirectoryName(savaPath);
+            if (folder is not null && Directory.Exists(folder)) delectBundleFile(folder);
+            yield break;
+        }
+        if (!request.Succeeded)
+        {
+            actionProgress?.Invoke(StartupText.Term("资源下载异常"), 0f);
+            Log.Error("资源下载异常" + url + " " + (request.Error ?? request.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            yield break;
+        }
+        var bytes = request.Bytes;
+        if (expectedHash is not null && PackService.HashOf(bytes) != expectedHash)
+        {
+            actionProgress?.Invoke(StartupText.Term("资源下载异常"), 0f);
+            Log.Error("资源校验失败" + url);
+            yield break;
+        }
+        if (expectedManifest is not null && !SameEntries(PackManifest.Read(bytes), expectedManifest))
+        {
+            Log.Error("清单与已下载的资源不一致" + url);
+            yield break;
+        }
+        actionProgress?.Invoke(StartupText.Term("资源下载完成"), 1f);
+        try
+        {
+            AtomicFile.WriteAllBytes(savaPath, bytes);
+            outcome.Complete = true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("资源写入失败" + savaPath + " " + ex.Message);
+        }
+    }
+
+    private static bool SameEntries(PackManifest? manifest, OrderedDictionary<string, string> expected)
+    {
+        if (manifest is null || manifest.Entries.Count != expected.Count) return false;
+        foreach (var e in manifest.Entries)
+            if (!expected.TryGetValue(e.Name, out var hash) || hash != e.Hash) return false;
+        return true;
+    }
+
+    /// <summary>Reads a manifest bundle into dic and records it for the pack; dic stays as it was on error.</summary>
+    public IEnumerator loadManifest(string gameName, string url, OrderedDictionary<string, string> dic, Action<bool>? action)
+    {
+        var request = Host.Web.Get(url);
+        yield return request;
+        if (!request.Succeeded)
+        {
+            Log.Error("获取AssetBundleManifest出错！" + url);
+            Log.Error(request.Error ?? request.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            yield break;
+        }
+        var manifest = PackManifest.Read(request.Bytes);
+        if (manifest is null)
+        {
+            Log.Error("获取AssetBundleManifest出错！" + url);
+            action?.Invoke(false);
+            yield break;
+        }
+        dic.Clear();
+        foreach (var e in manifest.Entries) dic[e.Name] = e.Hash;
+        localManifest[gameName] = dic;
+    }
+
+    /// <summary>Downloads a manifest bundle into a file and records it unless the pack has a record already.</summary>
+    public void DownloadVersion(string url, string gameName, string filename, Action<bool>? action)
+    {
+        WebRequest request;
+        try
+        {
+            request = Host.Web.DownloadToFile(url, filename);
+        }
+        catch (Exception ex)
+        {
+            Log.Error(ex.Message);
+            action?.Invoke(false);
+            return;
+        }
+        StartRoutine(AwaitVersion(request, gameName, filename, action));
+    }
+
+    private IEnumerator AwaitVersion(WebRequest request, string gameName, string filename, Action<bool>? action)
+    {
+        yield return request;
+        if (!request.Succeeded)
+        {
+            Log.Error(request.Error ?? request.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture));
+            action?.Invoke(false);
+            yield break;
+        }
+        RecordManifestFile(gameName, filename);
+        action?.Invoke(true);
+    }
+
+    /// <summary>Reads a manifest bundle from a local file unless the pack has a record already.</summary>
+    public void LoadLocalManifest(string gameName, string filename, Action<bool>? action)
+    {
+        RecordManifestFile(gameName, filename);
+        action?.Invoke(true);
+    }
+
+    private void RecordManifestFile(string gameName, string filename)
+    {
+        if (localManifest.ContainsKey(gameName)) return;
+        try
+        {
+            var manifest = PackManifest.Read(File.ReadAllBytes(filename));
+            if (manifest is null) { Log.Error("获取AssetBundleManifest出错！" + filename); return; }
+            var map = new OrderedDictionary<string, string>(StringComparer.Ordinal);
+            foreach (var e in manifest.Entries) map[e.Name] = e.Hash;
+            localManifest[gameName] = map;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            Log.Error("获取AssetBundleManifest出错！" + filename + " " + ex.Message);
+        }
+    }
+
+    // ---------------- loading ----------------
+
+    /// <summary>Loads every bundle of the pack (counting references) and then opens its scene.</summary>
+    public IEnumerator loadAssets(string gameName, string openScene, Action<bool>? loadReturnAction,
+        Action<string, float>? loadProgressAction, bool isLoadScene, bool isPermanent)
+    {
+        eventProgress = loadProgressAction;
+        eventLoadReturn = loadReturnAction;
+        loadProgressAction?.Invoke(StartupText.Term("正在加载资源"), 0f);
+        if (!localManifest.TryGetValue(gameName, out var manifest) || !localAssetbudle.TryGetValue(gameName, out var folder))
+        {
+            Log.Error(gameName + "没有资源清单");
+            eventLoadReturn?.Invoke(true);
+            yield break;
+        }
+        foreach (var name in manifest.Keys.ToArray())
+        {
+            var path = folder + name;
+            Log.Info(gameName + "加载---》" + path);
+            if (loadedAssetBundles.TryGetValue(name, out var loaded))
+            {
+                loaded.mReferencedCount++;
+                continue;
+            }
+            if (!File.Exists(path))
+            {
+                Log.Info("文件不存在" + path);
+                if (eventLoadReturn is not null)
+                {
+                    Log.Info("bundle加载出现异常" + path);
+                    eventLoadReturn(true);
+                }
+                yield break;
+            }
+            var bytes = File.ReadAllBytes(path);
+            Encrypt.FindHead(bytes, Config_Hall.instance?.encyptPW ?? "");
+            var op = Host.Packs.LoadBundleAsync(bytes);
+            for (var i = 0; !op.IsDone && i < LoadPolls; i++)
+            {
+                loadProgressAction?.Invoke(StartupText.Term("正在加载资源"), op.Progress);
+                yield return new WaitRealSeconds(LoadPoll);
+            }
+            if (op.Bundle is null)
+            {
+                Log.Error("bundle出现异常" + folder);
+                delectBundleFile(folder);
+                eventLoadReturn?.Invoke(true);
+                yield break;
+            }
+            loadedAssetBundles[name] = new AssetBundleInfo(op.Bundle) { name = gameName, isPermanent = isPermanent, path = path };
+            loadProgressAction?.Invoke(StartupText.Term("资源加载完毕"), 1f);
+        }
+        if (!isLoadScene) yield break;
+        try
+        {
+            if (openScene.Length == 0)
+            {
+                SceneLoadRequest = Host.Scenes.LoadAsync(gameName);
+                eventProgress?.Invoke(StartupText.Term("正在加载场景"), 0f);
+                loadingValue = 0f;
+                SceneLoadRequest.AllowActivation = false;
+            }
+            else
+            {
+                Host.Scenes.Load(openScene);
+                eventLoadReturn?.Invoke(false);
+            }
+        }
+        catch (InvalidOperationException ex)
+        {
+            Log.Exception(ex, "open scene");
+            SceneLoadRequest = null;
+            loadReturnAction?.Invoke(true);
+        }
+    }
+
+    /// <summary>The held scene load: a smoothed progress each frame, completion reported once.</summary>
+    protected override void OnUpdate()
+    {
+        var load = SceneLoadRequest;
+        if (load is null) return;
+        targetValue = load.Progress;
+        if (load.Progress >= 0.9f)
+        {
+            load.AllowActivation = true;
+            targetValue = 1f;
+        }
+        if (targetValue != loadingValue)
+        {
+            loadingValue += (targetValue - loadingValue) * Math.Min(1f, Time.DeltaTime * loadingSpeed);
+            if (Math.Abs(targetValue - loadingValue) < 0.04f) loadingValue = targetValue;
+        }
+        eventProgress?.Invoke(StartupText.Term("正在加载"), loadingValue);
+        if ((int)(loadingValue * 100) == 100)
+        {
+            eventProgress?.Invoke(StartupText.Term("正在加载"), 1f);
+            SceneLoadRequest = null;
+            eventLoadReturn?.Invoke(false);
+        }
+    }
+
+    // ---------------- release and housekeeping ----------------
+
+    /// <summary>
+    /// One release pass: every bundle up to the first one that reaches no references loses one
+    /// reference; that one (unless permanent) is unloaded and the pass ends.
+    /// </summary>
+    public void unLoadAssetBundle()
+    {
+        try
+        {
+            foreach (var name in loadedAssetBundles.Keys.ToArray())
+            {
+                if (!loadedAssetBundles.TryGetValue(name, out var info))
+                {
+                    Log.Info("卸败：" + name);
+                    continue;
+                }
+                info.mReferencedCount--;
+                if (info.mReferencedCount > 0 || info.isPermanent) continue;
+                Log.Info(info.isPermanent + "卸载成功：" + name);
+                info.mAssetBundle.Unload();
+                loadedAssetBundles.Remove(name);
+                return;
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "unLoadAssetBundle");
+        }
+    }
+
+    /// <summary>Deletes everything inside a pack folder; the folder stays. The pack root itself is never emptied.</summary>
+    public void delectBundleFile(string local)
+    {
+        if (string.IsNullOrEmpty(local) || !Directory.Exists(local)) return;
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(local));
+        if (full == Path.TrimEndingDirectorySeparator(Path.GetFullPath(PathUtil.resPath)))
+        {
+            Log.Error("拒绝清空资源根目录" + local);
+            return;
+        }
+        try
+        {
+            foreach (var dir in Directory.GetDirectories(full)) Directory.Delete(dir, recursive: true);
+            foreach (var file in Directory.GetFiles(full)) File.Delete(file);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The first error ends the walk.
+        }
+    }
+
+    private static void DeleteFile(string path)
+    {
+        try { File.Delete(path); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { Log.Error(ex.Message); }
+    }
+
+    /// <summary>Stops every routine of this manager and aborts its listed requests.</summary>
+    public void downLoadInterrupt()
+    {
+        StopAllRoutines();
+        foreach (var r in currentWebRequest) r.Dispose();
+        currentWebRequest.Clear();
+    }
+
+    public void UnloadUnusedAssets() => Log.Info("UnloadUnusedAssets");
+}

@@ -1,0 +1,344 @@
+using System.Collections;
+using Engine;
+using Server;
+
+namespace Client.Tests.startup;
+
+/// <summary>A pack folder served by the local server and a pack manager in a test host.</summary>
+public sealed class ServedPack : IAsyncDisposable
+{
+    public const string Version = "1.0.0";
+    public const string Alias = "testpack";
+    public const string ResCode = "1T1T0";
+
+    private ServedPack(LocalServer server, string root, ClientTestHost t)
+    {
+        Server = server;
+        StaticRoot = root;
+        T = t;
+        var o = t.Host.CreateObject("ResManager");
+        Manager = o.AddComponent<ResManager>();
+        t.Host.Scenes.KeepAlive(o);
+        Runner = t.Host.CreateObject("runner").AddComponent<RoutineRunner>();
+        t.Host.Scenes.KeepAlive(Runner.Owner);
+        t.Step();
+    }
+
+    public LocalServer Server { get; }
+    public string StaticRoot { get; }
+    public ClientTestHost T { get; }
+    public ResManager Manager { get; }
+    public RoutineRunner Runner { get; }
+    public List<(string Info, float Value)> Progress { get; } = new();
+
+    public string RemoteUrl => $"{Server.StaticBaseUrl}{Version}/{Alias}/{ResCode}/";
+    public string LocalUrl => PackPaths.LocalFolder(Alias);
+    public string ServedFolder => PackFolders.FolderOf(StaticRoot, Version, Alias, ResCode);
+    public string ServedPath(string file) => $"{Version}/{Alias}/{ResCode}/{file}";
+
+    public static async Task<ServedPack> StartAsync(ClientTestHost t)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "casino-tests", "served-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root });
+        return new ServedPack(server, root, t);
+    }
+
+    public static BundleBuilder Bundle(string name, string scene = "") =>
+        scene.Length == 0 ? new BundleBuilder(name).AddText("about", name) : new BundleBuilder(name).AddScene(scene);
+
+    public PackManifest Publish(params BundleBuilder[] bundles) => PackFolders.Write(ServedFolder, bundles);
+
+    /// <summary>Runs a check-and-download to its end; the reported outcome.</summary>
+    public bool Download(string? alias = null, string resCode = ResCode, bool isError = false, int maxFrames = 3000)
+    {
+        bool? result = null;
+        var a = alias ?? Alias;
+        Runner.StartRoutine(Manager.gameLoadProcess(a, resCode, PackPaths.LocalFolder(a), RemoteUrl,
+            (i, v) => Progress.Add((i, v)), ok => result = ok, isError));
+        T.Test.RunUntilIo(() => result is not null, maxFrames);
+        return result!.Value;
+    }
+
+    public IReadOnlyList<string> Fetched() => Server.Static.Requests.Select(r => r.Path).ToArray();
+
+    public async ValueTask DisposeAsync()
+    {
+        await Server.DisposeAsync();
+        try { Directory.Delete(StaticRoot, recursive: true); }
+        catch (IOException) { }
+    }
+}
+
+/// <summary>A component that only runs routines for a test (a caller's own component).</summary>
+public sealed class RoutineRunner : Component
+{
+    public Routine Run(IEnumerator routine) => StartRoutine(routine);
+}
+
+public sealed class ResManagerTests : IAsyncLifetime
+{
+    private readonly ClientTestHost _t = new();
+    private ServedPack _p = null!;
+
+    public async Task InitializeAsync() => _p = await ServedPack.StartAsync(_t);
+
+    public async Task DisposeAsync()
+    {
+        await _p.DisposeAsync();
+        _t.Dispose();
+    }
+
+    private string Local(string file) => _p.LocalUrl + file;
+
+    [Fact]
+    public void A_missing_pack_is_fetched_in_manifest_order_with_the_manifest_last()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+
+        Assert.True(_p.Download());
+
+        Assert.Equal([_p.ServedPath("Android.assetbundle"), _p.ServedPath("a.bundle"), _p.ServedPath("b.bundle"), _p.ServedPath("Android.assetbundle")],
+            _p.Fetched());
+        Assert.True(File.Exists(Local("Android.assetbundle")));
+        Assert.Contains(_p.Progress, p => p.Info == "资源下载完成" && p.Value == 1f);
+    }
+
+    [Fact]
+    public void Only_a_changed_bundle_is_fetched_and_the_manifest_written_after_it()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        Assert.True(_p.Download());
+        var keptA = File.GetLastWriteTimeUtc(Local("a.bundle"));
+        var before = _p.Fetched().Count;
+
+        _p.Publish(ServedPack.Bundle("a.bundle"), new BundleBuilder("b.bundle").AddText("about", "changed"));
+        Assert.True(_p.Download());
+
+        Assert.Equal([_p.ServedPath("Android.assetbundle"), _p.ServedPath("Android.assetbundle"), _p.ServedPath("b.bundle"), _p.ServedPath("Android.assetbundle")],
+            _p.Fetched().Skip(before));
+        Assert.Equal(keptA, File.GetLastWriteTimeUtc(Local("a.bundle")));
+        Assert.True(File.GetLastWriteTimeUtc(Local("Android.assetbundle")) >= File.GetLastWriteTimeUtc(Local("b.bundle")));
+        Assert.Equal(PackService.HashFile(Path.Combine(_p.ServedFolder, "b.bundle")), PackService.HashFile(Local("b.bundle")));
+    }
+
+    [Fact]
+    public void A_current_one_bundle_pack_asks_the_server_nothing()
+    {
+        var manifest = _p.Publish(ServedPack.Bundle("only.bundle"));
+        var resCode = "1T1T" + manifest.Entries[0].Hash;
+        Assert.True(_p.Download(resCode: resCode));
+        var before = _p.Fetched().Count;
+
+        _p.Publish(new BundleBuilder("only.bundle").AddText("about", "newer"));
+        Assert.True(_p.Download(resCode: resCode));
+
+        Assert.Equal(before, _p.Fetched().Count);
+    }
+
+    public enum Fault { Missing, ErrorStatus, WrongHash }
+
+    [Theory]
+    [InlineData(Fault.Missing)]
+    [InlineData(Fault.ErrorStatus)]
+    [InlineData(Fault.WrongHash)]
+    public void A_failed_bundle_leaves_the_manifest_unwritten_and_reports_failure(Fault fault)
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"), ServedPack.Bundle("c.bundle"));
+        var b = Path.Combine(_p.ServedFolder, "b.bundle");
+        switch (fault)
+        {
+            case Fault.Missing: File.Delete(b); break;
+            case Fault.ErrorStatus: _p.Server.Static.Switches.FailWith(_p.ServedPath("b.bundle"), 500); break;
+            case Fault.WrongHash: File.WriteAllBytes(b, [1, 2, 3]); break;
+        }
+
+        Assert.False(_p.Download());
+
+        Assert.False(File.Exists(Local("Android.assetbundle")));
+        Assert.False(File.Exists(Local("b.bundle")));
+        // The later bundle of the pass still came: a retry only needs what is missing.
+        Assert.True(File.Exists(Local("c.bundle")));
+        Assert.False(_p.Manager.isDownloadComplete);
+    }
+
+    [Fact]
+    public void Each_call_reports_its_own_outcome()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        _p.Server.Static.Switches.FailWith(_p.ServedPath("b.bundle"), 404);
+        var results = new List<(string, bool)>();
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null,
+            ok => results.Add(("bad", ok)), false));
+        var good = new ServedPackPeer(_p, "otherpack");
+        good.Publish(ServedPack.Bundle("x.bundle"), ServedPack.Bundle("y.bundle"));
+        _p.Runner.Run(_p.Manager.gameLoadProcess("otherpack", ServedPack.ResCode, PackPaths.LocalFolder("otherpack"), good.RemoteUrl, null,
+            ok => results.Add(("good", ok)), false));
+
+        _t.Test.RunUntilIo(() => results.Count == 2);
+
+        Assert.Contains(("bad", false), results);
+        Assert.Contains(("good", true), results);
+    }
+
+    [Fact]
+    public void A_time_out_empties_only_the_packs_own_folder()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        var other = PackPaths.LocalFolder("otherpack");
+        Directory.CreateDirectory(other);
+        File.WriteAllText(other + "keep.bin", "keep");
+        Directory.CreateDirectory(_p.LocalUrl);
+        File.WriteAllText(Local("stale.bin"), "stale");
+        _p.Server.Static.Switches.HoldAfterHeaders(_p.ServedPath("a.bundle"));
+        bool? result = null;
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl,
+            (i, v) => _p.Progress.Add((i, v)), ok => result = ok, false));
+        _t.Test.RunUntilIo(() => _p.Fetched().Contains(_p.ServedPath("a.bundle")));
+        // The held reply never ends: 8000 polls later the download gives up. No wall time is needed for that.
+        _t.Test.FrameSeconds = 0.5f;
+        _t.Test.RunUntil(() => _p.Progress.Any(p => p.Info == "资源下载超时,请重新登陆再试"), 9000);
+        // The rest of the pass still runs.
+        _t.Test.RunUntilIo(() => result is not null);
+        Assert.True(File.Exists(Local("b.bundle")));
+
+        Assert.False(result);
+
+        Assert.False(File.Exists(Local("stale.bin")));
+        Assert.False(File.Exists(Local("Android.assetbundle")));
+        Assert.True(Directory.Exists(_p.LocalUrl));
+        Assert.Equal("keep", File.ReadAllText(other + "keep.bin"));
+    }
+
+    [Theory]
+    [InlineData("../escape", ServedPack.ResCode)]
+    [InlineData("", ServedPack.ResCode)]
+    [InlineData(ServedPack.Alias, "..")]
+    [InlineData(ServedPack.Alias, "1T1/T0")]
+    public void A_refused_alias_or_resource_code_touches_nothing(string alias, string resCode)
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"));
+        var before = Directory.GetFileSystemEntries(_t.Host.Files.DataPath, "*", SearchOption.AllDirectories);
+
+        bool? result = null;
+        _p.Runner.Run(_p.Manager.gameLoadProcess(alias, resCode, PathUtil.resPath, _p.RemoteUrl, null, ok => result = ok, true));
+        _t.Test.RunUntilIo(() => result is not null);
+
+        Assert.False(result);
+        Assert.Empty(_p.Fetched());
+        Assert.Equal(before, Directory.GetFileSystemEntries(_t.Host.Files.DataPath, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void A_remote_bundle_name_that_is_no_plain_segment_writes_nothing()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("we ird.bundle"));
+
+        Assert.False(_p.Download());
+
+        Assert.False(Directory.Exists(_p.LocalUrl) && Directory.EnumerateFileSystemEntries(_p.LocalUrl).Any());
+        Assert.Equal([_p.ServedPath("Android.assetbundle")], _p.Fetched().Distinct());
+    }
+
+    private void Load(string openScene, bool isLoadScene, List<bool> results, bool permanent = false) =>
+        _p.Runner.Run(_p.Manager.loadAssets(ServedPack.Alias, openScene, results.Add, (i, v) => _p.Progress.Add((i, v)), isLoadScene, permanent));
+
+    [Fact]
+    public void Loading_twice_counts_references_and_release_passes_unload_one_bundle_each()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        Assert.True(_p.Download());
+        var results = new List<bool>();
+
+        Load("", false, results);
+        _t.Test.RunUntil(() => _p.Manager.loadedAssetBundles.Count == 2);
+        Load("", false, results);
+        _t.Step(3);
+
+        Assert.Equal([2, 2], _p.Manager.loadedAssetBundles.Values.Select(b => b.mReferencedCount));
+        Assert.Equal(2, _t.Host.Packs.Loaded.Count);
+        _p.Manager.unLoadAssetBundle();
+        Assert.Equal([1, 1], _p.Manager.loadedAssetBundles.Values.Select(b => b.mReferencedCount));
+        _p.Manager.unLoadAssetBundle();
+        Assert.Equal(["b.bundle"], _p.Manager.loadedAssetBundles.Keys);
+        Assert.Single(_t.Host.Packs.Loaded);
+        _p.Manager.unLoadAssetBundle();
+        Assert.Empty(_p.Manager.loadedAssetBundles);
+        Assert.Empty(_t.Host.Packs.Loaded);
+    }
+
+    [Fact]
+    public void Permanent_bundles_stay_through_release_passes()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"));
+        Assert.True(_p.Download(resCode: "xTxTnone"));
+        var results = new List<bool>();
+        Load("", false, results, permanent: true);
+        _t.Test.RunUntil(() => _p.Manager.loadedAssetBundles.Count == 1);
+
+        for (var i = 0; i < 3; i++) _p.Manager.unLoadAssetBundle();
+
+        Assert.Single(_p.Manager.loadedAssetBundles);
+    }
+
+    [Fact]
+    public void The_packs_scene_opens_through_the_held_load_with_smoothed_progress()
+    {
+        _t.Host.Packs.Catalog.RegisterScene(ServedPack.Alias, ctx => ctx.CreateObject("pack scene root"));
+        _p.Publish(ServedPack.Bundle("scene.bundle", ServedPack.Alias), ServedPack.Bundle("b.bundle"));
+        Assert.True(_p.Download());
+        var results = new List<bool>();
+
+        Load("", true, results);
+        _t.Test.RunUntil(() => results.Count > 0, 600);
+
+        Assert.Equal([false], results);
+        Assert.Equal(ServedPack.Alias, _t.Host.Scenes.ActiveName);
+        var loading = _p.Progress.Where(p => p.Info == "正在加载").Select(p => p.Value).ToArray();
+        Assert.True(loading.Length > 2);
+        Assert.Equal(1f, loading[^1]);
+        Assert.All(loading, v => Assert.InRange(v, 0f, 1f));
+        Assert.Equal(loading.OrderBy(v => v), loading);
+        Assert.Contains(_p.Progress, p => p.Info == "正在加载场景" && p.Value == 0f);
+    }
+
+    [Fact]
+    public void A_missing_bundle_file_fails_the_load_and_deletes_nothing()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        Assert.True(_p.Download());
+        File.Delete(Local("b.bundle"));
+        var results = new List<bool>();
+
+        Load("", true, results);
+        _t.Test.RunUntil(() => results.Count > 0);
+
+        Assert.Equal([true], results);
+        Assert.True(File.Exists(Local("a.bundle")));
+        Assert.Single(_p.Manager.loadedAssetBundles);
+    }
+
+    [Fact]
+    public void An_unreadable_bundle_empties_the_pack_and_fails_the_load()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        Assert.True(_p.Download());
+        File.WriteAllBytes(Local("a.bundle"), [9, 9, 9, 9]);
+        var results = new List<bool>();
+
+        Load("", true, results);
+        _t.Test.RunUntil(() => results.Count > 0);
+
+        Assert.Equal([true], results);
+        Assert.Empty(Directory.GetFiles(_p.LocalUrl));
+    }
+}
+
+/// <summary>A second pack on the same served root.</summary>
+internal sealed class ServedPackPeer(ServedPack first, string alias)
+{
+    public string RemoteUrl => $"{first.Server.StaticBaseUrl}{ServedPack.Version}/{alias}/{ServedPack.ResCode}/";
+
+    public PackManifest Publish(params BundleBuilder[] bundles) =>
+        PackFolders.Write(PackFolders.FolderOf(first.StaticRoot, ServedPack.Version, alias, ServedPack.ResCode), bundles);
+}
