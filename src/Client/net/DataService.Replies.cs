@@ -43,5 +43,6 @@ public partial class DataService
     private static IDictionary<string, object?>? ReadObject(string? content) =>
         Json.TryParse(content, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
-    private static string AppsFlyerId() => GameNative.GetAppsFlyerId();
+    // The native bridge answers the attribution id once it is in the client; until then none is known.
+    private static string AppsFlyerId() => "";
 }

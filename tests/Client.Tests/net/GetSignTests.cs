@@ -101,7 +101,7 @@ public sealed class GetSignTests : IDisposable
         var a = DataService.GetSign(new() { ["action"] = "x" }, 9, "tiny");
         var b = DataService.GetSign(new() { ["action"] = "y" }, 8, "tiny");
 
-        Assert.Equal(Encrypt.GetMD5("action=x&platformId=1001&ts=9&versionTag=" + NetFixture.Version), a["sign"]);
+        Assert.Equal(Encrypt.GetMD5("action=x&platformId=" + NetFixture.PlatformId + "&ts=9&versionTag=" + NetFixture.Version), a["sign"]);
         Assert.NotNull(b["sign"]);
         var errors = _f.T.Log.Messages(LogLevel.Error).Where(m => m.Contains("signing text", StringComparison.Ordinal)).ToList();
         Assert.Single(errors);

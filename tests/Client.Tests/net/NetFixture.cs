@@ -16,7 +16,7 @@ internal sealed class NetFixture : IDisposable
     public const string HallUrl = " http://hall.test/ ";
     public const string GameUrl = "http://game.test/";
     public const string Version = " 1.0.3 ";
-    public const string PlatformId = "1001";
+    public const string PlatformId = "1001 ";
     public const string SignCode = "abcdefghijklmnop";
     public const string Token = "5f4dcc3b5aa765d61d8327deb882cf99";
 
