@@ -1,0 +1,6 @@
+namespace Client;
+
+/// <summary>One payout method of the player.</summary>
+public class PayModeData
+{
+}

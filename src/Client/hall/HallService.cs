@@ -1,0 +1,11 @@
+namespace Client;
+
+/// <summary>The hall's service: it handles the hall socket's messages.</summary>
+public class HallService : Component
+{
+    public static HallService? instance;
+
+    static HallService() => StaticState.Register(() => instance = null);
+
+    protected override void OnWake() => instance = this;
+}
