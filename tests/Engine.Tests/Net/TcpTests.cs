@@ -1,0 +1,178 @@
+using System.Collections.Concurrent;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+using Testing;
+
+namespace Engine.Tests.Net;
+
+public class TcpTests
+{
+    private static TcpListener Listen(int backlog = 10)
+    {
+        var l = new TcpListener(IPAddress.Loopback, 0);
+        l.Start(backlog);
+        return l;
+    }
+
+    private static int PortOf(TcpListener l) => ((IPEndPoint)l.LocalEndpoint).Port;
+
+    [Fact]
+    public void Connect_send_and_receive_over_loopback()
+    {
+        using var t = new TestHost();
+        using var listener = Listen();
+        var conn = t.Host.Sockets.Create();
+        TcpConnectResult? result = null;
+        var callbackOnMain = true;
+        conn.BeginConnect("127.0.0.1", PortOf(listener), r => { callbackOnMain = t.Host.IsMainThread; result = r; });
+        using var server = listener.AcceptTcpClient();
+        t.RunUntilIo(() => result is not null);
+        Assert.True(result!.Value.Connected, result.Value.Error);
+        Assert.False(callbackOnMain);
+        Assert.True(conn.Connected);
+
+        conn.Send([0, 0, 0, 5, .. "-100@"u8]);
+        var stream = server.GetStream();
+        var got = new byte[9];
+        var read = 0;
+        while (read < 9) read += stream.Read(got, read, 9 - read);
+        Assert.Equal(new byte[] { 0, 0, 0, 5, 0x2D, 0x31, 0x30, 0x30, 0x40 }, got);
+
+        var blocks = new ConcurrentQueue<TcpReceiveResult>();
+        void Receive() => conn.BeginReceive(4096, r => { blocks.Enqueue(r); if (r.Count > 0) Receive(); });
+        Receive();
+        Assert.True(conn.Receiving);
+        Assert.False(conn.BeginReceive(4096, _ => { }));
+        stream.Write("1@{\"a\":1}&"u8);
+        t.RunUntilIo(() => Encoding.UTF8.GetString(blocks.SelectMany(b => b.Span.ToArray()).ToArray()) == "1@{\"a\":1}&");
+
+        server.Client.Shutdown(SocketShutdown.Send);
+        t.RunUntilIo(() => blocks.Any(b => b.PeerClosed));
+        conn.Close();
+        Assert.False(conn.Connected);
+    }
+
+    [Fact]
+    public void Closing_during_a_connect_ends_it()
+    {
+        using var t = new TestHost();
+        // A listener that never accepts, with its queue filled, leaves further connects hanging.
+        using var listener = Listen(backlog: 0);
+        var port = PortOf(listener);
+        var fillers = new List<Socket>();
+        try
+        {
+            TcpConnection? hanging = null;
+            TcpConnectResult? result = null;
+            for (var i = 0; i < 8 && hanging is null; i++)
+            {
+                var filler = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+                var attempt = filler.BeginConnect(IPAddress.Loopback, port, null, null);
+                if (attempt.AsyncWaitHandle.WaitOne(TimeSpan.FromMilliseconds(300)) && filler.Connected) { fillers.Add(filler); continue; }
+                filler.Dispose();
+                hanging = new TcpConnection();
+                hanging.BeginConnect("127.0.0.1", port, r => result = r);
+            }
+            Assert.NotNull(hanging);
+            t.RunUntilIo(() => hanging!.Connecting, 100);
+            Assert.Null(result);
+
+            hanging!.Close();
+
+            Assert.False(hanging.Connecting);
+            t.RunUntilIo(() => result is not null, 500);
+            Assert.False(result!.Value.Connected);
+            Assert.True(result.Value.Cancelled);
+        }
+        finally
+        {
+            fillers.ForEach(f => f.Dispose());
+        }
+    }
+
+    [Theory]
+    [InlineData("127.0.0.1", true)]
+    [InlineData("example.invalid", false)]
+    [InlineData("1.2.3", false)]
+    [InlineData("256.1.1.1", false)]
+    public void Connect_failures_are_reported_not_thrown(string address, bool refusedPort)
+    {
+        using var t = new TestHost();
+        var port = 1;
+        if (refusedPort)
+        {
+            using var l = Listen();
+            port = PortOf(l);
+            l.Stop();
+        }
+        var conn = new TcpConnection();
+        TcpConnectResult? result = null;
+        conn.BeginConnect(address, port, r => result = r);
+        t.RunUntilIo(() => result is not null);
+        Assert.False(result!.Value.Connected);
+        Assert.False(result.Value.Cancelled);
+        Assert.False(string.IsNullOrEmpty(result.Value.Error));
+        Assert.False(conn.Connected);
+        Assert.Throws<IOException>(() => conn.Send([1]));
+    }
+
+    [Fact]
+    public void Name_lookup_gives_ipv4_text()
+    {
+        using var t = new TestHost();
+        Assert.Contains("127.0.0.1", t.Host.Sockets.Resolve("localhost"));
+        Assert.Empty(t.Host.Sockets.Resolve("no-such-host.invalid"));
+    }
+
+    [Fact]
+    public void Memory_network_carries_bytes_both_ways_and_reports_the_peer_closing()
+    {
+        using var t = new TestHost();
+        var net = new MemoryNetwork();
+        MemoryTcpConnection? server = null;
+        net.Listen("10.0.0.1", 9000, s => server = s);
+        t.Host.Sockets.Factory = net.CreateConnection;
+
+        var refused = t.Host.Sockets.Create();
+        TcpConnectResult? refusal = null;
+        refused.BeginConnect("10.0.0.1", 9001, r => refusal = r);
+
+        var client = t.Host.Sockets.Create();
+        TcpConnectResult? result = null;
+        client.BeginConnect("10.0.0.1", 9000, r => result = r);
+        t.RunUntilIo(() => result is not null && refusal is not null);
+        Assert.True(result!.Value.Connected);
+        Assert.Equal("connection refused", refusal!.Value.Error);
+        Assert.Equal([("10.0.0.1", 9000), ("10.0.0.1", 9001)], net.ConnectAttempts.OrderBy(a => a.Port));
+
+        client.Send("hello"u8);
+        Assert.Equal("hello"u8.ToArray(), server!.ReadAvailable());
+
+        var got = new ConcurrentQueue<TcpReceiveResult>();
+        server.Send(new byte[10]);
+        client.BeginReceive(4, r => got.Enqueue(r));
+        t.RunUntilIo(() => got.Count == 1);
+        Assert.Equal(4, got.Single().Count);
+
+        server.Close();
+        var rest = new ConcurrentQueue<TcpReceiveResult>();
+        void Receive() => client.BeginReceive(100, r => { rest.Enqueue(r); if (r.Count > 0) Receive(); });
+        Receive();
+        t.RunUntilIo(() => rest.Any(r => r.PeerClosed));
+        Assert.Equal(6, rest.Sum(r => r.Count));
+    }
+
+    [Fact]
+    public void Memory_pair_ends_an_outstanding_receive_on_close()
+    {
+        var (a, _) = MemoryNetwork.CreatePair();
+        using var done = new ManualResetEventSlim();
+        TcpReceiveResult result = default;
+        Assert.True(a.BeginReceive(16, r => { result = r; done.Set(); }));
+        a.Close();
+        Assert.True(done.Wait(TimeSpan.FromSeconds(5)));
+        Assert.True(result.Closed);
+        Assert.Throws<IOException>(() => a.Send([1]));
+    }
+}
