@@ -162,7 +162,7 @@ public class WGameDataBufferService_Hall : Component
 
     protected virtual void RemoveCountdowns() { }
 
-    protected virtual void StopPackDownload() { }
+    protected virtual void StopPackDownload() => SingletonNode<ResManager>.Instance?.downLoadInterrupt();
 
     protected virtual void CloseHallSocket() { }
 

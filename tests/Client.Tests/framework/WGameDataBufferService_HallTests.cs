@@ -98,6 +98,21 @@ public sealed class WGameDataBufferService_HallTests : IDisposable
         Assert.Equal(0, dots.GetValue("Task"));
     }
 
+    private static IEnumerator<object?> Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Fact]
+    public void Logout_stops_the_running_pack_download()
+    {
+        var res = _t.Host.CreateObject("res").AddComponent<ResManager>();
+        var download = res.StartRoutine(Forever());
+        Buffer<WGameDataBufferService_Hall>().LogoutInit();
+        Assert.True(download.IsDone);
+        Assert.Equal(0, _t.Host.Routines.CountOf(res));
+    }
+
     [Fact]
     public void Logout_without_a_hall_loaded_still_ends_the_logged_in_state()
     {

@@ -1,6 +1,8 @@
 using System.Globalization;
 using Engine;
+using SimpleGameFramework;
 using SimpleGameFramework.DataTable;
+using SimpleGameFramework.Event;
 
 namespace Client.Tests.startup;
 
@@ -132,5 +134,102 @@ public sealed class DataTableTests : IDisposable
         table.Shutdown();
         Assert.Equal(0, table.Count);
         Assert.Null(table.MaxIdDataRow);
+    }
+}
+
+public sealed class DataTableManagerTests : IDisposable
+{
+    private readonly ClientTestHost _t = new();
+    private readonly List<GlobalEventArgsRecord> _events = [];
+
+    private sealed record GlobalEventArgsRecord(string Kind, string Table, string Asset, object? UserData, string Error);
+
+    public DataTableManagerTests()
+    {
+        Manager = Entry.GetManager<DataTableManager>();
+        var bus = Entry.GetManager<EventManager>();
+        bus.Subscribe(LoadDataTableSuccessEventArgs.EventId, (_, e) =>
+        {
+            var s = (LoadDataTableSuccessEventArgs)e;
+            _events.Add(new("success", s.DataTableName, s.DataTableAssetName, s.UserData, ""));
+        });
+        bus.Subscribe(LoadDataTableFailureEventArgs.EventId, (_, e) =>
+        {
+            var f = (LoadDataTableFailureEventArgs)e;
+            _events.Add(new("failure", f.DataTableName, f.DataTableAssetName, f.UserData, f.ErrorMessage));
+        });
+    }
+
+    public void Dispose() => _t.Dispose();
+
+    private static FrameworkEntry Entry => ScriptSingleton<FrameworkEntry>.Instance!;
+
+    private DataTableManager Manager { get; }
+
+    private const string GuideText = "#\tid\r\nx\t1002\t\t1\tw\tu\ts\tc\t0\r\n";
+
+    [Fact]
+    public void A_loaded_table_text_becomes_a_table_and_the_success_event_carries_the_token()
+    {
+        _t.Host.Resources.Register("DataTables/Guide", GuideText);
+        Manager.LoadDataTable<DRGuide>("Guide", "DataTables/Guide", null, "token");
+        _t.Step();
+
+        Assert.Equal([new GlobalEventArgsRecord("success", "Guide", "DataTables/Guide", "token", "")], _events);
+        var table = Manager.GetDataTable<DRGuide>()!;
+        Assert.Equal(1002, table[1002]!.Id);
+        Assert.True(Manager.HasDataTable<DRGuide>(null));
+        Assert.True(Manager.HasDataTable(typeof(DRGuide), ""));
+
+        Manager.LoadDataTable<DRGuide>("Guide", "DataTables/Missing", null, "second");
+        _t.Step();
+        Assert.Equal(new GlobalEventArgsRecord("failure", "Guide", "DataTables/Missing", "second",
+            "加载数据表DataTables/Missing失败：找不到资源：DataTables/Missing"), _events[^1]);
+
+        // The same table loaded again is refused: a failure event, and the error goes on to the caller.
+        Assert.Throws<GameFrameworkException>(() => Manager.LoadDataTable<DRGuide>("Guide", "DataTables/Guide", null, "third"));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "数据表已存在"));
+        _t.Step();
+        Assert.Equal(("failure", "third"), (_events[^1].Kind, _events[^1].UserData));
+        Assert.Contains("辅助器加载数据表失败：DataTables/Guide", _events[^1].Error);
+        Assert.Equal(1, Manager.Count);
+    }
+
+    [Fact]
+    public void Tables_of_one_row_type_are_told_apart_by_name_and_a_second_of_one_name_is_refused()
+    {
+        var vipA = Manager.CreateDataTable<DRVIP1>("\t1001\t\t\tGold\t\t1\t2\t3\t4\t5\t6\t7", "A")!;
+        Assert.Equal("A", vipA.Name);
+        Assert.NotNull(Manager.CreateDataTable<DRVIP1>("", null));
+        Assert.Null(Manager.CreateDataTable<DRVIP1>("", "A"));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "要创建的数据表已存在：SimpleGameFramework.DataTable.DRVIP1.A"));
+        Assert.Null(Manager.CreateDataTable(typeof(DRVIP1), "", "A"));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "数据表已存在"));
+        Assert.Same(vipA, Manager.GetDataTable<DRVIP1>("A"));
+        Assert.Equal(2, Manager.GetAllDataTables().Length);
+
+        Assert.Null(Manager.CreateDataTable(typeof(string), "", null));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "数据行类型不合法"));
+        Assert.False(Manager.HasDataTable(null, ""));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "要查询的数据行类型为空"));
+
+        Assert.True(Manager.DestroyDataTable<DRVIP1>());
+        Assert.False(Manager.DestroyDataTable<DRVIP1>());
+        Manager.Shutdown();
+        Assert.Equal(0, Manager.Count);
+        Assert.Equal(0, vipA.Count);
+    }
+
+    [Fact]
+    public void Loads_without_a_name_or_asset_are_refused()
+    {
+        Manager.LoadDataTable<DRGuide>("", "a", null, null);
+        Manager.LoadDataTable<DRGuide>("Guide", null, null, null);
+        _t.Step();
+        Assert.Empty(_events);
+        Assert.True(_t.Log.Contains(LogLevel.Error, "要加载的数据表名称为空，无法加载数据表"));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "要加载的数据表资源名称为空，无法加载数据表"));
+        Manager.SetDataTableHelper(null);
+        Assert.True(_t.Log.Contains(LogLevel.Error, "要设置的数据表辅助器为空"));
     }
 }
