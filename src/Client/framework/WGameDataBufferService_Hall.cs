@@ -164,7 +164,7 @@ public class WGameDataBufferService_Hall : Component
 
     protected virtual void StopPackDownload() => SingletonNode<ResManager>.Instance?.downLoadInterrupt();
 
-    protected virtual void CloseHallSocket() { }
+    protected virtual void CloseHallSocket() => SocketService_Hall.instance?.closeConn();
 
     protected virtual void RemoveRedDots() => ReddotMananger.Current?.RemoveAllTreeNode();
 }

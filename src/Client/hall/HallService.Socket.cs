@@ -85,6 +85,7 @@ public partial class HallService
         SocketService_Hall.instance?.closeConn();
         KXPlayerPrefData.LoginType = -1;
         if (WGameDataBufferService_Hall.instance is { } buffer) buffer.isLogin = true;
+        SingletonNode<ResManager>.Instance?.downLoadInterrupt();
         Host.Scenes.Load(SceneNames.Login);
     }
 }

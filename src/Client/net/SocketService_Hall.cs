@@ -70,7 +70,14 @@ public class SocketService_Hall : KXSocketService
     }
 
     /// <summary>Adds "ts" and returns the fields in key order with "sign" last, as the requests are signed.</summary>
-    public static Dictionary<string, string> GetSign(Dictionary<string, string> data) => DataService.SignSocketLogin(data);
+    public static Dictionary<string, string> GetSign(Dictionary<string, string> data) =>
+        GetSign(data, Encrypt.GetTimeStamp(), Config_Hall.instance?.signCode ?? "");
+
+    internal static Dictionary<string, string> GetSign(Dictionary<string, string> data, long ts, string signCode)
+    {
+        DataService.AddTimeStamp(data, ts);
+        return DataService.SortAndSign(data, ts, signCode);
+    }
 
     public override void connFailRetry()
     {

@@ -201,3 +201,30 @@ public sealed class SocketService_HallTests : IAsyncLifetime
         Assert.Equal(4, Socket.PendingSendCount);
     }
 }
+
+public sealed class SocketService_HallSignTests : IDisposable
+{
+    private readonly ClientTestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    [Theory]
+    [InlineData(1700000000127L, "789abcdef")]
+    [InlineData(1700000000120L, "0123456789abcdef")]
+    [InlineData(1700000000129L, "9abcdef")]
+    public void The_login_is_signed_over_its_sorted_fields_and_the_signing_text_from_ts_mod_10(long ts, string tail)
+    {
+        var fields = new Dictionary<string, string>
+        {
+            ["token"] = "t", ["playerId"] = "77", ["platformId"] = "1001", ["language"] = "1", ["version"] = "1.0.3",
+        };
+        var signed = SocketService_Hall.GetSign(fields, ts, "0123456789abcdef");
+
+        Assert.Equal(["language", "platformId", "playerId", "token", "ts", "version", "sign"], signed.Keys);
+        Assert.Equal($"{ts}", fields["ts"]);
+        Assert.Equal(Encrypt.GetMD5($"language=1&platformId=1001&playerId=77&token=t&ts={ts}&version=1.0.3{tail}"), signed["sign"]);
+        Assert.Equal(
+            "{\"language\":\"1\",\"platformId\":\"1001\",\"playerId\":\"77\",\"token\":\"t\",\"ts\":\"" + ts + "\",\"version\":\"1.0.3\",\"sign\":\"" + signed["sign"] + "\"}",
+            SocketService_Hall.LoginJson(signed));
+    }
+}
