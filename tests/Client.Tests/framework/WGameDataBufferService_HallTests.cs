@@ -90,12 +90,16 @@ public sealed class WGameDataBufferService_HallTests : IDisposable
         group.AddWindow(w1);
         group.AddWindow(w2);
         var dots = SimpleGameFramework.FrameworkEntry.Instance!.GetManager<ReddotMananger>();
+        var heard = new List<int>();
+        dots.AddListener("Task", heard.Add);
         dots.ChangeValue("Task", 2);
 
         Buffer<WGameDataBufferService_Hall>().LogoutInit();
 
         Assert.Equal(["vip", "store"], ClearingWindow.Cleared);
         Assert.Equal(0, dots.GetValue("Task"));
+        dots.ChangeValue("Task", 4);
+        Assert.Equal([2], heard);
     }
 
     private static IEnumerator<object?> Forever()
