@@ -43,22 +43,25 @@ public static class Json
         MaxDepth = 256,
     };
 
-    /// <summary>Parses one JSON value; throws <see cref="FormatException"/> when the text is not JSON.</summary>
+    /// <summary>Parses one JSON value; throws <see cref="FormatException"/> (and nothing else) when the text is not JSON.</summary>
     public static object? Parse(string text)
     {
-        ArgumentNullException.ThrowIfNull(text);
         if (!TryParse(text, out var value, out var error)) throw new FormatException("invalid JSON: " + error);
         return value;
     }
 
     public static bool TryParse(string? text, out object? value) => TryParse(text, out value, out _);
 
-    /// <summary>As <see cref="TryParse(string?, out object?)"/>, with a description of what went wrong.</summary>
+    /// <summary>
+    /// As <see cref="TryParse(string?, out object?)"/>, with a description of what went wrong. Never throws:
+    /// an escaped lone surrogate (a cut emoji, "\ud83d") is an error like any other; a leading byte-order
+    /// mark is skipped.
+    /// </summary>
     public static bool TryParse(string? text, out object? value, out string? error)
     {
         value = null;
         if (text is null) { error = "no text"; return false; }
-        var bytes = Encoding.UTF8.GetBytes(text);
+        var bytes = Encoding.UTF8.GetBytes(text.StartsWith('\uFEFF') ? text[1..] : text);
         var reader = new Utf8JsonReader(bytes, ReaderOptions);
         try
         {
@@ -69,8 +72,9 @@ public static class Json
             error = null;
             return true;
         }
-        catch (JsonException ex)
+        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or OverflowException)
         {
+            // The reader reports text it cannot turn into a string (a lone surrogate) as an invalid operation.
             value = null;
             error = ex.Message;
             return false;

@@ -101,8 +101,9 @@ public sealed class BundleContent
                 manifest is null ? null : new PackManifest(manifest));
             return true;
         }
-        catch (FormatException)
+        catch (Exception ex) when (ex is FormatException or ArgumentException)
         {
+            // Lengths and sizes come from the file: any value that does not fit is a damaged bundle.
             return false;
         }
     }
@@ -120,7 +121,7 @@ public sealed class BundleContent
 
         public int Int()
         {
-            if (_pos + 4 > data.Length) throw new FormatException();
+            if (data.Length - _pos < 4) throw new FormatException();
             var v = BinaryPrimitives.ReadInt32LittleEndian(data.AsSpan(_pos, 4));
             _pos += 4;
             return v;
@@ -129,7 +130,7 @@ public sealed class BundleContent
         public string Text()
         {
             var n = Int();
-            if (n < 0 || _pos + n > data.Length) throw new FormatException();
+            if (n < 0 || n > data.Length - _pos) throw new FormatException();
             var s = new UTF8Encoding(false, throwOnInvalidBytes: true);
             try { return s.GetString(data, _pos, n); }
             catch (DecoderFallbackException) { throw new FormatException(); }

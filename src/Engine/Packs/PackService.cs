@@ -31,6 +31,7 @@ public sealed class AssetBundle
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneBuilder> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
+    private readonly List<SceneObject> _made = new();
     internal readonly Func<string, SceneBuilder?> SceneSource;
 
     internal AssetBundle(PackService packs, BundleContent content)
@@ -45,7 +46,7 @@ public sealed class AssetBundle
     {
         foreach (var name in Content.TemplateNames)
         {
-            if (catalog.FindTemplate(name) is { } t) _templates[name] = t;
+            if (catalog.FindTemplate(name) is { } t) _templates[name] = new Template(t.Name, host => Track(t.Build(host)));
             else log.Warning($"bundle '{Name}': no template registered as '{name}'");
         }
         foreach (var name in Content.SceneNames)
@@ -53,6 +54,21 @@ public sealed class AssetBundle
             if (catalog.FindScene(name) is { } s) _scenes[name] = s;
             else log.Warning($"bundle '{Name}': no scene registered as '{name}'");
         }
+    }
+
+    // Objects built from this bundle's templates, so an unload can take them along.
+    private SceneObject Track(SceneObject root)
+    {
+        _made.RemoveAll(o => o.IsDestroyed);
+        if (root is not null) _made.Add(root);
+        return root!;
+    }
+
+    internal void DestroyMadeObjects()
+    {
+        foreach (var o in _made)
+            if (!o.IsDestroyed) o.Destroy();
+        _made.Clear();
     }
 
     public BundleContent Content { get; }
@@ -77,7 +93,8 @@ public sealed class AssetBundle
     public T? Load<T>(string name) where T : class =>
         (LoadTemplate(name) as T) ?? (LoadPicture(name) as T) ?? (LoadText(name) as T);
 
-    public void Unload() => _packs.Unload(this);
+    /// <summary>Unloads the bundle; with destroyObjects the objects built from its templates are destroyed too.</summary>
+    public void Unload(bool destroyObjects = false) => _packs.Unload(this, destroyObjects);
 
     public override string ToString() => Name;
 }
@@ -125,14 +142,33 @@ public sealed class PackService
         var op = new BundleLoadOperation();
         _host.MainThread.Post(() =>
         {
-            if (!BundleContent.TryParse(bytes, out var content))
+            BundleContent? content = null;
+            try
             {
-                _host.Log.Warning("bundle bytes unreadable");
+                if (!BundleContent.TryParse(bytes, out content))
+                {
+                    _host.Log.Warning("bundle bytes unreadable");
+                    content = null;
+                }
+            }
+            catch (Exception ex)
+            {
+                _host.Log.Exception(ex, "bundle bytes unreadable");
+                content = null;
+            }
+            if (content is null)
+            {
                 Finish(op, null);
                 return;
             }
             op.Progress = 0.5f;
-            _host.MainThread.Post(() => Finish(op, Register(content)));
+            _host.MainThread.Post(() =>
+            {
+                AssetBundle? bundle = null;
+                // The operation finishes whatever happens, so nobody waits on it for ever.
+                try { bundle = Register(content); }
+                finally { Finish(op, bundle); }
+            });
         });
         return op;
     }
@@ -159,17 +195,18 @@ public sealed class PackService
         return bundle;
     }
 
-    internal void Unload(AssetBundle bundle)
+    internal void Unload(AssetBundle bundle, bool destroyObjects = false)
     {
+        if (destroyObjects) bundle.DestroyMadeObjects();
         if (!bundle.IsLoaded) return;
         bundle.IsLoaded = false;
         _loaded.Remove(bundle);
         _host.Scenes.RemoveSource(bundle.SceneSource);
     }
 
-    public void UnloadAll()
+    public void UnloadAll(bool destroyObjects = false)
     {
-        foreach (var b in _loaded.ToArray()) Unload(b);
+        foreach (var b in _loaded.ToArray()) Unload(b, destroyObjects);
     }
 
     /// <summary>A template from any loaded bundle, latest loaded first.</summary>

@@ -6,8 +6,10 @@ namespace Engine.Resources;
 
 /// <summary>
 /// Copies a live object tree. Components are copied field by field; fields that point at objects or
-/// components inside the copied tree are pointed at their copies; lists and arrays are copied, not shared;
+/// components inside the copied tree are pointed at their copies; arrays, lists, dictionaries and sets
+/// (readonly fields too) are copied, not shared, with their entries pointed into the copy the same way;
 /// data objects marked <see cref="ICopiedWithOwner"/> are copied too; event subscribers are not carried over.
+/// A collection two fields share stays shared between the copy's two fields.
 /// </summary>
 internal static class ObjectCloner
 {
@@ -54,7 +56,7 @@ internal static class ObjectCloner
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
         foreach (var f in t.GetFields(flags))
         {
-            if (f.FieldType.IsValueType) continue;
+            if (f.FieldType.IsValueType || f.FieldType == typeof(string)) continue;
             var v = f.GetValue(clone);
             if (v is null) continue;
             // Handlers subscribed to an event belong to the original; the copy starts with none.
@@ -63,7 +65,7 @@ internal static class ObjectCloner
                 f.SetValue(clone, null);
                 continue;
             }
-            if (v is not ICopiedWithOwner && f.IsInitOnly && !f.FieldType.IsArray && !IsList(f.FieldType)) continue;
+            if (v is not ICopiedWithOwner && f.IsInitOnly && !IsCollection(v.GetType())) continue;
             var mapped = MapValue(v, map);
             if (!ReferenceEquals(mapped, v)) f.SetValue(clone, mapped);
         }
@@ -82,28 +84,59 @@ internal static class ObjectCloner
         return copy;
     }
 
-    private static bool IsList(Type t) => t.IsGenericType && t.GetGenericTypeDefinition() == typeof(List<>);
+    private static bool IsCollection(Type t) => t.IsArray || CollectionKind(t) is not null;
+
+    private static Type? CollectionKind(Type t)
+    {
+        if (!t.IsGenericType) return null;
+        var d = t.GetGenericTypeDefinition();
+        return d == typeof(List<>) || d == typeof(Dictionary<,>) || d == typeof(HashSet<>) ? d : null;
+    }
 
     private static object MapValue(object v, Dictionary<object, object> map)
     {
         if (map.TryGetValue(v, out var m)) return m;
         if (v is ICopiedWithOwner) return CopyData(v, map);
-        if (v is Array arr && !arr.GetType().GetElementType()!.IsValueType)
+        if (v is Array arr)
         {
             var copy = (Array)arr.Clone();
-            for (var i = 0; i < copy.Length; i++)
-            {
-                var e = copy.GetValue(i);
-                if (e is not null && (e is ICopiedWithOwner || map.ContainsKey(e))) copy.SetValue(MapValue(e, map), i);
-            }
+            map[v] = copy;
+            if (!arr.GetType().GetElementType()!.IsValueType)
+                for (var i = 0; i < copy.Length; i++) copy.SetValue(MapEntry(copy.GetValue(i), map), i);
             return copy;
         }
-        if (v is IList list && IsList(v.GetType()))
+        var kind = CollectionKind(v.GetType());
+        if (kind == typeof(List<>))
         {
-            var copy = (IList)Activator.CreateInstance(v.GetType())!;
-            foreach (var e in list) copy.Add(e is not null && (e is ICopiedWithOwner || map.ContainsKey(e)) ? MapValue(e, map) : e);
+            var list = (IList)v;
+            var copy = (IList)Activator.CreateInstance(v.GetType(), list.Count)!;
+            map[v] = copy;
+            foreach (var e in list) copy.Add(MapEntry(e, map));
+            return copy;
+        }
+        if (kind == typeof(Dictionary<,>))
+        {
+            var dict = (IDictionary)v;
+            var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
+            var copy = (IDictionary)Activator.CreateInstance(v.GetType(), comparer)!;
+            map[v] = copy;
+            foreach (DictionaryEntry e in dict) copy.Add(MapEntry(e.Key, map)!, MapEntry(e.Value, map));
+            return copy;
+        }
+        if (kind == typeof(HashSet<>))
+        {
+            var comparer = v.GetType().GetProperty("Comparer")!.GetValue(v);
+            var copy = Activator.CreateInstance(v.GetType(), comparer)!;
+            map[v] = copy;
+            var add = v.GetType().GetMethod("Add")!;
+            foreach (var e in (IEnumerable)v) add.Invoke(copy, [MapEntry(e, map)]);
             return copy;
         }
         return v;
     }
+
+    /// <summary>An entry of a copied collection: tree members and owned data point into the copy, nested collections are copied.</summary>
+    private static object? MapEntry(object? e, Dictionary<object, object> map) =>
+        e is null || e is string || e.GetType().IsValueType ? e
+        : map.ContainsKey(e) || e is ICopiedWithOwner || IsCollection(e.GetType()) ? MapValue(e, map) : e;
 }

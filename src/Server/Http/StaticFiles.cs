@@ -13,8 +13,6 @@ public sealed record StaticRequest(string Path, string? Range, int StatusCode);
 public sealed class StaticFiles
 {
     private readonly Recorder<StaticRequest> _requests = new();
-    private static readonly TimeSpan CutGrace = TimeSpan.FromMilliseconds(100);
-    private readonly System.Collections.Concurrent.ConcurrentQueue<long> _cuts = new();
     private readonly ServerLog _log;
 
     internal StaticFiles(string? root, ServerLog log)
@@ -33,15 +31,6 @@ public sealed class StaticFiles
 
     public Task<StaticRequest> WaitForRequestAsync(Func<StaticRequest, bool> match, CancellationToken cancellationToken) =>
         _requests.WaitAsync(match, cancellationToken);
-
-    /// <summary>
-    /// Test switch: each of the next file replies sends only this many body bytes and then drops the
-    /// connection, as a lost network would.
-    /// </summary>
-    public void CutNextReplies(params long[] afterBytes)
-    {
-        foreach (var n in afterBytes) _cuts.Enqueue(n);
-    }
 
     /// <summary>The file below the root that <paramref name="relative"/> names, or null when it would leave the root.</summary>
     public string? Resolve(string relative)
@@ -220,14 +209,10 @@ public sealed class StaticFiles
             return;
         }
 
-        if (_cuts.TryDequeue(out var cut) && cut < count)
+        if (Switches.NextCutFor(relative) is { } cut && cut < count)
         {
             await response.SendFileAsync(path, offset, cut, context.RequestAborted).ConfigureAwait(false);
-            await response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
-            // An abort drops output the host has not written to the socket yet; give it time to go out,
-            // so the client gets exactly the bytes counted here before the connection ends.
-            await Task.Delay(CutGrace).ConfigureAwait(false);
-            context.Abort();
+            await StaticSwitches.CutAsync(context).ConfigureAwait(false);
             return;
         }
 

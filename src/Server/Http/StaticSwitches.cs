@@ -8,7 +8,8 @@ namespace Server;
 /// Per-test misbehaviour of the static folder, by served path (as in <see cref="StaticRequest.Path"/>):
 /// a path whose Range header is ignored (the whole file with 200), a path whose reply stops after its
 /// headers until the client gives up, the switch is reset (the reply is then cut off) or the server
-/// stops, and a path answered with an error status.
+/// stops, a path answered with an error status, and a path whose next replies are cut off after a
+/// given number of body bytes, as a lost network would.
 /// </summary>
 public sealed class StaticSwitches
 {
@@ -18,7 +19,11 @@ public sealed class StaticSwitches
     private readonly ConcurrentDictionary<string, bool> _ignoreRange = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, CancellationTokenSource> _hold = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _status = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, ConcurrentQueue<long>> _cuts = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _release = new();
+
+    /// <summary>An abort drops output not yet written to the socket; this gives it time to go out first.</summary>
+    private static readonly TimeSpan CutGrace = TimeSpan.FromMilliseconds(100);
 
     public void IgnoreRange(string path) => _ignoreRange[path] = true;
 
@@ -34,6 +39,16 @@ public sealed class StaticSwitches
         _status[path] = statusCode;
     }
 
+    /// <summary>Each of the path's next replies sends only this many body bytes, then the connection drops.</summary>
+    public void CutAfter(string path, params long[] bodyBytes)
+    {
+        var queue = _cuts.GetOrAdd(path, _ => new ConcurrentQueue<long>());
+        foreach (var n in bodyBytes)
+        {
+            queue.Enqueue(n);
+        }
+    }
+
     /// <summary>Clears every switch for the path; replies held for it are cut off.</summary>
     public void Reset(string path)
     {
@@ -44,11 +59,22 @@ public sealed class StaticSwitches
         }
 
         _status.TryRemove(path, out _);
+        _cuts.TryRemove(path, out _);
     }
 
     internal bool IgnoresRange(string path) => _ignoreRange.ContainsKey(path);
 
     internal int? StatusFor(string path) => _status.TryGetValue(path, out var s) ? s : null;
+
+    internal long? NextCutFor(string path) => _cuts.TryGetValue(path, out var q) && q.TryDequeue(out var n) ? n : null;
+
+    /// <summary>Ends a reply whose body was sent only in part: the client gets exactly those bytes, then the connection drops.</summary>
+    internal static async Task CutAsync(HttpContext context)
+    {
+        await context.Response.Body.FlushAsync(context.RequestAborted).ConfigureAwait(false);
+        await Task.Delay(CutGrace).ConfigureAwait(false);
+        context.Abort();
+    }
 
     internal CancellationToken? HoldFor(string path) => _hold.TryGetValue(path, out var held) ? held.Token : null;
 

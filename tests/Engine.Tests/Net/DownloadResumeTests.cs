@@ -19,7 +19,7 @@ public class DownloadResumeTests
             File.WriteAllBytes(Path.Combine(root, "game.pack"), whole);
             await using var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root });
             long[] cuts = [random.Next(1, 100_000), random.Next(1, 100_000), random.Next(1, 100_000)];
-            server.Static.CutNextReplies(cuts);
+            server.Static.Switches.CutAfter("game.pack", cuts);
 
             using var t = new TestHost();
             var path = Path.Combine(t.Host.Files.DataPath, "packs", "game.pack");
