@@ -47,6 +47,9 @@ public class TishiButtonModel : KXTishiButtonModel
     // Back to login the way a logout goes: forget the login, clear the hall's data, close the hall socket.
     private void LogoutPath()
     {
+        KXPlayerPrefData.LoginType = -1;
+        if (WGameDataBufferService_Hall.instance) WGameDataBufferService_Hall.instance!.LogoutInit();
+        else ClientContext.Log.Warning("logout without the hall data buffer");
         CloseDialog();
         Host.Scenes.Load(SceneNames.Login);
     }

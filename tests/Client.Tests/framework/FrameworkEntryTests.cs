@@ -32,11 +32,12 @@ public sealed class FrameworkEntryTests : IDisposable
         Assert.Equal([typeof(EventManager), typeof(DownloadManager), typeof(ResourceManager), typeof(DataTableManager)], Order());
 
         Entry.GetManager<WebRequestManager>();
+        Entry.GetManager<ReddotMananger>();
         Assert.Equal([typeof(EventManager), typeof(DownloadManager), typeof(ResourceManager), typeof(DataTableManager),
-            typeof(WebRequestManager)], Order());
+            typeof(WebRequestManager), typeof(ReddotMananger)], Order());
 
         Assert.Same(events, Entry.GetManager<EventManager>());
-        Assert.Equal(5, Entry.Managers.Count());
+        Assert.Equal(6, Entry.Managers.Count());
     }
 
     [Fact]

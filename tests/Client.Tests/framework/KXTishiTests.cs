@@ -167,11 +167,16 @@ public sealed class TishiButtonTests : IDisposable
     [Theory]
     [InlineData(1)]
     [InlineData(6)]
-    public void Logout_buttons_go_back_to_login(int number)
+    public void Logout_buttons_go_back_to_login_through_the_logout_path(int number)
     {
+        var buffer = _f.H.CreateObject("buffer").AddComponent(new WGameDataBufferService_Hall { isLogin = false });
+        _f.H.Scenes.KeepAlive(buffer);
+        KXPlayerPrefData.LoginType = 2;
         Press(new KXTishiButtonData(number));
         Assert.False(_f.DialogShown);
         Assert.Equal(SceneNames.Login, _f.H.Scenes.ActiveName);
+        Assert.Equal(-1, KXPlayerPrefData.LoginType);
+        Assert.True(buffer.isLogin); // the buffer's logout ran
     }
 
     [Theory]
