@@ -165,9 +165,9 @@ public class WGameDataBufferService_Hall : Component
         if (TimeDownManager._instance) TimeDownManager._instance!.RemoveAll();
     }
 
-    protected virtual void StopPackDownload() { }
+    protected virtual void StopPackDownload() => SingletonNode<ResManager>.Instance?.downLoadInterrupt();
 
-    protected virtual void CloseHallSocket() { }
+    protected virtual void CloseHallSocket() => SocketService_Hall.instance?.closeConn();
 
     protected virtual void RemoveRedDots() => ReddotMananger.Current?.RemoveAllTreeNode();
 }
