@@ -160,11 +160,14 @@ public class WGameDataBufferService_Hall : Component
 
     protected virtual void ClearGlobalWindows() => SingletonNode<GlobalGroupManager>.Instance?.ClearGlobalWindowsData();
 
-    protected virtual void RemoveCountdowns() { }
+    protected virtual void RemoveCountdowns()
+    {
+        if (TimeDownManager._instance) TimeDownManager._instance!.RemoveAll();
+    }
 
-    protected virtual void StopPackDownload() { }
+    protected virtual void StopPackDownload() => SingletonNode<ResManager>.Instance?.downLoadInterrupt();
 
-    protected virtual void CloseHallSocket() { }
+    protected virtual void CloseHallSocket() => SocketService_Hall.instance?.closeConn();
 
     protected virtual void RemoveRedDots() => ReddotMananger.Current?.RemoveAllTreeNode();
 }

@@ -1,7 +1,7 @@
 namespace Client;
 
 /// <summary>The hall's service: it handles the hall socket's messages.</summary>
-public class HallService : Component
+public partial class HallService : Component
 {
     public static HallService? instance;
 

@@ -24,17 +24,27 @@ public partial class DataService
 
     internal static Dictionary<string, string> GetSign(Dictionary<string, string> data, long ts, string signCode)
     {
-        ArgumentNullException.ThrowIfNull(data);
-        if (data.ContainsKey("ts") || data.ContainsKey("sign"))
-            throw new ArgumentException("the fields to sign already hold ts or sign", nameof(data));
-
+        AddTimeStamp(data, ts);
         var config = Config_Hall.instance;
-        data["ts"] = ts.ToString(CultureInfo.InvariantCulture);
         data.TryAdd("versionTag", config?.version ?? "");
         data.TryAdd("platformId", config?.platformId ?? "");
         var token = WGameDataBufferService_Hall.instance?.token;
         if (!string.IsNullOrEmpty(token)) data.TryAdd("token", token);
+        return SortAndSign(data, ts, signCode);
+    }
 
+    /// <summary>Adds "ts" to fields that must hold neither it nor "sign" yet.</summary>
+    internal static void AddTimeStamp(Dictionary<string, string> data, long ts)
+    {
+        ArgumentNullException.ThrowIfNull(data);
+        if (data.ContainsKey("ts") || data.ContainsKey("sign"))
+            throw new ArgumentException("the fields to sign already hold ts or sign", nameof(data));
+        data["ts"] = ts.ToString(CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>A new set of the pairs in key order with "sign" last (the hall socket login signs this way too).</summary>
+    internal static Dictionary<string, string> SortAndSign(Dictionary<string, string> data, long ts, string signCode)
+    {
         // Ordinal order: the same as the servers' for every key set the client sends, on any device language.
         var signed = new Dictionary<string, string>(data.Count + 1);
         foreach (var key in data.Keys.Order(StringComparer.Ordinal)) signed[key] = data[key] ?? "";

@@ -46,8 +46,18 @@ public sealed class HallKeyExchange : IDisposable
         return Convert.ToBase64String(rsa.Encrypt(desKey, RSAEncryptionPadding.Pkcs1));
     }
 
+    /// <summary>When set, a login whose signature (made with this signing text) does not check is refused and its connection closed.</summary>
+    public string? LoginSignCode { get; set; }
+
     internal void OnLogin(SocketConnection connection, string body)
     {
+        if (LoginSignCode is { } signCode && HallLoginCheck.Problem(body, signCode) is { } problem)
+        {
+            connection.Log($"login refused ({problem})");
+            connection.Close();
+            return;
+        }
+
         // The login holds the player's token: only its arrival is logged.
         connection.Log($"login received ({body.Length} characters), public key sent");
         connection.Send(PublicKeyId, PublicKeyBody);

@@ -90,12 +90,31 @@ public sealed class WGameDataBufferService_HallTests : IDisposable
         group.AddWindow(w1);
         group.AddWindow(w2);
         var dots = SimpleGameFramework.FrameworkEntry.Instance!.GetManager<ReddotMananger>();
+        var heard = new List<int>();
+        dots.AddListener("Task", heard.Add);
         dots.ChangeValue("Task", 2);
 
         Buffer<WGameDataBufferService_Hall>().LogoutInit();
 
         Assert.Equal(["vip", "store"], ClearingWindow.Cleared);
         Assert.Equal(0, dots.GetValue("Task"));
+        dots.ChangeValue("Task", 4);
+        Assert.Equal([2], heard);
+    }
+
+    private static IEnumerator<object?> Forever()
+    {
+        while (true) yield return null;
+    }
+
+    [Fact]
+    public void Logout_stops_the_running_pack_download()
+    {
+        var res = _t.Host.CreateObject("res").AddComponent<ResManager>();
+        var download = res.StartRoutine(Forever());
+        Buffer<WGameDataBufferService_Hall>().LogoutInit();
+        Assert.True(download.IsDone);
+        Assert.Equal(0, _t.Host.Routines.CountOf(res));
     }
 
     [Fact]
