@@ -6,6 +6,7 @@ using Microsoft.AspNetCore.Hosting;
 using Microsoft.AspNetCore.Hosting.Server;
 using Microsoft.AspNetCore.Hosting.Server.Features;
 using Microsoft.AspNetCore.Http;
+using Microsoft.Extensions.Configuration;
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Logging;
 
@@ -100,6 +101,11 @@ public sealed class LocalServer : IAsyncDisposable
             Args = [],
             ContentRootPath = AppContext.BaseDirectory,
         });
+        // Hosting addresses and endpoint settings from the environment (ASPNETCORE_URLS, Kestrel__Endpoints__*,
+        // HTTP_PORTS, ...) are ignored: the server listens on the address below only.
+        builder.Configuration.Sources.Clear();
+        builder.Configuration.AddInMemoryCollection();
+        builder.WebHost.PreferHostingUrls(false);
         builder.Logging.ClearProviders();
         builder.Logging.AddProvider(new ServerLogProvider(log));
         builder.WebHost.ConfigureKestrel(kestrel =>
@@ -117,8 +123,9 @@ public sealed class LocalServer : IAsyncDisposable
             hall.Start(address, options.HallSocketPort);
             game.Start(address, options.GameSocketPort);
             await app.StartAsync(cancellationToken).ConfigureAwait(false);
-            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses;
-            server.HttpPort = new Uri(bound!.First()).Port;
+            var bound = app.Services.GetRequiredService<IServer>().Features.Get<IServerAddressesFeature>()?.Addresses.ToArray() ?? [];
+            server.HttpAddresses = bound;
+            server.HttpPort = CheckLoopback(bound, address, hall, game);
         }
         catch
         {
@@ -128,6 +135,40 @@ public sealed class LocalServer : IAsyncDisposable
 
         log.Write($"http listening on {server.Origin}");
         return server;
+    }
+
+    /// <summary>Every address the web port is bound to (one, on 127.0.0.1).</summary>
+    public IReadOnlyList<string> HttpAddresses { get; private set; } = [];
+
+    /// <summary>Refuses to report a start unless every bound address is the loopback address; answers the web port.</summary>
+    private static int CheckLoopback(IReadOnlyList<string> bound, IPAddress address, params SocketEndpoint[] sockets)
+    {
+        if (bound.Count == 0)
+        {
+            throw new InvalidOperationException("The web host reported no bound address.");
+        }
+
+        var port = -1;
+        foreach (var text in bound)
+        {
+            if (!Uri.TryCreate(text, UriKind.Absolute, out var uri) || !IPAddress.TryParse(uri.Host.Trim('[', ']'), out var ip)
+                || !ip.Equals(address) || (port >= 0 && uri.Port != port))
+            {
+                throw new InvalidOperationException($"The web host is bound to \"{LogText.Escape(text)}\", not only to {address}.");
+            }
+
+            port = uri.Port;
+        }
+
+        foreach (var socket in sockets)
+        {
+            if (socket.Address is not { } ip || !ip.Equals(address))
+            {
+                throw new InvalidOperationException($"The {socket.Name} socket is bound to {socket.Address}, not to {address}.");
+            }
+        }
+
+        return port;
     }
 
     public async Task StopAsync()
@@ -200,7 +241,7 @@ public sealed class LocalServer : IAsyncDisposable
             return;
         }
 
-        Log.Write($"http {context.Request.Method} {path}: no such base");
+        Log.Write($"http {LogText.Escape(context.Request.Method, 16)} {LogText.Escape(path)}: no such base");
         context.Response.StatusCode = StatusCodes.Status404NotFound;
     }
 
@@ -210,14 +251,16 @@ public sealed class LocalServer : IAsyncDisposable
         string text;
         if (HttpMethods.IsPost(request.Method))
         {
-            if (request.ContentLength > MaxFormLength)
+            // The cap holds for chunked bodies too, which declare no length.
+            var bytes = await BodyReader.ReadAsync(request.Body, request.ContentLength, MaxFormLength, context.RequestAborted).ConfigureAwait(false);
+            if (bytes is null)
             {
+                Log.Write($"http {@base.Folder()}: form body over {MaxFormLength} bytes refused");
                 context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
                 return;
             }
 
-            using var reader = new StreamReader(request.Body, Encoding.UTF8);
-            text = await reader.ReadToEndAsync(context.RequestAborted).ConfigureAwait(false);
+            text = Encoding.UTF8.GetString(bytes);
         }
         else if (HttpMethods.IsGet(request.Method))
         {
@@ -269,7 +312,9 @@ public sealed class LocalServer : IAsyncDisposable
             {
                 if (IsEnabled(logLevel))
                 {
-                    log.Write($"web {logLevel} {category}: {formatter(state, exception)}");
+                    // The host's own errors keep their exception text; the message itself may quote a request.
+                    var text = LogText.Escape(formatter(state, exception), 500);
+                    log.Write(exception is null ? $"web {logLevel} {category}: {text}" : $"web {logLevel} {category}: {text}\n{exception}");
                 }
             }
         }

@@ -68,7 +68,7 @@ public class _DownloadHandler : WebReceiveHandler
             _downedLength = 0;
             return true;
         }
-        if (statusCode == 206 && PartStart(headers) == _downedLength) return true;
+        if (statusCode == 206 && ContentRange.Start(ContentRange.Of(headers)) == _downedLength) return true;
         _refused = true;
         ClientContext.Log.Error("下载失败=>" + statusCode + " " + savePath);
         return false;
@@ -129,17 +129,6 @@ public class _DownloadHandler : WebReceiveHandler
     }
 
     protected override void OnDisposed() => OnDispose();
-
-    /// <summary>The first byte of a "Content-Range: bytes a-b/n" header, or -1.</summary>
-    private static long PartStart(IReadOnlyDictionary<string, string> headers)
-    {
-        var range = headers.FirstOrDefault(h => string.Equals(h.Key, "Content-Range", StringComparison.OrdinalIgnoreCase)).Value;
-        if (range is null || !range.StartsWith("bytes ", StringComparison.OrdinalIgnoreCase)) return -1;
-        var dash = range.IndexOf('-', 6);
-        return dash > 6 && long.TryParse(range.AsSpan(6, dash - 6), NumberStyles.None, CultureInfo.InvariantCulture, out var start)
-            ? start
-            : -1;
-    }
 }
 
 /// <summary>Keeps one resumable download per address; each request's handler streams it into its file.</summary>

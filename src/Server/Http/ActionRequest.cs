@@ -40,5 +40,10 @@ public sealed class ActionRequest
         }
     }
 
-    public override string ToString() => $"{Base.Folder()} {Action}";
+    /// <summary>Characters the records of received requests may hold over all fields.</summary>
+    public const long RecordBudget = 8 << 20;
+
+    internal static long RecordSize(ActionRequest r) => r.Fields.Sum(f => (long)f.Key.Length + f.Value.Length) + 64;
+
+    public override string ToString() => $"{Base.Folder()} {LogText.Escape(Action, 64)}";
 }

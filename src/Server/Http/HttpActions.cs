@@ -12,7 +12,7 @@ public sealed class HttpActions
     public const int UnknownActionCode = 404;
 
     private readonly ConcurrentDictionary<(HttpBase? Base, string Action), Func<ActionRequest, Task<ActionReply>>> _handlers = new();
-    private readonly Recorder<ActionRequest> _requests = new();
+    private readonly Recorder<ActionRequest> _requests = new(size: ActionRequest.RecordSize, budget: ActionRequest.RecordBudget);
     private readonly Fixtures _fixtures;
     private readonly ServerLog _log;
 
@@ -82,7 +82,7 @@ public sealed class HttpActions
             return ActionReply.Text(fixture);
         }
 
-        _log.Write($"http {request}: unknown action \"{request.Action}\"");
+        _log.Write($"http {request}: unknown action \"{LogText.Escape(request.Action, 64)}\"");
         return ActionReply.Fail(UnknownActionCode, $"unknown action \"{request.Action}\"");
     }
 

@@ -114,21 +114,13 @@ internal static class EchoEndpoint
             return;
         }
 
-        if (request.ContentLength > MaxLength)
+        var bytes = await BodyReader.ReadAsync(request.Body, request.ContentLength, MaxLength, context.RequestAborted).ConfigureAwait(false);
+        if (bytes is null)
         {
             context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
             return;
         }
 
-        using var body = new MemoryStream();
-        await request.Body.CopyToAsync(body, context.RequestAborted).ConfigureAwait(false);
-        if (body.Length > MaxLength)
-        {
-            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
-            return;
-        }
-
-        var bytes = body.ToArray();
         log.Write($"echo {bytes.Length} bytes ({request.ContentType ?? "-"})");
         context.Response.StatusCode = StatusCodes.Status200OK;
         context.Response.ContentType = request.ContentType ?? "application/octet-stream";

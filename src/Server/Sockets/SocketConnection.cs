@@ -1,8 +1,10 @@
+using System.Buffers;
 using System.Buffers.Binary;
 using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using System.Threading.Channels;
 
 namespace Server;
 
@@ -15,11 +17,15 @@ public sealed class SocketConnection
     /// <summary>Frames above this length are taken as a broken stream and the connection is closed.</summary>
     public const int MaxFrameLength = 1 << 20;
 
+    /// <summary>Bytes that may wait to go out to a client that does not read; above, the connection is dropped.</summary>
+    public const int MaxQueuedBytes = 4 << 20;
+
     private readonly TcpClient _client;
     private readonly NetworkStream _stream;
     private readonly SocketEndpoint _endpoint;
-    private readonly Recorder<SocketMessage> _received = new();
-    private readonly object _writeGate = new();
+    private readonly Recorder<SocketMessage> _received = new(size: SocketMessage.RecordSize, budget: SocketMessage.RecordBudget);
+    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
+    private long _queuedBytes;
     private readonly TaskCompletionSource<byte[]> _keyReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private byte[]? _secretKey;
     private int _closed;
@@ -36,7 +42,18 @@ public sealed class SocketConnection
         {
             SetSecretKey(key);
         }
+
+        WriteTimeout = endpoint.WriteTimeout;
+        _writeLoop = Task.Run(WriteLoopAsync);
     }
+
+    private readonly Task _writeLoop;
+
+    /// <summary>How long one write may wait for the client to take it before the connection is dropped.</summary>
+    public TimeSpan WriteTimeout { get; set; }
+
+    /// <summary>Ends once everything queued has gone out (or failed) and the socket is closed.</summary>
+    internal Task Finished => _writeLoop;
 
     /// <summary>
     /// The DES key the bodies of this connection are enciphered with: the endpoint's key for game
@@ -109,33 +126,35 @@ public sealed class SocketConnection
     /// <summary>Writes the text as UTF-8 exactly as given (for split or malformed streams).</summary>
     public bool SendRaw(string text) => SendRaw(Encoding.UTF8.GetBytes(text));
 
+    /// <summary>
+    /// Queues the bytes for the connection's writer and returns at once, so a client that does not read
+    /// holds no caller. False when the connection is closed, or dropped because too much waits for it.
+    /// </summary>
     public bool SendRaw(ReadOnlySpan<byte> bytes)
     {
         if (!IsOpen)
         {
-            _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: send on a closed connection dropped");
+            Log("send on a closed connection dropped");
             return false;
         }
 
-        try
+        if (Interlocked.Add(ref _queuedBytes, bytes.Length) > MaxQueuedBytes)
         {
-            lock (_writeGate)
-            {
-                _stream.Write(bytes);
-                _stream.Flush();
-            }
-
-            return true;
-        }
-        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
-        {
-            _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: send failed: {e.Message}");
+            Log($"more than {MaxQueuedBytes} bytes wait for a client that does not read: dropped");
             Close();
             return false;
         }
+
+        if (!_outgoing.Writer.TryWrite(bytes.ToArray()))
+        {
+            Log("send on a closed connection dropped");
+            return false;
+        }
+
+        return true;
     }
 
-    /// <summary>Drops the connection from the server side.</summary>
+    /// <summary>Drops the connection from the server side once what was queued before has gone out.</summary>
     public void Close()
     {
         if (Interlocked.Exchange(ref _closed, 1) != 0)
@@ -143,17 +162,49 @@ public sealed class SocketConnection
             return;
         }
 
+        _outgoing.Writer.TryComplete();
+    }
+
+    private async Task WriteLoopAsync()
+    {
         try
         {
-            _client.Client.Shutdown(SocketShutdown.Both);
+            await foreach (var bytes in _outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
+            {
+                Interlocked.Add(ref _queuedBytes, -bytes.Length);
+                using var limit = new CancellationTokenSource(WriteTimeout);
+                try
+                {
+                    await _stream.WriteAsync(bytes, limit.Token).ConfigureAwait(false);
+                }
+                catch (OperationCanceledException)
+                {
+                    Log($"send took longer than {WriteTimeout.TotalSeconds} s: dropped");
+                    break;
+                }
+            }
         }
-        catch (Exception e) when (e is SocketException or ObjectDisposedException)
+        catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
         {
-            // Already gone.
+            Log($"send failed: {LogText.Escape(e.Message)}");
         }
+        finally
+        {
+            Interlocked.Exchange(ref _closed, 1);
+            _outgoing.Writer.TryComplete();
+            try
+            {
+                _client.Client.Shutdown(SocketShutdown.Both);
+            }
+            catch (Exception e) when (e is SocketException or ObjectDisposedException)
+            {
+                // Already gone.
+            }
 
-        _client.Dispose();
-        _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: closed");
+            _client.Dispose();
+            _endpoint.Closed(this);
+            Log("closed");
+        }
     }
 
     internal async Task ReadLoopAsync(CancellationToken cancellationToken)
@@ -175,14 +226,23 @@ public sealed class SocketConnection
                     break;
                 }
 
-                var payload = new byte[length];
-                if (!await ReadFullyAsync(payload, cancellationToken).ConfigureAwait(false))
+                string text;
+                var payload = ArrayPool<byte>.Shared.Rent(length);
+                try
                 {
-                    _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: stream ended inside a frame");
-                    break;
+                    if (!await ReadFullyAsync(payload.AsMemory(0, length), cancellationToken).ConfigureAwait(false))
+                    {
+                        _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: stream ended inside a frame");
+                        break;
+                    }
+
+                    text = Encoding.UTF8.GetString(payload, 0, length);
+                }
+                finally
+                {
+                    ArrayPool<byte>.Shared.Return(payload);
                 }
 
-                var text = Encoding.UTF8.GetString(payload);
                 var message = Parse(text);
                 if (message is null)
                 {
@@ -208,25 +268,25 @@ public sealed class SocketConnection
         var at = text.IndexOf('@');
         if (at < 0)
         {
-            _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: frame without '@' dropped: {text}");
+            _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: frame without '@' dropped: {LogText.Preview(text)}");
             return null;
         }
 
         if (!int.TryParse(text.AsSpan(0, at), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var id))
         {
-            _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: frame with a bad id dropped: {text}");
+            _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: frame with a bad id dropped: {LogText.Preview(text[..at])}, body of {text.Length - at - 1} characters");
             return null;
         }
 
         return new SocketMessage(this, id, text[(at + 1)..]);
     }
 
-    private async Task<bool> ReadFullyAsync(byte[] buffer, CancellationToken cancellationToken)
+    private async Task<bool> ReadFullyAsync(Memory<byte> buffer, CancellationToken cancellationToken)
     {
         var read = 0;
         while (read < buffer.Length)
         {
-            var n = await _stream.ReadAsync(buffer.AsMemory(read), cancellationToken).ConfigureAwait(false);
+            var n = await _stream.ReadAsync(buffer[read..], cancellationToken).ConfigureAwait(false);
             if (n == 0)
             {
                 return false;

@@ -14,8 +14,9 @@ public sealed class SocketEndpoint
     public const int HeartbeatId = -100;
 
     private readonly ConcurrentDictionary<int, Func<SocketConnection, string, Task>> _handlers = new();
-    private readonly Recorder<SocketMessage> _received = new();
+    private readonly Recorder<SocketMessage> _received = new(size: SocketMessage.RecordSize, budget: SocketMessage.RecordBudget);
     private readonly Recorder<SocketConnection> _connections = new();
+    private readonly ConcurrentDictionary<int, SocketConnection> _open = new();
     private readonly List<Task> _readLoops = new();
     private readonly CancellationTokenSource _stopping = new();
     private TcpListener? _listener;
@@ -44,13 +45,22 @@ public sealed class SocketEndpoint
 
     public int Port { get; private set; }
 
+    /// <summary>The address the listener is bound to.</summary>
+    public IPAddress? Address { get; private set; }
+
     /// <summary>Answer the heartbeat with a heartbeat when no handler for it is registered.</summary>
     public bool AnswerHeartbeat { get; set; } = true;
 
     /// <summary>Runs when a client connects, before its first frame is read (e.g. to push a greeting).</summary>
     public event Action<SocketConnection>? Connected;
 
+    /// <summary>The most recent connections, open or closed.</summary>
     public IReadOnlyList<SocketConnection> Connections => _connections.Items;
+
+    /// <summary>How long one write to a client may take before its connection is dropped.</summary>
+    public TimeSpan WriteTimeout { get; set; } = TimeSpan.FromSeconds(5);
+
+    internal void Closed(SocketConnection connection) => _open.TryRemove(connection.Number, out _);
 
     /// <summary>Every message received on any connection, in arrival order.</summary>
     public IReadOnlyList<SocketMessage> Received => _received.Items;
@@ -91,7 +101,7 @@ public sealed class SocketEndpoint
     /// <summary>Writes one message to every open connection.</summary>
     public void SendToAll(int id, string body)
     {
-        foreach (var connection in Connections.Where(c => c.IsOpen))
+        foreach (var connection in _open.Values.Where(c => c.IsOpen))
         {
             connection.Send(id, body);
         }
@@ -104,7 +114,7 @@ public sealed class SocketEndpoint
     public int SendEncipheredToAll(int id, string text)
     {
         var sent = 0;
-        foreach (var connection in Connections.Where(c => c.IsOpen && c.SecretKey is not null))
+        foreach (var connection in _open.Values.Where(c => c.IsOpen && c.SecretKey is not null))
         {
             if (connection.SendEnciphered(id, text))
             {
@@ -118,7 +128,7 @@ public sealed class SocketEndpoint
     /// <summary>Drops every open connection from the server side (the listener stays up).</summary>
     public void CloseAll()
     {
-        foreach (var connection in Connections)
+        foreach (var connection in _open.Values)
         {
             connection.Close();
         }
@@ -128,7 +138,9 @@ public sealed class SocketEndpoint
     {
         _listener = new TcpListener(address, port);
         _listener.Start();
-        Port = ((IPEndPoint)_listener.LocalEndpoint).Port;
+        var bound = (IPEndPoint)_listener.LocalEndpoint;
+        Port = bound.Port;
+        Address = bound.Address;
         _acceptLoop = AcceptLoopAsync(_listener, _stopping.Token);
         Log.Write($"{Name} socket listening on {address}:{Port}");
     }
@@ -144,6 +156,8 @@ public sealed class SocketEndpoint
         {
             pending = _readLoops.ToArray();
         }
+
+        pending = pending.Concat(_open.Values.Select(c => c.Finished)).ToArray();
 
         var all = Task.WhenAll(pending.Append(_acceptLoop ?? Task.CompletedTask));
         try
@@ -212,6 +226,7 @@ public sealed class SocketEndpoint
 
             var connection = new SocketConnection(Interlocked.Increment(ref _connectionCount), client, this);
             Log.Write($"{connection}: connected from {connection.RemoteEndPoint}");
+            _open[connection.Number] = connection;
             try
             {
                 Connected?.Invoke(connection);

@@ -167,3 +167,48 @@ public sealed class StaticFolderAbsentTests
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
 }
+
+public sealed class StaticLinkTests : IDisposable
+{
+    private readonly string _top = TestSupport.TempFolder();
+
+    private string Root => Path.Combine(_top, "packs");
+
+    public StaticLinkTests()
+    {
+        Directory.CreateDirectory(Path.Combine(Root, "real"));
+        File.WriteAllText(Path.Combine(Root, "real", "a.bin"), "inside");
+        File.WriteAllText(Path.Combine(_top, "secret.txt"), "top secret");
+        Directory.CreateDirectory(Path.Combine(_top, "outside"));
+        File.WriteAllText(Path.Combine(_top, "outside", "b.bin"), "outside");
+        File.CreateSymbolicLink(Path.Combine(Root, "inner.bin"), Path.Combine(Root, "real", "a.bin"));
+        File.CreateSymbolicLink(Path.Combine(Root, "secret.bin"), Path.Combine(_top, "secret.txt"));
+        Directory.CreateSymbolicLink(Path.Combine(Root, "out"), Path.Combine(_top, "outside"));
+        Directory.CreateSymbolicLink(Path.Combine(Root, "alias"), Path.Combine(Root, "real"));
+        // A link inside the root whose target runs through a link that leaves it.
+        File.CreateSymbolicLink(Path.Combine(Root, "twice.bin"), Path.Combine(Root, "out", "b.bin"));
+    }
+
+    public void Dispose() => Directory.Delete(_top, recursive: true);
+
+    [Theory]
+    [InlineData("real/a.bin", true)]
+    [InlineData("inner.bin", true)]
+    [InlineData("alias/a.bin", true)]
+    [InlineData("secret.bin", false)]
+    [InlineData("out/b.bin", false)]
+    [InlineData("twice.bin", false)]
+    public async Task LinksThatLeadOutsideTheFolderAreNotFollowed(string relative, bool served)
+    {
+        await using var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = Root });
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        using var reply = await http.GetAsync(server.StaticBaseUrl + relative);
+
+        Assert.Equal(served ? HttpStatusCode.OK : HttpStatusCode.Forbidden, reply.StatusCode);
+        Assert.Equal(served, server.Static.Resolve(relative) is not null);
+        if (served)
+        {
+            Assert.Equal("inside", await reply.Content.ReadAsStringAsync());
+        }
+    }
+}

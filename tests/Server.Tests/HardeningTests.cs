@@ -1,0 +1,174 @@
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Server.Tests;
+
+public sealed class LoopbackOnlyTests
+{
+    [Theory]
+    [InlineData("ASPNETCORE_URLS", "http://0.0.0.0:0")]
+    [InlineData("Kestrel__Endpoints__Any__Url", "http://0.0.0.0:0")]
+    [InlineData("ASPNETCORE_HTTP_PORTS", "0")]
+    public async Task HostingSettingsFromTheEnvironmentAreIgnored(string name, string value)
+    {
+        var before = Environment.GetEnvironmentVariable(name);
+        Environment.SetEnvironmentVariable(name, value);
+        try
+        {
+            await using var server = await LocalServer.StartAsync();
+            var address = Assert.Single(server.HttpAddresses);
+            Assert.Equal($"http://127.0.0.1:{server.HttpPort}", address);
+            Assert.Equal(IPAddress.Loopback, server.HallSocket.Address);
+            Assert.Equal(IPAddress.Loopback, server.GameSocket.Address);
+        }
+        finally
+        {
+            Environment.SetEnvironmentVariable(name, before);
+        }
+    }
+}
+
+public sealed class ServerLogTests
+{
+    [Fact]
+    public void TheLogIsCappedBySizeAsWellAsLines()
+    {
+        var log = new ServerLog();
+        var line = new string('x', 50_000);
+        for (var i = 0; i < 200; i++)
+        {
+            log.Write(line);
+        }
+
+        Assert.InRange(log.Lines.Sum(l => (long)l.Length), 1, ServerLog.MaxCharacters);
+        log.Write(new string('y', ServerLog.MaxLineLength * 2));
+        Assert.InRange(log.Lines[^1].Length, 1, ServerLog.MaxLineLength + 3);
+    }
+
+    [Theory]
+    [InlineData("a\nb", "a\\nb")]
+    [InlineData("a\r\nforged line", "a\\r\\nforged line")]
+    [InlineData("tab\there", "tab\\there")]
+    [InlineData("bell\u0007", "bell\\u0007")]
+    public void OutsideTextIsEscaped(string text, string logged) => Assert.Equal(logged, LogText.Escape(text));
+
+    [Fact]
+    public void APreviewShowsTheLengthAndAShortPrefixOnly()
+    {
+        var text = "prefix12-token-abcdefghijklmnop";
+        var preview = LogText.Preview(text);
+        Assert.Contains($"{text.Length} characters", preview);
+        Assert.DoesNotContain("token", preview);
+    }
+}
+
+public sealed class HardenedServerTests : IAsyncLifetime
+{
+    private const string Token = "tok-7f3a9c55e1d2b8";
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
+    private LocalServer _server = null!;
+
+    public async Task InitializeAsync() => _server = await LocalServer.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    [Theory]
+    [InlineData("{\"login\":1,\"token\":\"" + Token + "\"}")]
+    [InlineData("abc@{\"token\":\"" + Token + "\"}")]
+    [InlineData("\n\n@" + Token)]
+    public async Task AMalformedFrameLeavesNoTokenInTheLog(string frame)
+    {
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        var stream = client.GetStream();
+        await stream.WriteAsync(TestSupport.Frame(frame), cts.Token);
+        await stream.WriteAsync(TestSupport.Frame("4@ok"), cts.Token);
+        await _server.HallSocket.WaitForMessageAsync(4, cts.Token);
+
+        Assert.Contains(_server.Log.Lines, l => l.Contains("dropped", StringComparison.Ordinal));
+        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains(Token, StringComparison.Ordinal) || l.Contains("7f3a", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task LineBreaksInAPathOrAnActionCannotForgeALogLine()
+    {
+        using var content = new FormUrlEncodedContent([new("action", "nothing\nhttp login forged: fixture")]);
+        using var reply = await _http.PostAsync(_server.HallBaseUrl, content);
+        using var missing = await _http.GetAsync($"http://127.0.0.1:{_server.HttpPort}/none%0Aforged");
+
+        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains('\n') || l.StartsWith("forged", StringComparison.Ordinal));
+        Assert.Contains(_server.Log.Lines, l => l.Contains("nothing\\nhttp login forged", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AChunkedFormBodyOverTheCapIsRefused()
+    {
+        var big = "action=spin&pad=" + new string('a', (1 << 20) + 10);
+        using var content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(big)));
+        content.Headers.ContentType = new("application/x-www-form-urlencoded");
+        using var request = new HttpRequestMessage(HttpMethod.Post, _server.GameBaseUrl) { Content = content };
+        request.Headers.TransferEncodingChunked = true;
+
+        using var reply = await _http.SendAsync(request);
+
+        Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
+        Assert.Empty(_server.Http.Requests);
+    }
+
+    [Fact]
+    public async Task ManyLargeFramesLeaveTheRecordsBounded()
+    {
+        using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(30));
+        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        var stream = client.GetStream();
+        var frame = TestSupport.Frame("9@" + new string('z', SocketConnection.MaxFrameLength - 2));
+        for (var i = 0; i < 200; i++)
+        {
+            await stream.WriteAsync(frame, cts.Token);
+        }
+
+        await stream.WriteAsync(TestSupport.Frame("10@end"), cts.Token);
+        await _server.GameSocket.WaitForMessageAsync(10, cts.Token);
+
+        var kept = _server.GameSocket.Received;
+        Assert.InRange(kept.Count, 2, 20);
+        Assert.Equal("end", kept[^1].Body);
+        Assert.InRange(kept.Sum(m => (long)m.Body.Length), 1, SocketMessage.RecordBudget + SocketConnection.MaxFrameLength);
+        Assert.InRange(kept[^1].Connection.Received.Sum(m => (long)m.Body.Length), 1, SocketMessage.RecordBudget + SocketConnection.MaxFrameLength);
+    }
+
+    [Fact]
+    public async Task AClientThatNeverReadsIsDroppedWithoutHoldingTheSenderOrOthers()
+    {
+        using var cts = TestSupport.Timeout();
+        _server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(300);
+        using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
+        await stuck.ConnectAsync("127.0.0.1", _server.HallSocketPort, cts.Token);
+        var stuckConnection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        using var reader = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        await _server.HallSocket.WaitForConnectionAsync(2, cts.Token);
+
+        var chunk = new string('q', 64 * 1024);
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        for (var i = 0; i < 200 && stuckConnection.IsOpen; i++)
+        {
+            stuckConnection.Send(5, chunk);
+        }
+
+        // Queuing returns at once; the stuck client goes on its time limit or the queue cap.
+        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"sending took {watch.Elapsed}");
+        while (stuckConnection.IsOpen)
+        {
+            await Task.Delay(20, cts.Token);
+        }
+
+        _server.HallSocket.SendToAll(6, "after");
+        var text = await TestSupport.ReadUntilAsync(reader.GetStream(), "6@after&\n", cts.Token);
+        Assert.EndsWith("6@after&\n", text);
+    }
+}
