@@ -48,20 +48,10 @@ public sealed class AnimationSystem
         foreach (var c in target.Components.ToArray())
         {
             if (c.IsDestroyed) continue;
-            var type = c.GetType();
-            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-            var withText = type.GetMethod(operation, flags, [typeof(string)]);
-            var bare = type.GetMethod(operation, flags, Type.EmptyTypes);
-            // An argument goes to the text form when there is one; without one the bare form wins.
-            var useText = withText is not null && (argument is not null || bare is null);
-            var method = useText ? withText : bare;
-            if (method is null) continue;
+            if (OperationResolver.Find(c.GetType(), operation, argument is not null) is not { } found) continue;
             called++;
-            try { method.Invoke(c, useText ? [argument ?? ""] : null); }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                _host.ReportException(ex.InnerException, c);
-            }
+            try { found.Invoke(c, argument); }
+            catch (Exception ex) { _host.ReportException(ex, c); }
         }
         // A looping clip would repeat the same complaint every cycle.
         if (called == 0 && _missingReported.Add((target.Name, operation)))

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Scene;
 
 namespace Engine.Native;
 
@@ -150,15 +151,9 @@ public sealed class NativeBridge
         var delivered = false;
         foreach (var component in target.Components.ToArray())
         {
-            var m = component.GetType().GetMethod(method, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic,
-                null, [typeof(string)], null);
-            if (m is null) continue;
+            if (OperationResolver.Find(component.GetType(), method, hasArgument: true) is not { } found) continue;
             delivered = true;
-            try { m.Invoke(component, [argument]); }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-            }
+            found.Invoke(component, argument);
         }
         if (!delivered) _host.Log.Warning($"native callback {method}: '{objectName}' has no receiver");
     }

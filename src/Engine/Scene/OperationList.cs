@@ -59,22 +59,13 @@ public sealed class OperationCall : ICopiedWithOwner
 
     private bool Call(Component c)
     {
-        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
-        var type = c.GetType();
-        var withText = type.GetMethod(Operation, flags, [typeof(string)]);
-        var bare = type.GetMethod(Operation, flags, Type.EmptyTypes);
-        var useText = withText is not null && (Argument is not null || bare is null);
-        var method = useText ? withText : bare;
-        if (method is null)
+        if (OperationResolver.Find(c.GetType(), Operation, Argument is not null) is not { } found)
         {
-            c.Host.Log.Warning($"{type.Name} on '{c.Name}' has no operation '{Operation}'");
+            c.Host.Log.Warning($"{c.GetType().Name} on '{c.Name}' has no operation '{Operation}'");
             return false;
         }
-        try { method.Invoke(c, useText ? [Argument ?? ""] : null); }
-        catch (TargetInvocationException ex) when (ex.InnerException is not null)
-        {
-            c.Host.ReportException(ex.InnerException, c);
-        }
+        try { found.Invoke(c, Argument); }
+        catch (Exception ex) { c.Host.ReportException(ex, c); }
         return true;
     }
 

@@ -26,7 +26,8 @@ public sealed class MemorySecureStore : ISecureStore
 /// <summary>
 /// Secrets encrypted at rest with AES-GCM. The 32-byte key lives in its own file that only the user
 /// may read; the values file holds key names and sealed values only. Every change is written at once,
-/// atomically. Values are never logged.
+/// atomically. Values are never logged. When the key file cannot be read or written the stored secrets
+/// are absent for the run: values set then live in memory only, and nothing on disk is touched.
 /// </summary>
 public sealed class FileSecureStore : ISecureStore
 {
@@ -45,12 +46,16 @@ public sealed class FileSecureStore : ISecureStore
         StorePath = Path.GetFullPath(storePath);
         KeyPath = Path.GetFullPath(keyPath);
         _log = log;
-        _key = LoadOrCreateKey();
-        Load();
+        var key = TryLoadOrCreateKey();
+        IsPersistent = key is not null;
+        _key = key ?? RandomNumberGenerator.GetBytes(32);
+        if (IsPersistent) Load();
     }
 
     public string StorePath { get; }
     public string KeyPath { get; }
+    /// <summary>False when the key file could not be used: secrets are then kept for this run only.</summary>
+    public bool IsPersistent { get; }
 
     public string GetString(string key, string defaultValue = "")
     {
@@ -115,33 +120,53 @@ public sealed class FileSecureStore : ISecureStore
         catch (CryptographicException) { return null; }
     }
 
-    private byte[] LoadOrCreateKey()
+    private byte[]? TryLoadOrCreateKey()
     {
-        if (File.Exists(KeyPath))
+        try
         {
-            var key = File.ReadAllBytes(KeyPath);
-            if (key.Length == 32)
+            if (File.Exists(KeyPath))
             {
-                Restrict(KeyPath);
-                return key;
+                var key = File.ReadAllBytes(KeyPath);
+                if (key.Length == 32)
+                {
+                    Restrict(KeyPath);
+                    return key;
+                }
+                _log?.Warning("secure key file damaged; a new key is made and older secrets are lost");
             }
-            _log?.Warning("secure key file damaged; a new key is made and older secrets are lost");
+            var fresh = RandomNumberGenerator.GetBytes(32);
+            AtomicFile.Write(KeyPath, fresh, null, OwnerOnly);
+            return fresh;
         }
-        var fresh = RandomNumberGenerator.GetBytes(32);
-        AtomicFile.Write(KeyPath, fresh, null, OwnerOnly);
-        return fresh;
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"secure key file unusable ({ex.GetType().Name}: {ex.Message}); secrets are absent for this run");
+            return null;
+        }
     }
 
-    private static void Restrict(string path)
+    private void Restrict(string path)
     {
         if (OperatingSystem.IsWindows()) return;
-        if ((File.GetUnixFileMode(path) & ~OwnerOnly) != 0) File.SetUnixFileMode(path, OwnerOnly);
+        var mode = File.GetUnixFileMode(path);
+        if ((mode & ~OwnerOnly) == 0) return;
+        _log?.Warning($"secure key file was open to others (mode {Convert.ToString((int)mode, 8)}); narrowed to its owner");
+        File.SetUnixFileMode(path, OwnerOnly);
     }
 
     private void Load()
     {
-        if (!File.Exists(StorePath)) return;
-        var lines = File.ReadAllLines(StorePath, Encoding.UTF8);
+        string[] lines;
+        try
+        {
+            if (!File.Exists(StorePath)) return;
+            lines = File.ReadAllLines(StorePath, Encoding.UTF8);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"secure store unreadable ({ex.GetType().Name}), starting empty");
+            return;
+        }
         if (lines.Length == 0 || lines[0] != Header)
         {
             _log?.Warning("secure store unreadable, starting empty");
@@ -157,9 +182,16 @@ public sealed class FileSecureStore : ISecureStore
 
     private void Write()
     {
+        // With no usable key file the values stay in memory: sealing them with a key of this run alone
+        // would make the stored file unreadable next time.
+        if (!IsPersistent) return;
         var sb = new StringBuilder(Header).Append('\n');
         foreach (var (k, v) in _sealed.OrderBy(p => p.Key, StringComparer.Ordinal))
             sb.Append(FileSettingsStore.Escape(k)).Append('\t').Append(v).Append('\n');
-        AtomicFile.Write(StorePath, Encoding.UTF8.GetBytes(sb.ToString()), null, OwnerOnly);
+        try { AtomicFile.Write(StorePath, Encoding.UTF8.GetBytes(sb.ToString()), null, OwnerOnly); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            _log?.Warning($"secure store not saved ({ex.GetType().Name}); the change holds for this run");
+        }
     }
 }

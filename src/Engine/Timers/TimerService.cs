@@ -77,8 +77,7 @@ public sealed class TimerService
 
     internal void InvokeNamed(Component owner, string operation, float delay, float interval)
     {
-        var method = FindOperation(owner.GetType(), operation);
-        if (method is null)
+        if (OperationResolver.Find(owner.GetType(), operation, hasArgument: false) is not { } method)
         {
             _host.Log.Warning($"{owner.GetType().Name} has no operation '{operation}' to invoke");
             return;
@@ -86,29 +85,13 @@ public sealed class TimerService
         void Call()
         {
             if (owner.IsDestroyed) return;
-            try { method.Invoke(owner, null); }
-            catch (TargetInvocationException ex) when (ex.InnerException is not null)
-            {
-                System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-            }
+            method.Invoke(owner, null);
         }
         if (interval < 0) Delay(owner, delay, Call, operation);
         else Repeat(owner, delay, interval, Call, operation);
     }
 
     internal void CancelNamed(Component owner, string operation) => Cancel(owner, operation);
-
-    // Private operations of base classes count too, the most derived one first.
-    private static MethodInfo? FindOperation(Type type, string name)
-    {
-        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
-        {
-            var m = t.GetMethod(name, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
-                Type.EmptyTypes);
-            if (m is not null) return m;
-        }
-        return null;
-    }
 
     internal void Tick()
     {

@@ -2,7 +2,7 @@ namespace Engine.Tweens;
 
 /// <summary>
 /// A timeline of tweens, intervals and callbacks. Steps are appended one after another, joined to the start
-/// of the tween added just before, or inserted at a time. Nested tweens are driven by the sequence only.
+/// of the step added just before (a tween, an interval or a callback), or inserted at a time. Nested tweens are driven by the sequence only.
 /// </summary>
 public sealed class Sequence : Tween
 {
@@ -17,7 +17,7 @@ public sealed class Sequence : Tween
     private readonly List<Item> _items = new();
     private Item[]? _sorted;
     private double _duration;
-    private double _lastTweenStart;
+    private double _lastStepStart;
     private double _seqTime = -1;
     private long _order;
     private int _renderId;
@@ -31,8 +31,8 @@ public sealed class Sequence : Tween
 
     public Sequence Append(Tween tween) => Add(tween, _duration);
 
-    /// <summary>Adds a tween that starts with the tween added just before.</summary>
-    public Sequence Join(Tween tween) => Add(tween, _lastTweenStart);
+    /// <summary>Adds a tween that starts with the step added just before: a tween, an interval or a callback.</summary>
+    public Sequence Join(Tween tween) => Add(tween, _lastStepStart);
 
     public Sequence Insert(float atPosition, Tween tween) => Add(tween, Math.Max(0, atPosition));
 
@@ -48,6 +48,7 @@ public sealed class Sequence : Tween
     public Sequence AppendInterval(float seconds)
     {
         Unlocked();
+        _lastStepStart = _duration;
         _duration += Math.Max(0, seconds);
         return this;
     }
@@ -68,6 +69,7 @@ public sealed class Sequence : Tween
         Unlocked();
         var at = Math.Max(0, (double)atPosition);
         _items.Add(new Item { Start = at, Callback = callback, Order = _order++ });
+        _lastStepStart = at;
         _duration = Math.Max(_duration, at);
         _sorted = null;
         return this;
@@ -99,7 +101,7 @@ public sealed class Sequence : Tween
     private void Place(Tween tween, double at)
     {
         _items.Add(new Item { Start = at, Tween = tween, Order = _order++ });
-        _lastTweenStart = at;
+        _lastStepStart = at;
         _duration = Math.Max(_duration, at + tween.FullDuration);
         _sorted = null;
     }
@@ -108,7 +110,7 @@ public sealed class Sequence : Tween
     {
         foreach (var i in _items) i.Start += by;
         _duration += by;
-        _lastTweenStart = 0;
+        _lastStepStart = 0;
         _sorted = null;
     }
 

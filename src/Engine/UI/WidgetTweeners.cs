@@ -173,16 +173,8 @@ public abstract class WidgetTweener : Component
         Finished?.Invoke(this);
         if (FinishedReceiver is { IsDestroyed: false } r && FinishedOperation.Length > 0)
         {
-            var m = r.GetType().GetMethod(FinishedOperation, BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic, Type.EmptyTypes);
-            if (m is null) Host.Log.Warning($"{r.GetType().Name} has no operation '{FinishedOperation}' for a finished tween");
-            else
-            {
-                try { m.Invoke(r, null); }
-                catch (TargetInvocationException ex) when (ex.InnerException is not null)
-                {
-                    System.Runtime.ExceptionServices.ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
-                }
-            }
+            if (OperationResolver.Find(r.GetType(), FinishedOperation, hasArgument: false) is { } found) found.Invoke(r, null);
+            else Host.Log.Warning($"{r.GetType().Name} has no operation '{FinishedOperation}' for a finished tween");
         }
     }
 

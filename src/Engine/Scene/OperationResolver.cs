@@ -1,0 +1,55 @@
+using System.Collections.Concurrent;
+using System.Reflection;
+using System.Runtime.ExceptionServices;
+
+namespace Engine.Scene;
+
+/// <summary>An operation found by name: the method, and whether it takes the one text argument.</summary>
+public readonly record struct NamedOperation(MethodInfo Method, bool TakesText)
+{
+    /// <summary>Calls it; what the operation throws comes out as itself, not wrapped.</summary>
+    public void Invoke(object target, string? argument)
+    {
+        try { Method.Invoke(target, TakesText ? [argument ?? ""] : null); }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
+        {
+            ExceptionDispatchInfo.Capture(ex.InnerException).Throw();
+        }
+    }
+}
+
+/// <summary>
+/// Finds the operations that delayed calls, operation lists, animation events, finished tweeners and
+/// native callbacks name. An operation is an instance method taking nothing or one text, of any
+/// visibility, declared on the type or any base (the most derived declaration wins). One rule picks
+/// the form: with an argument the text form if there is one, else the bare form; without one the bare
+/// form if there is one, else the text form with "". Lookups are cached per type and name.
+/// </summary>
+public static class OperationResolver
+{
+    private static readonly ConcurrentDictionary<(Type, string), (MethodInfo? Bare, MethodInfo? Text)> Cache = new();
+
+    public static NamedOperation? Find(Type type, string name, bool hasArgument)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(name);
+        var (bare, text) = Cache.GetOrAdd((type, name), static key => Lookup(key.Item1, key.Item2));
+        if (hasArgument ? text is not null : bare is null && text is not null) return new NamedOperation(text!, true);
+        return bare is null ? null : new NamedOperation(bare, false);
+    }
+
+    private static (MethodInfo?, MethodInfo?) Lookup(Type type, string name)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        MethodInfo? bare = null, text = null;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            bare ??= t.GetMethod(name, flags, Type.EmptyTypes);
+            text ??= t.GetMethod(name, flags, [typeof(string)]);
+            if (bare is not null && text is not null) break;
+        }
+        return (Usable(bare), Usable(text));
+    }
+
+    private static MethodInfo? Usable(MethodInfo? m) => m is { ContainsGenericParameters: false } ? m : null;
+}
