@@ -160,7 +160,10 @@ public class WGameDataBufferService_Hall : Component
 
     protected virtual void ClearGlobalWindows() => SingletonNode<GlobalGroupManager>.Instance?.ClearGlobalWindowsData();
 
-    protected virtual void RemoveCountdowns() { }
+    protected virtual void RemoveCountdowns()
+    {
+        if (TimeDownManager._instance) TimeDownManager._instance!.RemoveAll();
+    }
 
     protected virtual void StopPackDownload() => SingletonNode<ResManager>.Instance?.downLoadInterrupt();
 

@@ -83,6 +83,12 @@ public partial class HallService
     public void closeConnI()
     {
         SocketService_Hall.instance?.closeConn();
+        // Every game connection too, whichever game scene made it.
+        foreach (var socket in Host.FindAll<KXSocketService>(includeInactive: true))
+        {
+            if (socket != SocketService_Hall.instance) socket.closeConn();
+        }
+        GameNative.Instance?.Facebook_LoginOut();
         KXPlayerPrefData.LoginType = -1;
         if (WGameDataBufferService_Hall.instance is { } buffer) buffer.isLogin = true;
         SingletonNode<ResManager>.Instance?.downLoadInterrupt();

@@ -140,6 +140,14 @@ public sealed class SocketService_HallTests : IAsyncLifetime
     public void The_server_close_message_logs_the_player_out()
     {
         var connection = ConnectAndExchange();
+        var game = H.CreateObject("gameSocket").AddComponent<ProbeSocket>();
+        game.port = _server.GameSocketPort;
+        game.creatConn();
+        _t.Test.RunUntilIo(() => game.isCanSendMessage);
+        // Kept across the scene load, so only the close message can close them.
+        H.Scenes.KeepAlive(game);
+        H.Scenes.KeepAlive(Socket);
+        H.CreateObject("GameNative").AddComponent<GameNative>();
         Buffer.isLogin = false;
         KXPlayerPrefData.LoginType = 2;
 
@@ -147,8 +155,10 @@ public sealed class SocketService_HallTests : IAsyncLifetime
         _t.Test.RunUntilIo(() => H.Scenes.ActiveName == SceneNames.Login);
 
         Assert.Null(Socket.Connection);
+        Assert.Null(game.Connection);
         Assert.Equal(-1, KXPlayerPrefData.LoginType);
         Assert.True(Buffer.isLogin);
+        Assert.Single(H.Native.CallsTo("facebook_LoginOut"));
         _t.Test.RunUntilIo(() => !connection.IsOpen);
     }
 
