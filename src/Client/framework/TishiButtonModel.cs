@@ -52,5 +52,6 @@ public class TishiButtonModel : KXTishiButtonModel
         else ClientContext.Log.Warning("logout without the hall data buffer");
         CloseDialog();
         Host.Scenes.Load(SceneNames.Login);
+        SocketService_Hall.instance?.closeConn();
     }
 }

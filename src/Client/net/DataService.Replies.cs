@@ -43,6 +43,6 @@ public partial class DataService
     private static IDictionary<string, object?>? ReadObject(string? content) =>
         Json.TryParse(content, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
-    // The native bridge answers the attribution id once it is in the client; until then none is known.
-    private static string AppsFlyerId() => "";
+    // The native bridge answers the attribution id (empty off Android or before the bridge wakes).
+    private static string AppsFlyerId() => GameNative.Instance?.GetAppsFlyerId() ?? "";
 }

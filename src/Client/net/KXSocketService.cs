@@ -59,6 +59,7 @@ public class KXSocketService : Component
     private readonly Decoder _decoder = new UTF8Encoding(false, false).GetDecoder();
     private char[] _chars = new char[Encoding.UTF8.GetMaxCharCount(ReceiveBlockSize)];
     private bool _connectMade;
+    private MainThreadQueue? _mainThread;
     private long _epochMilliseconds = long.MinValue;
 
     public ITcpConnection? Connection => mSocket;
@@ -138,6 +139,7 @@ public class KXSocketService : Component
             {
                 throw new FormatException($"socket address '{socketUrl}' is not a dotted IPv4 address");
             }
+            _mainThread = Host.MainThread;
             var connection = Host.Sockets.Create();
             mSocket = connection;
             connection.BeginConnect(socketUrl!, socketPort, r => Post(connection, () => connectCompleted(connection, r)));
@@ -170,7 +172,8 @@ public class KXSocketService : Component
     /// <summary>Completions of a connection that has since been replaced or closed are dropped.</summary>
     private void Post(ITcpConnection connection, Action action)
     {
-        Host.MainThread.Post(() =>
+        // Taken on the main thread when the operation starts: the component may be gone when it completes.
+        _mainThread!.Post(() =>
         {
             if (IsDestroyed || !ReferenceEquals(connection, mSocket)) return;
             action();

@@ -171,12 +171,14 @@ public sealed class TishiButtonTests : IDisposable
     {
         var buffer = _f.H.CreateObject("buffer").AddComponent(new WGameDataBufferService_Hall { isLogin = false });
         _f.H.Scenes.KeepAlive(buffer);
+        var socket = buffer.Owner.AddComponent(new SocketService_Hall { isCanSendMessage = true });
         KXPlayerPrefData.LoginType = 2;
         Press(new KXTishiButtonData(number));
         Assert.False(_f.DialogShown);
         Assert.Equal(SceneNames.Login, _f.H.Scenes.ActiveName);
         Assert.Equal(-1, KXPlayerPrefData.LoginType);
         Assert.True(buffer.isLogin); // the buffer's logout ran
+        Assert.False(socket.isCanSendMessage);
     }
 
     [Theory]

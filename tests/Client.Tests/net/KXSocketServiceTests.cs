@@ -266,6 +266,20 @@ public sealed class KXSocketServiceTests
         Assert.True(rig.T.Log.Contains(LogLevel.Error, "socket receive failed"));
     }
 
+    [Fact]
+    public void A_destroyed_socket_closes_its_connection_and_late_completions_are_dropped()
+    {
+        using var rig = new SocketRig();
+        rig.Connect();
+        var connection = rig.Socket.Connection!;
+        rig.T.Host.Destroy(rig.Socket.Owner);
+        Assert.False(connection.Connected);
+        rig.T.Test.RunUntilIo(() => rig.T.Host.MainThread.PendingCount == 0 && !connection.Receiving, 50);
+        rig.T.Step(3);
+        Assert.Empty(rig.Processor.Messages);
+        Assert.Empty(rig.T.Log.Messages(LogLevel.Error));
+    }
+
     private sealed class StepProbe : Component
     {
         public Action? OnStep;

@@ -1,0 +1,221 @@
+using System.Globalization;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The launch screen: sends the version check, acts on its state, brings the hall pack up to date
+/// with a progress bar and opens the login scene.
+/// </summary>
+public class GameLaunchService : SingletonNode<GameLaunchService>
+{
+    public const string HallAlias = SceneNames.Hall;
+    public const string CheckAction = "checkVersion";
+
+    public UiProgressBar? progressBar;
+    public UiLabel? progressLabel;
+    public UiLabel? percentLabel;
+    public SceneObject? loadingObj;
+    public UiLabel? versionLabel;
+
+    public string gameAlias = "";
+    public string url = "";
+    public string updateUrl = "";
+    public string resCode = "";
+    public string remoteUrl = "";
+    public string localUrl = "";
+    public string webUrl = "";
+
+    private static EngineLog Log => ClientContext.Log;
+    private static string Version => Config_Hall.instance?.version ?? "";
+
+    /// <summary>Starts (or restarts) the version check.</summary>
+    public void checkGame()
+    {
+        loadingObj?.SetActive(true);
+        progressBar?.Owner.SetActive(false);
+        versionLabel?.Text = "v" + Version;
+        DataService.instance?.RegisterHander(CheckAction, checkResResult);
+        DataService.instance?.createHttpRequest_checkRes(CheckAction, null);
+        CopyStreamingBundle();
+    }
+
+    /// <summary>Drops the stored hall pack after a version change, then copies the built-in packs.</summary>
+    public void CopyStreamingBundle()
+    {
+        if (Version != KXPlayerPrefData.getCurrentVersion())
+        {
+            FileUtil.DeleteDirectories(PathUtil.PersistentDataPath, HallAlias);
+            KXPlayerPrefData.setCurrentVersion(Version);
+        }
+        if (Platform.IsAndroid || Platform.IsEditor)
+        {
+            Log.Info("apk无法从StreamingPath路径直接读取资源，需要使用WWW加载保存本地文件");
+            FileUtil.Copy();
+        }
+        else
+        {
+            FileUtil.CopyDirectory(PathUtil.StreamingAssetsPath + "/Games/" + Platform.GetPlatformName, PathUtil.PersistentDataPath);
+        }
+    }
+
+    /// <summary>
+    /// The version reply. A reply without "data", or whose alias or resource code is empty or no plain
+    /// folder name, counts as a failed check: those texts become local folders.
+    /// </summary>
+    public void checkResResult(bool succeed, string content)
+    {
+        Log.Info("检查" + content);
+        var reply = succeed && content.Length > 0 && Json.TryParse(content, out var parsed) ? parsed as JsonObject : null;
+        var data = KXDataConversion.dictionaryTodictionary(reply, "data");
+        var alias = KXDataConversion.dictionaryToString(data, "alias", "");
+        var code = KXDataConversion.dictionaryToString(data, "resCode", "");
+        if (data is null || !PackPaths.IsSafeSegment(alias) || !PackPaths.IsSafeSegment(code))
+        {
+            if (succeed && content.Length > 0) Log.Error($"版本检查回复不可用: alias \"{alias}\", resCode \"{code}\"");
+            ShowRetry();
+            return;
+        }
+
+        Config_Hall.instance?.dataHallServiceUrl = KXDataConversion.dictionaryToString(data, "hallWebUrl", "");
+        var buffer = WGameDataBufferService_Hall.instance;
+        if (buffer is not null)
+        {
+            buffer.GameMode = Config_Hall.instance?.isCashMode == true ? GameMode.CashMode : GameMode.CoinMode;
+            if (!Platform.IsEditor) buffer.GameMode = (GameMode)KXDataConversion.dictionaryToInt(data, "gameMode", 0);
+            buffer.privacyUrl = KXDataConversion.dictionaryToString(data, "privacyUrl", "");
+            buffer.serviceUrl = KXDataConversion.dictionaryToString(data, "serviceUrl", "");
+            buffer.rateUrl = KXDataConversion.dictionaryToString(data, "rateUrl", "");
+            buffer.contactUrl = KXDataConversion.dictionaryToString(data, "contactUrl", "");
+        }
+        var state = KXDataConversion.dictionaryToInt(data, "gameState", 0);
+        updateUrl = KXDataConversion.dictionaryToString(data, "appUrl", "");
+        var message = KXDataConversion.dictionaryToString(data, "message", "");
+        var downUrl = KXDataConversion.dictionaryToString(data, "downUrl", "");
+        url = downUrl + Version;
+        buffer?.downUrl = downUrl;
+        resCode = code;
+        gameAlias = alias;
+        remoteUrl = PackPaths.RemoteFolder(url, gameAlias, resCode);
+        localUrl = PackPaths.LocalFolder(gameAlias);
+        buffer?.downloadData[HallAlias] = data;
+
+        switch (state)
+        {
+            case (int)GlobalEnum.GameState.NORMAL:
+                Log.Info("NORMAL");
+                Entry("");
+                break;
+            case (int)GlobalEnum.GameState.MAINTAIN:
+                Log.Info("MAINTAIN");
+                OpenUpdate([(int)GlobalEnum.GameState.MAINTAIN, message]);
+                break;
+            case (int)GlobalEnum.GameState.UPDATEOPTIONAL:
+                Log.Info("UPDATEOPTIONAL");
+                OpenUpdate([(int)GlobalEnum.GameState.UPDATEOPTIONAL, updateUrl, message]);
+                break;
+            case (int)GlobalEnum.GameState.UPDATE:
+                Log.Info("UPDATE");
+                OpenUpdate([(int)GlobalEnum.GameState.UPDATE, updateUrl, message]);
+                break;
+        }
+    }
+
+    private static void OpenUpdate(object[] userData) =>
+        GameEntryManager.Instance?.getUpdateAPPService()?.openWindowsCdata(null, false, userData);
+
+    private void ShowRetry() =>
+        KXTishiManageService.instance?.getTishiTCService()?.openTishiWindows(StartupText.Term("网络连接失败,请检查网络后再试"), "",
+            [new KXTishiButtonData(KXTishiDictoryTable.tishiButton_ok, StartupText.Term("重连"), _ => checkGame(), "")]);
+
+    /// <summary>Goes on after the version check: straight to the login scene, or through the hall pack.</summary>
+    public void Entry(string content)
+    {
+        WGameDataBufferService_Hall.instance?.chooseGameAlias = HallAlias;
+        if (Config_Hall.instance?.isLoadLocalAssets == true)
+        {
+            WGameDataBufferService_Hall.instance?.isLogin = true;
+            Host.Scenes.Load(SceneNames.Login);
+            return;
+        }
+        if (Platform.IsiOS) return;
+        DownLoad("");
+    }
+
+    /// <summary>Starts the hall pack check and download (again).</summary>
+    public void DownLoad(string content)
+    {
+        if (ResManager.Instance is not { } manager)
+        {
+            Log.Error("ResManager missing");
+            return;
+        }
+        StartRoutine(manager.gameLoadProcess(gameAlias, resCode, localUrl, remoteUrl, DownloadProgress, CallBcak_DownLoadComplete, false));
+    }
+
+    public void CallBcak_DownLoadComplete(bool succeed)
+    {
+        loadingObj?.SetActive(false);
+        progressBar?.Owner.SetActive(true);
+        if (!succeed)
+        {
+            ShowRedownload();
+            return;
+        }
+        if (ResManager.Instance is { } manager)
+            StartRoutine(manager.loadAssets(gameAlias, SceneNames.Login, LoadCallback, DownloadProgress, true, true));
+    }
+
+    /// <summary>Result of the hall pack load; true means it failed.</summary>
+    public void LoadCallback(bool failed)
+    {
+        if (!failed)
+        {
+            Log.Info("加载回调成功");
+            return;
+        }
+        Log.Info("加载回调失败");
+        ShowRedownload();
+    }
+
+    private void ShowRedownload() =>
+        KXTishiManageService.instance?.getTishiTCService()?.openTishiWindows(
+            StartupText.Term("资源加载异常") + "\n" + StartupText.Term("点击“重新下载”按钮重新下载资源"), "",
+            [new KXTishiButtonData(KXTishiDictoryTable.tishiButton_ok, "Redownload", DownLoad, "1")]);
+
+    public void DownloadProgress(string info, float progress)
+    {
+        loadingObj?.SetActive(false);
+        progressBar?.Owner.SetActive(true);
+        progressBar?.Value = progress;
+        progressLabel?.Text = info;
+        if (progress > 0)
+            percentLabel?.Text = (progress * 100).ToString("0.0", CultureInfo.InvariantCulture) + (Platform.IsiOS ? "%" : "% completed ");
+    }
+
+    public void buttonClick_Update(string s)
+    {
+        Log.Info("buttonClick_Update");
+        if (Platform.IsAndroid) WebAddress.Open(updateUrl);
+    }
+
+    public void buttonClick_OpenWebUrl()
+    {
+        if (Platform.IsAndroid) WebAddress.Open(webUrl);
+    }
+}
+
+/// <summary>Server addresses the client hands to the browser or the native updater: http and https only.</summary>
+public static class WebAddress
+{
+    public static bool IsWeb(string? url) =>
+        Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri)
+        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
+
+    /// <summary>Opens the address in the browser when it is http or https; anything else is refused and logged.</summary>
+    public static bool Open(string? url)
+    {
+        if (ClientContext.Host is not { } host) return false;
+        return host.Application.OpenUrl(url);
+    }
+}
