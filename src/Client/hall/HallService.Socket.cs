@@ -88,6 +88,7 @@ public partial class HallService
         {
             if (socket != SocketService_Hall.instance) socket.closeConn();
         }
+        GameNative.Instance?.Facebook_LoginOut();
         KXPlayerPrefData.LoginType = -1;
         if (WGameDataBufferService_Hall.instance is { } buffer) buffer.isLogin = true;
         SingletonNode<ResManager>.Instance?.downLoadInterrupt();

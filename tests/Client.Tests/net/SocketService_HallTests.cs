@@ -147,6 +147,7 @@ public sealed class SocketService_HallTests : IAsyncLifetime
         // Kept across the scene load, so only the close message can close them.
         H.Scenes.KeepAlive(game);
         H.Scenes.KeepAlive(Socket);
+        H.CreateObject("GameNative").AddComponent<GameNative>();
         Buffer.isLogin = false;
         KXPlayerPrefData.LoginType = 2;
 
@@ -157,6 +158,7 @@ public sealed class SocketService_HallTests : IAsyncLifetime
         Assert.Null(game.Connection);
         Assert.Equal(-1, KXPlayerPrefData.LoginType);
         Assert.True(Buffer.isLogin);
+        Assert.Single(H.Native.CallsTo("facebook_LoginOut"));
         _t.Test.RunUntilIo(() => !connection.IsOpen);
     }
 
