@@ -274,5 +274,10 @@ public class KXDataService : Component
     }
 
     /// <summary>Starts the launch check again (the "checkResource" retry).</summary>
-    protected virtual void RetryLaunchCheck() => ClientContext.Log.Warning("checkResource retry: no launch check in this scene");
+    protected virtual void RetryLaunchCheck()
+    {
+        var launch = GameLaunchService.Instance;
+        if (launch) launch!.checkGame();
+        else ClientContext.Log.Warning("checkResource retry: no launch check in this scene");
+    }
 }
