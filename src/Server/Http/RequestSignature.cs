@@ -106,14 +106,23 @@ public sealed class RequestSignature
     private static bool IsDigits(string? s) => !string.IsNullOrEmpty(s) && s.Length <= 19 && s.All(char.IsAsciiDigit);
 }
 
-public static class RequestSignatureSetup
+public static class RequestChecks
 {
     /// <summary>From now on the server refuses every form request whose signature does not match this signing text.</summary>
     public static RequestSignature RequireSignatures(this LocalServer server, string signCode)
     {
         ArgumentNullException.ThrowIfNull(server);
         var check = new RequestSignature(signCode, server.Log);
-        server.Http.RequestCheck = check.Check;
+        server.Http.AddRequestCheck(check.Check);
         return check;
+    }
+
+    /// <summary>Runs <paramref name="check"/> after the checks already in place; the first refusal wins.</summary>
+    public static void AddRequestCheck(this HttpActions http, Func<ActionRequest, ActionReply?> check)
+    {
+        ArgumentNullException.ThrowIfNull(http);
+        ArgumentNullException.ThrowIfNull(check);
+        var before = http.RequestCheck;
+        http.RequestCheck = before is null ? check : r => before(r) ?? check(r);
     }
 }

@@ -118,6 +118,18 @@ public sealed class WGameDataBufferService_HallTests : IDisposable
     }
 
     [Fact]
+    public void Logout_drops_every_countdown_and_closes_the_hall_socket()
+    {
+        var countdowns = _t.Host.CreateObject("countdowns").AddComponent<TimeDownManager>();
+        countdowns.timedownDic["wheel"] = new TimeDownModel(null, 60, null, null, TimeDownModel.TimeType.HMS);
+        var socket = _t.Host.CreateObject("socket").AddComponent<SocketService_Hall>();
+        socket.isCanSendMessage = true;
+        Buffer<WGameDataBufferService_Hall>().LogoutInit();
+        Assert.Empty(countdowns.timedownDic);
+        Assert.False(socket.isCanSendMessage);
+    }
+
+    [Fact]
     public void Logout_without_a_hall_loaded_still_ends_the_logged_in_state()
     {
         var b = Buffer<WGameDataBufferService_Hall>();

@@ -4,7 +4,7 @@ using Server;
 
 namespace Client.Tests.net;
 
-/// <summary>Real requests over loopback to the local server, which checks every signature.</summary>
+/// <summary>Real requests over loopback to the local server, which checks every signature, the player's token and amounts.</summary>
 public sealed class LoopbackTests : IAsyncLifetime
 {
     private const string SignCode = "local-sign-code-for-tests";
@@ -15,6 +15,7 @@ public sealed class LoopbackTests : IAsyncLifetime
     {
         _server = await LocalServer.StartAsync();
         _server.RequireSignatures(SignCode);
+        _server.RequirePlayers();
         _f = new NetFixture(loggedIn: false, outTime: 5);
         _f.H.Web.Transport = new HttpClientTransport();
         _f.Config.signCode = SignCode;
@@ -69,6 +70,27 @@ public sealed class LoopbackTests : IAsyncLifetime
         Assert.Equal(Encrypt.GetMD5("local-token-10005000"), hall["token"]);
         Assert.Equal("sign", hall.Keys[^1]);
         Assert.Null(_server.Http.Requests[0]["token"]);
+    }
+
+    [Fact]
+    public void BeforeTheLoginsTokenIsKeptAHallRequestIsRefusedAndSoIsAZeroDeposit()
+    {
+        _f.Config.dataHallServiceUrl = _server.HallBaseUrl;
+        _f.Buffer.playerId = PlayerChecks.DefaultPlayerId;
+
+        _f.Service.createHttpRequest_PlayerInfo(_f.Handler);
+        var (ok, text) = Await(1);
+        Assert.False(ok);
+        Assert.Contains(PlayerChecks.NotLoggedInTip, text);
+
+        _f.Buffer.token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
+        _f.Service.CreateHttpRequest_Deposit("0", _f.Handler);
+        (ok, text) = Await(2);
+        Assert.False(ok);
+        Assert.Contains(PlayerChecks.BadAmountTip, text);
+
+        _f.Service.CreateHttpRequest_Deposit("1000", _f.Handler);
+        Assert.True(Await(3).Ok);
     }
 
     [Fact]

@@ -1,0 +1,36 @@
+using System.Diagnostics;
+
+namespace Bench;
+
+/// <summary>Steady frames of a scene on a manual clock: time per frame and bytes allocated per frame.</summary>
+internal static class FrameBench
+{
+    public const double FrameBudgetMs = 1000.0 / 60.0;
+
+    public readonly record struct Result(string Scene, int Components, int Widgets, double MsPerFrame, double BytesPerFrame)
+    {
+        public double ShareOfBudget => MsPerFrame / FrameBudgetMs;
+    }
+
+    public static Result Run(string name, Func<EngineHost, int> build, int warmup = 600, int frames = 3000)
+    {
+        var clock = new ManualClock();
+        using var host = new EngineHost(new HostOptions { Clock = clock, RethrowFrameExceptions = true });
+        var components = build(host);
+        var widgets = host.FindAll<Widget>().Length;
+        for (var i = 0; i < warmup; i++) Step(host, clock);
+
+        var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
+        var watch = Stopwatch.StartNew();
+        for (var i = 0; i < frames; i++) Step(host, clock);
+        watch.Stop();
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
+        return new Result(name, components, widgets, watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
+    }
+
+    private static void Step(EngineHost host, ManualClock clock)
+    {
+        clock.Advance(1.0 / 60.0);
+        host.RunFrame();
+    }
+}

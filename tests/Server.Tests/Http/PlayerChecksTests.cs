@@ -1,0 +1,79 @@
+using System.Text.Json.Nodes;
+
+namespace Server.Tests;
+
+public sealed class PlayerChecksTests : IAsyncLifetime
+{
+    private static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
+    private LocalServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _server.RequirePlayers();
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private async Task<int> CodeAsync(HttpBase @base, params (string Key, string Value)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
+        return (int)JsonNode.Parse(await response.Content.ReadAsStringAsync())!["code"]!;
+    }
+
+    [Theory]
+    [InlineData("checkVersion")]
+    [InlineData("login")]
+    [InlineData("vipConfig")]
+    public async Task ActionsBeforeALoginNeedNoToken(string action) =>
+        Assert.Equal(0, await CodeAsync(action == "vipConfig" ? HttpBase.Hall : HttpBase.Login, ("action", action)));
+
+    [Theory]
+    [InlineData(null, PlayerChecks.NotLoggedInCode)]
+    [InlineData("", PlayerChecks.NotLoggedInCode)]
+    [InlineData(PlayerChecks.DefaultLoginToken, PlayerChecks.NotLoggedInCode)]
+    [InlineData("digest", 0)]
+    public async Task ALoggedInActionNeedsTheDigestOfThePlayersLoginToken(string? token, int code)
+    {
+        var fields = new List<(string, string)> { ("action", "playerInfo"), ("playerId", PlayerChecks.DefaultPlayerId) };
+        if (token is not null) fields.Add(("token", token == "digest" ? Token : token));
+
+        Assert.Equal(code, await CodeAsync(HttpBase.Hall, [.. fields]));
+    }
+
+    [Fact]
+    public async Task AnotherPlayersTokenIsRefusedAndANewPlayerCanBeAdded()
+    {
+        Assert.Equal(PlayerChecks.NotLoggedInCode, await CodeAsync(HttpBase.Hall, ("action", "moneyInfo"), ("playerId", "10005001"), ("token", Token)));
+
+        var checks = new PlayerChecks();
+        checks.Players["10005001"] = "token-of-10005001";
+        _server.Http.RequestCheck = checks.Check;
+        Assert.Equal(0, await CodeAsync(HttpBase.Hall, ("action", "moneyInfo"), ("playerId", "10005001"),
+            ("token", PlayerChecks.Digest("token-of-10005001"))));
+    }
+
+    [Theory]
+    [InlineData("saveSafeBox", "cash", "1000", 0)]
+    [InlineData("takeSafeBox", "cash", "0", PlayerChecks.BadAmountCode)]
+    [InlineData("takeSafeBox", "cash", "-5", PlayerChecks.BadAmountCode)]
+    [InlineData("saveSafeBox", "cash", "12.5", PlayerChecks.BadAmountCode)]
+    [InlineData("applyWithdrawal", "amount", "", PlayerChecks.BadAmountCode)]
+    [InlineData("applyWithdrawal", "amount", "200", 0)]
+    public async Task MoneyAmountsArePositiveWholeNumbers(string action, string field, string value, int code) =>
+        Assert.Equal(code, await CodeAsync(HttpBase.Hall, ("action", action), ("playerId", PlayerChecks.DefaultPlayerId), ("token", Token),
+            (field, value)));
+
+    [Fact]
+    public async Task TheRoomListNamesNoPlayerAndTakesAnyLoggedInToken()
+    {
+        Assert.Equal(0, await CodeAsync(HttpBase.Hall, ("action", "roomList"), ("gameId", "101"), ("token", Token)));
+        Assert.Equal(PlayerChecks.NotLoggedInCode, await CodeAsync(HttpBase.Hall, ("action", "roomList"), ("gameId", "101")));
+    }
+}
