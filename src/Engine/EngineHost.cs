@@ -338,6 +338,9 @@ public sealed class EngineHost : IDisposable
         ObjectDisposedException.ThrowIf(_disposed, this);
         if (InFrame) throw new InvalidOperationException("RunFrame is not re-entrant");
         InFrame = true;
+        // An await inside a component resumes through this context, so on the main thread in a later frame.
+        var outerContext = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(MainThreadContext);
         try
         {
             AdvanceTime();
@@ -360,6 +363,7 @@ public sealed class EngineHost : IDisposable
         finally
         {
             InFrame = false;
+            SynchronizationContext.SetSynchronizationContext(outerContext);
         }
         if (_frameErrors.Count > 0 && Options.RethrowFrameExceptions)
         {

@@ -9,6 +9,7 @@ public sealed class RoutineScheduler
 {
     private readonly EngineHost _host;
     private readonly List<Routine> _running = new();
+    private readonly HashSet<Type> _unknownWaits = new();
     private long _ids;
 
     internal RoutineScheduler(EngineHost host) => _host = host;
@@ -131,6 +132,10 @@ public sealed class RoutineScheduler
 
     private void SetWait(Routine r, object? y)
     {
+        // Anything else is taken as "wait one frame", which is rarely what was meant (a task, say).
+        if (y is not null and not (WaitSeconds or WaitRealSeconds or WaitFixedStep or WaitEndOfFrame or WaitInstruction or Routine)
+            && _unknownWaits.Add(y.GetType()))
+            _host.Log.Warning($"routine of '{r.Owner?.Name}' yielded a {y.GetType().Name}, which is not a wait; it waits one frame");
         var t = _host.Time;
         r.Wait = y;
         r.YieldFrame = t.FrameCount;

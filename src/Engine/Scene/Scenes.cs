@@ -47,8 +47,21 @@ public sealed class SceneLoadOperation : WaitInstruction
 
 public sealed class SceneManager
 {
-    /// <summary>How much an asynchronous load moves forward each frame before it holds at 0.9.</summary>
+    /// <summary>Default of how much an asynchronous load moves forward each frame before it holds at 0.9.</summary>
     public const float AsyncProgressPerFrame = 0.3f;
+
+    private float _progressPerFrame = AsyncProgressPerFrame;
+
+    /// <summary>How much an asynchronous load moves forward each frame before it holds at 0.9 (0 to 0.9].</summary>
+    public float ProgressPerFrame
+    {
+        get => _progressPerFrame;
+        set
+        {
+            if (!(value > 0f && value <= 0.9f)) throw new ArgumentOutOfRangeException(nameof(value), value, "a step is above 0 and at most 0.9");
+            _progressPerFrame = value;
+        }
+    }
 
     private readonly EngineHost _host;
     private readonly Dictionary<string, SceneBuilder> _builders = new(StringComparer.Ordinal);
@@ -136,17 +149,29 @@ public sealed class SceneManager
         return true;
     }
 
+    /// <summary>
+    /// Moves every asynchronous load on; the first in request order that is ready activates, at most one
+    /// per frame. A load held at 0.9 holds the loads asked for after it too, so scenes activate in the
+    /// order they were requested.
+    /// </summary>
     internal void AdvanceAsync()
     {
         if (_async.Count == 0) return;
+        var step = _progressPerFrame;
+        var held = false;
         foreach (var op in _async.ToArray())
         {
             if (op.Progress < 0.9f)
             {
-                op.Progress = Math.Min(0.9f, op.Progress + AsyncProgressPerFrame);
+                op.Progress = Math.Min(0.9f, op.Progress + step);
+                held = true;
                 continue;
             }
-            if (!op.AllowActivation) continue;
+            if (held || !op.AllowActivation)
+            {
+                held = true;
+                continue;
+            }
             _async.Remove(op);
             op.Scene = op.Additive ? LoadAdditiveNow(op.SceneName) : LoadNow(op.SceneName);
             op.Progress = 1f;
