@@ -13,6 +13,9 @@ public sealed class AppOptions
           --seed N       seed of the engine's random source (default 12345)
           --data DIR     folder for the phone's stored data (default: the user's local data folder)
           --quiet        print only scene changes and the dump, not the engine log
+          --download-packs  download the hall pack from the server instead of opening the login at once
+          --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
+          --stop-at SCENE   stop once this scene has opened (default new_login; "none" runs on)
           --help         show this text
         """;
 
@@ -22,6 +25,11 @@ public sealed class AppOptions
     public int Seed { get; set; } = 12345;
     public bool Quiet { get; set; }
     public bool Help { get; set; }
+    /// <summary>Download the hall pack (the configuration's local-assets flag off).</summary>
+    public bool DownloadPacks { get; set; }
+    public Server.VersionState VersionState { get; set; } = Server.VersionState.NORMAL;
+    /// <summary>The run ends once this scene has opened; none runs on.</summary>
+    public string? StopAtScene { get; set; } = "new_login";
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -40,6 +48,17 @@ public sealed class AppOptions
                 case "--dump": options.Dump = true; break;
                 case "--no-server": options.StartServer = false; break;
                 case "--quiet": options.Quiet = true; break;
+                case "--download-packs": options.DownloadPacks = true; break;
+                case "--version-state":
+                    if (!Server.VersionCheckVariants.TryParse(Next(), out var state))
+                    { error = "--version-state takes NORMAL, MAINTAIN, UPDATEOPTIONAL or UPDATE"; return false; }
+                    options.VersionState = state;
+                    break;
+                case "--stop-at":
+                    var scene = Next();
+                    if (string.IsNullOrWhiteSpace(scene)) { error = "--stop-at takes a scene name or none"; return false; }
+                    options.StopAtScene = scene == "none" ? null : scene;
+                    break;
                 case "--seconds":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
                     { error = "--seconds takes a number of seconds"; return false; }

@@ -1,3 +1,4 @@
+using Client;
 using Engine;
 using Server;
 
@@ -6,8 +7,12 @@ namespace App;
 /// <summary>Runs the client headless from the launch scene and prints what happens.</summary>
 public sealed class ClientApp
 {
-    public const string LaunchScene = "launch";
+    public const string LaunchSceneName = Client.LaunchScene.Name;
     public const int FramesPerSecond = 60;
+    /// <summary>The client version the App launches as; the served hall pack is written for it.</summary>
+    public const string ClientVersion = "1.0.0";
+    /// <summary>The request signing text of this App and its local server.</summary>
+    public const string LocalSignCode = "local-server-signing";
 
     private readonly AppOptions _options;
     private readonly TextWriter _out;
@@ -19,12 +24,34 @@ public sealed class ClientApp
     }
 
     /// <summary>
-    /// Runs until the client quits, the time is up or the token is cancelled. With a clock given
-    /// (tests), frames are not paced to real time: the clock moves one frame per frame.
+    /// Runs until the client quits, the stop scene opens, the time is up or the token is cancelled. With a
+    /// clock given (tests), frames are not paced to real time: the clock moves one frame per frame.
     /// </summary>
     public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock = null)
     {
-        await using var server = _options.StartServer ? await LocalServer.StartAsync(cancellationToken: cancellationToken) : null;
+        var packs = Path.Combine(Path.GetTempPath(), "casino-app-packs-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            return await RunWithPacksAsync(packs, cancellationToken, clock);
+        }
+        finally
+        {
+            try { if (Directory.Exists(packs)) Directory.Delete(packs, recursive: true); }
+            catch (IOException) { }
+        }
+    }
+
+    private async Task<int> RunWithPacksAsync(string packs, CancellationToken cancellationToken, ManualClock? clock)
+    {
+        LocalServer? server = null;
+        if (_options.StartServer)
+        {
+            HallPack.Write(packs, ClientVersion);
+            server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
+            server.RequireSignatures(LocalSignCode);
+            VersionCheckVariants.Use(server, _options.VersionState);
+        }
+        await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");
 
         var sinks = _options.Quiet ? Array.Empty<ILogSink>() : [new ConsoleLogSink(_out)];
@@ -37,20 +64,38 @@ public sealed class ClientApp
             LogSinks = sinks,
         });
         host.Application.Platform = RuntimePlatform.Android;
-        Client.ClientContext.Host = host;
+        ClientContext.Host = host;
         PhoneWithoutVendorServices.Install(host);
-        host.Scenes.SceneChanged += (from, to) => _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
-        LaunchSceneBuilder.Register(host);
-        host.Scenes.Load(LaunchScene);
+        var reached = false;
+        host.Scenes.SceneChanged += (from, to) =>
+        {
+            _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
+            if (to == _options.StopAtScene) reached = true;
+        };
+        Client.LaunchScene.Register(host, new LaunchSettings
+        {
+            DataServiceUrl = server?.LoginBaseUrl ?? "",
+            Version = ClientVersion,
+            SignCode = LocalSignCode,
+            IsLoadLocalAssets = !_options.DownloadPacks,
+        });
+        _out.WriteLine(_options.DownloadPacks ? "launch: hall pack download on" : "launch: local assets, no pack download");
+        host.Scenes.Load(LaunchSceneName);
+        var progress = new LaunchProgress(_out, _options.Quiet);
 
         var frame = 1.0 / FramesPerSecond;
         var limit = _options.Seconds;
         var start = host.Clock.Now;
         var next = start;
-        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested)
+        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && !reached)
         {
             if (limit is not null && host.Clock.Now - start >= limit.Value - 1e-9) break;
-            if (clock is not null) clock.Advance(frame);
+            if (clock is not null)
+            {
+                clock.Advance(frame);
+                // Engine time is stepped, but the server and the web transport run on real threads.
+                if (server is not null) await Task.Delay(1, CancellationToken.None);
+            }
             else
             {
                 next += frame;
@@ -59,6 +104,7 @@ public sealed class ClientApp
                 else next = host.Clock.Now; // fell behind: do not try to catch up
             }
             host.RunFrame();
+            progress.Report();
         }
 
         if (_options.Dump)
@@ -67,13 +113,22 @@ public sealed class ClientApp
             foreach (var line in host.Ui.DescribeScreen()) _out.WriteLine("  " + line);
         }
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
-        Client.ClientContext.Host = null;
+        ClientContext.Host = null;
         return host.Application.QuitRequested ? host.Application.ExitCode : 0;
     }
 }
 
-/// <summary>The launch scene; the launch sequence fills it in.</summary>
-public static class LaunchSceneBuilder
+/// <summary>Prints the launch screen's progress texts as they change.</summary>
+internal sealed class LaunchProgress(TextWriter output, bool quiet)
 {
-    public static void Register(EngineHost host) => host.Scenes.Register(ClientApp.LaunchScene, _ => { });
+    private string _last = "";
+
+    public void Report()
+    {
+        if (quiet || GameLaunchService.Instance is not { } launch || launch.progressBar is null || !launch.progressBar.Owner.ActiveInHierarchy) return;
+        var text = $"{launch.progressLabel?.Text} {launch.percentLabel?.Text}".Trim();
+        if (text.Length == 0 || text == _last) return;
+        _last = text;
+        output.WriteLine("progress: " + text);
+    }
 }

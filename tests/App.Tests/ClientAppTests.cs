@@ -16,21 +16,46 @@ public class ClientAppTests
         Assert.Equal(ok, error.Length == 0);
     }
 
-    [Fact]
-    public async Task Runs_the_launch_scene_for_the_given_time_and_exits_cleanly()
+    [Theory]
+    [InlineData(new[] { "--download-packs", "--version-state", "update", "--stop-at", "none" }, true)]
+    [InlineData(new[] { "--version-state", "LATER" }, false)]
+    [InlineData(new[] { "--stop-at" }, false)]
+    public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
+
+    private static async Task<(int Code, string Text)> RunAsync(AppOptions options)
     {
         var output = new StringWriter();
         var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        var options = new AppOptions { Seconds = 0.5, Dump = true, Quiet = true, DataRoot = data };
+        options.DataRoot = data;
         int code;
         try { code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock()); }
         finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
-        var text = output.ToString();
+        return (code, output.ToString());
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task Launches_against_the_local_server_to_the_login_and_exits_cleanly(bool download)
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 60, Dump = true, Quiet = !download, DownloadPacks = download });
         Assert.Equal(0, code);
         Assert.Contains("local server: http://127.0.0.1:", text);
         Assert.Contains("scene: (none) -> launch", text);
+        Assert.Contains("scene: launch -> new_login", text);
         Assert.Contains("screen:", text);
-        Assert.Contains("stopped after 30 frames", text);
+        if (download) Assert.Contains("progress: 资源下载完成 100.0% completed", text);
+        else Assert.DoesNotContain("progress:", text);
+    }
+
+    [Fact]
+    public async Task A_maintenance_answer_keeps_the_launch_on_the_update_window()
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 3, Dump = true, Quiet = true, VersionState = Server.VersionState.MAINTAIN });
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("new_login", text);
+        Assert.Contains("under maintenance", text);
+        Assert.Contains("stopped after 180 frames", text);
     }
 }
 

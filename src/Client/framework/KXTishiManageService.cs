@@ -64,7 +64,8 @@ public class KXTishiManageService : Component
     public void analytical(string? s)
     {
         var log = ClientContext.Log;
-        log.Info("analytical:" + s);
+        // Tips can come from deciphered socket bodies: only a masked excerpt is logged.
+        log.Info("analytical:" + LogMask.Excerpt(s ?? ""));
         try
         {
             var tip = Json.TryParse(s, out var parsed) ? parsed as IDictionary<string, object?> : null;

@@ -48,6 +48,7 @@ public class TishiButtonModel : KXTishiButtonModel
     private void LogoutPath()
     {
         KXPlayerPrefData.LoginType = -1;
+        if (!Platform.IsEditor) GameNative.Instance?.Facebook_LoginOut();
         if (WGameDataBufferService_Hall.instance) WGameDataBufferService_Hall.instance!.LogoutInit();
         else ClientContext.Log.Warning("logout without the hall data buffer");
         CloseDialog();

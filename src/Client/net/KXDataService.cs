@@ -18,7 +18,8 @@ public class KXDataService : Component
         FALSE = 1,
     }
 
-    private const float PollSeconds = 0.1f;
+    // One wait serves every poll of every request: the scheduler reads its length when it is yielded.
+    private static readonly WaitRealSeconds Poll = new(0.1f);
 
     /// <summary>Time-out of every request, in seconds.</summary>
     public int outTime = 10;
@@ -140,12 +141,24 @@ public class KXDataService : Component
 
     private IEnumerator Run(Exchange x)
     {
-        var request = Send(x);
+        WebRequest request;
+        try
+        {
+            request = Send(x);
+        }
+        catch (Exception ex)
+        {
+            // No address configured, say: the same outcome as a request that found no server.
+            ClientContext.Log.Error($"request not sent to '{LogMask.WithoutQuery(x.Url)}': {ex.Message}");
+            ShowFailure(x, timedOut: false);
+            Report(x.Handler(), false, "");
+            yield break;
+        }
         var count = outTime * 10;
         var i = 0;
         while (i < count && !request.IsDone)
         {
-            yield return new WaitRealSeconds(PollSeconds);
+            yield return Poll;
             i++;
         }
 
@@ -262,5 +275,10 @@ public class KXDataService : Component
     }
 
     /// <summary>Starts the launch check again (the "checkResource" retry).</summary>
-    protected virtual void RetryLaunchCheck() => ClientContext.Log.Warning("checkResource retry: no launch check in this scene");
+    protected virtual void RetryLaunchCheck()
+    {
+        var launch = GameLaunchService.Instance;
+        if (launch) launch!.checkGame();
+        else ClientContext.Log.Warning("checkResource retry: no launch check in this scene");
+    }
 }

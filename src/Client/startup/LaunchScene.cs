@@ -9,6 +9,8 @@ public sealed class LaunchSettings
     /// <summary>Start-up and login address, ending with "/".</summary>
     public string DataServiceUrl { get; init; } = "";
     public string Version { get; init; } = "1.0.0";
+    /// <summary>The request signing text the start-up server checks.</summary>
+    public string SignCode { get; init; } = "";
     /// <summary>True: open the login scene without any pack work.</summary>
     public bool IsLoadLocalAssets { get; init; } = true;
     public bool IsCashMode { get; init; }
@@ -79,6 +81,7 @@ public static class LaunchScene
         {
             version = s.Version,
             dataServiceUrl = s.DataServiceUrl,
+            signCode = s.SignCode,
             isLoadLocalAssets = s.IsLoadLocalAssets,
             isCashMode = s.IsCashMode,
             isOpenSystemDebug = s.IsOpenSystemDebug,

@@ -184,7 +184,8 @@ public class ResManager : SingletonNode<ResManager>
             var file = localUrl + name;
             if (File.Exists(file))
             {
-                if (localBundleHash.TryGetValue(name, out var have) && have == hash) continue;
+                // A file left by an earlier, unfinished pass counts when its content has the listed hash.
+                if ((localBundleHash.TryGetValue(name, out var have) && have == hash) || PackService.HashFile(file) == hash) continue;
                 DeleteFile(file);
             }
             var one = new PackOutcome();

@@ -172,6 +172,7 @@ public sealed class TishiButtonTests : IDisposable
         var buffer = _f.H.CreateObject("buffer").AddComponent(new WGameDataBufferService_Hall { isLogin = false });
         _f.H.Scenes.KeepAlive(buffer);
         var socket = buffer.Owner.AddComponent(new SocketService_Hall { isCanSendMessage = true });
+        buffer.Owner.AddComponent(new GameNative());
         KXPlayerPrefData.LoginType = 2;
         Press(new KXTishiButtonData(number));
         Assert.False(_f.DialogShown);
@@ -179,6 +180,7 @@ public sealed class TishiButtonTests : IDisposable
         Assert.Equal(-1, KXPlayerPrefData.LoginType);
         Assert.True(buffer.isLogin); // the buffer's logout ran
         Assert.False(socket.isCanSendMessage);
+        Assert.Single(_f.H.Native.CallsTo("facebook_LoginOut"));
     }
 
     [Theory]

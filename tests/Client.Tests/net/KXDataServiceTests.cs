@@ -83,6 +83,16 @@ public sealed class KXDataServiceTests : IDisposable
     }
 
     [Fact]
+    public void ARequestWithoutAnAddressFailsLikeOneThatFoundNoServer()
+    {
+        S.StartRoutine(S.requestData_Post("", new() { ["action"] = "x" }, _f.Handler, "", false, true));
+
+        Assert.Equal([(false, "")], _f.Results);
+        Assert.True(_f.ToastShown);
+        Assert.Empty(_f.Web.Requests);
+    }
+
+    [Fact]
     public void AnHttpErrorStatusIsAConnectionFailure()
     {
         _f.Answer("{\"code\":0}", 500);

@@ -115,8 +115,11 @@ public sealed class SocketService_HallTests : IAsyncLifetime
         connection.SendEnciphered(-1, "{\"type\":\"F\",\"info\":\"hello@hall\"}");
         _t.Test.RunUntilIo(() => Tips.tishiFCService?.contentLaber?.Text == "hello@hall");
 
-        Assert.Equal(1, _server.HallSocket.SendEncipheredToAll(900, "{\"data\":{\"text\":\"news\"}}"));
+        var news = string.Concat(Enumerable.Repeat("news of the hall ", 20));
+        Assert.Equal(1, _server.HallSocket.SendEncipheredToAll(900, "{\"data\":{\"text\":\"" + news + "\"}}"));
         RunUntilLogged("Socket-广播-->");
+        // Deciphered bodies reach the log only as excerpts.
+        Assert.DoesNotContain(_t.Log.Entries, e => e.Message.Contains(news, StringComparison.Ordinal));
     }
 
     [Fact]

@@ -104,6 +104,12 @@ public sealed class DataTableTests : IDisposable
         var shortRow = Table<DRProduct>(Row("", 10, "", "p"));
         Assert.Equal(("p", ""), (shortRow[10]!.ProductId, shortRow[10]!.PublishedState));
 
+        // The hall buffer holds empty tables: every lookup finds nothing.
+        var buffer = new WGameDataBufferService_Hall();
+        Assert.Null(buffer.mGuideTable[1002]);
+        Assert.Empty(buffer.mVIP1Table.GetAllDataRows(r => r.Id > 1002));
+        Assert.Equal(0, buffer.mXpBonusTable.Count);
+
         var empty = new DataTable<DRGuide>("x");
         Assert.Null(empty[1002]);
         Assert.False(empty.HasDataRow(1002));

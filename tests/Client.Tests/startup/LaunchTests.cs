@@ -1,0 +1,212 @@
+using Engine;
+using Server;
+
+namespace Client.Tests.startup;
+
+/// <summary>The launch scene against the local server, from the version check to the login scene.</summary>
+public sealed class LaunchTests : IAsyncLifetime
+{
+    private const string SignCode = "launch-test-signing";
+    private const string Version = "1.0.0";
+
+    private readonly ClientTestHost _t = new();
+    private readonly string _static = Path.Combine(Path.GetTempPath(), "casino-tests", "launch-" + Guid.NewGuid().ToString("N"));
+    private LocalServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        Directory.CreateDirectory(_static);
+        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = _static });
+        _server.RequireSignatures(SignCode);
+    }
+
+    public async Task DisposeAsync()
+    {
+        await _server.DisposeAsync();
+        _t.Dispose();
+        try { Directory.Delete(_static, recursive: true); }
+        catch (IOException) { }
+    }
+
+    private void Launch(bool localAssets = true)
+    {
+        LaunchScene.Register(_t.Host, new LaunchSettings
+        {
+            DataServiceUrl = _server.LoginBaseUrl, Version = Version, IsLoadLocalAssets = localAssets, SignCode = SignCode,
+        });
+        _t.Host.Scenes.Load(LaunchScene.Name);
+    }
+
+    private int Checks => _server.Http.Requests.Count(r => r.Action == "checkVersion");
+    private KXTishiTCService? Dialog => KXTishiManageService.instance?.tishiTCService;
+    private bool DialogShown => Dialog?.mainObj?.ActiveSelf == true;
+    private UpdateAppService? UpdateWindow => GameEntryManager.Instance?.updateAPPService;
+
+    [Fact]
+    public void A_normal_check_with_local_assets_opens_the_login_scene()
+    {
+        Launch();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+
+        Assert.Equal(1, Checks);
+        var buffer = WGameDataBufferService_Hall.instance!;
+        Assert.Equal((SceneNames.Hall, true), (buffer.chooseGameAlias, buffer.isLogin));
+        Assert.Equal(_server.StaticBaseUrl, buffer.downUrl);
+        Assert.True(buffer.downloadData.ContainsKey(SceneNames.Hall));
+        Assert.Equal(_server.HallBaseUrl, Config_Hall.instance!.dataHallServiceUrl);
+        Assert.Equal(60, _t.Host.Application.TargetFrameRate);
+        Assert.Equal(ScreenSleep.NeverSleep, _t.Host.Screen.SleepTimeout);
+        Assert.Equal(1, KXPlayerPrefData.getJoinAppNumber());
+        Assert.Empty(_server.Static.Requests);
+    }
+
+    [Fact]
+    public void With_the_pack_download_on_the_hall_pack_comes_from_the_server_and_opens_the_login()
+    {
+        HallPack.Write(_static, Version);
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+
+        Assert.Equal(["Android.assetbundle", "new_hall.assetbundle", "new_login.assetbundle", "Android.assetbundle"],
+            _server.Static.Requests.Select(r => Path.GetFileName(r.Path)));
+        Assert.True(File.Exists(PathUtil.resPath + "new_hall/Android.assetbundle"));
+        Assert.All(ResManager.Instance!.loadedAssetBundles.Values, b => Assert.True(b.isPermanent));
+    }
+
+    [Fact]
+    public void Download_progress_reads_like_45_point_7_percent_completed()
+    {
+        var screen = _t.Host.Instantiate(LaunchScene.LaunchScreen).GetComponent<GameLaunchService>()!;
+        screen.DownloadProgress("正在下载资源", 0.4567f);
+        Assert.Equal("45.7% completed ", screen.percentLabel!.Text);
+        Assert.Equal("正在下载资源", screen.progressLabel!.Text);
+        screen.DownloadProgress("资源下载异常", 0f);
+        Assert.Equal("45.7% completed ", screen.percentLabel.Text);
+        Assert.False(screen.loadingObj!.ActiveSelf);
+        _t.Host.Application.Platform = RuntimePlatform.IPhone;
+        screen.DownloadProgress("x", 0.456f);
+        Assert.Equal("45.6%", screen.percentLabel.Text);
+    }
+
+    [Theory]
+    [InlineData(VersionState.MAINTAIN, false, false)]
+    [InlineData(VersionState.UPDATEOPTIONAL, true, false)]
+    [InlineData(VersionState.UPDATE, false, true)]
+    public void Maintenance_and_updates_stop_at_the_update_window(VersionState state, bool optional, bool mandatory)
+    {
+        VersionCheckVariants.Use(_server, state);
+        Launch();
+        _t.Test.RunUntilIo(() => UpdateWindow?.mainObj?.ActiveSelf == true);
+        _t.Step(30);
+
+        var window = UpdateWindow!;
+        Assert.Equal(LaunchScene.Name, _t.Host.Scenes.ActiveName);
+        Assert.Equal(optional, window.optionalGroup!.ActiveSelf);
+        Assert.Equal(mandatory, window.updateButton!.Owner.ActiveSelf);
+        Assert.NotEmpty(window.messageLabel!.Text);
+        if (state != VersionState.MAINTAIN) Assert.Equal("https://example.com/casino-client.apk", window.mUpdateUrl);
+    }
+
+    [Fact]
+    public void The_later_button_of_an_optional_update_goes_on_to_the_login()
+    {
+        VersionCheckVariants.Use(_server, VersionState.UPDATEOPTIONAL);
+        Launch();
+        _t.Test.RunUntilIo(() => UpdateWindow?.mainObj?.ActiveSelf == true);
+
+        UpdateWindow!.laterButton!.Click();
+        _t.Test.RunUntil(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+    }
+
+    [Fact]
+    public void The_update_button_opens_only_web_addresses()
+    {
+        VersionCheckVariants.Use(_server, VersionState.UPDATE);
+        Launch();
+        _t.Test.RunUntilIo(() => UpdateWindow?.mainObj?.ActiveSelf == true);
+
+        UpdateWindow!.updateButton!.Click();
+        UpdateWindow.mUpdateUrl = "file:///data/evil.apk";
+        UpdateWindow.updateButton.Click();
+        UpdateWindow.UpdateApplication("intent://evil");
+        UpdateWindow.UpdateApplication("https://example.com/new.apk");
+
+        Assert.Equal(["https://example.com/casino-client.apk"], _t.Host.Application.OpenedUrls);
+        Assert.Equal(["file:///data/evil.apk"], _t.Host.Application.RefusedUrls);
+        var call = Assert.Single(_t.Host.Native.CallsTo("updateApplication"));
+        Assert.Equal(["UpdateApp", UpdateAppService.ResultMethod, "https://example.com/new.apk"], call.Args);
+    }
+
+    public static TheoryData<string> UnusableReplies => new()
+    {
+        """{"code":0,"tips":{"type":"F","info":""}}""",
+        """{"code":0,"data":{"gameState":0,"downUrl":"x","resCode":"1T1T0","alias":""}}""",
+        """{"code":0,"data":{"gameState":0,"downUrl":"x","resCode":"","alias":"new_hall"}}""",
+        """{"code":0,"data":{"gameState":0,"downUrl":"x","resCode":"1T1T0","alias":".."}}""",
+        """{"code":0,"data":{"gameState":0,"downUrl":"x","resCode":"../../x","alias":"new_hall"}}""",
+        """{"code":3,"data":{},"tips":{"type":"F","info":"down"}}""",
+    };
+
+    [Theory]
+    [MemberData(nameof(UnusableReplies))]
+    public void An_unusable_reply_is_a_failed_check_and_reconnect_sends_it_once_more(string reply)
+    {
+        _server.Http.On(HttpBase.Login, "checkVersion", _ => ActionReply.Text(reply));
+        Directory.CreateDirectory(PathUtil.resPath + "garnetgame");
+        File.WriteAllText(PathUtil.resPath + "garnetgame/keep.bin", "keep");
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => DialogShown);
+
+        Assert.Equal("网络连接失败,请检查网络后再试", Dialog!.contentText!.Text);
+        Assert.Equal(1, Checks);
+        Assert.Equal(LaunchScene.Name, _t.Host.Scenes.ActiveName);
+        Assert.Equal("keep", File.ReadAllText(PathUtil.resPath + "garnetgame/keep.bin"));
+
+        _server.Http.Remove("checkVersion", HttpBase.Login);
+        Dialog.buttons[KXTishiTCService.MiddlePlace]!.clickButton();
+        Assert.False(DialogShown);
+        HallPack.Write(_static, Version);
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+        Assert.Equal(2, Checks);
+        // The handler stayed registered once: each reply was read once.
+        Assert.Equal(2, _t.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("检查", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_version_change_deletes_the_stored_hall_pack_first()
+    {
+        KXPlayerPrefData.setCurrentVersion("0.9.0");
+        Directory.CreateDirectory(PathUtil.resPath + "new_hall");
+        File.WriteAllText(PathUtil.resPath + "new_hall/old.bundle", "old");
+        Directory.CreateDirectory(PathUtil.resPath + "opalgame");
+        File.WriteAllText(PathUtil.resPath + "opalgame/keep.bin", "keep");
+
+        Launch();
+
+        Assert.False(File.Exists(PathUtil.resPath + "new_hall/old.bundle"));
+        Assert.True(File.Exists(PathUtil.resPath + "opalgame/keep.bin"));
+        Assert.Equal(Version, KXPlayerPrefData.getCurrentVersion());
+    }
+
+    [Fact]
+    public void A_failed_hall_pack_download_offers_redownload_and_its_button_completes_the_launch()
+    {
+        HallPack.Write(_static, Version);
+        var login = $"{Version}/{HallPack.Alias}/{HallPack.ResCode}/new_login.assetbundle";
+        _server.Static.Switches.FailWith(login, 500);
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => DialogShown);
+
+        Assert.Contains("资源加载异常", Dialog!.contentText!.Text);
+        Assert.Equal("Redownload", Dialog.buttons[KXTishiTCService.MiddlePlace]!.tishiButtonText!.Text);
+        Assert.False(File.Exists(PathUtil.resPath + "new_hall/Android.assetbundle"));
+
+        _server.Static.Switches.Reset(login);
+        Dialog.buttons[KXTishiTCService.MiddlePlace]!.clickButton();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+        // The bundle already written is kept; only the failed one and the manifest came the second time.
+        Assert.Equal(["Android.assetbundle", "new_login.assetbundle", "Android.assetbundle"],
+            _server.Static.Requests.Skip(3).Select(r => Path.GetFileName(r.Path)));
+    }
+
+}
