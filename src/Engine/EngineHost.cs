@@ -91,6 +91,7 @@ public sealed class EngineHost : IDisposable
         Log = new EngineLog();
         if (Options.LogSinks is not null) foreach (var s in Options.LogSinks) Log.AddSink(s);
         Random = new RandomSource(Options.RandomSeed);
+        EffectRandom = new RandomSource(unchecked(Options.RandomSeed * 31 + 0x5EED));
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -164,6 +165,11 @@ public sealed class EngineHost : IDisposable
     public FrameTime Time { get; } = new();
     public EngineLog Log { get; }
     public RandomSource Random { get; }
+    /// <summary>
+    /// The stream that effects (shakes, scatters) draw from, seeded from the host's seed but apart from
+    /// <see cref="Random"/>, so adding an effect does not change what the game draws next.
+    /// </summary>
+    public RandomSource EffectRandom { get; }
     public ObjectRegistry Objects { get; }
     internal Lifecycle Lifecycle { get; }
     public RoutineScheduler Routines { get; }
