@@ -9,6 +9,9 @@ public sealed class RoutineScheduler
 {
     private readonly EngineHost _host;
     private readonly List<Routine> _running = new();
+    // What a pass walks: a copy of the running set, taken again only after the set changed.
+    private readonly List<Routine> _resumed = new();
+    private bool _changed;
     private readonly HashSet<Type> _unknownWaits = new();
     private long _ids;
 
@@ -34,6 +37,7 @@ public sealed class RoutineScheduler
         }
         r.Stack.Push(body);
         _running.Add(r);
+        _changed = true;
         Step(r);
         return r;
     }
@@ -45,6 +49,7 @@ public sealed class RoutineScheduler
         r.WasStopped = true;
         r.Stack.Clear();
         _running.Remove(r);
+        _changed = true;
     }
 
     public void StopAll(Component owner)
@@ -58,8 +63,16 @@ public sealed class RoutineScheduler
     internal void Resume(Pass pass)
     {
         if (_running.Count == 0) return;
-        foreach (var r in _running.ToArray())
+        if (_changed)
         {
+            _resumed.Clear();
+            _resumed.AddRange(_running);
+            _changed = false;
+        }
+
+        for (var i = 0; i < _resumed.Count; i++)
+        {
+            var r = _resumed[i];
             if (r.IsDone) continue;
             bool ready;
             try { ready = Ready(r, pass); }
@@ -153,5 +166,6 @@ public sealed class RoutineScheduler
         r.IsDone = true;
         r.Stack.Clear();
         _running.Remove(r);
+        _changed = true;
     }
 }

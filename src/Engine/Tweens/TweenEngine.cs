@@ -12,6 +12,9 @@ public sealed class TweenEngine
 {
     private readonly EngineHost _host;
     private readonly List<Tween> _tweens = new();
+    // What a tick walks: a copy of the list, taken again only after the list changed.
+    private readonly List<Tween> _ticked = new();
+    private bool _changed;
     private bool _ticking;
 
     internal TweenEngine(EngineHost host) => _host = host;
@@ -73,12 +76,13 @@ public sealed class TweenEngine
     private T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
+        _changed = true;
         return tween;
     }
 
     internal void Detach(Tween tween)
     {
-        if (!_ticking) _tweens.Remove(tween);
+        if (!_ticking && _tweens.Remove(tween)) _changed = true;
         // While ticking the list is swept afterwards (nested tweens are skipped there).
     }
 
@@ -152,8 +156,16 @@ public sealed class TweenEngine
         _ticking = true;
         try
         {
-            foreach (var t in _tweens.ToArray())
+            if (_changed)
             {
+                _ticked.Clear();
+                _ticked.AddRange(_tweens);
+                _changed = false;
+            }
+
+            for (var i = 0; i < _ticked.Count; i++)
+            {
+                var t = _ticked[i];
                 if (t.Killed || t.Parent is not null || !t.IsPlaying) continue;
                 if (IsDead(t.Target)) { t.KillSilently(); continue; }
                 try { t.Advance(); }
@@ -168,7 +180,7 @@ public sealed class TweenEngine
         finally
         {
             _ticking = false;
-            _tweens.RemoveAll(t => t.Killed || t.Parent is not null);
+            if (_tweens.RemoveAll(static t => t.Killed || t.Parent is not null) > 0) _changed = true;
         }
     }
 }
