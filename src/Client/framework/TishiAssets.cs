@@ -18,10 +18,10 @@ public static class TishiAssets
 
     /// <summary>Row places of the left, middle and right buttons, and the close button's corner.</summary>
     public static readonly Vector3 CloseButtonPlace = new(290, 170, 0);
-    public static readonly float[] RowX = [-200, 0, 200];
+    public static readonly IReadOnlyList<float> RowX = [-200, 0, 200];
     public const float RowY = -120;
     /// <summary>Left and right offsets with 1, 2 and 3 row buttons.</summary>
-    public static readonly int[] ButtonSpacing = [0, 140, 210];
+    public static readonly IReadOnlyList<int> ButtonSpacing = [0, 140, 210];
 
     public static readonly Template Dialog = new(DialogName, BuildDialog);
     public static readonly Template Toast = new(ToastName, BuildToast);
