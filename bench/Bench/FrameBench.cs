@@ -34,3 +34,37 @@ internal static class FrameBench
         host.RunFrame();
     }
 }
+
+/// <summary>Bytes each phase of a steady frame allocates (diagnostic: `dotnet run --project bench/Bench -c Release phases`).</summary>
+internal static class PhaseBench
+{
+    public static void Print(string name, Func<EngineHost, int> build, int frames = 600)
+    {
+        var clock = new ManualClock();
+        using var host = new EngineHost(new HostOptions { Clock = clock });
+        build(host);
+        for (var i = 0; i < 300; i++) { clock.Advance(1.0 / 60.0); host.RunFrame(); }
+        var totals = new Dictionary<string, long>();
+        string? current = null;
+        long mark = 0;
+        host.PhaseStarted += phase =>
+        {
+            var now = GC.GetAllocatedBytesForCurrentThread();
+            if (current is not null) totals[current] = totals.GetValueOrDefault(current) + now - mark;
+            current = phase;
+            mark = GC.GetAllocatedBytesForCurrentThread();
+        };
+        for (var i = 0; i < frames; i++)
+        {
+            clock.Advance(1.0 / 60.0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            host.RunFrame();
+            var end = GC.GetAllocatedBytesForCurrentThread();
+            if (current is not null) totals[current] = totals.GetValueOrDefault(current) + end - mark;
+            totals["(frame)"] = totals.GetValueOrDefault("(frame)") + end - before;
+            current = null;
+        }
+
+        Console.WriteLine($"{name}: " + string.Join(", ", totals.Select(kv => $"{kv.Key} {kv.Value / (double)frames:F0}")));
+    }
+}

@@ -15,6 +15,12 @@ if (Wants("frames"))
     }
 }
 
+if (only == "phases")
+{
+    PhaseBench.Print("hall", BenchScenes.BuildHall);
+    PhaseBench.Print("reels", BenchScenes.BuildReels);
+}
+
 if (Wants("json"))
 {
     var j = JsonBench.Run();

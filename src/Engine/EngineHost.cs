@@ -118,7 +118,30 @@ public sealed class EngineHost : IDisposable
             Path.Combine(Files.DataPath, SecretsKeyFileName), Log);
         Packs = new PackService(this);
         Native = new NativeBridge(this);
+
+        // The frame's phases, in order, built once so that a frame allocates nothing for them.
+        _reportError = ex => ReportException(ex, null);
+        _phases =
+        [
+            ("mainThread", () => MainThread.Drain(_reportError)),
+            ("input", BeginFrameInput),
+            ("fixed", RunFixedSteps),
+            ("sceneLoad", Scenes.AdvanceAsync),
+            ("start", Lifecycle.RunStarts),
+            ("update", () => Lifecycle.RunUpdates(UpdateKind.Update)),
+            ("routines", () => Routines.Resume(RoutineScheduler.Pass.Frame)),
+            ("delayedCalls", Timers.Tick),
+            ("tweens", Tweens.Tick),
+            ("animation", Animations.Tick),
+            ("lateUpdate", () => Lifecycle.RunUpdates(UpdateKind.LateUpdate)),
+            ("endOfFrame", () => Routines.Resume(RoutineScheduler.Pass.EndOfFrame)),
+        ];
+        _afterPhases = [Scenes.RunPendingLoad, RunPendingDestroy, Input.EndFrame];
     }
+
+    private readonly (string Name, Action Run)[] _phases;
+    private readonly Action[] _afterPhases;
+    private readonly Action<Exception> _reportError;
 
     public HostOptions Options { get; }
     public IClock Clock { get; }
@@ -344,21 +367,8 @@ public sealed class EngineHost : IDisposable
         try
         {
             AdvanceTime();
-            Phase("mainThread", () => MainThread.Drain(ex => ReportException(ex, null)));
-            Phase("input", BeginFrameInput);
-            Phase("fixed", RunFixedSteps);
-            Phase("sceneLoad", Scenes.AdvanceAsync);
-            Phase("start", Lifecycle.RunStarts);
-            Phase("update", () => Lifecycle.RunUpdates(UpdateKind.Update));
-            Phase("routines", () => Routines.Resume(RoutineScheduler.Pass.Frame));
-            Phase("delayedCalls", Timers.Tick);
-            Phase("tweens", Tweens.Tick);
-            Phase("animation", Animations.Tick);
-            Phase("lateUpdate", () => Lifecycle.RunUpdates(UpdateKind.LateUpdate));
-            Phase("endOfFrame", () => Routines.Resume(RoutineScheduler.Pass.EndOfFrame));
-            Guarded(Scenes.RunPendingLoad);
-            Guarded(RunPendingDestroy);
-            Guarded(Input.EndFrame);
+            foreach (var (name, run) in _phases) Phase(name, run);
+            foreach (var run in _afterPhases) Guarded(run);
         }
         finally
         {

@@ -18,7 +18,8 @@ public class KXDataService : Component
         FALSE = 1,
     }
 
-    private const float PollSeconds = 0.1f;
+    // One wait serves every poll of every request: the scheduler reads its length when it is yielded.
+    private static readonly WaitRealSeconds Poll = new(0.1f);
 
     /// <summary>Time-out of every request, in seconds.</summary>
     public int outTime = 10;
@@ -157,7 +158,7 @@ public class KXDataService : Component
         var i = 0;
         while (i < count && !request.IsDone)
         {
-            yield return new WaitRealSeconds(PollSeconds);
+            yield return Poll;
             i++;
         }
 

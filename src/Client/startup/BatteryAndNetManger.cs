@@ -49,10 +49,16 @@ public class BatteryAndNetManger : SingletonNode<BatteryAndNetManger>
             mainObj?.SetActive(name is not (SceneNames.Login or SceneNames.Hall or SceneNames.Check));
         }
         var now = Host.Device.LocalNow;
+        var shown = now.Hour * 60 + now.Minute;
+        if (shown == _shownMinute) return;
+        // The text changes once a minute; the frames in between allocate nothing.
+        _shownMinute = shown;
         hour = TwoDigits(now.Hour);
         minute = TwoDigits(now.Minute);
         time?.Text = hour + ":" + minute;
     }
+
+    private int _shownMinute = -1;
 
     private static readonly string[] Digits = Enumerable.Range(0, 60).Select(i => i.ToString("00", CultureInfo.InvariantCulture)).ToArray();
 

@@ -35,18 +35,37 @@ public sealed class FileStore
     /// </summary>
     public static string Under(string folder, string relative)
     {
+        ArgumentNullException.ThrowIfNull(relative);
+        // Every part of the name is checked like a plain file name (separators aside).
+        if (relative.Split('/', '\\').Any(s => s.Length > 0 && !IsSafeSegment(s)))
+            throw new ArgumentException($"'{Printable(relative)}' holds a control character, a part over {MaxFileNameBytes} bytes or a temporary-file suffix", nameof(relative));
         var baseFull = Path.GetFullPath(folder);
         var full = Path.GetFullPath(Path.Combine(baseFull, relative));
         var prefix = baseFull.EndsWith(Path.DirectorySeparatorChar) ? baseFull : baseFull + Path.DirectorySeparatorChar;
         if (!full.StartsWith(prefix, StringComparison.Ordinal))
-            throw new ArgumentException($"'{relative}' leaves the folder '{folder}'", nameof(relative));
+            throw new ArgumentException($"'{Printable(relative)}' leaves the folder '{folder}'", nameof(relative));
         return full;
     }
 
-    /// <summary>True for a single file name: not empty, no folder separators, not "." or "..".</summary>
+    /// <summary>Longest file name most file systems take, in UTF-8 bytes.</summary>
+    public const int MaxFileNameBytes = 255;
+
+    /// <summary>
+    /// True for a single file name: not empty, no folder separators, not "." or "..", no control
+    /// characters, at most 255 UTF-8 bytes, and not a temporary file of an atomic write or a download.
+    /// </summary>
     public static bool IsPlainFileName(string? name) =>
         !string.IsNullOrEmpty(name) && name != "." && name != ".."
-        && name.IndexOfAny(['/', '\\', '\0']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0;
+        && name.IndexOfAny(['/', '\\']) < 0 && name.IndexOfAny(Path.GetInvalidFileNameChars()) < 0
+        && IsSafeSegment(name);
+
+    private static bool IsSafeSegment(string segment) =>
+        !segment.Any(char.IsControl)
+        && System.Text.Encoding.UTF8.GetByteCount(segment) <= MaxFileNameBytes
+        && !segment.EndsWith(AtomicFile.TempSuffix, StringComparison.OrdinalIgnoreCase);
+
+    private static string Printable(string s) =>
+        string.Concat(s.Take(80).Select(c => char.IsControl(c) ? $"\\u{(int)c:x4}" : c.ToString()));
 
     public bool FileExists(string path) => File.Exists(Resolve(path));
     public bool DirectoryExists(string path) => Directory.Exists(Resolve(path));

@@ -9,6 +9,7 @@ public sealed class RoutineScheduler
 {
     private readonly EngineHost _host;
     private readonly List<Routine> _running = new();
+    private readonly PassCopy<Routine> _resumed = new();
     private readonly HashSet<Type> _unknownWaits = new();
     private long _ids;
 
@@ -34,6 +35,7 @@ public sealed class RoutineScheduler
         }
         r.Stack.Push(body);
         _running.Add(r);
+        _resumed.Changed();
         Step(r);
         return r;
     }
@@ -45,6 +47,7 @@ public sealed class RoutineScheduler
         r.WasStopped = true;
         r.Stack.Clear();
         _running.Remove(r);
+        _resumed.Changed();
     }
 
     public void StopAll(Component owner)
@@ -58,8 +61,10 @@ public sealed class RoutineScheduler
     internal void Resume(Pass pass)
     {
         if (_running.Count == 0) return;
-        foreach (var r in _running.ToArray())
+        var resumed = _resumed.Of(_running);
+        for (var i = 0; i < resumed.Count; i++)
         {
+            var r = resumed[i];
             if (r.IsDone) continue;
             bool ready;
             try { ready = Ready(r, pass); }
@@ -153,5 +158,6 @@ public sealed class RoutineScheduler
         r.IsDone = true;
         r.Stack.Clear();
         _running.Remove(r);
+        _resumed.Changed();
     }
 }

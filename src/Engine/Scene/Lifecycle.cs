@@ -5,7 +5,11 @@ internal sealed class Lifecycle
 {
     private readonly EngineHost _host;
     private readonly List<Component> _components = new();
+    // Per frame hook, the components that have it, in creation order: a pass visits only those.
+    private readonly List<Component>[] _hooked = [new(), new(), new()];
     private List<Component> _startQueue = new();
+    private List<Component> _startBatch = new();
+    private readonly List<Component> _startWaiting = new();
     private long _order;
     private bool _dirty;
     internal int Suspended;
@@ -24,6 +28,9 @@ internal sealed class Lifecycle
     {
         c.Order = _order++;
         _components.Add(c);
+        if (c.HasUpdate) _hooked[(int)UpdateKind.Update].Add(c);
+        if (c.HasLateUpdate) _hooked[(int)UpdateKind.LateUpdate].Add(c);
+        if (c.HasFixedUpdate) _hooked[(int)UpdateKind.FixedUpdate].Add(c);
         var o = c.Owner;
         if (o.Live && o.ActiveInHierarchy) WakeAndEnable(c);
     }
@@ -116,11 +123,13 @@ internal sealed class Lifecycle
     /// </summary>
     public void RunStarts()
     {
-        var waiting = new List<Component>();
+        if (_startQueue.Count == 0) return;
+        var waiting = _startWaiting;
         while (_startQueue.Count > 0)
         {
             var batch = _startQueue;
-            _startQueue = new List<Component>();
+            _startQueue = _startBatch;
+            _startBatch = batch;
             foreach (var c in batch)
             {
                 if (c.IsDestroyed || c.Started) continue;
@@ -128,23 +137,26 @@ internal sealed class Lifecycle
                 c.Stage = LifeStage.Started;
                 _host.Guard(c, static x => x.OnStart());
             }
+            batch.Clear();
         }
         _startQueue.AddRange(waiting);
+        waiting.Clear();
     }
 
     public void RunUpdates(UpdateKind kind)
     {
         // Components added during the pass wait for their start; those destroyed stay in the list until compaction.
-        var count = _components.Count;
-        for (var i = 0; i < count && i < _components.Count; i++)
+        var list = _hooked[(int)kind];
+        var count = list.Count;
+        for (var i = 0; i < count && i < list.Count; i++)
         {
-            var c = _components[i];
-            if (!c.Started || c.IsDestroyed || !c.IsActiveAndEnabled) continue;
+            var c = list[i];
+            if (c.Stage != LifeStage.Started || !c.IsActiveAndEnabled) continue;
             switch (kind)
             {
-                case UpdateKind.Update: if (c.HasUpdate) _host.Guard(c, static x => x.OnUpdate()); break;
-                case UpdateKind.LateUpdate: if (c.HasLateUpdate) _host.Guard(c, static x => x.OnLateUpdate()); break;
-                case UpdateKind.FixedUpdate: if (c.HasFixedUpdate) _host.Guard(c, static x => x.OnFixedUpdate()); break;
+                case UpdateKind.Update: _host.Guard(c, static x => x.OnUpdate()); break;
+                case UpdateKind.LateUpdate: _host.Guard(c, static x => x.OnLateUpdate()); break;
+                case UpdateKind.FixedUpdate: _host.Guard(c, static x => x.OnFixedUpdate()); break;
             }
         }
     }
@@ -209,5 +221,6 @@ internal sealed class Lifecycle
         if (!_dirty) return;
         _dirty = false;
         _components.RemoveAll(static c => c.IsDestroyed);
+        foreach (var list in _hooked) list.RemoveAll(static c => c.IsDestroyed);
     }
 }

@@ -11,6 +11,8 @@ public sealed class SceneObject
     internal readonly List<Component> ComponentList = new();
     private SceneObject? _parent;
     private bool _activeSelf = true;
+    private bool _activeInHierarchy = true;
+    private bool _isDestroyed;
     private Vector3 _localPosition;
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localEuler;
@@ -30,7 +32,16 @@ public sealed class SceneObject
     public string Tag { get; set; } = "";
     /// <summary>The scene the object's root belongs to; null while it is a template under construction.</summary>
     public Scene? Scene { get; internal set; }
-    public bool IsDestroyed { get; internal set; }
+    public bool IsDestroyed
+    {
+        get => _isDestroyed;
+        internal set
+        {
+            _isDestroyed = value;
+            RefreshActive();
+        }
+    }
+
     internal bool DestroyPending { get; set; }
     /// <summary>Set once the object has been announced as part of the live world (wake may run).</summary>
     internal bool Live { get; set; }
@@ -123,14 +134,24 @@ public sealed class SceneObject
     // ---- activity ----
 
     public bool ActiveSelf => _activeSelf;
-    public bool ActiveInHierarchy => _activeSelf && (_parent is null || _parent.ActiveInHierarchy) && !IsDestroyed;
+    /// <summary>Active itself and under active parents, and not destroyed; kept up to date as those change, so reading it costs nothing.</summary>
+    public bool ActiveInHierarchy => _activeInHierarchy;
 
     public void SetActive(bool value)
     {
         if (_activeSelf == value || IsDestroyed) return;
         var was = ActiveInHierarchy;
         _activeSelf = value;
+        RefreshActive();
         Host.Lifecycle.ActiveChanged(this, was);
+    }
+
+    private void RefreshActive()
+    {
+        var now = _activeSelf && !_isDestroyed && (_parent is null || _parent._activeInHierarchy);
+        if (now == _activeInHierarchy) return;
+        _activeInHierarchy = now;
+        foreach (var c in _children) c.RefreshActive();
     }
 
     // ---- placement ----
@@ -270,6 +291,7 @@ public sealed class SceneObject
         var child = new SceneObject(Host, name, Scene);
         child._parent = this;
         _children.Add(child);
+        child.RefreshActive();
         Host.Lifecycle.ObjectCreated(child);
         return child;
     }
@@ -282,6 +304,7 @@ public sealed class SceneObject
         if (_parent is not null) _parent._children.Remove(this);
         else Host.Objects.RemoveRoot(this);
         _parent = null;
+        RefreshActive();
     }
 
     internal void AttachRaw(SceneObject? parent)
@@ -289,6 +312,7 @@ public sealed class SceneObject
         _parent = parent;
         if (parent is not null) parent._children.Add(this);
         else Host.Objects.AddRoot(this);
+        RefreshActive();
     }
 
     public override string ToString() => IsDestroyed ? $"{Name} (destroyed)" : Name;

@@ -83,6 +83,9 @@ public class MemorySettingsStore : ISettingsStore
 public sealed class FileSettingsStore : MemorySettingsStore
 {
     private const string Header = "engine-settings 1";
+    // One writer per file at a time, across every store of the process: they share the temporary file.
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<string, object> FileGates = new(StringComparer.Ordinal);
+    private readonly object _fileGate;
     private readonly Action<Action>? _schedule;
     private readonly EngineLog? _log;
     private bool _dirty;
@@ -93,6 +96,7 @@ public sealed class FileSettingsStore : MemorySettingsStore
     public FileSettingsStore(string path, Action<Action>? schedule = null, EngineLog? log = null)
     {
         FilePath = Path.GetFullPath(path);
+        _fileGate = FileGates.GetOrAdd(FilePath, _ => new object());
         _schedule = schedule;
         _log = log;
         Load();
@@ -103,24 +107,29 @@ public sealed class FileSettingsStore : MemorySettingsStore
     /// <summary>Stands between the write of the temporary file and the rename (tests use it for a crash).</summary>
     internal Action? BeforeRename { get; set; }
 
+    /// <summary>Writes the values now; safe from any thread, and the file always ends with the latest values taken.</summary>
     public override void Save()
     {
-        string text;
-        lock (Gate)
+        // Taking the values and writing them under one lock keeps an older snapshot from landing last.
+        lock (_fileGate)
         {
-            _saveScheduled = false;
-            if (!_dirty && File.Exists(FilePath)) return;
-            text = Serialize();
-            _dirty = false;
-        }
-        try
-        {
-            AtomicFile.Write(FilePath, Encoding.UTF8.GetBytes(text), BeforeRename);
-        }
-        catch
-        {
-            lock (Gate) _dirty = true;
-            throw;
+            string text;
+            lock (Gate)
+            {
+                _saveScheduled = false;
+                if (!_dirty && File.Exists(FilePath)) return;
+                text = Serialize();
+                _dirty = false;
+            }
+            try
+            {
+                AtomicFile.Write(FilePath, Encoding.UTF8.GetBytes(text), BeforeRename);
+            }
+            catch
+            {
+                lock (Gate) _dirty = true;
+                throw;
+            }
         }
     }
 

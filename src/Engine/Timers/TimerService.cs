@@ -30,7 +30,13 @@ public sealed class TimerService
 {
     private readonly EngineHost _host;
     private readonly List<DelayedCall> _calls = new();
+    private readonly List<DelayedCall> _due = new();
     private long _seq;
+    // The earliest due time of any call on each clock: a frame before it looks at nothing.
+    private double _nextScaled = double.PositiveInfinity;
+    private double _nextReal = double.PositiveInfinity;
+    private static readonly Comparison<DelayedCall> ByDue = static (a, b) =>
+        a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq);
 
     internal TimerService(EngineHost host) => _host = host;
 
@@ -52,6 +58,8 @@ public sealed class TimerService
             Realtime = realtime, Name = name, Seq = _seq++, AddedFrame = _host.Time.FrameCount,
         };
         _calls.Add(call);
+        if (realtime) _nextReal = Math.Min(_nextReal, call.Due);
+        else _nextScaled = Math.Min(_nextScaled, call.Due);
         return call;
     }
 
@@ -97,17 +105,34 @@ public sealed class TimerService
     {
         if (_calls.Count == 0) return;
         var t = _host.Time;
-        foreach (var c in _calls.OrderBy(c => c.Due).ThenBy(c => c.Seq).ToArray())
+        if (_nextScaled > t.FrameScaledTime + FrameTime.Epsilon && _nextReal > t.RealtimeSinceStartup + FrameTime.Epsilon) return;
+        // Calls added by the ones that run wait for the next frame.
+        foreach (var c in _calls)
+            if (c.IsPending && c.Due <= (c.Realtime ? t.RealtimeSinceStartup : t.FrameScaledTime) + FrameTime.Epsilon) _due.Add(c);
+        _due.Sort(ByDue);
+        try
         {
-            if (!c.IsPending) continue;
-            var now = c.Realtime ? t.RealtimeSinceStartup : t.FrameScaledTime;
-            if (c.Due > now + FrameTime.Epsilon) continue;
-            if (c.Owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true }) { c.IsCancelled = true; continue; }
-            if (c.Interval < 0) c.IsDone = true;
-            else c.Due = c.Interval == 0 ? now : c.Due + c.Interval;
-            try { c.Action(); }
-            catch (Exception ex) { _host.ReportException(ex, c.Owner as Component); }
+            foreach (var c in _due)
+            {
+                if (!c.IsPending) continue;
+                var now = c.Realtime ? t.RealtimeSinceStartup : t.FrameScaledTime;
+                if (c.Owner is Component { IsDestroyed: true } or SceneObject { IsDestroyed: true }) { c.IsCancelled = true; continue; }
+                if (c.Interval < 0) c.IsDone = true;
+                else c.Due = c.Interval == 0 ? now : c.Due + c.Interval;
+                try { c.Action(); }
+                catch (Exception ex) { _host.ReportException(ex, c.Owner as Component); }
+            }
         }
-        _calls.RemoveAll(c => !c.IsPending);
+        finally
+        {
+            _due.Clear();
+        }
+        _calls.RemoveAll(static c => !c.IsPending);
+        _nextScaled = _nextReal = double.PositiveInfinity;
+        foreach (var c in _calls)
+        {
+            if (c.Realtime) _nextReal = Math.Min(_nextReal, c.Due);
+            else _nextScaled = Math.Min(_nextScaled, c.Due);
+        }
     }
 }

@@ -12,6 +12,7 @@ public sealed class TweenEngine
 {
     private readonly EngineHost _host;
     private readonly List<Tween> _tweens = new();
+    private readonly PassCopy<Tween> _ticked = new();
     private bool _ticking;
 
     internal TweenEngine(EngineHost host) => _host = host;
@@ -73,12 +74,13 @@ public sealed class TweenEngine
     private T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
+        _ticked.Changed();
         return tween;
     }
 
     internal void Detach(Tween tween)
     {
-        if (!_ticking) _tweens.Remove(tween);
+        if (!_ticking && _tweens.Remove(tween)) _ticked.Changed();
         // While ticking the list is swept afterwards (nested tweens are skipped there).
     }
 
@@ -152,8 +154,10 @@ public sealed class TweenEngine
         _ticking = true;
         try
         {
-            foreach (var t in _tweens.ToArray())
+            var ticked = _ticked.Of(_tweens);
+            for (var i = 0; i < ticked.Count; i++)
             {
+                var t = ticked[i];
                 if (t.Killed || t.Parent is not null || !t.IsPlaying) continue;
                 if (IsDead(t.Target)) { t.KillSilently(); continue; }
                 try { t.Advance(); }
@@ -168,7 +172,7 @@ public sealed class TweenEngine
         finally
         {
             _ticking = false;
-            _tweens.RemoveAll(t => t.Killed || t.Parent is not null);
+            if (_tweens.RemoveAll(static t => t.Killed || t.Parent is not null) > 0) _ticked.Changed();
         }
     }
 }

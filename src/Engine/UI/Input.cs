@@ -45,6 +45,13 @@ public sealed class InputState
 
     private readonly StringBuilder _pendingText = new();
 
+    // Reused each frame, so a frame without input allocates nothing.
+    private readonly HashSet<Key> _takenKeys = new();
+    private readonly HashSet<int> _takenButtons = new();
+    private readonly HashSet<int> _takenFingers = new();
+    private readonly List<int> _fingerIds = new();
+    private static readonly Comparison<TouchPoint> ByFinger = static (a, b) => a.FingerId.CompareTo(b.FingerId);
+
     public bool InFrame { get; private set; }
 
     // ---- reading ----
@@ -118,7 +125,8 @@ public sealed class InputState
         InFrame = true;
         ClearFrameFlags();
 
-        var taken = new HashSet<Key>();
+        var taken = _takenKeys;
+        taken.Clear();
         for (var i = 0; i < _keyQueue.Count;)
         {
             var (key, press) = _keyQueue[i];
@@ -128,12 +136,16 @@ public sealed class InputState
             else if (_held.Remove(key)) _up.Add(key);
         }
 
-        InputString = _pendingText.ToString();
-        _pendingText.Clear();
+        if (_pendingText.Length > 0 || InputString.Length > 0)
+        {
+            InputString = _pendingText.ToString();
+            _pendingText.Clear();
+        }
 
         var before = MousePosition;
         if (_pendingMouseMove is { } mv) { MousePosition = mv; _pendingMouseMove = null; }
-        var buttons = new HashSet<int>();
+        var buttons = _takenButtons;
+        buttons.Clear();
         for (var i = 0; i < _mouseQueue.Count;)
         {
             var (b, press, pos) = _mouseQueue[i];
@@ -145,13 +157,16 @@ public sealed class InputState
         }
         MouseDelta = MousePosition - before;
 
-        foreach (var id in _touches.Keys.ToArray())
+        _fingerIds.Clear();
+        foreach (var id in _touches.Keys) _fingerIds.Add(id);
+        foreach (var id in _fingerIds)
         {
             var t = _touches[id];
             if (t.Phase is TouchPhase.Ended or TouchPhase.Canceled) _touches.Remove(id);
             else _touches[id] = t with { Phase = TouchPhase.Stationary, DeltaPosition = Vector2.Zero };
         }
-        var fingers = new HashSet<int>();
+        var fingers = _takenFingers;
+        fingers.Clear();
         for (var i = 0; i < _touchQueue.Count;)
         {
             var e = _touchQueue[i];
@@ -172,7 +187,9 @@ public sealed class InputState
                     break;
             }
         }
-        _frameTouches.AddRange(_touches.Values.OrderBy(t => t.FingerId));
+        if (_touches.Count == 0) return;
+        foreach (var t in _touches.Values) _frameTouches.Add(t);
+        _frameTouches.Sort(ByFinger);
     }
 
     internal void EndFrame()

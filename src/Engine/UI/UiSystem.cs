@@ -177,8 +177,10 @@ public sealed class UiSystem
         if (input.GetMouseButtonDown(0)) Begin(-1, input.MousePosition);
         else if (input.GetMouseButton(0) && input.MouseDelta != Vector2.Zero) Move(-1, input.MousePosition);
         if (input.GetMouseButtonUp(0)) End(-1, input.MousePosition, cancel: false);
-        foreach (var t in input.Touches)
+        var touches = input.Touches;
+        for (var i = 0; i < touches.Count; i++)
         {
+            var t = touches[i];
             switch (t.Phase)
             {
                 case TouchPhase.Began: Begin(t.FingerId, t.Position); break;

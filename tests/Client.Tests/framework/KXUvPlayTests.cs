@@ -5,6 +5,21 @@ using Testing;
 
 namespace Client.Tests.framework;
 
+/// <summary>Reads what a flipbook shows after each of n frames.</summary>
+internal static class Flipbook
+{
+    public static List<int> Frames(ClientTestHost t, int n, Func<int> shown)
+    {
+        var seen = new List<int>();
+        for (var i = 0; i < n; i++)
+        {
+            t.Step();
+            seen.Add(shown());
+        }
+        return seen;
+    }
+}
+
 internal sealed class ClipEvents : Component
 {
     public List<string> Calls { get; } = new();
@@ -55,16 +70,7 @@ public sealed class KXUvPlayTests : IDisposable
         _play.playRun();
     }
 
-    private List<int> Frames(int n)
-    {
-        var seen = new List<int>();
-        for (var i = 0; i < n; i++)
-        {
-            _t.Step();
-            seen.Add(Shown);
-        }
-        return seen;
-    }
+    private List<int> Frames(int n) => Flipbook.Frames(_t, n, () => Shown);
 
     [Theory]
     [InlineData(0, 0, 0.5f)]

@@ -38,16 +38,7 @@ public sealed class WUvPlayTests : IDisposable
         return p;
     }
 
-    private List<int> Frames(int n)
-    {
-        var seen = new List<int>();
-        for (var i = 0; i < n; i++)
-        {
-            _t.Step();
-            seen.Add(Shown);
-        }
-        return seen;
-    }
+    private List<int> Frames(int n) => Flipbook.Frames(_t, n, () => Shown);
 
     [Fact]
     public void Loops_over_frames_before_the_end()

@@ -64,6 +64,9 @@ public sealed class DeviceStateTests : IDisposable
         var bar = Bar();
         _t.Step();
         Assert.Equal(expected, bar.time!.Text);
+        _t.Host.Device.LocalClock = () => new DateTime(2026, 12, 18, 10, 0, 0);
+        _t.Step();
+        Assert.Equal("10:00", bar.time.Text);
     }
 
     [Fact]

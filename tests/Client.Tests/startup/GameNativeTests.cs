@@ -258,6 +258,17 @@ public sealed class GameNativeTests : IDisposable
     }
 
     [Fact]
+    public void No_social_test_account_exists_unless_a_developer_stores_one()
+    {
+        Assert.False(SocialTestAccount.TryGet(out _, out _));
+        _t.Host.SecureStore.SetString(SocialTestAccount.UserIdKey, "100000000000001");
+        Assert.False(SocialTestAccount.TryGet(out _, out _));
+        _t.Host.SecureStore.SetString(SocialTestAccount.TokenKey, "dev-token");
+        Assert.True(SocialTestAccount.TryGet(out var id, out var token));
+        Assert.Equal(("100000000000001", "dev-token"), (id, token));
+    }
+
+    [Fact]
     public void The_bridge_survives_scene_loads()
     {
         _t.Host.Scenes.Register("other", _ => { });

@@ -151,6 +151,23 @@ public sealed class GameResourceProcessTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Entering_a_game_pauses_the_hall_music_and_plays_the_go_to_game_sound()
+    {
+        var hall = _t.Host.CreateObject("hall audio");
+        var music = hall.AddComponent(new AudioSource { Clip = new AudioClip("hall_bg", 60f), Loop = true });
+        var clip = new AudioClip("go_to_game", 1f);
+        hall.AddComponent(new AudioService { musicAudioSource = music, audio_GoToGame = clip });
+        var sounds = hall.AddComponent<GameSoundManager_Hall>();
+        _t.Step();
+        music.Play();
+
+        _process.getProgressBarService()!.InstantiateRule("garnetgame");
+
+        Assert.True(music.IsPaused);
+        Assert.Equal(1, sounds.audioSource!.PlayingOneShots);
+    }
+
+    [Fact]
     public void Rule_pictures_are_made_once_per_game_and_one_shows_at_a_time()
     {
         foreach (var alias in new[] { "garnetgame", "opalgame" })

@@ -168,6 +168,8 @@ public sealed class LaunchTests : IAsyncLifetime
         HallPack.Write(_static, Version);
         _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
         Assert.Equal(2, Checks);
+        // The handler stayed registered once: each reply was read once.
+        Assert.Equal(2, _t.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("检查", StringComparison.Ordinal)));
     }
 
     [Fact]

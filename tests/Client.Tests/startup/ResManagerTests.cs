@@ -218,6 +218,8 @@ public sealed class ResManagerTests : IAsyncLifetime
     public void A_refused_alias_or_resource_code_touches_nothing(string alias, string resCode)
     {
         _p.Publish(ServedPack.Bundle("a.bundle"));
+        Directory.CreateDirectory(PathUtil.resPath + "otherpack");
+        File.WriteAllText(PathUtil.resPath + "otherpack/keep.bin", "keep");
         var before = Directory.GetFileSystemEntries(_t.Host.Files.DataPath, "*", SearchOption.AllDirectories);
 
         bool? result = null;
@@ -226,6 +228,7 @@ public sealed class ResManagerTests : IAsyncLifetime
 
         Assert.False(result);
         Assert.Empty(_p.Fetched());
+        _p.Manager.delectBundleFile(PathUtil.resPath);
         Assert.Equal(before, Directory.GetFileSystemEntries(_t.Host.Files.DataPath, "*", SearchOption.AllDirectories));
     }
 

@@ -1,41 +1,19 @@
-using System.Buffers.Binary;
-using System.Security.Cryptography;
-using System.Text;
 using Testing;
+using static Engine.Tests.Packs.ForgedBundle;
 
 namespace Engine.Tests.Packs;
 
 public class HostileBundleTests
 {
-    /// <summary>A bundle file around the payload, with a correct length and checksum, so only the payload is hostile.</summary>
-    private static byte[] Forge(params byte[][] parts)
-    {
-        var payload = parts.SelectMany(p => p).ToArray();
-        var head = new byte[9];
-        "EBDL"u8.CopyTo(head);
-        head[4] = 1;
-        BinaryPrimitives.WriteInt32LittleEndian(head.AsSpan(5), payload.Length);
-        return [.. head, .. payload, .. SHA256.HashData(payload)];
-    }
-
-    private static byte[] Int(int v)
-    {
-        var b = new byte[4];
-        BinaryPrimitives.WriteInt32LittleEndian(b, v);
-        return b;
-    }
-
-    private static byte[] Text(string s) => [.. Int(Encoding.UTF8.GetByteCount(s)), .. Encoding.UTF8.GetBytes(s)];
-
     public static TheoryData<string, byte[]> Hostile => new()
     {
-        { "name length int.MaxValue", Forge(Int(int.MaxValue), "abc"u8.ToArray()) },
-        { "entry count int.MaxValue - 2 and no entries", Forge(Text("b"), Int(int.MaxValue - 2)) },
-        { "negative name length", Forge(Int(-1)) },
-        { "entry count int.MaxValue", Forge(Text("b"), Int(int.MaxValue), [4], Text("t")) },
-        { "text length int.MaxValue", Forge(Text("b"), Int(1), [4], Text("t"), Int(int.MaxValue), [1, 2]) },
-        { "picture cut short", Forge(Text("b"), Int(1), [3], Text("p"), Int(10)) },
-        { "unknown kind", Forge(Text("b"), Int(1), [99], Text("x")) },
+        { "name length int.MaxValue", Frame(Int(int.MaxValue), "abc"u8.ToArray()) },
+        { "entry count int.MaxValue - 2 and no entries", Frame(Text("b"), Int(int.MaxValue - 2)) },
+        { "negative name length", Frame(Int(-1)) },
+        { "entry count int.MaxValue", Frame(Text("b"), Int(int.MaxValue), [4], Text("t")) },
+        { "text length int.MaxValue", Frame(Text("b"), Int(1), [4], Text("t"), Int(int.MaxValue), [1, 2]) },
+        { "picture cut short", Frame(Text("b"), Int(1), [3], Text("p"), Int(10)) },
+        { "unknown kind", Frame(Text("b"), Int(1), [99], Text("x")) },
         { "payload length int.MaxValue", [.. "EBDL"u8.ToArray(), 1, .. Int(int.MaxValue), .. new byte[40]] },
     };
 
@@ -57,7 +35,7 @@ public class HostileBundleTests
     [Fact]
     public void The_forged_frame_itself_reads_when_the_payload_is_sound()
     {
-        Assert.True(BundleContent.TryParse(Forge(Text("b"), Int(1), [4], Text("t"), Text("hello")), out var content));
+        Assert.True(BundleContent.TryParse(Frame(Text("b"), Int(1), [4], Text("t"), Text("hello")), out var content));
         Assert.Equal("hello", content.Texts["t"]);
     }
 

@@ -176,4 +176,39 @@ public class SceneTests
         Assert.Null(during);
         Assert.NotNull(t.Host.FindObject("x"));
     }
+
+    [Fact]
+    public void Activity_in_the_hierarchy_follows_parents_switching_and_moving_and_updates_follow_it()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var on = t.Host.CreateObject("on");
+        var off = t.Host.CreateObject("off");
+        off.SetActive(false);
+        var child = t.Host.CreateObject("child", on);
+        var leaf = t.Host.CreateObject("leaf", child);
+        leaf.AddComponent(new LifecycleRecorder { Record = log, RecordFrames = true });
+        t.Step();
+        Assert.True(leaf.ActiveInHierarchy);
+
+        child.SetParent(off);
+        Assert.False(leaf.ActiveInHierarchy);
+        log.Clear();
+        t.Step();
+        Assert.DoesNotContain("leaf:update", log);
+
+        off.SetActive(true);
+        Assert.True(leaf.ActiveInHierarchy);
+        child.SetActive(false);
+        Assert.False(leaf.ActiveInHierarchy);
+        child.SetActive(true);
+        child.SetParent(null);
+        Assert.True(leaf.ActiveInHierarchy);
+        log.Clear();
+        t.Step();
+        Assert.Contains("leaf:update", log);
+
+        child.Destroy();
+        Assert.False(leaf.ActiveInHierarchy);
+    }
 }
