@@ -49,6 +49,7 @@ public sealed class ClientApp
             HallPack.Write(packs, ClientVersion);
             server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
             server.RequireSignatures(LocalSignCode);
+            server.RequirePlayers();
             VersionCheckVariants.Use(server, _options.VersionState);
         }
         await using var _ = server;
