@@ -11,6 +11,7 @@ public sealed class AnimationSystem
 {
     private readonly EngineHost _host;
     private readonly List<AnimatedComponent> _active = new();
+    private readonly PassCopy<AnimatedComponent> _ticked = new();
     private readonly HashSet<(string, string)> _missingReported = new();
 
     internal AnimationSystem(EngineHost host) => _host = host;
@@ -20,17 +21,24 @@ public sealed class AnimationSystem
 
     internal void Add(AnimatedComponent c)
     {
-        if (!_active.Contains(c)) _active.Add(c);
+        if (_active.Contains(c)) return;
+        _active.Add(c);
+        _ticked.Changed();
     }
 
-    internal void Remove(AnimatedComponent c) => _active.Remove(c);
+    internal void Remove(AnimatedComponent c)
+    {
+        if (_active.Remove(c)) _ticked.Changed();
+    }
 
     internal void Tick()
     {
         if (_active.Count == 0) return;
         var t = _host.Time;
-        foreach (var c in _active.ToArray())
+        var ticked = _ticked.Of(_active);
+        for (var i = 0; i < ticked.Count; i++)
         {
+            var c = ticked[i];
             if (!c.IsActiveAndEnabled) continue;
             try { c.Advance(c.UseUnscaledTime ? t.UnscaledDeltaTime : t.DeltaTime); }
             catch (Exception ex) { _host.ReportException(ex, c); }

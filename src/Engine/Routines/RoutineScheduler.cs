@@ -9,9 +9,7 @@ public sealed class RoutineScheduler
 {
     private readonly EngineHost _host;
     private readonly List<Routine> _running = new();
-    // What a pass walks: a copy of the running set, taken again only after the set changed.
-    private readonly List<Routine> _resumed = new();
-    private bool _changed;
+    private readonly PassCopy<Routine> _resumed = new();
     private readonly HashSet<Type> _unknownWaits = new();
     private long _ids;
 
@@ -37,7 +35,7 @@ public sealed class RoutineScheduler
         }
         r.Stack.Push(body);
         _running.Add(r);
-        _changed = true;
+        _resumed.Changed();
         Step(r);
         return r;
     }
@@ -49,7 +47,7 @@ public sealed class RoutineScheduler
         r.WasStopped = true;
         r.Stack.Clear();
         _running.Remove(r);
-        _changed = true;
+        _resumed.Changed();
     }
 
     public void StopAll(Component owner)
@@ -63,16 +61,10 @@ public sealed class RoutineScheduler
     internal void Resume(Pass pass)
     {
         if (_running.Count == 0) return;
-        if (_changed)
+        var resumed = _resumed.Of(_running);
+        for (var i = 0; i < resumed.Count; i++)
         {
-            _resumed.Clear();
-            _resumed.AddRange(_running);
-            _changed = false;
-        }
-
-        for (var i = 0; i < _resumed.Count; i++)
-        {
-            var r = _resumed[i];
+            var r = resumed[i];
             if (r.IsDone) continue;
             bool ready;
             try { ready = Ready(r, pass); }
@@ -166,6 +158,6 @@ public sealed class RoutineScheduler
         r.IsDone = true;
         r.Stack.Clear();
         _running.Remove(r);
-        _changed = true;
+        _resumed.Changed();
     }
 }

@@ -12,14 +12,13 @@ public sealed class TweenEngine
 {
     private readonly EngineHost _host;
     private readonly List<Tween> _tweens = new();
-    // What a tick walks: a copy of the list, taken again only after the list changed.
-    private readonly List<Tween> _ticked = new();
-    private bool _changed;
+    private readonly PassCopy<Tween> _ticked = new();
     private bool _ticking;
 
     internal TweenEngine(EngineHost host) => _host = host;
 
-    internal RandomSource Random => _host.Random;
+    /// <summary>Shakes draw from the effects' own stream, never from the game's.</summary>
+    internal RandomSource Random => _host.EffectRandom;
 
     /// <summary>The ease a new tweener takes when none is set.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -76,13 +75,13 @@ public sealed class TweenEngine
     private T Add<T>(T tween) where T : Tween
     {
         _tweens.Add(tween);
-        _changed = true;
+        _ticked.Changed();
         return tween;
     }
 
     internal void Detach(Tween tween)
     {
-        if (!_ticking && _tweens.Remove(tween)) _changed = true;
+        if (!_ticking && _tweens.Remove(tween)) _ticked.Changed();
         // While ticking the list is swept afterwards (nested tweens are skipped there).
     }
 
@@ -156,16 +155,10 @@ public sealed class TweenEngine
         _ticking = true;
         try
         {
-            if (_changed)
+            var ticked = _ticked.Of(_tweens);
+            for (var i = 0; i < ticked.Count; i++)
             {
-                _ticked.Clear();
-                _ticked.AddRange(_tweens);
-                _changed = false;
-            }
-
-            for (var i = 0; i < _ticked.Count; i++)
-            {
-                var t = _ticked[i];
+                var t = ticked[i];
                 if (t.Killed || t.Parent is not null || !t.IsPlaying) continue;
                 if (IsDead(t.Target)) { t.KillSilently(); continue; }
                 try { t.Advance(); }
@@ -180,7 +173,7 @@ public sealed class TweenEngine
         finally
         {
             _ticking = false;
-            if (_tweens.RemoveAll(static t => t.Killed || t.Parent is not null) > 0) _changed = true;
+            if (_tweens.RemoveAll(static t => t.Killed || t.Parent is not null) > 0) _ticked.Changed();
         }
     }
 }
