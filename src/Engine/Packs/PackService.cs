@@ -108,6 +108,14 @@ public sealed class BundleLoadOperation : WaitInstruction
     public event Action<BundleLoadOperation>? Completed;
     internal void RaiseCompleted() => Completed?.Invoke(this);
     public override bool KeepWaiting => !IsDone;
+    internal Action? FinishNow;
+
+    /// <summary>Finishes the load at once (on the main thread) and gives its bundle; the frames it would have taken are skipped.</summary>
+    public AssetBundle? WaitForCompletion()
+    {
+        if (!IsDone) FinishNow?.Invoke();
+        return Bundle;
+    }
 }
 
 /// <summary>Asset packs (host.Packs): loads bundles from bytes and keeps the loaded ones.</summary>
@@ -140,8 +148,15 @@ public sealed class PackService
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var op = new BundleLoadOperation();
+        op.FinishNow = () =>
+        {
+            AssetBundle? bundle = null;
+            try { bundle = LoadBundle(bytes); }
+            finally { Finish(op, bundle); }
+        };
         _host.MainThread.Post(() =>
         {
+            if (op.IsDone) return;
             BundleContent? content = null;
             try
             {
@@ -164,6 +179,7 @@ public sealed class PackService
             op.Progress = 0.5f;
             _host.MainThread.Post(() =>
             {
+                if (op.IsDone) return;
                 AssetBundle? bundle = null;
                 // The operation finishes whatever happens, so nobody waits on it for ever.
                 try { bundle = Register(content); }

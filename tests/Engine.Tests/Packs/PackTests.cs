@@ -90,6 +90,22 @@ public class PackTests
         Assert.Equal("new_login.assetbundle", op.Bundle!.Name);
     }
 
+    [Fact]
+    public void An_asynchronous_load_waited_for_finishes_at_once_and_the_frames_after_change_nothing()
+    {
+        using var t = new TestHost();
+        var completed = 0;
+        var op = t.Host.Packs.LoadBundleAsync(Login().Build());
+        op.Completed += _ => completed++;
+        var bundle = op.WaitForCompletion();
+        Assert.True(op.IsDone);
+        Assert.Equal("new_login.assetbundle", bundle!.Name);
+        Assert.Same(bundle, op.WaitForCompletion());
+        t.Step(3);
+        Assert.Equal(1, completed);
+        Assert.Same(bundle, Assert.Single(t.Host.Packs.Loaded));
+    }
+
     public static TheoryData<string> Damages() => new() { "flip", "truncate", "scrambled head", "empty", "trailing byte" };
 
     [Theory]
