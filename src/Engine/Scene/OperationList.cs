@@ -11,18 +11,29 @@ public interface ICopiedWithOwner;
 
 /// <summary>
 /// One call bound ahead of time, as a template binds a button to a handler: a named operation of a
-/// component (or of every component of an object), taking nothing or one text. Copying the object
-/// tree points a call at the copy of its target when the target lies inside the copied tree.
+/// component (or of every component of an object), taking nothing, one text or one component. Copying
+/// the object tree points a call at the copy of its target, and at the copy of a component argument,
+/// when they lie inside the copied tree.
 /// </summary>
 public sealed class OperationCall : ICopiedWithOwner
 {
     private object _target;
+    // Not readonly: a copy of the tree points it at the copied component.
+    private Component? _componentArgument;
 
     public OperationCall(Component target, string operation, string? argument = null)
         : this((object)target, operation, argument) { }
 
     public OperationCall(SceneObject target, string operation, string? argument = null)
         : this((object)target, operation, argument) { }
+
+    /// <summary>A call of an operation that takes one component (of the argument's type or a base of it).</summary>
+    public OperationCall(Component target, string operation, Component argument)
+        : this((object)target, operation, null)
+    {
+        ArgumentNullException.ThrowIfNull(argument);
+        _componentArgument = argument;
+    }
 
     private OperationCall(object target, string operation, string? argument)
     {
@@ -38,6 +49,8 @@ public sealed class OperationCall : ICopiedWithOwner
     public string Operation { get; }
     /// <summary>The text handed to an operation that takes one; null calls the bare form when there is one.</summary>
     public string? Argument { get; }
+    /// <summary>The component handed to the operation, when the call takes one.</summary>
+    public Component? ComponentArgument => _componentArgument;
 
     /// <summary>
     /// Runs the call. A destroyed target is skipped; a component without the operation is logged.
@@ -59,6 +72,7 @@ public sealed class OperationCall : ICopiedWithOwner
 
     private bool Call(Component c)
     {
+        if (_componentArgument is { } arg) return CallWith(c, arg);
         if (OperationResolver.Find(c.GetType(), Operation, Argument is not null) is not { } found)
         {
             c.Host.Log.Warning($"{c.GetType().Name} on '{c.Name}' has no operation '{Operation}'");
@@ -69,7 +83,25 @@ public sealed class OperationCall : ICopiedWithOwner
         return true;
     }
 
-    public override string ToString() => $"{_target}.{Operation}({Argument})";
+    private bool CallWith(Component c, Component arg)
+    {
+        if (arg.IsDestroyed)
+        {
+            c.Host.Log.Warning($"{c.GetType().Name}.{Operation} skipped: its argument {arg.GetType().Name} is destroyed");
+            return false;
+        }
+        if (OperationResolver.FindTaking(c.GetType(), Operation, arg.GetType()) is not { } method)
+        {
+            c.Host.Log.Warning($"{c.GetType().Name} on '{c.Name}' has no operation '{Operation}' taking {arg.GetType().Name}");
+            return false;
+        }
+        try { method.Invoke(c, [arg]); }
+        catch (TargetInvocationException ex) when (ex.InnerException is not null) { c.Host.ReportException(ex.InnerException, c); }
+        catch (Exception ex) { c.Host.ReportException(ex, c); }
+        return true;
+    }
+
+    public override string ToString() => $"{_target}.{Operation}({(object?)_componentArgument ?? Argument})";
 }
 
 /// <summary>
@@ -84,6 +116,12 @@ public sealed class OperationList : ICopiedWithOwner
     public int Count => _calls.Count;
 
     public OperationList Add(Component target, string operation, string? argument = null)
+    {
+        _calls.Add(new OperationCall(target, operation, argument));
+        return this;
+    }
+
+    public OperationList Add(Component target, string operation, Component argument)
     {
         _calls.Add(new OperationCall(target, operation, argument));
         return this;

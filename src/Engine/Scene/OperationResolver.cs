@@ -38,6 +38,38 @@ public static class OperationResolver
         return bare is null ? null : new NamedOperation(bare, false);
     }
 
+    private static readonly ConcurrentDictionary<(Type, string, Type), MethodInfo?> TakingCache = new();
+
+    /// <summary>
+    /// An instance method of the name taking one parameter that the argument type can be handed to; the
+    /// most derived declaration wins, and within one type the most specific parameter type.
+    /// </summary>
+    public static MethodInfo? FindTaking(Type type, string name, Type argumentType)
+    {
+        ArgumentNullException.ThrowIfNull(type);
+        ArgumentNullException.ThrowIfNull(name);
+        ArgumentNullException.ThrowIfNull(argumentType);
+        return TakingCache.GetOrAdd((type, name, argumentType), static key => LookupTaking(key.Item1, key.Item2, key.Item3));
+    }
+
+    private static MethodInfo? LookupTaking(Type type, string name, Type argumentType)
+    {
+        const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+        for (var t = type; t is not null && t != typeof(object); t = t.BaseType)
+        {
+            MethodInfo? best = null;
+            foreach (var m in t.GetMethods(flags))
+            {
+                if (m.Name != name || m.ContainsGenericParameters) continue;
+                var ps = m.GetParameters();
+                if (ps.Length != 1 || !ps[0].ParameterType.IsAssignableFrom(argumentType)) continue;
+                if (best is null || best.GetParameters()[0].ParameterType.IsAssignableFrom(ps[0].ParameterType)) best = m;
+            }
+            if (best is not null) return best;
+        }
+        return null;
+    }
+
     private static (MethodInfo?, MethodInfo?) Lookup(Type type, string name)
     {
         const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
