@@ -216,6 +216,28 @@ public sealed class DownloadManagerTests : IDisposable
         Assert.Equal(0, _manager.WorkingAgentCount);
     }
 
+    public static TheoryData<string, FakeWebReply, string> UnfitReplies => new()
+    {
+        { "cut off", new FakeWebReply(200, [1, 2, 3], Headers: new Dictionary<string, string> { ["Content-Length"] = "10" }), "下载的数据长度与声明的长度不同：3/10" },
+        { "part from elsewhere", new FakeWebReply(206, [1, 2, 3], Headers: new Dictionary<string, string> { ["Content-Range"] = "bytes 0-2/5" }), "续传的起点与文件长度不同：0/2" },
+        { "error page", FakeWebReply.Status(500, "<html>oops</html>"), "HTTP 500" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnfitReplies))]
+    public void A_reply_that_does_not_fit_the_partial_file_fails_and_keeps_it(string kind, FakeWebReply reply, string error)
+    {
+        _fake.HoldReplies = false;
+        _fake.On("http://server/unfit", reply);
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(_folder + "unfit.download", [9, 9]);
+        _manager.AddDownloadTask(_folder + "unfit", "http://server/unfit", kind);
+        _t.Step(4);
+        Assert.Equal($"failure 0 {error} {kind}", _events.Ends.Last());
+        Assert.Equal([9, 9], File.ReadAllBytes(_folder + "unfit.download"));
+        Assert.False(File.Exists(_folder + "unfit"));
+    }
+
     [Theory]
     [InlineData(500f, "500.00B/s")]
     [InlineData(1536f, "1.50KB/s")]
