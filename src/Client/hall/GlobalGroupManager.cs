@@ -5,6 +5,23 @@ public class GlobalGroupManager : SingletonNode<GlobalGroupManager>
 {
     private readonly List<KXWindow> _globalWindows = new();
 
+    /// <summary>The top bar's template; the bar is made once under this manager.</summary>
+    public Template? topServicePref;
+    public TopService? topService;
+
+    public TopService? GetTopService()
+    {
+        if (topService) return topService;
+        if (topServicePref is null)
+        {
+            ClientContext.Log.Warning("GlobalGroupManager: no top bar template");
+            return null;
+        }
+        topService = Host.Instantiate(topServicePref, Owner).GetComponent<TopService>();
+        AddWindow(topService);
+        return topService;
+    }
+
     public IReadOnlyList<KXWindow> GlobalWindows => _globalWindows;
 
     /// <summary>Adds a window once; adding it again does nothing.</summary>
