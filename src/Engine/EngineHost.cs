@@ -31,6 +31,12 @@ public sealed class HostOptions
     /// <summary>When true (tests), an exception thrown inside a frame is rethrown from RunFrame.</summary>
     public bool RethrowFrameExceptions { get; init; } = true;
     public IEnumerable<ILogSink>? LogSinks { get; init; }
+    /// <summary>
+    /// The application's product name: the host's stored settings and secrets are this product's own
+    /// ("{product}.settings", …), so two products sharing a data folder keep apart. None keeps the
+    /// engine's default files.
+    /// </summary>
+    public string? ProductName { get; init; }
 }
 
 /// <summary>
@@ -65,6 +71,15 @@ public sealed class EngineHost : IDisposable
     public const string SecretsFileName = "engine.secrets";
     public const string SecretsKeyFileName = "engine.key";
 
+    /// <summary>The settings, secrets and key file names of a product (the defaults above for none).</summary>
+    public static (string Settings, string Secrets, string Key) StoreFileNames(string? productName)
+    {
+        if (string.IsNullOrEmpty(productName)) return (SettingsFileName, SecretsFileName, SecretsKeyFileName);
+        if (!FileStore.IsPlainFileName(productName + ".settings"))
+            throw new ArgumentException($"product name '{productName}' cannot name a settings file", nameof(productName));
+        return (productName + ".settings", productName + ".secrets", productName + ".key");
+    }
+
     private string? _ownedDataRoot;
     private ISettingsStore _settings;
 
@@ -76,6 +91,7 @@ public sealed class EngineHost : IDisposable
         Log = new EngineLog();
         if (Options.LogSinks is not null) foreach (var s in Options.LogSinks) Log.AddSink(s);
         Random = new RandomSource(Options.RandomSeed);
+        EffectRandom = new RandomSource(unchecked(Options.RandomSeed * 31 + 0x5EED));
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -102,6 +118,7 @@ public sealed class EngineHost : IDisposable
         Device = new DeviceState();
         Registry = new UserRegistry();
         Application.Attach(this);
+        Application.ProductName = Options.ProductName ?? "";
 
         var root = Options.DataRoot;
         if (root is null)
@@ -113,9 +130,9 @@ public sealed class EngineHost : IDisposable
         MainThreadContext = MainThread.CreateContext();
         Web = new WebClient(MainThread);
         Sockets = new SocketService(Log);
-        _settings = new FileSettingsStore(Path.Combine(Files.DataPath, SettingsFileName), MainThread.Post, Log);
-        SecureStore = new FileSecureStore(Path.Combine(Files.DataPath, SecretsFileName),
-            Path.Combine(Files.DataPath, SecretsKeyFileName), Log);
+        var stores = StoreFileNames(Options.ProductName);
+        _settings = new FileSettingsStore(Path.Combine(Files.DataPath, stores.Settings), MainThread.Post, Log);
+        SecureStore = new FileSecureStore(Path.Combine(Files.DataPath, stores.Secrets), Path.Combine(Files.DataPath, stores.Key), Log);
         Packs = new PackService(this);
         Native = new NativeBridge(this);
 
@@ -148,6 +165,11 @@ public sealed class EngineHost : IDisposable
     public FrameTime Time { get; } = new();
     public EngineLog Log { get; }
     public RandomSource Random { get; }
+    /// <summary>
+    /// The stream that effects (shakes, scatters) draw from, seeded from the host's seed but apart from
+    /// <see cref="Random"/>, so adding an effect does not change what the game draws next.
+    /// </summary>
+    public RandomSource EffectRandom { get; }
     public ObjectRegistry Objects { get; }
     internal Lifecycle Lifecycle { get; }
     public RoutineScheduler Routines { get; }

@@ -6,7 +6,8 @@ namespace Server;
 public static class Program
 {
     private const string Usage =
-        "usage: Server [--seconds N] [--fixtures DIR] [--static DIR] [--http-port P] [--hall-port P] [--game-port P] [--quiet]";
+        "usage: Server [--seconds N] [--fixtures DIR] [--static DIR] [--http-port P] [--hall-port P] [--game-port P] [--quiet]"
+        + LaunchOptions.Usage;
 
     public static async Task<int> Main(string[] args)
     {
@@ -29,7 +30,8 @@ public static class Program
     /// <summary>Starts the server, prints its addresses and serves until cancelled or the given seconds pass.</summary>
     public static async Task<int> RunAsync(string[] args, TextWriter output, CancellationToken cancellationToken)
     {
-        if (!TryParse(args, out var options, out var seconds, out var quiet, out var error))
+        if (!LaunchOptions.TryExtract(args, out var launch, out args, out var error)
+            || !TryParse(args, out var options, out var seconds, out var quiet, out error))
         {
             output.WriteLine(error);
             output.WriteLine(Usage);
@@ -41,7 +43,9 @@ public static class Program
             options.LogEcho = line => output.WriteLine(line);
         }
 
+        launch.Prepare(options);
         await using var server = await LocalServer.StartAsync(options, cancellationToken);
+        launch.Apply(server);
         output.WriteLine($"login base:  {server.LoginBaseUrl}");
         output.WriteLine($"hall base:   {server.HallBaseUrl}");
         output.WriteLine($"game base:   {server.GameBaseUrl}");

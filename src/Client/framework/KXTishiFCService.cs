@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Client;
@@ -91,7 +90,7 @@ public class KXTishiFCService : Component
         if (!mainObj) return;
         mainObj!.LocalPosition = begin;
         OnUpdateTween(1f);
-        var stamp = Name + RuntimeHelpers.GetHashCode(this) + Time.Time;
+        var stamp = FormattableString.Invariant($"{Name}{Owner.InstanceNumber}{Time.Time}");
         tweenName1 = "MoveTo" + stamp;
         tweenName2 = "ValueTo" + stamp;
         mainObj.LocalMoveTo(end, speed).SetDelay(HoldSeconds).SetEase(Ease.Linear).SetId(tweenName1).OnComplete(closeWindow);

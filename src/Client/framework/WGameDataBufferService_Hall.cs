@@ -87,6 +87,7 @@ public class WGameDataBufferService_Hall : Component
     public string? chooseGameID;
     public string? chooseGameUrl;
     public byte[]? desByteArr;
+    public Dictionary<string, AssetData> assetData = new();
     public GameMode GameMode = GameMode.CoinMode;
     public bool isNewUser;
     public Dictionary<string, bool> haveCheck = new();

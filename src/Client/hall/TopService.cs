@@ -1,75 +1,98 @@
-using SimpleGameFramework;
+using System.Numerics;
+using Engine;
 using SimpleGameFramework.Event;
 
 namespace Client;
 
-/// <summary>The hall's top bar, which stays over the game scenes: cash, the exit button and the ten-spin tip.</summary>
-public class TopService : KXWindow
+/// <summary>
+/// The top bar that stays over the hall and the games. Until its own screen is built it moves, shows its
+/// not-enough-money tip, refuses the exit while a spin runs, follows balance updates and records the rest.
+/// </summary>
+public class TopService : HallStandInWindow
 {
-    public const float DownY = 240, UpY = 380;
-    public const string WaitGameEndTerm = "请等待游戏结束";
+    public const float DownY = 240f, UpY = 380f;
 
+    /// <summary>The label telling that the cash does not cover ten spins.</summary>
+    public SceneObject? notEnoughSpinTenTimeObj;
     public UiLabel? cashLabel;
     public UiLabel? starCoinLabel;
-    /// <summary>The label telling that the cash does not cover ten spins.</summary>
-    public SceneObject? notEnoughSpinTenTimeTip;
-    /// <summary>A spin is running; fed by the gaming event.</summary>
+    /// <summary>A spin is running (fed by the gaming event).</summary>
     public bool isGaming;
+    /// <summary>The last player record handed over by the hall.</summary>
+    public string? playerInfoText;
 
-    private bool _subscribed;
+    private Tween? _move;
 
-    private static EventManager? Events => ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>();
+    protected override void OnCloned() => _move = null;
 
-    protected override void OnWake()
+    /// <summary>Down (in view) at height 240, up (out of view) at 380, in the given time.</summary>
+    public void TopMove(bool isDown, float time)
     {
-        Events?.Subscribe(BagUpdateEventArgs.EventId, EventBagUpdateMethod);
-        Events?.Subscribe(GamingEventArgs.EventId, EventGamingMethod);
-        _subscribed = true;
+        Record($"TopMove({isDown},{time})");
+        var target = Owner.LocalPosition with { Y = isDown ? DownY : UpY };
+        _move?.Kill();
+        if (time <= 0) Owner.LocalPosition = target;
+        else _move = Owner.LocalMoveYTo(target.Y, time);
     }
 
-    protected override void OnDestroyed()
+    public void SetTip_NotEnoughSpinTenTime(bool show)
     {
-        if (!_subscribed) return;
-        _subscribed = false;
-        Events?.Unsubscribe(BagUpdateEventArgs.EventId, EventBagUpdateMethod);
-        Events?.Unsubscribe(GamingEventArgs.EventId, EventGamingMethod);
+        if (notEnoughSpinTenTimeObj) notEnoughSpinTenTimeObj!.SetActive(show);
     }
 
-    /// <summary>Down into view or up out of it.</summary>
-    public void TopMove(bool isDown, float seconds) => Owner.LocalMoveYTo(isDown ? DownY : UpY, seconds);
+    public void receiveD_PlayerInfo(bool b, string str)
+    {
+        Record("receiveD_PlayerInfo");
+        playerInfoText = str;
+    }
 
-    public void SetTip_NotEnoughSpinTenTime(bool show) => notEnoughSpinTenTimeTip?.SetActive(show);
-
+    /// <summary>The exit button: refused while a spin runs.</summary>
     public void buttonClick_Exit()
     {
         if (isGaming)
         {
-            var toast = KXTishiManageService.instance is { } tips && tips ? tips.getTishiFCService() : null;
-            toast?.openTishiWindows(Host.Localization.Translate(WaitGameEndTerm), true,
-                KXTishiManageService.ToastBegin, KXTishiManageService.ToastEnd, KXTishiManageService.ToastSeconds);
+            HallEvents.Toast(Host.Localization.Translate("请等待游戏结束"));
             return;
         }
-        Events?.FireNow(this, ReferencePool.Acquire<ExitGameEventArgs>());
+        HallEvents.FireNow(this, SimpleGameFramework.ReferencePool.Acquire<ExitGameEventArgs>().Fill());
     }
 
-    public void EventBagUpdateMethod(object? sender, GlobalEventArgs e)
+    public override void delegateEvent()
     {
-        if (e is not BagUpdateEventArgs args) return;
+        base.delegateEvent();
+        var bus = HallEvents.Bus;
+        bus?.Subscribe(GamingEventArgs.EventId, OnGaming);
+        bus?.Subscribe(BagUpdateEventArgs.EventId, OnBagUpdate);
+    }
+
+    public override void removeDelegateEvent()
+    {
+        base.removeDelegateEvent();
+        var bus = HallEvents.Bus;
+        bus?.Unsubscribe(GamingEventArgs.EventId, OnGaming);
+        bus?.Unsubscribe(BagUpdateEventArgs.EventId, OnBagUpdate);
+    }
+
+    private void OnGaming(object? sender, GlobalEventArgs e)
+    {
+        if (e is GamingEventArgs g) isGaming = g.Gaming;
+    }
+
+    private void OnBagUpdate(object? sender, GlobalEventArgs e)
+    {
+        if (e is BagUpdateEventArgs args) EventBagUpdateMethod(sender, args);
+    }
+
+    public void EventBagUpdateMethod(object? sender, BagUpdateEventArgs args) =>
         TopBarBag.EventBagUpdateMethod(sender, args, ShowCash, ShowStarCoin);
-    }
-
-    private void EventGamingMethod(object? sender, GlobalEventArgs e)
-    {
-        if (e is GamingEventArgs args) isGaming = args.Gaming;
-    }
 
     private void ShowCash(long cash)
     {
-        if (cashLabel is not null) cashLabel.Text = KXDataFormat.GetShowValue_Scale(cash, WGameDataBufferService_Hall.instance?.cashScale ?? 0, true, false, false);
+        if (cashLabel) cashLabel!.Text = cash.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    private void ShowStarCoin(long coins)
+    private void ShowStarCoin(long chips)
     {
-        if (starCoinLabel is not null) starCoinLabel.Text = ValueText.Whole(coins);
+        if (starCoinLabel) starCoinLabel!.Text = chips.ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 }

@@ -111,39 +111,3 @@ public class WLineManagerService_Slots : Component
     public virtual void skip() { }
     public virtual void PlayCarouselAwardLine(string awardline, string awardPos, string other) { }
 }
-
-/// <summary>Speed profiles of the reels; profile i serves reel i.</summary>
-public class WConfigSpeedService_Slots : Component
-{
-    public static WConfigSpeedService_Slots? instance;
-
-    static WConfigSpeedService_Slots() => StaticState.Register(() => instance = null);
-
-    public SpeedConfig_Slots[] speedConfigs = [];
-
-    protected override void OnWake() => instance = this;
-}
-
-public class SpeedConfig_Slots
-{
-    public string mark = "";
-}
-
-/// <summary>The reel strip sets: spinning, repair and at rest when the desk starts.</summary>
-public class WConfigRollElementService_Slots : Component
-{
-    public static WConfigRollElementService_Slots? instance;
-
-    static WConfigRollElementService_Slots() => StaticState.Register(() => instance = null);
-
-    public StateAllRoll_Slots[] stateAllRolls = [];
-    public StateAllRoll_Slots[] stateAllRoll_Repair = [];
-    public StateAllRoll_Slots[] stateAllRoll_InitDesk = [];
-
-    protected override void OnWake() => instance = this;
-}
-
-public class StateAllRoll_Slots
-{
-    public string mark = "";
-}

@@ -22,7 +22,7 @@ public static class SlotsScene
         var tip = root.CreateChild("notEnoughSpinTenTime");
         tip.AddComponent(new UiLabel { FontSize = 20, Text = "" });
         tip.SetActive(false);
-        root.AddComponent(new TopService { mainObj = root, cashLabel = cash, starCoinLabel = star, notEnoughSpinTenTimeTip = tip });
+        root.AddComponent(new TopService { mainObj = root, cashLabel = cash, starCoinLabel = star, notEnoughSpinTenTimeObj = tip });
         return root;
     });
 
@@ -73,8 +73,8 @@ public static class SlotsScene
     {
         if (GlobalGroupManager.Instance) return;
         var group = root.CreateChild("GlobalGroupManager");
-        var manager = group.AddComponent(new GlobalGroupManager { topServicePref = HallTop });
-        manager.GetTopService();
+        var manager = group.AddComponent(new GlobalGroupManager { topPref = HallTop });
+        manager.GetTopService()?.openWindows(null, false, false, false);
         group.AddComponent(new WParametersService_Hall
         {
             headTexture = Enumerable.Range(0, 6).Select(i => (Picture?)new Picture("head_" + i, 128, 128)).ToArray(),

@@ -158,6 +158,11 @@ public class DownlaodFile : Component
     /// <summary>Starts (or resumes) the download of url into savePath; none when it runs already or the file cannot be opened.</summary>
     public _DownloadHandler? StartDownload(string url, string savePath)
     {
+        if (string.IsNullOrEmpty(url) || string.IsNullOrEmpty(savePath))
+        {
+            ClientContext.Log.Error("下载地址或保存路径为空");
+            return null;
+        }
         if (listRequest.ContainsKey(url))
         {
             ClientContext.Log.Info("下载列表已经存在路径=>" + url);
@@ -173,7 +178,17 @@ public class DownlaodFile : Component
             ClientContext.Log.Error("下载文件无法打开=>" + savePath + " " + e.Message);
             return null;
         }
-        var request = Host.Web.CreateGetStreamed(url, handler, disposeHandler: true);
+        WebRequest request;
+        try
+        {
+            request = Host.Web.CreateGetStreamed(url, handler, disposeHandler: true);
+        }
+        catch (ArgumentException e)
+        {
+            ClientContext.Log.Error("下载地址不合法=>" + url + " " + e.Message);
+            handler.Dispose();
+            return null;
+        }
         request.SetRequestHeader("Range", "bytes=" + handler.DownedLength.ToString(CultureInfo.InvariantCulture) + "-");
         request.Send();
         listRequest[url] = request;

@@ -54,7 +54,6 @@ public sealed class ResourceManager : ManagerBase
             loadAssetCallbacks.LoadAssetFailureCallback?.Invoke(assetName, LoadResourceStatus.NotExist, "找不到资源：" + assetName, userData);
             return;
         }
-        loadAssetCallbacks.LoadAssetUpdateCallback?.Invoke(assetName, 1f, userData);
         loadAssetCallbacks.LoadAssetSuccessCallback(assetName, text, 0f, userData);
     }
 

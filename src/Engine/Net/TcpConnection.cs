@@ -1,5 +1,6 @@
 using System.Net;
 using System.Net.Sockets;
+using System.Threading.Channels;
 using Engine.Logging;
 
 namespace Engine.Net;
@@ -9,6 +10,7 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
 {
     private readonly object _gate = new();
     private Socket? _socket;
+    private ReceiveLoop? _receiver;
     private CancellationTokenSource _closeCancel = new();
     private int _receiving;
     private int _attempt;
@@ -113,38 +115,82 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
         ArgumentNullException.ThrowIfNull(completed);
         Socket? socket;
         CancellationToken ct;
+        ReceiveLoop loop;
         lock (_gate)
         {
             socket = _socket;
             ct = _closeCancel.Token;
             if (socket is not { Connected: true }) return false;
             if (Interlocked.CompareExchange(ref _receiving, 1, 0) != 0) return false;
+            loop = _receiver ??= StartReceiveLoop(socket, ct);
         }
-        _ = Task.Run(async () =>
+        if (!loop.Requests.Writer.TryWrite((maxBytes, completed)))
         {
-            var buffer = new byte[maxBytes];
-            TcpReceiveResult result;
-            try
-            {
-                var n = await socket.ReceiveAsync(buffer, SocketFlags.None, ct).ConfigureAwait(false);
-                result = new TcpReceiveResult(buffer, n, null);
-            }
-            catch (Exception) when (ct.IsCancellationRequested)
-            {
-                result = new TcpReceiveResult(buffer, 0, "closed", Closed: true);
-            }
-            catch (ObjectDisposedException)
-            {
-                result = new TcpReceiveResult(buffer, 0, "closed", Closed: true);
-            }
-            catch (SocketException ex)
-            {
-                result = new TcpReceiveResult(buffer, 0, ex.Message);
-            }
-            Volatile.Write(ref _receiving, 0);
-            TcpCallback.Run(completed, result, Log, "receive");
-        });
+            // The loop ended with a close that came in between; the receive reports it, as it would have.
+            _ = Task.Run(() => EndClosed(completed));
+        }
         return true;
+    }
+
+    private void EndClosed(Action<TcpReceiveResult> completed)
+    {
+        Volatile.Write(ref _receiving, 0);
+        TcpCallback.Run(completed, new TcpReceiveResult([], 0, "closed", Closed: true), Log, "receive");
+    }
+
+    /// <summary>
+    /// The receives of one socket, run by one asynchronous loop: a completion that asks for the next block
+    /// (as a reader does) has it received on the same loop, with no hop to another thread per block.
+    /// </summary>
+    private sealed class ReceiveLoop
+    {
+        public readonly Channel<(int MaxBytes, Action<TcpReceiveResult> Completed)> Requests =
+            Channel.CreateUnbounded<(int, Action<TcpReceiveResult>)>(new UnboundedChannelOptions { SingleReader = true });
+    }
+
+    private ReceiveLoop StartReceiveLoop(Socket socket, CancellationToken ct)
+    {
+        var loop = new ReceiveLoop();
+        _ = Task.Run(() => RunReceiveLoopAsync(loop, socket, ct));
+        return loop;
+    }
+
+    private async Task RunReceiveLoopAsync(ReceiveLoop loop, Socket socket, CancellationToken ct)
+    {
+        try
+        {
+            while (true)
+            {
+                var (maxBytes, completed) = await loop.Requests.Reader.ReadAsync(ct).ConfigureAwait(false);
+                var buffer = new byte[maxBytes];
+                TcpReceiveResult result;
+                try
+                {
+                    var n = await socket.ReceiveAsync(buffer, SocketFlags.None, ct).ConfigureAwait(false);
+                    result = new TcpReceiveResult(buffer, n, null);
+                }
+                catch (Exception) when (ct.IsCancellationRequested)
+                {
+                    result = new TcpReceiveResult(buffer, 0, "closed", Closed: true);
+                }
+                catch (ObjectDisposedException)
+                {
+                    result = new TcpReceiveResult(buffer, 0, "closed", Closed: true);
+                }
+                catch (SocketException ex)
+                {
+                    result = new TcpReceiveResult(buffer, 0, ex.Message);
+                }
+                Volatile.Write(ref _receiving, 0);
+                TcpCallback.Run(completed, result, Log, "receive");
+            }
+        }
+        catch (OperationCanceledException)
+        {
+            // Closed: the loop ends with its socket, and a receive asked for meanwhile reports the close.
+            loop.Requests.Writer.TryComplete();
+            while (loop.Requests.Reader.TryRead(out var request)) EndClosed(request.Completed);
+        }
     }
 
     public void Send(ReadOnlySpan<byte> data)
@@ -201,6 +247,7 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
             _socket.Dispose();
             _socket = null;
         }
+        _receiver = null;
     }
 
     public void Dispose() => Close();

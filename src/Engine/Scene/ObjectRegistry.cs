@@ -5,6 +5,10 @@ public sealed class ObjectRegistry
 {
     private readonly List<SceneObject> _roots = new();
     private readonly HashSet<SceneObject> _all = new(ReferenceEqualityComparer.Instance);
+    private long _lastInstanceNumber;
+
+    /// <summary>The next instance number of this host: 1, 2, 3, … in creation order, never reused.</summary>
+    internal long NextInstanceNumber() => Interlocked.Increment(ref _lastInstanceNumber);
 
     internal void Track(SceneObject o) => _all.Add(o);
     internal void Untrack(SceneObject o) => _all.Remove(o);

@@ -23,10 +23,13 @@ public sealed class SceneObject
         Host = host;
         Name = name;
         Scene = scene;
+        InstanceNumber = host.Objects.NextInstanceNumber();
         host.Objects.Track(this);
     }
 
     public EngineHost Host { get; }
+    /// <summary>Unique within the host and in creation order (copies and template objects included); never reused.</summary>
+    public long InstanceNumber { get; }
     public string Name { get; set; }
     public int Layer { get; set; }
     public string Tag { get; set; } = "";

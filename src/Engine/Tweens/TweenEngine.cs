@@ -17,7 +17,8 @@ public sealed class TweenEngine
 
     internal TweenEngine(EngineHost host) => _host = host;
 
-    internal RandomSource Random => _host.Random;
+    /// <summary>Shakes draw from the effects' own stream, never from the game's.</summary>
+    internal RandomSource Random => _host.EffectRandom;
 
     /// <summary>The ease a new tweener takes when none is set.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;

@@ -26,6 +26,7 @@ public sealed class WGameDataBufferService_HallTests : IDisposable
         Assert.Empty(b.chooseRoom);
         Assert.Empty(b.vipConfigList);
         Assert.Empty(b.downloadData);
+        Assert.Empty(b.assetData);
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class DataServiceCatalogueTests
     private const string Reply = "{\"code\":0,\"data\":{}}";
 
     /// <summary>A builder: its action, its own fields ("k=v&amp;k=v", in the order it adds them), base, routine, dialog and toast flags, trimmed common fields.</summary>
-    private sealed record Row(Action<DataService, Handler> Call, string Action, string Own, string Base, string Routine, int Dialog, int Toast,
+    internal sealed record Row(Action<DataService, Handler> Call, string Action, string Own, string Base, string Routine, int Dialog, int Toast,
         bool Trim = false, string? ConnName = null, bool Signed = true);
 
     private static Dictionary<string, string> GameFields(bool bet = false)
@@ -25,7 +25,7 @@ public sealed class DataServiceCatalogueTests
 
     private const string Game = "playerId=9&gameId=101&roomId=2&token=game-token";
 
-    private static readonly Dictionary<string, Row> Rows = new()
+    internal static readonly Dictionary<string, Row> Rows = new()
     {
         // start-up
         ["checkRes"] = new((s, h) => s.createHttpRequest_checkRes("checkVersion", h), "checkVersion", "appsflyer_id=&language=1", "At", "R", 0, 0, Trim: true),
@@ -155,7 +155,7 @@ public sealed class DataServiceCatalogueTests
     private static List<KeyValuePair<string, string>> Pairs(string own) =>
         own.Length == 0 ? [] : own.Split('&').Select(p => p.Split('=', 2)).Select(p => new KeyValuePair<string, string>(p[0], p[1])).ToList();
 
-    private static void Send(NetFixture f, Row row)
+    internal static void Send(NetFixture f, Row row)
     {
         if (row.Routine == "R") f.Service.RegisterHander(row.ConnName ?? row.Action, f.Handler);
         row.Call(f.Service, f.Handler);

@@ -7,7 +7,7 @@ namespace Client.Tests.net;
 /// <summary>Real requests over loopback to the local server, which checks every signature, the player's token and amounts.</summary>
 public sealed class LoopbackTests : IAsyncLifetime
 {
-    private const string SignCode = "local-sign-code-for-tests";
+    private const string SignCode = SigningServer.SignCode;
     private LocalServer _server = null!;
     private NetFixture _f = null!;
 

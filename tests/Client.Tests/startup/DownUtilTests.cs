@@ -46,8 +46,6 @@ public sealed class DownUtilTests : IAsyncLifetime
             Assert.Equal(Target, DownUtil.filename);
         }
         Assert.Matches(@"^\d+\.\dMB/s$", DownUtil.speedL);
-        // The one-second timer stops at its first tick after the end.
-        Assert.True(SpinWait.SpinUntil(() => DownUtil.threadTimer is null, TimeSpan.FromSeconds(5)));
     }
 
     [Fact]

@@ -129,7 +129,8 @@ public sealed class DownloadManagerServedTests : IAsyncLifetime
         _s.RunUntil(() => _s.Server.Static.Requests.Count == 1);
         var agent = (DownloadAgent)_manager.GetWorkDownload().First!.Value;
 
-        _s.RunUntil(() => agent.WaitTime >= 29.75f, 200);
+        // The reply is held: nothing arrives, so plain frames step the clock on to the time-out.
+        _s.T.Test.RunUntil(() => agent.WaitTime >= 29.75f, 200);
         Assert.DoesNotContain(_events.Ends, l => l.StartsWith("failure", StringComparison.Ordinal));
         _s.T.Step(2);
         Assert.Equal("failure 0 Timeout garnetgame", _events.Ends.Last());
@@ -213,6 +214,28 @@ public sealed class DownloadManagerTests : IDisposable
         _t.Step(2);
         Assert.StartsWith("failure 0", _events.Ends.Last());
         Assert.Equal(0, _manager.WorkingAgentCount);
+    }
+
+    public static TheoryData<string, FakeWebReply, string> UnfitReplies => new()
+    {
+        { "cut off", new FakeWebReply(200, [1, 2, 3], Headers: new Dictionary<string, string> { ["Content-Length"] = "10" }), "下载的数据长度与声明的长度不同：3/10" },
+        { "part from elsewhere", new FakeWebReply(206, [1, 2, 3], Headers: new Dictionary<string, string> { ["Content-Range"] = "bytes 0-2/5" }), "续传的起点与文件长度不同：0/2" },
+        { "error page", FakeWebReply.Status(500, "<html>oops</html>"), "HTTP 500" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnfitReplies))]
+    public void A_reply_that_does_not_fit_the_partial_file_fails_and_keeps_it(string kind, FakeWebReply reply, string error)
+    {
+        _fake.HoldReplies = false;
+        _fake.On("http://server/unfit", reply);
+        Directory.CreateDirectory(_folder);
+        File.WriteAllBytes(_folder + "unfit.download", [9, 9]);
+        _manager.AddDownloadTask(_folder + "unfit", "http://server/unfit", kind);
+        _t.Step(4);
+        Assert.Equal($"failure 0 {error} {kind}", _events.Ends.Last());
+        Assert.Equal([9, 9], File.ReadAllBytes(_folder + "unfit.download"));
+        Assert.False(File.Exists(_folder + "unfit"));
     }
 
     [Theory]

@@ -20,6 +20,7 @@ public sealed class CatalogueFixtureTests : IAsyncLifetime
     public static TheoryData<HttpBase, string, string> Actions => new()
     {
         { HttpBase.Login, "checkVersion", "hallWebUrl" },
+        { HttpBase.Login, "checkHall", "hallWebUrl" },
         { HttpBase.Login, "login", "token" },
         { HttpBase.Login, "thirdLogin", "token" },
         { HttpBase.Login, "bindFacebook", "" },

@@ -73,4 +73,17 @@ public sealed class VersionAndHallPackTests : IAsyncLifetime
         var whole = await File.ReadAllBytesAsync(Path.Combine(PackFolders.FolderOf(_root, "1.0.0", HallPack.Alias, HallPack.ResCode), "new_login.assetbundle"));
         Assert.Equal(whole[10..], await partial.Content.ReadAsByteArrayAsync());
     }
+
+    [Fact]
+    public async Task The_stand_alone_server_writes_the_hall_pack_it_is_asked_for()
+    {
+        var root = Path.Combine(_root, "standalone");
+        var code = await Program.RunAsync(["--seconds", "0", "--quiet", "--static", root, "--hall-pack", "2.0.1", "--version-state", "update"],
+            new StringWriter(), CancellationToken.None);
+        Assert.Equal(0, code);
+        Assert.True(File.Exists(Path.Combine(PackFolders.FolderOf(root, "2.0.1", HallPack.Alias, HallPack.ResCode), PackFolders.ManifestFileName)));
+
+        Assert.Equal(2, await Program.RunAsync(["--version-state", "LATER"], new StringWriter(), CancellationToken.None));
+        Assert.Equal(2, await Program.RunAsync(["--hall-pack", "../x"], new StringWriter(), CancellationToken.None));
+    }
 }
