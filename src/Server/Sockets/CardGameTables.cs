@@ -162,7 +162,7 @@ public sealed class CardGameTables : IGameSocketKind
         }
     }
 
-    internal long CashOf(string player)
+    public long CashOf(string player)
     {
         lock (Cash)
         {

@@ -31,6 +31,7 @@ public sealed class GameSocketRooms
     private readonly List<IGameSocketKind> _kinds = new();
     private readonly ConcurrentDictionary<SocketConnection, IGameSocketKind> _byConnection = new();
     private readonly ConcurrentDictionary<int, bool> _ids = new();
+    private volatile IGameSocketKind? _fallback;
 
     public GameSocketRooms(SocketEndpoint socket)
     {
@@ -42,6 +43,19 @@ public sealed class GameSocketRooms
     {
         ArgumentNullException.ThrowIfNull(kind);
         lock (_kinds) _kinds.Add(kind);
+        Listen(kind);
+    }
+
+    /// <summary>The kind for logins whose room no other kind serves, and for messages before any login.</summary>
+    public void AddFallback(IGameSocketKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        _fallback = kind;
+        Listen(kind);
+    }
+
+    private void Listen(IGameSocketKind kind)
+    {
         foreach (var id in kind.MessageIds)
         {
             if (id == LoginId || !_ids.TryAdd(id, true)) continue;
@@ -82,7 +96,7 @@ public sealed class GameSocketRooms
     {
         var room = RoomIdOf(body);
         IGameSocketKind? kind;
-        lock (_kinds) kind = room is null ? null : _kinds.FirstOrDefault(k => k.ServesRoom(room));
+        lock (_kinds) kind = (room is null ? null : _kinds.FirstOrDefault(k => k.ServesRoom(room))) ?? _fallback;
         if (kind is null)
         {
             connection.Log($"login for room {LogText.Escape(room ?? "(none)", 16)}: no game serves it");
@@ -99,9 +113,9 @@ public sealed class GameSocketRooms
 
     private void OnMessage(SocketConnection connection, int id, string body)
     {
-        if (_byConnection.TryGetValue(connection, out var kind))
+        if ((_byConnection.TryGetValue(connection, out var kind) ? kind : _fallback) is { } to)
         {
-            kind.OnMessage(connection, id, body);
+            to.OnMessage(connection, id, body);
         }
         else
         {
