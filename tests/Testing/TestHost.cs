@@ -83,7 +83,12 @@ public sealed class TestHost : IDisposable
         throw new XunitException($"condition not met within {maxFrames} frames: {text}");
     }
 
-    /// <summary>Steps frames, letting threads outside the frame loop (sockets, HTTP) make progress in between.</summary>
+    /// <summary>
+    /// Steps frames, letting threads outside the frame loop (sockets, HTTP) make progress in between.
+    /// While a web request is on its way the frames are zero-length, so engine time stands still and a
+    /// time-out on the engine clock never fires because the machine was slow; otherwise each frame is
+    /// FrameSeconds long, so delays between exchanges still pass.
+    /// </summary>
     public int RunUntilIo(Func<bool> condition, int maxFrames = 3000,
         [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? text = null)
     {
@@ -91,9 +96,8 @@ public sealed class TestHost : IDisposable
         {
             if (condition()) return i;
             if (i == maxFrames) break;
-            // Wall time passes only for the other threads; engine time still moves by FrameSeconds.
             Thread.Sleep(1);
-            Step();
+            Frame(Host.Web.RunningCount > 0 ? 0 : FrameSeconds);
         }
         throw new XunitException($"condition not met within {maxFrames} frames: {text}");
     }

@@ -1,6 +1,12 @@
+using System.Collections;
+using Engine;
+
 namespace Client;
 
-/// <summary>Plays the hall's one-shot sounds, silent while the stored sound switch is off.</summary>
+/// <summary>
+/// Plays the hall's one-shot clips, silent while the stored sound switch is off: on one shared source, or
+/// on a pooled source of the clip's own so long clips overlap and can be stopped by name.
+/// </summary>
 public class GameSoundManager_Hall : Component
 {
     public static GameSoundManager_Hall? instance;
@@ -9,15 +15,45 @@ public class GameSoundManager_Hall : Component
 
     /// <summary>The shared one-shot source.</summary>
     public AudioSource? audioSource;
+    /// <summary>The pooled source now playing each clip, by clip name.</summary>
+    public readonly Dictionary<string, AudioSource> dicSource = new(StringComparer.Ordinal);
+    public List<AudioSource> unusedSoundAudioSourceList = new();
+    public List<AudioSource> usedSoundAudioSourceList = new();
+    /// <summary>The most idle pooled sources kept.</summary>
+    public int audioPoolCount = 3;
+    public AudioSource? musicAudioSource;
+    public float musicVolume = 1f;
+    public float soundVolume = 1f;
 
-    private readonly Dictionary<string, AudioSource> _ownSources = new(StringComparer.Ordinal);
+    public AudioClip? buttonClickClip_Fighting;
+    public AudioClip? buttonClickClip1_Fighting;
+    public AudioClip? dealCardClip_Fighting;
+    public AudioClip? backgroundClip_Fighting;
+    public AudioClip? awardClip_Fighting;
 
     protected override void OnWake() => instance = this;
 
-    protected override void OnStart() => audioSource ??= Owner.AddComponent<AudioSource>();
+    protected override void OnStart()
+    {
+        audioSource ??= Owner.AddComponent<AudioSource>();
+        unusedSoundAudioSourceList = new();
+        usedSoundAudioSourceList = new();
+    }
 
-    /// <summary>On the shared source, or with newAudio on a source of the clip's own, at most one at a time per clip.</summary>
-    public void playOneShot(AudioClip? clip, bool newAudio)
+    public virtual void playMusic(AudioClip? clip, bool loop)
+    {
+        var music = musicAudioSource;
+        if (music is null || clip is null) return;
+        music.VolumeTo(0f, 0.5f).OnComplete(() =>
+        {
+            music.Clip = clip;
+            music.Loop = loop;
+            music.Volume = musicVolume;
+            music.Play();
+        });
+    }
+
+    public virtual void playOneShot(AudioClip? clip, bool newAudio)
     {
         if (clip is null) return;
         if (!newAudio)
@@ -27,14 +63,48 @@ public class GameSoundManager_Hall : Component
             audioSource.PlayOneShot(clip);
             return;
         }
-        if (!_ownSources.TryGetValue(clip.Name, out var own))
+        if (dicSource.ContainsKey(clip.Name)) return;
+        AudioSource source;
+        if (unusedSoundAudioSourceList.Count > 0)
         {
-            own = Owner.AddComponent<AudioSource>();
-            _ownSources.Add(clip.Name, own);
+            source = unusedSoundAudioSourceList[0];
+            unusedSoundAudioSourceList.RemoveAt(0);
         }
-        if (own.IsPlaying) return;
-        own.Mute = !KXPlayerPrefData.Sound;
-        own.Clip = clip;
-        own.Play();
+        else
+        {
+            source = Owner.AddComponent<AudioSource>();
+        }
+        usedSoundAudioSourceList.Add(source);
+        source.Clip = clip;
+        clip.LoadAudioData();
+        source.Volume = soundVolume;
+        source.Mute = !KXPlayerPrefData.Sound;
+        source.Loop = false;
+        source.Play();
+        dicSource[clip.Name] = source;
+        StartRoutine(WaitForEnd(source, clip.Name));
     }
+
+    private IEnumerator WaitForEnd(AudioSource source, string name)
+    {
+        while (source && source.IsPlaying) yield return null;
+        usedToUnused(source);
+        dicSource.Remove(name);
+    }
+
+    /// <summary>Back to the idle list while it holds fewer than the pool size, else destroyed.</summary>
+    public void usedToUnused(AudioSource source)
+    {
+        usedSoundAudioSourceList.Remove(source);
+        if (!source) return;
+        if (unusedSoundAudioSourceList.Count < audioPoolCount) unusedSoundAudioSourceList.Add(source);
+        else Host.Destroy(source);
+    }
+
+    public void stopAudio(string audioName)
+    {
+        if (dicSource.TryGetValue(audioName, out var source)) source.Stop();
+    }
+
+    public void stopBgm() => musicAudioSource?.Stop();
 }

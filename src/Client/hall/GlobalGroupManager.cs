@@ -1,11 +1,86 @@
+using Engine;
+
 namespace Client;
 
-/// <summary>The hall's manager of windows that outlive scene loads; their data is cleared at logout.</summary>
+/// <summary>
+/// The holder of the windows that live across scenes (top bar, marquee, settings, store and the like),
+/// each made once per run on first use under this object. The registered ones are closed on every
+/// change of scene and their data is cleared at logout.
+/// </summary>
 public class GlobalGroupManager : SingletonNode<GlobalGroupManager>
 {
     private readonly List<KXWindow> _globalWindows = new();
 
     public IReadOnlyList<KXWindow> GlobalWindows => _globalWindows;
+
+    public Template? topPref;
+    public SceneObject? mTopObj;
+    public TopService? mTopService;
+
+    public Template? broadcastPref;
+    public SceneObject? broadcastObj;
+    public BroadcastService? broadcastService;
+
+    public Template? settingPref;
+    public SceneObject? settingObj;
+    public SettingService? settingService;
+
+    public Template? purchasePref;
+    public SceneObject? purchaseObj;
+    public PurchaseService? purchaseService;
+
+    public Template? flyGoldPref;
+    public SceneObject? flyGoldObj;
+    public FlyGoldService? flyGoldService;
+
+    public Template? sharePref;
+    public SceneObject? shareObj;
+    public ShareService? shareService;
+
+    public Template? rechangeRecordPref;
+    public SceneObject? rechangeRecordObj;
+    public RechangeRecordService? rechangeRecordService;
+
+    public Template? exchangeRecordPref;
+    public SceneObject? exchangeRecordObj;
+    public ExchangeRecordService? exchangeRecordService;
+
+    public Template? bindingPhonePref;
+    public SceneObject? bindingPhoneObj;
+    public BindingPhoneAndEmailService? bindingPhoneService;
+
+    public TopService? GetTopService() => HallWindows.Make(Host, topPref, ref mTopObj, ref mTopService, Owner, out _);
+
+    public BroadcastService? getBroadcastService()
+    {
+        var w = HallWindows.Make(Host, broadcastPref, ref broadcastObj, ref broadcastService, Owner, out var made);
+        if (made) AddWindow(w);
+        return w;
+    }
+
+    public SettingService? GetSettingService()
+    {
+        var w = HallWindows.Make(Host, settingPref, ref settingObj, ref settingService, Owner, out var made);
+        if (made) AddWindow(w);
+        return w;
+    }
+
+    public PurchaseService? GetPurchaseService()
+    {
+        var w = HallWindows.Make(Host, purchasePref, ref purchaseObj, ref purchaseService, Owner, out var made);
+        if (made) AddWindow(w);
+        return w;
+    }
+
+    public FlyGoldService? GetFlyGoldService() => HallWindows.Make(Host, flyGoldPref, ref flyGoldObj, ref flyGoldService, Owner, out _);
+
+    public ShareService? GetShareService() => HallWindows.Make(Host, sharePref, ref shareObj, ref shareService, Owner, out _);
+
+    public RechangeRecordService? GetRechangeRecordService() => HallWindows.Make(Host, rechangeRecordPref, ref rechangeRecordObj, ref rechangeRecordService, Owner, out _);
+
+    public ExchangeRecordService? GetExchangeRecordService() => HallWindows.Make(Host, exchangeRecordPref, ref exchangeRecordObj, ref exchangeRecordService, Owner, out _);
+
+    public BindingPhoneAndEmailService? getBindingPhoneService() => HallWindows.Make(Host, bindingPhonePref, ref bindingPhoneObj, ref bindingPhoneService, Owner, out _);
 
     /// <summary>Adds a window once; adding it again does nothing.</summary>
     public void AddWindow(KXWindow? window)
@@ -14,8 +89,20 @@ public class GlobalGroupManager : SingletonNode<GlobalGroupManager>
         _globalWindows.Add(window);
     }
 
+    /// <summary>Closes every registered window, in the order they were registered; the top bar is not one of them.</summary>
+    public void CloseGlobalWindows()
+    {
+        foreach (var window in _globalWindows.ToArray())
+        {
+            if (window) window.closeWindows(false, true);
+        }
+    }
+
     public void ClearGlobalWindowsData()
     {
-        foreach (var window in _globalWindows.ToArray()) window.clearWindowData();
+        foreach (var window in _globalWindows.ToArray())
+        {
+            if (window) window.clearWindowData();
+        }
     }
 }

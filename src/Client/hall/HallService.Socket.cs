@@ -32,19 +32,26 @@ public partial class HallService
                     dealRSAPublicKey(body);
                     break;
                 case SocketDictionaryTable_Hall.HttpPlayerInfo:
-                    PlayerBag(KXDataConversion.dictionaryTodictionary(json, "data"));
+                    log.Info("HttpPlayerInfo = " + LogMask.Excerpt(data));
+                    RefreshHallBag(text);
                     break;
                 case SocketDictionaryTable_Hall.PurchaseRecharge:
-                    log.Info("Socket-支付完成-->" + LogMask.Excerpt(text));
+                    log.Info("PurchaseRecharge = " + LogMask.Excerpt(data));
+                    SingletonNode<GlobalGroupManager>.Instance?.GetPurchaseService()?.Recieve_PurchaseRecharge(text);
                     break;
                 case SocketDictionaryTable_Hall.RedPoint:
                     log.Info("RedPoint = " + LogMask.Excerpt(data));
+                    DealRedPointData(data);
                     break;
                 case SocketDictionaryTable_Hall.ReturnPayResult:
-                    log.Info("Socket-返回支付结果-->" + LogMask.Excerpt(data) + " state " + state);
+                    log.Info("Socket-返回支付结果-->" + LogMask.Excerpt(data));
+                    dealHander(SocketDictionaryTable_Hall.ReturnPayResult, state, data);
                     break;
                 case SocketDictionaryTable_Hall.Broadcast:
                     log.Info("Socket-广播-->" + LogMask.Excerpt(data));
+                    var broadcast = SingletonNode<GlobalGroupManager>.Instance?.getBroadcastService();
+                    broadcast?.openWindows(null, true, true, true);
+                    broadcast?.DealBroadcastMessage(data);
                     break;
                 case SocketDictionaryTable_Hall.Info:
                     log.Info("Socket-info-->" + LogMask.Excerpt(text));
@@ -58,14 +65,29 @@ public partial class HallService
         }
     }
 
-    private void PlayerBag(IDictionary<string, object?>? data)
+    /// <summary>The balance push: cash, chips and score from the server; the safe box keeps what the buffer holds.</summary>
+    public void RefreshHallBag(string text)
     {
+        var data = KXDataConversion.dictionaryTodictionary(Json.Parse(text) as IDictionary<string, object?>, "data");
+        if (data is null) return;
         var score = KXDataConversion.dictionaryToLong(data, "score", 0);
         var chips = KXDataConversion.dictionaryToLong(data, "chips", 0);
         var cash = KXDataConversion.dictionaryToLong(data, "cash", 0);
         var safeBox = WGameDataBufferService_Hall.instance?.currentSafeBoxGold ?? 0;
-        ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>()
-            .FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(cash, chips, safeBox, score));
+        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(cash, chips, safeBox, score));
+    }
+
+    /// <summary>Red-dot counts of the push; a count it does not carry stays as it was.</summary>
+    public void DealRedPointData(string payload)
+    {
+        var json = Json.TryParse(payload, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var dots = ReddotMananger.Current;
+        if (json is not null && dots is not null)
+        {
+            if (json.ContainsKey("taskAwardCount")) dots.ChangeValue("Task", KXDataConversion.dictionaryToInt(json, "taskAwardCount", 0));
+            if (json.ContainsKey("invitePoint")) dots.ChangeValue("Invitation/Award", KXDataConversion.dictionaryToInt(json, "invitePoint", 0));
+        }
+        ClientContext.Log.Info("处理红点消息--->" + LogMask.Excerpt(payload));
     }
 
     /// <summary>Answers the server's public key with the client's DES key enciphered under it (id 3, queued).</summary>
@@ -83,15 +105,27 @@ public partial class HallService
     public void closeConnI()
     {
         SocketService_Hall.instance?.closeConn();
-        // Every game connection too, whichever game scene made it.
-        foreach (var socket in Host.FindAll<KXSocketService>(includeInactive: true))
-        {
-            if (socket != SocketService_Hall.instance) socket.closeConn();
-        }
+        closeGameConnI();
         GameNative.Instance?.Facebook_LoginOut();
         KXPlayerPrefData.LoginType = -1;
         if (WGameDataBufferService_Hall.instance is { } buffer) buffer.isLogin = true;
         SingletonNode<ResManager>.Instance?.downLoadInterrupt();
         Host.Scenes.Load(SceneNames.Login);
+    }
+
+    /// <summary>Closes every connection of the loaded scenes, whichever scene made it; failures are ignored.</summary>
+    public void closeGameConnI()
+    {
+        foreach (var socket in Host.FindAll<KXSocketService>(includeInactive: true))
+        {
+            try
+            {
+                socket.closeConn();
+            }
+            catch (Exception ex)
+            {
+                ClientContext.Log.Warning("closeGameConnI: " + ex.Message);
+            }
+        }
     }
 }

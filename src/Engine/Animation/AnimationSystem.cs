@@ -13,6 +13,7 @@ public sealed class AnimationSystem
     private readonly List<AnimatedComponent> _active = new();
     private readonly PassCopy<AnimatedComponent> _ticked = new();
     private readonly HashSet<(string, string)> _missingReported = new();
+    private int _tickedFrame = -1;
 
     internal AnimationSystem(EngineHost host) => _host = host;
 
@@ -22,6 +23,10 @@ public sealed class AnimationSystem
     internal void Add(AnimatedComponent c)
     {
         if (_active.Contains(c)) return;
+        // Enabled before this frame's pass it plays this frame's time; after it, from now on.
+        var t = _host.Time;
+        c.ClockUnscaled = c.UseUnscaledTime;
+        c.LastClock = Now(c, t) - (_tickedFrame == t.FrameCount ? 0 : Delta(c, t));
         _active.Add(c);
         _ticked.Changed();
     }
@@ -40,10 +45,23 @@ public sealed class AnimationSystem
         {
             var c = ticked[i];
             if (!c.IsActiveAndEnabled) continue;
-            try { c.Advance(c.UseUnscaledTime ? t.UnscaledDeltaTime : t.DeltaTime); }
+            if (c.ClockUnscaled != c.UseUnscaledTime)
+            {
+                c.ClockUnscaled = c.UseUnscaledTime;
+                c.LastClock = Now(c, t) - Delta(c, t);
+            }
+            // The step is read off the absolute clock, as tweens do, so no rounding of frame lengths adds up.
+            var now = Now(c, t);
+            var step = now - c.LastClock;
+            c.LastClock = now;
+            try { c.Advance(step); }
             catch (Exception ex) { _host.ReportException(ex, c); }
         }
+        _tickedFrame = t.FrameCount;
     }
+
+    private static double Now(AnimatedComponent c, Time.FrameTime t) => c.UseUnscaledTime ? t.UnscaledTime : t.FrameScaledTime;
+    private static double Delta(AnimatedComponent c, Time.FrameTime t) => c.UseUnscaledTime ? t.UnscaledDeltaTime : t.FrameScaledDelta;
 
     /// <summary>
     /// Calls the named operation on every component of the object that has it, taking no argument or
@@ -74,8 +92,12 @@ public abstract class AnimatedComponent : Component
     /// <summary>Advance on real frame time, ignoring the time scale.</summary>
     public bool UseUnscaledTime { get; set; }
 
+    // The absolute clock reading of the last pass, and which clock it was.
+    internal double LastClock;
+    internal bool ClockUnscaled;
+
     /// <summary>Moves the animation on by the given seconds at once (events and ends included).</summary>
-    public abstract void Advance(float seconds);
+    public abstract void Advance(double seconds);
 
     protected internal override void OnEnabled() => Host.Animations.Add(this);
     protected internal override void OnDisabled() => Host.Animations.Remove(this);

@@ -92,7 +92,7 @@ public sealed class Animator : AnimatedComponent
     public bool GetBool(string name) => _bools.GetValueOrDefault(name);
     public IReadOnlyDictionary<string, bool> Bools => _bools;
 
-    public override void Advance(float seconds)
+    public override void Advance(double seconds)
     {
         if (seconds < 0) return;
         if (_enterDefaultPending)

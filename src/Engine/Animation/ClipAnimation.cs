@@ -101,7 +101,7 @@ public sealed class ClipAnimation : AnimatedComponent
         s.Time = 0;
     }
 
-    public override void Advance(float seconds)
+    public override void Advance(double seconds)
     {
         if (_autoPlayPending)
         {

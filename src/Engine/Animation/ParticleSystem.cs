@@ -90,7 +90,7 @@ public sealed class ParticleSystem : AnimatedComponent
         if (clear || _time <= 0) _alive = false;
     }
 
-    public override void Advance(float seconds)
+    public override void Advance(double seconds)
     {
         if (seconds < 0) return;
         if (!_paused && (_playing || _alive)) _time += seconds * SimulationSpeed;

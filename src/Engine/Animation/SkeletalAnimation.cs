@@ -149,7 +149,7 @@ public sealed class SkeletalTracks
         End?.Invoke(e);
     }
 
-    internal void Update(float seconds)
+    internal void Update(double seconds)
     {
         for (var i = 0; i < _tracks.Count; i++) UpdateTrack(i, seconds * TimeScale);
     }
@@ -242,10 +242,10 @@ public sealed class SkeletalAnimation : AnimatedComponent
     /// <summary>True while track 0 loops or has not reached its end.</summary>
     public bool IsPlaying => Tracks.GetCurrent(0) is { } e && (e.Loop || e.TrackTime < e.Duration);
 
-    public override void Advance(float seconds)
+    public override void Advance(double seconds)
     {
         if (seconds <= 0 && Tracks.Current.All(t => t is null || t.HasStarted)) return;
-        Tracks.Update(Math.Max(0f, seconds) * TimeScale);
+        Tracks.Update(Math.Max(0.0, seconds) * TimeScale);
     }
 
     protected internal override void OnCloned() => _tracks = null;

@@ -1,18 +1,12 @@
 using System.Buffers;
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine.Json;
-
-/// <summary>A JSON object as read: keys in the order they appear (a repeated key keeps its first place, last value wins).</summary>
-public sealed class JsonObject : OrderedDictionary<string, object?>
-{
-    public JsonObject() : base(StringComparer.Ordinal) { }
-    public JsonObject(int capacity) : base(capacity, StringComparer.Ordinal) { }
-}
 
 /// <summary>
 /// Reads JSON into plain values and writes them back. Read values: <see cref="JsonObject"/>,
@@ -61,10 +55,15 @@ public static class Json
     {
         value = null;
         if (text is null) { error = "no text"; return false; }
-        var bytes = Encoding.UTF8.GetBytes(text.StartsWith('\uFEFF') ? text[1..] : text);
-        var reader = new Utf8JsonReader(bytes, ReaderOptions);
+        var chars = text.AsSpan();
+        if (chars.Length > 0 && chars[0] == '\uFEFF') chars = chars[1..];
+        // The UTF-8 copy of the text lives in a pooled buffer for the length of the parse.
+        var size = chars.Length <= 1 << 16 ? Encoding.UTF8.GetMaxByteCount(chars.Length) : Encoding.UTF8.GetByteCount(chars);
+        var rented = ArrayPool<byte>.Shared.Rent(size);
         try
         {
+            var reader = new Utf8JsonReader(rented.AsSpan(0, Encoding.UTF8.GetBytes(chars, rented)), ReaderOptions);
+            (t_scratch ??= new List<object?>(64)).Clear();
             if (!reader.Read()) { error = "empty text"; return false; }
             value = ReadValue(ref reader);
             // Anything but white space after the value is an error (the reader throws on it).
@@ -79,38 +78,55 @@ public static class Json
             error = ex.Message;
             return false;
         }
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(rented);
+        }
     }
 
     private static object? ReadValue(ref Utf8JsonReader reader)
     {
         switch (reader.TokenType)
         {
+            // Members and items gather on a scratch stack, so each object and list is made once at its size.
             case JsonTokenType.StartObject:
             {
-                var obj = new JsonObject();
+                var scratch = t_scratch!;
+                var mark = scratch.Count;
                 while (true)
                 {
                     Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndObject) return obj;
-                    var key = reader.GetString()!;
+                    if (reader.TokenType == JsonTokenType.EndObject) break;
+                    scratch.Add(ReadString(ref reader));
                     Next(ref reader);
-                    obj[key] = ReadValue(ref reader);
+                    scratch.Add(ReadValue(ref reader));
                 }
+                var members = CollectionsMarshal.AsSpan(scratch)[mark..];
+                var obj = new JsonObject(members.Length / 2);
+                for (var i = 0; i < members.Length; i += 2) obj[(string)members[i]!] = members[i + 1];
+                scratch.RemoveRange(mark, members.Length);
+                return obj;
             }
             case JsonTokenType.StartArray:
             {
-                var list = new List<object?>();
+                var scratch = t_scratch!;
+                var mark = scratch.Count;
                 while (true)
                 {
                     Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndArray) return list;
-                    list.Add(ReadValue(ref reader));
+                    if (reader.TokenType == JsonTokenType.EndArray) break;
+                    scratch.Add(ReadValue(ref reader));
                 }
+                var items = CollectionsMarshal.AsSpan(scratch)[mark..];
+                var list = new List<object?>(items.Length);
+                list.AddRange(items);
+                scratch.RemoveRange(mark, items.Length);
+                return list;
             }
-            case JsonTokenType.String: return reader.GetString();
+            case JsonTokenType.String: return ReadString(ref reader);
             case JsonTokenType.Number: return ReadNumber(ref reader);
-            case JsonTokenType.True: return true;
-            case JsonTokenType.False: return false;
+            case JsonTokenType.True: return BoxedTrue;
+            case JsonTokenType.False: return BoxedFalse;
             case JsonTokenType.Null: return null;
             default: throw new JsonException($"unexpected {reader.TokenType} at byte {reader.TokenStartIndex}");
         }
@@ -121,11 +137,42 @@ public static class Json
         if (!reader.Read()) throw new JsonException("unexpected end of text");
     }
 
+    private static readonly object BoxedTrue = true;
+    private static readonly object BoxedFalse = false;
+
+    // Small whole numbers (codes, counts, indexes) share their boxes; a boxed long cannot change.
+    private static readonly object[] SmallWholes = Enumerable.Range(-16, 1040).Select(static i => (object)(long)i).ToArray();
+
+    // Keys and short texts repeat from reply to reply: each thread keeps the last string made for each
+    // of a few hundred short UTF-8 spellings, found by a cheap hash of the bytes and checked byte by byte.
+    private const int MaxCachedLength = 32;
+    private const int CacheSlots = 512;
+    [ThreadStatic] private static byte[]?[]? t_spellings;
+    [ThreadStatic] private static string?[]? t_strings;
+    [ThreadStatic] private static List<object?>? t_scratch;
+
+    private static string ReadString(ref Utf8JsonReader reader)
+    {
+        var raw = reader.ValueSpan;
+        if (reader.ValueIsEscaped || reader.HasValueSequence || raw.Length > MaxCachedLength) return reader.GetString()!;
+        var spellings = t_spellings ??= new byte[CacheSlots][];
+        var strings = t_strings ??= new string[CacheSlots];
+        var hash = (uint)raw.Length * 31;
+        foreach (var b in raw) hash = (hash ^ b) * 16777619;
+        var slot = (int)(hash % CacheSlots);
+        if (strings[slot] is { } known && raw.SequenceEqual(spellings[slot])) return known;
+        // Invalid UTF-8 goes the reader's way, which reports it.
+        var text = reader.GetString()!;
+        spellings[slot] = raw.ToArray();
+        strings[slot] = text;
+        return text;
+    }
+
     private static object ReadNumber(ref Utf8JsonReader reader)
     {
-        var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan.ToArray();
-        var whole = Array.IndexOf(raw, (byte)'.') < 0 && Array.IndexOf(raw, (byte)'e') < 0 && Array.IndexOf(raw, (byte)'E') < 0;
-        if (whole && reader.TryGetInt64(out var l)) return l;
+        var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
+        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && reader.TryGetInt64(out var l))
+            return l is >= -16 and < 1024 ? SmallWholes[l + 16] : l;
         // The reader refuses values beyond double's range; those still read, as infinities.
         if (reader.TryGetDouble(out var d)) return d;
         return double.Parse(Encoding.ASCII.GetString(raw), NumberStyles.Float, CultureInfo.InvariantCulture);

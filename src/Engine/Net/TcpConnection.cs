@@ -124,8 +124,18 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
             if (Interlocked.CompareExchange(ref _receiving, 1, 0) != 0) return false;
             loop = _receiver ??= StartReceiveLoop(socket, ct);
         }
-        loop.Requests.Writer.TryWrite((maxBytes, completed));
+        if (!loop.Requests.Writer.TryWrite((maxBytes, completed)))
+        {
+            // The loop ended with a close that came in between; the receive reports it, as it would have.
+            _ = Task.Run(() => EndClosed(completed));
+        }
         return true;
+    }
+
+    private void EndClosed(Action<TcpReceiveResult> completed)
+    {
+        Volatile.Write(ref _receiving, 0);
+        TcpCallback.Run(completed, new TcpReceiveResult([], 0, "closed", Closed: true), Log, "receive");
     }
 
     /// <summary>
@@ -177,7 +187,9 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
         }
         catch (OperationCanceledException)
         {
-            // Closed: the loop ends with its socket.
+            // Closed: the loop ends with its socket, and a receive asked for meanwhile reports the close.
+            loop.Requests.Writer.TryComplete();
+            while (loop.Requests.Reader.TryRead(out var request)) EndClosed(request.Completed);
         }
     }
 

@@ -1,105 +1,133 @@
 using System.Collections.Concurrent;
-using System.Runtime.CompilerServices;
 using System.Text.Json;
 
 namespace Server;
 
-/// <summary>One kind of game played on the game socket (slots, tables, card games), chosen by the login's room id.</summary>
-public interface IGameRoomKind
+/// <summary>One kind of game served on the game socket (card game, tables, slots), chosen by the login's room id.</summary>
+public interface IGameSocketKind
 {
-    /// <summary>Whether a login naming this room belongs to this kind (room ids are unique across the server's games).</summary>
-    bool Claims(string roomId);
+    /// <summary>True when the kind serves this room id.</summary>
+    bool ServesRoom(string roomId);
 
-    /// <summary>The ids this kind handles after its login.</summary>
-    IReadOnlyCollection<int> MessageIds { get; }
+    /// <summary>The message ids the kind handles after a login, besides the login (-1) itself.</summary>
+    IEnumerable<int> MessageIds { get; }
 
-    /// <summary>The login (id -1); the connection is this kind's from now on.</summary>
-    void Login(SocketConnection connection, string body);
+    void OnLogin(SocketConnection connection, string body);
 
-    void Message(SocketConnection connection, int id, string body);
+    void OnMessage(SocketConnection connection, int id, string body);
+
+    void OnClosed(SocketConnection connection);
 }
 
 /// <summary>
-/// Dispatches the game socket's logins on their room id to the kind of game that owns the room, and
-/// the connection's later messages to the same kind. A login no kind claims goes to the default kind.
+/// Shares the game socket among the game kinds: a login (-1) goes to the kind serving its "roomId", and
+/// every later message of that connection to the same kind.
 /// </summary>
 public sealed class GameSocketRooms
 {
     public const int LoginId = -1;
 
-    private static readonly ConditionalWeakTable<SocketEndpoint, GameSocketRooms> ByEndpoint = new();
+    private readonly SocketEndpoint _socket;
+    private readonly List<IGameSocketKind> _kinds = new();
+    private readonly ConcurrentDictionary<SocketConnection, IGameSocketKind> _byConnection = new();
+    private readonly ConcurrentDictionary<int, bool> _ids = new();
+    private volatile IGameSocketKind? _fallback;
 
-    private readonly SocketEndpoint _endpoint;
-    private readonly List<IGameRoomKind> _kinds = new();
-    private readonly ConcurrentDictionary<int, IGameRoomKind> _byConnection = new();
-    private readonly HashSet<int> _ids = new();
-
-    private GameSocketRooms(SocketEndpoint endpoint)
+    public GameSocketRooms(SocketEndpoint socket)
     {
-        _endpoint = endpoint;
-        endpoint.On(LoginId, OnLogin);
+        _socket = socket;
+        socket.On(LoginId, OnLogin);
     }
 
-    /// <summary>The kind for logins no other kind claims (the slot games).</summary>
-    public IGameRoomKind? Default { get; set; }
-
-    /// <summary>The router of a server's game socket, made on first use.</summary>
-    public static GameSocketRooms For(LocalServer server)
-    {
-        ArgumentNullException.ThrowIfNull(server);
-        return ByEndpoint.GetValue(server.GameSocket, e => new GameSocketRooms(e));
-    }
-
-    public void Add(IGameRoomKind kind)
+    public void Add(IGameSocketKind kind)
     {
         ArgumentNullException.ThrowIfNull(kind);
-        lock (_kinds)
+        lock (_kinds) _kinds.Add(kind);
+        Listen(kind);
+    }
+
+    /// <summary>The kind for logins whose room no other kind serves, and for messages before any login.</summary>
+    public void AddFallback(IGameSocketKind kind)
+    {
+        ArgumentNullException.ThrowIfNull(kind);
+        _fallback = kind;
+        Listen(kind);
+    }
+
+    private void Listen(IGameSocketKind kind)
+    {
+        foreach (var id in kind.MessageIds)
         {
-            _kinds.Add(kind);
-            foreach (var id in kind.MessageIds)
-            {
-                if (id != LoginId && _ids.Add(id)) _endpoint.On(id, (c, body) => OnMessage(c, id, body));
-            }
+            if (id == LoginId || !_ids.TryAdd(id, true)) continue;
+            var messageId = id;
+            _socket.On(messageId, (c, body) => OnMessage(c, messageId, body));
         }
     }
 
     /// <summary>The kind a connection logged in to, if any.</summary>
-    public IGameRoomKind? KindOf(SocketConnection connection) =>
-        _byConnection.TryGetValue(connection.Number, out var kind) ? kind : null;
+    public IGameSocketKind? KindOf(SocketConnection connection) => _byConnection.GetValueOrDefault(connection);
 
-    private void OnLogin(SocketConnection connection, string body)
-    {
-        var roomId = RoomId(body);
-        IGameRoomKind? kind;
-        lock (_kinds) kind = _kinds.FirstOrDefault(k => roomId is not null && k.Claims(roomId)) ?? Default;
-        if (kind is null)
-        {
-            connection.Log($"login for room {LogText.Escape(roomId ?? "?")}: no game owns it");
-            return;
-        }
-
-        _byConnection[connection.Number] = kind;
-        kind.Login(connection, body);
-    }
-
-    private void OnMessage(SocketConnection connection, int id, string body)
-    {
-        if (KindOf(connection) is { } kind && kind.MessageIds.Contains(id)) kind.Message(connection, id, body);
-        else connection.Log($"message {id} before a login of a game that takes it: ignored");
-    }
-
-    /// <summary>"roomId" of a login body as text, or none when the body is no JSON object.</summary>
-    public static string? RoomId(string body)
+    /// <summary>The "roomId" text of a login body, or null when the body is no JSON object with one.</summary>
+    public static string? RoomIdOf(string body)
     {
         try
         {
-            using var doc = JsonDocument.Parse(body);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("roomId", out var room)) return null;
-            return room.ValueKind == JsonValueKind.String ? room.GetString() : room.GetRawText();
+            using var document = JsonDocument.Parse(body);
+            if (document.RootElement.ValueKind != JsonValueKind.Object
+                || !document.RootElement.TryGetProperty("roomId", out var room))
+            {
+                return null;
+            }
+
+            return room.ValueKind switch
+            {
+                JsonValueKind.String => room.GetString(),
+                JsonValueKind.Number => room.GetRawText(),
+                _ => null,
+            };
         }
         catch (JsonException)
         {
             return null;
+        }
+    }
+
+    private void OnLogin(SocketConnection connection, string body)
+    {
+        var room = RoomIdOf(body);
+        IGameSocketKind? kind;
+        lock (_kinds) kind = (room is null ? null : _kinds.FirstOrDefault(k => k.ServesRoom(room))) ?? _fallback;
+        if (kind is null)
+        {
+            connection.Log($"login for room {LogText.Escape(room ?? "(none)", 16)}: no game serves it");
+            return;
+        }
+
+        if (_byConnection.TryAdd(connection, kind))
+        {
+            _ = connection.Finished.ContinueWith(_ => Closed(connection), TaskScheduler.Default);
+        }
+
+        kind.OnLogin(connection, body);
+    }
+
+    private void OnMessage(SocketConnection connection, int id, string body)
+    {
+        if ((_byConnection.TryGetValue(connection, out var kind) ? kind : _fallback) is { } to)
+        {
+            to.OnMessage(connection, id, body);
+        }
+        else
+        {
+            connection.Log($"message {id} before a login: dropped");
+        }
+    }
+
+    private void Closed(SocketConnection connection)
+    {
+        if (_byConnection.TryRemove(connection, out var kind))
+        {
+            kind.OnClosed(connection);
         }
     }
 }

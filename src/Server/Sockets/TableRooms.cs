@@ -11,7 +11,7 @@ namespace Server;
 /// plays a scripted round, bodies enciphered with the socket key; tests step it or let it run, push
 /// any message and drop the connection.
 /// </summary>
-public sealed class TableRooms : IGameRoomKind
+public sealed class TableRooms : IGameSocketKind
 {
     public const string Alias = "bettable";
     public const string ClosedRoom = "303";
@@ -30,25 +30,14 @@ public sealed class TableRooms : IGameRoomKind
     /// <summary>The login body's members, in order.</summary>
     public static readonly IReadOnlyList<string> LoginFields = ["playerId", "roomId", "token", "sign"];
 
-    private readonly ServerLog _log;
-    private readonly byte[] _key;
+    private readonly ServerLog? _log;
     private readonly ConcurrentDictionary<int, TableSession> _sessions = new();
     private readonly Recorder<TableSession> _logins = new();
 
-    public TableRooms(ServerLog log, byte[] key)
+    public TableRooms(ServerLog? log = null)
     {
         _log = log;
-        _key = key;
         Players[PlayerChecks.DefaultPlayerId] = PlayerChecks.DefaultLoginToken;
-    }
-
-    /// <summary>Puts the table rooms on the server's game socket.</summary>
-    public static TableRooms Install(LocalServer server)
-    {
-        ArgumentNullException.ThrowIfNull(server);
-        var rooms = new TableRooms(server.Log, SocketCipher.KeyFromText(server.Options.SocketKeyText));
-        GameSocketRooms.For(server).Add(rooms);
-        return rooms;
     }
 
     /// <summary>Login token by player id, as the login replies give them; a table login carries its digest.</summary>
@@ -63,7 +52,7 @@ public sealed class TableRooms : IGameRoomKind
     /// <summary>Hands played by itself after a login.</summary>
     public int Hands { get; set; } = 1;
 
-    public IReadOnlyCollection<int> MessageIds { get; } = [Reconn, PlayerList];
+    public IEnumerable<int> MessageIds => [Reconn, PlayerList];
 
     /// <summary>Every accepted table login, in order.</summary>
     public IReadOnlyList<TableSession> Sessions => _logins.Items;
@@ -71,9 +60,9 @@ public sealed class TableRooms : IGameRoomKind
     public Task<TableSession> WaitForSessionAsync(int number, CancellationToken cancellationToken) =>
         _logins.WaitAsync(s => s.Number == number, cancellationToken);
 
-    public bool Claims(string roomId) => Rooms.Contains(roomId);
+    public bool ServesRoom(string roomId) => Rooms.Contains(roomId);
 
-    public void Login(SocketConnection connection, string body)
+    public void OnLogin(SocketConnection connection, string body)
     {
         ArgumentNullException.ThrowIfNull(connection);
         var problem = LoginProblem(body, out var playerId, out var roomId);
@@ -100,7 +89,7 @@ public sealed class TableRooms : IGameRoomKind
         if (AutoPlay) _ = session.RunAsync(Hands, StepDelay, CancellationToken.None);
     }
 
-    public void Message(SocketConnection connection, int id, string body)
+    public void OnMessage(SocketConnection connection, int id, string body)
     {
         ArgumentNullException.ThrowIfNull(connection);
         if (!_sessions.TryGetValue(connection.Number, out var session)) return;
@@ -109,6 +98,12 @@ public sealed class TableRooms : IGameRoomKind
             case Reconn: session.Replay(); break;
             case PlayerList: session.SendPlayerList(); break;
         }
+    }
+
+    public void OnClosed(SocketConnection connection)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        _sessions.TryRemove(connection.Number, out _);
     }
 
     private string? LoginProblem(string body, out string? playerId, out string? roomId)
@@ -138,8 +133,8 @@ public sealed class TableRooms : IGameRoomKind
 
     internal void Send(SocketConnection connection, int id, string text)
     {
-        connection.Send(id, SocketCipher.Encipher(text, _key));
-        _log.Write($"{connection}: table sent {id.ToString(CultureInfo.InvariantCulture)}");
+        connection.SendEnciphered(id, text);
+        _log?.Write($"{connection}: table sent {id.ToString(CultureInfo.InvariantCulture)}");
     }
 }
 

@@ -12,7 +12,7 @@ public sealed class HallSoundTests : IDisposable
         var music = o.AddComponent<AudioSource>();
         music.Clip = new AudioClip("hall bgm", 30f);
         music.Loop = true;
-        o.AddComponent(new AudioService { musicAudioSource = music });
+        o.AddComponent(new AudioService { audio_BGM = music });
         return music;
     }
 

@@ -129,7 +129,8 @@ public sealed class DownloadManagerServedTests : IAsyncLifetime
         _s.RunUntil(() => _s.Server.Static.Requests.Count == 1);
         var agent = (DownloadAgent)_manager.GetWorkDownload().First!.Value;
 
-        _s.RunUntil(() => agent.WaitTime >= 29.75f, 200);
+        // The reply is held: nothing arrives, so plain frames step the clock on to the time-out.
+        _s.T.Test.RunUntil(() => agent.WaitTime >= 29.75f, 200);
         Assert.DoesNotContain(_events.Ends, l => l.StartsWith("failure", StringComparison.Ordinal));
         _s.T.Step(2);
         Assert.Equal("failure 0 Timeout garnetgame", _events.Ends.Last());

@@ -242,11 +242,11 @@ public sealed class GameNativeTests : IDisposable
         {
             var o = ctx.CreateObject("audio");
             var source = o.AddComponent(new AudioSource { Clip = new AudioClip("hall_bg", 60f), Loop = true });
-            o.AddComponent(new AudioService { musicAudioSource = source });
+            o.AddComponent(new AudioService { audio_BGM = source });
         });
         _t.Host.Scenes.Load(SceneNames.Hall);
         _t.Step();
-        var music = AudioService.instance!.musicAudioSource!;
+        var music = AudioService.instance!.audio_BGM!;
         music.Play();
 
         _native.ShowInterstitialAdCallBack("true");

@@ -156,7 +156,7 @@ public sealed class GameResourceProcessTests : IAsyncLifetime
         var hall = _t.Host.CreateObject("hall audio");
         var music = hall.AddComponent(new AudioSource { Clip = new AudioClip("hall_bg", 60f), Loop = true });
         var clip = new AudioClip("go_to_game", 1f);
-        hall.AddComponent(new AudioService { musicAudioSource = music, audio_GoToGame = clip });
+        hall.AddComponent(new AudioService { audio_BGM = music, audio_GoToGame = clip });
         var sounds = hall.AddComponent<GameSoundManager_Hall>();
         _t.Step();
         music.Play();

@@ -224,4 +224,47 @@ public class JsonTests
         self.Add(self);
         Assert.Throws<ArgumentException>(() => J.Write(self));
     }
+
+    [Fact]
+    public void Short_texts_read_back_exactly_when_many_spellings_share_the_reader_s_cache()
+    {
+        // More distinct keys and values than the cache has slots, read twice, with escapes and numbers around them.
+        var pairs = Enumerable.Range(0, 3000).Select(i => ($"k{i}", i % 3 == 0 ? $"v\\u00e9{i}" : $"v{i}")).ToList();
+        var text = "{" + string.Join(",", pairs.Select((p, i) => $"\"{p.Item1}\":[\"{p.Item2}\",{i - 20},{i}.5]")) + "}";
+        for (var round = 0; round < 2; round++)
+        {
+            var obj = Assert.IsType<JsonObject>(J.Parse(text));
+            Assert.Equal(pairs.Select(p => p.Item1), obj.Keys);
+            for (var i = 0; i < pairs.Count; i++)
+            {
+                var list = Assert.IsType<List<object?>>(obj[pairs[i].Item1]);
+                Assert.Equal(pairs[i].Item2.Replace("\\u00e9", "\u00e9"), list[0]);
+                Assert.Equal((long)(i - 20), list[1]);
+                Assert.Equal(i + 0.5, list[2]);
+            }
+        }
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(40)]
+    public void An_object_keeps_order_lookups_and_removals_straight_below_and_above_its_scan_limit(int count)
+    {
+        var obj = new JsonObject();
+        for (var i = 0; i < count; i++) obj[$"k{i}"] = (long)i;
+        obj["k0"] = "again";
+        Assert.Equal(count, obj.Count);
+        Assert.Equal("again", obj["k0"]);
+        Assert.Equal(count - 1, obj.IndexOf($"k{count - 1}"));
+
+        Assert.True(obj.Remove("k1") || count < 2);
+        Assert.False(obj.ContainsKey("k1"));
+        for (var i = 2; i < count; i++) Assert.Equal((long)i, obj[$"k{i}"]);
+        Assert.Equal(Enumerable.Range(0, count).Where(i => i != 1).Select(i => $"k{i}"), obj.Keys);
+        Assert.False(obj.TryAdd("k2", 0L));
+        Assert.Throws<KeyNotFoundException>(() => obj["none"]);
+        Assert.Throws<InvalidOperationException>(() => { foreach (var pair in obj) obj["new"] = 1L; });
+    }
 }

@@ -54,6 +54,37 @@ public class TcpTests
     }
 
     [Fact]
+    public void Blocks_arrive_in_order_on_one_loop_and_a_close_ends_the_outstanding_receive()
+    {
+        using var t = new TestHost();
+        using var listener = Listen();
+        var conn = t.Host.Sockets.Create();
+        TcpConnectResult? connected = null;
+        conn.BeginConnect("127.0.0.1", PortOf(listener), r => connected = r);
+        using var server = listener.AcceptTcpClient();
+        t.RunUntilIo(() => connected is not null);
+
+        var payload = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7)).ToArray();
+        var got = new ConcurrentQueue<byte>();
+        var ended = new ConcurrentQueue<TcpReceiveResult>();
+        void Receive() => conn.BeginReceive(1000, r =>
+        {
+            foreach (var b in r.Span) got.Enqueue(b);
+            if (r.Count > 0) Receive();
+            else ended.Enqueue(r);
+        });
+        Receive();
+        server.GetStream().Write(payload);
+        t.RunUntilIo(() => got.Count == payload.Length);
+        Assert.Equal(payload, got.ToArray());
+
+        conn.Close();
+        t.RunUntilIo(() => !ended.IsEmpty);
+        Assert.True(Assert.Single(ended).Closed);
+        Assert.False(conn.BeginReceive(1000, _ => { }));
+    }
+
+    [Fact]
     public void Closing_during_a_connect_ends_it()
     {
         using var t = new TestHost();

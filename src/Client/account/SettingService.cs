@@ -1,0 +1,6 @@
+namespace Client;
+
+/// <summary>Placeholder, replaced below.</summary>
+public class SettingService : WPopupWindow_Hall
+{
+}

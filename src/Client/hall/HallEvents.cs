@@ -1,0 +1,22 @@
+using SimpleGameFramework;
+using SimpleGameFramework.Event;
+
+namespace Client;
+
+/// <summary>The global event bus as the hall and account screens reach it.</summary>
+internal static class HallEvents
+{
+    public static EventManager? Bus => GameEntry.EventManager ?? ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>();
+
+    /// <summary>Delivers the event at once; logged and dropped when no bus runs.</summary>
+    public static void FireNow(object? sender, GlobalEventArgs e)
+    {
+        if (Bus is { } bus) bus.FireNow(sender, e);
+        else ClientContext.Log.Warning("no event bus for " + e.GetType().Name);
+    }
+
+    /// <summary>The standard toast of the hall and account screens: animated, from 0 up to 100 over 1.5 s.</summary>
+    public static void Toast(string? text) =>
+        KXTishiManageService.instance?.getTishiFCService()?.openTishiWindows(text ?? "", true,
+            KXTishiManageService.ToastBegin, KXTishiManageService.ToastEnd, KXTishiManageService.ToastSeconds);
+}

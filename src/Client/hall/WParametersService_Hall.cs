@@ -1,0 +1,24 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>Pictures and names set up with the hall, above all the head pictures every avatar display reads.</summary>
+public class WParametersService_Hall : Component
+{
+    public static WParametersService_Hall? instance;
+
+    static WParametersService_Hall() => StaticState.Register(() => instance = null);
+
+    /// <summary>A numeric head value n shows entry n; entry 0 is the fallback.</summary>
+    public Picture?[] headTexture = [];
+    public Picture?[] roomName = [];
+    public Picture?[] purchaseTexture = [];
+    /// <summary>Atlas names of the game signets; only the scene's widgets read them.</summary>
+    public string[] gameSignet_DebrisAtlas = [];
+    public string propSpriteName_coin = "";
+    public string propSpriteName_diamond = "";
+    public string propSpriteName_DoubleXpCard = "";
+    public string propSpriteName_TaskCard = "";
+
+    protected override void OnWake() => instance = this;
+}
