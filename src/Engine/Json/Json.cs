@@ -1,18 +1,12 @@
 using System.Buffers;
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine.Json;
-
-/// <summary>A JSON object as read: keys in the order they appear (a repeated key keeps its first place, last value wins).</summary>
-public sealed class JsonObject : OrderedDictionary<string, object?>
-{
-    public JsonObject() : base(StringComparer.Ordinal) { }
-    public JsonObject(int capacity) : base(capacity, StringComparer.Ordinal) { }
-}
 
 /// <summary>
 /// Reads JSON into plain values and writes them back. Read values: <see cref="JsonObject"/>,
@@ -69,6 +63,7 @@ public static class Json
         try
         {
             var reader = new Utf8JsonReader(rented.AsSpan(0, Encoding.UTF8.GetBytes(chars, rented)), ReaderOptions);
+            (t_scratch ??= new List<object?>(64)).Clear();
             if (!reader.Read()) { error = "empty text"; return false; }
             value = ReadValue(ref reader);
             // Anything but white space after the value is an error (the reader throws on it).
@@ -93,27 +88,40 @@ public static class Json
     {
         switch (reader.TokenType)
         {
+            // Members and items gather on a scratch stack, so each object and list is made once at its size.
             case JsonTokenType.StartObject:
             {
-                var obj = new JsonObject(8);
+                var scratch = t_scratch!;
+                var mark = scratch.Count;
                 while (true)
                 {
                     Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndObject) return obj;
-                    var key = ReadString(ref reader);
+                    if (reader.TokenType == JsonTokenType.EndObject) break;
+                    scratch.Add(ReadString(ref reader));
                     Next(ref reader);
-                    obj[key] = ReadValue(ref reader);
+                    scratch.Add(ReadValue(ref reader));
                 }
+                var members = CollectionsMarshal.AsSpan(scratch)[mark..];
+                var obj = new JsonObject(members.Length / 2);
+                for (var i = 0; i < members.Length; i += 2) obj[(string)members[i]!] = members[i + 1];
+                scratch.RemoveRange(mark, members.Length);
+                return obj;
             }
             case JsonTokenType.StartArray:
             {
-                var list = new List<object?>(8);
+                var scratch = t_scratch!;
+                var mark = scratch.Count;
                 while (true)
                 {
                     Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndArray) return list;
-                    list.Add(ReadValue(ref reader));
+                    if (reader.TokenType == JsonTokenType.EndArray) break;
+                    scratch.Add(ReadValue(ref reader));
                 }
+                var items = CollectionsMarshal.AsSpan(scratch)[mark..];
+                var list = new List<object?>(items.Length);
+                list.AddRange(items);
+                scratch.RemoveRange(mark, items.Length);
+                return list;
             }
             case JsonTokenType.String: return ReadString(ref reader);
             case JsonTokenType.Number: return ReadNumber(ref reader);
@@ -141,6 +149,7 @@ public static class Json
     private const int CacheSlots = 512;
     [ThreadStatic] private static byte[]?[]? t_spellings;
     [ThreadStatic] private static string?[]? t_strings;
+    [ThreadStatic] private static List<object?>? t_scratch;
 
     private static string ReadString(ref Utf8JsonReader reader)
     {

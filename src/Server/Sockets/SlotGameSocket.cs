@@ -10,7 +10,7 @@ namespace Server;
 /// and the end of the spin (2); the exit (-2) is recorded. Every body the server sends is enciphered.
 /// Connections of other room kinds are not this script's.
 /// </summary>
-public sealed class SlotGameSocket
+public sealed class SlotGameSocket : IGameSocketKind
 {
     public const int Login = -1;
     public const int Exit = -2;
@@ -51,11 +51,23 @@ public sealed class SlotGameSocket
 
     public int LoggedIn => _players.Count(p => p.Key.IsOpen);
 
-    internal void Install()
+    // Logins for rooms no other game serves come here (the game socket is shared by room id).
+    internal void Install(GameSocketRooms rooms) => rooms.AddFallback(this);
+
+    bool IGameSocketKind.ServesRoom(string roomId) => true;
+
+    IEnumerable<int> IGameSocketKind.MessageIds => [Spin, Exit];
+
+    void IGameSocketKind.OnLogin(SocketConnection connection, string body) => OnLogin(connection, body);
+
+    void IGameSocketKind.OnMessage(SocketConnection connection, int id, string body)
     {
-        _socket.On(Login, OnLogin);
-        _socket.On(Spin, OnSpin);
-        _socket.On(Exit, OnExit);
+        if (id == Spin) OnSpin(connection, body);
+        else if (id == Exit) OnExit(connection, body);
+    }
+
+    void IGameSocketKind.OnClosed(SocketConnection connection)
+    {
     }
 
     /// <summary>Sends one enciphered message to every logged-in slot connection; answers how many.</summary>
@@ -203,7 +215,7 @@ public static class SlotGameSocketSetup
     {
         ArgumentNullException.ThrowIfNull(server);
         var script = new SlotGameSocket(server.GameSocket, game ?? server.UseSlotGame(), server.Log);
-        script.Install();
+        script.Install(server.GameRooms);
         return script;
     }
 }
