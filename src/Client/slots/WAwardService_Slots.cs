@@ -9,7 +9,7 @@ namespace Client;
 /// </summary>
 public class WAwardService_Slots : KXPopupWindow
 {
-    public virtual void openWindows(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent) { }
+    public virtual void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) { }
 
     public virtual void openWindows(string _goldStr) { }
 

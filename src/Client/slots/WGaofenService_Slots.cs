@@ -44,7 +44,7 @@ public class WGaofenService_Slots : WAwardService_Slots
 
     private SceneObject?[] Titles => [zi1_Obj, zi2_Obj, zi3_Obj, zi4_Obj];
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         OpenPopup();
         VibrateIfOn();
@@ -83,7 +83,7 @@ public class WGaofenService_Slots : WAwardService_Slots
         s.AppendInterval(0.6f - (s.Duration - start));
     }
 
-    public void init(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         Show(skipButtonObj, true);
         PlayNamed(c => c.audioClip_yx_awardHighWin);
@@ -248,9 +248,9 @@ public class WGaofenService_Slots_India : WAwardService_Slots_India
     public Tween? m_SuperTweenScale;
     public Tween? m_MegaTweenScale;
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent) => init(_goldStr, _gaofenEvent);
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) => init(_goldStr, _gaofenEvent);
 
-    public void init(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         ResetIndia(_goldStr, _gaofenEvent, 20);
         m_IsShowSuper = goldTotalWin >= 10 * ChosenBet();
@@ -407,7 +407,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
     public bool isUseDaojishi;
     public int executeCount;
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         OpenPopup();
         VibrateIfOn();
@@ -446,7 +446,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
         else s.AppendInterval(seconds);
     }
 
-    public void init(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         PauseMusic();
         PlayNamed(c => c.audioClip_yx_awardHighWin);

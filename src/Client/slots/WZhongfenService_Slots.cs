@@ -21,7 +21,7 @@ public class WZhongfenService_Slots : WAwardService_Slots
     public bool isExecuteGaofenEvent;
     public float lastTime;
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         OpenPopup();
         VibrateIfOn();
@@ -41,7 +41,7 @@ public class WZhongfenService_Slots : WAwardService_Slots
         s.OnComplete(closeAnimation);
     }
 
-    public void init(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         PlayNamed(c => c.audioClip_yx_awardBigWin);
         goldStr = _goldStr ?? "";
@@ -100,9 +100,9 @@ public class WZhongfenService_Slots_India : WAwardService_Slots_India
     public Sequence? seq;
     public Animator? m_SupermgAnimator;
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent) => init(_goldStr, _gaofenEvent);
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) => init(_goldStr, _gaofenEvent);
 
-    public void init(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         ResetIndia(_goldStr, _gaofenEvent, 12);
         seq?.Kill();
@@ -200,7 +200,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
     public float lastTime;
     public int executeCount;
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         OpenPopup();
         VibrateIfOn();
@@ -225,7 +225,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
         s.OnComplete(closeAnimation);
     }
 
-    public void init(string _goldStr, WSlotsOverEvent_Slots? _gaofenEvent)
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
         PauseMusic();
         PlayNamed(c => c.audioClip_yx_awardBigWin);

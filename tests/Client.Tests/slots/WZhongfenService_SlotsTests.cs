@@ -89,7 +89,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     {
         var p = _f.Make<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen);
         _f.MarkOpen();
-        p.openWindows("10", null);
+        p.openWindows("10", null!);
         _f.At(2.5);
         Assert.False(p.mainObj!.ActiveSelf);
         Assert.Empty(_f.Ends.Ends);
