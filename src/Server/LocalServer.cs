@@ -39,6 +39,8 @@ public sealed class LocalServer : IAsyncDisposable
         GameSocket = game;
         GameRooms = new GameSocketRooms(game);
         GameRooms.Add(CardGame);
+        Tables = new TableRooms(log);
+        GameRooms.Add(Tables);
         FixturesPath = fixtures.Root;
     }
 
@@ -61,6 +63,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>The card-game tables (rooms 401 to 403).</summary>
     public CardGameTables CardGame { get; } = new();
+
+    /// <summary>The betting tables (rooms 301 to 303).</summary>
+    public TableRooms Tables { get; }
 
     public string FixturesPath { get; }
 
