@@ -164,4 +164,23 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         Assert.Equal(1, _f.Requests("leaveGame"));
         Assert.Equal([PlayerChecks.DefaultPlayerId], _f.Game.Left);
     }
+
+    [Fact]
+    public void A_join_without_reply_or_refused_with_a_dialog_tip_offers_the_way_back_and_leaves_no_desk()
+    {
+        _f.Launch(gameWebUrl: "http://127.0.0.1:1/");
+        _f.T.Test.RunUntilIo(() => _f.Tips.DialogShown);
+        Assert.Equal("连接失败,请返回大厅重新连接", _f.Tips.Dialog.contentText!.Text);
+        Assert.Equal("2:Lobby", _f.Tips.ShownButtons());
+        _f.Tips.Dialog.buttons[2]!.Owner.GetComponent<UiButton>()!.Click();
+
+        _f.Hall.token = PlayerChecks.Digest("an old login");
+        _f.Hall.intoRoomDic = null;
+        _f.Launch();
+        _f.Hall.intoRoomDic!["token"] = _f.Hall.token;
+        _f.T.Test.RunUntilIo(() => _f.Tips.DialogShown);
+
+        Assert.Equal(PlayerChecks.NotLoggedInTip, _f.Tips.Dialog.contentText!.Text);
+        Assert.Empty(_f.Desk.betValues);
+    }
 }
