@@ -38,6 +38,8 @@ public class WLineService_Slots : Component
 
     private bool Draw()
     {
+        // Without anchors (a layout that did not fit the views) the line is never drawn.
+        if (pos.Length < 2) return false;
         var made = new List<WLineModel_Slots>();
         try
         {
