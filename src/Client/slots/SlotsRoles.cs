@@ -80,25 +80,6 @@ public class CommonAsset_Game : Component
     protected override void OnWake() => instance = this;
 }
 
-/// <summary>One symbol view of a reel.</summary>
-public class WElementModel_Normal_Slots : Component
-{
-    /// <summary>Highlights the symbol as part of a win, or clears the highlight.</summary>
-    public virtual void zhong(bool isZhong) { }
-}
-
-/// <summary>The reel manager: starts the reels, lands them on the result and reports when all rest.</summary>
-public class WRollManageService_Slots : Component
-{
-    /// <summary>The cell map: entry c is the symbol view resting in cell c.</summary>
-    public WElementModel_Normal_Slots?[] elementModels = [];
-
-    public virtual void init(SpeedConfig_Slots? _sc, StateAllRoll_Slots? _re, StateAllRoll_Slots? _re_bu) { }
-    public void beginRollGame() { }
-    public void gameResult_Receive(IDictionary<string, object?>? _value) { }
-    public virtual void stopSpin() { }
-}
-
 /// <summary>One pay-line view.</summary>
 public class WLineService_Slots : Component;
 
