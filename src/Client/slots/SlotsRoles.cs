@@ -55,10 +55,6 @@ public class WTotalJiesuanService_Slots : WAwardService_Slots;
 
 public class PauseClickService_Slots : Component;
 
-public class WWatchVideoGetBetService_Slots : KXPopupWindow;
-
-public class SignFreeTipService_Slots : KXPopupWindow;
-
 /// <summary>The help window of the game scenes.</summary>
 public class WHelpService_Game : KXPopupWindow
 {
