@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.CompilerServices;
 using Client;
 using Engine;
@@ -23,23 +22,7 @@ public static class ClientTestSupport
         ClientContext.Host = host;
     }
 
-    public static void ResetStatics()
-    {
-        StaticState.ResetAll();
-        ResetUnregisteredInstances();
-    }
-
-    // Stop-gap for classes that do not register yet; goes once every client class registers.
-    private static void ResetUnregisteredInstances()
-    {
-        foreach (var type in typeof(ClientContext).Assembly.GetTypes())
-        {
-            if (type.ContainsGenericParameters) continue;
-            var field = type.GetField("instance", BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly);
-            if (field is null || field.IsInitOnly || field.IsLiteral || field.FieldType.IsValueType) continue;
-            field.SetValue(null, null);
-        }
-    }
+    public static void ResetStatics() => StaticState.ResetAll();
 }
 
 /// <summary>A test host the client is pointed at (the hook above does it for any <see cref="TestHost"/>).</summary>

@@ -154,14 +154,15 @@ public sealed class HardenedServerTests : IAsyncLifetime
         await _server.HallSocket.WaitForConnectionAsync(2, cts.Token);
 
         var chunk = new string('q', 64 * 1024);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 200 && stuckConnection.IsOpen; i++)
+        // Queuing returns at once: were a send to wait for the stuck client, this would not end in time.
+        await Task.Run(() =>
         {
-            stuckConnection.Send(5, chunk);
-        }
+            for (var i = 0; i < 200 && stuckConnection.IsOpen; i++)
+            {
+                stuckConnection.Send(5, chunk);
+            }
+        }).WaitAsync(cts.Token);
 
-        // Queuing returns at once; the stuck client goes on its time limit or the queue cap.
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"sending took {watch.Elapsed}");
         while (stuckConnection.IsOpen)
         {
             await Task.Delay(20, cts.Token);

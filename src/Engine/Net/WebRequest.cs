@@ -99,7 +99,11 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     // ---- outcome (set on the main thread) ----
 
     public bool IsDone { get; private set; }
-    /// <summary>Transport failure text (no connection, name lookup, lost connection, abort); none when a reply came.</summary>
+    /// <summary>
+    /// Failure text: transport failures (no connection, name lookup, lost connection, abort) with status 0,
+    /// or a reply that could not be taken (too large, a part that does not continue the file, refused by
+    /// the receive handler) with its status. None when the reply was taken.
+    /// </summary>
     public string? Error { get; private set; }
     /// <summary>HTTP status of the reply; 0 when there was none.</summary>
     public int StatusCode { get; private set; }

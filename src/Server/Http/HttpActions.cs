@@ -22,6 +22,9 @@ public sealed class HttpActions
         _log = log;
     }
 
+    /// <summary>The reply files, for scripts that answer from them.</summary>
+    internal Fixtures Fixtures => _fixtures;
+
     /// <summary>Runs before any handler; a non-null reply refuses the request with it (e.g. a bad signature).</summary>
     public Func<ActionRequest, ActionReply?>? RequestCheck { get; set; }
 

@@ -12,26 +12,42 @@ public class AudioTests
         return (t, src);
     }
 
+    /// <summary>Quarter-second frames are exact in binary, so every time below is exact on the manual clock.</summary>
+    private static (TestHost t, AudioSource src) NewExactSource()
+    {
+        var (t, src) = NewSource();
+        t.FrameSeconds = 0.25f;
+        return (t, src);
+    }
+
     [Fact]
     public void Main_clip_plays_until_its_length_unless_looping()
     {
-        var (t, src) = NewSource();
+        var (t, src) = NewExactSource();
         using var _ = t;
         src.Clip = new AudioClip("spin", 2f);
         src.Play();
-        t.AdvanceSeconds(1.9);
+        t.AdvanceSeconds(1.75);
         Assert.True(src.IsPlaying);
-        t.AdvanceSeconds(0.15);
+        Assert.Equal(1.75f, src.PlaybackTime);
+        t.AdvanceSeconds(0.25);
+        Assert.False(src.IsPlaying);
+        Assert.Equal(0f, src.PlaybackTime);
         src.Loop = true;
         Assert.False(src.IsPlaying); // an ended voice does not come back
 
         src.Play();
         t.AdvanceSeconds(5);
         Assert.True(src.IsPlaying);
-        Assert.InRange(src.PlaybackTime, 0.9f, 1.1f);
+        Assert.Equal(1f, src.PlaybackTime);
+        // Turned off, the loop ends with the cycle under way: one more second.
         src.Loop = false;
-        t.AdvanceSeconds(1.1);
+        Assert.Equal(1f, src.PlaybackTime);
+        t.AdvanceSeconds(0.75);
+        Assert.Equal(1.75f, src.PlaybackTime);
+        t.AdvanceSeconds(0.25);
         Assert.False(src.IsPlaying);
+        Assert.Equal([0.0, 2.0], t.Host.Audio.PlayLog.Where(r => r.Action == AudioAction.Play).Select(r => r.Time));
     }
 
     [Fact]
@@ -62,7 +78,7 @@ public class AudioTests
     [Fact]
     public void Pause_freezes_playback_and_unpause_resumes_where_it_was()
     {
-        var (t, src) = NewSource();
+        var (t, src) = NewExactSource();
         using var _ = t;
         src.Clip = new AudioClip("music", 2f);
         src.Play();
@@ -71,18 +87,22 @@ public class AudioTests
         src.Pause();
         Assert.False(src.IsPlaying);
         Assert.True(src.IsPaused);
+        Assert.Equal(1f, src.PlaybackTime);
         t.AdvanceSeconds(10);
+        Assert.Equal(1f, src.PlaybackTime);
         src.UnPause();
         Assert.True(src.IsPlaying);
-        Assert.InRange(src.PlaybackTime, 0.95f, 1.05f);
-        t.AdvanceSeconds(0.6);
+        Assert.Equal(1f, src.PlaybackTime);
+        t.AdvanceSeconds(0.5);
         Assert.Equal(0, src.PlayingOneShots);
         Assert.True(src.IsPlaying);
+        Assert.Equal(1.5f, src.PlaybackTime);
         t.AdvanceSeconds(0.5);
         Assert.False(src.IsPlaying);
         Assert.Equal(
             [AudioAction.Play, AudioAction.PlayOneShot, AudioAction.Pause, AudioAction.UnPause],
             t.Host.Audio.PlayLog.Select(r => r.Action));
+        Assert.Equal([0.0, 0.0, 1.0, 11.0], t.Host.Audio.PlayLog.Select(r => r.Time));
     }
 
     [Fact]

@@ -1,0 +1,119 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// The common slot templates of <see cref="WCommonAsset_Slots"/>: the slot top and bottom bars with their
+/// panels, the menus, the award popups and the common clip table. The later panels and popups add their
+/// views to these builders.
+/// </summary>
+public static class SlotsAssets
+{
+    public static readonly Template Top = new("Top_Slots", BuildTop);
+    public static readonly Template Bottom = new("Bottom_Slots", BuildBottom);
+    public static readonly Template ButtonsMenu = Window<WButtonsMenuService_Slots>("ButtonsMenu_Slots");
+    public static readonly Template ChooseBetValueMenu = Window<WChooseBetValueMenuService_Slots>("ChooseBetValueMenu_Slots");
+    public static readonly Template AutoSpinMenu = Window<WAutoSpinMenuService_Slots>("AutoSpinMenu_Slots");
+    public static readonly Template AutoSetting = Window<WAutoSettingService_Slots>("AutoSetting_Slots");
+    public static readonly Template DifenAward = Window<WAwardService_Slots>("DifenAward_Slots");
+    public static readonly Template ZhongfenAward = Window<WAwardService_Slots>("ZhongfenAward_Slots");
+    public static readonly Template GaofenAward = Window<WAwardService_Slots>("GaofenAward_Slots");
+    public static readonly Template JackpotAward = Window<WAwardService_Slots>("JackpotAward_Slots");
+    public static readonly Template WutiaoAward = Window<WAwardService_Slots>("WutiaoAward_Slots");
+    public static readonly Template TishitiaoAward = Window<WTishiTiaoService_Slots>("TishitiaoAward_Slots");
+    public static readonly Template TotalJiesuanAward = Window<WTotalJiesuanService_Slots>("TotalJiesuanAward_Slots");
+    public static readonly Template PauseClick = Plain<PauseClickService_Slots>("PauseClick_Slots");
+    public static readonly Template BetWatchVideo = Window<WWatchVideoGetBetService_Slots>("BetWatchVideo_Slots");
+    public static readonly Template SignFreeTip = Window<SignFreeTipService_Slots>("SignFreeTip_Slots");
+    public static readonly Template AudioModel = new("AudioCommonDic_Slots", BuildAudioModel);
+
+    /// <summary>The common asset holder with every template set, under the parent or at the root.</summary>
+    public static WCommonAsset_Slots CreateCommonAsset(EngineHost host, SceneObject? parent = null) =>
+        host.CreateObject("CommonAsset_Slots", parent).AddComponent(new WCommonAsset_Slots
+        {
+            topPref_Slots = Top,
+            bottomPref_Slots = Bottom,
+            btMenuObjPref = ButtonsMenu,
+            chooseBetValueMenuObjPref = ChooseBetValueMenu,
+            autoSpinMenuObjPref = AutoSpinMenu,
+            autoSettingTcObjPref = AutoSetting,
+            difenAwardObjPref = DifenAward,
+            zhongfenAwardObjPref = ZhongfenAward,
+            gaofenAwardObjPref = GaofenAward,
+            jackpotAwardObjPref = JackpotAward,
+            wutiaoAwardObjPref = WutiaoAward,
+            tishitiaoAwardObjPref = TishitiaoAward,
+            totalJiesuanAwardObjPref = TotalJiesuanAward,
+            pauseClickPref = PauseClick,
+            betWatchVideoPref = BetWatchVideo,
+            signFreeTipPref = SignFreeTip,
+            audioModelPref = AudioModel,
+        });
+
+    /// <summary>A hidden popup: its main view and mask start hidden, as every window's do.</summary>
+    public static Template Window<T>(string name) where T : KXWindow, new() => new(name, host =>
+    {
+        var root = host.CreateObject(name);
+        var mask = root.CreateChild("zhezhao");
+        mask.SetActive(false);
+        var main = root.CreateChild("main");
+        main.SetActive(false);
+        root.AddComponent(new T { mainObj = main, zhezhaoObj = mask });
+        return root;
+    });
+
+    private static Template Plain<T>(string name) where T : Component, new() => new(name, host =>
+    {
+        var root = host.CreateObject(name);
+        root.AddComponent<T>();
+        return root;
+    });
+
+    private static SceneObject BuildTop(EngineHost host)
+    {
+        var root = host.CreateObject(Top.Name);
+        var buttons = root.CreateChild("buttons").AddComponent<WButtonService_Top_Slots>();
+        root.AddComponent(new WTopService_Slots { buttonService_top_Slots = buttons });
+        return root;
+    }
+
+    private static SceneObject BuildBottom(EngineHost host)
+    {
+        var root = host.CreateObject(Bottom.Name);
+        root.LocalPosition = new Vector3(0, -300, 0);
+        var player = root.CreateChild("player");
+        var name = player.CreateChild("nickName").AddComponent(new UiLabel { FontSize = 22 });
+        var gold = player.CreateChild("gold").AddComponent(new UiLabel { FontSize = 26 });
+        var head = player.CreateChild("head").AddComponent(new UiTexture { Size = new Vector2(80, 80) });
+        var spin = AddWindow<WSpinButtonsService_Slots>(root, "spinButtons");
+        var bet = AddWindow<WBetService_Slots>(root, "bet");
+        root.AddComponent(new WBottomService_Slots
+        {
+            playerService_Slots = player.AddComponent(new WPlayerService_Slots { nickNameLabel = name, goldLabel = gold, headTexture = head }),
+            spinButtonsService_Slots = spin,
+            betService_Slots = bet,
+            winTishiService_Slots = root.CreateChild("winTishi").AddComponent<WWinTishiService_Slots>(),
+            buttonsService_Slots = root.CreateChild("buttons").AddComponent<WButtonsService_Slots>(),
+        });
+        // The desk sets the long-screen scale and enables the fit.
+        root.AddComponent(new KXFenbianlvObjThreeSet()).Enabled = false;
+        return root;
+    }
+
+    // Panels of the bar show at once: their views are the bar's.
+    private static T AddWindow<T>(SceneObject parent, string name) where T : KXWindow, new()
+    {
+        var o = parent.CreateChild(name);
+        return o.AddComponent(new T { mainObj = o });
+    }
+
+    /// <summary>The 24 shared clips, named after their fields.</summary>
+    private static SceneObject BuildAudioModel(EngineHost host)
+    {
+        var root = host.CreateObject(AudioModel.Name);
+        var table = root.AddComponent<WAudioCommonDic_Slots>();
+        foreach (var f in typeof(WAudioCommonDic_Slots).GetFields())
+            if (f.FieldType == typeof(AudioClip)) f.SetValue(table, new AudioClip(f.Name["audioClip_".Length..], 1f));
+        return root;
+    }
+}

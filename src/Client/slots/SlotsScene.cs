@@ -1,0 +1,174 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// The plain framework slot scene: 5 × 3 cells, one line set, default step times, the clip tables, the
+/// hall's group with its top bar, and the award chain rollOverEvent → zhong → line → gaofen → awardOver.
+/// The launch's services (configuration, hall data, requests, tips) come from the scenes before it.
+/// </summary>
+public static class SlotsScene
+{
+    public const string Name = "slots_plain";
+    public const int Reels = 5, Rows = 3;
+
+    /// <summary>The hall's top bar, as the hall group makes it.</summary>
+    public static readonly Template HallTop = new("TopService", host =>
+    {
+        var root = host.CreateObject("TopService");
+        root.LocalPosition = new Vector3(0, TopService.DownY, 0);
+        var cash = root.CreateChild("cash").AddComponent(new UiLabel { FontSize = 24 });
+        var star = root.CreateChild("starCoin").AddComponent(new UiLabel { FontSize = 24 });
+        var tip = root.CreateChild("notEnoughSpinTenTime");
+        tip.AddComponent(new UiLabel { FontSize = 20, Text = "" });
+        tip.SetActive(false);
+        root.AddComponent(new TopService { mainObj = root, cashLabel = cash, starCoinLabel = star, notEnoughSpinTenTimeObj = tip });
+        return root;
+    });
+
+    /// <summary>Registers the plain scene under its name; a socket-played variant with <paramref name="withSocket"/>.</summary>
+    public static void Register(EngineHost host, string name = Name, bool withSocket = false) =>
+        host.Scenes.Register(name, c => Build(c.Host, withSocket));
+
+    public static SceneObject Build(EngineHost host, bool withSocket = false)
+    {
+        var root = host.CreateObject("SlotsScene");
+        BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        BuildConfig(root.CreateChild("Config_Slots"));
+        root.CreateChild("ObjPool_Slots").AddComponent<WObjPoolService_Slots>();
+
+        var deskObj = root.CreateChild("Desk_Slots");
+        var desk = deskObj.AddComponent(new WDeskService_Slots
+        {
+            desk_Slots = deskObj.AddComponent<WDesk_Slots>(),
+            deskUI_Slots = deskObj.AddComponent(new WDeskUI_Slots { lineServices = Lines(deskObj) }),
+            rollManageService_Slots = deskObj.CreateChild("RollManage_Slots").AddComponent(new WRollManageService_Slots
+            {
+                elementModels = Cells(deskObj),
+            }),
+            lineManagerService_Slots = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>(),
+        });
+        desk.rollOverEvent = BuildChain(deskObj.CreateChild("AwardChain"), desk);
+
+        var sound = root.CreateChild("GameSoundManager_Slots");
+        var clips = sound.CreateChild("AudioGameDic_Slots").AddComponent(GameClips());
+        sound.AddComponent(new WGameSoundManager_Slots { audioGameDic = clips });
+
+        if (withSocket)
+        {
+            var socketObj = root.CreateChild("Socket_Slots");
+            var socket = socketObj.AddComponent<WSocketService_Slots>();
+            var processor = socketObj.AddComponent<WMessageProcessing_Slots>();
+            socket.wMessageProcessing = processor;
+            processor.wSocketService = socket;
+        }
+        root.AddComponent<WSceneService_Slots>();
+        return root;
+    }
+
+    /// <summary>The hall's group with its top bar and head pictures, for a game scene started on its own.</summary>
+    private static void BuildHallGroup(EngineHost host, SceneObject root)
+    {
+        if (GlobalGroupManager.Instance) return;
+        var group = root.CreateChild("GlobalGroupManager");
+        var manager = group.AddComponent(new GlobalGroupManager { topPref = HallTop });
+        manager.GetTopService()?.openWindows(null, false, false, false);
+        group.AddComponent(new WParametersService_Hall
+        {
+            headTexture = Enumerable.Range(0, 6).Select(i => (Picture?)new Picture("head_" + i, 128, 128)).ToArray(),
+        });
+    }
+
+    private static void BuildConfig(SceneObject o)
+    {
+        o.AddComponent(new WConfigElementPos_Slots
+        {
+            allRollElementPoss =
+            [
+                new AllRollElementPos_Slots
+                {
+                    mark = "5x3",
+                    elementPosIndex = Enumerable.Range(0, Reels)
+                        .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
+                },
+            ],
+        });
+        // One line per row, straight across.
+        o.AddComponent(new WConfigLinePos_Slots
+        {
+            allLinePoss =
+            [
+                new AllLinePos_Slots
+                {
+                    mark = "rows",
+                    linePosIndex = Enumerable.Range(0, Rows).Select(row => new OneLinePos_Slots
+                    {
+                        beginPosIndex = row,
+                        centerPosIndex = Enumerable.Range(0, Reels).Select(r => r * Rows + row).ToArray(),
+                        endPosIndex = row,
+                    }).ToArray(),
+                },
+            ],
+        });
+        o.AddComponent<WConfigEffectService_Slots>();
+        o.AddComponent<WConfigSwitchService_Slots>();
+        o.AddComponent<WConfigReconnService_Slots>();
+        o.AddComponent<WConfigTime_Slots>();
+        o.AddComponent<WConfigSpeedService_Slots>();
+        o.AddComponent<WConfigRollElementService_Slots>();
+    }
+
+    private static WLineService_Slots?[] Lines(SceneObject desk)
+    {
+        var lines = desk.CreateChild("Lines");
+        return Enumerable.Range(0, Rows).Select(i => (WLineService_Slots?)lines.CreateChild("line_" + i).AddComponent<WLineService_Slots>()).ToArray();
+    }
+
+    private static WElementModel_Normal_Slots?[] Cells(SceneObject desk)
+    {
+        var cells = desk.CreateChild("Cells");
+        return Enumerable.Range(0, Reels * Rows)
+            .Select(i => (WElementModel_Normal_Slots?)cells.CreateChild("cell_" + i).AddComponent<WElementModel_Normal_Slots>()).ToArray();
+    }
+
+    /// <summary>
+    /// The award chain: each step's lists call the next desk step with the step after it; a skipped step
+    /// goes the same way, the line step also cutting its lines short.
+    /// </summary>
+    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots desk)
+    {
+        var first = o.CreateChild("rollOverEvent").AddComponent<WSlotsOverEvent_Slots>();
+        var line = o.CreateChild("overEvent_zhong").AddComponent<WSlotsOverEvent_Slots>();
+        var gaofen = o.CreateChild("overEvent_line").AddComponent<WSlotsOverEvent_Slots>();
+        var over = o.CreateChild("overEvent_gaofen").AddComponent<WSlotsOverEvent_Slots>();
+        Wire(first, desk, nameof(WDeskService_Slots.animationDeal_zhong), line);
+        Wire(line, desk, nameof(WDeskService_Slots.animationDeal_line), gaofen);
+        gaofen.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
+        Wire(gaofen, desk, nameof(WDeskService_Slots.animationDeal_gaofen), over);
+        over.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+        over.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+        return first;
+    }
+
+    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots next)
+    {
+        step.overEvent.Add(desk, operation, next);
+        step.skipEvent.Add(desk, operation, next);
+    }
+
+    private static WAudioGameDic_Slots GameClips() => new()
+    {
+        audioClip_bg_normal = new AudioClip("bg_normal", 60),
+        audioClip_bg_free = new AudioClip("bg_free", 60),
+        audioClip_bg_reSpin = new AudioClip("bg_reSpin", 60),
+        audioClip_bg_miniGame = new AudioClip("bg_miniGame", 60),
+        audioClip_bg_choseMiniGame = new AudioClip("bg_choseMiniGame", 60),
+        audioClip_yx_spin = new AudioClip("yx_spin", 0.5f),
+        audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2),
+        audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1),
+        audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f),
+        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f)],
+    };
+}

@@ -1,0 +1,538 @@
+using System.Globalization;
+using System.Numerics;
+using SimpleGameFramework;
+using SimpleGameFramework.Event;
+
+namespace Client;
+
+/// <summary>
+/// The slot desk: turns the join record into a ready desk, runs a spin from the local bet deduction to
+/// the settled balance, and drives the award chain of scene-wired steps after the reels stop. It never
+/// talks to the server: the scene service sends and calls the receive operations here.
+/// </summary>
+public class WDeskService_Slots : Component
+{
+    public const int LayerHiddenAtStart = 5;
+    public const string LeaveTerm = "你确定要退出游戏吗";
+    public const string CancelTerm = "取消";
+
+    public static WDeskService_Slots? instance_Slots;
+
+    static WDeskService_Slots() => StaticState.Register(() => instance_Slots = null);
+
+    public WDesk_Slots? desk_Slots;
+    public WDeskUI_Slots? deskUI_Slots;
+    public WPlayerService_Slots? nowplayerService_Slots;
+    public WRollManageService_Slots? rollManageService_Slots;
+    public WLineManagerService_Slots? lineManagerService_Slots;
+    public bool isRemoved = true;
+    public WSlotsOverEvent_Slots? rollOverEvent;
+
+    private WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
+    private static EventManager? Events => ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>();
+    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
+    private static EngineLog Log => ClientContext.Log;
+
+    protected override void OnWake() => instance_Slots = this;
+
+    protected override void OnStart()
+    {
+        var desk = desk_Slots;
+        if (Host.Ui.MainCamera is { } camera) camera.CullingMask &= ~(1 << LayerHiddenAtStart);
+        InitRolls();
+        if (lineManagerService_Slots)
+        {
+            var lines = WConfigLinePos_Slots.instance_Slots?.allLinePoss;
+            lineManagerService_Slots!.setLinePos(lines is { Length: > 0 } ? lines[0] : null, deskUI_Slots?.lineServices);
+        }
+        var switches = WConfigSwitchService_Slots.instance_Slots;
+        if (switches is not null) switches.isUseTopService = false;
+        var bottom = Scene?.getBottomService_Slots();
+        Scene?.getSpinButtonsService_Slots()?.initDesk_Receive(this);
+        Scene?.getBetService_Slots()?.initDesk_Receive(this);
+        Scene?.getWinTishiService_Slots()?.initDesk_Receive(this);
+        Scene?.getButtonsService_Slots()?.initDesk_Receive();
+        FitBottomBar(bottom);
+        if (desk is not null) desk.isAllowStopRoll = true;
+        if (switches is not null)
+        {
+            switches.isAllowQuickStop = true;
+            switches.isUseTopService = false;
+        }
+        if (GlobalGroupManager.Instance) delegateEvent();
+    }
+
+    protected override void OnDestroyed()
+    {
+        removeDelegateEvent();
+        if (instance_Slots == this) instance_Slots = null;
+    }
+
+    private void InitRolls()
+    {
+        if (!rollManageService_Slots) return;
+        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs;
+        var strips = WConfigRollElementService_Slots.instance;
+        var initial = strips?.stateAllRoll_InitDesk;
+        var pick = initial is { Length: > 0 } ? initial[Host.Random.Range(0, initial.Length)] : null;
+        var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
+        rollManageService_Slots!.init(speeds is { Length: > 0 } ? speeds[0] : null, pick, repair);
+    }
+
+    private static void FitBottomBar(WBottomService_Slots? bottom)
+    {
+        if (!bottom) return;
+        var fit = bottom!.GetComponent<KXFenbianlvObjThreeSet>();
+        var notch = DeviceInfo.ISIOSNotchScreen2;
+        if (notch) bottom.Owner.LocalPosition += new Vector3(10, 0, 0);
+        if (fit is null) return;
+        if (fit.fenbianlvModel_Long is { } model) model.x_s = notch ? 0.96f : 1f;
+        fit.Enabled = true;
+    }
+
+    // ---- hall events ----
+
+    public virtual void delegateEvent()
+    {
+        if (!isRemoved) return;
+        isRemoved = false;
+        Events?.Subscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
+        Events?.Subscribe(ExitGameEventArgs.EventId, EventExitGame);
+    }
+
+    public virtual void removeDelegateEvent()
+    {
+        if (isRemoved) return;
+        isRemoved = true;
+        Events?.Unsubscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
+        Events?.Unsubscribe(ExitGameEventArgs.EventId, EventExitGame);
+    }
+
+    public void EventUpdateBet(object? sender, GlobalEventArgs e)
+    {
+        var bet = Scene?.getBetService_Slots();
+        bet?.SetAllowMaxBetIndex();
+        bet?.showButtonCheck();
+    }
+
+    public void EventExitGame(object? sender, GlobalEventArgs e) => buttonClick1_reture();
+
+    // ---- join ----
+
+    private static IDictionary<string, object?>? Parse(string? text) =>
+        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+
+    public virtual void initDesk_Receive(string text)
+    {
+        var desk = desk_Slots;
+        if (desk is null)
+        {
+            Log.Error("initDesk_Receive: no desk record");
+            return;
+        }
+        var record = Parse(text);
+        desk.gameState = WDictoryTable_Slots.game_Sleep;
+        desk.isAuto = desk.isFree = desk.isRespin = desk.isQuickStop = desk.isSkip = desk.isGaming = false;
+        desk.isGameOver = true;
+        desk.roomNum = KXDataConversion.dictionaryToString(record, "roomNum", "");
+        desk.deskNum = KXDataConversion.dictionaryToString(record, "deskNum", "");
+        desk.roomName = KXDataConversion.dictionaryToString(record, "roomName", "");
+        var betKey = record is not null && record.ContainsKey("betValues") ? "betValues" : "BetValues";
+        desk.betValueStr = KXDataConversion.dictionaryToString(record, betKey, "");
+        desk.betValues = KXDataConversion.stringToLongArr(desk.betValueStr, ',') ?? [];
+        desk.betRateDic = KXDataConversion.dictionaryTodictionary(record, "betRate");
+
+        var player = KXDataConversion.dictionaryTodictionary(record, "playerInfo");
+        nowplayerService_Slots = Scene?.getPlayerService_Slots();
+        if (nowplayerService_Slots)
+        {
+            nowplayerService_Slots!.setGold(KXDataConversion.dictionaryToLong(player, "gold", 0));
+            if (HeadPicture(KXDataConversion.dictionaryToInt(player, "headTexture", 0)) is { } head) nowplayerService_Slots.setHeadTexture(head);
+            nowplayerService_Slots.setNickName(KXDataConversion.dictionaryToString(player, "nickName", ""));
+        }
+
+        desk.isAllowRoll = true;
+        desk.maxBetIndex = desk.betValues.Length - 1;
+        if (desk.betValues.Length == 0) Log.Error("initDesk_Receive: the join record holds no bets; no spin can start");
+        desk.nowChooseBet = ClampBet(desk.nowChooseBet);
+        Scene?.getBetService_Slots()?.SetAllowMaxBetIndex();
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
+    }
+
+    private static Picture? HeadPicture(int index)
+    {
+        var heads = WParametersService_Hall.instance?.headTexture;
+        if (heads is not null && index >= 0 && index < heads.Length) return heads[index];
+        Log.Warning($"initDesk_Receive: no head picture {index.ToString(CultureInfo.InvariantCulture)}, left unchanged");
+        return null;
+    }
+
+    private int ClampBet(int index)
+    {
+        var max = desk_Slots?.maxBetIndex ?? -1;
+        if (max < 0) return 0;
+        return Math.Clamp(index, 0, max);
+    }
+
+    /// <summary>Keeps isCanComment and feedbackReward in the hall data buffer.</summary>
+    public void SetLimitData(string text)
+    {
+        var record = Parse(text);
+        if (WGameDataBufferService_Hall.instance is not { } hall) return;
+        hall.commentType = KXDataConversion.dictionaryToInt(record, "isCanComment", 0);
+        hall.feedbackReward = KXDataConversion.dictionaryToLong(record, "feedbackReward", 0);
+    }
+
+    // ---- spin ----
+
+    public virtual void setNowBetIndex(int index)
+    {
+        if (desk_Slots is null) return;
+        var kept = ClampBet(index);
+        if (kept != index) Log.Warning($"setNowBetIndex: {index.ToString(CultureInfo.InvariantCulture)} is outside the bets, {kept.ToString(CultureInfo.InvariantCulture)} kept");
+        desk_Slots.nowChooseBet = kept;
+    }
+
+    /// <summary>Starts the reels at once and, outside free spins and respins, shows the balance less the bet.</summary>
+    public virtual void setSimulateRoll()
+    {
+        var desk = desk_Slots;
+        if (desk is null) return;
+        if (desk.betValues.Length == 0)
+        {
+            Log.Error("setSimulateRoll: no bets, the spin does not start");
+            desk.gameState = WDictoryTable_Slots.game_Sleep;
+            return;
+        }
+        desk.isCanPlayCarousel = true;
+        desk.isHadRecieveResult = false;
+        if (lineManagerService_Slots) lineManagerService_Slots!.notShowLine();
+        if (rollManageService_Slots) rollManageService_Slots!.beginRollGame();
+        if (!desk.isFree && !desk.isRespin)
+        {
+            desk.nowChooseBet = ClampBet(desk.nowChooseBet);
+            var left = desk.playerGold - desk.betValues[desk.nowChooseBet];
+            var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
+            player?.setGold(left);
+            player?.UpdateBagGold(left, true);
+        }
+        SetTopButtonState(true);
+    }
+
+    public virtual void gameResult_Receive(string text)
+    {
+        var desk = desk_Slots;
+        if (desk is null) return;
+        var result = Parse(text);
+        desk.isSkip = desk.isQuickStop = desk.isGameOver = false;
+        desk.gameState = WDictoryTable_Slots.game_Spining;
+        desk.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
+        desk.freeDic = KXDataConversion.dictionaryTodictionary(result, "freeInfo");
+        desk.moneyDic = KXDataConversion.dictionaryTodictionary(result, "moneyInfo");
+        desk.valueDic = KXDataConversion.dictionaryTodictionary(result, "value");
+        desk.nextFlage = KXDataConversion.dictionaryToInt(result, "nextFlage", 0);
+        desk.nowFlage = KXDataConversion.dictionaryToInt(result, "nowFlage", 0);
+        desk.firstFlage = KXDataConversion.dictionaryToInt(result, "firstFlage", 0);
+        desk.isAward = KXDataConversion.dictionaryToBool(result, "isAward", false);
+        if (desk.awardDic is not null) desk.awardType = KXDataConversion.dictionaryToInt(desk.awardDic, "awardType", 0);
+        if (lineManagerService_Slots) lineManagerService_Slots!.notShowLine();
+        RefreshButtonChange();
+    }
+
+    public virtual void MiniGameResult_Receive(string text) { if (desk_Slots is not null) desk_Slots.miniGameDic = Parse(text); }
+
+    public virtual void JackpotResult_Receive(string text) { }
+
+    /// <summary>The server's end of the spin.</summary>
+    public virtual void gameOver_Receive(string text)
+    {
+        var desk = desk_Slots;
+        if (desk is null) return;
+        desk.isGameOver = true;
+        if (desk.gameState == WDictoryTable_Slots.game_AwardEnd) desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        RefreshButtonChange();
+    }
+
+    public virtual void RefreshButtonChange()
+    {
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
+    }
+
+    public virtual void SetTopButtonState(bool isSpining)
+    {
+        if (desk_Slots is not null) desk_Slots.isGaming = isSpining;
+        Events?.FireNow(this, ReferencePool.Acquire<GamingEventArgs>().Fill(isSpining));
+    }
+
+    public virtual void buttonCLick1_stopSpin()
+    {
+        var desk = desk_Slots;
+        if (desk is null || desk.gameState != WDictoryTable_Slots.game_Spining || desk.isQuickStop) return;
+        desk.isQuickStop = true;
+        if (rollManageService_Slots) rollManageService_Slots!.stopSpin();
+    }
+
+    public virtual void buttonCLick1_skip()
+    {
+        if (desk_Slots is null) return;
+        desk_Slots.isSkip = true;
+        desk_Slots.gameState = WDictoryTable_Slots.game_CannotSpin;
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+    }
+
+    /// <summary>All reels rest: the award chain starts.</summary>
+    public virtual void rollOver()
+    {
+        var sound = WGameSoundManager_Slots.instance_Slots;
+        if (sound && sound!.audioGameDic?.audioClip_yx_rollbg is { } rollbg) sound.stopAudio(rollbg.Name);
+        if (desk_Slots is not null) desk_Slots.gameState = WDictoryTable_Slots.game_SpinEnd;
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
+        awardAnimationCheck(rollOverEvent);
+    }
+
+    public virtual void awardAnimationCheck(WSlotsOverEvent_Slots? step)
+    {
+        if (step is null)
+        {
+            Log.Error("awardAnimationCheck: no first step, the award chain cannot start");
+            return;
+        }
+        step.over();
+    }
+
+    public void updateGold_Recevie(string text)
+    {
+        var value = KXDataConversion.stringToLong(text);
+        var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
+        player?.setGold(value);
+        player?.UpdateBagGold(value, true);
+    }
+
+    // ---- award chain steps ----
+
+    private static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
+    {
+        if (next is null)
+        {
+            Log.Error(step + ": no next step");
+            return;
+        }
+        next.setBeginOverForTime(seconds);
+    }
+
+    public virtual void animationDeal_zhong(WSlotsOverEvent_Slots next)
+    {
+        HideAllAwardElement();
+        if (desk_Slots?.NoWin ?? true)
+        {
+            Arm(next, Times?.award_unZhongTime ?? 0, nameof(animationDeal_zhong));
+            return;
+        }
+        Arm(next, Times?.award_zhongTime ?? 1, nameof(animationDeal_zhong));
+        ShowAllAwardElement();
+    }
+
+    public virtual void animationDeal_updateFen_line() { }
+
+    public virtual void animationDeal_line(WSlotsOverEvent_Slots next)
+    {
+        if (desk_Slots?.NoWin ?? true)
+        {
+            Arm(next, Times?.award_unLineTime ?? 0, nameof(animationDeal_line));
+            return;
+        }
+        Arm(next, Times?.award_lineTime ?? 1, nameof(animationDeal_line));
+        var line = KXDataConversion.dictionaryToString(desk_Slots!.awardDic, "awardline", "");
+        if (line.Length > 0 && lineManagerService_Slots) lineManagerService_Slots!.showLine(line);
+    }
+
+    public virtual void animationDeal_gaofen(WSlotsOverEvent_Slots next)
+    {
+        if (desk_Slots?.NoWin ?? true)
+        {
+            Arm(next, Times?.award_unFen ?? 0, nameof(animationDeal_gaofen));
+            return;
+        }
+        var money = desk_Slots!.moneyDic;
+        var win = KXDataConversion.dictionaryToLong(money, "winMoney", 0);
+        var jackpot = KXDataConversion.dictionaryToLong(money, "jackpotMoney", 0);
+        OpenAwardPopup(desk_Slots.awardType, ValueText.Whole(win - jackpot), jackpot, next, nameof(animationDeal_gaofen));
+    }
+
+    public virtual void animationDeal_gaofen2(WSlotsOverEvent_Slots next)
+    {
+        if (desk_Slots?.NoWin ?? true)
+        {
+            Arm(next, Times?.award_unFen ?? 0, nameof(animationDeal_gaofen2));
+            return;
+        }
+        var money = desk_Slots!.moneyDic;
+        var jackpot = KXDataConversion.dictionaryToLong(money, "jackpotMoney", 0);
+        OpenAwardPopup(desk_Slots.awardType, KXDataConversion.dictionaryToString(money, "lineWinMoney", ""), jackpot, next, nameof(animationDeal_gaofen2));
+    }
+
+    /// <summary>The popup of the award type; a type the framework does not know is shown as type 0.</summary>
+    private void OpenAwardPopup(int awardType, string amount, long jackpot, WSlotsOverEvent_Slots next, string step)
+    {
+        var scene = Scene;
+        WAwardService_Slots? popup;
+        switch (awardType)
+        {
+            case 1: popup = scene?.getDifenAwardService_Slots(); break;
+            case 2: popup = scene?.getZhongfenAwardService_Slots(); break;
+            case 3: popup = scene?.getGaofenAwardService_Slots(); break;
+            case 4: popup = scene?.getWutiaoAwardService_Slots(); break;
+            case 5:
+                popup = scene?.getJackpotAwardService_Slots();
+                amount = ValueText.Whole(jackpot) + "," + amount;
+                break;
+            default:
+                if (awardType != 0) Log.Warning($"{step}: award type {awardType.ToString(CultureInfo.InvariantCulture)} is not known here, shown as a plain win");
+                Arm(next, Times?.award_zuidifenTime ?? 1.5f, step);
+                return;
+        }
+        if (popup is null)
+        {
+            // Without the popup the chain would stop here.
+            Log.Error($"{step}: no popup for award type {awardType.ToString(CultureInfo.InvariantCulture)}, the step goes on after the plain win time");
+            Arm(next, Times?.award_zuidifenTime ?? 1.5f, step);
+            return;
+        }
+        next.setBeginOverForPopup();
+        popup.openWindows(amount, next);
+    }
+
+    public virtual void awardAnimationSkip_line()
+    {
+        if (lineManagerService_Slots) lineManagerService_Slots!.skip();
+    }
+
+    public virtual void awardAnimation_gaofenEnd(WSlotsOverEvent_Slots step)
+    {
+        if (desk_Slots is not null) desk_Slots.gameState = WDictoryTable_Slots.game_Sleep;
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
+    }
+
+    public virtual void animationDeal_updatePlayerGold() => Log.Info("animationDeal_updatePlayerGold");
+
+    /// <summary>The last step: settles the balance and ends the spin.</summary>
+    public virtual void animationDeal_awardOver()
+    {
+        var desk = desk_Slots;
+        if (desk is null) return;
+        desk.gameState = desk.isGameOver ? WDictoryTable_Slots.game_CanSpin : WDictoryTable_Slots.game_AwardEnd;
+        CheckForUpdateGold();
+        SetTopButtonState(false);
+        checkNextGame();
+        PlayAwardLineCarousel();
+    }
+
+    /// <summary>Settles to the server's end amount; a result without one keeps the last confirmed cash.</summary>
+    public virtual void CheckForUpdateGold()
+    {
+        var desk = desk_Slots;
+        var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
+        if (desk is null || player is null) return;
+        if (desk.moneyDic is { } money && money.TryGetValue("endMoney", out var end) && end is not null)
+        {
+            var endMoney = KXDataConversion.dictionaryToLong(money, "endMoney", 0);
+            player.setGold(endMoney);
+            player.UpdateBagGold(endMoney, false);
+            return;
+        }
+        var cash = desk.playerGold;
+        Log.Error("CheckForUpdateGold: the result has no endMoney; the last confirmed cash is shown");
+        player.setGold(cash);
+        player.UpdateBagGold(cash, false);
+    }
+
+    public virtual void checkNextGame() { }
+
+    public virtual void PlayAwardLineCarousel()
+    {
+        var desk = desk_Slots;
+        if (desk is null || desk.NoWin || desk.isAuto || desk.isFree || desk.isRespin || !desk.isCanPlayCarousel) return;
+        if (!lineManagerService_Slots) return;
+        lineManagerService_Slots!.PlayCarouselAwardLine(KXDataConversion.dictionaryToString(desk.awardDic, "awardline", ""),
+            KXDataConversion.dictionaryToString(desk.awardDic, "awardPos", ""), "");
+    }
+
+    public void ResetOverCurGame()
+    {
+        SetTopButtonState(false);
+        checkNextGame();
+        PlayAwardLineCarousel();
+    }
+
+    // ---- highlights ----
+
+    private WElementModel_Normal_Slots?[] Cells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
+
+    public virtual void HideAllAwardElement()
+    {
+        foreach (var cell in Cells)
+            if (cell) cell!.zhong(false);
+    }
+
+    public virtual void HideAwardElement(string text) => MarkCells(text, false);
+
+    public virtual void ShowAwardElement(string text) => MarkCells(text, true);
+
+    public virtual void ShowAllAwardElement() => MarkCells(KXDataConversion.dictionaryToString(desk_Slots?.awardDic, "awardPos", ""), true);
+
+    private void MarkCells(string text, bool on)
+    {
+        var cells = Cells;
+        foreach (var cell in KXDataConversion.stringToIntArr(text, ',') ?? [])
+        {
+            if (cell >= 0 && cell < cells.Length && cells[cell]) cells[cell]!.zhong(on);
+            else Log.Warning($"award cell {cell.ToString(CultureInfo.InvariantCulture)} is outside the window, skipped");
+        }
+    }
+
+    // ---- leaving ----
+
+    public virtual void buttonClick1_reture()
+    {
+        var tr = Host.Localization;
+        Scene?.Dialog(LeaveTerm, translate: true,
+            new KXTishiButtonData(KXTishiDictoryTable.tishiButton_toHall, tr.Translate(WSceneService_Slots.BackToHallTerm), returnHall_Callback, ""),
+            new KXTishiButtonData(KXTishiDictoryTable.tishiButton_ok, tr.Translate(CancelTerm), _ => { }, ""));
+    }
+
+    public virtual void returnHall_Callback(string text)
+    {
+        try
+        {
+            var scene = Scene;
+            if (scene is not null && scene.m_IsConnHttp) scene.ExitGame();
+            else if (WSocketService_Slots.instance_Slots is { } socket && socket) socket.closeConn();
+            removeDelegateEvent();
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("returnHall_Callback: " + ex.Message);
+        }
+    }
+
+    public virtual void closeConn_Receive(string text)
+    {
+        try
+        {
+            if (WSocketService_Slots.instance_Slots is { } socket && socket)
+            {
+                socket.sendMessageAtOnce(WSocketDictionaryTable_Slots.EXIT, "");
+                socket.closeConn();
+            }
+        }
+        catch (Exception ex)
+        {
+            Log.Warning("closeConn_Receive: " + ex.Message);
+        }
+        Host.Scenes.Load(SceneNames.Hall);
+    }
+}

@@ -1,0 +1,64 @@
+namespace Client;
+
+/// <summary>The desk record: bets, game state and the last result.</summary>
+public class WDesk_Slots : Component
+{
+    public string roomNum = "";
+    public string deskNum = "";
+    public string roomName = "";
+    public string betValueStr = "";
+    public long[] betValues = [];
+    public int nowChooseBet;
+    public int maxBetIndex;
+    public int allowMaxBetIndex;
+    public IDictionary<string, object?>? betRateDic;
+    public bool isGaming;
+    public bool isAuto;
+    public bool isFree;
+    public bool isRespin;
+    public int autoCout;
+    public int freeCount;
+    public int respinCout;
+    public string autoCountTishiStr = "∞";
+    public string respinCountTishiStr = "∞";
+    public bool isQuickStop;
+    public bool isSkip;
+    public bool isCanPlayCarousel = true;
+    public bool isGameOver = true;
+    public int gameState;
+    public IDictionary<string, object?>? valueDic;
+    public IDictionary<string, object?>? awardDic;
+    public IDictionary<string, object?>? freeDic;
+    public IDictionary<string, object?>? moneyDic;
+    public IDictionary<string, object?>? reSpinDic;
+    public IDictionary<string, object?>? miniGameDic;
+    public IDictionary<string, object?>? freeReconnDic;
+    public IDictionary<string, object?>? reSpinReconnDic;
+    public IDictionary<string, object?>? gatherReconnDic;
+    public int nextFlage;
+    public int nowFlage;
+    public int firstFlage;
+    public bool isAward;
+    public int awardType;
+    public bool isHadRecieveResult;
+    public bool isAllowRoll;
+    public bool isAllowStopRoll = true;
+    public bool isExceptTipWatchVideoForAuto;
+
+    /// <summary>The hall's confirmed cash; writing it has no effect.</summary>
+    public long playerGold
+    {
+        get => WGameDataBufferService_Hall.instance?.currentCash ?? 0;
+        set { }
+    }
+
+    /// <summary>True when the last result won nothing.</summary>
+    public bool NoWin => awardDic is null || awardDic.Count == 0;
+}
+
+/// <summary>The desk's views: the reel area's background and the pay-line views.</summary>
+public class WDeskUI_Slots : Component
+{
+    public SceneObject? roll_Bg_Transform;
+    public WLineService_Slots?[] lineServices = [];
+}

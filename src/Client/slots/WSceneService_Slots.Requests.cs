@@ -1,0 +1,240 @@
+using System.Globalization;
+using Engine;
+
+namespace Client;
+
+public partial class WSceneService_Slots
+{
+    private static WGameDataBufferService_Slots? Slots => WGameDataBufferService_Slots.instance;
+    private static WDeskService_Slots? Desk => WDeskService_Slots.instance_Slots;
+
+    private static Dictionary<string, string> PlayerFields()
+    {
+        var b = Slots;
+        return new Dictionary<string, string>
+        {
+            ["playerId"] = b?.playerId ?? "",
+            ["gameId"] = b?.gameId ?? "",
+            ["token"] = b?.token ?? "",
+        };
+    }
+
+    private static DataService? Requests()
+    {
+        var data = DataService.instance;
+        if (data) return data;
+        ClientContext.Log.Error("slot scene: no request service");
+        return null;
+    }
+
+    public void CreateHttpRequest_Join()
+    {
+        var b = Slots;
+        var fields = new Dictionary<string, string>
+        {
+            ["playerId"] = b?.playerId ?? "",
+            ["gameId"] = b?.gameId ?? "",
+            ["roomId"] = b?.roomId ?? "",
+            ["token"] = b?.token ?? "",
+        };
+        Requests()?.CreateHttpRequest_JoinGame("joinGame", fields);
+    }
+
+    /// <summary>A new spin from the spin panel; the count of automatic resends starts again.</summary>
+    public void CreateHttpRequest_Spin()
+    {
+        _spinResends = 0;
+        SendSpin();
+    }
+
+    private void SendSpin()
+    {
+        var desk = Desk?.desk_Slots;
+        if (desk is null || desk.betValues.Length == 0)
+        {
+            ClientContext.Log.Error("spin not sent: the desk has no bets");
+            return;
+        }
+        var fields = PlayerFields();
+        fields["betIndex"] = desk.nowChooseBet.ToString(CultureInfo.InvariantCulture);
+        Requests()?.CreateHttpRequest_Spin("spin", fields);
+    }
+
+    public void CreateHttpRequest_BonusGame()
+    {
+        _bonusResends = 0;
+        SendBonus();
+    }
+
+    private void SendBonus() => Requests()?.CreateHttpRequest_BonusGame(PlayerFields(), CallBack_BonuseGame);
+
+    public void CreateHttpRequest_Jackpot() => Requests()?.CreateHttpRequest_Jackpot(PlayerFields(), CallBack_Jackpot);
+
+    /// <summary>Turns the jackpot poll on; the next frame polls at once.</summary>
+    public void SetJackpotRequest(float frequency)
+    {
+        m_RequestFrequency = frequency;
+        m_LastTimeForRequest = -100;
+        m_IsUseRequestJacpot = true;
+    }
+
+    /// <summary>Leaves the game: "leaveGame" once over HTTP, else the exit message on the game socket.</summary>
+    public void ExitGame()
+    {
+        if (m_IsConnHttp)
+        {
+            m_IsConnHttp = false;
+            Requests()?.CreateHttpRequest_Exit(PlayerFields(), null);
+            removeDelegateEvent();
+            return;
+        }
+        WSocketService_Slots.instance_Slots?.sendMessageAtOnce(WSocketDictionaryTable_Slots.EXIT, "");
+    }
+
+    /// <summary>Leaves, then closes the game socket; nothing here may stop the scene change.</summary>
+    public void quitegame()
+    {
+        try
+        {
+            ExitGame();
+            if (WSocketService_Slots.instance_Slots is { } socket && socket) socket.closeConn();
+        }
+        catch (Exception ex)
+        {
+            ClientContext.Log.Warning("quitegame: " + ex.Message);
+        }
+    }
+
+    // ---- replies ----
+
+    private static IDictionary<string, object?>? Parse(string content) =>
+        Json.TryParse(content, out var parsed) ? parsed as IDictionary<string, object?> : null;
+
+    private static void LogReply(string what, string content) =>
+        ClientContext.Log.Info($"{what} reply: {LogMask.Excerpt(content)}");
+
+    private static (string Type, string Info) Tip(IDictionary<string, object?>? reply)
+    {
+        var tips = KXDataConversion.dictionaryTodictionary(reply, "tips");
+        return (KXDataConversion.dictionaryToString(tips, "type", ""), KXDataConversion.dictionaryToString(tips, "info", ""));
+    }
+
+    private static string ObjectText(IDictionary<string, object?>? parent, string key) =>
+        Json.Write(KXDataConversion.dictionaryTodictionary(parent, key));
+
+    public void CallBack_Join(bool b, string content)
+    {
+        LogReply("joinGame", content);
+        var reply = Parse(content);
+        if (b)
+        {
+            var data = KXDataConversion.dictionaryTodictionary(reply, "data");
+            if (Desk is not { } desk)
+            {
+                ClientContext.Log.Error("joinGame: no desk in the scene");
+                return;
+            }
+            desk.initDesk_Receive(ObjectText(data, "initDesk"));
+            desk.SetLimitData(ObjectText(data, "baseInfo"));
+            return;
+        }
+        if (string.IsNullOrEmpty(content))
+        {
+            Dialog(JoinFailedTerm, translate: true, BackToHall());
+            return;
+        }
+        var (type, info) = Tip(reply);
+        if (type == KXTishiDictoryTable.WINDOW_F) Toast(info);
+        else Dialog(info, translate: false, BackToHall());
+    }
+
+    public void CallBack_Spin(bool b, string content)
+    {
+        LogReply("spin", content);
+        var reply = Parse(content);
+        if (b)
+        {
+            _spinResends = 0;
+            var data = KXDataConversion.dictionaryTodictionary(reply, "data");
+            if (Desk is not { } desk) return;
+            desk.gameResult_Receive(ObjectText(data, "result"));
+            desk.gameOver_Receive("");
+            return;
+        }
+        OnRefused(reply, ref _spinResends, SendSpin, "spin");
+    }
+
+    public void CallBack_BonuseGame(bool b, string content)
+    {
+        LogReply("getBouns", content);
+        var reply = Parse(content);
+        if (b)
+        {
+            _bonusResends = 0;
+            Desk?.MiniGameResult_Receive(ObjectText(reply, "data"));
+            return;
+        }
+        OnRefused(reply, ref _bonusResends, SendBonus, "getBouns");
+    }
+
+    /// <summary>"F": toast and send again, at most <see cref="MaxTipResends"/> times in a row; "T": back to the hall.</summary>
+    private void OnRefused(IDictionary<string, object?>? reply, ref int resends, Action resend, string action)
+    {
+        var (type, info) = Tip(reply);
+        if (type == KXTishiDictoryTable.WINDOW_F)
+        {
+            if (resends >= MaxTipResends)
+            {
+                ClientContext.Log.Error($"{action}: refused {resends + 1} times in a row, given up");
+                resends = 0;
+                Dialog(NetworkTerm, translate: true, BackToHall());
+                return;
+            }
+            resends++;
+            Toast(info);
+            resend();
+            return;
+        }
+        if (type == KXTishiDictoryTable.WINDOW_T) Dialog(NetworkTerm, translate: true, BackToHall());
+    }
+
+    public void CallBack_Jackpot(bool b, string content)
+    {
+        LogReply("getJackpot", content);
+        var reply = Parse(content);
+        if (b)
+        {
+            var data = KXDataConversion.dictionaryTodictionary(reply, "data");
+            Desk?.JackpotResult_Receive(KXDataConversion.dictionaryToString(data, "jackpot", ""));
+            return;
+        }
+        Toast(Tip(reply).Info);
+    }
+
+    // ---- dialog and toast ----
+
+    private KXTishiButtonData BackToHall() =>
+        new(KXTishiDictoryTable.tishiButton_toHall, Host.Localization.Translate(BackToHallTerm));
+
+    internal void Dialog(string text, bool translate, params KXTishiButtonData[] buttons)
+    {
+        var dialog = KXTishiManageService.instance is { } tips && tips ? tips.getTishiTCService() : null;
+        if (dialog is null)
+        {
+            ClientContext.Log.Warning("slot scene: no dialog service for: " + text);
+            return;
+        }
+        dialog.openTishiWindows(translate ? Host.Localization.Translate(text) : text, "", buttons);
+    }
+
+    internal void Toast(string text)
+    {
+        var toast = KXTishiManageService.instance is { } tips && tips ? tips.getTishiFCService() : null;
+        if (toast is null)
+        {
+            ClientContext.Log.Warning("slot scene: no toast service for: " + text);
+            return;
+        }
+        toast.openTishiWindows(text, true, KXTishiManageService.ToastBegin, KXTishiManageService.ToastEnd, KXTishiManageService.ToastSeconds);
+    }
+}

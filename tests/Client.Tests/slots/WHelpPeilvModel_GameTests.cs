@@ -1,0 +1,46 @@
+using Client;
+
+namespace Client.Tests.slots;
+
+public sealed class WHelpPeilvModel_GameTests : IDisposable
+{
+    private readonly ClientTestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private WHelpPeilvModel_Game Row()
+    {
+        var o = _t.Host.CreateObject("row");
+        var labels = Enumerable.Range(0, 3).Select(i => o.CreateChild("l" + i).AddComponent(new UiLabel())).ToArray<UiLabel?>();
+        return o.AddComponent(new WHelpPeilvModel_Game { peilvLabels = labels });
+    }
+
+    private static string Shown(WHelpPeilvModel_Game row) => string.Join("|", row.peilvLabels.Select(l => l!.Text));
+
+    [Theory]
+    [InlineData("5,10,20", 400, 40, PeilvType.gold, "", "50|100|200")]
+    [InlineData("100,40,1", 1000, 40, PeilvType.gold, "", "2.5K|1K|25")]
+    [InlineData("100.5,1234,7", 40000, 40, PeilvType.gold, "", "100.5K|1234K|7K")]
+    [InlineData("5,10,20", 400, 0, PeilvType.gold, "", "0|0|0")]
+    [InlineData("2.55,10,0.5", 400, 40, PeilvType.multiple, "x", "2.5x|10x|0.5x")]
+    // Fewer multipliers than labels: the extra labels are emptied.
+    [InlineData("5", 400, 40, PeilvType.gold, "", "50||")]
+    [InlineData("", 400, 40, PeilvType.multiple, "x", "||")]
+    public void Row_shows_amounts_for_the_bet_or_multipliers(string rates, long bet, int lines, PeilvType type, string mark, string shown)
+    {
+        var row = Row();
+        foreach (var l in row.peilvLabels) l!.Text = "old";
+        row.peilvShow(rates, bet, lines, type, mark);
+        Assert.Equal(shown, Shown(row));
+    }
+
+    [Fact]
+    public void Unset_labels_are_skipped()
+    {
+        var row = Row();
+        row.peilvLabels[1] = null;
+        row.peilvShow("5,10,20", 400, 40, PeilvType.gold, "");
+        Assert.Equal("50", row.peilvLabels[0]!.Text);
+        Assert.Equal("200", row.peilvLabels[2]!.Text);
+    }
+}
