@@ -1,4 +1,5 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Collections;
 using System.Globalization;
 using System.Runtime.InteropServices;
@@ -157,9 +158,7 @@ public static class Json
         if (reader.ValueIsEscaped || reader.HasValueSequence || raw.Length > MaxCachedLength) return reader.GetString()!;
         var spellings = t_spellings ??= new byte[CacheSlots][];
         var strings = t_strings ??= new string[CacheSlots];
-        var hash = (uint)raw.Length * 31;
-        foreach (var b in raw) hash = (hash ^ b) * 16777619;
-        var slot = (int)(hash % CacheSlots);
+        var slot = (int)(SpellingHash(raw) % CacheSlots);
         if (strings[slot] is { } known && raw.SequenceEqual(spellings[slot])) return known;
         // Invalid UTF-8 goes the reader's way, which reports it.
         var text = reader.GetString()!;
@@ -168,10 +167,28 @@ public static class Json
         return text;
     }
 
+    // Length and the first and last eight bytes: enough to spread short spellings over the slots.
+    private static ulong SpellingHash(ReadOnlySpan<byte> raw)
+    {
+        ulong head = 0, tail = 0;
+        if (raw.Length >= 8)
+        {
+            head = BinaryPrimitives.ReadUInt64LittleEndian(raw);
+            tail = BinaryPrimitives.ReadUInt64LittleEndian(raw[^8..]);
+        }
+        else
+        {
+            foreach (var b in raw) head = (head << 8) | b;
+        }
+        var h = (head * 0x9E3779B97F4A7C15UL) ^ (tail * 0xC2B2AE3D27D4EB4FUL) ^ (ulong)raw.Length;
+        return h ^ (h >> 29);
+    }
+
     private static object ReadNumber(ref Utf8JsonReader reader)
     {
         var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
-        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && reader.TryGetInt64(out var l))
+        // The reader takes only a whole literal ("1.0" and "1e2" fail) as a long.
+        if (reader.TryGetInt64(out var l))
             return l is >= -16 and < 1024 ? SmallWholes[l + 16] : l;
         // The reader refuses values beyond double's range; those still read, as infinities.
         if (reader.TryGetDouble(out var d)) return d;

@@ -6,8 +6,8 @@ namespace Server;
 
 /// <summary>
 /// Slot play on the game socket: the login (-1) must name the player, the room and the digest of the
-/// player's login token; a spin (0) carries the enciphered bet index and is answered with the result (1)
-/// and the end of the spin (2); the exit (-2) is recorded. Every body the server sends is enciphered.
+/// player's login token; a spin (0) carries the enciphered bet index and plays the game's next queued spin,
+/// answered with the result (1) and the end of the spin (2); the exit (-2) is recorded. Every body the server sends is enciphered.
 /// Connections of other room kinds are not this script's.
 /// </summary>
 public sealed class SlotGameSocket : IGameSocketKind
@@ -182,19 +182,10 @@ public sealed class SlotGameSocket : IGameSocketKind
             return;
         }
 
-        var gold = _game.GoldOf(player);
-        var reply = _game.Read(SlotGame.DefaultSpin);
-        if (reply?["data"]?["result"] is not JsonObject result)
+        if (_game.Play(player, index, out var reply) is { } refusal || reply?["data"]?["result"] is not JsonObject result)
         {
+            connection.Log("slot spin refused");
             return;
-        }
-
-        var end = gold - _game.Bets[index];
-        _game.SetGold(player, end);
-        if (result["moneyInfo"] is JsonObject money)
-        {
-            money["endMoney"] = end;
-            money["beginMoney"] = gold;
         }
 
         connection.SendEnciphered(Result, result.ToJsonString());
