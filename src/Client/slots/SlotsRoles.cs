@@ -44,7 +44,3 @@ public class WAutoSpinMenuService_Slots : KXPopupWindow;
 public class WAutoSettingService_Slots : KXPopupWindow;
 
 public class PauseClickService_Slots : Component;
-
-public class WWatchVideoGetBetService_Slots : KXPopupWindow;
-
-public class SignFreeTipService_Slots : KXPopupWindow;
