@@ -45,9 +45,6 @@ public class WAutoSettingService_Slots : KXPopupWindow;
 
 public class PauseClickService_Slots : Component;
 
-public class WWatchVideoGetBetService_Slots : KXPopupWindow;
-
-public class SignFreeTipService_Slots : KXPopupWindow;
 
 /// <summary>One pay-line view.</summary>
 public class WLineService_Slots : Component;

@@ -36,11 +36,13 @@ public static class SlotsScene
         BuildHallGroup(host, root);
         SlotsAssets.CreateCommonAsset(host, root);
         root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
-        BuildConfig(root.CreateChild("Config_Slots"));
-        root.CreateChild("ObjPool_Slots").AddComponent<WObjPoolService_Slots>();
+        var config = root.CreateChild("Config_Slots");
+        BuildConfig(config);
+        SlotsReels.Configure(config, Reels);
+        SlotsReels.BuildPools(root.CreateChild("ObjPool_Slots").AddComponent<WObjPoolService_Slots>());
 
         var deskObj = root.CreateChild("Desk_Slots");
-        var desk = deskObj.AddComponent(new WDeskService_Slots
+        var desk = deskObj.AddComponent(new DeskService_Plain
         {
             desk_Slots = deskObj.AddComponent<WDesk_Slots>(),
             deskUI_Slots = deskObj.AddComponent(new WDeskUI_Slots { lineServices = Lines(deskObj) }),
@@ -50,6 +52,7 @@ public static class SlotsScene
             }),
             lineManagerService_Slots = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>(),
         });
+        SlotsReels.BuildReels(desk.rollManageService_Slots!, Reels, Rows);
         desk.rollOverEvent = BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
         var sound = root.CreateChild("GameSoundManager_Slots");
@@ -169,6 +172,6 @@ public static class SlotsScene
         audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2),
         audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1),
         audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f),
-        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f)],
+        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)],
     };
 }
