@@ -23,8 +23,8 @@ public static class SlotsAssets
     public static readonly Template TishitiaoAward = AwardPopupTemplates.Tishitiao;
     public static readonly Template TotalJiesuanAward = AwardPopupTemplates.TotalJiesuan;
     public static readonly Template PauseClick = SlotsBottomBar.PauseClick;
-    public static readonly Template BetWatchVideo = Window<WWatchVideoGetBetService_Slots>("BetWatchVideo_Slots");
-    public static readonly Template SignFreeTip = Window<SignFreeTipService_Slots>("SignFreeTip_Slots");
+    public static readonly Template BetWatchVideo = OfferTemplates.BetWatchVideo;
+    public static readonly Template SignFreeTip = OfferTemplates.SignFreeTip;
     public static readonly Template AudioModel = new("AudioCommonDic_Slots", BuildAudioModel);
 
     /// <summary>The common asset holder with every template set, under the parent or at the root.</summary>
