@@ -45,6 +45,8 @@ public class GameChooseService : WPopupWindow_Hall
     public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
     {
         base.openWindows(lastW, isAnimation, isRHome, isRData);
+        // The cached list is built once the window shows: its column routine runs on the shown list.
+        if (Buffer?.gameList is { } cached) receive_GameList(true, Json.Write(cached));
         if (mUIPanel) mUIPanel!.Alpha = 1;
         if (mButton_Share) mButton_Share!.Owner.SetActive(Buffer is { playerMode: GlobalEnum.PlayerMode.CASH });
     }
@@ -66,11 +68,7 @@ public class GameChooseService : WPopupWindow_Hall
         base.openInit();
         var buffer = Buffer;
         move(buffer?.currentOffset.X ?? 0, buffer?.currentOffset.Y ?? 0);
-        if (buffer?.gameList is { } cached)
-        {
-            receive_GameList(true, Json.Write(cached));
-            return;
-        }
+        if (buffer?.gameList is not null) return;
         DataService.instance?.createHttpRequest_gameList(buffer?.playerId ?? "", Config_Hall.instance?.version ?? "", Config_Hall.instance?.platformId ?? "", callBack_gameList);
     }
 

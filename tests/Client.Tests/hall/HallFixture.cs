@@ -23,8 +23,17 @@ internal sealed class HallFixture : IDisposable
         Buffer.token = "tok-digest";
         Net.Config.platformId = "1001";
         Net.Config.version = "1.0.0";
+    }
+
+    private SceneService_Hall? _hall;
+
+    /// <summary>The hall root, made on first use: it opens the game list and the bottom bar as it wakes.</summary>
+    public SceneService_Hall Hall => _hall ??= MakeHall();
+
+    private SceneService_Hall MakeHall()
+    {
         var root = H.CreateObject("SceneService_Hall");
-        Hall = root.AddComponent(new SceneService_Hall
+        return root.AddComponent(new SceneService_Hall
         {
             hallTran = root.CreateChild("hallTran"),
             gameChoosePref = HallListTemplates.GameList,
@@ -37,7 +46,6 @@ internal sealed class HallFixture : IDisposable
     public ClientTestHost T => Net.T;
     public EngineHost H => Net.H;
     public WGameDataBufferService_Hall Buffer => Net.Buffer;
-    public SceneService_Hall Hall { get; }
     public EventManager Bus => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
 
     public static string ActionOf(WebRequest r)
@@ -79,10 +87,16 @@ internal sealed class HallFixture : IDisposable
     public GameChooseService OpenList(string reply)
     {
         Replies["gameList"] = reply;
-        var list = Hall.getGameChooseService()!;
-        list.openWindows(null, false, true, true);
+        var list = _hall is null ? Hall.getGameChooseService()! : Reopen();
         T.Test.RunUntil(() => Scroll.items.Count >= Scroll.dataCount && Scroll.dataCount > 0 && Scroll.items.All(i => i.attributeModel is not null || !i.Owner.ActiveSelf), 300);
         T.Step();
+        return list;
+    }
+
+    private GameChooseService Reopen()
+    {
+        var list = Hall.getGameChooseService()!;
+        list.openWindows(null, false, true, true);
         return list;
     }
 
