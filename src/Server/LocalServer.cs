@@ -37,6 +37,10 @@ public sealed class LocalServer : IAsyncDisposable
         Static = staticFiles;
         HallSocket = hall;
         GameSocket = game;
+        GameRooms = new GameSocketRooms(game);
+        GameRooms.Add(CardGame);
+        Tables = new TableRooms(log);
+        GameRooms.Add(Tables);
         FixturesPath = fixtures.Root;
     }
 
@@ -53,6 +57,15 @@ public sealed class LocalServer : IAsyncDisposable
     public SocketEndpoint HallSocket { get; }
 
     public SocketEndpoint GameSocket { get; }
+
+    /// <summary>The game kinds sharing the game socket, chosen by the login's room id.</summary>
+    public GameSocketRooms GameRooms { get; }
+
+    /// <summary>The card-game tables (rooms 401 to 403).</summary>
+    public CardGameTables CardGame { get; } = new();
+
+    /// <summary>The betting tables (rooms 301 to 303).</summary>
+    public TableRooms Tables { get; }
 
     public string FixturesPath { get; }
 

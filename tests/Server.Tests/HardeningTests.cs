@@ -143,6 +143,33 @@ public sealed class HardenedServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AWriteThatTheClientDoesNotTakeInTimeDropsTheConnection()
+    {
+        using var cts = TestSupport.Timeout();
+        _server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(50);
+        using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
+        await stuck.ConnectAsync("127.0.0.1", _server.HallSocketPort, cts.Token);
+        var connection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+
+        // Paced, so little waits in the queue (far below its cap): once the socket's buffers are full only
+        // the time limit can end the connection.
+        var chunk = new string('w', 64 * 1024);
+        for (var i = 0; i < 400 && connection.IsOpen; i++)
+        {
+            connection.Send(5, chunk);
+            await Task.Delay(5, cts.Token);
+        }
+
+        while (connection.IsOpen)
+        {
+            await Task.Delay(20, cts.Token);
+        }
+
+        Assert.Contains(_server.Log.Lines, l => l.Contains("send took longer than", StringComparison.Ordinal));
+        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains("does not read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task AClientThatNeverReadsIsDroppedWithoutHoldingTheSenderOrOthers()
     {
         using var cts = TestSupport.Timeout();
@@ -154,14 +181,15 @@ public sealed class HardenedServerTests : IAsyncLifetime
         await _server.HallSocket.WaitForConnectionAsync(2, cts.Token);
 
         var chunk = new string('q', 64 * 1024);
-        var watch = System.Diagnostics.Stopwatch.StartNew();
-        for (var i = 0; i < 200 && stuckConnection.IsOpen; i++)
+        // Queuing returns at once: were a send to wait for the stuck client, this would not end in time.
+        await Task.Run(() =>
         {
-            stuckConnection.Send(5, chunk);
-        }
+            for (var i = 0; i < 200 && stuckConnection.IsOpen; i++)
+            {
+                stuckConnection.Send(5, chunk);
+            }
+        }).WaitAsync(cts.Token);
 
-        // Queuing returns at once; the stuck client goes on its time limit or the queue cap.
-        Assert.True(watch.Elapsed < TimeSpan.FromSeconds(2), $"sending took {watch.Elapsed}");
         while (stuckConnection.IsOpen)
         {
             await Task.Delay(20, cts.Token);

@@ -71,6 +71,7 @@ public class GameChooseModel : KXModel
         record.IsBigIcon = KXDataConversion.dictionaryToBool(json, "isBig", false);
         record.IsHot = KXDataConversion.dictionaryToBool(json, "isHot", false);
         record.CloseMsg = KXDataConversion.dictionaryToBool(json, "CloseMsg", false);
+        record.readSocketAddress(json);
         if (IsDownloadable(record))
         {
             record.DownloadUrl = string.Format(CultureInfo.InvariantCulture, "{0}/{1}/{2}/", buffer?.bundleDownUrl, record.GameAlias, record.PlatformCode);
@@ -212,7 +213,7 @@ public class GameChooseModel : KXModel
             hall?.getGameChooseService()?.closeWindows(true, true);
             return;
         }
-        GameEntryRecord.Enter(GameEntryRecord.Build(record.GameWebUrl, gameId, "0"), record.GameAlias, LoadCallBack);
+        GameEntryRecord.Enter(GameEntryRecord.Build(record, record.GameWebUrl, gameId, "0"), record.GameAlias, LoadCallBack);
     }
 
     public void LoadCallBack(bool failed)

@@ -8,11 +8,14 @@ namespace Client;
 /// </summary>
 public static class GameEntryRecord
 {
-    /// <summary>"playerId", "platformId", "gameWebUrl", "gameId", "token", "roomId", in that order.</summary>
-    public static IDictionary<string, object?> Build(string? gameWebUrl, string? gameId, string roomId)
+    /// <summary>
+    /// "playerId", "platformId", "gameWebUrl", "gameId", "token", "roomId", in that order, then the game
+    /// server's address when the game list gave the game one.
+    /// </summary>
+    public static IDictionary<string, object?> Build(GameModelData? game, string? gameWebUrl, string? gameId, string roomId)
     {
         var buffer = WGameDataBufferService_Hall.instance;
-        return new OrderedDictionary<string, object?>(StringComparer.Ordinal)
+        var record = new OrderedDictionary<string, object?>(StringComparer.Ordinal)
         {
             ["playerId"] = buffer?.playerId ?? "",
             ["platformId"] = Config_Hall.instance?.platformId ?? "",
@@ -21,6 +24,8 @@ public static class GameEntryRecord
             ["token"] = buffer?.token ?? "",
             ["roomId"] = roomId,
         };
+        game?.appendSocketAddress(record);
+        return record;
     }
 
     /// <summary>Stores the record and loads the game named by the alias; <paramref name="loaded"/> gets true on failure.</summary>

@@ -35,6 +35,11 @@ public class GameModelData
     /// <summary>The cell showing this record now.</summary>
     public GameChooseModel? model;
 
+    /// <summary>The game server's dotted IPv4 address, when the game list gives one (socket games).</summary>
+    public string socketIp = "";
+    /// <summary>The game server's port, when the game list gives one.</summary>
+    public string socketPort = "";
+
     public Action<long>? jackpotValueChange;
     public Action<float>? downLoadProgressValueChange;
 
@@ -60,6 +65,24 @@ public class GameModelData
             downLoadProgressValueChange?.Invoke(value);
             downLoadProgress = value;
         }
+    }
+
+    /// <summary>Takes "socketIp" and "socketPort" from a game list element; elements without them keep none.</summary>
+    public void readSocketAddress(IDictionary<string, object?>? element)
+    {
+        socketIp = KXDataConversion.dictionaryToString(element, "socketIp", "");
+        socketPort = KXDataConversion.dictionaryToString(element, "socketPort", "");
+    }
+
+    /// <summary>
+    /// Appends the game server's address to a game entry record, as text, when the game has one; the
+    /// entries call it right after they put in "roomId".
+    /// </summary>
+    public void appendSocketAddress(IDictionary<string, object?> record)
+    {
+        if (socketIp.Length == 0 || !KXDataCheck.checkFoIp(socketIp)) return;
+        record["socketIp"] = socketIp;
+        record["socketPort"] = socketPort;
     }
 
     /// <summary>The record of a game id, made and kept on first use.</summary>

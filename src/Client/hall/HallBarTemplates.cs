@@ -20,9 +20,8 @@ public static class HallBarTemplates
         return o;
     }
 
-    public static readonly Template TopBar = new(nameof(TopService), h =>
+    public static readonly Template TopBar = HallTemplates.Window<TopService>(nameof(TopService), 300, (h, top, main) =>
     {
-        var (root, main, top) = HallListTemplates.Shape<TopService>(h, nameof(TopService), 300);
         var bar = top.m_Objtop = Group(main, "top", new Vector3(0, TopService.UpY, 0));
         var head = top.mObject_Head = Group(bar, "head", new Vector3(-820, 0, 0));
         top.m_TexturePlayerHead = head.AddComponent(new UiTexture { Size = new Vector2(90, 90), Depth = 5 });
@@ -62,13 +61,11 @@ public static class HallBarTemplates
         Bound(game, "exit", "Exit", Vector3.Zero, top, nameof(TopService.buttonClick_Exit));
         Bound(game, "store", "Store", new Vector3(-130, 0, 0), top, nameof(TopService.buttonClick_Puchase));
         game.SetActive(false);
-        return HallListTemplates.Closed(top, root);
     });
 
-    public static readonly Template BottomBar = new(nameof(BottomService), h =>
+    public static readonly Template BottomBar = HallTemplates.Window<BottomService>(nameof(BottomService), 200, (h, bottom, main) =>
     {
-        var (root, main, bottom) = HallListTemplates.Shape<BottomService>(h, nameof(BottomService), 200);
-        root.LocalPosition = new Vector3(0, -470, 0);
+        main.Parent!.LocalPosition = new Vector3(0, -470, 0);
         var coin = bottom.mCoinModeParent = Group(main, "coinMode", Vector3.Zero);
         var cash = bottom.mCashModeParent = Group(main, "cashMode", Vector3.Zero);
         var x = -600f;
@@ -90,7 +87,6 @@ public static class HallBarTemplates
         Bound(coin, "store", "Store", new Vector3(-150, 0, 0), bottom, nameof(BottomService.buttonClick_Puchase));
         Bound(coin, "task", "Task", new Vector3(0, 0, 0), bottom, nameof(BottomService.ButtonClick_Task));
         bottom.mUIButton_AD = HallListTemplates.Button(coin, "ad", "Video", new Vector3(150, 0, 0), new Vector2(110, 60));
-        return HallListTemplates.Closed(bottom, root);
     });
 
     private static ReddotUI Badge(SceneObject button, string path)

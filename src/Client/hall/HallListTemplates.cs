@@ -18,45 +18,11 @@ public static class HallListTemplates
     public const float BroadcastMoveTime = 8f;
     public const int MachinePictures = 5;
 
-    /// <summary>A window root with a body, a mask and a loading mark, the window component pointing at them.</summary>
-    internal static (SceneObject Root, SceneObject Main, T Window) Shape<T>(EngineHost h, string name, int depth) where T : KXWindow, new()
-    {
-        var root = h.CreateObject(name);
-        root.AddComponent(new UiPanel { Depth = depth });
-        var mask = root.CreateChild("mask");
-        mask.AddComponent(new UiSprite { SpriteName = "mask", Size = new Vector2(1920, 1080), Depth = 0 });
-        var main = root.CreateChild("main");
-        var loading = main.CreateChild("loading");
-        loading.AddComponent(new UiLabel { Text = "Loading...", FontSize = 24, Depth = 20 });
-        loading.SetActive(false);
-        var window = root.AddComponent(new T { mainObj = main, zhezhaoObj = mask, effectMainObj = main, loadingObj = loading, dataShowObj = main });
-        return (root, main, window);
-    }
+    internal static UiLabel Label(SceneObject parent, string name, string text, Vector3 place, int size = 24) =>
+        HallTemplates.Label(parent, name, text, place, size);
 
-    /// <summary>Hides the body and the mask, as a window waits to be opened.</summary>
-    internal static SceneObject Closed(KXWindow w, SceneObject root)
-    {
-        w.mainObj?.SetActive(false);
-        w.zhezhaoObj?.SetActive(false);
-        return root;
-    }
-
-    internal static UiLabel Label(SceneObject parent, string name, string text, Vector3 place, int size = 24, int depth = 6)
-    {
-        var o = parent.CreateChild(name);
-        o.LocalPosition = place;
-        return o.AddComponent(new UiLabel { Text = text, FontSize = size, Depth = depth });
-    }
-
-    internal static UiButton Button(SceneObject parent, string name, string caption, Vector3 place, Vector2 size)
-    {
-        var o = parent.CreateChild(name);
-        o.LocalPosition = place;
-        o.AddComponent(new UiSprite { SpriteName = "button", Size = size, Depth = 3 });
-        o.AddComponent(new BoxCollider { Size = new Vector3(size, 0) });
-        if (caption.Length > 0) o.CreateChild("label").AddComponent(new UiLabel { Text = caption, FontSize = 22, Depth = 4 });
-        return o.AddComponent(new UiButton());
-    }
+    internal static UiButton Button(SceneObject parent, string name, string caption, Vector3 place, Vector2 size) =>
+        HallTemplates.Button(parent, name, caption, place, size);
 
     internal static UiSprite Sprite(SceneObject parent, string name, Vector3 place, Vector2 size)
     {
@@ -74,9 +40,8 @@ public static class HallListTemplates
         return o;
     }
 
-    public static readonly Template GameList = new(nameof(GameChooseService), h =>
+    public static readonly Template GameList = HallTemplates.Window<GameChooseService>(nameof(GameChooseService), 100, (h, w, main) =>
     {
-        var (root, main, w) = Shape<GameChooseService>(h, nameof(GameChooseService), 100);
         w.mUIPanel = main.AddComponent(new UiPanel { Depth = 101 });
         w.mButton_Share = Button(main, "share", "Share", new Vector3(760, 380, 0), new Vector2(140, 60));
         w.mButton_AD = Button(main, "ad", "Video", new Vector3(760, 300, 0), new Vector2(140, 60));
@@ -94,7 +59,6 @@ public static class HallListTemplates
             itemPref = column,
             mTransfrom_ParentFBL = listObj,
         });
-        return Closed(w, root);
     });
 
     /// <summary>A column template of two icon cells, kept hidden under the list.</summary>
@@ -128,13 +92,13 @@ public static class HallListTemplates
         icon.gameobj_downLoadNeed = Marker(icon.mCenter, "downloadNeed", "download", Vector3.Zero);
         icon.gameobj_downLoad = icon.mCenter.CreateChild("download");
         icon.uisprite_downloadFill = icon.gameobj_downLoad.AddComponent(new UiSprite { SpriteName = "download_fill", Type = SpriteType.Filled, Size = new Vector2(120, 120), Depth = 8 });
-        icon.uilabel_downloadProgress = Label(icon.gameobj_downLoad, "progress", "wait", Vector3.Zero, 22, 9);
+        icon.uilabel_downloadProgress = Label(icon.gameobj_downLoad, "progress", "wait", Vector3.Zero, 22);
         icon.gameobj_downLoad.SetActive(false);
         icon.gameobj_lvLock = Marker(icon.mCenter, "lvLock", "lock", Vector3.Zero);
         icon.uisprite_openLvBg = icon.gameobj_lvLock.AddComponent(new UiSprite { SpriteName = "lv_bg", Depth = 8 });
         icon.uilabel_openLv = Label(icon.gameobj_lvLock, "lv", "", Vector3.Zero);
         icon.gameobj_jackpot = icon.mBottom.CreateChild("jackpot");
-        icon.uilabel_jackpot = Label(icon.gameobj_jackpot, "value", "", Vector3.Zero, 22, 9);
+        icon.uilabel_jackpot = Label(icon.gameobj_jackpot, "value", "", Vector3.Zero, 22);
         icon.gameobj_jackpot.SetActive(false);
         var model = cell.AddComponent(new GameChooseModel { mModel_View = icon, mainObj = cell });
         cell.AddComponent(new BoxCollider { Size = new Vector3(280, 240, 0) });
@@ -152,9 +116,8 @@ public static class HallListTemplates
         return t;
     }
 
-    public static readonly Template RoomChoice = new(nameof(RoomChooseService), h =>
+    public static readonly Template RoomChoice = HallTemplates.Window<RoomChooseService>(nameof(RoomChooseService), 110, (h, w, main) =>
     {
-        var (root, main, w) = Shape<RoomChooseService>(h, nameof(RoomChooseService), 110);
         w.mUIButton_Close = Button(main, "close", "X", new Vector3(800, 420, 0), new Vector2(80, 80));
         var machines = new Picture?[MachinePictures];
         for (var i = 0; i < machines.Length; i++) machines[i] = new Picture("machine_" + i, 260, 360);
@@ -174,7 +137,6 @@ public static class HallListTemplates
         });
         w.listWindow = list;
         w.mRoomList = list;
-        return Closed(w, root);
     });
 
     /// <summary>A room slot template: machine, game picture, bet and limit labels, closed message, entry button.</summary>
@@ -204,9 +166,8 @@ public static class HallListTemplates
         return slot;
     }
 
-    public static readonly Template Broadcast = new(nameof(BroadcastService), h =>
+    public static readonly Template Broadcast = HallTemplates.Window<BroadcastService>(nameof(BroadcastService), 400, (h, w, main) =>
     {
-        var (root, main, w) = Shape<BroadcastService>(h, nameof(BroadcastService), 400);
         main.LocalPosition = new Vector3(0, 300, 0);
         var view = main.CreateChild("view");
         view.AddComponent(new UiPanel { Depth = 401, Clipping = PanelClipping.SoftClip, BaseClipRegion = new Vector4(0, 0, 900, 50) });
@@ -223,6 +184,5 @@ public static class HallListTemplates
         w.mTransform_View = view;
         w.mMoveTime = BroadcastMoveTime;
         w.mLocalPositionEffectObjs = [new Vector3(0, 300, 0), new Vector3(0, 380, 0)];
-        return Closed(w, root);
     });
 }

@@ -267,7 +267,8 @@ public class RoomChooseModel : KXModel
             HallEvents.Toast("Insufficient Rupee! At least " + LimitText(room.RoomLimit, buffer?.cashScale ?? 0) + " rupee");
             return;
         }
-        var record = GameEntryRecord.Build(buffer?.chooseGameUrl, buffer?.chooseGameID, room.RoomId.ToString(CultureInfo.InvariantCulture));
+        var game = int.TryParse(buffer?.chooseGameID, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? GetModelData(id) : null;
+        var record = GameEntryRecord.Build(game, buffer?.chooseGameUrl, buffer?.chooseGameID, room.RoomId.ToString(CultureInfo.InvariantCulture));
         GameEntryRecord.Enter(record, buffer?.chooseGameAlias ?? "", LoadCallBack);
     }
 

@@ -1,18 +1,13 @@
 using System.Buffers;
+using System.Buffers.Binary;
 using System.Collections;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using System.Text.Encodings.Web;
 using System.Text.Json;
 
 namespace Engine.Json;
-
-/// <summary>A JSON object as read: keys in the order they appear (a repeated key keeps its first place, last value wins).</summary>
-public sealed class JsonObject : OrderedDictionary<string, object?>
-{
-    public JsonObject() : base(StringComparer.Ordinal) { }
-    public JsonObject(int capacity) : base(capacity, StringComparer.Ordinal) { }
-}
 
 /// <summary>
 /// Reads JSON into plain values and writes them back. Read values: <see cref="JsonObject"/>,
@@ -69,6 +64,7 @@ public static class Json
         try
         {
             var reader = new Utf8JsonReader(rented.AsSpan(0, Encoding.UTF8.GetBytes(chars, rented)), ReaderOptions);
+            (t_scratch ??= new List<object?>(64)).Clear();
             if (!reader.Read()) { error = "empty text"; return false; }
             value = ReadValue(ref reader);
             // Anything but white space after the value is an error (the reader throws on it).
@@ -93,27 +89,40 @@ public static class Json
     {
         switch (reader.TokenType)
         {
+            // Members and items gather on a scratch stack, so each object and list is made once at its size.
             case JsonTokenType.StartObject:
             {
-                var obj = new JsonObject(8);
+                var scratch = t_scratch!;
+                var mark = scratch.Count;
                 while (true)
                 {
                     Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndObject) return obj;
-                    var key = ReadString(ref reader);
+                    if (reader.TokenType == JsonTokenType.EndObject) break;
+                    scratch.Add(ReadString(ref reader));
                     Next(ref reader);
-                    obj[key] = ReadValue(ref reader);
+                    scratch.Add(ReadValue(ref reader));
                 }
+                var members = CollectionsMarshal.AsSpan(scratch)[mark..];
+                var obj = new JsonObject(members.Length / 2);
+                for (var i = 0; i < members.Length; i += 2) obj[(string)members[i]!] = members[i + 1];
+                scratch.RemoveRange(mark, members.Length);
+                return obj;
             }
             case JsonTokenType.StartArray:
             {
-                var list = new List<object?>(8);
+                var scratch = t_scratch!;
+                var mark = scratch.Count;
                 while (true)
                 {
                     Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndArray) return list;
-                    list.Add(ReadValue(ref reader));
+                    if (reader.TokenType == JsonTokenType.EndArray) break;
+                    scratch.Add(ReadValue(ref reader));
                 }
+                var items = CollectionsMarshal.AsSpan(scratch)[mark..];
+                var list = new List<object?>(items.Length);
+                list.AddRange(items);
+                scratch.RemoveRange(mark, items.Length);
+                return list;
             }
             case JsonTokenType.String: return ReadString(ref reader);
             case JsonTokenType.Number: return ReadNumber(ref reader);
@@ -141,6 +150,7 @@ public static class Json
     private const int CacheSlots = 512;
     [ThreadStatic] private static byte[]?[]? t_spellings;
     [ThreadStatic] private static string?[]? t_strings;
+    [ThreadStatic] private static List<object?>? t_scratch;
 
     private static string ReadString(ref Utf8JsonReader reader)
     {
@@ -148,9 +158,7 @@ public static class Json
         if (reader.ValueIsEscaped || reader.HasValueSequence || raw.Length > MaxCachedLength) return reader.GetString()!;
         var spellings = t_spellings ??= new byte[CacheSlots][];
         var strings = t_strings ??= new string[CacheSlots];
-        var hash = (uint)raw.Length * 31;
-        foreach (var b in raw) hash = (hash ^ b) * 16777619;
-        var slot = (int)(hash % CacheSlots);
+        var slot = (int)(SpellingHash(raw) % CacheSlots);
         if (strings[slot] is { } known && raw.SequenceEqual(spellings[slot])) return known;
         // Invalid UTF-8 goes the reader's way, which reports it.
         var text = reader.GetString()!;
@@ -159,10 +167,28 @@ public static class Json
         return text;
     }
 
+    // Length and the first and last eight bytes: enough to spread short spellings over the slots.
+    private static ulong SpellingHash(ReadOnlySpan<byte> raw)
+    {
+        ulong head = 0, tail = 0;
+        if (raw.Length >= 8)
+        {
+            head = BinaryPrimitives.ReadUInt64LittleEndian(raw);
+            tail = BinaryPrimitives.ReadUInt64LittleEndian(raw[^8..]);
+        }
+        else
+        {
+            foreach (var b in raw) head = (head << 8) | b;
+        }
+        var h = (head * 0x9E3779B97F4A7C15UL) ^ (tail * 0xC2B2AE3D27D4EB4FUL) ^ (ulong)raw.Length;
+        return h ^ (h >> 29);
+    }
+
     private static object ReadNumber(ref Utf8JsonReader reader)
     {
         var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
-        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && reader.TryGetInt64(out var l))
+        // The reader takes only a whole literal ("1.0" and "1e2" fail) as a long.
+        if (reader.TryGetInt64(out var l))
             return l is >= -16 and < 1024 ? SmallWholes[l + 16] : l;
         // The reader refuses values beyond double's range; those still read, as infinities.
         if (reader.TryGetDouble(out var d)) return d;

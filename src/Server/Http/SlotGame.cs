@@ -10,7 +10,7 @@ namespace Server;
 /// that gold, the bet posted and the win. Spin replies come from a queue the test fills (a fixture
 /// name, a free spin, or an "F"/"T" refusal), else the no-win fixture.
 /// </summary>
-public sealed class SlotGame
+public sealed partial class SlotGame
 {
     public const int NotJoinedCode = 410;
     public const string NotJoinedTip = "请重新进入游戏";
@@ -65,7 +65,7 @@ public sealed class SlotGame
     internal void Install(HttpActions http)
     {
         http.On(HttpBase.Game, "joinGame", Join);
-        http.On(HttpBase.Game, "spin", Spin);
+        http.On(HttpBase.Game, "spin", SpinWhenReleased);
         http.On(HttpBase.Game, "getBouns", r => Fixture(r, "getBouns"));
         http.On(HttpBase.Game, "getJackpot", r => Fixture(r, "getJackpot"));
         http.On(HttpBase.Game, "leaveGame", Leave);
@@ -122,6 +122,16 @@ public sealed class SlotGame
             return ActionReply.Fail(BadBetCode, BadBetTip);
         }
 
+        return Play(player, index, out var result) ?? ActionReply.Text(result!.ToJsonString());
+    }
+
+    /// <summary>
+    /// Plays the next queued spin for the player at the bet index: the reply with its end amount set, or
+    /// the refusal. The player's gold follows.
+    /// </summary>
+    internal ActionReply? Play(string player, int index, out JsonNode? reply)
+    {
+        reply = null;
         var script = _spins.TryDequeue(out var next) ? next : new SpinScript(DefaultSpin, false, null, null);
         if (script.TipType is not null)
         {
@@ -135,7 +145,7 @@ public sealed class SlotGame
             return ActionReply.Fail(NoMoneyCode, NoMoneyTip);
         }
 
-        var reply = Read(script.Fixture!);
+        reply = Read(script.Fixture!);
         var money = reply?["data"]?["result"]?["moneyInfo"] as JsonObject;
         if (reply is null || money is null)
         {
@@ -152,7 +162,7 @@ public sealed class SlotGame
         }
 
         money["beginMoney"] = gold;
-        return ActionReply.Text(reply.ToJsonString());
+        return null;
     }
 
     private ActionReply Fixture(ActionRequest r, string name)

@@ -6,11 +6,11 @@ namespace Server;
 
 /// <summary>
 /// Slot play on the game socket: the login (-1) must name the player, the room and the digest of the
-/// player's login token; a spin (0) carries the enciphered bet index and is answered with the result (1)
-/// and the end of the spin (2); the exit (-2) is recorded. Every body the server sends is enciphered.
+/// player's login token; a spin (0) carries the enciphered bet index and plays the game's next queued spin,
+/// answered with the result (1) and the end of the spin (2); the exit (-2) is recorded. Every body the server sends is enciphered.
 /// Connections of other room kinds are not this script's.
 /// </summary>
-public sealed class SlotGameSocket
+public sealed class SlotGameSocket : IGameSocketKind
 {
     public const int Login = -1;
     public const int Exit = -2;
@@ -51,11 +51,23 @@ public sealed class SlotGameSocket
 
     public int LoggedIn => _players.Count(p => p.Key.IsOpen);
 
-    internal void Install()
+    // Logins for rooms no other game serves come here (the game socket is shared by room id).
+    internal void Install(GameSocketRooms rooms) => rooms.AddFallback(this);
+
+    bool IGameSocketKind.ServesRoom(string roomId) => true;
+
+    IEnumerable<int> IGameSocketKind.MessageIds => [Spin, Exit];
+
+    void IGameSocketKind.OnLogin(SocketConnection connection, string body) => OnLogin(connection, body);
+
+    void IGameSocketKind.OnMessage(SocketConnection connection, int id, string body)
     {
-        _socket.On(Login, OnLogin);
-        _socket.On(Spin, OnSpin);
-        _socket.On(Exit, OnExit);
+        if (id == Spin) OnSpin(connection, body);
+        else if (id == Exit) OnExit(connection, body);
+    }
+
+    void IGameSocketKind.OnClosed(SocketConnection connection)
+    {
     }
 
     /// <summary>Sends one enciphered message to every logged-in slot connection; answers how many.</summary>
@@ -170,19 +182,10 @@ public sealed class SlotGameSocket
             return;
         }
 
-        var gold = _game.GoldOf(player);
-        var reply = _game.Read(SlotGame.DefaultSpin);
-        if (reply?["data"]?["result"] is not JsonObject result)
+        if (_game.Play(player, index, out var reply) is { } refusal || reply?["data"]?["result"] is not JsonObject result)
         {
+            connection.Log("slot spin refused");
             return;
-        }
-
-        var end = gold - _game.Bets[index];
-        _game.SetGold(player, end);
-        if (result["moneyInfo"] is JsonObject money)
-        {
-            money["endMoney"] = end;
-            money["beginMoney"] = gold;
         }
 
         connection.SendEnciphered(Result, result.ToJsonString());
@@ -203,7 +206,7 @@ public static class SlotGameSocketSetup
     {
         ArgumentNullException.ThrowIfNull(server);
         var script = new SlotGameSocket(server.GameSocket, game ?? server.UseSlotGame(), server.Log);
-        script.Install();
+        script.Install(server.GameRooms);
         return script;
     }
 }

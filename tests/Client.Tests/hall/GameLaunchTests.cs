@@ -8,13 +8,13 @@ namespace Client.Tests.hall;
 
 public sealed class GameLaunchTests : IDisposable
 {
-    private readonly HallFixture _f = new(GlobalEnum.PlayerMode.COIN);
+    private readonly HallListFixture _f = new(GlobalEnum.PlayerMode.COIN);
 
     public void Dispose() => _f.Dispose();
 
     private GameChooseModel Listed(long jackpot = -1)
     {
-        _f.OpenList(HallFixture.GameList(HallFixture.Game(7, "garnetgame", jackpot: jackpot, gameUrl: "game.test/g/")));
+        _f.OpenList(HallListFixture.GameList(HallListFixture.Game(7, "garnetgame", jackpot: jackpot, gameUrl: "game.test/g/")));
         return _f.Cell("garnetgame");
     }
 
@@ -99,7 +99,7 @@ public sealed class GameLaunchTests : IDisposable
     [Fact]
     public void A_maintained_game_is_never_checked_and_ignores_taps()
     {
-        _f.OpenList(HallFixture.GameList(HallFixture.Game(8, "opal", status: 2)));
+        _f.OpenList(HallListFixture.GameList(HallListFixture.Game(8, "opal", status: 2)));
         var cell = _f.Cell("opal");
         Assert.True(cell.mModel_View!.gameObj_notOpenFlage!.ActiveSelf);
         Assert.Equal(GameAssetState.Init, cell.gameModelData!.mGameAssetState);

@@ -6,7 +6,7 @@ namespace Client.Tests.hall;
 
 public sealed class GameListTests : IDisposable
 {
-    private readonly HallFixture _f = new();
+    private readonly HallListFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
@@ -21,8 +21,8 @@ public sealed class GameListTests : IDisposable
     [InlineData("A,B,C,D*,E", "A|B C|D E|-")]
     public void Big_games_take_the_cell_below_and_no_game_is_skipped(string games, string columns)
     {
-        var list = games.Split(',').Select((g, i) => HallFixture.Game(100 + i, g.TrimEnd('*'), big: g.EndsWith('*'))).ToArray();
-        _f.OpenList(HallFixture.GameList(list));
+        var list = games.Split(',').Select((g, i) => HallListFixture.Game(100 + i, g.TrimEnd('*'), big: g.EndsWith('*'))).ToArray();
+        _f.OpenList(HallListFixture.GameList(list));
         Assert.Equal(columns, Columns());
         var xs = _f.Scroll.items.Where(i => i.Owner.ActiveSelf).Select(i => i.Owner.LocalPosition.X).ToArray();
         for (var i = 1; i < xs.Length; i++) Assert.Equal(HallListTemplates.GameColumnWidth, xs[i] - xs[i - 1], 3);
@@ -31,7 +31,7 @@ public sealed class GameListTests : IDisposable
     [Fact]
     public void Columns_are_made_one_per_frame()
     {
-        _f.Replies["gameList"] = HallFixture.GameList(Enumerable.Range(0, 6).Select(i => HallFixture.Game(i, "G" + i)).ToArray());
+        _f.Replies["gameList"] = HallListFixture.GameList(Enumerable.Range(0, 6).Select(i => HallListFixture.Game(i, "G" + i)).ToArray());
         _ = _f.Hall;
         _f.T.Test.RunUntil(() => _f.Scroll.items.Count > 0, 100);
         var made = new List<int>();
@@ -46,7 +46,7 @@ public sealed class GameListTests : IDisposable
     [Fact]
     public void The_list_is_asked_for_once_per_run_and_a_reload_builds_from_the_cache()
     {
-        _f.OpenList(HallFixture.GameList(HallFixture.Game(1, "A"), HallFixture.Game(2, "B")));
+        _f.OpenList(HallListFixture.GameList(HallListFixture.Game(1, "A"), HallListFixture.Game(2, "B")));
         Assert.Equal(1, _f.Posted("gameList"));
         Assert.Equal("http://packs.test/1.0.0", _f.Buffer.bundleDownUrl);
 
@@ -73,7 +73,7 @@ public sealed class GameListTests : IDisposable
     [Fact]
     public void The_jackpot_shows_from_the_first_tick_and_trails_the_record_by_one()
     {
-        _f.OpenList(HallFixture.GameList(HallFixture.Game(1, "A", jackpot: 12345), HallFixture.Game(2, "B", jackpot: -1)));
+        _f.OpenList(HallListFixture.GameList(HallListFixture.Game(1, "A", jackpot: 12345), HallListFixture.Game(2, "B", jackpot: -1)));
         var a = _f.Cell("A");
         var shown = a.mModel_View!.gameobj_jackpot!;
         // Opening took some frames: start the ticker from a known point.
@@ -98,14 +98,14 @@ public sealed class GameListTests : IDisposable
     {
         _f.Buffer.cashScale = scale;
         var data = new GameModelData();
-        GameChooseModel.Fill(data, HallFixture.Game(1, "A", jackpot: listed));
+        GameChooseModel.Fill(data, HallListFixture.Game(1, "A", jackpot: listed));
         Assert.Equal(record, data.JackPot);
     }
 
     [Fact]
     public void Download_progress_animates_to_its_value_in_half_a_second()
     {
-        _f.OpenList(HallFixture.GameList(HallFixture.Game(1, "A")));
+        _f.OpenList(HallListFixture.GameList(HallListFixture.Game(1, "A")));
         var icon = _f.Cell("A").mModel_View!;
         icon.UpdateDownLoadProgress(0.4556f, false);
         _f.T.AdvanceSeconds(0.25);
@@ -125,7 +125,7 @@ public sealed class GameListTests : IDisposable
     {
         _f.Buffer.gameHttpSuffix = suffix;
         var data = new GameModelData();
-        GameChooseModel.Fill(data, HallFixture.Game(1, "A", gameUrl: gameUrl));
+        GameChooseModel.Fill(data, HallListFixture.Game(1, "A", gameUrl: gameUrl));
         Assert.Equal(expected, data.GameWebUrl);
     }
 
@@ -135,7 +135,7 @@ public sealed class GameListTests : IDisposable
     [InlineData("", "1")]
     public void An_alias_or_resource_code_that_is_not_one_plain_segment_is_never_downloaded(string alias, string resTag)
     {
-        _f.OpenList(HallFixture.GameList(HallFixture.Game(1, alias, resTag: resTag), HallFixture.Game(2, "B")));
+        _f.OpenList(HallListFixture.GameList(HallListFixture.Game(1, alias, resTag: resTag), HallListFixture.Game(2, "B")));
         var record = _f.Buffer.gameModelData[1];
         Assert.Equal("", record.LocalUrl);
         Assert.Equal(GameAssetState.Init, record.mGameAssetState);

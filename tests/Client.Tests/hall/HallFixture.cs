@@ -1,111 +1,104 @@
-using System.Numerics;
 using Client;
+using Client.Tests.framework;
 using Client.Tests.net;
 using Engine;
 using SimpleGameFramework;
-using SimpleGameFramework.Event;
 
 namespace Client.Tests.hall;
 
 /// <summary>
-/// The request catalogue over a fake transport (answering by action), the tip manager, the hall data
-/// buffer and a hall root with the game list, room choice and bottom bar built from their templates.
+/// A host as the launch leaves it (configuration, hall data buffer, request catalogue, tip manager, event
+/// bus) with the login and hall scenes of the client. Requests are answered by action from
+/// <see cref="Replies"/> (no entry: the connection fails); the hall connection reaches an in-memory server.
 /// </summary>
 internal sealed class HallFixture : IDisposable
 {
-    public readonly Dictionary<string, string> Replies = new(StringComparer.Ordinal);
+    public const string LoginUrl = "http://login.test/";
+    public const string HallUrl = "http://hall.test/";
+    public const string SocketIp = "127.0.0.1";
+    public const int SocketPort = 9300;
+    public const string RawToken = "raw-token-1";
 
-    public HallFixture(GlobalEnum.PlayerMode mode = GlobalEnum.PlayerMode.CASH, float cashScale = 100)
+    /// <summary>With <paramref name="loopback"/> the requests and the hall connection go to real servers instead.</summary>
+    public HallFixture(bool loopback = false)
     {
-        Net.Web.Handler = r => Replies.TryGetValue(ActionOf(r), out var text) ? FakeWebReply.Text(text) : FakeWebReply.Status(404);
-        Buffer.playerMode = mode;
-        Buffer.cashScale = cashScale;
-        Buffer.token = "tok-digest";
-        Net.Config.platformId = "1001";
-        Net.Config.version = "1.0.0";
-    }
-
-    private SceneService_Hall? _hall;
-
-    /// <summary>The hall root, made on first use: it opens the game list and the bottom bar as it wakes.</summary>
-    public SceneService_Hall Hall => _hall ??= MakeHall();
-
-    private SceneService_Hall MakeHall()
-    {
-        var root = H.CreateObject("SceneService_Hall");
-        return root.AddComponent(new SceneService_Hall
+        if (loopback) H.Web.Transport = new HttpClientTransport();
+        else H.Web.Transport = Web;
+        if (!loopback) H.Sockets.Factory = Network.CreateConnection;
+        Network.Listen(SocketIp, SocketPort, c => { lock (ServerSide) ServerSide.Add(c); });
+        var o = H.CreateObject("services");
+        H.Scenes.KeepAlive(o);
+        Config = o.AddComponent(new Config_Hall
         {
-            hallTran = root.CreateChild("hallTran"),
-            gameChoosePref = HallListTemplates.GameList,
-            roomChoosePref = HallListTemplates.RoomChoice,
-            bottomPref = HallBarTemplates.BottomBar,
+            signCode = "abcdefghijklmnop", version = "1.0.0", dataServiceUrl = LoginUrl, dataHallServiceUrl = HallUrl, isOpenSystemDebug = true,
         });
+        Buffer = o.AddComponent<WGameDataBufferService_Hall>();
+        Data = o.AddComponent(new DataService { outTime = 2 });
+        _ = ScriptSingleton<FrameworkEntry>.Instance;
+        H.Scenes.Register(SceneNames.Login, AccountTemplates.BuildLoginScene);
+        H.Scenes.Register(SceneNames.Hall, HallScene.Build);
+        Web.Handler = Answer;
+        Replies["login"] = LoginReply();
+        foreach (var action in new[] { "vipConfig", "playerInfo", "initHall", "moneyInfo", "taskInfo", "smsCode", "bindPhone" })
+            Replies[action] = File.ReadAllText(Path.Combine(Server.LocalServerOptions.DefaultFixturesPath, "hall", action + ".json"));
+        // The player information names the player who logged in.
+        Replies["playerInfo"] = Replies["playerInfo"].Replace("\"10005000\"", "\"555\"", StringComparison.Ordinal);
     }
 
-    public NetFixture Net { get; } = new();
-    public ClientTestHost T => Net.T;
-    public EngineHost H => Net.H;
-    public WGameDataBufferService_Hall Buffer => Net.Buffer;
-    public EventManager Bus => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
+    public TishiFixture Tips { get; } = new();
+    public ClientTestHost T => Tips.T;
+    public EngineHost H => Tips.H;
+    public FakeWebTransport Web { get; } = new();
+    public MemoryNetwork Network { get; } = new();
+    public List<MemoryTcpConnection> ServerSide { get; } = new();
+    public Config_Hall Config { get; }
+    public WGameDataBufferService_Hall Buffer { get; }
+    public DataService Data { get; }
 
-    public static string ActionOf(WebRequest r)
-    {
-        foreach (var pair in r.BodyText.Split('&'))
-            if (pair.StartsWith("action=", StringComparison.Ordinal)) return Uri.UnescapeDataString(pair[7..]);
-        return "";
-    }
+    /// <summary>Reply text by action; an action without one fails as a lost connection.</summary>
+    public Dictionary<string, string> Replies { get; } = new();
 
-    public int Posted(string action) => Net.Web.Requests.Count(r => ActionOf(r) == action);
+    /// <summary>The form of every request sent, in order.</summary>
+    public List<Dictionary<string, string>> Sent { get; } = new();
 
-    public string? ToastText => Net.Tips.Manager.tishiFCService is { } t && t.mainObj!.ActiveSelf ? t.contentLaber!.Text : null;
+    public IEnumerable<string> Actions => Sent.Select(f => f["action"]);
 
-    public static Dictionary<string, object?> Game(int id, string alias, bool big = false, long jackpot = -1, int status = 1, string gameUrl = "game.test/", string resTag = "1") => new()
-    {
-        ["gameId"] = id, ["alias"] = alias, ["resTag"] = resTag, ["gameName"] = alias + " Name", ["gameStatus"] = status,
-        ["jackpot"] = jackpot, ["gameUrl"] = gameUrl, ["isNew"] = false, ["isBig"] = big, ["isHot"] = false, ["CloseMsg"] = false,
-    };
+    public string? ToastText => Tips.Manager.tishiFCService is { } t && t.mainObj!.ActiveSelf ? t.contentLaber?.Text : null;
 
-    public static string Reply(object data) => Json.Write(new Dictionary<string, object?>
-    {
-        ["code"] = 0, ["data"] = data, ["tips"] = new Dictionary<string, object?> { ["type"] = "F", ["info"] = "" },
-    });
-
-    public static string GameList(params Dictionary<string, object?>[] games) =>
-        Reply(new Dictionary<string, object?> { ["downUrl"] = "http://packs.test/", ["suffix"] = "", ["games"] = games.Cast<object?>().ToList() });
-
-    public static string Rooms(params (int Id, int Status, long Limit)[] rooms) =>
-        Reply(new Dictionary<string, object?>
+    public static string LoginReply(int playerMode = 1, bool newUser = false, string token = RawToken, bool withHall = true) =>
+        Json.Write(new JsonObject
         {
-            ["rooms"] = rooms.Select(r => (object?)new Dictionary<string, object?>
+            ["code"] = 0L,
+            ["data"] = new JsonObject
             {
-                ["roomId"] = r.Id, ["roomStatus"] = r.Status, ["min"] = 100, ["max"] = 10000, ["limitMoney"] = r.Limit,
-                ["closeMsg"] = r.Status == 1 ? "" : "closed " + r.Id,
-            }).ToList(),
+                ["playerMode"] = (long)playerMode, ["playerId"] = "555", ["token"] = token, ["newUser"] = newUser, ["cashScale"] = 100L,
+                ["gamehall"] = withHall ? new List<object?> { new JsonObject { ["socketIp"] = SocketIp, ["socketPort"] = (long)SocketPort } } : null,
+            },
         });
 
-    /// <summary>Opens the game list as the hall does and waits for every column.</summary>
-    public GameChooseService OpenList(string reply)
+    public const string Refusal = "{\"code\":3,\"tips\":{\"type\":\"F\",\"info\":\"refused\"}}";
+
+    private FakeWebReply? Answer(WebRequest request)
     {
-        Replies["gameList"] = reply;
-        var list = _hall is null ? Hall.getGameChooseService()! : Reopen();
-        T.Test.RunUntil(() => Scroll.items.Count >= Scroll.dataCount && Scroll.dataCount > 0 && Scroll.items.All(i => i.attributeModel is not null || !i.Owner.ActiveSelf), 300);
-        T.Step();
-        return list;
+        var form = WebForm.Parse(request.BodyText).Fields.ToDictionary(p => p.Key, p => p.Value);
+        lock (Sent) Sent.Add(form);
+        return form.TryGetValue("action", out var action) && Replies.TryGetValue(action, out var reply)
+            ? FakeWebReply.Text(reply)
+            : FakeWebReply.Fail();
     }
 
-    private GameChooseService Reopen()
+    /// <summary>Frames until the scene is active and its first frame has run.</summary>
+    public void LoadAndStart(string scene)
     {
-        var list = Hall.getGameChooseService()!;
-        list.openWindows(null, false, true, true);
-        return list;
+        H.Scenes.Load(scene);
+        T.Step(2);
     }
 
-    public CustomGameScrollView Scroll => (CustomGameScrollView)Hall.getGameChooseService()!.listWindow!;
+    /// <summary>Half a second of frames: the replies of the requests sent so far have arrived (they are polled every 0.1 s).</summary>
+    public void Settle() => T.AdvanceSeconds(0.5);
 
-    public GameChooseModel Cell(string alias) =>
-        Scroll.items.SelectMany(i => i.models).OfType<GameChooseModel>().First(m => m.gameModelData?.GameAlias == alias && m.Owner.ActiveInHierarchy);
+    /// <summary>Frames written by the client to the server end of connection i, as texts.</summary>
+    public List<string> ServerFrames(int i = 0) => Frames.Parse(ServerSide[i].ReadAvailable());
 
-    public Vector3 Pos(SceneObject o) => o.LocalPosition;
-
-    public void Dispose() => Net.Dispose();
+    public void Dispose() => Tips.Dispose();
 }

@@ -5,13 +5,13 @@ namespace Client.Tests.hall;
 
 public sealed class RoomChoiceTests : IDisposable
 {
-    private readonly HallFixture _f = new();
+    private readonly HallListFixture _f = new();
 
     public void Dispose() => _f.Dispose();
 
     private GameModelData ReadyGame()
     {
-        _f.OpenList(HallFixture.GameList(HallFixture.Game(7, "garnetgame", gameUrl: "game.test/g/")));
+        _f.OpenList(HallListFixture.GameList(HallListFixture.Game(7, "garnetgame", gameUrl: "game.test/g/")));
         var record = _f.Buffer.gameModelData[7];
         record.mGameAssetState = GameAssetState.DontUpdate;
         return record;
@@ -26,7 +26,7 @@ public sealed class RoomChoiceTests : IDisposable
 
     private void TapIntoRooms(params (int, int, long)[] rooms)
     {
-        _f.Replies["roomList"] = HallFixture.Rooms(rooms);
+        _f.Replies["roomList"] = HallListFixture.Rooms(rooms);
         ReadyGame().model!.ButtonCkick_EntryGame();
         _f.T.Test.RunUntil(() => Rows.dataCount == rooms.Length && Slots.Count == rooms.Length, 200);
     }
@@ -35,7 +35,7 @@ public sealed class RoomChoiceTests : IDisposable
     public void A_cash_tap_opens_room_choice_for_the_game_and_slides_the_bottom_bar_out()
     {
         var bar = _f.Hall.getBottomService()!.effectMainObj!;
-        _f.Replies["roomList"] = HallFixture.Rooms((1, 1, 0));
+        _f.Replies["roomList"] = HallListFixture.Rooms((1, 1, 0));
         ReadyGame().model!.ButtonCkick_EntryGame();
         _f.T.AdvanceSeconds(0.1);
         Assert.InRange(bar.LocalPosition.Y, -149, -1);
@@ -46,7 +46,7 @@ public sealed class RoomChoiceTests : IDisposable
         Assert.Equal("7", _f.Buffer.chooseGameID);
         Assert.Equal("http://game.test/g/", _f.Buffer.chooseGameUrl);
         Assert.Equal(0, _f.Hall.getGameChooseService()!.mUIPanel!.Alpha);
-        var roomList = _f.Net.Web.Requests.Single(r => HallFixture.ActionOf(r) == "roomList");
+        var roomList = _f.Net.Web.Requests.Single(r => HallListFixture.ActionOf(r) == "roomList");
         Assert.Contains("gameId=7", roomList.BodyText);
     }
 
@@ -136,7 +136,7 @@ public sealed class RoomChoiceTests : IDisposable
     public void A_reply_after_closing_reaches_nothing_and_reopening_asks_again()
     {
         ReadyGame();
-        _f.Replies["roomList"] = HallFixture.Rooms((1, 1, 0));
+        _f.Replies["roomList"] = HallListFixture.Rooms((1, 1, 0));
         _f.Net.Web.HoldReplies = true;
         _f.Buffer.gameModelData[7].model!.ButtonCkick_EntryGame();
         _f.T.Test.RunUntil(() => _f.Net.Web.HeldCount > 0, 50);

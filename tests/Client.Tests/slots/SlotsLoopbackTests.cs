@@ -130,4 +130,57 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => _f.Desk.miniGameDic is not null);
         Assert.True(_f.Desk.miniGameDic!.ContainsKey("bonusWin"));
     }
+
+    [Fact]
+    public void The_jackpot_poll_starts_on_the_next_frame_then_goes_strictly_more_than_its_period_apart()
+    {
+        _f.Join();
+        _f.Scene.SetJackpotRequest(5);
+        _f.T.Step();
+        var polls = new List<float> { _f.Scene.m_LastTimeForRequest };
+        Assert.Equal((float)_f.H.Time.Time, polls[0]);
+
+        for (var i = 0; i < 700 && polls.Count < 3; i++)
+        {
+            _f.T.Step();
+            if (_f.Scene.m_LastTimeForRequest != polls[^1]) polls.Add(_f.Scene.m_LastTimeForRequest);
+        }
+
+        Assert.Equal(3, polls.Count);
+        Assert.All(polls.Zip(polls.Skip(1), (a, b) => b - a), gap => Assert.True(gap is > 5f and < 5.05f, gap.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        _f.T.Test.RunUntilIo(() => _f.Requests("getJackpot") == 3);
+    }
+
+    [Fact]
+    public void Leaving_twice_and_then_the_scene_sends_one_leaveGame()
+    {
+        _f.Join();
+        _f.Scene.ExitGame();
+        _f.Scene.ExitGame();
+        _f.H.Scenes.Load(SceneNames.Hall);
+        _f.T.Test.RunUntilIo(() => _f.Game.Left.Count == 1);
+        _f.T.Step(30);
+
+        Assert.Equal(1, _f.Requests("leaveGame"));
+        Assert.Equal([PlayerChecks.DefaultPlayerId], _f.Game.Left);
+    }
+
+    [Fact]
+    public void A_join_without_reply_or_refused_with_a_dialog_tip_offers_the_way_back_and_leaves_no_desk()
+    {
+        _f.Launch(gameWebUrl: "http://127.0.0.1:1/");
+        _f.T.Test.RunUntilIo(() => _f.Tips.DialogShown);
+        Assert.Equal("连接失败,请返回大厅重新连接", _f.Tips.Dialog.contentText!.Text);
+        Assert.Equal("2:Lobby", _f.Tips.ShownButtons());
+        _f.Tips.Dialog.buttons[2]!.Owner.GetComponent<UiButton>()!.Click();
+
+        _f.Hall.token = PlayerChecks.Digest("an old login");
+        _f.Hall.intoRoomDic = null;
+        _f.Launch();
+        _f.Hall.intoRoomDic!["token"] = _f.Hall.token;
+        _f.T.Test.RunUntilIo(() => _f.Tips.DialogShown);
+
+        Assert.Equal(PlayerChecks.NotLoggedInTip, _f.Tips.Dialog.contentText!.Text);
+        Assert.Empty(_f.Desk.betValues);
+    }
 }

@@ -244,4 +244,27 @@ public class JsonTests
             }
         }
     }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(8)]
+    [InlineData(9)]
+    [InlineData(40)]
+    public void An_object_keeps_order_lookups_and_removals_straight_below_and_above_its_scan_limit(int count)
+    {
+        var obj = new JsonObject();
+        for (var i = 0; i < count; i++) obj[$"k{i}"] = (long)i;
+        obj["k0"] = "again";
+        Assert.Equal(count, obj.Count);
+        Assert.Equal("again", obj["k0"]);
+        Assert.Equal(count - 1, obj.IndexOf($"k{count - 1}"));
+
+        Assert.True(obj.Remove("k1") || count < 2);
+        Assert.False(obj.ContainsKey("k1"));
+        for (var i = 2; i < count; i++) Assert.Equal((long)i, obj[$"k{i}"]);
+        Assert.Equal(Enumerable.Range(0, count).Where(i => i != 1).Select(i => $"k{i}"), obj.Keys);
+        Assert.False(obj.TryAdd("k2", 0L));
+        Assert.Throws<KeyNotFoundException>(() => obj["none"]);
+        Assert.Throws<InvalidOperationException>(() => { foreach (var pair in obj) obj["new"] = 1L; });
+    }
 }

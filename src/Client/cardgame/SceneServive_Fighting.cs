@@ -1,0 +1,91 @@
+namespace Client;
+
+/// <summary>The card-game scene's root: fills the card-game buffer, connects, and leaves for the hall.</summary>
+public class SceneServive_Fighting : Component
+{
+    public static SceneServive_Fighting? instance_Fighting;
+
+    static SceneServive_Fighting() => StaticState.Register(() => instance_Fighting = null);
+
+#if DEBUG
+    // Developer builds only: the values come from the scene, none is built in.
+    public bool isTestNet;
+    public string? test_playerId;
+    public string? test_socketIp;
+    public int test_socketPort;
+    public string? test_gameId;
+    public string? test_roomId;
+    public string? test_token;
+#endif
+
+    private bool _leaving;
+
+    protected override void OnWake() => instance_Fighting = this;
+
+    protected override void OnDestroyed()
+    {
+        if (instance_Fighting == this) instance_Fighting = null;
+    }
+
+    protected override void OnStart()
+    {
+        try
+        {
+            setBuffer();
+            SocketService_Fighting.instance?.creatConn();
+        }
+        catch (Exception ex)
+        {
+            ClientContext.Log.Error("SceneServive_Fighting start failed: " + ex.Message);
+        }
+    }
+
+    /// <summary>Copies the hall's entry record (or, in a developer build's test mode, the scene's values) into the buffer.</summary>
+    public virtual void setBuffer()
+    {
+        try
+        {
+            var buffer = GameDataBufferService_Fighting.Instance ?? throw new InvalidOperationException("no card-game buffer");
+#if DEBUG
+            if (isTestNet)
+            {
+                buffer.playerId = test_playerId;
+                buffer.token = test_token;
+                buffer.gameIp = test_socketIp;
+                buffer.gamePort = test_socketPort;
+                buffer.gameId = test_gameId;
+                buffer.roomId = test_roomId;
+                return;
+            }
+#endif
+            var record = WGameDataBufferService_Hall.instance?.intoRoomDic;
+            buffer.playerId = KXDataConversion.dictionaryToString(record, "playerId", "");
+            buffer.token = KXDataConversion.dictionaryToString(record, "token", "");
+            buffer.gameIp = KXDataConversion.dictionaryToString(record, "socketIp", "");
+            buffer.gamePort = KXDataConversion.dictionaryToInt(record, "socketPort", 0);
+            buffer.gameId = KXDataConversion.dictionaryToString(record, "gameId", "");
+            buffer.roomId = KXDataConversion.dictionaryToString(record, "roomId", "");
+            buffer.platformId = KXDataConversion.dictionaryToString(record, "platformId", "");
+        }
+        catch (Exception ex)
+        {
+            ClientContext.Log.Error("setBuffer: " + ex.Message);
+            KXTishiManageService.instance?.getTishiTCService()?.openTishiWindows(Host.Localization.Translate("进入游戏失败"), "",
+                [new KXTishiButtonData(2)]);
+        }
+    }
+
+    /// <summary>Says goodbye to the server, closes the connection and loads the hall; once per scene.</summary>
+    public virtual void returnHall(string? mark)
+    {
+        if (_leaving) return;
+        _leaving = true;
+        if (SocketService_Fighting.instance is { } socket)
+        {
+            // Written at once: closing drops whatever still waits in the queue.
+            if (socket.Connection is { Connected: true }) socket.sendLoginMessage(SocketDictionaryTable_Fighting.EXIT, "");
+            socket.closeConn();
+        }
+        Host.Scenes.Load(SceneNames.Hall);
+    }
+}

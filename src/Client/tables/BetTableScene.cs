@@ -1,0 +1,167 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The plain table scene "bettable", built in code: two backgrounds, the bar templates, four seats,
+/// three bet areas, the countdown banner, four result steps, the pools and the clips. The App and the
+/// tests share it.
+/// </summary>
+public static class BetTableScene
+{
+    public const string Name = "bettable";
+    public const int SeatCount = 4;
+    public const int AreaCount = 3;
+    public const int StepCount = 4;
+    public const int HeartbeatSeconds = 10;
+    public const int RetrySeconds = 3;
+
+    public const string PlayerResource = "BetTable/player";
+    public const string ChipResource = "BetTable/chip";
+
+    public static readonly Template[] Backgrounds = [new("bet_bg0", h => Background(h, 0)), new("bet_bg1", h => Background(h, 1))];
+    public static readonly Template BottomBar = new("bet_bottom", BuildBottomBar);
+    public static readonly Template TopBar = new("bet_top", BuildTopBar);
+    public static readonly Template PlayerList = new("bet_playerList", BuildPlayerList);
+    public static readonly Template Player = new(PlayerResource, h => h.CreateObject("player").AddComponent<WPlayerService_Bet>().Owner);
+    public static readonly Template Chip = new(ChipResource, h => h.CreateObject("chip").AddComponent<WChipModel_Bet>().Owner);
+
+    public static void Register(EngineHost host)
+    {
+        host.Resources.Register(Player);
+        host.Resources.Register(Chip);
+        host.Scenes.Register(Name, Build);
+    }
+
+    public static void Build(SceneContext context)
+    {
+        var host = context.Host;
+        var root = context.CreateObject("BetScene");
+        root.AddComponent(new UiPanel());
+        if (!KXTishiManageService.instance) TishiAssets.CreateManager(host, root);
+
+        root.AddComponent<WGameDataBufferService_Bet>();
+        root.AddComponent(new SceneCommom_Bet { bottomPref_Bet = BottomBar, topPref_Bet = TopBar });
+        var ui = root.CreateChild("ui");
+        var scene = root.AddComponent(new WSceneService_Bet { playerListTcPrafab = PlayerList, uiRoot = ui });
+        scene.bgPrefs.AddRange(Backgrounds);
+
+        var net = root.CreateChild("socket");
+        var socket = net.AddComponent(new WSocketService_Bet());
+        var router = net.AddComponent(new WMessageProcessing_Bet { isOpneFPFunction = true });
+        socket.wMessageProcessing = router;
+        router.wSocketService = socket;
+        socket.heartbeatInterval = HeartbeatSeconds;
+        socket.isConnFailRetry = true;
+        socket.connFailRetrytInterval = RetrySeconds;
+
+        var sound = root.CreateChild("sound").AddComponent(new GameSoundManager_Bet());
+        sound.clip_buttonClik = new AudioClip("bet_buttonClik", 0.2f);
+        sound.clip_buttonClikQ = new AudioClip("bet_buttonClikQ", 0.2f);
+        sound.clip_coin = new AudioClip("bet_coin", 0.5f);
+        sound.clip_win = new AudioClip("bet_win", 1.5f);
+        sound.clip_ChipBack = new AudioClip("bet_chipBack", 0.5f);
+        sound.clip_beginBet = new AudioClip("bet_beginBet", 1f);
+        sound.clip_endBet = new AudioClip("bet_endBet", 1f);
+        sound.clip_timeLine = new AudioClip("bet_timeLine", 0.3f);
+        sound.clip_Fapai = new AudioClip("bet_fapai", 0.3f);
+        sound.clip_Kaipai = new AudioClip("bet_kaipai", 0.3f);
+        sound.audioClip_yx_whirl_du = new AudioClip("bet_whirl_du", 0.1f);
+        sound.audioClip_yx_betButton = new AudioClip("bet_betButton", 0.3f);
+
+        var pools = root.CreateChild("pools");
+        var poolService = pools.AddComponent<WObjPoolService_Bet>();
+        poolService.playerPool = Pool(pools, "playerPool", PlayerResource, nameof(WPlayerService_Bet));
+        poolService.chipPool = Pool(pools, "chipPool", ChipResource, nameof(WChipModel_Bet));
+
+        var table = ui.CreateChild("table");
+        var config = table.AddComponent<WGameConfig_Bet>();
+        var seats = new WSeatModel_Bet[SeatCount];
+        for (var i = 0; i < SeatCount; i++)
+        {
+            var seat = table.CreateChild("seat" + i);
+            seat.LocalPosition = new Vector3(i < 2 ? -560 : 560, i % 2 == 0 ? 120 : -80, 0);
+            seats[i] = Seat(seat);
+        }
+        config.deskSeats = seats;
+        var areas = table.CreateChild("areas");
+        var manager = areas.AddComponent<WBetAreaManager_Bet>();
+        manager.betAreas = new WBetAreaService_Bet[AreaCount];
+        for (var i = 0; i < AreaCount; i++)
+        {
+            var area = areas.CreateChild("area" + i);
+            area.LocalPosition = new Vector3((i - 1) * 300, 40, 0);
+            area.AddComponent(new UiSprite { SpriteName = "bet_area", Width = 280, Height = 200 });
+            manager.betAreas[i] = area.AddComponent<WBetAreaService_Bet>();
+        }
+        config.areaManger = manager;
+        config.chipParentTran = table.CreateChild("chips");
+        config.chipsFlyTran_otherPlayer = table.CreateChild("otherPlayers");
+        config.chipsFlyTran_zhuang = table.CreateChild("banker");
+        var banner = table.CreateChild("timeLine");
+        var bannerMain = banner.CreateChild("main");
+        config.timeLineTips = banner.AddComponent(new WTimeLineMode_Bet { mainObj = bannerMain, tishiLabel = bannerMain.AddComponent(new UiLabel()) });
+
+        var desk = root.CreateChild("desk");
+        var record = desk.AddComponent<WDesk_Bet>();
+        var steps = root.CreateChild("steps");
+        var chain = new WBetEvent_Bet[StepCount];
+        for (var i = 0; i < StepCount; i++) chain[i] = steps.CreateChild("step" + i).AddComponent<WBetEvent_Bet>();
+        desk.AddComponent(new WDeskService_Bet { desk_Bet = record, deskUI_Bet = desk.AddComponent<WDeskUI_Bet>(), showBeginEvent = chain[0] });
+    }
+
+    private static KXPoolModelForComponent Pool(SceneObject parent, string name, string resource, string component) =>
+        parent.CreateChild(name).AddComponent(new KXPoolModelForComponent
+        {
+            fromClone = KXPoolModelForComponent.FromClone.Resources, prefName = resource, componentName = component, poolMaxCount = 10,
+        });
+
+    private static WSeatModel_Bet Seat(SceneObject o)
+    {
+        var main = o.CreateChild("main");
+        main.AddComponent(new UiSprite { SpriteName = "bet_seat", Width = 120, Height = 160 });
+        main.SetActive(false);
+        return o.AddComponent(new WSeatModel_Bet { mainObj = main, goldTran = o });
+    }
+
+    private static SceneObject Background(EngineHost host, int n)
+    {
+        var o = host.CreateObject("bg" + n);
+        o.AddComponent(new UiSprite { SpriteName = "bet_bg" + n, Width = 1334, Height = 750 });
+        return o;
+    }
+
+    private static SceneObject BuildBottomBar(EngineHost host)
+    {
+        var o = host.CreateObject("bottom");
+        o.LocalPosition = new Vector3(0, -320, 0);
+        var seat = Seat(o.CreateChild("bottomSeat"));
+        o.AddComponent(new WBottomService_Bet
+        {
+            mianObj = o, bottomSeat = seat, autoObj = o.CreateChild("auto"), rebetObj = o.CreateChild("rebet"),
+        });
+        return o;
+    }
+
+    private static SceneObject BuildTopBar(EngineHost host)
+    {
+        var o = host.CreateObject("top");
+        o.LocalPosition = new Vector3(0, 330, 0);
+        o.AddComponent(new WBetTopService_Bet
+        {
+            exitBtnObj = o.CreateChild("exit"), otherPlayerObj = o.CreateChild("otherPlayer"),
+            qunshiObj = o.CreateChild("trend"), settingObj = o.CreateChild("setting"),
+        });
+        return o;
+    }
+
+    private static SceneObject BuildPlayerList(EngineHost host)
+    {
+        var o = host.CreateObject("playerList");
+        var main = o.CreateChild("main");
+        main.SetActive(false);
+        o.AddComponent(new WPlayerListTc_Bet { mainObj = main });
+        return o;
+    }
+}

@@ -1,0 +1,550 @@
+using System.Globalization;
+using System.Text;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The table's controller: follows the server's messages through the phases of a hand and shows
+/// what each says. The server decides everything; the desk checks no order.
+/// </summary>
+public class WDeskService_Bet : Component
+{
+    public static WDeskService_Bet? instance_Bet;
+
+    static WDeskService_Bet() => StaticState.Register(() => instance_Bet = null);
+
+    public WDesk_Bet? desk_Bet;
+    public WDeskUI_Bet? deskUI_Bet;
+    public WPlayerService_Bet? selfPlayerService_Bet;
+    public Dictionary<int, WPlayerService_Bet> deskPlayerDic = new();
+    public List<WPlayerService_Bet> deskPlayerList = new();
+    public WPlayerService_Bet? tempPlayer;
+    public int mbetAreaIndex;
+    public IDictionary<string, object?>? mbetInfoDic;
+    public long lastEndBet;
+    public WBetEvent_Bet? showBeginEvent;
+    public WPlayerService_Bet? tempAwardPlayer;
+    public WBetAreaManager_Bet? betAreaManager_Whirl;
+    public WTimeLineMode_Bet? timeLineModel_Whirl;
+    public WWhirlManageService_Bet? whirlManageService;
+    public WHistoryService_Whirl_Bet? historyService_Whirl;
+
+    public bool IsReconn
+    {
+        get => desk_Bet is { isReconn: true };
+        set { if (desk_Bet) desk_Bet!.isReconn = value; }
+    }
+
+    private static WGameConfig_Bet? Config => WGameConfig_Bet.instance_Bet;
+    private static WBetAreaManager_Bet? Areas => Config?.areaManger;
+    private static WSocketService_Bet? Socket => WSocketService_Bet.instance_Bet;
+    private WDesk_Bet Desk => desk_Bet ?? throw new InvalidOperationException("the desk has no record");
+
+    protected override void OnWake()
+    {
+        if (!instance_Bet) instance_Bet = this;
+    }
+
+    protected override void OnStart()
+    {
+        registerBetBottom();
+        registerBetTop();
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (instance_Bet == this) instance_Bet = null;
+    }
+
+    /// <summary>A failed message, logged by its id only: bodies carry player data.</summary>
+    public static void LogFailure(int head, Exception ex) =>
+        ClientContext.Log.Error($"table message {head.ToString(CultureInfo.InvariantCulture)} failed: {ex.GetType().Name}");
+
+    private static IDictionary<string, object?>? Parse(string? body) =>
+        string.IsNullOrEmpty(body) ? null : Json.Parse(body) as IDictionary<string, object?>;
+
+    // ---- focus ----
+
+    public virtual void getFocusOnGame()
+    {
+        if (desk_Bet) desk_Bet!.isShutDownEvent = false;
+        clearDeskData();
+        clearDeskSeat();
+        Socket?.sendMessageStr(WSocketDictionaryTable_Bet.RECONN, "");
+    }
+
+    public virtual void loseFocusOnGame()
+    {
+        if (desk_Bet) desk_Bet!.isShutDownEvent = true;
+        clearDeskAnimation();
+    }
+
+    public virtual void clearDeskData()
+    {
+        Areas?.initData();
+        if (Config?.timeLineTips is { } banner && banner) banner.initData();
+    }
+
+    public virtual void clearDeskSeat()
+    {
+        foreach (var seat in Config?.deskSeats ?? [])
+        {
+            if (seat) seat.nullSeat();
+        }
+    }
+
+    public virtual void clearDeskAnimation() => Host.Tweens.KillAll();
+
+    // ---- messages ----
+
+    public virtual void initDesk_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            var d = Parse(str);
+            var desk = Desk;
+            desk.roomNum = KXDataConversion.dictionaryToString(d, "roomNum", "");
+            desk.deskNum = KXDataConversion.dictionaryToString(d, "deskNum", "");
+            desk.roomName = KXDataConversion.dictionaryToString(d, "roomName", "");
+            desk.betValueStr = KXDataConversion.dictionaryToString(d, "BetValues", "");
+            desk.betValues = KXDataConversion.stringToIntArr(desk.betValueStr, ',') ?? [];
+            desk.nowChooseBet = 0;
+            initBottom(desk.betValues);
+            WSceneService_Bet.instance?.setBg(KXDataConversion.dictionaryToInt(d, "bg", 0));
+            desk.maxBet = KXDataConversion.dictionaryToInt(d, "maxBet", 0);
+
+            // A new set-up brings a new own player: the one before leaves its seat for the pool.
+            var self = getNewPlayer();
+            if (selfPlayerService_Bet)
+            {
+                selfPlayerService_Bet!.LeaveSeat();
+                destroyPlayer(selfPlayerService_Bet);
+            }
+            selfPlayerService_Bet = null;
+            var info = KXDataConversion.dictionaryTodictionary(d, "playerinfo");
+            var fw = KXDataConversion.dictionaryToInt(d, "benfangwei", 0);
+            if (self)
+            {
+                selfPlayerService_Bet = self;
+                self!.joinSeat(getBottomSeat());
+                self.setGold(KXDataConversion.dictionaryToLong(info, "gold", 0));
+                self.setName(KXDataConversion.dictionaryToString(info, "nickName", ""));
+                self.playerId = KXDataConversion.dictionaryToString(info, "playerId", "");
+                self.fwindex = fw;
+            }
+            desk.benfangwei = fw;
+            desk.isGameStart = true;
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.initDesk, ex);
+        }
+    }
+
+    public virtual void joinDesk_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            var d = Parse(str);
+            var fw = KXDataConversion.dictionaryToInt(d, "fw", 0);
+            if (fw == Desk.benfangwei) return;
+            if (deskPlayerDic.TryGetValue(fw, out var known))
+            {
+                fillPlayer(known, d);
+                return;
+            }
+            var seats = Config?.deskSeats ?? [];
+            var i = Array.FindIndex(seats, s => s && !s.isHavePlayer);
+            if (i < 0) return;
+            var player = playerAt(i);
+            if (!player) return;
+            player!.joinSeat(seats[i]);
+            fillPlayer(player, d);
+            deskPlayerDic[fw] = player;
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.joinDesk, ex);
+        }
+    }
+
+    public virtual void joinPlayerList_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            deskPlayerDic.Clear();
+            var list = KXDataConversion.dictionaryTodictionaryList(Parse(str), "deskPlayerList");
+            var seats = Config?.deskSeats ?? [];
+            for (var i = 0; i < seats.Length; i++)
+            {
+                if (list is null || list.Count < i + 1)
+                {
+                    if (seats[i]) seats[i].leaveSeat();
+                    continue;
+                }
+                var player = playerAt(i);
+                if (!player) continue;
+                var entry = list[i] as IDictionary<string, object?>;
+                player!.joinSeat(seats[i]);
+                fillPlayer(player, entry);
+                deskPlayerDic[player.fwindex] = player;
+            }
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.joinPlayerList, ex);
+        }
+    }
+
+    /// <summary>Player object <paramref name="i"/> of the list, taken from the pool when there is none yet.</summary>
+    private WPlayerService_Bet? playerAt(int i)
+    {
+        while (deskPlayerList.Count <= i)
+        {
+            var p = getNewPlayer();
+            if (!p) return null;
+            deskPlayerList.Add(p!);
+        }
+        return tempPlayer = deskPlayerList[i];
+    }
+
+    private static void fillPlayer(WPlayerService_Bet p, IDictionary<string, object?>? d)
+    {
+        p.setGold(KXDataConversion.dictionaryToLong(d, "gold", 0));
+        p.setName(KXDataConversion.dictionaryToString(d, "name", ""));
+        p.playerId = KXDataConversion.dictionaryToString(d, "playerId", "");
+        p.fwindex = KXDataConversion.dictionaryToInt(d, "fw", 0);
+        p.setLevel(KXDataConversion.dictionaryToInt(d, "ex", 0));
+    }
+
+    public virtual void exitDesk_Receive(string str, bool isReconn) { }
+
+    public virtual void updataGold_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.stringToLong(str));
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.updataGold, ex);
+        }
+    }
+
+    public virtual void reConn_Receive(string str)
+    {
+        try
+        {
+            IsReconn = KXDataConversion.dictionaryToBool(Parse(str), "isReconn", false);
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.reConn, ex);
+        }
+    }
+
+    public virtual void beginJu_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            Desk.juNum = KXDataConversion.dictionaryToString(Parse(str), "juNum", "");
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.beginJu, ex);
+        }
+    }
+
+    public virtual void beginBet_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            var desk = Desk;
+            var hasRebet = Config is { isHaveReBet: true };
+            if (!IsReconn)
+            {
+                var sound = GameSoundManager_Bet.instance_Bet;
+                if (sound) sound!.playOneShot(sound.clip_beginBet, false);
+                if (hasRebet) setBottomReBetState(!desk.isAutoBet && lastEndBet > 0);
+            }
+            else if (hasRebet)
+            {
+                setBottomReBetState(false);
+            }
+            Areas?.beginBet();
+            setBottomBeginBet();
+            if (!desk.isAutoBetEnd && desk.isAutoBet) sendAutoBet();
+            desk.isAutoBetEnd = true;
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.beginBet, ex);
+        }
+    }
+
+    /// <summary>Sends the own bets of the last betting window again, or asks the server to (empty body).</summary>
+    public void sendAutoBet()
+    {
+        if (Config is not { isLocalAutoBet: true })
+        {
+            Socket?.sendMessageStr(WSocketDictionaryTable_Bet.AUTOBET, "");
+            return;
+        }
+        var text = ownBetsText(out var sum);
+        if ((selfPlayerService_Bet?.gold ?? 0) < sum)
+        {
+            setBottomBetAuto(false);
+            KXTishiManageService.instance?.getTishiFCService()?.openTishiWindows(Host.Localization.Translate("金币不足"),
+                true, KXTishiManageService.ToastBegin, KXTishiManageService.ToastEnd, KXTishiManageService.ToastSeconds);
+            return;
+        }
+        Socket?.sendMessageStr(WSocketDictionaryTable_Bet.AUTOBET, Encrypt.DESEncrypt(text));
+    }
+
+    /// <summary>"area,amount" per own bet of the last betting window, joined by ";".</summary>
+    public string ownBetsText(out long sum)
+    {
+        sum = 0;
+        var text = new StringBuilder();
+        foreach (var item in desk_Bet?.myBetList ?? [])
+        {
+            var e = item as IDictionary<string, object?>;
+            var value = KXDataConversion.dictionaryToLong(e, "mybetValue", 0);
+            if (text.Length > 0) text.Append(';');
+            text.Append(KXDataConversion.dictionaryToInt(e, "betAreaIndex", 0).ToString(CultureInfo.InvariantCulture))
+                .Append(',').Append(value.ToString(CultureInfo.InvariantCulture));
+            sum += value;
+        }
+        return text.ToString();
+    }
+
+    public virtual void bet_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            var d = Parse(str);
+            mbetAreaIndex = KXDataConversion.dictionaryToInt(d, "betAreaIndex", 0);
+            mbetInfoDic = KXDataConversion.dictionaryTodictionary(d, "betInfo");
+            Areas?.Area(mbetAreaIndex)?.bet(mbetInfoDic);
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.bet, ex);
+        }
+    }
+
+    public virtual void endBet_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            var desk = Desk;
+            if (Config is { isHaveReBet: true }) setBottomReBetState(false);
+            lastEndBet = 0;
+            var sound = GameSoundManager_Bet.instance_Bet;
+            if (sound) sound!.playOneShot(sound.clip_endBet, false);
+            Areas?.endBet();
+            setBottomEndBet();
+            desk.myBetList = KXDataConversion.dictionaryTodictionaryList(Parse(str), "betInfoList");
+            foreach (var item in desk.myBetList ?? [])
+            {
+                var e = item as IDictionary<string, object?>;
+                var area = Areas?.Area(KXDataConversion.dictionaryToInt(e, "betAreaIndex", -1));
+                if (area is null) continue;
+                var mine = KXDataConversion.dictionaryToLong(e, "mybetValue", 0);
+                lastEndBet += mine;
+                area.setBetShow(mine, KXDataConversion.dictionaryToLong(e, "allBetValue", 0));
+            }
+        }
+        catch (Exception ex)
+        {
+            // Same outcome as before (the rest of the message is dropped), but no longer silent.
+            LogFailure(WSocketDictionaryTable_Bet.endBet, ex);
+        }
+    }
+
+    public virtual void allBet_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            foreach (var item in KXDataConversion.dictionaryTodictionaryList(Parse(str), "allBetList") ?? [])
+            {
+                var e = item as IDictionary<string, object?>;
+                Areas?.Area(KXDataConversion.dictionaryToInt(e, "betAreaIndex", -1))?.allBet(
+                    KXDataConversion.dictionaryToLong(e, "mybetValue", 0), KXDataConversion.dictionaryToLong(e, "allBetValue", 0));
+            }
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.allBet, ex);
+        }
+    }
+
+    public virtual void show_Receive(string str, bool isReconn)
+    {
+        Desk.showDic = Parse(str);
+        checkTheBeginEvent(showBeginEvent);
+    }
+
+    public virtual void result_Receive(string str, bool isReconn)
+    {
+        try
+        {
+            var d = Parse(str);
+            Desk.awardDic = d;
+            showBottomAward(KXDataConversion.dictionaryToLong(d, "changeMoney", 0));
+            if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.dictionaryToLong(d, "showMoney", 0));
+            var list = KXDataConversion.dictionaryTodictionaryList(d, "deskPlayerAward");
+            if (list is null) return;
+            foreach (var item in list)
+            {
+                var e = item as IDictionary<string, object?>;
+                if (!deskPlayerDic.TryGetValue(KXDataConversion.dictionaryToInt(e, "fw", 0), out var p)) continue;
+                tempAwardPlayer = p;
+                p.setGold(KXDataConversion.dictionaryToLong(e, "showMoney", 0));
+                p.setMoneyChange(KXDataConversion.dictionaryToLong(e, "changeMoney", 0));
+            }
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.result, ex);
+        }
+    }
+
+    public virtual void endJu_Receive(string str, bool isReconn)
+    {
+        var desk = Desk;
+        desk.isAutoBetEnd = false;
+        desk.isCanOpenAuto = false;
+        try
+        {
+            foreach (var area in Areas?.betAreas ?? [])
+            {
+                if (area) area.endJu("");
+            }
+        }
+        catch (Exception ex)
+        {
+            LogFailure(WSocketDictionaryTable_Bet.endJu, ex);
+        }
+    }
+
+    public virtual void trend_Receive(string str, bool isReconn) => Desk.trendDataDic = Parse(str);
+
+    public virtual void timeLine_Receive(string str, bool isReconn)
+    {
+        if (Config?.timeLineTips is { } banner && banner) banner.setTimeLine(str);
+    }
+
+    public virtual void autoBet_Receive(string str, bool isReconn) { }
+
+    public virtual void playerList_Receive(string str, bool isReconn) =>
+        WSceneService_Bet.instance?.getPlayerListTc()?.initData(str);
+
+    // ---- result steps ----
+
+    public virtual void animationDeal_beginRoll(WBetEvent_Bet? next) { }
+    public virtual void animationDeal_stopRoll(WBetEvent_Bet? next) { }
+    public virtual void animationDeal_jiesuan(WBetEvent_Bet? next) { }
+    public virtual void animationDeal_gatherReslut(WBetEvent_Bet? next) { }
+    public virtual void animationDeal_history(WBetEvent_Bet? next) { }
+    public virtual void animationDeal_awardOver() { }
+    public virtual void betState(int index, int mutiple, long myBet) { }
+
+    /// <summary>Starts a result step at once (it ends on the next frame).</summary>
+    public void checkTheBeginEvent(WBetEvent_Bet? step)
+    {
+        if (step) step!.setEventDuration(0);
+    }
+
+    // ---- bars ----
+
+    public virtual void initBottom(int[] values) => getBottom()?.initData(values);
+
+    public virtual void setBottomFuction()
+    {
+        var bottom = getBottom();
+        if (bottom is null || Config is not { } config) return;
+        bottom.setAutoButtonOpen(config.isHaveAutoBet);
+        bottom.setReBetButtonOpen(config.isHaveReBet);
+    }
+
+    public virtual void setTopFuction()
+    {
+        var top = WSceneService_Bet.instance?.getTopService_Bet();
+        if (top is null || Config is not { } config) return;
+        top.setExitBtnOpen(config.isHaveTopExit);
+        top.setOtherPlayerOpen(config.isHaveTopPlayer);
+        top.setQunshiOpen(config.isHaveTopQushi);
+        top.setSettingOpen(config.isHaveTopSetting);
+    }
+
+    public virtual void click_betbutton(int n)
+    {
+        var desk = Desk;
+        if (n < 0 || n >= desk.betValues.Length) return;
+        desk.nowChooseBet = n;
+        desk.nowChooseBetValue = desk.betValues[n];
+        setChoiceBetButton(n);
+    }
+
+    public virtual void click_ReBetButton() { }
+    public virtual void click_helpButton() { }
+    public virtual void click_exitButtion() => WSceneService_Bet.instance?.buttonClick_ReturnHall();
+    public virtual void click_autobutton() { }
+    public virtual void click_settingbutton() { }
+    public virtual void click_trendbutton() { }
+
+    public virtual void registerBetTop()
+    {
+        if (Config is not { isHaveTop: true }) return;
+        var top = WSceneService_Bet.instance?.getTopService_Bet();
+        if (top is null) return;
+        top.clickExitHandle = click_exitButtion;
+        top.clickQushiHandle = click_trendbutton;
+        top.clickSettingHandle = click_settingbutton;
+        setTopFuction();
+    }
+
+    public virtual void registerBetBottom()
+    {
+        var bottom = getBottom();
+        if (bottom is null) return;
+        setBottomFuction();
+        bottom.btHandler = click_betbutton;
+        bottom.btAHandler = click_autobutton;
+        bottom.btRHandler = click_ReBetButton;
+        bottom.clickExitHandle = click_exitButtion;
+        bottom.clickHelpHandle = click_helpButton;
+    }
+
+    public virtual void setChoiceBetButton(int n) => getBottom()?.setChoiceButton(n);
+
+    public virtual void setBottomBetAuto(bool on)
+    {
+        if (desk_Bet) desk_Bet!.isAutoBet = on;
+        getBottom()?.setAutoState(on);
+    }
+
+    public virtual void setBottomReBetState(bool on) => getBottom()?.setReBetState(on);
+    public virtual void setBottomBeginBet() => getBottom()?.beginBet(true);
+    public virtual void setBottomEndBet() => getBottom()?.endBet(true);
+    public virtual void showBottomAward(long amount) => getBottom()?.showAward(amount, 1f, false);
+
+    private static WBottomService_Bet? getBottom() => WSceneService_Bet.instance?.getBottomService_Bet();
+
+    // ---- players ----
+
+    /// <summary>A player object from the pool under the desk; none when the pool gives something else.</summary>
+    public WPlayerService_Bet? getNewPlayer() =>
+        WObjPoolService_Bet.instance?.playerPool?.wInstantiate(Owner) as WPlayerService_Bet;
+
+    public void destroyPlayer(WPlayerService_Bet? player)
+    {
+        if (player is null) return;
+        deskPlayerList.Remove(player);
+        WObjPoolService_Bet.instance?.playerPool?.wDestroy(player, 0);
+    }
+
+    public WSeatModel_Bet? getBottomSeat() => getBottom()?.bottomSeat;
+}

@@ -1,0 +1,98 @@
+#if DEVELOPER_TOOLS
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// Developer panel: fills the hall's game entry record by hand so a table scene runs without the hall.
+/// Developer builds only. Its values come from the developer file named by the setting
+/// <see cref="DeveloperFileSetting"/> (kept outside the repository); without one they stay empty and
+/// the table connects nowhere.
+/// </summary>
+public class WHallTest_Bet : Component
+{
+    public const string DeveloperFileSetting = "dev.tableTestFile";
+
+    public string playerId = "";
+    public string token = "";
+    public string gameIp = "";
+    public string gamePort = "";
+    public string gameId = "1";
+    public string roomId = "0";
+    public string configId = "0";
+    public List<string> messages = new();
+    public int count_flage;
+    public string domain = "";
+    public bool isConectWithDomain;
+    public bool isTianxieId;
+    public bool isHallConnect;
+    public WHallTest_Bet? t;
+    public SceneObject? testObj;
+    public UiLabel? textId;
+    public UiLabel? textIp;
+    public UiLabel? textPort;
+
+    // Wakes before the scene service's first frame, so the record is in place when it is read.
+    protected override void OnWake()
+    {
+        readDeveloperFile();
+        if (!isTianxieId) store(!isHallConnect);
+    }
+
+    public void test(string? id, string? ip, string? port)
+    {
+        playerId = id ?? "";
+        gameIp = ip ?? "";
+        gamePort = port ?? "";
+        store(!isHallConnect);
+    }
+
+    public void buttonClick_Queding()
+    {
+        (t ?? this).test(textId?.Text, textIp?.Text, textPort?.Text);
+        testObj?.SetActive(false);
+    }
+
+    private void store(bool replace)
+    {
+        string ip;
+        try
+        {
+            ip = isConectWithDomain ? System.Net.Dns.GetHostAddresses(domain)[0].ToString() : gameIp;
+        }
+        catch (Exception ex)
+        {
+            ClientContext.Log.Error("WHallTest_Bet: name lookup failed: " + ex.GetType().Name);
+            return;
+        }
+        var record = new Dictionary<string, object?>(StringComparer.Ordinal)
+        {
+            ["playerId"] = playerId, ["token"] = token, ["socketPort"] = gamePort, ["gameId"] = gameId,
+            ["roomId"] = roomId, ["configId"] = configId, ["socketIp"] = ip,
+        };
+        if (replace && WGameDataBufferService_Hall.instance is { } hall) hall.intoRoomDic = record;
+    }
+
+    private void readDeveloperFile()
+    {
+        var path = Host.Settings.GetString(DeveloperFileSetting, "");
+        if (path.Length == 0 || !File.Exists(path)) return;
+        try
+        {
+            var d = Json.Parse(File.ReadAllText(path)) as IDictionary<string, object?>;
+            playerId = KXDataConversion.dictionaryToString(d, "playerId", playerId);
+            token = KXDataConversion.dictionaryToString(d, "token", token);
+            gameIp = KXDataConversion.dictionaryToString(d, "gameIp", gameIp);
+            gamePort = KXDataConversion.dictionaryToString(d, "gamePort", gamePort);
+            gameId = KXDataConversion.dictionaryToString(d, "gameId", gameId);
+            roomId = KXDataConversion.dictionaryToString(d, "roomId", roomId);
+            configId = KXDataConversion.dictionaryToString(d, "configId", configId);
+            domain = KXDataConversion.dictionaryToString(d, "domain", domain);
+        }
+        catch (Exception ex)
+        {
+            ClientContext.Log.Error("WHallTest_Bet: developer file unreadable: " + ex.GetType().Name);
+        }
+    }
+}
+#endif

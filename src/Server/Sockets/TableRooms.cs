@@ -1,0 +1,347 @@
+using System.Collections.Concurrent;
+using System.Globalization;
+using System.Text.Json;
+using System.Text.Json.Nodes;
+
+namespace Server;
+
+/// <summary>
+/// The betting table rooms of the game socket: a login naming one of <see cref="Rooms"/> makes the
+/// connection a table connection, checked against the token digest issued to the player. Each table
+/// plays a scripted round, bodies enciphered with the socket key; tests step it or let it run, push
+/// any message and drop the connection.
+/// </summary>
+public sealed class TableRooms : IGameSocketKind
+{
+    public const string Alias = "bettable";
+    public const string ClosedRoom = "303";
+    public const string BetValues = "10,50,100,500";
+    public const long StartCash = 100_000;
+    public const int OwnSeat = 0;
+    public const string BadLoginTip = "登录已失效,请重新登录";
+    public const string ClosedRoomTip = "房间未开放";
+
+    public const int Info = -1, InitDesk = -5, JoinDesk = -6, UpdataGold = -8, Daojishi = -9, ReConn = -11;
+    public const int BeginJu = 1, BeginBet = 2, Bet = 3, EndBet = 4, AllBet = 5, Show = 6, Result = 7, EndJu = 8;
+    public const int JoinPlayerList = 13, Reconn = 14, PlayerList = 15;
+
+    public static readonly IReadOnlyList<string> Rooms = ["301", "302", ClosedRoom];
+
+    /// <summary>The login body's members, in order.</summary>
+    public static readonly IReadOnlyList<string> LoginFields = ["playerId", "roomId", "token", "sign"];
+
+    private readonly ServerLog? _log;
+    private readonly ConcurrentDictionary<int, TableSession> _sessions = new();
+    private readonly Recorder<TableSession> _logins = new();
+
+    public TableRooms(ServerLog? log = null)
+    {
+        _log = log;
+        Players[PlayerChecks.DefaultPlayerId] = PlayerChecks.DefaultLoginToken;
+    }
+
+    /// <summary>Login token by player id, as the login replies give them; a table login carries its digest.</summary>
+    public ConcurrentDictionary<string, string> Players { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Plays the round by itself after each login (else the test steps it).</summary>
+    public bool AutoPlay { get; set; } = true;
+
+    /// <summary>Pause between two scripted messages while playing by itself.</summary>
+    public TimeSpan StepDelay { get; set; } = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>Hands played by itself after a login.</summary>
+    public int Hands { get; set; } = 1;
+
+    public IEnumerable<int> MessageIds => [Reconn, PlayerList];
+
+    /// <summary>Every accepted table login, in order.</summary>
+    public IReadOnlyList<TableSession> Sessions => _logins.Items;
+
+    public Task<TableSession> WaitForSessionAsync(int number, CancellationToken cancellationToken) =>
+        _logins.WaitAsync(s => s.Number == number, cancellationToken);
+
+    public bool ServesRoom(string roomId) => Rooms.Contains(roomId);
+
+    public void OnLogin(SocketConnection connection, string body)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        var problem = LoginProblem(body, out var playerId, out var roomId);
+        if (problem is not null)
+        {
+            connection.Log($"table login refused: {problem}");
+            var tip = roomId == ClosedRoom && problem.StartsWith("room", StringComparison.Ordinal) ? ClosedRoomTip : BadLoginTip;
+            var json = new JsonObject
+            {
+                ["type"] = "T",
+                ["info"] = tip,
+                ["buttons"] = new JsonArray(new JsonObject { ["type"] = 2, ["call"] = "" }),
+            };
+            connection.SendEnciphered(Info, json.ToJsonString());
+            connection.Close();
+            return;
+        }
+
+        var session = new TableSession(this, connection, playerId!, roomId!, _logins.Items.Count + 1);
+        _sessions[connection.Number] = session;
+        connection.Log($"table login: player {LogText.Escape(playerId!)} room {roomId}");
+        session.SendSetUp();
+        _logins.Add(session);
+        if (AutoPlay) _ = session.RunAsync(Hands, StepDelay, CancellationToken.None);
+    }
+
+    public void OnMessage(SocketConnection connection, int id, string body)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        if (!_sessions.TryGetValue(connection.Number, out var session)) return;
+        switch (id)
+        {
+            case Reconn: session.Replay(); break;
+            case PlayerList: session.SendPlayerList(); break;
+        }
+    }
+
+    public void OnClosed(SocketConnection connection)
+    {
+        ArgumentNullException.ThrowIfNull(connection);
+        _sessions.TryRemove(connection.Number, out _);
+    }
+
+    private string? LoginProblem(string body, out string? playerId, out string? roomId)
+    {
+        playerId = roomId = null;
+        JsonObject? login;
+        try
+        {
+            login = JsonNode.Parse(body) as JsonObject;
+        }
+        catch (JsonException)
+        {
+            return "not JSON";
+        }
+
+        if (login is null) return "not a JSON object";
+        var names = login.Select(p => p.Key).ToList();
+        if (!names.SequenceEqual(LoginFields)) return "members are not exactly " + string.Join(", ", LoginFields);
+        if (login.Any(p => p.Value is not JsonValue v || v.GetValueKind() != JsonValueKind.String)) return "a member is not text";
+        playerId = (string)login["playerId"]!;
+        roomId = (string)login["roomId"]!;
+        var token = (string)login["token"]!;
+        if (!Players.TryGetValue(playerId, out var raw) || PlayerChecks.Digest(raw) != token) return "not the player's token";
+        if (roomId == ClosedRoom) return "room closed";
+        return null;
+    }
+
+    internal void Send(SocketConnection connection, int id, string text)
+    {
+        connection.SendEnciphered(id, text);
+        _log?.Write($"{connection}: table sent {id.ToString(CultureInfo.InvariantCulture)}");
+    }
+}
+
+/// <summary>One player's table: the cash the server keeps, the seats and the hand so far.</summary>
+public sealed class TableSession
+{
+    private readonly TableRooms _rooms;
+    private readonly object _gate = new();
+    private readonly List<(int Id, string Text)> _handSoFar = new();
+    private readonly Queue<Func<(int Id, string Text)>> _script = new();
+    private readonly List<(int Fw, string Name, long Gold)> _seated = [(1, "Amber", 20_000), (2, "Birch", 30_000)];
+    private readonly long[] _mine = new long[3];
+    private readonly long[] _all = new long[3];
+
+    internal TableSession(TableRooms rooms, SocketConnection connection, string playerId, string roomId, int number)
+    {
+        _rooms = rooms;
+        Connection = connection;
+        PlayerId = playerId;
+        RoomId = roomId;
+        Number = number;
+    }
+
+    public SocketConnection Connection { get; }
+
+    public string PlayerId { get; }
+
+    public string RoomId { get; }
+
+    /// <summary>1 for the first table login, then counting up.</summary>
+    public int Number { get; }
+
+    /// <summary>The player's cash as the server keeps it.</summary>
+    public long Cash { get; private set; } = TableRooms.StartCash;
+
+    public int Hand { get; private set; }
+
+    /// <summary>Ids of the current hand's messages sent so far.</summary>
+    public IReadOnlyList<int> HandSoFar
+    {
+        get { lock (_gate) return _handSoFar.Select(m => m.Id).ToList(); }
+    }
+
+    /// <summary>Writes one message with the text enciphered, as the table sends every body.</summary>
+    public void Push(int id, string text) => _rooms.Send(Connection, id, text);
+
+    /// <summary>Drops the connection from the server side.</summary>
+    public void Drop() => Connection.Close();
+
+    internal void SendSetUp()
+    {
+        lock (_gate)
+        {
+            Push(TableRooms.InitDesk, SetUp());
+            Push(TableRooms.JoinPlayerList, Seats(_seated.Take(2)));
+            _seated.Add((3, "Cedar", 40_000));
+            Push(TableRooms.JoinDesk, Seat(_seated[2]).ToJsonString());
+            Push(TableRooms.UpdataGold, Cash.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    /// <summary>Sends the next scripted message, starting a new hand when the last one ended; its id.</summary>
+    public int Step()
+    {
+        lock (_gate)
+        {
+            if (_script.Count == 0) QueueHand();
+            var (id, text) = _script.Dequeue()();
+            _handSoFar.Add((id, text));
+            Push(id, text);
+            return id;
+        }
+    }
+
+    /// <summary>Steps whole hands with a pause between messages.</summary>
+    public async Task RunAsync(int hands, TimeSpan delay, CancellationToken cancellationToken)
+    {
+        for (var h = 0; h < hands && Connection.IsOpen; h++)
+        {
+            do
+            {
+                await Task.Delay(delay, cancellationToken).ConfigureAwait(false);
+                if (!Connection.IsOpen) return;
+            }
+            while (Step() != TableRooms.EndJu);
+        }
+    }
+
+    /// <summary>The table as it is now: set-up, seats, the hand's phases with totals for the bets, between two reconnect marks.</summary>
+    internal void Replay()
+    {
+        lock (_gate)
+        {
+            Push(TableRooms.ReConn, new JsonObject { ["isReconn"] = true }.ToJsonString());
+            Push(TableRooms.InitDesk, SetUp());
+            Push(TableRooms.JoinPlayerList, Seats(_seated));
+            var totalsSent = false;
+            foreach (var (id, text) in _handSoFar)
+            {
+                if (id is TableRooms.Bet or TableRooms.AllBet)
+                {
+                    if (!totalsSent) Push(TableRooms.AllBet, Totals("allBetList"));
+                    totalsSent = true;
+                    continue;
+                }
+                Push(id, text);
+            }
+            Push(TableRooms.ReConn, new JsonObject { ["isReconn"] = false }.ToJsonString());
+        }
+    }
+
+    internal void SendPlayerList()
+    {
+        var rows = new JsonArray();
+        lock (_gate)
+        {
+            rows.Add(new JsonObject { ["headUrl"] = "0", ["level"] = 1, ["playerName"] = "Player" + PlayerId, ["money"] = Cash });
+            foreach (var (fw, name, gold) in _seated)
+            {
+                rows.Add(new JsonObject { ["headUrl"] = fw.ToString(CultureInfo.InvariantCulture), ["level"] = fw, ["playerName"] = name, ["money"] = gold });
+            }
+        }
+        Push(TableRooms.PlayerList, rows.ToJsonString());
+    }
+
+    private string SetUp() => new JsonObject
+    {
+        ["roomNum"] = RoomId,
+        ["deskNum"] = "1",
+        ["roomName"] = "Table " + RoomId,
+        ["BetValues"] = TableRooms.BetValues,
+        ["bg"] = 1,
+        ["maxBet"] = 5000,
+        ["playerinfo"] = new JsonObject { ["gold"] = Cash, ["nickName"] = "Player" + PlayerId, ["playerId"] = PlayerId },
+        ["benfangwei"] = TableRooms.OwnSeat,
+    }.ToJsonString();
+
+    private static JsonObject Seat((int Fw, string Name, long Gold) p) =>
+        new() { ["fw"] = p.Fw, ["gold"] = p.Gold, ["name"] = p.Name, ["playerId"] = "9000" + p.Fw.ToString(CultureInfo.InvariantCulture), ["ex"] = p.Fw + 2 };
+
+    private static string Seats(IEnumerable<(int Fw, string Name, long Gold)> players) =>
+        new JsonObject { ["deskPlayerList"] = new JsonArray(players.Select(p => (JsonNode)Seat(p)).ToArray()) }.ToJsonString();
+
+    private string Totals(string member)
+    {
+        var list = new JsonArray();
+        for (var i = 0; i < _all.Length; i++)
+        {
+            list.Add(new JsonObject { ["betAreaIndex"] = i, ["mybetValue"] = _mine[i], ["allBetValue"] = _all[i] });
+        }
+        return new JsonObject { [member] = list }.ToJsonString();
+    }
+
+    // One hand: Amber bets 50 on area 0, then the player 100 on area 1; area 1 pays twice the bet.
+    private void QueueHand()
+    {
+        Hand++;
+        _handSoFar.Clear();
+        Array.Clear(_mine);
+        Array.Clear(_all);
+        var hand = Hand.ToString(CultureInfo.InvariantCulture);
+        _script.Enqueue(() => (TableRooms.BeginJu, new JsonObject { ["juNum"] = hand }.ToJsonString()));
+        _script.Enqueue(() => (TableRooms.BeginBet, "{}"));
+        _script.Enqueue(() => (TableRooms.Daojishi, new JsonObject { ["time"] = 5, ["tishiContent"] = "请下注", ["isOpen"] = 1 }.ToJsonString()));
+        _script.Enqueue(() => BetMessage(0, 1, 50, 1));
+        _script.Enqueue(() => BetMessage(1, TableRooms.OwnSeat, 100, 2));
+        _script.Enqueue(() => (TableRooms.EndBet, Totals("betInfoList")));
+        _script.Enqueue(() => (TableRooms.AllBet, Totals("allBetList")));
+        _script.Enqueue(() => (TableRooms.Show, new JsonObject { ["winArea"] = 1 }.ToJsonString()));
+        _script.Enqueue(ResultMessage);
+        _script.Enqueue(() => (TableRooms.EndJu, "{}"));
+    }
+
+    private (int, string) BetMessage(int area, int fw, long amount, int chipType)
+    {
+        long gold;
+        if (fw == TableRooms.OwnSeat)
+        {
+            Cash -= amount;
+            _mine[area] += amount;
+            gold = Cash;
+        }
+        else
+        {
+            var i = _seated.FindIndex(p => p.Fw == fw);
+            _seated[i] = (fw, _seated[i].Name, _seated[i].Gold - amount);
+            gold = _seated[i].Gold;
+        }
+        _all[area] += amount;
+        var info = new JsonObject { ["betPlayerfw"] = fw, ["betValue"] = amount, ["gold"] = gold, ["betChipType"] = chipType, ["betChipCount"] = 1 };
+        return (TableRooms.Bet, new JsonObject { ["betAreaIndex"] = area, ["betInfo"] = info }.ToJsonString());
+    }
+
+    private (int, string) ResultMessage()
+    {
+        var payout = _mine[1] * 2;
+        var change = payout - _mine.Sum();
+        Cash += payout;
+        var awards = new JsonArray();
+        var amber = _seated.FindIndex(p => p.Fw == 1);
+        awards.Add(new JsonObject { ["fw"] = 1, ["showMoney"] = _seated[amber].Gold, ["changeMoney"] = -_all[0] });
+        return (TableRooms.Result, new JsonObject
+        {
+            ["changeMoney"] = change,
+            ["showMoney"] = Cash,
+            ["endMoney"] = Cash,
+            ["deskPlayerAward"] = awards,
+        }.ToJsonString());
+    }
+}

@@ -1,0 +1,110 @@
+using Client;
+using Engine;
+using Server;
+
+namespace Client.Tests.cardgame;
+
+/// <summary>The card-game scene against the local server's card-game room 401.</summary>
+public sealed class CardGameLoopbackTests : IAsyncLifetime
+{
+    private static readonly string Token = Encrypt.GetMD5(PlayerChecks.DefaultLoginToken);
+    private LocalServer _server = null!;
+    private CardGameRig _rig = null!;
+    private readonly List<string> _scenes = new();
+
+    private CardGameTable Table => _server.CardGame.Table("401");
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _server.CardGame.AutoRun = false;
+        _rig = new CardGameRig(connect: true, before: h =>
+        {
+            var hall = h.CreateObject("hallBuffer").AddComponent<WGameDataBufferService_Hall>();
+            hall.intoRoomDic = new Dictionary<string, object?>
+            {
+                ["playerId"] = PlayerChecks.DefaultPlayerId, ["platformId"] = "1001", ["gameId"] = "401", ["token"] = Token,
+                ["roomId"] = "401", ["socketIp"] = _server.Host, ["socketPort"] = _server.GameSocketPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            };
+            h.Scenes.SceneChanged += (_, to) => _scenes.Add(to);
+        });
+        _rig.T.Test.RunUntilIo(() => Table.Connection is not null && _rig.Seat(0).PlayerID.Length > 0);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _rig.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private void Play(int steps)
+    {
+        for (var i = 0; i < steps && Table.Step(); i++) _rig.T.Test.RunUntilIo(() => SocketService_Fighting.instance!.PendingReceiveCount == 0, 200);
+    }
+
+    private List<string> Routed() => _rig.T.Log.Messages(LogLevel.Info)
+        .Select(m => m.Contains(':') ? m[..(m.IndexOf(':') + 1)] : "")
+        .Where(m => MessageProcessing_Fighting.LogName(HeadOf(m)) == m).ToList();
+
+    private static int HeadOf(string logName) =>
+        Enumerable.Range(-20, 40).FirstOrDefault(id => MessageProcessing_Fighting.LogName(id) == logName, 99);
+
+    [Fact]
+    public void The_login_is_the_plain_object_and_a_scripted_hand_reaches_the_desk_in_order_with_the_server_s_balances()
+    {
+        var login = _server.GameSocket.Received.First(m => m.Id == -1).Body;
+        Assert.Equal($"{{\"playerId\":\"10005000\",\"roomId\":\"401\",\"token\":\"{Token}\",\"sign\":null,\"platformId\":\"1001\"}}", login);
+        Assert.Equal("Room 401  底注100", _rig.Desk.deskUI!.uilabel_deskInfo!.Text);
+        Assert.Equal(["20000000", "20000001", "20000002", "20000004"], new[] { 2, 3, 4, 1 }.Select(i => _rig.Seat(i).PlayerID));
+
+        Table.ReadyRest();
+        Play(100);
+        _rig.T.Test.RunUntilIo(() => _rig.Desk.gameState == DeskService_Fighting.GameState.GameOver);
+        var end = System.Text.Json.JsonDocument.Parse(Table.Sent.Last(m => m.Id == 16).Text).RootElement.EnumerateArray()
+            .ToDictionary(e => e.GetProperty("posNumber").GetInt32(), e => e.GetProperty("endMoney").GetInt64());
+        _rig.Advance(3.2);
+
+        Assert.Equal(["initDesk:", "daojishiI:", "endReady:", "beginJuI:", "fapai:", "beginRobBankerI:", "daojishiI:", "endRobBankerI:", "bankerI:",
+            "beginPlayerBetI:", "daojishiI:", "endPlayerBetI:", "openPokerI:", "gameOverI:", "endJuI:"], Routed());
+        foreach (var (pos, money) in end) Assert.Equal(money, _rig.Desk.playerServices.Single(s => s.PosNumber == pos).Coin);
+        Assert.Equal(end[3], _server.CardGame.CashOf(PlayerChecks.DefaultPlayerId));
+    }
+
+    [Fact]
+    public void A_rejoin_in_mid_hand_replays_the_hand_to_the_same_seats()
+    {
+        Table.ReadyRest();
+        Play(5);
+        Table.Drop();
+        _rig.T.Test.RunUntilIo(() => _server.GameSocket.Connections.Count >= 2 && !_rig.Buffer.isReconn
+            && _rig.T.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("游戏重连->")) >= 2, 1200);
+        Assert.Equal(CardGameRig.OwnId, _rig.Seat(0).PlayerID);
+        Assert.Equal("20000000", _rig.Seat(2).PlayerID);
+        Assert.Equal(5, _rig.Cards.calls.Count(c => c.Operation == "reconnDealCard"));
+        Assert.Equal(PlayerState.Gaming, _rig.Seat(0).State);
+
+        Play(100);
+        _rig.T.Test.RunUntilIo(() => _rig.Desk.gameState == DeskService_Fighting.GameState.GameOver);
+        Assert.Single(_rig.T.Log.Messages(LogLevel.Info), m => m.StartsWith("bankerI:"));
+    }
+
+    [Fact]
+    public void The_server_s_return_hall_puts_exit_on_the_wire_before_the_close_then_the_hall_loads()
+    {
+        var connection = Table.Connection!;
+        Table.Push(-2, "");
+        _rig.T.Test.RunUntilIo(() => _scenes.Contains(SceneNames.Hall) && !connection.IsOpen);
+        Assert.Equal(-2, connection.Received.Last().Id);
+        Assert.Equal("", connection.Received.Last().Body);
+    }
+
+    [Fact]
+    public void The_top_bar_exit_sends_exit_and_leaves_for_the_hall()
+    {
+        var connection = Table.Connection!;
+        _rig.H.FindFirst<TopService_Fighting>()!.buttonClick_Exit();
+        _rig.T.Test.RunUntilIo(() => _scenes.Contains(SceneNames.Hall) && !connection.IsOpen);
+        Assert.Contains(connection.Received, m => m.Id == -2);
+        Assert.Null(Table.Connection);
+    }
+}

@@ -1,0 +1,113 @@
+using Client;
+using Engine;
+
+namespace Client.Tests.tables;
+
+public sealed class TableRoutingTests : IDisposable
+{
+    private readonly TableFixture _f = new(socketIp: "");
+
+    public void Dispose() => _f.Dispose();
+
+    private void Started()
+    {
+        Assert.True(_f.Route(-5, TableFixture.SetUp));
+        Assert.True(_f.Record.isGameStart);
+    }
+
+    [Theory]
+    [InlineData(1, """{"juNum":"7"}""")]
+    [InlineData(-8, "777")]
+    [InlineData(-6, """{"fw":3,"gold":5,"name":"X","playerId":"9","ex":1}""")]
+    public void AfterFocusLossTableMessagesAreDroppedAsHandledUntilTheServerReplays(int id, string body)
+    {
+        Started();
+        var before = (_f.Record.juNum, _f.Desk.selfPlayerService_Bet!.gold, _f.Desk.deskPlayerDic.Count);
+        _f.H.SendFocus(false);
+        Assert.False(_f.Router.misFocusOnGame);
+
+        Assert.True(_f.Route(id, body));
+        Assert.Equal(before, (_f.Record.juNum, _f.Desk.selfPlayerService_Bet!.gold, _f.Desk.deskPlayerDic.Count));
+
+        Assert.True(_f.Route(-11, """{"isReconn":true}"""));
+        Assert.True(_f.Router.misFocusOnGame);
+        Assert.True(_f.Record.isReconn);
+        Assert.True(_f.Route(id, body));
+        Assert.NotEqual(before, (_f.Record.juNum, _f.Desk.selfPlayerService_Bet!.gold, _f.Desk.deskPlayerDic.Count));
+    }
+
+    [Fact]
+    public void ServerTipsReachTheTipManagerEvenInTheBackground()
+    {
+        Started();
+        _f.H.SendFocus(false);
+        Assert.True(_f.Route(-1, """{"type":"T","info":"维护中","buttons":[{"type":2,"call":""}]}"""));
+        Assert.True(_f.DialogShown);
+        Assert.Equal("维护中", _f.Dialog.contentText!.Text);
+    }
+
+    [Fact]
+    public void WithFocusHandlingOffFocusChangesNothing()
+    {
+        _f.Router.isOpneFPFunction = false;
+        Started();
+        _f.H.SendFocus(false);
+        Assert.True(_f.Router.misFocusOnGame);
+        Assert.False(_f.Record.isShutDownEvent);
+        Assert.True(_f.Route(1, """{"juNum":"9"}"""));
+        Assert.Equal("9", _f.Record.juNum);
+        _f.H.SendFocus(true);
+        Assert.Equal(0, _f.Socket.PendingSendCount);
+    }
+
+    [Fact]
+    public void FocusIsNotFollowedBeforeTheTableIsSetUp()
+    {
+        _f.H.SendFocus(false);
+        Assert.True(_f.Router.misFocusOnGame);
+    }
+
+    [Theory]
+    [InlineData(-2)]
+    [InlineData(-3)]
+    [InlineData(-4)]
+    [InlineData(-7)]
+    [InlineData(-10)]
+    [InlineData(11)]
+    [InlineData(99)]
+    public void UnroutedIdsHaveNoEffect(int id)
+    {
+        Started();
+        var calls = _f.Bottom.Calls.Count + _f.Seats.Sum(s => s.Calls.Count);
+        Assert.False(_f.Route(id, """{"juNum":"5"}"""));
+        Assert.Equal("", _f.Record.juNum);
+        Assert.Equal(calls, _f.Bottom.Calls.Count + _f.Seats.Sum(s => s.Calls.Count));
+        Assert.Equal(TableFixture.PlayerId, _f.Desk.selfPlayerService_Bet!.playerId);
+    }
+
+    [Fact]
+    public void AnEmptyBodyIsRoutedWithoutDeciphering()
+    {
+        Started();
+        _f.Record.isAutoBetEnd = true;
+        Assert.True(_f.Router.dealMessage(8, ""));
+        Assert.False(_f.Record.isAutoBetEnd);
+        Assert.True(_f.Router.dealMessage(-8, ""));
+        Assert.Equal(0, _f.Desk.selfPlayerService_Bet!.gold);
+    }
+
+    [Fact]
+    public void ABadBodyOrAThrowingHandlerIsLoggedByIdAndTheNextMessageIsHandled()
+    {
+        Started();
+        Assert.False(_f.Router.dealMessage(1, "not-base64-secret"));
+        Assert.False(_f.Route(6, "{\"secret\":"));
+        Assert.True(_f.T.Log.Contains(LogLevel.Error, "table message 1 failed"));
+        Assert.True(_f.T.Log.Contains(LogLevel.Error, "table message 6 failed"));
+        Assert.DoesNotContain(_f.T.Log.Entries, e => e.Message.Contains("secret", StringComparison.Ordinal));
+
+        // Through the splitter too: the broken message is dropped, the one after it handled.
+        _f.Router.dealMessage("1@@@&1@" + Encrypt.DESEncrypt("""{"juNum":"12"}""") + "&");
+        Assert.Equal("12", _f.Record.juNum);
+    }
+}

@@ -1,0 +1,104 @@
+using System.Net.Sockets;
+using System.Text.Json;
+
+namespace Server.Tests;
+
+/// <summary>The card-game rooms of the game socket: the login check, the seat, the script and the rejoin.</summary>
+public sealed class CardGameTablesTests : IAsyncLifetime
+{
+    private static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
+    private LocalServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _server.CardGame.AutoRun = false;
+    }
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private static string Login(string room = "401", string? token = null, string sign = "null", string platform = "1001", string player = PlayerChecks.DefaultPlayerId) =>
+        $"{{\"playerId\":\"{player}\",\"roomId\":\"{room}\",\"token\":\"{token ?? Token}\",\"sign\":{sign},\"platformId\":\"{platform}\"}}";
+
+    private string Open(string body) => body.Length == 0 ? "" : SocketCipher.Decipher(body, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
+
+    /// <summary>The messages in a read text, bodies deciphered.</summary>
+    private List<(int Id, string Text)> Messages(string text) => text.Split("&\n", StringSplitOptions.RemoveEmptyEntries)
+        .Select(m => (int.Parse(m[..m.IndexOf('@')], System.Globalization.CultureInfo.InvariantCulture), Open(m[(m.IndexOf('@') + 1)..]))).ToList();
+
+    [Theory]
+    [InlineData("wrong token", "401", "x", "null", "1001")]
+    [InlineData("sign not null", "401", null, "\"\"", "1001")]
+    [InlineData("other platform", "401", null, "null", "1004")]
+    [InlineData("closed room", "403", null, "null", "1001")]
+    public async Task A_bad_login_gets_a_T_tip_and_the_connection_closes(string why, string room, string? token, string sign, string platform)
+    {
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        var stream = client.GetStream();
+        await stream.WriteAsync(TestSupport.Frame("-1@" + Login(room, token, sign, platform)), cts.Token);
+
+        var text = await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token);
+        var (id, tip) = Assert.Single(Messages(text));
+        Assert.Equal(-1, id);
+        Assert.Equal("T", JsonDocument.Parse(tip).RootElement.GetProperty("type").GetString());
+        Assert.True(await TestSupport.ClosedByPeerAsync(stream, cts.Token), why);
+        Assert.Null(_server.CardGame.Table(room).Connection);
+    }
+
+    [Fact]
+    public void A_login_with_members_in_another_order_is_refused()
+    {
+        var body = $"{{\"roomId\":\"401\",\"playerId\":\"{PlayerChecks.DefaultPlayerId}\",\"token\":\"{Token}\",\"sign\":null,\"platformId\":\"1001\"}}";
+        Assert.NotNull(_server.CardGame.LoginProblem(body));
+        Assert.Null(_server.CardGame.LoginProblem(Login()));
+    }
+
+    [Fact]
+    public async Task The_player_sits_at_three_the_hand_follows_the_script_and_a_rejoin_replays_it()
+    {
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        var stream = client.GetStream();
+        await stream.WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
+        var setUp = Messages(await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token));
+        while (setUp.Count < 2) setUp.AddRange(Messages(await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token)));
+
+        Assert.Equal([-5, 2], setUp.Select(m => m.Id));
+        var desk = JsonDocument.Parse(setUp[0].Text).RootElement;
+        Assert.Equal(3, desk.GetProperty("playerInfo").GetProperty("posNumber").GetInt32());
+        Assert.Equal(4, desk.GetProperty("otherPlayerInfo").GetArrayLength());
+        Assert.Equal(1, JsonDocument.Parse(setUp[1].Text).RootElement.GetProperty("type").GetInt32());
+
+        await stream.WriteAsync(TestSupport.Frame("1@"), cts.Token);
+        var table = _server.CardGame.Table("401");
+        while (!table.Sent.Any(m => m.Id == 3)) await Task.Delay(5, cts.Token);
+        Assert.Equal("[{\"posNumber\":3}]", table.Sent.Last().Text);
+        table.ReadyRest();
+        Assert.True(table.InHand);
+        for (var i = 0; i < 4; i++) Assert.True(table.Step());
+
+        // A second login in mid-hand: 19 true, the set-up, the hand so far, 19 false.
+        using var again = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        var s2 = again.GetStream();
+        await s2.WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
+        var replay = new List<(int Id, string Text)>();
+        while (replay.Count < 7) replay.AddRange(Messages(await TestSupport.ReadUntilAsync(s2, "&\n", cts.Token)));
+        Assert.Equal([19, -5, 4, 5, 6, 2, 19], replay.Select(m => m.Id));
+        Assert.True(JsonDocument.Parse(replay[0].Text).RootElement.GetProperty("state").GetBoolean());
+        Assert.Equal("", replay[2].Text);
+        Assert.False(JsonDocument.Parse(replay[^1].Text).RootElement.GetProperty("state").GetBoolean());
+
+        while (table.Step())
+        {
+        }
+
+        Assert.Equal([4, 5, 6, 2, 19, -5, 4, 5, 6, 2, 19, 7, 9, 10, 2, 11, 14, 15, 16, 18], table.Sent.SkipWhile(m => m.Id != 4).Select(m => m.Id));
+        var settlement = JsonDocument.Parse(table.Sent.Last(m => m.Id == 16).Text).RootElement.EnumerateArray().ToList();
+        var own = settlement.Single(e => e.GetProperty("posNumber").GetInt32() == 3);
+        Assert.Equal(CardGameTables.DefaultCash + own.GetProperty("winMoney").GetInt64(), own.GetProperty("endMoney").GetInt64());
+        Assert.Equal(0, settlement.Sum(e => e.GetProperty("winMoney").GetInt64()));
+        Assert.Equal(own.GetProperty("endMoney").GetInt64(), _server.CardGame.CashOf(PlayerChecks.DefaultPlayerId));
+        Assert.False(table.InHand);
+    }
+}
