@@ -84,6 +84,29 @@ public class ClientAppTests
         Assert.Contains("under maintenance", text);
         Assert.Contains("stopped after 180 frames", text);
     }
+
+    [Fact]
+    public async Task After_the_hall_the_road_plays_a_hand_at_the_betting_table_and_leaves_for_the_hall()
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "bettable" } });
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_login -> new_hall", "table: entering bettable room 301", "scene: new_hall -> bettable", "table: set up",
+            "table: hand begun", "table: betting open", "table: countdown", "table: bets shown", "table: betting closed",
+            "table: totals", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
+            "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "Nowhere" }, false)]
+    [InlineData(new[] { "--game" }, false)]
+    public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 }
 
 public class PhoneWithoutVendorServicesTests
