@@ -55,4 +55,18 @@ public sealed class AwardChainLoopbackTests : IAsyncLifetime
         var label = market == "India" ? ((WAwardService_Slots_India)popup!).m_LabelGold!.Text : popup is WZhongfenService_Slots z ? z.fenLabel!.Text : ((WGaofenService_Slots)popup!).fenLabel!.Text;
         Assert.Equal(awardType == 2 ? "1,500" : "6,000", label.Replace("gf", "", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_ways_spin_landed_by_the_reels_groups_its_cells_by_symbol_with_the_wild_in_each_group()
+    {
+        _f.Join();
+        var lines = _f.DeskService.lineManagerService_Slots!;
+        lines.SetLineAndWildElementType("9", true);
+        _f.Game.EnqueueSpin("spin_ways");
+        _f.Desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        _f.StartSpin();
+        _f.T.Test.RunUntilIo(() => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && lines.m_IsRun, 2400);
+        Assert.Equal([0, 1], lines.m_LineList);
+        Assert.Equal(["0,4,6", "1,3,6"], lines.m_AwardElementList);
+    }
 }
