@@ -20,7 +20,7 @@ public class UiScrollBar : Component
     {
         get
         {
-            if (Enabled && Span(out var along, out _)) _value = along;
+            if (Enabled && ScrollView is not null) _value = Span(out var along, out _) ? along : 0;
             return _value;
         }
         set
