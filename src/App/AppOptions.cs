@@ -16,6 +16,7 @@ public sealed class AppOptions
           --download-packs  download the hall pack from the server instead of opening the login at once
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_login; "none" runs on)
+          --cardgame     from the login, play one card-game hand in room 401 and exit to the hall
           --help         show this text
         """;
 
@@ -30,6 +31,8 @@ public sealed class AppOptions
     public Server.VersionState VersionState { get; set; } = Server.VersionState.NORMAL;
     /// <summary>The run ends once this scene has opened; none runs on.</summary>
     public string? StopAtScene { get; set; } = "new_login";
+    /// <summary>Go on from the login into the card game, play a hand and return to the hall.</summary>
+    public bool CardGame { get; set; }
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -49,6 +52,7 @@ public sealed class AppOptions
                 case "--no-server": options.StartServer = false; break;
                 case "--quiet": options.Quiet = true; break;
                 case "--download-packs": options.DownloadPacks = true; break;
+                case "--cardgame": options.CardGame = true; break;
                 case "--version-state":
                     if (!Server.VersionCheckVariants.TryParse(Next(), out var state))
                     { error = "--version-state takes NORMAL, MAINTAIN, UPDATEOPTIONAL or UPDATE"; return false; }

@@ -68,10 +68,22 @@ public sealed class ClientApp
         ClientContext.Host = host;
         PhoneWithoutVendorServices.Install(host);
         var reached = false;
+        var cardGame = _options.CardGame && server is not null ? new CardGameRoad(host, server, _out) : null;
+        if (cardGame is not null && clock is not null)
+        {
+            // Stepped frames outrun the server's real-time script: a shorter countdown and pace keep tests quick.
+            server!.CardGame.ReadySeconds = 1;
+            server.CardGame.StepDelay = TimeSpan.FromMilliseconds(150);
+        }
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
-            if (to == _options.StopAtScene) reached = true;
+            if (cardGame is not null)
+            {
+                cardGame.SceneChanged(to);
+                reached = cardGame.Done;
+            }
+            else if (to == _options.StopAtScene) reached = true;
         };
         Client.LaunchScene.Register(host, new LaunchSettings
         {
@@ -106,6 +118,8 @@ public sealed class ClientApp
             }
             host.RunFrame();
             progress.Report();
+            cardGame?.Frame();
+            if (cardGame is { Done: true }) reached = true;
         }
 
         if (_options.Dump)

@@ -450,15 +450,34 @@ public sealed class CardGameTable
         var delay = _owner.StepDelay;
         _ = Task.Run(async () =>
         {
+            var last = 0;
             while (!run.IsCancellationRequested)
             {
-                await Task.Delay(delay, run.Token).ConfigureAwait(false);
+                await Task.Delay(delay * PaceAfter(last), run.Token).ConfigureAwait(false);
+                last = NextId();
                 if (!Step())
                 {
                     return;
                 }
             }
         }, run.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+    }
+
+    // The client's animations need their time: the banker choice, the opening (a second a seat), the coins.
+    private static int PaceAfter(int id) => id switch
+    {
+        BankerId => 7,
+        OpenId => 9,
+        SettlementId => 6,
+        _ => 1,
+    };
+
+    private int NextId()
+    {
+        lock (_gate)
+        {
+            return _pending.TryPeek(out var next) ? next.Id : 0;
+        }
     }
 
     private CancellationTokenSource Restart()
