@@ -51,6 +51,8 @@ public class WSocketService_Slots : KXSocketService
 
     protected override void OnDestroyed()
     {
+        // Gone before the scene service: the exit must still leave before the close.
+        if (WSceneService_Slots.instance_Slots is { } scene && scene && instance_Slots == this) scene.quitegame();
         base.OnDestroyed();
         if (instance_Slots == this) instance_Slots = null;
     }

@@ -187,7 +187,8 @@ public static class Json
     private static object ReadNumber(ref Utf8JsonReader reader)
     {
         var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
-        if (raw.IndexOfAny((byte)'.', (byte)'e', (byte)'E') < 0 && reader.TryGetInt64(out var l))
+        // The reader takes only a whole literal ("1.0" and "1e2" fail) as a long.
+        if (reader.TryGetInt64(out var l))
             return l is >= -16 and < 1024 ? SmallWholes[l + 16] : l;
         // The reader refuses values beyond double's range; those still read, as infinities.
         if (reader.TryGetDouble(out var d)) return d;

@@ -11,8 +11,7 @@ namespace Engine.Json;
 public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictionary<string, object?>
 {
     private const int ScanLimit = 8;
-    private string[] _keys;
-    private object?[] _values;
+    private KeyValuePair<string, object?>[] _entries;
     private int _count;
     private Dictionary<string, int>? _index;
     private int _version;
@@ -22,8 +21,7 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
     public JsonObject(int capacity)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(capacity);
-        _keys = capacity == 0 ? [] : new string[capacity];
-        _values = capacity == 0 ? [] : new object?[capacity];
+        _entries = capacity == 0 ? [] : new KeyValuePair<string, object?>[capacity];
     }
 
     public int Count => _count;
@@ -32,23 +30,25 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
 
     public object? this[string key]
     {
-        get => IndexOf(key) is var i and >= 0 ? _values[i] : throw new KeyNotFoundException($"no key \"{key}\"");
+        get => IndexOf(key) is var i and >= 0 ? _entries[i].Value : throw new KeyNotFoundException($"no key \"{key}\"");
         set
         {
             var i = IndexOf(key);
-            if (i >= 0) _values[i] = value;
+            if (i >= 0) _entries[i] = new(key, value);
             else Append(key, value);
         }
     }
 
     /// <summary>Keys in order.</summary>
-    public IReadOnlyList<string> Keys => new ArraySegment<string>(_keys, 0, _count);
+    public IReadOnlyList<string> Keys => Entries.Select(static e => e.Key).ToArray();
 
     /// <summary>Values in the order of their keys.</summary>
-    public IReadOnlyList<object?> Values => new ArraySegment<object?>(_values, 0, _count);
+    public IReadOnlyList<object?> Values => Entries.Select(static e => e.Value).ToArray();
 
-    ICollection<string> IDictionary<string, object?>.Keys => new ArraySegment<string>(_keys, 0, _count).ToArray();
-    ICollection<object?> IDictionary<string, object?>.Values => new ArraySegment<object?>(_values, 0, _count).ToArray();
+    private ArraySegment<KeyValuePair<string, object?>> Entries => new(_entries, 0, _count);
+
+    ICollection<string> IDictionary<string, object?>.Keys => Entries.Select(static e => e.Key).ToArray();
+    ICollection<object?> IDictionary<string, object?>.Values => Entries.Select(static e => e.Value).ToArray();
     IEnumerable<string> IReadOnlyDictionary<string, object?>.Keys => Keys;
     IEnumerable<object?> IReadOnlyDictionary<string, object?>.Values => Values;
 
@@ -58,20 +58,20 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
         ArgumentNullException.ThrowIfNull(key);
         if (_index is not null) return _index.TryGetValue(key, out var at) ? at : -1;
         for (var i = 0; i < _count; i++)
-            if (string.Equals(_keys[i], key)) return i;
+            if (string.Equals(_entries[i].Key, key)) return i;
         return -1;
     }
 
     public KeyValuePair<string, object?> GetAt(int index)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
-        return new(_keys[index], _values[index]);
+        return _entries[index];
     }
 
     public void SetAt(int index, object? value)
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
-        _values[index] = value;
+        _entries[index] = new(_entries[index].Key, value);
     }
 
     public bool ContainsKey(string key) => IndexOf(key) >= 0;
@@ -79,14 +79,14 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
     public bool ContainsValue(object? value)
     {
         for (var i = 0; i < _count; i++)
-            if (Equals(_values[i], value)) return true;
+            if (Equals(_entries[i].Value, value)) return true;
         return false;
     }
 
     public bool TryGetValue(string key, [MaybeNullWhen(false)] out object? value)
     {
         var i = IndexOf(key);
-        value = i >= 0 ? _values[i] : null;
+        value = i >= 0 ? _entries[i].Value : null;
         return i >= 0;
     }
 
@@ -108,7 +108,7 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
     {
         var i = IndexOf(key);
         if (i < 0) { value = null; return false; }
-        value = _values[i];
+        value = _entries[i].Value;
         RemoveAt(i);
         return true;
     }
@@ -117,18 +117,15 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
     {
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_count, nameof(index));
         _count--;
-        Array.Copy(_keys, index + 1, _keys, index, _count - index);
-        Array.Copy(_values, index + 1, _values, index, _count - index);
-        _keys[_count] = null!;
-        _values[_count] = null;
+        Array.Copy(_entries, index + 1, _entries, index, _count - index);
+        _entries[_count] = default;
         _version++;
         Reindex();
     }
 
     public void Clear()
     {
-        Array.Clear(_keys, 0, _count);
-        Array.Clear(_values, 0, _count);
+        Array.Clear(_entries, 0, _count);
         _count = 0;
         _index = null;
         _version++;
@@ -137,14 +134,8 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
     private void Append(string key, object? value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (_count == _keys.Length)
-        {
-            var size = Math.Max(4, _count * 2);
-            Array.Resize(ref _keys, size);
-            Array.Resize(ref _values, size);
-        }
-        _keys[_count] = key;
-        _values[_count] = value;
+        if (_count == _entries.Length) Array.Resize(ref _entries, Math.Max(4, _count * 2));
+        _entries[_count] = new(key, value);
         _count++;
         _version++;
         if (_index is not null) _index[key] = _count - 1;
@@ -155,18 +146,18 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
     {
         if (_count <= ScanLimit) { _index = null; return; }
         _index = new Dictionary<string, int>(_count, StringComparer.Ordinal);
-        for (var i = 0; i < _count; i++) _index[_keys[i]] = i;
+        for (var i = 0; i < _count; i++) _index[_entries[i].Key] = i;
     }
 
     void ICollection<KeyValuePair<string, object?>>.Add(KeyValuePair<string, object?> item) => Add(item.Key, item.Value);
 
     bool ICollection<KeyValuePair<string, object?>>.Contains(KeyValuePair<string, object?> item) =>
-        IndexOf(item.Key) is var i and >= 0 && Equals(_values[i], item.Value);
+        IndexOf(item.Key) is var i and >= 0 && Equals(_entries[i].Value, item.Value);
 
     bool ICollection<KeyValuePair<string, object?>>.Remove(KeyValuePair<string, object?> item)
     {
         var i = IndexOf(item.Key);
-        if (i < 0 || !Equals(_values[i], item.Value)) return false;
+        if (i < 0 || !Equals(_entries[i].Value, item.Value)) return false;
         RemoveAt(i);
         return true;
     }
@@ -174,7 +165,7 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
     public void CopyTo(KeyValuePair<string, object?>[] array, int arrayIndex)
     {
         ArgumentNullException.ThrowIfNull(array);
-        for (var i = 0; i < _count; i++) array[arrayIndex + i] = new(_keys[i], _values[i]);
+        Array.Copy(_entries, 0, array, arrayIndex, _count);
     }
 
     public Enumerator GetEnumerator() => new(this);
@@ -196,7 +187,7 @@ public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictiona
             _at = -1;
         }
 
-        public readonly KeyValuePair<string, object?> Current => new(_owner._keys[_at], _owner._values[_at]);
+        public readonly KeyValuePair<string, object?> Current => _owner._entries[_at];
 
         readonly object IEnumerator.Current => Current;
 

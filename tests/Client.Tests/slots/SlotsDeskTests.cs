@@ -219,4 +219,20 @@ public sealed class SlotsDeskTests : IDisposable
         Assert.Null(_f.Scene.helpModelObj);
         Assert.True(_f.Logged("getHelpModel: no template"));
     }
+
+    [Fact]
+    public void A_scene_without_its_slot_data_buffer_opens_the_fail_dialog_and_the_entry_record_is_logged_masked()
+    {
+        using var tips = new TishiFixture();
+        var o = tips.H.CreateObject("launch");
+        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
+        o.AddComponent<WGameDataBufferService_Hall>().intoRoomDic = new Dictionary<string, object?> { ["token"] = "secret-digest", ["gameId"] = "7" };
+        tips.H.CreateObject("scene").AddComponent<WSceneService_Slots>();
+        tips.T.Step();
+
+        Assert.Equal("fail", tips.Dialog.contentText!.Text);
+        Assert.Equal("2:Lobby", tips.ShownButtons());
+        Assert.DoesNotContain(tips.T.Log.Entries, e => e.Message.Contains("secret-digest", StringComparison.Ordinal));
+        Assert.Contains(tips.T.Log.Entries, e => e.Message.Contains("\"token\":\"***\"", StringComparison.Ordinal));
+    }
 }

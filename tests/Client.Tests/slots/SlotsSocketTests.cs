@@ -43,7 +43,7 @@ public sealed class SlotsSocketTests : IAsyncLifetime
         var processor = (WMessageProcessing_Slots)WSocketService_Slots.instance_Slots.wMessageProcessing!;
         _f.T.Test.RunUntilIo(() => processor.str == "100,200,300");
 
-        _f.Scene.quitegame();
+        _f.H.Scenes.Load(SceneNames.Hall);
         _f.T.Test.RunUntilIo(() => _socket.Exits.Count == 1 && !_socket.Exits[0].IsOpen);
         Assert.Equal(SlotGameSocket.Exit, _f.Server.GameSocket.Received[^1].Id);
     }
@@ -77,5 +77,19 @@ public sealed class SlotsSocketTests : IAsyncLifetime
 
         Assert.Empty(_f.Desk.betValues);
         Assert.Equal(0, _socket.LoggedIn);
+    }
+
+    [Fact]
+    public void A_socket_destroyed_before_the_scene_service_still_sends_the_exit_once_before_closing()
+    {
+        _f.Launch(gameWebUrl: null, scene: SlotsFixture.SocketScene);
+        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+
+        _f.H.Destroy(WSocketService_Slots.instance_Slots!.Owner);
+        _f.H.Scenes.Load(SceneNames.Hall);
+        _f.T.Test.RunUntilIo(() => _socket.Exits.Count == 1 && !_socket.Exits[0].IsOpen);
+        _f.T.Step(10);
+
+        Assert.Equal(1, Received(SlotGameSocket.Exit));
     }
 }
