@@ -57,6 +57,35 @@ public class ClientAppTests
         Assert.Contains("under maintenance", text);
         Assert.Contains("stopped after 180 frames", text);
     }
+
+    // Beside the other App runs: one App at a time, as they share the client's static state.
+    [Fact]
+    public async Task The_card_game_road_plays_room_401_with_the_server_s_balances_and_exits_to_the_hall()
+    {
+        var output = new StringWriter();
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        int code;
+        try
+        {
+            code = await new ClientApp(new AppOptions { CardGame = true, Seconds = 120, Quiet = true, DataRoot = data }, output)
+                .RunAsync(CancellationToken.None, new ManualClock());
+        }
+        finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+        var text = output.ToString();
+
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_login -> cardgame", "cardgame: server seated 10005000 in room 401", "cardgame: room Room 401  底注100",
+            "seat_0 joinDesk(10005000", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)",
+            "seat_3 setBanker()", "seat_0 Bet(2)", "dealOpen(seat_0", "tweenToHide(seat_0, seat_3)", "seat_0 setSettlement(-200)",
+            "seat_0 Coin(99800)", "cardgame: balance seat_0 Player10005000 99,800", "cardgame: server cash of 10005000 99800",
+            "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
+        ];
+        var at = road.Select(step => text.IndexOf(step, StringComparison.Ordinal)).ToList();
+        Assert.All(road.Zip(at), p => Assert.True(p.Second >= 0, "missing: " + p.First + "\n" + text[..Math.Min(text.Length, 3000)]));
+        Assert.Equal(at.Order(), at);
+    }
 }
 
 public class PhoneWithoutVendorServicesTests
@@ -86,36 +115,5 @@ public class PhoneWithoutVendorServicesTests
         Assert.Contains("\"state\":2", receiver.Got[0]);
         Assert.Equal("ad false", receiver.Got[1]);
         Assert.Equal("ID 42", host.Device.Clipboard);
-    }
-}
-
-public class CardGameRoadTests
-{
-    [Fact]
-    public async Task The_card_game_road_plays_room_401_with_the_server_s_balances_and_exits_to_the_hall()
-    {
-        var output = new StringWriter();
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        int code;
-        try
-        {
-            code = await new ClientApp(new AppOptions { CardGame = true, Seconds = 900, Quiet = true, DataRoot = data }, output)
-                .RunAsync(CancellationToken.None, new ManualClock());
-        }
-        finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
-        var text = output.ToString();
-
-        Assert.Equal(0, code);
-        string[] road =
-        [
-            "scene: new_login -> cardgame", "cardgame: server seated 10005000 in room 401", "cardgame: room Room 401  底注100",
-            "seat_0 joinDesk(10005000", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)",
-            "seat_3 setBanker()", "seat_0 Bet(2)", "dealOpen(seat_0", "tweenToHide(seat_0, seat_3)", "seat_0 setSettlement(-200)",
-            "seat_0 Coin(99800)", "cardgame: balance seat_0 Player10005000 99,800", "cardgame: server cash of 10005000 99800",
-            "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
-        ];
-        var at = road.Select(step => text.IndexOf(step, StringComparison.Ordinal)).ToList();
-        Assert.All(road.Zip(at), p => Assert.True(p.Second >= 0, "missing: " + p.First));
-        Assert.Equal(at.Order(), at);
     }
 }
