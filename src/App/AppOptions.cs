@@ -10,13 +10,14 @@ public sealed class AppOptions
           --seconds N    stop after N seconds of real time (default: run until the client quits or Ctrl+C)
           --dump         print the screen's text view when the run ends
           --no-server    do not start the local reference server
+          --server URL   with --no-server: the start-up and login address of the servers to use
           --seed N       seed of the engine's random source (default 12345)
           --data DIR     folder for the phone's stored data (default: the user's local data folder)
           --quiet        print only scene changes and the dump, not the engine log
           --download-packs  download the hall pack from the server instead of opening the login at once
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
-          --stop-at SCENE   stop once this scene has opened (default new_login; "none" runs on)
-          --cardgame     from the login, play one card-game hand in room 401 and exit to the hall
+          --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
+          --cardgame     from the hall, play one card-game hand in room 401 and exit to the hall
           --help         show this text
         """;
 
@@ -30,9 +31,11 @@ public sealed class AppOptions
     public bool DownloadPacks { get; set; }
     public Server.VersionState VersionState { get; set; } = Server.VersionState.NORMAL;
     /// <summary>The run ends once this scene has opened; none runs on.</summary>
-    public string? StopAtScene { get; set; } = "new_login";
-    /// <summary>Go on from the login into the card game, play a hand and return to the hall.</summary>
+    public string? StopAtScene { get; set; } = "new_hall";
+    /// <summary>Go on from the hall into the card game, play a hand and return to the hall.</summary>
     public bool CardGame { get; set; }
+    /// <summary>The start-up and login address when no local server runs; every other address comes from replies.</summary>
+    public string? ServerUrl { get; set; }
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -63,6 +66,12 @@ public sealed class AppOptions
                     if (string.IsNullOrWhiteSpace(scene)) { error = "--stop-at takes a scene name or none"; return false; }
                     options.StopAtScene = scene == "none" ? null : scene;
                     break;
+                case "--server":
+                    var url = Next();
+                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
+                    { error = "--server takes an http or https address"; return false; }
+                    options.ServerUrl = url!.EndsWith('/') ? url : url + "/";
+                    break;
                 case "--seconds":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
                     { error = "--seconds takes a number of seconds"; return false; }
@@ -82,6 +91,11 @@ public sealed class AppOptions
                     error = $"unknown option '{a}'";
                     return false;
             }
+        }
+        if (options.ServerUrl is not null && options.StartServer)
+        {
+            error = "--server is used with --no-server";
+            return false;
         }
         return true;
     }

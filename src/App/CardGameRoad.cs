@@ -6,14 +6,16 @@ using Server;
 namespace App;
 
 /// <summary>
-/// The App's card-game road: from the login screen it fills the game entry record as a developer test
-/// panel does (the hall's room choice is not there yet), opens "cardgame" in room 401, lets the server's
-/// ready countdown run out, prints each step of the hand and the balances, then presses the top bar's exit.
+/// The App's card-game road: once the hall has settled it fills the game entry record as a developer test
+/// panel does (the hall's game list and room choice are not there yet), opens "cardgame" in room 401, lets
+/// the server's ready countdown run out, prints each step of the hand and the balances, then presses the
+/// top bar's exit.
 /// </summary>
 internal sealed class CardGameRoad
 {
     public const string Room = "401";
     private const double SettleSeconds = 3.5;
+    private const double HallSeconds = 2;
 
     private readonly EngineHost _host;
     private readonly LocalServer _server;
@@ -21,8 +23,10 @@ internal sealed class CardGameRoad
     private readonly Dictionary<object, int> _printed = new();
     private string _label = "", _time = "";
     private double _overAt = -1;
-    private bool _exitPressed, _inHall, _seatedShown;
+    private bool _entered, _exitPressed, _inHall, _seatedShown;
+    private double _hallAt = -1;
     private SocketConnection? _connection;
+    private string _player = "";
 
     public CardGameRoad(EngineHost host, LocalServer server, TextWriter output)
     {
@@ -37,20 +41,23 @@ internal sealed class CardGameRoad
 
     public void SceneChanged(string to)
     {
-        if (to == SceneNames.Login) Enter();
-        else if (to == SceneNames.Hall && _exitPressed) _inHall = true;
+        if (to != SceneNames.Hall) return;
+        if (_exitPressed) _inHall = true;
+        else if (_hallAt < 0) _hallAt = _host.Time.Time;
     }
 
     private void Enter()
     {
+        _entered = true;
         var hall = WGameDataBufferService_Hall.instance;
         if (hall is null) return;
+        _player = hall.playerId ?? "";
         var record = new Dictionary<string, object?>
         {
-            ["playerId"] = PlayerChecks.DefaultPlayerId,
+            ["playerId"] = _player,
             ["platformId"] = Config_Hall.instance?.platformId ?? "",
             ["gameId"] = "40",
-            ["token"] = Encrypt.GetMD5(PlayerChecks.DefaultLoginToken),
+            ["token"] = hall.token,
             ["roomId"] = Room,
         };
         // The address as the hall writes it from a socket game's game list element.
@@ -74,6 +81,12 @@ internal sealed class CardGameRoad
             Leaving();
             return;
         }
+        // The hall gets a moment for its start requests first.
+        if (!_entered)
+        {
+            if (_hallAt >= 0 && _host.Time.Time - _hallAt >= HallSeconds) Enter();
+            return;
+        }
         var table = _server.CardGame.Table(Room);
         if (!_seatedShown && table.Connection is { } seated && table.PlayerId is { } player)
         {
@@ -95,7 +108,7 @@ internal sealed class CardGameRoad
         {
             _out.WriteLine($"cardgame: balance {seat.Name} {seat.nickName} {KXDataFormat.returnNumerical(seat.Coin.ToString(CultureInfo.InvariantCulture))}");
         }
-        _out.WriteLine($"cardgame: server cash of {PlayerChecks.DefaultPlayerId} {_server.CardGame.CashOf(PlayerChecks.DefaultPlayerId).ToString(CultureInfo.InvariantCulture)}");
+        _out.WriteLine($"cardgame: server cash of the player {_server.CardGame.CashOf(_player).ToString(CultureInfo.InvariantCulture)}");
         _out.WriteLine("cardgame: exit");
         _exitPressed = true;
         _host.FindFirst<TopService_Fighting>()?.buttonClick_Exit();

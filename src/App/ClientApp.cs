@@ -41,6 +41,38 @@ public sealed class ClientApp
         }
     }
 
+    /// <summary>Frames the stop scene runs before the App stops: two seconds.</summary>
+    public const int SettleFrames = 2 * FramesPerSecond;
+
+    private static string HallSummary()
+    {
+        var buffer = WGameDataBufferService_Hall.instance;
+        var socket = SocketService_Hall.instance;
+        return $"hall: player {buffer?.playerId}, cash {buffer?.currentCash}, chips {buffer?.currentStarCoin}, "
+            + $"VIP levels {buffer?.vipConfigList.Count}, hall socket {(socket is { isCanSendMessage: true } ? "connected" : "not connected")}";
+    }
+
+    /// <summary>
+    /// The local server's account key, kept with the App's data so a later run's server knows the players
+    /// (and the stored token) of an earlier one; made at random on the first run.
+    /// </summary>
+    internal static byte[] ServerKey(string dataRoot)
+    {
+        var path = Path.Combine(dataRoot, "local-server.key");
+        try
+        {
+            if (File.Exists(path) && File.ReadAllBytes(path) is { Length: 32 } existing) return existing;
+            Directory.CreateDirectory(dataRoot);
+            var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+            File.WriteAllBytes(path, key);
+            return key;
+        }
+        catch (IOException)
+        {
+            return System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+        }
+    }
+
     private async Task<int> RunWithPacksAsync(string packs, CancellationToken cancellationToken, ManualClock? clock)
     {
         LocalServer? server = null;
@@ -49,7 +81,10 @@ public sealed class ClientApp
             HallPack.Write(packs, ClientVersion);
             server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
             server.RequireSignatures(LocalSignCode);
-            server.RequirePlayers();
+            server.RequireSignedHallLogin(LocalSignCode);
+            var players = server.RequirePlayers();
+            server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
         }
         await using var _ = server;
@@ -68,6 +103,7 @@ public sealed class ClientApp
         ClientContext.Host = host;
         PhoneWithoutVendorServices.Install(host);
         var reached = false;
+        var settle = -1;
         var cardGame = _options.CardGame && server is not null ? new CardGameRoad(host, server, _out) : null;
         if (cardGame is not null && clock is not null)
         {
@@ -78,16 +114,13 @@ public sealed class ClientApp
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
-            if (cardGame is not null)
-            {
-                cardGame.SceneChanged(to);
-                reached = cardGame.Done;
-            }
-            else if (to == _options.StopAtScene) reached = true;
+            // The stop scene gets a moment to settle (the hall's start requests and its connection).
+            if (cardGame is not null) cardGame.SceneChanged(to);
+            else if (to == _options.StopAtScene) settle = SettleFrames;
         };
         Client.LaunchScene.Register(host, new LaunchSettings
         {
-            DataServiceUrl = server?.LoginBaseUrl ?? "",
+            DataServiceUrl = server?.LoginBaseUrl ?? _options.ServerUrl ?? "",
             Version = ClientVersion,
             SignCode = LocalSignCode,
             IsLoadLocalAssets = !_options.DownloadPacks,
@@ -95,6 +128,7 @@ public sealed class ClientApp
         _out.WriteLine(_options.DownloadPacks ? "launch: hall pack download on" : "launch: local assets, no pack download");
         host.Scenes.Load(LaunchSceneName);
         var progress = new LaunchProgress(_out, _options.Quiet);
+        var login = new GuestLogin(_out);
 
         var frame = 1.0 / FramesPerSecond;
         var limit = _options.Seconds;
@@ -118,10 +152,12 @@ public sealed class ClientApp
             }
             host.RunFrame();
             progress.Report();
+            login.TapWhenOffered();
             cardGame?.Frame();
-            if (cardGame is { Done: true }) reached = true;
+            if (settle > 0 && --settle == 0 || cardGame is { Done: true }) reached = true;
         }
 
+        if (reached && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
         if (_options.Dump)
         {
             _out.WriteLine("screen:");
@@ -130,6 +166,25 @@ public sealed class ClientApp
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
         return host.Application.QuitRequested ? host.Application.ExitCode : 0;
+    }
+}
+
+/// <summary>Taps the guest button once the login choice offers its buttons (a stored login is tried first by the client).</summary>
+internal sealed class GuestLogin(TextWriter output)
+{
+    private LoginChooseService? _tapped;
+
+    public void TapWhenOffered()
+    {
+        var choose = GameLoginManager.Instance?.loginChooseService;
+        if (choose is null || ReferenceEquals(choose, _tapped) || choose.buttonContainer is not { ActiveInHierarchy: true }
+            || choose.mUIButton_Visitor is not { } guest || !guest.Owner.ActiveInHierarchy)
+        {
+            return;
+        }
+        _tapped = choose;
+        output.WriteLine("login: guest button tapped");
+        guest.Click();
     }
 }
 

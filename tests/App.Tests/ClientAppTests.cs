@@ -20,16 +20,20 @@ public class ClientAppTests
     [InlineData(new[] { "--download-packs", "--version-state", "update", "--stop-at", "none" }, true)]
     [InlineData(new[] { "--version-state", "LATER" }, false)]
     [InlineData(new[] { "--stop-at" }, false)]
+    [InlineData(new[] { "--no-server", "--server", "https://casino.test/start" }, true)]
+    [InlineData(new[] { "--server", "https://casino.test/" }, false)]
+    [InlineData(new[] { "--no-server", "--server", "file:///etc/passwd" }, false)]
     public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
-    private static async Task<(int Code, string Text)> RunAsync(AppOptions options)
+    private static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null)
     {
         var output = new StringWriter();
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var keep = data is not null;
+        data ??= Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
         options.DataRoot = data;
         int code;
         try { code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock()); }
-        finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+        finally { if (!keep && Directory.Exists(data)) Directory.Delete(data, recursive: true); }
         return (code, output.ToString());
     }
 
@@ -43,9 +47,32 @@ public class ClientAppTests
         Assert.Contains("local server: http://127.0.0.1:", text);
         Assert.Contains("scene: (none) -> launch", text);
         Assert.Contains("scene: launch -> new_login", text);
+        Assert.Contains("login: guest button tapped", text);
+        Assert.Contains("scene: new_login -> new_hall", text);
+        Assert.Contains("hall: player ", text);
         Assert.Contains("screen:", text);
         if (download) Assert.Contains("progress: 资源下载完成 100.0% completed", text);
         else Assert.DoesNotContain("progress:", text);
+    }
+
+    [Fact]
+    public async Task A_later_run_logs_in_by_the_stored_token()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (_, first) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true }, data);
+            var (code, second) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true }, data);
+            Assert.Contains("login: guest button tapped", first);
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("guest button", second);
+            Assert.Contains("scene: new_login -> new_hall", second);
+            Assert.Contains("hall socket connected", second);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]
@@ -76,10 +103,10 @@ public class ClientAppTests
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_login -> cardgame", "cardgame: server seated 10005000 in room 401", "cardgame: room Room 401  底注100",
-            "seat_0 joinDesk(10005000", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)",
+            "scene: new_hall -> cardgame", "cardgame: server seated ", "cardgame: room Room 401  底注100",
+            "seat_0 joinDesk(", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)",
             "seat_3 setBanker()", "seat_0 Bet(2)", "dealOpen(seat_0", "tweenToHide(seat_0, seat_3)", "seat_0 setSettlement(-200)",
-            "seat_0 Coin(99800)", "cardgame: balance seat_0 Player10005000 99,800", "cardgame: server cash of 10005000 99800",
+            "seat_0 Coin(99800)", "cardgame: balance seat_0 Player", "99,800", "cardgame: server cash of the player 99800",
             "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
         ];
         var at = road.Select(step => text.IndexOf(step, StringComparison.Ordinal)).ToList();

@@ -29,7 +29,17 @@ public class KXPlayerPrefData
         if (Store is { } store && store.HasKey(LoginTokenKey)) store.DeleteKey(LoginTokenKey);
     }
 
-    public static string getLoginToken() => Secrets?.GetString(LoginTokenKey, "") ?? "";
+    /// <summary>The stored token; one an older build left in the plain settings is moved to the protected store on first read.</summary>
+    public static string getLoginToken()
+    {
+        var token = Secrets?.GetString(LoginTokenKey, "") ?? "";
+        if (token.Length == 0 && Store is { } store && store.HasKey(LoginTokenKey))
+        {
+            token = store.GetString(LoginTokenKey, "");
+            setLoginToken(token);
+        }
+        return token;
+    }
 
     private static string PosterKey(string? gameID) => gameID + "Puzzle" + WGameDataBufferService_Hall.instance?.playerId;
 

@@ -38,6 +38,11 @@ public class AudioService : Component
 
     protected override void OnWake() => instance = this;
 
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnStart()
     {
         setSound();

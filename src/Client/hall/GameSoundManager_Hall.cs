@@ -33,6 +33,11 @@ public class GameSoundManager_Hall : Component
 
     protected override void OnWake() => instance = this;
 
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnStart()
     {
         audioSource ??= Owner.AddComponent<AudioSource>();

@@ -223,6 +223,12 @@ public class KXDataService : Component
         var log = ClientContext.Log;
         if (!log.Enabled) return;
         x.Fields.TryGetValue("action", out var action);
+        // A login reply carries the player's token and nothing a developer needs from it.
+        if (action == "login")
+        {
+            log.Info($"http reply login ({text.Length} chars)");
+            return;
+        }
         log.Info($"http reply {action ?? ""} ({text.Length} chars): {LogMask.Excerpt(text)}");
     }
 

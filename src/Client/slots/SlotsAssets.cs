@@ -16,15 +16,15 @@ public static class SlotsAssets
     public static readonly Template AutoSpinMenu = Window<WAutoSpinMenuService_Slots>("AutoSpinMenu_Slots");
     public static readonly Template AutoSetting = Window<WAutoSettingService_Slots>("AutoSetting_Slots");
     public static readonly Template DifenAward = Window<WAwardService_Slots>("DifenAward_Slots");
-    public static readonly Template ZhongfenAward = Window<WAwardService_Slots>("ZhongfenAward_Slots");
-    public static readonly Template GaofenAward = Window<WAwardService_Slots>("GaofenAward_Slots");
+    public static readonly Template ZhongfenAward = AwardPopupTemplates.Zhongfen;
+    public static readonly Template GaofenAward = AwardPopupTemplates.Gaofen;
     public static readonly Template JackpotAward = Window<WAwardService_Slots>("JackpotAward_Slots");
     public static readonly Template WutiaoAward = Window<WAwardService_Slots>("WutiaoAward_Slots");
-    public static readonly Template TishitiaoAward = Window<WTishiTiaoService_Slots>("TishitiaoAward_Slots");
-    public static readonly Template TotalJiesuanAward = Window<WTotalJiesuanService_Slots>("TotalJiesuanAward_Slots");
+    public static readonly Template TishitiaoAward = AwardPopupTemplates.Tishitiao;
+    public static readonly Template TotalJiesuanAward = AwardPopupTemplates.TotalJiesuan;
     public static readonly Template PauseClick = Plain<PauseClickService_Slots>("PauseClick_Slots");
-    public static readonly Template BetWatchVideo = Window<WWatchVideoGetBetService_Slots>("BetWatchVideo_Slots");
-    public static readonly Template SignFreeTip = Window<SignFreeTipService_Slots>("SignFreeTip_Slots");
+    public static readonly Template BetWatchVideo = OfferTemplates.BetWatchVideo;
+    public static readonly Template SignFreeTip = OfferTemplates.SignFreeTip;
     public static readonly Template AudioModel = new("AudioCommonDic_Slots", BuildAudioModel);
 
     /// <summary>The common asset holder with every template set, under the parent or at the root.</summary>

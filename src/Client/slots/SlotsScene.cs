@@ -36,20 +36,27 @@ public static class SlotsScene
         BuildHallGroup(host, root);
         SlotsAssets.CreateCommonAsset(host, root);
         root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
-        BuildConfig(root.CreateChild("Config_Slots"));
-        root.CreateChild("ObjPool_Slots").AddComponent<WObjPoolService_Slots>();
+        var config = root.CreateChild("Config_Slots");
+        BuildConfig(config);
+        SlotsReels.Configure(config, Reels);
+        SlotsReels.BuildPools(root.CreateChild("ObjPool_Slots").AddComponent<WObjPoolService_Slots>());
 
         var deskObj = root.CreateChild("Desk_Slots");
-        var desk = deskObj.AddComponent(new WDeskService_Slots
+        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
+        var desk = deskObj.AddComponent(new DeskService_Plain
         {
             desk_Slots = deskObj.AddComponent<WDesk_Slots>(),
-            deskUI_Slots = deskObj.AddComponent(new WDeskUI_Slots { lineServices = Lines(deskObj) }),
+            deskUI_Slots = deskObj.AddComponent(new WDeskUI_Slots
+            {
+                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length),
+            }),
             rollManageService_Slots = deskObj.CreateChild("RollManage_Slots").AddComponent(new WRollManageService_Slots
             {
                 elementModels = Cells(deskObj),
             }),
-            lineManagerService_Slots = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>(),
+            lineManagerService_Slots = lineManager,
         });
+        SlotsReels.BuildReels(desk.rollManageService_Slots!, Reels, Rows);
         desk.rollOverEvent = BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
         var sound = root.CreateChild("GameSoundManager_Slots");
@@ -95,35 +102,13 @@ public static class SlotsScene
                 },
             ],
         });
-        // One line per row, straight across.
-        o.AddComponent(new WConfigLinePos_Slots
-        {
-            allLinePoss =
-            [
-                new AllLinePos_Slots
-                {
-                    mark = "rows",
-                    linePosIndex = Enumerable.Range(0, Rows).Select(row => new OneLinePos_Slots
-                    {
-                        beginPosIndex = row,
-                        centerPosIndex = Enumerable.Range(0, Reels).Select(r => r * Rows + row).ToArray(),
-                        endPosIndex = row,
-                    }).ToArray(),
-                },
-            ],
-        });
+        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines)] });
         o.AddComponent<WConfigEffectService_Slots>();
         o.AddComponent<WConfigSwitchService_Slots>();
         o.AddComponent<WConfigReconnService_Slots>();
         o.AddComponent<WConfigTime_Slots>();
         o.AddComponent<WConfigSpeedService_Slots>();
         o.AddComponent<WConfigRollElementService_Slots>();
-    }
-
-    private static WLineService_Slots?[] Lines(SceneObject desk)
-    {
-        var lines = desk.CreateChild("Lines");
-        return Enumerable.Range(0, Rows).Select(i => (WLineService_Slots?)lines.CreateChild("line_" + i).AddComponent<WLineService_Slots>()).ToArray();
     }
 
     private static WElementModel_Normal_Slots?[] Cells(SceneObject desk)
@@ -169,6 +154,6 @@ public static class SlotsScene
         audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2),
         audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1),
         audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f),
-        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f)],
+        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)],
     };
 }

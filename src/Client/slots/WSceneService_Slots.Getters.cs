@@ -100,7 +100,7 @@ public partial class WSceneService_Slots
 
     public SignFreeTipService_Slots? getSignFreeTipService_Slots() => Make(ref signFreeTipObj, ref signFreeTipService_Slots, null, Common?.signFreeTipPref, nameof(getSignFreeTipService_Slots));
 
-    public WHelpService_Game? getHelpService_Slots() => Make(ref helpKuangObj, ref helpService_Slots, helpKuangObjPref, CommonAsset_Game.instance?.helpKuangObjPref, nameof(getHelpService_Slots));
+    public WHelpService_Game? getHelpService_Slots() => Make(ref helpKuangObj, ref helpService_Slots, helpKuangObjPref, CommonAsset_Game.instance_Game?.helpKuangObjPref, nameof(getHelpService_Slots));
 
     public HelpModel_Game? getHelpModel() => Make(ref helpModelObj, ref helpModel, helpModelObjPre, null, nameof(getHelpModel));
 

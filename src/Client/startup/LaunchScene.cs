@@ -35,15 +35,20 @@ public static class LaunchScene
     }
 
     /// <summary>
-    /// Empty stand-ins of "new_login", "new_hall" and "new_check" until their screens are built: named in
-    /// the pack catalogue, so they open once the hall pack is loaded, and with direct also openable without it.
+    /// The login and hall scenes, and an empty stand-in of "new_check": named in the pack catalogue, so
+    /// they open once the hall pack is loaded, and with direct also openable without it.
     /// </summary>
     public static void RegisterPlaceholders(EngineHost host, bool direct)
     {
         foreach (var name in new[] { SceneNames.Login, SceneNames.Hall, SceneNames.Check })
         {
             var scene = name;
-            SceneBuilder builder = ctx => ctx.CreateObject(scene).AddComponent(new UiLabel { Text = scene });
+            SceneBuilder builder = scene switch
+            {
+                SceneNames.Login => AccountTemplates.BuildLoginScene,
+                SceneNames.Hall => HallScene.Build,
+                _ => ctx => ctx.CreateObject(scene).AddComponent(new UiLabel { Text = scene }),
+            };
             host.Packs.Catalog.RegisterScene(scene, builder);
             if (direct) host.Scenes.Register(scene, builder);
         }

@@ -48,6 +48,9 @@ public sealed class HttpActions
             ? ActionReply.Text(text)
             : ActionReply.Fail(UnknownActionCode, $"no fixture \"{fixture}\""));
 
+    /// <summary>The expanded fixture file "{folder}/{name}.json", or null when there is none (for code handlers and pushes).</summary>
+    public string? ReadFixture(string folder, string name) => _fixtures.Read(folder, name);
+
     /// <summary>Drops a code handler so the fixture answers again.</summary>
     public bool Remove(string action, HttpBase? @base = null) => _handlers.TryRemove((@base, action), out _);
 

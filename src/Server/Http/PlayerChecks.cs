@@ -21,9 +21,9 @@ public sealed class PlayerChecks
     public const string DefaultPlayerId = "10005000";
     public const string DefaultLoginToken = "local-token-10005000";
 
-    /// <summary>Actions sent before a login, or carrying a token of their own (the social binding).</summary>
+    /// <summary>Actions sent before a login, or carrying a token of their own (the social binding); the VIP table comes after the login.</summary>
     public static readonly IReadOnlySet<string> OpenActions =
-        new HashSet<string>(StringComparer.Ordinal) { "checkVersion", "login", "thirdLogin", "smsCode", "vipConfig", "bindFacebook" };
+        new HashSet<string>(StringComparer.Ordinal) { "checkVersion", "login", "thirdLogin", "smsCode", "bindFacebook" };
 
     /// <summary>Money fields by action.</summary>
     public static readonly IReadOnlyDictionary<string, string> AmountFields = new Dictionary<string, string>(StringComparer.Ordinal)

@@ -10,7 +10,7 @@ namespace Server;
 /// that gold, the bet posted and the win. Spin replies come from a queue the test fills (a fixture
 /// name, a free spin, or an "F"/"T" refusal), else the no-win fixture.
 /// </summary>
-public sealed class SlotGame
+public sealed partial class SlotGame
 {
     public const int NotJoinedCode = 410;
     public const string NotJoinedTip = "请重新进入游戏";
@@ -65,7 +65,7 @@ public sealed class SlotGame
     internal void Install(HttpActions http)
     {
         http.On(HttpBase.Game, "joinGame", Join);
-        http.On(HttpBase.Game, "spin", Spin);
+        http.On(HttpBase.Game, "spin", SpinWhenReleased);
         http.On(HttpBase.Game, "getBouns", r => Fixture(r, "getBouns"));
         http.On(HttpBase.Game, "getJackpot", r => Fixture(r, "getJackpot"));
         http.On(HttpBase.Game, "leaveGame", Leave);

@@ -25,11 +25,32 @@ public sealed class CardGameTables : IGameSocketKind
 
     private readonly Dictionary<string, CardGameTable> _tables = new(StringComparer.Ordinal);
 
+    public CardGameTables()
+    {
+        IssuedToken = id =>
+        {
+            lock (Players)
+            {
+                return Players.TryGetValue(id, out var raw) ? raw : null;
+            }
+        };
+    }
+
     /// <summary>Login token by player id, as the login replies give them; the socket login carries its digest.</summary>
     public Dictionary<string, string> Players { get; } = new(StringComparer.Ordinal)
     {
         [PlayerChecks.DefaultPlayerId] = PlayerChecks.DefaultLoginToken,
     };
+
+    /// <summary>The login token the server gave a player, or null; <see cref="Players"/> unless the logins say.</summary>
+    public Func<string, string?> IssuedToken { get; set; }
+
+    /// <summary>From now on the players the HTTP logins gave tokens to may sit down.</summary>
+    public void UsePlayers(PlayerChecks checks)
+    {
+        ArgumentNullException.ThrowIfNull(checks);
+        IssuedToken = id => checks.Players.TryGetValue(id, out var raw) ? raw : null;
+    }
 
     /// <summary>The platform id the client is set up with.</summary>
     public string PlatformId { get; set; } = "1001";
@@ -105,11 +126,7 @@ public sealed class CardGameTables : IGameSocketKind
 
         var player = values["playerId"].GetString()!;
         var token = values["token"].GetString()!;
-        string? issued;
-        lock (Players)
-        {
-            Players.TryGetValue(player, out issued);
-        }
+        var issued = IssuedToken(player);
 
         if (issued is null || !CryptographicOperations.FixedTimeEquals(
                 Encoding.ASCII.GetBytes(PlayerChecks.Digest(issued)), Encoding.UTF8.GetBytes(token)))

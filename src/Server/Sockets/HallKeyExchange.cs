@@ -49,9 +49,18 @@ public sealed class HallKeyExchange : IDisposable
     /// <summary>When set, a login whose signature (made with this signing text) does not check is refused and its connection closed.</summary>
     public string? LoginSignCode { get; set; }
 
+    /// <summary>When set, a login whose player id and raw token it does not accept is refused and its connection closed.</summary>
+    public Func<string, string, bool>? PlayerCheck { get; set; }
+
     internal void OnLogin(SocketConnection connection, string body)
     {
-        if (LoginSignCode is { } signCode && HallLoginCheck.Problem(body, signCode) is { } problem)
+        var problem = LoginSignCode is { } signCode ? HallLoginCheck.Problem(body, signCode) : null;
+        if (problem is null && PlayerCheck is { } check && !HallLoginCheck.IsPlayer(body, check))
+        {
+            problem = "not the player's token";
+        }
+
+        if (problem is not null)
         {
             connection.Log($"login refused ({problem})");
             connection.Close();

@@ -64,6 +64,25 @@ public static class HallLoginCheck
             : "sign does not match";
     }
 
+    /// <summary>True when the login's "playerId" and "token" pass the check.</summary>
+    public static bool IsPlayer(string body, Func<string, string, bool> check)
+    {
+        ArgumentNullException.ThrowIfNull(check);
+        try
+        {
+            using var document = JsonDocument.Parse(body);
+            var root = document.RootElement;
+            return root.ValueKind == JsonValueKind.Object
+                && root.TryGetProperty("playerId", out var id) && id.ValueKind == JsonValueKind.String
+                && root.TryGetProperty("token", out var token) && token.ValueKind == JsonValueKind.String
+                && check(id.GetString()!, token.GetString()!);
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+
     /// <summary>From now on the hall socket refuses (closes) a connection whose login is not signed with this text.</summary>
     public static void RequireSignedHallLogin(this LocalServer server, string signCode)
     {

@@ -288,7 +288,7 @@ public sealed class TableSession
         return new JsonObject { [member] = list }.ToJsonString();
     }
 
-    // One hand: the player bets 100 on area 1, Amber 50 on area 0; area 1 pays twice the bet.
+    // One hand: Amber bets 50 on area 0, then the player 100 on area 1; area 1 pays twice the bet.
     private void QueueHand()
     {
         Hand++;
@@ -299,8 +299,8 @@ public sealed class TableSession
         _script.Enqueue(() => (TableRooms.BeginJu, new JsonObject { ["juNum"] = hand }.ToJsonString()));
         _script.Enqueue(() => (TableRooms.BeginBet, "{}"));
         _script.Enqueue(() => (TableRooms.Daojishi, new JsonObject { ["time"] = 5, ["tishiContent"] = "请下注", ["isOpen"] = 1 }.ToJsonString()));
-        _script.Enqueue(() => BetMessage(1, TableRooms.OwnSeat, 100, 2));
         _script.Enqueue(() => BetMessage(0, 1, 50, 1));
+        _script.Enqueue(() => BetMessage(1, TableRooms.OwnSeat, 100, 2));
         _script.Enqueue(() => (TableRooms.EndBet, Totals("betInfoList")));
         _script.Enqueue(() => (TableRooms.AllBet, Totals("allBetList")));
         _script.Enqueue(() => (TableRooms.Show, new JsonObject { ["winArea"] = 1 }.ToJsonString()));

@@ -41,10 +41,11 @@ public sealed class CardGameReconnectTests : IDisposable
 
         _network.StopListening(Address, Port);
         _server!.Shutdown();
-        // Connect and receive completions arrive from other threads: frames with room for them.
-        _rig.T.Test.RunUntilIo(() => Dialog is { mainObj.ActiveSelf: true }, 3000);
+        // The close and each failed connect arrive from other threads: wait for them, frame by frame.
+        _rig.T.Test.RunUntilIo(() => _network.ConnectAttempts.Count == 4 && Dialog is not null, 1800);
 
         Assert.Equal(4, _network.ConnectAttempts.Count);
+        Assert.NotNull(Dialog);
         Assert.True(Dialog!.mainObj!.ActiveSelf);
         Assert.Equal("连接已断开,请返回大厅", Dialog.contentText!.Text);
         var button = Assert.Single(Dialog.buttons, b => b is not null && b.Owner.ActiveSelf)!;
@@ -52,11 +53,7 @@ public sealed class CardGameReconnectTests : IDisposable
         Assert.Equal("返回大厅", button.tishiButtonText!.Text);
         Assert.Single(_rig.T.Log.Messages(LogLevel.Info), m => m.EndsWith("失败", StringComparison.Ordinal) && char.IsDigit(m[0]));
 
-        for (var i = 0; i < 1200; i++)
-        {
-            Thread.Sleep(0);
-            _rig.T.Step();
-        }
+        _rig.Advance(20);
         Assert.Equal(4, _network.ConnectAttempts.Count);
     }
 

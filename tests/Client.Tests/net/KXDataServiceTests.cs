@@ -202,14 +202,17 @@ public sealed class KXDataServiceTests : IDisposable
         var reply = "{\"code\":0,\"data\":{\"token\":\"" + secret + "\",\"playerId\":\"77\",\"phone\":\"9876543210\",\"note\":\""
             + new string('n', 400) + "\"}}";
         _f.Answer(reply);
+        Post(new() { ["action"] = "playerInfo", ["token"] = secret });
         Post(new() { ["action"] = "login", ["token"] = secret });
-        _f.RunUntilResults();
+        _f.RunUntilResults(2);
 
         var lines = _f.T.Log.Entries.Select(e => e.Message).ToList();
         Assert.DoesNotContain(lines, l => l.Contains(secret, StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains("9876543210", StringComparison.Ordinal));
         Assert.DoesNotContain(lines, l => l.Contains(new string('n', 200), StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("http reply login", StringComparison.Ordinal) && l.Contains("\"playerId\":\"77\"", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("http reply playerInfo", StringComparison.Ordinal) && l.Contains("\"playerId\":\"77\"", StringComparison.Ordinal));
+        // A login reply shows only its size.
+        Assert.Contains(lines, l => l.StartsWith("http reply login (", StringComparison.Ordinal) && !l.Contains("playerId", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -51,7 +51,7 @@ internal sealed class DeskFixture : IDisposable
         "{\"value\":{\"0\":1},\"moneyInfo\":{" + (endMoney is null ? "" : "\"endMoney\":" + endMoney + ",") + "\"winMoney\":" + win + ",\"jackpotMoney\":" + jackpot + ",\"lineWinMoney\":\"" + win + "\"}"
         + (awardType is { } t ? ",\"awardResult\":{\"awardType\":" + t + ",\"awardline\":\"0\",\"awardPos\":\"0,3,99\"}" : "") + "}";
 
-    /// <summary>A joined desk, spun at bet index 2, its reels at rest with the result.</summary>
+    /// <summary>A joined desk, spun at bet index 2, stepped until its reels rest on the result.</summary>
     public void SpinTo(string result, bool gameOver = true)
     {
         Service.initDesk_Receive(Record());
@@ -61,7 +61,7 @@ internal sealed class DeskFixture : IDisposable
         Service.setSimulateRoll();
         Service.gameResult_Receive(result);
         if (gameOver) Service.gameOver_Receive("");
-        Service.rollOver();
+        T.Test.RunUntil(() => Desk.gameState != WDictoryTable_Slots.game_Spining);
     }
 
     public bool Logged(string fragment) => T.Log.Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));

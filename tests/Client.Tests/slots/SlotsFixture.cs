@@ -101,12 +101,9 @@ internal sealed class SlotsFixture : IAsyncDisposable
         Scene.CreateHttpRequest_Spin();
     }
 
-    /// <summary>Steps until the result is in (state 3), then stands in for the reels coming to rest.</summary>
-    public void LandReels()
-    {
-        T.Test.RunUntilIo(() => Desk.gameState == WDictoryTable_Slots.game_Spining);
-        DeskService.rollOver();
-    }
+    /// <summary>Steps until the result is in and every reel has come to rest on it.</summary>
+    public void LandReels() =>
+        T.Test.RunUntilIo(() => Desk.gameState is not (WDictoryTable_Slots.game_WaitResult or WDictoryTable_Slots.game_Spining));
 
     public bool LogHolds(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 

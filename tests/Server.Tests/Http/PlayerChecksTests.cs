@@ -28,11 +28,13 @@ public sealed class PlayerChecksTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("checkVersion")]
-    [InlineData("login")]
-    [InlineData("vipConfig")]
-    public async Task ActionsBeforeALoginNeedNoToken(string action) =>
-        Assert.Equal(0, await CodeAsync(action == "vipConfig" ? HttpBase.Hall : HttpBase.Login, ("action", action)));
+    [InlineData("checkVersion", HttpBase.Login, 0)]
+    [InlineData("login", HttpBase.Login, 0)]
+    [InlineData("smsCode", HttpBase.Hall, 0)]
+    // The VIP table is the first start request of the hall, after the login.
+    [InlineData("vipConfig", HttpBase.Hall, PlayerChecks.NotLoggedInCode)]
+    public async Task OnlyActionsBeforeALoginNeedNoToken(string action, HttpBase @base, int code) =>
+        Assert.Equal(code, await CodeAsync(@base, ("action", action)));
 
     [Theory]
     [InlineData(null, PlayerChecks.NotLoggedInCode)]

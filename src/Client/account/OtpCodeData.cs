@@ -1,0 +1,94 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The one-time-code countdown of a window's data holder. The holder, not a timer, owns the deadline, so
+/// "a new code may be requested" holds for the whole run whether or not the window still exists; the
+/// window only reads it to write its caption.
+/// </summary>
+public abstract class OtpCodeData : WindowData
+{
+    public const string GetOtpCaption = "Get OTP";
+
+    private int _leftTime;
+    private double _deadline = double.NegativeInfinity;
+    private bool _counting;
+
+    /// <summary>Called with the new value before it is stored.</summary>
+    public DelValueChange<int>? leftTimeValueChange;
+
+    /// <summary>Seconds of the countdown as the server gave them.</summary>
+    public int LeftTime
+    {
+        get => _leftTime;
+        set
+        {
+            leftTimeValueChange?.Invoke(value);
+            _leftTime = value;
+        }
+    }
+
+    /// <summary>A new code may be requested: no countdown runs.</summary>
+    public bool canGetCode
+    {
+        get
+        {
+            if (_counting && Now >= _deadline) _counting = false;
+            return !_counting;
+        }
+    }
+
+    /// <summary>Starts a countdown of the given seconds of game time (none for 0 or less).</summary>
+    public void StartCountdown(int seconds)
+    {
+        LeftTime = seconds;
+        _deadline = Now + Math.Max(0, seconds);
+        _counting = seconds > 0;
+    }
+
+    /// <summary>The caption the get-code button shows now: "left n s" while counting, else "Get OTP".</summary>
+    public string Caption()
+    {
+        if (canGetCode) return GetOtpCaption;
+        var elapsed = Now - (_deadline - _leftTime);
+        var left = (int)Math.Round(_leftTime - elapsed, MidpointRounding.ToEven);
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture, "left {0} s", left);
+    }
+
+    private static double Now => ClientContext.Host?.Time.Time ?? 0;
+}
+
+/// <summary>The phone login window's data, one for the run.</summary>
+public sealed class PhoneLoginData : OtpCodeData
+{
+    private static PhoneLoginData? _instance;
+
+    static PhoneLoginData() => StaticState.Register(() => _instance = null);
+
+    public static PhoneLoginData GetPhoneLoginData() => _instance ??= new PhoneLoginData();
+}
+
+/// <summary>The verification window's data, one for the run; it counts down apart from the phone login's.</summary>
+public sealed class LoginVertifyData : OtpCodeData
+{
+    private static LoginVertifyData? _instance;
+
+    static LoginVertifyData() => StaticState.Register(() => _instance = null);
+
+    public static LoginVertifyData GetLoginVertifyData() => _instance ??= new LoginVertifyData();
+}
+
+/// <summary>Writes a holder's countdown caption while its window lives and has something to show.</summary>
+internal static class OtpCaption
+{
+    /// <summary>The label shows the holder's caption once a countdown has been started in this run.</summary>
+    public static void Update(OtpCodeData data, UiLabel? label, ref bool shown)
+    {
+        if (!label) return;
+        var counting = !data.canGetCode;
+        if (!counting && !shown) return;
+        label!.Text = data.Caption();
+        shown = counting;
+    }
+}

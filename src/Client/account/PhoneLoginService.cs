@@ -1,0 +1,147 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// Phone login: a ten-digit mobile number and the six-digit code the server texts to it. The reply goes
+/// to the login choice first, which does the login; this window only closes on success.
+/// </summary>
+public class PhoneLoginService : WPopupWindow_Hall
+{
+    public const string SmsAction = "smsCode";
+
+    public UiInput? mUIInput_Phone;
+    public UiInput? mUIInput_OTPCode;
+    public UiLabel? mUILabel_GetOTPCodeLabel;
+    public UiButton? mButton_GetVerificationCode;
+    public UiButton? mButton_Login;
+    public SceneObject? mObject_PhoneNumberTip;
+    public SceneObject? mObject_PhoneOTPTip;
+    public bool mCheckState_PhoneNumber;
+    public bool mCheckState_OTP;
+    public PhoneLoginData? mPhoneLoginData;
+
+    private bool _captionShown;
+
+    public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
+    {
+        base.openWindows(lastW, isAnimation, isRHome, isRData);
+        setLoading(false);
+        Show(mObject_PhoneNumberTip, false);
+        Show(mObject_PhoneOTPTip, false);
+        mCheckState_PhoneNumber = false;
+        mCheckState_OTP = false;
+        if (mUIInput_Phone) mUIInput_Phone!.Value = WGameDataBufferService_Hall.instance?.phoneNumber ?? "";
+    }
+
+    public override void openInit()
+    {
+        mPhoneLoginData = PhoneLoginData.GetPhoneLoginData();
+        mPhoneLoginData.leftTimeValueChange = v =>
+        {
+            if (this && mUILabel_GetOTPCodeLabel) mUILabel_GetOTPCodeLabel!.Text = v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        };
+    }
+
+    public override void delegateEvent()
+    {
+        base.delegateEvent();
+        var data = DataService.instance;
+        data?.RegisterHander(SmsAction, GetVerificationCode_CallBack);
+        data?.RegisterHander(LoginChooseService.LoginAction, LoginCallBack);
+        if (mButton_GetVerificationCode) mButton_GetVerificationCode!.Clicked += OnClick_VerificationCode;
+        if (mButton_Login) mButton_Login!.Clicked += OnClick_Login;
+        if (mUIInput_Phone) mUIInput_Phone!.ValueChanged += OnPhoneChanged;
+        if (mUIInput_OTPCode) mUIInput_OTPCode!.ValueChanged += OnOtpChanged;
+    }
+
+    public override void removeDelegateEvent()
+    {
+        base.removeDelegateEvent();
+        var data = DataService.instance;
+        data?.UnRegister(SmsAction);
+        data?.UnRegisterItem(LoginChooseService.LoginAction, LoginCallBack);
+        if (mButton_GetVerificationCode) mButton_GetVerificationCode!.Clicked -= OnClick_VerificationCode;
+        if (mButton_Login) mButton_Login!.Clicked -= OnClick_Login;
+        if (mUIInput_Phone) mUIInput_Phone!.ValueChanged -= OnPhoneChanged;
+        if (mUIInput_OTPCode) mUIInput_OTPCode!.ValueChanged -= OnOtpChanged;
+    }
+
+    private void OnPhoneChanged(string _) => OnSubmit_Phone();
+
+    private void OnOtpChanged(string _) => OnSubmit_OTP();
+
+    public void OnSubmit_Phone()
+    {
+        mCheckState_PhoneNumber = KXDataCheck.checkPhone_India(InputText(mUIInput_Phone));
+        Show(mObject_PhoneNumberTip, !mCheckState_PhoneNumber);
+    }
+
+    public void OnSubmit_OTP()
+    {
+        mCheckState_OTP = OtpRules.IsCode(InputText(mUIInput_OTPCode));
+        Show(mObject_PhoneOTPTip, !mCheckState_OTP);
+    }
+
+    public void OnClick_VerificationCode()
+    {
+        if (!PhoneLoginData.GetPhoneLoginData().canGetCode) return;
+        var phone = InputText(mUIInput_Phone);
+        if (!KXDataFormat.IsMobilePhone(phone))
+        {
+            HallEvents.Toast("Mobile number  is error!");
+            return;
+        }
+        setLoading(true);
+        DataService.instance?.CreateHttpRequest_VerificationCode(SmsAction, "1", phone);
+    }
+
+    public void GetVerificationCode_CallBack(bool ok, string text)
+    {
+        setLoading(false);
+        if (!ok)
+        {
+            HallEvents.Toast("OTP code is failed!");
+            return;
+        }
+        HallEvents.Toast("OTP has been sent!");
+        OtpRules.StartCountdown(PhoneLoginData.GetPhoneLoginData(), text);
+    }
+
+    public void OnClick_Login()
+    {
+        if (mCheckState_PhoneNumber && mCheckState_OTP)
+        {
+            setLoading(true);
+            DataService.instance?.CreateHttpRequest_Login(LoginChooseService.LoginAction, (int)LoginType.PHONE,
+                InputText(mUIInput_Phone), InputText(mUIInput_OTPCode), "");
+            return;
+        }
+        setLoading(false);
+        HallEvents.Toast("Please check the input information!");
+    }
+
+    public void LoginCallBack(bool ok, string text)
+    {
+        setLoading(false);
+        if (ok) closeWindows(true, true);
+    }
+
+    protected override void OnUpdate() => OtpCaption.Update(PhoneLoginData.GetPhoneLoginData(), mUILabel_GetOTPCodeLabel, ref _captionShown);
+
+    internal static string InputText(UiInput? input) => input ? input!.Value : "";
+}
+
+/// <summary>The code rule and the countdown start shared by the phone login and the verification.</summary>
+internal static class OtpRules
+{
+    /// <summary>Exactly six characters, each 0 to 9.</summary>
+    public static bool IsCode(string text) => text.Length == 6 && KXDataCheck.checkNumber(text);
+
+    /// <summary>The code went out: no new one until the reply's "leftTime" seconds have passed.</summary>
+    public static void StartCountdown(OtpCodeData holder, string reply)
+    {
+        var json = Json.TryParse(reply, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        holder.StartCountdown(KXDataConversion.dictionaryToInt(KXDataConversion.dictionaryTodictionary(json, "data"), "leftTime", 0));
+    }
+}

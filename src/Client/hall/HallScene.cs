@@ -1,0 +1,111 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The hall scene "new_hall" built in code, and the run-wide hall object (global windows, hall service,
+/// hall connection) that the login and the hall scene make once when it is missing.
+/// </summary>
+public static class HallScene
+{
+    public const string GlobalObjectName = "HallGlobal";
+    public const string RootName = "SceneService_Hall";
+    private const int WindowDepth = 100;
+
+    public static void Build(SceneContext ctx)
+    {
+        var host = ctx.Host;
+        EnsureGlobal(host);
+        var sound = ctx.CreateObject("HallSound");
+        var hallBgm = new AudioClip("hall_bgm", 120f);
+        var bgm = sound.AddComponent(new AudioSource { Loop = true, Clip = hallBgm });
+        var effects = sound.AddComponent<AudioSource>();
+        sound.AddComponent(new AudioService
+        {
+            audio_BGM = bgm,
+            audio_Sound = effects,
+            buttonClip = new AudioClip("button", 0.2f),
+            buttonClip2 = new AudioClip("button2", 0.2f),
+            audio_HallBgm = hallBgm,
+            audio_GoToGame = new AudioClip("go_to_game", 1.5f),
+            audio_Levelup = new AudioClip("levelup", 2f),
+        });
+        sound.AddComponent(new GameSoundManager_Hall { musicAudioSource = bgm });
+
+        var bg = ctx.CreateObject("Bg");
+        var tip = bg.CreateChild("bottomTishi");
+        tip.LocalPosition = new Vector3(0, -520, 0);
+        tip.AddComponent(new UiLabel { Text = "Privacy Policy | Terms of Service", FontSize = 18, Depth = 1 });
+        bg.AddComponent(new BgService { mGo_BottomTishi = tip });
+        ctx.CreateObject("WParametersService_Hall").AddComponent<WParametersService_Hall>();
+
+        var root = ctx.CreateObject(RootName);
+        var hallTran = root.CreateChild("hallTran");
+        var dailyParent = root.CreateChild("dailyParent");
+        root.AddComponent(new SceneService_Hall
+        {
+            hallTran = hallTran,
+            dailyParent = dailyParent,
+            bottomPref = Std<BottomService>(),
+            gameChoosePref = Std<GameChooseService>(),
+            roomChoosePref = Std<RoomChooseService>(),
+            personalInfoPref = Std<PersonalInfoService>(),
+            flopADPref = Std<FlopADService>(),
+            vipPref = Std<VipService>(),
+            vipLevelUpPref = Std<VipLevelUpService>(),
+            watchOnlineTipPref = Std<WatchOnlineVideoTipService>(),
+            headChoosePref = Std<HeadChooseService>(),
+            invitationPref = Std<InviteService>(),
+            inviteRecordPref = Std<InviteRecordService>(),
+            inviteDetailPref = Std<InviteDetailService>(),
+            mosaicGoldInviteRecordPref = Std<MosaicGoldInviteRecordService>(),
+            mosaicGoldDepositRecordPref = Std<MosaicGoldDepositRecordService>(),
+            acceptRecordPref = Std<AcceptRecordService>(),
+            taskPref = Std<TaskService>(),
+            safeBoxPref = Std<SafeBoxService>(),
+            withdrawPref = Std<WithdrawService>(),
+            withdrawRecordPref = Std<WithdrawRecordService>(),
+            bankCardPref = Std<BankCardService>(),
+            noticePref = Std<NoticeService>(),
+            dailyPref = Std<DailyService>(),
+            welcomePref = Std<WelcomeService>(),
+            activityPref = Std<ActivityService>(),
+        });
+    }
+
+    /// <summary>Makes the run-wide hall object once; later calls find it.</summary>
+    public static void EnsureGlobal(EngineHost host)
+    {
+        if (SingletonNode<GlobalGroupManager>.Instance is not null) return;
+        var o = host.CreateObject(GlobalObjectName);
+        host.Scenes.KeepAlive(o);
+        o.AddComponent(new GlobalGroupManager
+        {
+            topPref = TopBar,
+            broadcastPref = Std<BroadcastService>(),
+            settingPref = AccountTemplates.Settings,
+            purchasePref = Std<PurchaseService>(),
+            flyGoldPref = Std<FlyGoldService>(),
+            sharePref = Std<ShareService>(),
+            rechangeRecordPref = Std<RechangeRecordService>(),
+            exchangeRecordPref = Std<ExchangeRecordService>(),
+            bindingPhonePref = Std<BindingPhoneAndEmailService>(),
+        });
+        o.AddComponent<HallService>();
+        var socket = o.AddComponent<SocketService_Hall>();
+        var processing = o.AddComponent<MessageProcessing_Hall>();
+        (socket.wMessageProcessing, processing.wSocketService) = (processing, socket);
+    }
+
+    private static Template Std<T>() where T : KXWindow, new() => HallTemplates.Window<T>(WindowDepth);
+
+    /// <summary>The top bar: cash, chips and the not-enough-money tip.</summary>
+    public static readonly Template TopBar = HallTemplates.Window<TopService>(nameof(TopService), 300, (h, top, main) =>
+    {
+        top.cashLabel = HallTemplates.Label(main, "cash", "0", new Vector3(-300, 0, 0));
+        top.starCoinLabel = HallTemplates.Label(main, "chips", "0", new Vector3(100, 0, 0));
+        top.notEnoughSpinTenTimeObj = HallTemplates.Label(main, "notEnough", "Not enough cash for ten spins", new Vector3(0, -60, 0), 20).Owner;
+        top.notEnoughSpinTenTimeObj.SetActive(false);
+    });
+}

@@ -1,0 +1,302 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// The middle-win popup (award type 2): the panel drops in, the title scales in while the amount counts
+/// up, a hold, then the close, which ends the award step.
+/// </summary>
+public class WZhongfenService_Slots : WAwardService_Slots
+{
+    public Sequence? seq;
+    public UiLabel? fenLabel;
+    public SceneObject? center_Obj;
+    public SceneObject? zi_obj;
+    public ParticleSystem? gold_ParticleSystem;
+    public float startTime;
+    public int gold;
+    public string goldStr = "";
+    public WSlotsOverEvent_Slots? gaofenEvent;
+    public SceneObject? skipButtonObj;
+    public bool isExecuteGaofenEvent;
+    public float lastTime;
+
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
+    {
+        OpenPopup();
+        VibrateIfOn();
+        seq?.Kill();
+        init(_goldStr, _gaofenEvent);
+        SetText(fenLabel, "");
+        gold = 0;
+        lastTime = Now;
+        var s = seq = NewTimeline();
+        if (center_Obj) s.Append(center_Obj!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation));
+        else s.AppendCallback(beiginPlayAnimation).AppendInterval(0.5f);
+        if (zi_obj) s.Append(zi_obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi));
+        else s.AppendInterval(0.5f);
+        s.Join(Host.Tweens.To(() => gold, v => gold = v, KXDataConversion.stringToInt(goldStr), 0.5f)
+            .SetEase(Ease.InOutQuad).OnUpdate(updataFen).OnComplete(setFen));
+        s.AppendInterval(1.2f);
+        s.OnComplete(closeAnimation);
+    }
+
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
+    {
+        PlayNamed(c => c.audioClip_yx_awardBigWin);
+        goldStr = _goldStr ?? "";
+        gaofenEvent = _gaofenEvent;
+        SetText(fenLabel, "");
+        SetLocal(center_Obj, 0, 500);
+        Show(zi_obj, false);
+        SetScale(zi_obj, 5);
+        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(true);
+        Show(skipButtonObj, true);
+        isExecuteGaofenEvent = false;
+    }
+
+    public void beiginPlayAnimation() => startTime = Now;
+
+    public void updataFen()
+    {
+        if (!(Now - lastTime > 0.05f)) return;
+        lastTime = Now;
+        SetText(fenLabel, AwardText.Plain(gold));
+    }
+
+    public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
+
+    public void showZi() => Show(zi_obj, true);
+
+    /// <summary>
+    /// Ends the held step at the close whether or not the player skipped: the desk arms no timer for this
+    /// popup, so a step left open would hold the chain (and leaving) for good.
+    /// </summary>
+    public void closeAnimation()
+    {
+        StopNamed(c => c.audioClip_yx_awardBigWin);
+        ClosePopup();
+        EndStep(ref gaofenEvent);
+    }
+
+    public override void skip()
+    {
+        Show(skipButtonObj, false);
+        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(false);
+        if (Alive(seq) && Now - startTime < 1.5f)
+        {
+            Show(zi_obj, true);
+            seq!.Goto(1.5f, true);
+        }
+        if (gaofenEvent) isExecuteGaofenEvent = true;
+    }
+
+    public void buttonClick_skip() => skip();
+}
+
+/// <summary>India middle win: a long scaled count-up, the ending sound, two skip buttons.</summary>
+public class WZhongfenService_Slots_India : WAwardService_Slots_India
+{
+    public Sequence? seq;
+    public Animator? m_SupermgAnimator;
+
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) => init(_goldStr, _gaofenEvent);
+
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
+    {
+        ResetIndia(_goldStr, _gaofenEvent, 12);
+        seq?.Kill();
+        var s = seq = NewTimeline();
+        s.AppendInterval(0.5f);
+        s.AppendCallback(() =>
+        {
+            OpenPopup();
+            PlayAudio_Gaofen();
+        });
+        s.Append(Host.Tweens.To(() => gold, v => gold = v, goldTotalWin, 8f).SetDelay(0.3f).OnUpdate(updataFen).OnComplete(setFen));
+        AppendGoldPulse(s);
+        s.AppendCallback(() => SetShowSkipBtn_Second(true));
+        s.AppendInterval(4f);
+        s.InsertCallback(2f, () => SetShowSkipBtn_First(true));
+        s.OnComplete(closeAnimation);
+    }
+
+    public void PlayAudio_Gaofen()
+    {
+        PauseMusic();
+        PlayNamed(c => c.audioClip_yx_awardBigWin);
+    }
+
+    public void StopAudio() => StopNamed(c => c.audioClip_yx_awardBigWin);
+
+    public void PlayAudio_QuicklyStop()
+    {
+        if (m_IsPlayEndAudio) return;
+        m_IsPlayEndAudio = true;
+        PlayNamed(c => c.audioClip_yx_awardHighWinEnd);
+    }
+
+    public void StopAudio_QuicklyStop() => StopNamed(c => c.audioClip_yx_awardHighWinEnd);
+
+    public void updataFen() => SetText(m_LabelGold, AwardText.Scaled(gold));
+
+    public void setFen()
+    {
+        SetText(m_LabelGold, AwardText.Scaled(goldTotalWin));
+        TellWinBar();
+        StopAudio();
+        PlayAudio_QuicklyStop();
+    }
+
+    public override void excuteOverEvent()
+    {
+        isHadExcuteOverEvent = true;
+        executeCount++;
+        if (executeCount > 1) return;
+        StopAudio();
+        StopAudio_QuicklyStop();
+        UnPauseMusic();
+        EndStep(ref gaofenEvent);
+    }
+
+    public override void Skip_First()
+    {
+        isUseDaojishi = false;
+        if (!Alive(seq)) return;
+        StopAudio();
+        PlayAudio_QuicklyStop();
+        shengyuTime = 4;
+        seq!.Goto(8.8f, true);
+        if (m_SupermgAnimator) m_SupermgAnimator!.Advance(1f);
+    }
+
+    public override void Skip_Second()
+    {
+        base.Skip_Second();
+        StopAudio_QuicklyStop();
+        if (Alive(seq)) seq!.Complete();
+    }
+}
+
+/// <summary>
+/// OverSea1 middle win: the panel scales in, a short count-up, the step ends at 2.9 s while the amount
+/// still flies towards the win bar, the window closes at 4.0 s.
+/// </summary>
+public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
+{
+    public Sequence? seq;
+    public UiLabel? fenLabel;
+    public SceneObject? particle_Obj;
+    public SceneObject? center_Obj;
+    public SceneObject? otherObj;
+    public SceneObject? fenMoveObj;
+    public ScaleTweener? fenMoveObj_TwScale;
+    public float startTime;
+    public long gold;
+    public string goldStr = "";
+    public WSlotsOverEvent_Slots? gaofenEvent;
+    public SceneObject? skipButtonObj;
+    public bool isSkipToComplete;
+    public float lastTime;
+    public int executeCount;
+
+    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
+    {
+        OpenPopup();
+        VibrateIfOn();
+        seq?.Kill();
+        init(_goldStr, _gaofenEvent);
+        var s = seq = NewTimeline();
+        if (center_Obj) s.Append(center_Obj!.ScaleTo(1f, 0.4f).SetDelay(0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation));
+        else s.AppendInterval(0.5f).AppendCallback(beiginPlayAnimation).AppendInterval(0.4f);
+        s.Append(Host.Tweens.To(() => gold, v => gold = v, KXDataConversion.stringToLong(goldStr), 1f)
+            .SetEase(Ease.InOutQuad).OnStart(showZi).OnUpdate(updataFen).OnComplete(setFen));
+        s.AppendInterval(1f);
+        s.AppendCallback(excuteOverEvent);
+        if (fenMoveObj)
+        {
+            s.Append(fenMoveObj!.ScaleTo(1.8f, 0.3f).OnStart(setMoveFen));
+            s.Join(fenMoveObj!.LocalMoveTo(new Vector3(0, 20, 0), 0.3f));
+            s.AppendInterval(0.5f);
+            s.Append(fenMoveObj!.LocalMoveTo(new Vector3(0, -160, 0), 0.3f));
+            s.Join(fenMoveObj!.ScaleTo(1.4f, 0.3f));
+        }
+        else s.AppendCallback(setMoveFen).AppendInterval(1.1f);
+        s.OnComplete(closeAnimation);
+    }
+
+    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
+    {
+        PauseMusic();
+        PlayNamed(c => c.audioClip_yx_awardBigWin);
+        goldStr = _goldStr ?? "";
+        gaofenEvent = _gaofenEvent;
+        executeCount = 0;
+        SetText(fenLabel, "");
+        Show(otherObj, true);
+        SetScale(fenMoveObj, 1);
+        SetLocal(fenMoveObj, 0, 0);
+        SetScale(center_Obj, 0);
+        Show(skipButtonObj, true);
+        if (fenMoveObj_TwScale) fenMoveObj_TwScale!.Enabled = true;
+        Show(particle_Obj, false);
+        SetText(fenLabel, "");
+        gold = 0;
+        lastTime = Now;
+    }
+
+    public void beiginPlayAnimation() => startTime = Now;
+
+    public void updataFen()
+    {
+        if (!(Now - lastTime > 0.05f)) return;
+        lastTime = Now;
+        SetText(fenLabel, AwardText.Plain(gold));
+    }
+
+    public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
+
+    public void showZi() => Show(particle_Obj, true);
+
+    public void setMoveFen()
+    {
+        Show(otherObj, false);
+        Show(particle_Obj, false);
+        Show(skipButtonObj, false);
+        if (fenMoveObj_TwScale) fenMoveObj_TwScale!.Enabled = false;
+        SetScale(fenMoveObj, 1);
+        Show(zhezhaoObj, false);
+    }
+
+    public void excuteOverEvent()
+    {
+        executeCount++;
+        if (executeCount > 1) return;
+        StopNamed(c => c.audioClip_yx_awardBigWin);
+        UnPauseMusic();
+        EndStep(ref gaofenEvent);
+    }
+
+    public void closeAnimation()
+    {
+        ClosePopup();
+        excuteOverEvent();
+    }
+
+    public void showStateEnd() { }
+
+    public override void skip()
+    {
+        Show(skipButtonObj, false);
+        Show(particle_Obj, false);
+        if (!Alive(seq)) return;
+        if (isSkipToComplete) seq!.Complete();
+        else if (Now - startTime < 1.4f)
+        {
+            SetLocal(center_Obj, 0, 0);
+            seq!.Goto(1.4f, true);
+        }
+    }
+
+    public void buttonClick_skip() => skip();
+}

@@ -1,0 +1,108 @@
+using Client;
+using Engine;
+
+namespace Client.Tests.hall;
+
+public sealed class HallSceneTests : IDisposable
+{
+    private readonly HallFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    private void LoggedIn()
+    {
+        var b = _f.Buffer;
+        (b.playerId, b.tempToken, b.token) = ("555", HallFixture.RawToken, Encrypt.GetMD5(HallFixture.RawToken));
+        (b.hallUrl, b.hallPort) = (HallFixture.SocketIp, HallFixture.SocketPort);
+    }
+
+    [Fact]
+    public void The_first_entry_after_a_login_sends_the_start_requests_in_order_and_connects_once_later_entries_only_beat()
+    {
+        LoggedIn();
+        _f.LoadAndStart(SceneNames.Hall);
+        Assert.Equal(["vipConfig", "playerInfo", "initHall", "moneyInfo", "taskInfo"], _f.Actions);
+        Assert.False(_f.Sent[0].ContainsKey("playerId"));
+        Assert.All(_f.Sent.Skip(1), f => Assert.Equal("555", f["playerId"]));
+        Assert.All(_f.Sent, f => Assert.Equal(Encrypt.GetMD5(HallFixture.RawToken), f["token"]));
+        _f.T.Test.RunUntilIo(() => SocketService_Hall.instance!.isCanSendMessage);
+        Assert.False(_f.Buffer.isLogin);
+        Assert.Single(_f.Network.ConnectAttempts);
+        Assert.StartsWith("2@", Assert.Single(_f.ServerFrames()));
+        _f.Settle();
+        Assert.Equal(25000, _f.Buffer.currentCash);
+        Assert.Equal(11, _f.Buffer.vipConfigList.Count);
+
+        // Back from a game: one heartbeat, no new connection, the requests again.
+        _f.Sent.Clear();
+        _f.LoadAndStart(SceneNames.Hall);
+        Assert.Equal(5, _f.Sent.Count);
+        Assert.Single(_f.Network.ConnectAttempts);
+        Assert.Equal(["-100@"], _f.ServerFrames());
+        _f.Settle();
+        Assert.Equal(11, _f.Buffer.vipConfigList.Count);
+    }
+
+    [Fact]
+    public void A_hall_window_is_made_once_per_hall_scene_and_anew_after_a_reload()
+    {
+        _f.LoadAndStart(SceneNames.Hall);
+        var hall = SceneService_Hall.Instance!;
+        var vip = hall.getVipService();
+        Assert.Same(vip, hall.getVipService());
+        Assert.Single(_f.H.FindAll<VipService>(includeInactive: true));
+        Assert.Same(hall.hallTran, vip!.Owner.Parent);
+        Assert.Same(hall.dailyParent, hall.GetDailyService()!.Owner.Parent);
+        Assert.Same(hall.Owner, hall.GetTaskService()!.Owner.Parent);
+        // Opened by the scene itself, the game list and the bottom bar; the top bar on the first frame.
+        Assert.Equal(["openWindows"], hall.getGameChooseService()!.calls);
+        Assert.Equal(["openWindows", "BottomMove(True,0)"], hall.getBottomService()!.calls);
+        Assert.Empty(vip.calls);
+
+        _f.LoadAndStart(SceneNames.Hall);
+        var again = SceneService_Hall.Instance!;
+        Assert.NotSame(hall, again);
+        var fresh = again.getVipService();
+        Assert.NotSame(vip, fresh);
+        Assert.Single(_f.H.FindAll<VipService>(includeInactive: true));
+    }
+
+    [Fact]
+    public void Global_windows_live_across_scenes_and_only_the_registered_ones_close_on_a_scene_change()
+    {
+        _f.LoadAndStart(SceneNames.Hall);
+        var group = SingletonNode<GlobalGroupManager>.Instance!;
+        var store = group.GetPurchaseService()!;
+        Assert.Same(store, group.GetPurchaseService());
+        Assert.Same(store, group.GetPurchaseService());
+        Assert.Equal([store], group.GlobalWindows);
+        var top = group.GetTopService()!;
+        var share = group.GetShareService()!;
+        Assert.Equal(["openWindows", "TopMove(True,0)"], top.calls);
+        Assert.Equal(HallTopY, top.Owner.LocalPosition.Y);
+
+        group.CloseGlobalWindows();
+        Assert.Equal(["closeWindows"], store.calls);
+        Assert.DoesNotContain("closeWindows", top.calls);
+        Assert.Empty(share.calls);
+
+        // The login scene closes them again; the windows themselves survive it.
+        _f.LoadAndStart(SceneNames.Login);
+        Assert.Same(store, group.GetPurchaseService());
+        Assert.Equal(["closeWindows", "closeWindows"], store.calls);
+        _f.Buffer.LogoutInit();
+        Assert.Equal("clearWindowData", store.calls[^1]);
+    }
+
+    private const float HallTopY = TopService.DownY;
+
+    [Fact]
+    public void Closing_global_windows_with_none_registered_does_nothing()
+    {
+        HallScene.EnsureGlobal(_f.H);
+        var group = SingletonNode<GlobalGroupManager>.Instance!;
+        group.CloseGlobalWindows();
+        group.ClearGlobalWindowsData();
+        Assert.Empty(group.GlobalWindows);
+    }
+}
