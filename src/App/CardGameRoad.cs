@@ -6,16 +6,16 @@ using Server;
 namespace App;
 
 /// <summary>
-/// The App's card-game road: once the hall has settled it fills the game entry record as a developer test
-/// panel does (the hall's game list and room choice are not there yet), opens "cardgame" in room 401, lets
+/// The App's leg through the card game: from the hall it fills the game entry record as a developer test
+/// panel does (the hall's game list and room choice are not built yet), opens "cardgame" in room 401, lets
 /// the server's ready countdown run out, prints each step of the hand and the balances, then presses the
 /// top bar's exit.
 /// </summary>
 internal sealed class CardGameRoad
 {
+    public const string Alias = CardGameScene.Name;
     public const string Room = "401";
     private const double SettleSeconds = 3.5;
-    private const double HallSeconds = 2;
 
     private readonly EngineHost _host;
     private readonly LocalServer _server;
@@ -23,8 +23,7 @@ internal sealed class CardGameRoad
     private readonly Dictionary<object, int> _printed = new();
     private string _label = "", _time = "";
     private double _overAt = -1;
-    private bool _entered, _exitPressed, _inHall, _seatedShown;
-    private double _hallAt = -1;
+    private bool _entered, _exitPressed, _seatedShown;
     private SocketConnection? _connection;
     private string _player = "";
 
@@ -39,18 +38,22 @@ internal sealed class CardGameRoad
     /// <summary>True once the exit has brought the hall back.</summary>
     public bool Done { get; private set; }
 
-    public void SceneChanged(string to)
+    /// <summary>Leaves the hall for the card game; only the first call counts.</summary>
+    public void Start()
     {
-        if (to != SceneNames.Hall) return;
-        if (_exitPressed) _inHall = true;
-        else if (_hallAt < 0) _hallAt = _host.Time.Time;
+        if (!_entered) Enter();
     }
 
     private void Enter()
     {
         _entered = true;
         var hall = WGameDataBufferService_Hall.instance;
-        if (hall is null) return;
+        if (hall is null)
+        {
+            _out.WriteLine("cardgame: no hall data buffer, road skipped");
+            Done = true;
+            return;
+        }
         _player = hall.playerId ?? "";
         var record = new Dictionary<string, object?>
         {
@@ -81,12 +84,7 @@ internal sealed class CardGameRoad
             Leaving();
             return;
         }
-        // The hall gets a moment for its start requests first.
-        if (!_entered)
-        {
-            if (_hallAt >= 0 && _host.Time.Time - _hallAt >= HallSeconds) Enter();
-            return;
-        }
+        if (!_entered) return;
         var table = _server.CardGame.Table(Room);
         if (!_seatedShown && table.Connection is { } seated && table.PlayerId is { } player)
         {
@@ -117,7 +115,7 @@ internal sealed class CardGameRoad
     // Done once the hall is back and the server has the exit, read before the connection closed.
     private void Leaving()
     {
-        if (Done || !_inHall || _connection is null || _connection.IsOpen) return;
+        if (Done || _host.Scenes.ActiveName != SceneNames.Hall || _connection is null || _connection.IsOpen) return;
         if (_connection.Received.LastOrDefault()?.Id == CardGameTable.ExitId) _out.WriteLine("cardgame: server got EXIT, then the close");
         else _out.WriteLine("cardgame: the connection closed without EXIT");
         Done = true;

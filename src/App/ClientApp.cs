@@ -84,6 +84,7 @@ public sealed class ClientApp
             server.RequireSignedHallLogin(LocalSignCode);
             var players = server.RequirePlayers();
             server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            server.Tables.Players = players.Players;
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
         }
@@ -104,19 +105,20 @@ public sealed class ClientApp
         PhoneWithoutVendorServices.Install(host);
         var reached = false;
         var settle = -1;
-        var cardGame = _options.CardGame && server is not null ? new CardGameRoad(host, server, _out) : null;
+        var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
+        if (table is not null) TableRoad.Register(host);
+        var cardGame = server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
         if (cardGame is not null && clock is not null)
         {
             // Stepped frames outrun the server's real-time script: a shorter countdown and pace keep tests quick.
             server!.CardGame.ReadySeconds = 1;
-            server.CardGame.StepDelay = TimeSpan.FromMilliseconds(150);
+            server.CardGame.StepDelay = TimeSpan.FromMilliseconds(60);
         }
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
             // The stop scene gets a moment to settle (the hall's start requests and its connection).
-            if (cardGame is not null) cardGame.SceneChanged(to);
-            else if (to == _options.StopAtScene) settle = SettleFrames;
+            if (to == _options.StopAtScene) settle = SettleFrames;
         };
         Client.LaunchScene.Register(host, new LaunchSettings
         {
@@ -153,8 +155,24 @@ public sealed class ClientApp
             host.RunFrame();
             progress.Report();
             login.TapWhenOffered();
-            cardGame?.Frame();
-            if (settle > 0 && --settle == 0 || cardGame is { Done: true }) reached = true;
+            if (settle > 0 && --settle == 0)
+            {
+                if (table is not null) table.Start(host);
+                else if (cardGame is not null) cardGame.Start();
+                else reached = true;
+            }
+            if (table is not null)
+            {
+                table.Frame(host);
+                // After the table, the card game.
+                if (table.Done && cardGame is not null) cardGame.Start();
+                else reached |= table.Done;
+            }
+            if (cardGame is not null)
+            {
+                cardGame.Frame();
+                reached |= cardGame.Done;
+            }
         }
 
         if (reached && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());

@@ -40,8 +40,11 @@ public sealed class TableRooms : IGameSocketKind
         Players[PlayerChecks.DefaultPlayerId] = PlayerChecks.DefaultLoginToken;
     }
 
-    /// <summary>Login token by player id, as the login replies give them; a table login carries its digest.</summary>
-    public ConcurrentDictionary<string, string> Players { get; } = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Login token by player id, as the login replies give them; a table login carries its digest. A
+    /// server whose logins go through its accounts shares their table here.
+    /// </summary>
+    public ConcurrentDictionary<string, string> Players { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Plays the round by itself after each login (else the test steps it).</summary>
     public bool AutoPlay { get; set; } = true;

@@ -105,4 +105,19 @@ public sealed class HallSceneTests : IDisposable
         group.ClearGlobalWindowsData();
         Assert.Empty(group.GlobalWindows);
     }
+
+    [Fact]
+    public void The_game_help_window_is_made_once_and_under_no_parent()
+    {
+        var parameters = _f.H.CreateObject("parameters").AddComponent(new WParametersService_Hall
+        {
+            helpPrefab = HallTemplates.Window<WHelpService_Game>(10),
+        });
+        var parent = _f.H.CreateObject("somewhere");
+        var help = parameters.getHelpService(parent);
+        Assert.NotNull(help);
+        Assert.Same(help, parameters.getHelpService(null));
+        Assert.Null(parameters.helpObj!.Parent);
+        Assert.Same(parameters, WParametersService_Hall.instance);
+    }
 }

@@ -68,3 +68,14 @@ public sealed class TableConfigTests
         Assert.Null(WObjPoolService_Bet.instance.getNewChip());
     }
 }
+
+public sealed class TableDeveloperPanelTests
+{
+#if DEBUG
+    [Fact]
+    public void ADeveloperBuildHasThePanel() => Assert.NotNull(typeof(WSceneService_Bet).Assembly.GetType("Client.WHallTest_Bet"));
+#else
+    [Fact]
+    public void AReleaseBuildHoldsNoDeveloperPanel() => Assert.Null(typeof(WSceneService_Bet).Assembly.GetType("Client.WHallTest_Bet"));
+#endif
+}
