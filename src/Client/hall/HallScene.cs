@@ -12,6 +12,8 @@ public static class HallScene
     public const string GlobalObjectName = "HallGlobal";
     public const string RootName = "SceneService_Hall";
     private const int WindowDepth = 100;
+    /// <summary>Head pictures of the hall; head value n shows picture n, 0 being the fallback.</summary>
+    public const int HeadCount = 10;
 
     public static void Build(SceneContext ctx)
     {
@@ -38,7 +40,10 @@ public static class HallScene
         tip.LocalPosition = new Vector3(0, -520, 0);
         tip.AddComponent(new UiLabel { Text = "Privacy Policy | Terms of Service", FontSize = 18, Depth = 1 });
         bg.AddComponent(new BgService { mGo_BottomTishi = tip });
-        ctx.CreateObject("WParametersService_Hall").AddComponent<WParametersService_Hall>();
+        ctx.CreateObject("WParametersService_Hall").AddComponent(new WParametersService_Hall
+        {
+            headTexture = [.. Enumerable.Range(0, HeadCount).Select(i => new Picture("head_" + i, 128, 128))],
+        });
 
         var root = ctx.CreateObject(RootName);
         var hallTran = root.CreateChild("hallTran");
@@ -47,9 +52,9 @@ public static class HallScene
         {
             hallTran = hallTran,
             dailyParent = dailyParent,
-            bottomPref = Std<BottomService>(),
-            gameChoosePref = Std<GameChooseService>(),
-            roomChoosePref = Std<RoomChooseService>(),
+            bottomPref = HallBarTemplates.BottomBar,
+            gameChoosePref = HallListTemplates.GameList,
+            roomChoosePref = HallListTemplates.RoomChoice,
             personalInfoPref = Std<PersonalInfoService>(),
             flopADPref = Std<FlopADService>(),
             vipPref = Std<VipService>(),
@@ -82,8 +87,8 @@ public static class HallScene
         host.Scenes.KeepAlive(o);
         o.AddComponent(new GlobalGroupManager
         {
-            topPref = TopBar,
-            broadcastPref = Std<BroadcastService>(),
+            topPref = HallBarTemplates.TopBar,
+            broadcastPref = HallListTemplates.Broadcast,
             settingPref = AccountTemplates.Settings,
             purchasePref = Std<PurchaseService>(),
             flyGoldPref = Std<FlyGoldService>(),
@@ -99,13 +104,4 @@ public static class HallScene
     }
 
     private static Template Std<T>() where T : KXWindow, new() => HallTemplates.Window<T>(WindowDepth);
-
-    /// <summary>The top bar: cash, chips and the not-enough-money tip.</summary>
-    public static readonly Template TopBar = HallTemplates.Window<TopService>(nameof(TopService), 300, (h, top, main) =>
-    {
-        top.cashLabel = HallTemplates.Label(main, "cash", "0", new Vector3(-300, 0, 0));
-        top.starCoinLabel = HallTemplates.Label(main, "chips", "0", new Vector3(100, 0, 0));
-        top.notEnoughSpinTenTimeObj = HallTemplates.Label(main, "notEnough", "Not enough cash for ten spins", new Vector3(0, -60, 0), 20).Owner;
-        top.notEnoughSpinTenTimeObj.SetActive(false);
-    });
 }

@@ -13,18 +13,7 @@ public static class SlotsScene
     public const int Reels = 5, Rows = 3;
 
     /// <summary>The hall's top bar, as the hall group makes it.</summary>
-    public static readonly Template HallTop = new("TopService", host =>
-    {
-        var root = host.CreateObject("TopService");
-        root.LocalPosition = new Vector3(0, TopService.DownY, 0);
-        var cash = root.CreateChild("cash").AddComponent(new UiLabel { FontSize = 24 });
-        var star = root.CreateChild("starCoin").AddComponent(new UiLabel { FontSize = 24 });
-        var tip = root.CreateChild("notEnoughSpinTenTime");
-        tip.AddComponent(new UiLabel { FontSize = 20, Text = "" });
-        tip.SetActive(false);
-        root.AddComponent(new TopService { mainObj = root, cashLabel = cash, starCoinLabel = star, notEnoughSpinTenTimeObj = tip });
-        return root;
-    });
+    public static Template HallTop => HallBarTemplates.TopBar;
 
     /// <summary>Registers the plain scene under its name; a socket-played variant with <paramref name="withSocket"/>.</summary>
     public static void Register(EngineHost host, string name = Name, bool withSocket = false) =>

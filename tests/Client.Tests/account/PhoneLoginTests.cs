@@ -97,6 +97,20 @@ public sealed class PhoneLoginTests : IDisposable
     }
 
     [Fact]
+    public void A_reply_without_left_time_allows_a_new_code_at_once()
+    {
+        _f.Replies["smsCode"] = "{\"code\":0,\"data\":{}}";
+        var w = Open();
+        w.mButton_GetVerificationCode!.Click();
+        _f.Settle();
+        Assert.True(PhoneLoginData.GetPhoneLoginData().canGetCode);
+        Assert.Equal(OtpCodeData.GetOtpCaption, w.mUILabel_GetOTPCodeLabel!.Text);
+        w.mButton_GetVerificationCode.Click();
+        _f.Settle();
+        Assert.Equal(2, Count("smsCode"));
+    }
+
+    [Fact]
     public void A_failed_code_request_keeps_new_codes_allowed()
     {
         _f.Replies.Remove("smsCode");

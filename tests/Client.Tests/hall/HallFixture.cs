@@ -41,6 +41,8 @@ internal sealed class HallFixture : IDisposable
         Replies["login"] = LoginReply();
         foreach (var action in new[] { "vipConfig", "playerInfo", "initHall", "moneyInfo", "taskInfo", "smsCode", "bindPhone" })
             Replies[action] = File.ReadAllText(Path.Combine(Server.LocalServerOptions.DefaultFixturesPath, "hall", action + ".json"));
+        // The player information names the player who logged in.
+        Replies["playerInfo"] = Replies["playerInfo"].Replace("\"10005000\"", "\"555\"", StringComparison.Ordinal);
     }
 
     public TishiFixture Tips { get; } = new();

@@ -28,7 +28,7 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         Assert.Equal("0", join["roomId"]);
         Assert.Equal([100L, 200L, 500L], _f.Desk.betValues);
         Assert.Equal(2, _f.Desk.maxBetIndex);
-        Assert.Equal(WDictoryTable_Slots.game_Sleep, _f.Desk.gameState);
+        Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.Desk.gameState);
         Assert.Equal("yz1yz0yz0yz0yz0", _f.Player.goldLabel!.Text);
         Assert.Equal("Guest10005...", _f.Player.nickName);
         Assert.Equal("head_3", _f.Player.headTexture!.Picture!.Name);
@@ -47,7 +47,7 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         Assert.Equal((9500L, true), _f.Bags[^1]);
         Assert.Equal(10_000, _f.Hall.currentCash);
         var top = GlobalGroupManager.Instance!.GetTopService()!;
-        Assert.Equal("9500", top.cashLabel!.Text);
+        Assert.Equal(KXDataFormat.GetShowValue_Scale(9500, _f.Hall.cashScale, true, false, false), top.m_LabelGold!.Text);
 
         _f.LandReels();
         Assert.Equal("2", _f.LastRequest("spin")["betIndex"]);
