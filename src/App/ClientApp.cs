@@ -110,9 +110,12 @@ public sealed class ClientApp
         var cardGame = server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
         if (cardGame is not null && clock is not null)
         {
-            // Stepped frames outrun the server's real-time script: a shorter countdown and pace keep tests quick.
-            server!.CardGame.ReadySeconds = 1;
-            server.CardGame.StepDelay = TimeSpan.FromMilliseconds(60);
+            // Stepped frames run far ahead of real time: the card-game script waits on the same clock.
+            server!.CardGame.Wait = async (span, token) =>
+            {
+                var until = clock.Now + span.TotalSeconds;
+                while (clock.Now < until) await Task.Delay(1, token);
+            };
         }
         host.Scenes.SceneChanged += (from, to) =>
         {

@@ -64,6 +64,9 @@ public sealed class CardGameTables : IGameSocketKind
     /// <summary>Real seconds between two steps of the hand when the script runs on its own.</summary>
     public TimeSpan StepDelay { get; set; } = TimeSpan.FromMilliseconds(600);
 
+    /// <summary>How the script waits; a test may make it follow a stepped clock instead of real time.</summary>
+    public Func<TimeSpan, CancellationToken, Task> Wait { get; set; } = Task.Delay;
+
     /// <summary>The cash the server keeps per player.</summary>
     public Dictionary<string, long> Cash { get; } = new(StringComparer.Ordinal);
 
@@ -445,7 +448,7 @@ public sealed class CardGameTable
         var seconds = _owner.ReadySeconds;
         _ = Task.Run(async () =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(seconds), run.Token).ConfigureAwait(false);
+            await _owner.Wait(TimeSpan.FromSeconds(seconds), run.Token).ConfigureAwait(false);
             ReadyRest();
         }, run.Token).ContinueWith(_ => { }, TaskScheduler.Default);
     }
@@ -470,7 +473,7 @@ public sealed class CardGameTable
             var last = 0;
             while (!run.IsCancellationRequested)
             {
-                await Task.Delay(delay * PaceAfter(last), run.Token).ConfigureAwait(false);
+                await _owner.Wait(delay * PaceAfter(last), run.Token).ConfigureAwait(false);
                 last = NextId();
                 if (!Step())
                 {
