@@ -21,6 +21,7 @@ public class WBetService_Slots : WPopupWindow_Hall
 /// <summary>The win bar of the bottom bar.</summary>
 public class WWinTishiService_Slots : Component
 {
+    public long m_CurGold;
     public virtual void initDesk_Receive(WDeskService_Slots deskService) { }
     public virtual void changeTishi(long gold, bool isAward, string[]? replaceStr) { }
     public virtual void ChangeTishi_AfterDelay() { }
