@@ -17,6 +17,7 @@ public sealed class AppOptions
           --download-packs  download the hall pack from the server instead of opening the login at once
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
+          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: bettable)
           --help         show this text
         """;
 
@@ -33,6 +34,10 @@ public sealed class AppOptions
     public string? StopAtScene { get; set; } = "new_hall";
     /// <summary>The start-up and login address when no local server runs; every other address comes from replies.</summary>
     public string? ServerUrl { get; set; }
+    /// <summary>Games the road visits after the hall; none given visits every one it knows.</summary>
+    public List<string> Games { get; } = new();
+
+    public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -67,6 +72,11 @@ public sealed class AppOptions
                     if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
                     { error = "--server takes an http or https address"; return false; }
                     options.ServerUrl = url!.EndsWith('/') ? url : url + "/";
+                    break;
+                case "--game":
+                    var game = Next();
+                    if (game != TableRoad.Alias) { error = $"--game takes a game alias the App can visit ({TableRoad.Alias})"; return false; }
+                    options.Games.Add(game);
                     break;
                 case "--seconds":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)

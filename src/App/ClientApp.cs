@@ -82,7 +82,9 @@ public sealed class ClientApp
             server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
             server.RequireSignatures(LocalSignCode);
             server.RequireSignedHallLogin(LocalSignCode);
-            server.UseLoginAccounts(server.RequirePlayers(), ServerKey(_options.DataRoot));
+            var players = server.RequirePlayers();
+            server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            server.Tables.Players = players.Players;
             VersionCheckVariants.Use(server, _options.VersionState);
         }
         await using var _ = server;
@@ -102,6 +104,8 @@ public sealed class ClientApp
         PhoneWithoutVendorServices.Install(host);
         var reached = false;
         var settle = -1;
+        var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
+        if (table is not null) TableRoad.Register(host);
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
@@ -143,7 +147,16 @@ public sealed class ClientApp
             host.RunFrame();
             progress.Report();
             login.TapWhenOffered();
-            if (settle > 0 && --settle == 0) reached = true;
+            if (settle > 0 && --settle == 0)
+            {
+                if (table is null) reached = true;
+                else table.Start(host);
+            }
+            if (table is not null)
+            {
+                table.Frame(host);
+                reached |= table.Done;
+            }
         }
 
         if (reached && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());

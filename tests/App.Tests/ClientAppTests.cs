@@ -20,16 +20,20 @@ public class ClientAppTests
     [InlineData(new[] { "--download-packs", "--version-state", "update", "--stop-at", "none" }, true)]
     [InlineData(new[] { "--version-state", "LATER" }, false)]
     [InlineData(new[] { "--stop-at" }, false)]
+    [InlineData(new[] { "--no-server", "--server", "https://casino.test/start" }, true)]
+    [InlineData(new[] { "--server", "https://casino.test/" }, false)]
+    [InlineData(new[] { "--no-server", "--server", "file:///etc/passwd" }, false)]
     public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
-    private static async Task<(int Code, string Text)> RunAsync(AppOptions options)
+    private static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null)
     {
         var output = new StringWriter();
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var keep = data is not null;
+        data ??= Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
         options.DataRoot = data;
         int code;
         try { code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock()); }
-        finally { if (Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+        finally { if (!keep && Directory.Exists(data)) Directory.Delete(data, recursive: true); }
         return (code, output.ToString());
     }
 
@@ -43,9 +47,32 @@ public class ClientAppTests
         Assert.Contains("local server: http://127.0.0.1:", text);
         Assert.Contains("scene: (none) -> launch", text);
         Assert.Contains("scene: launch -> new_login", text);
+        Assert.Contains("login: guest button tapped", text);
+        Assert.Contains("scene: new_login -> new_hall", text);
+        Assert.Contains("hall: player ", text);
         Assert.Contains("screen:", text);
         if (download) Assert.Contains("progress: 资源下载完成 100.0% completed", text);
         else Assert.DoesNotContain("progress:", text);
+    }
+
+    [Fact]
+    public async Task A_later_run_logs_in_by_the_stored_token()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (_, first) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true }, data);
+            var (code, second) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true }, data);
+            Assert.Contains("login: guest button tapped", first);
+            Assert.Equal(0, code);
+            Assert.DoesNotContain("guest button", second);
+            Assert.Contains("scene: new_login -> new_hall", second);
+            Assert.Contains("hall socket connected", second);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 
     [Fact]
@@ -57,6 +84,29 @@ public class ClientAppTests
         Assert.Contains("under maintenance", text);
         Assert.Contains("stopped after 180 frames", text);
     }
+
+    [Fact]
+    public async Task After_the_hall_the_road_plays_a_hand_at_the_betting_table_and_leaves_for_the_hall()
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "bettable" } });
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_login -> new_hall", "table: entering bettable room 301", "scene: new_hall -> bettable", "table: set up",
+            "table: hand begun", "table: betting open", "table: countdown", "table: bets shown", "table: betting closed",
+            "table: totals", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
+            "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "Nowhere" }, false)]
+    [InlineData(new[] { "--game" }, false)]
+    public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 }
 
 public class PhoneWithoutVendorServicesTests

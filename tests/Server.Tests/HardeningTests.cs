@@ -143,6 +143,33 @@ public sealed class HardenedServerTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task AWriteThatTheClientDoesNotTakeInTimeDropsTheConnection()
+    {
+        using var cts = TestSupport.Timeout();
+        _server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(50);
+        using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
+        await stuck.ConnectAsync("127.0.0.1", _server.HallSocketPort, cts.Token);
+        var connection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+
+        // Paced, so little waits in the queue (far below its cap): once the socket's buffers are full only
+        // the time limit can end the connection.
+        var chunk = new string('w', 64 * 1024);
+        for (var i = 0; i < 400 && connection.IsOpen; i++)
+        {
+            connection.Send(5, chunk);
+            await Task.Delay(5, cts.Token);
+        }
+
+        while (connection.IsOpen)
+        {
+            await Task.Delay(20, cts.Token);
+        }
+
+        Assert.Contains(_server.Log.Lines, l => l.Contains("send took longer than", StringComparison.Ordinal));
+        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains("does not read", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public async Task AClientThatNeverReadsIsDroppedWithoutHoldingTheSenderOrOthers()
     {
         using var cts = TestSupport.Timeout();

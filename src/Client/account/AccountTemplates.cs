@@ -13,6 +13,7 @@ public static class AccountTemplates
     public static void BuildLoginScene(SceneContext ctx)
     {
         HallScene.EnsureGlobal(ctx.Host);
+        if (!ctx.Host.Resources.Contains(GameLoginManager.BackgroundResource)) ctx.Host.Resources.Register(GameLoginManager.BackgroundResource, Background);
         ctx.CreateObject(RootName).AddComponent(new GameLoginManager
         {
             notDestoryPref = LoginInfo,
@@ -21,6 +22,14 @@ public static class AccountTemplates
             vertifyPref = Vertify,
         });
     }
+
+    /// <summary>The built-in background the login scene puts up.</summary>
+    public static readonly Template Background = new("bg", h =>
+    {
+        var bg = h.CreateObject("bg");
+        bg.AddComponent(new UiSprite { SpriteName = "login_bg", Size = new Vector2(1920, 1080), Depth = -10 });
+        return bg;
+    });
 
     /// <summary>The object kept for the whole run; it carries nothing of its own.</summary>
     public static readonly Template LoginInfo = new("loginInfo", h => h.CreateObject("loginInfo"));

@@ -1,4 +1,6 @@
 using Engine;
+using SimpleGameFramework;
+using SimpleGameFramework.Download;
 
 namespace Client;
 
@@ -38,7 +40,7 @@ public class GameLoginManager : SingletonNode<GameLoginManager>
 
     protected override void OnStart()
     {
-        GameEntry.DownloadManager?.RemoveAllDownload();
+        (GameEntry.DownloadManager ?? ScriptSingleton<FrameworkEntry>.Instance?.GetManager<DownloadManager>())?.RemoveAllDownload();
         SingletonNode<GlobalGroupManager>.Instance?.CloseGlobalWindows();
         getLoginChooseService()?.openWindows(null, false, true, true);
     }

@@ -33,7 +33,7 @@ public class LoginVertifyService : WPopupWindow_Hall
     public bool mCheckState_InviteCode;
     public LoginVertifyData? mLoginVertifyData;
 
-    private bool _captionShown;
+    private int _captionRound;
 
     public override void openWindowsCdata(KXWindow? lastW, bool isAnimation, object[]? userData)
     {
@@ -194,5 +194,5 @@ public class LoginVertifyService : WPopupWindow_Hall
         GameLoginManager.Instance?.getLoginChooseService()?.LoadScene(SceneNames.Hall);
     }
 
-    protected override void OnUpdate() => OtpCaption.Update(LoginVertifyData.GetLoginVertifyData(), mUILabel_LeftTime, ref _captionShown);
+    protected override void OnUpdate() => OtpCaption.Update(LoginVertifyData.GetLoginVertifyData(), mUILabel_LeftTime, ref _captionRound);
 }

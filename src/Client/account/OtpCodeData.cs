@@ -39,9 +39,13 @@ public abstract class OtpCodeData : WindowData
         }
     }
 
+    /// <summary>Counts the countdowns started in this run.</summary>
+    public int Round { get; private set; }
+
     /// <summary>Starts a countdown of the given seconds of game time (none for 0 or less).</summary>
     public void StartCountdown(int seconds)
     {
+        Round++;
         LeftTime = seconds;
         _deadline = Now + Math.Max(0, seconds);
         _counting = seconds > 0;
@@ -82,13 +86,15 @@ public sealed class LoginVertifyData : OtpCodeData
 /// <summary>Writes a holder's countdown caption while its window lives and has something to show.</summary>
 internal static class OtpCaption
 {
-    /// <summary>The label shows the holder's caption once a countdown has been started in this run.</summary>
-    public static void Update(OtpCodeData data, UiLabel? label, ref bool shown)
+    /// <summary>While a countdown runs the label shows what is left; once it ends, "Get OTP" (written once per countdown).</summary>
+    public static void Update(OtpCodeData data, UiLabel? label, ref int finishedRound)
     {
         if (!label) return;
-        var counting = !data.canGetCode;
-        if (!counting && !shown) return;
-        label!.Text = data.Caption();
-        shown = counting;
+        if (!data.canGetCode) label!.Text = data.Caption();
+        else if (finishedRound != data.Round)
+        {
+            label!.Text = OtpCodeData.GetOtpCaption;
+            finishedRound = data.Round;
+        }
     }
 }

@@ -21,7 +21,7 @@ public class PhoneLoginService : WPopupWindow_Hall
     public bool mCheckState_OTP;
     public PhoneLoginData? mPhoneLoginData;
 
-    private bool _captionShown;
+    private int _captionRound;
 
     public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
     {
@@ -127,7 +127,7 @@ public class PhoneLoginService : WPopupWindow_Hall
         if (ok) closeWindows(true, true);
     }
 
-    protected override void OnUpdate() => OtpCaption.Update(PhoneLoginData.GetPhoneLoginData(), mUILabel_GetOTPCodeLabel, ref _captionShown);
+    protected override void OnUpdate() => OtpCaption.Update(PhoneLoginData.GetPhoneLoginData(), mUILabel_GetOTPCodeLabel, ref _captionRound);
 
     internal static string InputText(UiInput? input) => input ? input!.Value : "";
 }

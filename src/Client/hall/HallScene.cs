@@ -47,9 +47,9 @@ public static class HallScene
         {
             hallTran = hallTran,
             dailyParent = dailyParent,
-            bottomPref = Std<BottomService>(),
-            gameChoosePref = Std<GameChooseService>(),
-            roomChoosePref = Std<RoomChooseService>(),
+            bottomPref = HallBarTemplates.BottomBar,
+            gameChoosePref = HallListTemplates.GameList,
+            roomChoosePref = HallListTemplates.RoomChoice,
             personalInfoPref = Std<PersonalInfoService>(),
             flopADPref = Std<FlopADService>(),
             vipPref = Std<VipService>(),
@@ -82,8 +82,8 @@ public static class HallScene
         host.Scenes.KeepAlive(o);
         o.AddComponent(new GlobalGroupManager
         {
-            topPref = TopBar,
-            broadcastPref = Std<BroadcastService>(),
+            topPref = HallBarTemplates.TopBar,
+            broadcastPref = HallListTemplates.Broadcast,
             settingPref = AccountTemplates.Settings,
             purchasePref = Std<PurchaseService>(),
             flyGoldPref = Std<FlyGoldService>(),
@@ -99,13 +99,4 @@ public static class HallScene
     }
 
     private static Template Std<T>() where T : KXWindow, new() => HallTemplates.Window<T>(WindowDepth);
-
-    /// <summary>The top bar: cash, chips and the not-enough-money tip.</summary>
-    public static readonly Template TopBar = HallTemplates.Window<TopService>(nameof(TopService), 300, (h, top, main) =>
-    {
-        top.cashLabel = HallTemplates.Label(main, "cash", "0", new Vector3(-300, 0, 0));
-        top.starCoinLabel = HallTemplates.Label(main, "chips", "0", new Vector3(100, 0, 0));
-        top.notEnoughSpinTenTimeObj = HallTemplates.Label(main, "notEnough", "Not enough cash for ten spins", new Vector3(0, -60, 0), 20).Owner;
-        top.notEnoughSpinTenTimeObj.SetActive(false);
-    });
 }

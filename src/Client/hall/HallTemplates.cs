@@ -37,13 +37,15 @@ public static class HallTemplates
         return o.AddComponent(new UiLabel { Text = text, FontSize = size, Depth = 5 });
     }
 
-    public static UiButton Button(SceneObject parent, string name, string caption, Vector3 place)
+    /// <summary>A button of 260 × 80 unless sized; an empty caption makes no label.</summary>
+    public static UiButton Button(SceneObject parent, string name, string caption, Vector3 place, Vector2? size = null)
     {
         var o = parent.CreateChild(name);
         o.LocalPosition = place;
-        o.AddComponent(new UiSprite { SpriteName = "button", Size = new Vector2(260, 80), Depth = 3 });
-        o.AddComponent(new BoxCollider { Size = new Vector3(260, 80, 0) });
-        o.CreateChild("label").AddComponent(new UiLabel { Text = caption, FontSize = 24, Depth = 4 });
+        var s = size ?? new Vector2(260, 80);
+        o.AddComponent(new UiSprite { SpriteName = "button", Size = s, Depth = 3 });
+        o.AddComponent(new BoxCollider { Size = new Vector3(s, 0) });
+        if (caption.Length > 0) o.CreateChild("label").AddComponent(new UiLabel { Text = caption, FontSize = 24, Depth = 4 });
         return o.AddComponent(new UiButton());
     }
 

@@ -5,6 +5,10 @@ public class PurchaseService : HallStandInWindow
 {
     public readonly List<string> rechargeResults = new();
 
+    public void OpenRechargeView() => Record("OpenRechargeView");
+
+    public void OpenExchangeView() => Record("OpenExchangeView");
+
     public void Recieve_PurchaseRecharge(string str)
     {
         Record("Recieve_PurchaseRecharge");

@@ -19,6 +19,23 @@ public class WParametersService_Hall : Component
     public string propSpriteName_diamond = "";
     public string propSpriteName_DoubleXpCard = "";
     public string propSpriteName_TaskCard = "";
+    public Template? helpPrefab;
+    public SceneObject? helpObj;
+    public WHelpService_Game? helpService;
 
     protected override void OnWake() => instance = this;
+
+    /// <summary>The game help window, made once; it is placed under no parent, whatever is given.</summary>
+    public WHelpService_Game? getHelpService(SceneObject? parent)
+    {
+        if (helpService) return helpService;
+        if (helpPrefab is null)
+        {
+            ClientContext.Log.Error("WParametersService_Hall: no help template");
+            return null;
+        }
+        helpObj = Host.Instantiate(helpPrefab);
+        helpService = helpObj.GetComponentInChildren<WHelpService_Game>(includeInactive: true);
+        return helpService;
+    }
 }

@@ -45,17 +45,3 @@ public class WAutoSpinMenuService_Slots : KXPopupWindow;
 public class WAutoSettingService_Slots : KXPopupWindow;
 
 public class PauseClickService_Slots : Component;
-
-
-/// <summary>One pay-line view.</summary>
-public class WLineService_Slots : Component;
-
-/// <summary>The line manager: shows the winning lines.</summary>
-public class WLineManagerService_Slots : Component
-{
-    public virtual void setLinePos(AllLinePos_Slots? _allLinePos, WLineService_Slots?[]? _lineServices) { }
-    public virtual void notShowLine() { }
-    public virtual void showLine(string awardline) { }
-    public virtual void skip() { }
-    public virtual void PlayCarouselAwardLine(string awardline, string awardPos, string other) { }
-}

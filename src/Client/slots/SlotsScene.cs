@@ -13,18 +13,7 @@ public static class SlotsScene
     public const int Reels = 5, Rows = 3;
 
     /// <summary>The hall's top bar, as the hall group makes it.</summary>
-    public static readonly Template HallTop = new("TopService", host =>
-    {
-        var root = host.CreateObject("TopService");
-        root.LocalPosition = new Vector3(0, TopService.DownY, 0);
-        var cash = root.CreateChild("cash").AddComponent(new UiLabel { FontSize = 24 });
-        var star = root.CreateChild("starCoin").AddComponent(new UiLabel { FontSize = 24 });
-        var tip = root.CreateChild("notEnoughSpinTenTime");
-        tip.AddComponent(new UiLabel { FontSize = 20, Text = "" });
-        tip.SetActive(false);
-        root.AddComponent(new TopService { mainObj = root, cashLabel = cash, starCoinLabel = star, notEnoughSpinTenTimeObj = tip });
-        return root;
-    });
+    public static Template HallTop => HallBarTemplates.TopBar;
 
     /// <summary>Registers the plain scene under its name; a socket-played variant with <paramref name="withSocket"/>.</summary>
     public static void Register(EngineHost host, string name = Name, bool withSocket = false) =>
@@ -42,15 +31,19 @@ public static class SlotsScene
         SlotsReels.BuildPools(root.CreateChild("ObjPool_Slots").AddComponent<WObjPoolService_Slots>());
 
         var deskObj = root.CreateChild("Desk_Slots");
+        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
         var desk = deskObj.AddComponent(new DeskService_Plain
         {
             desk_Slots = deskObj.AddComponent<WDesk_Slots>(),
-            deskUI_Slots = deskObj.AddComponent(new WDeskUI_Slots { lineServices = Lines(deskObj) }),
+            deskUI_Slots = deskObj.AddComponent(new WDeskUI_Slots
+            {
+                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length),
+            }),
             rollManageService_Slots = deskObj.CreateChild("RollManage_Slots").AddComponent(new WRollManageService_Slots
             {
                 elementModels = Cells(deskObj),
             }),
-            lineManagerService_Slots = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>(),
+            lineManagerService_Slots = lineManager,
         });
         SlotsReels.BuildReels(desk.rollManageService_Slots!, Reels, Rows);
         desk.rollOverEvent = BuildChain(deskObj.CreateChild("AwardChain"), desk);
@@ -98,35 +91,13 @@ public static class SlotsScene
                 },
             ],
         });
-        // One line per row, straight across.
-        o.AddComponent(new WConfigLinePos_Slots
-        {
-            allLinePoss =
-            [
-                new AllLinePos_Slots
-                {
-                    mark = "rows",
-                    linePosIndex = Enumerable.Range(0, Rows).Select(row => new OneLinePos_Slots
-                    {
-                        beginPosIndex = row,
-                        centerPosIndex = Enumerable.Range(0, Reels).Select(r => r * Rows + row).ToArray(),
-                        endPosIndex = row,
-                    }).ToArray(),
-                },
-            ],
-        });
+        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines)] });
         o.AddComponent<WConfigEffectService_Slots>();
         o.AddComponent<WConfigSwitchService_Slots>();
         o.AddComponent<WConfigReconnService_Slots>();
         o.AddComponent<WConfigTime_Slots>();
         o.AddComponent<WConfigSpeedService_Slots>();
         o.AddComponent<WConfigRollElementService_Slots>();
-    }
-
-    private static WLineService_Slots?[] Lines(SceneObject desk)
-    {
-        var lines = desk.CreateChild("Lines");
-        return Enumerable.Range(0, Rows).Select(i => (WLineService_Slots?)lines.CreateChild("line_" + i).AddComponent<WLineService_Slots>()).ToArray();
     }
 
     private static WElementModel_Normal_Slots?[] Cells(SceneObject desk)

@@ -90,7 +90,8 @@ public class GameSoundManager_Bet : Component
             clip.LoadAudioData();
             source.Loop = loop;
             var target = musicVolume * volume;
-            source.Volume = target;
+            // Rises from silence: tweening to the value it already had would be no fade at all.
+            source.Volume = 0;
             source.Play();
             source.VolumeTo(target, MusicFadeSeconds);
         });

@@ -60,7 +60,9 @@ public class WAudioManager_Bet : Component
         try
         {
             if (index < 0 || index >= audioClip_effects.Count || index >= audioVolume_effects.Count) return;
-            EffectAudio.PlayOneShot(audioClip_effects[index], audioVolume_effects[index] * mvolume_Effect);
+            // The effect source already plays at the remembered effect volume.
+            EffectAudio.Volume = mvolume_Effect;
+            EffectAudio.PlayOneShot(audioClip_effects[index], audioVolume_effects[index]);
         }
         catch (Exception ex)
         {

@@ -115,6 +115,7 @@ public class WDeskService_Bet : Component
             desk.maxBet = KXDataConversion.dictionaryToInt(d, "maxBet", 0);
 
             // A new set-up brings a new own player: the one before leaves its seat for the pool.
+            var self = getNewPlayer();
             if (selfPlayerService_Bet)
             {
                 selfPlayerService_Bet!.LeaveSeat();
@@ -122,7 +123,6 @@ public class WDeskService_Bet : Component
             }
             selfPlayerService_Bet = null;
             var info = KXDataConversion.dictionaryTodictionary(d, "playerinfo");
-            var self = getNewPlayer();
             var fw = KXDataConversion.dictionaryToInt(d, "benfangwei", 0);
             if (self)
             {

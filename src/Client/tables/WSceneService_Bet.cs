@@ -136,7 +136,8 @@ public class WSceneService_Bet : Component
     public virtual void returnHall(string? s)
     {
         WSocketService_Bet.instance_Bet?.closeConn();
-        Host.Scenes.Load(SceneNames.Hall);
+        // The dialog's hall button may have gone there already.
+        if (Host.Scenes.ActiveName != SceneNames.Hall) Host.Scenes.Load(SceneNames.Hall);
     }
 
     public void buttonCloseTiShiWindow(string? s) =>

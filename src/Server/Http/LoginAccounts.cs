@@ -57,6 +57,7 @@ public sealed class LoginAccounts
         _server.Http.On(HttpBase.Login, "login", Login);
         _server.Http.On(HttpBase.Hall, "smsCode", SmsCode);
         _server.Http.On(HttpBase.Hall, "bindPhone", BindPhone);
+        _server.Http.On(HttpBase.Hall, "playerInfo", PlayerInfo);
         if (_server.HallSocket.KeyExchange is { } exchange) exchange.PlayerCheck = IsPlayersToken;
     }
 
@@ -118,6 +119,17 @@ public sealed class LoginAccounts
 
         _codes.TryRemove(new KeyValuePair<string, string>(phone, issued));
         return PlayerId("phone:" + phone);
+    }
+
+    /// <summary>The player information of the player asking (the client stores the id it names).</summary>
+    private ActionReply PlayerInfo(ActionRequest r)
+    {
+        var reply = Fixture(HttpBase.Hall, "playerInfo");
+        if (reply?["data"]?["playerInfo"] is not JsonObject info) return ActionReply.Fail(HttpActions.UnknownActionCode, "no player fixture");
+        var playerId = r["playerId"] ?? "";
+        info["playerId"] = playerId;
+        info["nickName"] = "Guest" + playerId;
+        return ActionReply.Text(reply.ToJsonString());
     }
 
     private ActionReply SmsCode(ActionRequest r)

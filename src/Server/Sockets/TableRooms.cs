@@ -40,8 +40,11 @@ public sealed class TableRooms : IGameSocketKind
         Players[PlayerChecks.DefaultPlayerId] = PlayerChecks.DefaultLoginToken;
     }
 
-    /// <summary>Login token by player id, as the login replies give them; a table login carries its digest.</summary>
-    public ConcurrentDictionary<string, string> Players { get; } = new(StringComparer.Ordinal);
+    /// <summary>
+    /// Login token by player id, as the login replies give them; a table login carries its digest. A
+    /// server whose logins go through its accounts shares their table here.
+    /// </summary>
+    public ConcurrentDictionary<string, string> Players { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>Plays the round by itself after each login (else the test steps it).</summary>
     public bool AutoPlay { get; set; } = true;
@@ -288,7 +291,7 @@ public sealed class TableSession
         return new JsonObject { [member] = list }.ToJsonString();
     }
 
-    // One hand: the player bets 100 on area 1, Amber 50 on area 0; area 1 pays twice the bet.
+    // One hand: Amber bets 50 on area 0, then the player 100 on area 1; area 1 pays twice the bet.
     private void QueueHand()
     {
         Hand++;
@@ -299,8 +302,8 @@ public sealed class TableSession
         _script.Enqueue(() => (TableRooms.BeginJu, new JsonObject { ["juNum"] = hand }.ToJsonString()));
         _script.Enqueue(() => (TableRooms.BeginBet, "{}"));
         _script.Enqueue(() => (TableRooms.Daojishi, new JsonObject { ["time"] = 5, ["tishiContent"] = "请下注", ["isOpen"] = 1 }.ToJsonString()));
-        _script.Enqueue(() => BetMessage(1, TableRooms.OwnSeat, 100, 2));
         _script.Enqueue(() => BetMessage(0, 1, 50, 1));
+        _script.Enqueue(() => BetMessage(1, TableRooms.OwnSeat, 100, 2));
         _script.Enqueue(() => (TableRooms.EndBet, Totals("betInfoList")));
         _script.Enqueue(() => (TableRooms.AllBet, Totals("allBetList")));
         _script.Enqueue(() => (TableRooms.Show, new JsonObject { ["winArea"] = 1 }.ToJsonString()));

@@ -41,7 +41,8 @@ public sealed class CardGameReconnectTests : IDisposable
 
         _network.StopListening(Address, Port);
         _server!.Shutdown();
-        _rig.Advance(20);
+        // The close and each failed connect arrive from other threads: wait for them, frame by frame.
+        _rig.T.Test.RunUntilIo(() => _network.ConnectAttempts.Count == 4 && Dialog is not null, 1800);
 
         Assert.Equal(4, _network.ConnectAttempts.Count);
         Assert.NotNull(Dialog);

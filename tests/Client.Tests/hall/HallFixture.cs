@@ -19,10 +19,12 @@ internal sealed class HallFixture : IDisposable
     public const int SocketPort = 9300;
     public const string RawToken = "raw-token-1";
 
-    public HallFixture()
+    /// <summary>With <paramref name="loopback"/> the requests and the hall connection go to real servers instead.</summary>
+    public HallFixture(bool loopback = false)
     {
-        H.Web.Transport = Web;
-        H.Sockets.Factory = Network.CreateConnection;
+        if (loopback) H.Web.Transport = new HttpClientTransport();
+        else H.Web.Transport = Web;
+        if (!loopback) H.Sockets.Factory = Network.CreateConnection;
         Network.Listen(SocketIp, SocketPort, c => { lock (ServerSide) ServerSide.Add(c); });
         var o = H.CreateObject("services");
         H.Scenes.KeepAlive(o);
@@ -39,6 +41,8 @@ internal sealed class HallFixture : IDisposable
         Replies["login"] = LoginReply();
         foreach (var action in new[] { "vipConfig", "playerInfo", "initHall", "moneyInfo", "taskInfo", "smsCode", "bindPhone" })
             Replies[action] = File.ReadAllText(Path.Combine(Server.LocalServerOptions.DefaultFixturesPath, "hall", action + ".json"));
+        // The player information names the player who logged in.
+        Replies["playerInfo"] = Replies["playerInfo"].Replace("\"10005000\"", "\"555\"", StringComparison.Ordinal);
     }
 
     public TishiFixture Tips { get; } = new();

@@ -123,10 +123,10 @@ public sealed class HallMessagesTests : IDisposable
         var store = SingletonNode<GlobalGroupManager>.Instance!.GetPurchaseService()!;
         Assert.Contains("o1", Assert.Single(store.rechargeResults));
 
-        Push(900, "{\"data\":{\"content\":\"big win\"}}");
+        Push(900, "{\"data\":{\"msg\":\"big win\",\"priority\":2}}");
         var marquee = SingletonNode<GlobalGroupManager>.Instance!.getBroadcastService()!;
-        Assert.Equal(["openWindows", "DealBroadcastMessage"], marquee.calls);
-        Assert.Equal("{\"content\":\"big win\"}", Assert.Single(marquee.broadcasts));
+        Assert.True(marquee.mainObj!.ActiveSelf);
+        Assert.Equal("big win", marquee.mTransform_View!.GetComponentInChildren<BroadcastItem>()!.mLabel_Broadcast!.Text);
 
         var got = new List<(bool, string)>();
         KXEventHandler.HandlerHavePremBoolAndString h = (ok, text) => got.Add((ok, text));

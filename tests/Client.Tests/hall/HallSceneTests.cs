@@ -21,9 +21,12 @@ public sealed class HallSceneTests : IDisposable
     {
         LoggedIn();
         _f.LoadAndStart(SceneNames.Hall);
-        Assert.Equal(["vipConfig", "playerInfo", "initHall", "moneyInfo", "taskInfo"], _f.Actions);
-        Assert.False(_f.Sent[0].ContainsKey("playerId"));
-        Assert.All(_f.Sent.Skip(1), f => Assert.Equal("555", f["playerId"]));
+        // The game list and the bottom bar's badges ask for their own data besides.
+        string[] starts = ["vipConfig", "playerInfo", "initHall", "moneyInfo", "taskInfo"];
+        Assert.Equal(starts, _f.Actions.Where(starts.Contains));
+        var sent = _f.Sent.Where(f => starts.Contains(f["action"])).ToList();
+        Assert.False(sent[0].ContainsKey("playerId"));
+        Assert.All(sent.Skip(1), f => Assert.Equal("555", f["playerId"]));
         Assert.All(_f.Sent, f => Assert.Equal(Encrypt.GetMD5(HallFixture.RawToken), f["token"]));
         _f.T.Test.RunUntilIo(() => SocketService_Hall.instance!.isCanSendMessage);
         Assert.False(_f.Buffer.isLogin);
@@ -36,7 +39,8 @@ public sealed class HallSceneTests : IDisposable
         // Back from a game: one heartbeat, no new connection, the requests again.
         _f.Sent.Clear();
         _f.LoadAndStart(SceneNames.Hall);
-        Assert.Equal(5, _f.Sent.Count);
+        // The top bar's scene hook and the hall's first frame each send them.
+        Assert.Equal(starts.Concat(starts), _f.Actions.Where(starts.Contains));
         Assert.Single(_f.Network.ConnectAttempts);
         Assert.Equal(["-100@"], _f.ServerFrames());
         _f.Settle();
@@ -55,8 +59,9 @@ public sealed class HallSceneTests : IDisposable
         Assert.Same(hall.dailyParent, hall.GetDailyService()!.Owner.Parent);
         Assert.Same(hall.Owner, hall.GetTaskService()!.Owner.Parent);
         // Opened by the scene itself, the game list and the bottom bar; the top bar on the first frame.
-        Assert.Equal(["openWindows"], hall.getGameChooseService()!.calls);
-        Assert.Equal(["openWindows", "BottomMove(True,0)"], hall.getBottomService()!.calls);
+        Assert.True(hall.getGameChooseService()!.mainObj!.ActiveSelf);
+        Assert.True(hall.getBottomService()!.mainObj!.ActiveSelf);
+        Assert.Equal(BottomService.UpY, hall.getBottomService()!.effectMainObj!.LocalPosition.Y);
         Assert.Empty(vip.calls);
 
         _f.LoadAndStart(SceneNames.Hall);
@@ -78,18 +83,20 @@ public sealed class HallSceneTests : IDisposable
         Assert.Equal([store], group.GlobalWindows);
         var top = group.GetTopService()!;
         var share = group.GetShareService()!;
-        Assert.Equal(["openWindows", "TopMove(True,0)"], top.calls);
-        Assert.Equal(HallTopY, top.Owner.LocalPosition.Y);
+        Assert.Equal(TopService.WindowState.Open, top.windowState);
+        Assert.Equal(HallTopY, top.m_Objtop!.LocalPosition.Y);
 
         group.CloseGlobalWindows();
         Assert.Equal(["closeWindows"], store.calls);
-        Assert.DoesNotContain("closeWindows", top.calls);
+        Assert.Equal(TopService.WindowState.Open, top.windowState);
         Assert.Empty(share.calls);
 
         // The login scene closes them again; the windows themselves survive it.
         _f.LoadAndStart(SceneNames.Login);
         Assert.Same(store, group.GetPurchaseService());
-        Assert.Equal(["closeWindows", "closeWindows"], store.calls);
+        // The login scene and the top bar's scene hook both close them.
+        Assert.Equal("closeWindows", store.calls[^1]);
+        Assert.False(store.mainObj!.ActiveSelf);
         _f.Buffer.LogoutInit();
         Assert.Equal("clearWindowData", store.calls[^1]);
     }
@@ -104,5 +111,20 @@ public sealed class HallSceneTests : IDisposable
         group.CloseGlobalWindows();
         group.ClearGlobalWindowsData();
         Assert.Empty(group.GlobalWindows);
+    }
+
+    [Fact]
+    public void The_game_help_window_is_made_once_and_under_no_parent()
+    {
+        var parameters = _f.H.CreateObject("parameters").AddComponent(new WParametersService_Hall
+        {
+            helpPrefab = HallTemplates.Window<WHelpService_Game>(10),
+        });
+        var parent = _f.H.CreateObject("somewhere");
+        var help = parameters.getHelpService(parent);
+        Assert.NotNull(help);
+        Assert.Same(help, parameters.getHelpService(null));
+        Assert.Null(parameters.helpObj!.Parent);
+        Assert.Same(parameters, WParametersService_Hall.instance);
     }
 }

@@ -39,9 +39,9 @@ public sealed class StartRepliesTests : IDisposable
         var top = SingletonNode<GlobalGroupManager>.Instance!.GetTopService()!;
         Hall.CallBack_PlayerInfo(true, "{\"code\":0}");
         Assert.True(_f.T.Log.Contains(LogLevel.Info, "dataDic为空"));
-        Assert.Null(top.playerInfoText);
+        Assert.Null(_f.Buffer.playerInfo);
         Hall.CallBack_PlayerInfo(true, Fixture("playerInfo"));
-        Assert.Contains("Guest10005000", top.playerInfoText);
+        Assert.Equal("Guest10005000", top.m_LabelNickName!.Text);
         // The start requests of this hall found no server: the dialog is up already.
         Assert.True(_f.Tips.DialogShown);
         _f.Tips.Dialog.closeWindows(false, false);

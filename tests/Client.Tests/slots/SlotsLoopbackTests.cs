@@ -47,7 +47,7 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         Assert.Equal((9500L, true), _f.Bags[^1]);
         Assert.Equal(10_000, _f.Hall.currentCash);
         var top = GlobalGroupManager.Instance!.GetTopService()!;
-        Assert.Equal("9500", top.cashLabel!.Text);
+        Assert.Equal(KXDataFormat.GetShowValue_Scale(9500, _f.Hall.cashScale, true, false, false), top.m_LabelGold!.Text);
 
         _f.LandReels();
         Assert.Equal("2", _f.LastRequest("spin")["betIndex"]);

@@ -112,6 +112,13 @@ public sealed class CatalogueFixtureTests : IAsyncLifetime
         using var response = await _http.PostAsync(_server.HallBaseUrl, content);
         var games = JsonNode.Parse(await response.Content.ReadAsStringAsync())!["data"]!["games"]!.AsArray();
 
-        Assert.All(games, g => Assert.Equal(_server.GameBaseUrl, (string)g!["gameUrl"]!));
+        // Socket games name the game socket instead of the game address.
+        Assert.All(games.Where(g => g!["socketIp"] is null), g => Assert.Equal(_server.GameBaseUrl, (string)g!["gameUrl"]!));
+        Assert.All(games.Where(g => g!["socketIp"] is not null), g =>
+        {
+            Assert.Equal(_server.Host, (string)g!["socketIp"]!);
+            Assert.Equal(_server.GameSocketPort, (int)g["socketPort"]!);
+        });
+        Assert.Contains(games, g => g!["socketIp"] is not null);
     }
 }

@@ -1,0 +1,95 @@
+using Client;
+using Client.Tests.hall;
+using Engine;
+using Server;
+
+namespace Client.Tests.account;
+
+/// <summary>Login, hall entry and the hall connection against the local server, which checks signatures, tokens and the socket login.</summary>
+public sealed class LoginLoopbackTests : IAsyncLifetime
+{
+    private const string SignCode = "loopback-sign-code-18";
+
+    private readonly HallFixture _f = new(loopback: true);
+    private LocalServer _server = null!;
+    private LoginAccounts _accounts = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _server.RequireSignatures(SignCode);
+        _server.RequireSignedHallLogin(SignCode);
+        _accounts = _server.UseLoginAccounts(_server.RequirePlayers());
+        _f.Config.signCode = SignCode;
+        _f.Config.dataServiceUrl = _server.LoginBaseUrl;
+        _f.Config.dataHallServiceUrl = _server.HallBaseUrl;
+        _f.Data.outTime = 5;
+        _f.H.Device.UniqueIdentifier = "loopback-device";
+    }
+
+    public async Task DisposeAsync()
+    {
+        _f.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    [Fact]
+    public void A_guest_logs_in_enters_the_hall_exchanges_the_key_and_follows_the_servers_pushes()
+    {
+        _f.LoadAndStart(SceneNames.Login);
+        GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
+        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Hall);
+        var playerId = _accounts.GuestPlayerId("loopback-device");
+        Assert.Equal(playerId, _f.Buffer.playerId);
+
+        // Start requests answered with the signature and the token accepted.
+        _f.T.Test.RunUntilIo(() => _f.Buffer.vipConfigList.Count == 11 && _f.Buffer.currentCash == 25000);
+        // They leave in order but may arrive in any.
+        string[] five = ["initHall", "moneyInfo", "playerInfo", "taskInfo", "vipConfig"];
+        var starts = _server.Http.Requests.Where(r => r.Base == HttpBase.Hall && five.Contains(r.Action)).Select(r => r.Action).Order(StringComparer.Ordinal);
+        Assert.Equal(["initHall", "moneyInfo", "playerInfo", "taskInfo", "vipConfig"], starts);
+        Assert.NotNull(_f.Buffer.playerInfo);
+
+        // The key exchange: the server holds the client's DES key.
+        var connection = _server.HallSocket.Connections.Single();
+        _f.T.Test.RunUntilIo(() => connection.SecretKey is not null);
+        Assert.Equal(Encrypt.desByteArr, connection.SecretKey);
+
+        Assert.Equal(1, _server.PushHall(4));
+        _f.T.Test.RunUntilIo(() => _f.Buffer.currentCash == 98700);
+        Assert.Equal(640000, _f.Buffer.currentStarCoin);
+
+        Assert.Equal(1, _server.PushHall(1));
+        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Login);
+        Assert.Equal(-1, KXPlayerPrefData.LoginType);
+        Assert.True(_f.Buffer.isLogin);
+    }
+
+    [Fact]
+    public void A_phone_player_logs_in_with_the_code_the_server_texted()
+    {
+        _f.LoadAndStart(SceneNames.Login);
+        var choose = GameLoginManager.Instance!.loginChooseService!;
+        choose.mUIButton_PhoneLogin!.Click();
+        var phone = GameLoginManager.Instance.phoneLoginService!;
+        phone.mUIInput_Phone!.Value = "9876543210";
+        phone.mButton_GetVerificationCode!.Click();
+        _f.T.Test.RunUntilIo(() => !PhoneLoginData.GetPhoneLoginData().canGetCode);
+        var code = _accounts.CodeFor("9876543210")!;
+        phone.mUIInput_OTPCode!.Value = code == "000000" ? "000001" : "000000";
+        phone.mButton_Login!.Click();
+        _f.T.Test.RunUntilIo(() => choose.buttonContainer!.ActiveSelf);
+        Assert.Equal(SceneNames.Login, _f.H.Scenes.ActiveName);
+
+        phone.mUIInput_OTPCode.Value = code;
+        phone.mButton_Login.Click();
+        // A new cash-mode phone player gives an e-mail address first.
+        var vertify = GameLoginManager.Instance.getLoginVertifyService()!;
+        _f.T.Test.RunUntilIo(() => vertify.mainObj!.ActiveSelf);
+        Assert.True(vertify.mObject_EmailVertify!.ActiveSelf);
+        vertify.mUIInput_Email!.Value = "player@mail.in";
+        vertify.mUIButton_Confirm!.Click();
+        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Hall);
+        Assert.Equal(2, KXPlayerPrefData.LoginType);
+    }
+}

@@ -1,0 +1,72 @@
+using Client;
+using Server;
+
+namespace Client.Tests.slots;
+
+/// <summary>Spins of the middle and big win over loopback: the plain scene's whole award chain with its popups.</summary>
+public sealed class AwardChainLoopbackTests : IAsyncLifetime
+{
+    private SlotsFixture _f = null!;
+
+    public async Task InitializeAsync() => _f = await SlotsFixture.StartAsync();
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+
+    public static TheoryData<string, int, string, double> Spins => new()
+    {
+        { "spin_type2", 2, "base", 2.2 },
+        { "spin_type3", 3, "base", 6.5 },
+        { "spin_type2", 2, "India", 13.0 },
+        { "spin_type3", 3, "India", 21.0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Spins))]
+    public void A_won_spin_shows_its_lines_then_its_popup_counts_up_closes_by_itself_and_the_balance_settles(
+        string fixture, int awardType, string market, double shows)
+    {
+        _f.Join();
+        if (market == "India")
+        {
+            _f.Scene.zhongfenAwardObjPref = AwardPopupTemplates.Zhongfen_India;
+            _f.Scene.gaofenAwardObjPref = AwardPopupTemplates.Gaofen_India;
+        }
+        _f.Game.EnqueueSpin(fixture);
+        _f.DeskService.setNowBetIndex(1);
+        _f.Desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        _f.StartSpin();
+        _f.LandReels();
+
+        var lines = _f.DeskService.deskUI_Slots!.lineServices;
+        _f.T.Test.RunUntil(() => lines[3]!.mainObj!.ActiveSelf && lines[7]!.mainObj!.ActiveSelf, 300);
+        var popup = awardType == 2 ? _f.Scene.zhongfenAwardService_Slots : _f.Scene.gaofenAwardService_Slots;
+        _f.T.Test.RunUntil(() => (popup = awardType == 2 ? _f.Scene.zhongfenAwardService_Slots : _f.Scene.gaofenAwardService_Slots) is not null, 300);
+        Assert.Equal(market == "India", popup is WAwardService_Slots_India);
+        var opened = _f.H.Time.Time;
+        _f.T.Test.RunUntil(() => popup!.mainObj!.ActiveSelf, 60);
+        _f.T.Test.RunUntil(() => !popup!.mainObj!.ActiveSelf, (int)((shows + 1) * 60));
+        Assert.InRange(_f.H.Time.Time - opened, shows - 0.1, shows + 0.2);
+
+        var end = _f.Game.GoldOf(PlayerChecks.DefaultPlayerId);
+        Assert.Equal(10_000 - 200 + (awardType == 2 ? 1500 : 6000), end);
+        _f.T.Test.RunUntil(() => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin, 600);
+        Assert.Equal(end, _f.Hall.currentCash);
+        Assert.Equal((end, false), _f.Bags[^1]);
+        var label = market == "India" ? ((WAwardService_Slots_India)popup!).m_LabelGold!.Text : popup is WZhongfenService_Slots z ? z.fenLabel!.Text : ((WGaofenService_Slots)popup!).fenLabel!.Text;
+        Assert.Equal(awardType == 2 ? "1,500" : "6,000", label.Replace("gf", "", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_ways_spin_landed_by_the_reels_groups_its_cells_by_symbol_with_the_wild_in_each_group()
+    {
+        _f.Join();
+        var lines = _f.DeskService.lineManagerService_Slots!;
+        lines.SetLineAndWildElementType("9", true);
+        _f.Game.EnqueueSpin("spin_ways");
+        _f.Desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        _f.StartSpin();
+        _f.T.Test.RunUntilIo(() => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && lines.m_IsRun, 2400);
+        Assert.Equal([0, 1], lines.m_LineList);
+        Assert.Equal(["0,4,6", "1,3,6"], lines.m_AwardElementList);
+    }
+}

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Client;
+using Engine;
+
+namespace Client.Tests.tables;
+
+public sealed class TableConfigTests
+{
+    [Fact]
+    public void AFreshConfigurationHoldsTheTableDefaults()
+    {
+        using var t = new ClientTestHost();
+        var c = t.Host.CreateObject("config").AddComponent<WGameConfig_Bet>();
+        Assert.Equal((true, true, true), (c.isHaveAutoBet, c.isLocalAutoBet, c.isHaveReBet));
+        Assert.False(c.isHaveTop || c.isHaveTopExit || c.isHaveTopPlayer || c.isHaveTopQushi || c.isHaveTopSetting);
+        Assert.True(c.isChipFlyBaseSpeed);
+        Assert.Equal([1500f, 1500f, 1500f, 1500f], [c.chipSpeed_MyToBet, c.chipSpeed_OtherToBet, c.chipSpeed_BankerToBet, c.chipSpeed_betBack]);
+        Assert.Equal([new Vector2(1.2f, 1), new Vector2(0.8f, 1), new Vector2(1, 1), new Vector2(1, 0.7f)],
+            [c.chipScale_MyToBet, c.chipScale_OtherToBet, c.chipScale_BankerToBet, c.chipScale_chipBack]);
+        Assert.Equal((5f, 0.1f), (c.chipFlyBack_numberoftimes, c.chipFlyBack_intervalTime));
+        Assert.True(c.isSelfChipFlyFromBetButton);
+        Assert.False(c.isConvertChipTypeToChipCount || c.isOtherPlayerChipTypeToCount);
+        Assert.Same(c, WGameConfig_Bet.instance_Bet);
+    }
+
+    [Fact]
+    public void StartSetsTheAreasUpHidesTheBannerAndEmptiesTheSeatsEvenWithoutABanner()
+    {
+        using var t = new ClientTestHost();
+        var o = t.Host.CreateObject("config");
+        var seats = new[] { o.CreateChild("s0").AddComponent<WSeatModel_Bet>(), o.CreateChild("s1").AddComponent<WSeatModel_Bet>() };
+        var areas = o.CreateChild("areas").AddComponent<WBetAreaManager_Bet>();
+        var c = o.AddComponent(new WGameConfig_Bet { deskSeats = seats, areaManger = areas });
+        t.Step();
+        Assert.Equal(["init"], areas.Calls);
+        Assert.All(seats, s => Assert.Equal(["nullSeat"], s.Calls));
+
+        var banner = o.CreateChild("banner").AddComponent<WTimeLineMode_Bet>();
+        c.timeLineTips = banner;
+        c.init();
+        Assert.Equal(["initData"], banner.Calls);
+    }
+
+    [Fact]
+    public void TheFirstOfEachServiceStaysRegistered()
+    {
+        using var t = new ClientTestHost();
+        var a = t.Host.CreateObject("a").AddComponent<WObjPoolService_Bet>();
+        var b = t.Host.CreateObject("b").AddComponent<WObjPoolService_Bet>();
+        Assert.Same(a, WObjPoolService_Bet.instance);
+        b.Owner.Destroy();
+        t.Step();
+        Assert.Same(a, WObjPoolService_Bet.instance);
+        a.Owner.Destroy();
+        t.Step();
+        Assert.Null(WObjPoolService_Bet.instance);
+    }
+
+    [Fact]
+    public void ChipsComeFromThePoolUnderTheChipParentOrNotAtAll()
+    {
+        using var f = new TableFixture(socketIp: "");
+        var chip = WObjPoolService_Bet.instance!.getNewChip();
+        Assert.NotNull(chip);
+        Assert.Same(f.Config.chipParentTran, chip!.Owner.Parent);
+
+        WObjPoolService_Bet.instance.chipPool!.componentName = nameof(WPlayerService_Bet);
+        Assert.Null(WObjPoolService_Bet.instance.getNewChip());
+    }
+}
+
+public sealed class TableDeveloperPanelTests
+{
+#if DEBUG
+    [Fact]
+    public void ADeveloperBuildHasThePanel() => Assert.NotNull(typeof(WSceneService_Bet).Assembly.GetType("Client.WHallTest_Bet"));
+#else
+    [Fact]
+    public void AReleaseBuildHoldsNoDeveloperPanel() => Assert.Null(typeof(WSceneService_Bet).Assembly.GetType("Client.WHallTest_Bet"));
+#endif
+}

@@ -1,0 +1,153 @@
+using Client;
+using Engine;
+using Server;
+
+namespace Client.Tests.tables;
+
+/// <summary>The table scene against the local server's table rooms over loopback.</summary>
+public sealed class TableLoopbackTests : IAsyncLifetime
+{
+    private LocalServer _server = null!;
+    private ClientTestHost _t = null!;
+    private TishiManageService _tips = null!;
+
+    private static readonly string TokenDigest = Encrypt.GetMD5(PlayerChecks.DefaultLoginToken);
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _server.Tables.AutoPlay = false;
+        _t = new ClientTestHost();
+        var h = _t.Host;
+        h.Scenes.Register(SceneNames.Hall, _ => { });
+        _tips = TishiAssets.CreateManager(h);
+        h.Scenes.KeepAlive(_tips);
+        var hall = h.CreateObject("hallData");
+        hall.AddComponent<WGameDataBufferService_Hall>();
+        h.Scenes.KeepAlive(hall);
+        BetTableScene.Register(h);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _t.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private WDeskService_Bet Desk => WDeskService_Bet.instance_Bet!;
+    private WBottomService_Bet Bottom => WSceneService_Bet.instance!.getBottomService_Bet()!;
+    private WSeatModel_Bet[] Seats => WGameConfig_Bet.instance_Bet!.deskSeats;
+
+    private void Enter(string roomId, string token = "")
+    {
+        WGameDataBufferService_Hall.instance!.intoRoomDic = new Dictionary<string, object?>
+        {
+            ["playerId"] = PlayerChecks.DefaultPlayerId, ["token"] = token.Length > 0 ? token : TokenDigest,
+            ["gameId"] = "3", ["roomId"] = roomId, ["configId"] = "0",
+            ["socketIp"] = _server.Host, ["socketPort"] = _server.GameSocketPort,
+        };
+        _t.Host.Scenes.Load(BetTableScene.Name);
+        _t.Step();
+    }
+
+    private string Occupants() =>
+        string.Join(" ", Seats.Select(s => s.isHavePlayer ? Desk.deskPlayerList.First(p => p.mySeat == s).Name : "-"));
+
+    private void StepUntil(TableSession table, int id, Func<bool> shown)
+    {
+        Assert.Equal(id, table.Step());
+        _t.Test.RunUntilIo(shown);
+    }
+
+    [Fact]
+    public void AHandPlaysThroughThePhasesAndTheGoldFollowsTheServersCash()
+    {
+        Enter("301");
+        var table = _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1) >= 0 ? _server.Tables.Sessions[0] : null!;
+        var login = _server.GameSocket.Received.First(m => m.Id == -1);
+        Assert.Equal($$"""{"playerId":"{{PlayerChecks.DefaultPlayerId}}","roomId":"301","token":"{{TokenDigest}}","sign":""}""", login.Body);
+
+        _t.Test.RunUntilIo(() => Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        var self = Desk.selfPlayerService_Bet!;
+        Assert.Equal(table.Cash, self.gold);
+        Assert.Equal([10, 50, 100, 500], Desk.desk_Bet!.betValues);
+        Assert.Equal(1, WSceneService_Bet.instance!.nowBgIndex);
+
+        var areas = WGameConfig_Bet.instance_Bet!.areaManger!;
+        StepUntil(table, 1, () => Desk.desk_Bet.juNum == "1");
+        StepUntil(table, 2, () => Bottom.Calls[^1] == "beginBet(True)");
+        StepUntil(table, -9, () => WGameConfig_Bet.instance_Bet.timeLineTips!.Calls.Count > 1);
+        StepUntil(table, 3, () => areas.betAreas[0].Calls.Count == 1);
+        StepUntil(table, 3, () => areas.betAreas[1].Calls.Count == 1);
+        StepUntil(table, 4, () => Desk.lastEndBet == 100);
+        Assert.Equal("setBetShow(100,100)", areas.betAreas[1].Calls[^1]);
+        StepUntil(table, 5, () => areas.betAreas[1].Calls[^1] == "allBet(100,100)");
+        StepUntil(table, 6, () => Desk.desk_Bet.showDic is not null);
+        Assert.Equal(["setEventDuration(0)"], Desk.showBeginEvent!.Calls);
+        StepUntil(table, 7, () => self.gold != table.Cash - 200 && Desk.desk_Bet.awardDic is not null);
+        Assert.Equal(table.Cash, self.gold);
+        Assert.Equal(TableRooms.StartCash + 100, table.Cash);
+        Assert.Equal("showAward(100,1,False)", Bottom.Calls[^1]);
+        StepUntil(table, 8, () => !Desk.desk_Bet.isAutoBetEnd);
+
+        Bottom.buttonClick_Exit();
+        _tips.getTishiTCService()!.buttons[KXTishiTCService.LeftPlace]!.clickButton();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Hall && !table.Connection.IsOpen);
+    }
+
+    [Fact]
+    public void AReconnectMidHandReplaysTheTableToTheSameSeatsAndGold()
+    {
+        Enter("301");
+        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart);
+        var table = _server.Tables.Sessions[0];
+        for (var i = 0; i < 4; i++) table.Step();
+        _t.Test.RunUntilIo(() => WGameConfig_Bet.instance_Bet!.areaManger!.betAreas[0].Calls.Count == 1);
+        var seats = Occupants();
+        var gold = Desk.selfPlayerService_Bet!.gold;
+        Assert.Equal(table.Cash, gold);
+        var beginBetSounds = _t.Host.Audio.Started("bet_beginBet").Count();
+        Bottom.Calls.Clear();
+
+        _t.Host.SendFocus(false);
+        Assert.True(Desk.desk_Bet!.isShutDownEvent);
+        _t.Host.SendFocus(true);
+        Assert.Equal("- - - -", Occupants());
+        _t.Test.RunUntilIo(() => _server.GameSocket.Received.Any(m => m.Id == TableRooms.Reconn));
+        _t.Test.RunUntilIo(() => Occupants() == seats && !Desk.IsReconn && Bottom.Calls.Contains("beginBet(True)"));
+
+        // Replayed with the reconnect flag on: no sound, rebet off; then off again.
+        Assert.Equal("setReBetState(False)", Bottom.Calls[Bottom.Calls.IndexOf("beginBet(True)") - 1]);
+        Assert.Equal(beginBetSounds, _t.Host.Audio.Started("bet_beginBet").Count());
+        Assert.Equal(gold, Desk.selfPlayerService_Bet!.gold);
+        Assert.Equal("1", Desk.desk_Bet.juNum);
+        Assert.Equal("allBet(0,50)", WGameConfig_Bet.instance_Bet!.areaManger!.betAreas[0].Calls[^1]);
+
+        table.Step();
+        table.Step();
+        _t.Test.RunUntilIo(() => Desk.lastEndBet == 100);
+    }
+
+    [Theory]
+    [InlineData("301", "not-the-digest", TableRooms.BadLoginTip)]
+    [InlineData("303", "", TableRooms.ClosedRoomTip)]
+    public void ARefusedLoginShowsTheServersTipAndTheServerCloses(string room, string token, string tip)
+    {
+        Enter(room, token);
+        _t.Test.RunUntilIo(() => _tips.tishiTCService is { } d && d.mainObj!.ActiveSelf);
+        Assert.Equal(tip, _tips.tishiTCService!.contentText!.Text);
+        Assert.Empty(_server.Tables.Sessions);
+        var connection = _server.GameSocket.Connections[0];
+        _t.Test.RunUntilIo(() => !connection.IsOpen);
+    }
+
+    [Fact]
+    public void ThePlayerListAsksTheServerAndShowsItsRows()
+    {
+        Enter("302");
+        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart);
+        WSceneService_Bet.instance!.buttonClick_PlayerList();
+        _t.Test.RunUntilIo(() => WSceneService_Bet.instance.playerListTcService is { Calls.Count: 1 });
+        Assert.Contains("\"playerName\":\"Cedar\"", WSceneService_Bet.instance.playerListTcService!.Calls[0], StringComparison.Ordinal);
+    }
+}
