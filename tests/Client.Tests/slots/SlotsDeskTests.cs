@@ -86,7 +86,8 @@ public sealed class SlotsDeskTests : IDisposable
 
         Assert.Equal(expected, _f.Desk.betValues);
         Assert.Equal(expected.Length - 1, _f.Desk.maxBetIndex);
-        Assert.Equal(WDictoryTable_Slots.game_Sleep, _f.Desk.gameState);
+        // The plain game's desk allows spinning once it holds bets.
+        Assert.Equal(expected.Length > 0 ? WDictoryTable_Slots.game_CanSpin : WDictoryTable_Slots.game_Sleep, _f.Desk.gameState);
         Assert.True(_f.Desk.isGameOver);
     }
 
