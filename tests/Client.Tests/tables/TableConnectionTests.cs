@@ -70,6 +70,21 @@ public sealed class TableConnectionTests
     }
 
     [Fact]
+    public void ADroppedConnectionIsMadeAgainWithANewLogin()
+    {
+        using var f = new TableFixture();
+        f.Connect();
+        var first = f.Server!;
+        Assert.Single(f.ServerFrames());
+        f.Server = null;
+        first.Close();
+        f.T.Test.RunUntilIo(() => f.Server is not null && f.Socket.isCanSendMessage);
+        Assert.StartsWith("-1@{\"playerId\"", Assert.Single(f.ServerFrames()), StringComparison.Ordinal);
+        Assert.Equal(0, f.Socket.connFailRetryCount);
+        Assert.False(f.DialogShown);
+    }
+
+    [Fact]
     public void TheExitDialogOffersTheHallOrMorePlay()
     {
         using var f = new TableFixture();
