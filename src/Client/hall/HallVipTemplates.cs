@@ -7,7 +7,7 @@ namespace Client;
 public static class HallVipTemplates
 {
     public const int VipLevels = 10;
-    public const int FlightPoolSize = 15;
+    public const int FlightPoolSize = 30;
 
     /// <summary>The four box pictures, each of its own pixel size, for levels 1-3, 4-6, 7-9 and 10.</summary>
     public static readonly Picture[] BoxPictures =
