@@ -85,6 +85,20 @@ public sealed class TableConnectionTests
     }
 
     [Fact]
+    public void RegainedFocusSendsTheEmptyReconnectInTheNextFixedStep()
+    {
+        using var f = new TableFixture();
+        f.Connect();
+        f.ServerFrames();
+        f.Route(-5, TableFixture.SetUp);
+        f.H.SendFocus(false);
+        f.H.SendFocus(true);
+        Assert.Empty(f.ServerFrames());
+        f.T.Step();
+        Assert.Equal(["14@"], f.ServerFrames());
+    }
+
+    [Fact]
     public void TheExitDialogOffersTheHallOrMorePlay()
     {
         using var f = new TableFixture();
