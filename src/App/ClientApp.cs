@@ -90,6 +90,7 @@ public sealed class ClientApp
             var players = server.RequirePlayers();
             server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
             server.Tables.Players = players.Players;
+            server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
         }
@@ -114,6 +115,16 @@ public sealed class ClientApp
         var roadLeft = false;
         var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
+        var cardGame = server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
+        if (cardGame is not null && clock is not null)
+        {
+            // Stepped frames run far ahead of real time: the card-game script waits on the same clock.
+            server!.CardGame.Wait = async (span, token) =>
+            {
+                var until = clock.Now + span.TotalSeconds;
+                while (clock.Now < until) await Task.Delay(1, token);
+            };
+        }
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
@@ -158,8 +169,9 @@ public sealed class ClientApp
             if (settle > 0 && --settle == 0)
             {
                 if (road is { Done: false }) road.Start();
-                else if (table is null) reached = true;
-                else table.Start(host);
+                else if (table is not null) table.Start(host);
+                else if (cardGame is not null) cardGame.Start();
+                else reached = true;
             }
             if (road is not null)
             {
@@ -169,14 +181,21 @@ public sealed class ClientApp
                 {
                     roadLeft = true;
                     // Back to the hall by the top bar's exit, for the rest of the road.
-                    if (table is null) reached = true;
+                    if (table is null && cardGame is null) reached = true;
                     else SingletonNode<GlobalGroupManager>.Instance?.GetTopService()?.buttonClick_Exit();
                 }
             }
             if (table is not null)
             {
                 table.Frame(host);
-                reached |= table.Done;
+                // After the table, the card game.
+                if (table.Done && cardGame is not null) cardGame.Start();
+                else reached |= table.Done;
+            }
+            if (cardGame is not null)
+            {
+                cardGame.Frame();
+                reached |= cardGame.Done;
             }
         }
 

@@ -1,8 +1,18 @@
 namespace Client;
 
-/// <summary>The desk of the plain framework scene: lands the reels on each result's window.</summary>
+/// <summary>The desk of the plain framework scene: spins once joined and lands the reels on each result's window.</summary>
 public class DeskService_Plain : WDeskService_Slots
 {
+    public override void initDesk_Receive(string text)
+    {
+        base.initDesk_Receive(text);
+        var desk = desk_Slots;
+        if (desk is null || desk.betValues.Length == 0) return;
+        desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        RefreshButtonChange();
+        WSceneService_Slots.instance_Slots?.getButtonsService_Slots()?.showButtonCheck();
+    }
+
     public override void gameResult_Receive(string text)
     {
         base.gameResult_Receive(text);

@@ -10,19 +10,19 @@ namespace Client;
 public static class SlotsAssets
 {
     public static readonly Template Top = new("Top_Slots", BuildTop);
-    public static readonly Template Bottom = new("Bottom_Slots", BuildBottom);
-    public static readonly Template ButtonsMenu = Window<WButtonsMenuService_Slots>("ButtonsMenu_Slots");
-    public static readonly Template ChooseBetValueMenu = Window<WChooseBetValueMenuService_Slots>("ChooseBetValueMenu_Slots");
-    public static readonly Template AutoSpinMenu = Window<WAutoSpinMenuService_Slots>("AutoSpinMenu_Slots");
+    public static readonly Template Bottom = SlotsBottomBar.Bottom(new BottomBarOptions());
+    public static readonly Template ButtonsMenu = SlotsBottomBar.ButtonsMenu;
+    public static readonly Template ChooseBetValueMenu = SlotsBottomBar.ChooseBetValueMenu;
+    public static readonly Template AutoSpinMenu = SlotsBottomBar.AutoSpinMenu;
     public static readonly Template AutoSetting = Window<WAutoSettingService_Slots>("AutoSetting_Slots");
-    public static readonly Template DifenAward = Window<WAwardService_Slots>("DifenAward_Slots");
+    public static readonly Template DifenAward = WinPopupTemplates.Difen;
     public static readonly Template ZhongfenAward = AwardPopupTemplates.Zhongfen;
     public static readonly Template GaofenAward = AwardPopupTemplates.Gaofen;
-    public static readonly Template JackpotAward = Window<WAwardService_Slots>("JackpotAward_Slots");
-    public static readonly Template WutiaoAward = Window<WAwardService_Slots>("WutiaoAward_Slots");
+    public static readonly Template JackpotAward = WinPopupTemplates.Jackpot;
+    public static readonly Template WutiaoAward = WinPopupTemplates.Wutiao;
     public static readonly Template TishitiaoAward = AwardPopupTemplates.Tishitiao;
     public static readonly Template TotalJiesuanAward = AwardPopupTemplates.TotalJiesuan;
-    public static readonly Template PauseClick = Plain<PauseClickService_Slots>("PauseClick_Slots");
+    public static readonly Template PauseClick = SlotsBottomBar.PauseClick;
     public static readonly Template BetWatchVideo = OfferTemplates.BetWatchVideo;
     public static readonly Template SignFreeTip = OfferTemplates.SignFreeTip;
     public static readonly Template AudioModel = new("AudioCommonDic_Slots", BuildAudioModel);
@@ -75,36 +75,6 @@ public static class SlotsAssets
         var buttons = root.CreateChild("buttons").AddComponent<WButtonService_Top_Slots>();
         root.AddComponent(new WTopService_Slots { buttonService_top_Slots = buttons });
         return root;
-    }
-
-    private static SceneObject BuildBottom(EngineHost host)
-    {
-        var root = host.CreateObject(Bottom.Name);
-        root.LocalPosition = new Vector3(0, -300, 0);
-        var player = root.CreateChild("player");
-        var name = player.CreateChild("nickName").AddComponent(new UiLabel { FontSize = 22 });
-        var gold = player.CreateChild("gold").AddComponent(new UiLabel { FontSize = 26 });
-        var head = player.CreateChild("head").AddComponent(new UiTexture { Size = new Vector2(80, 80) });
-        var spin = AddWindow<WSpinButtonsService_Slots>(root, "spinButtons");
-        var bet = AddWindow<WBetService_Slots>(root, "bet");
-        root.AddComponent(new WBottomService_Slots
-        {
-            playerService_Slots = player.AddComponent(new WPlayerService_Slots { nickNameLabel = name, goldLabel = gold, headTexture = head }),
-            spinButtonsService_Slots = spin,
-            betService_Slots = bet,
-            winTishiService_Slots = root.CreateChild("winTishi").AddComponent<WWinTishiService_Slots>(),
-            buttonsService_Slots = root.CreateChild("buttons").AddComponent<WButtonsService_Slots>(),
-        });
-        // The desk sets the long-screen scale and enables the fit.
-        root.AddComponent(new KXFenbianlvObjThreeSet()).Enabled = false;
-        return root;
-    }
-
-    // Panels of the bar show at once: their views are the bar's.
-    private static T AddWindow<T>(SceneObject parent, string name) where T : KXWindow, new()
-    {
-        var o = parent.CreateChild(name);
-        return o.AddComponent(new T { mainObj = o });
     }
 
     /// <summary>The 24 shared clips, named after their fields.</summary>

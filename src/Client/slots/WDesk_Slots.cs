@@ -21,6 +21,7 @@ public class WDesk_Slots : Component
     public int respinCout;
     public string autoCountTishiStr = "∞";
     public string respinCountTishiStr = "∞";
+    public string freeCountTishiStr = "∞";
     public bool isQuickStop;
     public bool isSkip;
     public bool isCanPlayCarousel = true;

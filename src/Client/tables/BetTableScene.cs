@@ -42,6 +42,10 @@ public static class BetTableScene
         if (!KXTishiManageService.instance) TishiAssets.CreateManager(host, root);
 
         root.AddComponent<WGameDataBufferService_Bet>();
+#if DEVELOPER_TOOLS
+        // Only when a developer named a developer file: otherwise the hall's record stays as it is.
+        if (host.Settings.GetString(WHallTest_Bet.DeveloperFileSetting, "").Length > 0) root.AddComponent<WHallTest_Bet>();
+#endif
         root.AddComponent(new SceneCommom_Bet { bottomPref_Bet = BottomBar, topPref_Bet = TopBar });
         var ui = root.CreateChild("ui");
         var scene = root.AddComponent(new WSceneService_Bet { playerListTcPrafab = PlayerList, uiRoot = ui });

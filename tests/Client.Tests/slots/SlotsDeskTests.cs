@@ -86,7 +86,8 @@ public sealed class SlotsDeskTests : IDisposable
 
         Assert.Equal(expected, _f.Desk.betValues);
         Assert.Equal(expected.Length - 1, _f.Desk.maxBetIndex);
-        Assert.Equal(WDictoryTable_Slots.game_Sleep, _f.Desk.gameState);
+        // The plain game's desk allows spinning once it holds bets.
+        Assert.Equal(expected.Length > 0 ? WDictoryTable_Slots.game_CanSpin : WDictoryTable_Slots.game_Sleep, _f.Desk.gameState);
         Assert.True(_f.Desk.isGameOver);
     }
 
@@ -215,6 +216,7 @@ public sealed class SlotsDeskTests : IDisposable
         Assert.Same(first, _f.Scene.getDifenAwardService_Slots());
         Assert.Same(first, _f.Scene.difenAwardObj!.GetComponent<WAwardService_Slots>());
 
+        _f.Scene.helpModelObjPre = null;
         Assert.Null(_f.Scene.getHelpModel());
         Assert.Null(_f.Scene.helpModelObj);
         Assert.True(_f.Logged("getHelpModel: no template"));

@@ -28,7 +28,7 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         Assert.Equal("0", join["roomId"]);
         Assert.Equal([100L, 200L, 500L], _f.Desk.betValues);
         Assert.Equal(2, _f.Desk.maxBetIndex);
-        Assert.Equal(WDictoryTable_Slots.game_Sleep, _f.Desk.gameState);
+        Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.Desk.gameState);
         Assert.Equal("yz1yz0yz0yz0yz0", _f.Player.goldLabel!.Text);
         Assert.Equal("Guest10005...", _f.Player.nickName);
         Assert.Equal("head_3", _f.Player.headTexture!.Picture!.Name);

@@ -73,7 +73,31 @@ public sealed class TableDeveloperPanelTests
 {
 #if DEBUG
     [Fact]
-    public void ADeveloperBuildHasThePanel() => Assert.NotNull(typeof(WSceneService_Bet).Assembly.GetType("Client.WHallTest_Bet"));
+    public void ADeveloperFileFillsTheEntryRecordBeforeTheTableReadsIt()
+    {
+        var file = Path.Combine(Path.GetTempPath(), "table-dev-" + Guid.NewGuid().ToString("N") + ".json");
+        File.WriteAllText(file, "{\"playerId\":\"7\",\"token\":\"t\",\"gameIp\":\"127.0.0.1\",\"gamePort\":\"6001\",\"roomId\":\"302\"}");
+        try
+        {
+            using var f = new TableFixture(load: false);
+            f.H.Settings.SetString(WHallTest_Bet.DeveloperFileSetting, file);
+            f.Load();
+            Assert.Equal(["playerId", "token", "socketPort", "gameId", "roomId", "configId", "socketIp"], f.Hall.intoRoomDic!.Keys);
+            var buffer = WGameDataBufferService_Bet.instance!;
+            Assert.Equal(("7", "t", "127.0.0.1", 6001, "302"), (buffer.playerId, buffer.token, buffer.gameIp, buffer.gamePort, buffer.roomId));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+    }
+
+    [Fact]
+    public void WithoutADeveloperFileTheHallsRecordStays()
+    {
+        using var f = new TableFixture();
+        Assert.Equal(TableFixture.PlayerId, WGameDataBufferService_Bet.instance!.playerId);
+    }
 #else
     [Fact]
     public void AReleaseBuildHoldsNoDeveloperPanel() => Assert.Null(typeof(WSceneService_Bet).Assembly.GetType("Client.WHallTest_Bet"));

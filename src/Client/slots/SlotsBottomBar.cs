@@ -1,0 +1,247 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>Which forms a scene's bottom bar uses.</summary>
+public sealed record BottomBarOptions
+{
+    /// <summary>The spin panel with a plain spin click and an auto button instead of the hold.</summary>
+    public bool OverSea1 { get; init; }
+    public BetStyle BetStyle { get; init; } = BetStyle.ClickChose;
+    public bool MaxBet { get; init; }
+    public GoldShowStyle GoldShowStyle { get; init; } = GoldShowStyle.CommaDivision;
+    /// <summary>Help and return in a drop-up menu.</summary>
+    public bool UpMenu { get; init; }
+    public bool AutoChangeBet { get; init; }
+}
+
+/// <summary>
+/// The views of the bottom bar's panels and of the menus they open: the spin panel in both forms, the bet
+/// control in both styles, the help and return buttons, the win bar with its text sets, the auto-spin
+/// menu (10, 50, 100, unlimited), the bet value menu (one row per bet of the local server) and the
+/// button menu.
+/// </summary>
+public static class SlotsBottomBar
+{
+    public static readonly int[] AutoCounts = [10, 50, 100, -1];
+    public const int BetMenuRows = 3;
+
+    public static readonly string[] SpiningTexts = ["Good luck!", "Spinning..."];
+    public static readonly string[] FreeSpinTexts = ["Free spin!"];
+    public static readonly string[] ReSpinTexts = ["Respin!"];
+    public static readonly string[] WinTexts = ["$ lines win!"];
+    public static readonly string[] WinTexts2 = ["You win!"];
+    public static readonly string[] NoWinTexts = ["Try again!"];
+
+    private static UiButton Button(SceneObject o) => o.GetComponent<UiButton>() ?? o.AddComponent<UiButton>();
+
+    private static SceneObject Child(SceneObject parent, string name, bool active = true, bool button = false)
+    {
+        var o = parent.CreateChild(name);
+        o.SetActive(active);
+        if (button) Button(o);
+        return o;
+    }
+
+    private static UiLabel Label(SceneObject parent, string name = "count") => parent.CreateChild(name).AddComponent(new UiLabel { FontSize = 20 });
+
+    public static WSpinButtonsService_Slots SpinPanel(SceneObject parent, BottomBarOptions options)
+    {
+        var o = parent.CreateChild("spinButtons");
+        var spin = options.OverSea1 ? o.AddComponent(new WSpinButtonsService_Slots_OverSea1()) : o.AddComponent(new WSpinButtonsService_Slots());
+        spin.mainObj = o;
+        spin.isAutoChangeBet = options.AutoChangeBet;
+        spin.xuliObj = Child(o, "xuli", active: false);
+        spin.spinMenuTran = Child(o, "spinMenuTran");
+        spin.buttonNotCanSpinObj = Child(o, "buttonNotCanSpin", false, true);
+        spin.buttonSpinObj = Child(o, "buttonSpin", false, true);
+        spin.fangsuoObj = Child(spin.buttonSpinObj, "fangsuo");
+        spin.m_Spin = spin.buttonSpinObj;
+        spin.buttonStopSpinObj = Child(o, "buttonStopSpin", false, true);
+        spin.buttonCancelAutoObj = Child(o, "buttonCancelAuto", false, true);
+        spin.buttonAutoCountLable = Label(spin.buttonCancelAutoObj);
+        spin.buttonFreeObj = Child(o, "buttonFree", false);
+        spin.buttonFreeCountLabel = Label(spin.buttonFreeObj);
+        spin.buttonNotClickFreeObj = Child(o, "buttonNotClickFree", false);
+        spin.buttonNotClickFreeCountLabel = Label(spin.buttonNotClickFreeObj);
+        spin.buttonSkipObj = Child(o, "buttonSkip", false, true);
+        spin.buttonRespinObj = Child(o, "buttonRespin", false);
+        spin.buttonRespinCountLabel = Label(spin.buttonRespinObj);
+        spin.buttonNotClickRespinObj = Child(o, "buttonNotClickRespin", false);
+        spin.buttonNotClickRespinCountLabel = Label(spin.buttonNotClickRespinObj);
+        Button(spin.buttonStopSpinObj).OnClick.Add(spin, nameof(WSpinButtonsService_Slots.buttonCLick_stopSpin));
+        Button(spin.buttonCancelAutoObj).OnClick.Add(spin, nameof(WSpinButtonsService_Slots.buttonClick_CancelAuto));
+        Button(spin.buttonSkipObj).OnClick.Add(spin, nameof(WSpinButtonsService_Slots.buttonCLick_skip));
+        if (spin is WSpinButtonsService_Slots_OverSea1 sea)
+        {
+            sea.buttonAutoObj = Child(o, "buttonAuto", true, true);
+            sea.buttonAutoObj_zhezhao = Child(sea.buttonAutoObj, "zhezhao", false);
+            sea.buttonSpinForAutoObj = Child(o, "buttonSpinForAuto", false, true);
+            sea.buttonSpinForAutoLabel = Label(sea.buttonSpinForAutoObj);
+            sea.buttonStopSpinForAutoObj = Child(o, "buttonStopSpinForAuto", false, true);
+            sea.buttonStopSpinForAutoLabel = Label(sea.buttonStopSpinForAutoObj);
+            sea.buttonNotCanSpinForAutoObj = Child(o, "buttonNotCanSpinForAuto", false);
+            sea.buttonNotCanSpinForAutoLabel = Label(sea.buttonNotCanSpinForAutoObj);
+            Button(sea.buttonSpinObj!).OnClick.Add(sea, nameof(WSpinButtonsService_Slots_OverSea1.buttonClick_spin));
+            Button(sea.buttonAutoObj).OnClick.Add(sea, nameof(WSpinButtonsService_Slots_OverSea1.buttonClick_auto));
+            Button(sea.buttonStopSpinForAutoObj).OnClick.Add(sea, nameof(WSpinButtonsService_Slots.buttonCLick_stopSpin));
+        }
+        else
+        {
+            var b = Button(spin.buttonSpinObj);
+            b.Pressed += spin.buttonPressIn_showAuto;
+            b.Released += spin.buttonPressOut_showAuto;
+        }
+        return spin;
+    }
+
+    public static WBetService_Slots BetPanel(SceneObject parent, BottomBarOptions options)
+    {
+        var o = parent.CreateChild("bet");
+        var bet = o.AddComponent(new WBetService_Slots { mainObj = o, m_BetStyle = options.BetStyle, goldShowStyle = options.GoldShowStyle, m_IsOpenMaxBet = options.MaxBet });
+        bet.betValueLabel = o.CreateChild("betValue").AddComponent(new UiLabel { FontSize = 26 });
+        bet.betMenuTran = Child(o, "betMenuTran");
+        bet.m_ButtonBet = o;
+        bet.m_GuideFingerPos = Child(o, "guideFinger");
+        bet.initStateButtonObj = Child(o, "initState", true, true);
+        bet.notCanBetMenuObj = Child(o, "notCanBet", false, true);
+        Button(bet.initStateButtonObj).OnClick.Add(bet, nameof(WBetService_Slots.buttonClick_initState));
+        Button(bet.notCanBetMenuObj).OnClick.Add(bet, nameof(WBetService_Slots.buttonClick_notCanBet));
+        bet.clickStyleObj = Child(o, "clickStyle");
+        bet.showBetMenuObj = Child(bet.clickStyleObj, "showBetMenu", false, true);
+        bet.closeBetMenuObj = Child(bet.clickStyleObj, "closeBetMenu", false, true);
+        Button(bet.showBetMenuObj).OnClick.Add(bet, nameof(WBetService_Slots.buttonClick_showMenu));
+        bet.addStyleObj = Child(o, "addStyle");
+        var add = Child(bet.addStyleObj, "add", true, true);
+        var reduce = Child(bet.addStyleObj, "reduce", true, true);
+        bet.m_AddBtObj_zhezhao = Child(add, "zhezhao", false);
+        bet.m_ReduceBtObj_zhezhao = Child(reduce, "zhezhao", false);
+        Button(add).OnClick.Add(bet, nameof(WBetService_Slots.ButtonClick_Add));
+        Button(reduce).OnClick.Add(bet, nameof(WBetService_Slots.ButtonClick_Reduce));
+        bet.m_MaxBetStyleObj = Child(o, "maxBetStyle");
+        var max = Child(bet.m_MaxBetStyleObj, "maxBet", true, true);
+        Button(max).OnClick.Add(bet, nameof(WBetService_Slots.ButtonClick_MaxBet));
+        bet.m_MaxBetBtObj_zhezhao = Child(max, "zhezhao", false);
+        bet.m_MaxBetShowObj = Child(bet.m_MaxBetStyleObj, "maxBetSign", false);
+        var effect = Child(bet.m_MaxBetStyleObj, "maxBetEffect", false);
+        var model = effect.AddComponent(new KXUvModel { beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once });
+        var uv = effect.AddComponent(new KXUvPlay { isWakePlay = false, lie = 4, hang = 2, rawImage = effect.AddComponent<UiTexture>(), runModel = model });
+        model.allEndHander.Add(bet, nameof(WBetService_Slots.FinishEvent_MaxBetEffect));
+        bet.m_MaxBetEffectUvPlay = uv;
+        return bet;
+    }
+
+    public static WButtonsService_Slots Buttons(SceneObject parent, BottomBarOptions options)
+    {
+        var o = parent.CreateChild("buttons");
+        var buttons = o.AddComponent(new WButtonsService_Slots { mainObj = o, isUseUpMenu = options.UpMenu });
+        buttons.buttonTran = Child(o, "buttonTran");
+        buttons.helpBtObj = Child(o, "help", false, true);
+        buttons.initStateBtObj = Child(o, "initState", false, true);
+        buttons.showBtMenuObj = Child(o, "showMenu", false, true);
+        buttons.closeBtMenuObj = Child(o, "closeMenu", false, true);
+        var back = Child(o, "return", true, true);
+        Button(buttons.helpBtObj).OnClick.Add(buttons, nameof(WButtonsService_Slots.buttonClick_help));
+        Button(buttons.initStateBtObj).OnClick.Add(buttons, nameof(WButtonsService_Slots.buttonClick_initStateHelpBt));
+        Button(buttons.showBtMenuObj).OnClick.Add(buttons, nameof(WButtonsService_Slots.buttonClick_buttonMenu));
+        Button(back).OnClick.Add(buttons, nameof(WButtonsService_Slots.buttonClick_return));
+        return buttons;
+    }
+
+    public static WWinTishiService_Slots WinBar(SceneObject parent)
+    {
+        var o = parent.CreateChild("winTishi");
+        return o.AddComponent(new WWinTishiService_Slots
+        {
+            spiningStr = SpiningTexts,
+            freeSpinStr = FreeSpinTexts,
+            reSpinStr = ReSpinTexts,
+            winStr = WinTexts,
+            winStr2 = WinTexts2,
+            noWinStr = NoWinTexts,
+            tishiLabel = o.CreateChild("tishi").AddComponent(new UiLabel { FontSize = 22 }),
+            goldLabel = o.CreateChild("gold").AddComponent(new UiLabel { FontSize = 26 }),
+        });
+    }
+
+    /// <summary>A menu popup: its main view and mask start hidden; the effect object grows in.</summary>
+    private static (SceneObject Root, SceneObject Main, T Menu) Menu<T>(EngineHost host, string name) where T : KXWindow, new()
+    {
+        var root = host.CreateObject(name);
+        var mask = Child(root, "zhezhao", false);
+        var main = Child(root, "main", false);
+        var effect = Child(main, "effect");
+        var menu = root.AddComponent(new T { mainObj = main, zhezhaoObj = mask, effectMainObj = effect });
+        Button(Child(effect, "close", true, true)).OnClick.Add(menu, nameof(KXWindow.buttonClick_Close));
+        return (root, effect, menu);
+    }
+
+    public static readonly Template AutoSpinMenu = new("AutoSpinMenu_Slots", host =>
+    {
+        var (root, main, menu) = Menu<WAutoSpinMenuService_Slots>(host, "AutoSpinMenu_Slots");
+        menu.spinMenuItems = AutoCounts.Select(count =>
+        {
+            var row = Child(main, "row_" + count, true, true);
+            var item = row.AddComponent(new WSpinMenuItem_Slots { spinCount = count, spinMenuService_Slots = menu, spinCountLabel = Label(row, "label") });
+            Button(row).OnClick.Add(item, nameof(WSpinMenuItem_Slots.buttonClick_setAuto));
+            return (WSpinMenuItem_Slots?)item;
+        }).ToArray();
+        return root;
+    });
+
+    public static readonly Template ChooseBetValueMenu = new("ChooseBetValueMenu_Slots", host =>
+    {
+        var (root, main, menu) = Menu<WChooseBetValueMenuService_Slots>(host, "ChooseBetValueMenu_Slots");
+        menu.items = Enumerable.Range(0, BetMenuRows).Select(i =>
+        {
+            var row = Child(main, "row_" + i, true, true);
+            var item = row.AddComponent(new WChooseBetValueMenuItem_Slots
+            {
+                index = i,
+                betValueLabel = Label(row, "label"),
+                chooseObj = Child(row, "choose", false),
+                notChooseObj = Child(row, "notChoose"),
+            });
+            Button(row).OnClick.Add(item, nameof(WChooseBetValueMenuItem_Slots.buttonClick_chooseBetValue));
+            return (WChooseBetValueMenuItem_Slots?)item;
+        }).ToArray();
+        return root;
+    });
+
+    public static readonly Template ButtonsMenu = new("ButtonsMenu_Slots", host =>
+    {
+        var (root, main, menu) = Menu<WButtonsMenuService_Slots>(host, "ButtonsMenu_Slots");
+        Button(Child(main, "help", true, true)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_help));
+        Button(Child(main, "return", true, true)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_return));
+        return root;
+    });
+
+    public static readonly Template PauseClick = new("PauseClick_Slots", host =>
+    {
+        var root = host.CreateObject("PauseClick_Slots");
+        root.AddComponent(new PauseClickService_Slots { mainObj = Child(root, "blocker", false) });
+        return root;
+    });
+
+    /// <summary>The bottom bar of these options, its player panel and the fit the desk turns on.</summary>
+    public static Template Bottom(BottomBarOptions options, string name = "Bottom_Slots") => new(name, host =>
+    {
+        var root = host.CreateObject(name);
+        root.LocalPosition = new Vector3(0, -300, 0);
+        var player = root.CreateChild("player");
+        var nick = player.CreateChild("nickName").AddComponent(new UiLabel { FontSize = 22 });
+        var gold = player.CreateChild("gold").AddComponent(new UiLabel { FontSize = 26 });
+        var head = player.CreateChild("head").AddComponent(new UiTexture { Size = new Vector2(80, 80) });
+        root.AddComponent(new WBottomService_Slots
+        {
+            playerService_Slots = player.AddComponent(new WPlayerService_Slots { nickNameLabel = nick, goldLabel = gold, headTexture = head }),
+            spinButtonsService_Slots = SpinPanel(root, options),
+            betService_Slots = BetPanel(root, options),
+            winTishiService_Slots = WinBar(root),
+            buttonsService_Slots = Buttons(root, options),
+        });
+        // The desk sets the long-screen scale and enables the fit.
+        root.AddComponent(new KXFenbianlvObjThreeSet()).Enabled = false;
+        return root;
+    });
+}

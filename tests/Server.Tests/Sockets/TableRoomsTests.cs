@@ -1,0 +1,149 @@
+using System.Net.Sockets;
+using System.Text.Json;
+
+namespace Server.Tests;
+
+/// <summary>The betting-table rooms of the game socket: the login check, the round script, the replay and the player list.</summary>
+public sealed class TableRoomsTests : IAsyncLifetime
+{
+    private static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
+    private LocalServer _server = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _server.Tables.AutoPlay = false;
+    }
+
+    public async Task DisposeAsync() => await _server.DisposeAsync();
+
+    private static string Login(string room = "301", string? token = null) =>
+        $"{{\"playerId\":\"{PlayerChecks.DefaultPlayerId}\",\"roomId\":\"{room}\",\"token\":\"{token ?? Token}\",\"sign\":\"\"}}";
+
+    private string Open(string body) => body.Length == 0 ? "" : SocketCipher.Decipher(body, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
+
+    /// <summary>Reads until <paramref name="count"/> messages have come, bodies deciphered.</summary>
+    private async Task<List<(int Id, string Text)>> Read(NetworkStream stream, int count, CancellationToken ct)
+    {
+        var messages = new List<(int Id, string Text)>();
+        while (messages.Count < count)
+        {
+            var text = await TestSupport.ReadUntilAsync(stream, "&\n", ct);
+            if (text.Length == 0) break;
+            messages.AddRange(text.Split("&\n", StringSplitOptions.RemoveEmptyEntries)
+                .Select(m => (int.Parse(m[..m.IndexOf('@')], System.Globalization.CultureInfo.InvariantCulture), Open(m[(m.IndexOf('@') + 1)..]))));
+        }
+        return messages;
+    }
+
+    private async Task<(TcpClient Client, NetworkStream Stream, List<(int Id, string Text)> SetUp)> Enter(CancellationToken ct)
+    {
+        var client = await TestSupport.ConnectAsync(_server.GameSocketPort, ct);
+        var stream = client.GetStream();
+        await stream.WriteAsync(TestSupport.Frame("-1@" + Login()), ct);
+        return (client, stream, await Read(stream, 4, ct));
+    }
+
+    [Theory]
+    [InlineData("wrong token", "{\"playerId\":\"10005000\",\"roomId\":\"301\",\"token\":\"x\",\"sign\":\"\"}", TableRooms.BadLoginTip)]
+    [InlineData("other order", "{\"roomId\":\"301\",\"playerId\":\"10005000\",\"token\":\"$\",\"sign\":\"\"}", TableRooms.BadLoginTip)]
+    [InlineData("extra member", "{\"playerId\":\"10005000\",\"roomId\":\"301\",\"token\":\"$\",\"sign\":\"\",\"x\":\"1\"}", TableRooms.BadLoginTip)]
+    [InlineData("sign not text", "{\"playerId\":\"10005000\",\"roomId\":\"301\",\"token\":\"$\",\"sign\":null}", TableRooms.BadLoginTip)]
+    [InlineData("closed room", "{\"playerId\":\"10005000\",\"roomId\":\"303\",\"token\":\"$\",\"sign\":\"\"}", TableRooms.ClosedRoomTip)]
+    public async Task A_bad_login_gets_a_T_tip_and_the_connection_closes(string why, string body, string tip)
+    {
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        var stream = client.GetStream();
+        await stream.WriteAsync(TestSupport.Frame("-1@" + body.Replace("$", Token, StringComparison.Ordinal)), cts.Token);
+
+        var (id, text) = Assert.Single(await Read(stream, 1, cts.Token));
+        Assert.Equal(-1, id);
+        var json = JsonDocument.Parse(text).RootElement;
+        Assert.Equal(("T", tip), (json.GetProperty("type").GetString(), json.GetProperty("info").GetString()));
+        Assert.Equal(2, json.GetProperty("buttons")[0].GetProperty("type").GetInt32());
+        Assert.True(await TestSupport.ClosedByPeerAsync(stream, cts.Token), why);
+        Assert.Empty(_server.Tables.Sessions);
+    }
+
+    [Fact]
+    public async Task A_hand_follows_the_script_and_the_own_amounts_follow_the_cash()
+    {
+        using var cts = TestSupport.Timeout();
+        var (client, stream, setUp) = await Enter(cts.Token);
+        using var _ = client;
+        Assert.Equal([-5, 13, -6, -8], setUp.Select(m => m.Id));
+        var desk = JsonDocument.Parse(setUp[0].Text).RootElement;
+        Assert.Equal(("301", TableRooms.BetValues, 1, 0), (desk.GetProperty("roomNum").GetString(), desk.GetProperty("BetValues").GetString(),
+            desk.GetProperty("bg").GetInt32(), desk.GetProperty("benfangwei").GetInt32()));
+        Assert.Equal(TableRooms.StartCash, desk.GetProperty("playerinfo").GetProperty("gold").GetInt64());
+        Assert.Equal(2, JsonDocument.Parse(setUp[1].Text).RootElement.GetProperty("deskPlayerList").GetArrayLength());
+        Assert.Equal("100000", setUp[3].Text);
+
+        var table = _server.Tables.Sessions[0];
+        var ids = new List<int>();
+        for (var i = 0; i < 10; i++) ids.Add(table.Step());
+        Assert.Equal([1, 2, -9, 3, 3, 4, 5, 6, 7, 8], ids);
+        var hand = await Read(stream, 10, cts.Token);
+        var ownBet = JsonDocument.Parse(hand[4].Text).RootElement.GetProperty("betInfo");
+        Assert.Equal(TableRooms.StartCash - 100, ownBet.GetProperty("gold").GetInt64());
+        var result = JsonDocument.Parse(hand[8].Text).RootElement;
+        Assert.Equal((100L, table.Cash, table.Cash), (result.GetProperty("changeMoney").GetInt64(), result.GetProperty("showMoney").GetInt64(), result.GetProperty("endMoney").GetInt64()));
+        Assert.Equal(TableRooms.StartCash + 100, table.Cash);
+
+        Assert.Equal(1, table.Step());
+        Assert.Equal("{\"juNum\":\"2\"}", (await Read(stream, 1, cts.Token))[0].Text);
+    }
+
+    [Fact]
+    public async Task A_reconnect_replays_the_table_with_totals_instead_of_bets_between_two_marks()
+    {
+        using var cts = TestSupport.Timeout();
+        var (client, stream, _) = await Enter(cts.Token);
+        using var c = client;
+        var table = _server.Tables.Sessions[0];
+        for (var i = 0; i < 5; i++) table.Step();
+        await Read(stream, 5, cts.Token);
+
+        await stream.WriteAsync(TestSupport.Frame("14@"), cts.Token);
+        var replay = await Read(stream, 8, cts.Token);
+        Assert.Equal([-11, -5, 13, 1, 2, -9, 5, -11], replay.Select(m => m.Id));
+        Assert.Equal(["{\"isReconn\":true}", "{\"isReconn\":false}"], new[] { replay[0].Text, replay[^1].Text });
+        Assert.Equal(3, JsonDocument.Parse(replay[2].Text).RootElement.GetProperty("deskPlayerList").GetArrayLength());
+        var totals = JsonDocument.Parse(replay[6].Text).RootElement.GetProperty("allBetList");
+        Assert.Equal([50L, 100L, 0L], totals.EnumerateArray().Select(e => e.GetProperty("allBetValue").GetInt64()));
+        Assert.Equal(TableRooms.StartCash - 100, JsonDocument.Parse(replay[1].Text).RootElement.GetProperty("playerinfo").GetProperty("gold").GetInt64());
+    }
+
+    [Fact]
+    public async Task The_player_list_pushes_and_a_drop_work_on_the_table_connection()
+    {
+        using var cts = TestSupport.Timeout();
+        var (client, stream, _) = await Enter(cts.Token);
+        using var c = client;
+        await stream.WriteAsync(TestSupport.Frame("15@"), cts.Token);
+        var (id, text) = (await Read(stream, 1, cts.Token))[0];
+        Assert.Equal(15, id);
+        var rows = JsonDocument.Parse(text).RootElement;
+        Assert.Equal(4, rows.GetArrayLength());
+        Assert.All(rows.EnumerateArray(), r => Assert.Equal(["headUrl", "level", "playerName", "money"], r.EnumerateObject().Select(p => p.Name)));
+
+        var table = _server.Tables.Sessions[0];
+        table.Push(99, "{\"any\":1}");
+        Assert.Equal((99, "{\"any\":1}"), (await Read(stream, 1, cts.Token))[0]);
+        table.Drop();
+        Assert.True(await TestSupport.ClosedByPeerAsync(stream, cts.Token));
+    }
+
+    [Fact]
+    public async Task Left_alone_the_table_plays_its_hand()
+    {
+        _server.Tables.AutoPlay = true;
+        _server.Tables.StepDelay = TimeSpan.FromMilliseconds(1);
+        using var cts = TestSupport.Timeout();
+        var (client, stream, _) = await Enter(cts.Token);
+        using var c = client;
+        var hand = await Read(stream, 10, cts.Token);
+        Assert.Equal([1, 2, -9, 3, 3, 4, 5, 6, 7, 8], hand.Select(m => m.Id));
+    }
+}
