@@ -84,6 +84,7 @@ public sealed class ClientApp
         if (_options.StartServer)
         {
             HallPack.Write(packs, ClientVersion);
+            GamePack.Write(packs, ClientVersion, CardGameRoad.Alias, "1");
             server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
             server.RequireSignatures(LocalSignCode);
             server.RequireSignedHallLogin(LocalSignCode);
