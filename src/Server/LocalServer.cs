@@ -69,6 +69,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     public string FixturesPath { get; }
 
+    /// <summary>The players' VIP records, once installed.</summary>
+    public VipRewards? Vip { get; internal set; }
+
     public int HttpPort { get; private set; }
 
     public int HallSocketPort => HallSocket.Port;
@@ -218,6 +221,8 @@ public sealed class LocalServer : IAsyncDisposable
         ["loginUrl"] = LoginBaseUrl,
         ["hallUrl"] = HallBaseUrl,
         ["gameUrl"] = GameBaseUrl,
+        // The game list names the game server without the scheme the client puts in front.
+        ["gameAddress"] = GameBaseUrl["http://".Length..],
         ["staticUrl"] = StaticBaseUrl,
     };
 

@@ -32,6 +32,7 @@ public static class HallScene
             audio_HallBgm = hallBgm,
             audio_GoToGame = new AudioClip("go_to_game", 1.5f),
             audio_Levelup = new AudioClip("levelup", 2f),
+            audio_PublicCollect = new AudioClip("public_collect", 1f),
         });
         sound.AddComponent(new GameSoundManager_Hall { musicAudioSource = bgm });
 
@@ -57,8 +58,8 @@ public static class HallScene
             roomChoosePref = HallListTemplates.RoomChoice,
             personalInfoPref = Std<PersonalInfoService>(),
             flopADPref = Std<FlopADService>(),
-            vipPref = Std<VipService>(),
-            vipLevelUpPref = Std<VipLevelUpService>(),
+            vipPref = HallVipTemplates.Vip,
+            vipLevelUpPref = HallVipTemplates.VipLevelUp,
             watchOnlineTipPref = Std<WatchOnlineVideoTipService>(),
             headChoosePref = Std<HeadChooseService>(),
             invitationPref = Std<InviteService>(),
@@ -91,7 +92,7 @@ public static class HallScene
             broadcastPref = HallListTemplates.Broadcast,
             settingPref = AccountTemplates.Settings,
             purchasePref = WalletTemplates.Store,
-            flyGoldPref = Std<FlyGoldService>(),
+            flyGoldPref = HallVipTemplates.FlyGold,
             sharePref = Std<ShareService>(),
             rechangeRecordPref = WalletTemplates.TopUpRecords,
             exchangeRecordPref = WalletTemplates.ExchangeRecords,
