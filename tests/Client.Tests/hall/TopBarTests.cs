@@ -186,13 +186,14 @@ public sealed class TopBarTests : IDisposable
         Assert.Equal("请等待游戏结束", _f.ToastText);
         _top.buttonClick_Puchase();
         Assert.Equal(0, exits);
-        Assert.Empty(SingletonNode<GlobalGroupManager>.Instance!.GetPurchaseService()!.calls);
+        var store = SingletonNode<GlobalGroupManager>.Instance!.GetPurchaseService()!;
+        Assert.False(store.mainObj!.ActiveSelf);
 
         _f.Bus.FireNow(this, ReferencePool.Acquire<GamingEventArgs>().Fill(false));
         _top.buttonClick_Exit();
         Assert.Equal(1, exits);
         _top.buttonClick_Puchase();
-        Assert.Equal(["openWindows"], SingletonNode<GlobalGroupManager>.Instance!.GetPurchaseService()!.calls);
+        Assert.True(store.mainObj.ActiveSelf);
     }
 
     [Fact]
