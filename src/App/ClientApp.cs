@@ -86,6 +86,7 @@ public sealed class ClientApp
             var players = server.RequirePlayers();
             server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
             server.Tables.Players = players.Players;
+            server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
         }
         await using var _ = server;
@@ -107,6 +108,16 @@ public sealed class ClientApp
         var settle = -1;
         var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
+        var cardGame = server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
+        if (cardGame is not null && clock is not null)
+        {
+            // Stepped frames run far ahead of real time: the card-game script waits on the same clock.
+            server!.CardGame.Wait = async (span, token) =>
+            {
+                var until = clock.Now + span.TotalSeconds;
+                while (clock.Now < until) await Task.Delay(1, token);
+            };
+        }
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
@@ -150,13 +161,21 @@ public sealed class ClientApp
             login.TapWhenOffered();
             if (settle > 0 && --settle == 0)
             {
-                if (table is null) reached = true;
-                else table.Start(host);
+                if (table is not null) table.Start(host);
+                else if (cardGame is not null) cardGame.Start();
+                else reached = true;
             }
             if (table is not null)
             {
                 table.Frame(host);
-                reached |= table.Done;
+                // After the table, the card game.
+                if (table.Done && cardGame is not null) cardGame.Start();
+                else reached |= table.Done;
+            }
+            if (cardGame is not null)
+            {
+                cardGame.Frame();
+                reached |= cardGame.Done;
             }
         }
 

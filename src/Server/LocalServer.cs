@@ -69,6 +69,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     public string FixturesPath { get; }
 
+    /// <summary>The players' VIP records, once installed.</summary>
+    public VipRewards? Vip { get; internal set; }
+
     public int HttpPort { get; private set; }
 
     public int HallSocketPort => HallSocket.Port;

@@ -102,8 +102,38 @@ public class ClientAppTests
         Assert.Equal(at.Order(), at);
     }
 
+    [Fact]
+    public async Task The_card_game_leg_plays_room_401_with_the_server_s_balances_and_exits_to_the_hall()
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true, Games = { "cardgame" } });
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
+            "cardgame: room Room 401  底注100", "seat_0 joinDesk(", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])",
+            "seat_0 RobBankerBet(2)", "seat_3 setBanker()", "seat_0 Bet(2)", "dealOpen(seat_0", "tweenToHide(seat_0, seat_3)",
+            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "cardgame: balance seat_0 Player", "99,800",
+            "cardgame: server cash of the player 99800", "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+    }
+
+    [Fact]
+    public async Task The_whole_road_visits_the_table_and_then_the_card_game()
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true });
+        Assert.Equal(0, code);
+        string[] road = ["table: connection closed, back at new_hall", "scene: new_hall -> cardgame", "cardgame: server got EXIT, then the close"];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+    }
+
     [Theory]
     [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "cardgame", "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
     public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));

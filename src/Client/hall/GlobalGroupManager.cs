@@ -51,26 +51,11 @@ public class GlobalGroupManager : SingletonNode<GlobalGroupManager>
 
     public TopService? GetTopService() => HallWindows.Make(Host, topPref, ref mTopObj, ref mTopService, Owner, out _);
 
-    public BroadcastService? getBroadcastService()
-    {
-        var w = HallWindows.Make(Host, broadcastPref, ref broadcastObj, ref broadcastService, Owner, out var made);
-        if (made) AddWindow(w);
-        return w;
-    }
+    public BroadcastService? getBroadcastService() => Registered(broadcastPref, ref broadcastObj, ref broadcastService);
 
-    public SettingService? GetSettingService()
-    {
-        var w = HallWindows.Make(Host, settingPref, ref settingObj, ref settingService, Owner, out var made);
-        if (made) AddWindow(w);
-        return w;
-    }
+    public SettingService? GetSettingService() => Registered(settingPref, ref settingObj, ref settingService);
 
-    public PurchaseService? GetPurchaseService()
-    {
-        var w = HallWindows.Make(Host, purchasePref, ref purchaseObj, ref purchaseService, Owner, out var made);
-        if (made) AddWindow(w);
-        return w;
-    }
+    public PurchaseService? GetPurchaseService() => Registered(purchasePref, ref purchaseObj, ref purchaseService);
 
     public FlyGoldService? GetFlyGoldService() => HallWindows.Make(Host, flyGoldPref, ref flyGoldObj, ref flyGoldService, Owner, out _);
 
@@ -81,6 +66,14 @@ public class GlobalGroupManager : SingletonNode<GlobalGroupManager>
     public ExchangeRecordService? GetExchangeRecordService() => HallWindows.Make(Host, exchangeRecordPref, ref exchangeRecordObj, ref exchangeRecordService, Owner, out _);
 
     public BindingPhoneAndEmailService? getBindingPhoneService() => HallWindows.Make(Host, bindingPhonePref, ref bindingPhoneObj, ref bindingPhoneService, Owner, out _);
+
+    // The windows closed on a scene change and cleared at logout register when they are made.
+    private T? Registered<T>(Template? pref, ref SceneObject? obj, ref T? service) where T : KXWindow
+    {
+        var w = HallWindows.Make(Host, pref, ref obj, ref service, Owner, out var made);
+        if (made) AddWindow(w);
+        return w;
+    }
 
     /// <summary>Adds a window once; adding it again does nothing.</summary>
     public void AddWindow(KXWindow? window)

@@ -12,6 +12,8 @@ public static class HallScene
     public const string GlobalObjectName = "HallGlobal";
     public const string RootName = "SceneService_Hall";
     private const int WindowDepth = 100;
+    /// <summary>Head pictures of the hall; head value n shows picture n, 0 being the fallback.</summary>
+    public const int HeadCount = 10;
 
     public static void Build(SceneContext ctx)
     {
@@ -30,6 +32,7 @@ public static class HallScene
             audio_HallBgm = hallBgm,
             audio_GoToGame = new AudioClip("go_to_game", 1.5f),
             audio_Levelup = new AudioClip("levelup", 2f),
+            audio_PublicCollect = new AudioClip("public_collect", 1f),
         });
         sound.AddComponent(new GameSoundManager_Hall { musicAudioSource = bgm });
 
@@ -38,7 +41,10 @@ public static class HallScene
         tip.LocalPosition = new Vector3(0, -520, 0);
         tip.AddComponent(new UiLabel { Text = "Privacy Policy | Terms of Service", FontSize = 18, Depth = 1 });
         bg.AddComponent(new BgService { mGo_BottomTishi = tip });
-        ctx.CreateObject("WParametersService_Hall").AddComponent<WParametersService_Hall>();
+        ctx.CreateObject("WParametersService_Hall").AddComponent(new WParametersService_Hall
+        {
+            headTexture = [.. Enumerable.Range(0, HeadCount).Select(i => new Picture("head_" + i, 128, 128))],
+        });
 
         var root = ctx.CreateObject(RootName);
         var hallTran = root.CreateChild("hallTran");
@@ -52,8 +58,8 @@ public static class HallScene
             roomChoosePref = HallListTemplates.RoomChoice,
             personalInfoPref = Std<PersonalInfoService>(),
             flopADPref = Std<FlopADService>(),
-            vipPref = Std<VipService>(),
-            vipLevelUpPref = Std<VipLevelUpService>(),
+            vipPref = HallVipTemplates.Vip,
+            vipLevelUpPref = HallVipTemplates.VipLevelUp,
             watchOnlineTipPref = Std<WatchOnlineVideoTipService>(),
             headChoosePref = Std<HeadChooseService>(),
             invitationPref = Std<InviteService>(),
@@ -86,7 +92,7 @@ public static class HallScene
             broadcastPref = HallListTemplates.Broadcast,
             settingPref = AccountTemplates.Settings,
             purchasePref = Std<PurchaseService>(),
-            flyGoldPref = Std<FlyGoldService>(),
+            flyGoldPref = HallVipTemplates.FlyGold,
             sharePref = Std<ShareService>(),
             rechangeRecordPref = Std<RechangeRecordService>(),
             exchangeRecordPref = Std<ExchangeRecordService>(),

@@ -21,7 +21,7 @@ public static class AwardPopupTemplates
     public static readonly Template TotalJiesuan_OverSea1 = Popup("TotalJiesuanAward_Slots_OverSea1", BuildTotalOverSea1);
     public static readonly Template FlyGold = new("FlyGold_Slots", BuildFlyGold);
 
-    private static Template Popup(string name, Func<EngineHost, SceneObject, KXWindow> build) => new(name, host =>
+    internal static Template Popup(string name, Func<EngineHost, SceneObject, KXWindow> build) => new(name, host =>
     {
         var root = host.CreateObject(name);
         root.AddComponent(new UiPanel { Depth = 500 });
@@ -37,17 +37,17 @@ public static class AwardPopupTemplates
         return root;
     });
 
-    private static SceneObject Child(SceneObject parent, string name, float y = 0)
+    internal static SceneObject Child(SceneObject parent, string name, float y = 0)
     {
         var o = parent.CreateChild(name);
         o.LocalPosition = new Vector3(0, y, 0);
         return o;
     }
 
-    private static UiLabel Label(SceneObject parent, string name, float y = 0) =>
+    internal static UiLabel Label(SceneObject parent, string name, float y = 0) =>
         Child(parent, name, y).AddComponent(new UiLabel { FontSize = 40, Depth = 10 });
 
-    private static SceneObject Button(SceneObject parent, string name, float y, Action click)
+    internal static SceneObject Button(SceneObject parent, string name, float y, Action click)
     {
         var o = Child(parent, name, y);
         o.AddComponent(new UiSprite { SpriteName = name, Size = new Vector2(160, 60), Depth = 12 });
@@ -56,7 +56,7 @@ public static class AwardPopupTemplates
         return o;
     }
 
-    private static ParticleSystem Particles(SceneObject parent, string name) =>
+    internal static ParticleSystem Particles(SceneObject parent, string name) =>
         Child(parent, name).AddComponent(new ParticleSystem { PlayOnAwake = true });
 
     private static KXWindow BuildZhongfen(EngineHost host, SceneObject main)

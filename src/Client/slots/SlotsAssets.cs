@@ -15,11 +15,11 @@ public static class SlotsAssets
     public static readonly Template ChooseBetValueMenu = SlotsBottomBar.ChooseBetValueMenu;
     public static readonly Template AutoSpinMenu = SlotsBottomBar.AutoSpinMenu;
     public static readonly Template AutoSetting = Window<WAutoSettingService_Slots>("AutoSetting_Slots");
-    public static readonly Template DifenAward = Window<WAwardService_Slots>("DifenAward_Slots");
+    public static readonly Template DifenAward = WinPopupTemplates.Difen;
     public static readonly Template ZhongfenAward = AwardPopupTemplates.Zhongfen;
     public static readonly Template GaofenAward = AwardPopupTemplates.Gaofen;
-    public static readonly Template JackpotAward = Window<WAwardService_Slots>("JackpotAward_Slots");
-    public static readonly Template WutiaoAward = Window<WAwardService_Slots>("WutiaoAward_Slots");
+    public static readonly Template JackpotAward = WinPopupTemplates.Jackpot;
+    public static readonly Template WutiaoAward = WinPopupTemplates.Wutiao;
     public static readonly Template TishitiaoAward = AwardPopupTemplates.Tishitiao;
     public static readonly Template TotalJiesuanAward = AwardPopupTemplates.TotalJiesuan;
     public static readonly Template PauseClick = SlotsBottomBar.PauseClick;

@@ -12,6 +12,9 @@ public static class SlotsScene
     public const string Name = "slots_plain";
     public const int Reels = 5, Rows = 3;
 
+    /// <summary>The plain game's help: three pages, the pay table of nine symbols on the first.</summary>
+    public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Plain", 3, rows: 10);
+
     /// <summary>The hall's top bar, as the hall group makes it.</summary>
     public static Template HallTop => HallBarTemplates.TopBar;
 
@@ -24,6 +27,7 @@ public static class SlotsScene
         var root = host.CreateObject("SlotsScene");
         BuildHallGroup(host, root);
         SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
         root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
         var config = root.CreateChild("Config_Slots");
         BuildConfig(config);
@@ -60,7 +64,7 @@ public static class SlotsScene
             socket.wMessageProcessing = processor;
             processor.wSocketService = socket;
         }
-        root.AddComponent<WSceneService_Slots>();
+        root.AddComponent(new WSceneService_Slots { helpModelObjPre = HelpPages });
         return root;
     }
 

@@ -58,9 +58,17 @@ public class WAwardService_Slots : KXPopupWindow
     }
 
     /// <summary>Opens as an award popup: no previous window, animated, return home, refresh.</summary>
-    protected void OpenPopup() => base.openWindows(null, true, true, true);
+    protected void OpenPopup()
+    {
+        ClientContext.Log.Info($"popup {GetType().Name} opens");
+        base.openWindows(null, true, true, true);
+    }
 
-    protected void ClosePopup() => closeWindows(true, true);
+    protected void ClosePopup()
+    {
+        ClientContext.Log.Info($"popup {GetType().Name} closes");
+        closeWindows(true, true);
+    }
 
     /// <summary>A fresh timeline of this popup; it dies with the popup.</summary>
     protected Sequence NewTimeline() => Host.Tweens.Sequence().SetTarget(this);

@@ -52,7 +52,8 @@ public class WGaofenService_Slots : WAwardService_Slots
         fenTween?.Kill();
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
-        Step(s, bg_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(beginPaoFen), 0.5f);
+        if (bg_Obj) s.Append(bg_Obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(beginPaoFen));
+        else s.AppendCallback(beiginPlayAnimation).AppendInterval(0.5f).AppendCallback(beginPaoFen);
         Step(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f);
         Piles(s, -300, Ease.OutCirc);
         s.AppendCallback(flyWing).AppendInterval(0.1f);
@@ -68,10 +69,11 @@ public class WGaofenService_Slots : WAwardService_Slots
         s.OnComplete(closeAnimation);
     }
 
-    private static void Step(Sequence s, Tween? t, float seconds)
+    // A missing object leaves its time on the timeline; its start call still runs.
+    private void Step(Sequence s, Tween? t, float seconds)
     {
         if (t is not null) s.Append(t);
-        else s.AppendInterval(seconds);
+        else s.AppendCallback(showZi).AppendInterval(seconds);
     }
 
     private void Piles(Sequence s, float y, Ease ease)

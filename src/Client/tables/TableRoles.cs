@@ -113,7 +113,7 @@ public class WPlayerService_Bet : WTableRole_Bet
 }
 
 /// <summary>The player-list window.</summary>
-public class WPlayerListTc_Bet : KXPopupWindow
+public class WPlayerListTc_Bet : WPopupWindow
 {
     public readonly List<string> Calls = new();
 
@@ -206,6 +206,9 @@ public class WBetEvent_Bet : WTableRole_Bet
 
     public virtual void setEventDuration(float seconds) => Record(nameof(setEventDuration), seconds);
     public virtual void setEnd() => Record(nameof(setEnd));
+    public virtual void skip() => Record(nameof(skip));
+    public virtual void reConn() => Record(nameof(reConn));
+    public virtual void over() => Record(nameof(over));
 }
 
 /// <summary>The bet-area manager.</summary>
@@ -216,6 +219,9 @@ public class WBetAreaManager_Bet : WTableRole_Bet
     public bool isOpenTc;
     public WBetAreaService_Bet[] betAreas = [];
 
+    public virtual void screenInput() => Record(nameof(screenInput));
+    public virtual void fingerInput() => Record(nameof(fingerInput));
+    public virtual void mouseInput() => Record(nameof(mouseInput));
     public void init() => Record(nameof(init));
     public void initData() => Record(nameof(initData));
     public void beginBet() => Record(nameof(beginBet));

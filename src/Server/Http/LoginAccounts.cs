@@ -129,6 +129,7 @@ public sealed class LoginAccounts
         var playerId = r["playerId"] ?? "";
         info["playerId"] = playerId;
         info["nickName"] = "Guest" + playerId;
+        _server.Vip?.Fill(playerId, info);
         return ActionReply.Text(reply.ToJsonString());
     }
 

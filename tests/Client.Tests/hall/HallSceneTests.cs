@@ -62,7 +62,7 @@ public sealed class HallSceneTests : IDisposable
         Assert.True(hall.getGameChooseService()!.mainObj!.ActiveSelf);
         Assert.True(hall.getBottomService()!.mainObj!.ActiveSelf);
         Assert.Equal(BottomService.UpY, hall.getBottomService()!.effectMainObj!.LocalPosition.Y);
-        Assert.Empty(vip.calls);
+        Assert.False(vip.mainObj!.ActiveSelf);
 
         _f.LoadAndStart(SceneNames.Hall);
         var again = SceneService_Hall.Instance!;

@@ -216,6 +216,7 @@ public sealed class SlotsDeskTests : IDisposable
         Assert.Same(first, _f.Scene.getDifenAwardService_Slots());
         Assert.Same(first, _f.Scene.difenAwardObj!.GetComponent<WAwardService_Slots>());
 
+        _f.Scene.helpModelObjPre = null;
         Assert.Null(_f.Scene.getHelpModel());
         Assert.Null(_f.Scene.helpModelObj);
         Assert.True(_f.Logged("getHelpModel: no template"));

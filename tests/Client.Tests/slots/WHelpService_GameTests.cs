@@ -76,3 +76,24 @@ public sealed class WHelpService_GameTests : IDisposable
         Assert.Equal("PAYTABLE", w.title_Label!.Text);
     }
 }
+
+public sealed class PlainSceneHelpTests : IDisposable
+{
+    private readonly DeskFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_plain_scene_shows_its_pay_table_for_the_chosen_bet_in_the_common_help_window()
+    {
+        _f.Service.initDesk_Receive("{\"betValues\":\"100,200,400\",\"betRate\":{\"1\":\"5,10,20\"},\"playerInfo\":{\"gold\":10000}}");
+        _f.Service.setNowBetIndex(2);
+        var pages = _f.Scene.getHelpModel()!;
+        pages.init(0, _f.Desk.betRateDic, _f.Desk.betValues[_f.Desk.nowChooseBet]);
+        var window = _f.Scene.getHelpService_Slots()!;
+        window.openWindows(pages);
+        Assert.True(window.mainObj!.ActiveSelf);
+        Assert.Equal(3, window.pageCount);
+        Assert.Equal(["50", "100", "200"], pages.helpPeilvModels[1]!.peilvLabels.Select(l => l!.Text));
+    }
+}

@@ -70,6 +70,35 @@ public sealed class TableConnectionTests
     }
 
     [Fact]
+    public void ADroppedConnectionIsMadeAgainWithANewLogin()
+    {
+        using var f = new TableFixture();
+        f.Connect();
+        var first = f.Server!;
+        Assert.Single(f.ServerFrames());
+        f.Server = null;
+        first.Close();
+        f.T.Test.RunUntilIo(() => f.Server is not null && f.Socket.isCanSendMessage);
+        Assert.StartsWith("-1@{\"playerId\"", Assert.Single(f.ServerFrames()), StringComparison.Ordinal);
+        Assert.Equal(0, f.Socket.connFailRetryCount);
+        Assert.False(f.DialogShown);
+    }
+
+    [Fact]
+    public void RegainedFocusSendsTheEmptyReconnectInTheNextFixedStep()
+    {
+        using var f = new TableFixture();
+        f.Connect();
+        f.ServerFrames();
+        f.Route(-5, TableFixture.SetUp);
+        f.H.SendFocus(false);
+        f.H.SendFocus(true);
+        Assert.Empty(f.ServerFrames());
+        f.T.Step();
+        Assert.Equal(["14@"], f.ServerFrames());
+    }
+
+    [Fact]
     public void TheExitDialogOffersTheHallOrMorePlay()
     {
         using var f = new TableFixture();
