@@ -87,7 +87,8 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
             }
             if (clock is not null)
             {
-                clock.Advance(frame);
+                // A stepped clock stands still while a request is on its way, so a slow machine is no time-out.
+                clock.Advance(host.Web.RunningCount > 0 ? 0 : frame);
                 await Task.Delay(1, CancellationToken.None);
             }
             else

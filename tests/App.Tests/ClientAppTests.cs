@@ -2,6 +2,14 @@ using Engine;
 
 namespace App.Tests;
 
+// Every run points the client's static context at its own host, so App runs never overlap.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppRuns
+{
+    public const string Name = "App runs";
+}
+
+[Collection(AppRuns.Name)]
 public class ClientAppTests
 {
     [Theory]
@@ -169,6 +177,7 @@ public class PhoneWithoutVendorServicesTests
     }
 }
 
+[Collection(AppRuns.Name)]
 public class SlotRunTests
 {
     [Theory]
