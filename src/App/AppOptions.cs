@@ -17,7 +17,7 @@ public sealed class AppOptions
           --download-packs  download the hall pack from the server instead of opening the login at once
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
-          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: bettable, cardgame)
+          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
           --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
           --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text
@@ -81,8 +81,8 @@ public sealed class AppOptions
                     break;
                 case "--game":
                     var game = Next();
-                    if (game is not (TableRoad.Alias or CardGameRoad.Alias))
-                    { error = $"--game takes a game alias the App can visit ({TableRoad.Alias}, {CardGameRoad.Alias})"; return false; }
+                    if (game is not (GameRoad.Alias or TableRoad.Alias or CardGameRoad.Alias))
+                    { error = $"--game takes a game alias the App can visit ({GameRoad.Alias}, {TableRoad.Alias}, {CardGameRoad.Alias})"; return false; }
                     options.Games.Add(game);
                     break;
                 case "--seconds":

@@ -59,7 +59,7 @@ internal sealed class CardGameRoad
         {
             ["playerId"] = _player,
             ["platformId"] = Config_Hall.instance?.platformId ?? "",
-            ["gameId"] = "40",
+            ["gameId"] = "4",
             ["token"] = hall.token,
             ["roomId"] = Room,
         };

@@ -33,14 +33,14 @@ public class ClientAppTests
     [InlineData(new[] { "--no-server", "--server", "file:///etc/passwd" }, false)]
     public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
-    private static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null)
+    private static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null)
     {
         var output = new StringWriter();
         var keep = data is not null;
         data ??= Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
         options.DataRoot = data;
         int code;
-        try { code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock()); }
+        try { code = await new ClientApp(options, output) { Finished = finished }.RunAsync(CancellationToken.None, new ManualClock()); }
         finally { if (!keep && Directory.Exists(data)) Directory.Delete(data, recursive: true); }
         return (code, output.ToString());
     }
@@ -111,6 +111,69 @@ public class ClientAppTests
     }
 
     [Fact]
+    public async Task The_main_road_downloads_the_game_pack_once_picks_a_room_and_enters_the_game()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var actions = new List<(string Action, string? GameId)>();
+            var files = new List<string>();
+            void Seen(Server.LocalServer s)
+            {
+                actions.AddRange(s.Http.Requests.Select(r => (r.Action, r["gameId"])));
+                files.AddRange(s.Static.Requests.Where(r => r.StatusCode is 200 or 206).Select(r => r.Path));
+            }
+
+            var (code, first) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+            Assert.Equal(0, code);
+            string[] road =
+            [
+                "scene: new_login -> new_hall", "screen (game list):", "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
+                "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
+                "screen (garnetgame):", "gameId: 101", "token: ***", "roomId: 1",
+            ];
+            var at = road.Select(line => first.IndexOf(line, StringComparison.Ordinal)).ToArray();
+            Assert.All(at, i => Assert.True(i >= 0, first));
+            Assert.Equal(at.Order(), at);
+            Assert.Single(actions, a => a.Action == "gameList");
+            Assert.Equal("101", Assert.Single(actions, a => a.Action == "roomList").GameId);
+            Assert.Equal(["Android.assetbundle", "garnetgame.assetbundle"], files.Where(f => f.Contains("/garnetgame/", StringComparison.Ordinal)).Select(Path.GetFileName).Order());
+
+            // What came down is what the manifest lists.
+            var folder = Path.Combine(data, "data", "garnetgame");
+            var manifest = Engine.Packs.PackManifest.Read(File.ReadAllBytes(Path.Combine(folder, "Android.assetbundle")))!;
+            Assert.Equal(manifest.HashOf("garnetgame.assetbundle"), Engine.Packs.PackService.HashFile(Path.Combine(folder, "garnetgame.assetbundle")));
+
+            actions.Clear();
+            files.Clear();
+            var (again, second) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+            Assert.Equal(0, again);
+            Assert.Contains("road: tap garnetgame (DontUpdate)", second);
+            Assert.Contains("scene: new_hall -> garnetgame", second);
+            Assert.DoesNotContain("download:", second);
+            Assert.DoesNotContain(files, f => f.Contains("/garnetgame/", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_road_step_that_never_comes_fails_the_road_naming_it()
+    {
+        using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
+        var output = new StringWriter();
+        var road = new GameRoad(output);
+        road.Start();
+        for (var i = 0; i < GameRoad.StepFrames - 1; i++) road.Frame(host);
+        Assert.Null(road.Failed);
+        road.Frame(host);
+        Assert.Equal("game list", road.Failed);
+        Assert.Contains("\"game list\" did not come within", output.ToString());
+    }
+
+    [Fact]
     public async Task The_card_game_leg_plays_room_401_with_the_server_s_balances_and_exits_to_the_hall()
     {
         var (code, text) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true, Games = { "cardgame" } });
@@ -129,11 +192,11 @@ public class ClientAppTests
     }
 
     [Fact]
-    public async Task The_whole_road_visits_the_table_and_then_the_card_game()
+    public async Task The_whole_road_visits_the_slot_game_the_table_and_then_the_card_game()
     {
         var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true });
         Assert.Equal(0, code);
-        string[] road = ["table: connection closed, back at new_hall", "scene: new_hall -> cardgame", "cardgame: server got EXIT, then the close"];
+        string[] road = ["scene: new_hall -> garnetgame", "scene: garnetgame -> new_hall", "table: connection closed, back at new_hall", "scene: new_hall -> cardgame", "cardgame: server got EXIT, then the close"];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));
         Assert.Equal(at.Order(), at);
@@ -141,6 +204,7 @@ public class ClientAppTests
 
     [Theory]
     [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "garnetgame" }, true)]
     [InlineData(new[] { "--game", "cardgame", "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
