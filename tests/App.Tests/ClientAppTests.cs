@@ -2,6 +2,14 @@ using Engine;
 
 namespace App.Tests;
 
+// Every run points the client's static context at its own host, so App runs never overlap.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppRuns
+{
+    public const string Name = "App runs";
+}
+
+[Collection(AppRuns.Name)]
 public class ClientAppTests
 {
     [Theory]
@@ -230,5 +238,46 @@ public class PhoneWithoutVendorServicesTests
         Assert.Contains("\"state\":2", receiver.Got[0]);
         Assert.Equal("ad false", receiver.Got[1]);
         Assert.Equal("ID 42", host.Device.Clipboard);
+    }
+}
+
+[Collection(AppRuns.Name)]
+public class SlotRunTests
+{
+    [Theory]
+    [InlineData(new[] { "--slot", "plain", "--auto", "3" }, true)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "-1" }, true)]
+    [InlineData(new[] { "--slot", "garnet" }, false)]
+    [InlineData(new[] { "--auto", "3" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "0" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--no-server" }, false)]
+    public void Slot_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
+
+    [Fact]
+    public async Task Three_automatic_spins_print_each_landed_window_and_balance_and_exit_0()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        try
+        {
+            var options = new AppOptions { Slot = SlotRun.Plain, Auto = 3, Quiet = true, Seconds = 60, DataRoot = data };
+            var code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock());
+            var text = output.ToString();
+
+            Assert.Equal(0, code);
+            Assert.Contains("scene: (none) -> slots_plain", text);
+            Assert.Contains("auto: 3 spins at bet 100", text);
+            Assert.Contains("landed 3:", text);
+            Assert.DoesNotContain("landed 4:", text);
+            // The tall symbol's rows show through its fillers in the second window.
+            Assert.Contains("|9", text);
+            Assert.Contains("balance: 10000", text);
+            Assert.Contains("spins: 3, balance ", text);
+            Assert.Contains("state: Spining -> SpinEnd", text);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 }
