@@ -274,6 +274,9 @@ public class SlotRunTests
             Assert.Contains("balance: 10000", text);
             Assert.Contains("spins: 3, balance ", text);
             Assert.Contains("state: Spining -> SpinEnd", text);
+            // The third spin is a middle win: its popup opens and closes by itself.
+            Assert.Contains("popup: WZhongfenService_Slots opens", text);
+            Assert.Contains("popup: WZhongfenService_Slots closes", text);
         }
         finally
         {
