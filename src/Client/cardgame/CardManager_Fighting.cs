@@ -273,12 +273,14 @@ public class CardManager_Fighting : Singleton_Fighting<CardManager_Fighting>
     public virtual void reconnDealCard(PlayerService_Fighting seat, int[] codes)
     {
         Record(nameof(reconnDealCard), seat, codes);
-        foreach (var code in codes)
+        // All cards first: the middle layout centres on the whole hand.
+        var cards = codes.Select(c => NewCard(seat, c, seat.PokerScaleFactor)).ToList();
+        var list = seat.CardList;
+        for (var k = 0; k < list.Count; k++)
         {
-            var card = NewCard(seat, code, seat.PokerScaleFactor);
-            if (card is null) continue;
-            card.Owner.LocalPosition = getCardPos(seat.CardList.Count - 1, seat, out var depth);
-            SetDepth(card, depth);
+            if (!cards.Contains(list[k])) continue;
+            list[k].Owner.LocalPosition = getCardPos(k, seat, out var depth);
+            SetDepth(list[k], depth);
         }
     }
 
