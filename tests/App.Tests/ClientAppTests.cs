@@ -97,9 +97,29 @@ public class ClientAppTests
             "table: totals", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
             "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        string[] list =
+        [
+            "table: set up", "table: player list row Player", "table: player list row Amber Lv 1 20000", "table: player list row Cedar Lv 3 40000",
+            "table: player list closed", "table: exit dialog",
+        ];
+        string[] chip = ["table: betting open", "table: chip 2 chosen, value 50", "table: exit dialog"];
+        string[] countdown =
+        [
+            "table: countdown 请下注 : 5", "table: countdown 请下注 : 4", "table: countdown 请下注 : 3", "table: countdown 请下注 : 2",
+            "table: countdown 请下注 : 1", "table: countdown 请下注 : 0", "table: countdown closed", "table: exit dialog",
+        ];
+        string[] steps =
+        [
+            "table: showing", "table: result step 0 fired, animationDeal_stopRoll", "table: result step 1 fired, animationDeal_jiesuan",
+            "table: result step 2 fired, animationDeal_gatherReslut", "table: result step 3 fired, animationDeal_history",
+            "table: result step 4 fired, animationDeal_awardOver", "table: exit dialog",
+        ];
+        foreach (var lines in new[] { road, list, chip, countdown, steps })
+        {
+            var at = lines.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+            Assert.All(at, i => Assert.True(i >= 0, text));
+            Assert.Equal(at.Order(), at);
+        }
     }
 
     [Theory]
