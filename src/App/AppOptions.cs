@@ -18,6 +18,8 @@ public sealed class AppOptions
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
           --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
+          --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
+          --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text
         """;
 
@@ -36,6 +38,10 @@ public sealed class AppOptions
     public string? ServerUrl { get; set; }
     /// <summary>Games the road visits after the hall; none given visits every one it knows.</summary>
     public List<string> Games { get; } = new();
+    /// <summary>The slot scene opened at once instead of the launch (only "plain").</summary>
+    public string? Slot { get; set; }
+    /// <summary>Automatic spins played in the slot scene.</summary>
+    public int? Auto { get; set; }
 
     public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
     /// <summary>Where settings and downloads are kept between runs.</summary>
@@ -89,6 +95,16 @@ public sealed class AppOptions
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data takes a folder"; return false; }
                     options.DataRoot = Path.GetFullPath(dir);
                     break;
+                case "--slot":
+                    var slot = Next();
+                    if (slot != SlotRun.Plain) { error = "--slot takes plain"; return false; }
+                    options.Slot = slot;
+                    break;
+                case "--auto":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var auto) || auto == 0 || auto < -1)
+                    { error = "--auto takes a count of spins, or -1"; return false; }
+                    options.Auto = auto;
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed takes a whole number"; return false; }
@@ -104,6 +120,8 @@ public sealed class AppOptions
             error = "--server is used with --no-server";
             return false;
         }
+        if (options.Auto is not null && options.Slot is null) { error = "--auto needs --slot"; return false; }
+        if (options.Slot is not null && !options.StartServer) { error = "--slot plays against the local server"; return false; }
         return true;
     }
 }
