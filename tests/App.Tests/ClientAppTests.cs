@@ -201,9 +201,10 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
-            "cardgame: room Room 401  底注100", "seat_0 joinDesk(", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])",
-            "seat_0 RobBankerBet(2)", "seat_3 setBanker()", "seat_0 Bet(2)", "dealOpen(seat_0", "tweenToHide(seat_0, seat_3)",
-            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "cardgame: balance seat_0 Player", "99,800",
+            "cardgame: room Room 401  底注100", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
+            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid q抢qXq2", "seat_3 setBanker()", "seat_0 Bet(2)",
+            "seat_0 multiple bXb2", "dealOpen(seat_0", "seat_0 pattern 牛八", "tweenToHide(seat_0, seat_3)",
+            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "seat_0 win l-l2l0l0", "cardgame: balance seat_0 Player", "99,800",
             "cardgame: server cash of the player 99800", "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
