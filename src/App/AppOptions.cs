@@ -18,6 +18,8 @@ public sealed class AppOptions
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
           --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
+          --visit LIST   once the hall has settled, visit these hall windows in order (comma-separated: vip, levelup);
+                         without --game the game road is then left out
           --help         show this text
         """;
 
@@ -37,7 +39,10 @@ public sealed class AppOptions
     /// <summary>Games the road visits after the hall; none given visits every one it knows.</summary>
     public List<string> Games { get; } = new();
 
-    public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
+    /// <summary>Hall windows visited once the hall has settled, in order.</summary>
+    public List<string> Visits { get; } = new();
+
+    public bool VisitsGame(string alias) => Games.Count == 0 ? Visits.Count == 0 : Games.Contains(alias);
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -78,6 +83,12 @@ public sealed class AppOptions
                     if (game is not (GameRoad.Alias or TableRoad.Alias or CardGameRoad.Alias))
                     { error = $"--game takes a game alias the App can visit ({GameRoad.Alias}, {TableRoad.Alias}, {CardGameRoad.Alias})"; return false; }
                     options.Games.Add(game);
+                    break;
+                case "--visit":
+                    var visits = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (visits.Length == 0 || visits.Any(v => !HallVisits.Known.Contains(v)))
+                    { error = $"--visit takes hall windows the App can visit ({string.Join(", ", HallVisits.Known)})"; return false; }
+                    options.Visits.AddRange(visits);
                     break;
                 case "--seconds":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)

@@ -94,6 +94,7 @@ public sealed class ClientApp
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
+            server.UseVipRewards();
         }
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");
@@ -114,6 +115,8 @@ public sealed class ClientApp
         var settle = -1;
         var road = server is not null && _options.VisitsGame(GameRoad.Alias) ? new GameRoad(_out) : null;
         var roadLeft = false;
+        var visits = server is not null && _options.Visits.Count > 0 ? new HallVisits(_options.Visits, _out) : null;
+        var visitsLeft = false;
         var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
         var cardGame = server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
@@ -144,6 +147,14 @@ public sealed class ClientApp
         var progress = new LaunchProgress(_out, _options.Quiet);
         var login = new GuestLogin(_out);
 
+        void StartRoad()
+        {
+            if (road is { Done: false }) road.Start();
+            else if (table is not null) table.Start(host);
+            else if (cardGame is not null) cardGame.Start();
+            else reached = true;
+        }
+
         var frame = 1.0 / FramesPerSecond;
         var limit = _options.Seconds;
         var start = host.Clock.Now;
@@ -169,10 +180,18 @@ public sealed class ClientApp
             login.TapWhenOffered();
             if (settle > 0 && --settle == 0)
             {
-                if (road is { Done: false }) road.Start();
-                else if (table is not null) table.Start(host);
-                else if (cardGame is not null) cardGame.Start();
-                else reached = true;
+                if (visits is { Done: false }) visits.Start();
+                else StartRoad();
+            }
+            if (visits is not null)
+            {
+                visits.Frame(host);
+                if (visits.Failed is not null) break;
+                if (visits.Done && !visitsLeft)
+                {
+                    visitsLeft = true;
+                    StartRoad();
+                }
             }
             if (road is not null)
             {
@@ -201,6 +220,10 @@ public sealed class ClientApp
         }
 
         if (reached && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
+        if (visits?.Failed is { } visit)
+        {
+            _out.WriteLine($"visit failed waiting for: {visit}");
+        }
         if (_options.Dump)
         {
             _out.WriteLine("screen:");
@@ -209,6 +232,7 @@ public sealed class ClientApp
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
         if (server is not null) Finished?.Invoke(server);
+        if (visits?.Failed is not null) return RoadFailedCode;
         if (road?.Failed is { } step)
         {
             _out.WriteLine($"road failed waiting for: {step}");
