@@ -20,6 +20,8 @@ public sealed class AppOptions
           --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
           --visit LIST   once the hall has settled, visit these hall windows in order (comma-separated: vip, levelup);
                          without --game the game road is then left out
+          --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
+          --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text
         """;
 
@@ -38,6 +40,10 @@ public sealed class AppOptions
     public string? ServerUrl { get; set; }
     /// <summary>Games the road visits after the hall; none given visits every one it knows.</summary>
     public List<string> Games { get; } = new();
+    /// <summary>The slot scene opened at once instead of the launch (only "plain").</summary>
+    public string? Slot { get; set; }
+    /// <summary>Automatic spins played in the slot scene.</summary>
+    public int? Auto { get; set; }
 
     /// <summary>Hall windows visited once the hall has settled, in order.</summary>
     public List<string> Visits { get; } = new();
@@ -100,6 +106,16 @@ public sealed class AppOptions
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data takes a folder"; return false; }
                     options.DataRoot = Path.GetFullPath(dir);
                     break;
+                case "--slot":
+                    var slot = Next();
+                    if (slot != SlotRun.Plain) { error = "--slot takes plain"; return false; }
+                    options.Slot = slot;
+                    break;
+                case "--auto":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var auto) || auto == 0 || auto < -1)
+                    { error = "--auto takes a count of spins, or -1"; return false; }
+                    options.Auto = auto;
+                    break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
                     { error = "--seed takes a whole number"; return false; }
@@ -115,6 +131,8 @@ public sealed class AppOptions
             error = "--server is used with --no-server";
             return false;
         }
+        if (options.Auto is not null && options.Slot is null) { error = "--auto needs --slot"; return false; }
+        if (options.Slot is not null && !options.StartServer) { error = "--slot plays against the local server"; return false; }
         return true;
     }
 }

@@ -32,6 +32,7 @@ public sealed class ClientApp
     /// </summary>
     public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock = null)
     {
+        if (_options.Slot is not null) return await new SlotRun(_options, _out).RunAsync(cancellationToken, clock);
         var packs = Path.Combine(Path.GetTempPath(), "casino-app-packs-" + Guid.NewGuid().ToString("N"));
         try
         {

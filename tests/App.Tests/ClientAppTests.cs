@@ -2,6 +2,14 @@ using Engine;
 
 namespace App.Tests;
 
+// Every run points the client's static context at its own host, so App runs never overlap.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppRuns
+{
+    public const string Name = "App runs";
+}
+
+[Collection(AppRuns.Name)]
 public class ClientAppTests
 {
     [Theory]
@@ -97,9 +105,29 @@ public class ClientAppTests
             "table: totals", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
             "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        string[] list =
+        [
+            "table: set up", "table: player list row Player", "table: player list row Amber Lv 1 20000", "table: player list row Cedar Lv 3 40000",
+            "table: player list closed", "table: exit dialog",
+        ];
+        string[] chip = ["table: betting open", "table: chip 2 chosen, value 50", "table: exit dialog"];
+        string[] countdown =
+        [
+            "table: countdown 请下注 : 5", "table: countdown 请下注 : 4", "table: countdown 请下注 : 3", "table: countdown 请下注 : 2",
+            "table: countdown 请下注 : 1", "table: countdown 请下注 : 0", "table: countdown closed", "table: exit dialog",
+        ];
+        string[] steps =
+        [
+            "table: showing", "table: result step 0 fired, animationDeal_stopRoll", "table: result step 1 fired, animationDeal_jiesuan",
+            "table: result step 2 fired, animationDeal_gatherReslut", "table: result step 3 fired, animationDeal_history",
+            "table: result step 4 fired, animationDeal_awardOver", "table: exit dialog",
+        ];
+        foreach (var lines in new[] { road, list, chip, countdown, steps })
+        {
+            var at = lines.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+            Assert.All(at, i => Assert.True(i >= 0, text));
+            Assert.Equal(at.Order(), at);
+        }
     }
 
     [Fact]
@@ -173,9 +201,10 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
-            "cardgame: room Room 401  底注100", "seat_0 joinDesk(", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])",
-            "seat_0 RobBankerBet(2)", "seat_3 setBanker()", "seat_0 Bet(2)", "dealOpen(seat_0", "tweenToHide(seat_0, seat_3)",
-            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "cardgame: balance seat_0 Player", "99,800",
+            "cardgame: room Room 401  底注100", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
+            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid q抢qXq2", "seat_3 setBanker()", "seat_0 Bet(2)",
+            "seat_0 multiple bXb2", "dealOpen(seat_0", "seat_0 pattern 牛八", "tweenToHide(seat_0, seat_3)",
+            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "seat_0 win l-l2l0l0", "cardgame: balance seat_0 Player", "99,800",
             "cardgame: server cash of the player 99800", "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
@@ -230,5 +259,49 @@ public class PhoneWithoutVendorServicesTests
         Assert.Contains("\"state\":2", receiver.Got[0]);
         Assert.Equal("ad false", receiver.Got[1]);
         Assert.Equal("ID 42", host.Device.Clipboard);
+    }
+}
+
+[Collection(AppRuns.Name)]
+public class SlotRunTests
+{
+    [Theory]
+    [InlineData(new[] { "--slot", "plain", "--auto", "3" }, true)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "-1" }, true)]
+    [InlineData(new[] { "--slot", "garnet" }, false)]
+    [InlineData(new[] { "--auto", "3" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "0" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--no-server" }, false)]
+    public void Slot_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
+
+    [Fact]
+    public async Task Three_automatic_spins_print_each_landed_window_and_balance_and_exit_0()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        try
+        {
+            var options = new AppOptions { Slot = SlotRun.Plain, Auto = 3, Quiet = true, Seconds = 60, DataRoot = data };
+            var code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock());
+            var text = output.ToString();
+
+            Assert.Equal(0, code);
+            Assert.Contains("scene: (none) -> slots_plain", text);
+            Assert.Contains("auto: 3 spins at bet 100", text);
+            Assert.Contains("landed 3:", text);
+            Assert.DoesNotContain("landed 4:", text);
+            // The tall symbol's rows show through its fillers in the second window.
+            Assert.Contains("|9", text);
+            Assert.Contains("balance: 10000", text);
+            Assert.Contains("spins: 3, balance ", text);
+            Assert.Contains("state: Spining -> SpinEnd", text);
+            // The third spin is a middle win: its popup opens and closes by itself.
+            Assert.Contains("popup: WZhongfenService_Slots opens", text);
+            Assert.Contains("popup: WZhongfenService_Slots closes", text);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 }
