@@ -18,8 +18,7 @@ public sealed class AppOptions
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
           --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
-          --visit LIST   once the hall has settled, visit these hall windows in order (comma-separated: vip, levelup);
-                         without --game the game road is then left out
+          --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup)
           --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
           --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text
@@ -45,10 +44,10 @@ public sealed class AppOptions
     /// <summary>Automatic spins played in the slot scene.</summary>
     public int? Auto { get; set; }
 
-    /// <summary>Hall windows visited once the hall has settled, in order.</summary>
+    /// <summary>Hall windows visited after the hall instead of a game.</summary>
     public List<string> Visits { get; } = new();
 
-    public bool VisitsGame(string alias) => Games.Count == 0 ? Visits.Count == 0 : Games.Contains(alias);
+    public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -91,10 +90,10 @@ public sealed class AppOptions
                     options.Games.Add(game);
                     break;
                 case "--visit":
-                    var visits = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                    if (visits.Length == 0 || visits.Any(v => !HallVisits.Known.Contains(v)))
-                    { error = $"--visit takes hall windows the App can visit ({string.Join(", ", HallVisits.Known)})"; return false; }
-                    options.Visits.AddRange(visits);
+                    var names = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (names.Length == 0 || names.Any(n => !VisitRoad.Names.Contains(n)))
+                    { error = $"--visit takes window names ({string.Join(", ", VisitRoad.Names)}), comma-separated"; return false; }
+                    options.Visits.AddRange(names);
                     break;
                 case "--seconds":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
@@ -133,6 +132,7 @@ public sealed class AppOptions
         }
         if (options.Auto is not null && options.Slot is null) { error = "--auto needs --slot"; return false; }
         if (options.Slot is not null && !options.StartServer) { error = "--slot plays against the local server"; return false; }
+        if (options.Visits.Count > 0 && !options.StartServer) { error = "--visit plays against the local server"; return false; }
         return true;
     }
 }

@@ -82,6 +82,8 @@ public sealed class ClientApp
     private async Task<int> RunWithPacksAsync(string packs, CancellationToken cancellationToken, ManualClock? clock)
     {
         LocalServer? server = null;
+        LoginAccounts? accounts = null;
+        WalletAccounts? wallets = null;
         if (_options.StartServer)
         {
             HallPack.Write(packs, ClientVersion);
@@ -90,12 +92,13 @@ public sealed class ClientApp
             server.RequireSignatures(LocalSignCode);
             server.RequireSignedHallLogin(LocalSignCode);
             var players = server.RequirePlayers();
-            server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            wallets = server.UseWallets(accounts);
             server.Tables.Players = players.Players;
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
-            server.UseVipRewards();
+            server.UseVipRewards(wallets);
         }
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");
@@ -114,13 +117,13 @@ public sealed class ClientApp
         PhoneWithoutVendorServices.Install(host);
         var reached = false;
         var settle = -1;
-        var road = server is not null && _options.VisitsGame(GameRoad.Alias) ? new GameRoad(_out) : null;
+        var visit = server is not null && _options.Visits.Count > 0 ? new VisitRoad(host, server, accounts!, wallets!, _options.Visits, _out) : null;
+        var games = visit is null;
+        var road = games && server is not null && _options.VisitsGame(GameRoad.Alias) ? new GameRoad(_out) : null;
         var roadLeft = false;
-        var visits = server is not null && _options.Visits.Count > 0 ? new HallVisits(_options.Visits, _out) : null;
-        var visitsLeft = false;
-        var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
+        var table = games && server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
-        var cardGame = server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
+        var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
         if (cardGame is not null && clock is not null)
         {
             // Stepped frames run far ahead of real time: the card-game script waits on the same clock.
@@ -148,14 +151,6 @@ public sealed class ClientApp
         var progress = new LaunchProgress(_out, _options.Quiet);
         var login = new GuestLogin(_out);
 
-        void StartRoad()
-        {
-            if (road is { Done: false }) road.Start();
-            else if (table is not null) table.Start(host);
-            else if (cardGame is not null) cardGame.Start();
-            else reached = true;
-        }
-
         var frame = 1.0 / FramesPerSecond;
         var limit = _options.Seconds;
         var start = host.Clock.Now;
@@ -181,18 +176,17 @@ public sealed class ClientApp
             login.TapWhenOffered();
             if (settle > 0 && --settle == 0)
             {
-                if (visits is { Done: false }) visits.Start();
-                else StartRoad();
+                if (visit is not null) visit.Start();
+                else if (road is { Done: false }) road.Start();
+                else if (table is not null) table.Start(host);
+                else if (cardGame is not null) cardGame.Start();
+                else reached = true;
             }
-            if (visits is not null)
+            if (visit is not null)
             {
-                visits.Frame(host);
-                if (visits.Failed is not null) break;
-                if (visits.Done && !visitsLeft)
-                {
-                    visitsLeft = true;
-                    StartRoad();
-                }
+                visit.Frame();
+                if (visit.Failed is not null) break;
+                reached |= visit.Done;
             }
             if (road is not null)
             {
@@ -221,10 +215,6 @@ public sealed class ClientApp
         }
 
         if (reached && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
-        if (visits?.Failed is { } visit)
-        {
-            _out.WriteLine($"visit failed waiting for: {visit}");
-        }
         if (_options.Dump)
         {
             _out.WriteLine("screen:");
@@ -233,7 +223,11 @@ public sealed class ClientApp
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
         if (server is not null) Finished?.Invoke(server);
-        if (visits?.Failed is not null) return RoadFailedCode;
+        if (visit?.Failed is { } visitStep)
+        {
+            _out.WriteLine($"visit failed waiting for: {visitStep}");
+            return RoadFailedCode;
+        }
         if (road?.Failed is { } step)
         {
             _out.WriteLine($"road failed waiting for: {step}");

@@ -223,6 +223,32 @@ public class ClientAppTests
         Assert.Equal(at.Order(), at);
     }
 
+    [Fact]
+    public async Task Visits_bind_a_phone_pay_a_package_and_exchange_chips_through_the_local_server()
+    {
+        var options = new AppOptions { Seconds = 120, Quiet = true };
+        options.Visits.AddRange(["binding", "store", "exchange"]);
+        var (code, text) = await RunAsync(options);
+        Assert.True(code == 0, text);
+        string[] road =
+        [
+            "scene: new_login -> new_hall", "visit binding: screen", "visit binding: bound 9876543210, player@example.in",
+            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000",
+            "visit exchange: screen", "visit exchange: balances: cash 76000, chips 400000", "visit: done",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.DoesNotContain("scene: new_hall -> garnetgame", text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--visit", "binding,store,exchange" }, true)]
+    [InlineData(new[] { "--visit", "store, nowhere" }, false)]
+    [InlineData(new[] { "--visit" }, false)]
+    [InlineData(new[] { "--no-server", "--visit", "store" }, false)]
+    public void Visit_options_name_windows_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
+
     [Theory]
     [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "garnetgame" }, true)]

@@ -6,21 +6,11 @@ public class HallVisitsTests
 {
     [Theory]
     [InlineData(new[] { "--visit", "vip,levelup" }, true)]
-    [InlineData(new[] { "--visit", "vip", "--visit", "levelup", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--visit", "vip", "--visit", "levelup,store" }, true)]
     [InlineData(new[] { "--visit", "casino" }, false)]
     [InlineData(new[] { "--visit", "" }, false)]
     [InlineData(new[] { "--visit" }, false)]
     public void Visit_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
-
-    [Fact]
-    public void Visits_leave_the_game_road_out_unless_games_are_named()
-    {
-        AppOptions.TryParse(["--visit", "vip"], out var only, out _);
-        Assert.False(only.VisitsGame("bettable"));
-        AppOptions.TryParse(["--visit", "vip", "--game", "bettable"], out var both, out _);
-        Assert.True(both.VisitsGame("bettable"));
-        Assert.False(both.VisitsGame("cardgame"));
-    }
 
     [Fact]
     public async Task The_vip_window_and_the_level_up_claim_are_visited_and_the_claimed_chips_arrive()
@@ -43,12 +33,12 @@ public class HallVisitsTests
 
         var text = output.ToString();
         Assert.Equal(0, code);
-        Assert.Contains("vip: window on VIP 3 (VIP 3 to VIP 4,", text);
-        Assert.Contains("vip: VIP 5 wheel +10%", text);
-        Assert.Contains("vip: FAQ withdraw up to 1,100 x3, reward +5,000", text);
-        Assert.Contains("vip: closed", text);
-        Assert.Contains("levelup: popup VIP 1 to VIP 2, bonus +2,000, chips before 500000", text);
-        Assert.Contains("levelup: chips after 502000", text);
+        Assert.Contains("visit vip: window on VIP 3 (VIP 3 to VIP 4,", text);
+        Assert.Contains("visit vip: VIP 5 wheel +10%", text);
+        Assert.Contains("visit vip: FAQ withdraw up to 1,100 x3, reward +5,000", text);
+        Assert.Contains("visit vip: closed", text);
+        Assert.Contains("visit levelup: popup VIP 1 to VIP 2, bonus +2,000, chips before 500000", text);
+        Assert.Contains("visit levelup: chips after 502000", text);
         Assert.Single(requests, a => a == "vipReward");
         Assert.DoesNotContain("scene: new_hall -> ", text);
     }
