@@ -75,7 +75,7 @@ public static class HallScene
             bankCardPref = Std<BankCardService>(),
             noticePref = Std<NoticeService>(),
             dailyPref = Std<DailyService>(),
-            welcomePref = Std<WelcomeService>(),
+            welcomePref = HallDailyTemplates.Welcome,
             activityPref = Std<ActivityService>(),
         });
     }
