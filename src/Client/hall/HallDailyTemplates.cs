@@ -19,4 +19,57 @@ public static class HallDailyTemplates
         w.mLabel_xxb = HallTemplates.Label(main, "amount", "", new Vector3(0, 60, 0), 40);
         w.mTrans_GetButton = Bound(main, "get", "Get", new Vector3(0, -160, 0), w, nameof(WelcomeService.ButtonClick_Get)).Owner;
     });
+
+    public const int WheelSlots = 8;
+
+    /// <summary>The daily window with a wheel of eight slots at 45° steps that slides up from below.</summary>
+    public static readonly Template Daily = HallTemplates.Window<DailyService>(nameof(DailyService), 110, (h, w, main) =>
+    {
+        var body = main.CreateChild("wheel");
+        var wheel = body.AddComponent(new WheelOfFortuneService
+        {
+            m_MoveObj = body,
+            m_WheelLPoss = [new Vector3(0, -900, 0), new Vector3(0, -40, 0)],
+            m_AnimationCurveList = [EaseCurve.Smooth((0, 0), (0.7f, 0.93f), (1, 1))],
+            m_TargetAngel = [.. Enumerable.Range(0, WheelSlots).Select(i => i * 45f)],
+        });
+        var swell = wheel.m_WheelTran = body.CreateChild("swell");
+        var turn = wheel.m_WheelTransform = swell.CreateChild("turn");
+        var blur = wheel.m_MohuWheelTransform = swell.CreateChild("blur");
+        blur.AddComponent(new UiSprite { SpriteName = "wheel_blur", Size = new Vector2(600, 600), Depth = 2 });
+        wheel.m_MohuWheelTwA = blur.AddComponent(new AlphaTweener { From = 1f, To = 0f, Duration = 5f });
+        wheel.m_ValueLabels = new UiLabel?[WheelSlots];
+        wheel.CoinIconPos = new SceneObject?[WheelSlots];
+        for (var i = 0; i < WheelSlots; i++)
+        {
+            var a = i * 45f * MathF.PI / 180f;
+            var slot = turn.CreateChild("slot" + i);
+            slot.LocalPosition = new Vector3(220 * MathF.Sin(a), 220 * MathF.Cos(a), 0);
+            wheel.m_ValueLabels[i] = HallTemplates.Label(slot, "value", "", Vector3.Zero, 24);
+            var icon = wheel.CoinIconPos[i] = slot.CreateChild("coin");
+            icon.LocalPosition = new Vector3(0, -30, 0);
+        }
+        wheel.m_ArrowTransform = body.CreateChild("arrow");
+        wheel.m_WheelMask = body.CreateChild("wheelMask");
+        wheel.m_SpinBtn = Bound(body, "spin", "Spin", Vector3.Zero, wheel, nameof(WheelOfFortuneService.ButtonClick_Spin));
+        wheel.m_MoneySpinBtn = Bound(body, "paySpin", "", Vector3.Zero, wheel, nameof(WheelOfFortuneService.ButtonClick_PaySpin));
+        wheel.m_MoneyTipLabel = HallTemplates.Label(wheel.m_MoneySpinBtn.Owner, "price", "", Vector3.Zero);
+        w.m_Wheel = wheel;
+        w.m_VipLevelLabel = HallTemplates.Label(main, "vipLevel", "", new Vector3(-700, 300, 0));
+        w.m_VipIconSprite = main.CreateChild("vipIcon").AddComponent(new UiSprite { Size = new Vector2(80, 80), Depth = 5 });
+        w.m_VipLevelAddLabel = HallTemplates.Label(main, "vipAdd", "", new Vector3(-700, 240, 0));
+        w.m_TicketsCountLabel = HallTemplates.Label(main, "tickets", "", new Vector3(700, 300, 0));
+        w.m_quitBtn = Bound(main, "close", "X", new Vector3(820, 440, 0), w, nameof(KXWindow.buttonClick_Close)).Owner;
+        Bound(main, "lobby", "Lobby", new Vector3(-820, 440, 0), w, nameof(DailyService.ButtonClick_Lobby));
+        w.m_BoomEffect = main.CreateChild("boom").AddComponent(new ParticleSystem { Loop = false, Duration = 0.5f, PlayOnAwake = false });
+        var coins = main.CreateChild("coinPanel");
+        coins.LocalPosition = new Vector3(0, 420, 0);
+        w.m_CoinPanel = coins.AddComponent(new UiPanel { Depth = 115 });
+        w.m_xxbLabel = HallTemplates.Label(coins, "chips", "", Vector3.Zero);
+        w.m_xxbEffect = coins.CreateChild("burst").AddComponent(new ParticleSystem { Loop = false, Duration = 0.3f, PlayOnAwake = false });
+        coins.SetActive(false);
+        var tail = w.tailObj = main.CreateChild("tail");
+        tail.AddComponent(new ParticleSystem { Loop = true, PlayOnAwake = false });
+        tail.SetActive(false);
+    });
 }
