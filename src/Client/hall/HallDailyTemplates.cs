@@ -72,4 +72,47 @@ public static class HallDailyTemplates
         tail.AddComponent(new ParticleSystem { Loop = true, PlayOnAwake = false });
         tail.SetActive(false);
     });
+
+    /// <summary>The flop window: a figure and a card area that slide in, a start prompt, a card template with its opening flipbook.</summary>
+    public static readonly Template Flop = HallTemplates.Window<FlopADService>(nameof(FlopADService), 110, (h, w, main) =>
+    {
+        w.mObject_PeopleTip = main.CreateChild("people");
+        var box = w.mObject_BoxBg = main.CreateChild("box");
+        w.mObject_PokerParent = box.CreateChild("cards");
+        w.mObject_CollectTip = HallTemplates.Label(box, "collectTip", "Come back tomorrow", new Vector3(0, 300, 0)).Owner;
+        var start = w.mObject_StartTip = box.CreateChild("startTip");
+        w.mUIButton_Start = HallListTemplates.Button(start, "start", "Start", Vector3.Zero, new Vector2(200, 70));
+        w.mUIButton_Close = Bound(main, "close", "X", new Vector3(820, 440, 0), w, nameof(FlopADService.buttonClick_Close));
+        var bar = main.CreateChild("chipBar");
+        bar.LocalPosition = new Vector3(0, 420, 0);
+        w.mWidget_ChipBar = bar.AddComponent(new UiPanel { Depth = 115 });
+        w.mUILabel_Award = HallTemplates.Label(bar, "chips", "", Vector3.Zero);
+        w.mParticleSystem_CollectCoin = bar.CreateChild("collect").AddComponent(new ParticleSystem { Loop = false, Duration = 0.3f, PlayOnAwake = false });
+        w.mSprite_VipIcon = main.CreateChild("vipIcon").AddComponent(new UiSprite { Size = new Vector2(80, 80), Depth = 5 });
+        w.mUILabel_VIPlevel = HallTemplates.Label(main, "vipLevel", "", new Vector3(-700, 300, 0));
+        w.mUILabel_BonusReward = HallTemplates.Label(main, "vipBonus", "", new Vector3(-700, 240, 0));
+        var trail = w.mPrefab_ParticleTrailer = main.CreateChild("trailTemplate");
+        trail.AddComponent(new ParticleSystem { Loop = true, PlayOnAwake = false });
+        trail.SetActive(false);
+        var card = w.mPrefab_flopPokerItem = main.CreateChild("cardTemplate");
+        var sprite = card.AddComponent(new UiSprite { SpriteName = "pai_0", Size = new Vector2(150, 180), Depth = 6 });
+        card.AddComponent(new BoxCollider { Size = new Vector3(150, 180, 0) });
+        var button = card.AddComponent(new UiButton());
+        var tip = card.CreateChild("pickMe");
+        var effect = card.CreateChild("openEffect");
+        var flipbook = effect.AddComponent(new KXUvPlay
+        {
+            isWakePlay = false, lie = 4, hang = 2,
+            rawImage = effect.AddComponent(new UiTexture { Picture = new Picture("flop_open", 512, 256), Size = new Vector2(200, 200), Depth = 8 }),
+        });
+        flipbook.uvModel.Add(effect.AddComponent(new KXUvModel { uvName = "open", beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once }));
+        var light = card.CreateChild("light").AddComponent(new ParticleSystem { Loop = true, PlayOnAwake = false });
+        var point = HallTemplates.Label(card, "point", "", Vector3.Zero, 30);
+        card.AddComponent(new FlopPokerItem
+        {
+            uISprite_pokerBack = sprite, mUIButton_Poker = button, object_PickMeTip = tip, uvPlay_EffectOpen = flipbook,
+            particleSystem_rewardLight = light.Owner.GetComponent<ParticleSystem>(), uILabel_pokerPoint = point,
+        });
+        card.SetActive(false);
+    });
 }

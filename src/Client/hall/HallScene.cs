@@ -62,7 +62,7 @@ public static class HallScene
             gameChoosePref = HallListTemplates.GameList,
             roomChoosePref = HallListTemplates.RoomChoice,
             personalInfoPref = Std<PersonalInfoService>(),
-            flopADPref = Std<FlopADService>(),
+            flopADPref = HallDailyTemplates.Flop,
             vipPref = HallVipTemplates.Vip,
             vipLevelUpPref = HallVipTemplates.VipLevelUp,
             watchOnlineTipPref = Std<WatchOnlineVideoTipService>(),
