@@ -69,7 +69,7 @@ public static class HallScene
             mosaicGoldDepositRecordPref = WalletTemplates.DepositRecords,
             acceptRecordPref = WalletTemplates.AcceptRecords,
             taskPref = Std<TaskService>(),
-            safeBoxPref = Std<SafeBoxService>(),
+            safeBoxPref = SafeBoxTemplates.SafeBox,
             withdrawPref = Std<WithdrawService>(),
             withdrawRecordPref = WalletTemplates.WithdrawRecords,
             bankCardPref = Std<BankCardService>(),

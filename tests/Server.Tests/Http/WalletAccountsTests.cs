@@ -108,4 +108,31 @@ public sealed class WalletAccountsTests : IAsyncLifetime
         _wallets.ReleaseRecords();
         Assert.Equal(0, Code(await held));
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    [InlineData("12.5")]
+    [InlineData("abc")]
+    [InlineData("")]
+    public async Task The_safe_box_refuses_amounts_that_are_not_positive_whole_units(string cash)
+    {
+        Assert.True(Code(await HallAsync("saveSafeBox", ("cash", cash))) > 0);
+        Assert.True(Code(await HallAsync("takeSafeBox", ("cash", cash))) > 0);
+    }
+
+    [Fact]
+    public async Task The_safe_box_moves_cash_both_ways_within_the_balance_drawn_on()
+    {
+        var w = _wallets.Of(_player);
+        lock (w) (w.Cash, w.SafeBoxCash) = (50000, 0);
+        Assert.True(Code(await HallAsync("saveSafeBox", ("cash", "50001"))) > 0);
+        var saved = await HallAsync("saveSafeBox", ("cash", "40000"));
+        Assert.Equal((10000L, 40000L), ((long)saved["data"]!["cash"]!, (long)saved["data"]!["safeBoxCash"]!));
+        Assert.True(Code(await HallAsync("takeSafeBox", ("cash", "40001"))) > 0);
+        var taken = await HallAsync("takeSafeBox", ("cash", "10000"));
+        Assert.Equal((20000L, 30000L), ((long)taken["data"]!["cash"]!, (long)taken["data"]!["safeBoxCash"]!));
+        var money = await HallAsync("moneyInfo");
+        Assert.Equal((20000L, 30000L), ((long)money["data"]!["cash"]!, (long)money["data"]!["safeBoxCash"]!));
+    }
 }
