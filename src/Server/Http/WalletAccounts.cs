@@ -298,6 +298,7 @@ public static class WalletAccountsSetup
         var wallets = new WalletAccounts(server, accounts);
         wallets.Install();
         SafeBoxActions.Install(server, wallets);
+        PayoutActions.Install(server, wallets);
         return wallets;
     }
 }
