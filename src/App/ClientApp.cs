@@ -94,6 +94,7 @@ public sealed class ClientApp
             var players = server.RequirePlayers();
             accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
             wallets = server.UseWallets(accounts);
+            server.UseDailyRewards(wallets);
             server.Tables.Players = players.Players;
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);

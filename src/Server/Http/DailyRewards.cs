@@ -7,7 +7,7 @@ namespace Server;
 /// <summary>
 /// The hall's daily rewards as a real server keeps them per player: wheel tickets and a scripted slot list,
 /// one flop a day, the rewarded video and the registration gift paid once. Every award is credited to the
-/// player's chips of the VIP records, so the next "moneyInfo" shows it.
+/// player's chips (the wallet when there is one, else the VIP records), so the next "moneyInfo" shows it.
 /// </summary>
 public sealed class DailyRewards
 {
@@ -21,13 +21,15 @@ public sealed class DailyRewards
     public static readonly long[] OtherFlopValues = [500, 800, 1000, 2000, 3000, 5000, 8000];
 
     private readonly LocalServer _server;
-    private readonly VipRewards _vip;
+    private readonly VipRewards? _vip;
+    private readonly WalletAccounts? _wallets;
     private readonly ConcurrentDictionary<string, Day> _players = new(StringComparer.Ordinal);
 
-    internal DailyRewards(LocalServer server, VipRewards vip)
+    internal DailyRewards(LocalServer server, VipRewards? vip, WalletAccounts? wallets)
     {
         _server = server;
         _vip = vip;
+        _wallets = wallets;
     }
 
     /// <summary>One player's day: tickets, the slots still scripted, flops left, whether the gift was paid.</summary>
@@ -122,17 +124,18 @@ public sealed class DailyRewards
     {
         if (Player(q) is not { } id) return Refuse(q, "no player");
         Pay(id, VideoCash, "videoReward");
-        var r = _vip.Of(id);
-        lock (r) return ActionReply.Ok(new JsonObject { ["receiveCash"] = VideoCash, ["vipLevel"] = r.VipLevel, ["vipExp"] = r.VipExp });
+        int level = 0;
+        long exp = 0;
+        if (_vip?.Of(id) is { } r) lock (r) (level, exp) = (r.VipLevel, r.VipExp);
+        return ActionReply.Ok(new JsonObject { ["receiveCash"] = VideoCash, ["vipLevel"] = level, ["vipExp"] = exp });
     }
 
     private static long WithExtra(long value, double percent) => value + (long)Math.Floor(value * percent / 100.0);
 
     private double Extra(string playerId, string key)
     {
-        int level;
-        var r = _vip.Of(playerId);
-        lock (r) level = r.VipLevel;
+        var level = 0;
+        if (_vip?.Of(playerId) is { } r) lock (r) level = r.VipLevel;
         var text = _server.Http.ReadFixture(HttpBase.Hall.Folder(), "vipConfig");
         if (text is null || JsonNode.Parse(text)?["data"]?["vips"] is not JsonArray vips) return 0;
         foreach (var v in vips)
@@ -142,8 +145,12 @@ public sealed class DailyRewards
 
     private void Pay(string playerId, long chips, string why)
     {
-        var r = _vip.Of(playerId);
-        lock (r) r.PaidChips += chips;
+        if (_wallets is not null)
+        {
+            var w = _wallets.Of(playerId);
+            lock (w) w.Chips += chips;
+        }
+        else if (_vip?.Of(playerId) is { } r) lock (r) r.PaidChips += chips;
         _server.Log.Write($"{why}: {chips} chips to {playerId}");
     }
 
@@ -159,11 +166,11 @@ public sealed class DailyRewards
 public static class DailyRewardsSetup
 {
     /// <summary>From now on the wheel, the flop, the gift and the hall's video are answered per player and paid in chips.</summary>
-    public static DailyRewards UseDailyRewards(this LocalServer server)
+    public static DailyRewards UseDailyRewards(this LocalServer server, WalletAccounts? wallets = null)
     {
         ArgumentNullException.ThrowIfNull(server);
-        var vip = server.Vip ?? server.UseVipRewards();
-        var daily = new DailyRewards(server, vip);
+        var vip = server.Vip ?? (wallets is null ? server.UseVipRewards() : null);
+        var daily = new DailyRewards(server, vip, wallets);
         daily.Install();
         return daily;
     }
