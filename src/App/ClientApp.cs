@@ -94,7 +94,8 @@ public sealed class ClientApp
             var players = server.RequirePlayers();
             accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
             wallets = server.UseWallets(accounts);
-            server.UseDailyRewards(wallets);
+            // The welcome visit needs the next guest to be a new cash player whose gift waits.
+            server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
             server.Tables.Players = players.Players;
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);

@@ -17,7 +17,8 @@ internal sealed class VisitRoad
     public const string Wheel = "wheel";
     public const string Flop = "flop";
     public const string Video = "video";
-    public static readonly string[] Names = [Binding, Store, Exchange, Wheel, Flop, Video];
+    public const string Welcome = "welcome";
+    public static readonly string[] Names = [Binding, Store, Exchange, Wheel, Flop, Video, Welcome];
     public const int StepFrames = 600;
     public const string Phone = "9876543210";
     public const string Email = "player@example.in";
@@ -45,6 +46,7 @@ internal sealed class VisitRoad
                 case Wheel: AddWheel(); break;
                 case Flop: AddFlop(); break;
                 case Video: AddVideo(); break;
+                case Welcome: AddWelcome(); break;
             }
         }
     }
@@ -143,6 +145,20 @@ internal sealed class VisitRoad
             FlopWindow!.buttonClick_Close();
             SceneService_Hall.Instance?.activityService?.closeWindows(false, false);
         }, () => !Shown(FlopWindow));
+    }
+
+    private static WelcomeService? WelcomeWindow => SceneService_Hall.Instance?.welcomeService;
+
+    private void AddWelcome()
+    {
+        Add(Welcome, "opened at hall entry", () => { }, () => Shown(WelcomeWindow) && WelcomeWindow!.mLabel_xxb!.Text.Length > 0);
+        Add(Welcome, "claim", () =>
+        {
+            View(Welcome);
+            WelcomeWindow!.ButtonClick_Get();
+        }, () => Flying);
+        Add(Welcome, "closed", () => { }, () => !Flying && !Shown(WelcomeWindow));
+        Add(Welcome, "claimed", () => Say(Welcome, $"chips {Buffer.currentStarCoin}, gift waiting {Buffer.registerAwardState}"), () => true);
     }
 
     private void AddVideo()

@@ -243,16 +243,17 @@ public class ClientAppTests
     }
 
     [Fact]
-    public async Task Visits_spin_the_wheel_flop_a_card_and_decline_a_video_the_chips_following_the_server()
+    public async Task Visits_claim_the_gift_spin_the_wheel_flop_a_card_and_decline_a_video_the_chips_following_the_server()
     {
         var options = new AppOptions { Seconds = 120, Quiet = true };
-        options.Visits.AddRange(["wheel", "flop", "video"]);
+        options.Visits.AddRange(["welcome", "wheel", "flop", "video"]);
         var (code, text) = await RunAsync(options);
         Assert.True(code == 0, text);
         string[] road =
         [
-            "visit wheel: slot 3, won 1000", "visit wheel: chips 501000, tickets 1", "visit flop: won 1500 + 0", "visit flop: chips 502500",
-            "visit video: toast Play Fail", "visit video: chips 502500", "visit: done",
+            "visit welcome: chips 510000, gift waiting False",
+            "visit wheel: slot 3, won 1000", "visit wheel: chips 511000, tickets 1", "visit flop: won 1500 + 0", "visit flop: chips 512500",
+            "visit video: toast Play Fail", "visit video: chips 512500", "visit: done",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));
@@ -260,7 +261,7 @@ public class ClientAppTests
     }
 
     [Theory]
-    [InlineData(new[] { "--visit", "wheel,flop,video" }, true)]
+    [InlineData(new[] { "--visit", "welcome,wheel,flop,video" }, true)]
     [InlineData(new[] { "--visit", "binding,store,exchange" }, true)]
     [InlineData(new[] { "--visit", "store, nowhere" }, false)]
     [InlineData(new[] { "--visit" }, false)]

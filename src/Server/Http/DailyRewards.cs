@@ -41,6 +41,9 @@ public sealed class DailyRewards
         public bool RegisterAwardPaid { get; set; }
     }
 
+    /// <summary>Every player is new and cash: "initHall" reports the registration gift waiting until it is paid.</summary>
+    public bool GiftForNewPlayers { get; set; }
+
     public Day Of(string playerId) => _players.GetOrAdd(playerId, _ => new Day());
 
     internal void Install()
@@ -50,6 +53,7 @@ public sealed class DailyRewards
         _server.Http.On(HttpBase.Hall, "flopInfo", FlopInfo);
         _server.Http.On(HttpBase.Hall, "flop", Flop);
         _server.Http.On(HttpBase.Hall, "receiveRegisterAward", Register);
+        _server.Http.On(HttpBase.Hall, "initHall", InitHall);
         _server.Http.On(HttpBase.Hall, "videoReward", q => q["videoType"] == "2" ? Video(q)
             : ActionReply.Fail(SlotRewards.BadVideoTypeCode, SlotRewards.BadVideoTypeTip));
         _server.Daily = this;
@@ -106,12 +110,25 @@ public sealed class DailyRewards
         });
     }
 
+    private ActionReply InitHall(ActionRequest q)
+    {
+        var text = _server.Http.ReadFixture(HttpBase.Hall.Folder(), "initHall");
+        if (text is null || JsonNode.Parse(text) is not JsonObject reply) return ActionReply.Fail(HttpActions.UnknownActionCode, "no fixture \"initHall\"");
+        if (Player(q) is { } id && reply["data"]?["playerVar"] is JsonObject vars)
+        {
+            var d = Of(id);
+            lock (d) vars["registerAward"] = GiftForNewPlayers && !d.RegisterAwardPaid;
+        }
+        return ActionReply.Text(reply.ToJsonString());
+    }
+
     private ActionReply Register(ActionRequest q)
     {
         if (Player(q) is not { } id) return Refuse(q, "no player");
         var d = Of(id);
         lock (d)
         {
+            if (!GiftForNewPlayers) return Refuse(q, "no gift for this player");
             if (d.RegisterAwardPaid) return Refuse(q, "gift already paid");
             d.RegisterAwardPaid = true;
         }

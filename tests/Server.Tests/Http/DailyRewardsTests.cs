@@ -66,7 +66,12 @@ public sealed class DailyRewardsTests : IAsyncLifetime
         Assert.Equal(DailyRewards.RefusedCode, (int)(await Hall("flop"))["code"]!);
         Assert.Equal(0, (int)(await Hall("flopInfo"))["data"]!["times"]!);
 
+        Assert.NotEqual(0, (int)(await Hall("receiveRegisterAward"))["code"]!);
+        Assert.False((bool)(await Hall("initHall"))["data"]!["playerVar"]!["registerAward"]!);
+        _server.Daily!.GiftForNewPlayers = true;
+        Assert.True((bool)(await Hall("initHall"))["data"]!["playerVar"]!["registerAward"]!);
         Assert.Equal(10000L, (long)(await Hall("receiveRegisterAward"))["data"]!["registerAward"]!);
+        Assert.False((bool)(await Hall("initHall"))["data"]!["playerVar"]!["registerAward"]!);
         Assert.Equal(DailyRewards.RefusedCode, (int)(await Hall("receiveRegisterAward"))["code"]!);
         Assert.Equal(2500L, (long)(await Hall("videoReward", ("videoType", "2")))["data"]!["receiveCash"]!);
         Assert.Equal(chips + paid + 10000 + 2500, await Chips());
