@@ -17,8 +17,8 @@ public sealed class DailyRewards
     public const long FlopBase = 1500;
     public const long VideoCash = 2500;
     public const long RegisterAward = 10000;
-    public static readonly int[] DefaultSlots = [3, 5];
-    public static readonly long[] OtherFlopValues = [500, 800, 1000, 2000, 3000, 5000, 8000];
+    private static readonly int[] DefaultSlots = [3, 5];
+    private static readonly long[] OtherFlopValues = [500, 800, 1000, 2000, 3000, 5000, 8000];
 
     private readonly LocalServer _server;
     private readonly VipRewards? _vip;
