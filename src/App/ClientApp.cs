@@ -94,12 +94,13 @@ public sealed class ClientApp
             var players = server.RequirePlayers();
             accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
             wallets = server.UseWallets(accounts);
-            // The welcome visit needs the next guest to be a new cash player whose gift waits.
-            server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
             server.Tables.Players = players.Players;
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
+            server.UseVipRewards(wallets);
+            // The welcome visit needs the next guest to be a new cash player whose gift waits.
+            server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
         }
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");

@@ -252,8 +252,8 @@ public class ClientAppTests
         string[] road =
         [
             "visit welcome: chips 510000, gift waiting False",
-            "visit wheel: slot 3, won 1000", "visit wheel: chips 511000, tickets 1", "visit flop: won 1500 + 0", "visit flop: chips 512500",
-            "visit video: toast Play Fail", "visit video: chips 512500", "visit: done",
+            "visit wheel: slot 3, won 1060", "visit wheel: chips 511060, tickets 1", "visit flop: won 1500 + 37", "visit flop: chips 512597",
+            "visit video: toast Play Fail", "visit video: chips 512597", "visit: done",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));
