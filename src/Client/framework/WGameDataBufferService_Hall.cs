@@ -151,6 +151,7 @@ public class WGameDataBufferService_Hall : Component
         isCanRotFreeWheel = false;
         commissionList = null;
         newPlayer = false;
+        payModeDic = null;
         isLogin = true;
         ClearGlobalWindows();
         RemoveCountdowns();

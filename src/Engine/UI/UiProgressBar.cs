@@ -79,9 +79,19 @@ public class UiProgressBar : Component, IUiDescribable
 /// <summary>A progress bar the player can set by touching or dragging along its background.</summary>
 public class UiSlider : UiProgressBar, IUiPointerHandler
 {
+    /// <summary>Raised when a touch goes down on the slider, after the value follows it; as buttons have.</summary>
+    public event Action? Pressed;
+    /// <summary>Raised when that touch lets go.</summary>
+    public event Action? Released;
+
+    public bool IsPressed { get; private set; }
+
     void IUiPointerHandler.OnPointerPress(UiPointerEvent e, bool pressed)
     {
         if (pressed && e.PointerId != -2) SetFromWorld(e.WorldPosition);
+        if (pressed == IsPressed) return;
+        IsPressed = pressed;
+        UiEvents.Raise(pressed ? Pressed : Released, this);
     }
 
     void IUiPointerHandler.OnPointerDrag(UiPointerEvent e) => SetFromWorld(e.WorldPosition);

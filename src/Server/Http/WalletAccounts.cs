@@ -297,6 +297,8 @@ public static class WalletAccountsSetup
         ArgumentNullException.ThrowIfNull(accounts);
         var wallets = new WalletAccounts(server, accounts);
         wallets.Install();
+        SafeBoxActions.Install(server, wallets);
+        PayoutActions.Install(server, wallets);
         return wallets;
     }
 }

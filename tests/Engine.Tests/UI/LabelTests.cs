@@ -145,12 +145,22 @@ public class WidgetTests
         back.Owner.AddComponent(new BoxCollider { Size = new Vector3(200, 20, 0) });
         var slider = back.Owner.AddComponent<UiSlider>();
         slider.Background = back;
+        var events = new List<string>();
+        slider.ValueChanged += v => events.Add("value");
+        slider.Pressed += () => events.Add("press " + slider.Value.ToString("0.00", System.Globalization.CultureInfo.InvariantCulture));
+        slider.Released += () => events.Add("release");
         f.Host.Input.Touch(UiFixture.Screen(50, 0), TouchPhase.Began);
         f.T.Step();
         Assert.Equal(0.75f, slider.Value, 0.001f);
+        Assert.True(slider.IsPressed);
         f.Host.Input.Touch(UiFixture.Screen(-100, 0), TouchPhase.Moved);
         f.T.Step();
         Assert.Equal(0f, slider.Value, 0.001f);
+        f.Host.Input.Touch(UiFixture.Screen(-100, 0), TouchPhase.Ended);
+        f.T.Step();
+        // The press comes after the value follows the touch, the release once when it lets go.
+        Assert.Equal(["value", "press 0.75", "value", "release"], events);
+        Assert.False(slider.IsPressed);
     }
 
     [Fact]

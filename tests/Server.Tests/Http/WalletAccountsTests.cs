@@ -108,4 +108,52 @@ public sealed class WalletAccountsTests : IAsyncLifetime
         _wallets.ReleaseRecords();
         Assert.Equal(0, Code(await held));
     }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("-5")]
+    [InlineData("12.5")]
+    [InlineData("abc")]
+    [InlineData("")]
+    public async Task The_safe_box_refuses_amounts_that_are_not_positive_whole_units(string cash)
+    {
+        Assert.True(Code(await HallAsync("saveSafeBox", ("cash", cash))) > 0);
+        Assert.True(Code(await HallAsync("takeSafeBox", ("cash", cash))) > 0);
+    }
+
+    [Fact]
+    public async Task The_safe_box_moves_cash_both_ways_within_the_balance_drawn_on()
+    {
+        var w = _wallets.Of(_player);
+        lock (w) (w.Cash, w.SafeBoxCash) = (50000, 0);
+        Assert.True(Code(await HallAsync("saveSafeBox", ("cash", "50001"))) > 0);
+        var saved = await HallAsync("saveSafeBox", ("cash", "40000"));
+        Assert.Equal((10000L, 40000L), ((long)saved["data"]!["cash"]!, (long)saved["data"]!["safeBoxCash"]!));
+        Assert.True(Code(await HallAsync("takeSafeBox", ("cash", "40001"))) > 0);
+        var taken = await HallAsync("takeSafeBox", ("cash", "10000"));
+        Assert.Equal((20000L, 30000L), ((long)taken["data"]!["cash"]!, (long)taken["data"]!["safeBoxCash"]!));
+        var money = await HallAsync("moneyInfo");
+        Assert.Equal((20000L, 30000L), ((long)money["data"]!["cash"]!, (long)money["data"]!["safeBoxCash"]!));
+    }
+
+    [Fact]
+    public async Task Withdrawals_go_only_to_the_players_own_card_within_the_cash()
+    {
+        var w = _wallets.Of(_player);
+        lock (w) w.Cash = 50000;
+        var added = await HallAsync("addBankInfo", ("transferMode", "0"), ("holderName", "Ravi"), ("bankAccount", "4444"),
+            ("phone", "98765"), ("email", "r@x.in"), ("ifsc", "I1"), ("address", "Pune"));
+        var id = (string)added["data"]!["bankCardId"]!;
+        Assert.Equal(id, (string)(await HallAsync("getBankCards"))["data"]!["cards"]![0]!["bankCardId"]!);
+        Assert.True(Code(await HallAsync("applyWithdrawal", ("bankCardId", "bc-other"), ("amount", "100"))) > 0);
+        Assert.True(Code(await HallAsync("applyWithdrawal", ("bankCardId", id), ("amount", "99"))) > 0);
+        Assert.True(Code(await HallAsync("applyWithdrawal", ("bankCardId", id), ("amount", "501"))) > 0);
+        var ok = await HallAsync("applyWithdrawal", ("bankCardId", id), ("amount", "100"));
+        Assert.Equal(40000L, (long)ok["data"]!["cash"]!);
+        var rows = (await HallAsync("payoutRecord", ("days", "0")))["data"]!["records"]!.AsArray();
+        Assert.Equal((10000L, 0), ((long)rows[0]!["orderAmount"]!, (int)rows[0]!["state"]!));
+        Assert.True(Code(await HallAsync("removeBankInfo", ("bankCardId", "bc-other"))) > 0);
+        Assert.Equal(0, Code(await HallAsync("removeBankInfo", ("bankCardId", id))));
+        Assert.Empty((await HallAsync("getBankCards"))["data"]!["cards"]!.AsArray());
+    }
 }

@@ -1,0 +1,130 @@
+using Client;
+using Engine;
+using SimpleGameFramework;
+using Client.Tests.hall;
+
+namespace Client.Tests.account;
+
+public sealed class SafeBoxTests : IDisposable
+{
+    private readonly WalletFixture _w = new();
+    private readonly List<(long Cash, long SafeBox)> _bags = new();
+
+    public SafeBoxTests() =>
+        HallEvents.Bus!.Subscribe(HallBagEventArgs.EventId, (_, e) => _bags.Add((((HallBagEventArgs)e).Cash, ((HallBagEventArgs)e).SafeBoxCash)));
+
+    public void Dispose() => _w.Dispose();
+
+    private SafeBoxService Open(long cash, long safeBox, float scale = 100)
+    {
+        (_w.Buffer.currentCash, _w.Buffer.currentSafeBoxGold, _w.Buffer.cashScale) = (cash, safeBox, scale);
+        var box = SingletonNode<SceneService_Hall>.Instance!.getSafeBoxService()!;
+        box.openWindows(null, false, true, true);
+        _w.F.Settle();
+        return box;
+    }
+
+    private static SafeBoxData D => SafeBoxData.GetSafeBoxData();
+
+    [Theory]
+    [InlineData("12", 1200)]
+    [InlineData("12.345", 1234)]
+    [InlineData("0.53", 53)]
+    [InlineData("0.5", 50)]
+    [InlineData(".07", 7)]
+    [InlineData("16777217", 1677721700)]
+    [InlineData("16777217.01", 1677721701)]
+    [InlineData("abc", 0)]
+    [InlineData("", 0)]
+    public void Typed_amounts_are_read_exactly_at_scale_100(string text, long units) =>
+        Assert.Equal(units, SafeBoxService.ReadAmount(text, 100));
+
+    [Fact]
+    public void Typing_reads_the_amount_and_clamps_to_the_balance_in_input_units()
+    {
+        var box = Open(123456, 0);
+        box.m_InputDeposit!.Value = "0.53";
+        Assert.Equal(53, D.DepositInputCoin);
+        Assert.Equal("0.53", box.m_LabelDepositInput!.Text);
+        box.m_InputDeposit.Value = "-5";
+        Assert.Equal("", box.m_InputDeposit.Value);
+        Assert.Equal(0, D.DepositInputCoin);
+        box.m_InputDeposit.Value = "2000";
+        Assert.Equal(("1234.56", 123456L), (box.m_InputDeposit.Value, D.DepositInputCoin));
+        Assert.Equal("1,234.56", box.m_LabelDepositInput.Text);
+        // The empty safe box covers its slider and disables its maximum.
+        Assert.True(box.m_ExtractGoSliderMask!.ActiveSelf);
+        Assert.False(box.m_ButtonExtractMax!.IsEnabled);
+        Assert.False(box.m_DepositGoSliderMask!.ActiveSelf);
+    }
+
+    [Fact]
+    public void Whole_units_drop_leading_zeros_and_no_cash_covers_the_deposit_slider()
+    {
+        var box = Open(0, 500, 1);
+        Assert.True(box.m_DepositGoSliderMask!.ActiveSelf);
+        Assert.False(box.m_ButtonDepositMax!.IsEnabled);
+        box.m_InputExtract!.Value = "007";
+        Assert.Equal(("7", 7L), (box.m_InputExtract.Value, D.ExtractInputCoin));
+    }
+
+    [Fact]
+    public void The_slider_sets_a_share_of_the_balance_and_its_percentage_fades()
+    {
+        var box = Open(1000, 0);
+        box.m_SliderDeposit!.Value = 0.5f;
+        Assert.Equal((500L, "5"), (D.DepositInputCoin, box.m_InputDeposit!.Value));
+        Assert.Equal("50%", box.m_LabelDepositProgress!.Text);
+
+        box.OnPress_Deposit();
+        _w.F.T.AdvanceSeconds(0.3);
+        Assert.Equal(1f, box.m_LabelDepositProgress.Alpha, 0.01f);
+        box.OnRelease_Deposit();
+        _w.F.T.AdvanceSeconds(1.0);
+        Assert.Equal(1f, box.m_LabelDepositProgress.Alpha, 0.01f);
+        _w.F.T.AdvanceSeconds(0.5);
+        Assert.Equal(0f, box.m_LabelDepositProgress.Alpha, 0.01f);
+
+        box.ButtonClick_Max_Deposit();
+        Assert.Equal((1000L, "10"), (D.DepositInputCoin, box.m_InputDeposit.Value));
+    }
+
+    [Fact]
+    public void A_deposit_of_nothing_toasts_and_sends_nothing()
+    {
+        var box = Open(1000, 0);
+        box.ButtonClick_Deposit();
+        _w.F.Settle();
+        Assert.Empty(_w.SentFor("saveSafeBox"));
+        Assert.Equal(_w.F.H.Localization.Translate(SafeBoxService.DepositZero), _w.F.ToastText);
+    }
+
+    [Fact]
+    public void A_transfer_goes_out_once_and_its_reply_sets_both_balances()
+    {
+        var box = Open(100000, 0);
+        box.m_InputDeposit!.Value = "400";
+        _w.F.Replies["saveSafeBox"] = WalletFixture.Reply("{\"cash\":60000,\"safeBoxCash\":40000}");
+        _w.F.Web.HoldReplies = true;
+        box.ButtonClick_Deposit();
+        box.ButtonClick_Deposit();
+        _w.F.Settle();
+        Assert.Equal("40000", Assert.Single(_w.SentFor("saveSafeBox"))["cash"]);
+        _w.F.Web.HoldReplies = false;
+        _w.F.Web.ReleaseAll();
+        _w.F.Settle();
+        Assert.Equal([(60000L, 40000L)], _bags);
+        Assert.Equal((60000L, 40000L), (_w.Buffer.currentCash, _w.Buffer.currentSafeBoxGold));
+        Assert.Equal((60000L, 40000L, 0L, 0L), (D.Coin, D.SafeBoxCoin, D.DepositInputCoin, D.ExtractInputCoin));
+        Assert.Equal("600", box.m_LabelCoin!.Text);
+
+        _w.F.Replies["takeSafeBox"] = HallFixture.Refusal;
+        box.m_InputExtract!.Value = "10";
+        box.ButtonClick_Extract();
+        _w.F.Settle();
+        Assert.Equal("1000", Assert.Single(_w.SentFor("takeSafeBox"))["cash"]);
+        Assert.Equal("refused", _w.F.ToastText);
+        Assert.Equal((60000L, 40000L), (_w.Buffer.currentCash, _w.Buffer.currentSafeBoxGold));
+        Assert.False(box.isRequesting);
+    }
+}
