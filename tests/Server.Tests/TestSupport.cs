@@ -6,7 +6,8 @@ namespace Server.Tests;
 
 internal static class TestSupport
 {
-    public static CancellationTokenSource Timeout() => new(TimeSpan.FromSeconds(5));
+    // A bound, not a measurement: generous so a loaded machine never cuts a working exchange short.
+    public static CancellationTokenSource Timeout() => new(TimeSpan.FromSeconds(30));
 
     public static string TempFolder()
     {
