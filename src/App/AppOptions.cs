@@ -18,6 +18,8 @@ public sealed class AppOptions
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
           --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: bettable)
+          --slot NAME    after the hall, play the slot scene NAME (plain) instead of the table road
+          --auto N       with --slot: the number of automatic spins (default 5)
           --help         show this text
         """;
 
@@ -37,7 +39,13 @@ public sealed class AppOptions
     /// <summary>Games the road visits after the hall; none given visits every one it knows.</summary>
     public List<string> Games { get; } = new();
 
-    public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
+    /// <summary>The slot scene the App plays after the hall (with --slot), or none.</summary>
+    public string? Slot { get; set; }
+
+    /// <summary>Automatic spins of the slot road.</summary>
+    public int AutoSpins { get; set; } = 5;
+
+    public bool VisitsGame(string alias) => Games.Count == 0 ? Slot is null : Games.Contains(alias);
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -77,6 +85,16 @@ public sealed class AppOptions
                     var game = Next();
                     if (game != TableRoad.Alias) { error = $"--game takes a game alias the App can visit ({TableRoad.Alias})"; return false; }
                     options.Games.Add(game);
+                    break;
+                case "--slot":
+                    var slot = Next();
+                    if (slot != SlotRoad.Alias) { error = $"--slot takes a slot scene the App can play ({SlotRoad.Alias})"; return false; }
+                    options.Slot = slot;
+                    break;
+                case "--auto":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var auto) || auto < 1)
+                    { error = "--auto takes a number of spins of at least 1"; return false; }
+                    options.AutoSpins = auto;
                     break;
                 case "--seconds":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)

@@ -106,6 +106,8 @@ public sealed class ClientApp
         var settle = -1;
         var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
+        var slot = server is not null && _options.Slot is not null ? new SlotRoad(server, _out, _options.AutoSpins) : null;
+        if (slot is not null) SlotRoad.Register(host);
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
@@ -149,14 +151,17 @@ public sealed class ClientApp
             login.TapWhenOffered();
             if (settle > 0 && --settle == 0)
             {
-                if (table is null) reached = true;
-                else table.Start(host);
+                if (table is not null) table.Start(host);
+                else if (slot is not null) slot.Start(host);
+                else reached = true;
             }
             if (table is not null)
             {
                 table.Frame(host);
-                reached |= table.Done;
+                if (table.Done && slot is not null) slot.Start(host);
             }
+            slot?.Frame(host);
+            if (settle == 0 && (table is not null || slot is not null)) reached = (table?.Done ?? true) && (slot?.Done ?? true);
         }
 
         if (reached && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
@@ -167,7 +172,8 @@ public sealed class ClientApp
         }
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
-        return host.Application.QuitRequested ? host.Application.ExitCode : 0;
+        if (host.Application.QuitRequested) return host.Application.ExitCode;
+        return slot is { Settled: false } ? 1 : 0;
     }
 }
 

@@ -102,10 +102,35 @@ public class ClientAppTests
         Assert.Equal(at.Order(), at);
     }
 
+    [Fact]
+    public async Task With_a_slot_the_road_spins_the_award_sequence_prints_every_popup_and_settles_to_the_servers_balance()
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 200, Quiet = true, Slot = "plain", AutoSpins = 5 });
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_hall -> slots_plain", "slot: joined, bets 100,200,500",
+            "award type 1: WDifenService_Slots opens", "WDifenService_Slots closes showing 400",
+            "award type 2: WZhongfenService_Slots opens", "WZhongfenService_Slots closes showing 1,500",
+            "award type 3: WGaofenService_Slots opens", "WGaofenService_Slots closes showing 6,000",
+            "award type 4: WuTiaoService_Slots opens", "WuTiaoService_Slots closes showing 5,000",
+            "award type 5: WJackpotService_Slots opens", "WJackpotService_Slots closes showing 3,000",
+            "slot: 5 spins done, balance ",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.DoesNotContain("NOT SETTLED", text);
+        Assert.DoesNotContain("table:", text);
+    }
+
     [Theory]
     [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "3" }, true)]
+    [InlineData(new[] { "--slot", "garnet" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "0" }, false)]
     public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 }
 
