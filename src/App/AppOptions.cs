@@ -17,9 +17,9 @@ public sealed class AppOptions
           --download-packs  download the hall pack from the server instead of opening the login at once
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
-          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: bettable)
-          --slot NAME    after the hall, play the slot scene NAME (plain) instead of the table road
-          --auto N       with --slot: the number of automatic spins (default 5)
+          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
+          --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
+          --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text
         """;
 
@@ -38,14 +38,12 @@ public sealed class AppOptions
     public string? ServerUrl { get; set; }
     /// <summary>Games the road visits after the hall; none given visits every one it knows.</summary>
     public List<string> Games { get; } = new();
-
-    /// <summary>The slot scene the App plays after the hall (with --slot), or none.</summary>
+    /// <summary>The slot scene opened at once instead of the launch (only "plain").</summary>
     public string? Slot { get; set; }
+    /// <summary>Automatic spins played in the slot scene.</summary>
+    public int? Auto { get; set; }
 
-    /// <summary>Automatic spins of the slot road.</summary>
-    public int AutoSpins { get; set; } = 5;
-
-    public bool VisitsGame(string alias) => Games.Count == 0 ? Slot is null : Games.Contains(alias);
+    public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -83,18 +81,9 @@ public sealed class AppOptions
                     break;
                 case "--game":
                     var game = Next();
-                    if (game != TableRoad.Alias) { error = $"--game takes a game alias the App can visit ({TableRoad.Alias})"; return false; }
+                    if (game is not (GameRoad.Alias or TableRoad.Alias or CardGameRoad.Alias))
+                    { error = $"--game takes a game alias the App can visit ({GameRoad.Alias}, {TableRoad.Alias}, {CardGameRoad.Alias})"; return false; }
                     options.Games.Add(game);
-                    break;
-                case "--slot":
-                    var slot = Next();
-                    if (slot != SlotRoad.Alias) { error = $"--slot takes a slot scene the App can play ({SlotRoad.Alias})"; return false; }
-                    options.Slot = slot;
-                    break;
-                case "--auto":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var auto) || auto < 1)
-                    { error = "--auto takes a number of spins of at least 1"; return false; }
-                    options.AutoSpins = auto;
                     break;
                 case "--seconds":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
@@ -105,6 +94,16 @@ public sealed class AppOptions
                     var dir = Next();
                     if (string.IsNullOrWhiteSpace(dir)) { error = "--data takes a folder"; return false; }
                     options.DataRoot = Path.GetFullPath(dir);
+                    break;
+                case "--slot":
+                    var slot = Next();
+                    if (slot != SlotRun.Plain) { error = "--slot takes plain"; return false; }
+                    options.Slot = slot;
+                    break;
+                case "--auto":
+                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var auto) || auto == 0 || auto < -1)
+                    { error = "--auto takes a count of spins, or -1"; return false; }
+                    options.Auto = auto;
                     break;
                 case "--seed":
                     if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
@@ -121,6 +120,8 @@ public sealed class AppOptions
             error = "--server is used with --no-server";
             return false;
         }
+        if (options.Auto is not null && options.Slot is null) { error = "--auto needs --slot"; return false; }
+        if (options.Slot is not null && !options.StartServer) { error = "--slot plays against the local server"; return false; }
         return true;
     }
 }

@@ -23,12 +23,16 @@ public sealed class ClientApp
         _out = output;
     }
 
+    /// <summary>Called with the local server when the run ends, before the server stops (tests read what it saw).</summary>
+    public Action<LocalServer>? Finished { get; set; }
+
     /// <summary>
     /// Runs until the client quits, the stop scene opens, the time is up or the token is cancelled. With a
     /// clock given (tests), frames are not paced to real time: the clock moves one frame per frame.
     /// </summary>
     public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock = null)
     {
+        if (_options.Slot is not null) return await new SlotRun(_options, _out).RunAsync(cancellationToken, clock);
         var packs = Path.Combine(Path.GetTempPath(), "casino-app-packs-" + Guid.NewGuid().ToString("N"));
         try
         {
@@ -43,6 +47,8 @@ public sealed class ClientApp
 
     /// <summary>Frames the stop scene runs before the App stops: two seconds.</summary>
     public const int SettleFrames = 2 * FramesPerSecond;
+    /// <summary>Exit code of a run whose road waited in vain for a step.</summary>
+    public const int RoadFailedCode = 3;
 
     private static string HallSummary()
     {
@@ -79,13 +85,16 @@ public sealed class ClientApp
         if (_options.StartServer)
         {
             HallPack.Write(packs, ClientVersion);
+            GamePack.Write(packs, ClientVersion, CardGameRoad.Alias, "1");
             server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
             server.RequireSignatures(LocalSignCode);
             server.RequireSignedHallLogin(LocalSignCode);
             var players = server.RequirePlayers();
             server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
             server.Tables.Players = players.Players;
+            server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
+            server.UseHallGames(ClientVersion);
         }
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");
@@ -104,10 +113,20 @@ public sealed class ClientApp
         PhoneWithoutVendorServices.Install(host);
         var reached = false;
         var settle = -1;
+        var road = server is not null && _options.VisitsGame(GameRoad.Alias) ? new GameRoad(_out) : null;
+        var roadLeft = false;
         var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
-        var slot = server is not null && _options.Slot is not null ? new SlotRoad(server, _out, _options.AutoSpins) : null;
-        if (slot is not null) SlotRoad.Register(host);
+        var cardGame = server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
+        if (cardGame is not null && clock is not null)
+        {
+            // Stepped frames run far ahead of real time: the card-game script waits on the same clock.
+            server!.CardGame.Wait = async (span, token) =>
+            {
+                var until = clock.Now + span.TotalSeconds;
+                while (clock.Now < until) await Task.Delay(1, token);
+            };
+        }
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
@@ -151,17 +170,35 @@ public sealed class ClientApp
             login.TapWhenOffered();
             if (settle > 0 && --settle == 0)
             {
-                if (table is not null) table.Start(host);
-                else if (slot is not null) slot.Start(host);
+                if (road is { Done: false }) road.Start();
+                else if (table is not null) table.Start(host);
+                else if (cardGame is not null) cardGame.Start();
                 else reached = true;
+            }
+            if (road is not null)
+            {
+                road.Frame(host);
+                if (road.Failed is not null) break;
+                if (road.Done && !roadLeft)
+                {
+                    roadLeft = true;
+                    // Back to the hall by the top bar's exit, for the rest of the road.
+                    if (table is null && cardGame is null) reached = true;
+                    else SingletonNode<GlobalGroupManager>.Instance?.GetTopService()?.buttonClick_Exit();
+                }
             }
             if (table is not null)
             {
                 table.Frame(host);
-                if (table.Done && slot is not null) slot.Start(host);
+                // After the table, the card game.
+                if (table.Done && cardGame is not null) cardGame.Start();
+                else reached |= table.Done;
             }
-            slot?.Frame(host);
-            if (settle == 0 && (table is not null || slot is not null)) reached = (table?.Done ?? true) && (slot?.Done ?? true);
+            if (cardGame is not null)
+            {
+                cardGame.Frame();
+                reached |= cardGame.Done;
+            }
         }
 
         if (reached && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
@@ -172,8 +209,13 @@ public sealed class ClientApp
         }
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
-        if (host.Application.QuitRequested) return host.Application.ExitCode;
-        return slot is { Settled: false } ? 1 : 0;
+        if (server is not null) Finished?.Invoke(server);
+        if (road?.Failed is { } step)
+        {
+            _out.WriteLine($"road failed waiting for: {step}");
+            return RoadFailedCode;
+        }
+        return host.Application.QuitRequested ? host.Application.ExitCode : 0;
     }
 }
 

@@ -2,7 +2,7 @@ namespace Server;
 
 /// <summary>
 /// Reply files read afresh on every request, with the server's own addresses filled in:
-/// {{host}}, {{loginUrl}}, {{hallUrl}}, {{gameUrl}}, {{staticUrl}} anywhere in the text, and
+/// {{host}}, {{loginUrl}}, {{hallUrl}}, {{gameUrl}}, {{gameAddress}}, {{staticUrl}} anywhere in the text, and
 /// {{httpPort}}, {{hallSocketPort}}, {{gameSocketPort}} (a quoted port placeholder becomes a JSON number).
 /// </summary>
 internal sealed class Fixtures

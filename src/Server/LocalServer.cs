@@ -221,6 +221,8 @@ public sealed class LocalServer : IAsyncDisposable
         ["loginUrl"] = LoginBaseUrl,
         ["hallUrl"] = HallBaseUrl,
         ["gameUrl"] = GameBaseUrl,
+        // The game list names the game server without the scheme the client puts in front.
+        ["gameAddress"] = GameBaseUrl["http://".Length..],
         ["staticUrl"] = StaticBaseUrl,
     };
 

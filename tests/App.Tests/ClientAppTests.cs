@@ -2,6 +2,14 @@ using Engine;
 
 namespace App.Tests;
 
+// Every run points the client's static context at its own host, so App runs never overlap.
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class AppRuns
+{
+    public const string Name = "App runs";
+}
+
+[Collection(AppRuns.Name)]
 public class ClientAppTests
 {
     [Theory]
@@ -25,14 +33,14 @@ public class ClientAppTests
     [InlineData(new[] { "--no-server", "--server", "file:///etc/passwd" }, false)]
     public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
-    private static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null)
+    private static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null)
     {
         var output = new StringWriter();
         var keep = data is not null;
         data ??= Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
         options.DataRoot = data;
         int code;
-        try { code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock()); }
+        try { code = await new ClientApp(options, output) { Finished = finished }.RunAsync(CancellationToken.None, new ManualClock()); }
         finally { if (!keep && Directory.Exists(data)) Directory.Delete(data, recursive: true); }
         return (code, output.ToString());
     }
@@ -103,34 +111,103 @@ public class ClientAppTests
     }
 
     [Fact]
-    public async Task With_a_slot_the_road_spins_the_award_sequence_prints_every_popup_and_settles_to_the_servers_balance()
+    public async Task The_main_road_downloads_the_game_pack_once_picks_a_room_and_enters_the_game()
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 200, Quiet = true, Slot = "plain", AutoSpins = 5 });
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var actions = new List<(string Action, string? GameId)>();
+            var files = new List<string>();
+            void Seen(Server.LocalServer s)
+            {
+                actions.AddRange(s.Http.Requests.Select(r => (r.Action, r["gameId"])));
+                files.AddRange(s.Static.Requests.Where(r => r.StatusCode is 200 or 206).Select(r => r.Path));
+            }
+
+            var (code, first) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+            Assert.Equal(0, code);
+            string[] road =
+            [
+                "scene: new_login -> new_hall", "screen (game list):", "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
+                "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
+                "screen (garnetgame):", "gameId: 101", "token: ***", "roomId: 1",
+            ];
+            var at = road.Select(line => first.IndexOf(line, StringComparison.Ordinal)).ToArray();
+            Assert.All(at, i => Assert.True(i >= 0, first));
+            Assert.Equal(at.Order(), at);
+            Assert.Single(actions, a => a.Action == "gameList");
+            Assert.Equal("101", Assert.Single(actions, a => a.Action == "roomList").GameId);
+            Assert.Equal(["Android.assetbundle", "garnetgame.assetbundle"], files.Where(f => f.Contains("/garnetgame/", StringComparison.Ordinal)).Select(Path.GetFileName).Order());
+
+            // What came down is what the manifest lists.
+            var folder = Path.Combine(data, "data", "garnetgame");
+            var manifest = Engine.Packs.PackManifest.Read(File.ReadAllBytes(Path.Combine(folder, "Android.assetbundle")))!;
+            Assert.Equal(manifest.HashOf("garnetgame.assetbundle"), Engine.Packs.PackService.HashFile(Path.Combine(folder, "garnetgame.assetbundle")));
+
+            actions.Clear();
+            files.Clear();
+            var (again, second) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+            Assert.Equal(0, again);
+            Assert.Contains("road: tap garnetgame (DontUpdate)", second);
+            Assert.Contains("scene: new_hall -> garnetgame", second);
+            Assert.DoesNotContain("download:", second);
+            Assert.DoesNotContain(files, f => f.Contains("/garnetgame/", StringComparison.Ordinal));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_road_step_that_never_comes_fails_the_road_naming_it()
+    {
+        using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
+        var output = new StringWriter();
+        var road = new GameRoad(output);
+        road.Start();
+        for (var i = 0; i < GameRoad.StepFrames - 1; i++) road.Frame(host);
+        Assert.Null(road.Failed);
+        road.Frame(host);
+        Assert.Equal("game list", road.Failed);
+        Assert.Contains("\"game list\" did not come within", output.ToString());
+    }
+
+    [Fact]
+    public async Task The_card_game_leg_plays_room_401_with_the_server_s_balances_and_exits_to_the_hall()
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true, Games = { "cardgame" } });
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_hall -> slots_plain", "slot: joined, bets 100,200,500",
-            "award type 1: WDifenService_Slots opens", "WDifenService_Slots closes showing 400",
-            "award type 2: WZhongfenService_Slots opens", "WZhongfenService_Slots closes showing 1,500",
-            "award type 3: WGaofenService_Slots opens", "WGaofenService_Slots closes showing 6,000",
-            "award type 4: WuTiaoService_Slots opens", "WuTiaoService_Slots closes showing 5,000",
-            "award type 5: WJackpotService_Slots opens", "WJackpotService_Slots closes showing 3,000",
-            "slot: 5 spins done, balance ",
+            "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
+            "cardgame: room Room 401  底注100", "seat_0 joinDesk(", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])",
+            "seat_0 RobBankerBet(2)", "seat_3 setBanker()", "seat_0 Bet(2)", "dealOpen(seat_0", "tweenToHide(seat_0, seat_3)",
+            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "cardgame: balance seat_0 Player", "99,800",
+            "cardgame: server cash of the player 99800", "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));
         Assert.Equal(at.Order(), at);
-        Assert.DoesNotContain("NOT SETTLED", text);
-        Assert.DoesNotContain("table:", text);
+    }
+
+    [Fact]
+    public async Task The_whole_road_visits_the_slot_game_the_table_and_then_the_card_game()
+    {
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true });
+        Assert.Equal(0, code);
+        string[] road = ["scene: new_hall -> garnetgame", "scene: garnetgame -> new_hall", "table: connection closed, back at new_hall", "scene: new_hall -> cardgame", "cardgame: server got EXIT, then the close"];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
     }
 
     [Theory]
     [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "garnetgame" }, true)]
+    [InlineData(new[] { "--game", "cardgame", "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
-    [InlineData(new[] { "--slot", "plain", "--auto", "3" }, true)]
-    [InlineData(new[] { "--slot", "garnet" }, false)]
-    [InlineData(new[] { "--slot", "plain", "--auto", "0" }, false)]
     public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 }
 
@@ -161,5 +238,46 @@ public class PhoneWithoutVendorServicesTests
         Assert.Contains("\"state\":2", receiver.Got[0]);
         Assert.Equal("ad false", receiver.Got[1]);
         Assert.Equal("ID 42", host.Device.Clipboard);
+    }
+}
+
+[Collection(AppRuns.Name)]
+public class SlotRunTests
+{
+    [Theory]
+    [InlineData(new[] { "--slot", "plain", "--auto", "3" }, true)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "-1" }, true)]
+    [InlineData(new[] { "--slot", "garnet" }, false)]
+    [InlineData(new[] { "--auto", "3" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "0" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--no-server" }, false)]
+    public void Slot_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
+
+    [Fact]
+    public async Task Three_automatic_spins_print_each_landed_window_and_balance_and_exit_0()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        try
+        {
+            var options = new AppOptions { Slot = SlotRun.Plain, Auto = 3, Quiet = true, Seconds = 60, DataRoot = data };
+            var code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock());
+            var text = output.ToString();
+
+            Assert.Equal(0, code);
+            Assert.Contains("scene: (none) -> slots_plain", text);
+            Assert.Contains("auto: 3 spins at bet 100", text);
+            Assert.Contains("landed 3:", text);
+            Assert.DoesNotContain("landed 4:", text);
+            // The tall symbol's rows show through its fillers in the second window.
+            Assert.Contains("|9", text);
+            Assert.Contains("balance: 10000", text);
+            Assert.Contains("spins: 3, balance ", text);
+            Assert.Contains("state: Spining -> SpinEnd", text);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
     }
 }

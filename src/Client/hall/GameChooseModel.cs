@@ -26,6 +26,9 @@ public class GameChooseModel : KXModel
 
     public static GameModelData GetModelData(int gameID) => GameModelData.Of(gameID);
 
+    /// <summary>The framework's download manager, published or not.</summary>
+    private static DownloadManager? Downloads => GameEntry.DownloadManager ?? ScriptSingleton<FrameworkEntry>.Instance?.GetManager<DownloadManager>();
+
     public override void changeContent(int h, int l, KXDataModel d, KXItem item)
     {
         base.changeContent(h, l, d, item);
@@ -108,7 +111,7 @@ public class GameChooseModel : KXModel
                 return;
         }
         if (!IsDownloadable(record)) return;
-        var downloads = GameEntry.DownloadManager;
+        var downloads = Downloads;
         if (downloads is not null)
         {
             foreach (var task in downloads.GetWaitingDownload())
@@ -168,7 +171,7 @@ public class GameChooseModel : KXModel
 
     private void Download(GameModelData record)
     {
-        Log.Info(record.GameAlias + "进入游戏-----" + (GameEntry.DownloadManager?.WaitingTaskCount ?? 0));
+        Log.Info(record.GameAlias + "进入游戏-----" + (Downloads?.WaitingTaskCount ?? 0));
         record.mGameAssetState = GameAssetState.Updating;
         mModel_View?.StartDownload();
         if (ResManager.Instance is not { } res)
@@ -192,7 +195,7 @@ public class GameChooseModel : KXModel
 
     public void AddDownLoadTask(string uri, string path, string alias)
     {
-        if (GameEntry.DownloadManager is not { } downloads || downloads.AddDownloadTask(path, uri, alias) < 0)
+        if (Downloads is not { } downloads || downloads.AddDownloadTask(path, uri, alias) < 0)
         {
             if (gameModelData is { } record) DownloadVersionFailed(record);
         }

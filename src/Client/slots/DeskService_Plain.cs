@@ -13,7 +13,7 @@ public class DeskService_Plain : WDeskService_Slots
         WSceneService_Slots.instance_Slots?.getButtonsService_Slots()?.showButtonCheck();
     }
 
-    /// <summary>No features: the spin's end only refreshes the panels, which starts the next automatic spin.</summary>
+    /// <summary>No features: the panels refresh, which starts the next automatic spin.</summary>
     public override void checkNextGame() => RefreshButtonChange();
 
     public override void gameResult_Receive(string text)

@@ -52,6 +52,8 @@ public static class LaunchScene
             host.Packs.Catalog.RegisterScene(scene, builder);
             if (direct) host.Scenes.Register(scene, builder);
         }
+        // Game scenes open only from their downloaded packs.
+        GarnetStandIn.Register(host);
     }
 
     private static void Build(EngineHost host, LaunchSettings settings)

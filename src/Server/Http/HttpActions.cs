@@ -81,7 +81,9 @@ public sealed class HttpActions
             return await handler(request).ConfigureAwait(false);
         }
 
-        var fixture = _fixtures.Read(request.Base.Folder(), request.Action);
+        // A game's own answer ("{action}.{gameId}.json", such as a socket game's rooms) before the common one.
+        var fixture = (request["gameId"] is { Length: > 0 } game ? _fixtures.Read(request.Base.Folder(), request.Action + "." + game) : null)
+            ?? _fixtures.Read(request.Base.Folder(), request.Action);
         if (fixture is not null)
         {
             _log.Write($"http {request}: fixture");

@@ -43,6 +43,9 @@ public sealed class LoginAccounts
     /// <summary>Decides a social login (user id, access token); none refuses every one.</summary>
     public Func<string, string, bool>? SocialCheck { get; set; }
 
+    /// <summary>Adds to the player information of a player (id, the "playerInfo" object) before it is sent.</summary>
+    public Action<string, JsonObject>? PlayerInfoExtra { get; set; }
+
     /// <summary>The code the last "smsCode" issued for the phone and not yet used, or null.</summary>
     public string? CodeFor(string phone) => _codes.TryGetValue(phone, out var code) ? code : null;
 
@@ -108,6 +111,9 @@ public sealed class LoginAccounts
         var playerId = token[1..dot];
         return IsPlayersToken(playerId, token) ? playerId : null;
     }
+
+    /// <summary>True when the code is the one issued for the phone, which it uses up.</summary>
+    internal bool TakeCode(string phone, string code) => FromCode(phone, code) is not null;
 
     private string? FromCode(string phone, string code)
     {

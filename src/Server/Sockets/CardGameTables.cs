@@ -25,11 +25,32 @@ public sealed class CardGameTables : IGameSocketKind
 
     private readonly Dictionary<string, CardGameTable> _tables = new(StringComparer.Ordinal);
 
+    public CardGameTables()
+    {
+        IssuedToken = id =>
+        {
+            lock (Players)
+            {
+                return Players.TryGetValue(id, out var raw) ? raw : null;
+            }
+        };
+    }
+
     /// <summary>Login token by player id, as the login replies give them; the socket login carries its digest.</summary>
     public Dictionary<string, string> Players { get; } = new(StringComparer.Ordinal)
     {
         [PlayerChecks.DefaultPlayerId] = PlayerChecks.DefaultLoginToken,
     };
+
+    /// <summary>The login token the server gave a player, or null; <see cref="Players"/> unless the logins say.</summary>
+    public Func<string, string?> IssuedToken { get; set; }
+
+    /// <summary>From now on the players the HTTP logins gave tokens to may sit down.</summary>
+    public void UsePlayers(PlayerChecks checks)
+    {
+        ArgumentNullException.ThrowIfNull(checks);
+        IssuedToken = id => checks.Players.TryGetValue(id, out var raw) ? raw : null;
+    }
 
     /// <summary>The platform id the client is set up with.</summary>
     public string PlatformId { get; set; } = "1001";
@@ -42,6 +63,9 @@ public sealed class CardGameTables : IGameSocketKind
 
     /// <summary>Real seconds between two steps of the hand when the script runs on its own.</summary>
     public TimeSpan StepDelay { get; set; } = TimeSpan.FromMilliseconds(600);
+
+    /// <summary>How the script waits; a test may make it follow a stepped clock instead of real time.</summary>
+    public Func<TimeSpan, CancellationToken, Task> Wait { get; set; } = Task.Delay;
 
     /// <summary>The cash the server keeps per player.</summary>
     public Dictionary<string, long> Cash { get; } = new(StringComparer.Ordinal);
@@ -105,11 +129,7 @@ public sealed class CardGameTables : IGameSocketKind
 
         var player = values["playerId"].GetString()!;
         var token = values["token"].GetString()!;
-        string? issued;
-        lock (Players)
-        {
-            Players.TryGetValue(player, out issued);
-        }
+        var issued = IssuedToken(player);
 
         if (issued is null || !CryptographicOperations.FixedTimeEquals(
                 Encoding.ASCII.GetBytes(PlayerChecks.Digest(issued)), Encoding.UTF8.GetBytes(token)))
@@ -428,7 +448,7 @@ public sealed class CardGameTable
         var seconds = _owner.ReadySeconds;
         _ = Task.Run(async () =>
         {
-            await Task.Delay(TimeSpan.FromSeconds(seconds), run.Token).ConfigureAwait(false);
+            await _owner.Wait(TimeSpan.FromSeconds(seconds), run.Token).ConfigureAwait(false);
             ReadyRest();
         }, run.Token).ContinueWith(_ => { }, TaskScheduler.Default);
     }
@@ -450,15 +470,34 @@ public sealed class CardGameTable
         var delay = _owner.StepDelay;
         _ = Task.Run(async () =>
         {
+            var last = 0;
             while (!run.IsCancellationRequested)
             {
-                await Task.Delay(delay, run.Token).ConfigureAwait(false);
+                await _owner.Wait(delay * PaceAfter(last), run.Token).ConfigureAwait(false);
+                last = NextId();
                 if (!Step())
                 {
                     return;
                 }
             }
         }, run.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+    }
+
+    // The client's animations need their time: the banker choice, the opening (a second a seat), the coins.
+    private static int PaceAfter(int id) => id switch
+    {
+        BankerId => 7,
+        OpenId => 9,
+        SettlementId => 6,
+        _ => 1,
+    };
+
+    private int NextId()
+    {
+        lock (_gate)
+        {
+            return _pending.TryPeek(out var next) ? next.Id : 0;
+        }
     }
 
     private CancellationTokenSource Restart()

@@ -86,4 +86,17 @@ public sealed class CardGamePiecesTests
         rig.T.Step();
         Assert.Equal([SceneNames.Hall], changes);
     }
+
+    [Fact]
+    public void A_buffer_that_cannot_be_filled_is_logged_and_the_entry_failed_dialog_opens()
+    {
+        using var t = new ClientTestHost();
+        TishiAssets.CreateManager(t.Host);
+        t.Host.CreateObject("scene").AddComponent<SceneServive_Fighting>();
+        t.Step();
+        Assert.Contains(t.Log.Messages(LogLevel.Error), m => m.StartsWith("setBuffer:", StringComparison.Ordinal));
+        var dialog = KXTishiManageService.instance!.tishiTCService!;
+        Assert.True(dialog.mainObj!.ActiveSelf);
+        Assert.Equal("进入游戏失败", dialog.contentText!.Text);
+    }
 }

@@ -98,7 +98,8 @@ public sealed class DeskFlowTests
         rig.Send(9, "{\"showPosNumber\":\"0,1,3,4\",\"zhuangPosNumber\":3}");
         rig.Advance(5);
         var lit = Calls(rig, "showChooseBanker", "True");
-        Assert.True(lit.Count > 4);
+        // The counter passes every whole value from 1 to 22 (a + 5c), each lighting the next candidate.
+        Assert.Equal(22, lit.Count);
         Assert.Equal("seat_0", rig.Desk.playerServices.First(s => s.calls.Contains(lit[^1])).Name);
         Assert.True(lit[^1].Time - start <= 2.4 + Frame);
         var badge = Assert.Single(Calls(rig, "setBanker"));

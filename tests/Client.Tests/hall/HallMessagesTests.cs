@@ -121,7 +121,8 @@ public sealed class HallMessagesTests : IDisposable
     {
         Push(5, "{\"data\":{\"orderId\":\"o1\"}}");
         var store = SingletonNode<GlobalGroupManager>.Instance!.GetPurchaseService()!;
-        Assert.Contains("o1", Assert.Single(store.rechargeResults));
+        Assert.False(store.mainObj!.ActiveSelf);
+        Assert.Equal(["moneyInfo", "playerInfo"], _f.Actions.Where(a => a is "moneyInfo" or "playerInfo").TakeLast(2));
 
         Push(900, "{\"data\":{\"msg\":\"big win\",\"priority\":2}}");
         var marquee = SingletonNode<GlobalGroupManager>.Instance!.getBroadcastService()!;

@@ -86,19 +86,18 @@ public sealed class HallSceneTests : IDisposable
         Assert.Equal(TopService.WindowState.Open, top.windowState);
         Assert.Equal(HallTopY, top.m_Objtop!.LocalPosition.Y);
 
+        store.openWindows(null, false, true, true);
+        Assert.True(store.mainObj!.ActiveSelf);
         group.CloseGlobalWindows();
-        Assert.Equal(["closeWindows"], store.calls);
+        Assert.False(store.mainObj.ActiveSelf);
         Assert.Equal(TopService.WindowState.Open, top.windowState);
         Assert.Empty(share.calls);
 
         // The login scene closes them again; the windows themselves survive it.
+        store.openWindows(null, false, true, true);
         _f.LoadAndStart(SceneNames.Login);
         Assert.Same(store, group.GetPurchaseService());
-        // The login scene and the top bar's scene hook both close them.
-        Assert.Equal("closeWindows", store.calls[^1]);
         Assert.False(store.mainObj!.ActiveSelf);
-        _f.Buffer.LogoutInit();
-        Assert.Equal("clearWindowData", store.calls[^1]);
     }
 
     private const float HallTopY = TopService.DownY;

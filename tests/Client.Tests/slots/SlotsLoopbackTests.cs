@@ -74,6 +74,8 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         _f.StartSpin();
         Assert.DoesNotContain(_f.Bags, b => b.Simulate);
         _f.LandReels();
+        // This was the last free spin; otherwise the spin panel starts the next one at once.
+        _f.Desk.isFree = false;
         _f.T.Test.RunUntil(() => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin, 10);
 
         Assert.Equal(10_000, _f.Hall.currentCash);

@@ -112,8 +112,8 @@ public sealed class CatalogueFixtureTests : IAsyncLifetime
         using var response = await _http.PostAsync(_server.HallBaseUrl, content);
         var games = JsonNode.Parse(await response.Content.ReadAsStringAsync())!["data"]!["games"]!.AsArray();
 
-        // Socket games name the game socket instead of the game address.
-        Assert.All(games.Where(g => g!["socketIp"] is null), g => Assert.Equal(_server.GameBaseUrl, (string)g!["gameUrl"]!));
+        // Socket games name the game socket instead of the game address, which comes without the scheme the client adds.
+        Assert.All(games.Where(g => g!["socketIp"] is null), g => Assert.Equal(_server.GameBaseUrl, "http://" + (string)g!["gameUrl"]!));
         Assert.All(games.Where(g => g!["socketIp"] is not null), g =>
         {
             Assert.Equal(_server.Host, (string)g!["socketIp"]!);

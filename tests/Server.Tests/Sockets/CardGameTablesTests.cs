@@ -102,3 +102,56 @@ public sealed class CardGameTablesTests : IAsyncLifetime
         Assert.False(table.InHand);
     }
 }
+
+/// <summary>The card game in the hall's lists: the game list element with its address, its rooms and its pack.</summary>
+public sealed class CardGameListingTests : IAsyncLifetime
+{
+    private LocalServer _server = null!;
+    private readonly HttpClient _http = new();
+
+    public async Task InitializeAsync() => _server = await LocalServer.StartAsync();
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private async Task<JsonElement> PostAsync(params (string, string)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
+        using var reply = await _http.PostAsync(_server.HallBaseUrl, content);
+        return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("data").Clone();
+    }
+
+    [Fact]
+    public async Task The_game_list_names_the_card_game_with_the_game_socket_and_its_rooms_are_401_to_403()
+    {
+        var games = (await PostAsync(("action", "gameList"))).GetProperty("games").EnumerateArray().ToList();
+        var card = games.Single(g => g.GetProperty("alias").GetString() == "cardgame");
+        Assert.Equal(_server.Host, card.GetProperty("socketIp").GetString());
+        Assert.Equal(_server.GameSocketPort, card.GetProperty("socketPort").GetInt32());
+
+        var gameId = card.GetProperty("gameId").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var rooms = (await PostAsync(("action", "roomList"), ("gameId", gameId))).GetProperty("rooms").EnumerateArray()
+            .Select(r => (r.GetProperty("roomId").GetInt32(), r.GetProperty("roomStatus").GetInt32())).ToList();
+        Assert.Equal([(401, 1), (402, 1), (403, 3)], rooms);
+        var slotRooms = (await PostAsync(("action", "roomList"), ("gameId", "101"))).GetProperty("rooms").EnumerateArray();
+        Assert.Equal(1, slotRooms.First().GetProperty("roomId").GetInt32());
+    }
+
+    [Fact]
+    public void The_card_game_pack_names_its_scene()
+    {
+        var root = TestSupport.TempFolder();
+        try
+        {
+            GamePack.Write(root, "1.0.0", "cardgame", "1");
+            Assert.True(File.Exists(Path.Combine(PackFolders.FolderOf(root, "1.0.0", "cardgame", "1"), "cardgame.assetbundle")));
+        }
+        finally
+        {
+            Directory.Delete(root, recursive: true);
+        }
+    }
+}

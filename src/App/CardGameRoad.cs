@@ -1,0 +1,145 @@
+using System.Globalization;
+using Client;
+using Engine;
+using Server;
+
+namespace App;
+
+/// <summary>
+/// The App's leg through the card game: from the hall it fills the game entry record as a developer test
+/// panel does (the hall's game list and room choice are not built yet), opens "cardgame" in room 401, lets
+/// the server's ready countdown run out, prints each step of the hand and the balances, then presses the
+/// top bar's exit.
+/// </summary>
+internal sealed class CardGameRoad
+{
+    public const string Alias = CardGameScene.Name;
+    public const string Room = "401";
+    private const double SettleSeconds = 3.5;
+
+    private readonly EngineHost _host;
+    private readonly LocalServer _server;
+    private readonly TextWriter _out;
+    private readonly Dictionary<object, int> _printed = new();
+    private string _label = "", _time = "";
+    private double _overAt = -1;
+    private bool _entered, _exitPressed, _seatedShown;
+    private SocketConnection? _connection;
+    private string _player = "";
+
+    public CardGameRoad(EngineHost host, LocalServer server, TextWriter output)
+    {
+        _host = host;
+        _server = server;
+        _out = output;
+        CardGameScene.Register(host);
+    }
+
+    /// <summary>True once the exit has brought the hall back.</summary>
+    public bool Done { get; private set; }
+
+    /// <summary>Leaves the hall for the card game; only the first call counts.</summary>
+    public void Start()
+    {
+        if (!_entered) Enter();
+    }
+
+    private void Enter()
+    {
+        _entered = true;
+        var hall = WGameDataBufferService_Hall.instance;
+        if (hall is null)
+        {
+            _out.WriteLine("cardgame: no hall data buffer, road skipped");
+            Done = true;
+            return;
+        }
+        _player = hall.playerId ?? "";
+        var record = new Dictionary<string, object?>
+        {
+            ["playerId"] = _player,
+            ["platformId"] = Config_Hall.instance?.platformId ?? "",
+            ["gameId"] = "4",
+            ["token"] = hall.token,
+            ["roomId"] = Room,
+        };
+        // The address as the hall writes it from a socket game's game list element.
+        var game = new GameModelData();
+        game.readSocketAddress(new Dictionary<string, object?>
+        {
+            ["socketIp"] = _server.Host,
+            ["socketPort"] = _server.GameSocketPort.ToString(CultureInfo.InvariantCulture),
+        });
+        game.appendSocketAddress(record);
+        hall.intoRoomDic = record;
+        _out.WriteLine($"cardgame: entering room {Room}");
+        _host.Scenes.Load(CardGameScene.Name);
+    }
+
+    /// <summary>After each frame: prints what changed and presses the exit once the hand is settled.</summary>
+    public void Frame()
+    {
+        if (_exitPressed)
+        {
+            Leaving();
+            return;
+        }
+        if (!_entered) return;
+        var table = _server.CardGame.Table(Room);
+        if (!_seatedShown && table.Connection is { } seated && table.PlayerId is { } player)
+        {
+            _seatedShown = true;
+            _connection = seated;
+            _out.WriteLine($"cardgame: server seated {player} in room {Room}");
+        }
+        if (DeskService_Fighting.Instance is not { deskUI: not null } desk) return;
+        Changed("room", desk.deskUI.uilabel_deskInfo?.Text, ref _label);
+        Changed("countdown", desk.deskUI.uilabel_time?.Text, ref _time);
+        foreach (var seat in desk.playerServices) Print(seat, seat.calls, Shown);
+        if (CardManager_Fighting.Instance is { } cards) Print(cards, cards.calls, _ => true);
+        if (SettlementManager_Fighting.Instance is { } coins) Print(coins, coins.calls, c => c.Operation == "tweenToHide");
+
+        if (desk.gameState != DeskService_Fighting.GameState.GameOver) return;
+        if (_overAt < 0) _overAt = _host.Time.Time;
+        if (_host.Time.Time - _overAt < SettleSeconds) return;
+        foreach (var seat in desk.playerServices)
+        {
+            _out.WriteLine($"cardgame: balance {seat.Name} {seat.nickName} {KXDataFormat.returnNumerical(seat.Coin.ToString(CultureInfo.InvariantCulture))}");
+        }
+        _out.WriteLine($"cardgame: server cash of the player {_server.CardGame.CashOf(_player).ToString(CultureInfo.InvariantCulture)}");
+        _out.WriteLine("cardgame: exit");
+        _exitPressed = true;
+        _host.FindFirst<TopService_Fighting>()?.buttonClick_Exit();
+    }
+
+    // Done once the hall is back and the server has the exit, read before the connection closed.
+    private void Leaving()
+    {
+        if (Done || _host.Scenes.ActiveName != SceneNames.Hall || _connection is null || _connection.IsOpen) return;
+        if (_connection.Received.LastOrDefault()?.Id == CardGameTable.ExitId) _out.WriteLine("cardgame: server got EXIT, then the close");
+        else _out.WriteLine("cardgame: the connection closed without EXIT");
+        Done = true;
+    }
+
+    // The cycling lights and the resets would drown the steps.
+    private static bool Shown(RoleCall c) =>
+        c.Operation is not ("initPlayer" or "clearState" or "showChooseBanker") && c.ToString() != "showSelectedBanker(False)";
+
+    private void Changed(string what, string? now, ref string last)
+    {
+        now ??= "";
+        if (now == last) return;
+        last = now;
+        if (now.Length > 0) _out.WriteLine($"cardgame: {what} {now}");
+    }
+
+    private void Print(Component owner, List<RoleCall> calls, Func<RoleCall, bool> show)
+    {
+        _printed.TryGetValue(owner, out var from);
+        for (var i = from; i < calls.Count; i++)
+        {
+            if (show(calls[i])) _out.WriteLine($"cardgame: {owner.Name} {calls[i]}");
+        }
+        _printed[owner] = calls.Count;
+    }
+}

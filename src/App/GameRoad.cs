@@ -1,0 +1,108 @@
+using Client;
+using Engine;
+
+namespace App;
+
+/// <summary>
+/// The App's main road from the hall into a game: finds "garnetgame" in the game list, taps it (on a
+/// fresh data folder the first tap downloads the pack, and the road taps again once it is complete),
+/// takes the first open room in cash mode and waits for the game scene. Each screen's text view is
+/// printed; a step that does not come within its frames fails the road, naming the step.
+/// </summary>
+public sealed class GameRoad(TextWriter output)
+{
+    public const string Alias = GarnetStandIn.SceneName;
+    public const int StepFrames = 30 * ClientApp.FramesPerSecond;
+
+    private string _step = "";
+    private int _left;
+    private string _progress = "";
+    private int _settle;
+
+    public bool Done { get; private set; }
+    /// <summary>The step that did not come, when the road failed.</summary>
+    public string? Failed { get; private set; }
+
+    public void Start() => Wait("game list");
+
+    private void Wait(string step)
+    {
+        _step = step;
+        _left = StepFrames;
+    }
+
+    private static GameModelData? Record =>
+        WGameDataBufferService_Hall.instance?.gameModelData.Values.FirstOrDefault(g => g.GameAlias == Alias);
+
+    public void Frame(EngineHost host)
+    {
+        if (Done || Failed is not null || _step.Length == 0) return;
+        if (!Step(host)) return;
+        if (--_left > 0) return;
+        Failed = _step;
+        output.WriteLine($"road: \"{_step}\" did not come within {StepFrames} frames");
+    }
+
+    /// <summary>One frame of the current step; true while it is still waited for.</summary>
+    private bool Step(EngineHost host)
+    {
+        switch (_step)
+        {
+            case "game list":
+                if (Record is not { model: not null, mGameAssetState: GameAssetState.NeedUpdate or GameAssetState.DontUpdate } game) return true;
+                Screen(host, "game list");
+                Tap(game);
+                return false;
+            case "download":
+                if (Record is not { } downloading) return true;
+                var label = downloading.model?.mModel_View?.uilabel_downloadProgress?.Text ?? "";
+                if (label.Length > 0 && label != _progress)
+                {
+                    _progress = label;
+                    output.WriteLine("download: " + label);
+                }
+                if (downloading.mGameAssetState != GameAssetState.DontUpdate) return true;
+                output.WriteLine("download: " + ToastText());
+                Tap(downloading);
+                return false;
+            case "room choice":
+                var rooms = SceneService_Hall.Instance?.roomChooseService?.mRoomList;
+                var open = rooms?.items.SelectMany(i => i.models).OfType<RoomChooseModel>()
+                    .FirstOrDefault(m => m.mStatus == RoomChooseModel.Status.OPEN && m.Owner.ActiveInHierarchy);
+                // The row is printed once every room has dropped in.
+                if (open is null || rooms!.items.Any(i => !i.Owner.ActiveSelf) || rooms.mTweener is { IsActive: true }) return true;
+                Screen(host, "room choice");
+                output.WriteLine($"room: entering room {open.mRoomChooseData?.RoomId}");
+                open.mButton_Entry?.Click();
+                Wait("game scene");
+                return false;
+            case "game scene":
+                if (host.Scenes.ActiveName != Alias || GarnetStandIn.instance is null) return true;
+                // The loading window closes once the loader has reported the load.
+                var loading = GameResourceProcess.Instance?.progressBarService?.mainObj;
+                if (loading is { ActiveSelf: true } && _settle++ < 5 * ClientApp.FramesPerSecond) return true;
+                Screen(host, Alias);
+                Done = true;
+                return false;
+        }
+        return true;
+    }
+
+    private void Tap(GameModelData game)
+    {
+        var state = game.mGameAssetState;
+        output.WriteLine($"road: tap {Alias} ({state})");
+        game.model!.ButtonCkick_EntryGame();
+        if (state == GameAssetState.NeedUpdate) Wait("download");
+        else if (WGameDataBufferService_Hall.instance is { playerMode: GlobalEnum.PlayerMode.CASH }) Wait("room choice");
+        else Wait("game scene");
+    }
+
+    private static string ToastText() => KXTishiManageService.instance?.tishiFCService?.contentLaber?.Text ?? "";
+
+    private void Screen(EngineHost host, string name)
+    {
+        output.WriteLine($"screen ({name}):");
+        foreach (var line in host.Ui.DescribeScreen()) output.WriteLine("  " + line);
+    }
+}

@@ -1,0 +1,177 @@
+using System.Globalization;
+using System.Text;
+using Client;
+using Engine;
+using Server;
+
+namespace App;
+
+/// <summary>
+/// Opens the plain slot scene straight away, with the entry record the hall's game launch would leave
+/// for the local server's slot game, and with --auto N plays N automatic spins, printing the desk states,
+/// each landed window and the balance after each spin.
+/// </summary>
+public sealed class SlotRun(AppOptions options, TextWriter output)
+{
+    public const string Plain = "plain";
+    /// <summary>Frames the App waits after the last spin before it stops.</summary>
+    public const int SettleFrames = 30;
+
+    private int _spins;
+    private int _lastState = -1;
+    private long _lastCash = -1;
+    private bool _autoStarted;
+
+    public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock)
+    {
+        await using var server = await LocalServer.StartAsync(new LocalServerOptions(), cancellationToken);
+        server.RequireSignatures(ClientApp.LocalSignCode);
+        server.RequirePlayers();
+        var game = server.UseSlotGame();
+        // The first spins show the scatter's anticipation and the tall symbol; the rest win nothing.
+        game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall");
+        output.WriteLine($"local server: {server.GameBaseUrl} (slot game base)");
+
+        var sinks = options.Quiet ? Array.Empty<ILogSink>() : [new ConsoleLogSink(output)];
+        using var host = new EngineHost(new HostOptions
+        {
+            Clock = clock,
+            RandomSeed = options.Seed,
+            DataRoot = options.DataRoot,
+            RethrowFrameExceptions = false,
+            LogSinks = sinks,
+        });
+        host.Application.Platform = RuntimePlatform.Android;
+        ClientContext.Host = host;
+        PhoneWithoutVendorServices.Install(host);
+        host.Web.Transport = new HttpClientTransport();
+        var launch = host.CreateObject("launch");
+        launch.AddComponent(new Config_Hall { signCode = ClientApp.LocalSignCode, version = ClientApp.ClientVersion, platformId = "1001" });
+        var hall = launch.AddComponent<WGameDataBufferService_Hall>();
+        hall.playerId = PlayerChecks.DefaultPlayerId;
+        hall.token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
+        hall.currentCash = game.StartGold;
+        launch.AddComponent(new DataService { outTime = 15 });
+        host.Scenes.KeepAlive(launch);
+        host.Scenes.KeepAlive(TishiAssets.CreateManager(host));
+        host.Scenes.Register(SceneNames.Hall, _ => { });
+        SlotsScene.Register(host);
+        var left = false;
+        host.Scenes.SceneChanged += (from, to) =>
+        {
+            output.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
+            left |= to == SceneNames.Hall;
+        };
+        hall.intoRoomDic = new Dictionary<string, object?>
+        {
+            ["playerId"] = hall.playerId,
+            ["platformId"] = "1001",
+            ["gameWebUrl"] = server.GameBaseUrl,
+            ["gameId"] = "7",
+            ["token"] = hall.token,
+            ["roomId"] = "0",
+        };
+        host.Scenes.Load(SlotsScene.Name);
+
+        var frame = 1.0 / ClientApp.FramesPerSecond;
+        var start = host.Clock.Now;
+        var next = start;
+        var settle = -1;
+        var code = 0;
+        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && settle != 0 && !left)
+        {
+            if (options.Seconds is { } limit && host.Clock.Now - start >= limit - 1e-9)
+            {
+                if (options.Auto is not null) code = 1;
+                break;
+            }
+            if (clock is not null)
+            {
+                // A stepped clock stands still while a request is on its way, so a slow machine is no time-out.
+                clock.Advance(host.Web.RunningCount > 0 ? 0 : frame);
+                await Task.Delay(1, CancellationToken.None);
+            }
+            else
+            {
+                next += frame;
+                var wait = next - host.Clock.Now;
+                if (wait > 0) await Task.Delay(TimeSpan.FromSeconds(wait), CancellationToken.None);
+                else next = host.Clock.Now;
+            }
+            host.RunFrame();
+            if (settle > 0) settle--;
+            else if (Frame(hall)) settle = SettleFrames;
+            if (KXTishiManageService.instance?.tishiTCService is { } dialog && dialog && dialog.mainObj is { ActiveSelf: true })
+            {
+                output.WriteLine("dialog: " + dialog.contentText?.Text);
+                code = 1;
+                break;
+            }
+        }
+        output.WriteLine($"spins: {_spins}, balance {hall.currentCash}");
+        output.WriteLine($"stopped after {host.Time.FrameCount} frames");
+        ClientContext.Host = null;
+        return code;
+    }
+
+    /// <summary>Prints what changed this frame; true once the asked spins are over.</summary>
+    private bool Frame(WGameDataBufferService_Hall hall)
+    {
+        if (WDeskService_Slots.instance_Slots is not { } service || service.desk_Slots is not { } desk) return false;
+        if (desk.gameState != _lastState)
+        {
+            output.WriteLine($"state: {State(_lastState)} -> {State(desk.gameState)}");
+            if (desk.gameState == WDictoryTable_Slots.game_SpinEnd)
+            {
+                _spins++;
+                output.WriteLine($"landed {_spins}:");
+                foreach (var row in Window(service.rollManageService_Slots)) output.WriteLine("  " + row);
+            }
+            _lastState = desk.gameState;
+        }
+        if (hall.currentCash != _lastCash)
+        {
+            output.WriteLine($"balance: {hall.currentCash}");
+            _lastCash = hall.currentCash;
+        }
+        if (options.Auto is not { } count) return false;
+        if (!_autoStarted && desk.gameState == WDictoryTable_Slots.game_CanSpin && desk.betValues.Length > 0)
+        {
+            _autoStarted = true;
+            output.WriteLine($"auto: {count} spins at bet {desk.betValues[desk.nowChooseBet]}");
+            WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots()?.buttonClick2_Auto(count);
+        }
+        return _autoStarted && !desk.isAuto && desk.gameState == WDictoryTable_Slots.game_CanSpin && (count < 0 || _spins >= count);
+    }
+
+    private static string State(int state) => state switch
+    {
+        -1 => "(none)",
+        WDictoryTable_Slots.game_Sleep => "Sleep",
+        WDictoryTable_Slots.game_CanSpin => "CanSpin",
+        WDictoryTable_Slots.game_WaitResult => "WaitResult",
+        WDictoryTable_Slots.game_Spining => "Spining",
+        WDictoryTable_Slots.game_SpinEnd => "SpinEnd",
+        WDictoryTable_Slots.game_AwardEnd => "AwardEnd",
+        WDictoryTable_Slots.game_CannotSpin => "CannotSpin",
+        _ => state.ToString(CultureInfo.InvariantCulture),
+    };
+
+    /// <summary>The cell map row by row, top first: the symbol resting in each cell.</summary>
+    private static IEnumerable<string> Window(WRollManageService_Slots? manager)
+    {
+        var cells = manager?.elementModels ?? [];
+        for (var row = 0; row < SlotsScene.Rows; row++)
+        {
+            var sb = new StringBuilder();
+            for (var reel = 0; reel < SlotsScene.Reels; reel++)
+            {
+                var c = reel * SlotsScene.Rows + row;
+                var e = c < cells.Length ? cells[c] : null;
+                var text = e is null ? "-" : e.isBuweiElement ? "|" + e.replaceNumber.ToString(CultureInfo.InvariantCulture) : e.elementType.ToString(CultureInfo.InvariantCulture);
+                sb.Append(text.PadLeft(4));
+            }
+            yield return sb.ToString();
+        }
+    }
+}

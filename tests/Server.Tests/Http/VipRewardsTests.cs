@@ -1,0 +1,90 @@
+using System.Text.Json.Nodes;
+
+namespace Server.Tests;
+
+public sealed class VipRewardsTests : IAsyncLifetime
+{
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
+    private LocalServer _server = null!;
+    private string _id = "";
+    private string _digest = "";
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _server.UseLoginAccounts(_server.RequirePlayers());
+        _server.UseVipRewards();
+        var login = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", "vip-device"));
+        _id = (string)login["data"]!["playerId"]!;
+        _digest = PlayerChecks.Digest((string)login["data"]!["token"]!);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private async Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+    }
+
+    private Task<JsonNode> Hall(string action, params (string Key, string Value)[] more) =>
+        PostAsync(HttpBase.Hall, [("action", action), ("playerId", _id), ("token", _digest), .. more]);
+
+    private static int Code(JsonNode reply) => (int)reply["code"]!;
+
+    [Fact]
+    public async Task A_waiting_level_pays_its_reward_once_into_the_chips_and_the_player_information_follows()
+    {
+        var info = (await Hall("playerInfo"))["data"]!["playerInfo"]!;
+        Assert.Equal("0,0,1,1,", (string)info["vipRewardState"]!);
+        Assert.Equal((3, 1600L, 9500L, 1500L), ((int)info["vipLevel"]!, (long)info["vipExp"]!, (long)info["paymentExp"]!, (long)info["vipStayExp"]!));
+        var chips = (long)(await Hall("moneyInfo"))["data"]!["chips"]!;
+
+        var paid = await Hall("vipReward", ("vipLevel", "2"));
+        Assert.Equal(0, Code(paid));
+        Assert.Equal(2000L, (long)paid["data"]!["rewardChips"]!);
+        Assert.Equal(chips + 2000, (long)(await Hall("moneyInfo"))["data"]!["chips"]!);
+        Assert.Equal("0,0,0,1,", (string)(await Hall("playerInfo"))["data"]!["playerInfo"]!["vipRewardState"]!);
+        Assert.Equal(VipRewards.RefusedCode, Code(await Hall("vipReward", ("vipLevel", "2"))));
+        Assert.Equal(chips + 2000, (long)(await Hall("moneyInfo"))["data"]!["chips"]!);
+    }
+
+    [Theory]
+    [InlineData("0")]
+    [InlineData("1")]
+    [InlineData("4")]
+    [InlineData("11")]
+    [InlineData("")]
+    [InlineData("-1")]
+    [InlineData("2 ")]
+    [InlineData("999999999999")]
+    public async Task A_level_without_a_waiting_reward_is_refused_and_pays_nothing(string level)
+    {
+        var chips = (long)(await Hall("moneyInfo"))["data"]!["chips"]!;
+        var reply = await Hall("vipReward", ("vipLevel", level));
+        Assert.True(Code(reply) > 0);
+        Assert.Equal(chips, (long)(await Hall("moneyInfo"))["data"]!["chips"]!);
+    }
+
+    [Fact]
+    public async Task A_claim_needs_the_players_own_token()
+    {
+        var other = await PostAsync(HttpBase.Hall, ("action", "vipReward"), ("playerId", _id), ("token", "x"), ("vipLevel", "2"));
+        Assert.Equal(PlayerChecks.NotLoggedInCode, Code(other));
+        Assert.Equal(0, Code(await Hall("vipReward", ("vipLevel", "2"))));
+    }
+
+    [Fact]
+    public async Task The_vip_table_needs_no_player_id_and_holds_eleven_levels_with_fractional_extras()
+    {
+        var reply = await PostAsync(HttpBase.Hall, ("action", "vipConfig"), ("token", _digest));
+        var vips = reply["data"]!["vips"]!.AsArray();
+        Assert.Equal(Enumerable.Range(0, 11), vips.Select(v => (int)v!["vipLevel"]!));
+        Assert.Contains(vips, v => (double)v!["tableExtra"]! == 2.5 || (double)v["flopExtra"]! == 2.5);
+    }
+}
