@@ -21,6 +21,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
     private int _lastState = -1;
     private long _lastCash = -1;
     private bool _autoStarted;
+    private readonly SlotPopupLog _popups = new(output);
 
     public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock)
     {
@@ -30,6 +31,8 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
         var game = server.UseSlotGame();
         // The first spins show the scatter's anticipation and the tall symbol; the rest win nothing.
         game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall");
+        // Then the award sequence, whose popups are printed as they open and close.
+        foreach (var spin in SlotPopupLog.AwardSpins) game.EnqueueSpin(spin);
         output.WriteLine($"local server: {server.GameBaseUrl} (slot game base)");
 
         var sinks = options.Quiet ? Array.Empty<ILogSink>() : [new ConsoleLogSink(output)];
@@ -117,6 +120,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
     /// <summary>Prints what changed this frame; true once the asked spins are over.</summary>
     private bool Frame(WGameDataBufferService_Hall hall)
     {
+        _popups.Frame();
         if (WDeskService_Slots.instance_Slots is not { } service || service.desk_Slots is not { } desk) return false;
         if (desk.gameState != _lastState)
         {
