@@ -18,6 +18,7 @@ public sealed class AppOptions
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
           --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
+          --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange)
           --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
           --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text
@@ -42,6 +43,9 @@ public sealed class AppOptions
     public string? Slot { get; set; }
     /// <summary>Automatic spins played in the slot scene.</summary>
     public int? Auto { get; set; }
+
+    /// <summary>Hall windows visited after the hall instead of a game.</summary>
+    public List<string> Visits { get; } = new();
 
     public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
     /// <summary>Where settings and downloads are kept between runs.</summary>
@@ -85,6 +89,12 @@ public sealed class AppOptions
                     { error = $"--game takes a game alias the App can visit ({GameRoad.Alias}, {TableRoad.Alias}, {CardGameRoad.Alias})"; return false; }
                     options.Games.Add(game);
                     break;
+                case "--visit":
+                    var names = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                    if (names.Length == 0 || names.Any(n => !VisitRoad.Names.Contains(n)))
+                    { error = $"--visit takes window names ({string.Join(", ", VisitRoad.Names)}), comma-separated"; return false; }
+                    options.Visits.AddRange(names);
+                    break;
                 case "--seconds":
                     if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
                     { error = "--seconds takes a number of seconds"; return false; }
@@ -122,6 +132,7 @@ public sealed class AppOptions
         }
         if (options.Auto is not null && options.Slot is null) { error = "--auto needs --slot"; return false; }
         if (options.Slot is not null && !options.StartServer) { error = "--slot plays against the local server"; return false; }
+        if (options.Visits.Count > 0 && !options.StartServer) { error = "--visit plays against the local server"; return false; }
         return true;
     }
 }

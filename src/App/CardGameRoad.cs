@@ -7,9 +7,9 @@ namespace App;
 
 /// <summary>
 /// The App's leg through the card game: from the hall it fills the game entry record as a developer test
-/// panel does (the hall's game list and room choice are not built yet), opens "cardgame" in room 401, lets
-/// the server's ready countdown run out, prints each step of the hand and the balances, then presses the
-/// top bar's exit.
+/// panel does (the hall's game list and room choice are not built yet), opens "cardgame" in room 401,
+/// presses the auto button once the set-up has arrived, prints each step of the hand, each seat's bid,
+/// multiple, pattern and win label and the balances, then presses the top bar's exit.
 /// </summary>
 internal sealed class CardGameRoad
 {
@@ -23,7 +23,8 @@ internal sealed class CardGameRoad
     private readonly Dictionary<object, int> _printed = new();
     private string _label = "", _time = "";
     private double _overAt = -1;
-    private bool _entered, _exitPressed, _seatedShown;
+    private readonly Dictionary<(PlayerService_Fighting, string), string> _labels = new();
+    private bool _entered, _exitPressed, _seatedShown, _autoPressed, _readyShown;
     private SocketConnection? _connection;
     private string _player = "";
 
@@ -92,10 +93,25 @@ internal sealed class CardGameRoad
             _connection = seated;
             _out.WriteLine($"cardgame: server seated {player} in room {Room}");
         }
+        if (_autoPressed && !_readyShown && _connection is not null && _connection.Received.ToArray().Any(m => m.Id == CardGameTable.ReadyId))
+        {
+            _readyShown = true;
+            _out.WriteLine("cardgame: server got READY");
+        }
         if (DeskService_Fighting.Instance is not { deskUI: not null } desk) return;
         Changed("room", desk.deskUI.uilabel_deskInfo?.Text, ref _label);
         Changed("countdown", desk.deskUI.uilabel_time?.Text, ref _time);
-        foreach (var seat in desk.playerServices) Print(seat, seat.calls, Shown);
+        if (!_autoPressed && AutoManager_Fighting.Instance is { } auto && desk.playerServices.Any(s => s.Self && s.PlayerID.Length > 0))
+        {
+            _autoPressed = true;
+            _out.WriteLine("cardgame: auto pressed");
+            auto.buttonClick_StartAuto();
+        }
+        foreach (var seat in desk.playerServices)
+        {
+            Print(seat, seat.calls, Shown);
+            PrintLabels(seat);
+        }
         if (CardManager_Fighting.Instance is { } cards) Print(cards, cards.calls, _ => true);
         if (SettlementManager_Fighting.Instance is { } coins) Print(coins, coins.calls, c => c.Operation == "tweenToHide");
 
@@ -124,6 +140,25 @@ internal sealed class CardGameRoad
     // The cycling lights and the resets would drown the steps.
     private static bool Shown(RoleCall c) =>
         c.Operation is not ("initPlayer" or "clearState" or "showChooseBanker") && c.ToString() != "showSelectedBanker(False)";
+
+    // What the seat's labels and banner read, each time one changes to something.
+    private void PrintLabels(PlayerService_Fighting seat)
+    {
+        if (seat.playerUI is not { } ui) return;
+        Label(seat, "bid", ui.uilabel_robBankerBet?.Text);
+        Label(seat, "multiple", ui.uilabel_bet?.Text);
+        var banner = ui.transform_poker?.GetComponentInChildren<CardTips_Fighting>();
+        Label(seat, "pattern", banner?.uilabel_name?.Text);
+        Label(seat, "win", ui.uilabel_settlement?.Text);
+    }
+
+    private void Label(PlayerService_Fighting seat, string what, string? now)
+    {
+        now ??= "";
+        if (_labels.TryGetValue((seat, what), out var last) && last == now) return;
+        _labels[(seat, what)] = now;
+        if (now.Length > 0) _out.WriteLine($"cardgame: {seat.Name} {what} {now}");
+    }
 
     private void Changed(string what, string? now, ref string last)
     {

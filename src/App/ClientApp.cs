@@ -82,6 +82,8 @@ public sealed class ClientApp
     private async Task<int> RunWithPacksAsync(string packs, CancellationToken cancellationToken, ManualClock? clock)
     {
         LocalServer? server = null;
+        LoginAccounts? accounts = null;
+        WalletAccounts? wallets = null;
         if (_options.StartServer)
         {
             HallPack.Write(packs, ClientVersion);
@@ -90,7 +92,8 @@ public sealed class ClientApp
             server.RequireSignatures(LocalSignCode);
             server.RequireSignedHallLogin(LocalSignCode);
             var players = server.RequirePlayers();
-            server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            wallets = server.UseWallets(accounts);
             server.Tables.Players = players.Players;
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
@@ -113,11 +116,13 @@ public sealed class ClientApp
         PhoneWithoutVendorServices.Install(host);
         var reached = false;
         var settle = -1;
-        var road = server is not null && _options.VisitsGame(GameRoad.Alias) ? new GameRoad(_out) : null;
+        var visit = server is not null && _options.Visits.Count > 0 ? new VisitRoad(host, server, accounts!, wallets!, _options.Visits, _out) : null;
+        var games = visit is null;
+        var road = games && server is not null && _options.VisitsGame(GameRoad.Alias) ? new GameRoad(_out) : null;
         var roadLeft = false;
-        var table = server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
+        var table = games && server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
-        var cardGame = server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
+        var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
         if (cardGame is not null && clock is not null)
         {
             // Stepped frames run far ahead of real time: the card-game script waits on the same clock.
@@ -170,10 +175,17 @@ public sealed class ClientApp
             login.TapWhenOffered();
             if (settle > 0 && --settle == 0)
             {
-                if (road is { Done: false }) road.Start();
+                if (visit is not null) visit.Start();
+                else if (road is { Done: false }) road.Start();
                 else if (table is not null) table.Start(host);
                 else if (cardGame is not null) cardGame.Start();
                 else reached = true;
+            }
+            if (visit is not null)
+            {
+                visit.Frame();
+                if (visit.Failed is not null) break;
+                reached |= visit.Done;
             }
             if (road is not null)
             {
@@ -210,6 +222,11 @@ public sealed class ClientApp
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
         if (server is not null) Finished?.Invoke(server);
+        if (visit?.Failed is { } visitStep)
+        {
+            _out.WriteLine($"visit failed waiting for: {visitStep}");
+            return RoadFailedCode;
+        }
         if (road?.Failed is { } step)
         {
             _out.WriteLine($"road failed waiting for: {step}");

@@ -21,7 +21,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
     private int _lastState = -1;
     private long _lastCash = -1;
     private bool _autoStarted;
-    private readonly SlotPopupLog _popups = new(output);
+    private readonly Dictionary<WAwardService_Slots, bool> _popups = new();
 
     public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock)
     {
@@ -29,10 +29,11 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
         server.RequireSignatures(ClientApp.LocalSignCode);
         server.RequirePlayers();
         var game = server.UseSlotGame();
-        // The first spins show the scatter's anticipation and the tall symbol; the rest win nothing.
-        game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall");
-        // Then the award sequence, whose popups are printed as they open and close.
-        foreach (var spin in SlotPopupLog.AwardSpins) game.EnqueueSpin(spin);
+        // The first spins show the scatter's anticipation and the tall symbol, then a middle and a big win
+        // with their popups; the rest win nothing.
+        game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall").EnqueueSpin("spin_type2").EnqueueSpin("spin_type3");
+        // Then a small win, five of a kind and a jackpot, the other award popups.
+        game.EnqueueSpin("spin").EnqueueSpin("spin_type4").EnqueueSpin("spin_type5");
         output.WriteLine($"local server: {server.GameBaseUrl} (slot game base)");
 
         var sinks = options.Quiet ? Array.Empty<ILogSink>() : [new ConsoleLogSink(output)];
@@ -120,8 +121,8 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
     /// <summary>Prints what changed this frame; true once the asked spins are over.</summary>
     private bool Frame(WGameDataBufferService_Hall hall)
     {
-        _popups.Frame();
         if (WDeskService_Slots.instance_Slots is not { } service || service.desk_Slots is not { } desk) return false;
+        Popups();
         if (desk.gameState != _lastState)
         {
             output.WriteLine($"state: {State(_lastState)} -> {State(desk.gameState)}");
@@ -146,6 +147,25 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
             WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots()?.buttonClick2_Auto(count);
         }
         return _autoStarted && !desk.isAuto && desk.gameState == WDictoryTable_Slots.game_CanSpin && (count < 0 || _spins >= count);
+    }
+
+    /// <summary>Prints each award popup's open and close.</summary>
+    private void Popups()
+    {
+        if (WSceneService_Slots.instance_Slots is not { } scene) return;
+        WAwardService_Slots?[] popups =
+        [
+            scene.difenAwardService_Slots, scene.zhongfenAwardService_Slots, scene.gaofenAwardService_Slots, scene.wutiaoAwardService_Slots,
+            scene.jackpotAwardService_Slots, scene.tishitiaoAwardService_Slots, scene.totalJiesuanAwardService_Slots,
+        ];
+        foreach (var popup in popups)
+        {
+            if (!popup || popup!.mainObj is not { } main) continue;
+            var shown = main.ActiveSelf;
+            if (_popups.TryGetValue(popup, out var was) ? was == shown : !shown) continue;
+            _popups[popup] = shown;
+            output.WriteLine($"popup: {popup.GetType().Name} {(shown ? "opens" : "closes")}");
+        }
     }
 
     private static string State(int state) => state switch

@@ -8,8 +8,9 @@ namespace App;
 /// The App's leg through the betting table. The hall's game list and room choice are not built yet, so
 /// once the hall has settled the road fills the hall's game entry record as the table's developer panel
 /// would (the hall's player and token digest, room 301 on the local server's game socket), opens
-/// "bettable", prints each phase of the hand as the desk shows it, then leaves by the bottom bar's exit
-/// for the hall.
+/// "bettable", opens the player list and prints its rows, chooses the second chip, prints each phase
+/// of the hand as the desk shows it, the banner's count and each result step as it fires, then leaves
+/// by the bottom bar's exit for the hall.
 /// </summary>
 internal sealed class TableRoad
 {
@@ -19,8 +20,16 @@ internal sealed class TableRoad
     private readonly LocalServer _server;
     private readonly TextWriter _out;
     private readonly List<(string Text, Func<bool> Shown)> _phases;
+    private readonly bool[] _seen;
     private int _phase;
     private int _step;
+    private int _list;
+    private bool _chipChosen;
+    private string _banner = "";
+    private bool _bannerClosed;
+    private float[] _started = [];
+    private bool[] _pending = [];
+    private int _stepsFired;
 
     public TableRoad(LocalServer server, TextWriter output)
     {
@@ -30,22 +39,26 @@ internal sealed class TableRoad
         [
             ("set up", () => Desk?.desk_Bet is { isGameStart: true }),
             ("hand begun", () => Desk?.desk_Bet is { juNum.Length: > 0 }),
-            ("betting open", () => BottomCalled("beginBet(True)")),
-            ("countdown", () => WGameConfig_Bet.instance_Bet?.timeLineTips?.Calls.Count > 1),
+            ("betting open", () => Desk?.desk_Bet is { isAutoBetEnd: true }),
+            ("countdown", () => Banner is { isDaojishi: true }),
             ("bets shown", () => AreaCalled("bet(") >= 2),
-            ("betting closed", () => BottomCalled("endBet(True)")),
+            ("betting closed", () => Desk?.desk_Bet?.myBetList is not null),
             ("totals", () => AreaCalled("allBet(") > 0),
             ("showing", () => Desk?.desk_Bet?.showDic is not null),
             ("settled", () => Desk?.desk_Bet?.awardDic is not null),
-            ("hand ended", () => Desk?.desk_Bet is { isAutoBetEnd: false }),
+            ("hand ended", () => Desk?.desk_Bet is { isAutoBetEnd: false, awardDic: not null }),
         ];
+        _seen = new bool[_phases.Count];
     }
 
     public bool Done { get; private set; }
 
     private static WDeskService_Bet? Desk => WDeskService_Bet.instance_Bet;
 
-    private static bool BottomCalled(string call) => WSceneService_Bet.instance?.bottomService_Bet?.Calls.Contains(call) == true;
+    private static WTimeLineMode_Bet? Banner => WGameConfig_Bet.instance_Bet?.timeLineTips;
+
+    private static WBetEvent_Bet[] Steps =>
+        WSceneService_Bet.instance is { } scene ? scene.Owner.GetComponentsInChildren<WBetEvent_Bet>(true).ToArray() : [];
 
     private static int AreaCalled(string prefix) =>
         WGameConfig_Bet.instance_Bet?.areaManger?.betAreas.Sum(a => a.Calls.Count(c => c.StartsWith(prefix, StringComparison.Ordinal))) ?? 0;
@@ -66,8 +79,14 @@ internal sealed class TableRoad
         switch (_step)
         {
             case 1:
-                while (_phase < _phases.Count && _phases[_phase].Shown()) Print(_phases[_phase++].Text);
-                if (_phase == _phases.Count) Leave();
+                // Phases are noted as they happen and printed in their order.
+                for (var i = 0; i < _phases.Count; i++) _seen[i] |= _phases[i].Shown();
+                while (_phase < _phases.Count && _seen[_phase]) Print(_phases[_phase++].Text);
+                PlayerList();
+                ChooseChip();
+                WatchBanner();
+                WatchSteps();
+                if (_phase == _phases.Count && _list == 3 && _bannerClosed && _stepsFired == _pending.Length && _pending.Length > 0) Leave();
                 break;
             case 2 when host.Scenes.ActiveName == SceneNames.Hall && _server.Tables.Sessions.All(s => !s.Connection.IsOpen):
                 _out.WriteLine("table: connection closed, back at " + SceneNames.Hall);
@@ -101,6 +120,82 @@ internal sealed class TableRoad
         host.Scenes.Load(Alias);
     }
 
+    /// <summary>Asks for the player list once the table is set up, prints its rows and closes it.</summary>
+    private void PlayerList()
+    {
+        var scene = WSceneService_Bet.instance;
+        if (scene is null) return;
+        switch (_list)
+        {
+            case 0 when _seen[0]:
+                var button = scene.Owner.GetComponentsInChildren<UiButton>(true).FirstOrDefault(b => b.Name == "playerList");
+                if (button is null)
+                {
+                    _out.WriteLine("table: no player-list button");
+                    _list = 3;
+                    return;
+                }
+                button.Click();
+                _list = 1;
+                break;
+            case 1 when scene.playerListTcService is { mainObj.ActiveSelf: true } window:
+                var rows = window.listWindow?.items.Where(r => r.Owner.ActiveSelf).SelectMany(r => r.models).OfType<WPlayerListModel_Bet>() ?? [];
+                foreach (var row in rows)
+                {
+                    _out.WriteLine($"table: player list row {row.nickname_label?.Text} {row.lvLabel?.Text} {row.gold_label?.Text}");
+                }
+                window.Owner.GetComponentsInChildren<UiButton>(true).First(b => b.Name == "close").Click();
+                _list = 2;
+                break;
+            case 2 when scene.playerListTcService is { mainObj.ActiveSelf: false }:
+                _out.WriteLine("table: player list closed");
+                _list = 3;
+                break;
+        }
+    }
+
+    /// <summary>Chooses the second chip once its button takes clicks.</summary>
+    private void ChooseChip()
+    {
+        if (_chipChosen || WSceneService_Bet.instance?.bottomService_Bet is not { } bar || bar.betButtons.Count < 2) return;
+        if (bar.betButtons[1] is not BetBottomButtonModel_DT { betValueButton: { IsEnabled: true } button }) return;
+        button.Click();
+        _chipChosen = true;
+        var desk = Desk?.desk_Bet;
+        _out.WriteLine($"table: chip {desk?.nowChooseBet + 1} chosen, value {desk?.nowChooseBetValue}");
+    }
+
+    private void WatchBanner()
+    {
+        if (Banner is not { } banner || banner.mainObj is not { } main) return;
+        var text = main.ActiveSelf ? banner.tishiLabel?.Text ?? "" : "";
+        if (text.Length > 0 && text != _banner) _out.WriteLine("table: countdown " + text);
+        if (text.Length == 0 && _banner.Length > 0)
+        {
+            _out.WriteLine("table: countdown closed");
+            _bannerClosed = true;
+        }
+        _banner = text;
+    }
+
+    // A step that starts and ends within one frame is seen by its new start time.
+    private void WatchSteps()
+    {
+        var steps = Steps;
+        if (_started.Length != steps.Length) _started = steps.Select(st => st.lastTime).ToArray();
+        if (_pending.Length != steps.Length) _pending = new bool[steps.Length];
+        for (var i = 0; i < steps.Length; i++)
+        {
+            if (steps[i].lastTime != _started[i] || steps[i].isRun) _pending[i] = true;
+            _started[i] = steps[i].lastTime;
+            if (!_pending[i] || steps[i].isRun) continue;
+            _pending[i] = false;
+            var next = steps[i].overEvent.Calls.Count > 0 ? steps[i].overEvent.Calls[0].Operation : "nothing";
+            _out.WriteLine($"table: result step {i} fired, {next}");
+            _stepsFired++;
+        }
+    }
+
     private void Print(string phase)
     {
         var line = "table: " + phase;
@@ -114,7 +209,7 @@ internal sealed class TableRoad
 
     private void Leave()
     {
-        WSceneService_Bet.instance?.bottomService_Bet?.buttonClick_Exit();
+        WSceneService_Bet.instance?.bottomService_Bet?.buttonClick_ReturnHall();
         var dialog = KXTishiManageService.instance?.tishiTCService;
         if (dialog is null)
         {

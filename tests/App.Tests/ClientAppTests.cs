@@ -105,9 +105,29 @@ public class ClientAppTests
             "table: totals", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
             "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        string[] list =
+        [
+            "table: set up", "table: player list row Player", "table: player list row Amber Lv 1 20000", "table: player list row Cedar Lv 3 40000",
+            "table: player list closed", "table: exit dialog",
+        ];
+        string[] chip = ["table: betting open", "table: chip 2 chosen, value 50", "table: exit dialog"];
+        string[] countdown =
+        [
+            "table: countdown 请下注 : 5", "table: countdown 请下注 : 4", "table: countdown 请下注 : 3", "table: countdown 请下注 : 2",
+            "table: countdown 请下注 : 1", "table: countdown 请下注 : 0", "table: countdown closed", "table: exit dialog",
+        ];
+        string[] steps =
+        [
+            "table: showing", "table: result step 0 fired, animationDeal_stopRoll", "table: result step 1 fired, animationDeal_jiesuan",
+            "table: result step 2 fired, animationDeal_gatherReslut", "table: result step 3 fired, animationDeal_history",
+            "table: result step 4 fired, animationDeal_awardOver", "table: exit dialog",
+        ];
+        foreach (var lines in new[] { road, list, chip, countdown, steps })
+        {
+            var at = lines.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+            Assert.All(at, i => Assert.True(i >= 0, text));
+            Assert.Equal(at.Order(), at);
+        }
     }
 
     [Fact]
@@ -181,9 +201,10 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
-            "cardgame: room Room 401  底注100", "seat_0 joinDesk(", "seat_0 playerState(True)", "dealCardAll(seat_0, [301,309,410,208,120])",
-            "seat_0 RobBankerBet(2)", "seat_3 setBanker()", "seat_0 Bet(2)", "dealOpen(seat_0", "tweenToHide(seat_0, seat_3)",
-            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "cardgame: balance seat_0 Player", "99,800",
+            "cardgame: room Room 401  底注100", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
+            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid q抢qXq2", "seat_3 setBanker()", "seat_0 Bet(2)",
+            "seat_0 multiple bXb2", "dealOpen(seat_0", "seat_0 pattern 牛八", "tweenToHide(seat_0, seat_3)",
+            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "seat_0 win l-l2l0l0", "cardgame: balance seat_0 Player", "99,800",
             "cardgame: server cash of the player 99800", "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
@@ -201,6 +222,32 @@ public class ClientAppTests
         Assert.All(at, i => Assert.True(i >= 0, text));
         Assert.Equal(at.Order(), at);
     }
+
+    [Fact]
+    public async Task Visits_bind_a_phone_pay_a_package_and_exchange_chips_through_the_local_server()
+    {
+        var options = new AppOptions { Seconds = 120, Quiet = true };
+        options.Visits.AddRange(["binding", "store", "exchange"]);
+        var (code, text) = await RunAsync(options);
+        Assert.True(code == 0, text);
+        string[] road =
+        [
+            "scene: new_login -> new_hall", "visit binding: screen", "visit binding: bound 9876543210, player@example.in",
+            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000",
+            "visit exchange: screen", "visit exchange: balances: cash 76000, chips 400000", "visit: done",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.DoesNotContain("scene: new_hall -> garnetgame", text, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--visit", "binding,store,exchange" }, true)]
+    [InlineData(new[] { "--visit", "store, nowhere" }, false)]
+    [InlineData(new[] { "--visit" }, false)]
+    [InlineData(new[] { "--no-server", "--visit", "store" }, false)]
+    public void Visit_options_name_windows_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
     [Theory]
     [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
@@ -283,6 +330,9 @@ public class SlotRunTests
             Assert.All(at, i => Assert.True(i >= 0, text));
             Assert.Equal(at.Order(), at);
             Assert.Contains("state: Spining -> SpinEnd", text);
+            // The third spin is a middle win: its popup opens and closes by itself.
+            Assert.Contains("popup: WZhongfenService_Slots opens", text);
+            Assert.Contains("popup: WZhongfenService_Slots closes", text);
         }
         finally
         {

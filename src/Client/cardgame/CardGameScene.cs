@@ -12,7 +12,8 @@ public sealed class CardGameSceneOptions
 
 /// <summary>
 /// The card-game scene built in code: the scene service, the connection and its dispatcher, the managers,
-/// the desk with five seats around the table and the top bar whose exit leads back to the hall.
+/// the desk with five seats around the table, the deck with its card and banner pools, the coins,
+/// the operate panel and auto button templates and the top bar whose exit leads back to the hall.
 /// </summary>
 public static class CardGameScene
 {
@@ -31,6 +32,18 @@ public static class CardGameScene
     ];
 
     public static readonly Vector3 FixedBankerPosition = new(0, 250, 0);
+    public static readonly Vector3 DeckPosition = new(0, 60, 0);
+
+    /// <summary>The card sheet: 9 columns by 6 rows of cells, suit 1 in the first row, the back in the last cell.</summary>
+    public const int CardWidth = 90, CardHeight = 120;
+    public static readonly Picture CardSheet = new("cards_fighting", 9 * CardWidth, 6 * CardHeight);
+
+    /// <summary>Background widths of the operate button looks, by <see cref="ButtonSpirte"/>.</summary>
+    public static readonly int[] LookWidths = [100, 100, 100, 160, 160];
+    public const int TestButtonInterval = 10;
+
+    /// <summary>The banner name's ease: a small overshoot, then settling.</summary>
+    public static readonly EaseCurve BannerCurve = EaseCurve.Smooth((0, 0), (0.7f, 1.15f), (1, 1));
 
     public static void Register(EngineHost host, CardGameSceneOptions? options = null)
     {
@@ -79,6 +92,7 @@ public static class CardGameScene
         var introduce = new GameConfig_Fighting.BaseTop { buttonName = "introduce" };
         introduce.overEvent.Add(buttons, nameof(ButtonEvent_Fighting.buttonClickIntroduce), "");
         config.baseTop = [exit, introduce];
+        config.operateData = [TestLayout("test3", 3), TestLayout("test4", 4)];
         var common = managers.AddComponent<SceneCommom_Fighting>();
         common.operatePrefab = new Template("operate_Fighting", OperatePanel);
         common.autoPrefab = new Template("auto_Fighting", AutoButton);
@@ -103,20 +117,131 @@ public static class CardGameScene
         var anchors = host.CreateObject("anchors", desk).AddComponent<TransfromManager_Fighting>();
         anchors.autoTransform = host.CreateObject("auto", anchors.Owner);
         anchors.autoTransform.LocalPosition = new Vector3(480, -280, 0);
-        host.CreateObject("CardManager_Fighting", desk).AddComponent<CardManager_Fighting>();
-        host.CreateObject("SettlementManager_Fighting", desk).AddComponent<SettlementManager_Fighting>();
+        var templates = host.CreateObject("templates", desk);
+        templates.SetActive(false);
+        var deck = host.CreateObject("CardManager_Fighting", desk);
+        deck.LocalPosition = DeckPosition;
+        var cards = deck.AddComponent<CardManager_Fighting>();
+        cards.pool_card = Pool(deck, "pool_card", CardTemplate(host, templates), 30);
+        cards.pool_cardTips = Pool(deck, "pool_cardTips", BannerTemplate(host, templates), 6);
+        // At the world origin with unit scale: a coin's local start is then the payer's head in world terms.
+        var coins = host.CreateObject("SettlementManager_Fighting").AddComponent<SettlementManager_Fighting>();
+        coins.pool_coin = Pool(coins.Owner, "pool_coin", CoinTemplate(host, templates), 150);
         host.CreateObject("TimeManager_Fighting", desk).AddComponent<TimeManager_Fighting>();
         desk.AddComponent<DeskService_Fighting>();
+    }
+
+    private static KXPoolModelForNode Pool(SceneObject on, string name, SceneObject template, int max)
+    {
+        var pool = on.CreateChild(name).AddComponent<KXPoolModelForNode>();
+        (pool.templateObj, pool.poolMaxCount) = (template, max);
+        return pool;
     }
 
     private static Template SeatTemplate(string name, Vector3 position) => new(name, h =>
     {
         var o = h.CreateObject(name);
         o.LocalPosition = position;
-        o.CreateChild("main");
+        o.AddComponent<PlayerModel_Fighting>();
+        var ui = o.AddComponent<PlayerUI_Figting>();
+        var main = ui.main = o.CreateChild("main");
+        SceneObject Part(string part, Vector3 at, bool on = false)
+        {
+            var p = h.CreateObject(part, main);
+            p.LocalPosition = at;
+            p.SetActive(on);
+            return p;
+        }
+        UiLabel Label(SceneObject parent, string label) => h.CreateObject(label, parent).AddComponent(new UiLabel { Text = "" });
+        ui.gameobj_self = Part("frame_self", Vector3.Zero);
+        ui.gameobj_other = Part("frame_other", Vector3.Zero);
+        ui.uitexture_head = Part("head", Vector3.Zero, true).AddComponent(new UiTexture { Width = 80, Height = 80 });
+        ui.label_name = Label(Part("name", new Vector3(0, -55, 0), true), "label");
+        ui.label_coin = Label(Part("coin", new Vector3(0, -75, 0), true), "label");
+        ui.gameobj_banker = Part("banker", new Vector3(-40, 40, 0));
+        ui.gameobj_banker.AddComponent(new UiSprite { SpriteName = "zhuang" });
+        ui.gameobj_readyState = Part("ready", new Vector3(0, 60, 0));
+        ui.gameobj_chooseBankerLight = Part("chooseBankerLight", Vector3.Zero);
+        ui.gameobj_selectedBankerLight = Part("selectedBankerLight", Vector3.Zero);
+        ui.gameobj_openCardTishi = Part("openCardTishi", new Vector3(0, 60, 0));
+        ui.gameobj_robBankerTishi = Part("robBankerTishi", new Vector3(60, 30, 0));
+        ui.uilabel_robBankerBet = Label(ui.gameobj_robBankerTishi, "label");
+        ui.gameobj_betTishi = Part("betTishi", new Vector3(60, 0, 0));
+        ui.uilabel_bet = Label(ui.gameobj_betTishi, "label");
+        ui.gameobj_settlementTishi = Part("settlementTishi", new Vector3(0, 20, 0));
+        ui.uilabel_settlement = Label(ui.gameobj_settlementTishi, "label");
+        ui.particle_award = Part("particle_award", Vector3.Zero, true).AddComponent(new ParticleSystem { PlayOnAwake = false, Loop = false, Duration = 1.5f });
+        ui.transform_poker = Part("poker", new Vector3(0, 100, 0), true);
         o.AddComponent<PlayerService_Fighting>();
         return o;
     });
+
+    private static SceneObject CardTemplate(EngineHost h, SceneObject holder)
+    {
+        var o = h.CreateObject("card", holder);
+        var card = o.AddComponent<Card_Fighting>();
+        card.uitexture_main = h.CreateObject("face", o).AddComponent(new UiTexture
+        {
+            Picture = CardSheet, Width = CardWidth, Height = CardHeight, UvRect = new UiRect(0, 0, 1f / 9, 1f / 6),
+        });
+        card.setPokerPoint(-1);
+        return o;
+    }
+
+    private static SceneObject BannerTemplate(EngineHost h, SceneObject holder)
+    {
+        var o = h.CreateObject("cardTips", holder);
+        var tips = o.AddComponent<CardTips_Fighting>();
+        tips.gameobj_di = h.CreateObject("di", o);
+        tips.uisprite_di = h.CreateObject("di_left", tips.gameobj_di).AddComponent(new UiSprite { SpriteName = CardTips_Fighting.PlainBack });
+        tips.uisprite_di1 = h.CreateObject("di_right", tips.gameobj_di).AddComponent(new UiSprite { SpriteName = CardTips_Fighting.PlainBack });
+        tips.uilabel_name = h.CreateObject("name", o).AddComponent(new UiLabel { Text = "" });
+        tips.uilabelnameAlpha = h.CreateObject("nameAlpha", o).AddComponent(new UiLabel { Text = "" });
+        tips.particle = h.CreateObject("particle", o).AddComponent(new ParticleSystem { PlayOnAwake = false, Loop = false, Duration = 1f });
+        tips.ac = BannerCurve;
+        return o;
+    }
+
+    private static SceneObject CoinTemplate(EngineHost h, SceneObject holder)
+    {
+        var o = h.CreateObject("coin", holder);
+        o.AddComponent(new UiSprite { SpriteName = "coin", Width = 30, Height = 30 });
+        o.AddComponent<CoinModel_Fighting>();
+        return o;
+    }
+
+    private static GameConfig_Fighting.OperateData TestLayout(string name, int count) => new()
+    {
+        name = name,
+        buttonInterval = TestButtonInterval,
+        buttonData = [.. Enumerable.Range(0, count).Select(i => new GameConfig_Fighting.ButtonData
+        {
+            buttonType = GameConfig_Fighting.ButtonData.ButtonType.Custom,
+            buttonName = "X" + (i + 1).ToString(System.Globalization.CultureInfo.InvariantCulture),
+        })],
+    };
+
+    private static SceneObject OperateButton(EngineHost h, SceneObject holder)
+    {
+        var o = h.CreateObject("buttonModel", holder);
+        var button = o.AddComponent<OperateButtonModel_Fighting>();
+        button.button = o.AddComponent<UiButton>();
+        var looks = Enum.GetValues<ButtonSpirte>();
+        button.buttonType = new SceneObject?[looks.Length];
+        button.uisprite_buttonDi = new UiSprite?[looks.Length];
+        button.uilbabel_buttonName = new UiLabel?[looks.Length];
+        foreach (var look in looks)
+        {
+            var i = (int)look;
+            var l = h.CreateObject(look.ToString(), o);
+            l.SetActive(false);
+            button.buttonType[i] = l;
+            button.uisprite_buttonDi[i] = l.AddComponent(new UiSprite { SpriteName = "button_" + look, Width = LookWidths[i], Height = 60 });
+            button.uilbabel_buttonName[i] = h.CreateObject("label", l).AddComponent(new UiLabel { Text = "" });
+        }
+        button.button.OnClick.Add(button, nameof(OperateButtonModel_Fighting.butonClick));
+        return o;
+    }
 
     private static SceneObject OperatePanel(EngineHost h)
     {
@@ -124,6 +249,9 @@ public static class CardGameScene
         var panel = o.AddComponent<PlayerOperateService_Fighting>();
         panel.mainObj = o.CreateChild("main");
         panel.mainObj.SetActive(false);
+        var templates = o.CreateChild("templates");
+        templates.SetActive(false);
+        panel.model = OperateButton(h, templates);
         return o;
     }
 
@@ -132,7 +260,11 @@ public static class CardGameScene
         var o = h.CreateObject("auto_Fighting");
         var auto = o.AddComponent<AutoManager_Fighting>();
         auto.gameObj_auto = o.CreateChild("auto");
+        auto.gameObj_auto.AddComponent(new UiSprite { SpriteName = "button_auto", Width = 120, Height = 60 });
+        auto.gameObj_auto.AddComponent<UiButton>().OnClick.Add(auto, nameof(AutoManager_Fighting.buttonClick_StartAuto));
         auto.gameObj_cancelAuto = o.CreateChild("cancelAuto");
+        auto.gameObj_cancelAuto.AddComponent(new UiSprite { SpriteName = "button_cancelAuto", Width = 120, Height = 60 });
+        auto.gameObj_cancelAuto.AddComponent<UiButton>().OnClick.Add(auto, nameof(AutoManager_Fighting.buttonClick_Cancel));
         auto.gameObj_cancelAuto.SetActive(false);
         return o;
     }

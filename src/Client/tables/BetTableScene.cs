@@ -13,7 +13,11 @@ public static class BetTableScene
     public const string Name = "bettable";
     public const int SeatCount = 4;
     public const int AreaCount = 3;
-    public const int StepCount = 4;
+    public const int StepCount = 5;
+    public const int ChipButtonCount = 4;
+    public const int HeadCount = 6;
+    /// <summary>Waits after the stop, settlement, gathering and history steps.</summary>
+    public const float StopWait = 1f, JiesuanWait = 2f, GatherWait = 1f, HistoryWait = 0.5f;
     public const int HeartbeatSeconds = 10;
     public const int RetrySeconds = 3;
 
@@ -21,9 +25,9 @@ public static class BetTableScene
     public const string ChipResource = "BetTable/chip";
 
     public static readonly Template[] Backgrounds = [new("bet_bg0", h => Background(h, 0)), new("bet_bg1", h => Background(h, 1))];
-    public static readonly Template BottomBar = new("bet_bottom", BuildBottomBar);
-    public static readonly Template TopBar = new("bet_top", BuildTopBar);
-    public static readonly Template PlayerList = new("bet_playerList", BuildPlayerList);
+    public static readonly Template BottomBar = new("bet_bottom", BetTableBars.BuildBottomBar);
+    public static readonly Template TopBar = new("bet_top", BetTableBars.BuildTopBar);
+    public static readonly Template PlayerList = new("bet_playerList", BetTableBars.BuildPlayerList);
     public static readonly Template Player = new(PlayerResource, h => h.CreateObject("player").AddComponent<WPlayerService_Bet>().Owner);
     public static readonly Template Chip = new(ChipResource, h => h.CreateObject("chip").AddComponent<WChipModel_Bet>().Owner);
 
@@ -34,7 +38,10 @@ public static class BetTableScene
         host.Scenes.Register(Name, Build);
     }
 
-    public static void Build(SceneContext context)
+    public static void Build(SceneContext context) => Build(context, withTop: false);
+
+    /// <summary>The table; with <paramref name="withTop"/> it has a top bar with all four elements.</summary>
+    public static void Build(SceneContext context, bool withTop)
     {
         var host = context.Host;
         var root = context.CreateObject("BetScene");
@@ -81,12 +88,21 @@ public static class BetTableScene
 
         var table = ui.CreateChild("table");
         var config = table.AddComponent<WGameConfig_Bet>();
+        config.isHaveTop = config.isHaveTopExit = config.isHaveTopPlayer = config.isHaveTopQushi = config.isHaveTopSetting = withTop;
+        if (!WParametersService_Hall.instance)
+        {
+            // Outside the hall (a table started on its own) the heads come with the table.
+            root.AddComponent(new WParametersService_Hall
+            {
+                headTexture = [.. Enumerable.Range(0, HeadCount).Select(i => (Picture?)new Picture("head_" + i, 128, 128))],
+            });
+        }
         var seats = new WSeatModel_Bet[SeatCount];
         for (var i = 0; i < SeatCount; i++)
         {
             var seat = table.CreateChild("seat" + i);
             seat.LocalPosition = new Vector3(i < 2 ? -560 : 560, i % 2 == 0 ? 120 : -80, 0);
-            seats[i] = Seat(seat);
+            seats[i] = BetTableBars.Seat(seat, animated: true);
         }
         config.deskSeats = seats;
         var areas = table.CreateChild("areas");
@@ -104,15 +120,29 @@ public static class BetTableScene
         config.chipsFlyTran_otherPlayer = table.CreateChild("otherPlayers");
         config.chipsFlyTran_zhuang = table.CreateChild("banker");
         var banner = table.CreateChild("timeLine");
+        banner.LocalPosition = new Vector3(0, 200, 0);
         var bannerMain = banner.CreateChild("main");
-        config.timeLineTips = banner.AddComponent(new WTimeLineMode_Bet { mainObj = bannerMain, tishiLabel = bannerMain.AddComponent(new UiLabel()) });
+        bannerMain.AddComponent(new UiSprite { SpriteName = "bet_timeLine", Width = 360, Height = 70 });
+        var bannerText = bannerMain.CreateChild("text").AddComponent(new UiLabel { FontSize = 30, Depth = 2 });
+        config.timeLineTips = banner.AddComponent(new WTimeLineMode_Bet { mainObj = bannerMain, tishiLabel = bannerText });
+        HallTemplates.Button(table, "playerList", "Players", new Vector3(-600, 300, 0), new Vector2(120, 60))
+            .OnClick.Add(scene, nameof(WSceneService_Bet.buttonClick_PlayerList));
 
         var desk = root.CreateChild("desk");
         var record = desk.AddComponent<WDesk_Bet>();
         var steps = root.CreateChild("steps");
+        steps.AddComponent(new WConfigWhirlTime_Bet
+        {
+            award_stopTime = StopWait, award_jiesuanTime = JiesuanWait, award_gatherResultTime = GatherWait, award_historyTime = HistoryWait,
+        });
         var chain = new WBetEvent_Bet[StepCount];
         for (var i = 0; i < StepCount; i++) chain[i] = steps.CreateChild("step" + i).AddComponent<WBetEvent_Bet>();
-        desk.AddComponent(new WDeskService_Bet { desk_Bet = record, deskUI_Bet = desk.AddComponent<WDeskUI_Bet>(), showBeginEvent = chain[0] });
+        var service = desk.AddComponent(new WDeskService_Bet { desk_Bet = record, deskUI_Bet = desk.AddComponent<WDeskUI_Bet>(), showBeginEvent = chain[0] });
+        // Each step's end starts the next desk step with the step after it; the last one ends the chain.
+        string[] next = [nameof(WDeskService_Bet.animationDeal_stopRoll), nameof(WDeskService_Bet.animationDeal_jiesuan),
+            nameof(WDeskService_Bet.animationDeal_gatherReslut), nameof(WDeskService_Bet.animationDeal_history)];
+        for (var i = 0; i < next.Length; i++) chain[i].overEvent.Add(service, next[i], chain[i + 1]);
+        chain[^1].overEvent.Add(service, nameof(WDeskService_Bet.animationDeal_awardOver));
     }
 
     private static KXPoolModelForComponent Pool(SceneObject parent, string name, string resource, string component) =>
@@ -121,51 +151,10 @@ public static class BetTableScene
             fromClone = KXPoolModelForComponent.FromClone.Resources, prefName = resource, componentName = component, poolMaxCount = 10,
         });
 
-    private static WSeatModel_Bet Seat(SceneObject o)
-    {
-        var main = o.CreateChild("main");
-        main.AddComponent(new UiSprite { SpriteName = "bet_seat", Width = 120, Height = 160 });
-        main.SetActive(false);
-        return o.AddComponent(new WSeatModel_Bet { mainObj = main, goldTran = o });
-    }
-
     private static SceneObject Background(EngineHost host, int n)
     {
         var o = host.CreateObject("bg" + n);
         o.AddComponent(new UiSprite { SpriteName = "bet_bg" + n, Width = 1334, Height = 750 });
-        return o;
-    }
-
-    private static SceneObject BuildBottomBar(EngineHost host)
-    {
-        var o = host.CreateObject("bottom");
-        o.LocalPosition = new Vector3(0, -320, 0);
-        var seat = Seat(o.CreateChild("bottomSeat"));
-        o.AddComponent(new WBottomService_Bet
-        {
-            mianObj = o, bottomSeat = seat, autoObj = o.CreateChild("auto"), rebetObj = o.CreateChild("rebet"),
-        });
-        return o;
-    }
-
-    private static SceneObject BuildTopBar(EngineHost host)
-    {
-        var o = host.CreateObject("top");
-        o.LocalPosition = new Vector3(0, 330, 0);
-        o.AddComponent(new WBetTopService_Bet
-        {
-            exitBtnObj = o.CreateChild("exit"), otherPlayerObj = o.CreateChild("otherPlayer"),
-            qunshiObj = o.CreateChild("trend"), settingObj = o.CreateChild("setting"),
-        });
-        return o;
-    }
-
-    private static SceneObject BuildPlayerList(EngineHost host)
-    {
-        var o = host.CreateObject("playerList");
-        var main = o.CreateChild("main");
-        main.SetActive(false);
-        o.AddComponent(new WPlayerListTc_Bet { mainObj = main });
         return o;
     }
 }

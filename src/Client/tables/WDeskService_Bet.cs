@@ -283,6 +283,9 @@ public class WDeskService_Bet : Component
         }
     }
 
+    public const string NoGoldText = "金币不足";
+    public const string NoBetYetText = "本局你尚未下注";
+
     /// <summary>Sends the own bets of the last betting window again, or asks the server to (empty body).</summary>
     public void sendAutoBet()
     {
@@ -291,16 +294,23 @@ public class WDeskService_Bet : Component
             Socket?.sendMessageStr(WSocketDictionaryTable_Bet.AUTOBET, "");
             return;
         }
+        if (desk_Bet?.myBetList is null) return;
         var text = ownBetsText(out var sum);
-        if ((selfPlayerService_Bet?.gold ?? 0) < sum)
+        if (OwnGold < sum)
         {
             setBottomBetAuto(false);
-            KXTishiManageService.instance?.getTishiFCService()?.openTishiWindows(Host.Localization.Translate("金币不足"),
-                true, KXTishiManageService.ToastBegin, KXTishiManageService.ToastEnd, KXTishiManageService.ToastSeconds);
+            Toast(NoGoldText);
             return;
         }
         Socket?.sendMessageStr(WSocketDictionaryTable_Bet.AUTOBET, Encrypt.DESEncrypt(text));
     }
+
+    private long OwnGold => selfPlayerService_Bet ? selfPlayerService_Bet!.gold : 0;
+
+    /// <summary>The table's toast, when the tip manager exists.</summary>
+    public void Toast(string? text) =>
+        KXTishiManageService.instance?.getTishiFCService()?.openTishiWindows(Host.Localization.Translate(text ?? ""),
+            true, KXTishiManageService.ToastBegin, KXTishiManageService.ToastEnd, KXTishiManageService.ToastSeconds);
 
     /// <summary>"area,amount" per own bet of the last betting window, joined by ";".</summary>
     public string ownBetsText(out long sum)
@@ -436,18 +446,55 @@ public class WDeskService_Bet : Component
         if (Config?.timeLineTips is { } banner && banner) banner.setTimeLine(str);
     }
 
-    public virtual void autoBet_Receive(string str, bool isReconn) { }
+    public virtual void autoBet_Receive(string str, bool isReconn)
+    {
+        var d = Parse(str);
+        if (KXDataConversion.dictionaryToBool(d, "autoBet", false))
+        {
+            Desk.isAutoBetEnd = true;
+            setBottomBetAuto(true);
+            return;
+        }
+        setBottomBetAuto(false);
+        Toast(KXDataConversion.dictionaryToString(d, "info", ""));
+    }
 
     public virtual void playerList_Receive(string str, bool isReconn) =>
         WSceneService_Bet.instance?.getPlayerListTc()?.initData(str);
 
     // ---- result steps ----
 
+    private static WConfigWhirlTime_Bet? Waits => WConfigWhirlTime_Bet.instance_bet;
+
+    private static void Start(WBetEvent_Bet? next, float seconds)
+    {
+        if (next) next!.setEventDuration(seconds);
+    }
+
     public virtual void animationDeal_beginRoll(WBetEvent_Bet? next) { }
-    public virtual void animationDeal_stopRoll(WBetEvent_Bet? next) { }
-    public virtual void animationDeal_jiesuan(WBetEvent_Bet? next) { }
-    public virtual void animationDeal_gatherReslut(WBetEvent_Bet? next) { }
-    public virtual void animationDeal_history(WBetEvent_Bet? next) { }
+
+    public virtual void animationDeal_stopRoll(WBetEvent_Bet? next)
+    {
+        if (whirlManageService) whirlManageService!.setStop();
+        Start(next, Waits?.award_stopTime ?? 0);
+    }
+
+    public virtual void animationDeal_jiesuan(WBetEvent_Bet? next)
+    {
+        var award = desk_Bet?.awardDic;
+        showBottomAward(KXDataConversion.dictionaryToLong(award, "changeMoney", 0));
+        if (selfPlayerService_Bet && award is not null) selfPlayerService_Bet!.setGold(KXDataConversion.dictionaryToLong(award, "endMoney", 0));
+        Start(next, Waits?.award_jiesuanTime ?? 0);
+    }
+
+    public virtual void animationDeal_gatherReslut(WBetEvent_Bet? next) => Start(next, Waits?.award_gatherResultTime ?? 0);
+
+    public virtual void animationDeal_history(WBetEvent_Bet? next)
+    {
+        Start(next, Waits?.award_historyTime ?? 0);
+        if (historyService_Whirl) historyService_Whirl!.addNewRecord(desk_Bet?.historyStr ?? "");
+    }
+
     public virtual void animationDeal_awardOver() { }
     public virtual void betState(int index, int mutiple, long myBet) { }
 
@@ -477,33 +524,57 @@ public class WDeskService_Bet : Component
         top.setOtherPlayerOpen(config.isHaveTopPlayer);
         top.setQunshiOpen(config.isHaveTopQushi);
         top.setSettingOpen(config.isHaveTopSetting);
+        if (config.isHaveTopPlayer && top.getOtherPlayerTrans() is { } others) config.chipsFlyTran_otherPlayer = others;
     }
 
     public virtual void click_betbutton(int n)
     {
         var desk = Desk;
         if (n < 0 || n >= desk.betValues.Length) return;
+        if (OwnGold < desk.betValues[n])
+        {
+            Toast(NoGoldText);
+            return;
+        }
         desk.nowChooseBet = n;
         desk.nowChooseBetValue = desk.betValues[n];
         setChoiceBetButton(n);
     }
 
-    public virtual void click_ReBetButton() { }
+    /// <summary>Bets the own bets of the last betting window again, once per betting window.</summary>
+    public virtual void click_ReBetButton()
+    {
+        var list = desk_Bet?.myBetList;
+        var text = ownBetsText(out var sum);
+        setBottomReBetState(false);
+        if (list is null) return;
+        if (OwnGold >= sum) Socket?.sendMessageStr(WSocketDictionaryTable_Bet.AUTOBET, Encrypt.DESEncrypt(text));
+        else Toast(NoGoldText);
+    }
+
     public virtual void click_helpButton() { }
     public virtual void click_exitButtion() => WSceneService_Bet.instance?.buttonClick_ReturnHall();
-    public virtual void click_autobutton() { }
+
+    /// <summary>Auto bet off at any time; on only once the own player has bet in this hand.</summary>
+    public virtual void click_autobutton()
+    {
+        var desk = Desk;
+        if (desk.isAutoBet) setBottomBetAuto(false);
+        else if (desk.isCanOpenAuto) setBottomBetAuto(true);
+        else Toast(NoBetYetText);
+    }
     public virtual void click_settingbutton() { }
     public virtual void click_trendbutton() { }
 
     public virtual void registerBetTop()
     {
-        if (Config is not { isHaveTop: true }) return;
+        if (Config is not { isHaveTop: true } config) return;
         var top = WSceneService_Bet.instance?.getTopService_Bet();
         if (top is null) return;
-        top.clickExitHandle = click_exitButtion;
-        top.clickQushiHandle = click_trendbutton;
-        top.clickSettingHandle = click_settingbutton;
         setTopFuction();
+        if (config.isHaveTopExit) top.addClickExitHandle(click_exitButtion);
+        if (config.isHaveTopQushi) top.addClickQushiHandle(click_trendbutton);
+        if (config.isHaveTopSetting) top.addClickSettingHandle(click_settingbutton);
     }
 
     public virtual void registerBetBottom()
@@ -511,11 +582,12 @@ public class WDeskService_Bet : Component
         var bottom = getBottom();
         if (bottom is null) return;
         setBottomFuction();
-        bottom.btHandler = click_betbutton;
-        bottom.btAHandler = click_autobutton;
-        bottom.btRHandler = click_ReBetButton;
-        bottom.clickExitHandle = click_exitButtion;
-        bottom.clickHelpHandle = click_helpButton;
+        var config = Config;
+        bottom.addBtClickHandle(click_betbutton);
+        if (config is { isHaveAutoBet: true }) bottom.addBtAutoHandle(click_autobutton);
+        bottom.addClickHelpHandle(click_helpButton);
+        bottom.addClickExitHandle(click_exitButtion);
+        if (config is { isHaveReBet: true }) bottom.addBtReBetHandle(click_ReBetButton);
     }
 
     public virtual void setChoiceBetButton(int n) => getBottom()?.setChoiceButton(n);

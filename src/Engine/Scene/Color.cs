@@ -19,6 +19,50 @@ public readonly record struct Color(float R, float G, float B, float A = 1f)
     public static Color Lerp(Color a, Color b, float t) =>
         new(a.R + (b.R - a.R) * t, a.G + (b.G - a.G) * t, a.B + (b.B - a.B) * t, a.A + (b.A - a.A) * t);
 
+    /// <summary>Hue in degrees 0..360, saturation and value in 0..1 (hue and saturation 0 for greys).</summary>
+    public (float H, float S, float V) ToHsv()
+    {
+        var max = MathF.Max(R, MathF.Max(G, B));
+        var min = MathF.Min(R, MathF.Min(G, B));
+        var d = max - min;
+        var s = max <= 0 ? 0 : d / max;
+        if (d <= 0) return (0, s, max);
+        float h;
+        if (max == R) h = (G - B) / d % 6;
+        else if (max == G) h = (B - R) / d + 2;
+        else h = (R - G) / d + 4;
+        h *= 60;
+        if (h < 0) h += 360;
+        return (h, s, max);
+    }
+
+    public static Color FromHsv(float h, float s, float v, float a = 1f)
+    {
+        s = Math.Clamp(s, 0f, 1f);
+        v = Math.Clamp(v, 0f, 1f);
+        var hh = (h % 360 + 360) % 360 / 60;
+        var c = v * s;
+        var x = c * (1 - MathF.Abs(hh % 2 - 1));
+        var (r, g, b) = (int)hh switch
+        {
+            0 => (c, x, 0f),
+            1 => (x, c, 0f),
+            2 => (0f, c, x),
+            3 => (0f, x, c),
+            4 => (x, 0f, c),
+            _ => (c, 0f, x),
+        };
+        var m = v - c;
+        return new Color(r + m, g + m, b + m, a);
+    }
+
+    /// <summary>The colour with its HSV value replaced, hue, saturation and alpha kept.</summary>
+    public Color WithHsvValue(float value)
+    {
+        var (h, s, _) = ToHsv();
+        return FromHsv(h, s, value, A);
+    }
+
     /// <summary>From "RRGGBB" or "RRGGBBAA" (a leading '#' is allowed); null when it is not a colour.</summary>
     public static Color? FromHex(string hex)
     {

@@ -16,6 +16,9 @@ public class Widget : Component
         get => Color.A;
         set => Color = Color with { A = value };
     }
+    /// <summary>Sets the colour's HSV value (0 black, 1 full brightness), keeping its hue, saturation and alpha.</summary>
+    public void SetHsvValue(float value) => Color = Color.WithHsvValue(value);
+
     public virtual Vector2 Size
     {
         get => _size;

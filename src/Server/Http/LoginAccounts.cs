@@ -136,6 +136,7 @@ public sealed class LoginAccounts
         info["playerId"] = playerId;
         info["nickName"] = "Guest" + playerId;
         _server.Vip?.Fill(playerId, info);
+        PlayerInfoExtra?.Invoke(playerId, info);
         return ActionReply.Text(reply.ToJsonString());
     }
 

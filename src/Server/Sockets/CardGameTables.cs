@@ -214,15 +214,57 @@ public sealed class CardGameTable
 
     private static readonly string[] Names = ["Asha", "Bilal", "Chitra", "", "Dev"];
 
-    // Per position: cards, pattern, combination, bid, multiple, win in base stakes (the banker's is the rest).
-    private static readonly (string Cards, string Pattern, string Tips, string Bid, string Multiple, int Win)[] Script =
+    // Per position: bid, multiple, win in base stakes (the banker's is the rest).
+    private static readonly (string Bid, string Multiple, int Win)[] Script =
     [
-        ("103,204,305,106,207", "牛五", "103,204,305", "-1", "1", -1),
-        ("110,220,330,140,201", "牛牛", "110,220,330", "2", "", 0),
-        ("102,203,304,405,101", "无牛", "", "-1", "1", -1),
-        ("301,309,410,208,120", "牛八", "301,309", "2", "2", -2),
-        ("407,307,207,107,302", "炸弹", "407", "1", "3", 3),
+        ("-1", "1", -1),
+        ("2", "", 0),
+        ("-1", "1", -1),
+        ("2", "2", -2),
+        ("1", "3", 3),
     ];
+
+    /// <summary>
+    /// The hands played in turn, per position: cards, pattern, combination. Together they name every pattern
+    /// the client knows and one it does not ("三条"); combinations of three, two, one and no cards.
+    /// </summary>
+    public static readonly (string Cards, string Pattern, string Tips)[][] Hands =
+    [
+        [
+            ("103,204,305,106,207", "牛五", "103,204,305"),
+            ("110,220,330,140,201", "牛牛", "110,220,330"),
+            ("102,203,304,405,101", "无牛", ""),
+            ("301,309,410,208,120", "牛八", "301,309"),
+            ("407,307,207,107,302", "炸弹", "407"),
+        ],
+        [
+            ("103,203,304,105,206", "牛一", "103,203,304"),
+            ("102,208,310,404,108", "牛二", "102,208,310"),
+            ("101,209,310,406,107", "牛三", "101,209,310"),
+            ("105,205,310,406,208", "牛四", "105,205,310"),
+            ("202,303,405,107,209", "牛六", "202,303,405"),
+        ],
+        [
+            ("104,206,320,408,109", "牛七", "104,206,320"),
+            ("101,202,307,409,110", "牛九", "101,202,307"),
+            ("120,230,340,420,310", "四花牛", "120,230,340"),
+            ("120,220,330,440,130", "五花牛", "120,220,330"),
+            ("101,201,301,102,202", "五小牛", "101,201,301"),
+        ],
+        [
+            ("105,205,305,102,203", "三条", "105"),
+            ("103,203,304,105,206", "牛一", "103,203,304"),
+            ("110,220,330,140,201", "牛牛", "110,220,330"),
+            ("102,203,304,405,101", "无牛", ""),
+            ("407,307,207,107,302", "炸弹", "407"),
+        ],
+    ];
+
+    /// <summary>The local ready countdown: it shows the total and ticks down on the client.</summary>
+    public const int ReadyNow = 7, ReadyTotal = 10;
+
+    /// <summary>The remote bid countdown, one message a step; -1 ends it.</summary>
+    public static readonly IReadOnlyList<int> BidCountdown = [5, 4, 3, 2, 1, 0, -1];
 
     private readonly CardGameTables _owner;
     private readonly object _gate = new();
@@ -231,6 +273,7 @@ public sealed class CardGameTable
     private Queue<(int Id, string Text)> _pending = new();
     private CancellationTokenSource? _running;
     private bool _inHand;
+    private int _hands;
 
     internal CardGameTable(CardGameTables owner, string roomId)
     {
@@ -250,6 +293,9 @@ public sealed class CardGameTable
 
     /// <summary>The scripted messages not sent yet in this hand.</summary>
     public int PendingSteps { get { lock (_gate) return _pending.Count; } }
+
+    /// <summary>How many hands have started at this table; the script plays <see cref="Hands"/> in turn.</summary>
+    public int HandsStarted { get { lock (_gate) return _hands; } }
 
     /// <summary>Every message sent on this table, in order, as (id, plain text).</summary>
     public List<(int Id, string Text)> Sent { get; } = new();
@@ -295,7 +341,7 @@ public sealed class CardGameTable
             _pending.Clear();
             Array.Clear(_ready);
             Send(SetUpId, SetUp(), record: false);
-            Send(CountdownId, Countdown(1, _owner.ReadySeconds, "准备"), record: false);
+            Send(CountdownId, Countdown(1, ReadyNow, ReadyTotal, "准备"), record: false);
             if (_owner.AutoRun)
             {
                 StartReadyCountdown();
@@ -457,7 +503,9 @@ public sealed class CardGameTable
     {
         _inHand = true;
         _handSoFar.Clear();
-        _pending = new Queue<(int, string)>(Hand());
+        var cards = Hands[_hands % Hands.Length];
+        _hands++;
+        _pending = new Queue<(int, string)>(Hand(cards));
         if (_owner.AutoRun)
         {
             RunHand();
@@ -483,12 +531,13 @@ public sealed class CardGameTable
         }, run.Token).ContinueWith(_ => { }, TaskScheduler.Default);
     }
 
-    // The client's animations need their time: the banker choice, the opening (a second a seat), the coins.
+    // The client's animations need their time: the banker choice, the opening (a second a seat), the coins
+    // and the win labels.
     private static int PaceAfter(int id) => id switch
     {
         BankerId => 7,
         OpenId => 9,
-        SettlementId => 6,
+        SettlementId => 9,
         _ => 1,
     };
 
@@ -551,7 +600,7 @@ public sealed class CardGameTable
         return rows;
     }
 
-    private IEnumerable<(int, string)> Hand()
+    private IEnumerable<(int, string)> Hand((string Cards, string Pattern, string Tips)[] cards)
     {
         var positions = Enumerable.Range(0, CardGameTables.SeatCount).ToList();
         yield return (HandStartId, "");
@@ -560,12 +609,16 @@ public sealed class CardGameTable
             ["playerCardInfo"] = new JsonArray(positions.Select(p => (JsonNode)new JsonObject
             {
                 ["posNumber"] = p,
-                ["poker"] = p == CardGameTables.OwnPosition ? Script[p].Cards : "-1,-1,-1,-1,-1",
+                ["poker"] = p == CardGameTables.OwnPosition ? cards[p].Cards : "-1,-1,-1,-1,-1",
             }).ToArray()),
             ["bankerCardInfo"] = new JsonObject { ["poker"] = "" },
         }.ToJsonString());
         yield return (BidStartId, "");
-        yield return (CountdownId, Countdown(0, 5, "抢庄"));
+        foreach (var now in BidCountdown)
+        {
+            yield return (CountdownId, Countdown(0, now, BidCountdown[0], "抢庄"));
+        }
+
         yield return (BidsId, new JsonObject
         {
             ["state"] = false,
@@ -573,7 +626,7 @@ public sealed class CardGameTable
         }.ToJsonString());
         yield return (BankerId, new JsonObject { ["showPosNumber"] = "1,3", ["zhuangPosNumber"] = BankerPosition }.ToJsonString());
         yield return (BetStartId, "");
-        yield return (CountdownId, Countdown(0, 5, "下注"));
+        yield return (CountdownId, Countdown(0, 5, 5, "下注"));
         yield return (MultiplesId, new JsonObject
         {
             ["state"] = false,
@@ -584,9 +637,9 @@ public sealed class CardGameTable
         yield return (OpenId, new JsonArray(positions.Select(p => (JsonNode)new JsonObject
         {
             ["posNumber"] = p,
-            ["cardValue"] = Script[p].Cards,
-            ["cardName"] = Script[p].Pattern,
-            ["cardTips"] = Script[p].Tips,
+            ["cardValue"] = cards[p].Cards,
+            ["cardName"] = cards[p].Pattern,
+            ["cardTips"] = cards[p].Tips,
         }).ToArray()).ToJsonString());
         yield return (SettlementId, SettlementText());
         yield return (HandEndId, "");
@@ -627,8 +680,8 @@ public sealed class CardGameTable
 
     private static JsonObject Position(int position) => new() { ["posNumber"] = position };
 
-    private static string Countdown(int type, int seconds, string message) =>
-        new JsonObject { ["type"] = type, ["nowTime"] = seconds, ["totalTime"] = seconds, ["message"] = message }.ToJsonString();
+    private static string Countdown(int type, int now, int total, string message) =>
+        new JsonObject { ["type"] = type, ["nowTime"] = now, ["totalTime"] = total, ["message"] = message }.ToJsonString();
 
     private void Send(int id, string text, bool record = true)
     {

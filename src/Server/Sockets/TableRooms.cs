@@ -23,7 +23,11 @@ public sealed class TableRooms : IGameSocketKind
 
     public const int Info = -1, InitDesk = -5, JoinDesk = -6, UpdataGold = -8, Daojishi = -9, ReConn = -11;
     public const int BeginJu = 1, BeginBet = 2, Bet = 3, EndBet = 4, AllBet = 5, Show = 6, Result = 7, EndJu = 8;
-    public const int JoinPlayerList = 13, Reconn = 14, PlayerList = 15;
+    public const int AutoBet = 10, JoinPlayerList = 13, Reconn = 14, PlayerList = 15;
+    public const string BettingClosedTip = "现在不能下注";
+    public const string NoSuchAreaTip = "下注区域不存在";
+    public const string NoCashTip = "金币不足";
+    public const string BadBetsTip = "下注内容有误";
 
     public static readonly IReadOnlyList<string> Rooms = ["301", "302", ClosedRoom];
 
@@ -55,7 +59,16 @@ public sealed class TableRooms : IGameSocketKind
     /// <summary>Hands played by itself after a login.</summary>
     public int Hands { get; set; } = 1;
 
-    public IEnumerable<int> MessageIds => [Reconn, PlayerList];
+    /// <summary>
+    /// Own bets of a hand before the first one, area and amount: when set, the round opens with that
+    /// hand's end of betting, so the table has bets to repeat.
+    /// </summary>
+    public IReadOnlyList<(int Area, long Value)> EarlierOwnBets { get; set; } = [];
+
+    /// <summary>Winning areas of every hand and what they pay per unit bet (the bet included).</summary>
+    public IReadOnlyDictionary<int, long> WinningAreas { get; set; } = new Dictionary<int, long> { [1] = 2 };
+
+    public IEnumerable<int> MessageIds => [AutoBet, Reconn, PlayerList];
 
     /// <summary>Every accepted table login, in order.</summary>
     public IReadOnlyList<TableSession> Sessions => _logins.Items;
@@ -100,6 +113,7 @@ public sealed class TableRooms : IGameSocketKind
         {
             case Reconn: session.Replay(); break;
             case PlayerList: session.SendPlayerList(); break;
+            case AutoBet: session.OnAutoBet(body); break;
         }
     }
 
@@ -151,6 +165,12 @@ public sealed class TableSession
     private readonly List<(int Fw, string Name, long Gold)> _seated = [(1, "Amber", 20_000), (2, "Birch", 30_000)];
     private readonly long[] _mine = new long[3];
     private readonly long[] _all = new long[3];
+    private readonly long[] _lastMine = new long[3];
+    // Seated players' bets of the hand: seat, area, amount.
+    private readonly List<(int Fw, int Area, long Amount)> _others = new();
+    private readonly List<string> _autoBets = new();
+    private bool _bettingOpen;
+    private bool _earlierSent;
 
     internal TableSession(TableRooms rooms, SocketConnection connection, string playerId, string roomId, int number)
     {
@@ -174,6 +194,18 @@ public sealed class TableSession
     public long Cash { get; private set; } = TableRooms.StartCash;
 
     public int Hand { get; private set; }
+
+    /// <summary>Deciphered bodies of the auto bets and rebets received, in order.</summary>
+    public IReadOnlyList<string> AutoBets
+    {
+        get { lock (_gate) return [.. _autoBets]; }
+    }
+
+    /// <summary>True between the opening and the close of betting.</summary>
+    public bool BettingOpen
+    {
+        get { lock (_gate) return _bettingOpen; }
+    }
 
     /// <summary>Ids of the current hand's messages sent so far.</summary>
     public IReadOnlyList<int> HandSoFar
@@ -206,6 +238,8 @@ public sealed class TableSession
         {
             if (_script.Count == 0) QueueHand();
             var (id, text) = _script.Dequeue()();
+            if (id == TableRooms.BeginBet) _bettingOpen = true;
+            if (id == TableRooms.EndBet) _bettingOpen = false;
             _handSoFar.Add((id, text));
             Push(id, text);
             return id;
@@ -291,13 +325,31 @@ public sealed class TableSession
         return new JsonObject { [member] = list }.ToJsonString();
     }
 
-    // One hand: Amber bets 50 on area 0, then the player 100 on area 1; area 1 pays twice the bet.
+    // One hand: Amber bets 50 on area 0, then the player 100 on area 1; the winning areas pay their multiples.
     private void QueueHand()
     {
+        if (!_earlierSent && _rooms.EarlierOwnBets.Count > 0)
+        {
+            _earlierSent = true;
+            foreach (var (area, value) in _rooms.EarlierOwnBets)
+            {
+                if (area >= 0 && area < _lastMine.Length) _lastMine[area] += value;
+            }
+            var list = new JsonArray();
+            for (var i = 0; i < _lastMine.Length; i++)
+            {
+                list.Add(new JsonObject { ["betAreaIndex"] = i, ["mybetValue"] = _lastMine[i], ["allBetValue"] = _lastMine[i] });
+            }
+            var earlier = new JsonObject { ["betInfoList"] = list }.ToJsonString();
+            _script.Enqueue(() => (TableRooms.EndBet, earlier));
+            return;
+        }
+        if (Hand > 0) Array.Copy(_mine, _lastMine, _mine.Length);
         Hand++;
         _handSoFar.Clear();
         Array.Clear(_mine);
         Array.Clear(_all);
+        _others.Clear();
         var hand = Hand.ToString(CultureInfo.InvariantCulture);
         _script.Enqueue(() => (TableRooms.BeginJu, new JsonObject { ["juNum"] = hand }.ToJsonString()));
         _script.Enqueue(() => (TableRooms.BeginBet, "{}"));
@@ -306,7 +358,7 @@ public sealed class TableSession
         _script.Enqueue(() => BetMessage(1, TableRooms.OwnSeat, 100, 2));
         _script.Enqueue(() => (TableRooms.EndBet, Totals("betInfoList")));
         _script.Enqueue(() => (TableRooms.AllBet, Totals("allBetList")));
-        _script.Enqueue(() => (TableRooms.Show, new JsonObject { ["winArea"] = 1 }.ToJsonString()));
+        _script.Enqueue(() => (TableRooms.Show, new JsonObject { ["winArea"] = string.Join(",", _rooms.WinningAreas.Keys.Order()) }.ToJsonString()));
         _script.Enqueue(ResultMessage);
         _script.Enqueue(() => (TableRooms.EndJu, "{}"));
     }
@@ -325,20 +377,30 @@ public sealed class TableSession
             var i = _seated.FindIndex(p => p.Fw == fw);
             _seated[i] = (fw, _seated[i].Name, _seated[i].Gold - amount);
             gold = _seated[i].Gold;
+            _others.Add((fw, area, amount));
         }
         _all[area] += amount;
         var info = new JsonObject { ["betPlayerfw"] = fw, ["betValue"] = amount, ["gold"] = gold, ["betChipType"] = chipType, ["betChipCount"] = 1 };
         return (TableRooms.Bet, new JsonObject { ["betAreaIndex"] = area, ["betInfo"] = info }.ToJsonString());
     }
 
+    private long Pays(int area, long amount) => _rooms.WinningAreas.TryGetValue(area, out var m) ? amount * m : 0;
+
     private (int, string) ResultMessage()
     {
-        var payout = _mine[1] * 2;
+        long payout = 0;
+        for (var i = 0; i < _mine.Length; i++) payout += Pays(i, _mine[i]);
         var change = payout - _mine.Sum();
         Cash += payout;
         var awards = new JsonArray();
-        var amber = _seated.FindIndex(p => p.Fw == 1);
-        awards.Add(new JsonObject { ["fw"] = 1, ["showMoney"] = _seated[amber].Gold, ["changeMoney"] = -_all[0] });
+        foreach (var fw in _others.Select(b => b.Fw).Distinct().Order())
+        {
+            var bets = _others.Where(b => b.Fw == fw).ToList();
+            var won = bets.Sum(b => Pays(b.Area, b.Amount));
+            var i = _seated.FindIndex(p => p.Fw == fw);
+            _seated[i] = (fw, _seated[i].Name, _seated[i].Gold + won);
+            awards.Add(new JsonObject { ["fw"] = fw, ["showMoney"] = _seated[i].Gold, ["changeMoney"] = won - bets.Sum(b => b.Amount) });
+        }
         return (TableRooms.Result, new JsonObject
         {
             ["changeMoney"] = change,
@@ -346,5 +408,90 @@ public sealed class TableSession
             ["endMoney"] = Cash,
             ["deskPlayerAward"] = awards,
         }.ToJsonString());
+    }
+
+    /// <summary>
+    /// An auto bet or rebet: "area,value;area,value", or empty for the last hand's own bets. Accepted while
+    /// betting is open when every area is on the table and the cash covers the sum: one own bet per entry
+    /// (entries of 0 skipped), then the reply; otherwise only the refusing reply.
+    /// </summary>
+    internal void OnAutoBet(string body)
+    {
+        string text;
+        try
+        {
+            text = body.Length == 0 ? "" : Connection.Decipher(body);
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            Connection.Log("table auto bet with a body that does not decipher refused");
+            Push(TableRooms.AutoBet, Reply(false, TableRooms.BadBetsTip));
+            return;
+        }
+        lock (_gate)
+        {
+            _autoBets.Add(text);
+            var problem = AutoBetProblem(text, out var bets);
+            if (problem is not null)
+            {
+                Connection.Log("table auto bet refused: " + problem);
+                Push(TableRooms.AutoBet, Reply(false, problem));
+                return;
+            }
+            foreach (var (area, value) in bets)
+            {
+                var bet = BetMessage(area, TableRooms.OwnSeat, value, ChipTypeOf(value));
+                _handSoFar.Add(bet);
+                Push(bet.Item1, bet.Item2);
+            }
+            Push(TableRooms.AutoBet, Reply(true, ""));
+        }
+    }
+
+    private static string Reply(bool ok, string info) => new JsonObject { ["autoBet"] = ok, ["info"] = info }.ToJsonString();
+
+    private string? AutoBetProblem(string text, out List<(int Area, long Value)> bets)
+    {
+        bets = new();
+        if (!_bettingOpen) return TableRooms.BettingClosedTip;
+        if (text.Length == 0)
+        {
+            for (var i = 0; i < _lastMine.Length; i++) bets.Add((i, _lastMine[i]));
+        }
+        else
+        {
+            foreach (var piece in text.Split(';'))
+            {
+                var parts = piece.Split(',');
+                if (parts.Length != 2
+                    || !int.TryParse(parts[0], NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var area)
+                    || !long.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var value))
+                {
+                    return TableRooms.BadBetsTip;
+                }
+                if (area < 0 || area >= _mine.Length) return TableRooms.NoSuchAreaTip;
+                bets.Add((area, value));
+            }
+        }
+        bets.RemoveAll(b => b.Value == 0);
+        long sum = 0;
+        foreach (var b in bets)
+        {
+            if (b.Value > Cash - sum) return TableRooms.NoCashTip;
+            sum += b.Value;
+        }
+        return null;
+    }
+
+    // The largest chip not above the amount (the smallest for less).
+    private static int ChipTypeOf(long value)
+    {
+        var chips = TableRooms.BetValues.Split(',').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        var type = 0;
+        for (var i = 0; i < chips.Length; i++)
+        {
+            if (chips[i] <= value) type = i;
+        }
+        return type;
     }
 }

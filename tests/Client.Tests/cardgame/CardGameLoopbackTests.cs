@@ -64,7 +64,7 @@ public sealed class CardGameLoopbackTests : IAsyncLifetime
             .ToDictionary(e => e.GetProperty("posNumber").GetInt32(), e => e.GetProperty("endMoney").GetInt64());
         _rig.Advance(3.2);
 
-        Assert.Equal(["initDesk:", "daojishiI:", "endReady:", "beginJuI:", "fapai:", "beginRobBankerI:", "daojishiI:", "endRobBankerI:", "bankerI:",
+        Assert.Equal(["initDesk:", "daojishiI:", "endReady:", "beginJuI:", "fapai:", "beginRobBankerI:", .. Enumerable.Repeat("daojishiI:", 7), "endRobBankerI:", "bankerI:",
             "beginPlayerBetI:", "daojishiI:", "endPlayerBetI:", "openPokerI:", "gameOverI:", "endJuI:"], Routed());
         foreach (var (pos, money) in end) Assert.Equal(money, _rig.Desk.playerServices.Single(s => s.PosNumber == pos).Coin);
         Assert.Equal(end[3], _server.CardGame.CashOf(PlayerChecks.DefaultPlayerId));

@@ -91,6 +91,20 @@ public sealed class RoomChoiceTests : IDisposable
         Assert.Equal("tok-digest", record["token"]);
     }
 
+    [Fact]
+    public void A_loaded_game_stores_the_chosen_rooms_and_a_failed_load_goes_back_to_the_list_for_a_new_download()
+    {
+        TapIntoRooms((1, 1, 0));
+        Model(0).LoadCallBack(false);
+        Assert.Equal("{}", KXPlayerPrefData.ChooseGameRoom);
+
+        Model(0).LoadCallBack(true);
+        Assert.Equal(GameAssetState.NeedUpdate, _f.Buffer.gameModelData[7].mGameAssetState);
+        Assert.False(Room.mainObj!.ActiveSelf);
+        Assert.Equal(1f, _f.Hall.getGameChooseService()!.mUIPanel!.Alpha);
+        Assert.All(Slots, s => Assert.False(s.Owner.ActiveSelf));
+    }
+
     [Theory]
     [InlineData(10_000L, 100f, "100")]
     [InlineData(250_000L, 100f, "2,500")]

@@ -22,7 +22,7 @@ internal sealed class DeskFixture : IDisposable
 {
     public static readonly Template Jackpot = SlotsAssets.Window<RecordingAward>("RecordingJackpot");
 
-    public DeskFixture()
+    public DeskFixture(Template? bottom = null)
     {
         var o = H.CreateObject("launch");
         o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
@@ -33,6 +33,7 @@ internal sealed class DeskFixture : IDisposable
         SlotsScene.Register(H);
         H.Scenes.Load(SlotsScene.Name);
         Scene.jackpotAwardObjPref = Jackpot;
+        if (bottom is not null) Scene.bottomPref_Slots = bottom;
         T.Step();
     }
 

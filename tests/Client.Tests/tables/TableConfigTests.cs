@@ -28,17 +28,25 @@ public sealed class TableConfigTests
     {
         using var t = new ClientTestHost();
         var o = t.Host.CreateObject("config");
-        var seats = new[] { o.CreateChild("s0").AddComponent<WSeatModel_Bet>(), o.CreateChild("s1").AddComponent<WSeatModel_Bet>() };
+        var seats = new[] { Seat(o, "s0"), Seat(o, "s1") };
         var areas = o.CreateChild("areas").AddComponent<WBetAreaManager_Bet>();
         var c = o.AddComponent(new WGameConfig_Bet { deskSeats = seats, areaManger = areas });
         t.Step();
         Assert.Equal(["init"], areas.Calls);
-        Assert.All(seats, s => Assert.Equal(["nullSeat"], s.Calls));
+        Assert.All(seats, s => Assert.False(s.isHavePlayer || s.mainObj!.ActiveSelf));
 
-        var banner = o.CreateChild("banner").AddComponent<WTimeLineMode_Bet>();
+        var bannerMain = o.CreateChild("banner");
+        var banner = bannerMain.AddComponent(new WTimeLineMode_Bet { mainObj = bannerMain, isDaojishi = true });
         c.timeLineTips = banner;
         c.init();
-        Assert.Equal(["initData"], banner.Calls);
+        Assert.False(banner.isDaojishi || bannerMain.ActiveSelf);
+    }
+
+    private static WSeatModel_Bet Seat(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        var seat = o.AddComponent(new WSeatModel_Bet { mainObj = o.CreateChild("main"), isHavePlayer = true });
+        return seat;
     }
 
     [Fact]

@@ -103,7 +103,7 @@ public sealed class TableConnectionTests
     {
         using var f = new TableFixture();
         f.Connect();
-        f.Bottom.buttonClick_Exit();
+        f.Bottom.buttonClick_ReturnHall();
         Assert.Equal("你确定要退出游戏吗", f.Dialog.contentText!.Text);
         Assert.Equal("1:2:返回大厅 3:0:再玩一会", f.ShownButtons());
 
@@ -111,7 +111,7 @@ public sealed class TableConnectionTests
         Assert.False(f.DialogShown);
         Assert.Equal(BetTableScene.Name, f.H.Scenes.ActiveName);
 
-        f.Bottom.buttonClick_Exit();
+        f.Bottom.buttonClick_ReturnHall();
         var connection = f.Socket.Connection!;
         f.Dialog.buttons[KXTishiTCService.LeftPlace]!.clickButton();
         f.T.Step(2);

@@ -21,7 +21,7 @@ public sealed class TableDeskTests : IDisposable
     {
         Assert.Equal(("301", "1", "Table", 5000L, 0), (_f.Record.roomNum, _f.Record.deskNum, _f.Record.roomName, _f.Record.maxBet, _f.Record.benfangwei));
         Assert.Equal([10, 50, 100, 500], _f.Record.betValues);
-        Assert.Contains("initData(10 50 100 500)", _f.Bottom.Calls);
+        Assert.Equal(["10", "50", "100", "500"], _f.Bottom.betButtons.Select(b => ((BetBottomButtonModel_DT)b).betValueLabel!.Text));
         Assert.Equal(1, _f.Scene.nowBgIndex);
         Assert.Equal((1000L, "Me", TableFixture.PlayerId), (Self.gold, Self.Name, Self.playerId));
         Assert.Same(_f.Bottom.bottomSeat, Self.mySeat);
@@ -81,8 +81,7 @@ public sealed class TableDeskTests : IDisposable
         _f.Route(13, $$"""{"deskPlayerList":[{{TableFixture.Player(7, 7, "A")}},{{TableFixture.Player(8, 8, "B")}}]}""");
         Assert.Equal("A B - -", Occupants());
         Assert.Equal([7, 8], _f.Desk.deskPlayerDic.Keys.Order());
-        Assert.Equal("leaveSeat", _f.Seats[2].Calls[^1]);
-        Assert.Equal("leaveSeat", _f.Seats[3].Calls[^1]);
+        Assert.False(_f.Seats[2].isHavePlayer || _f.Seats[3].isHavePlayer);
 
         _f.Route(13, "{}");
         Assert.Equal("- - - -", Occupants());
@@ -94,14 +93,15 @@ public sealed class TableDeskTests : IDisposable
     {
         _f.Route(-6, TableFixture.Player(1, 100, "P1"));
         _f.Route(7, """{"changeMoney":3000000000,"showMoney":3000001000,"endMoney":1}""");
-        Assert.Equal("showAward(3000000000,1,False)", _f.Bottom.Calls[^1]);
+        _f.T.AdvanceSeconds(1.1);
+        Assert.Equal("+3000000000", ((BetBottomService_DT)_f.Bottom).winShowGoldLabel!.Text);
         Assert.Equal(3_000_001_000, Self.gold);
 
         _f.Route(7, """{"changeMoney":-5,"showMoney":995,"deskPlayerAward":[{"fw":1,"showMoney":150,"changeMoney":50},{"fw":9,"showMoney":1,"changeMoney":1}]}""");
         Assert.Equal(995, Self.gold);
         var p1 = _f.Desk.deskPlayerDic[1];
         Assert.Equal(150, p1.gold);
-        Assert.Equal("moneyChangeShow(50)", p1.mySeat!.Calls[^1]);
+        Assert.Equal("[74FF92]+50[-]", p1.mySeat!.changeMoneyLabel!.Text);
     }
 
     [Theory]
@@ -154,8 +154,7 @@ public sealed class TableDeskTests : IDisposable
         var playing = _f.Sound.audioSource!.PlayingOneShots;
         _f.Route(2);
         Assert.Equal(sound ? 1 : 0, _f.Sound.audioSource.PlayingOneShots - playing);
-        Assert.Equal($"setReBetState({(!reconnecting)})", _f.Bottom.Calls[^2]);
-        Assert.Equal(["beginBet(True)"], _f.Bottom.Calls.TakeLast(1));
+        Assert.Equal(!reconnecting, _f.Bottom.mIsCanReBet);
         Assert.Contains("beginBet", _f.Config.areaManger!.Calls);
     }
 
@@ -194,32 +193,35 @@ public sealed class TableDeskTests : IDisposable
     {
         _f.Route(6, """{"win":1}""");
         Assert.Equal(1L, _f.Record.showDic!["win"]);
-        Assert.Equal(["setEventDuration(0)"], _f.Desk.showBeginEvent!.Calls);
+        Assert.True(_f.Desk.showBeginEvent!.isRun);
+        Assert.Equal(0, _f.Desk.showBeginEvent.uTime);
         _f.Route(-9, """{"time":5,"isOpen":1}""");
-        Assert.Equal("setTimeLine({\"time\":5,\"isOpen\":1})", _f.Config.timeLineTips!.Calls[^1]);
+        Assert.Equal(" : 5", _f.Config.timeLineTips!.tishiLabel!.Text);
         _f.Route(9, """{"t":[1]}""");
         Assert.NotNull(_f.Record.trendDataDic);
         _f.Route(15, """[{"playerName":"A"}]""");
-        Assert.Equal(["initData([{\"playerName\":\"A\"}])"], _f.Scene.getPlayerListTc()!.Calls);
+        var list = _f.Scene.getPlayerListTc()!;
+        Assert.True(list.mainObj!.ActiveSelf);
+        Assert.Equal("A", ((WPlayerListModel_Bet)list.listWindow!.items[0].models[0]!).nickname_label!.Text);
     }
 
     [Fact]
     public void FocusLossStopsTheStepsAndTweensAndItsReturnAsksForTheTable()
     {
-        _f.H.Tweens.Timer(5f);
-        Assert.Equal(1, _f.H.Tweens.ActiveCount);
+        var timer = _f.H.Tweens.Timer(5f);
+        _f.Route(-6, TableFixture.Player(1, 100, "P1"));
+        _f.Route(-9, """{"time":5,"isOpen":1}""");
         _f.H.SendFocus(false);
         Assert.True(_f.Record.isShutDownEvent);
+        Assert.False(timer.IsActive);
         Assert.Equal(0, _f.H.Tweens.ActiveCount);
 
-        foreach (var s in _f.Seats) s.Calls.Clear();
         _f.Config.areaManger!.Calls.Clear();
-        _f.Config.timeLineTips!.Calls.Clear();
         _f.H.SendFocus(true);
         Assert.False(_f.Record.isShutDownEvent);
         Assert.Equal(["initData"], _f.Config.areaManger.Calls);
-        Assert.Equal(["initData"], _f.Config.timeLineTips.Calls);
-        Assert.All(_f.Seats, s => Assert.Equal(["nullSeat"], s.Calls));
+        Assert.False(_f.Config.timeLineTips!.isDaojishi || _f.Config.timeLineTips.mainObj!.ActiveSelf);
+        Assert.All(_f.Seats, s => Assert.False(s.isHavePlayer || s.mainObj!.ActiveSelf));
         Assert.Equal(["14@"], PendingSends());
     }
 

@@ -75,22 +75,22 @@ public sealed class TableLoopbackTests : IAsyncLifetime
 
         var areas = WGameConfig_Bet.instance_Bet!.areaManger!;
         StepUntil(table, 1, () => Desk.desk_Bet.juNum == "1");
-        StepUntil(table, 2, () => Bottom.Calls[^1] == "beginBet(True)");
-        StepUntil(table, -9, () => WGameConfig_Bet.instance_Bet.timeLineTips!.Calls.Count > 1);
+        StepUntil(table, 2, () => Desk.desk_Bet.isAutoBetEnd);
+        StepUntil(table, -9, () => WGameConfig_Bet.instance_Bet.timeLineTips!.isDaojishi);
         StepUntil(table, 3, () => areas.betAreas[0].Calls.Count == 1);
         StepUntil(table, 3, () => areas.betAreas[1].Calls.Count == 1);
         StepUntil(table, 4, () => Desk.lastEndBet == 100);
         Assert.Equal("setBetShow(100,100)", areas.betAreas[1].Calls[^1]);
         StepUntil(table, 5, () => areas.betAreas[1].Calls[^1] == "allBet(100,100)");
         StepUntil(table, 6, () => Desk.desk_Bet.showDic is not null);
-        Assert.Equal(["setEventDuration(0)"], Desk.showBeginEvent!.Calls);
+        Assert.Equal(0, Desk.showBeginEvent!.uTime);
         StepUntil(table, 7, () => self.gold != table.Cash - 200 && Desk.desk_Bet.awardDic is not null);
         Assert.Equal(table.Cash, self.gold);
         Assert.Equal(TableRooms.StartCash + 100, table.Cash);
-        Assert.Equal("showAward(100,1,False)", Bottom.Calls[^1]);
+        _t.Test.RunUntil(() => ((BetBottomService_DT)Bottom).winShowGoldLabel!.Text == "+100");
         StepUntil(table, 8, () => !Desk.desk_Bet.isAutoBetEnd);
 
-        Bottom.buttonClick_Exit();
+        Bottom.buttonClick_ReturnHall();
         _tips.getTishiTCService()!.buttons[KXTishiTCService.LeftPlace]!.clickButton();
         _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Hall && !table.Connection.IsOpen);
     }
@@ -107,17 +107,18 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         var gold = Desk.selfPlayerService_Bet!.gold;
         Assert.Equal(table.Cash, gold);
         var beginBetSounds = _t.Host.Audio.Started("bet_beginBet").Count();
-        Bottom.Calls.Clear();
+        Bottom.mIsCanReBet = true;
 
         _t.Host.SendFocus(false);
         Assert.True(Desk.desk_Bet!.isShutDownEvent);
         _t.Host.SendFocus(true);
         Assert.Equal("- - - -", Occupants());
         _t.Test.RunUntilIo(() => _server.GameSocket.Received.Any(m => m.Id == TableRooms.Reconn));
-        _t.Test.RunUntilIo(() => Occupants() == seats && !Desk.IsReconn && Bottom.Calls.Contains("beginBet(True)"));
+        var areas = WGameConfig_Bet.instance_Bet!.areaManger!;
+        _t.Test.RunUntilIo(() => Occupants() == seats && !Desk.IsReconn && areas.betAreas[0].Calls[^1] == "allBet(0,50)");
 
         // Replayed with the reconnect flag on: no sound, rebet off; then off again.
-        Assert.Equal("setReBetState(False)", Bottom.Calls[Bottom.Calls.IndexOf("beginBet(True)") - 1]);
+        Assert.False(Bottom.mIsCanReBet);
         Assert.Equal(beginBetSounds, _t.Host.Audio.Started("bet_beginBet").Count());
         Assert.Equal(gold, Desk.selfPlayerService_Bet!.gold);
         Assert.Equal("1", Desk.desk_Bet.juNum);
@@ -142,12 +143,41 @@ public sealed class TableLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
-    public void ThePlayerListAsksTheServerAndShowsItsRows()
+    public void ARebetRepeatsTheEarlierHandsBetsThroughTheServerAndTheListShowsItsRows()
     {
+        _server.Tables.EarlierOwnBets = [(0, 100), (2, 50)];
         Enter("302");
         _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart);
+        var table = _server.Tables.Sessions[0];
+        var self = Desk.selfPlayerService_Bet!;
+        StepUntil(table, 4, () => Desk.lastEndBet == 150);
+        StepUntil(table, 1, () => Desk.desk_Bet!.juNum == "1");
+        StepUntil(table, 2, () => Bottom.mIsCanReBet);
+
+        var rebet = Bottom.rebetObj!.GetComponent<UiButton>()!;
+        rebet.Click();
+        rebet.Click();
+        var areas = WGameConfig_Bet.instance_Bet!.areaManger!.betAreas;
+        string[] Bets(int area) => [.. areas[area].Calls.Where(c => c.StartsWith("bet(", StringComparison.Ordinal))];
+        _t.Test.RunUntilIo(() => Desk.desk_Bet!.isAutoBet && Bets(2).Length == 1);
+        // The client repeats every listed area; the server skips the empty one.
+        Assert.Equal(["0,100;1,0;2,50"], table.AutoBets);
+        Assert.Empty(Bets(1));
+        Assert.Contains("\"betPlayerfw\":0,\"betValue\":100", Bets(0)[0], StringComparison.Ordinal);
+        Assert.Contains($"\"gold\":{table.Cash}", Bets(2)[0], StringComparison.Ordinal);
+        Assert.True(Desk.desk_Bet!.isAutoBetEnd);
+
+        while (table.Step() != TableRooms.Result) { }
+        _t.Test.RunUntilIo(() => Desk.desk_Bet.awardDic is not null);
+        Assert.Equal(TableRooms.StartCash - 250 + 200, table.Cash);
+        Assert.Equal(table.Cash, KXDataConversion.dictionaryToLong(Desk.desk_Bet.awardDic, "showMoney", 0));
+        Assert.Equal(table.Cash, self.gold);
+
         WSceneService_Bet.instance!.buttonClick_PlayerList();
-        _t.Test.RunUntilIo(() => WSceneService_Bet.instance.playerListTcService is { Calls.Count: 1 });
-        Assert.Contains("\"playerName\":\"Cedar\"", WSceneService_Bet.instance.playerListTcService!.Calls[0], StringComparison.Ordinal);
+        var window = WSceneService_Bet.instance.getPlayerListTc()!;
+        _t.Test.RunUntilIo(() => window.mainObj!.ActiveSelf);
+        var rows = window.listWindow!.items.Where(r => r.Owner.ActiveSelf).Select(r => (WPlayerListModel_Bet)r.models[0]!)
+            .Select(m => $"{m.nickname_label!.Text} {m.lvLabel!.Text} {m.gold_label!.Text}");
+        Assert.Equal([$"Player{PlayerChecks.DefaultPlayerId} Lv 1 {table.Cash}", "Amber Lv 1 19950", "Birch Lv 2 30000", "Cedar Lv 3 40000"], rows);
     }
 }

@@ -78,10 +78,10 @@ public sealed class TableRoutingTests : IDisposable
     public void UnroutedIdsHaveNoEffect(int id)
     {
         Started();
-        var calls = _f.Bottom.Calls.Count + _f.Seats.Sum(s => s.Calls.Count);
+        var seated = _f.Seats.Count(s => s.isHavePlayer);
         Assert.False(_f.Route(id, """{"juNum":"5"}"""));
         Assert.Equal("", _f.Record.juNum);
-        Assert.Equal(calls, _f.Bottom.Calls.Count + _f.Seats.Sum(s => s.Calls.Count));
+        Assert.Equal(seated, _f.Seats.Count(s => s.isHavePlayer));
         Assert.Equal(TableFixture.PlayerId, _f.Desk.selfPlayerService_Bet!.playerId);
     }
 

@@ -68,7 +68,8 @@ public sealed class CardGameTablesTests : IAsyncLifetime
         var desk = JsonDocument.Parse(setUp[0].Text).RootElement;
         Assert.Equal(3, desk.GetProperty("playerInfo").GetProperty("posNumber").GetInt32());
         Assert.Equal(4, desk.GetProperty("otherPlayerInfo").GetArrayLength());
-        Assert.Equal(1, JsonDocument.Parse(setUp[1].Text).RootElement.GetProperty("type").GetInt32());
+        var ready = JsonDocument.Parse(setUp[1].Text).RootElement;
+        Assert.Equal((1, 7, 10), (ready.GetProperty("type").GetInt32(), ready.GetProperty("nowTime").GetInt32(), ready.GetProperty("totalTime").GetInt32()));
 
         await stream.WriteAsync(TestSupport.Frame("1@"), cts.Token);
         var table = _server.CardGame.Table("401");
@@ -93,13 +94,55 @@ public sealed class CardGameTablesTests : IAsyncLifetime
         {
         }
 
-        Assert.Equal([4, 5, 6, 2, 19, -5, 4, 5, 6, 2, 19, 7, 9, 10, 2, 11, 14, 15, 16, 18], table.Sent.SkipWhile(m => m.Id != 4).Select(m => m.Id));
+        Assert.Equal([4, 5, 6, 2, 19, -5, 4, 5, 6, 2, 19, 2, 2, 2, 2, 2, 2, 7, 9, 10, 2, 11, 14, 15, 16, 18], table.Sent.SkipWhile(m => m.Id != 4).Select(m => m.Id));
+        // The first step again in the replay, then the rest.
+        var bidCountdown = table.Sent.Where(m => m.Id == 2).Select(m => JsonDocument.Parse(m.Text).RootElement)
+            .Where(e => e.GetProperty("message").GetString() == "抢庄")
+            .Select(e => (e.GetProperty("type").GetInt32(), e.GetProperty("nowTime").GetInt32(), e.GetProperty("totalTime").GetInt32()));
+        Assert.Equal([(0, 5, 5), (0, 5, 5), (0, 4, 5), (0, 3, 5), (0, 2, 5), (0, 1, 5), (0, 0, 5), (0, -1, 5)], bidCountdown);
         var settlement = JsonDocument.Parse(table.Sent.Last(m => m.Id == 16).Text).RootElement.EnumerateArray().ToList();
         var own = settlement.Single(e => e.GetProperty("posNumber").GetInt32() == 3);
         Assert.Equal(CardGameTables.DefaultCash + own.GetProperty("winMoney").GetInt64(), own.GetProperty("endMoney").GetInt64());
         Assert.Equal(0, settlement.Sum(e => e.GetProperty("winMoney").GetInt64()));
         Assert.Equal(own.GetProperty("endMoney").GetInt64(), _server.CardGame.CashOf(PlayerChecks.DefaultPlayerId));
         Assert.False(table.InHand);
+    }
+
+    private static readonly string[] KnownPatterns =
+        ["无牛", "牛一", "牛二", "牛三", "牛四", "牛五", "牛六", "牛七", "牛八", "牛九", "牛牛", "四花牛", "五花牛", "炸弹", "五小牛"];
+
+    [Fact]
+    public async Task Four_hands_name_every_pattern_and_one_more_deal_backs_to_the_others_and_combinations_of_three_one_and_none()
+    {
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        await client.GetStream().WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
+        var table = _server.CardGame.Table("401");
+        while (table.PlayerId is null) await Task.Delay(5, cts.Token);
+        var opens = new List<JsonElement>();
+        for (var hand = 0; hand < CardGameTable.Hands.Length; hand++)
+        {
+            table.ReadyRest();
+            while (table.Step())
+            {
+            }
+
+            var deal = JsonDocument.Parse(table.Sent.Last(m => m.Id == 5).Text).RootElement.GetProperty("playerCardInfo").EnumerateArray().ToList();
+            Assert.All(deal.Where(d => d.GetProperty("posNumber").GetInt32() != CardGameTables.OwnPosition),
+                d => Assert.Equal("-1,-1,-1,-1,-1", d.GetProperty("poker").GetString()));
+            var own = deal.Single(d => d.GetProperty("posNumber").GetInt32() == CardGameTables.OwnPosition).GetProperty("poker").GetString();
+            var open = JsonDocument.Parse(table.Sent.Last(m => m.Id == 15).Text).RootElement.EnumerateArray().ToList();
+            Assert.Equal(own, open.Single(o => o.GetProperty("posNumber").GetInt32() == CardGameTables.OwnPosition).GetProperty("cardValue").GetString());
+            opens.AddRange(open);
+        }
+
+        Assert.Equal(4, table.HandsStarted);
+        var names = opens.Select(o => o.GetProperty("cardName").GetString()!).ToHashSet();
+        Assert.Superset(KnownPatterns.ToHashSet(), names);
+        Assert.Single(names.Except(KnownPatterns));
+        var tipCounts = opens.Select(o => o.GetProperty("cardTips").GetString()!).Select(t => t.Length == 0 ? 0 : t.Split(',').Length).ToHashSet();
+        Assert.Superset(new HashSet<int> { 0, 1, 3 }, tipCounts);
+        Assert.All(opens, o => Assert.Equal(5, o.GetProperty("cardValue").GetString()!.Split(',').Length));
     }
 }
 

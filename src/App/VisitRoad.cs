@@ -1,0 +1,171 @@
+using Client;
+using Engine;
+using Server;
+
+namespace App;
+
+/// <summary>
+/// The App's visit of hall windows instead of a game: each named window is opened by the tap a player
+/// would make, its text view printed once its replies are in, its round played and the window closed.
+/// Every step must come within a bounded number of frames, else the road stops naming the window and step.
+/// </summary>
+internal sealed class VisitRoad
+{
+    public const string Binding = "binding";
+    public const string Store = "store";
+    public const string Exchange = "exchange";
+    public static readonly string[] Names = [Binding, Store, Exchange];
+    public const int StepFrames = 600;
+    public const string Phone = "9876543210";
+    public const string Email = "player@example.in";
+
+    private readonly EngineHost _host;
+    private readonly LocalServer _server;
+    private readonly LoginAccounts _accounts;
+    private readonly WalletAccounts _wallets;
+    private readonly TextWriter _out;
+    private readonly Queue<(string Window, string Step, Action Act, Func<bool> Done)> _steps = new();
+    private (string Window, string Step, Action Act, Func<bool> Done)? _current;
+    private int _frames;
+    private long _mark;
+
+    public VisitRoad(EngineHost host, LocalServer server, LoginAccounts accounts, WalletAccounts wallets, IEnumerable<string> windows, TextWriter output)
+    {
+        (_host, _server, _accounts, _wallets, _out) = (host, server, accounts, wallets, output);
+        foreach (var w in windows)
+        {
+            switch (w)
+            {
+                case Binding: AddBinding(); break;
+                case Store: AddStore(); break;
+                case Exchange: AddExchange(); break;
+            }
+        }
+    }
+
+    public bool Started { get; private set; }
+    public bool Done { get; private set; }
+    /// <summary>The window and step that did not come in time.</summary>
+    public string? Failed { get; private set; }
+
+    public void Start() => Started = true;
+
+    public void Frame()
+    {
+        if (!Started || Done || Failed is not null) return;
+        if (_current is null)
+        {
+            if (!_steps.TryDequeue(out var next))
+            {
+                Done = true;
+                _out.WriteLine("visit: done");
+                return;
+            }
+            _current = next;
+            _frames = 0;
+            next.Act();
+        }
+        var (window, step, _, done) = _current.Value;
+        if (done())
+        {
+            _current = null;
+            return;
+        }
+        if (++_frames > StepFrames) Failed = $"{window}: {step}";
+    }
+
+    private void Add(string window, string step, Action act, Func<bool> done) => _steps.Enqueue((window, step, act, done));
+
+    private void Say(string window, string text) => _out.WriteLine($"visit {window}: {text}");
+
+    private void View(string window)
+    {
+        _out.WriteLine($"visit {window}: screen");
+        foreach (var line in _host.Ui.DescribeScreen()) _out.WriteLine("  " + line);
+    }
+
+    private static GlobalGroupManager? Global => SingletonNode<GlobalGroupManager>.Instance;
+    private static WGameDataBufferService_Hall Buffer => WGameDataBufferService_Hall.instance!;
+    private static BindingPhoneAndEmailService? BindingWindow => Global?.getBindingPhoneService();
+    private static PurchaseService? StoreWindow => Global?.GetPurchaseService();
+    private static bool Shown(KXWindow? w) => w is { mainObj.ActiveSelf: true };
+    private static bool Idle(KXWindow? w) => w is { loadingObj.ActiveSelf: false };
+
+    private void AddBinding()
+    {
+        Add(Binding, "open from the withdraw button", () => SceneService_Hall.Instance?.getBottomService()?.ButtonClick_Withdraw(), () => Shown(BindingWindow));
+        Add(Binding, "get code", () =>
+        {
+            BindingWindow!.m_InputPhoneNumber!.Value = Phone;
+            BindingWindow.ButtonClick_GetPhoneCode();
+        }, () => BindingWindow!.isRun_PhoneCode && _accounts.CodeFor(Phone) is not null);
+        Add(Binding, "confirm", () =>
+        {
+            View(Binding);
+            BindingWindow!.m_InputPhoneCode!.Value = _accounts.CodeFor(Phone)!;
+            BindingWindow.m_InputEmailAddress!.Value = Email;
+            BindingWindow.ButtonClick_SureBinding();
+        }, () => Buffer.phoneNumber == Phone && !Shown(BindingWindow));
+        Add(Binding, "closed", () => Say(Binding, $"bound {Buffer.phoneNumber}, {Buffer.emailAddress}"), () => true);
+    }
+
+    private void AddStore()
+    {
+        Add(Store, "open from the store button", () =>
+        {
+            SceneService_Hall.Instance?.getBottomService()?.buttonClick_Puchase();
+            StoreWindow?.OpenRechargeView();
+        }, () => Shown(StoreWindow) && StoreWindow!.mPurchaseRechargeView!.listWindow!.dataCount > 0 && Idle(StoreWindow.mPurchaseRechargeView));
+        Add(Store, "buy package 2", () =>
+        {
+            View(Store);
+            _mark = _host.Native.CallsTo("cashfree_PayClick").Count();
+            ((RechargeModel)StoreWindow!.mPurchaseRechargeView!.listWindow!.items[1].models[0]!).OnClick_Recharge();
+        }, () => _host.Native.CallsTo("cashfree_PayClick").Count() > _mark);
+        Add(Store, "payment confirmed", () =>
+        {
+            var order = _wallets.PendingOrders.FirstOrDefault() ?? "";
+            Say(Store, "payment page got " + _host.Native.CallsTo("cashfree_PayClick").Last().Args.FirstOrDefault());
+            _mark = Buffer.currentCash;
+            if (!_wallets.ConfirmOrder(order)) Say(Store, "no order to confirm");
+        }, () => Buffer.currentCash > _mark);
+        Add(Store, "top-up records for 7 days", () =>
+        {
+            Say(Store, $"balances after push 5: cash {Buffer.currentCash}, chips {Buffer.currentStarCoin}");
+            StoreWindow!.mPurchaseRechargeView!.ButtonClick_RechargeRecord();
+            Global!.GetRechangeRecordService()!.m_DateAndTimeChoseService!.SetChooseDateID(7);
+        }, () => Records(Global?.GetRechangeRecordService(), "payinRecord", "7"));
+        Add(Store, "closed", () =>
+        {
+            View(Store);
+            Global!.GetRechangeRecordService()!.buttonClick_Close();
+            StoreWindow!.buttonClick_Close();
+        }, () => !Shown(StoreWindow));
+    }
+
+    private bool Records(WRecordService_Hall? w, string action, string days) =>
+        w is { listWindow.dataCount: > 0 } && Idle(w) && _server.Http.Requests.Any(r => r.Action == action && r["days"] == days);
+
+    private void AddExchange()
+    {
+        Add(Exchange, "open from the chips label", () => Global?.GetTopService()?.OnClick_StarCoin(),
+            () => Shown(StoreWindow) && StoreWindow!.mPurchaseExchangeView!.listWindow!.dataCount > 0 && Idle(StoreWindow.mPurchaseExchangeView));
+        Add(Exchange, "item 1", () =>
+        {
+            View(Exchange);
+            _mark = Buffer.currentStarCoin;
+            ((ExchangeModel)StoreWindow!.mPurchaseExchangeView!.listWindow!.items[0].models[0]!).OnClick_Exchange();
+        }, () => Buffer.currentStarCoin < _mark);
+        Add(Exchange, "exchange records", () =>
+        {
+            Say(Exchange, $"balances: cash {Buffer.currentCash}, chips {Buffer.currentStarCoin}");
+            StoreWindow!.mPurchaseExchangeView!.ButtonClick_ExchangeRecord();
+        }, () => Records(Global?.GetExchangeRecordService(), "exchangeRecord", "0"));
+        Add(Exchange, "closed", () =>
+        {
+            View(Exchange);
+            Global!.GetExchangeRecordService()!.buttonClick_Close();
+            StoreWindow!.buttonClick_Close();
+        }, () => !Shown(StoreWindow));
+    }
+}
