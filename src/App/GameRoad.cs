@@ -55,7 +55,9 @@ public sealed class GameRoad(TextWriter output)
                 return false;
             case "download":
                 if (Record is not { } downloading) return true;
-                var label = downloading.model?.mModel_View?.uilabel_downloadProgress?.Text ?? "";
+                var label = downloading.DownLoadProgress > 0
+                    ? (downloading.DownLoadProgress * 100).ToString("0.00", System.Globalization.CultureInfo.InvariantCulture) + "%"
+                    : downloading.model?.mModel_View?.uilabel_downloadProgress?.Text ?? "";
                 if (label.Length > 0 && label != _progress)
                 {
                     _progress = label;

@@ -29,6 +29,8 @@ public class PurchaseService : WPopupWindow_Hall
 
     public override void delegateEvent()
     {
+        // An opening over an open store must not add its handlers twice.
+        removeDelegateEvent();
         base.delegateEvent();
         if (mUIButton_Rechange) mUIButton_Rechange!.Clicked += OnRechargeTab;
         if (mUIButton_Exchange) mUIButton_Exchange!.Clicked += OnExchangeTab;

@@ -222,9 +222,12 @@ public class CardManager_Fighting : Singleton_Fighting<CardManager_Fighting>
         var to = anchor?.Position ?? Vector3.Zero;
         var middle = new Vector3((from.X + to.X) / 2, from.Y > to.Y ? 30 : to.Y, 0);
         Vector3[] path = [middle, to];
-        foreach (var card in cards)
+        var start = Time.Time;
+        for (var i = 0; i < cards.Count; i++)
         {
-            yield return new WaitSeconds(AllSetOffGap);
+            // Gaps shorter than two frames: each card leaves in the first frame it is due, not a whole wait later.
+            while (Time.Time - start < AllSetOffGap * (i + 1) - 1e-4) yield return null;
+            var card = cards[i];
             if (!card) continue;
             card.Owner.Position = from;
             card.Owner.PathTo(path, AllFlight, PathType.CatmullRom, 10).SetEase(Ease.Linear);

@@ -23,15 +23,15 @@ public sealed record BottomBarOptions
 /// </summary>
 public static class SlotsBottomBar
 {
-    public static readonly int[] AutoCounts = [10, 50, 100, -1];
+    public static readonly IReadOnlyList<int> AutoCounts = [10, 50, 100, -1];
     public const int BetMenuRows = 3;
 
-    public static readonly string[] SpiningTexts = ["Good luck!", "Spinning..."];
-    public static readonly string[] FreeSpinTexts = ["Free spin!"];
-    public static readonly string[] ReSpinTexts = ["Respin!"];
-    public static readonly string[] WinTexts = ["$ lines win!"];
-    public static readonly string[] WinTexts2 = ["You win!"];
-    public static readonly string[] NoWinTexts = ["Try again!"];
+    public static readonly IReadOnlyList<string> SpiningTexts = ["Good luck!", "Spinning..."];
+    public static readonly IReadOnlyList<string> FreeSpinTexts = ["Free spin!"];
+    public static readonly IReadOnlyList<string> ReSpinTexts = ["Respin!"];
+    public static readonly IReadOnlyList<string> WinTexts = ["$ lines win!"];
+    public static readonly IReadOnlyList<string> WinTexts2 = ["You win!"];
+    public static readonly IReadOnlyList<string> NoWinTexts = ["Try again!"];
 
     private static UiButton Button(SceneObject o) => o.GetComponent<UiButton>() ?? o.AddComponent<UiButton>();
 
@@ -153,12 +153,12 @@ public static class SlotsBottomBar
         var o = parent.CreateChild("winTishi");
         return o.AddComponent(new WWinTishiService_Slots
         {
-            spiningStr = SpiningTexts,
-            freeSpinStr = FreeSpinTexts,
-            reSpinStr = ReSpinTexts,
-            winStr = WinTexts,
-            winStr2 = WinTexts2,
-            noWinStr = NoWinTexts,
+            spiningStr = [.. SpiningTexts],
+            freeSpinStr = [.. FreeSpinTexts],
+            reSpinStr = [.. ReSpinTexts],
+            winStr = [.. WinTexts],
+            winStr2 = [.. WinTexts2],
+            noWinStr = [.. NoWinTexts],
             tishiLabel = o.CreateChild("tishi").AddComponent(new UiLabel { FontSize = 22 }),
             goldLabel = o.CreateChild("gold").AddComponent(new UiLabel { FontSize = 26 }),
         });

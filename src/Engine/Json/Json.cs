@@ -64,9 +64,10 @@ public static class Json
         try
         {
             var reader = new Utf8JsonReader(rented.AsSpan(0, Encoding.UTF8.GetBytes(chars, rented)), ReaderOptions);
-            (t_scratch ??= new List<object?>(64)).Clear();
+            var scratch = t_scratch ??= new List<object?>(64);
+            scratch.Clear();
             if (!reader.Read()) { error = "empty text"; return false; }
-            value = ReadValue(ref reader);
+            value = ReadValue(ref reader, scratch);
             // Anything but white space after the value is an error (the reader throws on it).
             if (reader.Read()) { error = $"text after the value at byte {reader.TokenStartIndex}"; value = null; return false; }
             error = null;
@@ -85,14 +86,13 @@ public static class Json
         }
     }
 
-    private static object? ReadValue(ref Utf8JsonReader reader)
+    private static object? ReadValue(ref Utf8JsonReader reader, List<object?> scratch)
     {
         switch (reader.TokenType)
         {
             // Members and items gather on a scratch stack, so each object and list is made once at its size.
             case JsonTokenType.StartObject:
             {
-                var scratch = t_scratch!;
                 var mark = scratch.Count;
                 while (true)
                 {
@@ -100,7 +100,7 @@ public static class Json
                     if (reader.TokenType == JsonTokenType.EndObject) break;
                     scratch.Add(ReadString(ref reader));
                     Next(ref reader);
-                    scratch.Add(ReadValue(ref reader));
+                    scratch.Add(ReadValue(ref reader, scratch));
                 }
                 var members = CollectionsMarshal.AsSpan(scratch)[mark..];
                 var obj = new JsonObject(members.Length / 2);
@@ -110,13 +110,12 @@ public static class Json
             }
             case JsonTokenType.StartArray:
             {
-                var scratch = t_scratch!;
                 var mark = scratch.Count;
                 while (true)
                 {
                     Next(ref reader);
                     if (reader.TokenType == JsonTokenType.EndArray) break;
-                    scratch.Add(ReadValue(ref reader));
+                    scratch.Add(ReadValue(ref reader, scratch));
                 }
                 var items = CollectionsMarshal.AsSpan(scratch)[mark..];
                 var list = new List<object?>(items.Length);

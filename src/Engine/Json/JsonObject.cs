@@ -10,7 +10,7 @@ namespace Engine.Json;
 /// </summary>
 public sealed class JsonObject : IDictionary<string, object?>, IReadOnlyDictionary<string, object?>
 {
-    private const int ScanLimit = 8;
+    private const int ScanLimit = 16;
     private KeyValuePair<string, object?>[] _entries;
     private int _count;
     private Dictionary<string, int>? _index;

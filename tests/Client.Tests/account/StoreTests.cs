@@ -118,6 +118,23 @@ public sealed class StoreTests : IDisposable
     }
 
     [Fact]
+    public void After_repeated_openings_a_tab_button_starts_its_tab_once()
+    {
+        Open();
+        Store.buttonClick_Close();
+        Open();
+        Open();
+        _w.F.Sent.Clear();
+        Store.mUIButton_Exchange!.Click();
+        _w.F.Settle();
+        Assert.Single(_w.SentFor("exchangeList"));
+        Store.buttonClick_Close();
+        Store.mUIButton_Exchange.Click();
+        _w.F.Settle();
+        Assert.Single(_w.SentFor("exchangeList"));
+    }
+
+    [Fact]
     public void The_header_shows_the_chips_with_separators_on_opening_and_plain_after_a_balance_event()
     {
         (_w.Buffer.currentStarCoin, _w.Buffer.currentCash) = (12345, 50000);

@@ -42,6 +42,16 @@ public sealed class CardGameLoopbackTests : IAsyncLifetime
         for (var i = 0; i < steps && Table.Step(); i++) _rig.T.Test.RunUntilIo(() => SocketService_Fighting.instance!.PendingReceiveCount == 0, 200);
     }
 
+    // Steps the script through the next message of this id and waits until the client has routed it.
+    private void PlayThrough(int id)
+    {
+        while (Table.Step() && Table.Sent[^1].Id != id)
+        {
+        }
+        var name = MessageProcessing_Fighting.LogName(id);
+        _rig.T.Test.RunUntilIo(() => Routed().Count(n => n == name) >= Table.Sent.Count(m => m.Id == id), 600);
+    }
+
     private List<string> Routed() => _rig.T.Log.Messages(LogLevel.Info)
         .Select(m => m.Contains(':') ? m[..(m.IndexOf(':') + 1)] : "")
         .Where(m => MessageProcessing_Fighting.LogName(HeadOf(m)) == m).ToList();
@@ -68,6 +78,46 @@ public sealed class CardGameLoopbackTests : IAsyncLifetime
             "beginPlayerBetI:", "daojishiI:", "endPlayerBetI:", "openPokerI:", "gameOverI:", "endJuI:"], Routed());
         foreach (var (pos, money) in end) Assert.Equal(money, _rig.Desk.playerServices.Single(s => s.PosNumber == pos).Coin);
         Assert.Equal(end[3], _server.CardGame.CashOf(PlayerChecks.DefaultPlayerId));
+    }
+
+    [Fact]
+    public void The_auto_button_readies_the_own_seat_and_the_hand_shows_backs_until_the_opening_the_named_patterns_and_the_coins()
+    {
+        AutoManager_Fighting.Instance!.buttonClick_StartAuto();
+        _rig.T.Test.RunUntilIo(() => _rig.Seat(0).State == PlayerState.Ready);
+        Assert.Contains(Table.Connection!.Received, m => m.Id == 1 && m.Body == "");
+        Assert.Equal("[{\"posNumber\":3}]", Table.Sent.Last(m => m.Id == 3).Text);
+        Assert.True(_rig.Seat(0).playerUI!.gameobj_readyState!.ActiveSelf);
+
+        Table.ReadyRest();
+        PlayThrough(5);
+        _rig.Advance(1.5);
+        static bool Back(Card_Fighting c) => c.uitexture_main!.UvRect.X == 8f / 9 && c.uitexture_main.UvRect.Y == 0;
+        Assert.All(_rig.Desk.playerServices, s => Assert.Equal(5, s.CardList.Count));
+        Assert.DoesNotContain(_rig.Seat(0).CardList, Back);
+        Assert.All(_rig.Desk.playerServices.Skip(1), s => Assert.All(s.CardList, c => Assert.True(Back(c))));
+
+        PlayThrough(15);
+        _rig.Advance(5.5);
+        var open = System.Text.Json.JsonDocument.Parse(Table.Sent.Last(m => m.Id == 15).Text).RootElement.EnumerateArray()
+            .ToDictionary(e => e.GetProperty("posNumber").GetInt32(), e => e.GetProperty("cardName").GetString());
+        foreach (var seat in _rig.Desk.playerServices)
+        {
+            Assert.Equal(open[seat.PosNumber], seat.playerUI!.transform_poker!.GetComponentInChildren<CardTips_Fighting>()!.uilabel_name!.Text);
+            Assert.DoesNotContain(seat.CardList, Back);
+        }
+
+        PlayThrough(16);
+        _rig.Advance(3.2);
+        var end = System.Text.Json.JsonDocument.Parse(Table.Sent.Last(m => m.Id == 16).Text).RootElement.EnumerateArray()
+            .ToDictionary(e => e.GetProperty("posNumber").GetInt32(), e => (Win: e.GetProperty("winMoney").GetInt64(), End: e.GetProperty("endMoney").GetInt64()));
+        var banker = _rig.Desk.playerServices.Single(s => s.PosNumber == CardGameTable.BankerPosition);
+        var flights = _rig.Coins.calls.Where(c => c.Operation == "tweenToHide").Select(c => c.Arguments).ToList();
+        var expected = _rig.Desk.playerServices.Where(s => s != banker && end[s.PosNumber].Win != 0)
+            .Select(s => end[s.PosNumber].Win < 0 ? s.Name + ", " + banker.Name : banker.Name + ", " + s.Name);
+        Assert.Equal(expected.Order(), flights.Order());
+        Assert.Equal(30 * flights.Count, _rig.Coins.coinList.Count);
+        foreach (var seat in _rig.Desk.playerServices) Assert.Equal(end[seat.PosNumber].End, seat.Coin);
     }
 
     [Fact]

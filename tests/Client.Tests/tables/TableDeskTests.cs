@@ -141,8 +141,7 @@ public sealed class TableDeskTests : IDisposable
         Assert.False(_f.Record.isAutoBet);
     }
 
-    private List<string> PendingSends() =>
-        ((List<string>)typeof(KXSocketService).GetField("sendMesStr", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(_f.Socket)!).ToList();
+    private List<string> PendingSends() => _f.PendingSends();
 
     [Theory]
     [InlineData(false, true)]

@@ -70,6 +70,10 @@ internal sealed class TableFixture : IDisposable
     public void Push(int id, string json) =>
         Server!.Send(Encoding.UTF8.GetBytes($"{id}@{(json.Length == 0 ? "" : Encrypt.DESEncrypt(json))}&"));
 
+    /// <summary>Messages the table has queued and not sent yet.</summary>
+    public List<string> PendingSends() =>
+        [.. (List<string>)typeof(KXSocketService).GetField("sendMesStr", System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Instance)!.GetValue(Socket)!];
+
     /// <summary>Frames the server end has received so far, as texts.</summary>
     public List<string> ServerFrames() => net.Frames.Parse(Server!.ReadAvailable());
 

@@ -146,4 +146,39 @@ public sealed class TableRoomsTests : IAsyncLifetime
         var hand = await Read(stream, 10, cts.Token);
         Assert.Equal([1, 2, -9, 3, 3, 4, 5, 6, 7, 8], hand.Select(m => m.Id));
     }
+
+    private string Seal(string text) => SocketCipher.Encipher(text, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
+
+    [Theory]
+    [InlineData(2, "0,100;2,50", "3:0:100 3:2:50", true, "", 150)]
+    [InlineData(2, "1,0;2,50", "3:2:50", true, "", 50)]
+    [InlineData(2, "3,10", "", false, TableRooms.NoSuchAreaTip, 0)]
+    [InlineData(2, "0,100001", "", false, TableRooms.NoCashTip, 0)]
+    [InlineData(2, "0,-5", "", false, TableRooms.BadBetsTip, 0)]
+    [InlineData(2, "x", "", false, TableRooms.BadBetsTip, 0)]
+    [InlineData(1, "0,10", "", false, TableRooms.BettingClosedTip, 0)]
+    [InlineData(2, null, "3:2:30", true, "", 30)]
+    public async Task An_auto_bet_places_the_own_bets_while_betting_is_open_or_is_refused(int steps, string? bets, string placed, bool ok, string info, long spent)
+    {
+        _server.Tables.EarlierOwnBets = [(2, 30)];
+        using var cts = TestSupport.Timeout();
+        var (client, stream, _) = await Enter(cts.Token);
+        using var c = client;
+        var table = _server.Tables.Sessions[0];
+        Assert.Equal(4, table.Step());
+        for (var i = 0; i < steps; i++) table.Step();
+        await Read(stream, steps + 1, cts.Token);
+
+        await stream.WriteAsync(TestSupport.Frame("10@" + (bets is null ? "" : Seal(bets))), cts.Token);
+        var reply = await Read(stream, placed.Length == 0 ? 1 : placed.Split(' ').Length + 1, cts.Token);
+        var own = reply.Where(m => m.Id == 3).Select(m => JsonDocument.Parse(m.Text).RootElement)
+            .Select(b => $"3:{b.GetProperty("betAreaIndex").GetInt32()}:{b.GetProperty("betInfo").GetProperty("betValue").GetInt64()}");
+        Assert.Equal(placed, string.Join(" ", own));
+        var (id, text) = reply[^1];
+        Assert.Equal(10, id);
+        var answer = JsonDocument.Parse(text).RootElement;
+        Assert.Equal((ok, info), (answer.GetProperty("autoBet").GetBoolean(), answer.GetProperty("info").GetString()));
+        Assert.Equal(TableRooms.StartCash - spent, table.Cash);
+        Assert.Equal([bets ?? ""], table.AutoBets);
+    }
 }
