@@ -98,6 +98,7 @@ public sealed class ClientApp
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
+            server.UseVipRewards(wallets);
         }
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");

@@ -9,12 +9,12 @@ namespace App;
 /// would make, its text view printed once its replies are in, its round played and the window closed.
 /// Every step must come within a bounded number of frames, else the road stops naming the window and step.
 /// </summary>
-internal sealed class VisitRoad
+internal sealed partial class VisitRoad
 {
     public const string Binding = "binding";
     public const string Store = "store";
     public const string Exchange = "exchange";
-    public static readonly string[] Names = [Binding, Store, Exchange];
+    public static readonly string[] Names = [Binding, Store, Exchange, Vip, LevelUp];
     public const int StepFrames = 600;
     public const string Phone = "9876543210";
     public const string Email = "player@example.in";
@@ -39,6 +39,8 @@ internal sealed class VisitRoad
                 case Binding: AddBinding(); break;
                 case Store: AddStore(); break;
                 case Exchange: AddExchange(); break;
+                case Vip: AddVip(); break;
+                case LevelUp: AddLevelUp(); break;
             }
         }
     }

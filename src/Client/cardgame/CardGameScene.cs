@@ -39,7 +39,7 @@ public static class CardGameScene
     public static readonly Picture CardSheet = new("cards_fighting", 9 * CardWidth, 6 * CardHeight);
 
     /// <summary>Background widths of the operate button looks, by <see cref="ButtonSpirte"/>.</summary>
-    public static readonly int[] LookWidths = [100, 100, 100, 160, 160];
+    public static readonly IReadOnlyList<int> LookWidths = [100, 100, 100, 160, 160];
     public const int TestButtonInterval = 10;
 
     /// <summary>The banner name's ease: a small overshoot, then settling.</summary>

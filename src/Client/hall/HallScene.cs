@@ -32,6 +32,11 @@ public static class HallScene
             audio_HallBgm = hallBgm,
             audio_GoToGame = new AudioClip("go_to_game", 1.5f),
             audio_Levelup = new AudioClip("levelup", 2f),
+            audio_DailyMusic = new AudioClip("daily_music", 60f),
+            audio_DailyTail = new AudioClip("daily_tail", 0.5f),
+            audio_DailyRotate = new AudioClip("daily_rotate", 4f),
+            audio_DailyStop = new AudioClip("daily_stop", 1f),
+            audio_FlopMusic = new AudioClip("flop_music", 60f),
             audio_PublicCollect = new AudioClip("public_collect", 1f),
         });
         sound.AddComponent(new GameSoundManager_Hall { musicAudioSource = bgm });
@@ -57,7 +62,7 @@ public static class HallScene
             gameChoosePref = HallListTemplates.GameList,
             roomChoosePref = HallListTemplates.RoomChoice,
             personalInfoPref = Std<PersonalInfoService>(),
-            flopADPref = Std<FlopADService>(),
+            flopADPref = HallDailyTemplates.Flop,
             vipPref = HallVipTemplates.Vip,
             vipLevelUpPref = HallVipTemplates.VipLevelUp,
             watchOnlineTipPref = Std<WatchOnlineVideoTipService>(),
@@ -74,8 +79,8 @@ public static class HallScene
             withdrawRecordPref = WalletTemplates.WithdrawRecords,
             bankCardPref = Std<BankCardService>(),
             noticePref = Std<NoticeService>(),
-            dailyPref = Std<DailyService>(),
-            welcomePref = Std<WelcomeService>(),
+            dailyPref = HallDailyTemplates.Daily,
+            welcomePref = HallDailyTemplates.Welcome,
             activityPref = Std<ActivityService>(),
         });
     }

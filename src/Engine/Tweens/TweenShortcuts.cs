@@ -10,6 +10,12 @@ public enum RotateMode
     Shortest,
     /// <summary>Angles run straight from their values to the target's, whole turns included (-720 is two turns).</summary>
     FullTurns,
+    /// <summary>
+    /// Runs the whole signed distance like <see cref="FullTurns"/>, then leaves each angle reduced to one turn on
+    /// the side it turned to ((-360, 0] after a negative turn, [0, 360) after a positive one), so the next turn
+    /// starts within a turn.
+    /// </summary>
+    Fast,
 }
 
 /// <summary>Tweens of scene objects; the object is the target.</summary>
@@ -63,16 +69,29 @@ public static class TweenShortcuts
     // ---- rotation (Euler degrees) ----
 
     public static Tweener<Vector3> LocalRotateTo(this SceneObject o, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Rotation(E(o).To(() => o.LocalEulerAngles, v => o.LocalEulerAngles = v, euler, duration).SetTarget(o), mode);
+        Rotation(E(o).To(() => o.LocalEulerAngles, v => o.LocalEulerAngles = v, euler, duration).SetTarget(o), mode,
+            () => o.LocalEulerAngles = OneTurn(o.LocalEulerAngles));
 
     public static Tweener<Vector3> RotateTo(this SceneObject o, Vector3 euler, float duration, RotateMode mode = RotateMode.Shortest) =>
-        Rotation(E(o).To(() => o.EulerAngles, v => o.EulerAngles = v, euler, duration).SetTarget(o), mode);
+        Rotation(E(o).To(() => o.EulerAngles, v => o.EulerAngles = v, euler, duration).SetTarget(o), mode,
+            () => o.EulerAngles = OneTurn(o.EulerAngles));
 
-    private static Tweener<Vector3> Rotation(Tweener<Vector3> t, RotateMode mode) =>
-        mode == RotateMode.Shortest
-            ? t.AdjustEnd(static (s, e) => new Vector3(
-                s.X + MathUtil.DeltaAngle(s.X, e.X), s.Y + MathUtil.DeltaAngle(s.Y, e.Y), s.Z + MathUtil.DeltaAngle(s.Z, e.Z)))
-            : t;
+    private static Tweener<Vector3> Rotation(Tweener<Vector3> t, RotateMode mode, Action reduce) => mode switch
+    {
+        RotateMode.Shortest => t.AdjustEnd(static (s, e) => new Vector3(
+            s.X + MathUtil.DeltaAngle(s.X, e.X), s.Y + MathUtil.DeltaAngle(s.Y, e.Y), s.Z + MathUtil.DeltaAngle(s.Z, e.Z))),
+        RotateMode.Fast => t.OnComplete(reduce),
+        _ => t,
+    };
+
+    /// <summary>Each angle brought within one turn on its own side of 0: -720 is 0, -585 is -225, 400 is 40.</summary>
+    public static Vector3 OneTurn(Vector3 euler) => new(OneTurn(euler.X), OneTurn(euler.Y), OneTurn(euler.Z));
+
+    public static float OneTurn(float angle)
+    {
+        var r = angle % 360f;
+        return r == 0f ? 0f : r;
+    }
 
     // ---- shakes and punches (they end where they began) ----
 

@@ -19,12 +19,14 @@ public sealed class VipRewards
 
     private readonly LocalServer _server;
     private readonly string _fixture;
+    private readonly WalletAccounts? _wallets;
     private readonly ConcurrentDictionary<string, Record> _players = new(StringComparer.Ordinal);
 
-    internal VipRewards(LocalServer server, string fixture)
+    internal VipRewards(LocalServer server, string fixture, WalletAccounts? wallets)
     {
         _server = server;
         _fixture = fixture;
+        _wallets = wallets;
     }
 
     /// <summary>One player's VIP standing and the chips paid to them.</summary>
@@ -48,7 +50,8 @@ public sealed class VipRewards
     internal void Install()
     {
         _server.Http.On(HttpBase.Hall, "vipReward", Claim);
-        _server.Http.On(HttpBase.Hall, "moneyInfo", MoneyInfo);
+        // With the players' wallets the reward goes into the wallet, which answers "moneyInfo" itself.
+        if (_wallets is null) _server.Http.On(HttpBase.Hall, "moneyInfo", MoneyInfo);
         _server.Vip = this;
     }
 
@@ -92,6 +95,12 @@ public sealed class VipRewards
 
             r.RewardState[level] = 0;
             r.PaidChips += reward.Value;
+        }
+
+        if (_wallets is not null)
+        {
+            var w = _wallets.Of(playerId);
+            lock (w) w.Chips += reward.Value;
         }
 
         _server.Log.Write($"vipReward level {level}: {reward.Value} chips");
@@ -151,13 +160,13 @@ public static class VipRewardsSetup
 {
     /// <summary>
     /// From now on every player has a VIP record made from the player fixture (by default the one whose
-    /// level 2 and 3 rewards wait), reported by "playerInfo" and paid by "vipReward".
+    /// level 2 and 3 rewards wait), reported by "playerInfo" and paid by "vipReward" (into the wallets when given).
     /// </summary>
-    public static VipRewards UseVipRewards(this LocalServer server, string playerFixture = VipRewards.WaitingFixture)
+    public static VipRewards UseVipRewards(this LocalServer server, WalletAccounts? wallets = null, string playerFixture = VipRewards.WaitingFixture)
     {
         ArgumentNullException.ThrowIfNull(server);
         if (!Fixtures.IsPlainName(playerFixture)) throw new ArgumentException("not a fixture name", nameof(playerFixture));
-        var rewards = new VipRewards(server, playerFixture);
+        var rewards = new VipRewards(server, playerFixture, wallets);
         rewards.Install();
         return rewards;
     }

@@ -67,8 +67,8 @@ public sealed class StartRepliesTests : IDisposable
         Assert.Equal(10000, KXDataConversion.dictionaryToLong(_f.Buffer.newPlayerRewardConfig, "registerAward", 0));
         var dots = ReddotMananger.Current!;
         Assert.Equal((1, 0, 1), (dots.GetValue("Task"), dots.GetValue("Invitation/Award"), dots.GetValue("Activity/FirstRecharge")));
-        var calls = SceneService_Hall.Instance!.GetWelcomeService()!.calls;
-        Assert.Equal(welcome ? ["openWindows"] : [], calls);
+        var popup = SceneService_Hall.Instance!.welcomeService;
+        Assert.Equal(welcome, popup is not null && popup.mainObj!.ActiveSelf);
     }
 
     [Fact]

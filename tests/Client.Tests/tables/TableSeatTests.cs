@@ -119,6 +119,28 @@ public sealed class TableSeatTests : IDisposable
     }
 
     [Fact]
+    public void TheSeatFadesAtOnceDuringAReplayAndShakesOnABet()
+    {
+        var seat = Seat0;
+        seat.SetSeatAlpha(0.2f, true);
+        Assert.Equal(0.2f, seat.parentSprite!.Alpha, 3);
+        seat.SetSeatAlpha(1f, false);
+        _f.T.AdvanceSeconds(0.15);
+        Assert.InRange(seat.parentSprite.Alpha, 0.3f, 0.95f);
+        _f.T.AdvanceSeconds(0.2);
+        Assert.Equal(1f, seat.parentSprite.Alpha, 3);
+
+        _f.Route(-6, TableFixture.Player(1, 100, "P1"));
+        _f.T.AdvanceSeconds(0.4);
+        _f.Desk.deskPlayerDic[1].shwoAnimationBet();
+        _f.T.AdvanceSeconds(0.3);
+        Assert.NotEqual(0, seat.mainObj!.LocalPosition.X);
+        Assert.Equal(0, seat.mainObj.LocalPosition.Y);
+        _f.T.AdvanceSeconds(0.8);
+        Assert.Equal(Vector3.Zero, seat.mainObj.LocalPosition);
+    }
+
+    [Fact]
     public void APictureFontGoldGoesThroughItsSymbols()
     {
         var seat = Seat0;

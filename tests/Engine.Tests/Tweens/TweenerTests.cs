@@ -237,6 +237,10 @@ public class TweenerTests
     [InlineData(10f, 350f, RotateMode.Shortest, 0f, -10f)]
     [InlineData(0f, -720f, RotateMode.FullTurns, -360f, -720f)]
     [InlineData(30f, -390f, RotateMode.FullTurns, -180f, -390f)]
+    [InlineData(0f, -1215f, RotateMode.Fast, -607.5f, -135f)]
+    [InlineData(-135f, -1305f, RotateMode.Fast, -720f, -225f)]
+    [InlineData(-225f, -1440f, RotateMode.Fast, -832.5f, 0f)]
+    [InlineData(10f, 400f, RotateMode.Fast, 205f, 40f)]
     public void Rotation_turns_the_short_way_or_by_full_turns(float from, float to, RotateMode mode, float half, float end)
     {
         using var t = new TestHost();
