@@ -18,7 +18,7 @@ public sealed class AppOptions
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
           --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
-          --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup)
+          --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup, wheel, flop, video, welcome)
           --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
           --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text

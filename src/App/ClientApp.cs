@@ -99,6 +99,8 @@ public sealed class ClientApp
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
             server.UseVipRewards(wallets);
+            // The welcome visit needs the next guest to be a new cash player whose gift waits.
+            server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
         }
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");

@@ -14,7 +14,11 @@ internal sealed partial class VisitRoad
     public const string Binding = "binding";
     public const string Store = "store";
     public const string Exchange = "exchange";
-    public static readonly string[] Names = [Binding, Store, Exchange, Vip, LevelUp];
+    public const string Wheel = "wheel";
+    public const string Flop = "flop";
+    public const string Video = "video";
+    public const string Welcome = "welcome";
+    public static readonly string[] Names = [Binding, Store, Exchange, Vip, LevelUp, Wheel, Flop, Video, Welcome];
     public const int StepFrames = 600;
     public const string Phone = "9876543210";
     public const string Email = "player@example.in";
@@ -41,6 +45,10 @@ internal sealed partial class VisitRoad
                 case Exchange: AddExchange(); break;
                 case Vip: AddVip(); break;
                 case LevelUp: AddLevelUp(); break;
+                case Wheel: AddWheel(); break;
+                case Flop: AddFlop(); break;
+                case Video: AddVideo(); break;
+                case Welcome: AddWelcome(); break;
             }
         }
     }
@@ -92,6 +100,81 @@ internal sealed partial class VisitRoad
     private static PurchaseService? StoreWindow => Global?.GetPurchaseService();
     private static bool Shown(KXWindow? w) => w is { mainObj.ActiveSelf: true };
     private static bool Idle(KXWindow? w) => w is { loadingObj.ActiveSelf: false };
+
+    private static DailyService? WheelWindow => SceneService_Hall.Instance?.dailyService;
+    private static FlopADService? FlopWindow => SceneService_Hall.Instance?.flopADService;
+    private static WatchOnlineVideoTipService? VideoWindow => SceneService_Hall.Instance?.watchOnlineTipService;
+    private static bool Flying => Global?.GetFlyGoldService()?.FlightCount > 0;
+
+    private void AddWheel()
+    {
+        Add(Wheel, "open from the activity button", () =>
+        {
+            SceneService_Hall.Instance?.getBottomService()?.ButtonClick_Activity();
+            SceneService_Hall.Instance?.GetActivityService()?.ButtonClick_Daily();
+        }, () => Shown(WheelWindow) && WheelWindow!.m_Wheel!.m_WheelBonusValue.Length > 0 && WheelWindow.m_Wheel.m_SpinBtn!.IsEnabled);
+        Add(Wheel, "spin", () =>
+        {
+            View(Wheel);
+            WheelWindow!.m_Wheel!.ButtonClick_Spin();
+        }, () => Flying);
+        Add(Wheel, "chips landed", () => Say(Wheel, $"slot {WheelWindow!.m_StopId}, won {WheelWindow.m_WinMoney}"), () => !Flying && WheelWindow!.m_quitBtn!.ActiveSelf);
+        Add(Wheel, "closed", () =>
+        {
+            Say(Wheel, $"chips {Buffer.currentStarCoin}, tickets {Buffer.wheelTickets}");
+            WheelWindow!.buttonClick_Close();
+            SceneService_Hall.Instance?.activityService?.closeWindows(false, false);
+        }, () => !Shown(WheelWindow));
+    }
+
+    private void AddFlop()
+    {
+        Add(Flop, "open from the activity button", () =>
+        {
+            SceneService_Hall.Instance?.getBottomService()?.ButtonClick_Activity();
+            SceneService_Hall.Instance?.GetActivityService()?.ButtonClick_Flop();
+        }, () => Shown(FlopWindow) && FlopWindow!.mIsCanClickStart);
+        Add(Flop, "start", () => FlopWindow!.OnClick_Start(), () => FlopWindow!.mFlopPokerItems.Count == FlopADService.CardCount);
+        Add(Flop, "pick card 0", () =>
+        {
+            View(Flop);
+            FlopWindow!.mFlopPokerItems[0].OnClik_OpenFlop();
+        }, () => Flying);
+        Add(Flop, "collected", () => Say(Flop, $"won {FlopWindow!.mAward} + {FlopWindow.mExtraValue}"), () => !Flying && FlopWindow!.mUIButton_Close!.Owner.ActiveSelf);
+        Add(Flop, "closed", () =>
+        {
+            Say(Flop, $"chips {Buffer.currentStarCoin}");
+            FlopWindow!.buttonClick_Close();
+            SceneService_Hall.Instance?.activityService?.closeWindows(false, false);
+        }, () => !Shown(FlopWindow));
+    }
+
+    private static WelcomeService? WelcomeWindow => SceneService_Hall.Instance?.welcomeService;
+
+    private void AddWelcome()
+    {
+        Add(Welcome, "opened at hall entry", () => { }, () => Shown(WelcomeWindow) && WelcomeWindow!.mLabel_xxb!.Text.Length > 0);
+        Add(Welcome, "claim", () =>
+        {
+            View(Welcome);
+            WelcomeWindow!.ButtonClick_Get();
+        }, () => Flying);
+        Add(Welcome, "closed", () => { }, () => !Flying && !Shown(WelcomeWindow));
+        Add(Welcome, "claimed", () => Say(Welcome, $"chips {Buffer.currentStarCoin}, gift waiting {Buffer.registerAwardState}"), () => true);
+    }
+
+    private void AddVideo()
+    {
+        Add(Video, "open from the video button", () => SceneService_Hall.Instance?.getBottomService()?.OnClick_AD(), () => Shown(VideoWindow));
+        Add(Video, "watch", () =>
+        {
+            View(Video);
+            VideoWindow!.buttonClick_Video();
+        }, () => KXTishiManageService.instance?.tishiFCService is { mainObj.ActiveSelf: true });
+        Add(Video, "decline shown", () => Say(Video, "toast " + KXTishiManageService.instance!.tishiFCService!.contentLaber?.Text), () => VideoWindow!.mButtonNoThanks!.ActiveSelf);
+        Add(Video, "declined", () => VideoWindow!.buttonClick_Close(), () => !Shown(VideoWindow));
+        Add(Video, "closed", () => Say(Video, $"chips {Buffer.currentStarCoin}"), () => true);
+    }
 
     private void AddBinding()
     {

@@ -71,6 +71,7 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>The players' VIP records, once installed.</summary>
     public VipRewards? Vip { get; internal set; }
+    public DailyRewards? Daily { get; internal set; }
 
     public int HttpPort { get; private set; }
 

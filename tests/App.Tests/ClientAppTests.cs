@@ -242,7 +242,26 @@ public class ClientAppTests
         Assert.DoesNotContain("scene: new_hall -> garnetgame", text, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public async Task Visits_claim_the_gift_spin_the_wheel_flop_a_card_and_decline_a_video_the_chips_following_the_server()
+    {
+        var options = new AppOptions { Seconds = 120, Quiet = true };
+        options.Visits.AddRange(["welcome", "wheel", "flop", "video"]);
+        var (code, text) = await RunAsync(options);
+        Assert.True(code == 0, text);
+        string[] road =
+        [
+            "visit welcome: chips 510000, gift waiting False",
+            "visit wheel: slot 3, won 1060", "visit wheel: chips 511060, tickets 1", "visit flop: won 1500 + 37", "visit flop: chips 512597",
+            "visit video: toast Play Fail", "visit video: chips 512597", "visit: done",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+    }
+
     [Theory]
+    [InlineData(new[] { "--visit", "welcome,wheel,flop,video" }, true)]
     [InlineData(new[] { "--visit", "binding,store,exchange" }, true)]
     [InlineData(new[] { "--visit", "store, nowhere" }, false)]
     [InlineData(new[] { "--visit" }, false)]

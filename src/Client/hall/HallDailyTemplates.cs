@@ -115,4 +115,24 @@ public static class HallDailyTemplates
         });
         card.SetActive(false);
     });
+
+    /// <summary>The video offer: an offer panel with watch and decline, an award panel with the gift box and get.</summary>
+    public static readonly Template VideoTip = HallTemplates.Window<WatchOnlineVideoTipService>(nameof(WatchOnlineVideoTipService), 125, (h, w, main) =>
+    {
+        var tip = w.mTipObject = main.CreateChild("offer");
+        Bound(tip, "watch", "Watch", new Vector3(0, -120, 0), w, nameof(WatchOnlineVideoTipService.buttonClick_Video));
+        w.mButtonNoThanks = Bound(tip, "noThanks", "No thanks", new Vector3(0, -220, 0), w, nameof(WatchOnlineVideoTipService.buttonClick_Close)).Owner;
+        var award = w.mAwardObject = main.CreateChild("award");
+        w.mAnimator = award.AddComponent(new Animator());
+        w.mAnimatorTopObj1 = award.CreateChild("top1");
+        w.mAnimatorTopObj2 = award.CreateChild("top2");
+        w.mAnimatorTopObj3 = award.CreateChild("top3");
+        w.mAnimatorBottomObj2 = award.CreateChild("bottom2");
+        w.mAnimatorTitleObj = award.CreateChild("title");
+        w.mParticleOpenGift = award.CreateChild("openGift").AddComponent(new ParticleSystem { Loop = false, PlayOnAwake = false });
+        w.mParticleCoin = award.CreateChild("coins").AddComponent(new ParticleSystem { Loop = false, PlayOnAwake = false });
+        w.mObjectRewardBox = award.CreateChild("box");
+        w.mLabelReward = HallTemplates.Label(w.mObjectRewardBox, "reward", "", Vector3.Zero, 36);
+        w.mObjectButtonGet = Bound(award, "get", "Get", new Vector3(0, -200, 0), w, nameof(WatchOnlineVideoTipService.buttonClick_GetAward)).Owner;
+    });
 }

@@ -65,7 +65,7 @@ public static class HallScene
             flopADPref = HallDailyTemplates.Flop,
             vipPref = HallVipTemplates.Vip,
             vipLevelUpPref = HallVipTemplates.VipLevelUp,
-            watchOnlineTipPref = Std<WatchOnlineVideoTipService>(),
+            watchOnlineTipPref = HallDailyTemplates.VideoTip,
             headChoosePref = Std<HeadChooseService>(),
             invitationPref = Std<InviteService>(),
             inviteRecordPref = Std<InviteRecordService>(),

@@ -25,12 +25,7 @@ public sealed class VipRewardsTests : IAsyncLifetime
         await _server.DisposeAsync();
     }
 
-    private async Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-    }
+    private Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields) => PostTo(_server, @base, fields);
 
     private Task<JsonNode> Hall(string action, params (string Key, string Value)[] more) =>
         PostAsync(HttpBase.Hall, [("action", action), ("playerId", _id), ("token", _digest), .. more]);
@@ -86,5 +81,29 @@ public sealed class VipRewardsTests : IAsyncLifetime
         var vips = reply["data"]!["vips"]!.AsArray();
         Assert.Equal(Enumerable.Range(0, 11), vips.Select(v => (int)v!["vipLevel"]!));
         Assert.Contains(vips, v => (double)v!["tableExtra"]! == 2.5 || (double)v["flopExtra"]! == 2.5);
+    }
+
+    [Fact]
+    public async Task With_wallets_a_claimed_reward_lands_in_the_players_wallet()
+    {
+        await using var server = await LocalServer.StartAsync();
+        var accounts = server.UseLoginAccounts(server.RequirePlayers());
+        var wallets = server.UseWallets(accounts);
+        server.UseVipRewards(wallets);
+        var login = await PostTo(server, HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", "vip-wallet"));
+        var id = (string)login["data"]!["playerId"]!;
+        var digest = PlayerChecks.Digest((string)login["data"]!["token"]!);
+        var before = wallets.Of(id).Chips;
+        Assert.Equal(0, Code(await PostTo(server, HttpBase.Hall, ("action", "vipReward"), ("playerId", id), ("token", digest), ("vipLevel", "3"))));
+        Assert.Equal(before + 3000, wallets.Of(id).Chips);
+        var money = await PostTo(server, HttpBase.Hall, ("action", "moneyInfo"), ("playerId", id), ("token", digest));
+        Assert.Equal(before + 3000, (long)money["data"]!["chips"]!);
+    }
+
+    private async Task<JsonNode> PostTo(LocalServer server, HttpBase @base, params (string Key, string Value)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+        using var response = await _http.PostAsync(server.HttpBaseUrl(@base), content);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
     }
 }
