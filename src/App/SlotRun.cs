@@ -32,6 +32,8 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
         // The first spins show the scatter's anticipation and the tall symbol, then a middle and a big win
         // with their popups; the rest win nothing.
         game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall").EnqueueSpin("spin_type2").EnqueueSpin("spin_type3");
+        // Then a small win, five of a kind and a jackpot, the other award popups.
+        game.EnqueueSpin("spin").EnqueueSpin("spin_type4").EnqueueSpin("spin_type5");
         output.WriteLine($"local server: {server.GameBaseUrl} (slot game base)");
 
         var sinks = options.Quiet ? Array.Empty<ILogSink>() : [new ConsoleLogSink(output)];
