@@ -4,7 +4,7 @@ using Engine;
 
 namespace Client.Tests.cardgame;
 
-public sealed class CardGamePiecesTests
+public sealed class CardGameScenePartsTests
 {
     private sealed class Probe : Singleton_Fighting<Probe>;
 
