@@ -42,8 +42,12 @@ public static class LineViewTemplates
         }).ToArray(),
     };
 
-    /// <summary>The anchors and templates of the manager, and one hidden view per line, under the desk.</summary>
-    public static WLineService_Slots?[] Build(SceneObject desk, WLineManagerService_Slots manager, int reels, int rows, int lineCount)
+    /// <summary>
+    /// The anchors and templates of the manager, and one hidden view per line, under the desk; a game's own
+    /// view is made by <paramref name="view"/> from the line's object and its hidden main object.
+    /// </summary>
+    public static WLineService_Slots?[] Build(SceneObject desk, WLineManagerService_Slots manager, int reels, int rows, int lineCount,
+        Func<SceneObject, SceneObject, WLineService_Slots>? view = null)
     {
         var anchors = desk.CreateChild("LineAnchors");
         float X(float reel) => (reel - (reels - 1) / 2f) * CellWidth;
@@ -66,7 +70,7 @@ public static class LineViewTemplates
             var o = lines.CreateChild("line_" + i);
             var root = o.CreateChild("main");
             root.SetActive(false);
-            return (WLineService_Slots?)o.AddComponent(new WLineService_Slots { mainObj = root, lineColor = Color.Yellow });
+            return (WLineService_Slots?)(view?.Invoke(o, root) ?? o.AddComponent(new WLineService_Slots { mainObj = root, lineColor = Color.Yellow }));
         }).ToArray();
     }
 }
