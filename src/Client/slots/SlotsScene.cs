@@ -30,7 +30,7 @@ public static class SlotsScene
         root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
         root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
         var config = root.CreateChild("Config_Slots");
-        BuildConfig(config, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+        BuildConfig(config);
         SlotsReels.Configure(config, Reels);
         SlotsReels.BuildPools(root.CreateChild("ObjPool_Slots").AddComponent<WObjPoolService_Slots>());
 
@@ -80,6 +80,8 @@ public static class SlotsScene
             headTexture = Enumerable.Range(0, 6).Select(i => (Picture?)new Picture("head_" + i, 128, 128)).ToArray(),
         });
     }
+
+    public static void BuildConfig(SceneObject o) => BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
 
     /// <summary>The configuration components of a slot scene: its cell layout, its one line set and default records.</summary>
     public static void BuildConfig(SceneObject o, int reels, int rows, AllLinePos_Slots lines)

@@ -61,8 +61,9 @@ public static class JasperScene
         });
         var deskUI = deskObj.AddComponent(new DeskUI_Jasper
         {
-            lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, Lines.Length, LineView),
+            lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, Lines.Length, () => new LineService_Jasper { lineShansuoCurve = Flash }),
         });
+        foreach (var line in deskUI.lineServices) AddSegments((LineService_Jasper)line!);
         var manager = BuildReels(deskObj.CreateChild("RollManage_Jasper"));
         var service = deskObj.AddComponent(new DeskService_Jasper
         {
@@ -255,15 +256,15 @@ public static class JasperScene
         });
     }
 
-    private static LineService_Jasper LineView(SceneObject line, SceneObject main)
+    /// <summary>The line's segments, under its main object, as the scene holds them for the flash.</summary>
+    private static void AddSegments(LineService_Jasper line)
     {
-        var segments = Enumerable.Range(0, Reels - 1).Select(s =>
+        line.linePosModels = Enumerable.Range(0, Reels - 1).Select(s =>
         {
-            var o = main.CreateChild("segment_" + s.ToString(CultureInfo.InvariantCulture));
+            var o = line.mainObj!.CreateChild("segment_" + s.ToString(CultureInfo.InvariantCulture));
             var sprite = o.CreateChild("line").AddComponent(new UiSprite { SpriteName = "line_jasper", Width = 12, Height = 120 });
             return o.AddComponent(new WLineModel_Slots { lineSprite = sprite });
         }).ToArray();
-        return line.AddComponent(new LineService_Jasper { mainObj = main, lineColor = Color.Yellow, linePosModels = segments, lineShansuoCurve = Flash });
     }
 
     // ---- pay board ----
