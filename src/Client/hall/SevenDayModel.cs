@@ -148,7 +148,7 @@ public class SevenDayModel : Component
         {
             var label = mLabel_RewardCount!;
             var from = label.EffectColor;
-            s.Insert(at, Host.Tweens.To(() => 0f, v => label.EffectColor = Color.Lerp(from, color_GrayOutline, v), 1f, FadeSeconds));
+            s.Insert(at, Host.Tweens.To(() => 0f, v => label.EffectColor = v >= 1f ? color_GrayOutline : Color.Lerp(from, color_GrayOutline, v), 1f, FadeSeconds));
         }
         s.AppendInterval(TickWait).AppendCallback(() =>
         {
