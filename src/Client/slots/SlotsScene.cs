@@ -81,7 +81,7 @@ public static class SlotsScene
         });
     }
 
-    private static void BuildConfig(SceneObject o)
+    public static void BuildConfig(SceneObject o)
     {
         o.AddComponent(new WConfigElementPos_Slots
         {
