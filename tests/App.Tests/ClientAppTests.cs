@@ -102,7 +102,8 @@ public class ClientAppTests
         [
             "scene: new_login -> new_hall", "table: entering bettable room 301", "scene: new_hall -> bettable", "table: set up",
             "table: hand begun", "table: betting open", "table: countdown", "table: bets shown", "table: betting closed",
-            "table: totals", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
+            "table: area 0 own 0 total 50, chips lying: own 0 others 1", "table: area 1 own 100 total 250, chips lying: own 1 others 3",
+            "table: area 2 own 0 total 700, chips lying: own 0 others 3", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
             "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
         ];
         string[] list =
@@ -277,7 +278,7 @@ public class ClientAppTests
 
     [Theory]
     [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
-    [InlineData(new[] { "--game", "garnetgame" }, true)]
+    [InlineData(new[] { "--game", "garnetgame", "--fast" }, true)]
     [InlineData(new[] { "--game", "cardgame", "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
