@@ -69,7 +69,7 @@ public static class SlotsScene
     }
 
     /// <summary>The hall's group with its top bar and head pictures, for a game scene started on its own.</summary>
-    private static void BuildHallGroup(EngineHost host, SceneObject root)
+    public static void BuildHallGroup(EngineHost host, SceneObject root)
     {
         if (GlobalGroupManager.Instance) return;
         var group = root.CreateChild("GlobalGroupManager");
