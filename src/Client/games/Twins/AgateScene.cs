@@ -17,7 +17,10 @@ public partial class AgateScene() : TwinScene(TwinGame.Agate)
         return new FreeSpinTipTCService_Agate { mLabel_Count = count };
     });
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, c => new AgateScene().Build(c.Host));
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, BuildScene);
+
+    /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
+    public static void BuildScene(SceneContext context) => new AgateScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Agate();
     protected override ObjPoolService_Twins NewPools() => new ObjPoolService_Agate();
