@@ -16,7 +16,12 @@ public static class HelpTemplates
 
     /// <summary>Pages of a game's help; rows 0 .. rows-1, row 0 left for a fixed text as the games do.</summary>
     public static Template Pages(string name, int pages, int rows, PeilvType type = PeilvType.gold, string mark = "") =>
-        new(name, host => BuildPages(host, name, pages, rows, type, mark));
+        Pages<HelpModel_Game, WHelpPeilvModel_Game>(name, pages, rows, type, mark);
+
+    /// <summary>The same pages with a game's own page and row classes.</summary>
+    public static Template Pages<TPages, TRow>(string name, int pages, int rows, PeilvType type = PeilvType.gold, string mark = "")
+        where TPages : HelpModel_Game, new() where TRow : WHelpPeilvModel_Game, new() =>
+        new(name, host => BuildPages<TPages, TRow>(host, name, pages, rows, type, mark));
 
     private static SceneObject BuildWindow(EngineHost host)
     {
@@ -76,7 +81,8 @@ public static class HelpTemplates
         return o;
     }
 
-    private static SceneObject BuildPages(EngineHost host, string name, int pages, int rows, PeilvType type, string mark)
+    private static SceneObject BuildPages<TPages, TRow>(EngineHost host, string name, int pages, int rows, PeilvType type, string mark)
+        where TPages : HelpModel_Game, new() where TRow : WHelpPeilvModel_Game, new()
     {
         var root = host.CreateObject(name);
         var pageObjs = new SceneObject?[pages];
@@ -93,9 +99,9 @@ public static class HelpTemplates
                 labels[c] = row.CreateChild("x" + ValueText.Whole(c + 3)).AddComponent(new UiLabel { FontSize = 24, Depth = 5 });
                 labels[c]!.Owner.LocalPosition = new Vector3(-100 + 100 * c, 0, 0);
             }
-            models[r] = row.AddComponent(new WHelpPeilvModel_Game { peilvLabels = labels });
+            models[r] = row.AddComponent(new TRow { peilvLabels = labels });
         }
-        root.AddComponent(new HelpModel_Game { pageObjs = pageObjs, helpPeilvModels = models, peilvType = type, multipleMark = mark, titleName = "PAYTABLE" });
+        root.AddComponent(new TPages { pageObjs = pageObjs, helpPeilvModels = models, peilvType = type, multipleMark = mark, titleName = "PAYTABLE" });
         return root;
     }
 }

@@ -207,12 +207,13 @@ public class WRollManageService_Slots : Component
     public virtual void analyseData(IDictionary<string, object?>? _dic)
     {
         EnsureResults();
-        for (var c = 0; c < elementModels.Length; c++) elementModels[c] = null;
+        for (var c = 0; c < elementModels.Length; c++)
+            if (!KeepsCell(c)) elementModels[c] = null;
         var previous = -1;
         for (var i = 0; i < ReelCount; i++)
         {
             var reel = rollServices[i];
-            if (!reel) continue;
+            if (!reel || HoldsReel(i)) continue;
             var pos = PosIndex(i);
             var rows = pos.Length;
             var down = IsDown(reel!);
@@ -278,6 +279,12 @@ public class WRollManageService_Slots : Component
             }
         }
     }
+
+    /// <summary>A reel held still this spin: it takes no landing list and keeps its last record.</summary>
+    protected virtual bool HoldsReel(int reel) => false;
+
+    /// <summary>A cell whose view stays in the cell map through a landing.</summary>
+    protected virtual bool KeepsCell(int cell) => false;
 
     private static OneRollElement_Slots? Strip(StateAllRoll_Slots? set, int reel)
     {
