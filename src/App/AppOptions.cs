@@ -17,7 +17,9 @@ public sealed class AppOptions
           --download-packs  download the hall pack from the server instead of opening the login at once
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
-          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame)
+          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame;
+                         any slot game with a road hook plays its own road)
+          --fast         unpaced frames: game time runs as fast as the machine allows (default: real time)
           --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup, wheel, flop, video, welcome)
           --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
           --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
@@ -30,6 +32,8 @@ public sealed class AppOptions
     public int Seed { get; set; } = 12345;
     public bool Quiet { get; set; }
     public bool Help { get; set; }
+    /// <summary>Frames unpaced: the run does not wait for real time.</summary>
+    public bool Fast { get; set; }
     /// <summary>Download the hall pack (the configuration's local-assets flag off).</summary>
     public bool DownloadPacks { get; set; }
     public Server.VersionState VersionState { get; set; } = Server.VersionState.NORMAL;
@@ -48,6 +52,15 @@ public sealed class AppOptions
     public List<string> Visits { get; } = new();
 
     public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
+
+    /// <summary>Every alias --game takes: the default road's games and each game with a road hook.</summary>
+    public static IReadOnlyList<string> GameAliases =>
+        [GameRoad.DefaultAlias, TableRoad.Alias, CardGameRoad.Alias, .. GameRoadHooks.Aliases.Where(a => a != GameRoad.DefaultAlias).Order(StringComparer.Ordinal)];
+
+    /// <summary>The slot games the road visits in turn: those asked for with a road, else the default one.</summary>
+    public IReadOnlyList<string> SlotRoads() =>
+        Games.Count == 0 ? [GameRoad.DefaultAlias]
+        : Games.Where(g => g == GameRoad.DefaultAlias || GameRoadHooks.Aliases.Contains(g)).Distinct().ToArray();
     /// <summary>Where settings and downloads are kept between runs.</summary>
     public string DataRoot { get; set; } =
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
@@ -64,6 +77,7 @@ public sealed class AppOptions
             {
                 case "--help" or "-h": options.Help = true; break;
                 case "--dump": options.Dump = true; break;
+                case "--fast": options.Fast = true; break;
                 case "--no-server": options.StartServer = false; break;
                 case "--quiet": options.Quiet = true; break;
                 case "--download-packs": options.DownloadPacks = true; break;
@@ -85,8 +99,8 @@ public sealed class AppOptions
                     break;
                 case "--game":
                     var game = Next();
-                    if (game is not (GameRoad.Alias or TableRoad.Alias or CardGameRoad.Alias))
-                    { error = $"--game takes a game alias the App can visit ({GameRoad.Alias}, {TableRoad.Alias}, {CardGameRoad.Alias})"; return false; }
+                    if (game is null || !GameAliases.Contains(game))
+                    { error = $"--game takes a game alias the App can visit ({string.Join(", ", GameAliases)})"; return false; }
                     options.Games.Add(game);
                     break;
                 case "--visit":

@@ -32,6 +32,8 @@ public sealed class ClientApp
     /// </summary>
     public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock = null)
     {
+        // Unpaced: game time is stepped one frame per frame, as in the tests.
+        if (_options.Fast) clock ??= new ManualClock();
         if (_options.Slot is not null) return await new SlotRun(_options, _out).RunAsync(cancellationToken, clock);
         var packs = Path.Combine(Path.GetTempPath(), "casino-app-packs-" + Guid.NewGuid().ToString("N"));
         try
@@ -84,6 +86,7 @@ public sealed class ClientApp
         LocalServer? server = null;
         LoginAccounts? accounts = null;
         WalletAccounts? wallets = null;
+        SlotGame? slots = null;
         if (_options.StartServer)
         {
             HallPack.Write(packs, ClientVersion);
@@ -98,6 +101,7 @@ public sealed class ClientApp
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
+            slots = server.UseSlotGame().UseWallets(wallets);
             server.UseVipRewards(wallets);
             // The welcome visit needs the next guest to be a new cash player whose gift waits.
             server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
@@ -121,8 +125,11 @@ public sealed class ClientApp
         var settle = -1;
         var visit = server is not null && _options.Visits.Count > 0 ? new VisitRoad(host, server, accounts!, wallets!, _options.Visits, _out) : null;
         var games = visit is null;
-        var road = games && server is not null && _options.VisitsGame(GameRoad.Alias) ? new GameRoad(_out) : null;
-        var roadLeft = false;
+        var roads = games && server is not null
+            ? _options.SlotRoads().Select(alias => GameRoadHooks.Create(alias) is { } hook
+                ? new GameRoad(_out, alias, hook, new GameRoadContext(host, server, slots!, _out, alias))
+                : new GameRoad(_out, alias)).ToList()
+            : [];
         var table = games && server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
         var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
@@ -179,7 +186,7 @@ public sealed class ClientApp
             if (settle > 0 && --settle == 0)
             {
                 if (visit is not null) visit.Start();
-                else if (road is { Done: false }) road.Start();
+                else if (roads.FirstOrDefault(r => !r.Done) is { } pending) pending.Start();
                 else if (table is not null) table.Start(host);
                 else if (cardGame is not null) cardGame.Start();
                 else reached = true;
@@ -190,17 +197,11 @@ public sealed class ClientApp
                 if (visit.Failed is not null) break;
                 reached |= visit.Done;
             }
-            if (road is not null)
+            // Each game's road ends back in the hall; the next leg starts once the hall has settled.
+            if (roads.FirstOrDefault(r => !r.Done) is { } road)
             {
                 road.Frame(host);
                 if (road.Failed is not null) break;
-                if (road.Done && !roadLeft)
-                {
-                    roadLeft = true;
-                    // Back to the hall by the top bar's exit, for the rest of the road.
-                    if (table is null && cardGame is null) reached = true;
-                    else SingletonNode<GlobalGroupManager>.Instance?.GetTopService()?.buttonClick_Exit();
-                }
             }
             if (table is not null)
             {
@@ -230,7 +231,7 @@ public sealed class ClientApp
             _out.WriteLine($"visit failed waiting for: {visitStep}");
             return RoadFailedCode;
         }
-        if (road?.Failed is { } step)
+        if (roads.FirstOrDefault(r => r.Failed is not null)?.Failed is { } step)
         {
             _out.WriteLine($"road failed waiting for: {step}");
             return RoadFailedCode;

@@ -4,15 +4,20 @@ using Engine;
 namespace App;
 
 /// <summary>
-/// The App's main road from the hall into a game: finds "garnetgame" in the game list, taps it (on a
+/// The App's road from the hall into a slot game: finds the game's alias in the game list, taps it (on a
 /// fresh data folder the first tap downloads the pack, and the road taps again once it is complete),
-/// takes the first open room in cash mode and waits for the game scene. Each screen's text view is
-/// printed; a step that does not come within its frames fails the road, naming the step.
+/// takes the first open room in cash mode and waits for the game scene. Then the game's hook, if it has
+/// one, plays its part frame by frame; the road leaves by the top bar's exit and is done back in the
+/// hall. Each screen's text view is printed; a step that does not come within its frames fails the
+/// road, naming the step.
 /// </summary>
-public sealed class GameRoad(TextWriter output)
+public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultAlias, GameRoadHook? hook = null, GameRoadContext? context = null)
 {
-    public const string Alias = GarnetStandIn.SceneName;
+    /// <summary>The game of the default road.</summary>
+    public const string DefaultAlias = GarnetStandIn.SceneName;
     public const int StepFrames = 30 * ClientApp.FramesPerSecond;
+
+    public string Alias { get; } = alias;
 
     private string _step = "";
     private int _left;
@@ -23,15 +28,19 @@ public sealed class GameRoad(TextWriter output)
     /// <summary>The step that did not come, when the road failed.</summary>
     public string? Failed { get; private set; }
 
-    public void Start() => Wait("game list");
-
-    private void Wait(string step)
+    public void Start()
     {
-        _step = step;
-        _left = StepFrames;
+        if (hook is not null) hook.Prepare(context ?? throw new InvalidOperationException("a game hook needs the road's context"));
+        Wait("game list");
     }
 
-    private static GameModelData? Record =>
+    private void Wait(string step, int frames = StepFrames)
+    {
+        _step = step;
+        _left = frames;
+    }
+
+    private GameModelData? Record =>
         WGameDataBufferService_Hall.instance?.gameModelData.Values.FirstOrDefault(g => g.GameAlias == Alias);
 
     public void Frame(EngineHost host)
@@ -79,15 +88,36 @@ public sealed class GameRoad(TextWriter output)
                 Wait("game scene");
                 return false;
             case "game scene":
-                if (host.Scenes.ActiveName != Alias || GarnetStandIn.instance is null) return true;
+                if (host.Scenes.ActiveName != Alias) return true;
                 // The loading window closes once the loader has reported the load.
                 var loading = GameResourceProcess.Instance?.progressBarService?.mainObj;
                 if (loading is { ActiveSelf: true } && _settle++ < 5 * ClientApp.FramesPerSecond) return true;
                 Screen(host, Alias);
+                if (hook is null) Leave();
+                else
+                {
+                    hook.Enter(context!);
+                    Wait("game " + Alias, hook.MaxSeconds * ClientApp.FramesPerSecond);
+                }
+                return false;
+            case "back at new_hall":
+                if (host.Scenes.ActiveName != SceneNames.Hall) return true;
+                output.WriteLine($"road: back at {SceneNames.Hall} from {Alias}");
                 Done = true;
                 return false;
+            default:
+                if (hook is null || !hook.Frame(context!)) return true;
+                Leave();
+                return false;
         }
-        return true;
+    }
+
+    /// <summary>Leaves the game by the top bar's exit, once.</summary>
+    private void Leave()
+    {
+        output.WriteLine("road: exit by the top bar");
+        SingletonNode<GlobalGroupManager>.Instance?.GetTopService()?.buttonClick_Exit();
+        Wait("back at new_hall");
     }
 
     private void Tap(GameModelData game)

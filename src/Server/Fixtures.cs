@@ -19,11 +19,11 @@ internal sealed class Fixtures
 
     public string Root { get; }
 
-    /// <summary>The expanded file "{folder}/{name}.json", or null when there is none.</summary>
+    /// <summary>The expanded file "{folder}/{name}.json" (the folder may hold "/"), or null when there is none.</summary>
     public string? Read(string folder, string name)
     {
         // The name comes from the request: only plain names may reach the file system.
-        if (!IsPlainName(name) || !IsPlainName(folder))
+        if (!IsPlainName(name) || !folder.Split('/').All(IsPlainName))
         {
             return null;
         }

@@ -61,6 +61,9 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>The game kinds sharing the game socket, chosen by the login's room id.</summary>
     public GameSocketRooms GameRooms { get; }
 
+    /// <summary>The slot games served besides the hall's fixtures, each declared in its own file.</summary>
+    public ServedGames Games { get; } = ServedGames.Declared();
+
     /// <summary>The card-game tables (rooms 401 to 403).</summary>
     public CardGameTables CardGame { get; } = new();
 

@@ -270,7 +270,7 @@ public class ClientAppTests
 
     [Theory]
     [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
-    [InlineData(new[] { "--game", "garnetgame" }, true)]
+    [InlineData(new[] { "--game", "garnetgame", "--fast" }, true)]
     [InlineData(new[] { "--game", "cardgame", "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]

@@ -53,7 +53,7 @@ public static class LaunchScene
             if (direct) host.Scenes.Register(scene, builder);
         }
         // Game scenes open only from their downloaded packs.
-        GarnetStandIn.Register(host);
+        GameScenes.Register(host);
     }
 
     private static void Build(EngineHost host, LaunchSettings settings)

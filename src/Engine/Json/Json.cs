@@ -16,13 +16,6 @@ namespace Engine.Json;
 /// </summary>
 public static class Json
 {
-    private static readonly JsonReaderOptions ReaderOptions = new()
-    {
-        CommentHandling = JsonCommentHandling.Disallow,
-        AllowTrailingCommas = false,
-        MaxDepth = 256,
-    };
-
     private static readonly JsonWriterOptions WriterOptions = new()
     {
         // Non-ASCII text stays readable; quotes, backslash and control characters are still escaped.
@@ -58,83 +51,19 @@ public static class Json
         if (text is null) { error = "no text"; return false; }
         var chars = text.AsSpan();
         if (chars.Length > 0 && chars[0] == '\uFEFF') chars = chars[1..];
-        // The UTF-8 copy of the text lives in a pooled buffer for the length of the parse.
-        var size = chars.Length <= 1 << 16 ? Encoding.UTF8.GetMaxByteCount(chars.Length) : Encoding.UTF8.GetByteCount(chars);
-        var rented = ArrayPool<byte>.Shared.Rent(size);
-        try
+        var reader = new JsonTextReader(chars, t_scratch ??= new List<object?>(64));
+        reader.Scratch.Clear();
+        reader.SkipSpace();
+        if (reader.AtEnd) { error = "empty text"; return false; }
+        if (!reader.ReadValue(out var read) || !reader.End())
         {
-            var reader = new Utf8JsonReader(rented.AsSpan(0, Encoding.UTF8.GetBytes(chars, rented)), ReaderOptions);
-            var scratch = t_scratch ??= new List<object?>(64);
-            scratch.Clear();
-            if (!reader.Read()) { error = "empty text"; return false; }
-            value = ReadValue(ref reader, scratch);
-            // Anything but white space after the value is an error (the reader throws on it).
-            if (reader.Read()) { error = $"text after the value at byte {reader.TokenStartIndex}"; value = null; return false; }
-            error = null;
-            return true;
-        }
-        catch (Exception ex) when (ex is JsonException or InvalidOperationException or FormatException or OverflowException)
-        {
-            // The reader reports text it cannot turn into a string (a lone surrogate) as an invalid operation.
-            value = null;
-            error = ex.Message;
+            reader.Scratch.Clear();
+            error = reader.Error;
             return false;
         }
-        finally
-        {
-            ArrayPool<byte>.Shared.Return(rented);
-        }
-    }
-
-    private static object? ReadValue(ref Utf8JsonReader reader, List<object?> scratch)
-    {
-        switch (reader.TokenType)
-        {
-            // Members and items gather on a scratch stack, so each object and list is made once at its size.
-            case JsonTokenType.StartObject:
-            {
-                var mark = scratch.Count;
-                while (true)
-                {
-                    Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndObject) break;
-                    scratch.Add(ReadString(ref reader));
-                    Next(ref reader);
-                    scratch.Add(ReadValue(ref reader, scratch));
-                }
-                var members = CollectionsMarshal.AsSpan(scratch)[mark..];
-                var obj = new JsonObject(members.Length / 2);
-                for (var i = 0; i < members.Length; i += 2) obj[(string)members[i]!] = members[i + 1];
-                scratch.RemoveRange(mark, members.Length);
-                return obj;
-            }
-            case JsonTokenType.StartArray:
-            {
-                var mark = scratch.Count;
-                while (true)
-                {
-                    Next(ref reader);
-                    if (reader.TokenType == JsonTokenType.EndArray) break;
-                    scratch.Add(ReadValue(ref reader, scratch));
-                }
-                var items = CollectionsMarshal.AsSpan(scratch)[mark..];
-                var list = new List<object?>(items.Length);
-                list.AddRange(items);
-                scratch.RemoveRange(mark, items.Length);
-                return list;
-            }
-            case JsonTokenType.String: return ReadString(ref reader);
-            case JsonTokenType.Number: return ReadNumber(ref reader);
-            case JsonTokenType.True: return BoxedTrue;
-            case JsonTokenType.False: return BoxedFalse;
-            case JsonTokenType.Null: return null;
-            default: throw new JsonException($"unexpected {reader.TokenType} at byte {reader.TokenStartIndex}");
-        }
-    }
-
-    private static void Next(ref Utf8JsonReader reader)
-    {
-        if (!reader.Read()) throw new JsonException("unexpected end of text");
+        value = read;
+        error = null;
+        return true;
     }
 
     private static readonly object BoxedTrue = true;
@@ -144,54 +73,324 @@ public static class Json
     private static readonly object[] SmallWholes = Enumerable.Range(-16, 1040).Select(static i => (object)(long)i).ToArray();
 
     // Keys and short texts repeat from reply to reply: each thread keeps the last string made for each
-    // of a few hundred short UTF-8 spellings, found by a cheap hash of the bytes and checked byte by byte.
+    // of a few hundred short spellings, found by a cheap hash of the characters and checked char by char.
     private const int MaxCachedLength = 32;
     private const int CacheSlots = 512;
-    [ThreadStatic] private static byte[]?[]? t_spellings;
+    private const int MaxDepth = 256;
     [ThreadStatic] private static string?[]? t_strings;
     [ThreadStatic] private static List<object?>? t_scratch;
 
-    private static string ReadString(ref Utf8JsonReader reader)
+    /// <summary>
+    /// Reads straight from the characters: no UTF-8 copy, no exceptions on bad text. Members and items
+    /// gather on a scratch stack, so each object and list is made once at its size.
+    /// </summary>
+    private ref struct JsonTextReader(ReadOnlySpan<char> text, List<object?> scratch)
     {
-        var raw = reader.ValueSpan;
-        if (reader.ValueIsEscaped || reader.HasValueSequence || raw.Length > MaxCachedLength) return reader.GetString()!;
-        var spellings = t_spellings ??= new byte[CacheSlots][];
-        var strings = t_strings ??= new string[CacheSlots];
-        var slot = (int)(SpellingHash(raw) % CacheSlots);
-        if (strings[slot] is { } known && raw.SequenceEqual(spellings[slot])) return known;
-        // Invalid UTF-8 goes the reader's way, which reports it.
-        var text = reader.GetString()!;
-        spellings[slot] = raw.ToArray();
-        strings[slot] = text;
-        return text;
-    }
+        private readonly ReadOnlySpan<char> _text = text;
+        private int _at;
+        private int _depth;
+        public readonly List<object?> Scratch = scratch;
+        public string? Error;
 
-    // Length and the first and last eight bytes: enough to spread short spellings over the slots.
-    private static ulong SpellingHash(ReadOnlySpan<byte> raw)
-    {
-        ulong head = 0, tail = 0;
-        if (raw.Length >= 8)
-        {
-            head = BinaryPrimitives.ReadUInt64LittleEndian(raw);
-            tail = BinaryPrimitives.ReadUInt64LittleEndian(raw[^8..]);
-        }
-        else
-        {
-            foreach (var b in raw) head = (head << 8) | b;
-        }
-        var h = (head * 0x9E3779B97F4A7C15UL) ^ (tail * 0xC2B2AE3D27D4EB4FUL) ^ (ulong)raw.Length;
-        return h ^ (h >> 29);
-    }
+        public readonly bool AtEnd => _at >= _text.Length;
 
-    private static object ReadNumber(ref Utf8JsonReader reader)
-    {
-        var raw = reader.HasValueSequence ? reader.ValueSequence.ToArray() : reader.ValueSpan;
-        // The reader takes only a whole literal ("1.0" and "1e2" fail) as a long.
-        if (reader.TryGetInt64(out var l))
-            return l is >= -16 and < 1024 ? SmallWholes[l + 16] : l;
-        // The reader refuses values beyond double's range; those still read, as infinities.
-        if (reader.TryGetDouble(out var d)) return d;
-        return double.Parse(Encoding.ASCII.GetString(raw), NumberStyles.Float, CultureInfo.InvariantCulture);
+        public void SkipSpace()
+        {
+            var t = _text;
+            var i = _at;
+            while ((uint)i < (uint)t.Length && t[i] is ' ' or '\n' or '\r' or '\t') i++;
+            _at = i;
+        }
+
+        /// <summary>True when only white space follows the value.</summary>
+        public bool End()
+        {
+            SkipSpace();
+            if (AtEnd) return true;
+            return Fail($"text after the value at {_at}");
+        }
+
+        private bool Fail(string error)
+        {
+            Error ??= error;
+            return false;
+        }
+
+        private bool Unexpected() =>
+            AtEnd ? Fail("unexpected end of text") : Fail($"unexpected '{Printable(_text[_at])}' at {_at}");
+
+        private static string Printable(char c) => c < ' ' ? $"\\u{(int)c:x4}" : c.ToString();
+
+        public bool ReadValue(out object? value)
+        {
+            value = null;
+            if (AtEnd) return Unexpected();
+            switch (_text[_at])
+            {
+                case '{': return ReadObject(out value);
+                case '[': return ReadList(out value);
+                case '"':
+                    if (!ReadString(out var s)) return false;
+                    value = s;
+                    return true;
+                case 't': value = BoxedTrue; return Word("true");
+                case 'f': value = BoxedFalse; return Word("false");
+                case 'n': return Word("null");
+                default: return ReadNumber(out value);
+            }
+        }
+
+        private bool Word(string word)
+        {
+            if (!_text[_at..].StartsWith(word, StringComparison.Ordinal)) return Fail($"unknown word at {_at}");
+            _at += word.Length;
+            return true;
+        }
+
+        private bool ReadObject(out object? value)
+        {
+            value = null;
+            if (++_depth > MaxDepth) return Fail($"nested deeper than {MaxDepth} at {_at}");
+            _at++;
+            var mark = Scratch.Count;
+            SkipSpace();
+            if (!AtEnd && _text[_at] == '}') _at++;
+            else
+            {
+                while (true)
+                {
+                    SkipSpace();
+                    if (AtEnd || _text[_at] != '"') return Unexpected();
+                    if (!ReadString(out var key)) return false;
+                    SkipSpace();
+                    if (AtEnd || _text[_at] != ':') return Unexpected();
+                    _at++;
+                    SkipSpace();
+                    if (!ReadValue(out var member)) return false;
+                    Scratch.Add(key);
+                    Scratch.Add(member);
+                    SkipSpace();
+                    if (AtEnd) return Unexpected();
+                    var c = _text[_at++];
+                    if (c == '}') break;
+                    if (c != ',') { _at--; return Unexpected(); }
+                }
+            }
+
+            var members = CollectionsMarshal.AsSpan(Scratch)[mark..];
+            var obj = new JsonObject(members.Length / 2);
+            for (var i = 0; i < members.Length; i += 2) obj[(string)members[i]!] = members[i + 1];
+            Scratch.RemoveRange(mark, members.Length);
+            _depth--;
+            value = obj;
+            return true;
+        }
+
+        private bool ReadList(out object? value)
+        {
+            value = null;
+            if (++_depth > MaxDepth) return Fail($"nested deeper than {MaxDepth} at {_at}");
+            _at++;
+            var mark = Scratch.Count;
+            SkipSpace();
+            if (!AtEnd && _text[_at] == ']') _at++;
+            else
+            {
+                while (true)
+                {
+                    SkipSpace();
+                    if (!ReadValue(out var item)) return false;
+                    Scratch.Add(item);
+                    SkipSpace();
+                    if (AtEnd) return Unexpected();
+                    var c = _text[_at++];
+                    if (c == ']') break;
+                    if (c != ',') { _at--; return Unexpected(); }
+                }
+            }
+
+            var items = CollectionsMarshal.AsSpan(Scratch)[mark..];
+            var list = new List<object?>(items.Length);
+            list.AddRange(items);
+            Scratch.RemoveRange(mark, items.Length);
+            _depth--;
+            value = list;
+            return true;
+        }
+
+        private bool ReadString(out string value)
+        {
+            value = "";
+            var start = ++_at;
+            var t = _text;
+            var i = start;
+            // Plain text runs to the closing quote; escapes, control characters and surrogates take the long way.
+            while ((uint)i < (uint)t.Length)
+            {
+                var c = t[i];
+                if (c == '"')
+                {
+                    value = Cached(t[start..i]);
+                    _at = i + 1;
+                    return true;
+                }
+                if (c == '\\' || c < ' ' || char.IsSurrogate(c)) break;
+                i++;
+            }
+            if (i >= t.Length) return Fail($"unterminated text from {start - 1}");
+            return ReadEscaped(start, i, out value);
+        }
+
+        private bool ReadEscaped(int start, int at, out string value)
+        {
+            value = "";
+            var t = _text;
+            var sb = new StringBuilder(at - start + 16);
+            sb.Append(t[start..at]);
+            var i = at;
+            while (true)
+            {
+                if (i >= t.Length) return Fail($"unterminated text from {start - 1}");
+                var c = t[i];
+                if (c == '"') break;
+                if (c < ' ') return Fail($"control character in text at {i}");
+                if (char.IsHighSurrogate(c) && i + 1 < t.Length && char.IsLowSurrogate(t[i + 1]))
+                {
+                    sb.Append(c).Append(t[i + 1]);
+                    i += 2;
+                    continue;
+                }
+                // A lone surrogate in the text itself reads as the replacement character.
+                if (char.IsSurrogate(c)) { sb.Append('\uFFFD'); i++; continue; }
+                if (c != '\\') { sb.Append(c); i++; continue; }
+                if (++i >= t.Length) return Fail($"unterminated text from {start - 1}");
+                switch (t[i++])
+                {
+                    case '"': sb.Append('"'); break;
+                    case '\\': sb.Append('\\'); break;
+                    case '/': sb.Append('/'); break;
+                    case 'b': sb.Append('\b'); break;
+                    case 'f': sb.Append('\f'); break;
+                    case 'n': sb.Append('\n'); break;
+                    case 'r': sb.Append('\r'); break;
+                    case 't': sb.Append('\t'); break;
+                    case 'u':
+                        if (!Hex4(i, out var unit)) return Fail($"bad \\u escape at {i - 2}");
+                        i += 4;
+                        if (char.IsHighSurrogate(unit))
+                        {
+                            if (i + 6 > t.Length || t[i] != '\\' || t[i + 1] != 'u' || !Hex4(i + 2, out var low) || !char.IsLowSurrogate(low))
+                                return Fail($"lone surrogate escape at {i - 6}");
+                            sb.Append(unit).Append(low);
+                            i += 6;
+                        }
+                        else if (char.IsLowSurrogate(unit)) return Fail($"lone surrogate escape at {i - 6}");
+                        else sb.Append(unit);
+                        break;
+                    default: return Fail($"bad escape at {i - 2}");
+                }
+            }
+            _at = i + 1;
+            value = sb.ToString();
+            return true;
+        }
+
+        private readonly bool Hex4(int at, out char unit)
+        {
+            unit = '\0';
+            if (at + 4 > _text.Length) return false;
+            var v = 0;
+            for (var k = 0; k < 4; k++)
+            {
+                var h = HexValue(_text[at + k]);
+                if (h < 0) return false;
+                v = (v << 4) | h;
+            }
+            unit = (char)v;
+            return true;
+        }
+
+        private static int HexValue(char c) => c switch
+        {
+            >= '0' and <= '9' => c - '0',
+            >= 'a' and <= 'f' => c - 'a' + 10,
+            >= 'A' and <= 'F' => c - 'A' + 10,
+            _ => -1,
+        };
+
+        private static string Cached(ReadOnlySpan<char> raw)
+        {
+            if (raw.Length == 0) return "";
+            if (raw.Length > MaxCachedLength) return new string(raw);
+            var strings = t_strings ??= new string[CacheSlots];
+            var slot = (int)(SpellingHash(raw) % CacheSlots);
+            if (strings[slot] is { } known && raw.SequenceEqual(known)) return known;
+            return strings[slot] = new string(raw);
+        }
+
+        // Length and the first and last four characters: enough to spread short spellings over the slots.
+        private static ulong SpellingHash(ReadOnlySpan<char> raw)
+        {
+            ulong head = 0, tail = 0;
+            if (raw.Length >= 4)
+            {
+                head = MemoryMarshal.Read<ulong>(MemoryMarshal.AsBytes(raw[..4]));
+                tail = MemoryMarshal.Read<ulong>(MemoryMarshal.AsBytes(raw[^4..]));
+            }
+            else
+            {
+                foreach (var c in raw) head = (head << 16) | c;
+            }
+            var h = (head * 0x9E3779B97F4A7C15UL) ^ (tail * 0xC2B2AE3D27D4EB4FUL) ^ (ulong)raw.Length;
+            return h ^ (h >> 29);
+        }
+
+        // JSON's number grammar: -? (0 | [1-9][0-9]*) (.[0-9]+)? ([eE][+-]?[0-9]+)?
+        private bool ReadNumber(out object? value)
+        {
+            value = null;
+            var t = _text;
+            var start = _at;
+            var i = start;
+            var negative = i < t.Length && t[i] == '-';
+            if (negative) i++;
+            if (i >= t.Length || !char.IsAsciiDigit(t[i])) return Unexpected();
+            var digitsFrom = i;
+            if (t[i] == '0') i++;
+            else while (i < t.Length && char.IsAsciiDigit(t[i])) i++;
+            var digits = i - digitsFrom;
+            var whole = true;
+            if (i < t.Length && t[i] == '.')
+            {
+                whole = false;
+                if (++i >= t.Length || !char.IsAsciiDigit(t[i])) return Fail($"bad number at {start}");
+                while (i < t.Length && char.IsAsciiDigit(t[i])) i++;
+            }
+            if (i < t.Length && t[i] is 'e' or 'E')
+            {
+                whole = false;
+                if (++i < t.Length && t[i] is '+' or '-') i++;
+                if (i >= t.Length || !char.IsAsciiDigit(t[i])) return Fail($"bad number at {start}");
+                while (i < t.Length && char.IsAsciiDigit(t[i])) i++;
+            }
+            // A digit or letter glued on ("01", "1x") is not a number.
+            if (i < t.Length && (char.IsAsciiLetterOrDigit(t[i]) || t[i] == '.')) return Fail($"bad number at {start}");
+            _at = i;
+            if (whole && digits <= 18)
+            {
+                long l = 0;
+                for (var k = digitsFrom; k < i; k++) l = l * 10 + (t[k] - '0');
+                if (negative) l = -l;
+                value = l is >= -16 and < 1024 ? SmallWholes[l + 16] : l;
+                return true;
+            }
+            var literal = t[start..i];
+            // Wholes of 19 digits and more are longs while they fit; beyond, and every fraction, doubles
+            // (beyond double's range, infinities).
+            if (whole && long.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)) value = big;
+            else value = double.Parse(literal, NumberStyles.Float, CultureInfo.InvariantCulture);
+            return true;
+        }
     }
 
     // ---- writing ----

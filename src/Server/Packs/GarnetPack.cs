@@ -21,14 +21,5 @@ public static class GarnetPack
     public static string ResCodeOf(PackManifest manifest) => "1T1T" + manifest.HashOf(BundleName);
 
     /// <summary>Writes the pack below the static root for the client version; answers its resource code.</summary>
-    public static string Write(string staticRoot, string version)
-    {
-        // The folder name holds the hash, so it is known only after a first write elsewhere.
-        var scratch = Path.Combine(staticRoot, version, Alias, "scratch");
-        var code = ResCodeOf(PackFolders.Write(scratch, Bundles()));
-        var folder = PackFolders.FolderOf(staticRoot, version, Alias, code);
-        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
-        Directory.Move(scratch, folder);
-        return code;
-    }
+    public static string Write(string staticRoot, string version) => PackFolders.WriteCoded(staticRoot, version, Alias, Bundles());
 }

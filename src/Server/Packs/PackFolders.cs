@@ -26,6 +26,21 @@ public static class PackFolders
     public static PackManifest Write(string folder, IEnumerable<BundleBuilder> bundles) =>
         PackWriter.Write(folder, ManifestFileName, bundles, ScrambleHead);
 
+    /// <summary>
+    /// Writes a game's pack below the static root for the client version under the resource code its
+    /// manifest gives it, "1T1T" and the hash of the bundle "{alias}.assetbundle"; answers the code.
+    /// </summary>
+    public static string WriteCoded(string staticRoot, string version, string alias, IEnumerable<BundleBuilder> bundles)
+    {
+        // The folder name holds the hash, so it is known only after a first write elsewhere.
+        var scratch = Path.Combine(staticRoot, version, alias, "scratch");
+        var code = "1T1T" + Write(scratch, bundles).HashOf(alias + ".assetbundle");
+        var folder = FolderOf(staticRoot, version, alias, code);
+        if (Directory.Exists(folder)) Directory.Delete(folder, recursive: true);
+        Directory.Move(scratch, folder);
+        return code;
+    }
+
     /// <summary>"{static root}/{version}/{alias}/{resource code}", the folder a client asks for.</summary>
     public static string FolderOf(string staticRoot, string version, string alias, string resCode) =>
         Path.Combine(staticRoot, version, alias, resCode);

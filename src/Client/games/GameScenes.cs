@@ -1,0 +1,23 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The game scenes of the hall's game packs, by alias: each game's scene builder is named here with one
+/// line, and opens once the game's downloaded pack is loaded.
+/// </summary>
+public static class GameScenes
+{
+    /// <summary>Alias and scene builder of every game the client can open.</summary>
+    public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
+    [
+        (GarnetStandIn.SceneName, GarnetStandIn.Build),
+    ];
+
+    /// <summary>Names every game's scene in the pack catalogue.</summary>
+    public static void Register(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        foreach (var (alias, build) in All) host.Packs.Catalog.RegisterScene(alias, build);
+    }
+}
