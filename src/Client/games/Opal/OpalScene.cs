@@ -13,7 +13,9 @@ public static class OpalScene
 
     public static readonly Template HelpPages = HelpTemplates.Pages<HelpModel_Opal, PeilvModel_Opal>("HelpModel_Opal", 3, rows: 10);
 
-    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, c => Build(c.Host));
+    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, Build);
+
+    public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host)
     {
