@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text;
 using Client;
 using Client.Tests.framework;
+using SimpleGameFramework;
+using SimpleGameFramework.Event;
 
 namespace Client.Tests.games.Opal;
 
@@ -21,7 +23,15 @@ internal sealed class OpalFixture : IDisposable
         OpalScene.Register(H);
         H.Scenes.Load(OpalScene.Name);
         T.Step();
+        ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>().Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
+        {
+            var bag = (BagUpdateEventArgs)e;
+            Bags.Add((bag.Count, bag.Simulate));
+        });
     }
+
+    /// <summary>Every balance announced, with whether it was simulated.</summary>
+    public List<(long Count, bool Simulate)> Bags { get; } = [];
 
     public TishiFixture Tips { get; } = new();
     public ClientTestHost T => Tips.T;
