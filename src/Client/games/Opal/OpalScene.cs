@@ -11,7 +11,7 @@ public static class OpalScene
 {
     public const string Name = "opalgame";
 
-    public static readonly Template HelpPages = HelpTemplates.Pages<HelpModel_Opal, PeilvModel_Opal>("HelpModel_Opal", 3, rows: 10);
+    public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Opal", 3, rows: 10, row: _ => new PeilvModel_Opal(), model: () => new HelpModel_Opal());
 
     public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, Build);
 
