@@ -101,6 +101,7 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
                 }
                 return false;
             case "back at new_hall":
+                ConfirmLeave();
                 if (host.Scenes.ActiveName != SceneNames.Hall) return true;
                 output.WriteLine($"road: back at {SceneNames.Hall} from {Alias}");
                 Done = true;
@@ -118,6 +119,20 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         output.WriteLine("road: exit by the top bar");
         SingletonNode<GlobalGroupManager>.Instance?.GetTopService()?.buttonClick_Exit();
         Wait("back at new_hall");
+    }
+
+    /// <summary>A slot desk asks before it leaves: the dialog's back-to-hall button is pressed.</summary>
+    private void ConfirmLeave()
+    {
+        var dialog = KXTishiManageService.instance?.tishiTCService;
+        if (dialog is null || !dialog || dialog.mainObj is not { ActiveSelf: true }) return;
+        foreach (var button in dialog.buttons)
+        {
+            if (button is null || !button || !button.Owner.ActiveSelf || button.buttonNumber != KXTishiDictoryTable.tishiButton_toHall) continue;
+            output.WriteLine("road: leave confirmed (" + button.tishiButtonText?.Text + ")");
+            button.clickButton();
+            return;
+        }
     }
 
     private void Tap(GameModelData game)

@@ -12,6 +12,7 @@ public static class GameScenes
     public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
     [
         (GarnetStandIn.SceneName, GarnetStandIn.Build),
+        (TopazScene.Name, TopazScene.Build),
     ];
 
     /// <summary>Names every game's scene in the pack catalogue.</summary>

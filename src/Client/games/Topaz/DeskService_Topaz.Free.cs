@@ -119,6 +119,7 @@ public partial class DeskService_Topaz
         else bar?.changeTishi(0, false, null);
         var banner = Scene?.getTishitiaoAwardService_Slots();
         if (banner is null) Log.Error("freeOpenShow: no tip banner, free play starts without it");
+        overEvent_beginFreeTishi?.setBeginOverForPopup();
         banner?.openWindows(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(d.freeCount), overEvent_beginFreeTishi, true);
         Frames(dark: true);
     }
@@ -172,6 +173,7 @@ public partial class DeskService_Topaz
             showStateForEndFree();
             return;
         }
+        overEvent_endFreeTishi?.setBeginOverForPopup();
         total.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), "", "", overEvent_endFreeTishi);
     }
 
