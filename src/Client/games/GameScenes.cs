@@ -13,6 +13,9 @@ public static class GameScenes
     [
         (GarnetStandIn.SceneName, GarnetStandIn.Build),
         (TopazScene.Name, TopazScene.Build),
+        (RubyScene.Name, RubyScene.BuildScene),
+        (PearlScene.Name, PearlScene.BuildScene),
+        (AgateScene.Name, AgateScene.BuildScene),
     ];
 
     /// <summary>Names every game's scene in the pack catalogue.</summary>
