@@ -81,6 +81,7 @@ public partial class DeskService_Topaz
     {
         var d = desk;
         if (d is null) return;
+        Log.Info($"CheckNextGame nextFlage {d.nextFlage} nowFlage {d.nowFlage} freeFirst {d.isFreeFirst} freeLast {d.isFreeLast}");
         if (d.nextFlage == 0 && d.nowFlage == 0)
         {
             showButtonChange();

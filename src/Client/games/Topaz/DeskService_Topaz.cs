@@ -173,7 +173,7 @@ public partial class DeskService_Topaz : WDeskService_Slots
             if (!d.isFree && Scene?.getWinTishiService_Slots()?.tishiLabel is { } label) label.Text = TotalWinText;
             return;
         }
-        if (d.isFreeFirst && !d.isFreeLast) Play(Clips?.audioClip_yx_getFree);
+        if (d.isFreeFirst && !d.isFreeLast) Play(Clips?.audioClip_yx_getFree, named: true);
         var all = KXDataConversion.dictionaryToString(d.awardDic, "awardPos", "");
         if (all != "")
         {

@@ -53,4 +53,51 @@ public sealed class CascadeTests : IDisposable
         var pools = ObjPoolService_Topaz.instance!.elementModelPools;
         Assert.All(exploded, e => Assert.Contains(e, pools[e.elementType]!.poolList));
     }
+
+    private string Shown(long amount) =>
+        KXDataFormat.labelChange(KXDataFormat.GetShowValue_Scale(amount, _f.Hall.cashScale, true, false, false), _f.WinBar.goldLabelFlag_str);
+
+    [Fact]
+    public void Each_cascade_shows_3_s_after_the_last_its_win_counts_up_in_1_s_and_the_chain_goes_on_once_after_the_last()
+    {
+        var counter = StepCounter.On(_f.Service.bombOverEvent!);
+        _f.SpinTo(Result("4,5;3,4", "100;250", "{\"add0\":{\"1\":\"7,8\"},\"add1\":{\"1\":\"2,3\"}}"));
+        var before = _f.Reels.elementModels.ToArray();
+
+        _f.Seconds(2.0);
+        Assert.DoesNotContain(_f.WinBar.goldLabel!.Text, new[] { Shown(0), Shown(100) });
+        _f.Seconds(0.6);
+        Assert.Equal(Shown(100), _f.WinBar.goldLabel!.Text);
+        Assert.Equal(1, _f.Service.zhongTimes);
+        Assert.False(_f.Reels.elementModels[3]!.zhongObj!.ActiveSelf);
+        var second = new[] { _f.Reels.elementModels[3]!, _f.Reels.elementModels[4]! };
+
+        // The second cascade lights 3 s after the first; its drop counts 100 → 350.
+        _f.Seconds(0.38);
+        Assert.False(_f.Reels.elementModels[3]!.zhongObj!.ActiveSelf);
+        _f.Seconds(0.04);
+        Assert.True(_f.Reels.elementModels[3]!.zhongObj!.ActiveSelf);
+        Assert.True(_f.Reels.elementModels[4]!.zhongObj!.ActiveSelf);
+        _f.Seconds(1.5 + 0.5);
+        Assert.DoesNotContain(_f.WinBar.goldLabel!.Text, new[] { Shown(100), Shown(350) });
+        _f.Seconds(0.52);
+        Assert.Equal(Shown(350), _f.WinBar.goldLabel!.Text);
+        Assert.Equal(0, counter.Count);
+
+        _f.Seconds(0.5);
+        Assert.Equal(1, counter.Count);
+        _f.T.Test.RunUntil(() => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && !_f.Desk.isGaming, 600);
+        _f.Seconds(1);
+        Assert.Equal(1, counter.Count);
+        Assert.Equal(10_150, _f.Bags[^1]);
+
+        // Cells 4 and 5, then the two new symbols of cells 3 and 4, went back to their pools.
+        var pools = ObjPoolService_Topaz.instance!.elementModelPools;
+        foreach (var e in new[] { before[4]!, before[5]!, second[0], second[1] })
+        {
+            Assert.Contains(e, pools[e.elementType]!.poolList);
+            Assert.DoesNotContain(e, _f.Reels.elementModels);
+            Assert.DoesNotContain(e, _f.Reels.rollServices[1]!.elementModels);
+        }
+    }
 }

@@ -67,7 +67,31 @@ internal sealed class TopazFixture : IDisposable
 
     public void Seconds(double s) => T.Test.AdvanceSeconds(s);
 
+    /// <summary>Now, on the engine clock.</summary>
+    public double Now => H.Time.Time;
+
+    /// <summary>Steps frames until the given seconds after the start have passed.</summary>
+    public void At(double start, double seconds)
+    {
+        while (H.Time.Time < start + seconds - 1e-6) T.Step();
+    }
+
     public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     public void Dispose() => Tips.Dispose();
+}
+
+/// <summary>Counts the over events of an award step.</summary>
+internal sealed class StepCounter : Component
+{
+    public int Count;
+
+    public void Hit() => Count++;
+
+    public static StepCounter On(WSlotsOverEvent_Slots step)
+    {
+        var counter = step.Owner.AddComponent(new StepCounter());
+        step.overEvent.Add(counter, nameof(Hit));
+        return counter;
+    }
 }
