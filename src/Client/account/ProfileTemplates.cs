@@ -11,8 +11,10 @@ public static class ProfileTemplates
     public const int HeadsPerRow = 4;
     public const float HeadRowHeight = 160;
 
-    public static readonly Template PersonalInfo = Window<PersonalInfoService>(nameof(PersonalInfoService), Depth, (h, w, main) =>
+    public static readonly Template PersonalInfo = Window<PersonalInfoService>(nameof(PersonalInfoService), Depth, (h, w, window) =>
     {
+        // The data view hides while the player's information is asked for; the loading mark stays outside it.
+        var main = w.dataShowObj = window.CreateChild("data");
         var head = main.CreateChild("head");
         head.LocalPosition = new Vector3(-300, 200, 0);
         w.m_TextureHead = head.AddComponent(new UiTexture { Size = new Vector2(160, 160), Depth = 5 });
@@ -40,7 +42,7 @@ public static class ProfileTemplates
         w.m_BindingFacebookObj.SetActive(false);
 
         Button(main, "settings", "Settings", new Vector3(-200, -240, 0)).Clicked += w.buttonClick_Setting;
-        Button(main, "close", "X", new Vector3(380, 300, 0), new Vector2(80, 80)).Clicked += w.buttonClick_Close;
+        Button(window, "close", "X", new Vector3(380, 300, 0), new Vector2(80, 80)).Clicked += w.buttonClick_Close;
     });
 
     public static readonly Template HeadChoose = Window<HeadChooseService>(nameof(HeadChooseService), Depth, (h, w, main) =>
