@@ -192,4 +192,18 @@ public sealed class ProfileTests : IDisposable
         Assert.True(Hall.personalInfoService!.mainObj!.ActiveSelf);
         Assert.False(heads.mainObj!.ActiveSelf);
     }
+
+    [Fact]
+    public void The_profiles_logout_leaves_the_social_network_and_keeps_the_stored_login()
+    {
+        _w.F.H.Scenes.Register(SceneNames.Login, _ => { });
+        KXPlayerPrefData.LoginType = (int)LoginType.FB;
+        KXPlayerPrefData.setLoginToken(SocialToken);
+        PlayerInfo();
+        OpenProfile().Callback_LoginOut("");
+        _w.F.T.Step(2);
+        Assert.Single(_w.F.H.Native.CallsTo("facebook_LoginOut"));
+        Assert.Equal(SceneNames.Login, _w.F.H.Scenes.ActiveName);
+        Assert.Equal(((int)LoginType.FB, SocialToken), (KXPlayerPrefData.LoginType, KXPlayerPrefData.getLoginToken()));
+    }
 }
