@@ -9,8 +9,9 @@ namespace App;
 /// once the hall has settled the road fills the hall's game entry record as the table's developer panel
 /// would (the hall's player and token digest, room 301 on the local server's game socket), opens
 /// "bettable", opens the player list and prints its rows, chooses the second chip, prints each phase
-/// of the hand as the desk shows it, the banner's count and each result step as it fires, then leaves
-/// by the bottom bar's exit for the hall.
+/// of the hand as the desk shows it (after the close of betting each area's own and total bet and the
+/// chips lying on it), the banner's count and each result step as it fires, then leaves by the bottom
+/// bar's exit for the hall. It does not tap: the plain table's local bets reach no server.
 /// </summary>
 internal sealed class TableRoad
 {
@@ -41,9 +42,8 @@ internal sealed class TableRoad
             ("hand begun", () => Desk?.desk_Bet is { juNum.Length: > 0 }),
             ("betting open", () => Desk?.desk_Bet is { isAutoBetEnd: true }),
             ("countdown", () => Banner is { isDaojishi: true }),
-            ("bets shown", () => AreaCalled("bet(") >= 2),
+            ("bets shown", () => ChipsLying() >= 2),
             ("betting closed", () => Desk?.desk_Bet?.myBetList is not null),
-            ("totals", () => AreaCalled("allBet(") > 0),
             ("showing", () => Desk?.desk_Bet?.showDic is not null),
             ("settled", () => Desk?.desk_Bet?.awardDic is not null),
             ("hand ended", () => Desk?.desk_Bet is { isAutoBetEnd: false, awardDic: not null }),
@@ -60,8 +60,9 @@ internal sealed class TableRoad
     private static WBetEvent_Bet[] Steps =>
         WSceneService_Bet.instance is { } scene ? scene.Owner.GetComponentsInChildren<WBetEvent_Bet>(true).ToArray() : [];
 
-    private static int AreaCalled(string prefix) =>
-        WGameConfig_Bet.instance_Bet?.areaManger?.betAreas.Sum(a => a.Calls.Count(c => c.StartsWith(prefix, StringComparison.Ordinal))) ?? 0;
+    private static WBetAreaService_Bet[] Areas => WGameConfig_Bet.instance_Bet?.areaManger?.betAreas ?? [];
+
+    private static int ChipsLying() => Areas.Sum(a => a.myChipsPool.Count + a.otherChipsPool.Count);
 
     public static void Register(EngineHost host) => BetTableScene.Register(host);
 
@@ -205,6 +206,14 @@ internal sealed class TableRoad
             line += $", gold {self.gold} (server cash {cash})";
         }
         _out.WriteLine(line);
+        if (phase != "betting closed") return;
+        var areas = Areas;
+        for (var i = 0; i < areas.Length; i++)
+        {
+            var a = areas[i];
+            var shown = a.betAreaShowModel;
+            _out.WriteLine($"table: area {i} own {shown?.mbetMy} total {shown?.mbetAll}, chips lying: own {a.myChipsPool.Count} others {a.otherChipsPool.Count}");
+        }
     }
 
     private void Leave()

@@ -114,7 +114,7 @@ internal sealed partial class VisitRoad
         Add(Wheel, "open from the activity button", () =>
         {
             SceneService_Hall.Instance?.getBottomService()?.ButtonClick_Activity();
-            SceneService_Hall.Instance?.GetActivityService()?.ButtonClick_Daily();
+            SceneService_Hall.Instance?.GetActivityService()?.ButtonClick_SignIn();
         }, () => Shown(WheelWindow) && WheelWindow!.m_Wheel!.m_WheelBonusValue.Length > 0 && WheelWindow.m_Wheel.m_SpinBtn!.IsEnabled);
         Add(Wheel, "spin", () =>
         {

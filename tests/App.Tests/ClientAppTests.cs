@@ -102,7 +102,8 @@ public class ClientAppTests
         [
             "scene: new_login -> new_hall", "table: entering bettable room 301", "scene: new_hall -> bettable", "table: set up",
             "table: hand begun", "table: betting open", "table: countdown", "table: bets shown", "table: betting closed",
-            "table: totals", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
+            "table: area 0 own 0 total 50, chips lying: own 0 others 1", "table: area 1 own 100 total 250, chips lying: own 1 others 3",
+            "table: area 2 own 0 total 700, chips lying: own 0 others 3", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
             "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
         ];
         string[] list =
@@ -215,8 +216,12 @@ public class ClientAppTests
     [Fact]
     public async Task The_whole_road_visits_the_slot_game_the_table_and_then_the_card_game()
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true });
+        var actions = new List<string>();
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true }, finished: s => actions.AddRange(s.Http.Requests.Select(r => r.Action)));
         Assert.Equal(0, code);
+        // The new-player guide stays dormant over the whole road: nothing reported, stored or registered.
+        Assert.DoesNotContain("playerGuide", actions);
+        Assert.Contains("guide: idle, 0 windows, stored step 0", text);
         string[] road = ["scene: new_hall -> garnetgame", "scene: garnetgame -> new_hall", "table: connection closed, back at new_hall", "scene: new_hall -> cardgame", "cardgame: server got EXIT, then the close"];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));
@@ -228,8 +233,11 @@ public class ClientAppTests
     {
         var options = new AppOptions { Seconds = 120, Quiet = true };
         options.Visits.AddRange(["binding", "store", "exchange"]);
-        var (code, text) = await RunAsync(options);
+        var actions = new List<string>();
+        var (code, text) = await RunAsync(options, finished: s => actions.AddRange(s.Http.Requests.Select(r => r.Action)));
         Assert.True(code == 0, text);
+        Assert.DoesNotContain("playerGuide", actions);
+        Assert.Contains("guide: idle, 0 windows, stored step 0", text);
         string[] road =
         [
             "scene: new_login -> new_hall", "visit binding: screen", "visit binding: bound 9876543210, player@example.in",

@@ -141,7 +141,7 @@ public static class WalletTemplates
     }
 
     /// <summary>A vertical list of rows in a clipped 1400 × 600 view.</summary>
-    private static T List<T>(SceneObject parent, float rowHeight, SceneObject row, T? list = null) where T : KXDefaultList, new()
+    internal static T List<T>(SceneObject parent, float rowHeight, SceneObject row, T? list = null) where T : KXDefaultList, new()
     {
         var o = parent.CreateChild("list");
         var panel = o.AddComponent(new UiPanel { Depth = Depth + 5, Clipping = PanelClipping.SoftClip, BaseClipRegion = new Vector4(0, 0, 1400, 600) });
@@ -154,10 +154,10 @@ public static class WalletTemplates
         return o.AddComponent(list);
     }
 
-    private static KXDefaultList List(SceneObject parent, float rowHeight, SceneObject row) => List<KXDefaultList>(parent, rowHeight, row);
+    internal static KXDefaultList List(SceneObject parent, float rowHeight, SceneObject row) => List<KXDefaultList>(parent, rowHeight, row);
 
     /// <summary>A hidden row template of one cell.</summary>
-    private static SceneObject Row<TItem>(SceneObject parent, string name, Func<SceneObject, KXModel> cell) where TItem : KXItem, new()
+    internal static SceneObject Row<TItem>(SceneObject parent, string name, Func<SceneObject, KXModel> cell) where TItem : KXItem, new()
     {
         var row = parent.CreateChild(name);
         var item = row.AddComponent(new TItem { mainObj = row });
@@ -197,7 +197,7 @@ public static class WalletTemplates
         return c;
     }
 
-    private static Template Record<TWindow, TItem>(Func<SceneObject, KXModel> cell, Action<TWindow>? extra = null, KXDefaultList? list = null)
+    internal static Template Record<TWindow, TItem>(Func<SceneObject, KXModel> cell, Action<TWindow>? extra = null, KXDefaultList? list = null)
         where TWindow : WRecordService_Hall, new() where TItem : KXItem, new() =>
         Window<TWindow>(typeof(TWindow).Name, Depth + 10, (h, w, main) =>
         {

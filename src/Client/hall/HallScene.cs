@@ -67,21 +67,21 @@ public static class HallScene
             vipLevelUpPref = HallVipTemplates.VipLevelUp,
             watchOnlineTipPref = HallDailyTemplates.VideoTip,
             headChoosePref = ProfileTemplates.HeadChoose,
-            invitationPref = Std<InviteService>(),
-            inviteRecordPref = Std<InviteRecordService>(),
-            inviteDetailPref = Std<InviteDetailService>(),
+            invitationPref = HallTaskTemplates.Invitation,
+            inviteRecordPref = HallTaskTemplates.InvitedPlayers,
+            inviteDetailPref = HallTaskTemplates.InviteTiers,
             mosaicGoldInviteRecordPref = WalletTemplates.InviteRecords,
             mosaicGoldDepositRecordPref = WalletTemplates.DepositRecords,
             acceptRecordPref = WalletTemplates.AcceptRecords,
-            taskPref = Std<TaskService>(),
+            taskPref = HallTaskTemplates.Tasks,
             safeBoxPref = SafeBoxTemplates.SafeBox,
             withdrawPref = PayoutTemplates.Withdraw,
             withdrawRecordPref = WalletTemplates.WithdrawRecords,
             bankCardPref = PayoutTemplates.BankCard,
-            noticePref = Std<NoticeService>(),
+            noticePref = HallTaskTemplates.Notices,
             dailyPref = HallDailyTemplates.Daily,
             welcomePref = HallDailyTemplates.Welcome,
-            activityPref = Std<ActivityService>(),
+            activityPref = HallTaskTemplates.Activity,
         });
     }
 
@@ -98,12 +98,14 @@ public static class HallScene
             settingPref = AccountTemplates.Settings,
             purchasePref = WalletTemplates.Store,
             flyGoldPref = HallVipTemplates.FlyGold,
-            sharePref = Std<ShareService>(),
+            sharePref = HallTaskTemplates.Share,
             rechangeRecordPref = WalletTemplates.TopUpRecords,
             exchangeRecordPref = WalletTemplates.ExchangeRecords,
             bindingPhonePref = WalletTemplates.Binding,
         });
         o.AddComponent<HallService>();
+        // Present for the whole run and never started: the slot panels' registrations stay ignored.
+        o.AddComponent<GuideManager>();
         var socket = o.AddComponent<SocketService_Hall>();
         var processing = o.AddComponent<MessageProcessing_Hall>();
         (socket.wMessageProcessing, processing.wSocketService) = (processing, socket);

@@ -1,6 +1,38 @@
+using Engine;
+using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
+
 namespace Client;
 
-/// <summary>The hall's invitation records; a stand-in until its screen is built.</summary>
-public class InviteRecordService : HallStandInWindow
+public class InviteRecordData : RecordPeriodData
 {
+    private static InviteRecordData? _instance;
+    static InviteRecordData() => StaticState.Register(() => _instance = null);
+    public static InviteRecordData GetInviteRecordData() => _instance ??= new InviteRecordData();
+    public int DateID { get => dateID; set => dateID = value; }
+    public Dictionary<int, string> RecordDataDic => recordDataDic;
+}
+
+/// <summary>The invited players by period: each period is asked for once per opening, its reply kept under the period it was asked for.</summary>
+public class InviteRecordService : WRecordService_Hall
+{
+    public InviteRecordData? m_InviteRecordData;
+    protected override RecordPeriodData RecordData => m_InviteRecordData ??= InviteRecordData.GetInviteRecordData();
+    protected override void Send(int days, Handler reply) => DataService.instance?.CreateHttpRequest_InviteRecord(days, reply);
+    public void RequestInviteRecord() => Request();
+    public void CallBack_InviteRecord(bool b, string content) => ReplyNow(b, content);
+}
+
+public class InviteRecordItem : KXItem { }
+
+public class InviteRecordModel : WRecordModel
+{
+    public UiLabel? m_LabelTime;
+    public UiLabel? m_LabelID;
+
+    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
+    {
+        base.changeContent(h, l, d, item);
+        Set(m_LabelTime, Str("createTime"));
+        Set(m_LabelID, Str("playerId"));
+    }
 }

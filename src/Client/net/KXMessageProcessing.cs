@@ -78,7 +78,10 @@ public class KXMessageProcessing : Component
     }
 
     /// <summary>One message; true when it was handled. The base handles the heartbeat reply.</summary>
-    public virtual bool dealMessage(int head, string str)
+    public virtual bool dealMessage(int head, string str) => DealHeartbeat(head);
+
+    /// <summary>The heartbeat reply: true when the message was one.</summary>
+    protected bool DealHeartbeat(int head)
     {
         try
         {

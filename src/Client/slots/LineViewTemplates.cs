@@ -42,8 +42,12 @@ public static class LineViewTemplates
         }).ToArray(),
     };
 
-    /// <summary>The anchors and templates of the manager, and one hidden view per line, under the desk.</summary>
-    public static WLineService_Slots?[] Build(SceneObject desk, WLineManagerService_Slots manager, int reels, int rows, int lineCount)
+    /// <summary>
+    /// The anchors and templates of the manager, and one hidden view per line, under the desk; a game's
+    /// own view class comes from <paramref name="view"/>.
+    /// </summary>
+    public static WLineService_Slots?[] Build(SceneObject desk, WLineManagerService_Slots manager, int reels, int rows, int lineCount,
+        Func<WLineService_Slots>? view = null)
     {
         var anchors = desk.CreateChild("LineAnchors");
         float X(float reel) => (reel - (reels - 1) / 2f) * CellWidth;
@@ -66,7 +70,10 @@ public static class LineViewTemplates
             var o = lines.CreateChild("line_" + i);
             var root = o.CreateChild("main");
             root.SetActive(false);
-            return (WLineService_Slots?)o.AddComponent(new WLineService_Slots { mainObj = root, lineColor = Color.Yellow });
+            var line = view?.Invoke() ?? new WLineService_Slots();
+            line.mainObj = root;
+            line.lineColor = Color.Yellow;
+            return (WLineService_Slots?)o.AddComponent(line);
         }).ToArray();
     }
 }

@@ -69,7 +69,7 @@ public static class SlotsScene
     }
 
     /// <summary>The hall's group with its top bar and head pictures, for a game scene started on its own.</summary>
-    private static void BuildHallGroup(EngineHost host, SceneObject root)
+    public static void BuildHallGroup(EngineHost host, SceneObject root)
     {
         if (GlobalGroupManager.Instance) return;
         var group = root.CreateChild("GlobalGroupManager");
@@ -81,7 +81,10 @@ public static class SlotsScene
         });
     }
 
-    private static void BuildConfig(SceneObject o)
+    public static void BuildConfig(SceneObject o) => BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+
+    /// <summary>The configuration components of a slot scene: its cell layout, its one line set and default records.</summary>
+    public static void BuildConfig(SceneObject o, int reels, int rows, AllLinePos_Slots lines)
     {
         o.AddComponent(new WConfigElementPos_Slots
         {
@@ -89,13 +92,13 @@ public static class SlotsScene
             [
                 new AllRollElementPos_Slots
                 {
-                    mark = "5x3",
-                    elementPosIndex = Enumerable.Range(0, Reels)
-                        .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
+                    mark = reels.ToString(System.Globalization.CultureInfo.InvariantCulture) + "x" + rows.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                    elementPosIndex = Enumerable.Range(0, reels)
+                        .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * rows, rows).ToArray() }).ToArray(),
                 },
             ],
         });
-        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines)] });
+        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [lines] });
         o.AddComponent<WConfigEffectService_Slots>();
         o.AddComponent<WConfigSwitchService_Slots>();
         o.AddComponent<WConfigReconnService_Slots>();

@@ -155,7 +155,7 @@ public partial class WSceneService_Slots
     }
 
     /// <summary>The kept component once its object is made; else the object made from the template and its component.</summary>
-    private T? Make<T>(ref SceneObject? obj, ref T? service, Template? own, Template? common, string getter) where T : Component
+    protected T? Make<T>(ref SceneObject? obj, ref T? service, Template? own, Template? common, string getter) where T : Component
     {
         if (obj) return service;
         var template = own ?? common;

@@ -29,7 +29,7 @@ public static class BetTableScene
     public static readonly Template TopBar = new("bet_top", BetTableBars.BuildTopBar);
     public static readonly Template PlayerList = new("bet_playerList", BetTableBars.BuildPlayerList);
     public static readonly Template Player = new(PlayerResource, h => h.CreateObject("player").AddComponent<WPlayerService_Bet>().Owner);
-    public static readonly Template Chip = new(ChipResource, h => h.CreateObject("chip").AddComponent<WChipModel_Bet>().Owner);
+    public static readonly Template Chip = new(ChipResource, BetTableAreas.BuildChip);
 
     public static void Register(EngineHost host)
     {
@@ -38,11 +38,15 @@ public static class BetTableScene
         host.Scenes.Register(Name, Build);
     }
 
-    public static void Build(SceneContext context) => Build(context, withTop: false);
+    public static void Build(SceneContext context) => Build(context, BetTableOptions.Plain);
 
     /// <summary>The table; with <paramref name="withTop"/> it has a top bar with all four elements.</summary>
-    public static void Build(SceneContext context, bool withTop)
+    public static void Build(SceneContext context, bool withTop) => Build(context, new BetTableOptions { WithTop = withTop });
+
+    /// <summary>The table with the options' top bar, areas, pile caps and chips per type.</summary>
+    public static void Build(SceneContext context, BetTableOptions options)
     {
+        var withTop = options.WithTop;
         var host = context.Host;
         var root = context.CreateObject("BetScene");
         root.AddComponent(new UiPanel());
@@ -84,7 +88,7 @@ public static class BetTableScene
         var pools = root.CreateChild("pools");
         var poolService = pools.AddComponent<WObjPoolService_Bet>();
         poolService.playerPool = Pool(pools, "playerPool", PlayerResource, nameof(WPlayerService_Bet));
-        poolService.chipPool = Pool(pools, "chipPool", ChipResource, nameof(WChipModel_Bet));
+        poolService.chipPool = Pool(pools, "chipPool", ChipResource, nameof(WChipModel_Bet), BetTableAreas.ChipPoolSize);
 
         var table = ui.CreateChild("table");
         var config = table.AddComponent<WGameConfig_Bet>();
@@ -105,20 +109,17 @@ public static class BetTableScene
             seats[i] = BetTableBars.Seat(seat, animated: true);
         }
         config.deskSeats = seats;
-        var areas = table.CreateChild("areas");
-        var manager = areas.AddComponent<WBetAreaManager_Bet>();
-        manager.betAreas = new WBetAreaService_Bet[AreaCount];
-        for (var i = 0; i < AreaCount; i++)
-        {
-            var area = areas.CreateChild("area" + i);
-            area.LocalPosition = new Vector3((i - 1) * 300, 40, 0);
-            area.AddComponent(new UiSprite { SpriteName = "bet_area", Width = 280, Height = 200 });
-            manager.betAreas[i] = area.AddComponent<WBetAreaService_Bet>();
-        }
-        config.areaManger = manager;
+        config.areaManger = BetTableAreas.Build(table, options);
         config.chipParentTran = table.CreateChild("chips");
         config.chipsFlyTran_otherPlayer = table.CreateChild("otherPlayers");
+        config.chipsFlyTran_otherPlayer.LocalPosition = BetTableAreas.OtherPlayersPoint;
         config.chipsFlyTran_zhuang = table.CreateChild("banker");
+        config.chipsFlyTran_zhuang.LocalPosition = BetTableAreas.BankerPoint;
+        if (options.ChipCounts is { } counts)
+        {
+            config.isConvertChipTypeToChipCount = true;
+            config.chipTypeToChipCount = [.. counts];
+        }
         var banner = table.CreateChild("timeLine");
         banner.LocalPosition = new Vector3(0, 200, 0);
         var bannerMain = banner.CreateChild("main");
@@ -145,10 +146,10 @@ public static class BetTableScene
         chain[^1].overEvent.Add(service, nameof(WDeskService_Bet.animationDeal_awardOver));
     }
 
-    private static KXPoolModelForComponent Pool(SceneObject parent, string name, string resource, string component) =>
+    private static KXPoolModelForComponent Pool(SceneObject parent, string name, string resource, string component, int size = 10) =>
         parent.CreateChild(name).AddComponent(new KXPoolModelForComponent
         {
-            fromClone = KXPoolModelForComponent.FromClone.Resources, prefName = resource, componentName = component, poolMaxCount = 10,
+            fromClone = KXPoolModelForComponent.FromClone.Resources, prefName = resource, componentName = component, poolMaxCount = size,
         });
 
     private static SceneObject Background(EngineHost host, int n)

@@ -25,38 +25,6 @@ public abstract class WTableRole_Bet : Component
     }
 }
 
-/// <summary>The bet-area manager.</summary>
-public class WBetAreaManager_Bet : WTableRole_Bet
-{
-    public bool isOpenRayButtonFun = true;
-    public bool isCanChoice;
-    public bool isOpenTc;
-    public WBetAreaService_Bet[] betAreas = [];
-
-    public virtual void screenInput() => Record(nameof(screenInput));
-    public virtual void fingerInput() => Record(nameof(fingerInput));
-    public virtual void mouseInput() => Record(nameof(mouseInput));
-    public void init() => Record(nameof(init));
-    public void initData() => Record(nameof(initData));
-    public void beginBet() => Record(nameof(beginBet));
-    public void endBet() => Record(nameof(endBet));
-
-    /// <summary>The area of an index, or none.</summary>
-    public WBetAreaService_Bet? Area(int index) => index >= 0 && index < betAreas.Length ? betAreas[index] : null;
-}
-
-/// <summary>One bet area.</summary>
-public class WBetAreaService_Bet : WTableRole_Bet
-{
-    public virtual void bet(IDictionary<string, object?>? betInfo) => Record(nameof(bet), betInfo is null ? "" : Json.Write(betInfo));
-    public virtual void allBet(long myBet, long allBetValue) => Record(nameof(allBet), myBet, allBetValue);
-    public virtual void setBetShow(long myBet, long allBetValue) => Record(nameof(setBetShow), myBet, allBetValue);
-    public virtual void endJu(string? text) => Record(nameof(endJu), text);
-}
-
-/// <summary>A chip sprite (pooled).</summary>
-public class WChipModel_Bet : WTableRole_Bet;
-
 /// <summary>The running-light wheel.</summary>
 public class WWhirlManageService_Bet : WTableRole_Bet
 {

@@ -16,8 +16,8 @@ public class WDesk_Bet : Component
     public int[] betValues = [];
     public int nowChooseBet;
     public long nowChooseBetValue;
-    /// <summary>Own bet per area index.</summary>
-    public long[] nowBetRecord = new long[5];
+    /// <summary>Own local bet per area index: one entry per area, sized when the areas are set up.</summary>
+    public long[] nowBetRecord = [];
     public bool isGameStart;
     public bool isReconn;
     public bool isSkip;

@@ -75,6 +75,12 @@ public sealed class UiSystem
 
     private Vector3 ToWorld(Camera? cam, Vector2 screen) => cam is null ? NoCameraWorld(screen) : cam.ScreenToWorldPoint(screen);
 
+    /// <summary>A screen point (pixels, origin lower left) in world space through the main camera, or without one as touches map it.</summary>
+    public Vector3 ScreenToWorld(Vector2 screen) => ToWorld(MainCamera, screen);
+
+    /// <summary>The screen point (pixels, origin lower left) of a world point: the inverse of <see cref="ScreenToWorld"/>.</summary>
+    public Vector2 WorldToScreen(Vector3 world) => ToScreen(world);
+
     private Vector2 ToScreen(Vector3 world)
     {
         var cam = MainCamera;

@@ -46,6 +46,9 @@ public sealed class DailyRewards
 
     public Day Of(string playerId) => _players.GetOrAdd(playerId, _ => new Day());
 
+    /// <summary>Other per-player counts of the "initHall" reply (tasks ready, invitation rewards waiting), by player id.</summary>
+    public event Action<string, JsonObject>? PlayerVars;
+
     internal void Install()
     {
         _server.Http.On(HttpBase.Hall, "initTurntable", InitWheel);
@@ -118,6 +121,7 @@ public sealed class DailyRewards
         {
             var d = Of(id);
             lock (d) vars["registerAward"] = GiftForNewPlayers && !d.RegisterAwardPaid;
+            PlayerVars?.Invoke(id, vars);
         }
         return ActionReply.Text(reply.ToJsonString());
     }

@@ -31,6 +31,19 @@ public sealed class TableRooms : IGameSocketKind
 
     public static readonly IReadOnlyList<string> Rooms = ["301", "302", ClosedRoom];
 
+    /// <summary>A seat number nobody sits at; its bets stand for all players without a seat.</summary>
+    public const int EmptySeat = 6;
+
+    /// <summary>The own bet of each hand: area, chip type (one chip).</summary>
+    public const int OwnBetArea = 1, OwnBetChipType = 2;
+
+    /// <summary>The other bets of each hand after the first seat's, in order: seat, area, chip type, chip count.</summary>
+    public static readonly IReadOnlyList<(int Fw, int Area, int ChipType, int ChipCount)> OtherBets =
+        [(1, 0, 1, 1), (2, 2, 2, 2), (3, 1, 1, 3), (EmptySeat, 2, 3, 1)];
+
+    /// <summary>The chip values of <see cref="BetValues"/>.</summary>
+    public static long[] ChipValues => BetValues.Split(',').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+
     /// <summary>The login body's members, in order.</summary>
     public static readonly IReadOnlyList<string> LoginFields = ["playerId", "roomId", "token", "sign"];
 
@@ -325,7 +338,9 @@ public sealed class TableSession
         return new JsonObject { [member] = list }.ToJsonString();
     }
 
-    // One hand: Amber bets 50 on area 0, then the player 100 on area 1; the winning areas pay their multiples.
+    // One hand: Amber bets on area 0, the player 100 on area 1, then the other seats and the empty seat
+    // number; the winning areas pay their multiples. Totals come with the end of betting; the all-bets
+    // message only in a replay, where the areas start empty.
     private void QueueHand()
     {
         if (!_earlierSent && _rooms.EarlierOwnBets.Count > 0)
@@ -354,33 +369,37 @@ public sealed class TableSession
         _script.Enqueue(() => (TableRooms.BeginJu, new JsonObject { ["juNum"] = hand }.ToJsonString()));
         _script.Enqueue(() => (TableRooms.BeginBet, "{}"));
         _script.Enqueue(() => (TableRooms.Daojishi, new JsonObject { ["time"] = 5, ["tishiContent"] = "请下注", ["isOpen"] = 1 }.ToJsonString()));
-        _script.Enqueue(() => BetMessage(0, 1, 50, 1));
-        _script.Enqueue(() => BetMessage(1, TableRooms.OwnSeat, 100, 2));
+        var chips = TableRooms.ChipValues;
+        for (var i = 0; i < TableRooms.OtherBets.Count; i++)
+        {
+            var (fw, area, type, count) = TableRooms.OtherBets[i];
+            _script.Enqueue(() => BetMessage(area, fw, chips[type] * count, type, count));
+            if (i == 0) _script.Enqueue(() => BetMessage(TableRooms.OwnBetArea, TableRooms.OwnSeat, chips[TableRooms.OwnBetChipType], TableRooms.OwnBetChipType));
+        }
         _script.Enqueue(() => (TableRooms.EndBet, Totals("betInfoList")));
-        _script.Enqueue(() => (TableRooms.AllBet, Totals("allBetList")));
         _script.Enqueue(() => (TableRooms.Show, new JsonObject { ["winArea"] = string.Join(",", _rooms.WinningAreas.Keys.Order()) }.ToJsonString()));
         _script.Enqueue(ResultMessage);
         _script.Enqueue(() => (TableRooms.EndJu, "{}"));
     }
 
-    private (int, string) BetMessage(int area, int fw, long amount, int chipType)
+    private (int, string) BetMessage(int area, int fw, long amount, int chipType, int chipCount = 1)
     {
-        long gold;
+        long gold = 0;
+        var i = _seated.FindIndex(p => p.Fw == fw);
         if (fw == TableRooms.OwnSeat)
         {
             Cash -= amount;
             _mine[area] += amount;
             gold = Cash;
         }
-        else
+        else if (i >= 0)
         {
-            var i = _seated.FindIndex(p => p.Fw == fw);
             _seated[i] = (fw, _seated[i].Name, _seated[i].Gold - amount);
             gold = _seated[i].Gold;
             _others.Add((fw, area, amount));
         }
         _all[area] += amount;
-        var info = new JsonObject { ["betPlayerfw"] = fw, ["betValue"] = amount, ["gold"] = gold, ["betChipType"] = chipType, ["betChipCount"] = 1 };
+        var info = new JsonObject { ["betPlayerfw"] = fw, ["betValue"] = amount, ["gold"] = gold, ["betChipType"] = chipType, ["betChipCount"] = chipCount };
         return (TableRooms.Bet, new JsonObject { ["betAreaIndex"] = area, ["betInfo"] = info }.ToJsonString());
     }
 
@@ -486,7 +505,7 @@ public sealed class TableSession
     // The largest chip not above the amount (the smallest for less).
     private static int ChipTypeOf(long value)
     {
-        var chips = TableRooms.BetValues.Split(',').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
+        var chips = TableRooms.ChipValues;
         var type = 0;
         for (var i = 0; i < chips.Length; i++)
         {

@@ -88,10 +88,12 @@ public sealed class HallSceneTests : IDisposable
 
         store.openWindows(null, false, true, true);
         Assert.True(store.mainObj!.ActiveSelf);
+        (_f.Buffer.webSiteUrl, _f.Buffer.playerId) = ("http://share.test/", "555");
+        share.openWindows(null, false, true, true);
         group.CloseGlobalWindows();
         Assert.False(store.mainObj.ActiveSelf);
         Assert.Equal(TopService.WindowState.Open, top.windowState);
-        Assert.Empty(share.calls);
+        Assert.True(share.mainObj!.ActiveSelf);
 
         // The login scene closes them again; the windows themselves survive it.
         store.openWindows(null, false, true, true);

@@ -66,7 +66,7 @@ public sealed class StartRepliesTests : IDisposable
         Assert.True(_f.Buffer.firstPaymentState);
         Assert.Equal(10000, KXDataConversion.dictionaryToLong(_f.Buffer.newPlayerRewardConfig, "registerAward", 0));
         var dots = ReddotMananger.Current!;
-        Assert.Equal((1, 0, 1), (dots.GetValue("Task"), dots.GetValue("Invitation/Award"), dots.GetValue("Activity/FirstRecharge")));
+        Assert.Equal((2, 1, 1), (dots.GetValue("Task"), dots.GetValue("Invitation/Award"), dots.GetValue("Activity/FirstRecharge")));
         var popup = SceneService_Hall.Instance!.welcomeService;
         Assert.Equal(welcome, popup is not null && popup.mainObj!.ActiveSelf);
     }

@@ -30,9 +30,11 @@ public sealed class TableConfigTests
         var o = t.Host.CreateObject("config");
         var seats = new[] { Seat(o, "s0"), Seat(o, "s1") };
         var areas = o.CreateChild("areas").AddComponent<WBetAreaManager_Bet>();
+        areas.betAreas = [areas.Owner.CreateChild("a0").AddComponent<WBetAreaService_Bet>(), areas.Owner.CreateChild("a1").AddComponent<WBetAreaService_Bet>()];
+        areas.betAreas[0].areaIndex = 9;
         var c = o.AddComponent(new WGameConfig_Bet { deskSeats = seats, areaManger = areas });
         t.Step();
-        Assert.Equal(["init"], areas.Calls);
+        Assert.Equal([(0, areas), (1, areas)], areas.betAreas.Select(a => (a.areaIndex, a.mManager)));
         Assert.All(seats, s => Assert.False(s.isHavePlayer || s.mainObj!.ActiveSelf));
 
         var bannerMain = o.CreateChild("banner");

@@ -119,7 +119,7 @@ public sealed class TableDeskTests : IDisposable
     {
         _f.Route(4, """{"betInfoList":[{"betAreaIndex":1,"mybetValue":100,"allBetValue":300},{"betAreaIndex":2,"mybetValue":50,"allBetValue":50},{"betAreaIndex":7,"mybetValue":9,"allBetValue":9}]}""");
         Assert.Equal(150, _f.Desk.lastEndBet);
-        Assert.Equal("setBetShow(100,300)", _f.Areas[1].Calls[^1]);
+        Assert.Equal((100L, 300L), Shown(1));
         _f.Record.isAutoBet = true;
 
         _f.Route(2);
@@ -143,6 +143,15 @@ public sealed class TableDeskTests : IDisposable
 
     private List<string> PendingSends() => _f.PendingSends();
 
+    private (long My, long All) Shown(int area) => _f.Areas[area].betAreaShowModel is { } s ? (s.mbetMy, s.mbetAll) : default;
+
+    private sealed class EndCountingArea : WBetAreaService_Bet
+    {
+        public int Ends;
+
+        public override void endJu(string? text) => Ends++;
+    }
+
     [Theory]
     [InlineData(false, true)]
     [InlineData(true, false)]
@@ -154,7 +163,7 @@ public sealed class TableDeskTests : IDisposable
         _f.Route(2);
         Assert.Equal(sound ? 1 : 0, _f.Sound.audioSource.PlayingOneShots - playing);
         Assert.Equal(!reconnecting, _f.Bottom.mIsCanReBet);
-        Assert.Contains("beginBet", _f.Config.areaManger!.Calls);
+        Assert.True(_f.Config.areaManger!.isCanChoice);
     }
 
     [Fact]
@@ -162,10 +171,10 @@ public sealed class TableDeskTests : IDisposable
     {
         _f.Route(3, """{"betAreaIndex":2,"betInfo":{"betPlayerfw":0,"betValue":100}}""");
         _f.Route(3, """{"betAreaIndex":3,"betInfo":{"betPlayerfw":0,"betValue":100}}""");
-        Assert.Equal(["bet({\"betPlayerfw\":0,\"betValue\":100})"], _f.Areas[2].Calls);
+        Assert.Equal([(0L, 0L), (0L, 0L), (100L, 100L)], [Shown(0), Shown(1), Shown(2)]);
         Assert.Equal(3, _f.Desk.mbetAreaIndex);
         _f.Route(5, """{"allBetList":[{"betAreaIndex":0,"mybetValue":1,"allBetValue":2},{"betAreaIndex":-1}]}""");
-        Assert.Equal(["allBet(1,2)"], _f.Areas[0].Calls);
+        Assert.Equal((1L, 2L), Shown(0));
     }
 
     [Fact]
@@ -181,10 +190,13 @@ public sealed class TableDeskTests : IDisposable
     [Fact]
     public void TheHandEndResetsTheAutoFlagsAndRunsEachAreasEndStep()
     {
+        var manager = _f.Config.areaManger!;
+        var ends = manager.betAreas.Select(a => a.Owner.AddComponent<EndCountingArea>()).ToArray();
+        manager.betAreas = ends;
         _f.Record.isAutoBetEnd = _f.Record.isCanOpenAuto = true;
         _f.Route(8);
         Assert.False(_f.Record.isAutoBetEnd || _f.Record.isCanOpenAuto);
-        Assert.All(_f.Areas, a => Assert.Equal(["endJu()"], a.Calls));
+        Assert.All(ends, a => Assert.Equal(1, a.Ends));
     }
 
     [Fact]
@@ -210,15 +222,18 @@ public sealed class TableDeskTests : IDisposable
         var timer = _f.H.Tweens.Timer(5f);
         _f.Route(-6, TableFixture.Player(1, 100, "P1"));
         _f.Route(-9, """{"time":5,"isOpen":1}""");
+        _f.Route(3, """{"betAreaIndex":0,"betInfo":{"betPlayerfw":1,"betValue":50,"betChipType":1,"betChipCount":2}}""");
+        Assert.Equal(2, _f.Areas[0].otherChipsPool.Count);
         _f.H.SendFocus(false);
         Assert.True(_f.Record.isShutDownEvent);
         Assert.False(timer.IsActive);
         Assert.Equal(0, _f.H.Tweens.ActiveCount);
 
-        _f.Config.areaManger!.Calls.Clear();
         _f.H.SendFocus(true);
         Assert.False(_f.Record.isShutDownEvent);
-        Assert.Equal(["initData"], _f.Config.areaManger.Calls);
+        Assert.False(_f.Config.areaManger!.isCanChoice);
+        Assert.Empty(_f.Areas[0].otherChipsPool);
+        Assert.Equal((0L, 0L), Shown(0));
         Assert.False(_f.Config.timeLineTips!.isDaojishi || _f.Config.timeLineTips.mainObj!.ActiveSelf);
         Assert.All(_f.Seats, s => Assert.False(s.isHavePlayer || s.mainObj!.ActiveSelf));
         Assert.Equal(["14@"], PendingSends());

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Engine;
 using Server;
@@ -53,6 +54,11 @@ public sealed class TableLoopbackTests : IAsyncLifetime
     private string Occupants() =>
         string.Join(" ", Seats.Select(s => s.isHavePlayer ? Desk.deskPlayerList.First(p => p.mySeat == s).Name : "-"));
 
+    private static int Chips(WBetAreaService_Bet area) => area.myChipsPool.Count + area.otherChipsPool.Count;
+
+    private static (long My, long All) Shown(WBetAreaService_Bet area) =>
+        area.betAreaShowModel is { } s ? (s.mbetMy, s.mbetAll) : default;
+
     private void StepUntil(TableSession table, int id, Func<bool> shown)
     {
         Assert.Equal(id, table.Step());
@@ -77,11 +83,14 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         StepUntil(table, 1, () => Desk.desk_Bet.juNum == "1");
         StepUntil(table, 2, () => Desk.desk_Bet.isAutoBetEnd);
         StepUntil(table, -9, () => WGameConfig_Bet.instance_Bet.timeLineTips!.isDaojishi);
-        StepUntil(table, 3, () => areas.betAreas[0].Calls.Count == 1);
-        StepUntil(table, 3, () => areas.betAreas[1].Calls.Count == 1);
+        for (var i = 0; i < 5; i++)
+        {
+            var chips = areas.betAreas.Sum(Chips);
+            StepUntil(table, 3, () => areas.betAreas.Sum(Chips) > chips);
+        }
         StepUntil(table, 4, () => Desk.lastEndBet == 100);
-        Assert.Equal("setBetShow(100,100)", areas.betAreas[1].Calls[^1]);
-        StepUntil(table, 5, () => areas.betAreas[1].Calls[^1] == "allBet(100,100)");
+        Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], areas.betAreas.Select(Shown));
+        Assert.DoesNotContain(TableRooms.AllBet, table.HandSoFar);
         StepUntil(table, 6, () => Desk.desk_Bet.showDic is not null);
         Assert.Equal(0, Desk.showBeginEvent!.uTime);
         StepUntil(table, 7, () => self.gold != table.Cash - 200 && Desk.desk_Bet.awardDic is not null);
@@ -102,7 +111,7 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart);
         var table = _server.Tables.Sessions[0];
         for (var i = 0; i < 4; i++) table.Step();
-        _t.Test.RunUntilIo(() => WGameConfig_Bet.instance_Bet!.areaManger!.betAreas[0].Calls.Count == 1);
+        _t.Test.RunUntilIo(() => Chips(WGameConfig_Bet.instance_Bet!.areaManger!.betAreas[0]) == 1);
         var seats = Occupants();
         var gold = Desk.selfPlayerService_Bet!.gold;
         Assert.Equal(table.Cash, gold);
@@ -115,18 +124,52 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         Assert.Equal("- - - -", Occupants());
         _t.Test.RunUntilIo(() => _server.GameSocket.Received.Any(m => m.Id == TableRooms.Reconn));
         var areas = WGameConfig_Bet.instance_Bet!.areaManger!;
-        _t.Test.RunUntilIo(() => Occupants() == seats && !Desk.IsReconn && areas.betAreas[0].Calls[^1] == "allBet(0,50)");
+        _t.Test.RunUntilIo(() => Occupants() == seats && !Desk.IsReconn && Shown(areas.betAreas[0]) == (0, 50));
 
         // Replayed with the reconnect flag on: no sound, rebet off; then off again.
         Assert.False(Bottom.mIsCanReBet);
         Assert.Equal(beginBetSounds, _t.Host.Audio.Started("bet_beginBet").Count());
         Assert.Equal(gold, Desk.selfPlayerService_Bet!.gold);
         Assert.Equal("1", Desk.desk_Bet.juNum);
-        Assert.Equal("allBet(0,50)", WGameConfig_Bet.instance_Bet!.areaManger!.betAreas[0].Calls[^1]);
+        Assert.Equal(1, Chips(areas.betAreas[0]));
 
-        table.Step();
-        table.Step();
+        while (table.Step() != TableRooms.EndBet) { }
         _t.Test.RunUntilIo(() => Desk.lastEndBet == 100);
+    }
+
+    [Fact]
+    public void TheServersBetsFlyFromTheBettorsAndAReplayLaysTheTotalsOnTheEmptiedAreas()
+    {
+        Enter("301");
+        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        var table = _server.Tables.Sessions[0];
+        var config = WGameConfig_Bet.instance_Bet!;
+        var areas = config.areaManger!.betAreas;
+        while (table.Step() != TableRooms.EndBet) { }
+        _t.Test.RunUntilIo(() => Desk.lastEndBet == 100);
+
+        // Amber, the own seat, Birch, Cedar, then the empty seat number: each from where it sits.
+        Vector3 Seat(int fw) => Desk.deskPlayerDic[fw].mySeat!.goldTran!.Position;
+        string Pile(List<WChipModel_Bet> pile) => string.Join(" ", pile.Select(c => $"{c.ownFW}:{c.chipType}"));
+        Assert.Equal(("", "1:1"), (Pile(areas[0].myChipsPool), Pile(areas[0].otherChipsPool)));
+        Assert.Equal(("0:2", "3:1 3:1 3:1"), (Pile(areas[1].myChipsPool), Pile(areas[1].otherChipsPool)));
+        Assert.Equal(("", "2:2 2:2 6:3"), (Pile(areas[2].myChipsPool), Pile(areas[2].otherChipsPool)));
+        Assert.Equal(Seat(1), areas[0].otherChipsPool[0].beginMovePos);
+        Assert.Equal(Bottom.bottomSeat!.betButtonTran[2]!.Position, areas[1].myChipsPool[0].beginMovePos);
+        Assert.Equal(Seat(3), areas[1].otherChipsPool[2].beginMovePos);
+        Assert.Equal(Seat(2), areas[2].otherChipsPool[0].beginMovePos);
+        Assert.Equal(config.chipsFlyTran_otherPlayer!.Position, areas[2].otherChipsPool[2].beginMovePos);
+        Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], areas.Select(Shown));
+
+        _t.Host.SendFocus(false);
+        _t.Host.SendFocus(true);
+        Assert.All(areas, a => Assert.Equal(0, Chips(a)));
+        _t.Test.RunUntilIo(() => !Desk.IsReconn && Desk.lastEndBet == 100 && areas.Sum(Chips) > 0);
+        // The split: 50 is one 50; 150 a 100 and a 50; 700 a 500 and two 100s; the own 100 one 100.
+        Assert.Equal(("", "-1:1"), (Pile(areas[0].myChipsPool), Pile(areas[0].otherChipsPool)));
+        Assert.Equal(("0:2", "-1:2 -1:1"), (Pile(areas[1].myChipsPool), Pile(areas[1].otherChipsPool)));
+        Assert.Equal(("", "-1:3 -1:2 -1:2"), (Pile(areas[2].myChipsPool), Pile(areas[2].otherChipsPool)));
+        Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], areas.Select(Shown));
     }
 
     [Theory]
@@ -158,13 +201,12 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         rebet.Click();
         rebet.Click();
         var areas = WGameConfig_Bet.instance_Bet!.areaManger!.betAreas;
-        string[] Bets(int area) => [.. areas[area].Calls.Where(c => c.StartsWith("bet(", StringComparison.Ordinal))];
-        _t.Test.RunUntilIo(() => Desk.desk_Bet!.isAutoBet && Bets(2).Length == 1);
+        _t.Test.RunUntilIo(() => Desk.desk_Bet!.isAutoBet && areas[2].myChipsPool.Count == 1);
         // The client repeats every listed area; the server skips the empty one.
         Assert.Equal(["0,100;1,0;2,50"], table.AutoBets);
-        Assert.Empty(Bets(1));
-        Assert.Contains("\"betPlayerfw\":0,\"betValue\":100", Bets(0)[0], StringComparison.Ordinal);
-        Assert.Contains($"\"gold\":{table.Cash}", Bets(2)[0], StringComparison.Ordinal);
+        Assert.Empty(areas[1].myChipsPool);
+        Assert.Equal((0, 100L, 2), (areas[0].mbetfw, areas[0].mbetvalue, areas[0].myChipsPool[0].chipType));
+        Assert.Equal(table.Cash, areas[2].mplayerGold);
         Assert.True(Desk.desk_Bet!.isAutoBetEnd);
 
         while (table.Step() != TableRooms.Result) { }
@@ -178,6 +220,6 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         _t.Test.RunUntilIo(() => window.mainObj!.ActiveSelf);
         var rows = window.listWindow!.items.Where(r => r.Owner.ActiveSelf).Select(r => (WPlayerListModel_Bet)r.models[0]!)
             .Select(m => $"{m.nickname_label!.Text} {m.lvLabel!.Text} {m.gold_label!.Text}");
-        Assert.Equal([$"Player{PlayerChecks.DefaultPlayerId} Lv 1 {table.Cash}", "Amber Lv 1 19950", "Birch Lv 2 30000", "Cedar Lv 3 40000"], rows);
+        Assert.Equal([$"Player{PlayerChecks.DefaultPlayerId} Lv 1 {table.Cash}", "Amber Lv 1 19950", "Birch Lv 2 29800", "Cedar Lv 3 40150"], rows);
     }
 }

@@ -51,6 +51,23 @@ public class HitTestAllTests
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Screen_to_world_goes_through_the_main_camera_or_one_pixel_per_unit_around_the_centre(bool camera)
+    {
+        using var f = new UiFixture(camera);
+        if (camera)
+        {
+            f.Camera!.OrthographicSize = 125;
+            f.Camera.Owner.Position = new Vector3(100, 0, 0);
+        }
+        var world = f.Ui.ScreenToWorld(new Vector2(750, 375));
+
+        Assert.Equal(camera ? new Vector3(225, 62.5f, 0) : new Vector3(250, 125, 0), world);
+        Assert.Equal(new Vector2(750, 375), f.Ui.WorldToScreen(world));
+    }
+
+    [Theory]
     [InlineData(0f, 1f, -100, -50, 100, 50)]
     [InlineData(90f, 1f, -50, -100, 50, 100)]
     [InlineData(0f, 2f, -200, -100, 200, 100)]

@@ -82,15 +82,31 @@ public sealed class TableRoomsTests : IAsyncLifetime
 
         var table = _server.Tables.Sessions[0];
         var ids = new List<int>();
-        for (var i = 0; i < 10; i++) ids.Add(table.Step());
-        Assert.Equal([1, 2, -9, 3, 3, 4, 5, 6, 7, 8], ids);
-        var hand = await Read(stream, 10, cts.Token);
+        for (var i = 0; i < 11; i++) ids.Add(table.Step());
+        Assert.Equal([1, 2, -9, 3, 3, 3, 3, 3, 4, 6, 7], ids);
+        var hand = await Read(stream, 11, cts.Token);
         var ownBet = JsonDocument.Parse(hand[4].Text).RootElement.GetProperty("betInfo");
         Assert.Equal(TableRooms.StartCash - 100, ownBet.GetProperty("gold").GetInt64());
-        var result = JsonDocument.Parse(hand[8].Text).RootElement;
+
+        // Three seated players and the empty seat number, with chip types and counts of 1 to 3.
+        var bets = hand.Where(m => m.Id == 3).Select(m => JsonDocument.Parse(m.Text).RootElement).ToList();
+        Assert.Equal(["0:1:50:1x1:19950", "1:0:100:2x1:99900", "2:2:200:2x2:29800", "1:3:150:1x3:39850", "2:6:500:3x1:0"], bets.Select(b =>
+        {
+            var info = b.GetProperty("betInfo");
+            return $"{b.GetProperty("betAreaIndex")}:{info.GetProperty("betPlayerfw")}:{info.GetProperty("betValue")}:" +
+                $"{info.GetProperty("betChipType")}x{info.GetProperty("betChipCount")}:{info.GetProperty("gold")}";
+        }));
+        var totals = JsonDocument.Parse(hand[8].Text).RootElement.GetProperty("betInfoList").EnumerateArray()
+            .Select(e => (e.GetProperty("mybetValue").GetInt64(), e.GetProperty("allBetValue").GetInt64()));
+        Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], totals);
+        var result = JsonDocument.Parse(hand[10].Text).RootElement;
         Assert.Equal((100L, table.Cash, table.Cash), (result.GetProperty("changeMoney").GetInt64(), result.GetProperty("showMoney").GetInt64(), result.GetProperty("endMoney").GetInt64()));
         Assert.Equal(TableRooms.StartCash + 100, table.Cash);
+        Assert.Equal(["1:-50", "2:-200", "3:150"], result.GetProperty("deskPlayerAward").EnumerateArray()
+            .Select(a => $"{a.GetProperty("fw")}:{a.GetProperty("changeMoney")}"));
 
+        Assert.Equal(8, table.Step());
+        await Read(stream, 1, cts.Token);
         Assert.Equal(1, table.Step());
         Assert.Equal("{\"juNum\":\"2\"}", (await Read(stream, 1, cts.Token))[0].Text);
     }
@@ -143,8 +159,8 @@ public sealed class TableRoomsTests : IAsyncLifetime
         using var cts = TestSupport.Timeout();
         var (client, stream, _) = await Enter(cts.Token);
         using var c = client;
-        var hand = await Read(stream, 10, cts.Token);
-        Assert.Equal([1, 2, -9, 3, 3, 4, 5, 6, 7, 8], hand.Select(m => m.Id));
+        var hand = await Read(stream, 12, cts.Token);
+        Assert.Equal([1, 2, -9, 3, 3, 3, 3, 3, 4, 6, 7, 8], hand.Select(m => m.Id));
     }
 
     private string Seal(string text) => SocketCipher.Encipher(text, SocketCipher.KeyFromText(_server.Options.SocketKeyText));

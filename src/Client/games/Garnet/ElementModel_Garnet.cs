@@ -1,0 +1,188 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>A Garnet symbol: the coin's value face (money text or jackpot sprite), the win flipbooks and the greyed coin.</summary>
+public class ElementModel_Garnet : WElementModel_Normal_Slots
+{
+    public const float StopBounceSeconds = 0.15f, StopBounceDelay = 0.06f;
+
+    public KXUvPlay? zhongKuangUvPlay;
+    public KXUvPlay? zhongEleUvplay;
+    public ScaleTweener? m_ZhongScale;
+    public RotationTweener? m_ZhongRotation;
+    public UiLabel?[] multipleLabels = [];
+    public UiSprite?[] multipleSprites = [];
+    public KXUvPlay? scatterAddUvPlay;
+    public SceneObject? unZhong_uObj;
+    public SceneObject? unZhong_huiObj;
+    public bool m_IsJP;
+    public string m_ValueStr = "";
+
+    private Tween? _bounce;
+
+    protected override void OnCloned() => _bounce = null;
+
+    public bool GetCoinType() => m_IsJP;
+
+    public string GetCoinValue() => m_ValueStr;
+
+    public void SetJackpotValue(bool isJP, string str)
+    {
+        m_IsJP = isJP;
+        m_ValueStr = str;
+        for (var k = 0; k < multipleSprites.Length; k++)
+        {
+            var sprite = multipleSprites[k];
+            var label = k < multipleLabels.Length ? multipleLabels[k] : null;
+            if (isJP)
+            {
+                if (label) label!.Owner.SetActive(false);
+                if (!sprite) continue;
+                sprite!.Owner.SetActive(true);
+                sprite.SpriteName = str;
+                sprite.MakePixelPerfect();
+            }
+            else
+            {
+                if (sprite) sprite!.Owner.SetActive(false);
+                if (!label) continue;
+                label!.Owner.SetActive(true);
+                label.Text = str;
+            }
+        }
+    }
+
+    public override void zhong(bool _f)
+    {
+        base.zhong(_f);
+        if (!_f)
+        {
+            ShowAddSpeedZhong(false);
+            ShowCoinHui(false);
+            return;
+        }
+        if (zhongKuangUvPlay) zhongKuangUvPlay!.playRun();
+        if (zhongEleUvplay) zhongEleUvplay!.playRun();
+        Replay(m_ZhongRotation);
+        Replay(m_ZhongScale);
+    }
+
+    private static void Replay(WidgetTweener? tweener)
+    {
+        if (!tweener) return;
+        tweener!.ResetToBeginning();
+        tweener.PlayForward();
+    }
+
+    public void ShowAddSpeedZhong(bool f)
+    {
+        if (!scatterAddUvPlay) return;
+        var o = scatterAddUvPlay!.Owner;
+        o.SetActive(false);
+        if (!f) return;
+        o.SetActive(true);
+        scatterAddUvPlay.setStop(0);
+        scatterAddUvPlay.playRun();
+        PlayShowScale_Once();
+    }
+
+    public void ShowCoinHui(bool f)
+    {
+        if (!unZhong_huiObj) return;
+        unZhong_huiObj!.SetActive(f);
+        if (unZhong_uObj) unZhong_uObj!.SetActive(!f);
+    }
+
+    public void PlayShowScale_Once()
+    {
+        var o = mainObj ? mainObj! : Owner;
+        o.ScaleTo(new Vector3(1.2f, 1.2f, 1.1f), 0.3f);
+        o.ScaleTo(Vector3.One, 0.3f).SetDelay(0.31f);
+    }
+
+    public override void animation_stopSpin(int number, float targetPositionPianzhi)
+    {
+        _bounce?.Kill();
+        _bounce = null;
+        if (targetPositionPianzhi == 0) return;
+        var y = Owner.LocalPosition.Y;
+        _bounce = Owner.LocalMoveYTo(y - targetPositionPianzhi, StopBounceSeconds).SetEase(Ease.OutBack).SetDelay(StopBounceDelay);
+    }
+}
+
+/// <summary>Garnet's desk effects: fire, free-spin loop, the shake and the sand bursts.</summary>
+public class DeskUI_Garnet : WDeskUI_Slots
+{
+    public SceneObject? collecEffectTransform;
+    public KXUvPlay?[] m_FireUvPlays = [];
+    public SceneObject? normalObj;
+    public SceneObject? freeEffect_loopObj;
+    public SceneObject? freeDiguang;
+    public SceneObject?[] dogLgEffects = [];
+    public SceneObject? m_ShakeObj;
+    public SceneObject? m_ShakeEffectObj;
+    public SceneObject? scbEffectObj;
+    public SceneObject? scbEffectObj_bonus;
+
+    private static GameSoundManager_Garnet? Sound => GameSoundManager_Garnet.instance;
+
+    private static void Show(SceneObject? o, bool on)
+    {
+        if (o) o!.SetActive(on);
+    }
+
+    private void Named(AudioClip? clip)
+    {
+        if (Sound is { } sound) sound.playOneShot(clip, true);
+    }
+
+    public void SetFireState(bool isShow)
+    {
+        if (isShow) Named(Sound?.audioDic_Garnet?.audioClip_yx_Fire);
+        Show(freeDiguang, isShow);
+        Show(normalObj, !isShow);
+        for (var k = 0; k < m_FireUvPlays.Length; k++)
+        {
+            if (k < dogLgEffects.Length) Show(dogLgEffects[k], !isShow);
+            if (m_FireUvPlays[k]) Show(m_FireUvPlays[k]!.Owner, isShow);
+        }
+    }
+
+    public void SetFreeEffectState(bool isShow) => Show(freeEffect_loopObj, isShow);
+
+    public void PlayShake(float duration)
+    {
+        Named(Sound?.audioDic_Garnet?.audioClip_yx_StoneDoor);
+        Show(m_ShakeEffectObj, true);
+        if (m_ShakeObj) m_ShakeObj!.ShakePosition(duration, new Vector3(5, 3, 0), 10, 90, false, true);
+        Host.Timers.Delay(this, 5, () => Show(m_ShakeEffectObj, false));
+    }
+
+    public void PlayEffect_scb() => Burst(scbEffectObj);
+
+    public void PlayEffect_scb_Bonus() => Burst(scbEffectObj_bonus);
+
+    private void Burst(SceneObject? effect)
+    {
+        Named(Sound?.audioDic_Garnet?.audioClip_yx_Shachenbao);
+        Show(effect, true);
+        Host.Timers.Delay(this, 8, () => Show(effect, false));
+    }
+}
+
+/// <summary>The slot symbol pools, with the pool of flying collected coins.</summary>
+public class ObjPoolService_Garnet : WObjPoolService_Slots
+{
+    public static ObjPoolService_Garnet? instance;
+
+    static ObjPoolService_Garnet() => StaticState.Register(() => instance = null);
+
+    public KXPoolModelForComponent? collectCoinEffectPool;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+    }
+}

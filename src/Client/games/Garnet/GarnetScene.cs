@@ -1,0 +1,497 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The "garnetgame" scene: five reels of three rows, the giant reel of free spins, one reel per cell
+/// for the coin bonus, symbols 0 to 24, nine pay lines, speed profiles 0 to 22 and strip sets 0 to 2,
+/// the jackpot meters, the top win box, coin counter, win frames, board frame, the feature tip and the
+/// award chain zhong → line → popup → end, with the coin bonus's closing step leading to its end.
+/// </summary>
+public static class GarnetScene
+{
+    public const string Name = "garnetgame";
+    public const int Reels = 5, Rows = 3, Cells = 15, SymbolTypes = 25, Profiles = 23;
+    public const float RowHeight = 100, ReelGap = 120, LandingOffset = 20;
+    public const int Filler = 0, Scatter = 10, Coin = 11, Wild = 12, GiantCoin = 23, GiantWild = 24;
+
+    /// <summary>Names the scene in the pack catalogue: it opens once the game's pack is loaded.</summary>
+    public static void Register(EngineHost host) => host.Packs.Catalog.RegisterScene(Name, ctx => Build(ctx.Host));
+
+    public static SceneObject Build(EngineHost host)
+    {
+        var root = host.CreateObject("GarnetScene");
+        SlotsScene.BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        BuildConfig(root.CreateChild("Config_Slots"));
+        BuildPools(root.CreateChild("ObjPool_Garnet"));
+
+        var sound = root.CreateChild("GameSoundManager_Garnet");
+        var clips = sound.CreateChild("AudioDic_Garnet").AddComponent(Clips());
+        sound.AddComponent(new GameSoundManager_Garnet { audioDic_Garnet = clips });
+
+        var deskObj = root.CreateChild("Desk_Garnet");
+        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
+        var manager = deskObj.CreateChild("RollManage_Garnet").AddComponent(new RollManageService_Garnet());
+        BuildReels(manager);
+        var desk = deskObj.AddComponent(new DeskService_Garnet
+        {
+            desk = deskObj.AddComponent<Desk_Garnet>(),
+            deskUI = BuildDeskUI(deskObj, lineManager),
+            rollManageService_Slots = manager,
+            lineManagerService_Slots = lineManager,
+            topWinService = BuildTopWin(deskObj.CreateChild("TopWin")),
+            collectCoinService = BuildCoinCounter(deskObj.CreateChild("CollectCoin")),
+            awardKuangService = BuildFrames(deskObj.CreateChild("AwardKuang")),
+            shelfService = BuildShelf(deskObj.CreateChild("Shelf")),
+            m_CaijinService = BuildMeters(deskObj.CreateChild("Caijin")),
+        });
+        BuildChain(deskObj.CreateChild("AwardChain"), desk);
+
+        var socketObj = root.CreateChild("Socket_Garnet");
+        var socket = socketObj.AddComponent<SocketService_Garnet>();
+        var processor = socketObj.AddComponent<MessageProcessing_Garnet>();
+        socketObj.AddComponent<SocketDictionaryTable_Garnet>();
+        socket.wMessageProcessing = processor;
+        processor.wSocketService = socket;
+        root.AddComponent(new SceneService_Garnet { helpModelObjPre = HelpPages, freeGameTipObjPref = Tip });
+        return root;
+    }
+
+    // ---- configuration ----
+
+    /// <summary>Profile i stops at its listed time: base reels 1.0 s + 0.5 s a reel, free 1.0, 1.35, 2.95 s, bonus cells 1.0 s + 0.5 s a cell.</summary>
+    public static SpeedConfig_Slots Profile(int i)
+    {
+        var stop = i < 5 ? 1 + 0.5f * i : i < 8 ? new[] { 1f, 1.35f, 2.95f }[i - 5] : 1 + 0.5f * (i - 8);
+        return new SpeedConfig_Slots
+        {
+            mark = "profile " + ValueText.Whole(i),
+            targetPositionPianzhi = LandingOffset,
+            moments =
+            [
+                new Moment_Slots { endSpeed = 40, endTime = 0.2f },
+                new Moment_Slots { endSpeed = 40, endTime = stop - 0.3f },
+                new Moment_Slots { endSpeed = 20, endTime = stop },
+            ],
+        };
+    }
+
+    private static OneRollElement_Slots Strip(IEnumerable<(int Symbol, int Weight)> weights) =>
+        new() { allowElementsConfig = weights.Select(w => new Vector2(w.Symbol, w.Weight)).ToArray() };
+
+    private static IEnumerable<(int, int)> Plain => Enumerable.Range(1, 9).Select(s => (s, 3));
+    private static IEnumerable<(int, int)> Spinning => Plain.Concat([(Scatter, 1), (Coin, 2), (Wild, 1)]);
+    private static IEnumerable<(int, int)> GiantPlain => Enumerable.Range(13, 9).Select(s => (s, 3));
+    private static IEnumerable<(int, int)> GiantSpinning => GiantPlain.Concat([(GiantCoin, 2), (GiantWild, 1)]);
+    private static IEnumerable<(int, int)> BonusCells => Plain.Select(p => (p.Item1, 1)).Concat([(Coin, 2)]);
+
+    private static StateAllRoll_Slots Set(string mark, int count, Func<int, IEnumerable<(int, int)>> weights) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, count).Select(r => Strip(weights(r))).ToArray(),
+    };
+
+    private static void BuildConfig(SceneObject o)
+    {
+        o.AddComponent(new WConfigElementPos_Slots
+        {
+            allRollElementPoss =
+            [
+                new AllRollElementPos_Slots
+                {
+                    mark = "5x3",
+                    elementPosIndex = Enumerable.Range(0, Reels)
+                        .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
+                },
+            ],
+        });
+        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines)] });
+        o.AddComponent(new WConfigEffectService_Slots { effectModels = [SlotsReels.ScatterRule()] });
+        o.AddComponent<WConfigSwitchService_Slots>();
+        o.AddComponent<WConfigReconnService_Slots>();
+        o.AddComponent<WConfigTime_Slots>();
+        o.AddComponent(new WConfigSpeedService_Slots { speedConfigs = Enumerable.Range(0, Profiles).Select(Profile).ToArray() });
+        o.AddComponent(new WConfigRollElementService_Slots
+        {
+            stateAllRolls =
+            [
+                Set("base", Reels, _ => Spinning),
+                Set("free", Reels, r => r == 2 ? GiantSpinning : Spinning),
+                Set("bonus", Cells, _ => BonusCells),
+            ],
+            stateAllRoll_Repair =
+            [
+                Set("base repair", Reels, _ => Plain),
+                Set("free repair", Reels, r => r == 2 ? GiantPlain : Plain),
+                Set("bonus repair", Cells, _ => BonusCells),
+            ],
+            stateAllRoll_InitDesk = [Set("desk", Reels, _ => Plain)],
+        });
+    }
+
+    // ---- symbols ----
+
+    private static void BuildPools(SceneObject o)
+    {
+        var holder = o.CreateChild("templates");
+        holder.SetActive(false);
+        var pools = o.AddComponent(new ObjPoolService_Garnet
+        {
+            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
+                .AddComponent(new KXPoolModelForComponent
+                {
+                    templateObj = SymbolTemplate(holder, t),
+                    componentName = nameof(ElementModel_Garnet),
+                    poolMaxCount = 60,
+                })).ToArray(),
+        });
+        var coin = holder.CreateChild("collectCoin");
+        coin.AddComponent(new UiSprite { SpriteName = "collect_coin", Size = new Vector2(60, 60), Depth = 40 });
+        coin.AddComponent<CollectCoinEffect_Garnet>();
+        pools.collectCoinEffectPool = o.CreateChild("pool_collectCoin").AddComponent(new KXPoolModelForComponent
+        {
+            templateObj = coin,
+            componentName = nameof(CollectCoinEffect_Garnet),
+            poolMaxCount = 15,
+        });
+    }
+
+    private static bool IsCoin(int type) => type is Coin or GiantCoin;
+
+    private static SceneObject SymbolTemplate(SceneObject holder, int type)
+    {
+        var o = holder.CreateChild("element_" + ValueText.Whole(type));
+        var main = o.CreateChild("main");
+        var picture = main.CreateChild("picture");
+        picture.AddComponent(new UiLabel { FontSize = type > Wild ? 60 : 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
+        SceneObject Part(string name, bool active)
+        {
+            var p = main.CreateChild(name);
+            p.SetActive(active);
+            return p;
+        }
+        var model = new ElementModel_Garnet
+        {
+            elementType = type,
+            isBuweiElement = type == Filler,
+            mainObj = main,
+            moveObj = picture,
+            zhuanObj = Part("zhuan", true),
+            zhongObj = Part("zhong", false),
+            quanObj = Part("quan", false),
+            uzhongObj = Part("uzhong", false),
+        };
+        if (IsCoin(type))
+        {
+            var value = main.CreateChild("value");
+            value.LocalPosition = new Vector3(0, -30, 0);
+            model.multipleLabels = [value.AddComponent(new UiLabel { FontSize = 24, Depth = 11 })];
+            var sprite = main.CreateChild("jackpot");
+            sprite.SetActive(false);
+            model.multipleSprites = [sprite.AddComponent(new UiSprite { Depth = 11 })];
+            model.unZhong_uObj = Part("coin", true);
+            model.unZhong_huiObj = Part("coin_grey", false);
+        }
+        if (type is Scatter or Scatter + DeskService_Garnet.GiantOffset)
+        {
+            var uv = Part("anticipation", false);
+            model.scatterAddUvPlay = uv.AddComponent(new KXUvPlay { isWakePlay = false });
+        }
+        var frame = Part("zhongKuang", false);
+        model.zhongKuangUvPlay = frame.AddComponent(new KXUvPlay { isWakePlay = false });
+        o.AddComponent(model);
+        return o;
+    }
+
+    // ---- reels ----
+
+    private static RollService_Garnet Reel(SceneObject parent, string name, RollManageService_Garnet manager, int index, Vector3 at, float spacing, bool giant = false)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        var effect = o.CreateChild("effect");
+        effect.SetActive(false);
+        return o.AddComponent(new RollService_Garnet
+        {
+            rollManageService = manager,
+            index = index,
+            showElementCount = Rows,
+            allElementCount = Rows + 2,
+            jianju = spacing,
+            parentTran = o.CreateChild("symbols"),
+            effectObj = effect,
+            m_IsUseQuickStopSpeed = true,
+            isFreeBigRoll = giant,
+        });
+    }
+
+    private static float ColumnX(int column) => (column - (Reels - 1) / 2f) * ReelGap;
+
+    /// <summary>The column reels, which are also the outer reels of free spins, the giant reel and the fifteen cell reels.</summary>
+    private static void BuildReels(RollManageService_Garnet manager)
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        manager.rollServices = Enumerable.Range(0, Reels)
+            .Select(i => (WRollService_Normal_Slots?)Reel(holder, "reel_" + ValueText.Whole(i), manager, i, new Vector3(ColumnX(i), 0, 0), RowHeight)).ToArray();
+        var free = manager.Owner.CreateChild("FreeReel");
+        var giant = Reel(free, "giantReel", manager, 2, new Vector3(ColumnX(2), 0, 0), RowHeight * Rows, giant: true);
+        giant.Owner.SetActive(false);
+        manager.m_FreeRollServices = [(RollService_Garnet)manager.rollServices[0]!, giant, (RollService_Garnet)manager.rollServices[4]!];
+        manager.m_FreeRollDiObj = free.CreateChild("giantBackdrop");
+        manager.m_FreeRollDiObj.AddComponent(new UiSprite { SpriteName = "giant_backdrop", Size = new Vector2(ReelGap * 3, RowHeight * 3), Depth = 5 });
+        var bonus = manager.Owner.CreateChild("BonusReels");
+        for (var c = 0; c < Cells; c++)
+        {
+            var x = ColumnX(c / Rows);
+            manager.m_BonusRollServices[c] = Reel(bonus, "bonusReel_" + ValueText.Whole(c), manager, c, new Vector3(x, 0, 0), RowHeight);
+            var di = bonus.CreateChild("bonusBackdrop_" + ValueText.Whole(c));
+            di.AddComponent(new UiSprite { SpriteName = "bonus_backdrop", Size = new Vector2(ReelGap, RowHeight), Depth = 5 });
+            manager.m_BonusRollDiObjs[c] = di;
+        }
+        for (var k = 0; k < 2; k++)
+        {
+            var panel = free.CreateChild("fanban_" + ValueText.Whole(k));
+            manager.m_Fanban_TwSs[k] = panel.AddComponent(new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f });
+            manager.m_Fanban_UvPlays[k] = panel.AddComponent(new KXUvPlay { isWakePlay = false });
+        }
+    }
+
+    // ---- views ----
+
+    private static SceneObject Hidden(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static UiLabel Label(SceneObject parent, string name, Vector3 at, int size = 28)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        return o.AddComponent(new UiLabel { FontSize = size, Depth = 30 });
+    }
+
+    private static DeskUI_Garnet BuildDeskUI(SceneObject deskObj, WLineManagerService_Slots lines)
+    {
+        var o = deskObj.CreateChild("DeskUI");
+        var fire = Enumerable.Range(0, 2).Select(k => (KXUvPlay?)Hidden(o, "fire_" + ValueText.Whole(k)).AddComponent(new KXUvPlay { isWakePlay = false })).ToArray();
+        return deskObj.AddComponent(new DeskUI_Garnet
+        {
+            lineServices = LineViewTemplates.Build(deskObj, lines, Reels, Rows, LineViewTemplates.NineLines.Length),
+            collecEffectTransform = o.CreateChild("collectEffects"),
+            m_FireUvPlays = fire,
+            normalObj = o.CreateChild("normal"),
+            freeEffect_loopObj = Hidden(o, "freeLoop"),
+            freeDiguang = Hidden(o, "freeDiguang"),
+            dogLgEffects = [o.CreateChild("dogLg_0"), o.CreateChild("dogLg_1")],
+            m_ShakeObj = o.CreateChild("shake"),
+            m_ShakeEffectObj = Hidden(o, "shakeEffect"),
+            scbEffectObj = Hidden(o, "scb"),
+            scbEffectObj_bonus = Hidden(o, "scbBonus"),
+        });
+    }
+
+    private static TopWinService_Garnet BuildTopWin(SceneObject o)
+    {
+        o.LocalPosition = new Vector3(0, 260, 0);
+        var scale = o.CreateChild("scale");
+        var normal = scale.CreateChild("normal");
+        var lamps = normal.AddComponent<WLightAnimation_Slots>();
+        var bonus = Hidden(scale, "bonus");
+        var free = Hidden(scale, "free");
+        var win = Hidden(scale, "win");
+        return o.AddComponent(new TopWinService_Garnet
+        {
+            m_ScaleObj = scale,
+            m_NormalObj = normal,
+            m_BonusObj = bonus,
+            m_FreeObj = free,
+            m_WinObj = win,
+            m_BonusLabel = Label(bonus, "respinsLeft", Vector3.Zero),
+            m_FreeLabel = Label(free, "freeSpinsLeft", Vector3.Zero),
+            m_GoldLabel = Label(win, "collected", Vector3.Zero),
+            m_FreeAddEffectObj = Hidden(o, "freeAdd"),
+            m_BonusAddEffectObj = Hidden(o, "bonusAdd"),
+            m_WinEffectObj = Hidden(o, "winEffect"),
+            m_ChangeEffectObj = Hidden(o, "change"),
+            m_CollectCoinObj = Hidden(o, "coinCount"),
+            normalLightAnimation = lamps,
+        });
+    }
+
+    private static CollectCoinService_Garnet BuildCoinCounter(SceneObject o)
+    {
+        var move = o.CreateChild("move");
+        return o.AddComponent(new CollectCoinService_Garnet { moveObj = move, countLabel = Label(move, "coins", Vector3.Zero) });
+    }
+
+    private static AwardKuangService_Garnet BuildFrames(SceneObject o) => o.AddComponent(new AwardKuangService_Garnet
+    {
+        zhongKuangUvPlays = Enumerable.Range(0, Cells).Select(c => (KXUvPlay?)Hidden(o, "kuang_" + ValueText.Whole(c)).AddComponent(new KXUvPlay { isWakePlay = false })).ToArray(),
+        fixCoinKuangObjs = Enumerable.Range(0, Cells).Select(c => (SceneObject?)Hidden(o, "fixKuang_" + ValueText.Whole(c))).ToArray(),
+    });
+
+    private static ShelfService_Garnet BuildShelf(SceneObject o) => o.AddComponent(new ShelfService_Garnet
+    {
+        m_Panel = o.AddComponent(new UiPanel { Depth = 20 }),
+        m_NormalBcObj = Hidden(o, "normalBonusFrame"),
+        m_FreeObj = Hidden(o, "freeFrame"),
+        m_FreeBcObj = Hidden(o, "freeBonusFrame"),
+    });
+
+    private static CaijinService_Garnet BuildMeters(SceneObject o)
+    {
+        o.LocalPosition = new Vector3(0, 340, 0);
+        CaijinModel_Garnet Meter(string name, float x, bool rolls)
+        {
+            var m = o.CreateChild(name);
+            m.LocalPosition = new Vector3(x, 0, 0);
+            var title = Label(m, "title", new Vector3(0, 30, 0), 20);
+            title.Text = name.ToUpperInvariant();
+            return m.AddComponent(new CaijinModel_Garnet
+            {
+                caijin_Label = Label(m, "amount", Vector3.Zero, 24),
+                m_LockObj = Hidden(m, "lock"),
+                m_LockEffect = Hidden(m, "lockEffect"),
+                m_UnlockEffect = Hidden(m, "unlockEffect"),
+                m_AwardJpUvPlay = Hidden(m, "win").AddComponent(new KXUvPlay { isWakePlay = false }),
+                isUseGundong = rolls,
+                isUseCustom = rolls,
+            });
+        }
+        return o.AddComponent(new CaijinService_Garnet
+        {
+            m_caijinModel_Grand = Meter("grand", -330, true),
+            m_caijinModel_Major = Meter("major", -110, true),
+            m_caijinModel_Minor = Meter("minor", 110, false),
+            m_caijinModel_Mini = Meter("mini", 330, false),
+        });
+    }
+
+    /// <summary>
+    /// rollOverEvent → highlights → line win shown and lines → popup by award type → end of the spin; the
+    /// closing popup of a coin bonus ends overEvent_endCoinGrab, which leads to the bonus's end.
+    /// </summary>
+    private static void BuildChain(SceneObject o, DeskService_Garnet desk)
+    {
+        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+        var first = desk.rollOverEvent = Step("rollOverEvent");
+        var zhong = Step("overEvent_zhong");
+        var line = Step("overEvent_line");
+        var gaofen = Step("overEvent_gaofen");
+        Wire(first, desk, nameof(DeskService_Garnet.animationDeal_zhong), zhong);
+        zhong.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_updateFen_line));
+        zhong.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_updateFen_line));
+        Wire(zhong, desk, nameof(DeskService_Garnet.animationDeal_line), line);
+        line.skipEvent.Add(desk, nameof(DeskService_Garnet.awardAnimationSkip_line));
+        Wire(line, desk, nameof(DeskService_Garnet.animationDeal_gaofen2), gaofen);
+        gaofen.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_awardOver));
+        gaofen.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_awardOver));
+        desk.overEvent_endCoinGrab = Step("overEvent_endCoinGrab");
+        desk.overEvent_endCoinGrab.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
+        desk.overEvent_endCoinGrab.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
+        desk.overEvent_freeJiesuan = Step("overEvent_freeJiesuan");
+        desk.overEvent_endFreeAndCoinJp = Step("overEvent_endFreeAndCoinJp");
+        desk.overEvent_endFreeAndCoinJp.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_OverFreeAndCoinJp));
+    }
+
+    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots next)
+    {
+        step.overEvent.Add(desk, operation, next);
+        step.skipEvent.Add(desk, operation, next);
+    }
+
+    // ---- templates ----
+
+    /// <summary>The feature tip: a card with the free-spin and the coin-bonus face, the count and the start button.</summary>
+    public static readonly Template Tip = new("FreeGameTip_Garnet", host =>
+    {
+        var root = host.CreateObject("FreeGameTip_Garnet");
+        root.AddComponent(new UiPanel { Depth = 200 });
+        var mask = Hidden(root, "zhezhao");
+        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
+        var main = Hidden(root, "main");
+        var move = main.CreateChild("card");
+        var freeFace = Hidden(move, "freeTip");
+        Label(freeFace, "title", new Vector3(0, 60, 0)).Text = "FREE SPINS";
+        var bonusFace = Hidden(move, "bonusTip");
+        Label(bonusFace, "title", new Vector3(0, 60, 0)).Text = "HOLD AND SPIN";
+        var button = move.CreateChild("start");
+        button.LocalPosition = new Vector3(0, -120, 0);
+        Label(button, "text", Vector3.Zero).Text = "START";
+        button.AddComponent(new BoxCollider { Size = new Vector3(200, 80, 0) });
+        var tip = root.AddComponent(new FreeGameTipService_Garnet
+        {
+            mainObj = main,
+            zhezhaoObj = mask,
+            moveObj = move,
+            m_FreeTipObj = freeFace,
+            m_BonusTipObj = bonusFace,
+            m_ButtonObj = button,
+            m_FreeCountLabel = Label(freeFace, "count", Vector3.Zero, 40),
+        });
+        button.AddComponent(new UiButton()).Clicked += tip.ButtonClick_Start;
+        return root;
+    });
+
+    /// <summary>The help: the pay table on page 0, the coin values and the jackpot tip on page 1.</summary>
+    public static readonly Template HelpPages = new("HelpModel_Garnet", host =>
+    {
+        var root = host.CreateObject("HelpModel_Garnet");
+        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
+        var rows = Enumerable.Range(0, 13).Select(r =>
+        {
+            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
+            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
+            var labels = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
+            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Garnet { peilvLabels = labels });
+        }).ToArray();
+        root.AddComponent(new HelpModel_Garnet
+        {
+            pageObjs = pages,
+            helpPeilvModels = rows,
+            titleName = "PAYTABLE",
+            m_CoinsValuesN_Label = Label(pages[1]!, "coinsN", new Vector3(0, 100, 0)),
+            m_CoinsValuesF_Label = Label(pages[1]!, "coinsF", Vector3.Zero),
+            m_MiniAndMinorTip_Label = Label(pages[1]!, "miniMinor", new Vector3(0, -100, 0)),
+        });
+        return root;
+    });
+
+    private static AudioDic_Garnet Clips()
+    {
+        AudioClip C(string name, float seconds = 1) => new(name, seconds);
+        return new AudioDic_Garnet
+        {
+            audioClip_bg_normal = C("bg_normal", 60),
+            audioClip_bg_free = C("bg_free", 60),
+            audioClip_bg_reSpin = C("bg_reSpin", 60),
+            audioClip_yx_spin = C("yx_spin", 0.5f),
+            audioClip_yx_rollbg = C("yx_rollbg", 2),
+            audioClip_yx_addSpeed = C("yx_addSpeed"),
+            audioClip_yx_dingge = C("yx_dingge", 0.3f),
+            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
+            audioClip_yx_changeFreeFanban = C("yx_changeFreeFanban"),
+            audioClip_yx_collecCoin = C("yx_collecCoin"),
+            audioClip_yx_changeTopState = C("yx_changeTopState"),
+            audioClip_yx_AddCountTop = C("yx_AddCountTop"),
+            audioClip_yx_coinEleShow = C("yx_coinEleShow", 0.5f),
+            audioClip_yx_coinEleSix = C("yx_coinEleSix"),
+            audioClip_yx_StoneDoor = C("yx_StoneDoor", 1.5f),
+            audioClip_yx_Shachenbao = C("yx_Shachenbao", 2),
+            audioClip_yx_StoneMove = C("yx_StoneMove"),
+            audioClip_yx_BonusEnterTip = C("yx_BonusEnterTip", 3),
+            audioClip_yx_Fire = C("yx_Fire", 2),
+            audioClip_yx_AwardJp = C("yx_AwardJp", 2.5f),
+            audioClip_yx_QuickStop = C("yx_QuickStop", 0.3f),
+            audioClip_yx_FirstEnter = C("yx_FirstEnter", 39),
+            audioClip_yx_Peihe = C("yx_Peihe", 9),
+            audioClip_yx_Peihe2 = C("yx_Peihe2", 5),
+        };
+    }
+}
