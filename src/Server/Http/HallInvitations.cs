@@ -96,7 +96,7 @@ public sealed class HallInvitations
         lock (w)
         {
             w.Cash += invite + payment;
-            var now = Now();
+            var now = _wallets.Now();
             if (invite > 0) w.Add("inviteRewardRecord", now, new JsonObject { ["rewardType"] = InviteType, ["reward"] = invite });
             if (payment > 0) w.Add("inviteRewardRecord", now, new JsonObject { ["rewardType"] = DepositType, ["reward"] = payment });
         }
