@@ -370,9 +370,12 @@ public class WRollService_Normal_Slots : Component
         while (_toAppend > 0)
         {
             _toAppend--;
-            creatElement(Draw(stateAllRoll), null);
+            addRunElement();
         }
     }
+
+    /// <summary>Replaces a symbol that left the window while the reel spins: a draw from the reel's strip.</summary>
+    protected virtual void addRunElement() => creatElement(Draw(stateAllRoll), null);
 
     private float LandingOffset => Rule is { isNotChazhi: true } ? 0 : speedConfig?.targetPositionPianzhi ?? 0;
 
@@ -389,7 +392,7 @@ public class WRollService_Normal_Slots : Component
 
     private int MaxHeight() => rollManageService?.getMaxHight() ?? elementModels.Count + (rollResult?.end ?? 0);
 
-    private int Draw(StateAllRoll_Slots? set)
+    protected int Draw(StateAllRoll_Slots? set)
     {
         var strips = set?.oneRollElements;
         if (strips is not null && index >= 0 && index < strips.Length && strips[index] is { } strip) return strip.getRandElement();
