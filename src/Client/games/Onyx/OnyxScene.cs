@@ -189,7 +189,7 @@ public static class OnyxScene
             t.Alpha = alpha;
             return t;
         }
-        var flip = Hidden(o, "openingFlipbook");
+        var flip = o.CreateChild("openingFlipbook");
         var flipTexture = flip.AddComponent(new UiTexture { Size = new Vector2(700, 360), Depth = 31 });
         var model = flip.AddComponent(new KXUvModel { beginFrame = 0, endFrame = 9, speed = 0.05f, playType = KXUvPlay.PlayType.Once, isExpand = true, isEvent = true });
         var uv = flip.AddComponent(new KXUvPlay { isWakePlay = false, lie = 5, hang = 2, rawImage = flipTexture, runModel = model });
