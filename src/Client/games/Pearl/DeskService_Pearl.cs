@@ -26,6 +26,8 @@ public partial class DeskService_Pearl : WDeskService_Slots
     public Vector4 mVec4_PanelSize;
     public Routine? corout_ShowJackpotEffect;
     public Dictionary<int, Vector3> dic_HPos = new();
+    /// <summary>The win strip's free-spin texts (scene data); their "$" takes the rejoin's replacement.</summary>
+    public string[] freeSpinTexts = [];
 
     protected override void OnCloned()
     {
@@ -50,6 +52,12 @@ public partial class DeskService_Pearl : WDeskService_Slots
         desk_Slots = desk ??= desk_Slots as Desk_Pearl;
         deskUI_Slots = deskUI ??= deskUI_Slots as DeskUI_Pearl;
         if (panel_Roll) mVec4_PanelSize = panel_Roll!.BaseClipRegion;
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        if (freeSpinTexts.Length > 0 && Scene?.getWinTishiService_Slots() is { } strip) strip.freeSpinStr = [.. freeSpinTexts];
     }
 
     protected override void OnDestroyed()
@@ -313,8 +321,11 @@ public partial class DeskService_Pearl : WDeskService_Slots
                 if (d.jackpotDic.TryGetValue("jackpotConfig", out var config) && config is not null) value = FiveTiers(config, "jackpotConfig")[t - 1];
                 else Log.Warning("animationDeal_HShow: no jackpotConfig, the tier is shown at 0");
             }
-            if (corout_ShowJackpotEffect is { IsDone: false }) StopRoutine(corout_ShowJackpotEffect);
-            if (jackpotService) corout_ShowJackpotEffect = jackpotService!.StartRoutine(jackpotService.ShowJackpotEffect(t, value));
+            if (jackpotService)
+            {
+                if (corout_ShowJackpotEffect is { IsDone: false }) jackpotService!.StopRoutine(corout_ShowJackpotEffect);
+                corout_ShowJackpotEffect = jackpotService!.StartRoutine(jackpotService.ShowJackpotEffect(t, value));
+            }
         }
         else if (t == 6) CollectH();
         Arm(next, t is >= 1 and <= JackPotService_Pearl.Tiers ? TierShowSeconds : t == 6 ? CollectShowSeconds : OtherShowSeconds, nameof(animationDeal_HShow));

@@ -14,6 +14,9 @@ public partial class PearlScene
     public const string SwapState = "fire_swap", IdleState = "fire_idle";
     public const float SwapSeconds = 1, SwapAt = 0.5f;
 
+    /// <summary>The win strip during free spins; a rejoin fills the "$".</summary>
+    public static readonly IReadOnlyList<string> FreeSpinTexts = ["Free spins won with $ scatters!"];
+
     /// <summary>The symbols of each reel's first fill, by position (position 0 is out of sight).</summary>
     public static readonly int[][] FirstFill =
     [
@@ -144,7 +147,7 @@ public partial class PearlScene
             Clipping = PanelClipping.SoftClip,
             BaseClipRegion = new Vector4(0, 0, Reels * 120, Rows * SlotsReels.RowHeight),
         });
-        return new DeskService_Pearl { panel_Roll = clip };
+        return new DeskService_Pearl { panel_Roll = clip, freeSpinTexts = [.. FreeSpinTexts] };
     }
 
     /// <summary>
