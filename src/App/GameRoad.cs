@@ -14,7 +14,7 @@ namespace App;
 public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultAlias, GameRoadHook? hook = null, GameRoadContext? context = null)
 {
     /// <summary>The game of the default road.</summary>
-    public const string DefaultAlias = GarnetStandIn.SceneName;
+    public const string DefaultAlias = GarnetScene.Name;
     public const int StepFrames = 30 * ClientApp.FramesPerSecond;
 
     public string Alias { get; } = alias;
@@ -23,6 +23,7 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
     private int _left;
     private string _progress = "";
     private int _settle;
+    private bool _leaveConfirmed;
 
     public bool Done { get; private set; }
     /// <summary>The step that did not come, when the road failed.</summary>
@@ -101,7 +102,11 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
                 }
                 return false;
             case "back at new_hall":
-                if (host.Scenes.ActiveName != SceneNames.Hall) return true;
+                if (host.Scenes.ActiveName != SceneNames.Hall)
+                {
+                    ConfirmLeave();
+                    return true;
+                }
                 output.WriteLine($"road: back at {SceneNames.Hall} from {Alias}");
                 Done = true;
                 return false;
@@ -118,6 +123,16 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         output.WriteLine("road: exit by the top bar");
         SingletonNode<GlobalGroupManager>.Instance?.GetTopService()?.buttonClick_Exit();
         Wait("back at new_hall");
+    }
+
+    /// <summary>A slot scene asks before leaving: its dialog's first button goes back to the hall, pressed once.</summary>
+    private void ConfirmLeave()
+    {
+        if (_leaveConfirmed || KXTishiManageService.instance?.tishiTCService is not { } dialog || !dialog || dialog.mainObj is not { ActiveSelf: true }) return;
+        _leaveConfirmed = true;
+        var buttons = dialog.buttons.Where(b => b is not null && b.Owner.ActiveSelf).Select(b => b!.tishiButtonText?.Text);
+        output.WriteLine($"road: leave dialog \"{dialog.contentText?.Text}\" [{string.Join(", ", buttons)}]");
+        dialog.buttons[KXTishiTCService.LeftPlace]?.clickButton();
     }
 
     private void Tap(GameModelData game)

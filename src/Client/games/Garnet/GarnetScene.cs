@@ -16,8 +16,8 @@ public static class GarnetScene
     public const float RowHeight = 100, ReelGap = 120, LandingOffset = 20;
     public const int Filler = 0, Scatter = 10, Coin = 11, Wild = 12, GiantCoin = 23, GiantWild = 24;
 
-    /// <summary>Names the scene in the pack catalogue: it opens once the game's pack is loaded.</summary>
-    public static void Register(EngineHost host) => host.Packs.Catalog.RegisterScene(Name, ctx => Build(ctx.Host));
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext ctx) => Build(ctx.Host);
 
     public static SceneObject Build(EngineHost host)
     {
