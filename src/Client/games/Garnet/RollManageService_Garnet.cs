@@ -507,9 +507,7 @@ public class RollManageService_Garnet : WRollManageService_Slots
         if (GiantReel) GiantReel!.Owner.SetActive(false);
         FanbanSound();
         foreach (var uv in m_Fanban_UvPlays)
-        {
             if (uv) uv!.setStop(0);
-        }
     }
 
     // ---- reconnection ----
