@@ -60,6 +60,10 @@ public sealed class ClientApp
             + $"VIP levels {buffer?.vipConfigList.Count}, hall socket {(socket is { isCanSendMessage: true } ? "connected" : "not connected")}";
     }
 
+    /// <summary>The new-player guide is never started: this line shows it stayed so.</summary>
+    private static string GuideSummary(GuideManager guide) =>
+        $"guide: {(guide.IsGuiding ? "running" : "idle")}, {guide.mWYPopupWindows.Count} windows, stored step {KXPlayerPrefData.GuideIndex}";
+
     /// <summary>
     /// The local server's account key, kept with the App's data so a later run's server knows the players
     /// (and the stored token) of an earlier one; made at random on the first run.
@@ -105,6 +109,8 @@ public sealed class ClientApp
             server.UseVipRewards(wallets);
             // The welcome visit needs the next guest to be a new cash player whose gift waits.
             server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
+            server.UseHallTasks(wallets);
+            server.UseHallInvitations(wallets);
         }
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");
@@ -223,6 +229,7 @@ public sealed class ClientApp
             _out.WriteLine("screen:");
             foreach (var line in host.Ui.DescribeScreen()) _out.WriteLine("  " + line);
         }
+        if (GuideManager.Instance is { } guide) _out.WriteLine(GuideSummary(guide));
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
         if (server is not null) Finished?.Invoke(server);

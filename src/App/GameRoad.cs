@@ -104,7 +104,11 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
             case "back at new_hall":
                 if (host.Scenes.ActiveName != SceneNames.Hall)
                 {
+<<<<<<< HEAD
                     ConfirmLeave();
+=======
+                    LeaveDialog();
+>>>>>>> main
                     return true;
                 }
                 output.WriteLine($"road: back at {SceneNames.Hall} from {Alias}");
@@ -125,6 +129,7 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         Wait("back at new_hall");
     }
 
+<<<<<<< HEAD
     /// <summary>A slot scene asks before leaving: its dialog's first button goes back to the hall, pressed once.</summary>
     private void ConfirmLeave()
     {
@@ -133,6 +138,17 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         var buttons = dialog.buttons.Where(b => b is not null && b.Owner.ActiveSelf).Select(b => b!.tishiButtonText?.Text);
         output.WriteLine($"road: leave dialog \"{dialog.contentText?.Text}\" [{string.Join(", ", buttons)}]");
         dialog.buttons[KXTishiTCService.LeftPlace]?.clickButton();
+=======
+    /// <summary>A slot desk asks before it leaves: its dialog's back-to-hall button is pressed, once.</summary>
+    private void LeaveDialog()
+    {
+        var dialog = KXTishiManageService.instance?.tishiTCService;
+        if (dialog is null || !dialog || dialog.mainObj is not { ActiveSelf: true }) return;
+        var toHall = dialog.buttons.FirstOrDefault(b => b is not null && b && b.Owner.ActiveSelf && b.buttonNumber == KXTishiDictoryTable.tishiButton_toHall);
+        if (toHall is null) return;
+        output.WriteLine($"road: leave dialog \"{dialog.contentText?.Text}\", pressing {toHall.tishiButtonText?.Text}");
+        toHall.clickButton();
+>>>>>>> main
     }
 
     private void Tap(GameModelData game)

@@ -33,7 +33,7 @@ public class ClientAppTests
     [InlineData(new[] { "--no-server", "--server", "file:///etc/passwd" }, false)]
     public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
-    private static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null)
+    internal static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null)
     {
         var output = new StringWriter();
         var keep = data is not null;
@@ -225,8 +225,12 @@ public class ClientAppTests
     [Fact]
     public async Task The_whole_road_visits_the_slot_game_the_table_and_then_the_card_game()
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true });
+        var actions = new List<string>();
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true }, finished: s => actions.AddRange(s.Http.Requests.Select(r => r.Action)));
         Assert.Equal(0, code);
+        // The new-player guide stays dormant over the whole road: nothing reported, stored or registered.
+        Assert.DoesNotContain("playerGuide", actions);
+        Assert.Contains("guide: idle, 0 windows, stored step 0", text);
         string[] road = ["scene: new_hall -> garnetgame", "scene: garnetgame -> new_hall", "table: connection closed, back at new_hall", "scene: new_hall -> cardgame", "cardgame: server got EXIT, then the close"];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));
@@ -238,8 +242,11 @@ public class ClientAppTests
     {
         var options = new AppOptions { Seconds = 120, Quiet = true };
         options.Visits.AddRange(["binding", "store", "exchange"]);
-        var (code, text) = await RunAsync(options);
+        var actions = new List<string>();
+        var (code, text) = await RunAsync(options, finished: s => actions.AddRange(s.Http.Requests.Select(r => r.Action)));
         Assert.True(code == 0, text);
+        Assert.DoesNotContain("playerGuide", actions);
+        Assert.Contains("guide: idle, 0 windows, stored step 0", text);
         string[] road =
         [
             "scene: new_login -> new_hall", "visit binding: screen", "visit binding: bound 9876543210, player@example.in",
@@ -323,6 +330,8 @@ public class SlotRunTests
     [Theory]
     [InlineData(new[] { "--slot", "plain", "--auto", "3" }, true)]
     [InlineData(new[] { "--slot", "plain", "--auto", "-1" }, true)]
+    [InlineData(new[] { "--slot", "ruby", "--auto", "3" }, true)]
+    [InlineData(new[] { "--slot", "agate" }, true)]
     [InlineData(new[] { "--slot", "garnet" }, false)]
     [InlineData(new[] { "--auto", "3" }, false)]
     [InlineData(new[] { "--slot", "plain", "--auto", "0" }, false)]
@@ -353,6 +362,35 @@ public class SlotRunTests
             // The third spin is a middle win: its popup opens and closes by itself.
             Assert.Contains("popup: WZhongfenService_Slots opens", text);
             Assert.Contains("popup: WZhongfenService_Slots closes", text);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("ruby", "rubygame", "     5   5   5   2")]
+    [InlineData("pearl", "pearlgame", "     3   2   1   7   8")]
+    [InlineData("agate", "agategame", "     3   2   1   7   8")]
+    public async Task A_twin_game_plays_its_three_spins_to_the_servers_balance_and_exits_0(string slot, string scene, string firstRow)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        try
+        {
+            var options = new AppOptions { Slot = slot, Auto = 3, Quiet = true, Seconds = 60, DataRoot = data };
+            var code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock());
+            var text = output.ToString();
+
+            Assert.Equal(0, code);
+            Assert.Contains($"scene: (none) -> {scene}", text);
+            Assert.Contains("landed 1:\n" + firstRow, text.Replace("\r\n", "\n", StringComparison.Ordinal));
+            Assert.Contains("landed 3:", text);
+            Assert.DoesNotContain("landed 4:", text);
+            // A line win of 300, no win, the line win again, each at a bet of 100.
+            Assert.Contains("spins: 3, balance 10300", text);
+            Assert.DoesNotContain("is not the server's", text);
         }
         finally
         {

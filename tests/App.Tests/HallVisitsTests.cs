@@ -7,6 +7,7 @@ public class HallVisitsTests
     [Theory]
     [InlineData(new[] { "--visit", "vip,levelup" }, true)]
     [InlineData(new[] { "--visit", "vip", "--visit", "levelup,store" }, true)]
+    [InlineData(new[] { "--visit", "task,invite,notice,activity,share" }, true)]
     [InlineData(new[] { "--visit", "casino" }, false)]
     [InlineData(new[] { "--visit", "" }, false)]
     [InlineData(new[] { "--visit" }, false)]

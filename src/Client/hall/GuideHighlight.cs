@@ -2,21 +2,22 @@ using Engine;
 
 namespace Client;
 
+/// <summary>Where the guide figure stands; the odd values face the other way.</summary>
+public enum Aspect
+{
+    BottomLeft = 0,
+    BottomRight = 1,
+    CenterLeft = 2,
+    CenterRight = 3,
+    TopLeft = 4,
+    TopRight = 5,
+    CenterToRight = 6,
+    CenterToLeft = 7,
+}
+
 /// <summary>What a window tells the step-by-step guide to highlight when a step begins on it.</summary>
 public class GuideAspect
 {
-    public enum Aspect
-    {
-        BottomLeft = 0,
-        BottomRight = 1,
-        CenterLeft = 2,
-        CenterRight = 3,
-        TopLeft = 4,
-        TopRight = 5,
-        CenterToRight = 6,
-        CenterToLeft = 7,
-    }
-
     /// <summary>Where the guide figure stands.</summary>
     public Aspect aspect;
 

@@ -104,6 +104,8 @@ public static class HallScene
             bindingPhonePref = WalletTemplates.Binding,
         });
         o.AddComponent<HallService>();
+        // Present for the whole run and never started: the slot panels' registrations stay ignored.
+        o.AddComponent<GuideManager>();
         var socket = o.AddComponent<SocketService_Hall>();
         var processing = o.AddComponent<MessageProcessing_Hall>();
         (socket.wMessageProcessing, processing.wSocketService) = (processing, socket);

@@ -68,7 +68,7 @@ public class WBetService_Slots : WPopupWindow_Hall
         base.onGuideBegin(id);
         mCurrentIndex = id;
         _guidePanel = LiftForGuide(m_ButtonBet, ref _guidePanelAdded);
-        return new GuideAspect { aspect = GuideAspect.Aspect.CenterToLeft, buttonClickTransform = m_GuideFingerPos };
+        return new GuideAspect { aspect = Aspect.CenterToLeft, buttonClickTransform = m_GuideFingerPos };
     }
 
     public override void onTouched() => StartRoutine(EndGuideLater(mCurrentIndex));

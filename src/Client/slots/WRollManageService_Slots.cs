@@ -207,77 +207,89 @@ public class WRollManageService_Slots : Component
     public virtual void analyseData(IDictionary<string, object?>? _dic)
     {
         EnsureResults();
-        for (var c = 0; c < elementModels.Length; c++) elementModels[c] = null;
+        for (var c = 0; c < elementModels.Length; c++)
+            if (!KeepsCell(c)) elementModels[c] = null;
         var previous = -1;
         for (var i = 0; i < ReelCount; i++)
+            if (!HoldsReel(i)) analyseRollData(_dic, i, ref previous);
+    }
+
+    /// <summary>Builds reel i's landing list and fills its cells; previous is the symbol last met, across reels.</summary>
+    protected void analyseRollData(IDictionary<string, object?>? _dic, int i, ref int previous)
+    {
+        EnsureResults();
+        var reel = rollServices[i];
+        if (!reel) return;
+        var pos = PosIndex(i);
+        var rows = pos.Length;
+        var down = IsDown(reel!);
+        var list = new List<WElementModel_Normal_Slots>();
+        var matched = -1;
+        // The first visited cell's symbol: its entries, and how many cells it covers before a cut.
+        int firstEntries = 0, firstCovered = 0, end = 0;
+        for (var k = 0; k < rows; k++)
         {
-            var reel = rollServices[i];
-            if (!reel) continue;
-            var pos = PosIndex(i);
-            var rows = pos.Length;
-            var down = IsDown(reel!);
-            var list = new List<WElementModel_Normal_Slots>();
-            var matched = -1;
-            // The first visited cell's symbol: its entries, and how many cells it covers before a cut.
-            int firstEntries = 0, firstCovered = 0, end = 0;
-            for (var k = 0; k < rows; k++)
+            var r = down ? rows - 1 - k : k;
+            var s = Cell(_dic, pos[r]);
+            // -1 is no symbol: the cell is skipped.
+            if (s == -1) continue;
+            if (matched >= list.Count - 1)
             {
-                var r = down ? rows - 1 - k : k;
-                var s = Cell(_dic, pos[r]);
-                // -1 is no symbol: the cell is skipped.
-                if (s == -1) continue;
-                if (matched >= list.Count - 1)
-                {
-                    matched = list.Count;
-                    creatElement(list, s, reel!);
-                    if (firstEntries == 0) { firstEntries = list.Count; firstCovered = 1; }
-                    previous = s;
-                    continue;
-                }
-                matched++;
-                if (s != previous && list[matched].isBuweiElement)
-                {
-                    if (matched < firstEntries && end == 0) end = firstEntries - firstCovered;
-                    matched = list.Count;
-                    creatElement(list, s, reel!);
-                    previous = s;
-                }
-                else if (matched < firstEntries && end == 0)
-                {
-                    firstCovered++;
-                }
+                matched = list.Count;
+                creatElement(list, s, reel!);
+                if (firstEntries == 0) { firstEntries = list.Count; firstCovered = 1; }
+                previous = s;
+                continue;
             }
-            var strip = Strip(re_bu, i);
-            if (list.Count >= end + rows && strip is not null) creatElement(list, strip.getRandElement(), reel!);
-            if (end == 0 && strip is not null)
+            matched++;
+            if (s != previous && list[matched].isBuweiElement)
             {
-                var before = creatElement(strip.getRandElement(), reel!);
-                if (before is not null)
-                {
-                    list.Insert(0, before);
-                    end = 1;
-                }
+                if (matched < firstEntries && end == 0) end = firstEntries - firstCovered;
+                matched = list.Count;
+                creatElement(list, s, reel!);
+                previous = s;
             }
-            for (var r = 0; r < rows; r++)
+            else if (matched < firstEntries && end == 0)
             {
-                var at = down ? end + (rows - 1 - r) : end + r;
-                var cell = pos[r];
-                if (cell >= 0 && cell < elementModels.Length) elementModels[cell] = at < list.Count ? list[at] : null;
-            }
-            rollResults![i].reset(end, list);
-            WElementModel_Normal_Slots? head = null;
-            foreach (var e in list)
-            {
-                if (!e.isBuweiElement)
-                {
-                    head = e;
-                    continue;
-                }
-                e.beReplaceModel = head;
-                e.replaceNumber = head?.elementType ?? 0;
+                firstCovered++;
             }
         }
+        var strip = Strip(re_bu, i);
+        if (list.Count >= end + rows && strip is not null) creatElement(list, strip.getRandElement(), reel!);
+        if (end == 0 && strip is not null)
+        {
+            var before = creatElement(strip.getRandElement(), reel!);
+            if (before is not null)
+            {
+                list.Insert(0, before);
+                end = 1;
+            }
+        }
+        for (var r = 0; r < rows; r++)
+        {
+            var at = down ? end + (rows - 1 - r) : end + r;
+            var cell = pos[r];
+            if (cell >= 0 && cell < elementModels.Length) elementModels[cell] = at < list.Count ? list[at] : null;
+        }
+        rollResults![i].reset(end, list);
+        WElementModel_Normal_Slots? head = null;
+        foreach (var e in list)
+        {
+            if (!e.isBuweiElement)
+            {
+                head = e;
+                continue;
+            }
+            e.beReplaceModel = head;
+            e.replaceNumber = head?.elementType ?? 0;
+        }
     }
+
+    /// <summary>A reel held still this spin: it takes no landing list and keeps its last record.</summary>
+    protected virtual bool HoldsReel(int reel) => false;
+
+    /// <summary>A cell whose view stays in the cell map through a landing.</summary>
+    protected virtual bool KeepsCell(int cell) => false;
 
     private static OneRollElement_Slots? Strip(StateAllRoll_Slots? set, int reel)
     {

@@ -53,7 +53,7 @@ public class WSpinButtonsService_Slots : WPopupWindow
         base.onGuideBegin(id);
         mCurrentIndex = id;
         _guidePanel = LiftForGuide(m_Spin, ref _guidePanelAdded);
-        return new GuideAspect { aspect = GuideAspect.Aspect.CenterToRight, buttonClickTransform = m_Spin };
+        return new GuideAspect { aspect = Aspect.CenterToRight, buttonClickTransform = m_Spin };
     }
 
     public override void onTouched()

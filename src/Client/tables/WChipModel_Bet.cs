@@ -57,6 +57,9 @@ public class WChipModel_Bet : Component
     public float colora = 1f;
 
     private Tween? _fadeTween;
+    // On its way back or fading the chip lies in no pile: stopped from outside (every tween is killed when
+    // the table loses focus) it would stay on the felt for good, so it goes back to the pool instead.
+    private bool _leaving;
 
     private SceneObject Tran => mainTran ?? Owner;
 
@@ -94,6 +97,7 @@ public class WChipModel_Bet : Component
 
     private void StopFlight()
     {
+        _leaving = false;
         moveTween?.Kill();
         scaleTween?.Kill();
     }
@@ -123,7 +127,7 @@ public class WChipModel_Bet : Component
         t.Position = bpos;
         t.LocalScale = bscale;
         var time = FlightTime(bpos, epos, speed);
-        moveTween = t.MoveTo(epos, time).SetEase(moveFallEase).SetDelay(delaytime).OnComplete(chipFallDown);
+        moveTween = t.MoveTo(epos, time).SetEase(moveFallEase).SetDelay(delaytime).OnComplete(() => Arrived(chipFallDown));
         scaleTween = t.ScaleTo(escale, time).SetEase(moveFallEase).SetDelay(delaytime);
     }
 
@@ -145,16 +149,24 @@ public class WChipModel_Bet : Component
             moveOffestPos2 = p1 + new Vector3((epos.X - p1.X) * moveOffset_X, (epos.Y - p1.Y) * moveOffset_Y, 0);
             moveOffestPath = [moveOffestPos1, moveOffestPos2, moveOffestPos3];
             moveTween = t.PathTo([moveOffestPos2, moveOffestPos3], time, PathType.Linear, PathResolution)
-                .SetEase(e).SetDelay(delaytime).OnComplete(moveToDeathII);
+                .SetEase(e).SetDelay(delaytime).OnComplete(() => Arrived(moveToDeathII));
         }
         else
         {
-            moveTween = t.MoveTo(epos, time).SetEase(e).SetDelay(delaytime).OnComplete(moveToDeathII);
+            moveTween = t.MoveTo(epos, time).SetEase(e).SetDelay(delaytime).OnComplete(() => Arrived(moveToDeathII));
         }
         scaleTween = t.ScaleTo(escale, time).SetEase(e).SetDelay(delaytime);
+        Leaving(moveTween);
     }
 
     public virtual void moveToDeathII() => dead();
+
+    // The move and its scale change end together; the scale is at its end before the arrival is handled.
+    private void Arrived(Action next)
+    {
+        if (scaleTween is { IsActive: true, IsComplete: false }) scaleTween.Complete();
+        next();
+    }
 
     /// <summary>Puts the chip at epos with scale escale at once, without a landing.</summary>
     public virtual void moveWithNoAm(Vector3 epos, Vector3 escale)
@@ -199,6 +211,7 @@ public class WChipModel_Bet : Component
     /// <summary>Back to the chip pool at once; whatever it was doing stops.</summary>
     public virtual void dead()
     {
+        _leaving = false;
         StopFlight();
         fallScaleTween1?.Kill();
         fallScaleTween2?.Kill();
@@ -212,12 +225,23 @@ public class WChipModel_Bet : Component
     public virtual void optimize()
     {
         colora = 1;
+        _leaving = false;
         _fadeTween?.Kill();
         _fadeTween = Host.Tweens.To(() => colora, v =>
         {
             colora = v;
             if (mainSprite) mainSprite!.Color = new Color(v, v, v, v);
         }, 0f, optimaizeTime).SetTarget(this).OnComplete(dead);
+        Leaving(_fadeTween);
+    }
+
+    private void Leaving(Tween tween)
+    {
+        _leaving = true;
+        tween.OnKill(() =>
+        {
+            if (_leaving && !tween.IsComplete) dead();
+        });
     }
 
     public float returnMoveTime(Vector3 from, Vector3 to, float speed) => KXEngineTool.getLengthForTwoPosition(from, to) / speed;

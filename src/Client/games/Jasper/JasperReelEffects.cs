@@ -1,0 +1,125 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>The anticipation mask of a reel: steps through its colours while the reel waits for its feature symbol.</summary>
+public class EffectAddSpeed_Jasper : Component
+{
+    public UiTexture? zhezhao_caishe;
+    public Color[] colors = [];
+    public int index;
+    public float timeUpdateJiange = 0.1f;
+    public float lastTime;
+    public bool isRun;
+
+    private float Now => (float)Time.Time;
+
+    public void init()
+    {
+        isRun = false;
+        index = 0;
+        Paint();
+        lastTime = Now;
+    }
+
+    public void playEffect() => isRun = true;
+
+    public void closeEffect() => init();
+
+    protected override void OnUpdate()
+    {
+        if (!isRun || colors.Length == 0 || Now - lastTime <= timeUpdateJiange) return;
+        lastTime = Now;
+        index = (index + 1) % colors.Length;
+        Paint();
+    }
+
+    private void Paint()
+    {
+        if (zhezhao_caishe && colors.Length > 0) zhezhao_caishe!.Color = colors[index];
+    }
+}
+
+/// <summary>A Jasper pay line: its segments flash out once instead of being drawn.</summary>
+public class LineService_Jasper : WLineService_Slots
+{
+    public const float FlashSeconds = 1.5f;
+
+    public float alphaValue;
+    public EaseCurve? lineShansuoCurve;
+
+    private Tween? _flash;
+
+    protected override void OnCloned() => _flash = null;
+
+    public override void showLine()
+    {
+        (mainObj ? mainObj! : Owner).SetActive(true);
+        _flash?.Kill();
+        alphaValue = 1;
+        var t = Host.Tweens.To(() => alphaValue, v => alphaValue = v, 0f, FlashSeconds).SetTarget(this)
+            .OnStart(() => SetAlpha(0))
+            .OnUpdate(() => SetAlpha(alphaValue))
+            .OnComplete(() => SetAlpha(0));
+        if (lineShansuoCurve is not null) t.SetEase(lineShansuoCurve);
+        else t.SetEase(Ease.Linear);
+        _flash = t;
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        foreach (var segment in linePosModels)
+            if (segment && segment.lineSprite) segment.lineSprite!.Alpha = alpha;
+    }
+}
+
+/// <summary>
+/// Keeps a particle system inside its clipping panel: its own material on the kit's clipped shader, fed
+/// the panel's clip range every late update. Nothing is drawn here; the material holds the values.
+/// </summary>
+public class UIParticle_Jasper : Component
+{
+    public const string ClipShader = "Hidden/Unlit/Transparent Colored 1";
+    public const int RenderQueue = 4000;
+    public const string ClipRangeProperty = "_ClipRange0", ClipArgsProperty = "_ClipArgs0";
+
+    public UiPanel? panel;
+    public ParticleRenderer? pRenderer;
+    public Material? dyMaterial;
+
+    protected override void OnWake()
+    {
+        pRenderer = GetComponent<ParticleRenderer>();
+        if (pRenderer is not null) pRenderer.Material = pRenderer.TrailMaterial;
+    }
+
+    protected override void OnStart()
+    {
+        panel = UiPanel.Find(Owner);
+        if (pRenderer is null) return;
+        dyMaterial = new Material("UIParticle_Jasper", ClipShader)
+        {
+            RenderQueue = RenderQueue,
+            MainTexture = pRenderer.SharedMaterial?.MainTexture,
+        };
+        pRenderer.Material = dyMaterial;
+    }
+
+    protected override void OnLateUpdate()
+    {
+        if (dyMaterial is null || !panel || !panel!.Clips) return;
+        var r = panel.BaseClipRegion;
+        float x = r.X + panel.ClipOffset.X, y = r.Y + panel.ClipOffset.Y, z = r.Z, w = r.W;
+        if (z == 0 || w == 0) return;
+        var soft = panel.ClipSoftness;
+        var p = panel.Owner.Position;
+        var s = panel.Owner.LossyScale.X;
+        if (s == 0) return;
+        var ax = soft.X > 0 ? z / soft.X : 1000f;
+        var ay = soft.Y > 0 ? w / soft.Y : 1000f;
+        dyMaterial.SetVector(ClipRangeProperty, new Vector4(-x / z - p.X / s / z, -y / w - p.Y / s / w, 1 / z / s, 1 / w / s));
+        dyMaterial.SetVector(ClipArgsProperty, new Vector4(ax, ay, 0, 1));
+    }
+
+    protected override void OnDestroyed() => dyMaterial?.Destroy();
+}

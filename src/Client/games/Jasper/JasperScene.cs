@@ -1,0 +1,412 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// The Jasper scene: three downward 3-row reels with base (0) and free-spin (1) strips, speed profiles 0-2,
+/// symbols 1-8, five pay lines, the pay board with its two faces, the reel lights and magnets, and the
+/// two award chains. The App and the tests build it from here.
+/// </summary>
+public static class JasperScene
+{
+    public const string Name = "jaspergame";
+    public const int Reels = 3, Rows = 3, Symbols = 8, Filler = 0, Wild = 8;
+    public const float RowHeight = 100, LandingOffset = 20, ReelGap = 120;
+    public const int LightWaves = 8;
+    /// <summary>Reel i stops 0.3 s after reel i − 1.</summary>
+    public const float FirstStop = 1.2f, StopGap = 0.3f;
+
+    /// <summary>Pay line i as one row per reel: the middle, top and bottom rows, then the two diagonals.</summary>
+    public static readonly int[][] Lines = [[1, 1, 1], [0, 0, 0], [2, 2, 2], [0, 1, 2], [2, 1, 0]];
+    public static readonly int[] FakeRange = [-2, -1, 0, 1, 2];
+
+    /// <summary>The magnet's sideways wiggle: out and back, ending where it began.</summary>
+    public static readonly EaseCurve Wiggle = EaseCurve.Smooth((0, 0), (0.2f, 1), (0.4f, -1), (0.6f, 1), (0.8f, -1), (1, 0));
+    /// <summary>The pull: a slight overshoot, ending on the target.</summary>
+    public static readonly EaseCurve Pull = EaseCurve.Smooth((0, 0), (0.7f, 1.08f), (1, 1));
+    /// <summary>Flashes: the alpha runs 1 → 0 along these, so 0 is lit and 1 is dark.</summary>
+    public static readonly EaseCurve Flash = EaseCurve.Linear((0, 0), (0.25f, 1), (0.5f, 0), (0.75f, 1), (1, 1));
+    public static readonly EaseCurve JackpotFlash = EaseCurve.Linear((0, 0), (0.5f, 1), (1, 0));
+
+    public static readonly Template HelpPages = new("HelpModel_Jasper", BuildHelp);
+
+    public static readonly Color[] AnticipationColors = [new(1, 0.2f, 0.2f, 1), new(1, 0.8f, 0.2f, 1), new(0.2f, 1, 0.4f, 1), new(0.2f, 0.6f, 1, 1)];
+
+    /// <summary>Registers the scene under its name, to load without a pack (the tests).</summary>
+    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, c => Build(c.Host));
+
+    /// <summary>The builder of the scene as a pack names it.</summary>
+    public static void Build(SceneContext ctx) => Build(ctx.Host);
+
+    public static SceneObject Build(EngineHost host)
+    {
+        var root = host.CreateObject("JasperScene");
+        SlotsScene.BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var config = root.CreateChild("Config_Slots");
+        SlotsScene.BuildConfig(config, Reels, Rows, LineViewTemplates.Layout("jasper", Rows, Lines));
+        Configure(config);
+        BuildPools(root.CreateChild("ObjPool_Jasper").AddComponent<ObjPoolService_Jasper>());
+
+        var deskObj = root.CreateChild("Desk_Jasper");
+        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
+        var desk = deskObj.AddComponent(new Desk_Jasper
+        {
+            cixiAnimationCurve = Wiggle,
+            cixiMoveAnimationCurve = Pull,
+            noPianyi_fakeRangeValues = FakeRange,
+        });
+        var deskUI = deskObj.AddComponent(new DeskUI_Jasper
+        {
+            lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, Lines.Length, () => new LineService_Jasper { lineShansuoCurve = Flash }),
+        });
+        foreach (var line in deskUI.lineServices) AddSegments((LineService_Jasper)line!);
+        var manager = BuildReels(deskObj.CreateChild("RollManage_Jasper"));
+        var service = deskObj.AddComponent(new DeskService_Jasper
+        {
+            desk = desk,
+            deskUI = deskUI,
+            rollManageService_Jasper = manager,
+            lineManagerService_Slots = lineManager,
+            peilvBoardService = BuildBoard(deskObj.CreateChild("Peilvboard_Jasper")),
+        });
+        BuildChains(deskObj.CreateChild("AwardChain"), service);
+
+        var sound = root.CreateChild("GameSoundManager_Jasper");
+        var clips = sound.CreateChild("AudioDic_Jasper").AddComponent(GameClips());
+        sound.AddComponent(new GameSoundManager_Jasper { audioDic_Jasper = clips });
+        var socketObj = root.CreateChild("Socket_Jasper");
+        var socket = socketObj.AddComponent<SocketService_Jasper>();
+        var processor = socketObj.AddComponent<MessageProcessing_Jasper>();
+        socket.wMessageProcessing = processor;
+        processor.wSocketService = socket;
+        root.AddComponent(new SceneService_Jasper { helpModelObjPre = HelpPages });
+        return root;
+    }
+
+    // ---- reel data ----
+
+    private static OneRollElement_Slots Strip(bool free, int reel)
+    {
+        // Free spins show more of the middle reel's high symbols; the base game a wild on every reel.
+        var weights = Enumerable.Range(1, Symbols).Select(s => new Vector2(s, s == Wild ? 1 : free && reel == 1 && s >= 5 ? 4 : 3)).ToArray();
+        return new OneRollElement_Slots { allowElementsConfig = weights };
+    }
+
+    private static StateAllRoll_Slots Set(string mark, bool free) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, Reels).Select(r => Strip(free, r)).ToArray(),
+    };
+
+    public static SpeedConfig_Slots Profile(int reel) => new()
+    {
+        mark = "reel " + reel.ToString(CultureInfo.InvariantCulture),
+        targetPositionPianzhi = LandingOffset,
+        moments =
+        [
+            new Moment_Slots { endSpeed = 40, endTime = 0.2f },
+            new Moment_Slots { endSpeed = 40, endTime = FirstStop - StopGap + StopGap * reel },
+            new Moment_Slots { endSpeed = 20, endTime = FirstStop + StopGap * reel },
+        ],
+    };
+
+    /// <summary>The anticipation: a wild on the first reel makes the last reel wait for the second.</summary>
+    public static WConfigEffectService_Slots.EffectModel_Slots WildRule() => new()
+    {
+        mark = "wild",
+        elementType = Wild,
+        zhongCount = 2,
+        showRoll = [0, 2],
+        effectTime = 1,
+        speed_down = 60,
+        speed_up = -60,
+    };
+
+    private static void Configure(SceneObject config)
+    {
+        if (config.GetComponent<WConfigSpeedService_Slots>() is { } speeds) speeds.speedConfigs = Enumerable.Range(0, Reels).Select(Profile).ToArray();
+        if (config.GetComponent<WConfigRollElementService_Slots>() is { } strips)
+        {
+            strips.stateAllRolls = [Set("base", false), Set("free", true)];
+            strips.stateAllRoll_Repair = [Set("base repair", false), Set("free repair", true)];
+            strips.stateAllRoll_InitDesk = [Set("desk", false)];
+        }
+        if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [WildRule()];
+    }
+
+    private static void BuildPools(WObjPoolService_Slots pools)
+    {
+        var holder = pools.Owner.CreateChild("templates");
+        holder.SetActive(false);
+        pools.elementModelPools = Enumerable.Range(0, Symbols + 1).Select(t => (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t)
+            .AddComponent(new KXPoolModelForComponent
+            {
+                templateObj = SymbolTemplate(holder, t),
+                componentName = nameof(ElementModel_Jasper),
+                poolMaxCount = 30,
+            })).ToArray();
+    }
+
+    private static SceneObject SymbolTemplate(SceneObject holder, int type)
+    {
+        var o = holder.CreateChild("element_" + type.ToString(CultureInfo.InvariantCulture));
+        var main = o.CreateChild("main");
+        var move = main.CreateChild("picture");
+        move.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "J" + type.ToString(CultureInfo.InvariantCulture) });
+        SceneObject Part(string name, bool active)
+        {
+            var p = main.CreateChild(name);
+            p.SetActive(active);
+            return p;
+        }
+        var zhong = Part("zhong", false);
+        o.AddComponent(new ElementModel_Jasper
+        {
+            elementType = type,
+            isBuweiElement = type == Filler,
+            mainObj = main,
+            moveObj = move,
+            zhuanObj = Part("zhuan", true),
+            zhongObj = zhong,
+            quanObj = Part("quan", false),
+            uzhongObj = Part("uzhong", false),
+            zhong_KXUvPlay = type == Filler ? null : Flipbook(zhong, "win", 4, 2),
+        });
+        return o;
+    }
+
+    private static KXUvPlay Flipbook(SceneObject parent, string name, int lie, int hang)
+    {
+        var o = parent.CreateChild(name);
+        var texture = o.AddComponent(new UiTexture { Width = 100, Height = 100 });
+        var clip = o.AddComponent(new KXUvModel { uvName = name, beginFrame = 0, endFrame = lie * hang - 1 });
+        return o.AddComponent(new KXUvPlay { rawImage = texture, lie = lie, hang = hang, runModel = clip, isWakePlay = false });
+    }
+
+    private static RollManageService_Jasper BuildReels(SceneObject o)
+    {
+        var lights = o.CreateChild("Lights");
+        lights.LocalPosition = new Vector3(0, 200, 0);
+        var magnets = Enumerable.Range(0, Reels).Select(i => Child(lights, "xiaocitie_" + i, (i - 1) * ReelGap, 0, true)).ToArray();
+        var manager = o.AddComponent(new RollManageService_Jasper
+        {
+            elementModels = new WElementModel_Normal_Slots?[Reels * Rows],
+            xiaocitieObj = magnets.Select(m => (SceneObject?)m).ToArray(),
+            xiaocitie_Sprite = magnets.Select(m => (UiSprite?)Sprite(m, "glow", 0)).ToArray(),
+            xiaocitieShandianObj = magnets.Select(m => (SceneObject?)Child(m, "lightning", 0, 0, false)).ToArray(),
+            tishiFree_Sprite = [Sprite(Child(lights, "free_left", -200, 0, true), "hint", 0), Sprite(Child(lights, "free_right", 200, 0, true), "hint", 0)],
+            tishiJackpot_Sprite = [Sprite(Child(lights, "jackpot_left", -240, 0, true), "hint", 0), Sprite(Child(lights, "jackpot_right", 240, 0, true), "hint", 0)],
+            xiaocitie_animationCurve = Flash,
+            free_animationCurve = Flash,
+            jackpot_animationCurve = JackpotFlash,
+        });
+        var holder = o.CreateChild("Reels");
+        var reels = Enumerable.Range(0, Reels).Select(i => BuildReel(holder, manager, i)).ToArray();
+        manager.rollServices = reels.Select(r => (WRollService_Normal_Slots?)r).ToArray();
+        manager.rollService_Jasper = reels.Select(r => (RollService_Normal_Jasper?)r).ToArray();
+        return manager;
+    }
+
+    private static RollService_Normal_Jasper BuildReel(SceneObject holder, RollManageService_Jasper manager, int i)
+    {
+        var o = holder.CreateChild("reel_" + i.ToString(CultureInfo.InvariantCulture));
+        o.LocalPosition = new Vector3((i - 1) * ReelGap, 0, 0);
+        var effect = o.CreateChild("effect");
+        effect.SetActive(false);
+        var cycle = effect.AddComponent(new EffectAddSpeed_Jasper
+        {
+            zhezhao_caishe = effect.CreateChild("zhezhao_caishe").AddComponent(new UiTexture { Width = 110, Height = 300 }),
+            colors = AnticipationColors,
+        });
+        var outer = i != 1;
+        SceneObject? magnet = null;
+        ClipAnimation? animation = null;
+        KXUvPlay?[] lightning = [];
+        if (outer)
+        {
+            magnet = Child(o, "diancitie", 0, 0, false);
+            animation = magnet.AddComponent(new ClipAnimation { PlayAutomatically = false });
+            animation.AddClip(new AnimationClip("diancitie", 1f, loop: true));
+            animation.Clip = animation["diancitie"]!.Clip;
+            lightning = [Flipbook(magnet, "shandian_0", 4, 1), Flipbook(magnet, "shandian_1", 4, 1)];
+            foreach (var uv in lightning) uv!.Owner.SetActive(false);
+        }
+        return o.AddComponent(new RollService_Normal_Jasper
+        {
+            rollManageService = manager,
+            index = i,
+            showElementCount = Rows,
+            allElementCount = Rows + 2,
+            jianju = RowHeight,
+            parentTran = o.CreateChild("symbols"),
+            effectObj = effect,
+            effectAddSpeed_Jasper = cycle,
+            m_IsUseQuickStopSpeed = true,
+            zhezhao_run = o.CreateChild("zhezhao_run").AddComponent(new UiTexture { Width = 110, Height = 300 }),
+            zhezhao_stopdi = Hidden(o.CreateChild("zhezhao_stopdi").AddComponent(new UiTexture { Width = 110, Height = 300 })),
+            liuguangObj = Child(o, "liuguang", 0, 0, false),
+            diancitieObj = magnet,
+            diancitie_Animation = animation,
+            citieShandian_KXUvPlays = lightning,
+            shandianObj = outer ? null : Child(o, "shandian", 0, 0, false),
+        });
+    }
+
+    /// <summary>The line's segments, under its main object, as the scene holds them for the flash.</summary>
+    private static void AddSegments(LineService_Jasper line)
+    {
+        line.linePosModels = Enumerable.Range(0, Reels - 1).Select(s =>
+        {
+            var o = line.mainObj!.CreateChild("segment_" + s.ToString(CultureInfo.InvariantCulture));
+            var sprite = o.CreateChild("line").AddComponent(new UiSprite { SpriteName = "line_jasper", Width = 12, Height = 120 });
+            return o.AddComponent(new WLineModel_Slots { lineSprite = sprite });
+        }).ToArray();
+    }
+
+    // ---- pay board ----
+
+    private static PeilvboardService_Jasper BuildBoard(SceneObject o)
+    {
+        o.LocalPosition = new Vector3(0, 360, 0);
+        var normal = o.CreateChild("normal");
+        var free = Child(o, "free", 0, 0, false);
+        var plain = free.CreateChild("freeState_normal");
+        var won = Child(free, "freeState_awardJackpot", 0, 0, false);
+        var waves = won.CreateChild("guangbo");
+        var begin = Child(waves, "begin", -300, 0, true);
+        var end = Child(waves, "end", 300, 0, true);
+        var cover = o.CreateChild("zhedang").AddComponent(new UiSprite { SpriteName = "zhedang", Width = 800, Height = 200, Depth = 20 });
+        cover.Owner.SetActive(false);
+        return o.AddComponent(new PeilvboardService_Jasper
+        {
+            normalObj = normal,
+            freeObj = free,
+            freeState_normalObj = plain,
+            freeState_awardJackpotObj = won,
+            peilvModels = Enumerable.Range(0, PeilvboardService_Jasper.LineCells).Select(i => (PeilvModel_Jasper?)Cell(normal, "line_" + i, -300 + 150 * i, 60)).ToArray(),
+            caijinModels = Enumerable.Range(0, PeilvboardService_Jasper.JackpotCells).Select(k => (PeilvModel_Jasper?)Cell(normal, "jackpot_" + k, -200 + 200 * k, -40)).ToArray(),
+            caijinModels_free = Enumerable.Range(0, PeilvboardService_Jasper.JackpotCells).Select(k => (PeilvModel_Jasper?)Cell(free, "jackpot_" + k, -200 + 200 * k, -40)).ToArray(),
+            wild_Objs = Enumerable.Range(0, PeilvboardService_Jasper.JackpotCells).Select(k => (SceneObject?)Child(won, "wild_" + k, -200 + 200 * k, 40, false)).ToArray(),
+            wild_ScaleObj = won.CreateChild("wild_scale"),
+            guangbo_Objs = Enumerable.Range(0, LightWaves).Select(i => (SceneObject?)Child(waves, "wave_" + i, -300, 0, false)).ToArray(),
+            guangbo_beginPos = begin,
+            guangbo_endPos = end,
+            zhedang_Sprite = cover,
+            zhuanchangEffectObj = Child(o, "zhuanchang", 0, 0, false),
+        });
+    }
+
+    private static PeilvModel_Jasper Cell(SceneObject parent, string name, float x, float y)
+    {
+        var o = Child(parent, name, x, y, true);
+        var label = o.CreateChild("amount").AddComponent(new UiLabel { FontSize = 26, Depth = 10 });
+        var glow = Child(o, "guang", 0, 0, false);
+        return o.AddComponent(new PeilvModel_Jasper
+        {
+            peilvLabels = [label],
+            awardGuangObj = glow,
+            guang_Sprite = glow.AddComponent(new UiSprite { SpriteName = "guang", Width = 140, Height = 80, Depth = 11 }),
+            shansuoCurve = Flash,
+        });
+    }
+
+    // ---- award chains ----
+
+    /// <summary>
+    /// Base: highlight → pay board → line and win display → popup → end. Free spins: the magnet pull first.
+    /// The "FREE SPIN" tip and the free-spin total hand back to the desk through their own steps.
+    /// </summary>
+    private static void BuildChains(SceneObject o, DeskService_Jasper desk)
+    {
+        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+        var normal = Step("rollOverEvent_normal");
+        var free = Step("rollOverEvent_free");
+        var pulled = Step("overEvent_chitiexiyin");
+        var zhong = Step("overEvent_zhong");
+        var board = Step("overEvent_awardElement");
+        var line = Step("overEvent_line");
+        var popup = Step("overEvent_gaofen");
+        Wire(normal, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
+        Wire(free, desk, nameof(DeskService_Jasper.animationDeal_chitiexiyin), pulled);
+        Wire(pulled, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
+        Wire(zhong, desk, nameof(DeskService_Jasper.animationDeal_awardElement), board);
+        Wire(board, desk, nameof(WDeskService_Slots.animationDeal_line), line);
+        board.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
+        board.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
+        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
+        Wire(line, desk, nameof(WDeskService_Slots.animationDeal_gaofen2), popup);
+        popup.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+        popup.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+        var tip = Step("overEvent_beginFreeTishi");
+        tip.overEvent.Add(desk, nameof(DeskService_Jasper.animation_overTishiFree));
+        tip.skipEvent.Add(desk, nameof(DeskService_Jasper.animation_overTishiFree));
+        var total = Step("overEvent_freeJiesuan");
+        total.overEvent.Add(desk, nameof(DeskService_Jasper.animationDeal_overFree));
+        total.skipEvent.Add(desk, nameof(DeskService_Jasper.animationDeal_overFree));
+        desk.rollOverEvent = desk.rollOverEvent_normal = normal;
+        desk.rollOverEvent_free = free;
+        desk.overEvent_beginFreeTishi = tip;
+        desk.overEvent_freeJiesuan = total;
+    }
+
+    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots next)
+    {
+        step.overEvent.Add(desk, operation, next);
+        step.skipEvent.Add(desk, operation, next);
+    }
+
+    private static AudioDic_Jasper GameClips() => new()
+    {
+        audioClip_bg_normal = new AudioClip("bg_normal_jasper", 60),
+        audioClip_bg_free = new AudioClip("bg_free_jasper", 60),
+        audioClip_yx_spin = new AudioClip("yx_spin", 0.5f),
+        audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2),
+        audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1),
+        audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f),
+        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)],
+        audioClip_yx_shandian1 = new AudioClip("yx_shandian1", 1),
+        audioClip_yx_shandian2 = new AudioClip("yx_shandian2", 3),
+        audioClip_yx_shandianBao = new AudioClip("yx_shandianBao", 1.5f),
+        audioClip_yx_awardWild = new AudioClip("yx_awardWild", 2),
+    };
+
+    // ---- help and small parts ----
+
+    private static SceneObject BuildHelp(EngineHost host)
+    {
+        var root = host.CreateObject(HelpPages.Name);
+        var pages = Enumerable.Range(0, 2).Select(p =>
+        {
+            var page = root.CreateChild("page" + p.ToString(CultureInfo.InvariantCulture));
+            page.AddComponent(new UiLabel { FontSize = 24, Text = p == 0 ? "PAY BOARD" : "FREE SPINS" });
+            return (SceneObject?)page;
+        }).ToArray();
+        root.AddComponent(new HelpModel_Jasper { pageObjs = pages, titleName = "PAYTABLE" });
+        return root;
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, float x, float y, bool active)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = new Vector3(x, y, 0);
+        o.SetActive(active);
+        return o;
+    }
+
+    private static UiSprite Sprite(SceneObject parent, string name, float alpha)
+    {
+        var s = parent.CreateChild(name).AddComponent(new UiSprite { SpriteName = name, Width = 60, Height = 60 });
+        s.Alpha = alpha;
+        return s;
+    }
+
+    private static T Hidden<T>(T widget) where T : Widget
+    {
+        widget.Owner.SetActive(false);
+        return widget;
+    }
+}
