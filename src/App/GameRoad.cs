@@ -23,7 +23,6 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
     private int _left;
     private string _progress = "";
     private int _settle;
-    private bool _leaveConfirmed;
 
     public bool Done { get; private set; }
     /// <summary>The step that did not come, when the road failed.</summary>
@@ -104,11 +103,7 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
             case "back at new_hall":
                 if (host.Scenes.ActiveName != SceneNames.Hall)
                 {
-<<<<<<< HEAD
-                    ConfirmLeave();
-=======
                     LeaveDialog();
->>>>>>> main
                     return true;
                 }
                 output.WriteLine($"road: back at {SceneNames.Hall} from {Alias}");
@@ -129,16 +124,6 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         Wait("back at new_hall");
     }
 
-<<<<<<< HEAD
-    /// <summary>A slot scene asks before leaving: its dialog's first button goes back to the hall, pressed once.</summary>
-    private void ConfirmLeave()
-    {
-        if (_leaveConfirmed || KXTishiManageService.instance?.tishiTCService is not { } dialog || !dialog || dialog.mainObj is not { ActiveSelf: true }) return;
-        _leaveConfirmed = true;
-        var buttons = dialog.buttons.Where(b => b is not null && b.Owner.ActiveSelf).Select(b => b!.tishiButtonText?.Text);
-        output.WriteLine($"road: leave dialog \"{dialog.contentText?.Text}\" [{string.Join(", ", buttons)}]");
-        dialog.buttons[KXTishiTCService.LeftPlace]?.clickButton();
-=======
     /// <summary>A slot desk asks before it leaves: its dialog's back-to-hall button is pressed, once.</summary>
     private void LeaveDialog()
     {
@@ -148,7 +133,6 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         if (toHall is null) return;
         output.WriteLine($"road: leave dialog \"{dialog.contentText?.Text}\", pressing {toHall.tishiButtonText?.Text}");
         toHall.clickButton();
->>>>>>> main
     }
 
     private void Tap(GameModelData game)

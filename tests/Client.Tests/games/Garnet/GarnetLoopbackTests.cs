@@ -101,6 +101,8 @@ public sealed class GarnetLoopbackTests : IAsyncLifetime
     public void In_socket_play_the_jackpot_push_re_aims_both_rolling_meters()
     {
         var socket = _f.Server.UseSlotGameSocket(_f.Game);
+        // No join record over the socket: nothing but the push can reach the processor after the login.
+        socket.PushInitDesk = false;
         Launch(socketOnly: "socket");
         Until(() => socket.LoggedIn == 1 && DeskService_Garnet.instance is not null);
         var meters = DeskService_Garnet.instance!.m_CaijinService!;
