@@ -21,7 +21,7 @@ public sealed class AppOptions
                          any slot game with a road hook plays its own road)
           --fast         unpaced frames: game time runs as fast as the machine allows (default: real time)
           --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup, wheel, flop, video, welcome)
-          --slot plain   open the plain slot scene against the local server's slot game (no launch or login)
+          --slot NAME    open a slot scene against the local server's slot game (no launch or login): plain, ruby, pearl, agate
           --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text
         """;
@@ -43,7 +43,7 @@ public sealed class AppOptions
     public string? ServerUrl { get; set; }
     /// <summary>Games the road visits after the hall; none given visits every one it knows.</summary>
     public List<string> Games { get; } = new();
-    /// <summary>The slot scene opened at once instead of the launch (only "plain").</summary>
+    /// <summary>The slot scene opened at once instead of the launch (plain, ruby, pearl, agate).</summary>
     public string? Slot { get; set; }
     /// <summary>Automatic spins played in the slot scene.</summary>
     public int? Auto { get; set; }
@@ -121,7 +121,7 @@ public sealed class AppOptions
                     break;
                 case "--slot":
                     var slot = Next();
-                    if (slot != SlotRun.Plain) { error = "--slot takes plain"; return false; }
+                    if (slot is null || !SlotRun.Names.Contains(slot)) { error = "--slot takes " + string.Join(", ", SlotRun.Names); return false; }
                     options.Slot = slot;
                     break;
                 case "--auto":

@@ -7,13 +7,21 @@ using Server;
 namespace App;
 
 /// <summary>
-/// Opens the plain slot scene straight away, with the entry record the hall's game launch would leave
-/// for the local server's slot game, and with --auto N plays N automatic spins, printing the desk states,
-/// each landed window and the balance after each spin.
+/// Opens the plain slot scene (or a twin game's: ruby, pearl, agate) straight away, with the entry record
+/// the hall's game launch would leave for the local server's slot game, and with --auto N plays N
+/// automatic spins, printing the desk states, each landed window and the balance after each spin; the
+/// run fails when the balance at the end is not the server's.
 /// </summary>
 public sealed class SlotRun(AppOptions options, TextWriter output)
 {
     public const string Plain = "plain";
+
+    /// <summary>The scenes --slot opens: plain and the twin games by their code in lower case.</summary>
+    public static readonly string[] Names = [Plain, .. TwinGame.All.Select(g => g.Code.ToLowerInvariant())];
+
+    private readonly TwinGame? _twin = TwinGame.All.FirstOrDefault(g => g.Code.ToLowerInvariant() == options.Slot);
+    private int Reels => _twin?.Reels ?? SlotsScene.Reels;
+    private int Rows => _twin?.Rows ?? SlotsScene.Rows;
     /// <summary>Frames the App waits after the last spin before it stops.</summary>
     public const int SettleFrames = 30;
 
@@ -29,11 +37,23 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
         server.RequireSignatures(ClientApp.LocalSignCode);
         server.RequirePlayers();
         var game = server.UseSlotGame();
-        // The first spins show the scatter's anticipation and the tall symbol, then a middle and a big win
-        // with their popups; the rest win nothing.
-        game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall").EnqueueSpin("spin_type2").EnqueueSpin("spin_type3");
-        // Then a small win, five of a kind and a jackpot, the other award popups.
-        game.EnqueueSpin("spin").EnqueueSpin("spin_type4").EnqueueSpin("spin_type5");
+        var gameId = "7";
+        if (_twin is not null)
+        {
+            var served = server.Games.ByAlias(_twin.SceneName)!.GameId;
+            gameId = served.ToString(CultureInfo.InvariantCulture);
+            // A line win first, then no win, then the line win again.
+            game.EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_line").EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_nowin")
+                .EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_line");
+        }
+        else
+        {
+            // The first spins show the scatter's anticipation and the tall symbol, then a middle and a big win
+            // with their popups; the rest win nothing.
+            game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall").EnqueueSpin("spin_type2").EnqueueSpin("spin_type3");
+            // Then a small win, five of a kind and a jackpot, the other award popups.
+            game.EnqueueSpin("spin").EnqueueSpin("spin_type4").EnqueueSpin("spin_type5");
+        }
         output.WriteLine($"local server: {server.GameBaseUrl} (slot game base)");
 
         var sinks = options.Quiet ? Array.Empty<ILogSink>() : [new ConsoleLogSink(output)];
@@ -60,6 +80,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
         host.Scenes.KeepAlive(TishiAssets.CreateManager(host));
         host.Scenes.Register(SceneNames.Hall, _ => { });
         SlotsScene.Register(host);
+        TwinScenes.Register(host);
         var left = false;
         host.Scenes.SceneChanged += (from, to) =>
         {
@@ -71,11 +92,11 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
             ["playerId"] = hall.playerId,
             ["platformId"] = "1001",
             ["gameWebUrl"] = server.GameBaseUrl,
-            ["gameId"] = "7",
+            ["gameId"] = gameId,
             ["token"] = hall.token,
             ["roomId"] = "0",
         };
-        host.Scenes.Load(SlotsScene.Name);
+        host.Scenes.Load(_twin?.SceneName ?? SlotsScene.Name);
 
         var frame = 1.0 / ClientApp.FramesPerSecond;
         var start = host.Clock.Now;
@@ -113,6 +134,12 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
             }
         }
         output.WriteLine($"spins: {_spins}, balance {hall.currentCash}");
+        var serverGold = game.GoldOf(hall.playerId);
+        if (code == 0 && options.Auto is not null && hall.currentCash != serverGold)
+        {
+            output.WriteLine($"balance {hall.currentCash} is not the server's {serverGold}");
+            code = 1;
+        }
         output.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
         return code;
@@ -182,15 +209,15 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
     };
 
     /// <summary>The cell map row by row, top first: the symbol resting in each cell.</summary>
-    private static IEnumerable<string> Window(WRollManageService_Slots? manager)
+    private IEnumerable<string> Window(WRollManageService_Slots? manager)
     {
         var cells = manager?.elementModels ?? [];
-        for (var row = 0; row < SlotsScene.Rows; row++)
+        for (var row = 0; row < Rows; row++)
         {
             var sb = new StringBuilder();
-            for (var reel = 0; reel < SlotsScene.Reels; reel++)
+            for (var reel = 0; reel < Reels; reel++)
             {
-                var c = reel * SlotsScene.Rows + row;
+                var c = reel * Rows + row;
                 var e = c < cells.Length ? cells[c] : null;
                 var text = e is null ? "-" : e.isBuweiElement ? "|" + e.replaceNumber.ToString(CultureInfo.InvariantCulture) : e.elementType.ToString(CultureInfo.InvariantCulture);
                 sb.Append(text.PadLeft(4));

@@ -12,6 +12,9 @@ public static class GameScenes
     public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
     [
         (GarnetStandIn.SceneName, GarnetStandIn.Build),
+        (RubyScene.Name, RubyScene.BuildScene),
+        (PearlScene.Name, PearlScene.BuildScene),
+        (AgateScene.Name, AgateScene.BuildScene),
     ];
 
     /// <summary>Names every game's scene in the pack catalogue.</summary>

@@ -14,9 +14,13 @@ public static class HelpTemplates
     public static readonly Template Window = new(WindowName, BuildWindow);
     public static readonly Template Point = new(PointName, BuildPoint);
 
-    /// <summary>Pages of a game's help; rows 0 .. rows-1, row 0 left for a fixed text as the games do.</summary>
-    public static Template Pages(string name, int pages, int rows, PeilvType type = PeilvType.gold, string mark = "") =>
-        new(name, host => BuildPages(host, name, pages, rows, type, mark));
+    /// <summary>
+    /// Pages of a game's help; rows 0 .. rows-1, row 0 left for a fixed text as the games do. A game's own
+    /// row and model classes come from <paramref name="row"/> (given the row number) and <paramref name="model"/>.
+    /// </summary>
+    public static Template Pages(string name, int pages, int rows, PeilvType type = PeilvType.gold, string mark = "",
+        Func<int, WHelpPeilvModel_Game>? row = null, Func<HelpModel_Game>? model = null) =>
+        new(name, host => BuildPages(host, name, pages, rows, type, mark, row, model));
 
     private static SceneObject BuildWindow(EngineHost host)
     {
@@ -76,7 +80,8 @@ public static class HelpTemplates
         return o;
     }
 
-    private static SceneObject BuildPages(EngineHost host, string name, int pages, int rows, PeilvType type, string mark)
+    private static SceneObject BuildPages(EngineHost host, string name, int pages, int rows, PeilvType type, string mark,
+        Func<int, WHelpPeilvModel_Game>? makeRow, Func<HelpModel_Game>? makeModel)
     {
         var root = host.CreateObject(name);
         var pageObjs = new SceneObject?[pages];
@@ -93,9 +98,17 @@ public static class HelpTemplates
                 labels[c] = row.CreateChild("x" + ValueText.Whole(c + 3)).AddComponent(new UiLabel { FontSize = 24, Depth = 5 });
                 labels[c]!.Owner.LocalPosition = new Vector3(-100 + 100 * c, 0, 0);
             }
-            models[r] = row.AddComponent(new WHelpPeilvModel_Game { peilvLabels = labels });
+            var model = makeRow?.Invoke(r) ?? new WHelpPeilvModel_Game();
+            model.peilvLabels = labels;
+            models[r] = row.AddComponent(model);
         }
-        root.AddComponent(new HelpModel_Game { pageObjs = pageObjs, helpPeilvModels = models, peilvType = type, multipleMark = mark, titleName = "PAYTABLE" });
+        var help = makeModel?.Invoke() ?? new HelpModel_Game();
+        help.pageObjs = pageObjs;
+        help.helpPeilvModels = models;
+        help.peilvType = type;
+        help.multipleMark = mark;
+        help.titleName = "PAYTABLE";
+        root.AddComponent(help);
         return root;
     }
 }

@@ -119,6 +119,12 @@ public class WMessageProcessing_Slots : KXMessageProcessing
             }
         }
         else str = "";
+        return dealDeciphered(head, str);
+    }
+
+    /// <summary>A deciphered message: the desk takes the join record, the result, the spin end and the jackpot push.</summary>
+    protected virtual bool dealDeciphered(int head, string text)
+    {
         var desk = WDeskService_Slots.instance_Slots;
         if (desk is null)
         {
@@ -127,10 +133,10 @@ public class WMessageProcessing_Slots : KXMessageProcessing
         }
         switch (head)
         {
-            case WSocketDictionaryTable_Slots.initDesk: desk.initDesk_Receive(str); return true;
-            case WSocketDictionaryTable_Slots.result: desk.gameResult_Receive(str); return true;
-            case WSocketDictionaryTable_Slots.gameOver: desk.gameOver_Receive(str); return true;
-            case WSocketDictionaryTable_Slots.JACKPOT: desk.JackpotResult_Receive(str); return true;
+            case WSocketDictionaryTable_Slots.initDesk: desk.initDesk_Receive(text); return true;
+            case WSocketDictionaryTable_Slots.result: desk.gameResult_Receive(text); return true;
+            case WSocketDictionaryTable_Slots.gameOver: desk.gameOver_Receive(text); return true;
+            case WSocketDictionaryTable_Slots.JACKPOT: desk.JackpotResult_Receive(text); return true;
             default: return false;
         }
     }

@@ -123,7 +123,7 @@ public class WChipModel_Bet : Component
         t.Position = bpos;
         t.LocalScale = bscale;
         var time = FlightTime(bpos, epos, speed);
-        moveTween = t.MoveTo(epos, time).SetEase(moveFallEase).SetDelay(delaytime).OnComplete(chipFallDown);
+        moveTween = t.MoveTo(epos, time).SetEase(moveFallEase).SetDelay(delaytime).OnComplete(() => Arrived(chipFallDown));
         scaleTween = t.ScaleTo(escale, time).SetEase(moveFallEase).SetDelay(delaytime);
     }
 
@@ -145,16 +145,23 @@ public class WChipModel_Bet : Component
             moveOffestPos2 = p1 + new Vector3((epos.X - p1.X) * moveOffset_X, (epos.Y - p1.Y) * moveOffset_Y, 0);
             moveOffestPath = [moveOffestPos1, moveOffestPos2, moveOffestPos3];
             moveTween = t.PathTo([moveOffestPos2, moveOffestPos3], time, PathType.Linear, PathResolution)
-                .SetEase(e).SetDelay(delaytime).OnComplete(moveToDeathII);
+                .SetEase(e).SetDelay(delaytime).OnComplete(() => Arrived(moveToDeathII));
         }
         else
         {
-            moveTween = t.MoveTo(epos, time).SetEase(e).SetDelay(delaytime).OnComplete(moveToDeathII);
+            moveTween = t.MoveTo(epos, time).SetEase(e).SetDelay(delaytime).OnComplete(() => Arrived(moveToDeathII));
         }
         scaleTween = t.ScaleTo(escale, time).SetEase(e).SetDelay(delaytime);
     }
 
     public virtual void moveToDeathII() => dead();
+
+    // The move and its scale change end together; the scale is at its end before the arrival is handled.
+    private void Arrived(Action next)
+    {
+        if (scaleTween is { IsActive: true, IsComplete: false }) scaleTween.Complete();
+        next();
+    }
 
     /// <summary>Puts the chip at epos with scale escale at once, without a landing.</summary>
     public virtual void moveWithNoAm(Vector3 epos, Vector3 escale)

@@ -212,6 +212,25 @@ public sealed partial class SlotGame
     /// <summary>Plays the next common spin for the player at the bet index (the socket game's).</summary>
     internal ActionReply? Play(string player, int index, out JsonNode? reply) => Play(player, "", Bets, index, out reply);
 
+    /// <summary>Plays the player's next spin of the served game of that id (the common one for none) at its bets.</summary>
+    internal ActionReply? Play(string player, int? gameId, long[] bets, int index, out JsonNode? reply) =>
+        Play(player, gameId is { } id ? Id(id) : "", bets, index, out reply);
+
+    /// <summary>
+    /// The join record of a socket login: the served game's of that id (the game base's for none), with its
+    /// bets and the player's gold.
+    /// </summary>
+    internal JsonObject? SocketDesk(string player, int? gameId, out long[] bets)
+    {
+        var served = gameId is { } id ? _games.ById(id) : null;
+        var desk = Read(served, served?.JoinFixture ?? "joinGame")?["data"]?["initDesk"] as JsonObject;
+        bets = served is null ? Bets : served.Bets ?? BetValues(desk) ?? Bets;
+        if (desk is null) return null;
+        desk["betValues"] = string.Join(",", bets.Select(b => b.ToString(CultureInfo.InvariantCulture)));
+        if (desk["playerInfo"] is JsonObject info) info["gold"] = GoldOf(player);
+        return desk;
+    }
+
     /// <summary>
     /// Plays the player's next spin of the game at the bet index: the reply with its amounts set, or the
     /// refusal. The player's cash follows.

@@ -24,6 +24,7 @@ public sealed class SlotGameSocket : IGameSocketKind
     private readonly SlotGame _game;
     private readonly ServerLog _log;
     private readonly ConcurrentDictionary<SocketConnection, string> _players = new();
+    private readonly ConcurrentDictionary<SocketConnection, long[]> _bets = new();
     private readonly ConcurrentQueue<string> _spins = new();
     private readonly ConcurrentQueue<SocketConnection> _exits = new();
 
@@ -39,6 +40,12 @@ public sealed class SlotGameSocket : IGameSocketKind
     {
         [PlayerChecks.DefaultPlayerId] = PlayerChecks.DefaultLoginToken,
     };
+
+    /// <summary>
+    /// The served game whose join record and spins the socket plays (the login names no game); none plays
+    /// the game base's common ones.
+    /// </summary>
+    public int? GameId { get; set; }
 
     /// <summary>Push the join record (-5) after a good login.</summary>
     public bool PushInitDesk { get; set; } = true;
@@ -66,9 +73,7 @@ public sealed class SlotGameSocket : IGameSocketKind
         else if (id == Exit) OnExit(connection, body);
     }
 
-    void IGameSocketKind.OnClosed(SocketConnection connection)
-    {
-    }
+    void IGameSocketKind.OnClosed(SocketConnection connection) => _bets.TryRemove(connection, out _);
 
     /// <summary>Sends one enciphered message to every logged-in slot connection; answers how many.</summary>
     public int Push(int id, string text)
@@ -98,10 +103,10 @@ public sealed class SlotGameSocket : IGameSocketKind
 
         _players[connection] = player;
         connection.Log($"slot login of player {LogText.Escape(player, 32)} in room {LogText.Escape(room, 16)}");
-        if (PushInitDesk && _game.Read("joinGame")?["data"]?["initDesk"] is JsonObject desk)
+        var desk = _game.SocketDesk(player, GameId, out var bets);
+        _bets[connection] = bets;
+        if (PushInitDesk && desk is not null)
         {
-            desk["betValues"] = string.Join(",", _game.Bets);
-            desk["playerInfo"]!["gold"] = _game.GoldOf(player);
             connection.SendEnciphered(InitDesk, desk.ToJsonString());
         }
     }
@@ -176,13 +181,14 @@ public sealed class SlotGameSocket : IGameSocketKind
 
         _spins.Enqueue(bet);
         var index = int.TryParse(bet, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var i) ? i : -1;
-        if (index < 0 || index >= _game.Bets.Length)
+        var bets = _bets.TryGetValue(connection, out var own) ? own : _game.Bets;
+        if (index < 0 || index >= bets.Length)
         {
             connection.Log("slot spin with a bet index that is not the game's dropped");
             return;
         }
 
-        if (_game.Play(player, index, out var reply) is { } refusal || reply?["data"]?["result"] is not JsonObject result)
+        if (_game.Play(player, GameId, bets, index, out var reply) is { } refusal || reply?["data"]?["result"] is not JsonObject result)
         {
             connection.Log("slot spin refused");
             return;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Engine;
 using Server;
@@ -134,6 +135,41 @@ public sealed class TableLoopbackTests : IAsyncLifetime
 
         while (table.Step() != TableRooms.EndBet) { }
         _t.Test.RunUntilIo(() => Desk.lastEndBet == 100);
+    }
+
+    [Fact]
+    public void TheServersBetsFlyFromTheBettorsAndAReplayLaysTheTotalsOnTheEmptiedAreas()
+    {
+        Enter("301");
+        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        var table = _server.Tables.Sessions[0];
+        var config = WGameConfig_Bet.instance_Bet!;
+        var areas = config.areaManger!.betAreas;
+        while (table.Step() != TableRooms.EndBet) { }
+        _t.Test.RunUntilIo(() => Desk.lastEndBet == 100);
+
+        // Amber, the own seat, Birch, Cedar, then the empty seat number: each from where it sits.
+        Vector3 Seat(int fw) => Desk.deskPlayerDic[fw].mySeat!.goldTran!.Position;
+        string Pile(List<WChipModel_Bet> pile) => string.Join(" ", pile.Select(c => $"{c.ownFW}:{c.chipType}"));
+        Assert.Equal(("", "1:1"), (Pile(areas[0].myChipsPool), Pile(areas[0].otherChipsPool)));
+        Assert.Equal(("0:2", "3:1 3:1 3:1"), (Pile(areas[1].myChipsPool), Pile(areas[1].otherChipsPool)));
+        Assert.Equal(("", "2:2 2:2 6:3"), (Pile(areas[2].myChipsPool), Pile(areas[2].otherChipsPool)));
+        Assert.Equal(Seat(1), areas[0].otherChipsPool[0].beginMovePos);
+        Assert.Equal(Bottom.bottomSeat!.betButtonTran[2]!.Position, areas[1].myChipsPool[0].beginMovePos);
+        Assert.Equal(Seat(3), areas[1].otherChipsPool[2].beginMovePos);
+        Assert.Equal(Seat(2), areas[2].otherChipsPool[0].beginMovePos);
+        Assert.Equal(config.chipsFlyTran_otherPlayer!.Position, areas[2].otherChipsPool[2].beginMovePos);
+        Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], areas.Select(Shown));
+
+        _t.Host.SendFocus(false);
+        _t.Host.SendFocus(true);
+        Assert.All(areas, a => Assert.Equal(0, Chips(a)));
+        _t.Test.RunUntilIo(() => !Desk.IsReconn && Desk.lastEndBet == 100 && areas.Sum(Chips) > 0);
+        // The split: 50 is one 50; 150 a 100 and a 50; 700 a 500 and two 100s; the own 100 one 100.
+        Assert.Equal(("", "-1:1"), (Pile(areas[0].myChipsPool), Pile(areas[0].otherChipsPool)));
+        Assert.Equal(("0:2", "-1:2 -1:1"), (Pile(areas[1].myChipsPool), Pile(areas[1].otherChipsPool)));
+        Assert.Equal(("", "-1:3 -1:2 -1:2"), (Pile(areas[2].myChipsPool), Pile(areas[2].otherChipsPool)));
+        Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], areas.Select(Shown));
     }
 
     [Theory]

@@ -1,0 +1,79 @@
+namespace Client;
+
+/// <summary>
+/// A twin game's pay-table row: read from the bet-rate record under its own key (<see cref="needIndex"/>),
+/// it shows amounts for the line bet or plain multipliers with their mark. Labels without a multiplier
+/// of their own are emptied.
+/// </summary>
+public class PeilvModel_Twins : WHelpPeilvModel_Game
+{
+    public int needIndex;
+    public int haveLines_;
+    public float[] peiValues_ = [];
+    public long nowBetValue_;
+    /// <summary>The line bet.</summary>
+    public long danzhuValue_;
+    public string showMultipleMark_ = "";
+
+    public override void peilvShow(string _s, long _nowBet, int _lines, PeilvType _type, string _multipleMark)
+    {
+        showMultipleMark_ = _multipleMark ?? "";
+        peiValues_ = KXDataConversion.stringToFloatArr(_s ?? "", ',') ?? [];
+        nowBetValue_ = _nowBet;
+        haveLines_ = _lines;
+        danzhuValue_ = _lines == 0 ? 0 : _nowBet / _lines;
+        if (_type == PeilvType.multiple) showMultiple_();
+        else showGold_();
+    }
+
+    /// <summary>Each label: multiplier times the line bet, whole; from 1000 on in thousands, cut to two decimals, with a "K".</summary>
+    public void showGold_()
+    {
+        for (var i = 0; i < peilvLabels.Length; i++)
+        {
+            if (!Multiplier(i, out var label, out var m)) continue;
+            var a = (long)(m * danzhuValue_);
+            label.Text = a >= 1000 ? KXDataFormat.returnNumericalForNewUnit(a, 1000, "K", 2, false) : ValueText.Whole(a);
+        }
+    }
+
+    /// <summary>Each label: the multiplier as it stands, then the mark.</summary>
+    public void showMultiple_()
+    {
+        for (var i = 0; i < peilvLabels.Length; i++)
+        {
+            if (Multiplier(i, out var label, out var m)) label.Text = ValueText.Float(m) + showMultipleMark_;
+        }
+    }
+
+    private bool Multiplier(int i, out UiLabel label, out float multiplier)
+    {
+        label = peilvLabels[i]!;
+        multiplier = 0;
+        if (!label) return false;
+        if (i >= peiValues_.Length)
+        {
+            label.Text = "";
+            return false;
+        }
+        multiplier = peiValues_[i];
+        return true;
+    }
+}
+
+/// <summary>A twin game's help pages: every row, the first included, is read under its own key.</summary>
+public class HelpModel_Twins : HelpModel_Game
+{
+    public override void init(int _bgID, IDictionary<string, object?>? _peilvDic, long _nowBet)
+    {
+        bgID = _bgID;
+        for (var i = 0; i < helpPeilvModels.Length; i++)
+        {
+            var row = helpPeilvModels[i];
+            if (!row) continue;
+            // A row of the framework's own kind has no key of its own: its place stands for it.
+            var key = row is PeilvModel_Twins twin ? twin.needIndex : i;
+            row!.peilvShow(KXDataConversion.dictionaryToString(_peilvDic, ValueText.Whole(key), ""), _nowBet, haveLines, peilvType, multipleMark);
+        }
+    }
+}

@@ -1,0 +1,303 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// Builds a twin game's scene in code: the hall group and common assets, the game's data buffer, the reel
+/// configuration, the pools (symbols and the pay-line spark), the desk record, view and line views, the
+/// reels, the desk service with its award chain, the sound manager with the game's clip table, the game
+/// socket and its message handler, the game's own parts and, last, the scene root with its help pages
+/// and free-spin tip. Each game's builder gives its classes; the game's desk, reels and effects replace
+/// the defaults through the virtual steps, which run in the order above. Until a game's desk lands the
+/// framework's plain desk plays on the game's desk record.
+/// </summary>
+public abstract class TwinScene
+{
+    public const float SparkSize = 40;
+
+    protected TwinScene(TwinGame game) => Game = game;
+
+    public TwinGame Game { get; }
+
+    // What the build has made so far; a step reads the parts made before it.
+    public EngineHost Host { get; private set; } = null!;
+    public SceneObject Root { get; private set; } = null!;
+    public SceneObject Config { get; private set; } = null!;
+    public ObjPoolService_Twins Pools { get; private set; } = null!;
+    public SceneObject DeskObj { get; private set; } = null!;
+    public WDesk_Slots Desk { get; private set; } = null!;
+    public DeskUI_Twins DeskUI { get; private set; } = null!;
+    public WLineManagerService_Slots LineManager { get; private set; } = null!;
+    public WRollManageService_Slots RollManage { get; private set; } = null!;
+    public WDeskService_Slots DeskService { get; private set; } = null!;
+    public WGameSoundManager_Slots Sound { get; private set; } = null!;
+    public WAudioGameDic_Slots Clips { get; private set; } = null!;
+    public WSocketService_Slots Socket { get; private set; } = null!;
+    public MessageProcessing_Twins Processor { get; private set; } = null!;
+    public WSceneService_Slots SceneService { get; private set; } = null!;
+
+    public SceneObject Build(EngineHost host)
+    {
+        Host = host;
+        var code = Game.Code;
+        Root = host.CreateObject(code + "Scene");
+        SlotsScene.BuildHallGroup(host, Root);
+        SlotsAssets.CreateCommonAsset(host, Root);
+        Root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        Root.CreateChild("GameDataBuffer_" + code).AddComponent(NewDataBuffer());
+
+        Config = Root.CreateChild("Config_" + code);
+        AddConfig(Config);
+        ConfigureReels(Config);
+
+        Pools = Root.CreateChild("ObjPool_" + code).AddComponent(NewPools());
+        BuildPools(Pools);
+
+        DeskObj = Root.CreateChild("Desk_" + code);
+        Desk = DeskObj.AddComponent(NewDeskRecord());
+        LineManager = DeskObj.CreateChild("LineManager_" + code).AddComponent<WLineManagerService_Slots>();
+        DeskUI = NewDeskUI();
+        DeskUI.lineServices = LineViewTemplates.Build(DeskObj, LineManager, Game.Reels, Game.Rows, Game.Lines.Length, NewLineService);
+        DeskObj.AddComponent(DeskUI);
+        RollManage = DeskObj.CreateChild("RollManage_" + code).AddComponent(new WRollManageService_Slots { elementModels = Cells(DeskObj) });
+        BuildReels(RollManage);
+        var desk = NewDesk();
+        desk.desk_Slots = Desk;
+        desk.deskUI_Slots = DeskUI;
+        desk.rollManageService_Slots = RollManage;
+        desk.lineManagerService_Slots = LineManager;
+        DeskService = DeskObj.AddComponent(desk);
+        DeskService.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), DeskService);
+
+        var soundObj = Root.CreateChild("GameSoundManager_" + code);
+        Clips = soundObj.CreateChild("AudioDic_" + code).AddComponent(NewClips());
+        NameClips(Clips);
+        Sound = soundObj.AddComponent(NewSound(Clips));
+
+        var socketObj = Root.CreateChild("Socket_" + code);
+        Socket = socketObj.AddComponent(NewSocket());
+        Processor = socketObj.AddComponent(NewProcessor());
+        Socket.wMessageProcessing = Processor;
+        Processor.wSocketService = Socket;
+
+        AddTwinParts(Root);
+        AddGameParts(Root);
+
+        var scene = NewSceneService();
+        scene.helpModelObjPre = HelpPages();
+        SceneService = Root.AddComponent(scene);
+        return Root;
+    }
+
+    // ---- the game's classes (each game's builder) ----
+
+    protected abstract WGameDataBufferService_Slots NewDataBuffer();
+    protected abstract ObjPoolService_Twins NewPools();
+    protected abstract WDesk_Slots NewDeskRecord();
+    protected abstract DeskUI_Twins NewDeskUI();
+    protected abstract LineService_Twins NewLineService();
+    protected abstract WAudioGameDic_Slots NewClips();
+    /// <summary>The sound manager playing the given clip table.</summary>
+    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
+    protected abstract SocketService_Twins NewSocket();
+    protected abstract MessageProcessing_Twins NewProcessor();
+    protected abstract PeilvModel_Twins NewPeilvRow();
+    protected abstract HelpModel_Twins NewHelpModel();
+    /// <summary>The scene root, its free-spin tip template set.</summary>
+    protected abstract WSceneService_Slots NewSceneService();
+    /// <summary>The twin scaffolding's own parts of the game (free-spin service, collect and lottery models, ...).</summary>
+    protected abstract void AddTwinParts(SceneObject root);
+
+    // ---- what the game's own code replaces ----
+
+    /// <summary>The desk service; the framework's plain desk until the game's own.</summary>
+    protected virtual WDeskService_Slots NewDesk() => new DeskService_Plain();
+
+    /// <summary>The award chain; the framework's zhong → line → gaofen → awardOver by default.</summary>
+    protected virtual WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => SlotsScene.BuildChain(chain, desk);
+
+    /// <summary>Strips, speed profiles and anticipation rules.</summary>
+    protected virtual void ConfigureReels(SceneObject config) => TwinReels.Configure(config, Game);
+
+    /// <summary>The symbol pools and the spark pool.</summary>
+    protected virtual void BuildPools(ObjPoolService_Twins pools) => TwinReels.BuildPools(pools, Game);
+
+    /// <summary>The reels under their manager.</summary>
+    protected virtual void BuildReels(WRollManageService_Slots manager) => SlotsReels.BuildReels(manager, Game.Reels, Game.Rows);
+
+    /// <summary>The help pages: one pay-table row per symbol, the highest symbol first, each keyed by its symbol.</summary>
+    protected virtual Template HelpPages() => HelpTemplates.Pages("HelpModel_" + Game.Code, 3, Game.SymbolTypes,
+        row: r =>
+        {
+            var model = NewPeilvRow();
+            model.needIndex = Game.SymbolTypes - 1 - r;
+            return model;
+        },
+        model: () =>
+        {
+            var help = NewHelpModel();
+            help.haveLines = Game.Lines.Length;
+            return help;
+        });
+
+    /// <summary>The game's further scene parts (its effects, jackpot, free-spin panels).</summary>
+    protected virtual void AddGameParts(SceneObject root) { }
+
+    // ---- shared pieces ----
+
+    private void AddConfig(SceneObject o)
+    {
+        o.AddComponent(new WConfigElementPos_Slots
+        {
+            allRollElementPoss =
+            [
+                new AllRollElementPos_Slots
+                {
+                    mark = Game.Reels + "x" + Game.Rows,
+                    elementPosIndex = Enumerable.Range(0, Game.Reels)
+                        .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Game.Rows, Game.Rows).ToArray() }).ToArray(),
+                },
+            ],
+        });
+        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout(Game.Code, Game.Rows, Game.Lines)] });
+        o.AddComponent<WConfigEffectService_Slots>();
+        o.AddComponent<WConfigSwitchService_Slots>();
+        o.AddComponent<WConfigReconnService_Slots>();
+        o.AddComponent<WConfigTime_Slots>();
+        o.AddComponent<WConfigSpeedService_Slots>();
+        o.AddComponent<WConfigRollElementService_Slots>();
+    }
+
+    private WElementModel_Normal_Slots?[] Cells(SceneObject desk)
+    {
+        var cells = desk.CreateChild("Cells");
+        return Enumerable.Range(0, Game.Cells)
+            .Select(i => (WElementModel_Normal_Slots?)cells.CreateChild("cell_" + i).AddComponent<WElementModel_Normal_Slots>()).ToArray();
+    }
+
+    /// <summary>Every clip field of the table gets a clip named after the field; music clips are long.</summary>
+    private static void NameClips(WAudioGameDic_Slots clips)
+    {
+        foreach (var f in clips.GetType().GetFields())
+        {
+            var name = f.Name.StartsWith("audioClip_", StringComparison.Ordinal) ? f.Name["audioClip_".Length..] : f.Name;
+            var length = name.StartsWith("bg_", StringComparison.Ordinal) ? 60f : 1f;
+            if (f.FieldType == typeof(AudioClip) && f.GetValue(clips) is null) f.SetValue(clips, new AudioClip(name, length));
+            else if (f.FieldType == typeof(AudioClip[]) && f.GetValue(clips) is AudioClip?[] { Length: 0 })
+                f.SetValue(clips, new AudioClip?[] { new(name + "_0", 0.5f), new(name + "_1", 0.5f) });
+        }
+    }
+
+    /// <summary>
+    /// The free-spin tip: a dimming mask and a main view with the countdown label and the start button,
+    /// hidden; the tip component comes from <paramref name="make"/>, given the main view.
+    /// </summary>
+    protected static Template TipTemplate(string name, Func<SceneObject, FreeSpinTipTCService_Twins> make) => new(name, host =>
+    {
+        var root = host.CreateObject(name);
+        root.AddComponent(new UiPanel { Depth = 250 });
+        var mask = root.CreateChild("zhezhao");
+        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
+        mask.SetActive(false);
+        var main = root.CreateChild("main");
+        main.AddComponent(new UiSprite { SpriteName = "freeSpinTip_bg", Size = new Vector2(900, 560) });
+        main.CreateChild("title").AddComponent(new UiLabel { Text = "FREE SPIN!", FontSize = 48, Depth = 3 }).Owner.LocalPosition = new Vector3(0, 180, 0);
+        var timer = main.CreateChild("timer").AddComponent(new UiLabel { FontSize = 32, Depth = 3 });
+        timer.Owner.LocalPosition = new Vector3(0, -80, 0);
+        var start = main.CreateChild("start");
+        start.LocalPosition = new Vector3(0, -190, 0);
+        start.AddComponent(new UiSprite { SpriteName = "freeSpinTip_start", Size = new Vector2(260, 90), Depth = 3 });
+        start.AddComponent(new BoxCollider { Size = new Vector3(260, 90, 0) });
+        var tip = make(main);
+        tip.mainObj = main;
+        tip.zhezhaoObj = mask;
+        tip.mLabel_Timer = timer;
+        tip.p_WaitingTime = 10;
+        start.AddComponent(new UiButton()).Clicked += tip.ButtonClick_Start;
+        main.SetActive(false);
+        root.AddComponent(tip);
+        return root;
+    });
+}
+
+/// <summary>Default reel data of the twin scenes: every symbol of the game on every strip, one-row symbol views.</summary>
+public static class TwinReels
+{
+    public static void Configure(SceneObject config, TwinGame game)
+    {
+        if (config.GetComponent<WConfigSpeedService_Slots>() is { } speeds)
+            speeds.speedConfigs = Enumerable.Range(0, game.Reels).Select(SlotsReels.Profile).ToArray();
+        if (config.GetComponent<WConfigRollElementService_Slots>() is { } strips)
+        {
+            strips.stateAllRolls = [Set("spin", game)];
+            strips.stateAllRoll_Repair = [Set("repair", game)];
+            strips.stateAllRoll_InitDesk = [Set("desk", game)];
+        }
+    }
+
+    private static StateAllRoll_Slots Set(string mark, TwinGame game) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, game.Reels).Select(_ => new OneRollElement_Slots
+        {
+            allowElementsConfig = Enumerable.Range(0, game.SymbolTypes).Select(s => new Vector2(s, 1)).ToArray(),
+        }).ToArray(),
+    };
+
+    /// <summary>One inactive template and pool per symbol number, and the spark pool.</summary>
+    public static void BuildPools(ObjPoolService_Twins pools, TwinGame game)
+    {
+        var holder = pools.Owner.CreateChild("templates");
+        holder.SetActive(false);
+        pools.elementModelPools = Enumerable.Range(0, game.SymbolTypes).Select(t =>
+            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
+            {
+                templateObj = Symbol(holder, t),
+                componentName = nameof(WElementModel_Normal_Slots),
+                poolMaxCount = 40,
+            })).ToArray();
+        var spark = holder.CreateChild("lineEffect");
+        spark.AddComponent(new UiSprite { SpriteName = "line_effect", Size = new Vector2(TwinScene.SparkSize, TwinScene.SparkSize), Depth = 20 });
+        pools.lineEffectObjPool = pools.Owner.CreateChild("pool_lineEffect").AddComponent(new KXPoolModelForNode { templateObj = spark, poolMaxCount = 10 });
+    }
+
+    private static SceneObject Symbol(SceneObject holder, int type)
+    {
+        var o = holder.CreateChild("element_" + type);
+        var main = o.CreateChild("main");
+        var move = main.CreateChild("picture");
+        move.AddComponent(new UiLabel { FontSize = 30, Text = "S" + type });
+        SceneObject Part(string name, bool active)
+        {
+            var p = main.CreateChild(name);
+            p.SetActive(active);
+            return p;
+        }
+        o.AddComponent(new WElementModel_Normal_Slots
+        {
+            elementType = type,
+            elementSize = 1,
+            mainObj = main,
+            moveObj = move,
+            zhuanObj = Part("zhuan", true),
+            zhongObj = Part("zhong", false),
+            quanObj = Part("quan", false),
+            uzhongObj = Part("uzhong", false),
+        });
+        return o;
+    }
+}
+
+/// <summary>The three twin scenes.</summary>
+public static class TwinScenes
+{
+    public static void Register(EngineHost host)
+    {
+        RubyScene.Register(host);
+        PearlScene.Register(host);
+        AgateScene.Register(host);
+    }
+
+    /// <summary>The game of a twin scene name ("rubygame"), if it is one.</summary>
+    public static TwinGame? ByScene(string sceneName) => TwinGame.All.FirstOrDefault(g => g.SceneName == sceneName);
+}
