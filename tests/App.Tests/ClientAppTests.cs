@@ -33,7 +33,7 @@ public class ClientAppTests
     [InlineData(new[] { "--no-server", "--server", "file:///etc/passwd" }, false)]
     public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
-    private static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null)
+    internal static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null)
     {
         var output = new StringWriter();
         var keep = data is not null;

@@ -12,6 +12,7 @@ public static class GameScenes
     public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
     [
         (GarnetStandIn.SceneName, GarnetStandIn.Build),
+        (JasperScene.Name, JasperScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),
         (PearlScene.Name, PearlScene.BuildScene),
         (AgateScene.Name, AgateScene.BuildScene),
