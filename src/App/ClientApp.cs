@@ -109,6 +109,8 @@ public sealed class ClientApp
             server.UseVipRewards(wallets);
             // The welcome visit needs the next guest to be a new cash player whose gift waits.
             server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
+            server.UseHallTasks(wallets);
+            server.UseHallInvitations(wallets);
         }
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");

@@ -101,7 +101,11 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
                 }
                 return false;
             case "back at new_hall":
-                if (host.Scenes.ActiveName != SceneNames.Hall) return true;
+                if (host.Scenes.ActiveName != SceneNames.Hall)
+                {
+                    LeaveDialog();
+                    return true;
+                }
                 output.WriteLine($"road: back at {SceneNames.Hall} from {Alias}");
                 Done = true;
                 return false;
@@ -118,6 +122,17 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         output.WriteLine("road: exit by the top bar");
         SingletonNode<GlobalGroupManager>.Instance?.GetTopService()?.buttonClick_Exit();
         Wait("back at new_hall");
+    }
+
+    /// <summary>A slot desk asks before it leaves: its dialog's back-to-hall button is pressed, once.</summary>
+    private void LeaveDialog()
+    {
+        var dialog = KXTishiManageService.instance?.tishiTCService;
+        if (dialog is null || !dialog || dialog.mainObj is not { ActiveSelf: true }) return;
+        var toHall = dialog.buttons.FirstOrDefault(b => b is not null && b && b.Owner.ActiveSelf && b.buttonNumber == KXTishiDictoryTable.tishiButton_toHall);
+        if (toHall is null) return;
+        output.WriteLine($"road: leave dialog \"{dialog.contentText?.Text}\", pressing {toHall.tishiButtonText?.Text}");
+        toHall.clickButton();
     }
 
     private void Tap(GameModelData game)

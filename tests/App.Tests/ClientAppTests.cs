@@ -321,6 +321,8 @@ public class SlotRunTests
     [Theory]
     [InlineData(new[] { "--slot", "plain", "--auto", "3" }, true)]
     [InlineData(new[] { "--slot", "plain", "--auto", "-1" }, true)]
+    [InlineData(new[] { "--slot", "ruby", "--auto", "3" }, true)]
+    [InlineData(new[] { "--slot", "agate" }, true)]
     [InlineData(new[] { "--slot", "garnet" }, false)]
     [InlineData(new[] { "--auto", "3" }, false)]
     [InlineData(new[] { "--slot", "plain", "--auto", "0" }, false)]
@@ -351,6 +353,35 @@ public class SlotRunTests
             // The third spin is a middle win: its popup opens and closes by itself.
             Assert.Contains("popup: WZhongfenService_Slots opens", text);
             Assert.Contains("popup: WZhongfenService_Slots closes", text);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("ruby", "rubygame", "     5   5   5   2")]
+    [InlineData("pearl", "pearlgame", "     3   2   1   7   8")]
+    [InlineData("agate", "agategame", "     3   2   1   7   8")]
+    public async Task A_twin_game_plays_its_three_spins_to_the_servers_balance_and_exits_0(string slot, string scene, string firstRow)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        try
+        {
+            var options = new AppOptions { Slot = slot, Auto = 3, Quiet = true, Seconds = 60, DataRoot = data };
+            var code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock());
+            var text = output.ToString();
+
+            Assert.Equal(0, code);
+            Assert.Contains($"scene: (none) -> {scene}", text);
+            Assert.Contains("landed 1:\n" + firstRow, text.Replace("\r\n", "\n", StringComparison.Ordinal));
+            Assert.Contains("landed 3:", text);
+            Assert.DoesNotContain("landed 4:", text);
+            // A line win of 300, no win, the line win again, each at a bet of 100.
+            Assert.Contains("spins: 3, balance 10300", text);
+            Assert.DoesNotContain("is not the server's", text);
         }
         finally
         {

@@ -12,6 +12,8 @@ public static class GameScenes
     public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
     [
         (GarnetStandIn.SceneName, GarnetStandIn.Build),
+        (TopazScene.Name, TopazScene.Build),
+        (OpalScene.Name, OpalScene.Build),
         (JasperScene.Name, JasperScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),
         (PearlScene.Name, PearlScene.BuildScene),

@@ -120,7 +120,12 @@ public static class SlotsReels
     }
 
     /// <summary>The reels under the manager, leftmost first, each with its own window and effect.</summary>
-    public static void BuildReels(WRollManageService_Slots manager, int reels, int rows)
+    public static void BuildReels(WRollManageService_Slots manager, int reels, int rows) =>
+        BuildReels<WRollService_Normal_Slots>(manager, reels, rows);
+
+    /// <summary>The same reels with a game's own reel class; the game adds its parts to each reel's object.</summary>
+    public static void BuildReels<T>(WRollManageService_Slots manager, int reels, int rows, Action<T, SceneObject>? parts = null)
+        where T : WRollService_Normal_Slots, new()
     {
         var holder = manager.Owner.CreateChild("Reels");
         manager.rollServices = Enumerable.Range(0, reels).Select(i =>
@@ -129,7 +134,7 @@ public static class SlotsReels
             o.LocalPosition = new Vector3((i - (reels - 1) / 2f) * 120, 0, 0);
             var effect = o.CreateChild("effect");
             effect.SetActive(false);
-            return (WRollService_Normal_Slots?)o.AddComponent(new WRollService_Normal_Slots
+            var reel = new T
             {
                 rollManageService = manager,
                 index = i,
@@ -139,7 +144,9 @@ public static class SlotsReels
                 parentTran = o.CreateChild("symbols"),
                 effectObj = effect,
                 m_IsUseQuickStopSpeed = true,
-            });
+            };
+            parts?.Invoke(reel, o);
+            return (WRollService_Normal_Slots?)o.AddComponent(reel);
         }).ToArray();
     }
 }

@@ -53,7 +53,7 @@ public static class SlotsScene
         desk.rollOverEvent = BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
         var sound = root.CreateChild("GameSoundManager_Slots");
-        var clips = sound.CreateChild("AudioGameDic_Slots").AddComponent(GameClips());
+        var clips = sound.CreateChild("AudioGameDic_Slots").AddComponent(GameClips(new WAudioGameDic_Slots()));
         sound.AddComponent(new WGameSoundManager_Slots { audioGameDic = clips });
 
         if (withSocket)
@@ -139,17 +139,19 @@ public static class SlotsScene
         step.skipEvent.Add(desk, operation, next);
     }
 
-    private static WAudioGameDic_Slots GameClips() => new()
+    /// <summary>The shared game clips, named after their fields, into a game's table.</summary>
+    public static T GameClips<T>(T clips) where T : WAudioGameDic_Slots
     {
-        audioClip_bg_normal = new AudioClip("bg_normal", 60),
-        audioClip_bg_free = new AudioClip("bg_free", 60),
-        audioClip_bg_reSpin = new AudioClip("bg_reSpin", 60),
-        audioClip_bg_miniGame = new AudioClip("bg_miniGame", 60),
-        audioClip_bg_choseMiniGame = new AudioClip("bg_choseMiniGame", 60),
-        audioClip_yx_spin = new AudioClip("yx_spin", 0.5f),
-        audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2),
-        audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1),
-        audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f),
-        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)],
-    };
+        clips.audioClip_bg_normal = new AudioClip("bg_normal", 60);
+        clips.audioClip_bg_free = new AudioClip("bg_free", 60);
+        clips.audioClip_bg_reSpin = new AudioClip("bg_reSpin", 60);
+        clips.audioClip_bg_miniGame = new AudioClip("bg_miniGame", 60);
+        clips.audioClip_bg_choseMiniGame = new AudioClip("bg_choseMiniGame", 60);
+        clips.audioClip_yx_spin = new AudioClip("yx_spin", 0.5f);
+        clips.audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2);
+        clips.audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1);
+        clips.audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f);
+        clips.audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)];
+        return clips;
+    }
 }

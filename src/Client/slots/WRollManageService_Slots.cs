@@ -207,9 +207,11 @@ public class WRollManageService_Slots : Component
     public virtual void analyseData(IDictionary<string, object?>? _dic)
     {
         EnsureResults();
-        for (var c = 0; c < elementModels.Length; c++) elementModels[c] = null;
+        for (var c = 0; c < elementModels.Length; c++)
+            if (!KeepsCell(c)) elementModels[c] = null;
         var previous = -1;
-        for (var i = 0; i < ReelCount; i++) analyseRollData(_dic, i, ref previous);
+        for (var i = 0; i < ReelCount; i++)
+            if (!HoldsReel(i)) analyseRollData(_dic, i, ref previous);
     }
 
     /// <summary>Builds reel i's landing list and fills its cells; previous is the symbol last met, across reels.</summary>
@@ -282,6 +284,12 @@ public class WRollManageService_Slots : Component
             e.replaceNumber = head?.elementType ?? 0;
         }
     }
+
+    /// <summary>A reel held still this spin: it takes no landing list and keeps its last record.</summary>
+    protected virtual bool HoldsReel(int reel) => false;
+
+    /// <summary>A cell whose view stays in the cell map through a landing.</summary>
+    protected virtual bool KeepsCell(int cell) => false;
 
     private static OneRollElement_Slots? Strip(StateAllRoll_Slots? set, int reel)
     {

@@ -410,7 +410,8 @@ public class WRollService_Normal_Slots : Component
         if (effectObj) effectObj!.SetActive(on);
     }
 
-    private static void PlayAddSpeed()
+    /// <summary>The anticipation speed-up sound, once on the shared channel.</summary>
+    protected virtual void PlayAddSpeed()
     {
         var sound = Sound;
         if (sound) sound!.playOneShot(sound.audioGameDic?.audioClip_yx_addSpeed, false);

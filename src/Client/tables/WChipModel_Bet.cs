@@ -57,6 +57,9 @@ public class WChipModel_Bet : Component
     public float colora = 1f;
 
     private Tween? _fadeTween;
+    // On its way back or fading the chip lies in no pile: stopped from outside (every tween is killed when
+    // the table loses focus) it would stay on the felt for good, so it goes back to the pool instead.
+    private bool _leaving;
 
     private SceneObject Tran => mainTran ?? Owner;
 
@@ -94,6 +97,7 @@ public class WChipModel_Bet : Component
 
     private void StopFlight()
     {
+        _leaving = false;
         moveTween?.Kill();
         scaleTween?.Kill();
     }
@@ -152,6 +156,7 @@ public class WChipModel_Bet : Component
             moveTween = t.MoveTo(epos, time).SetEase(e).SetDelay(delaytime).OnComplete(() => Arrived(moveToDeathII));
         }
         scaleTween = t.ScaleTo(escale, time).SetEase(e).SetDelay(delaytime);
+        Leaving(moveTween);
     }
 
     public virtual void moveToDeathII() => dead();
@@ -206,6 +211,7 @@ public class WChipModel_Bet : Component
     /// <summary>Back to the chip pool at once; whatever it was doing stops.</summary>
     public virtual void dead()
     {
+        _leaving = false;
         StopFlight();
         fallScaleTween1?.Kill();
         fallScaleTween2?.Kill();
@@ -219,12 +225,23 @@ public class WChipModel_Bet : Component
     public virtual void optimize()
     {
         colora = 1;
+        _leaving = false;
         _fadeTween?.Kill();
         _fadeTween = Host.Tweens.To(() => colora, v =>
         {
             colora = v;
             if (mainSprite) mainSprite!.Color = new Color(v, v, v, v);
         }, 0f, optimaizeTime).SetTarget(this).OnComplete(dead);
+        Leaving(_fadeTween);
+    }
+
+    private void Leaving(Tween tween)
+    {
+        _leaving = true;
+        tween.OnKill(() =>
+        {
+            if (_leaving && !tween.IsComplete) dead();
+        });
     }
 
     public float returnMoveTime(Vector3 from, Vector3 to, float speed) => KXEngineTool.getLengthForTwoPosition(from, to) / speed;

@@ -7,7 +7,6 @@ namespace Server;
 public sealed class AgateGame : ServedGame
 {
     public const int Id = 113;
-    public const string Spin_Line = "spin_line";
 
     public override string Alias => "agategame";
 

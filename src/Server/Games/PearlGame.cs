@@ -7,7 +7,6 @@ namespace Server;
 public sealed class PearlGame : ServedGame
 {
     public const int Id = 112;
-    public const string Spin_Line = "spin_line";
 
     public override string Alias => "pearlgame";
 

@@ -7,7 +7,6 @@ namespace Server;
 public sealed class RubyGame : ServedGame
 {
     public const int Id = 111;
-    public const string Spin_Line = "spin_line";
 
     public override string Alias => "rubygame";
 

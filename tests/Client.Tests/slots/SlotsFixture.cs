@@ -66,14 +66,14 @@ internal sealed class SlotsFixture : IAsyncDisposable
     public WPlayerService_Slots Player => Scene.getPlayerService_Slots()!;
 
     /// <summary>The entry record of a launch into the slot game over HTTP (or, without an address, over the game socket).</summary>
-    public void Launch(string? gameWebUrl = "", string scene = SlotsScene.Name)
+    public void Launch(string? gameWebUrl = "", string scene = SlotsScene.Name, string gameId = GameId)
     {
         Hall.intoRoomDic = new Dictionary<string, object?>
         {
             ["playerId"] = PlayerChecks.DefaultPlayerId,
             ["platformId"] = "1001",
             ["gameWebUrl"] = gameWebUrl == "" ? Server.GameBaseUrl : gameWebUrl,
-            ["gameId"] = GameId,
+            ["gameId"] = gameId,
             ["token"] = Token,
             ["roomId"] = "0",
             ["socketIp"] = Server.Host,

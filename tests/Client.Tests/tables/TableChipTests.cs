@@ -185,6 +185,31 @@ public sealed class TableChipTests : IDisposable
     }
 
     [Fact]
+    public void AChipOnItsWayBackOrFadingGoesToThePoolWhenFocusLossStopsItButALandingOneStays()
+    {
+        NewChip().moveWithNoAm(Vector3.Zero, Vector3.One);
+        var back = NewChip();
+        back.moveToDeath(new Vector3(0, 900, 0), Vector3.One, 0, 1500, Ease.OutCubic);
+        var fading = NewChip();
+        fading.optimize();
+        var falling = NewChip();
+        falling.moveFall(Vector3.Zero, new Vector3(0, 900, 0), Vector3.One, Vector3.One, 0, 1500);
+        _f.T.AdvanceSeconds(0.2);
+
+        _f.H.SendFocus(false);
+        Assert.True(Pooled(back) && Pooled(fading));
+        Assert.False(Pooled(falling));
+
+        // A new flight of the same chip replaces the old one without sending it to the pool.
+        var again = NewChip();
+        again.moveToDeath(new Vector3(0, 900, 0), Vector3.One, 0, 1500);
+        again.moveToDeath(new Vector3(900, 0, 0), Vector3.One, 0, 1500);
+        Assert.False(Pooled(again));
+        _f.T.AdvanceSeconds(2);
+        Assert.Equal((true, new Vector3(900, 0, 0)), (Pooled(again), again.Owner.Position));
+    }
+
+    [Fact]
     public void AChipReturnedMidFlightStopsFlying()
     {
         var chip = NewChip();

@@ -55,11 +55,13 @@ public abstract class TwinScene
 
         DeskObj = Root.CreateChild("Desk_" + code);
         Desk = DeskObj.AddComponent(NewDeskRecord());
-        LineManager = DeskObj.CreateChild("LineManager_" + code).AddComponent<WLineManagerService_Slots>();
+        LineManager = DeskObj.CreateChild("LineManager_" + code).AddComponent(NewLineManager());
         DeskUI = NewDeskUI();
         DeskUI.lineServices = LineViewTemplates.Build(DeskObj, LineManager, Game.Reels, Game.Rows, Game.Lines.Length, NewLineService);
         DeskObj.AddComponent(DeskUI);
-        RollManage = DeskObj.CreateChild("RollManage_" + code).AddComponent(new WRollManageService_Slots { elementModels = Cells(DeskObj) });
+        var rolls = NewRollManage();
+        rolls.elementModels = Cells(DeskObj);
+        RollManage = DeskObj.CreateChild("RollManage_" + code).AddComponent(rolls);
         BuildReels(RollManage);
         var desk = NewDesk();
         desk.desk_Slots = Desk;
@@ -109,6 +111,12 @@ public abstract class TwinScene
     protected abstract void AddTwinParts(SceneObject root);
 
     // ---- what the game's own code replaces ----
+
+    /// <summary>The reel manager; the framework's by default.</summary>
+    protected virtual WRollManageService_Slots NewRollManage() => new();
+
+    /// <summary>The pay-line manager; the framework's by default.</summary>
+    protected virtual WLineManagerService_Slots NewLineManager() => new();
 
     /// <summary>The desk service; the framework's plain desk until the game's own.</summary>
     protected virtual WDeskService_Slots NewDesk() => new DeskService_Plain();

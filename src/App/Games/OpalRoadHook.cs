@@ -1,0 +1,115 @@
+using System.Globalization;
+using Client;
+using Server;
+
+namespace App;
+
+/// <summary>
+/// Opal's part of the App's road: a base win, a respin run (a long wild of 14 on reel 2, a respin adding
+/// one on reel 3, the end with its total), then a spin that opens the bonus game, whose gems are tapped
+/// in board order; done once the bonus is settled and the desk can spin again.
+/// </summary>
+public sealed class OpalRoadHook : GameRoadHook
+{
+    /// <summary>Frames between two gem taps, so each tap's effect shows.</summary>
+    public const int TapGap = 20;
+
+    private static readonly (string Fixture, bool Free)[] Spins =
+    [
+        (OpalGame.BaseWin, false), (OpalGame.RespinStart, false), (OpalGame.RespinMore, true), (OpalGame.RespinEnd, true), (OpalGame.Bonus, false),
+    ];
+
+    /// <summary>The spins a player presses; the respins start by themselves.</summary>
+    private static readonly int Presses = Spins.Count(s => !s.Free);
+
+    private int _pressed;
+    private int _results;
+    private int _wait;
+    private int _lastState = -1;
+    private bool _popupShown;
+    private bool _boardShown;
+
+    public override string Alias => OpalScene.Name;
+
+    public override void Enter(GameRoadContext road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        foreach (var (fixture, free) in Spins) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+    }
+
+    public override bool Frame(GameRoadContext road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        var service = DeskService_Opal.instance;
+        var desk = service?.desk;
+        if (service is null || desk is null) return false;
+        Report(road, desk);
+        if (TapGem(road)) return false;
+        if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isRespin || desk.isMiniGame || PopupOpen) return false;
+        if (_pressed == Presses) return _results == Spins.Length && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
+        var spin = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
+        if (spin is null || spin.buttonSpinObj is not { ActiveSelf: true }) return false;
+        _pressed++;
+        road.Output.WriteLine($"opal: spin {_pressed.ToString(CultureInfo.InvariantCulture)} pressed");
+        spin.buttonPressIn_showAuto();
+        spin.buttonPressOut_showAuto();
+        return false;
+    }
+
+    private static bool PopupOpen =>
+        WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots is { } popup && popup && popup.mainObj is { ActiveSelf: true };
+
+    /// <summary>Prints each result as it rests, the respin run, the popups and the balance once the desk can spin again.</summary>
+    private void Report(GameRoadContext road, Desk_Opal desk)
+    {
+        var state = desk.gameState;
+        var player = WSceneService_Slots.instance_Slots?.getPlayerService_Slots();
+        if (state != _lastState)
+        {
+            if (state == WDictoryTable_Slots.game_SpinEnd)
+            {
+                _results++;
+                road.Output.WriteLine($"opal: result {_results.ToString(CultureInfo.InvariantCulture)} flags ({desk.firstFlage.ToString(CultureInfo.InvariantCulture)}, {desk.nowFlage.ToString(CultureInfo.InvariantCulture)}), respins left {desk.respinCout.ToString(CultureInfo.InvariantCulture)}, long wilds on reels [{string.Join(",", desk.hideRollIdList)}]");
+            }
+            if (state == WDictoryTable_Slots.game_CanSpin && !desk.isMiniGame && !PopupOpen && !_popupShown) Balance(road, player);
+            _lastState = state;
+        }
+        var popup = WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots;
+        var open = PopupOpen;
+        if (open && !_popupShown) road.Output.WriteLine($"opal: popup \"{popup!.goldTishi_Label?.Text}\"");
+        if (!open && _popupShown)
+        {
+            road.Output.WriteLine($"opal: popup closed at {popup?.gold_Label?.Text}");
+            Balance(road, player);
+        }
+        _popupShown = open;
+    }
+
+    private static void Balance(GameRoadContext road, WPlayerService_Slots? player) =>
+        road.Output.WriteLine($"opal: balance {player?.goldLabel?.Text ?? ""}, server {road.Slots.GoldOf(road.PlayerId).ToString(CultureInfo.InvariantCulture)}");
+
+    /// <summary>While the pick game takes input, taps the next gem in board order; true while the board is up.</summary>
+    private bool TapGem(GameRoadContext road)
+    {
+        var game = SceneService_Opal.instance?.miniGameService;
+        if (game is null || !game || game.mainObj is not { ActiveSelf: true })
+        {
+            _boardShown = false;
+            return false;
+        }
+        if (!_boardShown)
+        {
+            _boardShown = true;
+            road.Screen("opal bonus board");
+        }
+        if (game.shengyuCount <= 0 || game.gameZhezhaoObj is { ActiveSelf: true }) return true;
+        if (_wait-- > 0) return true;
+        _wait = TapGap;
+        var next = game.m_GemModels.FirstOrDefault(g => g is { m_Button: { IsEnabled: true, Owner.ActiveSelf: true } });
+        if (next?.m_Button is not { } button) return true;
+        road.Output.WriteLine($"opal: tap gem {next.m_Index.ToString(CultureInfo.InvariantCulture)}");
+        button.Click();
+        if (game.shengyuCount == 0) road.Output.WriteLine($"opal: board counts up to {game.m_GoldAddList.LastOrDefault().ToString(CultureInfo.InvariantCulture)}");
+        return true;
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// The Opal scene: 5 × 3 reels with Opal's symbols and long wilds, the award chain rollOverEvent → zhong
+/// (with the win bar) → line → gaofen2 → awardOver, the two feature steps (bonus over → settle, respin
+/// total → respin end), the lamp, the meteors, the pools, the clips and the three windows.
+/// </summary>
+public static class OpalScene
+{
+    public const string Name = "opalgame";
+
+    public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Opal", 3, rows: 10, row: _ => new PeilvModel_Opal(), model: () => new HelpModel_Opal());
+
+    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, Build);
+
+    public static void Build(SceneContext context) => Build(context.Host);
+
+    public static SceneObject Build(EngineHost host)
+    {
+        var root = host.CreateObject("OpalScene");
+        SlotsScene.BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var config = root.CreateChild("Config_Slots");
+        SlotsScene.BuildConfig(config);
+        OpalReels.Configure(config);
+        var pools = root.CreateChild("ObjPool_Opal").AddComponent<ObjPoolService_Opal>();
+        OpalReels.BuildPools(pools);
+        OpalWindows.BuildEffectPools(pools);
+
+        var lamp = root.CreateChild("Shendeng");
+        lamp.LocalPosition = new Vector3(0, 300, 0);
+        var shendeng = lamp.AddComponent(new ShendengService_Opal
+        {
+            m_ShendengTexture = lamp.AddComponent(new UiTexture { Picture = new Picture("shendeng", 160, 120), Size = new Vector2(160, 120) }),
+        });
+        var sky = root.CreateChild("Meteors");
+        sky.AddComponent(new MeteorService_Opal { mainObj = sky });
+
+        var deskObj = root.CreateChild("Desk_Opal");
+        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
+        var lines = deskObj.CreateChild("Lines");
+        var chain = deskObj.CreateChild("AwardChain");
+        var desk = deskObj.AddComponent(new DeskService_Opal
+        {
+            desk = deskObj.AddComponent<Desk_Opal>(),
+            deskUI = deskObj.AddComponent(new DeskUI_Opal
+            {
+                lineServices = Enumerable.Range(0, LineViewTemplates.NineLines.Length)
+                    .Select(i => (WLineService_Slots?)lines.CreateChild("line_" + ValueText.Whole(i)).AddComponent<LineService_Opal>()).ToArray(),
+            }),
+            rollManageService_Slots = deskObj.CreateChild("RollManage_Opal").AddComponent(new RollManageService_Opal { elementModels = OpalReels.Cells(deskObj) }),
+            lineManagerService_Slots = lineManager,
+            shendengService = shendeng,
+            overEvent_bonusGameOver = chain.CreateChild("overEvent_bonusGameOver").AddComponent<WSlotsOverEvent_Slots>(),
+            overEvent_freeJiesuan = chain.CreateChild("overEvent_freeJiesuan").AddComponent<WSlotsOverEvent_Slots>(),
+        });
+        OpalReels.BuildReels(desk.rollManageService_Slots!);
+        desk.rollOverEvent = BuildChain(chain, desk);
+
+        var sound = root.CreateChild("GameSoundManager_Opal");
+        var clips = sound.CreateChild("AudioDic_Opal").AddComponent(Clips());
+        sound.AddComponent(new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
+
+        root.AddComponent(new SceneService_Opal
+        {
+            helpModelObjPre = HelpPages,
+            respinTishiObjPref = OpalWindows.RespinTishi,
+            bonusGameTishiObjPref = OpalWindows.BonusGameTishi,
+            miniGameObjPref = OpalWindows.MiniGame,
+        });
+        return root;
+    }
+
+    /// <summary>
+    /// The award chain; its first step also sets the win bar. The bonus game's end settles the bonus, and the
+    /// respin total's end gives the desk back.
+    /// </summary>
+    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Opal desk)
+    {
+        var first = o.CreateChild("rollOverEvent").AddComponent<WSlotsOverEvent_Slots>();
+        var line = o.CreateChild("overEvent_zhong").AddComponent<WSlotsOverEvent_Slots>();
+        var gaofen = o.CreateChild("overEvent_line").AddComponent<WSlotsOverEvent_Slots>();
+        var over = o.CreateChild("overEvent_gaofen").AddComponent<WSlotsOverEvent_Slots>();
+        foreach (var list in new[] { first.overEvent, first.skipEvent })
+        {
+            list.Add(desk, nameof(DeskService_Opal.animationDeal_zhong), line);
+            list.Add(desk, nameof(DeskService_Opal.animationDeal_updateFen_line));
+        }
+        foreach (var list in new[] { line.overEvent, line.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_line), gaofen);
+        gaofen.skipEvent.Add(desk, nameof(DeskService_Opal.awardAnimationSkip_line));
+        foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_gaofen2), over);
+        foreach (var list in new[] { over.overEvent, over.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_awardOver));
+        foreach (var step in new[] { desk.overEvent_bonusGameOver, desk.overEvent_freeJiesuan })
+        {
+            if (step is null) continue;
+            var operation = step == desk.overEvent_bonusGameOver ? nameof(DeskService_Opal.animationDeal_overBonusGame) : nameof(DeskService_Opal.animationDeal_endRespin);
+            step.overEvent.Add(desk, operation);
+            step.skipEvent.Add(desk, operation);
+        }
+        return first;
+    }
+
+    /// <summary>The shared game clips and Opal's own, named after their fields; four feature stop sounds, five reel stops.</summary>
+    private static AudioDic_Opal Clips()
+    {
+        var clips = SlotsScene.GameClips(new AudioDic_Opal());
+        foreach (var f in typeof(AudioDic_Opal).GetFields().Where(f => f.DeclaringType == typeof(AudioDic_Opal) && f.FieldType == typeof(AudioClip)))
+            f.SetValue(clips, new AudioClip(f.Name["audioClip_".Length..], 1f));
+        clips.audioClip_yx_dangdangdang = Enumerable.Range(0, 4).Select(i => (AudioClip?)new AudioClip("yx_dangdangdang_" + ValueText.Whole(i), 0.5f)).ToArray();
+        clips.audioClip_yx_Stops = Enumerable.Range(0, GameSoundManager_Opal.StopChannels).Select(i => (AudioClip?)new AudioClip("yx_stop_" + ValueText.Whole(i), 0.4f)).ToArray();
+        return clips;
+    }
+}

@@ -1,0 +1,46 @@
+namespace App.Tests;
+
+/// <summary>
+/// Opal end to end over loopback on the manual clock: a fresh data folder downloads the pack on the first
+/// tap, the scene joins, plays the road's spins, respins and bonus at the server's amounts and leaves once.
+/// </summary>
+[Collection(AppRuns.Name)]
+public class OpalRoadTests
+{
+    [Fact]
+    public async Task The_opal_road_downloads_plays_a_win_a_respin_run_and_the_bonus_at_the_servers_amounts_and_leaves_once()
+    {
+        var actions = new List<(string Action, string? Bet)>();
+        var log = "";
+        void Seen(Server.LocalServer s)
+        {
+            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "102").Select(r => (r.Action, r["betIndex"])));
+            log = string.Join("\n", s.Log.Lines);
+        }
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "opalgame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "road: tap opalgame (NeedUpdate)", "road: tap opalgame (DontUpdate)", "scene: new_hall -> opalgame",
+            "opal: balance yz2yz5yz0yz0yz0, server 25000",
+            "opal: spin 1 pressed", "opal: result 1 flags (0, 0)", "opal: balance yz2yz5yz5yz0yz0, server 25500",
+            "opal: spin 2 pressed", "opal: result 2 flags (1, 0), respins left 2, long wilds on reels []",
+            "opal: result 3 flags (1, 1), respins left 1, long wilds on reels [2]",
+            "opal: result 4 flags (0, 1), respins left 0, long wilds on reels [2,3]",
+            "opal: popup \"TOTAL RESPIN WIN\"", "opal: popup closed at gf9", "opal: balance yz2yz6yz3yz0yz0, server 26300",
+            "opal: spin 3 pressed", "opal: result 5 flags (0, 0)", "opal: tap gem 0", "opal: tap gem 6", "opal: board counts up to 1900",
+            "opal: popup \"BONUS GAME WIN\"", "opal: popup closed at gf1gf9", "opal: balance yz2yz8yz1yz0yz0, server 28100",
+            "road: exit by the top bar", "road: leave dialog", "scene: opalgame -> new_hall", "road: back at new_hall from opalgame",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.DoesNotContain("opal: tap gem 7", text);
+
+        Assert.Single(actions, a => a.Action == "joinGame");
+        Assert.Equal(5, actions.Count(a => a.Action == "spin"));
+        Assert.Single(actions, a => a.Action == "leaveGame");
+        Assert.DoesNotContain("refused", log);
+    }
+}

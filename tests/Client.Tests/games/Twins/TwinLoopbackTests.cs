@@ -1,0 +1,101 @@
+using System.Globalization;
+using Client;
+using Client.Tests.slots;
+using Server;
+
+namespace Client.Tests.games.Twins;
+
+/// <summary>The twin scenes against the local server's game base and game socket, each game under its own id.</summary>
+public sealed class TwinLoopbackTests : IAsyncLifetime
+{
+    private SlotsFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await SlotsFixture.StartAsync();
+        TwinScenes.Register(_f.H);
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+
+    private static string Player => PlayerChecks.DefaultPlayerId;
+
+    private int GameIdOf(TwinGame game) => _f.Server.Games.ByAlias(game.SceneName)!.GameId;
+
+    [Theory]
+    [InlineData("Ruby")]
+    [InlineData("Pearl")]
+    [InlineData("Agate")]
+    public void Over_HTTP_the_scene_joins_plays_three_automatic_spins_at_the_servers_balance_and_leaves_once(string code)
+    {
+        var game = TwinFixture.ByCode(code);
+        var id = GameIdOf(game);
+        _f.Game.EnqueueSpin(Player, id, "spin_line").EnqueueSpin(Player, id, "spin_nowin").EnqueueSpin(Player, id, "spin_line");
+        _f.Launch(scene: game.SceneName, gameId: id.ToString(CultureInfo.InvariantCulture));
+        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+
+        var join = _f.LastRequest("joinGame");
+        Assert.Equal(Player, join["playerId"]);
+        Assert.Equal(id.ToString(CultureInfo.InvariantCulture), join["gameId"]);
+        Assert.Equal("0", join["roomId"]);
+        Assert.Equal(SlotsFixture.Token, join["token"]);
+        Assert.Equal([100L, 200, 500, 1000, 2000], _f.Desk.betValues);
+        Assert.Equal("0,0,16,40,160", KXDataConversion.dictionaryToString(_f.Desk.betRateDic, "7", ""));
+
+        _f.Scene.getSpinButtonsService_Slots()!.buttonClick2_Auto(3);
+        var settled = new List<(long Shown, long Server)>();
+        IDictionary<string, object?>? last = null;
+        _f.T.Test.RunUntilIo(() =>
+        {
+            if (_f.Desk.moneyDic is { } money && !ReferenceEquals(money, last) && _f.Desk.gameState is WDictoryTable_Slots.game_CanSpin or WDictoryTable_Slots.game_WaitResult)
+            {
+                last = money;
+                settled.Add((_f.Hall.currentCash, KXDataConversion.dictionaryToLong(money, "endMoney", -1)));
+            }
+            return settled.Count == 3 && !_f.Desk.isAuto && _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin;
+        }, maxFrames: 6000);
+
+        Assert.Equal([(10_200L, 10_200L), (10_100, 10_100), (10_300, 10_300)], settled);
+        Assert.Equal(_f.Game.GoldOf(Player), _f.Hall.currentCash);
+        Assert.Equal(3, _f.Requests("spin"));
+
+        _f.H.Scenes.Load(SceneNames.Hall);
+        _f.T.Test.RunUntilIo(() => _f.Requests("leaveGame") == 1);
+        _f.T.Step(10);
+        Assert.Equal(1, _f.Requests("leaveGame"));
+        Assert.Equal([Player], _f.Game.Left);
+    }
+
+    [Theory]
+    [InlineData("Ruby", true)]
+    [InlineData("Pearl", false)]
+    [InlineData("Agate", false)]
+    public void Over_the_game_socket_the_scene_logs_in_joins_on_the_record_plays_a_spin_and_gets_the_pool_push(string code, bool takesPush)
+    {
+        var game = TwinFixture.ByCode(code);
+        var id = GameIdOf(game);
+        var socket = _f.Server.UseSlotGameSocket(_f.Game);
+        socket.GameId = id;
+        _f.Game.EnqueueSpin(Player, id, "spin_line");
+        _f.Launch(gameWebUrl: null, scene: game.SceneName, gameId: id.ToString(CultureInfo.InvariantCulture));
+        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+
+        Assert.Equal(SlotGameSocket.Login, _f.Server.GameSocket.Received[0].Id);
+        Assert.Equal(0, _f.Requests("joinGame"));
+        Assert.Equal(5, _f.Desk.betValues.Length);
+        Assert.Equal(10_000, _f.Hall.currentCash);
+
+        _f.Desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        _f.Scene.getSpinButtonsService_Slots()!.beginSpin_Send();
+        _f.T.Test.RunUntilIo(() => _f.Desk.isGameOver && _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin);
+        Assert.Equal(["0"], socket.DecipheredSpins);
+        Assert.Equal(10_200, KXDataConversion.dictionaryToLong(_f.Desk.moneyDic, "endMoney", 0));
+        Assert.Equal(10_200, _f.Game.GoldOf(Player));
+        Assert.Equal("1", KXDataConversion.dictionaryToString(_f.Desk.awardDic, "awardType", ""));
+
+        var processor = (MessageProcessing_Twins)WSocketService_Slots.instance_Slots!.wMessageProcessing!;
+        Assert.Equal(1, socket.Push(SocketDictionaryTable_Twins.caijin, TwinMessageTests.Pool));
+        _f.T.Test.RunUntilIo(() => processor.myStr == TwinMessageTests.Pool);
+        if (takesPush) Assert.Equal(TwinMessageTests.Pool, JackpotService_Ruby.instance!.lastShow);
+    }
+}

@@ -1,0 +1,141 @@
+using Client;
+using Engine;
+using Server;
+
+namespace Client.Tests.hall;
+
+/// <summary>Tasks, invitations and notices against the local server, which keeps the tasks and the standing per player.</summary>
+public sealed class TaskInviteLoopbackTests : IAsyncLifetime
+{
+    private const string SignCode = "loopback-sign-code-31";
+
+    private readonly HallFixture _f = new(loopback: true);
+    private LocalServer _server = null!;
+    private WalletAccounts _wallets = null!;
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _server.RequireSignatures(SignCode);
+        _server.RequireSignedHallLogin(SignCode);
+        var accounts = _server.UseLoginAccounts(_server.RequirePlayers());
+        _wallets = _server.UseWallets(accounts);
+        _server.UseDailyRewards(_wallets);
+        _server.UseHallTasks(_wallets);
+        _server.UseHallInvitations(_wallets);
+        _f.Config.signCode = SignCode;
+        _f.Config.dataServiceUrl = _server.LoginBaseUrl;
+        _f.Config.dataHallServiceUrl = _server.HallBaseUrl;
+        _f.Data.outTime = 5;
+        _f.H.Device.UniqueIdentifier = "tasks-loopback-device";
+    }
+
+    public async Task DisposeAsync()
+    {
+        _f.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private static SceneService_Hall Hall => SceneService_Hall.Instance!;
+    private int Served(string action) => _server.Http.Requests.Count(r => r.Action == action);
+
+    private void Enter()
+    {
+        _f.LoadAndStart(SceneNames.Login);
+        GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
+        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Hall);
+        _f.T.Test.RunUntilIo(() => _f.Buffer.currentStarCoin > 0 && Served("taskInfo") == 1 && ReddotMananger.Current!.GetValue("Task") == 2);
+    }
+
+    /// <summary>Asks for the balances again and waits for the answer.</summary>
+    private void MoneyInfo()
+    {
+        var replied = false;
+        DataService.instance!.createHttpRequest_MoneyInfo((b, text) =>
+        {
+            HallService.instance!.CallBack_MoneyInfo(b, text);
+            replied = b;
+        });
+        _f.T.Test.RunUntilIo(() => replied);
+    }
+
+    private static int Rows(KXWindow w) => w.listWindow!.items.Count(i => i.mainObj!.ActiveSelf);
+
+    [Fact]
+    public void Collected_tasks_pay_as_the_server_counts_and_the_next_hall_entry_has_no_badge_left()
+    {
+        Enter();
+        Hall.getBottomService()!.ButtonClick_Task();
+        var tasks = Hall.GetTaskService()!;
+        _f.T.Test.RunUntilIo(() => tasks.listWindow!.dataCount == 4 && !tasks.loadingObj!.ActiveSelf);
+        Assert.Equal(2, Served("taskInfo"));
+        var row = (TaskModel)tasks.listWindow!.items[2].models[0]!;
+        Assert.Equal(3, row.m_Task!.id);
+
+        var chips = _f.Buffer.currentStarCoin;
+        row.ButtonClick_Collect();
+        _f.T.Test.RunUntilIo(() => _f.Buffer.currentStarCoin != chips);
+        var shown = TopData.GetTopData().StarGold;
+        Assert.Equal(chips + 1000, shown);
+        Assert.Equal(1, ReddotMananger.Current!.GetValue("Task"));
+        MoneyInfo();
+        Assert.Equal(shown, _f.Buffer.currentStarCoin);
+        Assert.Equal(shown, TopData.GetTopData().StarGold);
+
+        var ticketRow = (TaskModel)tasks.listWindow.items[3].models[0]!;
+        var tickets = _f.Buffer.wheelTickets;
+        var day = _server.Daily!.Of(_f.Buffer.playerId!);
+        var served = day.Tickets;
+        ticketRow.ButtonClick_Collect();
+        _f.T.Test.RunUntilIo(() => _f.Buffer.wheelTickets != tickets);
+        Assert.Equal((tickets + 2, served + 2), (_f.Buffer.wheelTickets, day.Tickets));
+        Assert.Equal(shown, _f.Buffer.currentStarCoin);
+
+        // A collected task is refused by the server.
+        row.ButtonClick_Collect();
+        _f.T.Test.RunUntilIo(() => _f.ToastText == HallTasks.NotReadyTip);
+
+        ReddotMananger.Current!.ChangeValue("Task", 5);
+        _f.LoadAndStart(SceneNames.Hall);
+        _f.T.Test.RunUntilIo(() => Served("initHall") >= 2 && ReddotMananger.Current!.GetValue("Task") == 0);
+    }
+
+    [Fact]
+    public void The_invitation_claim_raises_the_cash_by_the_reply_and_the_tiers_players_and_notices_fill_their_lists()
+    {
+        Enter();
+        Assert.Equal(1, ReddotMananger.Current!.GetValue("Invitation/Award"));
+        Hall.getBottomService()!.ButtonClick_Invite();
+        var invite = Hall.GetInvitationService()!;
+        _f.T.Test.RunUntilIo(() => invite.m_InviteData!.UnClaimed_Invite > 0 && !invite.loadingObj!.ActiveSelf);
+        var cash = _f.Buffer.currentCash;
+        invite.ButtonClick_Claim();
+        _f.T.Test.RunUntilIo(() => _f.Buffer.currentCash != cash);
+        Assert.Equal(cash + invite.m_InviteData!.LastClaimed, _f.Buffer.currentCash);
+        Assert.Equal(4500, invite.m_InviteData.LastClaimed);
+        Assert.Equal(0, ReddotMananger.Current.GetValue("Invitation/Award"));
+        var claimed = _f.Buffer.currentCash;
+        MoneyInfo();
+        Assert.Equal(claimed, _f.Buffer.currentCash);
+
+        invite.ButtonClick_InviteFQA();
+        var tiers = Hall.GetInviteDetailService()!;
+        _f.T.Test.RunUntilIo(() => tiers.m_InviteDetailsItems[2]!.m_LabelInvited!.Text.Length > 0);
+        Assert.Equal("11+", tiers.m_InviteDetailsItems[2]!.m_LabelInvited!.Text);
+        tiers.buttonClick_Close();
+
+        invite.ButtonClick_InviteRecord();
+        var players = Hall.GetInviteRecordService()!;
+        _f.T.Test.RunUntilIo(() => Served("inviteRecord") == 1 && !players.loadingObj!.ActiveSelf);
+        Assert.Equal(1, Rows(players));
+        players.m_DateAndTimeChoseService!.SetChooseDateID(7);
+        _f.T.Test.RunUntilIo(() => Served("inviteRecord") == 2 && !players.loadingObj!.ActiveSelf);
+        Assert.Equal(2, Rows(players));
+        Assert.Equal(["0", "7"], _server.Http.Requests.Where(r => r.Action == "inviteRecord").Select(r => r["days"]));
+        players.buttonClick_Close();
+
+        Hall.getBottomService()!.ButtonClick_Notice();
+        var notices = Hall.getNoticeService()!;
+        _f.T.Test.RunUntilIo(() => notices.listWindow!.dataCount == 3);
+    }
+}
