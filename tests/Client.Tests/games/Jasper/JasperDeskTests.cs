@@ -208,4 +208,19 @@ public sealed class JasperDeskTests : IDisposable
         Assert.Equal(11_234, _f.Hall.currentCash);
         Assert.True(_f.Now - t0 > 1);
     }
+
+    [Fact]
+    public void A_join_during_free_spins_goes_through_the_whole_entrance_with_the_win_so_far()
+    {
+        _f.Service.initDesk_Receive(JasperFixture.Join(extra: ",\"freeReconn\":{\"freeTotalFen\":700}"));
+        Assert.True(_f.Desk.isFree);
+        Assert.Equal(WDictoryTable_Slots.game_CannotSpin, _f.Desk.gameState);
+        Assert.Same(_f.Service.rollOverEvent_free, _f.Service.rollOverEvent);
+        Assert.Equal(700, _f.Scene.getWinTishiService_Slots()!.m_CurGold);
+        Assert.Equal(DeskService_Jasper.FreeSpinText, _f.Scene.getTishitiaoAwardService_Slots()!.onlyContent_Label!.Text);
+
+        _f.T.Test.RunUntil(() => _f.Desk.gameState != WDictoryTable_Slots.game_CannotSpin, 1000);
+        Assert.True(_f.Board.isFree);
+        Assert.True(_f.Reel(0).diancitieObj!.ActiveSelf);
+    }
 }
