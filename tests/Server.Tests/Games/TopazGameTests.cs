@@ -6,45 +6,24 @@ namespace Server.Tests;
 public sealed class TopazGameTests : IAsyncLifetime
 {
     private const string Player = "10005";
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private readonly string _root = TestSupport.TempFolder();
-    private LocalServer _server = null!;
-    private SlotGame _slots = null!;
+    private ServedGameServer _s = null!;
 
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = Path.Combine(_root, "static") });
-        _server.UseHallGames("1.0.0");
-        _slots = _server.UseSlotGame();
-    }
+    public async Task InitializeAsync() => _s = await ServedGameServer.StartAsync();
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
+    public async Task DisposeAsync() => await _s.DisposeAsync();
 
-    private async Task<JsonObject> Post(string url, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(url, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
-
-    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) =>
-        Post(_server.GameBaseUrl, [("action", action), ("playerId", Player), ("gameId", "104"), ("roomId", "1"), ("token", "t"), .. more]);
+    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => _s.Game(Player, TopazGame.Id, action, more);
 
     [Fact]
     public async Task Topaz_is_listed_once_as_topazgame_and_joins_with_its_bet_index()
     {
-        var games = (await Post(_server.HallBaseUrl, ("action", "gameList")))["data"]!["games"]!.AsArray();
+        var games = (await _s.Post(_s.Server.HallBaseUrl, ("action", "gameList")))["data"]!["games"]!.AsArray();
         Assert.Single(games, g => (int)g!["gameId"]! == TopazGame.Id);
         Assert.Equal(TopazGame.AliasName, (string?)games.Single(g => (int)g!["gameId"]! == TopazGame.Id)!["alias"]);
 
         var desk = (await Game("joinGame"))["data"]!["initDesk"]!;
         Assert.Equal(1, (int)desk["betIndex"]!);
-        _slots.EnqueueJoin(Player, TopazGame.Id, TopazGame.RejoinFree);
+        _s.Slots.EnqueueJoin(Player, TopazGame.Id, TopazGame.RejoinFree);
         var rejoin = (await Game("joinGame"))["data"]!["initDesk"]!["freeReconn"]!;
         Assert.Equal("3/10", (string?)rejoin["freeCount"]);
         Assert.Equal(1200, (long)rejoin["freetotalFen"]!);
@@ -54,8 +33,8 @@ public sealed class TopazGameTests : IAsyncLifetime
     public async Task The_road_settles_each_spin_with_no_bet_in_free_spins()
     {
         await Game("joinGame");
-        foreach (var (fixture, free) in TopazGame.Road) _slots.EnqueueSpin(Player, TopazGame.Id, fixture, free);
-        var gold = _slots.GoldOf(Player);
+        foreach (var (fixture, free) in TopazGame.Road) _s.Slots.EnqueueSpin(Player, TopazGame.Id, fixture, free);
+        var gold = _s.Slots.GoldOf(Player);
         foreach (var (fixture, free) in TopazGame.Road)
         {
             var result = (await Game("spin", ("betIndex", "1")))["data"]!["result"]!;
@@ -71,6 +50,6 @@ public sealed class TopazGameTests : IAsyncLifetime
             }
             if (fixture == TopazGame.Smashing) Assert.Equal("4", (string?)result["smashingResult"]);
         }
-        Assert.Equal(gold, _slots.GoldOf(Player));
+        Assert.Equal(gold, _s.Slots.GoldOf(Player));
     }
 }
