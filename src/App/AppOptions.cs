@@ -20,7 +20,8 @@ public sealed class AppOptions
           --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame;
                          any slot game with a road hook plays its own road)
           --fast         unpaced frames: game time runs as fast as the machine allows (default: real time)
-          --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup, wheel, flop, video, welcome)
+          --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup, wheel, flop, video, welcome,
+                         task, invite, notice, activity, share, profile, safebox, withdraw)
           --slot NAME    open a slot scene against the local server's slot game (no launch or login): plain, ruby, pearl, agate
           --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
           --help         show this text

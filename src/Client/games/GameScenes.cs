@@ -12,10 +12,12 @@ public static class GameScenes
     public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
     [
         (GarnetStandIn.SceneName, GarnetStandIn.Build),
+        (TopazScene.Name, TopazScene.Build),
         (OpalScene.Name, OpalScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),
         (PearlScene.Name, PearlScene.BuildScene),
         (AgateScene.Name, AgateScene.BuildScene),
+        (FlintScene.Name, c => FlintScene.Build(c.Host)),
     ];
 
     /// <summary>Names every game's scene in the pack catalogue.</summary>

@@ -55,6 +55,8 @@ public static class HallTaskTemplates
 
         var row = WalletTemplates.Row<TaskItem>(main, "taskRow", TaskCell);
         w.listWindow = WalletTemplates.List(main, 140, row);
+        // Only the list waits for the reply; the window itself stays up with its loading mark.
+        w.dataShowObj = w.listWindow.Owner;
 
         var faq = w.m_ObjTaskFQA = Child(main, "faqPanel", Vector3.Zero, shown: false);
         faq.AddComponent(new UiSprite { SpriteName = "panel", Size = new Vector2(1000, 600), Depth = 30 });

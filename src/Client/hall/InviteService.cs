@@ -206,7 +206,4 @@ public class InviteService : WPopupWindow_Hall
 }
 
 /// <summary>Kept for the scene; the hall's invitation getter makes the invitation window instead.</summary>
-public class InvitationService : WPopupWindow_Hall
-{
-    public override void delegateEvent() => base.delegateEvent();
-}
+public class InvitationService : WPopupWindow_Hall { }

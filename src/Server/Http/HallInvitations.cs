@@ -21,12 +21,14 @@ public sealed class HallInvitations
 
     private readonly LocalServer _server;
     private readonly WalletAccounts _wallets;
+    private readonly DailyRewards _daily;
     private readonly ConcurrentDictionary<string, Standing> _players = new(StringComparer.Ordinal);
 
-    internal HallInvitations(LocalServer server, WalletAccounts wallets)
+    internal HallInvitations(LocalServer server, WalletAccounts wallets, DailyRewards daily)
     {
         _server = server;
         _wallets = wallets;
+        _daily = daily;
     }
 
     /// <summary>One player's invitation standing; lock it to read or change it.</summary>
@@ -48,14 +50,11 @@ public sealed class HallInvitations
         http.On(HttpBase.Hall, "queryInviteInfo", Query);
         http.On(HttpBase.Hall, "inviteReward", Claim);
         http.On(HttpBase.Hall, "inviteRecord", Records);
-        if (_server.Daily is { } daily)
+        _daily.PlayerVars += (id, vars) =>
         {
-            daily.PlayerVars += (id, vars) =>
-            {
-                var s = Of(id);
-                lock (s) vars["invitePoint"] = s.InviteReward + s.PaymentReward > 0 ? 1 : 0;
-            };
-        }
+            var s = Of(id);
+            lock (s) vars["invitePoint"] = s.InviteReward + s.PaymentReward > 0 ? 1 : 0;
+        };
     }
 
     /// <summary>The server clock; a test sets it.</summary>
@@ -146,12 +145,12 @@ public sealed class HallInvitations
 
 public static class HallInvitationsSetup
 {
-    /// <summary>From now on the invitation standing is kept per player and claims are paid into the wallet's cash.</summary>
+    /// <summary>From now on the invitation standing is kept per player, claims are paid into the wallet's cash and the hall start flags waiting rewards.</summary>
     public static HallInvitations UseHallInvitations(this LocalServer server, WalletAccounts wallets)
     {
         ArgumentNullException.ThrowIfNull(server);
         ArgumentNullException.ThrowIfNull(wallets);
-        var invitations = new HallInvitations(server, wallets);
+        var invitations = new HallInvitations(server, wallets, server.Daily ?? server.UseDailyRewards(wallets));
         invitations.Install();
         return invitations;
     }

@@ -170,6 +170,34 @@ public sealed class InviteTests : IDisposable
         Assert.Equal(["0", "7", "0"], _f.Sent.Where(s => s["action"] == "inviteRecord").Select(s => s["days"]));
     }
 
+    [Fact]
+    public void A_late_reply_of_the_invited_players_is_kept_under_its_own_period_and_shown_only_there()
+    {
+        var w = Open();
+        _f.Settle();
+        _f.Web.HoldReplies = true;
+        w.ButtonClick_InviteRecord();
+        var players = Hall.GetInviteRecordService()!;
+        _f.T.Step(2);
+        var today = _f.Web.Requests[^1];
+        _f.Replies["inviteRecord"] = "{\"code\":0,\"data\":{\"records\":[{\"createTime\":\"week\",\"playerId\":\"7\"}]}}";
+        players.m_DateAndTimeChoseService!.SetChooseDateID(7);
+        _f.T.Step(2);
+        _f.Web.Release(today);
+        _f.Settle();
+        Assert.Equal(0, players.listWindow!.dataCount);
+        Assert.True(players.loadingObj!.ActiveSelf);
+
+        _f.Web.HoldReplies = false;
+        _f.Web.ReleaseAll();
+        _f.Settle();
+        string[] Ids() => [.. players.listWindow.items.Where(i => i.mainObj!.ActiveSelf).Select(i => ((InviteRecordModel)i.models[0]!).m_LabelID!.Text)];
+        Assert.Equal(["7"], Ids());
+        players.m_DateAndTimeChoseService.SetChooseDateID(0);
+        Assert.Equal(["10005001", "10005002"], Ids());
+        Assert.Equal(2, Sent("inviteRecord"));
+    }
+
     [Theory]
     [InlineData(nameof(InviteService.ButtonClick_InviteDetails), "inviteSuccessRecord")]
     [InlineData(nameof(InviteService.ButtonClick_DepositDetails), "invitePaymentRecord")]

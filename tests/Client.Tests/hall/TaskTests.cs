@@ -50,7 +50,8 @@ public sealed class TaskTests : IDisposable
         Assert.Equal(0f, w.effectMainObj!.LocalScale.X);
         Assert.Equal(TaskService.GrassStartScale, w.mTrans_Grass!.LocalScale.X);
         Assert.Equal(0f, w.mTex_Grass_L!.Alpha);
-        Assert.True(w.loadingObj!.ActiveSelf);
+        Assert.True(w.loadingObj!.ActiveInHierarchy);
+        Assert.False(w.dataShowObj!.ActiveSelf);
         Assert.False(w.m_ObjTaskFQA!.ActiveSelf);
         _f.T.AdvanceSeconds(0.125);
         Assert.InRange(w.effectMainObj.LocalScale.X, 0.4f, 0.6f);
@@ -63,6 +64,7 @@ public sealed class TaskTests : IDisposable
         _f.T.AdvanceSeconds(0.25);
         Assert.Equal(1f, w.mTex_Grass_R.Alpha);
         Assert.False(w.loadingObj.ActiveSelf);
+        Assert.True(w.dataShowObj.ActiveInHierarchy);
         Assert.Equal(4, w.listWindow!.dataCount);
         Assert.Equal(["task_1", "task_2", "task_3", "task_6"], Enumerable.Range(0, 4).Select(i => "task_" + Row(i).m_Task!.id));
     }

@@ -101,15 +101,22 @@ public class RollManageService_Opal : WRollManageService_Slots
 /// </summary>
 public class RollService_Normal_Opal : WRollService_Normal_Slots
 {
-    public ElementModel_Opal?[] m_ElementModels = [];
+    /// <summary>The reel's symbols as Opal symbols; refilled in place, so a running reel allocates nothing.</summary>
+    public List<ElementModel_Opal?> m_ElementModels = new();
     public SceneObject? zhezhaoObj;
 
     private static AudioDic_Opal? Clips => GameSoundManager_Opal.instance?.audioDic_Opal;
 
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        m_ElementModels = new();
+    }
+
     private void Refill()
     {
-        if (m_ElementModels.Length != elementModels.Count) m_ElementModels = new ElementModel_Opal?[elementModels.Count];
-        for (var i = 0; i < elementModels.Count; i++) m_ElementModels[i] = elementModels[i] as ElementModel_Opal;
+        m_ElementModels.Clear();
+        foreach (var e in elementModels) m_ElementModels.Add(e as ElementModel_Opal);
     }
 
     private void SetLook(bool running)
