@@ -18,6 +18,7 @@ public static class GameScenes
         (RubyScene.Name, RubyScene.BuildScene),
         (PearlScene.Name, PearlScene.BuildScene),
         (AgateScene.Name, AgateScene.BuildScene),
+        (FlintScene.Name, c => FlintScene.Build(c.Host)),
     ];
 
     /// <summary>Names every game's scene in the pack catalogue.</summary>
