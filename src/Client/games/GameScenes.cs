@@ -14,6 +14,7 @@ public static class GameScenes
         (GarnetScene.Name, GarnetScene.Build),
         (TopazScene.Name, TopazScene.Build),
         (OpalScene.Name, OpalScene.Build),
+        (JasperScene.Name, JasperScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),
         (PearlScene.Name, PearlScene.BuildScene),
         (AgateScene.Name, AgateScene.BuildScene),
