@@ -66,13 +66,13 @@ internal sealed class ServedGameFixture : IAsyncDisposable
     /// <summary>Presses spin once the desk can spin, and steps until the result is in.</summary>
     public void Spin()
     {
-        T.Test.RunUntil(() => Desk.gameState == WDictoryTable_Slots.game_CanSpin, 2400);
+        T.Test.RunUntilIo(() => Desk.gameState == WDictoryTable_Slots.game_CanSpin, 2400);
         S.Scene.getSpinButtonsService_Slots()!.beginSpin_Send();
         T.Test.RunUntilIo(() => Desk.gameState != WDictoryTable_Slots.game_WaitResult);
     }
 
     /// <summary>Steps until the reels rest and the award chain has started.</summary>
-    public void Land() => T.Test.RunUntil(() => Desk.gameState == WDictoryTable_Slots.game_SpinEnd, 900);
+    public void Land() => T.Test.RunUntilIo(() => Desk.gameState == WDictoryTable_Slots.game_SpinEnd, 900);
 
     public string ShownGold => S.Scene.getPlayerService_Slots()!.goldLabel!.Text;
 

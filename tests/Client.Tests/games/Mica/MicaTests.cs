@@ -258,29 +258,29 @@ public sealed class MicaTests : IAsyncLifetime
         Assert.Equal(withFlip, _f.ServerCash);
         for (var pick = 0; pick < 3; pick++)
         {
-            _f.T.Test.RunUntil(() => Flip.isOpenRayButton, 1800);
+            _f.T.Test.RunUntilIo(() => Flip.isOpenRayButton, 1800);
             Flip.buttonClick1_chose(pick * 3);
         }
         var total = _f.S.Scene.getTotalJiesuanAwardService_Slots()!;
-        _f.T.Test.RunUntil(() => total.mainObj!.ActiveSelf, 900);
+        _f.T.Test.RunUntilIo(() => total.mainObj!.ActiveSelf, 900);
         Assert.Equal(ServedGameFixture.GoldText(withFlip), _f.ShownGold);
         Assert.Equal(withFlip, _f.S.Hall.currentCash);
         var banner = _f.S.Scene.getTishitiaoAwardService_Slots()!;
-        _f.T.Test.RunUntil(() => banner.mainObj!.ActiveSelf && banner.allcontent_Label!.Text == "FREE SPIN", 1200);
+        _f.T.Test.RunUntilIo(() => banner.mainObj!.ActiveSelf && banner.allcontent_Label!.Text == "FREE SPIN", 1200);
         Assert.True(_f.Logged("开始免费"));
         // Free spins run by themselves, on strip set 1.
         var freeSet = WConfigRollElementService_Slots.instance!.stateAllRolls[1];
         var onFreeStrips = false;
-        for (var i = 0; i < 2400 && _f.S.Requests("spin") < 3; i++)
+        // Engine time stands still while a request is out, as the spins come back on the server's threads.
+        _f.T.Test.RunUntilIo(() =>
         {
-            _f.T.Test.RunUntilIo(() => true);
-            _f.T.Step();
             onFreeStrips |= D.isFree && Desk.rollManageService_Slots!.rollServices[0]!.stateAllRoll == freeSet;
-        }
+            return _f.S.Requests("spin") >= 3;
+        }, maxFrames: 6000);
         Assert.True(onFreeStrips);
         _f.T.Test.RunUntilIo(() => _f.ServerCash == withFlip + 800);
-        _f.T.Test.RunUntil(() => total.mainObj!.ActiveSelf, 1200);
-        _f.T.Test.RunUntil(() => !D.isFree && D.gameState == WDictoryTable_Slots.game_CanSpin, 1200);
+        _f.T.Test.RunUntilIo(() => total.mainObj!.ActiveSelf, 1200);
+        _f.T.Test.RunUntilIo(() => !D.isFree && D.gameState == WDictoryTable_Slots.game_CanSpin, 1200);
         Assert.Equal(withFlip + 800, _f.ServerCash);
         Assert.Equal(ServedGameFixture.GoldText(_f.ServerCash), _f.ShownGold);
         Assert.Equal(_f.ServerCash, _f.S.Hall.currentCash);

@@ -236,7 +236,7 @@ public sealed class OnyxTests : IAsyncLifetime
             _f.Spin();
             Assert.Equal(linked, D.moreRunRollIDs.Length);
             _f.Land();
-            _f.T.Test.RunUntil(() => D.gameState == WDictoryTable_Slots.game_CanSpin, 900);
+            _f.T.Test.RunUntilIo(() => D.gameState == WDictoryTable_Slots.game_CanSpin, 900);
             Assert.Equal(before - 100 + win, _f.ServerCash);
             Assert.Equal(ServedGameFixture.GoldText(_f.ServerCash), _f.ShownGold);
         }
