@@ -151,7 +151,7 @@ public partial class RubyScene
     /// <summary>The pool label, the gun with its flashes and dust, the backdrop, the empty gun and the jackpot targets.</summary>
     protected override void AddGameParts(SceneObject root)
     {
-        var jackpot = JackpotService_Ruby.instance;
+        var jackpot = root.GetComponentInChildren<JackpotService_Ruby>(includeInactive: true);
         SceneObject? labelObj = null;
         if (jackpot)
         {
