@@ -18,7 +18,8 @@ internal sealed partial class VisitRoad
     public const string Flop = "flop";
     public const string Video = "video";
     public const string Welcome = "welcome";
-    public static readonly string[] Names = [Binding, Store, Exchange, Vip, LevelUp, Wheel, Flop, Video, Welcome, Tasks, Invite, Notice, Activity, Share];
+    public static readonly string[] Names =
+        [Binding, Store, Exchange, Vip, LevelUp, Wheel, Flop, Video, Welcome, Tasks, Invite, Notice, Activity, Share, Profile, SafeBox, Withdraw];
     public const int StepFrames = 600;
     public const string Phone = "9876543210";
     public const string Email = "player@example.in";
@@ -54,6 +55,9 @@ internal sealed partial class VisitRoad
                 case Notice: AddNotice(); break;
                 case Activity: AddActivity(); break;
                 case Share: AddShare(); break;
+                case Profile: AddProfile(); break;
+                case SafeBox: AddSafeBox(); break;
+                case Withdraw: AddWithdraw(); break;
             }
         }
     }

@@ -43,4 +43,40 @@ public class HallVisitsTests
         Assert.Single(requests, a => a == "vipReward");
         Assert.DoesNotContain("scene: new_hall -> ", text);
     }
+
+    [Fact]
+    public async Task The_profile_safe_box_and_withdrawal_are_visited_after_the_binding_and_the_server_keeps_what_they_did()
+    {
+        AppOptions.TryParse(["--visit", "binding,profile,safebox,withdraw", "--quiet"], out var options, out _);
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        options.DataRoot = data;
+        var output = new StringWriter();
+        var requests = new List<Server.ActionRequest>();
+        int code;
+        try
+        {
+            code = await new ClientApp(options, output) { Finished = s => requests.AddRange(s.Http.Requests) }
+                .RunAsync(CancellationToken.None, new ManualClock());
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+
+        var text = output.ToString();
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "visit binding: bound 9876543210", "visit profile: clipboard ", "visit profile: head 3 in the top bar, server head 3",
+            "visit profile: binding: Social login is not available on this phone", "visit safebox: deposit 12500 of 25000",
+            "visit safebox: cash 12500, safe box 12500", "visit safebox: cash 25000, safe box 0", "visit withdraw: cash 25000 -> 15000",
+            "visit withdraw: record 100 to ", ": Audit", "visit: done",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.Equal("3", Assert.Single(requests, r => r.Action == "updateUser")["headUrl"]);
+        Assert.Equal("100", Assert.Single(requests, r => r.Action == "applyWithdrawal")["amount"]);
+        Assert.DoesNotContain(requests, r => r.Action == "bindFacebook");
+    }
 }

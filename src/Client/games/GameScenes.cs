@@ -11,11 +11,14 @@ public static class GameScenes
     /// <summary>Alias and scene builder of every game the client can open.</summary>
     public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
     [
-        (GarnetStandIn.SceneName, GarnetStandIn.Build),
+        (GarnetScene.Name, GarnetScene.Build),
+        (TopazScene.Name, TopazScene.Build),
         (OpalScene.Name, OpalScene.Build),
+        (JasperScene.Name, JasperScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),
         (PearlScene.Name, PearlScene.BuildScene),
         (AgateScene.Name, AgateScene.BuildScene),
+        (FlintScene.Name, c => FlintScene.Build(c.Host)),
     ];
 
     /// <summary>Names every game's scene in the pack catalogue.</summary>

@@ -13,7 +13,7 @@ public static class HallScene
     public const string RootName = "SceneService_Hall";
     private const int WindowDepth = 100;
     /// <summary>Head pictures of the hall; head value n shows picture n, 0 being the fallback.</summary>
-    public const int HeadCount = 10;
+    public const int HeadCount = 8;
 
     public static void Build(SceneContext ctx)
     {
@@ -61,12 +61,12 @@ public static class HallScene
             bottomPref = HallBarTemplates.BottomBar,
             gameChoosePref = HallListTemplates.GameList,
             roomChoosePref = HallListTemplates.RoomChoice,
-            personalInfoPref = Std<PersonalInfoService>(),
+            personalInfoPref = ProfileTemplates.PersonalInfo,
             flopADPref = HallDailyTemplates.Flop,
             vipPref = HallVipTemplates.Vip,
             vipLevelUpPref = HallVipTemplates.VipLevelUp,
             watchOnlineTipPref = HallDailyTemplates.VideoTip,
-            headChoosePref = Std<HeadChooseService>(),
+            headChoosePref = ProfileTemplates.HeadChoose,
             invitationPref = HallTaskTemplates.Invitation,
             inviteRecordPref = HallTaskTemplates.InvitedPlayers,
             inviteDetailPref = HallTaskTemplates.InviteTiers,

@@ -101,12 +101,9 @@ public class TopService : KXPopupWindow
     /// <summary>A head number shows that head picture (picture 0 outside the table); anything else is a picture address.</summary>
     private void ShowHead(string value)
     {
-        if (value.All(char.IsAsciiDigit))
+        if (HeadPictures.IsNumber(value))
         {
-            var heads = WParametersService_Hall.instance?.headTexture ?? [];
-            var n = value.Length == 0 ? 0 : int.TryParse(value, NumberStyles.None, CultureInfo.InvariantCulture, out var v) ? v : -1;
-            var picture = n >= 0 && n < heads.Length && heads[n] is { } p ? p : heads.Length > 0 ? heads[0] : null;
-            if (m_TexturePlayerHead) m_TexturePlayerHead!.Picture = picture;
+            if (m_TexturePlayerHead) m_TexturePlayerHead!.Picture = HeadPictures.Of(HeadPictures.NumberOf(value));
             return;
         }
         WImageDownload.instance?.downloadPic(value, (tex, _) =>

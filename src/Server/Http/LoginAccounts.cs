@@ -14,7 +14,7 @@ namespace Server;
 /// server started again with the same key knows the players of an earlier run. Every login makes the
 /// player known to the token checks; the hall socket accepts only a known player's own token.
 /// </summary>
-public sealed class LoginAccounts
+public sealed partial class LoginAccounts
 {
     public const int RefusedCode = 405;
     public const string RefusedTip = "登录失败";
@@ -61,6 +61,7 @@ public sealed class LoginAccounts
         _server.Http.On(HttpBase.Hall, "smsCode", SmsCode);
         _server.Http.On(HttpBase.Hall, "bindPhone", BindPhone);
         _server.Http.On(HttpBase.Hall, "playerInfo", PlayerInfo);
+        InstallProfile();
         if (_server.HallSocket.KeyExchange is { } exchange) exchange.PlayerCheck = IsPlayersToken;
     }
 
@@ -78,7 +79,7 @@ public sealed class LoginAccounts
             "1" when userId.Length > 0 => GuestPlayerId(userId),
             "1" when token.Length > 0 => FromToken(token),
             "2" => FromCode(userId, r["smsCode"] ?? ""),
-            "3" when SocialCheck?.Invoke(userId, token) == true => PlayerId("social:" + userId),
+            "3" when IsSocial(userId, token) => SocialPlayer(userId),
             _ => null,
         };
         if (playerId is null)
@@ -135,6 +136,7 @@ public sealed class LoginAccounts
         var playerId = r["playerId"] ?? "";
         info["playerId"] = playerId;
         info["nickName"] = "Guest" + playerId;
+        FillProfile(playerId, info);
         _server.Vip?.Fill(playerId, info);
         PlayerInfoExtra?.Invoke(playerId, info);
         return ActionReply.Text(reply.ToJsonString());

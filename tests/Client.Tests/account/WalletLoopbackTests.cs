@@ -41,17 +41,16 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
 
     private static GlobalGroupManager Global => SingletonNode<GlobalGroupManager>.Instance!;
 
-    [Fact]
-    public void A_guest_binds_pays_a_package_exchanges_chips_and_finds_both_in_the_days_records()
+    /// <summary>A guest enters the hall and binds a phone from the withdraw button (no withdrawal without one); answers the player id.</summary>
+    private string GuestWithBoundPhone()
     {
         _f.H.CreateObject("GameNative").AddComponent<GameNative>();
         _f.LoadAndStart(SceneNames.Login);
         GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
         Until(() => _f.H.Scenes.ActiveName == SceneNames.Hall);
-        Until(() => _f.Buffer.currentCash == 25000 && _f.Buffer.playerInfo is not null && HallService.instance is not null);
+        Until(() => _f.Buffer.currentCash > 0 && _f.Buffer.playerInfo is not null && HallService.instance is not null);
         var playerId = _f.Buffer.playerId!;
 
-        // Withdrawal without a phone: the binding window.
         SceneService_Hall.Instance!.getBottomService()!.ButtonClick_Withdraw();
         var binding = Global.getBindingPhoneService()!;
         Assert.True(binding.mainObj!.ActiveSelf);
@@ -64,9 +63,17 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         Until(() => _f.Buffer.phoneNumber == Phone);
         Assert.Equal(("guest@example.in", Phone), (_f.Buffer.emailAddress, _wallets.Of(playerId).Phone));
         Assert.False(binding.mainObj.ActiveSelf);
+        return playerId;
+    }
+
+    [Fact]
+    public void A_guest_binds_pays_a_package_exchanges_chips_and_finds_both_in_the_days_records()
+    {
+        var playerId = GuestWithBoundPhone();
+        Assert.Equal(25000, _f.Buffer.currentCash);
 
         // The store: package 2, paid as the provider reports it.
-        SceneService_Hall.Instance.getBottomService()!.buttonClick_Puchase();
+        SceneService_Hall.Instance!.getBottomService()!.buttonClick_Puchase();
         var store = Global.GetPurchaseService()!;
         Until(() => store.mPurchaseRechargeView!.listWindow!.dataCount == 3);
         ((RechargeModel)store.mPurchaseRechargeView!.listWindow!.items[1].models[0]!).OnClick_Recharge();
@@ -100,5 +107,74 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         var row = (RechangeRecordModel)topUps.listWindow!.items[0].models[0]!;
         Assert.Equal((orderId, "500", "SUCCESS"), (row.m_LabelOrderNumber!.Text, row.m_LabelCash!.Text, row.m_LabelState!.Text));
         Assert.All(_server.Http.Requests.Where(r => r.Action is "payinRecord" or "exchangeRecord"), r => Assert.Equal("0", r["days"]));
+    }
+
+    [Fact]
+    public void The_guest_moves_cash_through_the_safe_box_withdraws_to_a_new_card_and_binds_a_social_account()
+    {
+        _wallets.Of(_accounts.GuestPlayerId("wallet-device")).Cash = 100_000;
+        _accounts.AcceptSocial("fb-loopback", "fb-loopback-token");
+        var playerId = GuestWithBoundPhone();
+        Until(() => _f.Buffer.currentCash == 100_000);
+        var hall = SceneService_Hall.Instance!;
+
+        // The safe box: 40,000 units in, 10,000 back.
+        hall.getBottomService()!.ButtonClick_SafeBox();
+        var box = hall.getSafeBoxService()!;
+        box.m_InputDeposit!.Value = "400";
+        box.ButtonClick_Deposit();
+        Until(() => _f.Buffer.currentSafeBoxGold == 40_000);
+        box.ButtonClick_TagForExtract();
+        box.m_InputExtract!.Value = "100";
+        box.ButtonClick_Extract();
+        Until(() => _f.Buffer.currentSafeBoxGold == 30_000);
+        Assert.Equal(70_000, _f.Buffer.currentCash);
+        var asked = _server.Http.Requests.Count(r => r.Action == "moneyInfo");
+        DataService.instance!.createHttpRequest_MoneyInfo(HallService.instance!.CallBack_MoneyInfo);
+        Until(() => _server.Http.Requests.Count(r => r.Action == "moneyInfo") > asked && _f.H.Web.RunningCount == 0);
+        _f.T.AdvanceSeconds(0.3);
+        Assert.Equal((70_000L, 30_000L), (_f.Buffer.currentCash, _f.Buffer.currentSafeBoxGold));
+        box.buttonClick_Close();
+
+        // A new bank card, then 100 rupees out to it.
+        hall.getBottomService()!.ButtonClick_Withdraw();
+        var withdraw = hall.getWithdrawService()!;
+        Until(() => _server.Http.Requests.Any(r => r.Action == "getBankCards") && withdraw.m_CardNumberLabel!.Text.Length > 0);
+        withdraw.ButtonClick_BindingCard();
+        var cards = hall.GetBankCardService()!;
+        cards.ButtonClick_AddBankCard();
+        (cards.m_InputName!.Value, cards.m_InputPhoneNumber!.Value, cards.m_InputEmail!.Value) = ("Ravi", Phone, "guest@example.in");
+        (cards.m_InputAddress!.Value, cards.m_InputCardNumber!.Value, cards.m_InputIfsc!.Value) = ("Pune", "123456784444", "IFSC0001");
+        cards.ButtonClick_ConfirmAddBankCard();
+        Until(() => WithdrawData.GetWithdrawData().CardId.Length > 0 && !cards.isRequesting);
+        cards.closeWindows(false, false);
+        var top = Global.GetTopService()!;
+        withdraw.m_WithdrawInput!.Value = "100";
+        withdraw.ButtonClick_Withdraw();
+        Until(() => _f.Buffer.currentCash == 60_000);
+        var applied = _server.Http.Requests.Single(r => r.Action == "applyWithdrawal");
+        Assert.Equal((WithdrawData.GetWithdrawData().CardId, "100"), (applied["bankCardId"], applied["amount"]));
+        Assert.Equal(60_000, _wallets.Of(playerId).Cash);
+        Until(() => top.m_LabelGold!.Text == "600");
+
+        // Today's withdrawal records hold it, waiting for its audit.
+        withdraw.openWindows(null, false, true, true);
+        withdraw.ButtonClick_WithdrawRecord();
+        var records = hall.getWithdrawRecordService()!;
+        Until(() => records.listWindow!.dataCount == 1);
+        var row = (WithdrawRecordModel)records.listWindow!.items[0].models[0]!;
+        Assert.Equal(("100", "Audit"), (row.m_LabelGold!.Text, row.m_LabelType!.Text));
+        records.buttonClick_Close();
+
+        // The profile's social binding: the phone's state-0 answer reaches the server with its token.
+        _f.H.Native.On("facebook_Login", c => c.Callback("GameNative", "Facebook_LoginCallback",
+            Json.Write(new JsonObject { ["state"] = 0L, ["userId"] = "fb-loopback", ["token"] = "fb-loopback-token" })));
+        top.buttonClick_PersonalInfo();
+        var profile = hall.personalInfoService!;
+        Until(() => profile.m_LabelID!.Text == playerId);
+        profile.ButtonClick_BindingFacebook();
+        Until(() => _accounts.IsSocialPlayer(playerId) && profile.m_BindingFacebookObj!.ActiveSelf);
+        Assert.Equal("fb-loopback-token", _server.Http.Requests.Single(r => r.Action == "bindFacebook")["token"]);
+        Assert.Equal((int)LoginType.FB, KXPlayerPrefData.LoginType);
     }
 }

@@ -158,4 +158,36 @@ public sealed class WithdrawTests : IDisposable
         var add = Assert.Single(_w.SentFor("addBankInfo"));
         Assert.Equal(("2", "", ""), (add["transferMode"], add["bankAccount"], add["ifsc"]));
     }
+
+    [Fact]
+    public void After_a_logout_the_next_players_opening_asks_again_and_shows_no_old_account()
+    {
+        var w = Open(100000);
+        Assert.Equal("****1111", w.m_CardNumberLabel!.Text);
+        w.closeWindows(false, false);
+        _w.Buffer.LogoutInit();
+        (_w.Buffer.playerId, _w.Buffer.phoneNumber, _w.Buffer.cashScale) = ("556", "9876543211", 100);
+        w = Open(100000, "{\"cards\":[]}");
+        Assert.Equal(2, _w.SentFor("getBankCards").Count);
+        Assert.Equal("Add a BankCard", w.m_CardNumberLabel!.Text);
+        Assert.Equal("", WithdrawData.GetWithdrawData().CardId);
+    }
+
+    [Fact]
+    public void A_remove_pressed_while_one_is_out_sends_nothing()
+    {
+        Open(100000).ButtonClick_BindingCard();
+        var cards = Hall.GetBankCardService()!;
+        _w.F.Replies["removeBankInfo"] = WalletFixture.Reply("{\"transferMode\":0,\"bankCardId\":\"c2\"}");
+        _w.F.Web.HoldReplies = true;
+        cards.items[1].ButtonClick_RemoveCard();
+        cards.items[0].ButtonClick_RemoveCard();
+        _w.F.Settle();
+        Assert.Equal("c2", Assert.Single(_w.SentFor("removeBankInfo"))["bankCardId"]);
+        _w.F.Web.HoldReplies = false;
+        _w.F.Web.ReleaseAll();
+        _w.F.Settle();
+        Assert.False(cards.isRequesting);
+        Assert.Single(cards.items, i => i.Owner.ActiveSelf);
+    }
 }

@@ -65,6 +65,13 @@ public static class OpalScene
         var clips = sound.CreateChild("AudioDic_Opal").AddComponent(Clips());
         sound.AddComponent(new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
 
+        // Socket play, when the entry record names no game address.
+        var socketObj = root.CreateChild("Socket_Opal");
+        var socket = socketObj.AddComponent<SocketService_Opal>();
+        var processor = socketObj.AddComponent<MessageProcessing_Opal>();
+        socket.wMessageProcessing = processor;
+        processor.wSocketService = socket;
+
         root.AddComponent(new SceneService_Opal
         {
             helpModelObjPre = HelpPages,

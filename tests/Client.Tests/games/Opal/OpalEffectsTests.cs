@@ -90,5 +90,8 @@ public sealed class OpalEffectsTests : IDisposable
         Assert.True(_f.H.Application.RunInBackground);
         Assert.Equal(5, GameSoundManager_Opal.instance!.stopAudioSources.Length);
         Assert.IsType<HelpModel_Opal>(_f.Scene.getHelpModel());
+        Assert.IsType<SocketService_Opal>(WSocketService_Slots.instance_Slots);
+        Assert.IsType<DeskUI_Opal>(_f.Service.deskUI_Slots);
+        Assert.All(_f.Service.deskUI!.lineServices, l => Assert.IsType<LineService_Opal>(l));
     }
 }

@@ -18,7 +18,8 @@ internal sealed class OpalFixture : IDisposable
         o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
         Hall = o.AddComponent<WGameDataBufferService_Hall>();
         Hall.currentCash = 10_000;
-        Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "8", ["roomId"] = "0" };
+        // A game address and no request service: the scene joins over HTTP, which sends nothing here.
+        Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "102", ["roomId"] = "0", ["gameWebUrl"] = "127.0.0.1:1/game" };
         H.Scenes.KeepAlive(o);
         OpalScene.Register(H);
         H.Scenes.Load(OpalScene.Name);

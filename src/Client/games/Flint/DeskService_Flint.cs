@@ -1,0 +1,212 @@
+using System.Collections;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// Flint's desk: the join's board and tier table, results routed to the reels or to the dice game, the
+/// point symbols lit and their points flown to the tier board, and the dice game entered and left by
+/// the spin's flags.
+/// </summary>
+public class DeskService_Flint : WDeskService_Slots
+{
+    public const string WildSymbols = "9";
+    public const float EnterSeconds = 0.5f;
+    public const float LeaveSeconds = 0.5f;
+
+    public static DeskService_Flint? instance;
+
+    static DeskService_Flint() => StaticState.Register(() => instance = null);
+
+    public Desk_Flint? desk;
+    public DeskUI_Flint? deskUI;
+    public PointMultipleShowService_Flint? pointMultipleShowService;
+    public RollManageService_Flint? rollManageService_Flint;
+
+    private static EngineLog Log => ClientContext.Log;
+    private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+        desk_Slots = desk;
+        deskUI_Slots = deskUI;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+
+    private static IDictionary<string, object?>? Parse(string? text) =>
+        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+
+    public override void initDesk_Receive(string text)
+    {
+        base.initDesk_Receive(text);
+        var d = desk;
+        if (d is null) return;
+        if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
+        var record = Parse(text);
+        d.pointsMultipleForFreeArr = KXDataConversion.stringToIntArr(KXDataConversion.dictionaryToString(record, "bonusMultiple", ""), ',') ?? [];
+        d.pointsMultipleForNormalDic = KXDataConversion.dictionaryTodictionary(record, "bonusMultipleNoraml");
+        setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
+        SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
+        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+        SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
+        d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
+        d.freeTotalFen = KXDataConversion.dictionaryToLong(d.freeReconnDic, "freeTotalFen", 0);
+        // The key's presence, not its value, says a dice game is in progress.
+        if (d.freeReconnDic is not null && d.freeReconnDic.ContainsKey("freeTotalFen"))
+        {
+            StartRoutine(OpenFreeGame());
+            return;
+        }
+        d.gameState = WDictoryTable_Slots.game_CanSpin;
+        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+    }
+
+    public override void gameResult_Receive(string text)
+    {
+        var d = desk;
+        if (d is null) return;
+        d.isSkip = d.isQuickStop = d.isGameOver = false;
+        d.gameState = WDictoryTable_Slots.game_Spining;
+        var result = Parse(text);
+        d.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
+        d.freeDic = KXDataConversion.dictionaryTodictionary(result, "freeInfo");
+        d.moneyDic = KXDataConversion.dictionaryTodictionary(result, "moneyInfo");
+        d.valueDic = KXDataConversion.dictionaryTodictionary(result, "value");
+        d.nextFlage = KXDataConversion.dictionaryToInt(result, "nextFlage", 0);
+        d.nowFlage = KXDataConversion.dictionaryToInt(result, "nowFlage", 0);
+        d.firstFlage = KXDataConversion.dictionaryToInt(result, "firstFlage", 0);
+        d.isAward = KXDataConversion.dictionaryToBool(result, "isAward", false);
+        if (d.awardDic is not null) d.awardType = KXDataConversion.dictionaryToInt(d.awardDic, "awardType", 0);
+        var player = nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
+        // The server's balance at the start of this result: after the bet, or unchanged for a dice throw.
+        if (d.moneyDic is { } money && money.ContainsKey("beginMoney")) player?.setGold(KXDataConversion.dictionaryToLong(money, "beginMoney", 0));
+        SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
+        d.bonusNum = KXDataConversion.dictionaryToInt(result, "bonusNum", 0);
+        d.normalPoint = KXDataConversion.dictionaryToInt(result, "normalPoint", 0);
+        if (d.isFreeGame)
+        {
+            // A throw of the dice game: the reels stay where they are.
+            SceneService_Flint.instance?.getShakeDiceGameService()?.ResultReceive(result);
+        }
+        else
+        {
+            if (lineManagerService_Slots) lineManagerService_Slots!.notShowLine();
+            if (rollManageService_Slots) rollManageService_Slots!.gameResult_Receive(d.valueDic);
+        }
+        RefreshButtonChange();
+    }
+
+    public override void animationDeal_zhong(WSlotsOverEvent_Slots next)
+    {
+        base.animationDeal_zhong(next);
+        // Point symbols light with or without a win.
+        foreach (var cell in rollManageService_Slots?.elementModels ?? [])
+            if (cell && cell!.elementType >= Desk_Flint.FirstPointSymbol) cell.zhong(true);
+    }
+
+    public override void animationDeal_updateFen_line()
+    {
+        var d = desk;
+        var tip = SlotsScene?.getWinTishiService_Slots();
+        if (d is null || tip is null) return;
+        if (!d.isAward)
+        {
+            tip.changeTishi(0, false, null);
+            return;
+        }
+        var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
+        var n = lines.Length == 0 ? 0 : lines.Split(',').Length;
+        var win = KXDataConversion.dictionaryToLong(d.moneyDic, "lineWinMoney", 0);
+        tip.changeTishi(win, true, n > 0 ? [ValueText.Whole(n)] : null);
+    }
+
+    public override void checkNextGame()
+    {
+        base.checkNextGame();
+        var d = desk;
+        if (d is null) return;
+        switch ((d.nowFlage, d.firstFlage))
+        {
+            case (0, 0):
+                Log.Info("普通旋转！");
+                showButtonChange();
+                break;
+            case (0, 1):
+                Log.Info("进入免费！");
+                d.isCanPlayCarousel = false;
+                StartRoutine(OpenFreeGame());
+                break;
+            case (1, 0):
+                Log.Info("退出免费！");
+                StartRoutine(CloseFreeGame());
+                break;
+        }
+    }
+
+    /// <summary>The point step of the award chain.</summary>
+    public void animationDeal_point(WSlotsOverEvent_Slots next)
+    {
+        var d = desk;
+        if (d is null || next is null) return;
+        if (d.bonusNum == 0)
+        {
+            next.setBeginOverForTime(d.unGetPointTime);
+            return;
+        }
+        next.setBeginOverForTime(d.getPointTime);
+        if (pointMultipleShowService) pointMultipleShowService!.AnalyseEffectPos(d.pointsMultipleForNormalDic, d.bonusNum, d.normalPoint, next);
+        else Log.Error("animationDeal_point: no tier board; the step runs out by its time");
+    }
+
+    public IEnumerator OpenFreeGame()
+    {
+        yield return new WaitSeconds(EnterSeconds);
+        var d = desk;
+        if (d is null) yield break;
+        d.isFreeGame = true;
+        var help = CommonAsset_Game.instance_Game?.getHelpService();
+        if (help) help!.closeWindows(true, true);
+        var game = SceneService_Flint.instance?.getShakeDiceGameService();
+        if (game is null)
+        {
+            Log.Error("OpenFreeGame: no dice game window");
+            yield break;
+        }
+        game.openWindows(d.pointsMultipleForFreeArr);
+    }
+
+    public IEnumerator CloseFreeGame()
+    {
+        var d = desk;
+        if (d is null) yield break;
+        // Only an end amount the result really has is announced.
+        if (d.moneyDic is { } money && money.TryGetValue("endMoney", out var end) && end is not null)
+        {
+            var endMoney = KXDataConversion.dictionaryToLong(money, "endMoney", 0);
+            var player = nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
+            player?.UpdateBagGold(endMoney, false);
+            player?.setGold(endMoney);
+        }
+        else
+        {
+            Log.Warning("CloseFreeGame: the last result has no endMoney; the balance is left as it is");
+        }
+        yield return new WaitSeconds(LeaveSeconds);
+        d.isFreeGame = false;
+        d.gameState = WDictoryTable_Slots.game_CanSpin;
+        showButtonChange();
+    }
+
+    public void showButtonChange()
+    {
+        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+    }
+}

@@ -1,0 +1,20 @@
+namespace Client;
+
+/// <summary>Flint's desk record: the dice board's multiples, the point-tier table and the last spin's point award.</summary>
+public class Desk_Flint : WDesk_Slots
+{
+    /// <summary>Symbol numbers from here up are dice points.</summary>
+    public const int FirstPointSymbol = 10;
+    public const int DiceGameTier = 8;
+
+    public int[] pointsMultipleForFreeArr = [];
+    public IDictionary<string, object?>? pointsMultipleForNormalDic;
+    public int bonusNum;
+    public int normalPoint;
+    public long freeTotalFen;
+    public bool isFreeGame;
+    public float getPointTime = 13f;
+    public float unGetPointTime = 0.2f;
+    public ShakeDiceGameService_Flint.MiniGameType miniGameType = ShakeDiceGameService_Flint.MiniGameType.DiceCup;
+    public IDictionary<string, object?>? freeGameDic;
+}

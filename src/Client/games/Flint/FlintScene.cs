@@ -1,0 +1,469 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The "flintgame" scene: five reels of three rows with wild 9 and the point symbols 10 to 15, six
+/// anticipation rules on them, per-reel dice effects and point particles, nine pay lines with tracers,
+/// the three tier panels, the dice game and award popup as templates, and the award chain
+/// rollOverEvent → zhong → point → line (with the line win) → popup → end.
+/// </summary>
+public static class FlintScene
+{
+    public const string Name = "flintgame";
+    public const int Reels = 5, Rows = 3, SymbolTypes = 16;
+    public const int Filler = 0, Wild = 9, FirstPoint = 10, LastPoint = 15;
+    public const float RowHeight = 100, ReelGap = 120;
+    public const float GetPointTime = 13f, UnGetPointTime = 0.2f;
+
+    public static SceneObject Build(EngineHost host) => Build(host, ShakeDiceGameService_Flint.MiniGameType.DiceCup);
+
+    public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame)
+    {
+        var root = host.CreateObject("FlintScene");
+        SlotsScene.BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        BuildConfig(root.CreateChild("Config_Slots"));
+        BuildPools(root.CreateChild("ObjPool_Flint"));
+
+        var sound = root.CreateChild("GameSoundManager_Flint");
+        var clips = sound.CreateChild("AudioDic_Flint").AddComponent(Clips());
+        sound.AddComponent(new GameSoundManager_Flint { audioDic_Flint = clips });
+
+        var deskObj = root.CreateChild("Desk_Flint");
+        var lineManager = deskObj.CreateChild("LineManager_Flint").AddComponent<LineManageService_Flint>();
+        var manager = deskObj.CreateChild("RollManage_Flint").AddComponent(new RollManageService_Flint());
+        BuildReels(manager);
+        var desk = deskObj.AddComponent(new DeskService_Flint
+        {
+            desk = deskObj.AddComponent(new Desk_Flint { getPointTime = GetPointTime, unGetPointTime = UnGetPointTime, miniGameType = miniGame }),
+            deskUI = deskObj.AddComponent(new DeskUI_Flint
+            {
+                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Flint()),
+            }),
+            rollManageService_Slots = manager,
+            rollManageService_Flint = manager,
+            lineManagerService_Slots = lineManager,
+            pointMultipleShowService = BuildTierBoard(deskObj.CreateChild("PointMultiple")),
+        });
+        BuildChain(deskObj.CreateChild("AwardChain"), desk);
+
+        var socketObj = root.CreateChild("Socket_Flint");
+        var socket = socketObj.AddComponent<SocketService_Flint>();
+        var processor = socketObj.AddComponent<MessageProcessing_Flint>();
+        socket.wMessageProcessing = processor;
+        processor.wSocketService = socket;
+        root.AddComponent(new SceneService_Flint { helpModelObjPre = HelpPages, awardTishiTCPref = AwardPopup, shakeDiceGamePref = DiceGame });
+        return root;
+    }
+
+    // ---- configuration ----
+
+    public static IEnumerable<int> PointSymbols => Enumerable.Range(FirstPoint, LastPoint - FirstPoint + 1);
+
+    /// <summary>One rule per point symbol; the first gives the watched reels, the count and the time.</summary>
+    public static WConfigEffectService_Slots.EffectModel_Slots[] PointRules() => PointSymbols.Select(s => new WConfigEffectService_Slots.EffectModel_Slots
+    {
+        mark = "point " + ValueText.Whole(s),
+        elementType = s,
+        zhongCount = 3,
+        showRoll = [0, 1, 2, 3, 4],
+        effectTime = 1,
+        speed_down = 60,
+        speed_up = -60,
+    }).ToArray();
+
+    private static OneRollElement_Slots Strip(bool spinning)
+    {
+        var weights = Enumerable.Range(1, 8).Select(s => new Vector2(s, 3)).ToList();
+        if (spinning)
+        {
+            weights.Add(new Vector2(Wild, 1));
+            weights.AddRange(PointSymbols.Select(s => new Vector2(s, 1)));
+        }
+        return new OneRollElement_Slots { allowElementsConfig = [.. weights] };
+    }
+
+    private static StateAllRoll_Slots Set(string mark, bool spinning) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, Reels).Select(_ => Strip(spinning)).ToArray(),
+    };
+
+    private static void BuildConfig(SceneObject o)
+    {
+        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+        o.GetComponent<WConfigEffectService_Slots>()!.effectModels = PointRules();
+        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+        strips.stateAllRolls = [Set("spin", spinning: true)];
+        strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
+        strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
+    }
+
+    // ---- symbols and pools ----
+
+    private static SceneObject Hidden(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static UiLabel Label(SceneObject parent, string name, Vector3 at, int size = 28)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        return o.AddComponent(new UiLabel { FontSize = size, Depth = 30 });
+    }
+
+    private static void BuildPools(SceneObject o)
+    {
+        var holder = Hidden(o, "templates");
+        var pools = o.AddComponent(new ObjPoolService_Flint
+        {
+            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
+                .AddComponent(new KXPoolModelForComponent
+                {
+                    templateObj = SymbolTemplate(holder, t),
+                    componentName = nameof(ElementModel_Flint),
+                    poolMaxCount = 40,
+                })).ToArray(),
+        });
+        var tracer = holder.CreateChild("lineTracer");
+        tracer.AddComponent(new UiSprite { SpriteName = "line_tracer", Size = new Vector2(24, 24), Depth = 50 });
+        pools.lineEffectObjPool = o.CreateChild("pool_lineTracer").AddComponent(new KXPoolModelForNode { templateObj = tracer, poolMaxCount = 9 });
+    }
+
+    private static SceneObject SymbolTemplate(SceneObject holder, int type)
+    {
+        var o = holder.CreateChild("element_" + ValueText.Whole(type));
+        var main = o.CreateChild("main");
+        var picture = main.CreateChild("picture");
+        picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
+        SceneObject Part(string name, bool active)
+        {
+            var p = main.CreateChild(name);
+            p.SetActive(active);
+            return p;
+        }
+        o.AddComponent(new ElementModel_Flint
+        {
+            elementType = type,
+            isBuweiElement = type == Filler,
+            mainObj = main,
+            moveObj = picture,
+            zhuanObj = Part("zhuan", true),
+            zhongObj = Part("zhong", false),
+            quanObj = Part("quan", false),
+            uzhongObj = Part("uzhong", false),
+            uv = Part("flipbook", true).AddComponent(new KXUvPlay { isWakePlay = false }),
+        });
+        return o;
+    }
+
+    // ---- reels ----
+
+    private static float ColumnX(int reel) => (reel - (Reels - 1) / 2f) * ReelGap;
+
+    private static void BuildReels(RollManageService_Flint manager)
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+        {
+            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+            o.LocalPosition = new Vector3(ColumnX(i), 0, 0);
+            var effect = Hidden(o, "effect");
+            var dice = Hidden(o, "diceEffect");
+            var bg = dice.CreateChild("bg");
+            bg.AddComponent(new UiSprite { SpriteName = "dice_effect_bg", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 6 });
+            PositionTweener Move(string name, float y) => dice.CreateChild(name).AddComponent(new PositionTweener
+            {
+                From = new Vector3(0, y, 0), To = new Vector3(0, y * 1.3f, 0), Duration = 0.5f, Style = TweenStyle.PingPong,
+            });
+            AlphaTweener Fade(SceneObject arrow) => arrow.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.5f });
+            var top2 = Move("arrow02_top", 120);
+            var bottom2 = Move("arrow02_bottom", -120);
+            var top3 = Move("arrow03_top", 150);
+            var bottom3 = Move("arrow03_bottom", -150);
+            var particle = Hidden(o, "pointParticle");
+            particle.AddComponent(new UiSprite { SpriteName = "point_particle", Size = new Vector2(40, 40), Depth = 60 });
+            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Flint
+            {
+                rollManageService = manager,
+                index = i,
+                showElementCount = Rows,
+                allElementCount = Rows + 2,
+                jianju = RowHeight,
+                parentTran = o.CreateChild("symbols"),
+                effectObj = effect,
+                m_IsUseQuickStopSpeed = true,
+                diceEffectObj = dice,
+                guangEffectObj = dice.CreateChild("guang"),
+                moveParticle = particle,
+                bgAlpha = bg.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.3f }),
+                arrow02_top_p = top2,
+                arrow02_bottom_p = bottom2,
+                arrow03_top_p = top3,
+                arrow03_bottom_p = bottom3,
+                arrow02_top_a = Fade(top2.Owner),
+                arrow02_bottom_a = Fade(bottom2.Owner),
+                arrow03_top_a = Fade(top3.Owner),
+                arrow03_bottom_a = Fade(bottom3.Owner),
+            });
+        }).ToArray();
+    }
+
+    // ---- the tier board ----
+
+    private static PointMultipleShowService_Flint BuildTierBoard(SceneObject o)
+    {
+        o.LocalPosition = new Vector3(0, 260, 0);
+        PointMultipleSingleModelService_Flint Panel(int k, float x, bool withMultiple)
+        {
+            var p = o.CreateChild("panel_" + ValueText.Whole(k));
+            p.LocalPosition = new Vector3(x, 0, 0);
+            return p.AddComponent(new PointMultipleSingleModelService_Flint
+            {
+                normalObj = p.CreateChild("normal"),
+                showObj = Hidden(p, "show"),
+                effctObj = Hidden(p, "effect"),
+                leftLabel = Label(p, "low", new Vector3(-60, 0, 0), 22),
+                midLabel = Label(p, "high", new Vector3(0, 0, 0), 22),
+                rightLabel = withMultiple ? Label(p, "multiple", new Vector3(60, 0, 0), 22) : null,
+            });
+        }
+        return o.AddComponent(new PointMultipleShowService_Flint
+        {
+            pointMultipleSingleModelService = [Panel(0, -300, true), Panel(1, 0, false), Panel(2, 300, true)],
+        });
+    }
+
+    // ---- the award chain ----
+
+    private static void BuildChain(SceneObject o, DeskService_Flint desk)
+    {
+        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+        var first = desk.rollOverEvent = Step("rollOverEvent");
+        var zhong = Step("overEvent_zhong");
+        var point = Step("overEvent_point");
+        var line = Step("overEvent_line");
+        var gaofen = Step("overEvent_gaofen");
+        Wire(first, desk, nameof(DeskService_Flint.animationDeal_zhong), zhong);
+        Wire(zhong, desk, nameof(DeskService_Flint.animationDeal_point), point);
+        point.overEvent.Add(desk, nameof(DeskService_Flint.animationDeal_updateFen_line));
+        point.skipEvent.Add(desk, nameof(DeskService_Flint.animationDeal_updateFen_line));
+        Wire(point, desk, nameof(DeskService_Flint.animationDeal_line), line);
+        line.skipEvent.Add(desk, nameof(DeskService_Flint.awardAnimationSkip_line));
+        Wire(line, desk, nameof(DeskService_Flint.animationDeal_gaofen), gaofen);
+        gaofen.overEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
+        gaofen.skipEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
+    }
+
+    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots next)
+    {
+        step.overEvent.Add(desk, operation, next);
+        step.skipEvent.Add(desk, operation, next);
+    }
+
+    // ---- window templates ----
+
+    private static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth)
+    {
+        var root = host.CreateObject(name);
+        root.AddComponent(new UiPanel { Depth = depth });
+        var mask = Hidden(root, "zhezhao");
+        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
+        var main = Hidden(root, "main");
+        return (root, main, mask);
+    }
+
+    private static SceneObject Button(SceneObject parent, string name, Vector3 at, string text, Action click)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        Label(o, "text", Vector3.Zero).Text = text;
+        o.AddComponent(new BoxCollider { Size = new Vector3(200, 80, 0) });
+        o.AddComponent(new UiButton()).Clicked += click;
+        return o;
+    }
+
+    /// <summary>The award popup: one panel per kind, the sliding point and multiple, the skip countdown, the total's collect.</summary>
+    public static readonly Template AwardPopup = new("AwardTishiTC_Flint", host =>
+    {
+        var (root, main, mask) = Window(host, "AwardTishiTC_Flint", 260);
+        var getFree = Hidden(main, "typeGetFree");
+        var freePoint = getFree.CreateChild("pointHolder");
+        var throwHolder = getFree.CreateChild("throwHolder");
+        var throwText = throwHolder.CreateChild("throwDice");
+        Label(throwText, "text", Vector3.Zero).Text = "THROW THE DICE";
+        var freeAward = Hidden(main, "typeFreeAward");
+        var awardPoint = freeAward.CreateChild("pointHolder");
+        var awardMultiple = freeAward.CreateChild("multipleHolder");
+        var extra = Hidden(main, "typeExtra");
+        Label(extra, "title", Vector3.Zero).Text = "EXTRA THROW";
+        var win = Hidden(main, "typeWin");
+        var total = Hidden(main, "typeTotalWin");
+        var popup = root.AddComponent(new AwardTishiTC_Flint
+        {
+            mainObj = main,
+            zhezhaoObj = mask,
+            typeGetFreeObj = getFree,
+            typeFreeAwardObj = freeAward,
+            typeExtraObj = extra,
+            typeWinObj = win,
+            typeTotalWinObj = total,
+            pointLabel_getFree = Label(freePoint, "point", Vector3.Zero, 40),
+            throwDiceLabel = throwText,
+            pointLabel_freeAward = Label(awardPoint, "point", Vector3.Zero, 40),
+            multipleLabel_freeAward = Label(awardMultiple, "multiple", Vector3.Zero, 40),
+            winMoneyLabel = Label(win, "win", Vector3.Zero, 40),
+            totalWinMoney = Label(total, "total", Vector3.Zero, 40),
+            timerLabel = Label(total, "timer", new Vector3(0, -80, 0)),
+            nortimerLable = Label(main, "skipTimer", new Vector3(0, -200, 0)),
+            clickTishiObj = Hidden(main, "clickTishi"),
+        });
+        var skip = Button(main, "skip", new Vector3(0, -260, 0), "SKIP", popup.Skip);
+        popup.uiButton = skip.GetComponent<UiButton>();
+        Button(total, "collect", new Vector3(0, -160, 0), "COLLECT", popup.buttonClick_getSocre);
+        return root;
+    });
+
+    /// <summary>The dice game: the board of eight cells, the hints, the sliding table with loose dice and the cup.</summary>
+    public static readonly Template DiceGame = new("ShakeDiceGame_Flint", host =>
+    {
+        var (root, main, mask) = Window(host, "ShakeDiceGame_Flint", 220);
+        var bg = main.CreateChild("bg").AddComponent(new UiTexture { Size = new Vector2(2000, 1200), Depth = 1 });
+        var board = main.CreateChild("board");
+        board.LocalPosition = new Vector3(0, 250, 0);
+        var labels = Enumerable.Range(0, ShakeDiceGameService_Flint.BoardCells).Select(k =>
+        {
+            var cell = board.CreateChild("cell_" + ValueText.Whole(k + 1));
+            cell.LocalPosition = new Vector3((k - 3.5f) * 140, 0, 0);
+            var holder = cell.CreateChild("labelHolder");
+            return (UiLabel?)Label(holder, "multiple", Vector3.Zero, 26);
+        }).ToArray();
+        var extraCell = board.CreateChild("extra");
+        extraCell.LocalPosition = new Vector3(0, 90, 0);
+        var score = Hidden(main, "scorePanel");
+        var deskObj = main.CreateChild("desk");
+        var looseObj = deskObj.CreateChild("looseDice");
+        looseObj.AddComponent(new BoxCollider { Size = new Vector3(400, 200, 0) });
+        var dice = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
+        {
+            var d = looseObj.CreateChild("dice_" + ValueText.Whole(i));
+            d.LocalPosition = new Vector3(-100 + 100 * i, -50, 0);
+            var stop = d.CreateChild("stop");
+            return (DiceModelService_Flint?)d.AddComponent(new DiceModelService_Flint
+            {
+                stopObj = stop,
+                animObj = Hidden(d, "anim"),
+                finalSprite = stop.AddComponent(new UiSprite { SpriteName = "1" + DiceModelService_Flint.FaceSuffix, Size = new Vector2(60, 60), Depth = 40 }),
+            });
+        }).ToArray();
+        var loose = looseObj.AddComponent(new DiceRollService_Flint { diceModelService = dice });
+        loose.col = looseObj.GetComponent<BoxCollider>();
+        var cupObj = deskObj.CreateChild("cup");
+        var cupDice = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
+        {
+            var d = cupObj.CreateChild("cupDice_" + ValueText.Whole(i));
+            return (DiceCupModelService_Flint?)d.AddComponent(new DiceCupModelService_Flint
+            {
+                finalSprite = d.AddComponent(new UiSprite { SpriteName = DiceCupRollService_Flint.FaceName + "1", Size = new Vector2(40, 40), Depth = 40 }),
+            });
+        }).ToArray();
+        var showAt = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
+        {
+            var t = cupObj.CreateChild("show_" + ValueText.Whole(i));
+            t.LocalPosition = new Vector3(-120 + 120 * i, -120, 0);
+            return (SceneObject?)t;
+        }).ToArray();
+        var top = cupObj.CreateChild("lid");
+        top.LocalPosition = new Vector3(426, -480, 0);
+        var bottom = cupObj.CreateChild("base");
+        bottom.LocalPosition = new Vector3(180, -460, 0);
+        var cup = cupObj.AddComponent(new DiceCupRollService_Flint
+        {
+            showTrans = showAt,
+            diceCupOpenObj = cupObj.CreateChild("cupStill"),
+            diceCupShakeObj = Hidden(cupObj, "cupShake"),
+            diceCupOpen_topObj = top,
+            diceCupOpen_bottomObj = bottom,
+            diceCupModelService = cupDice,
+        });
+        var click = Hidden(main, "clickArea");
+        var game = root.AddComponent(new ShakeDiceGameService_Flint
+        {
+            mainObj = main,
+            zhezhaoObj = mask,
+            bgTexture = bg,
+            deskObj = deskObj,
+            mask_clickObj = click,
+            clickTishiObj = Hidden(main, "clickTishi"),
+            mask_shakeObj = Hidden(main, "shakeMask"),
+            lookUpObj = Hidden(main, "lookUp"),
+            arrowHeadObj_01 = Hidden(main, "arrow01"),
+            arrowHeadObj_02 = Hidden(main, "arrow02"),
+            etraObj = extraCell,
+            effct_small = Hidden(main, "effectSmall"),
+            effct_middle = Hidden(main, "effectMiddle"),
+            effct_big = Hidden(main, "effectBig"),
+            effct_extra = Hidden(main, "effectExtra"),
+            multipleLabel = labels,
+            awardLabel = Label(main, "award", new Vector3(0, 380, 0), 32),
+            getScoreLabel = Label(score, "score", Vector3.Zero, 40),
+            timerLabel = Label(main, "timer", new Vector3(0, -320, 0)),
+            diceRollService = loose,
+            diceCupRollSerice = cup,
+        });
+        click.AddComponent(new BoxCollider { Size = new Vector3(2000, 1200, 0) });
+        click.AddComponent(new UiButton()).Clicked += game.ButtonClick_Start;
+        return root;
+    });
+
+    /// <summary>The help: the pay table of the symbols and wild.</summary>
+    public static readonly Template HelpPages = new("HelpModel_Flint", host =>
+    {
+        var root = host.CreateObject("HelpModel_Flint");
+        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
+        var rows = Enumerable.Range(0, 10).Select(r =>
+        {
+            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
+            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
+            var cells = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
+            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Flint { peilvLabels = cells });
+        }).ToArray();
+        Label(pages[1]!, "points", Vector3.Zero).Text = "POINT SYMBOLS PAY ON THE TIER BOARD";
+        root.AddComponent(new HelpModel_Flint { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
+        return root;
+    });
+
+    private static AudioDic_Flint Clips()
+    {
+        AudioClip C(string name, float seconds = 1) => new(name, seconds);
+        return new AudioDic_Flint
+        {
+            audioClip_bg_normal = C("bg_normal", 60),
+            audioClip_bg_free = C("bg_free", 60),
+            audioClip_yx_spin = C("yx_spin", 0.5f),
+            audioClip_yx_rollbg = C("yx_rollbg", 2),
+            audioClip_yx_addSpeed = C("yx_addSpeed"),
+            audioClip_yx_dingge = C("yx_dingge", 0.3f),
+            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
+            AudioClip_yx_hitline = C("yx_hitline", 0.5f),
+            AudioClip_yx_hitpoint = C("yx_hitpoint", 0.5f),
+            AudioClip_yx_shakedice = C("yx_shakedice", 1.5f),
+            AudioClip_yx_shakedicecup = C("yx_shakedicecup", 4),
+            AudioClip_yx_particleMove = C("yx_particleMove", 2),
+            AudioClip_yx_electric = C("yx_electric", 0.5f),
+            AudioClip_yx_laling = C("yx_laling", 2),
+            AudioClip_yx_points = Enumerable.Range(3, 16).Select(p => (AudioClip?)C("yx_points_" + ValueText.Whole(p))).ToArray(),
+            AudioClip_yx_multiples = Enumerable.Range(0, 8).Select(m => (AudioClip?)C("yx_multiples_" + ValueText.Whole(m))).ToArray(),
+            AudioClip_yx_extraAward = C("yx_extraAward"),
+            AudioClip_yx_miniGameTisihi = C("yx_miniGameTisihi"),
+        };
+    }
+}

@@ -1,0 +1,34 @@
+namespace App.Tests;
+
+/// <summary>Flint end to end over loopback on the manual clock: two spins, the dice game's two throws and the way out.</summary>
+[Collection(AppRuns.Name)]
+public class FlintRoadTests
+{
+    [Fact]
+    public async Task The_flint_road_plays_a_point_spin_the_dice_game_and_leaves_once_at_the_servers_amounts()
+    {
+        var actions = new List<string>();
+        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.FlintGame.Id.ToString()).Select(r => r.Action));
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "flintgame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_hall -> flintgame", "flint: spin 1, balance shown yz2yz5yz0yz0yz0, server 25000", "flint: popup TypeGetPointObj",
+            "flint: spin 2, balance shown yz2yz5yz2yz0yz0, server 25200", "flint: popup TypeGetFreeObj",
+            "flint: dice game open, the first throw goes by the countdown", "flint: popup TypeGetPointObj", "flint: popup TypeExtra",
+            "flint: extra throw pressed", "flint: popup TypeTotalWin", "flint: total 1200 collected",
+            "flint: dice game over, balance shown yz2yz6yz3yz0yz0, server 26300", "road: exit by the top bar", "scene: flintgame -> new_hall",
+        ];
+        // In order, each line after the one before (a popup kind comes twice).
+        var from = 0;
+        foreach (var line in road)
+        {
+            var i = text.IndexOf(line, from, StringComparison.Ordinal);
+            Assert.True(i >= 0, $"\"{line}\" not found after offset {from}:\n{text}");
+            from = i + line.Length;
+        }
+        Assert.Equal(4, actions.Count(a => a == "spin"));
+        Assert.Single(actions, a => a == "leaveGame");
+    }
+}

@@ -1,0 +1,83 @@
+using System.Text.Json.Nodes;
+
+namespace Server.Tests;
+
+/// <summary>The profile's head change and the social binding, checked as the live server checks them.</summary>
+public sealed class ProfileActionsTests : IAsyncLifetime
+{
+    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
+    private LocalServer _server = null!;
+    private LoginAccounts _accounts = null!;
+    private string _player = "";
+    private string _token = "";
+
+    public async Task InitializeAsync()
+    {
+        _server = await LocalServer.StartAsync();
+        _accounts = _server.UseLoginAccounts(_server.RequirePlayers());
+        var login = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", "profile-device"));
+        _player = (string)login["data"]!["playerId"]!;
+        _token = PlayerChecks.Digest((string)login["data"]!["token"]!);
+    }
+
+    public async Task DisposeAsync()
+    {
+        _http.Dispose();
+        await _server.DisposeAsync();
+    }
+
+    private async Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields)
+    {
+        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
+        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
+    }
+
+    private Task<JsonNode> HallAsync(string action, params (string Key, string Value)[] fields) =>
+        PostAsync(HttpBase.Hall, [("action", action), ("playerId", _player), ("token", _token), .. fields]);
+
+    private async Task<JsonNode> InfoAsync() => (await HallAsync("playerInfo"))["data"]!["playerInfo"]!;
+
+    [Theory]
+    [InlineData("0", true)]
+    [InlineData("7", true)]
+    [InlineData("8", false)]
+    [InlineData("-1", false)]
+    [InlineData("2.5", false)]
+    [InlineData("http://pic/1", false)]
+    [InlineData("", false)]
+    public async Task A_head_change_stores_a_whole_number_below_eight_and_refuses_others(string head, bool ok)
+    {
+        var before = (string)(await InfoAsync())["headUrl"]!;
+        var reply = await HallAsync("updateUser", ("headUrl", head));
+        Assert.Equal(ok, (int)reply["code"]! == 0);
+        if (!ok) Assert.True((int)reply["code"]! > 0);
+        Assert.Equal(ok ? head : before, (string)(await InfoAsync())["headUrl"]!);
+    }
+
+    [Fact]
+    public async Task A_head_change_needs_the_players_own_token()
+    {
+        var reply = await PostAsync(HttpBase.Hall, ("action", "updateUser"), ("playerId", _player), ("token", "not-the-token"), ("headUrl", "2"));
+        Assert.Equal(PlayerChecks.NotLoggedInCode, (int)reply["code"]!);
+        Assert.Null(_accounts.HeadOf(_player));
+    }
+
+    [Fact]
+    public async Task A_scripted_social_token_binds_the_player_whose_social_login_then_reaches_the_same_player()
+    {
+        _accounts.AcceptSocial("fb-user-1", "fb-access-token");
+        Assert.Equal(1, (int)(await InfoAsync())["playerType"]!);
+        Assert.True((int)(await PostAsync(HttpBase.Login, ("action", "bindFacebook"), ("playerId", _player), ("token", "forged")))["code"]! > 0);
+        Assert.True((int)(await PostAsync(HttpBase.Login, ("action", "bindFacebook"), ("playerId", "unknown"), ("token", "fb-access-token")))["code"]! > 0);
+
+        var bound = await PostAsync(HttpBase.Login, ("action", "bindFacebook"), ("playerId", _player), ("token", "fb-access-token"));
+        Assert.Equal(0, (int)bound["code"]!);
+        Assert.Equal(3, (int)(await InfoAsync())["playerType"]!);
+
+        var social = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "3"), ("userId", "fb-user-1"), ("token", "fb-access-token"));
+        Assert.Equal(_player, (string)social["data"]!["playerId"]!);
+        Assert.True((int)(await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "3"), ("userId", "fb-user-1"), ("token", "other")))["code"]! > 0);
+        Assert.False(_server.Log.Contains("fb-access-token"));
+    }
+}
