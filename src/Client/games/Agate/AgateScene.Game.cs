@@ -14,7 +14,7 @@ public partial class AgateScene
     public const float RowHeight = 100;
     public static readonly IReadOnlyList<string> FreeSpinTexts = ["Free spins $", "Free games $"];
 
-    /// <summary>The one anticipation rule: two 11s in a row of reels from the first arm the next reel.</summary>
+    /// <summary>The one anticipation rule: two 11s on neighbouring reels arm the next reel; the armed reels spin on together.</summary>
     public static WConfigEffectService_Slots.EffectModel_Slots BrightRule() => new()
     {
         mark = "agate 11",
@@ -22,6 +22,7 @@ public partial class AgateScene
         zhongCount = 3,
         showRoll = [0, 1, 2, 3, 4],
         isEffectCount = true,
+        isEffectTogether = true,
         effectTime = 2,
         speed_down = 60,
         speed_up = -60,

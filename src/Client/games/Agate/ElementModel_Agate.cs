@@ -30,12 +30,19 @@ public class ElementModel_Agate : WElementModel_Normal_Slots
     public Tween? tween_UnzhongScale;
 
     private Tween? _stopTween;
+    private Tween? _texScale;
+
+    private static Tween? Reveal(Widget? face) => face
+        ? face!.Owner.ScaleTo(1, RevealSeconds).SetEase(Ease.OutBack).SetDelay(RevealDelay)
+            .OnStart(() => AgateSound.Play(d => d.audioClip_yx_eggOut, named: true))
+        : null;
 
     protected override void OnCloned()
     {
         base.OnCloned();
         tween_UnzhongScale = null;
         _stopTween = null;
+        _texScale = null;
     }
 
     private IEnumerable<Widget?> Faces => [spr_Unzhong, spr_Zhuan, tex_Zhuan, tex_Unzhong];
@@ -122,17 +129,12 @@ public class ElementModel_Agate : WElementModel_Normal_Slots
         if (uv_Zhezhao) uv_Zhezhao!.playRun();
         tween_UnzhongScale?.Kill();
         tween_UnzhongScale = null;
+        _texScale?.Kill();
+        _texScale = null;
         if (isZhezhao)
         {
-            var sequence = Host.Tweens.Sequence().SetTarget(this);
-            foreach (var face in new Widget?[] { spr_Unzhong, tex_Unzhong })
-            {
-                if (!face) continue;
-                var grow = face!.Owner.ScaleTo(1, RevealSeconds).SetEase(Ease.OutBack).SetDelay(RevealDelay)
-                    .OnStart(() => AgateSound.Play(d => d.audioClip_yx_eggOut, named: true));
-                sequence.Insert(0, grow);
-            }
-            tween_UnzhongScale = sequence;
+            tween_UnzhongScale = Reveal(spr_Unzhong);
+            _texScale = Reveal(tex_Unzhong);
         }
         isZhezhao = false;
     }
