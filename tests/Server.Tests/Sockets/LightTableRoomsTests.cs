@@ -148,9 +148,12 @@ public sealed class LightTableRoomsTests : IAsyncLifetime
         Rooms.BettingHold = TimeSpan.FromMilliseconds(300);
         using var cts = TestSupport.Timeout();
         var entered = DateTime.UtcNow;
-        var (client, stream, _) = await Enter(cts.Token);
+        var (client, stream, setUp) = await Enter(cts.Token);
         using var c = client;
-        var hand = await Read(stream, 12, cts.Token);
+        // The first messages of the hand may come in the same read as the set-up.
+        var hand = setUp.Skip(4).ToList();
+        if (hand.Count < 12) hand.AddRange(await Read(stream, 12 - hand.Count, cts.Token));
+        hand = hand.Take(12).ToList();
         Assert.True(DateTime.UtcNow - entered >= TimeSpan.FromMilliseconds(250));
         Assert.Equal([1, 2, -9, 3, 3, 3, 3, 4, -9, 6, 7, 8], hand.Select(m => m.Id));
     }
