@@ -27,11 +27,11 @@ public class kuangModel_Quartz : Component
     public ColorTweener? tween_Color;
     public ScaleTweener? tween_Scale;
 
-    public void playTween(GridModel_Quartz? cell) => StartRoutine(Settle(cell));
+    // The frame is hidden until it settles, so the wait runs on a timer rather than on the frame itself.
+    public void playTween(GridModel_Quartz? cell) => Host.Timers.Delay(this, SettleSeconds, () => Settle(cell));
 
-    private IEnumerator Settle(GridModel_Quartz? cell)
+    private void Settle(GridModel_Quartz? cell)
     {
-        yield return new WaitSeconds(SettleSeconds);
         if (cell)
         {
             Owner.SetParent(cell!.Owner, worldPositionStays: false);
@@ -49,7 +49,7 @@ public class kuangModel_Quartz : Component
 
     public void initTween()
     {
-        StopAllRoutines();
+        Host.Timers.CancelOwner(this);
         tween_Color?.ResetToBeginning();
         tween_Scale?.ResetToBeginning();
         Owner.SetActive(false);
