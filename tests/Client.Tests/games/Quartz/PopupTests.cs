@@ -1,0 +1,102 @@
+using System.Numerics;
+using Client;
+
+namespace Client.Tests.games.Quartz;
+
+public sealed class PopupTests : IDisposable
+{
+    private readonly QuartzFixture _f = new();
+
+    public void Dispose() => _f.Dispose();
+
+    [Fact]
+    public void The_big_popup_opened_twice_closes_4_3_s_after_the_second_opening()
+    {
+        var big = _f.Scene.getBigAwardService()!;
+        Assert.Same(big, _f.Scene.getBigAwardService());
+        big.openWindows("1500");
+        _f.Seconds(2);
+        var second = _f.Now;
+        big.openWindows("2500");
+        _f.At(second, 4.25);
+        Assert.True(big.mainObj!.ActiveSelf);
+        _f.At(second, 4.4);
+        Assert.False(big.mainObj.ActiveSelf);
+        big.Init();
+        Assert.Equal(KXDataFormat.labelChange("2500", "a"), big.scoreLabel!.Text);
+    }
+
+    [Fact]
+    public void Score_board_2_shows_its_banner_launches_150_coins_in_three_bursts_and_closes_after_4_5_s()
+    {
+        var board = _f.Scene.getFenBoardService()!;
+        var goldP = _f.Service.deskUI!.goldP!;
+        // Coins fly from the anchor's own position: far away, none lands during the test.
+        goldP.LocalPosition = new Vector3(100_000, 0, 0);
+        var start = _f.Now;
+        board.openScoreBoard(2, "1500");
+        Assert.True(board.main!.ActiveSelf);
+        Assert.True(board.guang!.ActiveSelf);
+        _f.At(start, 0.45);
+        Assert.False(board.zhongjiang[2]!.ActiveSelf);
+        Assert.Equal(0, Coins(goldP));
+        _f.At(start, 0.55);
+        Assert.True(board.zhongjiang[2]!.ActiveSelf);
+        Assert.Equal("a+a1a5a0a0", board.zhongjiangLabel[2]!.Text);
+        Assert.Equal(50, Coins(goldP));
+        _f.At(start, 1.05);
+        Assert.Equal(100, Coins(goldP));
+        _f.At(start, 1.55);
+        Assert.Equal(150, Coins(goldP));
+        _f.At(start, 4.45);
+        Assert.True(board.main.ActiveSelf);
+        _f.At(start, 4.55);
+        Assert.False(board.main.ActiveSelf);
+        Assert.False(board.guang.ActiveSelf);
+    }
+
+    private static int Coins(SceneObject anchor) => anchor.Children.Count(c => c.ActiveSelf && c.GetComponent<FlyGold_Quartz>() is not null);
+
+    [Fact]
+    public void A_coin_flies_at_400_units_a_second_and_goes_back_to_its_pool()
+    {
+        var goldP = _f.Service.deskUI!.goldP!;
+        var coin = (FlyGold_Quartz)ObjPoolService_Quartz.instance!.flyGoldPool!.wInstantiate(goldP)!;
+        var start = _f.Now;
+        coin.fly(Vector3.Zero, new Vector3(400, 0, 0));
+        _f.At(start, 0.95);
+        Assert.True(coin.Owner.ActiveSelf);
+        Assert.True(coin.Owner.LocalPosition.X < 400);
+        _f.At(start, 1.05);
+        Assert.False(coin.Owner.ActiveSelf);
+        Assert.Equal(0, Coins(goldP));
+    }
+
+    [Fact]
+    public void The_juice_players_start_0_15_s_apart()
+    {
+        var effect = EffectService_Quartz.instance!;
+        var start = _f.Now;
+        effect.playJuiceEffect();
+        _f.T.Step();
+        Assert.Equal([true, false, false], effect.juiceEffect.Select(j => j!.Owner.ActiveSelf));
+        _f.At(start, 0.16);
+        Assert.Equal([true, true, false], effect.juiceEffect.Select(j => j!.Owner.ActiveSelf));
+        _f.At(start, 0.31);
+        Assert.All(effect.juiceEffect, j => Assert.True(j!.Owner.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_settlement_window_skips_to_its_close()
+    {
+        var window = _f.Scene.getXmlJieSuanService()!;
+        window.openWindows(XmlJiesuanType.HaveTwo, "WIN", "1500", "FREE", "3");
+        Assert.True(window.mainObj!.ActiveSelf);
+        Assert.True(window.haveTwoDataObj!.ActiveSelf);
+        Assert.False(window.onlyOneDataObj!.ActiveSelf);
+        Assert.Equal(KXDataFormat.labelChange("3", "j"), window.other_Label!.Text);
+        window.skip();
+        _f.T.Step();
+        Assert.False(window.mainObj.ActiveSelf);
+    }
+}
