@@ -41,11 +41,23 @@ public static class QuartzScene
         BuildReels = (m, reels, rows) => SlotsReels.BuildReels<RollService_Quartz>(m, reels, rows),
         Config = Configure,
         FillPools = p => FillPools((ObjPoolService_Quartz)p),
+        Sound = o => o.AddComponent(new GameSoundManager_Quartz { audioDic_Quartz = o.CreateChild("AudioDic_Quartz").AddComponent(Clips()) }),
         Socket = () => new SocketService_Quartz(),
         Processor = () => new MessageProcessing_Quartz(),
         Chain = BuildChain,
         Content = (root, desk) => BuildContent(root, (DeskService_Quartz)desk),
     };
+
+    public static AudioDic_Quartz Clips()
+    {
+        var c = SlotsIIScene.Clips<AudioDic_Quartz>("Quartz");
+        c.audioClip_yx_bell = new AudioClip("quartz_yx_bell", 1);
+        c.audioClip_yx_round = new AudioClip("quartz_yx_round", 0.05f);
+        c.audioClip_yx_coin = new AudioClip("quartz_yx_coin", 0.5f);
+        c.audioClip_bonus = new AudioClip("quartz_bonus", 2);
+        c.audioClip_goldBoard = new AudioClip("quartz_goldBoard", 1);
+        return c;
+    }
 
     private static readonly Template Bottom = SlotsBottomBar.Bottom(new BottomBarOptions { SpinButtons = () => new SpinButtonsService_Quartz() });
 
