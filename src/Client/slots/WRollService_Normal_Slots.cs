@@ -72,7 +72,7 @@ public class WRollService_Normal_Slots : Component
         while (elementModels.Count < allElementCount + fillers)
         {
             var before = elementModels.Count;
-            creatElement(Draw(stateAllRoll), null);
+            creatElement(StartSymbol(elementModels.Count), null);
             // A symbol that cannot be made would loop here for ever.
             if (elementModels.Count == before) break;
         }
@@ -346,7 +346,8 @@ public class WRollService_Normal_Slots : Component
                 if (down ? far <= destroyEndPostion.Y : far >= destroyEndPostion.Y)
                 {
                     elementModels.RemoveAt(i--);
-                    ReturnToPool(e);
+                    BeforeRecycle(e);
+                    ReturnToPool(e, symbolPools);
                     if (rollState is >= WDictoryTable_Slots.RollState_Run and <= WDictoryTable_Slots.RollState_ShowEffect && !e.isBuweiElement)
                         _toAppend++;
                 }
@@ -367,6 +368,7 @@ public class WRollService_Normal_Slots : Component
                 nowTime = Rule?.effectMoreShowTime ?? 0;
                 rollState = WDictoryTable_Slots.RollState_Show;
                 for (var k = 0; k < elementModels.Count; k++) elementModels[k].animation_stopSpin(k, offset);
+                OnLanded();
             }
         }
         while (_toAppend > 0)
@@ -375,6 +377,15 @@ public class WRollService_Normal_Slots : Component
             creatElement(Draw(stateAllRoll), null);
         }
     }
+
+    /// <summary>The symbol that fills list position <paramref name="position"/> when the reel is reset: a strip symbol.</summary>
+    protected virtual int StartSymbol(int position) => Draw(stateAllRoll);
+
+    /// <summary>A scrolled-off symbol about to go back to its pool.</summary>
+    protected virtual void BeforeRecycle(WElementModel_Normal_Slots e) { }
+
+    /// <summary>Every landing symbol has come to rest; the show time starts.</summary>
+    protected virtual void OnLanded() { }
 
     private float LandingOffset => Rule is { isNotChazhi: true } ? 0 : speedConfig?.targetPositionPianzhi ?? 0;
 
@@ -399,9 +410,10 @@ public class WRollService_Normal_Slots : Component
         return 0;
     }
 
-    private void ReturnToPool(WElementModel_Normal_Slots e)
+    /// <summary>Back to the pool of its type (the reel's own pools where given); a view without one is destroyed.</summary>
+    internal static void ReturnToPool(WElementModel_Normal_Slots e, KXPoolModelForComponent?[]? own = null)
     {
-        var pools = symbolPools ?? WObjPoolService_Slots.instance_Slots?.elementModelPools;
+        var pools = own ?? WObjPoolService_Slots.instance_Slots?.elementModelPools;
         var type = e.elementType;
         if (pools is not null && type >= 0 && type < pools.Length && pools[type]) pools[type]!.wDestroy(e, 0);
         else e.Owner.Destroy();
