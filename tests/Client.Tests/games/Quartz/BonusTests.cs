@@ -48,6 +48,25 @@ public sealed class BonusTests : IDisposable
     }
 
     [Theory]
+    [InlineData(12, true)]
+    [InlineData(11, false)]
+    public void A_stop_on_a_burst_cell_bursts_and_shows_the_turns_count_0_3_s_later(int goal, bool burst)
+    {
+        var light = Light;
+        Bonus.OpenWindow();
+        Bonus.resultCount = "4/5";
+        Bonus.label_count!.Text = "during";
+        light.gameStart(goal, 0);
+        _f.T.Test.RunUntil(() => !light.isRun, 4000);
+        var stop = _f.Now;
+        Assert.Equal(burst, light.gridList[goal]!.boom is { IsPlaying: true });
+        _f.At(stop, 0.25);
+        Assert.Equal("during", Bonus.label_count.Text);
+        _f.At(stop, 0.35);
+        Assert.Equal(burst ? "4/5" : "during", Bonus.label_count.Text);
+    }
+
+    [Theory]
     [InlineData(5, 21)]
     [InlineData(23, 15)]
     [InlineData(0, 16)]
@@ -108,6 +127,10 @@ public sealed class BonusTests : IDisposable
         _f.T.Test.RunUntil(() => !light.isRun, 4000);
         var stop = _f.Now;
         Assert.Equal(12, light.nowIndex);
+        // The bonus reels have landed: only the reel whose middle symbol is the stop's symbol "4" shows its ring.
+        var reels = Bonus.rollManageService_Slots!.rollServices;
+        Assert.Equal([false, true, false], reels.Select(r => r!.elementModels[1].quanObj!.ActiveSelf));
+        Assert.Equal([3, 4, 5], reels.Select(r => r!.elementModels[1].elementType));
         Assert.Equal(100, Bonus.addSpeed_Money);
         _f.At(stop, 0.32);
         Assert.Equal([false, true, false], Bonus.lines.Select(l => l!.ActiveSelf));
