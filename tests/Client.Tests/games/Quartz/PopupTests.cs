@@ -87,6 +87,21 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void The_particle_clipper_feeds_a_soft_clipping_panels_range_to_its_material()
+    {
+        var panelObj = _f.H.CreateObject("panel");
+        panelObj.LocalPosition = new Vector3(100, 50, 0);
+        panelObj.AddComponent(new UiPanel { Clipping = PanelClipping.SoftClip, BaseClipRegion = new Vector4(10, 20, 400, 200), ClipSoftness = new Vector2(4, 0) });
+        var o = panelObj.CreateChild("particles");
+        o.AddComponent(new ParticleRenderer { SharedMaterial = new Material("plain"), TrailMaterial = new Material("trail") });
+        var p = o.AddComponent<UIParticle_Quartz>();
+        _f.T.Step(2);
+        var range = p.dyMaterial!.GetVector(UIParticle_Jasper.ClipRangeProperty);
+        Assert.Equal(new Vector4(-10f / 400 - 100f / 400, -20f / 200 - 50f / 200, 1f / 400, 1f / 200), range);
+        Assert.Equal(new Vector4(100, 1000, 0, 1), p.dyMaterial.GetVector(UIParticle_Jasper.ClipArgsProperty));
+    }
+
+    [Fact]
     public void The_settlement_window_skips_to_its_close()
     {
         var window = _f.Scene.getXmlJieSuanService()!;
