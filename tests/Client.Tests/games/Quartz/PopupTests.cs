@@ -102,6 +102,37 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void The_bonus_banner_closes_2_3_s_after_it_opens_and_the_tween_component_starts_from_six_times_its_size()
+    {
+        var banner = _f.Scene.getBonusService()!;
+        var start = _f.Now;
+        banner.openWindows(null, true, false, false);
+        _f.At(start, 2.25);
+        Assert.True(banner.mainObj!.ActiveSelf);
+        _f.At(start, 2.4);
+        Assert.False(banner.mainObj.ActiveSelf);
+
+        var o = _f.H.CreateObject("tween");
+        var sprite = o.AddComponent(new UiSprite());
+        var model = o.AddComponent(new TweenModel_Quartz
+        {
+            sprite = sprite,
+            ts = o.AddComponent(new ScaleTweener { From = new Vector3(6), To = Vector3.One }),
+            tc = o.AddComponent(new ColorTweener { From = new Color(1, 1, 1, 1 / 3f), To = Color.White }),
+        });
+        _f.T.Step();
+        model.initTween();
+        Assert.False(o.ActiveSelf);
+        Assert.Equal(new Vector3(6), o.LocalScale);
+        Assert.Equal(1 / 3f, sprite.Color.A, 4);
+        Assert.False(model.ts!.Enabled);
+        o.SetActive(true);
+        model.playTween();
+        Assert.True(model.ts.Enabled);
+        Assert.True(model.tc!.Enabled);
+    }
+
+    [Fact]
     public void The_settlement_window_skips_to_its_close()
     {
         var window = _f.Scene.getXmlJieSuanService()!;
