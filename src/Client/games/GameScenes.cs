@@ -21,6 +21,7 @@ public static class GameScenes
         (FlintScene.Name, c => FlintScene.Build(c.Host)),
         (OnyxScene.Name, c => OnyxScene.Build(c.Host)),
         (MicaScene.Name, c => MicaScene.Build(c.Host)),
+        (QuartzScene.Name, QuartzScene.Build),
     ];
 
     /// <summary>Names every game's scene in the pack catalogue.</summary>

@@ -13,6 +13,8 @@ public sealed record BottomBarOptions
     /// <summary>Help and return in a drop-up menu.</summary>
     public bool UpMenu { get; init; }
     public bool AutoChangeBet { get; init; }
+    /// <summary>A game's own spin panel component; null takes the framework's form.</summary>
+    public Func<WSpinButtonsService_Slots>? SpinButtons { get; init; }
 }
 
 /// <summary>
@@ -48,7 +50,8 @@ public static class SlotsBottomBar
     public static WSpinButtonsService_Slots SpinPanel(SceneObject parent, BottomBarOptions options)
     {
         var o = parent.CreateChild("spinButtons");
-        var spin = options.OverSea1 ? o.AddComponent(new WSpinButtonsService_Slots_OverSea1()) : o.AddComponent(new WSpinButtonsService_Slots());
+        var spin = options.SpinButtons is { } make ? o.AddComponent(make())
+            : options.OverSea1 ? o.AddComponent(new WSpinButtonsService_Slots_OverSea1()) : o.AddComponent(new WSpinButtonsService_Slots());
         spin.mainObj = o;
         spin.isAutoChangeBet = options.AutoChangeBet;
         spin.xuliObj = Child(o, "xuli", active: false);

@@ -33,6 +33,8 @@ public class WRollService_Normal_Slots : Component
     public WRollResult_Slots? rollResult;
     public bool isPianzhuan;
     public SceneObject? effectObj;
+    /// <summary>The reel's own symbol pools, one per type; null takes the slot pools.</summary>
+    public KXPoolModelForComponent?[]? symbolPools;
     public float m_speed_FrollState_Run;
     public float chajuTime_FrollState_Run;
     public Moment_Slots? moment_FrollState_Run;
@@ -289,7 +291,7 @@ public class WRollService_Normal_Slots : Component
             var e = _elementModel;
             if (e is null)
             {
-                e = TakeFromPool(_elementIndex);
+                e = TakeFromPool(_elementIndex, symbolPools);
                 if (e is null) return;
                 e.init();
                 e.isEnd = false;
@@ -311,9 +313,9 @@ public class WRollService_Normal_Slots : Component
     }
 
     /// <summary>A view of the type from the slot pools; none (logged) when the type has no pool.</summary>
-    internal static WElementModel_Normal_Slots? TakeFromPool(int type)
+    internal static WElementModel_Normal_Slots? TakeFromPool(int type, KXPoolModelForComponent?[]? own = null)
     {
-        var pools = WObjPoolService_Slots.instance_Slots?.elementModelPools;
+        var pools = own ?? WObjPoolService_Slots.instance_Slots?.elementModelPools;
         var pool = pools is not null && type >= 0 && type < pools.Length ? pools[type] : null;
         if (!pool)
         {
@@ -345,7 +347,7 @@ public class WRollService_Normal_Slots : Component
                 {
                     elementModels.RemoveAt(i--);
                     BeforeRecycle(e);
-                    ReturnToPool(e);
+                    ReturnToPool(e, symbolPools);
                     if (rollState is >= WDictoryTable_Slots.RollState_Run and <= WDictoryTable_Slots.RollState_ShowEffect && !e.isBuweiElement)
                         _toAppend++;
                 }
@@ -411,10 +413,10 @@ public class WRollService_Normal_Slots : Component
         return 0;
     }
 
-    /// <summary>Back to the pool of its type; a view without one is destroyed.</summary>
-    internal static void ReturnToPool(WElementModel_Normal_Slots e)
+    /// <summary>Back to the pool of its type (the reel's own pools where given); a view without one is destroyed.</summary>
+    internal static void ReturnToPool(WElementModel_Normal_Slots e, KXPoolModelForComponent?[]? own = null)
     {
-        var pools = WObjPoolService_Slots.instance_Slots?.elementModelPools;
+        var pools = own ?? WObjPoolService_Slots.instance_Slots?.elementModelPools;
         var type = e.elementType;
         if (pools is not null && type >= 0 && type < pools.Length && pools[type]) pools[type]!.wDestroy(e, 0);
         else e.Owner.Destroy();

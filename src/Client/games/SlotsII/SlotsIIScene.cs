@@ -14,6 +14,8 @@ public sealed record SlotsIIParts
     public Func<WDesk_Slots> DeskRecord { get; init; } = () => new WDesk_Slots();
     public Func<WDeskUI_Slots> DeskUI { get; init; } = () => new WDeskUI_Slots();
     public Func<WRollManageService_Slots> ReelManager { get; init; } = () => new WRollManageService_Slots();
+    /// <summary>Makes the reels under the manager (reels, rows).</summary>
+    public Action<WRollManageService_Slots, int, int> BuildReels { get; init; } = SlotsReels.BuildReels;
     public Func<WObjPoolService_Slots> Pools { get; init; } = () => new WObjPoolService_Slots();
     /// <summary>Fills the symbol pools (and the game's other pools).</summary>
     public Action<WObjPoolService_Slots> FillPools { get; init; } = SlotsReels.BuildPools;
@@ -66,7 +68,7 @@ public static class SlotsIIScene
         desk.rollManageService_Slots = reels;
         desk.lineManagerService_Slots = lineManager;
         deskObj.AddComponent(desk);
-        SlotsReels.BuildReels(reels, parts.Reels, parts.Rows);
+        parts.BuildReels(reels, parts.Reels, parts.Rows);
         desk.rollOverEvent = parts.Chain(deskObj.CreateChild("AwardChain"), desk);
         parts.Content?.Invoke(root, desk);
 

@@ -1,0 +1,46 @@
+namespace App.Tests;
+
+/// <summary>
+/// Quartz end to end over loopback on the manual clock: the pack downloads, the scene joins, plays a base
+/// win, a spin that opens the two-turn bonus game and then the free game, at the server's amounts (after the
+/// bonus its last "endmoney"), with no bet in free spins, and leaves once.
+/// </summary>
+[Collection(AppRuns.Name)]
+public class QuartzRoadTests
+{
+    [Fact]
+    public async Task The_quartz_road_plays_a_win_the_bonus_game_and_the_free_game_at_the_servers_amounts_and_leaves_once()
+    {
+        var actions = new List<(string Action, string? Bet)>();
+        var log = "";
+        void Seen(Server.LocalServer s)
+        {
+            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "106").Select(r => (r.Action, r["betIndex"])));
+            log = string.Join("\n", s.Log.Lines);
+        }
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 400, Quiet = true, Fast = true, Games = { "quartzgame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "road: tap quartzgame (NeedUpdate)", "scene: new_hall -> quartzgame",
+            "quartz: press spin 1", "quartz: spin 1 settled (base spin): balance 25100, server endMoney 25100",
+            "quartz: press spin 2", "quartz: spin 2 settled (bonus game opens): balance 24900, server endMoney 24900",
+            "screen (TOTAL WIN):", "quartz: bonus game won 1500: balance 26400, server last endmoney 26400",
+            "quartz: spin 3 settled (free spin): balance 26600, server endMoney 26600",
+            "quartz: spin 4 settled (free spin): balance 26600, server endMoney 26600",
+            "screen (TOTAL FREE WIN):", "quartz: free game over",
+            "road: exit by the top bar", "scene: quartzgame -> new_hall", "road: back at new_hall from quartzgame",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.DoesNotContain("differs from the server's end amount", text);
+
+        Assert.Single(actions, a => a.Action == "joinGame");
+        Assert.Equal(4, actions.Count(a => a.Action == "spin"));
+        Assert.Contains(actions, a => a.Action == "getJackpot");
+        Assert.Single(actions, a => a.Action == "leaveGame");
+        Assert.DoesNotContain("refused", log);
+    }
+}

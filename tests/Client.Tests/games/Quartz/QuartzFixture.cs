@@ -1,0 +1,79 @@
+using Client;
+using Client.Tests.framework;
+using Engine;
+using SimpleGameFramework;
+using SimpleGameFramework.Event;
+
+namespace Client.Tests.games.Quartz;
+
+/// <summary>The Quartz scene on its own (no server): the desk is given join records and results directly.</summary>
+internal sealed class QuartzFixture : IDisposable
+{
+    public QuartzFixture()
+    {
+        var o = H.CreateObject("launch");
+        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
+        Hall = o.AddComponent<WGameDataBufferService_Hall>();
+        Hall.currentCash = 10_000;
+        Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "106", ["roomId"] = "0" };
+        H.Scenes.KeepAlive(o);
+        QuartzScene.Register(H);
+        H.Scenes.Load(QuartzScene.Name);
+        T.Step();
+        Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) => Bags.Add(((BagUpdateEventArgs)e).Count));
+    }
+
+    public TishiFixture Tips { get; } = new();
+    public ClientTestHost T => Tips.T;
+    public EngineHost H => Tips.H;
+    public WGameDataBufferService_Hall Hall { get; }
+    public List<long> Bags { get; } = [];
+    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
+    public DeskService_Quartz Service => DeskService_Quartz.instance!;
+    public Desk_Quartz Desk => Service.desk!;
+    public SceneService_Quartz Scene => SceneService_Quartz.instance!;
+    public WSpinButtonsService_Slots Spin => Scene.getSpinButtonsService_Slots()!;
+    public WTotalJiesuanService_Slots Total => Scene.getTotalJiesuanAwardService_Slots()!;
+    public WTishiTiaoService_Slots Banner => Scene.getTishitiaoAwardService_Slots()!;
+
+    public const string Record = "{\"betValues\":\"100,200,500\",\"betIndex\":1,\"playerInfo\":{\"gold\":10000,\"headTexture\":1,\"nickName\":\"Ann\"}}";
+
+    public static string Value(params int[] types) => "{" + string.Join(",", types.Select((t, c) => $"\"{c}\":{t}")) + "}";
+
+    public static readonly string Plain = Value(1, 2, 3, 4, 5, 6, 7, 8, 1, 2, 3, 4, 5, 6, 7);
+
+    public void Join(string record = Record)
+    {
+        Service.initDesk_Receive(record);
+        T.Step();
+    }
+
+    public void Press()
+    {
+        Desk.gameState = WDictoryTable_Slots.game_WaitResult;
+        Service.setSimulateRoll();
+    }
+
+    /// <summary>Press, result and the spin's end; runs until the award chain has ended.</summary>
+    public void SpinTo(string result, int frames = 1200)
+    {
+        Press();
+        Service.gameResult_Receive(result);
+        Service.gameOver_Receive("");
+        T.Test.RunUntil(() => Desk.gameState != WDictoryTable_Slots.game_Spining, frames);
+        T.Test.RunUntil(() => !Desk.isGaming, frames);
+    }
+
+    public void Seconds(double s) => T.Test.AdvanceSeconds(s);
+
+    public double Now => H.Time.Time;
+
+    public void At(double start, double seconds)
+    {
+        while (H.Time.Time < start + seconds - 1e-6) T.Step();
+    }
+
+    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose() => Tips.Dispose();
+}
