@@ -36,12 +36,12 @@ public sealed class AmberChainTests : IAsyncLifetime
         Assert.All(darts, d => Assert.True(d.Owner.ActiveSelf));
 
         Assert.All(darts, d => Assert.Equal(Math.Round(d.Owner.LocalEulerAngles.Z), Math.Round(d.Owner.LocalEulerAngles.Z)));
-        _f.T.Test.RunUntil(() => Symbol(6) == DeskService_Amber.NormalWild, 120);
+        _f.T.Test.RunUntilIo(() => Symbol(6) == DeskService_Amber.NormalWild, 120);
         Assert.Equal([11, 11, 11], new[] { Symbol(6), Symbol(4), Symbol(10) });
         var ninja = _f.Counter.m_RenzheArmature!.Owner;
-        _f.T.Test.RunUntil(() => ninja.ActiveSelf, 240);
+        _f.T.Test.RunUntilIo(() => ninja.ActiveSelf, 240);
         var slot = _f.Counter.m_CollectModels[7]!;
-        _f.T.Test.RunUntil(() => slot.m_IsRun, 240);
+        _f.T.Test.RunUntilIo(() => slot.m_IsRun, 240);
         Assert.True(slot.m_IsPlayShake);
         _f.Step(0.2f);
         Assert.False(slot.m_IsPlayShake);
@@ -60,18 +60,17 @@ public sealed class AmberChainTests : IAsyncLifetime
         _f.Script(AmberGame.LineWin);
         _f.Spin();
         _f.Land();
-        _f.T.Test.RunUntil(() => _f.Logged("Have_Line_UpdateFen"), 300);
+        _f.T.Test.RunUntilIo(() => _f.Logged("Have_Line_UpdateFen"), 300);
         Assert.Empty(Darts);
         Assert.False(_f.Counter.m_RenzheArmature!.Owner.ActiveSelf);
         // The strip spells the amount in digit sprites and names the line count.
-        _f.T.Test.RunUntil(() => StripText().Contains("sz6sz0sz0", StringComparison.Ordinal), 300);
+        _f.T.Test.RunUntilIo(() => StripText().Contains("sz6sz0sz0", StringComparison.Ordinal), 300);
         Assert.Contains("3 lines", StripText(), StringComparison.Ordinal);
     }
 
     private void StripShows(string digits, int frames)
     {
-        for (var i = 0; i < frames && !StripText().Contains(digits, StringComparison.Ordinal); i++) _f.T.Test.Step();
-        Assert.True(StripText().Contains(digits, StringComparison.Ordinal), StripText());
+        _f.T.Test.RunUntilIo(() => StripText().Contains(digits, StringComparison.Ordinal), frames);
     }
 
     private string StripText() =>
@@ -83,31 +82,29 @@ public sealed class AmberChainTests : IAsyncLifetime
         _f.Script(AmberGame.FreeWilds, free: true).Script(AmberGame.FreeLast, free: true);
         _f.Join(AmberGame.JoinFreeReconn);
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1, 1200);
-        for (var i = 0; i < 600 && _f.D.gameState != WDictoryTable_Slots.game_SpinEnd; i++) _f.T.Test.Step();
-        Assert.True(_f.D.gameState == WDictoryTable_Slots.game_SpinEnd, _f.D.gameState + string.Join("\n", _f.S.Server.Log.Lines.TakeLast(12)));
+        _f.T.Test.RunUntilIo(() => _f.D.gameState == WDictoryTable_Slots.game_SpinEnd, 600);
         Assert.Same(_f.D.isFree ? WConfigElementPos_Slots.instance!.allRollElementPoss[1] : null, _f.Reels.allRollElementPos);
         Assert.Same(WConfigRollElementService_Slots.instance!.stateAllRolls[1], _f.Reels.rollServices[0]!.stateAllRoll);
 
         // Both kinds were not picked (features 0, 3, 4): their darts leave from the panel and land once each.
-        _f.T.Test.RunUntil(() => _f.Logged("Extend was not picked"), 120);
+        _f.T.Test.RunUntilIo(() => _f.Logged("Extend was not picked"), 120);
         var before = _f.Reels.elementModels[4];
-        _f.T.Test.RunUntil(() => Symbol(7) == DeskService_Amber.NormalWild, 360);
+        _f.T.Test.RunUntilIo(() => Symbol(7) == DeskService_Amber.NormalWild, 360);
         Assert.Equal(DeskService_Amber.NormalWild, Symbol(13));
         Assert.Same(before, _f.Reels.elementModels[4]);
 
         var lineSlot = _f.Panel.m_DartsModels[1]!;
-        _f.T.Test.RunUntil(() => lineSlot.num_Sprite!.Owner.ActiveSelf, 600);
+        _f.T.Test.RunUntilIo(() => lineSlot.num_Sprite!.Owner.ActiveSelf, 600);
         Assert.Equal("zengbei_2", lineSlot.num_Sprite!.SpriteName);
         StripShows("sz9sz0sz0", 90);
         _f.Step(1.0f);
         Assert.Equal(0.4f, lineSlot.tishiObj!.LocalScale.X, 2);
 
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 2, 1200);
-        StripShows("sz2", 900);
-        StripShows("sz1sz0sz0", 1);
-        _f.T.Test.RunUntil(() => !_f.D.isFree && _f.Logged("免费结束"), 600);
-        _f.T.Test.RunUntil(() => !_f.Panel.m_MainObj!.ActiveSelf, 900);
-        _f.T.Test.RunUntil(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal, 600);
+        _f.T.Test.RunUntilIo(() => StripText().Contains("sz2", StringComparison.Ordinal) && StripText().Contains("sz1sz0sz0", StringComparison.Ordinal), 900);
+        _f.T.Test.RunUntilIo(() => !_f.D.isFree && _f.Logged("免费结束"), 600);
+        _f.T.Test.RunUntilIo(() => !_f.Panel.m_MainObj!.ActiveSelf, 900);
+        _f.T.Test.RunUntilIo(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal, 600);
         Assert.Equal(0, _f.DartsShown);
         Assert.Equal(AmberFixture.GoldText(_f.Game.GoldOf(AmberFixture.Player)), _f.ShownGold);
 

@@ -16,13 +16,13 @@ public sealed class AmberLoopbackTests : IAsyncLifetime
 
     private void PickThree()
     {
-        _f.T.Test.RunUntil(() => _f.Pick.isRunDaojishi, 1200);
+        _f.T.Test.RunUntilIo(() => _f.Pick.isRunDaojishi, 1200);
         _f.Pick.buttonClick_begin();
         _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
         for (var item = 0; item < 3; item++)
         {
             var i = item;
-            _f.T.Test.RunUntil(() => _f.Pick.jindanModels[i]!.jindan_Button!.IsEnabled, 120);
+            _f.T.Test.RunUntilIo(() => _f.Pick.jindanModels[i]!.jindan_Button!.IsEnabled, 120);
             _f.Pick.jindanModels[i]!.buttonClick_jindan();
         }
     }
@@ -30,7 +30,7 @@ public sealed class AmberLoopbackTests : IAsyncLifetime
     private void SpinEndsOnServersCash(int spins)
     {
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == spins, 2400);
-        _f.T.Test.RunUntil(() => _f.D.gameState is WDictoryTable_Slots.game_CanSpin or WDictoryTable_Slots.game_CannotSpin
+        _f.T.Test.RunUntilIo(() => _f.D.gameState is WDictoryTable_Slots.game_CanSpin or WDictoryTable_Slots.game_CannotSpin
             && _f.ShownGold == AmberFixture.GoldText(ServerCash), 2400);
     }
 
@@ -48,10 +48,10 @@ public sealed class AmberLoopbackTests : IAsyncLifetime
         Assert.Equal(8, _f.D.jiefengArray![1]);
         _f.Script(AmberGame.FreeWilds, free: true).Script(AmberGame.FreeLast, free: true);
         PickThree();
-        SpinEndsOnServersCash(3);
+        // The spin panel plays the free spins by itself.
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") >= 4, 4800);
         Assert.Equal("1", _f.S.LastRequest("spin")["betIndex"]);
-        SpinEndsOnServersCash(4);
-        _f.T.Test.RunUntil(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1800);
+        _f.T.Test.RunUntilIo(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1800);
         Assert.Equal(100_000 - 200 + 600 - 200 + 900 + 1200, ServerCash);
         Assert.Equal(AmberFixture.GoldText(ServerCash), _f.ShownGold);
         Assert.Equal(ServerCash, _f.S.Hall.currentCash);
@@ -73,7 +73,7 @@ public sealed class AmberLoopbackTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => DeskService_Amber.instance?.desk?.betValues.Length > 0);
         Assert.False(_f.S.Scene.m_IsConnHttp);
         _f.Desk.miniGameOpenShow();
-        _f.T.Test.RunUntil(() => _f.Pick.isRunDaojishi, 1200);
+        _f.T.Test.RunUntilIo(() => _f.Pick.isRunDaojishi, 1200);
         _f.Pick.buttonClick_begin();
         _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
         Assert.Equal([4, 0, 3], _f.Pick.resultValue);
