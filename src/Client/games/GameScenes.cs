@@ -19,6 +19,7 @@ public static class GameScenes
         (PearlScene.Name, PearlScene.BuildScene),
         (AgateScene.Name, AgateScene.BuildScene),
         (FlintScene.Name, c => FlintScene.Build(c.Host)),
+        (AmberScene.Name, c => AmberScene.Build(c.Host)),
         (OnyxScene.Name, c => OnyxScene.Build(c.Host)),
         (MicaScene.Name, c => MicaScene.Build(c.Host)),
         (QuartzScene.Name, QuartzScene.Build),

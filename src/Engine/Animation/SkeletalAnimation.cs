@@ -236,6 +236,14 @@ public sealed class SkeletalAnimation : AnimatedComponent
     /// <summary>Sets the animation on track 0.</summary>
     public TrackAnimation Play(string name, bool loop = false) => Tracks.SetAnimation(0, name, loop);
 
+    /// <summary>The animation the skeleton is set up with, and whether it repeats.</summary>
+    public string? DefaultAnimation { get; set; }
+    public bool DefaultLoop { get; set; }
+
+    /// <summary>Plays the default animation from its start with its own repeat setting; null without one.</summary>
+    public TrackAnimation? PlayDefault() =>
+        string.IsNullOrEmpty(DefaultAnimation) ? null : Tracks.SetAnimation(0, DefaultAnimation, DefaultLoop);
+
     /// <summary>The animation on track 0, if any.</summary>
     public string? AnimationName => Tracks.GetCurrent(0)?.Name;
 

@@ -232,6 +232,13 @@ public sealed partial class SlotGame
         return desk;
     }
 
+    /// <summary>The "data" of the game's bonus reply, as the socket's pick result carries it.</summary>
+    internal JsonObject? SocketBonus(int? gameId)
+    {
+        var served = gameId is { } id ? _games.ById(id) : null;
+        return Read(served, "getBouns")?["data"] as JsonObject;
+    }
+
     /// <summary>
     /// Plays the player's next spin of the game at the bet index: the reply with its amounts set, or the
     /// refusal. The player's cash follows.

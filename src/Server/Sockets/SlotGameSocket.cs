@@ -19,6 +19,7 @@ public sealed class SlotGameSocket : IGameSocketKind
     public const int Result = 1;
     public const int GameOver = 2;
     public const int Jackpot = 5;
+    public const int MiniGame = 3;
 
     private readonly SocketEndpoint _socket;
     private readonly SlotGame _game;
@@ -63,7 +64,7 @@ public sealed class SlotGameSocket : IGameSocketKind
 
     bool IGameSocketKind.ServesRoom(string roomId) => true;
 
-    IEnumerable<int> IGameSocketKind.MessageIds => [Spin, Exit];
+    IEnumerable<int> IGameSocketKind.MessageIds => [Spin, Exit, MiniGame];
 
     void IGameSocketKind.OnLogin(SocketConnection connection, string body) => OnLogin(connection, body);
 
@@ -71,6 +72,7 @@ public sealed class SlotGameSocket : IGameSocketKind
     {
         if (id == Spin) OnSpin(connection, body);
         else if (id == Exit) OnExit(connection, body);
+        else if (id == MiniGame) OnMiniGame(connection);
     }
 
     void IGameSocketKind.OnClosed(SocketConnection connection) => _bets.TryRemove(connection, out _);
@@ -88,6 +90,25 @@ public sealed class SlotGameSocket : IGameSocketKind
         }
 
         return sent;
+    }
+
+    /// <summary>A pick game's result asked for (3) is pushed back as 3 with the bonus reply's data.</summary>
+    private void OnMiniGame(SocketConnection connection)
+    {
+        if (!_players.ContainsKey(connection))
+        {
+            connection.Log("slot pick result asked for before the login, ignored");
+            return;
+        }
+
+        if (_game.SocketBonus(GameId) is { } data)
+        {
+            connection.SendEnciphered(MiniGame, data.ToJsonString());
+        }
+        else
+        {
+            connection.Log("slot pick result: the game has no bonus reply");
+        }
     }
 
     private void OnLogin(SocketConnection connection, string body)

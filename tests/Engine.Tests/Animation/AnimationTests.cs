@@ -227,6 +227,25 @@ public class SkeletalAnimationTests
         Assert.True(s.IsPlaying);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void The_default_animation_restarts_from_its_start_with_its_own_repeat(bool loop, bool playingAfter)
+    {
+        using var t = new TestHost(frameSeconds: 0.1f);
+        var s = NewSkeleton(t);
+        Assert.Null(s.PlayDefault());
+        s.DefaultAnimation = "idle";
+        s.DefaultLoop = loop;
+        s.PlayDefault();
+        t.Step(3);
+        var again = s.PlayDefault()!;
+        Assert.Equal(0, again.TrackTime, 3);
+        Assert.Equal(loop, again.Loop);
+        t.Step(8);
+        Assert.Equal(playingAfter, s.IsPlaying);
+    }
+
     [Fact]
     public void Events_at_times_and_time_scales_multiply()
     {

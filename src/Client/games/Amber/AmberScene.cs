@@ -1,0 +1,448 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The "ambergame" scene: five reels of three rows on two cell layouts and two strip sets (base and
+/// free), Sable symbol views (12 the expanding wild), nine pay lines, the unseal counter with eight dart
+/// slots and the ninja, the three-slot free dart panel, the five-dart pick game, both dart pools, the
+/// base and free award chains and the step durations.
+/// </summary>
+public static class AmberScene
+{
+    public const string Name = "ambergame";
+    public const int Reels = 5, Rows = 3, SymbolTypes = 16, Filler = 0, Snake = 10;
+    public const float RowHeight = 100, ReelGap = DeskService_Amber.ColumnWidth;
+
+    // Step durations; the expanding-wild step waits for the panel's darts to land (0.5 + 1 + 0.2 s).
+    public const float QingsheTime = 0.8f, ChangeWildTime = 0.5f, GatherWildTime = 0.6f, JiefengTime = 1.2f;
+    public const float ExtendWildTime = 1.8f, NormalWildTime = 1.8f, FreeLineBeiTime = 1.9f, FreeAllBeiTime = 1.9f;
+    public const float FreeAddCountTime = 1.8f;
+    public const float DartArrival = 0.6f, NinjaSeconds = 1f, HitSeconds = 0.5f;
+
+    /// <summary>Free spins number the cells of reel 3 from 10 and put 9 at the top of reel 4.</summary>
+    public static readonly int[][] FreeCells = [[0, 1, 2], [3, 4, 5], [6, 7, 8], [10, 11, 12], [9, 13, 14]];
+
+    public static SceneObject Build(EngineHost host)
+    {
+        var root = host.CreateObject("AmberScene");
+        SlotsScene.BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        BuildConfig(root.CreateChild("Config_Slots"));
+        BuildPools(root.CreateChild("ObjPool_Amber"));
+
+        var sound = root.CreateChild("GameSoundManager_Amber");
+        var clips = sound.CreateChild("AudioDic_Sable").AddComponent(Clips());
+        sound.AddComponent(new GameSoundManager_Amber { audioDic_Amber = clips });
+
+        var deskObj = root.CreateChild("Desk_Amber");
+        var rollArea = deskObj.CreateChild("RollArea");
+        var lineManager = rollArea.CreateChild("LineManager_Amber").AddComponent<LineManagerService_Amber>();
+        var manager = rollArea.CreateChild("RollManage_Amber").AddComponent(new RollManageService_Amber());
+        BuildReels(manager);
+        var flyDarts = deskObj.CreateChild("flyDarts");
+        var deskUI = deskObj.AddComponent(new DeskUI_Amber
+        {
+            m_RollTransform = rollArea,
+            flyDartsTransform = flyDarts,
+            huabanEffectObj = deskObj.CreateChild("huabanEffect"),
+            lineServices = LineViewTemplates.Build(rollArea, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Amber()),
+        });
+        var desk = deskObj.AddComponent(new DeskService_Amber
+        {
+            desk = deskObj.AddComponent(new Desk_Amber
+            {
+                qingsheTime = QingsheTime, changeWildTime = ChangeWildTime, gatherWildTime = GatherWildTime, jiefengTime = JiefengTime,
+                extendWildTime = ExtendWildTime, normalWildTime = NormalWildTime, freeLineBeiTime = FreeLineBeiTime, freeAllBeiTime = FreeAllBeiTime,
+                freeAddCountTime = FreeAddCountTime,
+            }),
+            deskUI = deskUI,
+            rollManageService_Slots = manager,
+            lineManagerService_Slots = lineManager,
+            collectNormalService = BuildCounter(deskObj.CreateChild("CollectNormal_Sable")),
+            collectFreeService = BuildDartPanel(deskObj.CreateChild("CollectFree_Sable")),
+        });
+        desk.miniGameService = BuildPickGame(root.CreateChild("MiniGame_Amber"));
+        BuildChains(deskObj.CreateChild("AwardChain"), desk);
+
+        var socketObj = root.CreateChild("Socket_Amber");
+        var socket = socketObj.AddComponent<SocketService_Amber>();
+        var processor = socketObj.AddComponent<MessageProcessing_Amber>();
+        socket.wMessageProcessing = processor;
+        processor.wSocketService = socket;
+        root.AddComponent(new SceneService_Amber { helpModelObjPre = HelpPages });
+        return root;
+    }
+
+    // ---- configuration ----
+
+    private static OneRollElement_Slots Strip(bool free, bool spinning) => new()
+    {
+        allowElementsConfig = Enumerable.Range(1, 9).Select(s => new Vector2(s, 3))
+            .Concat(spinning && !free ? [new Vector2(Snake, 1), new Vector2(DeskService_Amber.NormalWild, 1)] : [])
+            .Concat(spinning && free ? [new Vector2(DeskService_Amber.NormalWild, 1)] : [])
+            .ToArray(),
+    };
+
+    private static StateAllRoll_Slots Set(string mark, bool free, bool spinning) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, Reels).Select(_ => Strip(free, spinning)).ToArray(),
+    };
+
+    private static void BuildConfig(SceneObject o)
+    {
+        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+        var cells = o.GetComponent<WConfigElementPos_Slots>()!;
+        cells.allRollElementPoss =
+        [
+            cells.allRollElementPoss[0],
+            new AllRollElementPos_Slots
+            {
+                mark = "free",
+                elementPosIndex = FreeCells.Select(p => new OneRollElementPosIndex_Slots { posIndex = p }).ToArray(),
+            },
+        ];
+        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+        strips.stateAllRolls = [Set("normal", false, true), Set("free", true, true)];
+        strips.stateAllRoll_Repair = [Set("repair", false, false)];
+        strips.stateAllRoll_InitDesk = [Set("desk", false, false)];
+    }
+
+    // ---- symbols and pools ----
+
+    private static SceneObject Hidden(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static UiLabel Label(SceneObject parent, string name, Vector3 at, int size = 28)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        return o.AddComponent(new UiLabel { FontSize = size, Depth = 30 });
+    }
+
+    private static SkeletalAnimation Skeleton(SceneObject o, string name, float seconds, bool loop = false)
+    {
+        var data = new SkeletonData(name);
+        data.AddAnimation("newAnimation", seconds);
+        return o.AddComponent(new SkeletalAnimation { Data = data, DefaultAnimation = "newAnimation", DefaultLoop = loop });
+    }
+
+    private static KXPoolModelForComponent Pool(SceneObject o, string name, SceneObject template, string component, int max) =>
+        o.CreateChild("pool_" + name).AddComponent(new KXPoolModelForComponent { templateObj = template, componentName = component, poolMaxCount = max });
+
+    private static void BuildPools(SceneObject o)
+    {
+        var holder = Hidden(o, "templates");
+        var pools = o.AddComponent(new ObjPoolService_Amber
+        {
+            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)Pool(o, ValueText.Whole(t), SymbolTemplate(holder, t),
+                t == ElementModel_BaoWild_Sable.ExpandingWild ? nameof(ElementModel_BaoWild_Sable) : nameof(ElementModel_Sable), 40)).ToArray(),
+        });
+
+        var gather = holder.CreateChild("gatherDart");
+        gather.AddComponent(new GatherEffectModel_Amber { dartsFlyObj = gather.CreateChild("fly"), dartsStopObj = Hidden(gather, "stop") });
+        pools.gatherEffectPool = Pool(o, "gatherDart", gather, nameof(GatherEffectModel_Amber), 15);
+
+        var dart = holder.CreateChild("freeDart");
+        dart.AddComponent(new DartsModel_Sable { effect_feiObj = dart.CreateChild("fei"), m_DartsArmature = Skeleton(Hidden(dart, "bao"), "bao", HitSeconds) });
+        pools.freeTuhuoEffectPool = Pool(o, "freeDart", dart, nameof(DartsModel_Sable), 15);
+    }
+
+    private static SceneObject SymbolTemplate(SceneObject holder, int type)
+    {
+        var o = holder.CreateChild("element_" + ValueText.Whole(type));
+        var main = o.CreateChild("main");
+        var picture = main.CreateChild("picture");
+        picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
+        SceneObject Part(string name, bool active)
+        {
+            var p = main.CreateChild(name);
+            p.SetActive(active);
+            return p;
+        }
+        var zhuan = Part("zhuan", true);
+        var zhong = Part("zhong", false);
+        var quan = Part("quan", false);
+        var uzhong = Part("uzhong", false);
+        var win = Skeleton(zhong.CreateChild("dragon"), "win_" + ValueText.Whole(type), 1f, loop: true);
+        ElementModel_Sable view = type == ElementModel_BaoWild_Sable.ExpandingWild
+            ? new ElementModel_BaoWild_Sable
+            {
+                dragonAniamtion3 = Skeleton(zhong.CreateChild("dragon3"), "extend", 1f),
+                zhuanObj_TwS = zhuan.AddComponent(new ScaleTweener { From = new Vector3(0.2f), To = Vector3.One, Duration = 0.5f, Enabled = false }),
+            }
+            : new ElementModel_Sable();
+        view.elementType = type;
+        view.isBuweiElement = type == Filler;
+        view.mainObj = main;
+        view.moveObj = picture;
+        view.zhuanObj = zhuan;
+        view.zhongObj = zhong;
+        view.quanObj = quan;
+        view.uzhongObj = uzhong;
+        view.dragonAniamtion = win;
+        o.AddComponent(view);
+        return o;
+    }
+
+    // ---- reels ----
+
+    private static void BuildReels(RollManageService_Amber manager)
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+        {
+            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
+            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Normal_Sable
+            {
+                rollManageService = manager,
+                index = i,
+                showElementCount = Rows,
+                allElementCount = Rows + 2,
+                jianju = RowHeight,
+                parentTran = o.CreateChild("symbols"),
+                effectObj = Hidden(o, "effect"),
+                heizhezhaoObj = Hidden(o, "heizhezhao"),
+                m_IsUseQuickStopSpeed = true,
+            });
+        }).ToArray();
+    }
+
+    // ---- the unseal counter ----
+
+    private static CollectNormalService_Sable BuildCounter(SceneObject o)
+    {
+        o.LocalPosition = new Vector3(0, 250, 0);
+        var panel = o.AddComponent(new UiPanel());
+        var main = o.CreateChild("main");
+        var slots = Enumerable.Range(0, DeskService_Amber.FullCounter).Select(i =>
+        {
+            var s = main.CreateChild("dart_" + ValueText.Whole(i));
+            s.LocalPosition = new Vector3((i - 3.5f) * 60, 0, 0);
+            var shake = s.CreateChild("shake");
+            return (CollectModel_Sable?)s.AddComponent(new CollectModel_Sable
+            {
+                m_ShakeObj = shake,
+                m_DartsSprite = Hidden(shake, "dart").AddComponent(new UiSprite { SpriteName = "jiefeng_dart", Size = new Vector2(40, 60), Depth = 20 }),
+                m_DartsArmature = Skeleton(Hidden(shake, "arrive"), "jiefeng_arrive", DartArrival),
+            });
+        }).ToArray();
+        return o.AddComponent(new CollectNormalService_Sable
+        {
+            m_Panel = panel,
+            m_MainObj = main,
+            m_CollectModels = slots,
+            m_RenzheArmature = Skeleton(Hidden(main, "renzhe"), "renzhe", NinjaSeconds),
+        });
+    }
+
+    // ---- the free-game dart panel ----
+
+    private static CollectFreeService_Sable BuildDartPanel(SceneObject o)
+    {
+        o.LocalPosition = new Vector3(0, 250, 0);
+        var panel = o.AddComponent(new UiPanel { Alpha = 0 });
+        var main = Hidden(o, "main");
+        UiSprite Sprite(SceneObject parent, string name, string sprite, bool active = true)
+        {
+            var s = active ? parent.CreateChild(name) : Hidden(parent, name);
+            return s.AddComponent(new UiSprite { SpriteName = sprite, Size = new Vector2(60, 60), Depth = 25 });
+        }
+        var slots = Enumerable.Range(0, 3).Select(i =>
+        {
+            var s = main.CreateChild("slot_" + ValueText.Whole(i));
+            s.LocalPosition = new Vector3((i - 1) * 200, 0, 0);
+            var badge = s.CreateChild("tishi");
+            badge.LocalScale = Vector3.Zero;
+            var glow = s.CreateChild("diguang");
+            return (FreeDartsModel_Sable?)s.AddComponent(new FreeDartsModel_Sable
+            {
+                m_ResultSprites = Enumerable.Range(0, 5).Select(f => (UiSprite?)Sprite(s, "face_" + ValueText.Whole(f), "free_feature_" + ValueText.Whole(f), false)).ToArray(),
+                tishiObj = badge,
+                jia_Sprite = Sprite(badge, "jia", "zengbei_jia"),
+                cheng_Sprite = Sprite(badge, "cheng", "zengbei_cheng"),
+                num_Sprite = Sprite(badge, "num", FreeDartsModel_Sable.BadgePrefix + "2", false),
+                addfreeSprite = Sprite(s, "addfree", "free_addcount", false),
+                diguangTwS = glow.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.2f), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false }),
+            });
+        }).ToArray();
+        return o.AddComponent(new CollectFreeService_Sable
+        {
+            m_Panel = panel,
+            m_MainObj = main,
+            m_DartsModels = slots,
+            m_MufanghuoObjs = Enumerable.Range(0, 9).Select(i => (SceneObject?)Hidden(main, "mufanghuo_" + ValueText.Whole(i))).ToArray(),
+        });
+    }
+
+    // ---- the pick game ----
+
+    private static MiniGameService_Amber BuildPickGame(SceneObject o)
+    {
+        var main = Hidden(o, "main");
+        main.AddComponent(new UiPanel { Depth = 200 });
+        var bg = main.CreateChild("bg");
+        var texture = bg.AddComponent(new UiTexture { Size = new Vector2(2000, 1200), Depth = 1 });
+        var game = new MiniGameService_Amber
+        {
+            mainObj = main,
+            bg_Texture = texture,
+            bg_TwA = bg.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.5f, Enabled = false }),
+            bg_TwS = bg.AddComponent(new ScaleTweener { From = new Vector3(2), To = Vector3.One, Duration = 0.5f, Enabled = false }),
+            wushiObj = main.CreateChild("wushi"),
+            daojishi_Label = Label(main, "daojishi", new Vector3(0, -320, 0)),
+        };
+        var picks = main.CreateChild("shengyuCishu");
+        picks.LocalPosition = new Vector3(0, 300, 0);
+        game.shengyuCishuObj = picks;
+        game.shengyuSprite = picks.AddComponent(new UiSprite { SpriteName = MiniGameService_Amber.PicksLeftPrefix + "3", Size = new Vector2(60, 60), Depth = 20 });
+        var begin = main.CreateChild("begin");
+        begin.LocalPosition = new Vector3(0, -220, 0);
+        game.beginObj = begin;
+        game.beginObj_TwS = begin.AddComponent(new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.3f, Enabled = false });
+        begin.AddComponent(new BoxCollider { Size = new Vector3(200, 80, 0) });
+        game.begin_Button = begin.AddComponent(new UiButton());
+        Label(begin, "text", Vector3.Zero).Text = "START";
+        game.jindanBeginTran = Enumerable.Range(0, 5).Select(i => (SceneObject?)At(main, "begin_" + ValueText.Whole(i), new Vector3((i - 2) * 200, -600, 0))).ToArray();
+        game.jindanShowTran = Enumerable.Range(0, 5).Select(i => (SceneObject?)At(main, "show_" + ValueText.Whole(i), new Vector3((i - 2) * 200, 0, 0))).ToArray();
+        game.jindanModels = Enumerable.Range(0, 5).Select(i => (MiniGameJindanModel_Amber?)PickItem(main, i, game)).ToArray();
+        o.AddComponent(game);
+        game.begin_Button!.Clicked += game.buttonClick_begin;
+        return game;
+    }
+
+    private static SceneObject At(SceneObject parent, string name, Vector3 at)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        return o;
+    }
+
+    private static MiniGameJindanModel_Amber PickItem(SceneObject parent, int i, MiniGameService_Amber game)
+    {
+        var o = parent.CreateChild("jindan_" + ValueText.Whole(i));
+        var dart = o.CreateChild("dart");
+        var reveal = o.CreateChild("reveal");
+        reveal.LocalScale = Vector3.Zero;
+        o.AddComponent(new BoxCollider { Size = new Vector3(150, 200, 0) });
+        var item = o.AddComponent(new MiniGameJindanModel_Amber
+        {
+            miniGameService = game,
+            jingdanIndex = i,
+            zhongObjs = Enumerable.Range(0, 5).Select(f => (SceneObject?)Hidden(reveal, "zhong_" + ValueText.Whole(f))).ToArray(),
+            nozhongObjs = Enumerable.Range(0, 5).Select(f => (SceneObject?)Hidden(o, "nozhong_" + ValueText.Whole(f))).ToArray(),
+            zhong_twS = reveal.AddComponent(new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f, Enabled = false }),
+            dartsTwR = dart.AddComponent(new RotationTweener { From = Vector3.Zero, To = new Vector3(0, 0, 360), Duration = 0.5f, Enabled = false }),
+            resultDartsTwR = dart.AddComponent(new RotationTweener { From = Vector3.Zero, To = new Vector3(0, 0, 720), Duration = 0.5f, Enabled = false }),
+            jindanFudong_TwP = dart.AddComponent(new PositionTweener { From = Vector3.Zero, To = new Vector3(0, 10, 0), Duration = 1f, Style = TweenStyle.PingPong, Enabled = false }),
+            jindan_Button = o.AddComponent(new UiButton()),
+            jindan_Btbg_zhezhaoObj = Hidden(o, "zhezhao"),
+        });
+        item.jindan_Button!.Clicked += item.buttonClick_jindan;
+        return item;
+    }
+
+    // ---- the award chains ----
+
+    private static WSlotsOverEvent_Slots Step(SceneObject o, string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+
+    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots? next = null)
+    {
+        if (next is null)
+        {
+            step.overEvent.Add(desk, operation);
+            step.skipEvent.Add(desk, operation);
+            return;
+        }
+        step.overEvent.Add(desk, operation, next);
+        step.skipEvent.Add(desk, operation, next);
+    }
+
+    /// <summary>
+    /// Base: darts → wild change → highlight → ninja → counter → lines with the win strip → popup → end.
+    /// Free: expanding wilds → normal wilds → highlight → lines with the win strip → line multiplier →
+    /// all-win multiplier → popup → end. The three banner steps lead on to the pick game, free play and back.
+    /// </summary>
+    private static void BuildChains(SceneObject o, DeskService_Amber desk)
+    {
+        var b = o.CreateChild("normal");
+        var first = Step(b, "rollOverEvent");
+        var change = Step(b, "overEvent_qingshe");
+        var zhong = Step(b, "overEvent_changeWild");
+        var gather = Step(b, "overEvent_zhong");
+        var jiefeng = Step(b, "overEvent_gatherWild");
+        var line = Step(b, "overEvent_jiefeng");
+        var gaofen = Step(b, "overEvent_line");
+        var over = Step(b, "overEvent_gaofen");
+        Wire(first, desk, nameof(DeskService_Amber.animationDeal_qingshe), change);
+        Wire(change, desk, nameof(DeskService_Amber.animationDeal_changeWild), zhong);
+        Wire(zhong, desk, nameof(DeskService_Amber.animationDeal_zhong), gather);
+        Wire(gather, desk, nameof(DeskService_Amber.animationDeal_gatherWild), jiefeng);
+        Wire(jiefeng, desk, nameof(DeskService_Amber.animationDeal_jiefeng), line);
+        Wire(line, desk, nameof(DeskService_Amber.animationDeal_updateFen_line));
+        Wire(line, desk, nameof(DeskService_Amber.animationDeal_line), gaofen);
+        gaofen.skipEvent.Add(desk, nameof(DeskService_Amber.awardAnimationSkip_line));
+        Wire(gaofen, desk, nameof(DeskService_Amber.animationDeal_gaofen), over);
+        Wire(over, desk, nameof(DeskService_Amber.animationDeal_awardOver));
+        desk.rollOverEvent = desk.rollOverEvent_Normal = first;
+
+        var f = o.CreateChild("free");
+        var freeFirst = Step(f, "rollOverEvent");
+        var normal = Step(f, "overEvent_extendWild");
+        var freeZhong = Step(f, "overEvent_normalWild");
+        var freeLine = Step(f, "overEvent_zhong");
+        var lineBei = Step(f, "overEvent_line");
+        var allBei = Step(f, "overEvent_freelineBei");
+        var freeGaofen = Step(f, "overEvent_freeAllbei");
+        var freeOver = Step(f, "overEvent_gaofen");
+        Wire(freeFirst, desk, nameof(DeskService_Amber.animationDeal_extendWild), normal);
+        Wire(normal, desk, nameof(DeskService_Amber.animationDeal_normalWild), freeZhong);
+        Wire(freeZhong, desk, nameof(DeskService_Amber.animationDeal_zhong), freeLine);
+        Wire(freeLine, desk, nameof(DeskService_Amber.animationDeal_updateFen_line));
+        Wire(freeLine, desk, nameof(DeskService_Amber.animationDeal_line), lineBei);
+        lineBei.skipEvent.Add(desk, nameof(DeskService_Amber.awardAnimationSkip_line));
+        Wire(lineBei, desk, nameof(DeskService_Amber.animationDeal_freelineBei), allBei);
+        Wire(allBei, desk, nameof(DeskService_Amber.animationDeal_freeAllbei), freeGaofen);
+        Wire(freeGaofen, desk, nameof(DeskService_Amber.animationDeal_gaofen), freeOver);
+        Wire(freeOver, desk, nameof(DeskService_Amber.animationDeal_awardOver));
+        desk.rollOverEvent_Free = freeFirst;
+
+        var tips = o.CreateChild("tips");
+        Wire(desk.overEvent_beginMinigameTishi = Step(tips, "overEvent_beginMinigameTishi"), desk, nameof(DeskService_Amber.animationDeal_overTishiMiniGame));
+        Wire(desk.overEvent_beginFreeTishi = Step(tips, "overEvent_beginFreeTishi"), desk, nameof(DeskService_Amber.animationDeal_beginFree));
+        Wire(desk.overEvent_freeJiesuan = Step(tips, "overEvent_freeJiesuan"), desk, nameof(DeskService_Amber.animationDeal_overFree));
+    }
+
+    // ---- help and sound ----
+
+    /// <summary>The help: pay-table rows with K, M and B amounts.</summary>
+    public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Amber", 3, rows: 10,
+        row: _ => new PeilvModel_Amber(), model: () => new HelpModel_Amber());
+
+    private static AudioDic_Sable Clips()
+    {
+        AudioClip C(string name, float seconds = 1) => new(name, seconds);
+        var clips = SlotsScene.GameClips(new AudioDic_Sable());
+        clips.audioClip_yx_qingsheWild = C("yx_qingsheWild");
+        clips.audioClip_yx_gather = C("yx_gather", 0.5f);
+        clips.audioClip_yx_Renzhe = C("yx_Renzhe");
+        clips.audioClip_yx_RenzheDarts = C("yx_RenzheDarts");
+        clips.audioClip_yx_jiefengEvery = C("yx_jiefengEvery", 0.5f);
+        clips.audioClip_yx_fanpaiClick = C("yx_fanpaiClick", 0.3f);
+        clips.audioClip_yx_freeTudan = C("yx_freeTudan", 0.5f);
+        clips.audioClip_yx_RenzheFreeDarts = C("yx_RenzheFreeDarts");
+        clips.audioClip_yx_ExtendWild = C("yx_ExtendWild");
+        clips.audioClip_yx_bulin = C("yx_bulin");
+        return clips;
+    }
+}

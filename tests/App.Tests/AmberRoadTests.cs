@@ -1,0 +1,28 @@
+namespace App.Tests;
+
+/// <summary>Amber end to end over loopback on the manual clock: the throw that fills the counter, the pick game, free spins and the way out.</summary>
+[Collection(AppRuns.Name)]
+public class AmberRoadTests
+{
+    [Fact]
+    public async Task The_amber_road_fills_the_counter_picks_plays_free_spins_and_leaves_once_at_the_servers_amounts()
+    {
+        var actions = new List<string>();
+        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.AmberGame.Id.ToString()).Select(r => r.Action));
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "ambergame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_hall -> ambergame", "amber: spin with 7 darts, balance shown yz2yz5yz0yz0yz0, server 25000",
+            "amber: FLYING DART open, start pressed at 15s", "amber: dart 1 shows feature 4", "amber: dart 2 shows feature 0",
+            "amber: dart 3 shows feature 3", "amber: free spins left 10, features 0,3,4",
+            "amber: free game over, counter 8 stored, balance shown yz2yz6yz9yz0yz0, server 26900", "road: exit by the top bar",
+            "scene: ambergame -> new_hall",
+        ];
+        RoadLines.InOrder(text, road);
+        Assert.Equal(3, actions.Count(a => a == "spin"));
+        Assert.Single(actions, a => a == "getBouns");
+        Assert.Single(actions, a => a == "leaveGame");
+    }
+}

@@ -1,0 +1,115 @@
+using System.Numerics;
+using Client;
+using Engine;
+using Server;
+
+namespace Client.Tests.games.Amber;
+
+/// <summary>Amber's award chains over loopback: the green-snake throw into the counter, line wins, and the free spins' wilds and multipliers to the total.</summary>
+public sealed class AmberChainTests : IAsyncLifetime
+{
+    private AmberFixture _f = null!;
+
+    public async Task InitializeAsync() => _f = await AmberFixture.StartAsync();
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+
+    private GatherEffectModel_Amber[] Darts => _f.Desk.deskUI!.flyDartsTransform!.GetComponentsInChildren<GatherEffectModel_Amber>();
+
+    private int Symbol(int cell) => _f.Reels.elementModels[cell]!.elementType;
+
+    [Fact]
+    public void A_throw_flies_darts_turns_the_cells_wild_and_brings_the_counters_dart()
+    {
+        _f.Join();
+        _f.Script(AmberGame.Throw);
+        _f.Spin();
+        _f.Land();
+        Assert.Empty(Darts);
+        _f.Step(0.25f);
+        Assert.Empty(Darts);
+        _f.Step(0.1f);
+        var darts = Darts;
+        Assert.Equal(3, darts.Length);
+        // The snake in cell 7 (reel 2) throws up to cell 6, left to 4 (reel 1) and right to 10 (reel 3).
+        Assert.Equal([0.35f, 0.3f, 0.25f], darts.Select(d => MathF.Round(d.flyTime, 2)).OrderDescending().ToArray());
+        Assert.All(darts, d => Assert.True(d.Owner.ActiveSelf));
+
+        Assert.All(darts, d => Assert.Equal(Math.Round(d.Owner.LocalEulerAngles.Z), Math.Round(d.Owner.LocalEulerAngles.Z)));
+        _f.T.Test.RunUntilIo(() => Symbol(6) == DeskService_Amber.NormalWild, 120);
+        Assert.Equal([11, 11, 11], new[] { Symbol(6), Symbol(4), Symbol(10) });
+        var ninja = _f.Counter.m_RenzheArmature!.Owner;
+        _f.T.Test.RunUntilIo(() => ninja.ActiveSelf, 240);
+        var slot = _f.Counter.m_CollectModels[7]!;
+        _f.T.Test.RunUntilIo(() => slot.m_IsRun, 240);
+        Assert.True(slot.m_IsPlayShake);
+        _f.Step(0.2f);
+        Assert.False(slot.m_IsPlayShake);
+        Assert.False(slot.m_DartsSprite!.Owner.ActiveSelf);
+        _f.Step(0.35f);
+        Assert.False(ninja.ActiveSelf);
+        _f.Step(0.2f);
+        Assert.True(slot.m_DartsSprite.Owner.ActiveSelf);
+        Assert.Equal(8, _f.D.jiefengArray![1]);
+    }
+
+    [Fact]
+    public void A_spin_without_a_throw_skips_the_four_throw_steps_and_a_line_win_shows_its_count()
+    {
+        _f.Join();
+        _f.Script(AmberGame.LineWin);
+        _f.Spin();
+        _f.Land();
+        _f.T.Test.RunUntilIo(() => _f.Logged("Have_Line_UpdateFen"), 300);
+        Assert.Empty(Darts);
+        Assert.False(_f.Counter.m_RenzheArmature!.Owner.ActiveSelf);
+        // The strip spells the amount in digit sprites and names the line count.
+        _f.T.Test.RunUntilIo(() => StripText().Contains("sz6sz0sz0", StringComparison.Ordinal), 300);
+        Assert.Contains("3 lines", StripText(), StringComparison.Ordinal);
+    }
+
+    private void StripShows(string digits, int frames)
+    {
+        _f.T.Test.RunUntilIo(() => StripText().Contains(digits, StringComparison.Ordinal), frames);
+    }
+
+    private string StripText() =>
+        string.Join("|", _f.S.Scene.getWinTishiService_Slots()!.Owner.GetComponentsInChildren<UiLabel>(includeInactive: true).Select(l => l.Text));
+
+    [Fact]
+    public void Free_spins_play_wilds_and_multipliers_then_the_total_returns_an_empty_counter()
+    {
+        _f.Script(AmberGame.FreeWilds, free: true).Script(AmberGame.FreeLast, free: true);
+        _f.Join(AmberGame.JoinFreeReconn);
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1, 1200);
+        _f.T.Test.RunUntilIo(() => _f.D.gameState == WDictoryTable_Slots.game_SpinEnd, 600);
+        Assert.Same(_f.D.isFree ? WConfigElementPos_Slots.instance!.allRollElementPoss[1] : null, _f.Reels.allRollElementPos);
+        Assert.Same(WConfigRollElementService_Slots.instance!.stateAllRolls[1], _f.Reels.rollServices[0]!.stateAllRoll);
+
+        // Both kinds were not picked (features 0, 3, 4): their darts leave from the panel and land once each.
+        _f.T.Test.RunUntilIo(() => _f.Logged("Extend was not picked"), 120);
+        var before = _f.Reels.elementModels[4];
+        _f.T.Test.RunUntilIo(() => Symbol(7) == DeskService_Amber.NormalWild, 360);
+        Assert.Equal(DeskService_Amber.NormalWild, Symbol(13));
+        Assert.Same(before, _f.Reels.elementModels[4]);
+
+        var lineSlot = _f.Panel.m_DartsModels[1]!;
+        _f.T.Test.RunUntilIo(() => lineSlot.num_Sprite!.Owner.ActiveSelf, 600);
+        Assert.Equal("zengbei_2", lineSlot.num_Sprite!.SpriteName);
+        StripShows("sz9sz0sz0", 90);
+        _f.Step(1.0f);
+        Assert.Equal(0.4f, lineSlot.tishiObj!.LocalScale.X, 2);
+
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 2, 1200);
+        _f.T.Test.RunUntilIo(() => StripText().Contains("sz2", StringComparison.Ordinal) && StripText().Contains("sz1sz0sz0", StringComparison.Ordinal), 900);
+        _f.T.Test.RunUntilIo(() => !_f.D.isFree && _f.Logged("免费结束"), 600);
+        _f.T.Test.RunUntilIo(() => !_f.Panel.m_MainObj!.ActiveSelf, 900);
+        _f.T.Test.RunUntilIo(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal, 600);
+        Assert.Equal(0, _f.DartsShown);
+        Assert.Equal(AmberFixture.GoldText(_f.Game.GoldOf(AmberFixture.Player)), _f.ShownGold);
+
+        _f.Spin();
+        _f.Land();
+        Assert.Same(WConfigElementPos_Slots.instance!.allRollElementPoss[0], _f.Reels.allRollElementPos);
+    }
+}

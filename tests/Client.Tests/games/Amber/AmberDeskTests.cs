@@ -1,0 +1,110 @@
+using Client;
+using Engine;
+using Server;
+
+namespace Client.Tests.games.Amber;
+
+/// <summary>Amber's joins, bet changes and spin records over loopback: the unseal counter per bet, a pending pick game, free spins to rejoin.</summary>
+public sealed class AmberDeskTests : IAsyncLifetime
+{
+    private AmberFixture _f = null!;
+
+    public async Task InitializeAsync() => _f = await AmberFixture.StartAsync();
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+
+    [Fact]
+    public void A_full_counter_with_the_pick_game_pending_opens_FLYING_DART_at_once()
+    {
+        _f.Join(AmberGame.JoinMiniGame);
+        Assert.Equal(WDictoryTable_Slots.game_CannotSpin, _f.D.gameState);
+        Assert.False(_f.D.isNextMiniGame);
+        Assert.Equal(1, _f.D.nextFlage);
+        _f.T.Test.Step(2);
+        Assert.Contains(DeskService_Amber.MiniGameText, _f.BannerText, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(AmberGame.JoinFull, 8)]
+    [InlineData(null, 7)]
+    [InlineData(AmberGame.JoinFreeOver, 2)]
+    public void Without_a_pending_feature_the_base_game_shows_the_bets_darts(string? join, int darts)
+    {
+        _f.Join(join);
+        Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.D.gameState);
+        Assert.False(_f.D.isFree);
+        Assert.Equal(darts, _f.D.jiefengCount);
+        Assert.Equal(darts, _f.DartsShown);
+    }
+
+    [Fact]
+    public void A_bet_change_shows_the_darts_stored_for_that_bet()
+    {
+        _f.Join(AmberGame.JoinFull);
+        _f.Desk.setNowBetIndex(2);
+        Assert.Equal(3, _f.DartsShown);
+        _f.Desk.setNowBetIndex(0);
+        Assert.Equal(0, _f.DartsShown);
+    }
+
+    [Fact]
+    public void A_rejoin_into_free_spins_fades_the_counter_opens_the_panel_then_the_banner()
+    {
+        _f.Join(AmberGame.JoinFreeReconn);
+        Assert.True(_f.D.isFree);
+        Assert.Equal(5, _f.D.freeCount);
+        Assert.Equal([0, 3, 4], _f.D.freeJindanValues!);
+        _f.Step(1.2f);
+        Assert.True(_f.Counter.m_Panel!.Alpha < 0.5f);
+        Assert.False(_f.Shown(_f.Panel.m_MainObj));
+        _f.Step(0.35f);
+        Assert.True(_f.Shown(_f.Panel.m_MainObj));
+        Assert.Equal([0, 3, 4], _f.Panel.m_DartsArray);
+        Assert.DoesNotContain(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
+        _f.Step(0.8f);
+        Assert.Contains(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
+        Assert.Contains("5", _f.BannerText, StringComparison.Ordinal);
+        Assert.False(_f.Shown(_f.Panel.m_DartsModels[0]!.addfreeSprite!.Owner));
+        Assert.Equal(WDictoryTable_Slots.game_CannotSpin, _f.D.gameState);
+    }
+
+    [Fact]
+    public void A_throw_stores_its_count_under_its_bet_and_bad_counts_are_not_indexed()
+    {
+        _f.Join(AmberGame.JoinFull);
+        _f.Desk.setNowBetIndex(2);
+        _f.D.gameState = WDictoryTable_Slots.game_WaitResult;
+        _f.Desk.gameResult_Receive(Json.Write(new Dictionary<string, object?>
+        {
+            ["qingsheInfo"] = new Dictionary<string, object?> { ["qsPos"] = 4L, ["becomePos"] = "1,7,13", ["becomeEle"] = "11,11", ["jfNum"] = 5L, ["curBet"] = 0L },
+        }));
+        Assert.Equal([5, 8, 3], _f.D.jiefengArray!);
+        Assert.Equal([1, 7], _f.D.changeWildPos!);
+        Assert.Equal([11, 11], _f.D.changeWildElements!);
+        Assert.True(_f.Logged("only 2 pairs are used"));
+
+        _f.Desk.gameResult_Receive(Json.Write(new Dictionary<string, object?>
+        {
+            ["qingsheInfo"] = new Dictionary<string, object?> { ["jfNum"] = 6L, ["curBet"] = 9L },
+            ["freeInfo"] = new Dictionary<string, object?> { ["freeCount"] = "4/8" },
+        }));
+        Assert.Equal([5, 8, 3], _f.D.jiefengArray!);
+        Assert.True(_f.Logged("jfNum is not stored"));
+        Assert.Equal((-1, -1, -1), (_f.D.lineId, _f.D.lineBei, _f.D.allBei));
+        Assert.Equal(4, _f.D.freeCount);
+    }
+
+    [Fact]
+    public void A_join_without_counts_shows_none_and_says_so()
+    {
+        _f.Join();
+        _f.D.jiefengArray = [1];
+        _f.Desk.setNowBetIndex(2);
+        Assert.Equal(0, _f.D.jiefengCount);
+        Assert.True(_f.Logged("no unseal count for bet 2"));
+        _f.Counter.CollectDarts(0);
+        _f.Counter.CollectDarts(9);
+        Assert.All(_f.Counter.m_CollectModels, m => Assert.False(m!.m_IsRun));
+        Assert.True(_f.Logged("CollectDarts: dart 9 has no slot"));
+    }
+}

@@ -1,0 +1,108 @@
+using Client;
+using Server;
+
+namespace Client.Tests.games.Amber;
+
+/// <summary>The FLYING DART pick game over loopback: the countdown and its automatic picks, the player's picks, the close into free spins.</summary>
+public sealed class AmberPickGameTests : IAsyncLifetime
+{
+    private AmberFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await AmberFixture.StartAsync();
+        _f.Join(AmberGame.JoinMiniGame);
+        // The banner closes by itself, then the game opens and flies its darts in.
+        _f.T.Test.RunUntil(() => _f.Pick.isRunDaojishi, 1200);
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+
+    private string Countdown => _f.Pick.daojishi_Label!.Text;
+
+    private int Revealed(int item) => Array.FindIndex(_f.Pick.jindanModels[item]!.zhongObjs, o => o!.ActiveSelf);
+
+    private int Covered(int item) => Array.FindIndex(_f.Pick.jindanModels[item]!.nozhongObjs, o => o!.ActiveSelf);
+
+    [Fact]
+    public void The_countdown_asks_for_the_result_at_0s_and_picks_the_first_three_darts()
+    {
+        Assert.Equal("15s", Countdown);
+        var shown = new List<string> { Countdown };
+        for (var s = 0; s < 15; s++)
+        {
+            _f.Step(1.02f);
+            if (shown[^1] != Countdown) shown.Add(Countdown);
+        }
+        Assert.Equal(Enumerable.Range(0, 16).Select(i => (15 - i) + "s"), shown);
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("getBouns") == 1);
+        var ask = _f.S.LastRequest("getBouns");
+        Assert.Equal(AmberFixture.Player, ask["playerId"]);
+        Assert.Equal(AmberGame.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), ask["gameId"]);
+        Assert.False(string.IsNullOrEmpty(ask["token"]));
+        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
+        Assert.Equal([4, 0, 3], new[] { Revealed(0), Revealed(1), Revealed(2) });
+    }
+
+    [Fact]
+    public void Picks_show_the_servers_order_and_the_rest_cover_the_unpicked_darts()
+    {
+        _f.Step(12.3f);
+        Assert.Equal("3s", Countdown);
+        _f.Pick.buttonClick_begin();
+        Assert.False(_f.Pick.isRunDaojishi);
+        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
+        Assert.False(_f.Pick.isAutoClick);
+        Assert.All(_f.Pick.jindanModels, m => Assert.False(m!.isOpen));
+        var checks = 0;
+        var desk = _f.Desk;
+        foreach (var item in new[] { 2, 0, 4 })
+        {
+            _f.T.Test.RunUntil(() => _f.Pick.jindanModels[item]!.jindan_Button!.IsEnabled, 120);
+            _f.Pick.jindanModels[item]!.buttonClick_jindan();
+            _f.Step(0.6f);
+        }
+        Assert.Equal([4, 0, 3], new[] { Revealed(2), Revealed(0), Revealed(4) });
+        Assert.Equal([1, 2], new[] { Covered(1), Covered(3) });
+        Assert.Equal([0, 3, 4], _f.D.freeJindanValues!);
+        // Closing: 1.5 s, then the fade; then the desk opens free spins.
+        _f.Step(1.4f);
+        Assert.True(_f.Shown(_f.Pick.mainObj));
+        _f.Step(0.7f);
+        Assert.False(_f.Shown(_f.Pick.mainObj));
+        Assert.True(_f.D.isFree);
+        checks += _f.T.Log.Entries.Count(e => e.Message.Contains("开始免费", StringComparison.Ordinal));
+        Assert.Equal(1, checks);
+        Assert.Same(desk, DeskService_Amber.instance);
+    }
+
+    [Fact]
+    public void The_free_opening_after_picks_with_extra_spins_flies_the_badge_and_counts_both()
+    {
+        _f.Pick.buttonClick_begin();
+        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
+        foreach (var item in new[] { 0, 1, 2 })
+        {
+            _f.T.Test.RunUntil(() => _f.Pick.jindanModels[item]!.jindan_Button!.IsEnabled, 120);
+            _f.Pick.buttonClick_jindan_of(item);
+            _f.Step(0.6f);
+        }
+        _f.T.Test.RunUntil(() => _f.D.isFree, 300);
+        _f.Step(1.5f + 0.8f + 0.2f + 0.1f);
+        var badge = _f.Panel.m_DartsModels[0]!.addfreeSprite!.Owner;
+        Assert.True(badge.ActiveSelf);
+        Assert.Equal(8, _f.D.freeCount);
+        _f.T.Test.RunUntil(() => !badge.ActiveSelf, 240);
+        _f.T.Test.RunUntil(() => _f.BannerText.Contains(DeskService_Amber.FreeSpinText, StringComparison.Ordinal), 240);
+        Assert.Equal(10, _f.D.freeCount);
+        Assert.Contains("10", _f.BannerText, StringComparison.Ordinal);
+        // The banner's end starts free play on the free chain; the spin panel plays the spins.
+        _f.T.Test.RunUntil(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Free, 600);
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1);
+    }
+}
+
+internal static class PickClicks
+{
+    public static void buttonClick_jindan_of(this MiniGameService_Amber game, int item) => game.jindanModels[item]!.buttonClick_jindan();
+}
