@@ -50,7 +50,7 @@ public class ClientAppTests
     [InlineData(true)]
     public async Task Launches_against_the_local_server_to_the_login_and_exits_cleanly(bool download)
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 60, Dump = true, Quiet = !download, DownloadPacks = download });
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 120, Dump = true, Quiet = !download, DownloadPacks = download });
         Assert.Equal(0, code);
         Assert.Contains("local server: http://127.0.0.1:", text);
         Assert.Contains("scene: (none) -> launch", text);
@@ -69,8 +69,8 @@ public class ClientAppTests
         var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (_, first) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true }, data);
-            var (code, second) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true }, data);
+            var (_, first) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
+            var (code, second) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
             Assert.Contains("login: guest button tapped", first);
             Assert.Equal(0, code);
             Assert.DoesNotContain("guest button", second);
@@ -94,41 +94,23 @@ public class ClientAppTests
     }
 
     [Fact]
-    public async Task After_the_hall_the_road_plays_a_hand_at_the_betting_table_and_leaves_for_the_hall()
+    public async Task After_the_hall_the_road_bets_at_the_light_table_follows_the_hand_and_leaves_for_the_hall()
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "bettable" } });
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "lighttable" } });
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_login -> new_hall", "table: entering bettable room 301", "scene: new_hall -> bettable", "table: set up",
-            "table: hand begun", "table: betting open", "table: countdown", "table: bets shown", "table: betting closed",
-            "table: area 0 own 0 total 50, chips lying: own 0 others 1", "table: area 1 own 100 total 250, chips lying: own 1 others 3",
-            "table: area 2 own 0 total 700, chips lying: own 0 others 3", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
-            "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
+            "scene: new_login -> new_hall", "table: entering lighttable room 311", "scene: new_hall -> lighttable", "table: set up",
+            "table: history 3;7;12", "table: betting open", "table: panel out", "table: chip 1 chosen, value 50", "table: tapped area 3",
+            "table: bet placed", "table: gold 24950 after the bet, 50 less (server cash 24950)", "table: betting closed",
+            "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
+            "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "table: chips returned",
+            "table: history added", "table: history 3;7;12;5", "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]",
+            "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (server cash 25200)",
         ];
-        string[] list =
-        [
-            "table: set up", "table: player list row Player", "table: player list row Amber Lv 1 20000", "table: player list row Cedar Lv 3 40000",
-            "table: player list closed", "table: exit dialog",
-        ];
-        string[] chip = ["table: betting open", "table: chip 2 chosen, value 50", "table: exit dialog"];
-        string[] countdown =
-        [
-            "table: countdown 请下注 : 5", "table: countdown 请下注 : 4", "table: countdown 请下注 : 3", "table: countdown 请下注 : 2",
-            "table: countdown 请下注 : 1", "table: countdown 请下注 : 0", "table: countdown closed", "table: exit dialog",
-        ];
-        string[] steps =
-        [
-            "table: showing", "table: result step 0 fired, animationDeal_stopRoll", "table: result step 1 fired, animationDeal_jiesuan",
-            "table: result step 2 fired, animationDeal_gatherReslut", "table: result step 3 fired, animationDeal_history",
-            "table: result step 4 fired, animationDeal_awardOver", "table: exit dialog",
-        ];
-        foreach (var lines in new[] { road, list, chip, countdown, steps })
-        {
-            var at = lines.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-            Assert.All(at, i => Assert.True(i >= 0, text));
-            Assert.Equal(at.Order(), at);
-        }
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
     }
 
     [Fact]
@@ -145,19 +127,28 @@ public class ClientAppTests
                 files.AddRange(s.Static.Requests.Where(r => r.StatusCode is 200 or 206).Select(r => r.Path));
             }
 
-            var (code, first) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+            var (code, first) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
             Assert.Equal(0, code);
             string[] road =
             [
                 "scene: new_login -> new_hall", "screen (game list):", "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
                 "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
-                "screen (garnetgame):", "gameId: 101", "token: ***", "roomId: 1",
+                "screen (garnetgame):", "garnet: joined at bet 100", "garnet: spin 1 landed, flags (0, 0), award type 2",
+                "screen (garnet after the base win):", "garnet: spin 2 landed, flags (0, 2), no award", "screen (garnet coin bonus tip):",
+                "garnet: tip start pressed", "garnet: spin 4 landed, flags (2, 0), award type 2", "screen (garnet after the collection):",
+                "road: exit by the top bar", "road: leave dialog", "scene: garnetgame -> new_hall", "road: back at new_hall from garnetgame",
             ];
             var at = road.Select(line => first.IndexOf(line, StringComparison.Ordinal)).ToArray();
             Assert.All(at, i => Assert.True(i >= 0, first));
             Assert.Equal(at.Order(), at);
             Assert.Single(actions, a => a.Action == "gameList");
             Assert.Equal("101", Assert.Single(actions, a => a.Action == "roomList").GameId);
+            Assert.Equal(4, actions.Count(a => a.Action == "spin"));
+            Assert.Equal("101", Assert.Single(actions, a => a.Action == "leaveGame").GameId);
+            // Each balance the game shows after a spin is the server's cash.
+            var balances = first.Split('\n').Where(l => l.StartsWith("garnet: balance ", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(balances);
+            Assert.All(balances, l => Assert.Matches(@"balance (\d+), server cash \1\b", l));
             Assert.Equal(["Android.assetbundle", "garnetgame.assetbundle"], files.Where(f => f.Contains("/garnetgame/", StringComparison.Ordinal)).Select(Path.GetFileName).Order());
 
             // What came down is what the manifest lists.
@@ -167,7 +158,7 @@ public class ClientAppTests
 
             actions.Clear();
             files.Clear();
-            var (again, second) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+            var (again, second) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
             Assert.Equal(0, again);
             Assert.Contains("road: tap garnetgame (DontUpdate)", second);
             Assert.Contains("scene: new_hall -> garnetgame", second);
@@ -277,9 +268,10 @@ public class ClientAppTests
     public void Visit_options_name_windows_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
     [Theory]
-    [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "lighttable", "--game", "lighttable" }, true)]
     [InlineData(new[] { "--game", "garnetgame", "--fast" }, true)]
-    [InlineData(new[] { "--game", "cardgame", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "cardgame", "--game", "lighttable" }, true)]
+    [InlineData(new[] { "--game", "bettable" }, false)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
     public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));

@@ -11,7 +11,7 @@ public static class GameScenes
     /// <summary>Alias and scene builder of every game the client can open.</summary>
     public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
     [
-        (GarnetStandIn.SceneName, GarnetStandIn.Build),
+        (GarnetScene.Name, GarnetScene.Build),
         (TopazScene.Name, TopazScene.Build),
         (CoralScene.Name, CoralScene.Build),
         (OpalScene.Name, OpalScene.Build),
