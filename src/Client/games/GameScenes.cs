@@ -13,6 +13,7 @@ public static class GameScenes
     [
         (GarnetScene.Name, GarnetScene.Build),
         (TopazScene.Name, TopazScene.Build),
+        (CoralScene.Name, CoralScene.Build),
         (OpalScene.Name, OpalScene.Build),
         (JasperScene.Name, JasperScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),

@@ -1,0 +1,48 @@
+namespace App.Tests;
+
+/// <summary>
+/// Coral end to end over loopback on the manual clock: the pack downloads on the first tap, the scene
+/// joins, plays two aim spins, the free game's trigger and its three free spins at the server's amounts,
+/// with no bet in free spins, and leaves once.
+/// </summary>
+[Collection(AppRuns.Name)]
+public class CoralRoadTests
+{
+    [Fact]
+    public async Task The_coral_road_plays_aim_spins_and_the_warship_free_game_at_the_servers_amounts_and_leaves_once()
+    {
+        var actions = new List<(string Action, string? Bet)>();
+        var log = "";
+        void Seen(Server.LocalServer s)
+        {
+            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "106").Select(r => (r.Action, r["betIndex"])));
+            log = string.Join("\n", s.Log.Lines);
+        }
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 400, Quiet = true, Fast = true, Games = { "coralgame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        // Bet index 1 (200) on the base spins; the free spins take no bet.
+        string[] road =
+        [
+            "road: tap coralgame (NeedUpdate)", "road: tap coralgame (DontUpdate)", "scene: new_hall -> coralgame",
+            "coral: press spin 1", "coral: spin 1 settled (base spin, hits \"5,9\"): balance 25100, server endMoney 25100",
+            "coral: press spin 2", "coral: spin 2 settled (base spin, hits \"\"): balance 24900, server endMoney 24900",
+            "coral: press spin 3", "coral: spin 3 settled (free game starts, hits \"\"): balance 24700, server endMoney 24700",
+            "coral: spin 4 settled (free spin, wilds \"8,9,5,17\"): balance 25100, server endMoney 25100",
+            "coral: spin 5 settled (free spin, wilds \"\"): balance 25100, server endMoney 25100",
+            "coral: spin 6 settled (free spin, wilds \"16\"): balance 25300, server endMoney 25300",
+            "screen (TOTAL FREE WIN):", "coral: free game over, the warships leave", "coral: the markers search again",
+            "road: exit by the top bar", "road: leave dialog", "scene: coralgame -> new_hall", "road: back at new_hall from coralgame",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.DoesNotContain("differs from the server's end amount", text);
+
+        Assert.Single(actions, a => a.Action == "joinGame");
+        Assert.Equal(6, actions.Count(a => a.Action == "spin"));
+        Assert.All(actions.Where(a => a.Action == "spin"), a => Assert.Equal("1", a.Bet));
+        Assert.Single(actions, a => a.Action == "leaveGame");
+        Assert.DoesNotContain("refused", log);
+    }
+}

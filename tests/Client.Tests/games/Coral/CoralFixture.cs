@@ -1,0 +1,105 @@
+using Client;
+using Client.Tests.framework;
+using Engine;
+using SimpleGameFramework;
+using SimpleGameFramework.Event;
+
+namespace Client.Tests.games.Coral;
+
+/// <summary>The Coral scene on its own (no server): the desk is given join records and results as the scene root hands them on.</summary>
+internal sealed class CoralFixture : IDisposable
+{
+    public CoralFixture()
+    {
+        var o = H.CreateObject("launch");
+        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
+        var hall = o.AddComponent<WGameDataBufferService_Hall>();
+        hall.currentCash = 10_000;
+        hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "106", ["roomId"] = "0" };
+        H.Scenes.KeepAlive(o);
+        CoralScene.Register(H);
+        H.Scenes.Load(CoralScene.Name);
+        T.Step();
+        Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
+        {
+            if (e is BagUpdateEventArgs { Simulate: false } bag) Settled.Add(bag.Count);
+        });
+    }
+
+    public TishiFixture Tips { get; } = new();
+    public ClientTestHost T => Tips.T;
+    public EngineHost H => Tips.H;
+    public List<long> Settled { get; } = [];
+    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
+    public DeskService_Coral Service => DeskService_Coral.instance!;
+    public Desk_Coral Desk => Service.desk!;
+    public DeskUI_Coral UI => Service.deskUI!;
+    public WRollManageService_Slots Reels => Service.rollManageService_Slots!;
+    public WRollManageService_Slots Free => Service.rollManageService_Free!;
+    public WElementModel_Normal_Slots Cell(int c) => Reels.elementModels[c]!;
+    public AudioDic_Coral Clips => GameSoundManager_Coral.instance!.audioDic_Coral!;
+    public WGameSoundManager_Slots Sound => GameSoundManager_Coral.instance!;
+    public bool Played(AudioClip? clip) => Sound.dicSource.ContainsKey(clip!.Name);
+    public WSceneService_Slots Scene => WSceneService_Slots.instance_Slots!;
+
+    public const string Record = "{\"betValues\":\"100,200,500\",\"betIndex\":1,\"playerInfo\":{\"gold\":10000,\"headTexture\":1,\"nickName\":\"Ann\"}}";
+
+    /// <summary>A grid of 20 cells, cell c holding symbol 1 + c % 7.</summary>
+    public static readonly string Plain = "{" + string.Join(",", Enumerable.Range(0, 20).Select(c => $"\"{c}\":{1 + c % 7}")) + "}";
+
+    public static string Base(string aimPos, string hits, string award = "", long win = 0) =>
+        "{\"value\":" + Plain + ",\"aimInfo\":{\"aimPos\":\"" + aimPos + "\",\"aimElementNumber\":\"" + hits + "\"}" + award
+        + ",\"moneyInfo\":{\"winMoney\":" + win + ",\"endMoney\":" + (9800 + win) + "},\"nextFlage\":0,\"nowFlage\":0}";
+
+    public static string Award(string lines, string cells) => ",\"awardResult\":{\"awardType\":0,\"awardline\":\"" + lines + "\",\"awardPos\":\"" + cells + "\"}";
+
+    public static string FreeSpin(string count, string subs, string paoji, string wildPos, string wildTypes, long total,
+        string award = "", bool first = false, bool last = false, int nextFlage = 1, int nowFlage = 1) =>
+        "{\"value\":" + Plain + award
+        + ",\"freeInfo\":{\"freeCount\":\"" + count + "\",\"freeFirst\":" + (first ? "true" : "false") + ",\"freeLast\":" + (last ? "true" : "false")
+        + ",\"submarinesPos\":\"" + subs + "\",\"paojiPos\":\"" + paoji + "\",\"becomeWildPos\":\"" + wildPos + "\",\"becomeWildElements\":\"" + wildTypes
+        + "\",\"freetotalFen\":" + total + "}"
+        + ",\"moneyInfo\":{\"winMoney\":0,\"endMoney\":9900},\"nextFlage\":" + nextFlage + ",\"nowFlage\":" + nowFlage + "}";
+
+    public const string Rejoin = "{\"betValues\":\"100,200,500\",\"betIndex\":7,\"freeReconn\":{\"freeCount\":\"2/3\","
+        + "\"lastSubmarinesPos\":\"2,7,10,15,18\",\"isSubmarinesFix\":\"1,0,1,0,0\",\"freetotalFen\":1200}}";
+
+    public void Join(string record = Record)
+    {
+        Service.initDesk_Receive(record);
+        T.Step();
+    }
+
+    public void Press()
+    {
+        Desk.gameState = WDictoryTable_Slots.game_WaitResult;
+        Service.setSimulateRoll();
+    }
+
+    /// <summary>Press, result, and the reels' run until they rest; the award chain starts in the frame they do.</summary>
+    public void SpinTo(string result)
+    {
+        Press();
+        Service.gameResult_Receive(result);
+        Service.gameOver_Receive("");
+        T.Test.RunUntil(() => Desk.gameState != WDictoryTable_Slots.game_Spining, 900);
+    }
+
+    /// <summary>Rejoins a free game and runs until its first free spin is pressed.</summary>
+    public void IntoFreeSpin(string record = Rejoin)
+    {
+        Join(record);
+        T.Test.RunUntil(() => Desk.gameState == WDictoryTable_Slots.game_WaitResult, 900);
+    }
+
+    public double Now => H.Time.Time;
+
+    public void At(double start, double seconds)
+    {
+        while (H.Time.Time < start + seconds - 1e-6) T.Step();
+    }
+
+    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+
+    public void Dispose() => Tips.Dispose();
+}
