@@ -15,7 +15,7 @@ public class CoralRoadTests
         var log = "";
         void Seen(Server.LocalServer s)
         {
-            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "106").Select(r => (r.Action, r["betIndex"])));
+            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "107").Select(r => (r.Action, r["betIndex"])));
             log = string.Join("\n", s.Log.Lines);
         }
 

@@ -8,7 +8,7 @@ namespace Server;
 public sealed class CoralGame : ServedGame
 {
     public const string AliasName = "coralgame";
-    public const int Id = 106;
+    public const int Id = 107;
 
     public const string AimHits = "spin_aimHits", AimMiss = "spin_aimMiss", FreeFirst = "spin_freeFirst",
         FreeSubmarine = "spin_free_submarine", Free = "spin_free", FreeLast = "spin_freeLast";

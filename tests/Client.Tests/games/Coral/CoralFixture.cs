@@ -15,7 +15,7 @@ internal sealed class CoralFixture : IDisposable
         o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
         var hall = o.AddComponent<WGameDataBufferService_Hall>();
         hall.currentCash = 10_000;
-        hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "106", ["roomId"] = "0" };
+        hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "107", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
         CoralScene.Register(H);
         H.Scenes.Load(CoralScene.Name);

@@ -30,8 +30,8 @@ public sealed class FamilyTests : IAsyncLifetime
     {
         { SlotsIIFamilyScenes.TopazName, "Topaz", "104", true },
         { SlotsIIFamilyScenes.BerylName, "Beryl", "105", false },
-        { SlotsIIFamilyScenes.CoralName, "Coral", "106", true },
-        { SlotsIIFamilyScenes.QuartzName, "Quartz", "107", false },
+        { SlotsIIFamilyScenes.CoralName, "Coral", "107", true },
+        { SlotsIIFamilyScenes.QuartzName, "Quartz", "108", false },
     };
 
     [Theory]
@@ -78,7 +78,7 @@ public sealed class FamilyTests : IAsyncLifetime
     [Fact]
     public void The_plane_popup_is_made_once_and_again_after_it_is_destroyed()
     {
-        Join(_f, SlotsIIFamilyScenes.CoralName, "106");
+        Join(_f, SlotsIIFamilyScenes.CoralName, "107");
         var scene = SceneService_Coral.instance!;
 
         var first = scene.getAimService();
@@ -98,7 +98,7 @@ public sealed class FamilyTests : IAsyncLifetime
 
     [Theory]
     [InlineData(SlotsIIFamilyScenes.TopazName, "104")]
-    [InlineData(SlotsIIFamilyScenes.CoralName, "106")]
+    [InlineData(SlotsIIFamilyScenes.CoralName, "107")]
     public void Topaz_and_Coral_answer_the_heartbeat_and_drop_every_other_message(string scene, string gameId)
     {
         Join(_f, scene, gameId);
