@@ -13,6 +13,7 @@ public static class GameScenes
     [
         (GarnetStandIn.SceneName, GarnetStandIn.Build),
         (TopazScene.Name, TopazScene.Build),
+        (BerylScene.Name, BerylScene.Build),
         (OpalScene.Name, OpalScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),
         (PearlScene.Name, PearlScene.BuildScene),

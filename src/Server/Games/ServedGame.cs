@@ -50,6 +50,9 @@ public abstract class ServedGame
         ["CloseMsg"] = false,
     };
 
+    /// <summary>A reply file of the game's other actions ("getJackpot", ...) as read, before it is sent; a game may change it.</summary>
+    public virtual JsonNode Reply(string fixture, JsonNode reply) => reply;
+
     /// <summary>Extra actions or pushes of the game, installed with the slot game base.</summary>
     public virtual void Install(LocalServer server, SlotGame slots)
     {

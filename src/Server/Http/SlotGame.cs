@@ -277,7 +277,10 @@ public sealed partial class SlotGame
             return refusal;
         }
 
-        return Read(_games.ById(joined.GameId), name) is { } reply ? ActionReply.Text(reply.ToJsonString()) : ActionReply.Fail(HttpActions.UnknownActionCode, $"no fixture \"{name}\"");
+        var served = _games.ById(joined.GameId);
+        return Read(served, name) is { } reply
+            ? ActionReply.Text((served?.Reply(name, reply) ?? reply).ToJsonString())
+            : ActionReply.Fail(HttpActions.UnknownActionCode, $"no fixture \"{name}\"");
     }
 
     private ActionReply Leave(ActionRequest r)
