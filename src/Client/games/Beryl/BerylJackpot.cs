@@ -156,22 +156,7 @@ public class SceneService_Beryl : SceneService_SlotsII<SceneService_Beryl>
     }
 
     /// <summary>Bound to a developer control: keeps the entry record and connects the game socket when there is one.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            if (WSocketService_Slots.instance_Slots is { } socket && socket)
-            {
-                ClientContext.Log.Info("creatConn");
-                socket.creatConn();
-            }
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Warning("test: " + ex.Message);
-        }
-    }
+    public void test() => SlotsIIFamily.TestConnect(this);
 }
 
 /// <summary>

@@ -197,17 +197,7 @@ public static class BerylScene
     {
         var desk = (DeskService_Beryl)deskService;
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null)
-        {
-            if (next is null)
-            {
-                step.overEvent.Add(desk, operation);
-                step.skipEvent.Add(desk, operation);
-                return;
-            }
-            step.overEvent.Add(desk, operation, next);
-            step.skipEvent.Add(desk, operation, next);
-        }
+        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => SlotsIIScene.Wire(step, desk, operation, next);
         var normal = desk.rollOverEventNormal = Step("rollOverEventNormal");
         var wild = desk.rollOverEventWild = Step("rollOverEventWild");
         var left = desk.rollOverEventLeft = Step("rollOverEventLeft");
