@@ -14,7 +14,7 @@ namespace App;
 public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultAlias, GameRoadHook? hook = null, GameRoadContext? context = null)
 {
     /// <summary>The game of the default road.</summary>
-    public const string DefaultAlias = GarnetStandIn.SceneName;
+    public const string DefaultAlias = GarnetScene.Name;
     public const int StepFrames = 30 * ClientApp.FramesPerSecond;
 
     public string Alias { get; } = alias;

@@ -50,7 +50,7 @@ public class ClientAppTests
     [InlineData(true)]
     public async Task Launches_against_the_local_server_to_the_login_and_exits_cleanly(bool download)
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 60, Dump = true, Quiet = !download, DownloadPacks = download });
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 120, Dump = true, Quiet = !download, DownloadPacks = download });
         Assert.Equal(0, code);
         Assert.Contains("local server: http://127.0.0.1:", text);
         Assert.Contains("scene: (none) -> launch", text);
@@ -69,8 +69,8 @@ public class ClientAppTests
         var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
         try
         {
-            var (_, first) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true }, data);
-            var (code, second) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true }, data);
+            var (_, first) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
+            var (code, second) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
             Assert.Contains("login: guest button tapped", first);
             Assert.Equal(0, code);
             Assert.DoesNotContain("guest button", second);
@@ -145,19 +145,28 @@ public class ClientAppTests
                 files.AddRange(s.Static.Requests.Where(r => r.StatusCode is 200 or 206).Select(r => r.Path));
             }
 
-            var (code, first) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+            var (code, first) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
             Assert.Equal(0, code);
             string[] road =
             [
                 "scene: new_login -> new_hall", "screen (game list):", "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
                 "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
-                "screen (garnetgame):", "gameId: 101", "token: ***", "roomId: 1",
+                "screen (garnetgame):", "garnet: joined at bet 100", "garnet: spin 1 landed, flags (0, 0), award type 2",
+                "screen (garnet after the base win):", "garnet: spin 2 landed, flags (0, 2), no award", "screen (garnet coin bonus tip):",
+                "garnet: tip start pressed", "garnet: spin 4 landed, flags (2, 0), award type 2", "screen (garnet after the collection):",
+                "road: exit by the top bar", "road: leave dialog", "scene: garnetgame -> new_hall", "road: back at new_hall from garnetgame",
             ];
             var at = road.Select(line => first.IndexOf(line, StringComparison.Ordinal)).ToArray();
             Assert.All(at, i => Assert.True(i >= 0, first));
             Assert.Equal(at.Order(), at);
             Assert.Single(actions, a => a.Action == "gameList");
             Assert.Equal("101", Assert.Single(actions, a => a.Action == "roomList").GameId);
+            Assert.Equal(4, actions.Count(a => a.Action == "spin"));
+            Assert.Equal("101", Assert.Single(actions, a => a.Action == "leaveGame").GameId);
+            // Each balance the game shows after a spin is the server's cash.
+            var balances = first.Split('\n').Where(l => l.StartsWith("garnet: balance ", StringComparison.Ordinal)).ToList();
+            Assert.NotEmpty(balances);
+            Assert.All(balances, l => Assert.Matches(@"balance (\d+), server cash \1\b", l));
             Assert.Equal(["Android.assetbundle", "garnetgame.assetbundle"], files.Where(f => f.Contains("/garnetgame/", StringComparison.Ordinal)).Select(Path.GetFileName).Order());
 
             // What came down is what the manifest lists.
@@ -167,7 +176,7 @@ public class ClientAppTests
 
             actions.Clear();
             files.Clear();
-            var (again, second) = await RunAsync(new AppOptions { Seconds = 60, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+            var (again, second) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
             Assert.Equal(0, again);
             Assert.Contains("road: tap garnetgame (DontUpdate)", second);
             Assert.Contains("scene: new_hall -> garnetgame", second);

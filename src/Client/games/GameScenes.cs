@@ -11,10 +11,11 @@ public static class GameScenes
     /// <summary>Alias and scene builder of every game the client can open.</summary>
     public static readonly IReadOnlyList<(string Alias, SceneBuilder Build)> All =
     [
-        (GarnetStandIn.SceneName, GarnetStandIn.Build),
+        (GarnetScene.Name, GarnetScene.Build),
         (TopazScene.Name, TopazScene.Build),
         (BerylScene.Name, BerylScene.Build),
         (OpalScene.Name, OpalScene.Build),
+        (JasperScene.Name, JasperScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),
         (PearlScene.Name, PearlScene.BuildScene),
         (AgateScene.Name, AgateScene.BuildScene),

@@ -15,8 +15,23 @@ public sealed record BetTableOptions
     /// <summary>Chips shown per chip type; none shows one chip per chip.</summary>
     public int[]? ChipCounts { get; init; }
 
+    /// <summary>Builds the areas under the table node instead of the plain ones.</summary>
+    public Func<SceneObject, WBetAreaManager_Bet>? BuildAreas { get; init; }
+    /// <summary>Builds the countdown banner on its node instead of the plain one.</summary>
+    public Func<SceneObject, WTimeLineMode_Bet>? BuildBanner { get; init; }
+    /// <summary>The table's controller, a table game's own; none is the plain one.</summary>
+    public Func<WDeskService_Bet>? NewDesk { get; init; }
+    /// <summary>Waits after the stop, settlement, gathering and history steps; none are the plain table's.</summary>
+    public (float Stop, float Jiesuan, float Gather, float History)? Waits { get; init; }
+    /// <summary>Adds a table game's own parts once the table stands.</summary>
+    public Action<BetTableParts>? Extend { get; init; }
+
     public static readonly BetTableOptions Plain = new();
 }
+
+/// <summary>What a table game's builder gets to add its own parts to.</summary>
+public sealed record BetTableParts(SceneObject Root, SceneObject Table, SceneObject Pools, WObjPoolService_Bet PoolService,
+    WGameConfig_Bet Config, WDeskService_Bet Desk);
 
 /// <summary>Builders of the table's chip template and bet areas: the App and the tests share them.</summary>
 public static class BetTableAreas

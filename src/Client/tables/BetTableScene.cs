@@ -109,7 +109,7 @@ public static class BetTableScene
             seats[i] = BetTableBars.Seat(seat, animated: true);
         }
         config.deskSeats = seats;
-        config.areaManger = BetTableAreas.Build(table, options);
+        config.areaManger = options.BuildAreas is { } areas ? areas(table) : BetTableAreas.Build(table, options);
         config.chipParentTran = table.CreateChild("chips");
         config.chipsFlyTran_otherPlayer = table.CreateChild("otherPlayers");
         config.chipsFlyTran_otherPlayer.LocalPosition = BetTableAreas.OtherPlayersPoint;
@@ -122,28 +122,41 @@ public static class BetTableScene
         }
         var banner = table.CreateChild("timeLine");
         banner.LocalPosition = new Vector3(0, 200, 0);
-        var bannerMain = banner.CreateChild("main");
-        bannerMain.AddComponent(new UiSprite { SpriteName = "bet_timeLine", Width = 360, Height = 70 });
-        var bannerText = bannerMain.CreateChild("text").AddComponent(new UiLabel { FontSize = 30, Depth = 2 });
-        config.timeLineTips = banner.AddComponent(new WTimeLineMode_Bet { mainObj = bannerMain, tishiLabel = bannerText });
+        if (options.BuildBanner is { } buildBanner)
+        {
+            config.timeLineTips = buildBanner(banner);
+        }
+        else
+        {
+            var bannerMain = banner.CreateChild("main");
+            bannerMain.AddComponent(new UiSprite { SpriteName = "bet_timeLine", Width = 360, Height = 70 });
+            var bannerText = bannerMain.CreateChild("text").AddComponent(new UiLabel { FontSize = 30, Depth = 2 });
+            config.timeLineTips = banner.AddComponent(new WTimeLineMode_Bet { mainObj = bannerMain, tishiLabel = bannerText });
+        }
         HallTemplates.Button(table, "playerList", "Players", new Vector3(-600, 300, 0), new Vector2(120, 60))
             .OnClick.Add(scene, nameof(WSceneService_Bet.buttonClick_PlayerList));
 
         var desk = root.CreateChild("desk");
         var record = desk.AddComponent<WDesk_Bet>();
         var steps = root.CreateChild("steps");
+        var (stopWait, jiesuanWait, gatherWait, historyWait) = options.Waits ?? (StopWait, JiesuanWait, GatherWait, HistoryWait);
         steps.AddComponent(new WConfigWhirlTime_Bet
         {
-            award_stopTime = StopWait, award_jiesuanTime = JiesuanWait, award_gatherResultTime = GatherWait, award_historyTime = HistoryWait,
+            award_stopTime = stopWait, award_jiesuanTime = jiesuanWait, award_gatherResultTime = gatherWait, award_historyTime = historyWait,
         });
         var chain = new WBetEvent_Bet[StepCount];
         for (var i = 0; i < StepCount; i++) chain[i] = steps.CreateChild("step" + i).AddComponent<WBetEvent_Bet>();
-        var service = desk.AddComponent(new WDeskService_Bet { desk_Bet = record, deskUI_Bet = desk.AddComponent<WDeskUI_Bet>(), showBeginEvent = chain[0] });
+        var service = options.NewDesk?.Invoke() ?? new WDeskService_Bet();
+        service.desk_Bet = record;
+        service.deskUI_Bet = desk.AddComponent<WDeskUI_Bet>();
+        service.showBeginEvent = chain[0];
+        desk.AddComponent(service);
         // Each step's end starts the next desk step with the step after it; the last one ends the chain.
         string[] next = [nameof(WDeskService_Bet.animationDeal_stopRoll), nameof(WDeskService_Bet.animationDeal_jiesuan),
             nameof(WDeskService_Bet.animationDeal_gatherReslut), nameof(WDeskService_Bet.animationDeal_history)];
         for (var i = 0; i < next.Length; i++) chain[i].overEvent.Add(service, next[i], chain[i + 1]);
         chain[^1].overEvent.Add(service, nameof(WDeskService_Bet.animationDeal_awardOver));
+        options.Extend?.Invoke(new BetTableParts(root, table, pools, poolService, config, service));
     }
 
     private static KXPoolModelForComponent Pool(SceneObject parent, string name, string resource, string component, int size = 10) =>

@@ -25,8 +25,8 @@ public class WDeskService_Bet : Component
     public long lastEndBet;
     public WBetEvent_Bet? showBeginEvent;
     public WPlayerService_Bet? tempAwardPlayer;
-    public WBetAreaManager_Bet? betAreaManager_Whirl;
-    public WTimeLineMode_Bet? timeLineModel_Whirl;
+    public WBetAreaManager_Whirl_Bet? betAreaManager_Whirl;
+    public WTimeLineModel_Whirl_Bet? timeLineModel_Whirl;
     public WWhirlManageService_Bet? whirlManageService;
     public WHistoryService_Whirl_Bet? historyService_Whirl;
 
@@ -61,7 +61,7 @@ public class WDeskService_Bet : Component
     public static void LogFailure(int head, Exception ex) =>
         ClientContext.Log.Error($"table message {head.ToString(CultureInfo.InvariantCulture)} failed: {ex.GetType().Name}");
 
-    private static IDictionary<string, object?>? Parse(string? body) =>
+    protected static IDictionary<string, object?>? Parse(string? body) =>
         string.IsNullOrEmpty(body) ? null : Json.Parse(body) as IDictionary<string, object?>;
 
     // ---- focus ----

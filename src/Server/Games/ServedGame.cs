@@ -53,6 +53,11 @@ public abstract class ServedGame
     /// <summary>A reply file of the game's other actions ("getJackpot", ...) as read, before it is sent; a game may change it.</summary>
     public virtual JsonNode Reply(string fixture, JsonNode reply) => reply;
 
+    /// <summary>Fills the game's own keys of a player's join record over HTTP (bets and gold are set already).</summary>
+    public virtual void Joined(JsonObject desk, string playerId)
+    {
+    }
+
     /// <summary>Extra actions or pushes of the game, installed with the slot game base.</summary>
     public virtual void Install(LocalServer server, SlotGame slots)
     {
@@ -103,4 +108,11 @@ public abstract class ServedGame
 }
 
 /// <summary>The cash before a spin, the bet taken (0 in a feature) and the scripted win, if any.</summary>
-public readonly record struct SpinMoney(long Begin, long Bet, long? Win);
+public readonly record struct SpinMoney(long Begin, long Bet, long? Win)
+{
+    /// <summary>The player who spins.</summary>
+    public string Player { get; init; } = "";
+
+    /// <summary>The bet index the spin was asked at, also in a feature where no bet is taken.</summary>
+    public int BetIndex { get; init; }
+}

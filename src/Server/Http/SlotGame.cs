@@ -161,6 +161,7 @@ public sealed partial class SlotGame
         {
             desk["betValues"] = string.Join(",", bets.Select(b => b.ToString(CultureInfo.InvariantCulture)));
             if (desk["playerInfo"] is JsonObject info) info["gold"] = GoldOf(player);
+            served?.Joined(desk, player);
         }
         return ActionReply.Text(reply.ToJsonString());
     }
@@ -263,7 +264,7 @@ public sealed partial class SlotGame
                 return ActionReply.Fail(NoMoneyCode, NoMoneyTip);
             }
 
-            var money = new SpinMoney(gold, bet, script.Win);
+            var money = new SpinMoney(gold, bet, script.Win) { Player = player, BetIndex = index };
             SetGold(player, served?.Settle(read, money) ?? ServedGame.SettleCommon(read, money));
         }
         reply = read;

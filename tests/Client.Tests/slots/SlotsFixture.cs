@@ -18,12 +18,17 @@ internal sealed class SlotsFixture : IAsyncDisposable
     public const string GameId = "7";
     public static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
 
-    private SlotsFixture(LocalServer server)
+    private SlotsFixture(LocalServer server, bool wallets)
     {
         Server = server;
         Server.RequireSignatures(SignCode);
-        Server.RequirePlayers();
+        var players = Server.RequirePlayers();
         Game = Server.UseSlotGame();
+        if (wallets)
+        {
+            Wallets = Server.UseWallets(Server.UseLoginAccounts(players));
+            Game.UseWallets(Wallets);
+        }
         H.Web.Transport = new HttpClientTransport();
         var o = H.CreateObject("launch");
         Config = o.AddComponent(new Config_Hall { isOpenSystemDebug = true, signCode = SignCode, version = "1.0.3", platformId = "1001" });
@@ -45,13 +50,20 @@ internal sealed class SlotsFixture : IAsyncDisposable
 
     public const string SocketScene = "slots_socket";
 
-    public static async Task<SlotsFixture> StartAsync() => new(await LocalServer.StartAsync());
+    /// <summary>The fixture; with wallets the players' cash is their hall wallet's, which "moneyInfo" reports.</summary>
+    public static async Task<SlotsFixture> StartAsync(bool wallets = false)
+    {
+        var fixture = new SlotsFixture(await LocalServer.StartAsync(), wallets);
+        if (wallets) fixture.Config.dataHallServiceUrl = fixture.Server.HallBaseUrl;
+        return fixture;
+    }
 
     public TishiFixture Tips { get; } = new();
     public ClientTestHost T => Tips.T;
     public EngineHost H => Tips.H;
     public LocalServer Server { get; }
     public SlotGame Game { get; }
+    public WalletAccounts? Wallets { get; }
     public Config_Hall Config { get; }
     public WGameDataBufferService_Hall Hall { get; }
     public DataService Data { get; }

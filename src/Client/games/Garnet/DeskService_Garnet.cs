@@ -635,7 +635,8 @@ public partial class DeskService_Garnet : WDeskService_Slots
     /// <summary>The coin's face text in the coin font: a jackpot sprite name unchanged, else the money of bet × text.</summary>
     public string GetCoinValueStr(string? str)
     {
-        if (str is null) return "";
+        // A coin without a reported value shows a blank face.
+        if (string.IsNullOrEmpty(str)) return "";
         if (GetCoinValueType(str)) return str;
         var bet = desk?.NowBet ?? 0;
         var scale = WGameDataBufferService_Hall.instance?.cashScale ?? 0;

@@ -16,8 +16,8 @@ public static class GarnetScene
     public const float RowHeight = 100, ReelGap = 120, LandingOffset = 20;
     public const int Filler = 0, Scatter = 10, Coin = 11, Wild = 12, GiantCoin = 23, GiantWild = 24;
 
-    /// <summary>Names the scene in the pack catalogue: it opens once the game's pack is loaded.</summary>
-    public static void Register(EngineHost host) => host.Packs.Catalog.RegisterScene(Name, ctx => Build(ctx.Host));
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext ctx) => Build(ctx.Host);
 
     public static SceneObject Build(EngineHost host)
     {
@@ -160,6 +160,9 @@ public static class GarnetScene
         });
     }
 
+    /// <summary>A flipbook of one cell that waits to be played.</summary>
+    private static KXUvPlay Flipbook() => new() { isWakePlay = false, lie = 1, hang = 1 };
+
     private static bool IsCoin(int type) => type is Coin or GiantCoin;
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
@@ -199,10 +202,10 @@ public static class GarnetScene
         if (type is Scatter or Scatter + DeskService_Garnet.GiantOffset)
         {
             var uv = Part("anticipation", false);
-            model.scatterAddUvPlay = uv.AddComponent(new KXUvPlay { isWakePlay = false });
+            model.scatterAddUvPlay = uv.AddComponent(Flipbook());
         }
         var frame = Part("zhongKuang", false);
-        model.zhongKuangUvPlay = frame.AddComponent(new KXUvPlay { isWakePlay = false });
+        model.zhongKuangUvPlay = frame.AddComponent(Flipbook());
         o.AddComponent(model);
         return o;
     }
@@ -256,7 +259,7 @@ public static class GarnetScene
         {
             var panel = free.CreateChild("fanban_" + ValueText.Whole(k));
             manager.m_Fanban_TwSs[k] = panel.AddComponent(new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f });
-            manager.m_Fanban_UvPlays[k] = panel.AddComponent(new KXUvPlay { isWakePlay = false });
+            manager.m_Fanban_UvPlays[k] = panel.AddComponent(Flipbook());
         }
     }
 
@@ -279,7 +282,7 @@ public static class GarnetScene
     private static DeskUI_Garnet BuildDeskUI(SceneObject deskObj, WLineManagerService_Slots lines)
     {
         var o = deskObj.CreateChild("DeskUI");
-        var fire = Enumerable.Range(0, 2).Select(k => (KXUvPlay?)Hidden(o, "fire_" + ValueText.Whole(k)).AddComponent(new KXUvPlay { isWakePlay = false })).ToArray();
+        var fire = Enumerable.Range(0, 2).Select(k => (KXUvPlay?)Hidden(o, "fire_" + ValueText.Whole(k)).AddComponent(Flipbook())).ToArray();
         return deskObj.AddComponent(new DeskUI_Garnet
         {
             lineServices = LineViewTemplates.Build(deskObj, lines, Reels, Rows, LineViewTemplates.NineLines.Length),
@@ -332,7 +335,7 @@ public static class GarnetScene
 
     private static AwardKuangService_Garnet BuildFrames(SceneObject o) => o.AddComponent(new AwardKuangService_Garnet
     {
-        zhongKuangUvPlays = Enumerable.Range(0, Cells).Select(c => (KXUvPlay?)Hidden(o, "kuang_" + ValueText.Whole(c)).AddComponent(new KXUvPlay { isWakePlay = false })).ToArray(),
+        zhongKuangUvPlays = Enumerable.Range(0, Cells).Select(c => (KXUvPlay?)Hidden(o, "kuang_" + ValueText.Whole(c)).AddComponent(Flipbook())).ToArray(),
         fixCoinKuangObjs = Enumerable.Range(0, Cells).Select(c => (SceneObject?)Hidden(o, "fixKuang_" + ValueText.Whole(c))).ToArray(),
     });
 
@@ -359,7 +362,7 @@ public static class GarnetScene
                 m_LockObj = Hidden(m, "lock"),
                 m_LockEffect = Hidden(m, "lockEffect"),
                 m_UnlockEffect = Hidden(m, "unlockEffect"),
-                m_AwardJpUvPlay = Hidden(m, "win").AddComponent(new KXUvPlay { isWakePlay = false }),
+                m_AwardJpUvPlay = Hidden(m, "win").AddComponent(Flipbook()),
                 isUseGundong = rolls,
                 isUseCustom = rolls,
             });

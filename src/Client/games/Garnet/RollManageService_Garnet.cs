@@ -507,11 +507,7 @@ public class RollManageService_Garnet : WRollManageService_Slots
         if (GiantReel) GiantReel!.Owner.SetActive(false);
         FanbanSound();
         foreach (var uv in m_Fanban_UvPlays)
-        {
-            if (!uv) continue;
-            uv!.isStop = true;
-            uv.setAnimationgUvRect(0);
-        }
+            if (uv) uv!.setStop(0);
     }
 
     // ---- reconnection ----

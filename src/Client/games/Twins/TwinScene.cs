@@ -84,9 +84,11 @@ public abstract class TwinScene
 
         AddTwinParts(Root);
         AddGameParts(Root);
+        AddDeveloperParts(Root);
 
         var scene = NewSceneService();
         scene.helpModelObjPre = HelpPages();
+        ConfigureSceneService(scene);
         SceneService = Root.AddComponent(scene);
         return Root;
     }
@@ -150,6 +152,12 @@ public abstract class TwinScene
 
     /// <summary>The game's further scene parts (its effects, jackpot, free-spin panels).</summary>
     protected virtual void AddGameParts(SceneObject root) { }
+
+    /// <summary>The developer builds' test panels of the game.</summary>
+    protected virtual void AddDeveloperParts(SceneObject root) { }
+
+    /// <summary>The scene root's settings (backgrounds, jackpot polling, own templates) before it wakes.</summary>
+    protected virtual void ConfigureSceneService(WSceneService_Slots scene) { }
 
     // ---- shared pieces ----
 

@@ -1,4 +1,5 @@
 using Client;
+using Engine;
 
 namespace Client.Tests.games.Garnet;
 
@@ -93,5 +94,22 @@ public sealed class FeatureFlowTests : IAsyncLifetime
         Assert.Empty(_f.D.coinElementPosList);
         Assert.Equal(0, _f.D.collectCoinCount);
         Assert.Equal(TopWinService_Garnet.ShowStyle.Normal, _f.TopWin.m_ShowStyle);
+    }
+
+    [Fact]
+    public void In_free_spins_the_giant_coin_and_two_outer_coins_hold_eleven_cells_and_grow_the_box_in_three_steps()
+    {
+        _f.Join();
+        _f.D.isFree = true;
+        _f.Desk.gameResult_Receive(Json.Write(GarnetFixture.Result(1, 3, extra: new() { ["coinElePos"] = "0,8,14", ["coinValue"] = "2,5,3" })));
+        _f.Desk.FixedCoin(true);
+        Assert.Equal(11, _f.D.collectCoinCount);
+        Assert.All(Enumerable.Range(3, 9), c => Assert.True(_f.D.m_IsFixedPosSigns[c]));
+        Assert.Equal([1, 2, 3], _f.D.hideRollIdList);
+        Assert.Equal(500, _f.D.collectGoldValues[8]);
+        Assert.True(_f.Desk.shelfService!.m_FreeBcObj!.ActiveSelf);
+        _f.TopWin.SetShowState(TopWinService_Garnet.ShowStyle.Win, 0);
+        Assert.Equal(3, _f.TopWin.scaleShowValue.Length);
+        Assert.Equal(1.35f, _f.TopWin.scaleShowValue[^1].X, 3);
     }
 }

@@ -100,4 +100,86 @@ public sealed class CascadeTests : IDisposable
             Assert.DoesNotContain(e, _f.Reels.rollServices[1]!.elementModels);
         }
     }
+
+    [Fact]
+    public void Missing_amounts_groups_and_pools_are_logged_the_join_index_is_clamped_and_the_spin_still_ends()
+    {
+        _f.Join("{\"betValues\":\"100,200,500\",\"betIndex\":9}");
+        Assert.Equal(2, _f.Desk.nowChooseBet);
+        Assert.True(_f.Logged("setNowBetIndex: 9 is outside the bets"));
+
+        var counter = StepCounter.On(_f.Service.bombOverEvent!);
+        _f.SpinTo(Result("4,5;3,4", "100", "{\"add0\":{\"1\":\"42,8\"}}"));
+        var top = _f.Reels.elementModels[3]!;
+        _f.T.Test.RunUntil(() => _f.Service.zhongTimes == 1, 200);
+        // Type 42 has no pool: cell 3 keeps the symbol it had; 8 fills cell 4.
+        Assert.Same(top, _f.Reels.elementModels[3]);
+        Assert.Equal(8, _f.Reels.elementModels[4]!.elementType);
+        Assert.True(_f.Logged("symbol type '42' has no pool"));
+
+        _f.T.Test.RunUntil(() => _f.Service.zhongTimes == 2, 400);
+        Assert.Equal(100, _f.Service.winTotalMoney);
+        Assert.True(_f.Logged("no \"lineMoney\" for cascade 1, it adds 0"));
+        Assert.True(_f.Logged("no \"add1\" group, the reels only drop"));
+
+        _f.T.Test.RunUntil(() => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && !_f.Desk.isGaming, 600);
+        Assert.Equal(1, counter.Count);
+        Assert.Equal(10_150, _f.Bags[^1]);
+        Assert.DoesNotContain(_f.T.Log.Entries, e => e.Message.Contains("Exception", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_spin_without_an_award_ends_the_chain_in_the_frame_the_reels_stop()
+    {
+        var counter = StepCounter.On(_f.Service.bombOverEvent!);
+        _f.SpinTo("{\"value\":" + TopazFixture.Plain + ",\"moneyInfo\":{\"totalWinMoney\":0,\"endMoney\":9800}}");
+        Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.Desk.gameState);
+        Assert.False(_f.Desk.isGaming);
+        Assert.Equal(9800, _f.Bags[^1]);
+        Assert.Equal(0, counter.Count);
+    }
+
+    private static string Singles(int count) =>
+        string.Join(";", Enumerable.Repeat("0", count));
+
+    private static string SingleAdds(int count) =>
+        "{" + string.Join(",", Enumerable.Range(0, count).Select(k => $"\"add{k}\":{{\"0\":\"5\"}}")) + "}";
+
+    [Fact]
+    public void In_free_play_each_cascade_lights_its_trail_step_the_fifth_and_later_step_4_and_particles_fly()
+    {
+        _f.Desk.isFree = true;
+        var track = _f.Service.freeTrack!;
+        var first = (ElementModel_Topaz)_f.Reels.elementModels[0]!;
+        _f.SpinTo(Result(Singles(6), "1;1;1;1;1;1", SingleAdds(6)));
+        first = (ElementModel_Topaz)_f.Reels.elementModels[0]!;
+        var start = _f.Now;
+
+        _f.At(start, 0.75);
+        Assert.True(first.flyLizi!.IsPlaying);
+        var lit = new List<int>();
+        for (var k = 0; k < 6; k++)
+        {
+            _f.At(start, 1.55 + 3 * k);
+            lit.Add(Array.FindIndex(track.brightMultipleNumber, b => b!.ActiveSelf));
+        }
+        Assert.Equal([0, 1, 2, 3, 4, 4], lit);
+        Assert.Contains(first, ObjPoolService_Topaz.instance!.elementModelPools[first.elementType]!.poolList);
+        _f.T.Test.RunUntil(() => !_f.Desk.isGaming, 900);
+        Assert.All(track.brightMultipleNumber, b => Assert.False(b!.ActiveSelf));
+    }
+
+    [Fact]
+    public void Outside_free_play_no_particle_flies_and_the_trail_stays_dark()
+    {
+        var track = _f.Service.freeTrack!;
+        _f.SpinTo(Result(Singles(2), "1;1", SingleAdds(2)));
+        var first = (ElementModel_Topaz)_f.Reels.elementModels[0]!;
+        var start = _f.Now;
+        _f.At(start, 0.75);
+        Assert.False(first.flyLizi!.IsPlaying);
+        _f.At(start, 1.55);
+        Assert.All(track.brightMultipleNumber, b => Assert.False(b!.ActiveSelf));
+        Assert.Contains(first, ObjPoolService_Topaz.instance!.elementModelPools[first.elementType]!.poolList);
+    }
 }

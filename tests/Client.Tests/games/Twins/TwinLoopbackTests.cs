@@ -42,6 +42,14 @@ public sealed class TwinLoopbackTests : IAsyncLifetime
         Assert.Equal([100L, 200, 500, 1000, 2000], _f.Desk.betValues);
         Assert.Equal("0,0,16,40,160", KXDataConversion.dictionaryToString(_f.Desk.betRateDic, "7", ""));
 
+        // The help's first row is the highest symbol's (key 7 in Ruby, 12 in the others), at the line bet of bet 100.
+        _f.Scene.getButtonsService_Slots()!.buttonClick_help();
+        var first = _f.Scene.getHelpModel()!.helpPeilvModels[0]!;
+        var rate = (game.SymbolTypes - 1) * 2 + 2;
+        var line = 100 / game.Lines.Length * rate;
+        Assert.Equal(["0", "0", line >= 1000 ? KXDataFormat.returnNumericalForNewUnit(line, 1000, "K", 2, false) : line.ToString(CultureInfo.InvariantCulture)],
+            first.peilvLabels.Select(l => l!.Text));
+
         _f.Scene.getSpinButtonsService_Slots()!.buttonClick2_Auto(3);
         var settled = new List<(long Shown, long Server)>();
         IDictionary<string, object?>? last = null;
@@ -60,10 +68,26 @@ public sealed class TwinLoopbackTests : IAsyncLifetime
         Assert.Equal(3, _f.Requests("spin"));
 
         _f.H.Scenes.Load(SceneNames.Hall);
-        _f.T.Test.RunUntilIo(() => _f.Requests("leaveGame") == 1);
+        // The server records the request before its handler has run: wait for the leave itself.
+        _f.T.Test.RunUntilIo(() => _f.Game.Left.Count == 1);
         _f.T.Step(10);
         Assert.Equal(1, _f.Requests("leaveGame"));
         Assert.Equal([Player], _f.Game.Left);
+    }
+
+    [Fact]
+    public void The_developer_entry_joins_on_the_game_socket_without_the_HTTP_join()
+    {
+        var socket = _f.Server.UseSlotGameSocket(_f.Game);
+        socket.GameId = RubyGame.Id;
+        _f.Launch(scene: RubyScene.Name, gameId: RubyGame.Id.ToString(CultureInfo.InvariantCulture));
+        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+        Assert.Equal(0, socket.LoggedIn);
+
+        SceneService_Ruby.instance!.test();
+        _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1);
+        Assert.True(_f.LogHolds("creatConn"));
+        Assert.Equal(1, _f.Requests("joinGame"));
     }
 
     [Theory]

@@ -1,0 +1,124 @@
+using System.Globalization;
+using Client;
+using Server;
+
+namespace App;
+
+/// <summary>
+/// Jasper's part of the road: a line win, a jackpot win, a nudged spin, a spin that starts free spins,
+/// the three free spins (one nudged) to "TOTAL FREE WIN", then out by the top bar's exit and the leave
+/// dialog's way back to the hall. After each spin the balance must be the server's end amount and the
+/// board's jackpots the server's.
+/// </summary>
+public sealed class JasperRoadHook : GameRoadHook
+{
+    private static readonly (string Fixture, bool Free, string Name)[] Spins =
+    [
+        (JasperGame.Spin_Line, false, "line win"),
+        (JasperGame.Spin_Jackpot, false, "jackpot win"),
+        (JasperGame.Spin_Nudge, false, "nudged spin"),
+        (JasperGame.Spin_FreeStart, false, "free spins start"),
+        (JasperGame.Spin_Free, true, "free spin"),
+        (JasperGame.Spin_FreeNudge, true, "nudged free spin"),
+        (JasperGame.Spin_FreeLast, true, "last free spin"),
+    ];
+    private const int BaseSpins = 4;
+    /// <summary>Frames to hold after the free spins' end before leaving: the win bar's reset comes 1.5 s after the total closes.</summary>
+    private const int AfterTotalFrames = 2 * ClientApp.FramesPerSecond;
+
+    private int _pressed;
+    private int _settled;
+    private GameRoadContext? _road;
+    private bool _totalShown;
+    private int _afterTotal = -1;
+    private int _exit;
+
+    public override string Alias => JasperScene.Name;
+
+    private static SimpleGameFramework.Event.EventManager? Events =>
+        ScriptSingleton<SimpleGameFramework.FrameworkEntry>.Instance?.GetManager<SimpleGameFramework.Event.EventManager>();
+
+    public override void Enter(GameRoadContext road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        foreach (var (fixture, free, _) in Spins) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+        _road = road;
+        Events?.Subscribe(BagUpdateEventArgs.EventId, OnBalance);
+    }
+
+    // The settled balance is announced at the end of each spin's presentation, also between free spins.
+    private void OnBalance(object? sender, SimpleGameFramework.Event.GlobalEventArgs e)
+    {
+        if (e is BagUpdateEventArgs { Simulate: false } bag && _road is { } road && DeskService_Jasper.instance is { } service) Settled(road, service, bag.Count);
+    }
+
+    public override bool Frame(GameRoadContext road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        if (_exit > 0) return Leaving(road);
+        var service = DeskService_Jasper.instance;
+        if (service?.desk is not { } desk || desk.betValues.Length == 0) return false;
+        var total = WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots;
+        if (!_totalShown && total is { mainObj.ActiveSelf: true })
+        {
+            _totalShown = true;
+            road.Screen("jaspergame total");
+        }
+        var idle = desk.gameState == WDictoryTable_Slots.game_CanSpin && !desk.isGaming && !desk.isFree;
+        if (idle && _pressed < BaseSpins)
+        {
+            road.Output.WriteLine($"jasper: spin {_pressed + 1} ({Spins[_pressed].Name})");
+            _pressed++;
+            // A short press of the spin button.
+            var button = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
+            button?.buttonPressIn_showAuto();
+            button?.buttonPressOut_showAuto();
+            return false;
+        }
+        if (_settled < Spins.Length || !_totalShown || !idle || total is { mainObj.ActiveSelf: true } || service.rollOverEvent != service.rollOverEvent_normal)
+            return false;
+        if (_afterTotal < 0) _afterTotal = AfterTotalFrames;
+        if (--_afterTotal > 0) return false;
+        road.Screen("jaspergame after free spins");
+        road.Output.WriteLine("jasper: exit by the top bar");
+        GlobalGroupManager.Instance?.GetTopService()?.buttonClick_Exit();
+        _exit = 1;
+        return false;
+    }
+
+    private void Settled(GameRoadContext road, DeskService_Jasper service, long cash)
+    {
+        var desk = service.desk!;
+        var name = _settled < Spins.Length ? Spins[_settled].Name : "extra spin";
+        _settled++;
+        var server = KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1);
+        var bet = desk.nowChooseBet;
+        var board = service.peilvBoardService!;
+        var shown = Enumerable.Range(0, PeilvboardService_Jasper.JackpotCells).Select(k => board.JackpotAt(k, bet)).ToArray();
+        var kept = road.Server.Games.ByAlias(Alias) is JasperGame game ? game.JackpotsOf(bet) : [];
+        road.Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"jasper: {name} settled: balance {cash} (server's endMoney {server}, gold {road.Slots.GoldOf(road.PlayerId)}), jackpots {string.Join(",", shown)} (server {string.Join(",", kept)}), free {desk.isFree}"));
+        if (cash != server) throw new InvalidOperationException($"jasper: after the {name} the balance {cash} is not the server's {server}");
+        if (!shown.SequenceEqual(kept)) throw new InvalidOperationException($"jasper: after the {name} the board's jackpots are not the server's");
+    }
+
+    /// <summary>The leave dialog's way back to the hall; done once the hall is up.</summary>
+    private bool Leaving(GameRoadContext road)
+    {
+        if (road.Host.Scenes.ActiveName == Client.SceneNames.Hall)
+        {
+            Events?.Unsubscribe(BagUpdateEventArgs.EventId, OnBalance);
+            return true;
+        }
+        var dialog = KXTishiManageService.instance?.tishiTCService;
+        var toHall = dialog?.buttons.OfType<TishiButtonModel>()
+            .FirstOrDefault(b => b.tishiButtonNumber == KXTishiDictoryTable.tishiButton_toHall && b.Owner.ActiveInHierarchy);
+        if (_exit == 1 && toHall is not null)
+        {
+            road.Screen("jaspergame leave dialog");
+            toHall.clickButton();
+            _exit = 2;
+        }
+        return false;
+    }
+}

@@ -1,0 +1,28 @@
+using App;
+
+namespace App.Tests.Games;
+
+/// <summary>Jasper's road over loopback on the manual clock, against the local server's scripted spins.</summary>
+public sealed class JasperRoadTests
+{
+    [Fact]
+    public async Task The_road_plays_every_spin_with_the_servers_balance_and_jackpots_and_leaves_the_game_once()
+    {
+        var leaves = -1;
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "jaspergame" } },
+            finished: server => leaves = server.Http.Requests.Count(r => r.Action == "leaveGame"));
+
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "road: tap jaspergame (NeedUpdate)", "scene: new_hall -> jaspergame",
+            "jasper: line win settled", "jasper: jackpot win settled", "jasper: nudged spin settled", "jasper: free spins start settled",
+            "jasper: free spin settled", "jasper: nudged free spin settled", "jasper: last free spin settled",
+            "title: label \"TOTAL FREE WIN\"", "jasper: exit by the top bar", "scene: jaspergame -> new_hall", "road: back at new_hall from jaspergame",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.Equal(1, leaves);
+    }
+}

@@ -1,0 +1,48 @@
+namespace App.Tests;
+
+/// <summary>
+/// Topaz end to end over loopback on the manual clock: the pack downloads on the first tap, the scene
+/// joins, plays a two-cascade win, a smashing wild and free play to its total at the server's amounts,
+/// with no bet in free spins, and leaves once.
+/// </summary>
+[Collection(AppRuns.Name)]
+public class TopazRoadTests
+{
+    [Fact]
+    public async Task The_topaz_road_plays_cascades_a_smashing_wild_and_free_play_at_the_servers_amounts_and_leaves_once()
+    {
+        var actions = new List<(string Action, string? Bet)>();
+        var log = "";
+        void Seen(Server.LocalServer s)
+        {
+            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "104").Select(r => (r.Action, r["betIndex"])));
+            log = string.Join("\n", s.Log.Lines);
+        }
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 400, Quiet = true, Fast = true, Games = { "topazgame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        // Bet index 1 (200) on the base spins; the free spins take no bet.
+        string[] road =
+        [
+            "road: tap topazgame (NeedUpdate)", "road: tap topazgame (DontUpdate)", "scene: new_hall -> topazgame",
+            "topaz: press spin 1", "topaz: spin 1 settled (base spin, cascades \"4,5;3,4\"): balance 25150, server endMoney 25150",
+            "topaz: press spin 2", "topaz: spin 2 settled (smashing wild, cascades \"2,5,8,11,14\"): balance 25250, server endMoney 25250",
+            "topaz: press spin 3", "topaz: spin 3 settled (free play starts, cascades \"0,6,12\"): balance 25100, server endMoney 25100",
+            "topaz: spin 4 settled (free spin, cascades \"4,5;3,4\"): balance 25600, server endMoney 25600",
+            "topaz: spin 5 settled (free spin, cascades \"\"): balance 25600, server endMoney 25600",
+            "topaz: spin 6 settled (free spin, cascades \"0\"): balance 25700, server endMoney 25700",
+            "screen (TOTAL FREE WIN):", "topaz: free play over, the trail leaves",
+            "road: exit by the top bar", "road: leave dialog", "scene: topazgame -> new_hall", "road: back at new_hall from topazgame",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+        Assert.DoesNotContain("differs from the server's end amount", text);
+
+        Assert.Single(actions, a => a.Action == "joinGame");
+        Assert.Equal(6, actions.Count(a => a.Action == "spin"));
+        Assert.All(actions.Where(a => a.Action == "spin"), a => Assert.Equal("1", a.Bet));
+        Assert.Single(actions, a => a.Action == "leaveGame");
+        Assert.DoesNotContain("refused", log);
+    }
+}
