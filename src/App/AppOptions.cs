@@ -17,7 +17,7 @@ public sealed class AppOptions
           --download-packs  download the hall pack from the server instead of opening the login at once
           --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
           --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
-          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, bettable, cardgame;
+          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, lighttable, cardgame;
                          any slot game with a road hook plays its own road)
           --fast         unpaced frames: game time runs as fast as the machine allows (default: real time)
           --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup, wheel, flop, video, welcome,

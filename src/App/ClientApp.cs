@@ -102,6 +102,8 @@ public sealed class ClientApp
             accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
             wallets = server.UseWallets(accounts);
             server.Tables.Players = players.Players;
+            server.LightTables.Players = players.Players;
+            server.LightTables.UseWallets(wallets);
             server.CardGame.UsePlayers(players);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client;
 using Engine;
 using Server;
@@ -5,32 +6,30 @@ using Server;
 namespace App;
 
 /// <summary>
-/// The App's leg through the betting table. The hall's game list and room choice are not built yet, so
+/// The App's leg through the running-light table. The hall's room choice for tables is not built, so
 /// once the hall has settled the road fills the hall's game entry record as the table's developer panel
-/// would (the hall's player and token digest, room 301 on the local server's game socket), opens
-/// "bettable", opens the player list and prints its rows, chooses the second chip, prints each phase
-/// of the hand as the desk shows it (after the close of betting each area's own and total bet and the
-/// chips lying on it), the banner's count and each result step as it fires, then leaves by the bottom
-/// bar's exit for the hall. It does not tap: the plain table's local bets reach no server.
+/// would (the hall's player and token digest, room 311 on the local server's game socket) and opens
+/// "lighttable". Once the bet panel is out it chooses the second chip and taps area 3, then prints the
+/// server's bet, the close of betting, where the light stops, the settlement, the new history mark and
+/// the own change; it leaves by the bottom bar's exit and prints the cash the hall's balance reports.
 /// </summary>
 internal sealed class TableRoad
 {
-    public const string Alias = BetTableScene.Name;
-    public const string RoomId = "301";
+    public const string Alias = LightTableScene.Name;
+    public const string RoomId = "311";
+    public const string GameId = "5";
+    public const int ChipIndex = 1;
+    public const int BetArea = 3;
+    private const int MoneyFrames = 600;
 
     private readonly LocalServer _server;
     private readonly TextWriter _out;
-    private readonly List<(string Text, Func<bool> Shown)> _phases;
-    private readonly bool[] _seen;
+    private readonly List<(string Text, Func<bool> Shown, Action? Then)> _phases;
     private int _phase;
     private int _step;
-    private int _list;
-    private bool _chipChosen;
-    private string _banner = "";
-    private bool _bannerClosed;
-    private float[] _started = [];
-    private bool[] _pending = [];
-    private int _stepsFired;
+    private long _goldBeforeBet;
+    private int _moneyRequests;
+    private int _moneyWait;
 
     public TableRoad(LocalServer server, TextWriter output)
     {
@@ -38,33 +37,36 @@ internal sealed class TableRoad
         _out = output;
         _phases =
         [
-            ("set up", () => Desk?.desk_Bet is { isGameStart: true }),
-            ("hand begun", () => Desk?.desk_Bet is { juNum.Length: > 0 }),
-            ("betting open", () => Desk?.desk_Bet is { isAutoBetEnd: true }),
-            ("countdown", () => Banner is { isDaojishi: true }),
-            ("bets shown", () => ChipsLying() >= 2),
-            ("betting closed", () => Desk?.desk_Bet?.myBetList is not null),
-            ("showing", () => Desk?.desk_Bet?.showDic is not null),
-            ("settled", () => Desk?.desk_Bet?.awardDic is not null),
-            ("hand ended", () => Desk?.desk_Bet is { isAutoBetEnd: false, awardDic: not null }),
+            ("set up", () => Desk?.desk_Bet is { isGameStart: true }, () => Print($"history {History()}")),
+            ("betting open", () => Desk?.desk_Bet is { isAutoBetEnd: true }, null),
+            ("panel out", () => Panel is { isCanBetting: true, button_goBackObj.ActiveSelf: true }, Bet),
+            ("bet placed", () => Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 0,
+                () => Print($"gold {Gold} after the bet, {(_goldBeforeBet - Gold).ToString(CultureInfo.InvariantCulture)} less (server cash {Cash})")),
+            ("betting closed", () => Desk?.desk_Bet?.myBetList is not null, BetsShown),
+            ("showing", () => Desk?.desk_Bet?.showDic is not null, null),
+            ("light stopped", () => Whirl is { isRun: false, whirlState: WDictoryTable_Bet.WhirlState_Sleep } && Desk?.desk_Bet?.showDic is not null,
+                () => Print($"light on place {Whirl!.curGuangquanId.ToString(CultureInfo.InvariantCulture)}")),
+            ("settled", () => Desk?.desk_Bet?.awardDic is not null && Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 1, Settled),
+            ("chips returned", () => Areas.All(a => a.myChipsPool.Count == 0 && a.otherChipsPool.Count == 0)
+                && ChipParent is { } chips && chips.Children.All(c => !c.ActiveSelf), null),
+            ("history added", () => HistoryService is { historyList.Count: 4 }, () => Print($"history {History()}")),
         ];
-        _seen = new bool[_phases.Count];
     }
 
     public bool Done { get; private set; }
 
     private static WDeskService_Bet? Desk => WDeskService_Bet.instance_Bet;
+    private static WBetAreaManager_Whirl_Bet? Panel => Desk?.betAreaManager_Whirl;
+    private static WWhirlManageService_Bet? Whirl => Desk?.whirlManageService;
+    private static WHistoryService_Whirl_Bet? HistoryService => Desk?.historyService_Whirl;
+    private static WBetAreaService_Whirl_Bet[] Areas => Panel?.betAreas_Whirl ?? [];
+    private static SceneObject? ChipParent => WGameConfig_Bet.instance_Bet?.chipParentTran;
+    private static long Gold => Desk?.selfPlayerService_Bet is { } self ? self.gold : 0;
+    private long Cash => _server.LightTables.Sessions.Count > 0 ? _server.LightTables.Sessions[^1].Cash : 0;
 
-    private static WTimeLineMode_Bet? Banner => WGameConfig_Bet.instance_Bet?.timeLineTips;
+    private static string History() => string.Join(";", HistoryService?.historyList.Select(r => r.valueStr) ?? []);
 
-    private static WBetEvent_Bet[] Steps =>
-        WSceneService_Bet.instance is { } scene ? scene.Owner.GetComponentsInChildren<WBetEvent_Bet>(true).ToArray() : [];
-
-    private static WBetAreaService_Bet[] Areas => WGameConfig_Bet.instance_Bet?.areaManger?.betAreas ?? [];
-
-    private static int ChipsLying() => Areas.Sum(a => a.myChipsPool.Count + a.otherChipsPool.Count);
-
-    public static void Register(EngineHost host) => BetTableScene.Register(host);
+    public static void Register(EngineHost host) => LightTableScene.Register(host);
 
     /// <summary>Leaves the hall for the table; only the first call counts.</summary>
     public void Start(EngineHost host)
@@ -80,22 +82,31 @@ internal sealed class TableRoad
         switch (_step)
         {
             case 1:
-                // Phases are noted as they happen and printed in their order.
-                for (var i = 0; i < _phases.Count; i++) _seen[i] |= _phases[i].Shown();
-                while (_phase < _phases.Count && _seen[_phase]) Print(_phases[_phase++].Text);
-                PlayerList();
-                ChooseChip();
-                WatchBanner();
-                WatchSteps();
-                if (_phase == _phases.Count && _list == 3 && _bannerClosed && _stepsFired == _pending.Length && _pending.Length > 0) Leave();
+                while (_phase < _phases.Count && _phases[_phase].Shown())
+                {
+                    var (text, _, then) = _phases[_phase++];
+                    Print(text);
+                    then?.Invoke();
+                }
+                if (_phase == _phases.Count) Leave();
                 break;
-            case 2 when host.Scenes.ActiveName == SceneNames.Hall && _server.Tables.Sessions.All(s => !s.Connection.IsOpen):
+            case 2 when host.Scenes.ActiveName == SceneNames.Hall && _server.LightTables.Sessions.All(s => !s.Connection.IsOpen):
                 _out.WriteLine("table: connection closed, back at " + SceneNames.Hall);
                 _step = 3;
+                break;
+            case 3:
+                // The hall asks for its balances when it opens again.
+                var asked = _server.Http.Requests.Count(r => r.Action == "moneyInfo") > _moneyRequests;
+                var shown = WGameDataBufferService_Hall.instance?.currentCash;
+                if ((!asked || shown != Cash) && ++_moneyWait < MoneyFrames) break;
+                _out.WriteLine($"table: hall moneyInfo cash {shown} (server cash {Cash})");
+                _step = 4;
                 Done = true;
                 break;
         }
     }
+
+    private void Print(string phase) => _out.WriteLine("table: " + phase);
 
     private void Enter(EngineHost host)
     {
@@ -103,7 +114,7 @@ internal sealed class TableRoad
         if (hall is null)
         {
             _out.WriteLine("table: no hall data buffer, road skipped");
-            _step = 3;
+            _step = 4;
             Done = true;
             return;
         }
@@ -111,8 +122,8 @@ internal sealed class TableRoad
         {
             ["playerId"] = hall.playerId ?? "",
             ["token"] = hall.token ?? "",
-            ["socketPort"] = _server.GameSocketPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["gameId"] = "3",
+            ["socketPort"] = _server.GameSocketPort.ToString(CultureInfo.InvariantCulture),
+            ["gameId"] = GameId,
             ["roomId"] = RoomId,
             ["configId"] = "0",
             ["socketIp"] = _server.Host,
@@ -121,109 +132,55 @@ internal sealed class TableRoad
         host.Scenes.Load(Alias);
     }
 
-    /// <summary>Asks for the player list once the table is set up, prints its rows and closes it.</summary>
-    private void PlayerList()
+    /// <summary>Chooses the chip by its button and taps the area's button.</summary>
+    private void Bet()
     {
-        var scene = WSceneService_Bet.instance;
-        if (scene is null) return;
-        switch (_list)
+        if (WSceneService_Bet.instance?.bottomService_Bet is { } bar && bar.betButtons.Count > ChipIndex
+            && bar.betButtons[ChipIndex] is BetBottomButtonModel_DT { betValueButton: { } chip })
         {
-            case 0 when _seen[0]:
-                var button = scene.Owner.GetComponentsInChildren<UiButton>(true).FirstOrDefault(b => b.Name == "playerList");
-                if (button is null)
-                {
-                    _out.WriteLine("table: no player-list button");
-                    _list = 3;
-                    return;
-                }
-                button.Click();
-                _list = 1;
-                break;
-            case 1 when scene.playerListTcService is { mainObj.ActiveSelf: true } window:
-                var rows = window.listWindow?.items.Where(r => r.Owner.ActiveSelf).SelectMany(r => r.models).OfType<WPlayerListModel_Bet>() ?? [];
-                foreach (var row in rows)
-                {
-                    _out.WriteLine($"table: player list row {row.nickname_label?.Text} {row.lvLabel?.Text} {row.gold_label?.Text}");
-                }
-                window.Owner.GetComponentsInChildren<UiButton>(true).First(b => b.Name == "close").Click();
-                _list = 2;
-                break;
-            case 2 when scene.playerListTcService is { mainObj.ActiveSelf: false }:
-                _out.WriteLine("table: player list closed");
-                _list = 3;
-                break;
+            chip.Click();
         }
-    }
-
-    /// <summary>Chooses the second chip once its button takes clicks.</summary>
-    private void ChooseChip()
-    {
-        if (_chipChosen || WSceneService_Bet.instance?.bottomService_Bet is not { } bar || bar.betButtons.Count < 2) return;
-        if (bar.betButtons[1] is not BetBottomButtonModel_DT { betValueButton: { IsEnabled: true } button }) return;
-        button.Click();
-        _chipChosen = true;
         var desk = Desk?.desk_Bet;
-        _out.WriteLine($"table: chip {desk?.nowChooseBet + 1} chosen, value {desk?.nowChooseBetValue}");
+        Print($"chip {desk?.nowChooseBet} chosen, value {desk?.nowChooseBetValue}");
+        _goldBeforeBet = Gold;
+        var button = Areas.Length > BetArea ? Areas[BetArea].Owner.Children.FirstOrDefault(c => c.Name == "bet")?.GetComponent<UiButton>() : null;
+        if (button is null)
+        {
+            Print("no bet button on area " + BetArea.ToString(CultureInfo.InvariantCulture));
+            return;
+        }
+        button.Click();
+        Print($"tapped area {BetArea.ToString(CultureInfo.InvariantCulture)}");
     }
 
-    private void WatchBanner()
+    private void BetsShown()
     {
-        if (Banner is not { } banner || banner.mainObj is not { } main) return;
-        var text = main.ActiveSelf ? banner.tishiLabel?.Text ?? "" : "";
-        if (text.Length > 0 && text != _banner) _out.WriteLine("table: countdown " + text);
-        if (text.Length == 0 && _banner.Length > 0)
-        {
-            _out.WriteLine("table: countdown closed");
-            _bannerClosed = true;
-        }
-        _banner = text;
-    }
-
-    // A step that starts and ends within one frame is seen by its new start time.
-    private void WatchSteps()
-    {
-        var steps = Steps;
-        if (_started.Length != steps.Length) _started = steps.Select(st => st.lastTime).ToArray();
-        if (_pending.Length != steps.Length) _pending = new bool[steps.Length];
-        for (var i = 0; i < steps.Length; i++)
-        {
-            if (steps[i].lastTime != _started[i] || steps[i].isRun) _pending[i] = true;
-            _started[i] = steps[i].lastTime;
-            if (!_pending[i] || steps[i].isRun) continue;
-            _pending[i] = false;
-            var next = steps[i].overEvent.Calls.Count > 0 ? steps[i].overEvent.Calls[0].Operation : "nothing";
-            _out.WriteLine($"table: result step {i} fired, {next}");
-            _stepsFired++;
-        }
-    }
-
-    private void Print(string phase)
-    {
-        var line = "table: " + phase;
-        if (phase == "settled" && Desk?.selfPlayerService_Bet is { } self)
-        {
-            var cash = _server.Tables.Sessions.Count > 0 ? _server.Tables.Sessions[^1].Cash : 0;
-            line += $", gold {self.gold} (server cash {cash})";
-        }
-        _out.WriteLine(line);
-        if (phase != "betting closed") return;
         var areas = Areas;
         for (var i = 0; i < areas.Length; i++)
         {
-            var a = areas[i];
-            var shown = a.betAreaShowModel;
-            _out.WriteLine($"table: area {i} own {shown?.mbetMy} total {shown?.mbetAll}, chips lying: own {a.myChipsPool.Count} others {a.otherChipsPool.Count}");
+            if (areas[i].betAreaShowModel_Whirl is not { } show || show.mbetAll == 0) continue;
+            Print($"area {i.ToString(CultureInfo.InvariantCulture)} own {show.myBetValue} total {show.mbetAll} {show.multiple_Label?.Text}");
         }
+        Print("own total " + Panel?.myTotalBetService_Whirl?.myTotalBet_Label?.Text);
+    }
+
+    private void Settled()
+    {
+        var award = Desk?.desk_Bet?.awardDic;
+        var change = KXDataConversion.dictionaryToLong(award, "changeMoney", 0);
+        var won = string.Join(",", (Desk as LightTableDesk_Bet)?.WinAreas() ?? []);
+        Print($"area {won} won, own change {change.ToString("+0;-0;0", CultureInfo.InvariantCulture)}, gold {Gold} (server cash {Cash})");
     }
 
     private void Leave()
     {
+        _moneyRequests = _server.Http.Requests.Count(r => r.Action == "moneyInfo");
         WSceneService_Bet.instance?.bottomService_Bet?.buttonClick_ReturnHall();
         var dialog = KXTishiManageService.instance?.tishiTCService;
         if (dialog is null)
         {
             _out.WriteLine("table: no exit dialog");
-            _step = 3;
+            _step = 4;
             Done = true;
             return;
         }

@@ -41,6 +41,8 @@ public sealed class LocalServer : IAsyncDisposable
         GameRooms.Add(CardGame);
         Tables = new TableRooms(log);
         GameRooms.Add(Tables);
+        LightTables = new TableRooms(log, TableKind.Light);
+        GameRooms.Add(LightTables);
         FixturesPath = fixtures.Root;
     }
 
@@ -69,6 +71,9 @@ public sealed class LocalServer : IAsyncDisposable
 
     /// <summary>The betting tables (rooms 301 to 303).</summary>
     public TableRooms Tables { get; }
+
+    /// <summary>The running-light tables (rooms 311 to 313).</summary>
+    public TableRooms LightTables { get; }
 
     public string FixturesPath { get; }
 

@@ -94,41 +94,23 @@ public class ClientAppTests
     }
 
     [Fact]
-    public async Task After_the_hall_the_road_plays_a_hand_at_the_betting_table_and_leaves_for_the_hall()
+    public async Task After_the_hall_the_road_bets_at_the_light_table_follows_the_hand_and_leaves_for_the_hall()
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "bettable" } });
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "lighttable" } });
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_login -> new_hall", "table: entering bettable room 301", "scene: new_hall -> bettable", "table: set up",
-            "table: hand begun", "table: betting open", "table: countdown", "table: bets shown", "table: betting closed",
-            "table: area 0 own 0 total 50, chips lying: own 0 others 1", "table: area 1 own 100 total 250, chips lying: own 1 others 3",
-            "table: area 2 own 0 total 700, chips lying: own 0 others 3", "table: showing", "table: settled, gold 100100 (server cash 100100)", "table: hand ended",
-            "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]", "scene: bettable -> new_hall", "table: connection closed, back at new_hall",
+            "scene: new_login -> new_hall", "table: entering lighttable room 311", "scene: new_hall -> lighttable", "table: set up",
+            "table: history 3;7;12", "table: betting open", "table: panel out", "table: chip 1 chosen, value 50", "table: tapped area 3",
+            "table: bet placed", "table: gold 24950 after the bet, 50 less (server cash 24950)", "table: betting closed",
+            "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
+            "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "table: chips returned",
+            "table: history added", "table: history 3;7;12;5", "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]",
+            "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (server cash 25200)",
         ];
-        string[] list =
-        [
-            "table: set up", "table: player list row Player", "table: player list row Amber Lv 1 20000", "table: player list row Cedar Lv 3 40000",
-            "table: player list closed", "table: exit dialog",
-        ];
-        string[] chip = ["table: betting open", "table: chip 2 chosen, value 50", "table: exit dialog"];
-        string[] countdown =
-        [
-            "table: countdown 请下注 : 5", "table: countdown 请下注 : 4", "table: countdown 请下注 : 3", "table: countdown 请下注 : 2",
-            "table: countdown 请下注 : 1", "table: countdown 请下注 : 0", "table: countdown closed", "table: exit dialog",
-        ];
-        string[] steps =
-        [
-            "table: showing", "table: result step 0 fired, animationDeal_stopRoll", "table: result step 1 fired, animationDeal_jiesuan",
-            "table: result step 2 fired, animationDeal_gatherReslut", "table: result step 3 fired, animationDeal_history",
-            "table: result step 4 fired, animationDeal_awardOver", "table: exit dialog",
-        ];
-        foreach (var lines in new[] { road, list, chip, countdown, steps })
-        {
-            var at = lines.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-            Assert.All(at, i => Assert.True(i >= 0, text));
-            Assert.Equal(at.Order(), at);
-        }
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
     }
 
     [Fact]
@@ -286,9 +268,10 @@ public class ClientAppTests
     public void Visit_options_name_windows_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
     [Theory]
-    [InlineData(new[] { "--game", "bettable", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "lighttable", "--game", "lighttable" }, true)]
     [InlineData(new[] { "--game", "garnetgame", "--fast" }, true)]
-    [InlineData(new[] { "--game", "cardgame", "--game", "bettable" }, true)]
+    [InlineData(new[] { "--game", "cardgame", "--game", "lighttable" }, true)]
+    [InlineData(new[] { "--game", "bettable" }, false)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
     public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));

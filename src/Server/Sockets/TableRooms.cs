@@ -6,7 +6,19 @@ using System.Text.Json.Nodes;
 namespace Server;
 
 /// <summary>
-/// The betting table rooms of the game socket: a login naming one of <see cref="Rooms"/> makes the
+/// One kind of betting table: its game alias, its rooms (the last one closed) and its areas. The light
+/// table takes the player's bets on the table connection and has a history and odds.
+/// </summary>
+public sealed record TableKind(string Alias, IReadOnlyList<string> Rooms, int AreaCount, bool TakesBets)
+{
+    public static readonly TableKind Plain = new(TableRooms.Alias, ["301", "302", TableRooms.ClosedRoom], 3, false);
+    public static readonly TableKind Light = new(TableRooms.LightAlias, ["311", "312", "313"], 8, true);
+
+    public string ClosedRoom => Rooms[^1];
+}
+
+/// <summary>
+/// The betting table rooms of the game socket: a login naming one of the kind's rooms makes the
 /// connection a table connection, checked against the token digest issued to the player. Each table
 /// plays a scripted round, bodies enciphered with the socket key; tests step it or let it run, push
 /// any message and drop the connection.
@@ -14,6 +26,7 @@ namespace Server;
 public sealed class TableRooms : IGameSocketKind
 {
     public const string Alias = "bettable";
+    public const string LightAlias = "lighttable";
     public const string ClosedRoom = "303";
     public const string BetValues = "10,50,100,500";
     public const long StartCash = 100_000;
@@ -24,12 +37,19 @@ public sealed class TableRooms : IGameSocketKind
     public const int Info = -1, InitDesk = -5, JoinDesk = -6, UpdataGold = -8, Daojishi = -9, ReConn = -11;
     public const int BeginJu = 1, BeginBet = 2, Bet = 3, EndBet = 4, AllBet = 5, Show = 6, Result = 7, EndJu = 8;
     public const int AutoBet = 10, JoinPlayerList = 13, Reconn = 14, PlayerList = 15;
+    /// <summary>The player's bet on the light table: "chip type,area" enciphered.</summary>
+    public const int PlaceBet = 0;
+    public const string NoSuchChipTip = "筹码不存在";
     public const string BettingClosedTip = "现在不能下注";
     public const string NoSuchAreaTip = "下注区域不存在";
     public const string NoCashTip = "金币不足";
     public const string BadBetsTip = "下注内容有误";
 
-    public static readonly IReadOnlyList<string> Rooms = ["301", "302", ClosedRoom];
+    /// <summary>The light table's history and odds of its set-up; its show names place 5 and area 3 won.</summary>
+    public const string LightHistory = "3;7;12";
+    public static readonly IReadOnlyList<int> LightOdds = [2, 3, 4, 5, 8, 10, 15, 20];
+    public const string LightResult = "5";
+    public const int LightWinArea = 3;
 
     /// <summary>A seat number nobody sits at; its bets stand for all players without a seat.</summary>
     public const int EmptySeat = 6;
@@ -41,6 +61,10 @@ public sealed class TableRooms : IGameSocketKind
     public static readonly IReadOnlyList<(int Fw, int Area, int ChipType, int ChipCount)> OtherBets =
         [(1, 0, 1, 1), (2, 2, 2, 2), (3, 1, 1, 3), (EmptySeat, 2, 3, 1)];
 
+    /// <summary>The light table's other bets of each hand; the player's own come over the connection.</summary>
+    public static readonly IReadOnlyList<(int Fw, int Area, int ChipType, int ChipCount)> LightOtherBets =
+        [(1, 0, 1, 1), (2, LightWinArea, 0, 2), (3, 6, 1, 1), (EmptySeat, LightWinArea, 2, 1)];
+
     /// <summary>The chip values of <see cref="BetValues"/>.</summary>
     public static long[] ChipValues => BetValues.Split(',').Select(v => long.Parse(v, CultureInfo.InvariantCulture)).ToArray();
 
@@ -51,10 +75,30 @@ public sealed class TableRooms : IGameSocketKind
     private readonly ConcurrentDictionary<int, TableSession> _sessions = new();
     private readonly Recorder<TableSession> _logins = new();
 
-    public TableRooms(ServerLog? log = null)
+    public TableRooms(ServerLog? log = null, TableKind? kind = null)
     {
         _log = log;
+        Kind = kind ?? TableKind.Plain;
         Players[PlayerChecks.DefaultPlayerId] = PlayerChecks.DefaultLoginToken;
+        WinningAreas = Kind.TakesBets ? new Dictionary<int, long> { [LightWinArea] = LightOdds[LightWinArea] } : new Dictionary<int, long> { [1] = 2 };
+    }
+
+    public TableKind Kind { get; }
+
+    /// <summary>The kind's rooms, the last one closed.</summary>
+    public IReadOnlyList<string> Rooms => Kind.Rooms;
+
+    /// <summary>Each table's cash at the first login while no wallets keep it.</summary>
+    public long StartingCash { get; set; } = StartCash;
+
+    /// <summary>The players' wallets, once a server keeps them: the table's cash is then the wallet's.</summary>
+    public WalletAccounts? Wallets { get; private set; }
+
+    /// <summary>From now on each player's cash at the table is the wallet's, as the hall reports it.</summary>
+    public TableRooms UseWallets(WalletAccounts wallets)
+    {
+        Wallets = wallets;
+        return this;
     }
 
     /// <summary>
@@ -79,9 +123,12 @@ public sealed class TableRooms : IGameSocketKind
     public IReadOnlyList<(int Area, long Value)> EarlierOwnBets { get; set; } = [];
 
     /// <summary>Winning areas of every hand and what they pay per unit bet (the bet included).</summary>
-    public IReadOnlyDictionary<int, long> WinningAreas { get; set; } = new Dictionary<int, long> { [1] = 2 };
+    public IReadOnlyDictionary<int, long> WinningAreas { get; set; }
 
-    public IEnumerable<int> MessageIds => [AutoBet, Reconn, PlayerList];
+    /// <summary>While playing by itself, the least time betting stays open, so a player has time to bet.</summary>
+    public TimeSpan BettingHold { get; set; } = TimeSpan.FromSeconds(1);
+
+    public IEnumerable<int> MessageIds => Kind.TakesBets ? [AutoBet, Reconn, PlayerList, PlaceBet] : [AutoBet, Reconn, PlayerList];
 
     /// <summary>Every accepted table login, in order.</summary>
     public IReadOnlyList<TableSession> Sessions => _logins.Items;
@@ -98,7 +145,7 @@ public sealed class TableRooms : IGameSocketKind
         if (problem is not null)
         {
             connection.Log($"table login refused: {problem}");
-            var tip = roomId == ClosedRoom && problem.StartsWith("room", StringComparison.Ordinal) ? ClosedRoomTip : BadLoginTip;
+            var tip = roomId == Kind.ClosedRoom && problem.StartsWith("room", StringComparison.Ordinal) ? ClosedRoomTip : BadLoginTip;
             var json = new JsonObject
             {
                 ["type"] = "T",
@@ -127,6 +174,7 @@ public sealed class TableRooms : IGameSocketKind
             case Reconn: session.Replay(); break;
             case PlayerList: session.SendPlayerList(); break;
             case AutoBet: session.OnAutoBet(body); break;
+            case PlaceBet when Kind.TakesBets: session.OnBet(body); break;
         }
     }
 
@@ -157,7 +205,7 @@ public sealed class TableRooms : IGameSocketKind
         roomId = (string)login["roomId"]!;
         var token = (string)login["token"]!;
         if (!Players.TryGetValue(playerId, out var raw) || PlayerChecks.Digest(raw) != token) return "not the player's token";
-        if (roomId == ClosedRoom) return "room closed";
+        if (roomId == Kind.ClosedRoom) return "room closed";
         return null;
     }
 
@@ -174,16 +222,18 @@ public sealed class TableSession
     private readonly TableRooms _rooms;
     private readonly object _gate = new();
     private readonly List<(int Id, string Text)> _handSoFar = new();
-    private readonly Queue<Func<(int Id, string Text)>> _script = new();
+    private readonly Queue<(int Id, Func<(int Id, string Text)> Make)> _script = new();
     private readonly List<(int Fw, string Name, long Gold)> _seated = [(1, "Amber", 20_000), (2, "Birch", 30_000)];
-    private readonly long[] _mine = new long[3];
-    private readonly long[] _all = new long[3];
-    private readonly long[] _lastMine = new long[3];
+    private readonly long[] _mine;
+    private readonly long[] _all;
+    private readonly long[] _lastMine;
     // Seated players' bets of the hand: seat, area, amount.
     private readonly List<(int Fw, int Area, long Amount)> _others = new();
     private readonly List<string> _autoBets = new();
     private bool _bettingOpen;
     private bool _earlierSent;
+    private long _cash;
+    private DateTime _bettingOpened;
 
     internal TableSession(TableRooms rooms, SocketConnection connection, string playerId, string roomId, int number)
     {
@@ -192,6 +242,10 @@ public sealed class TableSession
         PlayerId = playerId;
         RoomId = roomId;
         Number = number;
+        _cash = rooms.StartingCash;
+        _mine = new long[rooms.Kind.AreaCount];
+        _all = new long[rooms.Kind.AreaCount];
+        _lastMine = new long[rooms.Kind.AreaCount];
     }
 
     public SocketConnection Connection { get; }
@@ -203,8 +257,24 @@ public sealed class TableSession
     /// <summary>1 for the first table login, then counting up.</summary>
     public int Number { get; }
 
-    /// <summary>The player's cash as the server keeps it.</summary>
-    public long Cash { get; private set; } = TableRooms.StartCash;
+    /// <summary>The player's cash as the server keeps it: the wallet's when the server has wallets.</summary>
+    public long Cash
+    {
+        get
+        {
+            if (_rooms.Wallets?.Of(PlayerId) is not { } w) return _cash;
+            lock (w) return w.Cash;
+        }
+        private set
+        {
+            if (_rooms.Wallets?.Of(PlayerId) is not { } w)
+            {
+                _cash = value;
+                return;
+            }
+            lock (w) w.Cash = value;
+        }
+    }
 
     public int Hand { get; private set; }
 
@@ -250,8 +320,12 @@ public sealed class TableSession
         lock (_gate)
         {
             if (_script.Count == 0) QueueHand();
-            var (id, text) = _script.Dequeue()();
-            if (id == TableRooms.BeginBet) _bettingOpen = true;
+            var (id, text) = _script.Dequeue().Make();
+            if (id == TableRooms.BeginBet)
+            {
+                _bettingOpen = true;
+                _bettingOpened = DateTime.UtcNow;
+            }
             if (id == TableRooms.EndBet) _bettingOpen = false;
             _handSoFar.Add((id, text));
             Push(id, text);
@@ -267,10 +341,20 @@ public sealed class TableSession
             do
             {
                 await Task.Delay(delay, cancellationToken).ConfigureAwait(false);
+                if (_rooms.Kind.TakesBets && NextIs(TableRooms.EndBet) && BettingOpen)
+                {
+                    var left = _bettingOpened + _rooms.BettingHold - DateTime.UtcNow;
+                    if (left > TimeSpan.Zero) await Task.Delay(left, cancellationToken).ConfigureAwait(false);
+                }
                 if (!Connection.IsOpen) return;
             }
             while (Step() != TableRooms.EndJu);
         }
+    }
+
+    private bool NextIs(int id)
+    {
+        lock (_gate) return _script.Count > 0 && _script.Peek().Id == id;
     }
 
     /// <summary>The table as it is now: set-up, seats, the hand's phases with totals for the bets, between two reconnect marks.</summary>
@@ -310,17 +394,26 @@ public sealed class TableSession
         Push(TableRooms.PlayerList, rows.ToJsonString());
     }
 
-    private string SetUp() => new JsonObject
+    private string SetUp()
     {
-        ["roomNum"] = RoomId,
-        ["deskNum"] = "1",
-        ["roomName"] = "Table " + RoomId,
-        ["BetValues"] = TableRooms.BetValues,
-        ["bg"] = 1,
-        ["maxBet"] = 5000,
-        ["playerinfo"] = new JsonObject { ["gold"] = Cash, ["nickName"] = "Player" + PlayerId, ["playerId"] = PlayerId },
-        ["benfangwei"] = TableRooms.OwnSeat,
-    }.ToJsonString();
+        var setUp = new JsonObject
+        {
+            ["roomNum"] = RoomId,
+            ["deskNum"] = "1",
+            ["roomName"] = "Table " + RoomId,
+            ["BetValues"] = TableRooms.BetValues,
+            ["bg"] = 1,
+            ["maxBet"] = 5000,
+            ["playerinfo"] = new JsonObject { ["gold"] = Cash, ["nickName"] = "Player" + PlayerId, ["playerId"] = PlayerId },
+            ["benfangwei"] = TableRooms.OwnSeat,
+        };
+        if (!_rooms.Kind.TakesBets) return setUp.ToJsonString();
+        setUp["history"] = TableRooms.LightHistory;
+        var odds = new JsonObject();
+        for (var i = 0; i < TableRooms.LightOdds.Count; i++) odds[i.ToString(CultureInfo.InvariantCulture)] = TableRooms.LightOdds[i];
+        setUp["peilv"] = odds;
+        return setUp.ToJsonString();
+    }
 
     private static JsonObject Seat((int Fw, string Name, long Gold) p) =>
         new() { ["fw"] = p.Fw, ["gold"] = p.Gold, ["name"] = p.Name, ["playerId"] = "9000" + p.Fw.ToString(CultureInfo.InvariantCulture), ["ex"] = p.Fw + 2 };
@@ -356,7 +449,7 @@ public sealed class TableSession
                 list.Add(new JsonObject { ["betAreaIndex"] = i, ["mybetValue"] = _lastMine[i], ["allBetValue"] = _lastMine[i] });
             }
             var earlier = new JsonObject { ["betInfoList"] = list }.ToJsonString();
-            _script.Enqueue(() => (TableRooms.EndBet, earlier));
+            Queue(TableRooms.EndBet, () => (TableRooms.EndBet, earlier));
             return;
         }
         if (Hand > 0) Array.Copy(_mine, _lastMine, _mine.Length);
@@ -366,20 +459,49 @@ public sealed class TableSession
         Array.Clear(_all);
         _others.Clear();
         var hand = Hand.ToString(CultureInfo.InvariantCulture);
-        _script.Enqueue(() => (TableRooms.BeginJu, new JsonObject { ["juNum"] = hand }.ToJsonString()));
-        _script.Enqueue(() => (TableRooms.BeginBet, "{}"));
-        _script.Enqueue(() => (TableRooms.Daojishi, new JsonObject { ["time"] = 5, ["tishiContent"] = "请下注", ["isOpen"] = 1 }.ToJsonString()));
+        var light = _rooms.Kind.TakesBets;
+        Queue(TableRooms.BeginJu, () => (TableRooms.BeginJu, new JsonObject { ["juNum"] = hand }.ToJsonString()));
+        Queue(TableRooms.BeginBet, () => (TableRooms.BeginBet, "{}"));
+        Queue(TableRooms.Daojishi, () => (TableRooms.Daojishi, Countdown(BettingCountdown)));
         var chips = TableRooms.ChipValues;
-        for (var i = 0; i < TableRooms.OtherBets.Count; i++)
+        var others = light ? TableRooms.LightOtherBets : TableRooms.OtherBets;
+        for (var i = 0; i < others.Count; i++)
         {
-            var (fw, area, type, count) = TableRooms.OtherBets[i];
-            _script.Enqueue(() => BetMessage(area, fw, chips[type] * count, type, count));
-            if (i == 0) _script.Enqueue(() => BetMessage(TableRooms.OwnBetArea, TableRooms.OwnSeat, chips[TableRooms.OwnBetChipType], TableRooms.OwnBetChipType));
+            var (fw, area, type, count) = others[i];
+            Queue(TableRooms.Bet, () => BetMessage(area, fw, chips[type] * count, type, count));
+            if (i == 0 && !light)
+            {
+                Queue(TableRooms.Bet, () => BetMessage(TableRooms.OwnBetArea, TableRooms.OwnSeat, chips[TableRooms.OwnBetChipType], TableRooms.OwnBetChipType));
+            }
         }
-        _script.Enqueue(() => (TableRooms.EndBet, Totals("betInfoList")));
-        _script.Enqueue(() => (TableRooms.Show, new JsonObject { ["winArea"] = string.Join(",", _rooms.WinningAreas.Keys.Order()) }.ToJsonString()));
-        _script.Enqueue(ResultMessage);
-        _script.Enqueue(() => (TableRooms.EndJu, "{}"));
+        Queue(TableRooms.EndBet, () => (TableRooms.EndBet, Totals("betInfoList")));
+        if (light)
+        {
+            Queue(TableRooms.Daojishi, () => (TableRooms.Daojishi, Countdown(RestingCountdown)));
+            var show = new JsonObject
+            {
+                ["result"] = TableRooms.LightResult, ["winAreas"] = string.Join(",", _rooms.WinningAreas.Keys.Order()),
+            }.ToJsonString();
+            Queue(TableRooms.Show, () => (TableRooms.Show, show));
+        }
+        else
+        {
+            Queue(TableRooms.Show, () => (TableRooms.Show, new JsonObject { ["winArea"] = string.Join(",", _rooms.WinningAreas.Keys.Order()) }.ToJsonString()));
+        }
+        Queue(TableRooms.Result, ResultMessage);
+        Queue(TableRooms.EndJu, () => (TableRooms.EndJu, "{}"));
+    }
+
+    private void Queue(int id, Func<(int Id, string Text)> make) => _script.Enqueue((id, make));
+
+    /// <summary>The countdown types of the light table; the plain table's countdown has none.</summary>
+    public const int BettingCountdown = 0, RestingCountdown = 2;
+
+    private string Countdown(int type)
+    {
+        var countdown = new JsonObject { ["time"] = 5, ["tishiContent"] = type == RestingCountdown ? "休息" : "请下注", ["isOpen"] = 1 };
+        if (_rooms.Kind.TakesBets) countdown["type"] = type;
+        return countdown.ToJsonString();
     }
 
     private (int, string) BetMessage(int area, int fw, long amount, int chipType, int chipCount = 1)
@@ -465,6 +587,58 @@ public sealed class TableSession
             }
             Push(TableRooms.AutoBet, Reply(true, ""));
         }
+    }
+
+    /// <summary>
+    /// A bet of the light table, "chip type,area": accepted while betting is open when the chip type names
+    /// a chip value, the area is on the table and the cash covers the chip; the own seat's bet then goes
+    /// out, otherwise only a toast tip.
+    /// </summary>
+    internal void OnBet(string body)
+    {
+        string text;
+        try
+        {
+            text = Connection.Decipher(body);
+        }
+        catch (Exception e) when (e is FormatException or System.Security.Cryptography.CryptographicException)
+        {
+            Connection.Log("table bet with a body that does not decipher refused");
+            Push(TableRooms.Info, Toast(TableRooms.BadBetsTip));
+            return;
+        }
+        lock (_gate)
+        {
+            var problem = BetProblem(text, out var chip, out var area);
+            if (problem is not null)
+            {
+                Connection.Log("table bet refused: " + problem);
+                Push(TableRooms.Info, Toast(problem));
+                return;
+            }
+            var bet = BetMessage(area, TableRooms.OwnSeat, TableRooms.ChipValues[chip], chip);
+            _handSoFar.Add(bet);
+            Push(bet.Item1, bet.Item2);
+        }
+    }
+
+    private static string Toast(string info) => new JsonObject { ["type"] = "F", ["info"] = info }.ToJsonString();
+
+    private string? BetProblem(string text, out int chip, out int area)
+    {
+        chip = area = -1;
+        if (!_bettingOpen) return TableRooms.BettingClosedTip;
+        var parts = text.Split(',');
+        if (parts.Length != 2
+            || !int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out chip)
+            || !int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out area))
+        {
+            return TableRooms.BadBetsTip;
+        }
+        var chips = TableRooms.ChipValues;
+        if (chip >= chips.Length) return TableRooms.NoSuchChipTip;
+        if (area >= _mine.Length) return TableRooms.NoSuchAreaTip;
+        return chips[chip] > Cash ? TableRooms.NoCashTip : null;
     }
 
     private static string Reply(bool ok, string info) => new JsonObject { ["autoBet"] = ok, ["info"] = info }.ToJsonString();

@@ -133,7 +133,6 @@ public class CaijinModel_Garnet : Component
             return;
         }
         ClientContext.Log.Info("--------------------------------- = " + m.ToString(CultureInfo.InvariantCulture));
-        nowMoney = m;
         if (caijin_Label) caijin_Label!.Text = KXDataFormat.GetShowValue_Scale(m, CashScale, true, true, false);
     }
 

@@ -42,6 +42,13 @@ public class RollService_Normal_Jasper : WRollService_Normal_Slots
         Show(zhezhao_run, true);
     }
 
+    public override void beginRun2(float _dTime)
+    {
+        // A magnet pull still running (it outlasts its step) would hold its symbol against the scroll.
+        foreach (var e in elementModels) e.Owner.KillTweens();
+        base.beginRun2(_dTime);
+    }
+
     public override void beginRun(float _dTime, WRollResult_Slots? _rollResult)
     {
         setResultTargetPos(_rollResult);

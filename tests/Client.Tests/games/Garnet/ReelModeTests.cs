@@ -120,6 +120,42 @@ public sealed class ReelModeTests : IAsyncLifetime
         Assert.True(_f.Logged("holds no value for cell 8"));
     }
 
+    [Fact]
+    public void A_quick_stop_in_the_bonus_plays_its_sound_but_the_cell_reels_keep_their_stop_times_and_land_silently()
+    {
+        _f.D.isBonusGame = _f.D.isRespin = true;
+        _f.D.bonusCount = 3;
+        _f.D.m_IsFixedPosSigns[0] = true;
+        _f.Reels.ShowBonusGame();
+        _f.D.gameState = WDictoryTable_Slots.game_WaitResult;
+        _f.Desk.setSimulateRoll();
+        _f.Desk.gameResult_Receive(Json.Write(GarnetFixture.Result(2, 2, extra: new() { ["bonusInfo"] = new Dictionary<string, object?> { ["bonusCount"] = "2/3" } })));
+        var stops = Enumerable.Range(9, 14).Select(StopOf).ToArray();
+        var clicks = _f.H.Audio.Started("yx_dingge").Count();
+        _f.Desk.buttonCLick1_stopSpin();
+        Assert.Single(_f.H.Audio.Started("yx_QuickStop"));
+        Assert.Equal(stops, Enumerable.Range(9, 14).Select(StopOf));
+        Assert.True(_f.Reels.m_BonusRollServices[14]!.isRun);
+        _f.T.Test.RunUntil(() => _f.D.gameState != WDictoryTable_Slots.game_Spining, 900);
+        Assert.Equal(clicks, _f.H.Audio.Started("yx_dingge").Count());
+        Assert.Equal(2, _f.D.bonusCount);
+    }
+
+    [Fact]
+    public void With_all_fifteen_cells_held_the_respin_button_shows_the_respins_left_at_the_highlight_step()
+    {
+        _f.D.isBonusGame = _f.D.isRespin = true;
+        for (var c = 0; c < 14; c++) _f.D.m_IsFixedPosSigns[c] = true;
+        _f.Desk.gameResult_Receive(Json.Write(GarnetFixture.Result(2, 0, extra: new()
+        {
+            ["coinElePos"] = "14", ["coinValue"] = "2", ["bonusInfo"] = new Dictionary<string, object?> { ["bonusCount"] = "2/3" },
+        })));
+        _f.Desk.animationDeal_zhong(_f.H.CreateObject("step").AddComponent<WSlotsOverEvent_Slots>());
+        Assert.Equal(15, _f.D.collectCoinCount);
+        Assert.Equal(2, _f.D.respinCout);
+        Assert.Equal("2", _f.S.Scene.getSpinButtonsService_Slots()!.buttonRespinCountLabel!.Text);
+    }
+
     private sealed class FloatNear : IEqualityComparer<float>
     {
         public bool Equals(float a, float b) => Math.Abs(a - b) < 1e-4;

@@ -161,4 +161,19 @@ public sealed class JasperReelTests : IDisposable
         Assert.Same(strips.stateAllRolls[1], _f.Reel(1).stateAllRoll);
         Assert.Same(WConfigSpeedService_Slots.instance!.speedConfigs[2], _f.Reel(2).speedConfig);
     }
+
+    [Fact]
+    public void A_free_spin_started_while_the_magnets_still_pull_lets_the_symbols_scroll()
+    {
+        InFreeSpins();
+        _f.Spin(JasperFixture.Result([1, 2, 3, 5, 6, 7, 3, 2, 1], nudges: "pz1", nowFlage: 1, free: "\"freeLast\":false,\"freeTotalFen\":0"));
+        _f.Land();
+        var middle = _f.Reels.elementModels[4]!;
+        // No win: the chain ends 2 s on and the spin panel starts the next free spin by itself.
+        _f.T.Test.RunUntil(() => _f.Desk.gameState == WDictoryTable_Slots.game_WaitResult, 1000);
+        Assert.False(_f.H.Tweens.IsTweening(middle.Owner));
+        var y = middle.Owner.LocalPosition.Y;
+        _f.RunFor(0.3);
+        Assert.True(middle.Owner.IsDestroyed || !middle.Owner.ActiveInHierarchy || middle.Owner.LocalPosition.Y < y - 10);
+    }
 }
