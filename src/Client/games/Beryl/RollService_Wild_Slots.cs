@@ -33,6 +33,7 @@ public class RollService_Wild_Slots : Component
 
     protected override void OnCloned()
     {
+        _percents = [];
         kuangShake = null;
         _land = null;
     }
@@ -40,14 +41,16 @@ public class RollService_Wild_Slots : Component
     private static GameSoundManager_Beryl? Sound => GameSoundManager_Beryl.instance;
     private static AudioDic_Beryl? Clips => Sound?.audioDic_Beryl;
 
-    private string RandomMultiple() => "X" + ValueText.Whole(Host.Random.Range(1, 4));
+    // Texts of the spin made once, so a spinning frame makes none.
+    private static readonly string[] Multiples = ["X1", "X2", "X3"];
+    private string[] _percents = [];
+
+    private string RandomMultiple() => Multiples[Host.Random.Range(0, Multiples.Length)];
 
     private string RandomText()
     {
         if (!isJackPot) return RandomMultiple();
-        var percents = (DeskService_Beryl.instance?.desk?.jackpotPercents ?? []).Where(p => p.Length > 0).ToArray();
-        if (percents.Length == 0) return "%";
-        return percents[Host.Random.Range(0, percents.Length)] + "%";
+        return _percents.Length == 0 ? "%" : _percents[Host.Random.Range(0, _percents.Length)];
     }
 
     private static void SetText(ElementWildTimeModel_Beryl? cell, string text)
@@ -70,6 +73,8 @@ public class RollService_Wild_Slots : Component
     public void BeginRun(int count, bool isJackpot)
     {
         isJackPot = isJackpot;
+        if (isJackpot)
+            _percents = (DeskService_Beryl.instance?.desk?.jackpotPercents ?? []).Where(p => p.Length > 0).Select(p => p + "%").ToArray();
         ShakeKuang();
         if (rollerNumber is not null) rollerNumber.Text = "g" + ValueText.Whole(count);
         if (arrows is not null) arrows.SpriteName = ArrowsSpinning;
