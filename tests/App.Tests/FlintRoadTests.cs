@@ -20,14 +20,8 @@ public class FlintRoadTests
             "flint: extra throw pressed", "flint: popup TypeTotalWin", "flint: total 1200 collected",
             "flint: dice game over, balance shown yz2yz6yz3yz0yz0, server 26300", "road: exit by the top bar", "scene: flintgame -> new_hall",
         ];
-        // In order, each line after the one before (a popup kind comes twice).
-        var from = 0;
-        foreach (var line in road)
-        {
-            var i = text.IndexOf(line, from, StringComparison.Ordinal);
-            Assert.True(i >= 0, $"\"{line}\" not found after offset {from}:\n{text}");
-            from = i + line.Length;
-        }
+        // A popup kind comes twice.
+        RoadLines.InOrder(text, road);
         Assert.Equal(4, actions.Count(a => a == "spin"));
         Assert.Single(actions, a => a == "leaveGame");
     }

@@ -68,7 +68,8 @@ public class WDeskService_Slots : Component
         if (instance_Slots == this) instance_Slots = null;
     }
 
-    private void InitRolls()
+    /// <summary>Fills the reels from a random initial strip set; a game may do it later (after its join).</summary>
+    protected virtual void InitRolls()
     {
         if (!rollManageService_Slots) return;
         var speeds = WConfigSpeedService_Slots.instance?.speedConfigs;

@@ -194,10 +194,10 @@ public class WRollManageService_Slots : Component
         isRolling = false;
     }
 
-    private static int Cell(IDictionary<string, object?>? dic, int cell) =>
+    protected static int Cell(IDictionary<string, object?>? dic, int cell) =>
         KXDataConversion.dictionaryToInt(dic, cell.ToString(CultureInfo.InvariantCulture), 0);
 
-    private int[] PosIndex(int reel) =>
+    protected int[] PosIndex(int reel) =>
         allRollElementPos is { } layout && reel < layout.elementPosIndex.Length ? layout.elementPosIndex[reel].posIndex : [];
 
     private static bool IsDown(WRollService_Normal_Slots reel) =>
@@ -322,7 +322,7 @@ public class WRollManageService_Slots : Component
 
     // ---- anticipation ----
 
-    private void Give(int reel, WConfigEffectService_Slots.EffectModel_Slots rule)
+    protected void Give(int reel, WConfigEffectService_Slots.EffectModel_Slots rule)
     {
         var record = rollResults![reel];
         if (record.isEffect) return;
@@ -468,7 +468,8 @@ public class WRollManageService_Slots : Component
         }
     }
 
-    private void CountMode(WConfigEffectService_Slots.EffectModel_Slots rule, IDictionary<string, object?>? dic)
+    /// <summary>The count rule: armed once enough of the watched symbol showed on the rule's reels.</summary>
+    protected virtual void CountMode(WConfigEffectService_Slots.EffectModel_Slots rule, IDictionary<string, object?>? dic)
     {
         isJ_FanalyseEffect = false;
         k_FanalyseEffect = 0;

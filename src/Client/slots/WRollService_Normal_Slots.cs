@@ -70,7 +70,7 @@ public class WRollService_Normal_Slots : Component
         while (elementModels.Count < allElementCount + fillers)
         {
             var before = elementModels.Count;
-            creatElement(Draw(stateAllRoll), null);
+            creatElement(StartSymbol(elementModels.Count), null);
             // A symbol that cannot be made would loop here for ever.
             if (elementModels.Count == before) break;
         }
@@ -344,6 +344,7 @@ public class WRollService_Normal_Slots : Component
                 if (down ? far <= destroyEndPostion.Y : far >= destroyEndPostion.Y)
                 {
                     elementModels.RemoveAt(i--);
+                    BeforeRecycle(e);
                     ReturnToPool(e);
                     if (rollState is >= WDictoryTable_Slots.RollState_Run and <= WDictoryTable_Slots.RollState_ShowEffect && !e.isBuweiElement)
                         _toAppend++;
@@ -365,6 +366,7 @@ public class WRollService_Normal_Slots : Component
                 nowTime = Rule?.effectMoreShowTime ?? 0;
                 rollState = WDictoryTable_Slots.RollState_Show;
                 for (var k = 0; k < elementModels.Count; k++) elementModels[k].animation_stopSpin(k, offset);
+                OnLanded();
             }
         }
         while (_toAppend > 0)
@@ -373,6 +375,15 @@ public class WRollService_Normal_Slots : Component
             creatElement(Draw(stateAllRoll), null);
         }
     }
+
+    /// <summary>The symbol that fills list position <paramref name="position"/> when the reel is reset: a strip symbol.</summary>
+    protected virtual int StartSymbol(int position) => Draw(stateAllRoll);
+
+    /// <summary>A scrolled-off symbol about to go back to its pool.</summary>
+    protected virtual void BeforeRecycle(WElementModel_Normal_Slots e) { }
+
+    /// <summary>Every landing symbol has come to rest; the show time starts.</summary>
+    protected virtual void OnLanded() { }
 
     private float LandingOffset => Rule is { isNotChazhi: true } ? 0 : speedConfig?.targetPositionPianzhi ?? 0;
 
@@ -397,7 +408,8 @@ public class WRollService_Normal_Slots : Component
         return 0;
     }
 
-    private static void ReturnToPool(WElementModel_Normal_Slots e)
+    /// <summary>Back to the pool of its type; a view without one is destroyed.</summary>
+    internal static void ReturnToPool(WElementModel_Normal_Slots e)
     {
         var pools = WObjPoolService_Slots.instance_Slots?.elementModelPools;
         var type = e.elementType;

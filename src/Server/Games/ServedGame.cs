@@ -63,6 +63,9 @@ public abstract class ServedGame
     {
     }
 
+    /// <summary>The "getJackpot" reply for a player at the game's bets; the reply file as it stands by default.</summary>
+    public virtual JsonNode Jackpot(JsonNode reply, long[] bets) => reply;
+
     /// <summary>
     /// Fills the spin reply's amounts for the player's cash before the spin, the bet taken and the scripted
     /// win (null: the reply's own); answers the cash after it.

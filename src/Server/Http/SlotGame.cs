@@ -131,7 +131,7 @@ public sealed partial class SlotGame
         http.On(HttpBase.Game, "joinGame", Join);
         http.On(HttpBase.Game, "spin", SpinWhenReleased);
         http.On(HttpBase.Game, "getBouns", r => Fixture(r, "getBouns"));
-        http.On(HttpBase.Game, "getJackpot", r => Fixture(r, "getJackpot"));
+        http.On(HttpBase.Game, "getJackpot", Jackpot);
         http.On(HttpBase.Game, "leaveGame", Leave);
     }
 
@@ -282,6 +282,20 @@ public sealed partial class SlotGame
         return Read(served, name) is { } reply
             ? ActionReply.Text((served?.Reply(name, reply) ?? reply).ToJsonString())
             : ActionReply.Fail(HttpActions.UnknownActionCode, $"no fixture \"{name}\"");
+    }
+
+    /// <summary>The pool reply of the joined game, as the served game fills it for its bets.</summary>
+    private ActionReply Jackpot(ActionRequest r)
+    {
+        if (Joined(r, out _, out var joined) is { } refusal)
+        {
+            return refusal;
+        }
+
+        var served = _games.ById(joined.GameId);
+        return Read(served, "getJackpot") is { } reply
+            ? ActionReply.Text((served?.Jackpot(reply, joined.Bets) ?? reply).ToJsonString())
+            : ActionReply.Fail(HttpActions.UnknownActionCode, "no fixture \"getJackpot\"");
     }
 
     private ActionReply Leave(ActionRequest r)

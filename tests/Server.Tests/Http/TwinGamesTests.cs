@@ -31,7 +31,7 @@ public sealed class TwinGamesTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData(RubyGame.Id, "rubygame", 4, 8)]
+    [InlineData(RubyGame.Id, "rubygame", 4, 9)]
     [InlineData(PearlGame.Id, "pearlgame", 15, 13)]
     [InlineData(AgateGame.Id, "agategame", 15, 13)]
     public async Task The_game_joins_with_its_pay_table_by_symbol_plays_a_line_win_and_no_win_reports_its_pool_and_leaves(int id, string alias, int cells, int symbols)
@@ -54,7 +54,8 @@ public sealed class TwinGamesTests : IAsyncLifetime
         Assert.Null(none["awardResult"]);
         Assert.Equal(8_100, (long)none["moneyInfo"]!["endMoney"]!);
 
-        Assert.Equal("12000,34000", (string?)(await Game(id, "getJackpot"))["data"]!["jackpot"]);
+        // Ruby's pool has one entry per group of five bets and rises from call to call.
+        Assert.Equal(id == RubyGame.Id ? RubyGame.PoolText(1, 0) : "12000,34000", (string?)(await Game(id, "getJackpot"))["data"]!["jackpot"]);
         Assert.Equal(0, (int)(await Game(id, "leaveGame"))["code"]!);
         Assert.Equal(["p1"], _slots.Left);
     }

@@ -20,8 +20,8 @@ public sealed class TwinGame
     /// <summary>The frame rate the scenes that set one ask for.</summary>
     public const int FrameRate = 60;
 
-    /// <summary>Four reels of one symbol, one line.</summary>
-    public static readonly TwinGame Ruby = new("Ruby", 4, 1, 8, setsFrameRate: true, [[0, 0, 0, 0]]);
+    /// <summary>Four reels of one symbol, one line; symbols 5 to 8 are also the jackpot levels.</summary>
+    public static readonly TwinGame Ruby = new("Ruby", 4, 1, 9, setsFrameRate: true, [[0, 0, 0, 0]]);
 
     /// <summary>Five reels of three, the launch's frame rate kept.</summary>
     public static readonly TwinGame Pearl = new("Pearl", 5, 3, 13, setsFrameRate: false, LineViewTemplates.NineLines);

@@ -14,16 +14,6 @@ public sealed class JackpotTierTests : IDisposable
         _f = new PearlFixture(cashScale);
     }
 
-    private (WSlotsOverEvent_Slots Step, Client.Tests.games.Twins.StepEnds Ends) Step()
-    {
-        var o = _f.H.CreateObject("step");
-        var ends = o.AddComponent<Client.Tests.games.Twins.StepEnds>();
-        var step = o.AddComponent<WSlotsOverEvent_Slots>();
-        step.overEvent.Add(ends, nameof(Client.Tests.games.Twins.StepEnds.Ended));
-        step.skipEvent.Add(ends, nameof(Client.Tests.games.Twins.StepEnds.Ended));
-        return (step, ends);
-    }
-
     [Fact]
     public void The_join_stores_five_tiers_per_bet_a_bet_change_counts_from_the_shown_value_and_a_missing_bet_shows_zeros()
     {
@@ -64,7 +54,7 @@ public sealed class JackpotTierTests : IDisposable
     {
         Scale(100);
         _f.Join();
-        var (step, _) = Step();
+        var (step, _) = _f.Step();
         var config = new long[] { 100, 200, 300, 400, 123456 };
         _f.Desk.jackpotDic = Json.Parse(PearlFixture.Jackpot(true, 5, config)) as IDictionary<string, object?>;
         var start = _f.Now;
@@ -102,7 +92,7 @@ public sealed class JackpotTierTests : IDisposable
     public void The_show_step_lasts_by_what_was_won(bool win, int type, float seconds)
     {
         _f.Join();
-        var (step, ends) = Step();
+        var (step, ends) = _f.Step();
         _f.Desk.jackpotDic = Json.Parse(PearlFixture.Jackpot(win, type, [10, 20, 30, 40, 50])) as IDictionary<string, object?>;
         var start = _f.Now;
         _f.Service.animationDeal_HShow(step);
@@ -134,7 +124,7 @@ public sealed class JackpotTierTests : IDisposable
     public void Type_zero_shows_only_the_normal_fire_until_the_next_refresh_and_a_second_show_cancels_the_first_banner()
     {
         _f.Join();
-        var (step, _) = Step();
+        var (step, _) = _f.Step();
         _f.Desk.jackpotDic = Json.Parse(PearlFixture.Jackpot(true, 0)) as IDictionary<string, object?>;
         _f.Service.animationDeal_HShow(step);
         _f.T.Step(2);
@@ -145,10 +135,10 @@ public sealed class JackpotTierTests : IDisposable
         Assert.False(_f.Tiers.go_NormalFire.ActiveSelf);
 
         _f.Desk.jackpotDic = Json.Parse(PearlFixture.Jackpot(true, 2, [1, 2, 3, 4, 5])) as IDictionary<string, object?>;
-        _f.Service.animationDeal_HShow(Step().Step);
+        _f.Service.animationDeal_HShow(_f.Step().Step);
         _f.T.AdvanceSeconds(1);
         _f.Desk.jackpotDic = Json.Parse(PearlFixture.Jackpot(true, 4, [1, 2, 3, 400, 5])) as IDictionary<string, object?>;
-        _f.Service.animationDeal_HShow(Step().Step);
+        _f.Service.animationDeal_HShow(_f.Step().Step);
         _f.T.AdvanceSeconds(1.5);
         // The first banner (at 2 s of the first show) never came; the first box stays lit.
         Assert.Equal(0, _f.Effects.nowType);
@@ -167,7 +157,7 @@ public sealed class JackpotTierTests : IDisposable
         _f.Land(PearlFixture.Result(jackpot: null));
         Assert.Null(_f.Desk.jackpotDic);
         Assert.True(_f.Logged("no jackpotResult"));
-        var (step, ends) = Step();
+        var (step, ends) = _f.Step();
         _f.Service.animationDeal_HShow(step);
         _f.T.Step(2);
         Assert.Equal(1, ends.Count);

@@ -112,6 +112,17 @@ internal sealed class PearlFixture : IDisposable
         return Now - start;
     }
 
+    /// <summary>An award step whose ends are counted.</summary>
+    public (WSlotsOverEvent_Slots Step, Twins.StepEnds Ends) Step()
+    {
+        var o = H.CreateObject("step");
+        var ends = o.AddComponent<Twins.StepEnds>();
+        var step = o.AddComponent<WSlotsOverEvent_Slots>();
+        step.overEvent.Add(ends, nameof(Twins.StepEnds.Ended));
+        step.skipEvent.Add(ends, nameof(Twins.StepEnds.Ended));
+        return (step, ends);
+    }
+
     public bool Logged(string fragment) => T.Log.Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     public int Played(string clip) => H.Audio.Started(clip).Count();

@@ -207,4 +207,24 @@ public sealed class WheelTests : IDisposable
         Assert.Equal(first.Select(e => e!.elementType), W.elementModels.Select(e => e!.elementType));
         Assert.Equal(Enumerable.Range(0, 24), W.elementModels.Select(e => e!.index));
     }
+
+    [Fact]
+    public void FromAnyStartingPlaceTheLightStandsOnTheStopWithinTheStopWait()
+    {
+        var longest = 0.0;
+        for (var start = 0; start < 24; start++)
+        {
+            W.curGuangquanId = start;
+            W.gameResult_Receive("5");
+            // The desk allows the stop on the frame after the show.
+            _f.F.T.Step();
+            W.setStop();
+            var allowed = _f.Now;
+            _f.Test.RunUntil(() => W.whirlState != WDictoryTable_Bet.WhirlState_Run && W.whirlState != WDictoryTable_Bet.WhirlState_Stop, 600);
+            Assert.Equal(5, W.curGuangquanId);
+            longest = Math.Max(longest, _f.Now - allowed);
+            _f.Test.RunUntil(() => !W.isRun, 60);
+        }
+        Assert.True(longest < LightTableScene.StopWait, longest.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

@@ -1,0 +1,128 @@
+using System.Globalization;
+using Client;
+using Server;
+
+namespace App;
+
+/// <summary>
+/// Pearl's part of the App's road: a line win, a tier-3 jackpot and the spin that starts free spins are
+/// pressed; the tip's start is pressed each time it opens; the free spins (an H collection, one that wins
+/// more, the last) play by themselves to "TOTAL FREE WIN". Each result prints its flags, its jackpot and
+/// the tiers shown beside the server's, each settled spin the balance beside the server's end amount.
+/// </summary>
+public sealed class PearlRoadHook : GameRoadHook
+{
+    private static readonly int Presses = PearlGame.Road.Count(s => !s.Free);
+
+    private int _pressed, _results, _settled, _lastState = -1;
+    private bool _tipOpen, _totalShown, _totalClosed, _tiersPending;
+    private int _collected;
+
+    public override string Alias => PearlGame.AliasName;
+
+    public override void Enter(GameRoadContext road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        foreach (var (fixture, free) in PearlGame.Road) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+        road.Output.WriteLine($"pearl: {PearlGame.Road.Length.ToString(CultureInfo.InvariantCulture)} spins scripted");
+    }
+
+    public override bool Frame(GameRoadContext road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        if (DeskService_Pearl.instance is not { desk: { } desk } service) return false;
+        Report(road, desk, service);
+        if (Tip(road)) return false;
+        Total(road);
+        if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isFree || TotalOpen) return false;
+        if (_pressed == Presses) return _settled == PearlGame.Road.Length && _totalClosed && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
+        var spin = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
+        if (spin is null || spin.buttonSpinObj is not { ActiveSelf: true }) return false;
+        _pressed++;
+        road.Output.WriteLine($"pearl: spin {_pressed.ToString(CultureInfo.InvariantCulture)} pressed");
+        spin.buttonPressIn_showAuto();
+        spin.buttonPressOut_showAuto();
+        return false;
+    }
+
+    private static WTotalJiesuanService_Slots? TotalPopup => WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots;
+
+    private static bool TotalOpen => TotalPopup is { } popup && popup && popup.mainObj is { ActiveSelf: true };
+
+    private static string Tiers() => string.Join(",", (JackPotService_Pearl.instance?.jackpotModels ?? []).Select(m => m is null ? "" : m.temp.ToString(CultureInfo.InvariantCulture)));
+
+    private void Report(GameRoadContext road, Desk_Pearl desk, DeskService_Pearl service)
+    {
+        var state = desk.gameState;
+        if (state != _lastState)
+        {
+            if (state == WDictoryTable_Slots.game_SpinEnd)
+            {
+                _results++;
+                var j = desk.jackpotDic;
+                road.Output.WriteLine($"pearl: result {_results.ToString(CultureInfo.InvariantCulture)} flags ({desk.nextFlage.ToString(CultureInfo.InvariantCulture)}, {desk.nowFlage.ToString(CultureInfo.InvariantCulture)}), jackpot type {KXDataConversion.dictionaryToInt(j, "jackpotType", 0).ToString(CultureInfo.InvariantCulture)} won {KXDataConversion.dictionaryToBool(j, "isWinJ", false)}, free count {desk.freeCount.ToString(CultureInfo.InvariantCulture)}");
+                _tiersPending = true;
+            }
+            // The chain's end leaves the spin-end state (a free spin may start in the same frame).
+            if (_lastState == WDictoryTable_Slots.game_SpinEnd) Settled(road, desk);
+            _lastState = state;
+        }
+        // The tier counts take 0.5 s; they are printed once they rest.
+        if (_tiersPending && (JackPotService_Pearl.instance?.jackpotModels ?? []).All(m => m is null || m.jackpotTween is not { IsActive: true }))
+        {
+            _tiersPending = false;
+            var config = KXDataConversion.dictionaryTodictionaryList(desk.jackpotDic, "jackpotConfig") ?? [];
+            road.Output.WriteLine($"pearl: tiers {Tiers()}, server {string.Join(",", config.Select(v => Convert.ToString(v, CultureInfo.InvariantCulture)))}");
+        }
+        if (service.dic_HPos.Count != _collected)
+        {
+            _collected = service.dic_HPos.Count;
+            if (_collected > 0) road.Output.WriteLine($"pearl: {_collected.ToString(CultureInfo.InvariantCulture)} H fly to the counter");
+        }
+    }
+
+    private void Settled(GameRoadContext road, Desk_Pearl desk)
+    {
+        _settled++;
+        var cash = WGameDataBufferService_Hall.instance?.currentCash ?? -1;
+        var end = KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1);
+        road.Output.WriteLine($"pearl: spin {_settled.ToString(CultureInfo.InvariantCulture)} settled: balance {cash.ToString(CultureInfo.InvariantCulture)}, server endMoney {end.ToString(CultureInfo.InvariantCulture)}");
+        if (cash != end) road.Output.WriteLine("pearl: the balance differs from the server's end amount");
+    }
+
+    /// <summary>Presses the free-spin tip's start once it has opened; true while it shows.</summary>
+    private bool Tip(GameRoadContext road)
+    {
+        var tip = SceneService_Pearl.instance?.myTishiService;
+        var open = tip is not null && tip && tip.mainObj is { ActiveSelf: true };
+        if (!open)
+        {
+            _tipOpen = false;
+            return false;
+        }
+        if (!_tipOpen)
+        {
+            _tipOpen = true;
+            road.Screen("pearl free-spin tip");
+        }
+        if (!tip!.isOpen) return true;
+        road.Output.WriteLine("pearl: tip start pressed");
+        tip.ButtonClick_Start();
+        return true;
+    }
+
+    private void Total(GameRoadContext road)
+    {
+        var open = TotalOpen;
+        if (open && !_totalShown)
+        {
+            _totalShown = true;
+            road.Output.WriteLine($"pearl: popup \"{TotalPopup!.goldTishi_Label?.Text}\" {TotalPopup.goldStr}");
+        }
+        if (!open && _totalShown && !_totalClosed)
+        {
+            _totalClosed = true;
+            road.Output.WriteLine("pearl: free spins over");
+        }
+    }
+}

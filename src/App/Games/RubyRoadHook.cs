@@ -1,0 +1,78 @@
+using System.Globalization;
+using Client;
+using Server;
+
+namespace App;
+
+/// <summary>
+/// Ruby's part of the App's road: a line win, the respin trigger (its tip's start pressed), the three
+/// respins to their end, then a jackpot spin; done once the jackpot is settled and the desk can spin again.
+/// </summary>
+public sealed class RubyRoadHook : GameRoadHook
+{
+    private static readonly (string Fixture, bool Free)[] Spins =
+    [
+        (RubyGame.Line, false), (RubyGame.Trigger, false), (RubyGame.Respin1, true), (RubyGame.Respin2, true), (RubyGame.RespinEnd, true), (RubyGame.Jackpot5, false),
+    ];
+
+    /// <summary>The spins a player presses; the respins start by themselves.</summary>
+    private static readonly int Presses = Spins.Count(s => !s.Free);
+
+    private int _pressed;
+    private int _results;
+    private int _lastState = -1;
+    private bool _settled = true;
+
+    public override string Alias => RubyScene.Name;
+
+    public override void Enter(GameRoadContext road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        foreach (var (fixture, free) in Spins) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+    }
+
+    private static string Whole(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    public override bool Frame(GameRoadContext road)
+    {
+        ArgumentNullException.ThrowIfNull(road);
+        var desk = DeskService_Ruby.instance?.desk;
+        if (desk is null) return false;
+        Report(road, desk);
+        if (SceneService_Ruby.instance?.myTishiService is { isOpen: true } tip)
+        {
+            road.Output.WriteLine($"ruby: respin tip, start pressed with {Whole(desk.respinCout)} respins");
+            tip.ButtonClick_Start();
+            return false;
+        }
+        if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isRespin || !_settled) return false;
+        if (_pressed == Presses) return _results == Spins.Length && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
+        var spin = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
+        if (spin is null || spin.buttonSpinObj is not { ActiveSelf: true }) return false;
+        _pressed++;
+        road.Output.WriteLine($"ruby: spin {Whole(_pressed)} pressed");
+        spin.buttonPressIn_showAuto();
+        spin.buttonPressOut_showAuto();
+        return false;
+    }
+
+    /// <summary>Prints each result as it rests and the balance once the chain has settled it.</summary>
+    private void Report(GameRoadContext road, Desk_Ruby desk)
+    {
+        var state = desk.gameState;
+        if (state == _lastState) return;
+        if (state == WDictoryTable_Slots.game_SpinEnd)
+        {
+            _results++;
+            _settled = false;
+            road.Output.WriteLine($"ruby: result {Whole(_results)} flags ({Whole(desk.nowFlage)}, {Whole(desk.nextFlage)}), award type {Whole(KXDataConversion.dictionaryToInt(desk.awardDic, "awardType", -1))}, respins left {Whole(desk.respinCout)}");
+        }
+        else if (state == WDictoryTable_Slots.game_CanSpin && !_settled)
+        {
+            _settled = true;
+            var player = WSceneService_Slots.instance_Slots?.getPlayerService_Slots();
+            road.Output.WriteLine($"ruby: balance {Whole(player?.gold ?? -1)}, server end {Whole(KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1))}, server {Whole(road.Slots.GoldOf(road.PlayerId))}");
+        }
+        _lastState = state;
+    }
+}

@@ -1,0 +1,377 @@
+using System.Globalization;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// Agate's desk: free spins in which all lines pay double (the server's doubling, the strip's words), a
+/// highlight that dims the rest of the window, the uncovering of covered symbols, the win popups on the
+/// spin's total, and the free-spin tip, intro, total and outro in the order the spin's flags ask.
+/// </summary>
+public class DeskService_Agate : WDeskService_Slots
+{
+    public const string WildSymbols = "12";
+    public const string FreeLabel = "All lines pays at 2x";
+    public const string TotalFreeWin = "TOTAL FREE WIN";
+    public const string RejoinReplacement = "3";
+    public const float UncoverSeconds = 2.7f, NothingCoveredSeconds = 0.2f;
+    public static readonly Color Dim = new(0.3f, 0.3f, 0.3f, 1);
+
+    public static DeskService_Agate? instance;
+
+    static DeskService_Agate() => StaticState.Register(() => instance = null);
+
+    public Desk_Agate? desk;
+    public DeskUI_Agate? deskUI;
+    /// <summary>Ended by the free-spin tip and the total popup; the scene wires it to animationDeal_tishiOver.</summary>
+    public WSlotsOverEvent_Slots? tishiOverEvent;
+
+    private static EngineLog Log => ClientContext.Log;
+    private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
+    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+        desk_Slots = desk;
+        deskUI_Slots = deskUI;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+
+    private static IDictionary<string, object?>? Parse(string? text) =>
+        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+
+    private static WWinTishiService_Slots? Strip => SlotsScene?.getWinTishiService_Slots();
+
+    /// <summary>Takes the count text's first number as the free count; an empty text leaves it.</summary>
+    private void TakeFreeCount(string text)
+    {
+        var d = desk!;
+        d.freeCountStr = text;
+        if (text.Length == 0) return;
+        d.freeCounts = KXDataConversion.stringToIntArr(text, '/') ?? [];
+        if (d.freeCounts.Length > 0) d.freeCount = d.freeCounts[0];
+    }
+
+    public override void initDesk_Receive(string text)
+    {
+        base.initDesk_Receive(text);
+        var d = desk;
+        if (d is null) return;
+        if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
+        SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
+        var record = Parse(text);
+        d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
+        setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
+        if (d.freeReconnDic is { } reconn)
+        {
+            d.freeDic = reconn;
+            d.newFreeCount = KXDataConversion.dictionaryToInt(reconn, "newFreeCount", 0);
+            TakeFreeCount(KXDataConversion.dictionaryToString(reconn, "freeCount", ""));
+            if (d.freeCount > 0)
+            {
+                d.gameState = WDictoryTable_Slots.game_CanSpin;
+                freeOpenShow(true);
+                StopMusic();
+                return;
+            }
+        }
+        d.gameState = WDictoryTable_Slots.game_CanSpin;
+        showButtonChange();
+    }
+
+    public override void gameResult_Receive(string text)
+    {
+        var d = desk;
+        if (d is null) return;
+        d.isFreeAgain = false;
+        base.gameResult_Receive(text);
+        Log.Info("gameResult----------------->" + text);
+        if (!d.isFree) Strip?.changeTishi(0, false, null);
+        if (d.freeDic is { } free)
+        {
+            d.isFreeAgain = KXDataConversion.dictionaryToBool(free, "freeAgain", false);
+            d.newFreeCount = KXDataConversion.dictionaryToInt(free, "newFreeCount", 0);
+            TakeFreeCount(KXDataConversion.dictionaryToString(free, "freeCount", ""));
+        }
+        if (rollManageService_Slots) rollManageService_Slots!.gameResult_Receive(d.valueDic);
+        showButtonChange();
+    }
+
+    public override void gameOver_Receive(string text)
+    {
+        var d = desk;
+        if (d is null) return;
+        d.isGameOver = true;
+        if (d.gameState == WDictoryTable_Slots.game_AwardEnd) d.gameState = WDictoryTable_Slots.game_CanSpin;
+        if (!d.isFree) showButtonChange();
+    }
+
+    public override void setSimulateRoll()
+    {
+        base.setSimulateRoll();
+        if (desk is { isFree: true } && Strip?.tishiLabel is { } label) label.Text = FreeLabel;
+    }
+
+    public override void rollOver()
+    {
+        if (desk is not null) desk.gameState = WDictoryTable_Slots.game_SpinEnd;
+        if (!(desk?.isFree ?? false)) showButtonChange();
+        awardAnimationCheck(rollOverEvent);
+    }
+
+    // ---- award chain ----
+
+    private WElementModel_Normal_Slots?[] Cells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
+
+    private static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
+    {
+        if (next is null)
+        {
+            Log.Error(step + ": no next step");
+            return;
+        }
+        next.setBeginOverForTime(seconds);
+    }
+
+    public override void animationDeal_zhong(WSlotsOverEvent_Slots next)
+    {
+        var d = desk;
+        foreach (var cell in Cells)
+            if (cell) cell!.zhong(false);
+        if (d is null || !d.isAward)
+        {
+            Arm(next, Times?.award_unZhongTime ?? 0, nameof(animationDeal_zhong));
+            return;
+        }
+        Arm(next, Times?.award_zhongTime ?? 1, nameof(animationDeal_zhong));
+        var pos = KXDataConversion.dictionaryToString(d.awardDic, "awardPos", "");
+        if (pos.Length == 0) return;
+        foreach (var cell in Cells)
+        {
+            if (cell is not ElementModel_Agate e) continue;
+            if (e.spr_Unzhong) e.spr_Unzhong!.Color = Dim;
+            if (e.tex_Unzhong) e.tex_Unzhong!.Color = Dim;
+        }
+        var cells = Cells;
+        foreach (var c in KXDataConversion.stringToIntArr(pos, ',') ?? [])
+        {
+            if (c >= 0 && c < cells.Length && cells[c]) cells[c]!.zhong(true);
+            else Log.Warning($"award cell {c.ToString(CultureInfo.InvariantCulture)} is outside the window, skipped");
+        }
+    }
+
+    /// <summary>The uncovering: every cell cracks; with a covered one the reels shake and the step takes 2.7 s.</summary>
+    public void animationDeal_Mestry(WSlotsOverEvent_Slots next)
+    {
+        var covered = false;
+        foreach (var cell in Cells)
+        {
+            if (cell is not ElementModel_Agate e) continue;
+            covered |= e.isZhezhao;
+            e.playMestry();
+        }
+        if (!covered)
+        {
+            Arm(next, NothingCoveredSeconds, nameof(animationDeal_Mestry));
+            return;
+        }
+        EffectService_Agate.instance?.PlayShakeRoll();
+        AgateSound.Play(c => c.audioClip_yx_egg, named: true);
+        AgateSound.Play(c => c.audioClip_yx_eggShake, named: true);
+        Arm(next, UncoverSeconds, nameof(animationDeal_Mestry));
+    }
+
+    public override void animationDeal_updateFen_line()
+    {
+        var d = desk;
+        var strip = Strip;
+        if (d is null || strip is null) return;
+        var total = KXDataConversion.dictionaryToLong(d.moneyDic, "totalWinMoney", 0);
+        var won = total > 0;
+        if (d.isFree)
+        {
+            strip.changeTishi(KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0), won, null);
+            if (total == 0 && strip.tishiLabel is { } label) label.Text = FreeLabel;
+            return;
+        }
+        if (d.awardDic is null)
+        {
+            strip.changeTishi(0, won, null);
+            return;
+        }
+        var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
+        var count = lines.Length == 0 ? 0 : lines.Split(',').Length;
+        strip.changeTishi(total, won, [count.ToString(CultureInfo.InvariantCulture)]);
+    }
+
+    public override void animationDeal_gaofen2(WSlotsOverEvent_Slots next)
+    {
+        var d = desk;
+        if (d is null || !d.isAward)
+        {
+            Arm(next, Times?.award_unFen ?? 0, nameof(animationDeal_gaofen2));
+            return;
+        }
+        var scene = SlotsScene;
+        var type = KXDataConversion.dictionaryToInt(d.awardDic, "awardType", 0);
+        var total = KXDataConversion.dictionaryToString(d.moneyDic, "totalWinMoney", "");
+        WAwardService_Slots? popup;
+        var amount = total;
+        switch (type)
+        {
+            case 0:
+                Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
+                return;
+            case 1:
+                // Armed as well: the popup's close and the timer end the step once between them.
+                Arm(next, Times?.award_difenTime ?? 1, nameof(animationDeal_gaofen2));
+                popup = scene?.getDifenAwardService_Slots();
+                if (popup is null) Log.Error("animationDeal_gaofen2: no small-win popup, the step ends by its time");
+                popup?.openWindows(amount, next);
+                return;
+            case 2: popup = scene?.getZhongfenAwardService_Slots(); break;
+            case 3: popup = scene?.getGaofenAwardService_Slots(); break;
+            case 4: popup = scene?.getWutiaoAwardService_Slots(); break;
+            case 5:
+                popup = scene?.getJackpotAwardService_Slots();
+                amount = KXDataConversion.dictionaryToString(d.moneyDic, "jackpotMoney", "") + "," + KXDataConversion.dictionaryToString(d.moneyDic, "lineWinMoney", "");
+                break;
+            default:
+                // No popup would end the step: shown as a plain win.
+                Log.Warning($"animationDeal_gaofen2: award type {type.ToString(CultureInfo.InvariantCulture)} is not known, shown as a plain win");
+                Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
+                return;
+        }
+        if (popup is null)
+        {
+            Log.Error($"animationDeal_gaofen2: no popup for award type {type.ToString(CultureInfo.InvariantCulture)}, the step ends after the plain win time");
+            Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
+            return;
+        }
+        next.setBeginOverForPopup();
+        popup.openWindows(amount, next);
+    }
+
+    public override void checkNextGame()
+    {
+        base.checkNextGame();
+        var d = desk;
+        if (d is null) return;
+        switch ((d.nowFlage, d.nextFlage))
+        {
+            case (0, 0):
+                Log.Info("=========>普通局");
+                showButtonChange();
+                break;
+            case (0, 1):
+                Log.Info("=========>进免费");
+                StopMusic();
+                freeOpenShow(false);
+                break;
+            case (1, 1):
+                Log.Info("=========>免费中");
+                if (!d.isFreeAgain)
+                {
+                    showButtonChange();
+                    break;
+                }
+                Log.Info("=========>免费中又中免费");
+                freeOpenShow(false);
+                break;
+            case (1, 0):
+                Log.Info("=========>出免费");
+                d.isFree = false;
+                freeOverShow();
+                break;
+        }
+    }
+
+    // ---- free spins ----
+
+    private static void StopMusic()
+    {
+        var sound = WGameSoundManager_Slots.instance_Slots;
+        if (sound) sound!.stopMusic();
+    }
+
+    public void showButtonChange()
+    {
+        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+    }
+
+    /// <summary>Announces free spins: the bell, the tip with the count won, the strip (on a rejoin with the total so far).</summary>
+    public void freeOpenShow(bool isReconn)
+    {
+        var d = desk;
+        if (d is null) return;
+        d.isFree = true;
+        AgateSound.Play(c => c.audioClip_yx_bell, named: false);
+        tishiOverEvent?.setBeginOverForPopup();
+        var tip = SceneService_Agate.instance?.GetMyTishiService();
+        if (tip is null)
+        {
+            Log.Error("freeOpenShow: no free-spin tip, the free spins start at once");
+            tishiOverEvent?.setEnd();
+        }
+        else
+        {
+            tip.MyOpenWindow(d.newFreeCount, tishiOverEvent);
+        }
+        if (isReconn) Strip?.changeTishi(KXDataConversion.dictionaryToLong(d.freeReconnDic, "freetotalFen", 0), false, [RejoinReplacement]);
+        else Strip?.changeTishi(0, false, null);
+    }
+
+    /// <summary>The free spins are over: the total popup, which ends the tip step when it closes.</summary>
+    public void freeOverShow()
+    {
+        var d = desk;
+        if (d is null) return;
+        d.isFree = false;
+        tishiOverEvent?.setBeginOverForPopup();
+        var popup = SlotsScene?.getTotalJiesuanAwardService_Slots();
+        if (popup is null)
+        {
+            Log.Error("freeOverShow: no total popup, the outro follows at once");
+            tishiOverEvent?.setEnd();
+            return;
+        }
+        popup.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWin, KXDataConversion.dictionaryToString(d.freeDic, "freetotalFen", ""), "", "", tishiOverEvent);
+    }
+
+    /// <summary>After the tip: the intro (not on a re-trigger); after the total: the cells reset, the outro.</summary>
+    public void animationDeal_tishiOver()
+    {
+        var d = desk;
+        if (d is null) return;
+        var effects = EffectService_Agate.instance;
+        if (d.isFree)
+        {
+            d.gameState = WDictoryTable_Slots.game_CanSpin;
+            if (d.isFreeAgain || effects is null)
+            {
+                if (effects is null) Log.Error("animationDeal_tishiOver: no scene effects, the free spins start without the intro");
+                showButtonChange();
+                return;
+            }
+            effects.FreeGameEffect(showButtonChange);
+            return;
+        }
+        if (rollManageService_Slots) rollManageService_Slots!.reset();
+        StopMusic();
+        if (effects is null)
+        {
+            Log.Error("animationDeal_tishiOver: no scene effects, normal play resumes without the outro");
+            showButtonChange();
+            return;
+        }
+        effects.FinishFreeGameEffect(showButtonChange);
+    }
+}

@@ -1,0 +1,32 @@
+namespace App.Tests;
+
+/// <summary>Agate end to end over loopback on the manual clock: a covered win, free spins with intro, re-trigger, total and outro, and the way out.</summary>
+[Collection(AppRuns.Name)]
+public class AgateRoadTests
+{
+    [Fact]
+    public async Task The_agate_road_plays_a_covered_win_and_free_spins_to_the_outro_and_leaves_once()
+    {
+        var actions = new List<string>();
+        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.AgateGame.Id.ToString()).Select(r => r.Action));
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "agategame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_hall -> agategame", "agate: spin 1", "agate: spin settled, strip \"0 lines win!\"", "agate: spin 2",
+            "agate: tip 1, 3 free spins, start pressed", "agate: volcano intro", "agate: landed, win 0 in free spins", "agate: landed, win 600 in free spins",
+            "agate: tip 2, 3 free spins, start pressed", "agate: landed, win 400 in free spins", "agate: TOTAL FREE WIN 1000", "agate: outro", "agate: free spins over, balance shown yz2yz6yz1yz0yz0, server 26100",
+            "road: exit by the top bar", "scene: agategame -> new_hall",
+        ];
+        var from = 0;
+        foreach (var line in road)
+        {
+            var i = text.IndexOf(line, from, StringComparison.Ordinal);
+            Assert.True(i >= 0, $"\"{line}\" not found after offset {from}:\n{text}");
+            from = i + line.Length;
+        }
+        Assert.Equal(5, actions.Count(a => a == "spin"));
+        Assert.Single(actions, a => a == "leaveGame");
+    }
+}

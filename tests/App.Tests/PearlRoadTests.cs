@@ -1,0 +1,50 @@
+namespace App.Tests;
+
+/// <summary>
+/// Pearl end to end over loopback on the manual clock: the pack downloads on the first tap, the scene joins,
+/// plays a line win, a tier-3 jackpot and the free spins with an H collection and a re-trigger to the total,
+/// at the server's tiers and amounts, and leaves once.
+/// </summary>
+[Collection(AppRuns.Name)]
+public class PearlRoadTests
+{
+    [Fact]
+    public async Task The_pearl_road_plays_a_win_a_jackpot_and_free_spins_at_the_servers_tiers_and_amounts_and_leaves_once()
+    {
+        var actions = new List<(string Action, string? Bet)>();
+        var log = "";
+        void Seen(Server.LocalServer s)
+        {
+            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "112").Select(r => (r.Action, r["betIndex"])));
+            log = string.Join("\n", s.Log.Lines);
+        }
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "pearlgame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "road: tap pearlgame (NeedUpdate)", "scene: new_hall -> pearlgame",
+            "pearl: spin 1 pressed", "pearl: result 1 flags (0, 0), jackpot type 0",
+            "pearl: tiers 5010,10020,20040,50100,100200, server 5010,10020,20040,50100,100200",
+            "pearl: spin 1 settled: balance 25200, server endMoney 25200",
+            "pearl: spin 2 pressed", "pearl: result 2 flags (0, 0), jackpot type 3 won True",
+            "pearl: tiers 5020,10040,20080,50200,100400, server 5020,10040,20080,50200,100400",
+            "pearl: spin 2 settled: balance 45380, server endMoney 45380",
+            "pearl: spin 3 pressed", "pearl: result 3 flags (1, 0)", "pearl: spin 3 settled: balance 45280, server endMoney 45280",
+            "pearl: tip start pressed", "pearl: result 4 flags (1, 1), jackpot type 6 won True", "pearl: 3 H fly to the counter",
+            "pearl: spin 4 settled: balance 45880, server endMoney 45880",
+            "pearl: result 5 flags (1, 1)", "pearl: spin 5 settled: balance 46180, server endMoney 46180", "pearl: tip start pressed",
+            "pearl: result 6 flags (0, 1)", "pearl: popup \"TOTAL FREE WIN\" 900", "pearl: free spins over",
+            "road: exit by the top bar", "scene: pearlgame -> new_hall", "road: back at new_hall from pearlgame",
+        ];
+        // The tip's start is pressed twice.
+        RoadLines.InOrder(text, road);
+        Assert.DoesNotContain("differs from the server", text);
+
+        Assert.Single(actions, a => a.Action == "joinGame");
+        Assert.Equal(6, actions.Count(a => a.Action == "spin"));
+        Assert.All(actions.Where(a => a.Action == "spin"), a => Assert.Equal("0", a.Bet));
+        Assert.Single(actions, a => a.Action == "leaveGame");
+        Assert.DoesNotContain("refused", log);
+    }
+}

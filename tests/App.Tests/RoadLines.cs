@@ -1,0 +1,17 @@
+namespace App.Tests;
+
+/// <summary>Checks of a road's printed output.</summary>
+internal static class RoadLines
+{
+    /// <summary>Each line is found after the one before it (a line may come more than once).</summary>
+    public static void InOrder(string text, IEnumerable<string> lines)
+    {
+        var from = 0;
+        foreach (var line in lines)
+        {
+            var i = text.IndexOf(line, from, StringComparison.Ordinal);
+            Assert.True(i >= 0, $"\"{line}\" not found after offset {from}:\n{text}");
+            from = i + line.Length;
+        }
+    }
+}

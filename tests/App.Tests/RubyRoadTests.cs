@@ -1,0 +1,43 @@
+namespace App.Tests;
+
+/// <summary>
+/// Ruby end to end over loopback on the manual clock: from the launch the scene joins, plays a win, the
+/// respin trigger and its three respins, then a jackpot, each settled at the server's amount, and leaves once.
+/// </summary>
+[Collection(AppRuns.Name)]
+public class RubyRoadTests
+{
+    [Fact]
+    public async Task The_ruby_road_plays_a_win_a_respin_run_and_a_jackpot_at_the_servers_amounts_and_leaves_once()
+    {
+        var actions = new List<(string Action, string? Bet)>();
+        var log = "";
+        void Seen(Server.LocalServer s)
+        {
+            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "111").Select(r => (r.Action, r["betIndex"])));
+            log = string.Join("\n", s.Log.Lines);
+        }
+
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "rubygame" } }, finished: Seen);
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_hall -> rubygame",
+            "ruby: spin 1 pressed", "ruby: result 1 flags (0, 0), award type 1", "ruby: balance 25200, server end 25200, server 25200",
+            "ruby: spin 2 pressed", "ruby: result 2 flags (0, 1), award type -1, respins left 3", "ruby: respin tip, start pressed with 3 respins",
+            "ruby: result 3 flags (1, 1), award type 0, respins left 2", "ruby: result 4 flags (1, 1), award type -1, respins left 1",
+            "ruby: result 5 flags (1, 0), award type 2, respins left 0", "ruby: balance 26100, server end 26100, server 26100",
+            "ruby: spin 3 pressed", "ruby: result 6 flags (0, 0), award type 5", "ruby: balance 31400, server end 31400, server 31400",
+            "road: exit by the top bar", "scene: rubygame -> new_hall", "road: back at new_hall from rubygame",
+        ];
+        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+
+        Assert.Single(actions, a => a.Action == "joinGame");
+        Assert.Equal(6, actions.Count(a => a.Action == "spin"));
+        Assert.Single(actions, a => a.Action == "leaveGame");
+        Assert.True(actions.Count(a => a.Action == "getJackpot") >= 2);
+        Assert.DoesNotContain("refused", log);
+    }
+}

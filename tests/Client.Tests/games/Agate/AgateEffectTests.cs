@@ -1,0 +1,128 @@
+using System.Numerics;
+using Client;
+using Engine;
+
+namespace Client.Tests.games.Agate;
+
+/// <summary>Agate's intro, outro, dragon and top banner on the manual clock.</summary>
+public sealed class AgateEffectTests : IAsyncLifetime
+{
+    private AgateFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await AgateFixture.StartAsync();
+        _f.Join();
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+
+    private EffectService_Agate E => _f.Effects;
+
+    private void Run(double seconds)
+    {
+        for (var i = 0; i < (int)Math.Round(seconds * 100); i++) _f.T.Test.Frame(0.01);
+    }
+
+    [Fact]
+    public void The_intro_hands_back_at_8_5_s_with_the_free_music_and_the_outro_at_3_s_while_the_rocks_move()
+    {
+        _f.H.Audio.ClearLog();
+        var handed = 0;
+        E.FreeGameEffect(() => handed++);
+        Assert.True(E.go_FreeDragon!.ActiveSelf);
+        Assert.Equal(new Vector3(5, 5, 5), E.go_FreeDragon.LocalScale);
+        Run(3.1);
+        Assert.Equal(1, _f.Played("yx_volcano"));
+        Assert.Equal(1, _f.Played("yx_dragon"));
+        Assert.True(E.freeEffect!.Owner.ActiveSelf);
+        Run(5.3);
+        Assert.Equal(0, handed);
+        Assert.Empty(_f.H.Audio.Started("bg_free"));
+        Run(0.2);
+        Assert.Equal(1, handed);
+        // The music changes after its fade.
+        Run(0.6);
+        Assert.Single(_f.H.Audio.Started("bg_free"));
+        Assert.Equal(Vector3.One, E.freeBgTrans!.LocalScale);
+        Assert.Equal(0, E.rollTrans!.LocalPosition.Y, 3);
+        Assert.Equal(-1000, E.leftRockTrans!.LocalPosition.X, 3);
+
+        var back = 0;
+        _f.H.Audio.ClearLog();
+        E.FinishFreeGameEffect(() => back++);
+        Run(2.9);
+        Assert.Equal(0, back);
+        Run(0.2);
+        Assert.Equal(1, back);
+        Assert.True(E.tween_LeftRockMove!.IsActive);
+        Run(0.6);
+        Assert.Single(_f.H.Audio.Started("bg_normal"));
+        Run(0.5);
+        Assert.Equal(EffectService_Agate.LeftRockRest, E.leftRockTrans.LocalPosition.X, 3);
+        Assert.Equal(EffectService_Agate.RightRockRest, E.rightRockTrans!.LocalPosition.X, 3);
+        Assert.Equal(0, E.lineCountTrans!.LocalPosition.Y, 3);
+        Assert.False(E.go_FreeDragon.ActiveSelf);
+        Assert.False(E.freeEffect.Owner.ActiveSelf);
+    }
+
+    [Fact]
+    public void Starting_the_intro_again_kills_each_parts_tween_and_restarts_from_where_it_stands()
+    {
+        var first = 0;
+        E.FreeGameEffect(() => first++);
+        Run(2.6);
+        var oldRock = E.tween_LeftRockMove!;
+        var x = E.leftRockTrans!.LocalPosition.X;
+        Assert.InRange(x, -1000, EffectService_Agate.LeftRockRest - 1);
+        var second = 0;
+        E.FreeGameEffect(() => second++);
+        Assert.False(oldRock.IsActive);
+        Run(1.5);
+        Assert.Equal(x, E.leftRockTrans.LocalPosition.X, 3);
+        Run(4.2);
+        Assert.Equal(-1000, E.leftRockTrans.LocalPosition.X, 3);
+        Run(3);
+        Assert.Equal(0, first);
+        Assert.Equal(1, second);
+    }
+
+    [Fact]
+    public void The_dragon_returns_only_once_it_has_arrived()
+    {
+        E.dragonTrans!.LocalPosition = new Vector3(500, 200, 0);
+        E.PlayDragonEffect();
+        Run(0.5);
+        var flying = E.tween_DragonMove;
+        var at = E.dragonTrans.LocalPosition;
+        E.PlayDragonReturn();
+        Assert.Same(flying, E.tween_DragonMove);
+        Run(0.6);
+        Assert.NotEqual(at, E.dragonTrans.LocalPosition);
+        Assert.Equal(Vector3.Zero, E.dragonTrans.LocalPosition);
+        Assert.Equal(EffectService_Agate.DragonAnimation, E.dragonObj!.AnimationName);
+        E.PlayDragonReturn();
+        Run(1.1);
+        Assert.Equal(500, E.dragonTrans.LocalPosition.X, 3);
+    }
+
+    [Fact]
+    public void The_top_banner_shows_one_panel_per_type_and_an_unknown_type_changes_nothing()
+    {
+        var top = _f.H.FindFirst<TopFireAnimEvent_Agate>()!;
+        float[] Alphas() => [top.panel_NormalTop!.Alpha, top.panel_FreeTop!.Alpha, top.panel_TotalTop!.Alpha];
+        top.SetType(1);
+        top.ChangeTopShow();
+        Assert.Equal([0f, 1, 0], Alphas());
+        top.SetType(3);
+        top.ChangeTopShow();
+        Assert.True(_f.Logged("Unknow Top Type------------>3"));
+        Assert.Equal([0f, 1, 0], Alphas());
+        top.SetType(2);
+        top.ChangeTopShow();
+        Assert.Equal([0f, 0, 1], Alphas());
+        top.anim_Fire!.SetBool("isPlay", true);
+        top.ResetAnim();
+        Assert.False(top.anim_Fire.GetBool("isPlay"));
+    }
+}
