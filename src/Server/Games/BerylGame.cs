@@ -14,7 +14,7 @@ public sealed class BerylGame : ServedGame
     public const int Id = 105;
     public const int JackpotPush = SlotGameSocket.Jackpot;
 
-    public const string WildRolls = "spin_wild2", Jackpot = "spin_jackpot", Nudge = "spin_nudge", NoWin = "spin_nowin";
+    public const string WildRolls = "spin_wild2", JackpotSpin = "spin_jackpot", Nudge = "spin_nudge", NoWin = "spin_nowin";
     /// <summary>The jackpot of the first poll and its rise per poll.</summary>
     public const long FirstJackpot = 1_000_000, JackpotRise = 25_000;
 
@@ -29,7 +29,7 @@ public sealed class BerylGame : ServedGame
     public override string NoWinSpin => NoWin;
 
     /// <summary>The road: a spin with two wild rolls, a jackpot spin and a nudged spin.</summary>
-    public static readonly string[] Road = [WildRolls, Jackpot, Nudge];
+    public static readonly string[] Road = [WildRolls, JackpotSpin, Nudge];
 
     /// <summary>Polls answered so far.</summary>
     public long Polls => Interlocked.Read(ref _polls);
@@ -37,10 +37,11 @@ public sealed class BerylGame : ServedGame
     /// <summary>The jackpot the next poll answers.</summary>
     public long NextJackpot => FirstJackpot + JackpotRise * Polls;
 
-    public override JsonNode Reply(string fixture, JsonNode reply)
+    /// <summary>Each poll answers the jackpot one rise above the last.</summary>
+    public override JsonNode Jackpot(JsonNode reply, long[] bets)
     {
         ArgumentNullException.ThrowIfNull(reply);
-        if (fixture != "getJackpot" || reply["data"] is not JsonObject data) return reply;
+        if (reply["data"] is not JsonObject data) return reply;
         var poll = Interlocked.Increment(ref _polls) - 1;
         data["jackpot"] = (FirstJackpot + JackpotRise * poll).ToString(CultureInfo.InvariantCulture);
         return reply;

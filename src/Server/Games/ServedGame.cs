@@ -50,9 +50,6 @@ public abstract class ServedGame
         ["CloseMsg"] = false,
     };
 
-    /// <summary>A reply file of the game's other actions ("getJackpot", ...) as read, before it is sent; a game may change it.</summary>
-    public virtual JsonNode Reply(string fixture, JsonNode reply) => reply;
-
     /// <summary>Fills the game's own keys of a player's join record over HTTP (bets and gold are set already).</summary>
     public virtual void Joined(JsonObject desk, string playerId)
     {

@@ -278,10 +278,7 @@ public sealed partial class SlotGame
             return refusal;
         }
 
-        var served = _games.ById(joined.GameId);
-        return Read(served, name) is { } reply
-            ? ActionReply.Text((served?.Reply(name, reply) ?? reply).ToJsonString())
-            : ActionReply.Fail(HttpActions.UnknownActionCode, $"no fixture \"{name}\"");
+        return Read(_games.ById(joined.GameId), name) is { } reply ? ActionReply.Text(reply.ToJsonString()) : ActionReply.Fail(HttpActions.UnknownActionCode, $"no fixture \"{name}\"");
     }
 
     /// <summary>The pool reply of the joined game, as the served game fills it for its bets.</summary>
