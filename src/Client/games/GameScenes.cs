@@ -20,6 +20,8 @@ public static class GameScenes
         (PearlScene.Name, PearlScene.BuildScene),
         (AgateScene.Name, AgateScene.BuildScene),
         (FlintScene.Name, c => FlintScene.Build(c.Host)),
+        (OnyxScene.Name, c => OnyxScene.Build(c.Host)),
+        (MicaScene.Name, c => MicaScene.Build(c.Host)),
     ];
 
     /// <summary>Names every game's scene in the pack catalogue.</summary>

@@ -372,9 +372,12 @@ public class WRollService_Normal_Slots : Component
         while (_toAppend > 0)
         {
             _toAppend--;
-            creatElement(Draw(stateAllRoll), null);
+            addRunElement();
         }
     }
+
+    /// <summary>Replaces a symbol that left the window while the reel spins: a draw from the reel's strip.</summary>
+    protected virtual void addRunElement() => creatElement(Draw(stateAllRoll), null);
 
     /// <summary>The symbol that fills list position <paramref name="position"/> when the reel is reset: a strip symbol.</summary>
     protected virtual int StartSymbol(int position) => Draw(stateAllRoll);
@@ -400,7 +403,7 @@ public class WRollService_Normal_Slots : Component
 
     private int MaxHeight() => rollManageService?.getMaxHight() ?? elementModels.Count + (rollResult?.end ?? 0);
 
-    private int Draw(StateAllRoll_Slots? set)
+    protected int Draw(StateAllRoll_Slots? set)
     {
         var strips = set?.oneRollElements;
         if (strips is not null && index >= 0 && index < strips.Length && strips[index] is { } strip) return strip.getRandElement();

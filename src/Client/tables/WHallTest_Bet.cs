@@ -55,44 +55,22 @@ public class WHallTest_Bet : Component
 
     private void store(bool replace)
     {
-        string ip;
-        try
-        {
-            ip = isConectWithDomain ? System.Net.Dns.GetHostAddresses(domain)[0].ToString() : gameIp;
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Error("WHallTest_Bet: name lookup failed: " + ex.GetType().Name);
-            return;
-        }
-        var record = new Dictionary<string, object?>(StringComparer.Ordinal)
-        {
-            ["playerId"] = playerId, ["token"] = token, ["socketPort"] = gamePort, ["gameId"] = gameId,
-            ["roomId"] = roomId, ["configId"] = configId, ["socketIp"] = ip,
-        };
+        var record = Entry().Record(Host, isConectWithDomain);
+        if (record is null) return;
         if (replace && WGameDataBufferService_Hall.instance is { } hall) hall.intoRoomDic = record;
     }
 
+    private DeveloperEntry Entry() => new()
+    {
+        playerId = playerId, token = token, gameIp = gameIp, gamePort = gamePort, gameId = gameId,
+        roomId = roomId, configId = configId, domain = domain,
+    };
+
     private void readDeveloperFile()
     {
-        var path = Host.Settings.GetString(DeveloperFileSetting, "");
-        if (path.Length == 0 || !File.Exists(path)) return;
-        try
-        {
-            var d = Json.Parse(File.ReadAllText(path)) as IDictionary<string, object?>;
-            playerId = KXDataConversion.dictionaryToString(d, "playerId", playerId);
-            token = KXDataConversion.dictionaryToString(d, "token", token);
-            gameIp = KXDataConversion.dictionaryToString(d, "gameIp", gameIp);
-            gamePort = KXDataConversion.dictionaryToString(d, "gamePort", gamePort);
-            gameId = KXDataConversion.dictionaryToString(d, "gameId", gameId);
-            roomId = KXDataConversion.dictionaryToString(d, "roomId", roomId);
-            configId = KXDataConversion.dictionaryToString(d, "configId", configId);
-            domain = KXDataConversion.dictionaryToString(d, "domain", domain);
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Error("WHallTest_Bet: developer file unreadable: " + ex.GetType().Name);
-        }
+        var entry = DeveloperEntry.Read(Host, DeveloperFileSetting, Entry());
+        (playerId, token, gameIp, gamePort, gameId, roomId, configId, domain) =
+            (entry.playerId, entry.token, entry.gameIp, entry.gamePort, entry.gameId, entry.roomId, entry.configId, entry.domain);
     }
 }
 #endif

@@ -27,9 +27,13 @@ public sealed class SocketService
         return connection;
     }
 
+    /// <summary>Answers name lookups instead of the system's resolver (tests; null: the system's).</summary>
+    public Func<string, string[]>? Resolver { get; set; }
+
     /// <summary>IPv4 addresses of a host name, as dotted text; empty when the lookup fails.</summary>
     public string[] Resolve(string hostName)
     {
+        if (Resolver is { } answer) return answer(hostName) ?? [];
         try
         {
             return Dns.GetHostAddresses(hostName, AddressFamily.InterNetwork).Select(a => a.ToString()).ToArray();
@@ -40,6 +44,7 @@ public sealed class SocketService
 
     public async Task<string[]> ResolveAsync(string hostName, CancellationToken cancellation = default)
     {
+        if (Resolver is { } answer) return answer(hostName) ?? [];
         try
         {
             var addresses = await Dns.GetHostAddressesAsync(hostName, AddressFamily.InterNetwork, cancellation).ConfigureAwait(false);

@@ -11,6 +11,13 @@ public sealed class RandomSource
 
     public void Reseed(int seed) { Seed = seed; _rng = new System.Random(seed); }
 
+    /// <summary>Draws from the given generator from now on (a recorded or scripted one, say); reseeding returns to the seeded one.</summary>
+    public void Use(System.Random generator)
+    {
+        ArgumentNullException.ThrowIfNull(generator);
+        _rng = generator;
+    }
+
     /// <summary>A whole number in [min, max); min when the range is empty.</summary>
     public int Range(int min, int max) => max <= min ? min : _rng.Next(min, max);
 

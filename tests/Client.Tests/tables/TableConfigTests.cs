@@ -79,6 +79,7 @@ public sealed class TableConfigTests
     }
 }
 
+[Trait("Category", "DeveloperTools")]
 public sealed class TableDeveloperPanelTests
 {
 #if DEBUG

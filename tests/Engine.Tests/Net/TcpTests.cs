@@ -157,6 +157,21 @@ public class TcpTests
     }
 
     [Fact]
+    public async Task A_test_can_answer_name_lookups_so_none_reaches_the_system()
+    {
+        using var t = new TestHost();
+        var asked = new List<string>();
+        t.Host.Sockets.Resolver = name =>
+        {
+            asked.Add(name);
+            return name == "dev.test" ? ["10.0.0.7"] : [];
+        };
+        Assert.Equal(["10.0.0.7"], t.Host.Sockets.Resolve("dev.test"));
+        Assert.Empty(await t.Host.Sockets.ResolveAsync("localhost"));
+        Assert.Equal(["dev.test", "localhost"], asked);
+    }
+
+    [Fact]
     public void Memory_network_carries_bytes_both_ways_and_reports_the_peer_closing()
     {
         using var t = new TestHost();

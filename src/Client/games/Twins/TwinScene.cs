@@ -154,7 +154,12 @@ public abstract class TwinScene
     protected virtual void AddGameParts(SceneObject root) { }
 
     /// <summary>The developer builds' test panels of the game.</summary>
-    protected virtual void AddDeveloperParts(SceneObject root) { }
+    protected virtual void AddDeveloperParts(SceneObject root)
+    {
+#if DEVELOPER_TOOLS
+        TwinDeveloperParts.Add(root, Game.Code);
+#endif
+    }
 
     /// <summary>The scene root's settings (backgrounds, jackpot polling, own templates) before it wakes.</summary>
     protected virtual void ConfigureSceneService(WSceneService_Slots scene) { }

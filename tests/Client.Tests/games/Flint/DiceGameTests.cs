@@ -28,15 +28,15 @@ public sealed class DiceGameTests : IAsyncLifetime
     private void OpenAndWaitForThrow()
     {
         Open();
-        _f.T.Test.RunUntil(() => Dice.canClick && Dice.startTimer, 600);
+        _f.T.Test.RunUntilIo(() => Dice.canClick && Dice.startTimer, 600);
     }
 
     private void SkipPopupWhenShown()
     {
-        _f.T.Test.RunUntil(() => _f.PopupShown, 1200);
+        _f.T.Test.RunUntilIo(() => _f.PopupShown, 1200);
         _f.T.Step(30);
         _f.Popup.Skip();
-        _f.T.Test.RunUntil(() => !_f.PopupShown || _f.Popup.seq is not null, 120);
+        _f.T.Test.RunUntilIo(() => !_f.PopupShown || _f.Popup.seq is not null, 120);
     }
 
     [Fact]
@@ -98,12 +98,12 @@ public sealed class DiceGameTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => Dice.awardNumArr.Length > 0);
         _f.T.AdvanceSeconds(0.25);
         Assert.True(Dice.mask_shakeObj!.ActiveSelf);
-        _f.T.Test.RunUntil(() => Dice.effct_small!.ActiveSelf, 1200);
+        _f.T.Test.RunUntilIo(() => Dice.effct_small!.ActiveSelf, 1200);
         Assert.Same(Dice.multipleLabel[4]!.Owner.Parent!.Parent, Dice.effct_small!.Parent);
         Assert.False(Dice.mask_shakeObj.ActiveSelf);
         Assert.True(Dice.effct_extra!.ActiveSelf);
         Assert.Same(Dice.etraObj, Dice.effct_extra.Parent);
-        _f.T.Test.RunUntil(() => _f.PopupShown, 300);
+        _f.T.Test.RunUntilIo(() => _f.PopupShown, 300);
         Assert.Equal(AwardTishiTCType.TypeGetPointObj, _f.Popup.curType);
         Assert.Equal(KXDataFormat.labelChange("45", "win"), _f.Popup.multipleLabel_freeAward!.Text);
         Assert.Equal(KXDataFormat.labelChange("9", "win"), _f.Popup.pointLabel_freeAward!.Text);
@@ -111,11 +111,11 @@ public sealed class DiceGameTests : IAsyncLifetime
         Assert.Equal(AwardText.Scaled(500), Dice.getScoreLabel!.Text);
 
         SkipPopupWhenShown();
-        _f.T.Test.RunUntil(() => _f.PopupShown && _f.Popup.curType == AwardTishiTCType.TypeExtra, 900);
+        _f.T.Test.RunUntilIo(() => _f.PopupShown && _f.Popup.curType == AwardTishiTCType.TypeExtra, 900);
         Assert.Equal(AwardText.Scaled(500), Dice.awardLabel!.Text);
         Assert.False(Dice.getScoreLabel.Owner.Parent!.ActiveSelf);
         _f.Popup.Skip();
-        _f.T.Test.RunUntil(() => Dice.canClick, 120);
+        _f.T.Test.RunUntilIo(() => Dice.canClick, 120);
         Assert.Equal(30, Dice.curTimer);
         Assert.False(Dice.effct_small.ActiveSelf);
         Assert.Equal("Click automatically after30s", Dice.timerLabel!.Text);
@@ -130,7 +130,7 @@ public sealed class DiceGameTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => Dice.totalWinMoney == 1200);
         Assert.True(_f.Dice.effct_middle is not null);
         SkipPopupWhenShown();
-        _f.T.Test.RunUntil(() => _f.PopupShown && _f.Popup.curType == AwardTishiTCType.TypeTotalWin, 900);
+        _f.T.Test.RunUntilIo(() => _f.PopupShown && _f.Popup.curType == AwardTishiTCType.TypeTotalWin, 900);
         Assert.Same(Dice.multipleLabel[6]!.Owner.Parent!.Parent, Dice.effct_middle!.Parent);
         Assert.Equal(AwardText.Scaled(1200), _f.Popup.totalWinMoney!.Text);
         _f.Popup.Skip();

@@ -1,33 +1,24 @@
 using Client;
-using Client.Tests.slots;
 using Engine;
 using Server;
 
 namespace Client.Tests.games.Flint;
 
-/// <summary>
-/// The Flint scene against the local server on loopback: the game base serves Flint's replies by its id,
-/// spins play each test's script for the player in order, and the server keeps the player's cash.
-/// </summary>
+/// <summary>The Flint scene against the local server on loopback (the served game's fixture) with Flint's parts.</summary>
 internal sealed class FlintFixture : IAsyncDisposable
 {
-    public const string Player = PlayerChecks.DefaultPlayerId;
+    public const string Player = ServedGameFixture.Player;
 
-    private FlintFixture(SlotsFixture slots, ShakeDiceGameService_Flint.MiniGameType miniGame)
-    {
-        S = slots;
-        S.H.Scenes.Register(FlintScene.Name, c => FlintScene.Build(c.Host, miniGame));
-        S.Game.SetGold(Player, 100_000);
-        S.Hall.currentCash = 100_000;
-    }
+    private FlintFixture(ServedGameFixture game) => G = game;
 
     public static async Task<FlintFixture> StartAsync(ShakeDiceGameService_Flint.MiniGameType miniGame = ShakeDiceGameService_Flint.MiniGameType.DiceCup) =>
-        new(await SlotsFixture.StartAsync(), miniGame);
+        new(await ServedGameFixture.StartAsync(FlintScene.Name, h => FlintScene.Build(h, miniGame), FlintGame.Id));
 
-    public SlotsFixture S { get; }
-    public ClientTestHost T => S.T;
-    public EngineHost H => S.H;
-    public SlotGame Game => S.Game;
+    public ServedGameFixture G { get; }
+    public Client.Tests.slots.SlotsFixture S => G.S;
+    public ClientTestHost T => G.T;
+    public EngineHost H => G.H;
+    public SlotGame Game => G.Game;
     public DeskService_Flint Desk => DeskService_Flint.instance!;
     public Desk_Flint D => Desk.desk!;
     public RollManageService_Flint Reels => Desk.rollManageService_Flint!;
@@ -38,45 +29,21 @@ internal sealed class FlintFixture : IAsyncDisposable
 
     public FlintFixture Script(string fixture, bool free = false)
     {
-        Game.EnqueueSpin(Player, FlintGame.Id, fixture, free);
+        G.Script(fixture, free);
         return this;
     }
 
-    /// <summary>Opens the scene with the hall's entry record for Flint and steps until the desk holds its bets.</summary>
-    public void Join(string? joinFixture = null)
-    {
-        if (joinFixture is not null) Game.EnqueueJoin(Player, FlintGame.Id, joinFixture);
-        S.Hall.intoRoomDic = new Dictionary<string, object?>
-        {
-            ["playerId"] = Player,
-            ["platformId"] = "1001",
-            ["gameWebUrl"] = S.Server.GameBaseUrl,
-            ["gameId"] = FlintGame.Id.ToString(System.Globalization.CultureInfo.InvariantCulture),
-            ["token"] = SlotsFixture.Token,
-            ["roomId"] = "1",
-            ["socketIp"] = S.Server.Host,
-            ["socketPort"] = S.Server.GameSocketPort,
-        };
-        H.Scenes.Load(FlintScene.Name);
-        T.Test.RunUntilIo(() => DeskService_Flint.instance?.desk?.betValues.Length > 0);
-    }
+    public void Join(string? joinFixture = null) => G.Join(joinFixture);
 
-    /// <summary>Presses spin once the desk can spin, and steps until the result is in.</summary>
-    public void Spin()
-    {
-        T.Test.RunUntil(() => D.gameState == WDictoryTable_Slots.game_CanSpin, 2400);
-        S.Scene.getSpinButtonsService_Slots()!.beginSpin_Send();
-        T.Test.RunUntilIo(() => D.gameState != WDictoryTable_Slots.game_WaitResult);
-    }
+    public void Spin() => G.Spin();
 
-    /// <summary>Steps until the reels rest and the award chain has started.</summary>
-    public void Land() => T.Test.RunUntil(() => D.gameState == WDictoryTable_Slots.game_SpinEnd, 600);
+    public void Land() => G.Land();
 
-    public string ShownGold => S.Scene.getPlayerService_Slots()!.goldLabel!.Text;
+    public string ShownGold => G.ShownGold;
 
-    public static string GoldText(long gold) => KXDataFormat.labelChange(WPlayerService_Slots.GoldText(gold), "yz");
+    public static string GoldText(long gold) => ServedGameFixture.GoldText(gold);
 
-    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+    public bool Logged(string text) => G.Logged(text);
 
-    public ValueTask DisposeAsync() => S.DisposeAsync();
+    public ValueTask DisposeAsync() => G.DisposeAsync();
 }

@@ -16,7 +16,7 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
 
     private void SkipPopupWhenShown()
     {
-        _f.T.Test.RunUntil(() => _f.PopupShown, 1200);
+        _f.T.Test.RunUntilIo(() => _f.PopupShown, 1200);
         _f.T.Step(60);
         _f.Popup.Skip();
     }
@@ -35,7 +35,7 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
         _f.Land();
         SkipPopupWhenShown();
         Assert.Equal(AwardTishiTCType.TypeGetPointObj, _f.Popup.curType);
-        _f.T.Test.RunUntil(() => _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1200);
+        _f.T.Test.RunUntilIo(() => _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1200);
         Assert.Equal(100_000 - 100 + 300, ServerCash);
         Assert.Equal(FlintFixture.GoldText(ServerCash), _f.ShownGold);
         Assert.Equal(ServerCash, _f.S.Hall.currentCash);
@@ -45,11 +45,11 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
         _f.Land();
         SkipPopupWhenShown();
         Assert.Equal(AwardTishiTCType.TypeGetFreeObj, _f.Popup.curType);
-        _f.T.Test.RunUntil(() => _f.D.isFreeGame, 1200);
+        _f.T.Test.RunUntilIo(() => _f.D.isFreeGame, 1200);
         var afterTier8 = ServerCash;
         Assert.Equal(100_000 - 100 + 300 - 100, afterTier8);
         var dice = _f.Dice;
-        _f.T.Test.RunUntil(() => dice.canClick && dice.startTimer, 600);
+        _f.T.Test.RunUntilIo(() => dice.canClick && dice.startTimer, 600);
 
         // The first throw goes by the countdown.
         _f.Script(FlintGame.Throw_Extra, free: true).Script(FlintGame.Throw_Last, free: true);
@@ -61,19 +61,19 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
         Assert.Equal((9, 15 + 30), (dice.GetPointSum(), dice.GetMultipleSum()));
         SkipPopupWhenShown();
         Assert.Equal(AwardTishiTCType.TypeExtra, _f.Popup.curType);
-        _f.T.Test.RunUntil(() => dice.canClick, 600);
+        _f.T.Test.RunUntilIo(() => dice.canClick, 600);
 
         // The extra throw is pressed and ends the game.
         dice.ButtonClick_Start();
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 4);
         _f.T.Test.RunUntilIo(() => dice.totalWinMoney == 1200);
         SkipPopupWhenShown();
-        _f.T.Test.RunUntil(() => _f.PopupShown && _f.Popup.curType == AwardTishiTCType.TypeTotalWin, 600);
+        _f.T.Test.RunUntilIo(() => _f.PopupShown && _f.Popup.curType == AwardTishiTCType.TypeTotalWin, 600);
         _f.Popup.Skip();
         _f.T.Step(30);
         Assert.True(_f.PopupShown);
         _f.Popup.buttonClick_getSocre();
-        _f.T.Test.RunUntil(() => !_f.D.isFreeGame && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 600);
+        _f.T.Test.RunUntilIo(() => !_f.D.isFreeGame && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 600);
         Assert.Equal(afterTier8 + 1200, ServerCash);
         Assert.Equal(FlintFixture.GoldText(ServerCash), _f.ShownGold);
         Assert.Equal(ServerCash, _f.S.Hall.currentCash);
@@ -92,7 +92,7 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
     {
         _f.Join(FlintGame.Join_InDiceGame);
         Assert.Equal(WDictoryTable_Slots.game_Sleep, _f.D.gameState);
-        _f.T.Test.RunUntil(() => _f.D.isFreeGame, 120);
+        _f.T.Test.RunUntilIo(() => _f.D.isFreeGame, 120);
         Assert.True(_f.Dice.mainObj!.ActiveSelf);
     }
 }

@@ -150,4 +150,22 @@ public sealed class PointAwardTests : IAsyncLifetime
         // (1, 0) closes a dice game that is not running: spinning is allowed again.
         Assert.Equal(now == 1 && first == 0 ? WDictoryTable_Slots.game_CanSpin : WDictoryTable_Slots.game_Sleep, _f.D.gameState);
     }
+
+    [Fact]
+    public void Leaving_the_dice_game_announces_only_an_end_amount_the_result_has()
+    {
+        var shown = _f.ShownGold;
+        _f.D.moneyDic = new Dictionary<string, object?> { ["beginMoney"] = 5L };
+        (_f.D.nowFlage, _f.D.firstFlage) = (1, 0);
+        _f.Desk.checkNextGame();
+        _f.T.AdvanceSeconds(0.6);
+        Assert.Equal(shown, _f.ShownGold);
+        Assert.True(_f.Logged("the last result has no endMoney"));
+        Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.D.gameState);
+
+        _f.D.moneyDic = new Dictionary<string, object?> { ["endMoney"] = 123_456L };
+        _f.Desk.checkNextGame();
+        Assert.Equal(FlintFixture.GoldText(123_456), _f.ShownGold);
+        Assert.Equal(123_456, _f.S.Hall.currentCash);
+    }
 }

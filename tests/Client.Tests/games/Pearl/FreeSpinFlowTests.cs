@@ -106,6 +106,7 @@ public sealed class FreeSpinFlowTests : IDisposable
         var strip = _f.Scene.getWinTishiService_Slots()!;
         Assert.Contains("3", strip.tishiLabel!.Text);
         Assert.DoesNotContain("$", strip.tishiLabel.Text);
+        Assert.Equal(700, strip.m_CurGold);
 
         _f.Until(() => _f.Desk.gameState == WDictoryTable_Slots.game_WaitResult, maxFrames: 600);
         Assert.Equal(4, _f.Free.mFreeCount);

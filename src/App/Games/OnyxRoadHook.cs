@@ -1,0 +1,38 @@
+using Client;
+using Server;
+
+namespace App;
+
+/// <summary>Onyx's road: waits for the opening, then a spin with three linked reels and one with five.</summary>
+public sealed class OnyxRoadHook : GameRoadHook
+{
+    private int _spins;
+    private bool _opened;
+
+    public override string Alias => "onyxgame";
+
+    public override void Enter(GameRoadContext road)
+    {
+        road.Slots.EnqueueSpin(road.PlayerId, road.GameId, OnyxGame.Spin_Three);
+        road.Slots.EnqueueSpin(road.PlayerId, road.GameId, OnyxGame.Spin_Five);
+    }
+
+    public override bool Frame(GameRoadContext road)
+    {
+        var desk = DeskService_Onyx.instance?.desk;
+        if (desk is null || desk.gameState != WDictoryTable_Slots.game_CanSpin) return false;
+        var balance = $"shown {WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel?.Text}, server {road.Slots.GoldOf(road.PlayerId)}";
+        if (!_opened)
+        {
+            _opened = true;
+            road.Output.WriteLine($"onyx: opening over, balance {balance}");
+            road.Screen("onyxgame");
+        }
+        if (_spins > 0) road.Output.WriteLine($"onyx: spin {_spins} landed with linked reels [{string.Join(",", desk.moreRunRollIDs)}], balance {balance}");
+        if (_spins == 2) return true;
+        _spins++;
+        road.Output.WriteLine($"onyx: spin {_spins} pressed");
+        WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots()?.beginSpin_Send();
+        return false;
+    }
+}

@@ -1,0 +1,363 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The "micagame" scene: five reels of three rows with wild 9, strip and repair sets 0 (base) and 1 (free
+/// spins), reel glows, the cabinet's side and suit lamps, the flip game as a template of ten cards with
+/// their faces and pay rows, and the four timed steps of the free spins and the flip game.
+/// </summary>
+public static class MicaScene
+{
+    public const string Name = "micagame";
+    public const int Reels = 5, Rows = 3, SymbolTypes = 13, Wild = 9, Filler = 0, Cards = 10, Values = 10;
+    public const float RowHeight = 100, ReelGap = 120;
+
+    public static SceneObject Build(EngineHost host)
+    {
+        var root = host.CreateObject("MicaScene");
+        SlotsScene.BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        BuildConfig(root.CreateChild("Config_Slots"));
+        BuildPools(root.CreateChild("ObjPool_Mica"));
+
+        var sound = root.CreateChild("GameSoundManager_Mica");
+        var clips = sound.CreateChild("AudioDic_Mica").AddComponent(Clips());
+        sound.AddComponent(new GameSoundManager_Mica { audioDic_Mica = clips });
+
+        var deskObj = root.CreateChild("Desk_Mica");
+        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
+        var manager = deskObj.CreateChild("RollManage_Mica").AddComponent(new RollManageService_Mica());
+        BuildReels(manager);
+        WSlotsOverEvent_Slots Step(string name) => deskObj.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+        var desk = deskObj.AddComponent(new DeskService_Mica
+        {
+            desk = deskObj.AddComponent<Desk_Mica>(),
+            deskUI = deskObj.AddComponent(new DeskUI_Mica
+            {
+                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Mica()),
+            }),
+            rollManageService_Slots = manager,
+            lineManagerService_Slots = lineManager,
+            lightService = BuildLights(deskObj.CreateChild("Lights")),
+            overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"),
+            overEvent_beginMiniGameTishi = Step("overEvent_beginMiniGameTishi"),
+            overEvent_freeJiesuan = Step("overEvent_freeJiesuan"),
+            overEvent_miniGameJiesuan = Step("overEvent_miniGameJiesuan"),
+        });
+        void Bind(WSlotsOverEvent_Slots step, string operation)
+        {
+            step.overEvent.Add(desk, operation);
+            step.skipEvent.Add(desk, operation);
+        }
+        Bind(desk.overEvent_beginFreeTishi!, nameof(DeskService_Mica.animationDeal_beginFree));
+        Bind(desk.overEvent_beginMiniGameTishi!, nameof(DeskService_Mica.animationDeal_beginMiniGame));
+        Bind(desk.overEvent_freeJiesuan!, nameof(DeskService_Mica.animationDeal_overFree));
+        Bind(desk.overEvent_miniGameJiesuan!, nameof(DeskService_Mica.animationDeal_overMiniGame));
+        BuildChain(deskObj.CreateChild("AwardChain"), desk);
+
+        var socketObj = root.CreateChild("Socket_Mica");
+        var socket = socketObj.AddComponent<SocketService_Mica>();
+        var processor = socketObj.AddComponent<MessageProcessing_Mica>();
+        socket.wMessageProcessing = processor;
+        processor.wSocketService = socket;
+        root.AddComponent(new SceneService_Mica { helpModelObjPre = HelpPages, miniGamePre = FlipGame });
+        return root;
+    }
+
+    /// <summary>rollOverEvent → highlights (then the line win) → lines → popup → balance and end of the spin.</summary>
+    private static void BuildChain(SceneObject o, DeskService_Mica desk)
+    {
+        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+        var first = desk.rollOverEvent = Step("rollOverEvent");
+        var zhong = Step("overEvent_zhong");
+        var line = Step("overEvent_line");
+        var gaofen = Step("overEvent_gaofen");
+        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next)
+        {
+            step.overEvent.Add(desk, operation, next);
+            step.skipEvent.Add(desk, operation, next);
+        }
+        Wire(first, nameof(DeskService_Mica.animationDeal_zhong), zhong);
+        zhong.overEvent.Add(desk, nameof(DeskService_Mica.animationDeal_updateFen_line));
+        zhong.skipEvent.Add(desk, nameof(DeskService_Mica.animationDeal_updateFen_line));
+        Wire(zhong, nameof(DeskService_Mica.animationDeal_line), line);
+        line.skipEvent.Add(desk, nameof(DeskService_Mica.awardAnimationSkip_line));
+        Wire(line, nameof(DeskService_Mica.animationDeal_gaofen), gaofen);
+        foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent })
+        {
+            list.Add(desk, nameof(DeskService_Mica.animationDeal_updatePlayerGold));
+            list.Add(desk, nameof(DeskService_Mica.animationDeal_awardOver));
+        }
+    }
+
+    // ---- configuration ----
+
+    private static StateAllRoll_Slots Set(string mark, bool spinning, bool free) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, Reels).Select(_ => new OneRollElement_Slots
+        {
+            allowElementsConfig = [.. Enumerable.Range(1, 8).Select(s => new Vector2(s, free ? 2 : 3)),
+                .. spinning ? [new Vector2(Wild, free ? 2 : 1), new Vector2(10, 1), new Vector2(11, 1), new Vector2(12, 1)] : Array.Empty<Vector2>()],
+        }).ToArray(),
+    };
+
+    private static void BuildConfig(SceneObject o)
+    {
+        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+        o.GetComponent<WConfigEffectService_Slots>()!.effectModels =
+        [
+            new WConfigEffectService_Slots.EffectModel_Slots { mark = "wild", elementType = Wild, zhongCount = 3, showRoll = [0, 1, 2, 3, 4], effectTime = 1, speed_down = 60, speed_up = -60 },
+        ];
+        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+        strips.stateAllRolls = [Set("base", true, false), Set("free", true, true)];
+        strips.stateAllRoll_Repair = [Set("base repair", false, false), Set("free repair", false, true)];
+        strips.stateAllRoll_InitDesk = [Set("desk", false, false)];
+    }
+
+    // ---- symbols, reels and lamps ----
+
+    private static SceneObject Hidden(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static UiLabel Label(SceneObject parent, string name, Vector3 at, int size = 28)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        return o.AddComponent(new UiLabel { FontSize = size, Depth = 30 });
+    }
+
+    private static void BuildPools(SceneObject o)
+    {
+        var holder = Hidden(o, "templates");
+        o.AddComponent(new ObjPoolService_Mica
+        {
+            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
+                .AddComponent(new KXPoolModelForComponent
+                {
+                    templateObj = SymbolTemplate(holder, t),
+                    componentName = nameof(ElementModel_Mica),
+                    poolMaxCount = 40,
+                })).ToArray(),
+        });
+    }
+
+    private static SceneObject SymbolTemplate(SceneObject holder, int type)
+    {
+        var o = holder.CreateChild("element_" + ValueText.Whole(type));
+        var main = o.CreateChild("main");
+        var picture = main.CreateChild("picture");
+        picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
+        SceneObject Part(string name, bool active)
+        {
+            var p = main.CreateChild(name);
+            p.SetActive(active);
+            return p;
+        }
+        var pulse = Part("pulse", true);
+        o.AddComponent(new ElementModel_Mica
+        {
+            elementType = type,
+            isBuweiElement = type == Filler,
+            mainObj = main,
+            moveObj = picture,
+            zhuanObj = Part("zhuan", true),
+            zhongObj = Part("zhong", false),
+            quanObj = Part("quan", false),
+            uzhongObj = Part("uzhong", false),
+            zhong_KXUvplay = Part("zhongUv", true).AddComponent(new KXUvPlay { isWakePlay = false }),
+            zhong_TwS = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f }),
+            zhong_TwA = pulse.AddComponent(new AlphaTweener { From = 0.5f, To = 1, Duration = 0.3f }),
+        });
+        return o;
+    }
+
+    private static void BuildReels(RollManageService_Mica manager)
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+        {
+            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
+            var glow = Hidden(o, "glow");
+            glow.AddComponent(new UiSprite { SpriteName = "reel_glow", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 4 });
+            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Mica
+            {
+                rollManageService = manager,
+                index = i,
+                showElementCount = Rows,
+                allElementCount = Rows + 2,
+                jianju = RowHeight,
+                parentTran = o.CreateChild("symbols"),
+                effectObj = Hidden(o, "effect"),
+                m_IsUseQuickStopSpeed = true,
+                guang_TweenAlpha = glow.AddComponent(new AlphaTweener { From = 0.3f, To = 1, Duration = 0.6f }),
+            });
+        }).ToArray();
+    }
+
+    private static LightService_Mica BuildLights(SceneObject o)
+    {
+        var side = Hidden(o, "sideLamps");
+        UiSprite Lamp(string name, float x, int k)
+        {
+            var lamp = side.CreateChild(name + "_" + ValueText.Whole(k));
+            lamp.LocalPosition = new Vector3(x, 200 - 60 * k, 0);
+            return lamp.AddComponent(new UiSprite { SpriteName = LightService_Mica.LampSprite + "0", Size = new Vector2(30, 30), Depth = 40 });
+        }
+        var lamps = Hidden(o, "lampAnimation");
+        return o.AddComponent(new LightService_Mica
+        {
+            xiaodengAnimation = lamps.AddComponent(new WLightAnimation_Slots
+            {
+                deng_Sprite = Enumerable.Range(0, 6).Select(k => (UiSprite?)lamps.CreateChild("lamp_" + ValueText.Whole(k)).AddComponent(new UiSprite { SpriteName = "xiaodeng", Size = new Vector2(20, 20) })).ToArray(),
+            }),
+            huaseDengObj = Hidden(o, "suitLights"),
+            bianDengObj = side,
+            dengLeft_Sprites = Enumerable.Range(0, 6).Select(k => (UiSprite?)Lamp("left", -400, k)).ToArray(),
+            dengRight_Sprites = Enumerable.Range(0, 6).Select(k => (UiSprite?)Lamp("right", 400, k)).ToArray(),
+            jiangeTime = 0.3f,
+        });
+    }
+
+    // ---- the flip game ----
+
+    /// <summary>The flip game: ten cards in a row, their start and dealt places, faces of values 0 to 9, the pay rows and labels.</summary>
+    public static readonly Template FlipGame = new("MiniGame_Mica", host =>
+    {
+        var root = host.CreateObject("MiniGame_Mica");
+        root.AddComponent(new UiPanel { Depth = 240 });
+        var main = Hidden(root, "main");
+        var board = main.CreateChild("board");
+        var places = main.CreateChild("places");
+        var flown = main.CreateChild("flownCard");
+        flown.LocalPosition = new Vector3(0, 150, 0);
+        var service = root.AddComponent(new MiniGameService_Mica
+        {
+            mainObj = main,
+            moveObj = board,
+            overTishiObj = main.CreateChild("overBanner"),
+            effectAwardObj = Hidden(main, "spark"),
+            awardTishiMultipleObj = Hidden(main, "multipleNote"),
+            tishiAddCountObj = Hidden(main, "extraPickNote"),
+            tishiDiObj = main.CreateChild("noteBackground"),
+            effect_goldDownObj1 = Hidden(main, "goldRain1"),
+            effect_goldDownObj2 = Hidden(main, "goldRain2"),
+            effect_goldDownObj3 = Hidden(main, "goldRain3"),
+            effect_goldDownObj4 = Hidden(main, "goldRain4"),
+            effect_jokeyLihuaObj = Hidden(main, "jokerFireworks"),
+            zhezhaoObj1 = Hidden(main, "mask1"),
+            zhezhaoObj2 = Hidden(main, "mask2"),
+            enterTishiObj = main.CreateChild("enterTip"),
+            jiantou_sprite1 = main.CreateChild("arrow1").AddComponent(new UiSprite { SpriteName = "jiantou", Size = new Vector2(40, 40) }),
+            jiantou_sprite2 = main.CreateChild("arrow2").AddComponent(new UiSprite { SpriteName = "jiantou", Size = new Vector2(40, 40) }),
+            duihua_Sprite = main.CreateChild("bubble").AddComponent(new UiSprite { SpriteName = "duihua", Size = new Vector2(160, 80) }),
+            awardGuang_Texture = main.CreateChild("awardGlow").AddComponent(new UiSprite { SpriteName = "award_glow", Size = new Vector2(300, 300) }),
+            awardGuang_AniObj = Hidden(main, "awardGlowAnimation"),
+            curMultiple_Label = Label(main, "curMultiple", new Vector3(-1024, 16, 0)),
+            xuanpaiTishi_Label = Label(main, "pickPrompt", new Vector3(0, -250, 0)),
+            shengyuCount_Label = Label(main, "picksLeft", new Vector3(300, -300, 0)),
+            betValue_Label = Label(main, "bet", new Vector3(-300, -300, 0)),
+            multiple_Label = Label(main, "totalMultiple", new Vector3(0, -300, 0)),
+            defenValue_Label = Label(main, "win", new Vector3(0, -350, 0)),
+            peilvGuang_AnimationCurve = EaseCurve.EaseInOut(),
+        });
+        service.dhsyCountLabel = Label(service.duihua_Sprite!.Owner, "count", Vector3.Zero);
+        service.pai_TwP = flown.AddComponent(new PositionTweener { From = new Vector3(0, 150, 0), To = new Vector3(0, 160, 0), Duration = 0.3f });
+        var result = main.CreateChild("resultFace");
+        result.LocalPosition = new Vector3(0, 150, 0);
+        service.result_TwP = result.AddComponent(new PositionTweener { From = new Vector3(0, 150, 0), To = new Vector3(0, 160, 0), Duration = 0.3f });
+        service.result_TwP.FinishedReceiver = service;
+        service.result_TwP.FinishedOperation = nameof(MiniGameService_Mica.finish_openPai);
+        service.resultObjs = Enumerable.Range(0, Values).Select(v =>
+        {
+            var face = Hidden(result, "face_" + ValueText.Whole(v));
+            face.AddComponent(new UiSprite { SpriteName = "puke_" + ValueText.Whole(v), Size = new Vector2(120, 170) });
+            return (SceneObject?)face;
+        }).ToArray();
+        service.pukeModels = Enumerable.Range(0, Cards).Select(i =>
+        {
+            var start = places.CreateChild("start_" + ValueText.Whole(i));
+            start.LocalPosition = new Vector3(0, -400, 0);
+            var dealt = places.CreateChild("dealt_" + ValueText.Whole(i));
+            dealt.LocalPosition = new Vector3((i - (Cards - 1) / 2f) * 110, 0, 0);
+            var card = board.CreateChild("pai_" + ValueText.Whole(i));
+            card.AddComponent(new UiSprite { SpriteName = "paibei", Size = new Vector2(100, 140) });
+            var area = card.AddComponent(new BoxCollider { Size = new Vector3(100, 140, 0), Enabled = false });
+            return (PukeModel_Mica?)card.AddComponent(new PukeModel_Mica
+            {
+                index = i,
+                miniGameService = service,
+                paiObjInitTransform = start,
+                paiObjZhankaiTransform = dealt,
+                paibeiNormalObj = card.CreateChild("backNormal"),
+                paibeiFapaiObj = card.CreateChild("backDealing"),
+                paibeiKaipaiObj = Hidden(card, "backOpening"),
+                polygonCollider2D = area,
+            });
+        }).ToArray();
+        var rows = main.CreateChild("payTable");
+        service.peilvModels = Enumerable.Range(0, Values).Select(v =>
+        {
+            var row = rows.CreateChild("row_" + ValueText.Whole(v));
+            row.LocalPosition = new Vector3(500, 250 - 50 * v, 0);
+            var glow = Hidden(row, "glow").AddComponent(new UiSprite { SpriteName = "row_glow", Size = new Vector2(200, 40) });
+            var label = Label(row, "multiple", Vector3.Zero, 22);
+            if (v >= 8) label.Text = "EXTRA PICK";
+            return (PeilvModel_MiniGame_Mica?)row.AddComponent(new PeilvModel_MiniGame_Mica { multiple_Label = label, awardGuang_Sprite = glow });
+        }).ToArray();
+        return root;
+    });
+
+    /// <summary>The help: the pay table of the symbols and wild.</summary>
+    public static readonly Template HelpPages = new("HelpModel_Mica", host =>
+    {
+        var root = host.CreateObject("HelpModel_Mica");
+        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
+        var rows = Enumerable.Range(0, 12).Select(r =>
+        {
+            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
+            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
+            var cells = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
+            return (WHelpPeilvModel_Game?)row.AddComponent(new WHelpPeilvModel_Game { peilvLabels = cells });
+        }).ToArray();
+        Label(pages[1]!, "flip", Vector3.Zero).Text = "FLIP GAME: PICK CARDS, JOKERS GIVE ONE MORE PICK";
+        root.AddComponent(new HelpModel_Mica { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
+        return root;
+    });
+
+    private static AudioDic_Mica Clips()
+    {
+        AudioClip C(string name, float seconds = 1) => new(name, seconds);
+        return new AudioDic_Mica
+        {
+            audioClip_bg_normal = C("bg_normal", 60),
+            audioClip_bg_free = C("bg_free", 60),
+            audioClip_bg_miniGame = C("bg_miniGame", 60),
+            audioClip_yx_spin = C("yx_spin", 0.5f),
+            audioClip_yx_rollbg = C("yx_rollbg", 2),
+            audioClip_yx_addSpeed = C("yx_addSpeed"),
+            audioClip_yx_dingge = C("yx_dingge", 0.3f),
+            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels + 1).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
+            audioClip_yx_fanpai = C("yx_fanpai", 0.5f),
+            audioClip_yx_lizi = C("yx_lizi", 1),
+            audioClip_yx_fapai = C("yx_fapai", 0.2f),
+            audioClip_yx_miniGameZhuanchang = C("yx_miniGameZhuanchang", 2),
+            audioClip_yx_huanhu = C("yx_huanhu", 1.5f),
+            audioClip_yx_anyBeis = Enumerable.Range(0, Values).Select(v => (AudioClip?)C("yx_anyBei_" + ValueText.Whole(v))).ToArray(),
+            audioClip_yx_addSpeed1 = C("yx_addSpeed1"),
+            audioClip_yx_addSpeed2 = C("yx_addSpeed2"),
+            audioClip_yx_addSpeed3 = C("yx_addSpeed3"),
+            audioClip_yx_ewaijihui = C("yx_ewaijihui"),
+        };
+    }
+}

@@ -1,0 +1,201 @@
+using System.Globalization;
+using Engine;
+
+namespace Client;
+
+/// <summary>Onyx's desk record: the linked reels of the last result and the order in which they join.</summary>
+public class Desk_Onyx : WDesk_Slots
+{
+    public int[] moreRunRollIDs = [];
+    public List<int> moreRunOrderList = new();
+    /// <summary>Join orders for five linked reels, each a comma-separated list of reel indices.</summary>
+    public string[] sameRunRollOrderConfigStrs = [];
+    public bool isReceiveResult;
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        moreRunOrderList = new();
+    }
+}
+
+/// <summary>
+/// Onyx's desk: the opening before the first spin, the linked reels of each result joined one by one into
+/// one symbol stream, and the title light raised with each join step.
+/// </summary>
+public class DeskService_Onyx : WDeskService_Slots
+{
+    public const string WildSymbols = "12";
+
+    public static DeskService_Onyx? instance;
+
+    static DeskService_Onyx() => StaticState.Register(() => instance = null);
+
+    public Desk_Onyx? desk;
+    public DeskUI_Onyx? deskUI;
+    public RollManageService_Onyx? m_RollManageService;
+
+    private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+        desk_Slots = desk;
+        deskUI_Slots = deskUI;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+
+    private static IDictionary<string, object?>? Parse(string? text) =>
+        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+
+    public override void initDesk_Receive(string text)
+    {
+        base.initDesk_Receive(text);
+        var d = desk;
+        if (d is null) return;
+        if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, true);
+        // No spin until the opening has uncovered the reels.
+        d.gameState = WDictoryTable_Slots.game_CannotSpin;
+        if (deskUI) deskUI!.PlayEffect();
+        var sound = WGameSoundManager_Slots.instance_Slots;
+        if (sound) sound!.playMusic(sound.audioGameDic?.audioClip_bg_normal, true);
+        setNowBetIndex(KXDataConversion.dictionaryToInt(Parse(text), "betIndex", 0));
+        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+        SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
+        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+    }
+
+    public override void gameResult_Receive(string text)
+    {
+        base.gameResult_Receive(text);
+        var d = desk;
+        if (d is null) return;
+        d.isReceiveResult = true;
+        var same = KXDataConversion.dictionaryToString(Parse(text), "sameRun", "");
+        d.moreRunRollIDs = ParseReels(same, rollManageService_Slots?.rollServices.Length ?? 5);
+        SetMoreRunOrder();
+        m_RollManageService?.ResetSpeedConfig();
+        if (rollManageService_Slots) rollManageService_Slots!.gameResult_Receive(d.valueDic);
+    }
+
+    /// <summary>The reel indices of a same-run text; entries that name no reel are dropped, logged.</summary>
+    public static int[] ParseReels(string text, int reels)
+    {
+        if (string.IsNullOrWhiteSpace(text)) return [];
+        var kept = new List<int>();
+        foreach (var part in text.Split(','))
+        {
+            if (int.TryParse(part.Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var i) && i >= 0 && i < reels && !kept.Contains(i)) kept.Add(i);
+            else ClientContext.Log.Warning($"sameRun entry \"{part}\" names no reel, dropped");
+        }
+        return kept.ToArray();
+    }
+
+    public override void setSimulateRoll()
+    {
+        if (desk is not null) desk.isReceiveResult = false;
+        base.setSimulateRoll();
+    }
+
+    public override void rollOver()
+    {
+        base.rollOver();
+        SetHideTitleLight();
+    }
+
+    public override void animationDeal_updateFen_line()
+    {
+        base.animationDeal_updateFen_line();
+        var d = desk;
+        var tip = SlotsScene?.getWinTishiService_Slots();
+        if (d is null || tip is null) return;
+        var w = KXDataConversion.dictionaryToLong(d.moneyDic, "lineWinMoney", 0);
+        if (d.awardDic is null)
+        {
+            tip.changeTishi(0, w > 0, null);
+            return;
+        }
+        var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
+        var n = lines.Length == 0 ? 0 : lines.Split(',').Length;
+        tip.changeTishi(w, w > 0, [ValueText.Whole(n)]);
+    }
+
+    public override void checkNextGame()
+    {
+        base.checkNextGame();
+        if (desk is { firstFlage: 0, nowFlage: 0 }) showButtonChange();
+    }
+
+    /// <summary>The order in which the linked reels join, by their count; the draws come from the host's random source.</summary>
+    public void SetMoreRunOrder()
+    {
+        var d = desk;
+        if (d is null) return;
+        var order = d.moreRunOrderList = d.moreRunRollIDs.ToList();
+        var random = Host.Random;
+        switch (order.Count)
+        {
+            case 3:
+                if (random.Range(0, 10) % 2 == 0)
+                {
+                    var first = order[0];
+                    order.RemoveAt(0);
+                    order.Add(first);
+                }
+                break;
+            case 4:
+                var r = random.Range(0, 9);
+                if (r % 3 == 2)
+                {
+                    var (a, b) = (order[0], order[1]);
+                    order.RemoveRange(0, 2);
+                    order.Add(b);
+                    order.Add(a);
+                }
+                else if (r % 3 == 1)
+                {
+                    var first = order[0];
+                    order.RemoveAt(0);
+                    if (random.Range(0, 4) % 2 == 1) order.Insert(2, first);
+                    else order.Add(first);
+                }
+                break;
+            case 5:
+                var pick = random.Range(0, 16) % 8;
+                var text = pick < d.sameRunRollOrderConfigStrs.Length ? d.sameRunRollOrderConfigStrs[pick] : "";
+                var configured = ParseReels(text, rollManageService_Slots?.rollServices.Length ?? 5);
+                if (configured.Length == 5) d.moreRunOrderList = configured.ToList();
+                else ClientContext.Log.Warning($"join order {pick} \"{text}\" does not name five reels, the server's order is kept");
+                break;
+        }
+    }
+
+    public void SetCanSpin()
+    {
+        if (desk is not null) desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+    }
+
+    public void SetShowLightState(int id)
+    {
+        if (deskUI) deskUI!.ShowTopLight(id);
+    }
+
+    public void SetHideTitleLight()
+    {
+        if (deskUI) deskUI!.HideTopLight();
+    }
+
+    public void showButtonChange()
+    {
+        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+    }
+}

@@ -1,0 +1,209 @@
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// Onyx's desk view: the opening that uncovers the reels once the game has joined and then allows
+/// spinning, and the title light that rises with each join step of the linked reels.
+/// </summary>
+public class DeskUI_Onyx : WDeskUI_Slots
+{
+    public UiSprite? m_RollDiZhezhaoSprite;
+    public UiTexture? m_RollDiTexture;
+    public KXUvPlay? m_RollDiKXUvplay;
+    public float m_HideHeidiTime = 0.3f;
+    public UiPanel? m_BgZhezhaoPanel;
+    public SceneObject? m_ShedengObj;
+    public SceneObject? m_KjZhezhaoObj;
+    public UiTexture? m_KjZhezhaoTexture;
+    public UiTexture? m_YellowLightTexture;
+    public AlphaTweener? m_YellowLightTwA;
+    public UiTexture? m_GuangyunTexture;
+    public AlphaTweener? m_GuangyunTwA;
+    public UiTexture? m_HuichengTexture;
+    public WLightAnimation_Slots? m_LightAnimation;
+    public WLightAnimation_Slots? m_LightAnimation_jz;
+    public AlphaTweener? m_TitleDengTexTwA;
+    public AlphaTweener? m_TitleGuangTwA;
+
+    private Tween Fade(Func<float> get, Action<float> set, float to, float seconds, float delay = 0) =>
+        Host.Tweens.To(get, set, to, seconds).SetDelay(delay).SetTarget(this);
+
+    private static void Restart(WidgetTweener? tween)
+    {
+        if (!tween) return;
+        tween!.ResetToBeginning();
+        tween.PlayForward();
+    }
+
+    public void PlayEffect()
+    {
+        if (m_RollDiTexture) m_RollDiTexture!.Owner.SetActive(true);
+        if (!m_RollDiZhezhaoSprite)
+        {
+            if (m_RollDiKXUvplay) m_RollDiKXUvplay!.playRun();
+            return;
+        }
+        var cover = m_RollDiZhezhaoSprite!;
+        cover.Owner.SetActive(true);
+        cover.FadeTo(0, m_HideHeidiTime).SetTarget(this).OnComplete(() =>
+        {
+            if (m_RollDiKXUvplay) m_RollDiKXUvplay!.playRun();
+            cover.Owner.SetActive(false);
+        });
+    }
+
+    /// <summary>The end of the opening flipbook: the covers fade and spinning is allowed once the frame cover has gone.</summary>
+    public void FinishEvent_rolldiUv()
+    {
+        if (m_RollDiTexture)
+        {
+            var picture = m_RollDiTexture!;
+            picture.FadeTo(0, 1.8f).SetDelay(0.2f).SetTarget(this).OnComplete(() => picture.Owner.SetActive(false));
+        }
+        if (m_BgZhezhaoPanel)
+        {
+            var panel = m_BgZhezhaoPanel!;
+            Fade(() => panel.Alpha, v => panel.Alpha = v, 0, 1.5f).OnComplete(() =>
+            {
+                panel.Owner.SetActive(false);
+                if (m_ShedengObj) m_ShedengObj!.SetActive(true);
+            });
+        }
+        void CanSpin()
+        {
+            if (m_KjZhezhaoObj) m_KjZhezhaoObj!.SetActive(false);
+            DeskService_Onyx.instance?.SetCanSpin();
+        }
+        if (m_KjZhezhaoTexture) m_KjZhezhaoTexture!.FadeTo(0, 1f).SetTarget(this).OnComplete(CanSpin);
+        else Host.Timers.Delay(this, 1f, CanSpin);
+        if (m_YellowLightTexture) m_YellowLightTexture!.FadeTo(0.25f, 0.8f).SetDelay(0.2f).SetTarget(this).OnComplete(() => Restart(m_YellowLightTwA));
+        if (m_GuangyunTexture) m_GuangyunTexture!.FadeTo(0.5f, 0.8f).SetDelay(0.2f).SetTarget(this).OnComplete(() => Restart(m_GuangyunTwA));
+        if (m_HuichengTexture) m_HuichengTexture!.FadeTo(0.4f, 0.8f).SetDelay(0.2f).SetTarget(this);
+        if (m_LightAnimation) m_LightAnimation!.play();
+        Restart(m_TitleDengTexTwA);
+    }
+
+    public void ShowTopLight(int id)
+    {
+        var light = m_TitleGuangTwA;
+        if (!light) return;
+        switch (id)
+        {
+            case 1:
+                (light!.From, light.To) = (0.2f, 0.4f);
+                break;
+            case 2:
+                (light!.From, light.To) = (0.5f, 0.7f);
+                if (m_LightAnimation_jz)
+                {
+                    m_LightAnimation_jz!.Owner.SetActive(true);
+                    m_LightAnimation_jz.play();
+                }
+                break;
+            case 3:
+                (light!.From, light.To) = (0.8f, 1f);
+                break;
+        }
+        Restart(light);
+    }
+
+    public void HideTopLight()
+    {
+        if (m_TitleGuangTwA)
+        {
+            m_TitleGuangTwA!.Enabled = false;
+            m_TitleGuangTwA.Value = 0;
+        }
+        if (m_LightAnimation_jz) m_LightAnimation_jz!.Owner.SetActive(false);
+    }
+}
+
+/// <summary>Onyx's scene root: its frame rate, running in the background.</summary>
+public class SceneService_Onyx : WSceneService_Slots
+{
+    public static SceneService_Onyx? instance;
+
+    static SceneService_Onyx() => StaticState.Register(() => instance = null);
+
+    public int frameRate = 60;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+        Host.Application.TargetFrameRate = frameRate;
+        Host.Application.RunInBackground = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+}
+
+public class SocketService_Onyx : WSocketService_Slots;
+
+public class MessageProcessing_Onyx : WMessageProcessing_Slots;
+
+public class ObjPoolService_Onyx : WObjPoolService_Slots
+{
+    public static ObjPoolService_Onyx? instance;
+
+    static ObjPoolService_Onyx() => StaticState.Register(() => instance = null);
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+}
+
+/// <summary>Onyx's clips: the first join step's and one per later step.</summary>
+public class AudioDic_Onyx : WAudioGameDic_Slots
+{
+    public AudioClip? audioClip_yx_changeRollDi;
+    public AudioClip?[] audioClip_yx_sameRolls = [];
+}
+
+/// <summary>Onyx's sound: its clips as the game table; the music stops 0.6 s after the first frame until the join starts it.</summary>
+public class GameSoundManager_Onyx : WGameSoundManager_Slots
+{
+    public const float MusicStopDelay = 0.6f;
+
+    public static GameSoundManager_Onyx? instance;
+
+    static GameSoundManager_Onyx() => StaticState.Register(() => instance = null);
+
+    public AudioDic_Onyx? audioDic_Onyx;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+        audioGameDic = audioDic_Onyx;
+    }
+
+    protected override void OnStart()
+    {
+        base.OnStart();
+        Host.Timers.Delay(this, MusicStopDelay, stopMusic);
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+}
+
+public class HelpModel_Onyx : HelpModel_Game;
+
+public class PeilvModel_Onyx : WHelpPeilvModel_Game;

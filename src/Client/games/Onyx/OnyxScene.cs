@@ -1,0 +1,263 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>
+/// The "onyxgame" scene: five reels of three rows, all ways with wild 12, symbols with grey and lit faces,
+/// per-reel join backgrounds, glows and quick-stop effects, eight join orders for five linked reels, four
+/// join backgrounds, three step clips, and the opening flipbook whose end event allows spinning.
+/// </summary>
+public static class OnyxScene
+{
+    public const string Name = "onyxgame";
+    public const int Reels = 5, Rows = 3, SymbolTypes = 13, Wild = 12, Filler = 0;
+    public const float RowHeight = 100, ReelGap = 120;
+
+    /// <summary>The join orders for five linked reels.</summary>
+    public static readonly string[] JoinOrders =
+    [
+        "0,1,2,3,4", "4,3,2,1,0", "2,1,3,0,4", "2,3,1,4,0", "1,2,3,0,4", "3,2,1,4,0", "0,2,4,1,3", "4,2,0,3,1",
+    ];
+
+    public static SceneObject Build(EngineHost host)
+    {
+        var root = host.CreateObject("OnyxScene");
+        SlotsScene.BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        BuildConfig(root.CreateChild("Config_Slots"));
+        BuildPools(root.CreateChild("ObjPool_Onyx"));
+
+        var sound = root.CreateChild("GameSoundManager_Onyx");
+        var clips = sound.CreateChild("AudioDic_Onyx").AddComponent(Clips());
+        sound.AddComponent(new GameSoundManager_Onyx { audioDic_Onyx = clips });
+
+        var deskObj = root.CreateChild("Desk_Onyx");
+        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
+        var manager = deskObj.CreateChild("RollManage_Onyx").AddComponent(new RollManageService_Onyx
+        {
+            rollDiTextures = Enumerable.Range(0, 4).Select(k => (Picture?)new Picture("rolldi_" + ValueText.Whole(k), 120, 300)).ToArray(),
+        });
+        BuildReels(manager);
+        var ui = BuildDeskUI(deskObj, lineManager);
+        var desk = deskObj.AddComponent(new DeskService_Onyx
+        {
+            desk = deskObj.AddComponent(new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] }),
+            deskUI = ui,
+            rollManageService_Slots = manager,
+            m_RollManageService = manager,
+            lineManagerService_Slots = lineManager,
+        });
+        desk.rollOverEvent = SlotsScene.BuildChain(deskObj.CreateChild("AwardChain"), desk);
+        var chain = deskObj.Children.Single(c => c.Name == "AwardChain");
+        var zhong = chain.Children.Single(c => c.Name == "overEvent_zhong").GetComponent<WSlotsOverEvent_Slots>()!;
+        zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
+        zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
+
+        var socketObj = root.CreateChild("Socket_Onyx");
+        var socket = socketObj.AddComponent<SocketService_Onyx>();
+        var processor = socketObj.AddComponent<MessageProcessing_Onyx>();
+        socket.wMessageProcessing = processor;
+        processor.wSocketService = socket;
+        root.AddComponent(new SceneService_Onyx { helpModelObjPre = HelpPages });
+        return root;
+    }
+
+    // ---- configuration ----
+
+    /// <summary>Reel i: up to speed by 0.2 s, held, stopping by 1.3 s plus 0.3 s a reel (the result rewrites the stop).</summary>
+    public static SpeedConfig_Slots Profile(int reel) => SlotsReels.Profile(reel);
+
+    private static StateAllRoll_Slots Set(string mark, bool spinning) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, Reels).Select(_ => new OneRollElement_Slots
+        {
+            allowElementsConfig = [.. Enumerable.Range(1, 11).Select(s => new Vector2(s, 3)), .. spinning ? [new Vector2(Wild, 1)] : Array.Empty<Vector2>()],
+        }).ToArray(),
+    };
+
+    private static void BuildConfig(SceneObject o)
+    {
+        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(Profile).ToArray();
+        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+        strips.stateAllRolls = [Set("spin", spinning: true)];
+        strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
+        strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
+    }
+
+    // ---- symbols ----
+
+    private static SceneObject Hidden(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        o.SetActive(false);
+        return o;
+    }
+
+    private static void BuildPools(SceneObject o)
+    {
+        var holder = Hidden(o, "templates");
+        o.AddComponent(new ObjPoolService_Onyx
+        {
+            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
+                .AddComponent(new KXPoolModelForComponent
+                {
+                    templateObj = SymbolTemplate(holder, t),
+                    componentName = nameof(ElementModel_Onyx),
+                    poolMaxCount = 40,
+                })).ToArray(),
+        });
+    }
+
+    private static SceneObject SymbolTemplate(SceneObject holder, int type)
+    {
+        var o = holder.CreateChild("element_" + ValueText.Whole(type));
+        var main = o.CreateChild("main");
+        var picture = main.CreateChild("picture");
+        var name = type == Filler ? "" : "S" + ValueText.Whole(type);
+        var grey = picture.CreateChild("grey").AddComponent(new UiSprite { SpriteName = "grey_" + name, Size = new Vector2(100, 100), Depth = 10 });
+        var lit = Hidden(picture, "lit").AddComponent(new UiSprite { SpriteName = "lit_" + name, Size = new Vector2(100, 100), Depth = 10 });
+        SceneObject Part(string part, bool active)
+        {
+            var p = main.CreateChild(part);
+            p.SetActive(active);
+            return p;
+        }
+        var pulse = Part("pulse", true);
+        o.AddComponent(new ElementModel_Onyx
+        {
+            elementType = type,
+            isBuweiElement = type == Filler,
+            mainObj = main,
+            moveObj = picture,
+            zhuanObj = Part("zhuan", true),
+            zhongObj = Part("zhong", false),
+            quanObj = Part("quan", false),
+            uzhongObj = Part("uzhong", false),
+            huiSprite = grey,
+            liangSprite = lit,
+            zhongUvplay = Part("zhongUv", true).AddComponent(new KXUvPlay { isWakePlay = false }),
+            m_ZhongTweenScale = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f }),
+        });
+        return o;
+    }
+
+    // ---- reels ----
+
+    private static void BuildReels(RollManageService_Onyx manager)
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+        {
+            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
+            var outEffect = Hidden(o, "outEffect");
+            var glow = Hidden(o, "outGlow").AddComponent(new UiTexture { Size = new Vector2(ReelGap + 20, RowHeight * Rows + 20), Depth = 4 });
+            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Normal_Onyx
+            {
+                rollManageService = manager,
+                m_RollManageService = manager,
+                index = i,
+                showElementCount = Rows,
+                allElementCount = Rows + 2,
+                jianju = RowHeight,
+                parentTran = o.CreateChild("symbols"),
+                effectObj = Hidden(o, "effect"),
+                m_IsUseQuickStopSpeed = true,
+                m_MoreRunBgdiTexture = o.CreateChild("joinBackground").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 3, Alpha = 0 }),
+                m_MoreRunBgOutTexture = glow,
+                m_OutTextureCurve = EaseCurve.EaseInOut(),
+                m_OutEffectObj = outEffect,
+                m_QuickStopEffectObj = Hidden(o, "quickStopEffect"),
+                huichenTexture = o.CreateChild("huichen").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 20, Alpha = 0 }),
+            });
+        }).ToArray();
+    }
+
+    // ---- the desk view ----
+
+    private static DeskUI_Onyx BuildDeskUI(SceneObject deskObj, WLineManagerService_Slots lines)
+    {
+        var o = deskObj.CreateChild("DeskUI");
+        UiTexture Texture(string name, float alpha, bool active = true)
+        {
+            var t = (active ? o.CreateChild(name) : Hidden(o, name)).AddComponent(new UiTexture { Size = new Vector2(700, 360), Depth = 30 });
+            t.Alpha = alpha;
+            return t;
+        }
+        var flip = o.CreateChild("openingFlipbook");
+        var flipTexture = flip.AddComponent(new UiTexture { Size = new Vector2(700, 360), Depth = 31 });
+        var model = flip.AddComponent(new KXUvModel { beginFrame = 0, endFrame = 9, speed = 0.05f, playType = KXUvPlay.PlayType.Once, isExpand = true, isEvent = true });
+        var uv = flip.AddComponent(new KXUvPlay { isWakePlay = false, lie = 5, hang = 2, rawImage = flipTexture, runModel = model });
+        var lamps = o.CreateChild("lamps").AddComponent(new WLightAnimation_Slots());
+        var extraLamps = Hidden(o, "extraLamps").AddComponent(new WLightAnimation_Slots());
+        var title = Texture("titleLight", 0);
+        var titleLamps = Texture("titleLamps", 0);
+        var yellow = Texture("yellowLight", 0);
+        var halo = Texture("halo", 0);
+        var ui = deskObj.AddComponent(new DeskUI_Onyx
+        {
+            lineServices = LineViewTemplates.Build(deskObj, lines, Reels, Rows, LineViewTemplates.NineLines.Length),
+            m_RollDiZhezhaoSprite = Hidden(o, "cover").AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(700, 360), Depth = 32, Color = Color.Black }),
+            m_RollDiTexture = Texture("reelPicture", 1, active: false),
+            m_RollDiKXUvplay = uv,
+            m_BgZhezhaoPanel = o.CreateChild("backgroundCover").AddComponent(new UiPanel { Depth = 5 }),
+            m_ShedengObj = Hidden(o, "shedeng"),
+            m_KjZhezhaoObj = o.CreateChild("frameCover"),
+            m_YellowLightTexture = yellow,
+            m_YellowLightTwA = yellow.Owner.AddComponent(new AlphaTweener { From = 0.25f, To = 0.6f, Duration = 1f, Style = TweenStyle.PingPong }),
+            m_GuangyunTexture = halo,
+            m_GuangyunTwA = halo.Owner.AddComponent(new AlphaTweener { From = 0.5f, To = 1f, Duration = 1f, Style = TweenStyle.PingPong }),
+            m_HuichengTexture = Texture("glow", 0),
+            m_LightAnimation = lamps,
+            m_LightAnimation_jz = extraLamps,
+            m_TitleDengTexTwA = titleLamps.Owner.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 1f, Style = TweenStyle.PingPong }),
+            m_TitleGuangTwA = title.Owner.AddComponent(new AlphaTweener { From = 0.2f, To = 0.4f, Duration = 0.5f, Style = TweenStyle.PingPong }),
+        });
+        ui.m_KjZhezhaoTexture = ui.m_KjZhezhaoObj!.AddComponent(new UiTexture { Size = new Vector2(800, 460), Depth = 33 });
+        model.allEndHander.Add(ui, nameof(DeskUI_Onyx.FinishEvent_rolldiUv));
+        return ui;
+    }
+
+    /// <summary>The help: the pay table of the symbols and wild.</summary>
+    public static readonly Template HelpPages = new("HelpModel_Onyx", host =>
+    {
+        var root = host.CreateObject("HelpModel_Onyx");
+        var pages = new SceneObject?[] { root.CreateChild("page0") };
+        var rows = Enumerable.Range(0, 12).Select(r =>
+        {
+            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
+            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
+            var cells = Enumerable.Range(0, 3).Select(c =>
+            {
+                var l = row.CreateChild("x" + ValueText.Whole(c + 3));
+                l.LocalPosition = new Vector3(-100 + 100 * c, 0, 0);
+                return (UiLabel?)l.AddComponent(new UiLabel { FontSize = 20, Depth = 30 });
+            }).ToArray();
+            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Onyx { peilvLabels = cells });
+        }).ToArray();
+        root.AddComponent(new HelpModel_Onyx { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
+        return root;
+    });
+
+    private static AudioDic_Onyx Clips()
+    {
+        AudioClip C(string name, float seconds = 1) => new(name, seconds);
+        return new AudioDic_Onyx
+        {
+            audioClip_bg_normal = C("bg_normal", 60),
+            audioClip_bg_free = C("bg_free", 60),
+            audioClip_yx_spin = C("yx_spin", 0.5f),
+            audioClip_yx_rollbg = C("yx_rollbg", 2),
+            audioClip_yx_addSpeed = C("yx_addSpeed"),
+            audioClip_yx_dingge = C("yx_dingge", 0.3f),
+            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
+            audioClip_yx_changeRollDi = C("yx_changeRollDi", 1),
+            audioClip_yx_sameRolls = Enumerable.Range(0, 3).Select(k => (AudioClip?)C("yx_sameRoll_" + ValueText.Whole(k), 3)).ToArray(),
+        };
+    }
+}
