@@ -14,6 +14,7 @@ public static class GameScenes
         (GarnetScene.Name, GarnetScene.Build),
         (TopazScene.Name, TopazScene.Build),
         (CoralScene.Name, CoralScene.Build),
+        (BerylScene.Name, BerylScene.Build),
         (OpalScene.Name, OpalScene.Build),
         (JasperScene.Name, JasperScene.Build),
         (RubyScene.Name, RubyScene.BuildScene),

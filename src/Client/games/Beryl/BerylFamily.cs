@@ -1,6 +1,6 @@
 namespace Client;
 
-// Beryl's scene root and socket processor belong with its jackpot and socket messages.
+// Beryl's scene root and socket processor are in BerylJackpot.cs, with its jackpot display.
 
 public class SocketService_Beryl : WSocketService_Slots;
 

@@ -36,11 +36,13 @@ public static class SlotsIIFamilyScenes
     public static SlotsIIParts Beryl() => new()
     {
         Code = "Beryl",
+        SceneRoot = () => new SceneService_Beryl(),
         Pools = () => new ObjPoolService_Beryl(),
         FillPools = p => FillSparkPools((ObjPoolService_Beryl)p),
         Sound = o => o.AddComponent(new GameSoundManager_Beryl { audioDic_Beryl = o.CreateChild("AudioDic_Beryl").AddComponent(SlotsIIScene.Clips<AudioDic_Beryl>("Beryl")) }),
         LineView = () => new LineService_Beryl(),
         Socket = () => new SocketService_Beryl(),
+        Processor = () => new MessageProcessing_Beryl(),
     };
 
     public static SlotsIIParts Coral() => new()

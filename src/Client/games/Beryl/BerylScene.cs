@@ -1,0 +1,304 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// The Beryl scene: 3 × 3 reels of symbols 1 to 8 (8 the wild, 0 the filler), five lines with sparks, the
+/// wild roller beside the reels, the jackpot display above them, the particle paths, steam, burst and
+/// shakes, and the chain: rollOverEventWild → count-up → the wild rolls → rollOverEventLeft;
+/// rollOverEventNormal → the jackpot check → (at once, or through rollOverEventLeft) highlight → lines →
+/// win bar and popup → end.
+/// </summary>
+public static class BerylScene
+{
+    public const string Name = "berylgame";
+    public const int Reels = 3, Rows = 3, SymbolTypes = 9, Wild = RollManageService_Beryl.Wild;
+    public const float RowHeight = 100, ReelWidth = 120, RollerX = 260;
+    /// <summary>The roller's cells stand 60 apart and move 10 a frame, so they always meet -60 exactly.</summary>
+    public static readonly Vector3 RollerOffset = new(0, 60, 0), RollerSpeed = new(0, 10, 0);
+    public static readonly int[][] Lines = [[1, 1, 1], [0, 0, 0], [2, 2, 2], [0, 1, 2], [2, 1, 0]];
+
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
+    public static void Build(SceneContext context) => SlotsIIScene.Build(context.Host, Parts());
+
+    /// <summary>Fresh parts for one build: the scene root's references are made by the content step.</summary>
+    public static SlotsIIParts Parts()
+    {
+        var refs = new SceneRefs();
+        return SlotsIIFamilyScenes.Beryl() with
+        {
+            Reels = Reels,
+            Rows = Rows,
+            Lines = Lines.Length,
+            SceneRoot = () => new SceneService_Beryl
+            {
+                path_1 = refs.Paths[0],
+                path_2 = refs.Paths[1],
+                path_3 = refs.Paths[2],
+                flyTargetTrans = refs.FlyTarget,
+                caijinModel = refs.Caijin,
+                rollArea = refs.RollArea,
+                rightRollerSprite = refs.Caption,
+                bombNumberPref = BombNumber,
+                bombParticle = refs.Bomb,
+                Gsteam = refs.GiantSteam,
+                Tsteam = refs.TinySteam,
+            },
+            Desk = () => new DeskService_Beryl(),
+            DeskRecord = () => new Desk_Beryl(),
+            DeskUI = () => new DeskUI_Beryl(),
+            ReelManager = () => new RollManageService_Beryl(),
+            Config = Configure,
+            FillPools = p =>
+            {
+                var pools = (ObjPoolService_Beryl)p;
+                BuildPools(pools);
+                pools.lineEffectObjPool = SlotsIIScene.NodePool(pools.Owner, "lineEffectObjPool", SlotsIIFamilyScenes.Spark(pools.Owner));
+            },
+            Sound = o => o.AddComponent(new GameSoundManager_Beryl { audioDic_Beryl = o.CreateChild("AudioDic_Beryl").AddComponent(Clips()) }),
+            Processor = () => new MessageProcessing_Beryl(),
+            Chain = BuildChain,
+            Content = (root, desk) => BuildContent(root, (DeskService_Beryl)desk, refs),
+        };
+    }
+
+    private sealed class SceneRefs
+    {
+        public readonly List<SceneObject?>[] Paths = [[], [], []];
+        public SceneObject? FlyTarget, RollArea;
+        public CaijinRollModel_Beryl? Caijin;
+        public UiSprite? Caption;
+        public ParticleSystem? Bomb, GiantSteam, TinySteam;
+    }
+
+    public static AudioDic_Beryl Clips()
+    {
+        var c = SlotsIIScene.Clips<AudioDic_Beryl>("Beryl");
+        c.audioClip_yx_wildRollerRoll = new AudioClip("beryl_yx_wildRollerRoll", 2);
+        c.audioClip_yx_wildRollerStop = new AudioClip("beryl_yx_wildRollerStop", 0.5f);
+        c.audioClip_yx_bomb = new AudioClip("beryl_yx_bomb", 0.5f);
+        c.audioClip_yx_jackPotRollerRoll = new AudioClip("beryl_yx_jackPotRollerRoll", 3);
+        c.audioClip_yx_Tsteam = new AudioClip("beryl_yx_Tsteam", 4);
+        c.audioClip_yx_Gsteam = new AudioClip("beryl_yx_Gsteam", 4);
+        c.audioClip_yx_RollAreaShake = new AudioClip("beryl_yx_RollAreaShake", 5);
+        c.audioClip_yx_wild1 = new AudioClip("beryl_yx_wild1", 0.5f);
+        c.audioClip_yx_wild2 = new AudioClip("beryl_yx_wild2", 0.5f);
+        c.audioClip_yx_wild3 = new AudioClip("beryl_yx_wild3", 0.5f);
+        return c;
+    }
+
+    // ---- configuration ----
+
+    /// <summary>Two wilds on the first reels build up the last one.</summary>
+    public static WConfigEffectService_Slots.EffectModel_Slots WildRule() => new()
+    {
+        mark = "wild",
+        elementType = Wild,
+        zhongCount = 2,
+        showRoll = [0, 1, 2],
+        effectTime = 1,
+        speed_down = 60,
+        speed_up = -60,
+    };
+
+    private static StateAllRoll_Slots Strips(string mark, bool spinning) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, Reels).Select(_ => new OneRollElement_Slots
+        {
+            allowElementsConfig = Enumerable.Range(1, spinning ? Wild : Wild - 1).Select(s => new Vector2(s, s == Wild ? 1 : 3)).ToArray(),
+        }).ToArray(),
+    };
+
+    public static void Configure(SceneObject o)
+    {
+        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("beryl", Rows, Lines));
+        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+        strips.stateAllRolls = [Strips("spin", spinning: true)];
+        strips.stateAllRoll_Repair = [Strips("repair", spinning: false)];
+        strips.stateAllRoll_InitDesk = [Strips("desk", spinning: false)];
+        o.GetComponent<WConfigEffectService_Slots>()!.effectModels = [WildRule()];
+    }
+
+    // ---- symbols ----
+
+    public static void BuildPools(ObjPoolService_Beryl pools)
+    {
+        var holder = pools.Owner.CreateChild("templates");
+        holder.SetActive(false);
+        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
+            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
+            {
+                templateObj = SymbolTemplate(holder, t),
+                componentName = t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl),
+                poolMaxCount = 30,
+            })).ToArray();
+    }
+
+    private static SceneObject SymbolTemplate(SceneObject holder, int type)
+    {
+        var o = holder.CreateChild("element_" + type);
+        var main = o.CreateChild("main");
+        var move = main.CreateChild("picture");
+        move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : type == Wild ? "" : "B" + type });
+        SceneObject Part(SceneObject parent, string name, bool active)
+        {
+            var p = parent.CreateChild(name);
+            p.SetActive(active);
+            return p;
+        }
+        var e = type == Wild ? new ElemenWildtModel_Beryl() : new ElementModel_Beryl();
+        e.elementType = type;
+        e.isBuweiElement = type == 0;
+        e.mainObj = main;
+        e.moveObj = move;
+        e.zhuanObj = Part(main, "zhuan", true);
+        e.zhongObj = Part(main, "zhong", false);
+        e.quanObj = Part(main, "quan", false);
+        e.uzhongObj = Part(main, "uzhong", false);
+        o.AddComponent(e);
+        e.anima = Flipbook(main, "anima");
+        if (e is ElemenWildtModel_Beryl wild)
+        {
+            SceneObject Letter(string name, float x)
+            {
+                var l = move.CreateChild("letter" + name);
+                l.LocalPosition = new Vector3(x, 0, 0);
+                l.AddComponent(new UiLabel { FontSize = 24, Text = name });
+                return l;
+            }
+            wild.letterW = Letter("W", -30);
+            wild.letterI = Letter("I", -10);
+            wild.letterL = Letter("L", 10);
+            wild.letterD = Letter("D", 30);
+            wild.wildShake = Part(main, "wildShake", false);
+            wild.wildVanish = Part(main, "wildVanish", false);
+            wild.wildMultiple = Part(main, "wildMultiple", false);
+            wild.multipleNumerSprite = wild.wildMultiple.AddComponent(new UiSprite { Size = new Vector2(80, 60) });
+            wild.twinkle = main.CreateChild("twinkle").AddComponent(new ParticleSystem { PlayOnAwake = false, Loop = false, Duration = 1 });
+            wild.flyLizi = o.CreateChild("flyLizi").AddComponent(new ParticleSystem { PlayOnAwake = false });
+        }
+        return o;
+    }
+
+    private static KXUvPlay Flipbook(SceneObject parent, string name)
+    {
+        var o = parent.CreateChild(name);
+        var texture = o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
+        var clip = o.AddComponent(new KXUvModel { uvName = name, beginFrame = 0, endFrame = 8, speed = 0.05f, playType = KXUvPlay.PlayType.Loop });
+        return o.AddComponent(new KXUvPlay { isWakePlay = false, lie = 3, hang = 3, rawImage = texture, runModel = clip });
+    }
+
+    // ---- chain and content ----
+
+    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+    {
+        var desk = (DeskService_Beryl)deskService;
+        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => SlotsIIScene.Wire(step, desk, operation, next);
+        var normal = desk.rollOverEventNormal = Step("rollOverEventNormal");
+        var wild = desk.rollOverEventWild = Step("rollOverEventWild");
+        var left = desk.rollOverEventLeft = Step("rollOverEventLeft");
+        var wildRoll = Step("overEvent_wildRoll");
+        var afterCheck = Step("overEvent_normal");
+        var zhong = Step("overEvent_zhong");
+        var line = Step("overEvent_line");
+        var gaofen = Step("overEvent_gaofen");
+        Both(wild, nameof(DeskService_Beryl.animationDeal_wild), wildRoll);
+        Both(wildRoll, nameof(DeskService_Beryl.animationDeal_wildRoll));
+        Both(normal, nameof(DeskService_Beryl.animationDeal_Normal), afterCheck);
+        Both(afterCheck, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
+        Both(left, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
+        Both(zhong, nameof(DeskService_Beryl.animationDeal_line), line);
+        line.skipEvent.Add(desk, nameof(DeskService_Beryl.awardAnimationSkip_line));
+        Both(line, nameof(DeskService_Beryl.animationDeal_updateFen_line));
+        Both(line, nameof(DeskService_Beryl.animationDeal_gaofen2), gaofen);
+        Both(gaofen, nameof(DeskService_Beryl.animationDeal_awardOver));
+        return normal;
+    }
+
+    /// <summary>The multiple label of the double-win display.</summary>
+    public static readonly Template BombNumber = new("bombNumber", host =>
+    {
+        var o = host.CreateObject("bombNumber");
+        o.AddComponent(new UiLabel { FontSize = 30 });
+        return o;
+    });
+
+    private static ParticleSystem Effect(SceneObject parent, string name) =>
+        parent.CreateChild(name).AddComponent(new ParticleSystem { PlayOnAwake = false, Loop = false, Duration = 2 });
+
+    private static void BuildContent(SceneObject root, DeskService_Beryl desk, SceneRefs refs)
+    {
+        var view = root.CreateChild("BerylView");
+        var caijin = view.CreateChild("caijin");
+        caijin.LocalPosition = new Vector3(0, 260, 0);
+        refs.Caijin = caijin.AddComponent(new CaijinRollModel_Beryl { shuziLabel = caijin.AddComponent(new UiLabel { FontSize = 36, Text = "" }) });
+        refs.RollArea = desk.rollManageService_Slots ? desk.rollManageService_Slots!.Owner : view;
+
+        var roller = BuildRoller(view);
+        desk.wildRollService = roller;
+        if (desk.deskUI_Slots is DeskUI_Beryl ui)
+        {
+            ui.wildRollService = roller;
+            ui.line = desk.line = view.CreateChild("line");
+            desk.line.SetActive(false);
+        }
+        var caption = view.CreateChild("rightRoller");
+        caption.LocalPosition = new Vector3(RollerX, 200, 0);
+        refs.Caption = caption.AddComponent(new UiSprite { SpriteName = "wild", Size = new Vector2(120, 40) });
+        refs.FlyTarget = view.CreateChild("flyTargetTrans");
+        refs.FlyTarget.LocalPosition = new Vector3(RollerX, 0, 0);
+
+        // From the middle wild of each reel over the top to the roller.
+        for (var k = 0; k < Reels; k++)
+        {
+            var path = view.CreateChild("path_" + (k + 1));
+            var x = (k - (Reels - 1) / 2f) * ReelWidth;
+            Vector3[] points = [new(x, 0, 0), new((x + RollerX) / 2, 160, 0), new(RollerX, 0, 0)];
+            for (var p = 0; p < points.Length; p++)
+            {
+                var point = path.CreateChild("point_" + p);
+                point.LocalPosition = points[p];
+                refs.Paths[k].Add(point);
+            }
+        }
+        refs.Bomb = Effect(view, "bombParticle");
+        refs.GiantSteam = Effect(view, "Gsteam");
+        refs.TinySteam = Effect(view, "Tsteam");
+    }
+
+    private static RollService_Wild_Slots BuildRoller(SceneObject view)
+    {
+        var o = view.CreateChild("wildRoller");
+        o.LocalPosition = new Vector3(RollerX, 0, 0);
+        var kuang = o.CreateChild("kuang");
+        kuang.AddComponent(new UiSprite { SpriteName = "zj-zz-k", Size = new Vector2(110, 200) });
+        var cells = o.CreateChild("cells");
+        var pointObj = o.CreateChild("point");
+        var zhezhao = o.CreateChild("zhezhao");
+        zhezhao.AddComponent(new UiSprite { SpriteName = "zj-zz-zz", Size = new Vector2(110, 200), Depth = 10 });
+        var counter = o.CreateChild("rollerNumber");
+        counter.LocalPosition = new Vector3(0, -130, 0);
+        var arrows = o.CreateChild("arrows");
+        arrows.LocalPosition = new Vector3(-70, 0, 0);
+        return o.AddComponent(new RollService_Wild_Slots
+        {
+            elementWildTime = Enumerable.Range(0, 3).Select(i =>
+            {
+                var cell = cells.CreateChild("cell_" + i);
+                return (ElementWildTimeModel_Beryl?)cell.AddComponent(new ElementWildTimeModel_Beryl { number = cell.AddComponent(new UiLabel { FontSize = 30 }) });
+            }).ToArray(),
+            offset = RollerOffset,
+            speed = RollerSpeed,
+            rollerNumber = counter.AddComponent(new UiLabel { FontSize = 24, Text = "g0" }),
+            arrows = arrows.AddComponent(new UiSprite { SpriteName = RollService_Wild_Slots.ArrowsStopped, Size = new Vector2(30, 30) }),
+            point = pointObj.AddComponent(new RotationTweener { From = Vector3.Zero, To = new Vector3(0, 0, -360), Duration = RollService_Wild_Slots.WildPointSeconds }),
+            huoHua = Effect(o, "huoHua"),
+            kuang = kuang,
+            zhezhao = zhezhao,
+        });
+    }
+}
