@@ -50,6 +50,7 @@ public sealed class AmberDeskTests : IAsyncLifetime
     [Fact]
     public void A_rejoin_into_free_spins_fades_the_counter_opens_the_panel_then_the_banner()
     {
+        const string Total = "sz2sz,sz4sz0sz0";
         _f.Join(AmberGame.JoinFreeReconn);
         Assert.True(_f.D.isFree);
         Assert.Equal(5, _f.D.freeCount);
@@ -61,9 +62,12 @@ public sealed class AmberDeskTests : IAsyncLifetime
         Assert.True(_f.Shown(_f.Panel.m_MainObj));
         Assert.Equal([0, 3, 4], _f.Panel.m_DartsArray);
         Assert.DoesNotContain(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
+        Assert.DoesNotContain(Total, _f.StripText, StringComparison.Ordinal);
         _f.Step(0.8f);
         Assert.Contains(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
         Assert.Contains("5", _f.BannerText, StringComparison.Ordinal);
+        // The free win so far (2,400) is on the strip with the banner.
+        Assert.Contains(Total, _f.StripText, StringComparison.Ordinal);
         Assert.False(_f.Shown(_f.Panel.m_DartsModels[0]!.addfreeSprite!.Owner));
         Assert.Equal(WDictoryTable_Slots.game_CannotSpin, _f.D.gameState);
     }

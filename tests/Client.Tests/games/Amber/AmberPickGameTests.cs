@@ -65,12 +65,20 @@ public sealed class AmberPickGameTests : IAsyncLifetime
         Assert.Equal([4, 0, 3], new[] { Revealed(2), Revealed(0), Revealed(4) });
         Assert.Equal([1, 2], new[] { Covered(1), Covered(3) });
         Assert.Equal([0, 3, 4], _f.D.freeJindanValues!);
-        // Closing: 1.5 s, then the fade; then the desk opens free spins.
-        _f.Step(1.4f);
+        // Closing: 1.5 s after the last reveal (0.5 s after its click), then the fade; then the top bar
+        // slides down in 0.3 s and the desk opens free spins.
+        var top = GlobalGroupManager.Instance!.GetTopService()!;
+        var bar = top.m_Objtop ?? top.Owner;
+        top.TopMove(false, 0);
+        _f.Step(1.85f);
         Assert.True(_f.Shown(_f.Pick.mainObj));
-        _f.Step(0.7f);
+        Assert.Equal(TopService.UpY, bar.LocalPosition.Y);
+        _f.Step(0.1f);
         Assert.False(_f.Shown(_f.Pick.mainObj));
         Assert.True(_f.D.isFree);
+        Assert.InRange(bar.LocalPosition.Y, TopService.DownY + 1, TopService.UpY - 1);
+        _f.Step(0.3f);
+        Assert.Equal(TopService.DownY, bar.LocalPosition.Y);
         checks += _f.T.Log.Entries.Count(e => e.Message.Contains("开始免费", StringComparison.Ordinal));
         Assert.Equal(1, checks);
         Assert.Same(desk, DeskService_Amber.instance);
