@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Server;
 
@@ -107,6 +108,36 @@ public sealed class AmberPickGameTests : IAsyncLifetime
         // The banner's end starts free play on the free chain; the spin panel plays the spins.
         _f.T.Test.RunUntil(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Free, 600);
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1);
+    }
+
+    [Fact]
+    public void Picks_without_extra_spins_fly_no_badge_and_the_banner_shows_the_granted_spins_at_once()
+    {
+        var folder = _f.S.Server.Games.ById(AmberGame.Id)!.FixtureFolder;
+        var reply = _f.S.Server.Http.ReadFixture(folder, "getBouns")!.Replace("\"4,0,3\"", "\"1,2,4\"", StringComparison.Ordinal);
+        _f.S.Server.Http.On(HttpBase.Game, "getBouns", _ => ActionReply.Text(reply));
+        _f.Pick.buttonClick_begin();
+        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
+        foreach (var item in new[] { 0, 1, 2 })
+        {
+            _f.T.Test.RunUntil(() => _f.Pick.jindanModels[item]!.jindan_Button!.IsEnabled, 120);
+            _f.Pick.buttonClick_jindan_of(item);
+            _f.Step(0.6f);
+        }
+        _f.T.Test.RunUntil(() => _f.D.isFree, 300);
+        // The panel opens at 1.5 s and the banner 0.8 s later; no extra-spins badge shows on the way.
+        var badges = _f.Panel.m_DartsModels.Select(m => m!.addfreeSprite!.Owner).ToArray();
+        for (var frame = 0; frame < 137; frame++)
+        {
+            _f.T.Step();
+            Assert.DoesNotContain(badges, b => b.ActiveSelf || b.LocalScale != Vector3.One);
+        }
+        Assert.Equal([1, 2, 4], _f.Panel.m_DartsArray);
+        Assert.DoesNotContain(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
+        _f.Step(0.05f);
+        Assert.Contains(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
+        Assert.Contains("8", _f.BannerText, StringComparison.Ordinal);
+        Assert.Equal(8, _f.D.freeCount);
     }
 }
 
