@@ -73,6 +73,38 @@ public sealed class AmberDeskTests : IAsyncLifetime
     }
 
     [Fact]
+    public void After_the_total_the_panel_closes_the_counter_returns_empty_at_2_6_s_and_the_base_music_1_s_later()
+    {
+        _f.Join();
+        _f.Counter.NormalToFree();
+        _f.Panel.OpenGame([0, 3, 4]);
+        _f.Desk.rollOverEvent = _f.Desk.rollOverEvent_Free;
+        _f.Step(1.5f);
+        Assert.Equal(1f, _f.Panel.m_Panel!.Alpha, 3);
+        var music = "playMusic " + GameSoundManager_Amber.instance!.audioDic_Amber!.audioClip_bg_normal!.Name;
+        int Music() => _f.T.Log.Entries.Count(e => e.Message.StartsWith(music, StringComparison.Ordinal));
+        var before = Music();
+
+        _f.Desk.animationDeal_overFree();
+        _f.Step(0.95f);
+        Assert.True(_f.Shown(_f.Panel.m_MainObj));
+        _f.Step(0.1f);
+        Assert.False(_f.Shown(_f.Panel.m_MainObj));
+        _f.Step(1.5f);
+        Assert.Equal(0f, _f.Counter.m_Panel!.Alpha);
+        Assert.Equal(7, _f.DartsShown);
+        _f.Step(0.1f);
+        Assert.True(_f.Counter.m_Panel.Alpha > 0);
+        Assert.Equal(0, _f.DartsShown);
+        _f.Step(0.9f);
+        Assert.Equal(before, Music());
+        Assert.Same(_f.Desk.rollOverEvent_Free, _f.Desk.rollOverEvent);
+        _f.Step(0.1f);
+        Assert.Equal(before + 1, Music());
+        Assert.Same(_f.Desk.rollOverEvent_Normal, _f.Desk.rollOverEvent);
+    }
+
+    [Fact]
     public void A_throw_stores_its_count_under_its_bet_and_bad_counts_are_not_indexed()
     {
         _f.Join(AmberGame.JoinFull);
