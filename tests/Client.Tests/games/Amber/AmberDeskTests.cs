@@ -73,6 +73,39 @@ public sealed class AmberDeskTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_TOTAL_FREE_WIN_popup_shows_the_free_total_over_its_sound_and_only_its_close_ends_the_free_game()
+    {
+        _f.Join();
+        _f.Counter.NormalToFree();
+        _f.Panel.OpenGame([0, 3, 4]);
+        _f.Desk.rollOverEvent = _f.Desk.rollOverEvent_Free;
+        _f.Step(1.5f);
+        _f.D.freeDic = new Dictionary<string, object?> { ["freetotalFen"] = 2400L };
+        var sound = GameSoundManager_Amber.instance!;
+        var lumpSum = sound.audioCommonDic_slots!.audioClip_yx_awardLumpSum!.Name;
+        var total = _f.S.Scene.getTotalJiesuanAwardService_Slots()!;
+
+        _f.Desk.freeOverShow();
+        Assert.True(_f.Shown(total.mainObj));
+        Assert.Equal(DeskService_Amber.TotalFreeWinText, total.goldTishi_Label!.Text);
+        Assert.Equal("2400", total.goldStr);
+        _f.Step(1.1f);
+        Assert.True(sound.dicSource.ContainsKey(lumpSum));
+        Assert.True(sound.musicAudioSource!.IsPaused);
+        _f.T.Test.RunUntil(() => total.gold == 2400, 120);
+
+        // The panel and the free chain stay while the popup is up.
+        _f.T.Test.RunUntil(() => !_f.Shown(total.mainObj), 600);
+        Assert.Equal(1f, _f.Panel.m_Panel!.Alpha, 3);
+        Assert.Same(_f.Desk.rollOverEvent_Free, _f.Desk.rollOverEvent);
+        Assert.False(sound.musicAudioSource.IsPaused);
+        _f.Step(0.5f);
+        Assert.InRange(_f.Panel.m_Panel.Alpha, 0.01f, 0.99f);
+        _f.Step(3.6f);
+        Assert.Same(_f.Desk.rollOverEvent_Normal, _f.Desk.rollOverEvent);
+    }
+
+    [Fact]
     public void After_the_total_the_panel_closes_the_counter_returns_empty_at_2_6_s_and_the_base_music_1_s_later()
     {
         _f.Join();

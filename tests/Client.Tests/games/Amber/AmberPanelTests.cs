@@ -67,6 +67,39 @@ public sealed class AmberPanelTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData(WildType_Sable.Extend, DeskService_Amber.ExpandingWild, new[] { 0, 6 })]
+    [InlineData(WildType_Sable.Normal, DeskService_Amber.ExpandingWild, new[] { 0, 6 })]
+    [InlineData(WildType_Sable.Normal, DeskService_Amber.NormalWild, new[] { 3, 0, 4, 5, 10, 11, 12, 6 })]
+    [InlineData(WildType_Sable.Extend, DeskService_Amber.NormalWild, new[] { 3, 0, 4, 5, 10, 11, 12, 6 })]
+    public void Landing_expanding_wilds_keep_the_views_of_the_cells_they_cover(WildType_Sable kind, int symbol, int[] replaced)
+    {
+        int[] cells = [3, 0, 4, 5, 10, 11, 12, 6];
+        var (pos, ele) = kind == WildType_Sable.Extend ? (_f.D.extendWildPosList, _f.D.extendWildEleList) : (_f.D.normalWildPosList, _f.D.normalWildEleList);
+        pos.AddRange(cells);
+        ele.AddRange(cells.Select(_ => symbol));
+        var views = cells.Select(c => _f.Reels.elementModels[c]).ToArray();
+        var before = cells.Select(Symbol).ToArray();
+
+        _f.Desk.callBack_freeTujindan(kind);
+        for (var i = 0; i < cells.Length; i++)
+        {
+            var cell = cells[i];
+            if (replaced.Contains(cell))
+            {
+                Assert.NotSame(views[i], _f.Reels.elementModels[cell]);
+                Assert.Equal(symbol, Symbol(cell));
+            }
+            else
+            {
+                Assert.Same(views[i], _f.Reels.elementModels[cell]);
+                Assert.Equal(before[i], Symbol(cell));
+            }
+        }
+        Assert.Empty(pos);
+        Assert.Empty(ele);
+    }
+
+    [Theory]
     [InlineData(CollectFreeService_Sable.LineMultiplier, 900L, 0.4f, 0.4f)]
     [InlineData(CollectFreeService_Sable.AllMultiplier, 1200L, 1f, 0f)]
     public void A_multiplier_badge_updates_the_strip_at_0_9_and_comes_to_rest_at_1_8(int feature, long shown, float arrived, float rest)

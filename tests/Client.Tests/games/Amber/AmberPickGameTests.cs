@@ -139,6 +139,27 @@ public sealed class AmberPickGameTests : IAsyncLifetime
         Assert.Contains("8", _f.BannerText, StringComparison.Ordinal);
         Assert.Equal(8, _f.D.freeCount);
     }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(3, 4)]
+    // The fourth refusal in a row gives up with the network dialog instead of asking forever.
+    [InlineData(int.MaxValue, 4)]
+    public void A_refused_bonus_request_is_resent_at_most_three_times(int refusals, int asked)
+    {
+        var folder = _f.S.Server.Games.ById(AmberGame.Id)!.FixtureFolder;
+        var reply = _f.S.Server.Http.ReadFixture(folder, "getBouns")!;
+        var refused = 0;
+        _f.S.Server.Http.On(HttpBase.Game, "getBouns", _ =>
+            Interlocked.Increment(ref refused) <= refusals ? ActionReply.Fail(1, "busy") : ActionReply.Text(reply));
+        _f.Pick.buttonClick_begin();
+        var served = refusals < asked;
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("getBouns") == asked && (served ? _f.Pick.resultValue.Length == 3 : _f.S.Tips.DialogShown));
+        _f.Step(1f);
+        Assert.Equal(asked, _f.S.Requests("getBouns"));
+        Assert.Equal(!served, _f.S.Tips.DialogShown);
+        Assert.Equal(served ? 3 : 0, _f.Pick.resultValue.Length);
+    }
 }
 
 internal static class PickClicks
