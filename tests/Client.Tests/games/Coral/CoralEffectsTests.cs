@@ -21,6 +21,7 @@ public sealed class CoralEffectsTests : IDisposable
     [InlineData(42)]
     public void A_travelling_marker_jitters_at_most_three_times_never_twice_the_same_way_and_ends_centred(int seed)
     {
+        _f.H.EffectRandom.Reseed(seed);
         _f.H.Random.Reseed(seed);
         var m = Marker(0);
         _f.T.Step();
@@ -43,6 +44,8 @@ public sealed class CoralEffectsTests : IDisposable
         Assert.Equal(150, m.Owner.LocalPosition.Y, 2);
         _f.At(start, 1.05 + 0.36);
         Near(Vector3.Zero, m.miaozhunxinObj!.LocalPosition);
+        // The game's own stream was not drawn from.
+        Assert.Equal(new System.Random(seed).Next(0, 1 << 30), _f.H.Random.Range(0, 1 << 30));
     }
 
     [Fact]
