@@ -107,6 +107,31 @@ public sealed class CoralEffectsTests : IDisposable
         Assert.False(wild.zhuanObj!.ActiveSelf);
     }
 
+    // A hit ends 0.5 s after its 0.44 s flipbook, a miss with its 0.8 s turn.
+    [Theory]
+    [InlineData(true, 0.9, 1.0)]
+    [InlineData(false, 0.78, 0.82)]
+    public void A_shell_hit_or_miss_destroys_itself_when_done_and_the_pool_makes_a_new_one(bool hit, double alive, double gone)
+    {
+        var pools = ObjPoolService_Coral.instance!;
+        var pool = hit ? pools.aimBaozhaObjPool! : pools.missLanghuaObjPool!;
+        _f.Free.Owner.SetActive(true);
+        var layer = _f.Free.rollServices[0]!.parentTran!;
+        var shell = pool.wInstantiate(layer)!;
+        var start = _f.Now;
+        if (shell is AimBaozhaModel_Coral bao) bao.init();
+        else ((MissLanghuaModel_Coral)shell).init();
+        _f.At(start, alive);
+        Assert.False(shell.Owner.IsDestroyed);
+        _f.At(start, gone);
+        Assert.True(shell.Owner.IsDestroyed);
+        Assert.DoesNotContain(shell, pool.poolList);
+        Assert.DoesNotContain(shell.Owner, layer.Children);
+        var next = pool.wInstantiate(layer)!;
+        Assert.NotSame(shell, next);
+        Assert.False(next.Owner.IsDestroyed);
+    }
+
     [Fact]
     public void The_sea_steps_by_its_speed_each_time_more_than_0_03_s_have_passed_and_wraps_before_1()
     {
