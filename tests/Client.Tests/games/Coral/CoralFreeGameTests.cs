@@ -165,6 +165,25 @@ public sealed class CoralFreeGameTests : IDisposable
     }
 
     [Fact]
+    public void A_rejoin_with_short_submarine_lists_counts_the_missing_ones_as_minus_1_not_fixed_logs_and_starts_its_free_spin()
+    {
+        var homes = _f.UI.submarineModels.Select(s => s!.chuanObj!.LocalPosition).ToArray();
+        _f.IntoFreeSpin(CoralFixture.Rejoin.Replace("2,7,10,15,18", "2,7,10,25").Replace("1,0,1,0,0", "1,0"));
+        Assert.True(_f.Logged("\"lastSubmarinesPos\" holds 4 entries for 5"));
+        Assert.True(_f.Logged("\"isSubmarinesFix\" holds 2 entries for 5"));
+        Assert.True(_f.Logged("Rejoin: cell 25 is off the grid"));
+        foreach (var (r, cell) in new[] { (0, 2), (1, 7), (2, 10) })
+            Assert.Equal(_f.Cell(cell).Owner.LocalPosition, _f.UI.submarineModels[r]!.chuanObj!.LocalPosition);
+        // The one off the grid and the missing one stay home.
+        Assert.Equal(homes[3], _f.UI.submarineModels[3]!.chuanObj!.LocalPosition);
+        Assert.Equal(homes[4], _f.UI.submarineModels[4]!.chuanObj!.LocalPosition);
+        // Only reel 0's submarine is fixed: reel 2's missing entry is not.
+        Assert.Equal(_f.Cell(3).Owner.LocalPosition, _f.Free.rollServices[0]!.parentTran!.GetComponentsInChildren<ElementModel_Coral>(true).Single().Owner.LocalPosition);
+        for (var r = 1; r < 5; r++) Assert.Empty(_f.Free.rollServices[r]!.parentTran!.Children);
+        Assert.Equal(WDictoryTable_Slots.game_WaitResult, _f.Desk.gameState);
+    }
+
+    [Fact]
     public void The_last_free_spin_opens_the_total_the_ships_leave_and_3_5_s_later_the_base_game_is_back()
     {
         _f.IntoFreeSpin();
