@@ -111,6 +111,25 @@ public sealed class CoralFreeGameTests : IDisposable
         Assert.Equal(9900, _f.Settled[^1]);
     }
 
+    [Theory]
+    [InlineData("2,6,10,14,18", true)]
+    [InlineData("2,6,-1,14,18", false)]
+    public void A_type_13_wild_at_cell_9_keeps_cells_8_and_9_out_of_the_highlight_placed_or_not(string submarines, bool placed)
+    {
+        _f.IntoFreeSpin();
+        _f.Service.gameResult_Receive(CoralFixture.FreeSpin("1/3", submarines, "9", "9", "13", 500, CoralFixture.Award("1", "8,9,10,13,17")));
+        _f.Service.gameOver_Receive("");
+        _f.At(_f.Now, 3.215);
+        Assert.Equal(placed, _f.Cell(9).elementType == DeskService_Coral.SubmarineWild);
+        _f.T.Test.RunUntil(() => Started, 900);
+        _f.T.Test.RunUntil(() => _f.Reels.rollServices.All(r => r!.rollState == WDictoryTable_Slots.RollState_Sleep), 900);
+        _f.T.Test.AdvanceSeconds(0.1);
+        Assert.False(_f.Cell(8).quanObj!.ActiveSelf);
+        Assert.False(_f.Cell(9).quanObj!.ActiveSelf);
+        Assert.True(_f.Cell(10).quanObj!.ActiveSelf);
+        Assert.True(_f.Cell(13).quanObj!.ActiveSelf);
+    }
+
     [Fact]
     public void Short_lists_are_logged_and_the_free_spin_still_starts_its_reels_at_5_31_s_and_settles()
     {
