@@ -51,6 +51,23 @@ public sealed class CoralFreeGameTests : IDisposable
     }
 
     [Fact]
+    public void A_result_that_both_starts_and_ends_the_free_game_opens_neither_popup_and_refreshes_the_buttons_logged()
+    {
+        _f.Join();
+        _f.SpinTo(CoralFixture.FreeSpin("0/0", "3,7,11,15,19", "", "", "", 0, CoralFixture.Award("0", "0,4,8"), first: true, last: true, nowFlage: 0));
+        var spin = _f.Scene.getSpinButtonsService_Slots()!;
+        Assert.False(spin.buttonSpinObj!.ActiveSelf);
+        _f.T.Test.RunUntil(() => !_f.Desk.isGaming, 900);
+        Assert.True(_f.Logged("both starts and ends free play"));
+        Assert.True(spin.buttonSpinObj.ActiveSelf);
+        Assert.False(_f.Desk.isFree);
+        Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.Desk.gameState);
+        _f.T.Test.AdvanceSeconds(1);
+        Assert.False(_f.Scene.getTishitiaoAwardService_Slots()!.mainObj!.ActiveSelf);
+        Assert.False(_f.Scene.getTotalJiesuanAwardService_Slots()!.mainObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_free_spin_moves_the_submarines_fires_lands_three_waves_places_wilds_and_starts_the_reels_at_5_31_s()
     {
         _f.IntoFreeSpin();
