@@ -15,6 +15,8 @@ public sealed class BerylGame : ServedGame
     public const int Id = 105;
 
     public const string WildRolls = "spin_wild2", JackpotSpin = "spin_jackpot", Nudge = "spin_nudge", NoWin = "spin_nowin";
+    /// <summary>Spins nudging the first ("pz0") or the middle ("pz1") reel, which turns anticipation off.</summary>
+    public const string NudgeFirst = "spin_nudge_first", NudgeMiddle = "spin_nudge_middle";
     /// <summary>The jackpot of the first poll and its rise per poll.</summary>
     public const long FirstJackpot = 1_000_000, JackpotRise = 25_000;
 

@@ -67,6 +67,7 @@ public static class SlotsIIFamilyScenes
     public static SlotsIIParts Quartz() => new()
     {
         Code = "Quartz",
+        SceneRoot = () => new SceneService_Quartz(),
         Pools = () => new ObjPoolService_Quartz(),
         FillPools = p =>
         {

@@ -65,6 +65,38 @@ public sealed class BerylLoopbackTests : IAsyncLifetime
         Assert.True(Served.Polls >= 2);
     }
 
+    [Theory]
+    [InlineData(BerylGame.Nudge, 2, true)]
+    [InlineData(BerylGame.NudgeFirst, 0, false)]
+    [InlineData(BerylGame.NudgeMiddle, 1, false)]
+    public void A_served_nudge_lowers_its_reel_by_half_a_cell_and_only_a_last_reel_nudge_keeps_anticipation(string fixture, int reel, bool anticipation)
+    {
+        _f.Game.EnqueueSpin(Player, BerylGame.Id, fixture);
+        _f.Launch(scene: BerylScene.Name, gameId: Id);
+        _f.T.Test.RunUntilIo(() => DeskService_Beryl.instance?.desk?.betValues.Length > 0);
+        var reels = (RollManageService_Beryl)DeskService_Beryl.instance!.rollManageService_Slots!;
+        float CellY(int cell) => reels.elementModels[cell]!.Owner.LocalPosition.Y;
+
+        _f.Scene.getSpinButtonsService_Slots()!.beginSpin_Send();
+        _f.T.Test.RunUntilIo(() => Desk.isHadRecieveResult);
+        Assert.Equal(!anticipation, Desk.isPz);
+        Assert.Equal(anticipation ? 1 : 0, reels.effectModels.Length);
+        _f.T.Test.RunUntil(() => Desk.gameState == WDictoryTable_Slots.game_CanSpin && !Desk.isGaming, 3000);
+
+        // The desk is free again while the last reel still settles from its bounce.
+        _f.T.Test.AdvanceSeconds(0.5);
+        // The two reels left level rest alike; the nudged one half a cell below them.
+        var level = reel == 0 ? 1 : 0;
+        var otherLevel = 3 - reel - level;
+        for (var row = 0; row < 3; row++)
+        {
+            Assert.Equal(CellY(level * 3 + row) - BerylScene.RowHeight / 2, CellY(reel * 3 + row), 3);
+            Assert.Equal(CellY(level * 3 + row), CellY(otherLevel * 3 + row), 3);
+        }
+        Assert.Equal(100_000 - 200, _f.Game.GoldOf(Player));
+        Assert.Equal(_f.Game.GoldOf(Player), _f.Hall.currentCash);
+    }
+
     [Fact]
     public void Over_the_game_socket_the_jackpot_push_reaches_the_display_and_a_body_that_does_not_decipher_changes_nothing()
     {

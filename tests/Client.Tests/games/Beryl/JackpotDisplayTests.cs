@@ -50,13 +50,19 @@ public sealed class JackpotDisplayTests : IDisposable
     }
 
     [Fact]
-    public void At_scale_100_the_label_shows_the_money_in_j_glyphs_and_custom_mode_reapplies_every_second()
+    public void At_scale_100_the_label_shows_the_money_in_j_glyphs_and_custom_mode_is_off_until_set_then_reapplies_every_second()
     {
         _f.Hall.cashScale = 100;
         J.changeMoney(123_400);
         _f.T.Step(100);
         Assert.Equal(123_400, J.nowMoney);
         Assert.Equal("j1j,j2j3j4", J.shuziLabel!.Text);
+
+        // The scene leaves custom mode off: a display run past its amount is never restarted.
+        Assert.False(J.isUseCustom);
+        J.nowMoney = 1_000_000;
+        _f.T.Test.AdvanceSeconds(1.5);
+        Assert.True(J.nowMoney >= 1_000_000);
 
         // Custom mode: the last amount is applied again every second, here seen as the restart at half after a drop.
         J.isUseCustom = true;

@@ -26,17 +26,17 @@ public sealed class FamilyTests : IAsyncLifetime
         f.T.Test.RunUntilIo(() => WDeskService_Slots.instance_Slots?.desk_Slots?.betValues.Length > 0);
     }
 
-    public static TheoryData<string, string, string, bool> Games => new()
+    public static TheoryData<string, string, string> Games => new()
     {
-        { SlotsIIFamilyScenes.TopazName, "Topaz", "104", true },
-        { SlotsIIFamilyScenes.BerylName, "Beryl", "105", false },
-        { SlotsIIFamilyScenes.CoralName, "Coral", "107", true },
-        { SlotsIIFamilyScenes.QuartzName, "Quartz", "108", false },
+        { SlotsIIFamilyScenes.TopazName, "Topaz", "104" },
+        { SlotsIIFamilyScenes.BerylName, "Beryl", "105" },
+        { SlotsIIFamilyScenes.CoralName, "Coral", "107" },
+        { SlotsIIFamilyScenes.QuartzName, "Quartz", "106" },
     };
 
     [Theory]
     [MemberData(nameof(Games))]
-    public void Each_scene_sets_its_instances_plays_its_own_music_and_joins_over_loopback(string scene, string code, string gameId, bool ownRoot)
+    public void Each_scene_sets_its_instances_plays_its_own_music_and_joins_over_loopback(string scene, string code, string gameId)
     {
         Join(_f, scene, gameId);
 
@@ -45,18 +45,16 @@ public sealed class FamilyTests : IAsyncLifetime
         var (pools, sound, root) = code switch
         {
             "Topaz" => ((object?)ObjPoolService_Topaz.instance, (object?)GameSoundManager_Topaz.instance, (object?)SceneService_Topaz.instance),
-            "Beryl" => (ObjPoolService_Beryl.instance, GameSoundManager_Beryl.instance, null),
+            "Beryl" => (ObjPoolService_Beryl.instance, GameSoundManager_Beryl.instance, SceneService_Beryl.instance),
             "Coral" => (ObjPoolService_Coral.instance, GameSoundManager_Coral.instance, SceneService_Coral.instance),
-            _ => (ObjPoolService_Quartz.instance, GameSoundManager_Quartz.instance, null),
+            _ => (ObjPoolService_Quartz.instance, GameSoundManager_Quartz.instance, SceneService_Quartz.instance),
         };
         Assert.Same(WObjPoolService_Slots.instance_Slots, pools);
         Assert.Same(WGameSoundManager_Slots.instance_Slots, sound);
-        if (ownRoot)
-        {
-            Assert.Same(WSceneService_Slots.instance_Slots, root);
-            Assert.Equal(60, _f.H.Application.TargetFrameRate);
-            Assert.True(_f.H.Application.RunInBackground);
-        }
+        Assert.NotNull(root);
+        Assert.Same(WSceneService_Slots.instance_Slots, root);
+        Assert.Equal(60, _f.H.Application.TargetFrameRate);
+        Assert.True(_f.H.Application.RunInBackground);
 
         _f.T.AdvanceSeconds(1);
         var music = WGameSoundManager_Slots.instance_Slots!.musicAudioSource!;

@@ -47,12 +47,21 @@ public sealed class FreePlayTests : IDisposable
         var closed = _f.Now;
         _f.At(closed, 0.48);
         Assert.Equal(WDictoryTable_Slots.game_CannotSpin, _f.Desk.gameState);
+        // The free music is asked for at 0.5 s: the normal one fades out from then, the free one follows the fade.
+        Assert.Equal(_f.Clips.audioClip_bg_normal!.Name, Music);
+        Assert.Equal(Sound.musicVolume, Sound.musicAudioSource!.Volume);
         var bags = _f.Bags.Count;
         _f.At(closed, 0.52);
+        Assert.True(Sound.musicAudioSource.Volume < Sound.musicVolume);
         // State 1 in free play starts the next free spin at once: no bet, no reel before the result.
         Assert.Equal(WDictoryTable_Slots.game_WaitResult, _f.Desk.gameState);
         Assert.Equal(bags, _f.Bags.Count);
         Assert.All(_f.Reels.rollServices, r => Assert.Equal(WDictoryTable_Slots.RollState_Sleep, r!.rollState));
+        _f.At(closed, 0.5 + WGameSoundManager_Slots.MusicFadeSeconds - 0.02);
+        Assert.Equal(_f.Clips.audioClip_bg_normal!.Name, Music);
+        _f.At(closed, 0.5 + WGameSoundManager_Slots.MusicFadeSeconds + 0.02);
+        Assert.Equal(_f.Clips.audioClip_bg_free!.Name, Music);
+        Assert.True(Sound.musicAudioSource.IsPlaying);
         _f.At(closed, 1.02);
         Assert.Equal(DeskService_Topaz.TrackInY, TrackY, 1);
         Assert.Equal(_f.Clips.audioClip_bg_free!.Name, Music);
@@ -78,6 +87,7 @@ public sealed class FreePlayTests : IDisposable
         _f.T.Test.RunUntil(() => total.mainObj.ActiveSelf, 900);
         Assert.False(_f.Desk.isFree);
         Assert.Equal("600", total.goldStr);
+        Assert.Equal("TOTAL FREE WIN", total.goldTishi_Label!.Text);
         Assert.Equal(DeskService_Topaz.TrackInY, TrackY, 1);
         Assert.False(Sound.musicAudioSource!.IsPlaying);
 
