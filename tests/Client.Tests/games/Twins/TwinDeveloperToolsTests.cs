@@ -261,5 +261,18 @@ public sealed class TwinDeveloperToolsReleaseTests
     [InlineData("WHallTest_Bet")]
     public void A_release_build_holds_no_developer_tool(string name) =>
         Assert.Null(typeof(WSceneService_Slots).Assembly.GetType("Client." + name));
+
+    [Fact]
+    public void A_release_build_holds_no_test_mode_branch_nor_its_values()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        var found = typeof(SceneServive_Fighting).Assembly.GetTypes()
+            .SelectMany(t => t.GetMembers(all).Select(m => t.Name + "." + m.Name))
+            .Where(n => n.EndsWith(".isTestNet", StringComparison.OrdinalIgnoreCase) || n.Contains(".test_", StringComparison.Ordinal)
+                || n.Contains("DeveloperFile", StringComparison.Ordinal))
+            .ToList();
+        Assert.Empty(found);
+    }
 }
 #endif
