@@ -6,13 +6,13 @@ namespace Server;
 /// <summary>
 /// Beryl as the local server serves it: wild rolls with double wins, a jackpot spin and nudged reels,
 /// scripted per player from the reply files in "fixtures/game/berylgame"; the bet is taken on every spin.
-/// The jackpot rises between polls, and the game socket pushes it (id 5) enciphered under the configured key.
+/// The jackpot rises between polls, and the game socket pushes it (id 5) enciphered under the configured key
+/// (<see cref="SlotGameSocket.PushJackpot"/>).
 /// </summary>
 public sealed class BerylGame : ServedGame
 {
     public const string AliasName = "berylgame";
     public const int Id = 105;
-    public const int JackpotPush = SlotGameSocket.Jackpot;
 
     public const string WildRolls = "spin_wild2", JackpotSpin = "spin_jackpot", Nudge = "spin_nudge", NoWin = "spin_nowin";
     /// <summary>The jackpot of the first poll and its rise per poll.</summary>
@@ -45,19 +45,5 @@ public sealed class BerylGame : ServedGame
         var poll = Interlocked.Increment(ref _polls) - 1;
         data["jackpot"] = (FirstJackpot + JackpotRise * poll).ToString(CultureInfo.InvariantCulture);
         return reply;
-    }
-
-    /// <summary>Pushes the jackpot, enciphered, to every slot connection logged in; answers how many.</summary>
-    public static int PushJackpot(SlotGameSocket socket, long amount)
-    {
-        ArgumentNullException.ThrowIfNull(socket);
-        return socket.Push(JackpotPush, amount.ToString(CultureInfo.InvariantCulture));
-    }
-
-    /// <summary>Pushes a jackpot body that does not decipher to every open game-socket connection.</summary>
-    public static int PushUndecipherable(LocalServer server)
-    {
-        ArgumentNullException.ThrowIfNull(server);
-        return server.GameSocket.Connections.Count(c => c.IsOpen && c.Send(JackpotPush, "not*a*cipher"));
     }
 }

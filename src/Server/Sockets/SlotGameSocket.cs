@@ -92,6 +92,12 @@ public sealed class SlotGameSocket : IGameSocketKind
         return sent;
     }
 
+    /// <summary>Pushes a jackpot amount (id 5), enciphered, to every logged-in slot connection; answers how many.</summary>
+    public int PushJackpot(long amount) => Push(Jackpot, amount.ToString(System.Globalization.CultureInfo.InvariantCulture));
+
+    /// <summary>Pushes a jackpot body that does not decipher to every logged-in slot connection; answers how many.</summary>
+    public int PushUndecipherableJackpot() => _players.Keys.Count(c => c.IsOpen && c.Send(Jackpot, "not*a*cipher"));
+
     /// <summary>A pick game's result asked for (3) is pushed back as 3 with the bonus reply's data.</summary>
     private void OnMiniGame(SocketConnection connection)
     {

@@ -74,11 +74,11 @@ public sealed class BerylLoopbackTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1);
         var processor = (MessageProcessing_Beryl)WSocketService_Slots.instance_Slots!.wMessageProcessing!;
 
-        Assert.Equal(1, BerylGame.PushJackpot(socket, 5000));
+        Assert.Equal(1, socket.PushJackpot(5000));
         _f.T.Test.RunUntilIo(() => Jackpot.endMoney == 5000);
         Assert.Equal("5000", processor.s);
 
-        Assert.Equal(1, BerylGame.PushUndecipherable(_f.Server));
+        Assert.Equal(1, socket.PushUndecipherableJackpot());
         _f.T.Test.RunUntilIo(() => _f.LogHolds("not deciphered"));
         _f.T.Step(10);
         Assert.Equal(5000, Jackpot.endMoney);
