@@ -94,7 +94,8 @@ public class MiaozhunModel_Coral : Component
     {
         if (!isMoveMiaozhun || !isMoveMiaozhunxin1Obj || !(Now - lastTime > JitterSeconds)) return;
         lastTime = Now;
-        do ang = Host.Random.Range(0, 8) * MathF.PI / 4;
+        // The effect stream: jitter must not shift the draws a recorded game relies on.
+        do ang = Host.EffectRandom.Range(0, 8) * MathF.PI / 4;
         while (ang == ang_last);
         ang_last = ang;
         if (!miaozhunxinObj) return;

@@ -62,15 +62,18 @@ public sealed class CoralDeskTests : IDisposable
         Assert.Equal([9800 + 300], _f.Settled);
     }
 
-    [Fact]
-    public void A_short_aim_list_leaves_the_last_marker_searching_where_it_is_and_the_spin_settles()
+    [Theory]
+    [InlineData("5,9", "9", "\"aimPos\" holds 2 entries for 3")]
+    [InlineData("5,9,25", "9,25", "animationDeal_aimBaozha: cell 25 is off the grid")]
+    public void A_short_aim_list_or_a_cell_off_the_grid_leaves_the_last_marker_searching_where_it_is_and_the_spin_settles(string aimPos, string hits, string logged)
     {
         _f.Join();
         var third = _f.UI.maozhunModels[2]!;
         var before = third.Owner.LocalPosition;
-        _f.SpinTo(CoralFixture.Base("5,9", "9"));
+        _f.SpinTo(CoralFixture.Base(aimPos, hits));
         _f.T.Test.RunUntil(() => !_f.Desk.isGaming, 900);
-        Assert.True(_f.Logged("\"aimPos\" holds 2 entries for 3"));
+        Assert.True(_f.Logged(logged));
+        Assert.IsType<ElementModel_BaoWild_Coral>(_f.Cell(9));
         Assert.Equal(before, third.Owner.LocalPosition);
         Assert.True(third.isMoveMiaozhun);
         Assert.Equal([9800], _f.Settled);

@@ -21,6 +21,7 @@ public sealed class CoralEffectsTests : IDisposable
     [InlineData(42)]
     public void A_travelling_marker_jitters_at_most_three_times_never_twice_the_same_way_and_ends_centred(int seed)
     {
+        _f.H.EffectRandom.Reseed(seed);
         _f.H.Random.Reseed(seed);
         var m = Marker(0);
         _f.T.Step();
@@ -43,6 +44,8 @@ public sealed class CoralEffectsTests : IDisposable
         Assert.Equal(150, m.Owner.LocalPosition.Y, 2);
         _f.At(start, 1.05 + 0.36);
         Near(Vector3.Zero, m.miaozhunxinObj!.LocalPosition);
+        // The game's own stream was not drawn from.
+        Assert.Equal(new System.Random(seed).Next(0, 1 << 30), _f.H.Random.Range(0, 1 << 30));
     }
 
     [Fact]
@@ -102,6 +105,31 @@ public sealed class CoralEffectsTests : IDisposable
         Assert.True(wild.mainObj!.ActiveSelf);
         Assert.True(wild.zhongObj!.ActiveSelf);
         Assert.False(wild.zhuanObj!.ActiveSelf);
+    }
+
+    // A hit ends 0.5 s after its 0.44 s flipbook, a miss with its 0.8 s turn.
+    [Theory]
+    [InlineData(true, 0.9, 1.0)]
+    [InlineData(false, 0.78, 0.82)]
+    public void A_shell_hit_or_miss_destroys_itself_when_done_and_the_pool_makes_a_new_one(bool hit, double alive, double gone)
+    {
+        var pools = ObjPoolService_Coral.instance!;
+        var pool = hit ? pools.aimBaozhaObjPool! : pools.missLanghuaObjPool!;
+        _f.Free.Owner.SetActive(true);
+        var layer = _f.Free.rollServices[0]!.parentTran!;
+        var shell = pool.wInstantiate(layer)!;
+        var start = _f.Now;
+        if (shell is AimBaozhaModel_Coral bao) bao.init();
+        else ((MissLanghuaModel_Coral)shell).init();
+        _f.At(start, alive);
+        Assert.False(shell.Owner.IsDestroyed);
+        _f.At(start, gone);
+        Assert.True(shell.Owner.IsDestroyed);
+        Assert.DoesNotContain(shell, pool.poolList);
+        Assert.DoesNotContain(shell.Owner, layer.Children);
+        var next = pool.wInstantiate(layer)!;
+        Assert.NotSame(shell, next);
+        Assert.False(next.Owner.IsDestroyed);
     }
 
     [Fact]

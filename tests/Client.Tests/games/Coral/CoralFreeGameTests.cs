@@ -51,6 +51,23 @@ public sealed class CoralFreeGameTests : IDisposable
     }
 
     [Fact]
+    public void A_result_that_both_starts_and_ends_the_free_game_opens_neither_popup_and_refreshes_the_buttons_logged()
+    {
+        _f.Join();
+        _f.SpinTo(CoralFixture.FreeSpin("0/0", "3,7,11,15,19", "", "", "", 0, CoralFixture.Award("0", "0,4,8"), first: true, last: true, nowFlage: 0));
+        var spin = _f.Scene.getSpinButtonsService_Slots()!;
+        Assert.False(spin.buttonSpinObj!.ActiveSelf);
+        _f.T.Test.RunUntil(() => !_f.Desk.isGaming, 900);
+        Assert.True(_f.Logged("both starts and ends free play"));
+        Assert.True(spin.buttonSpinObj.ActiveSelf);
+        Assert.False(_f.Desk.isFree);
+        Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.Desk.gameState);
+        _f.T.Test.AdvanceSeconds(1);
+        Assert.False(_f.Scene.getTishitiaoAwardService_Slots()!.mainObj!.ActiveSelf);
+        Assert.False(_f.Scene.getTotalJiesuanAwardService_Slots()!.mainObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_free_spin_moves_the_submarines_fires_lands_three_waves_places_wilds_and_starts_the_reels_at_5_31_s()
     {
         _f.IntoFreeSpin();
@@ -111,6 +128,25 @@ public sealed class CoralFreeGameTests : IDisposable
         Assert.Equal(9900, _f.Settled[^1]);
     }
 
+    [Theory]
+    [InlineData("2,6,10,14,18", true)]
+    [InlineData("2,6,-1,14,18", false)]
+    public void A_type_13_wild_at_cell_9_keeps_cells_8_and_9_out_of_the_highlight_placed_or_not(string submarines, bool placed)
+    {
+        _f.IntoFreeSpin();
+        _f.Service.gameResult_Receive(CoralFixture.FreeSpin("1/3", submarines, "9", "9", "13", 500, CoralFixture.Award("1", "8,9,10,13,17")));
+        _f.Service.gameOver_Receive("");
+        _f.At(_f.Now, 3.215);
+        Assert.Equal(placed, _f.Cell(9).elementType == DeskService_Coral.SubmarineWild);
+        _f.T.Test.RunUntil(() => Started, 900);
+        _f.T.Test.RunUntil(() => _f.Reels.rollServices.All(r => r!.rollState == WDictoryTable_Slots.RollState_Sleep), 900);
+        _f.T.Test.AdvanceSeconds(0.1);
+        Assert.False(_f.Cell(8).quanObj!.ActiveSelf);
+        Assert.False(_f.Cell(9).quanObj!.ActiveSelf);
+        Assert.True(_f.Cell(10).quanObj!.ActiveSelf);
+        Assert.True(_f.Cell(13).quanObj!.ActiveSelf);
+    }
+
     [Fact]
     public void Short_lists_are_logged_and_the_free_spin_still_starts_its_reels_at_5_31_s_and_settles()
     {
@@ -162,6 +198,25 @@ public sealed class CoralFreeGameTests : IDisposable
         Assert.True(banner.mainObj!.ActiveSelf);
         Assert.Equal("2", banner.count_Label!.Text);
         Assert.Equal(1200, _f.Scene.getWinTishiService_Slots()!.m_CurGold);
+    }
+
+    [Fact]
+    public void A_rejoin_with_short_submarine_lists_counts_the_missing_ones_as_minus_1_not_fixed_logs_and_starts_its_free_spin()
+    {
+        var homes = _f.UI.submarineModels.Select(s => s!.chuanObj!.LocalPosition).ToArray();
+        _f.IntoFreeSpin(CoralFixture.Rejoin.Replace("2,7,10,15,18", "2,7,10,25").Replace("1,0,1,0,0", "1,0"));
+        Assert.True(_f.Logged("\"lastSubmarinesPos\" holds 4 entries for 5"));
+        Assert.True(_f.Logged("\"isSubmarinesFix\" holds 2 entries for 5"));
+        Assert.True(_f.Logged("Rejoin: cell 25 is off the grid"));
+        foreach (var (r, cell) in new[] { (0, 2), (1, 7), (2, 10) })
+            Assert.Equal(_f.Cell(cell).Owner.LocalPosition, _f.UI.submarineModels[r]!.chuanObj!.LocalPosition);
+        // The one off the grid and the missing one stay home.
+        Assert.Equal(homes[3], _f.UI.submarineModels[3]!.chuanObj!.LocalPosition);
+        Assert.Equal(homes[4], _f.UI.submarineModels[4]!.chuanObj!.LocalPosition);
+        // Only reel 0's submarine is fixed: reel 2's missing entry is not.
+        Assert.Equal(_f.Cell(3).Owner.LocalPosition, _f.Free.rollServices[0]!.parentTran!.GetComponentsInChildren<ElementModel_Coral>(true).Single().Owner.LocalPosition);
+        for (var r = 1; r < 5; r++) Assert.Empty(_f.Free.rollServices[r]!.parentTran!.Children);
+        Assert.Equal(WDictoryTable_Slots.game_WaitResult, _f.Desk.gameState);
     }
 
     [Fact]
