@@ -111,11 +111,17 @@ public sealed class BonusTests : IDisposable
 
         // The intro's timer starts the game 5 s after it opens.
         _f.T.Test.RunUntil(() => _f.Scene.xmlLoadingService is { } l && l.mainObj!.ActiveSelf, 200);
+        var opened = _f.Now;
         var intro = _f.Scene.xmlLoadingService!;
         Assert.Equal(KXDataFormat.labelChange("X5", "j"), Bonus.label_WaikuangPeilv[1]!.Text);
         Assert.Equal("", Bonus.label_WaikuangPeilv[3]!.Text);
+        // The top bar moves up out of view as the bonus game opens.
+        _f.At(opened, 0.15);
+        Assert.InRange(_f.TopY, TopService.DownY + 1, TopService.UpY - 1);
+        _f.At(opened, 0.32);
+        Assert.Equal(TopService.UpY, _f.TopY, 3);
         var light = Light;
-        _f.Seconds(4.9);
+        _f.At(opened, 4.9);
         Assert.False(light.isRun);
         intro.buttonclick_Start();
         Assert.True(light.isRun);
@@ -163,14 +169,23 @@ public sealed class BonusTests : IDisposable
         Assert.Equal(1500, _f.Desk.xmlTotalScore);
         Assert.Equal(11805, _f.Desk.xmlFinishMoney);
         Assert.False(_f.Total.mainObj!.ActiveSelf);
+        _f.At(over, 1.95);
+        Assert.Equal(TopService.UpY, _f.TopY, 3);
+        Assert.NotEqual(11805, _f.Bags[^1].Count);
         _f.At(over, 2.05);
         Assert.True(_f.Total.mainObj.ActiveSelf);
         Assert.Equal("1500", _f.Total.goldStr);
         Assert.Equal(DeskService_Quartz.TotalWinText, _f.Total.goldTishi_Label!.Text);
         Assert.Equal(11805, _f.Desk.playerGold);
-        Assert.Equal(11805, _f.Bags[^1]);
+        // The last "endmoney" is the server's: announced as confirmed, not simulated.
+        Assert.Equal((11805L, false), _f.Bags[^1]);
         Assert.False(light.kuang.Owner.ActiveSelf);
         Assert.Equal(0, Bonus.nowCount);
+        // 2 s after the last turn the bar comes back down in 0.3 s.
+        _f.At(over, 2.15);
+        Assert.InRange(_f.TopY, TopService.DownY + 1, TopService.UpY - 1);
+        _f.At(over, 2.33);
+        Assert.Equal(TopService.DownY, _f.TopY, 3);
     }
 
     [Fact]

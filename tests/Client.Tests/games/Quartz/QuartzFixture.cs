@@ -15,19 +15,30 @@ internal sealed class QuartzFixture : IDisposable
         o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
         Hall = o.AddComponent<WGameDataBufferService_Hall>();
         Hall.currentCash = 10_000;
+        // Logged in: the top bar sits down in view.
+        Hall.isLogin = false;
         Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "106", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
         QuartzScene.Register(H);
         H.Scenes.Load(QuartzScene.Name);
         T.Step();
-        Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) => Bags.Add(((BagUpdateEventArgs)e).Count));
+        // The scene, started on its own, builds the hall's top bar.
+        Top = GlobalGroupManager.Instance!.GetTopService()!;
+        Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
+        {
+            var bag = (BagUpdateEventArgs)e;
+            Bags.Add((bag.Count, bag.Simulate));
+        });
     }
 
     public TishiFixture Tips { get; } = new();
     public ClientTestHost T => Tips.T;
     public EngineHost H => Tips.H;
     public WGameDataBufferService_Hall Hall { get; }
-    public List<long> Bags { get; } = [];
+    public TopService Top { get; }
+    public float TopY => Top.m_Objtop!.LocalPosition.Y;
+    /// <summary>Every balance update, with whether it was only simulated.</summary>
+    public List<(long Count, bool Simulate)> Bags { get; } = [];
     public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
     public DeskService_Quartz Service => DeskService_Quartz.instance!;
     public Desk_Quartz Desk => Service.desk!;

@@ -39,10 +39,17 @@ public sealed class AwardStepTests : IDisposable
     [InlineData(5, "Congratulations!")]
     public void The_win_strip_shows_line_and_jackpot_win_with_the_caption_of_the_award_type(int awardType, string caption)
     {
+        // The caption overwrites the strip's text, so what the strip is asked to show is recorded on the way.
+        var shown = StripSeen.Replace(_f.Scene, Strip);
         Result(awardType, lineWin: 500, jackpot: awardType == 5 ? 1_000 : 0);
         _f.Service.animationDeal_updateFen_line();
         Assert.Equal(caption, Strip.tishiLabel!.Text);
-        Assert.Equal(awardType == 5 ? 1_500 : 500, Strip.m_CurGold);
+        var win = awardType == 5 ? 1_500 : 500;
+        Assert.Equal(win, Strip.m_CurGold);
+        var (gold, isAward, replace) = Assert.Single(shown.Calls);
+        Assert.Equal(win, gold);
+        Assert.True(isAward);
+        Assert.Equal(["1"], Assert.IsType<string[]>(replace));
         Assert.True(_f.Logged("winMoney---->" + (awardType == 5 ? "1500" : "500")));
     }
 
@@ -81,5 +88,30 @@ public sealed class AwardStepTests : IDisposable
         Assert.Equal(1, ends.Count);
         Assert.All(_f.Manager.elementModels, e => Assert.False(e!.zhongObj!.ActiveSelf));
         Assert.False(_f.Service.go_JackpotFire!.ActiveSelf);
+    }
+}
+
+/// <summary>A win strip that records each change it is asked for, standing in for the scene's own.</summary>
+internal sealed class StripSeen : WWinTishiService_Slots
+{
+    public List<(long Gold, bool IsAward, string[]? Replace)> Calls { get; } = [];
+
+    public override void changeTishi(long gold, bool isAward, string[]? replaceStr)
+    {
+        Calls.Add((gold, isAward, replaceStr));
+        base.changeTishi(gold, isAward, replaceStr);
+    }
+
+    public static StripSeen Replace(WSceneService_Slots scene, WWinTishiService_Slots own)
+    {
+        var seen = own.Owner.AddComponent(new StripSeen
+        {
+            spiningStr = own.spiningStr, freeSpinStr = own.freeSpinStr, reSpinStr = own.reSpinStr,
+            winStr = own.winStr, winStr2 = own.winStr2, noWinStr = own.noWinStr,
+            tishiLabel = own.tishiLabel, goldLabel = own.goldLabel,
+        });
+        seen.initDesk_Receive(own.deskService_Slots!);
+        scene.winTishiService_Slots = seen;
+        return seen;
     }
 }

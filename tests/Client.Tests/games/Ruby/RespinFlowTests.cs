@@ -76,15 +76,19 @@ public sealed class RespinFlowTests : IDisposable
         // Each result sets the server's count; reel 1 neither starts nor lands nor anticipates.
         var wildView = _f.Reel(1).elementModels[1];
         _f.Deliver(RubyFixture.Result([5, 0, 5, 2], now: 1, next: 1, isRespin: true, respinCount: 2, awardType: 0, awardPos: "0,1,2", lineWin: 200, endMoney: 10_100));
-        var stops = 0;
+        var rollOvers = _f.Service.rollOverEvent!.Owner.AddComponent<ChainStarts>();
+        rollOvers.Snapshot = () => string.Join(",", Enumerable.Range(0, 4).Select(i => _f.Reel(i).rollState == WDictoryTable_Slots.RollState_Sleep ? "rest" : "runs"));
+        _f.Service.rollOverEvent.overEvent.Add(rollOvers, nameof(ChainStarts.Started));
         var before = _f.Played("yx_dingge").Length + _f.Played("yx_dingge2").Length;
         _f.RunUntil(() =>
         {
-            if (_f.Desk.gameState == WDictoryTable_Slots.game_SpinEnd) stops++;
             Assert.Equal(WDictoryTable_Slots.RollState_Sleep, _f.Reel(1).rollState);
             return _f.Desk.gameState == WDictoryTable_Slots.game_WaitResult;
         }, 900);
         Assert.Equal(3, _f.Played("yx_dingge").Length + _f.Played("yx_dingge2").Length - before);
+        // The spin's end comes once, when reels 0, 2 and 3 rest as well as the held one.
+        Assert.Equal(["rest,rest,rest,rest"], rollOvers.Seen);
+        _f.Service.rollOverEvent.overEvent.Remove(rollOvers, nameof(ChainStarts.Started));
         Assert.False(_f.Manager.rollResults![1].isEffect);
         Assert.Same(wildView, _f.Reel(1).elementModels[1]);
         Assert.Equal(10_100, player.gold);
@@ -151,4 +155,12 @@ public sealed class RespinFlowTests : IDisposable
         Assert.Equal(3, _f.Played("yx_dingge").Length + _f.Played("yx_dingge2").Length - before);
         Assert.Equal(WDictoryTable_Slots.RollState_Sleep, _f.Reel(1).rollState);
     }
+}
+
+/// <summary>Records, each time a chain step begins, what the given snapshot sees.</summary>
+internal sealed class ChainStarts : Component
+{
+    public Func<string>? Snapshot;
+    public List<string> Seen { get; } = [];
+    public void Started() => Seen.Add(Snapshot?.Invoke() ?? "");
 }

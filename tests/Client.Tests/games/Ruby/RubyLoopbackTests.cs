@@ -79,4 +79,23 @@ public sealed class RubyLoopbackTests : IAsyncLifetime
 
         static int presses2(int pressed) => pressed switch { 0 => 0, 1 => 1, 2 => 5, _ => 6 };
     }
+
+    [Fact]
+    public void Over_the_game_socket_the_servers_pool_text_pushed_as_id_5_reaches_the_pool_label()
+    {
+        var socket = _f.Server.UseSlotGameSocket(_f.Game);
+        socket.GameId = RubyGame.Id;
+        _f.Launch(gameWebUrl: null, scene: RubyScene.Name, gameId: RubyGame.Id.ToString(CultureInfo.InvariantCulture));
+        _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1 && DeskService_Ruby.instance?.desk?.betValues.Length > 0);
+        var desk = DeskService_Ruby.instance!.desk!;
+        var pool = JackpotService_Ruby.instance!;
+        Assert.Equal("", pool.lastShow);
+
+        // The bet's group is 0 at the join; the text holds one rising pool per group of five bets.
+        var text = RubyGame.PoolText(RubyGame.Groups(desk.betValues), 3);
+        Assert.Equal(1, socket.Push(SlotGameSocket.Jackpot, text));
+        _f.T.Test.RunUntilIo(() => pool.lastShow == text);
+        Assert.Equal(RubyGame.PoolBase + 3 * RubyGame.PoolRise, pool.lastJackpot);
+        Assert.True(pool.isRun);
+    }
 }
