@@ -189,6 +189,7 @@ public partial class DeskService_Amber
     {
         var d = desk;
         if (d is null) return;
+        Log.Info($"free darts landed ({kind})");
         GameSoundManager_Amber.PlayNamed(c => c.audioClip_yx_RenzheFreeDarts);
         var (cells, symbols) = kind == WildType_Sable.Extend ? (d.extendWildPosList, d.extendWildEleList) : (d.normalWildPosList, d.normalWildEleList);
         for (var i = 0; i < cells.Count && i < symbols.Count; i++)

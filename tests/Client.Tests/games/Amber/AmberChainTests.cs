@@ -2,6 +2,7 @@ using System.Numerics;
 using Client;
 using Engine;
 using Server;
+using Testing;
 
 namespace Client.Tests.games.Amber;
 
@@ -28,14 +29,39 @@ public sealed class AmberChainTests : IAsyncLifetime
         Assert.Empty(Darts);
         _f.Step(0.25f);
         Assert.Empty(Darts);
-        _f.Step(0.1f);
+        _f.T.Test.RunUntil(() => Darts.Length > 0, 6);
         var darts = Darts;
         Assert.Equal(3, darts.Length);
         // The snake in cell 7 (reel 2) throws up to cell 6, left to 4 (reel 1) and right to 10 (reel 3).
         Assert.Equal([0.35f, 0.3f, 0.25f], darts.Select(d => MathF.Round(d.flyTime, 2)).OrderDescending().ToArray());
         Assert.All(darts, d => Assert.True(d.Owner.ActiveSelf));
 
-        Assert.All(darts, d => Assert.Equal(Math.Round(d.Owner.LocalEulerAngles.Z), Math.Round(d.Owner.LocalEulerAngles.Z)));
+        // Each dart starts on the snake, turned to its direction + 90: up 90, left 180, right 360.
+        var snake = _f.Reels.elementModels[7]!;
+        var origin = snake.Owner.Position;
+        var byFlight = darts.ToDictionary(d => MathF.Round(d.flyTime, 2));
+        var targets = new Dictionary<float, (int Cell, float Dx, float Angle)>
+        {
+            [0.3f] = (6, 0, 90), [0.35f] = (4, -DeskService_Amber.ColumnWidth, 180), [0.25f] = (10, DeskService_Amber.ColumnWidth, 360),
+        };
+        foreach (var (flight, (_, _, angle)) in targets)
+        {
+            Assert.Equal(snake.targetPosition, byFlight[flight].Owner.LocalPosition);
+            Assert.Equal(angle, byFlight[flight].Owner.LocalEulerAngles.Z, 2);
+        }
+        var start = darts.Select(d => d.Owner.Position).ToArray();
+        _f.Step(0.18f);
+        Assert.Equal(start, darts.Select(d => d.Owner.Position).ToArray());
+        _f.Step(0.05f);
+        Assert.All(darts.Zip(start), p => Assert.NotEqual(p.Second, p.First.Owner.Position));
+        // All have landed by 0.2 + 0.35 s; the last to land is still there.
+        _f.Step(0.34f);
+        foreach (var (flight, (cell, dx, _)) in targets)
+        {
+            var at = _f.Reels.elementModels[cell]!.Owner.Position;
+            Assert.Equal(origin.X + dx, at.X, 2);
+            VectorAssert.Near(at, byFlight[flight].Owner.Position, 0.01f);
+        }
         _f.T.Test.RunUntilIo(() => Symbol(6) == DeskService_Amber.NormalWild, 120);
         Assert.Equal([11, 11, 11], new[] { Symbol(6), Symbol(4), Symbol(10) });
         var ninja = _f.Counter.m_RenzheArmature!.Owner;
@@ -60,7 +86,10 @@ public sealed class AmberChainTests : IAsyncLifetime
         _f.Script(AmberGame.LineWin);
         _f.Spin();
         _f.Land();
-        _f.T.Test.RunUntilIo(() => _f.Logged("Have_Line_UpdateFen"), 300);
+        // Darts, wild change, ninja and counter end at once: the lines follow the chain's start and the highlight.
+        var seconds = _f.T.Test.RunUntil(() => _f.Logged("Have_Line_UpdateFen"), 300) / 60f;
+        var highlight = WConfigTime_Slots.instance_Slots!.award_zhongTime;
+        Assert.InRange(seconds, DeskService_Amber.ChainStartSeconds + highlight, DeskService_Amber.ChainStartSeconds + highlight + 0.1f);
         Assert.Empty(Darts);
         Assert.False(_f.Counter.m_RenzheArmature!.Owner.ActiveSelf);
         // The strip spells the amount in digit sprites and names the line count.
@@ -73,8 +102,7 @@ public sealed class AmberChainTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => StripText().Contains(digits, StringComparison.Ordinal), frames);
     }
 
-    private string StripText() =>
-        string.Join("|", _f.S.Scene.getWinTishiService_Slots()!.Owner.GetComponentsInChildren<UiLabel>(includeInactive: true).Select(l => l.Text));
+    private string StripText() => _f.StripText;
 
     [Fact]
     public void Free_spins_play_wilds_and_multipliers_then_the_total_returns_an_empty_counter()

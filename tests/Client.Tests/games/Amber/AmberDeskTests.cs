@@ -50,6 +50,7 @@ public sealed class AmberDeskTests : IAsyncLifetime
     [Fact]
     public void A_rejoin_into_free_spins_fades_the_counter_opens_the_panel_then_the_banner()
     {
+        const string Total = "sz2sz,sz4sz0sz0";
         _f.Join(AmberGame.JoinFreeReconn);
         Assert.True(_f.D.isFree);
         Assert.Equal(5, _f.D.freeCount);
@@ -61,11 +62,79 @@ public sealed class AmberDeskTests : IAsyncLifetime
         Assert.True(_f.Shown(_f.Panel.m_MainObj));
         Assert.Equal([0, 3, 4], _f.Panel.m_DartsArray);
         Assert.DoesNotContain(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
+        Assert.DoesNotContain(Total, _f.StripText, StringComparison.Ordinal);
         _f.Step(0.8f);
         Assert.Contains(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
         Assert.Contains("5", _f.BannerText, StringComparison.Ordinal);
+        // The free win so far (2,400) is on the strip with the banner.
+        Assert.Contains(Total, _f.StripText, StringComparison.Ordinal);
         Assert.False(_f.Shown(_f.Panel.m_DartsModels[0]!.addfreeSprite!.Owner));
         Assert.Equal(WDictoryTable_Slots.game_CannotSpin, _f.D.gameState);
+    }
+
+    [Fact]
+    public void The_TOTAL_FREE_WIN_popup_shows_the_free_total_over_its_sound_and_only_its_close_ends_the_free_game()
+    {
+        _f.Join();
+        _f.Counter.NormalToFree();
+        _f.Panel.OpenGame([0, 3, 4]);
+        _f.Desk.rollOverEvent = _f.Desk.rollOverEvent_Free;
+        _f.Step(1.5f);
+        _f.D.freeDic = new Dictionary<string, object?> { ["freetotalFen"] = 2400L };
+        var sound = GameSoundManager_Amber.instance!;
+        var lumpSum = sound.audioCommonDic_slots!.audioClip_yx_awardLumpSum!.Name;
+        var total = _f.S.Scene.getTotalJiesuanAwardService_Slots()!;
+
+        _f.Desk.freeOverShow();
+        Assert.True(_f.Shown(total.mainObj));
+        Assert.Equal(DeskService_Amber.TotalFreeWinText, total.goldTishi_Label!.Text);
+        Assert.Equal("2400", total.goldStr);
+        _f.Step(1.1f);
+        Assert.True(sound.dicSource.ContainsKey(lumpSum));
+        Assert.True(sound.musicAudioSource!.IsPaused);
+        _f.T.Test.RunUntil(() => total.gold == 2400, 120);
+
+        // The panel and the free chain stay while the popup is up.
+        _f.T.Test.RunUntil(() => !_f.Shown(total.mainObj), 600);
+        Assert.Equal(1f, _f.Panel.m_Panel!.Alpha, 3);
+        Assert.Same(_f.Desk.rollOverEvent_Free, _f.Desk.rollOverEvent);
+        Assert.False(sound.musicAudioSource.IsPaused);
+        _f.Step(0.5f);
+        Assert.InRange(_f.Panel.m_Panel.Alpha, 0.01f, 0.99f);
+        _f.Step(3.6f);
+        Assert.Same(_f.Desk.rollOverEvent_Normal, _f.Desk.rollOverEvent);
+    }
+
+    [Fact]
+    public void After_the_total_the_panel_closes_the_counter_returns_empty_at_2_6_s_and_the_base_music_1_s_later()
+    {
+        _f.Join();
+        _f.Counter.NormalToFree();
+        _f.Panel.OpenGame([0, 3, 4]);
+        _f.Desk.rollOverEvent = _f.Desk.rollOverEvent_Free;
+        _f.Step(1.5f);
+        Assert.Equal(1f, _f.Panel.m_Panel!.Alpha, 3);
+        var music = "playMusic " + GameSoundManager_Amber.instance!.audioDic_Amber!.audioClip_bg_normal!.Name;
+        int Music() => _f.T.Log.Entries.Count(e => e.Message.StartsWith(music, StringComparison.Ordinal));
+        var before = Music();
+
+        _f.Desk.animationDeal_overFree();
+        _f.Step(0.95f);
+        Assert.True(_f.Shown(_f.Panel.m_MainObj));
+        _f.Step(0.1f);
+        Assert.False(_f.Shown(_f.Panel.m_MainObj));
+        _f.Step(1.5f);
+        Assert.Equal(0f, _f.Counter.m_Panel!.Alpha);
+        Assert.Equal(7, _f.DartsShown);
+        _f.Step(0.1f);
+        Assert.True(_f.Counter.m_Panel.Alpha > 0);
+        Assert.Equal(0, _f.DartsShown);
+        _f.Step(0.9f);
+        Assert.Equal(before, Music());
+        Assert.Same(_f.Desk.rollOverEvent_Free, _f.Desk.rollOverEvent);
+        _f.Step(0.1f);
+        Assert.Equal(before + 1, Music());
+        Assert.Same(_f.Desk.rollOverEvent_Normal, _f.Desk.rollOverEvent);
     }
 
     [Fact]

@@ -85,6 +85,10 @@ internal sealed class AmberFixture : IAsyncDisposable
         }
     }
 
+    /// <summary>The win strip's texts: the amount in digit sprites and the line count.</summary>
+    public string StripText =>
+        string.Join("|", S.Scene.getWinTishiService_Slots()!.Owner.GetComponentsInChildren<UiLabel>(includeInactive: true).Select(l => l.Text));
+
     public string ShownGold => S.Scene.getPlayerService_Slots()!.goldLabel!.Text;
 
     public static string GoldText(long gold) => KXDataFormat.labelChange(WPlayerService_Slots.GoldText(gold), "yz");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Server;
 
@@ -65,12 +66,20 @@ public sealed class AmberPickGameTests : IAsyncLifetime
         Assert.Equal([4, 0, 3], new[] { Revealed(2), Revealed(0), Revealed(4) });
         Assert.Equal([1, 2], new[] { Covered(1), Covered(3) });
         Assert.Equal([0, 3, 4], _f.D.freeJindanValues!);
-        // Closing: 1.5 s, then the fade; then the desk opens free spins.
-        _f.Step(1.4f);
+        // Closing: 1.5 s after the last reveal (0.5 s after its click), then the fade; then the top bar
+        // slides down in 0.3 s and the desk opens free spins.
+        var top = GlobalGroupManager.Instance!.GetTopService()!;
+        var bar = top.m_Objtop ?? top.Owner;
+        top.TopMove(false, 0);
+        _f.Step(1.85f);
         Assert.True(_f.Shown(_f.Pick.mainObj));
-        _f.Step(0.7f);
+        Assert.Equal(TopService.UpY, bar.LocalPosition.Y);
+        _f.Step(0.1f);
         Assert.False(_f.Shown(_f.Pick.mainObj));
         Assert.True(_f.D.isFree);
+        Assert.InRange(bar.LocalPosition.Y, TopService.DownY + 1, TopService.UpY - 1);
+        _f.Step(0.3f);
+        Assert.Equal(TopService.DownY, bar.LocalPosition.Y);
         checks += _f.T.Log.Entries.Count(e => e.Message.Contains("开始免费", StringComparison.Ordinal));
         Assert.Equal(1, checks);
         Assert.Same(desk, DeskService_Amber.instance);
@@ -99,6 +108,57 @@ public sealed class AmberPickGameTests : IAsyncLifetime
         // The banner's end starts free play on the free chain; the spin panel plays the spins.
         _f.T.Test.RunUntil(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Free, 600);
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1);
+    }
+
+    [Fact]
+    public void Picks_without_extra_spins_fly_no_badge_and_the_banner_shows_the_granted_spins_at_once()
+    {
+        var folder = _f.S.Server.Games.ById(AmberGame.Id)!.FixtureFolder;
+        var reply = _f.S.Server.Http.ReadFixture(folder, "getBouns")!.Replace("\"4,0,3\"", "\"1,2,4\"", StringComparison.Ordinal);
+        _f.S.Server.Http.On(HttpBase.Game, "getBouns", _ => ActionReply.Text(reply));
+        _f.Pick.buttonClick_begin();
+        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
+        foreach (var item in new[] { 0, 1, 2 })
+        {
+            _f.T.Test.RunUntil(() => _f.Pick.jindanModels[item]!.jindan_Button!.IsEnabled, 120);
+            _f.Pick.buttonClick_jindan_of(item);
+            _f.Step(0.6f);
+        }
+        _f.T.Test.RunUntil(() => _f.D.isFree, 300);
+        // The panel opens at 1.5 s and the banner 0.8 s later; no extra-spins badge shows on the way.
+        var badges = _f.Panel.m_DartsModels.Select(m => m!.addfreeSprite!.Owner).ToArray();
+        for (var frame = 0; frame < 137; frame++)
+        {
+            _f.T.Step();
+            Assert.DoesNotContain(badges, b => b.ActiveSelf || b.LocalScale != Vector3.One);
+        }
+        Assert.Equal([1, 2, 4], _f.Panel.m_DartsArray);
+        Assert.DoesNotContain(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
+        _f.Step(0.05f);
+        Assert.Contains(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
+        Assert.Contains("8", _f.BannerText, StringComparison.Ordinal);
+        Assert.Equal(8, _f.D.freeCount);
+    }
+
+    [Theory]
+    [InlineData(1, 2)]
+    [InlineData(3, 4)]
+    // The fourth refusal in a row gives up with the network dialog instead of asking forever.
+    [InlineData(int.MaxValue, 4)]
+    public void A_refused_bonus_request_is_resent_at_most_three_times(int refusals, int asked)
+    {
+        var folder = _f.S.Server.Games.ById(AmberGame.Id)!.FixtureFolder;
+        var reply = _f.S.Server.Http.ReadFixture(folder, "getBouns")!;
+        var refused = 0;
+        _f.S.Server.Http.On(HttpBase.Game, "getBouns", _ =>
+            Interlocked.Increment(ref refused) <= refusals ? ActionReply.Fail(1, "busy") : ActionReply.Text(reply));
+        _f.Pick.buttonClick_begin();
+        var served = refusals < asked;
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("getBouns") == asked && (served ? _f.Pick.resultValue.Length == 3 : _f.S.Tips.DialogShown));
+        _f.Step(1f);
+        Assert.Equal(asked, _f.S.Requests("getBouns"));
+        Assert.Equal(!served, _f.S.Tips.DialogShown);
+        Assert.Equal(served ? 3 : 0, _f.Pick.resultValue.Length);
     }
 }
 

@@ -46,6 +46,36 @@ public sealed class AmberTableTests
         Assert.Equal(lowered ? 6f : 10f, reels.LocalPosition.Y, 3);
     }
 
+    [Fact]
+    public async Task Bolding_line_3_widens_and_greens_only_its_segments_and_an_empty_text_bolds_none()
+    {
+        await using var f = await AmberFixture.StartAsync();
+        f.Join();
+        var lines = (LineManagerService_Amber)f.Desk.lineManagerService_Slots!;
+        lines.showLine("0,3");
+        WLineModel_Slots[] Segments(int line) => lines.lineService_Slots[line]!.linePosModels;
+        var green = new Color(0, 1, 0, 1);
+        Assert.NotEmpty(Segments(3));
+        Assert.All(Segments(3).Concat(Segments(0)), m => Assert.NotEqual(green, m.lineSprite!.Color));
+
+        lines.showBold("");
+        f.T.Step(15);
+        Assert.All(Segments(3).Concat(Segments(0)), m => Assert.Equal(m.lineSpriteLocalScale.X, m.lineSprite!.Owner.LocalScale.X, 3));
+
+        lines.showBold("3");
+        f.T.Step(13);
+        Assert.All(Segments(3), m =>
+        {
+            Assert.Equal(green, m.lineSprite!.Color);
+            Assert.Equal(m.lineSpriteLocalScale.X * 3, m.lineSprite.Owner.LocalScale.X, 3);
+        });
+        Assert.All(Segments(0), m =>
+        {
+            Assert.NotEqual(green, m.lineSprite!.Color);
+            Assert.Equal(m.lineSpriteLocalScale.X, m.lineSprite.Owner.LocalScale.X, 3);
+        });
+    }
+
     [Theory]
     [InlineData(-40, -40 + 0f, 0.3f)]
     [InlineData(0, -133, 0.35f)]
