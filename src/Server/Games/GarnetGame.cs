@@ -6,13 +6,16 @@ namespace Server;
 /// <summary>
 /// Garnet as the local server serves it: its pack, its join record with the jackpot and coin keys, and
 /// the spins of its road (a base win, the coin bonus start, respins and the collecting end) in
-/// "fixtures/game/garnetgame/". "getJackpot" answers "major,grand".
+/// "fixtures/game/garnetgame/"; two joins resume a coin bonus or free spins. "getJackpot" answers "major,grand".
 /// </summary>
 public sealed class GarnetGame : ServedGame
 {
     public const int Id = 101;
     public const string Win = "spin_win", BonusStart = "spin_bonus", Respin = "spin_respin", BonusEnd = "spin_bonus_end";
     public const string BonusResume = "joinGame_bonusResume";
+
+    /// <summary>A join with one free spin left and 1200 won so far, and the free spin that ends them.</summary>
+    public const string FreeResume = "joinGame_freeReconn", FreeLast = "spin_free_last";
 
     public override string Alias => GarnetPack.Alias;
 

@@ -17,6 +17,8 @@ public sealed class JasperGame : ServedGame
     public const string Spin_Line = "spin_line";
     public const string Spin_Jackpot = "spin_jackpot";
     public const string Spin_Nudge = "spin_nudge";
+    /// <summary>Only the last reel nudged ("pz2"), with an 8 on the middle row of the first and last reels.</summary>
+    public const string Spin_NudgeLast = "spin_nudge_last";
     public const string Spin_FreeStart = "spin_freestart";
     public const string Spin_Free = "spin_free";
     public const string Spin_FreeNudge = "spin_free_nudge";

@@ -98,6 +98,35 @@ public sealed class GarnetLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_rejoin_with_free_spins_left_shows_their_total_and_count_and_plays_the_last_without_a_bet()
+    {
+        _f.Game.EnqueueJoin(Player, GarnetGame.Id, GarnetGame.FreeResume);
+        _f.Game.EnqueueSpin(Player, GarnetGame.Id, GarnetGame.FreeLast, free: true);
+        var before = _f.Game.GoldOf(Player);
+        Launch();
+        Until(() => DeskService_Garnet.instance?.desk is { isFree: true });
+        var tip = SceneService_Garnet.instance!.getFreeGameTipService()!;
+        Until(() => tip.isCanClickButton);
+
+        // The resume holds the desk at the tip with the count left and the free total won so far.
+        Assert.Equal(WDictoryTable_Slots.game_CannotSpin, Desk.gameState);
+        Assert.Equal(1, Desk.freeCount);
+        Assert.True(tip.m_FreeTipObj!.ActiveSelf);
+        Assert.False(tip.m_BonusTipObj!.ActiveSelf);
+        Assert.Equal(KXDataFormat.labelChange("1", "mf"), tip.m_FreeCountLabel!.Text);
+        Assert.Equal(1200, _f.Scene.getWinTishiService_Slots()!.m_CurGold);
+        Assert.Equal(0, _f.Requests("spin"));
+
+        tip.ButtonClick_Start();
+        Until(() => _f.Requests("spin") == 1);
+        Until(() => !Desk.isFree && Idle);
+        Assert.Equal(before + 600, _f.Game.GoldOf(Player));
+        Assert.Equal(_f.Game.GoldOf(Player), _f.Hall.currentCash);
+        Assert.Equal(1, _f.Requests("spin"));
+        Assert.False(_f.Server.Log.Contains("refused"));
+    }
+
+    [Fact]
     public void In_socket_play_the_jackpot_push_re_aims_both_rolling_meters()
     {
         var socket = _f.Server.UseSlotGameSocket(_f.Game);

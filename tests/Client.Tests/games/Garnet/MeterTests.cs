@@ -60,6 +60,24 @@ public sealed class MeterTests : IAsyncLifetime
         Assert.False(effect.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(3, 6, "Major:disable,Grand:disable")]
+    [InlineData(6, 2, "Grand:enable,Major:enable")]
+    public void Crossing_both_entries_unlocks_major_before_grand_and_locks_grand_before_major(int from, int to, string order)
+    {
+        _f.Desk.setNowBetIndex(from);
+        _f.T.AdvanceSeconds(2.1);
+        var seen = new List<string>();
+        foreach (var (meter, name) in new[] { (Meters.m_caijinModel_Major!, "Major"), (Meters.m_caijinModel_Grand!, "Grand") })
+        {
+            var cover = meter.m_LockObj!.AddComponent<Testing.LifecycleRecorder>();
+            (cover.Record, cover.Label, cover.RecordFrames) = (seen, name, false);
+        }
+        _f.Desk.setNowBetIndex(to);
+        _f.T.Step();
+        Assert.Equal(order, string.Join(",", seen.Where(e => e.EndsWith("able", StringComparison.Ordinal))));
+    }
+
     [Fact]
     public void At_the_join_a_bet_index_equal_to_the_major_entry_starts_major_locked()
     {

@@ -101,6 +101,28 @@ public sealed class JasperDeskTests : IDisposable
     }
 
     [Theory]
+    [InlineData(1, true)]
+    [InlineData(7, true)]
+    [InlineData(4, false)]
+    public void An_8_on_cell_1_or_7_with_a_line_cuts_the_award_sound_for_the_wild_one(int cell, bool wild)
+    {
+        _f.Joined();
+        var cells = (int[])JasperFixture.Plain.Clone();
+        cells[cell] = 8;
+        _f.Spin(JasperFixture.Result(cells, awardType: 0, awardNum: 2, lineWin: 200, endMoney: 10_100));
+        // The award sound still sounds when the line step comes.
+        var sound = GameSoundManager_Jasper.instance!;
+        var clips = sound.audioCommonDic_slots!;
+        var awardTrue = clips.audioClip_yx_awardTrue!.Name;
+        clips.audioClip_yx_awardTrue = new AudioClip(awardTrue, 10f);
+        sound.playOneShot(clips.audioClip_yx_awardTrue, true);
+        _f.Land();
+        _f.T.Test.RunUntil(() => _f.Reels.tween is not null, 1000);
+        Assert.Equal(wild ? 1 : 0, _f.Started("yx_awardWild").Count());
+        Assert.Equal(wild, _f.H.Audio.PlayLog.Any(r => r.Clip == awardTrue && r.Action == Engine.Audio.AudioAction.Stop));
+    }
+
+    [Theory]
     [InlineData(0, "")]
     [InlineData(9, "award type 9 is not known")]
     public void An_unknown_award_type_settles_like_type_0_after_the_plain_win_time(int awardType, string logged)
@@ -163,6 +185,17 @@ public sealed class JasperDeskTests : IDisposable
         Assert.False(_f.Reels.elementModels[7]!.mainObj!.ActiveSelf);
         Assert.True(_f.Reels.elementModels[4]!.mainObj!.ActiveSelf);
         Assert.Equal(WDictoryTable_Slots.game_CannotSpin, _f.Desk.gameState);
+
+        // The magnets scale in from 0 over 1.5 s, easing out (0.875 of the way at half time), reel 2's mirrored.
+        Assert.InRange(magnet.LocalScale.Y, 0, 0.1);
+        _f.T.Test.RunUntil(() => _f.Now - t0 >= 2.75);
+        Assert.InRange(magnet.LocalScale.Y, 0.68, 0.72);
+        Assert.Equal(magnet.LocalScale.Y, -mirrored.LocalScale.X, 3);
+        _f.T.Test.RunUntil(() => _f.Now - t0 >= 3.48);
+        Assert.False(_f.Reel(0).citieShandian_KXUvPlays[0]!.Owner.ActiveSelf);
+        _f.RunFor(0.04);
+        Assert.Equal(new System.Numerics.Vector3(-0.8f, 0.8f, 0.8f), mirrored.LocalScale);
+        Assert.True(_f.Reel(2).citieShandian_KXUvPlays[0]!.Owner.ActiveSelf);
 
         _f.T.Test.RunUntil(() => _f.Desk.gameState != WDictoryTable_Slots.game_CannotSpin, 1000);
         Assert.InRange(_f.Now - t0, 3.99, 4.03);
