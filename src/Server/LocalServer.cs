@@ -319,7 +319,7 @@ public sealed class LocalServer : IAsyncDisposable
     }
 
     /// <summary>Passes the web host's own warnings and errors into the server log.</summary>
-    private sealed class ServerLogProvider(ServerLog log) : ILoggerProvider
+    internal sealed class ServerLogProvider(ServerLog log) : ILoggerProvider
     {
         public ILogger CreateLogger(string categoryName) => new Logger(log, categoryName);
 

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Microsoft.Extensions.Logging;
 
 namespace Server.Tests;
 
@@ -60,6 +61,24 @@ public sealed class ServerLogTests
         var preview = LogText.Preview(text);
         Assert.Contains($"{text.Length} characters", preview);
         Assert.DoesNotContain("token", preview);
+    }
+}
+
+public sealed class ServerLogProviderTests
+{
+    [Fact]
+    public void The_hosts_errors_keep_their_exception_text_and_quiet_levels_stay_out()
+    {
+        var log = new ServerLog();
+        using var provider = new LocalServer.ServerLogProvider(log);
+        var logger = provider.CreateLogger("Web.Host");
+
+        logger.LogInformation("started {Path}", "/hall");
+        logger.LogError(new InvalidOperationException("pipe broke at 42"), "request {Path} failed", "/hall\nforged line");
+
+        var line = Assert.Single(log.Lines);
+        Assert.StartsWith("web Error Web.Host: request /hall\\nforged line failed", line, StringComparison.Ordinal);
+        Assert.Contains("System.InvalidOperationException: pipe broke at 42", line, StringComparison.Ordinal);
     }
 }
 

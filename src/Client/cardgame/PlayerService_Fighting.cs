@@ -107,7 +107,9 @@ public class PlayerService_Fighting : Component
         PosNumber = posNumber;
         RobBankerBet = "";
         Bet = "";
+#if DEVELOPER_TOOLS
         if (IsTestNet) return;
+#endif
         var heads = WParametersService_Hall.instance?.headTexture ?? [];
         // A head number outside the list keeps the picture the seat has.
         if (head >= 0 && head < heads.Length && heads[head] is { } picture) Head = picture;
@@ -323,10 +325,8 @@ public class PlayerService_Fighting : Component
 
     public List<Card_Fighting> CardList => M.tempCardList;
 
-#if DEBUG
+#if DEVELOPER_TOOLS
     private static bool IsTestNet => SceneServive_Fighting.instance_Fighting?.isTestNet ?? false;
-#else
-    private static bool IsTestNet => false;
 #endif
 
     private static void Show(SceneObject? o, bool on) => o?.SetActive(on);

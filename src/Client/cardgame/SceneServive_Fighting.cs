@@ -7,15 +7,19 @@ public class SceneServive_Fighting : Component
 
     static SceneServive_Fighting() => StaticState.Register(() => instance_Fighting = null);
 
-#if DEBUG
-    // Developer builds only: the values come from the scene, none is built in.
+#if DEVELOPER_TOOLS
+    /// <summary>The setting naming the developer file (outside the repository) the test mode reads.</summary>
+    public const string DeveloperFileSetting = DeveloperEntry.SlotFileSetting;
+
+    // Developer builds only: the test mode joins with the developer file's values, none is built in;
+    // without the file they are empty and nothing connects.
     public bool isTestNet;
-    public string? test_playerId;
-    public string? test_socketIp;
+    public string test_playerId = "";
+    public string test_socketIp = "";
     public int test_socketPort;
-    public string? test_gameId;
-    public string? test_roomId;
-    public string? test_token;
+    public string test_gameId = "";
+    public string test_roomId = "";
+    public string test_token = "";
 #endif
 
     private bool _leaving;
@@ -40,15 +44,16 @@ public class SceneServive_Fighting : Component
         }
     }
 
-    /// <summary>Copies the hall's entry record (or, in a developer build's test mode, the scene's values) into the buffer.</summary>
+    /// <summary>Copies the hall's entry record (or, in a developer build's test mode, the developer file's values) into the buffer.</summary>
     public virtual void setBuffer()
     {
         try
         {
             var buffer = GameDataBufferService_Fighting.Instance ?? throw new InvalidOperationException("no card-game buffer");
-#if DEBUG
+#if DEVELOPER_TOOLS
             if (isTestNet)
             {
+                readDeveloperFile();
                 buffer.playerId = test_playerId;
                 buffer.token = test_token;
                 buffer.gameIp = test_socketIp;
@@ -75,6 +80,16 @@ public class SceneServive_Fighting : Component
         }
     }
 
+#if DEVELOPER_TOOLS
+    private void readDeveloperFile()
+    {
+        var entry = DeveloperEntry.Read(Host, DeveloperFileSetting, new DeveloperEntry { gameId = "", roomId = "", configId = "" });
+        (test_playerId, test_token, test_socketIp, test_gameId, test_roomId) =
+            (entry.playerId, entry.token, entry.gameIp, entry.gameId, entry.roomId);
+        test_socketPort = int.TryParse(entry.gamePort, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port) ? port : 0;
+    }
+
+#endif
     /// <summary>Says goodbye to the server, closes the connection and loads the hall; once per scene.</summary>
     public virtual void returnHall(string? mark)
     {

@@ -10,6 +10,9 @@ namespace Client;
 /// </summary>
 public sealed class DeveloperEntry
 {
+    /// <summary>The setting naming the developer file of the game scenes started without the hall.</summary>
+    public const string SlotFileSetting = "dev.slotTestFile";
+
     public string playerId = "";
     public string token = "";
     public string gameIp = "";

@@ -33,9 +33,10 @@ public sealed class SocketService
     /// <summary>IPv4 addresses of a host name, as dotted text; empty when the lookup fails.</summary>
     public string[] Resolve(string hostName)
     {
-        if (Resolver is { } answer) return answer(hostName) ?? [];
         try
         {
+            // A test's answer fails the way the system's lookup does: inside the same catch.
+            if (Resolver is { } answer) return answer(hostName) ?? [];
             return Dns.GetHostAddresses(hostName, AddressFamily.InterNetwork).Select(a => a.ToString()).ToArray();
         }
         catch (SocketException) { return []; }
@@ -44,9 +45,9 @@ public sealed class SocketService
 
     public async Task<string[]> ResolveAsync(string hostName, CancellationToken cancellation = default)
     {
-        if (Resolver is { } answer) return answer(hostName) ?? [];
         try
         {
+            if (Resolver is { } answer) return answer(hostName) ?? [];
             var addresses = await Dns.GetHostAddressesAsync(hostName, AddressFamily.InterNetwork, cancellation).ConfigureAwait(false);
             return addresses.Select(a => a.ToString()).ToArray();
         }

@@ -177,4 +177,60 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         Assert.Equal("fb-loopback-token", _server.Http.Requests.Single(r => r.Action == "bindFacebook")["token"]);
         Assert.Equal((int)LoginType.FB, KXPlayerPrefData.LoginType);
     }
+
+    /// <summary>Fills the open account window's form for a bank card and confirms it; answers once the server's reply is in.</summary>
+    private void AddBankCard(BankCardService cards, string number)
+    {
+        cards.ButtonClick_AddBankCard();
+        (cards.m_InputName!.Value, cards.m_InputPhoneNumber!.Value, cards.m_InputEmail!.Value) = ("Ravi", Phone, "guest@example.in");
+        (cards.m_InputAddress!.Value, cards.m_InputCardNumber!.Value, cards.m_InputIfsc!.Value) = ("Pune", number, "IFSC0001");
+        var asked = _server.Http.Requests.Count(r => r.Action == BankCardService.AddAction);
+        cards.ButtonClick_ConfirmAddBankCard();
+        Until(() => _server.Http.Requests.Count(r => r.Action == BankCardService.AddAction) > asked && !cards.isRequesting);
+    }
+
+    [Fact]
+    public void Each_added_account_carries_the_servers_own_id_and_removing_them_all_brings_the_add_hint_back()
+    {
+        var playerId = GuestWithBoundPhone();
+        var cash = _wallets.Of(playerId).Cash;
+        var hall = SceneService_Hall.Instance!;
+        hall.getBottomService()!.ButtonClick_Withdraw();
+        var withdraw = hall.getWithdrawService()!;
+        Until(() => _server.Http.Requests.Any(r => r.Action == WithdrawService.CheckAction) && withdraw.m_CardNumberLabel!.Text.Length > 0);
+        Assert.Equal("Add a BankCard", withdraw.m_CardNumberLabel!.Text);
+        withdraw.ButtonClick_BindingCard();
+        var cards = hall.GetBankCardService()!;
+
+        AddBankCard(cards, "111111111111");
+        var first = WithdrawData.GetWithdrawData().CardId;
+        AddBankCard(cards, "222222222222");
+        var second = WithdrawData.GetWithdrawData().CardId;
+        // Both ids are the server's: the newest account is the first row and the withdrawal's choice.
+        Assert.Equal(["111111111111", "222222222222"], _server.Http.Requests.Where(r => r.Action == BankCardService.AddAction).Select(r => r["bankAccount"]));
+        Assert.NotEqual("", first);
+        Assert.NotEqual(first, second);
+        Assert.Equal(["222222222222", "111111111111"], cards.items.Where(i => i.Owner.ActiveSelf).Select(i => i.mLabel_CardNum!.Text));
+        Assert.Equal([second + "/222222222222", first + "/111111111111"], cards.items.Where(i => i.Owner.ActiveSelf).Select(i => i.m_CardStr));
+        Assert.Equal("222222222222", withdraw.m_CardNumberLabel.Text);
+
+        // Removing the chosen one chooses the other; removing that one too leaves nothing to withdraw to.
+        cards.items[0].ButtonClick_RemoveCard();
+        Until(() => !cards.isRequesting && WithdrawData.GetWithdrawData().CardId == first);
+        Assert.Equal(("111111111111", second), (withdraw.m_CardNumberLabel.Text, _server.Http.Requests.Last(r => r.Action == BankCardService.RemoveAction)["bankCardId"]));
+        cards.items[0].ButtonClick_RemoveCard();
+        Until(() => !cards.isRequesting && _server.Http.Requests.Count(r => r.Action == BankCardService.RemoveAction) == 2);
+        Assert.Equal(first, _server.Http.Requests.Last(r => r.Action == BankCardService.RemoveAction)["bankCardId"]);
+        Assert.Equal(("Add a BankCard", false), (withdraw.m_CardNumberLabel.Text, withdraw.m_IsBinding));
+        Assert.True(cards.m_NoCardTipLabel!.Owner.ActiveSelf);
+        Assert.Equal(BankCardService.FirstRow, cards.m_EmptyCardTrans!.LocalPosition);
+
+        cards.closeWindows(false, false);
+        withdraw.m_WithdrawInput!.Value = "100";
+        withdraw.ButtonClick_Withdraw();
+        _f.T.Step(5);
+        Assert.DoesNotContain(_server.Http.Requests, r => r.Action == "applyWithdrawal");
+        Assert.Equal(_f.H.Localization.Translate(WithdrawService.NoCard), _f.ToastText);
+        Assert.Equal(cash, _wallets.Of(playerId).Cash);
+    }
 }

@@ -44,15 +44,18 @@ internal sealed class ServedGameFixture : IAsyncDisposable
         return this;
     }
 
-    /// <summary>Opens the scene with the hall's entry record for the game and steps until the desk holds its bets.</summary>
-    public void Join(string? joinFixture = null)
+    /// <summary>
+    /// Opens the scene with the hall's entry record for the game and steps until the desk holds its bets;
+    /// without a game URL the scene plays over the game socket.
+    /// </summary>
+    public void Join(string? joinFixture = null, bool overSocket = false)
     {
         if (joinFixture is not null) Game.EnqueueJoin(Player, GameId, joinFixture);
         S.Hall.intoRoomDic = new Dictionary<string, object?>
         {
             ["playerId"] = Player,
             ["platformId"] = "1001",
-            ["gameWebUrl"] = S.Server.GameBaseUrl,
+            ["gameWebUrl"] = overSocket ? "" : S.Server.GameBaseUrl,
             ["gameId"] = GameId.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["token"] = SlotsFixture.Token,
             ["roomId"] = "1",

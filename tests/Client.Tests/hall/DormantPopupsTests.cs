@@ -195,15 +195,20 @@ public sealed class DormantPopupsTests : IDisposable
         Assert.Equal(GlobalEnum.RewardType.CASH, fly.m_Type);
         var burst = top.m_ParticleBoomEffect!;
         // Coins land 0.1 s apart, so a frame sees at most one burst; stopping it lets the next one show.
-        var bursts = 0;
+        var started = _f.H.Time.Time;
+        var landings = new List<double>();
         for (var i = 0; i < 240 && (fly.FlightCount > 0 || i < 5); i++)
         {
             _f.T.Step();
             if (!burst.IsPlaying) continue;
-            bursts++;
+            landings.Add(_f.H.Time.Time - started);
             burst.Stop(clear: true);
         }
-        Assert.Equal(15, bursts);
+        Assert.Equal(15, landings.Count);
+        // Each coin flies 1 s: the first lands at 1 s, the last 14 gaps later.
+        var frame = Testing.TestHost.DefaultFrame + 1e-4;
+        Assert.InRange(landings[0], 1.0 - 1e-4, 1.0 + frame);
+        Assert.InRange(landings[^1], 1.0 + 14 * FlyGoldService.PieceGapSeconds - 1e-4, 1.0 + 14 * FlyGoldService.PieceGapSeconds + frame);
         Assert.False(gift.anim_Gift.GetBool(OnlineAwardAnimEvent.OpenBool));
     }
 

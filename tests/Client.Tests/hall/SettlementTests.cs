@@ -105,7 +105,11 @@ public sealed class SettlementTests : IDisposable
         Assert.NotEqual("", Labels.Basic);
         _f.T.AdvanceSeconds(0.45);
         Assert.Equal(("1,000", "1,000", ""), (Labels.Basic, Labels.Single, Labels.Vip));
-        _f.T.AdvanceSeconds(1.1);
+        _f.T.AdvanceSeconds(0.65);
+        // Half-way through its count the VIP label holds a part of the bonus, not yet all of it.
+        Assert.InRange(int.Parse(Labels.Vip, System.Globalization.CultureInfo.InvariantCulture), 1, 199);
+        Assert.Equal("", Labels.Total);
+        _f.T.AdvanceSeconds(0.45);
         Assert.Equal(("200", ""), (Labels.Vip, Labels.Total));
         Assert.False(_details.mObject_VIPPoints!.ActiveSelf);
         _f.T.AdvanceSeconds(0.4);

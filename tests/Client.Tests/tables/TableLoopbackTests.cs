@@ -91,6 +91,7 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         StepUntil(table, 4, () => Desk.lastEndBet == 100);
         Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], areas.betAreas.Select(Shown));
         Assert.DoesNotContain(TableRooms.AllBet, table.HandSoFar);
+        var lying = areas.betAreas.Select(a => a.myChipsPool.Concat(a.otherChipsPool).ToArray()).ToArray();
         StepUntil(table, 6, () => Desk.desk_Bet.showDic is not null);
         Assert.Equal(0, Desk.showBeginEvent!.uTime);
         StepUntil(table, 7, () => self.gold != table.Cash - 200 && Desk.desk_Bet.awardDic is not null);
@@ -98,6 +99,12 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         Assert.Equal(TableRooms.StartCash + 100, table.Cash);
         _t.Test.RunUntil(() => ((BetBottomService_DT)Bottom).winShowGoldLabel!.Text == "+100");
         StepUntil(table, 8, () => !Desk.desk_Bet.isAutoBetEnd);
+        // The plain table settles nothing on the felt: the chips lie where they landed until cleared.
+        _t.Step(120);
+        Assert.Equal(lying, areas.betAreas.Select(a => a.myChipsPool.Concat(a.otherChipsPool).ToArray()));
+        Assert.All(lying.SelectMany(c => c), c => Assert.True(c.Owner.ActiveInHierarchy));
+        foreach (var area in areas.betAreas) area.clearChips();
+        Assert.All(areas.betAreas, a => Assert.Equal(0, Chips(a)));
 
         Bottom.buttonClick_ReturnHall();
         _tips.getTishiTCService()!.buttons[KXTishiTCService.LeftPlace]!.clickButton();

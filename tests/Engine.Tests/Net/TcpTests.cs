@@ -148,12 +148,39 @@ public class TcpTests
         Assert.Throws<IOException>(() => conn.Send([1]));
     }
 
-    [Fact]
-    public void Name_lookup_gives_ipv4_text()
+    // None of these reaches a name server: an address literal is answered in place, a name over 255
+    // characters is refused before any query.
+    public static TheoryData<string, string[]> SystemLookups => new()
+    {
+        { "127.0.0.1", ["127.0.0.1"] },
+        { "::1", [] },
+        { new string('a', 300) + ".test", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(SystemLookups))]
+    public async Task Name_lookup_gives_ipv4_text(string name, string[] expected)
     {
         using var t = new TestHost();
-        Assert.Contains("127.0.0.1", t.Host.Sockets.Resolve("localhost"));
-        Assert.Empty(t.Host.Sockets.Resolve("no-such-host.invalid"));
+        Assert.Null(t.Host.Sockets.Resolver);
+        Assert.Equal(expected, t.Host.Sockets.Resolve(name));
+        Assert.Equal(expected, await t.Host.Sockets.ResolveAsync(name));
+    }
+
+    public static TheoryData<Exception> FailedAnswers => new()
+    {
+        new SocketException((int)SocketError.HostNotFound),
+        new ArgumentOutOfRangeException("hostName"),
+    };
+
+    [Theory]
+    [MemberData(nameof(FailedAnswers))]
+    public async Task An_answer_that_fails_is_a_failed_lookup_as_the_system_s_would_be(Exception failure)
+    {
+        using var t = new TestHost();
+        t.Host.Sockets.Resolver = _ => throw failure;
+        Assert.Empty(t.Host.Sockets.Resolve("dev.test"));
+        Assert.Empty(await t.Host.Sockets.ResolveAsync("dev.test"));
     }
 
     [Fact]

@@ -16,9 +16,13 @@ public sealed class WalletAccountsTests : IAsyncLifetime
         _server = await LocalServer.StartAsync();
         _accounts = _server.UseLoginAccounts(_server.RequirePlayers());
         _wallets = _server.UseWallets(_accounts);
-        var login = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", "wallet-device"));
-        _player = (string)login["data"]!["playerId"]!;
-        _token = PlayerChecks.Digest((string)login["data"]!["token"]!);
+        (_player, _token) = await LoginAsync("wallet-device");
+    }
+
+    private async Task<(string Player, string Token)> LoginAsync(string device)
+    {
+        var login = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", device));
+        return ((string)login["data"]!["playerId"]!, PlayerChecks.Digest((string)login["data"]!["token"]!));
     }
 
     public async Task DisposeAsync()
@@ -35,7 +39,10 @@ public sealed class WalletAccountsTests : IAsyncLifetime
     }
 
     private Task<JsonNode> HallAsync(string action, params (string Key, string Value)[] fields) =>
-        PostAsync(HttpBase.Hall, [("action", action), ("playerId", _player), ("token", _token), .. fields]);
+        HallAsAsync((_player, _token), action, fields);
+
+    private Task<JsonNode> HallAsAsync((string Player, string Token) who, string action, params (string Key, string Value)[] fields) =>
+        PostAsync(HttpBase.Hall, [("action", action), ("playerId", who.Player), ("token", who.Token), .. fields]);
 
     private Task<JsonNode> BindAsync(string phone, string code, string email) =>
         HallAsync("bindPhone", ("phone", phone), ("email", email), ("smsCode", code), ("bindId", ""));
@@ -145,6 +152,15 @@ public sealed class WalletAccountsTests : IAsyncLifetime
             ("phone", "98765"), ("email", "r@x.in"), ("ifsc", "I1"), ("address", "Pune"));
         var id = (string)added["data"]!["bankCardId"]!;
         Assert.Equal(id, (string)(await HallAsync("getBankCards"))["data"]!["cards"]![0]!["bankCardId"]!);
+        // A real card of a second player: neither withdrawn to nor removed by the first.
+        var other = await LoginAsync("wallet-device-other");
+        Assert.NotEqual(_player, other.Player);
+        var othersCard = (string)(await HallAsAsync(other, "addBankInfo", ("transferMode", "0"), ("holderName", "Asha"), ("bankAccount", "5555"),
+            ("phone", "98766"), ("email", "a@x.in"), ("ifsc", "I2"), ("address", "Goa")))["data"]!["bankCardId"]!;
+        Assert.True(Code(await HallAsync("applyWithdrawal", ("bankCardId", othersCard), ("amount", "100"))) > 0);
+        Assert.Equal(50000, _wallets.Of(_player).Cash);
+        Assert.True(Code(await HallAsync("removeBankInfo", ("bankCardId", othersCard))) > 0);
+        Assert.Equal(othersCard, (string)(await HallAsAsync(other, "getBankCards"))["data"]!["cards"]![0]!["bankCardId"]!);
         Assert.True(Code(await HallAsync("applyWithdrawal", ("bankCardId", "bc-other"), ("amount", "100"))) > 0);
         Assert.True(Code(await HallAsync("applyWithdrawal", ("bankCardId", id), ("amount", "99"))) > 0);
         Assert.True(Code(await HallAsync("applyWithdrawal", ("bankCardId", id), ("amount", "501"))) > 0);

@@ -68,7 +68,8 @@ public class DiceRollService_Flint : Component
 
     public void GenerateTargetPos()
     {
-        var random = Host.Random;
+        // An effect's draws: the game's own stream stays as recorded runs expect it.
+        var random = Host.EffectRandom;
         for (var i = 0; i < diceModelService.Length; i++)
         {
             while (lastPosList.Count <= i) lastPosList.Add(new Vector3(1000, 1000, 0));
@@ -194,7 +195,7 @@ public class DiceModelService_Flint : Component
             return;
         }
         moveCount++;
-        var angle = Host.Random.Range(0, 90);
+        var angle = Host.EffectRandom.Range(0, 90);
         Owner.LocalMoveTo(target, MoveSeconds).SetEase(Ease.OutCubic).SetTarget(this)
             .OnStart(() => Owner.LocalRotateTo(new Vector3(0, 0, angle), MoveSeconds).SetTarget(this))
             .OnComplete(() => Roller?.CheckLastMoveFinished());

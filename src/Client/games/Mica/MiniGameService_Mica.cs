@@ -316,9 +316,12 @@ public class MiniGameService_Mica : Component
         curAwardIndex = v;
         nowMultiple += m;
         var countSeconds = CountSeconds(m);
-        var last = kaipaiCount == fanpaiResult.Length;
-        nowDefen = last ? totalFen : nowDefen + nowBet * m / 9;
         var joker = v > 7;
+        // A list ending in a joker runs out of picks first: the last card opened still shows the server's total.
+        var last = kaipaiCount == fanpaiResult.Length || shengyuCount == 0 && !joker;
+        if (last && kaipaiCount < fanpaiResult.Length)
+            Log.Warning($"flip game: the picks ran out with {fanpaiResult.Length - kaipaiCount} of the values unopened; the server's total is shown");
+        nowDefen = last ? totalFen : nowDefen + nowBet * m / 9;
 
         seq_over?.Kill();
         var s = seq_over = Host.Tweens.Sequence().SetTarget(this);

@@ -11,7 +11,7 @@ namespace Client;
 /// </summary>
 public class HallSimulationConn_Twins : Component
 {
-    public const string DeveloperFileSetting = "dev.slotTestFile";
+    public const string DeveloperFileSetting = DeveloperEntry.SlotFileSetting;
     public const string EmptyInputText = "输入不能为空";
 
     public UiLabel? textId;

@@ -160,6 +160,39 @@ public sealed class AgateReelTests : IAsyncLifetime
         Assert.All(_f.Reels.elementModels, e => Assert.False(((ElementModel_Agate)e!).go_Zhezhao!.ActiveSelf));
     }
 
+    /// <summary>A generator that always gives the lowest or the highest number asked for.</summary>
+    private sealed class Pinned(bool low) : System.Random
+    {
+        public override int Next() => low ? 0 : int.MaxValue - 1;
+        public override int Next(int maxValue) => low || maxValue <= 0 ? 0 : maxValue - 1;
+        public override int Next(int minValue, int maxValue) => low || maxValue <= minValue ? minValue : maxValue - 1;
+        public override double NextDouble() => low ? 0 : 0.999999;
+        protected override double Sample() => NextDouble();
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Spinning_symbols_are_covered_by_the_effects_stream_and_not_by_the_games_own(bool effectsLow)
+    {
+        Land(With((1, 5)));
+        // The two streams pulled apart: only the effects' stream may decide the covers.
+        _f.H.EffectRandom.Use(new Pinned(effectsLow));
+        _f.H.Random.Use(new Pinned(!effectsLow));
+        _f.D.gameState = WDictoryTable_Slots.game_WaitResult;
+        _f.Desk.setSimulateRoll();
+        var reels = _f.Reels.rollServices.Cast<RollService_Agate>().ToArray();
+        var covered = 0;
+        for (var k = 0; k < 30; k++)
+        {
+            _f.T.Test.Frame(0.02);
+            covered += reels.Sum(r => r.elementModels.Count(e => e is ElementModel_Agate { isZhezhao: true }));
+        }
+        Assert.All(reels, r => Assert.Equal(effectsLow ? 0f : 1f, r.zhezhaoGailv));
+        if (effectsLow) Assert.True(covered > 0);
+        else Assert.Equal(0, covered);
+    }
+
     [Fact]
     public void Without_a_covered_cell_the_uncovering_ends_at_0_2_s_and_nothing_shakes()
     {
@@ -219,6 +252,26 @@ public sealed class AgateReelTests : IAsyncLifetime
         reels.CheckIsAddSpeed(3);
         Assert.Equal(Color.White, Face(reels.elementModels[8]!));
         Assert.All(reels.rollServices[3]!.elementModels, e => Assert.Equal(marker, Face(e)));
+    }
+
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void After_a_quick_stop_only_the_last_reel_plays_the_stop_clip_as_its_show_ends(int reel, bool plays)
+    {
+        // Every reel ends its show in the same frame after a quick stop, so each is ended on its own here.
+        Land(With((1, 5)));
+        var r = (RollService_Agate)_f.Reels.rollServices[reel]!;
+        r.isClickStop = true;
+        r.rollState = WDictoryTable_Slots.RollState_Show;
+        r.nowTime = 0;
+        _f.H.Audio.ClearLog();
+        r.rollState_Show();
+        Assert.Equal(plays ? 1 : 0, _f.Played("yx_dingge"));
+        Assert.False(r.isClickStop);
     }
 
     [Fact]

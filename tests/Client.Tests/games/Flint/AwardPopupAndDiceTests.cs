@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client;
 using Engine;
+using Engine.Random;
 
 namespace Client.Tests.games.Flint;
 
@@ -76,7 +77,7 @@ public sealed class AwardPopupAndDiceTests : IAsyncLifetime
     public void Targets_keep_apart_from_each_other_and_from_each_die_s_last_target()
     {
         var loose = Loose;
-        _f.H.Random.Reseed(7);
+        _f.H.EffectRandom.Reseed(7);
         for (var round = 0; round < 12; round++)
         {
             var last = loose.lastPosList.ToArray();
@@ -91,6 +92,23 @@ public sealed class AwardPopupAndDiceTests : IAsyncLifetime
             }
         }
         Assert.False(_f.Logged("no spot met the table's rules"));
+    }
+
+    [Fact]
+    public void Placing_and_tumbling_the_dice_draw_from_the_effect_stream_and_leave_the_game_s_alone()
+    {
+        var loose = Loose;
+        var last = loose.lastPosList.ToArray();
+        _f.H.EffectRandom.Reseed(3);
+        var first = loose.CalTargetPos(false).ToArray();
+
+        loose.lastPosList = [.. last];
+        _f.H.EffectRandom.Reseed(3);
+        _f.H.Random.Reseed(11);
+        var second = loose.CalTargetPos(false).ToArray();
+        loose.diceModelService[0]!.StartRoll(new Vector3(150, 50, 0));
+        Assert.Equal(first, second);
+        Assert.Equal(new RandomSource(11).Range(0, 1_000_000), _f.H.Random.Range(0, 1_000_000));
     }
 
     [Fact]

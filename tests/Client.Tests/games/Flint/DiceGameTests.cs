@@ -161,6 +161,9 @@ public sealed class DiceGameTests : IAsyncLifetime
         Dice.awardNumArr = ["0", "9", "x", "4"];
         Dice.points = ["6", ""];
         Assert.Equal([4], Dice.WonPositions());
+        foreach (var bad in new[] { "0", "9", "x" })
+            Assert.True(_f.Logged($"board position \"{bad}\" is outside 1-8, skipped"), bad);
+        Assert.False(_f.Logged("board position \"4\""));
         Assert.Equal(_f.D.pointsMultipleForFreeArr[3], Dice.GetMultipleSum());
         Assert.Equal(6, Dice.GetPointSum());
         Assert.Null(Dice.FaceOf(1));
@@ -169,6 +172,23 @@ public sealed class DiceGameTests : IAsyncLifetime
         Dice.isExtra = false;
         Dice.EffectPosAnalyse();
         Assert.False(Dice.effct_small!.ActiveSelf || Dice.effct_middle!.ActiveSelf || Dice.effct_big!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_throw_with_missing_faces_logs_them_and_those_dice_keep_the_face_they_show()
+    {
+        OpenAndWaitForThrow();
+        Dice.startTimer = false;
+        var dice = Dice.diceRollService!.diceModelService;
+        foreach (var die in dice) die!.ShowFinalSprite("2");
+        Dice.ResultReceive(new Dictionary<string, object?>
+        {
+            ["sgsz"] = new Dictionary<string, object?> { ["awardNum"] = "4", ["points"] = "6", ["bonusWin"] = 20L, ["bonusTotalWin"] = 20L },
+        });
+        Assert.True(_f.Logged("1 faces for 3 dice; a missing face counts 0"));
+        _f.T.Test.RunUntil(() => Dice.finishedCount == 3, 900);
+        Assert.Equal(["6点_00000", "2点_00000", "2点_00000"], dice.Select(d => d!.finalSprite!.SpriteName));
+        Assert.Equal(6, Dice.GetPointSum());
     }
 
     [Fact]

@@ -33,7 +33,7 @@ internal sealed class FlintFixture : IAsyncDisposable
         return this;
     }
 
-    public void Join(string? joinFixture = null) => G.Join(joinFixture);
+    public void Join(string? joinFixture = null, bool overSocket = false) => G.Join(joinFixture, overSocket);
 
     public void Spin() => G.Spin();
 

@@ -3,7 +3,7 @@ using Server;
 
 namespace Client.Tests.games.Flint;
 
-/// <summary>Flint's road against the local server: a point spin, the tier-8 spin, two throws of the dice game and the way out.</summary>
+/// <summary>Flint's road against the local server: a point spin, the tier-8 spin, two throws of the dice game and the way out; a throw over the game socket.</summary>
 public sealed class FlintLoopbackTests : IAsyncLifetime
 {
     private FlintFixture _f = null!;
@@ -85,6 +85,35 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => _f.Game.Left.Count == 1);
         _f.T.Step(30);
         Assert.Equal(1, _f.S.Requests("leaveGame"));
+    }
+
+    [Fact]
+    public void Over_the_game_socket_a_throw_is_message_0_with_the_enciphered_bet_index_and_takes_no_bet()
+    {
+        var socket = _f.S.Server.UseSlotGameSocket(_f.Game);
+        socket.GameId = FlintGame.Id;
+        _f.Join(overSocket: true);
+        _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1);
+        _f.Script(FlintGame.Spin_Tier8).Spin();
+        _f.Land();
+        SkipPopupWhenShown();
+        _f.T.Test.RunUntilIo(() => _f.D.isFreeGame, 1200);
+        var dice = _f.Dice;
+        _f.T.Test.RunUntilIo(() => dice.canClick && dice.startTimer, 600);
+
+        // At another bet the throw names that bet's index, and the server takes nothing for it.
+        _f.D.nowChooseBet = 2;
+        var before = ServerCash;
+        _f.Script(FlintGame.Throw_Last, free: true);
+        dice.ButtonClick_Start();
+        _f.T.Test.RunUntilIo(() => dice.totalWinMoney == 1200, 600);
+        Assert.Equal(["0", "2"], socket.DecipheredSpins);
+        Assert.Equal(700, dice.winMoney);
+        Assert.Equal(["7"], dice.awardNumArr);
+        Assert.Equal(before + 700, ServerCash);
+        Assert.Equal(FlintFixture.GoldText(before), _f.ShownGold);
+        Assert.Equal(0, _f.S.Requests("spin"));
+        Assert.False(_f.S.Server.Log.Contains("refused") || _f.S.Server.Log.Contains("dropped"));
     }
 
     [Fact]

@@ -105,15 +105,26 @@ public sealed class PointAwardTests : IAsyncLifetime
         Assert.Equal(KXDataFormat.labelChange("30", "win"), _f.Popup.pointLabel_getFree!.Text);
     }
 
-    [Fact]
-    public void A_tier_entry_with_fewer_than_three_items_shows_empty_texts_and_the_popup_still_opens()
+    [Theory]
+    [InlineData(4, "15,17", AwardTishiTCType.TypeGetPointObj)]
+    [InlineData(8, "30", AwardTishiTCType.TypeGetFreeObj)]
+    [InlineData(8, "", AwardTishiTCType.TypeGetFreeObj)]
+    public void A_tier_entry_with_fewer_than_three_items_shows_empty_texts_and_the_popup_still_opens(int tier, string entry, AwardTishiTCType kind)
     {
-        _f.D.pointsMultipleForNormalDic!["4"] = "15,17";
-        Spin(Result(4, 16, PointWindow));
+        var key = tier.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        _f.D.pointsMultipleForNormalDic![key] = entry;
+        Spin(Result(tier, 16, PointWindow));
         _f.T.Test.RunUntil(() => _f.PopupShown, 600);
         Assert.Equal(["", "", ""], _f.Board.tmpStrArr);
-        Assert.Equal(KXDataFormat.labelChange("0", "win"), _f.Popup.multipleLabel_freeAward!.Text);
-        Assert.True(_f.Logged("fewer than three items"));
+        var panel = _f.Board.pointMultipleSingleModelService[PointMultipleShowService_Flint.PanelOf(tier)]!;
+        Assert.True(panel.showObj!.ActiveSelf);
+        Assert.Equal(("", "", ""), (panel.leftLabel!.Text, panel.midLabel!.Text, panel.rightLabel?.Text ?? ""));
+        Assert.Equal(kind, _f.Popup.curType);
+        var point = kind == AwardTishiTCType.TypeGetFreeObj ? _f.Popup.pointLabel_getFree! : _f.Popup.pointLabel_freeAward!;
+        Assert.Equal(KXDataFormat.labelChange("16", "win"), point.Text);
+        // The tier-8 popup names no multiple; the others show 0.
+        if (kind == AwardTishiTCType.TypeGetPointObj) Assert.Equal(KXDataFormat.labelChange("0", "win"), _f.Popup.multipleLabel_freeAward!.Text);
+        Assert.True(_f.Logged($"point tier {key}: \"{entry}\" has fewer than three items"));
     }
 
     [Fact]

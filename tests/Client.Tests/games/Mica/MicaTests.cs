@@ -158,6 +158,25 @@ public sealed class MicaTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_list_ending_in_a_joker_ends_when_the_picks_run_out_on_the_server_s_total_logged()
+    {
+        // "2,8" grants one pick: the 2 is the last card opened, the trailing joker never is.
+        var multiples = new int[10];
+        (multiples[2], multiples[8]) = (10, 100);
+        Flip.init(new Dictionary<string, object?> { ["fanpaiResult"] = "2,8", ["fanpaiTotalFen"] = 4321L }, 900, multiples);
+        Assert.Equal(1, Flip.shengyuCount);
+        _f.T.Test.RunUntil(() => Flip.isOpenRayButton, 600);
+        Flip.buttonClick1_chose(0);
+        _f.T.Test.RunUntil(() => Flip.seq_close is not null, 900);
+        Assert.Equal((1, 2, 0), (Flip.kaipaiCount, Flip.curAwardIndex, Flip.shengyuCount));
+        Assert.Equal(4321, Flip.nowDefen);
+        Assert.Equal(KXDataFormat.GetShowValue_Scale(4321, AwardText.CashScale, true, false, false), Flip.defenValue_Label!.Text);
+        Assert.True(_f.Logged("flip game: the picks ran out with 1 of the values unopened"));
+        _f.T.AdvanceSeconds(2.4);
+        Assert.False(Flip.mainObj!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_touch_on_a_card_picks_it_through_the_camera_and_the_point_test_and_the_pointer_path_does_too()
     {
         Flip.init(new Dictionary<string, object?> { ["fanpaiResult"] = "2,5", ["fanpaiTotalFen"] = 100L }, 900, D.miniGameMultiples);

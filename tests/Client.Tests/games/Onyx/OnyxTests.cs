@@ -1,5 +1,6 @@
 using Client;
 using Engine;
+using Engine.Audio;
 using Server;
 
 namespace Client.Tests.games.Onyx;
@@ -158,19 +159,47 @@ public sealed class OnyxTests : IAsyncLifetime
         Assert.All(new[] { 1, 2, 3 }, r => Assert.False(Reel(r).m_QuickStopEffectObj!.ActiveSelf));
     }
 
-    [Fact]
-    public void A_quick_stop_after_the_first_step_only_stops_the_sounds()
+    /// <summary>What the play log last says of a clip: started, stopped, or nothing.</summary>
+    private AudioAction? LastOf(string clip) => _f.H.Audio.PlayLog.LastOrDefault(r => r.Clip == clip) is { Clip: not null } r ? r.Action : null;
+
+    [Theory]
+    [InlineData("1,2,3", 0.7, 1, "")]
+    [InlineData("1,2,3", 1.7, 2, "yx_sameRoll_0")]
+    [InlineData("0,1,2,3,4", 2.7, 3, "yx_sameRoll_1")]
+    public void A_quick_stop_after_the_first_step_only_stops_the_sounds(string sameRun, double after, int steps, string playing)
     {
         _f.T.Test.RunUntil(() => D.gameState == WDictoryTable_Slots.game_CanSpin, 600);
         D.gameState = WDictoryTable_Slots.game_WaitResult;
         Desk.setSimulateRoll();
         _f.H.Random.Use(new Scripted(1));
-        Desk.gameResult_Receive(Result("1,2,3"));
-        _f.T.AdvanceSeconds(0.7);
-        Assert.Equal(1, Reels.m_NowMoreRunIndex);
+        Desk.gameResult_Receive(Result(sameRun));
+        _f.T.AdvanceSeconds(after);
+        Assert.Equal(steps, Reels.m_NowMoreRunIndex);
+        if (playing.Length > 0) Assert.Equal(AudioAction.Play, LastOf(playing));
         Desk.buttonCLick1_stopSpin();
         Assert.False(Reels.m_IsRunSame);
-        Assert.All(new[] { 1, 2, 3 }, r => Assert.False(Reel(r).m_QuickStopEffectObj!.ActiveSelf));
+        if (playing.Length > 0) Assert.Equal(AudioAction.Stop, LastOf(playing));
+        Assert.All(D.moreRunRollIDs, r => Assert.False(Reel(r).m_QuickStopEffectObj!.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_step_sound_still_playing_stops_0_3_s_after_the_leading_reel_lands()
+    {
+        double landed = -1;
+        StopTimes("0,1,2,3,4", _ =>
+        {
+            if (landed < 0 && Reel(D.moreRunOrderList[0]).rollState == WDictoryTable_Slots.RollState_Stop) landed = _f.H.Time.UnscaledTime;
+        });
+        for (var i = 0; i < 120 && LastOf("yx_sameRoll_2") != AudioAction.Stop; i++)
+        {
+            if (landed < 0 && Reel(D.moreRunOrderList[0]).rollState == WDictoryTable_Slots.RollState_Stop) landed = _f.H.Time.UnscaledTime;
+            _f.T.Step();
+        }
+        Assert.True(landed > 0);
+        // The earlier step sounds were ended by the next step; the last one plays on until the leader has landed.
+        var stopped = _f.H.Audio.PlayLog.Where(r => r.Action == AudioAction.Stop && r.Clip is { } c && c.StartsWith("yx_sameRoll_", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(["yx_sameRoll_0", "yx_sameRoll_1", "yx_sameRoll_2"], stopped.Select(r => r.Clip));
+        Assert.InRange(stopped[2].Time - landed, 0.28, 0.35);
     }
 
     [Fact]

@@ -38,6 +38,8 @@ public sealed class CollectionTests : IDisposable
         // Each symbol leaves its cell 0.1 s after the one before.
         var left = new double?[4];
         var arrived = new double?[4];
+        var pooled = new double?[4];
+        var pool = ObjPoolService_Pearl.instance!.collectHObjPool!.poolList;
         var pulses = 0;
         var wasPulsing = false;
         _f.Until(() =>
@@ -46,6 +48,7 @@ public sealed class CollectionTests : IDisposable
             {
                 if (left[k] is null && symbols[k].Position != cells.Values.ElementAt(k)) left[k] = _f.Now - start;
                 if (arrived[k] is null && Vector3.Distance(symbols[k].Position, counter.Position) < 0.01f) arrived[k] = _f.Now - start;
+                if (pooled[k] is null && pool.Contains(symbols[k]) && !symbols[k].ActiveSelf) pooled[k] = _f.Now - start;
             }
             var pulsing = counter.LocalScale.X > 1.001f;
             if (pulsing && !wasPulsing) pulses++;
@@ -56,6 +59,9 @@ public sealed class CollectionTests : IDisposable
         {
             Assert.InRange(left[k]!.Value, k * 0.1, k * 0.1 + 0.05);
             Assert.InRange(arrived[k]!.Value, k * 0.1 + 0.95, k * 0.1 + 1.05);
+            // Each lands and is back in the pool by 1.3 s; the last one only just.
+            Assert.InRange(arrived[k]!.Value, 0, 1.32);
+            Assert.InRange(pooled[k]!.Value, arrived[k]!.Value - 0.02, 1.32);
         }
         Assert.Equal(1, pulses);
         Assert.Empty(Flying());

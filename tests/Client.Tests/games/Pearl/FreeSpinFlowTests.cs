@@ -14,6 +14,12 @@ public sealed class FreeSpinFlowTests : IDisposable
 
     private bool TotalOpen => Total is { } t && t && t.mainObj is { ActiveSelf: true };
 
+    private UiTexture[] Background =>
+    [
+        _f.Effects.mTex_LeftDust!, _f.Effects.mTex_RightDust!, _f.Effects.mTex_NormalBg!,
+        _f.Effects.mTex_FreeBg!, _f.Effects.mTex_LeftBonfire!, _f.Effects.mTex_RightBonfire!,
+    ];
+
     private bool Chained => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin || TipOpen || TotalOpen || _f.Desk.gameState == WDictoryTable_Slots.game_WaitResult;
 
     [Fact]
@@ -55,9 +61,14 @@ public sealed class FreeSpinFlowTests : IDisposable
         // A free spin that wins more: the tip again, the panel again, no new music or background.
         _f.Land(PearlFixture.Result(next: 1, now: 1, free: PearlFixture.FreeInfo("12/12", total: 300, again: true)));
         _f.Until(() => TipOpen);
+        var changes = _f.Played("yx_fireChange");
         _f.Tip.ButtonClick_Start();
         Assert.Equal(1, _f.Played("yx_freeTip"));
         Assert.Equal(12 - 1, _f.Free.mFreeCount);
+        // The free look stays as it stands: no fade starts again and the top does not swap.
+        Assert.All(Background, t => Assert.False(_f.H.Tweens.IsTweening(t)));
+        Assert.Equal(changes, _f.Played("yx_fireChange"));
+        Assert.Equal(1, _f.Effects.nowType);
         _f.T.AdvanceSeconds(1);
         Assert.Equal(freeMusic + 1, _f.Played("bg_free"));
         Assert.Equal(gold, player.gold);

@@ -90,6 +90,46 @@ public sealed class ReelTests : IDisposable
         Assert.All(_f.Manager.rollServices, r => Assert.False(((RollService_Pearl)r!).isClickStop));
     }
 
+    [Theory]
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    [InlineData(2, false)]
+    [InlineData(3, false)]
+    [InlineData(4, true)]
+    public void After_an_early_stop_only_reel_four_plays_the_stop_clip_as_its_show_ends(int reel, bool plays)
+    {
+        // All reels end their show in the same frame after an early stop, so each is ended on its own here.
+        _f.Join();
+        _f.Land(PearlFixture.Result(window: PearlFixture.Window((1, 10), (7, 10))));
+        var r = Reel(reel);
+        r.rollResult!.isPlayDangAudio = true;
+        r.isClickStop = true;
+        r.rollState = WDictoryTable_Slots.RollState_Show;
+        r.nowTime = 0;
+        var before = _f.Played("yx_dingge");
+        var dang = _f.Played("yx_dangdangdang_0");
+        r.rollState_Show();
+        Assert.Equal(before + (plays ? 1 : 0), _f.Played("yx_dingge"));
+        Assert.Equal(dang, _f.Played("yx_dangdangdang_0"));
+        Assert.False(r.isClickStop);
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, false)]
+    public void A_ten_on_reel_two_counts_for_the_maybe_list_only_inside_the_window(bool inWindow, bool counts)
+    {
+        _f.Join();
+        (int, int)[] tens = inWindow ? [(1, 10), (7, 10)] : [(1, 10)];
+        _f.Land(PearlFixture.Result(window: PearlFixture.Window(tens)));
+        // The symbol just outside reel 2's window turns 10.
+        var outside = Reel(2).elementModels[0];
+        Assert.DoesNotContain(outside, _f.Manager.elementModels);
+        outside.elementType = 10;
+        _f.Manager.CheckWhichAddSpeed(4);
+        Assert.Equal(counts, _f.Manager.maybeElementList.Contains(10));
+    }
+
     [Fact]
     public void Every_reel_stop_pulses_its_nines_and_hs_to_one_point_three_and_back_and_plays_each_reels_clip()
     {

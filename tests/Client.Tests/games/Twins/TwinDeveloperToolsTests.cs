@@ -64,8 +64,10 @@ public sealed class TwinDeveloperToolsTests : IDisposable
         Assert.Same(hallRecord, _hall.intoRoomDic);
     }
 
-    [Fact]
-    public void With_the_domain_the_lookup_s_first_address_is_written_and_a_failed_lookup_stores_nothing()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void With_the_domain_the_lookup_s_first_address_is_written_and_a_failed_lookup_stores_nothing(bool lookupThrows)
     {
         var panel = Panel("{\"domain\":\"slots.dev.test\"}");
         panel.isConectWithDomain = true;
@@ -74,7 +76,7 @@ public sealed class TwinDeveloperToolsTests : IDisposable
         Assert.Equal("10.1.2.3", _hall.intoRoomDic!["socketIp"]);
 
         _hall.intoRoomDic = null;
-        _t.Host.Sockets.Resolver = _ => [];
+        _t.Host.Sockets.Resolver = lookupThrows ? _ => throw new System.Net.Sockets.SocketException((int)System.Net.Sockets.SocketError.HostNotFound) : _ => [];
         panel.buttonClick_OK();
         Assert.Null(_hall.intoRoomDic);
         Assert.True(panel.Owner.ActiveSelf);
@@ -201,10 +203,11 @@ public sealed class TwinDeveloperLoopbackTests : IAsyncLifetime
     }
 
     [Theory]
-    [InlineData("Ruby")]
-    [InlineData("Pearl")]
-    [InlineData("Agate")]
-    public void The_panel_s_confirm_logs_the_scene_in_on_the_game_socket_with_the_record_and_heartbeats_are_answered(string code)
+    [InlineData("Ruby", false)]
+    [InlineData("Pearl", false)]
+    [InlineData("Agate", false)]
+    [InlineData("Ruby", true)]
+    public void The_panel_s_confirm_logs_the_scene_in_on_the_game_socket_with_the_record_and_heartbeats_are_answered(string code, bool hallConnect)
     {
         var game = TwinFixture.ByCode(code);
         var id = _f.Server.Games.ByAlias(game.SceneName)!.GameId;
@@ -220,11 +223,25 @@ public sealed class TwinDeveloperLoopbackTests : IAsyncLifetime
         Assert.Equal(code switch { "Ruby" => typeof(HallSimulationConn_Ruby), "Pearl" => typeof(WHallSimulationConn_Pearl), _ => typeof(HallSimulationConn_Agate) }, panel.GetType());
         (panel.textId!.Text, panel.textIp!.Text, panel.textPort!.Text) =
             (PlayerChecks.DefaultPlayerId, _f.Server.Host, _f.Server.GameSocketPort.ToString(CultureInfo.InvariantCulture));
+        var hallRecord = _f.Hall.intoRoomDic;
+        if (hallConnect)
+        {
+            // The hall's own record (as a launch from the hall fills it) is kept; the panel's texts go nowhere.
+            panel.isHallConnect = true;
+            hallRecord = _f.Hall.intoRoomDic = new Dictionary<string, object?>
+            {
+                ["playerId"] = PlayerChecks.DefaultPlayerId, ["token"] = SlotsFixture.Token, ["gameId"] = id.ToString(CultureInfo.InvariantCulture),
+                ["roomId"] = "3", ["socketIp"] = _f.Server.Host, ["socketPort"] = _f.Server.GameSocketPort,
+            };
+            (panel.textId.Text, panel.textIp.Text, panel.textPort.Text) = ("10000999", "10.255.255.1", "1");
+        }
         panel.buttonClick_OK();
 
         _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1);
         Assert.True(_f.Server.Log.Contains($"slot login of player {PlayerChecks.DefaultPlayerId} in room 3"));
         Assert.Equal("3", _f.Hall.intoRoomDic!["roomId"]);
+        Assert.Equal(hallConnect, ReferenceEquals(hallRecord, _f.Hall.intoRoomDic));
+        Assert.False(panel.panelObj!.ActiveSelf);
         _f.T.Test.RunUntilIo(() => _f.LogHolds("心跳返回"), maxFrames: 2400);
     }
 }
@@ -244,5 +261,18 @@ public sealed class TwinDeveloperToolsReleaseTests
     [InlineData("WHallTest_Bet")]
     public void A_release_build_holds_no_developer_tool(string name) =>
         Assert.Null(typeof(WSceneService_Slots).Assembly.GetType("Client." + name));
+
+    [Fact]
+    public void A_release_build_holds_no_test_mode_branch_nor_its_values()
+    {
+        const System.Reflection.BindingFlags all = System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic
+            | System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.DeclaredOnly;
+        var found = typeof(SceneServive_Fighting).Assembly.GetTypes()
+            .SelectMany(t => t.GetMembers(all).Select(m => t.Name + "." + m.Name))
+            .Where(n => n.EndsWith(".isTestNet", StringComparison.OrdinalIgnoreCase) || n.Contains(".test_", StringComparison.Ordinal)
+                || n.Contains("DeveloperFile", StringComparison.Ordinal))
+            .ToList();
+        Assert.Empty(found);
+    }
 }
 #endif

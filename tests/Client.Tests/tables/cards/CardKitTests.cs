@@ -69,6 +69,45 @@ public sealed class CardKitTests : IDisposable
     }
 
     [Fact]
+    public void Dealt_cards_leave_the_world_origin_0_04_s_apart_and_each_flies_for_0_5_s()
+    {
+        _hand.addCard([101, 210, 320, 430, 440], true, 0);
+        var cards = _hand.cards.ToArray();
+        Assert.All(cards, c => Assert.Equal(Vector3.Zero, c.Owner.Position));
+        var anchor = _hand.cardTran!;
+        var places = new[] { -40f, -20f, 0f, 20f, 40f }.Select(x => anchor.TransformPoint(new Vector3(x, 0, 0))).ToArray();
+
+        // How far along the straight line from the origin to its place each card is.
+        float[] Along()
+        {
+            var f = new float[cards.Length];
+            for (var i = 0; i < cards.Length; i++)
+            {
+                var p = cards[i].Owner.Position;
+                f[i] = p.Y / places[i].Y;
+                Assert.Equal(places[i].X * f[i], p.X, 0.01f);
+            }
+            return f;
+        }
+
+        // Frames of 1/60 s: card i leaves at 0.04 s x i and, 0.5 s later, lands.
+        var start = _t.Host.Time.Time;
+        _t.Step(2);
+        var early = Along();
+        Assert.True(early[0] > 0 && early[1] == 0, $"{early[0]} {early[1]}");
+        _t.Step(16);
+        var mid = Along();
+        Assert.Equal((_t.Host.Time.Time - start) / 0.5, mid[0], 0.001);
+        for (var i = 1; i < cards.Length; i++) Assert.Equal(0.04 / 0.5, mid[i - 1] - mid[i], 0.002);
+
+        // The last card leaves at 0.16 s and lands at 0.66 s, between frames 39 and 40.
+        _t.Step(21);
+        Assert.InRange(Along()[4], 0.95f, 0.99f);
+        _t.Step();
+        Assert.All(Along(), f => Assert.Equal(1f, f, 0.0001f));
+    }
+
+    [Fact]
     public void Face_down_codes_land_without_a_flip()
     {
         _hand.addCard([-1, -1], true, 0);
