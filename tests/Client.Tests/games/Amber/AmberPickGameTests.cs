@@ -88,15 +88,7 @@ public sealed class AmberPickGameTests : IAsyncLifetime
     [Fact]
     public void The_free_opening_after_picks_with_extra_spins_flies_the_badge_and_counts_both()
     {
-        _f.Pick.buttonClick_begin();
-        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
-        foreach (var item in new[] { 0, 1, 2 })
-        {
-            _f.T.Test.RunUntil(() => _f.Pick.jindanModels[item]!.jindan_Button!.IsEnabled, 120);
-            _f.Pick.buttonClick_jindan_of(item);
-            _f.Step(0.6f);
-        }
-        _f.T.Test.RunUntil(() => _f.D.isFree, 300);
+        PickAllThreeIntoFreePlay();
         _f.Step(1.5f + 0.8f + 0.2f + 0.1f);
         var badge = _f.Panel.m_DartsModels[0]!.addfreeSprite!.Owner;
         Assert.True(badge.ActiveSelf);
@@ -116,15 +108,7 @@ public sealed class AmberPickGameTests : IAsyncLifetime
         var folder = _f.S.Server.Games.ById(AmberGame.Id)!.FixtureFolder;
         var reply = _f.S.Server.Http.ReadFixture(folder, "getBouns")!.Replace("\"4,0,3\"", "\"1,2,4\"", StringComparison.Ordinal);
         _f.S.Server.Http.On(HttpBase.Game, "getBouns", _ => ActionReply.Text(reply));
-        _f.Pick.buttonClick_begin();
-        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
-        foreach (var item in new[] { 0, 1, 2 })
-        {
-            _f.T.Test.RunUntil(() => _f.Pick.jindanModels[item]!.jindan_Button!.IsEnabled, 120);
-            _f.Pick.buttonClick_jindan_of(item);
-            _f.Step(0.6f);
-        }
-        _f.T.Test.RunUntil(() => _f.D.isFree, 300);
+        PickAllThreeIntoFreePlay();
         // The panel opens at 1.5 s and the banner 0.8 s later; no extra-spins badge shows on the way.
         var badges = _f.Panel.m_DartsModels.Select(m => m!.addfreeSprite!.Owner).ToArray();
         for (var frame = 0; frame < 137; frame++)
@@ -159,6 +143,20 @@ public sealed class AmberPickGameTests : IAsyncLifetime
         Assert.Equal(asked, _f.S.Requests("getBouns"));
         Assert.Equal(!served, _f.S.Tips.DialogShown);
         Assert.Equal(served ? 3 : 0, _f.Pick.resultValue.Length);
+    }
+
+    // Begins the pick game, opens the three darts in turn and waits for free play.
+    private void PickAllThreeIntoFreePlay()
+    {
+        _f.Pick.buttonClick_begin();
+        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
+        foreach (var item in new[] { 0, 1, 2 })
+        {
+            _f.T.Test.RunUntil(() => _f.Pick.jindanModels[item]!.jindan_Button!.IsEnabled, 120);
+            _f.Pick.buttonClick_jindan_of(item);
+            _f.Step(0.6f);
+        }
+        _f.T.Test.RunUntil(() => _f.D.isFree, 300);
     }
 }
 
