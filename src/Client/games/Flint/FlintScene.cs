@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -105,20 +106,6 @@ public static class FlintScene
     }
 
     // ---- symbols and pools ----
-
-    private static SceneObject Hidden(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        o.SetActive(false);
-        return o;
-    }
-
-    private static UiLabel Label(SceneObject parent, string name, Vector3 at, int size = 28)
-    {
-        var o = parent.CreateChild(name);
-        o.LocalPosition = at;
-        return o.AddComponent(new UiLabel { FontSize = size, Depth = 30 });
-    }
 
     private static void BuildPools(SceneObject o)
     {

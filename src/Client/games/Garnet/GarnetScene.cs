@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -264,20 +265,6 @@ public static class GarnetScene
     }
 
     // ---- views ----
-
-    private static SceneObject Hidden(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        o.SetActive(false);
-        return o;
-    }
-
-    private static UiLabel Label(SceneObject parent, string name, Vector3 at, int size = 28)
-    {
-        var o = parent.CreateChild(name);
-        o.LocalPosition = at;
-        return o.AddComponent(new UiLabel { FontSize = size, Depth = 30 });
-    }
 
     private static DeskUI_Garnet BuildDeskUI(SceneObject deskObj, WLineManagerService_Slots lines)
     {

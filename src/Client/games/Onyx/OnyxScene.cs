@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -90,13 +91,6 @@ public static class OnyxScene
     }
 
     // ---- symbols ----
-
-    private static SceneObject Hidden(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        o.SetActive(false);
-        return o;
-    }
 
     private static void BuildPools(SceneObject o)
     {
