@@ -20,4 +20,17 @@ internal static class SceneParts
         o.LocalPosition = at;
         return o.AddComponent(new UiLabel { FontSize = size, Depth = 30 });
     }
+
+    /// <summary>An award step whose over and skip both run the desk's operation, handed the next step when there is one.</summary>
+    public static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots? next = null)
+    {
+        if (next is null)
+        {
+            step.overEvent.Add(desk, operation);
+            step.skipEvent.Add(desk, operation);
+            return;
+        }
+        step.overEvent.Add(desk, operation, next);
+        step.skipEvent.Add(desk, operation, next);
+    }
 }

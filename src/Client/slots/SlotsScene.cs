@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -131,12 +132,6 @@ public static class SlotsScene
         over.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
         over.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
         return first;
-    }
-
-    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots next)
-    {
-        step.overEvent.Add(desk, operation, next);
-        step.skipEvent.Add(desk, operation, next);
     }
 
     /// <summary>The shared game clips, named after their fields, into a game's table.</summary>

@@ -343,18 +343,6 @@ public static class AmberScene
 
     private static WSlotsOverEvent_Slots Step(SceneObject o, string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
 
-    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots? next = null)
-    {
-        if (next is null)
-        {
-            step.overEvent.Add(desk, operation);
-            step.skipEvent.Add(desk, operation);
-            return;
-        }
-        step.overEvent.Add(desk, operation, next);
-        step.skipEvent.Add(desk, operation, next);
-    }
-
     /// <summary>
     /// Base: darts → wild change → highlight → ninja → counter → lines with the win strip → popup → end.
     /// Free: expanding wilds → normal wilds → highlight → lines with the win strip → line multiplier →

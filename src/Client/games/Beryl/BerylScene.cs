@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -197,7 +198,7 @@ public static class BerylScene
     {
         var desk = (DeskService_Beryl)deskService;
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => SlotsIIScene.Wire(step, desk, operation, next);
+        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
         var normal = desk.rollOverEventNormal = Step("rollOverEventNormal");
         var wild = desk.rollOverEventWild = Step("rollOverEventWild");
         var left = desk.rollOverEventLeft = Step("rollOverEventLeft");

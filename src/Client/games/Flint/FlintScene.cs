@@ -250,12 +250,6 @@ public static class FlintScene
         gaofen.skipEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
     }
 
-    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots next)
-    {
-        step.overEvent.Add(desk, operation, next);
-        step.skipEvent.Add(desk, operation, next);
-    }
-
     // ---- window templates ----
 
     private static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth)

@@ -390,12 +390,6 @@ public static class GarnetScene
         desk.overEvent_endFreeAndCoinJp.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_OverFreeAndCoinJp));
     }
 
-    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots next)
-    {
-        step.overEvent.Add(desk, operation, next);
-        step.skipEvent.Add(desk, operation, next);
-    }
-
     // ---- templates ----
 
     /// <summary>The feature tip: a card with the free-spin and the coin-bonus face, the count and the start button.</summary>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -351,12 +352,6 @@ public static class JasperScene
         desk.rollOverEvent_free = free;
         desk.overEvent_beginFreeTishi = tip;
         desk.overEvent_freeJiesuan = total;
-    }
-
-    private static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots next)
-    {
-        step.overEvent.Add(desk, operation, next);
-        step.skipEvent.Add(desk, operation, next);
     }
 
     private static AudioDic_Jasper GameClips() => new()

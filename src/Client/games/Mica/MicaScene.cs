@@ -77,11 +77,7 @@ public static class MicaScene
         var zhong = Step("overEvent_zhong");
         var line = Step("overEvent_line");
         var gaofen = Step("overEvent_gaofen");
-        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next)
-        {
-            step.overEvent.Add(desk, operation, next);
-            step.skipEvent.Add(desk, operation, next);
-        }
+        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next) => SceneParts.Wire(step, desk, operation, next);
         Wire(first, nameof(DeskService_Mica.animationDeal_zhong), zhong);
         zhong.overEvent.Add(desk, nameof(DeskService_Mica.animationDeal_updateFen_line));
         zhong.skipEvent.Add(desk, nameof(DeskService_Mica.animationDeal_updateFen_line));

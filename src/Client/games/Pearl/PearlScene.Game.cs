@@ -157,11 +157,7 @@ public partial class PearlScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
         WSlotsOverEvent_Slots Step(string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next)
-        {
-            step.overEvent.Add(desk, operation, next);
-            step.skipEvent.Add(desk, operation, next);
-        }
+        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next) => SceneParts.Wire(step, desk, operation, next);
         var first = Step("rollOverEvent");
         var hShow = Step("overEvent_zhong");
         var line = Step("overEvent_HShow");

@@ -87,19 +87,6 @@ public static class SlotsIIScene
         return root;
     }
 
-    /// <summary>An award step whose over and skip both run the desk's operation, handed the next step when there is one.</summary>
-    public static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots? next = null)
-    {
-        if (next is null)
-        {
-            step.overEvent.Add(desk, operation);
-            step.skipEvent.Add(desk, operation);
-            return;
-        }
-        step.overEvent.Add(desk, operation, next);
-        step.skipEvent.Add(desk, operation, next);
-    }
-
     /// <summary>A game's clip table with the framework's music and reel clips, named after the game.</summary>
     public static T Clips<T>(string code) where T : WAudioGameDic_Slots, new()
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -190,17 +191,7 @@ public static class TopazScene
     {
         var desk = (DeskService_Topaz)deskService;
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null)
-        {
-            if (next is null)
-            {
-                step.overEvent.Add(desk, operation);
-                step.skipEvent.Add(desk, operation);
-                return;
-            }
-            step.overEvent.Add(desk, operation, next);
-            step.skipEvent.Add(desk, operation, next);
-        }
+        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
         var first = Step("rollOverEvent");
         var zhong = Step("overEvent_zhong");
         var bomb = desk.bombOverEvent = Step("bombOverEvent");
