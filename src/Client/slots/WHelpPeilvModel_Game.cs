@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Client;
 
 public enum PeilvType
@@ -12,7 +14,8 @@ public enum PeilvType
 public class WHelpPeilvModel_Game : Component
 {
     public UiLabel?[] peilvLabels = [];
-    public float[] peilvValues_F = [];
+    /// <summary>The row's multipliers, exact: a float would turn 0.7 into 0.699999988 and show it cut as 0.6.</summary>
+    public decimal[] peilvValues_F = [];
     public int[] peiValues = [];
     public long nowBetValue;
     public int haveLines;
@@ -22,7 +25,7 @@ public class WHelpPeilvModel_Game : Component
     public virtual void peilvShow(string _s, long _nowBet, int _lines, PeilvType _type, string _multipleMark)
     {
         showMultipleMark = _multipleMark ?? "";
-        peilvValues_F = KXDataConversion.stringToFloatArr(_s ?? "", ',') ?? [];
+        peilvValues_F = Multipliers(_s);
         nowBetValue = _nowBet;
         haveLines = _lines;
         danzhuValue = _lines == 0 ? 0 : _nowBet / _lines;
@@ -36,9 +39,25 @@ public class WHelpPeilvModel_Game : Component
         for (var i = 0; i < peilvLabels.Length; i++)
         {
             if (!ValueFor(i, out var label, out var m)) continue;
-            var a = (long)(m * danzhuValue);
-            label.Text = a >= 1000 ? KXDataFormat.returnNumericalForNewUnit(a, 1000L, "K", 2, false) : ValueText.Whole(a);
+            label.Text = GoldText(m, danzhuValue);
         }
+    }
+
+    /// <summary>multiplier x line bet, cut to a whole number; from 1000 on in thousands cut to two decimals, with "K".</summary>
+    public static string GoldText(decimal multiplier, long lineBet)
+    {
+        decimal a;
+        try
+        {
+            a = decimal.Truncate(multiplier * lineBet);
+        }
+        catch (OverflowException)
+        {
+            ClientContext.Log.Warning("pay table: " + Plain(multiplier) + " x " + ValueText.Whole(lineBet) + " is out of range");
+            return "";
+        }
+        if (a < 1000) return Plain(a);
+        return Plain(decimal.Truncate(a / 10) / 100) + "K";
     }
 
     /// <summary>Each label: the multiplier cut to one decimal, then the mark.</summary>
@@ -47,12 +66,12 @@ public class WHelpPeilvModel_Game : Component
         for (var i = 0; i < peilvLabels.Length; i++)
         {
             if (!ValueFor(i, out var label, out var m)) continue;
-            label.Text = KXDataFormat.saveDecimal(1, ValueText.Double(m), false) + showMultipleMark;
+            label.Text = KXDataFormat.saveDecimal(1, Plain(m), false) + showMultipleMark;
         }
     }
 
     // A label without a multiplier of its own is emptied rather than left showing an older bet's amount.
-    private bool ValueFor(int i, out UiLabel label, out double multiplier)
+    private bool ValueFor(int i, out UiLabel label, out decimal multiplier)
     {
         label = peilvLabels[i]!;
         multiplier = 0;
@@ -64,6 +83,28 @@ public class WHelpPeilvModel_Game : Component
         }
         multiplier = peilvValues_F[i];
         return true;
+    }
+
+    /// <summary>The comma-separated multipliers as written; one that cannot be read counts 0.</summary>
+    public static decimal[] Multipliers(string? text)
+    {
+        if (string.IsNullOrEmpty(text)) return [];
+        var pieces = KXDataConversion.SplitPieces(text, ',');
+        var values = new decimal[pieces.Length];
+        for (var i = 0; i < pieces.Length; i++)
+        {
+            if (decimal.TryParse(pieces[i], NumberStyles.Float, CultureInfo.InvariantCulture, out var v)) values[i] = v;
+            else if (pieces[i].Length > 0) ClientContext.Log.Warning("pay table: '" + pieces[i] + "' is not a multiplier");
+        }
+        return values;
+    }
+
+    // Plain digits without trailing zeros ("2.50" shows as 2.5, "10.0" as 10).
+    private static string Plain(decimal d)
+    {
+        var s = d.ToString(CultureInfo.InvariantCulture);
+        if (s.Contains('.')) s = s.TrimEnd('0').TrimEnd('.');
+        return s == "-0" ? "0" : s;
     }
 }
 

@@ -34,6 +34,22 @@ public sealed class WHelpPeilvModel_GameTests : IDisposable
         Assert.Equal(shown, Shown(row));
     }
 
+    // Figures a float cannot hold: each must show as the server wrote it, not one step below.
+    [Theory]
+    [InlineData("0.7,2.3,0.35", 400, 40, PeilvType.multiple, "x", "0.7x|2.3x|0.3x")]
+    [InlineData("2.3,0.35,1.1", 4000, 40, PeilvType.gold, "", "230|35|110")]
+    [InlineData("1.1,0.7,2.3", 40_000_000_000, 40, PeilvType.gold, "", "1100000K|700000K|2300000K")]
+    [InlineData("0.35,2.3,0.7", 400_000, 40, PeilvType.gold, "", "3.5K|23K|7K")]
+    [InlineData("2.50,10.0,1e1", 400, 40, PeilvType.multiple, "x", "2.5x|10x|10x")]
+    // A product beyond any amount empties its label rather than showing a wrapped figure.
+    [InlineData("79228162514264337593543950335,1,0.7", 4000, 40, PeilvType.gold, "", "|100|70")]
+    public void Multipliers_are_read_and_multiplied_exactly(string rates, long bet, int lines, PeilvType type, string mark, string shown)
+    {
+        var row = Row();
+        row.peilvShow(rates, bet, lines, type, mark);
+        Assert.Equal(shown, Shown(row));
+    }
+
     [Fact]
     public void Unset_labels_are_skipped()
     {
