@@ -206,8 +206,7 @@ public class DeskService_Agate : WDeskService_Slots
             strip.changeTishi(0, won, null);
             return;
         }
-        var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
-        var count = lines.Length == 0 ? 0 : lines.Split(',').Length;
+        var count = WinningLines.Count(d.awardDic);
         strip.changeTishi(total, won, [count.ToString(CultureInfo.InvariantCulture)]);
     }
 

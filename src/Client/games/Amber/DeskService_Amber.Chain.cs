@@ -218,8 +218,7 @@ public partial class DeskService_Amber
             strip.changeTishi(0, false, null);
             return;
         }
-        var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
-        var count = lines.Length == 0 ? 0 : lines.Split(',').Length;
+        var count = WinningLines.Count(d.awardDic);
         strip.changeTishi(win, win > 0, [ValueText.Whole(count)]);
     }
 

@@ -293,7 +293,7 @@ public partial class DeskService_Coral : WDeskService_Slots
         else if (d.NoWin) bar.changeTishi(0, win, null);
         else
         {
-            var lines = KXDataConversion.SplitPieces(KXDataConversion.dictionaryToString(d.awardDic, "awardline", ""), ',').Length;
+            var lines = WinningLines.Count(d.awardDic);
             bar.changeTishi(money, win, [ValueText.Whole(lines)]);
         }
     }

@@ -121,8 +121,7 @@ public class DeskService_Flint : WDeskService_Slots
             tip.changeTishi(0, false, null);
             return;
         }
-        var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
-        var n = lines.Length == 0 ? 0 : lines.Split(',').Length;
+        var n = WinningLines.Count(d.awardDic);
         var win = KXDataConversion.dictionaryToLong(d.moneyDic, "lineWinMoney", 0);
         tip.changeTishi(win, true, n > 0 ? [ValueText.Whole(n)] : null);
     }

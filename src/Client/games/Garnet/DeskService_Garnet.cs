@@ -440,8 +440,7 @@ public partial class DeskService_Garnet : WDeskService_Slots
             tishi?.changeTishi(0, false, null);
             return;
         }
-        var lines = Texts(KXDataConversion.dictionaryToString(d.awardDic, "awardline", ""));
-        tishi?.changeTishi(win, win > 0, [Num(lines.Length)]);
+        tishi?.changeTishi(win, win > 0, [Num(WinningLines.Count(d.awardDic))]);
     }
 
     public override void animationDeal_gaofen2(WSlotsOverEvent_Slots next)

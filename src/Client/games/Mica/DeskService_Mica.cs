@@ -182,8 +182,7 @@ public class DeskService_Mica : WDeskService_Slots
         else if (d.awardDic is null) tip.changeTishi(0, won, null);
         else
         {
-            var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
-            tip.changeTishi(line, won, [ValueText.Whole(lines.Length == 0 ? 0 : lines.Split(',').Length)]);
+            tip.changeTishi(line, won, [ValueText.Whole(WinningLines.Count(d.awardDic))]);
         }
     }
 

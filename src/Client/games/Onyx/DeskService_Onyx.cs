@@ -121,8 +121,7 @@ public class DeskService_Onyx : WDeskService_Slots
             tip.changeTishi(0, w > 0, null);
             return;
         }
-        var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
-        var n = lines.Length == 0 ? 0 : lines.Split(',').Length;
+        var n = WinningLines.Count(d.awardDic);
         tip.changeTishi(w, w > 0, [ValueText.Whole(n)]);
     }
 

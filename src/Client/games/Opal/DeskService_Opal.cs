@@ -139,8 +139,7 @@ public partial class DeskService_Opal : WDeskService_Slots
             ChangeTishi(0, lineWin > 0, null);
             return;
         }
-        var lines = KXDataConversion.stringToIntArr(Text(d.awardDic, "awardline"), ',') ?? [];
-        ChangeTishi(lineWin, d.isAward, [lines.Length.ToString(CultureInfo.InvariantCulture)]);
+        ChangeTishi(lineWin, d.isAward, [WinningLines.Count(d.awardDic).ToString(CultureInfo.InvariantCulture)]);
     }
 
     /// <summary>Opal never cycles through its winning lines.</summary>

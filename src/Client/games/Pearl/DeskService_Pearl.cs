@@ -245,7 +245,7 @@ public partial class DeskService_Pearl : WDeskService_Slots
         else if (d.awardDic is null) bar?.changeTishi(0, win > 0, null);
         else
         {
-            var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "").Split(',', StringSplitOptions.RemoveEmptyEntries).Length;
+            var lines = WinningLines.Count(d.awardDic);
             bar?.changeTishi(win, win > 0, [lines.ToString(CultureInfo.InvariantCulture)]);
         }
     }

@@ -164,8 +164,7 @@ public class DeskService_Quartz : WDeskService_Slots
             bar?.changeTishi(0, win > 0, null);
             return;
         }
-        var lines = KXDataConversion.dictionaryToString(d.awardDic, "awardline", "");
-        var count = lines == "" ? 0 : lines.Split(',').Length;
+        var count = WinningLines.Count(d.awardDic);
         bar?.changeTishi(win, win > 0, [ValueText.Whole(count)]);
     }
 
