@@ -122,6 +122,12 @@ public class GameDataBuffer_Twins<TSelf> : WGameDataBufferService_Slots where TS
         base.OnWake();
         _instance = (TSelf)this;
     }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (_instance == this) _instance = null;
+    }
 }
 
 /// <summary>The twin games' pools: the framework's symbol pools and the pay-line spark.</summary>
@@ -145,6 +151,12 @@ public class ObjPoolService_Twins<TSelf> : ObjPoolService_Twins where TSelf : Ob
         base.OnWake();
         instance = (TSelf)this;
     }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
 }
 
 /// <summary>A twin game's sound manager: the framework's, playing the game's own clip table.</summary>
@@ -162,6 +174,12 @@ public abstract class GameSoundManager_Twins<TSelf> : WGameSoundManager_Slots wh
         base.OnWake();
         instance = (TSelf)this;
         audioGameDic = GameClips;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
     }
 }
 

@@ -67,4 +67,24 @@ public sealed class TwinSceneTests
         Assert.Equal(lines, help.haveLines);
         Assert.All(help.helpPeilvModels, r => Assert.IsType(Of("PeilvModel"), r));
     }
+
+    [Theory]
+    [InlineData("Ruby")]
+    [InlineData("Pearl")]
+    [InlineData("Agate")]
+    public void Leaving_the_scene_clears_the_game_singletons_so_no_later_scene_reaches_a_destroyed_one(string code)
+    {
+        using var f = new TwinFixture(TwinFixture.ByCode(code));
+        var types = typeof(TwinGame).Assembly;
+        var fields = new[] { ("SceneService", "instance"), ("ObjPoolService", "instance"), ("GameDataBuffer", "_instance"), ("GameSoundManager", "instance") }
+            .Select(r => types.GetType("Client." + r.Item1 + "_" + code)!.GetField(r.Item2,
+                System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.FlattenHierarchy)!)
+            .ToArray();
+        Assert.All(fields, field => Assert.NotNull(field.GetValue(null)));
+
+        f.H.Scenes.Register("other", _ => { });
+        f.H.Scenes.Load("other");
+        f.T.Step(2);
+        Assert.All(fields, field => Assert.Null(field.GetValue(null)));
+    }
 }
