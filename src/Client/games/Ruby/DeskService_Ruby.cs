@@ -316,7 +316,17 @@ public class DeskService_Ruby : WDeskService_Slots
     {
         PlayOnce(Clips?.audioClip_yx_Bell);
         var tip = SceneService_Ruby.instance?.GetMyTishiService();
-        if (tip is null) Log.Error("respinOpenShow: no respin tip window; the respin waits");
+        if (tip is null)
+        {
+            // Nothing would ever end the tip step: end it now, so the respin the server keeps is played.
+            Log.Warning("respinOpenShow: no respin tip window, the respin goes on without it");
+            if (tishiOverEvent is { } step)
+            {
+                step.setBeginOverForPopup();
+                step.setEnd();
+            }
+            else animationDeal_tishiOver();
+        }
         else
         {
             tishiOverEvent?.setBeginOverForPopup();

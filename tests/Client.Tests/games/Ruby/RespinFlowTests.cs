@@ -112,6 +112,23 @@ public sealed class RespinFlowTests : IDisposable
         Assert.True(_f.Spins.buttonSpinObj!.ActiveSelf);
     }
 
+    // Without the window that would end the tip step, the respin the server keeps still starts.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_its_tip_window_the_respin_still_starts_with_a_warning(bool rejoin)
+    {
+        SceneService_Ruby.instance!.myTishiPre = null;
+        _f.Join(isRespin: rejoin, respinCount: 3);
+        if (!rejoin) _f.SpinWith(RubyFixture.Result([2, 6, 3, 1], now: 0, next: 1, isRespin: true, respinCount: 3, endMoney: 9_900));
+        _f.RunUntil(() => _f.Desk.gameState == WDictoryTable_Slots.game_WaitResult, 600);
+        Assert.True(_f.Desk.isRespin);
+        Assert.True(_f.Manager.isRespin);
+        Assert.Equal(2, _f.Desk.respinCout);
+        Assert.True(_f.Logged("no respin tip window, the respin goes on without it"));
+        Assert.Null(SceneService_Ruby.instance.myTishiObj);
+    }
+
     [Fact]
     public void A_rejoin_inside_a_respin_opens_the_tip_at_once_and_starts_the_first_respin_when_the_wild_has_grown()
     {
