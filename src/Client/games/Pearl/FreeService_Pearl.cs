@@ -117,41 +117,41 @@ public class FreeService_Pearl : Component
         tween_CollectHSca?.Kill();
         tween_FinishHSca?.Kill();
         var pool = ObjPoolService_Pearl.instance?.collectHObjPool;
-        if (!pool || !mTran_H)
+        Tween? lastFlight = null;
+        if (pool && mTran_H)
         {
-            ClientContext.Log.Error("CollectH: no flying symbol pool or no counter, nothing flies");
+            var target = mTran_H!.Position;
+            var k = 0;
+            foreach (var (cell, from) in positions)
+            {
+                var symbol = pool!.wInstantiate(mTran_HParent);
+                if (!symbol) continue;
+                symbol!.GetComponent<CollectModel_Pearl>()?.InitUv();
+                symbol.LocalScale = Vector3.One;
+                symbol.Position = from;
+                var delay = k * FlightGap;
+                lastFlight = tween_CollectHPos = symbol.PathTo([SetCollectPath(cell, from), target], FlightSeconds, PathType.CatmullRom, 10)
+                    .SetDelay(delay)
+                    .OnStart(() => Play(Clips?.audioClip_yx_chiliLaugh, named: true));
+                tween_CollectHSca = symbol.ScaleTo(FlightShrink, FlightSeconds).SetEase(Ease.InCubic).SetDelay(delay)
+                    .OnComplete(() => pool.wDestroyNow(symbol));
+                k++;
+            }
+        }
+        if (lastFlight is null)
+        {
+            // The panel still shows what was collected, only the flight is missing.
+            ClientContext.Log.Warning("CollectH: no flying symbol, the counter counts up without the flight");
+            FinishCollect();
             return;
         }
-        var target = mTran_H!.Position;
-        var k = 0;
-        var last = positions.Count - 1;
-        foreach (var (cell, from) in positions)
-        {
-            var symbol = pool!.wInstantiate(mTran_HParent);
-            if (!symbol) continue;
-            symbol!.GetComponent<CollectModel_Pearl>()?.InitUv();
-            symbol.LocalScale = Vector3.One;
-            symbol.Position = from;
-            var delay = k * FlightGap;
-            var isLast = k == last;
-            tween_CollectHPos = symbol.PathTo([SetCollectPath(cell, from), target], FlightSeconds, PathType.CatmullRom, 10)
-                .SetDelay(delay)
-                .OnStart(() => Play(Clips?.audioClip_yx_chiliLaugh, named: true))
-                .OnComplete(() =>
-                {
-                    if (isLast) FinishCollect();
-                });
-            tween_CollectHSca = symbol.ScaleTo(FlightShrink, FlightSeconds).SetEase(Ease.InCubic).SetDelay(delay)
-                .OnComplete(() => pool.wDestroyNow(symbol));
-            k++;
-        }
+        lastFlight.OnComplete(FinishCollect);
     }
 
     private void FinishCollect()
     {
-        if (!mTran_H) return;
         tween_FinishHSca?.Kill();
-        tween_FinishHSca = mTran_H!.ScaleTo(PulseScale, PulseSeconds).SetEase(Ease.InCubic).SetLoops(2, TweenLoop.Yoyo);
+        if (mTran_H) tween_FinishHSca = mTran_H!.ScaleTo(PulseScale, PulseSeconds).SetEase(Ease.InCubic).SetLoops(2, TweenLoop.Yoyo);
         UpdateFreeInfo();
     }
 

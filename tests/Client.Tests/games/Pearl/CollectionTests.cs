@@ -69,6 +69,38 @@ public sealed class CollectionTests : IDisposable
         Assert.Equal(1, _f.Played("yx_chiliLaugh"));
     }
 
+    // With no symbol to fly, the counter still pulses and the panel still counts up to what was collected.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Without_a_flying_symbol_the_counter_still_pulses_and_counts_up(bool noPool)
+    {
+        _f.Join();
+        var pools = ObjPoolService_Pearl.instance!;
+        if (noPool) pools.collectHObjPool = null;
+        else
+        {
+            pools.collectHObjPool!.templateObj = null;
+            pools.collectHObjPool.poolList.Clear();
+        }
+        var counter = _f.Free.mTran_H!;
+        (_f.Free.mHCount, _f.Free.mTotalPrize) = (3, 500);
+        _f.Free.CollectH(new Dictionary<int, Vector3> { [1] = new(-240, 100, 0), [7] = Vector3.Zero, [13] = new(240, -100, 0) });
+        Assert.Empty(Flying());
+        var pulsed = false;
+        var start = _f.Now;
+        while (_f.Now - start < 1.5)
+        {
+            _f.T.Step();
+            pulsed |= counter.LocalScale.X > 1.001f;
+        }
+        Assert.True(pulsed);
+        Assert.Equal(1f, counter.LocalScale.X, 0.001f);
+        Assert.Equal("3", _f.Free.mLabel_HCount!.Text);
+        Assert.Equal(FreeService_Pearl.Money(500), _f.Free.mLabel_WinPrize!.Text);
+        Assert.True(_f.Logged("no flying symbol, the counter counts up without the flight"));
+    }
+
     [Fact]
     public void A_cell_outside_the_window_logs_and_gives_the_origin()
     {
