@@ -156,34 +156,44 @@ public class SafeBoxService : WPopupWindow_Hall
     /// <summary>
     /// Reads a typed amount exactly: the whole part times the cash scale plus at most two fraction
     /// digits scaled, cut toward zero. Floats lost cents ("0.53" gave 52) and digits above 2^24.
+    /// Text that is no amount reads as 0; an amount beyond 64 bits in server units is false.
     /// </summary>
-    public static long ReadAmount(string? text, float scale)
+    public static bool TryReadAmount(string? text, float scale, out long amount)
     {
-        if (string.IsNullOrEmpty(text)) return 0;
+        amount = 0;
+        if (string.IsNullOrEmpty(text)) return true;
         var dot = text.IndexOf('.');
         var wholeText = dot < 0 ? text : text[..dot];
         var fracText = dot < 0 ? "" : text[(dot + 1)..];
         if (fracText.Length > 2) fracText = fracText[..2];
         if (wholeText.Length == 0) wholeText = "0";
-        if (!ValueText.TryLong(wholeText, out var whole) || whole < 0) return 0;
+        if (TypedAmount.IsTooLong(wholeText)) return false;
+        if (!ValueText.TryLong(wholeText, out var whole) || whole < 0) return true;
         long frac = 0;
         foreach (var c in fracText)
         {
-            if (c is < '0' or > '9') return 0;
+            if (c is < '0' or > '9') return true;
             frac = frac * 10 + (c - '0');
         }
         if (fracText.Length == 1) frac *= 10;
-        if (dot < 0) return whole * (long)scale;
         try
         {
-            var s = (decimal)scale;
-            return (long)decimal.Truncate(whole * s + frac * s / 100m);
+            if (dot < 0) amount = checked(whole * (long)scale);
+            else
+            {
+                var s = (decimal)scale;
+                amount = (long)decimal.Truncate(whole * s + frac * s / 100m);
+            }
+            return true;
         }
         catch (OverflowException)
         {
-            return 0;
+            amount = 0;
+            return false;
         }
     }
+
+    public static long ReadAmount(string? text, float scale) => TryReadAmount(text, scale, out var amount) ? amount : 0;
 
     public long GetInputValue_Float(string text) => ReadAmount(text, CashScale);
 
@@ -223,13 +233,22 @@ public class SafeBoxService : WPopupWindow_Hall
         if (!input) return;
         if (input!.Value.Contains('-')) Write(input, "");
         long amount;
+        bool fits;
         if (CashScale <= 1)
         {
+            fits = !TypedAmount.IsTooLong(input.Value);
             var text = KXDataCheck.zeroFilter(input.Value);
             Write(input, text);
             amount = text.Length == 0 ? 0 : KXDataConversion.StringToLong(text);
         }
-        else amount = GetInputValue_Float(input.Value);
+        else fits = TryReadAmount(input.Value, CashScale, out amount);
+        if (!fits)
+        {
+            Write(input, "");
+            SetAmount(dep, 0);
+            TypedAmount.Refuse(this);
+            return;
+        }
         SetAmount(dep, amount);
         if (amount == 0) Write(input, "");
         if (amount > Limit(dep))

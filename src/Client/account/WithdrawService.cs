@@ -169,8 +169,10 @@ public class WithdrawService : WPopupWindow_Hall
         var input = m_WithdrawInput;
         if (!input) return;
         if (input!.Value.Contains('-')) input.Value = "";
+        var tooLong = TypedAmount.IsTooLong(input.Value);
         var text = KXDataCheck.zeroFilter(input.Value);
         input.Value = text;
+        if (tooLong) TypedAmount.Refuse(this);
         var d = Data;
         d.WithdrawInputCoin = text.Length == 0 ? 0 : KXDataConversion.StringToLong(text);
         if (d.WithdrawInputCoin == 0) input.Value = "";

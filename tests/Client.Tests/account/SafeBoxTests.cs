@@ -39,6 +39,41 @@ public sealed class SafeBoxTests : IDisposable
     public void Typed_amounts_are_read_exactly_at_scale_100(string text, long units) =>
         Assert.Equal(units, SafeBoxService.ReadAmount(text, 100));
 
+    [Theory]
+    [InlineData("92233720368547758", 100, true, 9223372036854775800)]
+    [InlineData("92233720368547758.07", 100, true, 9223372036854775807)]
+    [InlineData("92233720368547758.08", 100, false, 0)]
+    [InlineData("184467440737095517", 100, false, 0)]
+    [InlineData("99999999999999999999", 100, false, 0)]
+    [InlineData("99999999999999999999.5", 100, false, 0)]
+    [InlineData("abc", 100, true, 0)]
+    public void An_amount_beyond_64_bits_in_server_units_does_not_read(string text, float scale, bool fits, long units)
+    {
+        Assert.Equal(fits, SafeBoxService.TryReadAmount(text, scale, out var amount));
+        Assert.Equal(units, amount);
+    }
+
+    // Scaled by 100 the first wrapped to 84 and was sent; no 64-bit amount holds any of these.
+    [Theory]
+    [InlineData("184467440737095517", 100, true)]
+    [InlineData("92233720368547758.08", 100, true)]
+    [InlineData("99999999999999999999", 1, true)]
+    [InlineData("99999999999999999999", 1, false)]
+    public void A_typed_amount_that_does_not_fit_is_refused_with_a_toast_and_nothing_is_sent(string typed, float scale, bool deposit)
+    {
+        var box = Open(long.MaxValue, long.MaxValue, scale);
+        var input = deposit ? box.m_InputDeposit! : box.m_InputExtract!;
+        input.Value = typed;
+        Assert.Equal(_w.F.H.Localization.Translate(TypedAmount.TooLarge), _w.F.ToastText);
+        Assert.Equal("", input.Value);
+        Assert.Equal(0, deposit ? D.DepositInputCoin : D.ExtractInputCoin);
+        if (deposit) box.ButtonClick_Deposit();
+        else box.ButtonClick_Extract();
+        _w.F.Settle();
+        Assert.Empty(_w.SentFor("saveSafeBox"));
+        Assert.Empty(_w.SentFor("takeSafeBox"));
+    }
+
     [Fact]
     public void Typing_reads_the_amount_and_clamps_to_the_balance_in_input_units()
     {

@@ -47,6 +47,18 @@ public sealed class WithdrawTests : IDisposable
     }
 
     [Fact]
+    public void An_amount_beyond_64_bits_is_refused_with_a_toast_and_a_huge_fitting_one_stays_within_the_cash()
+    {
+        var w = Open(505);
+        w.m_WithdrawInput!.Value = "99999999999999999999";
+        Assert.Equal(_w.F.H.Localization.Translate(TypedAmount.TooLarge), _w.F.ToastText);
+        Assert.Equal(("", 0L), (w.m_WithdrawInput.Value, D.WithdrawInputCoin));
+        // Scaled by 100 this one passes 64 bits; it is above the cash all the same, and no product wraps.
+        w.m_WithdrawInput.Value = "184467440737095517";
+        Assert.Equal(("5", 5L), (w.m_WithdrawInput.Value, D.WithdrawInputCoin));
+    }
+
+    [Fact]
     public void A_scale_below_one_never_clamps()
     {
         _w.Buffer.cashScale = 0.5f;
