@@ -20,7 +20,7 @@ internal sealed class CardGameRoad
     private readonly EngineHost _host;
     private readonly LocalServer _server;
     private readonly TextWriter _out;
-    private readonly Dictionary<object, int> _printed = new();
+    private readonly Dictionary<object, long> _printed = new();
     private string _label = "", _time = "";
     private double _overAt = -1;
     private readonly Dictionary<(PlayerService_Fighting, string), string> _labels = new();
@@ -168,13 +168,13 @@ internal sealed class CardGameRoad
         if (now.Length > 0) _out.WriteLine($"cardgame: {what} {now}");
     }
 
-    private void Print(Component owner, List<RoleCall> calls, Func<RoleCall, bool> show)
+    private void Print(Component owner, RoleCallLog calls, Func<RoleCall, bool> show)
     {
         _printed.TryGetValue(owner, out var from);
-        for (var i = from; i < calls.Count; i++)
+        foreach (var call in calls.Since(from))
         {
-            if (show(calls[i])) _out.WriteLine($"cardgame: {owner.Name} {calls[i]}");
+            if (show(call)) _out.WriteLine($"cardgame: {owner.Name} {call}");
         }
-        _printed[owner] = calls.Count;
+        _printed[owner] = calls.Total;
     }
 }

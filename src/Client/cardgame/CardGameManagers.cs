@@ -19,7 +19,7 @@ public class TimeManager_Fighting : Singleton_Fighting<TimeManager_Fighting>
         LocalTime = 1,
     }
 
-    public readonly List<RoleCall> calls = new();
+    public readonly RoleCallLog calls = new();
     public StartHandler? startHandler;
     public EndHandler? endHandler;
     public UpdateHandler? updateHandler;
@@ -101,7 +101,7 @@ public class TimeManager_Fighting : Singleton_Fighting<TimeManager_Fighting>
 /// <summary>The auto button, the one place where the player tells the server he is ready.</summary>
 public class AutoManager_Fighting : Singleton_Fighting<AutoManager_Fighting>
 {
-    public readonly List<RoleCall> calls = new();
+    public readonly RoleCallLog calls = new();
     public SceneObject? gameObj_auto;
     public SceneObject? gameObj_cancelAuto;
     /// <summary>Kept only; nothing reads it.</summary>
@@ -177,7 +177,7 @@ public class SettlementManager_Fighting : Singleton_Fighting<SettlementManager_F
     public const int CoinCount = 30;
     public const float MinGap = 0.001f, MaxGap = 0.015f;
 
-    public readonly List<RoleCall> calls = new();
+    public readonly RoleCallLog calls = new();
     public KXPoolModelForNode? pool_coin;
     public List<CoinModel_Fighting> coinList = new();
 

@@ -150,7 +150,7 @@ public class CardManager_Fighting : Singleton_Fighting<CardManager_Fighting>
 {
     public const float AllSetOffGap = 0.02f, AllFlight = 0.4f, AllLayout = 0.4f, TipsShift = 12f;
 
-    public readonly List<RoleCall> calls = new();
+    public readonly RoleCallLog calls = new();
     public KXPoolModelForNode? pool_card;
     public KXPoolModelForNode? pool_cardTips;
     public List<CardTips_Fighting> cardTipsPool = new();

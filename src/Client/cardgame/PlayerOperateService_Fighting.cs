@@ -57,7 +57,7 @@ public class OperateButtonModel_Fighting : Component
 /// </summary>
 public class PlayerOperateService_Fighting : KXPopupWindow
 {
-    public readonly List<RoleCall> calls = new();
+    public readonly RoleCallLog calls = new();
     /// <summary>The button template.</summary>
     public SceneObject? model;
     /// <summary>Free buttons.</summary>

@@ -68,7 +68,7 @@ public class PlayerService_Fighting : Component
     public const float SettlementStart = 1.6f, SettlementCount = 1.6f, SettlementRise = 0.8f, SettlementWiden = 0.6f;
     public const float SettlementHold = 1.5f, SettlementLabelY = 48f, BadgeSeconds = 0.3f;
 
-    public readonly List<RoleCall> calls = new();
+    public readonly RoleCallLog calls = new();
     public PlayerUI_Figting? playerUI;
     public PlayerModel_Fighting? playerModel;
 

@@ -81,6 +81,34 @@ public sealed class CardGameManagersTests
         Assert.Empty(rig.T.Log.Messages(LogLevel.Error));
     }
 
+    // A long stay at a table: every countdown message and button press is recorded, yet the records keep only the latest.
+    [Fact]
+    public void The_managers_keep_a_bounded_record_of_their_calls_over_a_long_stay()
+    {
+        using var rig = Seated();
+        var time = TimeManager_Fighting.Instance!;
+        var auto = AutoManager_Fighting.Instance!;
+        var before = time.calls.Total;
+        const int Messages = RoleCallLog.Capacity * 3 + 7;
+        for (var i = 0; i < Messages; i++)
+        {
+            rig.Send(2, "{\"type\":0,\"nowTime\":" + (i % 5) + ",\"totalTime\":5,\"message\":\"n" + i + "\"}");
+            auto.buttonClick_Cancel();
+        }
+        foreach (var calls in new[] { time.calls, auto.calls })
+        {
+            Assert.Equal(RoleCallLog.Capacity, calls.Count);
+            Assert.Equal(RoleCallLog.Capacity, calls.Count());
+        }
+        Assert.Equal(before + Messages, time.calls.Total);
+        // The oldest gave way; the latest are there, in order.
+        Assert.Equal("setRemoteCountdown(" + ((Messages - 1) % 5) + ", 5, n" + (Messages - 1) + ")", time.calls[^1].ToString());
+        Assert.Equal("setRemoteCountdown(" + ((Messages - RoleCallLog.Capacity) % 5) + ", 5, n" + (Messages - RoleCallLog.Capacity) + ")", time.calls[0].ToString());
+        Assert.Equal(["n" + (Messages - 2), "n" + (Messages - 1)],
+            time.calls.Since(before + Messages - 2).Select(c => c.Arguments.Split(", ")[2]));
+        Assert.Empty(time.calls.Since(time.calls.Total));
+    }
+
     [Fact]
     public void A_full_countdown_s_progress_runs_down_with_the_time()
     {
