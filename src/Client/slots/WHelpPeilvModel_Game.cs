@@ -56,8 +56,7 @@ public class WHelpPeilvModel_Game : Component
             ClientContext.Log.Warning("pay table: " + Plain(multiplier) + " x " + ValueText.Whole(lineBet) + " is out of range");
             return "";
         }
-        if (a < 1000) return Plain(a);
-        return Plain(decimal.Truncate(a / 10) / 100) + "K";
+        return a < 1000 ? Plain(a) : KXDataFormat.saveDecimal(2, Plain(a / 1000), false) + "K";
     }
 
     /// <summary>Each label: the multiplier cut to one decimal, then the mark.</summary>
@@ -99,8 +98,8 @@ public class WHelpPeilvModel_Game : Component
         return values;
     }
 
-    // Plain digits without trailing zeros ("2.50" shows as 2.5, "10.0" as 10).
-    private static string Plain(decimal d)
+    /// <summary>Plain digits without trailing zeros ("2.50" shows as 2.5, "10.0" as 10).</summary>
+    public static string Plain(decimal d)
     {
         var s = d.ToString(CultureInfo.InvariantCulture);
         if (s.Contains('.')) s = s.TrimEnd('0').TrimEnd('.');

@@ -41,6 +41,8 @@ public sealed class WHelpPeilvModel_GameTests : IDisposable
     [InlineData("1.1,0.7,2.3", 40_000_000_000, 40, PeilvType.gold, "", "1100000K|700000K|2300000K")]
     [InlineData("0.35,2.3,0.7", 400_000, 40, PeilvType.gold, "", "3.5K|23K|7K")]
     [InlineData("2.50,10.0,1e1", 400, 40, PeilvType.multiple, "x", "2.5x|10x|10x")]
+    [InlineData("100.5,2.30,2.35", 400_000, 40, PeilvType.gold, "", "1005K|23K|23.5K")]
+    [InlineData("1.005,1.239,2", 40_000, 40, PeilvType.gold, "", "1.00K|1.23K|2K")]
     // A product beyond any amount empties its label rather than showing a wrapped figure.
     [InlineData("79228162514264337593543950335,1,0.7", 4000, 40, PeilvType.gold, "", "|100|70")]
     public void Multipliers_are_read_and_multiplied_exactly(string rates, long bet, int lines, PeilvType type, string mark, string shown)

@@ -9,7 +9,8 @@ public class PeilvModel_Twins : WHelpPeilvModel_Game
 {
     public int needIndex;
     public int haveLines_;
-    public float[] peiValues_ = [];
+    /// <summary>The row's multipliers, exact, as the server wrote them.</summary>
+    public decimal[] peiValues_ = [];
     public long nowBetValue_;
     /// <summary>The line bet.</summary>
     public long danzhuValue_;
@@ -18,7 +19,7 @@ public class PeilvModel_Twins : WHelpPeilvModel_Game
     public override void peilvShow(string _s, long _nowBet, int _lines, PeilvType _type, string _multipleMark)
     {
         showMultipleMark_ = _multipleMark ?? "";
-        peiValues_ = KXDataConversion.stringToFloatArr(_s ?? "", ',') ?? [];
+        peiValues_ = Multipliers(_s);
         nowBetValue_ = _nowBet;
         haveLines_ = _lines;
         danzhuValue_ = _lines == 0 ? 0 : _nowBet / _lines;
@@ -31,9 +32,7 @@ public class PeilvModel_Twins : WHelpPeilvModel_Game
     {
         for (var i = 0; i < peilvLabels.Length; i++)
         {
-            if (!Multiplier(i, out var label, out var m)) continue;
-            var a = (long)(m * danzhuValue_);
-            label.Text = a >= 1000 ? KXDataFormat.returnNumericalForNewUnit(a, 1000, "K", 2, false) : ValueText.Whole(a);
+            if (Multiplier(i, out var label, out var m)) label.Text = GoldText(m, danzhuValue_);
         }
     }
 
@@ -42,11 +41,11 @@ public class PeilvModel_Twins : WHelpPeilvModel_Game
     {
         for (var i = 0; i < peilvLabels.Length; i++)
         {
-            if (Multiplier(i, out var label, out var m)) label.Text = ValueText.Float(m) + showMultipleMark_;
+            if (Multiplier(i, out var label, out var m)) label.Text = Plain(m) + showMultipleMark_;
         }
     }
 
-    private bool Multiplier(int i, out UiLabel label, out float multiplier)
+    private bool Multiplier(int i, out UiLabel label, out decimal multiplier)
     {
         label = peilvLabels[i]!;
         multiplier = 0;

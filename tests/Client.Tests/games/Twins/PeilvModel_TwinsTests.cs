@@ -35,6 +35,17 @@ public sealed class PeilvModel_TwinsTests : IDisposable
         Assert.Equal(lines == 0 ? 0 : bet / lines, row.danzhuValue_);
     }
 
+    // A float keeps seven digits: at a line bet of 7,000,000,000 it showed 0.7 x as 4899999.74K.
+    [Theory]
+    [InlineData("0.7,2.3,0.35", 280_000_000_000, "4900000K|16100000K|2450000K")]
+    [InlineData("1.1,3,5", 120_000_000_000, "3300000K|9000000K|15000000K")]
+    public void Gold_rows_multiply_the_multipliers_exactly(string multipliers, long bet, string shown)
+    {
+        var row = Row(3);
+        row.peilvShow(multipliers, bet, 40, PeilvType.gold, "");
+        Assert.Equal(shown, Shown(row));
+    }
+
     [Theory]
     [InlineData("2.5,10,0.25", "x", "2.5x|10x|0.25x")]
     [InlineData("1.75", "", "1.75||")]
