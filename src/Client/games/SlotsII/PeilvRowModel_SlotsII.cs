@@ -8,7 +8,7 @@ public abstract class PeilvRowModel_SlotsII : WHelpPeilvModel_Game
 {
     public UiLabel?[] peilvLabels_ = [];
     public int haveLines_;
-    public float[] peiValues_ = [];
+    public decimal[] peiValues_ = [];
     public long nowBetValue_;
     public long danzhuValue_;
     public string showMultipleMark_ = "";
@@ -16,7 +16,7 @@ public abstract class PeilvRowModel_SlotsII : WHelpPeilvModel_Game
     public override void peilvShow(string _s, long _nowBet, int _lines, PeilvType _type, string _multipleMark)
     {
         showMultipleMark_ = _multipleMark ?? "";
-        peiValues_ = KXDataConversion.stringToFloatArr(_s ?? "", ',') ?? [];
+        peiValues_ = Multipliers(_s);
         nowBetValue_ = _nowBet;
         haveLines_ = _lines;
         danzhuValue_ = _lines == 0 ? 0 : _nowBet / _lines;
@@ -30,14 +30,7 @@ public abstract class PeilvRowModel_SlotsII : WHelpPeilvModel_Game
                 label!.Text = "";
                 continue;
             }
-            label!.Text = _type == PeilvType.multiple ? ValueText.Float(peiValues_[i]) + showMultipleMark_ : GoldText(peiValues_[i]);
+            label!.Text = _type == PeilvType.multiple ? Plain(peiValues_[i]) + showMultipleMark_ : GoldText(peiValues_[i], danzhuValue_);
         }
-    }
-
-    /// <summary>Multiplier times the line bet, whole; from 1000 on in thousands cut to two places, with a "K".</summary>
-    private string GoldText(float multiplier)
-    {
-        var amount = (long)(multiplier * (double)danzhuValue_);
-        return amount >= 1000 ? KXDataFormat.returnNumericalForNewUnit(amount, 1000L, "K", 2, false) : ValueText.Whole(amount);
     }
 }

@@ -43,6 +43,18 @@ public sealed class PayTableRowTests : IDisposable
         Assert.Equal([quarter + "x", "3x", "", ""], labels.Select(l => l.Text));
     }
 
+    // Figures a float cannot hold: 0.7 x 100 showed as 69, 2.3 x 100 as 229.
+    [Theory]
+    [MemberData(nameof(Rows))]
+    public void Multipliers_are_multiplied_exactly(Func<WHelpPeilvModel_Game> make, string quarter)
+    {
+        var (row, labels) = Row(make());
+        row.peilvShow("0.7,2.3,0.35,1.1", 4000, 40, PeilvType.gold, "");
+        Assert.Equal(["70", "230", "35", "110"], labels.Select(l => l.Text));
+        row.peilvShow("0.7,2.3,0.25", 4000, 40, PeilvType.multiple, "x");
+        Assert.Equal(["0.7x", "2.3x", quarter + "x", ""], labels.Select(l => l.Text));
+    }
+
     [Fact]
     public void The_variant_keeps_its_own_copies_and_leaves_the_framework_labels_alone()
     {
@@ -55,7 +67,7 @@ public sealed class PayTableRowTests : IDisposable
 
         Assert.Equal("150", labels[0].Text);
         Assert.Equal("kept", frameworkLabel.Text);
-        Assert.Equal([1.5f], own.peiValues_);
+        Assert.Equal([1.5m], own.peiValues_);
         Assert.Equal((1000L, 100L, 10, "x"), (own.nowBetValue_, own.danzhuValue_, own.haveLines_, own.showMultipleMark_));
     }
 }
