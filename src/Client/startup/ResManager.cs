@@ -217,58 +217,102 @@ public class ResManager : SingletonNode<ResManager>
     public IEnumerator downLoadFile(string url, string savaPath, Action<string, float>? actionProgress) =>
         DownloadFile(url, savaPath, actionProgress, null, null, new PackOutcome());
 
+    /// <summary>Suffix of the file a download goes to until it is checked; an interrupted one resumes from it.</summary>
+    public const string StagingSuffix = ".download";
+
     /// <summary>
-    /// One file download. With expectedHash the body must have that hash; with expectedManifest it must be
-    /// a manifest listing exactly those bundles. A body that fails either check is not written.
+    /// One file download. The body streams into savaPath + ".download" (resumed when an earlier try left
+    /// part of it), is checked there and only then moved to savaPath. With expectedHash the file must have
+    /// that hash; with expectedManifest it must be a manifest listing exactly those bundles. A file that
+    /// fails either check is deleted; when it was a resumed one, the file is fetched once more whole.
     /// </summary>
     private IEnumerator DownloadFile(string url, string savaPath, Action<string, float>? actionProgress,
         string? expectedHash, OrderedDictionary<string, string>? expectedManifest, PackOutcome outcome)
     {
         Log.Info(savaPath + "正在下载资源" + url);
-        var request = Host.Web.Get(url);
-        var k = 0;
-        while (!request.IsDone && k < DownloadPolls)
+        var staging = savaPath + StagingSuffix;
+        for (var attempt = 0; ; attempt++)
         {
-            actionProgress?.Invoke(StartupText.Term("正在下载资源"), request.Progress);
-            yield return new WaitRealSeconds(DownloadPoll);
-            k++;
-        }
-        if (!request.IsDone)
-        {
-            request.Abort();
-            Log.Error("--》资源下载超时,请检查网络状态" + url);
-            actionProgress?.Invoke(StartupText.Term("资源下载超时,请重新登陆再试"), 0f);
-            var folder = Path.GetDirectoryName(savaPath);
-            if (folder is not null && Directory.Exists(folder)) delectBundleFile(folder);
-            yield break;
-        }
-        if (!request.Succeeded)
-        {
+            WebRequest request;
+            try
+            {
+                request = Host.Web.DownloadToFile(url, staging, resume: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Error("资源下载异常" + url + " " + ex.Message);
+                yield break;
+            }
+            var k = 0;
+            while (!request.IsDone && k < DownloadPolls)
+            {
+                actionProgress?.Invoke(StartupText.Term("正在下载资源"), request.Progress);
+                yield return new WaitRealSeconds(DownloadPoll);
+                k++;
+            }
+            if (!request.IsDone)
+            {
+                request.Abort();
+                Log.Error("--》资源下载超时,请检查网络状态" + url);
+                actionProgress?.Invoke(StartupText.Term("资源下载超时,请重新登陆再试"), 0f);
+                var folder = Path.GetDirectoryName(savaPath);
+                if (folder is not null && Directory.Exists(folder)) delectBundleFile(folder);
+                yield break;
+            }
+            if (!request.Succeeded)
+            {
+                actionProgress?.Invoke(StartupText.Term("资源下载异常"), 0f);
+                Log.Error("资源下载异常" + url + " " + (request.Error ?? request.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                yield break;
+            }
+            // The hash of a large file is taken off the main thread; frames go on meanwhile.
+            var check = System.Threading.Tasks.Task.Run(() => CheckStaged(staging, expectedHash, expectedManifest));
+            while (!check.IsCompleted) yield return null;
+            var problem = check.Result;
+            if (problem is null)
+            {
+                actionProgress?.Invoke(StartupText.Term("资源下载完成"), 1f);
+                try
+                {
+                    File.Move(staging, savaPath, overwrite: true);
+                    outcome.Complete = true;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error("资源写入失败" + savaPath + " " + ex.Message);
+                }
+                yield break;
+            }
+            DeleteFile(staging);
+            if (request.ResumeOffset > 0 && attempt == 0)
+            {
+                // The part kept from an earlier try may belong to an older file: fetch it whole.
+                Log.Info(problem + "，重新下载" + url);
+                continue;
+            }
             actionProgress?.Invoke(StartupText.Term("资源下载异常"), 0f);
-            Log.Error("资源下载异常" + url + " " + (request.Error ?? request.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Log.Error(problem + url);
             yield break;
         }
-        var bytes = request.Bytes;
-        if (expectedHash is not null && PackService.HashOf(bytes) != expectedHash)
-        {
-            actionProgress?.Invoke(StartupText.Term("资源下载异常"), 0f);
-            Log.Error("资源校验失败" + url);
-            yield break;
-        }
-        if (expectedManifest is not null && !SameEntries(PackManifest.Read(bytes), expectedManifest))
-        {
-            Log.Error("清单与已下载的资源不一致" + url);
-            yield break;
-        }
-        actionProgress?.Invoke(StartupText.Term("资源下载完成"), 1f);
+    }
+
+    /// <summary>Why a downloaded file may not be used, or none when it passes.</summary>
+    private static string? CheckStaged(string staging, string? expectedHash, OrderedDictionary<string, string>? expectedManifest)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(savaPath, bytes);
-            outcome.Complete = true;
+            if (expectedHash is not null && PackService.HashFile(staging) != expectedHash) return "资源校验失败";
+            if (expectedManifest is not null)
+            {
+                // A manifest lists names and hashes only; one larger than a reply may be is no manifest.
+                if (new FileInfo(staging).Length > WebClient.DefaultMaxReplyBytes) return "清单与已下载的资源不一致";
+                if (!SameEntries(PackManifest.Read(File.ReadAllBytes(staging)), expectedManifest)) return "清单与已下载的资源不一致";
+            }
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("资源写入失败" + savaPath + " " + ex.Message);
+            return "资源校验失败" + ex.Message + " ";
         }
     }
 

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine;
+using Engine.IO;
 using Server;
 
 namespace Client.Tests.startup;
@@ -208,6 +209,56 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.False(File.Exists(Local("Android.assetbundle")));
         Assert.True(Directory.Exists(_p.LocalUrl));
         Assert.Equal("keep", File.ReadAllText(other + "keep.bin"));
+    }
+
+    [Fact]
+    public void Bundles_far_above_the_reply_cap_stream_to_disk_and_resume_after_a_cut_without_a_byte_twice()
+    {
+        const int MiB = 1 << 20;
+        var manifest = PackFolders.WriteLarge(_p.ServedFolder, [("big.bundle", 20 * MiB, ""), ("huge.bundle", 60 * MiB, "")]);
+        var huge = _p.ServedPath("huge.bundle");
+        // The connection drops half-way through the larger bundle, as a killed client or lost network would.
+        _p.Server.Static.Switches.CutAfter(huge, 30 * MiB);
+
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        Assert.False(_p.Download(maxFrames: 500_000));
+        var firstPass = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.True(File.Exists(Local("big.bundle")));
+        Assert.False(File.Exists(Local("huge.bundle")));
+        Assert.False(File.Exists(Local("Android.assetbundle")));
+        var kept = new FileInfo(Local("huge.bundle" + ResManager.StagingSuffix + AtomicFile.TempSuffix)).Length;
+        Assert.InRange(kept, 1, 30 * MiB);
+
+        before = GC.GetTotalAllocatedBytes(precise: true);
+        Assert.True(_p.Download(maxFrames: 500_000));
+        var secondPass = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        var asked = _p.Server.Static.Requests.Where(r => r.Path == huge).Select(r => (r.Range, r.StatusCode)).ToArray();
+        Assert.Equal([(null, 200), ($"bytes={kept}-", 206)], asked);
+        Assert.Single(_p.Server.Static.Requests, r => r.Path == _p.ServedPath("big.bundle"));
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackService.HashFile(Local(e.Name)));
+        Assert.Equal(60 * MiB, new FileInfo(Local("huge.bundle")).Length);
+        Assert.Equal(["Android.assetbundle", "big.bundle", "huge.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+        // The bodies went through to disk in chunks: far less was allocated than one bundle's size.
+        Assert.InRange(firstPass, 0, 8 * MiB);
+        Assert.InRange(secondPass, 0, 8 * MiB);
+    }
+
+    [Fact]
+    public void A_kept_part_of_an_older_bundle_is_thrown_away_and_the_bundle_fetched_whole()
+    {
+        var manifest = _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        Directory.CreateDirectory(_p.LocalUrl);
+        // What an interrupted download of an earlier version of a.bundle left behind.
+        File.WriteAllBytes(Local("a.bundle" + ResManager.StagingSuffix + AtomicFile.TempSuffix), [1, 2, 3, 4, 5]);
+
+        Assert.True(_p.Download());
+
+        Assert.Equal(manifest.HashOf("a.bundle"), PackService.HashFile(Local("a.bundle")));
+        var asked = _p.Server.Static.Requests.Where(r => r.Path == _p.ServedPath("a.bundle")).Select(r => r.Range ?? "none").ToArray();
+        Assert.Equal(["bytes=5-", "none"], asked);
+        Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
     }
 
     [Theory]
