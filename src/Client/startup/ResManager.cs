@@ -65,6 +65,9 @@ public class ResManager : SingletonNode<ResManager>
 
     private static EngineLog Log => ClientContext.Log;
 
+    /// <summary>Counts interrupts, so a process that waited through one knows it was stopped.</summary>
+    private int _interrupts;
+
     // ---------------- check and download ----------------
 
     /// <summary>
@@ -95,7 +98,14 @@ public class ResManager : SingletonNode<ResManager>
                 remote = "file:///" + PathUtil.StreamingAssetsPath + "/gamehall/" + platformCode + "/" + gameName + "/";
                 Log.Info(string.Format("服务器下载地址{0}", remote));
             }
+            var interrupts = _interrupts;
             yield return StartRoutine(Check(gameName, platformCode, localUrl, remote, true, null, actionProgress, outcome));
+            if (interrupts != _interrupts)
+            {
+                // Stopped on purpose (logout, say): nobody waits for an outcome, so none is reported.
+                Log.Info(gameName + "资源检查已中断");
+                yield break;
+            }
         }
         Report(outcome, actionComplete);
     }
@@ -243,6 +253,8 @@ public class ResManager : SingletonNode<ResManager>
                 Log.Error("资源下载异常" + url + " " + ex.Message);
                 yield break;
             }
+            // Listed, so an interrupt stops the transfer too (its part stays for a later resume).
+            currentWebRequest.Add(request);
             var k = 0;
             while (!request.IsDone && k < DownloadPolls)
             {
@@ -250,6 +262,7 @@ public class ResManager : SingletonNode<ResManager>
                 yield return new WaitRealSeconds(DownloadPoll);
                 k++;
             }
+            currentWebRequest.Remove(request);
             if (!request.IsDone)
             {
                 request.Abort();
@@ -435,9 +448,23 @@ public class ResManager : SingletonNode<ResManager>
                 }
                 yield break;
             }
-            var bytes = File.ReadAllBytes(path);
-            Encrypt.FindHead(bytes, Config_Hall.instance?.encyptPW ?? "");
-            var op = Host.Packs.LoadBundleAsync(bytes);
+            BundleLoadOperation? op = null;
+            try
+            {
+                var bytes = File.ReadAllBytes(path);
+                Encrypt.FindHead(bytes, Config_Hall.instance?.encyptPW ?? "");
+                op = Host.Packs.LoadBundleAsync(bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // An empty or unreadable file is a bundle that does not load.
+                Log.Error("bundle读取失败" + path + " " + ex.Message);
+            }
+            if (op is null)
+            {
+                FailUnreadable(folder);
+                yield break;
+            }
             for (var i = 0; !op.IsDone && i < LoadPolls; i++)
             {
                 loadProgressAction?.Invoke(StartupText.Term("正在加载资源"), op.Progress);
@@ -445,9 +472,7 @@ public class ResManager : SingletonNode<ResManager>
             }
             if (op.Bundle is null)
             {
-                Log.Error("bundle出现异常" + folder);
-                delectBundleFile(folder);
-                eventLoadReturn?.Invoke(true);
+                FailUnreadable(folder);
                 yield break;
             }
             loadedAssetBundles[name] = new AssetBundleInfo(op.Bundle) { name = gameName, isPermanent = isPermanent, path = path };
@@ -475,6 +500,14 @@ public class ResManager : SingletonNode<ResManager>
             SceneLoadRequest = null;
             loadReturnAction?.Invoke(true);
         }
+    }
+
+    /// <summary>A bundle that does not load: the pack folder is emptied so the next check fetches it again.</summary>
+    private void FailUnreadable(string folder)
+    {
+        Log.Error("bundle出现异常" + folder);
+        delectBundleFile(folder);
+        eventLoadReturn?.Invoke(true);
     }
 
     /// <summary>The held scene load: a smoothed progress each frame, completion reported once.</summary>
@@ -563,6 +596,7 @@ public class ResManager : SingletonNode<ResManager>
     /// <summary>Stops every routine of this manager and aborts its listed requests.</summary>
     public void downLoadInterrupt()
     {
+        _interrupts++;
         StopAllRoutines();
         foreach (var r in currentWebRequest) r.Dispose();
         currentWebRequest.Clear();

@@ -246,6 +246,25 @@ public sealed class ResManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void An_interrupt_mid_download_ends_the_process_quietly_and_stops_the_transfer()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        _p.Server.Static.Switches.HoldAfterHeaders(_p.ServedPath("a.bundle"));
+        var results = new List<bool>();
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
+        _t.Test.RunUntilIo(() => _p.Fetched().Contains(_p.ServedPath("a.bundle")));
+
+        _p.Manager.downLoadInterrupt();
+        _t.Step(20);
+
+        Assert.Empty(results);
+        Assert.Equal(0, _t.Host.Web.RunningCount);
+        Assert.Empty(_p.Manager.currentWebRequest);
+        _p.Server.Static.Switches.Reset(_p.ServedPath("a.bundle"));
+        Assert.True(_p.Download());
+    }
+
+    [Fact]
     public void A_kept_part_of_an_older_bundle_is_thrown_away_and_the_bundle_fetched_whole()
     {
         var manifest = _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
@@ -372,12 +391,14 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.Single(_p.Manager.loadedAssetBundles);
     }
 
-    [Fact]
-    public void An_unreadable_bundle_empties_the_pack_and_fails_the_load()
+    [Theory]
+    [InlineData(new byte[] { 9, 9, 9, 9 })]
+    [InlineData(new byte[0])]
+    public void An_unreadable_bundle_empties_the_pack_and_fails_the_load(byte[] stored)
     {
         _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
         Assert.True(_p.Download());
-        File.WriteAllBytes(Local("a.bundle"), [9, 9, 9, 9]);
+        File.WriteAllBytes(Local("a.bundle"), stored);
         var results = new List<bool>();
 
         Load("", true, results);
