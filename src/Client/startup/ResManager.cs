@@ -98,6 +98,11 @@ public class ResManager : SingletonNode<ResManager>
                 remote = "file:///" + PathUtil.StreamingAssetsPath + "/gamehall/" + platformCode + "/" + gameName + "/";
                 Log.Info(string.Format("服务器下载地址{0}", remote));
             }
+            if (!local && !WebAddress.Accept(remote, gameName + "下载地址"))
+            {
+                Report(outcome, actionComplete);
+                yield break;
+            }
             var interrupts = _interrupts;
             yield return StartRoutine(Check(gameName, platformCode, localUrl, remote, true, null, actionProgress, outcome));
             if (interrupts != _interrupts)
@@ -121,8 +126,16 @@ public class ResManager : SingletonNode<ResManager>
     /// update is needed; in update mode downloads it.
     /// </summary>
     public IEnumerator gameCheck(string gameName, string platformCode, string localUrl, string remoteUrl, bool isUpdate,
-        Action<bool>? checkReturnAction, Action<string, float>? actionProgress) =>
-        Check(gameName, platformCode, localUrl, remoteUrl, isUpdate, checkReturnAction, actionProgress, new PackOutcome());
+        Action<bool>? checkReturnAction, Action<string, float>? actionProgress)
+    {
+        if (!WebAddress.Accept(remoteUrl, gameName + "下载地址"))
+        {
+            // Nothing is fetched: the pack counts as needing an update, which then fails the same way.
+            if (!isUpdate) checkReturnAction?.Invoke(true);
+            return Enumerable.Empty<object>().GetEnumerator();
+        }
+        return Check(gameName, platformCode, localUrl, remoteUrl, isUpdate, checkReturnAction, actionProgress, new PackOutcome());
+    }
 
     private IEnumerator Check(string gameName, string platformCode, string localUrl, string remoteUrl, bool isUpdate,
         Action<bool>? checkReturnAction, Action<string, float>? actionProgress, PackOutcome outcome)
@@ -363,6 +376,11 @@ public class ResManager : SingletonNode<ResManager>
     /// <summary>Downloads a manifest bundle into a file and records it unless the pack has a record already.</summary>
     public void DownloadVersion(string url, string gameName, string filename, Action<bool>? action)
     {
+        if (!WebAddress.Accept(url, gameName + "清单地址"))
+        {
+            action?.Invoke(false);
+            return;
+        }
         WebRequest request;
         try
         {

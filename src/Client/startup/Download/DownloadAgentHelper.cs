@@ -101,6 +101,7 @@ public abstract class WebDownloadAgentHelper : DownloadAgentHelperBase, IDisposa
     private void Send(string uri, string? range)
     {
         var web = ClientContext.Host?.Web ?? throw new InvalidOperationException("no engine host");
+        if (!WebAddress.Accept(uri, "下载地址")) throw new InvalidOperationException("the address is not http or https");
         var request = web.CreateGet(uri);
         if (range is not null) request.SetRequestHeader("Range", range);
         m_Request = request.Send();
