@@ -265,6 +265,24 @@ public sealed class ResManagerTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_download_base_that_is_a_local_folder_is_never_read()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        var fileBase = "file://" + _p.ServedFolder + "/";
+        bool? outcome = null, needed = null, version = null;
+
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, fileBase, null, ok => outcome = ok, false));
+        _p.Runner.Run(_p.Manager.gameCheck(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, fileBase, false, need => needed = need, null));
+        _p.Manager.DownloadVersion(fileBase + "Android.assetbundle", ServedPack.Alias, _p.LocalUrl + "version.bin", ok => version = ok);
+        _t.Test.RunUntilIo(() => outcome is not null && needed is not null && version is not null);
+
+        Assert.Equal((false, true, false), (outcome!.Value, needed!.Value, version!.Value));
+        Assert.False(Directory.Exists(_p.LocalUrl) && Directory.EnumerateFileSystemEntries(_p.LocalUrl).Any());
+        Assert.False(_p.Manager.localManifest.ContainsKey(ServedPack.Alias));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "服务器地址不是http或https"));
+    }
+
+    [Fact]
     public void A_kept_part_of_an_older_bundle_is_thrown_away_and_the_bundle_fetched_whole()
     {
         var manifest = _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
