@@ -268,12 +268,15 @@ public class ResManager : SingletonNode<ResManager>
             }
             // Listed, so an interrupt stops the transfer too (its part stays for a later resume).
             currentWebRequest.Add(request);
+            // The time-out counts polls without a new byte, so a large bundle on a slow line is not cut off.
             var k = 0;
+            var received = 0L;
             while (!request.IsDone && k < DownloadPolls)
             {
                 actionProgress?.Invoke(StartupText.Term("正在下载资源"), request.Progress);
                 yield return new WaitRealSeconds(DownloadPoll);
-                k++;
+                k = request.DownloadedBytes > received ? 0 : k + 1;
+                received = Math.Max(received, request.DownloadedBytes);
             }
             currentWebRequest.Remove(request);
             if (!request.IsDone)

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Engine;
 using Engine.IO;
 using Server;
@@ -434,4 +435,106 @@ internal sealed class ServedPackPeer(ServedPack first, string alias)
 
     public PackManifest Publish(params BundleBuilder[] bundles) =>
         PackFolders.Write(PackFolders.FolderOf(first.StaticRoot, ServedPack.Version, alias, ServedPack.ResCode), bundles);
+}
+
+public sealed class ResManagerSlowLineTests : IDisposable
+{
+    private const string BaseUrl = "http://packs.test/testpack/";
+    private readonly ClientTestHost _t = new();
+    private readonly string _served;
+    private readonly TrickleTransport _web;
+
+    public ResManagerSlowLineTests()
+    {
+        _served = Path.Combine(_t.Test.DataRoot, "served");
+        _web = new TrickleTransport(_served, BaseUrl, "a.bundle");
+        _t.Host.Web.Transport = _web;
+    }
+
+    public void Dispose()
+    {
+        _web.Chunks.CompleteAdding();
+        _t.Dispose();
+    }
+
+    [Fact]
+    public void A_bundle_that_keeps_arriving_slowly_is_not_cut_off_by_the_time_out()
+    {
+        var manifest = PackFolders.Write(_served, [new BundleBuilder("a.bundle").AddText("t", new string('x', 30000)), ServedPack.Bundle("b.bundle")]);
+        var o = _t.Host.CreateObject("ResManager");
+        var manager = o.AddComponent<ResManager>();
+        var runner = _t.Host.CreateObject("runner").AddComponent<RoutineRunner>();
+        _t.Step();
+        // One poll of the download per frame.
+        _t.Test.FrameSeconds = 0.05f;
+        bool? result = null;
+        var local = PackPaths.LocalFolder("testpack");
+        runner.Run(manager.gameLoadProcess("testpack", "1T1T0", local, BaseUrl, null, ok => result = ok, false));
+        var bytes = File.ReadAllBytes(Path.Combine(_served, "a.bundle"));
+
+        // Three parts, each after a pause of 5000 polls: together far past the 8000 polls a silent line gets.
+        var sent = 0;
+        foreach (var size in new[] { 10000, 10000, bytes.Length - 20000 })
+        {
+            _t.Test.RunUntil(() => _web.Trickling is not null, 100);
+            _t.Step(5000);
+            Assert.Null(result);
+            _web.Chunks.Add(bytes[sent..(sent + size)]);
+            sent += size;
+            _t.Test.RunUntil(() => _web.Trickling!.DownloadedBytes >= sent, 100_000);
+        }
+        _web.Chunks.CompleteAdding();
+        _t.Test.RunUntilIo(() => result is not null);
+
+        Assert.True(result);
+        Assert.Equal(manifest.HashOf("a.bundle"), PackService.HashFile(local + "a.bundle"));
+    }
+}
+
+/// <summary>Answers from a folder, except one file whose body arrives only as the test feeds it.</summary>
+internal sealed class TrickleTransport(string folder, string baseUrl, string trickled) : IWebTransport
+{
+    public readonly BlockingCollection<byte[]> Chunks = new();
+    public WebRequest? Trickling;
+
+    public void Start(WebExchange exchange)
+    {
+        var name = exchange.Request.Url[baseUrl.Length..];
+        var bytes = File.ReadAllBytes(Path.Combine(folder, name));
+        if (name != trickled)
+        {
+            exchange.Respond(200, bytes);
+            return;
+        }
+        Trickling = exchange.Request;
+        _ = Task.Run(() => exchange.RespondAsync(200, null, new ChunkStream(Chunks), bytes.Length, CancellationToken.None));
+    }
+
+    private sealed class ChunkStream(BlockingCollection<byte[]> chunks) : Stream
+    {
+        private byte[] _rest = [];
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            if (_rest.Length == 0)
+            {
+                if (!chunks.TryTake(out var next, Timeout.Infinite)) return 0;
+                _rest = next;
+            }
+            var n = Math.Min(count, _rest.Length);
+            _rest.AsSpan(0, n).CopyTo(buffer.AsSpan(offset));
+            _rest = _rest[n..];
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
 }
