@@ -230,6 +230,15 @@ public static class WebAddress
         return false;
     }
 
+    /// <summary>A socket host a server gave: a plain host name or IP address (no scheme, path or port), else nothing (logged).</summary>
+    public static string HostOrEmpty(string? host, string what)
+    {
+        var text = host?.Trim() ?? "";
+        if (text.Length == 0 || Uri.CheckHostName(text) != UriHostNameType.Unknown) return text;
+        ClientContext.Log.Error($"服务器地址不是主机名，已拒绝：{what} \"{host}\"");
+        return "";
+    }
+
     /// <summary>A link to keep: the address when it is http or https, otherwise nothing (logged).</summary>
     public static string LinkOrEmpty(string? url, string what) => string.IsNullOrEmpty(url) || !Accept(url, what) ? "" : url;
 
