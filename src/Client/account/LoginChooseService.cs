@@ -174,7 +174,7 @@ public class LoginChooseService : WPopupWindow
         if (halls is { Count: > 0 })
         {
             var hall = halls[Host.Random.Range(0, halls.Count)] as IDictionary<string, object?>;
-            buffer.hallUrl = KXDataConversion.dictionaryToString(hall, "socketIp", "");
+            buffer.hallUrl = WebAddress.HostOrEmpty(KXDataConversion.dictionaryToString(hall, "socketIp", ""), "socketIp");
             buffer.hallPort = KXDataConversion.dictionaryToInt(hall, "socketPort", 0);
         }
         buffer.chooseGameAlias = SceneNames.Hall;

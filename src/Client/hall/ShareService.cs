@@ -19,9 +19,12 @@ public class ShareService : WPopupWindow_Hall
 
     private static WGameDataBufferService_Hall? Buffer => WGameDataBufferService_Hall.instance;
 
+    /// <summary>The server's share link when it is a web address; anything else is no link.</summary>
+    private static string Link => WebAddress.LinkOrEmpty(Buffer?.webSiteUrl, "appUrl");
+
     public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
     {
-        var link = Buffer?.webSiteUrl;
+        var link = Link;
         var id = Buffer?.playerId;
         if (string.IsNullOrEmpty(link) || string.IsNullOrEmpty(id)) return;
         base.openWindows(lastW, isAnimation, isRHome, isRData);
@@ -31,7 +34,7 @@ public class ShareService : WPopupWindow_Hall
 
     public void buttonClick_Copy(UiLabel? label)
     {
-        var link = Buffer?.webSiteUrl;
+        var link = Link;
         if (string.IsNullOrEmpty(link))
         {
             HallEvents.Toast(Host.Localization.Translate(NoLinkTerm));

@@ -195,6 +195,8 @@ public class KXDataService : Component
 
     private WebRequest Send(Exchange x)
     {
+        // Base addresses come from server replies; the engine would read a file address as the reply.
+        if (!WebAddress.IsWeb(x.Url)) throw new ArgumentException("the address is not http or https");
         if (x.Kind != RequestKind.Get) return Host.Web.PostForm(x.Url, new WebForm(x.Fields));
         var query = string.Join("&", x.Fields.Select(p => p.Key + "=" + p.Value));
         return Host.Web.Get(query.Length > 0 ? x.Url + "?" + query : x.Url);
@@ -229,7 +231,15 @@ public class KXDataService : Component
             log.Info($"http reply login ({text.Length} chars)");
             return;
         }
-        log.Info($"http reply {action ?? ""} ({text.Length} chars): {LogMask.Excerpt(text)}");
+        try
+        {
+            log.Info($"http reply {action ?? ""} ({text.Length} chars): {LogMask.Excerpt(text)}");
+        }
+        catch (Exception ex)
+        {
+            // The reply is delivered whatever its log line does.
+            log.Warning($"http reply {action ?? ""} ({text.Length} chars) not logged: {ex.Message}");
+        }
     }
 
     private void ShowFailure(Exchange x, bool timedOut)

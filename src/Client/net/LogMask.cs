@@ -25,7 +25,16 @@ public static class LogMask
     public static string Excerpt(string text)
     {
         if (!Json.TryParse(text, out var parsed)) return $"(not JSON, {text.Length} chars)";
-        var masked = Json.Write(Mask(parsed));
+        string masked;
+        try
+        {
+            masked = Json.Write(Mask(parsed));
+        }
+        catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
+        {
+            // A log line never stops what it describes.
+            return $"(JSON that cannot be written back, {text.Length} chars)";
+        }
         return masked.Length <= ExcerptLength ? masked : masked[..ExcerptLength] + "...";
     }
 

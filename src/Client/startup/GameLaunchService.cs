@@ -76,22 +76,29 @@ public class GameLaunchService : SingletonNode<GameLaunchService>
             ShowRetry();
             return;
         }
+        // Every later hall request and pack download goes to these two: a local file must never answer them.
+        var hallWebUrl = KXDataConversion.dictionaryToString(data, "hallWebUrl", "");
+        var downUrl = KXDataConversion.dictionaryToString(data, "downUrl", "");
+        if (!WebAddress.Accept(hallWebUrl, "hallWebUrl") || !WebAddress.Accept(downUrl, "downUrl"))
+        {
+            ShowRetry();
+            return;
+        }
 
-        Config_Hall.instance?.dataHallServiceUrl = KXDataConversion.dictionaryToString(data, "hallWebUrl", "");
+        Config_Hall.instance?.dataHallServiceUrl = hallWebUrl;
         var buffer = WGameDataBufferService_Hall.instance;
         if (buffer is not null)
         {
             buffer.GameMode = Config_Hall.instance?.isCashMode == true ? GameMode.CashMode : GameMode.CoinMode;
             if (!Platform.IsEditor) buffer.GameMode = (GameMode)KXDataConversion.dictionaryToInt(data, "gameMode", 0);
-            buffer.privacyUrl = KXDataConversion.dictionaryToString(data, "privacyUrl", "");
-            buffer.serviceUrl = KXDataConversion.dictionaryToString(data, "serviceUrl", "");
-            buffer.rateUrl = KXDataConversion.dictionaryToString(data, "rateUrl", "");
-            buffer.contactUrl = KXDataConversion.dictionaryToString(data, "contactUrl", "");
+            buffer.privacyUrl = WebAddress.LinkOrEmpty(KXDataConversion.dictionaryToString(data, "privacyUrl", ""), "privacyUrl");
+            buffer.serviceUrl = WebAddress.LinkOrEmpty(KXDataConversion.dictionaryToString(data, "serviceUrl", ""), "serviceUrl");
+            buffer.rateUrl = WebAddress.LinkOrEmpty(KXDataConversion.dictionaryToString(data, "rateUrl", ""), "rateUrl");
+            buffer.contactUrl = WebAddress.LinkOrEmpty(KXDataConversion.dictionaryToString(data, "contactUrl", ""), "contactUrl");
         }
         var state = KXDataConversion.dictionaryToInt(data, "gameState", 0);
-        updateUrl = KXDataConversion.dictionaryToString(data, "appUrl", "");
+        updateUrl = WebAddress.LinkOrEmpty(KXDataConversion.dictionaryToString(data, "appUrl", ""), "appUrl");
         var message = KXDataConversion.dictionaryToString(data, "message", "");
-        var downUrl = KXDataConversion.dictionaryToString(data, "downUrl", "");
         url = downUrl + Version;
         buffer?.downUrl = downUrl;
         resCode = code;
@@ -211,6 +218,29 @@ public static class WebAddress
     public static bool IsWeb(string? url) =>
         Uri.TryCreate(url?.Trim(), UriKind.Absolute, out var uri)
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps) && uri.Host.Length > 0;
+
+    /// <summary>
+    /// True for an address a server gave that may be used: http or https. Anything else (a local file,
+    /// say, which the engine would read as the reply) is logged under what it was meant for.
+    /// </summary>
+    public static bool Accept(string? url, string what)
+    {
+        if (IsWeb(url)) return true;
+        ClientContext.Log.Error($"服务器地址不是http或https，已拒绝：{what} \"{url}\"");
+        return false;
+    }
+
+    /// <summary>A socket host a server gave: a plain host name or IP address (no scheme, path or port), else nothing (logged).</summary>
+    public static string HostOrEmpty(string? host, string what)
+    {
+        var text = host?.Trim() ?? "";
+        if (text.Length == 0 || Uri.CheckHostName(text) != UriHostNameType.Unknown) return text;
+        ClientContext.Log.Error($"服务器地址不是主机名，已拒绝：{what} \"{host}\"");
+        return "";
+    }
+
+    /// <summary>A link to keep: the address when it is http or https, otherwise nothing (logged).</summary>
+    public static string LinkOrEmpty(string? url, string what) => string.IsNullOrEmpty(url) || !Accept(url, what) ? "" : url;
 
     /// <summary>Opens the address in the browser when it is http or https; anything else is refused and logged.</summary>
     public static bool Open(string? url)

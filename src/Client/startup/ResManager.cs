@@ -65,6 +65,9 @@ public class ResManager : SingletonNode<ResManager>
 
     private static EngineLog Log => ClientContext.Log;
 
+    /// <summary>Counts interrupts, so a process that waited through one knows it was stopped.</summary>
+    private int _interrupts;
+
     // ---------------- check and download ----------------
 
     /// <summary>
@@ -95,7 +98,19 @@ public class ResManager : SingletonNode<ResManager>
                 remote = "file:///" + PathUtil.StreamingAssetsPath + "/gamehall/" + platformCode + "/" + gameName + "/";
                 Log.Info(string.Format("服务器下载地址{0}", remote));
             }
+            if (!local && !WebAddress.Accept(remote, gameName + "下载地址"))
+            {
+                Report(outcome, actionComplete);
+                yield break;
+            }
+            var interrupts = _interrupts;
             yield return StartRoutine(Check(gameName, platformCode, localUrl, remote, true, null, actionProgress, outcome));
+            if (interrupts != _interrupts)
+            {
+                // Stopped on purpose (logout, say): nobody waits for an outcome, so none is reported.
+                Log.Info(gameName + "资源检查已中断");
+                yield break;
+            }
         }
         Report(outcome, actionComplete);
     }
@@ -111,8 +126,16 @@ public class ResManager : SingletonNode<ResManager>
     /// update is needed; in update mode downloads it.
     /// </summary>
     public IEnumerator gameCheck(string gameName, string platformCode, string localUrl, string remoteUrl, bool isUpdate,
-        Action<bool>? checkReturnAction, Action<string, float>? actionProgress) =>
-        Check(gameName, platformCode, localUrl, remoteUrl, isUpdate, checkReturnAction, actionProgress, new PackOutcome());
+        Action<bool>? checkReturnAction, Action<string, float>? actionProgress)
+    {
+        if (!WebAddress.Accept(remoteUrl, gameName + "下载地址"))
+        {
+            // Nothing is fetched: the pack counts as needing an update, which then fails the same way.
+            if (!isUpdate) checkReturnAction?.Invoke(true);
+            return Enumerable.Empty<object>().GetEnumerator();
+        }
+        return Check(gameName, platformCode, localUrl, remoteUrl, isUpdate, checkReturnAction, actionProgress, new PackOutcome());
+    }
 
     private IEnumerator Check(string gameName, string platformCode, string localUrl, string remoteUrl, bool isUpdate,
         Action<bool>? checkReturnAction, Action<string, float>? actionProgress, PackOutcome outcome)
@@ -217,58 +240,108 @@ public class ResManager : SingletonNode<ResManager>
     public IEnumerator downLoadFile(string url, string savaPath, Action<string, float>? actionProgress) =>
         DownloadFile(url, savaPath, actionProgress, null, null, new PackOutcome());
 
+    /// <summary>Suffix of the file a download goes to until it is checked; an interrupted one resumes from it.</summary>
+    public const string StagingSuffix = ".download";
+
     /// <summary>
-    /// One file download. With expectedHash the body must have that hash; with expectedManifest it must be
-    /// a manifest listing exactly those bundles. A body that fails either check is not written.
+    /// One file download. The body streams into savaPath + ".download" (resumed when an earlier try left
+    /// part of it), is checked there and only then moved to savaPath. With expectedHash the file must have
+    /// that hash; with expectedManifest it must be a manifest listing exactly those bundles. A file that
+    /// fails either check is deleted; when it was a resumed one, the file is fetched once more whole.
     /// </summary>
     private IEnumerator DownloadFile(string url, string savaPath, Action<string, float>? actionProgress,
         string? expectedHash, OrderedDictionary<string, string>? expectedManifest, PackOutcome outcome)
     {
         Log.Info(savaPath + "正在下载资源" + url);
-        var request = Host.Web.Get(url);
-        var k = 0;
-        while (!request.IsDone && k < DownloadPolls)
+        var staging = savaPath + StagingSuffix;
+        for (var attempt = 0; ; attempt++)
         {
-            actionProgress?.Invoke(StartupText.Term("正在下载资源"), request.Progress);
-            yield return new WaitRealSeconds(DownloadPoll);
-            k++;
-        }
-        if (!request.IsDone)
-        {
-            request.Abort();
-            Log.Error("--》资源下载超时,请检查网络状态" + url);
-            actionProgress?.Invoke(StartupText.Term("资源下载超时,请重新登陆再试"), 0f);
-            var folder = Path.GetDirectoryName(savaPath);
-            if (folder is not null && Directory.Exists(folder)) delectBundleFile(folder);
-            yield break;
-        }
-        if (!request.Succeeded)
-        {
+            WebRequest request;
+            try
+            {
+                request = Host.Web.DownloadToFile(url, staging, resume: true);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                Log.Error("资源下载异常" + url + " " + ex.Message);
+                yield break;
+            }
+            // Listed, so an interrupt stops the transfer too (its part stays for a later resume).
+            currentWebRequest.Add(request);
+            // The time-out counts polls without a new byte, so a large bundle on a slow line is not cut off.
+            var k = 0;
+            var received = 0L;
+            while (!request.IsDone && k < DownloadPolls)
+            {
+                actionProgress?.Invoke(StartupText.Term("正在下载资源"), request.Progress);
+                yield return new WaitRealSeconds(DownloadPoll);
+                k = request.DownloadedBytes > received ? 0 : k + 1;
+                received = Math.Max(received, request.DownloadedBytes);
+            }
+            currentWebRequest.Remove(request);
+            if (!request.IsDone)
+            {
+                request.Abort();
+                Log.Error("--》资源下载超时,请检查网络状态" + url);
+                actionProgress?.Invoke(StartupText.Term("资源下载超时,请重新登陆再试"), 0f);
+                var folder = Path.GetDirectoryName(savaPath);
+                if (folder is not null && Directory.Exists(folder)) delectBundleFile(folder);
+                yield break;
+            }
+            if (!request.Succeeded)
+            {
+                actionProgress?.Invoke(StartupText.Term("资源下载异常"), 0f);
+                Log.Error("资源下载异常" + url + " " + (request.Error ?? request.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+                yield break;
+            }
+            // The hash of a large file is taken off the main thread; frames go on meanwhile.
+            var check = System.Threading.Tasks.Task.Run(() => CheckStaged(staging, expectedHash, expectedManifest));
+            while (!check.IsCompleted) yield return null;
+            var problem = check.Result;
+            if (problem is null)
+            {
+                actionProgress?.Invoke(StartupText.Term("资源下载完成"), 1f);
+                try
+                {
+                    File.Move(staging, savaPath, overwrite: true);
+                    outcome.Complete = true;
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    Log.Error("资源写入失败" + savaPath + " " + ex.Message);
+                }
+                yield break;
+            }
+            DeleteFile(staging);
+            if (request.ResumeOffset > 0 && attempt == 0)
+            {
+                // The part kept from an earlier try may belong to an older file: fetch it whole.
+                Log.Info(problem + "，重新下载" + url);
+                continue;
+            }
             actionProgress?.Invoke(StartupText.Term("资源下载异常"), 0f);
-            Log.Error("资源下载异常" + url + " " + (request.Error ?? request.StatusCode.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            Log.Error(problem + url);
             yield break;
         }
-        var bytes = request.Bytes;
-        if (expectedHash is not null && PackService.HashOf(bytes) != expectedHash)
-        {
-            actionProgress?.Invoke(StartupText.Term("资源下载异常"), 0f);
-            Log.Error("资源校验失败" + url);
-            yield break;
-        }
-        if (expectedManifest is not null && !SameEntries(PackManifest.Read(bytes), expectedManifest))
-        {
-            Log.Error("清单与已下载的资源不一致" + url);
-            yield break;
-        }
-        actionProgress?.Invoke(StartupText.Term("资源下载完成"), 1f);
+    }
+
+    /// <summary>Why a downloaded file may not be used, or none when it passes.</summary>
+    private static string? CheckStaged(string staging, string? expectedHash, OrderedDictionary<string, string>? expectedManifest)
+    {
         try
         {
-            AtomicFile.WriteAllBytes(savaPath, bytes);
-            outcome.Complete = true;
+            if (expectedHash is not null && PackService.HashFile(staging) != expectedHash) return "资源校验失败";
+            if (expectedManifest is not null)
+            {
+                // A manifest lists names and hashes only; one larger than a reply may be is no manifest.
+                if (new FileInfo(staging).Length > WebClient.DefaultMaxReplyBytes) return "清单与已下载的资源不一致";
+                if (!SameEntries(PackManifest.Read(File.ReadAllBytes(staging)), expectedManifest)) return "清单与已下载的资源不一致";
+            }
+            return null;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            Log.Error("资源写入失败" + savaPath + " " + ex.Message);
+            return "资源校验失败" + ex.Message + " ";
         }
     }
 
@@ -306,6 +379,11 @@ public class ResManager : SingletonNode<ResManager>
     /// <summary>Downloads a manifest bundle into a file and records it unless the pack has a record already.</summary>
     public void DownloadVersion(string url, string gameName, string filename, Action<bool>? action)
     {
+        if (!WebAddress.Accept(url, gameName + "清单地址"))
+        {
+            action?.Invoke(false);
+            return;
+        }
         WebRequest request;
         try
         {
@@ -391,9 +469,23 @@ public class ResManager : SingletonNode<ResManager>
                 }
                 yield break;
             }
-            var bytes = File.ReadAllBytes(path);
-            Encrypt.FindHead(bytes, Config_Hall.instance?.encyptPW ?? "");
-            var op = Host.Packs.LoadBundleAsync(bytes);
+            BundleLoadOperation? op = null;
+            try
+            {
+                var bytes = File.ReadAllBytes(path);
+                Encrypt.FindHead(bytes, Config_Hall.instance?.encyptPW ?? "");
+                op = Host.Packs.LoadBundleAsync(bytes);
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                // An empty or unreadable file is a bundle that does not load.
+                Log.Error("bundle读取失败" + path + " " + ex.Message);
+            }
+            if (op is null)
+            {
+                FailUnreadable(folder);
+                yield break;
+            }
             for (var i = 0; !op.IsDone && i < LoadPolls; i++)
             {
                 loadProgressAction?.Invoke(StartupText.Term("正在加载资源"), op.Progress);
@@ -401,9 +493,7 @@ public class ResManager : SingletonNode<ResManager>
             }
             if (op.Bundle is null)
             {
-                Log.Error("bundle出现异常" + folder);
-                delectBundleFile(folder);
-                eventLoadReturn?.Invoke(true);
+                FailUnreadable(folder);
                 yield break;
             }
             loadedAssetBundles[name] = new AssetBundleInfo(op.Bundle) { name = gameName, isPermanent = isPermanent, path = path };
@@ -431,6 +521,14 @@ public class ResManager : SingletonNode<ResManager>
             SceneLoadRequest = null;
             loadReturnAction?.Invoke(true);
         }
+    }
+
+    /// <summary>A bundle that does not load: the pack folder is emptied so the next check fetches it again.</summary>
+    private void FailUnreadable(string folder)
+    {
+        Log.Error("bundle出现异常" + folder);
+        delectBundleFile(folder);
+        eventLoadReturn?.Invoke(true);
     }
 
     /// <summary>The held scene load: a smoothed progress each frame, completion reported once.</summary>
@@ -519,6 +617,7 @@ public class ResManager : SingletonNode<ResManager>
     /// <summary>Stops every routine of this manager and aborts its listed requests.</summary>
     public void downLoadInterrupt()
     {
+        _interrupts++;
         StopAllRoutines();
         foreach (var r in currentWebRequest) r.Dispose();
         currentWebRequest.Clear();

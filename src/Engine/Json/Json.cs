@@ -385,10 +385,15 @@ public static class Json
                 return true;
             }
             var literal = t[start..i];
-            // Wholes of 19 digits and more are longs while they fit; beyond, and every fraction, doubles
-            // (beyond double's range, infinities).
+            // Wholes of 19 digits and more are longs while they fit; beyond, and every fraction, doubles.
             if (whole && long.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)) value = big;
-            else value = double.Parse(literal, NumberStyles.Float, CultureInfo.InvariantCulture);
+            else
+            {
+                var d = double.Parse(literal, NumberStyles.Float, CultureInfo.InvariantCulture);
+                // Beyond double's range there is no value to give, and none could be written back.
+                if (!double.IsFinite(d)) return Fail($"number out of range at {start}");
+                value = d;
+            }
             return true;
         }
     }

@@ -157,6 +157,19 @@ public sealed class BundleBuilder
     public BundleBuilder AddPicture(string name, int width, int height) => Add(BundleEntryKind.Picture, name, (width, height));
     public BundleBuilder AddText(string name, string text) => Add(BundleEntryKind.Text, name, text ?? "");
 
+    /// <summary>
+    /// A text of utf8Length bytes that write puts out when the bundle is written, so a large text is
+    /// never held whole. write must write exactly that many bytes of UTF-8.
+    /// </summary>
+    public BundleBuilder AddText(string name, int utf8Length, Action<Stream> write)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(utf8Length);
+        ArgumentNullException.ThrowIfNull(write);
+        return Add(BundleEntryKind.Text, name, new StreamedText(utf8Length, write));
+    }
+
+    private sealed record StreamedText(int Length, Action<Stream> Write);
+
     public BundleBuilder AddManifestEntry(string bundleName, string hash)
     {
         if (!FileStore.IsPlainFileName(bundleName)) throw new ArgumentException($"not a plain file name: '{bundleName}'");
@@ -173,7 +186,32 @@ public sealed class BundleBuilder
 
     public byte[] Build()
     {
-        var payload = new MemoryStream();
+        var output = new MemoryStream();
+        WriteTo(output);
+        return output.ToArray();
+    }
+
+    /// <summary>Writes the bundle file to the stream as it goes; its payload is never held whole.</summary>
+    public void WriteTo(Stream output)
+    {
+        ArgumentNullException.ThrowIfNull(output);
+        long length = TextSize(Name) + 4;
+        foreach (var (_, name, data) in _entries)
+        {
+            length += 1 + TextSize(name) + data switch
+            {
+                (int, int) => 8,
+                string s => TextSize(s),
+                StreamedText t => 4L + t.Length,
+                _ => 0,
+            };
+        }
+        if (length > int.MaxValue) throw new InvalidOperationException($"bundle '{Name}' is larger than a bundle can be");
+        output.Write(BundleContent.Magic);
+        output.WriteByte(BundleContent.Version);
+        WriteInt(output, (int)length);
+        using var sha = IncrementalHash.CreateHash(HashAlgorithmName.SHA256);
+        var payload = new HashingStream(output, sha);
         WriteText(payload, Name);
         WriteInt(payload, _entries.Count);
         foreach (var (kind, name, data) in _entries)
@@ -184,16 +222,42 @@ public sealed class BundleBuilder
             {
                 case (int w, int h): WriteInt(payload, w); WriteInt(payload, h); break;
                 case string s: WriteText(payload, s); break;
+                case StreamedText t:
+                    WriteInt(payload, t.Length);
+                    var before = payload.Written;
+                    t.Write(payload);
+                    if (payload.Written - before != t.Length)
+                        throw new InvalidOperationException($"text '{name}' wrote {payload.Written - before} bytes, not {t.Length}");
+                    break;
             }
         }
-        var body = payload.ToArray();
-        var output = new MemoryStream();
-        output.Write(BundleContent.Magic);
-        output.WriteByte(BundleContent.Version);
-        WriteInt(output, body.Length);
-        output.Write(body);
-        output.Write(SHA256.HashData(body));
-        return output.ToArray();
+        if (payload.Written != length) throw new InvalidOperationException("bundle payload length changed while it was written");
+        output.Write(sha.GetHashAndReset());
+    }
+
+    private static long TextSize(string text) => 4L + Encoding.UTF8.GetByteCount(text);
+
+    /// <summary>Passes writes on to the output and into the hash.</summary>
+    private sealed class HashingStream(Stream output, IncrementalHash hash) : Stream
+    {
+        public long Written { get; private set; }
+        public override bool CanRead => false;
+        public override bool CanSeek => false;
+        public override bool CanWrite => true;
+        public override long Length => Written;
+        public override long Position { get => Written; set => throw new NotSupportedException(); }
+        public override void Flush() => output.Flush();
+        public override int Read(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => Write(buffer.AsSpan(offset, count));
+
+        public override void Write(ReadOnlySpan<byte> buffer)
+        {
+            hash.AppendData(buffer);
+            output.Write(buffer);
+            Written += buffer.Length;
+        }
     }
 
     private static void WriteInt(Stream s, int v)

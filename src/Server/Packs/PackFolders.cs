@@ -27,6 +27,96 @@ public static class PackFolders
         PackWriter.Write(folder, ManifestFileName, bundles, ScrambleHead);
 
     /// <summary>
+    /// Writes large bundles (a filler text of the given total file sizes, and a scene when one is named)
+    /// straight to their files, then the manifest. Nothing is held whole in memory, and the same names
+    /// and sizes always give the same bytes.
+    /// </summary>
+    public static PackManifest WriteLarge(string folder, IEnumerable<(string Name, int Size, string Scene)> bundles)
+    {
+        Directory.CreateDirectory(folder);
+        var entries = new List<PackManifestEntry>();
+        foreach (var (name, size, scene) in bundles)
+        {
+            entries.Add(new PackManifestEntry(name, WriteLargeBundle(Path.Combine(folder, name), name, size, scene)));
+        }
+
+        var manifest = new BundleBuilder(ManifestFileName);
+        foreach (var e in entries)
+        {
+            manifest.AddManifestEntry(e.Name, e.Hash);
+        }
+
+        Engine.IO.AtomicFile.WriteAllBytes(Path.Combine(folder, ManifestFileName), manifest.Build());
+        return new PackManifest(entries);
+    }
+
+    private const string FillerName = "filler";
+
+    /// <summary>Writes one bundle file of exactly size bytes with its head scrambled; answers the stored file's hash.</summary>
+    private static string WriteLargeBundle(string path, string name, int size, string scene)
+    {
+        BundleBuilder Builder(int fill)
+        {
+            var b = new BundleBuilder(name);
+            if (scene.Length > 0)
+            {
+                b.AddScene(scene);
+            }
+
+            return b.AddText(FillerName, fill, s => WriteFiller(s, name, fill));
+        }
+
+        var fixedPart = Builder(0).Build().Length;
+        if (size < fixedPart)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, $"A bundle named {name} takes at least {fixedPart} bytes.");
+        }
+
+        using (var fs = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16))
+        {
+            Builder(size - fixedPart).WriteTo(fs);
+            // The same head scramble as the small packs, done in place.
+            var middle = fs.Length / 2;
+            fs.Position = 0;
+            var first = fs.ReadByte();
+            fs.Position = middle;
+            var mid = fs.ReadByte();
+            fs.Position = middle;
+            fs.WriteByte((byte)first);
+            fs.Position = 0;
+            fs.WriteByte((byte)mid);
+        }
+
+        return PackService.HashFile(path);
+    }
+
+    /// <summary>Printable filler from a generator seeded by the bundle's name.</summary>
+    private static void WriteFiller(Stream s, string name, int count)
+    {
+        var state = 2166136261u;
+        foreach (var ch in name)
+        {
+            state = (state ^ ch) * 16777619u;
+        }
+
+        var buffer = new byte[1 << 16];
+        while (count > 0)
+        {
+            var n = Math.Min(count, buffer.Length);
+            for (var i = 0; i < n; i++)
+            {
+                state ^= state << 13;
+                state ^= state >> 17;
+                state ^= state << 5;
+                buffer[i] = (byte)('a' + (state % 26));
+            }
+
+            s.Write(buffer, 0, n);
+            count -= n;
+        }
+    }
+
+    /// <summary>
     /// Writes a game's pack below the static root for the client version under the resource code its
     /// manifest gives it, "1T1T" and the hash of the bundle "{alias}.assetbundle"; answers the code.
     /// </summary>

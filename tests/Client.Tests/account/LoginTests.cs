@@ -85,6 +85,20 @@ public sealed class LoginTests : IDisposable
     }
 
     [Theory]
+    [InlineData("file:///etc/passwd", "")]
+    [InlineData("http://127.0.0.1/x", "")]
+    [InlineData("hall.example.com", "hall.example.com")]
+    public void The_hall_socket_host_of_a_login_reply_is_kept_only_when_it_is_a_plain_host(string host, string kept)
+    {
+        _f.Replies["login"] = HallFixture.LoginReply().Replace($"\"{HallFixture.SocketIp}\"", Json.Write(host), StringComparison.Ordinal);
+        _f.LoadAndStart(SceneNames.Login);
+        Choose.mUIButton_Visitor!.Click();
+        _f.Settle();
+
+        Assert.Equal(kept, _f.Buffer.hallUrl);
+    }
+
+    [Theory]
     [InlineData("refusal", true)]
     [InlineData("timeout", false)]
     [InlineData("no hall", false)]

@@ -118,6 +118,8 @@ public sealed class NoticeActivityShareTests : IDisposable
     [InlineData("http://share.test/", "", false)]
     [InlineData("", "555", false)]
     [InlineData("http://share.test/", "555", true)]
+    [InlineData("file:///data/secret", "555", false)]
+    [InlineData("javascript:alert(1)", "555", false)]
     public void The_share_window_opens_only_with_a_link_and_a_player(string link, string player, bool opens)
     {
         (_f.Buffer.webSiteUrl, _f.Buffer.playerId) = (link, player);
@@ -167,6 +169,7 @@ public sealed class NoticeActivityShareTests : IDisposable
     [InlineData(RuntimePlatform.IPhone, false, "http://share.test/", ShareService.CopyFailedTerm)]
     [InlineData(RuntimePlatform.LinuxPlayer, false, "http://share.test/", ShareService.CopyFailedTerm)]
     [InlineData(RuntimePlatform.Android, false, "", ShareService.NoLinkTerm)]
+    [InlineData(RuntimePlatform.WindowsPlayer, false, "file:///data/secret", ShareService.NoLinkTerm)]
     public void A_throwing_copy_an_unsupported_platform_and_a_missing_link_toast_their_failure(RuntimePlatform platform, bool throws, string link, string toast)
     {
         OpenShare();

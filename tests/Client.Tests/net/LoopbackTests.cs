@@ -72,6 +72,38 @@ public sealed class LoopbackTests : IAsyncLifetime
         Assert.Null(_server.Http.Requests[0]["token"]);
     }
 
+    [Theory]
+    [InlineData("{\"code\":0,\"data\":{\"cash\":1e400}}")]
+    [InlineData("{\"code\":0,\"data\":[1,-2e999,{\"token\":\"t\"}]}")]
+    public void A_reply_holding_a_number_beyond_double_range_still_reaches_its_handler_as_a_failure(string reply)
+    {
+        _server.Http.On(HttpBase.Login, "checkVersion", _ => ActionReply.Text(reply));
+        _f.Service.RegisterHander("checkVersion", _f.Handler);
+
+        _f.Service.createHttpRequest_checkRes("checkVersion", null);
+
+        Assert.Equal((false, reply), Await(1));
+        Assert.Contains(_f.T.Log.Messages(LogLevel.Info), m => m.Contains("not JSON", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("file://")]
+    [InlineData("FILE:")]
+    [InlineData("")]
+    public void A_hall_address_that_is_a_local_file_is_never_read_and_fails_the_request(string scheme)
+    {
+        var file = Path.Combine(_f.T.Test.DataRoot, "reply.json");
+        Directory.CreateDirectory(_f.T.Test.DataRoot);
+        File.WriteAllText(file, "{\"code\":0,\"data\":{\"cash\":999}}");
+        _f.Config.dataHallServiceUrl = scheme + file;
+        _f.Buffer.playerId = PlayerChecks.DefaultPlayerId;
+
+        _f.Service.createHttpRequest_PlayerInfo(_f.Handler);
+
+        Assert.Equal((false, ""), Await(1));
+        Assert.Empty(_server.Http.Requests);
+    }
+
     [Fact]
     public void BeforeTheLoginsTokenIsKeptAHallRequestIsRefusedAndSoIsAZeroDeposit()
     {

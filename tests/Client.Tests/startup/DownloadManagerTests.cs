@@ -97,6 +97,28 @@ public sealed class DownloadManagerServedTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_file_above_the_reply_cap_resumes_through_files_without_holding_its_body()
+    {
+        const int MiB = 1 << 20;
+        var big = ServedFiles.Pattern(6 * MiB, seed: 3);
+        var url = _s.Serve("opalgame/opalgame.assetbundle", big);
+        var path = PathUtil.resPath + "opalgame/opalgame.assetbundle";
+        Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+        File.WriteAllBytes(path + ".download", big[..MiB]);
+
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        _manager.AddDownloadTask(path, url, "opalgame");
+        RunUntilEnded();
+        var allocated = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.Equal(["start 0 1048576 opalgame", $"success 0 {5 * MiB} opalgame"], _events.Ends);
+        Assert.Equal("bytes=1048576-", Assert.Single(_s.Server.Static.Requests).Range);
+        Assert.Equal(big, File.ReadAllBytes(path));
+        Assert.Equal(["opalgame.assetbundle"], Directory.GetFiles(Path.GetDirectoryName(path)!).Select(f => Path.GetFileName(f)!));
+        Assert.InRange(allocated, 0, 2 * MiB);
+    }
+
+    [Fact]
     public void An_error_status_fails_and_keeps_the_partial_and_the_target()
     {
         _s.Switches.FailWith("garnetgame/garnetgame.assetbundle", 404);
@@ -214,6 +236,13 @@ public sealed class DownloadManagerTests : IDisposable
         _t.Step(2);
         Assert.StartsWith("failure 0", _events.Ends.Last());
         Assert.Equal(0, _manager.WorkingAgentCount);
+
+        // A server's address that names a local file is never read.
+        File.WriteAllBytes(_folder + "secret", [7, 7, 7]);
+        Assert.Equal(1, _manager.AddDownloadTask(_folder + "copy", "file://" + _folder + "secret", "b"));
+        _t.Step(2);
+        Assert.StartsWith("failure 1", _events.Ends.Last());
+        Assert.False(File.Exists(_folder + "copy"));
     }
 
     public static TheoryData<string, FakeWebReply, string> UnfitReplies => new()

@@ -133,6 +133,24 @@ public sealed class GameResourceProcessTests : IAsyncLifetime
         Assert.True(_p.Manager.loadedAssetBundles.ContainsKey("a.bundle"));
     }
 
+    [Fact]
+    public void A_redownload_interrupted_by_a_logout_ends_without_the_failure_toast()
+    {
+        Stored(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        _buffer.chooseGameAlias = ServedPack.Alias;
+        _buffer.downUrl = _p.Server.StaticBaseUrl + ServedPack.Version;
+        _buffer.downloadData[ServedPack.Alias] = new JsonObject { ["alias"] = ServedPack.Alias, ["resCode"] = ServedPack.ResCode };
+        _p.Server.Static.Switches.HoldAfterHeaders(_p.ServedPath("a.bundle"));
+        _process.buttonClick_Callback("2");
+        _t.Test.RunUntilIo(() => _p.Fetched().Count(f => f == _p.ServedPath("a.bundle")) == 2);
+
+        _p.Manager.downLoadInterrupt();
+        _t.Step(30);
+
+        Assert.NotEqual("下载失败，请重启游戏再试", KXTishiManageService.instance!.tishiFCService?.contentLaber?.Text);
+        Assert.Equal(0, _t.Host.Web.RunningCount);
+    }
+
     [Theory]
     [InlineData(false, "new_hall")]
     [InlineData(true, "../..")]

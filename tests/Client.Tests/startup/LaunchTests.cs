@@ -145,6 +145,10 @@ public sealed class LaunchTests : IAsyncLifetime
         """{"code":0,"data":{"gameState":0,"downUrl":"x","resCode":"1T1T0","alias":".."}}""",
         """{"code":0,"data":{"gameState":0,"downUrl":"x","resCode":"../../x","alias":"new_hall"}}""",
         """{"code":3,"data":{},"tips":{"type":"F","info":"down"}}""",
+        """{"code":0,"data":{"gameState":0,"downUrl":"http://127.0.0.1:9/","resCode":"1T1T0","alias":"new_hall","gameMode":1e400}}""",
+        """{"code":0,"data":{"gameState":0,"hallWebUrl":"file:///etc/passwd","downUrl":"http://127.0.0.1:9/","resCode":"1T1T0","alias":"new_hall"}}""",
+        """{"code":0,"data":{"gameState":0,"hallWebUrl":"http://127.0.0.1:9/hall","downUrl":"file:///tmp/","resCode":"1T1T0","alias":"new_hall"}}""",
+        """{"code":0,"data":{"gameState":0,"hallWebUrl":"http://127.0.0.1:9/hall","downUrl":"/tmp/packs/","resCode":"1T1T0","alias":"new_hall"}}""",
     };
 
     [Theory]

@@ -1,5 +1,7 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using Engine;
+using Engine.IO;
 using Server;
 
 namespace Client.Tests.startup;
@@ -210,6 +212,93 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.Equal("keep", File.ReadAllText(other + "keep.bin"));
     }
 
+    [Fact]
+    public void Bundles_far_above_the_reply_cap_stream_to_disk_and_resume_after_a_cut_without_a_byte_twice()
+    {
+        const int MiB = 1 << 20;
+        var manifest = PackFolders.WriteLarge(_p.ServedFolder, [("big.bundle", 20 * MiB, ""), ("huge.bundle", 60 * MiB, "")]);
+        var huge = _p.ServedPath("huge.bundle");
+        // The connection drops half-way through the larger bundle, as a killed client or lost network would.
+        _p.Server.Static.Switches.CutAfter(huge, 30 * MiB);
+
+        var before = GC.GetTotalAllocatedBytes(precise: true);
+        Assert.False(_p.Download(maxFrames: 500_000));
+        var firstPass = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        Assert.True(File.Exists(Local("big.bundle")));
+        Assert.False(File.Exists(Local("huge.bundle")));
+        Assert.False(File.Exists(Local("Android.assetbundle")));
+        var kept = new FileInfo(Local("huge.bundle" + ResManager.StagingSuffix + AtomicFile.TempSuffix)).Length;
+        Assert.InRange(kept, 1, 30 * MiB);
+
+        before = GC.GetTotalAllocatedBytes(precise: true);
+        Assert.True(_p.Download(maxFrames: 500_000));
+        var secondPass = GC.GetTotalAllocatedBytes(precise: true) - before;
+
+        var asked = _p.Server.Static.Requests.Where(r => r.Path == huge).Select(r => (r.Range, r.StatusCode)).ToArray();
+        Assert.Equal([(null, 200), ($"bytes={kept}-", 206)], asked);
+        Assert.Single(_p.Server.Static.Requests, r => r.Path == _p.ServedPath("big.bundle"));
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackService.HashFile(Local(e.Name)));
+        Assert.Equal(60 * MiB, new FileInfo(Local("huge.bundle")).Length);
+        Assert.Equal(["Android.assetbundle", "big.bundle", "huge.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+        // The bodies went through to disk in chunks: far less was allocated than one bundle's size.
+        Assert.InRange(firstPass, 0, 8 * MiB);
+        Assert.InRange(secondPass, 0, 8 * MiB);
+    }
+
+    [Fact]
+    public void An_interrupt_mid_download_ends_the_process_quietly_and_stops_the_transfer()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        _p.Server.Static.Switches.HoldAfterHeaders(_p.ServedPath("a.bundle"));
+        var results = new List<bool>();
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
+        _t.Test.RunUntilIo(() => _p.Fetched().Contains(_p.ServedPath("a.bundle")));
+
+        _p.Manager.downLoadInterrupt();
+        _t.Step(20);
+
+        Assert.Empty(results);
+        Assert.Equal(0, _t.Host.Web.RunningCount);
+        Assert.Empty(_p.Manager.currentWebRequest);
+        _p.Server.Static.Switches.Reset(_p.ServedPath("a.bundle"));
+        Assert.True(_p.Download());
+    }
+
+    [Fact]
+    public void A_download_base_that_is_a_local_folder_is_never_read()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        var fileBase = "file://" + _p.ServedFolder + "/";
+        bool? outcome = null, needed = null, version = null;
+
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, fileBase, null, ok => outcome = ok, false));
+        _p.Runner.Run(_p.Manager.gameCheck(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, fileBase, false, need => needed = need, null));
+        _p.Manager.DownloadVersion(fileBase + "Android.assetbundle", ServedPack.Alias, _p.LocalUrl + "version.bin", ok => version = ok);
+        _t.Test.RunUntilIo(() => outcome is not null && needed is not null && version is not null);
+
+        Assert.Equal((false, true, false), (outcome!.Value, needed!.Value, version!.Value));
+        Assert.False(Directory.Exists(_p.LocalUrl) && Directory.EnumerateFileSystemEntries(_p.LocalUrl).Any());
+        Assert.False(_p.Manager.localManifest.ContainsKey(ServedPack.Alias));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "服务器地址不是http或https"));
+    }
+
+    [Fact]
+    public void A_kept_part_of_an_older_bundle_is_thrown_away_and_the_bundle_fetched_whole()
+    {
+        var manifest = _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        Directory.CreateDirectory(_p.LocalUrl);
+        // What an interrupted download of an earlier version of a.bundle left behind.
+        File.WriteAllBytes(Local("a.bundle" + ResManager.StagingSuffix + AtomicFile.TempSuffix), [1, 2, 3, 4, 5]);
+
+        Assert.True(_p.Download());
+
+        Assert.Equal(manifest.HashOf("a.bundle"), PackService.HashFile(Local("a.bundle")));
+        var asked = _p.Server.Static.Requests.Where(r => r.Path == _p.ServedPath("a.bundle")).Select(r => r.Range ?? "none").ToArray();
+        Assert.Equal(["bytes=5-", "none"], asked);
+        Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData("../escape", ServedPack.ResCode)]
     [InlineData("", ServedPack.ResCode)]
@@ -321,12 +410,14 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.Single(_p.Manager.loadedAssetBundles);
     }
 
-    [Fact]
-    public void An_unreadable_bundle_empties_the_pack_and_fails_the_load()
+    [Theory]
+    [InlineData(new byte[] { 9, 9, 9, 9 })]
+    [InlineData(new byte[0])]
+    public void An_unreadable_bundle_empties_the_pack_and_fails_the_load(byte[] stored)
     {
         _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
         Assert.True(_p.Download());
-        File.WriteAllBytes(Local("a.bundle"), [9, 9, 9, 9]);
+        File.WriteAllBytes(Local("a.bundle"), stored);
         var results = new List<bool>();
 
         Load("", true, results);
@@ -344,4 +435,106 @@ internal sealed class ServedPackPeer(ServedPack first, string alias)
 
     public PackManifest Publish(params BundleBuilder[] bundles) =>
         PackFolders.Write(PackFolders.FolderOf(first.StaticRoot, ServedPack.Version, alias, ServedPack.ResCode), bundles);
+}
+
+public sealed class ResManagerSlowLineTests : IDisposable
+{
+    private const string BaseUrl = "http://packs.test/testpack/";
+    private readonly ClientTestHost _t = new();
+    private readonly string _served;
+    private readonly TrickleTransport _web;
+
+    public ResManagerSlowLineTests()
+    {
+        _served = Path.Combine(_t.Test.DataRoot, "served");
+        _web = new TrickleTransport(_served, BaseUrl, "a.bundle");
+        _t.Host.Web.Transport = _web;
+    }
+
+    public void Dispose()
+    {
+        _web.Chunks.CompleteAdding();
+        _t.Dispose();
+    }
+
+    [Fact]
+    public void A_bundle_that_keeps_arriving_slowly_is_not_cut_off_by_the_time_out()
+    {
+        var manifest = PackFolders.Write(_served, [new BundleBuilder("a.bundle").AddText("t", new string('x', 30000)), ServedPack.Bundle("b.bundle")]);
+        var o = _t.Host.CreateObject("ResManager");
+        var manager = o.AddComponent<ResManager>();
+        var runner = _t.Host.CreateObject("runner").AddComponent<RoutineRunner>();
+        _t.Step();
+        // One poll of the download per frame.
+        _t.Test.FrameSeconds = 0.05f;
+        bool? result = null;
+        var local = PackPaths.LocalFolder("testpack");
+        runner.Run(manager.gameLoadProcess("testpack", "1T1T0", local, BaseUrl, null, ok => result = ok, false));
+        var bytes = File.ReadAllBytes(Path.Combine(_served, "a.bundle"));
+
+        // Three parts, each after a pause of 5000 polls: together far past the 8000 polls a silent line gets.
+        var sent = 0;
+        foreach (var size in new[] { 10000, 10000, bytes.Length - 20000 })
+        {
+            _t.Test.RunUntil(() => _web.Trickling is not null, 100);
+            _t.Step(5000);
+            Assert.Null(result);
+            _web.Chunks.Add(bytes[sent..(sent + size)]);
+            sent += size;
+            _t.Test.RunUntil(() => _web.Trickling!.DownloadedBytes >= sent, 100_000);
+        }
+        _web.Chunks.CompleteAdding();
+        _t.Test.RunUntilIo(() => result is not null);
+
+        Assert.True(result);
+        Assert.Equal(manifest.HashOf("a.bundle"), PackService.HashFile(local + "a.bundle"));
+    }
+}
+
+/// <summary>Answers from a folder, except one file whose body arrives only as the test feeds it.</summary>
+internal sealed class TrickleTransport(string folder, string baseUrl, string trickled) : IWebTransport
+{
+    public readonly BlockingCollection<byte[]> Chunks = new();
+    public WebRequest? Trickling;
+
+    public void Start(WebExchange exchange)
+    {
+        var name = exchange.Request.Url[baseUrl.Length..];
+        var bytes = File.ReadAllBytes(Path.Combine(folder, name));
+        if (name != trickled)
+        {
+            exchange.Respond(200, bytes);
+            return;
+        }
+        Trickling = exchange.Request;
+        _ = Task.Run(() => exchange.RespondAsync(200, null, new ChunkStream(Chunks), bytes.Length, CancellationToken.None));
+    }
+
+    private sealed class ChunkStream(BlockingCollection<byte[]> chunks) : Stream
+    {
+        private byte[] _rest = [];
+
+        public override int Read(byte[] buffer, int offset, int count)
+        {
+            if (_rest.Length == 0)
+            {
+                if (!chunks.TryTake(out var next, Timeout.Infinite)) return 0;
+                _rest = next;
+            }
+            var n = Math.Min(count, _rest.Length);
+            _rest.AsSpan(0, n).CopyTo(buffer.AsSpan(offset));
+            _rest = _rest[n..];
+            return n;
+        }
+
+        public override bool CanRead => true;
+        public override bool CanSeek => false;
+        public override bool CanWrite => false;
+        public override long Length => throw new NotSupportedException();
+        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
+        public override void Flush() { }
+        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
+        public override void SetLength(long value) => throw new NotSupportedException();
+        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+    }
 }

@@ -53,11 +53,27 @@ public class JsonTests
         Assert.Equal(expected, (double)v!);
     }
 
-    [Fact]
-    public void Literals_beyond_double_range_read_as_infinity()
+    [Theory]
+    [InlineData("1e400")]
+    [InlineData("-1e400")]
+    [InlineData("{\"code\":0,\"data\":{\"cash\":1e400}}")]
+    [InlineData("[1,2.5e308]")]
+    public void Literals_beyond_double_range_are_not_json(string text)
     {
-        Assert.Equal(double.PositiveInfinity, J.Parse("1e400"));
-        Assert.Equal(double.NegativeInfinity, J.Parse("-1e400"));
+        Assert.False(J.TryParse(text, out _, out var error));
+        Assert.Contains("out of range", error);
+        Assert.Throws<FormatException>(() => J.Parse(text));
+    }
+
+    [Theory]
+    [InlineData("1.7976931348623157e308")]
+    [InlineData("-1e308")]
+    [InlineData("1e-400")]
+    [InlineData("{\"a\":[4.9e-324,123456789012345678901234567890]}")]
+    public void Whatever_the_reader_gives_the_writer_writes(string text)
+    {
+        var value = J.Parse(text);
+        Assert.Equal(J.Write(value), J.Write(J.Parse(J.Write(value))));
     }
 
     [Theory]

@@ -42,6 +42,24 @@ public class PackTests
     }
 
     [Fact]
+    public void A_streamed_text_writes_the_same_bundle_as_one_given_whole_and_a_wrong_length_is_refused()
+    {
+        var text = string.Concat(Enumerable.Repeat("0123456789abcdef", 5000)) + "é";
+        var utf8 = System.Text.Encoding.UTF8.GetBytes(text);
+        var whole = new BundleBuilder("big.assetbundle").AddScene("big").AddText("filler", text).Build();
+        var streamed = new MemoryStream();
+
+        new BundleBuilder("big.assetbundle").AddScene("big")
+            .AddText("filler", utf8.Length, s => { s.Write(utf8, 0, 100); s.Write(utf8.AsSpan(100)); }).WriteTo(streamed);
+
+        Assert.Equal(whole, streamed.ToArray());
+        Assert.True(BundleContent.TryParse(whole, out var content));
+        Assert.Equal(text, content.Texts["filler"]);
+        var shortWriter = new BundleBuilder("b").AddText("filler", 10, s => s.Write(new byte[9]));
+        Assert.Throws<InvalidOperationException>(() => shortWriter.Build());
+    }
+
+    [Fact]
     public void A_loaded_bundle_gives_templates_pictures_texts_and_loadable_scenes_until_unloaded()
     {
         using var t = new TestHost();

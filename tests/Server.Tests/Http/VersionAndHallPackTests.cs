@@ -75,6 +75,23 @@ public sealed class VersionAndHallPackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Large_bundles_are_written_to_the_byte_the_same_every_time_and_read_after_the_head_swap()
+    {
+        const int size = 3 << 20;
+        var first = PackFolders.WriteLarge(Path.Combine(_root, "one"), [("big.assetbundle", size, "bigscene")]);
+        var again = PackFolders.WriteLarge(Path.Combine(_root, "two"), [("big.assetbundle", size, "bigscene")]);
+
+        Assert.Equal(first.Entries, again.Entries);
+        var path = Path.Combine(_root, "one", "big.assetbundle");
+        Assert.Equal(size, new FileInfo(path).Length);
+        Assert.Equal(first.Entries, PackManifest.Read(File.ReadAllBytes(Path.Combine(_root, "one", PackFolders.ManifestFileName)))!.Entries);
+        Assert.True(BundleContent.TryParse(PackFolders.ScrambleHead(File.ReadAllBytes(path)), out var content));
+        Assert.Equal(["bigscene"], content.SceneNames);
+        Assert.NotEqual(first.Entries[0].Hash,
+            PackFolders.WriteLarge(Path.Combine(_root, "three"), [("other.assetbundle", size, "bigscene")]).Entries[0].Hash);
+    }
+
+    [Fact]
     public async Task The_stand_alone_server_writes_the_hall_pack_it_is_asked_for()
     {
         var root = Path.Combine(_root, "standalone");

@@ -11,6 +11,8 @@ namespace SimpleGameFramework.Download;
 public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
 {
     public const string PartialFileFormat = "{0}.download";
+    /// <summary>Suffix (after the partial file's name) of the file a reply body is received into.</summary>
+    public const string BodyFileSuffix = ".reply";
 
     private readonly DownloadAgentHelperBase m_Helper = null!;
     private FileStream? m_FileStream;
@@ -84,6 +86,8 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
         Task = task;
         Task.Status = DownloadTaskStatus.Doing;
         var partial = string.Format(PartialFileFormat, task.DownloadPath);
+        // The reply waits in a file of its own until it is known to fit the partial file.
+        m_Helper.BodyFile = partial + BodyFileSuffix;
         try
         {
             if (File.Exists(partial))
@@ -138,16 +142,23 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
     public bool SaveBytes(byte[]? bytes)
     {
         if (bytes is null || bytes.Length == 0) return true;
+        return Saving(() => Append(bytes, bytes.Length));
+    }
+
+    /// <summary>Appends a received body file in chunks; false when it failed (the task has then failed).</summary>
+    private bool SaveFile(string bodyFile) => Saving(() =>
+    {
+        var buffer = new byte[81920];
+        using var body = new FileStream(bodyFile, FileMode.Open, FileAccess.Read, FileShare.Read, 1);
+        int n;
+        while ((n = body.Read(buffer, 0, buffer.Length)) > 0) Append(buffer, n);
+    });
+
+    private bool Saving(Action write)
+    {
         try
         {
-            m_FileStream!.Write(bytes, 0, bytes.Length);
-            m_WaitFlushSize += bytes.Length;
-            SavedLength += bytes.Length;
-            if (m_WaitFlushSize >= Task.FlushSize)
-            {
-                m_FileStream.Flush();
-                m_WaitFlushSize = 0;
-            }
+            write();
             return true;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NullReferenceException)
@@ -155,6 +166,23 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
             OnDownloadAgentHelperError(this, new DownloadAgentHelperErrorEventArgs(e.Message));
             return false;
         }
+    }
+
+    private void Append(byte[] bytes, int count)
+    {
+        m_FileStream!.Write(bytes, 0, count);
+        m_WaitFlushSize += count;
+        SavedLength += count;
+        if (m_WaitFlushSize < Task.FlushSize) return;
+        m_FileStream.Flush();
+        m_WaitFlushSize = 0;
+    }
+
+    private static void DeleteBodyFile(string? bodyFile)
+    {
+        if (bodyFile is null) return;
+        try { File.Delete(bodyFile); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { ClientContext.Log.Warning(e.Message); }
     }
 
     public void OnDownloadAgentHelperUpdateBytes(object? sender, DownloadAgentHelperUpdateBytesEventArgs e) { }
@@ -170,11 +198,24 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
 
     public void OnDownloadAgentHelperComplete(object? sender, DownloadAgentHelperCompleteEventArgs e)
     {
+        try
+        {
+            Complete(e);
+        }
+        finally
+        {
+            DeleteBodyFile(e.BodyFile);
+        }
+    }
+
+    private void Complete(DownloadAgentHelperCompleteEventArgs e)
+    {
         WaitTime = 0;
         var bytes = e.Bytes ?? [];
-        if (e.ContentLength >= 0 && bytes.Length != e.ContentLength)
+        var received = e.BodyFile is null ? bytes.Length : e.Size;
+        if (e.ContentLength >= 0 && received != e.ContentLength)
         {
-            Fail($"下载的数据长度与声明的长度不同：{bytes.Length}/{e.ContentLength}");
+            Fail($"下载的数据长度与声明的长度不同：{received}/{e.ContentLength}");
             return;
         }
         if (e.StatusCode == 206 && e.RangeStart != StartLength)
@@ -198,7 +239,7 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
             SavedLength = 0;
             StartLength = 0;
         }
-        if (!SaveBytes(bytes)) return;
+        if (!(e.BodyFile is null ? SaveBytes(bytes) : SaveFile(e.BodyFile))) return;
         DownloadedSize = e.Size;
         if (SavedLength != StartLength + e.Size)
         {
@@ -219,7 +260,7 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
             return;
         }
         Task.Status = DownloadTaskStatus.Done;
-        DownloadAgentSuccess?.Invoke(this, bytes.Length);
+        DownloadAgentSuccess?.Invoke(this, received);
         Task.Done = true;
     }
 
@@ -230,6 +271,7 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
     {
         m_Helper.Reset();
         CloseFile();
+        DeleteBodyFile(m_Helper.BodyFile);
         Task.Status = DownloadTaskStatus.Error;
         DownloadAgentFailure?.Invoke(this, message);
         Task.Done = true;

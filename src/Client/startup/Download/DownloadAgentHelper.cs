@@ -18,10 +18,12 @@ public sealed class DownloadAgentHelperUpdateEventArgs(int size, float progress,
 /// part (-1 for a whole reply) and the announced length (-1 when none).
 /// </summary>
 public sealed class DownloadAgentHelperCompleteEventArgs(int size, byte[] bytes, int statusCode = 200, long rangeStart = -1,
-    long contentLength = -1) : EventArgs
+    long contentLength = -1, string? bodyFile = null) : EventArgs
 {
     public int Size { get; } = size;
     public byte[] Bytes { get; } = bytes;
+    /// <summary>The file holding the body, when the back end kept it on disk instead of in Bytes.</summary>
+    public string? BodyFile { get; } = bodyFile;
     public int StatusCode { get; } = statusCode;
     public long RangeStart { get; } = rangeStart;
     public long ContentLength { get; } = contentLength;
@@ -70,6 +72,12 @@ public abstract class DownloadAgentHelperBase
     public abstract void Download(string downloadUri, int fromPosition, int toPosition, object? userData);
     public abstract void Tick(float elapseSeconds, float realElapseSeconds);
     public abstract void Reset();
+
+    /// <summary>
+    /// Where a back end may keep the reply body until it is complete, so no body is held in memory; none
+    /// keeps it in memory. The agent sets it before each download.
+    /// </summary>
+    public string? BodyFile { get; set; }
 }
 
 /// <summary>
@@ -101,7 +109,8 @@ public abstract class WebDownloadAgentHelper : DownloadAgentHelperBase, IDisposa
     private void Send(string uri, string? range)
     {
         var web = ClientContext.Host?.Web ?? throw new InvalidOperationException("no engine host");
-        var request = web.CreateGet(uri);
+        if (!WebAddress.Accept(uri, "下载地址")) throw new InvalidOperationException("the address is not http or https");
+        var request = BodyFile is { } file ? web.CreateDownloadToFile(uri, file) : web.CreateGet(uri);
         if (range is not null) request.SetRequestHeader("Range", range);
         m_Request = request.Send();
     }
@@ -130,11 +139,19 @@ public abstract class WebDownloadAgentHelper : DownloadAgentHelperBase, IDisposa
             DownloadAgentHelperErrorEvent?.Invoke(this, new DownloadAgentHelperErrorEventArgs("HTTP " + request.StatusCode));
             return;
         }
-        var body = request.Bytes;
         var announced = request.GetResponseHeader("Content-Length") is { } text
             && long.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var length) ? length : -1;
+        var range = ContentRange.Start(request.GetResponseHeader("Content-Range"));
+        if (request.Kind == Engine.Net.WebRequestKind.DownloadFile && request.SavePath is { } saved)
+        {
+            var size = (int)Math.Min(int.MaxValue, new FileInfo(saved).Length);
+            DownloadAgentHelperCompleteEvent?.Invoke(this, new DownloadAgentHelperCompleteEventArgs(size, [], request.StatusCode, range,
+                announced, saved));
+            return;
+        }
+        var body = request.Bytes;
         DownloadAgentHelperCompleteEvent?.Invoke(this, new DownloadAgentHelperCompleteEventArgs(body.Length, body, request.StatusCode,
-            ContentRange.Start(request.GetResponseHeader("Content-Range")), announced));
+            range, announced));
     }
 
     public override void Reset()
