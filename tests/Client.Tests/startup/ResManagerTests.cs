@@ -476,12 +476,13 @@ public sealed class ResManagerSlowLineTests : IDisposable
         var sent = 0;
         foreach (var size in new[] { 10000, 10000, bytes.Length - 20000 })
         {
-            _t.Test.RunUntil(() => _web.Trickling is not null, 100);
+            _t.Test.RunUntilIo(() => _web.Trickling is not null);
             _t.Step(5000);
             Assert.Null(result);
             _web.Chunks.Add(bytes[sent..(sent + size)]);
             sent += size;
-            _t.Test.RunUntil(() => _web.Trickling!.DownloadedBytes >= sent, 100_000);
+            // Zero-length frames while the part is on its way: a slow machine must not count as a silent line.
+            _t.Test.RunUntilIo(() => _web.Trickling!.DownloadedBytes >= sent, 100_000);
         }
         _web.Chunks.CompleteAdding();
         _t.Test.RunUntilIo(() => result is not null);
