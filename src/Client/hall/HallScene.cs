@@ -54,7 +54,7 @@ public static class HallScene
         var root = ctx.CreateObject(RootName);
         var hallTran = root.CreateChild("hallTran");
         var dailyParent = root.CreateChild("dailyParent");
-        root.AddComponent(new SceneService_Hall
+        var hall = root.AddComponent(new SceneService_Hall
         {
             hallTran = hallTran,
             dailyParent = dailyParent,
@@ -83,6 +83,8 @@ public static class HallScene
             welcomePref = HallDailyTemplates.Welcome,
             activityPref = HallTaskTemplates.Activity,
         });
+        // The back key closes the room choice and returns to the game list.
+        ctx.CreateObject(nameof(HotKeyService)).AddComponent(new HotKeyService { noWindows = hall.getRoomChooseService() });
     }
 
     /// <summary>Makes the run-wide hall object once; later calls find it.</summary>

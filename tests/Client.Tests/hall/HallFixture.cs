@@ -34,7 +34,9 @@ internal sealed class HallFixture : IDisposable
         });
         Buffer = o.AddComponent<WGameDataBufferService_Hall>();
         Data = o.AddComponent(new DataService { outTime = 2 });
-        _ = ScriptSingleton<FrameworkEntry>.Instance;
+        // The launch's run-wide components, their first frame run as the launch leaves them.
+        LaunchScene.BuildRunWide(H);
+        T.Step();
         H.Scenes.Register(SceneNames.Login, AccountTemplates.BuildLoginScene);
         H.Scenes.Register(SceneNames.Hall, HallScene.Build);
         Web.Handler = Answer;
