@@ -34,9 +34,7 @@ internal sealed class HallFixture : IDisposable
         });
         Buffer = o.AddComponent<WGameDataBufferService_Hall>();
         Data = o.AddComponent(new DataService { outTime = 2 });
-        // The launch's run-wide components, their first frame run as the launch leaves them.
-        LaunchScene.BuildRunWide(H);
-        T.Step();
+        ClientTestSupport.RunWideAsLaunched(H);
         H.Scenes.Register(SceneNames.Login, AccountTemplates.BuildLoginScene);
         H.Scenes.Register(SceneNames.Hall, HallScene.Build);
         Web.Handler = Answer;

@@ -37,9 +37,7 @@ internal sealed class NetFixture : IDisposable
         if (loggedIn) Buffer.token = Token;
         Service = o.AddComponent(new RecordingDataService { outTime = outTime });
         H.Scenes.KeepAlive(o);
-        // The launch's run-wide components, their first frame run as the launch leaves them.
-        LaunchScene.BuildRunWide(H);
-        T.Step();
+        ClientTestSupport.RunWideAsLaunched(H);
     }
 
     public TishiFixture Tips { get; } = new();
