@@ -54,8 +54,9 @@ public static class HallScene
         var root = ctx.CreateObject(RootName);
         var hallTran = root.CreateChild("hallTran");
         var dailyParent = root.CreateChild("dailyParent");
-        var hall = root.AddComponent(new SceneService_Hall
+        root.AddComponent(new SceneService_Hall
         {
+            hotKeyService = ctx.CreateObject(nameof(HotKeyService)).AddComponent<HotKeyService>(),
             hallTran = hallTran,
             dailyParent = dailyParent,
             bottomPref = HallBarTemplates.BottomBar,
@@ -83,8 +84,6 @@ public static class HallScene
             welcomePref = HallDailyTemplates.Welcome,
             activityPref = HallTaskTemplates.Activity,
         });
-        // The back key closes the room choice and returns to the game list.
-        ctx.CreateObject(nameof(HotKeyService)).AddComponent(new HotKeyService { noWindows = hall.getRoomChooseService() });
     }
 
     /// <summary>Makes the run-wide hall object once; later calls find it.</summary>
