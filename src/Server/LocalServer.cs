@@ -44,6 +44,7 @@ public sealed class LocalServer : IAsyncDisposable
         LightTables = new TableRooms(log, TableKind.Light);
         GameRooms.Add(LightTables);
         FixturesPath = fixtures.Root;
+        Heads = new HeadPictures(fixtures.Root, () => Origin, log);
     }
 
     public LocalServerOptions Options { get; }
@@ -76,6 +77,9 @@ public sealed class LocalServer : IAsyncDisposable
     public TableRooms LightTables { get; }
 
     public string FixturesPath { get; }
+
+    /// <summary>The head pictures served by address.</summary>
+    public HeadPictures Heads { get; }
 
     /// <summary>The players' VIP records, once installed.</summary>
     public VipRewards? Vip { get; internal set; }
@@ -253,6 +257,12 @@ public sealed class LocalServer : IAsyncDisposable
         if (first == StaticPathBase)
         {
             await Static.ServeAsync(context, rest).ConfigureAwait(false);
+            return;
+        }
+
+        if (first == HeadPictures.PathBase)
+        {
+            await Heads.ServeAsync(context, rest).ConfigureAwait(false);
             return;
         }
 

@@ -23,6 +23,16 @@ public static class ClientTestSupport
     }
 
     public static void ResetStatics() => StaticState.ResetAll();
+
+    /// <summary>
+    /// The launch's run-wide components as the launch leaves them for the scenes after it (its first frame
+    /// run), for fixtures that stand in for the launch scene.
+    /// </summary>
+    public static void RunWideAsLaunched(EngineHost host)
+    {
+        LaunchScene.BuildRunWide(host);
+        GameEntry.InitBuiltinComponents();
+    }
 }
 
 /// <summary>A test host the client is pointed at (the hook above does it for any <see cref="TestHost"/>).</summary>

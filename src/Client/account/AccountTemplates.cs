@@ -14,6 +14,7 @@ public static class AccountTemplates
     {
         HallScene.EnsureGlobal(ctx.Host);
         if (!ctx.Host.Resources.Contains(GameLoginManager.BackgroundResource)) ctx.Host.Resources.Register(GameLoginManager.BackgroundResource, Background);
+        ctx.CreateObject(nameof(HotKeyService)).AddComponent<HotKeyService>();
         ctx.CreateObject(RootName).AddComponent(new GameLoginManager
         {
             notDestoryPref = LoginInfo,

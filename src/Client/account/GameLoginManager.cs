@@ -40,7 +40,7 @@ public class GameLoginManager : SingletonNode<GameLoginManager>
 
     protected override void OnStart()
     {
-        (GameEntry.DownloadManager ?? ScriptSingleton<FrameworkEntry>.Instance?.GetManager<DownloadManager>())?.RemoveAllDownload();
+        GameEntry.DownloadManager?.RemoveAllDownload();
         SingletonNode<GlobalGroupManager>.Instance?.CloseGlobalWindows();
         getLoginChooseService()?.openWindows(null, false, true, true);
     }

@@ -54,6 +54,7 @@ public static class CardGameScene
     public static void Build(EngineHost host, CardGameSceneOptions options)
     {
         var scene = host.CreateObject("SceneServive_Fighting").AddComponent<SceneServive_Fighting>();
+        host.CreateObject(nameof(HotKeyService)).AddComponent<HotKeyService>();
 
         var net = host.CreateObject("Socket_Fighting");
         var socket = net.AddComponent<SocketService_Fighting>();

@@ -26,8 +26,7 @@ public class GameChooseModel : KXModel
 
     public static GameModelData GetModelData(int gameID) => GameModelData.Of(gameID);
 
-    /// <summary>The framework's download manager, published or not.</summary>
-    private static DownloadManager? Downloads => GameEntry.DownloadManager ?? ScriptSingleton<FrameworkEntry>.Instance?.GetManager<DownloadManager>();
+    private static DownloadManager? Downloads => GameEntry.DownloadManager;
 
     public override void changeContent(int h, int l, KXDataModel d, KXItem item)
     {

@@ -6,7 +6,7 @@ namespace Client;
 /// <summary>The global event bus as the hall and account screens reach it.</summary>
 internal static class HallEvents
 {
-    public static EventManager? Bus => GameEntry.EventManager ?? ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>();
+    public static EventManager? Bus => GameEntry.EventManager;
 
     /// <summary>Delivers the event at once; logged and dropped when no bus runs.</summary>
     public static void FireNow(object? sender, GlobalEventArgs e)

@@ -56,6 +56,7 @@ public static class HallScene
         var dailyParent = root.CreateChild("dailyParent");
         root.AddComponent(new SceneService_Hall
         {
+            hotKeyService = ctx.CreateObject(nameof(HotKeyService)).AddComponent<HotKeyService>(),
             hallTran = hallTran,
             dailyParent = dailyParent,
             bottomPref = HallBarTemplates.BottomBar,

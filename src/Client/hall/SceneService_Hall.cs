@@ -26,6 +26,8 @@ public class SceneService_Hall : SingletonNode<SceneService_Hall>
     public Template? roomChoosePref;
     public SceneObject? roomChooseObj;
     public RoomChooseService? roomChooseService;
+    /// <summary>The scene's back key: it closes the room choice once that is made.</summary>
+    public HotKeyService? hotKeyService;
 
     public Template? personalInfoPref;
     public SceneObject? personalInfoObj;
@@ -113,7 +115,13 @@ public class SceneService_Hall : SingletonNode<SceneService_Hall>
 
     public BottomService? getBottomService() => Make(bottomPref, ref bottomObj, ref bottomService, hallTran);
     public GameChooseService? getGameChooseService() => Make(gameChoosePref, ref gameChooseObj, ref gameChooseService, hallTran);
-    public RoomChooseService? getRoomChooseService() => Make(roomChoosePref, ref roomChooseObj, ref roomChooseService, hallTran);
+    public RoomChooseService? getRoomChooseService()
+    {
+        var rooms = Make(roomChoosePref, ref roomChooseObj, ref roomChooseService, hallTran);
+        // Made on first use: a window made and never opened would drop handlers it never set when the scene ends.
+        if (rooms && hotKeyService) hotKeyService!.noWindows = rooms;
+        return rooms;
+    }
     public PersonalInfoService? getPersonalInfoService() => Make(personalInfoPref, ref personalInfoObj, ref personalInfoService, hallTran);
     public FlopADService? getFlopADService() => Make(flopADPref, ref flopADObj, ref flopADService, dailyParent);
     public VipService? getVipService() => Make(vipPref, ref vipObj, ref vipService, hallTran);

@@ -109,7 +109,7 @@ public class TopService : KXPopupWindow
         WImageDownload.instance?.downloadPic(value, (tex, _) =>
         {
             if (m_TexturePlayerHead && tex is not null) m_TexturePlayerHead!.Picture = tex;
-        }, null, true, true, false, "");
+        }, null, false, true, false, "");
     }
 
     public override void delegateEvent()

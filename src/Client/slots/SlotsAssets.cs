@@ -28,8 +28,14 @@ public static class SlotsAssets
     public static readonly Template AudioModel = new("AudioCommonDic_Slots", BuildAudioModel);
 
     /// <summary>The common asset holder with every template set, under the parent or at the root.</summary>
-    public static WCommonAsset_Slots CreateCommonAsset(EngineHost host, SceneObject? parent = null) =>
-        host.CreateObject("CommonAsset_Slots", parent).AddComponent(new WCommonAsset_Slots
+    /// <summary>The slot scene's shared templates, with the back key and the screen measure every slot scene has.</summary>
+    public static WCommonAsset_Slots CreateCommonAsset(EngineHost host, SceneObject? parent = null)
+    {
+        var o = host.CreateObject("CommonAsset_Slots", parent);
+        o.AddComponent<HotKeyService>();
+        // Measured here, before the bottom bar's fit is enabled by the desk.
+        o.AddComponent<KXFenbianlv>();
+        return o.AddComponent(new WCommonAsset_Slots
         {
             topPref_Slots = Top,
             bottomPref_Slots = Bottom,
@@ -49,6 +55,7 @@ public static class SlotsAssets
             signFreeTipPref = SignFreeTip,
             audioModelPref = AudioModel,
         });
+    }
 
     /// <summary>A hidden popup: its main view and mask start hidden, as every window's do.</summary>
     public static Template Window<T>(string name) where T : KXWindow, new() => new(name, host =>

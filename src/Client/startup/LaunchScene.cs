@@ -47,7 +47,11 @@ public static class LaunchScene
             {
                 SceneNames.Login => AccountTemplates.BuildLoginScene,
                 SceneNames.Hall => HallScene.Build,
-                _ => ctx => ctx.CreateObject(scene).AddComponent(new UiLabel { Text = scene }),
+                _ => ctx =>
+                {
+                    ctx.CreateObject(scene).AddComponent(new UiLabel { Text = scene });
+                    ctx.CreateObject(nameof(HotKeyService)).AddComponent<HotKeyService>();
+                },
             };
             host.Packs.Catalog.RegisterScene(scene, builder);
             if (direct) host.Scenes.Register(scene, builder);
@@ -56,8 +60,12 @@ public static class LaunchScene
         GameScenes.Register(host);
     }
 
+    /// <summary>The default picture of the picture cache, for an avatar that cannot be loaded.</summary>
+    public static readonly Picture DefaultPicture = new("head_default", 128, 128);
+
     private static void Build(EngineHost host, LaunchSettings settings)
     {
+        BuildRunWide(host);
         Keep(host, host.CreateObject("DataService")).AddComponent<DataService>();
         Keep(host, TishiAssets.CreateManager(host).Owner);
         Keep(host, host.CreateObject("WGameDataBufferService_Hall")).AddComponent<WGameDataBufferService_Hall>();
@@ -73,6 +81,18 @@ public static class LaunchScene
             gameLaunch = LaunchScreen,
             updateAPPPref = UpdateWindow,
         });
+    }
+
+    /// <summary>
+    /// The framework's run-wide components, made first so that every later scene finds them: the published
+    /// managers (set on the first frame), the countdowns and the picture cache.
+    /// </summary>
+    public static void BuildRunWide(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Keep(host, host.CreateObject(nameof(GameEntry))).AddComponent<GameEntry>();
+        Keep(host, host.CreateObject(nameof(TimeDownManager))).AddComponent<TimeDownManager>();
+        Keep(host, host.CreateObject(nameof(WImageDownload))).AddComponent(new WImageDownload { defTexture = DefaultPicture });
     }
 
     private static SceneObject Keep(EngineHost host, SceneObject o)

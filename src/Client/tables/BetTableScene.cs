@@ -53,6 +53,7 @@ public static class BetTableScene
         if (!KXTishiManageService.instance) TishiAssets.CreateManager(host, root);
 
         root.AddComponent<WGameDataBufferService_Bet>();
+        root.AddComponent<HotKeyService>();
 #if DEVELOPER_TOOLS
         // Only when a developer named a developer file: otherwise the hall's record stays as it is.
         if (host.Settings.GetString(WHallTest_Bet.DeveloperFileSetting, "").Length > 0) root.AddComponent<WHallTest_Bet>();

@@ -62,6 +62,7 @@ public sealed partial class LoginAccounts
     private void FillProfile(string playerId, JsonObject info)
     {
         if (HeadOf(playerId) is { } head) info["headUrl"] = head.ToString(CultureInfo.InvariantCulture);
+        else if (PictureHeadUrl is { Length: > 0 } url) info["headUrl"] = url;
         if (IsSocialPlayer(playerId)) info["playerType"] = 3;
     }
 

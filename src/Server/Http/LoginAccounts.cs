@@ -43,6 +43,12 @@ public sealed partial class LoginAccounts
     /// <summary>Decides a social login (user id, access token); none refuses every one.</summary>
     public Func<string, string, bool>? SocialCheck { get; set; }
 
+    /// <summary>
+    /// A head picture address (see <see cref="HeadPictures"/>) that "playerInfo" gives every player who has
+    /// not chosen a head number; none keeps the fixture's head.
+    /// </summary>
+    public string? PictureHeadUrl { get; set; }
+
     /// <summary>Adds to the player information of a player (id, the "playerInfo" object) before it is sent.</summary>
     public Action<string, JsonObject>? PlayerInfoExtra { get; set; }
 

@@ -34,7 +34,7 @@ internal sealed class HallFixture : IDisposable
         });
         Buffer = o.AddComponent<WGameDataBufferService_Hall>();
         Data = o.AddComponent(new DataService { outTime = 2 });
-        _ = ScriptSingleton<FrameworkEntry>.Instance;
+        ClientTestSupport.RunWideAsLaunched(H);
         H.Scenes.Register(SceneNames.Login, AccountTemplates.BuildLoginScene);
         H.Scenes.Register(SceneNames.Hall, HallScene.Build);
         Web.Handler = Answer;

@@ -12,8 +12,7 @@ public sealed class DataServiceTests : IDisposable
 
     public DataServiceTests()
     {
-        var bus = ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
-        GameEntry.EventManager = bus;
+        var bus = GameEntry.EventManager!;
         bus.Subscribe(VipEventArgs.EventId, (_, e) => _vip.Add((((VipEventArgs)e).VipLevel, ((VipEventArgs)e).Upgrade)));
     }
 

@@ -37,6 +37,7 @@ internal sealed class NetFixture : IDisposable
         if (loggedIn) Buffer.token = Token;
         Service = o.AddComponent(new RecordingDataService { outTime = outTime });
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
     }
 
     public TishiFixture Tips { get; } = new();

@@ -31,6 +31,7 @@ public sealed class SocketService_HallTests : IAsyncLifetime
         (Config.signCode, Config.platformId, Config.version) = (SignCode, "1001", "1.0.3");
         H.Log.Enabled = true;
         Buffer = H.CreateObject("buffer").AddComponent<WGameDataBufferService_Hall>();
+        ClientTestSupport.RunWideAsLaunched(H);
         (Buffer.tempToken, Buffer.playerId, Buffer.language) = (Token, "77", "1");
         (Buffer.hallUrl, Buffer.hallPort) = (_server.Host, _server.HallSocketPort);
         Tips = TishiAssets.CreateManager(H);

@@ -30,6 +30,7 @@ internal sealed class DeskFixture : IDisposable
         Hall.currentCash = 10_000;
         Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "7", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
         SlotsScene.Register(H);
         H.Scenes.Load(SlotsScene.Name);
         Scene.jackpotAwardObjPref = Jackpot;

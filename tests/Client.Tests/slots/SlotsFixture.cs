@@ -38,6 +38,7 @@ internal sealed class SlotsFixture : IAsyncDisposable
         Hall.currentCash = 10_000;
         Data = o.AddComponent(new DataService { outTime = 5 });
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
         SlotsScene.Register(H);
         SlotsScene.Register(H, SocketScene, withSocket: true);
         Events.Subscribe(GamingEventArgs.EventId, (_, e) => Gaming.Add(((GamingEventArgs)e).Gaming));

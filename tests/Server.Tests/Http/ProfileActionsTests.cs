@@ -56,6 +56,35 @@ public sealed class ProfileActionsTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task A_picture_head_is_given_by_address_until_the_player_chooses_a_head_number_and_the_address_serves_a_png()
+    {
+        _accounts.PictureHeadUrl = _server.Heads.UrlOf();
+        var url = (string)(await InfoAsync())["headUrl"]!;
+        Assert.Equal(_server.Heads.UrlOf(HeadPictures.DefaultName), url);
+
+        using var response = await _http.GetAsync(url);
+        Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
+        var png = await response.Content.ReadAsByteArrayAsync();
+        Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
+        Assert.Equal((HeadPictures.DefaultName, 200), (_server.Heads.Requests[^1].Path, _server.Heads.Requests[^1].StatusCode));
+
+        Assert.Equal(0, (int)(await HallAsync("updateUser", ("headUrl", "4")))["code"]!);
+        Assert.Equal("4", (string)(await InfoAsync())["headUrl"]!);
+    }
+
+    [Theory]
+    [InlineData("missing.png")]
+    [InlineData("..%2Fhall%2FplayerInfo.json")]
+    [InlineData("..%2F..%2FServer.dll")]
+    [InlineData("head.json")]
+    public async Task Only_a_plain_named_picture_of_the_heads_folder_is_served(string name)
+    {
+        using var response = await _http.GetAsync($"{_server.Heads.UrlOf("")}{name}");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, response.StatusCode);
+        Assert.Empty(await response.Content.ReadAsByteArrayAsync());
+    }
+
+    [Fact]
     public async Task A_head_change_needs_the_players_own_token()
     {
         var reply = await PostAsync(HttpBase.Hall, ("action", "updateUser"), ("playerId", _player), ("token", "not-the-token"), ("headUrl", "2"));

@@ -15,6 +15,7 @@ internal sealed class BerylFixture : IDisposable
         Hall.currentCash = 10_000;
         Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "105", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
         BerylScene.Register(H);
         H.Scenes.Load(BerylScene.Name);
         T.Step();

@@ -17,6 +17,7 @@ internal sealed class CoralFixture : IDisposable
         hall.currentCash = 10_000;
         hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "107", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
         CoralScene.Register(H);
         H.Scenes.Load(CoralScene.Name);
         T.Step();

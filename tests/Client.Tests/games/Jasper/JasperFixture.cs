@@ -24,6 +24,7 @@ internal sealed class JasperFixture : IDisposable
         Hall.cashScale = cashScale;
         Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "9", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
         JasperScene.Register(H);
         H.Scenes.Load(JasperScene.Name);
         T.Step();

@@ -19,6 +19,7 @@ internal sealed class PearlFixture : IDisposable
         Hall.cashScale = cashScale;
         Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "112", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
         PearlScene.Register(H);
         H.Scenes.Load(PearlScene.Name);
         T.Step();

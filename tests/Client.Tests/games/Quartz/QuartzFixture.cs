@@ -19,6 +19,7 @@ internal sealed class QuartzFixture : IDisposable
         Hall.isLogin = false;
         Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "106", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
         QuartzScene.Register(H);
         H.Scenes.Load(QuartzScene.Name);
         T.Step();

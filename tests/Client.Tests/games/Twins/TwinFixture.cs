@@ -25,6 +25,7 @@ internal sealed class TwinFixture : IDisposable
         Hall.currentCash = 10_000;
         Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "5", ["roomId"] = "0" };
         H.Scenes.KeepAlive(o);
+        ClientTestSupport.RunWideAsLaunched(H);
         H.Application.TargetFrameRate = launchFrameRate;
         TwinScenes.Register(H);
         H.Scenes.Load(game.SceneName);
