@@ -147,7 +147,7 @@ public class WDeskService_Slots : Component
         nowplayerService_Slots = Scene?.getPlayerService_Slots();
         if (nowplayerService_Slots)
         {
-            nowplayerService_Slots!.setGold(KXDataConversion.dictionaryToLong(player, "gold", 0));
+            nowplayerService_Slots!.setGold(KXDataConversion.dictionaryToAmount(player, "gold", 0L, desk.playerGold));
             if (HeadPicture(KXDataConversion.dictionaryToInt(player, "headTexture", 0)) is { } head) nowplayerService_Slots.setHeadTexture(head);
             nowplayerService_Slots.setNickName(KXDataConversion.dictionaryToString(player, "nickName", ""));
         }
@@ -438,17 +438,20 @@ public class WDeskService_Slots : Component
         var desk = desk_Slots;
         var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
         if (desk is null || player is null) return;
-        if (desk.moneyDic is { } money && money.TryGetValue("endMoney", out var end) && end is not null)
+        SettleToEndMoney(desk.moneyDic, player, nameof(CheckForUpdateGold));
+    }
+
+    /// <summary>Shows and announces the record's "endMoney"; without a readable one the last confirmed cash stays.</summary>
+    protected void SettleToEndMoney(IDictionary<string, object?>? record, WPlayerService_Slots? player, string step)
+    {
+        var found = KXDataConversion.readAmount(record, "endMoney", out var cash);
+        if (found != AmountRead.Read)
         {
-            var endMoney = KXDataConversion.dictionaryToLong(money, "endMoney", 0);
-            player.setGold(endMoney);
-            player.UpdateBagGold(endMoney, false);
-            return;
+            cash = desk_Slots?.playerGold ?? WGameDataBufferService_Hall.instance?.currentCash ?? 0;
+            Log.Error(step + (found == AmountRead.Absent ? ": the record has no endMoney" : ": the endMoney is unreadable") + "; the last confirmed cash is shown");
         }
-        var cash = desk.playerGold;
-        Log.Error("CheckForUpdateGold: the result has no endMoney; the last confirmed cash is shown");
-        player.setGold(cash);
-        player.UpdateBagGold(cash, false);
+        player?.setGold(cash);
+        player?.UpdateBagGold(cash, false);
     }
 
     public virtual void checkNextGame() { }

@@ -187,16 +187,15 @@ public class DeskService_Flint : WDeskService_Slots
         var d = desk;
         if (d is null) yield break;
         // Only an end amount the result really has is announced.
-        if (d.moneyDic is { } money && money.TryGetValue("endMoney", out var end) && end is not null)
+        if (KXDataConversion.readAmount(d.moneyDic, "endMoney", out var endMoney) == AmountRead.Read)
         {
-            var endMoney = KXDataConversion.dictionaryToLong(money, "endMoney", 0);
             var player = nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
             player?.UpdateBagGold(endMoney, false);
             player?.setGold(endMoney);
         }
         else
         {
-            Log.Warning("CloseFreeGame: the last result has no endMoney; the balance is left as it is");
+            Log.Warning("CloseFreeGame: the last result has no readable endMoney; the balance is left as it is");
         }
         yield return new WaitSeconds(LeaveSeconds);
         d.isFreeGame = false;
