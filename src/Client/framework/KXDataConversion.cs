@@ -147,9 +147,17 @@ public static class KXDataConversion
     {
         amount = 0;
         if (dictionary is null || !dictionary.TryGetValue(name, out var v) || v is null) return AmountRead.Absent;
-        var text = ValueText.Of(v);
+        return ReadAmountText(ValueText.Of(v), "dictionaryToAmount:'" + name + "' ", out amount);
+    }
+
+    /// <summary>An amount given as a bare text (a gold push): the text's amount, else <paramref name="kept"/> with a warning.</summary>
+    public static long stringToAmount(string? ss, long kept) =>
+        ReadAmountText(ss ?? "", "stringToAmount:", out var amount) == AmountRead.Read ? amount : kept;
+
+    private static AmountRead ReadAmountText(string text, string prefix, out long amount)
+    {
         if (ValueText.TryLong(text, out amount)) return AmountRead.Read;
-        Log.Warning("dictionaryToAmount:'" + name + "' " + NotA(text.Length > 24 ? text[..24] + "..." : text, "64-bit amount") + ", the amount held is kept");
+        Log.Warning(prefix + NotA(text.Length > 24 ? text[..24] + "..." : text, "64-bit amount") + ", the amount held is kept");
         return AmountRead.Unreadable;
     }
 

@@ -224,7 +224,7 @@ public class WDeskService_Bet : Component
     {
         try
         {
-            if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.stringToLong(str));
+            if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.stringToAmount(str, selfPlayerService_Bet.gold));
         }
         catch (Exception ex)
         {
