@@ -105,7 +105,7 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         Assert.Equal(10_000, _f.Hall.currentCash);
         Assert.Equal("yz1yz0yz0yz0yz0", _f.Player.goldLabel!.Text);
         Assert.Equal((10_000L, false), _f.Bags[^1]);
-        Assert.True(_f.LogHolds("endMoney is unreadable"));
+        Assert.True(_f.LogHolds("the result's endMoney is unreadable"));
     }
 
     [Fact]

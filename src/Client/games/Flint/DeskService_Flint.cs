@@ -86,7 +86,7 @@ public class DeskService_Flint : WDeskService_Slots
         if (d.awardDic is not null) d.awardType = KXDataConversion.dictionaryToInt(d.awardDic, "awardType", 0);
         var player = nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
         // The server's balance at the start of this result: after the bet, or unchanged for a dice throw.
-        if (d.moneyDic is { } money && money.ContainsKey("beginMoney")) player?.setGold(KXDataConversion.dictionaryToLong(money, "beginMoney", 0));
+        if (KXDataConversion.readAmount(d.moneyDic, "beginMoney", out var begin) == AmountRead.Read) player?.setGold(begin);
         SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         d.bonusNum = KXDataConversion.dictionaryToInt(result, "bonusNum", 0);
         d.normalPoint = KXDataConversion.dictionaryToInt(result, "normalPoint", 0);
@@ -195,7 +195,7 @@ public class DeskService_Flint : WDeskService_Slots
         }
         else
         {
-            Log.Warning("CloseFreeGame: the last result has no readable endMoney; the balance is left as it is");
+            Log.Warning("CloseFreeGame: the last result has no endMoney, or an unreadable one; the balance is left as it is");
         }
         yield return new WaitSeconds(LeaveSeconds);
         d.isFreeGame = false;

@@ -52,7 +52,7 @@ public partial class DeskService_Opal
         var d = desk;
         if (d is null) return;
         var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
-        SettleToEndMoney(d.bonusDic, player, nameof(animationDeal_overBonusGame));
+        SettleToEndMoney(d.bonusDic, player, nameof(animationDeal_overBonusGame), "bonus record");
         d.gameState = WDictoryTable_Slots.game_CanSpin;
         checkNextGame();
         d.isMiniGame = false;
