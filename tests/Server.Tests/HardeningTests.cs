@@ -54,13 +54,16 @@ public sealed class ServerLogTests
     [InlineData("bell\u0007", "bell\\u0007")]
     public void OutsideTextIsEscaped(string text, string logged) => Assert.Equal(logged, LogText.Escape(text));
 
-    [Fact]
-    public void APreviewShowsTheLengthAndAShortPrefixOnly()
+    [Theory]
+    [InlineData("tok3nAB9-rest-of-a-token", "24 characters of text")]
+    [InlineData("{\"token\":\"x\"}", "15 characters of JSON-like text")]
+    [InlineData("-12345", "6 characters of digits")]
+    [InlineData("ab\u0001cd", "5 characters of text with control or broken characters")]
+    [InlineData("", "0 characters of nothing")]
+    public void APreviewShowsTheLengthAndKindButNoneOfTheText(string text, string preview)
     {
-        var text = "prefix12-token-abcdefghijklmnop";
-        var preview = LogText.Preview(text);
-        Assert.Contains($"{text.Length} characters", preview);
-        Assert.DoesNotContain("token", preview);
+        Assert.Equal(preview, LogText.Preview(text));
+        if (text.Length > 1) Assert.DoesNotContain(text[..2], LogText.Preview(text), StringComparison.Ordinal);
     }
 }
 
