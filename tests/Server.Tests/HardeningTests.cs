@@ -56,7 +56,7 @@ public sealed class ServerLogTests
 
     [Theory]
     [InlineData("tok3nAB9-rest-of-a-token", "24 characters of text")]
-    [InlineData("{\"token\":\"x\"}", "15 characters of JSON-like text")]
+    [InlineData("{\"token\":\"x\"}", "13 characters of JSON-like text")]
     [InlineData("-12345", "6 characters of digits")]
     [InlineData("ab\u0001cd", "5 characters of text with control or broken characters")]
     [InlineData("", "0 characters of nothing")]
