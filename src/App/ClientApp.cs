@@ -73,13 +73,23 @@ public sealed class ClientApp
         var path = Path.Combine(dataRoot, "local-server.key");
         try
         {
-            if (File.Exists(path) && File.ReadAllBytes(path) is { Length: 32 } existing) return existing;
+            // The key opens every stored player's account: only its owner may read it.
+            const UnixFileMode ownerOnly = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            if (File.Exists(path) && File.ReadAllBytes(path) is { Length: 32 } existing)
+            {
+                if (!OperatingSystem.IsWindows() && (File.GetUnixFileMode(path) & ~ownerOnly) != 0) File.SetUnixFileMode(path, ownerOnly);
+                return existing;
+            }
             Directory.CreateDirectory(dataRoot);
             var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
-            File.WriteAllBytes(path, key);
+            var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
+            if (!OperatingSystem.IsWindows()) options.UnixCreateMode = ownerOnly;
+            using (var file = new FileStream(path, options)) file.Write(key);
+            // A damaged file replaced in place keeps its old mode: narrowed here.
+            if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(path, ownerOnly);
             return key;
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             return System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
         }

@@ -6,9 +6,6 @@ namespace Server;
 /// <summary>Makes outside text safe for one log line: control characters escaped, length bounded.</summary>
 public static class LogText
 {
-    /// <summary>How much of a body or a malformed frame the log may show.</summary>
-    public const int PrefixLength = 8;
-
     /// <summary>The text with line breaks and other control characters escaped, cut to <paramref name="max"/> characters.</summary>
     public static string Escape(string? text, int max = 200)
     {
@@ -49,7 +46,26 @@ public static class LogText
         return sb.ToString();
     }
 
-    /// <summary>What the log shows of a body or a frame: its length and a short escaped prefix, never the rest.</summary>
+    /// <summary>
+    /// What the log shows of a body or a frame: its length and the kind of text, none of the text itself
+    /// (even a few characters may be the start of a token).
+    /// </summary>
     public static string Preview(string text) =>
-        string.Create(CultureInfo.InvariantCulture, $"{text.Length} characters, \"{Escape(text, PrefixLength)}\"");
+        string.Create(CultureInfo.InvariantCulture, $"{text.Length} characters of {Kind(text)}");
+
+    /// <summary>A coarse kind of the text: empty, digits, JSON-like, text with control characters, or text.</summary>
+    public static string Kind(string text)
+    {
+        if (text.Length == 0) return "nothing";
+        var trimmed = text.AsSpan().Trim();
+        if (trimmed.Length > 0 && trimmed[0] is '{' or '[') return "JSON-like text";
+        var digits = true;
+        foreach (var c in text)
+        {
+            if (char.IsControl(c) || char.IsSurrogate(c) || c is '\uFFFD') return "text with control or broken characters";
+            digits &= char.IsAsciiDigit(c) || c is '-' or '+';
+        }
+
+        return digits ? "digits" : "text";
+    }
 }

@@ -321,6 +321,38 @@ public class SlotRunTests
     [InlineData(new[] { "--slot", "plain", "--no-server" }, false)]
     public void Slot_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public async Task The_local_servers_key_file_is_made_or_narrowed_to_its_owner(bool earlierOpenFile)
+    {
+        if (OperatingSystem.IsWindows()) return;
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(data, "local-server.key");
+        var earlier = new byte[32];
+        earlier[0] = 7;
+        try
+        {
+            if (earlierOpenFile)
+            {
+                Directory.CreateDirectory(data);
+                File.WriteAllBytes(path, earlier);
+                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+            }
+            var (code, _) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
+
+            Assert.Equal(0, code);
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+            var key = File.ReadAllBytes(path);
+            Assert.Equal(32, key.Length);
+            Assert.Equal(earlierOpenFile, key.SequenceEqual(earlier));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
     [Fact]
     public async Task Three_automatic_spins_print_each_landed_window_and_balance_and_exit_0()
     {

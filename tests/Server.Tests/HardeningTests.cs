@@ -54,13 +54,16 @@ public sealed class ServerLogTests
     [InlineData("bell\u0007", "bell\\u0007")]
     public void OutsideTextIsEscaped(string text, string logged) => Assert.Equal(logged, LogText.Escape(text));
 
-    [Fact]
-    public void APreviewShowsTheLengthAndAShortPrefixOnly()
+    [Theory]
+    [InlineData("tok3nAB9-rest-of-a-token", "24 characters of text")]
+    [InlineData("{\"token\":\"x\"}", "13 characters of JSON-like text")]
+    [InlineData("-12345", "6 characters of digits")]
+    [InlineData("ab\u0001cd", "5 characters of text with control or broken characters")]
+    [InlineData("", "0 characters of nothing")]
+    public void APreviewShowsTheLengthAndKindButNoneOfTheText(string text, string preview)
     {
-        var text = "prefix12-token-abcdefghijklmnop";
-        var preview = LogText.Preview(text);
-        Assert.Contains($"{text.Length} characters", preview);
-        Assert.DoesNotContain("token", preview);
+        Assert.Equal(preview, LogText.Preview(text));
+        if (text.Length > 1) Assert.DoesNotContain(text[..2], LogText.Preview(text), StringComparison.Ordinal);
     }
 }
 
@@ -186,6 +189,57 @@ public sealed class HardenedServerTests : IAsyncLifetime
 
         Assert.Contains(_server.Log.Lines, l => l.Contains("send took longer than", StringComparison.Ordinal));
         Assert.DoesNotContain(_server.Log.Lines, l => l.Contains("does not read", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task AHundredClientsThatNeverReadHoldNoThreadsSoTheWebRequestsAreAnsweredWhileTheirWritesWait()
+    {
+        using var cts = TestSupport.Timeout();
+        // Long enough that every write to the stuck clients is still pending when the web requests go.
+        _server.HallSocket.WriteTimeout = TimeSpan.FromMinutes(2);
+        var stuck = new List<TcpClient>();
+        try
+        {
+            for (var i = 0; i < 100; i++)
+            {
+                var client = new TcpClient { ReceiveBufferSize = 4096 };
+                await client.ConnectAsync("127.0.0.1", _server.HallSocketPort, cts.Token);
+                stuck.Add(client);
+            }
+
+            var connections = new List<SocketConnection>();
+            for (var i = 1; i <= 100; i++)
+            {
+                connections.Add(await _server.HallSocket.WaitForConnectionAsync(i, cts.Token));
+            }
+
+            // Pushed from pool threads, as the server's own handlers push; each writes far more than the
+            // socket buffers hold, and the pushes must all return without waiting for the readers.
+            var chunk = new string('p', 64 * 1024);
+            await Task.WhenAll(connections.Select(c => Task.Run(() =>
+            {
+                for (var k = 0; k < 40; k++)
+                {
+                    Assert.True(c.Send(5, chunk));
+                }
+            }))).WaitAsync(cts.Token);
+
+            for (var i = 0; i < 5; i++)
+            {
+                using var content = new FormUrlEncodedContent(new Dictionary<string, string> { ["action"] = "initHall" });
+                using var reply = await _http.PostAsync(_server.HallBaseUrl, content, cts.Token);
+                Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
+            }
+
+            Assert.All(connections, c => Assert.True(c.IsOpen));
+        }
+        finally
+        {
+            foreach (var client in stuck)
+            {
+                client.Dispose();
+            }
+        }
     }
 
     [Fact]

@@ -113,7 +113,8 @@ public class PurchaseExchangeView : KXWindow
         var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(content), "data");
         var buffer = WGameDataBufferService_Hall.instance;
         HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
-            KXDataConversion.dictionaryToLong(data, "cash", 0), KXDataConversion.dictionaryToLong(data, "chips", 0),
+            KXDataConversion.dictionaryToAmount(data, "cash", 0L, buffer?.currentCash ?? 0),
+            KXDataConversion.dictionaryToAmount(data, "chips", 0L, buffer?.currentStarCoin ?? 0),
             buffer?.currentSafeBoxGold ?? 0, buffer?.currentScore ?? 0));
     }
 

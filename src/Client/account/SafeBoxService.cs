@@ -331,10 +331,10 @@ public class SafeBoxService : WPopupWindow_Hall
         }
         var d = KXDataConversion.dictionaryTodictionary(reply, "data");
         var data = Data;
-        data.Coin = KXDataConversion.dictionaryToLong(d, "cash", 0);
-        data.SafeBoxCoin = KXDataConversion.dictionaryToLong(d, "safeBoxCash", 0);
-        SetAmount(dep, 0);
         var buffer = WGameDataBufferService_Hall.instance;
+        data.Coin = KXDataConversion.dictionaryToAmount(d, "cash", 0L, buffer?.currentCash ?? data.Coin);
+        data.SafeBoxCoin = KXDataConversion.dictionaryToAmount(d, "safeBoxCash", 0L, buffer?.currentSafeBoxGold ?? data.SafeBoxCoin);
+        SetAmount(dep, 0);
         HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             data.Coin, buffer?.currentStarCoin ?? 0, data.SafeBoxCoin, buffer?.currentScore ?? 0));
         openInit();

@@ -222,8 +222,8 @@ public class WithdrawService : WPopupWindow_Hall
         var reply = WalletJson.Object(content);
         HallEvents.Toast(WalletJson.TipInfo(reply));
         if (!b) return;
-        var cash = KXDataConversion.dictionaryToLong(KXDataConversion.dictionaryTodictionary(reply, "data"), "cash", 0);
         var buffer = Buffer;
+        var cash = KXDataConversion.dictionaryToAmount(KXDataConversion.dictionaryTodictionary(reply, "data"), "cash", 0L, buffer?.currentCash ?? 0);
         HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             cash, buffer?.currentStarCoin ?? 0, buffer?.currentSafeBoxGold ?? 0, buffer?.currentScore ?? 0));
         Data.Coin = cash;

@@ -193,7 +193,7 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
         var seat = toBanker ? playerBanker : SeatAt(pos);
         if (seat is null) return;
         seat.joinDesk(Str(p, "playerId"), Str(p, "nickName"), Int(p, "headUrl"), Int(p, "vipLevel"),
-            KXDataConversion.dictionaryToLong(p, "playerGold", 0), pos, exchangeSeatIndex(pos), isSelf && !toBanker);
+            KXDataConversion.dictionaryToAmount(p, "playerGold", 0L, seat.Coin), pos, exchangeSeatIndex(pos), isSelf && !toBanker);
     }
 
     public virtual void exitDesk_Receive(string s)
@@ -447,7 +447,7 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
             {
                 if (SeatAt(Int(e, "posNumber")) is not { } seat) continue;
                 seat.setSettlement(Int(e, "winMoney"));
-                seat.Coin = KXDataConversion.dictionaryToLong(e, "endMoney", 0);
+                seat.Coin = KXDataConversion.dictionaryToAmount(e, "endMoney", 0L, seat.Coin);
             }
             return;
         }
@@ -458,7 +458,7 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
         {
             if (SeatAt(Int(e, "posNumber")) is not { } seat) continue;
             var win = Int(e, "winMoney");
-            var end = KXDataConversion.dictionaryToLong(e, "endMoney", 0);
+            var end = KXDataConversion.dictionaryToAmount(e, "endMoney", 0L, seat.Coin);
             if (banker is not null && seat != banker && settlement is not null)
             {
                 if (win < 0) timeline.InsertCallback(0, () => StartRoutine(settlement.tweenToHide(seat, banker)));

@@ -120,6 +120,13 @@ public class MessageProcessing_Fighting : KXMessageProcessing
         if (name is null || desk is null) return;
         var text = Open(body);
         Logged(name, text);
+        if (InHandOnly(head) && desk.gameState == DeskService_Fighting.GameState.GameOver && !(GameDataBufferService_Fighting.Instance?.isReconn ?? false))
+        {
+            // After the hand's end and before the next begins, a deal, bid, bet, opening or settlement
+            // would move cards or coins of a hand that is over.
+            ClientContext.Log.Warning($"{name} dropped: the hand is over");
+            return;
+        }
         switch (head)
         {
             case SocketDictionaryTable_Fighting.initDesk: desk.initDesk_Receive(text); break;
@@ -141,6 +148,11 @@ public class MessageProcessing_Fighting : KXMessageProcessing
             case SocketDictionaryTable_Fighting.reconnI: desk.gameReconn_Receive(text); break;
         }
     }
+
+    /// <summary>The messages that belong to a running hand, between its begin and its end.</summary>
+    private static bool InHandOnly(int head) => head is SocketDictionaryTable_Fighting.fapai or SocketDictionaryTable_Fighting.beginRobBankerI
+        or SocketDictionaryTable_Fighting.endRobBankerI or SocketDictionaryTable_Fighting.bankerI or SocketDictionaryTable_Fighting.beginPlayerBetI
+        or SocketDictionaryTable_Fighting.endPlayerBetI or SocketDictionaryTable_Fighting.comparisonCardI or SocketDictionaryTable_Fighting.gameOverI;
 
     /// <summary>The log name of a message that reaches the desk; null for ids without effect.</summary>
     public static string? LogName(int head) => head switch

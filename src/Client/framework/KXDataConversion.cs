@@ -114,6 +114,53 @@ public static class KXDataConversion
         }
     }
 
+    /// <summary>
+    /// An amount the player's money depends on. Unlike the plain getters, a value that is there but is no
+    /// whole number of the amount's range ("abc", 12.5, 1e300) is not turned into 0: it gives
+    /// <paramref name="kept"/> with a warning, so a broken value never replaces a confirmed balance. A missing
+    /// or null key gives <paramref name="moren"/> as with the other getters.
+    /// </summary>
+    public static long dictionaryToAmount(IDictionary<string, object?>? dictionary, string name, long moren, long kept) =>
+        readAmount(dictionary, name, out var amount) switch
+        {
+            AmountRead.Read => amount,
+            AmountRead.Unreadable => kept,
+            _ => moren,
+        };
+
+    /// <summary>As the long form, for amounts held in 32 bits: a value beyond that range is unreadable too.</summary>
+    public static int dictionaryToAmount(IDictionary<string, object?>? dictionary, string name, int moren, int kept)
+    {
+        switch (readAmount(dictionary, name, out var amount))
+        {
+            case AmountRead.Read when amount is >= int.MinValue and <= int.MaxValue: return (int)amount;
+            case AmountRead.Read:
+                Log.Warning("dictionaryToAmount:'" + name + "' " + NotA(ValueText.Whole(amount), "32-bit amount") + ", the amount held is kept");
+                return kept;
+            case AmountRead.Unreadable: return kept;
+            default: return moren;
+        }
+    }
+
+    /// <summary>Whether the key holds a readable 64-bit amount; an unreadable one is logged (its text cut short).</summary>
+    public static AmountRead readAmount(IDictionary<string, object?>? dictionary, string name, out long amount)
+    {
+        amount = 0;
+        if (dictionary is null || !dictionary.TryGetValue(name, out var v) || v is null) return AmountRead.Absent;
+        return ReadAmountText(ValueText.Of(v), "dictionaryToAmount:'" + name + "' ", out amount);
+    }
+
+    /// <summary>An amount given as a bare text (a gold push): the text's amount, else <paramref name="kept"/> with a warning.</summary>
+    public static long stringToAmount(string? ss, long kept) =>
+        ReadAmountText(ss ?? "", "stringToAmount:", out var amount) == AmountRead.Read ? amount : kept;
+
+    private static AmountRead ReadAmountText(string text, string prefix, out long amount)
+    {
+        if (ValueText.TryLong(text, out amount)) return AmountRead.Read;
+        Log.Warning(prefix + NotA(text.Length > 24 ? text[..24] + "..." : text, "64-bit amount") + ", the amount held is kept");
+        return AmountRead.Unreadable;
+    }
+
     /// <summary>True when the object holds the key, even with a null value.</summary>
     public static bool IsExistDicValue(IDictionary<string, object?>? dictionary, string name) =>
         dictionary is not null && dictionary.ContainsKey(name);
@@ -348,6 +395,9 @@ public static class KXDataConversion
 }
 
 /// <summary>The Chinese numeral rules, shared by the two utility classes (each reads digits its own way).</summary>
+/// <summary>What <see cref="KXDataConversion.readAmount"/> found under a key.</summary>
+public enum AmountRead { Absent, Read, Unreadable }
+
 internal static class ChineseNumerals
 {
     private const string Names = "零一二三四五六七八九";

@@ -70,10 +70,11 @@ public partial class HallService
     {
         var data = KXDataConversion.dictionaryTodictionary(Json.Parse(text) as IDictionary<string, object?>, "data");
         if (data is null) return;
-        var score = KXDataConversion.dictionaryToLong(data, "score", 0);
-        var chips = KXDataConversion.dictionaryToLong(data, "chips", 0);
-        var cash = KXDataConversion.dictionaryToLong(data, "cash", 0);
-        var safeBox = WGameDataBufferService_Hall.instance?.currentSafeBoxGold ?? 0;
+        var held = WGameDataBufferService_Hall.instance;
+        var score = Balance(data, "score", held?.currentScore);
+        var chips = Balance(data, "chips", held?.currentStarCoin);
+        var cash = Balance(data, "cash", held?.currentCash);
+        var safeBox = held?.currentSafeBoxGold ?? 0;
         HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(cash, chips, safeBox, score));
     }
 

@@ -141,12 +141,17 @@ public partial class HallService : Component
             return;
         }
         var data = DataOf(str);
+        var held = WGameDataBufferService_Hall.instance;
         HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
-            KXDataConversion.dictionaryToLong(data, "cash", 0),
-            KXDataConversion.dictionaryToLong(data, "chips", 0),
-            KXDataConversion.dictionaryToLong(data, "safeBoxCash", 0),
-            KXDataConversion.dictionaryToLong(data, "score", 0)));
+            Balance(data, "cash", held?.currentCash),
+            Balance(data, "chips", held?.currentStarCoin),
+            Balance(data, "safeBoxCash", held?.currentSafeBoxGold),
+            Balance(data, "score", held?.currentScore)));
     }
+
+    /// <summary>A balance of a reply or push: 0 when it is missing, the held one when it is there but unreadable.</summary>
+    internal static long Balance(IDictionary<string, object?>? data, string key, long? held) =>
+        KXDataConversion.dictionaryToAmount(data, key, 0L, held ?? 0);
 
     /// <summary>The task window asks for its own data; the reply is only logged.</summary>
     public void CallBack_TaskInfo(bool b, string content) => Log.Info("taskInfo:" + LogMask.Excerpt(content));

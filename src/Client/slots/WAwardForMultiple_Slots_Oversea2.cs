@@ -398,7 +398,8 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
             ClientContext.Log.Warning("raised win: the desk holds no money record");
             return;
         }
-        money["endMoney"] = KXDataConversion.dictionaryToLong(money, "endMoney", 0) + add;
+        // An unreadable end amount stays unreadable: settling keeps the confirmed cash then.
+        if (KXDataConversion.readAmount(money, "endMoney", out var end) == AmountRead.Read) money["endMoney"] = end + add;
     }
 
     private static void TellWinBarRaised(long add)

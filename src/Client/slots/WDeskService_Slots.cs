@@ -134,6 +134,7 @@ public class WDeskService_Slots : Component
         var record = Parse(text);
         desk.gameState = WDictoryTable_Slots.game_Sleep;
         desk.isAuto = desk.isFree = desk.isRespin = desk.isQuickStop = desk.isSkip = desk.isGaming = false;
+        desk.isResultDue = desk.isMiniGameResultDue = false;
         desk.isGameOver = true;
         desk.roomNum = KXDataConversion.dictionaryToString(record, "roomNum", "");
         desk.deskNum = KXDataConversion.dictionaryToString(record, "deskNum", "");
@@ -147,7 +148,7 @@ public class WDeskService_Slots : Component
         nowplayerService_Slots = Scene?.getPlayerService_Slots();
         if (nowplayerService_Slots)
         {
-            nowplayerService_Slots!.setGold(KXDataConversion.dictionaryToLong(player, "gold", 0));
+            nowplayerService_Slots!.setGold(KXDataConversion.dictionaryToAmount(player, "gold", 0L, desk.playerGold));
             if (HeadPicture(KXDataConversion.dictionaryToInt(player, "headTexture", 0)) is { } head) nowplayerService_Slots.setHeadTexture(head);
             nowplayerService_Slots.setNickName(KXDataConversion.dictionaryToString(player, "nickName", ""));
         }
@@ -219,6 +220,59 @@ public class WDeskService_Slots : Component
             player?.UpdateBagGold(left, true);
         }
         SetTopButtonState(true);
+    }
+
+    /// <summary>
+    /// A spin result from the server. It is taken only while a spin waits for one and when its body is a
+    /// JSON object; anything else is logged and dropped without touching the state, balance or reels.
+    /// </summary>
+    public bool takeGameResult(string text)
+    {
+        var desk = desk_Slots;
+        if (desk is null) return false;
+        if (!desk.isResultDue)
+        {
+            Log.Warning($"spin result dropped: no spin waits for one (state {desk.gameState.ToString(CultureInfo.InvariantCulture)})");
+            return false;
+        }
+        if (Parse(text) is null)
+        {
+            // The spin keeps waiting: the reel watchdog offers the way back if nothing better comes.
+            Log.Error($"spin result dropped: its body of {(text ?? "").Length.ToString(CultureInfo.InvariantCulture)} characters is no JSON object");
+            return false;
+        }
+        desk.isResultDue = false;
+        gameResult_Receive(text!);
+        return true;
+    }
+
+    /// <summary>The server's end of a spin, taken only after a result it ends.</summary>
+    public bool takeGameOver(string text)
+    {
+        var desk = desk_Slots;
+        if (desk is null) return false;
+        if (desk.isGameOver || desk.isResultDue)
+        {
+            Log.Warning("end of spin dropped: no taken result waits for its end");
+            return false;
+        }
+        gameOver_Receive(text);
+        return true;
+    }
+
+    /// <summary>A bonus reply, taken only while a bonus request waits for one and when it is a JSON object.</summary>
+    public bool takeMiniGameResult(string text)
+    {
+        var desk = desk_Slots;
+        if (desk is null) return false;
+        if (!desk.isMiniGameResultDue || Parse(text) is null)
+        {
+            Log.Warning(desk.isMiniGameResultDue ? "bonus reply dropped: its body is no JSON object" : "bonus reply dropped: no bonus request waits for one");
+            return false;
+        }
+        desk.isMiniGameResultDue = false;
+        MiniGameResult_Receive(text);
+        return true;
     }
 
     public virtual void gameResult_Receive(string text)
@@ -438,17 +492,20 @@ public class WDeskService_Slots : Component
         var desk = desk_Slots;
         var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
         if (desk is null || player is null) return;
-        if (desk.moneyDic is { } money && money.TryGetValue("endMoney", out var end) && end is not null)
+        SettleToEndMoney(desk.moneyDic, player, nameof(CheckForUpdateGold));
+    }
+
+    /// <summary>Shows and announces the record's "endMoney"; without a readable one the last confirmed cash stays.</summary>
+    protected void SettleToEndMoney(IDictionary<string, object?>? record, WPlayerService_Slots? player, string step, string what = "result")
+    {
+        var found = KXDataConversion.readAmount(record, "endMoney", out var cash);
+        if (found != AmountRead.Read)
         {
-            var endMoney = KXDataConversion.dictionaryToLong(money, "endMoney", 0);
-            player.setGold(endMoney);
-            player.UpdateBagGold(endMoney, false);
-            return;
+            cash = desk_Slots?.playerGold ?? WGameDataBufferService_Hall.instance?.currentCash ?? 0;
+            Log.Error(step + ": the " + what + (found == AmountRead.Absent ? " has no endMoney" : "'s endMoney is unreadable") + "; the last confirmed cash is shown");
         }
-        var cash = desk.playerGold;
-        Log.Error("CheckForUpdateGold: the result has no endMoney; the last confirmed cash is shown");
-        player.setGold(cash);
-        player.UpdateBagGold(cash, false);
+        player?.setGold(cash);
+        player?.UpdateBagGold(cash, false);
     }
 
     public virtual void checkNextGame() { }

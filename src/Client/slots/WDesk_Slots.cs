@@ -26,6 +26,10 @@ public class WDesk_Slots : Component
     public bool isSkip;
     public bool isCanPlayCarousel = true;
     public bool isGameOver = true;
+    /// <summary>A spin went to the server and its result has not been taken yet.</summary>
+    public bool isResultDue;
+    /// <summary>A bonus request went to the server and its reply has not been taken yet.</summary>
+    public bool isMiniGameResultDue;
     public int gameState;
     public IDictionary<string, object?>? valueDic;
     public IDictionary<string, object?>? awardDic;

@@ -57,6 +57,7 @@ public partial class WSceneService_Slots
         }
         var fields = PlayerFields();
         fields["betIndex"] = desk.nowChooseBet.ToString(CultureInfo.InvariantCulture);
+        desk.isResultDue = true;
         Requests()?.CreateHttpRequest_Spin("spin", fields);
     }
 
@@ -66,7 +67,11 @@ public partial class WSceneService_Slots
         SendBonus();
     }
 
-    private void SendBonus() => Requests()?.CreateHttpRequest_BonusGame(PlayerFields(), CallBack_BonuseGame);
+    private void SendBonus()
+    {
+        if (Desk?.desk_Slots is { } desk) desk.isMiniGameResultDue = true;
+        Requests()?.CreateHttpRequest_BonusGame(PlayerFields(), CallBack_BonuseGame);
+    }
 
     public void CreateHttpRequest_Jackpot() => Requests()?.CreateHttpRequest_Jackpot(PlayerFields(), CallBack_Jackpot);
 
@@ -157,8 +162,7 @@ public partial class WSceneService_Slots
             _spinResends = 0;
             var data = KXDataConversion.dictionaryTodictionary(reply, "data");
             if (Desk is not { } desk) return;
-            desk.gameResult_Receive(ObjectText(data, "result"));
-            desk.gameOver_Receive("");
+            if (desk.takeGameResult(ObjectText(data, "result"))) desk.gameOver_Receive("");
             return;
         }
         OnRefused(reply, ref _spinResends, SendSpin, "spin");
@@ -171,7 +175,7 @@ public partial class WSceneService_Slots
         if (b)
         {
             _bonusResends = 0;
-            Desk?.MiniGameResult_Receive(ObjectText(reply, "data"));
+            Desk?.takeMiniGameResult(ObjectText(reply, "data"));
             return;
         }
         OnRefused(reply, ref _bonusResends, SendBonus, "getBouns");

@@ -81,6 +81,17 @@ public class WSocketService_Slots : KXSocketService
 
     public override void reconnError() => base.reconnError();
 
+    /// <summary>A spin or bonus request marks its reply as due, so the desk takes only answers it asked for.</summary>
+    public override void sendMessageStr(int headStr, string str)
+    {
+        if (WDeskService_Slots.instance_Slots?.desk_Slots is { } desk)
+        {
+            if (headStr == WSocketDictionaryTable_Slots.Spin) desk.isResultDue = true;
+            else if (headStr == WSocketDictionaryTable_Slots.MiniGame) desk.isMiniGameResultDue = true;
+        }
+        base.sendMessageStr(headStr, str);
+    }
+
     /// <summary>Whether the connection is up and may send.</summary>
     public bool IsConnected => Connection is { Connected: true } && isCanSendMessage;
 
@@ -134,8 +145,8 @@ public class WMessageProcessing_Slots : KXMessageProcessing
         switch (head)
         {
             case WSocketDictionaryTable_Slots.initDesk: desk.initDesk_Receive(text); return true;
-            case WSocketDictionaryTable_Slots.result: desk.gameResult_Receive(text); return true;
-            case WSocketDictionaryTable_Slots.gameOver: desk.gameOver_Receive(text); return true;
+            case WSocketDictionaryTable_Slots.result: desk.takeGameResult(text); return true;
+            case WSocketDictionaryTable_Slots.gameOver: desk.takeGameOver(text); return true;
             case WSocketDictionaryTable_Slots.JACKPOT: desk.JackpotResult_Receive(text); return true;
             default: return false;
         }

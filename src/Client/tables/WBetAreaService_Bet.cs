@@ -100,7 +100,9 @@ public class WBetAreaService_Bet : Component
         if (!isOpenBetFunction) return;
         mbetfw = KXDataConversion.dictionaryToInt(betInfo, "betPlayerfw", 0);
         mbetvalue = KXDataConversion.dictionaryToLong(betInfo, "betValue", 0);
-        mplayerGold = KXDataConversion.dictionaryToLong(betInfo, "gold", 0);
+        // An unreadable balance of the bettor leaves the seat's balance as it is.
+        var bettor = mbetfw == OwnFw ? Self : Seated(mbetfw);
+        mplayerGold = KXDataConversion.dictionaryToAmount(betInfo, "gold", 0L, bettor?.gold ?? 0);
         if (betAreaEffectModel) betAreaEffectModel!.showBetEffect();
         if (betAreaShowModel)
         {

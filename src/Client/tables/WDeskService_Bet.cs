@@ -128,7 +128,7 @@ public class WDeskService_Bet : Component
             {
                 selfPlayerService_Bet = self;
                 self!.joinSeat(getBottomSeat());
-                self.setGold(KXDataConversion.dictionaryToLong(info, "gold", 0));
+                self.setGold(KXDataConversion.dictionaryToAmount(info, "gold", 0L, self.gold));
                 self.setName(KXDataConversion.dictionaryToString(info, "nickName", ""));
                 self.playerId = KXDataConversion.dictionaryToString(info, "playerId", "");
                 self.fwindex = fw;
@@ -211,7 +211,7 @@ public class WDeskService_Bet : Component
 
     private static void fillPlayer(WPlayerService_Bet p, IDictionary<string, object?>? d)
     {
-        p.setGold(KXDataConversion.dictionaryToLong(d, "gold", 0));
+        p.setGold(KXDataConversion.dictionaryToAmount(d, "gold", 0L, p.gold));
         p.setName(KXDataConversion.dictionaryToString(d, "name", ""));
         p.playerId = KXDataConversion.dictionaryToString(d, "playerId", "");
         p.fwindex = KXDataConversion.dictionaryToInt(d, "fw", 0);
@@ -224,7 +224,7 @@ public class WDeskService_Bet : Component
     {
         try
         {
-            if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.stringToLong(str));
+            if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.stringToAmount(str, selfPlayerService_Bet.gold));
         }
         catch (Exception ex)
         {
@@ -403,7 +403,7 @@ public class WDeskService_Bet : Component
             var d = Parse(str);
             Desk.awardDic = d;
             showBottomAward(KXDataConversion.dictionaryToLong(d, "changeMoney", 0));
-            if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.dictionaryToLong(d, "showMoney", 0));
+            if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.dictionaryToAmount(d, "showMoney", 0L, selfPlayerService_Bet.gold));
             var list = KXDataConversion.dictionaryTodictionaryList(d, "deskPlayerAward");
             if (list is null) return;
             foreach (var item in list)
@@ -411,7 +411,7 @@ public class WDeskService_Bet : Component
                 var e = item as IDictionary<string, object?>;
                 if (!deskPlayerDic.TryGetValue(KXDataConversion.dictionaryToInt(e, "fw", 0), out var p)) continue;
                 tempAwardPlayer = p;
-                p.setGold(KXDataConversion.dictionaryToLong(e, "showMoney", 0));
+                p.setGold(KXDataConversion.dictionaryToAmount(e, "showMoney", 0L, p.gold));
                 p.setMoneyChange(KXDataConversion.dictionaryToLong(e, "changeMoney", 0));
             }
         }
@@ -483,7 +483,7 @@ public class WDeskService_Bet : Component
     {
         var award = desk_Bet?.awardDic;
         showBottomAward(KXDataConversion.dictionaryToLong(award, "changeMoney", 0));
-        if (selfPlayerService_Bet && award is not null) selfPlayerService_Bet!.setGold(KXDataConversion.dictionaryToLong(award, "endMoney", 0));
+        if (selfPlayerService_Bet && award is not null) selfPlayerService_Bet!.setGold(KXDataConversion.dictionaryToAmount(award, "endMoney", 0L, selfPlayerService_Bet.gold));
         Start(next, Waits?.award_jiesuanTime ?? 0);
     }
 

@@ -25,6 +25,8 @@ public class WDesk_Bet : Component
     public bool isCanOpenAuto;
     public bool isAutoBetEnd;
     public bool isShutDownEvent;
+    /// <summary>The hand has ended and the next has not begun: bets, show and result belong to no hand.</summary>
+    public bool isHandOver;
     public IDictionary<string, object?>? trendDataDic;
     public IDictionary<string, object?>? showDic;
     public IDictionary<string, object?>? awardDic;

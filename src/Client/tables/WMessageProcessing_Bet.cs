@@ -59,6 +59,17 @@ public class WMessageProcessing_Bet : KXMessageProcessing
     private static bool route(WDeskService_Bet desk, int head, string body)
     {
         var r = desk.IsReconn;
+        if (desk.desk_Bet is { } record)
+        {
+            if (head is WSocketDictionaryTable_Bet.initDesk or WSocketDictionaryTable_Bet.beginJu or WSocketDictionaryTable_Bet.beginBet) record.isHandOver = false;
+            else if (record.isHandOver && !r && head is WSocketDictionaryTable_Bet.bet or WSocketDictionaryTable_Bet.endBet
+                or WSocketDictionaryTable_Bet.allBet or WSocketDictionaryTable_Bet.show or WSocketDictionaryTable_Bet.result)
+            {
+                // After the hand's end these would lay chips or pay seats of a hand that is over.
+                ClientContext.Log.Warning($"table message {head.ToString(System.Globalization.CultureInfo.InvariantCulture)} dropped: the hand is over");
+                return true;
+            }
+        }
         switch (head)
         {
             case WSocketDictionaryTable_Bet.initDesk: desk.initDesk_Receive(body, r); break;
@@ -72,7 +83,10 @@ public class WMessageProcessing_Bet : KXMessageProcessing
             case WSocketDictionaryTable_Bet.allBet: desk.allBet_Receive(body, r); break;
             case WSocketDictionaryTable_Bet.show: desk.show_Receive(body, r); break;
             case WSocketDictionaryTable_Bet.result: desk.result_Receive(body, r); break;
-            case WSocketDictionaryTable_Bet.endJu: desk.endJu_Receive(body, r); break;
+            case WSocketDictionaryTable_Bet.endJu:
+                desk.endJu_Receive(body, r);
+                if (desk.desk_Bet is { } ended) ended.isHandOver = true;
+                break;
             case WSocketDictionaryTable_Bet.trend: desk.trend_Receive(body, r); break;
             case WSocketDictionaryTable_Bet.autoBet: desk.autoBet_Receive(body, r); break;
             case WSocketDictionaryTable_Bet.joinPlayerList: desk.joinPlayerList_Receive(body, r); break;

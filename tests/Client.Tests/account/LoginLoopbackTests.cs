@@ -66,6 +66,31 @@ public sealed class LoginLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Unreadable_balances_in_the_push_and_the_money_reply_keep_the_confirmed_ones()
+    {
+        _f.LoadAndStart(SceneNames.Login);
+        GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
+        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Hall && _f.Buffer.currentCash == 25000);
+        var connection = _server.HallSocket.Connections.Single();
+        _f.T.Test.RunUntilIo(() => connection.SecretKey is not null);
+        var (chips, safeBox) = (_f.Buffer.currentStarCoin, _f.Buffer.currentSafeBoxGold);
+        var top = GlobalGroupManager.Instance!.GetTopService()!;
+
+        Assert.Equal(1, _server.HallSocket.SendEncipheredToAll(4, "{\"data\":{\"cash\":\"abc\",\"chips\":1e300,\"score\":7}}"));
+        _f.T.Test.RunUntilIo(() => _f.Buffer.currentScore == 7);
+        Assert.Equal((25000L, chips), (_f.Buffer.currentCash, _f.Buffer.currentStarCoin));
+        Assert.Equal(KXDataFormat.GetShowValue_Scale(25000, _f.Buffer.cashScale, true, false, false), top.m_LabelGold!.Text);
+
+        _server.Http.On(HttpBase.Hall, "moneyInfo", _ => ActionReply.Text(
+            "{\"code\":0,\"data\":{\"cash\":\"abc\",\"chips\":12.5,\"safeBoxCash\":9223372036854775808,\"score\":8}}"));
+        DataService.instance!.createHttpRequest_MoneyInfo(HallService.instance!.CallBack_MoneyInfo);
+        _f.T.Test.RunUntilIo(() => _f.Buffer.currentScore == 8);
+        Assert.Equal((25000L, chips, safeBox), (_f.Buffer.currentCash, _f.Buffer.currentStarCoin, _f.Buffer.currentSafeBoxGold));
+        // Two unreadable values in the push, three in the reply.
+        Assert.Equal(5, _f.T.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.StartsWith("dictionaryToAmount:", StringComparison.Ordinal)));
+    }
+
+    [Fact]
     public void A_phone_player_logs_in_with_the_code_the_server_texted()
     {
         _f.LoadAndStart(SceneNames.Login);

@@ -134,6 +134,23 @@ public sealed class SafeBoxTests : IDisposable
         Assert.Equal(_w.F.H.Localization.Translate(SafeBoxService.DepositZero), _w.F.ToastText);
     }
 
+    [Theory]
+    [InlineData("{\"cash\":\"abc\",\"safeBoxCash\":40000}", 100000L, 40000L)]
+    [InlineData("{\"cash\":60000,\"safeBoxCash\":1e300}", 60000L, 0L)]
+    [InlineData("{\"cash\":12.5,\"safeBoxCash\":\"\"}", 100000L, 0L)]
+    public void An_unreadable_balance_in_the_transfer_reply_keeps_the_held_one(string data, long cash, long safeBox)
+    {
+        var box = Open(100000, 0);
+        box.m_InputDeposit!.Value = "400";
+        _w.F.Replies["saveSafeBox"] = WalletFixture.Reply(data);
+        box.ButtonClick_Deposit();
+        _w.F.Settle();
+
+        Assert.Equal([(cash, safeBox)], _bags);
+        Assert.Equal((cash, safeBox), (_w.Buffer.currentCash, _w.Buffer.currentSafeBoxGold));
+        Assert.Equal((cash, safeBox), (D.Coin, D.SafeBoxCoin));
+    }
+
     [Fact]
     public void A_transfer_goes_out_once_and_its_reply_sets_both_balances()
     {

@@ -67,6 +67,23 @@ public sealed class WithdrawTests : IDisposable
         Assert.Equal(500, D.WithdrawInputCoin);
     }
 
+    [Theory]
+    [InlineData("{\"cash\":\"abc\"}")]
+    [InlineData("{\"cash\":1e300}")]
+    [InlineData("{\"cash\":9223372036854775808}")]
+    public void An_unreadable_balance_in_the_withdrawal_reply_keeps_the_held_cash(string data)
+    {
+        var w = Open(100000);
+        w.m_WithdrawInput!.Value = "100";
+        _w.F.Replies["applyWithdrawal"] = WalletFixture.Reply(data, "ok");
+        w.ButtonClick_Withdraw();
+        _w.F.Settle();
+
+        Assert.Single(_w.SentFor("applyWithdrawal"));
+        Assert.Equal(100000, _w.Buffer.currentCash);
+        Assert.Equal(100000, D.Coin);
+    }
+
     [Fact]
     public void The_first_bank_card_is_chosen_and_one_application_goes_out()
     {

@@ -121,6 +121,47 @@ public sealed class CardGameLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_settlement_with_unreadable_end_amounts_keeps_those_seats_balances()
+    {
+        Table.ReadyRest();
+        PlayThrough(15);
+        _rig.Advance(5.5);
+        var held = _rig.Desk.playerServices.ToDictionary(s => s.PosNumber, s => s.Coin);
+        var (a, b, c) = (held.Keys.ElementAt(0), held.Keys.ElementAt(1), held.Keys.ElementAt(2));
+        Assert.True(held[a] > 0 && held[b] > 0);
+
+        Table.Push(SocketDictionaryTable_Fighting.gameOverI, $$$"""[{"posNumber":{{{a}}},"winMoney":0,"endMoney":"abc"},{"posNumber":{{{b}}},"winMoney":0,"endMoney":1e300},{"posNumber":{{{c}}},"winMoney":0,"endMoney":777}]""");
+        _rig.T.Test.RunUntilIo(() => Routed().Contains("gameOverI:"), 600);
+        _rig.Advance(3.2);
+
+        Assert.Equal((held[a], held[b], 777L), (_rig.Desk.playerServices.Single(s => s.PosNumber == a).Coin,
+            _rig.Desk.playerServices.Single(s => s.PosNumber == b).Coin, _rig.Desk.playerServices.Single(s => s.PosNumber == c).Coin));
+    }
+
+    [Fact]
+    public void A_settlement_or_deal_after_the_hand_ended_is_dropped_without_moving_coins_or_cards()
+    {
+        Table.ReadyRest();
+        Play(100);
+        _rig.T.Test.RunUntilIo(() => _rig.Desk.gameState == DeskService_Fighting.GameState.GameOver);
+        _rig.Advance(3.2);
+        var held = _rig.Desk.playerServices.ToDictionary(s => s.PosNumber, s => s.Coin);
+        var pos = held.Keys.First();
+        Assert.NotEqual(1, held[pos]);
+        var cards = _rig.Desk.playerServices.Select(s => s.CardList.Count).ToArray();
+        var states = _rig.Desk.playerServices.Select(s => s.State).ToArray();
+
+        Table.Push(SocketDictionaryTable_Fighting.gameOverI, $$$"""[{"posNumber":{{{pos}}},"winMoney":500,"endMoney":1}]""");
+        Table.Push(SocketDictionaryTable_Fighting.fapai, $$$"""{"playerCardInfo":[{"posNumber":{{{pos}}},"poker":"1,2,3,4,5"}]}""");
+        _rig.T.Test.RunUntilIo(() => _rig.T.Log.Messages(LogLevel.Warning).Count(m => m.Contains("dropped: the hand is over", StringComparison.Ordinal)) == 2, 600);
+        _rig.Advance(3.2);
+
+        Assert.Equal(held, _rig.Desk.playerServices.ToDictionary(s => s.PosNumber, s => s.Coin));
+        Assert.Equal(cards, _rig.Desk.playerServices.Select(s => s.CardList.Count));
+        Assert.Equal(states, _rig.Desk.playerServices.Select(s => s.State));
+    }
+
+    [Fact]
     public void A_rejoin_in_mid_hand_replays_the_hand_to_the_same_seats()
     {
         Table.ReadyRest();

@@ -125,6 +125,55 @@ public sealed class KXDataConversionTests : IDisposable
         Assert.Empty(_t.Log.Entries);
     }
 
+    [Theory]
+    [InlineData("12", 12L, false)]
+    [InlineData("\" 12 \"", 12L, false)]
+    [InlineData("-3", -3L, false)]
+    [InlineData("12.0", 12L, false)]
+    [InlineData("9223372036854775807", long.MaxValue, false)]
+    [InlineData("\"abc\"", 777L, true)]
+    [InlineData("\"\"", 777L, true)]
+    [InlineData("12.5", 777L, true)]
+    [InlineData("1e300", 777L, true)]
+    [InlineData("9223372036854775808", 777L, true)]
+    [InlineData("true", 777L, true)]
+    [InlineData("{\"a\":1}", 777L, true)]
+    [InlineData("null", 5L, false)]
+    [InlineData(Missing, 5L, false)]
+    public void An_amount_that_is_there_but_unreadable_keeps_the_held_amount_with_a_warning(string literal, long expected, bool warned)
+    {
+        var obj = Obj(literal);
+        var r = Run(() => KXDataConversion.dictionaryToAmount(obj, "k", 5L, 777L));
+        Assert.Equal(expected, r.value);
+        if (warned) Assert.StartsWith("dictionaryToAmount:'k'", Assert.Single(r.warnings));
+        else Assert.Empty(r.warnings);
+        // The plain getter keeps its own rule for its other callers.
+        Assert.Equal(expected == 777L ? 0L : expected, KXDataConversion.dictionaryToLong(obj, "k", 5));
+    }
+
+    [Theory]
+    [InlineData("2147483647", 2147483647, false)]
+    [InlineData("2147483648", 9, true)]
+    [InlineData("-2147483649", 9, true)]
+    [InlineData("\"abc\"", 9, true)]
+    [InlineData(Missing, 4, false)]
+    public void A_32_bit_amount_beyond_its_range_is_unreadable(string literal, int expected, bool warned)
+    {
+        var r = Run(() => KXDataConversion.dictionaryToAmount(Obj(literal), "k", 4, 9));
+        Assert.Equal(expected, r.value);
+        Assert.Equal(warned ? 1 : 0, r.warnings.Length);
+    }
+
+    [Fact]
+    public void A_long_unreadable_amount_is_logged_cut_short()
+    {
+        var obj = Obj("\"" + new string('x', 500) + "\"");
+        var r = Run(() => KXDataConversion.readAmount(obj, "k", out _));
+        Assert.Equal(AmountRead.Unreadable, r.value);
+        Assert.True(Assert.Single(r.warnings).Length < 120);
+        Assert.Equal(AmountRead.Absent, KXDataConversion.readAmount(null, "k", out _));
+    }
+
     [Fact]
     public void Keys_are_compared_exactly()
     {

@@ -83,6 +83,31 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         Assert.True(_f.LogHolds("no endMoney"), string.Join("\n", _f.T.Log.Entries.Select(e => e.Message).Where(m => m.Contains("spin"))));
     }
 
+    [Theory]
+    [InlineData("\"abc\"")]
+    [InlineData("1e300")]
+    [InlineData("12.5")]
+    [InlineData("\"\"")]
+    public void An_unreadable_end_amount_settles_to_the_confirmed_cash_not_to_zero(string endMoney)
+    {
+        _f.Join();
+        var reply = _f.Server.Http.ReadFixture("game", "spin_noEndMoney")!
+            .Replace("\"lineWinMoney\": \"0\"", "\"lineWinMoney\": \"0\", \"endMoney\": " + endMoney, StringComparison.Ordinal);
+        Assert.Contains("endMoney", reply);
+        _f.Server.Http.On(HttpBase.Game, "spin", _ => ActionReply.Text(reply));
+        _f.DeskService.setNowBetIndex(2);
+
+        _f.StartSpin();
+        Assert.Equal("yz9yz5yz0yz0", _f.Player.goldLabel!.Text);
+        _f.LandReels();
+        _f.T.Test.RunUntil(() => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin, 10);
+
+        Assert.Equal(10_000, _f.Hall.currentCash);
+        Assert.Equal("yz1yz0yz0yz0yz0", _f.Player.goldLabel!.Text);
+        Assert.Equal((10_000L, false), _f.Bags[^1]);
+        Assert.True(_f.LogHolds("the result's endMoney is unreadable"));
+    }
+
     [Fact]
     public void F_tips_are_resent_at_the_bet_current_then_and_the_fourth_gives_up_with_the_network_dialog()
     {

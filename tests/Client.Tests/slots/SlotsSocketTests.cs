@@ -48,6 +48,54 @@ public sealed class SlotsSocketTests : IAsyncLifetime
         Assert.Equal(SlotGameSocket.Exit, _f.Server.GameSocket.Received[^1].Id);
     }
 
+    private const string PushedResult = "{\"value\":{\"0\":1},\"awardResult\":{\"awardType\":1},\"moneyInfo\":{\"winMoney\":5,\"endMoney\":1}}";
+
+    [Fact]
+    public void A_result_or_spin_end_nobody_asked_for_is_dropped_without_touching_state_balance_or_reels()
+    {
+        _f.Launch(gameWebUrl: null, scene: SlotsFixture.SocketScene);
+        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+        _f.Desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        var shown = _f.Player.goldLabel!.Text;
+        var reels = _f.DeskService.rollManageService_Slots!;
+        _f.T.Log.Clear();
+
+        Assert.Equal(1, _socket.Push(SlotGameSocket.Result, PushedResult));
+        Assert.Equal(1, _socket.Push(SlotGameSocket.GameOver, "{}"));
+        _f.T.Test.RunUntilIo(() => _f.LogHolds("end of spin dropped"));
+        _f.T.Step(5);
+
+        Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.Desk.gameState);
+        Assert.True(_f.LogHolds("spin result dropped: no spin waits for one"));
+        Assert.Null(_f.Desk.moneyDic);
+        Assert.False(reels.isRolling);
+        Assert.Equal(shown, _f.Player.goldLabel!.Text);
+        Assert.Equal(10_000, _f.Hall.currentCash);
+        Assert.DoesNotContain(_f.Gaming, g => g);
+    }
+
+    [Theory]
+    [InlineData("not json")]
+    [InlineData("[1,2]")]
+    [InlineData("")]
+    public void A_result_whose_body_is_no_object_is_dropped_and_the_spin_still_takes_the_real_one(string body)
+    {
+        _f.Launch(gameWebUrl: null, scene: SlotsFixture.SocketScene);
+        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+        _f.Desk.gameState = WDictoryTable_Slots.game_WaitResult;
+        _f.DeskService.setSimulateRoll();
+        WSocketService_Slots.instance_Slots!.sendMessageStr(WSocketDictionaryTable_Slots.Spin, Encrypt.DESEncrypt("0"));
+        // The pushed bad body travels before the server's answer to the spin.
+        Assert.Equal(1, _socket.Push(SlotGameSocket.Result, body));
+        _f.T.Test.RunUntilIo(() => _f.LogHolds("spin result dropped"));
+        Assert.Equal(WDictoryTable_Slots.game_WaitResult, _f.Desk.gameState);
+        Assert.Null(_f.Desk.moneyDic);
+
+        _f.T.Test.RunUntilIo(() => _f.Desk.gameState == WDictoryTable_Slots.game_Spining && _f.Desk.isGameOver);
+        Assert.Equal(["0"], _socket.DecipheredSpins);
+        Assert.Equal(9_900, KXDataConversion.dictionaryToLong(_f.Desk.moneyDic, "endMoney", 0));
+    }
+
     [Fact]
     public void Heartbeats_go_every_ten_seconds_on_the_engine_clock()
     {

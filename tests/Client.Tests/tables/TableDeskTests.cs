@@ -106,9 +106,11 @@ public sealed class TableDeskTests : IDisposable
 
     [Theory]
     [InlineData("123456", 123456L)]
-    [InlineData("abc", 0L)]
-    [InlineData("", 0L)]
-    public void OwnGoldIsThePlainNumber(string body, long gold)
+    [InlineData("0", 0L)]
+    [InlineData("abc", 1000L)]
+    [InlineData("1e300", 1000L)]
+    [InlineData("", 1000L)]
+    public void OwnGoldIsThePlainNumberAndAnUnreadableOneKeepsTheHeldGold(string body, long gold)
     {
         _f.Router.dealMessage(-8, body.Length == 0 ? "" : Encrypt.DESEncrypt(body));
         Assert.Equal(gold, Self.gold);

@@ -112,6 +112,59 @@ public sealed class TableLoopbackTests : IAsyncLifetime
     }
 
     [Fact]
+    public void UnreadableGoldInBetsResultsAndGoldPushesLeavesEveryBalanceAsItWas()
+    {
+        Enter("301");
+        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        var table = _server.Tables.Sessions[0];
+        var self = Desk.selfPlayerService_Bet!;
+        var (fw, other) = Desk.deskPlayerDic.First(p => p.Value != self);
+        var (mine, theirs) = (self.gold, other.gold);
+        Assert.Equal(table.Cash, mine);
+
+        table.Push(TableRooms.Bet, $$$"""{"betAreaIndex":0,"betInfo":{"betPlayerfw":{{{fw}}},"betValue":10,"gold":"abc","betChipType":0,"betChipCount":1}}""");
+        table.Push(TableRooms.UpdataGold, "1e300");
+        table.Push(TableRooms.Result, $$$"""{"changeMoney":5,"showMoney":"abc","deskPlayerAward":[{"fw":{{{fw}}},"showMoney":1e300,"changeMoney":1}]}""");
+        _t.Test.RunUntilIo(() => Desk.desk_Bet!.awardDic is not null);
+        _t.Step(5);
+
+        Assert.Equal((mine, theirs), (self.gold, other.gold));
+        Assert.Equal(mine.ToString(System.Globalization.CultureInfo.InvariantCulture), self.mySeat!.goldLabel!.Text);
+        Assert.Equal(4, _t.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("the amount held is kept", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void BetsAndResultsAfterTheHandsEndAreDroppedWithoutMovingGoldOrChips()
+    {
+        Enter("301");
+        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        var table = _server.Tables.Sessions[0];
+        for (var i = 0; i < 40 && table.Step() != TableRooms.EndJu; i++)
+        {
+        }
+        _t.Test.RunUntilIo(() => Desk.desk_Bet!.isHandOver);
+        var self = Desk.selfPlayerService_Bet!;
+        var (fw, other) = Desk.deskPlayerDic.First(p => p.Value != self);
+        var gold = (self.gold, other.gold);
+        var areas = WGameConfig_Bet.instance_Bet!.areaManger!;
+        var chips = areas.betAreas.Sum(Chips);
+        _t.Log.Clear();
+
+        table.Push(TableRooms.Bet, $$$"""{"betAreaIndex":0,"betInfo":{"betPlayerfw":{{{fw}}},"betValue":10,"gold":5,"betChipType":0,"betChipCount":1}}""");
+        table.Push(TableRooms.Result, $$$"""{"changeMoney":5,"showMoney":7,"deskPlayerAward":[{"fw":{{{fw}}},"showMoney":9,"changeMoney":1}]}""");
+        _t.Test.RunUntilIo(() => _t.Log.Messages(LogLevel.Warning).Count(m => m.Contains("dropped: the hand is over", StringComparison.Ordinal)) == 2);
+        _t.Step(5);
+
+        Assert.Equal(gold, (self.gold, other.gold));
+        Assert.Equal(chips, areas.betAreas.Sum(Chips));
+
+        // The next hand takes its messages again.
+        table.Push(TableRooms.BeginJu, """{"juNum":"2"}""");
+        table.Push(TableRooms.Result, """{"changeMoney":5,"showMoney":7}""");
+        _t.Test.RunUntilIo(() => self.gold == 7);
+    }
+
+    [Fact]
     public void AReconnectMidHandReplaysTheTableToTheSameSeatsAndGold()
     {
         Enter("301");

@@ -92,8 +92,12 @@ public sealed class TableRoutingTests : IDisposable
         _f.Record.isAutoBetEnd = true;
         Assert.True(_f.Router.dealMessage(8, ""));
         Assert.False(_f.Record.isAutoBetEnd);
+        var held = _f.Desk.selfPlayerService_Bet!.gold;
+        _f.T.Log.Clear();
         Assert.True(_f.Router.dealMessage(-8, ""));
-        Assert.Equal(0, _f.Desk.selfPlayerService_Bet!.gold);
+        // The gold handler got the empty text: no amount, so the held gold stays.
+        Assert.Contains(_f.T.Log.Entries, e => e.Message.StartsWith("stringToAmount:", StringComparison.Ordinal));
+        Assert.Equal(held, _f.Desk.selfPlayerService_Bet!.gold);
     }
 
     [Fact]

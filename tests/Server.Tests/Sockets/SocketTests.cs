@@ -108,6 +108,24 @@ public sealed class SocketTests : IAsyncLifetime
     }
 
     [Theory]
+    [InlineData("tok3nAB9cdefghij", "without '@'")]
+    [InlineData("tok3nAB9cdefghij@body", "bad id")]
+    public async Task AMalformedFrameIsLoggedByLengthAndKindWithoutItsStart(string text, string logged)
+    {
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        var stream = client.GetStream();
+
+        await stream.WriteAsync(TestSupport.Frame(text), cts.Token);
+        await stream.WriteAsync(TestSupport.Frame("4@ok"), cts.Token);
+        await _server.HallSocket.WaitForMessageAsync(4, cts.Token);
+
+        var line = Assert.Single(_server.Log.Lines, l => l.Contains(logged, StringComparison.Ordinal));
+        Assert.Contains("16 characters of text", line, StringComparison.Ordinal);
+        Assert.DoesNotContain("tok", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
     [InlineData(new byte[] { 0x7F, 0xFF, 0xFF, 0xFF })]
     [InlineData(new byte[] { 0xFF, 0xFF, 0xFF, 0xFF })]
     public async Task ImpossibleFrameLengthClosesTheConnection(byte[] header)

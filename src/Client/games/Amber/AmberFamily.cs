@@ -42,7 +42,7 @@ public class MessageProcessing_Amber : WMessageProcessing_Slots
         // A body that wraps its data like the HTTP reply is unwrapped.
         var record = !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
         var data = KXDataConversion.dictionaryTodictionary(record, "data");
-        desk.MiniGameResult_Receive(data is null ? text : Json.Write(data));
+        desk.takeMiniGameResult(data is null ? text : Json.Write(data));
         return true;
     }
 }

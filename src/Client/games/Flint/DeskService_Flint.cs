@@ -86,7 +86,7 @@ public class DeskService_Flint : WDeskService_Slots
         if (d.awardDic is not null) d.awardType = KXDataConversion.dictionaryToInt(d.awardDic, "awardType", 0);
         var player = nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
         // The server's balance at the start of this result: after the bet, or unchanged for a dice throw.
-        if (d.moneyDic is { } money && money.ContainsKey("beginMoney")) player?.setGold(KXDataConversion.dictionaryToLong(money, "beginMoney", 0));
+        if (KXDataConversion.readAmount(d.moneyDic, "beginMoney", out var begin) == AmountRead.Read) player?.setGold(begin);
         SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         d.bonusNum = KXDataConversion.dictionaryToInt(result, "bonusNum", 0);
         d.normalPoint = KXDataConversion.dictionaryToInt(result, "normalPoint", 0);
@@ -186,16 +186,15 @@ public class DeskService_Flint : WDeskService_Slots
         var d = desk;
         if (d is null) yield break;
         // Only an end amount the result really has is announced.
-        if (d.moneyDic is { } money && money.TryGetValue("endMoney", out var end) && end is not null)
+        if (KXDataConversion.readAmount(d.moneyDic, "endMoney", out var endMoney) == AmountRead.Read)
         {
-            var endMoney = KXDataConversion.dictionaryToLong(money, "endMoney", 0);
             var player = nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
             player?.UpdateBagGold(endMoney, false);
             player?.setGold(endMoney);
         }
         else
         {
-            Log.Warning("CloseFreeGame: the last result has no endMoney; the balance is left as it is");
+            Log.Warning("CloseFreeGame: the last result has no endMoney, or an unreadable one; the balance is left as it is");
         }
         yield return new WaitSeconds(LeaveSeconds);
         d.isFreeGame = false;

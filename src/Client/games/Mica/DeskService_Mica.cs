@@ -163,10 +163,14 @@ public class DeskService_Mica : WDeskService_Slots
         d.isMiniGame = d.miniGameDic is not null;
         if (d.isMiniGame)
         {
-            d.m_EndGold = KXDataConversion.dictionaryToLong(d.moneyDic, "endMoney", 0);
-            d.m_TempEndGold = d.m_EndGold - KXDataConversion.dictionaryToLong(d.miniGameDic, "fanpaiTotalFen", 0);
-            // The chain's balance update shows the balance without the flip game's win.
-            if (d.moneyDic is not null) d.moneyDic["endMoney"] = d.m_TempEndGold;
+            if (KXDataConversion.readAmount(d.moneyDic, "endMoney", out d.m_EndGold) == AmountRead.Read)
+            {
+                d.m_TempEndGold = d.m_EndGold - KXDataConversion.dictionaryToLong(d.miniGameDic, "fanpaiTotalFen", 0);
+                // The chain's balance update shows the balance without the flip game's win.
+                d.moneyDic!["endMoney"] = d.m_TempEndGold;
+            }
+            // Without a readable end amount the flip game settles to the confirmed cash.
+            else d.m_EndGold = d.m_TempEndGold = d.playerGold;
         }
         if (rollManageService_Slots) rollManageService_Slots!.gameResult_Receive(d.valueDic);
     }

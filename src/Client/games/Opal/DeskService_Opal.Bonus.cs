@@ -52,19 +52,7 @@ public partial class DeskService_Opal
         var d = desk;
         if (d is null) return;
         var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
-        if (d.bonusDic is { } bonus && bonus.TryGetValue("endMoney", out var end) && end is not null)
-        {
-            var endMoney = KXDataConversion.dictionaryToLong(bonus, "endMoney", 0);
-            player?.setGold(endMoney);
-            player?.UpdateBagGold(endMoney, false);
-        }
-        else
-        {
-            Log.Error("animationDeal_overBonusGame: the bonus record has no endMoney; the last confirmed cash is shown");
-            var cash = d.playerGold;
-            player?.setGold(cash);
-            player?.UpdateBagGold(cash, false);
-        }
+        SettleToEndMoney(d.bonusDic, player, nameof(animationDeal_overBonusGame), "bonus record");
         d.gameState = WDictoryTable_Slots.game_CanSpin;
         checkNextGame();
         d.isMiniGame = false;

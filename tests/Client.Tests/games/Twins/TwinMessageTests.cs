@@ -65,6 +65,8 @@ public sealed class TwinMessageTests
 
         f.Desk.gameState = WDictoryTable_Slots.game_WaitResult;
         f.Service.setSimulateRoll();
+        // The spin went out: its result is due.
+        f.Desk.isResultDue = true;
         Assert.True(f.Processor.dealMessage(WSocketDictionaryTable_Slots.result, Encrypt.DESEncrypt("{\"value\":{\"0\":1},\"moneyInfo\":{\"endMoney\":8900}}")));
         Assert.Equal(WDictoryTable_Slots.game_Spining, f.Desk.gameState);
         Assert.True(f.Processor.dealMessage(WSocketDictionaryTable_Slots.gameOver, Encrypt.DESEncrypt("{}")));
