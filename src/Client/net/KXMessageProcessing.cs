@@ -51,18 +51,22 @@ public class KXMessageProcessing : Component
         try
         {
             var generation = _generation;
+            // One look for line feeds per block: most blocks have none, and their messages are not scanned again.
+            var lineFeeds = block.IndexOf((byte)'\n') >= 0;
             int end;
             while ((end = block.IndexOf((byte)'&')) >= 0)
             {
                 var piece = block[..end];
                 block = block[(end + 1)..];
+                var joined = lineFeeds;
                 if (_carryCount > 0)
                 {
                     if (!Carry(piece)) return false;
                     piece = _carry.AsSpan(0, _carryCount);
                     _carryCount = 0;
+                    joined = true;
                 }
-                analyticMessage(piece);
+                analyticMessage(piece, joined);
                 if (generation != _generation) return true;
             }
             return Carry(block);
@@ -90,9 +94,9 @@ public class KXMessageProcessing : Component
         return true;
     }
 
-    private void analyticMessage(ReadOnlySpan<byte> text)
+    private void analyticMessage(ReadOnlySpan<byte> text, bool mayHoldLineFeeds)
     {
-        if (text.IndexOf((byte)'\n') >= 0) text = WithoutLineFeeds(text);
+        if (mayHoldLineFeeds && text.IndexOf((byte)'\n') >= 0) text = WithoutLineFeeds(text);
         if (text.IsEmpty) return;
         var at = text.IndexOf((byte)'@');
         if (at < 0)
