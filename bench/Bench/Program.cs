@@ -67,5 +67,17 @@ if (Wants("download"))
     }
 }
 
+if (Wants("scenes"))
+{
+    report.Line("scenes the App's road, in this process against the local server, unpaced; per frame by scene (events allocate: median = steady frame)");
+    foreach (var f in (await SceneBench.RunAsync()).Where(f => f.Us.Count >= 60).OrderBy(f => f.Scene, StringComparer.Ordinal))
+    {
+        var cost = report.Add(new Figure($"scene.{f.Scene}.us", "us", f.Us));
+        var bytes = report.Add(new Figure($"scene.{f.Scene}.bytes", "B", f.Bytes, "0"));
+        report.Add(new Figure($"scene.{f.Scene}.p90.us", "us", [cost.P90], "< 167"));
+        report.Line($"scene  {f.Scene,-14} {f.Us.Count} frames: cost {cost.Text("F1")}, p90 {cost.P90:F1} us = {cost.P90 / (FrameBench.FrameBudgetMs * 1000):P2} of 16.7 ms; bytes {bytes.Text("F0")}, p90 {bytes.P90:F0}");
+    }
+}
+
 report.PrintCheck();
 
