@@ -14,6 +14,16 @@ internal static class SceneBench
 {
     public sealed record SceneFrames(string Scene, List<double> Us, List<double> Bytes);
 
+    private static readonly Dictionary<string, (string Spinning, string Between)> Slots = new(StringComparer.Ordinal);
+
+    /// <summary>The scene's name; a Garnet frame also says whether a spin is on (the desk is gaming).</summary>
+    private static string Label(string scene)
+    {
+        if (scene != GarnetScene.Name) return scene;
+        if (!Slots.TryGetValue(scene, out var names)) Slots[scene] = names = (scene + ".spinning", scene + ".between");
+        return WDeskService_Slots.instance_Slots?.desk_Slots is { isGaming: true } ? names.Spinning : names.Between;
+    }
+
     public static async Task<IReadOnlyList<SceneFrames>> RunAsync()
     {
         var data = Path.Combine(Path.GetTempPath(), "bench-app-" + Guid.NewGuid().ToString("N"));
@@ -30,7 +40,7 @@ internal static class SceneBench
             {
                 if (phase == "mainThread")
                 {
-                    scene = hooked!.Scenes.ActiveName;
+                    scene = Label(hooked!.Scenes.ActiveName);
                     start = Stopwatch.GetTimestamp();
                     bytes = GC.GetAllocatedBytesForCurrentThread();
                     return;
