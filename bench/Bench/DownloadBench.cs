@@ -6,12 +6,14 @@ namespace Bench;
 /// <summary>A file download from the local server on loopback: the engine's web client against curl.</summary>
 internal static class DownloadBench
 {
-    public readonly record struct Result(long Bytes, double EngineMs, double? CurlMs, string? Note)
+    /// <summary>Engine and curl times in ms; curl's own time_total, writing to a file, then also flushed to disk as the engine does.</summary>
+    public readonly record struct Result(long Bytes, double[] EngineMs, double[]? CurlMs, double[]? CurlFlushedMs, string? Note)
     {
-        public double? Ratio => CurlMs / EngineMs;
+        public double[]? Ratio => CurlMs?.Zip(EngineMs, (c, e) => c / e).ToArray();
+        public double[]? FlushedRatio => CurlFlushedMs?.Zip(EngineMs, (c, e) => c / e).ToArray();
     }
 
-    public static async Task<Result> RunAsync(long bytes = 256L << 20, int rounds = 3)
+    public static async Task<Result> RunAsync(long bytes = 256L << 20, int rounds = 5)
     {
         var folder = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
         var served = Path.Combine(folder, "served");
@@ -28,22 +30,25 @@ internal static class DownloadBench
             await using var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = served });
             var url = server.StaticBaseUrl + "pack.bin";
             var curl = FindCurl();
-            double engine = double.MaxValue, curlMs = double.MaxValue;
             using var host = new EngineHost(new HostOptions { DataRoot = Path.Combine(folder, "host"), RethrowFrameExceptions = true });
-            for (var i = 0; i <= rounds; i++)
+            var enginePath = Path.Combine(folder, "engine.bin");
+            var curlPath = Path.Combine(folder, "curl.bin");
+            EngineDownload(host, url, enginePath, bytes);
+            if (curl is null)
             {
-                var e = EngineDownload(host, url, Path.Combine(folder, "engine.bin"), bytes);
-                if (i > 0) engine = Math.Min(engine, e);
-                if (curl is not null)
-                {
-                    var c = CurlDownload(curl, url, Path.Combine(folder, "curl.bin"), bytes);
-                    if (i > 0) curlMs = Math.Min(curlMs, c);
-                }
+                var alone = Enumerable.Range(0, rounds).Select(_ => EngineDownload(host, url, enginePath, bytes)).ToArray();
+                return new Result(bytes, alone, null, null, "curl not found on this machine");
             }
 
-            return curl is null
-                ? new Result(bytes, engine, null, "curl not found on this machine")
-                : new Result(bytes, engine, curlMs, null);
+            CurlDownload(curl, url, curlPath, bytes, flush: false);
+            var flushed = new List<double>();
+            var (engine, curlMs, _) = Pairs.Run(rounds, () => EngineDownload(host, url, enginePath, bytes), () =>
+            {
+                var plain = CurlDownload(curl, url, curlPath, bytes, flush: false);
+                flushed.Add(CurlDownload(curl, url, curlPath, bytes, flush: true));
+                return plain;
+            });
+            return new Result(bytes, engine, curlMs, flushed.ToArray(), null);
         }
         finally
         {
@@ -63,15 +68,23 @@ internal static class DownloadBench
         return watch.Elapsed.TotalMilliseconds;
     }
 
-    private static double CurlDownload(string curl, string url, string path, long bytes)
+    /// <summary>curl's own time_total; with flush, plus the time to flush the written file to disk (as the engine's download does).</summary>
+    private static double CurlDownload(string curl, string url, string path, long bytes, bool flush)
     {
         File.Delete(path);
-        var watch = Stopwatch.StartNew();
-        using var process = Process.Start(new ProcessStartInfo(curl, ["-s", "-f", "-o", path, url]) { UseShellExecute = false })!;
+        using var process = Process.Start(new ProcessStartInfo(curl, ["-s", "-f", "-o", path, "-w", "%{time_total}", url])
+        {
+            UseShellExecute = false,
+            RedirectStandardOutput = true,
+        })!;
+        var total = process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        watch.Stop();
         if (process.ExitCode != 0 || new FileInfo(path).Length != bytes) throw new InvalidOperationException($"curl failed ({process.ExitCode})");
-        return watch.Elapsed.TotalMilliseconds;
+        var ms = double.Parse(total.Trim(), System.Globalization.CultureInfo.InvariantCulture) * 1000;
+        if (!flush) return ms;
+        var watch = Stopwatch.StartNew();
+        using (var fs = new FileStream(path, FileMode.Open, FileAccess.ReadWrite)) fs.Flush(flushToDisk: true);
+        return ms + watch.Elapsed.TotalMilliseconds;
     }
 
     private static string? FindCurl()

@@ -7,9 +7,10 @@ internal static class FrameBench
 {
     public const double FrameBudgetMs = 1000.0 / 60.0;
 
-    public readonly record struct Result(string Scene, int Components, int Widgets, double MsPerFrame, double BytesPerFrame)
+    public readonly record struct Result(string Scene, int Components, int Widgets, double[] FrameUs, double BytesPerFrame)
     {
-        public double ShareOfBudget => MsPerFrame / FrameBudgetMs;
+        public double Median => new Figure("", "", FrameUs).Median;
+        public double P90 => new Figure("", "", FrameUs).P90;
     }
 
     public static Result Run(string name, Func<EngineHost, int> build, int warmup = 600, int frames = 3000)
@@ -20,12 +21,18 @@ internal static class FrameBench
         var widgets = host.FindAll<Widget>().Length;
         for (var i = 0; i < warmup; i++) Step(host, clock);
 
+        // Bytes over the whole run first (no timing beside it), then the time of each frame.
         var bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var watch = Stopwatch.StartNew();
         for (var i = 0; i < frames; i++) Step(host, clock);
-        watch.Stop();
         var bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
-        return new Result(name, components, widgets, watch.Elapsed.TotalMilliseconds / frames, (double)bytes / frames);
+        var times = new double[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var start = Stopwatch.GetTimestamp();
+            Step(host, clock);
+            times[i] = Stopwatch.GetElapsedTime(start).TotalMicroseconds;
+        }
+        return new Result(name, components, widgets, times, (double)bytes / frames);
     }
 
     private static void Step(EngineHost host, ManualClock clock)

@@ -9,10 +9,7 @@ namespace Bench;
 /// <summary>Parse of a 2 KB spin reply plus 20 reads, the engine's JSON against JsonDocument.</summary>
 internal static class JsonBench
 {
-    public readonly record struct Result(int Bytes, double EngineUs, double DocumentUs)
-    {
-        public double Ratio => EngineUs / DocumentUs;
-    }
+    public readonly record struct Result(int Bytes, double[] EngineUs, double[] DocumentUs, double[] Ratio);
 
     public static string SpinReply()
     {
@@ -46,20 +43,20 @@ internal static class JsonBench
         long sink = 0;
         for (var i = 0; i < 2000; i++) { sink += ReadEngine(text); sink += ReadDocument(text); }
 
-        // Alternating rounds so neither side gets a warmer machine.
-        double engine = double.MaxValue, document = double.MaxValue;
-        for (var round = 0; round < 5; round++)
-        {
-            var w = Stopwatch.StartNew();
-            for (var i = 0; i < iterations; i++) sink += ReadEngine(text);
-            engine = Math.Min(engine, w.Elapsed.TotalMilliseconds * 1000 / iterations);
-            w.Restart();
-            for (var i = 0; i < iterations; i++) sink += ReadDocument(text);
-            document = Math.Min(document, w.Elapsed.TotalMilliseconds * 1000 / iterations);
-        }
+        // Pairs alternating which side goes first, so neither side gets a warmer machine.
+        var (engine, document, ratio) = Pairs.Run(9,
+            () => PerRead(iterations, () => sink += ReadEngine(text)),
+            () => PerRead(iterations, () => sink += ReadDocument(text)));
 
         GC.KeepAlive(sink);
-        return new Result(Encoding.UTF8.GetByteCount(text), engine, document);
+        return new Result(Encoding.UTF8.GetByteCount(text), engine, document, ratio);
+    }
+
+    private static double PerRead(int iterations, Action read)
+    {
+        var w = Stopwatch.StartNew();
+        for (var i = 0; i < iterations; i++) read();
+        return w.Elapsed.TotalMilliseconds * 1000 / iterations;
     }
 
     private static long ReadEngine(string text)

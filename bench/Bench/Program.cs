@@ -3,15 +3,20 @@ using Bench;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-var only = args.Length > 0 ? args[0] : "all";
+var check = args.Contains("check");
+var only = args.FirstOrDefault(a => a != "check") ?? "all";
 bool Wants(string part) => only == "all" || only == part;
+var report = new Report(check);
 
-Console.WriteLine("Engine benchmark (Release, one run; ratios compare side by side in this process)");
+report.Line("Engine benchmark (Release; each figure: median (min, max, n repetitions); ratios taken pair by pair, order alternated)");
 if (Wants("frames"))
 {
-    foreach (var r in new[] { FrameBench.Run("hall (idle)", BenchScenes.BuildHall), FrameBench.Run("5 reels (spinning)", BenchScenes.BuildReels) })
+    foreach (var (key, r) in new[] { ("hall", FrameBench.Run("hall (idle)", BenchScenes.BuildHall)), ("reels", FrameBench.Run("5 reels (spinning)", BenchScenes.BuildReels)) })
     {
-        Console.WriteLine($"frame  {r.Scene,-20} {r.Components} components, {r.Widgets} widgets: {r.MsPerFrame * 1000:F1} us = {r.ShareOfBudget:P3} of 16.7 ms, {r.BytesPerFrame:F1} bytes per frame");
+        var cost = report.Add(new Figure($"frame.{key}.us", "us", r.FrameUs));
+        report.Add(new Figure($"frame.{key}.p90.us", "us", [cost.P90]));
+        report.Add(new Figure($"frame.{key}.bytes", "B", [r.BytesPerFrame], "0"));
+        report.Line($"frame  {r.Scene,-20} {r.Components} components, {r.Widgets} widgets: {cost.Text("F1")}, p90 {cost.P90:F1} us = {cost.P90 / (FrameBench.FrameBudgetMs * 1000):P3} of 16.7 ms; {r.BytesPerFrame:F1} bytes per frame (goal 0)");
     }
 }
 
@@ -24,19 +29,55 @@ if (only == "phases")
 if (Wants("json"))
 {
     var j = JsonBench.Run();
-    Console.WriteLine($"json   parse + 20 reads of a {j.Bytes}-byte spin reply: engine {j.EngineUs:F2} us, JsonDocument {j.DocumentUs:F2} us, ratio {j.Ratio:F2}");
+    var ratio = report.Add(new Figure("json.ratio", "x", j.Ratio));
+    report.Line($"json   parse + 20 reads of a {j.Bytes}-byte spin reply: engine {new Figure("", "us", j.EngineUs).Text()}, JsonDocument {new Figure("", "us", j.DocumentUs).Text()}; engine/JsonDocument time {ratio.Text()}");
 }
 
 if (Wants("tcp"))
 {
-    var t = await TcpBench.RunAsync();
-    Console.WriteLine($"tcp    receive of {t.Bytes >> 20} MiB on loopback: engine {t.EngineMBps:F0} MiB/s, raw socket loop {t.RawMBps:F0} MiB/s, ratio {t.Ratio:F2}");
+    var t = TcpBench.Run();
+    var ratio = report.Add(new Figure("tcp.ratio", "x", t.Ratio, ">= 0.9"));
+    report.Add(new Figure("tcp.engine.mibps", "MiB/s", t.EngineMBps));
+    report.Line($"tcp    receive on loopback in {TcpBench.Block}-byte blocks: engine {new Figure("", "MiB/s", t.EngineMBps).Text("F0")}, raw ReceiveAsync loop {new Figure("", "MiB/s", t.RawMBps).Text("F0")}; engine/raw {ratio.Text()}");
+}
+
+if (Wants("splitter"))
+{
+    var s = SplitterBench.Run();
+    var ratio = report.Add(new Figure("splitter.ratio", "x", s.Ratio, ">= 0.5"));
+    report.Add(new Figure("splitter.bytes.per.block", "B", [s.BytesPerBlock]));
+    report.Line($"split  messages cut from {Client.KXSocketService.ReceiveBlockSize}-byte blocks: client {new Figure("", "MiB/s", s.ClientMBps).Text("F0")}, raw scan for '&' {new Figure("", "MiB/s", s.RawMBps).Text("F0")}; client/raw {ratio.Text()}; {s.BytesPerBlock:F0} bytes allocated per block (the payload strings)");
 }
 
 if (Wants("download"))
 {
     var d = await DownloadBench.RunAsync();
-    Console.WriteLine(d.CurlMs is null
-        ? $"http   download of {d.Bytes >> 20} MiB on loopback: engine {d.EngineMs:F0} ms; {d.Note}"
-        : $"http   download of {d.Bytes >> 20} MiB on loopback: engine {d.EngineMs:F0} ms, curl {d.CurlMs:F0} ms, ratio (curl time / engine time) {d.Ratio:F2}");
+    var engine = new Figure("download.engine.ms", "ms", d.EngineMs);
+    report.Add(engine);
+    if (d.CurlMs is null)
+    {
+        report.Line($"http   download of {d.Bytes >> 20} MiB on loopback: engine {engine.Text("F0")}; {d.Note}");
+    }
+    else
+    {
+        var plain = report.Add(new Figure("download.ratio", "x", d.Ratio!));
+        var flushed = report.Add(new Figure("download.flushed.ratio", "x", d.FlushedRatio!));
+        report.Line($"http   download of {d.Bytes >> 20} MiB on loopback to a file flushed to disk: engine {engine.Text("F0")}; curl {new Figure("", "ms", d.CurlMs).Text("F0")} without a flush, {new Figure("", "ms", d.CurlFlushedMs!).Text("F0")} with one");
+        report.Line($"       curl time / engine time: without a flush {plain.Text()}, with a flush {flushed.Text()}");
+    }
 }
+
+if (Wants("scenes"))
+{
+    report.Line("scenes the App's road, in this process against the local server, unpaced; per frame by scene (events allocate: median = steady frame)");
+    foreach (var f in (await SceneBench.RunAsync()).Where(f => f.Us.Count >= 60).OrderBy(f => f.Scene, StringComparer.Ordinal))
+    {
+        var cost = report.Add(new Figure($"scene.{f.Scene}.us", "us", f.Us));
+        var bytes = report.Add(new Figure($"scene.{f.Scene}.bytes", "B", f.Bytes, "0"));
+        report.Add(new Figure($"scene.{f.Scene}.p90.us", "us", [cost.P90], "< 167"));
+        report.Line($"scene  {f.Scene,-14} {f.Us.Count} frames: cost {cost.Text("F1")}, p90 {cost.P90:F1} us = {cost.P90 / (FrameBench.FrameBudgetMs * 1000):P2} of 16.7 ms; bytes {bytes.Text("F0")}, p90 {bytes.P90:F0}");
+    }
+}
+
+report.PrintCheck();
+

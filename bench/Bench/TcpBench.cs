@@ -4,40 +4,35 @@ using System.Net.Sockets;
 
 namespace Bench;
 
-/// <summary>Receive throughput on loopback: the engine's connection against a plain socket receive loop.</summary>
+/// <summary>
+/// Receive throughput on loopback at the client's block size: the engine's connection (a reader that
+/// gives its buffer and asks for the next block from its completion) against a plain ReceiveAsync loop.
+/// </summary>
 internal static class TcpBench
 {
-    private const int Block = 64 * 1024;
+    public const int Block = 4096;
+    private const int ServeBlock = 64 * 1024;
 
-    public readonly record struct Result(long Bytes, double EngineMBps, double RawMBps)
-    {
-        public double Ratio => EngineMBps / RawMBps;
-    }
+    public readonly record struct Result(double[] EngineMBps, double[] RawMBps, double[] Ratio);
 
-    public static async Task<Result> RunAsync(long bytes = 512L << 20, int rounds = 5)
+    public static Result Run(long bytes = 128L << 20, int rounds = 9)
     {
         using var listener = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
         listener.Bind(new IPEndPoint(IPAddress.Loopback, 0));
         listener.Listen();
         var port = ((IPEndPoint)listener.LocalEndPoint!).Port;
 
-        await RawAsync(listener, port, 32L << 20);
-        await EngineAsync(listener, port, 32L << 20);
-        double engine = 0, raw = 0;
-        for (var i = 0; i < rounds; i++)
-        {
-            raw = Math.Max(raw, await RawAsync(listener, port, bytes));
-            engine = Math.Max(engine, await EngineAsync(listener, port, bytes));
-        }
-
-        return new Result(bytes, engine, raw);
+        Raw(listener, port, 16L << 20);
+        Engine(listener, port, 16L << 20);
+        var (engine, raw, ratio) = Pairs.Run(rounds, () => Engine(listener, port, bytes), () => Raw(listener, port, bytes));
+        return new Result(engine, raw, ratio);
     }
 
     /// <summary>Accepts one connection and writes the byte count to it as fast as it goes.</summary>
     private static async Task ServeAsync(Socket listener, long bytes)
     {
         using var peer = await listener.AcceptAsync();
-        var block = new byte[Block];
+        var block = new byte[ServeBlock];
         var left = bytes;
         while (left > 0)
         {
@@ -47,6 +42,8 @@ internal static class TcpBench
 
         peer.Shutdown(SocketShutdown.Both);
     }
+
+    private static double Raw(Socket listener, int port, long bytes) => RawAsync(listener, port, bytes).GetAwaiter().GetResult();
 
     private static async Task<double> RawAsync(Socket listener, int port, long bytes)
     {
@@ -68,6 +65,8 @@ internal static class TcpBench
         return got / watch.Elapsed.TotalSeconds / (1 << 20);
     }
 
+    private static double Engine(Socket listener, int port, long bytes) => EngineAsync(listener, port, bytes).GetAwaiter().GetResult();
+
     private static async Task<double> EngineAsync(Socket listener, int port, long bytes)
     {
         var serving = ServeAsync(listener, bytes);
@@ -77,9 +76,11 @@ internal static class TcpBench
         if (!(await connected.Task).Connected) throw new InvalidOperationException("no connection");
 
         var done = new TaskCompletionSource<long>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var buffer = new byte[Block];
         long got = 0;
         var watch = Stopwatch.StartNew();
-        void OnBlock(TcpReceiveResult r)
+        Action<TcpReceiveResult>? onBlock = null;
+        onBlock = r =>
         {
             got += r.Count;
             if (r.Count == 0 || r.Error is not null || got >= bytes)
@@ -88,10 +89,10 @@ internal static class TcpBench
                 return;
             }
 
-            connection.BeginReceive(Block, OnBlock);
-        }
+            connection.BeginReceive(buffer, onBlock!);
+        };
 
-        connection.BeginReceive(Block, OnBlock);
+        connection.BeginReceive(buffer, onBlock);
         await done.Task;
         watch.Stop();
         await serving;

@@ -44,3 +44,62 @@ public class SteadyFrameTests
         Assert.InRange(ticker.Ticks, 30, 50);
     }
 }
+
+public class SteadyReadsTests
+{
+    [Fact]
+    public void Reading_whether_a_source_plays_allocates_nothing_and_still_drops_ended_one_shots()
+    {
+        using var t = new TestHost();
+        var source = t.Host.CreateObject("speaker").AddComponent<AudioSource>();
+        source.Clip = new AudioClip("loop", 2f);
+        source.Loop = true;
+        source.Play();
+        source.PlayOneShot(new AudioClip("short", 0.1f));
+        source.PlayOneShot(new AudioClip("long", 5f));
+        Assert.True(source.IsPlaying);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) Assert.True(source.IsPlaying);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        t.AdvanceSeconds(1);
+        Assert.Equal(1, source.PlayingOneShots);
+    }
+
+    private sealed class Counter : Component
+    {
+        public int Enables;
+        public int Disables;
+        protected internal override void OnEnabled() => Enables++;
+        protected internal override void OnDisabled() => Disables++;
+    }
+
+    [Fact]
+    public void Switching_a_subtree_off_and_on_allocates_nothing_and_reaches_every_level()
+    {
+        using var t = new TestHost();
+        var root = t.Host.CreateObject("root");
+        var counters = new List<Counter>();
+        var parent = root;
+        for (var depth = 0; depth < 4; depth++)
+        {
+            var child = t.Host.CreateObject($"level{depth}", parent);
+            counters.Add(child.AddComponent<Counter>());
+            counters.Add(t.Host.CreateObject($"leaf{depth}", parent).AddComponent<Counter>());
+            parent = child;
+        }
+        t.Step();
+        root.SetActive(false);
+        root.SetActive(true);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 10; i++)
+        {
+            root.SetActive(false);
+            root.SetActive(true);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.All(counters, c => Assert.Equal((12, 11), (c.Enables, c.Disables)));
+    }
+}

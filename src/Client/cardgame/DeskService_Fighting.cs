@@ -315,7 +315,7 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
 
     public virtual void endRobBanker_Receive(string s)
     {
-        Log.Info("结束抢庄" + (s.Length == 0 ? "" : LogMask.Excerpt(s)));
+        KXMessageProcessing.LogSafely("结束抢庄", s);
         var d = Obj(s);
         if (!KXDataConversion.dictionaryToBool(d, "state", false))
         {
@@ -501,7 +501,7 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
 
     public virtual void gameReconn_Receive(string s)
     {
-        Log.Info("游戏重连->" + (s.Length == 0 ? "" : LogMask.Excerpt(s)));
+        KXMessageProcessing.LogSafely("游戏重连->", s);
         var d = Obj(s);
         var state = KXDataConversion.dictionaryToBool(d, "state", false);
         if (GameDataBufferService_Fighting.Instance is { } buffer)

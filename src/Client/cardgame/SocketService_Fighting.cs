@@ -180,6 +180,5 @@ public class MessageProcessing_Fighting : KXMessageProcessing
     private static string Open(string body) => body.Length == 0 ? body : Encrypt.DataDecrypt(body);
 
     // Bodies may be long: the name and a masked excerpt only.
-    private static void Logged(string name, string text) =>
-        ClientContext.Log.Info(name + (text.Length == 0 ? "" : LogMask.Excerpt(text)));
+    private static void Logged(string name, string text) => KXMessageProcessing.LogSafely(name, text);
 }

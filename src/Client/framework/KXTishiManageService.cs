@@ -65,7 +65,7 @@ public class KXTishiManageService : Component
     {
         var log = ClientContext.Log;
         // Tips can come from deciphered socket bodies: only a masked excerpt is logged.
-        log.Info("analytical:" + LogMask.Excerpt(s ?? ""));
+        KXMessageProcessing.LogSafely("analytical:", s ?? "");
         try
         {
             var tip = Json.TryParse(s, out var parsed) ? parsed as IDictionary<string, object?> : null;

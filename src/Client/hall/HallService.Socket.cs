@@ -15,7 +15,7 @@ public partial class HallService
     public void dealMessage(int id, string body)
     {
         var log = ClientContext.Log;
-        log.Info($"SocketDealMessage----->{id},({body.Length} characters)");
+        KXMessageProcessing.LogSafely($"SocketDealMessage----->{id},({body.Length} characters)", null);
         try
         {
             var text = id == SocketDictionaryTable_Hall.ReturnPublickey ? body : Encrypt.DataDecrypt(body);
@@ -32,29 +32,29 @@ public partial class HallService
                     dealRSAPublicKey(body);
                     break;
                 case SocketDictionaryTable_Hall.HttpPlayerInfo:
-                    log.Info("HttpPlayerInfo = " + LogMask.Excerpt(data));
+                    KXMessageProcessing.LogSafely("HttpPlayerInfo = ", data);
                     RefreshHallBag(text);
                     break;
                 case SocketDictionaryTable_Hall.PurchaseRecharge:
-                    log.Info("PurchaseRecharge = " + LogMask.Excerpt(data));
+                    KXMessageProcessing.LogSafely("PurchaseRecharge = ", data);
                     SingletonNode<GlobalGroupManager>.Instance?.GetPurchaseService()?.Recieve_PurchaseRecharge(text);
                     break;
                 case SocketDictionaryTable_Hall.RedPoint:
-                    log.Info("RedPoint = " + LogMask.Excerpt(data));
+                    KXMessageProcessing.LogSafely("RedPoint = ", data);
                     DealRedPointData(data);
                     break;
                 case SocketDictionaryTable_Hall.ReturnPayResult:
-                    log.Info("Socket-返回支付结果-->" + LogMask.Excerpt(data));
+                    KXMessageProcessing.LogSafely("Socket-返回支付结果-->", data);
                     dealHander(SocketDictionaryTable_Hall.ReturnPayResult, state, data);
                     break;
                 case SocketDictionaryTable_Hall.Broadcast:
-                    log.Info("Socket-广播-->" + LogMask.Excerpt(data));
+                    KXMessageProcessing.LogSafely("Socket-广播-->", data);
                     var broadcast = SingletonNode<GlobalGroupManager>.Instance?.getBroadcastService();
                     broadcast?.openWindows(null, true, true, true);
                     broadcast?.DealBroadcastMessage(data);
                     break;
                 case SocketDictionaryTable_Hall.Info:
-                    log.Info("Socket-info-->" + LogMask.Excerpt(text));
+                    KXMessageProcessing.LogSafely("Socket-info-->", text);
                     KXTishiManageService.instance?.analytical(text);
                     break;
             }
@@ -88,13 +88,13 @@ public partial class HallService
             if (json.ContainsKey("taskAwardCount")) dots.ChangeValue("Task", KXDataConversion.dictionaryToInt(json, "taskAwardCount", 0));
             if (json.ContainsKey("invitePoint")) dots.ChangeValue("Invitation/Award", KXDataConversion.dictionaryToInt(json, "invitePoint", 0));
         }
-        ClientContext.Log.Info("处理红点消息--->" + LogMask.Excerpt(payload));
+        KXMessageProcessing.LogSafely("处理红点消息--->", payload);
     }
 
     /// <summary>Answers the server's public key with the client's DES key enciphered under it (id 3, queued).</summary>
     public void dealRSAPublicKey(string body)
     {
-        ClientContext.Log.Info("dealRSAPublicKey " + LogMask.Excerpt(body));
+        KXMessageProcessing.LogSafely("dealRSAPublicKey ", body);
         var json = Json.Parse(body) as IDictionary<string, object?>;
         var key = KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(json, "data"), "key", "");
         if (key.Length == 0) throw new FormatException("the key message holds no data.key");

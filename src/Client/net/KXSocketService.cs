@@ -8,13 +8,17 @@ namespace Client;
 /// <summary>
 /// Base of every long-lived server connection. Outgoing messages are "id@payload" in UTF-8 behind a
 /// 4-byte big-endian byte count; incoming data is a plain text stream that the splitter cuts into
-/// messages. Connect and receive completions are posted to the main thread, so every field here is
-/// only touched there. Each fixed step hands one received block to the splitter, sends one queued
-/// message and runs the heartbeat and recovery checks.
+/// messages. Connect completions are posted to the main thread. Receive completions queue their bytes
+/// under a lock and ask for the next block at once; every other field is only touched on the main
+/// thread. Each fixed step hands everything received so far to the splitter, sends one queued message
+/// and runs the heartbeat and recovery checks. The queue is bounded: when it is full, receiving waits
+/// for the next step, so a fast server is held back by the connection itself.
 /// </summary>
 public class KXSocketService : Component
 {
     public const int ReceiveBlockSize = 4096;
+    /// <summary>Most received bytes waiting for a fixed step.</summary>
+    public const int MaxPendingBytes = 4 << 20;
     public const int HeartbeatId = -100;
     public const string HeartbeatText = "-100@";
 
@@ -38,8 +42,6 @@ public class KXSocketService : Component
     public int socketPort;
 
     protected ITcpConnection? mSocket;
-    /// <summary>Received blocks waiting for the splitter.</summary>
-    protected readonly List<string> receiveMesStr = new();
     /// <summary>Outgoing "id@payload" texts waiting for a fixed step.</summary>
     protected readonly List<string> sendMesStr = new();
 
@@ -50,21 +52,32 @@ public class KXSocketService : Component
     public long connFailLastTime;
     public long checkRequestLastTime;
     public long heartbeatLastTime;
-    /// <summary>The last received block as text.</summary>
-    public string stringData = "";
     /// <summary>No receive is outstanding.</summary>
-    public bool ReceiveFlag = true;
+    public volatile bool ReceiveFlag = true;
 
-    // A character split across two blocks must come out whole, so one decoder keeps its state between them.
-    private readonly Decoder _decoder = new UTF8Encoding(false, false).GetDecoder();
-    private char[] _chars = new char[Encoding.UTF8.GetMaxCharCount(ReceiveBlockSize)];
+    // Received bytes waiting for the splitter, filled by the receive completions; the main thread swaps
+    // the two buffers each step and splits the full one outside the lock.
+    private readonly object _receiveGate = new();
+    private byte[] _received = new byte[ReceiveBlockSize];
+    private byte[] _handing = new byte[ReceiveBlockSize];
+    private int _receivedCount;
+    private int _receivedBlocks;
+    // Bumped (under the lock) whenever the incoming side is reset: completions of an older connection drop their bytes.
+    private int _receiveEpoch;
+    private string? _receiveFailure;
+    private bool _receivePeerClosed;
+    private bool _receivePaused;
+    private Receiver? _receiver;
     private bool _connectMade;
     private MainThreadQueue? _mainThread;
     private long _epochMilliseconds = long.MinValue;
 
     public ITcpConnection? Connection => mSocket;
     public int PendingSendCount => sendMesStr.Count;
-    public int PendingReceiveCount { get { lock (receiveMesStr) return receiveMesStr.Count; } }
+    /// <summary>Received blocks not yet handed to the splitter.</summary>
+    public int PendingReceiveCount { get { lock (_receiveGate) return _receivedBlocks; } }
+    /// <summary>Received bytes not yet handed to the splitter.</summary>
+    public int PendingReceiveBytes { get { lock (_receiveGate) return _receivedCount; } }
 
     private static EngineLog Log => ClientContext.Log;
 
@@ -83,29 +96,53 @@ public class KXSocketService : Component
     /// <summary>Sends a heartbeat now.</summary>
     public virtual void checkHeratBeat() => heartbeat();
 
-    /// <summary>One receive completed (main thread).</summary>
+    /// <summary>One receive completed, on the connection's thread (tests call it on the main thread).</summary>
     protected virtual void endReceive(TcpReceiveResult result)
     {
-        ReceiveFlag = true;
-        if (result.Closed) return;
-        if (result.Error is not null)
+        int epoch;
+        lock (_receiveGate) epoch = _receiveEpoch;
+        var receiver = _receiver;
+        Received(receiver is not null && receiver.Epoch == epoch ? receiver : null, epoch, result);
+    }
+
+    /// <summary>One connection's receive buffer and completion, made when it connects.</summary>
+    private sealed class Receiver
+    {
+        public readonly byte[] Buffer = new byte[ReceiveBlockSize];
+        public required ITcpConnection Connection;
+        public required int Epoch;
+        public Action<TcpReceiveResult> Completed = null!;
+    }
+
+    private void Received(Receiver? receiver, int epoch, TcpReceiveResult result)
+    {
+        lock (_receiveGate)
         {
-            Fail("socket receive failed: " + result.Error);
-            return;
+            if (epoch != _receiveEpoch) return;
+            ReceiveFlag = true;
+            if (result.Closed) return;
+            if (result.Error is not null)
+            {
+                _receiveFailure ??= result.Error;
+                return;
+            }
+            if (result.PeerClosed)
+            {
+                _receivePeerClosed = true;
+                return;
+            }
+            var need = _receivedCount + result.Count;
+            if (need > _received.Length) Array.Resize(ref _received, Math.Max(need, Math.Min(2 * _received.Length, MaxPendingBytes)));
+            result.Span.CopyTo(_received.AsSpan(_receivedCount));
+            _receivedCount = need;
+            _receivedBlocks++;
+            if (need + ReceiveBlockSize > MaxPendingBytes)
+            {
+                _receivePaused = true;
+                return;
+            }
         }
-        if (result.PeerClosed)
-        {
-            // The server ended the stream: stop receiving and let recovery take over.
-            isCanSendMessage = false;
-            Fail("socket closed by the server");
-            return;
-        }
-        stringData = Decode(result.Span);
-        if (stringData.Length > 0)
-        {
-            lock (receiveMesStr) receiveMesStr.Add(stringData);
-        }
-        beginReceive();
+        if (receiver is not null) StartReceive(receiver);
     }
 
     /// <summary>Automatic reconnect; nothing in the base.</summary>
@@ -263,27 +300,91 @@ public class KXSocketService : Component
 
     // ---- receiving ----
 
+    // Once per connection, on the main thread.
     private void beginReceive()
     {
-        stringData = "";
-        if (!ReceiveFlag) return;
         var connection = mSocket;
-        if (connection is null) return;
-        ReceiveFlag = false;
-        if (!connection.BeginReceive(ReceiveBlockSize, r => Post(connection, () => endReceive(r)))) ReceiveFlag = true;
+        if (connection is null || !ReceiveFlag) return;
+        int epoch;
+        lock (_receiveGate) epoch = _receiveEpoch;
+        // A buffer of its own per connection: a late completion of the last one cannot write into it.
+        var receiver = new Receiver { Connection = connection, Epoch = epoch };
+        receiver.Completed = r => Received(receiver, receiver.Epoch, r);
+        _receiver = receiver;
+        StartReceive(receiver);
     }
 
-    private string Decode(ReadOnlySpan<byte> bytes)
+    private void StartReceive(Receiver receiver)
     {
-        var count = _decoder.GetCharCount(bytes, flush: false);
-        if (count > _chars.Length) _chars = new char[count];
-        var n = _decoder.GetChars(bytes, _chars, flush: false);
-        return n == 0 ? "" : new string(_chars, 0, n);
+        ReceiveFlag = false;
+        if (!receiver.Connection.BeginReceive(receiver.Buffer, receiver.Completed)) ReceiveFlag = !receiver.Connection.Receiving;
+    }
+
+    /// <summary>Hands everything received since the last step to the splitter, then acts on how the stream ended.</summary>
+    private void HandReceived()
+    {
+        int count, epoch;
+        byte[] bytes;
+        string? failure;
+        bool peerClosed, resume;
+        lock (_receiveGate)
+        {
+            count = _receivedCount;
+            bytes = _received;
+            if (count > 0)
+            {
+                (_received, _handing) = (_handing, _received);
+                _receivedCount = 0;
+                _receivedBlocks = 0;
+            }
+            epoch = _receiveEpoch;
+            failure = _receiveFailure;
+            peerClosed = _receivePeerClosed;
+            resume = _receivePaused;
+            _receiveFailure = null;
+            _receivePeerClosed = _receivePaused = false;
+        }
+        if (count > 0 && wMessageProcessing is { } splitter && !splitter.dealBytes(bytes.AsSpan(0, count)))
+        {
+            // The splitter gave up on the stream: a new connection starts it afresh.
+            closeConn();
+            Fail("socket message without an end: connection dropped");
+            return;
+        }
+        lock (_receiveGate)
+        {
+            // A handler closed or replaced the connection: what the old one reported is past.
+            if (epoch != _receiveEpoch) return;
+        }
+        if (failure is not null)
+        {
+            Fail("socket receive failed: " + failure);
+            return;
+        }
+        if (peerClosed)
+        {
+            // The server ended the stream: stop receiving and let recovery take over.
+            isCanSendMessage = false;
+            Fail("socket closed by the server");
+            return;
+        }
+        if (resume && _receiver is { } receiver && receiver.Epoch == epoch) StartReceive(receiver);
     }
 
     private void ResetIncoming()
     {
-        _decoder.Reset();
+        lock (_receiveGate)
+        {
+            _receiveEpoch++;
+            _receivedCount = _receivedBlocks = 0;
+            _receiveFailure = null;
+            _receivePeerClosed = _receivePaused = false;
+            // A spike's buffers are not kept for the life of the connection.
+            if (_received.Length > 64 * 1024) _received = new byte[ReceiveBlockSize];
+            if (_handing.Length > 64 * 1024) _handing = new byte[ReceiveBlockSize];
+        }
+        ReceiveFlag = true;
+        _receiver = null;
         wMessageProcessing?.clearCarry();
     }
 
@@ -315,7 +416,6 @@ public class KXSocketService : Component
             Log.Error("closeConn: " + ex.Message);
         }
         sendMesStr.Clear();
-        lock (receiveMesStr) receiveMesStr.Clear();
         ResetIncoming();
     }
 
@@ -331,16 +431,7 @@ public class KXSocketService : Component
 
     protected override void OnFixedUpdate()
     {
-        string? block = null;
-        lock (receiveMesStr)
-        {
-            if (receiveMesStr.Count > 0)
-            {
-                block = receiveMesStr[0];
-                receiveMesStr.RemoveAt(0);
-            }
-        }
-        if (block is not null) wMessageProcessing?.dealMessage(block);
+        HandReceived();
 
         if (isCanSendMessage && sendMesStr.Count > 0)
         {

@@ -118,7 +118,11 @@ public class AudioSource : Component
     private void Prune()
     {
         if (_main is not null && !Alive(_main)) _main = null;
-        _oneShots.RemoveAll(v => !Alive(v));
+        // By hand rather than RemoveAll: a predicate would be a new closure on every read of IsPlaying.
+        for (var i = _oneShots.Count - 1; i >= 0; i--)
+        {
+            if (!Alive(_oneShots[i])) _oneShots.RemoveAt(i);
+        }
     }
 
     /// <summary>Plays the clip from its start; a source that is off or has no clip plays nothing.</summary>

@@ -65,7 +65,7 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
     private bool _peerClosed;
     private string? _failReceive;
     private string? _failSend;
-    private (int Max, Action<TcpReceiveResult> Done)? _pendingReceive;
+    private (int Max, byte[]? Buffer, Action<TcpReceiveResult> Done)? _pendingReceive;
     private long _received;
 
     internal MemoryTcpConnection(MemoryNetwork? network) => _network = network;
@@ -127,10 +127,23 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
     public bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        return Begin(maxBytes, null, completed);
+    }
+
+    public bool BeginReceive(byte[] buffer, Action<TcpReceiveResult> completed)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        ArgumentOutOfRangeException.ThrowIfLessThan(buffer.Length, 1);
+        return Begin(buffer.Length, buffer, completed);
+    }
+
+    private bool Begin(int maxBytes, byte[]? buffer, Action<TcpReceiveResult> completed)
+    {
+        ArgumentNullException.ThrowIfNull(completed);
         lock (_gate)
         {
             if (!_connected || _pendingReceive is not null) return false;
-            _pendingReceive = (maxBytes, completed);
+            _pendingReceive = (maxBytes, buffer, completed);
         }
         Pump();
         return true;
@@ -176,7 +189,7 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
     public void Close()
     {
         MemoryTcpConnection? peer;
-        (int, Action<TcpReceiveResult> Done)? pending;
+        (int, byte[]?, Action<TcpReceiveResult> Done)? pending;
         lock (_gate)
         {
             _closed = true;
@@ -247,7 +260,7 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
             else if (_inbox.Count > 0)
             {
                 var n = Math.Min(p.Max, _inbox.Count);
-                var buffer = new byte[n];
+                var buffer = p.Buffer ?? new byte[n];
                 for (var i = 0; i < n; i++) buffer[i] = _inbox.Dequeue();
                 result = new TcpReceiveResult(buffer, n, null);
             }

@@ -7,7 +7,8 @@ public readonly record struct TcpConnectResult(bool Connected, string? Error, bo
 
 /// <summary>
 /// One received block: Count bytes at the start of Data. Count 0 with no error means the peer closed
-/// the connection; an error means the receive failed (Closed when Close ended it).
+/// the connection; an error means the receive failed (Closed when Close ended it). When the caller gave
+/// the buffer, Data is that buffer and is the caller's again once the completion starts.
 /// </summary>
 public readonly record struct TcpReceiveResult(byte[] Data, int Count, string? Error, bool Closed = false)
 {
@@ -32,6 +33,12 @@ public interface ITcpConnection : IDisposable
 
     /// <summary>Starts one receive of up to maxBytes; false (and nothing started) when one is outstanding or not connected.</summary>
     bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed);
+
+    /// <summary>
+    /// Starts one receive into the caller's buffer (up to its length), so a reader that keeps asking for
+    /// blocks allocates nothing per block; false as above.
+    /// </summary>
+    bool BeginReceive(byte[] buffer, Action<TcpReceiveResult> completed);
 
     /// <summary>Sends all bytes before returning; throws IOException when the connection cannot send or the send times out.</summary>
     void Send(ReadOnlySpan<byte> data);

@@ -1,6 +1,5 @@
 using System.Net;
 using System.Net.Sockets;
-using System.Threading.Channels;
 using Engine.Logging;
 
 namespace Engine.Net;
@@ -113,22 +112,40 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
         ArgumentNullException.ThrowIfNull(completed);
-        Socket? socket;
-        CancellationToken ct;
-        ReceiveLoop loop;
+        return Begin(maxBytes, null, completed);
+    }
+
+    public bool BeginReceive(byte[] buffer, Action<TcpReceiveResult> completed)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        ArgumentOutOfRangeException.ThrowIfLessThan(buffer.Length, 1);
+        ArgumentNullException.ThrowIfNull(completed);
+        return Begin(buffer.Length, buffer, completed);
+    }
+
+    private bool Begin(int maxBytes, byte[]? buffer, Action<TcpReceiveResult> completed)
+    {
+        bool wake;
         lock (_gate)
         {
-            socket = _socket;
-            ct = _closeCancel.Token;
+            var socket = _socket;
             if (socket is not { Connected: true }) return false;
             if (Interlocked.CompareExchange(ref _receiving, 1, 0) != 0) return false;
-            loop = _receiver ??= StartReceiveLoop(socket, ct);
+            var loop = _receiver ??= StartReceiveLoop(socket, _closeCancel.Token);
+            if (loop.Ended)
+            {
+                // The loop ended with a close that came in between; the receive reports it, as it would have.
+                _ = Task.Run(() => EndClosed(completed));
+                return true;
+            }
+            loop.MaxBytes = maxBytes;
+            loop.Buffer = buffer;
+            Volatile.Write(ref loop.Completed, completed);
+            // A completion that asks for the next block on the loop's own thread needs no wake-up:
+            // the loop looks for it as soon as the completion returns.
+            wake = loop.CallbackThread != Environment.CurrentManagedThreadId;
         }
-        if (!loop.Requests.Writer.TryWrite((maxBytes, completed)))
-        {
-            // The loop ended with a close that came in between; the receive reports it, as it would have.
-            _ = Task.Run(() => EndClosed(completed));
-        }
+        if (wake) _receiver?.Wake.Release();
         return true;
     }
 
@@ -141,11 +158,16 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
     /// <summary>
     /// The receives of one socket, run by one asynchronous loop: a completion that asks for the next block
     /// (as a reader does) has it received on the same loop, with no hop to another thread per block.
+    /// The request fields are written under the connection's lock.
     /// </summary>
     private sealed class ReceiveLoop
     {
-        public readonly Channel<(int MaxBytes, Action<TcpReceiveResult> Completed)> Requests =
-            Channel.CreateUnbounded<(int, Action<TcpReceiveResult>)>(new UnboundedChannelOptions { SingleReader = true });
+        public readonly SemaphoreSlim Wake = new(0);
+        public int MaxBytes;
+        public byte[]? Buffer;
+        public Action<TcpReceiveResult>? Completed;
+        public volatile int CallbackThread = -1;
+        public bool Ended;
     }
 
     private ReceiveLoop StartReceiveLoop(Socket socket, CancellationToken ct)
@@ -159,14 +181,28 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
     {
         try
         {
+            var asked = false;
             while (true)
             {
-                var (maxBytes, completed) = await loop.Requests.Reader.ReadAsync(ct).ConfigureAwait(false);
-                var buffer = new byte[maxBytes];
+                if (!asked) await loop.Wake.WaitAsync(ct).ConfigureAwait(false);
+                // Completed is written last and read first: the fields beside it are the request's.
+                var completed = Volatile.Read(ref loop.Completed);
+                if (completed is null)
+                {
+                    // A wake-up for a request already taken.
+                    asked = false;
+                    continue;
+                }
+                var maxBytes = loop.MaxBytes;
+                var given = loop.Buffer;
+                loop.Buffer = null;
+                loop.Completed = null;
+                var buffer = given ?? new byte[maxBytes];
                 TcpReceiveResult result;
                 try
                 {
-                    var n = await socket.ReceiveAsync(buffer, SocketFlags.None, ct).ConfigureAwait(false);
+                    // No token here: a close disposes the socket, which ends the receive.
+                    var n = await socket.ReceiveAsync(buffer.AsMemory(0, maxBytes), SocketFlags.None).ConfigureAwait(false);
                     result = new TcpReceiveResult(buffer, n, null);
                 }
                 catch (Exception) when (ct.IsCancellationRequested)
@@ -182,14 +218,25 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
                     result = new TcpReceiveResult(buffer, 0, ex.Message);
                 }
                 Volatile.Write(ref _receiving, 0);
+                loop.CallbackThread = Environment.CurrentManagedThreadId;
                 TcpCallback.Run(completed, result, Log, "receive");
+                loop.CallbackThread = -1;
+                // Asked on this thread (or by another one, whose wake-up then finds nothing to take).
+                asked = Volatile.Read(ref loop.Completed) is not null;
+                if (result.Closed) ct.ThrowIfCancellationRequested();
             }
         }
         catch (OperationCanceledException)
         {
             // Closed: the loop ends with its socket, and a receive asked for meanwhile reports the close.
-            loop.Requests.Writer.TryComplete();
-            while (loop.Requests.Reader.TryRead(out var request)) EndClosed(request.Completed);
+            Action<TcpReceiveResult>? pending;
+            lock (_gate)
+            {
+                loop.Ended = true;
+                pending = loop.Completed;
+                loop.Completed = null;
+            }
+            if (pending is not null) EndClosed(pending);
         }
     }
 

@@ -97,8 +97,10 @@ internal sealed class Lifecycle
     private void Activate(SceneObject o)
     {
         if (!o.ActiveInHierarchy) return;
-        foreach (var c in o.ComponentList.ToArray()) WakeAndEnable(c);
-        foreach (var child in o.Children.ToArray())
+        using (var components = Snapshot<Component>.Of(o.ComponentList))
+            foreach (var c in components.Items) WakeAndEnable(c);
+        using var children = Snapshot<SceneObject>.Of(o.Children);
+        foreach (var child in children.Items)
             if (child.ActiveSelf) Activate(child);
     }
 
@@ -108,13 +110,44 @@ internal sealed class Lifecycle
     /// </summary>
     private void Deactivate(SceneObject o)
     {
-        foreach (var c in o.ComponentList.ToArray())
+        using (var components = Snapshot<Component>.Of(o.ComponentList))
         {
-            Disable(c);
-            _host.Routines.StopAll(c);
+            foreach (var c in components.Items)
+            {
+                Disable(c);
+                _host.Routines.StopAll(c);
+            }
         }
-        foreach (var child in o.Children.ToArray())
+        using var children = Snapshot<SceneObject>.Of(o.Children);
+        foreach (var child in children.Items)
             if (child.ActiveSelf) Deactivate(child);
+    }
+
+    /// <summary>
+    /// A copy of a list that hooks may change while it is walked, in a pooled array: switching objects
+    /// on and off in a running scene must not allocate a new array per object.
+    /// </summary>
+    private readonly struct Snapshot<T> : IDisposable where T : class
+    {
+        private readonly T[] _array;
+        private readonly int _count;
+
+        private Snapshot(T[] array, int count) => (_array, _count) = (array, count);
+
+        public static Snapshot<T> Of(IReadOnlyList<T> list)
+        {
+            var array = System.Buffers.ArrayPool<T>.Shared.Rent(Math.Max(1, list.Count));
+            for (var i = 0; i < list.Count; i++) array[i] = list[i];
+            return new Snapshot<T>(array, list.Count);
+        }
+
+        public ReadOnlySpan<T> Items => _array.AsSpan(0, _count);
+
+        public void Dispose()
+        {
+            Array.Clear(_array, 0, _count);
+            System.Buffers.ArrayPool<T>.Shared.Return(_array);
+        }
     }
 
     /// <summary>

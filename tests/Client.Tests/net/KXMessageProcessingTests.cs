@@ -137,3 +137,90 @@ public sealed class KXMessageProcessingTests : IDisposable
         }
     }
 }
+
+public sealed class KXMessageSplitterTests : IDisposable
+{
+    private readonly ClientTestHost _t = new();
+
+    public void Dispose() => _t.Dispose();
+
+    private static readonly byte[] Stream = Encoding.UTF8.GetBytes(
+        "5@a&\n6@名字é😀&&7@x@y&8@&\n\n9@line\nfeed&10@" + new string('z', 5000) + "&abc&-3@neg&11@tail");
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(7)]
+    [InlineData(4096)]
+    public void A_stream_cut_anywhere_gives_the_messages_of_the_whole(int cut)
+    {
+        var whole = _t.Host.CreateObject("whole").AddComponent<RecordingProcessor>();
+        whole.dealBytes(Stream);
+        var pieces = _t.Host.CreateObject("pieces").AddComponent<RecordingProcessor>();
+        for (var i = 0; i < Stream.Length; i += cut) pieces.dealBytes(Stream.AsSpan(i, Math.Min(cut, Stream.Length - i)));
+
+        Assert.Equal(
+            [(5, "a"), (6, "名字é😀"), (7, "x@y"), (8, ""), (9, "linefeed"), (10, new string('z', 5000)), (-3, "neg")],
+            whole.Messages);
+        Assert.Equal(whole.Messages, pieces.Messages);
+        Assert.Equal("11@tail", pieces.ms);
+    }
+
+    [Fact]
+    public void Received_blocks_allocate_nothing_but_their_payload_strings()
+    {
+        const int payload = 30;
+        var message = Encoding.UTF8.GetBytes("12@" + new string('m', payload) + "&");
+        var stream = Enumerable.Range(0, 1000).SelectMany(_ => message).ToArray();
+        var splitter = _t.Host.CreateObject("count").AddComponent<CountingProcessor>();
+        void Feed()
+        {
+            for (var i = 0; i < stream.Length; i += KXSocketService.ReceiveBlockSize)
+                splitter.dealBytes(stream.AsSpan(i, Math.Min(KXSocketService.ReceiveBlockSize, stream.Length - i)));
+        }
+        Feed();  // the carry has grown to its size
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Feed();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal(2000, splitter.Count);
+        // One 30-character string is 24 bytes of header and length plus 62 of text, 88 with padding.
+        Assert.InRange(allocated, 0, 1000 * 88);
+    }
+
+    [Fact]
+    public void A_log_that_throws_stops_no_message()
+    {
+        using var rig = new SocketRig();
+        rig.T.Host.Log.AddSink(new ThrowingSink());
+        rig.Socket.isCheckRequest = true;
+        rig.Socket.Feed(Encoding.UTF8.GetBytes("-100@&4@after&"));
+        rig.T.Step(2);
+        Assert.False(rig.Socket.isCheckRequest);
+        Assert.Equal([(4, "after")], rig.Processor.Messages);
+
+        KXMessageProcessing.LogSafely("push:", "{\"a\":1}");
+        Assert.True(rig.T.Log.Contains(LogLevel.Warning, "push:(body of 7 chars not logged"));
+    }
+
+    private sealed class ThrowingSink : ILogSink
+    {
+        public void Write(LogEntry entry)
+        {
+            if (entry.Level == LogLevel.Info) throw new InvalidOperationException("log sink broke");
+        }
+    }
+
+    private sealed class CountingProcessor : KXMessageProcessing
+    {
+        public int Count;
+
+        public override bool dealMessage(int head, string str)
+        {
+            Count++;
+            return true;
+        }
+    }
+}

@@ -85,6 +85,39 @@ public class TcpTests
     }
 
     [Fact]
+    public void A_reader_that_gives_its_buffer_gets_every_block_in_it_from_any_thread()
+    {
+        using var t = new TestHost();
+        using var listener = Listen();
+        var conn = t.Host.Sockets.Create();
+        TcpConnectResult? connected = null;
+        conn.BeginConnect("127.0.0.1", PortOf(listener), r => connected = r);
+        using var server = listener.AcceptTcpClient();
+        t.RunUntilIo(() => connected is not null);
+
+        var payload = Enumerable.Range(0, 200_000).Select(i => (byte)(i * 13)).ToArray();
+        var buffer = new byte[4096];
+        var got = new ConcurrentQueue<byte>();
+        var foreign = 0;
+        var blocks = 0;
+        void Completed(TcpReceiveResult r)
+        {
+            if (!ReferenceEquals(r.Data, buffer)) Interlocked.Increment(ref foreign);
+            foreach (var b in r.Span) got.Enqueue(b);
+            if (r.Count == 0) return;
+            // Every other block is asked for from another thread, as a reader that waits for its main loop does.
+            if (Interlocked.Increment(ref blocks) % 2 == 0) conn.BeginReceive(buffer, Completed);
+            else ThreadPool.QueueUserWorkItem(_ => conn.BeginReceive(buffer, Completed));
+        }
+        Assert.True(conn.BeginReceive(buffer, Completed));
+        server.GetStream().Write(payload);
+        t.RunUntilIo(() => got.Count == payload.Length);
+        Assert.Equal(payload, got.ToArray());
+        Assert.Equal(0, foreign);
+        conn.Close();
+    }
+
+    [Fact]
     public void Closing_during_a_connect_ends_it()
     {
         using var t = new TestHost();

@@ -133,7 +133,23 @@ public class CaijinModel_Garnet : Component
             return;
         }
         ClientContext.Log.Info("--------------------------------- = " + m.ToString(CultureInfo.InvariantCulture));
+        _shownKey = decimal.MinValue;
         if (caijin_Label) caijin_Label!.Text = KXDataFormat.GetShowValue_Scale(m, CashScale, true, true, false);
+    }
+
+    // What the ticking label shows last: the shown hundredths (or the amount, unscaled) and the scale.
+    private decimal _shownKey = decimal.MinValue;
+    private float _shownScale = float.NaN;
+
+    /// <summary>Formats the label only when the text it shows would change: a tick below the shown precision keeps it.</summary>
+    private void ShowTicking(UiLabel label)
+    {
+        var scale = CashScale;
+        var key = scale > 1 ? decimal.Truncate(nowMoney * 100m / (decimal)scale) : nowMoney;
+        if (key == _shownKey && scale.Equals(_shownScale) && label.Text.Length > 0) return;
+        _shownKey = key;
+        _shownScale = scale;
+        label.Text = KXDataFormat.GetShowValue_Scale(nowMoney, scale, true, false, false);
     }
 
     public void setSpeed(long _endMoney)
@@ -158,7 +174,7 @@ public class CaijinModel_Garnet : Component
             lastTime = now;
             var step = speed != 0 ? (long)speed : Host.Random.Range(1, rangMax);
             nowMoney += step;
-            if (caijin_Label) caijin_Label!.Text = KXDataFormat.GetShowValue_Scale(nowMoney, CashScale, true, false, false);
+            if (caijin_Label) ShowTicking(caijin_Label!);
         }
         if (isUseCustom && isUseGundong && now > customLastTime + customTimeJiange)
         {

@@ -144,6 +144,29 @@ public sealed class MeterTests : IAsyncLifetime
     }
 
     [Fact]
+    public void A_rolling_meter_formats_its_label_only_when_the_shown_text_changes()
+    {
+        _f.S.Scene.m_IsUseRequestJacpot = false;
+        WGameDataBufferService_Hall.instance!.cashScale = 10000;
+        var rolling = Meters.m_caijinModel_Major!;
+        rolling.isUseCustom = false;
+        rolling.speed = 1;
+        rolling.nowMoney = 1_234_550;
+        rolling.lastTime = 0;
+        rolling.isShow = true;
+        var made = new HashSet<string>(ReferenceEqualityComparer.Instance);
+        for (var i = 0; i < 200; i++)
+        {
+            _f.T.Test.Frame(0.051);
+            Assert.Equal(KXDataFormat.GetShowValue_Scale(rolling.nowMoney, 10000, true, false, false), rolling.caijin_Label!.Text);
+            made.Add(rolling.caijin_Label.Text);
+        }
+        // 123.4551 to 123.4750 shows 123.45, 123.46 and 123.47: three texts made, not one per tick.
+        Assert.Equal(1_234_750, rolling.nowMoney);
+        Assert.Equal(3, made.Count);
+    }
+
+    [Fact]
     public void The_jackpot_text_re_aims_major_then_grand_and_a_one_piece_text_moves_major_only()
     {
         _f.Desk.Jackpot_Receive("300000,4000000");
