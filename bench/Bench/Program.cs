@@ -4,6 +4,12 @@ using Bench;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var only = args.Length > 0 ? args[0] : "all";
+string[] modes = ["all", "frames", "phases", "json", "tcp", "download"];
+if (args.Length > 1 || !modes.Contains(only))
+{
+    Console.Error.WriteLine($"usage: Bench [{string.Join("|", modes)}]");
+    return 2;
+}
 bool Wants(string part) => only == "all" || only == part;
 
 Console.WriteLine("Engine benchmark (Release, one run; ratios compare side by side in this process)");
@@ -40,3 +46,4 @@ if (Wants("download"))
         ? $"http   download of {d.Bytes >> 20} MiB on loopback: engine {d.EngineMs:F0} ms; {d.Note}"
         : $"http   download of {d.Bytes >> 20} MiB on loopback: engine {d.EngineMs:F0} ms, curl {d.CurlMs:F0} ms, ratio (curl time / engine time) {d.Ratio:F2}");
 }
+return 0;

@@ -38,6 +38,29 @@ internal sealed class CardGameRoad
 
     /// <summary>True once the exit has brought the hall back.</summary>
     public bool Done { get; private set; }
+    /// <summary>The step that did not come within its frames, when the leg failed.</summary>
+    public string? Failed { get; private set; }
+    private string _awaited = "";
+    private int _waited;
+
+    /// <summary>Counts a frame spent on the step (a new step starts the count again); fails the leg past the limit.</summary>
+    private void Await(string step)
+    {
+        if (Done || Failed is not null) return;
+        _waited = step == _awaited ? _waited + 1 : 0;
+        _awaited = step;
+        if (_waited < GameRoad.StepFrames) return;
+        Failed = step;
+        _out.WriteLine($"cardgame: \"{step}\" did not come within {GameRoad.StepFrames} frames");
+    }
+
+    private string Awaited(DeskService_Fighting? desk) =>
+        _exitPressed ? "back at " + SceneNames.Hall
+        : !_seatedShown ? "seat in room " + Room
+        : desk is null ? "card table"
+        : !_autoPressed ? "own seat for the auto button"
+        : desk.gameState != DeskService_Fighting.GameState.GameOver ? "hand over"
+        : "settlement shown";
 
     /// <summary>Leaves the hall for the card game; only the first call counts.</summary>
     public void Start()
@@ -80,12 +103,13 @@ internal sealed class CardGameRoad
     /// <summary>After each frame: prints what changed and presses the exit once the hand is settled.</summary>
     public void Frame()
     {
+        if (Failed is not null || !_entered || Done) return;
+        Await(Awaited(DeskService_Fighting.Instance is { deskUI: not null } d ? d : null));
         if (_exitPressed)
         {
             Leaving();
             return;
         }
-        if (!_entered) return;
         var table = _server.CardGame.Table(Room);
         if (!_seatedShown && table.Connection is { } seated && table.PlayerId is { } player)
         {

@@ -54,6 +54,9 @@ internal sealed class TableRoad
     }
 
     public bool Done { get; private set; }
+    /// <summary>The step that did not come within its frames, when the leg failed.</summary>
+    public string? Failed { get; private set; }
+    private int _waited;
 
     private static WDeskService_Bet? Desk => WDeskService_Bet.instance_Bet;
     private static WBetAreaManager_Whirl_Bet? Panel => Desk?.betAreaManager_Whirl;
@@ -79,9 +82,11 @@ internal sealed class TableRoad
     /// <summary>One frame of the road.</summary>
     public void Frame(EngineHost host)
     {
+        if (Failed is not null) return;
         switch (_step)
         {
             case 1:
+                var from = _phase;
                 while (_phase < _phases.Count && _phases[_phase].Shown())
                 {
                     var (text, _, then) = _phases[_phase++];
@@ -89,10 +94,14 @@ internal sealed class TableRoad
                     then?.Invoke();
                 }
                 if (_phase == _phases.Count) Leave();
+                else Waited(_phase == from, _phases[_phase].Text);
                 break;
             case 2 when host.Scenes.ActiveName == SceneNames.Hall && _server.LightTables.Sessions.All(s => !s.Connection.IsOpen):
                 _out.WriteLine("table: connection closed, back at " + SceneNames.Hall);
                 _step = 3;
+                break;
+            case 2:
+                Waited(true, "connection closed, back at " + SceneNames.Hall);
                 break;
             case 3:
                 // The hall asks for its balances when it opens again.
@@ -107,6 +116,15 @@ internal sealed class TableRoad
     }
 
     private void Print(string phase) => _out.WriteLine("table: " + phase);
+
+    /// <summary>Counts a frame spent waiting for the step (a step that came starts the count again); fails the leg past the limit.</summary>
+    private void Waited(bool still, string step)
+    {
+        _waited = still ? _waited + 1 : 0;
+        if (_waited < GameRoad.StepFrames) return;
+        Failed = step;
+        _out.WriteLine($"table: \"{step}\" did not come within {GameRoad.StepFrames} frames");
+    }
 
     private void Enter(EngineHost host)
     {
@@ -188,5 +206,6 @@ internal sealed class TableRoad
         _out.WriteLine($"table: exit dialog \"{dialog.contentText?.Text}\" [{string.Join(", ", buttons)}]");
         dialog.buttons[KXTishiTCService.LeftPlace]!.clickButton();
         _step = 2;
+        _waited = 0;
     }
 }
