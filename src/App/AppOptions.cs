@@ -12,6 +12,9 @@ public sealed class AppOptions
     /// <summary>The scenes --stop-at takes: the launch, the login, the hall and every game the road can open.</summary>
     public static IReadOnlyList<string> StopScenes => [ClientApp.LaunchSceneName, Client.SceneNames.Login, Client.SceneNames.Hall, .. GameAliases];
 
+    /// <summary>The windows --visit takes.</summary>
+    public static IReadOnlyList<string> VisitNames => VisitRoad.Names;
+
     public static string DefaultDataRoot =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "casino-client");
 

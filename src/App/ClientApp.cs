@@ -34,7 +34,7 @@ public sealed class ClientApp
     public const string PacksFolderPrefix = "casino-app-packs-";
 
     /// <summary>Removes the packs folders left by runs whose process is gone (a killed run cannot remove its own).</summary>
-    internal static void RemoveLeftPacks(string temp)
+    public static void RemoveLeftPacks(string temp)
     {
         string[] folders;
         try { folders = Directory.GetDirectories(temp, PacksFolderPrefix + "*"); }

@@ -13,7 +13,7 @@ namespace App;
 /// server's bet, the close of betting, where the light stops, the settlement, the new history mark and
 /// the own change; it leaves by the bottom bar's exit and prints the cash the hall's balance reports.
 /// </summary>
-internal sealed class TableRoad
+public sealed class TableRoad
 {
     public const string Alias = LightTableScene.Name;
     public const string RoomId = "311";

@@ -16,7 +16,7 @@ public class ClientAppTests
     [InlineData(new[] { "--seconds", "2", "--dump" }, true)]
     [InlineData(new[] { "--seconds", "x" }, false)]
     [InlineData(new[] { "--bogus" }, false)]
-    [InlineData(new[] { "--no-server", "--quiet", "--seed", "7", "--data", "/tmp/x" }, true)]
+    [InlineData(new[] { "--no-server", "--server", "http://127.0.0.1:1/", "--quiet", "--seed", "7", "--data", "/tmp/x" }, true)]
     [InlineData(new[] { "--data" }, false)]
     public void Options_parse_or_say_what_is_wrong(string[] args, bool ok)
     {
@@ -87,10 +87,12 @@ public class ClientAppTests
     public async Task A_maintenance_answer_keeps_the_launch_on_the_update_window()
     {
         var (code, text) = await RunAsync(new AppOptions { Seconds = 3, Dump = true, Quiet = true, VersionState = Server.VersionState.MAINTAIN });
-        Assert.Equal(0, code);
+        // The time ran out before the road could start: the run says so and fails.
+        Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.DoesNotContain("new_login", text);
         Assert.Contains("under maintenance", text);
         Assert.Contains("stopped after 180 frames", text);
+        Assert.Contains("cut short: --seconds 3 ended the run in launch before the road ended", text);
     }
 
     [Fact]
