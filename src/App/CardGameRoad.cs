@@ -16,6 +16,10 @@ internal sealed class CardGameRoad
     public const string Alias = CardGameScene.Name;
     public const string Room = "401";
     private const double SettleSeconds = 3.5;
+    /// <summary>Frames the hall gets to ask for its balances again.</summary>
+    private const int MoneyFrames = 600;
+    private bool _back;
+    private int _moneyWait;
 
     private readonly EngineHost _host;
     private readonly LocalServer _server;
@@ -55,7 +59,8 @@ internal sealed class CardGameRoad
     }
 
     private string Awaited(DeskService_Fighting? desk) =>
-        _exitPressed ? "back at " + SceneNames.Hall
+        _back ? "hall balance"
+        : _exitPressed ? "back at " + SceneNames.Hall
         : !_seatedShown ? "seat in room " + Room
         : desk is null ? "card table"
         : !_autoPressed ? "own seat for the auto button"
@@ -128,6 +133,7 @@ internal sealed class CardGameRoad
         if (!_autoPressed && AutoManager_Fighting.Instance is { } auto && desk.playerServices.Any(s => s.Self && s.PlayerID.Length > 0))
         {
             _autoPressed = true;
+            GameRoad.PrintScreen(_out, _host, "cardgame set up");
             _out.WriteLine("cardgame: auto pressed");
             auto.buttonClick_StartAuto();
         }
@@ -147,17 +153,28 @@ internal sealed class CardGameRoad
             _out.WriteLine($"cardgame: balance {seat.Name} {seat.nickName} {KXDataFormat.returnNumerical(seat.Coin.ToString(CultureInfo.InvariantCulture))}");
         }
         _out.WriteLine($"cardgame: server cash of the player {_server.CardGame.CashOf(_player).ToString(CultureInfo.InvariantCulture)}");
+        GameRoad.PrintScreen(_out, _host, "cardgame settled");
         _out.WriteLine("cardgame: exit");
         _exitPressed = true;
         _host.FindFirst<TopService_Fighting>()?.buttonClick_Exit();
     }
 
-    // Done once the hall is back and the server has the exit, read before the connection closed.
+    // Back once the hall is there and the server has the exit, read before the connection closed; done
+    // once the hall's balance shows the server's cash after the hand.
     private void Leaving()
     {
-        if (Done || _host.Scenes.ActiveName != SceneNames.Hall || _connection is null || _connection.IsOpen) return;
-        if (_connection.Received.LastOrDefault()?.Id == CardGameTable.ExitId) _out.WriteLine("cardgame: server got EXIT, then the close");
-        else _out.WriteLine("cardgame: the connection closed without EXIT");
+        if (Done) return;
+        if (!_back)
+        {
+            if (_host.Scenes.ActiveName != SceneNames.Hall || _connection is null || _connection.IsOpen) return;
+            if (_connection.Received.LastOrDefault()?.Id == CardGameTable.ExitId) _out.WriteLine("cardgame: server got EXIT, then the close");
+            else _out.WriteLine("cardgame: the connection closed without EXIT");
+            _back = true;
+        }
+        var cash = _server.CardGame.CashOf(_player);
+        var shown = WGameDataBufferService_Hall.instance?.currentCash;
+        if (shown != cash && ++_moneyWait < MoneyFrames) return;
+        _out.WriteLine($"cardgame: hall cash {shown} (server cash {cash.ToString(CultureInfo.InvariantCulture)})");
         Done = true;
     }
 
@@ -176,9 +193,9 @@ internal sealed class CardGameRoad
         Label(seat, "win", ui.uilabel_settlement?.Text);
     }
 
-    private void Label(PlayerService_Fighting seat, string what, string? now)
+    private void Label(PlayerService_Fighting seat, string what, string? label)
     {
-        now ??= "";
+        var now = LabelText.AsSeen(label);
         if (_labels.TryGetValue((seat, what), out var last) && last == now) return;
         _labels[(seat, what)] = now;
         if (now.Length > 0) _out.WriteLine($"cardgame: {seat.Name} {what} {now}");

@@ -149,6 +149,7 @@ public sealed class ClientApp
             server.LightTables.Players = players.Players;
             server.LightTables.UseWallets(wallets);
             server.CardGame.UsePlayers(players);
+            server.CardGame.UseWallets(wallets);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
             slots = server.UseSlotGame().UseWallets(wallets);

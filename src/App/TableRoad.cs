@@ -39,14 +39,15 @@ public sealed class TableRoad
         [
             ("set up", () => Desk?.desk_Bet is { isGameStart: true }, () => Print($"history {History()}")),
             ("betting open", () => Desk?.desk_Bet is { isAutoBetEnd: true }, null),
-            ("panel out", () => Panel is { isCanBetting: true, button_goBackObj.ActiveSelf: true }, Bet),
+            ("panel out", () => Panel is { isCanBetting: true, button_goBackObj.ActiveSelf: true }, () => { Screen("lighttable betting"); Bet(); }),
             ("bet placed", () => Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 0,
                 () => Print($"gold {Gold} after the bet, {(_goldBeforeBet - Gold).ToString(CultureInfo.InvariantCulture)} less (server cash {Cash})")),
             ("betting closed", () => Desk?.desk_Bet?.myBetList is not null, BetsShown),
             ("showing", () => Desk?.desk_Bet?.showDic is not null, null),
             ("light stopped", () => Whirl is { isRun: false, whirlState: WDictoryTable_Bet.WhirlState_Sleep } && Desk?.desk_Bet?.showDic is not null,
                 () => Print($"light on place {Whirl!.curGuangquanId.ToString(CultureInfo.InvariantCulture)}")),
-            ("settled", () => Desk?.desk_Bet?.awardDic is not null && Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 1, Settled),
+            ("settled", () => Desk?.desk_Bet?.awardDic is not null && Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 1,
+                () => { Settled(); Screen("lighttable settled"); }),
             ("chips returned", () => Areas.All(a => a.myChipsPool.Count == 0 && a.otherChipsPool.Count == 0)
                 && ChipParent is { } chips && chips.Children.All(c => !c.ActiveSelf), null),
             ("history added", () => HistoryService is { historyList.Count: 4 }, () => Print($"history {History()}")),
@@ -57,6 +58,12 @@ public sealed class TableRoad
     /// <summary>The step that did not come within its frames, when the leg failed.</summary>
     public string? Failed { get; private set; }
     private int _waited;
+    private EngineHost? _host;
+
+    private void Screen(string name)
+    {
+        if (_host is not null) GameRoad.PrintScreen(_out, _host, name);
+    }
 
     private static WDeskService_Bet? Desk => WDeskService_Bet.instance_Bet;
     private static WBetAreaManager_Whirl_Bet? Panel => Desk?.betAreaManager_Whirl;
@@ -75,6 +82,7 @@ public sealed class TableRoad
     public void Start(EngineHost host)
     {
         if (_step != 0) return;
+        _host = host;
         _step = 1;
         Enter(host);
     }

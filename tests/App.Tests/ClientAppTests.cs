@@ -103,10 +103,10 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "table: entering lighttable room 311", "scene: new_hall -> lighttable", "table: set up",
-            "table: history 3;7;12", "table: betting open", "table: panel out", "table: chip 1 chosen, value 50", "table: tapped area 3",
+            "table: history 3;7;12", "table: betting open", "table: panel out", "screen (lighttable betting):", "table: chip 1 chosen, value 50", "table: tapped area 3",
             "table: bet placed", "table: gold 24950 after the bet, 50 less (server cash 24950)", "table: betting closed",
             "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
-            "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "table: chips returned",
+            "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "screen (lighttable settled):", "table: chips returned",
             "table: history added", "table: history 3;7;12;5", "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]",
             "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (server cash 25200)",
         ];
@@ -195,11 +195,12 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
-            "cardgame: room Room 401  底注100", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
-            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid q抢qXq2", "seat_3 setBanker()", "seat_0 Bet(2)",
-            "seat_0 multiple bXb2", "dealOpen(seat_0", "seat_0 pattern 牛八", "tweenToHide(seat_0, seat_3)",
-            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "seat_0 win l-l2l0l0", "cardgame: balance seat_0 Player", "99,800",
-            "cardgame: server cash of the player 99800", "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
+            "cardgame: room Room 401  底注100", "screen (cardgame set up):", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
+            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid 抢X2", "seat_3 setBanker()", "seat_0 Bet(2)",
+            "seat_0 multiple X2", "dealOpen(seat_0", "seat_0 pattern 牛八", "tweenToHide(seat_0, seat_3)",
+            "seat_0 setSettlement(-200)", "seat_0 Coin(24800)", "seat_0 win -200", "cardgame: balance seat_0 Player", "24,800",
+            "cardgame: server cash of the player 24800", "screen (cardgame settled):", "cardgame: exit", "scene: cardgame -> new_hall",
+            "cardgame: server got EXIT, then the close", "cardgame: hall cash 24800 (server cash 24800)",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));

@@ -324,3 +324,18 @@ public class RunControlTests
         }
     }
 }
+
+public class LabelTextTests
+{
+    [Theory]
+    [InlineData("yz2yz5yz0yz0yz0", "25000")]
+    [InlineData("q抢qXq2", "抢X2")]
+    [InlineData("l-l2l0l0", "-200")]
+    [InlineData("gf1gf9", "19")]
+    [InlineData("25,000", "25,000")]
+    [InlineData("1111", "1111")]
+    [InlineData("yz2yx5", "yz2yx5")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void A_sprite_font_label_reads_as_the_player_sees_it(string? text, string seen) => Assert.Equal(seen, LabelText.AsSeen(text));
+}
