@@ -42,7 +42,7 @@ public sealed class AppOptions
         Column("--seconds N", "stop after N seconds of game time; a road not ended by then fails (exit 3)"),
         Column("--stop-at SCENE", "stop once this scene has opened (default: the end of the road; \"none\" runs on)"),
         Column("", "  scenes: " + string.Join(", ", StopScenes)),
-        Wrapped("--game ALIAS", "play only these games after the hall (repeatable; default garnetgame, lighttable, cardgame): ", GameAliases),
+        Wrapped("--game ALIAS", "play only these games after the hall (repeatable; default garnetgame, lighttable, cardgame; bettable when named): ", GameAliases),
         Wrapped("--visit NAMES", "instead of a game, open these windows in turn (comma-separated): ", VisitRoad.Names),
         Column("--slot NAME", "open a slot scene against the local server at once: " + string.Join(", ", SlotRun.Names)),
         Column("", "  without --auto it runs until stopped (Ctrl+C or --seconds)"),
@@ -109,7 +109,7 @@ public sealed class AppOptions
 
     /// <summary>Every alias --game takes: the default road's games and each game with a road hook.</summary>
     public static IReadOnlyList<string> GameAliases =>
-        [GameRoad.DefaultAlias, TableRoad.Alias, CardGameRoad.Alias, .. GameRoadHooks.Aliases.Where(a => a != GameRoad.DefaultAlias).Order(StringComparer.Ordinal)];
+        [GameRoad.DefaultAlias, TableRoad.Alias, CardGameRoad.Alias, TableRoad.PlainAlias, .. GameRoadHooks.Aliases.Where(a => a != GameRoad.DefaultAlias).Order(StringComparer.Ordinal)];
 
     /// <summary>The slot games the road visits in turn: those asked for with a road, else the default one.</summary>
     public IReadOnlyList<string> SlotRoads() =>

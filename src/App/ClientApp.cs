@@ -148,6 +148,7 @@ public sealed class ClientApp
             server.Tables.Players = players.Players;
             server.LightTables.Players = players.Players;
             server.LightTables.UseWallets(wallets);
+            server.Tables.UseWallets(wallets);
             server.CardGame.UsePlayers(players);
             server.CardGame.UseWallets(wallets);
             VersionCheckVariants.Use(server, _options.VersionState);
@@ -184,8 +185,10 @@ public sealed class ClientApp
                 ? new GameRoad(_out, alias, hook, new GameRoadContext(host, server, slots!, _out, alias))
                 : new GameRoad(_out, alias)).ToList()
             : [];
-        var table = games && server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
-        if (table is not null) TableRoad.Register(host);
+        List<TableRoad> tables = [];
+        if (games && server is not null && _options.VisitsGame(TableRoad.Alias)) tables.Add(new TableRoad(server, _out));
+        if (games && server is not null && _options.Games.Contains(TableRoad.PlainAlias)) tables.Add(new TableRoad(server, _out, plain: true));
+        foreach (var t in tables) t.Register(host);
         var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
         if (cardGame is not null && clock is not null)
         {
@@ -265,7 +268,7 @@ public sealed class ClientApp
             {
                 if (visit is not null) visit.Start();
                 else if (roads.FirstOrDefault(r => !r.Done) is { } pending) pending.Start();
-                else if (table is not null && !table.Done) table.Start(host);
+                else if (tables.FirstOrDefault(t => !t.Done) is { } table) table.Start(host);
                 else if (cardGame is not null && !cardGame.Done) cardGame.Start();
                 else reached = !_options.RunOn;
             }
@@ -281,10 +284,10 @@ public sealed class ClientApp
                 road.Frame(host);
                 if (road.Failed is { } step) failure = $"road failed waiting for: {step} ({road.Alias})";
             }
-            if (table is not null)
+            if (tables.FirstOrDefault(t => !t.Done) is { } atTable)
             {
-                table.Frame(host);
-                if (table.Failed is { } tableStep) failure = $"road failed waiting for: {tableStep} ({TableRoad.Alias})";
+                atTable.Frame(host);
+                if (atTable.Failed is { } tableStep) failure = $"road failed waiting for: {tableStep} ({atTable.Name})";
             }
             if (cardGame is not null)
             {

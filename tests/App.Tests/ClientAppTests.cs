@@ -116,6 +116,28 @@ public class ClientAppTests
     }
 
     [Fact]
+    public async Task The_plain_table_rebets_the_last_hand_follows_the_result_steps_and_leaves_by_the_bottom_bar()
+    {
+        var autoBets = new List<string>();
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "bettable" } },
+            finished: s => autoBets.AddRange(s.Tables.Sessions.SelectMany(t => t.AutoBets)));
+        Assert.True(code == 0, text);
+        // The rebet repeats the earlier hand's 50 on area 2, and nothing else.
+        Assert.Equal(["0,0;1,0;2,50"], autoBets);
+        RoadLines.InOrder(text,
+        [
+            "scene: new_login -> new_hall", "bettable: entering bettable room 301", "scene: new_hall -> bettable", "bettable: gold 25000 (server cash 25000)",
+            "bettable: own total of the last hand 50", "screen (bettable betting):", "bettable: rebet pressed",
+            "bettable: server got AUTOBET \"0,0;1,0;2,50\", gold 24950 (server cash 24950)", "bettable: showing", "bettable: own change +50, server cash 25050",
+            .. Enumerable.Range(1, Client.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.BetTableScene.StepCount}"),
+            "screen (bettable after the result):", "bettable: exit dialog \"你确定要退出游戏吗\"", "scene: bettable -> new_hall",
+            "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (server cash 25050)",
+        ]);
+        Assert.DoesNotContain("lighttable", text);
+        Assert.DoesNotContain("cardgame", text);
+    }
+
+    [Fact]
     public async Task The_main_road_downloads_the_game_pack_once_picks_a_room_and_enters_the_game()
     {
         var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
@@ -274,7 +296,7 @@ public class ClientAppTests
     [InlineData(new[] { "--game", "lighttable", "--game", "lighttable" }, true)]
     [InlineData(new[] { "--game", "garnetgame", "--fast" }, true)]
     [InlineData(new[] { "--game", "cardgame", "--game", "lighttable" }, true)]
-    [InlineData(new[] { "--game", "bettable" }, false)]
+    [InlineData(new[] { "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
     public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
