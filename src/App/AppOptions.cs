@@ -18,7 +18,10 @@ public sealed class AppOptions
     public static string DefaultDataRoot =>
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "casino-client");
 
-    private static string Column(string option, string text) => "  " + option.PadRight(18) + text;
+    /// <summary>Width of the option column of the help.</summary>
+    public const int OptionWidth = 20;
+
+    private static string Column(string option, string text) => "  " + option.PadRight(OptionWidth) + text;
 
     private static string Wrapped(string option, string lead, IEnumerable<string> names)
     {
@@ -30,7 +33,7 @@ public sealed class AppOptions
             line += name + ", ";
         }
         lines.Add(line.TrimEnd(',', ' '));
-        return string.Join("\n", lines.Select((l, i) => i == 0 ? Column(option, l) : Column("", "  " + l)));
+        return string.Join("\n", lines.Select((l, i) => i == 0 && lead.Trim().Length > 0 ? Column(option, l) : Column(i == 0 ? option : "", "  " + l.TrimStart())));
     }
 
     /// <summary>The --help text.</summary>
@@ -41,8 +44,8 @@ public sealed class AppOptions
         "",
         Column("--seconds N", "stop after N seconds of game time; a road not ended by then fails (exit 3)"),
         Column("--stop-at SCENE", "stop once this scene has opened (default: the end of the road; \"none\" runs on)"),
-        Column("", "  scenes: " + string.Join(", ", StopScenes)),
-        Wrapped("--game ALIAS", "play only these games after the hall (repeatable; default garnetgame, lighttable, cardgame; bettable when named): ", GameAliases),
+        Wrapped("", "  scenes: ", StopScenes),
+        Wrapped("--game ALIAS", "play only these games after the hall (repeatable; default: the first three): ", GameAliases),
         Wrapped("--visit NAMES", "instead of a game, open these windows in turn (comma-separated): ", VisitRoad.Names),
         Column("--slot NAME", "open a slot scene against the local server at once: " + string.Join(", ", SlotRun.Names)),
         Column("", "  without --auto it runs until stopped (Ctrl+C or --seconds)"),

@@ -11,7 +11,7 @@ namespace App;
 /// presses the auto button once the set-up has arrived, prints each step of the hand, each seat's bid,
 /// multiple, pattern and win label and the balances, then presses the top bar's exit.
 /// </summary>
-internal sealed class CardGameRoad
+public sealed class CardGameRoad
 {
     public const string Alias = CardGameScene.Name;
     public const string Room = "401";
@@ -51,7 +51,7 @@ internal sealed class CardGameRoad
     private void Await(string step)
     {
         if (Done || Failed is not null) return;
-        _waited = step == _awaited ? _waited + 1 : 0;
+        _waited = step == _awaited ? _waited + 1 : 1;
         _awaited = step;
         if (_waited < GameRoad.StepFrames) return;
         Failed = step;

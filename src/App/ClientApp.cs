@@ -93,6 +93,8 @@ public sealed class ClientApp
     public const int SettleFrames = 2 * FramesPerSecond;
     /// <summary>Exit code of a run whose road waited in vain for a step, whose server failed or that was cut short.</summary>
     public const int RoadFailedCode = 3;
+    /// <summary>Frames the launch and the login get to bring the hall: two minutes.</summary>
+    public const int LaunchFrames = 120 * FramesPerSecond;
     /// <summary>Times the App presses a network dialog's retry before it gives up on the server.</summary>
     public const int ServerRetries = 3;
 
@@ -204,12 +206,18 @@ public sealed class ClientApp
         var hallSettle = -1;
         var stopSettle = -1;
         var stopped = false;
+        var hallSeen = false;
+        var launchFrames = 0;
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
             if (stopSettle > 0) stopped = true;
             else if (to == _options.StopAtScene) stopSettle = SettleFrames;
-            if (to == SceneNames.Hall) hallSettle = SettleFrames;
+            if (to == SceneNames.Hall)
+            {
+                hallSettle = SettleFrames;
+                hallSeen = true;
+            }
         };
         Client.LaunchScene.Register(host, new LaunchSettings
         {
@@ -264,6 +272,11 @@ public sealed class ClientApp
                 continue;
             }
             login.TapWhenOffered();
+            // The first leg: the launch and the login bring the hall, or the road fails (a maintenance notice, say).
+            if (hallSettle < 0 && !hallSeen && !_options.RunOn && ++launchFrames >= LaunchFrames)
+            {
+                failure = $"road failed waiting for: {SceneNames.Hall} ({host.Scenes.ActiveName} did not lead there within {LaunchFrames} frames)";
+            }
             if (hallSettle > 0 && --hallSettle == 0)
             {
                 if (visit is not null) visit.Start();

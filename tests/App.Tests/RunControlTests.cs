@@ -49,11 +49,12 @@ public class RunControlTests
         Assert.All(AppOptions.VisitNames, n => Assert.Contains(n, help));
         Assert.Contains(AppOptions.DefaultDataRoot, help);
         Assert.Contains("without --auto it runs until stopped", help);
-        foreach (var code in new[] { "0", "1", "2", "3", "130, 143" }) Assert.Contains("\n  " + code.PadRight(18), help);
+        foreach (var code in new[] { "0", "1", "2", "3", "130, 143" }) Assert.Contains("\n  " + code.PadRight(AppOptions.OptionWidth), help);
         // Every option's text starts in the same column.
         var options = help.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
         Assert.True(options.Count > 15);
-        Assert.All(options, l => Assert.True(l.Length > 20 && l[19] == ' ' && l[20] != ' ', l));
+        var column = 2 + AppOptions.OptionWidth;
+        Assert.All(options, l => Assert.True(l.Length > column && l[column - 1] == ' ' && l[column] != ' ', l));
     }
 
     [Theory]
@@ -185,6 +186,15 @@ public class RunControlTests
     }
 
     [Fact]
+    public async Task A_launch_that_never_brings_the_hall_fails_the_road_within_its_frames()
+    {
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Quiet = true, Dump = true, VersionState = Server.VersionState.MAINTAIN });
+        Assert.Equal(ClientApp.RoadFailedCode, code);
+        Assert.Contains("under maintenance", text);
+        Assert.EndsWith($"road failed waiting for: new_hall (launch did not lead there within {ClientApp.LaunchFrames} frames)", text.TrimEnd());
+    }
+
+    [Fact]
     public async Task Stop_at_the_login_stops_once_it_has_opened_without_going_on()
     {
         AppOptions.TryParse(["--stop-at", "new_login", "--quiet", "--seconds", "120"], out var options, out _);
@@ -299,8 +309,11 @@ public class RunControlTests
         }
     }
 
-    [Fact]
-    public async Task A_table_leg_whose_step_never_comes_fails_naming_it()
+    [Theory]
+    [InlineData("lighttable", "set up", "table")]
+    [InlineData("bettable", "set up", "bettable")]
+    [InlineData("cardgame", "seat in room 401", "cardgame")]
+    public async Task A_table_or_card_game_leg_whose_step_never_comes_fails_naming_it(string leg, string step, string tag)
     {
         await using var server = await Server.LocalServer.StartAsync(new Server.LocalServerOptions(), CancellationToken.None);
         using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
@@ -308,15 +321,28 @@ public class RunControlTests
         try
         {
             host.CreateObject("hall").AddComponent<WGameDataBufferService_Hall>();
-            host.Scenes.Register(TableRoad.Alias, _ => { });
             var output = new StringWriter();
-            var road = new TableRoad(server, output);
-            road.Start(host);
-            for (var i = 0; i < GameRoad.StepFrames - 1; i++) road.Frame(host);
-            Assert.Null(road.Failed);
-            road.Frame(host);
-            Assert.Equal("set up", road.Failed);
-            Assert.Contains("table: \"set up\" did not come within", output.ToString());
+            Action frame;
+            Func<string?> failed;
+            Action start;
+            if (leg == "cardgame")
+            {
+                var road = new CardGameRoad(host, server, output);
+                (start, frame, failed) = (road.Start, road.Frame, () => road.Failed);
+            }
+            else
+            {
+                var road = new TableRoad(server, output, plain: leg == "bettable");
+                (start, frame, failed) = (() => road.Start(host), () => road.Frame(host), () => road.Failed);
+            }
+            // The scene opens empty: the server never hears from it.
+            host.Scenes.Register(leg, _ => { });
+            start();
+            for (var i = 0; i < GameRoad.StepFrames - 1; i++) frame();
+            Assert.Null(failed());
+            frame();
+            Assert.Equal(step, failed());
+            Assert.Contains($"{tag}: \"{step}\" did not come within {GameRoad.StepFrames} frames", output.ToString());
         }
         finally
         {
