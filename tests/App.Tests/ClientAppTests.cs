@@ -198,6 +198,8 @@ public class ClientAppTests
     [Fact]
     public void A_road_step_that_never_comes_fails_the_road_naming_it()
     {
+        // No hall left over from an earlier run in this process.
+        Client.StaticState.ResetAll();
         using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
         var output = new StringWriter();
         var road = new GameRoad(output);

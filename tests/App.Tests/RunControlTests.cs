@@ -315,6 +315,7 @@ public class RunControlTests
     [InlineData("cardgame", "seat in room 401", "cardgame")]
     public async Task A_table_or_card_game_leg_whose_step_never_comes_fails_naming_it(string leg, string step, string tag)
     {
+        StaticState.ResetAll();
         await using var server = await Server.LocalServer.StartAsync(new Server.LocalServerOptions(), CancellationToken.None);
         using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
         ClientContext.Host = host;
