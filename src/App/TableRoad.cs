@@ -55,7 +55,8 @@ public sealed class TableRoad
             server.Tables.EarlierOwnBets = EarlierBets;
             _phases =
             [
-                ("set up", () => Desk?.desk_Bet is { isGameStart: true }, () => Print($"gold {Gold} (server cash {Cash})")),
+                // The server records the session once its set-up is out: wait for both.
+                ("set up", () => Desk?.desk_Bet is { isGameStart: true } && Sessions.Count > 0, () => Print($"gold {Gold} (server cash {Cash})")),
                 ("earlier bets", () => Desk is { lastEndBet: > 0 }, () => Print($"own total of the last hand {Desk!.lastEndBet}")),
                 ("rebet offered", () => Bottom is { mIsCanReBet: true }, Rebet),
                 ("rebet placed", () => Sessions.LastOrDefault()?.AutoBets.Count > 0 && PlainAreas.Any(a => a.myChipsPool.Count > 0),
