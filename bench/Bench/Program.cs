@@ -3,8 +3,15 @@ using Bench;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+var modes = new[] { "all", "frames", "phases", "json", "tcp", "splitter", "download", "scenes" };
+var rest = args.Where(a => a != "check").ToArray();
+var only = rest.Length > 0 ? rest[0] : "all";
+if (rest.Length > 1 || !modes.Contains(only))
+{
+    Console.Error.WriteLine($"usage: Bench [{string.Join("|", modes)}] [check]");
+    return 2;
+}
 var check = args.Contains("check");
-var only = args.FirstOrDefault(a => a != "check") ?? "all";
 bool Wants(string part) => only == "all" || only == part;
 var report = new Report(check);
 
@@ -80,4 +87,4 @@ if (Wants("scenes"))
 }
 
 report.PrintCheck();
-
+return 0;

@@ -4,28 +4,73 @@ namespace App;
 
 public sealed class AppOptions
 {
-    public const string Usage =
-        """
-        usage: App [options]
-          --seconds N    stop after N seconds of real time (default: run until the client quits or Ctrl+C)
-          --dump         print the screen's text view when the run ends
-          --no-server    do not start the local reference server
-          --server URL   with --no-server: the start-up and login address of the servers to use
-          --seed N       seed of the engine's random source (default 12345)
-          --data DIR     folder for the phone's stored data (default: the user's local data folder)
-          --quiet        print only scene changes and the dump, not the engine log
-          --download-packs  download the hall pack from the server instead of opening the login at once
-          --version-state S the server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
-          --stop-at SCENE   stop once this scene has opened (default new_hall; "none" runs on)
-          --game ALIAS   after the hall, visit only these games (repeatable; default every game the road knows: garnetgame, lighttable, cardgame;
-                         any slot game with a road hook plays its own road)
-          --fast         unpaced frames: game time runs as fast as the machine allows (default: real time)
-          --visit NAMES  after the hall, instead of a game, open these windows in turn and play them (comma-separated: binding, store, exchange, vip, levelup, wheel, flop, video, welcome,
-                         task, invite, notice, activity, share, profile, safebox, withdraw)
-          --slot NAME    open a slot scene against the local server's slot game (no launch or login): plain, ruby, pearl, agate
-          --auto N       with --slot: play N automatic spins (-1: until stopped), then stop
-          --help         show this text
-        """;
+    /// <summary>Exit code of a run whose options are wrong or whose data folder cannot be used.</summary>
+    public const int UsageCode = 2;
+    /// <summary>Exit codes of a run stopped by Ctrl+C (SIGINT) and by SIGTERM: 128 and the signal.</summary>
+    public const int InterruptCode = 130, TerminateCode = 143;
+
+    /// <summary>The scenes --stop-at takes: the launch, the login, the hall and every game the road can open.</summary>
+    public static IReadOnlyList<string> StopScenes => [ClientApp.LaunchSceneName, Client.SceneNames.Login, Client.SceneNames.Hall, .. GameAliases];
+
+    /// <summary>The windows --visit takes.</summary>
+    public static IReadOnlyList<string> VisitNames => VisitRoad.Names;
+
+    public static string DefaultDataRoot =>
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.DoNotVerify), "casino-client");
+
+    /// <summary>Width of the option column of the help.</summary>
+    public const int OptionWidth = 20;
+
+    private static string Column(string option, string text) => "  " + option.PadRight(OptionWidth) + text;
+
+    private static string Wrapped(string option, string lead, IEnumerable<string> names)
+    {
+        var lines = new List<string>();
+        var line = lead;
+        foreach (var name in names)
+        {
+            if (line.Length + name.Length > 70) { lines.Add(line.TrimEnd()); line = ""; }
+            line += name + ", ";
+        }
+        lines.Add(line.TrimEnd(',', ' '));
+        return string.Join("\n", lines.Select((l, i) => i == 0 && lead.Trim().Length > 0 ? Column(option, l) : Column(i == 0 ? option : "", "  " + l.TrimStart())));
+    }
+
+    /// <summary>The --help text.</summary>
+    public static string Usage => string.Join("\n",
+    [
+        "usage: App [options]",
+        "Runs the phone client headless: the launch, the guest login, the hall, then the road through the games.",
+        "",
+        Column("--seconds N", "stop after N seconds of game time; a road not ended by then fails (exit 3)"),
+        Column("--stop-at SCENE", "stop once this scene has opened (default: the end of the road; \"none\" runs on)"),
+        Wrapped("", "  scenes: ", StopScenes),
+        Wrapped("--game ALIAS", "play only these games after the hall (repeatable; default: the first three): ", GameAliases),
+        Wrapped("--visit NAMES", "instead of a game, open these windows in turn (comma-separated): ", VisitRoad.Names),
+        Column("--slot NAME", "open a slot scene against the local server at once: " + string.Join(", ", SlotRun.Names)),
+        Column("", "  without --auto it runs until stopped (Ctrl+C or --seconds)"),
+        Column("--auto N", "with --slot: play N automatic spins (-1: until stopped), then stop"),
+        Column("--fast", "unpaced frames: game time runs as fast as the machine allows"),
+        Column("--no-server", "do not start the in-process local server; needs --server"),
+        Column("--server URL", "with --no-server: the start-up and login address of the servers to use"),
+        Column("--download-packs", "download the hall pack from the server instead of opening the login at once"),
+        Column("--version-state S", "the local server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE"),
+        Column("--seed N", "seed of the engine's random source (default 12345)"),
+        Column("--data DIR", "folder for the phone's stored data (default " + DefaultDataRoot + ")"),
+        Column("", "  to start afresh (a new guest, no downloaded packs), remove it or name a new folder"),
+        Column("--log-level L", "engine log on stderr from this level: info (default), warn, error, none"),
+        Column("--quiet", "engine log only from warn, no launch progress; stdout keeps the screens and the road"),
+        Column("--dump", "print the screen's text view when the run ends"),
+        Column("--version", "print the version"),
+        Column("--help", "show this text"),
+        "",
+        "exit codes:",
+        Column("0", "the road ended (or the stop scene opened)"),
+        Column("1", "--slot --auto: the balance at the end is not the server's"),
+        Column("2", "usage: a wrong option or an unusable --data folder"),
+        Column("3", "the road failed: a step did not come, the server failed, or --seconds cut it short"),
+        Column("130, 143", "interrupted by Ctrl+C (SIGINT) or SIGTERM; the run stops cleanly"),
+    ]);
 
     public double? Seconds { get; set; }
     public bool Dump { get; set; }
@@ -33,13 +78,24 @@ public sealed class AppOptions
     public int Seed { get; set; } = 12345;
     public bool Quiet { get; set; }
     public bool Help { get; set; }
+    public bool Version { get; set; }
+    /// <summary>The lowest engine log level shown; null shows none.</summary>
+    public Engine.Logging.LogLevel? LogLevel
+    {
+        get => _logLevelGiven ? _logLevel : Quiet ? Engine.Logging.LogLevel.Warning : _logLevel;
+        set { _logLevel = value; _logLevelGiven = true; }
+    }
+    private Engine.Logging.LogLevel? _logLevel = Engine.Logging.LogLevel.Info;
+    private bool _logLevelGiven;
     /// <summary>Frames unpaced: the run does not wait for real time.</summary>
     public bool Fast { get; set; }
     /// <summary>Download the hall pack (the configuration's local-assets flag off).</summary>
     public bool DownloadPacks { get; set; }
     public Server.VersionState VersionState { get; set; } = Server.VersionState.NORMAL;
-    /// <summary>The run ends once this scene has opened; none runs on.</summary>
-    public string? StopAtScene { get; set; } = "new_hall";
+    /// <summary>The run ends once this scene has opened; none given ends it with the road.</summary>
+    public string? StopAtScene { get; set; }
+    /// <summary>The run goes on after its road until it is stopped.</summary>
+    public bool RunOn { get; set; }
     /// <summary>The start-up and login address when no local server runs; every other address comes from replies.</summary>
     public string? ServerUrl { get; set; }
     /// <summary>Games the road visits after the hall; none given visits every one it knows.</summary>
@@ -56,15 +112,32 @@ public sealed class AppOptions
 
     /// <summary>Every alias --game takes: the default road's games and each game with a road hook.</summary>
     public static IReadOnlyList<string> GameAliases =>
-        [GameRoad.DefaultAlias, TableRoad.Alias, CardGameRoad.Alias, .. GameRoadHooks.Aliases.Where(a => a != GameRoad.DefaultAlias).Order(StringComparer.Ordinal)];
+        [GameRoad.DefaultAlias, TableRoad.Alias, CardGameRoad.Alias, TableRoad.PlainAlias, .. GameRoadHooks.Aliases.Where(a => a != GameRoad.DefaultAlias).Order(StringComparer.Ordinal)];
 
     /// <summary>The slot games the road visits in turn: those asked for with a road, else the default one.</summary>
     public IReadOnlyList<string> SlotRoads() =>
         Games.Count == 0 ? [GameRoad.DefaultAlias]
         : Games.Where(g => g == GameRoad.DefaultAlias || GameRoadHooks.Aliases.Contains(g)).Distinct().ToArray();
     /// <summary>Where settings and downloads are kept between runs.</summary>
-    public string DataRoot { get; set; } =
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData, Environment.SpecialFolderOption.Create), "casino-client");
+    public string DataRoot { get; set; } = DefaultDataRoot;
+
+    /// <summary>Why the data folder cannot hold the phone's data, or null when it can (a missing one is made).</summary>
+    public static string? DataRootProblem(string path)
+    {
+        if (File.Exists(path)) return $"--data {path}: is a file, not a folder";
+        try
+        {
+            Directory.CreateDirectory(path);
+            var probe = Path.Combine(path, ".write-check-" + Guid.NewGuid().ToString("N"));
+            File.WriteAllBytes(probe, []);
+            File.Delete(probe);
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            return $"--data {path}: cannot be written ({ex.Message})";
+        }
+    }
 
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
@@ -77,6 +150,17 @@ public sealed class AppOptions
             switch (a)
             {
                 case "--help" or "-h": options.Help = true; break;
+                case "--version": options.Version = true; break;
+                case "--log-level":
+                    switch (Next())
+                    {
+                        case "info": options.LogLevel = Engine.Logging.LogLevel.Info; break;
+                        case "warn": options.LogLevel = Engine.Logging.LogLevel.Warning; break;
+                        case "error": options.LogLevel = Engine.Logging.LogLevel.Error; break;
+                        case "none": options.LogLevel = null; break;
+                        default: error = "--log-level takes info, warn, error or none"; return false;
+                    }
+                    break;
                 case "--dump": options.Dump = true; break;
                 case "--fast": options.Fast = true; break;
                 case "--no-server": options.StartServer = false; break;
@@ -89,8 +173,11 @@ public sealed class AppOptions
                     break;
                 case "--stop-at":
                     var scene = Next();
-                    if (string.IsNullOrWhiteSpace(scene)) { error = "--stop-at takes a scene name or none"; return false; }
-                    options.StopAtScene = scene == "none" ? null : scene;
+                    if (scene == "none") { options.RunOn = true; options.StopAtScene = null; break; }
+                    if (scene is null || !StopScenes.Contains(scene))
+                    { error = $"--stop-at takes a scene name ({string.Join(", ", StopScenes)}) or none"; return false; }
+                    options.StopAtScene = scene;
+                    options.RunOn = false;
                     break;
                 case "--server":
                     var url = Next();
@@ -145,6 +232,9 @@ public sealed class AppOptions
             error = "--server is used with --no-server";
             return false;
         }
+        if (!options.StartServer && options.ServerUrl is null) { error = "--no-server needs --server URL: the servers to use instead"; return false; }
+        if (!options.StartServer && options.Games.Count > 0)
+        { error = "--game plays against the local server (its roads script the server's answers); leave out --no-server"; return false; }
         if (options.Auto is not null && options.Slot is null) { error = "--auto needs --slot"; return false; }
         if (options.Slot is not null && !options.StartServer) { error = "--slot plays against the local server"; return false; }
         if (options.Visits.Count > 0 && !options.StartServer) { error = "--visit plays against the local server"; return false; }

@@ -11,11 +11,15 @@ namespace App;
 /// presses the auto button once the set-up has arrived, prints each step of the hand, each seat's bid,
 /// multiple, pattern and win label and the balances, then presses the top bar's exit.
 /// </summary>
-internal sealed class CardGameRoad
+public sealed class CardGameRoad
 {
     public const string Alias = CardGameScene.Name;
     public const string Room = "401";
     private const double SettleSeconds = 3.5;
+    /// <summary>Frames the hall gets to ask for its balances again.</summary>
+    private const int MoneyFrames = 600;
+    private bool _back;
+    private int _moneyWait;
 
     private readonly EngineHost _host;
     private readonly LocalServer _server;
@@ -38,6 +42,30 @@ internal sealed class CardGameRoad
 
     /// <summary>True once the exit has brought the hall back.</summary>
     public bool Done { get; private set; }
+    /// <summary>The step that did not come within its frames, when the leg failed.</summary>
+    public string? Failed { get; private set; }
+    private string _awaited = "";
+    private int _waited;
+
+    /// <summary>Counts a frame spent on the step (a new step starts the count again); fails the leg past the limit.</summary>
+    private void Await(string step)
+    {
+        if (Done || Failed is not null) return;
+        _waited = step == _awaited ? _waited + 1 : 1;
+        _awaited = step;
+        if (_waited < GameRoad.StepFrames) return;
+        Failed = step;
+        _out.WriteLine($"cardgame: \"{step}\" did not come within {GameRoad.StepFrames} frames");
+    }
+
+    private string Awaited(DeskService_Fighting? desk) =>
+        _back ? "hall balance"
+        : _exitPressed ? "back at " + SceneNames.Hall
+        : !_seatedShown ? "seat in room " + Room
+        : desk is null ? "card table"
+        : !_autoPressed ? "own seat for the auto button"
+        : desk.gameState != DeskService_Fighting.GameState.GameOver ? "hand over"
+        : "settlement shown";
 
     /// <summary>Leaves the hall for the card game; only the first call counts.</summary>
     public void Start()
@@ -80,12 +108,13 @@ internal sealed class CardGameRoad
     /// <summary>After each frame: prints what changed and presses the exit once the hand is settled.</summary>
     public void Frame()
     {
+        if (Failed is not null || !_entered || Done) return;
+        Await(Awaited(DeskService_Fighting.Instance is { deskUI: not null } d ? d : null));
         if (_exitPressed)
         {
             Leaving();
             return;
         }
-        if (!_entered) return;
         var table = _server.CardGame.Table(Room);
         if (!_seatedShown && table.Connection is { } seated && table.PlayerId is { } player)
         {
@@ -104,6 +133,7 @@ internal sealed class CardGameRoad
         if (!_autoPressed && AutoManager_Fighting.Instance is { } auto && desk.playerServices.Any(s => s.Self && s.PlayerID.Length > 0))
         {
             _autoPressed = true;
+            GameRoad.PrintScreen(_out, _host, "cardgame set up");
             _out.WriteLine("cardgame: auto pressed");
             auto.buttonClick_StartAuto();
         }
@@ -123,17 +153,28 @@ internal sealed class CardGameRoad
             _out.WriteLine($"cardgame: balance {seat.Name} {seat.nickName} {KXDataFormat.returnNumerical(seat.Coin.ToString(CultureInfo.InvariantCulture))}");
         }
         _out.WriteLine($"cardgame: server cash of the player {_server.CardGame.CashOf(_player).ToString(CultureInfo.InvariantCulture)}");
+        GameRoad.PrintScreen(_out, _host, "cardgame settled");
         _out.WriteLine("cardgame: exit");
         _exitPressed = true;
         _host.FindFirst<TopService_Fighting>()?.buttonClick_Exit();
     }
 
-    // Done once the hall is back and the server has the exit, read before the connection closed.
+    // Back once the hall is there and the server has the exit, read before the connection closed; done
+    // once the hall's balance shows the server's cash after the hand.
     private void Leaving()
     {
-        if (Done || _host.Scenes.ActiveName != SceneNames.Hall || _connection is null || _connection.IsOpen) return;
-        if (_connection.Received.LastOrDefault()?.Id == CardGameTable.ExitId) _out.WriteLine("cardgame: server got EXIT, then the close");
-        else _out.WriteLine("cardgame: the connection closed without EXIT");
+        if (Done) return;
+        if (!_back)
+        {
+            if (_host.Scenes.ActiveName != SceneNames.Hall || _connection is null || _connection.IsOpen) return;
+            if (_connection.Received.LastOrDefault()?.Id == CardGameTable.ExitId) _out.WriteLine("cardgame: server got EXIT, then the close");
+            else _out.WriteLine("cardgame: the connection closed without EXIT");
+            _back = true;
+        }
+        var cash = _server.CardGame.CashOf(_player);
+        var shown = WGameDataBufferService_Hall.instance?.currentCash;
+        if (shown != cash && ++_moneyWait < MoneyFrames) return;
+        _out.WriteLine($"cardgame: hall cash {shown} (server cash {cash.ToString(CultureInfo.InvariantCulture)})");
         Done = true;
     }
 
@@ -152,9 +193,9 @@ internal sealed class CardGameRoad
         Label(seat, "win", ui.uilabel_settlement?.Text);
     }
 
-    private void Label(PlayerService_Fighting seat, string what, string? now)
+    private void Label(PlayerService_Fighting seat, string what, string? label)
     {
-        now ??= "";
+        var now = LabelText.AsSeen(label);
         if (_labels.TryGetValue((seat, what), out var last) && last == now) return;
         _labels[(seat, what)] = now;
         if (now.Length > 0) _out.WriteLine($"cardgame: {seat.Name} {what} {now}");

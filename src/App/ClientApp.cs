@@ -16,11 +16,52 @@ public sealed class ClientApp
 
     private readonly AppOptions _options;
     private readonly TextWriter _out;
+    private readonly TextWriter? _log;
 
-    public ClientApp(AppOptions options, TextWriter output)
+    /// <summary>The screens and the road go to <paramref name="output"/>, the engine log to <paramref name="log"/> (none when null).</summary>
+    public ClientApp(AppOptions options, TextWriter output, TextWriter? log = null)
     {
         _options = options;
         _out = output;
+        _log = log;
+    }
+
+    /// <summary>The engine log sinks of a run: the log writer from the level the options ask for.</summary>
+    internal static ILogSink[] LogSinks(AppOptions options, TextWriter? log) =>
+        log is not null && options.LogLevel is { } lowest ? [new TerminalLogSink(log, lowest)] : [];
+
+    /// <summary>The temporary packs folders of runs live below the temporary folder under this name and the run's process id.</summary>
+    public const string PacksFolderPrefix = "casino-app-packs-";
+
+    /// <summary>Removes the packs folders left by runs whose process is gone (a killed run cannot remove its own).</summary>
+    public static void RemoveLeftPacks(string temp)
+    {
+        string[] folders;
+        try { folders = Directory.GetDirectories(temp, PacksFolderPrefix + "*"); }
+        catch (IOException) { return; }
+        catch (UnauthorizedAccessException) { return; }
+        foreach (var folder in folders)
+        {
+            var rest = Path.GetFileName(folder)[PacksFolderPrefix.Length..];
+            var dash = rest.IndexOf('-');
+            if (dash <= 0 || !int.TryParse(rest[..dash], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var pid)) continue;
+            if (ProcessRuns(pid)) continue;
+            try { Directory.Delete(folder, recursive: true); }
+            catch (IOException) { }
+            catch (UnauthorizedAccessException) { }
+        }
+    }
+
+    private static bool ProcessRuns(int pid)
+    {
+        if (pid == Environment.ProcessId) return true;
+        try
+        {
+            using var process = System.Diagnostics.Process.GetProcessById(pid);
+            return !process.HasExited;
+        }
+        catch (ArgumentException) { return false; }
+        catch (InvalidOperationException) { return false; }
     }
 
     /// <summary>Called with the local server when the run ends, before the server stops (tests read what it saw).</summary>
@@ -34,8 +75,9 @@ public sealed class ClientApp
     {
         // Unpaced: game time is stepped one frame per frame, as in the tests.
         if (_options.Fast) clock ??= new ManualClock();
-        if (_options.Slot is not null) return await new SlotRun(_options, _out).RunAsync(cancellationToken, clock);
-        var packs = Path.Combine(Path.GetTempPath(), "casino-app-packs-" + Guid.NewGuid().ToString("N"));
+        if (_options.Slot is not null) return await new SlotRun(_options, _out, _log).RunAsync(cancellationToken, clock);
+        RemoveLeftPacks(Path.GetTempPath());
+        var packs = Path.Combine(Path.GetTempPath(), $"{PacksFolderPrefix}{Environment.ProcessId}-{Guid.NewGuid():N}");
         try
         {
             return await RunWithPacksAsync(packs, cancellationToken, clock);
@@ -49,8 +91,12 @@ public sealed class ClientApp
 
     /// <summary>Frames the stop scene runs before the App stops: two seconds.</summary>
     public const int SettleFrames = 2 * FramesPerSecond;
-    /// <summary>Exit code of a run whose road waited in vain for a step.</summary>
+    /// <summary>Exit code of a run whose road waited in vain for a step, whose server failed or that was cut short.</summary>
     public const int RoadFailedCode = 3;
+    /// <summary>Frames the launch and the login get to bring the hall: two minutes.</summary>
+    public const int LaunchFrames = 120 * FramesPerSecond;
+    /// <summary>Times the App presses a network dialog's retry before it gives up on the server.</summary>
+    public const int ServerRetries = 3;
 
     private static string HallSummary()
     {
@@ -114,7 +160,9 @@ public sealed class ClientApp
             server.Tables.Players = players.Players;
             server.LightTables.Players = players.Players;
             server.LightTables.UseWallets(wallets);
+            server.Tables.UseWallets(wallets);
             server.CardGame.UsePlayers(players);
+            server.CardGame.UseWallets(wallets);
             VersionCheckVariants.Use(server, _options.VersionState);
             server.UseHallGames(ClientVersion);
             slots = server.UseSlotGame().UseWallets(wallets);
@@ -127,7 +175,7 @@ public sealed class ClientApp
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");
 
-        var sinks = _options.Quiet ? Array.Empty<ILogSink>() : [new ConsoleLogSink(_out)];
+        var sinks = LogSinks(_options, _log);
         using var host = new EngineHost(new HostOptions
         {
             Clock = clock,
@@ -138,9 +186,10 @@ public sealed class ClientApp
         });
         host.Application.Platform = RuntimePlatform.Android;
         ClientContext.Host = host;
+        foreach (var sink in sinks.OfType<TerminalLogSink>()) sink.BuiltInPacks = PathUtil.StreamingAssetsPath + "/Games/";
         PhoneWithoutVendorServices.Install(host);
-        var reached = false;
-        var settle = -1;
+        var addresses = new AddressWatch(new Engine.Net.HttpClientTransport());
+        host.Web.Transport = addresses;
         var visit = server is not null && _options.Visits.Count > 0 ? new VisitRoad(host, server, accounts!, wallets!, _options.Visits, _out) : null;
         var games = visit is null;
         var roads = games && server is not null
@@ -148,8 +197,10 @@ public sealed class ClientApp
                 ? new GameRoad(_out, alias, hook, new GameRoadContext(host, server, slots!, _out, alias))
                 : new GameRoad(_out, alias)).ToList()
             : [];
-        var table = games && server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
-        if (table is not null) TableRoad.Register(host);
+        List<TableRoad> tables = [];
+        if (games && server is not null && _options.VisitsGame(TableRoad.Alias)) tables.Add(new TableRoad(server, _out));
+        if (games && server is not null && _options.Games.Contains(TableRoad.PlainAlias)) tables.Add(new TableRoad(server, _out, plain: true));
+        foreach (var t in tables) t.Register(host);
         var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
         if (cardGame is not null && clock is not null)
         {
@@ -160,11 +211,23 @@ public sealed class ClientApp
                 while (clock.Now < until) await Task.Delay(1, token);
             };
         }
+        // Each leg starts once the hall has settled (its start requests and its connection); the stop scene
+        // gets the same moment before the run ends, and the App takes no step of its own meanwhile.
+        var hallSettle = -1;
+        var stopSettle = -1;
+        var stopped = false;
+        var hallSeen = false;
+        var launchFrames = 0;
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
-            // The stop scene gets a moment to settle (the hall's start requests and its connection).
-            if (to == _options.StopAtScene) settle = SettleFrames;
+            if (stopSettle > 0) stopped = true;
+            else if (to == _options.StopAtScene) stopSettle = SettleFrames;
+            if (to == SceneNames.Hall)
+            {
+                hallSettle = SettleFrames;
+                hallSeen = true;
+            }
         };
         Client.LaunchScene.Register(host, new LaunchSettings
         {
@@ -177,14 +240,22 @@ public sealed class ClientApp
         host.Scenes.Load(LaunchSceneName);
         var progress = new LaunchProgress(_out, _options.Quiet);
         var login = new GuestLogin(_out);
+        var dialogs = new DialogWatch(_out, host, addresses);
 
         var frame = 1.0 / FramesPerSecond;
         var limit = _options.Seconds;
         var start = host.Clock.Now;
         var next = start;
-        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && !reached)
+        var reached = false;
+        var timeUp = false;
+        string? failure = null;
+        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && !reached && !stopped && failure is null)
         {
-            if (limit is not null && host.Clock.Now - start >= limit.Value - 1e-9) break;
+            if (limit is not null && host.Clock.Now - start >= limit.Value - 1e-9)
+            {
+                timeUp = true;
+                break;
+            }
             if (clock is not null)
             {
                 clock.Advance(frame);
@@ -200,42 +271,60 @@ public sealed class ClientApp
             }
             host.RunFrame();
             progress.Report();
+            if (dialogs.Frame() is { } serverFailure)
+            {
+                failure = serverFailure;
+                break;
+            }
+            if (stopSettle > 0)
+            {
+                stopped = --stopSettle == 0;
+                continue;
+            }
             login.TapWhenOffered();
-            if (settle > 0 && --settle == 0)
+            // The first leg: the launch and the login bring the hall, or the road fails (a maintenance notice, say).
+            if (hallSettle < 0 && !hallSeen && !_options.RunOn && ++launchFrames >= LaunchFrames)
+            {
+                failure = $"road failed waiting for: {SceneNames.Hall} ({host.Scenes.ActiveName} did not lead there within {LaunchFrames} frames)";
+            }
+            if (hallSettle > 0 && --hallSettle == 0)
             {
                 if (visit is not null) visit.Start();
                 else if (roads.FirstOrDefault(r => !r.Done) is { } pending) pending.Start();
-                else if (table is not null) table.Start(host);
-                else if (cardGame is not null) cardGame.Start();
-                else reached = true;
+                else if (tables.FirstOrDefault(t => !t.Done) is { } table) table.Start(host);
+                else if (cardGame is not null && !cardGame.Done) cardGame.Start();
+                else reached = !_options.RunOn;
             }
             if (visit is not null)
             {
                 visit.Frame();
-                if (visit.Failed is not null) break;
-                reached |= visit.Done;
+                if (visit.Failed is { } visitStep) failure = $"visit failed waiting for: {visitStep}";
+                reached |= visit.Done && !_options.RunOn;
             }
             // Each game's road ends back in the hall; the next leg starts once the hall has settled.
             if (roads.FirstOrDefault(r => !r.Done) is { } road)
             {
                 road.Frame(host);
-                if (road.Failed is not null) break;
+                if (road.Failed is { } step) failure = $"road failed waiting for: {step} ({road.Alias})";
             }
-            if (table is not null)
+            if (tables.FirstOrDefault(t => !t.Done) is { } atTable)
             {
-                table.Frame(host);
-                // After the table, the card game.
-                if (table.Done && cardGame is not null) cardGame.Start();
-                else reached |= table.Done;
+                atTable.Frame(host);
+                if (atTable.Failed is { } tableStep) failure = $"road failed waiting for: {tableStep} ({atTable.Name})";
             }
             if (cardGame is not null)
             {
                 cardGame.Frame();
-                reached |= cardGame.Done;
+                if (cardGame.Failed is { } cardStep) failure = $"road failed waiting for: {cardStep} ({CardGameRoad.Alias})";
             }
         }
 
-        if (reached && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
+        var cut = failure is null && timeUp && !stopped && !reached && !_options.RunOn;
+        if (failure is null && reached && _options.StopAtScene is { } never && host.Scenes.ActiveName != never)
+        {
+            failure = $"road failed: it ended in {host.Scenes.ActiveName} before {never} opened";
+        }
+        if ((reached || stopped) && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
         if (_options.Dump)
         {
             _out.WriteLine("screen:");
@@ -245,17 +334,82 @@ public sealed class ClientApp
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
         if (server is not null) Finished?.Invoke(server);
-        if (visit?.Failed is { } visitStep)
+        if (failure is not null)
         {
-            _out.WriteLine($"visit failed waiting for: {visitStep}");
+            _out.WriteLine(failure);
             return RoadFailedCode;
         }
-        if (roads.FirstOrDefault(r => r.Failed is not null)?.Failed is { } step)
+        if (cancellationToken.IsCancellationRequested)
         {
-            _out.WriteLine($"road failed waiting for: {step}");
+            _out.WriteLine("interrupted: stopped before the road ended");
+            return AppOptions.InterruptCode;
+        }
+        if (cut)
+        {
+            _out.WriteLine($"cut short: --seconds {limit!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)} ended the run in {host.Scenes.ActiveName} before the road ended");
             return RoadFailedCode;
         }
         return host.Application.QuitRequested ? host.Application.ExitCode : 0;
+    }
+}
+
+/// <summary>Remembers the last web address a request was started for: the one a failure dialog is about.</summary>
+internal sealed class AddressWatch(Engine.Net.HttpClientTransport inner) : Engine.Net.IWebTransport, IDisposable
+{
+    public void Dispose() => inner.Dispose();
+
+    private volatile string _last = "";
+
+    /// <summary>The last address asked, without its query (which may carry tokens).</summary>
+    public string Last => _last;
+
+    public void Start(Engine.Net.WebExchange exchange)
+    {
+        var url = exchange.Request.Url;
+        var query = url.IndexOf('?');
+        _last = query < 0 ? url : url[..query];
+        inner.Start(exchange);
+    }
+}
+
+/// <summary>
+/// Prints each dialog's text in full when it opens. A network failure dialog (no answer, a bad answer or
+/// none in time) is about the server: its address is printed and its retry pressed, up to
+/// <see cref="ClientApp.ServerRetries"/> times; then the run gives up on the server with one line.
+/// </summary>
+internal sealed class DialogWatch(TextWriter output, EngineHost host, AddressWatch addresses)
+{
+    private static readonly string[] NetworkTerms = ["网络连接失败,请检查网络后再试", "网络超时"];
+    private bool _open;
+    private string _text = "";
+    private int _retries;
+
+    /// <summary>One frame; the line saying why the run stops, when it gives up on the server.</summary>
+    public string? Frame()
+    {
+        var dialog = KXTishiManageService.instance?.tishiTCService;
+        var open = dialog is not null && dialog && dialog.mainObj is { ActiveSelf: true };
+        var text = open ? dialog!.contentText?.Text ?? "" : "";
+        if (!open || (_open && text == _text))
+        {
+            _open = open;
+            return null;
+        }
+        _open = true;
+        _text = text;
+        var buttons = dialog!.buttons.Where(b => b is not null && b && b.Owner.ActiveSelf).ToList();
+        output.WriteLine($"dialog: \"{text}\" [{string.Join(", ", buttons.Select(b => b!.tishiButtonText?.Text))}]");
+        if (!NetworkTerms.Any(t => text.StartsWith(t, StringComparison.Ordinal) || text.StartsWith(host.Localization.Translate(t), StringComparison.Ordinal))) return null;
+        var address = addresses.Last;
+        if (_retries >= ClientApp.ServerRetries || buttons.Count == 0)
+        {
+            return $"server failed: {address} gave no usable answer after {_retries} retries (\"{text}\")";
+        }
+        _retries++;
+        output.WriteLine($"server: no usable answer from {address}; retry {_retries} of {ClientApp.ServerRetries}");
+        buttons[^1]!.clickButton();
+        _open = false;
+        return null;
     }
 }
 

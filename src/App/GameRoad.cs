@@ -147,7 +147,10 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
 
     private static string ToastText() => KXTishiManageService.instance?.tishiFCService?.contentLaber?.Text ?? "";
 
-    private void Screen(EngineHost host, string name)
+    private void Screen(EngineHost host, string name) => PrintScreen(output, host, name);
+
+    /// <summary>Prints the screen's text view under a name, as every road does at its stages.</summary>
+    public static void PrintScreen(TextWriter output, EngineHost host, string name)
     {
         output.WriteLine($"screen ({name}):");
         foreach (var line in host.Ui.DescribeScreen()) output.WriteLine("  " + line);

@@ -1,22 +1,60 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+
 namespace App;
 
 public static class Program
 {
     public static async Task<int> Main(string[] args)
     {
+        var output = TextWriter.Synchronized(new TerminalWriter(Console.Out));
+        var errors = TextWriter.Synchronized(new TerminalWriter(Console.Error));
+        using var stop = new CancellationTokenSource();
+        var signal = 0;
+        void Stop(PosixSignalContext context)
+        {
+            // The run stops by itself: the server is stopped and the temporary folders go.
+            context.Cancel = true;
+            if (signal == 0) signal = context.Signal == PosixSignal.SIGTERM ? AppOptions.TerminateCode : AppOptions.InterruptCode;
+            stop.Cancel();
+        }
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        var code = await RunAsync(args, output, errors, stop.Token);
+        output.Flush();
+        errors.Flush();
+        return signal != 0 && code != AppOptions.UsageCode ? signal : code;
+    }
+
+    /// <summary>The version printed by --version: the App's own and the client version it launches as.</summary>
+    public static string VersionText =>
+        $"App {typeof(Program).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "0"} "
+        + $"(client version {ClientApp.ClientVersion})";
+
+    /// <summary>Parses the options, checks the data folder and runs; the screens and the road on output, the log on errors.</summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, CancellationToken cancellationToken)
+    {
         if (!AppOptions.TryParse(args, out var options, out var error))
         {
-            Console.Error.WriteLine(error);
-            Console.Error.WriteLine(AppOptions.Usage);
-            return 2;
+            errors.WriteLine(error);
+            errors.WriteLine("see App --help");
+            return AppOptions.UsageCode;
         }
         if (options.Help)
         {
-            Console.WriteLine(AppOptions.Usage);
+            output.WriteLine(AppOptions.Usage);
             return 0;
         }
-        using var stop = new CancellationTokenSource();
-        Console.CancelKeyPress += (_, e) => { e.Cancel = true; stop.Cancel(); };
-        return await new ClientApp(options, Console.Out).RunAsync(stop.Token);
+        if (options.Version)
+        {
+            output.WriteLine(VersionText);
+            return 0;
+        }
+        if (AppOptions.DataRootProblem(options.DataRoot) is { } problem)
+        {
+            errors.WriteLine(problem);
+            return AppOptions.UsageCode;
+        }
+        return await new ClientApp(options, output, errors).RunAsync(cancellationToken);
     }
 }

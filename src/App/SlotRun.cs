@@ -12,7 +12,7 @@ namespace App;
 /// automatic spins, printing the desk states, each landed window and the balance after each spin; the
 /// run fails when the balance at the end is not the server's.
 /// </summary>
-public sealed class SlotRun(AppOptions options, TextWriter output)
+public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? log = null)
 {
     public const string Plain = "plain";
 
@@ -56,7 +56,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
         }
         output.WriteLine($"local server: {server.GameBaseUrl} (slot game base)");
 
-        var sinks = options.Quiet ? Array.Empty<ILogSink>() : [new ConsoleLogSink(output)];
+        var sinks = ClientApp.LogSinks(options, log);
         using var host = new EngineHost(new HostOptions
         {
             Clock = clock,

@@ -12,12 +12,20 @@ namespace App;
 /// "lighttable". Once the bet panel is out it chooses the second chip and taps area 3, then prints the
 /// server's bet, the close of betting, where the light stops, the settlement, the new history mark and
 /// the own change; it leaves by the bottom bar's exit and prints the cash the hall's balance reports.
+/// The plain table "bettable" goes the same way in room 301: the server opens with the player's bets of
+/// an earlier hand, the road presses rebet once betting opens, then follows the show, the settlement and
+/// each result step.
 /// </summary>
-internal sealed class TableRoad
+public sealed class TableRoad
 {
     public const string Alias = LightTableScene.Name;
     public const string RoomId = "311";
     public const string GameId = "5";
+    public const string PlainAlias = BetTableScene.Name;
+    public const string PlainRoomId = "301";
+    public const string PlainGameId = "3";
+    /// <summary>The player's bets of the hand before the road's, which the rebet repeats.</summary>
+    public static readonly IReadOnlyList<(int Area, long Value)> EarlierBets = [(2, 50)];
     public const int ChipIndex = 1;
     public const int BetArea = 3;
     private const int MoneyFrames = 600;
@@ -31,22 +39,47 @@ internal sealed class TableRoad
     private int _moneyRequests;
     private int _moneyWait;
 
-    public TableRoad(LocalServer server, TextWriter output)
+    private readonly bool _plain;
+    private readonly string _tag;
+    private int _resultSteps;
+
+    /// <summary>The road of the light table, or with <paramref name="plain"/> of the plain table.</summary>
+    public TableRoad(LocalServer server, TextWriter output, bool plain = false)
     {
         _server = server;
         _out = output;
+        _plain = plain;
+        _tag = plain ? PlainAlias : "table";
+        if (plain)
+        {
+            server.Tables.EarlierOwnBets = EarlierBets;
+            _phases =
+            [
+                // The server records the session once its set-up is out: wait for both.
+                ("set up", () => Desk?.desk_Bet is { isGameStart: true } && Sessions.Count > 0, () => Print($"gold {Gold} (server cash {Cash})")),
+                ("earlier bets", () => Desk is { lastEndBet: > 0 }, () => Print($"own total of the last hand {Desk!.lastEndBet}")),
+                ("rebet offered", () => Bottom is { mIsCanReBet: true }, Rebet),
+                ("rebet placed", () => Sessions.LastOrDefault()?.AutoBets.Count > 0 && PlainAreas.Any(a => a.myChipsPool.Count > 0),
+                    () => Print($"server got AUTOBET \"{Sessions[^1].AutoBets[^1]}\", gold {Gold} (server cash {Cash})")),
+                ("showing", () => Desk?.desk_Bet?.showDic is not null, null),
+                ("settled", () => Desk?.desk_Bet?.awardDic is not null, SettledPlain),
+                ("result steps", ResultSteps, () => Screen(PlainAlias + " after the result")),
+            ];
+            return;
+        }
         _phases =
         [
             ("set up", () => Desk?.desk_Bet is { isGameStart: true }, () => Print($"history {History()}")),
             ("betting open", () => Desk?.desk_Bet is { isAutoBetEnd: true }, null),
-            ("panel out", () => Panel is { isCanBetting: true, button_goBackObj.ActiveSelf: true }, Bet),
+            ("panel out", () => Panel is { isCanBetting: true, button_goBackObj.ActiveSelf: true }, () => { Screen("lighttable betting"); Bet(); }),
             ("bet placed", () => Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 0,
                 () => Print($"gold {Gold} after the bet, {(_goldBeforeBet - Gold).ToString(CultureInfo.InvariantCulture)} less (server cash {Cash})")),
             ("betting closed", () => Desk?.desk_Bet?.myBetList is not null, BetsShown),
             ("showing", () => Desk?.desk_Bet?.showDic is not null, null),
             ("light stopped", () => Whirl is { isRun: false, whirlState: WDictoryTable_Bet.WhirlState_Sleep } && Desk?.desk_Bet?.showDic is not null,
                 () => Print($"light on place {Whirl!.curGuangquanId.ToString(CultureInfo.InvariantCulture)}")),
-            ("settled", () => Desk?.desk_Bet?.awardDic is not null && Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 1, Settled),
+            ("settled", () => Desk?.desk_Bet?.awardDic is not null && Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 1,
+                () => { Settled(); Screen("lighttable settled"); }),
             ("chips returned", () => Areas.All(a => a.myChipsPool.Count == 0 && a.otherChipsPool.Count == 0)
                 && ChipParent is { } chips && chips.Children.All(c => !c.ActiveSelf), null),
             ("history added", () => HistoryService is { historyList.Count: 4 }, () => Print($"history {History()}")),
@@ -54,6 +87,17 @@ internal sealed class TableRoad
     }
 
     public bool Done { get; private set; }
+    /// <summary>The table's scene name.</summary>
+    public string Name => _plain ? PlainAlias : Alias;
+    /// <summary>The step that did not come within its frames, when the leg failed.</summary>
+    public string? Failed { get; private set; }
+    private int _waited;
+    private EngineHost? _host;
+
+    private void Screen(string name)
+    {
+        if (_host is not null) GameRoad.PrintScreen(_out, _host, name);
+    }
 
     private static WDeskService_Bet? Desk => WDeskService_Bet.instance_Bet;
     private static WBetAreaManager_Whirl_Bet? Panel => Desk?.betAreaManager_Whirl;
@@ -62,16 +106,50 @@ internal sealed class TableRoad
     private static WBetAreaService_Whirl_Bet[] Areas => Panel?.betAreas_Whirl ?? [];
     private static SceneObject? ChipParent => WGameConfig_Bet.instance_Bet?.chipParentTran;
     private static long Gold => Desk?.selfPlayerService_Bet is { } self ? self.gold : 0;
-    private long Cash => _server.LightTables.Sessions.Count > 0 ? _server.LightTables.Sessions[^1].Cash : 0;
+    private IReadOnlyList<TableSession> Sessions => _plain ? _server.Tables.Sessions : _server.LightTables.Sessions;
+    private long Cash => Sessions.Count > 0 ? Sessions[^1].Cash : 0;
+    private static WBottomService_Bet? Bottom => WSceneService_Bet.instance?.bottomService_Bet;
+    private static WBetAreaService_Bet[] PlainAreas => WGameConfig_Bet.instance_Bet?.areaManger?.betAreas ?? [];
+
+    /// <summary>Presses the bottom bar's rebet, after printing the table.</summary>
+    private void Rebet()
+    {
+        Screen(PlainAlias + " betting");
+        Print("rebet pressed");
+        Bottom!.buttonClick_ReBet();
+    }
+
+    private void SettledPlain()
+    {
+        var change = KXDataConversion.dictionaryToLong(Desk?.desk_Bet?.awardDic, "changeMoney", 0);
+        Print($"own change {change.ToString("+0;-0;0", CultureInfo.InvariantCulture)}, server cash {Cash}");
+    }
+
+    /// <summary>Prints each result step as it starts; true once the last has run.</summary>
+    private bool ResultSteps()
+    {
+        var chain = Desk?.showBeginEvent?.Owner.Parent?.GetComponentsInChildren<WBetEvent_Bet>(true) ?? [];
+        while (_resultSteps < chain.Length && chain[_resultSteps].lastTime > 0)
+        {
+            Print($"result step {(_resultSteps + 1).ToString(CultureInfo.InvariantCulture)} of {chain.Length.ToString(CultureInfo.InvariantCulture)}: {chain[_resultSteps].Owner.Name}");
+            _resultSteps++;
+        }
+        return chain.Length > 0 && _resultSteps == chain.Length && !chain[^1].isRun;
+    }
 
     private static string History() => string.Join(";", HistoryService?.historyList.Select(r => r.valueStr) ?? []);
 
-    public static void Register(EngineHost host) => LightTableScene.Register(host);
+    public void Register(EngineHost host)
+    {
+        if (_plain) BetTableScene.Register(host);
+        else LightTableScene.Register(host);
+    }
 
     /// <summary>Leaves the hall for the table; only the first call counts.</summary>
     public void Start(EngineHost host)
     {
         if (_step != 0) return;
+        _host = host;
         _step = 1;
         Enter(host);
     }
@@ -79,9 +157,11 @@ internal sealed class TableRoad
     /// <summary>One frame of the road.</summary>
     public void Frame(EngineHost host)
     {
+        if (Failed is not null) return;
         switch (_step)
         {
             case 1:
+                var from = _phase;
                 while (_phase < _phases.Count && _phases[_phase].Shown())
                 {
                     var (text, _, then) = _phases[_phase++];
@@ -89,31 +169,44 @@ internal sealed class TableRoad
                     then?.Invoke();
                 }
                 if (_phase == _phases.Count) Leave();
+                else Waited(_phase == from, _phases[_phase].Text);
                 break;
-            case 2 when host.Scenes.ActiveName == SceneNames.Hall && _server.LightTables.Sessions.All(s => !s.Connection.IsOpen):
-                _out.WriteLine("table: connection closed, back at " + SceneNames.Hall);
+            case 2 when host.Scenes.ActiveName == SceneNames.Hall && Sessions.All(s => !s.Connection.IsOpen):
+                Print("connection closed, back at " + SceneNames.Hall);
                 _step = 3;
+                break;
+            case 2:
+                Waited(true, "connection closed, back at " + SceneNames.Hall);
                 break;
             case 3:
                 // The hall asks for its balances when it opens again.
                 var asked = _server.Http.Requests.Count(r => r.Action == "moneyInfo") > _moneyRequests;
                 var shown = WGameDataBufferService_Hall.instance?.currentCash;
                 if ((!asked || shown != Cash) && ++_moneyWait < MoneyFrames) break;
-                _out.WriteLine($"table: hall moneyInfo cash {shown} (server cash {Cash})");
+                Print($"hall moneyInfo cash {shown} (server cash {Cash})");
                 _step = 4;
                 Done = true;
                 break;
         }
     }
 
-    private void Print(string phase) => _out.WriteLine("table: " + phase);
+    private void Print(string phase) => _out.WriteLine(_tag + ": " + phase);
+
+    /// <summary>Counts a frame spent waiting for the step (a step that came starts the count again); fails the leg past the limit.</summary>
+    private void Waited(bool still, string step)
+    {
+        _waited = still ? _waited + 1 : 0;
+        if (_waited < GameRoad.StepFrames) return;
+        Failed = step;
+        Print($"\"{step}\" did not come within {GameRoad.StepFrames} frames");
+    }
 
     private void Enter(EngineHost host)
     {
         var hall = WGameDataBufferService_Hall.instance;
         if (hall is null)
         {
-            _out.WriteLine("table: no hall data buffer, road skipped");
+            Print("no hall data buffer, road skipped");
             _step = 4;
             Done = true;
             return;
@@ -123,13 +216,13 @@ internal sealed class TableRoad
             ["playerId"] = hall.playerId ?? "",
             ["token"] = hall.token ?? "",
             ["socketPort"] = _server.GameSocketPort.ToString(CultureInfo.InvariantCulture),
-            ["gameId"] = GameId,
-            ["roomId"] = RoomId,
+            ["gameId"] = _plain ? PlainGameId : GameId,
+            ["roomId"] = _plain ? PlainRoomId : RoomId,
             ["configId"] = "0",
             ["socketIp"] = _server.Host,
         };
-        _out.WriteLine($"table: entering {Alias} room {RoomId}");
-        host.Scenes.Load(Alias);
+        Print($"entering {Name} room {(_plain ? PlainRoomId : RoomId)}");
+        host.Scenes.Load(Name);
     }
 
     /// <summary>Chooses the chip by its button and taps the area's button.</summary>
@@ -179,14 +272,15 @@ internal sealed class TableRoad
         var dialog = KXTishiManageService.instance?.tishiTCService;
         if (dialog is null)
         {
-            _out.WriteLine("table: no exit dialog");
+            Print("no exit dialog");
             _step = 4;
             Done = true;
             return;
         }
         var buttons = dialog.buttons.Where(b => b is not null && b.Owner.ActiveSelf).Select(b => b!.tishiButtonText?.Text);
-        _out.WriteLine($"table: exit dialog \"{dialog.contentText?.Text}\" [{string.Join(", ", buttons)}]");
+        Print($"exit dialog \"{dialog.contentText?.Text}\" [{string.Join(", ", buttons)}]");
         dialog.buttons[KXTishiTCService.LeftPlace]!.clickButton();
         _step = 2;
+        _waited = 0;
     }
 }

@@ -90,7 +90,33 @@ internal sealed partial class VisitRoad
             _current = null;
             return;
         }
-        if (++_frames > StepFrames) Failed = $"{window}: {step}";
+        // A guest is sent to bind a phone first (the store's payment, the withdrawal): bind, then take the step again.
+        if (window != Binding && Shown(Global?.bindingPhoneService))
+        {
+            Say(window, "the binding window opened: binding first");
+            var rest = _steps.ToArray();
+            _steps.Clear();
+            AddBinding(opened: true);
+            _steps.Enqueue(_current.Value);
+            foreach (var later in rest) _steps.Enqueue(later);
+            _current = null;
+            return;
+        }
+        if (++_frames <= StepFrames) return;
+        Failed = $"{window}: {step}";
+        if (OpenWindow() is { } other && other != window) Failed += $" (the {other} window opened instead)";
+    }
+
+    /// <summary>The hall window on screen, by its visit name, if any.</summary>
+    private static string? OpenWindow()
+    {
+        (string Name, KXWindow? Window)[] windows =
+        [
+            (Binding, Global?.bindingPhoneService), (Store, Global?.purchaseService), (Withdraw, WithdrawWindow), (SafeBox, SafeBoxWindow),
+            (Profile, ProfileWindow), (Vip, VipWindow), (Wheel, WheelWindow), (Flop, FlopWindow), (Video, VideoWindow), (Welcome, WelcomeWindow),
+            (Tasks, TaskWindow), (Invite, InviteWindow), (Notice, NoticeWindow), (Activity, ActivityWindow), (Share, ShareWindow),
+        ];
+        return windows.FirstOrDefault(w => Shown(w.Window)).Name;
     }
 
     private void Add(string window, string step, Action act, Func<bool> done) => _steps.Enqueue((window, step, act, done));
@@ -185,9 +211,10 @@ internal sealed partial class VisitRoad
         Add(Video, "closed", () => Say(Video, $"chips {Buffer.currentStarCoin}"), () => true);
     }
 
-    private void AddBinding()
+    /// <summary>The binding round; <paramref name="opened"/> when the client has opened the window itself.</summary>
+    private void AddBinding(bool opened = false)
     {
-        Add(Binding, "open from the withdraw button", () => SceneService_Hall.Instance?.getBottomService()?.ButtonClick_Withdraw(), () => Shown(BindingWindow));
+        if (!opened) Add(Binding, "open from the withdraw button", () => SceneService_Hall.Instance?.getBottomService()?.ButtonClick_Withdraw(), () => Shown(BindingWindow));
         Add(Binding, "get code", () =>
         {
             BindingWindow!.m_InputPhoneNumber!.Value = Phone;

@@ -5,9 +5,24 @@ namespace Server;
 
 public static class Program
 {
-    private const string Usage =
+    public const string Usage =
         "usage: Server [--seconds N] [--fixtures DIR] [--static DIR] [--http-port P] [--hall-port P] [--game-port P] [--quiet]"
-        + LaunchOptions.Usage;
+        + LaunchOptions.Usage + " [--help]";
+
+    private const string Help =
+        """
+
+          --seconds N        serve for N seconds, then stop (default: until Ctrl+C or SIGTERM)
+          --fixtures DIR     folder of the reply fixtures (default: the fixtures beside the program)
+          --static DIR       folder served under the static base (asset packs)
+          --http-port P      port of the HTTP bases (default 0: any free port)
+          --hall-port P      port of the hall socket (default 0: any free port)
+          --game-port P      port of the game socket (default 0: any free port)
+          --quiet            do not echo the request log
+          --hall-pack V      write the hall pack for client version V below the static folder
+          --version-state S  the version check's answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE
+          --help             show this text
+        """;
 
     public static async Task<int> Main(string[] args)
     {
@@ -30,6 +45,13 @@ public static class Program
     /// <summary>Starts the server, prints its addresses and serves until cancelled or the given seconds pass.</summary>
     public static async Task<int> RunAsync(string[] args, TextWriter output, CancellationToken cancellationToken)
     {
+        if (args.Any(a => a is "--help" or "-h"))
+        {
+            output.WriteLine(Usage);
+            output.WriteLine(Help);
+            return 0;
+        }
+
         if (!LaunchOptions.TryExtract(args, out var launch, out args, out var error)
             || !TryParse(args, out var options, out var seconds, out var quiet, out error))
         {

@@ -14,10 +14,10 @@ public class AmberRoadTests
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_hall -> ambergame", "amber: spin with 7 darts, balance shown yz2yz5yz0yz0yz0, server 25000",
+            "scene: new_hall -> ambergame", "amber: spin with 7 darts, balance shown 25000, server 25000",
             "amber: FLYING DART open, start pressed at 15s", "amber: dart 1 shows feature 4", "amber: dart 2 shows feature 0",
             "amber: dart 3 shows feature 3", "amber: free spins left 10, features 0,3,4",
-            "amber: free game over, counter 8 stored, balance shown yz2yz6yz9yz0yz0, server 26900", "road: exit by the top bar",
+            "amber: free game over, counter 8 stored, balance shown 26900, server 26900", "road: exit by the top bar",
             "scene: ambergame -> new_hall",
         ];
         RoadLines.InOrder(text, road);

@@ -16,7 +16,7 @@ public class ClientAppTests
     [InlineData(new[] { "--seconds", "2", "--dump" }, true)]
     [InlineData(new[] { "--seconds", "x" }, false)]
     [InlineData(new[] { "--bogus" }, false)]
-    [InlineData(new[] { "--no-server", "--quiet", "--seed", "7", "--data", "/tmp/x" }, true)]
+    [InlineData(new[] { "--no-server", "--server", "http://127.0.0.1:1/", "--quiet", "--seed", "7", "--data", "/tmp/x" }, true)]
     [InlineData(new[] { "--data" }, false)]
     public void Options_parse_or_say_what_is_wrong(string[] args, bool ok)
     {
@@ -87,10 +87,12 @@ public class ClientAppTests
     public async Task A_maintenance_answer_keeps_the_launch_on_the_update_window()
     {
         var (code, text) = await RunAsync(new AppOptions { Seconds = 3, Dump = true, Quiet = true, VersionState = Server.VersionState.MAINTAIN });
-        Assert.Equal(0, code);
+        // The time ran out before the road could start: the run says so and fails.
+        Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.DoesNotContain("new_login", text);
         Assert.Contains("under maintenance", text);
         Assert.Contains("stopped after 180 frames", text);
+        Assert.Contains("cut short: --seconds 3 ended the run in launch before the road ended", text);
     }
 
     [Fact]
@@ -101,16 +103,38 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "table: entering lighttable room 311", "scene: new_hall -> lighttable", "table: set up",
-            "table: history 3;7;12", "table: betting open", "table: panel out", "table: chip 1 chosen, value 50", "table: tapped area 3",
+            "table: history 3;7;12", "table: betting open", "table: panel out", "screen (lighttable betting):", "table: chip 1 chosen, value 50", "table: tapped area 3",
             "table: bet placed", "table: gold 24950 after the bet, 50 less (server cash 24950)", "table: betting closed",
             "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
-            "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "table: chips returned",
+            "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "screen (lighttable settled):", "table: chips returned",
             "table: history added", "table: history 3;7;12;5", "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]",
             "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (server cash 25200)",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));
         Assert.Equal(at.Order(), at);
+    }
+
+    [Fact]
+    public async Task The_plain_table_rebets_the_last_hand_follows_the_result_steps_and_leaves_by_the_bottom_bar()
+    {
+        var autoBets = new List<string>();
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "bettable" } },
+            finished: s => autoBets.AddRange(s.Tables.Sessions.SelectMany(t => t.AutoBets)));
+        Assert.True(code == 0, text);
+        // The rebet repeats the earlier hand's 50 on area 2, and nothing else.
+        Assert.Equal(["0,0;1,0;2,50"], autoBets);
+        RoadLines.InOrder(text,
+        [
+            "scene: new_login -> new_hall", "bettable: entering bettable room 301", "scene: new_hall -> bettable", "bettable: gold 25000 (server cash 25000)",
+            "bettable: own total of the last hand 50", "screen (bettable betting):", "bettable: rebet pressed",
+            "bettable: server got AUTOBET \"0,0;1,0;2,50\", gold 24950 (server cash 24950)", "bettable: showing", "bettable: own change +50, server cash 25050",
+            .. Enumerable.Range(1, Client.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.BetTableScene.StepCount}"),
+            "screen (bettable after the result):", "bettable: exit dialog \"你确定要退出游戏吗\"", "scene: bettable -> new_hall",
+            "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (server cash 25050)",
+        ]);
+        Assert.DoesNotContain("lighttable", text);
+        Assert.DoesNotContain("cardgame", text);
     }
 
     [Fact]
@@ -174,6 +198,8 @@ public class ClientAppTests
     [Fact]
     public void A_road_step_that_never_comes_fails_the_road_naming_it()
     {
+        // No hall left over from an earlier run in this process.
+        Client.StaticState.ResetAll();
         using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
         var output = new StringWriter();
         var road = new GameRoad(output);
@@ -193,11 +219,12 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
-            "cardgame: room Room 401  底注100", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
-            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid q抢qXq2", "seat_3 setBanker()", "seat_0 Bet(2)",
-            "seat_0 multiple bXb2", "dealOpen(seat_0", "seat_0 pattern 牛八", "tweenToHide(seat_0, seat_3)",
-            "seat_0 setSettlement(-200)", "seat_0 Coin(99800)", "seat_0 win l-l2l0l0", "cardgame: balance seat_0 Player", "99,800",
-            "cardgame: server cash of the player 99800", "cardgame: exit", "scene: cardgame -> new_hall", "cardgame: server got EXIT, then the close",
+            "cardgame: room Room 401  底注100", "screen (cardgame set up):", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
+            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid 抢X2", "seat_3 setBanker()", "seat_0 Bet(2)",
+            "seat_0 multiple X2", "dealOpen(seat_0", "seat_0 pattern 牛八", "tweenToHide(seat_0, seat_3)",
+            "seat_0 setSettlement(-200)", "seat_0 Coin(24800)", "seat_0 win -200", "cardgame: balance seat_0 Player", "24,800",
+            "cardgame: server cash of the player 24800", "screen (cardgame settled):", "cardgame: exit", "scene: cardgame -> new_hall",
+            "cardgame: server got EXIT, then the close", "cardgame: hall cash 24800 (server cash 24800)",
         ];
         var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
         Assert.All(at, i => Assert.True(i >= 0, text));
@@ -271,7 +298,7 @@ public class ClientAppTests
     [InlineData(new[] { "--game", "lighttable", "--game", "lighttable" }, true)]
     [InlineData(new[] { "--game", "garnetgame", "--fast" }, true)]
     [InlineData(new[] { "--game", "cardgame", "--game", "lighttable" }, true)]
-    [InlineData(new[] { "--game", "bettable" }, false)]
+    [InlineData(new[] { "--game", "bettable" }, true)]
     [InlineData(new[] { "--game", "Nowhere" }, false)]
     [InlineData(new[] { "--game" }, false)]
     public void Game_options_name_games_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));

@@ -14,11 +14,11 @@ public class FlintRoadTests
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_hall -> flintgame", "flint: spin 1, balance shown yz2yz5yz0yz0yz0, server 25000", "flint: popup TypeGetPointObj",
-            "flint: spin 2, balance shown yz2yz5yz2yz0yz0, server 25200", "flint: popup TypeGetFreeObj",
+            "scene: new_hall -> flintgame", "flint: spin 1, balance shown 25000, server 25000", "flint: popup TypeGetPointObj",
+            "flint: spin 2, balance shown 25200, server 25200", "flint: popup TypeGetFreeObj",
             "flint: dice game open, the first throw goes by the countdown", "flint: popup TypeGetPointObj", "flint: popup TypeExtra",
             "flint: extra throw pressed", "flint: popup TypeTotalWin", "flint: total 1200 collected",
-            "flint: dice game over, balance shown yz2yz6yz3yz0yz0, server 26300", "road: exit by the top bar", "scene: flintgame -> new_hall",
+            "flint: dice game over, balance shown 26300, server 26300", "road: exit by the top bar", "scene: flintgame -> new_hall",
         ];
         // A popup kind comes twice.
         RoadLines.InOrder(text, road);

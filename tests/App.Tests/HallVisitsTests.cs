@@ -13,6 +13,18 @@ public class HallVisitsTests
     [InlineData(new[] { "--visit" }, false)]
     public void Visit_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
+    [Theory]
+    [InlineData("store", "visit store: payment page got {\"orderId\":")]
+    [InlineData("withdraw", "visit withdraw: cash 25000 -> 15000")]
+    public async Task A_new_guest_sent_to_the_binding_window_binds_then_plays_the_window_asked_for(string window, string played)
+    {
+        var options = new AppOptions { Seconds = 120, Quiet = true };
+        options.Visits.Add(window);
+        var (code, text) = await ClientAppTests.RunAsync(options);
+        Assert.True(code == 0, text);
+        RoadLines.InOrder(text, [$"visit {window}: the binding window opened: binding first", "visit binding: bound 9876543210, player@example.in", played, "visit: done"]);
+    }
+
     [Fact]
     public async Task The_vip_window_and_the_level_up_claim_are_visited_and_the_claimed_chips_arrive()
     {

@@ -14,13 +14,13 @@ public class OnyxMicaRoadTests
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_hall -> onyxgame", "onyx: opening over, balance shown yz2yz5yz0yz0yz0, server 25000",
-            "onyx: spin 1 landed with linked reels [1,2,3], balance shown yz2yz5yz1yz0yz0, server 25100",
-            "onyx: spin 2 landed with linked reels [0,1,2,3,4], balance shown yz2yz5yz5yz0yz0, server 25500",
-            "scene: onyxgame -> new_hall", "scene: new_hall -> micagame", "mica: spin pressed, balance shown yz2yz5yz5yz0yz0, server 25500",
+            "scene: new_hall -> onyxgame", "onyx: opening over, balance shown 25000, server 25000",
+            "onyx: spin 1 landed with linked reels [1,2,3], balance shown 25100, server 25100",
+            "onyx: spin 2 landed with linked reels [0,1,2,3,4], balance shown 25500, server 25500",
+            "scene: onyxgame -> new_hall", "scene: new_hall -> micagame", "mica: spin pressed, balance shown 25500, server 25500",
             "mica: tap card 0 (2 picks left)", "mica: tap card 3 (1 picks left)", "mica: tap card 6 (1 picks left)",
-            "mica: free spins (2), flip total 1500, balance shown yz2yz6yz9yz0yz0, server 26900",
-            "mica: free spins over, balance shown yz2yz7yz7yz0yz0, server 27700", "scene: micagame -> new_hall",
+            "mica: free spins (2), flip total 1500, balance shown 26900, server 26900",
+            "mica: free spins over, balance shown 27700, server 27700", "scene: micagame -> new_hall",
         ];
         var from = 0;
         foreach (var line in road)

@@ -110,6 +110,20 @@ public sealed class LifecycleTests
     }
 
     [Theory]
+    [InlineData("--help")]
+    [InlineData("--quiet", "-h")]
+    public async Task ProgramPrintsItsUsageForHelpAndStartsNothing(params string[] args)
+    {
+        using var output = new StringWriter();
+
+        Assert.Equal(0, await Program.RunAsync(args, output, CancellationToken.None));
+        var text = output.ToString();
+        Assert.StartsWith("usage: Server", text);
+        Assert.Contains("--version-state S", text);
+        Assert.DoesNotContain("login base:", text);
+    }
+
+    [Theory]
     [InlineData("--seconds")]
     [InlineData("--seconds", "soon")]
     [InlineData("--hall-port", "70000")]

@@ -28,8 +28,7 @@ public sealed class AmberRoadHook : GameRoadHook
         road.Slots.EnqueueSpin(road.PlayerId, id, AmberGame.FreeLast, free: true);
     }
 
-    private static string Balance(GameRoadContext road) =>
-        $"shown {WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel?.Text}, server {road.Slots.GoldOf(road.PlayerId)}";
+    private static string Balance(GameRoadContext road) => road.ShownBalance();
 
     public override bool Frame(GameRoadContext road)
     {

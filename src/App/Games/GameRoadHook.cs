@@ -46,12 +46,12 @@ public sealed class GameRoadContext(EngineHost host, LocalServer server, SlotGam
     /// <summary>The game's id in the hall's game list, 0 before the list has come.</summary>
     public int GameId => WGameDataBufferService_Hall.instance?.gameModelData.Values.FirstOrDefault(g => g.GameAlias == Alias)?.GameID ?? 0;
 
+    /// <summary>The own balance as the slot desk shows it, beside the server's.</summary>
+    public string ShownBalance() =>
+        $"shown {LabelText.AsSeen(WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel?.Text)}, server {Slots.GoldOf(PlayerId)}";
+
     /// <summary>Prints the screen's text view under a name.</summary>
-    public void Screen(string name)
-    {
-        Output.WriteLine($"screen ({name}):");
-        foreach (var line in Host.Ui.DescribeScreen()) Output.WriteLine("  " + line);
-    }
+    public void Screen(string name) => GameRoad.PrintScreen(Output, Host, name);
 }
 
 /// <summary>The road hooks declared in this assembly, by alias.</summary>

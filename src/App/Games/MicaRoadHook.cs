@@ -21,8 +21,7 @@ public sealed class MicaRoadHook : GameRoadHook
         road.Slots.EnqueueSpin(road.PlayerId, road.GameId, MicaGame.Free_Last);
     }
 
-    private static string Balance(GameRoadContext road) =>
-        $"shown {WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel?.Text}, server {road.Slots.GoldOf(road.PlayerId)}";
+    private static string Balance(GameRoadContext road) => road.ShownBalance();
 
     public override bool Frame(GameRoadContext road)
     {

@@ -21,7 +21,7 @@ public sealed class OnyxRoadHook : GameRoadHook
     {
         var desk = DeskService_Onyx.instance?.desk;
         if (desk is null || desk.gameState != WDictoryTable_Slots.game_CanSpin) return false;
-        var balance = $"shown {WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel?.Text}, server {road.Slots.GoldOf(road.PlayerId)}";
+        var balance = road.ShownBalance();
         if (!_opened)
         {
             _opened = true;

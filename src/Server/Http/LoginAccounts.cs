@@ -134,6 +134,9 @@ public sealed partial class LoginAccounts
         return PlayerId("phone:" + phone);
     }
 
+    /// <summary>The name a player goes by: the hall's player information and every game's seat show it.</summary>
+    public static string NickName(string playerId) => "Guest" + playerId;
+
     /// <summary>The player information of the player asking (the client stores the id it names).</summary>
     private ActionReply PlayerInfo(ActionRequest r)
     {
@@ -141,7 +144,7 @@ public sealed partial class LoginAccounts
         if (reply?["data"]?["playerInfo"] is not JsonObject info) return ActionReply.Fail(HttpActions.UnknownActionCode, "no player fixture");
         var playerId = r["playerId"] ?? "";
         info["playerId"] = playerId;
-        info["nickName"] = "Guest" + playerId;
+        info["nickName"] = NickName(playerId);
         FillProfile(playerId, info);
         _server.Vip?.Fill(playerId, info);
         PlayerInfoExtra?.Invoke(playerId, info);

@@ -160,7 +160,11 @@ public sealed partial class SlotGame
         if (desk is not null)
         {
             desk["betValues"] = string.Join(",", bets.Select(b => b.ToString(CultureInfo.InvariantCulture)));
-            if (desk["playerInfo"] is JsonObject info) info["gold"] = GoldOf(player);
+            if (desk["playerInfo"] is JsonObject info)
+            {
+                info["gold"] = GoldOf(player);
+                info["nickName"] = LoginAccounts.NickName(player);
+            }
             served?.Joined(desk, player);
         }
         return ActionReply.Text(reply.ToJsonString());
@@ -228,7 +232,11 @@ public sealed partial class SlotGame
         bets = served is null ? Bets : served.Bets ?? BetValues(desk) ?? Bets;
         if (desk is null) return null;
         desk["betValues"] = string.Join(",", bets.Select(b => b.ToString(CultureInfo.InvariantCulture)));
-        if (desk["playerInfo"] is JsonObject info) info["gold"] = GoldOf(player);
+        if (desk["playerInfo"] is JsonObject info)
+        {
+            info["gold"] = GoldOf(player);
+            info["nickName"] = LoginAccounts.NickName(player);
+        }
         return desk;
     }
 

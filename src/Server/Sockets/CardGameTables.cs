@@ -182,8 +182,25 @@ public sealed class CardGameTables : IGameSocketKind
         }
     }
 
+    /// <summary>The wallets the logged-in players sit down with, when the server keeps wallets.</summary>
+    public WalletAccounts? Wallets { get; private set; }
+
+    /// <summary>From now on a player the logins know sits down with the wallet's cash, and the hand's result goes into it.</summary>
+    public CardGameTables UseWallets(WalletAccounts wallets)
+    {
+        Wallets = wallets;
+        return this;
+    }
+
+    // The scripted players have no login and keep their table cash.
+    private PlayerWallet? WalletOf(string player) => Wallets is not null && IssuedToken(player) is not null ? Wallets.Of(player) : null;
+
     public long CashOf(string player)
     {
+        if (WalletOf(player) is { } wallet)
+        {
+            lock (wallet) return wallet.Cash;
+        }
         lock (Cash)
         {
             return Cash.TryGetValue(player, out var c) ? c : Cash[player] = DefaultCash;
@@ -192,6 +209,11 @@ public sealed class CardGameTables : IGameSocketKind
 
     internal void SetCash(string player, long cash)
     {
+        if (WalletOf(player) is { } wallet)
+        {
+            lock (wallet) wallet.Cash = cash;
+            return;
+        }
         lock (Cash)
         {
             Cash[player] = cash;

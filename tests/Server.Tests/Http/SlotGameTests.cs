@@ -38,6 +38,8 @@ public sealed class SlotGameTests : IAsyncLifetime
         var join = await Post("joinGame", ("roomId", "0"));
         Assert.Equal("100,200,500", (string)join["data"]!["initDesk"]!["betValues"]!);
         Assert.Equal(10_000, (long)join["data"]!["initDesk"]!["playerInfo"]!["gold"]!);
+        // The seat shows the player who joined, by the name the hall gives them, not the fixture's.
+        Assert.Equal(LoginAccounts.NickName("1"), (string)join["data"]!["initDesk"]!["playerInfo"]!["nickName"]!);
 
         _game.EnqueueSpin("spin_type5").EnqueueSpin("spin_nowin", free: true).EnqueueSpin("spin_noEndMoney");
         Assert.Equal(13_000, (long)Money(await Post("spin", ("betIndex", "2")))["endMoney"]!);

@@ -108,6 +108,35 @@ public sealed class CardGameTablesTests : IAsyncLifetime
         Assert.False(table.InHand);
     }
 
+    [Fact]
+    public async Task With_wallets_the_player_sits_down_with_the_wallet_s_cash_and_the_result_goes_into_it()
+    {
+        var wallets = _server.UseWallets(_server.UseLoginAccounts(new PlayerChecks()));
+        _server.CardGame.UseWallets(wallets);
+        _server.CardGame.IssuedToken = id => id == PlayerChecks.DefaultPlayerId ? PlayerChecks.DefaultLoginToken : null;
+        var wallet = wallets.Of(PlayerChecks.DefaultPlayerId);
+        lock (wallet) wallet.Cash = 25_000;
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        await client.GetStream().WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
+        var table = _server.CardGame.Table("401");
+        while (!table.Sent.Any(m => m.Id == -5)) await Task.Delay(5, cts.Token);
+
+        var desk = JsonDocument.Parse(table.Sent.First(m => m.Id == -5).Text).RootElement;
+        Assert.Equal(25_000, desk.GetProperty("playerInfo").GetProperty("playerGold").GetInt64());
+        // The scripted players keep the table's own cash.
+        Assert.All(desk.GetProperty("otherPlayerInfo").EnumerateArray(), p => Assert.Equal(CardGameTables.DefaultCash, p.GetProperty("playerGold").GetInt64()));
+        table.ReadyRest();
+        while (table.Step())
+        {
+        }
+
+        var own = JsonDocument.Parse(table.Sent.Last(m => m.Id == 16).Text).RootElement.EnumerateArray().Single(e => e.GetProperty("posNumber").GetInt32() == 3);
+        Assert.NotEqual(0, own.GetProperty("winMoney").GetInt64());
+        Assert.Equal(25_000 + own.GetProperty("winMoney").GetInt64(), own.GetProperty("endMoney").GetInt64());
+        lock (wallet) Assert.Equal(own.GetProperty("endMoney").GetInt64(), wallet.Cash);
+    }
+
     private static readonly string[] KnownPatterns =
         ["无牛", "牛一", "牛二", "牛三", "牛四", "牛五", "牛六", "牛七", "牛八", "牛九", "牛牛", "四花牛", "五花牛", "炸弹", "五小牛"];
 

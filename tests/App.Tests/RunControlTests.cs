@@ -1,0 +1,368 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Runtime.InteropServices;
+using System.Text;
+using Client;
+using Engine;
+using Engine.Logging;
+
+namespace App.Tests;
+
+/// <summary>How a run starts, stops and ends: options, the data folder, server failures, signals and limits.</summary>
+[Collection(AppRuns.Name)]
+public class RunControlTests
+{
+    [Theory]
+    [InlineData(new[] { "--no-server" }, false)]
+    [InlineData(new[] { "--no-server", "--server", "http://127.0.0.1:1/login/", "--game", "garnetgame" }, false)]
+    [InlineData(new[] { "--no-server", "--server", "http://127.0.0.1:1/login/", "--stop-at", "new_login" }, true)]
+    [InlineData(new[] { "--stop-at", "new_login" }, true)]
+    [InlineData(new[] { "--stop-at", "cardgame" }, true)]
+    [InlineData(new[] { "--stop-at", "nowhere" }, false)]
+    [InlineData(new[] { "--stop-at", "none", "--seconds", "5" }, true)]
+    [InlineData(new[] { "--log-level", "warn" }, true)]
+    [InlineData(new[] { "--log-level", "loud" }, false)]
+    [InlineData(new[] { "--version" }, true)]
+    public void Options_refuse_what_the_run_could_not_do(string[] args, bool ok)
+    {
+        Assert.Equal(ok, AppOptions.TryParse(args, out _, out var error));
+        Assert.Equal(ok, error.Length == 0);
+    }
+
+    [Theory]
+    [InlineData(new string[0], LogLevel.Info)]
+    [InlineData(new[] { "--quiet" }, LogLevel.Warning)]
+    [InlineData(new[] { "--quiet", "--log-level", "error" }, LogLevel.Error)]
+    [InlineData(new[] { "--log-level", "none" }, null)]
+    public void Quiet_keeps_warnings_and_errors_unless_a_level_is_named(string[] args, LogLevel? lowest)
+    {
+        Assert.True(AppOptions.TryParse(args, out var options, out _));
+        Assert.Equal(lowest, options.LogLevel);
+    }
+
+    [Fact]
+    public void The_help_lists_every_game_window_and_exit_code_in_aligned_columns()
+    {
+        var help = AppOptions.Usage;
+        Assert.All(AppOptions.GameAliases, a => Assert.Contains(a, help));
+        Assert.All(AppOptions.VisitNames, n => Assert.Contains(n, help));
+        Assert.Contains(AppOptions.DefaultDataRoot, help);
+        Assert.Contains("without --auto it runs until stopped", help);
+        foreach (var code in new[] { "0", "1", "2", "3", "130, 143" }) Assert.Contains("\n  " + code.PadRight(AppOptions.OptionWidth), help);
+        // Every option's text starts in the same column.
+        var options = help.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
+        Assert.True(options.Count > 15);
+        var column = 2 + AppOptions.OptionWidth;
+        Assert.All(options, l => Assert.True(l.Length > column && l[column - 1] == ' ' && l[column] != ' ', l));
+    }
+
+    [Theory]
+    [InlineData(new[] { "--help" }, "usage: App")]
+    [InlineData(new[] { "--version" }, "App ")]
+    public async Task Help_and_version_print_on_stdout_and_start_nothing(string[] args, string start)
+    {
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        Assert.Equal(0, await Program.RunAsync(args, output, errors, CancellationToken.None));
+        Assert.StartsWith(start, output.ToString());
+        Assert.Equal("", errors.ToString());
+    }
+
+    [Theory]
+    [InlineData("file")]
+    [InlineData("/proc")]
+    public async Task A_data_folder_that_cannot_hold_the_data_is_one_line_and_exit_2_before_anything_starts(string kind)
+    {
+        var file = Path.Combine(Path.GetTempPath(), "casino-app-file-" + Guid.NewGuid().ToString("N"));
+        File.WriteAllText(file, "not a folder");
+        try
+        {
+            var data = kind == "file" ? file : kind;
+            Assert.NotNull(AppOptions.DataRootProblem(data));
+            var (output, errors) = (new StringWriter(), new StringWriter());
+            Assert.Equal(AppOptions.UsageCode, await Program.RunAsync(["--fast", "--data", data], output, errors, CancellationToken.None));
+            Assert.Equal("", output.ToString());
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith("--data " + data + ": ", line);
+            Assert.Equal("not a folder", File.ReadAllText(file));
+        }
+        finally
+        {
+            File.Delete(file);
+        }
+        Assert.Null(AppOptions.DataRootProblem(Path.Combine(Path.GetTempPath(), "casino-app-new-" + Guid.NewGuid().ToString("N"))));
+    }
+
+    [Fact]
+    public void The_terminal_sink_escapes_control_characters_and_shows_levels_from_the_lowest_asked()
+    {
+        var output = new StringWriter();
+        var sink = new TerminalLogSink(output, LogLevel.Warning) { BuiltInPacks = "/phone/streaming/Games/" };
+        sink.Write(new LogEntry(LogLevel.Info, "hidden"));
+        sink.Write(new LogEntry(LogLevel.Warning, "检查 {\"tips\":\"\0\u001b[2J\u009b31m\"}\nnext\tcell\r"));
+        sink.Write(new LogEntry(LogLevel.Error, "read /phone/streaming/Games/Android/new_hall/Android.assetbundle: missing"));
+        sink.Write(new LogEntry(LogLevel.Error, "read /elsewhere/file: missing"));
+        var text = output.ToString();
+        Assert.Equal(
+            "[warn] 检查 {\"tips\":\"\\x00\\x1b[2J\\x9b31m\"}\nnext\tcell\\x0d\n[error] read /elsewhere/file: missing\n",
+            text.Replace("\r\n", "\n", StringComparison.Ordinal));
+
+        var screen = new StringWriter();
+        using (var terminal = new TerminalWriter(screen))
+        {
+            terminal.WriteLine("dialog: \"a\u0007b\"");
+            terminal.Write('\u001b');
+        }
+        Assert.Equal("dialog: \"a\\x07b\"\n\\x1b", screen.ToString().Replace("\r\n", "\n", StringComparison.Ordinal));
+    }
+
+    /// <summary>A loopback server that refuses, answers garbage or never answers.</summary>
+    private sealed class BadServer : IAsyncDisposable
+    {
+        private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
+        private readonly CancellationTokenSource _stop = new();
+        private readonly List<TcpClient> _held = new();
+        private readonly Task _loop = Task.CompletedTask;
+
+        public BadServer(string kind)
+        {
+            _listener.Start();
+            Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/login/";
+            if (kind == "refuses") _listener.Stop();
+            else _loop = ServeAsync(kind == "garbage");
+        }
+
+        public string Url { get; }
+
+        private async Task ServeAsync(bool garbage)
+        {
+            try
+            {
+                while (true)
+                {
+                    var client = await _listener.AcceptTcpClientAsync(_stop.Token);
+                    lock (_held) _held.Add(client);
+                    if (!garbage) continue;
+                    var stream = client.GetStream();
+                    await stream.ReadAtLeastAsync(new byte[4096], 1, throwOnEndOfStream: false, _stop.Token);
+                    var body = "\0\u001b[2J not json";
+                    var reply = $"HTTP/1.1 200 OK\r\nContent-Type: text/plain\r\nContent-Length: {Encoding.UTF8.GetByteCount(body)}\r\nConnection: close\r\n\r\n{body}";
+                    await stream.WriteAsync(Encoding.UTF8.GetBytes(reply), _stop.Token);
+                    client.Close();
+                }
+            }
+            catch (OperationCanceledException) { }
+            catch (ObjectDisposedException) { }
+            catch (SocketException) { }
+        }
+
+        public async ValueTask DisposeAsync()
+        {
+            _stop.Cancel();
+            _listener.Stop();
+            await _loop;
+            lock (_held) _held.ForEach(c => c.Dispose());
+            _stop.Dispose();
+        }
+    }
+
+    [Theory]
+    [InlineData("refuses")]
+    [InlineData("garbage")]
+    [InlineData("never answers")]
+    public async Task A_server_of_ones_own_that_fails_is_retried_then_ends_the_run_with_one_line(string kind)
+    {
+        await using var bad = new BadServer(kind);
+        var options = new AppOptions { StartServer = false, ServerUrl = bad.Url, Quiet = true, Seconds = 600 };
+        var (code, text) = await ClientAppTests.RunAsync(options);
+
+        Assert.Equal(ClientApp.RoadFailedCode, code);
+        Assert.Contains("dialog: \"网络连接失败,请检查网络后再试\" [重连]", text);
+        RoadLines.InOrder(text, Enumerable.Range(1, ClientApp.ServerRetries).Select(i => $"server: no usable answer from {bad.Url}; retry {i} of {ClientApp.ServerRetries}"));
+        var last = text.TrimEnd().Split('\n')[^1];
+        Assert.StartsWith($"server failed: {bad.Url} gave no usable answer after {ClientApp.ServerRetries} retries", last);
+        Assert.DoesNotContain("new_login", text);
+        Assert.DoesNotContain('\0', text);
+    }
+
+    [Fact]
+    public async Task A_launch_that_never_brings_the_hall_fails_the_road_within_its_frames()
+    {
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Quiet = true, Dump = true, VersionState = Server.VersionState.MAINTAIN });
+        Assert.Equal(ClientApp.RoadFailedCode, code);
+        Assert.Contains("under maintenance", text);
+        Assert.EndsWith($"road failed waiting for: new_hall (launch did not lead there within {ClientApp.LaunchFrames} frames)", text.TrimEnd());
+    }
+
+    [Fact]
+    public async Task Stop_at_the_login_stops_once_it_has_opened_without_going_on()
+    {
+        AppOptions.TryParse(["--stop-at", "new_login", "--quiet", "--seconds", "120"], out var options, out _);
+        var (code, text) = await ClientAppTests.RunAsync(options);
+        Assert.True(code == 0, text);
+        Assert.Contains("scene: launch -> new_login", text);
+        Assert.DoesNotContain("guest button tapped", text);
+        Assert.DoesNotContain("new_hall", text);
+        Assert.Contains($"stopped after ", text);
+    }
+
+    [Fact]
+    public async Task A_cancelled_run_stops_its_server_removes_its_packs_folder_and_keeps_the_stored_data()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        using var stop = new CancellationTokenSource();
+        var output = new CancelAt("scene: new_login -> new_hall", stop);
+        var options = new AppOptions { Quiet = true, DataRoot = data, Seconds = 120 };
+        Server.LocalServer? seen = null;
+        try
+        {
+            var code = await new ClientApp(options, output) { Finished = s => seen = s }.RunAsync(stop.Token, new ManualClock());
+            Assert.Equal(AppOptions.InterruptCode, code);
+            Assert.Contains("interrupted: stopped before the road ended", output.ToString());
+            Assert.NotNull(seen);
+            Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{Environment.ProcessId}-*"));
+            Assert.Equal(32, File.ReadAllBytes(Path.Combine(data, "local-server.key")).Length);
+            // The server is stopped: its login address answers no more.
+            using var probe = new TcpClient();
+            await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(new Uri(seen!.LoginBaseUrl).Host, new Uri(seen.LoginBaseUrl).Port));
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    /// <summary>Cancels the run once a line has been printed.</summary>
+    private sealed class CancelAt(string line, CancellationTokenSource stop) : StringWriter
+    {
+        public override void WriteLine(string? value)
+        {
+            base.WriteLine(value);
+            if (value == line) stop.Cancel();
+        }
+    }
+
+    [Fact]
+    public void Packs_folders_of_runs_that_are_gone_are_removed_and_those_of_live_runs_kept()
+    {
+        var temp = Path.Combine(Path.GetTempPath(), "casino-app-temp-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            using var gone = Process.Start(new ProcessStartInfo("true") { UseShellExecute = false })!;
+            gone.WaitForExit();
+            var left = Path.Combine(temp, $"{ClientApp.PacksFolderPrefix}{gone.Id}-abc");
+            var own = Path.Combine(temp, $"{ClientApp.PacksFolderPrefix}{Environment.ProcessId}-abc");
+            var live = Path.Combine(temp, $"{ClientApp.PacksFolderPrefix}1-abc");
+            var other = Path.Combine(temp, "casino-app-data");
+            foreach (var d in new[] { left, own, live, other }) Directory.CreateDirectory(Path.Combine(d, "new_hall"));
+
+            ClientApp.RemoveLeftPacks(temp);
+
+            Assert.False(Directory.Exists(left));
+            Assert.True(Directory.Exists(own));
+            Assert.True(Directory.Exists(live));
+            Assert.True(Directory.Exists(other));
+        }
+        finally
+        {
+            Directory.Delete(temp, recursive: true);
+        }
+    }
+
+    [DllImport("libc", SetLastError = true)]
+    private static extern int kill(int pid, int signal);
+
+    [Theory]
+    [InlineData(15, AppOptions.TerminateCode)]
+    [InlineData(2, AppOptions.InterruptCode)]
+    public void A_signal_stops_the_program_cleanly_with_the_conventional_code(int signal, int expected)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var app = typeof(ClientApp).Assembly.Location;
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { app, "--fast", "--quiet", "--stop-at", "none", "--data", data }) start.ArgumentList.Add(a);
+        using var process = Process.Start(start)!;
+        process.ErrorDataReceived += (_, _) => { };
+        process.BeginErrorReadLine();
+        try
+        {
+            var lines = new List<string>();
+            string? line;
+            while ((line = process.StandardOutput.ReadLine()) is not null)
+            {
+                lines.Add(line);
+                if (line.StartsWith("scene: new_login -> new_hall", StringComparison.Ordinal)) break;
+            }
+            Assert.NotNull(line);
+            Assert.Equal(0, kill(process.Id, signal));
+            var rest = process.StandardOutput.ReadToEnd();
+            Assert.True(process.WaitForExit(60_000));
+            Assert.Equal(expected, process.ExitCode);
+            Assert.Contains("interrupted", rest);
+            Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{process.Id}-*"));
+            Assert.True(File.Exists(Path.Combine(data, "local-server.key")));
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("lighttable", "set up", "table")]
+    [InlineData("bettable", "set up", "bettable")]
+    [InlineData("cardgame", "seat in room 401", "cardgame")]
+    public async Task A_table_or_card_game_leg_whose_step_never_comes_fails_naming_it(string leg, string step, string tag)
+    {
+        StaticState.ResetAll();
+        await using var server = await Server.LocalServer.StartAsync(new Server.LocalServerOptions(), CancellationToken.None);
+        using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
+        ClientContext.Host = host;
+        try
+        {
+            host.CreateObject("hall").AddComponent<WGameDataBufferService_Hall>();
+            var output = new StringWriter();
+            Action frame;
+            Func<string?> failed;
+            Action start;
+            if (leg == "cardgame")
+            {
+                var road = new CardGameRoad(host, server, output);
+                (start, frame, failed) = (road.Start, road.Frame, () => road.Failed);
+            }
+            else
+            {
+                var road = new TableRoad(server, output, plain: leg == "bettable");
+                (start, frame, failed) = (() => road.Start(host), () => road.Frame(host), () => road.Failed);
+            }
+            // The scene opens empty: the server never hears from it.
+            host.Scenes.Register(leg, _ => { });
+            start();
+            for (var i = 0; i < GameRoad.StepFrames - 1; i++) frame();
+            Assert.Null(failed());
+            frame();
+            Assert.Equal(step, failed());
+            Assert.Contains($"{tag}: \"{step}\" did not come within {GameRoad.StepFrames} frames", output.ToString());
+        }
+        finally
+        {
+            ClientContext.Host = null;
+        }
+    }
+}
+
+public class LabelTextTests
+{
+    [Theory]
+    [InlineData("yz2yz5yz0yz0yz0", "25000")]
+    [InlineData("q抢qXq2", "抢X2")]
+    [InlineData("l-l2l0l0", "-200")]
+    [InlineData("gf1gf9", "19")]
+    [InlineData("25,000", "25,000")]
+    [InlineData("1111", "1111")]
+    [InlineData("yz2yx5", "yz2yx5")]
+    [InlineData("", "")]
+    [InlineData(null, "")]
+    public void A_sprite_font_label_reads_as_the_player_sees_it(string? text, string seen) => Assert.Equal(seen, LabelText.AsSeen(text));
+}
