@@ -84,13 +84,16 @@ public sealed class SlotsSocketTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
         _f.Desk.gameState = WDictoryTable_Slots.game_WaitResult;
         _f.DeskService.setSimulateRoll();
-        WSocketService_Slots.instance_Slots!.sendMessageStr(WSocketDictionaryTable_Slots.Spin, Encrypt.DESEncrypt("0"));
-        // The pushed bad body travels before the server's answer to the spin.
+        // The desk waits for a result (as once its spin is sent) when the bad body comes; the spin itself
+        // goes only after, so the server's answer cannot come in the same step as the bad body.
+        _f.Desk.isResultDue = true;
         Assert.Equal(1, _socket.Push(SlotGameSocket.Result, body));
         _f.T.Test.RunUntilIo(() => _f.LogHolds("spin result dropped"));
         Assert.Equal(WDictoryTable_Slots.game_WaitResult, _f.Desk.gameState);
+        Assert.True(_f.Desk.isResultDue);
         Assert.Null(_f.Desk.moneyDic);
 
+        WSocketService_Slots.instance_Slots!.sendMessageStr(WSocketDictionaryTable_Slots.Spin, Encrypt.DESEncrypt("0"));
         _f.T.Test.RunUntilIo(() => _f.Desk.gameState == WDictoryTable_Slots.game_Spining && _f.Desk.isGameOver);
         Assert.Equal(["0"], _socket.DecipheredSpins);
         Assert.Equal(9_900, KXDataConversion.dictionaryToLong(_f.Desk.moneyDic, "endMoney", 0));
