@@ -66,22 +66,31 @@ public sealed class ClientApp
 
     /// <summary>
     /// The local server's account key, kept with the App's data so a later run's server knows the players
-    /// (and the stored token) of an earlier one; made at random on the first run.
+    /// (and the stored token) of an earlier one; made on the first run at random, or from the seed when
+    /// given one (an unpaced run, which is to come out the same each time).
     /// </summary>
-    internal static byte[] ServerKey(string dataRoot)
+    internal static byte[] ServerKey(string dataRoot, int? seed = null)
     {
+        byte[] NewKey()
+        {
+            if (seed is null) return System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+            var key = new byte[32];
+            new Random(seed.Value).NextBytes(key);
+            return key;
+        }
+
         var path = Path.Combine(dataRoot, "local-server.key");
         try
         {
             if (File.Exists(path) && File.ReadAllBytes(path) is { Length: 32 } existing) return existing;
             Directory.CreateDirectory(dataRoot);
-            var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+            var key = NewKey();
             File.WriteAllBytes(path, key);
             return key;
         }
         catch (IOException)
         {
-            return System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+            return NewKey();
         }
     }
 
@@ -99,7 +108,8 @@ public sealed class ClientApp
             server.RequireSignatures(LocalSignCode);
             server.RequireSignedHallLogin(LocalSignCode);
             var players = server.RequirePlayers();
-            accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot, clock is null ? null : _options.Seed));
+            if (clock is not null) accounts.Codes = new Random(_options.Seed);
             wallets = server.UseWallets(accounts);
             server.Tables.Players = players.Players;
             server.LightTables.Players = players.Players;
@@ -141,14 +151,13 @@ public sealed class ClientApp
         var table = games && server is not null && _options.VisitsGame(TableRoad.Alias) ? new TableRoad(server, _out) : null;
         if (table is not null) TableRoad.Register(host);
         var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
-        if (cardGame is not null && clock is not null)
+        var pacer = new FramePacer(host, clock);
+        if (server is not null && pacer.Unpaced)
         {
-            // Stepped frames run far ahead of real time: the card-game script waits on the same clock.
-            server!.CardGame.Wait = async (span, token) =>
-            {
-                var until = clock.Now + span.TotalSeconds;
-                while (clock.Now < until) await Task.Delay(1, token);
-            };
+            // Stepped frames run far ahead of real time: the server's scripts wait on the same clock.
+            server.CardGame.Wait = pacer.WaitAsync;
+            server.LightTables.Wait = server.Tables.Wait = pacer.WaitAsync;
+            server.LightTables.Now = server.Tables.Now = pacer.Now;
         }
         host.Scenes.SceneChanged += (from, to) =>
         {
@@ -168,26 +177,12 @@ public sealed class ClientApp
         var progress = new LaunchProgress(_out, _options.Quiet);
         var login = new GuestLogin(_out);
 
-        var frame = 1.0 / FramesPerSecond;
         var limit = _options.Seconds;
         var start = host.Clock.Now;
-        var next = start;
         while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && !reached)
         {
             if (limit is not null && host.Clock.Now - start >= limit.Value - 1e-9) break;
-            if (clock is not null)
-            {
-                clock.Advance(frame);
-                // Engine time is stepped, but the server and the web transport run on real threads.
-                if (server is not null) await Task.Delay(1, CancellationToken.None);
-            }
-            else
-            {
-                next += frame;
-                var wait = next - host.Clock.Now;
-                if (wait > 0) await Task.Delay(TimeSpan.FromSeconds(wait), CancellationToken.None);
-                else next = host.Clock.Now; // fell behind: do not try to catch up
-            }
+            await pacer.NextAsync();
             host.RunFrame();
             progress.Report();
             login.TapWhenOffered();
