@@ -90,7 +90,8 @@ public class ClientAppTests
         Assert.Equal(0, code);
         Assert.DoesNotContain("new_login", text);
         Assert.Contains("under maintenance", text);
-        Assert.Contains("stopped after 180 frames", text);
+        // Three seconds of frames, and one of no length that takes in the version check's reply.
+        Assert.Contains("stopped after 181 frames", text);
     }
 
     [Fact]
