@@ -152,13 +152,7 @@ public sealed class ClientApp
         if (table is not null) TableRoad.Register(host);
         var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
         var pacer = new FramePacer(host, clock);
-        if (server is not null && pacer.Unpaced)
-        {
-            // Stepped frames run far ahead of real time: the server's scripts wait on the same clock.
-            server.CardGame.Wait = pacer.WaitAsync;
-            server.LightTables.Wait = server.Tables.Wait = pacer.WaitAsync;
-            server.LightTables.Now = server.Tables.Now = pacer.Now;
-        }
+        if (server is not null) pacer.Serve(server);
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");

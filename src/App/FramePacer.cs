@@ -1,13 +1,14 @@
 using Engine;
+using Server;
 
 namespace App;
 
 /// <summary>
 /// Times the App's frames. Paced, each frame waits for its moment in real time. Unpaced (a manual clock),
 /// frames run back to back and engine time moves one frame per frame; the loop waits only while a web
-/// request is on its way, for its reply, and then takes the reply in with a zero-length frame, so engine
-/// time stands still over a request however slow the machine is, and a run comes out the same frame for
-/// frame. The local server's timed scripts wait on the same clock (<see cref="WaitAsync"/>).
+/// request or a socket message is on its way, and a web reply is taken in with a zero-length frame, so
+/// engine time stands still over a request however slow the machine is, and a run comes out the same
+/// frame for frame. The local server's timed scripts wait on the same clock (<see cref="WaitAsync"/>).
 /// </summary>
 internal sealed class FramePacer
 {
@@ -25,6 +26,8 @@ internal sealed class FramePacer
     private readonly EngineHost _host;
     private readonly ManualClock? _clock;
     private readonly List<(double Due, TaskCompletionSource Done)> _waits = new();
+    private readonly ManualResetEventSlim _activity = new();
+    private GatedSockets? _sockets;
     private double _next;
     private bool _slow;
 
@@ -33,38 +36,66 @@ internal sealed class FramePacer
         _host = host;
         _clock = clock;
         _next = host.Clock.Now;
+        if (clock is not null) host.MainThread.Posted += _activity.Set;
     }
 
     public bool Unpaced => _clock is not null;
+
+    /// <summary>
+    /// Unpaced: the client's connections to this server are held between frames and the server's scripts
+    /// wait on engine time.
+    /// </summary>
+    public void Serve(LocalServer server)
+    {
+        if (_clock is null) return;
+        _sockets = new GatedSockets(server, _activity.Set);
+        _host.Sockets.Factory = _sockets.Create;
+        server.CardGame.Wait = WaitAsync;
+        server.LightTables.Wait = server.Tables.Wait = WaitAsync;
+        server.LightTables.Now = server.Tables.Now = Now;
+    }
 
     /// <summary>Moves time on to the next frame: call before each frame.</summary>
     public ValueTask NextAsync() => _clock is { } clock ? Step(clock) : PaceAsync();
 
     private ValueTask Step(ManualClock clock)
     {
-        var web = _host.Web;
-        if (web.InTransportCount > 0)
-        {
-            var wait = _slow ? SlowReplyWait : ReplyWait;
-            var until = Environment.TickCount64 + (long)wait.TotalMilliseconds;
-            while (web.InTransportCount > 0)
-            {
-                var left = until - Environment.TickCount64;
-                if (left <= 0) break;
-                _host.MainThread.WaitForPost(TimeSpan.FromMilliseconds(left));
-            }
-            _slow = web.InTransportCount > 0;
-            // Still on its way: engine time moves on, so the client's own time-out can end the wait.
-            clock.Advance(_slow ? Frame : 0);
-        }
-        else
+        WaitQuiet();
+        // A web reply in but not yet taken in by the client keeps engine time still; one waited for in
+        // vain does not, so the client's own time-out can end the wait.
+        clock.Advance(!_slow && _host.Web.RunningCount > 0 ? 0 : Frame);
+        // What a script sends when its wait ends is taken in with the frame.
+        if (FireWaits(clock.Now)) WaitQuiet();
+        _sockets?.Release();
+        return ValueTask.CompletedTask;
+    }
+
+    private bool Busy() => _host.Web.InTransportCount > 0 || _sockets?.Busy() == true;
+
+    private void WaitQuiet()
+    {
+        if (!Busy())
         {
             _slow = false;
-            // A reply in but not yet taken in by the client also keeps engine time still.
-            clock.Advance(web.RunningCount > 0 ? 0 : Frame);
+            return;
         }
-        FireWaits(clock.Now);
-        return ValueTask.CompletedTask;
+        var until = Environment.TickCount64 + (long)(_slow ? SlowReplyWait : ReplyWait).TotalMilliseconds;
+        while (true)
+        {
+            _activity.Reset();
+            if (!Busy())
+            {
+                _slow = false;
+                return;
+            }
+            var left = until - Environment.TickCount64;
+            if (left <= 0)
+            {
+                _slow = true;
+                return;
+            }
+            _activity.Wait(TimeSpan.FromMilliseconds(left));
+        }
     }
 
     private async ValueTask PaceAsync()
@@ -83,7 +114,7 @@ internal sealed class FramePacer
     {
         if (_clock is null) return Task.Delay(span, token);
         token.ThrowIfCancellationRequested();
-        // Continuations run inline when the wait ends, so what the script sends is on its way before the next frame.
+        // Continuations run inline when the wait ends, so what the script sends is on its way before the frame.
         var done = new TaskCompletionSource();
         lock (_waits) _waits.Add((_clock.Now + span.TotalSeconds, done));
         if (token.CanBeCanceled) token.Register(() => done.TrySetCanceled(token));
@@ -93,24 +124,24 @@ internal sealed class FramePacer
     /// <summary>The engine time the local server's scripts measure with.</summary>
     public DateTime Now() => DateTime.UnixEpoch.AddSeconds(_host.Clock.Now);
 
-    private void FireWaits(double now)
+    /// <summary>Ends the waits that are due, in the order they began; true when one ended.</summary>
+    private bool FireWaits(double now)
     {
-        TaskCompletionSource? due;
-        do
+        var any = false;
+        while (true)
         {
-            due = null;
+            TaskCompletionSource? due = null;
             lock (_waits)
             {
-                for (var i = 0; i < _waits.Count; i++)
+                for (var i = 0; i < _waits.Count && due is null; i++)
                 {
                     if (_waits[i].Due > now + 1e-9) continue;
                     due = _waits[i].Done;
                     _waits.RemoveAt(i);
-                    break;
                 }
             }
-            due?.TrySetResult();
+            if (due is null) return any;
+            any |= due.TrySetResult();
         }
-        while (due is not null);
     }
 }

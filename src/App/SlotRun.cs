@@ -75,6 +75,8 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
         ClientContext.Host = host;
         PhoneWithoutVendorServices.Install(host);
         host.Web.Transport = new HttpClientTransport();
+        var pacer = new FramePacer(host, clock);
+        pacer.Serve(server);
         var launch = host.CreateObject("launch");
         launch.AddComponent(new Config_Hall { signCode = ClientApp.LocalSignCode, version = ClientApp.ClientVersion, platformId = "1001" });
         var hall = launch.AddComponent<WGameDataBufferService_Hall>();
@@ -104,7 +106,6 @@ public sealed class SlotRun(AppOptions options, TextWriter output)
         };
         host.Scenes.Load(_twin?.SceneName ?? SlotsScene.Name);
 
-        var pacer = new FramePacer(host, clock);
         var start = host.Clock.Now;
         var settle = -1;
         var code = 0;

@@ -8,33 +8,16 @@ public sealed class MainThreadQueue
 {
     private readonly Queue<Action> _queue = new();
     private readonly object _gate = new();
-    private int _waiters;
 
     public void Post(Action action)
     {
         ArgumentNullException.ThrowIfNull(action);
-        lock (_gate)
-        {
-            _queue.Enqueue(action);
-            if (_waiters > 0) Monitor.PulseAll(_gate);
-        }
+        lock (_gate) _queue.Enqueue(action);
+        Posted?.Invoke();
     }
 
-    /// <summary>
-    /// Blocks until work is queued or the timeout passes; true when work is waiting. For a frame loop
-    /// that runs unpaced and has nothing to do until a reply comes in.
-    /// </summary>
-    public bool WaitForPost(TimeSpan timeout)
-    {
-        lock (_gate)
-        {
-            if (_queue.Count > 0) return true;
-            _waiters++;
-            try { Monitor.Wait(_gate, timeout); }
-            finally { _waiters--; }
-            return _queue.Count > 0;
-        }
-    }
+    /// <summary>Raised on the posting thread after work was queued (a frame loop that waits for replies watches it).</summary>
+    public event Action? Posted;
 
     public int PendingCount { get { lock (_gate) return _queue.Count; } }
 
