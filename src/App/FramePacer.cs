@@ -10,7 +10,7 @@ namespace App;
 /// engine time stands still over a request however slow the machine is, and a run comes out the same
 /// frame for frame. The local server's timed scripts wait on the same clock (<see cref="WaitAsync"/>).
 /// </summary>
-internal sealed class FramePacer
+public sealed class FramePacer
 {
     public const double Frame = 1.0 / ClientApp.FramesPerSecond;
 
@@ -141,7 +141,11 @@ internal sealed class FramePacer
                 }
             }
             if (due is null) return any;
-            any |= due.TrySetResult();
+            // A continuation runs inline only where no other context would take it (a test runner's, say).
+            var context = SynchronizationContext.Current;
+            SynchronizationContext.SetSynchronizationContext(null);
+            try { any |= due.TrySetResult(); }
+            finally { SynchronizationContext.SetSynchronizationContext(context); }
         }
     }
 }
