@@ -85,6 +85,9 @@ public class RepeatableRunTests
         Assert.Equal(0, code1);
         Assert.Equal(0, code2);
         Assert.Contains("stopped after ", first);
-        Assert.Equal(Lines(first), Lines(second));
+        var (a, b) = (Lines(first), Lines(second));
+        var differs = Enumerable.Range(0, Math.Min(a.Length, b.Length)).FirstOrDefault(i => a[i] != b[i], -1);
+        Assert.True(differs < 0 && a.Length == b.Length,
+            differs < 0 ? $"{a.Length} lines, then {b.Length}" : $"line {differs}: \"{a[differs]}\", then \"{b[differs]}\"\n{first}\n----\n{second}");
     }
 }
