@@ -91,7 +91,7 @@ public sealed class FramePacer
             var left = until - Environment.TickCount64;
             if (left <= 0)
             {
-                _host.Log.Warning($"no reply within {ReplyWait.TotalSeconds} s of real time: engine time moves on");
+                if (!_slow) _host.Log.Warning($"no reply within {ReplyWait.TotalSeconds} s of real time: engine time moves on");
                 _slow = true;
                 return;
             }
