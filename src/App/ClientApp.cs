@@ -112,10 +112,19 @@ public sealed class ClientApp
 
     /// <summary>
     /// The local server's account key, kept with the App's data so a later run's server knows the players
-    /// (and the stored token) of an earlier one; made at random on the first run.
+    /// (and the stored token) of an earlier one; made on the first run at random, or from the seed when
+    /// given one (an unpaced run, which is to come out the same each time).
     /// </summary>
-    internal static byte[] ServerKey(string dataRoot)
+    internal static byte[] ServerKey(string dataRoot, int? seed = null)
     {
+        byte[] NewKey()
+        {
+            if (seed is null) return System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+            var key = new byte[32];
+            new Random(seed.Value).NextBytes(key);
+            return key;
+        }
+
         var path = Path.Combine(dataRoot, "local-server.key");
         try
         {
@@ -127,7 +136,9 @@ public sealed class ClientApp
                 return existing;
             }
             Directory.CreateDirectory(dataRoot);
-            var key = System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+            var key = NewKey();
+            // A key made from a seed is for that run alone: a later run must not inherit a guessable one.
+            if (seed is not null) return key;
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = ownerOnly;
             using (var file = new FileStream(path, options)) file.Write(key);
@@ -137,7 +148,7 @@ public sealed class ClientApp
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            return System.Security.Cryptography.RandomNumberGenerator.GetBytes(32);
+            return NewKey();
         }
     }
 
@@ -155,7 +166,8 @@ public sealed class ClientApp
             server.RequireSignatures(LocalSignCode);
             server.RequireSignedHallLogin(LocalSignCode);
             var players = server.RequirePlayers();
-            accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot));
+            accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot, clock is null ? null : _options.Seed));
+            if (clock is not null) accounts.Codes = new Random(_options.Seed);
             wallets = server.UseWallets(accounts);
             server.Tables.Players = players.Players;
             server.LightTables.Players = players.Players;
@@ -202,15 +214,8 @@ public sealed class ClientApp
         if (games && server is not null && _options.Games.Contains(TableRoad.PlainAlias)) tables.Add(new TableRoad(server, _out, plain: true));
         foreach (var t in tables) t.Register(host);
         var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
-        if (cardGame is not null && clock is not null)
-        {
-            // Stepped frames run far ahead of real time: the card-game script waits on the same clock.
-            server!.CardGame.Wait = async (span, token) =>
-            {
-                var until = clock.Now + span.TotalSeconds;
-                while (clock.Now < until) await Task.Delay(1, token);
-            };
-        }
+        var pacer = new FramePacer(host, clock);
+        if (server is not null) pacer.Serve(server);
         // Each leg starts once the hall has settled (its start requests and its connection); the stop scene
         // gets the same moment before the run ends, and the App takes no step of its own meanwhile.
         var hallSettle = -1;
@@ -242,10 +247,8 @@ public sealed class ClientApp
         var login = new GuestLogin(_out);
         var dialogs = new DialogWatch(_out, host, addresses);
 
-        var frame = 1.0 / FramesPerSecond;
         var limit = _options.Seconds;
         var start = host.Clock.Now;
-        var next = start;
         var reached = false;
         var timeUp = false;
         string? failure = null;
@@ -256,19 +259,7 @@ public sealed class ClientApp
                 timeUp = true;
                 break;
             }
-            if (clock is not null)
-            {
-                clock.Advance(frame);
-                // Engine time is stepped, but the server and the web transport run on real threads.
-                if (server is not null) await Task.Delay(1, CancellationToken.None);
-            }
-            else
-            {
-                next += frame;
-                var wait = next - host.Clock.Now;
-                if (wait > 0) await Task.Delay(TimeSpan.FromSeconds(wait), CancellationToken.None);
-                else next = host.Clock.Now; // fell behind: do not try to catch up
-            }
+            await pacer.NextAsync();
             host.RunFrame();
             progress.Report();
             if (dialogs.Frame() is { } serverFailure)

@@ -9,8 +9,9 @@ namespace App;
 /// <summary>
 /// Opens the plain slot scene (or a twin game's: ruby, pearl, agate) straight away, with the entry record
 /// the hall's game launch would leave for the local server's slot game, and with --auto N plays N
-/// automatic spins, printing the desk states, each landed window and the balance after each spin; the
-/// run fails when the balance at the end is not the server's.
+/// automatic spins, printing the desk states, each landed window and the balance after each spin. The run
+/// ends, saying why, once auto spin has ended: the spins counted out, the balance fell below the bet (the
+/// spin button's toast), or the desk ended it; it fails when the balance at the end is not the server's.
 /// </summary>
 public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? log = null)
 {
@@ -30,6 +31,10 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
     private long _lastCash = -1;
     private bool _autoStarted;
     private readonly Dictionary<WAwardService_Slots, bool> _popups = new();
+    private string? _toast;
+
+    /// <summary>Called with the local server's slot game before the scene opens (tests change what it serves).</summary>
+    public Action<SlotGame>? Serving { get; init; }
 
     public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock)
     {
@@ -37,6 +42,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         server.RequireSignatures(ClientApp.LocalSignCode);
         server.RequirePlayers();
         var game = server.UseSlotGame();
+        Serving?.Invoke(game);
         var gameId = "7";
         if (_twin is not null)
         {
@@ -69,6 +75,8 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         ClientContext.Host = host;
         PhoneWithoutVendorServices.Install(host);
         host.Web.Transport = new HttpClientTransport();
+        var pacer = new FramePacer(host, clock);
+        pacer.Serve(server);
         var launch = host.CreateObject("launch");
         launch.AddComponent(new Config_Hall { signCode = ClientApp.LocalSignCode, version = ClientApp.ClientVersion, platformId = "1001" });
         var hall = launch.AddComponent<WGameDataBufferService_Hall>();
@@ -101,9 +109,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         };
         host.Scenes.Load(_twin?.SceneName ?? SlotsScene.Name);
 
-        var frame = 1.0 / ClientApp.FramesPerSecond;
         var start = host.Clock.Now;
-        var next = start;
         var settle = -1;
         var code = 0;
         while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && settle != 0 && !left)
@@ -113,19 +119,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
                 if (options.Auto is not null) code = 1;
                 break;
             }
-            if (clock is not null)
-            {
-                // A stepped clock stands still while a request is on its way, so a slow machine is no time-out.
-                clock.Advance(host.Web.RunningCount > 0 ? 0 : frame);
-                await Task.Delay(1, CancellationToken.None);
-            }
-            else
-            {
-                next += frame;
-                var wait = next - host.Clock.Now;
-                if (wait > 0) await Task.Delay(TimeSpan.FromSeconds(wait), CancellationToken.None);
-                else next = host.Clock.Now;
-            }
+            await pacer.NextAsync();
             host.RunFrame();
             if (settle > 0) settle--;
             else if (Frame(hall)) settle = SettleFrames;
@@ -169,6 +163,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
             output.WriteLine($"balance: {hall.currentCash}");
             _lastCash = hall.currentCash;
         }
+        Toast();
         if (options.Auto is not { } count) return false;
         if (!_autoStarted && desk.gameState == WDictoryTable_Slots.game_CanSpin && desk.betValues.Length > 0)
         {
@@ -176,7 +171,25 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
             output.WriteLine($"auto: {count} spins at bet {desk.betValues[desk.nowChooseBet]}");
             WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots()?.buttonClick2_Auto(count);
         }
-        return _autoStarted && !desk.isAuto && desk.gameState == WDictoryTable_Slots.game_CanSpin && (count < 0 || _spins >= count);
+        // Auto spin off with the desk waiting for a spin: it has ended, for one of its reasons.
+        if (!_autoStarted || desk.isAuto || desk.gameState != WDictoryTable_Slots.game_CanSpin) return false;
+        Toast();
+        var bet = desk.nowChooseBet >= 0 && desk.nowChooseBet < desk.betValues.Length ? desk.betValues[desk.nowChooseBet] : 0;
+        var why = count > 0 && _spins >= count ? $"{count} spins played"
+            : hall.currentCash < bet ? $"balance {hall.currentCash} is below the bet {bet}"
+            : "ended by the desk";
+        output.WriteLine("auto: over, " + why);
+        return true;
+    }
+
+    /// <summary>Prints each toast as it opens (the spin button's "not enough gold", say).</summary>
+    private void Toast()
+    {
+        var toast = KXTishiManageService.instance?.tishiFCService;
+        var text = toast && toast!.mainObj is { ActiveSelf: true } ? toast.contentLaber?.Text : null;
+        if (text == _toast) return;
+        _toast = text;
+        if (text is not null) output.WriteLine("toast: " + text);
     }
 
     /// <summary>Prints each award popup's open and close.</summary>

@@ -91,7 +91,8 @@ public class ClientAppTests
         Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.DoesNotContain("new_login", text);
         Assert.Contains("under maintenance", text);
-        Assert.Contains("stopped after 180 frames", text);
+        // Three seconds of frames, and one of no length that takes in the version check's reply.
+        Assert.Contains("stopped after 181 frames", text);
         Assert.Contains("cut short: --seconds 3 ended the run in launch before the road ended", text);
     }
 
@@ -400,6 +401,7 @@ public class SlotRunTests
             Assert.Contains("|9", text);
             Assert.Contains("balance: 10000", text);
             Assert.Contains("spins: 3, balance ", text);
+            Assert.Contains("auto: over, 3 spins played", text);
             Assert.Contains("state: Spining -> SpinEnd", text);
             // The third spin is a middle win: its popup opens and closes by itself.
             Assert.Contains("popup: WZhongfenService_Slots opens", text);
@@ -432,6 +434,33 @@ public class SlotRunTests
             Assert.DoesNotContain("landed 4:", text);
             // A line win of 300, no win, the line win again, each at a bet of 100.
             Assert.Contains("spins: 3, balance 10300", text);
+            Assert.DoesNotContain("is not the server's", text);
+        }
+        finally
+        {
+            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
+        }
+    }
+
+    [Theory]
+    // Two spins leave 50 of 250: the third finds the balance below the bet, with a count left or none.
+    [InlineData(250, 20, 2)]
+    [InlineData(250, -1, 2)]
+    // Below the bet from the start: auto spin never spins.
+    [InlineData(50, 5, 0)]
+    public async Task Auto_play_that_runs_out_of_gold_ends_with_the_toast_says_why_and_exits_0(long gold, int count, int spins)
+    {
+        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        var output = new StringWriter();
+        try
+        {
+            var options = new AppOptions { Slot = SlotRun.Plain, Auto = count, Quiet = true, Seconds = 600, DataRoot = data };
+            var code = await new SlotRun(options, output) { Serving = g => g.StartGold = gold }.RunAsync(CancellationToken.None, new ManualClock());
+            var text = output.ToString();
+
+            Assert.True(code == 0, text);
+            RoadLines.InOrder(text, [$"auto: {count} spins at bet 100", "toast: 金币不足", "auto: over, balance 50 is below the bet 100", $"spins: {spins}, balance 50"]);
+            Assert.DoesNotContain($"landed {spins + 1}:", text);
             Assert.DoesNotContain("is not the server's", text);
         }
         finally

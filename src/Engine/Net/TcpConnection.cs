@@ -27,6 +27,7 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
     public bool Connecting => _connecting;
     public bool Receiving => Volatile.Read(ref _receiving) != 0;
     public EndPoint? RemoteEndPoint { get { lock (_gate) return _socket?.RemoteEndPoint; } }
+    public EndPoint? LocalEndPoint { get { lock (_gate) return _socket is { Connected: true } s ? s.LocalEndPoint : null; } }
 
     public void BeginConnect(string ipv4, int port, Action<TcpConnectResult> completed)
     {

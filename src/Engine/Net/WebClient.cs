@@ -44,6 +44,20 @@ public sealed class WebClient : IDisposable
     /// <summary>Requests started and not yet done.</summary>
     public int RunningCount { get { lock (_running) return _running.Count; } }
 
+    /// <summary>Requests whose outcome has not come back from the transport yet (not counting those waiting to be published).</summary>
+    public int InTransportCount
+    {
+        get
+        {
+            lock (_running)
+            {
+                var n = 0;
+                foreach (var r in _running) if (!r.IsRecorded) n++;
+                return n;
+            }
+        }
+    }
+
     public WebRequest Get(string url, IReadOnlyDictionary<string, string>? headers = null) =>
         Start(IsFileUrl(url) ? WebRequestKind.ReadFile : WebRequestKind.Get, "GET", url, headers, null, null, null, false);
 

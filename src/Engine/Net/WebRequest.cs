@@ -188,6 +188,9 @@ public sealed class WebRequest : WaitInstruction, IDisposable
 
     internal bool IsCancelled => _cancel.IsCancellationRequested;
 
+    /// <summary>The outcome is in (posted to the main thread, or already published).</summary>
+    internal bool IsRecorded { get { lock (_gate) return _recorded || _published; } }
+
     internal void ReportLength(long length)
     {
         if (length >= 0) Interlocked.Exchange(ref _contentLength, length);

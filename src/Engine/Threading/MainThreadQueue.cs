@@ -13,7 +13,11 @@ public sealed class MainThreadQueue
     {
         ArgumentNullException.ThrowIfNull(action);
         lock (_gate) _queue.Enqueue(action);
+        Posted?.Invoke();
     }
+
+    /// <summary>Raised on the posting thread after work was queued (a frame loop that waits for replies watches it).</summary>
+    public event Action? Posted;
 
     public int PendingCount { get { lock (_gate) return _queue.Count; } }
 

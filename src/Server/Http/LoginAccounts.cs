@@ -52,6 +52,9 @@ public sealed partial class LoginAccounts
     /// <summary>Adds to the player information of a player (id, the "playerInfo" object) before it is sent.</summary>
     public Action<string, JsonObject>? PlayerInfoExtra { get; set; }
 
+    /// <summary>Where the phone codes come from: a seeded source makes a run repeatable; none draws them at random.</summary>
+    public Random? Codes { get; set; }
+
     /// <summary>The code the last "smsCode" issued for the phone and not yet used, or null.</summary>
     public string? CodeFor(string phone) => _codes.TryGetValue(phone, out var code) ? code : null;
 
@@ -159,8 +162,14 @@ public sealed partial class LoginAccounts
             return ActionReply.Fail(RefusedCode, "手机号错误");
         }
 
-        _codes[phone] = RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("D6", CultureInfo.InvariantCulture);
+        var code = Codes is { } codes ? NextCode(codes) : RandomNumberGenerator.GetInt32(0, 1_000_000);
+        _codes[phone] = code.ToString("D6", CultureInfo.InvariantCulture);
         return FixtureReply(HttpBase.Hall, SmsFixture);
+    }
+
+    private static int NextCode(Random codes)
+    {
+        lock (codes) return codes.Next(0, 1_000_000);
     }
 
     private ActionReply BindPhone(ActionRequest r)

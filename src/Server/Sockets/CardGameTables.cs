@@ -514,11 +514,13 @@ public sealed class CardGameTable
     {
         var run = Restart();
         var seconds = _owner.ReadySeconds;
-        _ = Task.Run(async () =>
+        // Called, not queued: the wait starts now, so a host stepping its own clock times it from this moment.
+        async Task CountDown()
         {
             await _owner.Wait(TimeSpan.FromSeconds(seconds), run.Token).ConfigureAwait(false);
             ReadyRest();
-        }, run.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+        }
+        _ = CountDown().ContinueWith(_ => { }, TaskScheduler.Default);
     }
 
     private void StartHand()
@@ -538,7 +540,7 @@ public sealed class CardGameTable
     {
         var run = Restart();
         var delay = _owner.StepDelay;
-        _ = Task.Run(async () =>
+        async Task Play()
         {
             var last = 0;
             while (!run.IsCancellationRequested)
@@ -550,7 +552,8 @@ public sealed class CardGameTable
                     return;
                 }
             }
-        }, run.Token).ContinueWith(_ => { }, TaskScheduler.Default);
+        }
+        _ = Play().ContinueWith(_ => { }, TaskScheduler.Default);
     }
 
     // The client's animations need their time: the banker choice, the opening (a second a seat), the coins

@@ -26,6 +26,9 @@ public sealed class SocketConnection
     private readonly Recorder<SocketMessage> _received = new(size: SocketMessage.RecordSize, budget: SocketMessage.RecordBudget);
     private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
     private long _queuedBytes;
+    private long _bytesQueued;
+    private long _bytesWritten;
+    private long _bytesHandled;
     private readonly TaskCompletionSource<byte[]> _keyReady = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private byte[]? _secretKey;
     private int _closed;
@@ -96,6 +99,15 @@ public sealed class SocketConnection
 
     public bool IsOpen => Volatile.Read(ref _closed) == 0;
 
+    /// <summary>Bytes ever queued to go out to the client.</summary>
+    public long BytesQueued => Interlocked.Read(ref _bytesQueued);
+
+    /// <summary>Bytes ever written to the client's socket.</summary>
+    public long BytesWritten => Interlocked.Read(ref _bytesWritten);
+
+    /// <summary>Bytes of the client's frames read and dealt with (their handlers have returned).</summary>
+    public long BytesHandled => Interlocked.Read(ref _bytesHandled);
+
     public IReadOnlyList<SocketMessage> Received => _received.Items;
 
     public Task<SocketMessage> WaitForMessageAsync(int id, CancellationToken cancellationToken) =>
@@ -145,6 +157,7 @@ public sealed class SocketConnection
             return false;
         }
 
+        Interlocked.Add(ref _bytesQueued, bytes.Length);
         if (!_outgoing.Writer.TryWrite(bytes.ToArray()))
         {
             Log("send on a closed connection dropped");
@@ -176,6 +189,8 @@ public sealed class SocketConnection
                 try
                 {
                     await _stream.WriteAsync(bytes, limit.Token).ConfigureAwait(false);
+                    Interlocked.Add(ref _bytesWritten, bytes.Length);
+                    _endpoint.RaiseActivity();
                 }
                 catch (OperationCanceledException)
                 {
@@ -204,6 +219,7 @@ public sealed class SocketConnection
             _client.Dispose();
             _endpoint.Closed(this);
             Log("closed");
+            _endpoint.RaiseActivity();
         }
     }
 
@@ -244,13 +260,14 @@ public sealed class SocketConnection
                 }
 
                 var message = Parse(text);
-                if (message is null)
+                if (message is not null)
                 {
-                    continue;
+                    _received.Add(message);
+                    await _endpoint.DispatchAsync(message).ConfigureAwait(false);
                 }
 
-                _received.Add(message);
-                await _endpoint.DispatchAsync(message).ConfigureAwait(false);
+                Interlocked.Add(ref _bytesHandled, header.Length + length);
+                _endpoint.RaiseActivity();
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException or OperationCanceledException)

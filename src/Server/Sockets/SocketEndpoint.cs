@@ -62,6 +62,17 @@ public sealed class SocketEndpoint
 
     internal void Closed(SocketConnection connection) => _open.TryRemove(connection.Number, out _);
 
+    /// <summary>The connections open now.</summary>
+    public IEnumerable<SocketConnection> OpenConnections => _open.Values;
+
+    /// <summary>
+    /// Raised on a pool thread after a connection was accepted, a frame dealt with, bytes written or a
+    /// connection closed: a host that waits for the server to be done watches it.
+    /// </summary>
+    public event Action? Activity;
+
+    internal void RaiseActivity() => Activity?.Invoke();
+
     /// <summary>Every message received on any connection, in arrival order.</summary>
     public IReadOnlyList<SocketMessage> Received => _received.Items;
 
@@ -242,6 +253,7 @@ public sealed class SocketEndpoint
                 _readLoops.RemoveAll(t => t.IsCompleted);
                 _readLoops.Add(Task.Run(() => connection.ReadLoopAsync(cancellationToken), CancellationToken.None));
             }
+            RaiseActivity();
         }
     }
 }

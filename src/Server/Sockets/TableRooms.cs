@@ -128,6 +128,12 @@ public sealed class TableRooms : IGameSocketKind
     /// <summary>While playing by itself, the least time betting stays open, so a player has time to bet.</summary>
     public TimeSpan BettingHold { get; set; } = TimeSpan.FromSeconds(1);
 
+    /// <summary>How the round waits between its messages; a host stepping its own clock waits on that.</summary>
+    public Func<TimeSpan, CancellationToken, Task> Wait { get; set; } = Task.Delay;
+
+    /// <summary>The time the betting hold is measured on, with Wait.</summary>
+    public Func<DateTime> Now { get; set; } = () => DateTime.UtcNow;
+
     public IEnumerable<int> MessageIds => Kind.TakesBets ? [AutoBet, Reconn, PlayerList, PlaceBet] : [AutoBet, Reconn, PlayerList];
 
     /// <summary>Every accepted table login, in order.</summary>
@@ -324,7 +330,7 @@ public sealed class TableSession
             if (id == TableRooms.BeginBet)
             {
                 _bettingOpen = true;
-                _bettingOpened = DateTime.UtcNow;
+                _bettingOpened = _rooms.Now();
             }
             if (id == TableRooms.EndBet) _bettingOpen = false;
             _handSoFar.Add((id, text));
@@ -340,11 +346,11 @@ public sealed class TableSession
         {
             do
             {
-                await Task.Delay(delay, cancellationToken).ConfigureAwait(false);
+                await _rooms.Wait(delay, cancellationToken).ConfigureAwait(false);
                 if (_rooms.Kind.TakesBets && NextIs(TableRooms.EndBet) && BettingOpen)
                 {
-                    var left = _bettingOpened + _rooms.BettingHold - DateTime.UtcNow;
-                    if (left > TimeSpan.Zero) await Task.Delay(left, cancellationToken).ConfigureAwait(false);
+                    var left = _bettingOpened + _rooms.BettingHold - _rooms.Now();
+                    if (left > TimeSpan.Zero) await _rooms.Wait(left, cancellationToken).ConfigureAwait(false);
                 }
                 if (!Connection.IsOpen) return;
             }

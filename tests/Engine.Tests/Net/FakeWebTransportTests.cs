@@ -14,6 +14,26 @@ public class FakeWebTransportTests
     }
 
     [Fact]
+    public void A_held_reply_is_in_transport_and_running_then_only_running_until_the_frame_takes_it_in()
+    {
+        var (t, fake) = Make();
+        using var _ = t;
+        fake.HoldReplies = true;
+        fake.On("http://server/a", FakeWebReply.Text("a")).On("http://server/b", FakeWebReply.Text("b"));
+        var a = t.Host.Web.Get("http://server/a");
+        var b = t.Host.Web.Get("http://server/b");
+        Assert.Equal((2, 2), (t.Host.Web.InTransportCount, t.Host.Web.RunningCount));
+
+        fake.ReleaseAll();
+        Assert.Equal((0, 2), (t.Host.Web.InTransportCount, t.Host.Web.RunningCount));
+        Assert.False(a.IsDone);
+
+        t.Step();
+        Assert.Equal((0, 0), (t.Host.Web.InTransportCount, t.Host.Web.RunningCount));
+        Assert.Equal(("a", "b"), (a.Text, b.Text));
+    }
+
+    [Fact]
     public void A_request_nobody_handles_fails_the_frame()
     {
         var (t, fake) = Make();

@@ -33,6 +33,19 @@ public class MainThreadQueueTests
     }
 
     [Fact]
+    public void Posted_is_raised_on_the_posting_thread_with_the_work_already_queued()
+    {
+        using var t = new TestHost();
+        var seen = new List<(int Pending, int Thread)>();
+        t.Host.MainThread.Posted += () => seen.Add((t.Host.MainThread.PendingCount, Environment.CurrentManagedThreadId));
+        var poster = new Thread(() => t.Host.MainThread.Post(() => { }));
+        poster.Start();
+        Assert.True(poster.Join(TimeSpan.FromSeconds(10)));
+
+        Assert.Equal((1, poster.ManagedThreadId), Assert.Single(seen));
+    }
+
+    [Fact]
     public void Work_posted_while_draining_waits_for_the_next_frame()
     {
         using var t = new TestHost();

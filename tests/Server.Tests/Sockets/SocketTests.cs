@@ -32,6 +32,38 @@ public sealed class SocketTests : IAsyncLifetime
     }
 
     [Fact]
+    public async Task ByteCountsShowAFrameHandledOnlyOnceItsHandlerReturnsAndTheReplyWrittenOnceItIsOut()
+    {
+        var inHandler = new TaskCompletionSource<(long Handled, long Queued)>(TaskCreationOptions.RunContinuationsAsynchronously);
+        _server.HallSocket.On(7, (connection, received) =>
+        {
+            connection.Send(7, received);
+            inHandler.TrySetResult((connection.BytesHandled, connection.BytesQueued));
+        });
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        var stream = client.GetStream();
+        var frame = TestSupport.Frame("7@abc");
+
+        await stream.WriteAsync(frame, cts.Token);
+        Assert.Equal("7@abc&\n", await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token));
+
+        var (handledInside, queuedInside) = await inHandler.Task.WaitAsync(cts.Token);
+        Assert.Equal(0, handledInside);
+        Assert.Equal(Encoding.UTF8.GetByteCount("7@abc&\n"), queuedInside);
+        var connection = _server.HallSocket.OpenConnections.Single();
+        // Counted after the handler returns, which may be just after the reply went out.
+        while (connection.BytesHandled < frame.Length)
+        {
+            cts.Token.ThrowIfCancellationRequested();
+            await Task.Yield();
+        }
+        Assert.Equal(frame.Length, connection.BytesHandled);
+        Assert.Equal(queuedInside, connection.BytesWritten);
+        Assert.Equal(queuedInside, connection.BytesQueued);
+    }
+
+    [Fact]
     public async Task HeartbeatIsAnsweredWithAHeartbeat()
     {
         using var cts = TestSupport.Timeout();

@@ -157,10 +157,13 @@ public sealed class TableRoomsTests : IAsyncLifetime
         _server.Tables.AutoPlay = true;
         _server.Tables.StepDelay = TimeSpan.FromMilliseconds(1);
         using var cts = TestSupport.Timeout();
-        var (client, stream, _) = await Enter(cts.Token);
-        using var c = client;
-        var hand = await Read(stream, 12, cts.Token);
-        Assert.Equal([1, 2, -9, 3, 3, 3, 3, 3, 4, 6, 7, 8], hand.Select(m => m.Id));
+        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        var stream = client.GetStream();
+        await stream.WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
+        // One read may take the set-up and the hand's first messages together: the four set-up messages and the hand are read as one.
+        var all = await Read(stream, 4 + 12, cts.Token);
+        Assert.Equal([-5, 13, -6, -8], all.Take(4).Select(m => m.Id));
+        Assert.Equal([1, 2, -9, 3, 3, 3, 3, 3, 4, 6, 7, 8], all.Skip(4).Select(m => m.Id));
     }
 
     private string Seal(string text) => SocketCipher.Encipher(text, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
