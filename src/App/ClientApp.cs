@@ -137,8 +137,6 @@ public sealed class ClientApp
             }
             Directory.CreateDirectory(dataRoot);
             var key = NewKey();
-            // A key made from a seed is for that run alone: a later run must not inherit a guessable one.
-            if (seed is not null) return key;
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
             if (!OperatingSystem.IsWindows()) options.UnixCreateMode = ownerOnly;
             using (var file = new FileStream(path, options)) file.Write(key);

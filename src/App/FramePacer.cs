@@ -63,14 +63,14 @@ public sealed class FramePacer
         WaitQuiet();
         // A web reply in but not yet taken in by the client keeps engine time still; one waited for in
         // vain does not, so the client's own time-out can end the wait.
-        clock.Advance(!_slow && _host.Web.RunningCount > 0 ? 0 : Frame);
+        clock.Advance(!_slow && (_host.Web.RunningCount > 0 || _host.Work.RunningCount > 0) ? 0 : Frame);
         // What a script sends when its wait ends is taken in with the frame.
         if (FireWaits(clock.Now)) WaitQuiet();
         _sockets?.Release();
         return ValueTask.CompletedTask;
     }
 
-    private bool Busy() => _host.Web.InTransportCount > 0 || _sockets?.Busy() == true;
+    private bool Busy() => _host.Web.InTransportCount > 0 || _host.Work.RunningCount > 0 || _sockets?.Busy() == true;
 
     private void WaitQuiet()
     {

@@ -129,6 +129,7 @@ public sealed class EngineHost : IDisposable
         Files = new FileStore(root);
         MainThreadContext = MainThread.CreateContext();
         Web = new WebClient(MainThread);
+        Work = new BackgroundWork(MainThread);
         Sockets = new SocketService(Log);
         var stores = StoreFileNames(Options.ProductName);
         _settings = new FileSettingsStore(Path.Combine(Files.DataPath, stores.Settings), MainThread.Post, Log);
@@ -203,6 +204,9 @@ public sealed class EngineHost : IDisposable
     public SynchronizationContext MainThreadContext { get; }
     /// <summary>Web requests (form POST, GET, downloads into files, file:// reads).</summary>
     public WebClient Web { get; }
+
+    /// <summary>Work off the main thread, counted while it runs.</summary>
+    public BackgroundWork Work { get; }
     /// <summary>TCP connections and name lookup.</summary>
     public SocketService Sockets { get; }
     /// <summary>Stored settings, persisted in the data folder; tests may put a MemorySettingsStore here.</summary>

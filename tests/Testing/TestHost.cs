@@ -97,7 +97,7 @@ public sealed class TestHost : IDisposable
             if (condition()) return i;
             if (i == maxFrames) break;
             Thread.Sleep(1);
-            Frame(Host.Web.RunningCount > 0 ? 0 : FrameSeconds);
+            Frame(Host.Web.RunningCount > 0 || Host.Work.RunningCount > 0 ? 0 : FrameSeconds);
         }
         throw new XunitException($"condition not met within {maxFrames} frames: {text}");
     }

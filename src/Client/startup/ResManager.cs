@@ -295,7 +295,7 @@ public class ResManager : SingletonNode<ResManager>
                 yield break;
             }
             // The hash of a large file is taken off the main thread; frames go on meanwhile.
-            var check = System.Threading.Tasks.Task.Run(() => CheckStaged(staging, expectedHash, expectedManifest));
+            var check = Host.Work.Run(() => CheckStaged(staging, expectedHash, expectedManifest));
             while (!check.IsCompleted) yield return null;
             var problem = check.Result;
             if (problem is null)
