@@ -60,10 +60,3 @@ public class WDesk_Slots : Component
     /// <summary>True when the last result won nothing.</summary>
     public bool NoWin => awardDic is null || awardDic.Count == 0;
 }
-
-/// <summary>The desk's views: the reel area's background and the pay-line views.</summary>
-public class WDeskUI_Slots : Component
-{
-    public SceneObject? roll_Bg_Transform;
-    public WLineService_Slots?[] lineServices = [];
-}

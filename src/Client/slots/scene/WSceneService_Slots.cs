@@ -2,50 +2,6 @@ using System.Numerics;
 
 namespace Client;
 
-/// <summary>The shared templates every slot scene can fall back on.</summary>
-public class WCommonAsset_Slots : Component
-{
-    public static WCommonAsset_Slots? instance_Slots;
-
-    static WCommonAsset_Slots() => StaticState.Register(() => instance_Slots = null);
-
-    public Template? topPref_Slots;
-    public Template? bottomPref_Slots;
-    public Template? btMenuObjPref;
-    public Template? chooseBetValueMenuObjPref;
-    public Template? autoSpinMenuObjPref;
-    public Template? difenAwardObjPref;
-    public Template? zhongfenAwardObjPref;
-    public Template? gaofenAwardObjPref;
-    public Template? jackpotAwardObjPref;
-    public Template? wutiaoAwardObjPref;
-    public Template? tishitiaoAwardObjPref;
-    public Template? totalJiesuanAwardObjPref;
-    public Template? audioModelPref;
-    public Template? pauseClickPref;
-    public Template? autoSettingTcObjPref;
-    public Template? betWatchVideoPref;
-    public Template? signFreeTipPref;
-
-    protected override void OnWake() => instance_Slots = this;
-}
-
-/// <summary>The panels inside the bottom bar.</summary>
-public class WBottomService_Slots : Component
-{
-    public WSpinButtonsService_Slots? spinButtonsService_Slots;
-    public WBetService_Slots? betService_Slots;
-    public WWinTishiService_Slots? winTishiService_Slots;
-    public WPlayerService_Slots? playerService_Slots;
-    public WButtonsService_Slots? buttonsService_Slots;
-}
-
-/// <summary>The slot top bar.</summary>
-public class WTopService_Slots : Component
-{
-    public WButtonService_Top_Slots? buttonService_top_Slots;
-}
-
 /// <summary>
 /// The root of a slot scene: reads the game entry record, joins over HTTP or the game socket, owns the
 /// slot requests and hands their replies to the desk, leaves the game when the scene ends, and makes
