@@ -69,22 +69,3 @@ public class WPlayerService_Slots_Lotus : WPlayerService_Slots
         }
     }
 }
-
-/// <summary>View references of a player seat; games derive it, the framework does not read it.</summary>
-public class WPlayerUI_Slots : Component
-{
-    public UiLabel? nickNameLabel;
-    public UiLabel? goldLabel;
-    public UiTexture? headTexture;
-}
-
-/// <summary>A player record; games derive it, the framework does not read it.</summary>
-public class WPlayer_Slots : Component
-{
-    public int posNumber;
-    public string playerId = "";
-    public string nickName = "";
-    public long gold;
-    public int headIndex;
-    public int sex;
-}
