@@ -106,14 +106,3 @@ public class WHelpPeilvModel_Game : Component
         return s == "-0" ? "0" : s;
     }
 }
-
-/// <summary>One page point of the help window.</summary>
-public class PointModel_Game : Component
-{
-    public SceneObject? pointShowObj;
-
-    public void showPoint(bool _f)
-    {
-        if (pointShowObj) pointShowObj!.SetActive(_f);
-    }
-}

@@ -1,37 +1,5 @@
 namespace Client;
 
-/// <summary>Message ids of the slot game socket.</summary>
-public class WSocketDictionaryTable_Slots
-{
-    // Sent.
-    public const int JOIN = -1;
-    public const int EXIT = -2;
-    public const int CHAT = -3;
-    public const int UPDATAGOLD = -4;
-    public const int Spin = 0;
-    public const int MiniGame = 3;
-
-    // Received.
-    public const int JACKPOT = 5;
-    public const int heart = -100;
-    public const int info = -1;
-    public const int returnHall = -2;
-    public const int closeConn = -3;
-    public const int quitApp = -4;
-    public const int initDesk = -5;
-    public const int joinDesk = -6;
-    public const int exitDesk = -7;
-    public const int updataGold = -8;
-    public const int daojishi = -9;
-    public const int guangbo = -10;
-    public const int reConn = -11;
-    public const int result = 1;
-    public const int gameOver = 2;
-    public const int miniGameResult = 3;
-    public const int levelResult = 99;
-    public const int taskInfo = 100;
-}
-
 /// <summary>
 /// The slot game socket: host and port from the entry record, a login with the player, the room and
 /// the hall's token, and a heartbeat every 10 s. A lost connection is neither retried nor reported.
@@ -101,54 +69,5 @@ public class WSocketService_Slots : KXSocketService
         if (!IsConnected) return false;
         sendLoginMessage(id, body);
         return true;
-    }
-}
-
-/// <summary>
-/// Base of the slot games' message processors. Bodies are deciphered; the join record (-5), the spin
-/// result (1), the end of the spin (2) and the jackpot push (5) go to the desk.
-/// </summary>
-public class WMessageProcessing_Slots : KXMessageProcessing
-{
-    /// <summary>The last deciphered body.</summary>
-    public string str = "";
-
-    public override bool dealMessage(int head, string body)
-    {
-        if (base.dealMessage(head, body)) return true;
-        if (!string.IsNullOrEmpty(body))
-        {
-            try
-            {
-                str = Encrypt.DataDecrypt(body);
-            }
-            catch (Exception ex)
-            {
-                // The body may hold the player's data: only its size is logged.
-                ClientContext.Log.Error($"slot message {head}: body of {body.Length} characters not deciphered: {ex.GetType().Name}");
-                return false;
-            }
-        }
-        else str = "";
-        return dealDeciphered(head, str);
-    }
-
-    /// <summary>A deciphered message: the desk takes the join record, the result, the spin end and the jackpot push.</summary>
-    protected virtual bool dealDeciphered(int head, string text)
-    {
-        var desk = WDeskService_Slots.instance_Slots;
-        if (desk is null)
-        {
-            ClientContext.Log.Warning($"slot message {head}: no desk");
-            return false;
-        }
-        switch (head)
-        {
-            case WSocketDictionaryTable_Slots.initDesk: desk.initDesk_Receive(text); return true;
-            case WSocketDictionaryTable_Slots.result: desk.takeGameResult(text); return true;
-            case WSocketDictionaryTable_Slots.gameOver: desk.takeGameOver(text); return true;
-            case WSocketDictionaryTable_Slots.JACKPOT: desk.JackpotResult_Receive(text); return true;
-            default: return false;
-        }
     }
 }
