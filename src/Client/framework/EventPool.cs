@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Client;
 
 namespace SimpleGameFramework.Event;

@@ -1,5 +1,3 @@
-using static Client.SlotsPanels;
-
 namespace Client;
 
 /// <summary>The auto settings window of the OverSea1 form; it offers nothing yet.</summary>

@@ -1,4 +1,3 @@
-using System.Collections;
 using static Client.SlotsPanels;
 
 namespace Client;

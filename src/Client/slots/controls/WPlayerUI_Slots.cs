@@ -1,6 +1,3 @@
-using SimpleGameFramework;
-using SimpleGameFramework.Event;
-
 namespace Client;
 
 /// <summary>View references of a player seat; games derive it, the framework does not read it.</summary>

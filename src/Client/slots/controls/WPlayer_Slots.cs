@@ -1,6 +1,3 @@
-using SimpleGameFramework;
-using SimpleGameFramework.Event;
-
 namespace Client;
 
 /// <summary>A player record; games derive it, the framework does not read it.</summary>

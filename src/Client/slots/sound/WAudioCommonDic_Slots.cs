@@ -1,6 +1,3 @@
-using SimpleGameFramework;
-using SimpleGameFramework.Event;
-
 namespace Client;
 
 /// <summary>The clips every slot game shares; made once per scene from the common template.</summary>

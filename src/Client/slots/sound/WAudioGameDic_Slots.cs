@@ -1,6 +1,3 @@
-using SimpleGameFramework;
-using SimpleGameFramework.Event;
-
 namespace Client;
 
 /// <summary>A game's own clips; each game derives its table with its further clips.</summary>
