@@ -1,0 +1,226 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// Base of the award popups, the tip banner and the total popup. The desk hands a popup the amount text
+/// and the award step; the popup's show is one tween sequence built at open, and the popup ends the step
+/// once per showing when its show is over.
+/// </summary>
+public class WAwardService_Slots : KXPopupWindow
+{
+    public virtual void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) { }
+
+    public virtual void openWindows(string _goldStr) { }
+
+    public virtual void skip() { }
+
+    public virtual void skip(string _goldStr) { }
+
+    // ---- shared by the popups ----
+
+    protected float Now => (float)Time.Time;
+
+    protected static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;
+
+    /// <summary>The common clip table of the sound manager (the clips every popup plays).</summary>
+    protected static WAudioCommonDic_Slots? Clips => Sound?.audioCommonDic_slots;
+
+    /// <summary>Plays a common clip on its own named channel.</summary>
+    protected static void PlayNamed(Func<WAudioCommonDic_Slots, AudioClip?> clip)
+    {
+        var sound = Sound;
+        var clips = Clips;
+        if (sound && clips) sound!.playOneShot(clip(clips!), true);
+    }
+
+    protected static void StopNamed(Func<WAudioCommonDic_Slots, AudioClip?> clip)
+    {
+        var sound = Sound;
+        var clips = Clips;
+        if (sound && clips) sound!.stopAudio(clip(clips!)?.Name);
+    }
+
+    protected static void PauseMusic()
+    {
+        if (Sound) Sound!.pauseMusic();
+    }
+
+    protected static void UnPauseMusic()
+    {
+        if (Sound) Sound!.unPauseMusic();
+    }
+
+    /// <summary>One short vibration when the stored vibration switch is on.</summary>
+    protected void VibrateIfOn()
+    {
+        if (KXPlayerPrefData.Shake) Host.Device.Vibrate();
+    }
+
+    /// <summary>Opens as an award popup: no previous window, animated, return home, refresh.</summary>
+    protected void OpenPopup()
+    {
+        ClientContext.Log.Info($"popup {GetType().Name} opens");
+        base.openWindows(null, true, true, true);
+    }
+
+    protected void ClosePopup()
+    {
+        ClientContext.Log.Info($"popup {GetType().Name} closes");
+        closeWindows(true, true);
+    }
+
+    /// <summary>A fresh timeline of this popup; it dies with the popup.</summary>
+    protected Sequence NewTimeline() => Host.Tweens.Sequence().SetTarget(this);
+
+    /// <summary>Ends the step at most once and forgets it, so a later close of the same showing ends nothing.</summary>
+    protected static void EndStep(ref WSlotsOverEvent_Slots? step)
+    {
+        var s = step;
+        step = null;
+        if (s) s!.setEnd();
+    }
+
+    protected static void SetText(UiLabel? label, string text)
+    {
+        if (label) label!.Text = text;
+    }
+
+    protected static void SetScale(SceneObject? o, float s)
+    {
+        if (o) o!.LocalScale = new Vector3(s);
+    }
+
+    protected static void SetLocal(SceneObject? o, float x, float y)
+    {
+        if (o) o!.LocalPosition = new Vector3(x, y, 0);
+    }
+
+    protected static bool Alive(Tween? t) => t is { IsActive: true };
+
+    /// <summary>One tick of a per-second countdown: true when a second was taken off; it stops at 0.</summary>
+    protected bool CountdownTick(ref bool running, ref float last, ref int left)
+    {
+        if (!running || !(Now - last > 1)) return false;
+        last = Now;
+        left--;
+        if (left <= 0) running = false;
+        return true;
+    }
+}
+
+/// <summary>
+/// Base of the India popups: a two-stage skip (the first jumps ahead, the second completes the show) and a
+/// per-second countdown.
+/// </summary>
+public class WAwardService_Slots_India : WAwardService_Slots
+{
+    public UiLabel? m_LabelGold;
+    public SceneObject? m_ObjSkipBtn;
+    public SceneObject? m_ObjSkipBtn2;
+    public SceneObject? m_TransformGoldPanel;
+    public SceneObject? m_ObjGold;
+    public bool m_IsPlayEndAudio;
+    public long gold;
+    public string goldStr = "";
+    public int executeCount;
+    public bool isHadExcuteOverEvent;
+    public WSlotsOverEvent_Slots? gaofenEvent;
+    public int shengyuTime;
+    public float lastTime_daojishi;
+    public bool isUseDaojishi;
+    public long goldTotalWin;
+
+    private Tween? _skip2Tween;
+
+    public virtual void showDaojishi() { }
+
+    /// <summary>Completion of every India timeline: closes and runs the end routine, unless it ran already.</summary>
+    public virtual void closeAnimation()
+    {
+        ClientContext.Log.Info("高分结束关闭时的状态---->isHadExcuteOverEvent = " + isHadExcuteOverEvent);
+        if (isHadExcuteOverEvent) return;
+        ClosePopup();
+        excuteOverEvent();
+    }
+
+    public virtual void excuteOverEvent() { }
+
+    public virtual void Skip_First() { }
+
+    public virtual void Skip_Second() => SetShowSkipBtn_First(false);
+
+    public void ButtonClick_Skip()
+    {
+        Skip_First();
+        SetShowSkipBtn_First(false);
+        SetShowSkipBtn_Second(true);
+    }
+
+    public void ButtonClick_Skip2()
+    {
+        Skip_Second();
+        SetShowSkipBtn_Second(false);
+    }
+
+    public void SetShowSkipBtn_First(bool isShow) => Show(m_ObjSkipBtn, isShow);
+
+    public void SetShowSkipBtn_Second(bool isShow)
+    {
+        if (!m_ObjSkipBtn2) return;
+        _skip2Tween?.Kill();
+        m_ObjSkipBtn2!.SetActive(isShow);
+        if (!isShow) return;
+        m_ObjSkipBtn2.LocalScale = Vector3.Zero;
+        _skip2Tween = m_ObjSkipBtn2.ScaleTo(1f, 0.3f).SetEase(Ease.OutCubic);
+    }
+
+    protected override void OnUpdate()
+    {
+        if (CountdownTick(ref isUseDaojishi, ref lastTime_daojishi, ref shengyuTime)) showDaojishi();
+    }
+
+    /// <summary>Common reset of an India showing: amount, panel, countdown armed, skip buttons hidden.</summary>
+    protected void ResetIndia(string text, WSlotsOverEvent_Slots? step, int countdown)
+    {
+        gaofenEvent = step;
+        goldStr = text ?? "";
+        goldTotalWin = KXDataConversion.stringToLong(goldStr);
+        executeCount = 0;
+        gold = 0;
+        SetText(m_LabelGold, AwardText.Scaled(0));
+        SetScale(m_TransformGoldPanel, 1);
+        shengyuTime = countdown;
+        lastTime_daojishi = Now;
+        isUseDaojishi = true;
+        SetShowSkipBtn_First(false);
+        SetShowSkipBtn_Second(false);
+        m_IsPlayEndAudio = false;
+        isHadExcuteOverEvent = false;
+    }
+
+    /// <summary>The amount's pulse at the end of the count-up: up to 1.25 and back in 0.1 s each.</summary>
+    protected void AppendGoldPulse(Sequence seq)
+    {
+        if (!m_ObjGold)
+        {
+            seq.AppendInterval(0.2f);
+            return;
+        }
+        seq.Append(m_ObjGold!.ScaleTo(1.25f, 0.1f));
+        seq.Append(m_ObjGold!.ScaleTo(1f, 0.1f));
+    }
+
+    /// <summary>The win bar shows a win amount it held back.</summary>
+    protected static void TellWinBar() => WinBar.ChangeTishiAfterDelay();
+}
+
+/// <summary>The one call the popups make into the win bar.</summary>
+internal static class WinBar
+{
+    public static void ChangeTishiAfterDelay()
+    {
+        var bar = WSceneService_Slots.instance_Slots?.getWinTishiService_Slots();
+        if (bar) bar!.ChangeTishi_AfterDelay();
+    }
+}

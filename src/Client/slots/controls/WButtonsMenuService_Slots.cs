@@ -1,0 +1,37 @@
+using static Client.SlotsPanels;
+
+namespace Client;
+
+/// <summary>The drop-up menu of the help and return buttons.</summary>
+public class WButtonsMenuService_Slots : KXPopupWindow
+{
+    public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
+    {
+        base.openWindows(lastW, isAnimation, isRHome, isRData);
+        GrowEffect(this);
+    }
+
+    /// <summary>The flags passed here are not used: the menu always opens animated.</summary>
+    public virtual void openWindows(SceneObject? anchor, KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
+    {
+        PlaceAt(this, anchor);
+        openWindows(null, true, true, true);
+    }
+
+    public virtual void buttonClick_help()
+    {
+        var scene = WSceneService_Slots.instance_Slots;
+        var help = scene?.getHelpService_Slots();
+        var model = scene?.getHelpModel();
+        if (help && model) help!.openWindows(model!);
+        buttonClick_Close();
+    }
+
+    public virtual void buttonClick_return() => buttonClick_Close();
+
+    public override void buttonClick_Close()
+    {
+        closeWindows(false, true);
+        WSceneService_Slots.instance_Slots?.getButtonsService_Slots()?.showButtonCheck();
+    }
+}

@@ -1,0 +1,13 @@
+namespace Client;
+
+/// <summary>One pool of symbol views per symbol type id, indexed by the id.</summary>
+public class WObjPoolService_Slots : Component
+{
+    public static WObjPoolService_Slots? instance_Slots;
+
+    static WObjPoolService_Slots() => StaticState.Register(() => instance_Slots = null);
+
+    public KXPoolModelForComponent?[] elementModelPools = [];
+
+    protected override void OnWake() => instance_Slots = this;
+}

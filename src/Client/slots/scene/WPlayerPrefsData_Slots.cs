@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The stored settings as the slot scenes read them.</summary>
+public class WPlayerPrefsData_Slots : KXPlayerPrefData;
