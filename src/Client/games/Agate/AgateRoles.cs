@@ -37,16 +37,6 @@ public class AudioDic_Agate : WAudioGameDic_Slots
     public AudioClip? audioClip_yx_volcano;
 }
 
-public class Desk_Agate : WDesk_Slots
-{
-    public string freeCountStr = "";
-    public int[] freeCounts = [];
-    public int newFreeCount;
-    public bool isFreeAgain;
-}
-
-public class DeskUI_Agate : DeskUI_Twins;
-
 public class Player_Agate : WPlayer_Slots;
 
 public class PlayerUI_Agate : WPlayerUI_Slots;
@@ -72,5 +62,21 @@ public class FreeSpinTipTCService_Agate : FreeSpinTipTCService_Twins
     {
         MyOpenWindow(_overEvent);
         if (mLabel_Count) mLabel_Count!.Text = ValueText.Whole(freeCount);
+    }
+}
+
+/// <summary>Agate's clips by field, played when the scene has its sound manager.</summary>
+public static class AgateSound
+{
+    public static void Play(Func<AudioDic_Agate, AudioClip?> clip, bool named)
+    {
+        var sound = GameSoundManager_Agate.instance;
+        if (sound && sound!.audioDic_Agate is { } dic) sound.playOneShot(clip(dic), named);
+    }
+
+    public static void Music(Func<AudioDic_Agate, AudioClip?> clip)
+    {
+        var sound = GameSoundManager_Agate.instance;
+        if (sound && sound!.audioDic_Agate is { } dic) sound.playMusic(clip(dic), true);
     }
 }
