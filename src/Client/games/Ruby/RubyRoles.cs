@@ -47,14 +47,6 @@ public class AudioDic_Ruby : WAudioGameDic_Slots
     public AudioClip? audioClip_yx_coinMove;
 }
 
-public class Desk_Ruby : WDesk_Slots
-{
-    public string[] offsetRollIndex = [];
-    public bool isMyRespin;
-}
-
-public class DeskUI_Ruby : DeskUI_Twins;
-
 public class Player_Ruby : WPlayer_Slots;
 
 public class PlayerUI_Ruby : WPlayerUI_Slots;
