@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Client;
 
 /// <summary>The Coral scene root, with the plane and warship popups made on first use.</summary>
@@ -74,4 +76,20 @@ public class PeilvModel_Coral : WHelpPeilvModel_Game;
 public class LineService_Coral : SparkLineService_SlotsII
 {
     protected override KXPoolModelForNode? SparkPool => ObjPoolService_Coral.instance?.lineEffectObjPool;
+}
+
+/// <summary>Coral's one-shot sounds, each on its own pooled source named after the clip.</summary>
+internal static class CoralSound
+{
+    public static AudioDic_Coral? Clips => GameSoundManager_Coral.instance?.audioDic_Coral;
+
+    public static void Play(AudioClip? clip)
+    {
+        if (GameSoundManager_Coral.instance is { } sound && sound) sound.playOneShot(clip, true);
+    }
+
+    public static void Show(SceneObject? o, bool on)
+    {
+        if (o) o!.SetActive(on);
+    }
 }
