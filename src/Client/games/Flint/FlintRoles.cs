@@ -156,16 +156,3 @@ public class GameSoundManager_Flint : WGameSoundManager_Slots
 public class HelpModel_Flint : HelpModel_Game;
 
 public class PeilvModel_Flint : WHelpPeilvModel_Game;
-
-/// <summary>Flint's desk view: the framework's line views and eight scene-set labels.</summary>
-public class DeskUI_Flint : WDeskUI_Slots
-{
-    public UiLabel? leftLabel_01;
-    public UiLabel? leftLabel_02;
-    public UiLabel? leftLabel_03;
-    public UiLabel? middleLabel_01;
-    public UiLabel? middleLabel_02;
-    public UiLabel? rightLabel_01;
-    public UiLabel? rightLabel_02;
-    public UiLabel? rightLabel_03;
-}
