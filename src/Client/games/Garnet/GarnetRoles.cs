@@ -44,62 +44,6 @@ public class SceneService_Garnet : WSceneService_Slots
     }
 }
 
-/// <summary>The tip that announces free spins or a coin bonus and waits for its start button.</summary>
-public class FreeGameTipService_Garnet : KXPopupWindow
-{
-    public const float StartX = 900;
-
-    public SceneObject? moveObj;
-    public SceneObject? m_FreeTipObj;
-    public SceneObject? m_BonusTipObj;
-    public SceneObject? m_ButtonObj;
-    public UiLabel? m_FreeCountLabel;
-    public bool isCanClickButton;
-    public Action? m_OverAction;
-    public Sequence? seq_tip;
-
-    public void OpenShow(bool isFree, int count, Action action)
-    {
-        m_OverAction = action;
-        Show(m_FreeTipObj, isFree);
-        Show(m_BonusTipObj, !isFree);
-        if (isFree && m_FreeCountLabel) m_FreeCountLabel!.Text = KXDataFormat.labelChange(count.ToString(CultureInfo.InvariantCulture), "mf");
-        var x = isFree ? StartX : -StartX;
-        if (moveObj) moveObj!.LocalPosition = new Vector3(x, 0, 0);
-        isCanClickButton = false;
-        if (m_ButtonObj) m_ButtonObj!.LocalScale = Vector3.Zero;
-        if (mainObj) mainObj!.LocalScale = Vector3.One;
-        Show(mainObj, true);
-        Show(zhezhaoObj, true);
-        seq_tip?.Kill();
-        var seq = seq_tip = Host.Tweens.Sequence();
-        seq.AppendInterval(1);
-        if (moveObj) seq.Append(moveObj!.LocalMoveTo(Vector3.Zero, 1).SetEase(Ease.OutBack));
-        else seq.AppendInterval(1);
-        seq.AppendInterval(1);
-        if (moveObj) seq.Append(moveObj!.LocalMoveTo(new Vector3(0, 40, 0), 0.5f));
-        else seq.AppendInterval(0.5f);
-        if (m_ButtonObj) seq.Append(m_ButtonObj!.ScaleTo(Vector3.One, 0.2f).SetEase(Ease.OutBack));
-        else seq.AppendInterval(0.2f);
-        seq.AppendCallback(OverSeq);
-    }
-
-    public void OverSeq() => isCanClickButton = true;
-
-    public void ButtonClick_Start()
-    {
-        if (!isCanClickButton) return;
-        isCanClickButton = false;
-        void Done()
-        {
-            m_OverAction?.Invoke();
-            closeWindows(true, true);
-        }
-        if (mainObj) mainObj!.ScaleTo(Vector3.Zero, 0.5f).SetEase(Ease.InBack).OnComplete(Done);
-        else Host.Timers.Delay(this, 0.5f, Done);
-    }
-}
-
 /// <summary>
 /// Garnet's sounds: the first-entry music, five reel-stop channels, an extra effect channel and two
 /// background voices at random times.
@@ -295,3 +239,49 @@ public class SocketService_Garnet : WSocketService_Slots;
 
 /// <summary>A pay-table row of Garnet's help.</summary>
 public class PeilvModel_Garnet : WHelpPeilvModel_Game;
+
+/// <summary>Garnet's game socket processor: the jackpot push re-aims the meters.</summary>
+public class MessageProcessing_Garnet : WMessageProcessing_Slots
+{
+    public string myStr = "";
+
+    public override bool dealMessage(int _head, string _str)
+    {
+        try
+        {
+            if (DealHeartbeat(_head)) return true;
+            myStr = string.IsNullOrEmpty(_str) ? "" : Encrypt.DataDecrypt(_str);
+            if (_head != SocketDictionaryTable_Garnet.jackpot) return false;
+            if (DeskService_Garnet.instance is { } desk) desk.Jackpot_Receive(myStr);
+            else ClientContext.Log.Warning("jackpot push: no Garnet desk");
+            return true;
+        }
+        catch (Exception ex)
+        {
+            ClientContext.Log.Error(ex.Message);
+            return false;
+        }
+    }
+}
+
+/// <summary>Garnet's socket message ids.</summary>
+public class SocketDictionaryTable_Garnet : Component
+{
+    public const int jackpot = WSocketDictionaryTable_Slots.JACKPOT;
+}
+
+/// <summary>The slot symbol pools, with the pool of flying collected coins.</summary>
+public class ObjPoolService_Garnet : WObjPoolService_Slots
+{
+    public static ObjPoolService_Garnet? instance;
+
+    static ObjPoolService_Garnet() => StaticState.Register(() => instance = null);
+
+    public KXPoolModelForComponent? collectCoinEffectPool;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+    }
+}
