@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Client;
 
 /// <summary>Jasper's scene service: the framework's, at 60 frames a second and running in the background.</summary>
@@ -80,8 +82,6 @@ public class SocketService_Jasper : WSocketService_Slots;
 /// <summary>Adds nothing: the board's jackpots come with the spins, not from the socket's push.</summary>
 public class MessageProcessing_Jasper : WMessageProcessing_Slots;
 
-public class DeskUI_Jasper : WDeskUI_Slots;
-
 public class ObjPoolService_Jasper : WObjPoolService_Slots
 {
     public static ObjPoolService_Jasper? instance;
@@ -97,5 +97,38 @@ public class ObjPoolService_Jasper : WObjPoolService_Slots
     protected override void OnDestroyed()
     {
         if (instance == this) instance = null;
+    }
+}
+
+/// <summary>A Jasper pay line: its segments flash out once instead of being drawn.</summary>
+public class LineService_Jasper : WLineService_Slots
+{
+    public const float FlashSeconds = 1.5f;
+
+    public float alphaValue;
+    public EaseCurve? lineShansuoCurve;
+
+    private Tween? _flash;
+
+    protected override void OnCloned() => _flash = null;
+
+    public override void showLine()
+    {
+        (mainObj ? mainObj! : Owner).SetActive(true);
+        _flash?.Kill();
+        alphaValue = 1;
+        var t = Host.Tweens.To(() => alphaValue, v => alphaValue = v, 0f, FlashSeconds).SetTarget(this)
+            .OnStart(() => SetAlpha(0))
+            .OnUpdate(() => SetAlpha(alphaValue))
+            .OnComplete(() => SetAlpha(0));
+        if (lineShansuoCurve is not null) t.SetEase(lineShansuoCurve);
+        else t.SetEase(Ease.Linear);
+        _flash = t;
+    }
+
+    private void SetAlpha(float alpha)
+    {
+        foreach (var segment in linePosModels)
+            if (segment && segment.lineSprite) segment.lineSprite!.Alpha = alpha;
     }
 }
