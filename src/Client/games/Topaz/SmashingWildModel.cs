@@ -2,50 +2,6 @@ using System.Numerics;
 
 namespace Client;
 
-/// <summary>Topaz's spin-result fields besides the framework's.</summary>
-public class Desk_Topaz : WDesk_Slots
-{
-    /// <summary>The new symbols per cascade ("add0", "add1", …), each reel's types top first.</summary>
-    public IDictionary<string, object?>? addElement;
-    /// <summary>The smashing wild's reel, "" without one.</summary>
-    public string smashingResult = "";
-    /// <summary>One win amount per cascade.</summary>
-    public string[] lineMoney = [];
-    public bool isFreeFirst;
-    public bool isFreeLast;
-}
-
-public class DeskUI_Topaz : WDeskUI_Slots;
-
-/// <summary>The free-play multiplier trail: five steps, each showing its bright or its dark number.</summary>
-public class MultiplePathWayModel : Component
-{
-    public SceneObject?[] brightMultipleNumber = [];
-    public SceneObject?[] darkMultipleNumber = [];
-
-    /// <summary>Every step dark.</summary>
-    public void ResetMultiplePathWay()
-    {
-        foreach (var o in brightMultipleNumber) Show(o, false);
-        foreach (var o in darkMultipleNumber) Show(o, true);
-    }
-
-    /// <summary>Only the given step bright.</summary>
-    public void showMultiple(int step)
-    {
-        ResetMultiplePathWay();
-        Show(At(brightMultipleNumber, step), true);
-        Show(At(darkMultipleNumber, step), false);
-    }
-
-    internal static SceneObject? At(SceneObject?[] steps, int step) => step >= 0 && step < steps.Length ? steps[step] : null;
-
-    private static void Show(SceneObject? o, bool on)
-    {
-        if (o) o!.SetActive(on);
-    }
-}
-
 /// <summary>
 /// The smashing wild's effects: ice over the reels, fog, the strike on a reel, the reel-high wild roller
 /// and the ice breaking. The desk decides when each one runs.
