@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Client;
 
 /// <summary>Agate's win strip: a free-spin text's "$" is the rejoin's replacement, and stays empty without one.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Client;
 
 /// <summary>A symbol whose win plays its skeletons, flipbook and tweens.</summary>

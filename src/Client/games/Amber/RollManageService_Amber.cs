@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Client;
 
 /// <summary>Amber's reels: free spins run on their own cell layout and strips.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>Beryl's spin-result fields besides the framework's.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>A shell that hits: its explosion plays, and the object destroys itself 0.5 s after it ends.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>The Coral scene root, with the plane and warship popups made on first use.</summary>

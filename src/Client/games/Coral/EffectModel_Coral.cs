@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>The sea: each texture's x steps by <see cref="speed"/> every 0.03 s, back to 0 before it passes 1.</summary>

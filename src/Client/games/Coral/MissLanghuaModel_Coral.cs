@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>A shell that misses: it turns, splashes and fades; the end of its turn destroys the object.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Client;
 
 /// <summary>Flint's desk record: the dice board's multiples, the point-tier table and the last spin's point award.</summary>

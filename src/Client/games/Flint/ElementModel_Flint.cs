@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Client;
 
 /// <summary>A Flint symbol view: the framework's highlight and a flipbook played from its first frame.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>The win frame of each cell.</summary>

@@ -1,6 +1,3 @@
-using System.Globalization;
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>The board frame that fades in around the reels while a feature runs.</summary>

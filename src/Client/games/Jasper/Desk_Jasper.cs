@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Globalization;
-
 namespace Client;
 
 /// <summary>Jasper's desk record: the free-spin end flag, the magnet step's data and the pay-board step time.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>The anticipation mask of a reel: steps through its colours while the reel waits for its feature symbol.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>Jasper's scene service: the framework's, at 60 frames a second and running in the background.</summary>

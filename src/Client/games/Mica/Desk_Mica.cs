@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using Engine;
-
 namespace Client;
 
 /// <summary>Mica's desk record: free-spin counts, the flip game's cards and multiples, and the balance held back while it runs.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client;
 
 /// <summary>A Mica symbol: the framework's highlight with a win flipbook and a pulse.</summary>

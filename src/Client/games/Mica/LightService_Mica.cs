@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client;
 
 /// <summary>The cabinet's lights: suit lights that blink and side lamps that alternate in free spins.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client;
 
 /// <summary>Mica's reel manager: strip and repair set 1 in free spins, 0 otherwise; escalating anticipation clips.</summary>

@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client;
 
 /// <summary>One Mica reel: a glow that pulses while it runs, and the speed-up sound of reels 3 and 4.</summary>

@@ -1,6 +1,3 @@
-using System.Numerics;
-using Engine;
-
 namespace Client;
 
 /// <summary>An Onyx symbol: grey while its reel spins alone, lit while joined, with win flipbooks and a pulse.</summary>

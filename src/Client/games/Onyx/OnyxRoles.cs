@@ -1,5 +1,3 @@
-using Engine;
-
 namespace Client;
 
 /// <summary>Onyx's scene root: its frame rate, running in the background.</summary>

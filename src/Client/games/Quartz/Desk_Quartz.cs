@@ -1,6 +1,3 @@
-using System.Collections;
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>Quartz's spin-result fields besides the framework's.</summary>

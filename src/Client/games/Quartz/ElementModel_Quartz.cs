@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>A Quartz symbol: rings on 9, 10 and 11 only with their feature, a slow landing bounce.</summary>

@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>The bonus intro: its start, or its 5 s timer, opens the bonus window and plays the first turn.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>Quartz's main reels: free games take the second layout and strips; the stop sounds once.</summary>

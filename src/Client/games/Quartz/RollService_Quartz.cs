@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>A Quartz reel: only the plain stop sound, never the feature stop sounds.</summary>

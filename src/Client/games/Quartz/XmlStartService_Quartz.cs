@@ -1,7 +1,3 @@
-using System.Collections;
-using System.Globalization;
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>A start window of the bonus game; nothing opens it.</summary>

@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>The free-play multiplier trail: five steps, each showing its bright or its dark number.</summary>
