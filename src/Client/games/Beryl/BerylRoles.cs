@@ -2,8 +2,6 @@ using System.Numerics;
 
 namespace Client;
 
-// Beryl's scene root and socket processor are in BerylJackpot.cs, with its jackpot display.
-
 public class SocketService_Beryl : WSocketService_Slots;
 
 public class ObjPoolService_Beryl : SparkObjPoolService_SlotsII<ObjPoolService_Beryl>;
