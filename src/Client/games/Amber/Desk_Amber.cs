@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Client;
 
 /// <summary>Amber's desk record: the free-spin marks, the green-snake throw, the unseal counts per bet, the picked features and the free spin's wilds and multipliers.</summary>
@@ -33,5 +35,35 @@ public class Desk_Amber : WDesk_Slots
         extendWildEleList = new();
         normalWildPosList = new();
         normalWildEleList = new();
+    }
+}
+
+/// <summary>Amber's desk view: the reel area fitted to wide screens, the dart flight layer and the base-game decoration.</summary>
+public class DeskUI_Amber : WDeskUI_Slots
+{
+    public SceneObject? m_RollTransform;
+    public SceneObject? flyDartsTransform;
+    public SceneObject? huabanEffectObj;
+    public SceneObject?[] tacengTran = [];
+
+    /// <summary>Ratios 1.9 to 2.03 shrink the reels a little and lower them; from 2.1 they are only lowered.</summary>
+    public void SetSpecialFBL()
+    {
+        var screen = Host.Screen;
+        if (screen.Height <= 0 || !m_RollTransform) return;
+        SetSpecialFBL(m_RollTransform!, (float)screen.Width / screen.Height);
+    }
+
+    public static void SetSpecialFBL(SceneObject reels, float ratio)
+    {
+        if (ratio >= 1.9f && ratio <= 2.03f)
+        {
+            reels.LocalScale *= 0.94f;
+            reels.LocalPosition -= new Vector3(0, 4, 0);
+        }
+        else if (ratio >= 2.1f)
+        {
+            reels.LocalPosition -= new Vector3(0, 4, 0);
+        }
     }
 }

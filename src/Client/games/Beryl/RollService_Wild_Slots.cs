@@ -153,3 +153,9 @@ public class RollService_Wild_Slots : Component
         if (rollerNumber is not null) rollerNumber.Text = "g0";
     }
 }
+
+/// <summary>One cell of Beryl's wild reel: the label of its number.</summary>
+public class ElementWildTimeModel_Beryl : Component
+{
+    public UiLabel? number;
+}

@@ -18,3 +18,16 @@ public class Desk_Flint : WDesk_Slots
     public ShakeDiceGameService_Flint.MiniGameType miniGameType = ShakeDiceGameService_Flint.MiniGameType.DiceCup;
     public IDictionary<string, object?>? freeGameDic;
 }
+
+/// <summary>Flint's desk view: the framework's line views and eight scene-set labels.</summary>
+public class DeskUI_Flint : WDeskUI_Slots
+{
+    public UiLabel? leftLabel_01;
+    public UiLabel? leftLabel_02;
+    public UiLabel? leftLabel_03;
+    public UiLabel? middleLabel_01;
+    public UiLabel? middleLabel_02;
+    public UiLabel? rightLabel_01;
+    public UiLabel? rightLabel_02;
+    public UiLabel? rightLabel_03;
+}

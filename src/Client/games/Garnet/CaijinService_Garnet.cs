@@ -218,33 +218,3 @@ public class CaijinModel_Garnet : Component
         if (m_AwardJpUvPlay) m_AwardJpUvPlay!.Owner.SetActive(false);
     }
 }
-
-/// <summary>Garnet's game socket processor: the jackpot push re-aims the meters.</summary>
-public class MessageProcessing_Garnet : WMessageProcessing_Slots
-{
-    public string myStr = "";
-
-    public override bool dealMessage(int _head, string _str)
-    {
-        try
-        {
-            if (DealHeartbeat(_head)) return true;
-            myStr = string.IsNullOrEmpty(_str) ? "" : Encrypt.DataDecrypt(_str);
-            if (_head != SocketDictionaryTable_Garnet.jackpot) return false;
-            if (DeskService_Garnet.instance is { } desk) desk.Jackpot_Receive(myStr);
-            else ClientContext.Log.Warning("jackpot push: no Garnet desk");
-            return true;
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Error(ex.Message);
-            return false;
-        }
-    }
-}
-
-/// <summary>Garnet's socket message ids.</summary>
-public class SocketDictionaryTable_Garnet : Component
-{
-    public const int jackpot = WSocketDictionaryTable_Slots.JACKPOT;
-}

@@ -4,27 +4,6 @@ using Engine;
 
 namespace Client;
 
-/// <summary>Mica's desk record: free-spin counts, the flip game's cards and multiples, and the balance held back while it runs.</summary>
-public class Desk_Mica : WDesk_Slots
-{
-    public const int Multiples = 10;
-
-    public bool isFreeLast;
-    public bool isMiniGame;
-    public string freeCountStr = "";
-    public int[] freeCounts = [];
-    public string fanpaiStrs = "";
-    public int[] miniGameMultiples = new int[Multiples];
-    public long m_EndGold;
-    public long m_TempEndGold;
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        miniGameMultiples = new int[Multiples];
-    }
-}
-
 /// <summary>
 /// Mica's desk: the flip game's multiples from the join, after each spin the flip game, free spins or
 /// normal play, and the flip game's win held back from the shown balance until its total shows.

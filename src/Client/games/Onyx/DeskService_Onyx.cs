@@ -3,22 +3,6 @@ using Engine;
 
 namespace Client;
 
-/// <summary>Onyx's desk record: the linked reels of the last result and the order in which they join.</summary>
-public class Desk_Onyx : WDesk_Slots
-{
-    public int[] moreRunRollIDs = [];
-    public List<int> moreRunOrderList = new();
-    /// <summary>Join orders for five linked reels, each a comma-separated list of reel indices.</summary>
-    public string[] sameRunRollOrderConfigStrs = [];
-    public bool isReceiveResult;
-
-    protected override void OnCloned()
-    {
-        base.OnCloned();
-        moreRunOrderList = new();
-    }
-}
-
 /// <summary>
 /// Onyx's desk: the opening before the first spin, the linked reels of each result joined one by one into
 /// one symbol stream, and the title light raised with each join step.

@@ -31,12 +31,3 @@ public class Desk_Opal : WDesk_Slots
 
 /// <summary>The roles Opal takes from the framework unchanged, under its own names.</summary>
 public class DeskUI_Opal : WDeskUI_Slots;
-
-public class SocketService_Opal : WSocketService_Slots;
-
-/// <summary>Routes nothing of its own: the framework's message table serves.</summary>
-public class MessageProcessing_Opal : WMessageProcessing_Slots;
-
-public class HelpModel_Opal : HelpModel_Game;
-
-public class PeilvModel_Opal : WHelpPeilvModel_Game;

@@ -92,101 +92,6 @@ public class MessageProcessing_Quartz : WMessageProcessing_Slots
     }
 }
 
-/// <summary>Quartz's main reels: free games take the second layout and strips; the stop sounds once.</summary>
-public class RollManageService_Quartz : WRollManageService_Slots
-{
-    public override void setConfig()
-    {
-        base.setConfig();
-        var free = Desk?.isFree ?? false;
-        var layout = free ? 1 : 0;
-        var layouts = WConfigElementPos_Slots.instance?.allRollElementPoss ?? [];
-        allRollElementPos = layout < layouts.Length ? layouts[layout] : null;
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
-        var strips = WConfigRollElementService_Slots.instance;
-        var set = strips?.stateAllRolls is { } all && layout < all.Length ? all[layout] : null;
-        var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
-        for (var i = 0; i < rollServices.Length; i++)
-            if (rollServices[i]) rollServices[i]!.reset(i < speeds.Length ? speeds[i] : null, set, repair);
-    }
-
-    public override void stopSpin()
-    {
-        var sound = Sound;
-        if (sound)
-        {
-            sound!.stopSound();
-            sound.stopOtherSound();
-            sound.playOneShot(sound.audioGameDic?.audioClip_yx_dingge, false);
-        }
-        foreach (var reel in rollServices)
-            if (reel) reel!.stopSpin();
-    }
-}
-
-/// <summary>A Quartz reel: only the plain stop sound, never the feature stop sounds.</summary>
-public class RollService_Quartz : WRollService_Normal_Slots
-{
-    public override void rollState_Show()
-    {
-        nowTime -= speedConfig?.updateJiangeTime ?? 0.03f;
-        if (nowTime > 0) return;
-        if (!(Desk?.isQuickStop ?? false) && Sound is { } sound && sound) sound.playOneShot(sound.audioGameDic?.audioClip_yx_dingge, false);
-        if (effectObj) effectObj!.SetActive(false);
-        rollState = WDictoryTable_Slots.RollState_Sleep;
-        rollManageService?.animationOver();
-    }
-}
-
-/// <summary>A Quartz symbol: rings on 9, 10 and 11 only with their feature, a slow landing bounce.</summary>
-public class ElementModel_Quartz : WElementModel_Normal_Slots
-{
-    public const float StopBounceSeconds = 1.0f;
-    public const int JackpotSymbol = 9, BonusSymbol = 10, FreeSymbol = 11;
-
-    public KXUvPlay? uvPlay;
-    public ScaleTweener? tweenScale;
-
-    private Tween? _bounce;
-
-    protected override void OnCloned() => _bounce = null;
-
-    public override void animation_stopSpin(int number, float offset)
-    {
-        _bounce?.Kill();
-        _bounce = null;
-        if (offset == 0) return;
-        _bounce = Owner.LocalMoveYTo(Owner.LocalPosition.Y - offset, StopBounceSeconds);
-    }
-
-    public override void zhong(bool f)
-    {
-        Show(zhuanObj, false);
-        Show(zhongObj, f);
-        Show(uzhongObj, !f);
-        var d = DeskService_Quartz.instance?.desk;
-        var ring = elementType switch
-        {
-            JackpotSymbol => d?.isJackPot ?? false,
-            BonusSymbol => d?.isBonus ?? false,
-            FreeSymbol => d?.nextFlage == 1,
-            _ => false,
-        };
-        if (ring) Show(quanObj, f);
-        if (uvPlay) uvPlay!.playRun();
-        if (tweenScale)
-        {
-            tweenScale!.ResetToBeginning();
-            tweenScale.PlayForward();
-        }
-    }
-
-    private static void Show(SceneObject? o, bool on)
-    {
-        if (o) o!.SetActive(on);
-    }
-}
-
 /// <summary>Quartz's spin button: the free button in a free game or a respin, even during quick stop.</summary>
 public class SpinButtonsService_Quartz : WSpinButtonsService_Slots
 {
@@ -224,3 +129,42 @@ public class SpinButtonsService_Quartz : WSpinButtonsService_Slots
         if (WGameSoundManager_Slots.instance_Slots is { } sound && sound) sound.stopSound();
     }
 }
+
+/// <summary>Quartz's pools: the symbols, the flying coins and the symbols of the bonus reels.</summary>
+public class ObjPoolService_Quartz : ObjPoolService_SlotsII<ObjPoolService_Quartz>
+{
+    public KXPoolModelForComponent? flyGoldPool;
+    /// <summary>One per symbol type, indexed by the type, as the framework's symbol pools.</summary>
+    public KXPoolModelForComponent?[] elementModelPools_forXML = [];
+}
+
+public class PlayerUI_Quartz : WPlayerUI_Slots;
+
+public class Player_Quartz : WPlayer_Slots;
+
+public class GameSoundManager_Quartz : GameSoundManager_SlotsII<GameSoundManager_Quartz>
+{
+    public AudioDic_Quartz? audioDic_Quartz;
+
+    protected override WAudioGameDic_Slots? GameClips => audioDic_Quartz;
+}
+
+public class AudioDic_Quartz : WAudioGameDic_Slots
+{
+    public AudioClip? audioClip_yx_bell;
+    public AudioClip? audioClip_yx_round;
+    public AudioClip? audioClip_yx_coin;
+    public AudioClip? audioClip_bonus;
+    public AudioClip? audioClip_goldBoard;
+}
+
+public class HelpModel_Quartz : HelpModel_Game;
+
+/// <summary>Quartz's rows are the framework's: multipliers cut to one place.</summary>
+public class PeilvModel_Quartz : WHelpPeilvModel_Game;
+
+/// <summary>Quartz's lines show as the framework's, without drop-in or spark.</summary>
+public class LineService_Quartz : WLineService_Slots;
+
+/// <summary>Keeps a particle system inside its clipping panel, as Jasper's.</summary>
+public class UIParticle_Quartz : UIParticle_Jasper;

@@ -1,0 +1,33 @@
+namespace Client;
+
+/// <summary>A shell that misses: it turns, splashes and fades; the end of its turn destroys the object.</summary>
+public class MissLanghuaModel_Coral : Component
+{
+    public RotationTweener? miss_TweenR;
+    public ScaleTweener? langhua_TweenS;
+    public AlphaTweener? langhua_TweenA;
+
+    public void init()
+    {
+        CoralSound.Play(CoralSound.Clips?.audioClip_yx_luoshui);
+        Restart(miss_TweenR);
+        Restart(langhua_TweenS);
+    }
+
+    private static void Restart(WidgetTweener? tween)
+    {
+        if (!tween) return;
+        tween!.Enabled = true;
+        tween.ResetToBeginning();
+        tween.PlayForward();
+    }
+
+    public void finish_langhuaTweenS() => Restart(langhua_TweenA);
+
+    public void finish_langhuaTweenA()
+    {
+        if (langhua_TweenS) langhua_TweenS!.Owner.SetActive(false);
+    }
+
+    public void finish_missTweenR() => Owner.Destroy();
+}

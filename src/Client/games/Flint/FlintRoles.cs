@@ -1,0 +1,158 @@
+using System.Numerics;
+using Engine;
+
+namespace Client;
+
+/// <summary>Flint's scene root: 60 frames a second in the background, and the dice game and award popup made on first use.</summary>
+public class SceneService_Flint : WSceneService_Slots
+{
+    public static SceneService_Flint? instance;
+
+    static SceneService_Flint() => StaticState.Register(() => instance = null);
+
+    public Template? awardTishiTCPref;
+    public SceneObject? awardTishiTCObj;
+    public AwardTishiTC_Flint? awardTishiTCService;
+    public Template? shakeDiceGamePref;
+    public SceneObject? shakeDiceGameObj;
+    public ShakeDiceGameService_Flint? shakeDiceGameService;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+        Host.Application.TargetFrameRate = 60;
+        Host.Application.RunInBackground = true;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+
+    private T? Window<T>(ref SceneObject? obj, ref T? service, Template? template, string what) where T : Component
+    {
+        if (obj && service) return service;
+        if (template is null)
+        {
+            ClientContext.Log.Error($"{what}: no template");
+            return null;
+        }
+        obj = Host.Instantiate(template, Owner);
+        obj.LocalPosition = Vector3.Zero;
+        obj.LocalScale = Vector3.One;
+        service = obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
+        return service;
+    }
+
+    public AwardTishiTC_Flint? getAwardTishiTCService() =>
+        Window(ref awardTishiTCObj, ref awardTishiTCService, awardTishiTCPref, nameof(getAwardTishiTCService));
+
+    public ShakeDiceGameService_Flint? getShakeDiceGameService() =>
+        Window(ref shakeDiceGameObj, ref shakeDiceGameService, shakeDiceGamePref, nameof(getShakeDiceGameService));
+
+    /// <summary>A developer's start without the hall: the entry record into the slot buffer, then the socket. Not called by the game.</summary>
+    public void test()
+    {
+        try
+        {
+            setBuffer();
+            WSocketService_Slots.instance_Slots?.creatConn();
+        }
+        catch (Exception ex)
+        {
+            ClientContext.Log.Info("test start: " + ex.Message);
+        }
+    }
+}
+
+public class SocketService_Flint : WSocketService_Slots;
+
+/// <summary>Flint's socket ids: the framework's and the connection update.</summary>
+public class SocketDictionaryTable_Flint : WSocketDictionaryTable_Slots
+{
+    public const int UPDATECONN = -13;
+}
+
+public class MessageProcessing_Flint : WMessageProcessing_Slots;
+
+/// <summary>Flint's pools: the symbols of the framework and the line tracers.</summary>
+public class ObjPoolService_Flint : WObjPoolService_Slots
+{
+    public static ObjPoolService_Flint? instance;
+
+    static ObjPoolService_Flint() => StaticState.Register(() => instance = null);
+
+    public KXPoolModelForNode? lineEffectObjPool;
+    public KXPoolModelForComponent? flyGoldPool;
+    public KXPoolModelForComponent? bigWildPool;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+}
+
+/// <summary>Flint's clips.</summary>
+public class AudioDic_Flint : WAudioGameDic_Slots
+{
+    public AudioClip? AudioClip_yx_hitline;
+    public AudioClip? AudioClip_yx_hitpoint;
+    public AudioClip? AudioClip_yx_shakedice;
+    public AudioClip? AudioClip_yx_shakedicecup;
+    public AudioClip? AudioClip_yx_particleMove;
+    public AudioClip? AudioClip_yx_electric;
+    public AudioClip? AudioClip_yx_laling;
+    public AudioClip?[] AudioClip_yx_points = [];
+    public AudioClip?[] AudioClip_yx_multiples = [];
+    public AudioClip? AudioClip_yx_extraAward;
+    public AudioClip? AudioClip_yx_miniGameTisihi;
+}
+
+/// <summary>Flint's sound: the framework's manager with Flint's clips as the game table.</summary>
+public class GameSoundManager_Flint : WGameSoundManager_Slots
+{
+    public static GameSoundManager_Flint? instance;
+
+    static GameSoundManager_Flint() => StaticState.Register(() => instance = null);
+
+    public AudioDic_Flint? audioDic_Flint;
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = this;
+        audioGameDic = audioDic_Flint;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+
+    /// <summary>Plays one of Flint's clips once, when the scene has the sound manager.</summary>
+    public static void PlayClip(Func<AudioDic_Flint, AudioClip?> clip)
+    {
+        var sound = instance;
+        if (sound && sound!.audioDic_Flint is { } dic) sound.playOneShot(clip(dic), true);
+    }
+
+    public static void PlayMusic(Func<AudioDic_Flint, AudioClip?> clip)
+    {
+        var sound = instance;
+        if (sound && sound!.audioDic_Flint is { } dic) sound.playMusic(clip(dic), true);
+    }
+}
+
+public class HelpModel_Flint : HelpModel_Game;
+
+public class PeilvModel_Flint : WHelpPeilvModel_Game;

@@ -1,0 +1,156 @@
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>
+/// A Pearl symbol: resting and spinning faces, a win frame and ring as flipbooks; 9 and 12 pulse when
+/// their reel stops, and the feature symbols brighten again while they may still complete a feature.
+/// </summary>
+public class ElementModel_Pearl : WElementModel_Normal_Slots
+{
+    public const float PulseScale = 1.3f, PulseSeconds = 0.4f, BounceSeconds = 0.25f;
+
+    public KXUvPlay? zhongUv;
+    public KXUvPlay? quanUv;
+    public UiSprite? spr_Unzhong;
+    public UiSprite? spr_Zhuan;
+    public UiTexture? tex_Unzhong;
+    public KXUvPlay? uv_Unzhong;
+    public Tween? tween_Scale;
+
+    private Tween? _bounce;
+
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        tween_Scale = null;
+        _bounce = null;
+    }
+
+    private static void Show(SceneObject? o, bool on)
+    {
+        if (o) o!.SetActive(on);
+    }
+
+    private static void Stop(KXUvPlay? uv)
+    {
+        if (uv) uv!.setStop(0);
+    }
+
+    private static void Run(KXUvPlay? uv)
+    {
+        if (uv) uv!.playRun();
+    }
+
+    private void PlayOnce()
+    {
+        if (uv_Unzhong && uv_Unzhong!.runModel is { } model) model.playType = KXUvPlay.PlayType.Once;
+    }
+
+    private void Tint(Color c)
+    {
+        if (spr_Unzhong) spr_Unzhong!.Color = c;
+        if (spr_Zhuan) spr_Zhuan!.Color = c;
+        if (tex_Unzhong) tex_Unzhong!.Color = c;
+    }
+
+    private void ClearLinks()
+    {
+        isEnd = false;
+        beReplaceModel = null;
+        replaceNumber = 0;
+    }
+
+    /// <summary>The not-winning faces dim.</summary>
+    public void Grey()
+    {
+        if (spr_Unzhong) spr_Unzhong!.Color = Color.Gray;
+        if (tex_Unzhong) tex_Unzhong!.Color = Color.Gray;
+    }
+
+    public override void init()
+    {
+        ClearLinks();
+        rollService = null;
+        tween_Scale?.Kill();
+        _bounce?.Kill();
+        Show(zhuanObj, true);
+        Show(zhongObj, false);
+        Show(quanObj, false);
+        Show(uzhongObj, false);
+        Show(mainObj, false);
+        Stop(zhongUv);
+        Stop(quanUv);
+        Tint(Color.White);
+        Stop(uv_Unzhong);
+        PlayOnce();
+    }
+
+    public override void reset()
+    {
+        ClearLinks();
+        Show(mainObj, true);
+        Show(zhuanObj, false);
+        Show(zhongObj, false);
+        Show(quanObj, false);
+        Show(uzhongObj, true);
+        Stop(zhongUv);
+        Stop(quanUv);
+        Tint(Color.White);
+        Stop(uv_Unzhong);
+        PlayOnce();
+        Run(uv_Unzhong);
+        if (elementType is 12 or 9) Pulse();
+    }
+
+    private void Pulse()
+    {
+        tween_Scale?.Kill();
+        if (!uzhongObj) return;
+        uzhongObj!.LocalScale = Vector3.One;
+        tween_Scale = uzhongObj.ScaleTo(PulseScale, PulseSeconds).SetEase(Ease.InCubic).SetLoops(2, TweenLoop.Yoyo);
+    }
+
+    public override void zhong(bool _f)
+    {
+        Show(zhuanObj, false);
+        Show(zhongObj, _f);
+        Show(quanObj, _f);
+        Show(uzhongObj, !_f);
+        Run(zhongUv);
+        Run(quanUv);
+        Tint(Color.White);
+        if (_f) return;
+        Stop(uv_Unzhong);
+        PlayOnce();
+    }
+
+    /// <summary>A symbol that may still complete a feature brightens; a 10 also loops its resting flipbook.</summary>
+    public void maybe()
+    {
+        if (elementType is 12 or 9)
+        {
+            if (spr_Unzhong) spr_Unzhong!.Color = Color.White;
+        }
+        else if (elementType == 10)
+        {
+            if (tex_Unzhong) tex_Unzhong!.Color = Color.White;
+            if (uv_Unzhong)
+            {
+                if (uv_Unzhong!.runModel is { } model) model.playType = KXUvPlay.PlayType.Loop;
+                uv_Unzhong.playRun();
+            }
+        }
+    }
+
+    /// <summary>The landing bounce, 0.25 s back by the landing offset.</summary>
+    public override void animation_stopSpin(int number, float targetPositionPianzhi)
+    {
+        _bounce?.Kill();
+        _bounce = null;
+        if (targetPositionPianzhi == 0) return;
+        _bounce = Owner.LocalMoveYTo(Owner.LocalPosition.Y - targetPositionPianzhi, BounceSeconds);
+    }
+
+    public void HideForShow() { }
+}
