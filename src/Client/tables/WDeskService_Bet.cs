@@ -368,7 +368,7 @@ public class WDeskService_Bet : Component
         }
         catch (Exception ex)
         {
-            // Same outcome as before (the rest of the message is dropped), but no longer silent.
+            // The rest of the message is dropped; the log says which message and why.
             LogFailure(WSocketDictionaryTable_Bet.endBet, ex);
         }
     }
