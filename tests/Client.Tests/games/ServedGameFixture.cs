@@ -9,7 +9,7 @@ namespace Client.Tests.games;
 /// A served game's scene against the local server on loopback: the game base serves the game's replies
 /// by its id, spins play each test's script for the player in order, and the server keeps the cash.
 /// </summary>
-internal sealed class ServedGameFixture : IAsyncDisposable
+internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
 {
     public const string Player = PlayerChecks.DefaultPlayerId;
 
@@ -32,8 +32,7 @@ internal sealed class ServedGameFixture : IAsyncDisposable
 
     public SlotsFixture S { get; }
     public int GameId { get; }
-    public ClientTestHost T => S.T;
-    public EngineHost H => S.H;
+    public override ClientTestHost T => S.T;
     public SlotGame Game => S.Game;
     public WDesk_Slots Desk => WDeskService_Slots.instance_Slots!.desk_Slots!;
     public long ServerCash => Game.GoldOf(Player);
@@ -75,13 +74,11 @@ internal sealed class ServedGameFixture : IAsyncDisposable
     }
 
     /// <summary>Steps until the reels rest and the award chain has started.</summary>
-    public void Land() => T.Test.RunUntilIo(() => Desk.gameState == WDictoryTable_Slots.game_SpinEnd, 900);
+    public override void Land() => T.Test.RunUntilIo(() => Desk.gameState == WDictoryTable_Slots.game_SpinEnd, 900);
 
     public string ShownGold => S.Scene.getPlayerService_Slots()!.goldLabel!.Text;
 
     public static string GoldText(long gold) => KXDataFormat.labelChange(WPlayerService_Slots.GoldText(gold), "yz");
-
-    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Leaves as the top bar's exit does and steps until the server has seen the player leave.</summary>
     public void Leave()

@@ -5,7 +5,7 @@ using Server;
 namespace Client.Tests.games.Flint;
 
 /// <summary>The Flint scene against the local server on loopback (the served game's fixture) with Flint's parts.</summary>
-internal sealed class FlintFixture : IAsyncDisposable
+internal sealed class FlintFixture : Client.Tests.slots.SlotDeskFixture, IAsyncDisposable
 {
     public const string Player = ServedGameFixture.Player;
 
@@ -16,8 +16,7 @@ internal sealed class FlintFixture : IAsyncDisposable
 
     public ServedGameFixture G { get; }
     public Client.Tests.slots.SlotsFixture S => G.S;
-    public ClientTestHost T => G.T;
-    public EngineHost H => G.H;
+    public override ClientTestHost T => G.T;
     public SlotGame Game => G.Game;
     public DeskService_Flint Desk => DeskService_Flint.instance!;
     public Desk_Flint D => Desk.desk!;
@@ -37,13 +36,11 @@ internal sealed class FlintFixture : IAsyncDisposable
 
     public void Spin() => G.Spin();
 
-    public void Land() => G.Land();
+    public override void Land() => G.Land();
 
     public string ShownGold => G.ShownGold;
 
     public static string GoldText(long gold) => ServedGameFixture.GoldText(gold);
-
-    public bool Logged(string text) => G.Logged(text);
 
     public ValueTask DisposeAsync() => G.DisposeAsync();
 }
