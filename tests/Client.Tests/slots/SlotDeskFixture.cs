@@ -120,7 +120,7 @@ internal abstract class SlotDeskFixture
         new() { ["awardType"] = type, ["awardline"] = line, ["awardPos"] = pos };
 
     /// <summary>A result with its window, its award when there is one and its money; a game adds its own keys.</summary>
-    public static Dictionary<string, object?> Result(object? window, Dictionary<string, object?>? award, Dictionary<string, object?> money)
+    public static Dictionary<string, object?> Result(object? window, object? award, object? money)
     {
         var result = new Dictionary<string, object?> { ["value"] = window };
         if (award is not null) result["awardResult"] = award;
