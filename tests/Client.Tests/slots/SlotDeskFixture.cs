@@ -95,12 +95,15 @@ internal abstract class SlotDeskFixture
         while (Now < start + seconds - 1e-6) T.Step();
     }
 
+    /// <summary>How many frames a wait may take unless the test says.</summary>
+    protected virtual int WaitFrames => 1200;
+
     /// <summary>Steps until the condition holds; answers the time it took.</summary>
-    public double Until(Func<bool> condition, int maxFrames = 1200,
+    public double Until(Func<bool> condition, int? maxFrames = null,
         [CallerArgumentExpression(nameof(condition))] string? text = null)
     {
         var start = Now;
-        T.Test.RunUntil(condition, maxFrames, text);
+        T.Test.RunUntil(condition, maxFrames ?? WaitFrames, text);
         return Now - start;
     }
 
@@ -114,6 +117,14 @@ internal abstract class SlotDeskFixture
     /// <summary>A window: cell c ("0", "1", ...) holds the c-th symbol.</summary>
     public static Dictionary<string, object?> Cells(IEnumerable<int> symbols) =>
         symbols.Select((s, c) => (c, s)).ToDictionary(p => Num(p.c), p => (object?)(long)p.s);
+
+    /// <summary>A window of five reels of three: every cell shows 1 except the cells given.</summary>
+    public static string Window(params (int Cell, int Symbol)[] cells)
+    {
+        var symbols = Enumerable.Repeat(1, 15).ToArray();
+        foreach (var (c, s) in cells) symbols[c] = s;
+        return Write(Cells(symbols));
+    }
 
     /// <summary>An award record: its type, the lines and the cells.</summary>
     public static Dictionary<string, object?> Award(int type, string line, string pos) =>

@@ -44,7 +44,7 @@ internal sealed class BerylFixture : SlotDeskFixture, IDisposable
     public static string Result(string value, string? award = null, long lineWin = 0, long totalWin = 0, long jackpot = 0,
         string wildPos = "", string wildMultiple = "", string percent = "", string doubleWin = "")
     {
-        var result = Result(Part(value), award is null ? null : Part(award), new Dictionary<string, object?>
+        var result = SlotDeskFixture.Result(Part(value), award is null ? null : Part(award), new Dictionary<string, object?>
         {
             ["lineWinMoney"] = lineWin, ["totalWinMoney"] = totalWin, ["jackpotMoney"] = jackpot, ["endMoney"] = 10_000L,
         });
