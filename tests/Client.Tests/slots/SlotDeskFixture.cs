@@ -5,6 +5,13 @@ using Engine;
 
 namespace Client.Tests.slots;
 
+/// <summary>Counts the ends of an award step.</summary>
+internal sealed class StepEndCount : Component
+{
+    public int Count;
+    public void Ended() => Count++;
+}
+
 /// <summary>
 /// What every slot game's fixture does alike, through the slot desk the game's desk is mirrored into:
 /// the spin panel's press, a result handed on as the scene root hands it, stepping until the reels rest,
@@ -105,6 +112,18 @@ internal abstract class SlotDeskFixture
         var start = Now;
         T.Test.RunUntil(condition, maxFrames ?? WaitFrames, text);
         return Now - start;
+    }
+
+    /// <summary>An award step whose ends (over or skipped) are counted; armed, it runs as a popup's step does.</summary>
+    public (WSlotsOverEvent_Slots Step, StepEndCount Ends) Step(bool armed = true)
+    {
+        var o = H.CreateObject("step");
+        var ends = o.AddComponent<StepEndCount>();
+        var step = o.AddComponent<WSlotsOverEvent_Slots>();
+        step.overEvent.Add(ends, nameof(StepEndCount.Ended));
+        step.skipEvent.Add(ends, nameof(StepEndCount.Ended));
+        if (armed) step.setBeginOverForPopup();
+        return (step, ends);
     }
 
     public bool Logged(string text) => LoggedCount(text) > 0;
