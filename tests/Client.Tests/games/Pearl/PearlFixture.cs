@@ -74,16 +74,8 @@ internal sealed class PearlFixture : SlotDeskFixture, IDisposable
         return Write(result);
     }
 
-    /// <summary>An award step whose ends are counted.</summary>
-    public (WSlotsOverEvent_Slots Step, Twins.StepEnds Ends) Step()
-    {
-        var o = H.CreateObject("step");
-        var ends = o.AddComponent<Twins.StepEnds>();
-        var step = o.AddComponent<WSlotsOverEvent_Slots>();
-        step.overEvent.Add(ends, nameof(Twins.StepEnds.Ended));
-        step.skipEvent.Add(ends, nameof(Twins.StepEnds.Ended));
-        return (step, ends);
-    }
+    /// <summary>An award step whose ends are counted, left as made.</summary>
+    public (WSlotsOverEvent_Slots Step, StepEndCount Ends) Step() => Step(armed: false);
 
     public string[] TierTexts => Tiers.jackpotModels.Select(m => m!.label_JackpotValue!.Text).ToArray();
 
