@@ -15,20 +15,24 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
 
     private readonly string _scene;
 
-    private ServedGameFixture(SlotsFixture slots, string scene, SceneObjectBuilder build, int gameId)
+    private ServedGameFixture(SlotsFixture slots, string scene, Action<EngineHost> register, int gameId)
     {
         S = slots;
         _scene = scene;
         GameId = gameId;
-        S.H.Scenes.Register(scene, c => build(c.Host));
+        register(S.H);
         S.Game.SetGold(Player, 100_000);
         S.Hall.currentCash = 100_000;
     }
 
     public delegate SceneObject SceneObjectBuilder(EngineHost host);
 
-    public static async Task<ServedGameFixture> StartAsync(string scene, SceneObjectBuilder build, int gameId) =>
-        new(await SlotsFixture.StartAsync(), scene, build, gameId);
+    public static Task<ServedGameFixture> StartAsync(string scene, SceneObjectBuilder build, int gameId) =>
+        StartAsync(scene, h => h.Scenes.Register(scene, c => build(c.Host)), gameId);
+
+    /// <summary>The fixture for a scene that registers itself under its name.</summary>
+    public static async Task<ServedGameFixture> StartAsync(string scene, Action<EngineHost> register, int gameId) =>
+        new(await SlotsFixture.StartAsync(), scene, register, gameId);
 
     public SlotsFixture S { get; }
     public int GameId { get; }
@@ -36,6 +40,14 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
     public SlotGame Game => S.Game;
     public WDesk_Slots Desk => WDeskService_Slots.instance_Slots!.desk_Slots!;
     public long ServerCash => Game.GoldOf(Player);
+
+    public LocalServer Server => S.Server;
+    public WGameDataBufferService_Hall Hall => S.Hall;
+    public WSceneService_Slots Scene => S.Scene;
+
+    public int Requests(string action) => S.Requests(action);
+
+    public ActionRequest LastRequest(string action) => S.LastRequest(action);
 
     public ServedGameFixture Script(string fixture, bool free = false)
     {
@@ -50,6 +62,13 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
     public void Join(string? joinFixture = null, bool overSocket = false)
     {
         if (joinFixture is not null) Game.EnqueueJoin(Player, GameId, joinFixture);
+        Launch(overSocket);
+        T.Test.RunUntilIo(() => WDeskService_Slots.instance_Slots?.desk_Slots?.betValues.Length > 0);
+    }
+
+    /// <summary>Opens the scene with the hall's entry record for the game, without waiting for the join.</summary>
+    public void Launch(bool overSocket = false)
+    {
         S.Hall.intoRoomDic = new Dictionary<string, object?>
         {
             ["playerId"] = Player,
@@ -62,7 +81,6 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
             ["socketPort"] = S.Server.GameSocketPort,
         };
         H.Scenes.Load(_scene);
-        T.Test.RunUntilIo(() => WDeskService_Slots.instance_Slots?.desk_Slots?.betValues.Length > 0);
     }
 
     /// <summary>Presses spin once the desk can spin, and steps until the result is in.</summary>
