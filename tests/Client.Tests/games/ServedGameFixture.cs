@@ -15,14 +15,15 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
 
     private readonly string _scene;
 
-    private ServedGameFixture(SlotsFixture slots, string scene, Action<EngineHost> register, int gameId)
+    private ServedGameFixture(SlotsFixture slots, string scene, Action<EngineHost> register, int gameId, long? cash)
     {
         S = slots;
         _scene = scene;
         GameId = gameId;
         register(S.H);
-        S.Game.SetGold(Player, 100_000);
-        S.Hall.currentCash = 100_000;
+        if (cash is not { } c) return;
+        S.Game.SetGold(Player, c);
+        S.Hall.currentCash = c;
     }
 
     public delegate SceneObject SceneObjectBuilder(EngineHost host);
@@ -30,9 +31,9 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
     public static Task<ServedGameFixture> StartAsync(string scene, SceneObjectBuilder build, int gameId) =>
         StartAsync(scene, h => h.Scenes.Register(scene, c => build(c.Host)), gameId);
 
-    /// <summary>The fixture for a scene that registers itself under its name.</summary>
-    public static async Task<ServedGameFixture> StartAsync(string scene, Action<EngineHost> register, int gameId) =>
-        new(await SlotsFixture.StartAsync(), scene, register, gameId);
+    /// <summary>The fixture for a scene that registers itself under its name; without a cash the player keeps the server's.</summary>
+    public static async Task<ServedGameFixture> StartAsync(string scene, Action<EngineHost> register, int gameId, long? cash = 100_000) =>
+        new(await SlotsFixture.StartAsync(), scene, register, gameId, cash);
 
     public SlotsFixture S { get; }
     public int GameId { get; }
@@ -44,6 +45,7 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
     public LocalServer Server => S.Server;
     public WGameDataBufferService_Hall Hall => S.Hall;
     public WSceneService_Slots Scene => S.Scene;
+    public List<(long Count, bool Simulate)> Bags => S.Bags;
 
     public int Requests(string action) => S.Requests(action);
 
