@@ -111,3 +111,35 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
 
     public ValueTask DisposeAsync() => S.DisposeAsync();
 }
+
+/// <summary>
+/// A served game's own fixture: the scene opened through the served-game fixture, with the game's parts
+/// added by the game; scripting, the join, the spin and the landing are the served game's.
+/// </summary>
+internal abstract class ServedDeskFixture(ServedGameFixture game) : SlotDeskFixture, IAsyncDisposable
+{
+    public const string Player = ServedGameFixture.Player;
+
+    public ServedGameFixture G { get; } = game;
+    public SlotsFixture S => G.S;
+    public override ClientTestHost T => G.T;
+    public SlotGame Game => G.Game;
+
+    public ServedDeskFixture Script(string fixture, bool free = false)
+    {
+        G.Script(fixture, free);
+        return this;
+    }
+
+    public void Join(string? joinFixture = null, bool overSocket = false) => G.Join(joinFixture, overSocket);
+
+    public void Spin() => G.Spin();
+
+    public override void Land() => G.Land();
+
+    public string ShownGold => G.ShownGold;
+
+    public static string GoldText(long gold) => ServedGameFixture.GoldText(gold);
+
+    public ValueTask DisposeAsync() => G.DisposeAsync();
+}
