@@ -6,37 +6,19 @@ using Server;
 namespace Client.Tests.games.Amber;
 
 /// <summary>The Amber scene against the local server on loopback (the served game's fixture) with Amber's parts.</summary>
-internal sealed class AmberFixture : SlotDeskFixture, IAsyncDisposable
+internal sealed class AmberFixture : ServedDeskFixture
 {
-    public const string Player = ServedGameFixture.Player;
-
-    private AmberFixture(ServedGameFixture game) => G = game;
+    private AmberFixture(ServedGameFixture game) : base(game) { }
 
     public static async Task<AmberFixture> StartAsync() =>
         new(await ServedGameFixture.StartAsync(AmberScene.Name, AmberScene.Build, AmberGame.Id));
 
-    public ServedGameFixture G { get; }
-    public SlotsFixture S => G.S;
-    public override ClientTestHost T => G.T;
-    public SlotGame Game => G.Game;
     public DeskService_Amber Desk => DeskService_Amber.instance!;
     public Desk_Amber D => Desk.desk!;
     public RollManageService_Amber Reels => (RollManageService_Amber)Desk.rollManageService_Slots!;
     public CollectNormalService_Sable Counter => Desk.collectNormalService!;
     public CollectFreeService_Sable Panel => Desk.collectFreeService!;
     public MiniGameService_Amber Pick => Desk.miniGameService!;
-
-    public AmberFixture Script(string fixture, bool free = false)
-    {
-        G.Script(fixture, free);
-        return this;
-    }
-
-    public void Join(string? joinFixture = null) => G.Join(joinFixture);
-
-    public void Spin() => G.Spin();
-
-    public override void Land() => G.Land();
 
     public void Step(float seconds) => T.Test.Step((int)MathF.Round(seconds * 60));
 
@@ -56,10 +38,4 @@ internal sealed class AmberFixture : SlotDeskFixture, IAsyncDisposable
     /// <summary>The win strip's texts: the amount in digit sprites and the line count.</summary>
     public string StripText =>
         string.Join("|", S.Scene.getWinTishiService_Slots()!.Owner.GetComponentsInChildren<UiLabel>(includeInactive: true).Select(l => l.Text));
-
-    public string ShownGold => G.ShownGold;
-
-    public static string GoldText(long gold) => ServedGameFixture.GoldText(gold);
-
-    public ValueTask DisposeAsync() => G.DisposeAsync();
 }
