@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Runtime.CompilerServices;
 using Client;
 using Engine;
+using SimpleGameFramework;
+using SimpleGameFramework.Event;
 
 namespace Client.Tests.slots;
 
@@ -25,6 +27,9 @@ internal abstract class SlotDeskFixture
 
     /// <summary>Now, on the engine clock.</summary>
     public double Now => H.Time.Time;
+
+    /// <summary>The framework's events (balance updates and the like), once the scene has started it.</summary>
+    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
 
     public WDeskService_Slots SlotService => WDeskService_Slots.instance_Slots!;
     public WDesk_Slots SlotDesk => SlotService.desk_Slots!;
