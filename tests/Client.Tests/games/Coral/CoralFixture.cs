@@ -2,7 +2,6 @@ using Client;
 using Client.Tests.framework;
 using Client.Tests.slots;
 using Engine;
-using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
 namespace Client.Tests.games.Coral;
@@ -24,7 +23,6 @@ internal sealed class CoralFixture : SlotDeskFixture, IDisposable
     public TishiFixture Tips { get; } = new();
     public override ClientTestHost T => Tips.T;
     public List<long> Settled { get; } = [];
-    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
     public DeskService_Coral Service => DeskService_Coral.instance!;
     public Desk_Coral Desk => Service.desk!;
     public DeskUI_Coral UI => Service.deskUI!;
