@@ -2,7 +2,6 @@ using Client;
 using Client.Tests.framework;
 using Client.Tests.slots;
 using Engine;
-using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
 namespace Client.Tests.games.Quartz;
@@ -32,7 +31,6 @@ internal sealed class QuartzFixture : SlotDeskFixture, IDisposable
     public float TopY => Top.m_Objtop!.LocalPosition.Y;
     /// <summary>Every balance update, with whether it was only simulated.</summary>
     public List<(long Count, bool Simulate)> Bags { get; } = [];
-    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
     public DeskService_Quartz Service => DeskService_Quartz.instance!;
     public Desk_Quartz Desk => Service.desk!;
     public SceneService_Quartz Scene => SceneService_Quartz.instance!;
