@@ -2,7 +2,6 @@ using Client;
 using Client.Tests.framework;
 using Client.Tests.slots;
 using Engine;
-using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
 namespace Client.Tests.games.Topaz;
@@ -22,7 +21,6 @@ internal sealed class TopazFixture : SlotDeskFixture, IDisposable
     public override ClientTestHost T => Tips.T;
     public WGameDataBufferService_Hall Hall { get; }
     public List<long> Bags { get; } = [];
-    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
     public DeskService_Topaz Service => DeskService_Topaz.instance!;
     public Desk_Topaz Desk => Service.desk!;
     public RollManageService_Topaz Reels => (RollManageService_Topaz)Service.rollManageService_Slots!;
