@@ -1,7 +1,6 @@
 using Client;
 using Client.Tests.framework;
 using Client.Tests.slots;
-using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
 namespace Client.Tests.games.Opal;
@@ -17,7 +16,7 @@ internal sealed class OpalFixture : SlotDeskFixture, IDisposable
         Hall = StandInLaunch("102", runWide: false, gameWebUrl: "127.0.0.1:1/game");
         OpalScene.Register(H);
         Open(OpalScene.Name);
-        ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>().Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
+        Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
         {
             var bag = (BagUpdateEventArgs)e;
             Bags.Add((bag.Count, bag.Simulate));
