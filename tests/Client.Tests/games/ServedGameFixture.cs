@@ -9,34 +9,47 @@ namespace Client.Tests.games;
 /// A served game's scene against the local server on loopback: the game base serves the game's replies
 /// by its id, spins play each test's script for the player in order, and the server keeps the cash.
 /// </summary>
-internal sealed class ServedGameFixture : IAsyncDisposable
+internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
 {
     public const string Player = PlayerChecks.DefaultPlayerId;
 
     private readonly string _scene;
 
-    private ServedGameFixture(SlotsFixture slots, string scene, SceneObjectBuilder build, int gameId)
+    private ServedGameFixture(SlotsFixture slots, string scene, Action<EngineHost> register, int gameId, long? cash)
     {
         S = slots;
         _scene = scene;
         GameId = gameId;
-        S.H.Scenes.Register(scene, c => build(c.Host));
-        S.Game.SetGold(Player, 100_000);
-        S.Hall.currentCash = 100_000;
+        register(S.H);
+        if (cash is not { } c) return;
+        S.Game.SetGold(Player, c);
+        S.Hall.currentCash = c;
     }
 
     public delegate SceneObject SceneObjectBuilder(EngineHost host);
 
-    public static async Task<ServedGameFixture> StartAsync(string scene, SceneObjectBuilder build, int gameId) =>
-        new(await SlotsFixture.StartAsync(), scene, build, gameId);
+    public static Task<ServedGameFixture> StartAsync(string scene, SceneObjectBuilder build, int gameId) =>
+        StartAsync(scene, h => h.Scenes.Register(scene, c => build(c.Host)), gameId);
+
+    /// <summary>The fixture for a scene that registers itself under its name; without a cash the player keeps the server's.</summary>
+    public static async Task<ServedGameFixture> StartAsync(string scene, Action<EngineHost> register, int gameId, long? cash = 100_000) =>
+        new(await SlotsFixture.StartAsync(), scene, register, gameId, cash);
 
     public SlotsFixture S { get; }
     public int GameId { get; }
-    public ClientTestHost T => S.T;
-    public EngineHost H => S.H;
+    public override ClientTestHost T => S.T;
     public SlotGame Game => S.Game;
     public WDesk_Slots Desk => WDeskService_Slots.instance_Slots!.desk_Slots!;
     public long ServerCash => Game.GoldOf(Player);
+
+    public LocalServer Server => S.Server;
+    public WGameDataBufferService_Hall Hall => S.Hall;
+    public WSceneService_Slots Scene => S.Scene;
+    public List<(long Count, bool Simulate)> Bags => S.Bags;
+
+    public int Requests(string action) => S.Requests(action);
+
+    public ActionRequest LastRequest(string action) => S.LastRequest(action);
 
     public ServedGameFixture Script(string fixture, bool free = false)
     {
@@ -51,6 +64,13 @@ internal sealed class ServedGameFixture : IAsyncDisposable
     public void Join(string? joinFixture = null, bool overSocket = false)
     {
         if (joinFixture is not null) Game.EnqueueJoin(Player, GameId, joinFixture);
+        Launch(overSocket);
+        T.Test.RunUntilIo(() => WDeskService_Slots.instance_Slots?.desk_Slots?.betValues.Length > 0);
+    }
+
+    /// <summary>Opens the scene with the hall's entry record for the game, without waiting for the join.</summary>
+    public void Launch(bool overSocket = false)
+    {
         S.Hall.intoRoomDic = new Dictionary<string, object?>
         {
             ["playerId"] = Player,
@@ -63,7 +83,6 @@ internal sealed class ServedGameFixture : IAsyncDisposable
             ["socketPort"] = S.Server.GameSocketPort,
         };
         H.Scenes.Load(_scene);
-        T.Test.RunUntilIo(() => WDeskService_Slots.instance_Slots?.desk_Slots?.betValues.Length > 0);
     }
 
     /// <summary>Presses spin once the desk can spin, and steps until the result is in.</summary>
@@ -75,13 +94,11 @@ internal sealed class ServedGameFixture : IAsyncDisposable
     }
 
     /// <summary>Steps until the reels rest and the award chain has started.</summary>
-    public void Land() => T.Test.RunUntilIo(() => Desk.gameState == WDictoryTable_Slots.game_SpinEnd, 900);
+    public override void Land() => T.Test.RunUntilIo(() => Desk.gameState == WDictoryTable_Slots.game_SpinEnd, 900);
 
     public string ShownGold => S.Scene.getPlayerService_Slots()!.goldLabel!.Text;
 
     public static string GoldText(long gold) => KXDataFormat.labelChange(WPlayerService_Slots.GoldText(gold), "yz");
-
-    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     /// <summary>Leaves as the top bar's exit does and steps until the server has seen the player leave.</summary>
     public void Leave()
@@ -93,4 +110,36 @@ internal sealed class ServedGameFixture : IAsyncDisposable
     }
 
     public ValueTask DisposeAsync() => S.DisposeAsync();
+}
+
+/// <summary>
+/// A served game's own fixture: the scene opened through the served-game fixture, with the game's parts
+/// added by the game; scripting, the join, the spin and the landing are the served game's.
+/// </summary>
+internal abstract class ServedDeskFixture(ServedGameFixture game) : SlotDeskFixture, IAsyncDisposable
+{
+    public const string Player = ServedGameFixture.Player;
+
+    public ServedGameFixture G { get; } = game;
+    public SlotsFixture S => G.S;
+    public override ClientTestHost T => G.T;
+    public SlotGame Game => G.Game;
+
+    public ServedDeskFixture Script(string fixture, bool free = false)
+    {
+        G.Script(fixture, free);
+        return this;
+    }
+
+    public void Join(string? joinFixture = null, bool overSocket = false) => G.Join(joinFixture, overSocket);
+
+    public void Spin() => G.Spin();
+
+    public override void Land() => G.Land();
+
+    public string ShownGold => G.ShownGold;
+
+    public static string GoldText(long gold) => ServedGameFixture.GoldText(gold);
+
+    public ValueTask DisposeAsync() => G.DisposeAsync();
 }

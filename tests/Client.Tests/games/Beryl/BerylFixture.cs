@@ -1,29 +1,22 @@
 using Client;
 using Client.Tests.framework;
+using Client.Tests.slots;
 using Engine;
 
 namespace Client.Tests.games.Beryl;
 
 /// <summary>The Beryl scene on its own (no server): the desk is given join records and results as the scene root hands them on.</summary>
-internal sealed class BerylFixture : IDisposable
+internal sealed class BerylFixture : SlotDeskFixture, IDisposable
 {
     public BerylFixture()
     {
-        var o = H.CreateObject("launch");
-        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
-        Hall = o.AddComponent<WGameDataBufferService_Hall>();
-        Hall.currentCash = 10_000;
-        Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "105", ["roomId"] = "0" };
-        H.Scenes.KeepAlive(o);
-        ClientTestSupport.RunWideAsLaunched(H);
+        Hall = StandInLaunch("105");
         BerylScene.Register(H);
-        H.Scenes.Load(BerylScene.Name);
-        T.Step();
+        Open(BerylScene.Name);
     }
 
     public TishiFixture Tips { get; } = new();
-    public ClientTestHost T => Tips.T;
-    public EngineHost H => Tips.H;
+    public override ClientTestHost T => Tips.T;
     public WGameDataBufferService_Hall Hall { get; }
     public DeskService_Beryl Service => DeskService_Beryl.instance!;
     public Desk_Beryl Desk => Service.desk!;
@@ -38,20 +31,36 @@ internal sealed class BerylFixture : IDisposable
     public const string Record = "{\"betValues\":\"100,200,500\",\"betIndex\":1,\"jackpotPercents\":\"5,10,20,50\",\"playerInfo\":{\"gold\":10000,\"headTexture\":1,\"nickName\":\"Ann\"}}";
 
     /// <summary>A grid of 9 cells, column by column, with extra keys of "value" (the nudges).</summary>
-    public static string Value(int[] types, params string[] extra) =>
-        "{" + string.Join(",", types.Select((t, c) => $"\"{c}\":{t}").Concat(extra.Select(k => $"\"{k}\":1"))) + "}";
+    public static string Value(int[] types, params string[] extra)
+    {
+        var value = Cells(types);
+        foreach (var k in extra) value[k] = 1L;
+        return Write(value);
+    }
 
     public static readonly int[] Plain = [1, 2, 3, 4, 5, 6, 7, 1, 2];
 
     /// <summary>A spin result with the given grid, award, money and "beryl" object.</summary>
     public static string Result(string value, string? award = null, long lineWin = 0, long totalWin = 0, long jackpot = 0,
-        string wildPos = "", string wildMultiple = "", string percent = "", string doubleWin = "") =>
-        "{\"value\":" + value + (award is null ? "" : ",\"awardResult\":" + award)
-        + $",\"moneyInfo\":{{\"lineWinMoney\":{lineWin},\"totalWinMoney\":{totalWin},\"jackpotMoney\":{jackpot},\"endMoney\":10000}}"
-        + $",\"beryl\":{{\"wildPos\":\"{wildPos}\",\"wildMultiple\":\"{wildMultiple}\",\"jackPotPercent\":\"{percent}\",\"doubleWinMoney\":\"{doubleWin}\"}}}}";
+        string wildPos = "", string wildMultiple = "", string percent = "", string doubleWin = "")
+    {
+        var result = SlotDeskFixture.Result(Part(value), award is null ? null : Part(award), new Dictionary<string, object?>
+        {
+            ["lineWinMoney"] = lineWin, ["totalWinMoney"] = totalWin, ["jackpotMoney"] = jackpot, ["endMoney"] = 10_000L,
+        });
+        result["beryl"] = new Dictionary<string, object?>
+        {
+            ["wildPos"] = wildPos, ["wildMultiple"] = wildMultiple, ["jackPotPercent"] = percent, ["doubleWinMoney"] = doubleWin,
+        };
+        return Write(result);
+    }
 
-    public static string Award(int type, bool jackpot = false, string pos = "1,4,7", string line = "0") =>
-        $"{{\"isJackpot\":{(jackpot ? "true" : "false")},\"awardType\":{type},\"awardline\":\"{line}\",\"awardPos\":\"{pos}\"}}";
+    public static string Award(int type, bool jackpot = false, string pos = "1,4,7", string line = "0")
+    {
+        var award = SlotDeskFixture.Award(type, line, pos);
+        award["isJackpot"] = jackpot;
+        return Write(award);
+    }
 
     public void Join(string record = Record)
     {
@@ -61,36 +70,10 @@ internal sealed class BerylFixture : IDisposable
         T.Step();
     }
 
-    /// <summary>The spin panel's press: state 2, then the desk's start.</summary>
-    public void Press()
-    {
-        Desk.gameState = WDictoryTable_Slots.game_WaitResult;
-        Service.setSimulateRoll();
-    }
-
-    /// <summary>Press, result and the reels' run until they rest; the award chain starts in the frame they do.</summary>
-    public void SpinTo(string result)
-    {
-        Press();
-        Service.gameResult_Receive(result);
-        Service.gameOver_Receive("");
-        T.Test.RunUntil(() => Desk.gameState != WDictoryTable_Slots.game_Spining, 900);
-    }
-
     /// <summary>Steps until the spin has settled back to state 1.</summary>
     public void Settle() => T.Test.RunUntil(() => !Desk.isGaming && Desk.gameState == WDictoryTable_Slots.game_CanSpin, 3000);
 
-    public double Now => H.Time.Time;
-
-    /// <summary>Steps frames until the given seconds after the start have passed.</summary>
-    public void At(double start, double seconds)
-    {
-        while (H.Time.Time < start + seconds - 1e-6) T.Step();
-    }
-
     public int Started(AudioClip? clip) => H.Audio.Started(clip!.Name).Count();
-
-    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     public void Dispose() => Tips.Dispose();
 }

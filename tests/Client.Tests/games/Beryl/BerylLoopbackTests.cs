@@ -1,5 +1,4 @@
 using Client;
-using Client.Tests.slots;
 using Server;
 
 namespace Client.Tests.games.Beryl;
@@ -7,20 +6,13 @@ namespace Client.Tests.games.Beryl;
 /// <summary>Beryl against the local server on loopback: the join, the rising jackpot poll, the road's spins, the way out and the socket push.</summary>
 public sealed class BerylLoopbackTests : IAsyncLifetime
 {
-    private const string Player = PlayerChecks.DefaultPlayerId;
-    private SlotsFixture _f = null!;
+    private const string Player = ServedGameFixture.Player;
+    private ServedGameFixture _f = null!;
 
-    public async Task InitializeAsync()
-    {
-        _f = await SlotsFixture.StartAsync();
-        BerylScene.Register(_f.H);
-        _f.Game.SetGold(Player, 100_000);
-        _f.Hall.currentCash = 100_000;
-    }
+    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(BerylScene.Name, BerylScene.Register, BerylGame.Id);
 
     public async Task DisposeAsync() => await _f.DisposeAsync();
 
-    private static string Id => BerylGame.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     private BerylGame Served => (BerylGame)_f.Server.Games.ById(BerylGame.Id)!;
     private Desk_Beryl Desk => DeskService_Beryl.instance!.desk!;
     private CaijinRollModel_Beryl Jackpot => SceneService_Beryl.instance!.caijinModel!;
@@ -29,8 +21,7 @@ public sealed class BerylLoopbackTests : IAsyncLifetime
     public void The_road_polls_a_rising_jackpot_keeps_the_balance_on_the_servers_end_amount_and_leaves_once()
     {
         foreach (var fixture in BerylGame.Road) _f.Game.EnqueueSpin(Player, BerylGame.Id, fixture);
-        _f.Launch(scene: BerylScene.Name, gameId: Id);
-        _f.T.Test.RunUntilIo(() => DeskService_Beryl.instance?.desk?.betValues.Length > 0);
+        _f.Join();
         Assert.Equal(["5", "10", "20", "50"], Desk.jackpotPercents);
         Assert.Equal(1, Desk.nowChooseBet);
 
@@ -72,8 +63,7 @@ public sealed class BerylLoopbackTests : IAsyncLifetime
     public void A_served_nudge_lowers_its_reel_by_half_a_cell_and_only_a_last_reel_nudge_keeps_anticipation(string fixture, int reel, bool anticipation)
     {
         _f.Game.EnqueueSpin(Player, BerylGame.Id, fixture);
-        _f.Launch(scene: BerylScene.Name, gameId: Id);
-        _f.T.Test.RunUntilIo(() => DeskService_Beryl.instance?.desk?.betValues.Length > 0);
+        _f.Join();
         var reels = (RollManageService_Beryl)DeskService_Beryl.instance!.rollManageService_Slots!;
         float CellY(int cell) => reels.elementModels[cell]!.Owner.LocalPosition.Y;
 
@@ -102,7 +92,7 @@ public sealed class BerylLoopbackTests : IAsyncLifetime
     {
         var socket = _f.Server.UseSlotGameSocket(_f.Game);
         socket.GameId = BerylGame.Id;
-        _f.Launch(gameWebUrl: null, scene: BerylScene.Name, gameId: Id);
+        _f.Launch(overSocket: true);
         _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1);
         var processor = (MessageProcessing_Beryl)WSocketService_Slots.instance_Slots!.wMessageProcessing!;
 
@@ -111,7 +101,7 @@ public sealed class BerylLoopbackTests : IAsyncLifetime
         Assert.Equal("5000", processor.s);
 
         Assert.Equal(1, socket.PushUndecipherableJackpot());
-        _f.T.Test.RunUntilIo(() => _f.LogHolds("not deciphered"));
+        _f.T.Test.RunUntilIo(() => _f.Logged("not deciphered"));
         _f.T.Step(10);
         Assert.Equal(5000, Jackpot.endMoney);
         // Beryl plays over HTTP: the socket's join record is not taken.

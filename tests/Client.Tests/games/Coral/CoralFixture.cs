@@ -1,26 +1,19 @@
 using Client;
 using Client.Tests.framework;
+using Client.Tests.slots;
 using Engine;
-using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
 namespace Client.Tests.games.Coral;
 
 /// <summary>The Coral scene on its own (no server): the desk is given join records and results as the scene root hands them on.</summary>
-internal sealed class CoralFixture : IDisposable
+internal sealed class CoralFixture : SlotDeskFixture, IDisposable
 {
     public CoralFixture()
     {
-        var o = H.CreateObject("launch");
-        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
-        var hall = o.AddComponent<WGameDataBufferService_Hall>();
-        hall.currentCash = 10_000;
-        hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "107", ["roomId"] = "0" };
-        H.Scenes.KeepAlive(o);
-        ClientTestSupport.RunWideAsLaunched(H);
+        StandInLaunch("107");
         CoralScene.Register(H);
-        H.Scenes.Load(CoralScene.Name);
-        T.Step();
+        Open(CoralScene.Name);
         Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
         {
             if (e is BagUpdateEventArgs { Simulate: false } bag) Settled.Add(bag.Count);
@@ -28,10 +21,8 @@ internal sealed class CoralFixture : IDisposable
     }
 
     public TishiFixture Tips { get; } = new();
-    public ClientTestHost T => Tips.T;
-    public EngineHost H => Tips.H;
+    public override ClientTestHost T => Tips.T;
     public List<long> Settled { get; } = [];
-    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
     public DeskService_Coral Service => DeskService_Coral.instance!;
     public Desk_Coral Desk => Service.desk!;
     public DeskUI_Coral UI => Service.deskUI!;
@@ -71,36 +62,12 @@ internal sealed class CoralFixture : IDisposable
         T.Step();
     }
 
-    public void Press()
-    {
-        Desk.gameState = WDictoryTable_Slots.game_WaitResult;
-        Service.setSimulateRoll();
-    }
-
-    /// <summary>Press, result, and the reels' run until they rest; the award chain starts in the frame they do.</summary>
-    public void SpinTo(string result)
-    {
-        Press();
-        Service.gameResult_Receive(result);
-        Service.gameOver_Receive("");
-        T.Test.RunUntil(() => Desk.gameState != WDictoryTable_Slots.game_Spining, 900);
-    }
-
     /// <summary>Rejoins a free game and runs until its first free spin is pressed.</summary>
     public void IntoFreeSpin(string record = Rejoin)
     {
         Join(record);
         T.Test.RunUntil(() => Desk.gameState == WDictoryTable_Slots.game_WaitResult, 900);
     }
-
-    public double Now => H.Time.Time;
-
-    public void At(double start, double seconds)
-    {
-        while (H.Time.Time < start + seconds - 1e-6) T.Step();
-    }
-
-    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     public void Dispose() => Tips.Dispose();
 }

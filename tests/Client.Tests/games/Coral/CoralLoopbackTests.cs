@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client;
-using Client.Tests.slots;
 using Server;
 
 namespace Client.Tests.games.Coral;
@@ -8,13 +7,9 @@ namespace Client.Tests.games.Coral;
 /// <summary>Coral against the local server: a rejoin into the free game plays its free spins over HTTP at the server's amounts.</summary>
 public sealed class CoralLoopbackTests : IAsyncLifetime
 {
-    private SlotsFixture _f = null!;
+    private ServedGameFixture _f = null!;
 
-    public async Task InitializeAsync()
-    {
-        _f = await SlotsFixture.StartAsync();
-        CoralScene.Register(_f.H);
-    }
+    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(CoralScene.Name, CoralScene.Register, CoralGame.Id, cash: null);
 
     public async Task DisposeAsync() => await _f.DisposeAsync();
 
@@ -26,8 +21,7 @@ public sealed class CoralLoopbackTests : IAsyncLifetime
         _f.Game.EnqueueJoin(Player, CoralGame.Id, CoralGame.RejoinFree);
         _f.Game.EnqueueSpin(Player, CoralGame.Id, CoralGame.Free, free: true);
         _f.Game.EnqueueSpin(Player, CoralGame.Id, CoralGame.FreeLast, free: true);
-        _f.Launch(scene: CoralScene.Name, gameId: CoralGame.Id.ToString(CultureInfo.InvariantCulture));
-        _f.T.Test.RunUntilIo(() => DeskService_Coral.instance?.desk?.betValues.Length > 0);
+        _f.Join();
         var service = DeskService_Coral.instance!;
         var desk = service.desk!;
         var cells = service.rollManageService_Slots!.elementModels;

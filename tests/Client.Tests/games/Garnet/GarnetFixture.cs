@@ -9,7 +9,7 @@ namespace Client.Tests.games.Garnet;
 /// Garnet's record, each spin the next scripted result with "endMoney" following the player's cash
 /// (the bet taken outside features), so each test scripts its own spins.
 /// </summary>
-internal sealed class GarnetFixture : IAsyncDisposable
+internal sealed class GarnetFixture : SlotDeskFixture, IAsyncDisposable
 {
     public const string CoinValuesN = "1,2,3,5,10,M1,M2,M3";
     public static readonly long[] Bets = [100, 200, 500, 1000, 2000, 5000, 10000, 20000, 50000];
@@ -71,8 +71,7 @@ internal sealed class GarnetFixture : IAsyncDisposable
     public static async Task<GarnetFixture> StartAsync() => new(await SlotsFixture.StartAsync());
 
     public SlotsFixture S { get; }
-    public ClientTestHost T => S.T;
-    public EngineHost H => S.H;
+    public override ClientTestHost T => S.T;
     public DeskService_Garnet Desk => DeskService_Garnet.instance!;
     public Desk_Garnet D => Desk.desk!;
     public RollManageService_Garnet Reels => Desk.m_FreeRollManageService!;
@@ -114,30 +113,21 @@ internal sealed class GarnetFixture : IAsyncDisposable
         S.Scene.getSpinButtonsService_Slots()!.beginSpin_Send();
     }
 
-    public static Dictionary<string, object?> Window(params int[] symbols)
-    {
-        var value = new Dictionary<string, object?>();
-        for (var c = 0; c < 15; c++) value[c.ToString(System.Globalization.CultureInfo.InvariantCulture)] = c < symbols.Length ? symbols[c] : 1 + c % 9;
-        return value;
-    }
+    /// <summary>The 15 cells: the symbols given, then 1 + c % 9.</summary>
+    public static Dictionary<string, object?> Window(params int[] symbols) =>
+        Cells(Enumerable.Range(0, 15).Select(c => c < symbols.Length ? symbols[c] : 1 + c % 9));
 
     /// <summary>A spin result: flags, window, optional win and Garnet's keys.</summary>
     public static Dictionary<string, object?> Result(int now, int next, long win = 0, int awardType = -1, long endMoney = 0,
         Dictionary<string, object?>? extra = null, int[]? window = null)
     {
-        var result = new Dictionary<string, object?>
+        var result = SlotDeskFixture.Result(Window(window ?? []), awardType >= 0 ? Award(awardType, "1", "0,3,6") : null, new Dictionary<string, object?>
         {
-            ["value"] = Window(window ?? []),
-            ["moneyInfo"] = new Dictionary<string, object?>
-            {
-                ["winMoney"] = win, ["lineWinMoney"] = win.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                ["totalWinMoney"] = win, ["jackpotMoney"] = 0L, ["endMoney"] = endMoney,
-            },
-            ["nowFlage"] = now,
-            ["nextFlage"] = next,
-            ["isAward"] = awardType >= 0,
-        };
-        if (awardType >= 0) result["awardResult"] = new Dictionary<string, object?> { ["awardType"] = awardType, ["awardline"] = "1", ["awardPos"] = "0,3,6" };
+            ["winMoney"] = win, ["lineWinMoney"] = Num(win), ["totalWinMoney"] = win, ["jackpotMoney"] = 0L, ["endMoney"] = endMoney,
+        });
+        result["nowFlage"] = now;
+        result["nextFlage"] = next;
+        result["isAward"] = awardType >= 0;
         foreach (var (k, v) in extra ?? []) result[k] = v;
         return result;
     }
@@ -145,15 +135,9 @@ internal sealed class GarnetFixture : IAsyncDisposable
     /// <summary>Starts a spin as the spin panel does and hands the result over at once.</summary>
     public void Spin(Dictionary<string, object?> result)
     {
-        D.gameState = WDictoryTable_Slots.game_WaitResult;
-        Desk.setSimulateRoll();
-        Desk.gameResult_Receive(Json.Write(result));
-        Desk.gameOver_Receive("");
+        Press();
+        Deliver(Write(result));
     }
-
-    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
-
-    public int LoggedCount(string text) => T.Log.Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     public ValueTask DisposeAsync() => S.DisposeAsync();
 }

@@ -1,33 +1,24 @@
 using System.Globalization;
-using System.Text;
 using Client;
 using Client.Tests.framework;
+using Client.Tests.slots;
 
 namespace Client.Tests.games.Pearl;
 
 /// <summary>The Pearl scene on its own (no server): joined and fed results by hand, time stepped on the manual clock.</summary>
-internal sealed class PearlFixture : IDisposable
+internal sealed class PearlFixture : SlotDeskFixture, IDisposable
 {
     public const string Bets = "100,200,500,1000,2000";
 
     public PearlFixture(float cashScale = 0)
     {
-        var o = H.CreateObject("launch");
-        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
-        Hall = o.AddComponent<WGameDataBufferService_Hall>();
-        Hall.currentCash = 10_000;
-        Hall.cashScale = cashScale;
-        Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "112", ["roomId"] = "0" };
-        H.Scenes.KeepAlive(o);
-        ClientTestSupport.RunWideAsLaunched(H);
+        Hall = StandInLaunch("112", before: h => h.cashScale = cashScale);
         PearlScene.Register(H);
-        H.Scenes.Load(PearlScene.Name);
-        T.Step();
+        Open(PearlScene.Name);
     }
 
     public TishiFixture Tips { get; } = new();
-    public ClientTestHost T => Tips.T;
-    public EngineHost H => Tips.H;
+    public override ClientTestHost T => Tips.T;
     public WGameDataBufferService_Hall Hall { get; }
     public DeskService_Pearl Service => DeskService_Pearl.instance!;
     public Desk_Pearl Desk => Service.desk!;
@@ -37,7 +28,6 @@ internal sealed class PearlFixture : IDisposable
     public EffectService_Pearl Effects => EffectService_Pearl.instance!;
     public WSceneService_Slots Scene => WSceneService_Slots.instance_Slots!;
     public FreeSpinTipTCService_Pearl Tip => SceneService_Pearl.instance!.GetMyTishiService()!;
-    public double Now => H.Time.Time;
 
     /// <summary>Tiers of bet i: (i + 1) × 1000, 2000, ... 5000.</summary>
     public static long[] TiersOf(int bet) => Enumerable.Range(1, 5).Select(t => (long)((bet + 1) * 1000 * t)).ToArray();
@@ -55,78 +45,37 @@ internal sealed class PearlFixture : IDisposable
         T.Step();
     }
 
-    /// <summary>Every cell shows 1 except the cells given.</summary>
-    public static string Window(params (int Cell, int Symbol)[] cells)
+    public static string Jackpot(bool win, int type, long[]? config = null)
     {
-        var map = Enumerable.Range(0, 15).ToDictionary(c => c, _ => 1);
-        foreach (var (c, s) in cells) map[c] = s;
-        return "{" + string.Join(",", map.Select(p => "\"" + p.Key.ToString(CultureInfo.InvariantCulture) + "\":" + p.Value.ToString(CultureInfo.InvariantCulture))) + "}";
+        var jackpot = new Dictionary<string, object?> { ["isWinJ"] = win, ["jackpotType"] = type };
+        if (config is not null) jackpot["jackpotConfig"] = config;
+        return Write(jackpot);
     }
 
-    public static string Jackpot(bool win, int type, long[]? config = null) =>
-        "{\"isWinJ\":" + (win ? "true" : "false") + ",\"jackpotType\":" + type.ToString(CultureInfo.InvariantCulture)
-        + (config is null ? "" : ",\"jackpotConfig\":" + List(config)) + "}";
-
-    public static string FreeInfo(string count, long total = 0, bool again = false, int h = 0, long prize = 0) =>
-        "{\"freeCount\":\"" + count + "\",\"freetotalFen\":" + total.ToString(CultureInfo.InvariantCulture)
-        + ",\"freeAgain\":" + (again ? "true" : "false") + ",\"freeHCount\":" + h.ToString(CultureInfo.InvariantCulture)
-        + ",\"totalWinMoney\":" + prize.ToString(CultureInfo.InvariantCulture) + "}";
+    public static string FreeInfo(string count, long total = 0, bool again = false, int h = 0, long prize = 0) => Write(new()
+    {
+        ["freeCount"] = count, ["freetotalFen"] = total, ["freeAgain"] = again, ["freeHCount"] = h, ["totalWinMoney"] = prize,
+    });
 
     public static string Result(int next = 0, int now = 0, string? window = null, string? jackpot = "none", string? free = null,
         long win = 0, int awardType = 1, string awardline = "1", string awardPos = "1,4,7", long endMoney = 9_900, long jackpotMoney = 0)
     {
-        var sb = new StringBuilder("{\"value\":").Append(window ?? Window())
-            .Append(",\"nextFlage\":").Append(next.ToString(CultureInfo.InvariantCulture))
-            .Append(",\"nowFlage\":").Append(now.ToString(CultureInfo.InvariantCulture))
-            .Append(",\"isAward\":").Append(win > 0 ? "true" : "false")
-            .Append(",\"moneyInfo\":{\"totalWinMoney\":").Append(win.ToString(CultureInfo.InvariantCulture))
-            .Append(",\"jackpotMoney\":").Append(jackpotMoney.ToString(CultureInfo.InvariantCulture))
-            .Append(",\"lineWinMoney\":\"").Append((win - jackpotMoney).ToString(CultureInfo.InvariantCulture)).Append('"')
-            .Append(",\"endMoney\":").Append(endMoney.ToString(CultureInfo.InvariantCulture)).Append('}');
-        if (win > 0)
-            sb.Append(",\"awardResult\":{\"awardType\":").Append(awardType.ToString(CultureInfo.InvariantCulture))
-                .Append(",\"awardline\":\"").Append(awardline).Append("\",\"awardPos\":\"").Append(awardPos).Append("\"}");
+        var result = SlotDeskFixture.Result(Part(window ?? Window()), win > 0 ? Award(awardType, awardline, awardPos) : null,
+            new Dictionary<string, object?>
+            {
+                ["totalWinMoney"] = win, ["jackpotMoney"] = jackpotMoney, ["lineWinMoney"] = Num(win - jackpotMoney), ["endMoney"] = endMoney,
+            });
+        result["nextFlage"] = next;
+        result["nowFlage"] = now;
+        result["isAward"] = win > 0;
         if (jackpot == "none") jackpot = Jackpot(false, 0, TiersOf(0));
-        if (jackpot is not null) sb.Append(",\"jackpotResult\":").Append(jackpot);
-        if (free is not null) sb.Append(",\"freeInfo\":").Append(free);
-        return sb.Append('}').ToString();
+        if (jackpot is not null) result["jackpotResult"] = Part(jackpot);
+        if (free is not null) result["freeInfo"] = Part(free);
+        return Write(result);
     }
 
-    /// <summary>Starts a spin (the desk's press) unless one runs, hands it the result and steps until the reels rest.</summary>
-    public void Land(string result)
-    {
-        if (Desk.gameState != WDictoryTable_Slots.game_WaitResult)
-        {
-            Desk.gameState = WDictoryTable_Slots.game_WaitResult;
-            Service.setSimulateRoll();
-        }
-        Service.gameResult_Receive(result);
-        Service.gameOver_Receive("");
-        T.Test.RunUntil(() => Desk.gameState != WDictoryTable_Slots.game_Spining);
-    }
-
-    /// <summary>Steps until the condition holds; the time it took.</summary>
-    public double Until(Func<bool> condition, int maxFrames = 1200)
-    {
-        var start = Now;
-        T.Test.RunUntil(condition, maxFrames);
-        return Now - start;
-    }
-
-    /// <summary>An award step whose ends are counted.</summary>
-    public (WSlotsOverEvent_Slots Step, Twins.StepEnds Ends) Step()
-    {
-        var o = H.CreateObject("step");
-        var ends = o.AddComponent<Twins.StepEnds>();
-        var step = o.AddComponent<WSlotsOverEvent_Slots>();
-        step.overEvent.Add(ends, nameof(Twins.StepEnds.Ended));
-        step.skipEvent.Add(ends, nameof(Twins.StepEnds.Ended));
-        return (step, ends);
-    }
-
-    public bool Logged(string fragment) => T.Log.Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
-
-    public int Played(string clip) => H.Audio.Started(clip).Count();
+    /// <summary>An award step whose ends are counted, left as made.</summary>
+    public (WSlotsOverEvent_Slots Step, StepEndCount Ends) Step() => Step(armed: false);
 
     public string[] TierTexts => Tiers.jackpotModels.Select(m => m!.label_JackpotValue!.Text).ToArray();
 

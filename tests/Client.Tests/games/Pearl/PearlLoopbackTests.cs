@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client;
-using Client.Tests.slots;
 using Server;
 
 namespace Client.Tests.games.Pearl;
@@ -9,13 +8,9 @@ namespace Client.Tests.games.Pearl;
 /// <summary>Pearl against the local server: the road's spins over HTTP, the tips pressed, one leave.</summary>
 public sealed class PearlLoopbackTests : IAsyncLifetime
 {
-    private SlotsFixture _f = null!;
+    private ServedGameFixture _f = null!;
 
-    public async Task InitializeAsync()
-    {
-        _f = await SlotsFixture.StartAsync();
-        PearlScene.Register(_f.H);
-    }
+    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(PearlScene.Name, PearlScene.Register, PearlGame.Id, cash: null);
 
     public async Task DisposeAsync() => await _f.DisposeAsync();
 
@@ -32,8 +27,7 @@ public sealed class PearlLoopbackTests : IAsyncLifetime
     {
         var id = PearlGame.Id;
         foreach (var (fixture, free) in PearlGame.Road) _f.Game.EnqueueSpin(Player, id, fixture, free);
-        _f.Launch(scene: PearlScene.Name, gameId: id.ToString(CultureInfo.InvariantCulture));
-        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+        _f.Join();
         var desk = DeskService_Pearl.instance!.desk!;
         Assert.Equal([5000L, 10000, 20000, 50000, 100000], GameDataBuffer_Pearl._instance!.jackpotDic[0]);
         Assert.Equal([25000L, 50000, 100000, 250000, 500000], GameDataBuffer_Pearl._instance.jackpotDic[4]);
@@ -92,8 +86,7 @@ public sealed class PearlLoopbackTests : IAsyncLifetime
         var id = PearlGame.Id;
         _f.Game.EnqueueJoin(Player, id, PearlGame.RejoinFree);
         _f.Game.EnqueueSpin(Player, id, PearlGame.FreeLast, free: true);
-        _f.Launch(scene: PearlScene.Name, gameId: id.ToString(CultureInfo.InvariantCulture));
-        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+        _f.Join();
         var desk = DeskService_Pearl.instance!.desk!;
         Assert.True(desk.isFree);
         Assert.Equal(5, desk.freeCount);

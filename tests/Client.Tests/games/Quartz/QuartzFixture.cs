@@ -1,28 +1,20 @@
 using Client;
 using Client.Tests.framework;
+using Client.Tests.slots;
 using Engine;
-using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
 namespace Client.Tests.games.Quartz;
 
 /// <summary>The Quartz scene on its own (no server): the desk is given join records and results directly.</summary>
-internal sealed class QuartzFixture : IDisposable
+internal sealed class QuartzFixture : SlotDeskFixture, IDisposable
 {
     public QuartzFixture()
     {
-        var o = H.CreateObject("launch");
-        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
-        Hall = o.AddComponent<WGameDataBufferService_Hall>();
-        Hall.currentCash = 10_000;
         // Logged in: the top bar sits down in view.
-        Hall.isLogin = false;
-        Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "106", ["roomId"] = "0" };
-        H.Scenes.KeepAlive(o);
-        ClientTestSupport.RunWideAsLaunched(H);
+        Hall = StandInLaunch("106", before: h => h.isLogin = false);
         QuartzScene.Register(H);
-        H.Scenes.Load(QuartzScene.Name);
-        T.Step();
+        Open(QuartzScene.Name);
         // The scene, started on its own, builds the hall's top bar.
         Top = GlobalGroupManager.Instance!.GetTopService()!;
         Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
@@ -33,14 +25,12 @@ internal sealed class QuartzFixture : IDisposable
     }
 
     public TishiFixture Tips { get; } = new();
-    public ClientTestHost T => Tips.T;
-    public EngineHost H => Tips.H;
+    public override ClientTestHost T => Tips.T;
     public WGameDataBufferService_Hall Hall { get; }
     public TopService Top { get; }
     public float TopY => Top.m_Objtop!.LocalPosition.Y;
     /// <summary>Every balance update, with whether it was only simulated.</summary>
     public List<(long Count, bool Simulate)> Bags { get; } = [];
-    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
     public DeskService_Quartz Service => DeskService_Quartz.instance!;
     public Desk_Quartz Desk => Service.desk!;
     public SceneService_Quartz Scene => SceneService_Quartz.instance!;
@@ -60,32 +50,12 @@ internal sealed class QuartzFixture : IDisposable
         T.Step();
     }
 
-    public void Press()
-    {
-        Desk.gameState = WDictoryTable_Slots.game_WaitResult;
-        Service.setSimulateRoll();
-    }
-
     /// <summary>Press, result and the spin's end; runs until the award chain has ended.</summary>
-    public void SpinTo(string result, int frames = 1200)
+    public override void SpinTo(string result, int frames = 1200)
     {
-        Press();
-        Service.gameResult_Receive(result);
-        Service.gameOver_Receive("");
-        T.Test.RunUntil(() => Desk.gameState != WDictoryTable_Slots.game_Spining, frames);
+        base.SpinTo(result, frames);
         T.Test.RunUntil(() => !Desk.isGaming, frames);
     }
-
-    public void Seconds(double s) => T.Test.AdvanceSeconds(s);
-
-    public double Now => H.Time.Time;
-
-    public void At(double start, double seconds)
-    {
-        while (H.Time.Time < start + seconds - 1e-6) T.Step();
-    }
-
-    public bool Logged(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
 
     public void Dispose() => Tips.Dispose();
 }

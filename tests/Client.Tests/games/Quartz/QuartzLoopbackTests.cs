@@ -1,5 +1,4 @@
 using Client;
-using Client.Tests.slots;
 using Server;
 
 namespace Client.Tests.games.Quartz;
@@ -7,26 +6,18 @@ namespace Client.Tests.games.Quartz;
 /// <summary>Quartz's jackpot pool against the local server on loopback: the 5 s poll and the game socket's id 5 push.</summary>
 public sealed class QuartzLoopbackTests : IAsyncLifetime
 {
-    private const string Player = PlayerChecks.DefaultPlayerId;
-    private SlotsFixture _f = null!;
+    private ServedGameFixture _f = null!;
 
-    public async Task InitializeAsync()
-    {
-        _f = await SlotsFixture.StartAsync();
-        QuartzScene.Register(_f.H);
-        _f.Game.SetGold(Player, 100_000);
-        _f.Hall.currentCash = 100_000;
-    }
+    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(QuartzScene.Name, QuartzScene.Register, QuartzGame.Id);
 
     public async Task DisposeAsync() => await _f.DisposeAsync();
 
-    private static string Id => QuartzGame.Id.ToString(System.Globalization.CultureInfo.InvariantCulture);
     private static JackpotService_Quartz Pool => JackpotService_Quartz.instance!;
 
     [Fact]
     public void The_poll_asks_for_the_jackpot_every_five_seconds_and_the_pool_takes_the_servers_amount()
     {
-        _f.Launch(scene: QuartzScene.Name, gameId: Id);
+        _f.Launch();
         _f.T.Test.RunUntilIo(() => _f.Requests("getJackpot") == 1 && JackpotService_Quartz.instance?.lastJackpot > 0);
         Assert.Equal(1_234_500, Pool.lastJackpot);
         var polled = _f.H.Time.Time;
@@ -39,14 +30,14 @@ public sealed class QuartzLoopbackTests : IAsyncLifetime
     {
         var socket = _f.Server.UseSlotGameSocket(_f.Game);
         socket.GameId = QuartzGame.Id;
-        _f.Launch(gameWebUrl: null, scene: QuartzScene.Name, gameId: Id);
+        _f.Launch(overSocket: true);
         _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1);
 
         Assert.Equal(1, socket.PushJackpot(4200));
         _f.T.Test.RunUntilIo(() => Pool.lastJackpot == 4200);
 
         Assert.Equal(1, socket.PushUndecipherableJackpot());
-        _f.T.Test.RunUntilIo(() => _f.LogHolds("not handled"));
+        _f.T.Test.RunUntilIo(() => _f.Logged("not handled"));
         _f.T.Step(10);
         Assert.Equal(4200, Pool.lastJackpot);
     }

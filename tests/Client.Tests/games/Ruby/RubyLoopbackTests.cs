@@ -1,6 +1,5 @@
 using System.Globalization;
 using Client;
-using Client.Tests.slots;
 using Server;
 
 namespace Client.Tests.games.Ruby;
@@ -8,13 +7,9 @@ namespace Client.Tests.games.Ruby;
 /// <summary>Ruby against the local server over loopback: the join and its pool polls, the road's spins at the server's balance, one leave.</summary>
 public sealed class RubyLoopbackTests : IAsyncLifetime
 {
-    private SlotsFixture _f = null!;
+    private ServedGameFixture _f = null!;
 
-    public async Task InitializeAsync()
-    {
-        _f = await SlotsFixture.StartAsync();
-        TwinScenes.Register(_f.H);
-    }
+    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(RubyScene.Name, RubyScene.Register, RubyGame.Id, cash: null);
 
     public async Task DisposeAsync() => await _f.DisposeAsync();
 
@@ -29,8 +24,7 @@ public sealed class RubyLoopbackTests : IAsyncLifetime
             (RubyGame.Line, false), (RubyGame.Trigger, false), (RubyGame.Respin1, true), (RubyGame.Respin2, true), (RubyGame.RespinEnd, true), (RubyGame.Jackpot5, false),
         ];
         foreach (var (fixture, free) in spins) _f.Game.EnqueueSpin(Player, id, fixture, free);
-        _f.Launch(scene: RubyScene.Name, gameId: id.ToString(CultureInfo.InvariantCulture));
-        _f.T.Test.RunUntilIo(() => _f.Desk.betValues.Length > 0);
+        _f.Join();
         var joinedAt = _f.H.Time.Time;
 
         var polls = new List<double>();
@@ -47,7 +41,7 @@ public sealed class RubyLoopbackTests : IAsyncLifetime
                 last = money;
                 settled.Add((_f.Hall.currentCash, KXDataConversion.dictionaryToLong(money, "endMoney", -1)));
             }
-            if (desk.isRespin && desk.gameState == WDictoryTable_Slots.game_WaitResult && settled.Count > 0) respinStarts.Add((_f.Player.gold, settled[^1].Shown));
+            if (desk.isRespin && desk.gameState == WDictoryTable_Slots.game_WaitResult && settled.Count > 0) respinStarts.Add((_f.S.Player.gold, settled[^1].Shown));
             if (SceneService_Ruby.instance!.myTishiService is { isOpen: true } tip) tip.ButtonClick_Start();
             if (desk.gameState == WDictoryTable_Slots.game_CanSpin && !desk.isRespin && settled.Count == presses2(presses) && presses < 3
                 && _f.Scene.getSpinButtonsService_Slots()!.buttonSpinObj is { ActiveSelf: true })
@@ -85,7 +79,7 @@ public sealed class RubyLoopbackTests : IAsyncLifetime
     {
         var socket = _f.Server.UseSlotGameSocket(_f.Game);
         socket.GameId = RubyGame.Id;
-        _f.Launch(gameWebUrl: null, scene: RubyScene.Name, gameId: RubyGame.Id.ToString(CultureInfo.InvariantCulture));
+        _f.Launch(overSocket: true);
         _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1 && DeskService_Ruby.instance?.desk?.betValues.Length > 0);
         var desk = DeskService_Ruby.instance!.desk!;
         var pool = JackpotService_Ruby.instance!;

@@ -1,28 +1,22 @@
 using Client;
 using Client.Tests.framework;
+using Client.Tests.slots;
 using Engine;
 
 namespace Client.Tests.games.SlotsII;
 
 /// <summary>The family scenes loaded on their own, without a server.</summary>
-internal sealed class FamilySceneFixture : IDisposable
+internal sealed class FamilySceneFixture : SlotDeskFixture, IDisposable
 {
     public FamilySceneFixture(string scene)
     {
-        var o = H.CreateObject("launch");
-        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
-        var hall = o.AddComponent<WGameDataBufferService_Hall>();
-        hall.currentCash = 10_000;
-        hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "104", ["roomId"] = "0" };
-        H.Scenes.KeepAlive(o);
+        StandInLaunch("104", runWide: false);
         SlotsIIFamilyScenes.Register(H);
-        H.Scenes.Load(scene);
-        T.Step();
+        Open(scene);
     }
 
     public TishiFixture Tips { get; } = new();
-    public ClientTestHost T => Tips.T;
-    public EngineHost H => Tips.H;
+    public override ClientTestHost T => Tips.T;
     public WDeskService_Slots Service => WDeskService_Slots.instance_Slots!;
     public WDesk_Slots Desk => Service.desk_Slots!;
     public WLineService_Slots Line(int i) => Service.deskUI_Slots!.lineServices[i]!;

@@ -1,5 +1,6 @@
 using Client;
 using Client.Tests.framework;
+using Client.Tests.slots;
 
 namespace Client.Tests.games.Twins;
 
@@ -14,28 +15,20 @@ internal sealed class StepEnds : Component
 /// One twin game's scene, loaded without a server: the launch's configuration and hall data kept alive,
 /// an entry record with no addresses (the scene then has nothing to join), and the scene's singletons.
 /// </summary>
-internal sealed class TwinFixture : IDisposable
+internal sealed class TwinFixture : SlotDeskFixture, IDisposable
 {
     public TwinFixture(TwinGame game, int launchFrameRate = 30)
     {
         Game = game;
-        var o = H.CreateObject("launch");
-        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
-        Hall = o.AddComponent<WGameDataBufferService_Hall>();
-        Hall.currentCash = 10_000;
-        Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "5", ["roomId"] = "0" };
-        H.Scenes.KeepAlive(o);
-        ClientTestSupport.RunWideAsLaunched(H);
+        Hall = StandInLaunch("5");
         H.Application.TargetFrameRate = launchFrameRate;
         TwinScenes.Register(H);
-        H.Scenes.Load(game.SceneName);
-        T.Step();
+        Open(game.SceneName);
     }
 
     public TwinGame Game { get; }
     public TishiFixture Tips { get; } = new();
-    public ClientTestHost T => Tips.T;
-    public EngineHost H => Tips.H;
+    public override ClientTestHost T => Tips.T;
     public WGameDataBufferService_Hall Hall { get; }
     public WSceneService_Slots Scene => WSceneService_Slots.instance_Slots!;
     public WDeskService_Slots Service => WDeskService_Slots.instance_Slots!;
@@ -50,20 +43,6 @@ internal sealed class TwinFixture : IDisposable
         "Pearl" => SceneService_Pearl.instance!.GetMyTishiService()!,
         _ => SceneService_Agate.instance!.GetMyTishiService()!,
     };
-
-    /// <summary>An armed step whose ends are counted.</summary>
-    public (WSlotsOverEvent_Slots Step, StepEnds Ends) Step()
-    {
-        var o = H.CreateObject("step");
-        var ends = o.AddComponent<StepEnds>();
-        var step = o.AddComponent<WSlotsOverEvent_Slots>();
-        step.overEvent.Add(ends, nameof(StepEnds.Ended));
-        step.skipEvent.Add(ends, nameof(StepEnds.Ended));
-        step.setBeginOverForPopup();
-        return (step, ends);
-    }
-
-    public bool Logged(string fragment) => T.Log.Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     public void Dispose() => Tips.Dispose();
 

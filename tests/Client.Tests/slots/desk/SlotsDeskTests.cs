@@ -18,19 +18,13 @@ internal sealed class RecordingAward : WAwardService_Slots
 }
 
 /// <summary>The plain slot scene on its own (nothing joined), its desk fed records by hand.</summary>
-internal sealed class DeskFixture : IDisposable
+internal sealed class DeskFixture : SlotDeskFixture, IDisposable
 {
     public static readonly Template Jackpot = SlotsAssets.Window<RecordingAward>("RecordingJackpot");
 
     public DeskFixture(Template? bottom = null)
     {
-        var o = H.CreateObject("launch");
-        o.AddComponent(new Config_Hall { isOpenSystemDebug = true });
-        Hall = o.AddComponent<WGameDataBufferService_Hall>();
-        Hall.currentCash = 10_000;
-        Hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "7", ["roomId"] = "0" };
-        H.Scenes.KeepAlive(o);
-        ClientTestSupport.RunWideAsLaunched(H);
+        Hall = StandInLaunch("7");
         SlotsScene.Register(H);
         H.Scenes.Load(SlotsScene.Name);
         Scene.jackpotAwardObjPref = Jackpot;
@@ -39,8 +33,7 @@ internal sealed class DeskFixture : IDisposable
     }
 
     public TishiFixture Tips { get; } = new();
-    public ClientTestHost T => Tips.T;
-    public EngineHost H => Tips.H;
+    public override ClientTestHost T => Tips.T;
     public WGameDataBufferService_Hall Hall { get; }
     public WSceneService_Slots Scene => WSceneService_Slots.instance_Slots!;
     public WDeskService_Slots Service => WDeskService_Slots.instance_Slots!;
@@ -49,9 +42,15 @@ internal sealed class DeskFixture : IDisposable
     public static string Record(string bets = "\"betValues\":\"100,200,500\"", int head = 2) =>
         "{" + bets + ",\"betRate\":{\"1\":\"0,1\"},\"playerInfo\":{\"gold\":10000,\"headTexture\":" + head + ",\"nickName\":\"Ann\"}}";
 
-    public static string Result(int? awardType, long win = 0, long jackpot = 0, string? endMoney = "9500") =>
-        "{\"value\":{\"0\":1},\"moneyInfo\":{" + (endMoney is null ? "" : "\"endMoney\":" + endMoney + ",") + "\"winMoney\":" + win + ",\"jackpotMoney\":" + jackpot + ",\"lineWinMoney\":\"" + win + "\"}"
-        + (awardType is { } t ? ",\"awardResult\":{\"awardType\":" + t + ",\"awardline\":\"0\",\"awardPos\":\"0,3,99\"}" : "") + "}";
+    public static string Result(int? awardType, long win = 0, long jackpot = 0, string? endMoney = "9500")
+    {
+        var money = new Dictionary<string, object?>();
+        if (endMoney is not null) money["endMoney"] = Part(endMoney);
+        money["winMoney"] = win;
+        money["jackpotMoney"] = jackpot;
+        money["lineWinMoney"] = Num(win);
+        return Write(SlotDeskFixture.Result(Cells([1]), awardType is { } t ? Award(t, "0", "0,3,99") : null, money));
+    }
 
     /// <summary>A joined desk, spun at bet index 2, stepped until its reels rest on the result.</summary>
     public void SpinTo(string result, bool gameOver = true)
@@ -65,8 +64,6 @@ internal sealed class DeskFixture : IDisposable
         if (gameOver) Service.gameOver_Receive("");
         T.Test.RunUntil(() => Desk.gameState != WDictoryTable_Slots.game_Spining);
     }
-
-    public bool Logged(string fragment) => T.Log.Entries.Any(e => e.Message.Contains(fragment, StringComparison.Ordinal));
 
     public void Dispose() => Tips.Dispose();
 }

@@ -12,7 +12,7 @@ namespace Client.Tests.slots;
 /// loopback playing the slot game base, and the plain slot scene registered; the entry record is filled
 /// as the hall's game launch fills it.
 /// </summary>
-internal sealed class SlotsFixture : IAsyncDisposable
+internal sealed class SlotsFixture : SlotDeskFixture, IAsyncDisposable
 {
     public const string SignCode = "local-sign-code-for-tests";
     public const string GameId = "7";
@@ -60,8 +60,7 @@ internal sealed class SlotsFixture : IAsyncDisposable
     }
 
     public TishiFixture Tips { get; } = new();
-    public ClientTestHost T => Tips.T;
-    public EngineHost H => Tips.H;
+    public override ClientTestHost T => Tips.T;
     public LocalServer Server { get; }
     public SlotGame Game { get; }
     public WalletAccounts? Wallets { get; }
@@ -70,8 +69,6 @@ internal sealed class SlotsFixture : IAsyncDisposable
     public DataService Data { get; }
     public List<bool> Gaming { get; } = [];
     public List<(long Count, bool Simulate)> Bags { get; } = [];
-
-    public EventManager Events => ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
 
     public WSceneService_Slots Scene => WSceneService_Slots.instance_Slots!;
     public WDeskService_Slots DeskService => WDeskService_Slots.instance_Slots!;
@@ -118,7 +115,7 @@ internal sealed class SlotsFixture : IAsyncDisposable
     public void LandReels() =>
         T.Test.RunUntilIo(() => Desk.gameState is not (WDictoryTable_Slots.game_WaitResult or WDictoryTable_Slots.game_Spining));
 
-    public bool LogHolds(string text) => T.Log.Entries.Any(e => e.Message.Contains(text, StringComparison.Ordinal));
+    public bool LogHolds(string text) => Logged(text);
 
     public async ValueTask DisposeAsync()
     {
