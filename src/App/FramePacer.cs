@@ -70,7 +70,7 @@ public sealed class FramePacer
         return ValueTask.CompletedTask;
     }
 
-    private bool Busy() => _host.Web.InTransportCount > 0 || _host.Work.RunningCount > 0 || _sockets?.Busy() == true;
+    private bool Busy() => _host.Web.InTransportCount > 0 || _host.Work.WorkingCount > 0 || _sockets?.Busy() == true;
 
     private void WaitQuiet()
     {

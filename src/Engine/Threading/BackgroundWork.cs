@@ -1,28 +1,32 @@
 namespace Engine.Threading;
 
 /// <summary>
-/// Work run off the main thread (a hash of a large file, say), counted while it runs so that a stepped
-/// clock can hold engine time still for it as it does for a web request; its end wakes the main thread.
+/// Work run off the main thread (a hash of a large file, say), counted as a web request is: a stepped clock
+/// holds engine time still while a job runs, and its end is taken in on the main thread with the next frame.
 /// </summary>
 public sealed class BackgroundWork(MainThreadQueue mainThread)
 {
     private int _running;
+    private int _working;
 
-    /// <summary>Jobs started and not yet done.</summary>
+    /// <summary>Jobs started whose end the main thread has not taken in yet.</summary>
     public int RunningCount => Volatile.Read(ref _running);
+
+    /// <summary>Jobs whose work has not ended yet (not counting those whose end waits for the main thread).</summary>
+    public int WorkingCount => Volatile.Read(ref _working);
 
     /// <summary>Runs the work on the thread pool; poll the task from the main thread.</summary>
     public Task<T> Run<T>(Func<T> work)
     {
         ArgumentNullException.ThrowIfNull(work);
         Interlocked.Increment(ref _running);
+        Interlocked.Increment(ref _working);
         var task = Task.Run(work);
-        // Counted down only once the task is complete, so a caller who sees the count at 0 finds it done.
         task.ContinueWith(_ =>
         {
-            Interlocked.Decrement(ref _running);
-            // Whoever waits for the main thread's next event learns the job is done.
-            mainThread.Post(static () => { });
+            Interlocked.Decrement(ref _working);
+            // Counted until a frame takes the end in, so that frame is the one that finds the task done.
+            mainThread.Post(() => Interlocked.Decrement(ref _running));
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
     }

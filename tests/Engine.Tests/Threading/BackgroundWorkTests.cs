@@ -5,7 +5,7 @@ namespace Engine.Tests.Threading;
 public class BackgroundWorkTests
 {
     [Fact]
-    public async Task A_job_counts_until_its_task_is_complete_and_its_end_wakes_the_main_thread()
+    public async Task A_job_counts_until_a_frame_takes_its_end_in_and_its_end_wakes_the_main_thread()
     {
         using var t = new TestHost();
         using var release = new ManualResetEventSlim();
@@ -14,13 +14,17 @@ public class BackgroundWorkTests
 
         var job = t.Host.Work.Run(() => { release.Wait(); return 42; });
         Assert.Equal(1, t.Host.Work.RunningCount);
+        Assert.Equal(1, t.Host.Work.WorkingCount);
         release.Set();
-        Assert.True(SpinWait.SpinUntil(() => t.Host.Work.RunningCount == 0, TimeSpan.FromSeconds(30)));
+        Assert.True(SpinWait.SpinUntil(() => t.Host.Work.WorkingCount == 0, TimeSpan.FromSeconds(30)));
 
-        // Once the count is back at 0 the task is done and the main thread has been told.
+        // The work is done and the main thread told, but the job counts until a frame takes its end in.
         Assert.True(job.IsCompleted);
         Assert.Equal(42, await job);
         Assert.True(Volatile.Read(ref woken) >= 1);
+        Assert.Equal(1, t.Host.Work.RunningCount);
+        t.Step();
+        Assert.Equal(0, t.Host.Work.RunningCount);
     }
 
     [Fact]
@@ -30,10 +34,14 @@ public class BackgroundWorkTests
         using var release = new ManualResetEventSlim();
         var job = t.Host.Work.Run(() => { release.Wait(); return true; });
         var before = t.Host.Time.Time;
-        ThreadPool.QueueUserWorkItem(_ => { Thread.Sleep(20); release.Set(); });
 
-        t.RunUntilIo(() => job.IsCompleted);
+        // The job cannot end before it is released: fifty frames meanwhile are all of no length.
+        var frames = 0;
+        t.RunUntilIo(() => ++frames >= 50);
+        Assert.Equal(before, t.Host.Time.Time);
 
+        release.Set();
+        t.RunUntilIo(() => job.IsCompleted, 100_000);
         Assert.Equal(before, t.Host.Time.Time);
     }
 }
