@@ -4,13 +4,13 @@ namespace Client;
 
 public class SocketService_Beryl : WSocketService_Slots;
 
-public class ObjPoolService_Beryl : SparkObjPoolService_SlotsII<ObjPoolService_Beryl>;
+public class ObjPoolService_Beryl : ObjPoolService_Slots<ObjPoolService_Beryl>;
 
-public class GameSoundManager_Beryl : GameSoundManager_SlotsII<GameSoundManager_Beryl>
+public class GameSoundManager_Beryl : GameSoundManager_Slots<GameSoundManager_Beryl, AudioDic_Beryl>
 {
     public AudioDic_Beryl? audioDic_Beryl;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Beryl;
+    protected override AudioDic_Beryl? GameClips => audioDic_Beryl;
 }
 
 public class AudioDic_Beryl : WAudioGameDic_Slots

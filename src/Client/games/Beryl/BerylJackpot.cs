@@ -82,7 +82,7 @@ public class CaijinRollModel_Beryl : Component
 /// The Beryl scene root: the particle paths to the roller, the steam, burst and shakes, the roller's
 /// caption and the multiple labels of the double-win display.
 /// </summary>
-public class SceneService_Beryl : SceneService_SlotsII<SceneService_Beryl>
+public class SceneService_Beryl : SceneService_Slots<SceneService_Beryl>
 {
     public const float RollAreaShakeSeconds = 5;
     public static readonly Vector3 RollAreaShake = new(2, 2, 2);

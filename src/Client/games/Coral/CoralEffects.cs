@@ -5,12 +5,9 @@ namespace Client;
 /// <summary>Coral's one-shot sounds, each on its own pooled source named after the clip.</summary>
 internal static class CoralSound
 {
-    public static AudioDic_Coral? Clips => GameSoundManager_Coral.instance?.audioDic_Coral;
+    public static AudioDic_Coral? Clips => GameSoundManager_Coral.Clips;
 
-    public static void Play(AudioClip? clip)
-    {
-        if (GameSoundManager_Coral.instance is { } sound && sound) sound.playOneShot(clip, true);
-    }
+    public static void Play(AudioClip? clip) => GameSoundManager_Coral.PlayClip(clip, true);
 
     public static void Show(SceneObject? o, bool on)
     {

@@ -172,17 +172,7 @@ public class DeskUI_Garnet : WDeskUI_Slots
 }
 
 /// <summary>The slot symbol pools, with the pool of flying collected coins.</summary>
-public class ObjPoolService_Garnet : WObjPoolService_Slots
+public class ObjPoolService_Garnet : ObjPoolService_Slots<ObjPoolService_Garnet>
 {
-    public static ObjPoolService_Garnet? instance;
-
-    static ObjPoolService_Garnet() => StaticState.Register(() => instance = null);
-
     public KXPoolModelForComponent? collectCoinEffectPool;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
 }

@@ -5,30 +5,14 @@ using System.Text;
 namespace Client;
 
 /// <summary>Garnet's scene service: the frame rate and the feature tip, made on first request.</summary>
-public class SceneService_Garnet : WSceneService_Slots
+public class SceneService_Garnet : SceneService_Slots<SceneService_Garnet>
 {
-    public static SceneService_Garnet? instance;
-
-    static SceneService_Garnet() => StaticState.Register(() => instance = null);
-
     public int frameRate = 60;
     public Template? freeGameTipObjPref;
     public SceneObject? freeGameTipObj;
     public FreeGameTipService_Garnet? freeGameTipService;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.TargetFrameRate = frameRate;
-        Host.Application.RunInBackground = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    protected override int? FrameRate => frameRate;
 
     public FreeGameTipService_Garnet? getFreeGameTipService()
     {
@@ -104,13 +88,9 @@ public class FreeGameTipService_Garnet : KXPopupWindow
 /// Garnet's sounds: the first-entry music, five reel-stop channels, an extra effect channel and two
 /// background voices at random times.
 /// </summary>
-public class GameSoundManager_Garnet : WGameSoundManager_Slots
+public class GameSoundManager_Garnet : GameSoundManager_Slots<GameSoundManager_Garnet, AudioDic_Garnet>
 {
     public const float FirstEnterSeconds = 39, VoiceOneWindow = 9, VoiceTwoWindow = 5;
-
-    public static GameSoundManager_Garnet? instance;
-
-    static GameSoundManager_Garnet() => StaticState.Register(() => instance = null);
 
     public AudioDic_Garnet? audioDic_Garnet;
     public AudioSource? m_newAudioSource;
@@ -126,20 +106,14 @@ public class GameSoundManager_Garnet : WGameSoundManager_Slots
 
     private float Now => (float)Time.Time;
 
+    protected override AudioDic_Garnet? GameClips => audioDic_Garnet;
+
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Garnet;
         m_newAudioSource = Owner.AddComponent<AudioSource>();
         var holder = audioDic_Garnet ? audioDic_Garnet!.Owner : Owner;
         for (var k = 0; k < m_stopAudioSources.Length; k++) m_stopAudioSources[k] = holder.AddComponent<AudioSource>();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     public override void init()

@@ -188,28 +188,14 @@ public class LightService_Mica : Component
 }
 
 /// <summary>Mica's scene root: runs in the background and makes the flip game on first use.</summary>
-public class SceneService_Mica : WSceneService_Slots
+public class SceneService_Mica : SceneService_Slots<SceneService_Mica>
 {
-    public static SceneService_Mica? instance;
-
-    static SceneService_Mica() => StaticState.Register(() => instance = null);
-
     public Template? miniGamePre;
     public SceneObject? miniGameObj;
     public MiniGameService_Mica? miniGameService;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.RunInBackground = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    /// <summary>Mica leaves the host's frame rate as it is.</summary>
+    protected override int? FrameRate => null;
 
     public MiniGameService_Mica? getMiniGameService()
     {
@@ -239,24 +225,7 @@ public class SceneService_Mica : WSceneService_Slots
     }
 }
 
-public class ObjPoolService_Mica : WObjPoolService_Slots
-{
-    public static ObjPoolService_Mica? instance;
-
-    static ObjPoolService_Mica() => StaticState.Register(() => instance = null);
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
-}
+public class ObjPoolService_Mica : ObjPoolService_Slots<ObjPoolService_Mica>;
 
 /// <summary>Mica's clips.</summary>
 public class AudioDic_Mica : WAudioGameDic_Slots
@@ -273,26 +242,11 @@ public class AudioDic_Mica : WAudioGameDic_Slots
     public AudioClip? audioClip_yx_ewaijihui;
 }
 
-public class GameSoundManager_Mica : WGameSoundManager_Slots
+public class GameSoundManager_Mica : GameSoundManager_Slots<GameSoundManager_Mica, AudioDic_Mica>
 {
-    public static GameSoundManager_Mica? instance;
-
-    static GameSoundManager_Mica() => StaticState.Register(() => instance = null);
-
     public AudioDic_Mica? audioDic_Mica;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Mica;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    protected override AudioDic_Mica? GameClips => audioDic_Mica;
 }
 
 public class SocketService_Mica : WSocketService_Slots;

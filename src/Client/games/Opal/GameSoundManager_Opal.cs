@@ -16,23 +16,14 @@ public class AudioDic_Opal : WAudioGameDic_Slots
 }
 
 /// <summary>The slot sound manager with one stop channel per reel, so a reel's stop sound restarts rather than doubles.</summary>
-public class GameSoundManager_Opal : WGameSoundManager_Slots
+public class GameSoundManager_Opal : GameSoundManager_Slots<GameSoundManager_Opal, AudioDic_Opal>
 {
     public const int StopChannels = 5;
-
-    public static GameSoundManager_Opal? instance;
-
-    static GameSoundManager_Opal() => StaticState.Register(() => instance = null);
 
     public AudioDic_Opal? audioDic_Opal;
     public AudioSource?[] stopAudioSources = [];
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Opal;
-    }
+    protected override AudioDic_Opal? GameClips => audioDic_Opal;
 
     protected override void OnStart()
     {
@@ -48,12 +39,6 @@ public class GameSoundManager_Opal : WGameSoundManager_Slots
             source.Loop = false;
             stopAudioSources[i] = source;
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     /// <summary>Reel id's stop sound from its start, at the current effect volume.</summary>

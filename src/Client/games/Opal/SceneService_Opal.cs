@@ -1,12 +1,8 @@
 namespace Client;
 
 /// <summary>The Opal scene root: the shared slot scene service plus its three windows, each made once on first use.</summary>
-public class SceneService_Opal : WSceneService_Slots
+public class SceneService_Opal : SceneService_Slots<SceneService_Opal>
 {
-    public static SceneService_Opal? instance;
-
-    static SceneService_Opal() => StaticState.Register(() => instance = null);
-
     public int frameRate = 60;
     public Template? respinTishiObjPref;
     public SceneObject? respinTishiObj;
@@ -18,19 +14,7 @@ public class SceneService_Opal : WSceneService_Slots
     public SceneObject? miniGameObj;
     public MiniGameService_Opal? miniGameService;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.TargetFrameRate = frameRate;
-        Host.Application.RunInBackground = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    protected override int? FrameRate => frameRate;
 
     public RespinTishi_Opal? getRespinTishi() => Window(ref respinTishiObj, ref respinTishi, respinTishiObjPref, nameof(getRespinTishi));
 
@@ -70,23 +54,8 @@ public class ShendengService_Opal : Component
 }
 
 /// <summary>The slot pools plus the gem collect effects and the meteors.</summary>
-public class ObjPoolService_Opal : WObjPoolService_Slots
+public class ObjPoolService_Opal : ObjPoolService_Slots<ObjPoolService_Opal>
 {
-    public static ObjPoolService_Opal? instance;
-
-    static ObjPoolService_Opal() => StaticState.Register(() => instance = null);
-
     public KXPoolModelForComponent? collectGemEffect;
     public KXPoolModelForComponent? meteorPool;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 }

@@ -3,7 +3,7 @@ namespace Client;
 // Quartz's scene root, socket client and processor belong with its desk and feature flow.
 
 /// <summary>Quartz's pools: the symbols, the flying coins and the symbols of the bonus reels.</summary>
-public class ObjPoolService_Quartz : ObjPoolService_SlotsII<ObjPoolService_Quartz>
+public class ObjPoolService_Quartz : ObjPoolService_Slots<ObjPoolService_Quartz>
 {
     public KXPoolModelForComponent? flyGoldPool;
     /// <summary>One per symbol type, indexed by the type, as the framework's symbol pools.</summary>
@@ -14,11 +14,11 @@ public class PlayerUI_Quartz : WPlayerUI_Slots;
 
 public class Player_Quartz : WPlayer_Slots;
 
-public class GameSoundManager_Quartz : GameSoundManager_SlotsII<GameSoundManager_Quartz>
+public class GameSoundManager_Quartz : GameSoundManager_Slots<GameSoundManager_Quartz, AudioDic_Quartz>
 {
     public AudioDic_Quartz? audioDic_Quartz;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Quartz;
+    protected override AudioDic_Quartz? GameClips => audioDic_Quartz;
 }
 
 public class AudioDic_Quartz : WAudioGameDic_Slots

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Client;
 
 /// <summary>The Quartz scene root: the bonus window, its intro and the game's own popups, made on first use.</summary>
-public class SceneService_Quartz : SceneService_SlotsII<SceneService_Quartz>
+public class SceneService_Quartz : SceneService_Slots<SceneService_Quartz>
 {
     public Template? xmlObjPref, xmlLoadingObjPref, bigAwardPref, midAwardPref, smallAwardPref, fenBoardPref, bonusPref, xmlStartPref, xmlJieSuanPref;
     public SceneObject? xmlObj, xmlLoadingObj, bigAwardObj, midAwardObj, smallAwardObj, fenBoardObj, bonusObj, xmlStartObj, xmlJieSuanObj;

@@ -23,7 +23,7 @@ public partial class AgateScene() : TwinScene(TwinGame.Agate)
     public static void BuildScene(SceneContext context) => new AgateScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Agate();
-    protected override ObjPoolService_Twins NewPools() => new ObjPoolService_Agate();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Agate();
     protected override WDesk_Slots NewDeskRecord() => new Desk_Agate();
     protected override DeskUI_Twins NewDeskUI() => new DeskUI_Agate();
     protected override LineService_Twins NewLineService() => new LineService_Agate();

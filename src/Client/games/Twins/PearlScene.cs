@@ -18,7 +18,7 @@ public partial class PearlScene() : TwinScene(TwinGame.Pearl)
     public static void BuildScene(SceneContext context) => new PearlScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Pearl();
-    protected override ObjPoolService_Twins NewPools() => new ObjPoolService_Pearl();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Pearl();
     protected override WDesk_Slots NewDeskRecord() => new Desk_Pearl();
     protected override DeskUI_Twins NewDeskUI() => new DeskUI_Pearl();
     protected override LineService_Twins NewLineService() => new LineService_Pearl();

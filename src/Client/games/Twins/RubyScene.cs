@@ -16,7 +16,7 @@ public partial class RubyScene() : TwinScene(TwinGame.Ruby)
     public static void BuildScene(SceneContext context) => new RubyScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Ruby();
-    protected override ObjPoolService_Twins NewPools() => new ObjPoolService_Ruby();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Ruby();
     protected override WDesk_Slots NewDeskRecord() => new Desk_Ruby();
     protected override DeskUI_Twins NewDeskUI() => new DeskUI_Ruby();
     protected override LineService_Twins NewLineService() => new LineService_Ruby();

@@ -73,7 +73,7 @@ internal sealed class RubyFixture : IDisposable
 
     public bool Logged(string fragment) => _twin.Logged(fragment);
 
-    public KXPoolModelForComponent PoolOf(int type) => ObjPoolService_Twins.Current!.elementModelPools[type]!;
+    public KXPoolModelForComponent PoolOf(int type) => SparkObjPoolService_Slots.Current!.elementModelPools[type]!;
 
     public void Dispose() => _twin.Dispose();
 }
