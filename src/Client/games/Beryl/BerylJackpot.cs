@@ -156,7 +156,7 @@ public class SceneService_Beryl : SceneService_Slots<SceneService_Beryl>
     }
 
     /// <summary>Bound to a developer control: keeps the entry record and connects the game socket when there is one.</summary>
-    public void test() => SlotsIIFamily.TestConnect(this);
+    public void test() => ConnectForDeveloper(WarnFailed, logConnect: true);
 }
 
 /// <summary>

@@ -35,18 +35,7 @@ public class SceneService_Flint : SceneService_Slots<SceneService_Flint>
         Window(ref shakeDiceGameObj, ref shakeDiceGameService, shakeDiceGamePref, nameof(getShakeDiceGameService));
 
     /// <summary>A developer's start without the hall: the entry record into the slot buffer, then the socket. Not called by the game.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            WSocketService_Slots.instance_Slots?.creatConn();
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Info("test start: " + ex.Message);
-        }
-    }
+    public void test() => ConnectForDeveloper(ex => ClientContext.Log.Info("test start: " + ex.Message));
 }
 
 public class SocketService_Flint : WSocketService_Slots;

@@ -4,18 +4,7 @@ namespace Client;
 public class SceneService_Jasper : SceneService_Slots<SceneService_Jasper>
 {
     /// <summary>Keeps the entry record and opens the game socket when there is one; errors are swallowed.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            if (WSocketService_Slots.instance_Slots is { } socket && socket) socket.creatConn();
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Warning("test: " + ex.Message);
-        }
-    }
+    public void test() => ConnectForDeveloper(WarnFailed);
 }
 
 /// <summary>Jasper's sound manager, with its own clip table as the framework's game table.</summary>

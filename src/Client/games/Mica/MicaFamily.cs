@@ -211,18 +211,7 @@ public class SceneService_Mica : SceneService_Slots<SceneService_Mica>
     }
 
     /// <summary>A developer's start without the hall. Not called by the game.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            WSocketService_Slots.instance_Slots?.creatConn();
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Info("test start: " + ex.Message);
-        }
-    }
+    public void test() => ConnectForDeveloper(ex => ClientContext.Log.Info("test start: " + ex.Message));
 }
 
 public class ObjPoolService_Mica : ObjPoolService_Slots<ObjPoolService_Mica>;

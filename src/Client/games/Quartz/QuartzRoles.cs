@@ -45,18 +45,7 @@ public class SceneService_Quartz : SceneService_Slots<SceneService_Quartz>
     }
 
     /// <summary>Bound to a developer control: keeps the entry record and connects the game socket when there is one.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            if (WSocketService_Slots.instance_Slots is { } socket && socket) socket.creatConn();
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Warning("test: " + ex.Message);
-        }
-    }
+    public void test() => ConnectForDeveloper(WarnFailed);
 }
 
 public class SocketDictionaryTable_Quartz : WSocketDictionaryTable_Slots

@@ -15,27 +15,6 @@ public static class SlotsIIFamily
     }
 
     /// <summary>
-    /// A scene root's developer control: keeps the entry record and, when the game socket client exists,
-    /// connects it; nothing it meets may stop the scene.
-    /// </summary>
-    public static void TestConnect(WSceneService_Slots scene)
-    {
-        try
-        {
-            scene.setBuffer();
-            if (WSocketService_Slots.instance_Slots is { } socket && socket)
-            {
-                ClientContext.Log.Info("creatConn");
-                socket.creatConn();
-            }
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Warning("test: " + ex.Message);
-        }
-    }
-
-    /// <summary>
     /// A result that both starts and ends free play is left open by the games' next-game checks: the spin
     /// and bet buttons are refreshed so automatic and free spins go on.
     /// </summary>

@@ -10,11 +10,7 @@ public class SceneService_Topaz : SceneService_Slots<SceneService_Topaz>
     public SceneObject? multipleNumberTargetPosition;
 
     /// <summary>Bound to a developer control: keeps the entry record and connects the game socket when there is one.</summary>
-    public void test()
-    {
-        setBuffer();
-        if (WSocketService_Slots.instance_Slots is { } socket && socket) socket.creatConn();
-    }
+    public void test() => ConnectForDeveloper(failed: null);
 }
 
 public class DictoryTable_Topaz : WDictoryTable_Slots;

@@ -32,22 +32,7 @@ public abstract class SceneService_Twins<TSelf, TTip> : SceneService_Slots<TSelf
     }
 
     /// <summary>Developer entry: joins on the game socket with the entry record, without the HTTP join.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            if (WSocketService_Slots.instance_Slots is { } socket && socket)
-            {
-                ClientContext.Log.Info("creatConn");
-                socket.creatConn();
-            }
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Exception(ex, GetType().Name + ".test");
-        }
-    }
+    public void test() => ConnectForDeveloper(ex => ClientContext.Log.Exception(ex, GetType().Name + ".test"), logConnect: true);
 }
 
 /// <summary>The twin games' game socket: the framework's login and send queue.</summary>

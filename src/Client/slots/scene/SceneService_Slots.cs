@@ -34,4 +34,36 @@ public abstract class SceneService_Slots<TSelf> : WSceneService_Slots where TSel
         if (frameRate is { } rate) Host.Application.TargetFrameRate = rate;
         Host.Application.RunInBackground = true;
     }
+
+    /// <summary>
+    /// A developer's join on the game socket without the HTTP join: the entry record, then the socket's
+    /// connect when the scene has one. Each game keeps its own way with a failure: null lets it through.
+    /// </summary>
+    protected void ConnectForDeveloper(Action<Exception>? failed, bool logConnect = false)
+    {
+        if (failed is null)
+        {
+            Connect(logConnect);
+            return;
+        }
+        try
+        {
+            Connect(logConnect);
+        }
+        catch (Exception ex)
+        {
+            failed(ex);
+        }
+    }
+
+    /// <summary>The developer join's failure as a warning, so nothing it meets stops the scene.</summary>
+    protected static void WarnFailed(Exception ex) => ClientContext.Log.Warning("test: " + ex.Message);
+
+    private void Connect(bool logConnect)
+    {
+        setBuffer();
+        if (WSocketService_Slots.instance_Slots is not { } socket || !socket) return;
+        if (logConnect) ClientContext.Log.Info("creatConn");
+        socket.creatConn();
+    }
 }
