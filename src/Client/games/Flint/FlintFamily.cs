@@ -1,4 +1,3 @@
-using System.Numerics;
 using Engine;
 
 namespace Client;
@@ -13,26 +12,11 @@ public class SceneService_Flint : SceneService_Slots<SceneService_Flint>
     public SceneObject? shakeDiceGameObj;
     public ShakeDiceGameService_Flint? shakeDiceGameService;
 
-    private T? Window<T>(ref SceneObject? obj, ref T? service, Template? template, string what) where T : Component
-    {
-        if (obj && service) return service;
-        if (template is null)
-        {
-            ClientContext.Log.Error($"{what}: no template");
-            return null;
-        }
-        obj = Host.Instantiate(template, Owner);
-        obj.LocalPosition = Vector3.Zero;
-        obj.LocalScale = Vector3.One;
-        service = obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
-        return service;
-    }
-
     public AwardTishiTC_Flint? getAwardTishiTCService() =>
-        Window(ref awardTishiTCObj, ref awardTishiTCService, awardTishiTCPref, nameof(getAwardTishiTCService));
+        Make(ref awardTishiTCObj, ref awardTishiTCService, awardTishiTCPref, null, nameof(getAwardTishiTCService), Owner, place: true);
 
     public ShakeDiceGameService_Flint? getShakeDiceGameService() =>
-        Window(ref shakeDiceGameObj, ref shakeDiceGameService, shakeDiceGamePref, nameof(getShakeDiceGameService));
+        Make(ref shakeDiceGameObj, ref shakeDiceGameService, shakeDiceGamePref, null, nameof(getShakeDiceGameService), Owner, place: true);
 
     /// <summary>A developer's start without the hall: the entry record into the slot buffer, then the socket. Not called by the game.</summary>
     public void test() => ConnectForDeveloper(ex => ClientContext.Log.Info("test start: " + ex.Message));

@@ -14,18 +14,8 @@ public class SceneService_Garnet : SceneService_Slots<SceneService_Garnet>
 
     protected override int? FrameRate => frameRate;
 
-    public FreeGameTipService_Garnet? getFreeGameTipService()
-    {
-        if (freeGameTipObj) return freeGameTipService;
-        if (freeGameTipObjPref is null)
-        {
-            ClientContext.Log.Error("getFreeGameTipService: no tip template");
-            return null;
-        }
-        freeGameTipObj = Host.Instantiate(freeGameTipObjPref, Owner);
-        freeGameTipService = freeGameTipObj.GetComponent<FreeGameTipService_Garnet>();
-        return freeGameTipService;
-    }
+    public FreeGameTipService_Garnet? getFreeGameTipService() =>
+        Make(ref freeGameTipObj, ref freeGameTipService, freeGameTipObjPref, null, nameof(getFreeGameTipService), Owner);
 }
 
 /// <summary>The tip that announces free spins or a coin bonus and waits for its start button.</summary>

@@ -197,18 +197,7 @@ public class SceneService_Mica : SceneService_Slots<SceneService_Mica>
     /// <summary>Mica leaves the host's frame rate as it is.</summary>
     protected override int? FrameRate => null;
 
-    public MiniGameService_Mica? getMiniGameService()
-    {
-        if (miniGameObj && miniGameService) return miniGameService;
-        if (miniGamePre is null)
-        {
-            ClientContext.Log.Error("getMiniGameService: no flip game template");
-            return null;
-        }
-        miniGameObj = Host.Instantiate(miniGamePre, Owner);
-        miniGameService = miniGameObj.GetComponent<MiniGameService_Mica>() ?? miniGameObj.GetComponentInChildren<MiniGameService_Mica>(includeInactive: true);
-        return miniGameService;
-    }
+    public MiniGameService_Mica? getMiniGameService() => Make(ref miniGameObj, ref miniGameService, miniGamePre, null, nameof(getMiniGameService), Owner);
 
     /// <summary>A developer's start without the hall. Not called by the game.</summary>
     public void test() => ConnectForDeveloper(ex => ClientContext.Log.Info("test start: " + ex.Message));

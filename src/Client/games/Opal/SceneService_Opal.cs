@@ -16,26 +16,11 @@ public class SceneService_Opal : SceneService_Slots<SceneService_Opal>
 
     protected override int? FrameRate => frameRate;
 
-    public RespinTishi_Opal? getRespinTishi() => Window(ref respinTishiObj, ref respinTishi, respinTishiObjPref, nameof(getRespinTishi));
+    public RespinTishi_Opal? getRespinTishi() => Make(ref respinTishiObj, ref respinTishi, respinTishiObjPref, null, nameof(getRespinTishi));
 
-    public BonusGameTishi_Opal? getBonusGameTishi() => Window(ref bonusGameTishiObj, ref bonusGameTishi, bonusGameTishiObjPref, nameof(getBonusGameTishi));
+    public BonusGameTishi_Opal? getBonusGameTishi() => Make(ref bonusGameTishiObj, ref bonusGameTishi, bonusGameTishiObjPref, null, nameof(getBonusGameTishi));
 
-    public MiniGameService_Opal? getMiniGameService() => Window(ref miniGameObj, ref miniGameService, miniGameObjPref, nameof(getMiniGameService));
-
-    /// <summary>The stored component; else made from the template (or the object set in the scene) and kept.</summary>
-    private T? Window<T>(ref SceneObject? obj, ref T? service, Template? template, string getter) where T : Component
-    {
-        if (service) return service;
-        if (!obj && template is not null) obj = Host.Instantiate(template);
-        if (!obj)
-        {
-            ClientContext.Log.Warning($"{getter}: no template and no scene object");
-            return null;
-        }
-        service = obj!.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
-        if (service is null) ClientContext.Log.Warning($"{getter}: {obj.Name} has no {typeof(T).Name}");
-        return service;
-    }
+    public MiniGameService_Opal? getMiniGameService() => Make(ref miniGameObj, ref miniGameService, miniGameObjPref, null, nameof(getMiniGameService));
 }
 
 /// <summary>The lamp picture on the desk; the bonus intro flies it off and brings it back.</summary>

@@ -35,14 +35,18 @@ public class SceneService_Quartz : SceneService_Slots<SceneService_Quartz>
 
     public XmlJieSuanTCService_Quartz? getXmlJieSuanService() => Turned(ref xmlJieSuanObj, ref xmlJieSuanService, xmlJieSuanPref, nameof(getXmlJieSuanService));
 
-    /// <summary>A popup made on first use takes the scene root's own turn.</summary>
-    private T? Turned<T>(ref SceneObject? obj, ref T? service, Template? template, string getter) where T : Component
+    // Kept so a made popup's turn costs no allocation per call; a copy makes its own.
+    private Action<SceneObject>? _takeTurn;
+
+    protected override void OnCloned()
     {
-        var made = !obj;
-        var s = Make(ref obj, ref service, template, null, getter);
-        if (made && obj) obj!.LocalRotation = Owner.LocalRotation;
-        return s;
+        base.OnCloned();
+        _takeTurn = null;
     }
+
+    /// <summary>A popup made on first use takes the scene root's own turn.</summary>
+    private T? Turned<T>(ref SceneObject? obj, ref T? service, Template? template, string getter) where T : Component =>
+        Make(ref obj, ref service, template, null, getter, made: _takeTurn ??= o => o.LocalRotation = Owner.LocalRotation);
 
     /// <summary>Bound to a developer control: keeps the entry record and connects the game socket when there is one.</summary>
     public void test() => ConnectForDeveloper(WarnFailed);

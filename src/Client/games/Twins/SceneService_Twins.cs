@@ -17,19 +17,7 @@ public abstract class SceneService_Twins<TSelf, TTip> : SceneService_Slots<TSelf
     protected override int? FrameRate => Game.SetsFrameRate ? TwinGame.FrameRate : null;
 
     /// <summary>The free-spin tip window, made from the scene's template on the first call and kept.</summary>
-    public TTip? GetMyTishiService()
-    {
-        if (myTishiObj) return myTishiService;
-        if (myTishiPre is null)
-        {
-            ClientContext.Log.Warning($"{GetType().Name}: no free-spin tip template");
-            return null;
-        }
-        myTishiObj = Host.Instantiate(myTishiPre);
-        myTishiService = myTishiObj.GetComponent<TTip>() ?? myTishiObj.GetComponentInChildren<TTip>(includeInactive: true);
-        if (myTishiService is null) ClientContext.Log.Warning($"{GetType().Name}: template {myTishiPre.Name} has no {typeof(TTip).Name}");
-        return myTishiService;
-    }
+    public TTip? GetMyTishiService() => Make(ref myTishiObj, ref myTishiService, myTishiPre, null, nameof(GetMyTishiService));
 
     /// <summary>Developer entry: joins on the game socket with the entry record, without the HTTP join.</summary>
     public void test() => ConnectForDeveloper(ex => ClientContext.Log.Exception(ex, GetType().Name + ".test"), logConnect: true);
