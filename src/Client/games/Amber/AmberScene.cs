@@ -25,6 +25,9 @@ public static class AmberScene
     /// <summary>Free spins number the cells of reel 3 from 10 and put 9 at the top of reel 4.</summary>
     public static readonly int[][] FreeCells = [[0, 1, 2], [3, 4, 5], [6, 7, 8], [10, 11, 12], [9, 13, 14]];
 
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host)
     {
         var root = host.CreateObject("AmberScene");

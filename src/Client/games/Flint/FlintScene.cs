@@ -18,6 +18,9 @@ public static class FlintScene
     public const float RowHeight = 100, ReelGap = 120;
     public const float GetPointTime = 13f, UnGetPointTime = 0.2f;
 
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host) => Build(host, ShakeDiceGameService_Flint.MiniGameType.DiceCup);
 
     public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame)

@@ -15,6 +15,9 @@ public static class MicaScene
     public const int Reels = 5, Rows = 3, SymbolTypes = 13, Wild = 9, Filler = 0, Cards = 10, Values = 10;
     public const float RowHeight = 100, ReelGap = 120;
 
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host)
     {
         var root = host.CreateObject("MicaScene");

@@ -21,6 +21,9 @@ public static class OnyxScene
         "0,1,2,3,4", "4,3,2,1,0", "2,1,3,0,4", "2,3,1,4,0", "1,2,3,0,4", "3,2,1,4,0", "0,2,4,1,3", "4,2,0,3,1",
     ];
 
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host)
     {
         var root = host.CreateObject("OnyxScene");

@@ -17,10 +17,10 @@ public partial class AgateScene() : TwinScene(TwinGame.Agate)
         return new FreeSpinTipTCService_Agate { mLabel_Count = count };
     });
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, BuildScene);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
-    public static void BuildScene(SceneContext context) => new AgateScene().Build(context.Host);
+    public static void Build(SceneContext context) => new AgateScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Agate();
     protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Agate();

@@ -12,10 +12,10 @@ public partial class PearlScene() : TwinScene(TwinGame.Pearl)
 
     public static readonly Template Tip = TipTemplate("FreeSpinTip_Pearl", main => new FreeSpinTipTCService_Pearl());
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, BuildScene);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
-    public static void BuildScene(SceneContext context) => new PearlScene().Build(context.Host);
+    public static void Build(SceneContext context) => new PearlScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Pearl();
     protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Pearl();
