@@ -30,11 +30,7 @@ public static class AmberScene
 
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("AmberScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "AmberScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Amber"));
 
@@ -72,11 +68,7 @@ public static class AmberScene
         desk.miniGameService = BuildPickGame(root.CreateChild("MiniGame_Amber"));
         BuildChains(deskObj.CreateChild("AwardChain"), desk);
 
-        var socketObj = root.CreateChild("Socket_Amber");
-        var socket = socketObj.AddComponent<SocketService_Amber>();
-        var processor = socketObj.AddComponent<MessageProcessing_Amber>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Amber", new SocketService_Amber(), new MessageProcessing_Amber());
         root.AddComponent(new SceneService_Amber { helpModelObjPre = HelpPages });
         return root;
     }

@@ -25,11 +25,7 @@ public static class FlintScene
 
     public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame)
     {
-        var root = host.CreateObject("FlintScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "FlintScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Flint"));
 
@@ -55,11 +51,7 @@ public static class FlintScene
         });
         BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        var socketObj = root.CreateChild("Socket_Flint");
-        var socket = socketObj.AddComponent<SocketService_Flint>();
-        var processor = socketObj.AddComponent<MessageProcessing_Flint>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Flint", new SocketService_Flint(), new MessageProcessing_Flint());
         root.AddComponent(new SceneService_Flint { helpModelObjPre = HelpPages, awardTishiTCPref = AwardPopup, shakeDiceGamePref = DiceGame });
         return root;
     }

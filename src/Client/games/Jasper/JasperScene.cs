@@ -42,11 +42,7 @@ public static class JasperScene
 
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("JasperScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "JasperScene");
         var config = root.CreateChild("Config_Slots");
         SlotsScene.BuildConfig(config, Reels, Rows, LineViewTemplates.Layout("jasper", Rows, Lines));
         Configure(config);
@@ -79,11 +75,7 @@ public static class JasperScene
         var sound = root.CreateChild("GameSoundManager_Jasper");
         var clips = sound.CreateChild("AudioDic_Jasper").AddComponent(GameClips());
         sound.AddComponent(new GameSoundManager_Jasper { audioDic_Jasper = clips });
-        var socketObj = root.CreateChild("Socket_Jasper");
-        var socket = socketObj.AddComponent<SocketService_Jasper>();
-        var processor = socketObj.AddComponent<MessageProcessing_Jasper>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Jasper", new SocketService_Jasper(), new MessageProcessing_Jasper());
         root.AddComponent(new SceneService_Jasper { helpModelObjPre = HelpPages });
         return root;
     }

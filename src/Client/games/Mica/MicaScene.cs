@@ -20,11 +20,7 @@ public static class MicaScene
 
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("MicaScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "MicaScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Mica"));
 
@@ -63,11 +59,7 @@ public static class MicaScene
         Bind(desk.overEvent_miniGameJiesuan!, nameof(DeskService_Mica.animationDeal_overMiniGame));
         BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        var socketObj = root.CreateChild("Socket_Mica");
-        var socket = socketObj.AddComponent<SocketService_Mica>();
-        var processor = socketObj.AddComponent<MessageProcessing_Mica>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Mica", new SocketService_Mica(), new MessageProcessing_Mica());
         root.AddComponent(new SceneService_Mica { helpModelObjPre = HelpPages, miniGamePre = FlipGame });
         return root;
     }

@@ -26,11 +26,7 @@ public static class OnyxScene
 
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("OnyxScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "OnyxScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Onyx"));
 
@@ -60,11 +56,7 @@ public static class OnyxScene
         zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
         zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
 
-        var socketObj = root.CreateChild("Socket_Onyx");
-        var socket = socketObj.AddComponent<SocketService_Onyx>();
-        var processor = socketObj.AddComponent<MessageProcessing_Onyx>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Onyx", new SocketService_Onyx(), new MessageProcessing_Onyx());
         root.AddComponent(new SceneService_Onyx { helpModelObjPre = HelpPages });
         return root;
     }

@@ -19,11 +19,7 @@ public static class OpalScene
 
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("OpalScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "OpalScene");
         var config = root.CreateChild("Config_Slots");
         SlotsScene.BuildConfig(config);
         OpalReels.Configure(config);
@@ -66,11 +62,7 @@ public static class OpalScene
         sound.AddComponent(new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
 
         // Socket play, when the entry record names no game address.
-        var socketObj = root.CreateChild("Socket_Opal");
-        var socket = socketObj.AddComponent<SocketService_Opal>();
-        var processor = socketObj.AddComponent<MessageProcessing_Opal>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Opal", new SocketService_Opal(), new MessageProcessing_Opal());
 
         root.AddComponent(new SceneService_Opal
         {

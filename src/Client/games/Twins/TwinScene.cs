@@ -40,11 +40,7 @@ public abstract class TwinScene
     {
         Host = host;
         var code = Game.Code;
-        Root = host.CreateObject(code + "Scene");
-        SlotsScene.BuildHallGroup(host, Root);
-        SlotsAssets.CreateCommonAsset(host, Root);
-        Root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        Root.CreateChild("GameDataBuffer_" + code).AddComponent(NewDataBuffer());
+        Root = SlotsScene.Open(host, code + "Scene", NewDataBuffer(), "GameDataBuffer_" + code);
 
         Config = Root.CreateChild("Config_" + code);
         AddConfig(Config);
@@ -76,11 +72,8 @@ public abstract class TwinScene
         NameClips(Clips);
         Sound = soundObj.AddComponent(NewSound(Clips));
 
-        var socketObj = Root.CreateChild("Socket_" + code);
-        Socket = socketObj.AddComponent(NewSocket());
-        Processor = socketObj.AddComponent(NewProcessor());
-        Socket.wMessageProcessing = Processor;
-        Processor.wSocketService = Socket;
+        Socket = NewSocket();
+        Processor = SlotsScene.AddSocket(Root, "Socket_" + code, Socket, NewProcessor());
 
         AddTwinParts(Root);
         AddGameParts(Root);
