@@ -49,9 +49,7 @@ public static class SlotsScene
         SlotsReels.BuildReels(desk.rollManageService_Slots!, Reels, Rows);
         desk.rollOverEvent = BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        var sound = root.CreateChild("GameSoundManager_Slots");
-        var clips = sound.CreateChild("AudioGameDic_Slots").AddComponent(GameClips(new WAudioGameDic_Slots()));
-        sound.AddComponent(new WGameSoundManager_Slots { audioGameDic = clips });
+        AddSound(root, "GameSoundManager_Slots", "AudioGameDic_Slots", GameClips(new WAudioGameDic_Slots()), clips => new WGameSoundManager_Slots { audioGameDic = clips });
 
         if (withSocket)
         {
@@ -84,6 +82,16 @@ public static class SlotsScene
         socket.wMessageProcessing = processor;
         processor.wSocketService = socket;
         return processor;
+    }
+
+    /// <summary>The sound manager on its own object, its clip table on a child of it made first.</summary>
+    public static TSound AddSound<TClips, TSound>(SceneObject root, string name, string clipsName, TClips clips, Func<TClips, TSound> manager)
+        where TClips : WAudioGameDic_Slots
+        where TSound : WGameSoundManager_Slots
+    {
+        var sound = root.CreateChild(name);
+        var table = sound.CreateChild(clipsName).AddComponent(clips);
+        return sound.AddComponent(manager(table));
     }
 
     /// <summary>The hall's group with its top bar and head pictures, for a game scene started on its own.</summary>

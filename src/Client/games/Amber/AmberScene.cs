@@ -34,9 +34,7 @@ public static class AmberScene
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Amber"));
 
-        var sound = root.CreateChild("GameSoundManager_Amber");
-        var clips = sound.CreateChild("AudioDic_Sable").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Amber { audioDic_Amber = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Amber", "AudioDic_Sable", Clips(), clips => new GameSoundManager_Amber { audioDic_Amber = clips });
 
         var deskObj = root.CreateChild("Desk_Amber");
         var rollArea = deskObj.CreateChild("RollArea");

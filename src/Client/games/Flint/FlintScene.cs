@@ -29,9 +29,7 @@ public static class FlintScene
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Flint"));
 
-        var sound = root.CreateChild("GameSoundManager_Flint");
-        var clips = sound.CreateChild("AudioDic_Flint").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Flint { audioDic_Flint = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Flint", "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
 
         var deskObj = root.CreateChild("Desk_Flint");
         var lineManager = deskObj.CreateChild("LineManager_Flint").AddComponent<LineManageService_Flint>();

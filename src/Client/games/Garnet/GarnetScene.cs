@@ -26,9 +26,7 @@ public static class GarnetScene
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Garnet"));
 
-        var sound = root.CreateChild("GameSoundManager_Garnet");
-        var clips = sound.CreateChild("AudioDic_Garnet").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Garnet { audioDic_Garnet = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Garnet", "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
 
         var deskObj = root.CreateChild("Desk_Garnet");
         var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();

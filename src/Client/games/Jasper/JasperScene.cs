@@ -72,9 +72,7 @@ public static class JasperScene
         });
         BuildChains(deskObj.CreateChild("AwardChain"), service);
 
-        var sound = root.CreateChild("GameSoundManager_Jasper");
-        var clips = sound.CreateChild("AudioDic_Jasper").AddComponent(GameClips());
-        sound.AddComponent(new GameSoundManager_Jasper { audioDic_Jasper = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Jasper", "AudioDic_Jasper", GameClips(), clips => new GameSoundManager_Jasper { audioDic_Jasper = clips });
         SlotsScene.AddSocket(root, "Socket_Jasper", new SocketService_Jasper(), new MessageProcessing_Jasper());
         root.AddComponent(new SceneService_Jasper { helpModelObjPre = HelpPages });
         return root;

@@ -24,9 +24,7 @@ public static class MicaScene
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Mica"));
 
-        var sound = root.CreateChild("GameSoundManager_Mica");
-        var clips = sound.CreateChild("AudioDic_Mica").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Mica { audioDic_Mica = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Mica", "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
 
         var deskObj = root.CreateChild("Desk_Mica");
         var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();

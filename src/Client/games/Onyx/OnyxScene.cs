@@ -30,9 +30,7 @@ public static class OnyxScene
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Onyx"));
 
-        var sound = root.CreateChild("GameSoundManager_Onyx");
-        var clips = sound.CreateChild("AudioDic_Onyx").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Onyx { audioDic_Onyx = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Onyx", "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
 
         var deskObj = root.CreateChild("Desk_Onyx");
         var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();

@@ -57,9 +57,7 @@ public static class OpalScene
         OpalReels.BuildReels(desk.rollManageService_Slots!);
         desk.rollOverEvent = BuildChain(chain, desk);
 
-        var sound = root.CreateChild("GameSoundManager_Opal");
-        var clips = sound.CreateChild("AudioDic_Opal").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Opal", "AudioDic_Opal", Clips(), clips => new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
 
         // Socket play, when the entry record names no game address.
         SlotsScene.AddSocket(root, "Socket_Opal", new SocketService_Opal(), new MessageProcessing_Opal());
