@@ -14,15 +14,15 @@ public class MessageProcessing_Agate : MessageProcessing_Twins;
 
 public class SocketDictionaryTable_Agate : SocketDictionaryTable_Twins;
 
-public class GameDataBuffer_Agate : GameDataBuffer_Twins<GameDataBuffer_Agate>;
+public class GameDataBuffer_Agate : GameDataBuffer_Slots<GameDataBuffer_Agate>;
 
-public class ObjPoolService_Agate : ObjPoolService_Twins<ObjPoolService_Agate>;
+public class ObjPoolService_Agate : ObjPoolService_Slots<ObjPoolService_Agate>;
 
-public class GameSoundManager_Agate : GameSoundManager_Twins<GameSoundManager_Agate>
+public class GameSoundManager_Agate : GameSoundManager_Slots<GameSoundManager_Agate, AudioDic_Agate>
 {
     public AudioDic_Agate? audioDic_Agate;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Agate;
+    protected override AudioDic_Agate? GameClips => audioDic_Agate;
 }
 
 public class AudioDic_Agate : WAudioGameDic_Slots

@@ -53,7 +53,7 @@ public partial class AgateScene
         config.GetComponent<WConfigEffectService_Slots>()!.effectModels = [BrightRule()];
     }
 
-    protected override void BuildPools(ObjPoolService_Twins pools)
+    protected override void BuildPools(SparkObjPoolService_Slots pools)
     {
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);

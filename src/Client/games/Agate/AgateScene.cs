@@ -17,13 +17,13 @@ public partial class AgateScene() : TwinScene(TwinGame.Agate)
         return new FreeSpinTipTCService_Agate { mLabel_Count = count };
     });
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, BuildScene);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
-    public static void BuildScene(SceneContext context) => new AgateScene().Build(context.Host);
+    public static void Build(SceneContext context) => new AgateScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Agate();
-    protected override ObjPoolService_Twins NewPools() => new ObjPoolService_Agate();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Agate();
     protected override WDesk_Slots NewDeskRecord() => new Desk_Agate();
     protected override DeskUI_Twins NewDeskUI() => new DeskUI_Agate();
     protected override LineService_Twins NewLineService() => new LineService_Agate();

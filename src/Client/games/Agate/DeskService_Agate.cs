@@ -8,7 +8,7 @@ namespace Client;
 /// highlight that dims the rest of the window, the uncovering of covered symbols, the win popups on the
 /// spin's total, and the free-spin tip, intro, total and outro in the order the spin's flags ask.
 /// </summary>
-public class DeskService_Agate : WDeskService_Slots
+public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate, DeskUI_Agate>
 {
     public const string WildSymbols = "12";
     public const string FreeLabel = "All lines pays at 2x";
@@ -17,32 +17,12 @@ public class DeskService_Agate : WDeskService_Slots
     public const float UncoverSeconds = 2.7f, NothingCoveredSeconds = 0.2f;
     public static readonly Color Dim = new(0.3f, 0.3f, 0.3f, 1);
 
-    public static DeskService_Agate? instance;
-
-    static DeskService_Agate() => StaticState.Register(() => instance = null);
-
-    public Desk_Agate? desk;
-    public DeskUI_Agate? deskUI;
     /// <summary>Ended by the free-spin tip and the total popup; the scene wires it to animationDeal_tishiOver.</summary>
     public WSlotsOverEvent_Slots? tishiOverEvent;
 
     private static EngineLog Log => ClientContext.Log;
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
     private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        desk_Slots = desk;
-        deskUI_Slots = deskUI;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 
     private static IDictionary<string, object?>? Parse(string? text) =>
         !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;

@@ -3,26 +3,7 @@ using Engine;
 namespace Client;
 
 /// <summary>Amber's scene root: 60 frames a second, kept running in the background.</summary>
-public class SceneService_Amber : WSceneService_Slots
-{
-    public static SceneService_Amber? instance;
-
-    static SceneService_Amber() => StaticState.Register(() => instance = null);
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.TargetFrameRate = 60;
-        Host.Application.RunInBackground = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
-}
+public class SceneService_Amber : SceneService_Slots<SceneService_Amber>;
 
 public class SocketService_Amber : WSocketService_Slots;
 
@@ -57,27 +38,11 @@ public class PlayerService_Amber : WPlayerService_Slots;
 public class HelpModel_Amber : HelpModel_Game;
 
 /// <summary>Amber's pools: the framework's symbols, the green-snake darts and the free-game darts.</summary>
-public class ObjPoolService_Amber : WObjPoolService_Slots
+public class ObjPoolService_Amber : ObjPoolService_Slots<ObjPoolService_Amber>
 {
-    public static ObjPoolService_Amber? instance;
-
-    static ObjPoolService_Amber() => StaticState.Register(() => instance = null);
-
     public KXPoolModelForComponent? gatherEffectPool;
     public KXPoolModelForComponent? freeTuhuoEffectPool;
     public KXPoolModelForComponent? flyGoldPool;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 }
 
 /// <summary>Amber's clips beside the framework's.</summary>
@@ -96,26 +61,11 @@ public class AudioDic_Sable : WAudioGameDic_Slots
 }
 
 /// <summary>Amber's sound: the framework's manager with Amber's clips as the game table.</summary>
-public class GameSoundManager_Amber : WGameSoundManager_Slots
+public class GameSoundManager_Amber : GameSoundManager_Slots<GameSoundManager_Amber, AudioDic_Sable>
 {
-    public static GameSoundManager_Amber? instance;
-
-    static GameSoundManager_Amber() => StaticState.Register(() => instance = null);
-
     public AudioDic_Sable? audioDic_Amber;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Amber;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    protected override AudioDic_Sable? GameClips => audioDic_Amber;
 
     /// <summary>A named sound: not restarted while the same clip plays.</summary>
     public static void PlayNamed(Func<AudioDic_Sable, AudioClip?> clip)

@@ -25,19 +25,16 @@ public static class AmberScene
     /// <summary>Free spins number the cells of reel 3 from 10 and put 9 at the top of reel 4.</summary>
     public static readonly int[][] FreeCells = [[0, 1, 2], [3, 4, 5], [6, 7, 8], [10, 11, 12], [9, 13, 14]];
 
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("AmberScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "AmberScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Amber"));
 
-        var sound = root.CreateChild("GameSoundManager_Amber");
-        var clips = sound.CreateChild("AudioDic_Sable").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Amber { audioDic_Amber = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Amber", "AudioDic_Sable", Clips(), clips => new GameSoundManager_Amber { audioDic_Amber = clips });
 
         var deskObj = root.CreateChild("Desk_Amber");
         var rollArea = deskObj.CreateChild("RollArea");
@@ -69,11 +66,7 @@ public static class AmberScene
         desk.miniGameService = BuildPickGame(root.CreateChild("MiniGame_Amber"));
         BuildChains(deskObj.CreateChild("AwardChain"), desk);
 
-        var socketObj = root.CreateChild("Socket_Amber");
-        var socket = socketObj.AddComponent<SocketService_Amber>();
-        var processor = socketObj.AddComponent<MessageProcessing_Amber>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Amber", new SocketService_Amber(), new MessageProcessing_Amber());
         root.AddComponent(new SceneService_Amber { helpModelObjPre = HelpPages });
         return root;
     }

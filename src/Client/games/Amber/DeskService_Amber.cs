@@ -9,19 +9,13 @@ namespace Client;
 /// Amber's desk: the join's unseal counts and pending features, the spin's green-snake throw and free
 /// wilds, the pick result, and the moves between base game, pick game and free game.
 /// </summary>
-public partial class DeskService_Amber : WDeskService_Slots
+public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, Desk_Amber, DeskUI_Amber>
 {
     public const string WildSymbols = "11,12,13,14,15";
     public const string MiniGameText = "FLYING DART", FreeSpinText = "FREE SPIN", TotalFreeWinText = "TOTAL FREE WIN";
     public const int FullCounter = 8;
     public const float ChainStartSeconds = 0.3f;
 
-    public static DeskService_Amber? instance;
-
-    static DeskService_Amber() => StaticState.Register(() => instance = null);
-
-    public Desk_Amber? desk;
-    public DeskUI_Amber? deskUI;
     public CollectNormalService_Sable? collectNormalService;
     public CollectFreeService_Sable? collectFreeService;
     public MiniGameService_Amber? miniGameService;
@@ -37,16 +31,7 @@ public partial class DeskService_Amber : WDeskService_Slots
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        desk_Slots = desk;
-        deskUI_Slots = deskUI;
         if (deskUI) deskUI!.SetSpecialFBL();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     private static IDictionary<string, object?>? Parse(string? text) =>

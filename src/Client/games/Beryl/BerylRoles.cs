@@ -4,13 +4,13 @@ namespace Client;
 
 public class SocketService_Beryl : WSocketService_Slots;
 
-public class ObjPoolService_Beryl : SparkObjPoolService_SlotsII<ObjPoolService_Beryl>;
+public class ObjPoolService_Beryl : ObjPoolService_Slots<ObjPoolService_Beryl>;
 
-public class GameSoundManager_Beryl : GameSoundManager_SlotsII<GameSoundManager_Beryl>
+public class GameSoundManager_Beryl : GameSoundManager_Slots<GameSoundManager_Beryl, AudioDic_Beryl>
 {
     public AudioDic_Beryl? audioDic_Beryl;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Beryl;
+    protected override AudioDic_Beryl? GameClips => audioDic_Beryl;
 }
 
 public class AudioDic_Beryl : WAudioGameDic_Slots
@@ -41,7 +41,7 @@ public class LineService_Beryl : SparkLineService_SlotsII
 /// The Beryl scene root: the particle paths to the roller, the steam, burst and shakes, the roller's
 /// caption and the multiple labels of the double-win display.
 /// </summary>
-public class SceneService_Beryl : SceneService_SlotsII<SceneService_Beryl>
+public class SceneService_Beryl : SceneService_Slots<SceneService_Beryl>
 {
     public const float RollAreaShakeSeconds = 5;
     public static readonly Vector3 RollAreaShake = new(2, 2, 2);
@@ -115,7 +115,7 @@ public class SceneService_Beryl : SceneService_SlotsII<SceneService_Beryl>
     }
 
     /// <summary>Bound to a developer control: keeps the entry record and connects the game socket when there is one.</summary>
-    public void test() => SlotsIIFamily.TestConnect(this);
+    public void test() => ConnectForDeveloper(WarnFailed, logConnect: true);
 }
 
 /// <summary>

@@ -8,7 +8,7 @@ namespace Client;
 /// spins once per wild the server names and each stop multiplies the win; three middle wilds on a jackpot
 /// spin roll for a jackpot percentage; a reel may stop half a cell low.
 /// </summary>
-public class DeskService_Beryl : WDeskService_Slots
+public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl, DeskUI_Beryl>
 {
     public const string WinText = "Win", LineUpdateLog = "Have_Line_UpdateFen", MultipleLabelPrefix = "bxb", WildMark = "一";
     public const float CountUpSeconds = 0.5f, WildStartSeconds = 1;
@@ -19,12 +19,6 @@ public class DeskService_Beryl : WDeskService_Slots
     public const float JackpotPollSeconds = 5;
     public static readonly int[] MiddleCells = [1, 4, 7];
 
-    public static DeskService_Beryl? instance;
-
-    static DeskService_Beryl() => StaticState.Register(() => instance = null);
-
-    public Desk_Beryl? desk;
-    public DeskUI_Beryl? deskUI;
     public RollService_Wild_Slots? wildRollService;
     /// <summary>The nudge: half a cell down.</summary>
     public Vector3 offset;
@@ -53,14 +47,11 @@ public class DeskService_Beryl : WDeskService_Slots
     private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static SceneService_Beryl? BerylScene => SceneService_Beryl.instance;
     private static EngineLog Log => ClientContext.Log;
-    private static AudioDic_Beryl? Clips => GameSoundManager_Beryl.instance?.audioDic_Beryl;
+    private static AudioDic_Beryl? Clips => GameSoundManager_Beryl.Clips;
     private static WWinTishiService_Slots? WinBar => Scene?.getWinTishiService_Slots();
     private RollManageService_Beryl? Reels => rollManageService_Slots as RollManageService_Beryl;
 
-    private static void Play(AudioClip? clip)
-    {
-        if (GameSoundManager_Beryl.instance is { } sound && sound) sound.playOneShot(clip, true);
-    }
+    private static void Play(AudioClip? clip) => GameSoundManager_Beryl.PlayClip(clip, true);
 
     private static void Stop(AudioClip? clip)
     {
@@ -70,21 +61,12 @@ public class DeskService_Beryl : WDeskService_Slots
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        desk_Slots = desk ??= desk_Slots as Desk_Beryl;
-        deskUI_Slots = deskUI ??= deskUI_Slots as DeskUI_Beryl;
         wildRollService ??= deskUI?.wildRollService;
         line ??= deskUI?.line;
         if (wildRollService) wildRollService!.InitElementWildTime();
         var reels = rollManageService_Slots;
         var j = reels && reels!.rollServices is { Length: > 0 } r && r[0] ? r[0]!.jianju : 0;
         offset = new Vector3(0, -j / 2, 0);
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     private static IDictionary<string, object?>? Parse(string text) =>

@@ -55,7 +55,7 @@ public class RollManageService_Beryl : WRollManageService_Slots
         if (Desk?.valueDic is { } value && value.ContainsKey("pz" + ValueText.Whole(p))) return;
         wild.zhong(true);
         if (wild is ElemenWildtModel_Beryl w) w.Shake();
-        var clips = GameSoundManager_Beryl.instance?.audioDic_Beryl;
+        var clips = GameSoundManager_Beryl.Clips;
         var clip = times switch
         {
             0 => clips?.audioClip_yx_wild1,

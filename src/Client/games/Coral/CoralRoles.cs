@@ -1,7 +1,7 @@
 namespace Client;
 
 /// <summary>The Coral scene root, with the plane and warship popups made on first use.</summary>
-public class SceneService_Coral : SceneService_SlotsII<SceneService_Coral>
+public class SceneService_Coral : SceneService_Slots<SceneService_Coral>
 {
     public Template? aimObjPref;
     public SceneObject? aimObjObj;
@@ -28,7 +28,7 @@ public class SocketService_Coral : WSocketService_Slots;
 public class MessageProcessing_Coral : HeartbeatOnlyProcessing_SlotsII;
 
 /// <summary>Coral's pools: symbols, line sparks, and the splashes and explosions of the shells.</summary>
-public class ObjPoolService_Coral : SparkObjPoolService_SlotsII<ObjPoolService_Coral>
+public class ObjPoolService_Coral : ObjPoolService_Slots<ObjPoolService_Coral>
 {
     /// <summary>Splashes of shells that miss.</summary>
     public KXPoolModelForComponent? missLanghuaObjPool;
@@ -42,11 +42,11 @@ public class PlayerUI_Coral : WPlayerUI_Slots;
 
 public class Player_Coral : WPlayer_Slots;
 
-public class GameSoundManager_Coral : GameSoundManager_SlotsII<GameSoundManager_Coral>
+public class GameSoundManager_Coral : GameSoundManager_Slots<GameSoundManager_Coral, AudioDic_Coral>
 {
     public AudioDic_Coral? audioDic_Coral;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Coral;
+    protected override AudioDic_Coral? GameClips => audioDic_Coral;
 }
 
 public class AudioDic_Coral : WAudioGameDic_Slots
@@ -79,12 +79,9 @@ public class LineService_Coral : SparkLineService_SlotsII
 /// <summary>Coral's one-shot sounds, each on its own pooled source named after the clip.</summary>
 internal static class CoralSound
 {
-    public static AudioDic_Coral? Clips => GameSoundManager_Coral.instance?.audioDic_Coral;
+    public static AudioDic_Coral? Clips => GameSoundManager_Coral.Clips;
 
-    public static void Play(AudioClip? clip)
-    {
-        if (GameSoundManager_Coral.instance is { } sound && sound) sound.playOneShot(clip, true);
-    }
+    public static void Play(AudioClip? clip) => GameSoundManager_Coral.PlayClip(clip, true);
 
     public static void Show(SceneObject? o, bool on)
     {

@@ -7,18 +7,12 @@ namespace Client;
 /// The Coral desk: in the base game aim markers fly to the server's cells and a plane turns the hit ones
 /// into explosion wilds before the wins show; free spins are run by the warships (see the Free part).
 /// </summary>
-public partial class DeskService_Coral : WDeskService_Slots
+public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, Desk_Coral, DeskUI_Coral>
 {
     public const string WildTypes = "10,11,13,14,15";
     public const int Rows = 4, Reels = 5, Cells = Reels * Rows, BaoWild = 11, SubmarineWild = 13, Placeholder = 0;
     public const int Lines = 40;
 
-    public static DeskService_Coral? instance;
-
-    static DeskService_Coral() => StaticState.Register(() => instance = null);
-
-    public Desk_Coral? desk;
-    public DeskUI_Coral? deskUI;
     public WRollManageService_Slots? rollManageService_Normal;
     public WRollManageService_Slots? rollManageService_Free;
     public WSlotsOverEvent_Slots? overEvent_beginFree;
@@ -45,9 +39,6 @@ public partial class DeskService_Coral : WDeskService_Slots
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        desk_Slots = desk ??= desk_Slots as Desk_Coral;
-        deskUI_Slots = deskUI ??= deskUI_Slots as DeskUI_Coral;
         rollManageService_Normal ??= rollManageService_Slots;
     }
 
@@ -55,12 +46,6 @@ public partial class DeskService_Coral : WDeskService_Slots
     {
         base.OnStart();
         PlaceSubmarinesHome();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     private MiaozhunModel_Coral?[] Markers => deskUI?.maozhunModels ?? [];

@@ -8,37 +8,17 @@ namespace Client;
 /// point symbols lit and their points flown to the tier board, and the dice game entered and left by
 /// the spin's flags.
 /// </summary>
-public class DeskService_Flint : WDeskService_Slots
+public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint, DeskUI_Flint>
 {
     public const string WildSymbols = "9";
     public const float EnterSeconds = 0.5f;
     public const float LeaveSeconds = 0.5f;
 
-    public static DeskService_Flint? instance;
-
-    static DeskService_Flint() => StaticState.Register(() => instance = null);
-
-    public Desk_Flint? desk;
-    public DeskUI_Flint? deskUI;
     public PointMultipleShowService_Flint? pointMultipleShowService;
     public RollManageService_Flint? rollManageService_Flint;
 
     private static EngineLog Log => ClientContext.Log;
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        desk_Slots = desk;
-        deskUI_Slots = deskUI;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 
     private static IDictionary<string, object?>? Parse(string? text) =>
         !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;

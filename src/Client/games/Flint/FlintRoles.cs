@@ -1,15 +1,10 @@
-using System.Numerics;
 using Engine;
 
 namespace Client;
 
 /// <summary>Flint's scene root: 60 frames a second in the background, and the dice game and award popup made on first use.</summary>
-public class SceneService_Flint : WSceneService_Slots
+public class SceneService_Flint : SceneService_Slots<SceneService_Flint>
 {
-    public static SceneService_Flint? instance;
-
-    static SceneService_Flint() => StaticState.Register(() => instance = null);
-
     public Template? awardTishiTCPref;
     public SceneObject? awardTishiTCObj;
     public AwardTishiTC_Flint? awardTishiTCService;
@@ -17,54 +12,14 @@ public class SceneService_Flint : WSceneService_Slots
     public SceneObject? shakeDiceGameObj;
     public ShakeDiceGameService_Flint? shakeDiceGameService;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.TargetFrameRate = 60;
-        Host.Application.RunInBackground = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
-
-    private T? Window<T>(ref SceneObject? obj, ref T? service, Template? template, string what) where T : Component
-    {
-        if (obj && service) return service;
-        if (template is null)
-        {
-            ClientContext.Log.Error($"{what}: no template");
-            return null;
-        }
-        obj = Host.Instantiate(template, Owner);
-        obj.LocalPosition = Vector3.Zero;
-        obj.LocalScale = Vector3.One;
-        service = obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
-        return service;
-    }
-
     public AwardTishiTC_Flint? getAwardTishiTCService() =>
-        Window(ref awardTishiTCObj, ref awardTishiTCService, awardTishiTCPref, nameof(getAwardTishiTCService));
+        Make(ref awardTishiTCObj, ref awardTishiTCService, awardTishiTCPref, null, nameof(getAwardTishiTCService), Owner, place: true);
 
     public ShakeDiceGameService_Flint? getShakeDiceGameService() =>
-        Window(ref shakeDiceGameObj, ref shakeDiceGameService, shakeDiceGamePref, nameof(getShakeDiceGameService));
+        Make(ref shakeDiceGameObj, ref shakeDiceGameService, shakeDiceGamePref, null, nameof(getShakeDiceGameService), Owner, place: true);
 
     /// <summary>A developer's start without the hall: the entry record into the slot buffer, then the socket. Not called by the game.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            WSocketService_Slots.instance_Slots?.creatConn();
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Info("test start: " + ex.Message);
-        }
-    }
+    public void test() => ConnectForDeveloper(ex => ClientContext.Log.Info("test start: " + ex.Message));
 }
 
 public class SocketService_Flint : WSocketService_Slots;
@@ -78,27 +33,10 @@ public class SocketDictionaryTable_Flint : WSocketDictionaryTable_Slots
 public class MessageProcessing_Flint : WMessageProcessing_Slots;
 
 /// <summary>Flint's pools: the symbols of the framework and the line tracers.</summary>
-public class ObjPoolService_Flint : WObjPoolService_Slots
+public class ObjPoolService_Flint : ObjPoolService_Slots<ObjPoolService_Flint>
 {
-    public static ObjPoolService_Flint? instance;
-
-    static ObjPoolService_Flint() => StaticState.Register(() => instance = null);
-
-    public KXPoolModelForNode? lineEffectObjPool;
     public KXPoolModelForComponent? flyGoldPool;
     public KXPoolModelForComponent? bigWildPool;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 }
 
 /// <summary>Flint's clips.</summary>
@@ -118,26 +56,11 @@ public class AudioDic_Flint : WAudioGameDic_Slots
 }
 
 /// <summary>Flint's sound: the framework's manager with Flint's clips as the game table.</summary>
-public class GameSoundManager_Flint : WGameSoundManager_Slots
+public class GameSoundManager_Flint : GameSoundManager_Slots<GameSoundManager_Flint, AudioDic_Flint>
 {
-    public static GameSoundManager_Flint? instance;
-
-    static GameSoundManager_Flint() => StaticState.Register(() => instance = null);
-
     public AudioDic_Flint? audioDic_Flint;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Flint;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    protected override AudioDic_Flint? GameClips => audioDic_Flint;
 
     /// <summary>Plays one of Flint's clips once, when the scene has the sound manager.</summary>
     public static void PlayClip(Func<AudioDic_Flint, AudioClip?> clip)

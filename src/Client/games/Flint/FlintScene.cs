@@ -18,21 +18,18 @@ public static class FlintScene
     public const float RowHeight = 100, ReelGap = 120;
     public const float GetPointTime = 13f, UnGetPointTime = 0.2f;
 
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host) => Build(host, ShakeDiceGameService_Flint.MiniGameType.DiceCup);
 
     public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame)
     {
-        var root = host.CreateObject("FlintScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "FlintScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Flint"));
 
-        var sound = root.CreateChild("GameSoundManager_Flint");
-        var clips = sound.CreateChild("AudioDic_Flint").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Flint { audioDic_Flint = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Flint", "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
 
         var deskObj = root.CreateChild("Desk_Flint");
         var lineManager = deskObj.CreateChild("LineManager_Flint").AddComponent<LineManageService_Flint>();
@@ -52,11 +49,7 @@ public static class FlintScene
         });
         BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        var socketObj = root.CreateChild("Socket_Flint");
-        var socket = socketObj.AddComponent<SocketService_Flint>();
-        var processor = socketObj.AddComponent<MessageProcessing_Flint>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Flint", new SocketService_Flint(), new MessageProcessing_Flint());
         root.AddComponent(new SceneService_Flint { helpModelObjPre = HelpPages, awardTishiTCPref = AwardPopup, shakeDiceGamePref = DiceGame });
         return root;
     }

@@ -7,7 +7,7 @@ namespace Client;
 /// keeps the coin bonus state, runs the feature decision on the result's flags and drives the reel
 /// modes, meters, top win box, coin counter, win frames and board frame.
 /// </summary>
-public partial class DeskService_Garnet : WDeskService_Slots
+public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, Desk_Garnet, DeskUI_Garnet>
 {
     public const string WildTypes = "12, 24";
     public const int Scatter = 10, GiantCoin = 23, GiantOffset = 12;
@@ -15,12 +15,6 @@ public partial class DeskService_Garnet : WDeskService_Slots
     public const float BaseUnZhongCap = 0.3f;
     public const float JackpotCueSeconds = 2.5f;
 
-    public static DeskService_Garnet? instance;
-
-    static DeskService_Garnet() => StaticState.Register(() => instance = null);
-
-    public Desk_Garnet? desk;
-    public DeskUI_Garnet? deskUI;
     public ShelfService_Garnet? shelfService;
     public TopWinService_Garnet? topWinService;
     public RollManageService_Garnet? m_FreeRollManageService;
@@ -44,9 +38,6 @@ public partial class DeskService_Garnet : WDeskService_Slots
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        desk_Slots = desk;
-        deskUI_Slots = deskUI;
         if (desk is not null)
         {
             desk.coinElementPosList.Clear();
@@ -58,12 +49,6 @@ public partial class DeskService_Garnet : WDeskService_Slots
         if (topWinService) topWinService!.Init();
         if (collectCoinService) collectCoinService!.Init();
         if (shelfService) shelfService!.Init();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     private WElementModel_Normal_Slots?[] Cells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];

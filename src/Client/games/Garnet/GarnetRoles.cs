@@ -4,56 +4,26 @@ using System.Text;
 namespace Client;
 
 /// <summary>Garnet's scene service: the frame rate and the feature tip, made on first request.</summary>
-public class SceneService_Garnet : WSceneService_Slots
+public class SceneService_Garnet : SceneService_Slots<SceneService_Garnet>
 {
-    public static SceneService_Garnet? instance;
-
-    static SceneService_Garnet() => StaticState.Register(() => instance = null);
-
     public int frameRate = 60;
     public Template? freeGameTipObjPref;
     public SceneObject? freeGameTipObj;
     public FreeGameTipService_Garnet? freeGameTipService;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.TargetFrameRate = frameRate;
-        Host.Application.RunInBackground = true;
-    }
+    protected override int? FrameRate => frameRate;
 
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
-
-    public FreeGameTipService_Garnet? getFreeGameTipService()
-    {
-        if (freeGameTipObj) return freeGameTipService;
-        if (freeGameTipObjPref is null)
-        {
-            ClientContext.Log.Error("getFreeGameTipService: no tip template");
-            return null;
-        }
-        freeGameTipObj = Host.Instantiate(freeGameTipObjPref, Owner);
-        freeGameTipService = freeGameTipObj.GetComponent<FreeGameTipService_Garnet>();
-        return freeGameTipService;
-    }
+    public FreeGameTipService_Garnet? getFreeGameTipService() =>
+        Make(ref freeGameTipObj, ref freeGameTipService, freeGameTipObjPref, null, nameof(getFreeGameTipService), Owner);
 }
 
 /// <summary>
 /// Garnet's sounds: the first-entry music, five reel-stop channels, an extra effect channel and two
 /// background voices at random times.
 /// </summary>
-public class GameSoundManager_Garnet : WGameSoundManager_Slots
+public class GameSoundManager_Garnet : GameSoundManager_Slots<GameSoundManager_Garnet, AudioDic_Garnet>
 {
     public const float FirstEnterSeconds = 39, VoiceOneWindow = 9, VoiceTwoWindow = 5;
-
-    public static GameSoundManager_Garnet? instance;
-
-    static GameSoundManager_Garnet() => StaticState.Register(() => instance = null);
 
     public AudioDic_Garnet? audioDic_Garnet;
     public AudioSource? m_newAudioSource;
@@ -69,20 +39,14 @@ public class GameSoundManager_Garnet : WGameSoundManager_Slots
 
     private float Now => (float)Time.Time;
 
+    protected override AudioDic_Garnet? GameClips => audioDic_Garnet;
+
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Garnet;
         m_newAudioSource = Owner.AddComponent<AudioSource>();
         var holder = audioDic_Garnet ? audioDic_Garnet!.Owner : Owner;
         for (var k = 0; k < m_stopAudioSources.Length; k++) m_stopAudioSources[k] = holder.AddComponent<AudioSource>();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     public override void init()
@@ -270,17 +234,7 @@ public class SocketDictionaryTable_Garnet : Component
 }
 
 /// <summary>The slot symbol pools, with the pool of flying collected coins.</summary>
-public class ObjPoolService_Garnet : WObjPoolService_Slots
+public class ObjPoolService_Garnet : ObjPoolService_Slots<ObjPoolService_Garnet>
 {
-    public static ObjPoolService_Garnet? instance;
-
-    static ObjPoolService_Garnet() => StaticState.Register(() => instance = null);
-
     public KXPoolModelForComponent? collectCoinEffectPool;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
 }

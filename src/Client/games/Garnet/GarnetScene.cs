@@ -22,17 +22,11 @@ public static class GarnetScene
 
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("GarnetScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "GarnetScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Garnet"));
 
-        var sound = root.CreateChild("GameSoundManager_Garnet");
-        var clips = sound.CreateChild("AudioDic_Garnet").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Garnet { audioDic_Garnet = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Garnet", "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
 
         var deskObj = root.CreateChild("Desk_Garnet");
         var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
@@ -52,12 +46,8 @@ public static class GarnetScene
         });
         BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        var socketObj = root.CreateChild("Socket_Garnet");
-        var socket = socketObj.AddComponent<SocketService_Garnet>();
-        var processor = socketObj.AddComponent<MessageProcessing_Garnet>();
-        socketObj.AddComponent<SocketDictionaryTable_Garnet>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        var processor = SlotsScene.AddSocket(root, "Socket_Garnet", new SocketService_Garnet(), new MessageProcessing_Garnet());
+        processor.Owner.AddComponent<SocketDictionaryTable_Garnet>();
         root.AddComponent(new SceneService_Garnet { helpModelObjPre = HelpPages, freeGameTipObjPref = Tip });
         return root;
     }

@@ -7,7 +7,7 @@ namespace Client;
 /// Jasper's desk: reads the pay board's configuration and jackpots from the join and spin records,
 /// supplies the pay-board and magnet steps of the award chain, and runs the free-spin entrance and exit.
 /// </summary>
-public class DeskService_Jasper : WDeskService_Slots
+public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jasper, DeskUI_Jasper>
 {
     public const string FreeSpinText = "FREE SPIN";
     public const string TotalFreeWinText = "TOTAL FREE WIN";
@@ -17,12 +17,6 @@ public class DeskService_Jasper : WDeskService_Slots
     public const float FreeStepSeconds = 2f, TotalDelay = 0.5f, BackToBaseSeconds = 1.5f;
     public const int WildSymbol = 8;
 
-    public static DeskService_Jasper? instance;
-
-    static DeskService_Jasper() => StaticState.Register(() => instance = null);
-
-    public Desk_Jasper? desk;
-    public DeskUI_Jasper? deskUI;
     public PeilvboardService_Jasper? peilvBoardService;
     public RollManageService_Jasper? rollManageService_Jasper;
     public WSlotsOverEvent_Slots? rollOverEvent_normal;
@@ -38,16 +32,7 @@ public class DeskService_Jasper : WDeskService_Slots
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        if (desk) desk_Slots = desk;
-        if (deskUI) deskUI_Slots = deskUI;
         if (rollManageService_Jasper) rollManageService_Slots = rollManageService_Jasper;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     private static IDictionary<string, object?>? Parse(string? text) =>

@@ -1,62 +1,18 @@
 namespace Client;
 
 /// <summary>Jasper's scene service: the framework's, at 60 frames a second and running in the background.</summary>
-public class SceneService_Jasper : WSceneService_Slots
+public class SceneService_Jasper : SceneService_Slots<SceneService_Jasper>
 {
-    public static SceneService_Jasper? instance;
-
-    static SceneService_Jasper() => StaticState.Register(() => instance = null);
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.TargetFrameRate = 60;
-        Host.Application.RunInBackground = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
-
     /// <summary>Keeps the entry record and opens the game socket when there is one; errors are swallowed.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            if (WSocketService_Slots.instance_Slots is { } socket && socket) socket.creatConn();
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Warning("test: " + ex.Message);
-        }
-    }
+    public void test() => ConnectForDeveloper(WarnFailed);
 }
 
 /// <summary>Jasper's sound manager, with its own clip table as the framework's game table.</summary>
-public class GameSoundManager_Jasper : WGameSoundManager_Slots
+public class GameSoundManager_Jasper : GameSoundManager_Slots<GameSoundManager_Jasper, AudioDic_Jasper>
 {
-    public static GameSoundManager_Jasper? instance;
-
-    static GameSoundManager_Jasper() => StaticState.Register(() => instance = null);
-
     public AudioDic_Jasper? audioDic_Jasper;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Jasper;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    protected override AudioDic_Jasper? GameClips => audioDic_Jasper;
 }
 
 /// <summary>Jasper's game clips: the framework's and four of its own.</summary>
@@ -80,23 +36,7 @@ public class SocketService_Jasper : WSocketService_Slots;
 /// <summary>Adds nothing: the board's jackpots come with the spins, not from the socket's push.</summary>
 public class MessageProcessing_Jasper : WMessageProcessing_Slots;
 
-public class ObjPoolService_Jasper : WObjPoolService_Slots
-{
-    public static ObjPoolService_Jasper? instance;
-
-    static ObjPoolService_Jasper() => StaticState.Register(() => instance = null);
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-}
+public class ObjPoolService_Jasper : ObjPoolService_Slots<ObjPoolService_Jasper>;
 
 /// <summary>A Jasper pay line: its segments flash out once instead of being drawn.</summary>
 public class LineService_Jasper : WLineService_Slots

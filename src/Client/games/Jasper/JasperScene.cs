@@ -35,18 +35,14 @@ public static class JasperScene
     public static readonly Color[] AnticipationColors = [new(1, 0.2f, 0.2f, 1), new(1, 0.8f, 0.2f, 1), new(0.2f, 1, 0.4f, 1), new(0.2f, 0.6f, 1, 1)];
 
     /// <summary>Registers the scene under its name, to load without a pack (the tests).</summary>
-    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, c => Build(c.Host));
+    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, Build);
 
     /// <summary>The builder of the scene as a pack names it.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("JasperScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "JasperScene");
         var config = root.CreateChild("Config_Slots");
         SlotsScene.BuildConfig(config, Reels, Rows, LineViewTemplates.Layout("jasper", Rows, Lines));
         Configure(config);
@@ -76,14 +72,8 @@ public static class JasperScene
         });
         BuildChains(deskObj.CreateChild("AwardChain"), service);
 
-        var sound = root.CreateChild("GameSoundManager_Jasper");
-        var clips = sound.CreateChild("AudioDic_Jasper").AddComponent(GameClips());
-        sound.AddComponent(new GameSoundManager_Jasper { audioDic_Jasper = clips });
-        var socketObj = root.CreateChild("Socket_Jasper");
-        var socket = socketObj.AddComponent<SocketService_Jasper>();
-        var processor = socketObj.AddComponent<MessageProcessing_Jasper>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSound(root, "GameSoundManager_Jasper", "AudioDic_Jasper", GameClips(), clips => new GameSoundManager_Jasper { audioDic_Jasper = clips });
+        SlotsScene.AddSocket(root, "Socket_Jasper", new SocketService_Jasper(), new MessageProcessing_Jasper());
         root.AddComponent(new SceneService_Jasper { helpModelObjPre = HelpPages });
         return root;
     }

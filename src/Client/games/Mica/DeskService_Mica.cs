@@ -8,7 +8,7 @@ namespace Client;
 /// Mica's desk: the flip game's multiples from the join, after each spin the flip game, free spins or
 /// normal play, and the flip game's win held back from the shown balance until its total shows.
 /// </summary>
-public class DeskService_Mica : WDeskService_Slots
+public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, DeskUI_Mica>
 {
     public const string WildSymbols = "9";
     public const string FreeText = "FREE SPIN";
@@ -16,12 +16,6 @@ public class DeskService_Mica : WDeskService_Slots
     public const string FreeTotalText = "TOTAL FREE WIN";
     public const string FlipTotalText = "TOTAL FLIP WIN";
 
-    public static DeskService_Mica? instance;
-
-    static DeskService_Mica() => StaticState.Register(() => instance = null);
-
-    public Desk_Mica? desk;
-    public DeskUI_Mica? deskUI;
     public LightService_Mica? lightService;
     public WSlotsOverEvent_Slots? overEvent_beginFreeTishi;
     public WSlotsOverEvent_Slots? overEvent_beginMiniGameTishi;
@@ -31,20 +25,6 @@ public class DeskService_Mica : WDeskService_Slots
     private static EngineLog Log => ClientContext.Log;
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
     private static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        desk_Slots = desk;
-        deskUI_Slots = deskUI;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 
     private static IDictionary<string, object?>? Parse(string? text) =>
         !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;

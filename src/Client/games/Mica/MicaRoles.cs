@@ -3,75 +3,22 @@ using Engine;
 namespace Client;
 
 /// <summary>Mica's scene root: runs in the background and makes the flip game on first use.</summary>
-public class SceneService_Mica : WSceneService_Slots
+public class SceneService_Mica : SceneService_Slots<SceneService_Mica>
 {
-    public static SceneService_Mica? instance;
-
-    static SceneService_Mica() => StaticState.Register(() => instance = null);
-
     public Template? miniGamePre;
     public SceneObject? miniGameObj;
     public MiniGameService_Mica? miniGameService;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.RunInBackground = true;
-    }
+    /// <summary>Mica leaves the host's frame rate as it is.</summary>
+    protected override int? FrameRate => null;
 
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
-
-    public MiniGameService_Mica? getMiniGameService()
-    {
-        if (miniGameObj && miniGameService) return miniGameService;
-        if (miniGamePre is null)
-        {
-            ClientContext.Log.Error("getMiniGameService: no flip game template");
-            return null;
-        }
-        miniGameObj = Host.Instantiate(miniGamePre, Owner);
-        miniGameService = miniGameObj.GetComponent<MiniGameService_Mica>() ?? miniGameObj.GetComponentInChildren<MiniGameService_Mica>(includeInactive: true);
-        return miniGameService;
-    }
+    public MiniGameService_Mica? getMiniGameService() => Make(ref miniGameObj, ref miniGameService, miniGamePre, null, nameof(getMiniGameService), Owner);
 
     /// <summary>A developer's start without the hall. Not called by the game.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            WSocketService_Slots.instance_Slots?.creatConn();
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Info("test start: " + ex.Message);
-        }
-    }
+    public void test() => ConnectForDeveloper(ex => ClientContext.Log.Info("test start: " + ex.Message));
 }
 
-public class ObjPoolService_Mica : WObjPoolService_Slots
-{
-    public static ObjPoolService_Mica? instance;
-
-    static ObjPoolService_Mica() => StaticState.Register(() => instance = null);
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
-}
+public class ObjPoolService_Mica : ObjPoolService_Slots<ObjPoolService_Mica>;
 
 /// <summary>Mica's clips.</summary>
 public class AudioDic_Mica : WAudioGameDic_Slots
@@ -88,26 +35,11 @@ public class AudioDic_Mica : WAudioGameDic_Slots
     public AudioClip? audioClip_yx_ewaijihui;
 }
 
-public class GameSoundManager_Mica : WGameSoundManager_Slots
+public class GameSoundManager_Mica : GameSoundManager_Slots<GameSoundManager_Mica, AudioDic_Mica>
 {
-    public static GameSoundManager_Mica? instance;
-
-    static GameSoundManager_Mica() => StaticState.Register(() => instance = null);
-
     public AudioDic_Mica? audioDic_Mica;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Mica;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    protected override AudioDic_Mica? GameClips => audioDic_Mica;
 }
 
 public class SocketService_Mica : WSocketService_Slots;

@@ -15,19 +15,16 @@ public static class MicaScene
     public const int Reels = 5, Rows = 3, SymbolTypes = 13, Wild = 9, Filler = 0, Cards = 10, Values = 10;
     public const float RowHeight = 100, ReelGap = 120;
 
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("MicaScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "MicaScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Mica"));
 
-        var sound = root.CreateChild("GameSoundManager_Mica");
-        var clips = sound.CreateChild("AudioDic_Mica").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Mica { audioDic_Mica = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Mica", "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
 
         var deskObj = root.CreateChild("Desk_Mica");
         var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
@@ -60,11 +57,7 @@ public static class MicaScene
         Bind(desk.overEvent_miniGameJiesuan!, nameof(DeskService_Mica.animationDeal_overMiniGame));
         BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        var socketObj = root.CreateChild("Socket_Mica");
-        var socket = socketObj.AddComponent<SocketService_Mica>();
-        var processor = socketObj.AddComponent<MessageProcessing_Mica>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Mica", new SocketService_Mica(), new MessageProcessing_Mica());
         root.AddComponent(new SceneService_Mica { helpModelObjPre = HelpPages, miniGamePre = FlipGame });
         return root;
     }

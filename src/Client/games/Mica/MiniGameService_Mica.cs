@@ -92,7 +92,7 @@ public class MiniGameService_Mica : Component
 
     private static string Money(long value) => KXDataFormat.GetShowValue_Scale(value, AwardText.CashScale, true, false, false);
 
-    private static AudioDic_Mica? Clips => GameSoundManager_Mica.instance?.audioDic_Mica;
+    private static AudioDic_Mica? Clips => GameSoundManager_Mica.Clips;
 
     private static void Play(Func<AudioDic_Mica, AudioClip?> clip, bool named)
     {

@@ -7,33 +7,13 @@ namespace Client;
 /// Onyx's desk: the opening before the first spin, the linked reels of each result joined one by one into
 /// one symbol stream, and the title light raised with each join step.
 /// </summary>
-public class DeskService_Onyx : WDeskService_Slots
+public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, DeskUI_Onyx>
 {
     public const string WildSymbols = "12";
 
-    public static DeskService_Onyx? instance;
-
-    static DeskService_Onyx() => StaticState.Register(() => instance = null);
-
-    public Desk_Onyx? desk;
-    public DeskUI_Onyx? deskUI;
     public RollManageService_Onyx? m_RollManageService;
 
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        desk_Slots = desk;
-        deskUI_Slots = deskUI;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 
     private static IDictionary<string, object?>? Parse(string? text) =>
         !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;

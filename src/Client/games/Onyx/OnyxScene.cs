@@ -21,19 +21,16 @@ public static class OnyxScene
         "0,1,2,3,4", "4,3,2,1,0", "2,1,3,0,4", "2,3,1,4,0", "1,2,3,0,4", "3,2,1,4,0", "0,2,4,1,3", "4,2,0,3,1",
     ];
 
+    /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("OnyxScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "OnyxScene");
         BuildConfig(root.CreateChild("Config_Slots"));
         BuildPools(root.CreateChild("ObjPool_Onyx"));
 
-        var sound = root.CreateChild("GameSoundManager_Onyx");
-        var clips = sound.CreateChild("AudioDic_Onyx").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Onyx { audioDic_Onyx = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Onyx", "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
 
         var deskObj = root.CreateChild("Desk_Onyx");
         var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
@@ -57,11 +54,7 @@ public static class OnyxScene
         zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
         zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
 
-        var socketObj = root.CreateChild("Socket_Onyx");
-        var socket = socketObj.AddComponent<SocketService_Onyx>();
-        var processor = socketObj.AddComponent<MessageProcessing_Onyx>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Onyx", new SocketService_Onyx(), new MessageProcessing_Onyx());
         root.AddComponent(new SceneService_Onyx { helpModelObjPre = HelpPages });
         return root;
     }

@@ -24,7 +24,7 @@ public class RollManageService_Onyx : WRollManageService_Slots
     public float m_LastTime = -10f;
 
     private static Desk_Onyx? OnyxDesk => DeskService_Onyx.instance?.desk;
-    private static AudioDic_Onyx? Clips => GameSoundManager_Onyx.instance?.audioDic_Onyx;
+    private static AudioDic_Onyx? Clips => GameSoundManager_Onyx.Clips;
 
     protected override void OnCloned()
     {

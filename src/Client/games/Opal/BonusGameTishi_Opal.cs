@@ -33,7 +33,7 @@ public class BonusGameTishi_Opal : KXPopupWindow
     private static void PlayNamed(Func<AudioDic_Opal, AudioClip?> pick)
     {
         var sound = WGameSoundManager_Slots.instance_Slots;
-        var clips = GameSoundManager_Opal.instance?.audioDic_Opal;
+        var clips = GameSoundManager_Opal.Clips;
         if (sound && clips) sound!.playOneShot(pick(clips!), true);
     }
 

@@ -7,17 +7,11 @@ namespace Client;
 /// Opal's desk: the shared spin flow plus respins with long wilds (the reels they cover stay still until
 /// the server ends the run) and the gem-pick bonus game, which runs first when one result brings both.
 /// </summary>
-public partial class DeskService_Opal : WDeskService_Slots
+public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk_Opal, DeskUI_Opal>
 {
     public const string TotalRespinTitle = "TOTAL RESPIN WIN";
     public const float ShowWildsSeconds = 2, ReconnSettleSeconds = 0.5f, LongWildSeconds = 2, BannerSeconds = 1.2f, AwardLineSeconds = 0.5f;
 
-    public static DeskService_Opal? instance;
-
-    static DeskService_Opal() => StaticState.Register(() => instance = null);
-
-    public Desk_Opal? desk;
-    public DeskUI_Opal? deskUI;
     public ShendengService_Opal? shendengService;
     public WSlotsOverEvent_Slots? overEvent_bonusGameOver;
     public WSlotsOverEvent_Slots? overEvent_freeJiesuan;
@@ -25,22 +19,13 @@ public partial class DeskService_Opal : WDeskService_Slots
     private static EngineLog Log => ClientContext.Log;
     private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;
-    private static AudioDic_Opal? Clips => GameSoundManager_Opal.instance?.audioDic_Opal;
+    private static AudioDic_Opal? Clips => GameSoundManager_Opal.Clips;
 
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        desk_Slots = desk;
-        deskUI_Slots = deskUI;
         desk?.ClearLongWilds();
         if (shendengService) shendengService!.ShowShendeng();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     public void showButtonChange() => RefreshButtonChange();

@@ -416,7 +416,7 @@ public class GemModel_Opal : Component
     public void ButtonClick_chose()
     {
         var sound = WGameSoundManager_Slots.instance_Slots;
-        if (sound) sound!.playOneShot(GameSoundManager_Opal.instance?.audioDic_Opal?.audioClip_yx_gemBreak, false);
+        if (sound) sound!.playOneShot(GameSoundManager_Opal.Clips?.audioClip_yx_gemBreak, false);
         // Disabled first, so one gem is never picked twice.
         if (m_Button) m_Button!.IsEnabled = false;
         if (m_MiniGameService) m_MiniGameService!.ChoseGem(m_Index);

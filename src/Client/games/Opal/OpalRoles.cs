@@ -1,12 +1,8 @@
 namespace Client;
 
 /// <summary>The Opal scene root: the shared slot scene service plus its three windows, each made once on first use.</summary>
-public class SceneService_Opal : WSceneService_Slots
+public class SceneService_Opal : SceneService_Slots<SceneService_Opal>
 {
-    public static SceneService_Opal? instance;
-
-    static SceneService_Opal() => StaticState.Register(() => instance = null);
-
     public int frameRate = 60;
     public Template? respinTishiObjPref;
     public SceneObject? respinTishiObj;
@@ -18,62 +14,20 @@ public class SceneService_Opal : WSceneService_Slots
     public SceneObject? miniGameObj;
     public MiniGameService_Opal? miniGameService;
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        Host.Application.TargetFrameRate = frameRate;
-        Host.Application.RunInBackground = true;
-    }
+    protected override int? FrameRate => frameRate;
 
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    public RespinTishi_Opal? getRespinTishi() => Make(ref respinTishiObj, ref respinTishi, respinTishiObjPref, null, nameof(getRespinTishi));
 
-    public RespinTishi_Opal? getRespinTishi() => Window(ref respinTishiObj, ref respinTishi, respinTishiObjPref, nameof(getRespinTishi));
+    public BonusGameTishi_Opal? getBonusGameTishi() => Make(ref bonusGameTishiObj, ref bonusGameTishi, bonusGameTishiObjPref, null, nameof(getBonusGameTishi));
 
-    public BonusGameTishi_Opal? getBonusGameTishi() => Window(ref bonusGameTishiObj, ref bonusGameTishi, bonusGameTishiObjPref, nameof(getBonusGameTishi));
-
-    public MiniGameService_Opal? getMiniGameService() => Window(ref miniGameObj, ref miniGameService, miniGameObjPref, nameof(getMiniGameService));
-
-    /// <summary>The stored component; else made from the template (or the object set in the scene) and kept.</summary>
-    private T? Window<T>(ref SceneObject? obj, ref T? service, Template? template, string getter) where T : Component
-    {
-        if (service) return service;
-        if (!obj && template is not null) obj = Host.Instantiate(template);
-        if (!obj)
-        {
-            ClientContext.Log.Warning($"{getter}: no template and no scene object");
-            return null;
-        }
-        service = obj!.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
-        if (service is null) ClientContext.Log.Warning($"{getter}: {obj.Name} has no {typeof(T).Name}");
-        return service;
-    }
+    public MiniGameService_Opal? getMiniGameService() => Make(ref miniGameObj, ref miniGameService, miniGameObjPref, null, nameof(getMiniGameService));
 }
 
 /// <summary>The slot pools plus the gem collect effects and the meteors.</summary>
-public class ObjPoolService_Opal : WObjPoolService_Slots
+public class ObjPoolService_Opal : ObjPoolService_Slots<ObjPoolService_Opal>
 {
-    public static ObjPoolService_Opal? instance;
-
-    static ObjPoolService_Opal() => StaticState.Register(() => instance = null);
-
     public KXPoolModelForComponent? collectGemEffect;
     public KXPoolModelForComponent? meteorPool;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 }
 
 public class SocketService_Opal : WSocketService_Slots;
@@ -101,23 +55,14 @@ public class AudioDic_Opal : WAudioGameDic_Slots
 }
 
 /// <summary>The slot sound manager with one stop channel per reel, so a reel's stop sound restarts rather than doubles.</summary>
-public class GameSoundManager_Opal : WGameSoundManager_Slots
+public class GameSoundManager_Opal : GameSoundManager_Slots<GameSoundManager_Opal, AudioDic_Opal>
 {
     public const int StopChannels = 5;
-
-    public static GameSoundManager_Opal? instance;
-
-    static GameSoundManager_Opal() => StaticState.Register(() => instance = null);
 
     public AudioDic_Opal? audioDic_Opal;
     public AudioSource?[] stopAudioSources = [];
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        audioGameDic = audioDic_Opal;
-    }
+    protected override AudioDic_Opal? GameClips => audioDic_Opal;
 
     protected override void OnStart()
     {
@@ -133,12 +78,6 @@ public class GameSoundManager_Opal : WGameSoundManager_Slots
             source.Loop = false;
             stopAudioSources[i] = source;
         }
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     /// <summary>Reel id's stop sound from its start, at the current effect volume.</summary>

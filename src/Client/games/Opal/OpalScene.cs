@@ -19,11 +19,7 @@ public static class OpalScene
 
     public static SceneObject Build(EngineHost host)
     {
-        var root = host.CreateObject("OpalScene");
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "OpalScene");
         var config = root.CreateChild("Config_Slots");
         SlotsScene.BuildConfig(config);
         OpalReels.Configure(config);
@@ -61,16 +57,10 @@ public static class OpalScene
         OpalReels.BuildReels(desk.rollManageService_Slots!);
         desk.rollOverEvent = BuildChain(chain, desk);
 
-        var sound = root.CreateChild("GameSoundManager_Opal");
-        var clips = sound.CreateChild("AudioDic_Opal").AddComponent(Clips());
-        sound.AddComponent(new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
+        SlotsScene.AddSound(root, "GameSoundManager_Opal", "AudioDic_Opal", Clips(), clips => new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
 
         // Socket play, when the entry record names no game address.
-        var socketObj = root.CreateChild("Socket_Opal");
-        var socket = socketObj.AddComponent<SocketService_Opal>();
-        var processor = socketObj.AddComponent<MessageProcessing_Opal>();
-        socket.wMessageProcessing = processor;
-        processor.wSocketService = socket;
+        SlotsScene.AddSocket(root, "Socket_Opal", new SocketService_Opal(), new MessageProcessing_Opal());
 
         root.AddComponent(new SceneService_Opal
         {

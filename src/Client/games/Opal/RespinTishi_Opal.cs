@@ -11,7 +11,7 @@ public class RespinTishi_Opal : Component
     public void OpenShow(int id)
     {
         var sound = WGameSoundManager_Slots.instance_Slots;
-        if (sound) sound!.playOneShot(GameSoundManager_Opal.instance?.audioDic_Opal?.audioClip_yx_respinTishi, true);
+        if (sound) sound!.playOneShot(GameSoundManager_Opal.Clips?.audioClip_yx_respinTishi, true);
         if (tishiSprite1) tishiSprite1!.Owner.SetActive(id == 0);
         var banner = mainObj ? mainObj! : Owner;
         var panel = banner.GetComponent<UiPanel>();

@@ -11,7 +11,7 @@ public class RollService_Normal_Opal : WRollService_Normal_Slots
     public List<ElementModel_Opal?> m_ElementModels = new();
     public SceneObject? zhezhaoObj;
 
-    private static AudioDic_Opal? Clips => GameSoundManager_Opal.instance?.audioDic_Opal;
+    private static AudioDic_Opal? Clips => GameSoundManager_Opal.Clips;
 
     protected override void OnCloned()
     {

@@ -7,18 +7,12 @@ namespace Client;
 /// Pearl's desk: keeps five jackpot tiers per bet, shows the tier or H collection the server reports,
 /// and runs free spins from the announcement through the panel to the total-win popup.
 /// </summary>
-public partial class DeskService_Pearl : WDeskService_Slots
+public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, Desk_Pearl, DeskUI_Pearl>
 {
     public const string FreeSpinText = "FREE SPIN!", TotalFreeWinText = "TOTAL FREE WIN", RejoinReplacement = "3";
     public const string WildSymbols = "11";
     public const float TierShowSeconds = 4.5f, CollectShowSeconds = 3, OtherShowSeconds = 1, JustShowSeconds = 0.2f;
 
-    public static DeskService_Pearl? instance;
-
-    static DeskService_Pearl() => StaticState.Register(() => instance = null);
-
-    public Desk_Pearl? desk;
-    public DeskUI_Pearl? deskUI;
     public FreeService_Pearl? freeService;
     public JackPotService_Pearl? jackpotService;
     public WSlotsOverEvent_Slots? tishiOverEvent;
@@ -48,9 +42,6 @@ public partial class DeskService_Pearl : WDeskService_Slots
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        desk_Slots = desk ??= desk_Slots as Desk_Pearl;
-        deskUI_Slots = deskUI ??= deskUI_Slots as DeskUI_Pearl;
         if (panel_Roll) mVec4_PanelSize = panel_Roll!.BaseClipRegion;
     }
 
@@ -58,12 +49,6 @@ public partial class DeskService_Pearl : WDeskService_Slots
     {
         base.OnStart();
         if (freeSpinTexts.Length > 0 && Scene?.getWinTishiService_Slots() is { } strip) strip.freeSpinStr = [.. freeSpinTexts];
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     private static IDictionary<string, object?>? Parse(string? text) =>

@@ -44,12 +44,9 @@ public class FreeService_Pearl : Component
         tween_TotalAward = tween_HCount = tween_CollectHPos = tween_CollectHSca = tween_FinishHSca = null;
     }
 
-    private static AudioDic_Pearl? Clips => GameSoundManager_Pearl.instance?.audioDic_Pearl;
+    private static AudioDic_Pearl? Clips => GameSoundManager_Pearl.Clips;
 
-    private static void Play(AudioClip? clip, bool named)
-    {
-        if (GameSoundManager_Pearl.instance is { } sound && sound) sound.playOneShot(clip, named);
-    }
+    private static void Play(AudioClip? clip, bool named) => GameSoundManager_Pearl.PlayClip(clip, named);
 
     /// <summary>Money in the panel's picture font, scaled by the hall's cash scale.</summary>
     public static string Money(long value) =>

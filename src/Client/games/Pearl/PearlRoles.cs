@@ -14,23 +14,23 @@ public class MessageProcessing_Pearl : MessageProcessing_Twins;
 
 public class SocketDictionaryTable_Pearl : SocketDictionaryTable_Twins;
 
-public class GameDataBuffer_Pearl : GameDataBuffer_Twins<GameDataBuffer_Pearl>
+public class GameDataBuffer_Pearl : GameDataBuffer_Slots<GameDataBuffer_Pearl>
 {
     /// <summary>The five jackpot tiers of each bet index.</summary>
     public Dictionary<int, long[]> jackpotDic = new();
 }
 
-public class ObjPoolService_Pearl : ObjPoolService_Twins<ObjPoolService_Pearl>
+public class ObjPoolService_Pearl : ObjPoolService_Slots<ObjPoolService_Pearl>
 {
     /// <summary>The collected symbols that fly to the counter.</summary>
     public KXPoolModelForNode? collectHObjPool;
 }
 
-public class GameSoundManager_Pearl : GameSoundManager_Twins<GameSoundManager_Pearl>
+public class GameSoundManager_Pearl : GameSoundManager_Slots<GameSoundManager_Pearl, AudioDic_Pearl>
 {
     public AudioDic_Pearl? audioDic_Pearl;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Pearl;
+    protected override AudioDic_Pearl? GameClips => audioDic_Pearl;
 }
 
 public class AudioDic_Pearl : WAudioGameDic_Slots

@@ -64,7 +64,7 @@ public partial class PearlScene
         if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [NineRule(), TenRule()];
     }
 
-    protected override void BuildPools(ObjPoolService_Twins pools)
+    protected override void BuildPools(SparkObjPoolService_Slots pools)
     {
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);

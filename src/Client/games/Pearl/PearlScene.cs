@@ -12,13 +12,13 @@ public partial class PearlScene() : TwinScene(TwinGame.Pearl)
 
     public static readonly Template Tip = TipTemplate("FreeSpinTip_Pearl", main => new FreeSpinTipTCService_Pearl());
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, BuildScene);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
-    public static void BuildScene(SceneContext context) => new PearlScene().Build(context.Host);
+    public static void Build(SceneContext context) => new PearlScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Pearl();
-    protected override ObjPoolService_Twins NewPools() => new ObjPoolService_Pearl();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Pearl();
     protected override WDesk_Slots NewDeskRecord() => new Desk_Pearl();
     protected override DeskUI_Twins NewDeskUI() => new DeskUI_Pearl();
     protected override LineService_Twins NewLineService() => new LineService_Pearl();

@@ -7,18 +7,12 @@ namespace Client;
 /// The Quartz desk: reads the game's result keys and decides what follows each spin: the ring-light bonus
 /// game, a free game, or the next spin.
 /// </summary>
-public class DeskService_Quartz : WDeskService_Slots
+public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Quartz, DeskUI_Quartz>
 {
     public const string FreeSpinText = "FREE SPIN", TotalFreeWinText = "TOTAL FREE WIN", TotalWinText = "TOTAL WIN";
     public const float FreeBannerDelay = 1.5f, BonusOpenDelay = 1, TopMoveSeconds = 0.3f, JackpotPollSeconds = 5;
     public const int WildSymbol = 10;
 
-    public static DeskService_Quartz? instance;
-
-    static DeskService_Quartz() => StaticState.Register(() => instance = null);
-
-    public Desk_Quartz? desk;
-    public DeskUI_Quartz? deskUI;
     public WSlotsOverEvent_Slots? freeStartEvent;
     public WSlotsOverEvent_Slots? rollBackEvent;
     public WSlotsOverEvent_Slots? xmlOverEvent;
@@ -33,20 +27,6 @@ public class DeskService_Quartz : WDeskService_Slots
 
     private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static EngineLog Log => ClientContext.Log;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        desk_Slots = desk ??= desk_Slots as Desk_Quartz;
-        deskUI_Slots = deskUI ??= deskUI_Slots as DeskUI_Quartz;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 
     private static IDictionary<string, object?>? Parse(string text) =>
         !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Client;
 
 /// <summary>The Quartz scene root: the bonus window, its intro and the game's own popups, made on first use.</summary>
-public class SceneService_Quartz : SceneService_SlotsII<SceneService_Quartz>
+public class SceneService_Quartz : SceneService_Slots<SceneService_Quartz>
 {
     public Template? xmlObjPref, xmlLoadingObjPref, bigAwardPref, midAwardPref, smallAwardPref, fenBoardPref, bonusPref, xmlStartPref, xmlJieSuanPref;
     public SceneObject? xmlObj, xmlLoadingObj, bigAwardObj, midAwardObj, smallAwardObj, fenBoardObj, bonusObj, xmlStartObj, xmlJieSuanObj;
@@ -35,28 +35,21 @@ public class SceneService_Quartz : SceneService_SlotsII<SceneService_Quartz>
 
     public XmlJieSuanTCService_Quartz? getXmlJieSuanService() => Turned(ref xmlJieSuanObj, ref xmlJieSuanService, xmlJieSuanPref, nameof(getXmlJieSuanService));
 
-    /// <summary>A popup made on first use takes the scene root's own turn.</summary>
-    private T? Turned<T>(ref SceneObject? obj, ref T? service, Template? template, string getter) where T : Component
+    // Kept so a made popup's turn costs no allocation per call; a copy makes its own.
+    private Action<SceneObject>? _takeTurn;
+
+    protected override void OnCloned()
     {
-        var made = !obj;
-        var s = Make(ref obj, ref service, template, null, getter);
-        if (made && obj) obj!.LocalRotation = Owner.LocalRotation;
-        return s;
+        base.OnCloned();
+        _takeTurn = null;
     }
 
+    /// <summary>A popup made on first use takes the scene root's own turn.</summary>
+    private T? Turned<T>(ref SceneObject? obj, ref T? service, Template? template, string getter) where T : Component =>
+        Make(ref obj, ref service, template, null, getter, made: _takeTurn ??= o => o.LocalRotation = Owner.LocalRotation);
+
     /// <summary>Bound to a developer control: keeps the entry record and connects the game socket when there is one.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            if (WSocketService_Slots.instance_Slots is { } socket && socket) socket.creatConn();
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Warning("test: " + ex.Message);
-        }
-    }
+    public void test() => ConnectForDeveloper(WarnFailed);
 }
 
 public class SocketDictionaryTable_Quartz : WSocketDictionaryTable_Slots
@@ -131,7 +124,7 @@ public class SpinButtonsService_Quartz : WSpinButtonsService_Slots
 }
 
 /// <summary>Quartz's pools: the symbols, the flying coins and the symbols of the bonus reels.</summary>
-public class ObjPoolService_Quartz : ObjPoolService_SlotsII<ObjPoolService_Quartz>
+public class ObjPoolService_Quartz : ObjPoolService_Slots<ObjPoolService_Quartz>
 {
     public KXPoolModelForComponent? flyGoldPool;
     /// <summary>One per symbol type, indexed by the type, as the framework's symbol pools.</summary>
@@ -142,11 +135,11 @@ public class PlayerUI_Quartz : WPlayerUI_Slots;
 
 public class Player_Quartz : WPlayer_Slots;
 
-public class GameSoundManager_Quartz : GameSoundManager_SlotsII<GameSoundManager_Quartz>
+public class GameSoundManager_Quartz : GameSoundManager_Slots<GameSoundManager_Quartz, AudioDic_Quartz>
 {
     public AudioDic_Quartz? audioDic_Quartz;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Quartz;
+    protected override AudioDic_Quartz? GameClips => audioDic_Quartz;
 }
 
 public class AudioDic_Quartz : WAudioGameDic_Slots

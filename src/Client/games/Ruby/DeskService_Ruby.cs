@@ -8,7 +8,7 @@ namespace Client;
 /// other reels spin again without a bet until the server ends the run. A jackpot win fires the gun at
 /// the jackpot targets, as many as the level in cell 3 says.
 /// </summary>
-public class DeskService_Ruby : WDeskService_Slots
+public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, DeskUI_Ruby>
 {
     public const int FlagCount = 4;
     public const int HeldReel = 1;
@@ -23,37 +23,15 @@ public class DeskService_Ruby : WDeskService_Slots
     /// <summary>The win strip's caption of award types 0 to 5.</summary>
     public static readonly string[] Captions = ["Good!", "Greatly!", "Awesome!", "Excellent!", "Wonderfully !", "Congratulations!"];
 
-    public static DeskService_Ruby? instance;
-
-    static DeskService_Ruby() => StaticState.Register(() => instance = null);
-
-    public Desk_Ruby? desk;
-    public DeskUI_Ruby? deskUI;
     public WSlotsOverEvent_Slots? tishiOverEvent;
     public SceneObject? go_JackpotFire;
 
     private static EngineLog Log => ClientContext.Log;
     private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;
-    private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.instance?.audioDic_Ruby;
+    private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.Clips;
     private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     private RollManageService_Ruby? Manager => rollManageService_Slots as RollManageService_Ruby;
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-        desk ??= desk_Slots as Desk_Ruby;
-        deskUI ??= deskUI_Slots as DeskUI_Ruby;
-        desk_Slots = desk;
-        deskUI_Slots = deskUI;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 
     /// <summary>The reels fill at the join, once the record knows whether a respin is under way.</summary>
     protected override void InitRolls() { }

@@ -36,7 +36,7 @@ public class EffectService_Ruby : Component
     public SceneObject? GunSpriteObj;
     public Tween? tween_GunMove, tween_GunRotate, tween_BgMove, seq, tween_ElementMove, tween_RollShake, tween_RespinBgAlpha;
 
-    private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.instance?.audioDic_Ruby;
+    private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.Clips;
 
     protected override void OnWake() => instance = this;
 
@@ -319,7 +319,7 @@ public class JackpotModel_Ruby : Component
     public bool isOpen;
     public Tween? tween_BgScale, tween_IconScale, tween_CoinMove, tween_CoinAlpha, tween_LibAlpha, tween_LibScale;
 
-    private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.instance?.audioDic_Ruby;
+    private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.Clips;
 
     private static void Scale(Widget? w, float s)
     {

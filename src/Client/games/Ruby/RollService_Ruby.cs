@@ -20,7 +20,7 @@ public class RollService_Ruby : WRollService_Normal_Slots
 
     private bool _shortListLogged;
 
-    private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.instance?.audioDic_Ruby;
+    private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.Clips;
 
     protected override void OnCloned()
     {

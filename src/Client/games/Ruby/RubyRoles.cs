@@ -23,15 +23,15 @@ public class MessageProcessing_Ruby : MessageProcessing_Twins
 
 public class SocketDictionaryTable_Ruby : SocketDictionaryTable_Twins;
 
-public class GameDataBuffer_Ruby : GameDataBuffer_Twins<GameDataBuffer_Ruby>;
+public class GameDataBuffer_Ruby : GameDataBuffer_Slots<GameDataBuffer_Ruby>;
 
-public class ObjPoolService_Ruby : ObjPoolService_Twins<ObjPoolService_Ruby>;
+public class ObjPoolService_Ruby : ObjPoolService_Slots<ObjPoolService_Ruby>;
 
-public class GameSoundManager_Ruby : GameSoundManager_Twins<GameSoundManager_Ruby>
+public class GameSoundManager_Ruby : GameSoundManager_Slots<GameSoundManager_Ruby, AudioDic_Ruby>
 {
     public AudioDic_Ruby? audioDic_Ruby;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Ruby;
+    protected override AudioDic_Ruby? GameClips => audioDic_Ruby;
 }
 
 public class AudioDic_Ruby : WAudioGameDic_Slots

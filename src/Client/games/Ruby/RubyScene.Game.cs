@@ -41,7 +41,7 @@ public partial class RubyScene
         if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [LastReelRule(Game.Reels)];
     }
 
-    protected override void BuildPools(ObjPoolService_Twins pools)
+    protected override void BuildPools(SparkObjPoolService_Slots pools)
     {
         base.BuildPools(pools);
         var holder = pools.Owner.CreateChild("rubyTemplates");

@@ -10,13 +10,13 @@ public partial class RubyScene() : TwinScene(TwinGame.Ruby)
 
     public static readonly Template Tip = TipTemplate("FreeSpinTip_Ruby", main => new FreeSpinTipTCService_Ruby());
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, BuildScene);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
-    public static void BuildScene(SceneContext context) => new RubyScene().Build(context.Host);
+    public static void Build(SceneContext context) => new RubyScene().Build(context.Host);
 
     protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Ruby();
-    protected override ObjPoolService_Twins NewPools() => new ObjPoolService_Ruby();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Ruby();
     protected override WDesk_Slots NewDeskRecord() => new Desk_Ruby();
     protected override DeskUI_Twins NewDeskUI() => new DeskUI_Ruby();
     protected override LineService_Twins NewLineService() => new LineService_Ruby();

@@ -80,7 +80,7 @@ public static class SlotsIIFamilyScenes
     };
 
     /// <summary>The framework's symbol pools and a pool of sparks.</summary>
-    public static void FillSparkPools<T>(SparkObjPoolService_SlotsII<T> pools) where T : SparkObjPoolService_SlotsII<T>
+    public static void FillSparkPools(SparkObjPoolService_Slots pools)
     {
         SlotsReels.BuildPools(pools);
         pools.lineEffectObjPool = SlotsIIScene.NodePool(pools.Owner, "lineEffectObjPool", Spark(pools.Owner));

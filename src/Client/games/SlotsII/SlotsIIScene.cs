@@ -45,11 +45,7 @@ public static class SlotsIIScene
     {
         ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(parts);
-        var root = host.CreateObject("Scene_" + parts.Code);
-        SlotsScene.BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = SlotsScene.Open(host, "Scene_" + parts.Code);
         parts.Config(root.CreateChild("Config_" + parts.Code));
         parts.FillPools(root.CreateChild("ObjPool_" + parts.Code).AddComponent(parts.Pools()));
 
@@ -75,11 +71,7 @@ public static class SlotsIIScene
         parts.Sound(root.CreateChild("GameSoundManager_" + parts.Code));
         if (parts.Socket is not null)
         {
-            var socketObj = root.CreateChild("Socket_" + parts.Code);
-            var socket = socketObj.AddComponent(parts.Socket());
-            var processor = socketObj.AddComponent(parts.Processor?.Invoke() ?? new WMessageProcessing_Slots());
-            socket.wMessageProcessing = processor;
-            processor.wSocketService = socket;
+            SlotsScene.AddSocket(root, "Socket_" + parts.Code, parts.Socket(), parts.Processor?.Invoke() ?? new WMessageProcessing_Slots());
         }
         var scene = parts.SceneRoot();
         scene.helpModelObjPre = parts.Help;

@@ -7,19 +7,13 @@ namespace Client;
 /// The Topaz desk: wins cascade once per server group (explode, drop, refill), a multiplier trail lights
 /// one step per cascade in free play, and a smashing wild shows all wins at once instead.
 /// </summary>
-public partial class DeskService_Topaz : WDeskService_Slots
+public partial class DeskService_Topaz : DeskService_Slots<DeskService_Topaz, Desk_Topaz, DeskUI_Topaz>
 {
     public const string TotalWinText = "Total Win";
     public const float DropCellSeconds = 0.3f, NextCascadeSeconds = 1.5f, WinCountSeconds = 1;
     public const float EnlargeSeconds = 0.5f, EnlargeHoldSeconds = 1, EnlargeScale = 3;
     public const int Rows = 3, TrailSteps = 5;
 
-    public static DeskService_Topaz? instance;
-
-    static DeskService_Topaz() => StaticState.Register(() => instance = null);
-
-    public Desk_Topaz? desk;
-    public DeskUI_Topaz? deskUI;
     public WSlotsOverEvent_Slots? bombOverEvent;
     public WSlotsOverEvent_Slots? overEvent_beginFreeTishi;
     public WSlotsOverEvent_Slots? overEvent_endFreeTishi;
@@ -51,19 +45,13 @@ public partial class DeskService_Topaz : WDeskService_Slots
     private RollManageService_Topaz? Reels => rollManageService_Slots as RollManageService_Topaz;
     private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static EngineLog Log => ClientContext.Log;
-    private static AudioDic_Topaz? Clips => GameSoundManager_Topaz.instance?.audioDic_Topaz;
+    private static AudioDic_Topaz? Clips => GameSoundManager_Topaz.Clips;
 
-    private static void Play(AudioClip? clip, bool named = false)
-    {
-        if (GameSoundManager_Topaz.instance is { } sound && sound) sound.playOneShot(clip, named);
-    }
+    private static void Play(AudioClip? clip, bool named = false) => GameSoundManager_Topaz.PlayClip(clip, named);
 
     protected override void OnWake()
     {
         base.OnWake();
-        instance = this;
-        desk_Slots = desk ??= desk_Slots as Desk_Topaz;
-        deskUI_Slots = deskUI ??= deskUI_Slots as DeskUI_Topaz;
         var reels = rollManageService_Slots;
         jianju = reels && reels!.rollServices is { Length: > 0 } r && r[0] ? r[0]!.jianju : 0;
         addElentInitPosition = new Vector3(0, 2 * jianju, 0);
@@ -75,12 +63,6 @@ public partial class DeskService_Topaz : WDeskService_Slots
     {
         base.OnStart();
         freeTrack?.ResetMultiplePathWay();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     private static bool Has(IDictionary<string, object?>? d) => d is { Count: > 0 };

@@ -34,7 +34,7 @@ public class ElementModel_Topaz : WElementModel_Normal_Slots
     }
 
     private static DeskService_Topaz? Desk => DeskService_Topaz.instance;
-    private static AudioDic_Topaz? Clips => GameSoundManager_Topaz.instance?.audioDic_Topaz;
+    private static AudioDic_Topaz? Clips => GameSoundManager_Topaz.Clips;
 
     /// <summary>Starts the win animation; its end explodes the symbol.</summary>
     public void PlayAnima(bool isLast, int bombTime)

@@ -26,7 +26,7 @@ public class SmashingWildModel : Component
     protected override void OnCloned() => _ice = null;
 
     private static GameSoundManager_Topaz? Sound => GameSoundManager_Topaz.instance;
-    private static AudioDic_Topaz? Clips => GameSoundManager_Topaz.instance?.audioDic_Topaz;
+    private static AudioDic_Topaz? Clips => GameSoundManager_Topaz.Clips;
 
     /// <summary>The ice fades in over 2 s and the fog starts.</summary>
     public void topIcePlay()

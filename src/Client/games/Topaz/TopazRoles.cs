@@ -1,7 +1,7 @@
 namespace Client;
 
 /// <summary>The Topaz scene root, with the frame references of the desk.</summary>
-public class SceneService_Topaz : SceneService_SlotsII<SceneService_Topaz>
+public class SceneService_Topaz : SceneService_Slots<SceneService_Topaz>
 {
     /// <summary>The reel frames: dark in free play, bright outside it.</summary>
     public SceneObject? kuangDark;
@@ -10,11 +10,7 @@ public class SceneService_Topaz : SceneService_SlotsII<SceneService_Topaz>
     public SceneObject? multipleNumberTargetPosition;
 
     /// <summary>Bound to a developer control: keeps the entry record and connects the game socket when there is one.</summary>
-    public void test()
-    {
-        setBuffer();
-        if (WSocketService_Slots.instance_Slots is { } socket && socket) socket.creatConn();
-    }
+    public void test() => ConnectForDeveloper(failed: null);
 }
 
 public class DictoryTable_Topaz : WDictoryTable_Slots;
@@ -24,7 +20,7 @@ public class SocketService_Topaz : WSocketService_Slots;
 /// <summary>Topaz plays over HTTP: only the heartbeat is answered.</summary>
 public class MessageProcessing_Topaz : HeartbeatOnlyProcessing_SlotsII;
 
-public class ObjPoolService_Topaz : SparkObjPoolService_SlotsII<ObjPoolService_Topaz>;
+public class ObjPoolService_Topaz : ObjPoolService_Slots<ObjPoolService_Topaz>;
 
 public class PlayerService_Topaz : WPlayerService_Slots;
 
@@ -32,11 +28,11 @@ public class PlayerUI_Topaz : WPlayerUI_Slots;
 
 public class Player_Topaz : WPlayer_Slots;
 
-public class GameSoundManager_Topaz : GameSoundManager_SlotsII<GameSoundManager_Topaz>
+public class GameSoundManager_Topaz : GameSoundManager_Slots<GameSoundManager_Topaz, AudioDic_Topaz>
 {
     public AudioDic_Topaz? audioDic_Topaz;
 
-    protected override WAudioGameDic_Slots? GameClips => audioDic_Topaz;
+    protected override AudioDic_Topaz? GameClips => audioDic_Topaz;
 }
 
 public class AudioDic_Topaz : WAudioGameDic_Slots

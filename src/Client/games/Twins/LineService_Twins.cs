@@ -39,7 +39,7 @@ public class LineService_Twins : WLineService_Slots
     private void RunSpark()
     {
         if (pos.Length < 2 || linePosModels.Length < pos.Length - 1) return;
-        var pool = ObjPoolService_Twins.Current?.lineEffectObjPool;
+        var pool = SparkObjPoolService_Slots.Current?.lineEffectObjPool;
         if (!pool)
         {
             ClientContext.Log.Warning($"{Name}: no spark pool");
@@ -81,7 +81,7 @@ public class LineService_Twins : WLineService_Slots
         if (effect is null) return;
         var spark = effect;
         effect = null;
-        var pool = ObjPoolService_Twins.Current?.lineEffectObjPool;
+        var pool = SparkObjPoolService_Slots.Current?.lineEffectObjPool;
         if (pool) pool!.wDestroyNow(spark);
         else if (spark) spark.Destroy();
     }

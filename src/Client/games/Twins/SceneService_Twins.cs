@@ -4,66 +4,23 @@ namespace Client;
 /// The scene root of a twin game: the framework's join, spin and leave, the game singleton, the frame
 /// rate and background running of its game, and the free-spin tip window made on first use.
 /// </summary>
-public abstract class SceneService_Twins<TSelf, TTip> : WSceneService_Slots
+public abstract class SceneService_Twins<TSelf, TTip> : SceneService_Slots<TSelf>
     where TSelf : SceneService_Twins<TSelf, TTip>
     where TTip : FreeSpinTipTCService_Twins
 {
-    public static TSelf? instance;
-
-    static SceneService_Twins() => StaticState.Register(() => instance = null);
-
     public Template? myTishiPre;
     public SceneObject? myTishiObj;
     public TTip? myTishiService;
 
     public abstract TwinGame Game { get; }
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = (TSelf)this;
-        if (Game.SetsFrameRate) Host.Application.TargetFrameRate = TwinGame.FrameRate;
-        Host.Application.RunInBackground = true;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
+    protected override int? FrameRate => Game.SetsFrameRate ? TwinGame.FrameRate : null;
 
     /// <summary>The free-spin tip window, made from the scene's template on the first call and kept.</summary>
-    public TTip? GetMyTishiService()
-    {
-        if (myTishiObj) return myTishiService;
-        if (myTishiPre is null)
-        {
-            ClientContext.Log.Warning($"{GetType().Name}: no free-spin tip template");
-            return null;
-        }
-        myTishiObj = Host.Instantiate(myTishiPre);
-        myTishiService = myTishiObj.GetComponent<TTip>() ?? myTishiObj.GetComponentInChildren<TTip>(includeInactive: true);
-        if (myTishiService is null) ClientContext.Log.Warning($"{GetType().Name}: template {myTishiPre.Name} has no {typeof(TTip).Name}");
-        return myTishiService;
-    }
+    public TTip? GetMyTishiService() => Make(ref myTishiObj, ref myTishiService, myTishiPre, null, nameof(GetMyTishiService));
 
     /// <summary>Developer entry: joins on the game socket with the entry record, without the HTTP join.</summary>
-    public void test()
-    {
-        try
-        {
-            setBuffer();
-            if (WSocketService_Slots.instance_Slots is { } socket && socket)
-            {
-                ClientContext.Log.Info("creatConn");
-                socket.creatConn();
-            }
-        }
-        catch (Exception ex)
-        {
-            ClientContext.Log.Exception(ex, GetType().Name + ".test");
-        }
-    }
+    public void test() => ConnectForDeveloper(ex => ClientContext.Log.Exception(ex, GetType().Name + ".test"), logConnect: true);
 }
 
 /// <summary>The twin games' game socket: the framework's login and send queue.</summary>
@@ -108,79 +65,6 @@ public class SocketDictionaryTable_Twins : WSocketDictionaryTable_Slots
 {
     /// <summary>The jackpot pool push.</summary>
     public const int caijin = 5;
-}
-
-/// <summary>A twin game's data buffer, with its game singleton beside the framework's.</summary>
-public class GameDataBuffer_Twins<TSelf> : WGameDataBufferService_Slots where TSelf : GameDataBuffer_Twins<TSelf>
-{
-    public static TSelf? _instance;
-
-    static GameDataBuffer_Twins() => StaticState.Register(() => _instance = null);
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        _instance = (TSelf)this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (_instance == this) _instance = null;
-    }
-}
-
-/// <summary>The twin games' pools: the framework's symbol pools and the pay-line spark.</summary>
-public class ObjPoolService_Twins : WObjPoolService_Slots
-{
-    /// <summary>The spark that runs along a pay line when it is first shown.</summary>
-    public KXPoolModelForNode? lineEffectObjPool;
-
-    /// <summary>The scene's twin pools, when the scene's pool service is one.</summary>
-    public static ObjPoolService_Twins? Current => instance_Slots as ObjPoolService_Twins;
-}
-
-public class ObjPoolService_Twins<TSelf> : ObjPoolService_Twins where TSelf : ObjPoolService_Twins<TSelf>
-{
-    public static TSelf? instance;
-
-    static ObjPoolService_Twins() => StaticState.Register(() => instance = null);
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = (TSelf)this;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
-}
-
-/// <summary>A twin game's sound manager: the framework's, playing the game's own clip table.</summary>
-public abstract class GameSoundManager_Twins<TSelf> : WGameSoundManager_Slots where TSelf : GameSoundManager_Twins<TSelf>
-{
-    public static TSelf? instance;
-
-    static GameSoundManager_Twins() => StaticState.Register(() => instance = null);
-
-    /// <summary>The game's clip table (its audioDic_ field).</summary>
-    protected abstract WAudioGameDic_Slots? GameClips { get; }
-
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = (TSelf)this;
-        audioGameDic = GameClips;
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
-    }
 }
 
 /// <summary>The twin games' desk view: the framework's with the background nodes.</summary>

@@ -23,7 +23,7 @@ public abstract class TwinScene
     public EngineHost Host { get; private set; } = null!;
     public SceneObject Root { get; private set; } = null!;
     public SceneObject Config { get; private set; } = null!;
-    public ObjPoolService_Twins Pools { get; private set; } = null!;
+    public SparkObjPoolService_Slots Pools { get; private set; } = null!;
     public SceneObject DeskObj { get; private set; } = null!;
     public WDesk_Slots Desk { get; private set; } = null!;
     public DeskUI_Twins DeskUI { get; private set; } = null!;
@@ -40,11 +40,7 @@ public abstract class TwinScene
     {
         Host = host;
         var code = Game.Code;
-        Root = host.CreateObject(code + "Scene");
-        SlotsScene.BuildHallGroup(host, Root);
-        SlotsAssets.CreateCommonAsset(host, Root);
-        Root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        Root.CreateChild("GameDataBuffer_" + code).AddComponent(NewDataBuffer());
+        Root = SlotsScene.Open(host, code + "Scene", NewDataBuffer(), "GameDataBuffer_" + code);
 
         Config = Root.CreateChild("Config_" + code);
         AddConfig(Config);
@@ -76,11 +72,8 @@ public abstract class TwinScene
         NameClips(Clips);
         Sound = soundObj.AddComponent(NewSound(Clips));
 
-        var socketObj = Root.CreateChild("Socket_" + code);
-        Socket = socketObj.AddComponent(NewSocket());
-        Processor = socketObj.AddComponent(NewProcessor());
-        Socket.wMessageProcessing = Processor;
-        Processor.wSocketService = Socket;
+        Socket = NewSocket();
+        Processor = SlotsScene.AddSocket(Root, "Socket_" + code, Socket, NewProcessor());
 
         AddTwinParts(Root);
         AddGameParts(Root);
@@ -96,7 +89,7 @@ public abstract class TwinScene
     // ---- the game's classes (each game's builder) ----
 
     protected abstract WGameDataBufferService_Slots NewDataBuffer();
-    protected abstract ObjPoolService_Twins NewPools();
+    protected abstract SparkObjPoolService_Slots NewPools();
     protected abstract WDesk_Slots NewDeskRecord();
     protected abstract DeskUI_Twins NewDeskUI();
     protected abstract LineService_Twins NewLineService();
@@ -130,7 +123,7 @@ public abstract class TwinScene
     protected virtual void ConfigureReels(SceneObject config) => TwinReels.Configure(config, Game);
 
     /// <summary>The symbol pools and the spark pool.</summary>
-    protected virtual void BuildPools(ObjPoolService_Twins pools) => TwinReels.BuildPools(pools, Game);
+    protected virtual void BuildPools(SparkObjPoolService_Slots pools) => TwinReels.BuildPools(pools, Game);
 
     /// <summary>The reels under their manager.</summary>
     protected virtual void BuildReels(WRollManageService_Slots manager) => SlotsReels.BuildReels(manager, Game.Reels, Game.Rows);
@@ -266,7 +259,7 @@ public static class TwinReels
     };
 
     /// <summary>One inactive template and pool per symbol number, and the spark pool.</summary>
-    public static void BuildPools(ObjPoolService_Twins pools, TwinGame game)
+    public static void BuildPools(SparkObjPoolService_Slots pools, TwinGame game)
     {
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);

@@ -25,11 +25,7 @@ public static class SlotsScene
 
     public static SceneObject Build(EngineHost host, bool withSocket = false)
     {
-        var root = host.CreateObject("SlotsScene");
-        BuildHallGroup(host, root);
-        SlotsAssets.CreateCommonAsset(host, root);
-        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
-        root.CreateChild("GameDataBuffer_Slots").AddComponent<WGameDataBufferService_Slots>();
+        var root = Open(host, "SlotsScene");
         var config = root.CreateChild("Config_Slots");
         BuildConfig(config);
         SlotsReels.Configure(config, Reels);
@@ -53,20 +49,49 @@ public static class SlotsScene
         SlotsReels.BuildReels(desk.rollManageService_Slots!, Reels, Rows);
         desk.rollOverEvent = BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        var sound = root.CreateChild("GameSoundManager_Slots");
-        var clips = sound.CreateChild("AudioGameDic_Slots").AddComponent(GameClips(new WAudioGameDic_Slots()));
-        sound.AddComponent(new WGameSoundManager_Slots { audioGameDic = clips });
+        AddSound(root, "GameSoundManager_Slots", "AudioGameDic_Slots", GameClips(new WAudioGameDic_Slots()), clips => new WGameSoundManager_Slots { audioGameDic = clips });
 
         if (withSocket)
         {
-            var socketObj = root.CreateChild("Socket_Slots");
-            var socket = socketObj.AddComponent<WSocketService_Slots>();
-            var processor = socketObj.AddComponent<WMessageProcessing_Slots>();
-            socket.wMessageProcessing = processor;
-            processor.wSocketService = socket;
+            AddSocket(root, "Socket_Slots", new WSocketService_Slots(), new WMessageProcessing_Slots());
         }
         root.AddComponent(new WSceneService_Slots { helpModelObjPre = HelpPages });
         return root;
+    }
+
+    /// <summary>
+    /// The opening every slot scene shares: the root, the hall group when the game starts on its own, the
+    /// common assets, the game family's help window and the game's data buffer.
+    /// </summary>
+    public static SceneObject Open(EngineHost host, string rootName, WGameDataBufferService_Slots? buffer = null, string bufferName = "GameDataBuffer_Slots")
+    {
+        var root = host.CreateObject(rootName);
+        BuildHallGroup(host, root);
+        SlotsAssets.CreateCommonAsset(host, root);
+        root.CreateChild("CommonAsset_Game").AddComponent(new CommonAsset_Game { helpKuangObjPref = HelpTemplates.Window });
+        root.CreateChild(bufferName).AddComponent(buffer ?? new WGameDataBufferService_Slots());
+        return root;
+    }
+
+    /// <summary>The game socket and its message handler on one object, each knowing the other.</summary>
+    public static T AddSocket<T>(SceneObject root, string name, WSocketService_Slots socket, T processor) where T : WMessageProcessing_Slots
+    {
+        var socketObj = root.CreateChild(name);
+        socketObj.AddComponent(socket);
+        socketObj.AddComponent(processor);
+        socket.wMessageProcessing = processor;
+        processor.wSocketService = socket;
+        return processor;
+    }
+
+    /// <summary>The sound manager on its own object, its clip table on a child of it made first.</summary>
+    public static TSound AddSound<TClips, TSound>(SceneObject root, string name, string clipsName, TClips clips, Func<TClips, TSound> manager)
+        where TClips : WAudioGameDic_Slots
+        where TSound : WGameSoundManager_Slots
+    {
+        var sound = root.CreateChild(name);
+        var table = sound.CreateChild(clipsName).AddComponent(clips);
+        return sound.AddComponent(manager(table));
     }
 
     /// <summary>The hall's group with its top bar and head pictures, for a game scene started on its own.</summary>

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Client;
 
 // The lazy getters: each panel and popup is made once, at the scene root, from the scene service's own
@@ -154,17 +156,28 @@ public partial class WSceneService_Slots
         return winTishiService_Slots;
     }
 
-    /// <summary>The kept component once its object is made; else the object made from the template and its component.</summary>
-    protected T? Make<T>(ref SceneObject? obj, ref T? service, Template? own, Template? common, string getter) where T : Component
+    /// <summary>
+    /// The kept component once its object is made (taken from it when not yet kept); else the object made
+    /// from the template, under <paramref name="parent"/> when one is given (at its origin and unit scale
+    /// when <paramref name="place"/>), handed to <paramref name="made"/>, and its component.
+    /// </summary>
+    protected T? Make<T>(ref SceneObject? obj, ref T? service, Template? own, Template? common, string getter,
+        SceneObject? parent = null, bool place = false, Action<SceneObject>? made = null) where T : Component
     {
-        if (obj) return service;
+        if (obj) return service ??= obj!.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
         var template = own ?? common;
         if (template is null)
         {
             ClientContext.Log.Warning($"{getter}: no template in the scene or the common assets");
             return null;
         }
-        obj = Host.Instantiate(template);
+        obj = Host.Instantiate(template, parent);
+        if (place)
+        {
+            obj.LocalPosition = Vector3.Zero;
+            obj.LocalScale = Vector3.One;
+        }
+        made?.Invoke(obj);
         service = obj.GetComponent<T>() ?? obj.GetComponentInChildren<T>(includeInactive: true);
         if (service is null) ClientContext.Log.Warning($"{getter}: template {template.Name} has no {typeof(T).Name}");
         return service;

@@ -60,7 +60,7 @@ internal sealed class RubyFixture : SlotDeskFixture, IDisposable
     /// <summary>The times a clip started, from the given moment.</summary>
     public double[] Played(string clip, double from = 0) => H.Audio.Started(clip).Where(r => r.Time >= from).Select(r => r.Time - from).ToArray();
 
-    public KXPoolModelForComponent PoolOf(int type) => ObjPoolService_Twins.Current!.elementModelPools[type]!;
+    public KXPoolModelForComponent PoolOf(int type) => SparkObjPoolService_Slots.Current!.elementModelPools[type]!;
 
     public void Dispose() => _twin.Dispose();
 }

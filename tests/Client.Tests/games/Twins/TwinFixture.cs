@@ -33,7 +33,7 @@ internal sealed class TwinFixture : SlotDeskFixture, IDisposable
     public WSceneService_Slots Scene => WSceneService_Slots.instance_Slots!;
     public WDeskService_Slots Service => WDeskService_Slots.instance_Slots!;
     public WDesk_Slots Desk => Service.desk_Slots!;
-    public ObjPoolService_Twins Pools => ObjPoolService_Twins.Current!;
+    public SparkObjPoolService_Slots Pools => SparkObjPoolService_Slots.Current!;
     public MessageProcessing_Twins Processor => (MessageProcessing_Twins)WSocketService_Slots.instance_Slots!.wMessageProcessing!;
 
     /// <summary>The game's free-spin tip, made through the scene root.</summary>
