@@ -30,6 +30,8 @@ public abstract class Component
     internal long Order { get; set; }
     /// <summary>Held back from its start (disabled or switched off first) in the host's waiting list.</summary>
     internal bool StartWaiting { get; set; }
+    /// <summary>Routines of this component in the scheduler's running list.</summary>
+    internal int RunningRoutines { get; set; }
 
     public static implicit operator bool(Component? c) => c is not null && !c.IsDestroyed;
 
@@ -41,6 +43,7 @@ public abstract class Component
         c._owner = null;
         c.Stage = LifeStage.Created;
         c.StartWaiting = false;
+        c.RunningRoutines = 0;
         return c;
     }
 
