@@ -12,20 +12,73 @@ public static class KXDataFormat
     // ---- money ----
 
     /// <summary>Money text of value / scaleBili; a scale of 0 still gets commas, a scale up to 1 is not divided.</summary>
-    public static string GetShowValue_Scale(double value, double scaleBili, bool isNeedNumerical, bool isNeedBuqi, bool isStrongBuqiTwo)
+    public static string GetShowValue_Scale(double value, double scaleBili, bool isNeedNumerical, bool isNeedBuqi, bool isStrongBuqiTwo) =>
+        GetShowValue_Scale(value, scaleBili, isNeedNumerical, isNeedBuqi, isStrongBuqiTwo, null);
+
+    /// <summary>
+    /// The same text, built on the stack so that only the returned string is allocated; when it equals
+    /// <paramref name="shown"/> (a label's current text, say) that string is returned and nothing is.
+    /// </summary>
+    public static string GetShowValue_Scale(double value, double scaleBili, bool isNeedNumerical, bool isNeedBuqi, bool isStrongBuqiTwo, string? shown)
     {
-        if (scaleBili == 0) return returnNumerical(ValueText.Double(value));
-        if (scaleBili > 1)
+        Span<char> raw = stackalloc char[MaxNumberChars];
+        Span<char> text = stackalloc char[MaxNumberChars * 2];
+        int n;
+        if (scaleBili == 0) n = Group(raw[..ValueText.Double(value, raw)], text);
+        else if (scaleBili > 1)
         {
-            var t = saveDecimal(2, ValueText.Double(value / scaleBili), isNeedBuqi);
-            var dot = t.IndexOf('.');
-            if (dot < 0 && isStrongBuqiTwo) { t += ".00"; dot = t.IndexOf('.'); }
-            if (dot < 0) return isNeedNumerical ? returnNumerical(t) : t;
-            var whole = t[..dot];
-            return (isNeedNumerical ? returnNumerical(whole) : whole) + t[dot..];
+            // Cut (never rounded) to two decimals; the grouping covers the whole part only.
+            var len = ValueText.Double(value / scaleBili, raw);
+            var dot = raw[..len].IndexOf('.');
+            if (dot >= 0) len = Math.Min(len, dot + 3);
+            if (isNeedBuqi)
+            {
+                if (dot < 0) { dot = len; raw[len++] = '.'; }
+                while (len - dot - 1 < 2) raw[len++] = '0';
+            }
+            if (dot < 0 && isStrongBuqiTwo)
+            {
+                dot = len;
+                ".00".CopyTo(raw[len..]);
+                len += 3;
+            }
+            var whole = dot < 0 ? len : dot;
+            n = isNeedNumerical ? Group(raw[..whole], text) : Copy(raw[..whole], text);
+            n += Copy(raw[whole..len], text[n..]);
         }
-        var text = ValueText.Double(value);
-        return isNeedNumerical ? returnNumerical(text) : text;
+        else
+        {
+            var len = ValueText.Double(value, raw);
+            n = isNeedNumerical ? Group(raw[..len], text) : Copy(raw[..len], text);
+        }
+        var result = text[..n];
+        return shown is not null && result.SequenceEqual(shown) ? shown : new string(result);
+    }
+
+    // Longest G15 text of a double: sign, 15 digits, point and a three-digit exponent, with room to spare.
+    private const int MaxNumberChars = 40;
+
+    private static int Copy(ReadOnlySpan<char> from, Span<char> to)
+    {
+        from.CopyTo(to);
+        return from.Length;
+    }
+
+    /// <summary>The <see cref="returnNumerical"/> grouping of s written into dst; the count written.</summary>
+    private static int Group(ReadOnlySpan<char> s, Span<char> dst)
+    {
+        var n = 0;
+        if (s.Length > 0 && s[0] == '-')
+        {
+            dst[n++] = '-';
+            s = s[1..];
+        }
+        for (var i = 0; i < s.Length; i++)
+        {
+            if (i > 0 && (s.Length - i) % 3 == 0) dst[n++] = ',';
+            dst[n++] = s[i];
+        }
+        return n;
     }
 
     /// <summary>Digits grouped by threes with ","; one leading "-" is kept in front.</summary>

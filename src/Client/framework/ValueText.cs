@@ -30,6 +30,18 @@ internal static class ValueText
     // A negative zero is written "0": a balance or percentage never shows "-0".
     public static string Double(double d) => d == 0 ? "0" : d.ToString("G15", Inv);
 
+    /// <summary>The <see cref="Double(double)"/> text written into dst (at least 32 chars); the count written.</summary>
+    public static int Double(double d, Span<char> dst)
+    {
+        if (d == 0)
+        {
+            dst[0] = '0';
+            return 1;
+        }
+        if (!d.TryFormat(dst, out var n, "G15", Inv)) throw new ArgumentException("buffer too small for a number", nameof(dst));
+        return n;
+    }
+
     /// <summary>7 significant digits, fixed notation for exponents -4..6.</summary>
     public static string Float(float f) => f == 0 ? "0" : f.ToString("G7", Inv);
 

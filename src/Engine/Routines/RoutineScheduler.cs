@@ -18,7 +18,7 @@ public sealed class RoutineScheduler
     public int Count => _running.Count;
 
     /// <summary>Routines of this component still running.</summary>
-    public int CountOf(Component owner) => _running.Count(r => r.Owner == owner);
+    public int CountOf(Component owner) => owner.RunningRoutines;
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
     public Routine Start(Component owner, IEnumerator body)
@@ -35,6 +35,7 @@ public sealed class RoutineScheduler
         }
         r.Stack.Push(body);
         _running.Add(r);
+        owner.RunningRoutines++;
         _resumed.Changed();
         Step(r);
         return r;
@@ -46,14 +47,19 @@ public sealed class RoutineScheduler
         r.IsDone = true;
         r.WasStopped = true;
         r.Stack.Clear();
-        _running.Remove(r);
-        _resumed.Changed();
+        Remove(r);
     }
 
     public void StopAll(Component owner)
     {
+        // Switching a pooled object off stops the routines of each of its components: most have none.
+        if (owner.RunningRoutines == 0) return;
         for (var i = _running.Count - 1; i >= 0; i--)
-            if (_running[i].Owner == owner) Stop(_running[i]);
+            if (_running[i].Owner == owner)
+            {
+                Stop(_running[i]);
+                if (owner.RunningRoutines == 0) return;
+            }
     }
 
     internal enum Pass { Frame, FixedStep, EndOfFrame }
@@ -157,7 +163,12 @@ public sealed class RoutineScheduler
     {
         r.IsDone = true;
         r.Stack.Clear();
-        _running.Remove(r);
+        Remove(r);
+    }
+
+    private void Remove(Routine r)
+    {
+        if (_running.Remove(r) && r.Owner is { } owner) owner.RunningRoutines--;
         _resumed.Changed();
     }
 }

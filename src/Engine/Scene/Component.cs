@@ -28,6 +28,10 @@ public abstract class Component
     internal bool Started => Stage is LifeStage.Started or LifeStage.Disabled;
     internal bool EnableCalled => Stage is LifeStage.Enabled or LifeStage.Started;
     internal long Order { get; set; }
+    /// <summary>Held back from its start (disabled or switched off first) in the host's waiting list.</summary>
+    internal bool StartWaiting { get; set; }
+    /// <summary>Routines of this component in the scheduler's running list.</summary>
+    internal int RunningRoutines { get; set; }
 
     public static implicit operator bool(Component? c) => c is not null && !c.IsDestroyed;
 
@@ -38,6 +42,8 @@ public abstract class Component
         var c = (Component)MemberwiseClone();
         c._owner = null;
         c.Stage = LifeStage.Created;
+        c.StartWaiting = false;
+        c.RunningRoutines = 0;
         return c;
     }
 

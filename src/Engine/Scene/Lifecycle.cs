@@ -10,6 +10,9 @@ internal sealed class Lifecycle
     private List<Component> _startQueue = new();
     private List<Component> _startBatch = new();
     private readonly List<Component> _startWaiting = new();
+    // The waiting list is walked again only once one of its components may start (or has gone),
+    // not on every frame: a scene keeps many pooled objects that woke and were switched off.
+    private bool _recheckWaiting;
     private long _order;
     private bool _dirty;
     internal int Suspended;
@@ -67,6 +70,7 @@ internal sealed class Lifecycle
         c.Stage = c.Stage == LifeStage.Disabled ? LifeStage.Started : LifeStage.Enabled;
         // Queued once: a component disabled before its start waits in the queue.
         if (queue) _startQueue.Add(c);
+        if (c.StartWaiting) _recheckWaiting = true;
         _host.Guard(c, static x => x.OnEnabled());
     }
 
@@ -156,8 +160,16 @@ internal sealed class Lifecycle
     /// </summary>
     public void RunStarts()
     {
-        if (_startQueue.Count == 0) return;
         var waiting = _startWaiting;
+        if (_recheckWaiting)
+        {
+            // Ahead of those queued since, in the order they came, as each pass has always taken them.
+            _recheckWaiting = false;
+            foreach (var w in waiting) w.StartWaiting = false;
+            _startQueue.InsertRange(0, waiting);
+            waiting.Clear();
+        }
+        if (_startQueue.Count == 0) return;
         while (_startQueue.Count > 0)
         {
             var batch = _startQueue;
@@ -166,14 +178,19 @@ internal sealed class Lifecycle
             foreach (var c in batch)
             {
                 if (c.IsDestroyed || c.Started) continue;
-                if (c.Stage != LifeStage.Enabled || !c.IsActiveAndEnabled) { waiting.Add(c); continue; }
+                if (c.Stage != LifeStage.Enabled || !c.IsActiveAndEnabled)
+                {
+                    waiting.Add(c);
+                    c.StartWaiting = true;
+                    // Enabled already, it can start once its object is switched on, with no enable call.
+                    if (c.Stage == LifeStage.Enabled) _recheckWaiting = true;
+                    continue;
+                }
                 c.Stage = LifeStage.Started;
                 _host.Guard(c, static x => x.OnStart());
             }
             batch.Clear();
         }
-        _startQueue.AddRange(waiting);
-        waiting.Clear();
     }
 
     public void RunUpdates(UpdateKind kind)
@@ -214,6 +231,8 @@ internal sealed class Lifecycle
         if (c.IsDestroyed) return;
         if (c.Awoken) _host.Guard(c, static x => x.OnDestroyed());
         c.Stage = LifeStage.Destroyed;
+        // A destroyed one leaves the waiting list on the next pass.
+        if (c.StartWaiting) _recheckWaiting = true;
         _host.Routines.StopAll(c);
         _host.Timers.CancelOwner(c);
         _host.OnComponentDestroyed(c);

@@ -72,6 +72,62 @@ public sealed class KXDataFormatTests : IDisposable
         Cultures.Under(culture, () => Assert.Equal(expected, KXDataFormat.GetShowValue_Scale(value, scale, commas, fill, two)));
     }
 
+    // The money text as the cut and grouping helpers compose it, step by step through strings.
+    private static string ComposedMoney(double value, double scale, bool commas, bool fill, bool two)
+    {
+        if (scale == 0) return KXDataFormat.returnNumerical(ValueText.Double(value));
+        if (!(scale > 1)) return commas ? KXDataFormat.returnNumerical(ValueText.Double(value)) : ValueText.Double(value);
+        var t = KXDataFormat.saveDecimal(2, ValueText.Double(value / scale), fill);
+        if (t.IndexOf('.') < 0 && two) t += ".00";
+        var dot = t.IndexOf('.');
+        if (dot < 0) return commas ? KXDataFormat.returnNumerical(t) : t;
+        return (commas ? KXDataFormat.returnNumerical(t[..dot]) : t[..dot]) + t[dot..];
+    }
+
+    public static TheoryData<double, double> OddMoney() => new()
+    {
+        { 0, 100 }, { -0.0, 100 }, { 1, 100 }, { 10, 100 }, { 99, 100 }, { 100, 100 }, { 123456789, 100 }, { -1, 100 },
+        { -999999, 100 }, { 1e17, 100 }, { 1.5e-3, 100 }, { 1.5e-7, 1 }, { -1.5e-7, 100 }, { 1e300, 3 }, { -1e300, 0 },
+        { double.NaN, 100 }, { double.PositiveInfinity, 100 }, { double.NegativeInfinity, 0 }, { 123.456, 0.5 },
+        { 987654321.987, 1 }, { 5, double.NaN }, { 7, 7 }, { 2, 3 }, { 1000, 1000 }, { long.MaxValue, 100 }, { long.MinValue, 1000 },
+    };
+
+    [Theory]
+    [MemberData(nameof(OddMoney))]
+    public void Money_text_matches_the_composed_cut_and_grouping_for_every_flag(double value, double scale)
+    {
+        for (var flags = 0; flags < 8; flags++)
+        {
+            bool commas = (flags & 1) != 0, fill = (flags & 2) != 0, two = (flags & 4) != 0;
+            var expected = ComposedMoney(value, scale, commas, fill, two);
+            Assert.Equal(expected, KXDataFormat.GetShowValue_Scale(value, scale, commas, fill, two));
+            // Handed the text already shown, the same string comes back; handed another, a fresh equal one.
+            var shown = new string(expected.AsSpan());
+            Assert.Same(shown, KXDataFormat.GetShowValue_Scale(value, scale, commas, fill, two, shown));
+            Assert.Equal(expected, KXDataFormat.GetShowValue_Scale(value, scale, commas, fill, two, expected + "0"));
+        }
+    }
+
+    [Fact]
+    public void Money_text_allocates_only_the_returned_string_and_nothing_when_it_is_already_shown()
+    {
+        const double scale = 100;
+        var shown = KXDataFormat.GetShowValue_Scale(123456789, scale, true, false, false);
+        Assert.Equal("1,234,567.89", shown);
+        // A warm-up, so that nothing the runtime sets up once is counted.
+        KXDataFormat.GetShowValue_Scale(123456789, scale, true, true, true, shown);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 100; i++) KXDataFormat.GetShowValue_Scale(123456789, scale, true, false, false, shown);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var fresh = KXDataFormat.GetShowValue_Scale(123456790, scale, true, true, false, shown);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.Equal("1,234,567.90", fresh);
+        // One string of 12 chars: header, length and 13 UTF-16 units, rounded to 8 bytes.
+        Assert.InRange(allocated, 1, 48);
+    }
+
     [Theory]
     [InlineData(2, "12.345", false, "12.34")]
     [InlineData(2, "0.999", false, "0.99")]

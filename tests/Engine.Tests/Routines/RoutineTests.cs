@@ -217,6 +217,54 @@ public class RoutineTests
         Assert.True(t.Log.Contains(LogLevel.Warning, "routine not started"));
     }
 
+    private static IEnumerator Forever()
+    {
+        while (true) yield return null;
+    }
+
+    private static IEnumerator FailsAtOnce()
+    {
+        yield return null;
+        throw new InvalidOperationException("routine failed");
+    }
+
+    [Fact]
+    public void Each_component_counts_its_own_running_routines_through_every_way_they_end()
+    {
+        var (t, c) = Make();
+        using var _ = t;
+        var other = t.Host.CreateObject("other").AddComponent<Host0>();
+        var frames = new List<int>();
+        var stopped = c.StartRoutine(Forever());
+        c.StartRoutine(Mark(frames, t.Time, null, 2));   // ends by itself
+        c.StartRoutine(FailsAtOnce());                   // ends by its exception
+        c.StartRoutine(Forever());
+        var others = other.StartRoutine(Forever());
+        Assert.Equal(4, t.Host.Routines.CountOf(c));
+        c.StopRoutine(stopped);
+        c.StopRoutine(stopped);
+        Assert.Equal(3, t.Host.Routines.CountOf(c));
+        Assert.Throws<InvalidOperationException>(() => t.Step());
+        t.Step();
+        t.Step();
+        Assert.Equal([1, 2], frames);
+        Assert.Equal(1, t.Host.Routines.CountOf(c));
+
+        // A copy starts with none of its original's routines, and switching it off stops its own only.
+        var copy = t.Host.Instantiate(c.Owner).GetComponent<Host0>()!;
+        Assert.Equal(0, t.Host.Routines.CountOf(copy));
+        copy.StartRoutine(Forever());
+        copy.Owner.SetActive(false);
+        Assert.Equal(0, t.Host.Routines.CountOf(copy));
+        Assert.Equal(1, t.Host.Routines.CountOf(c));
+
+        c.Owner.SetActive(false);
+        Assert.Equal(0, t.Host.Routines.CountOf(c));
+        Assert.Equal(1, t.Host.Routines.CountOf(other));
+        Assert.False(others.IsDone);
+        Assert.Equal(1, t.Host.Routines.Count);
+    }
+
     private static IEnumerator Throws(FrameTime time)
     {
         yield return null;

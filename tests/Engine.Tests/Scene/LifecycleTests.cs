@@ -50,6 +50,41 @@ public class LifecycleTests
         Assert.Single(log, "a:destroy");
     }
 
+    [Fact]
+    public void Components_held_back_from_their_start_start_when_ready_after_any_number_of_frames_in_their_order()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var parent = t.Host.CreateObject("parent");
+        var child = t.Host.CreateObject("child");
+        child.SetParent(parent, worldPositionStays: false);
+        var a = Rec(t.Host.CreateObject("a"), log);
+        var b = Rec(child, log, "b");
+        var gone = Rec(t.Host.CreateObject("gone"), log);
+        var c = Rec(t.Host.CreateObject("c"), log);
+        // Held back before their first frame: disabled, object (through its parent) switched off, disabled.
+        a.Enabled = false;
+        parent.SetActive(false);
+        gone.Enabled = false;
+        c.Enabled = false;
+        for (var i = 0; i < 5; i++) t.Step();
+        Assert.DoesNotContain(log, l => l.EndsWith(":start", StringComparison.Ordinal));
+
+        gone.Owner.Destroy();
+        t.Step();
+        // Made ready out of order, with a new component queued after them: those held back start first, as they came.
+        c.Enabled = true;
+        parent.SetActive(true);
+        var d = Rec(t.Host.CreateObject("d"), log);
+        a.Enabled = true;
+        t.Step();
+        Assert.Equal(["a:start", "b:start", "c:start", "d:start"], log.Where(l => l.EndsWith(":start", StringComparison.Ordinal)));
+        Assert.All(new[] { a, b, c, d }, x => Assert.Equal(LifeStage.Started, x.Stage));
+        Assert.Equal(LifeStage.Destroyed, gone.Stage);
+        t.Step();
+        Assert.Equal(4, log.Count(l => l.EndsWith(":start", StringComparison.Ordinal)));
+    }
+
     private sealed class Adder : Component
     {
         public List<string> Log = null!;

@@ -149,7 +149,7 @@ public class CaijinModel_Garnet : Component
         if (key == _shownKey && scale.Equals(_shownScale) && label.Text.Length > 0) return;
         _shownKey = key;
         _shownScale = scale;
-        label.Text = KXDataFormat.GetShowValue_Scale(nowMoney, scale, true, false, false);
+        label.Text = KXDataFormat.GetShowValue_Scale(nowMoney, scale, true, false, false, label.Text);
     }
 
     public void setSpeed(long _endMoney)

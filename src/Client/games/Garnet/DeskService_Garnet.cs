@@ -624,6 +624,34 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
         if (GetCoinValueType(str)) return str;
         var bet = desk?.NowBet ?? 0;
         var scale = WGameDataBufferService_Hall.instance?.cashScale ?? 0;
+        // Spinning reels draw their coins from a few values at one bet: each face is made once per bet and scale.
+        var faces = _coinFaces ??= new Dictionary<string, string>(StringComparer.Ordinal);
+        if (bet != _coinFacesBet || !scale.Equals(_coinFacesScale))
+        {
+            faces.Clear();
+            _coinFacesBet = bet;
+            _coinFacesScale = scale;
+        }
+        if (faces.TryGetValue(str, out var face)) return face;
+        face = CoinFace(str, bet, scale);
+        if (faces.Count < MaxCoinFaces) faces[str] = face;
+        return face;
+    }
+
+    // A copy made from a live desk makes its own faces.
+    protected override void OnCloned()
+    {
+        base.OnCloned();
+        _coinFaces = null;
+    }
+
+    private const int MaxCoinFaces = 64;
+    private Dictionary<string, string>? _coinFaces;
+    private long _coinFacesBet;
+    private float _coinFacesScale = float.NaN;
+
+    private static string CoinFace(string str, long bet, float scale)
+    {
         var times = ValueText.TryLong(str, out var t) ? t : 0;
         var v = (float)(bet * times);
         if (scale > 0) v /= scale;

@@ -50,6 +50,34 @@ public sealed class DeskTests : IAsyncLifetime
         Assert.Equal(text.Contains('M'), DeskService_Garnet.GetCoinValueType(text));
     }
 
+    [Fact]
+    public void A_coin_face_follows_the_bet_and_the_cash_scale_and_a_face_shown_again_allocates_nothing()
+    {
+        var hall = WGameDataBufferService_Hall.instance!;
+        _f.D.nowChooseBet = 3;
+        Assert.Equal(KXDataFormat.labelChange("50", "c"), _f.Desk.GetCoinValueStr("5"));
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 50; i++) _f.Desk.GetCoinValueStr("5");
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        _f.D.nowChooseBet = 8;
+        Assert.Equal(KXDataFormat.labelChange("3.5k", "c"), _f.Desk.GetCoinValueStr("7"));
+        Assert.Equal(KXDataFormat.labelChange("5k", "c"), _f.Desk.GetCoinValueStr("10"));
+        var saved = hall.cashScale;
+        try
+        {
+            hall.cashScale = saved * 10;
+            Assert.Equal(KXDataFormat.labelChange("350", "c"), _f.Desk.GetCoinValueStr("7"));
+        }
+        finally { hall.cashScale = saved; }
+        Assert.Equal(KXDataFormat.labelChange("3.5k", "c"), _f.Desk.GetCoinValueStr("7"));
+        // More distinct values than are kept (a server may send any): each face is still right, twice over.
+        _f.D.nowChooseBet = 3;
+        for (var pass = 0; pass < 2; pass++)
+            for (var n = 1; n <= 99; n++)
+                Assert.Equal(KXDataFormat.labelChange(ValueText.Whole(10 * n), "c"), _f.Desk.GetCoinValueStr(ValueText.Whole(n)));
+    }
+
     [Theory]
     [InlineData(0, 0, "停止旋转")]
     [InlineData(0, 1, "开始免费旋转")]
