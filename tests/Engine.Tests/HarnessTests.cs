@@ -67,15 +67,16 @@ public class HarnessTests
     [Fact]
     public void The_data_folder_is_removed_on_dispose_and_hosts_are_announced()
     {
-        EngineHost? announced = null;
-        void OnCreated(EngineHost h) => announced = h;
+        // Tests running beside this one announce their hosts through the same event.
+        var announced = new System.Collections.Concurrent.ConcurrentBag<EngineHost>();
+        void OnCreated(EngineHost h) => announced.Add(h);
         TestHost.Created += OnCreated;
         string root;
         try
         {
             using var t = new TestHost();
             root = t.DataRoot;
-            Assert.Same(t.Host, announced);
+            Assert.Contains(t.Host, announced);
             File.WriteAllText(Path.Combine(root, "x.txt"), "x");
         }
         finally { TestHost.Created -= OnCreated; }
