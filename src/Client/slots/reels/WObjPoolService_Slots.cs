@@ -10,4 +10,10 @@ public class WObjPoolService_Slots : Component
     public KXPoolModelForComponent?[] elementModelPools = [];
 
     protected override void OnWake() => instance_Slots = this;
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance_Slots == this) instance_Slots = null;
+    }
 }

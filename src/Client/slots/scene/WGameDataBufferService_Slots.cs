@@ -19,4 +19,10 @@ public class WGameDataBufferService_Slots : Component
     public string? sign;
 
     protected override void OnWake() => instance = this;
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
 }

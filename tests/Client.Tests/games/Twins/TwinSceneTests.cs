@@ -81,10 +81,14 @@ public sealed class TwinSceneTests
                 System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.FlattenHierarchy)!)
             .ToArray();
         Assert.All(fields, field => Assert.NotNull(field.GetValue(null)));
+        Assert.NotNull(WObjPoolService_Slots.instance_Slots);
+        Assert.NotNull(WGameDataBufferService_Slots.instance);
 
         f.H.Scenes.Register("other", _ => { });
         f.H.Scenes.Load("other");
         f.T.Step(2);
         Assert.All(fields, field => Assert.Null(field.GetValue(null)));
+        Assert.Null(WObjPoolService_Slots.instance_Slots);
+        Assert.Null(WGameDataBufferService_Slots.instance);
     }
 }
