@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
@@ -268,7 +269,7 @@ public class BankCardService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             if (!string.IsNullOrEmpty(content)) HallEvents.Toast(WalletJson.TipInfo(reply));
@@ -320,7 +321,7 @@ public class BankCardService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             if (!string.IsNullOrEmpty(content)) HallEvents.Toast(WalletJson.TipInfo(reply));

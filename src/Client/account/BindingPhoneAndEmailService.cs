@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -275,7 +276,7 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
             return;
         }
         HallEvents.Toast("Code has been sent!");
-        var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(text), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "data");
         Data.LeftTime_PhoneCode = KXDataConversion.dictionaryToInt(data, "leftTime", 0);
         isRun_PhoneCode = true;
         SetShow_PhoneCodeBtn(false);
@@ -283,7 +284,7 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
 
     public void CallBack_BindingPhoneAndEmail(bool b, string text)
     {
-        var reply = WalletJson.Object(text);
+        var reply = Json.ObjectOrNull(text);
         if (b)
         {
             var data = KXDataConversion.dictionaryTodictionary(reply, "data");
@@ -336,9 +337,6 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
 /// <summary>The reply readers the wallet screens share.</summary>
 internal static class WalletJson
 {
-    public static IDictionary<string, object?>? Object(string? text) =>
-        Json.TryParse(text, out var v) ? v as IDictionary<string, object?> : null;
-
     public static string TipInfo(IDictionary<string, object?>? reply) =>
         KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(reply, "tips"), "info", "");
 

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Text.RegularExpressions;
 using Engine;
 
@@ -209,7 +210,7 @@ public partial class ChangePasswordService : WPopupWindow_Hall
 
     public void CallBack_ModifyLoginPassword(bool b, string text)
     {
-        if (!b) HallEvents.Toast(WalletJson.TipInfo(WalletJson.Object(text)));
+        if (!b) HallEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(text)));
         setLoading(false);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Json;
 using Engine;
 using SimpleGameFramework;
 
@@ -110,7 +111,7 @@ public class BindingCardService : WPopupWindow_Hall
 
     public void CallBack_BindingCardNumber(bool b, string content)
     {
-        if (!b) HallEvents.Toast(WalletJson.TipInfo(WalletJson.Object(content)));
+        if (!b) HallEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(content)));
         setLoading(false);
     }
 }

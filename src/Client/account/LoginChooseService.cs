@@ -115,7 +115,7 @@ public class LoginChooseService : WPopupWindow
     /// <summary>The reply of every login request. The reply holds the player's token: it is never logged.</summary>
     public void LoginCallback(bool ok, string reply)
     {
-        var json = Json.TryParse(reply, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var json = Json.ObjectOrNull(reply);
         if (!ok)
         {
             // A refusal ends the stored login; a lost connection or a time-out keeps it for the next try.
@@ -159,7 +159,7 @@ public class LoginChooseService : WPopupWindow
             Log.Error("LoginToLobby: no hall data buffer");
             return;
         }
-        var data = KXDataConversion.dictionaryTodictionary(Json.TryParse(reply, out var parsed) ? parsed as IDictionary<string, object?> : null, "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(reply), "data");
         buffer.loginType = (LoginType)loginType;
         buffer.playerMode = (GlobalEnum.PlayerMode)KXDataConversion.dictionaryToInt(data, "playerMode", 0);
         buffer.playerId = KXDataConversion.dictionaryToString(data, "playerId", "");

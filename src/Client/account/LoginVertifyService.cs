@@ -184,7 +184,7 @@ public class LoginVertifyService : WPopupWindow_Hall
             return;
         }
         setLoading(false);
-        var json = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var json = Json.ObjectOrNull(text);
         HallEvents.Toast(KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(json, "tips"), "info", ""));
     }
 

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Globalization;
 using Engine;
 using SimpleGameFramework;
@@ -178,7 +179,7 @@ public class PersonalInfoService : WPopupWindow_Hall
 
     public void CallBack_PlayerInfo(bool b, string content)
     {
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (b)
         {
             var info = KXDataConversion.dictionaryTodictionary(KXDataConversion.dictionaryTodictionary(reply, "data"), "playerInfo");

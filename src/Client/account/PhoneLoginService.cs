@@ -141,7 +141,7 @@ internal static class OtpRules
     /// <summary>The code went out: no new one until the reply's "leftTime" seconds have passed.</summary>
     public static void StartCountdown(OtpCodeData holder, string reply)
     {
-        var json = Json.TryParse(reply, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var json = Json.ObjectOrNull(reply);
         holder.StartCountdown(KXDataConversion.dictionaryToInt(KXDataConversion.dictionaryTodictionary(json, "data"), "leftTime", 0));
     }
 }

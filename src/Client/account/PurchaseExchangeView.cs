@@ -1,3 +1,4 @@
+using Engine.Json;
 using SimpleGameFramework;
 using Engine;
 
@@ -73,7 +74,7 @@ public class PurchaseExchangeView : KXWindow
     // Binds data.exchanges and keeps it; answers the items.
     private List<object?> Bind(string content)
     {
-        var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(content), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var items = data is not null && data.TryGetValue("exchanges", out var v) && v is List<object?> l ? l : new List<object?>();
         var d = Data;
         d.initDataStr = Json.Write(items);
@@ -110,7 +111,7 @@ public class PurchaseExchangeView : KXWindow
             return;
         }
         Bind(content);
-        var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(content), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var buffer = WGameDataBufferService_Hall.instance;
         HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             KXDataConversion.dictionaryToAmount(data, "cash", 0L, buffer?.currentCash ?? 0),

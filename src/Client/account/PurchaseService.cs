@@ -1,3 +1,4 @@
+using Engine.Json;
 using Engine;
 using SimpleGameFramework.Event;
 
@@ -93,7 +94,7 @@ public class PurchaseService : WPopupWindow_Hall
     /// <summary>The top-up result pushed by the hall server (message 5): the balances are asked for again.</summary>
     public void Recieve_PurchaseRecharge(string str)
     {
-        if (WalletJson.Object(str) is not { } push)
+        if (Json.ObjectOrNull(str) is not { } push)
         {
             ClientContext.Log.Warning("top-up result is not a JSON object");
             return;
@@ -169,7 +170,7 @@ public class PurchaseRechargeView : KXWindow
             HallEvents.Toast(WalletJson.RequestFailed);
             return;
         }
-        var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(content), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var list = data is not null && data.TryGetValue("recharges", out var r) ? r : null;
         var text = Json.Write(list ?? new List<object?>());
         Data.initDataStr = text;
@@ -208,7 +209,7 @@ public class PurchaseRechargeView : KXWindow
     {
         if (b)
         {
-            var reply = WalletJson.Object(content);
+            var reply = Json.ObjectOrNull(content);
             var data = reply is not null && reply.TryGetValue("data", out var v) ? v : null;
             GameNative.Instance?.GameNative_Pay(Json.Write(data));
         }

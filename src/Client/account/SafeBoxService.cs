@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
@@ -323,7 +324,7 @@ public class SafeBoxService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             HallEvents.Toast(WalletJson.TipInfo(reply));

@@ -1,3 +1,4 @@
+using Engine.Json;
 using Engine;
 using SimpleGameFramework;
 
@@ -141,7 +142,7 @@ public class WithdrawService : WPopupWindow_Hall
     public void CallBack_CheckBankCard(bool b, string content)
     {
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             HallEvents.Toast(WalletJson.TipInfo(reply));
@@ -219,7 +220,7 @@ public class WithdrawService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         HallEvents.Toast(WalletJson.TipInfo(reply));
         if (!b) return;
         var buffer = Buffer;

@@ -302,5 +302,5 @@ public class DailyService : WPopupWindow_Hall
     }
 
     internal static IDictionary<string, object?>? Data(string text) =>
-        KXDataConversion.dictionaryTodictionary(Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null, "data");
+        KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "data");
 }

@@ -45,7 +45,7 @@ public class ExtensionItem : Component
             ClientContext.Log.Error("后端数据为空,请检查");
             return;
         }
-        dataDic = Json.TryParse(str, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        dataDic = Json.ObjectOrNull(str);
         FillEvent(str);
     }
 

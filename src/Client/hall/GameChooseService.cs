@@ -92,7 +92,7 @@ public class GameChooseService : WPopupWindow_Hall
             return;
         }
         ClientContext.Log.Info("gamelist------------------->" + LogMask.Excerpt(info));
-        if (Buffer is { } buffer) buffer.gameList = Json.TryParse(info, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        if (Buffer is { } buffer) buffer.gameList = Json.ObjectOrNull(info);
         receive_GameList(true, info);
     }
 
@@ -105,7 +105,7 @@ public class GameChooseService : WPopupWindow_Hall
             return;
         }
         mIsHaveList = true;
-        var data = KXDataConversion.dictionaryTodictionary(Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null, "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "data");
         var buffer = Buffer;
         if (buffer is not null)
         {

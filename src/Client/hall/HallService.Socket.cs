@@ -81,7 +81,7 @@ public partial class HallService
     /// <summary>Red-dot counts of the push; a count it does not carry stays as it was.</summary>
     public void DealRedPointData(string payload)
     {
-        var json = Json.TryParse(payload, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var json = Json.ObjectOrNull(payload);
         var dots = ReddotMananger.Current;
         if (json is not null && dots is not null)
         {

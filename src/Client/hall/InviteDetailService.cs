@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Collections;
 using Engine;
 
@@ -55,7 +56,7 @@ public class InviteDetailService : WPopupWindow_Hall
     public void CallBack_InviteConfig(bool b, string content)
     {
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             HallEvents.Toast(WalletJson.TipInfo(reply));

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Globalization;
 using Engine;
 using SimpleGameFramework;
@@ -131,7 +132,7 @@ public class InviteService : WPopupWindow_Hall
     public void CallBack_Invite(bool b, string content)
     {
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             HallEvents.Toast(WalletJson.TipInfo(reply));
@@ -173,7 +174,7 @@ public class InviteService : WPopupWindow_Hall
     {
         _claiming = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             HallEvents.Toast(WalletJson.TipInfo(reply));

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Collections;
 using Engine;
 
@@ -21,7 +22,7 @@ public class NoticeService : WPopupWindow_Hall
     public void CallBack_Notice(bool b, string content)
     {
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             HallEvents.Toast(WalletJson.TipInfo(reply));

@@ -64,7 +64,7 @@ public class RoomChooseService : WPopupWindow_Hall
             HallEvents.Toast("The request failed. Please try again!");
             return;
         }
-        var data = KXDataConversion.dictionaryTodictionary(Json.TryParse(content, out var reply) ? reply as IDictionary<string, object?> : null, "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         (mRoomList ??= listWindow as RoomList)?.initData(KXDataConversion.dictionaryTodictionaryList(data, "rooms"));
     }
 

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -72,7 +73,7 @@ public class TaskService : KXPopupWindow
     {
         try
         {
-            var reply = WalletJson.Object(content);
+            var reply = Json.ObjectOrNull(content);
             if (flag) Bind(reply);
             else HallEvents.Toast(WalletJson.TipInfo(reply));
         }
@@ -105,7 +106,7 @@ public class TaskService : KXPopupWindow
     {
         setLoading(false);
         m_IsClickCollect = false;
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
             HallEvents.Toast(WalletJson.TipInfo(reply));

@@ -225,7 +225,7 @@ public class TopService : KXPopupWindow
     {
         Log.Info("playerInfo:" + LogMask.Excerpt(str));
         if (!f) return;
-        var root = Json.TryParse(str, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var root = Json.ObjectOrNull(str);
         var info = KXDataConversion.dictionaryTodictionary(root, "playerInfo");
         var data = m_TopData ?? TopData.GetTopData();
         data.NickName = KXDataConversion.dictionaryToString(info, "nickName", "");

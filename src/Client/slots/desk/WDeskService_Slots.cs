@@ -120,8 +120,6 @@ public class WDeskService_Slots : Component
 
     // ---- join ----
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     public virtual void initDesk_Receive(string text)
     {
@@ -131,7 +129,7 @@ public class WDeskService_Slots : Component
             Log.Error("initDesk_Receive: no desk record");
             return;
         }
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         desk.gameState = WDictoryTable_Slots.game_Sleep;
         desk.isAuto = desk.isFree = desk.isRespin = desk.isQuickStop = desk.isSkip = desk.isGaming = false;
         desk.isResultDue = desk.isMiniGameResultDue = false;
@@ -180,7 +178,7 @@ public class WDeskService_Slots : Component
     /// <summary>Keeps isCanComment and feedbackReward in the hall data buffer.</summary>
     public void SetLimitData(string text)
     {
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         if (WGameDataBufferService_Hall.instance is not { } hall) return;
         hall.commentType = KXDataConversion.dictionaryToInt(record, "isCanComment", 0);
         hall.feedbackReward = KXDataConversion.dictionaryToLong(record, "feedbackReward", 0);
@@ -235,7 +233,7 @@ public class WDeskService_Slots : Component
             Log.Warning($"spin result dropped: no spin waits for one (state {desk.gameState.ToString(CultureInfo.InvariantCulture)})");
             return false;
         }
-        if (Parse(text) is null)
+        if (Json.ObjectOrNull(text) is null)
         {
             // The spin keeps waiting: the reel watchdog offers the way back if nothing better comes.
             Log.Error($"spin result dropped: its body of {(text ?? "").Length.ToString(CultureInfo.InvariantCulture)} characters is no JSON object");
@@ -265,7 +263,7 @@ public class WDeskService_Slots : Component
     {
         var desk = desk_Slots;
         if (desk is null) return false;
-        if (!desk.isMiniGameResultDue || Parse(text) is null)
+        if (!desk.isMiniGameResultDue || Json.ObjectOrNull(text) is null)
         {
             Log.Warning(desk.isMiniGameResultDue ? "bonus reply dropped: its body is no JSON object" : "bonus reply dropped: no bonus request waits for one");
             return false;
@@ -279,7 +277,7 @@ public class WDeskService_Slots : Component
     {
         var desk = desk_Slots;
         if (desk is null) return;
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         desk.isSkip = desk.isQuickStop = desk.isGameOver = false;
         desk.gameState = WDictoryTable_Slots.game_Spining;
         desk.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
@@ -295,7 +293,7 @@ public class WDeskService_Slots : Component
         RefreshButtonChange();
     }
 
-    public virtual void MiniGameResult_Receive(string text) { if (desk_Slots is not null) desk_Slots.miniGameDic = Parse(text); }
+    public virtual void MiniGameResult_Receive(string text) { if (desk_Slots is not null) desk_Slots.miniGameDic = Json.ObjectOrNull(text); }
 
     public virtual void JackpotResult_Receive(string text) { }
 
