@@ -272,7 +272,7 @@ public class BankCardService : WPopupWindow_Hall
         var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            if (!string.IsNullOrEmpty(content)) HallEvents.Toast(WalletJson.TipInfo(reply));
+            if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");
@@ -300,7 +300,7 @@ public class BankCardService : WPopupWindow_Hall
             : null;
         if (missing is not null)
         {
-            HallEvents.Toast(Host.Localization.Translate(missing));
+            ClientEvents.Toast(Host.Localization.Translate(missing));
             return;
         }
         RequestAddBankCard();
@@ -324,7 +324,7 @@ public class BankCardService : WPopupWindow_Hall
         var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            if (!string.IsNullOrEmpty(content)) HallEvents.Toast(WalletJson.TipInfo(reply));
+            if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");

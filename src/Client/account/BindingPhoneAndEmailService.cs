@@ -249,7 +249,7 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
     public void ButtonClick_GetPhoneCode()
     {
         if (Data.IsCheckResult_Phone) RequestPhoneCode();
-        else HallEvents.Toast(Host.Localization.Translate("请输入正确的手机号"));
+        else ClientEvents.Toast(Host.Localization.Translate("请输入正确的手机号"));
     }
 
     public void ButtonClick_SureBinding()
@@ -272,10 +272,10 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
     {
         if (!b)
         {
-            HallEvents.Toast("Get code is failed!");
+            ClientEvents.Toast("Get code is failed!");
             return;
         }
-        HallEvents.Toast("Code has been sent!");
+        ClientEvents.Toast("Code has been sent!");
         var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "data");
         Data.LeftTime_PhoneCode = KXDataConversion.dictionaryToInt(data, "leftTime", 0);
         isRun_PhoneCode = true;
@@ -296,12 +296,12 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
                 buffer.phoneNumber = d.PhoneNumber;
                 buffer.emailAddress = d.EmailAddress;
             }
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             closeWindows(true, true);
         }
         else
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
         }
         setLoading(false);
     }

@@ -115,11 +115,11 @@ public class HeadChooseService : WPopupWindow_Hall
         {
             var head = Data.headId;
             if (Buffer?.playerInfo is { } info) info["headUrl"] = (long)head;
-            HallEvents.FireNow(this, ReferencePool.Acquire<HeadEventArgs>().Fill(head.ToString(CultureInfo.InvariantCulture)));
+            ClientEvents.FireNow(this, ReferencePool.Acquire<HeadEventArgs>().Fill(head.ToString(CultureInfo.InvariantCulture)));
         }
         else
         {
-            HallEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(content)));
+            ClientEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(content)));
         }
         setLoading(false);
     }

@@ -148,7 +148,7 @@ public class LoginChooseService : WPopupWindow
     {
         setLoading(false);
         Show(buttonContainer, true);
-        HallEvents.Toast(FailedToast);
+        ClientEvents.Toast(FailedToast);
     }
 
     public void LoginToLobby(int loginType, string reply)

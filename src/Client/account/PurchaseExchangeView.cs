@@ -59,7 +59,7 @@ public class PurchaseExchangeView : KXWindow
         setLoading(false);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.RequestFailed);
+            ClientEvents.Toast(WalletJson.RequestFailed);
             return;
         }
         var items = Bind(content);
@@ -89,7 +89,7 @@ public class PurchaseExchangeView : KXWindow
         d.exchangeID = id;
         var chips = WGameDataBufferService_Hall.instance?.currentStarCoin ?? 0;
         if (chips >= d.ExchangeNeedChip) RequestExchange();
-        else HallEvents.Toast(Host.Localization.Translate(NotEnoughChips));
+        else ClientEvents.Toast(Host.Localization.Translate(NotEnoughChips));
     }
 
     public void RequestExchange()
@@ -107,13 +107,13 @@ public class PurchaseExchangeView : KXWindow
         setLoading(false);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.RequestFailed);
+            ClientEvents.Toast(WalletJson.RequestFailed);
             return;
         }
         Bind(content);
         var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var buffer = WGameDataBufferService_Hall.instance;
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             KXDataConversion.dictionaryToAmount(data, "cash", 0L, buffer?.currentCash ?? 0),
             KXDataConversion.dictionaryToAmount(data, "chips", 0L, buffer?.currentStarCoin ?? 0),
             buffer?.currentSafeBoxGold ?? 0, buffer?.currentScore ?? 0));

@@ -35,7 +35,7 @@ public class PurchaseService : WPopupWindow_Hall
         base.delegateEvent();
         if (mUIButton_Rechange) mUIButton_Rechange!.Clicked += OnRechargeTab;
         if (mUIButton_Exchange) mUIButton_Exchange!.Clicked += OnExchangeTab;
-        if (HallEvents.Bus is { } bus && !bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Subscribe(HallBagEventArgs.EventId, UpdateBag);
+        if (ClientEvents.Bus is { } bus && !bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Subscribe(HallBagEventArgs.EventId, UpdateBag);
         if (mPurchaseRechargeView) DataService.instance?.RegisterHander(PurchaseRechargeView.OrderAction, mPurchaseRechargeView!.Callback_CreateOrder);
     }
 
@@ -44,7 +44,7 @@ public class PurchaseService : WPopupWindow_Hall
         base.removeDelegateEvent();
         if (mUIButton_Rechange) mUIButton_Rechange!.Clicked -= OnRechargeTab;
         if (mUIButton_Exchange) mUIButton_Exchange!.Clicked -= OnExchangeTab;
-        if (HallEvents.Bus is { } bus && bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Unsubscribe(HallBagEventArgs.EventId, UpdateBag);
+        if (ClientEvents.Bus is { } bus && bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Unsubscribe(HallBagEventArgs.EventId, UpdateBag);
         if (mPurchaseRechargeView) DataService.instance?.UnRegisterItem(PurchaseRechargeView.OrderAction, mPurchaseRechargeView!.Callback_CreateOrder);
     }
 
@@ -99,7 +99,7 @@ public class PurchaseService : WPopupWindow_Hall
             ClientContext.Log.Warning("top-up result is not a JSON object");
             return;
         }
-        if (push.ContainsKey("tips")) HallEvents.Toast(WalletJson.TipInfo(push));
+        if (push.ContainsKey("tips")) ClientEvents.Toast(WalletJson.TipInfo(push));
         if (!push.TryGetValue("data", out var data) || data is null) return;
         if (Buffer is { firstPaymentState: true } buffer)
         {
@@ -167,7 +167,7 @@ public class PurchaseRechargeView : KXWindow
         setLoading(false);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.RequestFailed);
+            ClientEvents.Toast(WalletJson.RequestFailed);
             return;
         }
         var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
@@ -215,7 +215,7 @@ public class PurchaseRechargeView : KXWindow
         }
         else
         {
-            HallEvents.Toast(WalletJson.RequestFailed);
+            ClientEvents.Toast(WalletJson.RequestFailed);
         }
         Data.isRequesting = false;
         setLoading(false);

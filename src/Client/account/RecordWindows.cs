@@ -149,7 +149,7 @@ public abstract class WRecordService_Hall : WPopupWindow_Hall
         if (LogsReply) ClientContext.Log.Info(GetType().Name + " reply: " + LogMask.Excerpt(content));
         if (!b)
         {
-            if (ToastsFailure && current) HallEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(content)));
+            if (ToastsFailure && current) ClientEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(content)));
             return;
         }
         data.recordDataDic[period] = content;

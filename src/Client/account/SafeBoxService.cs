@@ -308,7 +308,7 @@ public class SafeBoxService : WPopupWindow_Hall
         var amount = Amount(dep);
         if (amount <= 0)
         {
-            HallEvents.Toast(Host.Localization.Translate(dep ? DepositZero : ExtractZero));
+            ClientEvents.Toast(Host.Localization.Translate(dep ? DepositZero : ExtractZero));
             return;
         }
         if (isRequesting) return;
@@ -327,7 +327,7 @@ public class SafeBoxService : WPopupWindow_Hall
         var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var d = KXDataConversion.dictionaryTodictionary(reply, "data");
@@ -336,7 +336,7 @@ public class SafeBoxService : WPopupWindow_Hall
         data.Coin = KXDataConversion.dictionaryToAmount(d, "cash", 0L, buffer?.currentCash ?? data.Coin);
         data.SafeBoxCoin = KXDataConversion.dictionaryToAmount(d, "safeBoxCash", 0L, buffer?.currentSafeBoxGold ?? data.SafeBoxCoin);
         SetAmount(dep, 0);
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             data.Coin, buffer?.currentStarCoin ?? 0, data.SafeBoxCoin, buffer?.currentScore ?? 0));
         openInit();
     }

@@ -145,7 +145,7 @@ public class WithdrawService : WPopupWindow_Hall
         var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var dic = new Dictionary<GlobalEnum.TransferMode, List<PayModeData>>();
@@ -200,7 +200,7 @@ public class WithdrawService : WPopupWindow_Hall
     {
         if (!m_IsBinding)
         {
-            HallEvents.Toast(Host.Localization.Translate(NoCard));
+            ClientEvents.Toast(Host.Localization.Translate(NoCard));
             return;
         }
         RequestWithdraw();
@@ -221,11 +221,11 @@ public class WithdrawService : WPopupWindow_Hall
         isRequesting = false;
         setLoading(false);
         var reply = Json.ObjectOrNull(content);
-        HallEvents.Toast(WalletJson.TipInfo(reply));
+        ClientEvents.Toast(WalletJson.TipInfo(reply));
         if (!b) return;
         var buffer = Buffer;
         var cash = KXDataConversion.dictionaryToAmount(KXDataConversion.dictionaryTodictionary(reply, "data"), "cash", 0L, buffer?.currentCash ?? 0);
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             cash, buffer?.currentStarCoin ?? 0, buffer?.currentSafeBoxGold ?? 0, buffer?.currentScore ?? 0));
         Data.Coin = cash;
         closeWindows(false, true);
@@ -277,7 +277,7 @@ public class WithdrawService : WPopupWindow_Hall
         SetText(m_TypeTitle, "Card Number:");
     }
 
-    public void TagClick_CreditCard() => HallEvents.Toast(NotAvailable);
-    public void TagClick_Paytm() => HallEvents.Toast(NotAvailable);
-    public void TagClick_Amazon() => HallEvents.Toast(NotAvailable);
+    public void TagClick_CreditCard() => ClientEvents.Toast(NotAvailable);
+    public void TagClick_Paytm() => ClientEvents.Toast(NotAvailable);
+    public void TagClick_Amazon() => ClientEvents.Toast(NotAvailable);
 }

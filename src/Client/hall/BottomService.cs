@@ -102,7 +102,7 @@ public class BottomService : WPopupWindow_Hall
     {
         if (Buffer is not { vipLevel: not null, vipExp: not null })
         {
-            HallEvents.Toast("Please wait while initializing");
+            ClientEvents.Toast("Please wait while initializing");
             return;
         }
         if (Host.Scenes.ActiveName != SceneNames.Hall) return;

@@ -66,7 +66,7 @@ public class ExtensionItem : Component
         if (!isInitComplete || !isDataBufferComplete)
         {
             ClientContext.Log.Info(!isInitComplete ? "扩展项初始化未完成" : "扩展项对应全局缓存数据不正常");
-            HallEvents.Toast(Host.Localization.Translate(waitDataTishiStr));
+            ClientEvents.Toast(Host.Localization.Translate(waitDataTishiStr));
             return;
         }
         AssociatedWindow?.openWindows(null, true, true, true);

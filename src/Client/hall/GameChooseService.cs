@@ -176,7 +176,7 @@ public class CustomGameScrollView : KXDefaultList
         if (!mIsJackPotRun || Time.Time <= lastTime + interval) return;
         lastTime = Time.Time;
         // A fresh pooled event per tick: a delivered event goes back to the pool and must not be refilled.
-        if (HallEvents.Bus is { } bus) bus.Fire(this, ReferencePool.Acquire<JackPotEventArgs>().Fill(mRunValue));
+        if (ClientEvents.Bus is { } bus) bus.Fire(this, ReferencePool.Acquire<JackPotEventArgs>().Fill(mRunValue));
     }
 
     public override void initData(IList? s)

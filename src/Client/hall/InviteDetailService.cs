@@ -59,7 +59,7 @@ public class InviteDetailService : WPopupWindow_Hall
         var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var configs = KXDataConversion.dictionaryTodictionaryList(KXDataConversion.dictionaryTodictionary(reply, "data"), "configs") ?? (IList)new List<object?>();

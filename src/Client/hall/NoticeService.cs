@@ -25,7 +25,7 @@ public class NoticeService : WPopupWindow_Hall
         var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var notices = KXDataConversion.dictionaryTodictionaryList(KXDataConversion.dictionaryTodictionary(reply, "data"), "notices");

@@ -75,12 +75,12 @@ public class TaskService : KXPopupWindow
         {
             var reply = Json.ObjectOrNull(content);
             if (flag) Bind(reply);
-            else HallEvents.Toast(WalletJson.TipInfo(reply));
+            else ClientEvents.Toast(WalletJson.TipInfo(reply));
         }
         catch (Exception ex)
         {
             setLoading(false);
-            HallEvents.Toast(Host.Localization.Translate(ListFailedTerm));
+            ClientEvents.Toast(Host.Localization.Translate(ListFailedTerm));
             ClientContext.Log.Error("callBack_TaskInfo: " + ex.Message);
         }
         setLoading(false);
@@ -109,7 +109,7 @@ public class TaskService : KXPopupWindow
         var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         // A badge already at 0 (a stale count) stays at 0.
@@ -126,11 +126,11 @@ public class TaskService : KXPopupWindow
             else
             {
                 buffer.currentStarCoin += reward;
-                HallEvents.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(buffer.currentStarCoin, false, GlobalEnum.RewardType.STARTCOIN));
+                ClientEvents.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(buffer.currentStarCoin, false, GlobalEnum.RewardType.STARTCOIN));
             }
         }
         Bind(reply);
-        HallEvents.Toast(CollectedToast);
+        ClientEvents.Toast(CollectedToast);
     }
 
     public void SetButtonClick_Go(int taskId) => buttonClick_Close();

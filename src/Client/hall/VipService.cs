@@ -123,7 +123,7 @@ public class VipService : WPopupWindow_Hall
         }
         else
         {
-            HallEvents.Toast(TipInfo(text));
+            ClientEvents.Toast(TipInfo(text));
         }
         setLoading(false);
     }

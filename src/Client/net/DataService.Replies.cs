@@ -15,7 +15,7 @@ public partial class DataService
         var vipLevel = KXDataConversion.dictionaryToInt(data, "vipLevel", -1);
         if (vipLevel < 0) return;
         var vipExp = KXDataConversion.dictionaryToInt(data, "vipExp", 0);
-        var events = GameEntry.EventManager;
+        var events = ClientEvents.Bus;
         if (events is null)
         {
             ClientContext.Log.Warning("VIP state from a reward reply: no event bus");

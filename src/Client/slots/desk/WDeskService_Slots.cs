@@ -29,7 +29,6 @@ public class WDeskService_Slots : Component
     public WSlotsOverEvent_Slots? rollOverEvent;
 
     private WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static EventManager? Events => ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>();
     private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     private static EngineLog Log => ClientContext.Log;
 
@@ -97,16 +96,16 @@ public class WDeskService_Slots : Component
     {
         if (!isRemoved) return;
         isRemoved = false;
-        Events?.Subscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
-        Events?.Subscribe(ExitGameEventArgs.EventId, EventExitGame);
+        ClientEvents.Bus?.Subscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
+        ClientEvents.Bus?.Subscribe(ExitGameEventArgs.EventId, EventExitGame);
     }
 
     public virtual void removeDelegateEvent()
     {
         if (isRemoved) return;
         isRemoved = true;
-        Events?.Unsubscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
-        Events?.Unsubscribe(ExitGameEventArgs.EventId, EventExitGame);
+        ClientEvents.Bus?.Unsubscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
+        ClientEvents.Bus?.Unsubscribe(ExitGameEventArgs.EventId, EventExitGame);
     }
 
     public void EventUpdateBet(object? sender, GlobalEventArgs e)
@@ -316,7 +315,7 @@ public class WDeskService_Slots : Component
     public virtual void SetTopButtonState(bool isSpining)
     {
         if (desk_Slots is not null) desk_Slots.isGaming = isSpining;
-        Events?.FireNow(this, ReferencePool.Acquire<GamingEventArgs>().Fill(isSpining));
+        ClientEvents.Bus?.FireNow(this, ReferencePool.Acquire<GamingEventArgs>().Fill(isSpining));
     }
 
     public virtual void buttonCLick1_stopSpin()
