@@ -130,7 +130,7 @@ public class LoginChooseService : WPopupWindow
             Failed();
             return;
         }
-        LoginToLobby(mLoginType, reply);
+        LoginToLobby(mLoginType, json);
         var buffer = Buffer;
         if (buffer is null) return;
         buffer.playerMode = (GlobalEnum.PlayerMode)KXDataConversion.dictionaryToInt(data, "playerMode", 0);
@@ -151,7 +151,10 @@ public class LoginChooseService : WPopupWindow
         ClientEvents.Toast(FailedToast);
     }
 
-    public void LoginToLobby(int loginType, string reply)
+    public void LoginToLobby(int loginType, string reply) => LoginToLobby(loginType, Json.ObjectOrNull(reply));
+
+    /// <summary>As the text entry, from the reply read already.</summary>
+    private void LoginToLobby(int loginType, IDictionary<string, object?>? reply)
     {
         var buffer = Buffer;
         if (buffer is null)
@@ -159,7 +162,7 @@ public class LoginChooseService : WPopupWindow
             Log.Error("LoginToLobby: no hall data buffer");
             return;
         }
-        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(reply), "data");
+        var data = KXDataConversion.dictionaryTodictionary(reply, "data");
         buffer.loginType = (LoginType)loginType;
         buffer.playerMode = (GlobalEnum.PlayerMode)KXDataConversion.dictionaryToInt(data, "playerMode", 0);
         buffer.playerId = KXDataConversion.dictionaryToString(data, "playerId", "");
