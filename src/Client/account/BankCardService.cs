@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
@@ -268,10 +269,10 @@ public class BankCardService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            if (!string.IsNullOrEmpty(content)) HallEvents.Toast(WalletJson.TipInfo(reply));
+            if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");
@@ -299,7 +300,7 @@ public class BankCardService : WPopupWindow_Hall
             : null;
         if (missing is not null)
         {
-            HallEvents.Toast(Host.Localization.Translate(missing));
+            ClientEvents.Toast(Host.Localization.Translate(missing));
             return;
         }
         RequestAddBankCard();
@@ -320,10 +321,10 @@ public class BankCardService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            if (!string.IsNullOrEmpty(content)) HallEvents.Toast(WalletJson.TipInfo(reply));
+            if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Globalization;
 using System.Numerics;
 using Engine;
@@ -248,7 +249,7 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
     public void ButtonClick_GetPhoneCode()
     {
         if (Data.IsCheckResult_Phone) RequestPhoneCode();
-        else HallEvents.Toast(Host.Localization.Translate("请输入正确的手机号"));
+        else ClientEvents.Toast(Host.Localization.Translate("请输入正确的手机号"));
     }
 
     public void ButtonClick_SureBinding()
@@ -271,11 +272,11 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
     {
         if (!b)
         {
-            HallEvents.Toast("Get code is failed!");
+            ClientEvents.Toast("Get code is failed!");
             return;
         }
-        HallEvents.Toast("Code has been sent!");
-        var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(text), "data");
+        ClientEvents.Toast("Code has been sent!");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "data");
         Data.LeftTime_PhoneCode = KXDataConversion.dictionaryToInt(data, "leftTime", 0);
         isRun_PhoneCode = true;
         SetShow_PhoneCodeBtn(false);
@@ -283,7 +284,7 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
 
     public void CallBack_BindingPhoneAndEmail(bool b, string text)
     {
-        var reply = WalletJson.Object(text);
+        var reply = Json.ObjectOrNull(text);
         if (b)
         {
             var data = KXDataConversion.dictionaryTodictionary(reply, "data");
@@ -295,12 +296,12 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
                 buffer.phoneNumber = d.PhoneNumber;
                 buffer.emailAddress = d.EmailAddress;
             }
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             closeWindows(true, true);
         }
         else
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
         }
         setLoading(false);
     }
@@ -336,9 +337,6 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
 /// <summary>The reply readers the wallet screens share.</summary>
 internal static class WalletJson
 {
-    public static IDictionary<string, object?>? Object(string? text) =>
-        Json.TryParse(text, out var v) ? v as IDictionary<string, object?> : null;
-
     public static string TipInfo(IDictionary<string, object?>? reply) =>
         KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(reply, "tips"), "info", "");
 

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Text.RegularExpressions;
 using Engine;
 
@@ -160,7 +161,7 @@ public partial class ChangePasswordService : WPopupWindow_Hall
         if (value.Length is < 6 or > 20 || !NewPasswordPattern().IsMatch(value))
         {
             tip = T(PatternTip);
-            HallEvents.Toast(tip);
+            ClientEvents.Toast(tip);
         }
         else if (KXDataCheck.checkSeriesNumber(value)) tip = T(SeriesTip);
         else if (value == Text(m_OldPasswordInput)) tip = T("新密码与原密码相同");
@@ -194,9 +195,9 @@ public partial class ChangePasswordService : WPopupWindow_Hall
     public void ButtonClick_ChangeLoginPassword()
     {
         var d = Data;
-        if (d.OldPassword.Length == 0 || d.NewPassword.Length == 0 || d.AgainPassword.Length == 0) HallEvents.Toast(T("信息填写不完整"));
-        else if (d.NewPassword != d.AgainPassword) HallEvents.Toast(T("两次密码不一样"));
-        else if (d.OldPassword == d.NewPassword) HallEvents.Toast(T("新密码不能与原密码相同"));
+        if (d.OldPassword.Length == 0 || d.NewPassword.Length == 0 || d.AgainPassword.Length == 0) ClientEvents.Toast(T("信息填写不完整"));
+        else if (d.NewPassword != d.AgainPassword) ClientEvents.Toast(T("两次密码不一样"));
+        else if (d.OldPassword == d.NewPassword) ClientEvents.Toast(T("新密码不能与原密码相同"));
         else if (d.IsCheckResult_OldPassword && d.IsCheckResult_NewPassword && d.IsCheckResult_AgainPassword)
         {
             d.OldPassword = KXDataFilter.stringFilterForDataBase(d.OldPassword);
@@ -209,7 +210,7 @@ public partial class ChangePasswordService : WPopupWindow_Hall
 
     public void CallBack_ModifyLoginPassword(bool b, string text)
     {
-        if (!b) HallEvents.Toast(WalletJson.TipInfo(WalletJson.Object(text)));
+        if (!b) ClientEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(text)));
         setLoading(false);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Json;
 using Engine;
 using SimpleGameFramework;
 
@@ -98,19 +99,19 @@ public class BindingCardService : WPopupWindow_Hall
         if (m_CardNumberInput) Data.CardNumberStr = m_CardNumberInput!.Value;
     }
 
-    public void ButtonClick_OpenChoseBank() => HallEvents.Toast("building...");
+    public void ButtonClick_OpenChoseBank() => ClientEvents.Toast("building...");
 
     public void SetChoseBank(string str) { }
 
     public void ButtonClick_BindingCardNumber()
     {
-        if (Data.nameStr.Length == 0) HallEvents.Toast(Host.Localization.Translate("请输入持卡人姓名"));
-        else if (Data.cardNumberStr.Length == 0) HallEvents.Toast(Host.Localization.Translate("请输入银行卡账号"));
+        if (Data.nameStr.Length == 0) ClientEvents.Toast(Host.Localization.Translate("请输入持卡人姓名"));
+        else if (Data.cardNumberStr.Length == 0) ClientEvents.Toast(Host.Localization.Translate("请输入银行卡账号"));
     }
 
     public void CallBack_BindingCardNumber(bool b, string content)
     {
-        if (!b) HallEvents.Toast(WalletJson.TipInfo(WalletJson.Object(content)));
+        if (!b) ClientEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(content)));
         setLoading(false);
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Globalization;
 using Engine;
 using SimpleGameFramework;
@@ -76,7 +77,7 @@ public class HeadChooseService : WPopupWindow_Hall
     public void receive_setHead(bool b, string text)
     {
         if (!b) return;
-        var info = WalletJson.Object(text);
+        var info = Json.ObjectOrNull(text);
         var head = KXDataConversion.dictionaryToString(info, "headUrl", "0");
         Data.HeadId = HeadPictures.IsNumber(head) ? HeadPictures.NumberOf(head) : 0;
         if (m_TextureHead) m_TextureHead!.Picture = HeadPictures.Of(Data.headId);
@@ -114,11 +115,11 @@ public class HeadChooseService : WPopupWindow_Hall
         {
             var head = Data.headId;
             if (Buffer?.playerInfo is { } info) info["headUrl"] = (long)head;
-            HallEvents.FireNow(this, ReferencePool.Acquire<HeadEventArgs>().Fill(head.ToString(CultureInfo.InvariantCulture)));
+            ClientEvents.FireNow(this, ReferencePool.Acquire<HeadEventArgs>().Fill(head.ToString(CultureInfo.InvariantCulture)));
         }
         else
         {
-            HallEvents.Toast(WalletJson.TipInfo(WalletJson.Object(content)));
+            ClientEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(content)));
         }
         setLoading(false);
     }

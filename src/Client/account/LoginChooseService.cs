@@ -115,7 +115,7 @@ public class LoginChooseService : WPopupWindow
     /// <summary>The reply of every login request. The reply holds the player's token: it is never logged.</summary>
     public void LoginCallback(bool ok, string reply)
     {
-        var json = Json.TryParse(reply, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var json = Json.ObjectOrNull(reply);
         if (!ok)
         {
             // A refusal ends the stored login; a lost connection or a time-out keeps it for the next try.
@@ -130,7 +130,7 @@ public class LoginChooseService : WPopupWindow
             Failed();
             return;
         }
-        LoginToLobby(mLoginType, reply);
+        LoginToLobby(mLoginType, json);
         var buffer = Buffer;
         if (buffer is null) return;
         buffer.playerMode = (GlobalEnum.PlayerMode)KXDataConversion.dictionaryToInt(data, "playerMode", 0);
@@ -148,10 +148,13 @@ public class LoginChooseService : WPopupWindow
     {
         setLoading(false);
         Show(buttonContainer, true);
-        HallEvents.Toast(FailedToast);
+        ClientEvents.Toast(FailedToast);
     }
 
-    public void LoginToLobby(int loginType, string reply)
+    public void LoginToLobby(int loginType, string reply) => LoginToLobby(loginType, Json.ObjectOrNull(reply));
+
+    /// <summary>As the text entry, from the reply read already.</summary>
+    private void LoginToLobby(int loginType, IDictionary<string, object?>? reply)
     {
         var buffer = Buffer;
         if (buffer is null)
@@ -159,7 +162,7 @@ public class LoginChooseService : WPopupWindow
             Log.Error("LoginToLobby: no hall data buffer");
             return;
         }
-        var data = KXDataConversion.dictionaryTodictionary(Json.TryParse(reply, out var parsed) ? parsed as IDictionary<string, object?> : null, "data");
+        var data = KXDataConversion.dictionaryTodictionary(reply, "data");
         buffer.loginType = (LoginType)loginType;
         buffer.playerMode = (GlobalEnum.PlayerMode)KXDataConversion.dictionaryToInt(data, "playerMode", 0);
         buffer.playerId = KXDataConversion.dictionaryToString(data, "playerId", "");

@@ -129,7 +129,7 @@ public class LoginVertifyService : WPopupWindow_Hall
         var phone = Text(mUIInput_PhoneNumber);
         if (!KXDataFormat.IsMobilePhone(phone))
         {
-            HallEvents.Toast("Mobile number is error!");
+            ClientEvents.Toast("Mobile number is error!");
             return;
         }
         setLoading(true);
@@ -141,10 +141,10 @@ public class LoginVertifyService : WPopupWindow_Hall
         setLoading(false);
         if (!ok)
         {
-            HallEvents.Toast("Get OTP is failed!");
+            ClientEvents.Toast("Get OTP is failed!");
             return;
         }
-        HallEvents.Toast("OTP has been sent!");
+        ClientEvents.Toast("OTP has been sent!");
         OtpRules.StartCountdown(LoginVertifyData.GetLoginVertifyData(), text);
     }
 
@@ -153,7 +153,7 @@ public class LoginVertifyService : WPopupWindow_Hall
         var ready = mIsVertifyPhone ? mCheckState_PhoneNumber && mCheckState_OTP : mCheckState_Email;
         if (!ready)
         {
-            HallEvents.Toast("Please check the input information!");
+            ClientEvents.Toast("Please check the input information!");
             return;
         }
         setLoading(true);
@@ -184,8 +184,8 @@ public class LoginVertifyService : WPopupWindow_Hall
             return;
         }
         setLoading(false);
-        var json = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
-        HallEvents.Toast(KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(json, "tips"), "info", ""));
+        var json = Json.ObjectOrNull(text);
+        ClientEvents.Toast(KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(json, "tips"), "info", ""));
     }
 
     public override void buttonClick_Close()

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Globalization;
 using Engine;
 using SimpleGameFramework;
@@ -102,14 +103,14 @@ public class PersonalInfoService : WPopupWindow_Hall
     public override void delegateEvent()
     {
         base.delegateEvent();
-        if (HallEvents.Bus is { } bus && !bus.Check(HallBagEventArgs.EventId, OnBag)) bus.Subscribe(HallBagEventArgs.EventId, OnBag);
+        if (ClientEvents.Bus is { } bus && !bus.Check(HallBagEventArgs.EventId, OnBag)) bus.Subscribe(HallBagEventArgs.EventId, OnBag);
         DataService.instance?.RegisterHander(BindFacebookAction, CallBack_BindingFaceBook);
     }
 
     public override void removeDelegateEvent()
     {
         base.removeDelegateEvent();
-        if (HallEvents.Bus is { } bus && bus.Check(HallBagEventArgs.EventId, OnBag)) bus.Unsubscribe(HallBagEventArgs.EventId, OnBag);
+        if (ClientEvents.Bus is { } bus && bus.Check(HallBagEventArgs.EventId, OnBag)) bus.Unsubscribe(HallBagEventArgs.EventId, OnBag);
         if (DataService.instance is { } ds && ds.requestHander.ContainsKey(BindFacebookAction)) ds.UnRegister(BindFacebookAction);
     }
 
@@ -178,7 +179,7 @@ public class PersonalInfoService : WPopupWindow_Hall
 
     public void CallBack_PlayerInfo(bool b, string content)
     {
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (b)
         {
             var info = KXDataConversion.dictionaryTodictionary(KXDataConversion.dictionaryTodictionary(reply, "data"), "playerInfo");
@@ -197,7 +198,7 @@ public class PersonalInfoService : WPopupWindow_Hall
         }
         else
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
         }
         setDataShowObj(true);
         setLoading(false);
@@ -224,7 +225,7 @@ public class PersonalInfoService : WPopupWindow_Hall
         }
         else
         {
-            HallEvents.Toast(Host.Localization.Translate(BindAdvice).Replace("\\n", "\n", StringComparison.Ordinal));
+            ClientEvents.Toast(Host.Localization.Translate(BindAdvice).Replace("\\n", "\n", StringComparison.Ordinal));
         }
         setLoading(false);
     }
@@ -234,12 +235,12 @@ public class PersonalInfoService : WPopupWindow_Hall
         try
         {
             GameNative.Instance?.Copy(Data.Id);
-            HallEvents.Toast(Host.Localization.Translate(CopyDone));
+            ClientEvents.Toast(Host.Localization.Translate(CopyDone));
         }
         catch (Exception e)
         {
             Log.Warning("复制失败: " + e.Message);
-            HallEvents.Toast(Host.Localization.Translate(CopyFailed));
+            ClientEvents.Toast(Host.Localization.Translate(CopyFailed));
         }
     }
 

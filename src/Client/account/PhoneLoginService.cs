@@ -89,7 +89,7 @@ public class PhoneLoginService : WPopupWindow_Hall
         var phone = InputText(mUIInput_Phone);
         if (!KXDataFormat.IsMobilePhone(phone))
         {
-            HallEvents.Toast("Mobile number  is error!");
+            ClientEvents.Toast("Mobile number  is error!");
             return;
         }
         setLoading(true);
@@ -101,10 +101,10 @@ public class PhoneLoginService : WPopupWindow_Hall
         setLoading(false);
         if (!ok)
         {
-            HallEvents.Toast("OTP code is failed!");
+            ClientEvents.Toast("OTP code is failed!");
             return;
         }
-        HallEvents.Toast("OTP has been sent!");
+        ClientEvents.Toast("OTP has been sent!");
         OtpRules.StartCountdown(PhoneLoginData.GetPhoneLoginData(), text);
     }
 
@@ -118,7 +118,7 @@ public class PhoneLoginService : WPopupWindow_Hall
             return;
         }
         setLoading(false);
-        HallEvents.Toast("Please check the input information!");
+        ClientEvents.Toast("Please check the input information!");
     }
 
     public void LoginCallBack(bool ok, string text)
@@ -141,7 +141,7 @@ internal static class OtpRules
     /// <summary>The code went out: no new one until the reply's "leftTime" seconds have passed.</summary>
     public static void StartCountdown(OtpCodeData holder, string reply)
     {
-        var json = Json.TryParse(reply, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var json = Json.ObjectOrNull(reply);
         holder.StartCountdown(KXDataConversion.dictionaryToInt(KXDataConversion.dictionaryTodictionary(json, "data"), "leftTime", 0));
     }
 }

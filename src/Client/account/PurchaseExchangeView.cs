@@ -1,3 +1,4 @@
+using Engine.Json;
 using SimpleGameFramework;
 using Engine;
 
@@ -58,7 +59,7 @@ public class PurchaseExchangeView : KXWindow
         setLoading(false);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.RequestFailed);
+            ClientEvents.Toast(WalletJson.RequestFailed);
             return;
         }
         var items = Bind(content);
@@ -73,7 +74,7 @@ public class PurchaseExchangeView : KXWindow
     // Binds data.exchanges and keeps it; answers the items.
     private List<object?> Bind(string content)
     {
-        var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(content), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var items = data is not null && data.TryGetValue("exchanges", out var v) && v is List<object?> l ? l : new List<object?>();
         var d = Data;
         d.initDataStr = Json.Write(items);
@@ -88,7 +89,7 @@ public class PurchaseExchangeView : KXWindow
         d.exchangeID = id;
         var chips = WGameDataBufferService_Hall.instance?.currentStarCoin ?? 0;
         if (chips >= d.ExchangeNeedChip) RequestExchange();
-        else HallEvents.Toast(Host.Localization.Translate(NotEnoughChips));
+        else ClientEvents.Toast(Host.Localization.Translate(NotEnoughChips));
     }
 
     public void RequestExchange()
@@ -106,13 +107,13 @@ public class PurchaseExchangeView : KXWindow
         setLoading(false);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.RequestFailed);
+            ClientEvents.Toast(WalletJson.RequestFailed);
             return;
         }
         Bind(content);
-        var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(content), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var buffer = WGameDataBufferService_Hall.instance;
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             KXDataConversion.dictionaryToAmount(data, "cash", 0L, buffer?.currentCash ?? 0),
             KXDataConversion.dictionaryToAmount(data, "chips", 0L, buffer?.currentStarCoin ?? 0),
             buffer?.currentSafeBoxGold ?? 0, buffer?.currentScore ?? 0));

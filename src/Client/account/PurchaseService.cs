@@ -1,3 +1,4 @@
+using Engine.Json;
 using Engine;
 using SimpleGameFramework.Event;
 
@@ -34,7 +35,7 @@ public class PurchaseService : WPopupWindow_Hall
         base.delegateEvent();
         if (mUIButton_Rechange) mUIButton_Rechange!.Clicked += OnRechargeTab;
         if (mUIButton_Exchange) mUIButton_Exchange!.Clicked += OnExchangeTab;
-        if (HallEvents.Bus is { } bus && !bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Subscribe(HallBagEventArgs.EventId, UpdateBag);
+        if (ClientEvents.Bus is { } bus && !bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Subscribe(HallBagEventArgs.EventId, UpdateBag);
         if (mPurchaseRechargeView) DataService.instance?.RegisterHander(PurchaseRechargeView.OrderAction, mPurchaseRechargeView!.Callback_CreateOrder);
     }
 
@@ -43,7 +44,7 @@ public class PurchaseService : WPopupWindow_Hall
         base.removeDelegateEvent();
         if (mUIButton_Rechange) mUIButton_Rechange!.Clicked -= OnRechargeTab;
         if (mUIButton_Exchange) mUIButton_Exchange!.Clicked -= OnExchangeTab;
-        if (HallEvents.Bus is { } bus && bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Unsubscribe(HallBagEventArgs.EventId, UpdateBag);
+        if (ClientEvents.Bus is { } bus && bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Unsubscribe(HallBagEventArgs.EventId, UpdateBag);
         if (mPurchaseRechargeView) DataService.instance?.UnRegisterItem(PurchaseRechargeView.OrderAction, mPurchaseRechargeView!.Callback_CreateOrder);
     }
 
@@ -93,12 +94,12 @@ public class PurchaseService : WPopupWindow_Hall
     /// <summary>The top-up result pushed by the hall server (message 5): the balances are asked for again.</summary>
     public void Recieve_PurchaseRecharge(string str)
     {
-        if (WalletJson.Object(str) is not { } push)
+        if (Json.ObjectOrNull(str) is not { } push)
         {
             ClientContext.Log.Warning("top-up result is not a JSON object");
             return;
         }
-        if (push.ContainsKey("tips")) HallEvents.Toast(WalletJson.TipInfo(push));
+        if (push.ContainsKey("tips")) ClientEvents.Toast(WalletJson.TipInfo(push));
         if (!push.TryGetValue("data", out var data) || data is null) return;
         if (Buffer is { firstPaymentState: true } buffer)
         {
@@ -166,10 +167,10 @@ public class PurchaseRechargeView : KXWindow
         setLoading(false);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.RequestFailed);
+            ClientEvents.Toast(WalletJson.RequestFailed);
             return;
         }
-        var data = KXDataConversion.dictionaryTodictionary(WalletJson.Object(content), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var list = data is not null && data.TryGetValue("recharges", out var r) ? r : null;
         var text = Json.Write(list ?? new List<object?>());
         Data.initDataStr = text;
@@ -208,13 +209,13 @@ public class PurchaseRechargeView : KXWindow
     {
         if (b)
         {
-            var reply = WalletJson.Object(content);
+            var reply = Json.ObjectOrNull(content);
             var data = reply is not null && reply.TryGetValue("data", out var v) ? v : null;
             GameNative.Instance?.GameNative_Pay(Json.Write(data));
         }
         else
         {
-            HallEvents.Toast(WalletJson.RequestFailed);
+            ClientEvents.Toast(WalletJson.RequestFailed);
         }
         Data.isRequesting = false;
         setLoading(false);

@@ -45,12 +45,12 @@ public class RechangeRecordModel : WRecordModel
         try
         {
             GameNative.Instance?.Copy(m_LabelOrderNumber ? m_LabelOrderNumber!.Text : "");
-            HallEvents.Toast(Host.Localization.Translate("复制成功"));
+            ClientEvents.Toast(Host.Localization.Translate("复制成功"));
         }
         catch (Exception ex)
         {
             ClientContext.Log.Warning("copy failed: " + ex.Message);
-            HallEvents.Toast(Host.Localization.Translate("复制失败"));
+            ClientEvents.Toast(Host.Localization.Translate("复制失败"));
         }
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Globalization;
 using Engine;
 using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
@@ -148,12 +149,12 @@ public abstract class WRecordService_Hall : WPopupWindow_Hall
         if (LogsReply) ClientContext.Log.Info(GetType().Name + " reply: " + LogMask.Excerpt(content));
         if (!b)
         {
-            if (ToastsFailure && current) HallEvents.Toast(WalletJson.TipInfo(WalletJson.Object(content)));
+            if (ToastsFailure && current) ClientEvents.Toast(WalletJson.TipInfo(Json.ObjectOrNull(content)));
             return;
         }
         data.recordDataDic[period] = content;
         if (!current) return;
-        var records = KXDataConversion.dictionaryTodictionary(WalletJson.Object(content), "data") is { } d
+        var records = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data") is { } d
             && d.TryGetValue("records", out var list) ? list as System.Collections.IList : null;
         listWindow?.initData(records ?? new List<object?>());
         AfterBind();

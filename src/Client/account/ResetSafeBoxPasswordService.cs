@@ -71,7 +71,7 @@ public class ResetSafeBoxPasswordService : WPopupWindow_Hall
     {
         if (!isBingingPhone)
         {
-            HallEvents.Toast(Term(BindPhoneFirst));
+            ClientEvents.Toast(Term(BindPhoneFirst));
             return;
         }
         if (Label_getCodeZhezhao) Label_getCodeZhezhao!.Text = Term(Sending);
@@ -88,7 +88,7 @@ public class ResetSafeBoxPasswordService : WPopupWindow_Hall
     public void buttonClick_ResetSafeBoxPasswordOK()
     {
         if (vcodeCheckResult) return;
-        HallEvents.Toast(Term(WrongInfo));
+        ClientEvents.Toast(Term(WrongInfo));
     }
 
     public void setResendVcodeTime(float seconds)

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
@@ -307,7 +308,7 @@ public class SafeBoxService : WPopupWindow_Hall
         var amount = Amount(dep);
         if (amount <= 0)
         {
-            HallEvents.Toast(Host.Localization.Translate(dep ? DepositZero : ExtractZero));
+            ClientEvents.Toast(Host.Localization.Translate(dep ? DepositZero : ExtractZero));
             return;
         }
         if (isRequesting) return;
@@ -323,10 +324,10 @@ public class SafeBoxService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var d = KXDataConversion.dictionaryTodictionary(reply, "data");
@@ -335,7 +336,7 @@ public class SafeBoxService : WPopupWindow_Hall
         data.Coin = KXDataConversion.dictionaryToAmount(d, "cash", 0L, buffer?.currentCash ?? data.Coin);
         data.SafeBoxCoin = KXDataConversion.dictionaryToAmount(d, "safeBoxCash", 0L, buffer?.currentSafeBoxGold ?? data.SafeBoxCoin);
         SetAmount(dep, 0);
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             data.Coin, buffer?.currentStarCoin ?? 0, data.SafeBoxCoin, buffer?.currentScore ?? 0));
         openInit();
     }

@@ -163,7 +163,7 @@ public class SettingService : WPopupWindow_Hall
     }
 
     private void Announce() =>
-        HallEvents.FireNow(this, SimpleGameFramework.ReferencePool.Acquire<SoundEventArgs>().Fill(isMusic, isSound));
+        ClientEvents.FireNow(this, SimpleGameFramework.ReferencePool.Acquire<SoundEventArgs>().Fill(isMusic, isSound));
 
     private static void ButtonSound() => GameSoundManager_Hall.instance?.playOneShot(AudioService.instance?.buttonClip2, false);
 }

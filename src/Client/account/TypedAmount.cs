@@ -20,5 +20,5 @@ internal static class TypedAmount
     }
 
     /// <summary>Tells the player; the caller empties the input and the amount.</summary>
-    public static void Refuse(Component c) => HallEvents.Toast(c.Host.Localization.Translate(TooLarge));
+    public static void Refuse(Component c) => ClientEvents.Toast(c.Host.Localization.Translate(TooLarge));
 }

@@ -1,3 +1,4 @@
+using Engine.Json;
 using Engine;
 using SimpleGameFramework;
 
@@ -141,10 +142,10 @@ public class WithdrawService : WPopupWindow_Hall
     public void CallBack_CheckBankCard(bool b, string content)
     {
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var dic = new Dictionary<GlobalEnum.TransferMode, List<PayModeData>>();
@@ -199,7 +200,7 @@ public class WithdrawService : WPopupWindow_Hall
     {
         if (!m_IsBinding)
         {
-            HallEvents.Toast(Host.Localization.Translate(NoCard));
+            ClientEvents.Toast(Host.Localization.Translate(NoCard));
             return;
         }
         RequestWithdraw();
@@ -219,12 +220,12 @@ public class WithdrawService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
-        HallEvents.Toast(WalletJson.TipInfo(reply));
+        var reply = Json.ObjectOrNull(content);
+        ClientEvents.Toast(WalletJson.TipInfo(reply));
         if (!b) return;
         var buffer = Buffer;
         var cash = KXDataConversion.dictionaryToAmount(KXDataConversion.dictionaryTodictionary(reply, "data"), "cash", 0L, buffer?.currentCash ?? 0);
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             cash, buffer?.currentStarCoin ?? 0, buffer?.currentSafeBoxGold ?? 0, buffer?.currentScore ?? 0));
         Data.Coin = cash;
         closeWindows(false, true);
@@ -276,7 +277,7 @@ public class WithdrawService : WPopupWindow_Hall
         SetText(m_TypeTitle, "Card Number:");
     }
 
-    public void TagClick_CreditCard() => HallEvents.Toast(NotAvailable);
-    public void TagClick_Paytm() => HallEvents.Toast(NotAvailable);
-    public void TagClick_Amazon() => HallEvents.Toast(NotAvailable);
+    public void TagClick_CreditCard() => ClientEvents.Toast(NotAvailable);
+    public void TagClick_Paytm() => ClientEvents.Toast(NotAvailable);
+    public void TagClick_Amazon() => ClientEvents.Toast(NotAvailable);
 }

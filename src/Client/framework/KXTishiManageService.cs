@@ -68,7 +68,7 @@ public class KXTishiManageService : Component
         KXMessageProcessing.LogSafely("analytical:", s ?? "");
         try
         {
-            var tip = Json.TryParse(s, out var parsed) ? parsed as IDictionary<string, object?> : null;
+            var tip = Json.ObjectOrNull(s);
             var type = KXDataConversion.dictionaryToString(tip, "type", "");
             var info = KXDataConversion.dictionaryToString(tip, "info", "");
             var tcNumber = KXDataConversion.dictionaryToString(tip, "tcNumber", "");

@@ -83,7 +83,7 @@ public class BottomService : WPopupWindow_Hall
     private static void SetDot(bool succeed, string content, string key, string path)
     {
         if (!succeed) return;
-        var data = KXDataConversion.dictionaryTodictionary(Json.TryParse(content, out var reply) ? reply as IDictionary<string, object?> : null, "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         ReddotMananger.Current?.ChangeValue(path, KXDataConversion.dictionaryToInt(data, key, 0));
     }
 
@@ -102,7 +102,7 @@ public class BottomService : WPopupWindow_Hall
     {
         if (Buffer is not { vipLevel: not null, vipExp: not null })
         {
-            HallEvents.Toast("Please wait while initializing");
+            ClientEvents.Toast("Please wait while initializing");
             return;
         }
         if (Host.Scenes.ActiveName != SceneNames.Hall) return;

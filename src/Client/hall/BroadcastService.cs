@@ -25,7 +25,7 @@ public class BroadcastService : KXPopupWindow
     /// <summary>The body of hall message 900: {"msg", "priority"}; anything else plays an empty text at 0.</summary>
     public void DealBroadcastMessage(string content)
     {
-        var json = Json.TryParse(content, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var json = Json.ObjectOrNull(content);
         FillBroadcatData(KXDataConversion.dictionaryToString(json, "msg", ""), KXDataConversion.dictionaryToInt(json, "priority", 0));
     }
 

@@ -53,7 +53,7 @@ public class DailyService : WPopupWindow_Hall
     public override void delegateEvent()
     {
         base.delegateEvent();
-        if (HallEvents.Bus is { } bus && !bus.Check(BagUpdateEventArgs.EventId, EventBagUpdateMethod))
+        if (ClientEvents.Bus is { } bus && !bus.Check(BagUpdateEventArgs.EventId, EventBagUpdateMethod))
             bus.Subscribe(BagUpdateEventArgs.EventId, EventBagUpdateMethod);
         DataService.instance?.RegisterHander(InitAction, recevie_InitDaily);
         DataService.instance?.RegisterHander(SpinAction, recevie_ResultDaily);
@@ -62,7 +62,7 @@ public class DailyService : WPopupWindow_Hall
     public override void removeDelegateEvent()
     {
         base.removeDelegateEvent();
-        if (HallEvents.Bus is { } bus && bus.Check(BagUpdateEventArgs.EventId, EventBagUpdateMethod))
+        if (ClientEvents.Bus is { } bus && bus.Check(BagUpdateEventArgs.EventId, EventBagUpdateMethod))
             bus.Unsubscribe(BagUpdateEventArgs.EventId, EventBagUpdateMethod);
         DataService.instance?.UnRegister(InitAction);
         DataService.instance?.UnRegister(SpinAction);
@@ -124,7 +124,7 @@ public class DailyService : WPopupWindow_Hall
     {
         if ((Buffer?.wheelTickets ?? 0) <= 0)
         {
-            HallEvents.Toast(Host.Localization.Translate("Lottery tickets is not enough!"));
+            ClientEvents.Toast(Host.Localization.Translate("Lottery tickets is not enough!"));
             return;
         }
         var labels = m_Wheel ? m_Wheel!.m_ValueLabels : [];
@@ -302,5 +302,5 @@ public class DailyService : WPopupWindow_Hall
     }
 
     internal static IDictionary<string, object?>? Data(string text) =>
-        KXDataConversion.dictionaryTodictionary(Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null, "data");
+        KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "data");
 }

@@ -45,7 +45,7 @@ public class ExtensionItem : Component
             ClientContext.Log.Error("后端数据为空,请检查");
             return;
         }
-        dataDic = Json.TryParse(str, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        dataDic = Json.ObjectOrNull(str);
         FillEvent(str);
     }
 
@@ -66,7 +66,7 @@ public class ExtensionItem : Component
         if (!isInitComplete || !isDataBufferComplete)
         {
             ClientContext.Log.Info(!isInitComplete ? "扩展项初始化未完成" : "扩展项对应全局缓存数据不正常");
-            HallEvents.Toast(Host.Localization.Translate(waitDataTishiStr));
+            ClientEvents.Toast(Host.Localization.Translate(waitDataTishiStr));
             return;
         }
         AssociatedWindow?.openWindows(null, true, true, true);

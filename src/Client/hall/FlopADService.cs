@@ -112,7 +112,7 @@ public class FlopADService : WPopupWindow_Hall
         if (!ok)
         {
             Show(mObject_CollectTip, false);
-            HallEvents.Toast(Host.Localization.Translate("The request failed. Please try again later！"));
+            ClientEvents.Toast(Host.Localization.Translate("The request failed. Please try again later！"));
             return;
         }
         var times = KXDataConversion.dictionaryToInt(DailyService.Data(text), "times", 0);
@@ -180,7 +180,7 @@ public class FlopADService : WPopupWindow_Hall
         mExtraValue = KXDataConversion.dictionaryToLong(data, "flopExtraValue", 0);
         if (!ok)
         {
-            HallEvents.Toast(Host.Localization.Translate("The request failed. Please try again!"));
+            ClientEvents.Toast(Host.Localization.Translate("The request failed. Please try again!"));
             // The player can still leave.
             Show(mUIButton_Close ? mUIButton_Close!.Owner : null, true);
             return;

@@ -159,7 +159,7 @@ public class FlyGoldService : KXWindow
             case GlobalEnum.RewardType.STARTCOIN: count = amount + (buffer?.currentStarCoin ?? 0); break;
             default: return;
         }
-        var bus = HallEvents.Bus;
+        var bus = ClientEvents.Bus;
         if (bus is null)
         {
             ClientContext.Log.Warning("no event bus for the flight's balance");

@@ -40,7 +40,7 @@ public class GameChooseModel : KXModel
         record.model = this;
         mGameStatus = (GameStatus)record.GameStatus;
 
-        var bus = HallEvents.Bus;
+        var bus = ClientEvents.Bus;
         SubscribeOnce(bus, DownloadStartEventArgs.EventId, OnDownloadStart);
         SubscribeOnce(bus, DownloadUpdateEventArgs.EventId, OnDownUpdate);
         SubscribeOnce(bus, DownloadSuccessEventArgs.EventId, OnDownloadSuccess);
@@ -258,7 +258,7 @@ public class GameChooseModel : KXModel
     {
         if (e is not DownloadSuccessEventArgs s || !Mine(s.UserData)) return;
         mModel_View?.DownloadResult(true);
-        HallEvents.Toast(gameModelData!.GameName + " download complete!");
+        ClientEvents.Toast(gameModelData!.GameName + " download complete!");
         gameModelData.mGameAssetState = GameAssetState.DontUpdate;
     }
 
@@ -282,7 +282,7 @@ public class GameChooseModel : KXModel
 
     protected override void OnDestroyed()
     {
-        if (HallEvents.Bus is not { } bus) return;
+        if (ClientEvents.Bus is not { } bus) return;
         Unsubscribe(bus, JackPotEventArgs.EventId, UpdateJackPot);
         Unsubscribe(bus, DownloadStartEventArgs.EventId, OnDownloadStart);
         Unsubscribe(bus, DownloadUpdateEventArgs.EventId, OnDownUpdate);

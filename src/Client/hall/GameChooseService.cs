@@ -92,7 +92,7 @@ public class GameChooseService : WPopupWindow_Hall
             return;
         }
         ClientContext.Log.Info("gamelist------------------->" + LogMask.Excerpt(info));
-        if (Buffer is { } buffer) buffer.gameList = Json.TryParse(info, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        if (Buffer is { } buffer) buffer.gameList = Json.ObjectOrNull(info);
         receive_GameList(true, info);
     }
 
@@ -105,7 +105,7 @@ public class GameChooseService : WPopupWindow_Hall
             return;
         }
         mIsHaveList = true;
-        var data = KXDataConversion.dictionaryTodictionary(Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null, "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "data");
         var buffer = Buffer;
         if (buffer is not null)
         {
@@ -176,7 +176,7 @@ public class CustomGameScrollView : KXDefaultList
         if (!mIsJackPotRun || Time.Time <= lastTime + interval) return;
         lastTime = Time.Time;
         // A fresh pooled event per tick: a delivered event goes back to the pool and must not be refilled.
-        if (HallEvents.Bus is { } bus) bus.Fire(this, ReferencePool.Acquire<JackPotEventArgs>().Fill(mRunValue));
+        if (ClientEvents.Bus is { } bus) bus.Fire(this, ReferencePool.Acquire<JackPotEventArgs>().Fill(mRunValue));
     }
 
     public override void initData(IList? s)

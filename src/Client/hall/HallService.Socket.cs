@@ -75,13 +75,13 @@ public partial class HallService
         var chips = Balance(data, "chips", held?.currentStarCoin);
         var cash = Balance(data, "cash", held?.currentCash);
         var safeBox = held?.currentSafeBoxGold ?? 0;
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(cash, chips, safeBox, score));
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(cash, chips, safeBox, score));
     }
 
     /// <summary>Red-dot counts of the push; a count it does not carry stays as it was.</summary>
     public void DealRedPointData(string payload)
     {
-        var json = Json.TryParse(payload, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var json = Json.ObjectOrNull(payload);
         var dots = ReddotMananger.Current;
         if (json is not null && dots is not null)
         {

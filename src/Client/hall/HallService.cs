@@ -94,7 +94,7 @@ public partial class HallService : Component
             return;
         }
         object? data = null;
-        if (Reply(str) is not { } reply || !reply.TryGetValue("data", out data) || data is null)
+        if (Json.ObjectOrNull(str) is not { } reply || !reply.TryGetValue("data", out data) || data is null)
         {
             Log.Info("dataDic为空");
             return;
@@ -107,7 +107,7 @@ public partial class HallService : Component
         Log.Info("InitHall:" + LogMask.Excerpt(str));
         if (!b)
         {
-            HallEvents.Toast(KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(Reply(str), "tips"), "info", ""));
+            ClientEvents.Toast(KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(str), "tips"), "info", ""));
             return;
         }
         var data = DataOf(str);
@@ -137,12 +137,12 @@ public partial class HallService : Component
         Log.Info("刷新金币：" + LogMask.Excerpt(str));
         if (!b)
         {
-            HallEvents.Toast(Host.Localization.Translate("金币刷新失败!"));
+            ClientEvents.Toast(Host.Localization.Translate("金币刷新失败!"));
             return;
         }
         var data = DataOf(str);
         var held = WGameDataBufferService_Hall.instance;
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(
             Balance(data, "cash", held?.currentCash),
             Balance(data, "chips", held?.currentStarCoin),
             Balance(data, "safeBoxCash", held?.currentSafeBoxGold),
@@ -158,8 +158,6 @@ public partial class HallService : Component
 
     public void secretkeyResult(bool f, string dataStr) { }
 
-    private static IDictionary<string, object?>? Reply(string? text) =>
-        Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
-    private static IDictionary<string, object?>? DataOf(string? text) => KXDataConversion.dictionaryTodictionary(Reply(text), "data");
+    private static IDictionary<string, object?>? DataOf(string? text) => KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "data");
 }

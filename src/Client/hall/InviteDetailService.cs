@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Collections;
 using Engine;
 
@@ -55,10 +56,10 @@ public class InviteDetailService : WPopupWindow_Hall
     public void CallBack_InviteConfig(bool b, string content)
     {
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var configs = KXDataConversion.dictionaryTodictionaryList(KXDataConversion.dictionaryTodictionary(reply, "data"), "configs") ?? (IList)new List<object?>();

@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Globalization;
 using Engine;
 using SimpleGameFramework;
@@ -131,10 +132,10 @@ public class InviteService : WPopupWindow_Hall
     public void CallBack_Invite(bool b, string content)
     {
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         Amounts(m_InviteData ??= InviteData.GetInviteData(), KXDataConversion.dictionaryTodictionary(reply, "data"), withCounts: true);
@@ -158,7 +159,7 @@ public class InviteService : WPopupWindow_Hall
     {
         var d = m_InviteData ??= InviteData.GetInviteData();
         if (d.UnClaimed_Deposit != 0 || d.UnClaimed_Invite != 0) RequestClaimBonus();
-        else HallEvents.Toast(Host.Localization.Translate(NothingToClaimTerm));
+        else ClientEvents.Toast(Host.Localization.Translate(NothingToClaimTerm));
     }
 
     public void RequestClaimBonus()
@@ -173,10 +174,10 @@ public class InviteService : WPopupWindow_Hall
     {
         _claiming = false;
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         ReddotMananger.Current?.ChangeValue("Invitation/Award", 0);
@@ -184,7 +185,7 @@ public class InviteService : WPopupWindow_Hall
         Amounts(d, KXDataConversion.dictionaryTodictionary(reply, "data"), withCounts: false);
         if (Buffer is not { } buffer) return;
         buffer.currentCash += d.LastClaimed;
-        HallEvents.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(buffer.currentCash, false, GlobalEnum.RewardType.CASH));
+        ClientEvents.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(buffer.currentCash, false, GlobalEnum.RewardType.CASH));
     }
 
     public void ButtonClick_InviteRecord() => Lead(SceneService_Hall.Instance?.GetInviteRecordService());

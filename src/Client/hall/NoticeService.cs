@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Collections;
 using Engine;
 
@@ -21,10 +22,10 @@ public class NoticeService : WPopupWindow_Hall
     public void CallBack_Notice(bool b, string content)
     {
         setLoading(false);
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         var notices = KXDataConversion.dictionaryTodictionaryList(KXDataConversion.dictionaryTodictionary(reply, "data"), "notices");

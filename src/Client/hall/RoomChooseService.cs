@@ -61,10 +61,10 @@ public class RoomChooseService : WPopupWindow_Hall
         ClientContext.Log.Info("房间列表回调信息->" + LogMask.Excerpt(content));
         if (!succeed)
         {
-            HallEvents.Toast("The request failed. Please try again!");
+            ClientEvents.Toast("The request failed. Please try again!");
             return;
         }
-        var data = KXDataConversion.dictionaryTodictionary(Json.TryParse(content, out var reply) ? reply as IDictionary<string, object?> : null, "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         (mRoomList ??= listWindow as RoomList)?.initData(KXDataConversion.dictionaryTodictionaryList(data, "rooms"));
     }
 
@@ -264,7 +264,7 @@ public class RoomChooseModel : KXModel
         var cash = buffer?.currentCash ?? 0;
         if (cash < room.RoomLimit)
         {
-            HallEvents.Toast("Insufficient Rupee! At least " + LimitText(room.RoomLimit, buffer?.cashScale ?? 0) + " rupee");
+            ClientEvents.Toast("Insufficient Rupee! At least " + LimitText(room.RoomLimit, buffer?.cashScale ?? 0) + " rupee");
             return;
         }
         var game = int.TryParse(buffer?.chooseGameID, NumberStyles.Integer, CultureInfo.InvariantCulture, out var id) ? GetModelData(id) : null;

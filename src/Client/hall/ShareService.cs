@@ -37,7 +37,7 @@ public class ShareService : WPopupWindow_Hall
         var link = Link;
         if (string.IsNullOrEmpty(link))
         {
-            HallEvents.Toast(Host.Localization.Translate(NoLinkTerm));
+            ClientEvents.Toast(Host.Localization.Translate(NoLinkTerm));
             return;
         }
         bool copied;
@@ -50,7 +50,7 @@ public class ShareService : WPopupWindow_Hall
             ClientContext.Log.Warning("share copy failed: " + ex.Message);
             copied = false;
         }
-        HallEvents.Toast(Host.Localization.Translate(copied ? CopiedTerm : CopyFailedTerm));
+        ClientEvents.Toast(Host.Localization.Translate(copied ? CopiedTerm : CopyFailedTerm));
     }
 
     /// <summary>Android copies the label's text natively, a Windows desktop build puts the link on the clipboard; elsewhere nothing is copied.</summary>

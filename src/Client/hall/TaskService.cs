@@ -1,3 +1,4 @@
+using Engine.Json;
 using System.Collections;
 using System.Globalization;
 using System.Numerics;
@@ -72,14 +73,14 @@ public class TaskService : KXPopupWindow
     {
         try
         {
-            var reply = WalletJson.Object(content);
+            var reply = Json.ObjectOrNull(content);
             if (flag) Bind(reply);
-            else HallEvents.Toast(WalletJson.TipInfo(reply));
+            else ClientEvents.Toast(WalletJson.TipInfo(reply));
         }
         catch (Exception ex)
         {
             setLoading(false);
-            HallEvents.Toast(Host.Localization.Translate(ListFailedTerm));
+            ClientEvents.Toast(Host.Localization.Translate(ListFailedTerm));
             ClientContext.Log.Error("callBack_TaskInfo: " + ex.Message);
         }
         setLoading(false);
@@ -105,10 +106,10 @@ public class TaskService : KXPopupWindow
     {
         setLoading(false);
         m_IsClickCollect = false;
-        var reply = WalletJson.Object(content);
+        var reply = Json.ObjectOrNull(content);
         if (!b)
         {
-            HallEvents.Toast(WalletJson.TipInfo(reply));
+            ClientEvents.Toast(WalletJson.TipInfo(reply));
             return;
         }
         // A badge already at 0 (a stale count) stays at 0.
@@ -125,11 +126,11 @@ public class TaskService : KXPopupWindow
             else
             {
                 buffer.currentStarCoin += reward;
-                HallEvents.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(buffer.currentStarCoin, false, GlobalEnum.RewardType.STARTCOIN));
+                ClientEvents.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(buffer.currentStarCoin, false, GlobalEnum.RewardType.STARTCOIN));
             }
         }
         Bind(reply);
-        HallEvents.Toast(CollectedToast);
+        ClientEvents.Toast(CollectedToast);
     }
 
     public void SetButtonClick_Go(int taskId) => buttonClick_Close();

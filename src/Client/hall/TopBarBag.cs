@@ -11,8 +11,7 @@ public static class TopBarBag
 {
     public static void EventBagUpdateMethod(object? sender, BagUpdateEventArgs args, Action<long> showCash, Action<long> showStarCoin)
     {
-        ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>()
-            .FireNow(sender, ReferencePool.Acquire<HallUpdateSlotBetEventArgs>().Fill());
+        ClientEvents.Bus?.FireNow(sender, ReferencePool.Acquire<HallUpdateSlotBetEventArgs>().Fill());
         ClientContext.Log.Info("背包更新 args.Count = " + args.Count);
         var buffer = WGameDataBufferService_Hall.instance;
         switch (args.rewardType)

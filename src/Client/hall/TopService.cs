@@ -115,7 +115,7 @@ public class TopService : KXPopupWindow
     public override void delegateEvent()
     {
         base.delegateEvent();
-        if (HallEvents.Bus is { } bus)
+        if (ClientEvents.Bus is { } bus)
         {
             Sub(bus, GamingEventArgs.EventId, OnGaming);
             Sub(bus, HallBagEventArgs.EventId, OnHallBag);
@@ -143,7 +143,7 @@ public class TopService : KXPopupWindow
     public override void removeDelegateEvent()
     {
         base.removeDelegateEvent();
-        if (HallEvents.Bus is { } bus)
+        if (ClientEvents.Bus is { } bus)
         {
             Unsub(bus, GamingEventArgs.EventId, OnGaming);
             Unsub(bus, HallBagEventArgs.EventId, OnHallBag);
@@ -225,7 +225,7 @@ public class TopService : KXPopupWindow
     {
         Log.Info("playerInfo:" + LogMask.Excerpt(str));
         if (!f) return;
-        var root = Json.TryParse(str, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var root = Json.ObjectOrNull(str);
         var info = KXDataConversion.dictionaryTodictionary(root, "playerInfo");
         var data = m_TopData ?? TopData.GetTopData();
         data.NickName = KXDataConversion.dictionaryToString(info, "nickName", "");
@@ -266,7 +266,7 @@ public class TopService : KXPopupWindow
     public void UpdateSlotsBet()
     {
         Log.Info("派发事件--> : 刷新Slots押注");
-        HallEvents.FireNow(this, ReferencePool.Acquire<HallUpdateSlotBetEventArgs>().Fill());
+        ClientEvents.FireNow(this, ReferencePool.Acquire<HallUpdateSlotBetEventArgs>().Fill());
     }
 
     private void OnActiveSceneChanged(string from, string to)
@@ -340,7 +340,7 @@ public class TopService : KXPopupWindow
     {
         if (Gaming)
         {
-            HallEvents.Toast(Host.Localization.Translate(WaitForGame));
+            ClientEvents.Toast(Host.Localization.Translate(WaitForGame));
             return;
         }
         OpenStore();
@@ -352,18 +352,18 @@ public class TopService : KXPopupWindow
         Click();
         if (Gaming)
         {
-            HallEvents.Toast(Host.Localization.Translate(WaitForGame));
+            ClientEvents.Toast(Host.Localization.Translate(WaitForGame));
             return;
         }
         Log.Info("派发事件--> : 从游戏里返回大厅");
-        HallEvents.FireNow(this, ReferencePool.Acquire<ExitGameEventArgs>().Fill());
+        ClientEvents.FireNow(this, ReferencePool.Acquire<ExitGameEventArgs>().Fill());
     }
 
     public void buttonClick_Vip()
     {
         if (Buffer is not { vipLevel: not null, vipExp: not null })
         {
-            HallEvents.Toast("Please wait while initializing");
+            ClientEvents.Toast("Please wait while initializing");
             return;
         }
         if (Host.Scenes.ActiveName == SceneNames.Hall) SceneService_Hall.Instance?.getVipService()?.openWindows(null, true, true, true);

@@ -115,7 +115,7 @@ public class VipLevelUpService : WPopupWindow
         if (ok)
         {
             ClientContext.Log.Info("vip奖励->" + LogMask.Excerpt(text));
-            var root = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+            var root = Json.ObjectOrNull(text);
             var amount = KXDataConversion.dictionaryToLong(KXDataConversion.dictionaryTodictionary(root, "data"), "rewardChips", 0);
             _claimed = true;
             Fly(amount);

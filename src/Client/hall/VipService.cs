@@ -112,7 +112,7 @@ public class VipService : WPopupWindow_Hall
         if (ok)
         {
             ClientContext.Log.Info("vip配置->" + LogMask.Excerpt(text));
-            var root = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+            var root = Json.ObjectOrNull(text);
             var vips = KXDataConversion.dictionaryTodictionaryList(KXDataConversion.dictionaryTodictionary(root, "data"), "vips");
             if (Buffer is { } buffer && vips is not null)
             {
@@ -123,7 +123,7 @@ public class VipService : WPopupWindow_Hall
         }
         else
         {
-            HallEvents.Toast(TipInfo(text));
+            ClientEvents.Toast(TipInfo(text));
         }
         setLoading(false);
     }
@@ -131,7 +131,7 @@ public class VipService : WPopupWindow_Hall
     /// <summary>The reply's "tips"."info"; empty when no reply arrived.</summary>
     internal static string TipInfo(string text)
     {
-        var root = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var root = Json.ObjectOrNull(text);
         return KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(root, "tips"), "info", "");
     }
 

@@ -96,7 +96,7 @@ public class WatchOnlineVideoTipService : WPopupWindow_Hall
             DataService.instance?.createHttpRequest_ViewReward(VideoType, CallBack_VideoReward);
             return;
         }
-        HallEvents.Toast(message);
+        ClientEvents.Toast(message);
     }
 
     public void CallBack_VideoReward(bool ok, string text)
@@ -167,12 +167,12 @@ public class VideoModel : Component
     protected override void OnStart()
     {
         if (mButtonWatch) mButtonWatch!.Clicked += buttonClick_Video;
-        if (HallEvents.Bus is { } bus) { bus.Subscribe(VipEventArgs.EventId, OnVip); _subscribed = true; }
+        if (ClientEvents.Bus is { } bus) { bus.Subscribe(VipEventArgs.EventId, OnVip); _subscribed = true; }
     }
 
     protected override void OnDestroyed()
     {
-        if (_subscribed && HallEvents.Bus is { } bus && bus.Check(VipEventArgs.EventId, OnVip)) bus.Unsubscribe(VipEventArgs.EventId, OnVip);
+        if (_subscribed && ClientEvents.Bus is { } bus && bus.Check(VipEventArgs.EventId, OnVip)) bus.Unsubscribe(VipEventArgs.EventId, OnVip);
     }
 
     public void buttonClick_Video() => SceneService_Hall.Instance?.getWatchOnlineTipService()?.openWindows(null, true, true, true);

@@ -91,7 +91,7 @@ public class WelcomeService : KXPopupWindow
             ClientContext.Log.Info("注册奖励->" + LogMask.Excerpt(text));
             var buffer = WGameDataBufferService_Hall.instance;
             if (buffer) buffer!.registerAwardState = false;
-            var root = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+            var root = Json.ObjectOrNull(text);
             var amount = KXDataConversion.dictionaryToLong(KXDataConversion.dictionaryTodictionary(root, "data"), "registerAward", 0);
             _claimed = true;
             Fly(amount);

@@ -11,11 +11,11 @@ public partial class DataService
     /// </summary>
     public void ViewRewardCallBack(bool b, string content)
     {
-        var data = KXDataConversion.dictionaryTodictionary(ReadObject(content), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var vipLevel = KXDataConversion.dictionaryToInt(data, "vipLevel", -1);
         if (vipLevel < 0) return;
         var vipExp = KXDataConversion.dictionaryToInt(data, "vipExp", 0);
-        var events = GameEntry.EventManager;
+        var events = ClientEvents.Bus;
         if (events is null)
         {
             ClientContext.Log.Warning("VIP state from a reward reply: no event bus");
@@ -31,7 +31,7 @@ public partial class DataService
     {
         var buffer = Buffer;
         if (buffer is null) return;
-        var data = KXDataConversion.dictionaryTodictionary(ReadObject(content), "data");
+        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         buffer.baseData.videoBankRatio = KXDataConversion.dictionaryToInt(data, "videoBankRatio", 0);
         buffer.baseData.betFailTimes = KXDataConversion.dictionaryToInt(data, "betFailTimes", 0);
         buffer.baseData.betFailLevel = KXDataConversion.dictionaryToInt(data, "betFailLevel", 0);
@@ -40,8 +40,6 @@ public partial class DataService
         buffer.baseData.spinTimesShowAD = KXDataConversion.dictionaryToInt(data, "spinTimesShowAD", 0);
     }
 
-    private static IDictionary<string, object?>? ReadObject(string? content) =>
-        Json.TryParse(content, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     // The native bridge answers the attribution id (empty off Android or before the bridge wakes).
     private static string AppsFlyerId() => GameNative.Instance?.GetAppsFlyerId() ?? "";

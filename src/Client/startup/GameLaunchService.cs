@@ -66,7 +66,7 @@ public class GameLaunchService : SingletonNode<GameLaunchService>
     public void checkResResult(bool succeed, string content)
     {
         Log.Info("检查" + content);
-        var reply = succeed && content.Length > 0 && Json.TryParse(content, out var parsed) ? parsed as JsonObject : null;
+        var reply = succeed ? Json.ObjectOrNull(content) : null;
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");
         var alias = KXDataConversion.dictionaryToString(data, "alias", "");
         var code = KXDataConversion.dictionaryToString(data, "resCode", "");

@@ -111,7 +111,7 @@ public class GameNative : SingletonNode<GameNative>
     /// </summary>
     public void Facebook_LoginCallback(string text)
     {
-        var json = Json.TryParse(text, out var value) ? value as JsonObject : null;
+        var json = Json.ObjectOrNull(text);
         if (json is null || !json.ContainsKey("state"))
         {
             Log.Info($"Facebook_LoginCallback without a state, purpose={mFBConnectType}");
@@ -163,7 +163,7 @@ public class GameNative : SingletonNode<GameNative>
 
     public void BindFBCallBack(string text)
     {
-        var json = Json.TryParse(text, out var value) ? value as JsonObject : null;
+        var json = Json.ObjectOrNull(text);
         var content = KXDataConversion.dictionaryToString(json, "content", "");
         var flag = KXDataConversion.dictionaryToBool(json, "flag", false);
         if (mBindFBCallBack is null) return;

@@ -40,6 +40,9 @@ public static class Json
 
     public static bool TryParse(string? text, out object? value) => TryParse(text, out value, out _);
 
+    /// <summary>The object the text holds, or null when the text is missing, not JSON, or another kind of value.</summary>
+    public static JsonObject? ObjectOrNull(string? text) => TryParse(text, out var value, out _) ? value as JsonObject : null;
+
     /// <summary>
     /// As <see cref="TryParse(string?, out object?)"/>, with a description of what went wrong. Never throws:
     /// an escaped lone surrogate (a cut emoji, "\ud83d") is an error like any other; a leading byte-order

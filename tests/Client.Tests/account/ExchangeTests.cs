@@ -18,7 +18,7 @@ public sealed class ExchangeTests : IDisposable
         _w.F.Replies["rechargeList"] = WalletFixture.Reply("{\"recharges\":[]}");
         _w.F.Replies["exchangeList"] = Items(1000, 2000);
         _w.Buffer.currentStarCoin = 1000;
-        HallEvents.Bus!.Subscribe(HallBagEventArgs.EventId, (_, e) => _bags.Add((((HallBagEventArgs)e).Cash, ((HallBagEventArgs)e).StarCoin)));
+        ClientEvents.Bus!.Subscribe(HallBagEventArgs.EventId, (_, e) => _bags.Add((((HallBagEventArgs)e).Cash, ((HallBagEventArgs)e).StarCoin)));
     }
 
     public void Dispose() => _w.Dispose();

@@ -161,7 +161,7 @@ public sealed class ProfileTests : IDisposable
         Assert.Empty(_w.SentFor("updateUser"));
 
         var heard = new List<string>();
-        HallEvents.Bus!.Subscribe(HeadEventArgs.EventId, (_, e) => heard.Add(((HeadEventArgs)e).HeadUrl!));
+        ClientEvents.Bus!.Subscribe(HeadEventArgs.EventId, (_, e) => heard.Add(((HeadEventArgs)e).HeadUrl!));
         _w.F.Replies["updateUser"] = WalletFixture.Reply("{}");
         heads.buttonClick_AlterHead();
         _w.F.Settle();

@@ -11,7 +11,7 @@ public sealed class SafeBoxTests : IDisposable
     private readonly List<(long Cash, long SafeBox)> _bags = new();
 
     public SafeBoxTests() =>
-        HallEvents.Bus!.Subscribe(HallBagEventArgs.EventId, (_, e) => _bags.Add((((HallBagEventArgs)e).Cash, ((HallBagEventArgs)e).SafeBoxCash)));
+        ClientEvents.Bus!.Subscribe(HallBagEventArgs.EventId, (_, e) => _bags.Add((((HallBagEventArgs)e).Cash, ((HallBagEventArgs)e).SafeBoxCash)));
 
     public void Dispose() => _w.Dispose();
 

@@ -18,7 +18,7 @@ public sealed class SettingsTests : IDisposable
         (b.playerId, b.tempToken, b.token, b.hallUrl, b.hallPort) = ("555", "stored-token", Encrypt.GetMD5("stored-token"), HallFixture.SocketIp, HallFixture.SocketPort);
         b.isLogin = false;
         _f.LoadAndStart(SceneNames.Hall);
-        HallEvents.Bus!.Subscribe(SoundEventArgs.EventId, (_, e) => _sound.Add((((SoundEventArgs)e).Music, ((SoundEventArgs)e).Audio)));
+        ClientEvents.Bus!.Subscribe(SoundEventArgs.EventId, (_, e) => _sound.Add((((SoundEventArgs)e).Music, ((SoundEventArgs)e).Audio)));
     }
 
     public void Dispose() => _f.Dispose();

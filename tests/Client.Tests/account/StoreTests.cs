@@ -140,7 +140,7 @@ public sealed class StoreTests : IDisposable
         (_w.Buffer.currentStarCoin, _w.Buffer.currentCash) = (12345, 50000);
         var store = Open();
         Assert.Equal(("12,345", "500"), (store.mLabel_Chips!.Text, store.mLabel_Rupee!.Text));
-        HallEvents.FireNow(this, new HallBagEventArgs().Fill(123456, 12345, 0, 0));
+        ClientEvents.FireNow(this, new HallBagEventArgs().Fill(123456, 12345, 0, 0));
         Assert.Equal(("12345", "1,234.56"), (store.mLabel_Chips.Text, store.mLabel_Rupee.Text));
     }
 }

@@ -20,7 +20,7 @@ public sealed class HallMessagesTests : IDisposable
         _f.LoadAndStart(SceneNames.Hall);
         _f.T.Test.RunUntilIo(() => SocketService_Hall.instance!.isCanSendMessage);
         _f.ServerFrames();
-        HallEvents.Bus!.Subscribe(HallBagEventArgs.EventId, (_, e) =>
+        ClientEvents.Bus!.Subscribe(HallBagEventArgs.EventId, (_, e) =>
         {
             var bag = (HallBagEventArgs)e;
             _bags.Add(new HallBagEventArgs { Cash = bag.Cash, StarCoin = bag.StarCoin, SafeBoxCash = bag.SafeBoxCash, Score = bag.Score });

@@ -17,7 +17,7 @@ public sealed class InviteTests : IDisposable
         _f.LoadAndStart(SceneNames.Hall);
         _f.Settle();
         _f.Buffer.cashScale = 100;
-        HallEvents.Bus!.Subscribe(BagUpdateEventArgs.EventId, (_, e) => _bags.Add((((BagUpdateEventArgs)e).Count, ((BagUpdateEventArgs)e).rewardType)));
+        ClientEvents.Bus!.Subscribe(BagUpdateEventArgs.EventId, (_, e) => _bags.Add((((BagUpdateEventArgs)e).Count, ((BagUpdateEventArgs)e).rewardType)));
     }
 
     public void Dispose() => _f.Dispose();

@@ -15,7 +15,7 @@ public sealed class TaskTests : IDisposable
         _f.Replies["rewardTask"] = FixtureFiles.Hall("rewardTask");
         _f.LoadAndStart(SceneNames.Hall);
         _f.Settle();
-        HallEvents.Bus!.Subscribe(BagUpdateEventArgs.EventId, OnBag);
+        ClientEvents.Bus!.Subscribe(BagUpdateEventArgs.EventId, OnBag);
     }
 
     public void Dispose() => _f.Dispose();

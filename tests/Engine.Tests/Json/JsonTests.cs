@@ -283,4 +283,26 @@ public class JsonTests
         Assert.Throws<KeyNotFoundException>(() => obj["none"]);
         Assert.Throws<InvalidOperationException>(() => { foreach (var pair in obj) obj["new"] = 1L; });
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("   ")]
+    [InlineData("{\"a\":")]
+    [InlineData("[1,2]")]
+    [InlineData("\"text\"")]
+    [InlineData("42")]
+    [InlineData("null")]
+    [InlineData("{\"a\":1} trailing")]
+    public void ObjectOrNull_gives_null_for_missing_bad_or_non_object_text(string? text) => Assert.Null(J.ObjectOrNull(text));
+
+    [Fact]
+    public void ObjectOrNull_gives_the_object_the_text_holds()
+    {
+        var obj = J.ObjectOrNull("\uFEFF {\"code\":0,\"data\":{\"k\":[1]}} ");
+        Assert.NotNull(obj);
+        Assert.Equal(["code", "data"], obj.Keys);
+        Assert.Equal(0L, obj["code"]);
+        Assert.IsType<JsonObject>(obj["data"]);
+    }
 }

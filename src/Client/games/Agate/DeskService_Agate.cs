@@ -24,8 +24,6 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
     private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     private static WWinTishiService_Slots? Strip => SlotsScene?.getWinTishiService_Slots();
 
@@ -46,7 +44,7 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
         SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         if (d.freeReconnDic is { } reconn)

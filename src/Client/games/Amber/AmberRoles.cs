@@ -20,7 +20,7 @@ public class MessageProcessing_Amber : WMessageProcessing_Slots
             return false;
         }
         // A body that wraps its data like the HTTP reply is unwrapped.
-        var record = !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var record = Json.ObjectOrNull(text);
         var data = KXDataConversion.dictionaryTodictionary(record, "data");
         desk.takeMiniGameResult(data is null ? text : Json.Write(data));
         return true;

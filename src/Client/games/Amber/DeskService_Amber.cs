@@ -34,8 +34,6 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
         if (deskUI) deskUI!.SetSpecialFBL();
     }
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     private static int[] Ints(IDictionary<string, object?>? record, string key) =>
         KXDataConversion.stringToIntArr(KXDataConversion.dictionaryToString(record, key, ""), ',') ?? [];
@@ -57,7 +55,7 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         d.gatherReconnDic = KXDataConversion.dictionaryTodictionary(record, "gatherReconn");
         d.jiefengArray = Ints(d.gatherReconnDic, "jiefengArray");
@@ -101,7 +99,7 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
         base.gameResult_Receive(text);
         var d = desk;
         if (d is null) return;
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
         // The server's balance at the start of this result: after the bet, unchanged in free spins.
         if (d.moneyDic is { } money && money.ContainsKey("beginMoney")) player?.setGold(KXDataConversion.dictionaryToLong(money, "beginMoney", 0));

@@ -69,8 +69,6 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
         offset = new Vector3(0, -j / 2, 0);
     }
 
-    private static IDictionary<string, object?>? Parse(string text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     // ---- join and result ----
 
@@ -79,7 +77,7 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
         base.initDesk_Receive(text);
         var d = desk;
         if (d is null) return;
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         // Clamped to the bets, as every desk's.
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.SetJackpotRequest(JackpotPollSeconds);
@@ -109,7 +107,7 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
         var reels = rollManageService_Slots;
         if (reels) reels!.gameResult_Receive(value);
         Nudge(value);
-        var beryl = KXDataConversion.dictionaryTodictionary(Parse(text), "beryl");
+        var beryl = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "beryl");
         d.wildPosition = KXDataConversion.dictionaryToString(beryl, "wildPos", "").Split(',');
         d.wildMultiple = KXDataConversion.dictionaryToString(beryl, "wildMultiple", "").Split(',');
         d.winPercents = KXDataConversion.dictionaryToString(beryl, "jackPotPercent", "");

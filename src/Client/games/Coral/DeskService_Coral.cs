@@ -98,7 +98,7 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildTypes, false);
-        var record = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var record = Json.ObjectOrNull(text);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
@@ -182,7 +182,7 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
         }
         var reels = rollManageService_Slots;
         if (reels) reels!.gameResult_Receive(d.valueDic);
-        var aim = KXDataConversion.dictionaryTodictionary(Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null, "aimInfo");
+        var aim = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "aimInfo");
         var markers = Markers;
         d.aimNumber = Entries(KXDataConversion.dictionaryToString(aim, "aimPos", ""), markers.Length, -1, "aimPos");
         d.aimElementNumber = List(aim, "aimElementNumber");

@@ -20,8 +20,6 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
     private static EngineLog Log => ClientContext.Log;
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     public override void initDesk_Receive(string text)
     {
@@ -29,7 +27,7 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         d.pointsMultipleForFreeArr = KXDataConversion.stringToIntArr(KXDataConversion.dictionaryToString(record, "bonusMultiple", ""), ',') ?? [];
         d.pointsMultipleForNormalDic = KXDataConversion.dictionaryTodictionary(record, "bonusMultipleNoraml");
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
@@ -54,7 +52,7 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
         if (d is null) return;
         d.isSkip = d.isQuickStop = d.isGameOver = false;
         d.gameState = WDictoryTable_Slots.game_Spining;
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         d.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
         d.freeDic = KXDataConversion.dictionaryTodictionary(result, "freeInfo");
         d.moneyDic = KXDataConversion.dictionaryTodictionary(result, "moneyInfo");

@@ -35,8 +35,6 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
         if (rollManageService_Jasper) rollManageService_Slots = rollManageService_Jasper;
     }
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -49,7 +47,7 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
         base.initDesk_Receive(text);
         var d = desk;
         if (d is null) return;
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         var asked = KXDataConversion.dictionaryToInt(record, "betIndex", 0);
         var max = Math.Max(0, d.betValues.Length - 1);
         d.nowChooseBet = Math.Clamp(asked, 0, max);
@@ -80,7 +78,7 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
         base.gameResult_Receive(text);
         var d = desk;
         if (d is null) return;
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         if (peilvBoardService) peilvBoardService!.reSetState_begin(KXDataConversion.dictionaryToString(result, "newJackpot", ""), d.nowChooseBet);
         if (!d.isFree) Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         if (d.freeDic is not null) d.isFreeLast = KXDataConversion.dictionaryToBool(d.freeDic, "freeLast", false);

@@ -26,8 +26,6 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
     private static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     private WPlayerService_Slots? Player => nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
 
@@ -77,7 +75,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         SlotsScene?.getBetService_Slots()?.showButtonCheck();
         SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
@@ -107,7 +105,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         var d = desk;
         if (d is null) return;
         if (!d.isFree) SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         if (d.freeDic is not null)
         {
             d.isFreeLast = KXDataConversion.dictionaryToBool(d.freeDic, "freeLast", false);

@@ -15,8 +15,6 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
 
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     public override void initDesk_Receive(string text)
     {
@@ -29,7 +27,7 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
         if (deskUI) deskUI!.PlayEffect();
         var sound = WGameSoundManager_Slots.instance_Slots;
         if (sound) sound!.playMusic(sound.audioGameDic?.audioClip_bg_normal, true);
-        setNowBetIndex(KXDataConversion.dictionaryToInt(Parse(text), "betIndex", 0));
+        setNowBetIndex(KXDataConversion.dictionaryToInt(Json.ObjectOrNull(text), "betIndex", 0));
         SlotsScene?.getBetService_Slots()?.showButtonCheck();
         SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
         SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
@@ -41,7 +39,7 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
         var d = desk;
         if (d is null) return;
         d.isReceiveResult = true;
-        var same = KXDataConversion.dictionaryToString(Parse(text), "sameRun", "");
+        var same = KXDataConversion.dictionaryToString(Json.ObjectOrNull(text), "sameRun", "");
         d.moreRunRollIDs = ParseReels(same, rollManageService_Slots?.rollServices.Length ?? 5);
         SetMoreRunOrder();
         m_RollManageService?.ResetSpeedConfig();

@@ -47,7 +47,7 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
         base.initDesk_Receive(text);
         var d = desk;
         if (d is null) return;
-        var record = Json.TryParse(text ?? "", out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var record = Json.ObjectOrNull(text);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
@@ -73,7 +73,7 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
         var d = desk;
         if (d is null) return;
         if (!d.isRespin) ChangeTishi(0, false, null);
-        var result = Json.TryParse(text ?? "", out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var result = Json.ObjectOrNull(text);
         d.bonusDic = KXDataConversion.dictionaryTodictionary(result, "bonusInfo");
         d.reSpinDic = KXDataConversion.dictionaryTodictionary(result, "respinInfo");
         if (d.reSpinDic is not null)

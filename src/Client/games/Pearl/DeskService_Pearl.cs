@@ -51,8 +51,6 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
         if (freeSpinTexts.Length > 0 && Scene?.getWinTishiService_Slots() is { } strip) strip.freeSpinStr = [.. freeSpinTexts];
     }
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     private static long Whole(object? value) => value switch
     {
@@ -96,7 +94,7 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
         if (d is null) return;
         lineManagerService_Slots?.SetLineAndWildElementType(WildSymbols, false);
         Scene?.getButtonsService_Slots()?.showButtonCheck();
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         if (GameDataBuffer_Pearl._instance is { } buffer)
         {
             var all = KXDataConversion.dictionaryTodictionaryList(record, "jackpotAllConfig") ?? [];
@@ -145,7 +143,7 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
         if (d is null) return;
         d.isFreeAgain = false;
         base.gameResult_Receive(text);
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         d.jackpotDic = KXDataConversion.dictionaryTodictionary(result, "jackpotResult");
         if (d.jackpotDic is null) Log.Warning("gameResult_Receive: no jackpotResult, no jackpot this spin");
         else if (d.jackpotDic.TryGetValue("jackpotConfig", out var config) && config is not null)

@@ -28,8 +28,6 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
     private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static EngineLog Log => ClientContext.Log;
 
-    private static IDictionary<string, object?>? Parse(string text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     /// <summary>The numbers of an "n/m" count; a part that is no number counts 0.</summary>
     public static List<int> SplitCount(string text) => text.Split('/').Select(KXDataConversion.stringToInt).ToList();
@@ -48,7 +46,7 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
         base.initDesk_Receive(text);
         var d = desk;
         if (d is null) return;
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         if (lineManagerService_Slots)
         {
             lineManagerService_Slots!.m_WildElementList = [WildSymbol];
@@ -77,7 +75,7 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
         base.gameResult_Receive(text);
         var d = desk;
         if (d is null) return;
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         d.isJackPot = KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0) > 0;
         if (!d.isFree) Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         if (d.freeDic is { } free)

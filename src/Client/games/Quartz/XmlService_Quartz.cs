@@ -79,7 +79,7 @@ public class XmlService_Quartz : KXPopupWindow
 
     public void gameResult_Receive(string text)
     {
-        var record = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var record = Json.ObjectOrNull(text);
         xmlList = [];
         if (record is not null && record.TryGetValue("result", out var list) && list is IEnumerable<object?> turns) xmlList = turns.ToList();
         else ClientContext.Log.Warning("bonus game: the record holds no \"result\" list, no turn is played");

@@ -36,8 +36,6 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
     /// <summary>The reels fill at the join, once the record knows whether a respin is under way.</summary>
     protected override void InitRolls() { }
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     private static void ChangeTishi(long gold, bool isAward, string[]? replace) => Scene?.getWinTishiService_Slots()?.changeTishi(gold, isAward, replace);
 
@@ -70,7 +68,7 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
         base.initDesk_Receive(text);
         var d = desk;
         if (d is null) return;
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         Scene?.getButtonsService_Slots()?.showButtonCheck();
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.SetJackpotRequest(5);
@@ -103,7 +101,7 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
         var d = desk;
         if (d is null) return;
         Log.Info("gameResult----------------->" + text);
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         d.isMyRespin = KXDataConversion.dictionaryToBool(result, "isRespin", false);
         if (d.isMyRespin) d.respinCout = KXDataConversion.dictionaryToInt(result, "respinCount", 0);
         d.offsetRollIndex = OffsetFlags(KXDataConversion.dictionaryToString(result, "pianyivalue", ""));

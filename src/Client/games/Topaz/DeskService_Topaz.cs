@@ -75,7 +75,7 @@ public partial class DeskService_Topaz : DeskService_Slots<DeskService_Topaz, De
         var d = desk;
         if (d is null) return;
         d.isAllowRoll = false;
-        var record = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var record = Json.ObjectOrNull(text);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
@@ -108,7 +108,7 @@ public partial class DeskService_Topaz : DeskService_Slots<DeskService_Topaz, De
         base.gameResult_Receive(text);
         var d = desk;
         if (d is null) return;
-        var result = Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
+        var result = Json.ObjectOrNull(text);
         d.addElement = KXDataConversion.dictionaryTodictionary(result, "addElement");
         d.smashingResult = KXDataConversion.dictionaryToString(result, "smashingResult", "");
         d.isAllowRoll = true;

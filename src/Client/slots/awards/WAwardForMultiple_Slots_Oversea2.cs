@@ -34,6 +34,8 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
     public Vector3 m_SecondBtVector_right;
     public bool isNotAgainMultiple;
     public bool isHadExcuteOverEvent;
+    public int executeCount;
+    public WSlotsOverEvent_Slots? gaofenEvent;
     public bool isWatchVideo;
     public bool isUseDiamond;
     public int m_Multiple;
@@ -232,7 +234,13 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
         }
     }
 
-    public virtual void WatchVideoSuccess() => CancelSkipTimer();
+    /// <summary>A rewarded video paid: the show's sound stops and the show jumps to its end.</summary>
+    public virtual void WatchVideoSuccess()
+    {
+        CancelSkipTimer();
+        StopShowSound();
+        skip();
+    }
 
     /// <summary>
     /// The video's reward: the VIP money joins the balance the chain settles to and the win bar. The
@@ -315,7 +323,13 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
         PlayDoubleAniamtion();
     }
 
-    public virtual void UseDiamondSuccess() => CancelSkipTimer();
+    /// <summary>Diamonds paid: the show's sound stops and the show jumps to its end.</summary>
+    public virtual void UseDiamondSuccess()
+    {
+        CancelSkipTimer();
+        StopShowSound();
+        skip();
+    }
 
     /// <summary>The times sign and the multiplier fly in, the panel fades, then the amount counts on to the raised win.</summary>
     public virtual void PlayDoubleAniamtion()
@@ -388,7 +402,15 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
         excuteOverEvent();
     }
 
-    public virtual void excuteOverEvent() { }
+    /// <summary>Whether only the first end of a showing stops its sound; otherwise every end does.</summary>
+    protected virtual bool EndsOnce => false;
+
+    public virtual void excuteOverEvent()
+    {
+        isHadExcuteOverEvent = true;
+        if (EndsOnce && ++executeCount > 1) return;
+        EndShow(ref gaofenEvent);
+    }
 
     private static void AddToEndMoney(long add)
     {

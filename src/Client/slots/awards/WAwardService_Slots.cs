@@ -81,6 +81,17 @@ public class WAwardService_Slots : KXPopupWindow
         if (s) s!.setEnd();
     }
 
+    /// <summary>The show is over: the popup's own sound stops, the music comes back and the step ends.</summary>
+    protected void EndShow(ref WSlotsOverEvent_Slots? step)
+    {
+        StopShowSound();
+        UnPauseMusic();
+        EndStep(ref step);
+    }
+
+    /// <summary>The sounds of this popup's show, stopped when the show ends or an offer skips it.</summary>
+    protected virtual void StopShowSound() { }
+
     protected static void SetText(UiLabel? label, string text)
     {
         if (label) label!.Text = text;
@@ -144,7 +155,15 @@ public class WAwardService_Slots_India : WAwardService_Slots
         excuteOverEvent();
     }
 
-    public virtual void excuteOverEvent() { }
+    /// <summary>Whether only the first end of a showing stops its sound; otherwise every end does.</summary>
+    protected virtual bool EndsOnce => true;
+
+    public virtual void excuteOverEvent()
+    {
+        isHadExcuteOverEvent = true;
+        if (EndsOnce && ++executeCount > 1) return;
+        EndShow(ref gaofenEvent);
+    }
 
     public virtual void Skip_First() { }
 

@@ -13,8 +13,6 @@ public abstract class WCountedWin_Slots_Oversea2 : WAwardForMultiple_Slots_Overs
     public long gold;
     public string goldStr = "";
     public float startTime;
-    public int executeCount;
-    public WSlotsOverEvent_Slots? gaofenEvent;
     public UiLabel? daojishi_Label;
     public int shengyuTime;
     public float lastTime_daojishi;
@@ -74,15 +72,9 @@ public abstract class WCountedWin_Slots_Oversea2 : WAwardForMultiple_Slots_Overs
         if (CountdownTick(ref isUseDaojishi, ref lastTime_daojishi, ref shengyuTime)) showDaojishi();
     }
 
-    public override void excuteOverEvent()
-    {
-        isHadExcuteOverEvent = true;
-        executeCount++;
-        if (executeCount > 1) return;
-        StopAudio();
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
-    }
+    protected override bool EndsOnce => true;
+
+    protected override void StopShowSound() => StopAudio();
 
     public override void skip()
     {
@@ -96,20 +88,6 @@ public abstract class WCountedWin_Slots_Oversea2 : WAwardForMultiple_Slots_Overs
     }
 
     public void buttonClick_skip() => skip();
-
-    public override void WatchVideoSuccess()
-    {
-        base.WatchVideoSuccess();
-        StopAudio();
-        skip();
-    }
-
-    public override void UseDiamondSuccess()
-    {
-        base.UseDiamondSuccess();
-        StopAudio();
-        skip();
-    }
 
     public override void UpdateMultipleFen()
     {

@@ -338,15 +338,10 @@ public class WGaofenService_Slots_India : WAwardService_Slots_India
 
     public void KillTween_SuperScale() => m_SuperTweenScale?.Kill();
 
-    public override void excuteOverEvent()
+    protected override void StopShowSound()
     {
-        isHadExcuteOverEvent = true;
-        executeCount++;
-        if (executeCount > 1) return;
         StopAudio();
         StopAudio_QuicklyStop();
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
     }
 
     public override void Skip_First()

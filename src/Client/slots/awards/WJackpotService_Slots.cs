@@ -425,13 +425,9 @@ public class WJackpotService_Slots_India : WAwardService_Slots_India
 
     public override void showDaojishi() => SetText(daojishi_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
 
-    public override void excuteOverEvent()
-    {
-        isHadExcuteOverEvent = true;
-        StopAudio();
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
-    }
+    protected override bool EndsOnce => false;
+
+    protected override void StopShowSound() => StopAudio();
 
     public void StopAudio() => StopNamed(c => c.audioClip_yx_awardJackpot);
 
@@ -458,7 +454,6 @@ public class WJackpotService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
     public string goldStr_caijin = "";
     public string goldStr_lianxian = "";
     public bool isOnlyCaijin;
-    public WSlotsOverEvent_Slots? gaofenEvent;
     public UiLabel? daojishi_Label;
     public int shengyuTime;
     public float lastTime_daojishi;
@@ -505,29 +500,9 @@ public class WJackpotService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
         if (CountdownTick(ref isUseDaojishi, ref lastTime_daojishi, ref shengyuTime)) showDaojishi();
     }
 
-    public override void excuteOverEvent()
-    {
-        isHadExcuteOverEvent = true;
-        StopAudio();
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
-    }
+    protected override void StopShowSound() => StopAudio();
 
     public void StopAudio() => StopNamed(c => c.audioClip_yx_awardJackpot);
-
-    public override void WatchVideoSuccess()
-    {
-        base.WatchVideoSuccess();
-        StopAudio();
-        skip();
-    }
-
-    public override void UseDiamondSuccess()
-    {
-        base.UseDiamondSuccess();
-        StopAudio();
-        skip();
-    }
 
     public override void CheckNormalOverSettlement()
     {

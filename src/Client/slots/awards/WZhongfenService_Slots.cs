@@ -148,15 +148,10 @@ public class WZhongfenService_Slots_India : WAwardService_Slots_India
         PlayAudio_QuicklyStop();
     }
 
-    public override void excuteOverEvent()
+    protected override void StopShowSound()
     {
-        isHadExcuteOverEvent = true;
-        executeCount++;
-        if (executeCount > 1) return;
         StopAudio();
         StopAudio_QuicklyStop();
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
     }
 
     public override void Skip_First()

@@ -237,7 +237,6 @@ public class WuTiaoService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
     public long gold;
     public float startTime;
     public float lastTime;
-    public WSlotsOverEvent_Slots? gaofenEvent;
     public SceneObject? fenMoveObj;
     public SceneObject? otherObj;
     public Animator? m_SupermgAnimator;
@@ -301,13 +300,7 @@ public class WuTiaoService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
         WinBar.ChangeTishiAfterDelay();
     }
 
-    public override void excuteOverEvent()
-    {
-        isHadExcuteOverEvent = true;
-        StopAudio();
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
-    }
+    protected override void StopShowSound() => StopAudio();
 
     public override void skip()
     {
@@ -318,20 +311,6 @@ public class WuTiaoService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
     }
 
     public void buttonClick_skip() => skip();
-
-    public override void WatchVideoSuccess()
-    {
-        base.WatchVideoSuccess();
-        StopAudio();
-        skip();
-    }
-
-    public override void UseDiamondSuccess()
-    {
-        base.UseDiamondSuccess();
-        StopAudio();
-        skip();
-    }
 
     public override void CheckNormalOverSettlement()
     {

@@ -37,8 +37,7 @@ public class WPlayerService_Slots : Component
     /// <summary>Announces the balance to the hall's top bar at once; a simulated one is shown, not stored.</summary>
     public void UpdateBagGold(long gold, bool isMoni)
     {
-        var events = ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>();
-        events?.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(gold, isMoni, GlobalEnum.RewardType.CASH));
+        ClientEvents.Bus?.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(gold, isMoni, GlobalEnum.RewardType.CASH));
     }
 
     public void setNickName(string? _nickName)

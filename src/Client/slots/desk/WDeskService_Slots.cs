@@ -29,7 +29,6 @@ public class WDeskService_Slots : Component
     public WSlotsOverEvent_Slots? rollOverEvent;
 
     private WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static EventManager? Events => ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>();
     private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     private static EngineLog Log => ClientContext.Log;
 
@@ -97,16 +96,16 @@ public class WDeskService_Slots : Component
     {
         if (!isRemoved) return;
         isRemoved = false;
-        Events?.Subscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
-        Events?.Subscribe(ExitGameEventArgs.EventId, EventExitGame);
+        ClientEvents.Bus?.Subscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
+        ClientEvents.Bus?.Subscribe(ExitGameEventArgs.EventId, EventExitGame);
     }
 
     public virtual void removeDelegateEvent()
     {
         if (isRemoved) return;
         isRemoved = true;
-        Events?.Unsubscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
-        Events?.Unsubscribe(ExitGameEventArgs.EventId, EventExitGame);
+        ClientEvents.Bus?.Unsubscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
+        ClientEvents.Bus?.Unsubscribe(ExitGameEventArgs.EventId, EventExitGame);
     }
 
     public void EventUpdateBet(object? sender, GlobalEventArgs e)
@@ -120,8 +119,6 @@ public class WDeskService_Slots : Component
 
     // ---- join ----
 
-    private static IDictionary<string, object?>? Parse(string? text) =>
-        !string.IsNullOrEmpty(text) && Json.TryParse(text, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     public virtual void initDesk_Receive(string text)
     {
@@ -131,7 +128,7 @@ public class WDeskService_Slots : Component
             Log.Error("initDesk_Receive: no desk record");
             return;
         }
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         desk.gameState = WDictoryTable_Slots.game_Sleep;
         desk.isAuto = desk.isFree = desk.isRespin = desk.isQuickStop = desk.isSkip = desk.isGaming = false;
         desk.isResultDue = desk.isMiniGameResultDue = false;
@@ -180,7 +177,7 @@ public class WDeskService_Slots : Component
     /// <summary>Keeps isCanComment and feedbackReward in the hall data buffer.</summary>
     public void SetLimitData(string text)
     {
-        var record = Parse(text);
+        var record = Json.ObjectOrNull(text);
         if (WGameDataBufferService_Hall.instance is not { } hall) return;
         hall.commentType = KXDataConversion.dictionaryToInt(record, "isCanComment", 0);
         hall.feedbackReward = KXDataConversion.dictionaryToLong(record, "feedbackReward", 0);
@@ -235,7 +232,7 @@ public class WDeskService_Slots : Component
             Log.Warning($"spin result dropped: no spin waits for one (state {desk.gameState.ToString(CultureInfo.InvariantCulture)})");
             return false;
         }
-        if (Parse(text) is null)
+        if (Json.ObjectOrNull(text) is null)
         {
             // The spin keeps waiting: the reel watchdog offers the way back if nothing better comes.
             Log.Error($"spin result dropped: its body of {(text ?? "").Length.ToString(CultureInfo.InvariantCulture)} characters is no JSON object");
@@ -265,7 +262,7 @@ public class WDeskService_Slots : Component
     {
         var desk = desk_Slots;
         if (desk is null) return false;
-        if (!desk.isMiniGameResultDue || Parse(text) is null)
+        if (!desk.isMiniGameResultDue || Json.ObjectOrNull(text) is null)
         {
             Log.Warning(desk.isMiniGameResultDue ? "bonus reply dropped: its body is no JSON object" : "bonus reply dropped: no bonus request waits for one");
             return false;
@@ -279,7 +276,7 @@ public class WDeskService_Slots : Component
     {
         var desk = desk_Slots;
         if (desk is null) return;
-        var result = Parse(text);
+        var result = Json.ObjectOrNull(text);
         desk.isSkip = desk.isQuickStop = desk.isGameOver = false;
         desk.gameState = WDictoryTable_Slots.game_Spining;
         desk.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
@@ -295,7 +292,7 @@ public class WDeskService_Slots : Component
         RefreshButtonChange();
     }
 
-    public virtual void MiniGameResult_Receive(string text) { if (desk_Slots is not null) desk_Slots.miniGameDic = Parse(text); }
+    public virtual void MiniGameResult_Receive(string text) { if (desk_Slots is not null) desk_Slots.miniGameDic = Json.ObjectOrNull(text); }
 
     public virtual void JackpotResult_Receive(string text) { }
 
@@ -318,7 +315,7 @@ public class WDeskService_Slots : Component
     public virtual void SetTopButtonState(bool isSpining)
     {
         if (desk_Slots is not null) desk_Slots.isGaming = isSpining;
-        Events?.FireNow(this, ReferencePool.Acquire<GamingEventArgs>().Fill(isSpining));
+        ClientEvents.Bus?.FireNow(this, ReferencePool.Acquire<GamingEventArgs>().Fill(isSpining));
     }
 
     public virtual void buttonCLick1_stopSpin()

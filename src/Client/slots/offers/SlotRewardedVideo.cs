@@ -32,5 +32,5 @@ public static class SlotRewardedVideo
 
     /// <summary>The "data" object of a reply text; null when the text is empty or not a JSON object.</summary>
     public static IDictionary<string, object?>? ReplyData(string? content) =>
-        KXDataConversion.dictionaryTodictionary(Json.TryParse(content, out var parsed) ? parsed as IDictionary<string, object?> : null, "data");
+        KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
 }

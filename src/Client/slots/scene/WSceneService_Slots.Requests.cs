@@ -112,8 +112,6 @@ public partial class WSceneService_Slots
 
     // ---- replies ----
 
-    private static IDictionary<string, object?>? Parse(string content) =>
-        Json.TryParse(content, out var parsed) ? parsed as IDictionary<string, object?> : null;
 
     private static void LogReply(string what, string content) =>
         ClientContext.Log.Info($"{what} reply: {LogMask.Excerpt(content)}");
@@ -130,7 +128,7 @@ public partial class WSceneService_Slots
     public void CallBack_Join(bool b, string content)
     {
         LogReply("joinGame", content);
-        var reply = Parse(content);
+        var reply = Json.ObjectOrNull(content);
         if (b)
         {
             var data = KXDataConversion.dictionaryTodictionary(reply, "data");
@@ -156,7 +154,7 @@ public partial class WSceneService_Slots
     public void CallBack_Spin(bool b, string content)
     {
         LogReply("spin", content);
-        var reply = Parse(content);
+        var reply = Json.ObjectOrNull(content);
         if (b)
         {
             _spinResends = 0;
@@ -171,7 +169,7 @@ public partial class WSceneService_Slots
     public void CallBack_BonuseGame(bool b, string content)
     {
         LogReply("getBouns", content);
-        var reply = Parse(content);
+        var reply = Json.ObjectOrNull(content);
         if (b)
         {
             _bonusResends = 0;
@@ -205,7 +203,7 @@ public partial class WSceneService_Slots
     public void CallBack_Jackpot(bool b, string content)
     {
         LogReply("getJackpot", content);
-        var reply = Parse(content);
+        var reply = Json.ObjectOrNull(content);
         if (b)
         {
             var data = KXDataConversion.dictionaryTodictionary(reply, "data");

@@ -45,19 +45,18 @@ public class WGameSoundManager_Slots : Component
         voiceType = VOICEType_Slots.Switch;
         musicVolume = KXPlayerPrefData.Music ? 1 : 0;
         soundVolume = KXPlayerPrefData.Sound ? 1 : 0;
-        Events?.Subscribe(SoundEventArgs.EventId, ListenerSoundEvent);
+        ClientEvents.Bus?.Subscribe(SoundEventArgs.EventId, ListenerSoundEvent);
         _subscribed = true;
     }
 
     protected override void OnDestroyed()
     {
-        if (_subscribed) Events?.Unsubscribe(SoundEventArgs.EventId, ListenerSoundEvent);
+        if (_subscribed) ClientEvents.Bus?.Unsubscribe(SoundEventArgs.EventId, ListenerSoundEvent);
         _subscribed = false;
         musicTweener?.Kill();
         if (instance_Slots == this) instance_Slots = null;
     }
 
-    private static EventManager? Events => ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>();
 
     /// <summary>Fetches the common clip table and starts the base music.</summary>
     public virtual void init()

@@ -3,10 +3,11 @@ using SimpleGameFramework.Event;
 
 namespace Client;
 
-/// <summary>The global event bus as the hall and account screens reach it.</summary>
-internal static class HallEvents
+/// <summary>The global event bus as client code reaches it.</summary>
+internal static class ClientEvents
 {
-    public static EventManager? Bus => GameEntry.EventManager;
+    /// <summary>The running framework's bus; the one published at start when no framework runs.</summary>
+    public static EventManager? Bus => ScriptSingleton<FrameworkEntry>.Instance?.GetManager<EventManager>() ?? GameEntry.EventManager;
 
     /// <summary>Delivers the event at once; logged and dropped when no bus runs.</summary>
     public static void FireNow(object? sender, GlobalEventArgs e)
