@@ -1,3 +1,4 @@
+using App.Games;
 using Client;
 using Engine;
 

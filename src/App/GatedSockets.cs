@@ -1,6 +1,7 @@
 using System.Net;
 using Engine;
 using Server;
+using Server.Sockets;
 
 namespace App;
 

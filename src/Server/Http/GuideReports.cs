@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The new-player guide's step reports on the start-up address: each signed "playerGuide" with a player

@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// Players' head pictures given as web addresses: the PNG files of the fixtures' "heads" folder, served by
