@@ -171,7 +171,10 @@ public sealed class DailyRewards
             var w = _wallets.Of(playerId);
             lock (w) w.Chips += chips;
         }
-        else if (_vip?.Of(playerId) is { } r) lock (r) r.PaidChips += chips;
+        else if (_vip?.Of(playerId) is { } r)
+        {
+            lock (r) r.PaidChips += chips;
+        }
         _server.Log.Write($"{why}: {chips} chips to {playerId}");
     }
 

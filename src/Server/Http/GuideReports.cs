@@ -29,7 +29,9 @@ public sealed class GuideReports
         var player = r["playerId"];
         if (string.IsNullOrEmpty(player)
             || !int.TryParse(r["eventType"], NumberStyles.None, CultureInfo.InvariantCulture, out var step))
+        {
             return ActionReply.Fail(BadStepCode, BadStepTip);
+        }
         _steps.Enqueue((player, step));
         return ActionReply.Ok();
     }

@@ -71,7 +71,10 @@ public sealed partial class SlotGame
         {
             lock (wallet) wallet.Cash = gold;
         }
-        else _gold[playerId] = gold;
+        else
+        {
+            _gold[playerId] = gold;
+        }
     }
 
     /// <summary>The next spin answers this fixture of the game base ("spin_type5", ...).</summary>
