@@ -1,4 +1,6 @@
 using System.Globalization;
+using App.Games;
+using Server.Http;
 
 namespace App;
 
@@ -91,7 +93,7 @@ public sealed class AppOptions
     public bool Fast { get; set; }
     /// <summary>Download the hall pack (the configuration's local-assets flag off).</summary>
     public bool DownloadPacks { get; set; }
-    public Server.VersionState VersionState { get; set; } = Server.VersionState.NORMAL;
+    public Server.Http.VersionState VersionState { get; set; } = Server.Http.VersionState.NORMAL;
     /// <summary>The run ends once this scene has opened; none given ends it with the road.</summary>
     public string? StopAtScene { get; set; }
     /// <summary>The run goes on after its road until it is stopped.</summary>
@@ -167,7 +169,7 @@ public sealed class AppOptions
                 case "--quiet": options.Quiet = true; break;
                 case "--download-packs": options.DownloadPacks = true; break;
                 case "--version-state":
-                    if (!Server.VersionCheckVariants.TryParse(Next(), out var state))
+                    if (!Server.Http.VersionCheckVariants.TryParse(Next(), out var state))
                     { error = "--version-state takes NORMAL, MAINTAIN, UPDATEOPTIONAL or UPDATE"; return false; }
                     options.VersionState = state;
                     break;

@@ -1,6 +1,10 @@
+using App.Games;
 using Client;
 using Engine;
 using Server;
+using Server.Http;
+using Server.Packs;
+using Server.Sockets;
 
 namespace App;
 

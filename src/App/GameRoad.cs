@@ -1,3 +1,4 @@
+using App.Games;
 using Client;
 using Engine;
 
@@ -93,7 +94,10 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
                 var loading = GameResourceProcess.Instance?.progressBarService?.mainObj;
                 if (loading is { ActiveSelf: true } && _settle++ < 5 * ClientApp.FramesPerSecond) return true;
                 Screen(host, Alias);
-                if (hook is null) Leave();
+                if (hook is null)
+                {
+                    Leave();
+                }
                 else
                 {
                     hook.Enter(context!);

@@ -1,6 +1,7 @@
 using System.Net;
 using Engine;
 using Server;
+using Server.Sockets;
 
 namespace App;
 
@@ -220,7 +221,10 @@ internal sealed class GatedConnection(TcpConnection inner, Action activity) : IT
                     _heldCount -= n;
                     if (_heldCount == 0) _heldStart = 0;
                 }
-                else result = _end!.Value;
+                else
+                {
+                    result = _end!.Value;
+                }
             }
         }
         if (connected is { } c) c.Done(c.Result);

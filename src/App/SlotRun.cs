@@ -3,6 +3,7 @@ using System.Text;
 using Client;
 using Engine;
 using Server;
+using Server.Http;
 
 namespace App;
 

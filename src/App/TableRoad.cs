@@ -2,6 +2,7 @@ using System.Globalization;
 using Client;
 using Engine;
 using Server;
+using Server.Sockets;
 
 namespace App;
 

@@ -1,3 +1,6 @@
+using Server.Http;
+using Server.Packs;
+
 namespace Server;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Net;
+using Server.Sockets;
 
 namespace Server;
 

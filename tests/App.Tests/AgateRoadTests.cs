@@ -8,7 +8,7 @@ public class AgateRoadTests
     public async Task The_agate_road_plays_a_covered_win_and_free_spins_to_the_outro_and_leaves_once()
     {
         var actions = new List<string>();
-        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.AgateGame.Id.ToString()).Select(r => r.Action));
+        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.Games.AgateGame.Id.ToString()).Select(r => r.Action));
 
         var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "agategame" } }, finished: Seen);
         Assert.Equal(0, code);

@@ -8,7 +8,7 @@ public class AmberRoadTests
     public async Task The_amber_road_fills_the_counter_picks_plays_free_spins_and_leaves_once_at_the_servers_amounts()
     {
         var actions = new List<string>();
-        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.AmberGame.Id.ToString()).Select(r => r.Action));
+        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.Games.AmberGame.Id.ToString()).Select(r => r.Action));
 
         var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "ambergame" } }, finished: Seen);
         Assert.Equal(0, code);

@@ -11,7 +11,7 @@ public class BerylRoadTests
         var packFiles = 0;
         void Seen(Server.LocalServer s)
         {
-            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.BerylGame.Id.ToString()).Select(r => r.Action));
+            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.Games.BerylGame.Id.ToString()).Select(r => r.Action));
             packFiles = s.Static.Requests.Count(r => r.Path.Contains("/berylgame/", StringComparison.Ordinal));
         }
 

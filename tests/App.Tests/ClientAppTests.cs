@@ -86,7 +86,7 @@ public class ClientAppTests
     [Fact]
     public async Task A_maintenance_answer_keeps_the_launch_on_the_update_window()
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 3, Dump = true, Quiet = true, VersionState = Server.VersionState.MAINTAIN });
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 3, Dump = true, Quiet = true, VersionState = Server.Http.VersionState.MAINTAIN });
         // The time ran out before the road could start: the run says so and fails.
         Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.DoesNotContain("new_login", text);

@@ -8,7 +8,7 @@ public class FlintRoadTests
     public async Task The_flint_road_plays_a_point_spin_the_dice_game_and_leaves_once_at_the_servers_amounts()
     {
         var actions = new List<string>();
-        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.FlintGame.Id.ToString()).Select(r => r.Action));
+        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.Games.FlintGame.Id.ToString()).Select(r => r.Action));
 
         var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "flintgame" } }, finished: Seen);
         Assert.Equal(0, code);

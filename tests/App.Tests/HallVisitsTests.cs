@@ -63,7 +63,7 @@ public class HallVisitsTests
         var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
         options.DataRoot = data;
         var output = new StringWriter();
-        var requests = new List<Server.ActionRequest>();
+        var requests = new List<Server.Http.ActionRequest>();
         int code;
         try
         {

@@ -188,7 +188,7 @@ public class RunControlTests
     [Fact]
     public async Task A_launch_that_never_brings_the_hall_fails_the_road_within_its_frames()
     {
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Quiet = true, Dump = true, VersionState = Server.VersionState.MAINTAIN });
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Quiet = true, Dump = true, VersionState = Server.Http.VersionState.MAINTAIN });
         Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.Contains("under maintenance", text);
         Assert.EndsWith($"road failed waiting for: new_hall (launch did not lead there within {ClientApp.LaunchFrames} frames)", text.TrimEnd());

@@ -1,3 +1,5 @@
+using Server.Http;
+
 namespace Server.Tests;
 
 /// <summary>The records tests read: bounded by count and by size, newest kept, waits still answered.</summary>

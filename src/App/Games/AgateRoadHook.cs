@@ -1,7 +1,8 @@
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Agate's road: a win with a covered symbol, the spin into free spins, the tip's start pressed, the

@@ -1,7 +1,8 @@
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Amber's road: the green-snake throw that fills the unseal counter, the FLYING DART pick game (start

@@ -1,7 +1,8 @@
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Beryl's part of the road: a spin with two wild rolls, a jackpot spin and a nudged spin, each pressed a

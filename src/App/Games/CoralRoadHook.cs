@@ -1,7 +1,8 @@
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Coral's part of the road: a base spin with two hits, one without, the spin that starts the free game,

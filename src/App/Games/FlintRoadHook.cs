@@ -1,7 +1,8 @@
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Flint's road: a point-tier spin, the tier-8 spin, the dice game's first throw by its countdown, the

@@ -1,8 +1,9 @@
 using Client;
 using Engine;
 using Server;
+using Server.Http;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// A game's own part of the App's road: the shared road brings the player into the game's scene, hands

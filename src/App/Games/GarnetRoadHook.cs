@@ -1,8 +1,10 @@
 using System.Globalization;
 using Client;
 using Server;
+using Server.Games;
+using Server.Packs;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Garnet's part of the road: a winning base spin, the spin that starts the coin bonus, the tip's start

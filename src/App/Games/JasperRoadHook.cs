@@ -1,8 +1,9 @@
 using System.Globalization;
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Jasper's part of the road: a line win, a jackpot win, a nudged spin, a spin that starts free spins,

@@ -1,8 +1,9 @@
 using Client;
 using Engine;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>Mica's road: a spin with a flip game that also enters free spins, three cards tapped, the free spins to their total.</summary>
 public sealed class MicaRoadHook : GameRoadHook

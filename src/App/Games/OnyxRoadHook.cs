@@ -1,7 +1,8 @@
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>Onyx's road: waits for the opening, then a spin with three linked reels and one with five.</summary>
 public sealed class OnyxRoadHook : GameRoadHook

@@ -1,8 +1,9 @@
 using System.Globalization;
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Opal's part of the App's road: a base win, a respin run (a long wild of 14 on reel 2, a respin adding

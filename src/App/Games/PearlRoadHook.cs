@@ -1,8 +1,9 @@
 using System.Globalization;
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Pearl's part of the App's road: a line win, a tier-3 jackpot and the spin that starts free spins are

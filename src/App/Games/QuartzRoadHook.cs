@@ -1,9 +1,10 @@
 using Client;
 using Server;
+using Server.Games;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Quartz's part of the road: a base win, then the spin that opens the two-turn ring-light bonus game,

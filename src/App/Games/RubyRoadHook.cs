@@ -1,8 +1,9 @@
 using System.Globalization;
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Ruby's part of the App's road: a line win, the respin trigger (its tip's start pressed), the three

@@ -1,7 +1,8 @@
 using Client;
 using Server;
+using Server.Games;
 
-namespace App;
+namespace App.Games;
 
 /// <summary>
 /// Topaz's part of the road: a two-cascade win, a smashing wild, the spin that starts free play, then the

@@ -225,7 +225,10 @@ public class BankCardService : WPopupWindow_Hall
         for (var i = 0; i < list.Count; i++)
         {
             BankCardItem row;
-            if (i < items.Count) row = items[i];
+            if (i < items.Count)
+            {
+                row = items[i];
+            }
             else
             {
                 if (makeRow is null || !m_ListPanel) return;

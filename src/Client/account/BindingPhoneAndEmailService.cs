@@ -176,7 +176,10 @@ public class BindingPhoneAndEmailService : WPopupWindow_Hall
         var email = buffer?.emailAddress ?? "";
         Show(m_Obj_NOBindingEmail, email.Length == 0);
         Show(m_Obj_BindingEmail, email.Length > 0);
-        if (email.Length == 0) SetShow_WrongEmail(false);
+        if (email.Length == 0)
+        {
+            SetShow_WrongEmail(false);
+        }
         else
         {
             d.EmailAddress = email;

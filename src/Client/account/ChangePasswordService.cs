@@ -142,7 +142,10 @@ public partial class ChangePasswordService : WPopupWindow_Hall
         if (d.OldPassword.Length == 0) { d.IsCheckResult_OldPassword = false; return; }
         var ok = d.OldPassword.Length is >= 6 and <= 20 && KXDataCheck.checkNumberOrAlphabet(d.OldPassword);
         d.IsCheckResult_OldPassword = ok;
-        if (ok) SetShow_RightOldPassword(true);
+        if (ok)
+        {
+            SetShow_RightOldPassword(true);
+        }
         else
         {
             SetShow_WrongOldPassword(true);
@@ -163,10 +166,19 @@ public partial class ChangePasswordService : WPopupWindow_Hall
             tip = T(PatternTip);
             ClientEvents.Toast(tip);
         }
-        else if (KXDataCheck.checkSeriesNumber(value)) tip = T(SeriesTip);
-        else if (value == Text(m_OldPasswordInput)) tip = T("新密码与原密码相同");
+        else if (KXDataCheck.checkSeriesNumber(value))
+        {
+            tip = T(SeriesTip);
+        }
+        else if (value == Text(m_OldPasswordInput))
+        {
+            tip = T("新密码与原密码相同");
+        }
         d.IsCheckResult_NewPassword = tip is null;
-        if (tip is null) SetShow_RightNewPassword(true);
+        if (tip is null)
+        {
+            SetShow_RightNewPassword(true);
+        }
         else
         {
             d.NewPassWrongTip = tip;
@@ -195,9 +207,18 @@ public partial class ChangePasswordService : WPopupWindow_Hall
     public void ButtonClick_ChangeLoginPassword()
     {
         var d = Data;
-        if (d.OldPassword.Length == 0 || d.NewPassword.Length == 0 || d.AgainPassword.Length == 0) ClientEvents.Toast(T("信息填写不完整"));
-        else if (d.NewPassword != d.AgainPassword) ClientEvents.Toast(T("两次密码不一样"));
-        else if (d.OldPassword == d.NewPassword) ClientEvents.Toast(T("新密码不能与原密码相同"));
+        if (d.OldPassword.Length == 0 || d.NewPassword.Length == 0 || d.AgainPassword.Length == 0)
+        {
+            ClientEvents.Toast(T("信息填写不完整"));
+        }
+        else if (d.NewPassword != d.AgainPassword)
+        {
+            ClientEvents.Toast(T("两次密码不一样"));
+        }
+        else if (d.OldPassword == d.NewPassword)
+        {
+            ClientEvents.Toast(T("新密码不能与原密码相同"));
+        }
         else if (d.IsCheckResult_OldPassword && d.IsCheckResult_NewPassword && d.IsCheckResult_AgainPassword)
         {
             d.OldPassword = KXDataFilter.stringFilterForDataBase(d.OldPassword);

@@ -90,7 +90,10 @@ internal static class OtpCaption
     public static void Update(OtpCodeData data, UiLabel? label, ref int finishedRound)
     {
         if (!label) return;
-        if (!data.canGetCode) label!.Text = data.Caption();
+        if (!data.canGetCode)
+        {
+            label!.Text = data.Caption();
+        }
         else if (finishedRound != data.Round)
         {
             label!.Text = OtpCodeData.GetOtpCaption;

@@ -101,7 +101,10 @@ public class ResetSafeBoxPasswordService : WPopupWindow_Hall
 
     public void receive_ReturnResetSafeVCode(bool b, string text)
     {
-        if (b) setResendVcodeTime(ResendSeconds);
+        if (b)
+        {
+            setResendVcodeTime(ResendSeconds);
+        }
         else
         {
             Show(Button_zhezhao, false);

@@ -179,7 +179,10 @@ public class SafeBoxService : WPopupWindow_Hall
         if (fracText.Length == 1) frac *= 10;
         try
         {
-            if (dot < 0) amount = checked(whole * (long)scale);
+            if (dot < 0)
+            {
+                amount = checked(whole * (long)scale);
+            }
             else
             {
                 var s = (decimal)scale;
@@ -242,7 +245,10 @@ public class SafeBoxService : WPopupWindow_Hall
             Write(input, text);
             amount = text.Length == 0 ? 0 : KXDataConversion.StringToLong(text);
         }
-        else fits = TryReadAmount(input.Value, CashScale, out amount);
+        else
+        {
+            fits = TryReadAmount(input.Value, CashScale, out amount);
+        }
         if (!fits)
         {
             Write(input, "");
@@ -281,7 +287,10 @@ public class SafeBoxService : WPopupWindow_Hall
         tween?.Kill();
         tween = null;
         if (!label) return;
-        if (show) tween = label!.FadeTo(1, FadeSeconds).SetEase(Ease.Linear);
+        if (show)
+        {
+            tween = label!.FadeTo(1, FadeSeconds).SetEase(Ease.Linear);
+        }
         else
         {
             label!.Alpha = 1;

@@ -114,7 +114,10 @@ public class WithdrawService : WPopupWindow_Hall
 
     public void InitUI()
     {
-        if (Buffer?.payModeDic is not null) UpdateCardNumLabelShow();
+        if (Buffer?.payModeDic is not null)
+        {
+            UpdateCardNumLabelShow();
+        }
         else
         {
             setLoading(true);

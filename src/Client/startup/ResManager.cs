@@ -159,13 +159,19 @@ public class ResManager : SingletonNode<ResManager>
             else
             {
                 yield return StartRoutine(loadManifest(gameName, remoteUrl + fileListName, remoteBundleHash, null));
-                if (!AllSafe(remoteBundleHash)) refused = true;
+                if (!AllSafe(remoteBundleHash))
+                {
+                    refused = true;
+                }
                 else if (remoteBundleHash.Count > 0)
                 {
                     foreach (var (name, hash) in remoteBundleHash)
                     {
                         var file = localUrl + name;
-                        if (!File.Exists(file)) isNeed = true;
+                        if (!File.Exists(file))
+                        {
+                            isNeed = true;
+                        }
                         else if (localBundleHash.TryGetValue(name, out var have) && have == hash) { }
                         else
                         {

@@ -61,7 +61,10 @@ public class WMessageProcessing_Bet : KXMessageProcessing
         var r = desk.IsReconn;
         if (desk.desk_Bet is { } record)
         {
-            if (head is WSocketDictionaryTable_Bet.initDesk or WSocketDictionaryTable_Bet.beginJu or WSocketDictionaryTable_Bet.beginBet) record.isHandOver = false;
+            if (head is WSocketDictionaryTable_Bet.initDesk or WSocketDictionaryTable_Bet.beginJu or WSocketDictionaryTable_Bet.beginBet)
+            {
+                record.isHandOver = false;
+            }
             else if (record.isHandOver && !r && head is WSocketDictionaryTable_Bet.bet or WSocketDictionaryTable_Bet.endBet
                 or WSocketDictionaryTable_Bet.allBet or WSocketDictionaryTable_Bet.show or WSocketDictionaryTable_Bet.result)
             {

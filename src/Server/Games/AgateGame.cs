@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Agate on the game base, its replies in "fixtures/game/agategame/": the join with its bets and pay table

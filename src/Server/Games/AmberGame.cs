@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Amber on the game base, its replies in "fixtures/game/ambergame/": joins with the unseal counts per bet

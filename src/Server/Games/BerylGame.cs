@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Beryl as the local server serves it: wild rolls with double wins, a jackpot spin and nudged reels,

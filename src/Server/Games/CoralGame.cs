@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Coral as the local server serves it: aim markers and explosion wilds in the base game, the warships'

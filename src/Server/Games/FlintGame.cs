@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Flint on the game base, its replies in "fixtures/game/flintgame/": the join with the dice board and

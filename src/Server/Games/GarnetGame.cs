@@ -1,7 +1,9 @@
-using Engine.Packs;
 using System.Text.Json.Nodes;
+using Engine.Packs;
+using Server.Http;
+using Server.Packs;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Garnet as the local server serves it: its pack, its join record with the jackpot and coin keys, and

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Jasper on the game base, its replies in "fixtures/game/jaspergame/". The server keeps three jackpots
@@ -59,8 +59,10 @@ public sealed class JasperGame : ServedGame
         desk["betIndex"] = _lastBet.GetValueOrDefault(playerId, 0);
         var rates = desk["betRate"] as JsonObject ?? new JsonObject();
         lock (_jackpots)
+        {
             for (var k = 0; k < SeedMultiples.Length; k++)
                 rates[(FirstJackpotCell + k).ToString(CultureInfo.InvariantCulture)] = Text(_jackpots.Select(j => j[k]));
+        }
         desk["betRate"] = rates;
         if (FreeTotalOf(playerId) is { } total) desk["freeReconn"] = new JsonObject { ["freeTotalFen"] = total };
         else desk.Remove("freeReconn");

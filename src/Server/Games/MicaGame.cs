@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Mica on the game base, its replies in "fixtures/game/micagame/": the join with its pay rates (and a

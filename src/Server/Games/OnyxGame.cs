@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Onyx on the game base, its replies in "fixtures/game/onyxgame/": the join with its bet index, spins

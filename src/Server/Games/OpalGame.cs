@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Opal as the local server serves it: respins with long wilds and a gem-pick bonus game. A respin

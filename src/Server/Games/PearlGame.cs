@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Pearl on the game base, its replies in "fixtures/game/pearlgame/": the join with its bets, its pay table

@@ -1,6 +1,6 @@
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Quartz as the local server serves it: a fruit machine with a jackpot pool, free games and the ring-light

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Ruby on the game base, its replies in "fixtures/game/rubygame/": the join (and a rejoin inside a

@@ -2,8 +2,10 @@ using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Engine.Packs;
+using Server.Http;
+using Server.Packs;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// A slot game the local server serves: its entry of the hall's game list, its room list, its pack and

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 
-namespace Server;
+namespace Server.Games;
 
 /// <summary>The games a server serves, ordered by game id; a test may add its own before the hall starts.</summary>
 public sealed class ServedGames

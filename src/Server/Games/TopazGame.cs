@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Games;
 
 /// <summary>
 /// Topaz as the local server serves it: cascading wins, the smashing wild and free play, scripted per

@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>What an action handler answers: the reply object {"code", "data", "tips"}, or a raw text.</summary>
 public sealed class ActionReply

@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Http;
 
 /// <summary>One form request as it arrived: its base, its action and its fields in the order sent.</summary>
 public sealed class ActionRequest

@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Http;
 
 internal static class BodyReader
 {

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The hall's daily rewards as a real server keeps them per player: wheel tickets and a scripted slot list,
@@ -171,7 +171,10 @@ public sealed class DailyRewards
             var w = _wallets.Of(playerId);
             lock (w) w.Chips += chips;
         }
-        else if (_vip?.Of(playerId) is { } r) lock (r) r.PaidChips += chips;
+        else if (_vip?.Of(playerId) is { } r)
+        {
+            lock (r) r.PaidChips += chips;
+        }
         _server.Log.Write($"{why}: {chips} chips to {playerId}");
     }
 

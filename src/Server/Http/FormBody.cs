@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Http;
 
 /// <summary>Reads application/x-www-form-urlencoded text keeping the order and duplicates of its pairs.</summary>
 public static class FormBody

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The new-player guide's step reports on the start-up address: each signed "playerGuide" with a player
@@ -29,7 +29,9 @@ public sealed class GuideReports
         var player = r["playerId"];
         if (string.IsNullOrEmpty(player)
             || !int.TryParse(r["eventType"], NumberStyles.None, CultureInfo.InvariantCulture, out var step))
+        {
             return ActionReply.Fail(BadStepCode, BadStepTip);
+        }
         _steps.Enqueue((player, step));
         return ActionReply.Ok();
     }

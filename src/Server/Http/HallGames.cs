@@ -1,7 +1,9 @@
 using System.Collections.Concurrent;
 using System.Text.Json.Nodes;
+using Server.Games;
+using Server.Packs;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The hall's game list and room lists as a live server gives them: the game list names the resource

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The players' invitations as a real server keeps them: counts and reward amounts start from the

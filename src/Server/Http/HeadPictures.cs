@@ -1,6 +1,6 @@
 using Microsoft.AspNetCore.Http;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// Players' head pictures given as web addresses: the PNG files of the fixtures' "heads" folder, served by
@@ -34,8 +34,14 @@ public sealed class HeadPictures
     {
         var status = StatusCodes.Status200OK;
         byte[]? bytes = null;
-        if (!HttpMethods.IsGet(context.Request.Method)) status = StatusCodes.Status405MethodNotAllowed;
-        else if (!Fixtures.IsPlainName(rest) || !rest.EndsWith(".png", StringComparison.Ordinal)) status = StatusCodes.Status404NotFound;
+        if (!HttpMethods.IsGet(context.Request.Method))
+        {
+            status = StatusCodes.Status405MethodNotAllowed;
+        }
+        else if (!Fixtures.IsPlainName(rest) || !rest.EndsWith(".png", StringComparison.Ordinal))
+        {
+            status = StatusCodes.Status404NotFound;
+        }
         else
         {
             var path = Path.Combine(_folder, rest);

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// Answers form requests by their "action" field: a handler registered in code first (for the request's

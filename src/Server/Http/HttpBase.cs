@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Http;
 
 /// <summary>The three HTTP base addresses of the client, one path each on the web port.</summary>
 public enum HttpBase

@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Http;
 
 // The profile: each player's head number, and a social account bound to a player, after which a social
 // login of that account reaches the same player.

@@ -4,7 +4,7 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The players of the local server and how they log in, answered from the "login", "smsCode" and

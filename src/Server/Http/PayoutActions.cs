@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>Each player's payout accounts and withdrawals on the wallet; amounts in whole rupees.</summary>
 public sealed class PayoutActions

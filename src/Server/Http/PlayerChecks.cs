@@ -3,7 +3,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// What the live server refuses besides a bad signature: an action of a logged-in player whose token is

@@ -2,7 +2,7 @@ using System.Globalization;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// Checks the "sign" field of every form request the way the client makes it: the other fields sorted by

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>The safe box on each player's wallet: cash in and out, in whole server units.</summary>
 public static class SafeBoxActions

@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Http;
 
 // Held spin replies: a test holds the next replies, steps the client's clock while the request waits,
 // then releases them (or never does).

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Server.Games;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The slot game base as a live server keeps it: a player joins a game, then spins at one of the
@@ -70,7 +71,10 @@ public sealed partial class SlotGame
         {
             lock (wallet) wallet.Cash = gold;
         }
-        else _gold[playerId] = gold;
+        else
+        {
+            _gold[playerId] = gold;
+        }
     }
 
     /// <summary>The next spin answers this fixture of the game base ("spin_type5", ...).</summary>

@@ -1,6 +1,6 @@
 using System.Collections.Concurrent;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The hall base's rewarded-video and big-win doubling answers as a slot scene meets them: "videoReward"

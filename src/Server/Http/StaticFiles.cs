@@ -1,7 +1,7 @@
 using System.Globalization;
 using Microsoft.AspNetCore.Http;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>One static file request as it arrived.</summary>
 public sealed record StaticRequest(string Path, string? Range, int StatusCode);

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Text;
 using Microsoft.AspNetCore.Http;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// Per-test misbehaviour of the static folder, by served path (as in <see cref="StaticRequest.Path"/>):

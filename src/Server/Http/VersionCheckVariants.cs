@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Http;
 
 /// <summary>The states a version check can answer.</summary>
 public enum VersionState

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Http;
 
 /// <summary>
 /// The wallet of each player the local server knows: cash and chips (started from the "moneyInfo"

@@ -1,6 +1,6 @@
 using Engine.Packs;
 
-namespace Server;
+namespace Server.Packs;
 
 /// <summary>A socket game's pack: one bundle naming the game's scene, which has the game's alias.</summary>
 public static class GamePack

@@ -1,6 +1,6 @@
 using Engine.Packs;
 
-namespace Server;
+namespace Server.Packs;
 
 /// <summary>
 /// A small real game pack: one bundle naming the scene "garnetgame", and its manifest. A one-bundle pack

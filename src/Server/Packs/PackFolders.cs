@@ -1,6 +1,6 @@
 using Engine.Packs;
 
-namespace Server;
+namespace Server.Packs;
 
 /// <summary>
 /// Pack folders as the download server holds them: the bundle files with their head scrambled (byte 0

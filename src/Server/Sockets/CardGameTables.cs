@@ -3,8 +3,9 @@ using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Server.Http;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// The card game on the game socket (rooms 401 to 403): checks the login, seats the player at position 3

@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>One kind of game served on the game socket (card game, tables, slots), chosen by the login's room id.</summary>
 public interface IGameSocketKind

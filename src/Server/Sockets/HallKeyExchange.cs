@@ -3,7 +3,7 @@ using System.Text.Encodings.Web;
 using System.Text.Json;
 using System.Text.Json.Nodes;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// The hall socket's key exchange, as the server side runs it when no handler is registered for the ids:

@@ -1,8 +1,9 @@
 using System.Security.Cryptography;
 using System.Text;
 using System.Text.Json;
+using Server.Http;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// Checks the hall login (id 2): a JSON object of texts holding the login fields, "ts" and a "sign" made

@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// The hall server's pushes, from the fixtures "hallpush/{id}.json": logout (1), balance (4), top-up

@@ -1,8 +1,9 @@
 using System.Collections.Concurrent;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Server.Http;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// Slot play on the game socket: the login (-1) must name the player, the room and the digest of the

@@ -1,7 +1,7 @@
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// The body cipher of the sockets: DES in CBC mode with PKCS#7 padding, the 8 key bytes serving as key

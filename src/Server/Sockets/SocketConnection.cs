@@ -6,7 +6,7 @@ using System.Net.Sockets;
 using System.Text;
 using System.Threading.Channels;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// One accepted client connection. Reads the client's frames (a 4-byte big-endian byte count, then

@@ -2,7 +2,7 @@ using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// A TCP listener for one kind of connection (hall or game): handlers by message id, shared by all of

@@ -1,4 +1,4 @@
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>One message read from a client frame: the text "id@body".</summary>
 public sealed record SocketMessage(SocketConnection Connection, int Id, string Body)

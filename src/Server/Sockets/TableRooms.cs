@@ -2,8 +2,9 @@ using System.Collections.Concurrent;
 using System.Globalization;
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Server.Http;
 
-namespace Server;
+namespace Server.Sockets;
 
 /// <summary>
 /// One kind of betting table: its game alias, its rooms (the last one closed) and its areas. The light

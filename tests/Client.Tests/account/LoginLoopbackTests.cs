@@ -2,6 +2,8 @@ using Client;
 using Client.Tests.hall;
 using Engine;
 using Server;
+using Server.Http;
+using Server.Sockets;
 
 namespace Client.Tests.account;
 

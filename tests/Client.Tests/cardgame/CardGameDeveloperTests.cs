@@ -1,6 +1,7 @@
 using Client;
 using Engine;
 using Server;
+using Server.Http;
 
 namespace Client.Tests.cardgame;
 

@@ -54,7 +54,7 @@ public sealed class TishiToastTests : IDisposable
         Assert.StartsWith("ValueTo" + TishiAssets.ToastName, _f.Toast.tweenName2);
         Assert.Empty(_f.H.Tweens.Find(firstNames.tweenName1));
 
-        Run(2.0); // the old move would have hidden it by now
+        Run(2.0); // the first toast's move would have hidden it by now
         Assert.True(Shown);
         Run(0.6);
         Assert.False(Shown);

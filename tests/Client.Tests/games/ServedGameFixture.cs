@@ -2,6 +2,7 @@ using Client;
 using Client.Tests.slots;
 using Engine;
 using Server;
+using Server.Http;
 
 namespace Client.Tests.games;
 

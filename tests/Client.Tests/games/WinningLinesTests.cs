@@ -2,6 +2,7 @@ using System.Globalization;
 using Client;
 using Client.Tests.slots;
 using Server;
+using Server.Games;
 
 namespace Client.Tests.games;
 

@@ -2,6 +2,8 @@ using Client;
 using Client.Tests.net;
 using Engine;
 using Server;
+using Server.Http;
+using Server.Packs;
 using SimpleGameFramework;
 using SimpleGameFramework.Download;
 

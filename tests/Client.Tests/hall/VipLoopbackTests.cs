@@ -1,6 +1,8 @@
 using Client;
 using Engine;
 using Server;
+using Server.Http;
+using Server.Sockets;
 
 namespace Client.Tests.hall;
 

@@ -1,6 +1,7 @@
 using Client;
 using Engine;
 using Server;
+using Server.Http;
 using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
 
 namespace Client.Tests.net;

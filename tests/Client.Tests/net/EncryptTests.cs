@@ -2,6 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Client;
 using Server;
+using Server.Sockets;
 using Xxtea;
 
 namespace Client.Tests.net;

@@ -2,6 +2,8 @@ using System.Text;
 using System.Text.Json;
 using Engine;
 using Server;
+using Server.Http;
+using Server.Sockets;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 

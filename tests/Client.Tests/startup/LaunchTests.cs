@@ -1,5 +1,7 @@
 using Engine;
 using Server;
+using Server.Http;
+using Server.Packs;
 
 namespace Client.Tests.startup;
 

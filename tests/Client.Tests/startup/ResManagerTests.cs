@@ -3,6 +3,7 @@ using System.Collections.Concurrent;
 using Engine;
 using Engine.IO;
 using Server;
+using Server.Packs;
 
 namespace Client.Tests.startup;
 

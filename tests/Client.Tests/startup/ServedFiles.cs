@@ -1,4 +1,5 @@
 using Server;
+using Server.Http;
 
 namespace Client.Tests.startup;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Client;
 using Engine;
 using Server;
+using Server.Http;
+using Server.Sockets;
 
 namespace Client.Tests.tables;
 

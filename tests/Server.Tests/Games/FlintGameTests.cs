@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Server.Games;
+using Server.Http;
 
 namespace Server.Tests;
 

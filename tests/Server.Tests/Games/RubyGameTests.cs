@@ -1,5 +1,8 @@
 using System.Text.Json.Nodes;
 using Engine.Packs;
+using Server.Games;
+using Server.Http;
+using Server.Packs;
 
 namespace Server.Tests;
 

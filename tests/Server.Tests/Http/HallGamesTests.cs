@@ -1,6 +1,8 @@
 using System.Text;
 using System.Text.Json;
 using Engine.Packs;
+using Server.Http;
+using Server.Packs;
 
 namespace Server.Tests;
 

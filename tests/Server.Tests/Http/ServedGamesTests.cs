@@ -1,6 +1,9 @@
 using System.Text;
 using System.Text.Json.Nodes;
 using Engine.Packs;
+using Server.Games;
+using Server.Http;
+using Server.Packs;
 
 namespace Server.Tests;
 

@@ -1,5 +1,7 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
+using Server.Games;
+using Server.Http;
 
 namespace Server.Tests;
 

@@ -2,6 +2,8 @@ using System.Net;
 using System.Text;
 using System.Text.Json;
 using Engine.Packs;
+using Server.Http;
+using Server.Packs;
 
 namespace Server.Tests;
 

@@ -1,5 +1,8 @@
 using System.Net.Sockets;
 using System.Text.Json;
+using Server.Http;
+using Server.Packs;
+using Server.Sockets;
 
 namespace Server.Tests;
 

@@ -1,4 +1,6 @@
 using System.Text.Json.Nodes;
+using Server.Http;
+using Server.Sockets;
 
 namespace Server.Tests.Sockets;
 

@@ -1,5 +1,7 @@
 using System.Text;
 using System.Text.Json.Nodes;
+using Server.Http;
+using Server.Sockets;
 
 namespace Server.Tests;
 

@@ -1,3 +1,6 @@
+using Server.Http;
+using Server.Sockets;
+
 namespace Server.Tests;
 
 public sealed class SlotGameSocketTests : IAsyncLifetime

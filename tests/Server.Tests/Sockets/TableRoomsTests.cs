@@ -1,5 +1,7 @@
 using System.Net.Sockets;
 using System.Text.Json;
+using Server.Http;
+using Server.Sockets;
 
 namespace Server.Tests;
 

@@ -234,7 +234,10 @@ public class AssetsManager : Component
         request.Retain();
         request.name = path;
         LoadingScenes.Add(request);
-        if (additive) _runningScene?.additives.Add(request);
+        if (additive)
+        {
+            _runningScene?.additives.Add(request);
+        }
         else
         {
             _runningScene?.Release();
@@ -306,7 +309,10 @@ public class AssetsManager : Component
             if (request.Tick()) continue;
             LoadingScenes.RemoveAt(i);
             i--;
-            if (string.IsNullOrEmpty(request.error)) SceneRequests.Add(request);
+            if (string.IsNullOrEmpty(request.error))
+            {
+                SceneRequests.Add(request);
+            }
             else
             {
                 ClientContext.Log.Error(string.Format("加载失败：{0}({1})", request.url, request.error));
@@ -345,7 +351,10 @@ public class AssetsManager : Component
                     ToloadBundles.RemoveAt(i);
                     ClientContext.Log.Info(string.Format("Remove {0} from to load bundles by loaded state.", request.url));
                 }
-                else i++;
+                else
+                {
+                    i++;
+                }
             }
         }
         for (var i = 0; i < LoadingBundles.Count; i++)

@@ -229,7 +229,10 @@ public class WebBundleRequest : BundleRequest
             asset = Host.Packs.LoadBundle(request.Bytes);
             if (asset is null) error = string.Format("unable to load assetBundle:{0}", url);
         }
-        else error = request.Error ?? "HTTP " + request.StatusCode;
+        else
+        {
+            error = request.Error ?? "HTTP " + request.StatusCode;
+        }
         request.Dispose();
         _request = null;
         loadState = LoadState.Loaded;

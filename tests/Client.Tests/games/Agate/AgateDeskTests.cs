@@ -2,6 +2,7 @@ using System.Numerics;
 using Client;
 using Engine;
 using Server;
+using Server.Games;
 
 namespace Client.Tests.games.Agate;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Client;
 using Engine;
 using Server;
+using Server.Games;
 using Testing;
 
 namespace Client.Tests.games.Amber;

@@ -1,6 +1,7 @@
 using Client;
 using Engine;
 using Server;
+using Server.Games;
 
 namespace Client.Tests.games.Amber;
 

@@ -1,5 +1,7 @@
 using Client;
 using Server;
+using Server.Games;
+using Server.Sockets;
 
 namespace Client.Tests.games.Amber;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Client;
 using Server;
+using Server.Games;
+using Server.Http;
 
 namespace Client.Tests.games.Amber;
 

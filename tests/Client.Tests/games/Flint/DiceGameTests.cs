@@ -1,6 +1,7 @@
 using System.Numerics;
 using Client;
 using Server;
+using Server.Games;
 
 namespace Client.Tests.games.Flint;
 

@@ -2,6 +2,9 @@ using Client;
 using Client.Tests.slots;
 using Engine;
 using Server;
+using Server.Games;
+using Server.Http;
+using Server.Sockets;
 
 namespace Client.Tests.games.Garnet;
 

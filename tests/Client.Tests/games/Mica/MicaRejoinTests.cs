@@ -1,5 +1,6 @@
 using Client;
 using Server;
+using Server.Games;
 
 namespace Client.Tests.games.Mica;
 

@@ -2,6 +2,7 @@ using Client;
 using Engine;
 using Engine.Audio;
 using Server;
+using Server.Games;
 
 namespace Client.Tests.games.Onyx;
 

@@ -2,6 +2,8 @@ using System.Globalization;
 using System.Text.Json.Nodes;
 using Client;
 using Server;
+using Server.Games;
+using Server.Http;
 
 namespace Client.Tests.games.Pearl;
 

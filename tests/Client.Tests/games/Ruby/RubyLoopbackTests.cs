@@ -1,6 +1,9 @@
 using System.Globalization;
 using Client;
 using Server;
+using Server.Games;
+using Server.Http;
+using Server.Sockets;
 
 namespace Client.Tests.games.Ruby;
 

@@ -3,6 +3,8 @@ using Client;
 using Client.Tests.slots;
 using Engine;
 using Server;
+using Server.Http;
+using Server.Sockets;
 
 namespace Client.Tests.games.Twins;
 

@@ -2,6 +2,9 @@ using System.Globalization;
 using Client;
 using Client.Tests.slots;
 using Server;
+using Server.Games;
+using Server.Http;
+using Server.Sockets;
 
 namespace Client.Tests.games.Twins;
 

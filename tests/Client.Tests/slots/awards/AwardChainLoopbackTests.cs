@@ -1,5 +1,6 @@
 using Client;
 using Server;
+using Server.Http;
 
 namespace Client.Tests.slots;
 

@@ -1,6 +1,7 @@
 using Client;
 using Client.Tests.hall;
 using Server;
+using Server.Http;
 
 namespace Client.Tests.slots;
 

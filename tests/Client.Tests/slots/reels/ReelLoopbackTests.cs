@@ -14,7 +14,7 @@ public sealed class ReelLoopbackTests : IAsyncLifetime
     private WRollManageService_Slots Manager => _f.DeskService.rollManageService_Slots!;
     private WRollService_Normal_Slots[] Reels => Manager.rollServices.Select(r => r!).ToArray();
 
-    private void SpinHeld(out Server.SpinHold hold, string fixture = "spin_nowin")
+    private void SpinHeld(out Server.Http.SpinHold hold, string fixture = "spin_nowin")
     {
         // The held request must not time out first.
         _f.Data.outTime = 60;

@@ -2,6 +2,7 @@ using Client;
 using Client.Tests.framework;
 using Engine;
 using Server;
+using Server.Http;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 

@@ -1,5 +1,7 @@
 using Client;
 using Server;
+using Server.Http;
+using Server.Sockets;
 
 namespace Client.Tests.slots;
 
