@@ -31,6 +31,7 @@ public abstract class TwinScene : SlotSceneBuilder
     protected override string LineManagerName => "LineManager_" + Code;
     protected override bool RecordBeforeLines => true;
     protected override bool ReelsBeforeDesk => true;
+    protected override bool CellsBeforeReelObject => true;
 
     // ---- the game's classes (each game's builder) ----
 

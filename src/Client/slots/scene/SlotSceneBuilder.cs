@@ -68,8 +68,10 @@ public abstract class SlotSceneBuilder
         view.lineServices = LineViewTemplates.Build(DeskObj, LineManager, ReelCount, RowCount, LineCount, LineViews);
         DeskUI = DeskObj.AddComponent(view);
         var rolls = NewRollManage();
-        rolls.elementModels = NewCells(DeskObj);
-        RollManage = DeskObj.CreateChild("RollManage_" + Code).AddComponent(rolls);
+        var cells = CellsBeforeReelObject ? NewCells(DeskObj) : null;
+        var rollObj = DeskObj.CreateChild("RollManage_" + Code);
+        rolls.elementModels = cells ?? NewCells(DeskObj);
+        RollManage = rollObj.AddComponent(rolls);
         if (ReelsBeforeDesk) BuildReels(RollManage);
         var desk = NewDesk();
         desk.desk_Slots = Desk;
@@ -101,6 +103,9 @@ public abstract class SlotSceneBuilder
 
     /// <summary>Whether the desk record comes before the pay-line manager.</summary>
     protected virtual bool RecordBeforeLines => false;
+
+    /// <summary>Whether the cells are made before the reel manager's object.</summary>
+    protected virtual bool CellsBeforeReelObject => false;
 
     /// <summary>Whether the reels are made before the desk service is added.</summary>
     protected virtual bool ReelsBeforeDesk => false;
