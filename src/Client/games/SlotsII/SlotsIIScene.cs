@@ -43,40 +43,33 @@ public static class SlotsIIScene
 {
     public static SceneObject Build(EngineHost host, SlotsIIParts parts)
     {
-        ArgumentNullException.ThrowIfNull(host);
         ArgumentNullException.ThrowIfNull(parts);
-        var root = SlotsScene.Open(host, "Scene_" + parts.Code);
-        parts.Config(root.CreateChild("Config_" + parts.Code));
-        parts.FillPools(root.CreateChild("ObjPool_" + parts.Code).AddComponent(parts.Pools()));
+        return new PartsBuilder(parts).Build(host);
+    }
 
-        var deskObj = root.CreateChild("Desk_" + parts.Code);
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var record = deskObj.AddComponent(parts.DeskRecord());
-        var view = parts.DeskUI();
-        view.lineServices = LineViewTemplates.Build(deskObj, lineManager, parts.Reels, parts.Rows, parts.Lines, parts.LineView);
-        deskObj.AddComponent(view);
-        var reels = parts.ReelManager();
-        reels.elementModels = new WElementModel_Normal_Slots?[parts.Reels * parts.Rows];
-        deskObj.CreateChild("RollManage_" + parts.Code).AddComponent(reels);
-        var desk = parts.Desk();
-        desk.desk_Slots = record;
-        desk.deskUI_Slots = view;
-        desk.rollManageService_Slots = reels;
-        desk.lineManagerService_Slots = lineManager;
-        deskObj.AddComponent(desk);
-        parts.BuildReels(reels, parts.Reels, parts.Rows);
-        desk.rollOverEvent = parts.Chain(deskObj.CreateChild("AwardChain"), desk);
-        parts.Content?.Invoke(root, desk);
-
-        parts.Sound(root.CreateChild("GameSoundManager_" + parts.Code));
-        if (parts.Socket is not null)
-        {
-            SlotsScene.AddSocket(root, "Socket_" + parts.Code, parts.Socket(), parts.Processor?.Invoke() ?? new WMessageProcessing_Slots());
-        }
-        var scene = parts.SceneRoot();
-        scene.helpModelObjPre = parts.Help;
-        root.AddComponent(scene);
-        return root;
+    /// <summary>The scene builder whose steps are the parts' factories.</summary>
+    private sealed class PartsBuilder(SlotsIIParts parts) : SlotSceneBuilder
+    {
+        protected override string Code => parts.Code;
+        protected override int ReelCount => parts.Reels;
+        protected override int RowCount => parts.Rows;
+        protected override int LineCount => parts.Lines;
+        protected override void BuildConfig(SceneObject config) => parts.Config(config);
+        protected override WObjPoolService_Slots NewPools() => parts.Pools();
+        protected override void FillPools(WObjPoolService_Slots pools) => parts.FillPools(pools);
+        protected override WDesk_Slots NewDeskRecord() => parts.DeskRecord();
+        protected override WDeskUI_Slots NewDeskUI() => parts.DeskUI();
+        protected override Func<WLineService_Slots>? LineViews => parts.LineView;
+        protected override WRollManageService_Slots NewRollManage() => parts.ReelManager();
+        protected override void BuildReels(WRollManageService_Slots manager) => parts.BuildReels(manager, parts.Reels, parts.Rows);
+        protected override WDeskService_Slots NewDesk() => parts.Desk();
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => parts.Chain(chain, desk);
+        protected override void AddDeskContent(SceneObject root, WDeskService_Slots desk) => parts.Content?.Invoke(root, desk);
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) => parts.Sound(soundObj);
+        protected override WSocketService_Slots? NewSocket() => parts.Socket?.Invoke();
+        protected override WMessageProcessing_Slots NewProcessor() => parts.Processor?.Invoke() ?? new WMessageProcessing_Slots();
+        protected override WSceneService_Slots NewSceneService() => parts.SceneRoot();
+        protected override Template? HelpPages() => parts.Help;
     }
 
     /// <summary>A game's clip table with the framework's music and reel clips, named after the game.</summary>

@@ -11,7 +11,7 @@ namespace Client;
 /// the defaults through the virtual steps, which run in the order above. Until a game's desk lands the
 /// framework's plain desk plays on the game's desk record.
 /// </summary>
-public abstract class TwinScene
+public abstract class TwinScene : SlotSceneBuilder
 {
     public const float SparkSize = 40;
 
@@ -19,105 +19,66 @@ public abstract class TwinScene
 
     public TwinGame Game { get; }
 
-    // What the build has made so far; a step reads the parts made before it.
-    public EngineHost Host { get; private set; } = null!;
-    public SceneObject Root { get; private set; } = null!;
-    public SceneObject Config { get; private set; } = null!;
-    public SparkObjPoolService_Slots Pools { get; private set; } = null!;
-    public SceneObject DeskObj { get; private set; } = null!;
-    public WDesk_Slots Desk { get; private set; } = null!;
-    public DeskUI_Twins DeskUI { get; private set; } = null!;
-    public WLineManagerService_Slots LineManager { get; private set; } = null!;
-    public WRollManageService_Slots RollManage { get; private set; } = null!;
-    public WDeskService_Slots DeskService { get; private set; } = null!;
-    public WGameSoundManager_Slots Sound { get; private set; } = null!;
+    /// <summary>The game's clip table, made by the sound step.</summary>
     public WAudioGameDic_Slots Clips { get; private set; } = null!;
-    public WSocketService_Slots Socket { get; private set; } = null!;
-    public MessageProcessing_Twins Processor { get; private set; } = null!;
-    public WSceneService_Slots SceneService { get; private set; } = null!;
 
-    public SceneObject Build(EngineHost host)
-    {
-        Host = host;
-        var code = Game.Code;
-        Root = SlotsScene.Open(host, code + "Scene", NewDataBuffer(), "GameDataBuffer_" + code);
-
-        Config = Root.CreateChild("Config_" + code);
-        AddConfig(Config);
-        ConfigureReels(Config);
-
-        Pools = Root.CreateChild("ObjPool_" + code).AddComponent(NewPools());
-        BuildPools(Pools);
-
-        DeskObj = Root.CreateChild("Desk_" + code);
-        Desk = DeskObj.AddComponent(NewDeskRecord());
-        LineManager = DeskObj.CreateChild("LineManager_" + code).AddComponent(NewLineManager());
-        DeskUI = NewDeskUI();
-        DeskUI.lineServices = LineViewTemplates.Build(DeskObj, LineManager, Game.Reels, Game.Rows, Game.Lines.Length, NewLineService);
-        DeskObj.AddComponent(DeskUI);
-        var rolls = NewRollManage();
-        rolls.elementModels = Cells(DeskObj);
-        RollManage = DeskObj.CreateChild("RollManage_" + code).AddComponent(rolls);
-        BuildReels(RollManage);
-        var desk = NewDesk();
-        desk.desk_Slots = Desk;
-        desk.deskUI_Slots = DeskUI;
-        desk.rollManageService_Slots = RollManage;
-        desk.lineManagerService_Slots = LineManager;
-        DeskService = DeskObj.AddComponent(desk);
-        DeskService.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), DeskService);
-
-        var soundObj = Root.CreateChild("GameSoundManager_" + code);
-        Clips = soundObj.CreateChild("AudioDic_" + code).AddComponent(NewClips());
-        NameClips(Clips);
-        Sound = soundObj.AddComponent(NewSound(Clips));
-
-        Socket = NewSocket();
-        Processor = SlotsScene.AddSocket(Root, "Socket_" + code, Socket, NewProcessor());
-
-        AddTwinParts(Root);
-        AddGameParts(Root);
-        AddDeveloperParts(Root);
-
-        var scene = NewSceneService();
-        scene.helpModelObjPre = HelpPages();
-        ConfigureSceneService(scene);
-        SceneService = Root.AddComponent(scene);
-        return Root;
-    }
+    protected override string Code => Game.Code;
+    protected override int ReelCount => Game.Reels;
+    protected override int RowCount => Game.Rows;
+    protected override int LineCount => Game.Lines.Length;
+    protected override string RootName => Code + "Scene";
+    protected override string DataBufferName => "GameDataBuffer_" + Code;
+    protected override string LineManagerName => "LineManager_" + Code;
+    protected override bool RecordBeforeLines => true;
+    protected override bool ReelsBeforeDesk => true;
+    protected override bool CellsBeforeReelObject => true;
 
     // ---- the game's classes (each game's builder) ----
 
-    protected abstract WGameDataBufferService_Slots NewDataBuffer();
-    protected abstract SparkObjPoolService_Slots NewPools();
-    protected abstract WDesk_Slots NewDeskRecord();
-    protected abstract DeskUI_Twins NewDeskUI();
+    protected abstract override WGameDataBufferService_Slots NewDataBuffer();
+    protected abstract override SparkObjPoolService_Slots NewPools();
+    protected abstract override WDesk_Slots NewDeskRecord();
+    protected abstract override DeskUI_Twins NewDeskUI();
     protected abstract LineService_Twins NewLineService();
     protected abstract WAudioGameDic_Slots NewClips();
     /// <summary>The sound manager playing the given clip table.</summary>
     protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
-    protected abstract SocketService_Twins NewSocket();
-    protected abstract MessageProcessing_Twins NewProcessor();
+    protected abstract override SocketService_Twins NewSocket();
+    protected abstract override MessageProcessing_Twins NewProcessor();
     protected abstract PeilvModel_Twins NewPeilvRow();
     protected abstract HelpModel_Twins NewHelpModel();
     /// <summary>The scene root, its free-spin tip template set.</summary>
-    protected abstract WSceneService_Slots NewSceneService();
+    protected abstract override WSceneService_Slots NewSceneService();
     /// <summary>The twin scaffolding's own parts of the game (free-spin service, collect and lottery models, ...).</summary>
     protected abstract void AddTwinParts(SceneObject root);
 
+    protected sealed override void AddFamilyParts(SceneObject root) => AddTwinParts(root);
+
+    protected sealed override Func<WLineService_Slots>? LineViews => NewLineService;
+
+    protected sealed override void BuildConfig(SceneObject config)
+    {
+        SlotsScene.BuildConfig(config, Game.Reels, Game.Rows, LineViewTemplates.Layout(Game.Code, Game.Rows, Game.Lines));
+        ConfigureReels(config);
+    }
+
+    protected sealed override void FillPools(WObjPoolService_Slots pools) => BuildPools((SparkObjPoolService_Slots)pools);
+
+    protected override WElementModel_Normal_Slots?[] NewCells(SceneObject deskObj)
+    {
+        var cells = deskObj.CreateChild("Cells");
+        return Enumerable.Range(0, Game.Cells)
+            .Select(i => (WElementModel_Normal_Slots?)cells.CreateChild("cell_" + i).AddComponent<WElementModel_Normal_Slots>()).ToArray();
+    }
+
+    protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
+    {
+        Clips = soundObj.CreateChild("AudioDic_" + Code).AddComponent(NewClips());
+        NameClips(Clips);
+        return soundObj.AddComponent(NewSound(Clips));
+    }
+
     // ---- what the game's own code replaces ----
-
-    /// <summary>The reel manager; the framework's by default.</summary>
-    protected virtual WRollManageService_Slots NewRollManage() => new();
-
-    /// <summary>The pay-line manager; the framework's by default.</summary>
-    protected virtual WLineManagerService_Slots NewLineManager() => new();
-
-    /// <summary>The desk service; the framework's plain desk until the game's own.</summary>
-    protected virtual WDeskService_Slots NewDesk() => new DeskService_Plain();
-
-    /// <summary>The award chain; the framework's zhong → line → gaofen → awardOver by default.</summary>
-    protected virtual WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => SlotsScene.BuildChain(chain, desk);
 
     /// <summary>Strips, speed profiles and anticipation rules.</summary>
     protected virtual void ConfigureReels(SceneObject config) => TwinReels.Configure(config, Game);
@@ -125,11 +86,8 @@ public abstract class TwinScene
     /// <summary>The symbol pools and the spark pool.</summary>
     protected virtual void BuildPools(SparkObjPoolService_Slots pools) => TwinReels.BuildPools(pools, Game);
 
-    /// <summary>The reels under their manager.</summary>
-    protected virtual void BuildReels(WRollManageService_Slots manager) => SlotsReels.BuildReels(manager, Game.Reels, Game.Rows);
-
     /// <summary>The help pages: one pay-table row per symbol, the highest symbol first, each keyed by its symbol.</summary>
-    protected virtual Template HelpPages() => HelpTemplates.Pages("HelpModel_" + Game.Code, 3, Game.SymbolTypes,
+    protected override Template HelpPages() => HelpTemplates.Pages("HelpModel_" + Game.Code, 3, Game.SymbolTypes,
         row: r =>
         {
             var model = NewPeilvRow();
@@ -143,51 +101,15 @@ public abstract class TwinScene
             return help;
         });
 
-    /// <summary>The game's further scene parts (its effects, jackpot, free-spin panels).</summary>
-    protected virtual void AddGameParts(SceneObject root) { }
-
     /// <summary>The developer builds' test panels of the game.</summary>
-    protected virtual void AddDeveloperParts(SceneObject root)
+    protected override void AddDeveloperParts(SceneObject root)
     {
 #if DEVELOPER_TOOLS
         TwinDeveloperParts.Add(root, Game.Code);
 #endif
     }
 
-    /// <summary>The scene root's settings (backgrounds, jackpot polling, own templates) before it wakes.</summary>
-    protected virtual void ConfigureSceneService(WSceneService_Slots scene) { }
-
     // ---- shared pieces ----
-
-    private void AddConfig(SceneObject o)
-    {
-        o.AddComponent(new WConfigElementPos_Slots
-        {
-            allRollElementPoss =
-            [
-                new AllRollElementPos_Slots
-                {
-                    mark = Game.Reels + "x" + Game.Rows,
-                    elementPosIndex = Enumerable.Range(0, Game.Reels)
-                        .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Game.Rows, Game.Rows).ToArray() }).ToArray(),
-                },
-            ],
-        });
-        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout(Game.Code, Game.Rows, Game.Lines)] });
-        o.AddComponent<WConfigEffectService_Slots>();
-        o.AddComponent<WConfigSwitchService_Slots>();
-        o.AddComponent<WConfigReconnService_Slots>();
-        o.AddComponent<WConfigTime_Slots>();
-        o.AddComponent<WConfigSpeedService_Slots>();
-        o.AddComponent<WConfigRollElementService_Slots>();
-    }
-
-    private WElementModel_Normal_Slots?[] Cells(SceneObject desk)
-    {
-        var cells = desk.CreateChild("Cells");
-        return Enumerable.Range(0, Game.Cells)
-            .Select(i => (WElementModel_Normal_Slots?)cells.CreateChild("cell_" + i).AddComponent<WElementModel_Normal_Slots>()).ToArray();
-    }
 
     /// <summary>Every clip field of the table gets a clip named after the field; music clips are long.</summary>
     private static void NameClips(WAudioGameDic_Slots clips)

@@ -23,40 +23,20 @@ public static class SlotsScene
     public static void Register(EngineHost host, string name = Name, bool withSocket = false) =>
         host.Scenes.Register(name, c => Build(c.Host, withSocket));
 
-    public static SceneObject Build(EngineHost host, bool withSocket = false)
+    public static SceneObject Build(EngineHost host, bool withSocket = false) => new PlainBuilder(withSocket).Build(host);
+
+    /// <summary>The builder's defaults, named after the framework, with the shared clips.</summary>
+    private sealed class PlainBuilder(bool withSocket) : SlotSceneBuilder
     {
-        var root = Open(host, "SlotsScene");
-        var config = root.CreateChild("Config_Slots");
-        BuildConfig(config);
-        SlotsReels.Configure(config, Reels);
-        SlotsReels.BuildPools(root.CreateChild("ObjPool_Slots").AddComponent<WObjPoolService_Slots>());
+        protected override string Code => "Slots";
+        protected override string RootName => "SlotsScene";
+        protected override WElementModel_Normal_Slots?[] NewCells(SceneObject deskObj) => Cells(deskObj);
 
-        var deskObj = root.CreateChild("Desk_Slots");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var desk = deskObj.AddComponent(new DeskService_Plain
-        {
-            desk_Slots = deskObj.AddComponent<WDesk_Slots>(),
-            deskUI_Slots = deskObj.AddComponent(new WDeskUI_Slots
-            {
-                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length),
-            }),
-            rollManageService_Slots = deskObj.CreateChild("RollManage_Slots").AddComponent(new WRollManageService_Slots
-            {
-                elementModels = Cells(deskObj),
-            }),
-            lineManagerService_Slots = lineManager,
-        });
-        SlotsReels.BuildReels(desk.rollManageService_Slots!, Reels, Rows);
-        desk.rollOverEvent = BuildChain(deskObj.CreateChild("AwardChain"), desk);
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            soundObj.AddComponent(new WGameSoundManager_Slots { audioGameDic = soundObj.CreateChild("AudioGameDic_Slots").AddComponent(GameClips(new WAudioGameDic_Slots())) });
 
-        AddSound(root, "GameSoundManager_Slots", "AudioGameDic_Slots", GameClips(new WAudioGameDic_Slots()), clips => new WGameSoundManager_Slots { audioGameDic = clips });
-
-        if (withSocket)
-        {
-            AddSocket(root, "Socket_Slots", new WSocketService_Slots(), new WMessageProcessing_Slots());
-        }
-        root.AddComponent(new WSceneService_Slots { helpModelObjPre = HelpPages });
-        return root;
+        protected override WSocketService_Slots? NewSocket() => withSocket ? new WSocketService_Slots() : null;
+        protected override Template? HelpPages() => SlotsScene.HelpPages;
     }
 
     /// <summary>

@@ -1,0 +1,171 @@
+namespace Client;
+
+/// <summary>
+/// Builds a slot game's scene in code, in this order: the opening (root, hall group, common assets, the
+/// data buffer), the configuration, the pools, the desk (record, pay-line manager and views, reels, desk
+/// service and its award chain, then the desk's own content), the sound manager, the game socket, the
+/// family's, game's and developer parts, and last the scene root with its help pages. A game gives its
+/// code and sound; every other step is virtual and defaults to the framework's plain 5 × 3 scene.
+/// </summary>
+public abstract class SlotSceneBuilder
+{
+    // What the build has made so far; a step reads the parts made before it.
+    public EngineHost Host { get; private set; } = null!;
+    public SceneObject Root { get; private set; } = null!;
+    public SceneObject Config { get; private set; } = null!;
+    public WObjPoolService_Slots Pools { get; private set; } = null!;
+    public SceneObject DeskObj { get; private set; } = null!;
+    public WDesk_Slots Desk { get; private set; } = null!;
+    public WDeskUI_Slots DeskUI { get; private set; } = null!;
+    public WLineManagerService_Slots LineManager { get; private set; } = null!;
+    public WRollManageService_Slots RollManage { get; private set; } = null!;
+    public WDeskService_Slots DeskService { get; private set; } = null!;
+    public WGameSoundManager_Slots Sound { get; private set; } = null!;
+    public WSocketService_Slots? Socket { get; private set; }
+    public WMessageProcessing_Slots? Processor { get; private set; }
+    public WSceneService_Slots SceneService { get; private set; } = null!;
+
+    public SceneObject Build(EngineHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        Host = host;
+        Root = SlotsScene.Open(host, RootName, NewDataBuffer(), DataBufferName);
+        Config = Root.CreateChild("Config_" + Code);
+        BuildConfig(Config);
+        Pools = Root.CreateChild("ObjPool_" + Code).AddComponent(NewPools());
+        FillPools(Pools);
+
+        DeskObj = Root.CreateChild("Desk_" + Code);
+        BuildDesk();
+        AddDeskContent(Root, DeskService);
+
+        Sound = AddSound(Root.CreateChild("GameSoundManager_" + Code));
+        if (NewSocket() is { } socket)
+        {
+            Socket = socket;
+            Processor = SlotsScene.AddSocket(Root, "Socket_" + Code, socket, NewProcessor());
+        }
+
+        AddFamilyParts(Root);
+        AddGameParts(Root);
+        AddDeveloperParts(Root);
+
+        var scene = NewSceneService();
+        scene.helpModelObjPre = HelpPages();
+        ConfigureSceneService(scene);
+        SceneService = Root.AddComponent(scene);
+        return Root;
+    }
+
+    // The desk's parts, in the order each family has always made them: the frame runs components in the
+    // order they were added, so the order is kept per family.
+    private void BuildDesk()
+    {
+        if (RecordBeforeLines) Desk = DeskObj.AddComponent(NewDeskRecord());
+        LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
+        if (!RecordBeforeLines) Desk = DeskObj.AddComponent(NewDeskRecord());
+        var view = NewDeskUI();
+        view.lineServices = LineViewTemplates.Build(DeskObj, LineManager, ReelCount, RowCount, LineCount, LineViews);
+        DeskUI = DeskObj.AddComponent(view);
+        var rolls = NewRollManage();
+        var cells = CellsBeforeReelObject ? NewCells(DeskObj) : null;
+        var rollObj = DeskObj.CreateChild("RollManage_" + Code);
+        rolls.elementModels = cells ?? NewCells(DeskObj);
+        RollManage = rollObj.AddComponent(rolls);
+        if (ReelsBeforeDesk) BuildReels(RollManage);
+        var desk = NewDesk();
+        desk.desk_Slots = Desk;
+        desk.deskUI_Slots = DeskUI;
+        desk.rollManageService_Slots = RollManage;
+        desk.lineManagerService_Slots = LineManager;
+        DeskService = DeskObj.AddComponent(desk);
+        if (!ReelsBeforeDesk) BuildReels(RollManage);
+        DeskService.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), DeskService);
+    }
+
+    // ---- what each game gives ----
+
+    /// <summary>The game's code, which names the scene's objects ("Desk_" + code, ...).</summary>
+    protected abstract string Code { get; }
+
+    /// <summary>Makes the game's clip table and sound manager on the sound object.</summary>
+    protected abstract WGameSoundManager_Slots AddSound(SceneObject soundObj);
+
+    // ---- the framework's plain scene unless the game replaces it ----
+
+    protected virtual int ReelCount => SlotsScene.Reels;
+    protected virtual int RowCount => SlotsScene.Rows;
+    protected virtual int LineCount => LineViewTemplates.NineLines.Length;
+
+    protected virtual string RootName => "Scene_" + Code;
+    protected virtual string DataBufferName => "GameDataBuffer_Slots";
+    protected virtual string LineManagerName => "LineManager_Slots";
+
+    /// <summary>Whether the desk record comes before the pay-line manager.</summary>
+    protected virtual bool RecordBeforeLines => false;
+
+    /// <summary>Whether the cells are made before the reel manager's object.</summary>
+    protected virtual bool CellsBeforeReelObject => false;
+
+    /// <summary>Whether the reels are made before the desk service is added.</summary>
+    protected virtual bool ReelsBeforeDesk => false;
+
+    protected virtual WGameDataBufferService_Slots NewDataBuffer() => new();
+
+    /// <summary>Layouts, lines, times, speeds and strips.</summary>
+    protected virtual void BuildConfig(SceneObject config)
+    {
+        SlotsScene.BuildConfig(config);
+        SlotsReels.Configure(config, SlotsScene.Reels);
+    }
+
+    protected virtual WObjPoolService_Slots NewPools() => new();
+
+    /// <summary>The symbol pools (and the game's other pools).</summary>
+    protected virtual void FillPools(WObjPoolService_Slots pools) => SlotsReels.BuildPools(pools);
+
+    protected virtual WDesk_Slots NewDeskRecord() => new();
+    protected virtual WLineManagerService_Slots NewLineManager() => new();
+    protected virtual WDeskUI_Slots NewDeskUI() => new();
+
+    /// <summary>The pay-line views; the framework's when null.</summary>
+    protected virtual Func<WLineService_Slots>? LineViews => null;
+
+    protected virtual WRollManageService_Slots NewRollManage() => new();
+
+    /// <summary>The reel manager's cells; empty slots until the reels fill them.</summary>
+    protected virtual WElementModel_Normal_Slots?[] NewCells(SceneObject deskObj) => new WElementModel_Normal_Slots?[ReelCount * RowCount];
+
+    /// <summary>The reels under their manager.</summary>
+    protected virtual void BuildReels(WRollManageService_Slots manager) => SlotsReels.BuildReels(manager, ReelCount, RowCount);
+
+    /// <summary>The desk service; the framework's plain desk until the game's own.</summary>
+    protected virtual WDeskService_Slots NewDesk() => new DeskService_Plain();
+
+    /// <summary>The award chain; the framework's zhong → line → gaofen → awardOver by default.</summary>
+    protected virtual WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => SlotsScene.BuildChain(chain, desk);
+
+    /// <summary>The game's own scene content that hangs on the desk, made right after it.</summary>
+    protected virtual void AddDeskContent(SceneObject root, WDeskService_Slots desk) { }
+
+    /// <summary>The game socket; none for a game played without one.</summary>
+    protected virtual WSocketService_Slots? NewSocket() => null;
+
+    protected virtual WMessageProcessing_Slots NewProcessor() => new();
+
+    /// <summary>The family's shared parts of the game.</summary>
+    protected virtual void AddFamilyParts(SceneObject root) { }
+
+    /// <summary>The game's further scene parts (its effects, jackpot, free-spin panels).</summary>
+    protected virtual void AddGameParts(SceneObject root) { }
+
+    /// <summary>The developer builds' test panels of the game.</summary>
+    protected virtual void AddDeveloperParts(SceneObject root) { }
+
+    protected virtual WSceneService_Slots NewSceneService() => new();
+
+    protected virtual Template? HelpPages() => null;
+
+    /// <summary>The scene root's settings (backgrounds, jackpot polling, own templates) before it wakes.</summary>
+    protected virtual void ConfigureSceneService(WSceneService_Slots scene) { }
+}
