@@ -275,28 +275,34 @@ public class RunControlTests
     [Theory]
     [InlineData(15, AppOptions.TerminateCode)]
     [InlineData(2, AppOptions.InterruptCode)]
-    public void A_signal_stops_the_program_cleanly_with_the_conventional_code(int signal, int expected)
+    public async Task A_signal_stops_the_program_cleanly_with_the_conventional_code(int signal, int expected)
     {
         var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
         var app = typeof(ClientApp).Assembly.Location;
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { app, "--fast", "--quiet", "--stop-at", "none", "--data", data }) start.ArgumentList.Add(a);
+        // Tests started in the background (as a CI job may be) hand SIGINT on ignored, and an ignored signal
+        // reaches no handler: the program gets it back at its default, as a terminal's Ctrl+C finds it.
+        var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var a in new[] { "-c", "import os, signal, sys; signal.signal(signal.SIGINT, signal.SIG_DFL); os.execvp(sys.argv[1], sys.argv[1:])",
+            "dotnet", app, "--fast", "--quiet", "--stop-at", "none", "--data", data })
+        {
+            start.ArgumentList.Add(a);
+        }
         using var process = Process.Start(start)!;
         process.ErrorDataReceived += (_, _) => { };
         process.BeginErrorReadLine();
+        // A child that never gets there fails the test instead of holding the run.
+        using var bound = new CancellationTokenSource(TimeSpan.FromMinutes(2));
         try
         {
-            var lines = new List<string>();
             string? line;
-            while ((line = process.StandardOutput.ReadLine()) is not null)
+            while ((line = await process.StandardOutput.ReadLineAsync(bound.Token)) is not null)
             {
-                lines.Add(line);
                 if (line.StartsWith("scene: new_login -> new_hall", StringComparison.Ordinal)) break;
             }
             Assert.NotNull(line);
             Assert.Equal(0, kill(process.Id, signal));
-            var rest = process.StandardOutput.ReadToEnd();
-            Assert.True(process.WaitForExit(60_000));
+            var rest = await process.StandardOutput.ReadToEndAsync(bound.Token);
+            await process.WaitForExitAsync(bound.Token);
             Assert.Equal(expected, process.ExitCode);
             Assert.Contains("interrupted", rest);
             Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{process.Id}-*"));
