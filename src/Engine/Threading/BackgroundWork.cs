@@ -24,9 +24,12 @@ public sealed class BackgroundWork(MainThreadQueue mainThread)
         var task = Task.Run(work);
         task.ContinueWith(_ =>
         {
-            Interlocked.Decrement(ref _working);
-            // Counted until a frame takes the end in, so that frame is the one that finds the task done.
+            // Counted until a frame takes the end in; queued before the work counts as ended, so whoever sees
+            // it ended knows the next frame takes the end in.
             mainThread.Post(() => Interlocked.Decrement(ref _running));
+            Interlocked.Decrement(ref _working);
+            // Whoever waits for the main thread's next event learns the work has ended.
+            mainThread.Post(static () => { });
         }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         return task;
     }

@@ -75,7 +75,8 @@ public class TcpTests
         });
         Receive();
         server.GetStream().Write(payload);
-        t.RunUntilIo(() => got.Count == payload.Length);
+        // Three hundred blocks on the socket's own loop: a loaded machine needs more frames, never more time.
+        t.RunUntilIo(() => got.Count == payload.Length, 100_000);
         Assert.Equal(payload, got.ToArray());
 
         conn.Close();

@@ -21,7 +21,7 @@ public class BackgroundWorkTests
         // The work is done and the main thread told, but the job counts until a frame takes its end in.
         Assert.True(job.IsCompleted);
         Assert.Equal(42, await job);
-        Assert.True(Volatile.Read(ref woken) >= 1);
+        Assert.True(SpinWait.SpinUntil(() => Volatile.Read(ref woken) >= 2, TimeSpan.FromSeconds(30)));
         Assert.Equal(1, t.Host.Work.RunningCount);
         t.Step();
         Assert.Equal(0, t.Host.Work.RunningCount);
