@@ -10,36 +10,36 @@ namespace Client;
 public abstract class SlotSceneBuilder
 {
     // What the build has made so far; a step reads the parts made before it.
-    public EngineHost Host { get; private set; } = null!;
-    public SceneObject Root { get; private set; } = null!;
-    public SceneObject Config { get; private set; } = null!;
-    public WObjPoolService_Slots Pools { get; private set; } = null!;
-    public SceneObject DeskObj { get; private set; } = null!;
-    public WDesk_Slots Desk { get; private set; } = null!;
-    public WDeskUI_Slots DeskUI { get; private set; } = null!;
-    public WLineManagerService_Slots LineManager { get; private set; } = null!;
-    public WRollManageService_Slots RollManage { get; private set; } = null!;
-    public WDeskService_Slots DeskService { get; private set; } = null!;
-    public WGameSoundManager_Slots Sound { get; private set; } = null!;
-    public WSocketService_Slots? Socket { get; private set; }
-    public WMessageProcessing_Slots? Processor { get; private set; }
-    public WSceneService_Slots SceneService { get; private set; } = null!;
+    public EngineHost Host { get; protected set; } = null!;
+    public SceneObject Root { get; protected set; } = null!;
+    public SceneObject Config { get; protected set; } = null!;
+    public WObjPoolService_Slots Pools { get; protected set; } = null!;
+    public SceneObject DeskObj { get; protected set; } = null!;
+    public WDesk_Slots Desk { get; protected set; } = null!;
+    public WDeskUI_Slots DeskUI { get; protected set; } = null!;
+    public WLineManagerService_Slots LineManager { get; protected set; } = null!;
+    public WRollManageService_Slots RollManage { get; protected set; } = null!;
+    public WDeskService_Slots DeskService { get; protected set; } = null!;
+    public WGameSoundManager_Slots Sound { get; protected set; } = null!;
+    public WSocketService_Slots? Socket { get; protected set; }
+    public WMessageProcessing_Slots? Processor { get; protected set; }
+    public WSceneService_Slots SceneService { get; protected set; } = null!;
 
     public SceneObject Build(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
         Host = host;
         Root = SlotsScene.Open(host, RootName, NewDataBuffer(), DataBufferName);
-        Config = Root.CreateChild("Config_" + Code);
+        Config = Root.CreateChild(ConfigName);
         BuildConfig(Config);
-        Pools = Root.CreateChild("ObjPool_" + Code).AddComponent(NewPools());
-        FillPools(Pools);
+        Pools = AddPools(Root.CreateChild("ObjPool_" + Code));
 
+        if (SoundBeforeDesk) Sound = AddSound(Root.CreateChild("GameSoundManager_" + Code));
         DeskObj = Root.CreateChild("Desk_" + Code);
         BuildDesk();
         AddDeskContent(Root, DeskService);
 
-        Sound = AddSound(Root.CreateChild("GameSoundManager_" + Code));
+        if (!SoundBeforeDesk) Sound = AddSound(Root.CreateChild("GameSoundManager_" + Code));
         if (NewSocket() is { } socket)
         {
             Socket = socket;
@@ -57,9 +57,13 @@ public abstract class SlotSceneBuilder
         return Root;
     }
 
-    // The desk's parts, in the order each family has always made them: the frame runs components in the
-    // order they were added, so the order is kept per family.
-    private void BuildDesk()
+    /// <summary>
+    /// The desk's parts (record, pay-line manager and views, reels, desk service and award chain), setting
+    /// <see cref="Desk"/>, <see cref="DeskUI"/>, <see cref="LineManager"/>, <see cref="RollManage"/> and
+    /// <see cref="DeskService"/>. The frame runs components in the order they were added, so a game whose
+    /// desk was always made in another order replaces this step.
+    /// </summary>
+    protected virtual void BuildDesk()
     {
         if (RecordBeforeLines) Desk = DeskObj.AddComponent(NewDeskRecord());
         LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
@@ -98,6 +102,7 @@ public abstract class SlotSceneBuilder
     protected virtual int LineCount => LineViewTemplates.NineLines.Length;
 
     protected virtual string RootName => "Scene_" + Code;
+    protected virtual string ConfigName => "Config_" + Code;
     protected virtual string DataBufferName => "GameDataBuffer_Slots";
     protected virtual string LineManagerName => "LineManager_Slots";
 
@@ -110,6 +115,9 @@ public abstract class SlotSceneBuilder
     /// <summary>Whether the reels are made before the desk service is added.</summary>
     protected virtual bool ReelsBeforeDesk => false;
 
+    /// <summary>Whether the sound manager is made before the desk.</summary>
+    protected virtual bool SoundBeforeDesk => false;
+
     protected virtual WGameDataBufferService_Slots NewDataBuffer() => new();
 
     /// <summary>Layouts, lines, times, speeds and strips.</summary>
@@ -120,6 +128,14 @@ public abstract class SlotSceneBuilder
     }
 
     protected virtual WObjPoolService_Slots NewPools() => new();
+
+    /// <summary>The pool service on its object, filled; a game whose pools wake already filled replaces it.</summary>
+    protected virtual WObjPoolService_Slots AddPools(SceneObject poolObj)
+    {
+        var pools = poolObj.AddComponent(NewPools());
+        FillPools(pools);
+        return pools;
+    }
 
     /// <summary>The symbol pools (and the game's other pools).</summary>
     protected virtual void FillPools(WObjPoolService_Slots pools) => SlotsReels.BuildPools(pools);
