@@ -57,7 +57,7 @@ public sealed class HostOptions
 ///                  destruction
 /// An exception in one phase is reported and the frame goes on with the next phase.
 /// </summary>
-public sealed class EngineHost : IDisposable
+public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
 {
     private readonly List<object> _pendingDestroy = new();
     private readonly HashSet<Component> _pendingComponents = new(ReferenceEqualityComparer.Instance);
@@ -94,30 +94,30 @@ public sealed class EngineHost : IDisposable
         EffectRandom = new RandomSource(unchecked(Options.RandomSeed * 31 + 0x5EED));
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(this);
-        Timers = new TimerService(this);
+        Routines = new RoutineScheduler(Time, Log, this);
+        Timers = new TimerService(Time, Log, this);
         Scenes = new SceneManager(this);
         Resources = new ResourceRegistry();
         MainThread = new MainThreadQueue();
         MainThreadId = Environment.CurrentManagedThreadId;
         _lastClock = _startClock = Clock.Now;
 
-        Tweens = new TweenEngine(this);
+        Tweens = new TweenEngine(Time, EffectRandom, this);
         ObjectDestroyed += Tweens.TargetDestroyed;
         ComponentDestroyed += Tweens.TargetDestroyed;
 
         Input = new InputState();
-        Ui = new UiSystem(this, Input);
+        Screen = new ScreenState();
+        Ui = new UiSystem(Input, Screen, Objects, this, this);
 
-        Audio = new AudioSystem(this);
-        Animations = new AnimationSystem(this);
-        Localization = new Localizer(this);
+        Audio = new AudioSystem(Time);
+        Animations = new AnimationSystem(Time, Log, this);
+        Localization = new Localizer(Resources, Log);
 
         Application = new ApplicationState();
-        Screen = new ScreenState();
         Device = new DeviceState();
         Registry = new UserRegistry();
-        Application.Attach(this);
+        Application.Attach(Log, SendQuit);
         Application.ProductName = Options.ProductName ?? "";
 
         var root = Options.DataRoot;
@@ -134,8 +134,8 @@ public sealed class EngineHost : IDisposable
         var stores = StoreFileNames(Options.ProductName);
         _settings = new FileSettingsStore(Path.Combine(Files.DataPath, stores.Settings), MainThread.Post, Log);
         SecureStore = new FileSecureStore(Path.Combine(Files.DataPath, stores.Secrets), Path.Combine(Files.DataPath, stores.Key), Log);
-        Packs = new PackService(this);
-        Native = new NativeBridge(this);
+        Packs = new PackService(Log, MainThread, Scenes);
+        Native = new NativeBridge(MainThread, this, Log);
 
         // The frame's phases, in order, built once so that a frame allocates nothing for them.
         _reportError = ex => ReportException(ex, null);
@@ -512,6 +512,8 @@ public sealed class EngineHost : IDisposable
         try { a(); }
         catch (Exception ex) { ReportException(ex, null); }
     }
+
+    void IErrorSink.ReportException(Exception ex, object? where) => ReportException(ex, where as Component);
 
     /// <summary>Logs an exception caught in a frame; tests get it rethrown from RunFrame.</summary>
     public void ReportException(Exception ex, Component? where)

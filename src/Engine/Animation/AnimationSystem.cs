@@ -1,5 +1,8 @@
 using System.Reflection;
+using Engine.Collections;
+using Engine.Logging;
 using Engine.Scene;
+using Engine.Time;
 
 namespace Engine.Animation;
 
@@ -9,13 +12,20 @@ namespace Engine.Animation;
 /// </summary>
 public sealed class AnimationSystem
 {
-    private readonly EngineHost _host;
+    private readonly FrameTime _time;
+    private readonly EngineLog _log;
+    private readonly IErrorSink _errors;
     private readonly List<AnimatedComponent> _active = new();
     private readonly PassCopy<AnimatedComponent> _ticked = new();
     private readonly HashSet<(string, string)> _missingReported = new();
     private int _tickedFrame = -1;
 
-    internal AnimationSystem(EngineHost host) => _host = host;
+    internal AnimationSystem(FrameTime time, EngineLog log, IErrorSink errors)
+    {
+        _time = time;
+        _log = log;
+        _errors = errors;
+    }
 
     /// <summary>Animated components that are currently advanced each frame.</summary>
     public int ActiveCount => _active.Count;
@@ -24,7 +34,7 @@ public sealed class AnimationSystem
     {
         if (_active.Contains(c)) return;
         // Enabled before this frame's pass it plays this frame's time; after it, from now on.
-        var t = _host.Time;
+        var t = _time;
         c.ClockUnscaled = c.UseUnscaledTime;
         c.LastClock = Now(c, t) - (_tickedFrame == t.FrameCount ? 0 : Delta(c, t));
         _active.Add(c);
@@ -39,7 +49,7 @@ public sealed class AnimationSystem
     internal void Tick()
     {
         if (_active.Count == 0) return;
-        var t = _host.Time;
+        var t = _time;
         var ticked = _ticked.Of(_active);
         for (var i = 0; i < ticked.Count; i++)
         {
@@ -55,7 +65,7 @@ public sealed class AnimationSystem
             var step = now - c.LastClock;
             c.LastClock = now;
             try { c.Advance(step); }
-            catch (Exception ex) { _host.ReportException(ex, c); }
+            catch (Exception ex) { _errors.ReportException(ex, c); }
         }
         _tickedFrame = t.FrameCount;
     }
@@ -77,11 +87,11 @@ public sealed class AnimationSystem
             if (OperationResolver.Find(c.GetType(), operation, argument is not null) is not { } found) continue;
             called++;
             try { found.Invoke(c, argument); }
-            catch (Exception ex) { _host.ReportException(ex, c); }
+            catch (Exception ex) { _errors.ReportException(ex, c); }
         }
         // A looping clip would repeat the same complaint every cycle.
         if (called == 0 && _missingReported.Add((target.Name, operation)))
-            _host.Log.Warning($"{target.Name}: no component has the operation '{operation}'");
+            _log.Warning($"{target.Name}: no component has the operation '{operation}'");
         return called;
     }
 }

@@ -1,3 +1,5 @@
+using Engine.Time;
+
 namespace Engine.Audio;
 
 public enum AudioAction { Play, PlayOneShot, Pause, UnPause, Stop }
@@ -9,10 +11,10 @@ public readonly record struct AudioPlayRecord(
 /// <summary>The audio output as state: nothing is heard, every request is logged for tests and the App.</summary>
 public sealed class AudioSystem
 {
-    private readonly EngineHost _host;
+    private readonly FrameTime _time;
     private readonly List<AudioPlayRecord> _log = new();
 
-    internal AudioSystem(EngineHost host) => _host = host;
+    internal AudioSystem(FrameTime time) => _time = time;
 
     /// <summary>The log keeps at most this many records, dropping the oldest.</summary>
     public int LogCapacity { get; set; } = 2000;
@@ -25,12 +27,12 @@ public sealed class AudioSystem
 
     public void ClearLog() => _log.Clear();
 
-    internal double Now => _host.Time.UnscaledTime;
+    internal double Now => _time.UnscaledTime;
 
     internal void Record(AudioSource source, AudioClip? clip, AudioAction action, float volume, bool loop)
     {
         var name = source.OwnerOrNull?.Name ?? "(detached)";
-        _log.Add(new AudioPlayRecord(_host.Time.FrameCount, Now, name, clip?.Name, action, volume, loop));
+        _log.Add(new AudioPlayRecord(_time.FrameCount, Now, name, clip?.Name, action, volume, loop));
         var cap = Math.Max(1, LogCapacity);
         if (_log.Count > cap) _log.RemoveRange(0, _log.Count - cap);
     }

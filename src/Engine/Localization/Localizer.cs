@@ -1,3 +1,6 @@
+using Engine.Logging;
+using Engine.Resources;
+
 namespace Engine.Localization;
 
 /// <summary>
@@ -107,11 +110,16 @@ public sealed class TermTable
 /// </summary>
 public sealed class Localizer
 {
-    private readonly EngineHost _host;
+    private readonly ResourceRegistry _resources;
+    private readonly EngineLog _log;
     private readonly HashSet<(string Language, string Term)> _reported = new();
     private string _language = "English";
 
-    internal Localizer(EngineHost host) => _host = host;
+    internal Localizer(ResourceRegistry resources, EngineLog log)
+    {
+        _resources = resources;
+        _log = log;
+    }
 
     public TermTable Table { get; private set; } = new();
 
@@ -135,16 +143,16 @@ public sealed class Localizer
     /// <summary>Reads a term table from a text resource and adds it to the loaded terms; false when there is none.</summary>
     public bool LoadResource(string path)
     {
-        var text = _host.Resources.Load<string>(path);
+        var text = _resources.Load<string>(path);
         if (text is null)
         {
-            _host.Log.Warning($"no term table at '{path}'");
+            _log.Warning($"no term table at '{path}'");
             return false;
         }
         try { LoadText(text); }
         catch (FormatException ex)
         {
-            _host.Log.Error($"term table '{path}': {ex.Message}");
+            _log.Error($"term table '{path}': {ex.Message}");
             return false;
         }
         return true;
@@ -167,7 +175,7 @@ public sealed class Localizer
         if (string.IsNullOrEmpty(term)) return "";
         if (Table.TryGet(term, _language, out var text)) return text;
         if (_reported.Add((_language, term)))
-            _host.Log.Warning($"missing term in {_language}: \"{term}\"");
+            _log.Warning($"missing term in {_language}: \"{term}\"");
         return term;
     }
 }

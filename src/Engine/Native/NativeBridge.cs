@@ -1,5 +1,7 @@
 using System.Reflection;
+using Engine.Logging;
 using Engine.Scene;
+using Engine.Threading;
 
 namespace Engine.Native;
 
@@ -61,13 +63,20 @@ public sealed class NativeCallContext
 /// </summary>
 public sealed class NativeBridge
 {
-    private readonly EngineHost _host;
+    private readonly MainThreadQueue _mainThread;
+    private readonly ISceneQuery _scenes;
+    private readonly EngineLog _log;
     private readonly object _gate = new();
     private readonly List<NativeCall> _calls = new();
     private readonly List<(string? ClassName, string Member, Action<NativeCallContext> Answer)> _scripts = new();
     private readonly List<(string Object, string Method, string Argument)> _callbacks = new();
 
-    internal NativeBridge(EngineHost host) => _host = host;
+    internal NativeBridge(MainThreadQueue mainThread, ISceneQuery scenes, EngineLog log)
+    {
+        _mainThread = mainThread;
+        _scenes = scenes;
+        _log = log;
+    }
 
     public IReadOnlyList<NativeCall> Calls { get { lock (_gate) return _calls.ToArray(); } }
     public IEnumerable<NativeCall> CallsTo(string member) => Calls.Where(c => c.Member == member);
@@ -137,15 +146,15 @@ public sealed class NativeBridge
     public void SendMessage(string objectName, string method, string argument)
     {
         lock (_gate) _callbacks.Add((objectName, method, argument));
-        _host.MainThread.Post(() => Deliver(objectName, method, argument));
+        _mainThread.Post(() => Deliver(objectName, method, argument));
     }
 
     private void Deliver(string objectName, string method, string argument)
     {
-        var target = _host.FindObject(objectName);
+        var target = _scenes.FindObject(objectName);
         if (target is null)
         {
-            _host.Log.Warning($"native callback {method}: no object '{objectName}'");
+            _log.Warning($"native callback {method}: no object '{objectName}'");
             return;
         }
         var delivered = false;
@@ -155,6 +164,6 @@ public sealed class NativeBridge
             delivered = true;
             found.Invoke(component, argument);
         }
-        if (!delivered) _host.Log.Warning($"native callback {method}: '{objectName}' has no receiver");
+        if (!delivered) _log.Warning($"native callback {method}: '{objectName}' has no receiver");
     }
 }

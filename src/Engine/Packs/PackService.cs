@@ -4,6 +4,7 @@ using Engine.Logging;
 using Engine.Resources;
 using Engine.Routines;
 using Engine.Scene;
+using Engine.Threading;
 
 namespace Engine.Packs;
 
@@ -121,10 +122,17 @@ public sealed class BundleLoadOperation : WaitInstruction
 /// <summary>Asset packs (host.Packs): loads bundles from bytes and keeps the loaded ones.</summary>
 public sealed class PackService
 {
-    private readonly EngineHost _host;
+    private readonly EngineLog _log;
+    private readonly MainThreadQueue _mainThread;
+    private readonly SceneManager _scenes;
     private readonly List<AssetBundle> _loaded = new();
 
-    internal PackService(EngineHost host) => _host = host;
+    internal PackService(EngineLog log, MainThreadQueue mainThread, SceneManager scenes)
+    {
+        _log = log;
+        _mainThread = mainThread;
+        _scenes = scenes;
+    }
 
     public PackCatalog Catalog { get; } = new();
     public IReadOnlyList<AssetBundle> Loaded => _loaded;
@@ -137,7 +145,7 @@ public sealed class PackService
         ArgumentNullException.ThrowIfNull(bytes);
         if (!BundleContent.TryParse(bytes, out var content))
         {
-            _host.Log.Warning("bundle bytes unreadable");
+            _log.Warning("bundle bytes unreadable");
             return null;
         }
         return Register(content);
@@ -154,7 +162,7 @@ public sealed class PackService
             try { bundle = LoadBundle(bytes); }
             finally { Finish(op, bundle); }
         };
-        _host.MainThread.Post(() =>
+        _mainThread.Post(() =>
         {
             if (op.IsDone) return;
             BundleContent? content = null;
@@ -162,13 +170,13 @@ public sealed class PackService
             {
                 if (!BundleContent.TryParse(bytes, out content))
                 {
-                    _host.Log.Warning("bundle bytes unreadable");
+                    _log.Warning("bundle bytes unreadable");
                     content = null;
                 }
             }
             catch (Exception ex)
             {
-                _host.Log.Exception(ex, "bundle bytes unreadable");
+                _log.Exception(ex, "bundle bytes unreadable");
                 content = null;
             }
             if (content is null)
@@ -177,7 +185,7 @@ public sealed class PackService
                 return;
             }
             op.Progress = 0.5f;
-            _host.MainThread.Post(() =>
+            _mainThread.Post(() =>
             {
                 if (op.IsDone) return;
                 AssetBundle? bundle = null;
@@ -201,13 +209,13 @@ public sealed class PackService
     {
         if (Find(content.Name) is not null)
         {
-            _host.Log.Warning($"bundle '{content.Name}' is loaded already");
+            _log.Warning($"bundle '{content.Name}' is loaded already");
             return null;
         }
         var bundle = new AssetBundle(this, content);
-        bundle.Resolve(Catalog, _host.Log);
+        bundle.Resolve(Catalog, _log);
         _loaded.Add(bundle);
-        if (content.SceneNames.Count > 0) _host.Scenes.AddSource(bundle.SceneSource);
+        if (content.SceneNames.Count > 0) _scenes.AddSource(bundle.SceneSource);
         return bundle;
     }
 
@@ -217,7 +225,7 @@ public sealed class PackService
         if (!bundle.IsLoaded) return;
         bundle.IsLoaded = false;
         _loaded.Remove(bundle);
-        _host.Scenes.RemoveSource(bundle.SceneSource);
+        _scenes.RemoveSource(bundle.SceneSource);
     }
 
     public void UnloadAll(bool destroyObjects = false)

@@ -1,3 +1,5 @@
+using Engine.Logging;
+
 namespace Engine.Platform;
 
 public enum RuntimePlatform { Android, IPhone, WindowsPlayer, LinuxPlayer, OSXPlayer, Editor }
@@ -7,9 +9,15 @@ public sealed class ApplicationState
 {
     private readonly List<string> _openedUrls = new();
     private readonly List<string> _refusedUrls = new();
-    private EngineHost? _host;
+    private EngineLog? _log;
+    private Action? _sendQuit;
 
-    internal void Attach(EngineHost host) => _host = host;
+    /// <summary>Gives the state its log and the call that tells every component the application quits.</summary>
+    internal void Attach(EngineLog log, Action sendQuit)
+    {
+        _log = log;
+        _sendQuit = sendQuit;
+    }
 
     public RuntimePlatform Platform { get; set; } = RuntimePlatform.Android;
     public bool IsAndroid => Platform == RuntimePlatform.Android;
@@ -36,9 +44,9 @@ public sealed class ApplicationState
         if (QuitRequested) return;
         QuitRequested = true;
         ExitCode = exitCode;
-        _host?.Log.Info("application quit requested");
+        _log?.Info("application quit requested");
         Quitting?.Invoke();
-        _host?.SendQuit();
+        _sendQuit?.Invoke();
     }
 
     /// <summary>Addresses handed to the system browser, in order.</summary>
@@ -58,11 +66,11 @@ public sealed class ApplicationState
             && uri.Host.Length > 0)
         {
             _openedUrls.Add(text);
-            _host?.Log.Info($"open in browser: {text}");
+            _log?.Info($"open in browser: {text}");
             return true;
         }
         _refusedUrls.Add(text);
-        _host?.Log.Warning($"refused to open an address that is not http or https: \"{text}\"");
+        _log?.Warning($"refused to open an address that is not http or https: \"{text}\"");
         return false;
     }
 }

@@ -1,34 +1,42 @@
 using System.Collections;
-using Engine.Scene;
+using Engine.Collections;
+using Engine.Logging;
 using Engine.Time;
 
 namespace Engine.Routines;
 
-/// <summary>Iterator routines with waits, owned by components.</summary>
+/// <summary>Iterator routines with waits, owned by components (or any other routine owner).</summary>
 public sealed class RoutineScheduler
 {
-    private readonly EngineHost _host;
+    private readonly FrameTime _time;
+    private readonly EngineLog _log;
+    private readonly IErrorSink _errors;
     private readonly List<Routine> _running = new();
     private readonly PassCopy<Routine> _resumed = new();
     private readonly HashSet<Type> _unknownWaits = new();
     private long _ids;
 
-    internal RoutineScheduler(EngineHost host) => _host = host;
+    internal RoutineScheduler(FrameTime time, EngineLog log, IErrorSink errors)
+    {
+        _time = time;
+        _log = log;
+        _errors = errors;
+    }
 
     public int Count => _running.Count;
 
     /// <summary>Routines of this component still running.</summary>
-    public int CountOf(Component owner) => owner.RunningRoutines;
+    public int CountOf(IRoutineOwner owner) => owner.RunningRoutines;
 
     /// <summary>Starts a routine; it runs at once up to its first wait.</summary>
-    public Routine Start(Component owner, IEnumerator body)
+    public Routine Start(IRoutineOwner owner, IEnumerator body)
     {
         ArgumentNullException.ThrowIfNull(owner);
         ArgumentNullException.ThrowIfNull(body);
         var r = new Routine { Owner = owner, Id = _ids++ };
-        if (owner.IsDestroyed || owner.OwnerOrNull is not { ActiveInHierarchy: true })
+        if (!owner.CanStartRoutines)
         {
-            _host.Log.Warning($"routine not started: '{owner.Owner.Name}' is inactive or destroyed");
+            _log.Warning($"routine not started: '{owner.Name}' is inactive or destroyed");
             r.IsDone = true;
             r.WasStopped = true;
             return r;
@@ -50,7 +58,7 @@ public sealed class RoutineScheduler
         Remove(r);
     }
 
-    public void StopAll(Component owner)
+    public void StopAll(IRoutineOwner owner)
     {
         // Switching a pooled object off stops the routines of each of its components: most have none.
         if (owner.RunningRoutines == 0) return;
@@ -79,7 +87,7 @@ public sealed class RoutineScheduler
                 // A wait condition that throws ends its routine like an exception in the body.
                 r.Error = ex;
                 Finish(r);
-                _host.ReportException(ex, r.Owner);
+                _errors.ReportException(ex, r.Owner);
                 continue;
             }
             if (ready) Step(r);
@@ -88,7 +96,7 @@ public sealed class RoutineScheduler
 
     private bool Ready(Routine r, Pass pass)
     {
-        var t = _host.Time;
+        var t = _time;
         switch (r.Wait)
         {
             // The next step, not the one the routine yielded in.
@@ -123,7 +131,7 @@ public sealed class RoutineScheduler
             {
                 r.Error = ex;
                 Finish(r);
-                _host.ReportException(ex, r.Owner);
+                _errors.ReportException(ex, r.Owner);
                 return;
             }
             if (r.IsDone) return; // stopped from inside
@@ -146,8 +154,8 @@ public sealed class RoutineScheduler
         // Anything else is taken as "wait one frame", which is rarely what was meant (a task, say).
         if (y is not null and not (WaitSeconds or WaitRealSeconds or WaitFixedStep or WaitEndOfFrame or WaitInstruction or Routine)
             && _unknownWaits.Add(y.GetType()))
-            _host.Log.Warning($"routine of '{r.Owner?.Name}' yielded a {y.GetType().Name}, which is not a wait; it waits one frame");
-        var t = _host.Time;
+            _log.Warning($"routine of '{r.Owner?.Name}' yielded a {y.GetType().Name}, which is not a wait; it waits one frame");
+        var t = _time;
         r.Wait = y;
         r.YieldFrame = t.FrameCount;
         r.YieldFixedStep = t.FixedStepCount;

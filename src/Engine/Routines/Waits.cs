@@ -1,5 +1,4 @@
 using System.Collections;
-using Engine.Scene;
 
 namespace Engine.Routines;
 
@@ -49,14 +48,14 @@ public sealed class WaitEndOfFrame
 public sealed class Routine
 {
     internal readonly Stack<IEnumerator> Stack = new();
-    internal Component? Owner;
+    internal IRoutineOwner? Owner;
     internal object? Wait;
     internal double WaitUntilTime;
     internal int YieldFrame;
     internal long YieldFixedStep;
     internal long Id;
 
-    public Component? OwnerComponent => Owner;
+    public IRoutineOwner? RoutineOwner => Owner;
     public bool IsDone { get; internal set; }
     public bool WasStopped { get; internal set; }
     public Exception? Error { get; internal set; }

@@ -10,7 +10,7 @@ namespace Engine.Scene;
 /// first live and active), enable, start (once, before the first update), update / late update /
 /// fixed update while enabled, disable, destroy.
 /// </summary>
-public abstract class Component
+public abstract class Component : IRoutineOwner
 {
     private bool _enabled = true;
     private SceneObject? _owner;
@@ -32,6 +32,9 @@ public abstract class Component
     internal bool StartWaiting { get; set; }
     /// <summary>Routines of this component in the scheduler's running list.</summary>
     internal int RunningRoutines { get; set; }
+
+    int IRoutineOwner.RunningRoutines { get => RunningRoutines; set => RunningRoutines = value; }
+    bool IRoutineOwner.CanStartRoutines => !IsDestroyed && _owner is { ActiveInHierarchy: true };
 
     public static implicit operator bool(Component? c) => c is not null && !c.IsDestroyed;
 

@@ -1,4 +1,5 @@
 using System.Reflection;
+using Engine.Logging;
 using Engine.Scene;
 using Engine.Time;
 
@@ -28,7 +29,9 @@ public sealed class DelayedCall
 /// </summary>
 public sealed class TimerService
 {
-    private readonly EngineHost _host;
+    private readonly FrameTime _time;
+    private readonly EngineLog _log;
+    private readonly IErrorSink _errors;
     private readonly List<DelayedCall> _calls = new();
     private readonly List<DelayedCall> _due = new();
     private long _seq;
@@ -38,7 +41,12 @@ public sealed class TimerService
     private static readonly Comparison<DelayedCall> ByDue = static (a, b) =>
         a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq);
 
-    internal TimerService(EngineHost host) => _host = host;
+    internal TimerService(FrameTime time, EngineLog log, IErrorSink errors)
+    {
+        _time = time;
+        _log = log;
+        _errors = errors;
+    }
 
     public int PendingCount => _calls.Count(c => c.IsPending);
 
@@ -51,11 +59,11 @@ public sealed class TimerService
     private DelayedCall Add(object? owner, float delay, float interval, Action action, string? name, bool realtime)
     {
         ArgumentNullException.ThrowIfNull(action);
-        var now = realtime ? _host.Time.RealtimeSinceStartup : _host.Time.FrameScaledTime;
+        var now = realtime ? _time.RealtimeSinceStartup : _time.FrameScaledTime;
         var call = new DelayedCall
         {
             Owner = owner, Action = action, Due = now + Math.Max(0f, delay), Interval = interval,
-            Realtime = realtime, Name = name, Seq = _seq++, AddedFrame = _host.Time.FrameCount,
+            Realtime = realtime, Name = name, Seq = _seq++, AddedFrame = _time.FrameCount,
         };
         _calls.Add(call);
         if (realtime) _nextReal = Math.Min(_nextReal, call.Due);
@@ -87,7 +95,7 @@ public sealed class TimerService
     {
         if (OperationResolver.Find(owner.GetType(), operation, hasArgument: false) is not { } method)
         {
-            _host.Log.Warning($"{owner.GetType().Name} has no operation '{operation}' to invoke");
+            _log.Warning($"{owner.GetType().Name} has no operation '{operation}' to invoke");
             return;
         }
         void Call()
@@ -104,7 +112,7 @@ public sealed class TimerService
     internal void Tick()
     {
         if (_calls.Count == 0) return;
-        var t = _host.Time;
+        var t = _time;
         if (_nextScaled > t.FrameScaledTime + FrameTime.Epsilon && _nextReal > t.RealtimeSinceStartup + FrameTime.Epsilon) return;
         // Calls added by the ones that run wait for the next frame.
         foreach (var c in _calls)
@@ -120,7 +128,7 @@ public sealed class TimerService
                 if (c.Interval < 0) c.IsDone = true;
                 else c.Due = c.Interval == 0 ? now : c.Due + c.Interval;
                 try { c.Action(); }
-                catch (Exception ex) { _host.ReportException(ex, c.Owner as Component); }
+                catch (Exception ex) { _errors.ReportException(ex, c.Owner as Component); }
             }
         }
         finally

@@ -1,6 +1,9 @@
 using System.Numerics;
+using Engine.Collections;
+using Engine.Logging;
 using Engine.Random;
 using Engine.Scene;
+using Engine.Time;
 
 namespace Engine.Tweens;
 
@@ -10,15 +13,21 @@ namespace Engine.Tweens;
 /// </summary>
 public sealed class TweenEngine
 {
-    private readonly EngineHost _host;
+    private readonly FrameTime _time;
+    private readonly IErrorSink _errors;
     private readonly List<Tween> _tweens = new();
     private readonly PassCopy<Tween> _ticked = new();
     private bool _ticking;
 
-    internal TweenEngine(EngineHost host) => _host = host;
+    internal TweenEngine(FrameTime time, RandomSource effectRandom, IErrorSink errors)
+    {
+        _time = time;
+        Random = effectRandom;
+        _errors = errors;
+    }
 
     /// <summary>Shakes draw from the effects' own stream, never from the game's.</summary>
-    internal RandomSource Random => _host.EffectRandom;
+    internal RandomSource Random { get; }
 
     /// <summary>The ease a new tweener takes when none is set.</summary>
     public Ease DefaultEase { get; set; } = Ease.OutQuad;
@@ -28,7 +37,7 @@ public sealed class TweenEngine
 
     public int PlayingCount => _tweens.Count(t => !t.Killed && t.Parent is null && t.IsPlaying);
 
-    internal double Now(bool unscaled) => unscaled ? _host.Time.UnscaledTime : _host.Time.FrameScaledTime;
+    internal double Now(bool unscaled) => unscaled ? _time.UnscaledTime : _time.FrameScaledTime;
 
     // ---- creation ----
 
@@ -166,7 +175,7 @@ public sealed class TweenEngine
                 {
                     // A failing callback ends its tween so it does not fail every frame.
                     t.KillSilently();
-                    _host.ReportException(ex, null);
+                    _errors.ReportException(ex, null);
                 }
             }
         }

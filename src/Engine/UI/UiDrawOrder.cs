@@ -5,9 +5,15 @@ namespace Engine.UI;
 /// <summary>The order widgets draw in (sorting order, panel depth, panel, widget depth, creation) and whether each shows.</summary>
 internal sealed class UiDrawOrder
 {
-    public UiDrawOrder(EngineHost host) => Host = host;
+    private readonly ObjectRegistry _objects;
 
-    public EngineHost Host { get; }
+    public UiDrawOrder(ObjectRegistry objects, ISceneQuery scenes)
+    {
+        _objects = objects;
+        Scenes = scenes;
+    }
+
+    public ISceneQuery Scenes { get; }
 
     internal readonly record struct DrawKey(int SortingOrder, int PanelDepth, int PanelIndex, int Depth, int Index) : IComparable<DrawKey>
     {
@@ -33,8 +39,8 @@ internal sealed class UiDrawOrder
     {
         var s = new Snapshot();
         var n = 0;
-        foreach (var o in Host.Objects.All()) s.ObjectIndex[o] = n++;
-        foreach (var w in Host.FindAll<Widget>())
+        foreach (var o in _objects.All()) s.ObjectIndex[o] = n++;
+        foreach (var w in Scenes.FindAll<Widget>())
         {
             if (!s.ObjectIndex.TryGetValue(w.Owner, out var idx)) continue;
             var p = w.Panel;
@@ -58,7 +64,7 @@ internal sealed class UiDrawOrder
         var rect = w.WorldRect;
         foreach (var p in UiPanel.ClippingChain(w.Owner))
             if (!p.IsVisible(rect)) return false;
-        var cams = Host.FindAll<Camera>();
+        var cams = Scenes.FindAll<Camera>();
         if (cams.Length > 0 && !cams.Any(c => c.DrawsLayer(w.Owner.Layer))) return false;
         return true;
     }

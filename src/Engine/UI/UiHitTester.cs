@@ -6,7 +6,7 @@ namespace Engine.UI;
 /// <summary>Finds the colliders under a touch: per camera, by event layer and panel clipping, topmost by drawing order.</summary>
 internal sealed class UiHitTester
 {
-    private readonly EngineHost _host;
+    private readonly ISceneQuery _scenes;
     private readonly UiSystem _ui;
     private readonly UiDrawOrder _draw;
 
@@ -14,12 +14,12 @@ internal sealed class UiHitTester
     {
         _ui = ui;
         _draw = draw;
-        _host = draw.Host;
+        _scenes = draw.Scenes;
     }
 
     public (SceneObject? target, Camera? cam, Vector3 world) Hit(Vector2 screen)
     {
-        var colliders = _host.FindAll<BoxCollider>();
+        var colliders = _scenes.FindAll<BoxCollider>();
         if (colliders.Length == 0) return (null, null, _ui.NoCameraWorld(screen));
         var snap = _draw.Build();
         var cams = _ui.Cameras;
@@ -44,7 +44,7 @@ internal sealed class UiHitTester
     /// </summary>
     public IReadOnlyList<SceneObject> HitTestAll(Vector2 screen)
     {
-        var colliders = _host.FindAll<BoxCollider>();
+        var colliders = _scenes.FindAll<BoxCollider>();
         if (colliders.Length == 0) return [];
         var snap = _draw.Build();
         var cams = _ui.Cameras;
@@ -64,7 +64,7 @@ internal sealed class UiHitTester
     /// </summary>
     public IReadOnlyList<SceneObject> CollidersAt(Vector3 world)
     {
-        var colliders = _host.FindAll<BoxCollider>();
+        var colliders = _scenes.FindAll<BoxCollider>();
         return colliders.Length == 0 ? [] : PickAll(colliders, world, _draw.Build(), null, clip: false);
     }
 

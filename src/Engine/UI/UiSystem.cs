@@ -1,4 +1,6 @@
 using System.Numerics;
+using Engine.Logging;
+using Engine.Platform;
 using Engine.Scene;
 
 namespace Engine.UI;
@@ -15,14 +17,18 @@ public interface IUiDescribable
 /// </summary>
 public sealed class UiSystem
 {
-    private readonly EngineHost _host;
+    private readonly ScreenState _screen;
+    private readonly ISceneQuery _scenes;
+    private readonly IErrorSink _errors;
     private readonly Dictionary<int, UiPointerEvent> _pointers = new();
 
-    internal UiSystem(EngineHost host, InputState input)
+    internal UiSystem(InputState input, ScreenState screen, ObjectRegistry objects, ISceneQuery scenes, IErrorSink errors)
     {
-        _host = host;
         Input = input;
-        _draw = new UiDrawOrder(host);
+        _screen = screen;
+        _scenes = scenes;
+        _errors = errors;
+        _draw = new UiDrawOrder(objects, scenes);
         _hits = new UiHitTester(this, _draw);
     }
 
@@ -33,10 +39,10 @@ public sealed class UiSystem
     public AtlasRegistry Atlases { get; } = new();
 
     // The screen's size lives with the device state; the widget kit reads it from there.
-    public int ScreenWidth => _host.Screen.Width;
-    public int ScreenHeight => _host.Screen.Height;
+    public int ScreenWidth => _screen.Width;
+    public int ScreenHeight => _screen.Height;
 
-    public void SetScreenSize(int width, int height) => _host.Screen.SetResolution(width, height);
+    public void SetScreenSize(int width, int height) => _screen.SetResolution(width, height);
 
     /// <summary>Screen movement, in pixels, after which a press becomes a drag and no longer clicks.</summary>
     public float DragThreshold { get; set; } = 10f;
@@ -57,7 +63,7 @@ public sealed class UiSystem
 
     /// <summary>Active cameras, the one that takes touches first (highest depth) first.</summary>
     public IReadOnlyList<Camera> Cameras =>
-        _host.FindAll<Camera>().Select((c, i) => (c, i)).OrderByDescending(x => x.c.Depth).ThenByDescending(x => x.i)
+        _scenes.FindAll<Camera>().Select((c, i) => (c, i)).OrderByDescending(x => x.c.Depth).ThenByDescending(x => x.i)
             .Select(x => x.c).ToList();
 
     /// <summary>The active camera tagged "MainCamera", else the first one made.</summary>
@@ -65,7 +71,7 @@ public sealed class UiSystem
     {
         get
         {
-            var all = _host.FindAll<Camera>();
+            var all = _scenes.FindAll<Camera>();
             return all.FirstOrDefault(c => c.Owner.Tag == "MainCamera") ?? all.FirstOrDefault();
         }
     }
@@ -99,7 +105,7 @@ public sealed class UiSystem
             var c = (Component)h;
             if (c.IsDestroyed || !c.IsActiveAndEnabled || !h.AcceptsPointer) continue;
             try { call(h); }
-            catch (Exception ex) { _host.ReportException(ex, c); }
+            catch (Exception ex) { _errors.ReportException(ex, c); }
         }
     }
 

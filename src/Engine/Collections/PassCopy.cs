@@ -1,4 +1,4 @@
-namespace Engine;
+namespace Engine.Collections;
 
 /// <summary>
 /// The copy of a changing list that a frame pass walks (items may join or leave during the pass), taken

@@ -2,20 +2,6 @@ using Engine.Scene;
 
 namespace Engine.Resources;
 
-/// <summary>A named builder of an object tree; instantiating it builds a fresh copy.</summary>
-public sealed class Template
-{
-    public Template(string name, Func<EngineHost, SceneObject> build)
-    {
-        Name = name;
-        Build = build;
-    }
-
-    public string Name { get; }
-    internal Func<EngineHost, SceneObject> Build { get; }
-    public override string ToString() => Name;
-}
-
 /// <summary>A picture as the client sees it: a name and a pixel size.</summary>
 public sealed record Picture(string Name, int Width, int Height);
 

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Reflection;
-using Engine.Scene;
 
-namespace Engine.Resources;
+namespace Engine.Scene;
 
 /// <summary>
 /// Copies a live object tree. Components are copied field by field; fields that point at objects or
