@@ -70,8 +70,8 @@ public sealed class AnimationSystem
         _tickedFrame = t.FrameCount;
     }
 
-    private static double Now(AnimatedComponent c, Time.FrameTime t) => c.UseUnscaledTime ? t.UnscaledTime : t.FrameScaledTime;
-    private static double Delta(AnimatedComponent c, Time.FrameTime t) => c.UseUnscaledTime ? t.UnscaledDeltaTime : t.FrameScaledDelta;
+    private static double Now(AnimatedComponent c, FrameTime t) => c.UseUnscaledTime ? t.UnscaledTime : t.FrameScaledTime;
+    private static double Delta(AnimatedComponent c, FrameTime t) => c.UseUnscaledTime ? t.UnscaledDeltaTime : t.FrameScaledDelta;
 
     /// <summary>
     /// Calls the named operation on every component of the object that has it, taking no argument or

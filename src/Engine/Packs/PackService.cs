@@ -47,7 +47,7 @@ public sealed class AssetBundle
     {
         foreach (var name in Content.TemplateNames)
         {
-            if (catalog.FindTemplate(name) is { } t) _templates[name] = new Template(t.Name, host => Track(t.Build(host)));
+            if (catalog.FindTemplate(name) is { } t) _templates[name] = t.ThenOnBuilt(Track);
             else log.Warning($"bundle '{Name}': no template registered as '{name}'");
         }
         foreach (var name in Content.SceneNames)
@@ -124,10 +124,10 @@ public sealed class PackService
 {
     private readonly EngineLog _log;
     private readonly MainThreadQueue _mainThread;
-    private readonly SceneManager _scenes;
+    private readonly ISceneSources _scenes;
     private readonly List<AssetBundle> _loaded = new();
 
-    internal PackService(EngineLog log, MainThreadQueue mainThread, SceneManager scenes)
+    internal PackService(EngineLog log, MainThreadQueue mainThread, ISceneSources scenes)
     {
         _log = log;
         _mainThread = mainThread;

@@ -45,7 +45,7 @@ public sealed class SceneLoadOperation : WaitInstruction
     public override bool KeepWaiting => !IsDone;
 }
 
-public sealed class SceneManager
+public sealed class SceneManager : ISceneSources
 {
     /// <summary>Default of how much an asynchronous load moves forward each frame before it holds at 0.9.</summary>
     public const float AsyncProgressPerFrame = 0.3f;
@@ -94,7 +94,6 @@ public sealed class SceneManager
     public void Register(string name, SceneBuilder builder) => _builders[name] = builder;
     public bool IsRegistered(string name) => Resolve(name) is not null;
 
-    /// <summary>Adds a place to look for scene builders (a loaded asset pack, say); later sources win.</summary>
     public void AddSource(Func<string, SceneBuilder?> source) => _sources.Add(source);
     public void RemoveSource(Func<string, SceneBuilder?> source) => _sources.Remove(source);
 

@@ -11,5 +11,9 @@ public sealed class Template
 
     public string Name { get; }
     internal Func<EngineHost, SceneObject> Build { get; }
+
+    /// <summary>The same template, handing each tree it builds to <paramref name="built"/> first.</summary>
+    internal Template ThenOnBuilt(Func<SceneObject, SceneObject> built) => new(Name, host => built(Build(host)));
+
     public override string ToString() => Name;
 }
