@@ -321,7 +321,7 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
     {
         if (o is null || o.IsDestroyed || o.DestroyPending) return;
         if (InFrame) { o.DestroyPending = true; _pendingDestroy.Add(o); }
-        else DestroyOutsideFrame(o);
+        else { DestroyOutsideFrame(o); }
     }
 
     public void Destroy(Component? c)

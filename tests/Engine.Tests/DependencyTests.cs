@@ -32,9 +32,11 @@ public partial class DependencyTests
     {
         if (t.HasElementType) { foreach (var e in Expand(t.GetElementType()!)) yield return e; yield break; }
         yield return t;
-        if (t.IsGenericType)
-            foreach (var a in t.GetGenericArguments())
-                foreach (var e in Expand(a)) yield return e;
+        if (!t.IsGenericType) yield break;
+        foreach (var a in t.GetGenericArguments())
+        {
+            foreach (var e in Expand(a)) yield return e;
+        }
     }
 
     private static bool IsEngine(string? ns) => ns is not null && (ns == Root || ns.StartsWith(Root + ".", StringComparison.Ordinal));

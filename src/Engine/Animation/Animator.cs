@@ -136,11 +136,13 @@ public sealed class Animator : AnimatedComponent
     private void TakeExitTransition()
     {
         foreach (var t in _transitions)
+        {
             if (t.Parameter is null && t.From == CurrentState && _states.TryGetValue(t.To, out var clip))
             {
                 Enter(t.To, clip, 0);
                 return;
             }
+        }
     }
 
     protected internal override void OnEnabled()

@@ -157,7 +157,10 @@ public static class Json
             _at++;
             var mark = Scratch.Count;
             SkipSpace();
-            if (!AtEnd && _text[_at] == '}') _at++;
+            if (!AtEnd && _text[_at] == '}')
+            {
+                _at++;
+            }
             else
             {
                 while (true)
@@ -196,7 +199,10 @@ public static class Json
             _at++;
             var mark = Scratch.Count;
             SkipSpace();
-            if (!AtEnd && _text[_at] == ']') _at++;
+            if (!AtEnd && _text[_at] == ']')
+            {
+                _at++;
+            }
             else
             {
                 while (true)
@@ -287,8 +293,14 @@ public static class Json
                             sb.Append(unit).Append(low);
                             i += 6;
                         }
-                        else if (char.IsLowSurrogate(unit)) return Fail($"lone surrogate escape at {i - 6}");
-                        else sb.Append(unit);
+                        else if (char.IsLowSurrogate(unit))
+                        {
+                            return Fail($"lone surrogate escape at {i - 6}");
+                        }
+                        else
+                        {
+                            sb.Append(unit);
+                        }
                         break;
                     default: return Fail($"bad escape at {i - 2}");
                 }
@@ -389,7 +401,10 @@ public static class Json
             }
             var literal = t[start..i];
             // Wholes of 19 digits and more are longs while they fit; beyond, and every fraction, doubles.
-            if (whole && long.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big)) value = big;
+            if (whole && long.TryParse(literal, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var big))
+            {
+                value = big;
+            }
             else
             {
                 var d = double.Parse(literal, NumberStyles.Float, CultureInfo.InvariantCulture);

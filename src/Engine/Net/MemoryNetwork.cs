@@ -268,7 +268,10 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
             {
                 result = new TcpReceiveResult([], 0, null);
             }
-            else return;
+            else
+            {
+                return;
+            }
             _pendingReceive = null;
             done = p.Done;
         }

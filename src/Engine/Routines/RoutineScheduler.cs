@@ -63,11 +63,13 @@ public sealed class RoutineScheduler
         // Switching a pooled object off stops the routines of each of its components: most have none.
         if (owner.RunningRoutines == 0) return;
         for (var i = _running.Count - 1; i >= 0; i--)
+        {
             if (_running[i].Owner == owner)
             {
                 Stop(_running[i]);
                 if (owner.RunningRoutines == 0) return;
             }
+        }
     }
 
     internal enum Pass { Frame, FixedStep, EndOfFrame }
@@ -154,7 +156,9 @@ public sealed class RoutineScheduler
         // Anything else is taken as "wait one frame", which is rarely what was meant (a task, say).
         if (y is not null and not (WaitSeconds or WaitRealSeconds or WaitFixedStep or WaitEndOfFrame or WaitInstruction or Routine)
             && _unknownWaits.Add(y.GetType()))
+        {
             _log.Warning($"routine of '{r.Owner?.Name}' yielded a {y.GetType().Name}, which is not a wait; it waits one frame");
+        }
         var t = _time;
         r.Wait = y;
         r.YieldFrame = t.FrameCount;

@@ -47,9 +47,10 @@ internal sealed class Lifecycle
         var nodes = root.SelfAndDescendants().ToList();
         foreach (var n in nodes) n.Live = true;
         foreach (var n in nodes)
-            if (n.ActiveInHierarchy)
-                foreach (var c in n.ComponentList.ToArray())
-                    WakeAndEnable(c);
+        {
+            if (!n.ActiveInHierarchy) continue;
+            foreach (var c in n.ComponentList.ToArray()) WakeAndEnable(c);
+        }
     }
 
     private void WakeAndEnable(Component c)
@@ -245,11 +246,13 @@ internal sealed class Lifecycle
         if (o.IsDestroyed) return;
         var nodes = o.SelfAndDescendants().ToList();
         foreach (var n in nodes)
-            foreach (var c in n.ComponentList.ToArray())
-                Disable(c);
+        {
+            foreach (var c in n.ComponentList.ToArray()) Disable(c);
+        }
         foreach (var n in nodes)
-            foreach (var c in n.ComponentList.ToArray())
-                Finish(c);
+        {
+            foreach (var c in n.ComponentList.ToArray()) Finish(c);
+        }
         // Objects a destroy hook hung under the tree go with it.
         var known = nodes.ToHashSet();
         foreach (var extra in o.SelfAndDescendants().Where(n => !known.Contains(n)).ToList())

@@ -34,8 +34,12 @@ public sealed class ObjectRegistry
     public IEnumerable<SceneObject> All()
     {
         foreach (var r in _roots.ToArray())
+        {
             foreach (var o in r.SelfAndDescendants())
+            {
                 if (!o.IsDestroyed) yield return o;
+            }
+        }
     }
 
     internal int TrackedCount => _all.Count;

@@ -130,8 +130,9 @@ public sealed class SceneObject
     {
         yield return this;
         foreach (var c in _children.ToArray())
-            foreach (var d in c.SelfAndDescendants())
-                yield return d;
+        {
+            foreach (var d in c.SelfAndDescendants()) yield return d;
+        }
     }
 
     // ---- activity ----

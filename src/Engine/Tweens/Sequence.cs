@@ -137,7 +137,10 @@ public sealed class Sequence : Tween
             RewindChildren();
             _seqTime = -1;
         }
-        else RenderTo(_duration, RenderMode.Rewind);
+        else
+        {
+            RenderTo(_duration, RenderMode.Rewind);
+        }
     }
 
     internal override void OnRewound()

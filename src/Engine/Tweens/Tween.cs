@@ -220,7 +220,10 @@ public abstract class Tween
     {
         if (!CanControl || IsComplete) return;
         double end;
-        if (_loops >= 0) end = FullDuration;
+        if (_loops >= 0)
+        {
+            end = FullDuration;
+        }
         else
         {
             var local = CurrentPosition() - _delay;
@@ -279,7 +282,7 @@ public abstract class Tween
         if (Killed || v != _controlVersion) return;
         if (!IsBackwards && IsComplete)
         {
-            if (AutoKill) Kill();
+            if (AutoKill) { Kill(); }
             else { Reanchor(pos); IsPlaying = false; }
         }
         else if (IsBackwards && pos <= 0)
@@ -366,7 +369,10 @@ public abstract class Tween
                 Invoke(CompleteCallback);
             }
         }
-        else if (!complete) IsComplete = false;
+        else if (!complete)
+        {
+            IsComplete = false;
+        }
     }
 
     private void Split(double pos, out int loop, out double within)

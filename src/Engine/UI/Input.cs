@@ -133,7 +133,7 @@ public sealed class InputState
             if (!taken.Add(key)) { i++; continue; }
             _keyQueue.RemoveAt(i);
             if (press) { if (_held.Add(key)) _down.Add(key); }
-            else if (_held.Remove(key)) _up.Add(key);
+            else if (_held.Remove(key)) { _up.Add(key); }
         }
 
         if (_pendingText.Length > 0 || InputString.Length > 0)

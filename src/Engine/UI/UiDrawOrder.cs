@@ -59,8 +59,12 @@ internal sealed class UiDrawOrder
         if (!w.IsActiveAndEnabled || w.Owner.Scene is null) return false;
         if (w.FinalAlpha <= 0.001f) return false;
         for (var o = w.Owner; o is not null; o = o.Parent)
+        {
             foreach (var p in o.GetComponents<UiPanel>())
+            {
                 if (!p.Enabled) return false;
+            }
+        }
         var rect = w.WorldRect;
         foreach (var p in UiPanel.ClippingChain(w.Owner))
             if (!p.IsVisible(rect)) return false;

@@ -80,7 +80,7 @@ public class UiInput : Component, IUiPointerHandler, IUiDescribable
             var c = Normalise(ch);
             if (c == '\b') { if (_value.Length > 0) SetValue(_value[..^1]); }
             else if (c is '\n' or '\r') { Submit(); Deselect(); return; }
-            else if (Accepts(_value, c)) SetValue(_value + c);
+            else if (Accepts(_value, c)) { SetValue(_value + c); }
         }
     }
 

@@ -95,7 +95,11 @@ public class UiPanel : Component
     internal static IEnumerable<UiPanel> ClippingChain(SceneObject o)
     {
         for (var cur = o; cur is not null; cur = cur.Parent)
+        {
             foreach (var p in cur.GetComponents<UiPanel>())
+            {
                 if (p.Clips && p.Enabled) yield return p;
+            }
+        }
     }
 }

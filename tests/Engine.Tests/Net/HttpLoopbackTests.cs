@@ -36,7 +36,10 @@ public class HttpLoopbackTests
                 resp.Headers["Content-Range"] = $"bytes {from}-{whole.Length - 1}/{whole.Length}";
                 await LoopbackHttp.Write(resp, whole[from..], 206);
             }
-            else await LoopbackHttp.Write(resp, whole);
+            else
+            {
+                await LoopbackHttp.Write(resp, whole);
+            }
         });
         using var t = new TestHost();
         var path = Path.Combine(t.Host.Files.DataPath, "packs", "game.bin.download");
