@@ -94,15 +94,15 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
         EffectRandom = new RandomSource(unchecked(Options.RandomSeed * 31 + 0x5EED));
         Objects = new ObjectRegistry();
         Lifecycle = new Lifecycle(this);
-        Routines = new RoutineScheduler(Time, Log, this);
-        Timers = new TimerService(Time, Log, this);
-        Scenes = new SceneManager(this);
+        Routines = new RoutineSystem(Time, Log, this);
+        Timers = new TimerSystem(Time, Log, this);
+        Scenes = new SceneSystem(this);
         Resources = new ResourceRegistry();
         MainThread = new MainThreadQueue();
         MainThreadId = Environment.CurrentManagedThreadId;
         _lastClock = _startClock = Clock.Now;
 
-        Tweens = new TweenEngine(Time, EffectRandom, this);
+        Tweens = new TweenSystem(Time, EffectRandom, this);
         ObjectDestroyed += Tweens.TargetDestroyed;
         ComponentDestroyed += Tweens.TargetDestroyed;
 
@@ -112,7 +112,7 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
 
         Audio = new AudioSystem(Time);
         Animations = new AnimationSystem(Time, Log, this);
-        Localization = new Localizer(Resources, Log);
+        Localization = new LocalizationSystem(Resources, Log);
 
         Application = new ApplicationState();
         Device = new DeviceState();
@@ -130,11 +130,11 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
         MainThreadContext = MainThread.CreateContext();
         Web = new WebClient(MainThread);
         Work = new BackgroundWork(MainThread);
-        Sockets = new SocketService(Log);
+        Sockets = new SocketSystem(Log);
         var stores = StoreFileNames(Options.ProductName);
         _settings = new FileSettingsStore(Path.Combine(Files.DataPath, stores.Settings), MainThread.Post, Log);
         SecureStore = new FileSecureStore(Path.Combine(Files.DataPath, stores.Secrets), Path.Combine(Files.DataPath, stores.Key), Log);
-        Packs = new PackService(Log, MainThread, Scenes);
+        Packs = new PackSystem(Log, MainThread, Scenes);
         Native = new NativeBridge(MainThread, this, Log);
 
         // The frame's phases, in order, built once so that a frame allocates nothing for them.
@@ -147,12 +147,12 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
             ("sceneLoad", Scenes.AdvanceAsync),
             ("start", Lifecycle.RunStarts),
             ("update", () => Lifecycle.RunUpdates(UpdateKind.Update)),
-            ("routines", () => Routines.Resume(RoutineScheduler.Pass.Frame)),
+            ("routines", () => Routines.Resume(RoutineSystem.Pass.Frame)),
             ("delayedCalls", Timers.Tick),
             ("tweens", Tweens.Tick),
             ("animation", Animations.Tick),
             ("lateUpdate", () => Lifecycle.RunUpdates(UpdateKind.LateUpdate)),
-            ("endOfFrame", () => Routines.Resume(RoutineScheduler.Pass.EndOfFrame)),
+            ("endOfFrame", () => Routines.Resume(RoutineSystem.Pass.EndOfFrame)),
         ];
         _afterPhases = [Scenes.RunPendingLoad, RunPendingDestroy, Input.EndFrame];
     }
@@ -173,9 +173,9 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
     public RandomSource EffectRandom { get; }
     public ObjectRegistry Objects { get; }
     internal Lifecycle Lifecycle { get; }
-    public RoutineScheduler Routines { get; }
-    public TimerService Timers { get; }
-    public SceneManager Scenes { get; }
+    public RoutineSystem Routines { get; }
+    public TimerSystem Timers { get; }
+    public SceneSystem Scenes { get; }
     public ResourceRegistry Resources { get; }
     public MainThreadQueue MainThread { get; }
     public int MainThreadId { get; }
@@ -183,14 +183,14 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
     public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
 
     /// <summary>Tweens and sequences on this host's clock.</summary>
-    public TweenEngine Tweens { get; }
+    public TweenSystem Tweens { get; }
     /// <summary>Keys, mouse and touches of the current frame; tests inject input here.</summary>
     public InputState Input { get; }
     /// <summary>The widget kit: hit testing, taps, drawing order and the text view of the screen.</summary>
     public UiSystem Ui { get; }
     public AudioSystem Audio { get; }
     public AnimationSystem Animations { get; }
-    public Localizer Localization { get; }
+    public LocalizationSystem Localization { get; }
 
     public ApplicationState Application { get; }
     public ScreenState Screen { get; }
@@ -208,7 +208,7 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
     /// <summary>Work off the main thread, counted while it runs.</summary>
     public BackgroundWork Work { get; }
     /// <summary>TCP connections and name lookup.</summary>
-    public SocketService Sockets { get; }
+    public SocketSystem Sockets { get; }
     /// <summary>Stored settings, persisted in the data folder; tests may put a MemorySettingsStore here.</summary>
     public ISettingsStore Settings
     {
@@ -222,7 +222,7 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
     }
     /// <summary>The protected store for secrets, apart from the settings file.</summary>
     public ISecureStore SecureStore { get; set; }
-    public PackService Packs { get; }
+    public PackSystem Packs { get; }
     public NativeBridge Native { get; }
 
     /// <summary>Seen by tests that record the order of a frame's phases.</summary>
@@ -454,7 +454,7 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
             try
             {
                 Lifecycle.RunUpdates(UpdateKind.FixedUpdate);
-                Routines.Resume(RoutineScheduler.Pass.FixedStep);
+                Routines.Resume(RoutineSystem.Pass.FixedStep);
             }
             finally
             {

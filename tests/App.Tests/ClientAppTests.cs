@@ -179,7 +179,7 @@ public class ClientAppTests
             // What came down is what the manifest lists.
             var folder = Path.Combine(data, "data", "garnetgame");
             var manifest = Engine.Packs.PackManifest.Read(File.ReadAllBytes(Path.Combine(folder, "Android.assetbundle")))!;
-            Assert.Equal(manifest.HashOf("garnetgame.assetbundle"), Engine.Packs.PackService.HashFile(Path.Combine(folder, "garnetgame.assetbundle")));
+            Assert.Equal(manifest.HashOf("garnetgame.assetbundle"), Engine.Packs.PackSystem.HashFile(Path.Combine(folder, "garnetgame.assetbundle")));
 
             actions.Clear();
             files.Clear();

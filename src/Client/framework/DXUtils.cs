@@ -328,7 +328,7 @@ public static class DXUtils
 
     public static Tweener<float> ColorChange(UiSprite sp, float endA, float dur) => sp.FadeTo(endA, dur);
 
-    private static TweenEngine Tweens() =>
+    private static TweenSystem Tweens() =>
         ClientContext.Host?.Tweens ?? throw new InvalidOperationException("no engine to run the tween on");
 
     // ---- colours ----

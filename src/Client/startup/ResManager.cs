@@ -214,7 +214,7 @@ public class ResManager : SingletonNode<ResManager>
             if (File.Exists(file))
             {
                 // A file left by an earlier, unfinished pass counts when its content has the listed hash.
-                if ((localBundleHash.TryGetValue(name, out var have) && have == hash) || PackService.HashFile(file) == hash) continue;
+                if ((localBundleHash.TryGetValue(name, out var have) && have == hash) || PackSystem.HashFile(file) == hash) continue;
                 DeleteFile(file);
             }
             var one = new PackOutcome();
@@ -336,7 +336,7 @@ public class ResManager : SingletonNode<ResManager>
     {
         try
         {
-            if (expectedHash is not null && PackService.HashFile(staging) != expectedHash) return "资源校验失败";
+            if (expectedHash is not null && PackSystem.HashFile(staging) != expectedHash) return "资源校验失败";
             if (expectedManifest is not null)
             {
                 // A manifest lists names and hashes only; one larger than a reply may be is no manifest.

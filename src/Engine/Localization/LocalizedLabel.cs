@@ -10,7 +10,7 @@ namespace Engine.Localization;
 public sealed class LocalizedLabel : Component
 {
     private string _term = "";
-    private Localizer? _subscribed;
+    private LocalizationSystem? _subscribed;
 
     public string Term
     {

@@ -45,7 +45,7 @@ public sealed class SceneLoadOperation : WaitInstruction
     public override bool KeepWaiting => !IsDone;
 }
 
-public sealed class SceneManager : ISceneSources
+public sealed class SceneSystem : ISceneSources
 {
     /// <summary>Default of how much an asynchronous load moves forward each frame before it holds at 0.9.</summary>
     public const float AsyncProgressPerFrame = 0.3f;
@@ -72,7 +72,7 @@ public sealed class SceneManager : ISceneSources
     private Scene? _building;
     private readonly List<Func<string, SceneBuilder?>> _sources = new();
 
-    internal SceneManager(EngineHost host)
+    internal SceneSystem(EngineHost host)
     {
         _host = host;
         KeptAlive = new Scene(host, "KeptAlive");

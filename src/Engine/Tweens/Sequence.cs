@@ -22,7 +22,7 @@ public sealed class Sequence : Tween
     private long _order;
     private int _renderId;
 
-    internal Sequence(TweenEngine engine) : base(engine) { }
+    internal Sequence(TweenSystem engine) : base(engine) { }
 
     public override float Duration => (float)_duration;
 
@@ -190,7 +190,7 @@ public sealed class Sequence : Tween
         }
         var c = item.Tween!;
         if (c.Killed) return true;
-        if (TweenEngine.IsDead(c.Target)) { c.KillSilently(); return true; }
+        if (TweenSystem.IsDead(c.Target)) { c.KillSilently(); return true; }
         var t = forward ? to : from;
         if (!c.Rendered && (!forward || t < item.Start)) return true;
         c.Render(Math.Clamp(t - item.Start, 0, c.FullDuration), mode);

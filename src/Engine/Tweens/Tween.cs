@@ -33,14 +33,14 @@ public abstract class Tween
     private int _loops = 1;
     private int _controlVersion;
 
-    internal Tween(TweenEngine engine)
+    internal Tween(TweenSystem engine)
     {
         Engine = engine;
         _anchorTime = engine.Now(false);
         IsPlaying = true;
     }
 
-    internal TweenEngine Engine { get; }
+    internal TweenSystem Engine { get; }
     internal Sequence? Parent { get; set; }
     /// <summary>Rendered at least once since creation or the last rewind.</summary>
     internal bool Rendered { get; private set; }

@@ -21,7 +21,7 @@ public enum RotateMode
 /// <summary>Tweens of scene objects; the object is the target.</summary>
 public static class TweenShortcuts
 {
-    private static TweenEngine E(SceneObject o) => o.Host.Tweens;
+    private static TweenSystem E(SceneObject o) => o.Host.Tweens;
 
     // ---- moves ----
 

@@ -8,7 +8,7 @@ public abstract class Tweener : Tween
 {
     private float _duration;
 
-    internal Tweener(TweenEngine engine, float duration) : base(engine)
+    internal Tweener(TweenSystem engine, float duration) : base(engine)
     {
         _duration = Math.Max(0f, duration);
         Ease = engine.DefaultEase;
@@ -56,7 +56,7 @@ public sealed class Tweener<T> : Tweener
     private T _start = default!;
     private T _end;
 
-    internal Tweener(TweenEngine engine, Func<T> getter, Action<T> setter, T end, float duration,
+    internal Tweener(TweenSystem engine, Func<T> getter, Action<T> setter, T end, float duration,
         Func<T, T, float, T> lerp, Func<T, T, T> add)
         : base(engine, duration)
     {
@@ -117,7 +117,7 @@ internal sealed class ComputedTweener : Tweener
     private readonly Func<Vector3, Func<float, Vector3>> _build;
     private Func<float, Vector3>? _at;
 
-    public ComputedTweener(TweenEngine engine, float duration, Func<Vector3> getter, Action<Vector3> setter,
+    public ComputedTweener(TweenSystem engine, float duration, Func<Vector3> getter, Action<Vector3> setter,
         Func<Vector3, Func<float, Vector3>> build) : base(engine, duration)
     {
         _getter = getter;

@@ -87,7 +87,7 @@ public static class PackFolders
             fs.WriteByte((byte)mid);
         }
 
-        return PackService.HashFile(path);
+        return PackSystem.HashFile(path);
     }
 
     /// <summary>Printable filler from a generator seeded by the bundle's name.</summary>

@@ -92,6 +92,6 @@ public sealed class GameDownloadLoopbackTests : IAsyncLifetime
         Assert.Equal(2, Served(PackFolders.ManifestFileName));
         var folder = PathUtil.resPath + "garnetgame/";
         var manifest = Engine.Packs.PackManifest.Read(File.ReadAllBytes(folder + PackFolders.ManifestFileName))!;
-        Assert.Equal(manifest.HashOf(GarnetPack.BundleName), Engine.Packs.PackService.HashFile(folder + GarnetPack.BundleName));
+        Assert.Equal(manifest.HashOf(GarnetPack.BundleName), Engine.Packs.PackSystem.HashFile(folder + GarnetPack.BundleName));
     }
 }

@@ -122,7 +122,7 @@ public sealed class ResManagerTests : IAsyncLifetime
             _p.Fetched().Skip(before));
         Assert.Equal(keptA, File.GetLastWriteTimeUtc(Local("a.bundle")));
         Assert.True(File.GetLastWriteTimeUtc(Local("Android.assetbundle")) >= File.GetLastWriteTimeUtc(Local("b.bundle")));
-        Assert.Equal(PackService.HashFile(Path.Combine(_p.ServedFolder, "b.bundle")), PackService.HashFile(Local("b.bundle")));
+        Assert.Equal(PackSystem.HashFile(Path.Combine(_p.ServedFolder, "b.bundle")), PackSystem.HashFile(Local("b.bundle")));
     }
 
     [Fact]
@@ -239,7 +239,7 @@ public sealed class ResManagerTests : IAsyncLifetime
         var asked = _p.Server.Static.Requests.Where(r => r.Path == huge).Select(r => (r.Range, r.StatusCode)).ToArray();
         Assert.Equal([(null, 200), ($"bytes={kept}-", 206)], asked);
         Assert.Single(_p.Server.Static.Requests, r => r.Path == _p.ServedPath("big.bundle"));
-        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackService.HashFile(Local(e.Name)));
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
         Assert.Equal(60 * MiB, new FileInfo(Local("huge.bundle")).Length);
         Assert.Equal(["Android.assetbundle", "big.bundle", "huge.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
         // The bodies went through to disk in chunks: far less was allocated than one bundle's size.
@@ -294,7 +294,7 @@ public sealed class ResManagerTests : IAsyncLifetime
 
         Assert.True(_p.Download());
 
-        Assert.Equal(manifest.HashOf("a.bundle"), PackService.HashFile(Local("a.bundle")));
+        Assert.Equal(manifest.HashOf("a.bundle"), PackSystem.HashFile(Local("a.bundle")));
         var asked = _p.Server.Static.Requests.Where(r => r.Path == _p.ServedPath("a.bundle")).Select(r => r.Range ?? "none").ToArray();
         Assert.Equal(["bytes=5-", "none"], asked);
         Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
@@ -489,7 +489,7 @@ public sealed class ResManagerSlowLineTests : IDisposable
         _t.Test.RunUntilIo(() => result is not null);
 
         Assert.True(result);
-        Assert.Equal(manifest.HashOf("a.bundle"), PackService.HashFile(local + "a.bundle"));
+        Assert.Equal(manifest.HashOf("a.bundle"), PackSystem.HashFile(local + "a.bundle"));
     }
 }
 

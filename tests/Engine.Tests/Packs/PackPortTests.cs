@@ -14,7 +14,7 @@ public class PackPortTests
     public void A_bundle_with_scenes_lends_them_to_the_scene_sources_until_it_is_unloaded()
     {
         var sources = new Sources();
-        var packs = new PackService(new TestLog().Log, new MainThreadQueue(), sources);
+        var packs = new PackSystem(new TestLog().Log, new MainThreadQueue(), sources);
         SceneBuilder lobby = _ => { };
         packs.Catalog.RegisterScene("lobby", lobby);
 
@@ -30,7 +30,7 @@ public class PackPortTests
     {
         var queue = new MainThreadQueue();
         var log = new TestLog();
-        var packs = new PackService(log.Log, queue, new Sources());
+        var packs = new PackSystem(log.Log, queue, new Sources());
         var good = packs.LoadBundleAsync(new BundleBuilder("hall.assetbundle").AddText("rules", "one").Build());
         var bad = packs.LoadBundleAsync([1, 2, 3]);
 

@@ -35,7 +35,7 @@ public class PackTests
         foreach (var e in manifest.Entries)
         {
             Assert.Matches("^[0-9a-f]{32}$", e.Hash);
-            Assert.Equal(PackService.HashFile(Path.Combine(folder, e.Name)), e.Hash);
+            Assert.Equal(PackSystem.HashFile(Path.Combine(folder, e.Name)), e.Hash);
         }
         var bundle = t.Host.Packs.LoadBundle(File.ReadAllBytes(Path.Combine(folder, ManifestName)));
         Assert.Equal(manifest.Entries, bundle!.Manifest!.Entries);

@@ -29,7 +29,7 @@ public class RoutinePortTests
     public void A_routine_waits_on_the_given_frame_time_and_is_counted_on_its_owner()
     {
         var clock = new SteppedTime();
-        var routines = new RoutineScheduler(clock.Time, new TestLog().Log, new ErrorList());
+        var routines = new RoutineSystem(clock.Time, new TestLog().Log, new ErrorList());
         var owner = new Owner("panel");
         var log = new List<string>();
 
@@ -38,7 +38,7 @@ public class RoutinePortTests
         for (var i = 0; i < 3; i++)
         {
             clock.Frame(0.1);
-            routines.Resume(RoutineScheduler.Pass.Frame);
+            routines.Resume(RoutineSystem.Pass.Frame);
         }
 
         Assert.Equal(["start:0", "after:3"], log);
@@ -52,7 +52,7 @@ public class RoutinePortTests
     {
         var clock = new SteppedTime();
         var log = new TestLog();
-        var routines = new RoutineScheduler(clock.Time, log.Log, new ErrorList());
+        var routines = new RoutineSystem(clock.Time, log.Log, new ErrorList());
         var owner = new Owner("closed window", canStart: false);
         var ran = new List<string>();
 
@@ -69,12 +69,12 @@ public class RoutinePortTests
     {
         var clock = new SteppedTime();
         var errors = new ErrorList();
-        var routines = new RoutineScheduler(clock.Time, new TestLog().Log, errors);
+        var routines = new RoutineSystem(clock.Time, new TestLog().Log, errors);
         var owner = new Owner("reel");
 
         var r = routines.Start(owner, Throwing());
         clock.Frame(0.1);
-        routines.Resume(RoutineScheduler.Pass.Frame);
+        routines.Resume(RoutineSystem.Pass.Frame);
 
         var (error, where) = Assert.Single(errors.Reported);
         Assert.Equal("bad step", error.Message);

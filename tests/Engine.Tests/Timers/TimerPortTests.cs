@@ -11,7 +11,7 @@ public class TimerPortTests
         var clock = new SteppedTime();
         var log = new TestLog();
         var errors = new ErrorList();
-        var timers = new TimerService(clock.Time, log.Log, errors);
+        var timers = new TimerSystem(clock.Time, log.Log, errors);
         var ran = new List<string>();
         var owner = new object();
         timers.Delay(owner, 0.25f, () => ran.Add($"late:{clock.Time.FrameCount}"));
@@ -34,7 +34,7 @@ public class TimerPortTests
     public void A_stopped_time_scale_holds_scaled_calls_and_lets_real_time_ones_run()
     {
         var clock = new SteppedTime();
-        var timers = new TimerService(clock.Time, new EngineLog(), new ErrorList());
+        var timers = new TimerSystem(clock.Time, new EngineLog(), new ErrorList());
         var ran = new List<string>();
         timers.Delay(null, 0.1f, () => ran.Add("scaled"));
         timers.Delay(null, 0.1f, () => ran.Add("real"), realtime: true);

@@ -9,7 +9,7 @@ public class TweenPortTests
     public void A_tween_moves_on_the_given_frame_time(bool unscaled, float expected)
     {
         var clock = new SteppedTime();
-        var tweens = new TweenEngine(clock.Time, new RandomSource(1), new ErrorList());
+        var tweens = new TweenSystem(clock.Time, new RandomSource(1), new ErrorList());
         var value = 0f;
         var tween = tweens.To(() => value, v => value = v, 2f, 1f).SetEase(Ease.Linear);
         if (unscaled) tween.SetUnscaled();
@@ -26,7 +26,7 @@ public class TweenPortTests
     {
         var clock = new SteppedTime();
         var errors = new ErrorList();
-        var tweens = new TweenEngine(clock.Time, new RandomSource(1), errors);
+        var tweens = new TweenSystem(clock.Time, new RandomSource(1), errors);
         var value = 0f;
         tweens.To(() => 0f, _ => throw new InvalidOperationException("setter"), 1f, 1f);
         tweens.To(() => value, v => value = v, 1f, 1f).SetEase(Ease.Linear);

@@ -47,7 +47,7 @@ public sealed class HallGamesTests : IAsyncLifetime
         var manifest = PackManifest.Read(await _http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
         Assert.Equal([GarnetPack.BundleName], manifest.BundleNames);
         var bundle = await _http.GetByteArrayAsync(folder + GarnetPack.BundleName);
-        Assert.Equal(manifest.HashOf(GarnetPack.BundleName), PackService.HashOf(bundle));
+        Assert.Equal(manifest.HashOf(GarnetPack.BundleName), PackSystem.HashOf(bundle));
         Assert.EndsWith(manifest.HashOf(GarnetPack.BundleName)!, code);
     }
 

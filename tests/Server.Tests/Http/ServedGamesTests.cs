@@ -81,7 +81,7 @@ public sealed class ServedGamesTests : IAsyncLifetime
         var manifest = PackManifest.Read(await _http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
         Assert.Equal(["dummygame.assetbundle"], manifest.BundleNames);
         var bundle = await _http.GetByteArrayAsync(folder + "dummygame.assetbundle");
-        Assert.Equal(manifest.HashOf("dummygame.assetbundle"), PackService.HashOf(bundle));
+        Assert.Equal(manifest.HashOf("dummygame.assetbundle"), PackSystem.HashOf(bundle));
         Assert.Equal("1T1T" + manifest.HashOf("dummygame.assetbundle"), code);
 
         var rooms = await Post(_server.HallBaseUrl, ("action", "roomList"), ("gameId", DummyId.ToString()));

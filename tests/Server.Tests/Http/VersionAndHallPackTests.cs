@@ -61,7 +61,7 @@ public sealed class VersionAndHallPackTests : IAsyncLifetime
         foreach (var entry in manifest.Entries)
         {
             var bytes = await _http.GetByteArrayAsync(baseUrl + entry.Name);
-            Assert.Equal(entry.Hash, PackService.HashOf(bytes));
+            Assert.Equal(entry.Hash, PackSystem.HashOf(bytes));
             // Stored scrambled: only after the head swap does it read as a bundle.
             Assert.False(BundleContent.TryParse(bytes, out _));
             Assert.True(BundleContent.TryParse(PackFolders.ScrambleHead(bytes), out var content));

@@ -11,7 +11,7 @@ namespace Engine.Tweens;
 /// Creates and runs the tweens of a host. Tweens tick once per frame after the delayed calls; one created
 /// during a frame starts at that frame's time. Tweens of a destroyed object or component die silently.
 /// </summary>
-public sealed class TweenEngine
+public sealed class TweenSystem
 {
     private readonly FrameTime _time;
     private readonly IErrorSink _errors;
@@ -19,7 +19,7 @@ public sealed class TweenEngine
     private readonly PassCopy<Tween> _ticked = new();
     private bool _ticking;
 
-    internal TweenEngine(FrameTime time, RandomSource effectRandom, IErrorSink errors)
+    internal TweenSystem(FrameTime time, RandomSource effectRandom, IErrorSink errors)
     {
         _time = time;
         Random = effectRandom;

@@ -1,7 +1,7 @@
 namespace Engine.Tests.Localization;
 
-// The localizer built on a resource registry and a log, with no host.
-public class LocalizerPortTests
+// The localization built on a resource registry and a log, with no host.
+public class LocalizationPortTests
 {
     [Fact]
     public void A_term_table_loads_from_the_given_resources_and_a_missing_term_is_logged_once()
@@ -9,7 +9,7 @@ public class LocalizerPortTests
         var resources = new ResourceRegistry();
         resources.Register("Lang/terms", "Term\tEnglish\tSpanish\nSpin\tSpin\tGirar\n");
         var log = new TestLog();
-        var localizer = new Localizer(resources, log.Log);
+        var localizer = new LocalizationSystem(resources, log.Log);
 
         Assert.True(localizer.LoadResource("Lang/terms"));
         localizer.CurrentLanguage = "Spanish";

@@ -6,7 +6,7 @@ using Engine.Time;
 namespace Engine.Routines;
 
 /// <summary>Iterator routines with waits, owned by components (or any other routine owner).</summary>
-public sealed class RoutineScheduler
+public sealed class RoutineSystem
 {
     private readonly FrameTime _time;
     private readonly EngineLog _log;
@@ -16,7 +16,7 @@ public sealed class RoutineScheduler
     private readonly HashSet<Type> _unknownWaits = new();
     private long _ids;
 
-    internal RoutineScheduler(FrameTime time, EngineLog log, IErrorSink errors)
+    internal RoutineSystem(FrameTime time, EngineLog log, IErrorSink errors)
     {
         _time = time;
         _log = log;

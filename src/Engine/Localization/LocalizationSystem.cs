@@ -108,14 +108,14 @@ public sealed class TermTable
 /// Looks terms up at display time in the current language. A term with no text in that language
 /// shows as itself and is logged once as a warning.
 /// </summary>
-public sealed class Localizer
+public sealed class LocalizationSystem
 {
     private readonly ResourceRegistry _resources;
     private readonly EngineLog _log;
     private readonly HashSet<(string Language, string Term)> _reported = new();
     private string _language = "English";
 
-    internal Localizer(ResourceRegistry resources, EngineLog log)
+    internal LocalizationSystem(ResourceRegistry resources, EngineLog log)
     {
         _resources = resources;
         _log = log;

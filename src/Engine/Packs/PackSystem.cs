@@ -28,14 +28,14 @@ public sealed class PackCatalog
 /// <summary>A bundle loaded from bytes. Its scenes are loadable through host.Scenes while it stays loaded.</summary>
 public sealed class AssetBundle
 {
-    private readonly PackService _packs;
+    private readonly PackSystem _packs;
     private readonly Dictionary<string, Template> _templates = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SceneBuilder> _scenes = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Picture> _pictures = new(StringComparer.Ordinal);
     private readonly List<SceneObject> _made = new();
     internal readonly Func<string, SceneBuilder?> SceneSource;
 
-    internal AssetBundle(PackService packs, BundleContent content)
+    internal AssetBundle(PackSystem packs, BundleContent content)
     {
         _packs = packs;
         Content = content;
@@ -120,14 +120,14 @@ public sealed class BundleLoadOperation : WaitInstruction
 }
 
 /// <summary>Asset packs (host.Packs): loads bundles from bytes and keeps the loaded ones.</summary>
-public sealed class PackService
+public sealed class PackSystem
 {
     private readonly EngineLog _log;
     private readonly MainThreadQueue _mainThread;
     private readonly ISceneSources _scenes;
     private readonly List<AssetBundle> _loaded = new();
 
-    internal PackService(EngineLog log, MainThreadQueue mainThread, ISceneSources scenes)
+    internal PackSystem(EngineLog log, MainThreadQueue mainThread, ISceneSources scenes)
     {
         _log = log;
         _mainThread = mainThread;
@@ -270,7 +270,7 @@ public static class PackWriter
             var stored = storeTransform is null ? b.Build() : storeTransform(b.Build());
             var path = FileStore.Under(folder, b.Name);
             AtomicFile.WriteAllBytes(path, stored);
-            var hash = PackService.HashOf(stored);
+            var hash = PackSystem.HashOf(stored);
             manifest.AddManifestEntry(b.Name, hash);
             entries.Add(new PackManifestEntry(b.Name, hash));
         }

@@ -27,7 +27,7 @@ public sealed class DelayedCall
 /// Delayed and repeating calls bound to an owner (a component, an object or anything else).
 /// They are cancelled when the owner is destroyed. A repeating call runs at most once per frame.
 /// </summary>
-public sealed class TimerService
+public sealed class TimerSystem
 {
     private readonly FrameTime _time;
     private readonly EngineLog _log;
@@ -41,7 +41,7 @@ public sealed class TimerService
     private static readonly Comparison<DelayedCall> ByDue = static (a, b) =>
         a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Seq.CompareTo(b.Seq);
 
-    internal TimerService(FrameTime time, EngineLog log, IErrorSink errors)
+    internal TimerSystem(FrameTime time, EngineLog log, IErrorSink errors)
     {
         _time = time;
         _log = log;

@@ -5,12 +5,12 @@ using Engine.Logging;
 namespace Engine.Net;
 
 /// <summary>Makes TCP connections (host.Sockets); tests swap the factory for an in-memory network.</summary>
-public sealed class SocketService
+public sealed class SocketSystem
 {
     private readonly EngineLog? _log;
     private Func<ITcpConnection> _factory = () => new TcpConnection();
 
-    public SocketService(EngineLog? log = null) => _log = log;
+    public SocketSystem(EngineLog? log = null) => _log = log;
 
     /// <summary>What Create returns; a MemoryNetwork's CreateConnection in tests.</summary>
     public Func<ITcpConnection> Factory
