@@ -88,7 +88,7 @@ public partial class DependencyTests
     [GeneratedRegex(@"^using (Engine(?:\.\w+)*);", RegexOptions.Multiline)]
     private static partial Regex UsingLine();
 
-    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|""(?:[^""\\\n]|\\.)*""", RegexOptions.Singleline)]
+    [GeneratedRegex(@"//[^\n]*|/\*.*?\*/|'(?:[^'\\\n]|\\.)'|""(?:[^""\\\n]|\\.)*""", RegexOptions.Singleline)]
     private static partial Regex CommentOrString();
 
     private static Dictionary<string, HashSet<string>> Graph(string source) => source == "types" ? ReflectedGraph() : SourceGraph();
