@@ -67,16 +67,25 @@ public class TcpTests
         var payload = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7)).ToArray();
         var got = new ConcurrentQueue<byte>();
         var ended = new ConcurrentQueue<TcpReceiveResult>();
-        void Receive() => conn.BeginReceive(1000, r =>
+        int asked = 0, delivered = 0;
+        void Receive()
         {
-            foreach (var b in r.Span) got.Enqueue(b);
-            if (r.Count > 0) Receive();
-            else ended.Enqueue(r);
-        });
+            if (conn.BeginReceive(1000, r =>
+            {
+                Interlocked.Increment(ref delivered);
+                foreach (var b in r.Span) got.Enqueue(b);
+                if (r.Count > 0) Receive();
+                else ended.Enqueue(r);
+            }))
+            {
+                Interlocked.Increment(ref asked);
+            }
+        }
         Receive();
         server.GetStream().Write(payload);
         // Three hundred blocks on the socket's own loop: a loaded machine needs more frames, never more time.
-        t.RunUntilIo(() => got.Count == payload.Length, 100_000);
+        // The close waits until the reader has asked for the next block, so that receive is the one it ends.
+        t.RunUntilIo(() => got.Count == payload.Length && Volatile.Read(ref asked) == Volatile.Read(ref delivered) + 1, 100_000);
         Assert.Equal(payload, got.ToArray());
 
         conn.Close();
