@@ -408,8 +408,8 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
     public virtual void excuteOverEvent()
     {
         isHadExcuteOverEvent = true;
-        if (EndsOnce && ++executeCount > 1) return;
-        EndShow(ref gaofenEvent);
+        if (EndsOnce) EndShowOnce(ref executeCount, ref gaofenEvent);
+        else EndShow(ref gaofenEvent);
     }
 
     private static void AddToEndMoney(long add)

@@ -27,11 +27,14 @@ public class WAwardService_Slots : KXPopupWindow
     protected static WAudioCommonDic_Slots? Clips => Sound?.audioCommonDic_slots;
 
     /// <summary>Plays a common clip on its own named channel.</summary>
-    protected static void PlayNamed(Func<WAudioCommonDic_Slots, AudioClip?> clip)
+    protected internal static void PlayNamed(Func<WAudioCommonDic_Slots, AudioClip?> clip) => PlayOneShot(clip, true);
+
+    /// <summary>Plays a common clip once, on its own named channel or on the shared one.</summary>
+    protected static void PlayOneShot(Func<WAudioCommonDic_Slots, AudioClip?> clip, bool named)
     {
         var sound = Sound;
         var clips = Clips;
-        if (sound && clips) sound!.playOneShot(clip(clips!), true);
+        if (sound && clips) sound!.playOneShot(clip(clips!), named);
     }
 
     protected static void StopNamed(Func<WAudioCommonDic_Slots, AudioClip?> clip)
@@ -41,7 +44,7 @@ public class WAwardService_Slots : KXPopupWindow
         if (sound && clips) sound!.stopAudio(clip(clips!)?.Name);
     }
 
-    protected static void PauseMusic()
+    protected internal static void PauseMusic()
     {
         if (Sound) Sound!.pauseMusic();
     }
@@ -58,7 +61,7 @@ public class WAwardService_Slots : KXPopupWindow
     }
 
     /// <summary>Opens as an award popup: no previous window, animated, return home, refresh.</summary>
-    protected void OpenPopup()
+    protected internal void OpenPopup()
     {
         ClientContext.Log.Info($"popup {GetType().Name} opens");
         base.openWindows(null, true, true, true);
@@ -71,7 +74,7 @@ public class WAwardService_Slots : KXPopupWindow
     }
 
     /// <summary>A fresh timeline of this popup; it dies with the popup.</summary>
-    protected Sequence NewTimeline() => Host.Tweens.Sequence().SetTarget(this);
+    protected internal Sequence NewTimeline() => Host.Tweens.Sequence().SetTarget(this);
 
     /// <summary>Ends the step at most once and forgets it, so a later close of the same showing ends nothing.</summary>
     protected static void EndStep(ref WSlotsOverEvent_Slots? step)
@@ -89,6 +92,13 @@ public class WAwardService_Slots : KXPopupWindow
         EndStep(ref step);
     }
 
+    /// <summary>The first end of a showing ends its show; a later one (the close after a timed end) does nothing.</summary>
+    protected void EndShowOnce(ref int count, ref WSlotsOverEvent_Slots? step)
+    {
+        if (++count > 1) return;
+        EndShow(ref step);
+    }
+
     /// <summary>The sounds of this popup's show, stopped when the show ends or an offer skips it.</summary>
     protected virtual void StopShowSound() { }
 
@@ -97,7 +107,7 @@ public class WAwardService_Slots : KXPopupWindow
         if (label) label!.Text = text;
     }
 
-    protected static void SetScale(SceneObject? o, float s)
+    protected internal static void SetScale(SceneObject? o, float s)
     {
         if (o) o!.LocalScale = new Vector3(s);
     }
@@ -108,6 +118,32 @@ public class WAwardService_Slots : KXPopupWindow
     }
 
     protected static bool Alive(Tween? t) => t is { IsActive: true };
+
+    /// <summary>Whether a count-up label is due again (every 0.05 s); marks the time when it is.</summary>
+    protected bool Due(ref float last)
+    {
+        if (!(Now - last > 0.05f)) return false;
+        last = Now;
+        return true;
+    }
+
+    /// <summary>Seconds left, as the countdown label shows them.</summary>
+    protected static void ShowSeconds(UiLabel? label, int seconds) => SetText(label, "(" + ValueText.Whole(seconds) + "s)");
+
+    /// <summary>
+    /// Appends a step of the show, or, when its object is missing, its start call and its time, so the
+    /// rest of the timeline keeps its place.
+    /// </summary>
+    protected static void AppendOrWait(Sequence s, Tween? step, float seconds, Action? atStart = null)
+    {
+        if (step is not null)
+        {
+            s.Append(step);
+            return;
+        }
+        if (atStart is not null) s.AppendCallback(atStart);
+        s.AppendInterval(seconds);
+    }
 
     /// <summary>One tick of a per-second countdown: true when a second was taken off; it stops at 0.</summary>
     protected bool CountdownTick(ref bool running, ref float last, ref int left)
@@ -161,8 +197,8 @@ public class WAwardService_Slots_India : WAwardService_Slots
     public virtual void excuteOverEvent()
     {
         isHadExcuteOverEvent = true;
-        if (EndsOnce && ++executeCount > 1) return;
-        EndShow(ref gaofenEvent);
+        if (EndsOnce) EndShowOnce(ref executeCount, ref gaofenEvent);
+        else EndShow(ref gaofenEvent);
     }
 
     public virtual void Skip_First() { }

@@ -57,7 +57,7 @@ public abstract class WCountedWin_Slots_Oversea2 : WAwardForMultiple_Slots_Overs
 
     public abstract void StopAudio();
 
-    public void showDaojishi() => SetText(daojishi_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    public void showDaojishi() => ShowSeconds(daojishi_Label, shengyuTime);
 
     public void updataFen() => SetText(fenLabel, AwardText.Scaled(gold));
 

@@ -39,8 +39,7 @@ public class WDifenService_Slots : WAwardService_Slots
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Clips!.audioClip_yx_awardWin, false);
+        PlayOneShot(c => c.audioClip_yx_awardWin, false);
         gaofenEvent = _gaofenEvent;
         SetText(goldLabel, "");
         gold = 0;
@@ -52,9 +51,7 @@ public class WDifenService_Slots : WAwardService_Slots
 
     private void updataFen()
     {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(goldLabel, AwardText.Plain(gold));
+        if (Due(ref lastTime)) SetText(goldLabel, AwardText.Plain(gold));
     }
 
     private void setFen() => SetText(goldLabel, AwardText.Plain(goldStr));
@@ -127,8 +124,7 @@ public abstract class WDifenPanel_Slots : WAwardService_Slots
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Timing.Clip(Clips!), true);
+        PlayNamed(Timing.Clip);
         gaofenEvent = _gaofenEvent;
         goldStr = _goldStr ?? "";
         executeCount = 0;

@@ -175,9 +175,7 @@ public class WGaofenService_Slots : WAwardService_Slots
 
     public void updataFen()
     {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
+        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
     }
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
@@ -240,46 +238,30 @@ public class WGaofenService_Slots : WAwardService_Slots
 }
 
 /// <summary>India big win: a sixteen-second scaled count-up; a second title at ten times the bet or more.</summary>
-public class WGaofenService_Slots_India : WAwardService_Slots_India
+public class WGaofenService_Slots_India : WCountedWin_Slots_India
 {
-    public Sequence? seq;
-    public Animator? m_SupermgAnimator;
     public SceneObject? m_ObjMegaWinZi;
     public SceneObject? m_ObjSuperWinZi;
     public bool m_IsShowSuper;
     public Tween? m_SuperTweenScale;
     public Tween? m_MegaTweenScale;
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) => init(_goldStr, _gaofenEvent);
+    protected override (int, float, float) Timing => (20, 16f, 16.8f);
 
-    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
+    protected override void ResetTitles()
     {
-        ResetIndia(_goldStr, _gaofenEvent, 20);
         m_IsShowSuper = goldTotalWin >= 10 * ChosenBet();
         ClientContext.Log.Info("m_IsShowSuper = " + m_IsShowSuper);
         SetScale(m_ObjMegaWinZi, 1);
         SetScale(m_ObjSuperWinZi, 0);
-        seq?.Kill();
-        var s = seq = NewTimeline();
-        s.AppendInterval(0.5f);
-        s.AppendCallback(() =>
-        {
-            OpenPopup();
-            PlayAudio_Gaofen();
-        });
-        s.Append(Host.Tweens.To(() => gold, v => gold = v, goldTotalWin, 16f).SetDelay(0.3f).OnUpdate(updataFen).OnComplete(setFen));
-        AppendGoldPulse(s);
-        s.AppendCallback(() => SetShowSkipBtn_Second(true));
-        s.AppendInterval(4f);
-        s.InsertCallback(2f, () => SetShowSkipBtn_First(true));
-        s.InsertCallback(10f, () =>
-        {
-            if (!m_IsShowSuper) return;
-            SetShowTipZi_Mega(false);
-            SetShowTipZi_Super(true);
-        });
-        s.OnComplete(closeAnimation);
     }
+
+    protected override void AddTitleChanges(Sequence s) => s.InsertCallback(10f, () =>
+    {
+        if (!m_IsShowSuper) return;
+        SetShowTipZi_Mega(false);
+        SetShowTipZi_Super(true);
+    });
 
     private static long ChosenBet()
     {
@@ -288,35 +270,16 @@ public class WGaofenService_Slots_India : WAwardService_Slots_India
         return desk.betValues[desk.nowChooseBet];
     }
 
-    public void PlayAudio_Gaofen()
+    public override void PlayAudio_Gaofen()
     {
         PauseMusic();
         PlayNamed(c => c.audioClip_yx_awardHighWin);
     }
 
-    public void StopAudio()
+    public override void StopAudio()
     {
         StopNamed(c => c.audioClip_yx_awardHighWin);
         StopNamed(c => c.audioClip_yx_gold);
-    }
-
-    public void PlayAudio_QuicklyStop()
-    {
-        if (m_IsPlayEndAudio) return;
-        m_IsPlayEndAudio = true;
-        PlayNamed(c => c.audioClip_yx_awardHighWinEnd);
-    }
-
-    public void StopAudio_QuicklyStop() => StopNamed(c => c.audioClip_yx_awardHighWinEnd);
-
-    public void updataFen() => SetText(m_LabelGold, AwardText.Scaled(gold));
-
-    public void setFen()
-    {
-        SetText(m_LabelGold, AwardText.Scaled(goldTotalWin));
-        TellWinBar();
-        StopAudio();
-        PlayAudio_QuicklyStop();
     }
 
     public void SetShowTipZi_Mega(bool isShow)
@@ -338,21 +301,8 @@ public class WGaofenService_Slots_India : WAwardService_Slots_India
 
     public void KillTween_SuperScale() => m_SuperTweenScale?.Kill();
 
-    protected override void StopShowSound()
+    protected override void TitlesAfterJump()
     {
-        StopAudio();
-        StopAudio_QuicklyStop();
-    }
-
-    public override void Skip_First()
-    {
-        isUseDaojishi = false;
-        if (!Alive(seq)) return;
-        StopAudio();
-        PlayAudio_QuicklyStop();
-        shengyuTime = 4;
-        seq!.Goto(16.8f, true);
-        if (m_SupermgAnimator) m_SupermgAnimator!.Advance(1);
         if (m_IsShowSuper)
         {
             // The timed call at 10 s is passed over by the jump.
@@ -361,13 +311,6 @@ public class WGaofenService_Slots_India : WAwardService_Slots_India
         }
         KillTween_MegaScale();
         KillTween_SuperScale();
-    }
-
-    public override void Skip_Second()
-    {
-        base.Skip_Second();
-        StopAudio_QuicklyStop();
-        if (Alive(seq)) seq!.Complete();
     }
 }
 
@@ -488,7 +431,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
         showDaojishi();
     }
 
-    public void showDaojishi() => SetText(daojishi_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    public void showDaojishi() => ShowSeconds(daojishi_Label, shengyuTime);
 
     public void showXingAnimation()
     {
@@ -524,9 +467,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
 
     public void updataFen()
     {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
+        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
     }
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));

@@ -118,7 +118,7 @@ public class WTishiTiaoService_Slots_OverSea1 : WTishiTiaoService_Slots
         showDaojishi();
     }
 
-    public void showDaojishi() => SetText(time_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    public void showDaojishi() => ShowSeconds(time_Label, shengyuTime);
 
     public void beiginPlayAnimation()
     {

@@ -59,9 +59,7 @@ public class WZhongfenService_Slots : WAwardService_Slots
 
     public void updataFen()
     {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
+        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
     }
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
@@ -95,82 +93,17 @@ public class WZhongfenService_Slots : WAwardService_Slots
 }
 
 /// <summary>India middle win: a long scaled count-up, the ending sound, two skip buttons.</summary>
-public class WZhongfenService_Slots_India : WAwardService_Slots_India
+public class WZhongfenService_Slots_India : WCountedWin_Slots_India
 {
-    public Sequence? seq;
-    public Animator? m_SupermgAnimator;
+    protected override (int, float, float) Timing => (12, 8f, 8.8f);
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) => init(_goldStr, _gaofenEvent);
-
-    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
-    {
-        ResetIndia(_goldStr, _gaofenEvent, 12);
-        seq?.Kill();
-        var s = seq = NewTimeline();
-        s.AppendInterval(0.5f);
-        s.AppendCallback(() =>
-        {
-            OpenPopup();
-            PlayAudio_Gaofen();
-        });
-        s.Append(Host.Tweens.To(() => gold, v => gold = v, goldTotalWin, 8f).SetDelay(0.3f).OnUpdate(updataFen).OnComplete(setFen));
-        AppendGoldPulse(s);
-        s.AppendCallback(() => SetShowSkipBtn_Second(true));
-        s.AppendInterval(4f);
-        s.InsertCallback(2f, () => SetShowSkipBtn_First(true));
-        s.OnComplete(closeAnimation);
-    }
-
-    public void PlayAudio_Gaofen()
+    public override void PlayAudio_Gaofen()
     {
         PauseMusic();
         PlayNamed(c => c.audioClip_yx_awardBigWin);
     }
 
-    public void StopAudio() => StopNamed(c => c.audioClip_yx_awardBigWin);
-
-    public void PlayAudio_QuicklyStop()
-    {
-        if (m_IsPlayEndAudio) return;
-        m_IsPlayEndAudio = true;
-        PlayNamed(c => c.audioClip_yx_awardHighWinEnd);
-    }
-
-    public void StopAudio_QuicklyStop() => StopNamed(c => c.audioClip_yx_awardHighWinEnd);
-
-    public void updataFen() => SetText(m_LabelGold, AwardText.Scaled(gold));
-
-    public void setFen()
-    {
-        SetText(m_LabelGold, AwardText.Scaled(goldTotalWin));
-        TellWinBar();
-        StopAudio();
-        PlayAudio_QuicklyStop();
-    }
-
-    protected override void StopShowSound()
-    {
-        StopAudio();
-        StopAudio_QuicklyStop();
-    }
-
-    public override void Skip_First()
-    {
-        isUseDaojishi = false;
-        if (!Alive(seq)) return;
-        StopAudio();
-        PlayAudio_QuicklyStop();
-        shengyuTime = 4;
-        seq!.Goto(8.8f, true);
-        if (m_SupermgAnimator) m_SupermgAnimator!.Advance(1f);
-    }
-
-    public override void Skip_Second()
-    {
-        base.Skip_Second();
-        StopAudio_QuicklyStop();
-        if (Alive(seq)) seq!.Complete();
-    }
+    public override void StopAudio() => StopNamed(c => c.audioClip_yx_awardBigWin);
 }
 
 /// <summary>
@@ -244,9 +177,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
 
     public void updataFen()
     {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
+        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
     }
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));

@@ -51,8 +51,7 @@ public class WuTiaoService_Slots : WAwardService_Slots
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Clips!.audioClip_yx_awardWutiao, false);
+        PlayOneShot(c => c.audioClip_yx_awardWutiao, false);
         goldStr = _goldStr ?? "";
         gaofenEvent = _gaofenEvent;
         SetLocal(left_Obj, -500, 0);
@@ -74,9 +73,7 @@ public class WuTiaoService_Slots : WAwardService_Slots
 
     private void updataFen()
     {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
+        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
     }
 
     private void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
@@ -183,9 +180,7 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
 
     private void updataFen()
     {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
+        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
     }
 
     private void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
@@ -278,8 +273,7 @@ public class WuTiaoService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
 
     private void PlayAudio_FiveKindsOut()
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Clips!.audioClip_yx_awardWutiaoOut, false);
+        PlayOneShot(c => c.audioClip_yx_awardWutiaoOut, false);
     }
 
     private void PlayAudio_FiveKinds() => PlayNamed(c => c.audioClip_yx_awardWutiao);
