@@ -119,6 +119,38 @@ public class WAwardService_Slots : KXPopupWindow
 
     protected static bool Alive(Tween? t) => t is { IsActive: true };
 
+    /// <summary>Shows or hides the object a component sits on, when there is one.</summary>
+    protected static void ShowOwner(Component? c, bool show)
+    {
+        if (c) c!.Owner.SetActive(show);
+    }
+
+    /// <summary>A skip's jump: a show still short of <paramref name="at"/> gets its end state and jumps there.</summary>
+    protected bool JumpTo(Sequence? seq, float startTime, float at, Action? endState = null)
+    {
+        if (!Alive(seq) || !(Now - startTime < at)) return false;
+        endState?.Invoke();
+        seq!.Goto(at, true);
+        return true;
+    }
+
+    /// <summary>The skip of the market shows: the whole show at once when so set, else the jump.</summary>
+    protected void CompleteOrJump(Sequence? seq, bool complete, float startTime, float at, Action? endState = null)
+    {
+        if (!Alive(seq)) return;
+        if (complete) seq!.Complete();
+        else JumpTo(seq, startTime, at, endState);
+    }
+
+    /// <summary>The amount flies off on its own: the panel's other parts, its effect, the skip button and the mask go.</summary>
+    protected void ClearForFlight(SceneObject? other, SceneObject? effect, SceneObject? skipButton)
+    {
+        Show(other, false);
+        Show(effect, false);
+        Show(skipButton, false);
+        Show(zhezhaoObj, false);
+    }
+
     /// <summary>Whether a count-up label is due again (every 0.05 s); marks the time when it is.</summary>
     protected bool Due(ref float last)
     {

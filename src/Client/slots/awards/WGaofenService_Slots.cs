@@ -101,7 +101,7 @@ public class WGaofenService_Slots : WAwardService_Slots
         SetLocal(jinbiduiL_Obj, -800, -400);
         StopWings();
         isExecuteGaofenEvent = false;
-        if (bao_ParticleSystem) bao_ParticleSystem!.Owner.SetActive(true);
+        ShowOwner(bao_ParticleSystem, true);
     }
 
     /// <summary>The next title stage: all titles hidden at scale 5, the lights restarted.</summary>
@@ -205,11 +205,7 @@ public class WGaofenService_Slots : WAwardService_Slots
     public override void skip()
     {
         Show(skipButtonObj, false);
-        if (Alive(seq) && Now - startTime < 5f)
-        {
-            showStateEnd();
-            seq!.Goto(5f, true);
-        }
+        JumpTo(seq, startTime, 5f, showStateEnd);
         if (Alive(fenTween)) fenTween!.Complete();
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
@@ -474,22 +470,18 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
 
     public void setMoveFen()
     {
-        Show(otherObj, false);
-        Show(effectObj, false);
-        Show(skipButtonObj, false);
+        ClearForFlight(otherObj, effectObj, skipButtonObj);
         if (fenMoveObj_TwScale) fenMoveObj_TwScale!.Enabled = false;
         SetScale(fenMoveObj, 0.7f);
-        Show(zhezhaoObj, false);
     }
 
-    public void excuteOverEvent()
+    /// <summary>The step ends once a showing, at 4.9 s or at the close.</summary>
+    public void excuteOverEvent() => EndShowOnce(ref executeCount, ref gaofenEvent);
+
+    protected override void StopShowSound()
     {
-        executeCount++;
-        if (executeCount > 1) return;
         StopNamed(c => c.audioClip_yx_awardHighWin);
         StopNamed(c => c.audioClip_yx_gold);
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
     }
 
     public void buttonClick_skip() => skip();
@@ -513,13 +505,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
         Show(skipButtonObj, false);
         isUseDaojishi = false;
         if (Alive(fenTween)) fenTween!.Complete();
-        if (!Alive(seq)) return;
-        if (isSkipToComplete) seq!.Complete();
-        else if (Now - startTime < 5.9f)
-        {
-            showStateEnd();
-            seq!.Goto(5.9f, true);
-        }
+        CompleteOrJump(seq, isSkipToComplete, startTime, 5.9f, showStateEnd);
     }
 
     protected override void OnUpdate()

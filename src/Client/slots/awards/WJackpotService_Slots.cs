@@ -91,7 +91,7 @@ public class WJackpotService_Slots : WAwardService_Slots
         Show(zi_obj, false);
         SetScale(zi_obj, 5);
         Show(particle_Obj, false);
-        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(true);
+        ShowOwner(gold_ParticleSystem, true);
         Show(skipButtonObj, true);
         isExecuteGaofenEvent = false;
     }
@@ -132,12 +132,8 @@ public class WJackpotService_Slots : WAwardService_Slots
     public override void skip()
     {
         Show(skipButtonObj, false);
-        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(false);
-        if (Alive(seq) && Now - startTime < 2f)
-        {
-            Show(zi_obj, true);
-            seq!.Goto(2f, true);
-        }
+        ShowOwner(gold_ParticleSystem, false);
+        JumpTo(seq, startTime, 2f, () => Show(zi_obj, true));
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
 
@@ -267,13 +263,7 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
         isUseDaojishi = false;
         Show(bao_ParticleObj, false);
         if (gaofenEvent) isExecuteGaofenEvent = true;
-        if (!Alive(seq)) return;
-        if (isSkipToComplete) seq!.Complete();
-        else if (Now - startTime < 2.5f)
-        {
-            SetScale(center_Obj, 1);
-            seq!.Goto(2.5f, true);
-        }
+        CompleteOrJump(seq, isSkipToComplete, startTime, 2.5f, () => SetScale(center_Obj, 1));
     }
 
     public void buttonClick_skip() => skip();

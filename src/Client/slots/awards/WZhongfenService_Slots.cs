@@ -50,7 +50,7 @@ public class WZhongfenService_Slots : WAwardService_Slots
         SetLocal(center_Obj, 0, 500);
         Show(zi_obj, false);
         SetScale(zi_obj, 5);
-        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(true);
+        ShowOwner(gold_ParticleSystem, true);
         Show(skipButtonObj, true);
         isExecuteGaofenEvent = false;
     }
@@ -80,12 +80,8 @@ public class WZhongfenService_Slots : WAwardService_Slots
     public override void skip()
     {
         Show(skipButtonObj, false);
-        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(false);
-        if (Alive(seq) && Now - startTime < 1.5f)
-        {
-            Show(zi_obj, true);
-            seq!.Goto(1.5f, true);
-        }
+        ShowOwner(gold_ParticleSystem, false);
+        JumpTo(seq, startTime, 1.5f, () => Show(zi_obj, true));
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
 
@@ -186,22 +182,15 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
 
     public void setMoveFen()
     {
-        Show(otherObj, false);
-        Show(particle_Obj, false);
-        Show(skipButtonObj, false);
+        ClearForFlight(otherObj, particle_Obj, skipButtonObj);
         if (fenMoveObj_TwScale) fenMoveObj_TwScale!.Enabled = false;
         SetScale(fenMoveObj, 1);
-        Show(zhezhaoObj, false);
     }
 
-    public void excuteOverEvent()
-    {
-        executeCount++;
-        if (executeCount > 1) return;
-        StopNamed(c => c.audioClip_yx_awardBigWin);
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
-    }
+    /// <summary>The step ends once a showing, at 2.9 s or at the close.</summary>
+    public void excuteOverEvent() => EndShowOnce(ref executeCount, ref gaofenEvent);
+
+    protected override void StopShowSound() => StopNamed(c => c.audioClip_yx_awardBigWin);
 
     public void closeAnimation()
     {
@@ -215,13 +204,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
     {
         Show(skipButtonObj, false);
         Show(particle_Obj, false);
-        if (!Alive(seq)) return;
-        if (isSkipToComplete) seq!.Complete();
-        else if (Now - startTime < 1.4f)
-        {
-            SetLocal(center_Obj, 0, 0);
-            seq!.Goto(1.4f, true);
-        }
+        CompleteOrJump(seq, isSkipToComplete, startTime, 1.4f, () => SetLocal(center_Obj, 0, 0));
     }
 
     public void buttonClick_skip() => skip();

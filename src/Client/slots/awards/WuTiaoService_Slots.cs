@@ -187,22 +187,15 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
 
     private void setMoveFen()
     {
-        Show(otherObj, false);
-        Show(particle_Obj, false);
+        ClearForFlight(otherObj, particle_Obj, skipButtonObj);
         SetLocal(fenMoveObj, 0, 0);
         SetScale(fenMoveObj, 0.8f);
-        Show(skipButtonObj, false);
-        Show(zhezhaoObj, false);
     }
 
-    private void excuteOverEvent()
-    {
-        executeCount++;
-        if (executeCount > 1) return;
-        StopNamed(c => c.audioClip_yx_awardWutiao);
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
-    }
+    /// <summary>The step ends once a showing, at 3.1 s or at the close.</summary>
+    private void excuteOverEvent() => EndShowOnce(ref executeCount, ref gaofenEvent);
+
+    protected override void StopShowSound() => StopNamed(c => c.audioClip_yx_awardWutiao);
 
     private void closeAnimation()
     {
@@ -213,7 +206,7 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
     public override void skip()
     {
         Show(skipButtonObj, false);
-        if (Alive(seq) && Now - startTime < 1.4f) seq!.Goto(1.4f, true);
+        JumpTo(seq, startTime, 1.4f);
     }
 
     public void buttonClick_skip() => skip();
