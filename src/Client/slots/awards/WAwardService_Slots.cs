@@ -73,6 +73,17 @@ public class WAwardService_Slots : KXPopupWindow
         closeWindows(true, true);
     }
 
+    /// <summary>The counted shows open the window after a wait on their timeline, with their sound.</summary>
+    protected void AppendOpen(Sequence s, float wait, Action sound)
+    {
+        s.AppendInterval(wait);
+        s.AppendCallback(() =>
+        {
+            OpenPopup();
+            sound();
+        });
+    }
+
     /// <summary>A fresh timeline of this popup; it dies with the popup.</summary>
     protected internal Sequence NewTimeline() => Host.Tweens.Sequence().SetTarget(this);
 

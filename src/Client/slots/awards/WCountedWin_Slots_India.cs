@@ -22,12 +22,7 @@ public abstract class WCountedWin_Slots_India : WAwardService_Slots_India
         ResetTitles();
         seq?.Kill();
         var s = seq = NewTimeline();
-        s.AppendInterval(0.5f);
-        s.AppendCallback(() =>
-        {
-            OpenPopup();
-            PlayAudio_Gaofen();
-        });
+        AppendOpen(s, 0.5f, PlayAudio_Gaofen);
         s.Append(Host.Tweens.To(() => gold, v => gold = v, goldTotalWin, show.CountSeconds).SetDelay(0.3f).OnUpdate(updataFen).OnComplete(setFen));
         AppendGoldPulse(s);
         s.AppendCallback(() => SetShowSkipBtn_Second(true));

@@ -64,12 +64,7 @@ public class WTotalJiesuanService_Slots : WAwardService_Slots
 
     protected void AppendScaleIn(Sequence s, Action? atStart)
     {
-        if (scaleObj) s.Append(scaleObj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(atStart ?? (() => { })));
-        else
-        {
-            if (atStart is not null) s.AppendCallback(atStart);
-            s.AppendInterval(0.5f);
-        }
+        AppendOrWait(s, scaleObj ? scaleObj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(atStart ?? (() => { })) : null, 0.5f, atStart);
     }
 
     /// <summary>The total's count-up over one second into the label of the layout.</summary>
