@@ -170,6 +170,12 @@ public class WAwardService_Slots : KXPopupWindow
         return true;
     }
 
+    /// <summary>A plain count-up's label, refreshed when it is due.</summary>
+    protected void ShowCount(ref float last, UiLabel? label, long value)
+    {
+        if (Due(ref last)) SetText(label, AwardText.Plain(value));
+    }
+
     /// <summary>Seconds left, as the countdown label shows them.</summary>
     protected static void ShowSeconds(UiLabel? label, int seconds) => SetText(label, "(" + ValueText.Whole(seconds) + "s)");
 

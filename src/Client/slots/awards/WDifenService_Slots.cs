@@ -49,10 +49,7 @@ public class WDifenService_Slots : WAwardService_Slots
         isExecuteGaofenEvent = false;
     }
 
-    private void updataFen()
-    {
-        if (Due(ref lastTime)) SetText(goldLabel, AwardText.Plain(gold));
-    }
+    private void updataFen() => ShowCount(ref lastTime, goldLabel, gold);
 
     private void setFen() => SetText(goldLabel, AwardText.Plain(goldStr));
 

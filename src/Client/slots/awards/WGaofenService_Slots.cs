@@ -173,10 +173,7 @@ public class WGaofenService_Slots : WAwardService_Slots
             .SetEase(Ease.InOutQuad).OnUpdate(updataFen).OnComplete(setFen).SetTarget(this);
     }
 
-    public void updataFen()
-    {
-        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
-    }
+    public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
@@ -461,10 +458,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
             .SetEase(Ease.InOutQuad).OnUpdate(updataFen).OnComplete(setFen).SetTarget(this);
     }
 
-    public void updataFen()
-    {
-        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
-    }
+    public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 

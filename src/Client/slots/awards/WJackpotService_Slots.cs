@@ -104,10 +104,7 @@ public class WJackpotService_Slots : WAwardService_Slots
         Show(particle_Obj, true);
     }
 
-    private void updataFen_caijin()
-    {
-        if (Due(ref lastTime_caijin)) SetText(CaijinLabel, AwardText.Plain(gold_caijin));
-    }
+    private void updataFen_caijin() => ShowCount(ref lastTime_caijin, CaijinLabel, gold_caijin);
 
     private void setFen_caijin() => SetText(CaijinLabel, AwardText.Plain(goldStr_caijin));
 
@@ -234,17 +231,11 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
         if (CountdownTick(ref isUseDaojishi, ref lastTime_daojishi, ref shengyuTime)) showDaojishi();
     }
 
-    private void updataFen_caijin()
-    {
-        if (Due(ref lastTime_caijin)) SetText(CaijinLabel, AwardText.Plain(gold_caijin));
-    }
+    private void updataFen_caijin() => ShowCount(ref lastTime_caijin, CaijinLabel, gold_caijin);
 
     private void setFen_caijin() => SetText(CaijinLabel, AwardText.Plain(goldStr_caijin));
 
-    private void updataFen_lianxian()
-    {
-        if (Due(ref lastTime_lianxian)) SetText(fenLabel_lianxian, AwardText.Plain(gold_lianxian));
-    }
+    private void updataFen_lianxian() => ShowCount(ref lastTime_lianxian, fenLabel_lianxian, gold_lianxian);
 
     private void setFen_lianxian() => SetText(fenLabel_lianxian, AwardText.Plain(goldStr_lianxian));
 

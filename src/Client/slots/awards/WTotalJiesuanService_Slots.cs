@@ -138,10 +138,7 @@ public class WTotalJiesuanService_Slots : WAwardService_Slots
 
     private void setFen2() => SetText(gold_Label2, TotalText(KXDataConversion.stringToLong(goldStr)));
 
-    private void updataOtherValue()
-    {
-        if (Due(ref lastTime)) SetText(other_Label, AwardText.Plain(otherValue));
-    }
+    private void updataOtherValue() => ShowCount(ref lastTime, other_Label, otherValue);
 
     private void setOtherValue() => SetText(other_Label, AwardText.Plain(otherValueStr));
 }

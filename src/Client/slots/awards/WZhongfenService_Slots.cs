@@ -57,10 +57,7 @@ public class WZhongfenService_Slots : WAwardService_Slots
 
     public void beiginPlayAnimation() => startTime = Now;
 
-    public void updataFen()
-    {
-        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
-    }
+    public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
@@ -171,10 +168,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
 
     public void beiginPlayAnimation() => startTime = Now;
 
-    public void updataFen()
-    {
-        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
-    }
+    public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 

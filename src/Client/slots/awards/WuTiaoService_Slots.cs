@@ -71,10 +71,7 @@ public class WuTiaoService_Slots : WAwardService_Slots
         startTime = Now;
     }
 
-    private void updataFen()
-    {
-        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
-    }
+    private void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     private void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
@@ -178,10 +175,7 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
         }
     }
 
-    private void updataFen()
-    {
-        if (Due(ref lastTime)) SetText(fenLabel, AwardText.Plain(gold));
-    }
+    private void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     private void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
