@@ -67,6 +67,35 @@ public class WAwardService_Slots : KXPopupWindow
         base.openWindows(null, true, true, true);
     }
 
+    /// <summary>The market award popups open with a vibration (when it is on) and drop the last showing's timeline.</summary>
+    protected void OpenVibrating(Tween? last, Tween? lastCount = null)
+    {
+        OpenPopup();
+        VibrateIfOn();
+        last?.Kill();
+        lastCount?.Kill();
+    }
+
+    /// <summary>
+    /// The drop-in popups' start (middle win, jackpot): 0.5 s of the panel dropping to the centre, then 0.5 s
+    /// of the title shrinking in, which the count-ups join.
+    /// </summary>
+    protected void AppendDropIn(Sequence s, SceneObject? center, SceneObject? title, Action atDrop, Action atTitle)
+    {
+        AppendOrWait(s, center ? center!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(atDrop) : null, 0.5f, atDrop);
+        s.Append(title ? title!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(atTitle) : Host.Tweens.Timer(0.5f, atTitle));
+    }
+
+    /// <summary>A drop-in popup before its show: the panel above, the title hidden and large, coins and skip button on.</summary>
+    protected static void ResetDropIn(SceneObject? center, SceneObject? title, ParticleSystem? coins, SceneObject? skipButton)
+    {
+        SetLocal(center, 0, 500);
+        Show(title, false);
+        SetScale(title, 5);
+        ShowOwner(coins, true);
+        Show(skipButton, true);
+    }
+
     protected void ClosePopup()
     {
         ClientContext.Log.Info($"popup {GetType().Name} closes");
@@ -95,6 +124,13 @@ public class WAwardService_Slots : KXPopupWindow
         if (s) s!.setEnd();
     }
 
+    /// <summary>The popup closes and ends its step (at most once a showing).</summary>
+    protected void CloseAndEnd(ref WSlotsOverEvent_Slots? step)
+    {
+        ClosePopup();
+        EndStep(ref step);
+    }
+
     /// <summary>The show is over: the popup's own sound stops, the music comes back and the step ends.</summary>
     protected void EndShow(ref WSlotsOverEvent_Slots? step)
     {
@@ -103,10 +139,16 @@ public class WAwardService_Slots : KXPopupWindow
         EndStep(ref step);
     }
 
-    /// <summary>The first end of a showing ends its show; a later one (the close after a timed end) does nothing.</summary>
-    protected void EndShowOnce(ref int count, ref WSlotsOverEvent_Slots? step)
+    /// <summary>Whether only the first end of a showing ends its show; otherwise every end does.</summary>
+    protected virtual bool EndsOnce => true;
+
+    /// <summary>
+    /// An end of the show, counted: with <see cref="EndsOnce"/> a later end of the same showing (the close
+    /// after a timed end) does nothing.
+    /// </summary>
+    protected void EndShowCounted(ref int count, ref WSlotsOverEvent_Slots? step)
     {
-        if (++count > 1) return;
+        if (EndsOnce && ++count > 1) return;
         EndShow(ref step);
     }
 
@@ -143,6 +185,17 @@ public class WAwardService_Slots : KXPopupWindow
         endState?.Invoke();
         seq!.Goto(at, true);
         return true;
+    }
+
+    /// <summary>
+    /// The skip of the drop-in popups (middle win, jackpot): the skip button and the coins go, and a show
+    /// still short of <paramref name="at"/> jumps there with its title shown.
+    /// </summary>
+    protected void SkipDropIn(Sequence? seq, float startTime, float at, SceneObject? skipButton, ParticleSystem? coins, SceneObject? title)
+    {
+        Show(skipButton, false);
+        ShowOwner(coins, false);
+        JumpTo(seq, startTime, at, () => Show(title, true));
     }
 
     /// <summary>The skip of the market shows: the whole show at once when so set, else the jump.</summary>
@@ -240,14 +293,10 @@ public class WAwardService_Slots_India : WAwardService_Slots
         excuteOverEvent();
     }
 
-    /// <summary>Whether only the first end of a showing stops its sound; otherwise every end does.</summary>
-    protected virtual bool EndsOnce => true;
-
     public virtual void excuteOverEvent()
     {
         isHadExcuteOverEvent = true;
-        if (EndsOnce) EndShowOnce(ref executeCount, ref gaofenEvent);
-        else EndShow(ref gaofenEvent);
+        EndShowCounted(ref executeCount, ref gaofenEvent);
     }
 
     public virtual void Skip_First() { }

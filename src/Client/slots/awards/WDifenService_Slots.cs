@@ -56,8 +56,7 @@ public class WDifenService_Slots : WAwardService_Slots
     /// <summary>Ends the held step at the close, skipped or not (the desk arms no timer for it).</summary>
     private void closeAnimation()
     {
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()

@@ -46,10 +46,7 @@ public class WGaofenService_Slots : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
-        fenTween?.Kill();
+        OpenVibrating(seq, fenTween);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (bg_Obj) s.Append(bg_Obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(beginPaoFen));
@@ -184,8 +181,7 @@ public class WGaofenService_Slots : WAwardService_Slots
         UnPauseMusic();
         StopWings();
         isPlayXunhuan = false;
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public void showStateEnd()
@@ -342,10 +338,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
-        fenTween?.Kill();
+        OpenVibrating(seq, fenTween);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (bg_Obj) s.Append(bg_Obj!.ScaleTo(0.65f, 0.2f).SetDelay(0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(beginPaoFen));
@@ -470,7 +463,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
     }
 
     /// <summary>The step ends once a showing, at 4.9 s or at the close.</summary>
-    public void excuteOverEvent() => EndShowOnce(ref executeCount, ref gaofenEvent);
+    public void excuteOverEvent() => EndShowCounted(ref executeCount, ref gaofenEvent);
 
     protected override void StopShowSound()
     {

@@ -54,15 +54,10 @@ public class WJackpotService_Slots : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
-        if (center_Obj) s.Append(center_Obj!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation));
-        else s.AppendCallback(beiginPlayAnimation).AppendInterval(0.5f);
-        if (zi_obj) s.Append(zi_obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi));
-        else s.Append(Host.Tweens.Timer(0.5f, showZi));
+        AppendDropIn(s, center_Obj, zi_obj, beiginPlayAnimation, showZi);
         SetText(fenLabel_caijin, AwardText.Plain(0));
         lastTime_caijin = Now;
         s.Join(Host.Tweens.To(() => gold_caijin, v => gold_caijin = v, KXDataConversion.stringToInt(goldStr_caijin), 1.5f)
@@ -87,12 +82,8 @@ public class WJackpotService_Slots : WAwardService_Slots
         gaofenEvent = _gaofenEvent;
         SetText(fenLabel_caijin, "");
         SetText(fenLabel_lianxian, "");
-        SetLocal(center_Obj, 0, 500);
-        Show(zi_obj, false);
-        SetScale(zi_obj, 5);
         Show(particle_Obj, false);
-        ShowOwner(gold_ParticleSystem, true);
-        Show(skipButtonObj, true);
+        ResetDropIn(center_Obj, zi_obj, gold_ParticleSystem, skipButtonObj);
         isExecuteGaofenEvent = false;
     }
 
@@ -122,15 +113,12 @@ public class WJackpotService_Slots : WAwardService_Slots
     private void closeAnimation()
     {
         StopNamed(c => c.audioClip_yx_awardJackpot);
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()
     {
-        Show(skipButtonObj, false);
-        ShowOwner(gold_ParticleSystem, false);
-        JumpTo(seq, startTime, 2f, () => Show(zi_obj, true));
+        SkipDropIn(seq, startTime, 2f, skipButtonObj, gold_ParticleSystem, zi_obj);
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
 
@@ -174,9 +162,7 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (center_Obj) s.Append(center_Obj!.ScaleTo(1f, 0.5f).SetDelay(0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(playEffect));
@@ -244,8 +230,7 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
     {
         StopNamed(c => c.audioClip_yx_awardJackpot);
         UnPauseMusic();
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()

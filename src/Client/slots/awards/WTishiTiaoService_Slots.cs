@@ -70,8 +70,7 @@ public class WTishiTiaoService_Slots : WAwardService_Slots
 
     public void closeAnimation()
     {
-        ClosePopup();
-        EndStep(ref overEvent);
+        CloseAndEnd(ref overEvent);
     }
 
     public override void skip()

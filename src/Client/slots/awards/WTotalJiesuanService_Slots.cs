@@ -113,8 +113,7 @@ public class WTotalJiesuanService_Slots : WAwardService_Slots
     {
         StopNamed(c => c.audioClip_yx_awardLumpSum);
         UnPauseMusic();
-        ClosePopup();
-        EndStep(ref overEvent);
+        CloseAndEnd(ref overEvent);
     }
 
     public override void skip()

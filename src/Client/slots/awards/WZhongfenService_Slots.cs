@@ -23,18 +23,13 @@ public class WZhongfenService_Slots : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         SetText(fenLabel, "");
         gold = 0;
         lastTime = Now;
         var s = seq = NewTimeline();
-        if (center_Obj) s.Append(center_Obj!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation));
-        else s.AppendCallback(beiginPlayAnimation).AppendInterval(0.5f);
-        if (zi_obj) s.Append(zi_obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi));
-        else s.AppendInterval(0.5f);
+        AppendDropIn(s, center_Obj, zi_obj, beiginPlayAnimation, showZi);
         s.Join(Host.Tweens.To(() => gold, v => gold = v, KXDataConversion.stringToInt(goldStr), 0.5f)
             .SetEase(Ease.InOutQuad).OnUpdate(updataFen).OnComplete(setFen));
         s.AppendInterval(1.2f);
@@ -47,11 +42,7 @@ public class WZhongfenService_Slots : WAwardService_Slots
         goldStr = _goldStr ?? "";
         gaofenEvent = _gaofenEvent;
         SetText(fenLabel, "");
-        SetLocal(center_Obj, 0, 500);
-        Show(zi_obj, false);
-        SetScale(zi_obj, 5);
-        ShowOwner(gold_ParticleSystem, true);
-        Show(skipButtonObj, true);
+        ResetDropIn(center_Obj, zi_obj, gold_ParticleSystem, skipButtonObj);
         isExecuteGaofenEvent = false;
     }
 
@@ -70,15 +61,12 @@ public class WZhongfenService_Slots : WAwardService_Slots
     public void closeAnimation()
     {
         StopNamed(c => c.audioClip_yx_awardBigWin);
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()
     {
-        Show(skipButtonObj, false);
-        ShowOwner(gold_ParticleSystem, false);
-        JumpTo(seq, startTime, 1.5f, () => Show(zi_obj, true));
+        SkipDropIn(seq, startTime, 1.5f, skipButtonObj, gold_ParticleSystem, zi_obj);
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
 
@@ -123,9 +111,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (center_Obj) s.Append(center_Obj!.ScaleTo(1f, 0.4f).SetDelay(0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation));
@@ -182,7 +168,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
     }
 
     /// <summary>The step ends once a showing, at 2.9 s or at the close.</summary>
-    public void excuteOverEvent() => EndShowOnce(ref executeCount, ref gaofenEvent);
+    public void excuteOverEvent() => EndShowCounted(ref executeCount, ref gaofenEvent);
 
     protected override void StopShowSound() => StopNamed(c => c.audioClip_yx_awardBigWin);
 

@@ -27,9 +27,7 @@ public class WuTiaoService_Slots : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         s.Append(Slide(left_Obj, 0.4f).OnStart(showParticle));
@@ -78,8 +76,7 @@ public class WuTiaoService_Slots : WAwardService_Slots
     /// <summary>Ends the held step at the close, skipped or not (the desk arms no timer for it).</summary>
     private void closeAnimation()
     {
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()
@@ -116,9 +113,7 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (content_Obj) s.Append(content_Obj!.ScaleTo(1f, 0.4f).SetDelay(0.5f).SetEase(Ease.InCubic).OnStart(showParticle).OnComplete(playXuhuaAnimation));
@@ -187,7 +182,7 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
     }
 
     /// <summary>The step ends once a showing, at 3.1 s or at the close.</summary>
-    private void excuteOverEvent() => EndShowOnce(ref executeCount, ref gaofenEvent);
+    private void excuteOverEvent() => EndShowCounted(ref executeCount, ref gaofenEvent);
 
     protected override void StopShowSound() => StopNamed(c => c.audioClip_yx_awardWutiao);
 
