@@ -39,6 +39,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
         Assert.True(p.zi_obj!.ActiveSelf);
         Assert.Equal(1f, p.zi_obj.LocalScale.X, 3);
         Assert.False(p.skipButtonObj!.ActiveSelf);
+        Assert.False(p.gold_ParticleSystem!.Owner.ActiveSelf);
         _f.At(1.5);
         PopupFixture.AssertAbout(1.0, Assert.Single(_f.EndTimes));
         Assert.False(p.mainObj!.ActiveSelf);
@@ -70,6 +71,9 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
         p.openWindows("900", second);
         _f.At(1.6);
         Assert.Equal("", p.fenLabel!.Text);
+        // The new showing starts from the title's large hidden state again.
+        Assert.False(p.zi_obj!.ActiveSelf);
+        Assert.Equal(5f, p.zi_obj.LocalScale.X, 3);
         _f.At(5);
         Assert.Empty(_f.Ends.Ends);
         PopupFixture.AssertAbout(1.5 + 2.2, Assert.Single(secondEnds.Ends) - _f.Opened);

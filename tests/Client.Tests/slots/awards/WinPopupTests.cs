@@ -112,6 +112,7 @@ public sealed class WinPopupTests : IDisposable
         _f.At(2.5);
         p.buttonClick_skip();
         Assert.False(p.skipButtonObj!.ActiveSelf);
+        Assert.False(p.gold_ParticleSystem!.Owner.ActiveSelf);
         _f.At(3.15);
         Assert.True(p.mainObj!.ActiveSelf);
         _f.At(3.5);
