@@ -67,33 +67,13 @@ public class WAwardService_Slots : KXPopupWindow
         base.openWindows(null, true, true, true);
     }
 
-    /// <summary>The market award popups open with a vibration (when it is on) and drop the last showing's timeline.</summary>
+    /// <summary>The win popups open with a vibration (when it is on) and drop the last showing's tweens.</summary>
     protected void OpenVibrating(Tween? last, Tween? lastCount = null)
     {
         OpenPopup();
         VibrateIfOn();
         last?.Kill();
         lastCount?.Kill();
-    }
-
-    /// <summary>
-    /// The drop-in popups' start (middle win, jackpot): 0.5 s of the panel dropping to the centre, then 0.5 s
-    /// of the title shrinking in, which the count-ups join.
-    /// </summary>
-    protected void AppendDropIn(Sequence s, SceneObject? center, SceneObject? title, Action atDrop, Action atTitle)
-    {
-        AppendOrWait(s, center ? center!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(atDrop) : null, 0.5f, atDrop);
-        s.Append(title ? title!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(atTitle) : Host.Tweens.Timer(0.5f, atTitle));
-    }
-
-    /// <summary>A drop-in popup before its show: the panel above, the title hidden and large, coins and skip button on.</summary>
-    protected static void ResetDropIn(SceneObject? center, SceneObject? title, ParticleSystem? coins, SceneObject? skipButton)
-    {
-        SetLocal(center, 0, 500);
-        Show(title, false);
-        SetScale(title, 5);
-        ShowOwner(coins, true);
-        Show(skipButton, true);
     }
 
     protected void ClosePopup()
@@ -179,12 +159,31 @@ public class WAwardService_Slots : KXPopupWindow
     }
 
     /// <summary>A skip's jump: a show still short of <paramref name="at"/> gets its end state and jumps there.</summary>
-    protected bool JumpTo(Sequence? seq, float startTime, float at, Action? endState = null)
+    protected void JumpTo(Sequence? seq, float startTime, float at, Action? endState = null)
     {
-        if (!Alive(seq) || !(Now - startTime < at)) return false;
+        if (!Alive(seq) || !(Now - startTime < at)) return;
         endState?.Invoke();
         seq!.Goto(at, true);
-        return true;
+    }
+
+    /// <summary>
+    /// The drop-in popups' start (middle win, jackpot): 0.5 s of the panel dropping to the centre, then 0.5 s
+    /// of the title shrinking in, which the count-ups join.
+    /// </summary>
+    protected void AppendDropIn(Sequence s, SceneObject? center, SceneObject? title, Action atDrop, Action atTitle)
+    {
+        AppendOrWait(s, center ? center!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(atDrop) : null, 0.5f, atDrop);
+        s.Append(title ? title!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(atTitle) : Host.Tweens.Timer(0.5f, atTitle));
+    }
+
+    /// <summary>A drop-in popup before its show: the panel above, the title hidden and large, coins and skip button on.</summary>
+    protected static void ResetDropIn(SceneObject? center, SceneObject? title, ParticleSystem? coins, SceneObject? skipButton)
+    {
+        SetLocal(center, 0, 500);
+        Show(title, false);
+        SetScale(title, 5);
+        ShowOwner(coins, true);
+        Show(skipButton, true);
     }
 
     /// <summary>

@@ -51,26 +51,19 @@ public class WGaofenService_Slots : WAwardService_Slots
         var s = seq = NewTimeline();
         if (bg_Obj) s.Append(bg_Obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(beginPaoFen));
         else s.AppendCallback(beiginPlayAnimation).AppendInterval(0.5f).AppendCallback(beginPaoFen);
-        Step(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f);
+        AppendOrWait(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f, showZi);
         Piles(s, -300, Ease.OutCirc);
         s.AppendCallback(flyWing).AppendInterval(0.1f);
-        Step(s, zi2_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f);
+        AppendOrWait(s, zi2_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f, showZi);
         Piles(s, -200, Ease.OutCirc);
         s.AppendCallback(flyWing).AppendInterval(0.1f);
-        Step(s, zi3_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f);
+        AppendOrWait(s, zi3_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f, showZi);
         Piles(s, -100, Ease.OutBounce);
         s.AppendCallback(flyWing).AppendInterval(0.1f);
-        Step(s, zi4_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f);
+        AppendOrWait(s, zi4_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f, showZi);
         Piles(s, 0, Ease.OutBounce);
         s.AppendInterval(1.5f);
         s.OnComplete(closeAnimation);
-    }
-
-    // A missing object leaves its time on the timeline; its start call still runs.
-    private void Step(Sequence s, Tween? t, float seconds)
-    {
-        if (t is not null) s.Append(t);
-        else s.AppendCallback(showZi).AppendInterval(seconds);
     }
 
     private void Piles(Sequence s, float y, Ease ease)
@@ -344,14 +337,14 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
         if (bg_Obj) s.Append(bg_Obj!.ScaleTo(0.65f, 0.2f).SetDelay(0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(beginPaoFen));
         else s.AppendInterval(0.5f).AppendCallback(beiginPlayAnimation).AppendInterval(0.2f).AppendCallback(beginPaoFen);
         s.AppendInterval(0.1f);
-        Step(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f);
-        Step(s, bg_Obj?.ScaleTo(0.72f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
+        AppendOrWait(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f);
+        AppendOrWait(s, bg_Obj?.ScaleTo(0.72f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
         s.AppendInterval(0.3f);
-        Step(s, zi1_TwAlpha ? zi1_TwAlpha!.Owner.ScaleTo(2f, 0.3f).SetEase(Ease.Linear).OnStart(changeAlpha) : null, 0.3f);
+        AppendOrWait(s, zi1_TwAlpha ? zi1_TwAlpha!.Owner.ScaleTo(2f, 0.3f).SetEase(Ease.Linear).OnStart(changeAlpha) : null, 0.3f);
         s.AppendInterval(0.3f);
-        Step(s, bg_Obj?.ScaleTo(0.85f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
+        AppendOrWait(s, bg_Obj?.ScaleTo(0.85f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
         s.AppendInterval(0.6f);
-        Step(s, bg_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
+        AppendOrWait(s, bg_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
         s.AppendInterval(1.4f);
         s.AppendCallback(excuteOverEvent);
         if (fenMoveObj)
@@ -364,12 +357,6 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
         }
         else s.AppendCallback(setMoveFen).AppendInterval(1f);
         s.OnComplete(closeAnimation);
-    }
-
-    private static void Step(Sequence s, Tween? t, float seconds)
-    {
-        if (t is not null) s.Append(t);
-        else s.AppendInterval(seconds);
     }
 
     public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
