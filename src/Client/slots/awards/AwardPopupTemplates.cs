@@ -10,10 +10,10 @@ namespace Client;
 public static class AwardPopupTemplates
 {
     public static readonly Template Zhongfen = Popup("ZhongfenAward_Slots", BuildZhongfen);
-    public static readonly Template Zhongfen_India = Popup("ZhongfenAward_Slots_India", (h, m) => BuildIndia(h, m, new WZhongfenService_Slots_India(), false));
+    public static readonly Template Zhongfen_India = Popup("ZhongfenAward_Slots_India", (h, m) => BuildIndia(m, new WZhongfenService_Slots_India()));
     public static readonly Template Zhongfen_OverSea1 = Popup("ZhongfenAward_Slots_OverSea1", BuildZhongfenOverSea1);
     public static readonly Template Gaofen = Popup("GaofenAward_Slots", BuildGaofen);
-    public static readonly Template Gaofen_India = Popup("GaofenAward_Slots_India", (h, m) => BuildIndia(h, m, new WGaofenService_Slots_India(), true));
+    public static readonly Template Gaofen_India = Popup("GaofenAward_Slots_India", (h, m) => BuildIndia(m, new WGaofenService_Slots_India()));
     public static readonly Template Gaofen_OverSea1 = Popup("GaofenAward_Slots_OverSea1", BuildGaofenOverSea1);
     public static readonly Template Tishitiao = Popup("TishitiaoAward_Slots", (h, m) => BuildTishi(m, new WTishiTiaoService_Slots()));
     public static readonly Template Tishitiao_OverSea1 = Popup("TishitiaoAward_Slots_OverSea1", BuildTishiOverSea1);
@@ -73,28 +73,28 @@ public static class AwardPopupTemplates
         return w;
     }
 
-    private static KXWindow BuildIndia(EngineHost host, SceneObject main, WAwardService_Slots_India w, bool twoTitles)
+    private static KXWindow BuildIndia(SceneObject main, WCountedWin_Slots_India w)
     {
         var panel = Child(main, "goldPanel", -40);
         w.m_TransformGoldPanel = panel;
         w.m_ObjGold = Child(panel, "gold");
         w.m_LabelGold = Label(w.m_ObjGold, "label");
-        w.m_ObjSkipBtn = Button(main, "skip", -300, w.ButtonClick_Skip);
-        w.m_ObjSkipBtn2 = Button(main, "skip2", -300, w.ButtonClick_Skip2);
+        IndiaSkips(main, w);
         var titles = Child(main, "titles", 150);
-        var animator = titles.AddComponent(new Animator());
-        switch (w)
+        w.m_SupermgAnimator = titles.AddComponent(new Animator());
+        if (w is WGaofenService_Slots_India g)
         {
-            case WZhongfenService_Slots_India z:
-                z.m_SupermgAnimator = animator;
-                break;
-            case WGaofenService_Slots_India g when twoTitles:
-                g.m_SupermgAnimator = animator;
-                g.m_ObjMegaWinZi = Child(titles, "megaWin");
-                g.m_ObjSuperWinZi = Child(titles, "superWin");
-                break;
+            g.m_ObjMegaWinZi = Child(titles, "megaWin");
+            g.m_ObjSuperWinZi = Child(titles, "superWin");
         }
         return w;
+    }
+
+    /// <summary>The two skip buttons of an India popup: the first jumps ahead, the second completes the show.</summary>
+    internal static void IndiaSkips(SceneObject main, WAwardService_Slots_India w)
+    {
+        w.m_ObjSkipBtn = Button(main, "skip", -300, w.ButtonClick_Skip);
+        w.m_ObjSkipBtn2 = Button(main, "skip2", -300, w.ButtonClick_Skip2);
     }
 
     private static KXWindow BuildZhongfenOverSea1(EngineHost host, SceneObject main)

@@ -402,14 +402,12 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
         excuteOverEvent();
     }
 
-    /// <summary>Whether only the first end of a showing stops its sound; otherwise every end does.</summary>
-    protected virtual bool EndsOnce => false;
+    protected override bool EndsOnce => false;
 
     public virtual void excuteOverEvent()
     {
         isHadExcuteOverEvent = true;
-        if (EndsOnce && ++executeCount > 1) return;
-        EndShow(ref gaofenEvent);
+        EndShowCounted(ref executeCount, ref gaofenEvent);
     }
 
     private static void AddToEndMoney(long add)

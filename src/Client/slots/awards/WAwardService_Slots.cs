@@ -27,11 +27,14 @@ public class WAwardService_Slots : KXPopupWindow
     protected static WAudioCommonDic_Slots? Clips => Sound?.audioCommonDic_slots;
 
     /// <summary>Plays a common clip on its own named channel.</summary>
-    protected static void PlayNamed(Func<WAudioCommonDic_Slots, AudioClip?> clip)
+    protected internal static void PlayNamed(Func<WAudioCommonDic_Slots, AudioClip?> clip) => PlayOneShot(clip, true);
+
+    /// <summary>Plays a common clip once, on its own named channel or on the shared one.</summary>
+    protected static void PlayOneShot(Func<WAudioCommonDic_Slots, AudioClip?> clip, bool named)
     {
         var sound = Sound;
         var clips = Clips;
-        if (sound && clips) sound!.playOneShot(clip(clips!), true);
+        if (sound && clips) sound!.playOneShot(clip(clips!), named);
     }
 
     protected static void StopNamed(Func<WAudioCommonDic_Slots, AudioClip?> clip)
@@ -41,7 +44,7 @@ public class WAwardService_Slots : KXPopupWindow
         if (sound && clips) sound!.stopAudio(clip(clips!)?.Name);
     }
 
-    protected static void PauseMusic()
+    protected internal static void PauseMusic()
     {
         if (Sound) Sound!.pauseMusic();
     }
@@ -58,10 +61,19 @@ public class WAwardService_Slots : KXPopupWindow
     }
 
     /// <summary>Opens as an award popup: no previous window, animated, return home, refresh.</summary>
-    protected void OpenPopup()
+    protected internal void OpenPopup()
     {
         ClientContext.Log.Info($"popup {GetType().Name} opens");
         base.openWindows(null, true, true, true);
+    }
+
+    /// <summary>The win popups open with a vibration (when it is on) and drop the last showing's tweens.</summary>
+    protected void OpenVibrating(Tween? last, Tween? lastCount = null)
+    {
+        OpenPopup();
+        VibrateIfOn();
+        last?.Kill();
+        lastCount?.Kill();
     }
 
     protected void ClosePopup()
@@ -70,8 +82,19 @@ public class WAwardService_Slots : KXPopupWindow
         closeWindows(true, true);
     }
 
+    /// <summary>The counted shows open the window after a wait on their timeline, with their sound.</summary>
+    protected void AppendOpen(Sequence s, float wait, Action sound)
+    {
+        s.AppendInterval(wait);
+        s.AppendCallback(() =>
+        {
+            OpenPopup();
+            sound();
+        });
+    }
+
     /// <summary>A fresh timeline of this popup; it dies with the popup.</summary>
-    protected Sequence NewTimeline() => Host.Tweens.Sequence().SetTarget(this);
+    protected internal Sequence NewTimeline() => Host.Tweens.Sequence().SetTarget(this);
 
     /// <summary>Ends the step at most once and forgets it, so a later close of the same showing ends nothing.</summary>
     protected static void EndStep(ref WSlotsOverEvent_Slots? step)
@@ -79,6 +102,13 @@ public class WAwardService_Slots : KXPopupWindow
         var s = step;
         step = null;
         if (s) s!.setEnd();
+    }
+
+    /// <summary>The popup closes and ends its step (at most once a showing).</summary>
+    protected void CloseAndEnd(ref WSlotsOverEvent_Slots? step)
+    {
+        ClosePopup();
+        EndStep(ref step);
     }
 
     /// <summary>The show is over: the popup's own sound stops, the music comes back and the step ends.</summary>
@@ -89,6 +119,19 @@ public class WAwardService_Slots : KXPopupWindow
         EndStep(ref step);
     }
 
+    /// <summary>Whether only the first end of a showing ends its show; otherwise every end does.</summary>
+    protected virtual bool EndsOnce => true;
+
+    /// <summary>
+    /// An end of the show, counted: with <see cref="EndsOnce"/> a later end of the same showing (the close
+    /// after a timed end) does nothing.
+    /// </summary>
+    protected void EndShowCounted(ref int count, ref WSlotsOverEvent_Slots? step)
+    {
+        if (EndsOnce && ++count > 1) return;
+        EndShow(ref step);
+    }
+
     /// <summary>The sounds of this popup's show, stopped when the show ends or an offer skips it.</summary>
     protected virtual void StopShowSound() { }
 
@@ -97,7 +140,7 @@ public class WAwardService_Slots : KXPopupWindow
         if (label) label!.Text = text;
     }
 
-    protected static void SetScale(SceneObject? o, float s)
+    protected internal static void SetScale(SceneObject? o, float s)
     {
         if (o) o!.LocalScale = new Vector3(s);
     }
@@ -108,6 +151,100 @@ public class WAwardService_Slots : KXPopupWindow
     }
 
     protected static bool Alive(Tween? t) => t is { IsActive: true };
+
+    /// <summary>Shows or hides the object a component sits on, when there is one.</summary>
+    protected static void ShowOwner(Component? c, bool show)
+    {
+        if (c) c!.Owner.SetActive(show);
+    }
+
+    /// <summary>A skip's jump: a show still short of <paramref name="at"/> gets its end state and jumps there.</summary>
+    protected void JumpTo(Sequence? seq, float startTime, float at, Action? endState = null)
+    {
+        if (!Alive(seq) || !(Now - startTime < at)) return;
+        endState?.Invoke();
+        seq!.Goto(at, true);
+    }
+
+    /// <summary>
+    /// The drop-in popups' start (middle win, jackpot): 0.5 s of the panel dropping to the centre, then 0.5 s
+    /// of the title shrinking in, which the count-ups join.
+    /// </summary>
+    protected void AppendDropIn(Sequence s, SceneObject? center, SceneObject? title, Action atDrop, Action atTitle)
+    {
+        AppendOrWait(s, center ? center!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(atDrop) : null, 0.5f, atDrop);
+        s.Append(title ? title!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(atTitle) : Host.Tweens.Timer(0.5f, atTitle));
+    }
+
+    /// <summary>A drop-in popup before its show: the panel above, the title hidden and large, coins and skip button on.</summary>
+    protected static void ResetDropIn(SceneObject? center, SceneObject? title, ParticleSystem? coins, SceneObject? skipButton)
+    {
+        SetLocal(center, 0, 500);
+        Show(title, false);
+        SetScale(title, 5);
+        ShowOwner(coins, true);
+        Show(skipButton, true);
+    }
+
+    /// <summary>
+    /// The skip of the drop-in popups (middle win, jackpot): the skip button and the coins go, and a show
+    /// still short of <paramref name="at"/> jumps there with its title shown.
+    /// </summary>
+    protected void SkipDropIn(Sequence? seq, float startTime, float at, SceneObject? skipButton, ParticleSystem? coins, SceneObject? title)
+    {
+        Show(skipButton, false);
+        ShowOwner(coins, false);
+        JumpTo(seq, startTime, at, () => Show(title, true));
+    }
+
+    /// <summary>The skip of the market shows: the whole show at once when so set, else the jump.</summary>
+    protected void CompleteOrJump(Sequence? seq, bool complete, float startTime, float at, Action? endState = null)
+    {
+        if (!Alive(seq)) return;
+        if (complete) seq!.Complete();
+        else JumpTo(seq, startTime, at, endState);
+    }
+
+    /// <summary>The amount flies off on its own: the panel's other parts, its effect, the skip button and the mask go.</summary>
+    protected void ClearForFlight(SceneObject? other, SceneObject? effect, SceneObject? skipButton)
+    {
+        Show(other, false);
+        Show(effect, false);
+        Show(skipButton, false);
+        Show(zhezhaoObj, false);
+    }
+
+    /// <summary>Whether a count-up label is due again (every 0.05 s); marks the time when it is.</summary>
+    protected bool Due(ref float last)
+    {
+        if (!(Now - last > 0.05f)) return false;
+        last = Now;
+        return true;
+    }
+
+    /// <summary>A plain count-up's label, refreshed when it is due.</summary>
+    protected void ShowCount(ref float last, UiLabel? label, long value)
+    {
+        if (Due(ref last)) SetText(label, AwardText.Plain(value));
+    }
+
+    /// <summary>Seconds left, as the countdown label shows them.</summary>
+    protected static void ShowSeconds(UiLabel? label, int seconds) => SetText(label, "(" + ValueText.Whole(seconds) + "s)");
+
+    /// <summary>
+    /// Appends a step of the show, or, when its object is missing, its start call and its time, so the
+    /// rest of the timeline keeps its place.
+    /// </summary>
+    protected static void AppendOrWait(Sequence s, Tween? step, float seconds, Action? atStart = null)
+    {
+        if (step is not null)
+        {
+            s.Append(step);
+            return;
+        }
+        if (atStart is not null) s.AppendCallback(atStart);
+        s.AppendInterval(seconds);
+    }
 
     /// <summary>One tick of a per-second countdown: true when a second was taken off; it stops at 0.</summary>
     protected bool CountdownTick(ref bool running, ref float last, ref int left)
@@ -155,14 +292,10 @@ public class WAwardService_Slots_India : WAwardService_Slots
         excuteOverEvent();
     }
 
-    /// <summary>Whether only the first end of a showing stops its sound; otherwise every end does.</summary>
-    protected virtual bool EndsOnce => true;
-
     public virtual void excuteOverEvent()
     {
         isHadExcuteOverEvent = true;
-        if (EndsOnce && ++executeCount > 1) return;
-        EndShow(ref gaofenEvent);
+        EndShowCounted(ref executeCount, ref gaofenEvent);
     }
 
     public virtual void Skip_First() { }

@@ -41,12 +41,7 @@ public abstract class WCountedWin_Slots_Oversea2 : WAwardForMultiple_Slots_Overs
         ResetOffers();
         seq?.Kill();
         var s = seq = NewTimeline();
-        s.AppendInterval(0.5f);
-        s.AppendCallback(() =>
-        {
-            OpenPopup();
-            PlayAudio_Gaofen();
-        });
+        AppendOpen(s, 0.5f, PlayAudio_Gaofen);
         s.Append(Host.Tweens.To(() => gold, v => gold = v, goldTotalWin, show.CountSeconds).SetDelay(show.CountDelay)
             .OnUpdate(updataFen).OnComplete(setFen));
         s.AppendInterval(show.Hold);
@@ -57,7 +52,7 @@ public abstract class WCountedWin_Slots_Oversea2 : WAwardForMultiple_Slots_Overs
 
     public abstract void StopAudio();
 
-    public void showDaojishi() => SetText(daojishi_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    public void showDaojishi() => ShowSeconds(daojishi_Label, shengyuTime);
 
     public void updataFen() => SetText(fenLabel, AwardText.Scaled(gold));
 

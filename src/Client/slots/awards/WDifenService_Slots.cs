@@ -39,8 +39,7 @@ public class WDifenService_Slots : WAwardService_Slots
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Clips!.audioClip_yx_awardWin, false);
+        PlayOneShot(c => c.audioClip_yx_awardWin, false);
         gaofenEvent = _gaofenEvent;
         SetText(goldLabel, "");
         gold = 0;
@@ -50,20 +49,14 @@ public class WDifenService_Slots : WAwardService_Slots
         isExecuteGaofenEvent = false;
     }
 
-    private void updataFen()
-    {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(goldLabel, AwardText.Plain(gold));
-    }
+    private void updataFen() => ShowCount(ref lastTime, goldLabel, gold);
 
     private void setFen() => SetText(goldLabel, AwardText.Plain(goldStr));
 
     /// <summary>Ends the held step at the close, skipped or not (the desk arms no timer for it).</summary>
     private void closeAnimation()
     {
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()
@@ -127,8 +120,7 @@ public abstract class WDifenPanel_Slots : WAwardService_Slots
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Timing.Clip(Clips!), true);
+        PlayNamed(Timing.Clip);
         gaofenEvent = _gaofenEvent;
         goldStr = _goldStr ?? "";
         executeCount = 0;

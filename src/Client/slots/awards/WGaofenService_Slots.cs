@@ -46,34 +46,24 @@ public class WGaofenService_Slots : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
-        fenTween?.Kill();
+        OpenVibrating(seq, fenTween);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (bg_Obj) s.Append(bg_Obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(beginPaoFen));
         else s.AppendCallback(beiginPlayAnimation).AppendInterval(0.5f).AppendCallback(beginPaoFen);
-        Step(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f);
+        AppendOrWait(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f, showZi);
         Piles(s, -300, Ease.OutCirc);
         s.AppendCallback(flyWing).AppendInterval(0.1f);
-        Step(s, zi2_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f);
+        AppendOrWait(s, zi2_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f, showZi);
         Piles(s, -200, Ease.OutCirc);
         s.AppendCallback(flyWing).AppendInterval(0.1f);
-        Step(s, zi3_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f);
+        AppendOrWait(s, zi3_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f, showZi);
         Piles(s, -100, Ease.OutBounce);
         s.AppendCallback(flyWing).AppendInterval(0.1f);
-        Step(s, zi4_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f);
+        AppendOrWait(s, zi4_Obj?.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi), 0.5f, showZi);
         Piles(s, 0, Ease.OutBounce);
         s.AppendInterval(1.5f);
         s.OnComplete(closeAnimation);
-    }
-
-    // A missing object leaves its time on the timeline; its start call still runs.
-    private void Step(Sequence s, Tween? t, float seconds)
-    {
-        if (t is not null) s.Append(t);
-        else s.AppendCallback(showZi).AppendInterval(seconds);
     }
 
     private void Piles(Sequence s, float y, Ease ease)
@@ -101,7 +91,7 @@ public class WGaofenService_Slots : WAwardService_Slots
         SetLocal(jinbiduiL_Obj, -800, -400);
         StopWings();
         isExecuteGaofenEvent = false;
-        if (bao_ParticleSystem) bao_ParticleSystem!.Owner.SetActive(true);
+        ShowOwner(bao_ParticleSystem, true);
     }
 
     /// <summary>The next title stage: all titles hidden at scale 5, the lights restarted.</summary>
@@ -173,12 +163,7 @@ public class WGaofenService_Slots : WAwardService_Slots
             .SetEase(Ease.InOutQuad).OnUpdate(updataFen).OnComplete(setFen).SetTarget(this);
     }
 
-    public void updataFen()
-    {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
-    }
+    public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
@@ -189,8 +174,7 @@ public class WGaofenService_Slots : WAwardService_Slots
         UnPauseMusic();
         StopWings();
         isPlayXunhuan = false;
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public void showStateEnd()
@@ -207,11 +191,7 @@ public class WGaofenService_Slots : WAwardService_Slots
     public override void skip()
     {
         Show(skipButtonObj, false);
-        if (Alive(seq) && Now - startTime < 5f)
-        {
-            showStateEnd();
-            seq!.Goto(5f, true);
-        }
+        JumpTo(seq, startTime, 5f, showStateEnd);
         if (Alive(fenTween)) fenTween!.Complete();
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
@@ -240,46 +220,30 @@ public class WGaofenService_Slots : WAwardService_Slots
 }
 
 /// <summary>India big win: a sixteen-second scaled count-up; a second title at ten times the bet or more.</summary>
-public class WGaofenService_Slots_India : WAwardService_Slots_India
+public class WGaofenService_Slots_India : WCountedWin_Slots_India
 {
-    public Sequence? seq;
-    public Animator? m_SupermgAnimator;
     public SceneObject? m_ObjMegaWinZi;
     public SceneObject? m_ObjSuperWinZi;
     public bool m_IsShowSuper;
     public Tween? m_SuperTweenScale;
     public Tween? m_MegaTweenScale;
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) => init(_goldStr, _gaofenEvent);
+    protected override (int, float, float) Timing => (20, 16f, 16.8f);
 
-    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
+    protected override void ResetTitles()
     {
-        ResetIndia(_goldStr, _gaofenEvent, 20);
         m_IsShowSuper = goldTotalWin >= 10 * ChosenBet();
         ClientContext.Log.Info("m_IsShowSuper = " + m_IsShowSuper);
         SetScale(m_ObjMegaWinZi, 1);
         SetScale(m_ObjSuperWinZi, 0);
-        seq?.Kill();
-        var s = seq = NewTimeline();
-        s.AppendInterval(0.5f);
-        s.AppendCallback(() =>
-        {
-            OpenPopup();
-            PlayAudio_Gaofen();
-        });
-        s.Append(Host.Tweens.To(() => gold, v => gold = v, goldTotalWin, 16f).SetDelay(0.3f).OnUpdate(updataFen).OnComplete(setFen));
-        AppendGoldPulse(s);
-        s.AppendCallback(() => SetShowSkipBtn_Second(true));
-        s.AppendInterval(4f);
-        s.InsertCallback(2f, () => SetShowSkipBtn_First(true));
-        s.InsertCallback(10f, () =>
-        {
-            if (!m_IsShowSuper) return;
-            SetShowTipZi_Mega(false);
-            SetShowTipZi_Super(true);
-        });
-        s.OnComplete(closeAnimation);
     }
+
+    protected override void AddTitleChanges(Sequence s) => s.InsertCallback(10f, () =>
+    {
+        if (!m_IsShowSuper) return;
+        SetShowTipZi_Mega(false);
+        SetShowTipZi_Super(true);
+    });
 
     private static long ChosenBet()
     {
@@ -288,35 +252,16 @@ public class WGaofenService_Slots_India : WAwardService_Slots_India
         return desk.betValues[desk.nowChooseBet];
     }
 
-    public void PlayAudio_Gaofen()
+    public override void PlayAudio_Gaofen()
     {
         PauseMusic();
         PlayNamed(c => c.audioClip_yx_awardHighWin);
     }
 
-    public void StopAudio()
+    public override void StopAudio()
     {
         StopNamed(c => c.audioClip_yx_awardHighWin);
         StopNamed(c => c.audioClip_yx_gold);
-    }
-
-    public void PlayAudio_QuicklyStop()
-    {
-        if (m_IsPlayEndAudio) return;
-        m_IsPlayEndAudio = true;
-        PlayNamed(c => c.audioClip_yx_awardHighWinEnd);
-    }
-
-    public void StopAudio_QuicklyStop() => StopNamed(c => c.audioClip_yx_awardHighWinEnd);
-
-    public void updataFen() => SetText(m_LabelGold, AwardText.Scaled(gold));
-
-    public void setFen()
-    {
-        SetText(m_LabelGold, AwardText.Scaled(goldTotalWin));
-        TellWinBar();
-        StopAudio();
-        PlayAudio_QuicklyStop();
     }
 
     public void SetShowTipZi_Mega(bool isShow)
@@ -338,21 +283,8 @@ public class WGaofenService_Slots_India : WAwardService_Slots_India
 
     public void KillTween_SuperScale() => m_SuperTweenScale?.Kill();
 
-    protected override void StopShowSound()
+    protected override void TitlesAfterJump()
     {
-        StopAudio();
-        StopAudio_QuicklyStop();
-    }
-
-    public override void Skip_First()
-    {
-        isUseDaojishi = false;
-        if (!Alive(seq)) return;
-        StopAudio();
-        PlayAudio_QuicklyStop();
-        shengyuTime = 4;
-        seq!.Goto(16.8f, true);
-        if (m_SupermgAnimator) m_SupermgAnimator!.Advance(1);
         if (m_IsShowSuper)
         {
             // The timed call at 10 s is passed over by the jump.
@@ -361,13 +293,6 @@ public class WGaofenService_Slots_India : WAwardService_Slots_India
         }
         KillTween_MegaScale();
         KillTween_SuperScale();
-    }
-
-    public override void Skip_Second()
-    {
-        base.Skip_Second();
-        StopAudio_QuicklyStop();
-        if (Alive(seq)) seq!.Complete();
     }
 }
 
@@ -406,23 +331,20 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
-        fenTween?.Kill();
+        OpenVibrating(seq, fenTween);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (bg_Obj) s.Append(bg_Obj!.ScaleTo(0.65f, 0.2f).SetDelay(0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(beginPaoFen));
         else s.AppendInterval(0.5f).AppendCallback(beiginPlayAnimation).AppendInterval(0.2f).AppendCallback(beginPaoFen);
         s.AppendInterval(0.1f);
-        Step(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f);
-        Step(s, bg_Obj?.ScaleTo(0.72f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
+        AppendOrWait(s, zi1_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.OutBounce).OnStart(showZi), 0.3f);
+        AppendOrWait(s, bg_Obj?.ScaleTo(0.72f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
         s.AppendInterval(0.3f);
-        Step(s, zi1_TwAlpha ? zi1_TwAlpha!.Owner.ScaleTo(2f, 0.3f).SetEase(Ease.Linear).OnStart(changeAlpha) : null, 0.3f);
+        AppendOrWait(s, zi1_TwAlpha ? zi1_TwAlpha!.Owner.ScaleTo(2f, 0.3f).SetEase(Ease.Linear).OnStart(changeAlpha) : null, 0.3f);
         s.AppendInterval(0.3f);
-        Step(s, bg_Obj?.ScaleTo(0.85f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
+        AppendOrWait(s, bg_Obj?.ScaleTo(0.85f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
         s.AppendInterval(0.6f);
-        Step(s, bg_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
+        AppendOrWait(s, bg_Obj?.ScaleTo(1f, 0.3f).SetEase(Ease.Linear).OnStart(showXingAnimation), 0.3f);
         s.AppendInterval(1.4f);
         s.AppendCallback(excuteOverEvent);
         if (fenMoveObj)
@@ -435,12 +357,6 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
         }
         else s.AppendCallback(setMoveFen).AppendInterval(1f);
         s.OnComplete(closeAnimation);
-    }
-
-    private static void Step(Sequence s, Tween? t, float seconds)
-    {
-        if (t is not null) s.Append(t);
-        else s.AppendInterval(seconds);
     }
 
     public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
@@ -488,7 +404,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
         showDaojishi();
     }
 
-    public void showDaojishi() => SetText(daojishi_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    public void showDaojishi() => ShowSeconds(daojishi_Label, shengyuTime);
 
     public void showXingAnimation()
     {
@@ -522,33 +438,24 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
             .SetEase(Ease.InOutQuad).OnUpdate(updataFen).OnComplete(setFen).SetTarget(this);
     }
 
-    public void updataFen()
-    {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
-    }
+    public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
     public void setMoveFen()
     {
-        Show(otherObj, false);
-        Show(effectObj, false);
-        Show(skipButtonObj, false);
+        ClearForFlight(otherObj, effectObj, skipButtonObj);
         if (fenMoveObj_TwScale) fenMoveObj_TwScale!.Enabled = false;
         SetScale(fenMoveObj, 0.7f);
-        Show(zhezhaoObj, false);
     }
 
-    public void excuteOverEvent()
+    /// <summary>The step ends once a showing, at 4.9 s or at the close.</summary>
+    public void excuteOverEvent() => EndShowCounted(ref executeCount, ref gaofenEvent);
+
+    protected override void StopShowSound()
     {
-        executeCount++;
-        if (executeCount > 1) return;
         StopNamed(c => c.audioClip_yx_awardHighWin);
         StopNamed(c => c.audioClip_yx_gold);
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
     }
 
     public void buttonClick_skip() => skip();
@@ -572,13 +479,7 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
         Show(skipButtonObj, false);
         isUseDaojishi = false;
         if (Alive(fenTween)) fenTween!.Complete();
-        if (!Alive(seq)) return;
-        if (isSkipToComplete) seq!.Complete();
-        else if (Now - startTime < 5.9f)
-        {
-            showStateEnd();
-            seq!.Goto(5.9f, true);
-        }
+        CompleteOrJump(seq, isSkipToComplete, startTime, 5.9f, showStateEnd);
     }
 
     protected override void OnUpdate()

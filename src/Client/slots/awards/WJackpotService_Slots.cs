@@ -54,15 +54,10 @@ public class WJackpotService_Slots : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
-        if (center_Obj) s.Append(center_Obj!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation));
-        else s.AppendCallback(beiginPlayAnimation).AppendInterval(0.5f);
-        if (zi_obj) s.Append(zi_obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi));
-        else s.Append(Host.Tweens.Timer(0.5f, showZi));
+        AppendDropIn(s, center_Obj, zi_obj, beiginPlayAnimation, showZi);
         SetText(fenLabel_caijin, AwardText.Plain(0));
         lastTime_caijin = Now;
         s.Join(Host.Tweens.To(() => gold_caijin, v => gold_caijin = v, KXDataConversion.stringToInt(goldStr_caijin), 1.5f)
@@ -80,20 +75,15 @@ public class WJackpotService_Slots : WAwardService_Slots
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Clips!.audioClip_yx_awardJackpot, false);
+        PlayOneShot(c => c.audioClip_yx_awardJackpot, false);
         var amounts = JackpotAmounts.Read(_goldStr);
         (goldStr_caijin, goldStr_lianxian, isOnlyCaijin) = (amounts.Caijin, amounts.Lianxian, amounts.OnlyCaijin);
         amounts.ShowLayout(state_normalObj, state_onlyCaijinObj);
         gaofenEvent = _gaofenEvent;
         SetText(fenLabel_caijin, "");
         SetText(fenLabel_lianxian, "");
-        SetLocal(center_Obj, 0, 500);
-        Show(zi_obj, false);
-        SetScale(zi_obj, 5);
         Show(particle_Obj, false);
-        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(true);
-        Show(skipButtonObj, true);
+        ResetDropIn(center_Obj, zi_obj, gold_ParticleSystem, skipButtonObj);
         isExecuteGaofenEvent = false;
     }
 
@@ -105,20 +95,13 @@ public class WJackpotService_Slots : WAwardService_Slots
         Show(particle_Obj, true);
     }
 
-    private void updataFen_caijin()
-    {
-        if (!(Now - lastTime_caijin > 0.05f)) return;
-        lastTime_caijin = Now;
-        SetText(CaijinLabel, AwardText.Plain(gold_caijin));
-    }
+    private void updataFen_caijin() => ShowCount(ref lastTime_caijin, CaijinLabel, gold_caijin);
 
     private void setFen_caijin() => SetText(CaijinLabel, AwardText.Plain(goldStr_caijin));
 
     private void updataFen_lianxian()
     {
-        if (!(Now - lastTime_lianxian > 0.05f)) return;
-        lastTime_lianxian = Now;
-        SetText(fenLabel_lianxian, AwardText.Plain(ValueText.Whole(gold_lianxian), "yz"));
+        if (Due(ref lastTime_lianxian)) SetText(fenLabel_lianxian, AwardText.Plain(ValueText.Whole(gold_lianxian), "yz"));
     }
 
     private void setFen_lianxian() => SetText(fenLabel_lianxian, AwardText.Plain(goldStr_lianxian, "yz"));
@@ -130,19 +113,12 @@ public class WJackpotService_Slots : WAwardService_Slots
     private void closeAnimation()
     {
         StopNamed(c => c.audioClip_yx_awardJackpot);
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()
     {
-        Show(skipButtonObj, false);
-        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(false);
-        if (Alive(seq) && Now - startTime < 2f)
-        {
-            Show(zi_obj, true);
-            seq!.Goto(2f, true);
-        }
+        SkipDropIn(seq, startTime, 2f, skipButtonObj, gold_ParticleSystem, zi_obj);
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
 
@@ -186,9 +162,7 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (center_Obj) s.Append(center_Obj!.ScaleTo(1f, 0.5f).SetDelay(0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation).OnComplete(playEffect));
@@ -236,28 +210,18 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
         Show(GuangParticle_Obj, true);
     }
 
-    private void showDaojishi() => SetText(daojishi_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    private void showDaojishi() => ShowSeconds(daojishi_Label, shengyuTime);
 
     protected override void OnUpdate()
     {
         if (CountdownTick(ref isUseDaojishi, ref lastTime_daojishi, ref shengyuTime)) showDaojishi();
     }
 
-    private void updataFen_caijin()
-    {
-        if (!(Now - lastTime_caijin > 0.05f)) return;
-        lastTime_caijin = Now;
-        SetText(CaijinLabel, AwardText.Plain(gold_caijin));
-    }
+    private void updataFen_caijin() => ShowCount(ref lastTime_caijin, CaijinLabel, gold_caijin);
 
     private void setFen_caijin() => SetText(CaijinLabel, AwardText.Plain(goldStr_caijin));
 
-    private void updataFen_lianxian()
-    {
-        if (!(Now - lastTime_lianxian > 0.05f)) return;
-        lastTime_lianxian = Now;
-        SetText(fenLabel_lianxian, AwardText.Plain(gold_lianxian));
-    }
+    private void updataFen_lianxian() => ShowCount(ref lastTime_lianxian, fenLabel_lianxian, gold_lianxian);
 
     private void setFen_lianxian() => SetText(fenLabel_lianxian, AwardText.Plain(goldStr_lianxian));
 
@@ -266,8 +230,7 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
     {
         StopNamed(c => c.audioClip_yx_awardJackpot);
         UnPauseMusic();
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()
@@ -276,13 +239,7 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
         isUseDaojishi = false;
         Show(bao_ParticleObj, false);
         if (gaofenEvent) isExecuteGaofenEvent = true;
-        if (!Alive(seq)) return;
-        if (isSkipToComplete) seq!.Complete();
-        else if (Now - startTime < 2.5f)
-        {
-            SetScale(center_Obj, 1);
-            seq!.Goto(2.5f, true);
-        }
+        CompleteOrJump(seq, isSkipToComplete, startTime, 2.5f, () => SetScale(center_Obj, 1));
     }
 
     public void buttonClick_skip() => skip();
@@ -314,6 +271,29 @@ internal sealed class ScaledJackpotShow(WAwardService_Slots popup)
     private UiLabel? CaijinLabel => OnlyCaijin ? LabelOnly : LabelCaijin;
 
     public long TotalWin => KXDataConversion.stringToLong(Caijin) + KXDataConversion.stringToLong(Lianxian);
+
+    /// <summary>
+    /// Opens the popup on a new showing: the music pauses, the jackpot sound plays, the amounts are read into
+    /// their layout and the amount groups stand at full size.
+    /// </summary>
+    public void Open(string? text, SceneObject? normal, SceneObject? only, UiLabel? caijin, UiLabel? lianxian, UiLabel? onlyLabel,
+        SceneObject? onlyGroup, SceneObject? caijinGroup, SceneObject? lianxianGroup)
+    {
+        popup.OpenPopup();
+        WAwardService_Slots.PauseMusic();
+        WAwardService_Slots.PlayNamed(c => c.audioClip_yx_awardJackpot);
+        Read(text ?? "", normal, only, caijin, lianxian, onlyLabel);
+        WAwardService_Slots.SetScale(onlyGroup, 1);
+        WAwardService_Slots.SetScale(caijinGroup, 1);
+        WAwardService_Slots.SetScale(lianxianGroup, 1);
+    }
+
+    /// <summary>The show's timeline, in place of the one of the last showing.</summary>
+    public Sequence Restart(Sequence? last, Action close)
+    {
+        last?.Kill();
+        return Build(popup.NewTimeline(), close);
+    }
 
     public void Read(string text, SceneObject? normal, SceneObject? only, UiLabel? caijin, UiLabel? lianxian, UiLabel? onlyLabel)
     {
@@ -399,22 +379,16 @@ public class WJackpotService_Slots_India : WAwardService_Slots_India
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
         init(_goldStr, _gaofenEvent);
-        seq?.Kill();
-        seq = Shown.Build(NewTimeline(), closeAnimation);
+        seq = Shown.Restart(seq, closeAnimation);
     }
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        PauseMusic();
-        PlayNamed(c => c.audioClip_yx_awardJackpot);
-        Shown.Read(_goldStr ?? "", state_normalObj, state_onlyCaijinObj, fenLabel_caijin, fenLabel_lianxian, fenLabel_onlyCaijin);
+        Shown.Open(_goldStr, state_normalObj, state_onlyCaijinObj, fenLabel_caijin, fenLabel_lianxian, fenLabel_onlyCaijin,
+            m_TransformFen_onlyJp, m_TransformFen_Jp2, m_TransformFen_Hit2);
         (goldStr_caijin, goldStr_lianxian, isOnlyCaijin) = (Shown.Caijin, Shown.Lianxian, Shown.OnlyCaijin);
         gaofenEvent = _gaofenEvent;
-        SetScale(m_TransformFen_onlyJp, 1);
-        SetScale(m_TransformFen_Jp2, 1);
-        SetScale(m_TransformFen_Hit2, 1);
         shengyuTime = JackpotTime.Rounded;
         showDaojishi();
         lastTime_daojishi = Now - 0.5f;
@@ -423,7 +397,7 @@ public class WJackpotService_Slots_India : WAwardService_Slots_India
         isHadExcuteOverEvent = false;
     }
 
-    public override void showDaojishi() => SetText(daojishi_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    public override void showDaojishi() => ShowSeconds(daojishi_Label, shengyuTime);
 
     protected override bool EndsOnce => false;
 
@@ -468,23 +442,17 @@ public class WJackpotService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
         init(_goldStr, _gaofenEvent);
-        seq?.Kill();
-        seq = Shown.Build(NewTimeline(), closeAnimation);
+        seq = Shown.Restart(seq, closeAnimation);
     }
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        PauseMusic();
-        PlayNamed(c => c.audioClip_yx_awardJackpot);
-        Shown.Read(_goldStr ?? "", state_normalObj, state_onlyCaijinObj, fenLabel_caijin, fenLabel_lianxian, fenLabel_onlyCaijin);
+        Shown.Open(_goldStr, state_normalObj, state_onlyCaijinObj, fenLabel_caijin, fenLabel_lianxian, fenLabel_onlyCaijin,
+            fenTransform_onlyJp, fenTransform_Jp2, fenTransform_Hit2);
         (goldStr_caijin, goldStr_lianxian, isOnlyCaijin) = (Shown.Caijin, Shown.Lianxian, Shown.OnlyCaijin);
         gaofenEvent = _gaofenEvent;
         goldTotalWin = Shown.TotalWin;
-        SetScale(fenTransform_onlyJp, 1);
-        SetScale(fenTransform_Jp2, 1);
-        SetScale(fenTransform_Hit2, 1);
         lastTime_daojishi = Now;
         isUseDaojishi = true;
         shengyuTime = JackpotTime.Rounded;
@@ -493,7 +461,7 @@ public class WJackpotService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
         ResetOffers();
     }
 
-    private void showDaojishi() => SetText(daojishi_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    private void showDaojishi() => ShowSeconds(daojishi_Label, shengyuTime);
 
     protected override void OnUpdate()
     {

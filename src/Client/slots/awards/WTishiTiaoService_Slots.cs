@@ -64,19 +64,13 @@ public class WTishiTiaoService_Slots : WAwardService_Slots
     /// <summary>0 to 0.5 s: background and text move to the centre together.</summary>
     protected void SlideIn(Sequence s, Action? atStart)
     {
-        if (bg_Obj) s.Append(bg_Obj!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.InOutCubic).OnStart(atStart ?? (() => { })));
-        else
-        {
-            if (atStart is not null) s.AppendCallback(atStart);
-            s.AppendInterval(0.5f);
-        }
+        AppendOrWait(s, bg_Obj ? bg_Obj!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.InOutCubic).OnStart(atStart ?? (() => { })) : null, 0.5f, atStart);
         if (tishi_Obj) s.Join(tishi_Obj!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.InOutCubic));
     }
 
     public void closeAnimation()
     {
-        ClosePopup();
-        EndStep(ref overEvent);
+        CloseAndEnd(ref overEvent);
     }
 
     public override void skip()
@@ -118,7 +112,7 @@ public class WTishiTiaoService_Slots_OverSea1 : WTishiTiaoService_Slots
         showDaojishi();
     }
 
-    public void showDaojishi() => SetText(time_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    public void showDaojishi() => ShowSeconds(time_Label, shengyuTime);
 
     public void beiginPlayAnimation()
     {

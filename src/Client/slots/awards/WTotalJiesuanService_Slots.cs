@@ -64,12 +64,7 @@ public class WTotalJiesuanService_Slots : WAwardService_Slots
 
     protected void AppendScaleIn(Sequence s, Action? atStart)
     {
-        if (scaleObj) s.Append(scaleObj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(atStart ?? (() => { })));
-        else
-        {
-            if (atStart is not null) s.AppendCallback(atStart);
-            s.AppendInterval(0.5f);
-        }
+        AppendOrWait(s, scaleObj ? scaleObj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(atStart ?? (() => { })) : null, 0.5f, atStart);
     }
 
     /// <summary>The total's count-up over one second into the label of the layout.</summary>
@@ -118,8 +113,7 @@ public class WTotalJiesuanService_Slots : WAwardService_Slots
     {
         StopNamed(c => c.audioClip_yx_awardLumpSum);
         UnPauseMusic();
-        ClosePopup();
-        EndStep(ref overEvent);
+        CloseAndEnd(ref overEvent);
     }
 
     public override void skip()
@@ -131,28 +125,19 @@ public class WTotalJiesuanService_Slots : WAwardService_Slots
 
     private void updataFen()
     {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(gold_Label, TotalText(gold));
+        if (Due(ref lastTime)) SetText(gold_Label, TotalText(gold));
     }
 
     private void setFen() => SetText(gold_Label, TotalText(KXDataConversion.stringToLong(goldStr)));
 
     private void updataFen2()
     {
-        if (!(Now - lastTime2 > 0.05f)) return;
-        lastTime2 = Now;
-        SetText(gold_Label2, TotalText(gold));
+        if (Due(ref lastTime2)) SetText(gold_Label2, TotalText(gold));
     }
 
     private void setFen2() => SetText(gold_Label2, TotalText(KXDataConversion.stringToLong(goldStr)));
 
-    private void updataOtherValue()
-    {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(other_Label, AwardText.Plain(otherValue));
-    }
+    private void updataOtherValue() => ShowCount(ref lastTime, other_Label, otherValue);
 
     private void setOtherValue() => SetText(other_Label, AwardText.Plain(otherValueStr));
 }
@@ -200,9 +185,7 @@ public class WTotalJiesuanService_Slots_OverSea1 : WTotalJiesuanService_Slots
                 .SetEase(Ease.InOutQuad)
                 .OnUpdate(() =>
                 {
-                    if (!(Now - lastTime > 0.05f)) return;
-                    lastTime = Now;
-                    SetText(other_Label, TotalText(_other));
+                    if (Due(ref lastTime)) SetText(other_Label, TotalText(_other));
                 })
                 .OnComplete(() => SetText(other_Label, TotalText(KXDataConversion.stringToLong(otherValueStr))));
             s.Join(otherValueTween);
@@ -211,7 +194,7 @@ public class WTotalJiesuanService_Slots_OverSea1 : WTotalJiesuanService_Slots
         s.OnComplete(closeAnimation);
     }
 
-    public void showDaojishi() => SetText(time_Label, "(" + ValueText.Whole(shengyuTime) + "s)");
+    public void showDaojishi() => ShowSeconds(time_Label, shengyuTime);
 
     public void beiginPlayAnimation()
     {

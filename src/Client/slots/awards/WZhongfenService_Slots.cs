@@ -23,18 +23,13 @@ public class WZhongfenService_Slots : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         SetText(fenLabel, "");
         gold = 0;
         lastTime = Now;
         var s = seq = NewTimeline();
-        if (center_Obj) s.Append(center_Obj!.LocalMoveTo(Vector3.Zero, 0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation));
-        else s.AppendCallback(beiginPlayAnimation).AppendInterval(0.5f);
-        if (zi_obj) s.Append(zi_obj!.ScaleTo(1f, 0.5f).SetEase(Ease.OutBounce).OnStart(showZi));
-        else s.AppendInterval(0.5f);
+        AppendDropIn(s, center_Obj, zi_obj, beiginPlayAnimation, showZi);
         s.Join(Host.Tweens.To(() => gold, v => gold = v, KXDataConversion.stringToInt(goldStr), 0.5f)
             .SetEase(Ease.InOutQuad).OnUpdate(updataFen).OnComplete(setFen));
         s.AppendInterval(1.2f);
@@ -47,22 +42,13 @@ public class WZhongfenService_Slots : WAwardService_Slots
         goldStr = _goldStr ?? "";
         gaofenEvent = _gaofenEvent;
         SetText(fenLabel, "");
-        SetLocal(center_Obj, 0, 500);
-        Show(zi_obj, false);
-        SetScale(zi_obj, 5);
-        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(true);
-        Show(skipButtonObj, true);
+        ResetDropIn(center_Obj, zi_obj, gold_ParticleSystem, skipButtonObj);
         isExecuteGaofenEvent = false;
     }
 
     public void beiginPlayAnimation() => startTime = Now;
 
-    public void updataFen()
-    {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
-    }
+    public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
@@ -75,19 +61,12 @@ public class WZhongfenService_Slots : WAwardService_Slots
     public void closeAnimation()
     {
         StopNamed(c => c.audioClip_yx_awardBigWin);
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()
     {
-        Show(skipButtonObj, false);
-        if (gold_ParticleSystem) gold_ParticleSystem!.Owner.SetActive(false);
-        if (Alive(seq) && Now - startTime < 1.5f)
-        {
-            Show(zi_obj, true);
-            seq!.Goto(1.5f, true);
-        }
+        SkipDropIn(seq, startTime, 1.5f, skipButtonObj, gold_ParticleSystem, zi_obj);
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
 
@@ -95,82 +74,17 @@ public class WZhongfenService_Slots : WAwardService_Slots
 }
 
 /// <summary>India middle win: a long scaled count-up, the ending sound, two skip buttons.</summary>
-public class WZhongfenService_Slots_India : WAwardService_Slots_India
+public class WZhongfenService_Slots_India : WCountedWin_Slots_India
 {
-    public Sequence? seq;
-    public Animator? m_SupermgAnimator;
+    protected override (int, float, float) Timing => (12, 8f, 8.8f);
 
-    public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent) => init(_goldStr, _gaofenEvent);
-
-    public void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
-    {
-        ResetIndia(_goldStr, _gaofenEvent, 12);
-        seq?.Kill();
-        var s = seq = NewTimeline();
-        s.AppendInterval(0.5f);
-        s.AppendCallback(() =>
-        {
-            OpenPopup();
-            PlayAudio_Gaofen();
-        });
-        s.Append(Host.Tweens.To(() => gold, v => gold = v, goldTotalWin, 8f).SetDelay(0.3f).OnUpdate(updataFen).OnComplete(setFen));
-        AppendGoldPulse(s);
-        s.AppendCallback(() => SetShowSkipBtn_Second(true));
-        s.AppendInterval(4f);
-        s.InsertCallback(2f, () => SetShowSkipBtn_First(true));
-        s.OnComplete(closeAnimation);
-    }
-
-    public void PlayAudio_Gaofen()
+    public override void PlayAudio_Gaofen()
     {
         PauseMusic();
         PlayNamed(c => c.audioClip_yx_awardBigWin);
     }
 
-    public void StopAudio() => StopNamed(c => c.audioClip_yx_awardBigWin);
-
-    public void PlayAudio_QuicklyStop()
-    {
-        if (m_IsPlayEndAudio) return;
-        m_IsPlayEndAudio = true;
-        PlayNamed(c => c.audioClip_yx_awardHighWinEnd);
-    }
-
-    public void StopAudio_QuicklyStop() => StopNamed(c => c.audioClip_yx_awardHighWinEnd);
-
-    public void updataFen() => SetText(m_LabelGold, AwardText.Scaled(gold));
-
-    public void setFen()
-    {
-        SetText(m_LabelGold, AwardText.Scaled(goldTotalWin));
-        TellWinBar();
-        StopAudio();
-        PlayAudio_QuicklyStop();
-    }
-
-    protected override void StopShowSound()
-    {
-        StopAudio();
-        StopAudio_QuicklyStop();
-    }
-
-    public override void Skip_First()
-    {
-        isUseDaojishi = false;
-        if (!Alive(seq)) return;
-        StopAudio();
-        PlayAudio_QuicklyStop();
-        shengyuTime = 4;
-        seq!.Goto(8.8f, true);
-        if (m_SupermgAnimator) m_SupermgAnimator!.Advance(1f);
-    }
-
-    public override void Skip_Second()
-    {
-        base.Skip_Second();
-        StopAudio_QuicklyStop();
-        if (Alive(seq)) seq!.Complete();
-    }
+    public override void StopAudio() => StopNamed(c => c.audioClip_yx_awardBigWin);
 }
 
 /// <summary>
@@ -197,9 +111,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (center_Obj) s.Append(center_Obj!.ScaleTo(1f, 0.4f).SetDelay(0.5f).SetEase(Ease.OutBounce).OnStart(beiginPlayAnimation));
@@ -242,12 +154,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
 
     public void beiginPlayAnimation() => startTime = Now;
 
-    public void updataFen()
-    {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
-    }
+    public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
@@ -255,22 +162,15 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
 
     public void setMoveFen()
     {
-        Show(otherObj, false);
-        Show(particle_Obj, false);
-        Show(skipButtonObj, false);
+        ClearForFlight(otherObj, particle_Obj, skipButtonObj);
         if (fenMoveObj_TwScale) fenMoveObj_TwScale!.Enabled = false;
         SetScale(fenMoveObj, 1);
-        Show(zhezhaoObj, false);
     }
 
-    public void excuteOverEvent()
-    {
-        executeCount++;
-        if (executeCount > 1) return;
-        StopNamed(c => c.audioClip_yx_awardBigWin);
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
-    }
+    /// <summary>The step ends once a showing, at 2.9 s or at the close.</summary>
+    public void excuteOverEvent() => EndShowCounted(ref executeCount, ref gaofenEvent);
+
+    protected override void StopShowSound() => StopNamed(c => c.audioClip_yx_awardBigWin);
 
     public void closeAnimation()
     {
@@ -284,13 +184,7 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
     {
         Show(skipButtonObj, false);
         Show(particle_Obj, false);
-        if (!Alive(seq)) return;
-        if (isSkipToComplete) seq!.Complete();
-        else if (Now - startTime < 1.4f)
-        {
-            SetLocal(center_Obj, 0, 0);
-            seq!.Goto(1.4f, true);
-        }
+        CompleteOrJump(seq, isSkipToComplete, startTime, 1.4f, () => SetLocal(center_Obj, 0, 0));
     }
 
     public void buttonClick_skip() => skip();

@@ -152,47 +152,47 @@ public static class WinPopupTemplates
         return w;
     }
 
-    private static KXWindow BuildJackpotIndia(EngineHost host, SceneObject main)
+    /// <summary>The scaled jackpots' layouts, each amount in a group the show can enlarge.</summary>
+    private static (SceneObject Normal, SceneObject Only, SceneObject OnlyJp, SceneObject Jp2, SceneObject Hit2) AmountGroups(SceneObject main)
     {
         var (normal, only) = Layouts(main);
-        var onlyJp = Child(only, "fen");
-        var jp2 = Child(normal, "jp", 40);
-        var hit2 = Child(normal, "hit", -60);
+        return (normal, only, Child(only, "fen"), Child(normal, "jp", 40), Child(normal, "hit", -60));
+    }
+
+    private static KXWindow BuildJackpotIndia(EngineHost host, SceneObject main)
+    {
+        var g = AmountGroups(main);
         var w = new WJackpotService_Slots_India
         {
-            state_normalObj = normal,
-            state_onlyCaijinObj = only,
-            m_TransformFen_onlyJp = onlyJp,
-            m_TransformFen_Jp2 = jp2,
-            m_TransformFen_Hit2 = hit2,
-            fenLabel_onlyCaijin = Label(onlyJp, "caijin"),
-            fenLabel_caijin = Label(jp2, "caijin"),
-            fenLabel_lianxian = Label(hit2, "lianxian"),
+            state_normalObj = g.Normal,
+            state_onlyCaijinObj = g.Only,
+            m_TransformFen_onlyJp = g.OnlyJp,
+            m_TransformFen_Jp2 = g.Jp2,
+            m_TransformFen_Hit2 = g.Hit2,
+            fenLabel_onlyCaijin = Label(g.OnlyJp, "caijin"),
+            fenLabel_caijin = Label(g.Jp2, "caijin"),
+            fenLabel_lianxian = Label(g.Hit2, "lianxian"),
             daojishi_Label = Label(main, "daojishi", -230),
         };
-        w.m_ObjSkipBtn = Button(main, "skip", -300, w.ButtonClick_Skip);
-        w.m_ObjSkipBtn2 = Button(main, "skip2", -300, w.ButtonClick_Skip2);
+        IndiaSkips(main, w);
         return w;
     }
 
     private static KXWindow BuildJackpotOversea2(EngineHost host, SceneObject main)
     {
-        var (normal, only) = Layouts(main);
-        var onlyJp = Child(only, "fen");
-        var jp2 = Child(normal, "jp", 40);
-        var hit2 = Child(normal, "hit", -60);
+        var g = AmountGroups(main);
         var w = new WJackpotService_Slots_Oversea2
         {
-            state_normalObj = normal,
-            state_onlyCaijinObj = only,
-            fenTransform_onlyJp = onlyJp,
-            fenTransform_Jp2 = jp2,
-            fenTransform_Hit2 = hit2,
-            fenLabel_caijin = Label(jp2, "caijin"),
-            fenLabel_lianxian = Label(hit2, "lianxian"),
+            state_normalObj = g.Normal,
+            state_onlyCaijinObj = g.Only,
+            fenTransform_onlyJp = g.OnlyJp,
+            fenTransform_Jp2 = g.Jp2,
+            fenTransform_Hit2 = g.Hit2,
+            fenLabel_caijin = Label(g.Jp2, "caijin"),
+            fenLabel_lianxian = Label(g.Hit2, "lianxian"),
             daojishi_Label = Label(main, "daojishi", -200),
         };
-        w.fenLabel_onlyCaijin = AddMultiplied(main, onlyJp, w);
+        w.fenLabel_onlyCaijin = AddMultiplied(main, g.OnlyJp, w);
         return w;
     }
 

@@ -27,9 +27,7 @@ public class WuTiaoService_Slots : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         s.Append(Slide(left_Obj, 0.4f).OnStart(showParticle));
@@ -51,8 +49,7 @@ public class WuTiaoService_Slots : WAwardService_Slots
 
     private void init(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Clips!.audioClip_yx_awardWutiao, false);
+        PlayOneShot(c => c.audioClip_yx_awardWutiao, false);
         goldStr = _goldStr ?? "";
         gaofenEvent = _gaofenEvent;
         SetLocal(left_Obj, -500, 0);
@@ -72,20 +69,14 @@ public class WuTiaoService_Slots : WAwardService_Slots
         startTime = Now;
     }
 
-    private void updataFen()
-    {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
-    }
+    private void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     private void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
     /// <summary>Ends the held step at the close, skipped or not (the desk arms no timer for it).</summary>
     private void closeAnimation()
     {
-        ClosePopup();
-        EndStep(ref gaofenEvent);
+        CloseAndEnd(ref gaofenEvent);
     }
 
     public override void skip()
@@ -122,9 +113,7 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
 
     public override void openWindows(string _goldStr, WSlotsOverEvent_Slots _gaofenEvent)
     {
-        OpenPopup();
-        VibrateIfOn();
-        seq?.Kill();
+        OpenVibrating(seq);
         init(_goldStr, _gaofenEvent);
         var s = seq = NewTimeline();
         if (content_Obj) s.Append(content_Obj!.ScaleTo(1f, 0.4f).SetDelay(0.5f).SetEase(Ease.InCubic).OnStart(showParticle).OnComplete(playXuhuaAnimation));
@@ -181,33 +170,21 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
         }
     }
 
-    private void updataFen()
-    {
-        if (!(Now - lastTime > 0.05f)) return;
-        lastTime = Now;
-        SetText(fenLabel, AwardText.Plain(gold));
-    }
+    private void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
     private void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
 
     private void setMoveFen()
     {
-        Show(otherObj, false);
-        Show(particle_Obj, false);
+        ClearForFlight(otherObj, particle_Obj, skipButtonObj);
         SetLocal(fenMoveObj, 0, 0);
         SetScale(fenMoveObj, 0.8f);
-        Show(skipButtonObj, false);
-        Show(zhezhaoObj, false);
     }
 
-    private void excuteOverEvent()
-    {
-        executeCount++;
-        if (executeCount > 1) return;
-        StopNamed(c => c.audioClip_yx_awardWutiao);
-        UnPauseMusic();
-        EndStep(ref gaofenEvent);
-    }
+    /// <summary>The step ends once a showing, at 3.1 s or at the close.</summary>
+    private void excuteOverEvent() => EndShowCounted(ref executeCount, ref gaofenEvent);
+
+    protected override void StopShowSound() => StopNamed(c => c.audioClip_yx_awardWutiao);
 
     private void closeAnimation()
     {
@@ -218,7 +195,7 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
     public override void skip()
     {
         Show(skipButtonObj, false);
-        if (Alive(seq) && Now - startTime < 1.4f) seq!.Goto(1.4f, true);
+        JumpTo(seq, startTime, 1.4f);
     }
 
     public void buttonClick_skip() => skip();
@@ -278,8 +255,7 @@ public class WuTiaoService_Slots_Oversea2 : WAwardForMultiple_Slots_Oversea2
 
     private void PlayAudio_FiveKindsOut()
     {
-        var sound = Sound;
-        if (sound && Clips) sound!.playOneShot(Clips!.audioClip_yx_awardWutiaoOut, false);
+        PlayOneShot(c => c.audioClip_yx_awardWutiaoOut, false);
     }
 
     private void PlayAudio_FiveKinds() => PlayNamed(c => c.audioClip_yx_awardWutiao);

@@ -14,9 +14,7 @@ public sealed class BannerAndTotalTests : IDisposable
     [InlineData(true, 1.5)]
     public void The_banner_ends_its_step_after_the_banner_time(bool overSea1, double endAt)
     {
-        var p = _f.Make<WTishiTiaoService_Slots>(overSea1 ? AwardPopupTemplates.Tishitiao_OverSea1 : AwardPopupTemplates.Tishitiao);
-        _f.MarkOpen();
-        p.openWindows(TishiType.ContentAndCount, "FREE SPIN", "10", _f.Step, true);
+        var p = _f.Open<WTishiTiaoService_Slots>(overSea1 ? AwardPopupTemplates.Tishitiao_OverSea1 : AwardPopupTemplates.Tishitiao, t => t.openWindows(TishiType.ContentAndCount, "FREE SPIN", "10", _f.Step, true));
         Assert.Equal(1, _f.Started("yx_tishi"));
         Assert.True(p.allContent_Obj!.ActiveSelf);
         Assert.False(p.onlyContent_Obj!.ActiveSelf);
@@ -38,9 +36,7 @@ public sealed class BannerAndTotalTests : IDisposable
     [InlineData(true)]
     public void The_banner_plays_no_sound_when_asked_for_none_and_completes_at_once(bool overSea1)
     {
-        var p = _f.Make<WTishiTiaoService_Slots>(overSea1 ? AwardPopupTemplates.Tishitiao_OverSea1 : AwardPopupTemplates.Tishitiao);
-        _f.MarkOpen();
-        p.openWindows(TishiType.OnlyContent, "BONUS", "", _f.Step, false);
+        var p = _f.Open<WTishiTiaoService_Slots>(overSea1 ? AwardPopupTemplates.Tishitiao_OverSea1 : AwardPopupTemplates.Tishitiao, t => t.openWindows(TishiType.OnlyContent, "BONUS", "", _f.Step, false));
         Assert.Equal(0, _f.Started("yx_tishi"));
         Assert.Equal("BONUS", p.onlyContent_Label!.Text);
         _f.At(0.2);
@@ -54,9 +50,7 @@ public sealed class BannerAndTotalTests : IDisposable
     [Fact]
     public void The_total_counts_the_scaled_total_and_closes_at_five_seconds()
     {
-        var p = _f.Make<WTotalJiesuanService_Slots>(AwardPopupTemplates.TotalJiesuan);
-        _f.MarkOpen();
-        p.openWindows(TotalJiesuanType.OnlyOne, "TOTAL FREE WIN", "123456", "", "", _f.Step);
+        var p = _f.Open<WTotalJiesuanService_Slots>(AwardPopupTemplates.TotalJiesuan, t => t.openWindows(TotalJiesuanType.OnlyOne, "TOTAL FREE WIN", "123456", "", "", _f.Step));
         Assert.Equal("TOTAL FREE WIN", p.goldTishi_Label!.Text);
         _f.At(0.95);
         Assert.Equal(0, _f.Started("yx_awardLumpSum"));
@@ -78,9 +72,7 @@ public sealed class BannerAndTotalTests : IDisposable
     [Fact]
     public void The_total_skip_before_one_second_closes_and_ends_the_step_at_once()
     {
-        var p = _f.Make<WTotalJiesuanService_Slots>(AwardPopupTemplates.TotalJiesuan);
-        _f.MarkOpen();
-        p.openWindows(TotalJiesuanType.HaveTwo, "TOTAL WIN", "5000000000", "FREE SPINS", "12", _f.Step);
+        var p = _f.Open<WTotalJiesuanService_Slots>(AwardPopupTemplates.TotalJiesuan, t => t.openWindows(TotalJiesuanType.HaveTwo, "TOTAL WIN", "5000000000", "FREE SPINS", "12", _f.Step));
         _f.At(0.5);
         p.skip();
         Assert.Single(_f.Ends.Ends);
@@ -92,9 +84,7 @@ public sealed class BannerAndTotalTests : IDisposable
     [Fact]
     public void OverSea1_total_counts_down_from_the_open_and_closes_at_six_point_seven()
     {
-        var p = _f.Make<WTotalJiesuanService_Slots_OverSea1>(AwardPopupTemplates.TotalJiesuan_OverSea1);
-        _f.MarkOpen();
-        p.openWindows(TotalJiesuanType.OnlyOne, "TOTAL FREE WIN", "123456", "", "", _f.Step);
+        var p = _f.Open<WTotalJiesuanService_Slots_OverSea1>(AwardPopupTemplates.TotalJiesuan_OverSea1, t => t.openWindows(TotalJiesuanType.OnlyOne, "TOTAL FREE WIN", "123456", "", "", _f.Step));
         Assert.Equal("(4s)", p.time_Label!.Text);
         _f.At(2.1);
         Assert.Equal("(4s)", p.time_Label.Text);
@@ -116,9 +106,7 @@ public sealed class BannerAndTotalTests : IDisposable
     [InlineData("0", "3", false)]
     public void OverSea1_total_closes_at_once_only_for_a_zero_total_without_a_second_value(string total, string other, bool atOnce)
     {
-        var p = _f.Make<WTotalJiesuanService_Slots_OverSea1>(AwardPopupTemplates.TotalJiesuan_OverSea1);
-        _f.MarkOpen();
-        p.openWindows(other == "" ? TotalJiesuanType.OnlyOne : TotalJiesuanType.HaveTwo, "TOTAL WIN", total, "x", other, _f.Step);
+        var p = _f.Open<WTotalJiesuanService_Slots_OverSea1>(AwardPopupTemplates.TotalJiesuan_OverSea1, t => t.openWindows(other == "" ? TotalJiesuanType.OnlyOne : TotalJiesuanType.HaveTwo, "TOTAL WIN", total, "x", other, _f.Step));
         Assert.Equal(atOnce ? 1 : 0, _f.Ends.Ends.Count);
         Assert.Equal(!atOnce, p.mainObj!.ActiveSelf);
         _f.At(8);
@@ -129,9 +117,7 @@ public sealed class BannerAndTotalTests : IDisposable
     [Fact]
     public void A_reopened_total_drops_the_old_showing_without_ending_its_step()
     {
-        var p = _f.Make<WTotalJiesuanService_Slots>(AwardPopupTemplates.TotalJiesuan);
-        _f.MarkOpen();
-        p.openWindows(TotalJiesuanType.OnlyOne, "A", "100", "", "", _f.Step);
+        var p = _f.Open<WTotalJiesuanService_Slots>(AwardPopupTemplates.TotalJiesuan, t => t.openWindows(TotalJiesuanType.OnlyOne, "A", "100", "", "", _f.Step));
         _f.At(2);
         p.openWindows(TotalJiesuanType.OnlyOne, "B", "200", "", "", null);
         _f.At(10);

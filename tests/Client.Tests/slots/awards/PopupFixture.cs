@@ -59,6 +59,19 @@ internal sealed class PopupFixture : IDisposable
     /// <summary>Marks the open time; call right before the popup's open.</summary>
     public void MarkOpen() => Opened = Now;
 
+    /// <summary>Makes a popup from its template and opens it now with the fixture's step.</summary>
+    public T Open<T>(Template template, string amount) where T : WAwardService_Slots =>
+        Open<T>(template, p => p.openWindows(amount, Step));
+
+    /// <summary>Makes a popup from its template and opens it now the given way.</summary>
+    public T Open<T>(Template template, Action<T> open) where T : Component
+    {
+        var popup = Make<T>(template);
+        MarkOpen();
+        open(popup);
+        return popup;
+    }
+
     /// <summary>Steps until the given time after the open.</summary>
     public void At(double seconds)
     {

@@ -8,18 +8,10 @@ public sealed class WGaofenService_SlotsTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private T Open<T>(Template template, string amount) where T : WAwardService_Slots
-    {
-        var popup = _f.Make<T>(template);
-        _f.MarkOpen();
-        popup.openWindows(amount, _f.Step);
-        return popup;
-    }
-
     [Fact]
     public void Base_shows_four_titles_in_turn_and_ends_its_step_at_the_close_without_a_skip()
     {
-        var p = Open<WGaofenService_Slots>(AwardPopupTemplates.Gaofen, "3000000000");
+        var p = _f.Open<WGaofenService_Slots>(AwardPopupTemplates.Gaofen, "3000000000");
         var titles = new[] { p.zi1_Obj!, p.zi2_Obj!, p.zi3_Obj!, p.zi4_Obj! };
         string Shown() => string.Join("", titles.Select(t => t.ActiveSelf ? "1" : "0"));
         _f.At(0.6);
@@ -46,7 +38,7 @@ public sealed class WGaofenService_SlotsTests : IDisposable
     [Fact]
     public void Base_skip_at_one_second_shows_the_last_title_with_looping_wings_and_closes_a_second_and_a_half_later()
     {
-        var p = Open<WGaofenService_Slots>(AwardPopupTemplates.Gaofen, "4321");
+        var p = _f.Open<WGaofenService_Slots>(AwardPopupTemplates.Gaofen, "4321");
         _f.At(1);
         p.buttonClick_skip();
         Assert.Equal("gf4gf,gf3gf2gf1", p.fenLabel!.Text);
@@ -62,7 +54,7 @@ public sealed class WGaofenService_SlotsTests : IDisposable
     [Fact]
     public void Base_skip_after_five_seconds_completes_the_count_and_leaves_the_close_at_six_and_a_half()
     {
-        var p = Open<WGaofenService_Slots>(AwardPopupTemplates.Gaofen, "4321");
+        var p = _f.Open<WGaofenService_Slots>(AwardPopupTemplates.Gaofen, "4321");
         _f.At(5.1);
         p.buttonClick_skip();
         Assert.Equal("gf4gf,gf3gf2gf1", p.fenLabel!.Text);
@@ -75,7 +67,7 @@ public sealed class WGaofenService_SlotsTests : IDisposable
         var desk = _f.H.CreateObject("desk");
         var service = desk.AddComponent<WDeskService_Slots>();
         service.desk_Slots = desk.AddComponent(new WDesk_Slots { betValues = [bet / 2, bet], nowChooseBet = 1 });
-        return Open<WGaofenService_Slots_India>(AwardPopupTemplates.Gaofen_India, win.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        return _f.Open<WGaofenService_Slots_India>(AwardPopupTemplates.Gaofen_India, win.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 
     [Theory]
@@ -122,7 +114,7 @@ public sealed class WGaofenService_SlotsTests : IDisposable
     public void OverSea1_counts_down_from_the_big_win_time(float time, int from)
     {
         _f.Times.award_gaofenTime = time;
-        var p = Open<WGaofenService_Slots_OverSea1>(AwardPopupTemplates.Gaofen_OverSea1, "10");
+        var p = _f.Open<WGaofenService_Slots_OverSea1>(AwardPopupTemplates.Gaofen_OverSea1, "10");
         _f.At(0.55);
         Assert.Equal("(" + from + "s)", p.daojishi_Label!.Text);
         _f.At(1.6);
@@ -132,7 +124,7 @@ public sealed class WGaofenService_SlotsTests : IDisposable
     [Fact]
     public void OverSea1_ends_the_step_at_four_point_nine_and_closes_at_five_point_nine()
     {
-        var p = Open<WGaofenService_Slots_OverSea1>(AwardPopupTemplates.Gaofen_OverSea1, "98765");
+        var p = _f.Open<WGaofenService_Slots_OverSea1>(AwardPopupTemplates.Gaofen_OverSea1, "98765");
         Assert.True(_f.MusicPaused);
         _f.At(4.75);
         Assert.Equal("gf9gf8gf,gf7gf6gf5", p.fenLabel!.Text);
@@ -150,10 +142,11 @@ public sealed class WGaofenService_SlotsTests : IDisposable
     [InlineData(true)]
     public void OverSea1_skip_closes_at_once_and_ends_the_step_once(bool toComplete)
     {
-        var p = _f.Make<WGaofenService_Slots_OverSea1>(AwardPopupTemplates.Gaofen_OverSea1);
-        p.isSkipToComplete = toComplete;
-        _f.MarkOpen();
-        p.openWindows("555", _f.Step);
+        var p = _f.Open<WGaofenService_Slots_OverSea1>(AwardPopupTemplates.Gaofen_OverSea1, t =>
+        {
+            t.isSkipToComplete = toComplete;
+            t.openWindows("555", _f.Step);
+        });
         _f.At(2);
         p.buttonClick_skip();
         Assert.False(p.mainObj!.ActiveSelf);

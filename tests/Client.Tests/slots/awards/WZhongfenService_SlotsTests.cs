@@ -8,18 +8,10 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private T Open<T>(Template template, string amount) where T : WAwardService_Slots
-    {
-        var popup = _f.Make<T>(template);
-        _f.MarkOpen();
-        popup.openWindows(amount, _f.Step);
-        return popup;
-    }
-
     [Fact]
     public void Base_counts_up_and_ends_its_step_at_the_close_without_a_skip()
     {
-        var p = Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, "1234567");
+        var p = _f.Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, "1234567");
         Assert.True(p.mainObj!.ActiveSelf);
         _f.At(0.3);
         Assert.Equal("", p.fenLabel!.Text);
@@ -40,13 +32,14 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [Fact]
     public void Base_skip_at_a_third_of_a_second_shows_title_and_amount_and_closes_seven_tenths_later()
     {
-        var p = Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, "1234");
+        var p = _f.Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, "1234");
         _f.At(0.3);
         p.buttonClick_skip();
         Assert.Equal("gf1gf,gf2gf3gf4", p.fenLabel!.Text);
         Assert.True(p.zi_obj!.ActiveSelf);
         Assert.Equal(1f, p.zi_obj.LocalScale.X, 3);
         Assert.False(p.skipButtonObj!.ActiveSelf);
+        Assert.False(p.gold_ParticleSystem!.Owner.ActiveSelf);
         _f.At(1.5);
         PopupFixture.AssertAbout(1.0, Assert.Single(_f.EndTimes));
         Assert.False(p.mainObj!.ActiveSelf);
@@ -59,7 +52,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [InlineData("abc", "0", "0")]
     public void Base_shows_the_received_text_at_the_end_and_zero_for_no_number(string amount, string during, string end)
     {
-        var p = Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, amount);
+        var p = _f.Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, amount);
         _f.At(0.9);
         Assert.Equal(during, PopupFixture.Plain(p.fenLabel));
         _f.At(1.01);
@@ -69,7 +62,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [Fact]
     public void A_reopen_drops_the_old_timeline_without_ending_its_step()
     {
-        var p = Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, "500");
+        var p = _f.Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, "500");
         _f.At(1.5);
         var second = _f.H.CreateObject("second").AddComponent<WSlotsOverEvent_Slots>();
         var secondEnds = second.Owner.AddComponent<StepEnds>();
@@ -78,6 +71,9 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
         p.openWindows("900", second);
         _f.At(1.6);
         Assert.Equal("", p.fenLabel!.Text);
+        // The new showing starts from the title's large hidden state again.
+        Assert.False(p.zi_obj!.ActiveSelf);
+        Assert.Equal(5f, p.zi_obj.LocalScale.X, 3);
         _f.At(5);
         Assert.Empty(_f.Ends.Ends);
         PopupFixture.AssertAbout(1.5 + 2.2, Assert.Single(secondEnds.Ends) - _f.Opened);
@@ -87,9 +83,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [Fact]
     public void A_popup_without_a_step_closes_and_ends_nothing()
     {
-        var p = _f.Make<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen);
-        _f.MarkOpen();
-        p.openWindows("10", null!);
+        var p = _f.Open<WZhongfenService_Slots>(AwardPopupTemplates.Zhongfen, t => t.openWindows("10", null!));
         _f.At(2.5);
         Assert.False(p.mainObj!.ActiveSelf);
         Assert.Empty(_f.Ends.Ends);
@@ -98,7 +92,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [Fact]
     public void India_closes_at_thirteen_seconds_with_the_scaled_amount_and_the_music_paused_meanwhile()
     {
-        var p = Open<WZhongfenService_Slots_India>(AwardPopupTemplates.Zhongfen_India, "1234567");
+        var p = _f.Open<WZhongfenService_Slots_India>(AwardPopupTemplates.Zhongfen_India, "1234567");
         Assert.False(p.mainObj!.ActiveSelf);
         _f.At(0.6);
         Assert.True(p.mainObj.ActiveSelf);
@@ -121,7 +115,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [Fact]
     public void India_first_skip_jumps_to_the_end_of_the_count_with_the_ending_sound_once_and_the_second_completes()
     {
-        var p = Open<WZhongfenService_Slots_India>(AwardPopupTemplates.Zhongfen_India, "1234567");
+        var p = _f.Open<WZhongfenService_Slots_India>(AwardPopupTemplates.Zhongfen_India, "1234567");
         _f.At(3);
         p.ButtonClick_Skip();
         Assert.Equal("12,345.67", PopupFixture.Plain(p.m_LabelGold));
@@ -142,7 +136,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [Fact]
     public void India_second_skip_alone_completes_at_once_and_the_step_ends_once()
     {
-        var p = Open<WZhongfenService_Slots_India>(AwardPopupTemplates.Zhongfen_India, "50");
+        var p = _f.Open<WZhongfenService_Slots_India>(AwardPopupTemplates.Zhongfen_India, "50");
         _f.At(1);
         p.ButtonClick_Skip2();
         Assert.Single(_f.Ends.Ends);
@@ -155,7 +149,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [Fact]
     public void OverSea1_ends_the_step_while_the_amount_flies_and_closes_after()
     {
-        var p = Open<WZhongfenService_Slots_OverSea1>(AwardPopupTemplates.Zhongfen_OverSea1, "1234");
+        var p = _f.Open<WZhongfenService_Slots_OverSea1>(AwardPopupTemplates.Zhongfen_OverSea1, "1234");
         Assert.True(_f.MusicPaused);
         _f.At(1.95);
         Assert.Equal("gf1gf,gf2gf3gf4", p.fenLabel!.Text);
@@ -176,10 +170,11 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
     [InlineData(false, 0.7, 0.7 + 2.9 - 1.4)]
     public void OverSea1_skip_completes_or_jumps_past_the_scale_in(bool toComplete, double skipAt, double endAt)
     {
-        var p = _f.Make<WZhongfenService_Slots_OverSea1>(AwardPopupTemplates.Zhongfen_OverSea1);
-        p.isSkipToComplete = toComplete;
-        _f.MarkOpen();
-        p.openWindows("77", _f.Step);
+        var p = _f.Open<WZhongfenService_Slots_OverSea1>(AwardPopupTemplates.Zhongfen_OverSea1, t =>
+        {
+            t.isSkipToComplete = toComplete;
+            t.openWindows("77", _f.Step);
+        });
         _f.At(skipAt);
         p.buttonClick_skip();
         _f.At(6);

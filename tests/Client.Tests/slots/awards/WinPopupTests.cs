@@ -9,14 +9,6 @@ public sealed class WinPopupTests : IDisposable
 
     public void Dispose() => _f.Dispose();
 
-    private T Open<T>(Template template, string amount) where T : WAwardService_Slots
-    {
-        var popup = _f.Make<T>(template);
-        _f.MarkOpen();
-        popup.openWindows(amount, _f.Step);
-        return popup;
-    }
-
     private static string P(UiLabel? l) => PopupFixture.Plain(l);
 
     // ---- jackpot ----
@@ -27,7 +19,7 @@ public sealed class WinPopupTests : IDisposable
     public void The_jackpot_text_picks_the_layout_and_counts_each_amount(string text, bool onlyCaijin)
     {
         _f.Hall.cashScale = 0;
-        var p = Open<WJackpotService_Slots>(WinPopupTemplates.Jackpot, text);
+        var p = _f.Open<WJackpotService_Slots>(WinPopupTemplates.Jackpot, text);
         Assert.Equal(!onlyCaijin, p.state_normalObj!.ActiveSelf);
         Assert.Equal(onlyCaijin, p.state_onlyCaijinObj!.ActiveSelf);
         _f.At(2.05);
@@ -51,7 +43,7 @@ public sealed class WinPopupTests : IDisposable
     [MemberData(nameof(JackpotCloses))]
     public void Every_jackpot_closes_on_time_and_ends_its_step_once_without_a_skip(Template template, double close)
     {
-        var p = Open<WAwardService_Slots>(template, "25000,1200");
+        var p = _f.Open<WAwardService_Slots>(template, "25000,1200");
         _f.At(close - 0.05);
         Assert.True(p.mainObj!.ActiveSelf);
         Assert.Empty(_f.EndTimes);
@@ -65,7 +57,7 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void India_jackpot_counts_down_from_4_first_at_half_a_second_and_its_second_skip_jumps_to_two()
     {
-        var p = Open<WJackpotService_Slots_India>(WinPopupTemplates.Jackpot_India, "150000,2000");
+        var p = _f.Open<WJackpotService_Slots_India>(WinPopupTemplates.Jackpot_India, "150000,2000");
         Assert.Equal("(4s)", p.daojishi_Label!.Text);
         Assert.True(p.m_ObjSkipBtn2!.ActiveSelf);
         _f.At(0.48);
@@ -88,7 +80,7 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void Oversea2_jackpot_counts_the_scaled_jackpot_and_a_diamond_doubling_counts_it_on_to_twice()
     {
-        var p = Open<WJackpotService_Slots_Oversea2>(WinPopupTemplates.Jackpot_Oversea2, "150000,0");
+        var p = _f.Open<WJackpotService_Slots_Oversea2>(WinPopupTemplates.Jackpot_Oversea2, "150000,0");
         _f.At(3.21);
         Assert.Equal("1,500", P(p.fenLabel_caijin));
         Assert.Equal("0", P(p.fenLabel_lianxian));
@@ -116,10 +108,11 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void Base_jackpot_skip_after_two_seconds_does_not_jump_and_the_close_ends_the_step()
     {
-        var p = Open<WJackpotService_Slots>(WinPopupTemplates.Jackpot, "25000,1200");
+        var p = _f.Open<WJackpotService_Slots>(WinPopupTemplates.Jackpot, "25000,1200");
         _f.At(2.5);
         p.buttonClick_skip();
         Assert.False(p.skipButtonObj!.ActiveSelf);
+        Assert.False(p.gold_ParticleSystem!.Owner.ActiveSelf);
         _f.At(3.15);
         Assert.True(p.mainObj!.ActiveSelf);
         _f.At(3.5);
@@ -132,7 +125,7 @@ public sealed class WinPopupTests : IDisposable
     public void Base_small_win_counts_in_a_second_and_ends_its_step_at_the_close()
     {
         _f.Hall.cashScale = 0;
-        var p = Open<WDifenService_Slots>(WinPopupTemplates.Difen, "1234567");
+        var p = _f.Open<WDifenService_Slots>(WinPopupTemplates.Difen, "1234567");
         Assert.True(p.flyGolds!.All(c => c!.seq is { IsActive: true }));
         _f.At(0.5);
         Assert.NotEqual("1,234,567", P(p.goldLabel));
@@ -148,7 +141,7 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void Base_small_win_skip_jumps_to_the_amount_and_stops_the_coins()
     {
-        var p = Open<WDifenService_Slots>(WinPopupTemplates.Difen, "1234567");
+        var p = _f.Open<WDifenService_Slots>(WinPopupTemplates.Difen, "1234567");
         _f.At(0.5);
         p.buttonClick_skip();
         Assert.Equal("1,234,567", P(p.goldLabel));
@@ -163,8 +156,8 @@ public sealed class WinPopupTests : IDisposable
     public void Market_small_wins_show_the_amount_at_once_end_the_step_then_slide_and_close(bool oversea2, string amount, string shown, double end, double close)
     {
         var p = oversea2
-            ? (WDifenPanel_Slots)Open<WDifenService_Slots_Oversea2>(WinPopupTemplates.Difen_Oversea2, amount)
-            : Open<WDifenService_Slots_OverSea1>(WinPopupTemplates.Difen_OverSea1, amount);
+            ? (WDifenPanel_Slots)_f.Open<WDifenService_Slots_Oversea2>(WinPopupTemplates.Difen_Oversea2, amount)
+            : _f.Open<WDifenService_Slots_OverSea1>(WinPopupTemplates.Difen_OverSea1, amount);
         var label = p is WDifenService_Slots_Oversea2 o2 ? o2.fenLabel : ((WDifenService_Slots_OverSea1)p).goldLabel;
         Assert.Equal(shown, P(label));
         _f.At(end - 0.03);
@@ -193,7 +186,7 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void Empty_amount_texts_show_zero()
     {
-        var d = Open<WDifenService_Slots>(WinPopupTemplates.Difen, "");
+        var d = _f.Open<WDifenService_Slots>(WinPopupTemplates.Difen, "");
         var o = _f.Make<WDifenService_Slots_OverSea1>(WinPopupTemplates.Difen_OverSea1);
         o.openWindows("", _f.Step);
         Assert.Equal("gf0", o.goldLabel!.Text);
@@ -213,7 +206,7 @@ public sealed class WinPopupTests : IDisposable
     public void Base_five_of_a_kind_counts_from_four_tenths_to_one_point_two_and_closes_at_two_point_four()
     {
         _f.Hall.cashScale = 0;
-        var p = Open<WuTiaoService_Slots>(WinPopupTemplates.Wutiao, "5000");
+        var p = _f.Open<WuTiaoService_Slots>(WinPopupTemplates.Wutiao, "5000");
         _f.At(0.39);
         Assert.Equal("", p.fenLabel!.Text);
         _f.At(0.8);
@@ -231,7 +224,7 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void OverSea1_five_of_a_kind_ends_the_step_at_three_point_one_and_closes_at_three_point_nine()
     {
-        var p = Open<WuTiaoService_Slots_OverSea1>(WinPopupTemplates.Wutiao_OverSea1, "5000");
+        var p = _f.Open<WuTiaoService_Slots_OverSea1>(WinPopupTemplates.Wutiao_OverSea1, "5000");
         Assert.True(_f.MusicPaused);
         _f.At(3.05);
         Assert.Empty(_f.EndTimes);
@@ -247,7 +240,7 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void Oversea2_five_of_a_kind_counts_the_scaled_amount_and_closes_at_four_point_eight()
     {
-        var p = Open<WuTiaoService_Slots_Oversea2>(WinPopupTemplates.Wutiao_Oversea2, "250000");
+        var p = _f.Open<WuTiaoService_Slots_Oversea2>(WinPopupTemplates.Wutiao_Oversea2, "250000");
         _f.At(1.39);
         Assert.Equal("", p.fenLabel!.Text);
         _f.At(2.4);
@@ -265,7 +258,7 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void Oversea2_five_of_a_kind_skip_jumps_to_the_end_of_the_count()
     {
-        var p = Open<WuTiaoService_Slots_Oversea2>(WinPopupTemplates.Wutiao_Oversea2, "250000");
+        var p = _f.Open<WuTiaoService_Slots_Oversea2>(WinPopupTemplates.Wutiao_Oversea2, "250000");
         _f.At(1.5);
         p.skip();
         Assert.Equal("2,500", P(p.fenLabel));
@@ -279,7 +272,7 @@ public sealed class WinPopupTests : IDisposable
     [Fact]
     public void Oversea2_middle_win_counts_down_ten_to_zero_and_closes_at_ten_point_one()
     {
-        var p = Open<WZhongfenService_Slots_Oversea2>(WinPopupTemplates.Zhongfen_Oversea2, "123456");
+        var p = _f.Open<WZhongfenService_Slots_Oversea2>(WinPopupTemplates.Zhongfen_Oversea2, "123456");
         var seen = new List<string> { p.daojishi_Label!.Text };
         Assert.False(p.mainObj!.ActiveSelf);
         _f.At(0.55);
@@ -303,8 +296,8 @@ public sealed class WinPopupTests : IDisposable
     public void Oversea2_middle_and_big_win_skips_jump_near_the_end(bool big, double jump, double close)
     {
         var p = big
-            ? (WCountedWin_Slots_Oversea2)Open<WGaofenService_Slots_Oversea2>(WinPopupTemplates.Gaofen_Oversea2, "123456")
-            : Open<WZhongfenService_Slots_Oversea2>(WinPopupTemplates.Zhongfen_Oversea2, "123456");
+            ? (WCountedWin_Slots_Oversea2)_f.Open<WGaofenService_Slots_Oversea2>(WinPopupTemplates.Gaofen_Oversea2, "123456")
+            : _f.Open<WZhongfenService_Slots_Oversea2>(WinPopupTemplates.Zhongfen_Oversea2, "123456");
         _f.At(2);
         p.buttonClick_skip();
         Assert.Equal((float)jump, p.seq!.Elapsed, 2);
