@@ -41,12 +41,11 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
 
     // ---- join and result ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
-        var record = Json.ObjectOrNull(text);
         if (lineManagerService_Slots)
         {
             lineManagerService_Slots!.m_WildElementList = [WildSymbol];
@@ -70,12 +69,11 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
         freeOpenShow(true);
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
-        var result = Json.ObjectOrNull(text);
         d.isJackPot = KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0) > 0;
         if (!d.isFree) Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         if (d.freeDic is { } free)
