@@ -218,19 +218,18 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
     {
         var d = desk;
         if (d is null) return;
-        var json = d.miniGameDic is null ? "{}" : Json.Write(d.miniGameDic);
         if (_xmlOpen is { IsDone: false }) StopRoutine(_xmlOpen);
-        _xmlOpen = StartRoutine(XmlOpenLater(json));
+        _xmlOpen = StartRoutine(XmlOpenLater(d.miniGameDic));
     }
 
-    private IEnumerator XmlOpenLater(string json)
+    private IEnumerator XmlOpenLater(IDictionary<string, object?>? record)
     {
         yield return new WaitSeconds(BonusOpenDelay);
         var scene = SceneService_Quartz.instance;
         scene?.getXmlLoadingService()?.OpenWindow();
         var bonus = scene?.getXmlService();
         if (bonus is null) Log.Error("xmlOpenShow: no bonus window, the bonus game cannot run");
-        else bonus.gameResult_Receive(json);
+        else bonus.gameResult_Receive(record);
         if (GlobalGroupManager.Instance is { } hall) hall.GetTopService()?.TopMove(false, TopMoveSeconds);
     }
 
