@@ -22,9 +22,12 @@ public static class LogMask
         SecretKeys.Contains(name) || SecretParts.Any(p => name.Contains(p, StringComparison.OrdinalIgnoreCase));
 
     /// <summary>The start of a JSON text with every credential masked; a text that is not JSON shows only its size.</summary>
-    public static string Excerpt(string text)
+    public static string Excerpt(string text) =>
+        Json.TryParse(text, out var parsed) ? Excerpt(parsed, text.Length) : $"(not JSON, {text.Length} chars)";
+
+    /// <summary>As <see cref="Excerpt(string)"/>, for a body already read from its text of <paramref name="textLength"/> characters.</summary>
+    public static string Excerpt(object? parsed, int textLength)
     {
-        if (!Json.TryParse(text, out var parsed)) return $"(not JSON, {text.Length} chars)";
         string masked;
         try
         {
@@ -33,7 +36,7 @@ public static class LogMask
         catch (Exception ex) when (ex is ArgumentException or InvalidOperationException)
         {
             // A log line never stops what it describes.
-            return $"(JSON that cannot be written back, {text.Length} chars)";
+            return $"(JSON that cannot be written back, {textLength} chars)";
         }
         return masked.Length <= ExcerptLength ? masked : masked[..ExcerptLength] + "...";
     }

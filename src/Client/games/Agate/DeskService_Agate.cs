@@ -37,14 +37,13 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
         if (d.freeCounts.Length > 0) d.freeCount = d.freeCounts[0];
     }
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
         SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
-        var record = Json.ObjectOrNull(text);
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         if (d.freeReconnDic is { } reconn)
@@ -64,13 +63,13 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
         showButtonChange();
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
         var d = desk;
         if (d is null) return;
         d.isFreeAgain = false;
-        base.gameResult_Receive(text);
-        Log.Info("gameResult----------------->" + text);
+        base.gameResult_Receive(result);
+        if (Log.Enabled) Log.Info("gameResult----------------->" + Json.Write(result));
         if (!d.isFree) Strip?.changeTishi(0, false, null);
         if (d.freeDic is { } free)
         {

@@ -21,8 +21,7 @@ public class MessageProcessing_Amber : WMessageProcessing_Slots
         }
         // A body that wraps its data like the HTTP reply is unwrapped.
         var record = Json.ObjectOrNull(text);
-        var data = KXDataConversion.dictionaryTodictionary(record, "data");
-        desk.takeMiniGameResult(data is null ? text : Json.Write(data));
+        desk.takeMiniGameResult(KXDataConversion.dictionaryTodictionary(record, "data") ?? record);
         return true;
     }
 }

@@ -49,13 +49,12 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
 
     // ---- join ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
-        var record = Json.ObjectOrNull(text);
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         d.gatherReconnDic = KXDataConversion.dictionaryTodictionary(record, "gatherReconn");
         d.jiefengArray = Ints(d.gatherReconnDic, "jiefengArray");
@@ -94,12 +93,11 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
 
     // ---- spin ----
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
-        var result = Json.ObjectOrNull(text);
         var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
         // The server's balance at the start of this result: after the bet, unchanged in free spins.
         if (d.moneyDic is { } money && money.ContainsKey("beginMoney")) player?.setGold(KXDataConversion.dictionaryToLong(money, "beginMoney", 0));
@@ -175,9 +173,9 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
         else Log.Warning($"qingsheInfo: bet {ValueText.Whole(bet)} has no unseal count of {ValueText.Whole(d.jiefengArray?.Length ?? 0)}; jfNum is not stored");
     }
 
-    public override void MiniGameResult_Receive(string text)
+    public override void MiniGameResult_Receive(IDictionary<string, object?>? reply)
     {
-        base.MiniGameResult_Receive(text);
+        base.MiniGameResult_Receive(reply);
         var d = desk;
         if (d is null) return;
         var picks = KXDataConversion.dictionaryToString(d.miniGameDic, "jindanStr", "");

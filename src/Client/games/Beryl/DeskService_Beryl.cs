@@ -72,12 +72,11 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
 
     // ---- join and result ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
-        var record = Json.ObjectOrNull(text);
         // Clamped to the bets, as every desk's.
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.SetJackpotRequest(JackpotPollSeconds);
@@ -88,9 +87,9 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
         d.jackpotPercents = KXDataConversion.dictionaryToString(record, "jackpotPercents", "").Split(',');
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
         if (d.awardDic is not null && d.awardType is < 0 or > 5)
@@ -107,7 +106,7 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
         var reels = rollManageService_Slots;
         if (reels) reels!.gameResult_Receive(value);
         Nudge(value);
-        var beryl = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "beryl");
+        var beryl = KXDataConversion.dictionaryTodictionary(result, "beryl");
         d.wildPosition = KXDataConversion.dictionaryToString(beryl, "wildPos", "").Split(',');
         d.wildMultiple = KXDataConversion.dictionaryToString(beryl, "wildMultiple", "").Split(',');
         d.winPercents = KXDataConversion.dictionaryToString(beryl, "jackPotPercent", "");

@@ -92,13 +92,12 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
 
     // ---- join, press, result ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildTypes, false);
-        var record = Json.ObjectOrNull(text);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
@@ -157,9 +156,9 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
         SetTopButtonState(true);
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
         if (!d.isFree) Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
@@ -182,7 +181,7 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
         }
         var reels = rollManageService_Slots;
         if (reels) reels!.gameResult_Receive(d.valueDic);
-        var aim = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(text), "aimInfo");
+        var aim = KXDataConversion.dictionaryTodictionary(result, "aimInfo");
         var markers = Markers;
         d.aimNumber = Entries(KXDataConversion.dictionaryToString(aim, "aimPos", ""), markers.Length, -1, "aimPos");
         d.aimElementNumber = List(aim, "aimElementNumber");

@@ -21,13 +21,12 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
 
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
-        var record = Json.ObjectOrNull(text);
         d.pointsMultipleForFreeArr = KXDataConversion.stringToIntArr(KXDataConversion.dictionaryToString(record, "bonusMultiple", ""), ',') ?? [];
         d.pointsMultipleForNormalDic = KXDataConversion.dictionaryTodictionary(record, "bonusMultipleNoraml");
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
@@ -46,13 +45,12 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
         SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
         var d = desk;
         if (d is null) return;
         d.isSkip = d.isQuickStop = d.isGameOver = false;
         d.gameState = WDictoryTable_Slots.game_Spining;
-        var result = Json.ObjectOrNull(text);
         d.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
         d.freeDic = KXDataConversion.dictionaryTodictionary(result, "freeInfo");
         d.moneyDic = KXDataConversion.dictionaryTodictionary(result, "moneyInfo");

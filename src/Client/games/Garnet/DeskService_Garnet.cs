@@ -71,13 +71,12 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
 
     // ---- join ----
 
-    public override void initDesk_Receive(string _str)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(_str);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildTypes, false);
-        var record = !string.IsNullOrEmpty(_str) && Json.TryParse(_str, out var parsed) ? parsed as IDictionary<string, object?> : null;
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         d.bonusReconnDic = KXDataConversion.dictionaryTodictionary(record, "bonusReconn");
         d.openJpBetIndexs = FourTiers(Ints(KXDataConversion.dictionaryToString(record, "openJackpotBetIndex", ""), ','));
@@ -197,14 +196,13 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
 
     // ---- result ----
 
-    public override void gameResult_Receive(string _str)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(_str);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
         var win = Scene?.getWinTishiService_Slots();
         if (!d.isFree) win?.changeTishi(0, false, null);
-        var result = !string.IsNullOrEmpty(_str) && Json.TryParse(_str, out var parsed) ? parsed as IDictionary<string, object?> : null;
         d.bonusDic = KXDataConversion.dictionaryTodictionary(result, "bonusInfo");
         d.new_CoinElePosStr = KXDataConversion.dictionaryToString(result, "coinElePos", "");
         d.new_CoinValueStr = KXDataConversion.dictionaryToString(result, "coinValue", "");

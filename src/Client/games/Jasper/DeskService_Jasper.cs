@@ -42,12 +42,11 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
 
     // ---- join, bet, result ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
-        var record = Json.ObjectOrNull(text);
         var asked = KXDataConversion.dictionaryToInt(record, "betIndex", 0);
         var max = Math.Max(0, d.betValues.Length - 1);
         d.nowChooseBet = Math.Clamp(asked, 0, max);
@@ -73,12 +72,11 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
         if (desk is { } d && peilvBoardService) peilvBoardService!.updatePeilv(d.betRateDic, Bet(d.nowChooseBet), d.nowChooseBet);
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
-        var result = Json.ObjectOrNull(text);
         if (peilvBoardService) peilvBoardService!.reSetState_begin(KXDataConversion.dictionaryToString(result, "newJackpot", ""), d.nowChooseBet);
         if (!d.isFree) Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         if (d.freeDic is not null) d.isFreeLast = KXDataConversion.dictionaryToBool(d.freeDic, "freeLast", false);

@@ -69,13 +69,12 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         return int.TryParse(first.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
     }
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
-        var record = Json.ObjectOrNull(text);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         SlotsScene?.getBetService_Slots()?.showButtonCheck();
         SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
@@ -99,13 +98,12 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
         if (!d.isFree) SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
-        var result = Json.ObjectOrNull(text);
         if (d.freeDic is not null)
         {
             d.isFreeLast = KXDataConversion.dictionaryToBool(d.freeDic, "freeLast", false);

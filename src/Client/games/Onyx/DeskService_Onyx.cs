@@ -16,9 +16,9 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
     private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
 
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, true);
@@ -27,19 +27,19 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
         if (deskUI) deskUI!.PlayEffect();
         var sound = WGameSoundManager_Slots.instance_Slots;
         if (sound) sound!.playMusic(sound.audioGameDic?.audioClip_bg_normal, true);
-        setNowBetIndex(KXDataConversion.dictionaryToInt(Json.ObjectOrNull(text), "betIndex", 0));
+        setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         SlotsScene?.getBetService_Slots()?.showButtonCheck();
         SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
         SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
         d.isReceiveResult = true;
-        var same = KXDataConversion.dictionaryToString(Json.ObjectOrNull(text), "sameRun", "");
+        var same = KXDataConversion.dictionaryToString(result, "sameRun", "");
         d.moreRunRollIDs = ParseReels(same, rollManageService_Slots?.rollServices.Length ?? 5);
         SetMoreRunOrder();
         m_RollManageService?.ResetSpeedConfig();

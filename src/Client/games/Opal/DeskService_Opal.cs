@@ -42,12 +42,11 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
 
     // ---- join and result ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
-        var record = Json.ObjectOrNull(text);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
@@ -67,13 +66,12 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
         showButtonChange();
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
         if (!d.isRespin) ChangeTishi(0, false, null);
-        var result = Json.ObjectOrNull(text);
         d.bonusDic = KXDataConversion.dictionaryTodictionary(result, "bonusInfo");
         d.reSpinDic = KXDataConversion.dictionaryTodictionary(result, "respinInfo");
         if (d.reSpinDic is not null)

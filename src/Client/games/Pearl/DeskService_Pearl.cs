@@ -87,14 +87,13 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
 
     // ---- join ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         lineManagerService_Slots?.SetLineAndWildElementType(WildSymbols, false);
         Scene?.getButtonsService_Slots()?.showButtonCheck();
-        var record = Json.ObjectOrNull(text);
         if (GameDataBuffer_Pearl._instance is { } buffer)
         {
             var all = KXDataConversion.dictionaryTodictionaryList(record, "jackpotAllConfig") ?? [];
@@ -137,13 +136,12 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
         if (panel_Roll) panel_Roll!.BaseClipRegion = mVec4_PanelSize;
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
         var d = desk;
         if (d is null) return;
         d.isFreeAgain = false;
-        base.gameResult_Receive(text);
-        var result = Json.ObjectOrNull(text);
+        base.gameResult_Receive(result);
         d.jackpotDic = KXDataConversion.dictionaryTodictionary(result, "jackpotResult");
         if (d.jackpotDic is null) Log.Warning("gameResult_Receive: no jackpotResult, no jackpot this spin");
         else if (d.jackpotDic.TryGetValue("jackpotConfig", out var config) && config is not null)

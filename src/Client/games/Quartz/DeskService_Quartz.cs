@@ -41,12 +41,11 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
 
     // ---- join and result ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
-        var record = Json.ObjectOrNull(text);
         if (lineManagerService_Slots)
         {
             lineManagerService_Slots!.m_WildElementList = [WildSymbol];
@@ -70,12 +69,11 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
         freeOpenShow(true);
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
-        var result = Json.ObjectOrNull(text);
         d.isJackPot = KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0) > 0;
         if (!d.isFree) Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         if (d.freeDic is { } free)
@@ -220,19 +218,18 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
     {
         var d = desk;
         if (d is null) return;
-        var json = d.miniGameDic is null ? "{}" : Json.Write(d.miniGameDic);
         if (_xmlOpen is { IsDone: false }) StopRoutine(_xmlOpen);
-        _xmlOpen = StartRoutine(XmlOpenLater(json));
+        _xmlOpen = StartRoutine(XmlOpenLater(d.miniGameDic));
     }
 
-    private IEnumerator XmlOpenLater(string json)
+    private IEnumerator XmlOpenLater(IDictionary<string, object?>? record)
     {
         yield return new WaitSeconds(BonusOpenDelay);
         var scene = SceneService_Quartz.instance;
         scene?.getXmlLoadingService()?.OpenWindow();
         var bonus = scene?.getXmlService();
         if (bonus is null) Log.Error("xmlOpenShow: no bonus window, the bonus game cannot run");
-        else bonus.gameResult_Receive(json);
+        else bonus.gameResult_Receive(record);
         if (GlobalGroupManager.Instance is { } hall) hall.GetTopService()?.TopMove(false, TopMoveSeconds);
     }
 

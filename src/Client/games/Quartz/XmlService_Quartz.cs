@@ -77,9 +77,11 @@ public class XmlService_Quartz : KXPopupWindow
 
     private static Desk_Quartz? Desk => DeskService_Quartz.instance?.desk;
 
-    public void gameResult_Receive(string text)
+    public void gameResult_Receive(string text) => gameResult_Receive(Json.ObjectOrNull(text));
+
+    /// <summary>The bonus record the spin result carried: its turns and the ring's multipliers.</summary>
+    public void gameResult_Receive(IDictionary<string, object?>? record)
     {
-        var record = Json.ObjectOrNull(text);
         xmlList = [];
         if (record is not null && record.TryGetValue("result", out var list) && list is IEnumerable<object?> turns) xmlList = turns.ToList();
         else ClientContext.Log.Warning("bonus game: the record holds no \"result\" list, no turn is played");

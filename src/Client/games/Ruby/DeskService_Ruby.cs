@@ -63,12 +63,11 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
 
     // ---- join, spin start, result ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
-        var record = Json.ObjectOrNull(text);
         Scene?.getButtonsService_Slots()?.showButtonCheck();
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.SetJackpotRequest(5);
@@ -95,13 +94,12 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
         RefreshButtonChange();
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
-        Log.Info("gameResult----------------->" + text);
-        var result = Json.ObjectOrNull(text);
+        if (Log.Enabled) Log.Info("gameResult----------------->" + Json.Write(result));
         d.isMyRespin = KXDataConversion.dictionaryToBool(result, "isRespin", false);
         if (d.isMyRespin) d.respinCout = KXDataConversion.dictionaryToInt(result, "respinCount", 0);
         d.offsetRollIndex = OffsetFlags(KXDataConversion.dictionaryToString(result, "pianyivalue", ""));

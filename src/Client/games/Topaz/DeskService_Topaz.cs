@@ -69,13 +69,12 @@ public partial class DeskService_Topaz : DeskService_Slots<DeskService_Topaz, De
 
     // ---- join, press, result ----
 
-    public override void initDesk_Receive(string text)
+    public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
-        base.initDesk_Receive(text);
+        base.initDesk_Receive(record);
         var d = desk;
         if (d is null) return;
         d.isAllowRoll = false;
-        var record = Json.ObjectOrNull(text);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
@@ -103,12 +102,11 @@ public partial class DeskService_Topaz : DeskService_Slots<DeskService_Topaz, De
         SlotsIIFamily.ArmResultWait(rollManageService_Slots);
     }
 
-    public override void gameResult_Receive(string text)
+    public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
-        base.gameResult_Receive(text);
+        base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
-        var result = Json.ObjectOrNull(text);
         d.addElement = KXDataConversion.dictionaryTodictionary(result, "addElement");
         d.smashingResult = KXDataConversion.dictionaryToString(result, "smashingResult", "");
         d.isAllowRoll = true;

@@ -120,7 +120,11 @@ public class WDeskService_Slots : Component
     // ---- join ----
 
 
-    public virtual void initDesk_Receive(string text)
+    /// <summary>The join record as the socket hands it: read once, then as the record.</summary>
+    public void initDesk_Receive(string text) => initDesk_Receive(Json.ObjectOrNull(text));
+
+    /// <summary>The join record; a game's override calls this first, then reads its own keys.</summary>
+    public virtual void initDesk_Receive(IDictionary<string, object?>? record)
     {
         var desk = desk_Slots;
         if (desk is null)
@@ -128,7 +132,6 @@ public class WDeskService_Slots : Component
             Log.Error("initDesk_Receive: no desk record");
             return;
         }
-        var record = Json.ObjectOrNull(text);
         desk.gameState = WDictoryTable_Slots.game_Sleep;
         desk.isAuto = desk.isFree = desk.isRespin = desk.isQuickStop = desk.isSkip = desk.isGaming = false;
         desk.isResultDue = desk.isMiniGameResultDue = false;
@@ -174,10 +177,12 @@ public class WDeskService_Slots : Component
         return Math.Clamp(index, 0, max);
     }
 
+    /// <summary>The join reply's base info as text: read once, then as the record.</summary>
+    public void SetLimitData(string text) => SetLimitData(Json.ObjectOrNull(text));
+
     /// <summary>Keeps isCanComment and feedbackReward in the hall data buffer.</summary>
-    public void SetLimitData(string text)
+    public void SetLimitData(IDictionary<string, object?>? record)
     {
-        var record = Json.ObjectOrNull(text);
         if (WGameDataBufferService_Hall.instance is not { } hall) return;
         hall.commentType = KXDataConversion.dictionaryToInt(record, "isCanComment", 0);
         hall.feedbackReward = KXDataConversion.dictionaryToLong(record, "feedbackReward", 0);
@@ -219,11 +224,16 @@ public class WDeskService_Slots : Component
         SetTopButtonState(true);
     }
 
+    /// <summary>A spin result as the socket hands it: read once, then taken as the record.</summary>
+    public bool takeGameResult(string text) => TakeGameResult(Json.ObjectOrNull(text), text);
+
     /// <summary>
     /// A spin result from the server. It is taken only while a spin waits for one and when its body is a
     /// JSON object; anything else is logged and dropped without touching the state, balance or reels.
     /// </summary>
-    public bool takeGameResult(string text)
+    public bool takeGameResult(IDictionary<string, object?>? result) => TakeGameResult(result, null);
+
+    private bool TakeGameResult(IDictionary<string, object?>? result, string? text)
     {
         var desk = desk_Slots;
         if (desk is null) return false;
@@ -232,16 +242,20 @@ public class WDeskService_Slots : Component
             Log.Warning($"spin result dropped: no spin waits for one (state {desk.gameState.ToString(CultureInfo.InvariantCulture)})");
             return false;
         }
-        if (Json.ObjectOrNull(text) is null)
+        if (result is null)
         {
             // The spin keeps waiting: the reel watchdog offers the way back if nothing better comes.
-            Log.Error($"spin result dropped: its body of {(text ?? "").Length.ToString(CultureInfo.InvariantCulture)} characters is no JSON object");
+            Log.Error("spin result dropped: its body" + BodySize(text) + " is no JSON object");
             return false;
         }
         desk.isResultDue = false;
-        gameResult_Receive(text!);
+        gameResult_Receive(result);
         return true;
     }
+
+    /// <summary>" of N characters" for a body that came as text; nothing for one that came read.</summary>
+    private static string BodySize(string? text) =>
+        text is null ? "" : " of " + text.Length.ToString(CultureInfo.InvariantCulture) + " characters";
 
     /// <summary>The server's end of a spin, taken only after a result it ends.</summary>
     public bool takeGameOver(string text)
@@ -257,26 +271,34 @@ public class WDeskService_Slots : Component
         return true;
     }
 
+    /// <summary>A bonus reply as the socket hands it: read once, then taken as the record.</summary>
+    public bool takeMiniGameResult(string text) => TakeMiniGameResult(Json.ObjectOrNull(text), text);
+
     /// <summary>A bonus reply, taken only while a bonus request waits for one and when it is a JSON object.</summary>
-    public bool takeMiniGameResult(string text)
+    public bool takeMiniGameResult(IDictionary<string, object?>? reply) => TakeMiniGameResult(reply, null);
+
+    private bool TakeMiniGameResult(IDictionary<string, object?>? reply, string? text)
     {
         var desk = desk_Slots;
         if (desk is null) return false;
-        if (!desk.isMiniGameResultDue || Json.ObjectOrNull(text) is null)
+        if (!desk.isMiniGameResultDue || reply is null)
         {
-            Log.Warning(desk.isMiniGameResultDue ? "bonus reply dropped: its body is no JSON object" : "bonus reply dropped: no bonus request waits for one");
+            Log.Warning(desk.isMiniGameResultDue ? "bonus reply dropped: its body" + BodySize(text) + " is no JSON object" : "bonus reply dropped: no bonus request waits for one");
             return false;
         }
         desk.isMiniGameResultDue = false;
-        MiniGameResult_Receive(text);
+        MiniGameResult_Receive(reply);
         return true;
     }
 
-    public virtual void gameResult_Receive(string text)
+    /// <summary>A spin result as text: read once, then as the record.</summary>
+    public void gameResult_Receive(string text) => gameResult_Receive(Json.ObjectOrNull(text));
+
+    /// <summary>The spin result; a game's override calls this first, reads its own keys, then lands the reels.</summary>
+    public virtual void gameResult_Receive(IDictionary<string, object?>? result)
     {
         var desk = desk_Slots;
         if (desk is null) return;
-        var result = Json.ObjectOrNull(text);
         desk.isSkip = desk.isQuickStop = desk.isGameOver = false;
         desk.gameState = WDictoryTable_Slots.game_Spining;
         desk.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
@@ -292,7 +314,10 @@ public class WDeskService_Slots : Component
         RefreshButtonChange();
     }
 
-    public virtual void MiniGameResult_Receive(string text) { if (desk_Slots is not null) desk_Slots.miniGameDic = Json.ObjectOrNull(text); }
+    /// <summary>A bonus reply as text: read once, then as the record.</summary>
+    public void MiniGameResult_Receive(string text) => MiniGameResult_Receive(Json.ObjectOrNull(text));
+
+    public virtual void MiniGameResult_Receive(IDictionary<string, object?>? reply) { if (desk_Slots is not null) desk_Slots.miniGameDic = reply; }
 
     public virtual void JackpotResult_Receive(string text) { }
 

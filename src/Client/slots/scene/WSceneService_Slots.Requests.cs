@@ -113,8 +113,14 @@ public partial class WSceneService_Slots
     // ---- replies ----
 
 
-    private static void LogReply(string what, string content) =>
-        ClientContext.Log.Info($"{what} reply: {LogMask.Excerpt(content)}");
+    /// <summary>Reads the reply once and logs its excerpt from what was read.</summary>
+    private static IDictionary<string, object?>? ReadReply(string what, string content)
+    {
+        var reply = Json.ObjectOrNull(content);
+        var log = ClientContext.Log;
+        if (log.Enabled) log.Info($"{what} reply: {(reply is null ? LogMask.Excerpt(content) : LogMask.Excerpt(reply, content.Length))}");
+        return reply;
+    }
 
     private static (string Type, string Info) Tip(IDictionary<string, object?>? reply)
     {
@@ -122,13 +128,9 @@ public partial class WSceneService_Slots
         return (KXDataConversion.dictionaryToString(tips, "type", ""), KXDataConversion.dictionaryToString(tips, "info", ""));
     }
 
-    private static string ObjectText(IDictionary<string, object?>? parent, string key) =>
-        Json.Write(KXDataConversion.dictionaryTodictionary(parent, key));
-
     public void CallBack_Join(bool b, string content)
     {
-        LogReply("joinGame", content);
-        var reply = Json.ObjectOrNull(content);
+        var reply = ReadReply("joinGame", content);
         if (b)
         {
             var data = KXDataConversion.dictionaryTodictionary(reply, "data");
@@ -137,8 +139,8 @@ public partial class WSceneService_Slots
                 ClientContext.Log.Error("joinGame: no desk in the scene");
                 return;
             }
-            desk.initDesk_Receive(ObjectText(data, "initDesk"));
-            desk.SetLimitData(ObjectText(data, "baseInfo"));
+            desk.initDesk_Receive(KXDataConversion.dictionaryTodictionary(data, "initDesk"));
+            desk.SetLimitData(KXDataConversion.dictionaryTodictionary(data, "baseInfo"));
             return;
         }
         if (string.IsNullOrEmpty(content))
@@ -153,14 +155,13 @@ public partial class WSceneService_Slots
 
     public void CallBack_Spin(bool b, string content)
     {
-        LogReply("spin", content);
-        var reply = Json.ObjectOrNull(content);
+        var reply = ReadReply("spin", content);
         if (b)
         {
             _spinResends = 0;
             var data = KXDataConversion.dictionaryTodictionary(reply, "data");
             if (Desk is not { } desk) return;
-            if (desk.takeGameResult(ObjectText(data, "result"))) desk.gameOver_Receive("");
+            if (desk.takeGameResult(KXDataConversion.dictionaryTodictionary(data, "result"))) desk.gameOver_Receive("");
             return;
         }
         OnRefused(reply, ref _spinResends, SendSpin, "spin");
@@ -168,12 +169,11 @@ public partial class WSceneService_Slots
 
     public void CallBack_BonuseGame(bool b, string content)
     {
-        LogReply("getBouns", content);
-        var reply = Json.ObjectOrNull(content);
+        var reply = ReadReply("getBouns", content);
         if (b)
         {
             _bonusResends = 0;
-            Desk?.takeMiniGameResult(ObjectText(reply, "data"));
+            Desk?.takeMiniGameResult(KXDataConversion.dictionaryTodictionary(reply, "data"));
             return;
         }
         OnRefused(reply, ref _bonusResends, SendBonus, "getBouns");
@@ -202,8 +202,7 @@ public partial class WSceneService_Slots
 
     public void CallBack_Jackpot(bool b, string content)
     {
-        LogReply("getJackpot", content);
-        var reply = Json.ObjectOrNull(content);
+        var reply = ReadReply("getJackpot", content);
         if (b)
         {
             var data = KXDataConversion.dictionaryTodictionary(reply, "data");

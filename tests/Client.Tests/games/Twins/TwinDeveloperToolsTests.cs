@@ -114,9 +114,9 @@ public sealed class TwinDeveloperToolsTests : IDisposable
         public List<string> Joins { get; } = [];
         public List<string> Results { get; } = [];
 
-        public override void initDesk_Receive(string text) => Joins.Add(text);
+        public override void initDesk_Receive(IDictionary<string, object?>? record) => Joins.Add(Json.Write(record));
 
-        public override void gameResult_Receive(string text) => Results.Add(text);
+        public override void gameResult_Receive(IDictionary<string, object?>? result) => Results.Add(Json.Write(result));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Client;
 using Server;
 using Server.Http;
@@ -107,6 +108,46 @@ public sealed class SlotsLoopbackTests : IAsyncLifetime
         Assert.Equal("yz1yz0yz0yz0yz0", _f.Player.goldLabel!.Text);
         Assert.Equal((10_000L, false), _f.Bags[^1]);
         Assert.True(_f.LogHolds("the result's endMoney is unreadable"));
+    }
+
+    [Theory]
+    [InlineData("\"result\":[1,2]")]
+    [InlineData("\"result\":\"{}\"")]
+    [InlineData("\"result\":null")]
+    [InlineData("\"levelInfo\":{}")]
+    public void A_spin_reply_whose_result_is_no_object_is_dropped_and_the_spin_takes_the_next_real_one(string data)
+    {
+        _f.Join();
+        var replies = new ConcurrentQueue<string>(["{\"code\":0,\"data\":{" + data + "}}", _f.Server.Http.ReadFixture("game", "spin")!]);
+        _f.Server.Http.On(HttpBase.Game, "spin", _ => ActionReply.Text(replies.TryDequeue(out var next) ? next : "{}"));
+        _f.DeskService.setNowBetIndex(2);
+
+        _f.StartSpin();
+        _f.T.Test.RunUntilIo(() => _f.LogHolds("spin result dropped: its body is no JSON object"));
+        Assert.Equal(WDictoryTable_Slots.game_WaitResult, _f.Desk.gameState);
+        Assert.True(_f.Desk.isResultDue);
+        Assert.Null(_f.Desk.moneyDic);
+        Assert.True(_f.Desk.isGaming);
+
+        _f.Scene.CreateHttpRequest_Spin();
+        _f.LandReels();
+        Assert.Equal(25_300, KXDataConversion.dictionaryToLong(_f.Desk.moneyDic, "endMoney", 0));
+        Assert.Equal(2, _f.Requests("spin"));
+    }
+
+    [Theory]
+    [InlineData("[1,2]")]
+    [InlineData("\"{}\"")]
+    [InlineData("null")]
+    public void A_bonus_reply_whose_data_is_no_object_is_dropped_and_the_desk_still_waits_for_it(string data)
+    {
+        _f.Join();
+        _f.Server.Http.On(HttpBase.Game, "getBouns", _ => ActionReply.Text("{\"code\":0,\"data\":" + data + "}"));
+        _f.Scene.CreateHttpRequest_BonusGame();
+        _f.T.Test.RunUntilIo(() => _f.LogHolds("bonus reply dropped: its body is no JSON object"));
+
+        Assert.Null(_f.Desk.miniGameDic);
+        Assert.True(_f.Desk.isMiniGameResultDue);
     }
 
     [Fact]
