@@ -2,12 +2,10 @@ using System.Numerics;
 
 namespace Client;
 
-/// <summary>
-/// Opal's reel data: symbols 1 to 8, the bonus 9, the wilds 10 and 11, the filler 0 and the long wilds
-/// 12 to 14 (one pool per type), weighted strips, one speed profile per reel and an anticipation rule
-/// on the bonus symbol.
-/// </summary>
-public static class OpalReels
+// Opal's reel data: symbols 1 to 8, the bonus 9, the wilds 10 and 11, the filler 0 and the long wilds
+// 12 to 14 (one pool per type), weighted strips, one speed profile per reel and an anticipation rule
+// on the bonus symbol.
+public static partial class OpalScene
 {
     public const int Filler = 0, Bonus = Desk_Opal.bonusElementType, WildA = 10, WildB = 11, FirstLongWild = 12, LastLongWild = 14;
     public const int SymbolTypes = LastLongWild + 1;
@@ -38,7 +36,7 @@ public static class OpalReels
     };
 
     /// <summary>Fills the configuration components the scene made with Opal's reel data.</summary>
-    public static void Configure(SceneObject config)
+    private static void ConfigureReels(SceneObject config)
     {
         if (config.GetComponent<WConfigSpeedService_Slots>() is { } speeds)
             speeds.speedConfigs = Enumerable.Range(0, Desk_Opal.Reels).Select(SlotsReels.Profile).ToArray();
@@ -52,7 +50,7 @@ public static class OpalReels
     }
 
     /// <summary>One inactive template and one pool per symbol type, indexed by the type.</summary>
-    public static void BuildPools(WObjPoolService_Slots pools)
+    private static void BuildSymbolPools(WObjPoolService_Slots pools)
     {
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);
@@ -72,15 +70,16 @@ public static class OpalReels
         return p;
     }
 
-    private static KXUvPlay Flipbook(SceneObject parent, string name)
+    /// <summary>An eight-frame flipbook on its own child, played once on demand.</summary>
+    private static KXUvPlay Flipbook(SceneObject parent, string name, bool active, float height)
     {
-        var o = Part(parent, name, true);
+        var o = Part(parent, name, active);
         return o.AddComponent(new KXUvPlay
         {
             isWakePlay = false,
             lie = 4,
             hang = 2,
-            rawImage = o.AddComponent(new UiTexture { Size = new Vector2(120, 100) }),
+            rawImage = o.AddComponent(new UiTexture { Size = new Vector2(120, height) }),
             runModel = new KXUvModel { uvName = name, beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once },
         });
     }
@@ -107,7 +106,7 @@ public static class OpalReels
             zhuan_MohuObj = type == Filler ? null : blurred,
             m_ZhongScale = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f, 1.1f, 1), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false }),
             m_ZhongRotation = move.AddComponent(new RotationTweener { From = new Vector3(0, 0, -5), To = new Vector3(0, 0, 5), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false }),
-            m_WildUvPlay = type is WildA or WildB ? Flipbook(main, "wild_uv") : null,
+            m_WildUvPlay = type is WildA or WildB ? Flipbook(main, "wild_uv", active: true, height: 100) : null,
         });
     }
 
@@ -120,7 +119,7 @@ public static class OpalReels
         var main = wild.mainObj!;
         wild.longWildSprite = main.CreateChild("longWild").AddComponent(new UiSprite { SpriteName = "longwild_" + ValueText.Whole(type), Size = new Vector2(120, 300), Alpha = 0 });
         wild.changeEffectObj = Part(main, "changeEffect", false);
-        wild.m_LongWildChangeUvplay = Flipbook(wild.changeEffectObj, "change_uv");
+        wild.m_LongWildChangeUvplay = Flipbook(wild.changeEffectObj, "change_uv", active: true, height: 100);
         wild.multipleTwS = main.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.05f, 1.05f, 1), Duration = 0.4f, Enabled = false });
         wild.m_MaskObj = Part(main, "mask", false);
         var skeleton = new SkeletonData("longwild_zhong");
@@ -131,7 +130,7 @@ public static class OpalReels
     }
 
     /// <summary>The cell views of the first desk, before the reels fill it.</summary>
-    public static WElementModel_Normal_Slots?[] Cells(SceneObject desk)
+    private static WElementModel_Normal_Slots?[] Cells(SceneObject desk)
     {
         var cells = desk.CreateChild("Cells");
         return Enumerable.Range(0, Desk_Opal.Reels * Desk_Opal.Rows)
@@ -139,6 +138,6 @@ public static class OpalReels
     }
 
     /// <summary>Opal's reels under the manager, each with its overlay.</summary>
-    public static void BuildReels(WRollManageService_Slots manager) =>
+    private static void BuildOpalReels(WRollManageService_Slots manager) =>
         SlotsReels.BuildReels<RollService_Normal_Opal>(manager, Desk_Opal.Reels, Desk_Opal.Rows, (reel, o) => reel.zhezhaoObj = Part(o, "zhezhao", false));
 }
