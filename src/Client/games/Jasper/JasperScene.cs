@@ -40,42 +40,67 @@ public static class JasperScene
     /// <summary>The builder of the scene as a pack names it.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>
+    /// The builder's steps with Jasper's parts: the configuration object keeps the framework's name, the
+    /// line views get their segments as soon as the desk view holds them, the reel manager's lights are
+    /// made before it wakes and the pay board before the desk service.
+    /// </summary>
+    private sealed class Builder : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "JasperScene");
-        var config = root.CreateChild("Config_Slots");
-        SlotsScene.BuildConfig(config, Reels, Rows, LineViewTemplates.Layout("jasper", Rows, Lines));
-        Configure(config);
-        BuildPools(root.CreateChild("ObjPool_Jasper").AddComponent<ObjPoolService_Jasper>());
+        protected override string Code => "Jasper";
+        protected override int ReelCount => Reels;
+        protected override int RowCount => Rows;
+        protected override int LineCount => Lines.Length;
+        protected override string RootName => "JasperScene";
+        protected override string ConfigName => "Config_Slots";
 
-        var deskObj = root.CreateChild("Desk_Jasper");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var desk = deskObj.AddComponent(new Desk_Jasper
+        protected override void BuildConfig(SceneObject config)
         {
-            cixiAnimationCurve = Wiggle,
-            cixiMoveAnimationCurve = Pull,
-            noPianyi_fakeRangeValues = FakeRange,
-        });
-        var deskUI = deskObj.AddComponent(new DeskUI_Jasper
-        {
-            lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, Lines.Length, () => new LineService_Jasper { lineShansuoCurve = Flash }),
-        });
-        foreach (var line in deskUI.lineServices) AddSegments((LineService_Jasper)line!);
-        var manager = BuildReels(deskObj.CreateChild("RollManage_Jasper"));
-        var service = deskObj.AddComponent(new DeskService_Jasper
-        {
-            desk = desk,
-            deskUI = deskUI,
-            rollManageService_Jasper = manager,
-            lineManagerService_Slots = lineManager,
-            peilvBoardService = BuildBoard(deskObj.CreateChild("Peilvboard_Jasper")),
-        });
-        BuildChains(deskObj.CreateChild("AwardChain"), service);
+            SlotsScene.BuildConfig(config, Reels, Rows, LineViewTemplates.Layout("jasper", Rows, Lines));
+            Configure(config);
+        }
 
-        SlotsScene.AddSound(root, "GameSoundManager_Jasper", "AudioDic_Jasper", GameClips(), clips => new GameSoundManager_Jasper { audioDic_Jasper = clips });
-        SlotsScene.AddSocket(root, "Socket_Jasper", new SocketService_Jasper(), new MessageProcessing_Jasper());
-        root.AddComponent(new SceneService_Jasper { helpModelObjPre = HelpPages });
-        return root;
+        protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Jasper();
+        protected override void FillPools(WObjPoolService_Slots pools) => BuildPools(pools);
+
+        protected override void BuildDesk()
+        {
+            LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
+            var desk = DeskObj.AddComponent(new Desk_Jasper
+            {
+                cixiAnimationCurve = Wiggle,
+                cixiMoveAnimationCurve = Pull,
+                noPianyi_fakeRangeValues = FakeRange,
+            });
+            var deskUI = DeskObj.AddComponent(new DeskUI_Jasper
+            {
+                lineServices = LineViewTemplates.Build(DeskObj, LineManager, Reels, Rows, LineCount, () => new LineService_Jasper { lineShansuoCurve = Flash }),
+            });
+            foreach (var line in deskUI.lineServices) AddSegments((LineService_Jasper)line!);
+            var manager = BuildReelManager(DeskObj.CreateChild("RollManage_" + Code));
+            var service = DeskObj.AddComponent(new DeskService_Jasper
+            {
+                desk = desk,
+                deskUI = deskUI,
+                rollManageService_Jasper = manager,
+                lineManagerService_Slots = LineManager,
+                peilvBoardService = BuildBoard(DeskObj.CreateChild("Peilvboard_Jasper")),
+            });
+            (Desk, DeskUI, RollManage, DeskService) = (desk, deskUI, manager, service);
+            service.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), service);
+        }
+
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => BuildChains(chain, (DeskService_Jasper)desk);
+
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            soundObj.AddComponent(new GameSoundManager_Jasper { audioDic_Jasper = soundObj.CreateChild("AudioDic_Jasper").AddComponent(GameClips()) });
+
+        protected override WSocketService_Slots? NewSocket() => new SocketService_Jasper();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Jasper();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Jasper();
+        protected override Template? HelpPages() => JasperScene.HelpPages;
     }
 
     // ---- reel data ----
@@ -178,7 +203,7 @@ public static class JasperScene
         return o.AddComponent(new KXUvPlay { rawImage = texture, lie = lie, hang = hang, runModel = clip, isWakePlay = false });
     }
 
-    private static RollManageService_Jasper BuildReels(SceneObject o)
+    private static RollManageService_Jasper BuildReelManager(SceneObject o)
     {
         var lights = o.CreateChild("Lights");
         lights.LocalPosition = new Vector3(0, 200, 0);
@@ -311,7 +336,7 @@ public static class JasperScene
     /// Base: highlight → pay board → line and win display → popup → end. Free spins: the magnet pull first.
     /// The "FREE SPIN" tip and the free-spin total hand back to the desk through their own steps.
     /// </summary>
-    private static void BuildChains(SceneObject o, DeskService_Jasper desk)
+    private static WSlotsOverEvent_Slots BuildChains(SceneObject o, DeskService_Jasper desk)
     {
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         var normal = Step("rollOverEvent_normal");
@@ -342,6 +367,7 @@ public static class JasperScene
         desk.rollOverEvent_free = free;
         desk.overEvent_beginFreeTishi = tip;
         desk.overEvent_freeJiesuan = total;
+        return normal;
     }
 
     private static AudioDic_Jasper GameClips() => new()
