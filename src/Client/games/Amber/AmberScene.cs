@@ -28,47 +28,66 @@ public static class AmberScene
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>
+    /// The builder's steps with Amber's parts: the configuration object keeps the framework's name, the pools
+    /// wake holding the symbol pools, the sound comes before the desk, and the desk keeps its reels and lines
+    /// in the roll area, its counter and dart panel made before the desk service, the pick game after it.
+    /// </summary>
+    private sealed class Builder : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "AmberScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Amber"));
+        protected override string Code => "Amber";
+        protected override string RootName => "AmberScene";
+        protected override string ConfigName => "Config_Slots";
+        protected override bool SoundBeforeDesk => true;
 
-        SlotsScene.AddSound(root, "GameSoundManager_Amber", "AudioDic_Sable", Clips(), clips => new GameSoundManager_Amber { audioDic_Amber = clips });
+        protected override void BuildConfig(SceneObject config) => AmberScene.BuildConfig(config);
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        var deskObj = root.CreateChild("Desk_Amber");
-        var rollArea = deskObj.CreateChild("RollArea");
-        var lineManager = rollArea.CreateChild("LineManager_Amber").AddComponent<LineManagerService_Amber>();
-        var manager = rollArea.CreateChild("RollManage_Amber").AddComponent(new RollManageService_Amber());
-        BuildReels(manager);
-        var flyDarts = deskObj.CreateChild("flyDarts");
-        var deskUI = deskObj.AddComponent(new DeskUI_Amber
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            soundObj.AddComponent(new GameSoundManager_Amber { audioDic_Amber = soundObj.CreateChild("AudioDic_Sable").AddComponent(Clips()) });
+
+        protected override void BuildDesk()
         {
-            m_RollTransform = rollArea,
-            flyDartsTransform = flyDarts,
-            huabanEffectObj = deskObj.CreateChild("huabanEffect"),
-            lineServices = LineViewTemplates.Build(rollArea, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Amber()),
-        });
-        var desk = deskObj.AddComponent(new DeskService_Amber
-        {
-            desk = deskObj.AddComponent(new Desk_Amber
+            var rollArea = DeskObj.CreateChild("RollArea");
+            var lineManager = rollArea.CreateChild("LineManager_" + Code).AddComponent<LineManagerService_Amber>();
+            var manager = rollArea.CreateChild("RollManage_" + Code).AddComponent(new RollManageService_Amber());
+            BuildReels(manager);
+            var flyDarts = DeskObj.CreateChild("flyDarts");
+            var deskUI = DeskObj.AddComponent(new DeskUI_Amber
             {
-                qingsheTime = QingsheTime, changeWildTime = ChangeWildTime, gatherWildTime = GatherWildTime, jiefengTime = JiefengTime,
-                extendWildTime = ExtendWildTime, normalWildTime = NormalWildTime, freeLineBeiTime = FreeLineBeiTime, freeAllBeiTime = FreeAllBeiTime,
-                freeAddCountTime = FreeAddCountTime,
-            }),
-            deskUI = deskUI,
-            rollManageService_Slots = manager,
-            lineManagerService_Slots = lineManager,
-            collectNormalService = BuildCounter(deskObj.CreateChild("CollectNormal_Sable")),
-            collectFreeService = BuildDartPanel(deskObj.CreateChild("CollectFree_Sable")),
-        });
-        desk.miniGameService = BuildPickGame(root.CreateChild("MiniGame_Amber"));
-        BuildChains(deskObj.CreateChild("AwardChain"), desk);
+                m_RollTransform = rollArea,
+                flyDartsTransform = flyDarts,
+                huabanEffectObj = DeskObj.CreateChild("huabanEffect"),
+                lineServices = LineViewTemplates.Build(rollArea, lineManager, ReelCount, RowCount, LineCount, () => new LineService_Amber()),
+            });
+            var desk = DeskObj.AddComponent(new DeskService_Amber
+            {
+                desk = DeskObj.AddComponent(new Desk_Amber
+                {
+                    qingsheTime = QingsheTime, changeWildTime = ChangeWildTime, gatherWildTime = GatherWildTime, jiefengTime = JiefengTime,
+                    extendWildTime = ExtendWildTime, normalWildTime = NormalWildTime, freeLineBeiTime = FreeLineBeiTime, freeAllBeiTime = FreeAllBeiTime,
+                    freeAddCountTime = FreeAddCountTime,
+                }),
+                deskUI = deskUI,
+                rollManageService_Slots = manager,
+                lineManagerService_Slots = lineManager,
+                collectNormalService = BuildCounter(DeskObj.CreateChild("CollectNormal_Sable")),
+                collectFreeService = BuildDartPanel(DeskObj.CreateChild("CollectFree_Sable")),
+            });
+            desk.miniGameService = BuildPickGame(Root.CreateChild("MiniGame_" + Code));
+            (Desk, DeskUI, LineManager, RollManage, DeskService) = (desk.desk!, deskUI, lineManager, manager, desk);
+            desk.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), desk);
+        }
 
-        SlotsScene.AddSocket(root, "Socket_Amber", new SocketService_Amber(), new MessageProcessing_Amber());
-        root.AddComponent(new SceneService_Amber { helpModelObjPre = HelpPages });
-        return root;
+        protected override void BuildReels(WRollManageService_Slots manager) => BuildAmberReels((RollManageService_Amber)manager);
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => BuildChains(chain, (DeskService_Amber)desk);
+
+        protected override WSocketService_Slots? NewSocket() => new SocketService_Amber();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Amber();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Amber();
+        protected override Template? HelpPages() => AmberScene.HelpPages;
     }
 
     // ---- configuration ----
@@ -119,7 +138,7 @@ public static class AmberScene
     private static KXPoolModelForComponent Pool(SceneObject o, string name, SceneObject template, string component, int max) =>
         o.CreateChild("pool_" + name).AddComponent(new KXPoolModelForComponent { templateObj = template, componentName = component, poolMaxCount = max });
 
-    private static void BuildPools(SceneObject o)
+    private static ObjPoolService_Amber BuildPools(SceneObject o)
     {
         var holder = Hidden(o, "templates");
         var pools = o.AddComponent(new ObjPoolService_Amber
@@ -135,6 +154,7 @@ public static class AmberScene
         var dart = holder.CreateChild("freeDart");
         dart.AddComponent(new DartsModel_Sable { effect_feiObj = dart.CreateChild("fei"), m_DartsArmature = Skeleton(Hidden(dart, "bao"), "bao", HitSeconds) });
         pools.freeTuhuoEffectPool = Pool(o, "freeDart", dart, nameof(DartsModel_Sable), 15);
+        return pools;
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
@@ -176,7 +196,7 @@ public static class AmberScene
 
     // ---- reels ----
 
-    private static void BuildReels(RollManageService_Amber manager)
+    private static void BuildAmberReels(RollManageService_Amber manager)
     {
         var holder = manager.Owner.CreateChild("Reels");
         manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
@@ -341,7 +361,7 @@ public static class AmberScene
     /// Free: expanding wilds → normal wilds → highlight → lines with the win strip → line multiplier →
     /// all-win multiplier → popup → end. The three banner steps lead on to the pick game, free play and back.
     /// </summary>
-    private static void BuildChains(SceneObject o, DeskService_Amber desk)
+    private static WSlotsOverEvent_Slots BuildChains(SceneObject o, DeskService_Amber desk)
     {
         var b = o.CreateChild("normal");
         var first = Step(b, "rollOverEvent");
@@ -389,6 +409,7 @@ public static class AmberScene
         Wire(desk.overEvent_beginMinigameTishi = Step(tips, "overEvent_beginMinigameTishi"), desk, nameof(DeskService_Amber.animationDeal_overTishiMiniGame));
         Wire(desk.overEvent_beginFreeTishi = Step(tips, "overEvent_beginFreeTishi"), desk, nameof(DeskService_Amber.animationDeal_beginFree));
         Wire(desk.overEvent_freeJiesuan = Step(tips, "overEvent_freeJiesuan"), desk, nameof(DeskService_Amber.animationDeal_overFree));
+        return first;
     }
 
     // ---- help and sound ----
