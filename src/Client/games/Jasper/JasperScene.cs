@@ -169,29 +169,12 @@ public static class JasperScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type.ToString(CultureInfo.InvariantCulture));
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
-        move.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "J" + type.ToString(CultureInfo.InvariantCulture) });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        var zhong = Part("zhong", false);
-        o.AddComponent(new ElementModel_Jasper
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = zhong,
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            zhong_KXUvPlay = type == Filler ? null : Flipbook(zhong, "win", 4, 2),
-        });
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "J" + type.ToString(CultureInfo.InvariantCulture));
+        var zhong = main.CreateChild("zhong");
+        zhong.SetActive(false);
+        var view = SlotsScene.SymbolView(new ElementModel_Jasper(), type, type == Filler, main, picture, zhong);
+        view.zhong_KXUvPlay = type == Filler ? null : Flipbook(zhong, "win", 4, 2);
+        o.AddComponent(view);
         return o;
     }
 
@@ -251,25 +234,17 @@ public static class JasperScene
             lightning = [Flipbook(magnet, "shandian_0", 4, 1), Flipbook(magnet, "shandian_1", 4, 1)];
             foreach (var uv in lightning) uv!.Owner.SetActive(false);
         }
-        return o.AddComponent(new RollService_Normal_Jasper
-        {
-            rollManageService = manager,
-            index = i,
-            showElementCount = Rows,
-            allElementCount = Rows + 2,
-            jianju = RowHeight,
-            parentTran = o.CreateChild("symbols"),
-            effectObj = effect,
-            effectAddSpeed_Jasper = cycle,
-            m_IsUseQuickStopSpeed = true,
-            zhezhao_run = o.CreateChild("zhezhao_run").AddComponent(new UiTexture { Width = 110, Height = 300 }),
-            zhezhao_stopdi = Hidden(o.CreateChild("zhezhao_stopdi").AddComponent(new UiTexture { Width = 110, Height = 300 })),
-            liuguangObj = Child(o, "liuguang", 0, 0, false),
-            diancitieObj = magnet,
-            diancitie_Animation = animation,
-            citieShandian_KXUvPlays = lightning,
-            shandianObj = outer ? null : Child(o, "shandian", 0, 0, false),
-        });
+        var reel = SlotsScene.Reel(new RollService_Normal_Jasper(), manager, i, Rows, RowHeight, o);
+        reel.effectObj = effect;
+        reel.effectAddSpeed_Jasper = cycle;
+        reel.zhezhao_run = o.CreateChild("zhezhao_run").AddComponent(new UiTexture { Width = 110, Height = 300 });
+        reel.zhezhao_stopdi = Hidden(o.CreateChild("zhezhao_stopdi").AddComponent(new UiTexture { Width = 110, Height = 300 }));
+        reel.liuguangObj = Child(o, "liuguang", 0, 0, false);
+        reel.diancitieObj = magnet;
+        reel.diancitie_Animation = animation;
+        reel.citieShandian_KXUvPlays = lightning;
+        reel.shandianObj = outer ? null : Child(o, "shandian", 0, 0, false);
+        return o.AddComponent(reel);
     }
 
     /// <summary>The line's segments, under its main object, as the scene holds them for the flash.</summary>
@@ -342,27 +317,19 @@ public static class JasperScene
         var normal = Step("rollOverEvent_normal");
         var free = Step("rollOverEvent_free");
         var pulled = Step("overEvent_chitiexiyin");
-        var zhong = Step("overEvent_zhong");
-        var board = Step("overEvent_awardElement");
-        var line = Step("overEvent_line");
-        var popup = Step("overEvent_gaofen");
-        Wire(normal, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
+        var shown = SlotsScene.AwardRow(o, desk,
+            new("overEvent_zhong", nameof(DeskService_Jasper.animationDeal_awardElement)),
+            new("overEvent_awardElement", nameof(WDeskService_Slots.animationDeal_line)),
+            new("overEvent_line", nameof(WDeskService_Slots.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(WDeskService_Slots.animationDeal_awardOver)));
+        Wire(normal, desk, nameof(WDeskService_Slots.animationDeal_zhong), shown[0]);
         Wire(free, desk, nameof(DeskService_Jasper.animationDeal_chitiexiyin), pulled);
-        Wire(pulled, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
-        Wire(zhong, desk, nameof(DeskService_Jasper.animationDeal_awardElement), board);
-        Wire(board, desk, nameof(WDeskService_Slots.animationDeal_line), line);
-        board.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        board.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
-        Wire(line, desk, nameof(WDeskService_Slots.animationDeal_gaofen2), popup);
-        popup.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
-        popup.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+        Wire(pulled, desk, nameof(WDeskService_Slots.animationDeal_zhong), shown[0]);
+        Wire(shown[1], desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
         var tip = Step("overEvent_beginFreeTishi");
-        tip.overEvent.Add(desk, nameof(DeskService_Jasper.animation_overTishiFree));
-        tip.skipEvent.Add(desk, nameof(DeskService_Jasper.animation_overTishiFree));
+        Wire(tip, desk, nameof(DeskService_Jasper.animation_overTishiFree));
         var total = Step("overEvent_freeJiesuan");
-        total.overEvent.Add(desk, nameof(DeskService_Jasper.animationDeal_overFree));
-        total.skipEvent.Add(desk, nameof(DeskService_Jasper.animationDeal_overFree));
+        Wire(total, desk, nameof(DeskService_Jasper.animationDeal_overFree));
         desk.rollOverEvent = desk.rollOverEvent_normal = normal;
         desk.rollOverEvent_free = free;
         desk.overEvent_beginFreeTishi = tip;

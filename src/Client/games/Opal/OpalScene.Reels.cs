@@ -86,28 +86,16 @@ public static partial class OpalScene
 
     private static T Symbol<T>(SceneObject holder, int type, string text) where T : ElementModel_Opal, new()
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
-        move.AddComponent(new UiLabel { FontSize = 30, Text = text });
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, type, text);
         var sharp = Part(main, "qingxi", true);
         var blurred = Part(main, "mohu", false);
-        return o.AddComponent(new T
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = Part(main, "zhuan", true),
-            zhongObj = Part(main, "zhong", false),
-            quanObj = Part(main, "quan", false),
-            uzhongObj = Part(main, "uzhong", false),
-            zhuan_qingxiObj = type == Filler ? null : sharp,
-            zhuan_MohuObj = type == Filler ? null : blurred,
-            m_ZhongScale = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f, 1.1f, 1), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false }),
-            m_ZhongRotation = move.AddComponent(new RotationTweener { From = new Vector3(0, 0, -5), To = new Vector3(0, 0, 5), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false }),
-            m_WildUvPlay = type is WildA or WildB ? Flipbook(main, "wild_uv", active: true, height: 100) : null,
-        });
+        var view = SlotsScene.SymbolView(new T(), type, type == Filler, main, move);
+        view.zhuan_qingxiObj = type == Filler ? null : sharp;
+        view.zhuan_MohuObj = type == Filler ? null : blurred;
+        view.m_ZhongScale = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f, 1.1f, 1), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false });
+        view.m_ZhongRotation = move.AddComponent(new RotationTweener { From = new Vector3(0, 0, -5), To = new Vector3(0, 0, 5), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false });
+        view.m_WildUvPlay = type is WildA or WildB ? Flipbook(main, "wild_uv", active: true, height: 100) : null;
+        return o.AddComponent(view);
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type) =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -115,26 +116,14 @@ public static partial class OpalScene
     /// </summary>
     private static WSlotsOverEvent_Slots Chain(SceneObject o, DeskService_Opal desk)
     {
-        var first = o.CreateChild("rollOverEvent").AddComponent<WSlotsOverEvent_Slots>();
-        var line = o.CreateChild("overEvent_zhong").AddComponent<WSlotsOverEvent_Slots>();
-        var gaofen = o.CreateChild("overEvent_line").AddComponent<WSlotsOverEvent_Slots>();
-        var over = o.CreateChild("overEvent_gaofen").AddComponent<WSlotsOverEvent_Slots>();
-        foreach (var list in new[] { first.overEvent, first.skipEvent })
-        {
-            list.Add(desk, nameof(DeskService_Opal.animationDeal_zhong), line);
-            list.Add(desk, nameof(DeskService_Opal.animationDeal_updateFen_line));
-        }
-        foreach (var list in new[] { line.overEvent, line.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_line), gaofen);
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Opal.awardAnimationSkip_line));
-        foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_gaofen2), over);
-        foreach (var list in new[] { over.overEvent, over.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_awardOver));
-        foreach (var step in new[] { desk.overEvent_bonusGameOver, desk.overEvent_freeJiesuan })
-        {
-            if (step is null) continue;
-            var operation = step == desk.overEvent_bonusGameOver ? nameof(DeskService_Opal.animationDeal_overBonusGame) : nameof(DeskService_Opal.animationDeal_endRespin);
-            step.overEvent.Add(desk, operation);
-            step.skipEvent.Add(desk, operation);
-        }
+        var first = SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Opal.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Opal.animationDeal_line)),
+            new("overEvent_line", nameof(DeskService_Opal.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Opal.animationDeal_awardOver)))[0];
+        Wire(first, desk, nameof(DeskService_Opal.animationDeal_updateFen_line));
+        if (desk.overEvent_bonusGameOver is { } bonus) Wire(bonus, desk, nameof(DeskService_Opal.animationDeal_overBonusGame));
+        if (desk.overEvent_freeJiesuan is { } respin) Wire(respin, desk, nameof(DeskService_Opal.animationDeal_endRespin));
         return first;
     }
 
