@@ -174,19 +174,14 @@ public static class AmberScene
 
     // ---- reels ----
 
-    private static void BuildAmberReels(RollManageService_Amber manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+    private static void BuildAmberReels(RollManageService_Amber manager) =>
+        SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
         {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
             var reel = SlotsScene.Reel(new RollService_Normal_Sable(), manager, i, Rows, RowHeight, o);
             reel.effectObj = Hidden(o, "effect");
             reel.heizhezhaoObj = Hidden(o, "heizhezhao");
-            return (WRollService_Normal_Slots?)o.AddComponent(reel);
-        }).ToArray();
-    }
+            return o.AddComponent(reel);
+        });
 
     // ---- the unseal counter ----
 

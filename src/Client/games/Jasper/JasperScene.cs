@@ -203,17 +203,12 @@ public static class JasperScene
             free_animationCurve = Flash,
             jackpot_animationCurve = JackpotFlash,
         });
-        var holder = o.CreateChild("Reels");
-        var reels = Enumerable.Range(0, Reels).Select(i => BuildReel(holder, manager, i)).ToArray();
-        manager.rollServices = reels.Select(r => (WRollService_Normal_Slots?)r).ToArray();
-        manager.rollService_Jasper = reels.Select(r => (RollService_Normal_Jasper?)r).ToArray();
+        manager.rollService_Jasper = [.. SlotsScene.ReelRow(manager, Reels, ReelGap, (i, reel) => BuildReel(reel, manager, i))];
         return manager;
     }
 
-    private static RollService_Normal_Jasper BuildReel(SceneObject holder, RollManageService_Jasper manager, int i)
+    private static RollService_Normal_Jasper BuildReel(SceneObject o, RollManageService_Jasper manager, int i)
     {
-        var o = holder.CreateChild("reel_" + i.ToString(CultureInfo.InvariantCulture));
-        o.LocalPosition = new Vector3((i - 1) * ReelGap, 0, 0);
         var effect = o.CreateChild("effect");
         effect.SetActive(false);
         var cycle = effect.AddComponent(new EffectAddSpeed_Jasper

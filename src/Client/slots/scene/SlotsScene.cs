@@ -208,6 +208,24 @@ public static class SlotsScene
         return reel;
     }
 
+    /// <summary>
+    /// The reels under the manager's "Reels" object, leftmost first, each made by <paramref name="make"/> on
+    /// its own object "reel_" and the index, placed <paramref name="gap"/> apart about the middle.
+    /// </summary>
+    public static T[] ReelRow<T>(WRollManageService_Slots manager, int reels, float gap, Func<int, SceneObject, T> make)
+        where T : WRollService_Normal_Slots
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        var made = Enumerable.Range(0, reels).Select(i =>
+        {
+            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+            o.LocalPosition = new Vector3((i - (reels - 1) / 2f) * gap, 0, 0);
+            return make(i, o);
+        }).ToArray();
+        manager.rollServices = [.. made];
+        return made;
+    }
+
     private static SceneObject Part(SceneObject parent, string name, bool active)
     {
         var p = parent.CreateChild(name);
