@@ -131,16 +131,7 @@ public static class JasperScene
     };
 
     /// <summary>The anticipation: a wild on the first reel makes the last reel wait for the second.</summary>
-    public static WConfigEffectService_Slots.EffectModel_Slots WildRule() => new()
-    {
-        mark = "wild",
-        elementType = Wild,
-        zhongCount = 2,
-        showRoll = [0, 2],
-        effectTime = 1,
-        speed_down = 60,
-        speed_up = -60,
-    };
+    public static WConfigEffectService_Slots.EffectModel_Slots WildRule() => SlotsScene.Anticipation("wild", Wild, 2, [0, 2]);
 
     private static void Configure(SceneObject config)
     {

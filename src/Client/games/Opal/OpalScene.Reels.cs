@@ -13,16 +13,7 @@ public static partial class OpalScene
 
     public static bool IsLongWild(int type) => type is >= FirstLongWild and <= LastLongWild;
 
-    public static WConfigEffectService_Slots.EffectModel_Slots BonusRule() => new()
-    {
-        mark = "bonus",
-        elementType = Bonus,
-        zhongCount = 3,
-        showRoll = [0, 1, 2, 3, 4],
-        effectTime = 1,
-        speed_down = 60,
-        speed_up = -60,
-    };
+    public static WConfigEffectService_Slots.EffectModel_Slots BonusRule() => SlotsScene.Anticipation("bonus", Bonus, 3, [0, 1, 2, 3, 4]);
 
     private static StateAllRoll_Slots Set(string mark, bool spinning) => new()
     {

@@ -139,6 +139,13 @@ public static class SlotsScene
         return first;
     }
 
+    /// <summary>
+    /// An anticipation rule on a symbol: how many of it set it off and the reels it shows on, for one second
+    /// at the usual speed change.
+    /// </summary>
+    public static WConfigEffectService_Slots.EffectModel_Slots Anticipation(string mark, int type, int count, int[] reels) =>
+        new() { mark = mark, elementType = type, zhongCount = count, showRoll = reels, effectTime = 1, speed_down = 60, speed_up = -60 };
+
     /// <summary>An award step of a row: its object's name, the desk operation it runs, and one run before it.</summary>
     public readonly record struct AwardStep(string Name, string Operation, string? First = null);
 
