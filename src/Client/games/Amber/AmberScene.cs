@@ -28,47 +28,66 @@ public static class AmberScene
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>
+    /// The builder's steps with Amber's parts: the configuration object keeps the framework's name, the pools
+    /// wake holding the symbol pools, the sound comes before the desk, and the desk keeps its reels and lines
+    /// in the roll area, its counter and dart panel made before the desk service, the pick game after it.
+    /// </summary>
+    private sealed class Builder : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "AmberScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Amber"));
+        protected override string Code => "Amber";
+        protected override string RootName => "AmberScene";
+        protected override string ConfigName => "Config_Slots";
+        protected override bool SoundBeforeDesk => true;
 
-        SlotsScene.AddSound(root, "GameSoundManager_Amber", "AudioDic_Sable", Clips(), clips => new GameSoundManager_Amber { audioDic_Amber = clips });
+        protected override void BuildConfig(SceneObject config) => AmberScene.BuildConfig(config);
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        var deskObj = root.CreateChild("Desk_Amber");
-        var rollArea = deskObj.CreateChild("RollArea");
-        var lineManager = rollArea.CreateChild("LineManager_Amber").AddComponent<LineManagerService_Amber>();
-        var manager = rollArea.CreateChild("RollManage_Amber").AddComponent(new RollManageService_Amber());
-        BuildReels(manager);
-        var flyDarts = deskObj.CreateChild("flyDarts");
-        var deskUI = deskObj.AddComponent(new DeskUI_Amber
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            soundObj.AddComponent(new GameSoundManager_Amber { audioDic_Amber = soundObj.CreateChild("AudioDic_Sable").AddComponent(Clips()) });
+
+        protected override void BuildDesk()
         {
-            m_RollTransform = rollArea,
-            flyDartsTransform = flyDarts,
-            huabanEffectObj = deskObj.CreateChild("huabanEffect"),
-            lineServices = LineViewTemplates.Build(rollArea, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Amber()),
-        });
-        var desk = deskObj.AddComponent(new DeskService_Amber
-        {
-            desk = deskObj.AddComponent(new Desk_Amber
+            var rollArea = DeskObj.CreateChild("RollArea");
+            var lineManager = rollArea.CreateChild("LineManager_" + Code).AddComponent<LineManagerService_Amber>();
+            var manager = rollArea.CreateChild("RollManage_" + Code).AddComponent(new RollManageService_Amber());
+            BuildReels(manager);
+            var flyDarts = DeskObj.CreateChild("flyDarts");
+            var deskUI = DeskObj.AddComponent(new DeskUI_Amber
             {
-                qingsheTime = QingsheTime, changeWildTime = ChangeWildTime, gatherWildTime = GatherWildTime, jiefengTime = JiefengTime,
-                extendWildTime = ExtendWildTime, normalWildTime = NormalWildTime, freeLineBeiTime = FreeLineBeiTime, freeAllBeiTime = FreeAllBeiTime,
-                freeAddCountTime = FreeAddCountTime,
-            }),
-            deskUI = deskUI,
-            rollManageService_Slots = manager,
-            lineManagerService_Slots = lineManager,
-            collectNormalService = BuildCounter(deskObj.CreateChild("CollectNormal_Sable")),
-            collectFreeService = BuildDartPanel(deskObj.CreateChild("CollectFree_Sable")),
-        });
-        desk.miniGameService = BuildPickGame(root.CreateChild("MiniGame_Amber"));
-        BuildChains(deskObj.CreateChild("AwardChain"), desk);
+                m_RollTransform = rollArea,
+                flyDartsTransform = flyDarts,
+                huabanEffectObj = DeskObj.CreateChild("huabanEffect"),
+                lineServices = LineViewTemplates.Build(rollArea, lineManager, ReelCount, RowCount, LineCount, () => new LineService_Amber()),
+            });
+            var desk = DeskObj.AddComponent(new DeskService_Amber
+            {
+                desk = DeskObj.AddComponent(new Desk_Amber
+                {
+                    qingsheTime = QingsheTime, changeWildTime = ChangeWildTime, gatherWildTime = GatherWildTime, jiefengTime = JiefengTime,
+                    extendWildTime = ExtendWildTime, normalWildTime = NormalWildTime, freeLineBeiTime = FreeLineBeiTime, freeAllBeiTime = FreeAllBeiTime,
+                    freeAddCountTime = FreeAddCountTime,
+                }),
+                deskUI = deskUI,
+                rollManageService_Slots = manager,
+                lineManagerService_Slots = lineManager,
+                collectNormalService = BuildCounter(DeskObj.CreateChild("CollectNormal_Sable")),
+                collectFreeService = BuildDartPanel(DeskObj.CreateChild("CollectFree_Sable")),
+            });
+            desk.miniGameService = BuildPickGame(Root.CreateChild("MiniGame_" + Code));
+            (Desk, DeskUI, LineManager, RollManage, DeskService) = (desk.desk!, deskUI, lineManager, manager, desk);
+            desk.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), desk);
+        }
 
-        SlotsScene.AddSocket(root, "Socket_Amber", new SocketService_Amber(), new MessageProcessing_Amber());
-        root.AddComponent(new SceneService_Amber { helpModelObjPre = HelpPages });
-        return root;
+        protected override void BuildReels(WRollManageService_Slots manager) => BuildAmberReels((RollManageService_Amber)manager);
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => BuildChains(chain, (DeskService_Amber)desk);
+
+        protected override WSocketService_Slots? NewSocket() => new SocketService_Amber();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Amber();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Amber();
+        protected override Template? HelpPages() => AmberScene.HelpPages;
     }
 
     // ---- configuration ----
@@ -119,7 +138,7 @@ public static class AmberScene
     private static KXPoolModelForComponent Pool(SceneObject o, string name, SceneObject template, string component, int max) =>
         o.CreateChild("pool_" + name).AddComponent(new KXPoolModelForComponent { templateObj = template, componentName = component, poolMaxCount = max });
 
-    private static void BuildPools(SceneObject o)
+    private static ObjPoolService_Amber BuildPools(SceneObject o)
     {
         var holder = Hidden(o, "templates");
         var pools = o.AddComponent(new ObjPoolService_Amber
@@ -135,68 +154,34 @@ public static class AmberScene
         var dart = holder.CreateChild("freeDart");
         dart.AddComponent(new DartsModel_Sable { effect_feiObj = dart.CreateChild("fei"), m_DartsArmature = Skeleton(Hidden(dart, "bao"), "bao", HitSeconds) });
         pools.freeTuhuoEffectPool = Pool(o, "freeDart", dart, nameof(DartsModel_Sable), 15);
+        return pools;
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
-        picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
-        SceneObject Part(string name, bool active)
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "S" + ValueText.Whole(type), depth: 10);
+        var expanding = type == ElementModel_BaoWild_Sable.ExpandingWild;
+        var view = SlotsScene.SymbolView(expanding ? new ElementModel_BaoWild_Sable() : new ElementModel_Sable(), type, type == Filler, main, picture);
+        view.dragonAniamtion = Skeleton(view.zhongObj!.CreateChild("dragon"), "win_" + ValueText.Whole(type), 1f, loop: true);
+        if (view is ElementModel_BaoWild_Sable wild)
         {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
+            wild.dragonAniamtion3 = Skeleton(wild.zhongObj!.CreateChild("dragon3"), "extend", 1f);
+            wild.zhuanObj_TwS = wild.zhuanObj!.AddComponent(new ScaleTweener { From = new Vector3(0.2f), To = Vector3.One, Duration = 0.5f, Enabled = false });
         }
-        var zhuan = Part("zhuan", true);
-        var zhong = Part("zhong", false);
-        var quan = Part("quan", false);
-        var uzhong = Part("uzhong", false);
-        var win = Skeleton(zhong.CreateChild("dragon"), "win_" + ValueText.Whole(type), 1f, loop: true);
-        ElementModel_Sable view = type == ElementModel_BaoWild_Sable.ExpandingWild
-            ? new ElementModel_BaoWild_Sable
-            {
-                dragonAniamtion3 = Skeleton(zhong.CreateChild("dragon3"), "extend", 1f),
-                zhuanObj_TwS = zhuan.AddComponent(new ScaleTweener { From = new Vector3(0.2f), To = Vector3.One, Duration = 0.5f, Enabled = false }),
-            }
-            : new ElementModel_Sable();
-        view.elementType = type;
-        view.isBuweiElement = type == Filler;
-        view.mainObj = main;
-        view.moveObj = picture;
-        view.zhuanObj = zhuan;
-        view.zhongObj = zhong;
-        view.quanObj = quan;
-        view.uzhongObj = uzhong;
-        view.dragonAniamtion = win;
         o.AddComponent(view);
         return o;
     }
 
     // ---- reels ----
 
-    private static void BuildReels(RollManageService_Amber manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+    private static void BuildAmberReels(RollManageService_Amber manager) =>
+        SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
         {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
-            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Normal_Sable
-            {
-                rollManageService = manager,
-                index = i,
-                showElementCount = Rows,
-                allElementCount = Rows + 2,
-                jianju = RowHeight,
-                parentTran = o.CreateChild("symbols"),
-                effectObj = Hidden(o, "effect"),
-                heizhezhaoObj = Hidden(o, "heizhezhao"),
-                m_IsUseQuickStopSpeed = true,
-            });
-        }).ToArray();
-    }
+            var reel = SlotsScene.Reel(new RollService_Normal_Sable(), manager, i, Rows, RowHeight, o);
+            reel.effectObj = Hidden(o, "effect");
+            reel.heizhezhaoObj = Hidden(o, "heizhezhao");
+            return o.AddComponent(reel);
+        });
 
     // ---- the unseal counter ----
 
@@ -334,61 +319,43 @@ public static class AmberScene
 
     // ---- the award chains ----
 
-    private static WSlotsOverEvent_Slots Step(SceneObject o, string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-
     /// <summary>
     /// Base: darts → wild change → highlight → ninja → counter → lines with the win strip → popup → end.
     /// Free: expanding wilds → normal wilds → highlight → lines with the win strip → line multiplier →
     /// all-win multiplier → popup → end. The three banner steps lead on to the pick game, free play and back.
     /// </summary>
-    private static void BuildChains(SceneObject o, DeskService_Amber desk)
+    private static WSlotsOverEvent_Slots BuildChains(SceneObject o, DeskService_Amber desk)
     {
-        var b = o.CreateChild("normal");
-        var first = Step(b, "rollOverEvent");
-        var change = Step(b, "overEvent_qingshe");
-        var zhong = Step(b, "overEvent_changeWild");
-        var gather = Step(b, "overEvent_zhong");
-        var jiefeng = Step(b, "overEvent_gatherWild");
-        var line = Step(b, "overEvent_jiefeng");
-        var gaofen = Step(b, "overEvent_line");
-        var over = Step(b, "overEvent_gaofen");
-        Wire(first, desk, nameof(DeskService_Amber.animationDeal_qingshe), change);
-        Wire(change, desk, nameof(DeskService_Amber.animationDeal_changeWild), zhong);
-        Wire(zhong, desk, nameof(DeskService_Amber.animationDeal_zhong), gather);
-        Wire(gather, desk, nameof(DeskService_Amber.animationDeal_gatherWild), jiefeng);
-        Wire(jiefeng, desk, nameof(DeskService_Amber.animationDeal_jiefeng), line);
-        Wire(line, desk, nameof(DeskService_Amber.animationDeal_updateFen_line));
-        Wire(line, desk, nameof(DeskService_Amber.animationDeal_line), gaofen);
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Amber.awardAnimationSkip_line));
-        Wire(gaofen, desk, nameof(DeskService_Amber.animationDeal_gaofen), over);
-        Wire(over, desk, nameof(DeskService_Amber.animationDeal_awardOver));
+        const string line = nameof(DeskService_Amber.animationDeal_line), winStrip = nameof(DeskService_Amber.animationDeal_updateFen_line);
+        const string popup = nameof(DeskService_Amber.animationDeal_gaofen), end = nameof(DeskService_Amber.animationDeal_awardOver);
+        var first = SlotsScene.AwardRow(o.CreateChild("normal"), desk,
+            new("rollOverEvent", nameof(DeskService_Amber.animationDeal_qingshe)),
+            new("overEvent_qingshe", nameof(DeskService_Amber.animationDeal_changeWild)),
+            new("overEvent_changeWild", nameof(DeskService_Amber.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Amber.animationDeal_gatherWild)),
+            new("overEvent_gatherWild", nameof(DeskService_Amber.animationDeal_jiefeng)),
+            new("overEvent_jiefeng", line, winStrip), new("overEvent_line", popup), new("overEvent_gaofen", end))[0];
         desk.rollOverEvent = desk.rollOverEvent_Normal = first;
-
-        var f = o.CreateChild("free");
-        var freeFirst = Step(f, "rollOverEvent");
-        var normal = Step(f, "overEvent_extendWild");
-        var freeZhong = Step(f, "overEvent_normalWild");
-        var freeLine = Step(f, "overEvent_zhong");
-        var lineBei = Step(f, "overEvent_line");
-        var allBei = Step(f, "overEvent_freelineBei");
-        var freeGaofen = Step(f, "overEvent_freeAllbei");
-        var freeOver = Step(f, "overEvent_gaofen");
-        Wire(freeFirst, desk, nameof(DeskService_Amber.animationDeal_extendWild), normal);
-        Wire(normal, desk, nameof(DeskService_Amber.animationDeal_normalWild), freeZhong);
-        Wire(freeZhong, desk, nameof(DeskService_Amber.animationDeal_zhong), freeLine);
-        Wire(freeLine, desk, nameof(DeskService_Amber.animationDeal_updateFen_line));
-        Wire(freeLine, desk, nameof(DeskService_Amber.animationDeal_line), lineBei);
-        lineBei.skipEvent.Add(desk, nameof(DeskService_Amber.awardAnimationSkip_line));
-        Wire(lineBei, desk, nameof(DeskService_Amber.animationDeal_freelineBei), allBei);
-        Wire(allBei, desk, nameof(DeskService_Amber.animationDeal_freeAllbei), freeGaofen);
-        Wire(freeGaofen, desk, nameof(DeskService_Amber.animationDeal_gaofen), freeOver);
-        Wire(freeOver, desk, nameof(DeskService_Amber.animationDeal_awardOver));
-        desk.rollOverEvent_Free = freeFirst;
+        desk.rollOverEvent_Free = SlotsScene.AwardRow(o.CreateChild("free"), desk,
+            new("rollOverEvent", nameof(DeskService_Amber.animationDeal_extendWild)),
+            new("overEvent_extendWild", nameof(DeskService_Amber.animationDeal_normalWild)),
+            new("overEvent_normalWild", nameof(DeskService_Amber.animationDeal_zhong)),
+            new("overEvent_zhong", line, winStrip),
+            new("overEvent_line", nameof(DeskService_Amber.animationDeal_freelineBei)),
+            new("overEvent_freelineBei", nameof(DeskService_Amber.animationDeal_freeAllbei)),
+            new("overEvent_freeAllbei", popup), new("overEvent_gaofen", end))[0];
 
         var tips = o.CreateChild("tips");
-        Wire(desk.overEvent_beginMinigameTishi = Step(tips, "overEvent_beginMinigameTishi"), desk, nameof(DeskService_Amber.animationDeal_overTishiMiniGame));
-        Wire(desk.overEvent_beginFreeTishi = Step(tips, "overEvent_beginFreeTishi"), desk, nameof(DeskService_Amber.animationDeal_beginFree));
-        Wire(desk.overEvent_freeJiesuan = Step(tips, "overEvent_freeJiesuan"), desk, nameof(DeskService_Amber.animationDeal_overFree));
+        WSlotsOverEvent_Slots Tip(string name, string operation)
+        {
+            var step = tips.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+            Wire(step, desk, operation);
+            return step;
+        }
+        desk.overEvent_beginMinigameTishi = Tip("overEvent_beginMinigameTishi", nameof(DeskService_Amber.animationDeal_overTishiMiniGame));
+        desk.overEvent_beginFreeTishi = Tip("overEvent_beginFreeTishi", nameof(DeskService_Amber.animationDeal_beginFree));
+        desk.overEvent_freeJiesuan = Tip("overEvent_freeJiesuan", nameof(DeskService_Amber.animationDeal_overFree));
+        return first;
     }
 
     // ---- help and sound ----

@@ -40,42 +40,67 @@ public static class JasperScene
     /// <summary>The builder of the scene as a pack names it.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>
+    /// The builder's steps with Jasper's parts: the configuration object keeps the framework's name, the
+    /// line views get their segments as soon as the desk view holds them, the reel manager's lights are
+    /// made before it wakes and the pay board before the desk service.
+    /// </summary>
+    private sealed class Builder : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "JasperScene");
-        var config = root.CreateChild("Config_Slots");
-        SlotsScene.BuildConfig(config, Reels, Rows, LineViewTemplates.Layout("jasper", Rows, Lines));
-        Configure(config);
-        BuildPools(root.CreateChild("ObjPool_Jasper").AddComponent<ObjPoolService_Jasper>());
+        protected override string Code => "Jasper";
+        protected override int ReelCount => Reels;
+        protected override int RowCount => Rows;
+        protected override int LineCount => Lines.Length;
+        protected override string RootName => "JasperScene";
+        protected override string ConfigName => "Config_Slots";
 
-        var deskObj = root.CreateChild("Desk_Jasper");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var desk = deskObj.AddComponent(new Desk_Jasper
+        protected override void BuildConfig(SceneObject config)
         {
-            cixiAnimationCurve = Wiggle,
-            cixiMoveAnimationCurve = Pull,
-            noPianyi_fakeRangeValues = FakeRange,
-        });
-        var deskUI = deskObj.AddComponent(new DeskUI_Jasper
-        {
-            lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, Lines.Length, () => new LineService_Jasper { lineShansuoCurve = Flash }),
-        });
-        foreach (var line in deskUI.lineServices) AddSegments((LineService_Jasper)line!);
-        var manager = BuildReels(deskObj.CreateChild("RollManage_Jasper"));
-        var service = deskObj.AddComponent(new DeskService_Jasper
-        {
-            desk = desk,
-            deskUI = deskUI,
-            rollManageService_Jasper = manager,
-            lineManagerService_Slots = lineManager,
-            peilvBoardService = BuildBoard(deskObj.CreateChild("Peilvboard_Jasper")),
-        });
-        BuildChains(deskObj.CreateChild("AwardChain"), service);
+            SlotsScene.BuildConfig(config, Reels, Rows, LineViewTemplates.Layout("jasper", Rows, Lines));
+            Configure(config);
+        }
 
-        SlotsScene.AddSound(root, "GameSoundManager_Jasper", "AudioDic_Jasper", GameClips(), clips => new GameSoundManager_Jasper { audioDic_Jasper = clips });
-        SlotsScene.AddSocket(root, "Socket_Jasper", new SocketService_Jasper(), new MessageProcessing_Jasper());
-        root.AddComponent(new SceneService_Jasper { helpModelObjPre = HelpPages });
-        return root;
+        protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Jasper();
+        protected override void FillPools(WObjPoolService_Slots pools) => BuildPools(pools);
+
+        protected override void BuildDesk()
+        {
+            LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
+            var desk = DeskObj.AddComponent(new Desk_Jasper
+            {
+                cixiAnimationCurve = Wiggle,
+                cixiMoveAnimationCurve = Pull,
+                noPianyi_fakeRangeValues = FakeRange,
+            });
+            var deskUI = DeskObj.AddComponent(new DeskUI_Jasper
+            {
+                lineServices = LineViewTemplates.Build(DeskObj, LineManager, Reels, Rows, LineCount, () => new LineService_Jasper { lineShansuoCurve = Flash }),
+            });
+            foreach (var line in deskUI.lineServices) AddSegments((LineService_Jasper)line!);
+            var manager = BuildReelManager(DeskObj.CreateChild("RollManage_" + Code));
+            var service = DeskObj.AddComponent(new DeskService_Jasper
+            {
+                desk = desk,
+                deskUI = deskUI,
+                rollManageService_Jasper = manager,
+                lineManagerService_Slots = LineManager,
+                peilvBoardService = BuildBoard(DeskObj.CreateChild("Peilvboard_Jasper")),
+            });
+            (Desk, DeskUI, RollManage, DeskService) = (desk, deskUI, manager, service);
+            service.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), service);
+        }
+
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => BuildChains(chain, (DeskService_Jasper)desk);
+
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            soundObj.AddComponent(new GameSoundManager_Jasper { audioDic_Jasper = soundObj.CreateChild("AudioDic_Jasper").AddComponent(GameClips()) });
+
+        protected override WSocketService_Slots? NewSocket() => new SocketService_Jasper();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Jasper();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Jasper();
+        protected override Template? HelpPages() => JasperScene.HelpPages;
     }
 
     // ---- reel data ----
@@ -106,16 +131,7 @@ public static class JasperScene
     };
 
     /// <summary>The anticipation: a wild on the first reel makes the last reel wait for the second.</summary>
-    public static WConfigEffectService_Slots.EffectModel_Slots WildRule() => new()
-    {
-        mark = "wild",
-        elementType = Wild,
-        zhongCount = 2,
-        showRoll = [0, 2],
-        effectTime = 1,
-        speed_down = 60,
-        speed_up = -60,
-    };
+    public static WConfigEffectService_Slots.EffectModel_Slots WildRule() => SlotsScene.Anticipation("wild", Wild, 2, [0, 2]);
 
     private static void Configure(SceneObject config)
     {
@@ -144,29 +160,12 @@ public static class JasperScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type.ToString(CultureInfo.InvariantCulture));
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
-        move.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "J" + type.ToString(CultureInfo.InvariantCulture) });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        var zhong = Part("zhong", false);
-        o.AddComponent(new ElementModel_Jasper
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = zhong,
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            zhong_KXUvPlay = type == Filler ? null : Flipbook(zhong, "win", 4, 2),
-        });
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "J" + type.ToString(CultureInfo.InvariantCulture));
+        var zhong = main.CreateChild("zhong");
+        zhong.SetActive(false);
+        var view = SlotsScene.SymbolView(new ElementModel_Jasper(), type, type == Filler, main, picture, zhong);
+        view.zhong_KXUvPlay = type == Filler ? null : Flipbook(zhong, "win", 4, 2);
+        o.AddComponent(view);
         return o;
     }
 
@@ -178,7 +177,7 @@ public static class JasperScene
         return o.AddComponent(new KXUvPlay { rawImage = texture, lie = lie, hang = hang, runModel = clip, isWakePlay = false });
     }
 
-    private static RollManageService_Jasper BuildReels(SceneObject o)
+    private static RollManageService_Jasper BuildReelManager(SceneObject o)
     {
         var lights = o.CreateChild("Lights");
         lights.LocalPosition = new Vector3(0, 200, 0);
@@ -195,17 +194,12 @@ public static class JasperScene
             free_animationCurve = Flash,
             jackpot_animationCurve = JackpotFlash,
         });
-        var holder = o.CreateChild("Reels");
-        var reels = Enumerable.Range(0, Reels).Select(i => BuildReel(holder, manager, i)).ToArray();
-        manager.rollServices = reels.Select(r => (WRollService_Normal_Slots?)r).ToArray();
-        manager.rollService_Jasper = reels.Select(r => (RollService_Normal_Jasper?)r).ToArray();
+        manager.rollService_Jasper = [.. SlotsScene.ReelRow(manager, Reels, ReelGap, (i, reel) => BuildReel(reel, manager, i))];
         return manager;
     }
 
-    private static RollService_Normal_Jasper BuildReel(SceneObject holder, RollManageService_Jasper manager, int i)
+    private static RollService_Normal_Jasper BuildReel(SceneObject o, RollManageService_Jasper manager, int i)
     {
-        var o = holder.CreateChild("reel_" + i.ToString(CultureInfo.InvariantCulture));
-        o.LocalPosition = new Vector3((i - 1) * ReelGap, 0, 0);
         var effect = o.CreateChild("effect");
         effect.SetActive(false);
         var cycle = effect.AddComponent(new EffectAddSpeed_Jasper
@@ -226,25 +220,17 @@ public static class JasperScene
             lightning = [Flipbook(magnet, "shandian_0", 4, 1), Flipbook(magnet, "shandian_1", 4, 1)];
             foreach (var uv in lightning) uv!.Owner.SetActive(false);
         }
-        return o.AddComponent(new RollService_Normal_Jasper
-        {
-            rollManageService = manager,
-            index = i,
-            showElementCount = Rows,
-            allElementCount = Rows + 2,
-            jianju = RowHeight,
-            parentTran = o.CreateChild("symbols"),
-            effectObj = effect,
-            effectAddSpeed_Jasper = cycle,
-            m_IsUseQuickStopSpeed = true,
-            zhezhao_run = o.CreateChild("zhezhao_run").AddComponent(new UiTexture { Width = 110, Height = 300 }),
-            zhezhao_stopdi = Hidden(o.CreateChild("zhezhao_stopdi").AddComponent(new UiTexture { Width = 110, Height = 300 })),
-            liuguangObj = Child(o, "liuguang", 0, 0, false),
-            diancitieObj = magnet,
-            diancitie_Animation = animation,
-            citieShandian_KXUvPlays = lightning,
-            shandianObj = outer ? null : Child(o, "shandian", 0, 0, false),
-        });
+        var reel = SlotsScene.Reel(new RollService_Normal_Jasper(), manager, i, Rows, RowHeight, o);
+        reel.effectObj = effect;
+        reel.effectAddSpeed_Jasper = cycle;
+        reel.zhezhao_run = o.CreateChild("zhezhao_run").AddComponent(new UiTexture { Width = 110, Height = 300 });
+        reel.zhezhao_stopdi = Hidden(o.CreateChild("zhezhao_stopdi").AddComponent(new UiTexture { Width = 110, Height = 300 }));
+        reel.liuguangObj = Child(o, "liuguang", 0, 0, false);
+        reel.diancitieObj = magnet;
+        reel.diancitie_Animation = animation;
+        reel.citieShandian_KXUvPlays = lightning;
+        reel.shandianObj = outer ? null : Child(o, "shandian", 0, 0, false);
+        return o.AddComponent(reel);
     }
 
     /// <summary>The line's segments, under its main object, as the scene holds them for the flash.</summary>
@@ -311,37 +297,30 @@ public static class JasperScene
     /// Base: highlight → pay board → line and win display → popup → end. Free spins: the magnet pull first.
     /// The "FREE SPIN" tip and the free-spin total hand back to the desk through their own steps.
     /// </summary>
-    private static void BuildChains(SceneObject o, DeskService_Jasper desk)
+    private static WSlotsOverEvent_Slots BuildChains(SceneObject o, DeskService_Jasper desk)
     {
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         var normal = Step("rollOverEvent_normal");
         var free = Step("rollOverEvent_free");
         var pulled = Step("overEvent_chitiexiyin");
-        var zhong = Step("overEvent_zhong");
-        var board = Step("overEvent_awardElement");
-        var line = Step("overEvent_line");
-        var popup = Step("overEvent_gaofen");
-        Wire(normal, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
+        var shown = SlotsScene.AwardRow(o, desk,
+            new("overEvent_zhong", nameof(DeskService_Jasper.animationDeal_awardElement)),
+            new("overEvent_awardElement", nameof(WDeskService_Slots.animationDeal_line)),
+            new("overEvent_line", nameof(WDeskService_Slots.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(WDeskService_Slots.animationDeal_awardOver)));
+        Wire(normal, desk, nameof(WDeskService_Slots.animationDeal_zhong), shown[0]);
         Wire(free, desk, nameof(DeskService_Jasper.animationDeal_chitiexiyin), pulled);
-        Wire(pulled, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
-        Wire(zhong, desk, nameof(DeskService_Jasper.animationDeal_awardElement), board);
-        Wire(board, desk, nameof(WDeskService_Slots.animationDeal_line), line);
-        board.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        board.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
-        Wire(line, desk, nameof(WDeskService_Slots.animationDeal_gaofen2), popup);
-        popup.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
-        popup.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+        Wire(pulled, desk, nameof(WDeskService_Slots.animationDeal_zhong), shown[0]);
+        Wire(shown[1], desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
         var tip = Step("overEvent_beginFreeTishi");
-        tip.overEvent.Add(desk, nameof(DeskService_Jasper.animation_overTishiFree));
-        tip.skipEvent.Add(desk, nameof(DeskService_Jasper.animation_overTishiFree));
+        Wire(tip, desk, nameof(DeskService_Jasper.animation_overTishiFree));
         var total = Step("overEvent_freeJiesuan");
-        total.overEvent.Add(desk, nameof(DeskService_Jasper.animationDeal_overFree));
-        total.skipEvent.Add(desk, nameof(DeskService_Jasper.animationDeal_overFree));
+        Wire(total, desk, nameof(DeskService_Jasper.animationDeal_overFree));
         desk.rollOverEvent = desk.rollOverEvent_normal = normal;
         desk.rollOverEvent_free = free;
         desk.overEvent_beginFreeTishi = tip;
         desk.overEvent_freeJiesuan = total;
+        return normal;
     }
 
     private static AudioDic_Jasper GameClips() => new()

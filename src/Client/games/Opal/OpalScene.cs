@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -7,7 +8,7 @@ namespace Client;
 /// (with the win bar) → line → gaofen2 → awardOver, the two feature steps (bonus over → settle, respin
 /// total → respin end), the lamp, the meteors, the pools, the clips and the three windows.
 /// </summary>
-public static class OpalScene
+public static partial class OpalScene
 {
     public const string Name = "opalgame";
 
@@ -17,87 +18,112 @@ public static class OpalScene
 
     public static void Build(SceneContext context) => Build(context.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>
+    /// The builder's steps with Opal's parts: its configuration object keeps the framework's name, the lamp
+    /// and meteors come before the desk (the desk holds the lamp), and the desk makes its award chain's
+    /// object first, its feature steps on it before the desk service wakes.
+    /// </summary>
+    private sealed class Builder : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "OpalScene");
-        var config = root.CreateChild("Config_Slots");
-        SlotsScene.BuildConfig(config);
-        OpalReels.Configure(config);
-        var pools = root.CreateChild("ObjPool_Opal").AddComponent<ObjPoolService_Opal>();
-        OpalReels.BuildPools(pools);
-        OpalWindows.BuildEffectPools(pools);
+        protected override string Code => "Opal";
+        protected override string RootName => "OpalScene";
+        protected override string ConfigName => "Config_Slots";
 
-        var lamp = root.CreateChild("Shendeng");
-        lamp.LocalPosition = new Vector3(0, 300, 0);
-        var shendeng = lamp.AddComponent(new ShendengService_Opal
-        {
-            m_ShendengTexture = lamp.AddComponent(new UiTexture { Picture = new Picture("shendeng", 160, 120), Size = new Vector2(160, 120) }),
-        });
-        var sky = root.CreateChild("Meteors");
-        sky.AddComponent(new MeteorService_Opal { mainObj = sky });
+        private ShendengService_Opal _lamp = null!;
 
-        var deskObj = root.CreateChild("Desk_Opal");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var lines = deskObj.CreateChild("Lines");
-        var chain = deskObj.CreateChild("AwardChain");
-        var desk = deskObj.AddComponent(new DeskService_Opal
+        protected override void BuildConfig(SceneObject config)
         {
-            desk = deskObj.AddComponent<Desk_Opal>(),
-            deskUI = deskObj.AddComponent(new DeskUI_Opal
+            SlotsScene.BuildConfig(config);
+            ConfigureReels(config);
+        }
+
+        protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Opal();
+
+        protected override void FillPools(WObjPoolService_Slots pools)
+        {
+            BuildSymbolPools(pools);
+            BuildEffectPools((ObjPoolService_Opal)pools);
+        }
+
+        protected override void AddBeforeDesk(SceneObject root)
+        {
+            var lamp = root.CreateChild("Shendeng");
+            lamp.LocalPosition = new Vector3(0, 300, 0);
+            _lamp = lamp.AddComponent(new ShendengService_Opal
             {
-                lineServices = Enumerable.Range(0, LineViewTemplates.NineLines.Length)
-                    .Select(i => (WLineService_Slots?)lines.CreateChild("line_" + ValueText.Whole(i)).AddComponent<LineService_Opal>()).ToArray(),
-            }),
-            rollManageService_Slots = deskObj.CreateChild("RollManage_Opal").AddComponent(new RollManageService_Opal { elementModels = OpalReels.Cells(deskObj) }),
-            lineManagerService_Slots = lineManager,
-            shendengService = shendeng,
-            overEvent_bonusGameOver = chain.CreateChild("overEvent_bonusGameOver").AddComponent<WSlotsOverEvent_Slots>(),
-            overEvent_freeJiesuan = chain.CreateChild("overEvent_freeJiesuan").AddComponent<WSlotsOverEvent_Slots>(),
-        });
-        OpalReels.BuildReels(desk.rollManageService_Slots!);
-        desk.rollOverEvent = BuildChain(chain, desk);
+                m_ShendengTexture = lamp.AddComponent(new UiTexture { Picture = new Picture("shendeng", 160, 120), Size = new Vector2(160, 120) }),
+            });
+            var sky = root.CreateChild("Meteors");
+            sky.AddComponent(new MeteorService_Opal { mainObj = sky });
+        }
 
-        SlotsScene.AddSound(root, "GameSoundManager_Opal", "AudioDic_Opal", Clips(), clips => new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
+        protected override void BuildDesk()
+        {
+            LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
+            var lines = DeskObj.CreateChild("Lines");
+            var chain = DeskObj.CreateChild("AwardChain");
+            var desk = new DeskService_Opal
+            {
+                desk = DeskObj.AddComponent<Desk_Opal>(),
+                deskUI = DeskObj.AddComponent(new DeskUI_Opal
+                {
+                    lineServices = Enumerable.Range(0, LineCount)
+                        .Select(i => (WLineService_Slots?)lines.CreateChild("line_" + ValueText.Whole(i)).AddComponent<LineService_Opal>()).ToArray(),
+                }),
+                rollManageService_Slots = DeskObj.CreateChild("RollManage_" + Code).AddComponent(new RollManageService_Opal { elementModels = Cells(DeskObj) }),
+                lineManagerService_Slots = LineManager,
+                shendengService = _lamp,
+                overEvent_bonusGameOver = chain.CreateChild("overEvent_bonusGameOver").AddComponent<WSlotsOverEvent_Slots>(),
+                overEvent_freeJiesuan = chain.CreateChild("overEvent_freeJiesuan").AddComponent<WSlotsOverEvent_Slots>(),
+            };
+            Desk = desk.desk!;
+            DeskUI = desk.deskUI!;
+            RollManage = desk.rollManageService_Slots!;
+            DeskService = DeskObj.AddComponent(desk);
+            BuildReels(RollManage);
+            desk.rollOverEvent = BuildChain(chain, desk);
+        }
+
+        protected override void BuildReels(WRollManageService_Slots manager) => BuildOpalReels(manager);
+
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => Chain(chain, (DeskService_Opal)desk);
+
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
+        {
+            var clips = soundObj.CreateChild("AudioDic_Opal").AddComponent(Clips());
+            return soundObj.AddComponent(new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
+        }
 
         // Socket play, when the entry record names no game address.
-        SlotsScene.AddSocket(root, "Socket_Opal", new SocketService_Opal(), new MessageProcessing_Opal());
+        protected override WSocketService_Slots? NewSocket() => new SocketService_Opal();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Opal();
 
-        root.AddComponent(new SceneService_Opal
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Opal
         {
-            helpModelObjPre = HelpPages,
-            respinTishiObjPref = OpalWindows.RespinTishi,
-            bonusGameTishiObjPref = OpalWindows.BonusGameTishi,
-            miniGameObjPref = OpalWindows.MiniGame,
-        });
-        return root;
+            respinTishiObjPref = RespinTishi,
+            bonusGameTishiObjPref = BonusGameTishi,
+            miniGameObjPref = MiniGame,
+        };
+
+        protected override Template? HelpPages() => OpalScene.HelpPages;
     }
 
     /// <summary>
     /// The award chain; its first step also sets the win bar. The bonus game's end settles the bonus, and the
     /// respin total's end gives the desk back.
     /// </summary>
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Opal desk)
+    private static WSlotsOverEvent_Slots Chain(SceneObject o, DeskService_Opal desk)
     {
-        var first = o.CreateChild("rollOverEvent").AddComponent<WSlotsOverEvent_Slots>();
-        var line = o.CreateChild("overEvent_zhong").AddComponent<WSlotsOverEvent_Slots>();
-        var gaofen = o.CreateChild("overEvent_line").AddComponent<WSlotsOverEvent_Slots>();
-        var over = o.CreateChild("overEvent_gaofen").AddComponent<WSlotsOverEvent_Slots>();
-        foreach (var list in new[] { first.overEvent, first.skipEvent })
-        {
-            list.Add(desk, nameof(DeskService_Opal.animationDeal_zhong), line);
-            list.Add(desk, nameof(DeskService_Opal.animationDeal_updateFen_line));
-        }
-        foreach (var list in new[] { line.overEvent, line.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_line), gaofen);
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Opal.awardAnimationSkip_line));
-        foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_gaofen2), over);
-        foreach (var list in new[] { over.overEvent, over.skipEvent }) list.Add(desk, nameof(DeskService_Opal.animationDeal_awardOver));
-        foreach (var step in new[] { desk.overEvent_bonusGameOver, desk.overEvent_freeJiesuan })
-        {
-            if (step is null) continue;
-            var operation = step == desk.overEvent_bonusGameOver ? nameof(DeskService_Opal.animationDeal_overBonusGame) : nameof(DeskService_Opal.animationDeal_endRespin);
-            step.overEvent.Add(desk, operation);
-            step.skipEvent.Add(desk, operation);
-        }
+        var first = SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Opal.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Opal.animationDeal_line)),
+            new("overEvent_line", nameof(DeskService_Opal.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Opal.animationDeal_awardOver)))[0];
+        Wire(first, desk, nameof(DeskService_Opal.animationDeal_updateFen_line));
+        if (desk.overEvent_bonusGameOver is { } bonus) Wire(bonus, desk, nameof(DeskService_Opal.animationDeal_overBonusGame));
+        if (desk.overEvent_freeJiesuan is { } respin) Wire(respin, desk, nameof(DeskService_Opal.animationDeal_endRespin));
         return first;
     }
 

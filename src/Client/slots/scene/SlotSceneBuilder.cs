@@ -35,6 +35,7 @@ public abstract class SlotSceneBuilder
         Pools = AddPools(Root.CreateChild("ObjPool_" + Code));
 
         if (SoundBeforeDesk) Sound = AddSound(Root.CreateChild("GameSoundManager_" + Code));
+        AddBeforeDesk(Root);
         DeskObj = Root.CreateChild("Desk_" + Code);
         BuildDesk();
         AddDeskContent(Root, DeskService);
@@ -160,6 +161,9 @@ public abstract class SlotSceneBuilder
 
     /// <summary>The award chain; the framework's zhong → line → gaofen → awardOver by default.</summary>
     protected virtual WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => SlotsScene.BuildChain(chain, desk);
+
+    /// <summary>The game's own scene content the desk is given, made right before the desk's object.</summary>
+    protected virtual void AddBeforeDesk(SceneObject root) { }
 
     /// <summary>The game's own scene content that hangs on the desk, made right after it.</summary>
     protected virtual void AddDeskContent(SceneObject root, WDeskService_Slots desk) { }

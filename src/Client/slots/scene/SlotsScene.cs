@@ -139,6 +139,107 @@ public static class SlotsScene
         return first;
     }
 
+    /// <summary>
+    /// An anticipation rule on a symbol: how many of it set it off and the reels it shows on, for one second
+    /// at the usual speed change.
+    /// </summary>
+    public static WConfigEffectService_Slots.EffectModel_Slots Anticipation(string mark, int type, int count, int[] reels) =>
+        new() { mark = mark, elementType = type, zhongCount = count, showRoll = reels, effectTime = 1, speed_down = 60, speed_up = -60 };
+
+    /// <summary>An award step of a row: its object's name, the desk operation it runs, and one run before it.</summary>
+    public readonly record struct AwardStep(string Name, string Operation, string? First = null);
+
+    /// <summary>
+    /// A row of award steps made under <paramref name="o"/> in the order given: each step's over and skip
+    /// run its operation handed the next step (the last one's with none), after its first operation when
+    /// it has one; the step after the line animation first cuts the lines short when skipped.
+    /// </summary>
+    public static WSlotsOverEvent_Slots[] AwardRow(SceneObject o, WDeskService_Slots desk, params AwardStep[] steps)
+    {
+        var made = steps.Select(s => o.CreateChild(s.Name).AddComponent<WSlotsOverEvent_Slots>()).ToArray();
+        for (var i = 0; i < steps.Length; i++)
+        {
+            if (i > 0 && steps[i - 1].Operation == nameof(WDeskService_Slots.animationDeal_line))
+                made[i].skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
+            if (steps[i].First is { } first) Wire(made[i], desk, first);
+            Wire(made[i], desk, steps[i].Operation, i + 1 < made.Length ? made[i + 1] : null);
+        }
+        return made;
+    }
+
+    /// <summary>
+    /// A symbol template's objects under the holder: "element_" and the type, its main child and the
+    /// picture on that with the symbol's label.
+    /// </summary>
+    public static (SceneObject Symbol, SceneObject Main, SceneObject Picture) SymbolObjects(SceneObject holder, int type, string text, int depth = 0)
+    {
+        var o = holder.CreateChild("element_" + ValueText.Whole(type));
+        var main = o.CreateChild("main");
+        var picture = main.CreateChild("picture");
+        picture.AddComponent(new UiLabel { FontSize = 30, Text = text, Depth = depth });
+        return (o, main, picture);
+    }
+
+    /// <summary>
+    /// A symbol view's type and objects, its parts made on the main child: the face shown while turning,
+    /// then the win, frame and near-win parts hidden; a game that made its win part earlier gives it.
+    /// </summary>
+    public static T SymbolView<T>(T view, int type, bool filler, SceneObject main, SceneObject picture, SceneObject? zhong = null)
+        where T : WElementModel_Normal_Slots
+    {
+        view.elementType = type;
+        view.isBuweiElement = filler;
+        view.mainObj = main;
+        view.moveObj = picture;
+        view.zhuanObj = Part(main, "zhuan", true);
+        view.zhongObj = zhong ?? Part(main, "zhong", false);
+        view.quanObj = Part(main, "quan", false);
+        view.uzhongObj = Part(main, "uzhong", false);
+        return view;
+    }
+
+    /// <summary>
+    /// A reel's manager, place and window (the rows shown, two more held, the row height), its symbols'
+    /// object made on the reel's object, quick stops on.
+    /// </summary>
+    public static T Reel<T>(T reel, WRollManageService_Slots manager, int index, int rows, float rowHeight, SceneObject o)
+        where T : WRollService_Normal_Slots
+    {
+        reel.rollManageService = manager;
+        reel.index = index;
+        reel.showElementCount = rows;
+        reel.allElementCount = rows + 2;
+        reel.jianju = rowHeight;
+        reel.parentTran = o.CreateChild("symbols");
+        reel.m_IsUseQuickStopSpeed = true;
+        return reel;
+    }
+
+    /// <summary>
+    /// The reels under the manager's "Reels" object, leftmost first, each made by <paramref name="make"/> on
+    /// its own object "reel_" and the index, placed <paramref name="gap"/> apart about the middle.
+    /// </summary>
+    public static T[] ReelRow<T>(WRollManageService_Slots manager, int reels, float gap, Func<int, SceneObject, T> make)
+        where T : WRollService_Normal_Slots
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        var made = Enumerable.Range(0, reels).Select(i =>
+        {
+            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+            o.LocalPosition = new Vector3((i - (reels - 1) / 2f) * gap, 0, 0);
+            return make(i, o);
+        }).ToArray();
+        manager.rollServices = [.. made];
+        return made;
+    }
+
+    private static SceneObject Part(SceneObject parent, string name, bool active)
+    {
+        var p = parent.CreateChild(name);
+        p.SetActive(active);
+        return p;
+    }
+
     /// <summary>The shared game clips, named after their fields, into a game's table.</summary>
     public static T GameClips<T>(T clips) where T : WAudioGameDic_Slots
     {

@@ -84,7 +84,7 @@ public sealed class BonusGameTests : IDisposable
         Assert.Equal("1,600", Game.m_WinLabel!.Text);
         Assert.Equal(1.25f, Game.m_WinScaleObj!.LocalScale.X, 2);
         var shown = Game.m_GemModels.Select(g => g!.m_ResultObj!.ActiveSelf ? g.m_GemSprite!.SpriteName : g.m_GemSprite2!.SpriteName).ToArray();
-        Assert.All(OpalWindows.GemNames, name => Assert.Equal(4, shown.Count(s => s == name)));
+        Assert.All(OpalScene.GemNames, name => Assert.Equal(4, shown.Count(s => s == name)));
         Assert.Equal(4, Game.m_GemModels.Count(g => g!.m_ResultObj!.ActiveSelf));
         Assert.Empty(Game.m_NotChoseIndexList);
     }

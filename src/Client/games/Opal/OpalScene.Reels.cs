@@ -2,12 +2,10 @@ using System.Numerics;
 
 namespace Client;
 
-/// <summary>
-/// Opal's reel data: symbols 1 to 8, the bonus 9, the wilds 10 and 11, the filler 0 and the long wilds
-/// 12 to 14 (one pool per type), weighted strips, one speed profile per reel and an anticipation rule
-/// on the bonus symbol.
-/// </summary>
-public static class OpalReels
+// Opal's reel data: symbols 1 to 8, the bonus 9, the wilds 10 and 11, the filler 0 and the long wilds
+// 12 to 14 (one pool per type), weighted strips, one speed profile per reel and an anticipation rule
+// on the bonus symbol.
+public static partial class OpalScene
 {
     public const int Filler = 0, Bonus = Desk_Opal.bonusElementType, WildA = 10, WildB = 11, FirstLongWild = 12, LastLongWild = 14;
     public const int SymbolTypes = LastLongWild + 1;
@@ -15,16 +13,7 @@ public static class OpalReels
 
     public static bool IsLongWild(int type) => type is >= FirstLongWild and <= LastLongWild;
 
-    public static WConfigEffectService_Slots.EffectModel_Slots BonusRule() => new()
-    {
-        mark = "bonus",
-        elementType = Bonus,
-        zhongCount = 3,
-        showRoll = [0, 1, 2, 3, 4],
-        effectTime = 1,
-        speed_down = 60,
-        speed_up = -60,
-    };
+    public static WConfigEffectService_Slots.EffectModel_Slots BonusRule() => SlotsScene.Anticipation("bonus", Bonus, 3, [0, 1, 2, 3, 4]);
 
     private static StateAllRoll_Slots Set(string mark, bool spinning) => new()
     {
@@ -38,7 +27,7 @@ public static class OpalReels
     };
 
     /// <summary>Fills the configuration components the scene made with Opal's reel data.</summary>
-    public static void Configure(SceneObject config)
+    private static void ConfigureReels(SceneObject config)
     {
         if (config.GetComponent<WConfigSpeedService_Slots>() is { } speeds)
             speeds.speedConfigs = Enumerable.Range(0, Desk_Opal.Reels).Select(SlotsReels.Profile).ToArray();
@@ -52,7 +41,7 @@ public static class OpalReels
     }
 
     /// <summary>One inactive template and one pool per symbol type, indexed by the type.</summary>
-    public static void BuildPools(WObjPoolService_Slots pools)
+    private static void BuildSymbolPools(WObjPoolService_Slots pools)
     {
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);
@@ -72,43 +61,32 @@ public static class OpalReels
         return p;
     }
 
-    private static KXUvPlay Flipbook(SceneObject parent, string name)
+    /// <summary>An eight-frame flipbook on its own child, played once on demand.</summary>
+    private static KXUvPlay Flipbook(SceneObject parent, string name, bool active, float height)
     {
-        var o = Part(parent, name, true);
+        var o = Part(parent, name, active);
         return o.AddComponent(new KXUvPlay
         {
             isWakePlay = false,
             lie = 4,
             hang = 2,
-            rawImage = o.AddComponent(new UiTexture { Size = new Vector2(120, 100) }),
+            rawImage = o.AddComponent(new UiTexture { Size = new Vector2(120, height) }),
             runModel = new KXUvModel { uvName = name, beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once },
         });
     }
 
     private static T Symbol<T>(SceneObject holder, int type, string text) where T : ElementModel_Opal, new()
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
-        move.AddComponent(new UiLabel { FontSize = 30, Text = text });
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, type, text);
         var sharp = Part(main, "qingxi", true);
         var blurred = Part(main, "mohu", false);
-        return o.AddComponent(new T
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = Part(main, "zhuan", true),
-            zhongObj = Part(main, "zhong", false),
-            quanObj = Part(main, "quan", false),
-            uzhongObj = Part(main, "uzhong", false),
-            zhuan_qingxiObj = type == Filler ? null : sharp,
-            zhuan_MohuObj = type == Filler ? null : blurred,
-            m_ZhongScale = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f, 1.1f, 1), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false }),
-            m_ZhongRotation = move.AddComponent(new RotationTweener { From = new Vector3(0, 0, -5), To = new Vector3(0, 0, 5), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false }),
-            m_WildUvPlay = type is WildA or WildB ? Flipbook(main, "wild_uv") : null,
-        });
+        var view = SlotsScene.SymbolView(new T(), type, type == Filler, main, move);
+        view.zhuan_qingxiObj = type == Filler ? null : sharp;
+        view.zhuan_MohuObj = type == Filler ? null : blurred;
+        view.m_ZhongScale = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f, 1.1f, 1), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false });
+        view.m_ZhongRotation = move.AddComponent(new RotationTweener { From = new Vector3(0, 0, -5), To = new Vector3(0, 0, 5), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false });
+        view.m_WildUvPlay = type is WildA or WildB ? Flipbook(main, "wild_uv", active: true, height: 100) : null;
+        return o.AddComponent(view);
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type) =>
@@ -120,7 +98,7 @@ public static class OpalReels
         var main = wild.mainObj!;
         wild.longWildSprite = main.CreateChild("longWild").AddComponent(new UiSprite { SpriteName = "longwild_" + ValueText.Whole(type), Size = new Vector2(120, 300), Alpha = 0 });
         wild.changeEffectObj = Part(main, "changeEffect", false);
-        wild.m_LongWildChangeUvplay = Flipbook(wild.changeEffectObj, "change_uv");
+        wild.m_LongWildChangeUvplay = Flipbook(wild.changeEffectObj, "change_uv", active: true, height: 100);
         wild.multipleTwS = main.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.05f, 1.05f, 1), Duration = 0.4f, Enabled = false });
         wild.m_MaskObj = Part(main, "mask", false);
         var skeleton = new SkeletonData("longwild_zhong");
@@ -131,7 +109,7 @@ public static class OpalReels
     }
 
     /// <summary>The cell views of the first desk, before the reels fill it.</summary>
-    public static WElementModel_Normal_Slots?[] Cells(SceneObject desk)
+    private static WElementModel_Normal_Slots?[] Cells(SceneObject desk)
     {
         var cells = desk.CreateChild("Cells");
         return Enumerable.Range(0, Desk_Opal.Reels * Desk_Opal.Rows)
@@ -139,6 +117,6 @@ public static class OpalReels
     }
 
     /// <summary>Opal's reels under the manager, each with its overlay.</summary>
-    public static void BuildReels(WRollManageService_Slots manager) =>
+    private static void BuildOpalReels(WRollManageService_Slots manager) =>
         SlotsReels.BuildReels<RollService_Normal_Opal>(manager, Desk_Opal.Reels, Desk_Opal.Rows, (reel, o) => reel.zhezhaoObj = Part(o, "zhezhao", false));
 }

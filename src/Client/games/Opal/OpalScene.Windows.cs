@@ -2,12 +2,10 @@ using System.Numerics;
 
 namespace Client;
 
-/// <summary>
-/// Opal's window and effect templates: the respin banner, the bonus intro with the lamp's path, the
-/// pick game's board (four kinds, four pay rows of three labels with a highlight frame each) and its
-/// gem, and the pooled collect effect and meteor.
-/// </summary>
-public static class OpalWindows
+// Opal's window and effect templates: the respin banner, the bonus intro with the lamp's path, the
+// pick game's board (four kinds, four pay rows of three labels with a highlight frame each) and its
+// gem, and the pooled collect effect and meteor.
+public static partial class OpalScene
 {
     public const int PayLabels = 3;
     public static readonly string[] GemNames = ["gem_0", "gem_1", "gem_2", "gem_3"];
@@ -19,30 +17,10 @@ public static class OpalWindows
     public static readonly Template MiniGame = new("MiniGame_Opal", BuildMiniGame);
     public static readonly Template Gem = new("Gem_Opal", BuildGem);
 
-    private static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
-    }
-
     private static UiSprite Sprite(SceneObject parent, string name, string sprite, float width, float height, bool active = true)
     {
         var o = Part(parent, name, active);
         return o.AddComponent(new UiSprite { SpriteName = sprite, Size = new Vector2(width, height) });
-    }
-
-    private static KXUvPlay Flipbook(SceneObject parent, string name, bool active)
-    {
-        var o = Part(parent, name, active);
-        return o.AddComponent(new KXUvPlay
-        {
-            isWakePlay = false,
-            lie = 4,
-            hang = 2,
-            rawImage = o.AddComponent(new UiTexture { Size = new Vector2(120, 120) }),
-            runModel = new KXUvModel { uvName = name, beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once },
-        });
     }
 
     private static SceneObject BuildRespinTishi(EngineHost host)
@@ -79,7 +57,7 @@ public static class OpalWindows
             o.Position = p;
             return (SceneObject?)o;
         }).ToArray();
-        var smoke = Flipbook(move, "yan", active: true);
+        var smoke = Flipbook(move, "yan", active: true, height: 120);
         root.AddComponent(new BonusGameTishi_Opal
         {
             mainObj = main,
@@ -115,8 +93,8 @@ public static class OpalWindows
         gem.m_GemSprite = pickedSprite;
         gem.m_ResultObj2 = revealed;
         gem.m_GemSprite2 = revealedSprite;
-        gem.m_GemSuiUvPlay = Flipbook(root, "sui", active: false);
-        gem.m_GemSaoguangUvPlay = Flipbook(root, "saoguang", active: false);
+        gem.m_GemSuiUvPlay = Flipbook(root, "sui", active: false, height: 120);
+        gem.m_GemSaoguangUvPlay = Flipbook(root, "saoguang", active: false, height: 120);
         gem.shanguanTwA = flash;
         root.AddComponent(gem);
         button.OnClick.Add(gem, nameof(GemModel_Opal.ButtonClick_chose));
@@ -192,7 +170,7 @@ public static class OpalWindows
     }
 
     /// <summary>The collect effect and meteor pools under the pool service, each with its inactive template.</summary>
-    public static void BuildEffectPools(ObjPoolService_Opal pools)
+    private static void BuildEffectPools(ObjPoolService_Opal pools)
     {
         var holder = pools.Owner.CreateChild("effectTemplates");
         holder.SetActive(false);
