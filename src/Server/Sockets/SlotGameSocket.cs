@@ -129,8 +129,9 @@ public sealed class SlotGameSocket : IGameSocketKind
             return;
         }
 
-        _players[connection] = player;
+        // Logged before the player counts as in, so whoever sees the count also finds the line.
         connection.Log($"slot login of player {LogText.Escape(player, 32)} in room {LogText.Escape(room, 16)}");
+        _players[connection] = player;
         var desk = _game.SocketDesk(player, GameId, out var bets);
         _bets[connection] = bets;
         if (PushInitDesk && desk is not null)
