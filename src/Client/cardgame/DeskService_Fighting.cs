@@ -277,7 +277,10 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
             seat.cardStr = Split(Str(e, "poker"));
             seat.State = PlayerState.Gaming;
             dealt.Add(seat);
-            if (IsReconn) cards?.reconnDealCard(seat, Codes(seat.cardStr));
+            if (IsReconn)
+            {
+                cards?.reconnDealCard(seat, Codes(seat.cardStr));
+            }
             else if (all)
             {
                 if (cards is not null) StartRoutine(cards.dealCardAll(seat, Codes(seat.cardStr)));

@@ -48,7 +48,10 @@ public sealed class RoleCallLog : IReadOnlyList<RoleCall>, ICopiedWithOwner
     public void Add(RoleCall call)
     {
         _ring ??= new RoleCall[Capacity];
-        if (_count < Capacity) _ring[(_first + _count++) % Capacity] = call;
+        if (_count < Capacity)
+        {
+            _ring[(_first + _count++) % Capacity] = call;
+        }
         else
         {
             _ring[_first] = call;

@@ -40,7 +40,10 @@ public class Timer
             IsStart = false;
             OnEnd?.Invoke();
         }
-        else OnUpdate?.Invoke();
+        else
+        {
+            OnUpdate?.Invoke();
+        }
     }
 
     internal void End()

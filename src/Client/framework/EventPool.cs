@@ -34,7 +34,10 @@ public sealed class EventPool<T> where T : GlobalEventArgs
             // Copied on change, so a delivery under way keeps the list it started with.
             m_EventHandlers[id] = [.. handlers, handler];
         }
-        else m_EventHandlers[id] = [handler];
+        else
+        {
+            m_EventHandlers[id] = [handler];
+        }
     }
 
     public void Unsubscribe(int id, EventHandler<T>? handler)

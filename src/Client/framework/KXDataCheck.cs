@@ -10,7 +10,7 @@ public static class KXDataCheck
     /// <summary>Characters that must not reach the server's database (the quotation mark is listed twice).</summary>
     public static readonly string[] dataBaseNotHave = ["'", "%", "\"", ";", "@", "*", ",", "&", "#", "\""];
 
-    // \d and \w keep their every-script meaning, as the screens have always had them.
+    // \d and \w match the digits and letters of every script, not ASCII alone (no ECMAScript option).
     internal static readonly Regex IndianMobile = new(@"^[1-9]\d{9}$", RegexOptions.CultureInvariant);
 
     private static readonly Regex LongEmail = new(

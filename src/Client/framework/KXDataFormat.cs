@@ -24,7 +24,10 @@ public static class KXDataFormat
         Span<char> raw = stackalloc char[MaxNumberChars];
         Span<char> text = stackalloc char[MaxNumberChars * 2];
         int n;
-        if (scaleBili == 0) n = Group(raw[..ValueText.Double(value, raw)], text);
+        if (scaleBili == 0)
+        {
+            n = Group(raw[..ValueText.Double(value, raw)], text);
+        }
         else if (scaleBili > 1)
         {
             // Cut (never rounded) to two decimals; the grouping covers the whole part only.

@@ -46,7 +46,10 @@ public class KXItem : Component
                 if (m!.mainObj) m.mainObj!.SetActive(true);
                 m.changeContent(index, i, d, this);
             }
-            else if (m!.mainObj) m.mainObj!.SetActive(false);
+            else if (m!.mainObj)
+            {
+                m.mainObj!.SetActive(false);
+            }
         }
     }
 }

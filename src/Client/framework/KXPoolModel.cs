@@ -91,7 +91,10 @@ public abstract class KXPoolModel<T> : Component where T : class
                 case SceneObject s when s: copy = Host.Instantiate(s); break;
             }
         }
-        else if (templateObj) copy = Host.Instantiate(templateObj!);
+        else if (templateObj)
+        {
+            copy = Host.Instantiate(templateObj!);
+        }
         if (copy is null)
         {
             ClientContext.Log.Error($"pool '{Name}': nothing to copy ({fromClone} {prefName})");

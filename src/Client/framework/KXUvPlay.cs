@@ -271,7 +271,10 @@ public class KXUvPlay : Component
                     // A next clip has started from its own first frame.
                     if (runModel != m) return;
                 }
-                else countEvent();
+                else
+                {
+                    countEvent();
+                }
                 Pause();
             }
             else

@@ -138,7 +138,10 @@ public sealed class TaskPool<T> where T : ITask
                 m_FreeAgents.Push(agent);
                 m_WorkingAgents.Remove(node);
             }
-            else agent.Tick(elapseSeconds, realElapseSeconds);
+            else
+            {
+                agent.Tick(elapseSeconds, realElapseSeconds);
+            }
             node = next;
         }
 

@@ -214,7 +214,10 @@ public class TimeDown : Component
             mGameTime -= destroyGameHTtime;
             setLabelTime(mGameTime);
         }
-        else isTimeDown = false;
+        else
+        {
+            isTimeDown = false;
+        }
     }
 
     public void timeInit(float time, KXEventHandler.HandlerNoPrem? h)
@@ -235,7 +238,10 @@ public class TimeDown : Component
             handler?.Invoke();
             text = "--:--:--";
         }
-        else text = TimeDownText.Of(time);
+        else
+        {
+            text = TimeDownText.Of(time);
+        }
         if (gameCountTimeText) gameCountTimeText!.Text = text;
     }
 

@@ -231,9 +231,15 @@ public class DailyService : WPopupWindow_Hall
             : m_Wheel ? m_Wheel!.Owner.Position : Owner.Position;
         var to = m_xxbEffect ? m_xxbEffect!.Owner.Position : Owner.Position;
         var fly = GlobalGroupManager.Instance?.GetFlyGoldService();
-        if (fly is null) ClientContext.Log.Error("没有飞金币层, 转盘奖励不飞");
-        else fly.OpenShow(from, to, m_WinMoney, FlightSeconds, FlightPieces,
-            () => { if (m_xxbEffect) m_xxbEffect!.Play(); }, GlobalEnum.RewardType.STARTCOIN, null);
+        if (fly is null)
+        {
+            ClientContext.Log.Error("没有飞金币层, 转盘奖励不飞");
+        }
+        else
+        {
+            fly.OpenShow(from, to, m_WinMoney, FlightSeconds, FlightPieces,
+                () => { if (m_xxbEffect) m_xxbEffect!.Play(); }, GlobalEnum.RewardType.STARTCOIN, null);
+        }
         if (m_quitBtn) m_quitBtn!.SetActive(true);
     }
 

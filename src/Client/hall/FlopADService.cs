@@ -199,7 +199,10 @@ public class FlopADService : WPopupWindow_Hall
         foreach (var card in mFlopPokerItems.OrderBy(c => c.mPokerIndex))
         {
             if (card.mPokerIndex == mChoosePokerIndex) continue;
-            if (next < list.Count) card.AutoOpen(list[next++]);
+            if (next < list.Count)
+            {
+                card.AutoOpen(list[next++]);
+            }
             else
             {
                 ClientContext.Log.Warning($"翻牌其他奖励不足, 第 {card.mPokerIndex} 张空开");

@@ -35,11 +35,14 @@ public class GameChooseService : WPopupWindow_Hall
         if (_bound) return;
         _bound = true;
         if (mButton_Share) mButton_Share!.Clicked += () => SingletonNode<GlobalGroupManager>.Instance?.GetShareService()?.openWindows(null, false, true, true);
-        if (mButton_AD) mButton_AD!.Clicked += () =>
+        if (mButton_AD)
         {
-            if (Buffer is { playerMode: GlobalEnum.PlayerMode.COIN })
-                SceneService_Hall.Instance?.getWatchOnlineTipService()?.openWindows(null, false, true, true);
-        };
+            mButton_AD!.Clicked += () =>
+            {
+                if (Buffer is { playerMode: GlobalEnum.PlayerMode.COIN })
+                    SceneService_Hall.Instance?.getWatchOnlineTipService()?.openWindows(null, false, true, true);
+            };
+        }
     }
 
     public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)

@@ -100,7 +100,10 @@ public class GameScrollViewDragController : Component
         {
             (at, down, held, up) = (input.MousePosition, input.GetMouseButtonDown(0), input.GetMouseButton(0), input.GetMouseButtonUp(0));
         }
-        if (down) Pick(at);
+        if (down)
+        {
+            Pick(at);
+        }
         else if (held && _picked)
         {
             var delta = at - _last;

@@ -88,9 +88,11 @@ public class SettlementVipItem : Component
     {
         content ??= "";
         if (mUILabel_Bonus)
+        {
             mUILabel_Bonus!.Text = IsMaxAmount(id)
                 ? "MAX " + KXDataFormat.returnNumber(KXDataConversion.stringToLong(content), 2, false)
                 : content;
+        }
         LightOffOn(true);
     }
 

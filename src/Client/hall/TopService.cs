@@ -208,7 +208,10 @@ public class TopService : KXPopupWindow
     /// <summary>3 plays the chips burst, 0 shows and plays the cash burst.</summary>
     public void PlayBoomEffect(int type)
     {
-        if (type == (int)GlobalEnum.RewardType.STARTCOIN && m_StarGoldBoomEffect) m_StarGoldBoomEffect!.Play();
+        if (type == (int)GlobalEnum.RewardType.STARTCOIN && m_StarGoldBoomEffect)
+        {
+            m_StarGoldBoomEffect!.Play();
+        }
         else if (type == (int)GlobalEnum.RewardType.CASH && m_ParticleBoomEffect)
         {
             SetShow_BoomEffect(true);

@@ -136,10 +136,16 @@ public class WatchOnlineVideoTipService : WPopupWindow_Hall
         var award = mVipAward + mAllAward;
         var from = mObjectButtonGet ? mObjectButtonGet!.Position : Owner.Position;
         var to = top && top!.uisprite_CoinIcon ? top.uisprite_CoinIcon!.Owner.Position : Vector3.Zero;
-        if (fly is null) buttonClick_Close();
-        else fly.OpenShow(from, to, award, FlightSeconds, FlightPieces,
-            () => { if (top) top!.PlayBoomEffect((int)GlobalEnum.RewardType.STARTCOIN); },
-            GlobalEnum.RewardType.STARTCOIN, buttonClick_Close);
+        if (fly is null)
+        {
+            buttonClick_Close();
+        }
+        else
+        {
+            fly.OpenShow(from, to, award, FlightSeconds, FlightPieces,
+                () => { if (top) top!.PlayBoomEffect((int)GlobalEnum.RewardType.STARTCOIN); },
+                GlobalEnum.RewardType.STARTCOIN, buttonClick_Close);
+        }
         var left = mLeftNum;
         Host.Timers.Delay(_steps, 1f, () => onComplete?.Invoke(award, left));
     }

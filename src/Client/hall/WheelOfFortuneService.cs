@@ -116,7 +116,10 @@ public class WheelOfFortuneService : Component
             if (m_AnimationCurveList.Count > 0) turn.SetEase(m_AnimationCurveList[0]);
             turn.OnComplete(Finish_SpinTheWheel);
         }
-        else Host.Timers.Delay(this, m_Duration, Finish_SpinTheWheel);
+        else
+        {
+            Host.Timers.Delay(this, m_Duration, Finish_SpinTheWheel);
+        }
         if (m_WheelTran)
         {
             m_WheelTran!.ScaleTo(1.08f, 4f).SetEase(Ease.OutExpo).OnStart(() => { if (sound) sound!.playOneShot(audio?.audio_DailyRotate, true); });
@@ -162,7 +165,10 @@ public class DailyVideoRollItem : Component
         var single = multiple < 10;
         if (m_SingleObj) m_SingleObj!.SetActive(single);
         if (m_DoubleObj) m_DoubleObj!.SetActive(!single);
-        if (single) Set(m_SingleSprite1, "x" + multiple);
+        if (single)
+        {
+            Set(m_SingleSprite1, "x" + multiple);
+        }
         else
         {
             Set(m_DoubleSprite1, "x" + multiple / 10);

@@ -87,7 +87,10 @@ public sealed class KXDataConversionTests : IDisposable
             Assert.False(Json.TryParse(s.value, out _));
             Assert.False(double.TryParse(s.value, out _));
         }
-        else Assert.Equal(text, s.value);
+        else
+        {
+            Assert.Equal(text, s.value);
+        }
 
         var ri = Run(() => KXDataConversion.dictionaryToInt(obj, "k", 7));
         Assert.Equal(i, ri.value);

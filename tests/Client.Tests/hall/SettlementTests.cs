@@ -22,7 +22,9 @@ public sealed class SettlementTests : IDisposable
             (1009, "1,2,3,4,5,6,7"),
             (1013, "500,1000,1500,2000,2500,3000,3500"),
         })
+        {
             _f.Buffer.mVIP1Table.AddDataRow($"\t{id}\t\t\tname\tintro\t{values.Replace(',', '\t')}");
+        }
         _popup = Build(_f.H);
         _details = _popup.mSettlementDetailsView!;
     }
