@@ -156,6 +156,50 @@ public abstract class TwinScene : SlotSceneBuilder
     });
 }
 
+/// <summary>
+/// A twin game's builder made of the game's classes: the entry points of its scene, each role made as its
+/// class, the scene root given the free-spin tip. The game gives its classes, its sound manager and its own parts.
+/// </summary>
+public abstract class TwinScene<TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp>(TwinGame game) : TwinScene(game)
+    where TSelf : TwinScene<TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp>, new()
+    where TRoot : SceneService_Twins<TRoot, TTip>, new()
+    where TTip : FreeSpinTipTCService_Twins, new()
+    where TData : WGameDataBufferService_Slots, new()
+    where TPools : SparkObjPoolService_Slots, new()
+    where TRecord : WDesk_Slots, new()
+    where TDeskUI : DeskUI_Twins, new()
+    where TLines : LineService_Twins, new()
+    where TClips : WAudioGameDic_Slots, new()
+    where TSocket : SocketService_Twins, new()
+    where TProcessor : MessageProcessing_Twins, new()
+    where TPeilv : PeilvModel_Twins, new()
+    where THelp : HelpModel_Twins, new()
+{
+    public static void Register(EngineHost host) => host.Scenes.Register(new TSelf().Game.SceneName, Build);
+
+    /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
+    public static void Build(SceneContext context) => new TSelf().Build(context.Host);
+
+    /// <summary>The sound manager playing the given clip table.</summary>
+    protected abstract WGameSoundManager_Slots NewSound(TClips clips);
+
+    /// <summary>The tip component, given the tip's main view; the plain one by default.</summary>
+    protected virtual TTip NewTip(SceneObject main) => new();
+
+    protected sealed override WGameDataBufferService_Slots NewDataBuffer() => new TData();
+    protected sealed override SparkObjPoolService_Slots NewPools() => new TPools();
+    protected sealed override WDesk_Slots NewDeskRecord() => new TRecord();
+    protected sealed override DeskUI_Twins NewDeskUI() => new TDeskUI();
+    protected sealed override LineService_Twins NewLineService() => new TLines();
+    protected sealed override WAudioGameDic_Slots NewClips() => new TClips();
+    protected sealed override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => NewSound((TClips)clips);
+    protected sealed override SocketService_Twins NewSocket() => new TSocket();
+    protected sealed override MessageProcessing_Twins NewProcessor() => new TProcessor();
+    protected sealed override PeilvModel_Twins NewPeilvRow() => new TPeilv();
+    protected sealed override HelpModel_Twins NewHelpModel() => new THelp();
+    protected sealed override WSceneService_Slots NewSceneService() => new TRoot { myTishiPre = TipTemplate("FreeSpinTip_" + Code, NewTip) };
+}
+
 /// <summary>Default reel data of the twin scenes: every symbol of the game on every strip, one-row symbol views.</summary>
 public static class TwinReels
 {
