@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -53,21 +54,8 @@ public partial class AgateScene
         config.GetComponent<WConfigEffectService_Slots>()!.effectModels = [BrightRule()];
     }
 
-    protected override void BuildPools(SparkObjPoolService_Slots pools)
-    {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, Game.SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + ValueText.Whole(t)).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = Symbol(holder, t),
-                componentName = nameof(ElementModel_Agate),
-                poolMaxCount = 40,
-            })).ToArray();
-        var spark = holder.CreateChild("lineEffect");
-        spark.AddComponent(new UiSprite { SpriteName = "line_effect", Size = new Vector2(SparkSize, SparkSize), Depth = 20 });
-        pools.lineEffectObjPool = pools.Owner.CreateChild("pool_lineEffect").AddComponent(new KXPoolModelForNode { templateObj = spark, poolMaxCount = 10 });
-    }
+    protected override void BuildPools(SparkObjPoolService_Slots pools) =>
+        TwinReels.BuildPools(pools, Game.SymbolTypes, Symbol, nameof(ElementModel_Agate));
 
     private static KXUvPlay Flipbook(SceneObject o, string name, int frames, KXUvPlay.PlayType play)
     {
@@ -131,25 +119,19 @@ public partial class AgateScene
     /// <summary>rollOver → highlight → uncovering → line (with the strip) → win popup → end; the tip step → animationDeal_tishiOver.</summary>
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next) => SceneParts.Wire(step, desk, operation, next);
-        var first = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var mestry = Step("overEvent_mestry");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
-        Wire(first, nameof(DeskService_Agate.animationDeal_zhong), zhong);
-        Wire(zhong, nameof(DeskService_Agate.animationDeal_Mestry), mestry);
-        mestry.overEvent.Add(desk, nameof(DeskService_Agate.animationDeal_updateFen_line));
-        mestry.skipEvent.Add(desk, nameof(DeskService_Agate.animationDeal_updateFen_line));
-        Wire(mestry, nameof(DeskService_Agate.animationDeal_line), line);
+        var first = Step(chain, "rollOverEvent");
+        var zhong = Step(chain, "overEvent_zhong");
+        var mestry = Step(chain, "overEvent_mestry");
+        var line = Step(chain, "overEvent_line");
+        var gaofen = Step(chain, "overEvent_gaofen");
+        Wire(first, desk, nameof(DeskService_Agate.animationDeal_zhong), zhong);
+        Wire(zhong, desk, nameof(DeskService_Agate.animationDeal_Mestry), mestry);
+        Wire(mestry, desk, nameof(DeskService_Agate.animationDeal_updateFen_line));
+        Wire(mestry, desk, nameof(DeskService_Agate.animationDeal_line), line);
         line.skipEvent.Add(desk, nameof(DeskService_Agate.awardAnimationSkip_line));
-        Wire(line, nameof(DeskService_Agate.animationDeal_gaofen2), gaofen);
-        gaofen.overEvent.Add(desk, nameof(DeskService_Agate.animationDeal_awardOver));
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Agate.animationDeal_awardOver));
-        var tip = Step("tishiOverEvent");
-        tip.overEvent.Add(desk, nameof(DeskService_Agate.animationDeal_tishiOver));
-        tip.skipEvent.Add(desk, nameof(DeskService_Agate.animationDeal_tishiOver));
+        Wire(line, desk, nameof(DeskService_Agate.animationDeal_gaofen2), gaofen);
+        Wire(gaofen, desk, nameof(DeskService_Agate.animationDeal_awardOver));
+        var tip = TipStep(chain, desk);
         if (desk is DeskService_Agate agate) agate.tishiOverEvent = tip;
         return first;
     }

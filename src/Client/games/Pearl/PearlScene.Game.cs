@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -64,21 +65,7 @@ public partial class PearlScene
         if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [NineRule(), TenRule()];
     }
 
-    protected override void BuildPools(SparkObjPoolService_Slots pools)
-    {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, Symbols).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = Symbol(holder, t),
-                componentName = nameof(WElementModel_Normal_Slots),
-                poolMaxCount = 40,
-            })).ToArray();
-        var spark = holder.CreateChild("lineEffect");
-        spark.AddComponent(new UiSprite { SpriteName = "line_effect", Size = new Vector2(SparkSize, SparkSize), Depth = 20 });
-        pools.lineEffectObjPool = pools.Owner.CreateChild("pool_lineEffect").AddComponent(new KXPoolModelForNode { templateObj = spark, poolMaxCount = 10 });
-    }
+    protected override void BuildPools(SparkObjPoolService_Slots pools) => TwinReels.BuildPools(pools, Symbols, Symbol);
 
     private static SceneObject Part(SceneObject parent, string name, bool active)
     {
@@ -156,28 +143,21 @@ public partial class PearlScene
     /// </summary>
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next) => SceneParts.Wire(step, desk, operation, next);
-        var first = Step("rollOverEvent");
-        var hShow = Step("overEvent_zhong");
-        var line = Step("overEvent_HShow");
-        var gaofen = Step("overEvent_line");
-        var justShow = Step("overEvent_gaofen");
-        var over = Step("overEvent_justShow");
-        Wire(first, nameof(DeskService_Pearl.animationDeal_zhong), hShow);
-        Wire(hShow, nameof(DeskService_Pearl.animationDeal_HShow), line);
-        Wire(line, nameof(DeskService_Pearl.animationDeal_line), gaofen);
-        line.overEvent.Add(desk, nameof(DeskService_Pearl.animationDeal_updateFen_line));
-        line.skipEvent.Add(desk, nameof(DeskService_Pearl.animationDeal_updateFen_line));
+        var first = Step(chain, "rollOverEvent");
+        var hShow = Step(chain, "overEvent_zhong");
+        var line = Step(chain, "overEvent_HShow");
+        var gaofen = Step(chain, "overEvent_line");
+        var justShow = Step(chain, "overEvent_gaofen");
+        var over = Step(chain, "overEvent_justShow");
+        Wire(first, desk, nameof(DeskService_Pearl.animationDeal_zhong), hShow);
+        Wire(hShow, desk, nameof(DeskService_Pearl.animationDeal_HShow), line);
+        Wire(line, desk, nameof(DeskService_Pearl.animationDeal_line), gaofen);
+        Wire(line, desk, nameof(DeskService_Pearl.animationDeal_updateFen_line));
         gaofen.skipEvent.Add(desk, nameof(DeskService_Pearl.awardAnimationSkip_line));
-        Wire(gaofen, nameof(DeskService_Pearl.animationDeal_gaofen2), justShow);
-        Wire(justShow, nameof(DeskService_Pearl.noAnimation_JustShow), over);
-        over.overEvent.Add(desk, nameof(DeskService_Pearl.animationDeal_awardOver));
-        over.skipEvent.Add(desk, nameof(DeskService_Pearl.animationDeal_awardOver));
-
-        var tip = Step("tishiOverEvent");
-        tip.overEvent.Add(desk, nameof(DeskService_Pearl.animationDeal_tishiOver));
-        tip.skipEvent.Add(desk, nameof(DeskService_Pearl.animationDeal_tishiOver));
+        Wire(gaofen, desk, nameof(DeskService_Pearl.animationDeal_gaofen2), justShow);
+        Wire(justShow, desk, nameof(DeskService_Pearl.noAnimation_JustShow), over);
+        Wire(over, desk, nameof(DeskService_Pearl.animationDeal_awardOver));
+        var tip = TipStep(chain, desk);
         if (desk is DeskService_Pearl pearl) pearl.tishiOverEvent = tip;
         return first;
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -128,23 +129,19 @@ public partial class RubyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
         var ruby = (DeskService_Ruby)desk;
-        var first = chain.CreateChild("rollOverEvent").AddComponent<WSlotsOverEvent_Slots>();
-        var stop = chain.CreateChild("overEvent_rollOverStop").AddComponent<WSlotsOverEvent_Slots>();
-        var line = chain.CreateChild("overEvent_zhong").AddComponent<WSlotsOverEvent_Slots>();
-        var gaofen = chain.CreateChild("overEvent_line").AddComponent<WSlotsOverEvent_Slots>();
-        var over = chain.CreateChild("overEvent_gaofen").AddComponent<WSlotsOverEvent_Slots>();
-        foreach (var list in new[] { first.overEvent, first.skipEvent }) list.Add(ruby, nameof(DeskService_Ruby.rollOver_stop), stop);
-        foreach (var list in new[] { stop.overEvent, stop.skipEvent }) list.Add(ruby, nameof(DeskService_Ruby.animationDeal_zhong), line);
-        foreach (var list in new[] { line.overEvent, line.skipEvent })
-        {
-            list.Add(ruby, nameof(DeskService_Ruby.animationDeal_line), gaofen);
-            list.Add(ruby, nameof(DeskService_Ruby.animationDeal_updateFen_line));
-        }
+        var first = Step(chain, "rollOverEvent");
+        var stop = Step(chain, "overEvent_rollOverStop");
+        var line = Step(chain, "overEvent_zhong");
+        var gaofen = Step(chain, "overEvent_line");
+        var over = Step(chain, "overEvent_gaofen");
+        Wire(first, ruby, nameof(DeskService_Ruby.rollOver_stop), stop);
+        Wire(stop, ruby, nameof(DeskService_Ruby.animationDeal_zhong), line);
+        Wire(line, ruby, nameof(DeskService_Ruby.animationDeal_line), gaofen);
+        Wire(line, ruby, nameof(DeskService_Ruby.animationDeal_updateFen_line));
         gaofen.skipEvent.Add(ruby, nameof(DeskService_Ruby.awardAnimationSkip_line));
-        foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent }) list.Add(ruby, nameof(DeskService_Ruby.animationDeal_gaofen2), over);
-        foreach (var list in new[] { over.overEvent, over.skipEvent }) list.Add(ruby, nameof(DeskService_Ruby.animationDeal_awardOver));
-        if (ruby.tishiOverEvent is { } tip)
-            foreach (var list in new[] { tip.overEvent, tip.skipEvent }) list.Add(ruby, nameof(DeskService_Ruby.animationDeal_tishiOver));
+        Wire(gaofen, ruby, nameof(DeskService_Ruby.animationDeal_gaofen2), over);
+        Wire(over, ruby, nameof(DeskService_Ruby.animationDeal_awardOver));
+        if (ruby.tishiOverEvent is { } tip) Wire(tip, ruby, nameof(DeskService_Ruby.animationDeal_tishiOver));
         return first;
     }
 

@@ -111,6 +111,17 @@ public abstract class TwinScene : SlotSceneBuilder
 
     // ---- shared pieces ----
 
+    /// <summary>An award step on its own child of the chain.</summary>
+    protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+
+    /// <summary>The free-spin or respin tip's step: its over and skip run the desk's animationDeal_tishiOver.</summary>
+    protected static WSlotsOverEvent_Slots TipStep(SceneObject parent, WDeskService_Slots desk)
+    {
+        var tip = Step(parent, "tishiOverEvent");
+        SceneParts.Wire(tip, desk, "animationDeal_tishiOver");
+        return tip;
+    }
+
     /// <summary>Every clip field of the table gets a clip named after the field; music clips are long.</summary>
     private static void NameClips(WAudioGameDic_Slots clips)
     {
@@ -225,15 +236,22 @@ public static class TwinReels
     };
 
     /// <summary>One inactive template and pool per symbol number, and the spark pool.</summary>
-    public static void BuildPools(SparkObjPoolService_Slots pools, TwinGame game)
+    public static void BuildPools(SparkObjPoolService_Slots pools, TwinGame game) => BuildPools(pools, game.SymbolTypes, Symbol);
+
+    /// <summary>
+    /// One pool per symbol number of the templates <paramref name="symbol"/> makes in an inactive holder, pooling
+    /// the given component, and the spark pool.
+    /// </summary>
+    public static void BuildPools(SparkObjPoolService_Slots pools, int symbolTypes, Func<SceneObject, int, SceneObject> symbol,
+        string componentName = nameof(WElementModel_Normal_Slots))
     {
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, game.SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
+        pools.elementModelPools = Enumerable.Range(0, symbolTypes).Select(t =>
+            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + ValueText.Whole(t)).AddComponent(new KXPoolModelForComponent
             {
-                templateObj = Symbol(holder, t),
-                componentName = nameof(WElementModel_Normal_Slots),
+                templateObj = symbol(holder, t),
+                componentName = componentName,
                 poolMaxCount = 40,
             })).ToArray();
         var spark = holder.CreateChild("lineEffect");
