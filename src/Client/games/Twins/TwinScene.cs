@@ -111,6 +111,13 @@ public abstract class TwinScene : SlotSceneBuilder
 
     // ---- shared pieces ----
 
+    /// <summary>A collect flipbook on its own child of the root, named after its class, its flipbook not started on wake.</summary>
+    protected static TCollect AddCollect<TCollect>(SceneObject root) where TCollect : CollectModel_Twins, new()
+    {
+        var o = root.CreateChild(typeof(TCollect).Name);
+        return o.AddComponent(new TCollect { uvPlay = o.AddComponent(new KXUvPlay { isWakePlay = false }) });
+    }
+
     /// <summary>An award step on its own child of the chain.</summary>
     protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
 
