@@ -4,13 +4,6 @@ using Client.Tests.slots;
 
 namespace Client.Tests.games.Twins;
 
-/// <summary>A recorder of the ends of an award step.</summary>
-internal sealed class StepEnds : Component
-{
-    public int Count;
-    public void Ended() => Count++;
-}
-
 /// <summary>
 /// One twin game's scene, loaded without a server: the launch's configuration and hall data kept alive,
 /// an entry record with no addresses (the scene then has nothing to join), and the scene's singletons.
