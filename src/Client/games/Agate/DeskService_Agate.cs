@@ -17,9 +17,6 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
     public const float UncoverSeconds = 2.7f, NothingCoveredSeconds = 0.2f;
     public static readonly Color Dim = new(0.3f, 0.3f, 0.3f, 1);
 
-    /// <summary>Ended by the free-spin tip and the total popup; the scene wires it to animationDeal_tishiOver.</summary>
-    public WSlotsOverEvent_Slots? tishiOverEvent;
-
     private static WSceneService_Slots? SlotsScene => Scene;
 
     private void TakeFreeCount(string text) => desk!.TakeFreeCount(text);
@@ -228,15 +225,7 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
         var d = desk;
         if (d is null) return;
         d.isFree = false;
-        tishiOverEvent?.setBeginOverForPopup();
-        var popup = SlotsScene?.getTotalJiesuanAwardService_Slots();
-        if (popup is null)
-        {
-            Log.Error("freeOverShow: no total popup, the outro follows at once");
-            tishiOverEvent?.setEnd();
-            return;
-        }
-        popup.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWin, KXDataConversion.dictionaryToString(d.freeDic, "freetotalFen", ""), "", "", tishiOverEvent);
+        ShowFreeTotal(TotalFreeWin, KXDataConversion.dictionaryToString(d.freeDic, "freetotalFen", ""));
     }
 
     /// <summary>After the tip: the intro (not on a re-trigger); after the total: the cells reset, the outro.</summary>

@@ -15,7 +15,6 @@ public partial class DeskService_Pearl : DeskService_Twins<DeskService_Pearl, De
 
     public FreeService_Pearl? freeService;
     public JackPotService_Pearl? jackpotService;
-    public WSlotsOverEvent_Slots? tishiOverEvent;
     public UiPanel? panel_Roll;
     public Vector4 mVec4_PanelSize;
     public Routine? corout_ShowJackpotEffect;

@@ -23,7 +23,6 @@ public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, D
     /// <summary>The win strip's caption of award types 0 to 5.</summary>
     public static readonly string[] Captions = ["Good!", "Greatly!", "Awesome!", "Excellent!", "Wonderfully !", "Congratulations!"];
 
-    public WSlotsOverEvent_Slots? tishiOverEvent;
     public SceneObject? go_JackpotFire;
 
     private static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;

@@ -11,6 +11,9 @@ public abstract class DeskService_Twins<TSelf, TDesk, TDeskUI> : DeskService_Slo
     where TDesk : WDesk_Slots
     where TDeskUI : WDeskUI_Slots
 {
+    /// <summary>Ended by the tip window and the total popup; the scene wires it to animationDeal_tishiOver.</summary>
+    public WSlotsOverEvent_Slots? tishiOverEvent;
+
     protected static EngineLog Log => ClientContext.Log;
     protected static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     protected static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
@@ -68,6 +71,23 @@ public abstract class DeskService_Twins<TSelf, TDesk, TDeskUI> : DeskService_Slo
         }
         next.setBeginOverForPopup();
         popup.openWindows(amount, next);
+    }
+
+    /// <summary>
+    /// The total popup of the free spins, which ends the tip step when it closes; without the popup the step
+    /// ends at once, so play goes on.
+    /// </summary>
+    protected void ShowFreeTotal(string title, string total)
+    {
+        tishiOverEvent?.setBeginOverForPopup();
+        var popup = Scene?.getTotalJiesuanAwardService_Slots();
+        if (popup is null)
+        {
+            Log.Error("freeOverShow: no total popup, the step ends at once");
+            tishiOverEvent?.setEnd();
+            return;
+        }
+        popup.openWindows(TotalJiesuanType.OnlyOne, title, total, "", "", tishiOverEvent);
     }
 
     /// <summary>The win strip after the lines: in free spins the free total so far, else the spin's win and its line count.</summary>
