@@ -92,17 +92,11 @@ public class AgateScene() : TwinScene<AgateScene, SceneService_Agate, FreeSpinTi
         var main = o.CreateChild("main");
         var picture = main.CreateChild("picture");
         picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
         var resting = picture.CreateChild("unzhong");
-        var spinning = Part("zhuan", true);
-        var zhong = Part("zhong", false);
-        var quan = Part("quan", false);
-        var cover = Part("zhezhao", false);
+        var spinning = Part(main, "zhuan", true);
+        var zhong = Part(main, "zhong", false);
+        var quan = Part(main, "quan", false);
+        var cover = Part(main, "zhezhao", false);
         var animator = main.AddComponent(new Animator());
         animator.AddState(new AnimationClip(ElementModel_Agate.WinState, 1, loop: true));
         animator.Enabled = false;
@@ -115,7 +109,7 @@ public class AgateScene() : TwinScene<AgateScene, SceneService_Agate, FreeSpinTi
             zhuanObj = spinning,
             zhongObj = zhong,
             quanObj = quan,
-            uzhongObj = Part("uzhong", true),
+            uzhongObj = Part(main, "uzhong", true),
             spr_Unzhong = resting.AddComponent(new UiSprite { SpriteName = "symbol_" + ValueText.Whole(type), Size = new Vector2(RowHeight, RowHeight), Depth = 8 }),
             spr_Zhuan = spinning.AddComponent(new UiSprite { SpriteName = "symbol_blur_" + ValueText.Whole(type), Size = new Vector2(RowHeight, RowHeight), Depth = 8 }),
             tex_Unzhong = resting.CreateChild("glow").AddComponent(new UiTexture { Size = new Vector2(RowHeight, RowHeight), Depth = 9 }),

@@ -84,13 +84,6 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
 
     protected override void BuildPools(SparkObjPoolService_Slots pools) => TwinReels.BuildPools(pools, Symbols, Symbol);
 
-    private static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
-    }
-
     private static KXUvPlay Flipbook(SceneObject o, string name, KXUvPlay.PlayType play)
     {
         var texture = o.GetComponent<UiTexture>() ?? o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });

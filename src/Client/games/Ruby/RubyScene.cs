@@ -63,13 +63,6 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
             if (pools.elementModelPools[t] is { } pool) pool.templateObj = Symbol(holder, t);
     }
 
-    private static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
-    }
-
     private static KXUvPlay Flipbook(SceneObject parent, string name, bool active = true)
     {
         var o = Part(parent, name, active);

@@ -111,6 +111,14 @@ public abstract class TwinScene : SlotSceneBuilder
 
     // ---- shared pieces ----
 
+    /// <summary>A child shown or hidden from the start.</summary>
+    internal static SceneObject Part(SceneObject parent, string name, bool active)
+    {
+        var p = parent.CreateChild(name);
+        p.SetActive(active);
+        return p;
+    }
+
     /// <summary>A collect flipbook on its own child of the root, named after its class, its flipbook not started on wake.</summary>
     protected static TCollect AddCollect<TCollect>(SceneObject root) where TCollect : CollectModel_Twins, new()
     {
@@ -272,22 +280,16 @@ public static class TwinReels
         var main = o.CreateChild("main");
         var move = main.CreateChild("picture");
         move.AddComponent(new UiLabel { FontSize = 30, Text = "S" + type });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
         o.AddComponent(new WElementModel_Normal_Slots
         {
             elementType = type,
             elementSize = 1,
             mainObj = main,
             moveObj = move,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
+            zhuanObj = TwinScene.Part(main, "zhuan", true),
+            zhongObj = TwinScene.Part(main, "zhong", false),
+            quanObj = TwinScene.Part(main, "quan", false),
+            uzhongObj = TwinScene.Part(main, "uzhong", false),
         });
         return o;
     }
