@@ -7,9 +7,9 @@ namespace Client;
 /// configuration, the pools (symbols and the pay-line spark), the desk record, view and line views, the
 /// reels, the desk service with its award chain, the sound manager with the game's clip table, the game
 /// socket and its message handler, the game's own parts and, last, the scene root with its help pages
-/// and free-spin tip. Each game's builder gives its classes; the game's desk, reels and effects replace
-/// the defaults through the virtual steps, which run in the order above. Until a game's desk lands the
-/// framework's plain desk plays on the game's desk record.
+/// and free-spin tip. A game names its classes to <see cref="TwinScene{TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp}"/>,
+/// which makes them; the game's desk, reels and effects replace the defaults through the virtual steps,
+/// which run in the order above. Without a desk of its own the framework's plain desk plays on the game's record.
 /// </summary>
 public abstract class TwinScene : SlotSceneBuilder
 {
