@@ -41,7 +41,7 @@ public class ElementModel_Agate : ElementModel_Twins
 
     private IEnumerable<Widget?> Faces => [spr_Unzhong, spr_Zhuan, tex_Zhuan, tex_Unzhong];
 
-    private void FacesWhite()
+    protected override void WhiteFaces()
     {
         foreach (var face in Faces)
             if (face) face!.Color = Color.White;
@@ -56,10 +56,7 @@ public class ElementModel_Agate : ElementModel_Twins
         Show(mainObj, true);
         ShowFaces(spinning: true, won: false, resting: false);
         Show(mainObj, false);
-        StopAt0(zhongUv);
-        StopAt0(quanUv);
-        FacesWhite();
-        RestingOnce();
+        StillFlipbooks();
         showMestry(isZhezhao);
     }
 
@@ -68,10 +65,7 @@ public class ElementModel_Agate : ElementModel_Twins
         ClearLinks();
         Show(mainObj, true);
         ShowFaces(spinning: false, won: false, resting: true);
-        StopAt0(zhongUv);
-        StopAt0(quanUv);
-        FacesWhite();
-        RestingOnce();
+        StillFlipbooks();
         if (uv_Unzhong) uv_Unzhong!.playRun();
         showMestry(isZhezhao);
     }
@@ -114,7 +108,7 @@ public class ElementModel_Agate : ElementModel_Twins
         if (zhongUv) zhongUv!.playRun();
         if (quanUv) quanUv!.playRun();
         Show(zhuanObj, false);
-        FacesWhite();
+        WhiteFaces();
         if (!_f) RestingOnce();
         if (!m_ZhongAnimator) return;
         m_ZhongAnimator!.Enabled = _f;

@@ -26,6 +26,8 @@ public class ElementModel_Pearl : ElementModel_Twins
         if (uv) uv!.playRun();
     }
 
+    protected override void WhiteFaces() => Tint(Color.White);
+
     private void Tint(Color c)
     {
         if (spr_Unzhong) spr_Unzhong!.Color = c;
@@ -47,10 +49,7 @@ public class ElementModel_Pearl : ElementModel_Twins
         _bounce?.Kill();
         ShowFaces(spinning: true, won: false, resting: false);
         Show(mainObj, false);
-        StopAt0(zhongUv);
-        StopAt0(quanUv);
-        Tint(Color.White);
-        RestingOnce();
+        StillFlipbooks();
     }
 
     public override void reset()
@@ -58,10 +57,7 @@ public class ElementModel_Pearl : ElementModel_Twins
         ClearLinks();
         Show(mainObj, true);
         ShowFaces(spinning: false, won: false, resting: true);
-        StopAt0(zhongUv);
-        StopAt0(quanUv);
-        Tint(Color.White);
-        RestingOnce();
+        StillFlipbooks();
         Run(uv_Unzhong);
         if (elementType is 12 or 9) Pulse();
     }

@@ -48,9 +48,7 @@ public class ElementModel_Ruby : ElementModel_Twins
         InitBulletHoles();
         ShowFaces(spinning: true, won: false, resting: false);
         Show(mainObj, false);
-        StopAt0(zhongUv);
-        StopAt0(quanUv);
-        RestingOnce();
+        StillFlipbooks();
         if (!isBulletEmpty && mGo_Bullets) mGo_Bullets!.LocalScale = Vector3.One;
     }
 
@@ -61,9 +59,7 @@ public class ElementModel_Ruby : ElementModel_Twins
         Show(mainObj, true);
         InitBulletHoles();
         ShowFaces(spinning: false, won: false, resting: true);
-        StopAt0(zhongUv);
-        StopAt0(quanUv);
-        RestingOnce();
+        StillFlipbooks();
         uv_Unzhong?.playRun();
     }
 

@@ -40,6 +40,18 @@ public abstract class ElementModel_Twins : WElementModel_Normal_Slots
         Show(uzhongObj, resting);
     }
 
+    /// <summary>The win flipbooks at their first frame, the faces white, the resting flipbook set to play once.</summary>
+    protected void StillFlipbooks()
+    {
+        StopAt0(zhongUv);
+        StopAt0(quanUv);
+        WhiteFaces();
+        RestingOnce();
+    }
+
+    /// <summary>The faces a game greys turn white again; none by default.</summary>
+    protected virtual void WhiteFaces() { }
+
     /// <summary>The resting flipbook back at its first frame, set to play once.</summary>
     protected void RestingOnce()
     {
