@@ -2,10 +2,7 @@ namespace Client;
 
 // Agate's classes on the twin scaffolding: the desks, reels and effects of the game build on these.
 
-public class SceneService_Agate : SceneService_Twins<SceneService_Agate, FreeSpinTipTCService_Agate>
-{
-    public override TwinGame Game => TwinGame.Agate;
-}
+public class SceneService_Agate() : SceneService_Twins<SceneService_Agate, FreeSpinTipTCService_Agate>(TwinGame.Agate);
 
 public class SocketService_Agate : SocketService_Twins;
 

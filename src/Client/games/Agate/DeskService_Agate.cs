@@ -8,7 +8,7 @@ namespace Client;
 /// highlight that dims the rest of the window, the uncovering of covered symbols, the win popups on the
 /// spin's total, and the free-spin tip, intro, total and outro in the order the spin's flags ask.
 /// </summary>
-public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate, DeskUI_Agate>
+public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate, DeskUI_Agate>
 {
     public const string WildSymbols = "12";
     public const string FreeLabel = "All lines pays at 2x";
@@ -17,25 +17,9 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
     public const float UncoverSeconds = 2.7f, NothingCoveredSeconds = 0.2f;
     public static readonly Color Dim = new(0.3f, 0.3f, 0.3f, 1);
 
-    /// <summary>Ended by the free-spin tip and the total popup; the scene wires it to animationDeal_tishiOver.</summary>
-    public WSlotsOverEvent_Slots? tishiOverEvent;
+    private static WSceneService_Slots? SlotsScene => Scene;
 
-    private static EngineLog Log => ClientContext.Log;
-    private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
-    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
-
-
-    private static WWinTishiService_Slots? Strip => SlotsScene?.getWinTishiService_Slots();
-
-    /// <summary>Takes the count text's first number as the free count; an empty text leaves it.</summary>
-    private void TakeFreeCount(string text)
-    {
-        var d = desk!;
-        d.freeCountStr = text;
-        if (text.Length == 0) return;
-        d.freeCounts = KXDataConversion.stringToIntArr(text, '/') ?? [];
-        if (d.freeCounts.Length > 0) d.freeCount = d.freeCounts[0];
-    }
+    private void TakeFreeCount(string text) => desk!.TakeFreeCount(text);
 
     public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
@@ -81,15 +65,6 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
         showButtonChange();
     }
 
-    public override void gameOver_Receive(string text)
-    {
-        var d = desk;
-        if (d is null) return;
-        d.isGameOver = true;
-        if (d.gameState == WDictoryTable_Slots.game_AwardEnd) d.gameState = WDictoryTable_Slots.game_CanSpin;
-        if (!d.isFree) showButtonChange();
-    }
-
     public override void setSimulateRoll()
     {
         base.setSimulateRoll();
@@ -106,16 +81,6 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
     // ---- award chain ----
 
     private WElementModel_Normal_Slots?[] Cells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
-
-    private static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
-    {
-        if (next is null)
-        {
-            Log.Error(step + ": no next step");
-            return;
-        }
-        next.setBeginOverForTime(seconds);
-    }
 
     public override void animationDeal_zhong(WSlotsOverEvent_Slots next)
     {
@@ -167,72 +132,20 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
 
     public override void animationDeal_updateFen_line()
     {
-        var d = desk;
-        var strip = Strip;
-        if (d is null || strip is null) return;
-        var total = KXDataConversion.dictionaryToLong(d.moneyDic, "totalWinMoney", 0);
-        var won = total > 0;
-        if (d.isFree)
-        {
-            strip.changeTishi(KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0), won, null);
-            if (total == 0 && strip.tishiLabel is { } label) label.Text = FreeLabel;
-            return;
-        }
-        if (d.awardDic is null)
-        {
-            strip.changeTishi(0, won, null);
-            return;
-        }
-        var count = WinningLines.Count(d.awardDic);
-        strip.changeTishi(total, won, [count.ToString(CultureInfo.InvariantCulture)]);
+        base.animationDeal_updateFen_line();
+        // A free spin that won nothing keeps the doubling words on the strip.
+        if (desk is { isFree: true } d && KXDataConversion.dictionaryToLong(d.moneyDic, "totalWinMoney", 0) == 0 && Strip?.tishiLabel is { } label)
+            label.Text = FreeLabel;
     }
 
     public override void animationDeal_gaofen2(WSlotsOverEvent_Slots next)
     {
-        var d = desk;
-        if (d is null || !d.isAward)
-        {
-            Arm(next, Times?.award_unFen ?? 0, nameof(animationDeal_gaofen2));
-            return;
-        }
-        var scene = SlotsScene;
-        var type = KXDataConversion.dictionaryToInt(d.awardDic, "awardType", 0);
-        var total = KXDataConversion.dictionaryToString(d.moneyDic, "totalWinMoney", "");
-        WAwardService_Slots? popup;
-        var amount = total;
-        switch (type)
-        {
-            case 0:
-                Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-                return;
-            case 1:
-                // Armed as well: the popup's close and the timer end the step once between them.
-                Arm(next, Times?.award_difenTime ?? 1, nameof(animationDeal_gaofen2));
-                popup = scene?.getDifenAwardService_Slots();
-                if (popup is null) Log.Error("animationDeal_gaofen2: no small-win popup, the step ends by its time");
-                popup?.openWindows(amount, next);
-                return;
-            case 2: popup = scene?.getZhongfenAwardService_Slots(); break;
-            case 3: popup = scene?.getGaofenAwardService_Slots(); break;
-            case 4: popup = scene?.getWutiaoAwardService_Slots(); break;
-            case 5:
-                popup = scene?.getJackpotAwardService_Slots();
-                amount = KXDataConversion.dictionaryToString(d.moneyDic, "jackpotMoney", "") + "," + KXDataConversion.dictionaryToString(d.moneyDic, "lineWinMoney", "");
-                break;
-            default:
-                // No popup would end the step: shown as a plain win.
-                Log.Warning($"animationDeal_gaofen2: award type {type.ToString(CultureInfo.InvariantCulture)} is not known, shown as a plain win");
-                Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-                return;
-        }
-        if (popup is null)
-        {
-            Log.Error($"animationDeal_gaofen2: no popup for award type {type.ToString(CultureInfo.InvariantCulture)}, the step ends after the plain win time");
-            Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-            return;
-        }
-        next.setBeginOverForPopup();
-        popup.openWindows(amount, next);
+        var money = desk?.moneyDic;
+        var type = KXDataConversion.dictionaryToInt(desk?.awardDic, "awardType", 0);
+        var amount = type == 5
+            ? KXDataConversion.dictionaryToString(money, "jackpotMoney", "") + "," + KXDataConversion.dictionaryToString(money, "lineWinMoney", "")
+            : KXDataConversion.dictionaryToString(money, "totalWinMoney", "");
+        OpenAwardPopup(next, type, amount, "is not known, shown as a plain win", nameof(animationDeal_gaofen2));
     }
 
     public override void checkNextGame()
@@ -311,15 +224,7 @@ public class DeskService_Agate : DeskService_Slots<DeskService_Agate, Desk_Agate
         var d = desk;
         if (d is null) return;
         d.isFree = false;
-        tishiOverEvent?.setBeginOverForPopup();
-        var popup = SlotsScene?.getTotalJiesuanAwardService_Slots();
-        if (popup is null)
-        {
-            Log.Error("freeOverShow: no total popup, the outro follows at once");
-            tishiOverEvent?.setEnd();
-            return;
-        }
-        popup.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWin, KXDataConversion.dictionaryToString(d.freeDic, "freetotalFen", ""), "", "", tishiOverEvent);
+        ShowFreeTotal(TotalFreeWin, KXDataConversion.dictionaryToString(d.freeDic, "freetotalFen", ""));
     }
 
     /// <summary>After the tip: the intro (not on a re-trigger); after the total: the cells reset, the outro.</summary>

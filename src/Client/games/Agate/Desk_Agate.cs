@@ -1,11 +1,8 @@
 namespace Client;
 
-public class Desk_Agate : WDesk_Slots
+public class Desk_Agate : FreeSpinDesk_Twins
 {
-    public string freeCountStr = "";
-    public int[] freeCounts = [];
     public int newFreeCount;
-    public bool isFreeAgain;
 }
 
 public class DeskUI_Agate : DeskUI_Twins;

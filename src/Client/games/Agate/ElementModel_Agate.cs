@@ -7,7 +7,7 @@ namespace Client;
 /// An Agate symbol view: resting and spinning faces as sprites or textures, win frame and ring flipbooks,
 /// and a cover that cracks open when the desk uncovers the window.
 /// </summary>
-public class ElementModel_Agate : WElementModel_Normal_Slots
+public class ElementModel_Agate : ElementModel_Twins
 {
     public const int CoverDepth = 100;
     public const float RevealDelay = 2.3f, RevealSeconds = 0.3f;
@@ -16,13 +16,7 @@ public class ElementModel_Agate : WElementModel_Normal_Slots
     public const int WildSymbol = 12, BrightSymbol = 11;
     public static readonly Color Grey = new(0.3f, 0.3f, 0.3f, 1);
 
-    public KXUvPlay? zhongUv;
-    public KXUvPlay? quanUv;
-    public UiSprite? spr_Unzhong;
-    public UiSprite? spr_Zhuan;
     public UiTexture? tex_Zhuan;
-    public UiTexture? tex_Unzhong;
-    public KXUvPlay? uv_Unzhong;
     public SceneObject? go_Zhezhao;
     public KXUvPlay? uv_Zhezhao;
     public Animator? m_ZhongAnimator;
@@ -47,64 +41,31 @@ public class ElementModel_Agate : WElementModel_Normal_Slots
 
     private IEnumerable<Widget?> Faces => [spr_Unzhong, spr_Zhuan, tex_Zhuan, tex_Unzhong];
 
-    private static void Show(SceneObject? o, bool on)
-    {
-        if (o) o!.SetActive(on);
-    }
-
-    private static void StopAt0(KXUvPlay? uv)
-    {
-        if (uv) uv!.setStop(0);
-    }
-
-    private void FacesWhite()
+    protected override void WhiteFaces()
     {
         foreach (var face in Faces)
             if (face) face!.Color = Color.White;
-    }
-
-    private void RestingOnce()
-    {
-        if (!uv_Unzhong) return;
-        uv_Unzhong!.setStop(0);
-        if (uv_Unzhong.runModel is { } model) model.playType = KXUvPlay.PlayType.Once;
     }
 
     public override void init()
     {
         _stopTween?.Kill();
         _stopTween = null;
-        isEnd = false;
-        beReplaceModel = null;
-        replaceNumber = 0;
+        ClearLinks();
         rollService = null;
         Show(mainObj, true);
-        Show(zhuanObj, true);
-        Show(zhongObj, false);
-        Show(quanObj, false);
-        Show(uzhongObj, false);
+        ShowFaces(spinning: true, won: false, resting: false);
         Show(mainObj, false);
-        StopAt0(zhongUv);
-        StopAt0(quanUv);
-        FacesWhite();
-        RestingOnce();
+        StillFlipbooks();
         showMestry(isZhezhao);
     }
 
     public override void reset()
     {
-        isEnd = false;
-        beReplaceModel = null;
-        replaceNumber = 0;
+        ClearLinks();
         Show(mainObj, true);
-        Show(zhuanObj, false);
-        Show(zhongObj, false);
-        Show(quanObj, false);
-        Show(uzhongObj, true);
-        StopAt0(zhongUv);
-        StopAt0(quanUv);
-        FacesWhite();
-        RestingOnce();
+        ShowFaces(spinning: false, won: false, resting: true);
+        StillFlipbooks();
         if (uv_Unzhong) uv_Unzhong!.playRun();
         showMestry(isZhezhao);
     }
@@ -147,7 +108,7 @@ public class ElementModel_Agate : WElementModel_Normal_Slots
         if (zhongUv) zhongUv!.playRun();
         if (quanUv) quanUv!.playRun();
         Show(zhuanObj, false);
-        FacesWhite();
+        WhiteFaces();
         if (!_f) RestingOnce();
         if (!m_ZhongAnimator) return;
         m_ZhongAnimator!.Enabled = _f;
@@ -158,23 +119,17 @@ public class ElementModel_Agate : WElementModel_Normal_Slots
     public void maybe()
     {
         if (elementType != BrightSymbol) return;
-        if (spr_Unzhong) spr_Unzhong!.Color = Color.White;
-        if (tex_Unzhong) tex_Unzhong!.Color = Color.White;
+        TintResting(Color.White);
     }
 
     /// <summary>Greys the resting faces (the grey mode of the stopped reels).</summary>
     public void Grey_()
     {
-        if (spr_Unzhong) spr_Unzhong!.Color = Grey;
-        if (tex_Unzhong) tex_Unzhong!.Color = Grey;
+        TintResting(Grey);
     }
 
     /// <summary>The resting faces white again.</summary>
-    public void White()
-    {
-        if (spr_Unzhong) spr_Unzhong!.Color = Color.White;
-        if (tex_Unzhong) tex_Unzhong!.Color = Color.White;
-    }
+    public void White() => TintResting(Color.White);
 
     public override void animation_stopSpin(int number, float targetPositionPianzhi)
     {

@@ -7,54 +7,11 @@ namespace Client;
 /// 12), the count rule that only counts an unbroken run of reels, and the stopped reels greyed while a
 /// later reel spins on in anticipation.
 /// </summary>
-public class RollManageService_Agate : WRollManageService_Slots
+public class RollManageService_Agate : RollManageService_Twins
 {
     public const int CoveredOffset = 12;
 
-    /// <summary>True while the stopped reels are grey.</summary>
-    public bool isAddSpped;
-
-    private static bool IsFree => DeskService_Agate.instance?.desk?.isFree ?? false;
-
-    public override void setConfig()
-    {
-        var lines = WConfigLinePos_Slots.instance_Slots?.allLinePoss;
-        allLinePos = lines is { Length: > 0 } ? lines[0] : null;
-        var cells = WConfigElementPos_Slots.instance?.allRollElementPoss;
-        allRollElementPos = cells is { Length: > 0 } ? cells[0] : null;
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
-        var strips = WConfigRollElementService_Slots.instance;
-        var sets = strips?.stateAllRolls ?? [];
-        var want = IsFree ? 1 : 0;
-        if (want >= sets.Length && sets.Length > 0) ClientContext.Log.Error($"no strip set {want.ToString(CultureInfo.InvariantCulture)}, set 0 spins");
-        var spin = want < sets.Length ? sets[want] : sets.Length > 0 ? sets[0] : null;
-        var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
-        for (var i = 0; i < rollServices.Length; i++)
-        {
-            if (!rollServices[i]) continue;
-            rollServices[i]!.reset(i < speeds.Length ? speeds[i] : speeds.Length > 0 ? speeds[0] : null, spin, repair);
-        }
-    }
-
-    /// <summary>Starts the reels without the reel-loop sound.</summary>
-    public override void beginRun2()
-    {
-        foreach (var reel in rollServices)
-            if (reel) reel!.beginRun2(0);
-    }
-
-    /// <summary>Stops the reels without the framework's stop clip; each reel plays its own.</summary>
-    public override void stopSpin()
-    {
-        var sound = Sound;
-        if (sound)
-        {
-            sound!.stopSound();
-            sound.stopOtherSound();
-        }
-        foreach (var reel in rollServices)
-            if (reel) reel!.stopSpin();
-    }
+    protected override bool IsFreeSpin => DeskService_Agate.instance?.desk?.isFree ?? false;
 
     /// <summary>A landing view: a number above 12 is that symbol less 12 under a cover.</summary>
     public override WElementModel_Normal_Slots? creatElement(int _value, WRollService_Normal_Slots _rollS)
@@ -99,8 +56,6 @@ public class RollManageService_Agate : WRollManageService_Slots
 
     private IEnumerable<ElementModel_Agate> Symbols(int reel) =>
         reel >= 0 && reel < rollServices.Length && rollServices[reel] ? rollServices[reel]!.elementModels.OfType<ElementModel_Agate>() : [];
-
-    private bool Anticipating(int reel) => rollServices[reel] && rollServices[reel]!.rollState == WDictoryTable_Slots.RollState_ShowEffect;
 
     private void GreyReel(int reel)
     {

@@ -70,10 +70,7 @@ public partial class DeskService_Pearl
         var d = desk;
         if (d is null) return;
         d.isFree = false;
-        tishiOverEvent?.setBeginOverForPopup();
-        var total = Scene?.getTotalJiesuanAwardService_Slots();
-        if (total is null) EndTipStep("freeOverShow: no total popup");
-        else total.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWinText, KXDataConversion.dictionaryToString(d.freeDic, "freetotalFen", "0"), "", "", tishiOverEvent);
+        ShowFreeTotal(TotalFreeWinText, KXDataConversion.dictionaryToString(d.freeDic, "freetotalFen", "0"));
     }
 
     /// <summary>After the tip, the banner or the total popup: into free play (its look, music and panel) or back to normal play.</summary>

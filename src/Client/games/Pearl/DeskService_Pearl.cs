@@ -7,7 +7,7 @@ namespace Client;
 /// Pearl's desk: keeps five jackpot tiers per bet, shows the tier or H collection the server reports,
 /// and runs free spins from the announcement through the panel to the total-win popup.
 /// </summary>
-public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, Desk_Pearl, DeskUI_Pearl>
+public partial class DeskService_Pearl : DeskService_Twins<DeskService_Pearl, Desk_Pearl, DeskUI_Pearl>
 {
     public const string FreeSpinText = "FREE SPIN!", TotalFreeWinText = "TOTAL FREE WIN", RejoinReplacement = "3";
     public const string WildSymbols = "11";
@@ -15,7 +15,6 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
 
     public FreeService_Pearl? freeService;
     public JackPotService_Pearl? jackpotService;
-    public WSlotsOverEvent_Slots? tishiOverEvent;
     public UiPanel? panel_Roll;
     public Vector4 mVec4_PanelSize;
     public Routine? corout_ShowJackpotEffect;
@@ -30,11 +29,8 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
         dic_HPos = new();
     }
 
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static EngineLog Log => ClientContext.Log;
     private static GameSoundManager_Pearl? Sound => GameSoundManager_Pearl.instance is { } s && s ? s : null;
     private static AudioDic_Pearl? Clips => Sound?.audioDic_Pearl;
-    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     private static EffectService_Pearl? Effects => EffectService_Pearl.instance;
 
     private static void Play(AudioClip? clip) => Sound?.playOneShot(clip, false);
@@ -76,14 +72,7 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
 
     private void JackpotInit() => jackpotService?.JackpotInit(desk?.nowChooseBet ?? 0);
 
-    private void CountFrom(string text)
-    {
-        var d = desk!;
-        d.freeCountStr = text;
-        if (d.freeCountStr.Length == 0) return;
-        d.freeCounts = KXDataConversion.stringToIntArr(d.freeCountStr, '/') ?? [];
-        if (d.freeCounts.Length > 0) d.freeCount = d.freeCounts[0];
-    }
+    private void CountFrom(string text) => desk!.TakeFreeCount(text);
 
     // ---- join ----
 
@@ -161,15 +150,6 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
         RefreshButtonChange();
     }
 
-    public override void gameOver_Receive(string text)
-    {
-        var d = desk;
-        if (d is null) return;
-        d.isGameOver = true;
-        if (d.gameState == WDictoryTable_Slots.game_AwardEnd) d.gameState = WDictoryTable_Slots.game_CanSpin;
-        if (!d.isFree) RefreshButtonChange();
-    }
-
     public override void rollOver()
     {
         var d = desk;
@@ -186,16 +166,6 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
     private bool IsWinJ => KXDataConversion.dictionaryToBool(desk?.jackpotDic, "isWinJ", false);
 
     private int JackpotType => KXDataConversion.dictionaryToInt(desk?.jackpotDic, "jackpotType", 0);
-
-    private static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
-    {
-        if (next is null)
-        {
-            Log.Error(step + ": no next step");
-            return;
-        }
-        next.setBeginOverForTime(seconds);
-    }
 
     // ---- award chain ----
 
@@ -216,65 +186,14 @@ public partial class DeskService_Pearl : DeskService_Slots<DeskService_Pearl, De
         if (d.isFree && !IsWinJ) freeService?.UpdateFreeInfo();
     }
 
-    public override void animationDeal_updateFen_line()
-    {
-        var d = desk;
-        if (d is null) return;
-        var win = KXDataConversion.dictionaryToLong(d.moneyDic, "totalWinMoney", 0);
-        var bar = Scene?.getWinTishiService_Slots();
-        if (d.isFree) bar?.changeTishi(KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0), win > 0, null);
-        else if (d.awardDic is null) bar?.changeTishi(0, win > 0, null);
-        else
-        {
-            var lines = WinningLines.Count(d.awardDic);
-            bar?.changeTishi(win, win > 0, [lines.ToString(CultureInfo.InvariantCulture)]);
-        }
-    }
-
     public override void animationDeal_gaofen2(WSlotsOverEvent_Slots next)
     {
-        var d = desk;
-        if (d is null || !d.isAward)
-        {
-            Arm(next, Times?.award_unFen ?? 0, nameof(animationDeal_gaofen2));
-            return;
-        }
-        var type = d.awardType;
-        if (type is < 0 or > 5)
-        {
-            // A type no popup answers would leave the step unarmed and the chain stalled.
-            Log.Warning($"animationDeal_gaofen2: award type {type.ToString(CultureInfo.InvariantCulture)} is not known, shown as type 0");
-            type = 0;
-        }
-        var win = KXDataConversion.dictionaryToString(d.moneyDic, "totalWinMoney", "0");
-        var scene = Scene;
-        WAwardService_Slots? popup;
-        switch (type)
-        {
-            case 0:
-                Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-                return;
-            case 1:
-                // The timer ends the step; a later skip of the popup finds it ended and ends nothing more.
-                Arm(next, Times?.award_difenTime ?? 1, nameof(animationDeal_gaofen2));
-                scene?.getDifenAwardService_Slots()?.openWindows(win, next);
-                return;
-            case 2: popup = scene?.getZhongfenAwardService_Slots(); break;
-            case 3: popup = scene?.getGaofenAwardService_Slots(); break;
-            case 4: popup = scene?.getWutiaoAwardService_Slots(); break;
-            default:
-                popup = scene?.getJackpotAwardService_Slots();
-                win = KXDataConversion.dictionaryToString(d.moneyDic, "jackpotMoney", "0") + "," + KXDataConversion.dictionaryToString(d.moneyDic, "lineWinMoney", "");
-                break;
-        }
-        if (popup is null)
-        {
-            Log.Error($"animationDeal_gaofen2: no popup for award type {type.ToString(CultureInfo.InvariantCulture)}, the step ends after the plain win time");
-            Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-            return;
-        }
-        next.setBeginOverForPopup();
-        popup.openWindows(win, next);
+        var money = desk?.moneyDic;
+        var type = desk?.awardType ?? 0;
+        var amount = type == 5
+            ? KXDataConversion.dictionaryToString(money, "jackpotMoney", "0") + "," + KXDataConversion.dictionaryToString(money, "lineWinMoney", "")
+            : KXDataConversion.dictionaryToString(money, "totalWinMoney", "0");
+        OpenAwardPopup(next, type, amount, "is not known, shown as type 0", nameof(animationDeal_gaofen2));
     }
 
     /// <summary>A tier won lights and counts; an H collection flies; the step lasts by what was won.</summary>

@@ -6,16 +6,10 @@ namespace Client;
 /// A Pearl symbol: resting and spinning faces, a win frame and ring as flipbooks; 9 and 12 pulse when
 /// their reel stops, and the feature symbols brighten again while they may still complete a feature.
 /// </summary>
-public class ElementModel_Pearl : WElementModel_Normal_Slots
+public class ElementModel_Pearl : ElementModel_Twins
 {
     public const float PulseScale = 1.3f, PulseSeconds = 0.4f, BounceSeconds = 0.25f;
 
-    public KXUvPlay? zhongUv;
-    public KXUvPlay? quanUv;
-    public UiSprite? spr_Unzhong;
-    public UiSprite? spr_Zhuan;
-    public UiTexture? tex_Unzhong;
-    public KXUvPlay? uv_Unzhong;
     public Tween? tween_Scale;
 
     private Tween? _bounce;
@@ -27,25 +21,12 @@ public class ElementModel_Pearl : WElementModel_Normal_Slots
         _bounce = null;
     }
 
-    private static void Show(SceneObject? o, bool on)
-    {
-        if (o) o!.SetActive(on);
-    }
-
-    private static void Stop(KXUvPlay? uv)
-    {
-        if (uv) uv!.setStop(0);
-    }
-
     private static void Run(KXUvPlay? uv)
     {
         if (uv) uv!.playRun();
     }
 
-    private void PlayOnce()
-    {
-        if (uv_Unzhong && uv_Unzhong!.runModel is { } model) model.playType = KXUvPlay.PlayType.Once;
-    }
+    protected override void WhiteFaces() => Tint(Color.White);
 
     private void Tint(Color c)
     {
@@ -54,18 +35,10 @@ public class ElementModel_Pearl : WElementModel_Normal_Slots
         if (tex_Unzhong) tex_Unzhong!.Color = c;
     }
 
-    private void ClearLinks()
-    {
-        isEnd = false;
-        beReplaceModel = null;
-        replaceNumber = 0;
-    }
-
     /// <summary>The not-winning faces dim.</summary>
     public void Grey()
     {
-        if (spr_Unzhong) spr_Unzhong!.Color = Color.Gray;
-        if (tex_Unzhong) tex_Unzhong!.Color = Color.Gray;
+        TintResting(Color.Gray);
     }
 
     public override void init()
@@ -74,31 +47,17 @@ public class ElementModel_Pearl : WElementModel_Normal_Slots
         rollService = null;
         tween_Scale?.Kill();
         _bounce?.Kill();
-        Show(zhuanObj, true);
-        Show(zhongObj, false);
-        Show(quanObj, false);
-        Show(uzhongObj, false);
+        ShowFaces(spinning: true, won: false, resting: false);
         Show(mainObj, false);
-        Stop(zhongUv);
-        Stop(quanUv);
-        Tint(Color.White);
-        Stop(uv_Unzhong);
-        PlayOnce();
+        StillFlipbooks();
     }
 
     public override void reset()
     {
         ClearLinks();
         Show(mainObj, true);
-        Show(zhuanObj, false);
-        Show(zhongObj, false);
-        Show(quanObj, false);
-        Show(uzhongObj, true);
-        Stop(zhongUv);
-        Stop(quanUv);
-        Tint(Color.White);
-        Stop(uv_Unzhong);
-        PlayOnce();
+        ShowFaces(spinning: false, won: false, resting: true);
+        StillFlipbooks();
         Run(uv_Unzhong);
         if (elementType is 12 or 9) Pulse();
     }
@@ -113,16 +72,12 @@ public class ElementModel_Pearl : WElementModel_Normal_Slots
 
     public override void zhong(bool _f)
     {
-        Show(zhuanObj, false);
-        Show(zhongObj, _f);
-        Show(quanObj, _f);
-        Show(uzhongObj, !_f);
+        ShowFaces(spinning: false, won: _f, resting: !_f);
         Run(zhongUv);
         Run(quanUv);
         Tint(Color.White);
         if (_f) return;
-        Stop(uv_Unzhong);
-        PlayOnce();
+        RestingOnce();
     }
 
     /// <summary>A symbol that may still complete a feature brightens; a 10 also loops its resting flipbook.</summary>

@@ -2,10 +2,7 @@ namespace Client;
 
 // Pearl's classes on the twin scaffolding: the desks, reels and effects of the game build on these.
 
-public class SceneService_Pearl : SceneService_Twins<SceneService_Pearl, FreeSpinTipTCService_Pearl>
-{
-    public override TwinGame Game => TwinGame.Pearl;
-}
+public class SceneService_Pearl() : SceneService_Twins<SceneService_Pearl, FreeSpinTipTCService_Pearl>(TwinGame.Pearl);
 
 public class SocketService_Pearl : SocketService_Twins;
 

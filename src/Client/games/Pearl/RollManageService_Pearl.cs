@@ -4,58 +4,16 @@ namespace Client;
 /// Pearl's reel manager: free spins draw from their own strips, and the first reel that anticipates
 /// greys the landed symbols except those that may still complete a feature, which start to play.
 /// </summary>
-public class RollManageService_Pearl : WRollManageService_Slots
+public class RollManageService_Pearl : RollManageService_Twins
 {
     public const int Nine = 9, Ten = 10, Rows = 3, LastReel = 4;
 
-    public bool isAddSpped;
     public List<int> maybeElementList = new();
 
     protected override void OnCloned()
     {
         base.OnCloned();
         maybeElementList = new();
-    }
-
-    /// <summary>Reel i takes speed profile i and, in free spins, strip set 1, else 0.</summary>
-    public override void setConfig()
-    {
-        var lines = WConfigLinePos_Slots.instance_Slots?.allLinePoss;
-        allLinePos = lines is { Length: > 0 } ? lines[0] : null;
-        var cells = WConfigElementPos_Slots.instance?.allRollElementPoss;
-        allRollElementPos = cells is { Length: > 0 } ? cells[0] : null;
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
-        var strips = WConfigRollElementService_Slots.instance;
-        var sets = strips?.stateAllRolls ?? [];
-        var want = Desk?.isFree ?? false ? 1 : 0;
-        if (want >= sets.Length && sets.Length > 0) ClientContext.Log.Error($"no strip set {ValueText.Whole(want)}, set 0 is used");
-        var spin = sets.Length > want ? sets[want] : sets.Length > 0 ? sets[0] : null;
-        var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
-        for (var i = 0; i < rollServices.Length; i++)
-        {
-            if (!rollServices[i]) continue;
-            rollServices[i]!.reset(i < speeds.Length ? speeds[i] : speeds.Length > 0 ? speeds[0] : null, spin, repair);
-        }
-    }
-
-    /// <summary>The reels start without the reel-loop sound.</summary>
-    public override void beginRun2()
-    {
-        foreach (var reel in rollServices)
-            if (reel) reel!.beginRun2(0);
-    }
-
-    /// <summary>Stops the sounds and every reel; the reels' own stop clips are the only ones heard.</summary>
-    public override void stopSpin()
-    {
-        var sound = Sound;
-        if (sound)
-        {
-            sound!.stopSound();
-            sound.stopOtherSound();
-        }
-        foreach (var reel in rollServices)
-            if (reel) reel!.stopSpin();
     }
 
     private int TypeAt(int cell) => cell >= 0 && cell < elementModels.Length && elementModels[cell] is { } e ? e.elementType : -1;
@@ -67,9 +25,6 @@ public class RollManageService_Pearl : WRollManageService_Slots
             if (TypeAt(reel * Rows + row) == type) return true;
         return false;
     }
-
-    private bool Anticipating(int reel) =>
-        reel >= 0 && reel < rollServices.Length && rollServices[reel] is { } s && s && s.rollState == WDictoryTable_Slots.RollState_ShowEffect;
 
     /// <summary>
     /// The symbols that may still complete a feature once reel r is reached: 9 while more than three

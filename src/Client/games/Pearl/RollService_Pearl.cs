@@ -1,5 +1,3 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>One Pearl reel: the first fill from its scene data, split animations that follow its speed, its own stop sound.</summary>
@@ -13,28 +11,8 @@ public class RollService_Pearl : WRollService_Normal_Slots
 
     private RollManageService_Pearl? Manager => rollManageService as RollManageService_Pearl;
 
-    /// <summary>As the framework's, except that the missing symbols come from the first fill by position.</summary>
-    public override void reset(SpeedConfig_Slots? _spconfig, StateAllRoll_Slots? _rollE, StateAllRoll_Slots? _re_bu)
-    {
-        if (effectObj) effectObj!.SetActive(false);
-        if (speedConfig is not null && _spconfig is not null && speedConfig.direction != _spconfig.direction) elementModels.Reverse();
-        speedConfig = _spconfig;
-        stateAllRoll = _rollE;
-        re_bu = _re_bu;
-        var edge = jianju * (showElementCount / 2f + 0.5f);
-        destroyEndPostion = new Vector3(0, IsDown ? -edge : edge, 0);
-        var fillers = 0;
-        foreach (var e in elementModels)
-            if (e.isBuweiElement) fillers++;
-        while (elementModels.Count < allElementCount + fillers)
-        {
-            var before = elementModels.Count;
-            creatElement(FirstFill(before), null);
-            if (elementModels.Count == before) break;
-        }
-        foreach (var e in elementModels) e.reset();
-        rollState = WDictoryTable_Slots.RollState_Sleep;
-    }
+    /// <summary>The reel fills from its first fill by position.</summary>
+    protected override int StartSymbol(int position) => FirstFill(position);
 
     private int FirstFill(int position)
     {

@@ -8,7 +8,7 @@ namespace Client;
 /// other reels spin again without a bet until the server ends the run. A jackpot win fires the gun at
 /// the jackpot targets, as many as the level in cell 3 says.
 /// </summary>
-public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, DeskUI_Ruby>
+public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, DeskUI_Ruby>
 {
     public const int FlagCount = 4;
     public const int HeldReel = 1;
@@ -23,14 +23,10 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
     /// <summary>The win strip's caption of award types 0 to 5.</summary>
     public static readonly string[] Captions = ["Good!", "Greatly!", "Awesome!", "Excellent!", "Wonderfully !", "Congratulations!"];
 
-    public WSlotsOverEvent_Slots? tishiOverEvent;
     public SceneObject? go_JackpotFire;
 
-    private static EngineLog Log => ClientContext.Log;
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;
     private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.Clips;
-    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     private RollManageService_Ruby? Manager => rollManageService_Slots as RollManageService_Ruby;
 
     /// <summary>The reels fill at the join, once the record knows whether a respin is under way.</summary>
@@ -38,16 +34,6 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
 
 
     private static void ChangeTishi(long gold, bool isAward, string[]? replace) => Scene?.getWinTishiService_Slots()?.changeTishi(gold, isAward, replace);
-
-    private static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
-    {
-        if (next is null)
-        {
-            Log.Error(step + ": no next step");
-            return;
-        }
-        next.setBeginOverForTime(seconds);
-    }
 
     private static void PlayOnce(AudioClip? clip)
     {
@@ -123,14 +109,8 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
         if (JackpotService_Ruby.instance is { } jackpot && jackpot) jackpot.jackpotShow(text);
     }
 
-    public override void gameOver_Receive(string text)
-    {
-        var d = desk;
-        if (d is null) return;
-        d.isGameOver = true;
-        if (d.gameState == WDictoryTable_Slots.game_AwardEnd) d.gameState = WDictoryTable_Slots.game_CanSpin;
-        if (d.nextFlage == 0 && d.nowFlage == 0) RefreshButtonChange();
-    }
+    /// <summary>The buttons are refreshed at the spin's end of a normal spin only; the respin run keeps them.</summary>
+    protected override bool ButtonsAtGameOver(Desk_Ruby d) => d.nextFlage == 0 && d.nowFlage == 0;
 
     public override void rollOver()
     {
@@ -205,47 +185,10 @@ public class DeskService_Ruby : DeskService_Slots<DeskService_Ruby, Desk_Ruby, D
     {
         var d = desk;
         if (d is null) return;
-        if (!d.isAward)
-        {
-            Arm(next, Times?.award_unFen ?? 0, nameof(animationDeal_gaofen2));
-            return;
-        }
         var type = AwardType;
-        if (type is < 0 or > 5)
-        {
-            // No popup would end the step: the chain would stall here.
-            Log.Warning($"animationDeal_gaofen2: award type {type.ToString(CultureInfo.InvariantCulture)} is not one of 0-5, shown as type 0");
-            type = 0;
-        }
         var lineWin = KXDataConversion.dictionaryToString(d.moneyDic, "lineWinMoney", "");
-        var scene = Scene;
-        WAwardService_Slots? popup;
-        switch (type)
-        {
-            case 0:
-                Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-                return;
-            case 1:
-                // The small-win popup ends the step only when skipped; the timer ends it otherwise.
-                Arm(next, Times?.award_difenTime ?? 1, nameof(animationDeal_gaofen2));
-                popup = scene?.getDifenAwardService_Slots();
-                break;
-            case 2: popup = scene?.getZhongfenAwardService_Slots(); break;
-            case 3: popup = scene?.getGaofenAwardService_Slots(); break;
-            case 4: popup = scene?.getWutiaoAwardService_Slots(); break;
-            default:
-                popup = scene?.getJackpotAwardService_Slots();
-                lineWin = KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0).ToString(CultureInfo.InvariantCulture) + "," + lineWin;
-                break;
-        }
-        if (popup is null)
-        {
-            Log.Error($"animationDeal_gaofen2: no popup for award type {type.ToString(CultureInfo.InvariantCulture)}, the step goes on after the plain win time");
-            if (type != 1) Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-            return;
-        }
-        if (type != 1) next.setBeginOverForPopup();
-        popup.openWindows(lineWin, next);
+        var amount = type == 5 ? ValueText.Whole(KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0)) + "," + lineWin : lineWin;
+        OpenAwardPopup(next, type, amount, "is not one of 0-5, shown as type 0", nameof(animationDeal_gaofen2));
     }
 
     public override void animationDeal_awardOver()

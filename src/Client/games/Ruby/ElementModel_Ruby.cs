@@ -6,20 +6,14 @@ namespace Client;
 /// A Ruby symbol: a slower settle, a swell while the last reel anticipates, win flipbooks, the bullets a
 /// win spends (they show again once the symbol is recycled) and the three bullet holes the gun makes.
 /// </summary>
-public class ElementModel_Ruby : WElementModel_Normal_Slots
+public class ElementModel_Ruby : ElementModel_Twins
 {
     public const float RubyStopSpinSeconds = 0.4f;
     public const float BulletsDelay = 0.1f;
     public const float HoleDelay = 0.1f, HoleFadeSeconds = 0.2f;
     public const float BiggerScale = 1.2f, BiggerSeconds = 1f, ScaleInitSeconds = 0.2f;
 
-    public KXUvPlay? zhongUv;
-    public KXUvPlay? quanUv;
-    public UiSprite? spr_Unzhong;
-    public UiSprite? spr_Zhuan;
     public UiTexture? tex_Zhuan;
-    public UiTexture? tex_Unzhong;
-    public KXUvPlay? uv_Unzhong;
     public UiSprite?[] mSprite_BulletHoles = [];
     public KXUvPlay?[] mUv_Fire = [];
     public KXUvPlay?[] mUv_BulletLights = [];
@@ -37,11 +31,6 @@ public class ElementModel_Ruby : WElementModel_Normal_Slots
         tween_BulletHolesAlpha = tween_BiggerScale = _settle = _bullets = null;
     }
 
-    private static void Show(SceneObject? o, bool on)
-    {
-        if (o) o!.SetActive(on);
-    }
-
     private static void Restart(KXUvPlay? uv)
     {
         if (!uv) return;
@@ -49,63 +38,34 @@ public class ElementModel_Ruby : WElementModel_Normal_Slots
         uv.playRun();
     }
 
-    private static void StopOnFirst(KXUvPlay? uv)
-    {
-        if (uv) uv!.setStop(0);
-    }
-
-    private static void PlayOnce(KXUvPlay? uv)
-    {
-        if (uv?.runModel is { } model) model.playType = KXUvPlay.PlayType.Once;
-    }
-
     public override void init()
     {
         _settle?.Kill();
         _bullets?.Kill();
-        isEnd = false;
-        beReplaceModel = null;
-        replaceNumber = 0;
+        ClearLinks();
         rollService = null;
         Show(mainObj, true);
         InitBulletHoles();
-        Show(zhuanObj, true);
-        Show(zhongObj, false);
-        Show(quanObj, false);
-        Show(uzhongObj, false);
+        ShowFaces(spinning: true, won: false, resting: false);
         Show(mainObj, false);
-        StopOnFirst(zhongUv);
-        StopOnFirst(quanUv);
-        StopOnFirst(uv_Unzhong);
-        PlayOnce(uv_Unzhong);
+        StillFlipbooks();
         if (!isBulletEmpty && mGo_Bullets) mGo_Bullets!.LocalScale = Vector3.One;
     }
 
     /// <summary>The still look after a landing: dimmed, the not-winning flipbook played once.</summary>
     public override void reset()
     {
-        isEnd = false;
-        beReplaceModel = null;
-        replaceNumber = 0;
+        ClearLinks();
         Show(mainObj, true);
         InitBulletHoles();
-        Show(zhuanObj, false);
-        Show(zhongObj, false);
-        Show(quanObj, false);
-        Show(uzhongObj, true);
-        StopOnFirst(zhongUv);
-        StopOnFirst(quanUv);
-        StopOnFirst(uv_Unzhong);
-        PlayOnce(uv_Unzhong);
+        ShowFaces(spinning: false, won: false, resting: true);
+        StillFlipbooks();
         uv_Unzhong?.playRun();
     }
 
     public override void zhong(bool _f)
     {
-        Show(zhuanObj, false);
-        Show(zhongObj, _f);
-        Show(quanObj, _f);
-        Show(uzhongObj, !_f);
+        ShowFaces(spinning: false, won: _f, resting: !_f);
         Restart(zhongUv);
         quanUv?.playRun();
         if (!_f) return;

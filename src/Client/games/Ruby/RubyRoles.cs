@@ -2,10 +2,7 @@ namespace Client;
 
 // Ruby's classes on the twin scaffolding: the desks, reels and effects of the game build on these.
 
-public class SceneService_Ruby : SceneService_Twins<SceneService_Ruby, FreeSpinTipTCService_Ruby>
-{
-    public override TwinGame Game => TwinGame.Ruby;
-}
+public class SceneService_Ruby() : SceneService_Twins<SceneService_Ruby, FreeSpinTipTCService_Ruby>(TwinGame.Ruby);
 
 public class SocketService_Ruby : SocketService_Twins;
 

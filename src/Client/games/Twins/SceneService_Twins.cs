@@ -4,7 +4,7 @@ namespace Client;
 /// The scene root of a twin game: the framework's join, spin and leave, the game singleton, the frame
 /// rate and background running of its game, and the free-spin tip window made on first use.
 /// </summary>
-public abstract class SceneService_Twins<TSelf, TTip> : SceneService_Slots<TSelf>
+public abstract class SceneService_Twins<TSelf, TTip>(TwinGame game) : SceneService_Slots<TSelf>
     where TSelf : SceneService_Twins<TSelf, TTip>
     where TTip : FreeSpinTipTCService_Twins
 {
@@ -12,7 +12,7 @@ public abstract class SceneService_Twins<TSelf, TTip> : SceneService_Slots<TSelf
     public SceneObject? myTishiObj;
     public TTip? myTishiService;
 
-    public abstract TwinGame Game { get; }
+    public TwinGame Game { get; } = game;
 
     protected override int? FrameRate => Game.SetsFrameRate ? TwinGame.FrameRate : null;
 

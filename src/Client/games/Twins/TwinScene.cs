@@ -7,9 +7,9 @@ namespace Client;
 /// configuration, the pools (symbols and the pay-line spark), the desk record, view and line views, the
 /// reels, the desk service with its award chain, the sound manager with the game's clip table, the game
 /// socket and its message handler, the game's own parts and, last, the scene root with its help pages
-/// and free-spin tip. Each game's builder gives its classes; the game's desk, reels and effects replace
-/// the defaults through the virtual steps, which run in the order above. Until a game's desk lands the
-/// framework's plain desk plays on the game's desk record.
+/// and free-spin tip. A game names its classes to <see cref="TwinScene{TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp}"/>,
+/// which makes them; the game's desk, reels and effects replace the defaults through the virtual steps,
+/// which run in the order above. Without a desk of its own the framework's plain desk plays on the game's record.
 /// </summary>
 public abstract class TwinScene : SlotSceneBuilder
 {
@@ -111,6 +111,32 @@ public abstract class TwinScene : SlotSceneBuilder
 
     // ---- shared pieces ----
 
+    /// <summary>A child shown or hidden from the start.</summary>
+    internal static SceneObject Part(SceneObject parent, string name, bool active)
+    {
+        var p = parent.CreateChild(name);
+        p.SetActive(active);
+        return p;
+    }
+
+    /// <summary>A collect flipbook on its own child of the root, named after its class, its flipbook not started on wake.</summary>
+    protected static TCollect AddCollect<TCollect>(SceneObject root) where TCollect : CollectModel_Twins, new()
+    {
+        var o = root.CreateChild(typeof(TCollect).Name);
+        return o.AddComponent(new TCollect { uvPlay = o.AddComponent(new KXUvPlay { isWakePlay = false }) });
+    }
+
+    /// <summary>An award step on its own child of the chain.</summary>
+    protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+
+    /// <summary>The free-spin or respin tip's step: its over and skip run the desk's animationDeal_tishiOver.</summary>
+    protected static WSlotsOverEvent_Slots TipStep(SceneObject parent, WDeskService_Slots desk)
+    {
+        var tip = Step(parent, "tishiOverEvent");
+        SceneParts.Wire(tip, desk, "animationDeal_tishiOver");
+        return tip;
+    }
+
     /// <summary>Every clip field of the table gets a clip named after the field; music clips are long.</summary>
     private static void NameClips(WAudioGameDic_Slots clips)
     {
@@ -156,6 +182,50 @@ public abstract class TwinScene : SlotSceneBuilder
     });
 }
 
+/// <summary>
+/// A twin game's builder made of the game's classes: the entry points of its scene, each role made as its
+/// class, the scene root given the free-spin tip. The game gives its classes, its sound manager and its own parts.
+/// </summary>
+public abstract class TwinScene<TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp>(TwinGame game) : TwinScene(game)
+    where TSelf : TwinScene<TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp>, new()
+    where TRoot : SceneService_Twins<TRoot, TTip>, new()
+    where TTip : FreeSpinTipTCService_Twins, new()
+    where TData : WGameDataBufferService_Slots, new()
+    where TPools : SparkObjPoolService_Slots, new()
+    where TRecord : WDesk_Slots, new()
+    where TDeskUI : DeskUI_Twins, new()
+    where TLines : LineService_Twins, new()
+    where TClips : WAudioGameDic_Slots, new()
+    where TSocket : SocketService_Twins, new()
+    where TProcessor : MessageProcessing_Twins, new()
+    where TPeilv : PeilvModel_Twins, new()
+    where THelp : HelpModel_Twins, new()
+{
+    public static void Register(EngineHost host) => host.Scenes.Register(new TSelf().Game.SceneName, Build);
+
+    /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
+    public static void Build(SceneContext context) => new TSelf().Build(context.Host);
+
+    /// <summary>The sound manager playing the given clip table.</summary>
+    protected abstract WGameSoundManager_Slots NewSound(TClips clips);
+
+    /// <summary>The tip component, given the tip's main view; the plain one by default.</summary>
+    protected virtual TTip NewTip(SceneObject main) => new();
+
+    protected sealed override WGameDataBufferService_Slots NewDataBuffer() => new TData();
+    protected sealed override SparkObjPoolService_Slots NewPools() => new TPools();
+    protected sealed override WDesk_Slots NewDeskRecord() => new TRecord();
+    protected sealed override DeskUI_Twins NewDeskUI() => new TDeskUI();
+    protected sealed override LineService_Twins NewLineService() => new TLines();
+    protected sealed override WAudioGameDic_Slots NewClips() => new TClips();
+    protected sealed override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => NewSound((TClips)clips);
+    protected sealed override SocketService_Twins NewSocket() => new TSocket();
+    protected sealed override MessageProcessing_Twins NewProcessor() => new TProcessor();
+    protected sealed override PeilvModel_Twins NewPeilvRow() => new TPeilv();
+    protected sealed override HelpModel_Twins NewHelpModel() => new THelp();
+    protected sealed override WSceneService_Slots NewSceneService() => new TRoot { myTishiPre = TipTemplate("FreeSpinTip_" + Code, NewTip) };
+}
+
 /// <summary>Default reel data of the twin scenes: every symbol of the game on every strip, one-row symbol views.</summary>
 public static class TwinReels
 {
@@ -181,15 +251,22 @@ public static class TwinReels
     };
 
     /// <summary>One inactive template and pool per symbol number, and the spark pool.</summary>
-    public static void BuildPools(SparkObjPoolService_Slots pools, TwinGame game)
+    public static void BuildPools(SparkObjPoolService_Slots pools, TwinGame game) => BuildPools(pools, game.SymbolTypes, Symbol);
+
+    /// <summary>
+    /// One pool per symbol number of the templates <paramref name="symbol"/> makes in an inactive holder, pooling
+    /// the given component, and the spark pool.
+    /// </summary>
+    public static void BuildPools(SparkObjPoolService_Slots pools, int symbolTypes, Func<SceneObject, int, SceneObject> symbol,
+        string componentName = nameof(WElementModel_Normal_Slots))
     {
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, game.SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
+        pools.elementModelPools = Enumerable.Range(0, symbolTypes).Select(t =>
+            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + ValueText.Whole(t)).AddComponent(new KXPoolModelForComponent
             {
-                templateObj = Symbol(holder, t),
-                componentName = nameof(WElementModel_Normal_Slots),
+                templateObj = symbol(holder, t),
+                componentName = componentName,
                 poolMaxCount = 40,
             })).ToArray();
         var spark = holder.CreateChild("lineEffect");
@@ -203,22 +280,16 @@ public static class TwinReels
         var main = o.CreateChild("main");
         var move = main.CreateChild("picture");
         move.AddComponent(new UiLabel { FontSize = 30, Text = "S" + type });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
         o.AddComponent(new WElementModel_Normal_Slots
         {
             elementType = type,
             elementSize = 1,
             mainObj = main,
             moveObj = move,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
+            zhuanObj = TwinScene.Part(main, "zhuan", true),
+            zhongObj = TwinScene.Part(main, "zhong", false),
+            quanObj = TwinScene.Part(main, "quan", false),
+            uzhongObj = TwinScene.Part(main, "uzhong", false),
         });
         return o;
     }

@@ -7,14 +7,8 @@ using Server.Games;
 namespace Client.Tests.games.Agate;
 
 /// <summary>Agate's desk over loopback: the road of a covered win and free spins end to end, the popup step, rejoins.</summary>
-public sealed class AgateDeskTests : IAsyncLifetime
+public sealed class AgateDeskTests() : AgateTests(joined: false)
 {
-    private AgateFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await AgateFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private double Now => _f.H.Time.Time;
 
     private static AudioSource Music => WGameSoundManager_Slots.instance_Slots!.musicAudioSource!;

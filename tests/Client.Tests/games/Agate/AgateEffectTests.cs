@@ -5,24 +5,9 @@ using Engine;
 namespace Client.Tests.games.Agate;
 
 /// <summary>Agate's intro, outro, dragon and top banner on the manual clock.</summary>
-public sealed class AgateEffectTests : IAsyncLifetime
+public sealed class AgateEffectTests() : AgateTests(joined: true)
 {
-    private AgateFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await AgateFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private EffectService_Agate E => _f.Effects;
-
-    private void Run(double seconds)
-    {
-        for (var i = 0; i < (int)Math.Round(seconds * 100); i++) _f.T.Test.Frame(0.01);
-    }
 
     [Fact]
     public void The_intro_hands_back_at_8_5_s_with_the_free_music_and_the_outro_at_3_s_while_the_rocks_move()
@@ -32,17 +17,17 @@ public sealed class AgateEffectTests : IAsyncLifetime
         E.FreeGameEffect(() => handed++);
         Assert.True(E.go_FreeDragon!.ActiveSelf);
         Assert.Equal(new Vector3(5, 5, 5), E.go_FreeDragon.LocalScale);
-        Run(3.1);
+        _f.Run(3.1);
         Assert.Equal(1, _f.Played("yx_volcano"));
         Assert.Equal(1, _f.Played("yx_dragon"));
         Assert.True(E.freeEffect!.Owner.ActiveSelf);
-        Run(5.3);
+        _f.Run(5.3);
         Assert.Equal(0, handed);
         Assert.Empty(_f.H.Audio.Started("bg_free"));
-        Run(0.2);
+        _f.Run(0.2);
         Assert.Equal(1, handed);
         // The music changes after its fade.
-        Run(0.6);
+        _f.Run(0.6);
         Assert.Single(_f.H.Audio.Started("bg_free"));
         Assert.Equal(Vector3.One, E.freeBgTrans!.LocalScale);
         Assert.Equal(0, E.rollTrans!.LocalPosition.Y, 3);
@@ -51,14 +36,14 @@ public sealed class AgateEffectTests : IAsyncLifetime
         var back = 0;
         _f.H.Audio.ClearLog();
         E.FinishFreeGameEffect(() => back++);
-        Run(2.9);
+        _f.Run(2.9);
         Assert.Equal(0, back);
-        Run(0.2);
+        _f.Run(0.2);
         Assert.Equal(1, back);
         Assert.True(E.tween_LeftRockMove!.IsActive);
-        Run(0.6);
+        _f.Run(0.6);
         Assert.Single(_f.H.Audio.Started("bg_normal"));
-        Run(0.5);
+        _f.Run(0.5);
         Assert.Equal(EffectService_Agate.LeftRockRest, E.leftRockTrans.LocalPosition.X, 3);
         Assert.Equal(EffectService_Agate.RightRockRest, E.rightRockTrans!.LocalPosition.X, 3);
         Assert.Equal(0, E.lineCountTrans!.LocalPosition.Y, 3);
@@ -71,18 +56,18 @@ public sealed class AgateEffectTests : IAsyncLifetime
     {
         var first = 0;
         E.FreeGameEffect(() => first++);
-        Run(2.6);
+        _f.Run(2.6);
         var oldRock = E.tween_LeftRockMove!;
         var x = E.leftRockTrans!.LocalPosition.X;
         Assert.InRange(x, -1000, EffectService_Agate.LeftRockRest - 1);
         var second = 0;
         E.FreeGameEffect(() => second++);
         Assert.False(oldRock.IsActive);
-        Run(1.5);
+        _f.Run(1.5);
         Assert.Equal(x, E.leftRockTrans.LocalPosition.X, 3);
-        Run(4.2);
+        _f.Run(4.2);
         Assert.Equal(-1000, E.leftRockTrans.LocalPosition.X, 3);
-        Run(3);
+        _f.Run(3);
         Assert.Equal(0, first);
         Assert.Equal(1, second);
     }
@@ -92,17 +77,17 @@ public sealed class AgateEffectTests : IAsyncLifetime
     {
         E.dragonTrans!.LocalPosition = new Vector3(500, 200, 0);
         E.PlayDragonEffect();
-        Run(0.5);
+        _f.Run(0.5);
         var flying = E.tween_DragonMove;
         var at = E.dragonTrans.LocalPosition;
         E.PlayDragonReturn();
         Assert.Same(flying, E.tween_DragonMove);
-        Run(0.6);
+        _f.Run(0.6);
         Assert.NotEqual(at, E.dragonTrans.LocalPosition);
         Assert.Equal(Vector3.Zero, E.dragonTrans.LocalPosition);
         Assert.Equal(EffectService_Agate.DragonAnimation, E.dragonObj!.AnimationName);
         E.PlayDragonReturn();
-        Run(1.1);
+        _f.Run(1.1);
         Assert.Equal(500, E.dragonTrans.LocalPosition.X, 3);
     }
 

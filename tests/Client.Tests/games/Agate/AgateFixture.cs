@@ -12,7 +12,7 @@ internal sealed class AgateFixture : ServedDeskFixture
     private AgateFixture(ServedGameFixture game) : base(game) { }
 
     public static async Task<AgateFixture> StartAsync() =>
-        new(await ServedGameFixture.StartAsync(AgateScene.Name, h => new AgateScene().Build(h), AgateGame.Id));
+        new(await ServedGameFixture.StartAsync(AgateScene.Name, AgateScene.Register, AgateGame.Id));
 
     public DeskService_Agate Desk => DeskService_Agate.instance!;
     public Desk_Agate D => Desk.desk!;
@@ -22,4 +22,24 @@ internal sealed class AgateFixture : ServedDeskFixture
     public WWinTishiService_Slots Strip => S.Scene.getWinTishiService_Slots()!;
 
     public static Dictionary<string, object?> Window(params int[] cells) => Cells(cells);
+
+    /// <summary>Frames of 10 ms, counted exactly.</summary>
+    public void Run(double seconds)
+    {
+        for (var i = 0; i < (int)Math.Round(seconds * 100); i++) T.Test.Frame(0.01);
+    }
+}
+
+/// <summary>Agate's tests against the local server: the fixture started before each test, joined where the tests want it, disposed after.</summary>
+public abstract class AgateTests(bool joined) : IAsyncLifetime
+{
+    private protected AgateFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await AgateFixture.StartAsync();
+        if (joined) _f.Join();
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
 }

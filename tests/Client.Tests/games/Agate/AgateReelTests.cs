@@ -6,18 +6,8 @@ using Server;
 namespace Client.Tests.games.Agate;
 
 /// <summary>Agate's reels: the anticipation rules, covered symbols and their uncovering, the grey stopped reels and the stop clip.</summary>
-public sealed class AgateReelTests : IAsyncLifetime
+public sealed class AgateReelTests() : AgateTests(joined: true)
 {
-    private AgateFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await AgateFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private static WConfigEffectService_Slots.EffectModel_Slots Rule(string mode, int symbol, bool fromFirst = false, bool together = false, bool continuity = false) => new()
     {
         mark = mode,
@@ -91,12 +81,6 @@ public sealed class AgateReelTests : IAsyncLifetime
         _f.Land();
     }
 
-    /// <summary>Frames of 10 ms, counted exactly.</summary>
-    private void Run(double seconds)
-    {
-        for (var i = 0; i < (int)Math.Round(seconds * 100); i++) _f.T.Test.Frame(0.01);
-    }
-
     private ElementModel_Agate Cell(int c) => (ElementModel_Agate)_f.Reels.elementModels[c]!;
 
     [Fact]
@@ -126,31 +110,31 @@ public sealed class AgateReelTests : IAsyncLifetime
         var t = _f.T.Test;
         Assert.Equal(1, _f.Played("yx_egg"));
         Assert.Equal(1, _f.Played("yx_eggShake"));
-        Run(0.45);
+        _f.Run(0.45);
         Assert.Equal(rest, rolls.LocalPosition);
         Assert.Equal(0, _f.Played("yx_rollShake"));
         var moved = false;
         for (var k = 0; k < 12; k++)
         {
-            Run(0.04);
+            _f.Run(0.04);
             moved |= rolls.LocalPosition != rest;
         }
         Assert.True(moved);
         Assert.Equal(1, _f.Played("yx_rollShake"));
-        Run(0.1);
+        _f.Run(0.1);
         Assert.Equal(rest, rolls.LocalPosition);
-        Run(1.2);
+        _f.Run(1.2);
         Assert.Equal(Vector3.Zero, covered.spr_Unzhong.Owner.LocalScale);
         Assert.Equal(0, _f.Played("yx_eggOut"));
-        Run(0.1);
+        _f.Run(0.1);
         Assert.Equal(1, _f.Played("yx_eggOut"));
-        Run(0.3);
+        _f.Run(0.3);
         Assert.Equal(Vector3.One, covered.spr_Unzhong.Owner.LocalScale);
         Assert.False(covered.isZhezhao);
         Assert.Equal(0, ends.Count);
-        Run(0.06);
+        _f.Run(0.06);
         Assert.Equal(0, ends.Count);
-        Run(0.06);
+        _f.Run(0.06);
         t.Step();
         Assert.Equal(1, ends.Count);
 
@@ -201,9 +185,9 @@ public sealed class AgateReelTests : IAsyncLifetime
         _f.H.Audio.ClearLog();
         var (step, ends) = _f.Step();
         _f.Desk.animationDeal_Mestry(step);
-        Run(0.15);
+        _f.Run(0.15);
         Assert.Equal(0, ends.Count);
-        Run(0.1);
+        _f.Run(0.1);
         _f.T.Step();
         Assert.Equal(1, ends.Count);
         Assert.Null(_f.Effects.tween_RollShake);

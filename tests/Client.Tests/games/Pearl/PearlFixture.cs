@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client;
+using Client.Tests.games.Twins;
 using Client.Tests.framework;
 using Client.Tests.slots;
 
@@ -10,16 +11,13 @@ internal sealed class PearlFixture : SlotDeskFixture, IDisposable
 {
     public const string Bets = "100,200,500,1000,2000";
 
-    public PearlFixture(float cashScale = 0)
-    {
-        Hall = StandInLaunch("112", before: h => h.cashScale = cashScale);
-        PearlScene.Register(H);
-        Open(PearlScene.Name);
-    }
+    private readonly TwinFixture _twin;
 
-    public TishiFixture Tips { get; } = new();
-    public override ClientTestHost T => Tips.T;
-    public WGameDataBufferService_Hall Hall { get; }
+    /// <summary>The scene as the launch leaves it for game 112, at the given cash scale and the launch's own frame rate.</summary>
+    public PearlFixture(float cashScale = 0) => _twin = new(TwinGame.Pearl, launchFrameRate: null, gameId: "112", cashScale: cashScale);
+
+    public override ClientTestHost T => _twin.T;
+    public WGameDataBufferService_Hall Hall => _twin.Hall;
     public DeskService_Pearl Service => DeskService_Pearl.instance!;
     public Desk_Pearl Desk => Service.desk!;
     public RollManageService_Pearl Manager => (RollManageService_Pearl)Service.rollManageService_Slots!;
@@ -81,5 +79,5 @@ internal sealed class PearlFixture : SlotDeskFixture, IDisposable
 
     public static string[] TierTextsOf(long[] values) => values.Select(JackpotModel_Pearl.Text).ToArray();
 
-    public void Dispose() => Tips.Dispose();
+    public void Dispose() => _twin.Dispose();
 }

@@ -1,23 +1,14 @@
 using System.Globalization;
 using System.Text.Json.Nodes;
 using Client;
-using Server;
+using Client.Tests.games.Twins;
 using Server.Games;
-using Server.Http;
 
 namespace Client.Tests.games.Pearl;
 
 /// <summary>Pearl against the local server: the road's spins over HTTP, the tips pressed, one leave.</summary>
-public sealed class PearlLoopbackTests : IAsyncLifetime
+public sealed class PearlLoopbackTests() : TwinServedTests(PearlScene.Name, PearlScene.Register, PearlGame.Id)
 {
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(PearlScene.Name, PearlScene.Register, PearlGame.Id, cash: null);
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
-    private static string Player => PlayerChecks.DefaultPlayerId;
-
     private static long[] ServerTiers(string fixture)
     {
         var reply = JsonNode.Parse(File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "fixtures", "game", PearlGame.AliasName, fixture + ".json")))!;

@@ -1,5 +1,4 @@
 using Client;
-using Client.Tests.games.Twins;
 
 namespace Client.Tests.games.Ruby;
 
@@ -13,15 +12,6 @@ public sealed class AwardStepTests : IDisposable
     public void Dispose() => _f.Dispose();
 
     private WWinTishiService_Slots Strip => _f.Scene.getWinTishiService_Slots()!;
-
-    private (WSlotsOverEvent_Slots Step, StepEnds Ends) Step()
-    {
-        var o = _f.H.CreateObject("step");
-        var ends = o.AddComponent<StepEnds>();
-        var step = o.AddComponent<WSlotsOverEvent_Slots>();
-        step.overEvent.Add(ends, nameof(StepEnds.Ended));
-        return (step, ends);
-    }
 
     private void Result(int awardType, long lineWin = 500, long jackpot = 0)
     {
@@ -61,7 +51,7 @@ public sealed class AwardStepTests : IDisposable
     public void The_win_popup_step_ends_once_after_its_time_for_types_without_a_closing_popup(int awardType, double seconds, bool logged)
     {
         Result(awardType);
-        var (step, ends) = Step();
+        var (step, ends) = _f.Step(armed: false);
         var t0 = _f.Now;
         _f.Service.animationDeal_gaofen2(step);
         double ended = -1;
@@ -82,7 +72,7 @@ public sealed class AwardStepTests : IDisposable
         _f.Manager.setConfig();
         _f.Service.gameResult_Receive(RubyFixture.Result([5, 5, 5, 1], awardPos: "0,1,2"));
         _f.Desk.awardDic = new Dictionary<string, object?> { ["awardType"] = 2, ["awardPos"] = "0,1,2" };
-        var (step, ends) = Step();
+        var (step, ends) = _f.Step(armed: false);
         _f.Service.animationDeal_zhong(step);
         _f.T.Step(2);
         Assert.Equal(1, ends.Count);

@@ -1,5 +1,4 @@
 using Client;
-using Client.Tests.games.Twins;
 
 namespace Client.Tests.games.Ruby;
 
@@ -18,16 +17,6 @@ public sealed class GunAndJackpotTests : IDisposable
         _f.Service.gameResult_Receive(RubyFixture.Result([7, 7, 7, level], awardType: awardType, awardPos: "0,1,2,3", lineWin: 400, jackpot: 5_000));
     }
 
-    /// <summary>An armed step whose ends are counted.</summary>
-    private (WSlotsOverEvent_Slots Step, StepEnds Ends) Step()
-    {
-        var o = _f.H.CreateObject("step");
-        var ends = o.AddComponent<StepEnds>();
-        var step = o.AddComponent<WSlotsOverEvent_Slots>();
-        step.overEvent.Add(ends, nameof(StepEnds.Ended));
-        return (step, ends);
-    }
-
     [Theory]
     [InlineData(5, 3.0, new[] { 0 }, 3)]
     [InlineData(6, 4.5, new[] { 0, 1 }, 3)]
@@ -37,7 +26,7 @@ public sealed class GunAndJackpotTests : IDisposable
     public void A_jackpot_level_sets_the_highlight_length_the_targets_hit_the_empty_clicks_and_the_coins(int level, double seconds, int[] hit, int clicks)
     {
         Won(level);
-        var (step, ends) = Step();
+        var (step, ends) = _f.Step(armed: false);
         var t0 = _f.Now;
         _f.Service.animationDeal_zhong(step);
         Assert.True(_f.Service.go_JackpotFire!.ActiveSelf);

@@ -1,23 +1,14 @@
 using System.Globalization;
 using Client;
-using Server;
+using Client.Tests.games.Twins;
 using Server.Games;
-using Server.Http;
 using Server.Sockets;
 
 namespace Client.Tests.games.Ruby;
 
 /// <summary>Ruby against the local server over loopback: the join and its pool polls, the road's spins at the server's balance, one leave.</summary>
-public sealed class RubyLoopbackTests : IAsyncLifetime
+public sealed class RubyLoopbackTests() : TwinServedTests(RubyScene.Name, RubyScene.Register, RubyGame.Id)
 {
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(RubyScene.Name, RubyScene.Register, RubyGame.Id, cash: null);
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
-    private static string Player => PlayerChecks.DefaultPlayerId;
-
     [Fact]
     public void The_road_joins_polls_the_pool_every_5_s_plays_win_trigger_respins_and_jackpot_at_the_servers_balance_and_leaves_once()
     {

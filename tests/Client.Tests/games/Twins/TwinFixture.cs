@@ -4,24 +4,21 @@ using Client.Tests.slots;
 
 namespace Client.Tests.games.Twins;
 
-/// <summary>A recorder of the ends of an award step.</summary>
-internal sealed class StepEnds : Component
-{
-    public int Count;
-    public void Ended() => Count++;
-}
-
 /// <summary>
 /// One twin game's scene, loaded without a server: the launch's configuration and hall data kept alive,
 /// an entry record with no addresses (the scene then has nothing to join), and the scene's singletons.
 /// </summary>
 internal sealed class TwinFixture : SlotDeskFixture, IDisposable
 {
-    public TwinFixture(TwinGame game, int launchFrameRate = 30)
+    /// <summary>
+    /// The launch entered game <paramref name="gameId"/>, at the given cash scale when there is one, and left its
+    /// frame rate at <paramref name="launchFrameRate"/> (or at the engine's default without one).
+    /// </summary>
+    public TwinFixture(TwinGame game, int? launchFrameRate = 30, string gameId = "5", float? cashScale = null)
     {
         Game = game;
-        Hall = StandInLaunch("5");
-        H.Application.TargetFrameRate = launchFrameRate;
+        Hall = StandInLaunch(gameId, before: cashScale is { } scale ? h => h.cashScale = scale : null);
+        if (launchFrameRate is { } rate) H.Application.TargetFrameRate = rate;
         TwinScenes.Register(H);
         Open(game.SceneName);
     }
