@@ -15,23 +15,11 @@ public static class SlotsIIFamilyScenes
     public static void Register(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Scenes.Register(TopazName, c => SlotsIIScene.Build(c.Host, Topaz()));
+        host.Scenes.Register(TopazName, c => new TopazFamilyScene().Build(c.Host));
         host.Scenes.Register(BerylName, c => SlotsIIScene.Build(c.Host, Beryl()));
         host.Scenes.Register(CoralName, c => SlotsIIScene.Build(c.Host, Coral()));
         host.Scenes.Register(QuartzName, c => SlotsIIScene.Build(c.Host, Quartz()));
     }
-
-    public static SlotsIIParts Topaz() => new()
-    {
-        Code = "Topaz",
-        SceneRoot = () => new SceneService_Topaz(),
-        Pools = () => new ObjPoolService_Topaz(),
-        FillPools = p => FillSparkPools((ObjPoolService_Topaz)p),
-        Sound = o => o.AddComponent(new GameSoundManager_Topaz { audioDic_Topaz = o.CreateChild("AudioDic_Topaz").AddComponent(SlotsIIScene.Clips<AudioDic_Topaz>("Topaz")) }),
-        LineView = () => new LineService_Topaz(),
-        Socket = () => new SocketService_Topaz(),
-        Processor = () => new MessageProcessing_Topaz(),
-    };
 
     public static SlotsIIParts Beryl() => new()
     {

@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Client;
 
 /// <summary>
@@ -38,13 +40,33 @@ public sealed record SlotsIIParts
     public Action<SceneObject, WDeskService_Slots>? Content { get; init; }
 }
 
-/// <summary>Builds a scene of the four games from its parts, laid out as the framework's plain scene.</summary>
-public static class SlotsIIScene
+/// <summary>
+/// Builds a Topaz, Beryl, Coral or Quartz scene: the framework's plain 5 × 3 scene played with the game's
+/// role classes, its clip table under the sound manager and its pay-line views. Each game's builder gives
+/// its classes; its desk, reel data and content replace the defaults through the builder's steps.
+/// </summary>
+public abstract class SlotsIIScene : SlotSceneBuilder
 {
     public static SceneObject Build(EngineHost host, SlotsIIParts parts)
     {
         ArgumentNullException.ThrowIfNull(parts);
         return new PartsBuilder(parts).Build(host);
+    }
+
+    /// <summary>The game's clip table, made on its own object under the sound manager's.</summary>
+    protected abstract WAudioGameDic_Slots NewClips();
+
+    /// <summary>The sound manager playing the given clip table.</summary>
+    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
+
+    protected abstract WLineService_Slots NewLineService();
+
+    protected override Func<WLineService_Slots>? LineViews => NewLineService;
+
+    protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
+    {
+        var clips = soundObj.CreateChild("AudioDic_" + Code).AddComponent(NewClips());
+        return soundObj.AddComponent(NewSound(clips));
     }
 
     /// <summary>The scene builder whose steps are the parts' factories.</summary>
@@ -101,4 +123,33 @@ public static class SlotsIIScene
         template.SetActive(false);
         return owner.CreateChild(name).AddComponent(new KXPoolModelForComponent { templateObj = template, componentName = component, poolMaxCount = max });
     }
+
+    /// <summary>The framework's symbol pools and a pool of the sparks that run along winning lines.</summary>
+    protected static void FillSparkPools(SparkObjPoolService_Slots pools)
+    {
+        SlotsReels.BuildPools(pools);
+        AddSparkPool(pools);
+    }
+
+    /// <summary>The pool of the sparks that run along winning lines, after the symbol pools.</summary>
+    protected static void AddSparkPool(SparkObjPoolService_Slots pools) =>
+        pools.lineEffectObjPool = NodePool(pools.Owner, "lineEffectObjPool", Spark(pools.Owner));
+
+    /// <summary>The spark that runs along a winning line.</summary>
+    public static SceneObject Spark(SceneObject holder)
+    {
+        var o = holder.CreateChild("lineEffect");
+        o.AddComponent(new UiSprite { SpriteName = "line_spark", Size = new Vector2(40, 40), Depth = 20 });
+        return o;
+    }
+
+    /// <summary>A popup template holding only its window component, hidden until opened.</summary>
+    public static Template Popup<T>(string name) where T : KXPopupWindow, new() => new(name, host =>
+    {
+        var root = host.CreateObject(name);
+        var main = root.CreateChild("main");
+        main.SetActive(false);
+        root.AddComponent(new T { mainObj = main });
+        return root;
+    });
 }

@@ -3,12 +3,26 @@ using static Client.SceneParts;
 
 namespace Client;
 
+/// <summary>The Topaz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
+public class TopazFamilyScene : SlotsIIScene
+{
+    protected override string Code => "Topaz";
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Topaz();
+    protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Topaz();
+    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((ObjPoolService_Topaz)pools);
+    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Topaz>(Code);
+    protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Topaz { audioDic_Topaz = (AudioDic_Topaz)clips };
+    protected override WLineService_Slots NewLineService() => new LineService_Topaz();
+    protected override WSocketService_Slots? NewSocket() => new SocketService_Topaz();
+    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Topaz();
+}
+
 /// <summary>
 /// The Topaz scene: 5 × 3 reels of one-row symbols 1 to 9, speed profiles 0-4 and the smashing set 5-9,
 /// cell layouts 0 (base) and 1 (free), nine lines with sparks, the multiplier trail, the smashing wild,
 /// and the chain: reels stop → cascades → bombOverEvent → lines → win bar and popup → end.
 /// </summary>
-public static class TopazScene
+public sealed class TopazScene : TopazFamilyScene
 {
     public const string Name = "topazgame";
     public const int Reels = 5, Rows = 3, SymbolTypes = 10;
@@ -19,47 +33,29 @@ public static class TopazScene
     /// <summary>The smashing spin's reels run until the strike has landed.</summary>
     public const float SmashingStop = 6.2f;
 
+    // The scene root's references, made by the content step.
+    private SceneObject? _kuangDark, _kuangBright, _target;
+
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => SlotsIIScene.Build(context.Host, Parts());
+    public static void Build(SceneContext context) => new TopazScene().Build(context.Host);
 
-    /// <summary>Fresh parts for one build: the scene's references are made by its content step.</summary>
-    public static SlotsIIParts Parts()
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Topaz
     {
-        var refs = new SceneRefs();
-        return SlotsIIFamilyScenes.Topaz() with
-        {
-            SceneRoot = () => new SceneService_Topaz
-            {
-                kuangDark = refs.KuangDark,
-                kuangBright = refs.KuangBright,
-                multipleNumberTargetPosition = refs.Target,
-            },
-            Desk = () => new DeskService_Topaz { enlargeBrightNumberTime = EnlargeBrightNumberTime },
-            DeskRecord = () => new Desk_Topaz(),
-            DeskUI = () => new DeskUI_Topaz(),
-            ReelManager = () => new RollManageService_Topaz(),
-            Config = Configure,
-            FillPools = p =>
-            {
-                var pools = (ObjPoolService_Topaz)p;
-                BuildPools(pools);
-                pools.lineEffectObjPool = SlotsIIScene.NodePool(pools.Owner, "lineEffectObjPool", SlotsIIFamilyScenes.Spark(pools.Owner));
-            },
-            Sound = o => o.AddComponent(new GameSoundManager_Topaz { audioDic_Topaz = o.CreateChild("AudioDic_Topaz").AddComponent(Clips()) }),
-            Chain = BuildChain,
-            Content = (root, desk) => BuildContent(root, (DeskService_Topaz)desk, refs),
-        };
-    }
+        kuangDark = _kuangDark,
+        kuangBright = _kuangBright,
+        multipleNumberTargetPosition = _target,
+    };
 
-    private sealed class SceneRefs
-    {
-        public SceneObject? KuangDark, KuangBright, Target;
-    }
+    protected override WDeskService_Slots NewDesk() => new DeskService_Topaz { enlargeBrightNumberTime = EnlargeBrightNumberTime };
+    protected override WDesk_Slots NewDeskRecord() => new Desk_Topaz();
+    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Topaz();
+    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Topaz();
+    protected override WAudioGameDic_Slots NewClips() => Clips();
 
     public static AudioDic_Topaz Clips()
     {
-        var c = SlotsIIScene.Clips<AudioDic_Topaz>("Topaz");
+        var c = Clips<AudioDic_Topaz>("Topaz");
         c.audioClip_yx_bomb = new AudioClip("topaz_yx_bomb", 0.5f);
         c.audioClip_yx_normalWin = new AudioClip("topaz_yx_normalWin", 0.5f);
         c.audioClip_yx_warning = new AudioClip("topaz_yx_warning", 4);
@@ -101,7 +97,7 @@ public static class TopazScene
         }).ToArray(),
     };
 
-    public static void Configure(SceneObject o)
+    protected override void BuildConfig(SceneObject o)
     {
         SlotsScene.BuildConfig(o);
         o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base"), Layout("free")];
@@ -115,8 +111,9 @@ public static class TopazScene
 
     // ---- symbols ----
 
-    public static void BuildPools(ObjPoolService_Topaz pools)
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
+        var pools = (ObjPoolService_Topaz)symbolPools;
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);
         pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
@@ -126,6 +123,7 @@ public static class TopazScene
                 componentName = nameof(ElementModel_Topaz),
                 poolMaxCount = 40,
             })).ToArray();
+        AddSparkPool(pools);
     }
 
     /// <summary>A flipbook on its own texture, played once; its end runs the given operation of the component.</summary>
@@ -187,7 +185,7 @@ public static class TopazScene
     /// rollOverEvent → cascades; bombOverEvent → lines → win bar and popup → end. The cascades never arm
     /// the step after them: <see cref="DeskService_Topaz.bombOverEvent"/> goes on.
     /// </summary>
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Topaz)deskService;
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
@@ -208,17 +206,18 @@ public static class TopazScene
         return first;
     }
 
-    private static void BuildContent(SceneObject root, DeskService_Topaz desk, SceneRefs refs)
+    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
     {
+        var desk = (DeskService_Topaz)deskService;
         var view = root.CreateChild("TopazView");
         desk.logo = view.CreateChild("logo");
         desk.logo.AddComponent(new UiLabel { Text = "TOPAZ", FontSize = 40 });
         desk.logo.LocalPosition = new Vector3(0, 300, 0);
-        refs.KuangBright = view.CreateChild("kuangBright");
-        refs.KuangDark = view.CreateChild("kuangDark");
-        refs.KuangDark.SetActive(false);
-        refs.Target = view.CreateChild("multipleNumberTargetPosition");
-        refs.Target.LocalPosition = new Vector3(0, 100, 0);
+        _kuangBright = view.CreateChild("kuangBright");
+        _kuangDark = view.CreateChild("kuangDark");
+        _kuangDark.SetActive(false);
+        _target = view.CreateChild("multipleNumberTargetPosition");
+        _target.LocalPosition = new Vector3(0, 100, 0);
         desk.freeTrack = BuildTrack(view);
         desk.smashingWild = BuildSmashing(view);
     }
