@@ -16,22 +16,10 @@ public static class SlotsIIFamilyScenes
     {
         ArgumentNullException.ThrowIfNull(host);
         host.Scenes.Register(TopazName, c => new TopazFamilyScene().Build(c.Host));
-        host.Scenes.Register(BerylName, c => SlotsIIScene.Build(c.Host, Beryl()));
+        host.Scenes.Register(BerylName, c => new BerylFamilyScene().Build(c.Host));
         host.Scenes.Register(CoralName, c => SlotsIIScene.Build(c.Host, Coral()));
         host.Scenes.Register(QuartzName, c => SlotsIIScene.Build(c.Host, Quartz()));
     }
-
-    public static SlotsIIParts Beryl() => new()
-    {
-        Code = "Beryl",
-        SceneRoot = () => new SceneService_Beryl(),
-        Pools = () => new ObjPoolService_Beryl(),
-        FillPools = p => FillSparkPools((ObjPoolService_Beryl)p),
-        Sound = o => o.AddComponent(new GameSoundManager_Beryl { audioDic_Beryl = o.CreateChild("AudioDic_Beryl").AddComponent(SlotsIIScene.Clips<AudioDic_Beryl>("Beryl")) }),
-        LineView = () => new LineService_Beryl(),
-        Socket = () => new SocketService_Beryl(),
-        Processor = () => new MessageProcessing_Beryl(),
-    };
 
     public static SlotsIIParts Coral() => new()
     {
