@@ -3,13 +3,37 @@ using static Client.SceneParts;
 
 namespace Client;
 
+/// <summary>The Coral role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
+public class CoralFamilyScene : SlotsIIScene
+{
+    protected override string Code => "Coral";
+    protected override WSceneService_Slots NewSceneService() =>
+        new SceneService_Coral { aimObjPref = Popup<AimService_Coral>("AimPopup_Coral"), warshipObjPref = Popup<WarshipService_Coral>("WarshipPopup_Coral") };
+    protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Coral();
+
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
+    {
+        var pools = (ObjPoolService_Coral)symbolPools;
+        FillSparkPools(pools);
+        // The splash and explosion models come with the shells; until then the pools copy bare objects.
+        pools.missLanghuaObjPool = ComponentPool(pools.Owner, "missLanghuaObjPool", pools.Owner.CreateChild("missLanghua"), "MissLanghuaModel_Coral");
+        pools.aimBaozhaObjPool = ComponentPool(pools.Owner, "aimBaozhaObjPool", pools.Owner.CreateChild("aimBaozha"), "AimBaozhaModel_Coral");
+    }
+
+    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Coral>(Code);
+    protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Coral { audioDic_Coral = (AudioDic_Coral)clips };
+    protected override WLineService_Slots NewLineService() => new LineService_Coral();
+    protected override WSocketService_Slots? NewSocket() => new SocketService_Coral();
+    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Coral();
+}
+
 /// <summary>
 /// The Coral scene: 5 × 4 reels (cell = 4 × reel + row) with cell layouts and strip sets 0 (base) and 1
 /// (free), symbols 1-9 with the placeholder 0 under the tall 8 and 9, the wilds 10, 11, 13, 14 and 15,
 /// three aim markers on reels 1-3, five submarines, the free-game layer and the warships, and the chain
 /// plane → explosions → highlight → lines → win bar and popup → end.
 /// </summary>
-public static class CoralScene
+public sealed class CoralScene : CoralFamilyScene
 {
     public const string Name = "coralgame";
     public const int Reels = DeskService_Coral.Reels, Rows = DeskService_Coral.Rows, SymbolTypes = 16, TallRows = 2;
@@ -27,28 +51,21 @@ public static class CoralScene
 
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => SlotsIIScene.Build(context.Host, Parts());
+    public static void Build(SceneContext context) => new CoralScene().Build(context.Host);
 
-    public static SlotsIIParts Parts() => SlotsIIFamilyScenes.Coral() with
-    {
-        Reels = Reels,
-        Rows = Rows,
-        Lines = PayLines.Length,
-        SceneRoot = () => new SceneService_Coral { aimObjPref = AimPopup, warshipObjPref = WarshipPopup },
-        Desk = () => new DeskService_Coral(),
-        DeskRecord = () => new Desk_Coral { submarinesInitPos = [.. SubmarinesInitPos], feijiTime = FeijiTime, baozhaTime = BaozhaTime },
-        DeskUI = () => new DeskUI_Coral(),
-        ReelManager = () => new RollManageService_Coral(),
-        Config = Configure,
-        FillPools = p => FillPools((ObjPoolService_Coral)p),
-        Sound = o => o.AddComponent(new GameSoundManager_Coral { audioDic_Coral = o.CreateChild("AudioDic_Coral").AddComponent(Clips()) }),
-        Chain = BuildChain,
-        Content = (root, desk) => BuildContent(root, (DeskService_Coral)desk),
-    };
+    protected override int ReelCount => Reels;
+    protected override int RowCount => Rows;
+    protected override int LineCount => PayLines.Length;
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Coral { aimObjPref = AimPopup, warshipObjPref = WarshipPopup };
+    protected override WDeskService_Slots NewDesk() => new DeskService_Coral();
+    protected override WDesk_Slots NewDeskRecord() => new Desk_Coral { submarinesInitPos = [.. SubmarinesInitPos], feijiTime = FeijiTime, baozhaTime = BaozhaTime };
+    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Coral();
+    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Coral();
+    protected override WAudioGameDic_Slots NewClips() => Clips();
 
     public static AudioDic_Coral Clips()
     {
-        var c = SlotsIIScene.Clips<AudioDic_Coral>("Coral");
+        var c = Clips<AudioDic_Coral>("Coral");
         c.audioClip_yx_feiJinggao = new AudioClip("coral_yx_feiJinggao", 1.5f);
         c.audioClip_yx_feiji = new AudioClip("coral_yx_feiji", 3);
         c.audioClip_yx_baozha = new AudioClip("coral_yx_baozha", 1);
@@ -83,7 +100,7 @@ public static class CoralScene
         }).ToArray(),
     };
 
-    public static void Configure(SceneObject o)
+    protected override void BuildConfig(SceneObject o)
     {
         SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("coral", Rows, PayLines));
         o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base"), Layout("free")];
@@ -96,8 +113,9 @@ public static class CoralScene
 
     // ---- pools ----
 
-    public static void FillPools(ObjPoolService_Coral pools)
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
+        var pools = (ObjPoolService_Coral)symbolPools;
         var holder = pools.Owner.CreateChild("templates");
         holder.SetActive(false);
         pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
@@ -107,9 +125,9 @@ public static class CoralScene
                 componentName = t == DeskService_Coral.BaoWild ? nameof(ElementModel_BaoWild_Coral) : nameof(ElementModel_Coral),
                 poolMaxCount = 40,
             })).ToArray();
-        pools.lineEffectObjPool = SlotsIIScene.NodePool(pools.Owner, "lineEffectObjPool", SlotsIIFamilyScenes.Spark(pools.Owner));
-        pools.missLanghuaObjPool = SlotsIIScene.ComponentPool(pools.Owner, "missLanghuaObjPool", MissTemplate(pools.Owner), nameof(MissLanghuaModel_Coral));
-        pools.aimBaozhaObjPool = SlotsIIScene.ComponentPool(pools.Owner, "aimBaozhaObjPool", HitTemplate(pools.Owner), nameof(AimBaozhaModel_Coral));
+        AddSparkPool(pools);
+        pools.missLanghuaObjPool = ComponentPool(pools.Owner, "missLanghuaObjPool", MissTemplate(pools.Owner), nameof(MissLanghuaModel_Coral));
+        pools.aimBaozhaObjPool = ComponentPool(pools.Owner, "aimBaozhaObjPool", HitTemplate(pools.Owner), nameof(AimBaozhaModel_Coral));
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
@@ -220,7 +238,7 @@ public static class CoralScene
     // ---- chain and content ----
 
     /// <summary>rollOverEvent → plane → explosions → highlight → lines → win bar and popup → end.</summary>
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Coral)deskService;
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
@@ -252,8 +270,9 @@ public static class CoralScene
         return o;
     }
 
-    private static void BuildContent(SceneObject root, DeskService_Coral desk)
+    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
     {
+        var desk = (DeskService_Coral)deskService;
         var view = root.CreateChild("CoralView");
         BuildSea(view);
         var normal = desk.rollManageService_Slots!;

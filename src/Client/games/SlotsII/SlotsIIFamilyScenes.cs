@@ -17,28 +17,9 @@ public static class SlotsIIFamilyScenes
         ArgumentNullException.ThrowIfNull(host);
         host.Scenes.Register(TopazName, c => new TopazFamilyScene().Build(c.Host));
         host.Scenes.Register(BerylName, c => new BerylFamilyScene().Build(c.Host));
-        host.Scenes.Register(CoralName, c => SlotsIIScene.Build(c.Host, Coral()));
+        host.Scenes.Register(CoralName, c => new CoralFamilyScene().Build(c.Host));
         host.Scenes.Register(QuartzName, c => SlotsIIScene.Build(c.Host, Quartz()));
     }
-
-    public static SlotsIIParts Coral() => new()
-    {
-        Code = "Coral",
-        SceneRoot = () => new SceneService_Coral { aimObjPref = Popup<AimService_Coral>("AimPopup_Coral"), warshipObjPref = Popup<WarshipService_Coral>("WarshipPopup_Coral") },
-        Pools = () => new ObjPoolService_Coral(),
-        FillPools = p =>
-        {
-            var pools = (ObjPoolService_Coral)p;
-            FillSparkPools(pools);
-            // The splash and explosion models come with the shells; until then the pools copy bare objects.
-            pools.missLanghuaObjPool = SlotsIIScene.ComponentPool(pools.Owner, "missLanghuaObjPool", pools.Owner.CreateChild("missLanghua"), "MissLanghuaModel_Coral");
-            pools.aimBaozhaObjPool = SlotsIIScene.ComponentPool(pools.Owner, "aimBaozhaObjPool", pools.Owner.CreateChild("aimBaozha"), "AimBaozhaModel_Coral");
-        },
-        Sound = o => o.AddComponent(new GameSoundManager_Coral { audioDic_Coral = o.CreateChild("AudioDic_Coral").AddComponent(SlotsIIScene.Clips<AudioDic_Coral>("Coral")) }),
-        LineView = () => new LineService_Coral(),
-        Socket = () => new SocketService_Coral(),
-        Processor = () => new MessageProcessing_Coral(),
-    };
 
     public static SlotsIIParts Quartz() => new()
     {
