@@ -4,15 +4,10 @@ using static Client.SceneParts;
 namespace Client;
 
 /// <summary>The Beryl role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class BerylFamilyScene : SlotsIIScene
+public class BerylFamilyScene : SlotsIIScene<SceneService_Beryl, ObjPoolService_Beryl, AudioDic_Beryl, LineService_Beryl>
 {
     protected override string Code => "Beryl";
-    protected override WSceneService_Slots NewSceneService() => new SceneService_Beryl();
-    protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Beryl();
-    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((ObjPoolService_Beryl)pools);
-    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Beryl>(Code);
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Beryl { audioDic_Beryl = (AudioDic_Beryl)clips };
-    protected override WLineService_Slots NewLineService() => new LineService_Beryl();
     protected override WSocketService_Slots? NewSocket() => new SocketService_Beryl();
     protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Beryl();
 }
@@ -124,39 +119,19 @@ public sealed class BerylScene : BerylFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Beryl)symbolPools;
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = SymbolTemplate(holder, t),
-                componentName = t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl),
-                poolMaxCount = 30,
-            })).ToArray();
+        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 30,
+            SymbolTemplate, t => t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl));
         AddSparkPool(pools);
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : type == Wild ? "" : "B" + type });
-        SceneObject Part(SceneObject parent, string name, bool active)
-        {
-            var p = parent.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
         var e = type == Wild ? new ElemenWildtModel_Beryl() : new ElementModel_Beryl();
         e.elementType = type;
         e.isBuweiElement = type == 0;
-        e.mainObj = main;
-        e.moveObj = move;
-        e.zhuanObj = Part(main, "zhuan", true);
-        e.zhongObj = Part(main, "zhong", false);
-        e.quanObj = Part(main, "quan", false);
-        e.uzhongObj = Part(main, "uzhong", false);
+        AddFrames(e, main, move);
         o.AddComponent(e);
         e.anima = Flipbook(main, "anima");
         if (e is ElemenWildtModel_Beryl wild)

@@ -4,12 +4,11 @@ using static Client.SceneParts;
 namespace Client;
 
 /// <summary>The Coral role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class CoralFamilyScene : SlotsIIScene
+public class CoralFamilyScene : SlotsIIScene<SceneService_Coral, ObjPoolService_Coral, AudioDic_Coral, LineService_Coral>
 {
     protected override string Code => "Coral";
     protected override WSceneService_Slots NewSceneService() =>
         new SceneService_Coral { aimObjPref = Popup<AimService_Coral>("AimPopup_Coral"), warshipObjPref = Popup<WarshipService_Coral>("WarshipPopup_Coral") };
-    protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Coral();
 
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
@@ -20,9 +19,7 @@ public class CoralFamilyScene : SlotsIIScene
         pools.aimBaozhaObjPool = ComponentPool(pools.Owner, "aimBaozhaObjPool", pools.Owner.CreateChild("aimBaozha"), "AimBaozhaModel_Coral");
     }
 
-    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Coral>(Code);
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Coral { audioDic_Coral = (AudioDic_Coral)clips };
-    protected override WLineService_Slots NewLineService() => new LineService_Coral();
     protected override WSocketService_Slots? NewSocket() => new SocketService_Coral();
     protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Coral();
 }
@@ -116,15 +113,8 @@ public sealed class CoralScene : CoralFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Coral)symbolPools;
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = SymbolTemplate(holder, t),
-                componentName = t == DeskService_Coral.BaoWild ? nameof(ElementModel_BaoWild_Coral) : nameof(ElementModel_Coral),
-                poolMaxCount = 40,
-            })).ToArray();
+        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 40,
+            SymbolTemplate, t => t == DeskService_Coral.BaoWild ? nameof(ElementModel_BaoWild_Coral) : nameof(ElementModel_Coral));
         AddSparkPool(pools);
         pools.missLanghuaObjPool = ComponentPool(pools.Owner, "missLanghuaObjPool", MissTemplate(pools.Owner), nameof(MissLanghuaModel_Coral));
         pools.aimBaozhaObjPool = ComponentPool(pools.Owner, "aimBaozhaObjPool", HitTemplate(pools.Owner), nameof(AimBaozhaModel_Coral));
@@ -132,28 +122,15 @@ public sealed class CoralScene : CoralFamilyScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : Array.IndexOf(Wilds, type) >= 0 ? "W" + type : "C" + type });
         var pulse = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.2f), Duration = 0.5f, Style = TweenStyle.Once });
         pulse.Enabled = false;
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
         var e = type == DeskService_Coral.BaoWild ? new ElementModel_BaoWild_Coral() : new ElementModel_Coral();
         e.elementType = type;
         e.elementSize = type is 8 or 9 ? TallRows : 1;
         e.isBuweiElement = type == 0;
-        e.mainObj = main;
-        e.moveObj = move;
-        e.zhuanObj = Part("zhuan", true);
-        e.zhongObj = Part("zhong", false);
-        e.quanObj = Part("quan", false);
-        e.uzhongObj = Part("uzhong", false);
+        AddFrames(e, main, move);
         e.m_ZhongTweenScale = type == 0 ? null : pulse;
         o.AddComponent(e);
         if (e is ElementModel_BaoWild_Coral bao) bao.baoUvP = TopazScene.Flipbook(main, "bao", null, null);

@@ -66,6 +66,54 @@ public abstract class SlotsIIScene : SlotSceneBuilder
     protected static void AddSparkPool(SparkObjPoolService_Slots pools) =>
         pools.lineEffectObjPool = NodePool(pools.Owner, "lineEffectObjPool", Spark(pools.Owner));
 
+    /// <summary>The inactive object the symbol templates are made under.</summary>
+    protected static SceneObject TemplateHolder(SceneObject owner)
+    {
+        var holder = owner.CreateChild("templates");
+        holder.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>
+    /// One pool a symbol type, named prefix + type under the pool object, copying the template made for
+    /// the type under the holder; indexed by the type, as the framework's symbol pools.
+    /// </summary>
+    protected static KXPoolModelForComponent?[] SymbolPools(SceneObject owner, SceneObject holder, string prefix, int types, int max,
+        Func<SceneObject, int, SceneObject> template, Func<int, string> component) =>
+        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)owner.CreateChild(prefix + t).AddComponent(new KXPoolModelForComponent
+        {
+            templateObj = template(holder, t),
+            componentName = component(t),
+            poolMaxCount = max,
+        })).ToArray();
+
+    /// <summary>A symbol template's object, its main object and the picture that moves inside it.</summary>
+    protected static (SceneObject Symbol, SceneObject Main, SceneObject Move) SymbolObjects(SceneObject holder, string name)
+    {
+        var o = holder.CreateChild(name);
+        var main = o.CreateChild("main");
+        return (o, main, main.CreateChild("picture"));
+    }
+
+    /// <summary>The symbol's main and moving objects and its spin, win, ring and no-win frames, only the spin one showing.</summary>
+    protected static void AddFrames(WElementModel_Normal_Slots e, SceneObject main, SceneObject move)
+    {
+        e.mainObj = main;
+        e.moveObj = move;
+        e.zhuanObj = Part(main, "zhuan", true);
+        e.zhongObj = Part(main, "zhong", false);
+        e.quanObj = Part(main, "quan", false);
+        e.uzhongObj = Part(main, "uzhong", false);
+    }
+
+    /// <summary>A child object, shown or hidden.</summary>
+    protected static SceneObject Part(SceneObject parent, string name, bool active)
+    {
+        var p = parent.CreateChild(name);
+        p.SetActive(active);
+        return p;
+    }
+
     /// <summary>The spark that runs along a winning line.</summary>
     public static SceneObject Spark(SceneObject holder)
     {
@@ -83,4 +131,21 @@ public abstract class SlotsIIScene : SlotSceneBuilder
         root.AddComponent(new T { mainObj = main });
         return root;
     });
+}
+
+/// <summary>
+/// A family game's builder from its role classes: the scene root, the pools (the symbols and the line
+/// spark unless the game fills them otherwise), the clip table named after the game and the line views.
+/// </summary>
+public abstract class SlotsIIScene<TScene, TPools, TClips, TLine> : SlotsIIScene
+    where TScene : WSceneService_Slots, new()
+    where TPools : SparkObjPoolService_Slots, new()
+    where TClips : WAudioGameDic_Slots, new()
+    where TLine : WLineService_Slots, new()
+{
+    protected override WSceneService_Slots NewSceneService() => new TScene();
+    protected override WObjPoolService_Slots NewPools() => new TPools();
+    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((TPools)pools);
+    protected override WAudioGameDic_Slots NewClips() => Clips<TClips>(Code);
+    protected override WLineService_Slots NewLineService() => new TLine();
 }

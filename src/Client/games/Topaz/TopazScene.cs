@@ -4,15 +4,10 @@ using static Client.SceneParts;
 namespace Client;
 
 /// <summary>The Topaz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class TopazFamilyScene : SlotsIIScene
+public class TopazFamilyScene : SlotsIIScene<SceneService_Topaz, ObjPoolService_Topaz, AudioDic_Topaz, LineService_Topaz>
 {
     protected override string Code => "Topaz";
-    protected override WSceneService_Slots NewSceneService() => new SceneService_Topaz();
-    protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Topaz();
-    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((ObjPoolService_Topaz)pools);
-    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Topaz>(Code);
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Topaz { audioDic_Topaz = (AudioDic_Topaz)clips };
-    protected override WLineService_Slots NewLineService() => new LineService_Topaz();
     protected override WSocketService_Slots? NewSocket() => new SocketService_Topaz();
     protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Topaz();
 }
@@ -114,15 +109,8 @@ public sealed class TopazScene : TopazFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Topaz)symbolPools;
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = SymbolTemplate(holder, t),
-                componentName = nameof(ElementModel_Topaz),
-                poolMaxCount = 40,
-            })).ToArray();
+        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 40,
+            SymbolTemplate, _ => nameof(ElementModel_Topaz));
         AddSparkPool(pools);
     }
 
@@ -143,30 +131,11 @@ public sealed class TopazScene : TopazFamilyScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SymbolObjects(holder, "element_" + type);
         var picture = move.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : "T" + type });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        var e = new ElementModel_Topaz
-        {
-            elementType = type,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            boomTexture = picture,
-            flyLiziTime = FlyLiziTime,
-            hideboomTime = HideBoomTime,
-        };
+        var e = new ElementModel_Topaz { elementType = type, boomTexture = picture, flyLiziTime = FlyLiziTime, hideboomTime = HideBoomTime };
+        AddFrames(e, main, move);
         o.AddComponent(e);
         e.animationRun = Flipbook(main, "win", e, nameof(ElementModel_Topaz.Boom));
         e.animationRun.Owner.SetActive(false);
