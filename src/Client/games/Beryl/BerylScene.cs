@@ -170,26 +170,22 @@ public sealed class BerylScene : BerylFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Beryl)deskService;
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var normal = desk.rollOverEventNormal = Step("rollOverEventNormal");
-        var wild = desk.rollOverEventWild = Step("rollOverEventWild");
-        var left = desk.rollOverEventLeft = Step("rollOverEventLeft");
-        var wildRoll = Step("overEvent_wildRoll");
-        var afterCheck = Step("overEvent_normal");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
+        var normal = desk.rollOverEventNormal = Step(o, "rollOverEventNormal");
+        var wild = desk.rollOverEventWild = Step(o, "rollOverEventWild");
+        var left = desk.rollOverEventLeft = Step(o, "rollOverEventLeft");
+        var wildRoll = Step(o, "overEvent_wildRoll");
+        var afterCheck = Step(o, "overEvent_normal");
+        var zhong = Step(o, "overEvent_zhong");
+        var line = Step(o, "overEvent_line");
+        var gaofen = Step(o, "overEvent_gaofen");
         Both(wild, nameof(DeskService_Beryl.animationDeal_wild), wildRoll);
         Both(wildRoll, nameof(DeskService_Beryl.animationDeal_wildRoll));
         Both(normal, nameof(DeskService_Beryl.animationDeal_Normal), afterCheck);
         Both(afterCheck, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
         Both(left, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
         Both(zhong, nameof(DeskService_Beryl.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Beryl.awardAnimationSkip_line));
-        Both(line, nameof(DeskService_Beryl.animationDeal_updateFen_line));
-        Both(line, nameof(DeskService_Beryl.animationDeal_gaofen2), gaofen);
-        Both(gaofen, nameof(DeskService_Beryl.animationDeal_awardOver));
+        WireLineEnd(desk, line, nameof(DeskService_Beryl.animationDeal_gaofen2), gaofen);
         return normal;
     }
 

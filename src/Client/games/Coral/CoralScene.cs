@@ -218,24 +218,20 @@ public sealed class CoralScene : CoralFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Coral)deskService;
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step("rollOverEvent");
-        var baozha = Step("overEvent_aim");
-        var zhong = Step("overEvent_aimBaozha");
-        var line = Step("overEvent_zhong");
-        var gaofen = Step("overEvent_line");
-        var over = Step("overEvent_gaofen");
+        var first = Step(o, "rollOverEvent");
+        var baozha = Step(o, "overEvent_aim");
+        var zhong = Step(o, "overEvent_aimBaozha");
+        var line = Step(o, "overEvent_zhong");
+        var gaofen = Step(o, "overEvent_line");
+        var over = Step(o, "overEvent_gaofen");
         Both(first, nameof(DeskService_Coral.animationDeal_aim), baozha);
         Both(baozha, nameof(DeskService_Coral.animationDeal_aimBaozha), zhong);
         Both(zhong, nameof(DeskService_Coral.animationDeal_zhong), line);
         Both(line, nameof(DeskService_Coral.animationDeal_line), gaofen);
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Coral.awardAnimationSkip_line));
-        Both(gaofen, nameof(DeskService_Coral.animationDeal_updateFen_line));
-        Both(gaofen, nameof(DeskService_Coral.animationDeal_gaofen), over);
-        Both(over, nameof(DeskService_Coral.animationDeal_awardOver));
-        Both(desk.overEvent_beginFree = Step("overEvent_beginFree"), nameof(DeskService_Coral.animationDeal_beginFree));
-        Both(desk.overEvent_endFree = Step("overEvent_endFree"), nameof(DeskService_Coral.animationDeal_endFree));
+        WireLineEnd(desk, gaofen, nameof(DeskService_Coral.animationDeal_gaofen), over);
+        Both(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), nameof(DeskService_Coral.animationDeal_beginFree));
+        Both(desk.overEvent_endFree = Step(o, "overEvent_endFree"), nameof(DeskService_Coral.animationDeal_endFree));
         return first;
     }
 

@@ -146,23 +146,19 @@ public sealed class QuartzScene : QuartzFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Quartz)deskService;
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step("rollOverEvent");
-        var back = desk.rollBackEvent = Step("rollBackEvent");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
+        var first = Step(o, "rollOverEvent");
+        var back = desk.rollBackEvent = Step(o, "rollBackEvent");
+        var zhong = Step(o, "overEvent_zhong");
+        var line = Step(o, "overEvent_line");
+        var gaofen = Step(o, "overEvent_gaofen");
         Both(first, nameof(DeskService_Quartz.animationDeal_rollBack), back);
         Both(back, nameof(DeskService_Quartz.animationDeal_zhong), zhong);
         Both(zhong, nameof(DeskService_Quartz.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Quartz.awardAnimationSkip_line));
-        Both(line, nameof(DeskService_Quartz.animationDeal_updateFen_line));
-        Both(line, nameof(DeskService_Quartz.animationDeal_gaofen), gaofen);
-        Both(gaofen, nameof(DeskService_Quartz.animationDeal_awardOver));
-        var free = desk.freeStartEvent = Step("freeStartEvent");
+        WireLineEnd(desk, line, nameof(DeskService_Quartz.animationDeal_gaofen), gaofen);
+        var free = desk.freeStartEvent = Step(o, "freeStartEvent");
         Both(free, nameof(DeskService_Quartz.StartFree));
-        var xml = desk.xmlOverEvent = Step("xmlOverEvent");
+        var xml = desk.xmlOverEvent = Step(o, "xmlOverEvent");
         Both(xml, nameof(DeskService_Quartz.XmlOverEvent));
         return first;
     }

@@ -114,6 +114,21 @@ public abstract class SlotsIIScene : SlotSceneBuilder
         return p;
     }
 
+    /// <summary>A step of the award chain, on its own object under the chain's.</summary>
+    protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+
+    /// <summary>
+    /// The four games' chain end: the line step (whose skip ends the line show) updates the win and goes
+    /// through the game's popup operation to the popup step, which ends the award.
+    /// </summary>
+    protected static void WireLineEnd(WDeskService_Slots desk, WSlotsOverEvent_Slots line, string popup, WSlotsOverEvent_Slots popupStep)
+    {
+        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
+        SceneParts.Wire(line, desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
+        SceneParts.Wire(line, desk, popup, popupStep);
+        SceneParts.Wire(popupStep, desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+    }
+
     /// <summary>The spark that runs along a winning line.</summary>
     public static SceneObject Spark(SceneObject holder)
     {

@@ -157,21 +157,17 @@ public sealed class TopazScene : TopazFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Topaz)deskService;
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var bomb = desk.bombOverEvent = Step("bombOverEvent");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
+        var first = Step(o, "rollOverEvent");
+        var zhong = Step(o, "overEvent_zhong");
+        var bomb = desk.bombOverEvent = Step(o, "bombOverEvent");
+        var line = Step(o, "overEvent_line");
+        var gaofen = Step(o, "overEvent_gaofen");
         Both(first, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
         Both(bomb, nameof(DeskService_Topaz.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Topaz.awardAnimationSkip_line));
-        Both(line, nameof(DeskService_Topaz.animationDeal_updateFen_line));
-        Both(line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
-        Both(gaofen, nameof(DeskService_Topaz.animationDeal_awardOver));
-        Both(desk.overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"), nameof(DeskService_Topaz.animationDeal_beginFree));
-        Both(desk.overEvent_endFreeTishi = Step("overEvent_endFreeTishi"), nameof(DeskService_Topaz.animationDeal_EndFree));
+        WireLineEnd(desk, line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
+        Both(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), nameof(DeskService_Topaz.animationDeal_beginFree));
+        Both(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), nameof(DeskService_Topaz.animationDeal_EndFree));
         return first;
     }
 
