@@ -133,7 +133,7 @@ public sealed class BerylScene : BerylFamilyScene
         e.isBuweiElement = type == 0;
         AddFrames(e, main, move);
         o.AddComponent(e);
-        e.anima = Flipbook(main, "anima");
+        e.anima = Flipbook(main, "anima", null, null, KXUvPlay.PlayType.Loop, 0.05f);
         if (e is ElemenWildtModel_Beryl wild)
         {
             SceneObject Letter(string name, float x)
@@ -155,14 +155,6 @@ public sealed class BerylScene : BerylFamilyScene
             wild.flyLizi = o.CreateChild("flyLizi").AddComponent(new ParticleSystem { PlayOnAwake = false });
         }
         return o;
-    }
-
-    private static KXUvPlay Flipbook(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        var texture = o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
-        var clip = o.AddComponent(new KXUvModel { uvName = name, beginFrame = 0, endFrame = 8, speed = 0.05f, playType = KXUvPlay.PlayType.Loop });
-        return o.AddComponent(new KXUvPlay { isWakePlay = false, lie = 3, hang = 3, rawImage = texture, runModel = clip });
     }
 
     // ---- chain and content ----

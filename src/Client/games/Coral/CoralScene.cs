@@ -133,7 +133,7 @@ public sealed class CoralScene : CoralFamilyScene
         AddFrames(e, main, move);
         e.m_ZhongTweenScale = type == 0 ? null : pulse;
         o.AddComponent(e);
-        if (e is ElementModel_BaoWild_Coral bao) bao.baoUvP = TopazScene.Flipbook(main, "bao", null, null);
+        if (e is ElementModel_BaoWild_Coral bao) bao.baoUvP = Flipbook(main, "bao", null, null);
         return o;
     }
 
@@ -164,7 +164,7 @@ public sealed class CoralScene : CoralFamilyScene
     {
         var o = holder.CreateChild("aimBaozha");
         var model = o.AddComponent(new AimBaozhaModel_Coral());
-        model.bao_uvPlay = TopazScene.Flipbook(o, "baozha", model, nameof(AimBaozhaModel_Coral.finish_baozhaAnimation));
+        model.bao_uvPlay = Flipbook(o, "baozha", model, nameof(AimBaozhaModel_Coral.finish_baozhaAnimation));
         return o;
     }
 
@@ -206,8 +206,8 @@ public sealed class CoralScene : CoralFamilyScene
             hongObj = Child(main, "hong", active: false),
             tishiObj1 = Child(main, "tishi_come", "WARSHIPS AHEAD", active: false),
             tishiObj2 = Child(main, "tishi_leave", "CEASE FIRE", active: false),
-            paotai_kxuvplay = ships.Select(s => (KXUvPlay?)TopazScene.Flipbook(s, "paotai", null, null)).ToArray(),
-            paohuo_kxuvplay = ships.Select(s => (KXUvPlay?)TopazScene.Flipbook(s, "paohuo", null, null)).ToArray(),
+            paotai_kxuvplay = ships.Select(s => (KXUvPlay?)Flipbook(s, "paotai", null, null)).ToArray(),
+            paohuo_kxuvplay = ships.Select(s => (KXUvPlay?)Flipbook(s, "paohuo", null, null)).ToArray(),
         });
         return root;
     });

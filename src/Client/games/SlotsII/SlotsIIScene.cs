@@ -9,6 +9,10 @@ namespace Client;
 /// </summary>
 public abstract class SlotsIIScene : SlotSceneBuilder
 {
+    /// <summary>Win animation and explosion flipbooks: nine frames, ten ticks of just under 0.05 s, 0.5 s at 60 fps.</summary>
+    public const int FlipFrames = 9;
+    public const float FlipFrameSeconds = 0.049f;
+
     /// <summary>The game's clip table, made on its own object under the sound manager's.</summary>
     protected abstract WAudioGameDic_Slots NewClips();
 
@@ -127,6 +131,21 @@ public abstract class SlotsIIScene : SlotSceneBuilder
         SceneParts.Wire(line, desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
         SceneParts.Wire(line, desk, popup, popupStep);
         SceneParts.Wire(popupStep, desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+    }
+
+    /// <summary>A flipbook on its own texture, played once unless told otherwise; its end runs the given operation of the component.</summary>
+    public static KXUvPlay Flipbook(SceneObject parent, string name, Component? endTarget, string? endOperation,
+        KXUvPlay.PlayType type = KXUvPlay.PlayType.Once, float frameSeconds = FlipFrameSeconds)
+    {
+        var o = parent.CreateChild(name);
+        var texture = o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
+        var clip = o.AddComponent(new KXUvModel
+        {
+            uvName = name, beginFrame = 0, endFrame = FlipFrames - 1, speed = frameSeconds, playType = type,
+            isExpand = endOperation is not null, isEvent = endOperation is not null,
+        });
+        if (endTarget is not null && endOperation is not null) clip.allEndHander.Add(endTarget, endOperation);
+        return o.AddComponent(new KXUvPlay { isWakePlay = false, lie = 3, hang = 3, rawImage = texture, runModel = clip });
     }
 
     /// <summary>The spark that runs along a winning line.</summary>

@@ -21,9 +21,6 @@ public sealed class TopazScene : TopazFamilyScene
 {
     public const string Name = "topazgame";
     public const int Reels = 5, Rows = 3, SymbolTypes = 10;
-    /// <summary>Win animation and explosion flipbooks: nine frames, ten ticks of just under 0.05 s, 0.5 s at 60 fps.</summary>
-    public const int FlipFrames = 9;
-    public const float FlipFrameSeconds = 0.049f;
     public const float HideBoomTime = 0.5f, FlyLiziTime = 0.2f, EnlargeBrightNumberTime = 0.5f;
     /// <summary>The smashing spin's reels run until the strike has landed.</summary>
     public const float SmashingStop = 6.2f;
@@ -112,21 +109,6 @@ public sealed class TopazScene : TopazFamilyScene
         pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 40,
             SymbolTemplate, _ => nameof(ElementModel_Topaz));
         AddSparkPool(pools);
-    }
-
-    /// <summary>A flipbook on its own texture, played once; its end runs the given operation of the component.</summary>
-    public static KXUvPlay Flipbook(SceneObject parent, string name, Component? endTarget, string? endOperation,
-        KXUvPlay.PlayType type = KXUvPlay.PlayType.Once)
-    {
-        var o = parent.CreateChild(name);
-        var texture = o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
-        var clip = o.AddComponent(new KXUvModel
-        {
-            uvName = name, beginFrame = 0, endFrame = FlipFrames - 1, speed = FlipFrameSeconds, playType = type,
-            isExpand = endOperation is not null, isEvent = endOperation is not null,
-        });
-        if (endTarget is not null && endOperation is not null) clip.allEndHander.Add(endTarget, endOperation);
-        return o.AddComponent(new KXUvPlay { isWakePlay = false, lie = 3, hang = 3, rawImage = texture, runModel = clip });
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
