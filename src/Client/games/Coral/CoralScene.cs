@@ -77,13 +77,6 @@ public sealed class CoralScene : CoralFamilyScene
 
     // ---- configuration ----
 
-    private static AllRollElementPos_Slots Layout(string mark) => new()
-    {
-        mark = mark,
-        elementPosIndex = Enumerable.Range(0, Reels)
-            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
-    };
-
     /// <summary>Symbols 1-7 on every strip; spinning strips add the tall 8 and 9, free ones the wild 10 too.</summary>
     private static StateAllRoll_Slots Strips(string mark, bool spinning, bool free) => new()
     {
@@ -100,7 +93,7 @@ public sealed class CoralScene : CoralFamilyScene
     protected override void BuildConfig(SceneObject o)
     {
         SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("coral", Rows, PayLines));
-        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base"), Layout("free")];
+        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base", Reels, Rows), Layout("free", Reels, Rows)];
         o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
         var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
         strips.stateAllRolls = [Strips("spin", true, false), Strips("free spin", true, true)];

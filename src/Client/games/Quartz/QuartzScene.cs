@@ -73,22 +73,6 @@ public sealed class QuartzScene : QuartzFamilyScene
 
     // ---- configuration ----
 
-    private static AllRollElementPos_Slots Layout(string mark, int reels, int rows) => new()
-    {
-        mark = mark,
-        elementPosIndex = Enumerable.Range(0, reels)
-            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * rows, rows).ToArray() }).ToArray(),
-    };
-
-    private static StateAllRoll_Slots Strips(string mark, int reels, int from, int to) => new()
-    {
-        mark = mark,
-        oneRollElements = Enumerable.Range(0, reels).Select(_ => new OneRollElement_Slots
-        {
-            allowElementsConfig = Enumerable.Range(from, to - from + 1).Select(s => new Vector2(s, 3)).ToArray(),
-        }).ToArray(),
-    };
-
     /// <summary>Bonus reel i: a short run, 0.3 s a reel apart.</summary>
     public static SpeedConfig_Slots BonusProfile(int reel) => new()
     {

@@ -70,6 +70,24 @@ public abstract class SlotsIIScene : SlotSceneBuilder
     protected static void AddSparkPool(SparkObjPoolService_Slots pools) =>
         pools.lineEffectObjPool = NodePool(pools.Owner, "lineEffectObjPool", Spark(pools.Owner));
 
+    /// <summary>A cell layout of the reels one after the other, each its rows top to bottom.</summary>
+    protected static AllRollElementPos_Slots Layout(string mark, int reels, int rows) => new()
+    {
+        mark = mark,
+        elementPosIndex = Enumerable.Range(0, reels)
+            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * rows, rows).ToArray() }).ToArray(),
+    };
+
+    /// <summary>A strip set in which every reel may show the symbols from one to the other, alike.</summary>
+    protected static StateAllRoll_Slots Strips(string mark, int reels, int from, int to) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, reels).Select(_ => new OneRollElement_Slots
+        {
+            allowElementsConfig = Enumerable.Range(from, to - from + 1).Select(s => new Vector2(s, 3)).ToArray(),
+        }).ToArray(),
+    };
+
     /// <summary>The inactive object the symbol templates are made under.</summary>
     protected static SceneObject TemplateHolder(SceneObject owner)
     {

@@ -60,13 +60,6 @@ public sealed class TopazScene : TopazFamilyScene
 
     // ---- configuration ----
 
-    private static AllRollElementPos_Slots Layout(string mark) => new()
-    {
-        mark = mark,
-        elementPosIndex = Enumerable.Range(0, Reels)
-            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
-    };
-
     /// <summary>Reel i of the smashing spin: running until just after the strike, 0.1 s a reel apart.</summary>
     public static SpeedConfig_Slots SmashingProfile(int reel) => new()
     {
@@ -80,25 +73,16 @@ public sealed class TopazScene : TopazFamilyScene
         ],
     };
 
-    private static StateAllRoll_Slots Strips(string mark) => new()
-    {
-        mark = mark,
-        oneRollElements = Enumerable.Range(0, Reels).Select(_ => new OneRollElement_Slots
-        {
-            allowElementsConfig = Enumerable.Range(1, SymbolTypes - 1).Select(s => new Vector2(s, 3)).ToArray(),
-        }).ToArray(),
-    };
-
     protected override void BuildConfig(SceneObject o)
     {
         SlotsScene.BuildConfig(o);
-        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base"), Layout("free")];
+        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base", Reels, Rows), Layout("free", Reels, Rows)];
         o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs =
             [.. Enumerable.Range(0, Reels).Select(SlotsReels.Profile), .. Enumerable.Range(0, Reels).Select(SmashingProfile)];
         var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Strips("spin")];
-        strips.stateAllRoll_Repair = [Strips("repair")];
-        strips.stateAllRoll_InitDesk = [Strips("desk")];
+        strips.stateAllRolls = [Strips("spin", Reels, 1, SymbolTypes - 1)];
+        strips.stateAllRoll_Repair = [Strips("repair", Reels, 1, SymbolTypes - 1)];
+        strips.stateAllRoll_InitDesk = [Strips("desk", Reels, 1, SymbolTypes - 1)];
     }
 
     // ---- symbols ----
