@@ -4,12 +4,11 @@ using static Client.SceneParts;
 namespace Client;
 
 /// <summary>The Beryl role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class BerylFamilyScene : SlotsIIScene<SceneService_Beryl, ObjPoolService_Beryl, AudioDic_Beryl, LineService_Beryl>
+public class BerylFamilyScene
+    : SlotsIIScene<SceneService_Beryl, ObjPoolService_Beryl, AudioDic_Beryl, LineService_Beryl, SocketService_Beryl, MessageProcessing_Beryl>
 {
     protected override string Code => "Beryl";
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Beryl { audioDic_Beryl = (AudioDic_Beryl)clips };
-    protected override WSocketService_Slots? NewSocket() => new SocketService_Beryl();
-    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Beryl();
 }
 
 /// <summary>

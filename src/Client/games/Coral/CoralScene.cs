@@ -4,7 +4,8 @@ using static Client.SceneParts;
 namespace Client;
 
 /// <summary>The Coral role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class CoralFamilyScene : SlotsIIScene<SceneService_Coral, ObjPoolService_Coral, AudioDic_Coral, LineService_Coral>
+public class CoralFamilyScene
+    : SlotsIIScene<SceneService_Coral, ObjPoolService_Coral, AudioDic_Coral, LineService_Coral, SocketService_Coral, MessageProcessing_Coral>
 {
     protected override string Code => "Coral";
     protected override WSceneService_Slots NewSceneService() =>
@@ -20,8 +21,6 @@ public class CoralFamilyScene : SlotsIIScene<SceneService_Coral, ObjPoolService_
     }
 
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Coral { audioDic_Coral = (AudioDic_Coral)clips };
-    protected override WSocketService_Slots? NewSocket() => new SocketService_Coral();
-    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Coral();
 }
 
 /// <summary>

@@ -201,3 +201,16 @@ public abstract class SlotsIIScene<TScene, TPools, TClips, TLine> : SlotsIIScene
     protected override WAudioGameDic_Slots NewClips() => Clips<TClips>(Code);
     protected override WLineService_Slots NewLineService() => new TLine();
 }
+
+/// <summary>A family game's builder from its role classes, played with its own game socket and message handler.</summary>
+public abstract class SlotsIIScene<TScene, TPools, TClips, TLine, TSocket, TProcessor> : SlotsIIScene<TScene, TPools, TClips, TLine>
+    where TScene : WSceneService_Slots, new()
+    where TPools : SparkObjPoolService_Slots, new()
+    where TClips : WAudioGameDic_Slots, new()
+    where TLine : WLineService_Slots, new()
+    where TSocket : WSocketService_Slots, new()
+    where TProcessor : WMessageProcessing_Slots, new()
+{
+    protected override WSocketService_Slots? NewSocket() => new TSocket();
+    protected override WMessageProcessing_Slots NewProcessor() => new TProcessor();
+}

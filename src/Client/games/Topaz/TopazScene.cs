@@ -4,12 +4,11 @@ using static Client.SceneParts;
 namespace Client;
 
 /// <summary>The Topaz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class TopazFamilyScene : SlotsIIScene<SceneService_Topaz, ObjPoolService_Topaz, AudioDic_Topaz, LineService_Topaz>
+public class TopazFamilyScene
+    : SlotsIIScene<SceneService_Topaz, ObjPoolService_Topaz, AudioDic_Topaz, LineService_Topaz, SocketService_Topaz, MessageProcessing_Topaz>
 {
     protected override string Code => "Topaz";
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Topaz { audioDic_Topaz = (AudioDic_Topaz)clips };
-    protected override WSocketService_Slots? NewSocket() => new SocketService_Topaz();
-    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Topaz();
 }
 
 /// <summary>
