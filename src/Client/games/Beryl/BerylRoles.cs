@@ -32,10 +32,7 @@ public class HelpModel_Beryl : HelpModel_Game;
 
 public class PeilvModel_Beryl : PeilvRowModel_SlotsII;
 
-public class LineService_Beryl : SparkLineService_SlotsII
-{
-    protected override KXPoolModelForNode? SparkPool => ObjPoolService_Beryl.instance?.lineEffectObjPool;
-}
+public class LineService_Beryl : SparkLineService_SlotsII;
 
 /// <summary>
 /// The Beryl scene root: the particle paths to the roller, the steam, burst and shakes, the roller's

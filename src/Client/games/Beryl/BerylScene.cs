@@ -3,6 +3,14 @@ using static Client.SceneParts;
 
 namespace Client;
 
+/// <summary>The Beryl role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
+public class BerylFamilyScene
+    : SlotsIIScene<SceneService_Beryl, ObjPoolService_Beryl, AudioDic_Beryl, LineService_Beryl, SocketService_Beryl, MessageProcessing_Beryl>
+{
+    protected override string Code => "Beryl";
+    protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Beryl { audioDic_Beryl = (AudioDic_Beryl)clips };
+}
+
 /// <summary>
 /// The Beryl scene: 3 × 3 reels of symbols 1 to 8 (8 the wild, 0 the filler), five lines with sparks, the
 /// wild roller beside the reels, the jackpot display above them, the particle paths, steam, burst and
@@ -10,7 +18,7 @@ namespace Client;
 /// rollOverEventNormal → the jackpot check → (at once, or through rollOverEventLeft) highlight → lines →
 /// win bar and popup → end.
 /// </summary>
-public static class BerylScene
+public sealed class BerylScene : BerylFamilyScene
 {
     public const string Name = "berylgame";
     public const int Reels = 3, Rows = 3, SymbolTypes = 9, Wild = RollManageService_Beryl.Wild;
@@ -19,63 +27,45 @@ public static class BerylScene
     public static readonly Vector3 RollerOffset = new(0, 60, 0), RollerSpeed = new(0, 10, 0);
     public static readonly int[][] Lines = [[1, 1, 1], [0, 0, 0], [2, 2, 2], [0, 1, 2], [2, 1, 0]];
 
+    // The scene root's references, made by the content step.
+    private readonly List<SceneObject?>[] _paths = [[], [], []];
+    private SceneObject? _flyTarget, _rollArea;
+    private CaijinRollModel_Beryl? _caijin;
+    private UiSprite? _caption;
+    private ParticleSystem? _bomb, _giantSteam, _tinySteam;
+
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => SlotsIIScene.Build(context.Host, Parts());
+    public static void Build(SceneContext context) => new BerylScene().Build(context.Host);
 
-    /// <summary>Fresh parts for one build: the scene root's references are made by the content step.</summary>
-    public static SlotsIIParts Parts()
-    {
-        var refs = new SceneRefs();
-        return SlotsIIFamilyScenes.Beryl() with
-        {
-            Reels = Reels,
-            Rows = Rows,
-            Lines = Lines.Length,
-            SceneRoot = () => new SceneService_Beryl
-            {
-                path_1 = refs.Paths[0],
-                path_2 = refs.Paths[1],
-                path_3 = refs.Paths[2],
-                flyTargetTrans = refs.FlyTarget,
-                caijinModel = refs.Caijin,
-                rollArea = refs.RollArea,
-                rightRollerSprite = refs.Caption,
-                bombNumberPref = BombNumber,
-                bombParticle = refs.Bomb,
-                Gsteam = refs.GiantSteam,
-                Tsteam = refs.TinySteam,
-            },
-            Desk = () => new DeskService_Beryl(),
-            DeskRecord = () => new Desk_Beryl(),
-            DeskUI = () => new DeskUI_Beryl(),
-            ReelManager = () => new RollManageService_Beryl(),
-            Config = Configure,
-            FillPools = p =>
-            {
-                var pools = (ObjPoolService_Beryl)p;
-                BuildPools(pools);
-                pools.lineEffectObjPool = SlotsIIScene.NodePool(pools.Owner, "lineEffectObjPool", SlotsIIFamilyScenes.Spark(pools.Owner));
-            },
-            Sound = o => o.AddComponent(new GameSoundManager_Beryl { audioDic_Beryl = o.CreateChild("AudioDic_Beryl").AddComponent(Clips()) }),
-            Processor = () => new MessageProcessing_Beryl(),
-            Chain = BuildChain,
-            Content = (root, desk) => BuildContent(root, (DeskService_Beryl)desk, refs),
-        };
-    }
+    protected override int ReelCount => Reels;
+    protected override int RowCount => Rows;
+    protected override int LineCount => Lines.Length;
 
-    private sealed class SceneRefs
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Beryl
     {
-        public readonly List<SceneObject?>[] Paths = [[], [], []];
-        public SceneObject? FlyTarget, RollArea;
-        public CaijinRollModel_Beryl? Caijin;
-        public UiSprite? Caption;
-        public ParticleSystem? Bomb, GiantSteam, TinySteam;
-    }
+        path_1 = _paths[0],
+        path_2 = _paths[1],
+        path_3 = _paths[2],
+        flyTargetTrans = _flyTarget,
+        caijinModel = _caijin,
+        rollArea = _rollArea,
+        rightRollerSprite = _caption,
+        bombNumberPref = BombNumber,
+        bombParticle = _bomb,
+        Gsteam = _giantSteam,
+        Tsteam = _tinySteam,
+    };
+
+    protected override WDeskService_Slots NewDesk() => new DeskService_Beryl();
+    protected override WDesk_Slots NewDeskRecord() => new Desk_Beryl();
+    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Beryl();
+    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Beryl();
+    protected override WAudioGameDic_Slots NewClips() => Clips();
 
     public static AudioDic_Beryl Clips()
     {
-        var c = SlotsIIScene.Clips<AudioDic_Beryl>("Beryl");
+        var c = Clips<AudioDic_Beryl>("Beryl");
         c.audioClip_yx_wildRollerRoll = new AudioClip("beryl_yx_wildRollerRoll", 2);
         c.audioClip_yx_wildRollerStop = new AudioClip("beryl_yx_wildRollerStop", 0.5f);
         c.audioClip_yx_bomb = new AudioClip("beryl_yx_bomb", 0.5f);
@@ -112,7 +102,7 @@ public static class BerylScene
         }).ToArray(),
     };
 
-    public static void Configure(SceneObject o)
+    protected override void BuildConfig(SceneObject o)
     {
         SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("beryl", Rows, Lines));
         o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
@@ -125,42 +115,24 @@ public static class BerylScene
 
     // ---- symbols ----
 
-    public static void BuildPools(ObjPoolService_Beryl pools)
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = SymbolTemplate(holder, t),
-                componentName = t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl),
-                poolMaxCount = 30,
-            })).ToArray();
+        var pools = (ObjPoolService_Beryl)symbolPools;
+        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 30,
+            SymbolTemplate, t => t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl));
+        AddSparkPool(pools);
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : type == Wild ? "" : "B" + type });
-        SceneObject Part(SceneObject parent, string name, bool active)
-        {
-            var p = parent.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
         var e = type == Wild ? new ElemenWildtModel_Beryl() : new ElementModel_Beryl();
         e.elementType = type;
         e.isBuweiElement = type == 0;
-        e.mainObj = main;
-        e.moveObj = move;
-        e.zhuanObj = Part(main, "zhuan", true);
-        e.zhongObj = Part(main, "zhong", false);
-        e.quanObj = Part(main, "quan", false);
-        e.uzhongObj = Part(main, "uzhong", false);
+        AddFrames(e, main, move);
         o.AddComponent(e);
-        e.anima = Flipbook(main, "anima");
+        e.anima = Flipbook(main, "anima", null, null, KXUvPlay.PlayType.Loop, 0.05f);
         if (e is ElemenWildtModel_Beryl wild)
         {
             SceneObject Letter(string name, float x)
@@ -184,39 +156,27 @@ public static class BerylScene
         return o;
     }
 
-    private static KXUvPlay Flipbook(SceneObject parent, string name)
-    {
-        var o = parent.CreateChild(name);
-        var texture = o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
-        var clip = o.AddComponent(new KXUvModel { uvName = name, beginFrame = 0, endFrame = 8, speed = 0.05f, playType = KXUvPlay.PlayType.Loop });
-        return o.AddComponent(new KXUvPlay { isWakePlay = false, lie = 3, hang = 3, rawImage = texture, runModel = clip });
-    }
-
     // ---- chain and content ----
 
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Beryl)deskService;
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var normal = desk.rollOverEventNormal = Step("rollOverEventNormal");
-        var wild = desk.rollOverEventWild = Step("rollOverEventWild");
-        var left = desk.rollOverEventLeft = Step("rollOverEventLeft");
-        var wildRoll = Step("overEvent_wildRoll");
-        var afterCheck = Step("overEvent_normal");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
+        var normal = desk.rollOverEventNormal = Step(o, "rollOverEventNormal");
+        var wild = desk.rollOverEventWild = Step(o, "rollOverEventWild");
+        var left = desk.rollOverEventLeft = Step(o, "rollOverEventLeft");
+        var wildRoll = Step(o, "overEvent_wildRoll");
+        var afterCheck = Step(o, "overEvent_normal");
+        var zhong = Step(o, "overEvent_zhong");
+        var line = Step(o, "overEvent_line");
+        var gaofen = Step(o, "overEvent_gaofen");
         Both(wild, nameof(DeskService_Beryl.animationDeal_wild), wildRoll);
         Both(wildRoll, nameof(DeskService_Beryl.animationDeal_wildRoll));
         Both(normal, nameof(DeskService_Beryl.animationDeal_Normal), afterCheck);
         Both(afterCheck, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
         Both(left, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
         Both(zhong, nameof(DeskService_Beryl.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Beryl.awardAnimationSkip_line));
-        Both(line, nameof(DeskService_Beryl.animationDeal_updateFen_line));
-        Both(line, nameof(DeskService_Beryl.animationDeal_gaofen2), gaofen);
-        Both(gaofen, nameof(DeskService_Beryl.animationDeal_awardOver));
+        WireLineEnd(desk, line, nameof(DeskService_Beryl.animationDeal_gaofen2), gaofen);
         return normal;
     }
 
@@ -231,13 +191,14 @@ public static class BerylScene
     private static ParticleSystem Effect(SceneObject parent, string name) =>
         parent.CreateChild(name).AddComponent(new ParticleSystem { PlayOnAwake = false, Loop = false, Duration = 2 });
 
-    private static void BuildContent(SceneObject root, DeskService_Beryl desk, SceneRefs refs)
+    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
     {
+        var desk = (DeskService_Beryl)deskService;
         var view = root.CreateChild("BerylView");
         var caijin = view.CreateChild("caijin");
         caijin.LocalPosition = new Vector3(0, 260, 0);
-        refs.Caijin = caijin.AddComponent(new CaijinRollModel_Beryl { shuziLabel = caijin.AddComponent(new UiLabel { FontSize = 36, Text = "" }) });
-        refs.RollArea = desk.rollManageService_Slots ? desk.rollManageService_Slots!.Owner : view;
+        _caijin = caijin.AddComponent(new CaijinRollModel_Beryl { shuziLabel = caijin.AddComponent(new UiLabel { FontSize = 36, Text = "" }) });
+        _rollArea = desk.rollManageService_Slots ? desk.rollManageService_Slots!.Owner : view;
 
         var roller = BuildRoller(view);
         desk.wildRollService = roller;
@@ -249,9 +210,9 @@ public static class BerylScene
         }
         var caption = view.CreateChild("rightRoller");
         caption.LocalPosition = new Vector3(RollerX, 200, 0);
-        refs.Caption = caption.AddComponent(new UiSprite { SpriteName = "wild", Size = new Vector2(120, 40) });
-        refs.FlyTarget = view.CreateChild("flyTargetTrans");
-        refs.FlyTarget.LocalPosition = new Vector3(RollerX, 0, 0);
+        _caption = caption.AddComponent(new UiSprite { SpriteName = "wild", Size = new Vector2(120, 40) });
+        _flyTarget = view.CreateChild("flyTargetTrans");
+        _flyTarget.LocalPosition = new Vector3(RollerX, 0, 0);
 
         // From the middle wild of each reel over the top to the roller.
         for (var k = 0; k < Reels; k++)
@@ -263,12 +224,12 @@ public static class BerylScene
             {
                 var point = path.CreateChild("point_" + p);
                 point.LocalPosition = points[p];
-                refs.Paths[k].Add(point);
+                _paths[k].Add(point);
             }
         }
-        refs.Bomb = Effect(view, "bombParticle");
-        refs.GiantSteam = Effect(view, "Gsteam");
-        refs.TinySteam = Effect(view, "Tsteam");
+        _bomb = Effect(view, "bombParticle");
+        _giantSteam = Effect(view, "Gsteam");
+        _tinySteam = Effect(view, "Tsteam");
     }
 
     private static RollService_Wild_Slots BuildRoller(SceneObject view)

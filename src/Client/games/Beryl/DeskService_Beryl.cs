@@ -161,11 +161,7 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
         if (Reels is { } reels) reels.times = 0;
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     public override void JackpotResult_Receive(string text)
     {

@@ -71,10 +71,7 @@ public class HelpModel_Coral : HelpModel_Game;
 /// <summary>Coral's rows are the framework's: multipliers cut to one place.</summary>
 public class PeilvModel_Coral : WHelpPeilvModel_Game;
 
-public class LineService_Coral : SparkLineService_SlotsII
-{
-    protected override KXPoolModelForNode? SparkPool => ObjPoolService_Coral.instance?.lineEffectObjPool;
-}
+public class LineService_Coral : SparkLineService_SlotsII;
 
 /// <summary>Coral's one-shot sounds, each on its own pooled source named after the clip.</summary>
 internal static class CoralSound

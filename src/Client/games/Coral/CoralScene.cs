@@ -3,13 +3,33 @@ using static Client.SceneParts;
 
 namespace Client;
 
+/// <summary>The Coral role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
+public class CoralFamilyScene
+    : SlotsIIScene<SceneService_Coral, ObjPoolService_Coral, AudioDic_Coral, LineService_Coral, SocketService_Coral, MessageProcessing_Coral>
+{
+    protected override string Code => "Coral";
+    protected override WSceneService_Slots NewSceneService() =>
+        new SceneService_Coral { aimObjPref = Popup<AimService_Coral>("AimPopup_Coral"), warshipObjPref = Popup<WarshipService_Coral>("WarshipPopup_Coral") };
+
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
+    {
+        var pools = (ObjPoolService_Coral)symbolPools;
+        FillSparkPools(pools);
+        // The splash and explosion models come with the shells; until then the pools copy bare objects.
+        pools.missLanghuaObjPool = ComponentPool(pools.Owner, "missLanghuaObjPool", pools.Owner.CreateChild("missLanghua"), "MissLanghuaModel_Coral");
+        pools.aimBaozhaObjPool = ComponentPool(pools.Owner, "aimBaozhaObjPool", pools.Owner.CreateChild("aimBaozha"), "AimBaozhaModel_Coral");
+    }
+
+    protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Coral { audioDic_Coral = (AudioDic_Coral)clips };
+}
+
 /// <summary>
 /// The Coral scene: 5 × 4 reels (cell = 4 × reel + row) with cell layouts and strip sets 0 (base) and 1
 /// (free), symbols 1-9 with the placeholder 0 under the tall 8 and 9, the wilds 10, 11, 13, 14 and 15,
 /// three aim markers on reels 1-3, five submarines, the free-game layer and the warships, and the chain
 /// plane → explosions → highlight → lines → win bar and popup → end.
 /// </summary>
-public static class CoralScene
+public sealed class CoralScene : CoralFamilyScene
 {
     public const string Name = "coralgame";
     public const int Reels = DeskService_Coral.Reels, Rows = DeskService_Coral.Rows, SymbolTypes = 16, TallRows = 2;
@@ -27,28 +47,21 @@ public static class CoralScene
 
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => SlotsIIScene.Build(context.Host, Parts());
+    public static void Build(SceneContext context) => new CoralScene().Build(context.Host);
 
-    public static SlotsIIParts Parts() => SlotsIIFamilyScenes.Coral() with
-    {
-        Reels = Reels,
-        Rows = Rows,
-        Lines = PayLines.Length,
-        SceneRoot = () => new SceneService_Coral { aimObjPref = AimPopup, warshipObjPref = WarshipPopup },
-        Desk = () => new DeskService_Coral(),
-        DeskRecord = () => new Desk_Coral { submarinesInitPos = [.. SubmarinesInitPos], feijiTime = FeijiTime, baozhaTime = BaozhaTime },
-        DeskUI = () => new DeskUI_Coral(),
-        ReelManager = () => new RollManageService_Coral(),
-        Config = Configure,
-        FillPools = p => FillPools((ObjPoolService_Coral)p),
-        Sound = o => o.AddComponent(new GameSoundManager_Coral { audioDic_Coral = o.CreateChild("AudioDic_Coral").AddComponent(Clips()) }),
-        Chain = BuildChain,
-        Content = (root, desk) => BuildContent(root, (DeskService_Coral)desk),
-    };
+    protected override int ReelCount => Reels;
+    protected override int RowCount => Rows;
+    protected override int LineCount => PayLines.Length;
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Coral { aimObjPref = AimPopup, warshipObjPref = WarshipPopup };
+    protected override WDeskService_Slots NewDesk() => new DeskService_Coral();
+    protected override WDesk_Slots NewDeskRecord() => new Desk_Coral { submarinesInitPos = [.. SubmarinesInitPos], feijiTime = FeijiTime, baozhaTime = BaozhaTime };
+    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Coral();
+    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Coral();
+    protected override WAudioGameDic_Slots NewClips() => Clips();
 
     public static AudioDic_Coral Clips()
     {
-        var c = SlotsIIScene.Clips<AudioDic_Coral>("Coral");
+        var c = Clips<AudioDic_Coral>("Coral");
         c.audioClip_yx_feiJinggao = new AudioClip("coral_yx_feiJinggao", 1.5f);
         c.audioClip_yx_feiji = new AudioClip("coral_yx_feiji", 3);
         c.audioClip_yx_baozha = new AudioClip("coral_yx_baozha", 1);
@@ -63,13 +76,6 @@ public static class CoralScene
 
     // ---- configuration ----
 
-    private static AllRollElementPos_Slots Layout(string mark) => new()
-    {
-        mark = mark,
-        elementPosIndex = Enumerable.Range(0, Reels)
-            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
-    };
-
     /// <summary>Symbols 1-7 on every strip; spinning strips add the tall 8 and 9, free ones the wild 10 too.</summary>
     private static StateAllRoll_Slots Strips(string mark, bool spinning, bool free) => new()
     {
@@ -83,10 +89,10 @@ public static class CoralScene
         }).ToArray(),
     };
 
-    public static void Configure(SceneObject o)
+    protected override void BuildConfig(SceneObject o)
     {
         SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("coral", Rows, PayLines));
-        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base"), Layout("free")];
+        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base", Reels, Rows), Layout("free", Reels, Rows)];
         o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
         var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
         strips.stateAllRolls = [Strips("spin", true, false), Strips("free spin", true, true)];
@@ -96,49 +102,30 @@ public static class CoralScene
 
     // ---- pools ----
 
-    public static void FillPools(ObjPoolService_Coral pools)
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = SymbolTemplate(holder, t),
-                componentName = t == DeskService_Coral.BaoWild ? nameof(ElementModel_BaoWild_Coral) : nameof(ElementModel_Coral),
-                poolMaxCount = 40,
-            })).ToArray();
-        pools.lineEffectObjPool = SlotsIIScene.NodePool(pools.Owner, "lineEffectObjPool", SlotsIIFamilyScenes.Spark(pools.Owner));
-        pools.missLanghuaObjPool = SlotsIIScene.ComponentPool(pools.Owner, "missLanghuaObjPool", MissTemplate(pools.Owner), nameof(MissLanghuaModel_Coral));
-        pools.aimBaozhaObjPool = SlotsIIScene.ComponentPool(pools.Owner, "aimBaozhaObjPool", HitTemplate(pools.Owner), nameof(AimBaozhaModel_Coral));
+        var pools = (ObjPoolService_Coral)symbolPools;
+        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 40,
+            SymbolTemplate, t => t == DeskService_Coral.BaoWild ? nameof(ElementModel_BaoWild_Coral) : nameof(ElementModel_Coral));
+        AddSparkPool(pools);
+        pools.missLanghuaObjPool = ComponentPool(pools.Owner, "missLanghuaObjPool", MissTemplate(pools.Owner), nameof(MissLanghuaModel_Coral));
+        pools.aimBaozhaObjPool = ComponentPool(pools.Owner, "aimBaozhaObjPool", HitTemplate(pools.Owner), nameof(AimBaozhaModel_Coral));
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : Array.IndexOf(Wilds, type) >= 0 ? "W" + type : "C" + type });
         var pulse = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.2f), Duration = 0.5f, Style = TweenStyle.Once });
         pulse.Enabled = false;
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
         var e = type == DeskService_Coral.BaoWild ? new ElementModel_BaoWild_Coral() : new ElementModel_Coral();
         e.elementType = type;
         e.elementSize = type is 8 or 9 ? TallRows : 1;
         e.isBuweiElement = type == 0;
-        e.mainObj = main;
-        e.moveObj = move;
-        e.zhuanObj = Part("zhuan", true);
-        e.zhongObj = Part("zhong", false);
-        e.quanObj = Part("quan", false);
-        e.uzhongObj = Part("uzhong", false);
+        AddFrames(e, main, move);
         e.m_ZhongTweenScale = type == 0 ? null : pulse;
         o.AddComponent(e);
-        if (e is ElementModel_BaoWild_Coral bao) bao.baoUvP = TopazScene.Flipbook(main, "bao", null, null);
+        if (e is ElementModel_BaoWild_Coral bao) bao.baoUvP = Flipbook(main, "bao", null, null);
         return o;
     }
 
@@ -169,7 +156,7 @@ public static class CoralScene
     {
         var o = holder.CreateChild("aimBaozha");
         var model = o.AddComponent(new AimBaozhaModel_Coral());
-        model.bao_uvPlay = TopazScene.Flipbook(o, "baozha", model, nameof(AimBaozhaModel_Coral.finish_baozhaAnimation));
+        model.bao_uvPlay = Flipbook(o, "baozha", model, nameof(AimBaozhaModel_Coral.finish_baozhaAnimation));
         return o;
     }
 
@@ -211,8 +198,8 @@ public static class CoralScene
             hongObj = Child(main, "hong", active: false),
             tishiObj1 = Child(main, "tishi_come", "WARSHIPS AHEAD", active: false),
             tishiObj2 = Child(main, "tishi_leave", "CEASE FIRE", active: false),
-            paotai_kxuvplay = ships.Select(s => (KXUvPlay?)TopazScene.Flipbook(s, "paotai", null, null)).ToArray(),
-            paohuo_kxuvplay = ships.Select(s => (KXUvPlay?)TopazScene.Flipbook(s, "paohuo", null, null)).ToArray(),
+            paotai_kxuvplay = ships.Select(s => (KXUvPlay?)Flipbook(s, "paotai", null, null)).ToArray(),
+            paohuo_kxuvplay = ships.Select(s => (KXUvPlay?)Flipbook(s, "paohuo", null, null)).ToArray(),
         });
         return root;
     });
@@ -220,27 +207,23 @@ public static class CoralScene
     // ---- chain and content ----
 
     /// <summary>rollOverEvent → plane → explosions → highlight → lines → win bar and popup → end.</summary>
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Coral)deskService;
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step("rollOverEvent");
-        var baozha = Step("overEvent_aim");
-        var zhong = Step("overEvent_aimBaozha");
-        var line = Step("overEvent_zhong");
-        var gaofen = Step("overEvent_line");
-        var over = Step("overEvent_gaofen");
+        var first = Step(o, "rollOverEvent");
+        var baozha = Step(o, "overEvent_aim");
+        var zhong = Step(o, "overEvent_aimBaozha");
+        var line = Step(o, "overEvent_zhong");
+        var gaofen = Step(o, "overEvent_line");
+        var over = Step(o, "overEvent_gaofen");
         Both(first, nameof(DeskService_Coral.animationDeal_aim), baozha);
         Both(baozha, nameof(DeskService_Coral.animationDeal_aimBaozha), zhong);
         Both(zhong, nameof(DeskService_Coral.animationDeal_zhong), line);
         Both(line, nameof(DeskService_Coral.animationDeal_line), gaofen);
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Coral.awardAnimationSkip_line));
-        Both(gaofen, nameof(DeskService_Coral.animationDeal_updateFen_line));
-        Both(gaofen, nameof(DeskService_Coral.animationDeal_gaofen), over);
-        Both(over, nameof(DeskService_Coral.animationDeal_awardOver));
-        Both(desk.overEvent_beginFree = Step("overEvent_beginFree"), nameof(DeskService_Coral.animationDeal_beginFree));
-        Both(desk.overEvent_endFree = Step("overEvent_endFree"), nameof(DeskService_Coral.animationDeal_endFree));
+        WireLineEnd(desk, gaofen, nameof(DeskService_Coral.animationDeal_gaofen), over);
+        Both(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), nameof(DeskService_Coral.animationDeal_beginFree));
+        Both(desk.overEvent_endFree = Step(o, "overEvent_endFree"), nameof(DeskService_Coral.animationDeal_endFree));
         return first;
     }
 
@@ -252,8 +235,9 @@ public static class CoralScene
         return o;
     }
 
-    private static void BuildContent(SceneObject root, DeskService_Coral desk)
+    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
     {
+        var desk = (DeskService_Coral)deskService;
         var view = root.CreateChild("CoralView");
         BuildSea(view);
         var normal = desk.rollManageService_Slots!;

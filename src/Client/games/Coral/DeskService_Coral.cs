@@ -84,11 +84,7 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
         if (o) o!.SetActive(on);
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     // ---- join, press, result ----
 

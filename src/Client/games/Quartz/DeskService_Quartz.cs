@@ -157,8 +157,7 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
     public void showButtonChange()
     {
         Log.Info("gamestate:==>>" + ValueText.Whole(desk?.gameState ?? 0));
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
+        RefreshButtonChange();
     }
 
     // ---- free game ----

@@ -3,13 +3,28 @@ using static Client.SceneParts;
 
 namespace Client;
 
+/// <summary>The Quartz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
+public class QuartzFamilyScene : SlotsIIScene<SceneService_Quartz, ObjPoolService_Quartz, AudioDic_Quartz, LineService_Quartz>
+{
+    protected override string Code => "Quartz";
+
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
+    {
+        var pools = (ObjPoolService_Quartz)symbolPools;
+        SlotsReels.BuildPools(pools);
+        pools.flyGoldPool = ComponentPool(pools.Owner, "flyGoldPool", pools.Owner.CreateChild("flyGold"), "FlyGold_Quartz");
+    }
+
+    protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Quartz { audioDic_Quartz = (AudioDic_Quartz)clips };
+}
+
 /// <summary>
 /// The Quartz scene: 5 × 3 reels of symbols 1-11 (9-11 with rings, 10 the wild), layouts and strips 0 (base)
 /// and 1 (free), speeds 0-4; the marquee with five lamps a column; the pool; the bonus window with 24 ring
 /// cells, its frame, three line markers, multiplier labels and three one-row bonus reels (layout 2, strips
 /// 2, speeds 5-7); the chain: roll back → symbols → lines → win → end.
 /// </summary>
-public static class QuartzScene
+public sealed class QuartzScene : QuartzFamilyScene
 {
     public const string Name = "quartzgame";
     public const int Reels = 5, Rows = 3, SymbolTypes = 12, BonusReels = 3, ColumnLamps = 5, Multipliers = 8;
@@ -18,40 +33,34 @@ public static class QuartzScene
 
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => SlotsIIScene.Build(context.Host, Parts());
+    public static void Build(SceneContext context) => new QuartzScene().Build(context.Host);
 
-    public static SlotsIIParts Parts() => SlotsIIFamilyScenes.Quartz() with
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Quartz
     {
-        SceneRoot = () => new SceneService_Quartz
-        {
-            bottomPref_Slots = Bottom,
-            xmlObjPref = BonusWindow,
-            xmlLoadingObjPref = SlotsIIFamilyScenes.Popup<LoadingService_Quartz>("XmlLoading_Quartz"),
-            bigAwardPref = Tier<BigAwardService_Quartz>("BigAward_Quartz"),
-            midAwardPref = Tier<MidAwardService_Quartz>("MidAward_Quartz"),
-            smallAwardPref = Tier<SmallAwardService_Quartz>("SmallAward_Quartz"),
-            bonusPref = SlotsIIFamilyScenes.Popup<BonusService_Quartz>("Bonus_Quartz"),
-            xmlStartPref = SlotsIIFamilyScenes.Popup<XmlStartService_Quartz>("XmlStart_Quartz"),
-            xmlJieSuanPref = JieSuan,
-            fenBoardPref = FenBoard,
-        },
-        Desk = () => new DeskService_Quartz(),
-        DeskRecord = () => new Desk_Quartz { rollBackTime = RollBackTime },
-        DeskUI = () => new DeskUI_Quartz(),
-        ReelManager = () => new RollManageService_Quartz(),
-        BuildReels = (m, reels, rows) => SlotsReels.BuildReels<RollService_Quartz>(m, reels, rows),
-        Config = Configure,
-        FillPools = p => FillPools((ObjPoolService_Quartz)p),
-        Sound = o => o.AddComponent(new GameSoundManager_Quartz { audioDic_Quartz = o.CreateChild("AudioDic_Quartz").AddComponent(Clips()) }),
-        Socket = () => new SocketService_Quartz(),
-        Processor = () => new MessageProcessing_Quartz(),
-        Chain = BuildChain,
-        Content = (root, desk) => BuildContent(root, (DeskService_Quartz)desk),
+        bottomPref_Slots = Bottom,
+        xmlObjPref = BonusWindow,
+        xmlLoadingObjPref = Popup<LoadingService_Quartz>("XmlLoading_Quartz"),
+        bigAwardPref = Tier<BigAwardService_Quartz>("BigAward_Quartz"),
+        midAwardPref = Tier<MidAwardService_Quartz>("MidAward_Quartz"),
+        smallAwardPref = Tier<SmallAwardService_Quartz>("SmallAward_Quartz"),
+        bonusPref = Popup<BonusService_Quartz>("Bonus_Quartz"),
+        xmlStartPref = Popup<XmlStartService_Quartz>("XmlStart_Quartz"),
+        xmlJieSuanPref = JieSuan,
+        fenBoardPref = FenBoard,
     };
+
+    protected override WDeskService_Slots NewDesk() => new DeskService_Quartz();
+    protected override WDesk_Slots NewDeskRecord() => new Desk_Quartz { rollBackTime = RollBackTime };
+    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Quartz();
+    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Quartz();
+    protected override void BuildReels(WRollManageService_Slots manager) => SlotsReels.BuildReels<RollService_Quartz>(manager, ReelCount, RowCount);
+    protected override WAudioGameDic_Slots NewClips() => Clips();
+    protected override WSocketService_Slots? NewSocket() => new SocketService_Quartz();
+    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Quartz();
 
     public static AudioDic_Quartz Clips()
     {
-        var c = SlotsIIScene.Clips<AudioDic_Quartz>("Quartz");
+        var c = Clips<AudioDic_Quartz>("Quartz");
         c.audioClip_yx_bell = new AudioClip("quartz_yx_bell", 1);
         c.audioClip_yx_round = new AudioClip("quartz_yx_round", 0.05f);
         c.audioClip_yx_coin = new AudioClip("quartz_yx_coin", 0.5f);
@@ -63,22 +72,6 @@ public static class QuartzScene
     private static readonly Template Bottom = SlotsBottomBar.Bottom(new BottomBarOptions { SpinButtons = () => new SpinButtonsService_Quartz() });
 
     // ---- configuration ----
-
-    private static AllRollElementPos_Slots Layout(string mark, int reels, int rows) => new()
-    {
-        mark = mark,
-        elementPosIndex = Enumerable.Range(0, reels)
-            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * rows, rows).ToArray() }).ToArray(),
-    };
-
-    private static StateAllRoll_Slots Strips(string mark, int reels, int from, int to) => new()
-    {
-        mark = mark,
-        oneRollElements = Enumerable.Range(0, reels).Select(_ => new OneRollElement_Slots
-        {
-            allowElementsConfig = Enumerable.Range(from, to - from + 1).Select(s => new Vector2(s, 3)).ToArray(),
-        }).ToArray(),
-    };
 
     /// <summary>Bonus reel i: a short run, 0.3 s a reel apart.</summary>
     public static SpeedConfig_Slots BonusProfile(int reel) => new()
@@ -93,7 +86,7 @@ public static class QuartzScene
         ],
     };
 
-    public static void Configure(SceneObject o)
+    protected override void BuildConfig(SceneObject o)
     {
         SlotsScene.BuildConfig(o);
         o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss =
@@ -108,43 +101,25 @@ public static class QuartzScene
 
     // ---- pools ----
 
-    public static void FillPools(ObjPoolService_Quartz pools)
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
+        var pools = (ObjPoolService_Quartz)symbolPools;
+        var holder = TemplateHolder(pools.Owner);
         KXPoolModelForComponent?[] Pools(string prefix, string component, Func<int, WElementModel_Normal_Slots> make) =>
-            Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)pools.Owner.CreateChild(prefix + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = Symbol(holder, prefix + t, make(t)),
-                componentName = component,
-                poolMaxCount = 40,
-            })).ToArray();
+            SymbolPools(pools.Owner, holder, prefix, SymbolTypes, 40, (h, t) => Symbol(h, prefix + t, make(t)), _ => component);
         pools.elementModelPools = Pools("pool_", nameof(ElementModel_Quartz), t => new ElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
         pools.elementModelPools_forXML = Pools("xmlPool_", nameof(XMLElementModel_Quartz), t => new XMLElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
         var coin = pools.Owner.CreateChild("flyGold");
         coin.AddComponent(new UiSprite { SpriteName = "gold", Size = new Vector2(40, 40) });
         coin.AddComponent<FlyGold_Quartz>();
-        pools.flyGoldPool = SlotsIIScene.ComponentPool(pools.Owner, "flyGoldPool", coin, nameof(FlyGold_Quartz), 160);
+        pools.flyGoldPool = ComponentPool(pools.Owner, "flyGoldPool", coin, nameof(FlyGold_Quartz), 160);
     }
 
     private static SceneObject Symbol(SceneObject holder, string name, WElementModel_Normal_Slots e)
     {
-        var o = holder.CreateChild(name);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SymbolObjects(holder, name);
         move.AddComponent(new UiLabel { FontSize = 30, Text = e.elementType == 0 ? "" : "Q" + e.elementType });
-        SceneObject Part(string part, bool active)
-        {
-            var p = main.CreateChild(part);
-            p.SetActive(active);
-            return p;
-        }
-        e.mainObj = main;
-        e.moveObj = move;
-        e.zhuanObj = Part("zhuan", true);
-        e.zhongObj = Part("zhong", false);
-        e.quanObj = Part("quan", false);
-        e.uzhongObj = Part("uzhong", false);
+        AddFrames(e, main, move);
         o.AddComponent(e);
         return o;
     }
@@ -152,34 +127,31 @@ public static class QuartzScene
     // ---- chain ----
 
     /// <summary>rollOverEvent → roll back (1 s) → symbols → lines → win display and popup → end.</summary>
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Quartz)deskService;
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step("rollOverEvent");
-        var back = desk.rollBackEvent = Step("rollBackEvent");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
+        var first = Step(o, "rollOverEvent");
+        var back = desk.rollBackEvent = Step(o, "rollBackEvent");
+        var zhong = Step(o, "overEvent_zhong");
+        var line = Step(o, "overEvent_line");
+        var gaofen = Step(o, "overEvent_gaofen");
         Both(first, nameof(DeskService_Quartz.animationDeal_rollBack), back);
         Both(back, nameof(DeskService_Quartz.animationDeal_zhong), zhong);
         Both(zhong, nameof(DeskService_Quartz.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Quartz.awardAnimationSkip_line));
-        Both(line, nameof(DeskService_Quartz.animationDeal_updateFen_line));
-        Both(line, nameof(DeskService_Quartz.animationDeal_gaofen), gaofen);
-        Both(gaofen, nameof(DeskService_Quartz.animationDeal_awardOver));
-        var free = desk.freeStartEvent = Step("freeStartEvent");
+        WireLineEnd(desk, line, nameof(DeskService_Quartz.animationDeal_gaofen), gaofen);
+        var free = desk.freeStartEvent = Step(o, "freeStartEvent");
         Both(free, nameof(DeskService_Quartz.StartFree));
-        var xml = desk.xmlOverEvent = Step("xmlOverEvent");
+        var xml = desk.xmlOverEvent = Step(o, "xmlOverEvent");
         Both(xml, nameof(DeskService_Quartz.XmlOverEvent));
         return first;
     }
 
     // ---- content ----
 
-    private static void BuildContent(SceneObject root, DeskService_Quartz desk)
+    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
     {
+        var desk = (DeskService_Quartz)deskService;
         var view = root.CreateChild("QuartzView");
         var jackpot = view.CreateChild("jackpot");
         jackpot.LocalPosition = new Vector3(0, 300, 0);

@@ -1,6 +1,6 @@
 namespace Client;
 
-/// <summary>Quartz's main reels: free games take the second layout and strips; the stop sounds once.</summary>
+/// <summary>Quartz's main reels: free games take the second layout and strips.</summary>
 public class RollManageService_Quartz : WRollManageService_Slots
 {
     public override void setConfig()
@@ -16,18 +16,5 @@ public class RollManageService_Quartz : WRollManageService_Slots
         var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
         for (var i = 0; i < rollServices.Length; i++)
             if (rollServices[i]) rollServices[i]!.reset(i < speeds.Length ? speeds[i] : null, set, repair);
-    }
-
-    public override void stopSpin()
-    {
-        var sound = Sound;
-        if (sound)
-        {
-            sound!.stopSound();
-            sound.stopOtherSound();
-            sound.playOneShot(sound.audioGameDic?.audioClip_yx_dingge, false);
-        }
-        foreach (var reel in rollServices)
-            if (reel) reel!.stopSpin();
     }
 }

@@ -1,11 +1,9 @@
-using System.Numerics;
-
 namespace Client;
 
 /// <summary>
 /// The family scenes of the four games: each game's role classes on the framework's plain 5 × 3 desk,
-/// the framework's classes where a game's own come with its features. A game's full scene starts from
-/// its parts here and replaces the desk and reel data.
+/// the framework's classes where a game's own come with its features. A game's full scene builder
+/// derives from its family scene's and replaces the desk and reel data.
 /// </summary>
 public static class SlotsIIFamilyScenes
 {
@@ -15,92 +13,9 @@ public static class SlotsIIFamilyScenes
     public static void Register(EngineHost host)
     {
         ArgumentNullException.ThrowIfNull(host);
-        host.Scenes.Register(TopazName, c => SlotsIIScene.Build(c.Host, Topaz()));
-        host.Scenes.Register(BerylName, c => SlotsIIScene.Build(c.Host, Beryl()));
-        host.Scenes.Register(CoralName, c => SlotsIIScene.Build(c.Host, Coral()));
-        host.Scenes.Register(QuartzName, c => SlotsIIScene.Build(c.Host, Quartz()));
+        host.Scenes.Register(TopazName, c => new TopazFamilyScene().Build(c.Host));
+        host.Scenes.Register(BerylName, c => new BerylFamilyScene().Build(c.Host));
+        host.Scenes.Register(CoralName, c => new CoralFamilyScene().Build(c.Host));
+        host.Scenes.Register(QuartzName, c => new QuartzFamilyScene().Build(c.Host));
     }
-
-    public static SlotsIIParts Topaz() => new()
-    {
-        Code = "Topaz",
-        SceneRoot = () => new SceneService_Topaz(),
-        Pools = () => new ObjPoolService_Topaz(),
-        FillPools = p => FillSparkPools((ObjPoolService_Topaz)p),
-        Sound = o => o.AddComponent(new GameSoundManager_Topaz { audioDic_Topaz = o.CreateChild("AudioDic_Topaz").AddComponent(SlotsIIScene.Clips<AudioDic_Topaz>("Topaz")) }),
-        LineView = () => new LineService_Topaz(),
-        Socket = () => new SocketService_Topaz(),
-        Processor = () => new MessageProcessing_Topaz(),
-    };
-
-    public static SlotsIIParts Beryl() => new()
-    {
-        Code = "Beryl",
-        SceneRoot = () => new SceneService_Beryl(),
-        Pools = () => new ObjPoolService_Beryl(),
-        FillPools = p => FillSparkPools((ObjPoolService_Beryl)p),
-        Sound = o => o.AddComponent(new GameSoundManager_Beryl { audioDic_Beryl = o.CreateChild("AudioDic_Beryl").AddComponent(SlotsIIScene.Clips<AudioDic_Beryl>("Beryl")) }),
-        LineView = () => new LineService_Beryl(),
-        Socket = () => new SocketService_Beryl(),
-        Processor = () => new MessageProcessing_Beryl(),
-    };
-
-    public static SlotsIIParts Coral() => new()
-    {
-        Code = "Coral",
-        SceneRoot = () => new SceneService_Coral { aimObjPref = Popup<AimService_Coral>("AimPopup_Coral"), warshipObjPref = Popup<WarshipService_Coral>("WarshipPopup_Coral") },
-        Pools = () => new ObjPoolService_Coral(),
-        FillPools = p =>
-        {
-            var pools = (ObjPoolService_Coral)p;
-            FillSparkPools(pools);
-            // The splash and explosion models come with the shells; until then the pools copy bare objects.
-            pools.missLanghuaObjPool = SlotsIIScene.ComponentPool(pools.Owner, "missLanghuaObjPool", pools.Owner.CreateChild("missLanghua"), "MissLanghuaModel_Coral");
-            pools.aimBaozhaObjPool = SlotsIIScene.ComponentPool(pools.Owner, "aimBaozhaObjPool", pools.Owner.CreateChild("aimBaozha"), "AimBaozhaModel_Coral");
-        },
-        Sound = o => o.AddComponent(new GameSoundManager_Coral { audioDic_Coral = o.CreateChild("AudioDic_Coral").AddComponent(SlotsIIScene.Clips<AudioDic_Coral>("Coral")) }),
-        LineView = () => new LineService_Coral(),
-        Socket = () => new SocketService_Coral(),
-        Processor = () => new MessageProcessing_Coral(),
-    };
-
-    public static SlotsIIParts Quartz() => new()
-    {
-        Code = "Quartz",
-        SceneRoot = () => new SceneService_Quartz(),
-        Pools = () => new ObjPoolService_Quartz(),
-        FillPools = p =>
-        {
-            var pools = (ObjPoolService_Quartz)p;
-            SlotsReels.BuildPools(pools);
-            pools.flyGoldPool = SlotsIIScene.ComponentPool(pools.Owner, "flyGoldPool", pools.Owner.CreateChild("flyGold"), "FlyGold_Quartz");
-        },
-        Sound = o => o.AddComponent(new GameSoundManager_Quartz { audioDic_Quartz = o.CreateChild("AudioDic_Quartz").AddComponent(SlotsIIScene.Clips<AudioDic_Quartz>("Quartz")) }),
-        LineView = () => new LineService_Quartz(),
-    };
-
-    /// <summary>The framework's symbol pools and a pool of sparks.</summary>
-    public static void FillSparkPools(SparkObjPoolService_Slots pools)
-    {
-        SlotsReels.BuildPools(pools);
-        pools.lineEffectObjPool = SlotsIIScene.NodePool(pools.Owner, "lineEffectObjPool", Spark(pools.Owner));
-    }
-
-    /// <summary>The spark that runs along a winning line.</summary>
-    public static SceneObject Spark(SceneObject holder)
-    {
-        var o = holder.CreateChild("lineEffect");
-        o.AddComponent(new UiSprite { SpriteName = "line_spark", Size = new Vector2(40, 40), Depth = 20 });
-        return o;
-    }
-
-    /// <summary>A popup template holding only its window component, hidden until opened.</summary>
-    public static Template Popup<T>(string name) where T : KXPopupWindow, new() => new(name, host =>
-    {
-        var root = host.CreateObject(name);
-        var main = root.CreateChild("main");
-        main.SetActive(false);
-        root.AddComponent(new T { mainObj = main });
-        return root;
-    });
 }

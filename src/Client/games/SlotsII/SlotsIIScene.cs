@@ -1,75 +1,32 @@
+using System.Numerics;
+
 namespace Client;
 
 /// <summary>
-/// What a Topaz, Beryl, Coral or Quartz scene is made of: each role's component, with the framework's
-/// where the game has none of its own, and the game's reel data.
+/// Builds a Topaz, Beryl, Coral or Quartz scene: the framework's plain 5 × 3 scene played with the game's
+/// role classes, its clip table under the sound manager and its pay-line views. Each game's builder gives
+/// its classes; its desk, reel data and content replace the defaults through the builder's steps.
 /// </summary>
-public sealed record SlotsIIParts
+public abstract class SlotsIIScene : SlotSceneBuilder
 {
-    public required string Code { get; init; }
-    public int Reels { get; init; } = SlotsScene.Reels;
-    public int Rows { get; init; } = SlotsScene.Rows;
-    public Func<WSceneService_Slots> SceneRoot { get; init; } = () => new WSceneService_Slots();
-    public Func<WDeskService_Slots> Desk { get; init; } = () => new DeskService_Plain();
-    public Func<WDesk_Slots> DeskRecord { get; init; } = () => new WDesk_Slots();
-    public Func<WDeskUI_Slots> DeskUI { get; init; } = () => new WDeskUI_Slots();
-    public Func<WRollManageService_Slots> ReelManager { get; init; } = () => new WRollManageService_Slots();
-    /// <summary>Makes the reels under the manager (reels, rows).</summary>
-    public Action<WRollManageService_Slots, int, int> BuildReels { get; init; } = SlotsReels.BuildReels;
-    public Func<WObjPoolService_Slots> Pools { get; init; } = () => new WObjPoolService_Slots();
-    /// <summary>Fills the symbol pools (and the game's other pools).</summary>
-    public Action<WObjPoolService_Slots> FillPools { get; init; } = SlotsReels.BuildPools;
-    /// <summary>Fills the configuration object: layouts, lines, times, speeds, strips.</summary>
-    public Action<SceneObject> Config { get; init; } = o =>
-    {
-        SlotsScene.BuildConfig(o);
-        SlotsReels.Configure(o, SlotsScene.Reels);
-    };
-    /// <summary>Makes the game's clip table and sound manager on the object.</summary>
-    public required Func<SceneObject, WGameSoundManager_Slots> Sound { get; init; }
-    public Func<WLineService_Slots>? LineView { get; init; }
-    public int Lines { get; init; } = LineViewTemplates.NineLines.Length;
-    public Func<WSocketService_Slots>? Socket { get; init; }
-    public Func<WMessageProcessing_Slots>? Processor { get; init; }
-    /// <summary>The award chain's first step, wired to the desk.</summary>
-    public Func<SceneObject, WDeskService_Slots, WSlotsOverEvent_Slots> Chain { get; init; } = SlotsScene.BuildChain;
-    public Template? Help { get; init; }
-    /// <summary>The game's own scene content, after the desk and before the scene root.</summary>
-    public Action<SceneObject, WDeskService_Slots>? Content { get; init; }
-}
+    /// <summary>Win animation and explosion flipbooks: nine frames, ten ticks of just under 0.05 s, 0.5 s at 60 fps.</summary>
+    public const int FlipFrames = 9;
+    public const float FlipFrameSeconds = 0.049f;
 
-/// <summary>Builds a scene of the four games from its parts, laid out as the framework's plain scene.</summary>
-public static class SlotsIIScene
-{
-    public static SceneObject Build(EngineHost host, SlotsIIParts parts)
-    {
-        ArgumentNullException.ThrowIfNull(parts);
-        return new PartsBuilder(parts).Build(host);
-    }
+    /// <summary>The game's clip table, made on its own object under the sound manager's.</summary>
+    protected abstract WAudioGameDic_Slots NewClips();
 
-    /// <summary>The scene builder whose steps are the parts' factories.</summary>
-    private sealed class PartsBuilder(SlotsIIParts parts) : SlotSceneBuilder
+    /// <summary>The sound manager playing the given clip table.</summary>
+    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
+
+    protected abstract WLineService_Slots NewLineService();
+
+    protected override Func<WLineService_Slots>? LineViews => NewLineService;
+
+    protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
     {
-        protected override string Code => parts.Code;
-        protected override int ReelCount => parts.Reels;
-        protected override int RowCount => parts.Rows;
-        protected override int LineCount => parts.Lines;
-        protected override void BuildConfig(SceneObject config) => parts.Config(config);
-        protected override WObjPoolService_Slots NewPools() => parts.Pools();
-        protected override void FillPools(WObjPoolService_Slots pools) => parts.FillPools(pools);
-        protected override WDesk_Slots NewDeskRecord() => parts.DeskRecord();
-        protected override WDeskUI_Slots NewDeskUI() => parts.DeskUI();
-        protected override Func<WLineService_Slots>? LineViews => parts.LineView;
-        protected override WRollManageService_Slots NewRollManage() => parts.ReelManager();
-        protected override void BuildReels(WRollManageService_Slots manager) => parts.BuildReels(manager, parts.Reels, parts.Rows);
-        protected override WDeskService_Slots NewDesk() => parts.Desk();
-        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => parts.Chain(chain, desk);
-        protected override void AddDeskContent(SceneObject root, WDeskService_Slots desk) => parts.Content?.Invoke(root, desk);
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) => parts.Sound(soundObj);
-        protected override WSocketService_Slots? NewSocket() => parts.Socket?.Invoke();
-        protected override WMessageProcessing_Slots NewProcessor() => parts.Processor?.Invoke() ?? new WMessageProcessing_Slots();
-        protected override WSceneService_Slots NewSceneService() => parts.SceneRoot();
-        protected override Template? HelpPages() => parts.Help;
+        var clips = soundObj.CreateChild("AudioDic_" + Code).AddComponent(NewClips());
+        return soundObj.AddComponent(NewSound(clips));
     }
 
     /// <summary>A game's clip table with the framework's music and reel clips, named after the game.</summary>
@@ -101,4 +58,159 @@ public static class SlotsIIScene
         template.SetActive(false);
         return owner.CreateChild(name).AddComponent(new KXPoolModelForComponent { templateObj = template, componentName = component, poolMaxCount = max });
     }
+
+    /// <summary>The framework's symbol pools and a pool of the sparks that run along winning lines.</summary>
+    protected static void FillSparkPools(SparkObjPoolService_Slots pools)
+    {
+        SlotsReels.BuildPools(pools);
+        AddSparkPool(pools);
+    }
+
+    /// <summary>The pool of the sparks that run along winning lines, after the symbol pools.</summary>
+    protected static void AddSparkPool(SparkObjPoolService_Slots pools) =>
+        pools.lineEffectObjPool = NodePool(pools.Owner, "lineEffectObjPool", Spark(pools.Owner));
+
+    /// <summary>A cell layout of the reels one after the other, each its rows top to bottom.</summary>
+    protected static AllRollElementPos_Slots Layout(string mark, int reels, int rows) => new()
+    {
+        mark = mark,
+        elementPosIndex = Enumerable.Range(0, reels)
+            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * rows, rows).ToArray() }).ToArray(),
+    };
+
+    /// <summary>A strip set in which every reel may show the symbols from one to the other, alike.</summary>
+    protected static StateAllRoll_Slots Strips(string mark, int reels, int from, int to) => new()
+    {
+        mark = mark,
+        oneRollElements = Enumerable.Range(0, reels).Select(_ => new OneRollElement_Slots
+        {
+            allowElementsConfig = Enumerable.Range(from, to - from + 1).Select(s => new Vector2(s, 3)).ToArray(),
+        }).ToArray(),
+    };
+
+    /// <summary>The inactive object the symbol templates are made under.</summary>
+    protected static SceneObject TemplateHolder(SceneObject owner)
+    {
+        var holder = owner.CreateChild("templates");
+        holder.SetActive(false);
+        return holder;
+    }
+
+    /// <summary>
+    /// One pool a symbol type, named prefix + type under the pool object, copying the template made for
+    /// the type under the holder; indexed by the type, as the framework's symbol pools.
+    /// </summary>
+    protected static KXPoolModelForComponent?[] SymbolPools(SceneObject owner, SceneObject holder, string prefix, int types, int max,
+        Func<SceneObject, int, SceneObject> template, Func<int, string> component) =>
+        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)owner.CreateChild(prefix + t).AddComponent(new KXPoolModelForComponent
+        {
+            templateObj = template(holder, t),
+            componentName = component(t),
+            poolMaxCount = max,
+        })).ToArray();
+
+    /// <summary>A symbol template's object, its main object and the picture that moves inside it.</summary>
+    protected static (SceneObject Symbol, SceneObject Main, SceneObject Move) SymbolObjects(SceneObject holder, string name)
+    {
+        var o = holder.CreateChild(name);
+        var main = o.CreateChild("main");
+        return (o, main, main.CreateChild("picture"));
+    }
+
+    /// <summary>The symbol's main and moving objects and its spin, win, ring and no-win frames, only the spin one showing.</summary>
+    protected static void AddFrames(WElementModel_Normal_Slots e, SceneObject main, SceneObject move)
+    {
+        e.mainObj = main;
+        e.moveObj = move;
+        e.zhuanObj = Part(main, "zhuan", true);
+        e.zhongObj = Part(main, "zhong", false);
+        e.quanObj = Part(main, "quan", false);
+        e.uzhongObj = Part(main, "uzhong", false);
+    }
+
+    /// <summary>A child object, shown or hidden.</summary>
+    protected static SceneObject Part(SceneObject parent, string name, bool active)
+    {
+        var p = parent.CreateChild(name);
+        p.SetActive(active);
+        return p;
+    }
+
+    /// <summary>A step of the award chain, on its own object under the chain's.</summary>
+    protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+
+    /// <summary>
+    /// The four games' chain end: the line step (whose skip ends the line show) updates the win and goes
+    /// through the game's popup operation to the popup step, which ends the award.
+    /// </summary>
+    protected static void WireLineEnd(WDeskService_Slots desk, WSlotsOverEvent_Slots line, string popup, WSlotsOverEvent_Slots popupStep)
+    {
+        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
+        SceneParts.Wire(line, desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
+        SceneParts.Wire(line, desk, popup, popupStep);
+        SceneParts.Wire(popupStep, desk, nameof(WDeskService_Slots.animationDeal_awardOver));
+    }
+
+    /// <summary>A flipbook on its own texture, played once unless told otherwise; its end runs the given operation of the component.</summary>
+    public static KXUvPlay Flipbook(SceneObject parent, string name, Component? endTarget, string? endOperation,
+        KXUvPlay.PlayType type = KXUvPlay.PlayType.Once, float frameSeconds = FlipFrameSeconds)
+    {
+        var o = parent.CreateChild(name);
+        var texture = o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
+        var clip = o.AddComponent(new KXUvModel
+        {
+            uvName = name, beginFrame = 0, endFrame = FlipFrames - 1, speed = frameSeconds, playType = type,
+            isExpand = endOperation is not null, isEvent = endOperation is not null,
+        });
+        if (endTarget is not null && endOperation is not null) clip.allEndHander.Add(endTarget, endOperation);
+        return o.AddComponent(new KXUvPlay { isWakePlay = false, lie = 3, hang = 3, rawImage = texture, runModel = clip });
+    }
+
+    /// <summary>The spark that runs along a winning line.</summary>
+    public static SceneObject Spark(SceneObject holder)
+    {
+        var o = holder.CreateChild("lineEffect");
+        o.AddComponent(new UiSprite { SpriteName = "line_spark", Size = new Vector2(40, 40), Depth = 20 });
+        return o;
+    }
+
+    /// <summary>A popup template holding only its window component, hidden until opened.</summary>
+    public static Template Popup<T>(string name) where T : KXPopupWindow, new() => new(name, host =>
+    {
+        var root = host.CreateObject(name);
+        var main = root.CreateChild("main");
+        main.SetActive(false);
+        root.AddComponent(new T { mainObj = main });
+        return root;
+    });
+}
+
+/// <summary>
+/// A family game's builder from its role classes: the scene root, the pools (the symbols and the line
+/// spark unless the game fills them otherwise), the clip table named after the game and the line views.
+/// </summary>
+public abstract class SlotsIIScene<TScene, TPools, TClips, TLine> : SlotsIIScene
+    where TScene : WSceneService_Slots, new()
+    where TPools : SparkObjPoolService_Slots, new()
+    where TClips : WAudioGameDic_Slots, new()
+    where TLine : WLineService_Slots, new()
+{
+    protected override WSceneService_Slots NewSceneService() => new TScene();
+    protected override WObjPoolService_Slots NewPools() => new TPools();
+    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((TPools)pools);
+    protected override WAudioGameDic_Slots NewClips() => Clips<TClips>(Code);
+    protected override WLineService_Slots NewLineService() => new TLine();
+}
+
+/// <summary>A family game's builder from its role classes, played with its own game socket and message handler.</summary>
+public abstract class SlotsIIScene<TScene, TPools, TClips, TLine, TSocket, TProcessor> : SlotsIIScene<TScene, TPools, TClips, TLine>
+    where TScene : WSceneService_Slots, new()
+    where TPools : SparkObjPoolService_Slots, new()
+    where TClips : WAudioGameDic_Slots, new()
+    where TLine : WLineService_Slots, new()
+    where TSocket : WSocketService_Slots, new()
+    where TProcessor : WMessageProcessing_Slots, new()
+{
+    protected override WSocketService_Slots? NewSocket() => new TSocket();
+    protected override WMessageProcessing_Slots NewProcessor() => new TProcessor();
 }

@@ -4,8 +4,7 @@ namespace Client;
 
 /// <summary>
 /// The pay-line view of Topaz, Beryl and Coral: the line drops into place when shown, and once the reels
-/// have stopped a spark from the game's pool runs along it from the first anchor to the last. The games
-/// differ only in the pool the spark comes from.
+/// have stopped a spark from the scene's pool runs along it from the first anchor to the last.
 /// </summary>
 public abstract class SparkLineService_SlotsII : WLineService_Slots
 {
@@ -28,8 +27,8 @@ public abstract class SparkLineService_SlotsII : WLineService_Slots
         _drop = _dropScale = null;
     }
 
-    /// <summary>The game's pool of sparks.</summary>
-    protected abstract KXPoolModelForNode? SparkPool { get; }
+    /// <summary>The pool of sparks: the scene's pools' own.</summary>
+    protected virtual KXPoolModelForNode? SparkPool => SparkObjPoolService_Slots.Current?.lineEffectObjPool;
 
     private SceneObject LineRoot => mainObj ? mainObj! : Owner;
 

@@ -97,11 +97,7 @@ public partial class DeskService_Topaz
         else showButtonChange();
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     /// <summary>Free play opens: the banner with the count, then the trail moves into view.</summary>
     public void freeOpenShow(bool isReconn)

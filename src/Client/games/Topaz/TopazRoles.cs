@@ -50,7 +50,4 @@ public class HelpModel_Topaz : HelpModel_Game;
 
 public class PeilvModel_Topaz : PeilvRowModel_SlotsII;
 
-public class LineService_Topaz : SparkLineService_SlotsII
-{
-    protected override KXPoolModelForNode? SparkPool => ObjPoolService_Topaz.instance?.lineEffectObjPool;
-}
+public class LineService_Topaz : SparkLineService_SlotsII;

@@ -3,63 +3,50 @@ using static Client.SceneParts;
 
 namespace Client;
 
+/// <summary>The Topaz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
+public class TopazFamilyScene
+    : SlotsIIScene<SceneService_Topaz, ObjPoolService_Topaz, AudioDic_Topaz, LineService_Topaz, SocketService_Topaz, MessageProcessing_Topaz>
+{
+    protected override string Code => "Topaz";
+    protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Topaz { audioDic_Topaz = (AudioDic_Topaz)clips };
+}
+
 /// <summary>
 /// The Topaz scene: 5 × 3 reels of one-row symbols 1 to 9, speed profiles 0-4 and the smashing set 5-9,
 /// cell layouts 0 (base) and 1 (free), nine lines with sparks, the multiplier trail, the smashing wild,
 /// and the chain: reels stop → cascades → bombOverEvent → lines → win bar and popup → end.
 /// </summary>
-public static class TopazScene
+public sealed class TopazScene : TopazFamilyScene
 {
     public const string Name = "topazgame";
     public const int Reels = 5, Rows = 3, SymbolTypes = 10;
-    /// <summary>Win animation and explosion flipbooks: nine frames, ten ticks of just under 0.05 s, 0.5 s at 60 fps.</summary>
-    public const int FlipFrames = 9;
-    public const float FlipFrameSeconds = 0.049f;
     public const float HideBoomTime = 0.5f, FlyLiziTime = 0.2f, EnlargeBrightNumberTime = 0.5f;
     /// <summary>The smashing spin's reels run until the strike has landed.</summary>
     public const float SmashingStop = 6.2f;
 
+    // The scene root's references, made by the content step.
+    private SceneObject? _kuangDark, _kuangBright, _target;
+
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => SlotsIIScene.Build(context.Host, Parts());
+    public static void Build(SceneContext context) => new TopazScene().Build(context.Host);
 
-    /// <summary>Fresh parts for one build: the scene's references are made by its content step.</summary>
-    public static SlotsIIParts Parts()
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Topaz
     {
-        var refs = new SceneRefs();
-        return SlotsIIFamilyScenes.Topaz() with
-        {
-            SceneRoot = () => new SceneService_Topaz
-            {
-                kuangDark = refs.KuangDark,
-                kuangBright = refs.KuangBright,
-                multipleNumberTargetPosition = refs.Target,
-            },
-            Desk = () => new DeskService_Topaz { enlargeBrightNumberTime = EnlargeBrightNumberTime },
-            DeskRecord = () => new Desk_Topaz(),
-            DeskUI = () => new DeskUI_Topaz(),
-            ReelManager = () => new RollManageService_Topaz(),
-            Config = Configure,
-            FillPools = p =>
-            {
-                var pools = (ObjPoolService_Topaz)p;
-                BuildPools(pools);
-                pools.lineEffectObjPool = SlotsIIScene.NodePool(pools.Owner, "lineEffectObjPool", SlotsIIFamilyScenes.Spark(pools.Owner));
-            },
-            Sound = o => o.AddComponent(new GameSoundManager_Topaz { audioDic_Topaz = o.CreateChild("AudioDic_Topaz").AddComponent(Clips()) }),
-            Chain = BuildChain,
-            Content = (root, desk) => BuildContent(root, (DeskService_Topaz)desk, refs),
-        };
-    }
+        kuangDark = _kuangDark,
+        kuangBright = _kuangBright,
+        multipleNumberTargetPosition = _target,
+    };
 
-    private sealed class SceneRefs
-    {
-        public SceneObject? KuangDark, KuangBright, Target;
-    }
+    protected override WDeskService_Slots NewDesk() => new DeskService_Topaz { enlargeBrightNumberTime = EnlargeBrightNumberTime };
+    protected override WDesk_Slots NewDeskRecord() => new Desk_Topaz();
+    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Topaz();
+    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Topaz();
+    protected override WAudioGameDic_Slots NewClips() => Clips();
 
     public static AudioDic_Topaz Clips()
     {
-        var c = SlotsIIScene.Clips<AudioDic_Topaz>("Topaz");
+        var c = Clips<AudioDic_Topaz>("Topaz");
         c.audioClip_yx_bomb = new AudioClip("topaz_yx_bomb", 0.5f);
         c.audioClip_yx_normalWin = new AudioClip("topaz_yx_normalWin", 0.5f);
         c.audioClip_yx_warning = new AudioClip("topaz_yx_warning", 4);
@@ -71,13 +58,6 @@ public static class TopazScene
     }
 
     // ---- configuration ----
-
-    private static AllRollElementPos_Slots Layout(string mark) => new()
-    {
-        mark = mark,
-        elementPosIndex = Enumerable.Range(0, Reels)
-            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
-    };
 
     /// <summary>Reel i of the smashing spin: running until just after the strike, 0.1 s a reel apart.</summary>
     public static SpeedConfig_Slots SmashingProfile(int reel) => new()
@@ -92,83 +72,35 @@ public static class TopazScene
         ],
     };
 
-    private static StateAllRoll_Slots Strips(string mark) => new()
-    {
-        mark = mark,
-        oneRollElements = Enumerable.Range(0, Reels).Select(_ => new OneRollElement_Slots
-        {
-            allowElementsConfig = Enumerable.Range(1, SymbolTypes - 1).Select(s => new Vector2(s, 3)).ToArray(),
-        }).ToArray(),
-    };
-
-    public static void Configure(SceneObject o)
+    protected override void BuildConfig(SceneObject o)
     {
         SlotsScene.BuildConfig(o);
-        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base"), Layout("free")];
+        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base", Reels, Rows), Layout("free", Reels, Rows)];
         o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs =
             [.. Enumerable.Range(0, Reels).Select(SlotsReels.Profile), .. Enumerable.Range(0, Reels).Select(SmashingProfile)];
         var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Strips("spin")];
-        strips.stateAllRoll_Repair = [Strips("repair")];
-        strips.stateAllRoll_InitDesk = [Strips("desk")];
+        strips.stateAllRolls = [Strips("spin", Reels, 1, SymbolTypes - 1)];
+        strips.stateAllRoll_Repair = [Strips("repair", Reels, 1, SymbolTypes - 1)];
+        strips.stateAllRoll_InitDesk = [Strips("desk", Reels, 1, SymbolTypes - 1)];
     }
 
     // ---- symbols ----
 
-    public static void BuildPools(ObjPoolService_Topaz pools)
+    protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = SymbolTemplate(holder, t),
-                componentName = nameof(ElementModel_Topaz),
-                poolMaxCount = 40,
-            })).ToArray();
-    }
-
-    /// <summary>A flipbook on its own texture, played once; its end runs the given operation of the component.</summary>
-    public static KXUvPlay Flipbook(SceneObject parent, string name, Component? endTarget, string? endOperation,
-        KXUvPlay.PlayType type = KXUvPlay.PlayType.Once)
-    {
-        var o = parent.CreateChild(name);
-        var texture = o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
-        var clip = o.AddComponent(new KXUvModel
-        {
-            uvName = name, beginFrame = 0, endFrame = FlipFrames - 1, speed = FlipFrameSeconds, playType = type,
-            isExpand = endOperation is not null, isEvent = endOperation is not null,
-        });
-        if (endTarget is not null && endOperation is not null) clip.allEndHander.Add(endTarget, endOperation);
-        return o.AddComponent(new KXUvPlay { isWakePlay = false, lie = 3, hang = 3, rawImage = texture, runModel = clip });
+        var pools = (ObjPoolService_Topaz)symbolPools;
+        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 40,
+            SymbolTemplate, _ => nameof(ElementModel_Topaz));
+        AddSparkPool(pools);
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SymbolObjects(holder, "element_" + type);
         var picture = move.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : "T" + type });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        var e = new ElementModel_Topaz
-        {
-            elementType = type,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            boomTexture = picture,
-            flyLiziTime = FlyLiziTime,
-            hideboomTime = HideBoomTime,
-        };
+        var e = new ElementModel_Topaz { elementType = type, boomTexture = picture, flyLiziTime = FlyLiziTime, hideboomTime = HideBoomTime };
+        AddFrames(e, main, move);
         o.AddComponent(e);
         e.animationRun = Flipbook(main, "win", e, nameof(ElementModel_Topaz.Boom));
         e.animationRun.Owner.SetActive(false);
@@ -187,38 +119,35 @@ public static class TopazScene
     /// rollOverEvent → cascades; bombOverEvent → lines → win bar and popup → end. The cascades never arm
     /// the step after them: <see cref="DeskService_Topaz.bombOverEvent"/> goes on.
     /// </summary>
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Topaz)deskService;
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var bomb = desk.bombOverEvent = Step("bombOverEvent");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
+        var first = Step(o, "rollOverEvent");
+        var zhong = Step(o, "overEvent_zhong");
+        var bomb = desk.bombOverEvent = Step(o, "bombOverEvent");
+        var line = Step(o, "overEvent_line");
+        var gaofen = Step(o, "overEvent_gaofen");
         Both(first, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
         Both(bomb, nameof(DeskService_Topaz.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Topaz.awardAnimationSkip_line));
-        Both(line, nameof(DeskService_Topaz.animationDeal_updateFen_line));
-        Both(line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
-        Both(gaofen, nameof(DeskService_Topaz.animationDeal_awardOver));
-        Both(desk.overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"), nameof(DeskService_Topaz.animationDeal_beginFree));
-        Both(desk.overEvent_endFreeTishi = Step("overEvent_endFreeTishi"), nameof(DeskService_Topaz.animationDeal_EndFree));
+        WireLineEnd(desk, line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
+        Both(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), nameof(DeskService_Topaz.animationDeal_beginFree));
+        Both(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), nameof(DeskService_Topaz.animationDeal_EndFree));
         return first;
     }
 
-    private static void BuildContent(SceneObject root, DeskService_Topaz desk, SceneRefs refs)
+    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
     {
+        var desk = (DeskService_Topaz)deskService;
         var view = root.CreateChild("TopazView");
         desk.logo = view.CreateChild("logo");
         desk.logo.AddComponent(new UiLabel { Text = "TOPAZ", FontSize = 40 });
         desk.logo.LocalPosition = new Vector3(0, 300, 0);
-        refs.KuangBright = view.CreateChild("kuangBright");
-        refs.KuangDark = view.CreateChild("kuangDark");
-        refs.KuangDark.SetActive(false);
-        refs.Target = view.CreateChild("multipleNumberTargetPosition");
-        refs.Target.LocalPosition = new Vector3(0, 100, 0);
+        _kuangBright = view.CreateChild("kuangBright");
+        _kuangDark = view.CreateChild("kuangDark");
+        _kuangDark.SetActive(false);
+        _target = view.CreateChild("multipleNumberTargetPosition");
+        _target.LocalPosition = new Vector3(0, 100, 0);
         desk.freeTrack = BuildTrack(view);
         desk.smashingWild = BuildSmashing(view);
     }

@@ -51,7 +51,8 @@ public sealed class BerylLoopbackTests : IAsyncLifetime
         }
 
         DeskService_Beryl.instance!.returnHall_Callback("");
-        _f.T.Test.RunUntilIo(() => _f.Requests("leaveGame") == 1);
+        // The request is counted when it comes in and the player listed once the server has handled it.
+        _f.T.Test.RunUntilIo(() => _f.Requests("leaveGame") == 1 && _f.Game.Left.Count > 0);
         _f.T.Step(10);
         Assert.Equal(1, _f.Requests("leaveGame"));
         Assert.Equal([Player], _f.Game.Left);

@@ -21,7 +21,7 @@ public sealed class WildRollTests : IDisposable
                      ("gaofen", t => scene.gaofenAwardObjPref = t), ("wutiao", t => scene.wutiaoAwardObjPref = t),
                      ("jackpot", t => scene.jackpotAwardObjPref = t),
                  })
-            set(SlotsIIFamilyScenes.Popup<RecordingAward>(name));
+            set(SlotsIIScene.Popup<RecordingAward>(name));
     }
 
     public void Dispose() => _f.Dispose();
