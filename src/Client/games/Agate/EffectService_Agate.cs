@@ -116,8 +116,10 @@ public class EffectService_Agate : Component
         }
         PlayDragonEffect();
         if (leftRockTrans)
+        {
             Replace(ref tween_LeftRockMove, () => leftRockTrans!.LocalMoveXTo(-1000, 4).SetDelay(1.6f).SetEase(Ease.InQuad)
                 .OnStart(() => AgateSound.Play(d => d.audioClip_yx_rockMove, named: false)));
+        }
         if (rightRockTrans) Replace(ref tween_RightRockMove, () => rightRockTrans!.LocalMoveXTo(1000, 4).SetDelay(1.6f).SetEase(Ease.InQuad));
         if (lineCountTrans)
             Replace(ref tween_LineCountMove, () => lineCountTrans!.LocalMoveYTo(-300, 3).SetDelay(1.6f).SetEase(Ease.InQuad).OnComplete(PlayDragonReturn));
@@ -163,6 +165,7 @@ public class EffectService_Agate : Component
         if (freeEffect) freeEffect!.Stop();
         if (leftRockTrans) Replace(ref tween_LeftRockMove, () => leftRockTrans!.LocalMoveXTo(LeftRockRest, 4).SetEase(Ease.OutCubic));
         if (rightRockTrans)
+        {
             Replace(ref tween_RightRockMove, () => rightRockTrans!.LocalMoveXTo(RightRockRest, 4).SetEase(Ease.OutCubic)
                 .OnStart(() => AgateSound.Play(d => d.audioClip_yx_rockMove, named: false))
                 .OnComplete(() =>
@@ -171,6 +174,7 @@ public class EffectService_Agate : Component
                     Hide(BoomEffect);
                     if (go_FreeDragon) go_FreeDragon!.SetActive(false);
                 }));
+        }
         if (lineCountTrans) Replace(ref tween_LineCountMove, () => lineCountTrans!.LocalMoveYTo(0, 3).SetEase(Ease.OutCubic));
         if (rockEffect) rockEffect!.Play();
     }

@@ -170,7 +170,10 @@ public partial class DeskService_Amber
         var targets = new List<Vector3>(cells.Count);
         foreach (var c in cells)
             if (CellWorld(c) is { } at) targets.Add(at);
-        if (collectFreeService) collectFreeService!.PlayMoveWildEffect([.. targets], kind);
+        if (collectFreeService)
+        {
+            collectFreeService!.PlayMoveWildEffect([.. targets], kind);
+        }
         else
         {
             Log.Error(step + ": no dart panel; the wilds are put in at once");

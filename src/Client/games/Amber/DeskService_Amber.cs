@@ -206,8 +206,10 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
     public static int[] maopaoPaixu(int[] values)
     {
         for (var i = 0; i < values.Length; i++)
+        {
             for (var j = i + 1; j < values.Length; j++)
                 if (values[i] > values[j]) (values[i], values[j]) = (values[j], values[i]);
+        }
         return values;
     }
 

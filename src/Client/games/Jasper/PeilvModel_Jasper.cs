@@ -114,7 +114,10 @@ public class PeilvModel_Jasper : WHelpPeilvModel_Game
             lastValue = amount;
             showValue();
         }
-        else ClientContext.Log.Warning($"pay board: won amount '{jackpotValue}' is not a number, the cell keeps its amount");
+        else
+        {
+            ClientContext.Log.Warning($"pay board: won amount '{jackpotValue}' is not a number, the cell keeps its amount");
+        }
     }
 
     private static void Show(SceneObject? o, bool on)

@@ -232,8 +232,10 @@ public class PeilvboardService_Jasper : Component
         isFree = isToFree;
         betIndex = _betIndex;
         if (isToFree)
+        {
             for (var k = 0; k < JackpotCells && k < caijinModels_free.Length; k++)
                 if (caijinModels_free[k]) caijinModels_free[k]!.init(JackpotAt(k, betIndex));
+        }
         closeChangeAnimation();
         excuteNum = 0;
         if (zhedang_Sprite) zhedang_Sprite!.Owner.SetActive(true);

@@ -22,7 +22,10 @@ public partial class DeskService_Opal
         PlayNamed(Sound ? Sound!.audioCommonDic_slots?.audioClip_yx_tishi : null);
         MoveHallTop(false);
         yield return new WaitSeconds(BonusIntroDelay);
-        if (SceneService_Opal.instance?.getBonusGameTishi() is { } intro && intro) intro.openWindows(null, true, false, false);
+        if (SceneService_Opal.instance?.getBonusGameTishi() is { } intro && intro)
+        {
+            intro.openWindows(null, true, false, false);
+        }
         else
         {
             // Without the intro the pick game opens on its own, so the feature still ends.

@@ -132,12 +132,18 @@ public partial class DeskService_Pearl : DeskService_Twins<DeskService_Pearl, De
         d.isFreeAgain = false;
         base.gameResult_Receive(result);
         d.jackpotDic = KXDataConversion.dictionaryTodictionary(result, "jackpotResult");
-        if (d.jackpotDic is null) Log.Warning("gameResult_Receive: no jackpotResult, no jackpot this spin");
+        if (d.jackpotDic is null)
+        {
+            Log.Warning("gameResult_Receive: no jackpotResult, no jackpot this spin");
+        }
         else if (d.jackpotDic.TryGetValue("jackpotConfig", out var config) && config is not null)
         {
             if (GameDataBuffer_Pearl._instance is { } buffer) buffer.jackpotDic[d.nowChooseBet] = FiveTiers(config, "jackpotConfig");
         }
-        else Log.Warning("gameResult_Receive: jackpotResult without jackpotConfig, the stored tiers stay");
+        else
+        {
+            Log.Warning("gameResult_Receive: jackpotResult without jackpotConfig, the stored tiers stay");
+        }
         JackpotInit();
         if (!d.isFree) Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         if (d.freeDic is { } free)
@@ -227,7 +233,10 @@ public partial class DeskService_Pearl : DeskService_Twins<DeskService_Pearl, De
                 corout_ShowJackpotEffect = jackpotService!.StartRoutine(jackpotService.ShowJackpotEffect(t, value));
             }
         }
-        else if (t == 6) CollectH();
+        else if (t == 6)
+        {
+            CollectH();
+        }
         Arm(next, t is >= 1 and <= JackPotService_Pearl.Tiers ? TierShowSeconds : t == 6 ? CollectShowSeconds : OtherShowSeconds, nameof(animationDeal_HShow));
     }
 

@@ -154,7 +154,10 @@ public class JackpotModel_Pearl : Component
             pulse.ResetToBeginning();
             pulse.PlayForward();
         }
-        else pulse.Owner.LocalScale = Vector3.One;
+        else
+        {
+            pulse.Owner.LocalScale = Vector3.One;
+        }
     }
 
     /// <summary>Counts from the value shown to the new one in 0.5 s.</summary>

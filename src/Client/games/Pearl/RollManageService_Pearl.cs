@@ -69,12 +69,14 @@ public class RollManageService_Pearl : RollManageService_Twins
         {
             CheckWhichAddSpeed(r);
             if (r < rollServices.Length && rollServices[r] is { } reel && reel)
+            {
                 foreach (var e in reel.elementModels)
                 {
                     if (e is not ElementModel_Pearl p) continue;
                     p.Grey();
                     if (maybeElementList.Contains(p.elementType)) p.maybe();
                 }
+            }
         }
         for (var i = 0; i < r && i < rollServices.Length; i++)
         {

@@ -86,7 +86,9 @@ public class RollService_Pearl : WRollService_Normal_Slots
         if (rollResult is { isPlayDangAudio: true } && index != RollManageService_Pearl.LastReel
             && Manager is { } m && m.ReelShows(index, RollManageService_Pearl.Ten)
             && clips?.audioClip_yx_dangdangdang is { Length: > 0 } dang)
+        {
             clip = dang[0];
+        }
         sound.playOneShot(clip, false);
     }
 }

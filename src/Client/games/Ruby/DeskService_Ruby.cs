@@ -242,7 +242,10 @@ public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, D
                 step.setBeginOverForPopup();
                 step.setEnd();
             }
-            else animationDeal_tishiOver();
+            else
+            {
+                animationDeal_tishiOver();
+            }
         }
         else
         {

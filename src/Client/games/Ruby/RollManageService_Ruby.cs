@@ -54,7 +54,10 @@ public class RollManageService_Ruby : WRollManageService_Slots
                     r.showEffectTime += r.moreSpinTime;
                     r.moreSpinTime = 0;
                 }
-                else r.moreSpinTime = 0;
+                else
+                {
+                    r.moreSpinTime = 0;
+                }
             }
         }
         moreTime_FanalyseEffect = sum;

@@ -125,7 +125,10 @@ public class RollService_Ruby : WRollService_Normal_Slots
         o.SetParent(parentTran ? parentTran! : Owner, worldPositionStays: false);
         o.LocalPosition = Vector3.Zero;
         o.LocalScale = Vector3.Zero;
-        if (elementModels.Count > 1) elementModels[1] = wild;
+        if (elementModels.Count > 1)
+        {
+            elementModels[1] = wild;
+        }
         else
         {
             ClientContext.Log.Warning($"reel {index.ToString(CultureInfo.InvariantCulture)} holds {elementModels.Count.ToString(CultureInfo.InvariantCulture)} symbols; the wild is appended");

@@ -48,8 +48,10 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
         {
             // The wild only grows on the held reel; the strips never bring it.
             foreach (var set in new[] { strips.stateAllRolls, strips.stateAllRoll_Repair, strips.stateAllRoll_InitDesk })
+            {
                 foreach (var strip in set[0].oneRollElements)
                     strip.allowElementsConfig = strip.allowElementsConfig.Where(v => (int)v.X != RollService_Ruby.WildType).ToArray();
+            }
         }
         if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [LastReelRule(Game.Reels)];
     }

@@ -27,8 +27,10 @@ public class WDifenService_Slots : WAwardService_Slots
         init(_goldStr, _gaofenEvent);
         var to = WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel?.Owner.Position ?? Vector3.Zero;
         if (flyGolds is not null)
+        {
             for (var i = 0; i < flyGolds.Length; i++)
                 if (flyGolds[i]) flyGolds[i]!.fly(i, Owner.Position, to);
+        }
         lastTime = Now;
         var s = seq = NewTimeline();
         s.Append(fenTween = Host.Tweens.To(() => gold, v => gold = v, KXDataConversion.stringToInt(goldStr), 1f)
@@ -64,8 +66,10 @@ public class WDifenService_Slots : WAwardService_Slots
         Show(skipButtonObj, false);
         if (Alive(seq)) seq!.Goto(1f, true);
         if (flyGolds is not null)
+        {
             foreach (var f in flyGolds)
                 if (f) f!.stopFly();
+        }
         if (gaofenEvent) isExecuteGaofenEvent = true;
     }
 
@@ -114,7 +118,10 @@ public abstract class WDifenPanel_Slots : WAwardService_Slots
             s.Append(centerObj!.LocalMoveTo(new Vector3(0, -210, 0), t.Slide));
             s.Join(centerObj!.ScaleTo(0.7f, t.Slide));
         }
-        else s.AppendInterval(t.Slide);
+        else
+        {
+            s.AppendInterval(t.Slide);
+        }
         s.OnComplete(closeAnimation);
     }
 

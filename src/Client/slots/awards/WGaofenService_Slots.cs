@@ -355,7 +355,10 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
             s.Append(fenMoveObj!.LocalMoveTo(new Vector3(0, -210, 0), 0.3f));
             s.Join(fenMoveObj!.ScaleTo(0.7f, 0.3f));
         }
-        else s.AppendCallback(setMoveFen).AppendInterval(1f);
+        else
+        {
+            s.AppendCallback(setMoveFen).AppendInterval(1f);
+        }
         s.OnComplete(closeAnimation);
     }
 

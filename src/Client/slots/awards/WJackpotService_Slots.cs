@@ -171,8 +171,10 @@ public class WJackpotService_Slots_OverSea1 : WAwardService_Slots
         s.Append(Host.Tweens.To(() => gold_caijin, v => gold_caijin = v, KXDataConversion.stringToLong(goldStr_caijin), 3f)
             .SetEase(Ease.InOutQuad).OnUpdate(updataFen_caijin).OnComplete(setFen_caijin));
         if (!isOnlyCaijin)
+        {
             s.Join(Host.Tweens.To(() => gold_lianxian, v => gold_lianxian = v, KXDataConversion.stringToLong(goldStr_lianxian), 3f)
                 .SetEase(Ease.InOutQuad).OnUpdate(updataFen_lianxian).OnComplete(setFen_lianxian));
+        }
         s.AppendInterval(Math.Max(0f, JackpotTime.T - 4f));
         s.OnComplete(closeAnimation);
     }
@@ -312,8 +314,10 @@ internal sealed class ScaledJackpotShow(WAwardService_Slots popup)
         s.Append(popup.Host.Tweens.To(() => GoldCaijin, v => GoldCaijin = v, KXDataConversion.stringToLong(Caijin), 3f)
             .SetEase(Ease.InOutQuad).OnUpdate(ShowCaijin).OnComplete(FinalCaijin));
         if (!OnlyCaijin)
+        {
             s.Join(popup.Host.Tweens.To(() => GoldLianxian, v => GoldLianxian = v, KXDataConversion.stringToLong(Lianxian), 3f)
                 .OnUpdate(ShowLianxian).OnComplete(FinalLianxian));
+        }
         s.AppendInterval(Math.Max(0f, JackpotTime.T - 4f));
         s.OnComplete(close);
         return s;
@@ -347,7 +351,10 @@ internal sealed class ScaledJackpotShow(WAwardService_Slots popup)
     {
         if (seq is not { IsActive: true }) return;
         var t = JackpotTime.T;
-        if (t - 5 > shengyuTime) seq.Complete();
+        if (t - 5 > shengyuTime)
+        {
+            seq.Complete();
+        }
         else
         {
             shengyuTime = 2;

@@ -43,7 +43,10 @@ public class WTishiTiaoService_Slots : WAwardService_Slots
             SetText(allcontent_Label, content ?? "");
             SetText(count_Label, count ?? "");
         }
-        else SetText(onlyContent_Label, content ?? "");
+        else
+        {
+            SetText(onlyContent_Label, content ?? "");
+        }
         Show(allContent_Obj, both);
         Show(onlyContent_Obj, !both);
     }

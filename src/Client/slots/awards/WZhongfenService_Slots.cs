@@ -128,7 +128,10 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
             s.Append(fenMoveObj!.LocalMoveTo(new Vector3(0, -160, 0), 0.3f));
             s.Join(fenMoveObj!.ScaleTo(1.4f, 0.3f));
         }
-        else s.AppendCallback(setMoveFen).AppendInterval(1.1f);
+        else
+        {
+            s.AppendCallback(setMoveFen).AppendInterval(1.1f);
+        }
         s.OnComplete(closeAnimation);
     }
 

@@ -133,7 +133,10 @@ public class WuTiaoService_Slots_OverSea1 : WAwardService_Slots
             s.Append(fenMoveObj!.LocalMoveTo(new Vector3(0, -210, 0), 0.3f));
             s.Join(fenMoveObj!.ScaleTo(0.7f, 0.3f));
         }
-        else s.AppendInterval(0.3f);
+        else
+        {
+            s.AppendInterval(0.3f);
+        }
         s.OnComplete(closeAnimation);
     }
 

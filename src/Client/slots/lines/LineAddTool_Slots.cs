@@ -171,7 +171,10 @@ public class LineAddTool_Slots : Component
             AllClickable();
             ShowTip(LinePrefix + Num(m_LineNum) + ":");
         }
-        else ShowTip(DoneText);
+        else
+        {
+            ShowTip(DoneText);
+        }
     }
 
     /// <summary>Undo: back one line when none is started; the current line starts again in every case.</summary>

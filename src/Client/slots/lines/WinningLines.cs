@@ -16,7 +16,10 @@ public static class WinningLines
         var inEntry = false;
         foreach (var c in text)
         {
-            if (c == ',') inEntry = false;
+            if (c == ',')
+            {
+                inEntry = false;
+            }
             else if (!inEntry && !char.IsWhiteSpace(c))
             {
                 inEntry = true;

@@ -35,7 +35,10 @@ public class SignFreeTipService_Slots : KXPopupWindow
             mainObj!.LocalScale = Vector3.Zero;
             _scale = mainObj.ScaleTo(1f, 0.5f).SetEase(Ease.OutBack).SetTarget(this).OnComplete(BeginCountdown);
         }
-        else BeginCountdown();
+        else
+        {
+            BeginCountdown();
+        }
         shengyuTime = 30;
         ShowTime();
     }

@@ -185,7 +185,10 @@ public class WWatchVideoGetBetService_Slots : KXPopupWindow
             if (Hall) Hall!.videoLeftNum9 = KXDataConversion.dictionaryToInt(data, "leftNum", 0);
             ShowLeftNum();
         }
-        else ClientContext.Log.Warning("video reward refused or failed; the kept reward and the videos left stay");
+        else
+        {
+            ClientContext.Log.Warning("video reward refused or failed; the kept reward and the videos left stay");
+        }
         ExcuteOverWatchVideoEvent(success);
     }
 

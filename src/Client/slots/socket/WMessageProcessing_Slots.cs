@@ -25,7 +25,10 @@ public class WMessageProcessing_Slots : KXMessageProcessing
                 return false;
             }
         }
-        else str = "";
+        else
+        {
+            str = "";
+        }
         return dealDeciphered(head, str);
     }
 

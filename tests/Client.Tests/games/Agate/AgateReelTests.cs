@@ -212,8 +212,10 @@ public sealed class AgateReelTests() : AgateTests(joined: true)
         _f.T.Test.RunUntil(() => reels[2]!.rollState == WDictoryTable_Slots.RollState_Sleep && reels[3]!.rollState == WDictoryTable_Slots.RollState_ShowEffect, 900);
         Assert.True(_f.Reels.isAddSpped);
         for (var r = 0; r < 3; r++)
+        {
             foreach (var e in reels[r]!.elementModels)
                 Assert.Equal(e.elementType == 11 ? Color.White : ElementModel_Agate.Grey, Face(e));
+        }
         // Reel 4 spins on after them: once every reel rests the grey mode is over.
         _f.Land();
         Assert.False(_f.Reels.isAddSpped);

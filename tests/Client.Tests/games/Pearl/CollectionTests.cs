@@ -77,7 +77,10 @@ public sealed class CollectionTests : IDisposable
     {
         _f.Join();
         var pools = ObjPoolService_Pearl.instance!;
-        if (noPool) pools.collectHObjPool = null;
+        if (noPool)
+        {
+            pools.collectHObjPool = null;
+        }
         else
         {
             pools.collectHObjPool!.templateObj = null;

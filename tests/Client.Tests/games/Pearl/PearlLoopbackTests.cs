@@ -33,8 +33,10 @@ public sealed class PearlLoopbackTests() : TwinServedTests(PearlScene.Name, Pear
         {
             var state = desk.gameState;
             if (last == WDictoryTable_Slots.game_SpinEnd && state != last)
+            {
                 settled.Add((PearlGame.Road[settled.Count].Fixture, _f.Hall.currentCash, KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1),
                     JackPotService_Pearl.instance!.jackpotModels.Select(m => m!.temp).ToArray()));
+            }
             last = state;
             var window = SceneService_Pearl.instance!.myTishiService;
             if (window is not null && window && window.isOpen)

@@ -23,7 +23,10 @@ public sealed class WinPopupTests : IDisposable
         Assert.Equal(!onlyCaijin, p.state_normalObj!.ActiveSelf);
         Assert.Equal(onlyCaijin, p.state_onlyCaijinObj!.ActiveSelf);
         _f.At(2.05);
-        if (onlyCaijin) Assert.Equal("25,000", P(p.fenLabel_onlyCaijin));
+        if (onlyCaijin)
+        {
+            Assert.Equal("25,000", P(p.fenLabel_onlyCaijin));
+        }
         else
         {
             Assert.Equal("25,000", P(p.fenLabel_caijin));
