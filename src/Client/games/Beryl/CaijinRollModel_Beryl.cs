@@ -36,8 +36,15 @@ public class CaijinRollModel_Beryl : Component
             nowMoney = m / 2;
             shudu = gundongCount == 0 ? 0 : m / 2 / gundongCount;
         }
-        else if (nowMoney > m) shudu = 0;
-        else shudu = gundongCount == 0 ? 0 : (m - nowMoney) / gundongCount;
+        else if (nowMoney > m)
+        {
+            shudu = 0;
+        }
+        else
+        {
+            shudu = gundongCount == 0 ? 0 : (m - nowMoney) / gundongCount;
+        }
+
         isShow = true;
     }
 

@@ -45,7 +45,10 @@ public partial class DeskService_Coral
         var d = desk;
         if (d is null) return;
         Log.Info($"checkNextGame nextFlage {d.nextFlage} nowFlage {d.nowFlage} freeFirst {d.isFreeFirst} freeLast {d.isFreeLast}");
-        if (d.nextFlage == 0 && d.nowFlage == 0) showButtonChange();
+        if (d.nextFlage == 0 && d.nowFlage == 0)
+        {
+            showButtonChange();
+        }
         else if (d.isFreeFirst && !d.isFreeLast)
         {
             d.isCanPlayCarousel = false;
@@ -57,8 +60,14 @@ public partial class DeskService_Coral
             d.isCanPlayCarousel = false;
             freeOverShow();
         }
-        else if (d.isFreeFirst) SlotsIIFamily.RefreshAfterOpenFreeResult(this, "Coral");
-        else showButtonChange();
+        else if (d.isFreeFirst)
+        {
+            SlotsIIFamily.RefreshAfterOpenFreeResult(this, "Coral");
+        }
+        else
+        {
+            showButtonChange();
+        }
     }
 
     /// <summary>The free game opens: the layer shares the cell table, the banner shows the count.</summary>
@@ -215,7 +224,10 @@ public partial class DeskService_Coral
                 shell.Owner.LocalScale = System.Numerics.Vector3.One;
                 bao.init();
             }
-            else (shell as MissLanghuaModel_Coral)?.init();
+            else
+            {
+                (shell as MissLanghuaModel_Coral)?.init();
+            }
         }
     }
 

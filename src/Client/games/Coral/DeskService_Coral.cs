@@ -269,8 +269,14 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
         if (d is null || bar is null) return;
         var money = KXDataConversion.dictionaryToLong(d.moneyDic, "winMoney", 0);
         var win = money > 0;
-        if (d.isFree) bar.changeTishi(KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0), win, null);
-        else if (d.NoWin) bar.changeTishi(0, win, null);
+        if (d.isFree)
+        {
+            bar.changeTishi(KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0), win, null);
+        }
+        else if (d.NoWin)
+        {
+            bar.changeTishi(0, win, null);
+        }
         else
         {
             var lines = WinningLines.Count(d.awardDic);

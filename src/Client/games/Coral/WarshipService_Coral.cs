@@ -58,7 +58,10 @@ public class WarshipService_Coral : KXPopupWindow
                 if (GameSoundManager_Coral.instance is { } sound && sound) sound.stopMusic();
                 CoralSound.Play(CoralSound.Clips?.audioClip_yx_tinghuo);
             }
-            else CoralSound.Play(CoralSound.Clips?.audioClip_yx_warshipCome);
+            else
+            {
+                CoralSound.Play(CoralSound.Clips?.audioClip_yx_warshipCome);
+            }
         });
         AimService_Coral.Move(s, banner, Vector3.Zero, BannerSeconds, Ease.OutBack);
         s.AppendInterval(HoldSeconds);

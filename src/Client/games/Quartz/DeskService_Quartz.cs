@@ -139,7 +139,10 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
             d.isBonusOver = false;
             xmlOverShow();
         }
-        else if (d.nextFlage == 0 && d.nowFlage == 0) showButtonChange();
+        else if (d.nextFlage == 0 && d.nowFlage == 0)
+        {
+            showButtonChange();
+        }
         else if (d.isFreeFirst && !d.isFreeLast)
         {
             d.isCanPlayCarousel = false;
@@ -150,8 +153,14 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
             d.isFree = false;
             freeOverShow();
         }
-        else if (!d.isFreeFirst) showButtonChange();
-        else SlotsIIFamily.RefreshAfterOpenFreeResult(this, "Quartz");
+        else if (!d.isFreeFirst)
+        {
+            showButtonChange();
+        }
+        else
+        {
+            SlotsIIFamily.RefreshAfterOpenFreeResult(this, "Quartz");
+        }
     }
 
     public void showButtonChange()

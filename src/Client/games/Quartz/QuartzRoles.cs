@@ -112,8 +112,14 @@ public class SpinButtonsService_Quartz : WSpinButtonsService_Slots
             showButton(buttonSpinObj);
             checkAutoBegin();
         }
-        else if (d.gameState == WDictoryTable_Slots.game_Spining && !d.isQuickStop) showButton(buttonStopSpinObj);
-        else showButton(buttonNotCanSpinObj);
+        else if (d.gameState == WDictoryTable_Slots.game_Spining && !d.isQuickStop)
+        {
+            showButton(buttonStopSpinObj);
+        }
+        else
+        {
+            showButton(buttonNotCanSpinObj);
+        }
     }
 
     public override void buttonCLick_stopSpin()

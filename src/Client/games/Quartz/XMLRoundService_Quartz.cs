@@ -103,8 +103,11 @@ public class XMLRoundService_Quartz : Component
         kuang?.initTween();
         isRun = true;
         if (Bonus is { } bonus && bonus)
+        {
             foreach (var l in bonus.lines)
                 if (l) l!.SetActive(false);
+        }
+
         if (Cell(nowIndex) is { ts: { } ts } cell && ts)
         {
             ts.Enabled = false;
@@ -251,11 +254,13 @@ public class XMLRollManageService_Quartz : WRollManageService_Slots
             re_bu = repair;
         }
         foreach (var record in rollResults ?? [])
-        foreach (var e in record.elementList ?? [])
+        {
+            foreach (var e in record.elementList ?? [])
         {
             if (!e.isBuweiElement) continue;
             e.beReplaceModel = null;
             e.replaceNumber = 0;
+        }
         }
     }
 

@@ -87,14 +87,23 @@ public partial class DeskService_Topaz
             showButtonChange();
             return;
         }
-        if (d.isFreeFirst && !d.isFreeLast) freeOpenShow(false);
+        if (d.isFreeFirst && !d.isFreeLast)
+        {
+            freeOpenShow(false);
+        }
         else if (d.isFreeLast && !d.isFreeFirst)
         {
             d.isFree = false;
             freeOverShow();
         }
-        else if (d.isFreeFirst) SlotsIIFamily.RefreshAfterOpenFreeResult(this, "Topaz");
-        else showButtonChange();
+        else if (d.isFreeFirst)
+        {
+            SlotsIIFamily.RefreshAfterOpenFreeResult(this, "Topaz");
+        }
+        else
+        {
+            showButtonChange();
+        }
     }
 
     public void showButtonChange() => RefreshButtonChange();
@@ -113,7 +122,11 @@ public partial class DeskService_Topaz
             winTotalMoney = KXDataConversion.dictionaryToLong(d.freeReconnDic, "freetotalFen", 0);
             bar?.changeTishi(winTotalMoney, false, null);
         }
-        else bar?.changeTishi(0, false, null);
+        else
+        {
+            bar?.changeTishi(0, false, null);
+        }
+
         var banner = Scene?.getTishitiaoAwardService_Slots();
         if (banner is null) Log.Error("freeOpenShow: no tip banner, free play starts without it");
         overEvent_beginFreeTishi?.setBeginOverForPopup();
