@@ -24,39 +24,47 @@ public static class OnyxScene
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    private sealed class Builder : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "OnyxScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Onyx"));
+        protected override string Code => "Onyx";
+        protected override string RootName => "OnyxScene";
+        protected override string ConfigName => "Config_Slots";
+        protected override bool SoundBeforeDesk => true;
 
-        SlotsScene.AddSound(root, "GameSoundManager_Onyx", "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
+        protected override void BuildConfig(SceneObject config) => OnyxScene.BuildConfig(config);
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        var deskObj = root.CreateChild("Desk_Onyx");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var manager = deskObj.CreateChild("RollManage_Onyx").AddComponent(new RollManageService_Onyx
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            SlotsScene.AddSound(soundObj, "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
+
+        protected override void BuildDesk() => BuildDeskReelsFirst(viewBeforeRecord: true);
+
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Onyx
         {
             rollDiTextures = Enumerable.Range(0, 4).Select(k => (Picture?)new Picture("rolldi_" + ValueText.Whole(k), 120, 300)).ToArray(),
-        });
-        BuildReels(manager);
-        var ui = BuildDeskUI(deskObj, lineManager);
-        var desk = deskObj.AddComponent(new DeskService_Onyx
-        {
-            desk = deskObj.AddComponent(new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] }),
-            deskUI = ui,
-            rollManageService_Slots = manager,
-            m_RollManageService = manager,
-            lineManagerService_Slots = lineManager,
-        });
-        desk.rollOverEvent = SlotsScene.BuildChain(deskObj.CreateChild("AwardChain"), desk);
-        var chain = deskObj.Children.Single(c => c.Name == "AwardChain");
-        var zhong = chain.Children.Single(c => c.Name == "overEvent_zhong").GetComponent<WSlotsOverEvent_Slots>()!;
-        zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
-        zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
+        };
 
-        SlotsScene.AddSocket(root, "Socket_Onyx", new SocketService_Onyx(), new MessageProcessing_Onyx());
-        root.AddComponent(new SceneService_Onyx { helpModelObjPre = HelpPages });
-        return root;
+        protected override void BuildReels(WRollManageService_Slots manager) => OnyxScene.BuildReels((RollManageService_Onyx)manager);
+        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] };
+        protected override WDeskService_Slots NewDesk() => new DeskService_Onyx { m_RollManageService = (RollManageService_Onyx)RollManage };
+
+        /// <summary>The framework's chain, the line win counted once the highlights end or are skipped.</summary>
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
+        {
+            var first = SlotsScene.BuildChain(chain, desk);
+            var zhong = chain.Children.Single(c => c.Name == "overEvent_zhong").GetComponent<WSlotsOverEvent_Slots>()!;
+            zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
+            zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
+            return first;
+        }
+
+        protected override WSocketService_Slots NewSocket() => new SocketService_Onyx();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Onyx();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Onyx();
+        protected override Template HelpPages() => OnyxScene.HelpPages;
     }
 
     // ---- configuration ----
@@ -85,10 +93,10 @@ public static class OnyxScene
 
     // ---- symbols ----
 
-    private static void BuildPools(SceneObject o)
+    private static ObjPoolService_Onyx BuildPools(SceneObject o)
     {
         var holder = Hidden(o, "templates");
-        o.AddComponent(new ObjPoolService_Onyx
+        return o.AddComponent(new ObjPoolService_Onyx
         {
             elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
                 .AddComponent(new KXPoolModelForComponent

@@ -74,6 +74,12 @@ public static class SlotsScene
         return sound.AddComponent(manager(table));
     }
 
+    /// <summary>The sound manager on the builder's sound object, its clip table on a child of it made first.</summary>
+    public static TSound AddSound<TClips, TSound>(SceneObject sound, string clipsName, TClips clips, Func<TClips, TSound> manager)
+        where TClips : WAudioGameDic_Slots
+        where TSound : WGameSoundManager_Slots =>
+        sound.AddComponent(manager(sound.CreateChild(clipsName).AddComponent(clips)));
+
     /// <summary>The hall's group with its top bar and head pictures, for a game scene started on its own.</summary>
     public static void BuildHallGroup(EngineHost host, SceneObject root)
     {
