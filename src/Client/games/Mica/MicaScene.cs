@@ -18,55 +18,67 @@ public static class MicaScene
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    private sealed class Builder : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "MicaScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Mica"));
+        protected override string Code => "Mica";
+        protected override string RootName => "MicaScene";
+        protected override string ConfigName => "Config_Slots";
+        protected override bool SoundBeforeDesk => true;
 
-        SlotsScene.AddSound(root, "GameSoundManager_Mica", "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
+        protected override void BuildConfig(SceneObject config) => MicaScene.BuildConfig(config);
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        var deskObj = root.CreateChild("Desk_Mica");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var manager = deskObj.CreateChild("RollManage_Mica").AddComponent(new RollManageService_Mica());
-        BuildReels(manager);
-        WSlotsOverEvent_Slots Step(string name) => deskObj.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var desk = deskObj.AddComponent(new DeskService_Mica
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            SlotsScene.AddSound(soundObj, "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
+
+        protected override void BuildDesk() => BuildDeskReelsFirst();
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Mica();
+        protected override void BuildReels(WRollManageService_Slots manager) => MicaScene.BuildReels((RollManageService_Mica)manager);
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Mica();
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Mica();
+        protected override Func<WLineService_Slots> LineViews => () => new LineService_Mica();
+
+        protected override WDeskService_Slots NewDesk()
         {
-            desk = deskObj.AddComponent<Desk_Mica>(),
-            deskUI = deskObj.AddComponent(new DeskUI_Mica
+            WSlotsOverEvent_Slots Step(string name) => DeskObj.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+            return new DeskService_Mica
             {
-                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Mica()),
-            }),
-            rollManageService_Slots = manager,
-            lineManagerService_Slots = lineManager,
-            lightService = BuildLights(deskObj.CreateChild("Lights")),
-            overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"),
-            overEvent_beginMiniGameTishi = Step("overEvent_beginMiniGameTishi"),
-            overEvent_freeJiesuan = Step("overEvent_freeJiesuan"),
-            overEvent_miniGameJiesuan = Step("overEvent_miniGameJiesuan"),
-        });
-        void Bind(WSlotsOverEvent_Slots step, string operation)
-        {
-            step.overEvent.Add(desk, operation);
-            step.skipEvent.Add(desk, operation);
+                lightService = BuildLights(DeskObj.CreateChild("Lights")),
+                overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"),
+                overEvent_beginMiniGameTishi = Step("overEvent_beginMiniGameTishi"),
+                overEvent_freeJiesuan = Step("overEvent_freeJiesuan"),
+                overEvent_miniGameJiesuan = Step("overEvent_miniGameJiesuan"),
+            };
         }
-        Bind(desk.overEvent_beginFreeTishi!, nameof(DeskService_Mica.animationDeal_beginFree));
-        Bind(desk.overEvent_beginMiniGameTishi!, nameof(DeskService_Mica.animationDeal_beginMiniGame));
-        Bind(desk.overEvent_freeJiesuan!, nameof(DeskService_Mica.animationDeal_overFree));
-        Bind(desk.overEvent_miniGameJiesuan!, nameof(DeskService_Mica.animationDeal_overMiniGame));
-        BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        SlotsScene.AddSocket(root, "Socket_Mica", new SocketService_Mica(), new MessageProcessing_Mica());
-        root.AddComponent(new SceneService_Mica { helpModelObjPre = HelpPages, miniGamePre = FlipGame });
-        return root;
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
+        {
+            var mica = (DeskService_Mica)desk;
+            void Bind(WSlotsOverEvent_Slots step, string operation)
+            {
+                step.overEvent.Add(desk, operation);
+                step.skipEvent.Add(desk, operation);
+            }
+            Bind(mica.overEvent_beginFreeTishi!, nameof(DeskService_Mica.animationDeal_beginFree));
+            Bind(mica.overEvent_beginMiniGameTishi!, nameof(DeskService_Mica.animationDeal_beginMiniGame));
+            Bind(mica.overEvent_freeJiesuan!, nameof(DeskService_Mica.animationDeal_overFree));
+            Bind(mica.overEvent_miniGameJiesuan!, nameof(DeskService_Mica.animationDeal_overMiniGame));
+            return MicaScene.BuildChain(chain, mica);
+        }
+
+        protected override WSocketService_Slots NewSocket() => new SocketService_Mica();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Mica();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Mica { miniGamePre = FlipGame };
+        protected override Template HelpPages() => MicaScene.HelpPages;
     }
 
     /// <summary>rollOverEvent → highlights (then the line win) → lines → popup → balance and end of the spin.</summary>
-    private static void BuildChain(SceneObject o, DeskService_Mica desk)
+    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Mica desk)
     {
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = desk.rollOverEvent = Step("rollOverEvent");
+        var first = Step("rollOverEvent");
         var zhong = Step("overEvent_zhong");
         var line = Step("overEvent_line");
         var gaofen = Step("overEvent_gaofen");
@@ -82,6 +94,7 @@ public static class MicaScene
             list.Add(desk, nameof(DeskService_Mica.animationDeal_updatePlayerGold));
             list.Add(desk, nameof(DeskService_Mica.animationDeal_awardOver));
         }
+        return first;
     }
 
     // ---- configuration ----
@@ -112,10 +125,10 @@ public static class MicaScene
 
     // ---- symbols, reels and lamps ----
 
-    private static void BuildPools(SceneObject o)
+    private static ObjPoolService_Mica BuildPools(SceneObject o)
     {
         var holder = Hidden(o, "templates");
-        o.AddComponent(new ObjPoolService_Mica
+        return o.AddComponent(new ObjPoolService_Mica
         {
             elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
                 .AddComponent(new KXPoolModelForComponent
