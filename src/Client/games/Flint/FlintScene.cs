@@ -23,35 +23,41 @@ public static class FlintScene
 
     public static SceneObject Build(EngineHost host) => Build(host, ShakeDiceGameService_Flint.MiniGameType.DiceCup);
 
-    public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame)
+    public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame) => new Builder(miniGame).Build(host);
+
+    private sealed class Builder(ShakeDiceGameService_Flint.MiniGameType miniGame) : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "FlintScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Flint"));
+        protected override string Code => "Flint";
+        protected override string RootName => "FlintScene";
+        protected override string ConfigName => "Config_Slots";
+        protected override string LineManagerName => "LineManager_Flint";
+        protected override bool SoundBeforeDesk => true;
 
-        SlotsScene.AddSound(root, "GameSoundManager_Flint", "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
+        protected override void BuildConfig(SceneObject config) => FlintScene.BuildConfig(config);
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        var deskObj = root.CreateChild("Desk_Flint");
-        var lineManager = deskObj.CreateChild("LineManager_Flint").AddComponent<LineManageService_Flint>();
-        var manager = deskObj.CreateChild("RollManage_Flint").AddComponent(new RollManageService_Flint());
-        BuildReels(manager);
-        var desk = deskObj.AddComponent(new DeskService_Flint
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            SlotsScene.AddSound(soundObj, "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
+
+        protected override void BuildDesk() => BuildDeskReelsFirst();
+        protected override WLineManagerService_Slots NewLineManager() => new LineManageService_Flint();
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Flint();
+        protected override void BuildReels(WRollManageService_Slots manager) => FlintScene.BuildReels((RollManageService_Flint)manager);
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Flint { getPointTime = GetPointTime, unGetPointTime = UnGetPointTime, miniGameType = miniGame };
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Flint();
+        protected override Func<WLineService_Slots> LineViews => () => new LineService_Flint();
+
+        protected override WDeskService_Slots NewDesk() => new DeskService_Flint
         {
-            desk = deskObj.AddComponent(new Desk_Flint { getPointTime = GetPointTime, unGetPointTime = UnGetPointTime, miniGameType = miniGame }),
-            deskUI = deskObj.AddComponent(new DeskUI_Flint
-            {
-                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Flint()),
-            }),
-            rollManageService_Slots = manager,
-            rollManageService_Flint = manager,
-            lineManagerService_Slots = lineManager,
-            pointMultipleShowService = BuildTierBoard(deskObj.CreateChild("PointMultiple")),
-        });
-        BuildChain(deskObj.CreateChild("AwardChain"), desk);
+            rollManageService_Flint = (RollManageService_Flint)RollManage,
+            pointMultipleShowService = BuildTierBoard(DeskObj.CreateChild("PointMultiple")),
+        };
 
-        SlotsScene.AddSocket(root, "Socket_Flint", new SocketService_Flint(), new MessageProcessing_Flint());
-        root.AddComponent(new SceneService_Flint { helpModelObjPre = HelpPages, awardTishiTCPref = AwardPopup, shakeDiceGamePref = DiceGame });
-        return root;
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => FlintScene.BuildChain(chain, (DeskService_Flint)desk);
+        protected override WSocketService_Slots NewSocket() => new SocketService_Flint();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Flint();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Flint { awardTishiTCPref = AwardPopup, shakeDiceGamePref = DiceGame };
+        protected override Template HelpPages() => FlintScene.HelpPages;
     }
 
     // ---- configuration ----
@@ -100,7 +106,7 @@ public static class FlintScene
 
     // ---- symbols and pools ----
 
-    private static void BuildPools(SceneObject o)
+    private static ObjPoolService_Flint BuildPools(SceneObject o)
     {
         var holder = Hidden(o, "templates");
         var pools = o.AddComponent(new ObjPoolService_Flint
@@ -116,6 +122,7 @@ public static class FlintScene
         var tracer = holder.CreateChild("lineTracer");
         tracer.AddComponent(new UiSprite { SpriteName = "line_tracer", Size = new Vector2(24, 24), Depth = 50 });
         pools.lineEffectObjPool = o.CreateChild("pool_lineTracer").AddComponent(new KXPoolModelForNode { templateObj = tracer, poolMaxCount = 9 });
+        return pools;
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
@@ -224,10 +231,10 @@ public static class FlintScene
 
     // ---- the award chain ----
 
-    private static void BuildChain(SceneObject o, DeskService_Flint desk)
+    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Flint desk)
     {
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = desk.rollOverEvent = Step("rollOverEvent");
+        var first = Step("rollOverEvent");
         var zhong = Step("overEvent_zhong");
         var point = Step("overEvent_point");
         var line = Step("overEvent_line");
@@ -241,6 +248,7 @@ public static class FlintScene
         Wire(line, desk, nameof(DeskService_Flint.animationDeal_gaofen), gaofen);
         gaofen.overEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
         gaofen.skipEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
+        return first;
     }
 
     // ---- window templates ----
