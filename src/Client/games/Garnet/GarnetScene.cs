@@ -20,36 +20,45 @@ public static class GarnetScene
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    private sealed class Builder : SlotSceneBuilder
     {
-        var root = SlotsScene.Open(host, "GarnetScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Garnet"));
+        protected override string Code => "Garnet";
+        protected override string RootName => "GarnetScene";
+        protected override string ConfigName => "Config_Slots";
+        protected override bool SoundBeforeDesk => true;
 
-        SlotsScene.AddSound(root, "GameSoundManager_Garnet", "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
+        protected override void BuildConfig(SceneObject config) => GarnetScene.BuildConfig(config);
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        var deskObj = root.CreateChild("Desk_Garnet");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var manager = deskObj.CreateChild("RollManage_Garnet").AddComponent(new RollManageService_Garnet());
-        BuildReels(manager);
-        var desk = deskObj.AddComponent(new DeskService_Garnet
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            SlotsScene.AddSound(soundObj, "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
+
+        protected override void BuildDesk() => BuildDeskReelsFirst();
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Garnet();
+        protected override void BuildReels(WRollManageService_Slots manager) => GarnetScene.BuildReels((RollManageService_Garnet)manager);
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Garnet();
+        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
+
+        protected override WDeskService_Slots NewDesk() => new DeskService_Garnet
         {
-            desk = deskObj.AddComponent<Desk_Garnet>(),
-            deskUI = BuildDeskUI(deskObj, lineManager),
-            rollManageService_Slots = manager,
-            lineManagerService_Slots = lineManager,
-            topWinService = BuildTopWin(deskObj.CreateChild("TopWin")),
-            collectCoinService = BuildCoinCounter(deskObj.CreateChild("CollectCoin")),
-            awardKuangService = BuildFrames(deskObj.CreateChild("AwardKuang")),
-            shelfService = BuildShelf(deskObj.CreateChild("Shelf")),
-            m_CaijinService = BuildMeters(deskObj.CreateChild("Caijin")),
-        });
-        BuildChain(deskObj.CreateChild("AwardChain"), desk);
+            topWinService = BuildTopWin(DeskObj.CreateChild("TopWin")),
+            collectCoinService = BuildCoinCounter(DeskObj.CreateChild("CollectCoin")),
+            awardKuangService = BuildFrames(DeskObj.CreateChild("AwardKuang")),
+            shelfService = BuildShelf(DeskObj.CreateChild("Shelf")),
+            m_CaijinService = BuildMeters(DeskObj.CreateChild("Caijin")),
+        };
 
-        var processor = SlotsScene.AddSocket(root, "Socket_Garnet", new SocketService_Garnet(), new MessageProcessing_Garnet());
-        processor.Owner.AddComponent<SocketDictionaryTable_Garnet>();
-        root.AddComponent(new SceneService_Garnet { helpModelObjPre = HelpPages, freeGameTipObjPref = Tip });
-        return root;
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => GarnetScene.BuildChain(chain, (DeskService_Garnet)desk);
+        protected override WSocketService_Slots NewSocket() => new SocketService_Garnet();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Garnet();
+
+        /// <summary>The socket's message table, beside its handler.</summary>
+        protected override void AddGameParts(SceneObject root) => Processor!.Owner.AddComponent<SocketDictionaryTable_Garnet>();
+
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Garnet { freeGameTipObjPref = Tip };
+        protected override Template HelpPages() => GarnetScene.HelpPages;
     }
 
     // ---- configuration ----
@@ -126,7 +135,7 @@ public static class GarnetScene
 
     // ---- symbols ----
 
-    private static void BuildPools(SceneObject o)
+    private static ObjPoolService_Garnet BuildPools(SceneObject o)
     {
         var holder = o.CreateChild("templates");
         holder.SetActive(false);
@@ -149,6 +158,7 @@ public static class GarnetScene
             componentName = nameof(CollectCoinEffect_Garnet),
             poolMaxCount = 15,
         });
+        return pools;
     }
 
     /// <summary>A flipbook of one cell that waits to be played.</summary>
@@ -357,10 +367,10 @@ public static class GarnetScene
     /// rollOverEvent → highlights → line win shown and lines → popup by award type → end of the spin; the
     /// closing popup of a coin bonus ends overEvent_endCoinGrab, which leads to the bonus's end.
     /// </summary>
-    private static void BuildChain(SceneObject o, DeskService_Garnet desk)
+    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Garnet desk)
     {
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = desk.rollOverEvent = Step("rollOverEvent");
+        var first = Step("rollOverEvent");
         var zhong = Step("overEvent_zhong");
         var line = Step("overEvent_line");
         var gaofen = Step("overEvent_gaofen");
@@ -378,6 +388,7 @@ public static class GarnetScene
         desk.overEvent_freeJiesuan = Step("overEvent_freeJiesuan");
         desk.overEvent_endFreeAndCoinJp = Step("overEvent_endFreeAndCoinJp");
         desk.overEvent_endFreeAndCoinJp.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_OverFreeAndCoinJp));
+        return first;
     }
 
     // ---- templates ----
