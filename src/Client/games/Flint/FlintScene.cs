@@ -407,34 +407,17 @@ public static class FlintScene
     });
 
     /// <summary>The help: the pay table of the symbols and wild.</summary>
-    public static readonly Template HelpPages = new("HelpModel_Flint", host =>
+    public static readonly Template HelpPages = SlotsScene.PayTableHelp("HelpModel_Flint", 2, 10, () => new PeilvModel_Flint(), pages =>
     {
-        var root = host.CreateObject("HelpModel_Flint");
-        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
-        var rows = Enumerable.Range(0, 10).Select(r =>
-        {
-            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
-            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
-            var cells = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
-            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Flint { peilvLabels = cells });
-        }).ToArray();
         Label(pages[1]!, "points", Vector3.Zero).Text = "POINT SYMBOLS PAY ON THE TIER BOARD";
-        root.AddComponent(new HelpModel_Flint { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
-        return root;
+        return new HelpModel_Flint();
     });
 
     private static AudioDic_Flint Clips()
     {
         AudioClip C(string name, float seconds = 1) => new(name, seconds);
-        return new AudioDic_Flint
+        return SlotsScene.ReelClips(new AudioDic_Flint
         {
-            audioClip_bg_normal = C("bg_normal", 60),
-            audioClip_bg_free = C("bg_free", 60),
-            audioClip_yx_spin = C("yx_spin", 0.5f),
-            audioClip_yx_rollbg = C("yx_rollbg", 2),
-            audioClip_yx_addSpeed = C("yx_addSpeed"),
-            audioClip_yx_dingge = C("yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
             AudioClip_yx_hitline = C("yx_hitline", 0.5f),
             AudioClip_yx_hitpoint = C("yx_hitpoint", 0.5f),
             AudioClip_yx_shakedice = C("yx_shakedice", 1.5f),
@@ -446,6 +429,6 @@ public static class FlintScene
             AudioClip_yx_multiples = Enumerable.Range(0, 8).Select(m => (AudioClip?)C("yx_multiples_" + ValueText.Whole(m))).ToArray(),
             AudioClip_yx_extraAward = C("yx_extraAward"),
             AudioClip_yx_miniGameTisihi = C("yx_miniGameTisihi"),
-        };
+        }, Reels);
     }
 }

@@ -425,42 +425,19 @@ public static class GarnetScene
     });
 
     /// <summary>The help: the pay table on page 0, the coin values and the jackpot tip on page 1.</summary>
-    public static readonly Template HelpPages = new("HelpModel_Garnet", host =>
+    public static readonly Template HelpPages = SlotsScene.PayTableHelp("HelpModel_Garnet", 2, 13, () => new PeilvModel_Garnet(), pages => new HelpModel_Garnet
     {
-        var root = host.CreateObject("HelpModel_Garnet");
-        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
-        var rows = Enumerable.Range(0, 13).Select(r =>
-        {
-            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
-            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
-            var labels = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
-            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Garnet { peilvLabels = labels });
-        }).ToArray();
-        root.AddComponent(new HelpModel_Garnet
-        {
-            pageObjs = pages,
-            helpPeilvModels = rows,
-            titleName = "PAYTABLE",
-            m_CoinsValuesN_Label = Label(pages[1]!, "coinsN", new Vector3(0, 100, 0)),
-            m_CoinsValuesF_Label = Label(pages[1]!, "coinsF", Vector3.Zero),
-            m_MiniAndMinorTip_Label = Label(pages[1]!, "miniMinor", new Vector3(0, -100, 0)),
-        });
-        return root;
+        m_CoinsValuesN_Label = Label(pages[1]!, "coinsN", new Vector3(0, 100, 0)),
+        m_CoinsValuesF_Label = Label(pages[1]!, "coinsF", Vector3.Zero),
+        m_MiniAndMinorTip_Label = Label(pages[1]!, "miniMinor", new Vector3(0, -100, 0)),
     });
 
     private static AudioDic_Garnet Clips()
     {
         AudioClip C(string name, float seconds = 1) => new(name, seconds);
-        return new AudioDic_Garnet
+        return SlotsScene.ReelClips(new AudioDic_Garnet
         {
-            audioClip_bg_normal = C("bg_normal", 60),
-            audioClip_bg_free = C("bg_free", 60),
             audioClip_bg_reSpin = C("bg_reSpin", 60),
-            audioClip_yx_spin = C("yx_spin", 0.5f),
-            audioClip_yx_rollbg = C("yx_rollbg", 2),
-            audioClip_yx_addSpeed = C("yx_addSpeed"),
-            audioClip_yx_dingge = C("yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
             audioClip_yx_changeFreeFanban = C("yx_changeFreeFanban"),
             audioClip_yx_collecCoin = C("yx_collecCoin"),
             audioClip_yx_changeTopState = C("yx_changeTopState"),
@@ -477,6 +454,6 @@ public static class GarnetScene
             audioClip_yx_FirstEnter = C("yx_FirstEnter", 39),
             audioClip_yx_Peihe = C("yx_Peihe", 9),
             audioClip_yx_Peihe2 = C("yx_Peihe2", 5),
-        };
+        }, Reels);
     }
 }

@@ -308,35 +308,18 @@ public static class MicaScene
     });
 
     /// <summary>The help: the pay table of the symbols and wild.</summary>
-    public static readonly Template HelpPages = new("HelpModel_Mica", host =>
+    public static readonly Template HelpPages = SlotsScene.PayTableHelp("HelpModel_Mica", 2, 12, () => new WHelpPeilvModel_Game(), pages =>
     {
-        var root = host.CreateObject("HelpModel_Mica");
-        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
-        var rows = Enumerable.Range(0, 12).Select(r =>
-        {
-            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
-            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
-            var cells = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
-            return (WHelpPeilvModel_Game?)row.AddComponent(new WHelpPeilvModel_Game { peilvLabels = cells });
-        }).ToArray();
         Label(pages[1]!, "flip", Vector3.Zero).Text = "FLIP GAME: PICK CARDS, JOKERS GIVE ONE MORE PICK";
-        root.AddComponent(new HelpModel_Mica { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
-        return root;
+        return new HelpModel_Mica();
     });
 
     private static AudioDic_Mica Clips()
     {
         AudioClip C(string name, float seconds = 1) => new(name, seconds);
-        return new AudioDic_Mica
+        return SlotsScene.ReelClips(new AudioDic_Mica
         {
-            audioClip_bg_normal = C("bg_normal", 60),
-            audioClip_bg_free = C("bg_free", 60),
             audioClip_bg_miniGame = C("bg_miniGame", 60),
-            audioClip_yx_spin = C("yx_spin", 0.5f),
-            audioClip_yx_rollbg = C("yx_rollbg", 2),
-            audioClip_yx_addSpeed = C("yx_addSpeed"),
-            audioClip_yx_dingge = C("yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels + 1).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
             audioClip_yx_fanpai = C("yx_fanpai", 0.5f),
             audioClip_yx_lizi = C("yx_lizi", 1),
             audioClip_yx_fapai = C("yx_fapai", 0.2f),
@@ -347,6 +330,6 @@ public static class MicaScene
             audioClip_yx_addSpeed2 = C("yx_addSpeed2"),
             audioClip_yx_addSpeed3 = C("yx_addSpeed3"),
             audioClip_yx_ewaijihui = C("yx_ewaijihui"),
-        };
+        }, Reels + 1);
     }
 }

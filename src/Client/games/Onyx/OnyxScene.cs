@@ -219,40 +219,15 @@ public static class OnyxScene
     }
 
     /// <summary>The help: the pay table of the symbols and wild.</summary>
-    public static readonly Template HelpPages = new("HelpModel_Onyx", host =>
-    {
-        var root = host.CreateObject("HelpModel_Onyx");
-        var pages = new SceneObject?[] { root.CreateChild("page0") };
-        var rows = Enumerable.Range(0, 12).Select(r =>
-        {
-            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
-            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
-            var cells = Enumerable.Range(0, 3).Select(c =>
-            {
-                var l = row.CreateChild("x" + ValueText.Whole(c + 3));
-                l.LocalPosition = new Vector3(-100 + 100 * c, 0, 0);
-                return (UiLabel?)l.AddComponent(new UiLabel { FontSize = 20, Depth = 30 });
-            }).ToArray();
-            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Onyx { peilvLabels = cells });
-        }).ToArray();
-        root.AddComponent(new HelpModel_Onyx { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
-        return root;
-    });
+    public static readonly Template HelpPages = SlotsScene.PayTableHelp("HelpModel_Onyx", 1, 12, () => new PeilvModel_Onyx(), _ => new HelpModel_Onyx());
 
     private static AudioDic_Onyx Clips()
     {
         AudioClip C(string name, float seconds = 1) => new(name, seconds);
-        return new AudioDic_Onyx
+        return SlotsScene.ReelClips(new AudioDic_Onyx
         {
-            audioClip_bg_normal = C("bg_normal", 60),
-            audioClip_bg_free = C("bg_free", 60),
-            audioClip_yx_spin = C("yx_spin", 0.5f),
-            audioClip_yx_rollbg = C("yx_rollbg", 2),
-            audioClip_yx_addSpeed = C("yx_addSpeed"),
-            audioClip_yx_dingge = C("yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
             audioClip_yx_changeRollDi = C("yx_changeRollDi", 1),
             audioClip_yx_sameRolls = Enumerable.Range(0, 3).Select(k => (AudioClip?)C("yx_sameRoll_" + ValueText.Whole(k), 3)).ToArray(),
-        };
+        }, Reels);
     }
 }

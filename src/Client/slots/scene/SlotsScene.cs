@@ -160,4 +160,48 @@ public static class SlotsScene
         clips.audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)];
         return clips;
     }
+
+    /// <summary>
+    /// The clips of a reel game's spin into its table: the base and free music, the spin, reel run,
+    /// speed-up and stop clicks, and <paramref name="landings"/> landing clips.
+    /// </summary>
+    public static T ReelClips<T>(T clips, int landings) where T : WAudioGameDic_Slots
+    {
+        clips.audioClip_bg_normal = new AudioClip("bg_normal", 60);
+        clips.audioClip_bg_free = new AudioClip("bg_free", 60);
+        clips.audioClip_yx_spin = new AudioClip("yx_spin", 0.5f);
+        clips.audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2);
+        clips.audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1);
+        clips.audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f);
+        clips.audioClip_yx_dangdangdang = Enumerable.Range(0, landings)
+            .Select(k => (AudioClip?)new AudioClip("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray();
+        return clips;
+    }
+
+    /// <summary>
+    /// A help of <paramref name="pages"/> pages with the pay table on the first: <paramref name="rows"/> rows
+    /// 40 apart from the top, each with its 3-, 4- and 5-of-a-kind labels. The game's model is made after the
+    /// rows, with what it shows on the later pages.
+    /// </summary>
+    public static Template PayTableHelp(string name, int pages, int rows, Func<WHelpPeilvModel_Game> row, Func<SceneObject?[], HelpModel_Game> help) =>
+        new(name, host =>
+        {
+            var root = host.CreateObject(name);
+            var pageObjs = Enumerable.Range(0, pages).Select(p => (SceneObject?)root.CreateChild("page" + ValueText.Whole(p))).ToArray();
+            var rowModels = Enumerable.Range(0, rows).Select(r =>
+            {
+                var o = pageObjs[0]!.CreateChild("row" + ValueText.Whole(r));
+                o.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
+                var labels = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(o, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
+                var model = row();
+                model.peilvLabels = labels;
+                return (WHelpPeilvModel_Game?)o.AddComponent(model);
+            }).ToArray();
+            var model = help(pageObjs);
+            model.pageObjs = pageObjs;
+            model.helpPeilvModels = rowModels;
+            model.titleName = "PAYTABLE";
+            root.AddComponent(model);
+            return root;
+        });
 }
