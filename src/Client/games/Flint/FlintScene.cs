@@ -25,13 +25,10 @@ public static class FlintScene
 
     public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame) => new Builder(miniGame).Build(host);
 
-    private sealed class Builder(ShakeDiceGameService_Flint.MiniGameType miniGame) : SlotSceneBuilder
+    private sealed class Builder(ShakeDiceGameService_Flint.MiniGameType miniGame) : ReelsFirstSceneBuilder<RollManageService_Flint, SocketService_Flint, MessageProcessing_Flint>
     {
         protected override string Code => "Flint";
-        protected override string RootName => "FlintScene";
-        protected override string ConfigName => "Config_Slots";
         protected override string LineManagerName => "LineManager_Flint";
-        protected override bool SoundBeforeDesk => true;
 
         protected override void BuildConfig(SceneObject config) => FlintScene.BuildConfig(config);
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
@@ -39,10 +36,8 @@ public static class FlintScene
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
 
-        protected override void BuildDesk() => BuildDeskReelsFirst();
         protected override WLineManagerService_Slots NewLineManager() => new LineManageService_Flint();
-        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Flint();
-        protected override void BuildReels(WRollManageService_Slots manager) => FlintScene.BuildReels((RollManageService_Flint)manager);
+        protected override void BuildReels(RollManageService_Flint manager) => FlintScene.BuildReels(manager);
         protected override WDesk_Slots NewDeskRecord() => new Desk_Flint { getPointTime = GetPointTime, unGetPointTime = UnGetPointTime, miniGameType = miniGame };
         protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Flint();
         protected override Func<WLineService_Slots> LineViews => () => new LineService_Flint();
@@ -54,8 +49,6 @@ public static class FlintScene
         };
 
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => FlintScene.BuildChain(chain, (DeskService_Flint)desk);
-        protected override WSocketService_Slots NewSocket() => new SocketService_Flint();
-        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Flint();
         protected override WSceneService_Slots NewSceneService() => new SceneService_Flint { awardTishiTCPref = AwardPopup, shakeDiceGamePref = DiceGame };
         protected override Template HelpPages() => FlintScene.HelpPages;
     }
@@ -111,13 +104,7 @@ public static class FlintScene
         var holder = Hidden(o, "templates");
         var pools = o.AddComponent(new ObjPoolService_Flint
         {
-            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
-                .AddComponent(new KXPoolModelForComponent
-                {
-                    templateObj = SymbolTemplate(holder, t),
-                    componentName = nameof(ElementModel_Flint),
-                    poolMaxCount = 40,
-                })).ToArray(),
+            elementModelPools = SlotsScene.SymbolPools(o, holder, SymbolTypes, SymbolTemplate, nameof(ElementModel_Flint), 40),
         });
         var tracer = holder.CreateChild("lineTracer");
         tracer.AddComponent(new UiSprite { SpriteName = "line_tracer", Size = new Vector2(24, 24), Depth = 50 });
@@ -131,24 +118,9 @@ public static class FlintScene
         var main = o.CreateChild("main");
         var picture = main.CreateChild("picture");
         picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        o.AddComponent(new ElementModel_Flint
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = picture,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            uv = Part("flipbook", true).AddComponent(new KXUvPlay { isWakePlay = false }),
-        });
+        var model = SlotsScene.SymbolParts(new ElementModel_Flint(), type, type == Filler, main, picture);
+        model.uv = main.CreateChild("flipbook").AddComponent(new KXUvPlay { isWakePlay = false });
+        o.AddComponent(model);
         return o;
     }
 

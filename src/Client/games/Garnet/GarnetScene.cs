@@ -22,12 +22,9 @@ public static class GarnetScene
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    private sealed class Builder : SlotSceneBuilder
+    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Garnet, SocketService_Garnet, MessageProcessing_Garnet>
     {
         protected override string Code => "Garnet";
-        protected override string RootName => "GarnetScene";
-        protected override string ConfigName => "Config_Slots";
-        protected override bool SoundBeforeDesk => true;
 
         protected override void BuildConfig(SceneObject config) => GarnetScene.BuildConfig(config);
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
@@ -35,9 +32,7 @@ public static class GarnetScene
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
 
-        protected override void BuildDesk() => BuildDeskReelsFirst();
-        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Garnet();
-        protected override void BuildReels(WRollManageService_Slots manager) => GarnetScene.BuildReels((RollManageService_Garnet)manager);
+        protected override void BuildReels(RollManageService_Garnet manager) => GarnetScene.BuildReels(manager);
         protected override WDesk_Slots NewDeskRecord() => new Desk_Garnet();
         protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
 
@@ -51,8 +46,6 @@ public static class GarnetScene
         };
 
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => GarnetScene.BuildChain(chain, (DeskService_Garnet)desk);
-        protected override WSocketService_Slots NewSocket() => new SocketService_Garnet();
-        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Garnet();
 
         /// <summary>The socket's message table, beside its handler.</summary>
         protected override void AddGameParts(SceneObject root) => Processor!.Owner.AddComponent<SocketDictionaryTable_Garnet>();
@@ -137,17 +130,10 @@ public static class GarnetScene
 
     private static ObjPoolService_Garnet BuildPools(SceneObject o)
     {
-        var holder = o.CreateChild("templates");
-        holder.SetActive(false);
+        var holder = Hidden(o, "templates");
         var pools = o.AddComponent(new ObjPoolService_Garnet
         {
-            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
-                .AddComponent(new KXPoolModelForComponent
-                {
-                    templateObj = SymbolTemplate(holder, t),
-                    componentName = nameof(ElementModel_Garnet),
-                    poolMaxCount = 60,
-                })).ToArray(),
+            elementModelPools = SlotsScene.SymbolPools(o, holder, SymbolTypes, SymbolTemplate, nameof(ElementModel_Garnet), 60),
         });
         var coin = holder.CreateChild("collectCoin");
         coin.AddComponent(new UiSprite { SpriteName = "collect_coin", Size = new Vector2(60, 60), Depth = 40 });
@@ -178,17 +164,7 @@ public static class GarnetScene
             p.SetActive(active);
             return p;
         }
-        var model = new ElementModel_Garnet
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = picture,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-        };
+        var model = SlotsScene.SymbolParts(new ElementModel_Garnet(), type, type == Filler, main, picture);
         if (IsCoin(type))
         {
             var value = main.CreateChild("value");

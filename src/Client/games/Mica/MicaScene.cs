@@ -20,12 +20,9 @@ public static class MicaScene
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    private sealed class Builder : SlotSceneBuilder
+    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Mica, SocketService_Mica, MessageProcessing_Mica>
     {
         protected override string Code => "Mica";
-        protected override string RootName => "MicaScene";
-        protected override string ConfigName => "Config_Slots";
-        protected override bool SoundBeforeDesk => true;
 
         protected override void BuildConfig(SceneObject config) => MicaScene.BuildConfig(config);
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
@@ -33,9 +30,7 @@ public static class MicaScene
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
 
-        protected override void BuildDesk() => BuildDeskReelsFirst();
-        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Mica();
-        protected override void BuildReels(WRollManageService_Slots manager) => MicaScene.BuildReels((RollManageService_Mica)manager);
+        protected override void BuildReels(RollManageService_Mica manager) => MicaScene.BuildReels(manager);
         protected override WDesk_Slots NewDeskRecord() => new Desk_Mica();
         protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Mica();
         protected override Func<WLineService_Slots> LineViews => () => new LineService_Mica();
@@ -68,8 +63,6 @@ public static class MicaScene
             return MicaScene.BuildChain(chain, mica);
         }
 
-        protected override WSocketService_Slots NewSocket() => new SocketService_Mica();
-        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Mica();
         protected override WSceneService_Slots NewSceneService() => new SceneService_Mica { miniGamePre = FlipGame };
         protected override Template HelpPages() => MicaScene.HelpPages;
     }
@@ -130,13 +123,7 @@ public static class MicaScene
         var holder = Hidden(o, "templates");
         return o.AddComponent(new ObjPoolService_Mica
         {
-            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
-                .AddComponent(new KXPoolModelForComponent
-                {
-                    templateObj = SymbolTemplate(holder, t),
-                    componentName = nameof(ElementModel_Mica),
-                    poolMaxCount = 40,
-                })).ToArray(),
+            elementModelPools = SlotsScene.SymbolPools(o, holder, SymbolTypes, SymbolTemplate, nameof(ElementModel_Mica), 40),
         });
     }
 
@@ -146,27 +133,12 @@ public static class MicaScene
         var main = o.CreateChild("main");
         var picture = main.CreateChild("picture");
         picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        var pulse = Part("pulse", true);
-        o.AddComponent(new ElementModel_Mica
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = picture,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            zhong_KXUvplay = Part("zhongUv", true).AddComponent(new KXUvPlay { isWakePlay = false }),
-            zhong_TwS = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f }),
-            zhong_TwA = pulse.AddComponent(new AlphaTweener { From = 0.5f, To = 1, Duration = 0.3f }),
-        });
+        var pulse = main.CreateChild("pulse");
+        var model = SlotsScene.SymbolParts(new ElementModel_Mica(), type, type == Filler, main, picture);
+        model.zhong_KXUvplay = main.CreateChild("zhongUv").AddComponent(new KXUvPlay { isWakePlay = false });
+        model.zhong_TwS = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f });
+        model.zhong_TwA = pulse.AddComponent(new AlphaTweener { From = 0.5f, To = 1, Duration = 0.3f });
+        o.AddComponent(model);
         return o;
     }
 

@@ -26,12 +26,9 @@ public static class OnyxScene
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    private sealed class Builder : SlotSceneBuilder
+    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Onyx, SocketService_Onyx, MessageProcessing_Onyx>
     {
         protected override string Code => "Onyx";
-        protected override string RootName => "OnyxScene";
-        protected override string ConfigName => "Config_Slots";
-        protected override bool SoundBeforeDesk => true;
 
         protected override void BuildConfig(SceneObject config) => OnyxScene.BuildConfig(config);
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
@@ -39,14 +36,14 @@ public static class OnyxScene
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
 
-        protected override void BuildDesk() => BuildDeskReelsFirst(viewBeforeRecord: true);
+        protected override bool ViewBeforeRecord => true;
 
         protected override WRollManageService_Slots NewRollManage() => new RollManageService_Onyx
         {
             rollDiTextures = Enumerable.Range(0, 4).Select(k => (Picture?)new Picture("rolldi_" + ValueText.Whole(k), 120, 300)).ToArray(),
         };
 
-        protected override void BuildReels(WRollManageService_Slots manager) => OnyxScene.BuildReels((RollManageService_Onyx)manager);
+        protected override void BuildReels(RollManageService_Onyx manager) => OnyxScene.BuildReels(manager);
         protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
         protected override WDesk_Slots NewDeskRecord() => new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] };
         protected override WDeskService_Slots NewDesk() => new DeskService_Onyx { m_RollManageService = (RollManageService_Onyx)RollManage };
@@ -61,8 +58,6 @@ public static class OnyxScene
             return first;
         }
 
-        protected override WSocketService_Slots NewSocket() => new SocketService_Onyx();
-        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Onyx();
         protected override WSceneService_Slots NewSceneService() => new SceneService_Onyx();
         protected override Template HelpPages() => OnyxScene.HelpPages;
     }
@@ -98,13 +93,7 @@ public static class OnyxScene
         var holder = Hidden(o, "templates");
         return o.AddComponent(new ObjPoolService_Onyx
         {
-            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
-                .AddComponent(new KXPoolModelForComponent
-                {
-                    templateObj = SymbolTemplate(holder, t),
-                    componentName = nameof(ElementModel_Onyx),
-                    poolMaxCount = 40,
-                })).ToArray(),
+            elementModelPools = SlotsScene.SymbolPools(o, holder, SymbolTypes, SymbolTemplate, nameof(ElementModel_Onyx), 40),
         });
     }
 
@@ -116,28 +105,13 @@ public static class OnyxScene
         var name = type == Filler ? "" : "S" + ValueText.Whole(type);
         var grey = picture.CreateChild("grey").AddComponent(new UiSprite { SpriteName = "grey_" + name, Size = new Vector2(100, 100), Depth = 10 });
         var lit = Hidden(picture, "lit").AddComponent(new UiSprite { SpriteName = "lit_" + name, Size = new Vector2(100, 100), Depth = 10 });
-        SceneObject Part(string part, bool active)
-        {
-            var p = main.CreateChild(part);
-            p.SetActive(active);
-            return p;
-        }
-        var pulse = Part("pulse", true);
-        o.AddComponent(new ElementModel_Onyx
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = picture,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            huiSprite = grey,
-            liangSprite = lit,
-            zhongUvplay = Part("zhongUv", true).AddComponent(new KXUvPlay { isWakePlay = false }),
-            m_ZhongTweenScale = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f }),
-        });
+        var pulse = main.CreateChild("pulse");
+        var model = SlotsScene.SymbolParts(new ElementModel_Onyx(), type, type == Filler, main, picture);
+        model.huiSprite = grey;
+        model.liangSprite = lit;
+        model.zhongUvplay = main.CreateChild("zhongUv").AddComponent(new KXUvPlay { isWakePlay = false });
+        model.m_ZhongTweenScale = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f });
+        o.AddComponent(model);
         return o;
     }
 

@@ -220,3 +220,31 @@ public abstract class SlotSceneBuilder
     /// <summary>The scene root's settings (backgrounds, jackpot polling, own templates) before it wakes.</summary>
     protected virtual void ConfigureSceneService(WSceneService_Slots scene) { }
 }
+
+/// <summary>
+/// The builder of the games that make their reels first (<see cref="SlotSceneBuilder.BuildDeskReelsFirst"/>):
+/// the root named after the game, the framework's configuration name, the sound before the desk, and the
+/// game's reel manager, socket and message handler.
+/// </summary>
+public abstract class ReelsFirstSceneBuilder<TRolls, TSocket, TProcessor> : SlotSceneBuilder
+    where TRolls : WRollManageService_Slots, new()
+    where TSocket : WSocketService_Slots, new()
+    where TProcessor : WMessageProcessing_Slots, new()
+{
+    protected override string RootName => Code + "Scene";
+    protected override string ConfigName => "Config_Slots";
+    protected override bool SoundBeforeDesk => true;
+
+    /// <summary>Whether the view is made before the record.</summary>
+    protected virtual bool ViewBeforeRecord => false;
+
+    protected sealed override void BuildDesk() => BuildDeskReelsFirst(ViewBeforeRecord);
+    protected override WRollManageService_Slots NewRollManage() => new TRolls();
+    protected sealed override void BuildReels(WRollManageService_Slots manager) => BuildReels((TRolls)manager);
+
+    /// <summary>The reels under the game's manager.</summary>
+    protected abstract void BuildReels(TRolls manager);
+
+    protected sealed override WSocketService_Slots NewSocket() => new TSocket();
+    protected sealed override WMessageProcessing_Slots NewProcessor() => new TProcessor();
+}

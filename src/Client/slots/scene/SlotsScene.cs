@@ -161,6 +161,28 @@ public static class SlotsScene
         return clips;
     }
 
+    /// <summary>A pool of each symbol type on the pool object, its template made under <paramref name="templates"/>.</summary>
+    public static KXPoolModelForComponent?[] SymbolPools(SceneObject poolObj, SceneObject templates, int types, Func<SceneObject, int, SceneObject> template, string component, int max) =>
+        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)poolObj.CreateChild("pool_" + ValueText.Whole(t))
+            .AddComponent(new KXPoolModelForComponent { templateObj = template(templates, t), componentName = component, poolMaxCount = max })).ToArray();
+
+    /// <summary>
+    /// A symbol model's type and moving parts: its main and picture objects, then its state objects made
+    /// under main, the spinning one shown, the win, ring and lost-win ones hidden.
+    /// </summary>
+    public static T SymbolParts<T>(T model, int type, bool filler, SceneObject main, SceneObject picture) where T : WElementModel_Normal_Slots
+    {
+        model.elementType = type;
+        model.isBuweiElement = filler;
+        model.mainObj = main;
+        model.moveObj = picture;
+        model.zhuanObj = main.CreateChild("zhuan");
+        model.zhongObj = Hidden(main, "zhong");
+        model.quanObj = Hidden(main, "quan");
+        model.uzhongObj = Hidden(main, "uzhong");
+        return model;
+    }
+
     /// <summary>
     /// The clips of a reel game's spin into its table: the base and free music, the spin, reel run,
     /// speed-up and stop clicks, and <paramref name="landings"/> landing clips.
