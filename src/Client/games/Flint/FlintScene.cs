@@ -101,11 +101,7 @@ public static class FlintScene
 
     private static ObjPoolService_Flint BuildPools(SceneObject o)
     {
-        var holder = Hidden(o, "templates");
-        var pools = o.AddComponent(new ObjPoolService_Flint
-        {
-            elementModelPools = SlotsScene.SymbolPools(o, holder, SymbolTypes, SymbolTemplate, nameof(ElementModel_Flint), 40),
-        });
+        var pools = SlotsScene.AddSymbolPools(o, new ObjPoolService_Flint(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Flint), 40, out var holder);
         var tracer = holder.CreateChild("lineTracer");
         tracer.AddComponent(new UiSprite { SpriteName = "line_tracer", Size = new Vector2(24, 24), Depth = 50 });
         pools.lineEffectObjPool = o.CreateChild("pool_lineTracer").AddComponent(new KXPoolModelForNode { templateObj = tracer, poolMaxCount = 9 });
@@ -379,11 +375,8 @@ public static class FlintScene
     });
 
     /// <summary>The help: the pay table of the symbols and wild.</summary>
-    public static readonly Template HelpPages = SlotsScene.PayTableHelp("HelpModel_Flint", 2, 10, () => new PeilvModel_Flint(), pages =>
-    {
-        Label(pages[1]!, "points", Vector3.Zero).Text = "POINT SYMBOLS PAY ON THE TIER BOARD";
-        return new HelpModel_Flint();
-    });
+    public static readonly Template HelpPages =
+        SlotsScene.PayTableHelp("HelpModel_Flint", 10, () => new PeilvModel_Flint(), () => new HelpModel_Flint(), "points", "POINT SYMBOLS PAY ON THE TIER BOARD");
 
     private static AudioDic_Flint Clips()
     {

@@ -130,11 +130,7 @@ public static class GarnetScene
 
     private static ObjPoolService_Garnet BuildPools(SceneObject o)
     {
-        var holder = Hidden(o, "templates");
-        var pools = o.AddComponent(new ObjPoolService_Garnet
-        {
-            elementModelPools = SlotsScene.SymbolPools(o, holder, SymbolTypes, SymbolTemplate, nameof(ElementModel_Garnet), 60),
-        });
+        var pools = SlotsScene.AddSymbolPools(o, new ObjPoolService_Garnet(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Garnet), 60, out var holder);
         var coin = holder.CreateChild("collectCoin");
         coin.AddComponent(new UiSprite { SpriteName = "collect_coin", Size = new Vector2(60, 60), Depth = 40 });
         coin.AddComponent<CollectCoinEffect_Garnet>();

@@ -25,7 +25,8 @@ public static class MicaScene
         protected override string Code => "Mica";
 
         protected override void BuildConfig(SceneObject config) => MicaScene.BuildConfig(config);
-        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
+            SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Mica(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Mica), 40, out _);
 
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
@@ -117,15 +118,6 @@ public static class MicaScene
     }
 
     // ---- symbols, reels and lamps ----
-
-    private static ObjPoolService_Mica BuildPools(SceneObject o)
-    {
-        var holder = Hidden(o, "templates");
-        return o.AddComponent(new ObjPoolService_Mica
-        {
-            elementModelPools = SlotsScene.SymbolPools(o, holder, SymbolTypes, SymbolTemplate, nameof(ElementModel_Mica), 40),
-        });
-    }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
@@ -280,11 +272,8 @@ public static class MicaScene
     });
 
     /// <summary>The help: the pay table of the symbols and wild.</summary>
-    public static readonly Template HelpPages = SlotsScene.PayTableHelp("HelpModel_Mica", 2, 12, () => new WHelpPeilvModel_Game(), pages =>
-    {
-        Label(pages[1]!, "flip", Vector3.Zero).Text = "FLIP GAME: PICK CARDS, JOKERS GIVE ONE MORE PICK";
-        return new HelpModel_Mica();
-    });
+    public static readonly Template HelpPages =
+        SlotsScene.PayTableHelp("HelpModel_Mica", 12, () => new WHelpPeilvModel_Game(), () => new HelpModel_Mica(), "flip", "FLIP GAME: PICK CARDS, JOKERS GIVE ONE MORE PICK");
 
     private static AudioDic_Mica Clips()
     {

@@ -31,7 +31,8 @@ public static class OnyxScene
         protected override string Code => "Onyx";
 
         protected override void BuildConfig(SceneObject config) => OnyxScene.BuildConfig(config);
-        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
+            SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Onyx(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Onyx), 40, out _);
 
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
@@ -87,15 +88,6 @@ public static class OnyxScene
     }
 
     // ---- symbols ----
-
-    private static ObjPoolService_Onyx BuildPools(SceneObject o)
-    {
-        var holder = Hidden(o, "templates");
-        return o.AddComponent(new ObjPoolService_Onyx
-        {
-            elementModelPools = SlotsScene.SymbolPools(o, holder, SymbolTypes, SymbolTemplate, nameof(ElementModel_Onyx), 40),
-        });
-    }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {

@@ -161,8 +161,20 @@ public static class SlotsScene
         return clips;
     }
 
+    /// <summary>
+    /// The pool service on the pool object, filled before it wakes with a pool of each symbol type, their
+    /// templates under the hidden <paramref name="templates"/> made first.
+    /// </summary>
+    public static T AddSymbolPools<T>(SceneObject poolObj, T pools, int types, Func<SceneObject, int, SceneObject> template, string component, int max, out SceneObject templates)
+        where T : WObjPoolService_Slots
+    {
+        templates = Hidden(poolObj, "templates");
+        pools.elementModelPools = SymbolPools(poolObj, templates, types, template, component, max);
+        return poolObj.AddComponent(pools);
+    }
+
     /// <summary>A pool of each symbol type on the pool object, its template made under <paramref name="templates"/>.</summary>
-    public static KXPoolModelForComponent?[] SymbolPools(SceneObject poolObj, SceneObject templates, int types, Func<SceneObject, int, SceneObject> template, string component, int max) =>
+    private static KXPoolModelForComponent?[] SymbolPools(SceneObject poolObj, SceneObject templates, int types, Func<SceneObject, int, SceneObject> template, string component, int max) =>
         Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)poolObj.CreateChild("pool_" + ValueText.Whole(t))
             .AddComponent(new KXPoolModelForComponent { templateObj = template(templates, t), componentName = component, poolMaxCount = max })).ToArray();
 
@@ -225,5 +237,13 @@ public static class SlotsScene
             model.titleName = "PAYTABLE";
             root.AddComponent(model);
             return root;
+        });
+
+    /// <summary>A help of two pages: the pay table, then one note on the second.</summary>
+    public static Template PayTableHelp(string name, int rows, Func<WHelpPeilvModel_Game> row, Func<HelpModel_Game> help, string noteName, string note) =>
+        PayTableHelp(name, 2, rows, row, pages =>
+        {
+            Label(pages[1]!, noteName, Vector3.Zero).Text = note;
+            return help();
         });
 }
