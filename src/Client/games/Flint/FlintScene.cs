@@ -30,14 +30,72 @@ public static class FlintScene
         protected override string Code => "Flint";
         protected override string LineManagerName => "LineManager_Flint";
 
-        protected override void BuildConfig(SceneObject config) => FlintScene.BuildConfig(config);
+        protected override void BuildConfig(SceneObject o)
+        {
+            SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+            o.GetComponent<WConfigEffectService_Slots>()!.effectModels = PointRules();
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [Set("spin", spinning: true)];
+            strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
+            strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
+        }
+
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
 
         protected override WLineManagerService_Slots NewLineManager() => new LineManageService_Flint();
-        protected override void BuildReels(RollManageService_Flint manager) => FlintScene.BuildReels(manager);
+
+        protected override void BuildReels(RollManageService_Flint manager)
+        {
+            var holder = manager.Owner.CreateChild("Reels");
+            manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+            {
+                var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+                o.LocalPosition = new Vector3(ColumnX(i), 0, 0);
+                var effect = Hidden(o, "effect");
+                var dice = Hidden(o, "diceEffect");
+                var bg = dice.CreateChild("bg");
+                bg.AddComponent(new UiSprite { SpriteName = "dice_effect_bg", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 6 });
+                PositionTweener Move(string name, float y) => dice.CreateChild(name).AddComponent(new PositionTweener
+                {
+                    From = new Vector3(0, y, 0), To = new Vector3(0, y * 1.3f, 0), Duration = 0.5f, Style = TweenStyle.PingPong,
+                });
+                AlphaTweener Fade(SceneObject arrow) => arrow.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.5f });
+                var top2 = Move("arrow02_top", 120);
+                var bottom2 = Move("arrow02_bottom", -120);
+                var top3 = Move("arrow03_top", 150);
+                var bottom3 = Move("arrow03_bottom", -150);
+                var particle = Hidden(o, "pointParticle");
+                particle.AddComponent(new UiSprite { SpriteName = "point_particle", Size = new Vector2(40, 40), Depth = 60 });
+                return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Flint
+                {
+                    rollManageService = manager,
+                    index = i,
+                    showElementCount = Rows,
+                    allElementCount = Rows + 2,
+                    jianju = RowHeight,
+                    parentTran = o.CreateChild("symbols"),
+                    effectObj = effect,
+                    m_IsUseQuickStopSpeed = true,
+                    diceEffectObj = dice,
+                    guangEffectObj = dice.CreateChild("guang"),
+                    moveParticle = particle,
+                    bgAlpha = bg.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.3f }),
+                    arrow02_top_p = top2,
+                    arrow02_bottom_p = bottom2,
+                    arrow03_top_p = top3,
+                    arrow03_bottom_p = bottom3,
+                    arrow02_top_a = Fade(top2.Owner),
+                    arrow02_bottom_a = Fade(bottom2.Owner),
+                    arrow03_top_a = Fade(top3.Owner),
+                    arrow03_bottom_a = Fade(bottom3.Owner),
+                });
+            }).ToArray();
+        }
+
         protected override WDesk_Slots NewDeskRecord() => new Desk_Flint { getPointTime = GetPointTime, unGetPointTime = UnGetPointTime, miniGameType = miniGame };
         protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Flint();
         protected override Func<WLineService_Slots> LineViews => () => new LineService_Flint();
@@ -86,17 +144,6 @@ public static class FlintScene
         oneRollElements = Enumerable.Range(0, Reels).Select(_ => Strip(spinning)).ToArray(),
     };
 
-    private static void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
-        o.GetComponent<WConfigEffectService_Slots>()!.effectModels = PointRules();
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Set("spin", spinning: true)];
-        strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
-        strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
-    }
-
     // ---- symbols and pools ----
 
     private static ObjPoolService_Flint BuildPools(SceneObject o)
@@ -120,57 +167,7 @@ public static class FlintScene
         return o;
     }
 
-    // ---- reels ----
-
     private static float ColumnX(int reel) => (reel - (Reels - 1) / 2f) * ReelGap;
-
-    private static void BuildReels(RollManageService_Flint manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
-        {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3(ColumnX(i), 0, 0);
-            var effect = Hidden(o, "effect");
-            var dice = Hidden(o, "diceEffect");
-            var bg = dice.CreateChild("bg");
-            bg.AddComponent(new UiSprite { SpriteName = "dice_effect_bg", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 6 });
-            PositionTweener Move(string name, float y) => dice.CreateChild(name).AddComponent(new PositionTweener
-            {
-                From = new Vector3(0, y, 0), To = new Vector3(0, y * 1.3f, 0), Duration = 0.5f, Style = TweenStyle.PingPong,
-            });
-            AlphaTweener Fade(SceneObject arrow) => arrow.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.5f });
-            var top2 = Move("arrow02_top", 120);
-            var bottom2 = Move("arrow02_bottom", -120);
-            var top3 = Move("arrow03_top", 150);
-            var bottom3 = Move("arrow03_bottom", -150);
-            var particle = Hidden(o, "pointParticle");
-            particle.AddComponent(new UiSprite { SpriteName = "point_particle", Size = new Vector2(40, 40), Depth = 60 });
-            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Flint
-            {
-                rollManageService = manager,
-                index = i,
-                showElementCount = Rows,
-                allElementCount = Rows + 2,
-                jianju = RowHeight,
-                parentTran = o.CreateChild("symbols"),
-                effectObj = effect,
-                m_IsUseQuickStopSpeed = true,
-                diceEffectObj = dice,
-                guangEffectObj = dice.CreateChild("guang"),
-                moveParticle = particle,
-                bgAlpha = bg.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.3f }),
-                arrow02_top_p = top2,
-                arrow02_bottom_p = bottom2,
-                arrow03_top_p = top3,
-                arrow03_bottom_p = bottom3,
-                arrow02_top_a = Fade(top2.Owner),
-                arrow02_bottom_a = Fade(bottom2.Owner),
-                arrow03_top_a = Fade(top3.Owner),
-                arrow03_bottom_a = Fade(bottom3.Owner),
-            });
-        }).ToArray();
-    }
 
     // ---- the tier board ----
 

@@ -26,13 +26,78 @@ public static class GarnetScene
     {
         protected override string Code => "Garnet";
 
-        protected override void BuildConfig(SceneObject config) => GarnetScene.BuildConfig(config);
+        protected override void BuildConfig(SceneObject o)
+        {
+            o.AddComponent(new WConfigElementPos_Slots
+            {
+                allRollElementPoss =
+                [
+                    new AllRollElementPos_Slots
+                    {
+                        mark = "5x3",
+                        elementPosIndex = Enumerable.Range(0, Reels)
+                            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
+                    },
+                ],
+            });
+            o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines)] });
+            o.AddComponent(new WConfigEffectService_Slots { effectModels = [SlotsReels.ScatterRule()] });
+            o.AddComponent<WConfigSwitchService_Slots>();
+            o.AddComponent<WConfigReconnService_Slots>();
+            o.AddComponent<WConfigTime_Slots>();
+            o.AddComponent(new WConfigSpeedService_Slots { speedConfigs = Enumerable.Range(0, Profiles).Select(Profile).ToArray() });
+            o.AddComponent(new WConfigRollElementService_Slots
+            {
+                stateAllRolls =
+                [
+                    Set("base", Reels, _ => Spinning),
+                    Set("free", Reels, r => r == 2 ? GiantSpinning : Spinning),
+                    Set("bonus", Cells, _ => BonusCells),
+                ],
+                stateAllRoll_Repair =
+                [
+                    Set("base repair", Reels, _ => Plain),
+                    Set("free repair", Reels, r => r == 2 ? GiantPlain : Plain),
+                    Set("bonus repair", Cells, _ => BonusCells),
+                ],
+                stateAllRoll_InitDesk = [Set("desk", Reels, _ => Plain)],
+            });
+        }
+
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
 
-        protected override void BuildReels(RollManageService_Garnet manager) => GarnetScene.BuildReels(manager);
+        /// <summary>The column reels, which are also the outer reels of free spins, the giant reel and the fifteen cell reels.</summary>
+        protected override void BuildReels(RollManageService_Garnet manager)
+        {
+            var holder = manager.Owner.CreateChild("Reels");
+            manager.rollServices = Enumerable.Range(0, Reels)
+                .Select(i => (WRollService_Normal_Slots?)Reel(holder, "reel_" + ValueText.Whole(i), manager, i, new Vector3(ColumnX(i), 0, 0), RowHeight)).ToArray();
+            var free = manager.Owner.CreateChild("FreeReel");
+            var giant = Reel(free, "giantReel", manager, 2, new Vector3(ColumnX(2), 0, 0), RowHeight * Rows, giant: true);
+            giant.Owner.SetActive(false);
+            manager.m_FreeRollServices = [(RollService_Garnet)manager.rollServices[0]!, giant, (RollService_Garnet)manager.rollServices[4]!];
+            manager.m_FreeRollDiObj = free.CreateChild("giantBackdrop");
+            manager.m_FreeRollDiObj.AddComponent(new UiSprite { SpriteName = "giant_backdrop", Size = new Vector2(ReelGap * 3, RowHeight * 3), Depth = 5 });
+            var bonus = manager.Owner.CreateChild("BonusReels");
+            for (var c = 0; c < Cells; c++)
+            {
+                var x = ColumnX(c / Rows);
+                manager.m_BonusRollServices[c] = Reel(bonus, "bonusReel_" + ValueText.Whole(c), manager, c, new Vector3(x, 0, 0), RowHeight);
+                var di = bonus.CreateChild("bonusBackdrop_" + ValueText.Whole(c));
+                di.AddComponent(new UiSprite { SpriteName = "bonus_backdrop", Size = new Vector2(ReelGap, RowHeight), Depth = 5 });
+                manager.m_BonusRollDiObjs[c] = di;
+            }
+            for (var k = 0; k < 2; k++)
+            {
+                var panel = free.CreateChild("fanban_" + ValueText.Whole(k));
+                manager.m_Fanban_TwSs[k] = panel.AddComponent(new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f });
+                manager.m_Fanban_UvPlays[k] = panel.AddComponent(Flipbook());
+            }
+        }
+
         protected override WDesk_Slots NewDeskRecord() => new Desk_Garnet();
         protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
 
@@ -87,44 +152,6 @@ public static class GarnetScene
         mark = mark,
         oneRollElements = Enumerable.Range(0, count).Select(r => Strip(weights(r))).ToArray(),
     };
-
-    private static void BuildConfig(SceneObject o)
-    {
-        o.AddComponent(new WConfigElementPos_Slots
-        {
-            allRollElementPoss =
-            [
-                new AllRollElementPos_Slots
-                {
-                    mark = "5x3",
-                    elementPosIndex = Enumerable.Range(0, Reels)
-                        .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
-                },
-            ],
-        });
-        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines)] });
-        o.AddComponent(new WConfigEffectService_Slots { effectModels = [SlotsReels.ScatterRule()] });
-        o.AddComponent<WConfigSwitchService_Slots>();
-        o.AddComponent<WConfigReconnService_Slots>();
-        o.AddComponent<WConfigTime_Slots>();
-        o.AddComponent(new WConfigSpeedService_Slots { speedConfigs = Enumerable.Range(0, Profiles).Select(Profile).ToArray() });
-        o.AddComponent(new WConfigRollElementService_Slots
-        {
-            stateAllRolls =
-            [
-                Set("base", Reels, _ => Spinning),
-                Set("free", Reels, r => r == 2 ? GiantSpinning : Spinning),
-                Set("bonus", Cells, _ => BonusCells),
-            ],
-            stateAllRoll_Repair =
-            [
-                Set("base repair", Reels, _ => Plain),
-                Set("free repair", Reels, r => r == 2 ? GiantPlain : Plain),
-                Set("bonus repair", Cells, _ => BonusCells),
-            ],
-            stateAllRoll_InitDesk = [Set("desk", Reels, _ => Plain)],
-        });
-    }
 
     // ---- symbols ----
 
@@ -206,35 +233,6 @@ public static class GarnetScene
     }
 
     private static float ColumnX(int column) => (column - (Reels - 1) / 2f) * ReelGap;
-
-    /// <summary>The column reels, which are also the outer reels of free spins, the giant reel and the fifteen cell reels.</summary>
-    private static void BuildReels(RollManageService_Garnet manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels)
-            .Select(i => (WRollService_Normal_Slots?)Reel(holder, "reel_" + ValueText.Whole(i), manager, i, new Vector3(ColumnX(i), 0, 0), RowHeight)).ToArray();
-        var free = manager.Owner.CreateChild("FreeReel");
-        var giant = Reel(free, "giantReel", manager, 2, new Vector3(ColumnX(2), 0, 0), RowHeight * Rows, giant: true);
-        giant.Owner.SetActive(false);
-        manager.m_FreeRollServices = [(RollService_Garnet)manager.rollServices[0]!, giant, (RollService_Garnet)manager.rollServices[4]!];
-        manager.m_FreeRollDiObj = free.CreateChild("giantBackdrop");
-        manager.m_FreeRollDiObj.AddComponent(new UiSprite { SpriteName = "giant_backdrop", Size = new Vector2(ReelGap * 3, RowHeight * 3), Depth = 5 });
-        var bonus = manager.Owner.CreateChild("BonusReels");
-        for (var c = 0; c < Cells; c++)
-        {
-            var x = ColumnX(c / Rows);
-            manager.m_BonusRollServices[c] = Reel(bonus, "bonusReel_" + ValueText.Whole(c), manager, c, new Vector3(x, 0, 0), RowHeight);
-            var di = bonus.CreateChild("bonusBackdrop_" + ValueText.Whole(c));
-            di.AddComponent(new UiSprite { SpriteName = "bonus_backdrop", Size = new Vector2(ReelGap, RowHeight), Depth = 5 });
-            manager.m_BonusRollDiObjs[c] = di;
-        }
-        for (var k = 0; k < 2; k++)
-        {
-            var panel = free.CreateChild("fanban_" + ValueText.Whole(k));
-            manager.m_Fanban_TwSs[k] = panel.AddComponent(new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f });
-            manager.m_Fanban_UvPlays[k] = panel.AddComponent(Flipbook());
-        }
-    }
 
     // ---- views ----
 

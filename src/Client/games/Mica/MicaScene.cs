@@ -24,14 +24,50 @@ public static class MicaScene
     {
         protected override string Code => "Mica";
 
-        protected override void BuildConfig(SceneObject config) => MicaScene.BuildConfig(config);
+        protected override void BuildConfig(SceneObject o)
+        {
+            SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+            o.GetComponent<WConfigEffectService_Slots>()!.effectModels =
+            [
+                new WConfigEffectService_Slots.EffectModel_Slots { mark = "wild", elementType = Wild, zhongCount = 3, showRoll = [0, 1, 2, 3, 4], effectTime = 1, speed_down = 60, speed_up = -60 },
+            ];
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [Set("base", true, false), Set("free", true, true)];
+            strips.stateAllRoll_Repair = [Set("base repair", false, false), Set("free repair", false, true)];
+            strips.stateAllRoll_InitDesk = [Set("desk", false, false)];
+        }
+
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
             SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Mica(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Mica), 40, out _);
 
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
 
-        protected override void BuildReels(RollManageService_Mica manager) => MicaScene.BuildReels(manager);
+        protected override void BuildReels(RollManageService_Mica manager)
+        {
+            var holder = manager.Owner.CreateChild("Reels");
+            manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+            {
+                var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+                o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
+                var glow = Hidden(o, "glow");
+                glow.AddComponent(new UiSprite { SpriteName = "reel_glow", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 4 });
+                return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Mica
+                {
+                    rollManageService = manager,
+                    index = i,
+                    showElementCount = Rows,
+                    allElementCount = Rows + 2,
+                    jianju = RowHeight,
+                    parentTran = o.CreateChild("symbols"),
+                    effectObj = Hidden(o, "effect"),
+                    m_IsUseQuickStopSpeed = true,
+                    guang_TweenAlpha = glow.AddComponent(new AlphaTweener { From = 0.3f, To = 1, Duration = 0.6f }),
+                });
+            }).ToArray();
+        }
+
         protected override WDesk_Slots NewDeskRecord() => new Desk_Mica();
         protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Mica();
         protected override Func<WLineService_Slots> LineViews => () => new LineService_Mica();
@@ -103,20 +139,6 @@ public static class MicaScene
         }).ToArray(),
     };
 
-    private static void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
-        o.GetComponent<WConfigEffectService_Slots>()!.effectModels =
-        [
-            new WConfigEffectService_Slots.EffectModel_Slots { mark = "wild", elementType = Wild, zhongCount = 3, showRoll = [0, 1, 2, 3, 4], effectTime = 1, speed_down = 60, speed_up = -60 },
-        ];
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Set("base", true, false), Set("free", true, true)];
-        strips.stateAllRoll_Repair = [Set("base repair", false, false), Set("free repair", false, true)];
-        strips.stateAllRoll_InitDesk = [Set("desk", false, false)];
-    }
-
     // ---- symbols, reels and lamps ----
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
@@ -132,30 +154,6 @@ public static class MicaScene
         model.zhong_TwA = pulse.AddComponent(new AlphaTweener { From = 0.5f, To = 1, Duration = 0.3f });
         o.AddComponent(model);
         return o;
-    }
-
-    private static void BuildReels(RollManageService_Mica manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
-        {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
-            var glow = Hidden(o, "glow");
-            glow.AddComponent(new UiSprite { SpriteName = "reel_glow", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 4 });
-            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Mica
-            {
-                rollManageService = manager,
-                index = i,
-                showElementCount = Rows,
-                allElementCount = Rows + 2,
-                jianju = RowHeight,
-                parentTran = o.CreateChild("symbols"),
-                effectObj = Hidden(o, "effect"),
-                m_IsUseQuickStopSpeed = true,
-                guang_TweenAlpha = glow.AddComponent(new AlphaTweener { From = 0.3f, To = 1, Duration = 0.6f }),
-            });
-        }).ToArray();
     }
 
     private static LightService_Mica BuildLights(SceneObject o)

@@ -30,7 +30,16 @@ public static class OnyxScene
     {
         protected override string Code => "Onyx";
 
-        protected override void BuildConfig(SceneObject config) => OnyxScene.BuildConfig(config);
+        protected override void BuildConfig(SceneObject o)
+        {
+            SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(Profile).ToArray();
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [Set("spin", spinning: true)];
+            strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
+            strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
+        }
+
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
             SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Onyx(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Onyx), 40, out _);
 
@@ -44,7 +53,36 @@ public static class OnyxScene
             rollDiTextures = Enumerable.Range(0, 4).Select(k => (Picture?)new Picture("rolldi_" + ValueText.Whole(k), 120, 300)).ToArray(),
         };
 
-        protected override void BuildReels(RollManageService_Onyx manager) => OnyxScene.BuildReels(manager);
+        protected override void BuildReels(RollManageService_Onyx manager)
+        {
+            var holder = manager.Owner.CreateChild("Reels");
+            manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+            {
+                var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+                o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
+                var outEffect = Hidden(o, "outEffect");
+                var glow = Hidden(o, "outGlow").AddComponent(new UiTexture { Size = new Vector2(ReelGap + 20, RowHeight * Rows + 20), Depth = 4 });
+                return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Normal_Onyx
+                {
+                    rollManageService = manager,
+                    m_RollManageService = manager,
+                    index = i,
+                    showElementCount = Rows,
+                    allElementCount = Rows + 2,
+                    jianju = RowHeight,
+                    parentTran = o.CreateChild("symbols"),
+                    effectObj = Hidden(o, "effect"),
+                    m_IsUseQuickStopSpeed = true,
+                    m_MoreRunBgdiTexture = o.CreateChild("joinBackground").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 3, Alpha = 0 }),
+                    m_MoreRunBgOutTexture = glow,
+                    m_OutTextureCurve = EaseCurve.EaseInOut(),
+                    m_OutEffectObj = outEffect,
+                    m_QuickStopEffectObj = Hidden(o, "quickStopEffect"),
+                    huichenTexture = o.CreateChild("huichen").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 20, Alpha = 0 }),
+                });
+            }).ToArray();
+        }
+
         protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
         protected override WDesk_Slots NewDeskRecord() => new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] };
         protected override WDeskService_Slots NewDesk() => new DeskService_Onyx { m_RollManageService = (RollManageService_Onyx)RollManage };
@@ -77,16 +115,6 @@ public static class OnyxScene
         }).ToArray(),
     };
 
-    private static void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(Profile).ToArray();
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Set("spin", spinning: true)];
-        strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
-        strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
-    }
-
     // ---- symbols ----
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
@@ -105,38 +133,6 @@ public static class OnyxScene
         model.m_ZhongTweenScale = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f });
         o.AddComponent(model);
         return o;
-    }
-
-    // ---- reels ----
-
-    private static void BuildReels(RollManageService_Onyx manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
-        {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
-            var outEffect = Hidden(o, "outEffect");
-            var glow = Hidden(o, "outGlow").AddComponent(new UiTexture { Size = new Vector2(ReelGap + 20, RowHeight * Rows + 20), Depth = 4 });
-            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Normal_Onyx
-            {
-                rollManageService = manager,
-                m_RollManageService = manager,
-                index = i,
-                showElementCount = Rows,
-                allElementCount = Rows + 2,
-                jianju = RowHeight,
-                parentTran = o.CreateChild("symbols"),
-                effectObj = Hidden(o, "effect"),
-                m_IsUseQuickStopSpeed = true,
-                m_MoreRunBgdiTexture = o.CreateChild("joinBackground").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 3, Alpha = 0 }),
-                m_MoreRunBgOutTexture = glow,
-                m_OutTextureCurve = EaseCurve.EaseInOut(),
-                m_OutEffectObj = outEffect,
-                m_QuickStopEffectObj = Hidden(o, "quickStopEffect"),
-                huichenTexture = o.CreateChild("huichen").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 20, Alpha = 0 }),
-            });
-        }).ToArray();
     }
 
     // ---- the desk view ----
