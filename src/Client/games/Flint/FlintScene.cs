@@ -371,7 +371,7 @@ public static class FlintScene
         return root;
     });
 
-    /// <summary>The help: the pay table of the symbols and wild.</summary>
+    /// <summary>The help: the pay table of the symbols and wild, then how the point symbols pay.</summary>
     public static readonly Template HelpPages =
         SlotsScene.PayTableHelp("HelpModel_Flint", 10, () => new PeilvModel_Flint(), () => new HelpModel_Flint(), "points", "POINT SYMBOLS PAY ON THE TIER BOARD");
 

@@ -340,21 +340,10 @@ public static class GarnetScene
     private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Garnet desk)
     {
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
-        Wire(first, desk, nameof(DeskService_Garnet.animationDeal_zhong), zhong);
-        zhong.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_updateFen_line));
-        zhong.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_updateFen_line));
-        Wire(zhong, desk, nameof(DeskService_Garnet.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Garnet.awardAnimationSkip_line));
-        Wire(line, desk, nameof(DeskService_Garnet.animationDeal_gaofen2), gaofen);
-        gaofen.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_awardOver));
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_awardOver));
+        var (first, gaofen) = SlotsScene.LineWinChain(o, desk, nameof(DeskService_Garnet.animationDeal_gaofen2));
+        Wire(gaofen, desk, nameof(DeskService_Garnet.animationDeal_awardOver));
         desk.overEvent_endCoinGrab = Step("overEvent_endCoinGrab");
-        desk.overEvent_endCoinGrab.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
-        desk.overEvent_endCoinGrab.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
+        Wire(desk.overEvent_endCoinGrab, desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
         desk.overEvent_freeJiesuan = Step("overEvent_freeJiesuan");
         desk.overEvent_endFreeAndCoinJp = Step("overEvent_endFreeAndCoinJp");
         desk.overEvent_endFreeAndCoinJp.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_OverFreeAndCoinJp));

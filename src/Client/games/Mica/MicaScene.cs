@@ -107,18 +107,7 @@ public static class MicaScene
     /// <summary>rollOverEvent → highlights (then the line win) → lines → popup → balance and end of the spin.</summary>
     private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Mica desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
-        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next) => SceneParts.Wire(step, desk, operation, next);
-        Wire(first, nameof(DeskService_Mica.animationDeal_zhong), zhong);
-        zhong.overEvent.Add(desk, nameof(DeskService_Mica.animationDeal_updateFen_line));
-        zhong.skipEvent.Add(desk, nameof(DeskService_Mica.animationDeal_updateFen_line));
-        Wire(zhong, nameof(DeskService_Mica.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Mica.awardAnimationSkip_line));
-        Wire(line, nameof(DeskService_Mica.animationDeal_gaofen), gaofen);
+        var (first, gaofen) = SlotsScene.LineWinChain(o, desk, nameof(DeskService_Mica.animationDeal_gaofen));
         foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent })
         {
             list.Add(desk, nameof(DeskService_Mica.animationDeal_updatePlayerGold));
@@ -269,7 +258,7 @@ public static class MicaScene
         return root;
     });
 
-    /// <summary>The help: the pay table of the symbols and wild.</summary>
+    /// <summary>The help: the pay table of the symbols and wild, then the flip game's rule.</summary>
     public static readonly Template HelpPages =
         SlotsScene.PayTableHelp("HelpModel_Mica", 12, () => new WHelpPeilvModel_Game(), () => new HelpModel_Mica(), "flip", "FLIP GAME: PICK CARDS, JOKERS GIVE ONE MORE PICK");
 

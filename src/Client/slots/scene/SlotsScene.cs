@@ -145,6 +145,27 @@ public static class SlotsScene
         return first;
     }
 
+    /// <summary>
+    /// The award chain of the games that count the line win with the highlights: rollOverEvent → zhong, whose
+    /// end also counts the line win → line, a skip cutting the lines short → the popup step, whose lists call
+    /// <paramref name="popup"/>; the game wires how the popup step ends.
+    /// </summary>
+    public static (WSlotsOverEvent_Slots First, WSlotsOverEvent_Slots Popup) LineWinChain(SceneObject o, WDeskService_Slots desk, string popup)
+    {
+        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+        var first = Step("rollOverEvent");
+        var zhong = Step("overEvent_zhong");
+        var line = Step("overEvent_line");
+        var gaofen = Step("overEvent_gaofen");
+        Wire(first, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
+        zhong.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
+        zhong.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
+        Wire(zhong, desk, nameof(WDeskService_Slots.animationDeal_line), line);
+        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
+        Wire(line, desk, popup, gaofen);
+        return (first, gaofen);
+    }
+
     /// <summary>The shared game clips, named after their fields, into a game's table.</summary>
     public static T GameClips<T>(T clips) where T : WAudioGameDic_Slots
     {
