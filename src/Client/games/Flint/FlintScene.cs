@@ -50,11 +50,8 @@ public static class FlintScene
 
         protected override void BuildReels(RollManageService_Flint manager)
         {
-            var holder = manager.Owner.CreateChild("Reels");
-            manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
             {
-                var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-                o.LocalPosition = new Vector3(ColumnX(i), 0, 0);
                 var effect = Hidden(o, "effect");
                 var dice = Hidden(o, "diceEffect");
                 var bg = dice.CreateChild("bg");
@@ -70,30 +67,21 @@ public static class FlintScene
                 var bottom3 = Move("arrow03_bottom", -150);
                 var particle = Hidden(o, "pointParticle");
                 particle.AddComponent(new UiSprite { SpriteName = "point_particle", Size = new Vector2(40, 40), Depth = 60 });
-                return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Flint
-                {
-                    rollManageService = manager,
-                    index = i,
-                    showElementCount = Rows,
-                    allElementCount = Rows + 2,
-                    jianju = RowHeight,
-                    parentTran = o.CreateChild("symbols"),
-                    effectObj = effect,
-                    m_IsUseQuickStopSpeed = true,
-                    diceEffectObj = dice,
-                    guangEffectObj = dice.CreateChild("guang"),
-                    moveParticle = particle,
-                    bgAlpha = bg.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.3f }),
-                    arrow02_top_p = top2,
-                    arrow02_bottom_p = bottom2,
-                    arrow03_top_p = top3,
-                    arrow03_bottom_p = bottom3,
-                    arrow02_top_a = Fade(top2.Owner),
-                    arrow02_bottom_a = Fade(bottom2.Owner),
-                    arrow03_top_a = Fade(top3.Owner),
-                    arrow03_bottom_a = Fade(bottom3.Owner),
-                });
-            }).ToArray();
+                var reel = SlotsScene.ReelParts(new RollService_Flint(), manager, i, Rows, RowHeight, o, effect);
+                reel.diceEffectObj = dice;
+                reel.guangEffectObj = dice.CreateChild("guang");
+                reel.moveParticle = particle;
+                reel.bgAlpha = bg.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.3f });
+                reel.arrow02_top_p = top2;
+                reel.arrow02_bottom_p = bottom2;
+                reel.arrow03_top_p = top3;
+                reel.arrow03_bottom_p = bottom3;
+                reel.arrow02_top_a = Fade(top2.Owner);
+                reel.arrow02_bottom_a = Fade(bottom2.Owner);
+                reel.arrow03_top_a = Fade(top3.Owner);
+                reel.arrow03_bottom_a = Fade(bottom3.Owner);
+                return o.AddComponent(reel);
+            });
         }
 
         protected override WDesk_Slots NewDeskRecord() => new Desk_Flint { getPointTime = GetPointTime, unGetPointTime = UnGetPointTime, miniGameType = miniGame };
@@ -166,8 +154,6 @@ public static class FlintScene
         o.AddComponent(model);
         return o;
     }
-
-    private static float ColumnX(int reel) => (reel - (Reels - 1) / 2f) * ReelGap;
 
     // ---- the tier board ----
 

@@ -216,20 +216,8 @@ public static class GarnetScene
     {
         var o = parent.CreateChild(name);
         o.LocalPosition = at;
-        var effect = o.CreateChild("effect");
-        effect.SetActive(false);
-        return o.AddComponent(new RollService_Garnet
-        {
-            rollManageService = manager,
-            index = index,
-            showElementCount = Rows,
-            allElementCount = Rows + 2,
-            jianju = spacing,
-            parentTran = o.CreateChild("symbols"),
-            effectObj = effect,
-            m_IsUseQuickStopSpeed = true,
-            isFreeBigRoll = giant,
-        });
+        var effect = Hidden(o, "effect");
+        return o.AddComponent(SlotsScene.ReelParts(new RollService_Garnet { isFreeBigRoll = giant }, manager, index, Rows, spacing, o, effect));
     }
 
     private static float ColumnX(int column) => (column - (Reels - 1) / 2f) * ReelGap;

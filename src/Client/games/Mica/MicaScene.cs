@@ -46,26 +46,14 @@ public static class MicaScene
 
         protected override void BuildReels(RollManageService_Mica manager)
         {
-            var holder = manager.Owner.CreateChild("Reels");
-            manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
             {
-                var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-                o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
                 var glow = Hidden(o, "glow");
                 glow.AddComponent(new UiSprite { SpriteName = "reel_glow", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 4 });
-                return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Mica
-                {
-                    rollManageService = manager,
-                    index = i,
-                    showElementCount = Rows,
-                    allElementCount = Rows + 2,
-                    jianju = RowHeight,
-                    parentTran = o.CreateChild("symbols"),
-                    effectObj = Hidden(o, "effect"),
-                    m_IsUseQuickStopSpeed = true,
-                    guang_TweenAlpha = glow.AddComponent(new AlphaTweener { From = 0.3f, To = 1, Duration = 0.6f }),
-                });
-            }).ToArray();
+                var reel = SlotsScene.ReelParts(new RollService_Mica(), manager, i, Rows, RowHeight, o);
+                reel.guang_TweenAlpha = glow.AddComponent(new AlphaTweener { From = 0.3f, To = 1, Duration = 0.6f });
+                return o.AddComponent(reel);
+            });
         }
 
         protected override WDesk_Slots NewDeskRecord() => new Desk_Mica();

@@ -55,32 +55,19 @@ public static class OnyxScene
 
         protected override void BuildReels(RollManageService_Onyx manager)
         {
-            var holder = manager.Owner.CreateChild("Reels");
-            manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
+            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
             {
-                var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-                o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
                 var outEffect = Hidden(o, "outEffect");
                 var glow = Hidden(o, "outGlow").AddComponent(new UiTexture { Size = new Vector2(ReelGap + 20, RowHeight * Rows + 20), Depth = 4 });
-                return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Normal_Onyx
-                {
-                    rollManageService = manager,
-                    m_RollManageService = manager,
-                    index = i,
-                    showElementCount = Rows,
-                    allElementCount = Rows + 2,
-                    jianju = RowHeight,
-                    parentTran = o.CreateChild("symbols"),
-                    effectObj = Hidden(o, "effect"),
-                    m_IsUseQuickStopSpeed = true,
-                    m_MoreRunBgdiTexture = o.CreateChild("joinBackground").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 3, Alpha = 0 }),
-                    m_MoreRunBgOutTexture = glow,
-                    m_OutTextureCurve = EaseCurve.EaseInOut(),
-                    m_OutEffectObj = outEffect,
-                    m_QuickStopEffectObj = Hidden(o, "quickStopEffect"),
-                    huichenTexture = o.CreateChild("huichen").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 20, Alpha = 0 }),
-                });
-            }).ToArray();
+                var reel = SlotsScene.ReelParts(new RollService_Normal_Onyx { m_RollManageService = manager }, manager, i, Rows, RowHeight, o);
+                reel.m_MoreRunBgdiTexture = o.CreateChild("joinBackground").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 3, Alpha = 0 });
+                reel.m_MoreRunBgOutTexture = glow;
+                reel.m_OutTextureCurve = EaseCurve.EaseInOut();
+                reel.m_OutEffectObj = outEffect;
+                reel.m_QuickStopEffectObj = Hidden(o, "quickStopEffect");
+                reel.huichenTexture = o.CreateChild("huichen").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 20, Alpha = 0 });
+                return o.AddComponent(reel);
+            });
         }
 
         protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);

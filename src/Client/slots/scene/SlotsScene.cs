@@ -216,6 +216,36 @@ public static class SlotsScene
         return model;
     }
 
+    /// <summary>A row of reels under the manager's "Reels" object, "reel_" + index a column apart, each made by <paramref name="reel"/>.</summary>
+    public static void ColumnReels(WRollManageService_Slots manager, int reels, float gap, Func<SceneObject, int, WRollService_Normal_Slots> reel)
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        manager.rollServices = Enumerable.Range(0, reels).Select(i =>
+        {
+            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+            o.LocalPosition = new Vector3((i - (reels - 1) / 2f) * gap, 0, 0);
+            return (WRollService_Normal_Slots?)reel(o, i);
+        }).ToArray();
+    }
+
+    /// <summary>
+    /// A reel's place on its manager and its cells, <paramref name="rows"/> shown and one more above and below,
+    /// <paramref name="spacing"/> apart; its symbols' parent made on its object, then its hidden effect unless given.
+    /// </summary>
+    public static T ReelParts<T>(T reel, WRollManageService_Slots manager, int index, int rows, float spacing, SceneObject o, SceneObject? effect = null)
+        where T : WRollService_Normal_Slots
+    {
+        reel.rollManageService = manager;
+        reel.index = index;
+        reel.showElementCount = rows;
+        reel.allElementCount = rows + 2;
+        reel.jianju = spacing;
+        reel.parentTran = o.CreateChild("symbols");
+        reel.effectObj = effect ?? Hidden(o, "effect");
+        reel.m_IsUseQuickStopSpeed = true;
+        return reel;
+    }
+
     /// <summary>
     /// The clips of a reel game's spin into its table: the base and free music, the spin, reel run,
     /// speed-up and stop clicks, and <paramref name="landings"/> landing clips.
