@@ -204,16 +204,6 @@ public static class FlintScene
 
     // ---- window templates ----
 
-    private static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth)
-    {
-        var root = host.CreateObject(name);
-        root.AddComponent(new UiPanel { Depth = depth });
-        var mask = Hidden(root, "zhezhao");
-        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
-        var main = Hidden(root, "main");
-        return (root, main, mask);
-    }
-
     private static SceneObject Button(SceneObject parent, string name, Vector3 at, string text, Action click)
     {
         var o = parent.CreateChild(name);
@@ -227,7 +217,7 @@ public static class FlintScene
     /// <summary>The award popup: one panel per kind, the sliding point and multiple, the skip countdown, the total's collect.</summary>
     public static readonly Template AwardPopup = new("AwardTishiTC_Flint", host =>
     {
-        var (root, main, mask) = Window(host, "AwardTishiTC_Flint", 260);
+        var (root, main, mask) = SlotsScene.Window(host, "AwardTishiTC_Flint", 260);
         var getFree = Hidden(main, "typeGetFree");
         var freePoint = getFree.CreateChild("pointHolder");
         var throwHolder = getFree.CreateChild("throwHolder");
@@ -268,7 +258,7 @@ public static class FlintScene
     /// <summary>The dice game: the board of eight cells, the hints, the sliding table with loose dice and the cup.</summary>
     public static readonly Template DiceGame = new("ShakeDiceGame_Flint", host =>
     {
-        var (root, main, mask) = Window(host, "ShakeDiceGame_Flint", 220);
+        var (root, main, mask) = SlotsScene.Window(host, "ShakeDiceGame_Flint", 220);
         var bg = main.CreateChild("bg").AddComponent(new UiTexture { Size = new Vector2(2000, 1200), Depth = 1 });
         var board = main.CreateChild("board");
         board.LocalPosition = new Vector3(0, 250, 0);

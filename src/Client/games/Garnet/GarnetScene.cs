@@ -343,11 +343,7 @@ public static class GarnetScene
     /// <summary>The feature tip: a card with the free-spin and the coin-bonus face, the count and the start button.</summary>
     public static readonly Template Tip = new("FreeGameTip_Garnet", host =>
     {
-        var root = host.CreateObject("FreeGameTip_Garnet");
-        root.AddComponent(new UiPanel { Depth = 200 });
-        var mask = Hidden(root, "zhezhao");
-        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
-        var main = Hidden(root, "main");
+        var (root, main, mask) = SlotsScene.Window(host, "FreeGameTip_Garnet", 200);
         var move = main.CreateChild("card");
         var freeFace = Hidden(move, "freeTip");
         Label(freeFace, "title", new Vector3(0, 60, 0)).Text = "FREE SPINS";

@@ -166,6 +166,17 @@ public static class SlotsScene
         return (first, gaofen);
     }
 
+    /// <summary>A window template's root on its panel, its hidden dimming mask, then its hidden main object.</summary>
+    public static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth)
+    {
+        var root = host.CreateObject(name);
+        root.AddComponent(new UiPanel { Depth = depth });
+        var mask = Hidden(root, "zhezhao");
+        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
+        var main = Hidden(root, "main");
+        return (root, main, mask);
+    }
+
     /// <summary>The shared game clips, named after their fields, into a game's table.</summary>
     public static T GameClips<T>(T clips) where T : WAudioGameDic_Slots
     {
