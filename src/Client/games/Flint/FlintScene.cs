@@ -23,35 +23,80 @@ public static class FlintScene
 
     public static SceneObject Build(EngineHost host) => Build(host, ShakeDiceGameService_Flint.MiniGameType.DiceCup);
 
-    public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame)
+    public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame) => new Builder(miniGame).Build(host);
+
+    private sealed class Builder(ShakeDiceGameService_Flint.MiniGameType miniGame) : ReelsFirstSceneBuilder<RollManageService_Flint, SocketService_Flint, MessageProcessing_Flint>
     {
-        var root = SlotsScene.Open(host, "FlintScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Flint"));
+        protected override string Code => "Flint";
+        protected override string LineManagerName => "LineManager_Flint";
 
-        SlotsScene.AddSound(root, "GameSoundManager_Flint", "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
-
-        var deskObj = root.CreateChild("Desk_Flint");
-        var lineManager = deskObj.CreateChild("LineManager_Flint").AddComponent<LineManageService_Flint>();
-        var manager = deskObj.CreateChild("RollManage_Flint").AddComponent(new RollManageService_Flint());
-        BuildReels(manager);
-        var desk = deskObj.AddComponent(new DeskService_Flint
+        protected override void BuildConfig(SceneObject o)
         {
-            desk = deskObj.AddComponent(new Desk_Flint { getPointTime = GetPointTime, unGetPointTime = UnGetPointTime, miniGameType = miniGame }),
-            deskUI = deskObj.AddComponent(new DeskUI_Flint
-            {
-                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Flint()),
-            }),
-            rollManageService_Slots = manager,
-            rollManageService_Flint = manager,
-            lineManagerService_Slots = lineManager,
-            pointMultipleShowService = BuildTierBoard(deskObj.CreateChild("PointMultiple")),
-        });
-        BuildChain(deskObj.CreateChild("AwardChain"), desk);
+            SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+            o.GetComponent<WConfigEffectService_Slots>()!.effectModels = PointRules();
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [Set("spin", spinning: true)];
+            strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
+            strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
+        }
 
-        SlotsScene.AddSocket(root, "Socket_Flint", new SocketService_Flint(), new MessageProcessing_Flint());
-        root.AddComponent(new SceneService_Flint { helpModelObjPre = HelpPages, awardTishiTCPref = AwardPopup, shakeDiceGamePref = DiceGame });
-        return root;
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
+
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            SlotsScene.AddSound(soundObj, "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
+
+        protected override WLineManagerService_Slots NewLineManager() => new LineManageService_Flint();
+
+        protected override void BuildReels(RollManageService_Flint manager)
+        {
+            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            {
+                var effect = Hidden(o, "effect");
+                var dice = Hidden(o, "diceEffect");
+                var bg = dice.CreateChild("bg");
+                bg.AddComponent(new UiSprite { SpriteName = "dice_effect_bg", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 6 });
+                PositionTweener Move(string name, float y) => dice.CreateChild(name).AddComponent(new PositionTweener
+                {
+                    From = new Vector3(0, y, 0), To = new Vector3(0, y * 1.3f, 0), Duration = 0.5f, Style = TweenStyle.PingPong,
+                });
+                AlphaTweener Fade(SceneObject arrow) => arrow.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.5f });
+                var top2 = Move("arrow02_top", 120);
+                var bottom2 = Move("arrow02_bottom", -120);
+                var top3 = Move("arrow03_top", 150);
+                var bottom3 = Move("arrow03_bottom", -150);
+                var particle = Hidden(o, "pointParticle");
+                particle.AddComponent(new UiSprite { SpriteName = "point_particle", Size = new Vector2(40, 40), Depth = 60 });
+                var reel = SlotsScene.ReelParts(new RollService_Flint(), manager, i, Rows, RowHeight, o, effect);
+                reel.diceEffectObj = dice;
+                reel.guangEffectObj = dice.CreateChild("guang");
+                reel.moveParticle = particle;
+                reel.bgAlpha = bg.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.3f });
+                reel.arrow02_top_p = top2;
+                reel.arrow02_bottom_p = bottom2;
+                reel.arrow03_top_p = top3;
+                reel.arrow03_bottom_p = bottom3;
+                reel.arrow02_top_a = Fade(top2.Owner);
+                reel.arrow02_bottom_a = Fade(bottom2.Owner);
+                reel.arrow03_top_a = Fade(top3.Owner);
+                reel.arrow03_bottom_a = Fade(bottom3.Owner);
+                return o.AddComponent(reel);
+            });
+        }
+
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Flint { getPointTime = GetPointTime, unGetPointTime = UnGetPointTime, miniGameType = miniGame };
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Flint();
+        protected override Func<WLineService_Slots> LineViews => () => new LineService_Flint();
+
+        protected override WDeskService_Slots NewDesk() => new DeskService_Flint
+        {
+            rollManageService_Flint = (RollManageService_Flint)RollManage,
+            pointMultipleShowService = BuildTierBoard(DeskObj.CreateChild("PointMultiple")),
+        };
+
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => FlintScene.BuildChain(chain, (DeskService_Flint)desk);
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Flint { awardTishiTCPref = AwardPopup, shakeDiceGamePref = DiceGame };
+        protected override Template HelpPages() => FlintScene.HelpPages;
     }
 
     // ---- configuration ----
@@ -87,35 +132,15 @@ public static class FlintScene
         oneRollElements = Enumerable.Range(0, Reels).Select(_ => Strip(spinning)).ToArray(),
     };
 
-    private static void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
-        o.GetComponent<WConfigEffectService_Slots>()!.effectModels = PointRules();
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Set("spin", spinning: true)];
-        strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
-        strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
-    }
-
     // ---- symbols and pools ----
 
-    private static void BuildPools(SceneObject o)
+    private static ObjPoolService_Flint BuildPools(SceneObject o)
     {
-        var holder = Hidden(o, "templates");
-        var pools = o.AddComponent(new ObjPoolService_Flint
-        {
-            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
-                .AddComponent(new KXPoolModelForComponent
-                {
-                    templateObj = SymbolTemplate(holder, t),
-                    componentName = nameof(ElementModel_Flint),
-                    poolMaxCount = 40,
-                })).ToArray(),
-        });
+        var pools = SlotsScene.AddSymbolPools(o, new ObjPoolService_Flint(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Flint), 40, out var holder);
         var tracer = holder.CreateChild("lineTracer");
         tracer.AddComponent(new UiSprite { SpriteName = "line_tracer", Size = new Vector2(24, 24), Depth = 50 });
         pools.lineEffectObjPool = o.CreateChild("pool_lineTracer").AddComponent(new KXPoolModelForNode { templateObj = tracer, poolMaxCount = 9 });
+        return pools;
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
@@ -124,77 +149,10 @@ public static class FlintScene
         var main = o.CreateChild("main");
         var picture = main.CreateChild("picture");
         picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        o.AddComponent(new ElementModel_Flint
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = picture,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            uv = Part("flipbook", true).AddComponent(new KXUvPlay { isWakePlay = false }),
-        });
+        var model = SlotsScene.SymbolParts(new ElementModel_Flint(), type, type == Filler, main, picture);
+        model.uv = main.CreateChild("flipbook").AddComponent(new KXUvPlay { isWakePlay = false });
+        o.AddComponent(model);
         return o;
-    }
-
-    // ---- reels ----
-
-    private static float ColumnX(int reel) => (reel - (Reels - 1) / 2f) * ReelGap;
-
-    private static void BuildReels(RollManageService_Flint manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
-        {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3(ColumnX(i), 0, 0);
-            var effect = Hidden(o, "effect");
-            var dice = Hidden(o, "diceEffect");
-            var bg = dice.CreateChild("bg");
-            bg.AddComponent(new UiSprite { SpriteName = "dice_effect_bg", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 6 });
-            PositionTweener Move(string name, float y) => dice.CreateChild(name).AddComponent(new PositionTweener
-            {
-                From = new Vector3(0, y, 0), To = new Vector3(0, y * 1.3f, 0), Duration = 0.5f, Style = TweenStyle.PingPong,
-            });
-            AlphaTweener Fade(SceneObject arrow) => arrow.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.5f });
-            var top2 = Move("arrow02_top", 120);
-            var bottom2 = Move("arrow02_bottom", -120);
-            var top3 = Move("arrow03_top", 150);
-            var bottom3 = Move("arrow03_bottom", -150);
-            var particle = Hidden(o, "pointParticle");
-            particle.AddComponent(new UiSprite { SpriteName = "point_particle", Size = new Vector2(40, 40), Depth = 60 });
-            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Flint
-            {
-                rollManageService = manager,
-                index = i,
-                showElementCount = Rows,
-                allElementCount = Rows + 2,
-                jianju = RowHeight,
-                parentTran = o.CreateChild("symbols"),
-                effectObj = effect,
-                m_IsUseQuickStopSpeed = true,
-                diceEffectObj = dice,
-                guangEffectObj = dice.CreateChild("guang"),
-                moveParticle = particle,
-                bgAlpha = bg.AddComponent(new AlphaTweener { From = 0, To = 1, Duration = 0.3f }),
-                arrow02_top_p = top2,
-                arrow02_bottom_p = bottom2,
-                arrow03_top_p = top3,
-                arrow03_bottom_p = bottom3,
-                arrow02_top_a = Fade(top2.Owner),
-                arrow02_bottom_a = Fade(bottom2.Owner),
-                arrow03_top_a = Fade(top3.Owner),
-                arrow03_bottom_a = Fade(bottom3.Owner),
-            });
-        }).ToArray();
     }
 
     // ---- the tier board ----
@@ -224,10 +182,10 @@ public static class FlintScene
 
     // ---- the award chain ----
 
-    private static void BuildChain(SceneObject o, DeskService_Flint desk)
+    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Flint desk)
     {
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = desk.rollOverEvent = Step("rollOverEvent");
+        var first = Step("rollOverEvent");
         var zhong = Step("overEvent_zhong");
         var point = Step("overEvent_point");
         var line = Step("overEvent_line");
@@ -241,19 +199,10 @@ public static class FlintScene
         Wire(line, desk, nameof(DeskService_Flint.animationDeal_gaofen), gaofen);
         gaofen.overEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
         gaofen.skipEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
+        return first;
     }
 
     // ---- window templates ----
-
-    private static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth)
-    {
-        var root = host.CreateObject(name);
-        root.AddComponent(new UiPanel { Depth = depth });
-        var mask = Hidden(root, "zhezhao");
-        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
-        var main = Hidden(root, "main");
-        return (root, main, mask);
-    }
 
     private static SceneObject Button(SceneObject parent, string name, Vector3 at, string text, Action click)
     {
@@ -268,7 +217,7 @@ public static class FlintScene
     /// <summary>The award popup: one panel per kind, the sliding point and multiple, the skip countdown, the total's collect.</summary>
     public static readonly Template AwardPopup = new("AwardTishiTC_Flint", host =>
     {
-        var (root, main, mask) = Window(host, "AwardTishiTC_Flint", 260);
+        var (root, main, mask) = SlotsScene.Window(host, "AwardTishiTC_Flint", 260);
         var getFree = Hidden(main, "typeGetFree");
         var freePoint = getFree.CreateChild("pointHolder");
         var throwHolder = getFree.CreateChild("throwHolder");
@@ -309,7 +258,7 @@ public static class FlintScene
     /// <summary>The dice game: the board of eight cells, the hints, the sliding table with loose dice and the cup.</summary>
     public static readonly Template DiceGame = new("ShakeDiceGame_Flint", host =>
     {
-        var (root, main, mask) = Window(host, "ShakeDiceGame_Flint", 220);
+        var (root, main, mask) = SlotsScene.Window(host, "ShakeDiceGame_Flint", 220);
         var bg = main.CreateChild("bg").AddComponent(new UiTexture { Size = new Vector2(2000, 1200), Depth = 1 });
         var board = main.CreateChild("board");
         board.LocalPosition = new Vector3(0, 250, 0);
@@ -398,35 +347,15 @@ public static class FlintScene
         return root;
     });
 
-    /// <summary>The help: the pay table of the symbols and wild.</summary>
-    public static readonly Template HelpPages = new("HelpModel_Flint", host =>
-    {
-        var root = host.CreateObject("HelpModel_Flint");
-        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
-        var rows = Enumerable.Range(0, 10).Select(r =>
-        {
-            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
-            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
-            var cells = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
-            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Flint { peilvLabels = cells });
-        }).ToArray();
-        Label(pages[1]!, "points", Vector3.Zero).Text = "POINT SYMBOLS PAY ON THE TIER BOARD";
-        root.AddComponent(new HelpModel_Flint { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
-        return root;
-    });
+    /// <summary>The help: the pay table of the symbols and wild, then how the point symbols pay.</summary>
+    public static readonly Template HelpPages =
+        SlotsScene.PayTableHelp("HelpModel_Flint", 10, () => new PeilvModel_Flint(), () => new HelpModel_Flint(), "points", "POINT SYMBOLS PAY ON THE TIER BOARD");
 
     private static AudioDic_Flint Clips()
     {
         AudioClip C(string name, float seconds = 1) => new(name, seconds);
-        return new AudioDic_Flint
+        return SlotsScene.ReelClips(new AudioDic_Flint
         {
-            audioClip_bg_normal = C("bg_normal", 60),
-            audioClip_bg_free = C("bg_free", 60),
-            audioClip_yx_spin = C("yx_spin", 0.5f),
-            audioClip_yx_rollbg = C("yx_rollbg", 2),
-            audioClip_yx_addSpeed = C("yx_addSpeed"),
-            audioClip_yx_dingge = C("yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
             AudioClip_yx_hitline = C("yx_hitline", 0.5f),
             AudioClip_yx_hitpoint = C("yx_hitpoint", 0.5f),
             AudioClip_yx_shakedice = C("yx_shakedice", 1.5f),
@@ -438,6 +367,6 @@ public static class FlintScene
             AudioClip_yx_multiples = Enumerable.Range(0, 8).Select(m => (AudioClip?)C("yx_multiples_" + ValueText.Whole(m))).ToArray(),
             AudioClip_yx_extraAward = C("yx_extraAward"),
             AudioClip_yx_miniGameTisihi = C("yx_miniGameTisihi"),
-        };
+        }, Reels);
     }
 }

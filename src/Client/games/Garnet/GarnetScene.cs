@@ -20,36 +20,103 @@ public static class GarnetScene
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Garnet, SocketService_Garnet, MessageProcessing_Garnet>
     {
-        var root = SlotsScene.Open(host, "GarnetScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Garnet"));
+        protected override string Code => "Garnet";
 
-        SlotsScene.AddSound(root, "GameSoundManager_Garnet", "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
-
-        var deskObj = root.CreateChild("Desk_Garnet");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var manager = deskObj.CreateChild("RollManage_Garnet").AddComponent(new RollManageService_Garnet());
-        BuildReels(manager);
-        var desk = deskObj.AddComponent(new DeskService_Garnet
+        protected override void BuildConfig(SceneObject o)
         {
-            desk = deskObj.AddComponent<Desk_Garnet>(),
-            deskUI = BuildDeskUI(deskObj, lineManager),
-            rollManageService_Slots = manager,
-            lineManagerService_Slots = lineManager,
-            topWinService = BuildTopWin(deskObj.CreateChild("TopWin")),
-            collectCoinService = BuildCoinCounter(deskObj.CreateChild("CollectCoin")),
-            awardKuangService = BuildFrames(deskObj.CreateChild("AwardKuang")),
-            shelfService = BuildShelf(deskObj.CreateChild("Shelf")),
-            m_CaijinService = BuildMeters(deskObj.CreateChild("Caijin")),
-        });
-        BuildChain(deskObj.CreateChild("AwardChain"), desk);
+            o.AddComponent(new WConfigElementPos_Slots
+            {
+                allRollElementPoss =
+                [
+                    new AllRollElementPos_Slots
+                    {
+                        mark = "5x3",
+                        elementPosIndex = Enumerable.Range(0, Reels)
+                            .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
+                    },
+                ],
+            });
+            o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines)] });
+            o.AddComponent(new WConfigEffectService_Slots { effectModels = [SlotsReels.ScatterRule()] });
+            o.AddComponent<WConfigSwitchService_Slots>();
+            o.AddComponent<WConfigReconnService_Slots>();
+            o.AddComponent<WConfigTime_Slots>();
+            o.AddComponent(new WConfigSpeedService_Slots { speedConfigs = Enumerable.Range(0, Profiles).Select(Profile).ToArray() });
+            o.AddComponent(new WConfigRollElementService_Slots
+            {
+                stateAllRolls =
+                [
+                    Set("base", Reels, _ => Spinning),
+                    Set("free", Reels, r => r == 2 ? GiantSpinning : Spinning),
+                    Set("bonus", Cells, _ => BonusCells),
+                ],
+                stateAllRoll_Repair =
+                [
+                    Set("base repair", Reels, _ => Plain),
+                    Set("free repair", Reels, r => r == 2 ? GiantPlain : Plain),
+                    Set("bonus repair", Cells, _ => BonusCells),
+                ],
+                stateAllRoll_InitDesk = [Set("desk", Reels, _ => Plain)],
+            });
+        }
 
-        var processor = SlotsScene.AddSocket(root, "Socket_Garnet", new SocketService_Garnet(), new MessageProcessing_Garnet());
-        processor.Owner.AddComponent<SocketDictionaryTable_Garnet>();
-        root.AddComponent(new SceneService_Garnet { helpModelObjPre = HelpPages, freeGameTipObjPref = Tip });
-        return root;
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
+
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            SlotsScene.AddSound(soundObj, "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
+
+        /// <summary>The column reels, which are also the outer reels of free spins, the giant reel and the fifteen cell reels.</summary>
+        protected override void BuildReels(RollManageService_Garnet manager)
+        {
+            var holder = manager.Owner.CreateChild("Reels");
+            manager.rollServices = Enumerable.Range(0, Reels)
+                .Select(i => (WRollService_Normal_Slots?)Reel(holder, "reel_" + ValueText.Whole(i), manager, i, new Vector3(ColumnX(i), 0, 0), RowHeight)).ToArray();
+            var free = manager.Owner.CreateChild("FreeReel");
+            var giant = Reel(free, "giantReel", manager, 2, new Vector3(ColumnX(2), 0, 0), RowHeight * Rows, giant: true);
+            giant.Owner.SetActive(false);
+            manager.m_FreeRollServices = [(RollService_Garnet)manager.rollServices[0]!, giant, (RollService_Garnet)manager.rollServices[4]!];
+            manager.m_FreeRollDiObj = free.CreateChild("giantBackdrop");
+            manager.m_FreeRollDiObj.AddComponent(new UiSprite { SpriteName = "giant_backdrop", Size = new Vector2(ReelGap * 3, RowHeight * 3), Depth = 5 });
+            var bonus = manager.Owner.CreateChild("BonusReels");
+            for (var c = 0; c < Cells; c++)
+            {
+                var x = ColumnX(c / Rows);
+                manager.m_BonusRollServices[c] = Reel(bonus, "bonusReel_" + ValueText.Whole(c), manager, c, new Vector3(x, 0, 0), RowHeight);
+                var di = bonus.CreateChild("bonusBackdrop_" + ValueText.Whole(c));
+                di.AddComponent(new UiSprite { SpriteName = "bonus_backdrop", Size = new Vector2(ReelGap, RowHeight), Depth = 5 });
+                manager.m_BonusRollDiObjs[c] = di;
+            }
+            for (var k = 0; k < 2; k++)
+            {
+                var panel = free.CreateChild("fanban_" + ValueText.Whole(k));
+                manager.m_Fanban_TwSs[k] = panel.AddComponent(new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f });
+                manager.m_Fanban_UvPlays[k] = panel.AddComponent(Flipbook());
+            }
+        }
+
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Garnet();
+        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
+
+        protected override WDeskService_Slots NewDesk() => new DeskService_Garnet
+        {
+            topWinService = BuildTopWin(DeskObj.CreateChild("TopWin")),
+            collectCoinService = BuildCoinCounter(DeskObj.CreateChild("CollectCoin")),
+            awardKuangService = BuildFrames(DeskObj.CreateChild("AwardKuang")),
+            shelfService = BuildShelf(DeskObj.CreateChild("Shelf")),
+            m_CaijinService = BuildMeters(DeskObj.CreateChild("Caijin")),
+        };
+
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => GarnetScene.BuildChain(chain, (DeskService_Garnet)desk);
+
+        /// <summary>The socket's message table, beside its handler.</summary>
+        protected override void AddGameParts(SceneObject root) => Processor!.Owner.AddComponent<SocketDictionaryTable_Garnet>();
+
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Garnet { freeGameTipObjPref = Tip };
+        protected override Template HelpPages() => GarnetScene.HelpPages;
     }
 
     // ---- configuration ----
@@ -86,60 +153,11 @@ public static class GarnetScene
         oneRollElements = Enumerable.Range(0, count).Select(r => Strip(weights(r))).ToArray(),
     };
 
-    private static void BuildConfig(SceneObject o)
-    {
-        o.AddComponent(new WConfigElementPos_Slots
-        {
-            allRollElementPoss =
-            [
-                new AllRollElementPos_Slots
-                {
-                    mark = "5x3",
-                    elementPosIndex = Enumerable.Range(0, Reels)
-                        .Select(r => new OneRollElementPosIndex_Slots { posIndex = Enumerable.Range(r * Rows, Rows).ToArray() }).ToArray(),
-                },
-            ],
-        });
-        o.AddComponent(new WConfigLinePos_Slots { allLinePoss = [LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines)] });
-        o.AddComponent(new WConfigEffectService_Slots { effectModels = [SlotsReels.ScatterRule()] });
-        o.AddComponent<WConfigSwitchService_Slots>();
-        o.AddComponent<WConfigReconnService_Slots>();
-        o.AddComponent<WConfigTime_Slots>();
-        o.AddComponent(new WConfigSpeedService_Slots { speedConfigs = Enumerable.Range(0, Profiles).Select(Profile).ToArray() });
-        o.AddComponent(new WConfigRollElementService_Slots
-        {
-            stateAllRolls =
-            [
-                Set("base", Reels, _ => Spinning),
-                Set("free", Reels, r => r == 2 ? GiantSpinning : Spinning),
-                Set("bonus", Cells, _ => BonusCells),
-            ],
-            stateAllRoll_Repair =
-            [
-                Set("base repair", Reels, _ => Plain),
-                Set("free repair", Reels, r => r == 2 ? GiantPlain : Plain),
-                Set("bonus repair", Cells, _ => BonusCells),
-            ],
-            stateAllRoll_InitDesk = [Set("desk", Reels, _ => Plain)],
-        });
-    }
-
     // ---- symbols ----
 
-    private static void BuildPools(SceneObject o)
+    private static ObjPoolService_Garnet BuildPools(SceneObject o)
     {
-        var holder = o.CreateChild("templates");
-        holder.SetActive(false);
-        var pools = o.AddComponent(new ObjPoolService_Garnet
-        {
-            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
-                .AddComponent(new KXPoolModelForComponent
-                {
-                    templateObj = SymbolTemplate(holder, t),
-                    componentName = nameof(ElementModel_Garnet),
-                    poolMaxCount = 60,
-                })).ToArray(),
-        });
+        var pools = SlotsScene.AddSymbolPools(o, new ObjPoolService_Garnet(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Garnet), 60, out var holder);
         var coin = holder.CreateChild("collectCoin");
         coin.AddComponent(new UiSprite { SpriteName = "collect_coin", Size = new Vector2(60, 60), Depth = 40 });
         coin.AddComponent<CollectCoinEffect_Garnet>();
@@ -149,6 +167,7 @@ public static class GarnetScene
             componentName = nameof(CollectCoinEffect_Garnet),
             poolMaxCount = 15,
         });
+        return pools;
     }
 
     /// <summary>A flipbook of one cell that waits to be played.</summary>
@@ -168,17 +187,7 @@ public static class GarnetScene
             p.SetActive(active);
             return p;
         }
-        var model = new ElementModel_Garnet
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = picture,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-        };
+        var model = SlotsScene.SymbolParts(new ElementModel_Garnet(), type, type == Filler, main, picture);
         if (IsCoin(type))
         {
             var value = main.CreateChild("value");
@@ -207,52 +216,11 @@ public static class GarnetScene
     {
         var o = parent.CreateChild(name);
         o.LocalPosition = at;
-        var effect = o.CreateChild("effect");
-        effect.SetActive(false);
-        return o.AddComponent(new RollService_Garnet
-        {
-            rollManageService = manager,
-            index = index,
-            showElementCount = Rows,
-            allElementCount = Rows + 2,
-            jianju = spacing,
-            parentTran = o.CreateChild("symbols"),
-            effectObj = effect,
-            m_IsUseQuickStopSpeed = true,
-            isFreeBigRoll = giant,
-        });
+        var effect = Hidden(o, "effect");
+        return o.AddComponent(SlotsScene.ReelParts(new RollService_Garnet { isFreeBigRoll = giant }, manager, index, Rows, spacing, o, effect));
     }
 
     private static float ColumnX(int column) => (column - (Reels - 1) / 2f) * ReelGap;
-
-    /// <summary>The column reels, which are also the outer reels of free spins, the giant reel and the fifteen cell reels.</summary>
-    private static void BuildReels(RollManageService_Garnet manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels)
-            .Select(i => (WRollService_Normal_Slots?)Reel(holder, "reel_" + ValueText.Whole(i), manager, i, new Vector3(ColumnX(i), 0, 0), RowHeight)).ToArray();
-        var free = manager.Owner.CreateChild("FreeReel");
-        var giant = Reel(free, "giantReel", manager, 2, new Vector3(ColumnX(2), 0, 0), RowHeight * Rows, giant: true);
-        giant.Owner.SetActive(false);
-        manager.m_FreeRollServices = [(RollService_Garnet)manager.rollServices[0]!, giant, (RollService_Garnet)manager.rollServices[4]!];
-        manager.m_FreeRollDiObj = free.CreateChild("giantBackdrop");
-        manager.m_FreeRollDiObj.AddComponent(new UiSprite { SpriteName = "giant_backdrop", Size = new Vector2(ReelGap * 3, RowHeight * 3), Depth = 5 });
-        var bonus = manager.Owner.CreateChild("BonusReels");
-        for (var c = 0; c < Cells; c++)
-        {
-            var x = ColumnX(c / Rows);
-            manager.m_BonusRollServices[c] = Reel(bonus, "bonusReel_" + ValueText.Whole(c), manager, c, new Vector3(x, 0, 0), RowHeight);
-            var di = bonus.CreateChild("bonusBackdrop_" + ValueText.Whole(c));
-            di.AddComponent(new UiSprite { SpriteName = "bonus_backdrop", Size = new Vector2(ReelGap, RowHeight), Depth = 5 });
-            manager.m_BonusRollDiObjs[c] = di;
-        }
-        for (var k = 0; k < 2; k++)
-        {
-            var panel = free.CreateChild("fanban_" + ValueText.Whole(k));
-            manager.m_Fanban_TwSs[k] = panel.AddComponent(new ScaleTweener { From = Vector3.Zero, To = Vector3.One, Duration = 0.5f });
-            manager.m_Fanban_UvPlays[k] = panel.AddComponent(Flipbook());
-        }
-    }
 
     // ---- views ----
 
@@ -357,27 +325,17 @@ public static class GarnetScene
     /// rollOverEvent → highlights → line win shown and lines → popup by award type → end of the spin; the
     /// closing popup of a coin bonus ends overEvent_endCoinGrab, which leads to the bonus's end.
     /// </summary>
-    private static void BuildChain(SceneObject o, DeskService_Garnet desk)
+    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Garnet desk)
     {
         WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = desk.rollOverEvent = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
-        Wire(first, desk, nameof(DeskService_Garnet.animationDeal_zhong), zhong);
-        zhong.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_updateFen_line));
-        zhong.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_updateFen_line));
-        Wire(zhong, desk, nameof(DeskService_Garnet.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Garnet.awardAnimationSkip_line));
-        Wire(line, desk, nameof(DeskService_Garnet.animationDeal_gaofen2), gaofen);
-        gaofen.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_awardOver));
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_awardOver));
+        var (first, gaofen) = SlotsScene.LineWinChain(o, desk, nameof(DeskService_Garnet.animationDeal_gaofen2));
+        Wire(gaofen, desk, nameof(DeskService_Garnet.animationDeal_awardOver));
         desk.overEvent_endCoinGrab = Step("overEvent_endCoinGrab");
-        desk.overEvent_endCoinGrab.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
-        desk.overEvent_endCoinGrab.skipEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
+        Wire(desk.overEvent_endCoinGrab, desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
         desk.overEvent_freeJiesuan = Step("overEvent_freeJiesuan");
         desk.overEvent_endFreeAndCoinJp = Step("overEvent_endFreeAndCoinJp");
         desk.overEvent_endFreeAndCoinJp.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_OverFreeAndCoinJp));
+        return first;
     }
 
     // ---- templates ----
@@ -385,11 +343,7 @@ public static class GarnetScene
     /// <summary>The feature tip: a card with the free-spin and the coin-bonus face, the count and the start button.</summary>
     public static readonly Template Tip = new("FreeGameTip_Garnet", host =>
     {
-        var root = host.CreateObject("FreeGameTip_Garnet");
-        root.AddComponent(new UiPanel { Depth = 200 });
-        var mask = Hidden(root, "zhezhao");
-        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
-        var main = Hidden(root, "main");
+        var (root, main, mask) = SlotsScene.Window(host, "FreeGameTip_Garnet", 200);
         var move = main.CreateChild("card");
         var freeFace = Hidden(move, "freeTip");
         Label(freeFace, "title", new Vector3(0, 60, 0)).Text = "FREE SPINS";
@@ -414,42 +368,19 @@ public static class GarnetScene
     });
 
     /// <summary>The help: the pay table on page 0, the coin values and the jackpot tip on page 1.</summary>
-    public static readonly Template HelpPages = new("HelpModel_Garnet", host =>
+    public static readonly Template HelpPages = SlotsScene.PayTableHelp("HelpModel_Garnet", 2, 13, () => new PeilvModel_Garnet(), pages => new HelpModel_Garnet
     {
-        var root = host.CreateObject("HelpModel_Garnet");
-        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
-        var rows = Enumerable.Range(0, 13).Select(r =>
-        {
-            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
-            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
-            var labels = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
-            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Garnet { peilvLabels = labels });
-        }).ToArray();
-        root.AddComponent(new HelpModel_Garnet
-        {
-            pageObjs = pages,
-            helpPeilvModels = rows,
-            titleName = "PAYTABLE",
-            m_CoinsValuesN_Label = Label(pages[1]!, "coinsN", new Vector3(0, 100, 0)),
-            m_CoinsValuesF_Label = Label(pages[1]!, "coinsF", Vector3.Zero),
-            m_MiniAndMinorTip_Label = Label(pages[1]!, "miniMinor", new Vector3(0, -100, 0)),
-        });
-        return root;
+        m_CoinsValuesN_Label = Label(pages[1]!, "coinsN", new Vector3(0, 100, 0)),
+        m_CoinsValuesF_Label = Label(pages[1]!, "coinsF", Vector3.Zero),
+        m_MiniAndMinorTip_Label = Label(pages[1]!, "miniMinor", new Vector3(0, -100, 0)),
     });
 
     private static AudioDic_Garnet Clips()
     {
         AudioClip C(string name, float seconds = 1) => new(name, seconds);
-        return new AudioDic_Garnet
+        return SlotsScene.ReelClips(new AudioDic_Garnet
         {
-            audioClip_bg_normal = C("bg_normal", 60),
-            audioClip_bg_free = C("bg_free", 60),
             audioClip_bg_reSpin = C("bg_reSpin", 60),
-            audioClip_yx_spin = C("yx_spin", 0.5f),
-            audioClip_yx_rollbg = C("yx_rollbg", 2),
-            audioClip_yx_addSpeed = C("yx_addSpeed"),
-            audioClip_yx_dingge = C("yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
             audioClip_yx_changeFreeFanban = C("yx_changeFreeFanban"),
             audioClip_yx_collecCoin = C("yx_collecCoin"),
             audioClip_yx_changeTopState = C("yx_changeTopState"),
@@ -466,6 +397,6 @@ public static class GarnetScene
             audioClip_yx_FirstEnter = C("yx_FirstEnter", 39),
             audioClip_yx_Peihe = C("yx_Peihe", 9),
             audioClip_yx_Peihe2 = C("yx_Peihe2", 5),
-        };
+        }, Reels);
     }
 }

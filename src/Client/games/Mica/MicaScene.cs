@@ -18,70 +18,90 @@ public static class MicaScene
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Mica, SocketService_Mica, MessageProcessing_Mica>
     {
-        var root = SlotsScene.Open(host, "MicaScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Mica"));
+        protected override string Code => "Mica";
 
-        SlotsScene.AddSound(root, "GameSoundManager_Mica", "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
-
-        var deskObj = root.CreateChild("Desk_Mica");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var manager = deskObj.CreateChild("RollManage_Mica").AddComponent(new RollManageService_Mica());
-        BuildReels(manager);
-        WSlotsOverEvent_Slots Step(string name) => deskObj.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var desk = deskObj.AddComponent(new DeskService_Mica
+        protected override void BuildConfig(SceneObject o)
         {
-            desk = deskObj.AddComponent<Desk_Mica>(),
-            deskUI = deskObj.AddComponent(new DeskUI_Mica
-            {
-                lineServices = LineViewTemplates.Build(deskObj, lineManager, Reels, Rows, LineViewTemplates.NineLines.Length, () => new LineService_Mica()),
-            }),
-            rollManageService_Slots = manager,
-            lineManagerService_Slots = lineManager,
-            lightService = BuildLights(deskObj.CreateChild("Lights")),
-            overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"),
-            overEvent_beginMiniGameTishi = Step("overEvent_beginMiniGameTishi"),
-            overEvent_freeJiesuan = Step("overEvent_freeJiesuan"),
-            overEvent_miniGameJiesuan = Step("overEvent_miniGameJiesuan"),
-        });
-        void Bind(WSlotsOverEvent_Slots step, string operation)
-        {
-            step.overEvent.Add(desk, operation);
-            step.skipEvent.Add(desk, operation);
+            SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+            o.GetComponent<WConfigEffectService_Slots>()!.effectModels =
+            [
+                new WConfigEffectService_Slots.EffectModel_Slots { mark = "wild", elementType = Wild, zhongCount = 3, showRoll = [0, 1, 2, 3, 4], effectTime = 1, speed_down = 60, speed_up = -60 },
+            ];
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [Set("base", true, false), Set("free", true, true)];
+            strips.stateAllRoll_Repair = [Set("base repair", false, false), Set("free repair", false, true)];
+            strips.stateAllRoll_InitDesk = [Set("desk", false, false)];
         }
-        Bind(desk.overEvent_beginFreeTishi!, nameof(DeskService_Mica.animationDeal_beginFree));
-        Bind(desk.overEvent_beginMiniGameTishi!, nameof(DeskService_Mica.animationDeal_beginMiniGame));
-        Bind(desk.overEvent_freeJiesuan!, nameof(DeskService_Mica.animationDeal_overFree));
-        Bind(desk.overEvent_miniGameJiesuan!, nameof(DeskService_Mica.animationDeal_overMiniGame));
-        BuildChain(deskObj.CreateChild("AwardChain"), desk);
 
-        SlotsScene.AddSocket(root, "Socket_Mica", new SocketService_Mica(), new MessageProcessing_Mica());
-        root.AddComponent(new SceneService_Mica { helpModelObjPre = HelpPages, miniGamePre = FlipGame });
-        return root;
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
+            SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Mica(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Mica), 40, out _);
+
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            SlotsScene.AddSound(soundObj, "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
+
+        protected override void BuildReels(RollManageService_Mica manager)
+        {
+            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            {
+                var glow = Hidden(o, "glow");
+                glow.AddComponent(new UiSprite { SpriteName = "reel_glow", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 4 });
+                var reel = SlotsScene.ReelParts(new RollService_Mica(), manager, i, Rows, RowHeight, o);
+                reel.guang_TweenAlpha = glow.AddComponent(new AlphaTweener { From = 0.3f, To = 1, Duration = 0.6f });
+                return o.AddComponent(reel);
+            });
+        }
+
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Mica();
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Mica();
+        protected override Func<WLineService_Slots> LineViews => () => new LineService_Mica();
+
+        protected override WDeskService_Slots NewDesk()
+        {
+            WSlotsOverEvent_Slots Step(string name) => DeskObj.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+            return new DeskService_Mica
+            {
+                lightService = BuildLights(DeskObj.CreateChild("Lights")),
+                overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"),
+                overEvent_beginMiniGameTishi = Step("overEvent_beginMiniGameTishi"),
+                overEvent_freeJiesuan = Step("overEvent_freeJiesuan"),
+                overEvent_miniGameJiesuan = Step("overEvent_miniGameJiesuan"),
+            };
+        }
+
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
+        {
+            var mica = (DeskService_Mica)desk;
+            void Bind(WSlotsOverEvent_Slots step, string operation)
+            {
+                step.overEvent.Add(desk, operation);
+                step.skipEvent.Add(desk, operation);
+            }
+            Bind(mica.overEvent_beginFreeTishi!, nameof(DeskService_Mica.animationDeal_beginFree));
+            Bind(mica.overEvent_beginMiniGameTishi!, nameof(DeskService_Mica.animationDeal_beginMiniGame));
+            Bind(mica.overEvent_freeJiesuan!, nameof(DeskService_Mica.animationDeal_overFree));
+            Bind(mica.overEvent_miniGameJiesuan!, nameof(DeskService_Mica.animationDeal_overMiniGame));
+            return MicaScene.BuildChain(chain, mica);
+        }
+
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Mica { miniGamePre = FlipGame };
+        protected override Template HelpPages() => MicaScene.HelpPages;
     }
 
     /// <summary>rollOverEvent → highlights (then the line win) → lines → popup → balance and end of the spin.</summary>
-    private static void BuildChain(SceneObject o, DeskService_Mica desk)
+    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Mica desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = desk.rollOverEvent = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
-        void Wire(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots next) => SceneParts.Wire(step, desk, operation, next);
-        Wire(first, nameof(DeskService_Mica.animationDeal_zhong), zhong);
-        zhong.overEvent.Add(desk, nameof(DeskService_Mica.animationDeal_updateFen_line));
-        zhong.skipEvent.Add(desk, nameof(DeskService_Mica.animationDeal_updateFen_line));
-        Wire(zhong, nameof(DeskService_Mica.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Mica.awardAnimationSkip_line));
-        Wire(line, nameof(DeskService_Mica.animationDeal_gaofen), gaofen);
+        var (first, gaofen) = SlotsScene.LineWinChain(o, desk, nameof(DeskService_Mica.animationDeal_gaofen));
         foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent })
         {
             list.Add(desk, nameof(DeskService_Mica.animationDeal_updatePlayerGold));
             list.Add(desk, nameof(DeskService_Mica.animationDeal_awardOver));
         }
+        return first;
     }
 
     // ---- configuration ----
@@ -96,36 +116,7 @@ public static class MicaScene
         }).ToArray(),
     };
 
-    private static void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
-        o.GetComponent<WConfigEffectService_Slots>()!.effectModels =
-        [
-            new WConfigEffectService_Slots.EffectModel_Slots { mark = "wild", elementType = Wild, zhongCount = 3, showRoll = [0, 1, 2, 3, 4], effectTime = 1, speed_down = 60, speed_up = -60 },
-        ];
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Set("base", true, false), Set("free", true, true)];
-        strips.stateAllRoll_Repair = [Set("base repair", false, false), Set("free repair", false, true)];
-        strips.stateAllRoll_InitDesk = [Set("desk", false, false)];
-    }
-
     // ---- symbols, reels and lamps ----
-
-    private static void BuildPools(SceneObject o)
-    {
-        var holder = Hidden(o, "templates");
-        o.AddComponent(new ObjPoolService_Mica
-        {
-            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
-                .AddComponent(new KXPoolModelForComponent
-                {
-                    templateObj = SymbolTemplate(holder, t),
-                    componentName = nameof(ElementModel_Mica),
-                    poolMaxCount = 40,
-                })).ToArray(),
-        });
-    }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
@@ -133,52 +124,13 @@ public static class MicaScene
         var main = o.CreateChild("main");
         var picture = main.CreateChild("picture");
         picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        var pulse = Part("pulse", true);
-        o.AddComponent(new ElementModel_Mica
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = picture,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            zhong_KXUvplay = Part("zhongUv", true).AddComponent(new KXUvPlay { isWakePlay = false }),
-            zhong_TwS = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f }),
-            zhong_TwA = pulse.AddComponent(new AlphaTweener { From = 0.5f, To = 1, Duration = 0.3f }),
-        });
+        var pulse = main.CreateChild("pulse");
+        var model = SlotsScene.SymbolParts(new ElementModel_Mica(), type, type == Filler, main, picture);
+        model.zhong_KXUvplay = main.CreateChild("zhongUv").AddComponent(new KXUvPlay { isWakePlay = false });
+        model.zhong_TwS = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f });
+        model.zhong_TwA = pulse.AddComponent(new AlphaTweener { From = 0.5f, To = 1, Duration = 0.3f });
+        o.AddComponent(model);
         return o;
-    }
-
-    private static void BuildReels(RollManageService_Mica manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
-        {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
-            var glow = Hidden(o, "glow");
-            glow.AddComponent(new UiSprite { SpriteName = "reel_glow", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 4 });
-            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Mica
-            {
-                rollManageService = manager,
-                index = i,
-                showElementCount = Rows,
-                allElementCount = Rows + 2,
-                jianju = RowHeight,
-                parentTran = o.CreateChild("symbols"),
-                effectObj = Hidden(o, "effect"),
-                m_IsUseQuickStopSpeed = true,
-                guang_TweenAlpha = glow.AddComponent(new AlphaTweener { From = 0.3f, To = 1, Duration = 0.6f }),
-            });
-        }).ToArray();
     }
 
     private static LightService_Mica BuildLights(SceneObject o)
@@ -294,36 +246,16 @@ public static class MicaScene
         return root;
     });
 
-    /// <summary>The help: the pay table of the symbols and wild.</summary>
-    public static readonly Template HelpPages = new("HelpModel_Mica", host =>
-    {
-        var root = host.CreateObject("HelpModel_Mica");
-        var pages = new SceneObject?[] { root.CreateChild("page0"), root.CreateChild("page1") };
-        var rows = Enumerable.Range(0, 12).Select(r =>
-        {
-            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
-            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
-            var cells = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(row, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
-            return (WHelpPeilvModel_Game?)row.AddComponent(new WHelpPeilvModel_Game { peilvLabels = cells });
-        }).ToArray();
-        Label(pages[1]!, "flip", Vector3.Zero).Text = "FLIP GAME: PICK CARDS, JOKERS GIVE ONE MORE PICK";
-        root.AddComponent(new HelpModel_Mica { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
-        return root;
-    });
+    /// <summary>The help: the pay table of the symbols and wild, then the flip game's rule.</summary>
+    public static readonly Template HelpPages =
+        SlotsScene.PayTableHelp("HelpModel_Mica", 12, () => new WHelpPeilvModel_Game(), () => new HelpModel_Mica(), "flip", "FLIP GAME: PICK CARDS, JOKERS GIVE ONE MORE PICK");
 
     private static AudioDic_Mica Clips()
     {
         AudioClip C(string name, float seconds = 1) => new(name, seconds);
-        return new AudioDic_Mica
+        return SlotsScene.ReelClips(new AudioDic_Mica
         {
-            audioClip_bg_normal = C("bg_normal", 60),
-            audioClip_bg_free = C("bg_free", 60),
             audioClip_bg_miniGame = C("bg_miniGame", 60),
-            audioClip_yx_spin = C("yx_spin", 0.5f),
-            audioClip_yx_rollbg = C("yx_rollbg", 2),
-            audioClip_yx_addSpeed = C("yx_addSpeed"),
-            audioClip_yx_dingge = C("yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels + 1).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
             audioClip_yx_fanpai = C("yx_fanpai", 0.5f),
             audioClip_yx_lizi = C("yx_lizi", 1),
             audioClip_yx_fapai = C("yx_fapai", 0.2f),
@@ -334,6 +266,6 @@ public static class MicaScene
             audioClip_yx_addSpeed2 = C("yx_addSpeed2"),
             audioClip_yx_addSpeed3 = C("yx_addSpeed3"),
             audioClip_yx_ewaijihui = C("yx_ewaijihui"),
-        };
+        }, Reels + 1);
     }
 }

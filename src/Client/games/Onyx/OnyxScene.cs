@@ -24,39 +24,68 @@ public static class OnyxScene
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
-    public static SceneObject Build(EngineHost host)
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Onyx, SocketService_Onyx, MessageProcessing_Onyx>
     {
-        var root = SlotsScene.Open(host, "OnyxScene");
-        BuildConfig(root.CreateChild("Config_Slots"));
-        BuildPools(root.CreateChild("ObjPool_Onyx"));
+        protected override string Code => "Onyx";
 
-        SlotsScene.AddSound(root, "GameSoundManager_Onyx", "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
+        protected override void BuildConfig(SceneObject o)
+        {
+            SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(Profile).ToArray();
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [Set("spin", spinning: true)];
+            strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
+            strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
+        }
 
-        var deskObj = root.CreateChild("Desk_Onyx");
-        var lineManager = deskObj.CreateChild("LineManager_Slots").AddComponent<WLineManagerService_Slots>();
-        var manager = deskObj.CreateChild("RollManage_Onyx").AddComponent(new RollManageService_Onyx
+        protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
+            SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Onyx(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Onyx), 40, out _);
+
+        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
+            SlotsScene.AddSound(soundObj, "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
+
+        protected override bool ViewBeforeRecord => true;
+
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Onyx
         {
             rollDiTextures = Enumerable.Range(0, 4).Select(k => (Picture?)new Picture("rolldi_" + ValueText.Whole(k), 120, 300)).ToArray(),
-        });
-        BuildReels(manager);
-        var ui = BuildDeskUI(deskObj, lineManager);
-        var desk = deskObj.AddComponent(new DeskService_Onyx
-        {
-            desk = deskObj.AddComponent(new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] }),
-            deskUI = ui,
-            rollManageService_Slots = manager,
-            m_RollManageService = manager,
-            lineManagerService_Slots = lineManager,
-        });
-        desk.rollOverEvent = SlotsScene.BuildChain(deskObj.CreateChild("AwardChain"), desk);
-        var chain = deskObj.Children.Single(c => c.Name == "AwardChain");
-        var zhong = chain.Children.Single(c => c.Name == "overEvent_zhong").GetComponent<WSlotsOverEvent_Slots>()!;
-        zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
-        zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
+        };
 
-        SlotsScene.AddSocket(root, "Socket_Onyx", new SocketService_Onyx(), new MessageProcessing_Onyx());
-        root.AddComponent(new SceneService_Onyx { helpModelObjPre = HelpPages });
-        return root;
+        protected override void BuildReels(RollManageService_Onyx manager)
+        {
+            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            {
+                var outEffect = Hidden(o, "outEffect");
+                var glow = Hidden(o, "outGlow").AddComponent(new UiTexture { Size = new Vector2(ReelGap + 20, RowHeight * Rows + 20), Depth = 4 });
+                var reel = SlotsScene.ReelParts(new RollService_Normal_Onyx { m_RollManageService = manager }, manager, i, Rows, RowHeight, o);
+                reel.m_MoreRunBgdiTexture = o.CreateChild("joinBackground").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 3, Alpha = 0 });
+                reel.m_MoreRunBgOutTexture = glow;
+                reel.m_OutTextureCurve = EaseCurve.EaseInOut();
+                reel.m_OutEffectObj = outEffect;
+                reel.m_QuickStopEffectObj = Hidden(o, "quickStopEffect");
+                reel.huichenTexture = o.CreateChild("huichen").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 20, Alpha = 0 });
+                return o.AddComponent(reel);
+            });
+        }
+
+        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] };
+        protected override WDeskService_Slots NewDesk() => new DeskService_Onyx { m_RollManageService = (RollManageService_Onyx)RollManage };
+
+        /// <summary>The framework's chain, the line win counted once the highlights end or are skipped.</summary>
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
+        {
+            var first = SlotsScene.BuildChain(chain, desk);
+            var zhong = chain.Children.Single(c => c.Name == "overEvent_zhong").GetComponent<WSlotsOverEvent_Slots>()!;
+            zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
+            zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
+            return first;
+        }
+
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Onyx();
+        protected override Template HelpPages() => OnyxScene.HelpPages;
     }
 
     // ---- configuration ----
@@ -73,32 +102,7 @@ public static class OnyxScene
         }).ToArray(),
     };
 
-    private static void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(Profile).ToArray();
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Set("spin", spinning: true)];
-        strips.stateAllRoll_Repair = [Set("repair", spinning: false)];
-        strips.stateAllRoll_InitDesk = [Set("desk", spinning: false)];
-    }
-
     // ---- symbols ----
-
-    private static void BuildPools(SceneObject o)
-    {
-        var holder = Hidden(o, "templates");
-        o.AddComponent(new ObjPoolService_Onyx
-        {
-            elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)o.CreateChild("pool_" + ValueText.Whole(t))
-                .AddComponent(new KXPoolModelForComponent
-                {
-                    templateObj = SymbolTemplate(holder, t),
-                    componentName = nameof(ElementModel_Onyx),
-                    poolMaxCount = 40,
-                })).ToArray(),
-        });
-    }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
@@ -108,61 +112,14 @@ public static class OnyxScene
         var name = type == Filler ? "" : "S" + ValueText.Whole(type);
         var grey = picture.CreateChild("grey").AddComponent(new UiSprite { SpriteName = "grey_" + name, Size = new Vector2(100, 100), Depth = 10 });
         var lit = Hidden(picture, "lit").AddComponent(new UiSprite { SpriteName = "lit_" + name, Size = new Vector2(100, 100), Depth = 10 });
-        SceneObject Part(string part, bool active)
-        {
-            var p = main.CreateChild(part);
-            p.SetActive(active);
-            return p;
-        }
-        var pulse = Part("pulse", true);
-        o.AddComponent(new ElementModel_Onyx
-        {
-            elementType = type,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = picture,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-            huiSprite = grey,
-            liangSprite = lit,
-            zhongUvplay = Part("zhongUv", true).AddComponent(new KXUvPlay { isWakePlay = false }),
-            m_ZhongTweenScale = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f }),
-        });
+        var pulse = main.CreateChild("pulse");
+        var model = SlotsScene.SymbolParts(new ElementModel_Onyx(), type, type == Filler, main, picture);
+        model.huiSprite = grey;
+        model.liangSprite = lit;
+        model.zhongUvplay = main.CreateChild("zhongUv").AddComponent(new KXUvPlay { isWakePlay = false });
+        model.m_ZhongTweenScale = pulse.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f), Duration = 0.3f });
+        o.AddComponent(model);
         return o;
-    }
-
-    // ---- reels ----
-
-    private static void BuildReels(RollManageService_Onyx manager)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, Reels).Select(i =>
-        {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3((i - (Reels - 1) / 2f) * ReelGap, 0, 0);
-            var outEffect = Hidden(o, "outEffect");
-            var glow = Hidden(o, "outGlow").AddComponent(new UiTexture { Size = new Vector2(ReelGap + 20, RowHeight * Rows + 20), Depth = 4 });
-            return (WRollService_Normal_Slots?)o.AddComponent(new RollService_Normal_Onyx
-            {
-                rollManageService = manager,
-                m_RollManageService = manager,
-                index = i,
-                showElementCount = Rows,
-                allElementCount = Rows + 2,
-                jianju = RowHeight,
-                parentTran = o.CreateChild("symbols"),
-                effectObj = Hidden(o, "effect"),
-                m_IsUseQuickStopSpeed = true,
-                m_MoreRunBgdiTexture = o.CreateChild("joinBackground").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 3, Alpha = 0 }),
-                m_MoreRunBgOutTexture = glow,
-                m_OutTextureCurve = EaseCurve.EaseInOut(),
-                m_OutEffectObj = outEffect,
-                m_QuickStopEffectObj = Hidden(o, "quickStopEffect"),
-                huichenTexture = o.CreateChild("huichen").AddComponent(new UiTexture { Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 20, Alpha = 0 }),
-            });
-        }).ToArray();
     }
 
     // ---- the desk view ----
@@ -211,40 +168,15 @@ public static class OnyxScene
     }
 
     /// <summary>The help: the pay table of the symbols and wild.</summary>
-    public static readonly Template HelpPages = new("HelpModel_Onyx", host =>
-    {
-        var root = host.CreateObject("HelpModel_Onyx");
-        var pages = new SceneObject?[] { root.CreateChild("page0") };
-        var rows = Enumerable.Range(0, 12).Select(r =>
-        {
-            var row = pages[0]!.CreateChild("row" + ValueText.Whole(r));
-            row.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
-            var cells = Enumerable.Range(0, 3).Select(c =>
-            {
-                var l = row.CreateChild("x" + ValueText.Whole(c + 3));
-                l.LocalPosition = new Vector3(-100 + 100 * c, 0, 0);
-                return (UiLabel?)l.AddComponent(new UiLabel { FontSize = 20, Depth = 30 });
-            }).ToArray();
-            return (WHelpPeilvModel_Game?)row.AddComponent(new PeilvModel_Onyx { peilvLabels = cells });
-        }).ToArray();
-        root.AddComponent(new HelpModel_Onyx { pageObjs = pages, helpPeilvModels = rows, titleName = "PAYTABLE" });
-        return root;
-    });
+    public static readonly Template HelpPages = SlotsScene.PayTableHelp("HelpModel_Onyx", 1, 12, () => new PeilvModel_Onyx(), _ => new HelpModel_Onyx());
 
     private static AudioDic_Onyx Clips()
     {
         AudioClip C(string name, float seconds = 1) => new(name, seconds);
-        return new AudioDic_Onyx
+        return SlotsScene.ReelClips(new AudioDic_Onyx
         {
-            audioClip_bg_normal = C("bg_normal", 60),
-            audioClip_bg_free = C("bg_free", 60),
-            audioClip_yx_spin = C("yx_spin", 0.5f),
-            audioClip_yx_rollbg = C("yx_rollbg", 2),
-            audioClip_yx_addSpeed = C("yx_addSpeed"),
-            audioClip_yx_dingge = C("yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = Enumerable.Range(0, Reels).Select(k => (AudioClip?)C("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray(),
             audioClip_yx_changeRollDi = C("yx_changeRollDi", 1),
             audioClip_yx_sameRolls = Enumerable.Range(0, 3).Select(k => (AudioClip?)C("yx_sameRoll_" + ValueText.Whole(k), 3)).ToArray(),
-        };
+        }, Reels);
     }
 }

@@ -88,6 +88,41 @@ public abstract class SlotSceneBuilder
         DeskService.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), DeskService);
     }
 
+    /// <summary>
+    /// The desk as the games that make their reels first build it: the pay-line manager, the reel manager
+    /// and its reels, the record and the view (<see cref="AddDeskView"/>; the view first with
+    /// <paramref name="viewBeforeRecord"/>), the desk service and its award chain. The reel manager keeps
+    /// the cells its reels give it. A game calls it from its <see cref="BuildDesk"/>.
+    /// </summary>
+    protected void BuildDeskReelsFirst(bool viewBeforeRecord = false)
+    {
+        LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
+        RollManage = DeskObj.CreateChild("RollManage_" + Code).AddComponent(NewRollManage());
+        BuildReels(RollManage);
+        if (viewBeforeRecord) DeskUI = AddDeskView();
+        Desk = DeskObj.AddComponent(NewDeskRecord());
+        if (!viewBeforeRecord) DeskUI = AddDeskView();
+        var desk = NewDesk();
+        desk.desk_Slots = Desk;
+        desk.deskUI_Slots = DeskUI;
+        desk.rollManageService_Slots = RollManage;
+        desk.lineManagerService_Slots = LineManager;
+        DeskService = DeskObj.AddComponent(desk);
+        DeskService.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), DeskService);
+    }
+
+    /// <summary>The desk view with its pay-line views, added to the desk; a view of more parts replaces it.</summary>
+    protected virtual WDeskUI_Slots AddDeskView()
+    {
+        var view = NewDeskUI();
+        view.lineServices = BuildLineViews();
+        return DeskObj.AddComponent(view);
+    }
+
+    /// <summary>The pay-line views (<see cref="LineViews"/>) on the desk, their anchors on <see cref="LineManager"/>.</summary>
+    protected WLineService_Slots?[] BuildLineViews() =>
+        LineViewTemplates.Build(DeskObj, LineManager, ReelCount, RowCount, LineCount, LineViews);
+
     // ---- what each game gives ----
 
     /// <summary>The game's code, which names the scene's objects ("Desk_" + code, ...).</summary>
@@ -188,4 +223,32 @@ public abstract class SlotSceneBuilder
 
     /// <summary>The scene root's settings (backgrounds, jackpot polling, own templates) before it wakes.</summary>
     protected virtual void ConfigureSceneService(WSceneService_Slots scene) { }
+}
+
+/// <summary>
+/// The builder of the games that make their reels first (<see cref="SlotSceneBuilder.BuildDeskReelsFirst"/>):
+/// the root named after the game, the framework's configuration name, the sound before the desk, and the
+/// game's reel manager, socket and message handler.
+/// </summary>
+public abstract class ReelsFirstSceneBuilder<TRolls, TSocket, TProcessor> : SlotSceneBuilder
+    where TRolls : WRollManageService_Slots, new()
+    where TSocket : WSocketService_Slots, new()
+    where TProcessor : WMessageProcessing_Slots, new()
+{
+    protected override string RootName => Code + "Scene";
+    protected override string ConfigName => "Config_Slots";
+    protected override bool SoundBeforeDesk => true;
+
+    /// <summary>Whether the view is made before the record.</summary>
+    protected virtual bool ViewBeforeRecord => false;
+
+    protected sealed override void BuildDesk() => BuildDeskReelsFirst(ViewBeforeRecord);
+    protected override WRollManageService_Slots NewRollManage() => new TRolls();
+    protected sealed override void BuildReels(WRollManageService_Slots manager) => BuildReels((TRolls)manager);
+
+    /// <summary>The reels under the game's manager.</summary>
+    protected abstract void BuildReels(TRolls manager);
+
+    protected sealed override WSocketService_Slots NewSocket() => new TSocket();
+    protected sealed override WMessageProcessing_Slots NewProcessor() => new TProcessor();
 }

@@ -74,6 +74,12 @@ public static class SlotsScene
         return sound.AddComponent(manager(table));
     }
 
+    /// <summary>The sound manager on the builder's sound object, its clip table on a child of it made first.</summary>
+    public static TSound AddSound<TClips, TSound>(SceneObject sound, string clipsName, TClips clips, Func<TClips, TSound> manager)
+        where TClips : WAudioGameDic_Slots
+        where TSound : WGameSoundManager_Slots =>
+        sound.AddComponent(manager(sound.CreateChild(clipsName).AddComponent(clips)));
+
     /// <summary>The hall's group with its top bar and head pictures, for a game scene started on its own.</summary>
     public static void BuildHallGroup(EngineHost host, SceneObject root)
     {
@@ -240,6 +246,38 @@ public static class SlotsScene
         return p;
     }
 
+    /// <summary>
+    /// The award chain of the games that count the line win with the highlights: rollOverEvent → zhong, whose
+    /// end also counts the line win → line, a skip cutting the lines short → the popup step, whose lists call
+    /// <paramref name="popup"/>; the game wires how the popup step ends.
+    /// </summary>
+    public static (WSlotsOverEvent_Slots First, WSlotsOverEvent_Slots Popup) LineWinChain(SceneObject o, WDeskService_Slots desk, string popup)
+    {
+        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+        var first = Step("rollOverEvent");
+        var zhong = Step("overEvent_zhong");
+        var line = Step("overEvent_line");
+        var gaofen = Step("overEvent_gaofen");
+        Wire(first, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
+        zhong.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
+        zhong.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
+        Wire(zhong, desk, nameof(WDeskService_Slots.animationDeal_line), line);
+        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
+        Wire(line, desk, popup, gaofen);
+        return (first, gaofen);
+    }
+
+    /// <summary>A window template's root on its panel, its hidden dimming mask, then its hidden main object.</summary>
+    public static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth)
+    {
+        var root = host.CreateObject(name);
+        root.AddComponent(new UiPanel { Depth = depth });
+        var mask = Hidden(root, "zhezhao");
+        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
+        var main = Hidden(root, "main");
+        return (root, main, mask);
+    }
+
     /// <summary>The shared game clips, named after their fields, into a game's table.</summary>
     public static T GameClips<T>(T clips) where T : WAudioGameDic_Slots
     {
@@ -255,4 +293,120 @@ public static class SlotsScene
         clips.audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)];
         return clips;
     }
+
+    /// <summary>
+    /// The pool service on the pool object, filled before it wakes with a pool of each symbol type, their
+    /// templates under the hidden <paramref name="templates"/> made first.
+    /// </summary>
+    public static T AddSymbolPools<T>(SceneObject poolObj, T pools, int types, Func<SceneObject, int, SceneObject> template, string component, int max, out SceneObject templates)
+        where T : WObjPoolService_Slots
+    {
+        templates = Hidden(poolObj, "templates");
+        pools.elementModelPools = SymbolPools(poolObj, templates, types, template, component, max);
+        return poolObj.AddComponent(pools);
+    }
+
+    /// <summary>A pool of each symbol type on the pool object, its template made under <paramref name="templates"/>.</summary>
+    private static KXPoolModelForComponent?[] SymbolPools(SceneObject poolObj, SceneObject templates, int types, Func<SceneObject, int, SceneObject> template, string component, int max) =>
+        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)poolObj.CreateChild("pool_" + ValueText.Whole(t))
+            .AddComponent(new KXPoolModelForComponent { templateObj = template(templates, t), componentName = component, poolMaxCount = max })).ToArray();
+
+    /// <summary>
+    /// A symbol model's type and moving parts: its main and picture objects, then its state objects made
+    /// under main, the spinning one shown, the win, ring and lost-win ones hidden.
+    /// </summary>
+    public static T SymbolParts<T>(T model, int type, bool filler, SceneObject main, SceneObject picture) where T : WElementModel_Normal_Slots
+    {
+        model.elementType = type;
+        model.isBuweiElement = filler;
+        model.mainObj = main;
+        model.moveObj = picture;
+        model.zhuanObj = main.CreateChild("zhuan");
+        model.zhongObj = Hidden(main, "zhong");
+        model.quanObj = Hidden(main, "quan");
+        model.uzhongObj = Hidden(main, "uzhong");
+        return model;
+    }
+
+    /// <summary>A row of reels under the manager's "Reels" object, "reel_" + index a column apart, each made by <paramref name="reel"/>.</summary>
+    public static void ColumnReels(WRollManageService_Slots manager, int reels, float gap, Func<SceneObject, int, WRollService_Normal_Slots> reel)
+    {
+        var holder = manager.Owner.CreateChild("Reels");
+        manager.rollServices = Enumerable.Range(0, reels).Select(i =>
+        {
+            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
+            o.LocalPosition = new Vector3((i - (reels - 1) / 2f) * gap, 0, 0);
+            return (WRollService_Normal_Slots?)reel(o, i);
+        }).ToArray();
+    }
+
+    /// <summary>
+    /// A reel's place on its manager and its cells, <paramref name="rows"/> shown and one more above and below,
+    /// <paramref name="spacing"/> apart; its symbols' parent made on its object, then its hidden effect unless given.
+    /// </summary>
+    public static T ReelParts<T>(T reel, WRollManageService_Slots manager, int index, int rows, float spacing, SceneObject o, SceneObject? effect = null)
+        where T : WRollService_Normal_Slots
+    {
+        reel.rollManageService = manager;
+        reel.index = index;
+        reel.showElementCount = rows;
+        reel.allElementCount = rows + 2;
+        reel.jianju = spacing;
+        reel.parentTran = o.CreateChild("symbols");
+        reel.effectObj = effect ?? Hidden(o, "effect");
+        reel.m_IsUseQuickStopSpeed = true;
+        return reel;
+    }
+
+    /// <summary>
+    /// The clips of a reel game's spin into its table: the base and free music, the spin, reel run,
+    /// speed-up and stop clicks, and <paramref name="landings"/> landing clips.
+    /// </summary>
+    public static T ReelClips<T>(T clips, int landings) where T : WAudioGameDic_Slots
+    {
+        clips.audioClip_bg_normal = new AudioClip("bg_normal", 60);
+        clips.audioClip_bg_free = new AudioClip("bg_free", 60);
+        clips.audioClip_yx_spin = new AudioClip("yx_spin", 0.5f);
+        clips.audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2);
+        clips.audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1);
+        clips.audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f);
+        clips.audioClip_yx_dangdangdang = Enumerable.Range(0, landings)
+            .Select(k => (AudioClip?)new AudioClip("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray();
+        return clips;
+    }
+
+    /// <summary>
+    /// A help of <paramref name="pages"/> pages with the pay table on the first: <paramref name="rows"/> rows
+    /// 40 apart from the top, each with its 3-, 4- and 5-of-a-kind labels. The game's model is made after the
+    /// rows, with what it shows on the later pages.
+    /// </summary>
+    public static Template PayTableHelp(string name, int pages, int rows, Func<WHelpPeilvModel_Game> row, Func<SceneObject?[], HelpModel_Game> help) =>
+        new(name, host =>
+        {
+            var root = host.CreateObject(name);
+            var pageObjs = Enumerable.Range(0, pages).Select(p => (SceneObject?)root.CreateChild("page" + ValueText.Whole(p))).ToArray();
+            var rowModels = Enumerable.Range(0, rows).Select(r =>
+            {
+                var o = pageObjs[0]!.CreateChild("row" + ValueText.Whole(r));
+                o.LocalPosition = new Vector3(0, 240 - 40 * r, 0);
+                var labels = Enumerable.Range(0, 3).Select(c => (UiLabel?)Label(o, "x" + ValueText.Whole(c + 3), new Vector3(-100 + 100 * c, 0, 0), 20)).ToArray();
+                var model = row();
+                model.peilvLabels = labels;
+                return (WHelpPeilvModel_Game?)o.AddComponent(model);
+            }).ToArray();
+            var model = help(pageObjs);
+            model.pageObjs = pageObjs;
+            model.helpPeilvModels = rowModels;
+            model.titleName = "PAYTABLE";
+            root.AddComponent(model);
+            return root;
+        });
+
+    /// <summary>A help of two pages: the pay table, then one note on the second.</summary>
+    public static Template PayTableHelp(string name, int rows, Func<WHelpPeilvModel_Game> row, Func<HelpModel_Game> help, string noteName, string note) =>
+        PayTableHelp(name, 2, rows, row, pages =>
+        {
+            Label(pages[1]!, noteName, Vector3.Zero).Text = note;
+            return help();
+        });
 }
