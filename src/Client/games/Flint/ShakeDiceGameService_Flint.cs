@@ -125,7 +125,10 @@ public class ShakeDiceGameService_Flint : KXPopupWindow
         foreach (var o in new[] { clickTishiObj, mask_clickObj, mask_shakeObj, lookUpObj, arrowHeadObj_01, arrowHeadObj_02 }) Show(o, false);
         var looseDice = diceRollService ? diceRollService!.Owner : null;
         var cup = diceCupRollSerice ? diceCupRollSerice!.Owner : null;
-        if (curMiniGameType == MiniGameType.DiceCup) Show(looseDice, false);
+        if (curMiniGameType == MiniGameType.DiceCup)
+        {
+            Show(looseDice, false);
+        }
         else if (curMiniGameType == MiniGameType.SmallArea)
         {
             Show(looseDice, true);
@@ -350,7 +353,10 @@ public class ShakeDiceGameService_Flint : KXPopupWindow
     public void HideDesk()
     {
         if (curMiniGameType == MiniGameType.DiceCup && diceCupRollSerice) diceCupRollSerice!.Owner.SetActive(false);
-        if (deskObj) deskObj!.LocalMoveYTo(DeskUpY, DeskOutSeconds).SetTarget(this).OnStart(() => FadeFreeGameBg(0)).OnComplete(CloseDiceGame);
+        if (deskObj)
+        {
+            deskObj!.LocalMoveYTo(DeskUpY, DeskOutSeconds).SetTarget(this).OnStart(() => FadeFreeGameBg(0)).OnComplete(CloseDiceGame);
+        }
         else
         {
             FadeFreeGameBg(0);

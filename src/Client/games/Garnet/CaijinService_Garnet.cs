@@ -161,8 +161,15 @@ public class CaijinModel_Garnet : Component
             nowMoney = _endMoney / 2;
             speed = gundongCount == 0 ? 0 : _endMoney / 2 / gundongCount;
         }
-        else if (nowMoney > _endMoney) speed = 0;
-        else speed = gundongCount == 0 ? 0 : (_endMoney - nowMoney) / gundongCount;
+        else if (nowMoney > _endMoney)
+        {
+            speed = 0;
+        }
+        else
+        {
+            speed = gundongCount == 0 ? 0 : (_endMoney - nowMoney) / gundongCount;
+        }
+
         isShow = true;
     }
 

@@ -42,7 +42,11 @@ public partial class DeskService_Garnet
             m_FreeRollManageService?.ResetElementForReconn(d.reconnValueDic);
             CreateCoinElementForReconn(false);
         }
-        else FixedCoin(isFree);
+        else
+        {
+            FixedCoin(isFree);
+        }
+
         if (deskUI)
         {
             deskUI!.PlayEffect_scb_Bonus();
@@ -233,7 +237,11 @@ public partial class DeskService_Garnet
                 tishi?.changeTishi(freeTotal, true, null);
                 tishi?.ChangeTishi_AfterDelay();
             }
-            else OpenGaofenTC(Num(freeTotal), overEvent_endCoinGrab);
+            else
+            {
+                OpenGaofenTC(Num(freeTotal), overEvent_endCoinGrab);
+            }
+
             Log.Info("免费中最后一把是保持旋转，并且保持旋转结束");
         }
         else if (isFree)
@@ -252,7 +260,10 @@ public partial class DeskService_Garnet
                 tishi?.changeTishi(total, false, null);
                 tishi?.ChangeTishi_AfterDelay();
             }
-            else OpenGaofenTC(Num(total), overEvent_endCoinGrab);
+            else
+            {
+                OpenGaofenTC(Num(total), overEvent_endCoinGrab);
+            }
         }
     }
 
@@ -270,7 +281,10 @@ public partial class DeskService_Garnet
             var end = topWinService ? topWinService!.GetCollectEffectEndPos() : Vector3.Zero;
             coin.Init(end, CoinFlightSeconds, n, CoinSettleAccounts);
         }
-        else Log.Error($"OverBonusGame: no flying coin for cell {Num(cell)}");
+        else
+        {
+            Log.Error($"OverBonusGame: no flying coin for cell {Num(cell)}");
+        }
 
         var fixedCoins = m_FreeRollManageService ? m_FreeRollManageService!.m_FixedCoinElements : [];
         var held = cell < fixedCoins.Length ? fixedCoins[cell] : null;
@@ -335,7 +349,11 @@ public partial class DeskService_Garnet
                 Voices(false);
                 RefreshButtonChange();
             }
-            else animationDeal_overFree();
+            else
+            {
+                animationDeal_overFree();
+            }
+
             return;
         }
         if (topWinService) topWinService!.SetShowState(TopWinService_Garnet.ShowStyle.Normal, 0);

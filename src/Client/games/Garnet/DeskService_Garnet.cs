@@ -93,8 +93,11 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
         Scene?.getButtonsService_Slots()?.showButtonCheck();
         Scene?.SetJackpotRequest(5);
         if (m_CaijinService)
+        {
             m_CaijinService!.Init(KXDataConversion.dictionaryToLong(record, "Grand", 0), KXDataConversion.dictionaryToLong(record, "Major", 0),
                 d.minorBonusMultiple, d.miniBonusMultiple, d);
+        }
+
         d.reconnValueDic = KXDataConversion.dictionaryTodictionary(record, "value");
 
         if (d.bonusReconnDic is { } bonus && ResumeBonus(d, bonus)) return;
@@ -280,9 +283,13 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
                 }
             }
             if (d.isBonusGame)
+            {
                 for (var c = 0; c < Desk_Garnet.Cells; c++)
+                {
                     if (d.m_IsFixedPosSigns[c] && (!d.isFree || IsOuterCell(c)))
                         values[Num(c)] = Num(Host.Random.Range(1, 12));
+                }
+            }
         }
         if (m_FreeRollManageService) m_FreeRollManageService!.gameResult_Receive(values);
     }
@@ -366,7 +373,11 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
                 next.setBeginOverForTime(zhongTime);
                 HighlightAwardCells(d, withGiant: false);
             }
-            else next.setBeginOverForTime(Math.Min(unZhongTime, BaseUnZhongCap));
+            else
+            {
+                next.setBeginOverForTime(Math.Min(unZhongTime, BaseUnZhongCap));
+            }
+
             return;
         }
         if (d.nowFlage == 1 && d.nextFlage == 3)
@@ -382,7 +393,10 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
             next.setBeginOverForTime(zhongTime);
             HighlightAwardCells(d, withGiant: true);
         }
-        else next.setBeginOverForTime(unZhongTime);
+        else
+        {
+            next.setBeginOverForTime(unZhongTime);
+        }
     }
 
     private void HighlightAwardCells(Desk_Garnet d, bool withGiant)

@@ -179,8 +179,10 @@ public class HelpModel_Garnet : HelpModel_Game
         if (m_CoinsValuesN_Label) m_CoinsValuesN_Label!.Text = CoinValuesText(d.coinMulValuesStrs_N);
         if (m_CoinsValuesF_Label) m_CoinsValuesF_Label!.Text = CoinValuesText(d.coinMulValuesStrs_F);
         if (m_MiniAndMinorTip_Label)
+        {
             m_MiniAndMinorTip_Label!.Text = "MINOR BONUS is " + d.minorBonusMultiple.ToString(CultureInfo.InvariantCulture)
                 + " multiplied by Total Bet and MINI BONUS is " + d.miniBonusMultiple.ToString(CultureInfo.InvariantCulture) + " multiplied by Total Bet.";
+        }
     }
 
     /// <summary>The values without the three jackpot faces at the end, highest first; fewer than four give the empty text.</summary>

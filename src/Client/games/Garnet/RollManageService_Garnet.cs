@@ -202,11 +202,14 @@ public class RollManageService_Garnet : WRollManageService_Slots
             const int end = 1;
             if (free && col == 2) m_FreeElementModel = list.Count > 2 ? list[2] as ElementModel_Garnet : null;
             else if (IsDownReel(reel!) && !bonus)
+            {
                 for (var r = 0; r < pos.Length; r++)
                 {
                     var at = end + pos.Length - 1 - r;
                     if (pos[r] >= 0 && pos[r] < elementModels.Length) elementModels[pos[r]] = at < list.Count ? list[at] : null;
                 }
+            }
+
             rollResults[col].reset(end, list);
         }
     }
@@ -283,8 +286,11 @@ public class RollManageService_Garnet : WRollManageService_Slots
         }
         Array.Clear(m_ScatterElements);
         for (var c = 0; c < elementModels.Length; c++)
+        {
             if (elementModels[c] is ElementModel_Garnet { elementType: DeskService_Garnet.Scatter } scatter && c / Rows < m_ScatterElements.Length)
                 m_ScatterElements[c / Rows] = scatter;
+        }
+
         base.setResultTargetPos();
     }
 
@@ -433,7 +439,11 @@ public class RollManageService_Garnet : WRollManageService_Slots
             list[slot] = s;
             ReturnSymbol(old);
         }
-        else list.Add(s);
+        else
+        {
+            list.Add(s);
+        }
+
         reel.Owner.SetActive(true);
         if (m_BonusRollDiObjs.ElementAtOrDefault(i) is { } di) di.SetActive(true);
     }

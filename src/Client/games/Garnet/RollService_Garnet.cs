@@ -81,7 +81,11 @@ public class RollService_Garnet : WRollService_Normal_Slots
                 sound.PlayOneShot_Other(clips?.audioClip_yx_coinEleShow);
                 coin!.PlayShowScale_Once();
             }
-            else sound.PlayDinggeAudio(index);
+            else
+            {
+                sound.PlayDinggeAudio(index);
+            }
+
             return;
         }
         var flagged = index >= 0 && index < d.isPlayAudio_coinElements.Length && d.isPlayAudio_coinElements[index];

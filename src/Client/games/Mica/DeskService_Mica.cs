@@ -125,7 +125,10 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
                 d.moneyDic!["endMoney"] = d.m_TempEndGold;
             }
             // Without a readable end amount the flip game settles to the confirmed cash.
-            else d.m_EndGold = d.m_TempEndGold = d.playerGold;
+            else
+            {
+                d.m_EndGold = d.m_TempEndGold = d.playerGold;
+            }
         }
         if (rollManageService_Slots) rollManageService_Slots!.gameResult_Receive(d.valueDic);
     }
@@ -137,8 +140,14 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         if (d is null || tip is null) return;
         var line = KXDataConversion.dictionaryToLong(d.moneyDic, "lineWinMoney", 0);
         var won = line > 0;
-        if (d.isFree) tip.changeTishi(KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0), won, null);
-        else if (d.awardDic is null) tip.changeTishi(0, won, null);
+        if (d.isFree)
+        {
+            tip.changeTishi(KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0), won, null);
+        }
+        else if (d.awardDic is null)
+        {
+            tip.changeTishi(0, won, null);
+        }
         else
         {
             tip.changeTishi(line, won, [ValueText.Whole(WinningLines.Count(d.awardDic))]);
@@ -229,7 +238,10 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
     {
         var d = desk;
         if (d is null) yield break;
-        if (isReconn) yield return new WaitSeconds(0.3f);
+        if (isReconn)
+        {
+            yield return new WaitSeconds(0.3f);
+        }
         else
         {
             if (lightService) lightService!.enterFreeTishiEffect();
