@@ -145,7 +145,7 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
         var amount = type == 5
             ? KXDataConversion.dictionaryToString(money, "jackpotMoney", "") + "," + KXDataConversion.dictionaryToString(money, "lineWinMoney", "")
             : KXDataConversion.dictionaryToString(money, "totalWinMoney", "");
-        OpenAwardPopup(next, type, amount, "is not known, shown as a plain win", nameof(animationDeal_gaofen2));
+        OpenTwinAwardPopup(next, type, amount, "is not known, shown as a plain win", nameof(animationDeal_gaofen2));
     }
 
     public override void checkNextGame()

@@ -193,7 +193,7 @@ public partial class DeskService_Pearl : DeskService_Twins<DeskService_Pearl, De
         var amount = type == 5
             ? KXDataConversion.dictionaryToString(money, "jackpotMoney", "0") + "," + KXDataConversion.dictionaryToString(money, "lineWinMoney", "")
             : KXDataConversion.dictionaryToString(money, "totalWinMoney", "0");
-        OpenAwardPopup(next, type, amount, "is not known, shown as type 0", nameof(animationDeal_gaofen2));
+        OpenTwinAwardPopup(next, type, amount, "is not known, shown as type 0", nameof(animationDeal_gaofen2));
     }
 
     /// <summary>A tier won lights and counts; an H collection flies; the step lasts by what was won.</summary>

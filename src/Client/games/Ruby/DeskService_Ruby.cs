@@ -188,7 +188,7 @@ public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, D
         var type = AwardType;
         var lineWin = KXDataConversion.dictionaryToString(d.moneyDic, "lineWinMoney", "");
         var amount = type == 5 ? ValueText.Whole(KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0)) + "," + lineWin : lineWin;
-        OpenAwardPopup(next, type, amount, "is not one of 0-5, shown as type 0", nameof(animationDeal_gaofen2));
+        OpenTwinAwardPopup(next, type, amount, "is not one of 0-5, shown as type 0", nameof(animationDeal_gaofen2));
     }
 
     public override void animationDeal_awardOver()

@@ -19,58 +19,18 @@ public abstract class DeskService_Twins<TSelf, TDesk, TDeskUI> : DeskService_Slo
     protected static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     protected static WWinTishiService_Slots? Strip => Scene?.getWinTishiService_Slots();
 
-    /// <summary>The next step ends after the time; a missing step is logged, as the chain then stops.</summary>
-    protected static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
-    {
-        if (next is null)
-        {
-            Log.Error(step + ": no next step");
-            return;
-        }
-        next.setBeginOverForTime(seconds);
-    }
-
     /// <summary>
-    /// The win popup step. Without an award it ends after the no-win time. Award type 0 is a plain win ended
-    /// by its time; the small-win popup opens while its timer ends the step; a bigger popup ends the step when
-    /// it closes or, missing, the step ends after the plain win time. A type outside 0 to 5, which no popup
-    /// would end, is warned with the game's words and shown as a plain win.
+    /// The twin win popup step: without an award it ends after the no-win time; with one the framework's popup
+    /// of the award type opens, the small-win popup running by its timer, an unknown type warned with the game's words.
     /// </summary>
-    protected void OpenAwardPopup(WSlotsOverEvent_Slots next, int type, string amount, string unknownType, string step)
+    protected void OpenTwinAwardPopup(WSlotsOverEvent_Slots next, int type, string amount, string unknownType, string step)
     {
         if (desk is not { isAward: true })
         {
             Arm(next, Times?.award_unFen ?? 0, step);
             return;
         }
-        var scene = Scene;
-        WAwardService_Slots? popup;
-        switch (type)
-        {
-            case 1:
-                // Armed as well: the popup's close and the timer end the step once between them.
-                Arm(next, Times?.award_difenTime ?? 1, step);
-                popup = scene?.getDifenAwardService_Slots();
-                if (popup is null) Log.Error(step + ": no small-win popup, the step ends by its time");
-                popup?.openWindows(amount, next);
-                return;
-            case 2: popup = scene?.getZhongfenAwardService_Slots(); break;
-            case 3: popup = scene?.getGaofenAwardService_Slots(); break;
-            case 4: popup = scene?.getWutiaoAwardService_Slots(); break;
-            case 5: popup = scene?.getJackpotAwardService_Slots(); break;
-            default:
-                if (type != 0) Log.Warning($"{step}: award type {type.ToString(CultureInfo.InvariantCulture)} {unknownType}");
-                Arm(next, Times?.award_zuidifenTime ?? 1.5f, step);
-                return;
-        }
-        if (popup is null)
-        {
-            Log.Error($"{step}: no popup for award type {type.ToString(CultureInfo.InvariantCulture)}, the step ends after the plain win time");
-            Arm(next, Times?.award_zuidifenTime ?? 1.5f, step);
-            return;
-        }
-        next.setBeginOverForPopup();
-        popup.openWindows(amount, next);
+        OpenAwardPopup(next, type, amount, step, unknownType, smallWinByTime: true);
     }
 
     /// <summary>

@@ -99,6 +99,10 @@ public class WRollManageService_Slots : Component
         isRolling = true;
     }
 
+    /// <summary>The strip set the spin draws on; a game with free-spin strips takes its own in free spins.</summary>
+    protected virtual int SpinStripSet => 0;
+
+    /// <summary>Reel i takes speed profile i (else the first, logged) and the spin's strip set (else set 0, logged).</summary>
     public virtual void setConfig()
     {
         var lines = WConfigLinePos_Slots.instance_Slots?.allLinePoss;
@@ -107,7 +111,10 @@ public class WRollManageService_Slots : Component
         allRollElementPos = cells is { Length: > 0 } ? cells[0] : null;
         var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
         var strips = WConfigRollElementService_Slots.instance;
-        var spin = strips?.stateAllRolls is { Length: > 0 } s ? s[0] : null;
+        var sets = strips?.stateAllRolls ?? [];
+        var want = SpinStripSet;
+        if (want >= sets.Length && sets.Length > 0) ClientContext.Log.Error($"no strip set {ValueText.Whole(want)}, set 0 is used");
+        var spin = want >= 0 && want < sets.Length ? sets[want] : sets.Length > 0 ? sets[0] : null;
         var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
         for (var i = 0; i < ReelCount; i++)
         {
