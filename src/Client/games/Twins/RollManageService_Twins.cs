@@ -16,27 +16,9 @@ public abstract class RollManageService_Twins : WRollManageService_Slots
     /// <summary>Free spins draw on strip set 1.</summary>
     protected override int SpinStripSet => IsFreeSpin ? 1 : 0;
 
-    /// <summary>Starts the reels without the reel-loop sound.</summary>
-    public override void beginRun2()
-    {
-        foreach (var reel in rollServices)
-            if (reel) reel!.beginRun2(0);
-    }
+    protected override bool ReelsPlayOwnSounds => true;
 
     /// <summary>Reel i spins on in anticipation.</summary>
     protected bool Anticipating(int reel) =>
         reel >= 0 && reel < rollServices.Length && rollServices[reel] is { } s && s && s.rollState == WDictoryTable_Slots.RollState_ShowEffect;
-
-    /// <summary>Stops the sounds and every reel; the reels' own stop clips are the only ones heard.</summary>
-    public override void stopSpin()
-    {
-        var sound = Sound;
-        if (sound)
-        {
-            sound!.stopSound();
-            sound.stopOtherSound();
-        }
-        foreach (var reel in rollServices)
-            if (reel) reel!.stopSpin();
-    }
 }
