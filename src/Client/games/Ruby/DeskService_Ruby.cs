@@ -110,7 +110,7 @@ public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, D
     }
 
     /// <summary>The buttons are refreshed at the spin's end of a normal spin only; the respin run keeps them.</summary>
-    protected override bool ButtonsAtGameOver(Desk_Ruby d) => d.nextFlage == 0 && d.nowFlage == 0;
+    protected override bool ButtonsAtGameOver(WDesk_Slots desk) => desk.nextFlage == 0 && desk.nowFlage == 0;
 
     public override void rollOver()
     {

@@ -63,18 +63,8 @@ public abstract class DeskService_Twins<TSelf, TDesk, TDeskUI> : DeskService_Slo
         else strip.changeTishi(total, won, [ValueText.Whole(WinningLines.Count(d.awardDic))]);
     }
 
-    /// <summary>The server's end of the spin: an ended award lets the player spin; the buttons follow when <see cref="ButtonsAtGameOver"/> says.</summary>
-    public override void gameOver_Receive(string text)
-    {
-        var d = desk;
-        if (d is null) return;
-        d.isGameOver = true;
-        if (d.gameState == WDictoryTable_Slots.game_AwardEnd) d.gameState = WDictoryTable_Slots.game_CanSpin;
-        if (ButtonsAtGameOver(d)) RefreshButtonChange();
-    }
-
     /// <summary>The buttons are refreshed at the spin's end outside free spins.</summary>
-    protected virtual bool ButtonsAtGameOver(TDesk d) => !d.isFree;
+    protected override bool ButtonsAtGameOver(WDesk_Slots desk) => !desk.isFree;
 }
 
 /// <summary>The desk record of a twin game with free spins: the count text, its numbers and the re-trigger flag.</summary>

@@ -321,15 +321,18 @@ public class WDeskService_Slots : Component
 
     public virtual void JackpotResult_Receive(string text) { }
 
-    /// <summary>The server's end of the spin.</summary>
+    /// <summary>The server's end of the spin: an ended award lets the player spin; the buttons follow when <see cref="ButtonsAtGameOver"/> says.</summary>
     public virtual void gameOver_Receive(string text)
     {
         var desk = desk_Slots;
         if (desk is null) return;
         desk.isGameOver = true;
         if (desk.gameState == WDictoryTable_Slots.game_AwardEnd) desk.gameState = WDictoryTable_Slots.game_CanSpin;
-        RefreshButtonChange();
+        if (ButtonsAtGameOver(desk)) RefreshButtonChange();
     }
+
+    /// <summary>The buttons are refreshed at the spin's end; a game may wait for its own end of play.</summary>
+    protected virtual bool ButtonsAtGameOver(WDesk_Slots desk) => true;
 
     public virtual void RefreshButtonChange()
     {
