@@ -262,7 +262,7 @@ public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, D
         var d = desk;
         if (d is null) return;
         Log.Info("animationDeal_tishiOver isRespin=" + (d.isRespin ? "True" : "False"));
-        foreach (var cell in rollManageService_Slots ? rollManageService_Slots!.elementModels : [])
+        foreach (var cell in WindowCells)
             if (cell) cell!.reset();
         if (!d.isRespin)
         {

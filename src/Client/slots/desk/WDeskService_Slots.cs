@@ -571,11 +571,12 @@ public class WDeskService_Slots : Component
 
     // ---- highlights ----
 
-    private WElementModel_Normal_Slots?[] Cells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
+    /// <summary>The cell map of the reels: entry c is the symbol view resting in cell c.</summary>
+    protected WElementModel_Normal_Slots?[] WindowCells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
 
     public virtual void HideAllAwardElement()
     {
-        foreach (var cell in Cells)
+        foreach (var cell in WindowCells)
             if (cell) cell!.zhong(false);
     }
 
@@ -587,7 +588,7 @@ public class WDeskService_Slots : Component
 
     private void MarkCells(string text, bool on)
     {
-        var cells = Cells;
+        var cells = WindowCells;
         foreach (var cell in KXDataConversion.stringToIntArr(text, ',') ?? [])
         {
             if (cell >= 0 && cell < cells.Length && cells[cell]) cells[cell]!.zhong(on);
