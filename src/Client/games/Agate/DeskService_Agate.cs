@@ -182,11 +182,7 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
         if (sound) sound!.stopMusic();
     }
 
-    public void showButtonChange()
-    {
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     /// <summary>Announces free spins: the bell, the tip with the count won, the strip (on a rejoin with the total so far).</summary>
     public void freeOpenShow(bool isReconn)

@@ -225,11 +225,7 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
         }
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     // ---- free spins ----
 
