@@ -1,10 +1,9 @@
-using System.Globalization;
-
 namespace Client;
 
 /// <summary>
-/// A twin game's desk: the scene, timings and win strip the award steps read, the arming of the next step,
-/// the win popups of award types 0 to 5, the win strip after the lines and the server's end of the spin.
+/// A twin game's desk: the scene, timings and win strip the award steps read, the win popup step on the
+/// framework's popups, the free-spin total, the win strip after the lines and when the buttons follow the
+/// server's end of the spin.
 /// </summary>
 public abstract class DeskService_Twins<TSelf, TDesk, TDeskUI> : DeskService_Slots<TSelf, TDesk, TDeskUI>
     where TSelf : DeskService_Twins<TSelf, TDesk, TDeskUI>
