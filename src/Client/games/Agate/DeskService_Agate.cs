@@ -1,4 +1,3 @@
-using System.Globalization;
 using Engine;
 
 namespace Client;
@@ -80,13 +79,10 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
 
     // ---- award chain ----
 
-    private WElementModel_Normal_Slots?[] Cells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
-
     public override void animationDeal_zhong(WSlotsOverEvent_Slots next)
     {
         var d = desk;
-        foreach (var cell in Cells)
-            if (cell) cell!.zhong(false);
+        HideAllAwardElement();
         if (d is null || !d.isAward)
         {
             Arm(next, Times?.award_unZhongTime ?? 0, nameof(animationDeal_zhong));
@@ -95,25 +91,20 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
         Arm(next, Times?.award_zhongTime ?? 1, nameof(animationDeal_zhong));
         var pos = KXDataConversion.dictionaryToString(d.awardDic, "awardPos", "");
         if (pos.Length == 0) return;
-        foreach (var cell in Cells)
+        foreach (var cell in WindowCells)
         {
             if (cell is not ElementModel_Agate e) continue;
             if (e.spr_Unzhong) e.spr_Unzhong!.Color = Dim;
             if (e.tex_Unzhong) e.tex_Unzhong!.Color = Dim;
         }
-        var cells = Cells;
-        foreach (var c in KXDataConversion.stringToIntArr(pos, ',') ?? [])
-        {
-            if (c >= 0 && c < cells.Length && cells[c]) cells[c]!.zhong(true);
-            else Log.Warning($"award cell {c.ToString(CultureInfo.InvariantCulture)} is outside the window, skipped");
-        }
+        ShowAwardElement(pos);
     }
 
     /// <summary>The uncovering: every cell cracks; with a covered one the reels shake and the step takes 2.7 s.</summary>
     public void animationDeal_Mestry(WSlotsOverEvent_Slots next)
     {
         var covered = false;
-        foreach (var cell in Cells)
+        foreach (var cell in WindowCells)
         {
             if (cell is not ElementModel_Agate e) continue;
             covered |= e.isZhezhao;
@@ -145,7 +136,7 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
         var amount = type == 5
             ? KXDataConversion.dictionaryToString(money, "jackpotMoney", "") + "," + KXDataConversion.dictionaryToString(money, "lineWinMoney", "")
             : KXDataConversion.dictionaryToString(money, "totalWinMoney", "");
-        OpenAwardPopup(next, type, amount, "is not known, shown as a plain win", nameof(animationDeal_gaofen2));
+        OpenTwinAwardPopup(next, type, amount, "is not known, shown as a plain win", nameof(animationDeal_gaofen2));
     }
 
     public override void checkNextGame()
@@ -190,11 +181,7 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
         if (sound) sound!.stopMusic();
     }
 
-    public void showButtonChange()
-    {
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     /// <summary>Announces free spins: the bell, the tip with the count won, the strip (on a rejoin with the total so far).</summary>
     public void freeOpenShow(bool isReconn)

@@ -213,11 +213,7 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
         return values;
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     /// <summary>A developer aid: every pay line at once.</summary>
     public void testLieShow()

@@ -88,16 +88,6 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
 
     // ---- award chain steps ----
 
-    private static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
-    {
-        if (next is null)
-        {
-            Log.Error(step + ": no next step");
-            return;
-        }
-        next.setBeginOverForTime(Math.Max(0, seconds));
-    }
-
     /// <summary>The pay board lights the won cell; a jackpot holds the chain longer, in free spins longest.</summary>
     public void animationDeal_awardElement(WSlotsOverEvent_Slots next)
     {
@@ -110,7 +100,7 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
         var cell = AwardNum;
         if (peilvBoardService) peilvBoardService!.showAwardResult(cell, KXDataConversion.dictionaryToString(d.awardDic, "newJackpot2", ""));
         var hold = cell < PeilvboardService_Jasper.FirstJackpot ? 0 : d.isFree ? JackpotHoldFree : JackpotHoldBase;
-        Arm(next, d.time_awardElement + hold, nameof(animationDeal_awardElement));
+        Arm(next, Math.Max(0, d.time_awardElement + hold), nameof(animationDeal_awardElement));
     }
 
     /// <summary>The magnets pull the middle reel's symbols from where they landed to their real rests.</summary>
@@ -134,7 +124,7 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
                 .OnStart(playAudio_shandian).OnComplete(closeAudio_shandian);
             if (d.cixiMoveAnimationCurve is not null) pull.SetEase(d.cixiMoveAnimationCurve);
         }
-        Arm(next, firstMoves ? d.time_chitiexingyin : d.time_chitiexingyin - 2, nameof(animationDeal_chitiexiyin));
+        Arm(next, Math.Max(0, firstMoves ? d.time_chitiexingyin : d.time_chitiexingyin - 2), nameof(animationDeal_chitiexiyin));
     }
 
     public void playAudio_shandian()
@@ -193,36 +183,9 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
             return;
         }
         var line = KXDataConversion.dictionaryToString(d.moneyDic, "lineWinMoney", "");
-        var scene = Scene;
         var type = AwardType;
-        WAwardService_Slots? popup;
-        switch (type)
-        {
-            case 1:
-                Arm(next, Times?.award_difenTime ?? 1, nameof(animationDeal_gaofen2));
-                popup = scene?.getDifenAwardService_Slots();
-                if (popup) popup!.openWindows(line, next);
-                return;
-            case 2: popup = scene?.getZhongfenAwardService_Slots(); break;
-            case 3: popup = scene?.getGaofenAwardService_Slots(); break;
-            case 4: popup = scene?.getWutiaoAwardService_Slots(); break;
-            case JackpotAward:
-                popup = scene?.getJackpotAwardService_Slots();
-                line = Num(KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0)) + "," + line + ",";
-                break;
-            default:
-                if (type != 0) Log.Warning($"animationDeal_gaofen2: award type {Num(type)} is not known, settled as a plain win");
-                Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-                return;
-        }
-        if (!popup)
-        {
-            Log.Error($"animationDeal_gaofen2: no popup for award type {Num(type)}, the step goes on after the plain win time");
-            Arm(next, Times?.award_zuidifenTime ?? 1.5f, nameof(animationDeal_gaofen2));
-            return;
-        }
-        next.setBeginOverForPopup();
-        popup!.openWindows(line, next);
+        if (type == JackpotAward) line = Num(KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0)) + "," + line + ",";
+        OpenAwardPopup(next, type, line, nameof(animationDeal_gaofen2), "is not known, settled as a plain win", smallWinByTime: true);
     }
 
     public override void animationDeal_awardOver()
@@ -262,11 +225,7 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
         }
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     // ---- free spins ----
 

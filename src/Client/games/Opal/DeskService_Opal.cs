@@ -225,11 +225,9 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
 
     private static IEnumerable<int> Reels(string positions) => KXDataConversion.stringToIntArr(positions, ',') ?? [];
 
-    private WElementModel_Normal_Slots?[] CellMap => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
-
     private void LightWilds(int reel)
     {
-        var cells = CellMap;
+        var cells = WindowCells;
         for (var row = 0; row < Desk_Opal.Rows; row++)
         {
             var cell = reel * Desk_Opal.Rows + row;
@@ -242,7 +240,7 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
     {
         var manager = rollManageService_Slots;
         if (!manager || manager!.rollResults is not { Length: Desk_Opal.Reels } results) return;
-        var cells = CellMap;
+        var cells = WindowCells;
         var list = new List<WElementModel_Normal_Slots>();
         for (var cell = 12; cell <= 14; cell++)
             if (cell < cells.Length && cells[cell] is { } e && e) list.Add(e);
@@ -260,7 +258,7 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
         var reels = KXDataConversion.stringToIntArr(positionsText, ',') ?? [];
         if (types.Length != reels.Length)
             Log.Warning($"respinOpenShow: wildType '{typesText}' and wildPos '{positionsText}' differ in length; only {Math.Min(types.Length, reels.Length).ToString(CultureInfo.InvariantCulture)} long wilds are paired");
-        var cells = CellMap;
+        var cells = WindowCells;
         for (var c = 0; c < cells.Length; c++)
             if (!d.hideEleList.Contains(c) && cells[c] is { } e && e) e.zhong(false);
         PlayNamed(Clips?.audioClip_yx_changeWild);

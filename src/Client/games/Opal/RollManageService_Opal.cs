@@ -58,38 +58,4 @@ public class RollManageService_Opal : WRollManageService_Slots
         foreach (var r in MiddleReels)
             if (r < results.Length && results[r].isAllowChangeEffectAudio) results[r].playEffectAudioId = r;
     }
-
-    public override void beginRun2()
-    {
-        if (!InRespin)
-        {
-            base.beginRun2();
-            return;
-        }
-        var sound = Sound;
-        if (sound) sound!.playOneShot(sound.audioGameDic?.audioClip_yx_rollbg, true);
-        for (var i = 0; i < rollServices.Length; i++)
-            if (rollServices[i] && !IsHeld(i)) rollServices[i]!.beginRun2(0);
-    }
-
-    public override void setResultTargetPos()
-    {
-        if (!InRespin)
-        {
-            base.setResultTargetPos();
-            return;
-        }
-        for (var i = 0; i < rollServices.Length; i++)
-            if (rollServices[i] && !IsHeld(i) && rollResults is not null && i < rollResults.Length) rollServices[i]!.setResultTargetPos(rollResults[i]);
-    }
-
-    public override int getMaxHight()
-    {
-        if (!InRespin) return base.getMaxHight();
-        if (maxInt != -1) return maxInt;
-        var max = 0;
-        for (var i = 0; i < rollServices.Length; i++)
-            if (rollServices[i] && !IsHeld(i)) max = Math.Max(max, rollServices[i]!.elementModels.Count + (rollResults?[i].end ?? 0));
-        return maxInt = max;
-    }
 }

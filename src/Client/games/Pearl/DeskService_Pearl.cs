@@ -186,7 +186,7 @@ public partial class DeskService_Pearl : DeskService_Twins<DeskService_Pearl, De
         }
         Arm(next, Times?.award_zhongTime ?? 1, nameof(animationDeal_zhong));
         if (KXDataConversion.dictionaryToString(d.awardDic, "awardPos", "").Length == 0) return;
-        foreach (var cell in rollManageService_Slots ? rollManageService_Slots!.elementModels : [])
+        foreach (var cell in WindowCells)
             if (cell is ElementModel_Pearl p) p.Grey();
         ShowAllAwardElement();
         if (d.isFree && !IsWinJ) freeService?.UpdateFreeInfo();
@@ -199,7 +199,7 @@ public partial class DeskService_Pearl : DeskService_Twins<DeskService_Pearl, De
         var amount = type == 5
             ? KXDataConversion.dictionaryToString(money, "jackpotMoney", "0") + "," + KXDataConversion.dictionaryToString(money, "lineWinMoney", "")
             : KXDataConversion.dictionaryToString(money, "totalWinMoney", "0");
-        OpenAwardPopup(next, type, amount, "is not known, shown as type 0", nameof(animationDeal_gaofen2));
+        OpenTwinAwardPopup(next, type, amount, "is not known, shown as type 0", nameof(animationDeal_gaofen2));
     }
 
     /// <summary>A tier won lights and counts; an H collection flies; the step lasts by what was won.</summary>
@@ -243,7 +243,7 @@ public partial class DeskService_Pearl : DeskService_Twins<DeskService_Pearl, De
     private void CollectH()
     {
         dic_HPos.Clear();
-        var cells = rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
+        var cells = WindowCells;
         for (var c = 0; c < cells.Length; c++)
             if (cells[c] is { } e && e && e.elementType == FreeService_Pearl.HSymbol && e.Owner.ActiveInHierarchy) dic_HPos[c] = e.Owner.Position;
         if (dic_HPos.Count > 0) freeService?.CollectH(dic_HPos);

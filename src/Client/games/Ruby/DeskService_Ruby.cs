@@ -110,7 +110,7 @@ public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, D
     }
 
     /// <summary>The buttons are refreshed at the spin's end of a normal spin only; the respin run keeps them.</summary>
-    protected override bool ButtonsAtGameOver(Desk_Ruby d) => d.nextFlage == 0 && d.nowFlage == 0;
+    protected override bool ButtonsAtGameOver(WDesk_Slots desk) => desk.nextFlage == 0 && desk.nowFlage == 0;
 
     public override void rollOver()
     {
@@ -188,7 +188,7 @@ public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, D
         var type = AwardType;
         var lineWin = KXDataConversion.dictionaryToString(d.moneyDic, "lineWinMoney", "");
         var amount = type == 5 ? ValueText.Whole(KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0)) + "," + lineWin : lineWin;
-        OpenAwardPopup(next, type, amount, "is not one of 0-5, shown as type 0", nameof(animationDeal_gaofen2));
+        OpenTwinAwardPopup(next, type, amount, "is not one of 0-5, shown as type 0", nameof(animationDeal_gaofen2));
     }
 
     public override void animationDeal_awardOver()
@@ -265,7 +265,7 @@ public class DeskService_Ruby : DeskService_Twins<DeskService_Ruby, Desk_Ruby, D
         var d = desk;
         if (d is null) return;
         Log.Info("animationDeal_tishiOver isRespin=" + (d.isRespin ? "True" : "False"));
-        foreach (var cell in rollManageService_Slots ? rollManageService_Slots!.elementModels : [])
+        foreach (var cell in WindowCells)
             if (cell) cell!.reset();
         if (!d.isRespin)
         {

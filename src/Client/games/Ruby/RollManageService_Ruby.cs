@@ -64,35 +64,13 @@ public class RollManageService_Ruby : WRollManageService_Slots
         setRollPlayEffectAudioId();
     }
 
-    public override void setRollPlayEffectAudioId()
-    {
-        var results = rollResults ?? [];
-        for (var i = 0; i < results.Length; i++)
-            if (IsPlaying(i)) results[i].playEffectAudioId = results[i].isAllowChangeEffectAudio ? 1 : 0;
-    }
+    /// <summary>Ruby's reels play no loop while they run, and each its own stop clip as it lands.</summary>
+    protected override bool ReelsPlayOwnSounds => true;
 
-    /// <summary>Ruby's reels play no loop while they run.</summary>
-    public override void beginRun2()
-    {
-        for (var i = 0; i < rollServices.Length; i++)
-            if (IsPlaying(i) && rollServices[i]) rollServices[i]!.beginRun2(0);
-    }
-
-    public override void setResultTargetPos()
-    {
-        for (var i = 0; i < rollServices.Length; i++)
-            if (IsPlaying(i) && rollServices[i] && rollResults is not null && i < rollResults.Length) rollServices[i]!.setResultTargetPos(rollResults[i]);
-    }
-
-    /// <summary>The quick stop: each reel plays its own stop clip as it lands.</summary>
+    /// <summary>The quick stop leaves the held reel alone.</summary>
     public override void stopSpin()
     {
-        var sound = Sound;
-        if (sound)
-        {
-            sound!.stopSound();
-            sound.stopOtherSound();
-        }
+        StopSpinSounds();
         for (var i = 0; i < rollServices.Length; i++)
             if (IsPlaying(i) && rollServices[i]) rollServices[i]!.stopSpin();
     }

@@ -321,15 +321,18 @@ public class WDeskService_Slots : Component
 
     public virtual void JackpotResult_Receive(string text) { }
 
-    /// <summary>The server's end of the spin.</summary>
+    /// <summary>The server's end of the spin: an ended award lets the player spin; the buttons follow when <see cref="ButtonsAtGameOver"/> says.</summary>
     public virtual void gameOver_Receive(string text)
     {
         var desk = desk_Slots;
         if (desk is null) return;
         desk.isGameOver = true;
         if (desk.gameState == WDictoryTable_Slots.game_AwardEnd) desk.gameState = WDictoryTable_Slots.game_CanSpin;
-        RefreshButtonChange();
+        if (ButtonsAtGameOver(desk)) RefreshButtonChange();
     }
+
+    /// <summary>The buttons are refreshed at the spin's end; a game may wait for its own end of play.</summary>
+    protected virtual bool ButtonsAtGameOver(WDesk_Slots desk) => true;
 
     public virtual void RefreshButtonChange()
     {
@@ -390,7 +393,11 @@ public class WDeskService_Slots : Component
 
     // ---- award chain steps ----
 
-    private static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
+    /// <summary>The framework's words for an award type no popup is known for.</summary>
+    protected const string UnknownAwardType = "is not known here, shown as a plain win";
+
+    /// <summary>The next step ends after the time; a missing step is logged, as the chain then stops.</summary>
+    protected static void Arm(WSlotsOverEvent_Slots? next, float seconds, string step)
     {
         if (next is null)
         {
@@ -436,7 +443,7 @@ public class WDeskService_Slots : Component
         var money = desk_Slots!.moneyDic;
         var win = KXDataConversion.dictionaryToLong(money, "winMoney", 0);
         var jackpot = KXDataConversion.dictionaryToLong(money, "jackpotMoney", 0);
-        OpenAwardPopup(desk_Slots.awardType, ValueText.Whole(win - jackpot), jackpot, next, nameof(animationDeal_gaofen));
+        OpenAwardPopup(next, desk_Slots.awardType, JackpotFirst(desk_Slots.awardType, jackpot, ValueText.Whole(win - jackpot)), nameof(animationDeal_gaofen));
     }
 
     public virtual void animationDeal_gaofen2(WSlotsOverEvent_Slots next)
@@ -448,32 +455,46 @@ public class WDeskService_Slots : Component
         }
         var money = desk_Slots!.moneyDic;
         var jackpot = KXDataConversion.dictionaryToLong(money, "jackpotMoney", 0);
-        OpenAwardPopup(desk_Slots.awardType, KXDataConversion.dictionaryToString(money, "lineWinMoney", ""), jackpot, next, nameof(animationDeal_gaofen2));
+        OpenAwardPopup(next, desk_Slots.awardType, JackpotFirst(desk_Slots.awardType, jackpot, KXDataConversion.dictionaryToString(money, "lineWinMoney", "")), nameof(animationDeal_gaofen2));
     }
 
-    /// <summary>The popup of the award type; a type the framework does not know is shown as type 0.</summary>
-    private void OpenAwardPopup(int awardType, string amount, long jackpot, WSlotsOverEvent_Slots next, string step)
+    /// <summary>The jackpot popup shows the jackpot before the win; the others the win alone.</summary>
+    private static string JackpotFirst(int awardType, long jackpot, string amount) =>
+        awardType == 5 ? ValueText.Whole(jackpot) + "," + amount : amount;
+
+    /// <summary>
+    /// The win popup of the award type with the amount it shows. Types 1 to 5 open their popup, which ends the
+    /// step when it closes; type 0 is a plain win ended by its time; a type outside 0 to 5, which no popup would
+    /// end, is warned with the game's words and shown as a plain win. A missing popup ends the step after the
+    /// plain win time, as the chain would stop there. With <paramref name="smallWinByTime"/> the small-win popup
+    /// opens while its timer ends the step.
+    /// </summary>
+    protected void OpenAwardPopup(WSlotsOverEvent_Slots next, int awardType, string amount, string step,
+        string unknownType = UnknownAwardType, bool smallWinByTime = false)
     {
         var scene = Scene;
         WAwardService_Slots? popup;
         switch (awardType)
         {
+            case 1 when smallWinByTime:
+                // Armed as well: the popup's close and the timer end the step once between them.
+                Arm(next, Times?.award_difenTime ?? 1, step);
+                popup = scene?.getDifenAwardService_Slots();
+                if (popup is null) Log.Error(step + ": no small-win popup, the step ends by its time");
+                popup?.openWindows(amount, next);
+                return;
             case 1: popup = scene?.getDifenAwardService_Slots(); break;
             case 2: popup = scene?.getZhongfenAwardService_Slots(); break;
             case 3: popup = scene?.getGaofenAwardService_Slots(); break;
             case 4: popup = scene?.getWutiaoAwardService_Slots(); break;
-            case 5:
-                popup = scene?.getJackpotAwardService_Slots();
-                amount = ValueText.Whole(jackpot) + "," + amount;
-                break;
+            case 5: popup = scene?.getJackpotAwardService_Slots(); break;
             default:
-                if (awardType != 0) Log.Warning($"{step}: award type {awardType.ToString(CultureInfo.InvariantCulture)} is not known here, shown as a plain win");
+                if (awardType != 0) Log.Warning($"{step}: award type {awardType.ToString(CultureInfo.InvariantCulture)} {unknownType}");
                 Arm(next, Times?.award_zuidifenTime ?? 1.5f, step);
                 return;
         }
         if (popup is null)
         {
-            // Without the popup the chain would stop here.
             Log.Error($"{step}: no popup for award type {awardType.ToString(CultureInfo.InvariantCulture)}, the step goes on after the plain win time");
             Arm(next, Times?.award_zuidifenTime ?? 1.5f, step);
             return;
@@ -550,11 +571,12 @@ public class WDeskService_Slots : Component
 
     // ---- highlights ----
 
-    private WElementModel_Normal_Slots?[] Cells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
+    /// <summary>The cell map of the reels: entry c is the symbol view resting in cell c.</summary>
+    protected WElementModel_Normal_Slots?[] WindowCells => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
 
     public virtual void HideAllAwardElement()
     {
-        foreach (var cell in Cells)
+        foreach (var cell in WindowCells)
             if (cell) cell!.zhong(false);
     }
 
@@ -566,7 +588,7 @@ public class WDeskService_Slots : Component
 
     private void MarkCells(string text, bool on)
     {
-        var cells = Cells;
+        var cells = WindowCells;
         foreach (var cell in KXDataConversion.stringToIntArr(text, ',') ?? [])
         {
             if (cell >= 0 && cell < cells.Length && cells[cell]) cells[cell]!.zhong(on);

@@ -99,6 +99,10 @@ public class WRollManageService_Slots : Component
         isRolling = true;
     }
 
+    /// <summary>The strip set the spin draws on; a game with free-spin strips takes its own in free spins.</summary>
+    protected virtual int SpinStripSet => 0;
+
+    /// <summary>Reel i takes speed profile i (else the first, logged) and the spin's strip set (else set 0, logged).</summary>
     public virtual void setConfig()
     {
         var lines = WConfigLinePos_Slots.instance_Slots?.allLinePoss;
@@ -107,7 +111,10 @@ public class WRollManageService_Slots : Component
         allRollElementPos = cells is { Length: > 0 } ? cells[0] : null;
         var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
         var strips = WConfigRollElementService_Slots.instance;
-        var spin = strips?.stateAllRolls is { Length: > 0 } s ? s[0] : null;
+        var sets = strips?.stateAllRolls ?? [];
+        var want = SpinStripSet;
+        if (want >= sets.Length && sets.Length > 0) ClientContext.Log.Error($"no strip set {ValueText.Whole(want)}, set 0 is used");
+        var spin = want >= 0 && want < sets.Length ? sets[want] : sets.Length > 0 ? sets[0] : null;
         var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
         for (var i = 0; i < ReelCount; i++)
         {
@@ -117,11 +124,15 @@ public class WRollManageService_Slots : Component
         }
     }
 
+    /// <summary>Each reel plays its own run and stop clips: the manager plays neither the loop nor the quick-stop clip.</summary>
+    protected virtual bool ReelsPlayOwnSounds => false;
+
+    /// <summary>Starts every reel the spin does not hold, with the reel loop unless the reels play their own.</summary>
     public virtual void beginRun2()
     {
-        PlayRollLoop();
-        foreach (var reel in rollServices)
-            if (reel) reel!.beginRun2(0);
+        if (!ReelsPlayOwnSounds) PlayRollLoop();
+        for (var i = 0; i < ReelCount; i++)
+            if (rollServices[i] && !HoldsReel(i)) rollServices[i]!.beginRun2(0);
     }
 
     public virtual void beginRun()
@@ -456,37 +467,47 @@ public class WRollManageService_Slots : Component
         }
     }
 
+    /// <summary>Each reel the spin does not hold plays anticipation clip 1 where it may change its clip, else clip 0.</summary>
     public virtual void setRollPlayEffectAudioId()
     {
-        foreach (var record in rollResults ?? []) record.playEffectAudioId = record.isAllowChangeEffectAudio ? 1 : 0;
+        var results = rollResults ?? [];
+        for (var i = 0; i < results.Length; i++)
+            if (!HoldsReel(i)) results[i].playEffectAudioId = results[i].isAllowChangeEffectAudio ? 1 : 0;
     }
 
+    /// <summary>Hands each reel the spin does not hold its landing list.</summary>
     public virtual void setResultTargetPos()
     {
+        var results = rollResults;
         for (var i = 0; i < ReelCount; i++)
-            if (rollServices[i]) rollServices[i]!.setResultTargetPos(rollResults![i]);
+            if (rollServices[i] && !HoldsReel(i) && results is not null && i < results.Length) rollServices[i]!.setResultTargetPos(results[i]);
     }
 
+    /// <summary>The quick stop: the sounds end and every reel stops.</summary>
     public virtual void stopSpin()
     {
-        var sound = Sound;
-        if (sound)
-        {
-            sound!.stopSound();
-            sound.stopOtherSound();
-            sound.playOneShot(sound.audioGameDic?.audioClip_yx_dingge, false);
-        }
+        StopSpinSounds();
         foreach (var reel in rollServices)
             if (reel) reel!.stopSpin();
     }
 
-    /// <summary>The largest strip height in front of the first-row entry; fixed by the first call of a spin.</summary>
+    /// <summary>Ends the loop and the other sounds; the quick-stop clip plays unless the reels play their own.</summary>
+    protected void StopSpinSounds()
+    {
+        var sound = Sound;
+        if (!sound) return;
+        sound!.stopSound();
+        sound.stopOtherSound();
+        if (!ReelsPlayOwnSounds) sound.playOneShot(sound.audioGameDic?.audioClip_yx_dingge, false);
+    }
+
+    /// <summary>The largest strip height in front of the first-row entry of the reels that spin; fixed by the first call of a spin.</summary>
     public virtual int getMaxHight()
     {
         if (maxInt != -1) return maxInt;
         var max = 0;
         for (var i = 0; i < ReelCount; i++)
-            if (rollServices[i]) max = Math.Max(max, rollServices[i]!.elementModels.Count + (rollResults?[i].end ?? 0));
+            if (rollServices[i] && !HoldsReel(i)) max = Math.Max(max, rollServices[i]!.elementModels.Count + (rollResults?[i].end ?? 0));
         return maxInt = max;
     }
 

@@ -57,6 +57,22 @@ public sealed class AgateReelTests() : AgateTests(joined: true)
         foreach (var r in expected) Assert.Equal(2, reels.rollResults![r].showEffectTime);
     }
 
+    [Theory]
+    // in free spins, strip sets in the config, the set every reel takes, the fallback logged
+    [InlineData(false, 2, 0, false)]
+    [InlineData(true, 2, 1, false)]
+    [InlineData(true, 1, 0, true)]
+    public void Free_spins_draw_on_strip_set_1_and_a_config_without_it_falls_back_to_set_0(bool free, int sets, int expected, bool logged)
+    {
+        var strips = WConfigRollElementService_Slots.instance!;
+        strips.stateAllRolls = strips.stateAllRolls.Take(sets).ToArray();
+        var want = strips.stateAllRolls[expected];
+        _f.D.isFree = free;
+        _f.Reels.setConfig();
+        Assert.All(_f.Reels.rollServices, r => Assert.Same(want, r!.stateAllRoll));
+        Assert.Equal(logged, _f.Logged("no strip set 1, set 0 is used"));
+    }
+
     [Fact]
     public void Together_folds_the_wait_into_the_show_time()
     {
