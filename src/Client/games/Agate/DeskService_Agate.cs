@@ -16,7 +16,6 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
     public const float UncoverSeconds = 2.7f, NothingCoveredSeconds = 0.2f;
     public static readonly Color Dim = new(0.3f, 0.3f, 0.3f, 1);
 
-    private static WSceneService_Slots? SlotsScene => Scene;
 
     private void TakeFreeCount(string text) => desk!.TakeFreeCount(text);
 
@@ -26,7 +25,7 @@ public class DeskService_Agate : DeskService_Twins<DeskService_Agate, Desk_Agate
         var d = desk;
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
-        SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
+        Scene?.getButtonsService_Slots()?.showButtonCheck();
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         if (d.freeReconnDic is { } reconn)

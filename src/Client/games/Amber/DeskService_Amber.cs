@@ -25,8 +25,6 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
     public WSlotsOverEvent_Slots? overEvent_beginFreeTishi;
     public WSlotsOverEvent_Slots? overEvent_freeJiesuan;
 
-    private static EngineLog Log => ClientContext.Log;
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
 
     protected override void OnWake()
     {

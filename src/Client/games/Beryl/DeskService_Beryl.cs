@@ -44,9 +44,7 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
         _count = null;
     }
 
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static SceneService_Beryl? BerylScene => SceneService_Beryl.instance;
-    private static EngineLog Log => ClientContext.Log;
     private static AudioDic_Beryl? Clips => GameSoundManager_Beryl.Clips;
     private static WWinTishiService_Slots? WinBar => Scene?.getWinTishiService_Slots();
     private RollManageService_Beryl? Reels => rollManageService_Slots as RollManageService_Beryl;

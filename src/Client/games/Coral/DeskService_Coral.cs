@@ -31,9 +31,6 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
         _freeState = null;
     }
 
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static EngineLog Log => ClientContext.Log;
-    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     private WElementModel_Normal_Slots?[] CellTable => rollManageService_Slots ? rollManageService_Slots!.elementModels : [];
 
     protected override void OnWake()

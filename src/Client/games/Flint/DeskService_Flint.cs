@@ -17,8 +17,6 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
     public PointMultipleShowService_Flint? pointMultipleShowService;
     public RollManageService_Flint? rollManageService_Flint;
 
-    private static EngineLog Log => ClientContext.Log;
-    private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
 
 
     public override void initDesk_Receive(IDictionary<string, object?>? record)
@@ -30,9 +28,9 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
         d.pointsMultipleForFreeArr = KXDataConversion.stringToIntArr(KXDataConversion.dictionaryToString(record, "bonusMultiple", ""), ',') ?? [];
         d.pointsMultipleForNormalDic = KXDataConversion.dictionaryTodictionary(record, "bonusMultipleNoraml");
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
-        SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
-        SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
+        Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
+        Scene?.getBetService_Slots()?.showButtonCheck();
+        Scene?.getButtonsService_Slots()?.showButtonCheck();
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         d.freeTotalFen = KXDataConversion.dictionaryToLong(d.freeReconnDic, "freeTotalFen", 0);
         // The key's presence, not its value, says a dice game is in progress.
@@ -42,7 +40,7 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
             return;
         }
         d.gameState = WDictoryTable_Slots.game_CanSpin;
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
     }
 
     public override void gameResult_Receive(IDictionary<string, object?>? result)
@@ -60,10 +58,10 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
         d.firstFlage = KXDataConversion.dictionaryToInt(result, "firstFlage", 0);
         d.isAward = KXDataConversion.dictionaryToBool(result, "isAward", false);
         if (d.awardDic is not null) d.awardType = KXDataConversion.dictionaryToInt(d.awardDic, "awardType", 0);
-        var player = nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
+        var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
         // The server's balance at the start of this result: after the bet, or unchanged for a dice throw.
         if (KXDataConversion.readAmount(d.moneyDic, "beginMoney", out var begin) == AmountRead.Read) player?.setGold(begin);
-        SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
+        Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         d.bonusNum = KXDataConversion.dictionaryToInt(result, "bonusNum", 0);
         d.normalPoint = KXDataConversion.dictionaryToInt(result, "normalPoint", 0);
         if (d.isFreeGame)
@@ -90,7 +88,7 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
     public override void animationDeal_updateFen_line()
     {
         var d = desk;
-        var tip = SlotsScene?.getWinTishiService_Slots();
+        var tip = Scene?.getWinTishiService_Slots();
         if (d is null || tip is null) return;
         if (!d.isAward)
         {
@@ -164,7 +162,7 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
         // Only an end amount the result really has is announced.
         if (KXDataConversion.readAmount(d.moneyDic, "endMoney", out var endMoney) == AmountRead.Read)
         {
-            var player = nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
+            var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
             player?.UpdateBagGold(endMoney, false);
             player?.setGold(endMoney);
         }
@@ -180,7 +178,7 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
 
     public void showButtonChange()
     {
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
     }
 }

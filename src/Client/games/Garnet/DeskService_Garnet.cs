@@ -29,10 +29,7 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
     // The framework's end of the spin (settlement, gaming flag) ran for the current spin.
     private bool _spinEndRan = true;
 
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     private static GameSoundManager_Garnet? Sound => GameSoundManager_Garnet.instance;
-    private static EngineLog Log => ClientContext.Log;
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
 
     protected override void OnWake()

@@ -24,9 +24,6 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
     public WSlotsOverEvent_Slots? overEvent_beginFreeTishi;
     public WSlotsOverEvent_Slots? overEvent_freeJiesuan;
 
-    private static EngineLog Log => ClientContext.Log;
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     private static GameSoundManager_Jasper? Sound => GameSoundManager_Jasper.instance;
 
     protected override void OnWake()

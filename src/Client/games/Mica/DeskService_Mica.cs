@@ -22,12 +22,10 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
     public WSlotsOverEvent_Slots? overEvent_freeJiesuan;
     public WSlotsOverEvent_Slots? overEvent_miniGameJiesuan;
 
-    private static EngineLog Log => ClientContext.Log;
-    private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
     private static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;
 
 
-    private WPlayerService_Slots? Player => nowplayerService_Slots ?? SlotsScene?.getPlayerService_Slots();
+    private WPlayerService_Slots? Player => nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
 
     /// <summary>
     /// The flip game's multiple of each card value: the second and fourth numbers of symbols 5 to 8, then
@@ -76,8 +74,8 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         if (d is null) return;
         if (lineManagerService_Slots) lineManagerService_Slots!.SetLineAndWildElementType(WildSymbols, false);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
-        SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
+        Scene?.getButtonsService_Slots()?.showButtonCheck();
         d.miniGameMultiples = MultiplesOf(KXDataConversion.dictionaryTodictionary(record, "betRate"));
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         if (d.freeReconnDic is not null)
@@ -95,7 +93,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
             }
         }
         d.gameState = WDictoryTable_Slots.game_CanSpin;
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
     }
 
     public override void gameResult_Receive(IDictionary<string, object?>? result)
@@ -103,7 +101,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         base.gameResult_Receive(result);
         var d = desk;
         if (d is null) return;
-        if (!d.isFree) SlotsScene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
+        if (!d.isFree) Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
         if (d.freeDic is not null)
         {
             d.isFreeLast = KXDataConversion.dictionaryToBool(d.freeDic, "freeLast", false);
@@ -136,7 +134,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
     public override void animationDeal_updateFen_line()
     {
         var d = desk;
-        var tip = SlotsScene?.getWinTishiService_Slots();
+        var tip = Scene?.getWinTishiService_Slots();
         if (d is null || tip is null) return;
         var line = KXDataConversion.dictionaryToLong(d.moneyDic, "lineWinMoney", 0);
         var won = line > 0;
@@ -196,13 +194,13 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
 
     public void showButtonChange()
     {
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
     }
 
     private void Banner(string text, int count, WSlotsOverEvent_Slots? step)
     {
-        var banner = SlotsScene?.getTishitiaoAwardService_Slots();
+        var banner = Scene?.getTishitiaoAwardService_Slots();
         if (banner is null)
         {
             Log.Error($"no tip banner for \"{text}\"; the step runs on at once");
@@ -215,7 +213,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
 
     private void Total(string caption, string amount, WSlotsOverEvent_Slots? step)
     {
-        var total = SlotsScene?.getTotalJiesuanAwardService_Slots();
+        var total = Scene?.getTotalJiesuanAwardService_Slots();
         if (total is null)
         {
             Log.Error($"no total popup for \"{caption}\"; the step runs on at once");
@@ -250,7 +248,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         d.isFree = true;
         d.gameState = WDictoryTable_Slots.game_CannotSpin;
         showButtonChange();
-        SlotsScene?.getWinTishiService_Slots()?.changeTishi(isReconn ? KXDataConversion.dictionaryToLong(d.freeReconnDic, "freetotalFen", 0) : 0, false, null);
+        Scene?.getWinTishiService_Slots()?.changeTishi(isReconn ? KXDataConversion.dictionaryToLong(d.freeReconnDic, "freetotalFen", 0) : 0, false, null);
         Banner(FreeText, d.freeCount, overEvent_beginFreeTishi);
     }
 

@@ -13,7 +13,6 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
 
     public RollManageService_Onyx? m_RollManageService;
 
-    private static WSceneService_Slots? SlotsScene => WSceneService_Slots.instance_Slots;
 
 
     public override void initDesk_Receive(IDictionary<string, object?>? record)
@@ -28,9 +27,9 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
         var sound = WGameSoundManager_Slots.instance_Slots;
         if (sound) sound!.playMusic(sound.audioGameDic?.audioClip_bg_normal, true);
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
-        SlotsScene?.getButtonsService_Slots()?.showButtonCheck();
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
+        Scene?.getButtonsService_Slots()?.showButtonCheck();
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
     }
 
     public override void gameResult_Receive(IDictionary<string, object?>? result)
@@ -75,7 +74,7 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
     {
         base.animationDeal_updateFen_line();
         var d = desk;
-        var tip = SlotsScene?.getWinTishiService_Slots();
+        var tip = Scene?.getWinTishiService_Slots();
         if (d is null || tip is null) return;
         var w = KXDataConversion.dictionaryToLong(d.moneyDic, "lineWinMoney", 0);
         if (d.awardDic is null)
@@ -140,8 +139,8 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
     public void SetCanSpin()
     {
         if (desk is not null) desk.gameState = WDictoryTable_Slots.game_CanSpin;
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
     }
 
     public void SetShowLightState(int id)
@@ -156,7 +155,7 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
 
     public void showButtonChange()
     {
-        SlotsScene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        SlotsScene?.getBetService_Slots()?.showButtonCheck();
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        Scene?.getBetService_Slots()?.showButtonCheck();
     }
 }

@@ -16,8 +16,6 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
     public WSlotsOverEvent_Slots? overEvent_bonusGameOver;
     public WSlotsOverEvent_Slots? overEvent_freeJiesuan;
 
-    private static EngineLog Log => ClientContext.Log;
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
     private static WGameSoundManager_Slots? Sound => WGameSoundManager_Slots.instance_Slots;
     private static AudioDic_Opal? Clips => GameSoundManager_Opal.Clips;
 

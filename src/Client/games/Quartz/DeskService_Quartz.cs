@@ -25,8 +25,6 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
         _freeOpen = _xmlOpen = null;
     }
 
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static EngineLog Log => ClientContext.Log;
 
 
     /// <summary>The numbers of an "n/m" count; a part that is no number counts 0.</summary>

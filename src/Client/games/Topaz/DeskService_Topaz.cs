@@ -43,8 +43,6 @@ public partial class DeskService_Topaz : DeskService_Slots<DeskService_Topaz, De
     }
 
     private RollManageService_Topaz? Reels => rollManageService_Slots as RollManageService_Topaz;
-    private static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static EngineLog Log => ClientContext.Log;
     private static AudioDic_Topaz? Clips => GameSoundManager_Topaz.Clips;
 
     private static void Play(AudioClip? clip, bool named = false) => GameSoundManager_Topaz.PlayClip(clip, named);

@@ -13,9 +13,6 @@ public abstract class DeskService_Twins<TSelf, TDesk, TDeskUI> : DeskService_Slo
     /// <summary>Ended by the tip window and the total popup; the scene wires it to animationDeal_tishiOver.</summary>
     public WSlotsOverEvent_Slots? tishiOverEvent;
 
-    protected static EngineLog Log => ClientContext.Log;
-    protected static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    protected static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
     protected static WWinTishiService_Slots? Strip => Scene?.getWinTishiService_Slots();
 
     /// <summary>

@@ -28,9 +28,9 @@ public class WDeskService_Slots : Component
     public bool isRemoved = true;
     public WSlotsOverEvent_Slots? rollOverEvent;
 
-    private WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
-    private static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
-    private static EngineLog Log => ClientContext.Log;
+    protected static WSceneService_Slots? Scene => WSceneService_Slots.instance_Slots;
+    protected static WConfigTime_Slots? Times => WConfigTime_Slots.instance_Slots;
+    protected static EngineLog Log => ClientContext.Log;
 
     protected override void OnWake() => instance_Slots = this;
 
