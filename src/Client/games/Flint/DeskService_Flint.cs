@@ -176,9 +176,5 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
         showButtonChange();
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 }

@@ -192,11 +192,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         }
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 
     private void Banner(string text, int count, WSlotsOverEvent_Slots? step)
     {

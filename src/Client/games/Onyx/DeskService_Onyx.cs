@@ -153,9 +153,5 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
         if (deskUI) deskUI!.HideTopLight();
     }
 
-    public void showButtonChange()
-    {
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
-        Scene?.getBetService_Slots()?.showButtonCheck();
-    }
+    public void showButtonChange() => RefreshButtonChange();
 }
