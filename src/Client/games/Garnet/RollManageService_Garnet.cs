@@ -200,7 +200,10 @@ public class RollManageService_Garnet : WRollManageService_Slots
             }
             if (Filler(fillers, col, reel!) is { } after) list.Add(after);
             const int end = 1;
-            if (free && col == 2) m_FreeElementModel = list.Count > 2 ? list[2] as ElementModel_Garnet : null;
+            if (free && col == 2)
+            {
+                m_FreeElementModel = list.Count > 2 ? list[2] as ElementModel_Garnet : null;
+            }
             else if (IsDownReel(reel!) && !bonus)
             {
                 for (var r = 0; r < pos.Length; r++)

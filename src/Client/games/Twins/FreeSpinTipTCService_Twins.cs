@@ -25,7 +25,10 @@ public class FreeSpinTipTCService_Twins : KXPopupWindow
             mainObj!.LocalScale = System.Numerics.Vector3.Zero;
             tween_MainObj = mainObj.ScaleTo(1, OpenSeconds).SetEase(Ease.OutBack).OnComplete(() => isOpen = true);
         }
-        else isOpen = true;
+        else
+        {
+            isOpen = true;
+        }
         overEvent = _overEvent;
         timer = p_WaitingTime;
         if (mLabel_Timer) mLabel_Timer!.Text = ValueText.Whole((long)timer);

@@ -21,7 +21,9 @@ public sealed class WildRollTests : IDisposable
                      ("gaofen", t => scene.gaofenAwardObjPref = t), ("wutiao", t => scene.wutiaoAwardObjPref = t),
                      ("jackpot", t => scene.jackpotAwardObjPref = t),
                  })
+        {
             set(SlotsIIScene.Popup<RecordingAward>(name));
+        }
     }
 
     public void Dispose() => _f.Dispose();

@@ -74,8 +74,10 @@ public sealed class DeskTests : IAsyncLifetime
         // More distinct values than are kept (a server may send any): each face is still right, twice over.
         _f.D.nowChooseBet = 3;
         for (var pass = 0; pass < 2; pass++)
+        {
             for (var n = 1; n <= 99; n++)
                 Assert.Equal(KXDataFormat.labelChange(ValueText.Whole(10 * n), "c"), _f.Desk.GetCoinValueStr(ValueText.Whole(n)));
+        }
     }
 
     [Theory]

@@ -15,8 +15,11 @@ public sealed class BonusTests : IDisposable
     {
         var data = new TheoryData<int, int>();
         foreach (var start in new[] { 0, 4, 17, 23 })
+        {
             for (var goal = 0; goal < 24; goal += start == 4 ? 1 : 5)
                 data.Add(start, goal);
+        }
+
         data.Add(0, 23);
         return data;
     }
