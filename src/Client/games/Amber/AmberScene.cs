@@ -161,7 +161,7 @@ public static class AmberScene
     {
         var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "S" + ValueText.Whole(type), depth: 10);
         var expanding = type == ElementModel_BaoWild_Sable.ExpandingWild;
-        var view = SlotsScene.SymbolView(expanding ? new ElementModel_BaoWild_Sable() : new ElementModel_Sable(), type, type == Filler, main, picture);
+        var view = SlotsScene.SymbolParts(expanding ? new ElementModel_BaoWild_Sable() : new ElementModel_Sable(), type, type == Filler, main, picture);
         view.dragonAniamtion = Skeleton(view.zhongObj!.CreateChild("dragon"), "win_" + ValueText.Whole(type), 1f, loop: true);
         if (view is ElementModel_BaoWild_Sable wild)
         {

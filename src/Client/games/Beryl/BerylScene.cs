@@ -125,12 +125,12 @@ public sealed class BerylScene : BerylFamilyScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var (o, main, move) = SymbolObjects(holder, "element_" + type);
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : type == Wild ? "" : "B" + type });
         var e = type == Wild ? new ElemenWildtModel_Beryl() : new ElementModel_Beryl();
         e.elementType = type;
         e.isBuweiElement = type == 0;
-        AddFrames(e, main, move);
+        SlotsScene.SymbolFrames(e, main, move);
         o.AddComponent(e);
         e.anima = Flipbook(main, "anima", null, null, KXUvPlay.PlayType.Loop, 0.05f);
         if (e is ElemenWildtModel_Beryl wild)

@@ -114,7 +114,7 @@ public sealed class CoralScene : CoralFamilyScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var (o, main, move) = SymbolObjects(holder, "element_" + type);
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : Array.IndexOf(Wilds, type) >= 0 ? "W" + type : "C" + type });
         var pulse = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.2f), Duration = 0.5f, Style = TweenStyle.Once });
         pulse.Enabled = false;
@@ -122,7 +122,7 @@ public sealed class CoralScene : CoralFamilyScene
         e.elementType = type;
         e.elementSize = type is 8 or 9 ? TallRows : 1;
         e.isBuweiElement = type == 0;
-        AddFrames(e, main, move);
+        SlotsScene.SymbolFrames(e, main, move);
         e.m_ZhongTweenScale = type == 0 ? null : pulse;
         o.AddComponent(e);
         if (e is ElementModel_BaoWild_Coral bao) bao.baoUvP = Flipbook(main, "bao", null, null);

@@ -163,7 +163,7 @@ public static class JasperScene
         var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "J" + type.ToString(CultureInfo.InvariantCulture));
         var zhong = main.CreateChild("zhong");
         zhong.SetActive(false);
-        var view = SlotsScene.SymbolView(new ElementModel_Jasper(), type, type == Filler, main, picture, zhong);
+        var view = SlotsScene.SymbolParts(new ElementModel_Jasper(), type, type == Filler, main, picture, zhong);
         view.zhong_KXUvPlay = type == Filler ? null : Flipbook(zhong, "win", 4, 2);
         o.AddComponent(view);
         return o;

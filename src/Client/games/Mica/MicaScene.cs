@@ -120,10 +120,7 @@ public static class MicaScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
-        picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "S" + ValueText.Whole(type), depth: 10);
         var pulse = main.CreateChild("pulse");
         var model = SlotsScene.SymbolParts(new ElementModel_Mica(), type, type == Filler, main, picture);
         model.zhong_KXUvplay = main.CreateChild("zhongUv").AddComponent(new KXUvPlay { isWakePlay = false });

@@ -106,9 +106,7 @@ public static class OnyxScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, "element_" + ValueText.Whole(type));
         var name = type == Filler ? "" : "S" + ValueText.Whole(type);
         var grey = picture.CreateChild("grey").AddComponent(new UiSprite { SpriteName = "grey_" + name, Size = new Vector2(100, 100), Depth = 10 });
         var lit = Hidden(picture, "lit").AddComponent(new UiSprite { SpriteName = "lit_" + name, Size = new Vector2(100, 100), Depth = 10 });

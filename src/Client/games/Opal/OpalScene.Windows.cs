@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using static Client.SceneParts;
+
 namespace Client;
 
 // Opal's window and effect templates: the respin banner, the bonus intro with the lamp's path, the

@@ -117,9 +117,9 @@ public sealed class QuartzScene : QuartzFamilyScene
 
     private static SceneObject Symbol(SceneObject holder, string name, WElementModel_Normal_Slots e)
     {
-        var (o, main, move) = SymbolObjects(holder, name);
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, name);
         move.AddComponent(new UiLabel { FontSize = 30, Text = e.elementType == 0 ? "" : "Q" + e.elementType });
-        AddFrames(e, main, move);
+        SlotsScene.SymbolFrames(e, main, move);
         o.AddComponent(e);
         return o;
     }

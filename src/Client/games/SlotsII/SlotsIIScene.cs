@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -108,33 +109,6 @@ public abstract class SlotsIIScene : SlotSceneBuilder
             componentName = component(t),
             poolMaxCount = max,
         })).ToArray();
-
-    /// <summary>A symbol template's object, its main object and the picture that moves inside it.</summary>
-    protected static (SceneObject Symbol, SceneObject Main, SceneObject Move) SymbolObjects(SceneObject holder, string name)
-    {
-        var o = holder.CreateChild(name);
-        var main = o.CreateChild("main");
-        return (o, main, main.CreateChild("picture"));
-    }
-
-    /// <summary>The symbol's main and moving objects and its spin, win, ring and no-win frames, only the spin one showing.</summary>
-    protected static void AddFrames(WElementModel_Normal_Slots e, SceneObject main, SceneObject move)
-    {
-        e.mainObj = main;
-        e.moveObj = move;
-        e.zhuanObj = Part(main, "zhuan", true);
-        e.zhongObj = Part(main, "zhong", false);
-        e.quanObj = Part(main, "quan", false);
-        e.uzhongObj = Part(main, "uzhong", false);
-    }
-
-    /// <summary>A child object, shown or hidden.</summary>
-    protected static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
-    }
 
     /// <summary>A step of the award chain, on its own object under the chain's.</summary>
     protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();

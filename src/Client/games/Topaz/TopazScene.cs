@@ -96,11 +96,11 @@ public sealed class TopazScene : TopazFamilyScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var (o, main, move) = SymbolObjects(holder, "element_" + type);
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         var picture = move.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : "T" + type });
         var e = new ElementModel_Topaz { elementType = type, boomTexture = picture, flyLiziTime = FlyLiziTime, hideboomTime = HideBoomTime };
-        AddFrames(e, main, move);
+        SlotsScene.SymbolFrames(e, main, move);
         o.AddComponent(e);
         e.animationRun = Flipbook(main, "win", e, nameof(ElementModel_Topaz.Boom));
         e.animationRun.Owner.SetActive(false);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -110,14 +111,6 @@ public abstract class TwinScene : SlotSceneBuilder
     }
 
     // ---- shared pieces ----
-
-    /// <summary>A child shown or hidden from the start.</summary>
-    internal static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
-    }
 
     /// <summary>A collect flipbook on its own child of the root, named after its class, its flipbook not started on wake.</summary>
     protected static TCollect AddCollect<TCollect>(SceneObject root) where TCollect : CollectModel_Twins, new()
@@ -276,21 +269,9 @@ public static class TwinReels
 
     private static SceneObject Symbol(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = "S" + type });
-        o.AddComponent(new WElementModel_Normal_Slots
-        {
-            elementType = type,
-            elementSize = 1,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = TwinScene.Part(main, "zhuan", true),
-            zhongObj = TwinScene.Part(main, "zhong", false),
-            quanObj = TwinScene.Part(main, "quan", false),
-            uzhongObj = TwinScene.Part(main, "uzhong", false),
-        });
+        o.AddComponent(SlotsScene.SymbolFrames(new WElementModel_Normal_Slots { elementType = type, elementSize = 1 }, main, move));
         return o;
     }
 }

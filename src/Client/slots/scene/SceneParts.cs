@@ -13,6 +13,14 @@ internal static class SceneParts
         return o;
     }
 
+    /// <summary>A child shown or hidden from the start.</summary>
+    public static SceneObject Part(SceneObject parent, string name, bool active)
+    {
+        var p = parent.CreateChild(name);
+        p.SetActive(active);
+        return p;
+    }
+
     /// <summary>A label on its own child, drawn above the reels.</summary>
     public static UiLabel Label(SceneObject parent, string name, Vector3 at, int size = 28)
     {

@@ -173,35 +173,23 @@ public static class SlotsScene
         return made;
     }
 
+    /// <summary>A symbol template's object under the holder, its main child and the picture that moves inside it.</summary>
+    public static (SceneObject Symbol, SceneObject Main, SceneObject Picture) SymbolObjects(SceneObject holder, string name)
+    {
+        var o = holder.CreateChild(name);
+        var main = o.CreateChild("main");
+        return (o, main, main.CreateChild("picture"));
+    }
+
     /// <summary>
     /// A symbol template's objects under the holder: "element_" and the type, its main child and the
     /// picture on that with the symbol's label.
     /// </summary>
-    public static (SceneObject Symbol, SceneObject Main, SceneObject Picture) SymbolObjects(SceneObject holder, int type, string text, int depth = 0)
+    public static (SceneObject Symbol, SceneObject Main, SceneObject Picture) SymbolObjects(SceneObject holder, int type, string text, int depth = 0, int fontSize = 30)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
-        picture.AddComponent(new UiLabel { FontSize = 30, Text = text, Depth = depth });
-        return (o, main, picture);
-    }
-
-    /// <summary>
-    /// A symbol view's type and objects, its parts made on the main child: the face shown while turning,
-    /// then the win, frame and near-win parts hidden; a game that made its win part earlier gives it.
-    /// </summary>
-    public static T SymbolView<T>(T view, int type, bool filler, SceneObject main, SceneObject picture, SceneObject? zhong = null)
-        where T : WElementModel_Normal_Slots
-    {
-        view.elementType = type;
-        view.isBuweiElement = filler;
-        view.mainObj = main;
-        view.moveObj = picture;
-        view.zhuanObj = Part(main, "zhuan", true);
-        view.zhongObj = zhong ?? Part(main, "zhong", false);
-        view.quanObj = Part(main, "quan", false);
-        view.uzhongObj = Part(main, "uzhong", false);
-        return view;
+        var made = SymbolObjects(holder, "element_" + ValueText.Whole(type));
+        made.Picture.AddComponent(new UiLabel { FontSize = fontSize, Text = text, Depth = depth });
+        return made;
     }
 
     /// <summary>
@@ -237,13 +225,6 @@ public static class SlotsScene
         }).ToArray();
         manager.rollServices = [.. made];
         return made;
-    }
-
-    private static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
     }
 
     /// <summary>
@@ -313,16 +294,25 @@ public static class SlotsScene
 
     /// <summary>
     /// A symbol model's type and moving parts: its main and picture objects, then its state objects made
-    /// under main, the spinning one shown, the win, ring and lost-win ones hidden.
+    /// under main, the spinning one shown, the win, ring and lost-win ones hidden; a game that made its
+    /// win part earlier gives it.
     /// </summary>
-    public static T SymbolParts<T>(T model, int type, bool filler, SceneObject main, SceneObject picture) where T : WElementModel_Normal_Slots
+    public static T SymbolParts<T>(T model, int type, bool filler, SceneObject main, SceneObject picture, SceneObject? zhong = null)
+        where T : WElementModel_Normal_Slots
     {
         model.elementType = type;
         model.isBuweiElement = filler;
+        return SymbolFrames(model, main, picture, zhong);
+    }
+
+    /// <summary>A symbol model's main and picture objects and its state objects under main, only the spinning one shown.</summary>
+    public static T SymbolFrames<T>(T model, SceneObject main, SceneObject picture, SceneObject? zhong = null)
+        where T : WElementModel_Normal_Slots
+    {
         model.mainObj = main;
         model.moveObj = picture;
         model.zhuanObj = main.CreateChild("zhuan");
-        model.zhongObj = Hidden(main, "zhong");
+        model.zhongObj = zhong ?? Hidden(main, "zhong");
         model.quanObj = Hidden(main, "quan");
         model.uzhongObj = Hidden(main, "uzhong");
         return model;
