@@ -177,8 +177,7 @@ public static class AmberScene
     private static void BuildAmberReels(RollManageService_Amber manager) =>
         SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
         {
-            var reel = SlotsScene.Reel(new RollService_Normal_Sable(), manager, i, Rows, RowHeight, o);
-            reel.effectObj = Hidden(o, "effect");
+            var reel = SlotsScene.ReelParts(new RollService_Normal_Sable(), manager, i, Rows, RowHeight, o);
             reel.heizhezhaoObj = Hidden(o, "heizhezhao");
             return o.AddComponent(reel);
         });

@@ -50,7 +50,7 @@ public static class FlintScene
 
         protected override void BuildReels(RollManageService_Flint manager)
         {
-            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var effect = Hidden(o, "effect");
                 var dice = Hidden(o, "diceEffect");

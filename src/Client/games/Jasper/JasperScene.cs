@@ -220,8 +220,7 @@ public static class JasperScene
             lightning = [Flipbook(magnet, "shandian_0", 4, 1), Flipbook(magnet, "shandian_1", 4, 1)];
             foreach (var uv in lightning) uv!.Owner.SetActive(false);
         }
-        var reel = SlotsScene.Reel(new RollService_Normal_Jasper(), manager, i, Rows, RowHeight, o);
-        reel.effectObj = effect;
+        var reel = SlotsScene.ReelParts(new RollService_Normal_Jasper(), manager, i, Rows, RowHeight, o, effect);
         reel.effectAddSpeed_Jasper = cycle;
         reel.zhezhao_run = o.CreateChild("zhezhao_run").AddComponent(new UiTexture { Width = 110, Height = 300 });
         reel.zhezhao_stopdi = Hidden(o.CreateChild("zhezhao_stopdi").AddComponent(new UiTexture { Width = 110, Height = 300 }));

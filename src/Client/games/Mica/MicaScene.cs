@@ -46,7 +46,7 @@ public static class MicaScene
 
         protected override void BuildReels(RollManageService_Mica manager)
         {
-            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var glow = Hidden(o, "glow");
                 glow.AddComponent(new UiSprite { SpriteName = "reel_glow", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 4 });

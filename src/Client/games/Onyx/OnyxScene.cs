@@ -55,7 +55,7 @@ public static class OnyxScene
 
         protected override void BuildReels(RollManageService_Onyx manager)
         {
-            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var outEffect = Hidden(o, "outEffect");
                 var glow = Hidden(o, "outGlow").AddComponent(new UiTexture { Size = new Vector2(ReelGap + 20, RowHeight * Rows + 20), Depth = 4 });

@@ -193,23 +193,6 @@ public static class SlotsScene
     }
 
     /// <summary>
-    /// A reel's manager, place and window (the rows shown, two more held, the row height), its symbols'
-    /// object made on the reel's object, quick stops on.
-    /// </summary>
-    public static T Reel<T>(T reel, WRollManageService_Slots manager, int index, int rows, float rowHeight, SceneObject o)
-        where T : WRollService_Normal_Slots
-    {
-        reel.rollManageService = manager;
-        reel.index = index;
-        reel.showElementCount = rows;
-        reel.allElementCount = rows + 2;
-        reel.jianju = rowHeight;
-        reel.parentTran = o.CreateChild("symbols");
-        reel.m_IsUseQuickStopSpeed = true;
-        return reel;
-    }
-
-    /// <summary>
     /// The reels under the manager's "Reels" object, leftmost first, each made by <paramref name="make"/> on
     /// its own object "reel_" and the index, placed <paramref name="gap"/> apart about the middle.
     /// </summary>
@@ -316,18 +299,6 @@ public static class SlotsScene
         model.quanObj = Hidden(main, "quan");
         model.uzhongObj = Hidden(main, "uzhong");
         return model;
-    }
-
-    /// <summary>A row of reels under the manager's "Reels" object, "reel_" + index a column apart, each made by <paramref name="reel"/>.</summary>
-    public static void ColumnReels(WRollManageService_Slots manager, int reels, float gap, Func<SceneObject, int, WRollService_Normal_Slots> reel)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, reels).Select(i =>
-        {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3((i - (reels - 1) / 2f) * gap, 0, 0);
-            return (WRollService_Normal_Slots?)reel(o, i);
-        }).ToArray();
     }
 
     /// <summary>
