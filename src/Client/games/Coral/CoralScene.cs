@@ -211,17 +211,13 @@ public sealed class CoralScene : CoralFamilyScene
     {
         var desk = (DeskService_Coral)deskService;
         void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step(o, "rollOverEvent");
-        var baozha = Step(o, "overEvent_aim");
-        var zhong = Step(o, "overEvent_aimBaozha");
-        var line = Step(o, "overEvent_zhong");
-        var gaofen = Step(o, "overEvent_line");
-        var over = Step(o, "overEvent_gaofen");
-        Both(first, nameof(DeskService_Coral.animationDeal_aim), baozha);
-        Both(baozha, nameof(DeskService_Coral.animationDeal_aimBaozha), zhong);
-        Both(zhong, nameof(DeskService_Coral.animationDeal_zhong), line);
-        Both(line, nameof(DeskService_Coral.animationDeal_line), gaofen);
-        WireLineEnd(desk, gaofen, nameof(DeskService_Coral.animationDeal_gaofen), over);
+        var first = SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Coral.animationDeal_aim)),
+            new("overEvent_aim", nameof(DeskService_Coral.animationDeal_aimBaozha)),
+            new("overEvent_aimBaozha", nameof(DeskService_Coral.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Coral.animationDeal_line)),
+            new("overEvent_line", nameof(DeskService_Coral.animationDeal_gaofen), First: nameof(DeskService_Coral.animationDeal_updateFen_line)),
+            new("overEvent_gaofen", nameof(DeskService_Coral.animationDeal_awardOver)))[0];
         Both(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), nameof(DeskService_Coral.animationDeal_beginFree));
         Both(desk.overEvent_endFree = Step(o, "overEvent_endFree"), nameof(DeskService_Coral.animationDeal_endFree));
         return first;

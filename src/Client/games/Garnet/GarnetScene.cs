@@ -318,13 +318,15 @@ public static class GarnetScene
     /// </summary>
     private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Garnet desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var (first, gaofen) = SlotsScene.LineWinChain(o, desk, nameof(DeskService_Garnet.animationDeal_gaofen2));
-        Wire(gaofen, desk, nameof(DeskService_Garnet.animationDeal_awardOver));
-        desk.overEvent_endCoinGrab = Step("overEvent_endCoinGrab");
+        var first = SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Garnet.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Garnet.animationDeal_line), First: nameof(DeskService_Garnet.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Garnet.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Garnet.animationDeal_awardOver)))[0];
+        desk.overEvent_endCoinGrab = Step(o, "overEvent_endCoinGrab");
         Wire(desk.overEvent_endCoinGrab, desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
-        desk.overEvent_freeJiesuan = Step("overEvent_freeJiesuan");
-        desk.overEvent_endFreeAndCoinJp = Step("overEvent_endFreeAndCoinJp");
+        desk.overEvent_freeJiesuan = Step(o, "overEvent_freeJiesuan");
+        desk.overEvent_endFreeAndCoinJp = Step(o, "overEvent_endFreeAndCoinJp");
         desk.overEvent_endFreeAndCoinJp.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_OverFreeAndCoinJp));
         return first;
     }

@@ -298,22 +298,20 @@ public static class JasperScene
     /// </summary>
     private static WSlotsOverEvent_Slots BuildChains(SceneObject o, DeskService_Jasper desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var normal = Step("rollOverEvent_normal");
-        var free = Step("rollOverEvent_free");
-        var pulled = Step("overEvent_chitiexiyin");
+        var normal = Step(o, "rollOverEvent_normal");
+        var free = Step(o, "rollOverEvent_free");
+        var pulled = Step(o, "overEvent_chitiexiyin");
         var shown = SlotsScene.AwardRow(o, desk,
             new("overEvent_zhong", nameof(DeskService_Jasper.animationDeal_awardElement)),
-            new("overEvent_awardElement", nameof(WDeskService_Slots.animationDeal_line)),
+            new("overEvent_awardElement", nameof(WDeskService_Slots.animationDeal_line), Then: nameof(WDeskService_Slots.animationDeal_updateFen_line)),
             new("overEvent_line", nameof(WDeskService_Slots.animationDeal_gaofen2)),
             new("overEvent_gaofen", nameof(WDeskService_Slots.animationDeal_awardOver)));
         Wire(normal, desk, nameof(WDeskService_Slots.animationDeal_zhong), shown[0]);
         Wire(free, desk, nameof(DeskService_Jasper.animationDeal_chitiexiyin), pulled);
         Wire(pulled, desk, nameof(WDeskService_Slots.animationDeal_zhong), shown[0]);
-        Wire(shown[1], desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        var tip = Step("overEvent_beginFreeTishi");
+        var tip = Step(o, "overEvent_beginFreeTishi");
         Wire(tip, desk, nameof(DeskService_Jasper.animation_overTishiFree));
-        var total = Step("overEvent_freeJiesuan");
+        var total = Step(o, "overEvent_freeJiesuan");
         Wire(total, desk, nameof(DeskService_Jasper.animationDeal_overFree));
         desk.rollOverEvent = desk.rollOverEvent_normal = normal;
         desk.rollOverEvent_free = free;

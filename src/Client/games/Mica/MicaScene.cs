@@ -62,14 +62,13 @@ public static class MicaScene
 
         protected override WDeskService_Slots NewDesk()
         {
-            WSlotsOverEvent_Slots Step(string name) => DeskObj.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
             return new DeskService_Mica
             {
                 lightService = BuildLights(DeskObj.CreateChild("Lights")),
-                overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"),
-                overEvent_beginMiniGameTishi = Step("overEvent_beginMiniGameTishi"),
-                overEvent_freeJiesuan = Step("overEvent_freeJiesuan"),
-                overEvent_miniGameJiesuan = Step("overEvent_miniGameJiesuan"),
+                overEvent_beginFreeTishi = Step(DeskObj, "overEvent_beginFreeTishi"),
+                overEvent_beginMiniGameTishi = Step(DeskObj, "overEvent_beginMiniGameTishi"),
+                overEvent_freeJiesuan = Step(DeskObj, "overEvent_freeJiesuan"),
+                overEvent_miniGameJiesuan = Step(DeskObj, "overEvent_miniGameJiesuan"),
             };
         }
 
@@ -93,16 +92,12 @@ public static class MicaScene
     }
 
     /// <summary>rollOverEvent → highlights (then the line win) → lines → popup → balance and end of the spin.</summary>
-    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Mica desk)
-    {
-        var (first, gaofen) = SlotsScene.LineWinChain(o, desk, nameof(DeskService_Mica.animationDeal_gaofen));
-        foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent })
-        {
-            list.Add(desk, nameof(DeskService_Mica.animationDeal_updatePlayerGold));
-            list.Add(desk, nameof(DeskService_Mica.animationDeal_awardOver));
-        }
-        return first;
-    }
+    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Mica desk) =>
+        SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Mica.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Mica.animationDeal_line), First: nameof(DeskService_Mica.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Mica.animationDeal_gaofen)),
+            new("overEvent_gaofen", nameof(DeskService_Mica.animationDeal_awardOver), First: nameof(DeskService_Mica.animationDeal_updatePlayerGold)))[0];
 
     // ---- configuration ----
 

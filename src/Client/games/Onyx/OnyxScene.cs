@@ -77,11 +77,11 @@ public static class OnyxScene
         /// <summary>The framework's chain, the line win counted once the highlights end or are skipped.</summary>
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
         {
-            var first = SlotsScene.BuildChain(chain, desk);
-            var zhong = chain.Children.Single(c => c.Name == "overEvent_zhong").GetComponent<WSlotsOverEvent_Slots>()!;
-            zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
-            zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
-            return first;
+            return SlotsScene.AwardRow(chain, desk,
+                new("rollOverEvent", nameof(WDeskService_Slots.animationDeal_zhong)),
+                new("overEvent_zhong", nameof(WDeskService_Slots.animationDeal_line), Then: nameof(DeskService_Onyx.animationDeal_updateFen_line)),
+                new("overEvent_line", nameof(WDeskService_Slots.animationDeal_gaofen)),
+                new("overEvent_gaofen", nameof(WDeskService_Slots.animationDeal_awardOver)))[0];
         }
 
         protected override WSceneService_Slots NewSceneService() => new SceneService_Onyx();

@@ -153,20 +153,13 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
     /// </summary>
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
-        var first = Step(chain, "rollOverEvent");
-        var hShow = Step(chain, "overEvent_zhong");
-        var line = Step(chain, "overEvent_HShow");
-        var gaofen = Step(chain, "overEvent_line");
-        var justShow = Step(chain, "overEvent_gaofen");
-        var over = Step(chain, "overEvent_justShow");
-        Wire(first, desk, nameof(DeskService_Pearl.animationDeal_zhong), hShow);
-        Wire(hShow, desk, nameof(DeskService_Pearl.animationDeal_HShow), line);
-        Wire(line, desk, nameof(DeskService_Pearl.animationDeal_line), gaofen);
-        Wire(line, desk, nameof(DeskService_Pearl.animationDeal_updateFen_line));
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Pearl.awardAnimationSkip_line));
-        Wire(gaofen, desk, nameof(DeskService_Pearl.animationDeal_gaofen2), justShow);
-        Wire(justShow, desk, nameof(DeskService_Pearl.noAnimation_JustShow), over);
-        Wire(over, desk, nameof(DeskService_Pearl.animationDeal_awardOver));
+        var first = SlotsScene.AwardRow(chain, desk,
+            new("rollOverEvent", nameof(DeskService_Pearl.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Pearl.animationDeal_HShow)),
+            new("overEvent_HShow", nameof(DeskService_Pearl.animationDeal_line), Then: nameof(DeskService_Pearl.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Pearl.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Pearl.noAnimation_JustShow)),
+            new("overEvent_justShow", nameof(DeskService_Pearl.animationDeal_awardOver)))[0];
         var tip = TipStep(chain, desk);
         if (desk is DeskService_Pearl pearl) pearl.tishiOverEvent = tip;
         return first;

@@ -136,18 +136,12 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
         var ruby = (DeskService_Ruby)desk;
-        var first = Step(chain, "rollOverEvent");
-        var stop = Step(chain, "overEvent_rollOverStop");
-        var line = Step(chain, "overEvent_zhong");
-        var gaofen = Step(chain, "overEvent_line");
-        var over = Step(chain, "overEvent_gaofen");
-        Wire(first, ruby, nameof(DeskService_Ruby.rollOver_stop), stop);
-        Wire(stop, ruby, nameof(DeskService_Ruby.animationDeal_zhong), line);
-        Wire(line, ruby, nameof(DeskService_Ruby.animationDeal_line), gaofen);
-        Wire(line, ruby, nameof(DeskService_Ruby.animationDeal_updateFen_line));
-        gaofen.skipEvent.Add(ruby, nameof(DeskService_Ruby.awardAnimationSkip_line));
-        Wire(gaofen, ruby, nameof(DeskService_Ruby.animationDeal_gaofen2), over);
-        Wire(over, ruby, nameof(DeskService_Ruby.animationDeal_awardOver));
+        var first = SlotsScene.AwardRow(chain, ruby,
+            new("rollOverEvent", nameof(DeskService_Ruby.rollOver_stop)),
+            new("overEvent_rollOverStop", nameof(DeskService_Ruby.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Ruby.animationDeal_line), Then: nameof(DeskService_Ruby.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Ruby.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Ruby.animationDeal_awardOver)))[0];
         if (ruby.tishiOverEvent is { } tip) Wire(tip, ruby, nameof(DeskService_Ruby.animationDeal_tishiOver));
         return first;
     }

@@ -110,9 +110,6 @@ public abstract class SlotsIIScene : SlotSceneBuilder
             poolMaxCount = max,
         })).ToArray();
 
-    /// <summary>A step of the award chain, on its own object under the chain's.</summary>
-    protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-
     /// <summary>
     /// The four games' chain end: the line step (whose skip ends the line show) updates the win and goes
     /// through the game's popup operation to the popup step, which ends the award.

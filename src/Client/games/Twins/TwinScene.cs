@@ -119,9 +119,6 @@ public abstract class TwinScene : SlotSceneBuilder
         return o.AddComponent(new TCollect { uvPlay = o.AddComponent(new KXUvPlay { isWakePlay = false }) });
     }
 
-    /// <summary>An award step on its own child of the chain.</summary>
-    protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-
     /// <summary>The free-spin or respin tip's step: its over and skip run the desk's animationDeal_tishiOver.</summary>
     protected static WSlotsOverEvent_Slots TipStep(SceneObject parent, WDeskService_Slots desk)
     {

@@ -29,6 +29,9 @@ internal static class SceneParts
         return o.AddComponent(new UiLabel { FontSize = size, Depth = 30 });
     }
 
+    /// <summary>An award step on its own child of the chain's object.</summary>
+    public static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+
     /// <summary>An award step whose over and skip both run the desk's operation, handed the next step when there is one.</summary>
     public static void Wire(WSlotsOverEvent_Slots step, WDeskService_Slots desk, string operation, WSlotsOverEvent_Slots? next = null)
     {

@@ -130,20 +130,12 @@ public static class SlotsScene
     /// The award chain: each step's lists call the next desk step with the step after it; a skipped step
     /// goes the same way, the line step also cutting its lines short.
     /// </summary>
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots desk)
-    {
-        var first = o.CreateChild("rollOverEvent").AddComponent<WSlotsOverEvent_Slots>();
-        var line = o.CreateChild("overEvent_zhong").AddComponent<WSlotsOverEvent_Slots>();
-        var gaofen = o.CreateChild("overEvent_line").AddComponent<WSlotsOverEvent_Slots>();
-        var over = o.CreateChild("overEvent_gaofen").AddComponent<WSlotsOverEvent_Slots>();
-        Wire(first, desk, nameof(WDeskService_Slots.animationDeal_zhong), line);
-        Wire(line, desk, nameof(WDeskService_Slots.animationDeal_line), gaofen);
-        gaofen.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
-        Wire(gaofen, desk, nameof(WDeskService_Slots.animationDeal_gaofen), over);
-        over.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
-        over.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
-        return first;
-    }
+    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots desk) =>
+        AwardRow(o, desk,
+            new("rollOverEvent", nameof(WDeskService_Slots.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(WDeskService_Slots.animationDeal_line)),
+            new("overEvent_line", nameof(WDeskService_Slots.animationDeal_gaofen)),
+            new("overEvent_gaofen", nameof(WDeskService_Slots.animationDeal_awardOver)))[0];
 
     /// <summary>
     /// An anticipation rule on a symbol: how many of it set it off and the reels it shows on, for one second
@@ -152,23 +144,24 @@ public static class SlotsScene
     public static WConfigEffectService_Slots.EffectModel_Slots Anticipation(string mark, int type, int count, int[] reels) =>
         new() { mark = mark, elementType = type, zhongCount = count, showRoll = reels, effectTime = 1, speed_down = 60, speed_up = -60 };
 
-    /// <summary>An award step of a row: its object's name, the desk operation it runs, and one run before it.</summary>
-    public readonly record struct AwardStep(string Name, string Operation, string? First = null);
+    /// <summary>An award step of a row: its object's name, the desk operation it runs, one run before it and one after it.</summary>
+    public readonly record struct AwardStep(string Name, string Operation, string? First = null, string? Then = null);
 
     /// <summary>
     /// A row of award steps made under <paramref name="o"/> in the order given: each step's over and skip
-    /// run its operation handed the next step (the last one's with none), after its first operation when
-    /// it has one; the step after the line animation first cuts the lines short when skipped.
+    /// run its operation handed the next step (the last one's with none), between its first and then
+    /// operations when it has them; the step after the line animation first cuts the lines short when skipped.
     /// </summary>
     public static WSlotsOverEvent_Slots[] AwardRow(SceneObject o, WDeskService_Slots desk, params AwardStep[] steps)
     {
-        var made = steps.Select(s => o.CreateChild(s.Name).AddComponent<WSlotsOverEvent_Slots>()).ToArray();
+        var made = steps.Select(s => Step(o, s.Name)).ToArray();
         for (var i = 0; i < steps.Length; i++)
         {
             if (i > 0 && steps[i - 1].Operation == nameof(WDeskService_Slots.animationDeal_line))
                 made[i].skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
             if (steps[i].First is { } first) Wire(made[i], desk, first);
             Wire(made[i], desk, steps[i].Operation, i + 1 < made.Length ? made[i + 1] : null);
+            if (steps[i].Then is { } then) Wire(made[i], desk, then);
         }
         return made;
     }
@@ -208,27 +201,6 @@ public static class SlotsScene
         }).ToArray();
         manager.rollServices = [.. made];
         return made;
-    }
-
-    /// <summary>
-    /// The award chain of the games that count the line win with the highlights: rollOverEvent → zhong, whose
-    /// end also counts the line win → line, a skip cutting the lines short → the popup step, whose lists call
-    /// <paramref name="popup"/>; the game wires how the popup step ends.
-    /// </summary>
-    public static (WSlotsOverEvent_Slots First, WSlotsOverEvent_Slots Popup) LineWinChain(SceneObject o, WDeskService_Slots desk, string popup)
-    {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
-        Wire(first, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
-        zhong.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        zhong.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        Wire(zhong, desk, nameof(WDeskService_Slots.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
-        Wire(line, desk, popup, gaofen);
-        return (first, gaofen);
     }
 
     /// <summary>A window template's root on its panel, its hidden dimming mask, then its hidden main object.</summary>
