@@ -203,13 +203,16 @@ public static class SlotsScene
         return made;
     }
 
-    /// <summary>A window template's root on its panel, its hidden dimming mask, then its hidden main object.</summary>
-    public static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth)
+    /// <summary>
+    /// A window template's root on its panel, its hidden dimming mask (black at 0.6 unless given its
+    /// colour), then its hidden main object.
+    /// </summary>
+    public static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth, Color? maskColor = null)
     {
         var root = host.CreateObject(name);
         root.AddComponent(new UiPanel { Depth = depth });
         var mask = Hidden(root, "zhezhao");
-        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
+        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = maskColor ?? new Color(0, 0, 0, 0.6f) });
         var main = Hidden(root, "main");
         return (root, main, mask);
     }
