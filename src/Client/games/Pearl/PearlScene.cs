@@ -93,33 +93,19 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
 
     private static SceneObject Symbol(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == FreeService_Pearl.HSymbol ? "H" : "S" + type });
-        var zhuan = Part(main, "zhuan", true);
-        var zhong = Part(main, "zhong", false);
-        var quan = Part(main, "quan", false);
-        var uzhong = Part(main, "uzhong", false);
-        var resting = uzhong.AddComponent(new UiSprite { SpriteName = "symbol_" + type, Size = new Vector2(110, 100) });
-        var face = uzhong.CreateChild("face");
+        var e = SlotsScene.SymbolFrames(new ElementModel_Pearl { elementType = type }, main, move);
+        var resting = e.uzhongObj!.AddComponent(new UiSprite { SpriteName = "symbol_" + type, Size = new Vector2(110, 100) });
+        var face = e.uzhongObj.CreateChild("face");
         var texture = face.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
-        o.AddComponent(new ElementModel_Pearl
-        {
-            elementType = type,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = zhuan,
-            zhongObj = zhong,
-            quanObj = quan,
-            uzhongObj = uzhong,
-            spr_Zhuan = zhuan.AddComponent(new UiSprite { SpriteName = "symbol_" + type + "_blur", Size = new Vector2(110, 100) }),
-            spr_Unzhong = resting,
-            tex_Unzhong = texture,
-            uv_Unzhong = Flipbook(face, "rest_" + type, KXUvPlay.PlayType.Once),
-            zhongUv = Flipbook(zhong, "win_frame", KXUvPlay.PlayType.Loop),
-            quanUv = Flipbook(quan, "win_ring", KXUvPlay.PlayType.Loop),
-        });
+        e.spr_Zhuan = e.zhuanObj!.AddComponent(new UiSprite { SpriteName = "symbol_" + type + "_blur", Size = new Vector2(110, 100) });
+        e.spr_Unzhong = resting;
+        e.tex_Unzhong = texture;
+        e.uv_Unzhong = Flipbook(face, "rest_" + type, KXUvPlay.PlayType.Once);
+        e.zhongUv = Flipbook(e.zhongObj!, "win_frame", KXUvPlay.PlayType.Loop);
+        e.quanUv = Flipbook(e.quanObj!, "win_ring", KXUvPlay.PlayType.Loop);
+        o.AddComponent(e);
         return o;
     }
 
