@@ -347,7 +347,7 @@ public static class AmberScene
         var tips = o.CreateChild("tips");
         WSlotsOverEvent_Slots Tip(string name, string operation)
         {
-            var step = tips.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+            var step = Step(tips, name);
             Wire(step, desk, operation);
             return step;
         }

@@ -210,7 +210,6 @@ public sealed class CoralScene : CoralFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Coral)deskService;
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
         var first = SlotsScene.AwardRow(o, desk,
             new("rollOverEvent", nameof(DeskService_Coral.animationDeal_aim)),
             new("overEvent_aim", nameof(DeskService_Coral.animationDeal_aimBaozha)),
@@ -218,8 +217,8 @@ public sealed class CoralScene : CoralFamilyScene
             new("overEvent_zhong", nameof(DeskService_Coral.animationDeal_line)),
             new("overEvent_line", nameof(DeskService_Coral.animationDeal_gaofen), First: nameof(DeskService_Coral.animationDeal_updateFen_line)),
             new("overEvent_gaofen", nameof(DeskService_Coral.animationDeal_awardOver)))[0];
-        Both(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), nameof(DeskService_Coral.animationDeal_beginFree));
-        Both(desk.overEvent_endFree = Step(o, "overEvent_endFree"), nameof(DeskService_Coral.animationDeal_endFree));
+        Wire(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), desk, nameof(DeskService_Coral.animationDeal_beginFree));
+        Wire(desk.overEvent_endFree = Step(o, "overEvent_endFree"), desk, nameof(DeskService_Coral.animationDeal_endFree));
         return first;
     }
 

@@ -75,8 +75,8 @@ public static partial class OpalScene
                 rollManageService_Slots = DeskObj.CreateChild("RollManage_" + Code).AddComponent(new RollManageService_Opal { elementModels = Cells(DeskObj) }),
                 lineManagerService_Slots = LineManager,
                 shendengService = _lamp,
-                overEvent_bonusGameOver = chain.CreateChild("overEvent_bonusGameOver").AddComponent<WSlotsOverEvent_Slots>(),
-                overEvent_freeJiesuan = chain.CreateChild("overEvent_freeJiesuan").AddComponent<WSlotsOverEvent_Slots>(),
+                overEvent_bonusGameOver = Step(chain, "overEvent_bonusGameOver"),
+                overEvent_freeJiesuan = Step(chain, "overEvent_freeJiesuan"),
             };
             Desk = desk.desk!;
             DeskUI = desk.deskUI!;

@@ -117,7 +117,7 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
         {
             desk = (Desk_Ruby)Desk,
             deskUI = (DeskUI_Ruby)DeskUI,
-            tishiOverEvent = DeskObj.CreateChild("tishiOverEvent").AddComponent<WSlotsOverEvent_Slots>(),
+            tishiOverEvent = Step(DeskObj, "tishiOverEvent"),
             go_JackpotFire = fire,
         };
     }

@@ -122,17 +122,16 @@ public sealed class TopazScene : TopazFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Topaz)deskService;
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
         var first = Step(o, "rollOverEvent");
         var zhong = Step(o, "overEvent_zhong");
         var bomb = desk.bombOverEvent = Step(o, "bombOverEvent");
         var line = Step(o, "overEvent_line");
         var gaofen = Step(o, "overEvent_gaofen");
-        Both(first, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
-        Both(bomb, nameof(DeskService_Topaz.animationDeal_line), line);
+        Wire(first, desk, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
+        Wire(bomb, desk, nameof(DeskService_Topaz.animationDeal_line), line);
         WireLineEnd(desk, line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
-        Both(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), nameof(DeskService_Topaz.animationDeal_beginFree));
-        Both(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), nameof(DeskService_Topaz.animationDeal_EndFree));
+        Wire(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_beginFree));
+        Wire(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_EndFree));
         return first;
     }
 
