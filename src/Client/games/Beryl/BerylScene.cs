@@ -118,7 +118,7 @@ public sealed class BerylScene : BerylFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Beryl)symbolPools;
-        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 30,
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 30,
             SymbolTemplate, t => t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl));
         AddSparkPool(pools);
     }

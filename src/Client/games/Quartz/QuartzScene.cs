@@ -104,9 +104,9 @@ public sealed class QuartzScene : QuartzFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Quartz)symbolPools;
-        var holder = TemplateHolder(pools.Owner);
+        var holder = Hidden(pools.Owner, "templates");
         KXPoolModelForComponent?[] Pools(string prefix, string component, Func<int, WElementModel_Normal_Slots> make) =>
-            SymbolPools(pools.Owner, holder, prefix, SymbolTypes, 40, (h, t) => Symbol(h, prefix + t, make(t)), _ => component);
+            SlotsScene.SymbolPools(pools.Owner, holder, prefix, SymbolTypes, 40, (h, t) => Symbol(h, prefix + t, make(t)), _ => component);
         pools.elementModelPools = Pools("pool_", nameof(ElementModel_Quartz), t => new ElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
         pools.elementModelPools_forXML = Pools("xmlPool_", nameof(XMLElementModel_Quartz), t => new XMLElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
         var coin = pools.Owner.CreateChild("flyGold");

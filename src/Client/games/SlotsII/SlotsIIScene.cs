@@ -89,27 +89,6 @@ public abstract class SlotsIIScene : SlotSceneBuilder
         }).ToArray(),
     };
 
-    /// <summary>The inactive object the symbol templates are made under.</summary>
-    protected static SceneObject TemplateHolder(SceneObject owner)
-    {
-        var holder = owner.CreateChild("templates");
-        holder.SetActive(false);
-        return holder;
-    }
-
-    /// <summary>
-    /// One pool a symbol type, named prefix + type under the pool object, copying the template made for
-    /// the type under the holder; indexed by the type, as the framework's symbol pools.
-    /// </summary>
-    protected static KXPoolModelForComponent?[] SymbolPools(SceneObject owner, SceneObject holder, string prefix, int types, int max,
-        Func<SceneObject, int, SceneObject> template, Func<int, string> component) =>
-        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)owner.CreateChild(prefix + t).AddComponent(new KXPoolModelForComponent
-        {
-            templateObj = template(holder, t),
-            componentName = component(t),
-            poolMaxCount = max,
-        })).ToArray();
-
     /// <summary>
     /// The four games' chain end: the line step (whose skip ends the line show) updates the win and goes
     /// through the game's popup operation to the popup step, which ends the award.

@@ -89,7 +89,7 @@ public sealed class TopazScene : TopazFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Topaz)symbolPools;
-        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 40,
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 40,
             SymbolTemplate, _ => nameof(ElementModel_Topaz));
         AddSparkPool(pools);
     }

@@ -241,14 +241,18 @@ public static class SlotsScene
         where T : WObjPoolService_Slots
     {
         templates = Hidden(poolObj, "templates");
-        pools.elementModelPools = SymbolPools(poolObj, templates, types, template, component, max);
+        pools.elementModelPools = SymbolPools(poolObj, templates, "pool_", types, max, template, _ => component);
         return poolObj.AddComponent(pools);
     }
 
-    /// <summary>A pool of each symbol type on the pool object, its template made under <paramref name="templates"/>.</summary>
-    private static KXPoolModelForComponent?[] SymbolPools(SceneObject poolObj, SceneObject templates, int types, Func<SceneObject, int, SceneObject> template, string component, int max) =>
-        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)poolObj.CreateChild("pool_" + ValueText.Whole(t))
-            .AddComponent(new KXPoolModelForComponent { templateObj = template(templates, t), componentName = component, poolMaxCount = max })).ToArray();
+    /// <summary>
+    /// One pool a symbol type, named prefix + type under the pool object, copying the template made for
+    /// the type under <paramref name="templates"/>; indexed by the type, as the framework's symbol pools.
+    /// </summary>
+    public static KXPoolModelForComponent?[] SymbolPools(SceneObject poolObj, SceneObject templates, string prefix, int types, int max,
+        Func<SceneObject, int, SceneObject> template, Func<int, string> component) =>
+        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)poolObj.CreateChild(prefix + ValueText.Whole(t))
+            .AddComponent(new KXPoolModelForComponent { templateObj = template(templates, t), componentName = component(t), poolMaxCount = max })).ToArray();
 
     /// <summary>
     /// A symbol model's type and moving parts: its main and picture objects, then its state objects made
