@@ -147,15 +147,8 @@ public static class JasperScene
 
     private static void BuildPools(WObjPoolService_Slots pools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, Symbols + 1).Select(t => (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t)
-            .AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = SymbolTemplate(holder, t),
-                componentName = nameof(ElementModel_Jasper),
-                poolMaxCount = 30,
-            })).ToArray();
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, SceneParts.Hidden(pools.Owner, "templates"), "pool_", Symbols + 1, 30,
+            SymbolTemplate, _ => nameof(ElementModel_Jasper));
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)

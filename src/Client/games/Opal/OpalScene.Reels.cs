@@ -45,15 +45,8 @@ public static partial class OpalScene
     /// <summary>One inactive template and one pool per symbol type, indexed by the type.</summary>
     private static void BuildSymbolPools(WObjPoolService_Slots pools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = IsLongWild(t) ? LongWildTemplate(holder, t) : SymbolTemplate(holder, t),
-                componentName = nameof(WElementModel_Normal_Slots),
-                poolMaxCount = PoolSize,
-            })).ToArray();
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, PoolSize,
+            (holder, t) => IsLongWild(t) ? LongWildTemplate(holder, t) : SymbolTemplate(holder, t), _ => nameof(WElementModel_Normal_Slots));
     }
 
     /// <summary>An eight-frame flipbook on its own child, played once on demand.</summary>

@@ -250,15 +250,8 @@ public static class TwinReels
     public static void BuildPools(SparkObjPoolService_Slots pools, int symbolTypes, Func<SceneObject, int, SceneObject> symbol,
         string componentName = nameof(WElementModel_Normal_Slots))
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, symbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + ValueText.Whole(t)).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = symbol(holder, t),
-                componentName = componentName,
-                poolMaxCount = 40,
-            })).ToArray();
+        var holder = Hidden(pools.Owner, "templates");
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, holder, "pool_", symbolTypes, 40, symbol, _ => componentName);
         var spark = holder.CreateChild("lineEffect");
         spark.AddComponent(new UiSprite { SpriteName = "line_effect", Size = new Vector2(TwinScene.SparkSize, TwinScene.SparkSize), Depth = 20 });
         pools.lineEffectObjPool = pools.Owner.CreateChild("pool_lineEffect").AddComponent(new KXPoolModelForNode { templateObj = spark, poolMaxCount = 10 });
