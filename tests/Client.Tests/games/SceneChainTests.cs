@@ -20,6 +20,15 @@ public sealed class SceneChainTests : IDisposable
         { JasperScene.Name, "rollOverEvent_free", ["chitiexiyin", "zhong", "awardElement", "line+updateFen_line", "gaofen2", "awardOver"] },
         { AmberScene.Name, "rollOverEvent_Normal", ["qingshe", "changeWild", "zhong", "gatherWild", "jiefeng", "updateFen_line+line", "gaofen", "awardOver"] },
         { AmberScene.Name, "rollOverEvent_Free", ["extendWild", "normalWild", "zhong", "updateFen_line+line", "freelineBei", "freeAllbei", "gaofen", "awardOver"] },
+        { GarnetScene.Name, "rollOverEvent", ["zhong", "updateFen_line+line", "gaofen2", "awardOver"] },
+        { MicaScene.Name, "rollOverEvent", ["zhong", "updateFen_line+line", "gaofen", "updatePlayerGold+awardOver"] },
+        { FlintScene.Name, "rollOverEvent", ["zhong", "point", "updateFen_line+line", "gaofen", "awardOver"] },
+        { OnyxScene.Name, "rollOverEvent", ["zhong", "line+updateFen_line", "gaofen", "awardOver"] },
+        { RubyScene.Name, "rollOverEvent", ["rollOver_stop", "zhong", "line+updateFen_line", "gaofen2", "awardOver"] },
+        { PearlScene.Name, "rollOverEvent", ["zhong", "HShow", "line+updateFen_line", "gaofen2", "noAnimation_JustShow", "awardOver"] },
+        { AgateScene.Name, "rollOverEvent", ["zhong", "Mestry", "updateFen_line+line", "gaofen2", "awardOver"] },
+        { QuartzScene.Name, "rollOverEvent", ["rollBack", "zhong", "line", "updateFen_line+gaofen", "awardOver"] },
+        { CoralScene.Name, "rollOverEvent", ["aim", "aimBaozha", "zhong", "line", "updateFen_line+gaofen", "awardOver"] },
     };
 
     // A skip runs what the end runs, the step after the lines first cutting them short, and hands on to the same step.

@@ -133,18 +133,12 @@ public class AgateScene() : TwinScene<AgateScene, SceneService_Agate, FreeSpinTi
     /// <summary>rollOver → highlight → uncovering → line (with the strip) → win popup → end; the tip step → animationDeal_tishiOver.</summary>
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
-        var first = Step(chain, "rollOverEvent");
-        var zhong = Step(chain, "overEvent_zhong");
-        var mestry = Step(chain, "overEvent_mestry");
-        var line = Step(chain, "overEvent_line");
-        var gaofen = Step(chain, "overEvent_gaofen");
-        Wire(first, desk, nameof(DeskService_Agate.animationDeal_zhong), zhong);
-        Wire(zhong, desk, nameof(DeskService_Agate.animationDeal_Mestry), mestry);
-        Wire(mestry, desk, nameof(DeskService_Agate.animationDeal_updateFen_line));
-        Wire(mestry, desk, nameof(DeskService_Agate.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Agate.awardAnimationSkip_line));
-        Wire(line, desk, nameof(DeskService_Agate.animationDeal_gaofen2), gaofen);
-        Wire(gaofen, desk, nameof(DeskService_Agate.animationDeal_awardOver));
+        var first = SlotsScene.AwardRow(chain, desk,
+            new("rollOverEvent", nameof(DeskService_Agate.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Agate.animationDeal_Mestry)),
+            new("overEvent_mestry", nameof(DeskService_Agate.animationDeal_line), First: nameof(DeskService_Agate.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Agate.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Agate.animationDeal_awardOver)))[0];
         var tip = TipStep(chain, desk);
         if (desk is DeskService_Agate agate) agate.tishiOverEvent = tip;
         return first;

@@ -161,7 +161,7 @@ public static class AmberScene
     {
         var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "S" + ValueText.Whole(type), depth: 10);
         var expanding = type == ElementModel_BaoWild_Sable.ExpandingWild;
-        var view = SlotsScene.SymbolView(expanding ? new ElementModel_BaoWild_Sable() : new ElementModel_Sable(), type, type == Filler, main, picture);
+        var view = SlotsScene.SymbolParts(expanding ? new ElementModel_BaoWild_Sable() : new ElementModel_Sable(), type, type == Filler, main, picture);
         view.dragonAniamtion = Skeleton(view.zhongObj!.CreateChild("dragon"), "win_" + ValueText.Whole(type), 1f, loop: true);
         if (view is ElementModel_BaoWild_Sable wild)
         {
@@ -177,8 +177,7 @@ public static class AmberScene
     private static void BuildAmberReels(RollManageService_Amber manager) =>
         SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
         {
-            var reel = SlotsScene.Reel(new RollService_Normal_Sable(), manager, i, Rows, RowHeight, o);
-            reel.effectObj = Hidden(o, "effect");
+            var reel = SlotsScene.ReelParts(new RollService_Normal_Sable(), manager, i, Rows, RowHeight, o);
             reel.heizhezhaoObj = Hidden(o, "heizhezhao");
             return o.AddComponent(reel);
         });
@@ -348,7 +347,7 @@ public static class AmberScene
         var tips = o.CreateChild("tips");
         WSlotsOverEvent_Slots Tip(string name, string operation)
         {
-            var step = tips.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
+            var step = Step(tips, name);
             Wire(step, desk, operation);
             return step;
         }

@@ -118,19 +118,19 @@ public sealed class BerylScene : BerylFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Beryl)symbolPools;
-        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 30,
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 30,
             SymbolTemplate, t => t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl));
         AddSparkPool(pools);
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var (o, main, move) = SymbolObjects(holder, "element_" + type);
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : type == Wild ? "" : "B" + type });
         var e = type == Wild ? new ElemenWildtModel_Beryl() : new ElementModel_Beryl();
         e.elementType = type;
         e.isBuweiElement = type == 0;
-        AddFrames(e, main, move);
+        SlotsScene.SymbolFrames(e, main, move);
         o.AddComponent(e);
         e.anima = Flipbook(main, "anima", null, null, KXUvPlay.PlayType.Loop, 0.05f);
         if (e is ElemenWildtModel_Beryl wild)
@@ -161,7 +161,6 @@ public sealed class BerylScene : BerylFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Beryl)deskService;
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
         var normal = desk.rollOverEventNormal = Step(o, "rollOverEventNormal");
         var wild = desk.rollOverEventWild = Step(o, "rollOverEventWild");
         var left = desk.rollOverEventLeft = Step(o, "rollOverEventLeft");
@@ -170,12 +169,12 @@ public sealed class BerylScene : BerylFamilyScene
         var zhong = Step(o, "overEvent_zhong");
         var line = Step(o, "overEvent_line");
         var gaofen = Step(o, "overEvent_gaofen");
-        Both(wild, nameof(DeskService_Beryl.animationDeal_wild), wildRoll);
-        Both(wildRoll, nameof(DeskService_Beryl.animationDeal_wildRoll));
-        Both(normal, nameof(DeskService_Beryl.animationDeal_Normal), afterCheck);
-        Both(afterCheck, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
-        Both(left, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
-        Both(zhong, nameof(DeskService_Beryl.animationDeal_line), line);
+        Wire(wild, desk, nameof(DeskService_Beryl.animationDeal_wild), wildRoll);
+        Wire(wildRoll, desk, nameof(DeskService_Beryl.animationDeal_wildRoll));
+        Wire(normal, desk, nameof(DeskService_Beryl.animationDeal_Normal), afterCheck);
+        Wire(afterCheck, desk, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
+        Wire(left, desk, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
+        Wire(zhong, desk, nameof(DeskService_Beryl.animationDeal_line), line);
         WireLineEnd(desk, line, nameof(DeskService_Beryl.animationDeal_gaofen2), gaofen);
         return normal;
     }

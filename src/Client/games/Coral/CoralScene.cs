@@ -105,7 +105,7 @@ public sealed class CoralScene : CoralFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Coral)symbolPools;
-        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 40,
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 40,
             SymbolTemplate, t => t == DeskService_Coral.BaoWild ? nameof(ElementModel_BaoWild_Coral) : nameof(ElementModel_Coral));
         AddSparkPool(pools);
         pools.missLanghuaObjPool = ComponentPool(pools.Owner, "missLanghuaObjPool", MissTemplate(pools.Owner), nameof(MissLanghuaModel_Coral));
@@ -114,7 +114,7 @@ public sealed class CoralScene : CoralFamilyScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var (o, main, move) = SymbolObjects(holder, "element_" + type);
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : Array.IndexOf(Wilds, type) >= 0 ? "W" + type : "C" + type });
         var pulse = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.2f), Duration = 0.5f, Style = TweenStyle.Once });
         pulse.Enabled = false;
@@ -122,7 +122,7 @@ public sealed class CoralScene : CoralFamilyScene
         e.elementType = type;
         e.elementSize = type is 8 or 9 ? TallRows : 1;
         e.isBuweiElement = type == 0;
-        AddFrames(e, main, move);
+        SlotsScene.SymbolFrames(e, main, move);
         e.m_ZhongTweenScale = type == 0 ? null : pulse;
         o.AddComponent(e);
         if (e is ElementModel_BaoWild_Coral bao) bao.baoUvP = Flipbook(main, "bao", null, null);
@@ -210,20 +210,15 @@ public sealed class CoralScene : CoralFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Coral)deskService;
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step(o, "rollOverEvent");
-        var baozha = Step(o, "overEvent_aim");
-        var zhong = Step(o, "overEvent_aimBaozha");
-        var line = Step(o, "overEvent_zhong");
-        var gaofen = Step(o, "overEvent_line");
-        var over = Step(o, "overEvent_gaofen");
-        Both(first, nameof(DeskService_Coral.animationDeal_aim), baozha);
-        Both(baozha, nameof(DeskService_Coral.animationDeal_aimBaozha), zhong);
-        Both(zhong, nameof(DeskService_Coral.animationDeal_zhong), line);
-        Both(line, nameof(DeskService_Coral.animationDeal_line), gaofen);
-        WireLineEnd(desk, gaofen, nameof(DeskService_Coral.animationDeal_gaofen), over);
-        Both(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), nameof(DeskService_Coral.animationDeal_beginFree));
-        Both(desk.overEvent_endFree = Step(o, "overEvent_endFree"), nameof(DeskService_Coral.animationDeal_endFree));
+        var first = SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Coral.animationDeal_aim)),
+            new("overEvent_aim", nameof(DeskService_Coral.animationDeal_aimBaozha)),
+            new("overEvent_aimBaozha", nameof(DeskService_Coral.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Coral.animationDeal_line)),
+            new("overEvent_line", nameof(DeskService_Coral.animationDeal_gaofen), First: nameof(DeskService_Coral.animationDeal_updateFen_line)),
+            new("overEvent_gaofen", nameof(DeskService_Coral.animationDeal_awardOver)))[0];
+        Wire(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), desk, nameof(DeskService_Coral.animationDeal_beginFree));
+        Wire(desk.overEvent_endFree = Step(o, "overEvent_endFree"), desk, nameof(DeskService_Coral.animationDeal_endFree));
         return first;
     }
 

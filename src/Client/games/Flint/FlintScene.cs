@@ -50,7 +50,7 @@ public static class FlintScene
 
         protected override void BuildReels(RollManageService_Flint manager)
         {
-            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var effect = Hidden(o, "effect");
                 var dice = Hidden(o, "diceEffect");
@@ -145,10 +145,7 @@ public static class FlintScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
-        picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "S" + ValueText.Whole(type), depth: 10);
         var model = SlotsScene.SymbolParts(new ElementModel_Flint(), type, type == Filler, main, picture);
         model.uv = main.CreateChild("flipbook").AddComponent(new KXUvPlay { isWakePlay = false });
         o.AddComponent(model);
@@ -184,22 +181,12 @@ public static class FlintScene
 
     private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Flint desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var point = Step("overEvent_point");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
-        Wire(first, desk, nameof(DeskService_Flint.animationDeal_zhong), zhong);
-        Wire(zhong, desk, nameof(DeskService_Flint.animationDeal_point), point);
-        point.overEvent.Add(desk, nameof(DeskService_Flint.animationDeal_updateFen_line));
-        point.skipEvent.Add(desk, nameof(DeskService_Flint.animationDeal_updateFen_line));
-        Wire(point, desk, nameof(DeskService_Flint.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(DeskService_Flint.awardAnimationSkip_line));
-        Wire(line, desk, nameof(DeskService_Flint.animationDeal_gaofen), gaofen);
-        gaofen.overEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Flint.animationDeal_awardOver));
-        return first;
+        return SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Flint.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Flint.animationDeal_point)),
+            new("overEvent_point", nameof(DeskService_Flint.animationDeal_line), First: nameof(DeskService_Flint.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Flint.animationDeal_gaofen)),
+            new("overEvent_gaofen", nameof(DeskService_Flint.animationDeal_awardOver)))[0];
     }
 
     // ---- window templates ----

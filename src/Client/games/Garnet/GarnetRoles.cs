@@ -130,16 +130,7 @@ public class GameSoundManager_Garnet : GameSoundManager_Slots<GameSoundManager_G
             ClientContext.Log.Error(EmptyClip);
             return;
         }
-        if (dicSource.ContainsKey(clip.Name)) return;
-        if (unusedSoundAudioSourceList.Count == 0) addAudioSource();
-        var source = unusedToUsed();
-        source.Clip = clip;
-        clip.LoadAudioData();
-        source.Volume = musicVolume;
-        source.Loop = false;
-        source.Play();
-        dicSource[clip.Name] = source;
-        StartRoutine(waitPlayEnd(clip.Name));
+        PlayOnChannel(clip, musicVolume, loop: false);
     }
 }
 

@@ -177,16 +177,7 @@ public static class GarnetScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
-        picture.AddComponent(new UiLabel { FontSize = type > Wild ? 60 : 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "S" + ValueText.Whole(type), depth: 10, fontSize: type > Wild ? 60 : 30);
         var model = SlotsScene.SymbolParts(new ElementModel_Garnet(), type, type == Filler, main, picture);
         if (IsCoin(type))
         {
@@ -196,15 +187,15 @@ public static class GarnetScene
             var sprite = main.CreateChild("jackpot");
             sprite.SetActive(false);
             model.multipleSprites = [sprite.AddComponent(new UiSprite { Depth = 11 })];
-            model.unZhong_uObj = Part("coin", true);
-            model.unZhong_huiObj = Part("coin_grey", false);
+            model.unZhong_uObj = Part(main, "coin", true);
+            model.unZhong_huiObj = Part(main, "coin_grey", false);
         }
         if (type is Scatter or Scatter + DeskService_Garnet.GiantOffset)
         {
-            var uv = Part("anticipation", false);
+            var uv = Part(main, "anticipation", false);
             model.scatterAddUvPlay = uv.AddComponent(Flipbook());
         }
-        var frame = Part("zhongKuang", false);
+        var frame = Part(main, "zhongKuang", false);
         model.zhongKuangUvPlay = frame.AddComponent(Flipbook());
         o.AddComponent(model);
         return o;
@@ -327,13 +318,15 @@ public static class GarnetScene
     /// </summary>
     private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Garnet desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var (first, gaofen) = SlotsScene.LineWinChain(o, desk, nameof(DeskService_Garnet.animationDeal_gaofen2));
-        Wire(gaofen, desk, nameof(DeskService_Garnet.animationDeal_awardOver));
-        desk.overEvent_endCoinGrab = Step("overEvent_endCoinGrab");
+        var first = SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Garnet.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Garnet.animationDeal_line), First: nameof(DeskService_Garnet.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Garnet.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Garnet.animationDeal_awardOver)))[0];
+        desk.overEvent_endCoinGrab = Step(o, "overEvent_endCoinGrab");
         Wire(desk.overEvent_endCoinGrab, desk, nameof(DeskService_Garnet.animationDeal_endCoinGrab));
-        desk.overEvent_freeJiesuan = Step("overEvent_freeJiesuan");
-        desk.overEvent_endFreeAndCoinJp = Step("overEvent_endFreeAndCoinJp");
+        desk.overEvent_freeJiesuan = Step(o, "overEvent_freeJiesuan");
+        desk.overEvent_endFreeAndCoinJp = Step(o, "overEvent_endFreeAndCoinJp");
         desk.overEvent_endFreeAndCoinJp.overEvent.Add(desk, nameof(DeskService_Garnet.animationDeal_OverFreeAndCoinJp));
         return first;
     }

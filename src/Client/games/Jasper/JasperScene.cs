@@ -147,15 +147,8 @@ public static class JasperScene
 
     private static void BuildPools(WObjPoolService_Slots pools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, Symbols + 1).Select(t => (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t)
-            .AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = SymbolTemplate(holder, t),
-                componentName = nameof(ElementModel_Jasper),
-                poolMaxCount = 30,
-            })).ToArray();
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, SceneParts.Hidden(pools.Owner, "templates"), "pool_", Symbols + 1, 30,
+            SymbolTemplate, _ => nameof(ElementModel_Jasper));
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
@@ -163,7 +156,7 @@ public static class JasperScene
         var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "J" + type.ToString(CultureInfo.InvariantCulture));
         var zhong = main.CreateChild("zhong");
         zhong.SetActive(false);
-        var view = SlotsScene.SymbolView(new ElementModel_Jasper(), type, type == Filler, main, picture, zhong);
+        var view = SlotsScene.SymbolParts(new ElementModel_Jasper(), type, type == Filler, main, picture, zhong);
         view.zhong_KXUvPlay = type == Filler ? null : Flipbook(zhong, "win", 4, 2);
         o.AddComponent(view);
         return o;
@@ -220,8 +213,7 @@ public static class JasperScene
             lightning = [Flipbook(magnet, "shandian_0", 4, 1), Flipbook(magnet, "shandian_1", 4, 1)];
             foreach (var uv in lightning) uv!.Owner.SetActive(false);
         }
-        var reel = SlotsScene.Reel(new RollService_Normal_Jasper(), manager, i, Rows, RowHeight, o);
-        reel.effectObj = effect;
+        var reel = SlotsScene.ReelParts(new RollService_Normal_Jasper(), manager, i, Rows, RowHeight, o, effect);
         reel.effectAddSpeed_Jasper = cycle;
         reel.zhezhao_run = o.CreateChild("zhezhao_run").AddComponent(new UiTexture { Width = 110, Height = 300 });
         reel.zhezhao_stopdi = Hidden(o.CreateChild("zhezhao_stopdi").AddComponent(new UiTexture { Width = 110, Height = 300 }));
@@ -299,22 +291,20 @@ public static class JasperScene
     /// </summary>
     private static WSlotsOverEvent_Slots BuildChains(SceneObject o, DeskService_Jasper desk)
     {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var normal = Step("rollOverEvent_normal");
-        var free = Step("rollOverEvent_free");
-        var pulled = Step("overEvent_chitiexiyin");
+        var normal = Step(o, "rollOverEvent_normal");
+        var free = Step(o, "rollOverEvent_free");
+        var pulled = Step(o, "overEvent_chitiexiyin");
         var shown = SlotsScene.AwardRow(o, desk,
             new("overEvent_zhong", nameof(DeskService_Jasper.animationDeal_awardElement)),
-            new("overEvent_awardElement", nameof(WDeskService_Slots.animationDeal_line)),
+            new("overEvent_awardElement", nameof(WDeskService_Slots.animationDeal_line), Then: nameof(WDeskService_Slots.animationDeal_updateFen_line)),
             new("overEvent_line", nameof(WDeskService_Slots.animationDeal_gaofen2)),
             new("overEvent_gaofen", nameof(WDeskService_Slots.animationDeal_awardOver)));
         Wire(normal, desk, nameof(WDeskService_Slots.animationDeal_zhong), shown[0]);
         Wire(free, desk, nameof(DeskService_Jasper.animationDeal_chitiexiyin), pulled);
         Wire(pulled, desk, nameof(WDeskService_Slots.animationDeal_zhong), shown[0]);
-        Wire(shown[1], desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        var tip = Step("overEvent_beginFreeTishi");
+        var tip = Step(o, "overEvent_beginFreeTishi");
         Wire(tip, desk, nameof(DeskService_Jasper.animation_overTishiFree));
-        var total = Step("overEvent_freeJiesuan");
+        var total = Step(o, "overEvent_freeJiesuan");
         Wire(total, desk, nameof(DeskService_Jasper.animationDeal_overFree));
         desk.rollOverEvent = desk.rollOverEvent_normal = normal;
         desk.rollOverEvent_free = free;

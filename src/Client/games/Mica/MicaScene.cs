@@ -46,7 +46,7 @@ public static class MicaScene
 
         protected override void BuildReels(RollManageService_Mica manager)
         {
-            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var glow = Hidden(o, "glow");
                 glow.AddComponent(new UiSprite { SpriteName = "reel_glow", Size = new Vector2(ReelGap, RowHeight * Rows), Depth = 4 });
@@ -62,14 +62,13 @@ public static class MicaScene
 
         protected override WDeskService_Slots NewDesk()
         {
-            WSlotsOverEvent_Slots Step(string name) => DeskObj.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
             return new DeskService_Mica
             {
                 lightService = BuildLights(DeskObj.CreateChild("Lights")),
-                overEvent_beginFreeTishi = Step("overEvent_beginFreeTishi"),
-                overEvent_beginMiniGameTishi = Step("overEvent_beginMiniGameTishi"),
-                overEvent_freeJiesuan = Step("overEvent_freeJiesuan"),
-                overEvent_miniGameJiesuan = Step("overEvent_miniGameJiesuan"),
+                overEvent_beginFreeTishi = Step(DeskObj, "overEvent_beginFreeTishi"),
+                overEvent_beginMiniGameTishi = Step(DeskObj, "overEvent_beginMiniGameTishi"),
+                overEvent_freeJiesuan = Step(DeskObj, "overEvent_freeJiesuan"),
+                overEvent_miniGameJiesuan = Step(DeskObj, "overEvent_miniGameJiesuan"),
             };
         }
 
@@ -93,16 +92,12 @@ public static class MicaScene
     }
 
     /// <summary>rollOverEvent → highlights (then the line win) → lines → popup → balance and end of the spin.</summary>
-    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Mica desk)
-    {
-        var (first, gaofen) = SlotsScene.LineWinChain(o, desk, nameof(DeskService_Mica.animationDeal_gaofen));
-        foreach (var list in new[] { gaofen.overEvent, gaofen.skipEvent })
-        {
-            list.Add(desk, nameof(DeskService_Mica.animationDeal_updatePlayerGold));
-            list.Add(desk, nameof(DeskService_Mica.animationDeal_awardOver));
-        }
-        return first;
-    }
+    private static WSlotsOverEvent_Slots BuildChain(SceneObject o, DeskService_Mica desk) =>
+        SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Mica.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Mica.animationDeal_line), First: nameof(DeskService_Mica.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Mica.animationDeal_gaofen)),
+            new("overEvent_gaofen", nameof(DeskService_Mica.animationDeal_awardOver), First: nameof(DeskService_Mica.animationDeal_updatePlayerGold)))[0];
 
     // ---- configuration ----
 
@@ -120,10 +115,7 @@ public static class MicaScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
-        picture.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + ValueText.Whole(type), Depth = 10 });
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "S" + ValueText.Whole(type), depth: 10);
         var pulse = main.CreateChild("pulse");
         var model = SlotsScene.SymbolParts(new ElementModel_Mica(), type, type == Filler, main, picture);
         model.zhong_KXUvplay = main.CreateChild("zhongUv").AddComponent(new KXUvPlay { isWakePlay = false });

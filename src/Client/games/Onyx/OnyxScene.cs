@@ -55,7 +55,7 @@ public static class OnyxScene
 
         protected override void BuildReels(RollManageService_Onyx manager)
         {
-            SlotsScene.ColumnReels(manager, Reels, ReelGap, (o, i) =>
+            SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var outEffect = Hidden(o, "outEffect");
                 var glow = Hidden(o, "outGlow").AddComponent(new UiTexture { Size = new Vector2(ReelGap + 20, RowHeight * Rows + 20), Depth = 4 });
@@ -77,11 +77,11 @@ public static class OnyxScene
         /// <summary>The framework's chain, the line win counted once the highlights end or are skipped.</summary>
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
         {
-            var first = SlotsScene.BuildChain(chain, desk);
-            var zhong = chain.Children.Single(c => c.Name == "overEvent_zhong").GetComponent<WSlotsOverEvent_Slots>()!;
-            zhong.overEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
-            zhong.skipEvent.Add(desk, nameof(DeskService_Onyx.animationDeal_updateFen_line));
-            return first;
+            return SlotsScene.AwardRow(chain, desk,
+                new("rollOverEvent", nameof(WDeskService_Slots.animationDeal_zhong)),
+                new("overEvent_zhong", nameof(WDeskService_Slots.animationDeal_line), Then: nameof(DeskService_Onyx.animationDeal_updateFen_line)),
+                new("overEvent_line", nameof(WDeskService_Slots.animationDeal_gaofen)),
+                new("overEvent_gaofen", nameof(WDeskService_Slots.animationDeal_awardOver)))[0];
         }
 
         protected override WSceneService_Slots NewSceneService() => new SceneService_Onyx();
@@ -106,9 +106,7 @@ public static class OnyxScene
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, "element_" + ValueText.Whole(type));
         var name = type == Filler ? "" : "S" + ValueText.Whole(type);
         var grey = picture.CreateChild("grey").AddComponent(new UiSprite { SpriteName = "grey_" + name, Size = new Vector2(100, 100), Depth = 10 });
         var lit = Hidden(picture, "lit").AddComponent(new UiSprite { SpriteName = "lit_" + name, Size = new Vector2(100, 100), Depth = 10 });

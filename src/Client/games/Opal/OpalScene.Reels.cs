@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using static Client.SceneParts;
+
 namespace Client;
 
 // Opal's reel data: symbols 1 to 8, the bonus 9, the wilds 10 and 11, the filler 0 and the long wilds
@@ -43,22 +45,8 @@ public static partial class OpalScene
     /// <summary>One inactive template and one pool per symbol type, indexed by the type.</summary>
     private static void BuildSymbolPools(WObjPoolService_Slots pools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = IsLongWild(t) ? LongWildTemplate(holder, t) : SymbolTemplate(holder, t),
-                componentName = nameof(WElementModel_Normal_Slots),
-                poolMaxCount = PoolSize,
-            })).ToArray();
-    }
-
-    private static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, PoolSize,
+            (holder, t) => IsLongWild(t) ? LongWildTemplate(holder, t) : SymbolTemplate(holder, t), _ => nameof(WElementModel_Normal_Slots));
     }
 
     /// <summary>An eight-frame flipbook on its own child, played once on demand.</summary>
@@ -80,7 +68,7 @@ public static partial class OpalScene
         var (o, main, move) = SlotsScene.SymbolObjects(holder, type, text);
         var sharp = Part(main, "qingxi", true);
         var blurred = Part(main, "mohu", false);
-        var view = SlotsScene.SymbolView(new T(), type, type == Filler, main, move);
+        var view = SlotsScene.SymbolParts(new T(), type, type == Filler, main, move);
         view.zhuan_qingxiObj = type == Filler ? null : sharp;
         view.zhuan_MohuObj = type == Filler ? null : blurred;
         view.m_ZhongScale = move.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.1f, 1.1f, 1), Duration = 0.5f, Style = TweenStyle.PingPong, Enabled = false });

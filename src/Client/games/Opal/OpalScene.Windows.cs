@@ -1,5 +1,7 @@
 using System.Numerics;
 
+using static Client.SceneParts;
+
 namespace Client;
 
 // Opal's window and effect templates: the respin banner, the bonus intro with the lamp's path, the
@@ -25,24 +27,17 @@ public static partial class OpalScene
 
     private static SceneObject BuildRespinTishi(EngineHost host)
     {
-        var root = host.CreateObject(RespinTishi.Name);
-        root.AddComponent(new UiPanel { Depth = 200 });
-        var mask = Sprite(root, "zhezhao", "zhezhao", 4000, 4000, active: false);
-        var main = Part(root, "main", false);
+        var (root, main, mask) = SlotsScene.Window(host, RespinTishi.Name, 200, Color.White);
         main.AddComponent(new UiPanel { Depth = 201 });
         main.CreateChild("title").AddComponent(new UiLabel { FontSize = 48, Text = "RESPIN" });
         var picture = Sprite(main, "picture", "respin_tishi", 600, 200);
-        root.AddComponent(new RespinTishi_Opal { mainObj = main, zhezhaoObj = mask.Owner, tishiSprite1 = picture });
+        root.AddComponent(new RespinTishi_Opal { mainObj = main, zhezhaoObj = mask, tishiSprite1 = picture });
         return root;
     }
 
     private static SceneObject BuildBonusGameTishi(EngineHost host)
     {
-        var root = host.CreateObject(BonusGameTishi.Name);
-        root.AddComponent(new UiPanel { Depth = 250 });
-        var mask = Sprite(root, "zhezhao", "zhezhao", 4000, 4000, active: false);
-        mask.Color = new Color(0, 0, 0, 1);
-        var main = Part(root, "main", false);
+        var (root, main, mask) = SlotsScene.Window(host, BonusGameTishi.Name, 250, new Color(0, 0, 0, 1));
         var panel = main.AddComponent(new UiPanel { Depth = 251 });
         var move = main.CreateChild("move");
         var genie = Sprite(move, "opal", "opal_genie", 300, 400, active: false);
@@ -61,7 +56,7 @@ public static partial class OpalScene
         root.AddComponent(new BonusGameTishi_Opal
         {
             mainObj = main,
-            zhezhaoObj = mask.Owner,
+            zhezhaoObj = mask,
             mainPanel = panel,
             moveObj = move,
             opalObj = genie.Owner,
@@ -70,7 +65,7 @@ public static partial class OpalScene
             flyDengObj = lamp.Owner,
             pathsTransforms = path,
             yanUvPlay = smoke,
-            zhezhaoSprite = mask,
+            zhezhaoSprite = mask.GetComponent<UiSprite>(),
         });
         return root;
     }

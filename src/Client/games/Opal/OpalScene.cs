@@ -75,8 +75,8 @@ public static partial class OpalScene
                 rollManageService_Slots = DeskObj.CreateChild("RollManage_" + Code).AddComponent(new RollManageService_Opal { elementModels = Cells(DeskObj) }),
                 lineManagerService_Slots = LineManager,
                 shendengService = _lamp,
-                overEvent_bonusGameOver = chain.CreateChild("overEvent_bonusGameOver").AddComponent<WSlotsOverEvent_Slots>(),
-                overEvent_freeJiesuan = chain.CreateChild("overEvent_freeJiesuan").AddComponent<WSlotsOverEvent_Slots>(),
+                overEvent_bonusGameOver = Step(chain, "overEvent_bonusGameOver"),
+                overEvent_freeJiesuan = Step(chain, "overEvent_freeJiesuan"),
             };
             Desk = desk.desk!;
             DeskUI = desk.deskUI!;
@@ -117,11 +117,10 @@ public static partial class OpalScene
     private static WSlotsOverEvent_Slots Chain(SceneObject o, DeskService_Opal desk)
     {
         var first = SlotsScene.AwardRow(o, desk,
-            new("rollOverEvent", nameof(DeskService_Opal.animationDeal_zhong)),
+            new("rollOverEvent", nameof(DeskService_Opal.animationDeal_zhong), Then: nameof(DeskService_Opal.animationDeal_updateFen_line)),
             new("overEvent_zhong", nameof(DeskService_Opal.animationDeal_line)),
             new("overEvent_line", nameof(DeskService_Opal.animationDeal_gaofen2)),
             new("overEvent_gaofen", nameof(DeskService_Opal.animationDeal_awardOver)))[0];
-        Wire(first, desk, nameof(DeskService_Opal.animationDeal_updateFen_line));
         if (desk.overEvent_bonusGameOver is { } bonus) Wire(bonus, desk, nameof(DeskService_Opal.animationDeal_overBonusGame));
         if (desk.overEvent_freeJiesuan is { } respin) Wire(respin, desk, nameof(DeskService_Opal.animationDeal_endRespin));
         return first;

@@ -93,33 +93,19 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
 
     private static SceneObject Symbol(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == FreeService_Pearl.HSymbol ? "H" : "S" + type });
-        var zhuan = Part(main, "zhuan", true);
-        var zhong = Part(main, "zhong", false);
-        var quan = Part(main, "quan", false);
-        var uzhong = Part(main, "uzhong", false);
-        var resting = uzhong.AddComponent(new UiSprite { SpriteName = "symbol_" + type, Size = new Vector2(110, 100) });
-        var face = uzhong.CreateChild("face");
+        var e = SlotsScene.SymbolFrames(new ElementModel_Pearl { elementType = type }, main, move);
+        var resting = e.uzhongObj!.AddComponent(new UiSprite { SpriteName = "symbol_" + type, Size = new Vector2(110, 100) });
+        var face = e.uzhongObj.CreateChild("face");
         var texture = face.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
-        o.AddComponent(new ElementModel_Pearl
-        {
-            elementType = type,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = zhuan,
-            zhongObj = zhong,
-            quanObj = quan,
-            uzhongObj = uzhong,
-            spr_Zhuan = zhuan.AddComponent(new UiSprite { SpriteName = "symbol_" + type + "_blur", Size = new Vector2(110, 100) }),
-            spr_Unzhong = resting,
-            tex_Unzhong = texture,
-            uv_Unzhong = Flipbook(face, "rest_" + type, KXUvPlay.PlayType.Once),
-            zhongUv = Flipbook(zhong, "win_frame", KXUvPlay.PlayType.Loop),
-            quanUv = Flipbook(quan, "win_ring", KXUvPlay.PlayType.Loop),
-        });
+        e.spr_Zhuan = e.zhuanObj!.AddComponent(new UiSprite { SpriteName = "symbol_" + type + "_blur", Size = new Vector2(110, 100) });
+        e.spr_Unzhong = resting;
+        e.tex_Unzhong = texture;
+        e.uv_Unzhong = Flipbook(face, "rest_" + type, KXUvPlay.PlayType.Once);
+        e.zhongUv = Flipbook(e.zhongObj!, "win_frame", KXUvPlay.PlayType.Loop);
+        e.quanUv = Flipbook(e.quanObj!, "win_ring", KXUvPlay.PlayType.Loop);
+        o.AddComponent(e);
         return o;
     }
 
@@ -153,20 +139,13 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
     /// </summary>
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
-        var first = Step(chain, "rollOverEvent");
-        var hShow = Step(chain, "overEvent_zhong");
-        var line = Step(chain, "overEvent_HShow");
-        var gaofen = Step(chain, "overEvent_line");
-        var justShow = Step(chain, "overEvent_gaofen");
-        var over = Step(chain, "overEvent_justShow");
-        Wire(first, desk, nameof(DeskService_Pearl.animationDeal_zhong), hShow);
-        Wire(hShow, desk, nameof(DeskService_Pearl.animationDeal_HShow), line);
-        Wire(line, desk, nameof(DeskService_Pearl.animationDeal_line), gaofen);
-        Wire(line, desk, nameof(DeskService_Pearl.animationDeal_updateFen_line));
-        gaofen.skipEvent.Add(desk, nameof(DeskService_Pearl.awardAnimationSkip_line));
-        Wire(gaofen, desk, nameof(DeskService_Pearl.animationDeal_gaofen2), justShow);
-        Wire(justShow, desk, nameof(DeskService_Pearl.noAnimation_JustShow), over);
-        Wire(over, desk, nameof(DeskService_Pearl.animationDeal_awardOver));
+        var first = SlotsScene.AwardRow(chain, desk,
+            new("rollOverEvent", nameof(DeskService_Pearl.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Pearl.animationDeal_HShow)),
+            new("overEvent_HShow", nameof(DeskService_Pearl.animationDeal_line), Then: nameof(DeskService_Pearl.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Pearl.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Pearl.noAnimation_JustShow)),
+            new("overEvent_justShow", nameof(DeskService_Pearl.animationDeal_awardOver)))[0];
         var tip = TipStep(chain, desk);
         if (desk is DeskService_Pearl pearl) pearl.tishiOverEvent = tip;
         return first;

@@ -104,9 +104,9 @@ public sealed class QuartzScene : QuartzFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Quartz)symbolPools;
-        var holder = TemplateHolder(pools.Owner);
+        var holder = Hidden(pools.Owner, "templates");
         KXPoolModelForComponent?[] Pools(string prefix, string component, Func<int, WElementModel_Normal_Slots> make) =>
-            SymbolPools(pools.Owner, holder, prefix, SymbolTypes, 40, (h, t) => Symbol(h, prefix + t, make(t)), _ => component);
+            SlotsScene.SymbolPools(pools.Owner, holder, prefix, SymbolTypes, 40, (h, t) => Symbol(h, prefix + t, make(t)), _ => component);
         pools.elementModelPools = Pools("pool_", nameof(ElementModel_Quartz), t => new ElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
         pools.elementModelPools_forXML = Pools("xmlPool_", nameof(XMLElementModel_Quartz), t => new XMLElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
         var coin = pools.Owner.CreateChild("flyGold");
@@ -117,9 +117,9 @@ public sealed class QuartzScene : QuartzFamilyScene
 
     private static SceneObject Symbol(SceneObject holder, string name, WElementModel_Normal_Slots e)
     {
-        var (o, main, move) = SymbolObjects(holder, name);
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, name);
         move.AddComponent(new UiLabel { FontSize = 30, Text = e.elementType == 0 ? "" : "Q" + e.elementType });
-        AddFrames(e, main, move);
+        SlotsScene.SymbolFrames(e, main, move);
         o.AddComponent(e);
         return o;
     }
@@ -130,21 +130,16 @@ public sealed class QuartzScene : QuartzFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Quartz)deskService;
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
-        var first = Step(o, "rollOverEvent");
-        var back = desk.rollBackEvent = Step(o, "rollBackEvent");
-        var zhong = Step(o, "overEvent_zhong");
-        var line = Step(o, "overEvent_line");
-        var gaofen = Step(o, "overEvent_gaofen");
-        Both(first, nameof(DeskService_Quartz.animationDeal_rollBack), back);
-        Both(back, nameof(DeskService_Quartz.animationDeal_zhong), zhong);
-        Both(zhong, nameof(DeskService_Quartz.animationDeal_line), line);
-        WireLineEnd(desk, line, nameof(DeskService_Quartz.animationDeal_gaofen), gaofen);
-        var free = desk.freeStartEvent = Step(o, "freeStartEvent");
-        Both(free, nameof(DeskService_Quartz.StartFree));
-        var xml = desk.xmlOverEvent = Step(o, "xmlOverEvent");
-        Both(xml, nameof(DeskService_Quartz.XmlOverEvent));
-        return first;
+        var row = SlotsScene.AwardRow(o, desk,
+            new("rollOverEvent", nameof(DeskService_Quartz.animationDeal_rollBack)),
+            new("rollBackEvent", nameof(DeskService_Quartz.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Quartz.animationDeal_line)),
+            new("overEvent_line", nameof(DeskService_Quartz.animationDeal_gaofen), First: nameof(DeskService_Quartz.animationDeal_updateFen_line)),
+            new("overEvent_gaofen", nameof(DeskService_Quartz.animationDeal_awardOver)));
+        desk.rollBackEvent = row[1];
+        Wire(desk.freeStartEvent = Step(o, "freeStartEvent"), desk, nameof(DeskService_Quartz.StartFree));
+        Wire(desk.xmlOverEvent = Step(o, "xmlOverEvent"), desk, nameof(DeskService_Quartz.XmlOverEvent));
+        return row[0];
     }
 
     // ---- content ----

@@ -7,22 +7,11 @@ namespace Client;
 /// group of five bets; the label shows the chosen bet's group and keeps counting up by itself between
 /// reports, so that the pool looks alive.
 /// </summary>
-public class JackpotService_Ruby : Component
+public class JackpotService_Ruby : JackpotPoolService_Slots<JackpotService_Ruby>
 {
     public const int BetsPerGroup = 5;
     public const int MinStep = 236, MaxStep = 587;
 
-    public static JackpotService_Ruby? instance;
-
-    static JackpotService_Ruby() => StaticState.Register(() => instance = null);
-
-    public UiLabel? label_Jackpot;
-    public float interval = 0.2f;
-    public float timer;
-    public long lastJackpot;
-    public long addRange;
-    public long simulationJackpot;
-    public bool isRun;
     public int lastRoomIndex = -1;
     public float customTimeJiange = 1;
     public float customLastTime;
@@ -36,17 +25,10 @@ public class JackpotService_Ruby : Component
 
     private static EngineLog Log => ClientContext.Log;
 
-    protected override void OnWake() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
-
     private string Money(long value) =>
         KXDataFormat.GetShowValue_Scale(value, WGameDataBufferService_Hall.instance?.cashScale ?? 1, true, false, false);
 
-    private void Show(long value)
+    protected override void Show(long value)
     {
         if (label_Jackpot) label_Jackpot!.Text = Money(value);
     }
@@ -67,11 +49,7 @@ public class JackpotService_Ruby : Component
             Show(0);
             return;
         }
-        Show(pool);
-        simulationJackpot = pool;
-        timer = 0;
-        addRange = getAddRange(pool);
-        lastJackpot = pool;
+        Rebase(pool);
         lastRoomIndex = group;
     }
 
@@ -86,19 +64,8 @@ public class JackpotService_Ruby : Component
         tween_LabelScale = o.ScaleTo(_restScale.Value * 1.2f, 0.2f).SetLoops(4, TweenLoop.Yoyo);
     }
 
-    /// <summary>One growth tick when due.</summary>
-    public void jackpotAdd()
-    {
-        if (!isRun) return;
-        timer += Time.DeltaTime;
-        if (timer < interval) return;
-        simulationJackpot += addRange;
-        Show(simulationJackpot);
-        timer = 0;
-    }
-
     /// <summary>The growth step: near the last change after a new value, else a small random one.</summary>
-    public long getAddRange(long newJackpot)
+    public override long getAddRange(long newJackpot)
     {
         if (newJackpot == lastJackpot || lastJackpot == 0) return Host.Random.Range(MinStep, MaxStep + 1);
         var d = (float)Math.Abs(newJackpot - lastJackpot);

@@ -81,32 +81,21 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
     /// <summary>A symbol view: faces, win flipbooks and, above the wild, the bullets; every symbol can take three holes.</summary>
     private static SceneObject Symbol(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + ValueText.Whole(type));
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == RollService_Ruby.WildType ? "WILD" : "S" + ValueText.Whole(type) });
         var holes = main.CreateChild("bulletHoles");
         var bullets = type > RollService_Ruby.WildType ? main.CreateChild("bullets") : null;
         bullets?.AddComponent(new UiSprite { SpriteName = "bullets", Size = new Vector2(60, 20) });
-        o.AddComponent(new ElementModel_Ruby
-        {
-            elementType = type,
-            elementSize = 1,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = Part(main, "zhuan", true),
-            zhongObj = Part(main, "zhong", false),
-            quanObj = Part(main, "quan", false),
-            uzhongObj = Part(main, "uzhong", false),
-            zhongUv = Flipbook(main, "zhong_uv"),
-            quanUv = Flipbook(main, "quan_uv"),
-            uv_Unzhong = Flipbook(main, "unzhong_uv"),
-            mSprite_BulletHoles = Enumerable.Range(0, 3).Select(i =>
-                (UiSprite?)holes.CreateChild("hole_" + ValueText.Whole(i)).AddComponent(new UiSprite { SpriteName = "bulletHole", Size = new Vector2(24, 24), Alpha = 0 })).ToArray(),
-            mUv_Fire = Enumerable.Range(0, 3).Select(i => (KXUvPlay?)Flipbook(holes, "fire_" + ValueText.Whole(i))).ToArray(),
-            mUv_BulletLights = bullets is null ? [] : [Flipbook(bullets, "bulletLight")],
-            mGo_Bullets = bullets,
-        });
+        var e = SlotsScene.SymbolFrames(new ElementModel_Ruby { elementType = type, elementSize = 1 }, main, move);
+        e.zhongUv = Flipbook(main, "zhong_uv");
+        e.quanUv = Flipbook(main, "quan_uv");
+        e.uv_Unzhong = Flipbook(main, "unzhong_uv");
+        e.mSprite_BulletHoles = Enumerable.Range(0, 3).Select(i =>
+            (UiSprite?)holes.CreateChild("hole_" + ValueText.Whole(i)).AddComponent(new UiSprite { SpriteName = "bulletHole", Size = new Vector2(24, 24), Alpha = 0 })).ToArray();
+        e.mUv_Fire = Enumerable.Range(0, 3).Select(i => (KXUvPlay?)Flipbook(holes, "fire_" + ValueText.Whole(i))).ToArray();
+        e.mUv_BulletLights = bullets is null ? [] : [Flipbook(bullets, "bulletLight")];
+        e.mGo_Bullets = bullets;
+        o.AddComponent(e);
         return o;
     }
 
@@ -128,7 +117,7 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
         {
             desk = (Desk_Ruby)Desk,
             deskUI = (DeskUI_Ruby)DeskUI,
-            tishiOverEvent = DeskObj.CreateChild("tishiOverEvent").AddComponent<WSlotsOverEvent_Slots>(),
+            tishiOverEvent = Step(DeskObj, "tishiOverEvent"),
             go_JackpotFire = fire,
         };
     }
@@ -136,18 +125,12 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
     {
         var ruby = (DeskService_Ruby)desk;
-        var first = Step(chain, "rollOverEvent");
-        var stop = Step(chain, "overEvent_rollOverStop");
-        var line = Step(chain, "overEvent_zhong");
-        var gaofen = Step(chain, "overEvent_line");
-        var over = Step(chain, "overEvent_gaofen");
-        Wire(first, ruby, nameof(DeskService_Ruby.rollOver_stop), stop);
-        Wire(stop, ruby, nameof(DeskService_Ruby.animationDeal_zhong), line);
-        Wire(line, ruby, nameof(DeskService_Ruby.animationDeal_line), gaofen);
-        Wire(line, ruby, nameof(DeskService_Ruby.animationDeal_updateFen_line));
-        gaofen.skipEvent.Add(ruby, nameof(DeskService_Ruby.awardAnimationSkip_line));
-        Wire(gaofen, ruby, nameof(DeskService_Ruby.animationDeal_gaofen2), over);
-        Wire(over, ruby, nameof(DeskService_Ruby.animationDeal_awardOver));
+        var first = SlotsScene.AwardRow(chain, ruby,
+            new("rollOverEvent", nameof(DeskService_Ruby.rollOver_stop)),
+            new("overEvent_rollOverStop", nameof(DeskService_Ruby.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(DeskService_Ruby.animationDeal_line), Then: nameof(DeskService_Ruby.animationDeal_updateFen_line)),
+            new("overEvent_line", nameof(DeskService_Ruby.animationDeal_gaofen2)),
+            new("overEvent_gaofen", nameof(DeskService_Ruby.animationDeal_awardOver)))[0];
         if (ruby.tishiOverEvent is { } tip) Wire(tip, ruby, nameof(DeskService_Ruby.animationDeal_tishiOver));
         return first;
     }

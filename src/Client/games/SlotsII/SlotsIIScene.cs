@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -87,57 +88,6 @@ public abstract class SlotsIIScene : SlotSceneBuilder
             allowElementsConfig = Enumerable.Range(from, to - from + 1).Select(s => new Vector2(s, 3)).ToArray(),
         }).ToArray(),
     };
-
-    /// <summary>The inactive object the symbol templates are made under.</summary>
-    protected static SceneObject TemplateHolder(SceneObject owner)
-    {
-        var holder = owner.CreateChild("templates");
-        holder.SetActive(false);
-        return holder;
-    }
-
-    /// <summary>
-    /// One pool a symbol type, named prefix + type under the pool object, copying the template made for
-    /// the type under the holder; indexed by the type, as the framework's symbol pools.
-    /// </summary>
-    protected static KXPoolModelForComponent?[] SymbolPools(SceneObject owner, SceneObject holder, string prefix, int types, int max,
-        Func<SceneObject, int, SceneObject> template, Func<int, string> component) =>
-        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)owner.CreateChild(prefix + t).AddComponent(new KXPoolModelForComponent
-        {
-            templateObj = template(holder, t),
-            componentName = component(t),
-            poolMaxCount = max,
-        })).ToArray();
-
-    /// <summary>A symbol template's object, its main object and the picture that moves inside it.</summary>
-    protected static (SceneObject Symbol, SceneObject Main, SceneObject Move) SymbolObjects(SceneObject holder, string name)
-    {
-        var o = holder.CreateChild(name);
-        var main = o.CreateChild("main");
-        return (o, main, main.CreateChild("picture"));
-    }
-
-    /// <summary>The symbol's main and moving objects and its spin, win, ring and no-win frames, only the spin one showing.</summary>
-    protected static void AddFrames(WElementModel_Normal_Slots e, SceneObject main, SceneObject move)
-    {
-        e.mainObj = main;
-        e.moveObj = move;
-        e.zhuanObj = Part(main, "zhuan", true);
-        e.zhongObj = Part(main, "zhong", false);
-        e.quanObj = Part(main, "quan", false);
-        e.uzhongObj = Part(main, "uzhong", false);
-    }
-
-    /// <summary>A child object, shown or hidden.</summary>
-    protected static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
-    }
-
-    /// <summary>A step of the award chain, on its own object under the chain's.</summary>
-    protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
 
     /// <summary>
     /// The four games' chain end: the line step (whose skip ends the line show) updates the win and goes

@@ -89,18 +89,18 @@ public sealed class TopazScene : TopazFamilyScene
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
         var pools = (ObjPoolService_Topaz)symbolPools;
-        pools.elementModelPools = SymbolPools(pools.Owner, TemplateHolder(pools.Owner), "pool_", SymbolTypes, 40,
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 40,
             SymbolTemplate, _ => nameof(ElementModel_Topaz));
         AddSparkPool(pools);
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var (o, main, move) = SymbolObjects(holder, "element_" + type);
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         var picture = move.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
         move.AddComponent(new UiLabel { FontSize = 30, Text = type == 0 ? "" : "T" + type });
         var e = new ElementModel_Topaz { elementType = type, boomTexture = picture, flyLiziTime = FlyLiziTime, hideboomTime = HideBoomTime };
-        AddFrames(e, main, move);
+        SlotsScene.SymbolFrames(e, main, move);
         o.AddComponent(e);
         e.animationRun = Flipbook(main, "win", e, nameof(ElementModel_Topaz.Boom));
         e.animationRun.Owner.SetActive(false);
@@ -122,17 +122,16 @@ public sealed class TopazScene : TopazFamilyScene
     protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
     {
         var desk = (DeskService_Topaz)deskService;
-        void Both(WSlotsOverEvent_Slots step, string operation, WSlotsOverEvent_Slots? next = null) => Wire(step, desk, operation, next);
         var first = Step(o, "rollOverEvent");
         var zhong = Step(o, "overEvent_zhong");
         var bomb = desk.bombOverEvent = Step(o, "bombOverEvent");
         var line = Step(o, "overEvent_line");
         var gaofen = Step(o, "overEvent_gaofen");
-        Both(first, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
-        Both(bomb, nameof(DeskService_Topaz.animationDeal_line), line);
+        Wire(first, desk, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
+        Wire(bomb, desk, nameof(DeskService_Topaz.animationDeal_line), line);
         WireLineEnd(desk, line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
-        Both(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), nameof(DeskService_Topaz.animationDeal_beginFree));
-        Both(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), nameof(DeskService_Topaz.animationDeal_EndFree));
+        Wire(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_beginFree));
+        Wire(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_EndFree));
         return first;
     }
 

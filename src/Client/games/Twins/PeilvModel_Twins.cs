@@ -5,59 +5,22 @@ namespace Client;
 /// it shows amounts for the line bet or plain multipliers with their mark. Labels without a multiplier
 /// of their own are emptied.
 /// </summary>
-public class PeilvModel_Twins : WHelpPeilvModel_Game
+public class PeilvModel_Twins : PeilvCopyModel_Game
 {
     public int needIndex;
-    public int haveLines_;
-    /// <summary>The row's multipliers, exact, as the server wrote them.</summary>
-    public decimal[] peiValues_ = [];
-    public long nowBetValue_;
-    /// <summary>The line bet.</summary>
-    public long danzhuValue_;
-    public string showMultipleMark_ = "";
 
     public override void peilvShow(string _s, long _nowBet, int _lines, PeilvType _type, string _multipleMark)
     {
-        showMultipleMark_ = _multipleMark ?? "";
-        peiValues_ = Multipliers(_s);
-        nowBetValue_ = _nowBet;
-        haveLines_ = _lines;
-        danzhuValue_ = _lines == 0 ? 0 : _nowBet / _lines;
+        KeepCopies(_s, _nowBet, _lines, _multipleMark);
         if (_type == PeilvType.multiple) showMultiple_();
         else showGold_();
     }
 
     /// <summary>Each label: multiplier times the line bet, whole; from 1000 on in thousands, cut to two decimals, with a "K".</summary>
-    public void showGold_()
-    {
-        for (var i = 0; i < peilvLabels.Length; i++)
-        {
-            if (Multiplier(i, out var label, out var m)) label.Text = GoldText(m, danzhuValue_);
-        }
-    }
+    public void showGold_() => ShowCopies(peilvLabels, multiple: false);
 
     /// <summary>Each label: the multiplier as it stands, then the mark.</summary>
-    public void showMultiple_()
-    {
-        for (var i = 0; i < peilvLabels.Length; i++)
-        {
-            if (Multiplier(i, out var label, out var m)) label.Text = Plain(m) + showMultipleMark_;
-        }
-    }
-
-    private bool Multiplier(int i, out UiLabel label, out decimal multiplier)
-    {
-        label = peilvLabels[i]!;
-        multiplier = 0;
-        if (!label) return false;
-        if (i >= peiValues_.Length)
-        {
-            label.Text = "";
-            return false;
-        }
-        multiplier = peiValues_[i];
-        return true;
-    }
+    public void showMultiple_() => ShowCopies(peilvLabels, multiple: true);
 }
 
 /// <summary>A twin game's help pages: every row, the first included, is read under its own key.</summary>

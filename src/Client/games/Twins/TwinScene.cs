@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.SceneParts;
 
 namespace Client;
 
@@ -111,23 +112,12 @@ public abstract class TwinScene : SlotSceneBuilder
 
     // ---- shared pieces ----
 
-    /// <summary>A child shown or hidden from the start.</summary>
-    internal static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
-    }
-
     /// <summary>A collect flipbook on its own child of the root, named after its class, its flipbook not started on wake.</summary>
     protected static TCollect AddCollect<TCollect>(SceneObject root) where TCollect : CollectModel_Twins, new()
     {
         var o = root.CreateChild(typeof(TCollect).Name);
         return o.AddComponent(new TCollect { uvPlay = o.AddComponent(new KXUvPlay { isWakePlay = false }) });
     }
-
-    /// <summary>An award step on its own child of the chain.</summary>
-    protected static WSlotsOverEvent_Slots Step(SceneObject chain, string name) => chain.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
 
     /// <summary>The free-spin or respin tip's step: its over and skip run the desk's animationDeal_tishiOver.</summary>
     protected static WSlotsOverEvent_Slots TipStep(SceneObject parent, WDeskService_Slots desk)
@@ -260,15 +250,8 @@ public static class TwinReels
     public static void BuildPools(SparkObjPoolService_Slots pools, int symbolTypes, Func<SceneObject, int, SceneObject> symbol,
         string componentName = nameof(WElementModel_Normal_Slots))
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, symbolTypes).Select(t =>
-            (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + ValueText.Whole(t)).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = symbol(holder, t),
-                componentName = componentName,
-                poolMaxCount = 40,
-            })).ToArray();
+        var holder = Hidden(pools.Owner, "templates");
+        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, holder, "pool_", symbolTypes, 40, symbol, _ => componentName);
         var spark = holder.CreateChild("lineEffect");
         spark.AddComponent(new UiSprite { SpriteName = "line_effect", Size = new Vector2(TwinScene.SparkSize, TwinScene.SparkSize), Depth = 20 });
         pools.lineEffectObjPool = pools.Owner.CreateChild("pool_lineEffect").AddComponent(new KXPoolModelForNode { templateObj = spark, poolMaxCount = 10 });
@@ -276,21 +259,9 @@ public static class TwinReels
 
     private static SceneObject Symbol(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
+        var (o, main, move) = SlotsScene.SymbolObjects(holder, "element_" + type);
         move.AddComponent(new UiLabel { FontSize = 30, Text = "S" + type });
-        o.AddComponent(new WElementModel_Normal_Slots
-        {
-            elementType = type,
-            elementSize = 1,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = TwinScene.Part(main, "zhuan", true),
-            zhongObj = TwinScene.Part(main, "zhong", false),
-            quanObj = TwinScene.Part(main, "quan", false),
-            uzhongObj = TwinScene.Part(main, "uzhong", false),
-        });
+        o.AddComponent(SlotsScene.SymbolFrames(new WElementModel_Normal_Slots { elementType = type, elementSize = 1 }, main, move));
         return o;
     }
 }

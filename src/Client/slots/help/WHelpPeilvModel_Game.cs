@@ -38,7 +38,7 @@ public class WHelpPeilvModel_Game : Component
     {
         for (var i = 0; i < peilvLabels.Length; i++)
         {
-            if (!ValueFor(i, out var label, out var m)) continue;
+            if (!ValueFor(peilvLabels, peilvValues_F, i, out var label, out var m)) continue;
             label.Text = GoldText(m, danzhuValue);
         }
     }
@@ -64,23 +64,26 @@ public class WHelpPeilvModel_Game : Component
     {
         for (var i = 0; i < peilvLabels.Length; i++)
         {
-            if (!ValueFor(i, out var label, out var m)) continue;
+            if (!ValueFor(peilvLabels, peilvValues_F, i, out var label, out var m)) continue;
             label.Text = KXDataFormat.saveDecimal(1, Plain(m), false) + showMultipleMark;
         }
     }
 
-    // A label without a multiplier of its own is emptied rather than left showing an older bet's amount.
-    private bool ValueFor(int i, out UiLabel label, out decimal multiplier)
+    /// <summary>
+    /// Label i and its multiplier, when it has a label and a multiplier; a label without a multiplier of its
+    /// own is emptied rather than left showing an older bet's amount.
+    /// </summary>
+    protected static bool ValueFor(UiLabel?[] labels, decimal[] values, int i, out UiLabel label, out decimal multiplier)
     {
-        label = peilvLabels[i]!;
+        label = labels[i]!;
         multiplier = 0;
         if (!label) return false;
-        if (i >= peilvValues_F.Length)
+        if (i >= values.Length)
         {
             label.Text = "";
             return false;
         }
-        multiplier = peilvValues_F[i];
+        multiplier = values[i];
         return true;
     }
 

@@ -78,14 +78,7 @@ public abstract class SlotSceneBuilder
         rolls.elementModels = cells ?? NewCells(DeskObj);
         RollManage = rollObj.AddComponent(rolls);
         if (ReelsBeforeDesk) BuildReels(RollManage);
-        var desk = NewDesk();
-        desk.desk_Slots = Desk;
-        desk.deskUI_Slots = DeskUI;
-        desk.rollManageService_Slots = RollManage;
-        desk.lineManagerService_Slots = LineManager;
-        DeskService = DeskObj.AddComponent(desk);
-        if (!ReelsBeforeDesk) BuildReels(RollManage);
-        DeskService.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), DeskService);
+        AddDeskService(reelsAfter: !ReelsBeforeDesk);
     }
 
     /// <summary>
@@ -102,12 +95,22 @@ public abstract class SlotSceneBuilder
         if (viewBeforeRecord) DeskUI = AddDeskView();
         Desk = DeskObj.AddComponent(NewDeskRecord());
         if (!viewBeforeRecord) DeskUI = AddDeskView();
+        AddDeskService(reelsAfter: false);
+    }
+
+    /// <summary>
+    /// The desk service handed the parts made before it and added to the desk, then the reels when they
+    /// come after it, then its award chain.
+    /// </summary>
+    private void AddDeskService(bool reelsAfter)
+    {
         var desk = NewDesk();
         desk.desk_Slots = Desk;
         desk.deskUI_Slots = DeskUI;
         desk.rollManageService_Slots = RollManage;
         desk.lineManagerService_Slots = LineManager;
         DeskService = DeskObj.AddComponent(desk);
+        if (reelsAfter) BuildReels(RollManage);
         DeskService.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), DeskService);
     }
 

@@ -130,20 +130,12 @@ public static class SlotsScene
     /// The award chain: each step's lists call the next desk step with the step after it; a skipped step
     /// goes the same way, the line step also cutting its lines short.
     /// </summary>
-    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots desk)
-    {
-        var first = o.CreateChild("rollOverEvent").AddComponent<WSlotsOverEvent_Slots>();
-        var line = o.CreateChild("overEvent_zhong").AddComponent<WSlotsOverEvent_Slots>();
-        var gaofen = o.CreateChild("overEvent_line").AddComponent<WSlotsOverEvent_Slots>();
-        var over = o.CreateChild("overEvent_gaofen").AddComponent<WSlotsOverEvent_Slots>();
-        Wire(first, desk, nameof(WDeskService_Slots.animationDeal_zhong), line);
-        Wire(line, desk, nameof(WDeskService_Slots.animationDeal_line), gaofen);
-        gaofen.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
-        Wire(gaofen, desk, nameof(WDeskService_Slots.animationDeal_gaofen), over);
-        over.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
-        over.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_awardOver));
-        return first;
-    }
+    public static WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots desk) =>
+        AwardRow(o, desk,
+            new("rollOverEvent", nameof(WDeskService_Slots.animationDeal_zhong)),
+            new("overEvent_zhong", nameof(WDeskService_Slots.animationDeal_line)),
+            new("overEvent_line", nameof(WDeskService_Slots.animationDeal_gaofen)),
+            new("overEvent_gaofen", nameof(WDeskService_Slots.animationDeal_awardOver)))[0];
 
     /// <summary>
     /// An anticipation rule on a symbol: how many of it set it off and the reels it shows on, for one second
@@ -152,73 +144,45 @@ public static class SlotsScene
     public static WConfigEffectService_Slots.EffectModel_Slots Anticipation(string mark, int type, int count, int[] reels) =>
         new() { mark = mark, elementType = type, zhongCount = count, showRoll = reels, effectTime = 1, speed_down = 60, speed_up = -60 };
 
-    /// <summary>An award step of a row: its object's name, the desk operation it runs, and one run before it.</summary>
-    public readonly record struct AwardStep(string Name, string Operation, string? First = null);
+    /// <summary>An award step of a row: its object's name, the desk operation it runs, one run before it and one after it.</summary>
+    public readonly record struct AwardStep(string Name, string Operation, string? First = null, string? Then = null);
 
     /// <summary>
     /// A row of award steps made under <paramref name="o"/> in the order given: each step's over and skip
-    /// run its operation handed the next step (the last one's with none), after its first operation when
-    /// it has one; the step after the line animation first cuts the lines short when skipped.
+    /// run its operation handed the next step (the last one's with none), between its first and then
+    /// operations when it has them; the step after the line animation first cuts the lines short when skipped.
     /// </summary>
     public static WSlotsOverEvent_Slots[] AwardRow(SceneObject o, WDeskService_Slots desk, params AwardStep[] steps)
     {
-        var made = steps.Select(s => o.CreateChild(s.Name).AddComponent<WSlotsOverEvent_Slots>()).ToArray();
+        var made = steps.Select(s => Step(o, s.Name)).ToArray();
         for (var i = 0; i < steps.Length; i++)
         {
             if (i > 0 && steps[i - 1].Operation == nameof(WDeskService_Slots.animationDeal_line))
                 made[i].skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
             if (steps[i].First is { } first) Wire(made[i], desk, first);
             Wire(made[i], desk, steps[i].Operation, i + 1 < made.Length ? made[i + 1] : null);
+            if (steps[i].Then is { } then) Wire(made[i], desk, then);
         }
         return made;
+    }
+
+    /// <summary>A symbol template's object under the holder, its main child and the picture that moves inside it.</summary>
+    public static (SceneObject Symbol, SceneObject Main, SceneObject Picture) SymbolObjects(SceneObject holder, string name)
+    {
+        var o = holder.CreateChild(name);
+        var main = o.CreateChild("main");
+        return (o, main, main.CreateChild("picture"));
     }
 
     /// <summary>
     /// A symbol template's objects under the holder: "element_" and the type, its main child and the
     /// picture on that with the symbol's label.
     /// </summary>
-    public static (SceneObject Symbol, SceneObject Main, SceneObject Picture) SymbolObjects(SceneObject holder, int type, string text, int depth = 0)
+    public static (SceneObject Symbol, SceneObject Main, SceneObject Picture) SymbolObjects(SceneObject holder, int type, string text, int depth = 0, int fontSize = 30)
     {
-        var o = holder.CreateChild("element_" + ValueText.Whole(type));
-        var main = o.CreateChild("main");
-        var picture = main.CreateChild("picture");
-        picture.AddComponent(new UiLabel { FontSize = 30, Text = text, Depth = depth });
-        return (o, main, picture);
-    }
-
-    /// <summary>
-    /// A symbol view's type and objects, its parts made on the main child: the face shown while turning,
-    /// then the win, frame and near-win parts hidden; a game that made its win part earlier gives it.
-    /// </summary>
-    public static T SymbolView<T>(T view, int type, bool filler, SceneObject main, SceneObject picture, SceneObject? zhong = null)
-        where T : WElementModel_Normal_Slots
-    {
-        view.elementType = type;
-        view.isBuweiElement = filler;
-        view.mainObj = main;
-        view.moveObj = picture;
-        view.zhuanObj = Part(main, "zhuan", true);
-        view.zhongObj = zhong ?? Part(main, "zhong", false);
-        view.quanObj = Part(main, "quan", false);
-        view.uzhongObj = Part(main, "uzhong", false);
-        return view;
-    }
-
-    /// <summary>
-    /// A reel's manager, place and window (the rows shown, two more held, the row height), its symbols'
-    /// object made on the reel's object, quick stops on.
-    /// </summary>
-    public static T Reel<T>(T reel, WRollManageService_Slots manager, int index, int rows, float rowHeight, SceneObject o)
-        where T : WRollService_Normal_Slots
-    {
-        reel.rollManageService = manager;
-        reel.index = index;
-        reel.showElementCount = rows;
-        reel.allElementCount = rows + 2;
-        reel.jianju = rowHeight;
-        reel.parentTran = o.CreateChild("symbols");
-        reel.m_IsUseQuickStopSpeed = true;
-        return reel;
+        var made = SymbolObjects(holder, "element_" + ValueText.Whole(type));
+        made.Picture.AddComponent(new UiLabel { FontSize = fontSize, Text = text, Depth = depth });
+        return made;
     }
 
     /// <summary>
@@ -239,41 +203,16 @@ public static class SlotsScene
         return made;
     }
 
-    private static SceneObject Part(SceneObject parent, string name, bool active)
-    {
-        var p = parent.CreateChild(name);
-        p.SetActive(active);
-        return p;
-    }
-
     /// <summary>
-    /// The award chain of the games that count the line win with the highlights: rollOverEvent → zhong, whose
-    /// end also counts the line win → line, a skip cutting the lines short → the popup step, whose lists call
-    /// <paramref name="popup"/>; the game wires how the popup step ends.
+    /// A window template's root on its panel, its hidden dimming mask (black at 0.6 unless given its
+    /// colour), then its hidden main object.
     /// </summary>
-    public static (WSlotsOverEvent_Slots First, WSlotsOverEvent_Slots Popup) LineWinChain(SceneObject o, WDeskService_Slots desk, string popup)
-    {
-        WSlotsOverEvent_Slots Step(string name) => o.CreateChild(name).AddComponent<WSlotsOverEvent_Slots>();
-        var first = Step("rollOverEvent");
-        var zhong = Step("overEvent_zhong");
-        var line = Step("overEvent_line");
-        var gaofen = Step("overEvent_gaofen");
-        Wire(first, desk, nameof(WDeskService_Slots.animationDeal_zhong), zhong);
-        zhong.overEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        zhong.skipEvent.Add(desk, nameof(WDeskService_Slots.animationDeal_updateFen_line));
-        Wire(zhong, desk, nameof(WDeskService_Slots.animationDeal_line), line);
-        line.skipEvent.Add(desk, nameof(WDeskService_Slots.awardAnimationSkip_line));
-        Wire(line, desk, popup, gaofen);
-        return (first, gaofen);
-    }
-
-    /// <summary>A window template's root on its panel, its hidden dimming mask, then its hidden main object.</summary>
-    public static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth)
+    public static (SceneObject Root, SceneObject Main, SceneObject Mask) Window(EngineHost host, string name, int depth, Color? maskColor = null)
     {
         var root = host.CreateObject(name);
         root.AddComponent(new UiPanel { Depth = depth });
         var mask = Hidden(root, "zhezhao");
-        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = new Color(0, 0, 0, 0.6f) });
+        mask.AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(4000, 4000), Color = maskColor ?? new Color(0, 0, 0, 0.6f) });
         var main = Hidden(root, "main");
         return (root, main, mask);
     }
@@ -302,42 +241,43 @@ public static class SlotsScene
         where T : WObjPoolService_Slots
     {
         templates = Hidden(poolObj, "templates");
-        pools.elementModelPools = SymbolPools(poolObj, templates, types, template, component, max);
+        pools.elementModelPools = SymbolPools(poolObj, templates, "pool_", types, max, template, _ => component);
         return poolObj.AddComponent(pools);
     }
 
-    /// <summary>A pool of each symbol type on the pool object, its template made under <paramref name="templates"/>.</summary>
-    private static KXPoolModelForComponent?[] SymbolPools(SceneObject poolObj, SceneObject templates, int types, Func<SceneObject, int, SceneObject> template, string component, int max) =>
-        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)poolObj.CreateChild("pool_" + ValueText.Whole(t))
-            .AddComponent(new KXPoolModelForComponent { templateObj = template(templates, t), componentName = component, poolMaxCount = max })).ToArray();
+    /// <summary>
+    /// One pool a symbol type, named prefix + type under the pool object, copying the template made for
+    /// the type under <paramref name="templates"/>; indexed by the type, as the framework's symbol pools.
+    /// </summary>
+    public static KXPoolModelForComponent?[] SymbolPools(SceneObject poolObj, SceneObject templates, string prefix, int types, int max,
+        Func<SceneObject, int, SceneObject> template, Func<int, string> component) =>
+        Enumerable.Range(0, types).Select(t => (KXPoolModelForComponent?)poolObj.CreateChild(prefix + ValueText.Whole(t))
+            .AddComponent(new KXPoolModelForComponent { templateObj = template(templates, t), componentName = component(t), poolMaxCount = max })).ToArray();
 
     /// <summary>
     /// A symbol model's type and moving parts: its main and picture objects, then its state objects made
-    /// under main, the spinning one shown, the win, ring and lost-win ones hidden.
+    /// under main, the spinning one shown, the win, ring and lost-win ones hidden; a game that made its
+    /// win part earlier gives it.
     /// </summary>
-    public static T SymbolParts<T>(T model, int type, bool filler, SceneObject main, SceneObject picture) where T : WElementModel_Normal_Slots
+    public static T SymbolParts<T>(T model, int type, bool filler, SceneObject main, SceneObject picture, SceneObject? zhong = null)
+        where T : WElementModel_Normal_Slots
     {
         model.elementType = type;
         model.isBuweiElement = filler;
+        return SymbolFrames(model, main, picture, zhong);
+    }
+
+    /// <summary>A symbol model's main and picture objects and its state objects under main, only the spinning one shown.</summary>
+    public static T SymbolFrames<T>(T model, SceneObject main, SceneObject picture, SceneObject? zhong = null)
+        where T : WElementModel_Normal_Slots
+    {
         model.mainObj = main;
         model.moveObj = picture;
         model.zhuanObj = main.CreateChild("zhuan");
-        model.zhongObj = Hidden(main, "zhong");
+        model.zhongObj = zhong ?? Hidden(main, "zhong");
         model.quanObj = Hidden(main, "quan");
         model.uzhongObj = Hidden(main, "uzhong");
         return model;
-    }
-
-    /// <summary>A row of reels under the manager's "Reels" object, "reel_" + index a column apart, each made by <paramref name="reel"/>.</summary>
-    public static void ColumnReels(WRollManageService_Slots manager, int reels, float gap, Func<SceneObject, int, WRollService_Normal_Slots> reel)
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, reels).Select(i =>
-        {
-            var o = holder.CreateChild("reel_" + ValueText.Whole(i));
-            o.LocalPosition = new Vector3((i - (reels - 1) / 2f) * gap, 0, 0);
-            return (WRollService_Normal_Slots?)reel(o, i);
-        }).ToArray();
     }
 
     /// <summary>

@@ -109,12 +109,18 @@ public class WGameSoundManager_Slots : Component
             audioSource.PlayOneShot(clip, soundVolume);
             return;
         }
+        PlayOnChannel(clip, soundVolume, loop);
+    }
+
+    /// <summary>The clip on a named channel of its own at the given volume; a clip already playing is not doubled.</summary>
+    protected void PlayOnChannel(AudioClip clip, float volume, bool loop)
+    {
         if (dicSource.ContainsKey(clip.Name)) return;
         if (unusedSoundAudioSourceList.Count == 0) addAudioSource();
         var source = unusedToUsed();
         source.Clip = clip;
         clip.LoadAudioData();
-        source.Volume = soundVolume;
+        source.Volume = volume;
         source.Loop = loop;
         source.Play();
         dicSource[clip.Name] = source;

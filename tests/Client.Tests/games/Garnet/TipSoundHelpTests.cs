@@ -79,6 +79,26 @@ public sealed class TipSoundHelpTests : IAsyncLifetime
         Assert.Equal(!feature, Sound.isCheck);
     }
 
+    // The voices share the named channels of the effects but play at the music's volume, once at a time.
+    [Fact]
+    public void A_voice_line_plays_on_its_own_channel_at_the_music_volume_and_is_not_doubled()
+    {
+        Sound.soundVolume = 0.3f;
+        Sound.musicVolume = 0.8f;
+        var voice = new AudioClip("voice_test", 5);
+        var effect = new AudioClip("effect_test", 5);
+        Sound.playOneShot_Peihe(voice);
+        Sound.playOneShot(effect, true);
+        var used = Sound.usedSoundAudioSourceList.Count;
+        Sound.playOneShot_Peihe(voice);
+
+        Assert.Equal(used, Sound.usedSoundAudioSourceList.Count);
+        var (v, e) = (Sound.dicSource["voice_test"], Sound.dicSource["effect_test"]);
+        Assert.Equal((0.8f, false, true), (v.Volume, v.Loop, v.IsPlaying));
+        Assert.Equal((0.3f, true), (e.Volume, e.IsPlaying));
+        Assert.NotSame(v, e);
+    }
+
     [Fact]
     public void Each_background_voice_waits_after_its_playing_window_before_it_starts_again()
     {
