@@ -53,7 +53,7 @@ if (Wants("splitter"))
     var s = SplitterBench.Run();
     var ratio = report.Add(new Figure("splitter.ratio", "x", s.Ratio, ">= 0.5"));
     report.Add(new Figure("splitter.bytes.per.block", "B", [s.BytesPerBlock]));
-    report.Line($"split  messages cut from {Client.KXSocketService.ReceiveBlockSize}-byte blocks: client {new Figure("", "MiB/s", s.ClientMBps).Text("F0")}, raw scan for '&' {new Figure("", "MiB/s", s.RawMBps).Text("F0")}; client/raw {ratio.Text()}; {s.BytesPerBlock:F0} bytes allocated per block (the payload strings)");
+    report.Line($"split  messages cut from {Client.net.KXSocketService.ReceiveBlockSize}-byte blocks: client {new Figure("", "MiB/s", s.ClientMBps).Text("F0")}, raw scan for '&' {new Figure("", "MiB/s", s.RawMBps).Text("F0")}; client/raw {ratio.Text()}; {s.BytesPerBlock:F0} bytes allocated per block (the payload strings)");
 }
 
 if (Wants("download"))

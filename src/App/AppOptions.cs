@@ -12,7 +12,7 @@ public sealed class AppOptions
     public const int InterruptCode = 130, TerminateCode = 143;
 
     /// <summary>The scenes --stop-at takes: the launch, the login, the hall and every game the road can open.</summary>
-    public static IReadOnlyList<string> StopScenes => [ClientApp.LaunchSceneName, Client.SceneNames.Login, Client.SceneNames.Hall, .. GameAliases];
+    public static IReadOnlyList<string> StopScenes => [ClientApp.LaunchSceneName, Client.framework.SceneNames.Login, Client.framework.SceneNames.Hall, .. GameAliases];
 
     /// <summary>The windows --visit takes.</summary>
     public static IReadOnlyList<string> VisitNames => VisitRoad.Names;

@@ -11,7 +11,7 @@ namespace App;
 /// <summary>Runs the client headless from the launch scene and prints what happens.</summary>
 public sealed class ClientApp
 {
-    public const string LaunchSceneName = Client.LaunchScene.Name;
+    public const string LaunchSceneName = Client.startup.LaunchScene.Name;
     public const int FramesPerSecond = 60;
     /// <summary>The client version the App launches as; the served hall pack is written for it.</summary>
     public const string ClientVersion = "1.0.0";
@@ -236,7 +236,7 @@ public sealed class ClientApp
                 hallSeen = true;
             }
         };
-        Client.LaunchScene.Register(host, new LaunchSettings
+        Client.startup.LaunchScene.Register(host, new LaunchSettings
         {
             DataServiceUrl = server?.LoginBaseUrl ?? _options.ServerUrl ?? "",
             Version = ClientVersion,

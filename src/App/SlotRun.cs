@@ -87,7 +87,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         launch.AddComponent(new DataService { outTime = 15 });
         host.Scenes.KeepAlive(launch);
         // The launch scene's run-wide components, their first frame run before the game's scene is built.
-        Client.LaunchScene.BuildRunWide(host);
+        Client.startup.LaunchScene.BuildRunWide(host);
         host.RunFrame();
         host.Scenes.KeepAlive(TishiAssets.CreateManager(host));
         host.Scenes.Register(SceneNames.Hall, _ => { });

@@ -130,7 +130,7 @@ public class ClientAppTests
             "scene: new_login -> new_hall", "bettable: entering bettable room 301", "scene: new_hall -> bettable", "bettable: gold 25000 (server cash 25000)",
             "bettable: own total of the last hand 50", "screen (bettable betting):", "bettable: rebet pressed",
             "bettable: server got AUTOBET \"0,0;1,0;2,50\", gold 24950 (server cash 24950)", "bettable: showing", "bettable: own change +50, server cash 25050",
-            .. Enumerable.Range(1, Client.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.BetTableScene.StepCount}"),
+            .. Enumerable.Range(1, Client.tables.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.tables.BetTableScene.StepCount}"),
             "screen (bettable after the result):", "bettable: exit dialog \"你确定要退出游戏吗\"", "scene: bettable -> new_hall",
             "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (server cash 25050)",
         ]);
@@ -200,7 +200,7 @@ public class ClientAppTests
     public void A_road_step_that_never_comes_fails_the_road_naming_it()
     {
         // No hall left over from an earlier run in this process.
-        Client.StaticState.ResetAll();
+        Client.framework.StaticState.ResetAll();
         using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
         var output = new StringWriter();
         var road = new GameRoad(output);

@@ -11,6 +11,10 @@ namespace Client.Tests;
 /// </summary>
 public static class ClientTestSupport
 {
+    /// <summary>The client type of that name, in whichever folder's namespace it lives; null when the build has none.</summary>
+    public static Type? ClientType(string name) =>
+        Array.Find(typeof(Client.framework.GlobalEnum).Assembly.GetTypes(), t => t.Name == name && !t.IsNested);
+
 #pragma warning disable CA2255 // the hook must be in place before any test makes a host
     [ModuleInitializer]
 #pragma warning restore CA2255

@@ -106,7 +106,7 @@ public sealed class JasperRoadHook : GameRoadHook
     /// <summary>The leave dialog's way back to the hall; done once the hall is up.</summary>
     private bool Leaving(GameRoadContext road)
     {
-        if (road.Host.Scenes.ActiveName == Client.SceneNames.Hall)
+        if (road.Host.Scenes.ActiveName == Client.framework.SceneNames.Hall)
         {
             Events?.Unsubscribe(BagUpdateEventArgs.EventId, OnBalance);
             return true;

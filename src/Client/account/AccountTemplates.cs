@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.HallTemplates;
+using static Client.hall.HallTemplates;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The login scene "new_login" and the account windows' templates, built in code.</summary>
 public static class AccountTemplates
 {

@@ -3,8 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The binding window's values; one per run. Each setter calls its callback with the new value first.</summary>
 public class BindingPhoneAndEmailData
 {

@@ -2,8 +2,7 @@ using Engine.Json;
 using System.Text.RegularExpressions;
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The password window's values; one per run. Each text setter calls its callback with the new value first.</summary>
 public class ChangePassWordData
 {

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The captions of the periods a record window offers.</summary>
 public static class DateAndTimeItemConfig
 {

@@ -2,8 +2,7 @@ using Engine.Json;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>A JSON-bound account cell that no list feeds yet.</summary>
 public class BankCardModel : KXModel
 {

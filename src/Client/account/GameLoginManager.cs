@@ -2,8 +2,7 @@ using Engine;
 using SimpleGameFramework;
 using SimpleGameFramework.Download;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>
 /// The root of the login scene: puts up the background, keeps the run-wide object, and on the first
 /// frame drops pending downloads, closes the global windows and opens the login choice.

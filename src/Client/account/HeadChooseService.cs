@@ -3,8 +3,7 @@ using System.Globalization;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The head choice's chosen number (-1: none); one for the run.</summary>
 public class HeadChooseData
 {

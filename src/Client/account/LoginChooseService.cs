@@ -1,8 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>
 /// The login choice: logs in again the stored way or offers guest, phone and social login, and handles
 /// every login reply, whichever window sent it. A success fills the hall data buffer and the stored

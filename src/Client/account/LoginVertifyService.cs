@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>
 /// Verification of a new cash-mode player right after the login: a social player binds a phone number
 /// with a code, a phone player gives an e-mail address; either may add an invitation code. Closing

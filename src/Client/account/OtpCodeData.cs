@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>
 /// The one-time-code countdown of a window's data holder. The holder, not a timer, owns the deadline, so
 /// "a new code may be requested" holds for the whole run whether or not the window still exists; the

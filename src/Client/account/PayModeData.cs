@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.account;
 /// <summary>One payout method of the player.</summary>
 public class PayModeData
 {

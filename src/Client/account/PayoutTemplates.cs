@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.HallTemplates;
+using static Client.hall.HallTemplates;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The withdrawal and payout account windows built in code.</summary>
 public static class PayoutTemplates
 {

@@ -3,8 +3,7 @@ using System.Globalization;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The profile's values; one for the run. Each setter tells its callback the new value first.</summary>
 public class PersonalInfoData
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>
 /// Phone login: a ten-digit mobile number and the six-digit code the server texts to it. The reply goes
 /// to the login choice first, which does the login; this window only closes on success.

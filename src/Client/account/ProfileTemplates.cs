@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.HallTemplates;
+using static Client.hall.HallTemplates;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The profile, head choice and safe-box password reset windows built in code.</summary>
 public static class ProfileTemplates
 {

@@ -2,8 +2,7 @@ using Engine.Json;
 using SimpleGameFramework;
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The exchange tab's state for the whole run, with the price of every item the server listed.</summary>
 public class ExchangeViewData
 {

@@ -2,8 +2,7 @@ using Engine.Json;
 using Engine;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>
 /// The store: a top-up tab, whose orders the phone's payment page pays (the result comes as hall push 5),
 /// and an exchange tab that turns chips into cash. Made once and kept across scenes.

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>What the record cells share: the record object and the money texts.</summary>
 public abstract class WRecordModel : KXModel
 {

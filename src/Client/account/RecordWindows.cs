@@ -1,10 +1,9 @@
 using Engine.Json;
 using System.Globalization;
 using Engine;
-using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
+using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>A record window's period and its replies by period, kept from one opening to the next.</summary>
 public class RecordPeriodData
 {

@@ -2,8 +2,7 @@ using System.Globalization;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>
 /// The safe-box password reset window: a six-digit code check and a resend countdown against the bound
 /// phone. Nothing opens it and it sends nothing; its reply hooks have no caller.

@@ -2,10 +2,9 @@ using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
-using static Client.HallTemplates;
+using static Client.hall.HallTemplates;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The safe box window's amounts; one for the run.</summary>
 public class SafeBoxData
 {

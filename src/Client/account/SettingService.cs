@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 public enum SettingType
 {
     MUSIC = 0,

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>
 /// A typed amount that no 64-bit amount holds, once read or scaled to server units, is refused outright:
 /// a wrapped product would send a small, wrong amount.

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.HallTemplates;
+using static Client.hall.HallTemplates;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The wallet windows' templates built in code: binding, password, store with its two tabs, the record windows.</summary>
 public static class WalletTemplates
 {

@@ -2,8 +2,7 @@ using Engine.Json;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.account;
 /// <summary>The withdrawal window's bound values; one for the run.</summary>
 public class WithdrawData
 {

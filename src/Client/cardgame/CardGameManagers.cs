@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>
 /// The countdowns the desk shows through its tick handler: a local one ticks every second from its total
 /// down to 0; a remote one follows the server's messages. Both feed a progress from full to empty.

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>How a "cardgame" scene is set up; the defaults are the game's, tests choose other modes.</summary>
 public sealed class CardGameSceneOptions
 {

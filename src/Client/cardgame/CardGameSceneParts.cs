@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>Makes the operate panel and the auto button on first use and parks them under a parent.</summary>
 public class SceneCommom_Fighting : Singleton_Fighting<SceneCommom_Fighting>
 {

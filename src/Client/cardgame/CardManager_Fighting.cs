@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>One card: its code picks a cell of the 9 × 6 card sheet (suit rows from the top, the back last).</summary>
 public class Card_Fighting : Component
 {

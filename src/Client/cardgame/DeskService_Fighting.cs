@@ -2,8 +2,7 @@ using System.Numerics;
 using System.Collections;
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>The desk record: the room and the seat shift.</summary>
 public class DeskModel_Fighting : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>The card game's editor configuration: seats, desk modes, operate layouts and top-bar events.</summary>
 public class GameConfig_Fighting : Singleton_Fighting<GameConfig_Fighting>
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>What the card game knows of its player and server, copied from the hall's entry record.</summary>
 public class GameDataBufferService_Fighting : Singleton_Fighting<GameDataBufferService_Fighting>
 {

@@ -1,7 +1,6 @@
 using System.Collections;
 
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>
 /// The card game's sounds: music on a source of its own, short clips on a shared one-shot source, or on a
 /// source of their own (at most one at a time per clip name) taken from a small pool.

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>The looks of an operate button.</summary>
 public enum ButtonSpirte
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.cardgame;
 public enum PlayerState
 {
     Enmpty = 0,

@@ -2,8 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine.Scene;
 
-namespace Client;
-
+namespace Client.cardgame;
 // What the desk asked its seats and managers, kept for the road's print-out and the tests.
 /// <summary>One recorded call of a role operation: engine time, operation name, arguments as text.</summary>
 public readonly record struct RoleCall(double Time, string Operation, string Arguments)

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>The card-game scene's root: fills the card-game buffer, connects, and leaves for the hall.</summary>
 public class SceneServive_Fighting : Component
 {

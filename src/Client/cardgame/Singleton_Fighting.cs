@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>
 /// Base of the card game's scene managers: the component registers itself when it wakes and the last
 /// one to wake wins. Nothing is looked up or created; before the wake the instance is null.

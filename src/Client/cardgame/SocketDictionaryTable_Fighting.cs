@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>The card game's message ids.</summary>
 public static class SocketDictionaryTable_Fighting
 {

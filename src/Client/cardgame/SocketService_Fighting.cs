@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.cardgame;
 /// <summary>
 /// The card game's connection: address from the card-game buffer, a plain JSON login, and on a lost
 /// connection a few reconnects before the player is told and sent back to the hall.

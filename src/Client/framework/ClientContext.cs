@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The engine the client runs on, for the static helpers that have no component to ask.
 /// The launch sets it; until then logging goes nowhere.

@@ -1,8 +1,7 @@
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>The global event bus as client code reaches it.</summary>
 internal static class ClientEvents
 {

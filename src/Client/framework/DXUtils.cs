@@ -3,8 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The betting tables' utility class. Its getters convert a value by its kind, not by its text
 /// (a fraction rounds half to even, "True" in any case is a flag), and a value that cannot be

@@ -1,8 +1,7 @@
 #if DEVELOPER_TOOLS
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The hand-filled game entry record of the developer panels (developer builds only). Test identities and
 /// addresses come from an optional developer file outside the repository, named by a setting; without it

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>A label that shows a number as plain digits.</summary>
 public class FastInputModel : Component
 {

@@ -5,8 +5,7 @@ using SimpleGameFramework.Download;
 using SimpleGameFramework.Event;
 using SimpleGameFramework.WebRequest;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Publishes the framework's built-in managers once its first frame has run.</summary>
 public class GameEntry : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Enumerations shared across the hall, the games and the account screens.</summary>
 public static partial class GlobalEnum
 {

@@ -1,7 +1,6 @@
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.framework;
 // The client's own global events. Clear does nothing: every firer fills all fields before firing.
 
 /// <summary>The four balances; filling also stores them in the hall data buffer.</summary>

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The phone's back key: closes the hall's back-key window when it shows, else asks whether to quit
 /// (hall, login and check scenes) or to go back to the hall (the games).

@@ -1,8 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Colloquial Chinese numeral of an integer text ('110000' gives '十一万').</summary>
 public class IntConvertChinese : Component
 {

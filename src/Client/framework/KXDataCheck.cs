@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Checks on what the player types, before anything is sent.</summary>
 public static class KXDataCheck
 {

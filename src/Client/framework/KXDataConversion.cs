@@ -3,8 +3,7 @@ using System.Text;
 using System.Text.RegularExpressions;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// Typed reads of server JSON that never throw. A missing key or a null value gives the caller's
 /// default; a value that is there but does not parse gives 0 (false for flags) and a warning.

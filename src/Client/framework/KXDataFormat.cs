@@ -1,8 +1,7 @@
 using System.Text;
 using System.Text.RegularExpressions;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// Number display: money scaled by the cash scale and cut (never rounded) to two decimals, thousands
 /// commas, K/M/B and Chinese units, percentages, picture-font texts and width cutting.

@@ -2,8 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>One cell record of a list.</summary>
 public class KXDataModel
 {

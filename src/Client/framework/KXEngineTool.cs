@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Plane geometry on scene positions; z is ignored.</summary>
 public static class KXEngineTool
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>The callback shapes used across the client; every one is multicast, called in the order added.</summary>
 public class KXEventHandler
 {

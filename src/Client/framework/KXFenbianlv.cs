@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// Fits the design screen (1024 x 540) to the phone's: a wider screen keeps the design width and
 /// crops the height, a narrower one keeps the height and crops the sides. Measures once, on waking.

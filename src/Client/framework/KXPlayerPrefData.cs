@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// What the client keeps on the phone between runs, one typed accessor pair per value. Keys that start
 /// with the product name keep builds with different names apart on one phone. The login token and the

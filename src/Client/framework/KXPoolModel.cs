@@ -2,8 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// A pool of things that appear and vanish often: returned instances wait hidden, oldest first, and
 /// are handed out again; a take makes a new one only when none waits. At most poolMaxCount wait.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// A recycling list: the first and last rows keep views of their own at their true places, so the
 /// scroll bounds span the whole list, and a few cycling views follow the scroll between them.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 /// <summary>One dialog button: its number, caption and optional callback with its mark.</summary>
 public class KXTishiButtonData
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>One button of the dialog: shows its caption; the concrete model does the button's action.</summary>
 public class KXTishiButtonModel : Component
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>The dialog's button numbers, fixed system-wide, and their caption terms.</summary>
 public class KXTishiDictoryTable : Component
 {

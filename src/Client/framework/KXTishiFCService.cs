@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The toast: shows a text, stays still for a second, then rises and fades out. A new toast while one
 /// runs restarts both tweens on the same object with the new text.

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The one entry for messages to the player: hands out the dialog and the toast (made on first use
 /// from their templates, under this object) and turns the server's tip text into one of them.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The dialog: a message and up to three numbered buttons in a row (left, middle, right) plus a close
 /// button in the corner. It is a hall popup, so it scales in; opening it while open refills it.

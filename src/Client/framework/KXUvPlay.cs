@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Cell geometry of a flipbook sheet: frame f sits in column f mod columns and row f div columns from the top.</summary>
 public static class UvSheet
 {

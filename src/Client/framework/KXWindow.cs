@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 public enum DataRepresentation
 {
     none = 0,

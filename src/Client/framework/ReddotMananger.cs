@@ -2,8 +2,7 @@ using System.Text;
 using SimpleGameFramework;
 using SimpleGameFramework.Base;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The red-dot tree: counters addressed by paths such as "Activity/Wheel". Leaves are set by the
 /// hall; every inner node holds the sum of its children, recomputed one level per tick.

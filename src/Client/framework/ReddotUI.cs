@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>A badge bound to a red-dot path: a number, a plain dot, or nothing, by its type.</summary>
 public class ReddotUI : Component
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Lets a particle effect be clipped by the scrolling panel it sits in.</summary>
 public class UIParticleHall : Component
 {

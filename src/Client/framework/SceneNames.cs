@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Scene names the framework loads or tells apart.</summary>
 public static class SceneNames
 {

@@ -111,7 +111,7 @@ namespace SimpleGameFramework.Base
     {
         private static T? _instance;
 
-        static Singleton() => Client.StaticState.Register(() => _instance = null);
+        static Singleton() => Client.framework.StaticState.Register(() => _instance = null);
 
         public static T Instance => _instance ??= Client.SingletonLookup.Create<T>("继承单例模板的类没有提供私有无参构造函数：");
     }

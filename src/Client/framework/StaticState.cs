@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// Every piece of static state in the client registers here how to put itself back to its start value,
 /// so a new host (each test, or a fresh launch in one process) starts from nothing the last run left.

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Countdown texts: hours, minutes and seconds of at least two digits each ("01:02:03").</summary>
 public static class TimeDownText
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The dialog's and the toast's templates, shared by every scene: a scene puts the tip manager in with
 /// <see cref="CreateManager"/>, and the manager makes the dialog and the toast from these on first use.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 /// <summary>The button on the scene's dialog: its press does what its number means, then the callback.</summary>
 public class TishiButtonModel : KXTishiButtonModel
 {

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// Text forms and parses shared by the data helpers. Every number is written and read with "." as the
 /// decimal point and "," between thousands, whatever the device language.

@@ -2,8 +2,7 @@ using System.Numerics;
 using SimpleGameFramework;
 using SimpleGameFramework.DataTable;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// The logged-in state for the whole run: identity and tokens, mode, balances, VIP state, server
 /// addresses, the chosen game and its entry record, hall caches. Others read and write the fields

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>
 /// A hall popup: scales in over 0.25 s when opened with animation, and on close reopens the hall popup
 /// it was opened from (not the plain previous-window link).

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.framework;
 /// <summary>The older flipbook: frames beginFrame .. endFrame - 1, looping, ping-pong or counted, with random replays.</summary>
 public class WUvPlay : Component
 {

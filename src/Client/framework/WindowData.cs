@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 /// <summary>Marker of the data objects windows hold.</summary>
 public interface IUIData;
 

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.games;
 /// <summary>
 /// The game scenes of the hall's game packs, by alias: each game's scene builder is named here with one
 /// line, and opens once the game's downloaded pack is loaded.

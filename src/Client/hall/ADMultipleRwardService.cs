@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The rewarded video's multiple popup: the multiple grows in, then flies to a target and the popup
 /// closes and runs its action. Nothing in the client opens it yet.

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The activity hub: a new-player welfare tab with the first top-up bonuses that leads to the store,
 /// and the ways to the daily wheel and the flop card. Each tab change slides and fades the content in.

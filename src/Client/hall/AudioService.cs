@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The hall's music and effects sources and the clips its windows play. It starts the hall music,
 /// follows the stored music and sound switches, plays the button click and applies and stores the volumes.

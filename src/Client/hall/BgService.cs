@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>The hall background's lower edge with the privacy and terms links.</summary>
 public class BgService : Component
 {

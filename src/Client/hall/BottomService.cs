@@ -1,8 +1,7 @@
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The hall's bottom bar of feature buttons. It shows the button group of the player's mode, asks for
 /// the flop-card plays and wheel spins left (two badges) and slides out of view and back; it is never

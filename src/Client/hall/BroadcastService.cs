@@ -2,8 +2,7 @@ using System.Numerics;
 using Client.Tasks;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The broadcast strip over the hall and the games: server texts cross it right to left one at a time,
 /// the highest priority first, each in the same time whatever its length.

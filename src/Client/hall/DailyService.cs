@@ -4,8 +4,7 @@ using Engine;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The daily wheel window: asks the server for the slots and tickets, spends a ticket on a spin, shows the
 /// VIP bonus count-up on the winning slot and flies the chips won to its chip counter.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// An expandable hall entry that opens a window once its data is in. Nothing unlocks it yet, so its
 /// button only logs that it is locked.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Fits a 1024 × 540 panel to the screen, leaving room for an advert strip at its side.</summary>
 public class FBLPanel : Component
 {

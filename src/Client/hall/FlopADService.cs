@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The daily flop card: asks whether a flop is left, deals eight cards face down, flips the picked one onto
 /// the server's award, opens the others and flies the chips (with the VIP bonus) to the collect point.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>One card of the flop: dealt face down, flipped with a spin and a shake, or opened plainly.</summary>
 public class FlopPokerItem : Component
 {

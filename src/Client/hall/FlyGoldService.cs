@@ -3,8 +3,7 @@ using System.Numerics;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The reward flight: a handful of coin (cash) or chip pieces fly on a curve from where a reward was won
 /// to the balance it feeds; when the last one lands the new balance is announced. Flights may overlap

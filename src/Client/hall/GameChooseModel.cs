@@ -4,8 +4,7 @@ using SimpleGameFramework;
 using SimpleGameFramework.Download;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// One game icon cell: binds its game's record, keeps the pack state, downloads the pack when tapped
 /// while it is missing or stale, follows the download's events and enters the game once it is ready.

@@ -3,8 +3,7 @@ using System.Numerics;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The hall's game list: asks for the games once per run, lays them out in columns (a big game fills
 /// its cell and the one below), and keeps its scroll place across hall reloads. Closing only hides it.

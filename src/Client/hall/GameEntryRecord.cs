@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The game entry record the hall leaves for a game scene, and the one way a game is entered from the
 /// hall: record stored, loading window with the game's rules picture, pack and scene loaded.

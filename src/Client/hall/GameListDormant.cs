@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 // Pieces of the game list kept for the scenes that carry them; nothing in the client calls them.
 
 /// <summary>A list whose wake does nothing.</summary>

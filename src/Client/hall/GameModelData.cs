@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Where a game's pack stands, as the hall's game list tracks it.</summary>
 public enum GameAssetState
 {

@@ -1,8 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// Plays the hall's one-shot clips, silent while the stored sound switch is off: on one shared source, or
 /// on a pooled source of the clip's own so long clips overlap and can be stopped by name.

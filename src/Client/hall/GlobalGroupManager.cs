@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The holder of the windows that live across scenes (top bar, marquee, settings, store and the like),
 /// each made once per run on first use under this object. The registered ones are closed on every

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>One message of the timed marquee.</summary>
 public class GuangboInfo
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Where the guide figure stands; the odd values face the other way.</summary>
 public enum Aspect
 {

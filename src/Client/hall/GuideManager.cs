@@ -1,7 +1,6 @@
 using SimpleGameFramework.DataTable;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Where the guide's starting step comes from.</summary>
 public enum GuideSyncType
 {

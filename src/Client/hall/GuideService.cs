@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The guide's overlay: a figure with the step's text beside the window's control, and a finger tapping
 /// on it or dragging from it. Nothing in the client opens it yet.

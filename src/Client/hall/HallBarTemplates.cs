@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Builders of the top bar (global group) and the hall's bottom bar with their buttons and badges.</summary>
 public static class HallBarTemplates
 {

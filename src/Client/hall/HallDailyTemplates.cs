@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Builders of the hall's daily reward windows: the welcome gift, the wheel, the flop card and the video offer.</summary>
 public static class HallDailyTemplates
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// Builders of the game list, room choice and broadcast strip: window shapes, a column of two icon
 /// cells, the icon layouts, the room slot with its machine pictures, the marquee item.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The hall scene "new_hall" built in code, and the run-wide hall object (global windows, hall service,
 /// hall connection) that the login and the hall scene make once when it is missing.

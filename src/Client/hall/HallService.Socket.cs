@@ -2,8 +2,7 @@ using Engine;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>What the hall does with the messages of its connection.</summary>
 public partial class HallService
 {

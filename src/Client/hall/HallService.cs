@@ -1,9 +1,8 @@
 using Engine;
 using SimpleGameFramework;
-using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
+using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The hall's link to the servers outside any window: sends the five start requests on every hall entry
 /// and applies their replies, handles the hall connection's messages and keeps callbacks per message id.

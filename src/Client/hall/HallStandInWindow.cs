@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// A hall window whose own screen is not built yet: it opens and closes as a popup and records what
 /// it was asked to do, in order, so the hall's flows can be followed.

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.HallTemplates;
+using static Client.hall.HallTemplates;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Builders of the tasks, notices, invitation, activity and share windows.</summary>
 public static class HallTaskTemplates
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// Small builders of the hall's window templates: a root with a panel, the window's body (shown by the
 /// open), its dimming mask and its loading mark, and the window component pointing at them.

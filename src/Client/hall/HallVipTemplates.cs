@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Builders of the VIP window, the level-up popup and the global reward flight layer.</summary>
 public static class HallVipTemplates
 {

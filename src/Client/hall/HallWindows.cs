@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>The one way a hall or global window is made: from its template on first use, again only after its object is gone.</summary>
 internal static class HallWindows
 {

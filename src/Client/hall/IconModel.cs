@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>The three anchors of one icon layout (small or big).</summary>
 public class GameChooseIconTransform : Component
 {

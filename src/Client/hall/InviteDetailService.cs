@@ -2,8 +2,7 @@ using Engine.Json;
 using System.Collections;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 public class InviteDetailData
 {
     private static InviteDetailData? _instance;

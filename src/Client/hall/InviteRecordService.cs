@@ -1,8 +1,7 @@
 using Engine;
-using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
+using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 
-namespace Client;
-
+namespace Client.hall;
 public class InviteRecordData : RecordPeriodData
 {
     private static InviteRecordData? _instance;

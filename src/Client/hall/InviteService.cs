@@ -3,8 +3,7 @@ using System.Globalization;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>The invitation standing shared by the windows; every setter tells its callback first, then stores.</summary>
 public class InviteData
 {

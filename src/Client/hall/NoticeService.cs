@@ -2,8 +2,7 @@ using Engine.Json;
 using System.Collections;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>The operator's notices, asked for on every opening and shown whole, one per row.</summary>
 public class NoticeService : WPopupWindow_Hall
 {

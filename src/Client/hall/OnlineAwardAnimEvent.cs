@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>The online gift's opening event: flies its cash to the top bar, a burst at every landing.</summary>
 public class OnlineAwardAnimEvent : Component
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>A page marker: the light point when its page shows, the dark one otherwise.</summary>
 public class PointModel : Component
 {

@@ -3,8 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// Room choice in cash mode: asks the hall server for the chosen game's rooms and shows them as a row
 /// of machines that drop in one after another; an open room is entered when the cash reaches its limit.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The root of the hall scene. It opens the game list and the bottom bar when the scene loads, the top
 /// bar, the start requests and the hall connection on its first frame, and makes each hall window from

@@ -3,8 +3,7 @@ using System.Numerics;
 using Engine;
 using SimpleGameFramework.DataTable;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The VIP bonus settlement popup: the bonus kind's value at every VIP level, the player's level lit,
 /// and the counting details view. Nothing in the client opens it yet; its caller gives the bonus

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The share window: the player's invitation link and invite code, each copied by its own button. It
 /// opens only when both are known.

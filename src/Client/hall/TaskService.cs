@@ -5,8 +5,7 @@ using System.Numerics;
 using Engine;
 using SimpleGameFramework;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The task window: the player's tasks with their progress and reward, asked for on every opening;
 /// a finished task's reward is collected in one request at a time. Rewards are chips, except that the

@@ -1,8 +1,7 @@
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The top bar's handling of a balance update, which every balance firer relies on: the slot bet is
 /// refreshed first; a real amount is stored and shown, a simulated one only shown.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.hall;
 /// <summary>What the top bar shows: one shared record; each setter calls its callback with the new value, then stores it.</summary>
 public class TopData
 {

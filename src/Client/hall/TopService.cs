@@ -4,8 +4,7 @@ using Engine;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The one bar at the top of the hall and of every game: name, head picture and balances, the store,
 /// VIP, profile, settings, notice, share and exit buttons, and a hall or game layout. It lives across

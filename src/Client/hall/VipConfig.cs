@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.hall;
 /// <summary>One VIP level of the server's VIP configuration; every value defaults to 0.</summary>
 public class VipConfig
 {

@@ -4,8 +4,7 @@ using System.Numerics;
 using Engine;
 using SimpleGameFramework.DataTable;
 
-namespace Client;
-
+namespace Client.hall;
 public enum SlipDirection
 {
     RIGHT = 0,

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Builders of the two VIP views on the VIP text table: the paged benefits table and the points panel.</summary>
 public static class VipDetailsTemplates
 {

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The VIP level-up popup: shows the step to the level whose reward waits and that level's benefits;
 /// its claim asks the server for the level's chips, which then fly to the top bar's chips.

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The VIP window: the player's progress toward the next level, and the benefits of the level picked
 /// with the level toggles. The level table comes from the hall's start request, or from this window's

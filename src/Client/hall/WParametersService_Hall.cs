@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>Pictures and names set up with the hall, above all the head pictures every avatar display reads.</summary>
 public class WParametersService_Hall : Component
 {

@@ -5,8 +5,7 @@ using SimpleGameFramework;
 using SimpleGameFramework.DataTable;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The rewarded-video offer: the watch button asks the phone for a video, a watched video claims the chips
 /// from the server, the award counts up in a gift box and the get button flies it to the top bar.

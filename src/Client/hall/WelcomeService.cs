@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The registration gift popup of a new cash player: shows the gift, claims it once, flies the chips
 /// to the top bar and closes when the last piece lands.

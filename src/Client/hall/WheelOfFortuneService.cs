@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.hall;
 /// <summary>
 /// The daily wheel itself: slides in, turns clockwise onto the server's slot with at least the least laps,
 /// swells and blurs while it turns, and hands the end to the daily window.

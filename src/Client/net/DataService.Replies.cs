@@ -1,8 +1,7 @@
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.net;
 public partial class DataService
 {
     /// <summary>

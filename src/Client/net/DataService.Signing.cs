@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Client;
-
+namespace Client.net;
 public partial class DataService
 {
     private static bool _shortSignCodeLogged;

@@ -1,9 +1,8 @@
 using System.Globalization;
 using Engine;
-using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
+using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>
 /// The catalogue of the client's HTTP requests: one builder per server request. A builder assembles the
 /// form fields, has them signed and starts one posting routine of the base on this component. Screens

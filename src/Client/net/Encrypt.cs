@@ -2,8 +2,7 @@ using System.Security.Cryptography;
 using System.Text;
 using Xxtea;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>
 /// Digests and ciphers of the client's own data and messages: MD5 for request signatures, DES-CBC for
 /// socket payloads and bodies, RSA for the hall key exchange, the pack-head swap. Every call makes its own

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>Rewrites one pack file under the streaming folder with a copy of its first 100 bytes in front.</summary>
 public class FileEncypt : Component
 {

@@ -3,8 +3,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>
 /// The base of the HTTP layer: sends one request as a form POST (or a GET), polls it every 0.1 s up to
 /// <see cref="outTime"/> seconds, judges the reply by its "code" and hands (success, reply text) to the

@@ -1,8 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>
 /// Cuts a connection's incoming text into messages: each is a decimal id, "@" and a payload, ended by
 /// "&amp;"; line feeds are dropped, and the unfinished tail is carried to the next block. The base

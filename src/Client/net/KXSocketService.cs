@@ -3,8 +3,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>
 /// Base of every long-lived server connection. Outgoing messages are "id@payload" in UTF-8 behind a
 /// 4-byte big-endian byte count; incoming data is a plain text stream that the splitter cuts into

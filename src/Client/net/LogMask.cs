@@ -1,8 +1,7 @@
 using System.Text;
 using Engine;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>What of a request or reply may reach the log: never the whole body, never a credential.</summary>
 public static class LogMask
 {

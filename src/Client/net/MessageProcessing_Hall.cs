@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.net;
 /// <summary>The hall connection's splitter: every message but the heartbeat reply goes to the hall.</summary>
 public class MessageProcessing_Hall : KXMessageProcessing
 {

@@ -1,7 +1,6 @@
 using System.Text;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>
 /// The wire-level keys the client shares with its servers, as settings. The defaults are the values the
 /// servers expect; a deployment may set others before the first request. Nothing here is ever logged.

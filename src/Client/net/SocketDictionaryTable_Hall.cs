@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.net;
 /// <summary>
 /// Message ids of the hall connection. The client sends only <see cref="conn"/>, <see cref="sendNewSecretkey"/>
 /// and <see cref="Heartbeat"/>; the rest name what the server may send.

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.net;
 /// <summary>
 /// The hall's connection: logs in with a signed message, then carries the key exchange and the
 /// server's pushes, which the hall handles. Automatic reconnect, when the scene sets it, makes a new

@@ -2,8 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// The status bar of the game scenes: battery fill, charging icon, level text and the local clock.
 /// Hidden in the login, hall and check scenes.

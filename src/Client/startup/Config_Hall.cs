@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 public enum ConfigUrlType
 {
     LOCAL = 0,

@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>Reads the reply header "Content-Range: bytes a-b/n".</summary>
 internal static class ContentRange
 {

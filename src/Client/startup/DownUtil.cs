@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// Desktop updater: downloads the new installer into the install folder's "downloads" subfolder as
 /// "Update.exe", on a thread of its own, keeping size, percentage and speed texts for display. The

@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// Receive handler of one resumable single-file download: chunks go straight into the save path +
 /// ".temp", which becomes the save path when the transfer completes. Only a whole reply (200, which

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.startup;
 /// <summary>Moves the built-in packs out of the application and clears stored pack folders.</summary>
 public static class FileUtil
 {

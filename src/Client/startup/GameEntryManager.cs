@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// The launch scene's root: fixes the application settings, puts up the background, creates the
 /// configuration object and the launch screen, and starts the version check.

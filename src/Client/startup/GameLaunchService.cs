@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// The launch screen: sends the version check, acts on its state, brings the hall pack up to date
 /// with a progress bar and opens the login scene.

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// The one bridge to the phone's native layer: calls the SDK manager and the tools object by method
 /// name, and takes the native answers as one-text callbacks on its scene object.

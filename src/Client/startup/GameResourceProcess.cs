@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// The entry for loading a pack from the screens: keeps the call's options, owns the progress window,
 /// reads the pack manager's result and prompts when a load fails.

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>Holds the start-up enumerations of the hall.</summary>
 public class HallEnum
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>What the launch scene's configuration object is set up with.</summary>
 public sealed class LaunchSettings
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.startup;
 /// <summary>Turns server texts into pack folders, refusing any text that could leave its folder.</summary>
 public static class PackPaths
 {

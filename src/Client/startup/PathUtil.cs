@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.startup;
 /// <summary>Where the client keeps its downloaded packs and files.</summary>
 public static class PathUtil
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>The game-pack progress window's template and the pack loading service that uses it.</summary>
 public static class ProgressBarAssets
 {

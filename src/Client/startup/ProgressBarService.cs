@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>The game-pack progress window: the game's rule picture, a bar and a percentage.</summary>
 public class ProgressBarService : WPopupWindow_Hall
 {

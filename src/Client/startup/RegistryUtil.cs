@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.startup;
 /// <summary>Reads the desktop client's install folder from the current user's registry.</summary>
 public static class RegistryUtil
 {

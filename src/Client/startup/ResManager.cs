@@ -1,8 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// The one manager of the asset packs: checks a pack folder against the remote manifest, downloads what
 /// changed (the manifest last), loads the bundles with reference counts and opens the pack's scene.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.startup;
 /// <summary>
 /// The social test account a developer may use for the editor login. None is built in: a developer puts
 /// the account id and its access token into the protected store under these keys.

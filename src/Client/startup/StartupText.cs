@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.startup;
 /// <summary>Texts of the start-up screens, looked up when they are shown.</summary>
 public static class StartupText
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>The status bar of the game scenes, kept alive from the launch on.</summary>
 public static class StatusBarAssets
 {

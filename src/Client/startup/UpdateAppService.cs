@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>The maintenance and update window of the launch.</summary>
 public class UpdateAppService : WPopupWindow_Hall
 {

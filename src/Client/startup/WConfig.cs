@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>The older configuration component; nothing reads it.</summary>
 public class WConfig : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.startup;
 /// <summary>Log lines of the picture cache and the desktop updater.</summary>
 public static class WDebug
 {

@@ -2,8 +2,7 @@ using System.Collections;
 using System.Security.Cryptography;
 using System.Text;
 
-namespace Client;
-
+namespace Client.startup;
 /// <summary>One cached picture by web address, with the handlers waiting for it.</summary>
 public class WImageModel
 {

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>What a "bettable" scene has beyond the plain table: a top bar, more areas, pile caps, chips per type.</summary>
 public sealed record BetTableOptions
 {

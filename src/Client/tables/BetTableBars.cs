@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>Builders of the plain table's seats, bars and player-list window.</summary>
 public static class BetTableBars
 {

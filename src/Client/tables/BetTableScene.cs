@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// The plain table scene "bettable", built in code: two backgrounds, the bar templates, four seats,
 /// three bet areas, the countdown banner, four result steps, the pools and the clips. The App and the

@@ -1,8 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>How the table's volumes are read from the stored settings.</summary>
 public enum BetVOlUMETYPE
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>A simpler sound holder: one music and one effect source with clip tables.</summary>
 public class WAudioManager_Bet : Component
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// The table's bet areas: opens and closes them with betting and turns a tap on the table into a click
 /// on one area's tap target. Taps are polled at most every <see cref="clickDelay"/> seconds.

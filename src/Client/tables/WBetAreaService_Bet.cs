@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// One bet area: two piles of chips (the own player's and everyone else's) placed at random points of
 /// its outline, totals through its display, and the chips' way back to their owners or the banker.

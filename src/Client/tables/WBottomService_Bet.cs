@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// The bottom bar: the own seat, one button per chip value, auto bet, rebet, exit and help. Its clicks
 /// run the callbacks the desk registered, in the order they were added.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// One chip sprite on the table (pooled): shows its type, remembers its owner's seat, falls onto an area
 /// with a small squash, flies back to its owner or the banker and returns to the pool, or fades out.

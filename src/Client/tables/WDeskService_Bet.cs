@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Text;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// The table's controller: follows the server's messages through the phases of a hand and shows
 /// what each says. The server decides everything; the desk checks no order.

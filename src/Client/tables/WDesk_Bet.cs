@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>The desk record: what the server said about the table and the hand.</summary>
 public class WDesk_Bet : Component
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>What the table has and where its parts are; the scene sets the values of a particular table.</summary>
 public class WGameConfig_Bet : Component
 {

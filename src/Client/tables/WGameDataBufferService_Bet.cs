@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>The table's entry data, read once from the hall's game entry record at scene start.</summary>
 public class WGameDataBufferService_Bet : Component
 {

@@ -1,8 +1,7 @@
 #if DEVELOPER_TOOLS
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// Developer panel: fills the hall's game entry record by hand so a table scene runs without the hall.
 /// Developer builds only. Its values come from the developer file named by the setting

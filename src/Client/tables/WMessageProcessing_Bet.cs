@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// Routes each table message by id to the desk, bodies deciphered. With focus handling on, table
 /// messages that arrive while the application is in the background are dropped until the server

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>The table's pools: chips, players, wheel elements and history marks.</summary>
 public class WObjPoolService_Bet : Component
 {

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// The player-list window: one row per player of the table from the server's list reply. While it is
 /// open, touches do not reach the bet areas.

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// The table scene's root: reads the entry record, connects, shows the background, makes the bars and
 /// the player-list window on first use, and leaves for the hall.

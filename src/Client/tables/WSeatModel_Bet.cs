@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// One seat at the table: head picture, name, gold, level and a floating change label. Seats move in
 /// and out when they animate; chips of the seated player start and end at its positions.

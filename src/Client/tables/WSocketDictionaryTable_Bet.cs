@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.tables;
 /// <summary>Message ids of the table connection.</summary>
 public static class WSocketDictionaryTable_Bet
 {

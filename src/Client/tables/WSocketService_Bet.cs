@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>
 /// The table connection: address and login from the table data buffer. With automatic reconnect on,
 /// a lost connection is tried again a few times, then given up with the failure dialog.

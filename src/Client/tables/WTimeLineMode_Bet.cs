@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables;
 /// <summary>The countdown banner the server opens, refreshes and closes with its countdown message.</summary>
 public class WTimeLineMode_Bet : Component
 {

@@ -2,7 +2,7 @@ using Client;
 using Engine;
 using Server;
 using Server.Http;
-using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
+using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 
 namespace Client.Tests.net;
 

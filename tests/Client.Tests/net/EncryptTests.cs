@@ -20,7 +20,7 @@ public sealed class EncryptTests : IDisposable
     public void Md5IsLowerCaseHexOfTheUtf8Bytes(string text, string digest)
     {
         Assert.Equal(digest, Encrypt.GetMD5(text));
-        Assert.Equal(digest, Client.MD5.GetMD5(text));
+        Assert.Equal(digest, Client.net.MD5.GetMD5(text));
     }
 
     [Fact]

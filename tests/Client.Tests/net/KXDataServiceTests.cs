@@ -1,6 +1,6 @@
 using Client;
 using Engine;
-using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
+using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 
 namespace Client.Tests.net;
 

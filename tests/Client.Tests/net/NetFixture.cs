@@ -1,7 +1,7 @@
 using Client;
 using Client.Tests.framework;
 using Engine;
-using Handler = Client.KXEventHandler.HandlerHavePremBoolAndString;
+using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 
 namespace Client.Tests.net;
 

@@ -111,6 +111,6 @@ public sealed class TableDeveloperPanelTests
     }
 #else
     [Fact]
-    public void AReleaseBuildHoldsNoDeveloperPanel() => Assert.Null(typeof(WSceneService_Bet).Assembly.GetType("Client.WHallTest_Bet"));
+    public void AReleaseBuildHoldsNoDeveloperPanel() => Assert.Null(ClientTestSupport.ClientType("WHallTest_Bet"));
 #endif
 }

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Agate;
 // Agate's classes on the twin scaffolding: the desks, reels and effects of the game build on these.
 
 public class SceneService_Agate() : SceneService_Twins<SceneService_Agate, FreeSpinTipTCService_Agate>(TwinGame.Agate);

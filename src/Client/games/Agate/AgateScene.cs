@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Agate;
 /// <summary>
 /// The "agategame" scene on the twin builder: strips for normal and free play, the reels' first symbols,
 /// the count rule on symbol 11, symbol views with covers, the desk with its award chain, the effects of

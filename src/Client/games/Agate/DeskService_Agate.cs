@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Agate;
 /// <summary>
 /// Agate's desk: free spins in which all lines pay double (the server's doubling, the strip's words), a
 /// highlight that dims the rest of the window, the uncovering of covered symbols, the win popups on the

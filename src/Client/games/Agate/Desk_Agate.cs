@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Agate;
 public class Desk_Agate : FreeSpinDesk_Twins
 {
     public int newFreeCount;

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Agate;
 /// <summary>
 /// Agate's scene effects: the reel shake of the uncovering, the free-spin intro (shaking screen, rocks
 /// apart, reels and line panel down, volcano and dragon, the free background settling) and the outro

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Agate;
 /// <summary>
 /// An Agate symbol view: resting and spinning faces as sprites or textures, win frame and ring flipbooks,
 /// and a cover that cracks open when the desk uncovers the window.

@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Agate;
 /// <summary>
 /// Agate's reel manager: the free spins' own strips, landing symbols that may come covered (numbers above
 /// 12), the count rule that only counts an unbroken run of reels, and the stopped reels greyed while a

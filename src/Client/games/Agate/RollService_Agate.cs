@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Agate;
 /// <summary>
 /// One Agate reel: fills from its own symbols before the first spin, covers passing symbols at random
 /// (from the effects' stream, so the strips draw as they would without covers), greys the stopped reels

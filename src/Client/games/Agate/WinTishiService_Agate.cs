@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Agate;
 /// <summary>Agate's win strip: a free-spin text's "$" is the rejoin's replacement, and stays empty without one.</summary>
 public class WinTishiService_Agate : WWinTishiService_Slots
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>Amber's scene root: 60 frames a second, kept running in the background.</summary>
 public class SceneService_Amber : SceneService_Slots<SceneService_Amber>;
 

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>
 /// The "ambergame" scene: five reels of three rows on two cell layouts and two strip sets (base and
 /// free), Sable symbol views (12 the expanding wild), nine pay lines, the unseal counter with eight dart

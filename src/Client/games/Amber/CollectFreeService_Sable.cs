@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>The kind of a free-game wild throw.</summary>
 public enum WildType_Sable
 {

@@ -2,8 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>The unseal counter: a row of dart slots for the chosen bet and the ninja shown while a dart is collected.</summary>
 public class CollectNormalService_Sable : Component
 {

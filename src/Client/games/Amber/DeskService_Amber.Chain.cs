@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Amber;
 // The award-chain steps: green-snake darts and the wild change, highlights, the counter's ninja and
 // dart in the base game; the dart panel's wild throws and multiplier badges in free spins.
 public partial class DeskService_Amber

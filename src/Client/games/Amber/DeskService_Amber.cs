@@ -3,8 +3,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>
 /// Amber's desk: the join's unseal counts and pending features, the spin's green-snake throw and free
 /// wilds, the pick result, and the moves between base game, pick game and free game.

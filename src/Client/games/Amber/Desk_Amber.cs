@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>Amber's desk record: the free-spin marks, the green-snake throw, the unseal counts per bet, the picked features and the free spin's wilds and multipliers.</summary>
 public class Desk_Amber : WDesk_Slots
 {

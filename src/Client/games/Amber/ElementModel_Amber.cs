@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>A symbol whose win plays its skeletons, flipbook and tweens.</summary>
 public class ElementModel_Sable : WElementModel_Normal_Slots
 {

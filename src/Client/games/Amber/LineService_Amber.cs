@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>Free-game lines bold and flash in green.</summary>
 public class LineManagerService_Amber : WLineManagerService_Slots
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>
 /// The "FLYING DART" pick game: five darts fly in, start (or a countdown) asks the server for three
 /// features, each pick reveals the next one in the server's order, and the unpicked darts show the rest.

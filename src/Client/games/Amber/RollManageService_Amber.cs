@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>Amber's reels: free spins run on their own cell layout and strips.</summary>
 public class RollManageService_Amber : WRollManageService_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Amber;
 /// <summary>A reel that darkens while it runs.</summary>
 public class RollService_Normal_Sable : WRollService_Normal_Slots
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Beryl;
 public class SocketService_Beryl : WSocketService_Slots;
 
 public class ObjPoolService_Beryl : ObjPoolService_Slots<ObjPoolService_Beryl>;

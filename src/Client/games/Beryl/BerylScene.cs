@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Beryl;
 /// <summary>The Beryl role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
 public class BerylFamilyScene
     : SlotsIIScene<SceneService_Beryl, ObjPoolService_Beryl, AudioDic_Beryl, LineService_Beryl, SocketService_Beryl, MessageProcessing_Beryl>

@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Beryl;
 /// <summary>
 /// The jackpot amount above the reels: it counts towards each amount received in steps, one tick a frame
 /// at most, and keeps climbing afterwards.

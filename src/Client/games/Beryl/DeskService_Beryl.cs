@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Beryl;
 /// <summary>
 /// The Beryl desk: 3 × 3 reels without free play. Middle-row wilds light as their reels stop; a roller
 /// spins once per wild the server names and each stop multiplies the win; three middle wilds on a jackpot

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Beryl;
 /// <summary>Beryl's spin-result fields besides the framework's.</summary>
 public class Desk_Beryl : WDesk_Slots
 {

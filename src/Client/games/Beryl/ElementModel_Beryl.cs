@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Beryl;
 /// <summary>A Beryl symbol: its flipbook restarts in step with others on request.</summary>
 public class ElementModel_Beryl : WElementModel_Normal_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Beryl;
 /// <summary>
 /// Beryl's reels: no anticipation when reel 0 or 1 is nudged, and each middle-row wild lights up with a
 /// rising sound as its reel stops.

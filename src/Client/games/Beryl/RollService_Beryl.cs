@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Beryl;
 /// <summary>
 /// Beryl's one-column roller of three cells: it spins random multipliers "X1"-"X3" (or the join's
 /// jackpot percentages in jackpot mode) and lands the roll's result in the centre.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>A shell that hits: its explosion plays, and the object destroys itself 0.5 s after it ends.</summary>
 public class AimBaozhaModel_Coral : Component
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>
 /// The plane popup: a warning banner drops in (hit markers lock on), holds and leaves, then the plane
 /// crosses the board; 5 s in all, with the music paused meanwhile.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>The Coral scene root, with the plane and warship popups made on first use.</summary>
 public class SceneService_Coral : SceneService_Slots<SceneService_Coral>
 {

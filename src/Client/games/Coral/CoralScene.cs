@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>The Coral role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
 public class CoralFamilyScene
     : SlotsIIScene<SceneService_Coral, ObjPoolService_Coral, AudioDic_Coral, LineService_Coral, SocketService_Coral, MessageProcessing_Coral>

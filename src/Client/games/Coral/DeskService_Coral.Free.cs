@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Coral;
 // The free game: the opening, the warships, each free spin's submarines, shells and new wilds, and the end.
 public partial class DeskService_Coral
 {

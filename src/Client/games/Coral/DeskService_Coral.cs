@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>
 /// The Coral desk: in the base game aim markers fly to the server's cells and a plane turns the hit ones
 /// into explosion wilds before the wins show; free spins are run by the warships (see the Free part).

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>Coral's result fields besides the framework's.</summary>
 public class Desk_Coral : WDesk_Slots
 {

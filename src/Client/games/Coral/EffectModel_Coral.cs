@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>The sea: each texture's x steps by <see cref="speed"/> every 0.03 s, back to 0 before it passes 1.</summary>
 public class EffectModel_Coral : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>
 /// A Coral symbol: it pulses on its first highlight since it left its pool, and a placeholder under a
 /// tall 8 or 9 passes its highlight on to the symbol above it.

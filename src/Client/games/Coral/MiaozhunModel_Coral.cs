@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>
 /// An aim marker: while it travels to a cell its crosshair jitters in 45° steps, never twice the same way;
 /// at the plane's warning a marker whose cell is hit locks on (red dial, locked crosshair).

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>A shell that misses: it turns, splashes and fades; the end of its turn destroys the object.</summary>
 public class MissLanghuaModel_Coral : Component
 {

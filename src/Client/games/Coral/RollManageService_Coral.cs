@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>Coral's reels: free spins land on cell layout 1 with strip and repair set 1.</summary>
 public class RollManageService_Coral : WRollManageService_Slots
 {

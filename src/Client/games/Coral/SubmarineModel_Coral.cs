@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>A submarine: its boat is placed at once or moves in 1 s.</summary>
 public class SubmarineModel_Coral : Component
 {

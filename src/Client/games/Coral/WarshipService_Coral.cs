@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Coral;
 /// <summary>
 /// The warship popup of the free game: the ships sail in under a banner and stay, fire in every free
 /// spin, and sail away under the departure banner at the end, closing the popup.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>The kinds of Flint's award popup.</summary>
 public enum AwardTishiTCType
 {

@@ -1,8 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>
 /// Flint's desk: the join's board and tier table, results routed to the reels or to the dice game, the
 /// point symbols lit and their points flown to the tier board, and the dice game entered and left by

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>Flint's desk record: the dice board's multiples, the point-tier table and the last spin's point award.</summary>
 public class Desk_Flint : WDesk_Slots
 {

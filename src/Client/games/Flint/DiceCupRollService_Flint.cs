@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>Three dice under a cup: gathered, covered, shaken, uncovered on the server's faces and laid out; 11 s a throw.</summary>
 public class DiceCupRollService_Flint : Component
 {

@@ -2,8 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>
 /// Three loose dice that tumble across the table: a lift, two moves to random spots, then they settle
 /// one after another on the faces the server sent. Positions are in the table's space.

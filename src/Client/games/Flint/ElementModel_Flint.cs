@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>A Flint symbol view: the framework's highlight and a flipbook played from its first frame.</summary>
 public class ElementModel_Flint : WElementModel_Normal_Slots
 {

@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>Flint's scene root: 60 frames a second in the background, and the dice game and award popup made on first use.</summary>
 public class SceneService_Flint : SceneService_Slots<SceneService_Flint>
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>
 /// The "flintgame" scene: five reels of three rows with wild 9 and the point symbols 10 to 15, six
 /// anticipation rules on them, per-reel dice effects and point particles, nine pay lines with tracers,

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>Flint's line views: the line drops in, and after the reels stop a tracer runs along it.</summary>
 public class LineManageService_Flint : WLineManagerService_Slots
 {

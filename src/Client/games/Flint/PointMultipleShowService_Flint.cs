@@ -1,8 +1,7 @@
 using System.Collections;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>
 /// The tier board: the reels' point particles fly to the tier's panel, the first to arrive lights it
 /// with the tier's point range and multiple, and the point popup follows.

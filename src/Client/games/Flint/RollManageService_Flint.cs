@@ -3,8 +3,7 @@ using System.Numerics;
 using System.Text;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>
 /// Flint's reel manager: any of six point symbols counts for the anticipation, each stopped reel lights
 /// its point cells in reel order, and the reels' point particles fly to the tier board.

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>One Flint reel: the dice effect over its point cells and the particle that carries its points to the tier board.</summary>
 public class RollService_Flint : WRollService_Normal_Slots
 {

@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Flint;
 /// <summary>
 /// The dice bonus game: a board of eight multiples and three dice. Each throw is a spin whose result
 /// names the won positions, the throw's win, the running total and whether another throw follows; the

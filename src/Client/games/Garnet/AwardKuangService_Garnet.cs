@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>The win frame of each cell.</summary>
 public class AwardKuangService_Garnet : Component
 {

@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>
 /// The four jackpot meters: Grand and Major roll toward the server's amounts, Minor and Mini are
 /// multiples of the bet tier's value, and Major and Grand lock below their bet indexes.

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>One flying coin of the collection show.</summary>
 public class CollectCoinEffect_Garnet : Component
 {

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>The timed routines that carry the coin bonus and the free spins from their start to their end.</summary>
 public partial class DeskService_Garnet
 {

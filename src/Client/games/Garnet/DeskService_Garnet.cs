@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>
 /// Garnet's desk: reads the join's jackpot and coin keys and the result's coin, bonus and free keys,
 /// keeps the coin bonus state, runs the feature decision on the result's flags and drives the reel

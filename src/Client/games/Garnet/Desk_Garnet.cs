@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>Garnet's desk record: the join's jackpot and coin keys, the coin bonus state and the free-spin counts.</summary>
 public class Desk_Garnet : WDesk_Slots
 {

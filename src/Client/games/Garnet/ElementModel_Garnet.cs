@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>A Garnet symbol: the coin's value face (money text or jackpot sprite), the win flipbooks and the greyed coin.</summary>
 public class ElementModel_Garnet : WElementModel_Normal_Slots
 {

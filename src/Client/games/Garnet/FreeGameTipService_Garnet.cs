@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>The tip that announces free spins or a coin bonus and waits for its start button.</summary>
 public class FreeGameTipService_Garnet : KXPopupWindow
 {

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>Garnet's scene service: the frame rate and the feature tip, made on first request.</summary>
 public class SceneService_Garnet : SceneService_Slots<SceneService_Garnet>
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>
 /// The "garnetgame" scene: five reels of three rows, the giant reel of free spins, one reel per cell
 /// for the coin bonus, symbols 0 to 24, nine pay lines, speed profiles 0 to 22 and strip sets 0 to 2,

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>
 /// Garnet's reel manager: the five column reels in the base game, column 0, the giant 3x3 reel and
 /// column 4 in free spins, and one reel per cell in the coin bonus, where landed coins stay held.

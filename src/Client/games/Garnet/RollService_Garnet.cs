@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>A Garnet reel: a column, the giant 3x3 reel of free spins, or one cell's reel in the coin bonus.</summary>
 public class RollService_Garnet : WRollService_Normal_Slots
 {

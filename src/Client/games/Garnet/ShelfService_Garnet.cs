@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>The board frame that fades in around the reels while a feature runs.</summary>
 public class ShelfService_Garnet : Component
 {

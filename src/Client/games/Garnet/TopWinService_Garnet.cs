@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Garnet;
 /// <summary>The box above the reels: lamps in the base game, respins or free spins left, or the collected win.</summary>
 public class TopWinService_Garnet : Component
 {

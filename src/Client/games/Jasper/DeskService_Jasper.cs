@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>
 /// Jasper's desk: reads the pay board's configuration and jackpots from the join and spin records,
 /// supplies the pay-board and magnet steps of the award chain, and runs the free-spin entrance and exit.

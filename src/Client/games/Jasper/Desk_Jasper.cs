@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>Jasper's desk record: the free-spin end flag, the magnet step's data and the pay-board step time.</summary>
 public class Desk_Jasper : WDesk_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>The anticipation mask of a reel: steps through its colours while the reel waits for its feature symbol.</summary>
 public class EffectAddSpeed_Jasper : Component
 {

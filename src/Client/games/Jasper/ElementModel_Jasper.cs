@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>A Jasper symbol: a win flipbook, and in free spins the rest it lands on and the rest the magnets pull it to.</summary>
 public class ElementModel_Jasper : WElementModel_Normal_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>Jasper's scene service: the framework's, at 60 frames a second and running in the background.</summary>
 public class SceneService_Jasper : SceneService_Slots<SceneService_Jasper>
 {

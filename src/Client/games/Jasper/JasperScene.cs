@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>
 /// The Jasper scene: three downward 3-row reels with base (0) and free-spin (1) strips, speed profiles 0-2,
 /// symbols 1-8, five pay lines, the pay board with its two faces, the reel lights and magnets, and the

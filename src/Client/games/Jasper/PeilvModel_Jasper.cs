@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>One pay-board cell: its amount (counted up when a jackpot grows) and its win glow.</summary>
 public class PeilvModel_Jasper : WHelpPeilvModel_Game
 {

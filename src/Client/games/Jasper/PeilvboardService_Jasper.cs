@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>
 /// Jasper's pay board: five line-pay cells (the bet times a multiple) and three jackpot cells whose
 /// amounts the server keeps per bet; a base face and a free-spin face, and the win of one cell at a time.

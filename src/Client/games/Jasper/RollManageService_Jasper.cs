@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>The style of the lights above the reels.</summary>
 public enum ShanshuoType
 {

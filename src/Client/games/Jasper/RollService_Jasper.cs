@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>
 /// A Jasper reel: may rest half a symbol low when the server nudges it; in free spins it lands at a decoy
 /// rest the magnets then pull from; shows its running mask, flowing light, anticipation colours and,

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Jasper;
 /// <summary>
 /// Keeps a particle system inside its clipping panel: its own material on the kit's clipped shader, fed
 /// the panel's clip range every late update. Nothing is drawn here; the material holds the values.

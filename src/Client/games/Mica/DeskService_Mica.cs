@@ -2,8 +2,7 @@ using System.Collections;
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>
 /// Mica's desk: the flip game's multiples from the join, after each spin the flip game, free spins or
 /// normal play, and the flip game's win held back from the shown balance until its total shows.

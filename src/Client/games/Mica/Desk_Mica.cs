@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>Mica's desk record: free-spin counts, the flip game's cards and multiples, and the balance held back while it runs.</summary>
 public class Desk_Mica : WDesk_Slots
 {

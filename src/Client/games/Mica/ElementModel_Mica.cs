@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>A Mica symbol: the framework's highlight with a win flipbook and a pulse.</summary>
 public class ElementModel_Mica : WElementModel_Normal_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>The cabinet's lights: suit lights that blink and side lamps that alternate in free spins.</summary>
 public class LightService_Mica : Component
 {

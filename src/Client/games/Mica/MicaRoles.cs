@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>Mica's scene root: runs in the background and makes the flip game on first use.</summary>
 public class SceneService_Mica : SceneService_Slots<SceneService_Mica>
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>
 /// The "micagame" scene: five reels of three rows with wild 9, strip and repair sets 0 (base) and 1 (free
 /// spins), reel glows, the cabinet's side and suit lamps, the flip game as a template of ten cards with

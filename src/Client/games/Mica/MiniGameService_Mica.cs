@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>
 /// The FLIP GAME: face-down cards dealt in a row, one pick at a time; each pick shows the next value the
 /// server sent, adds its multiple and win, and a joker (8 or 9) grants one more pick. When no picks are

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>Mica's reel manager: strip and repair set 1 in free spins, 0 otherwise; escalating anticipation clips.</summary>
 public class RollManageService_Mica : WRollManageService_Slots
 {

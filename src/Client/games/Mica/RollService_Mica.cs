@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Mica;
 /// <summary>One Mica reel: a glow that pulses while it runs, and the speed-up sound of reels 3 and 4.</summary>
 public class RollService_Mica : WRollService_Normal_Slots
 {

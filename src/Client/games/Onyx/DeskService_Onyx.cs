@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Onyx;
 /// <summary>
 /// Onyx's desk: the opening before the first spin, the linked reels of each result joined one by one into
 /// one symbol stream, and the title light raised with each join step.

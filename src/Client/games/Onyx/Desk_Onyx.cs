@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Onyx;
 /// <summary>Onyx's desk record: the linked reels of the last result and the order in which they join.</summary>
 public class Desk_Onyx : WDesk_Slots
 {

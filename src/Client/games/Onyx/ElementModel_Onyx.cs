@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Onyx;
 /// <summary>An Onyx symbol: grey while its reel spins alone, lit while joined, with win flipbooks and a pulse.</summary>
 public class ElementModel_Onyx : WElementModel_Normal_Slots
 {

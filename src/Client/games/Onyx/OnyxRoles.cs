@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Onyx;
 /// <summary>Onyx's scene root: its frame rate, running in the background.</summary>
 public class SceneService_Onyx : SceneService_Slots<SceneService_Onyx>
 {

@@ -1,9 +1,8 @@
 using System.Numerics;
 using Engine;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Onyx;
 /// <summary>
 /// The "onyxgame" scene: five reels of three rows, all ways with wild 12, symbols with grey and lit faces,
 /// per-reel join backgrounds, glows and quick-stop effects, eight join orders for five linked reels, four

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Onyx;
 /// <summary>
 /// Onyx's reel manager: at the result it times the reels so the linked ones land together, then joins
 /// them one by one, once every <see cref="moreRunDuration"/> seconds, into one shared symbol stream.

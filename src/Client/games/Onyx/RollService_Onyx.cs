@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Onyx;
 /// <summary>
 /// One Onyx reel: lit while joined, its own draws or the leader's symbols, the join background and its
 /// glow, and the quick-stop effect.

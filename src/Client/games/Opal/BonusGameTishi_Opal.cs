@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>
 /// The bonus intro: the lamp flies along its path, the genie shows, the title grows and flies apart,
 /// the pick game opens under it at 5.1 s and the intro fades away by 7.7 s. It cannot be skipped:

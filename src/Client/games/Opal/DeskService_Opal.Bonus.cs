@@ -1,7 +1,6 @@
 using System.Collections;
 
-namespace Client;
-
+namespace Client.games.Opal;
 // The desk's steps into and out of the gem-pick bonus game.
 public partial class DeskService_Opal
 {

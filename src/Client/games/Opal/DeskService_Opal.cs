@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>
 /// Opal's desk: the shared spin flow plus respins with long wilds (the reels they cover stay still until
 /// the server ends the run) and the gem-pick bonus game, which runs first when one result brings both.

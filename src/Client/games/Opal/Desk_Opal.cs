@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>Opal's desk record: the respin run with its long wilds, and the bonus game of the last result.</summary>
 public class Desk_Opal : WDesk_Slots
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>An Opal symbol: a blurred look while its reel runs, a pulse and swing on a win, a bounce for bonus symbols.</summary>
 public class ElementModel_Opal : WElementModel_Normal_Slots
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>Ambient meteors: one every 3 to 5 s across the sky, shifted sideways at random, all the time.</summary>
 public class MeteorService_Opal : Component
 {

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>
 /// The gem-pick bonus game: sixteen gems on a 4 × 4 board; each tap reveals the next kind the server
 /// decided, the kinds fill four pay rows, and when the picks are used up the rest of the board is

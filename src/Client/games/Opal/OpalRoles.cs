@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>The Opal scene root: the shared slot scene service plus its three windows, each made once on first use.</summary>
 public class SceneService_Opal : SceneService_Slots<SceneService_Opal>
 {

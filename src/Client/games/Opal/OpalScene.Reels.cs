@@ -1,9 +1,8 @@
 using System.Numerics;
 
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Opal;
 // Opal's reel data: symbols 1 to 8, the bonus 9, the wilds 10 and 11, the filler 0 and the long wilds
 // 12 to 14 (one pool per type), weighted strips, one speed profile per reel and an anticipation rule
 // on the bonus symbol.

@@ -1,9 +1,8 @@
 using System.Numerics;
 
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Opal;
 // Opal's window and effect templates: the respin banner, the bonus intro with the lamp's path, the
 // pick game's board (four kinds, four pay rows of three labels with a highlight frame each) and its
 // gem, and the pooled collect effect and meteor.

@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>
 /// The Opal scene: 5 × 3 reels with Opal's symbols and long wilds, the award chain rollOverEvent → zhong
 /// (with the win bar) → line → gaofen2 → awardOver, the two feature steps (bonus over → settle, respin

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>The respin tip banner: grows in, swells and flies apart in one second, with its picture unless two respins are left.</summary>
 public class RespinTishi_Opal : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>
 /// Opal's reel manager: outside respins the framework's; in respins every reel a long wild covers is
 /// left out of the spin (no start, no landing list, no stop) and its cells keep the long wild.

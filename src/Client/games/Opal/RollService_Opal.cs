@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>
 /// One Opal reel: its symbols blur and an overlay covers it while it runs; on landing it plays its own
 /// stop channel (or the feature stop sound, pulsing its bonus symbols) and the wild-award sound of a

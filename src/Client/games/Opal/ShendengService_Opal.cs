@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Opal;
 /// <summary>The lamp picture on the desk; the bonus intro flies it off and brings it back.</summary>
 public class ShendengService_Opal : Component
 {

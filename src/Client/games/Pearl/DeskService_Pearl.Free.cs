@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Pearl;
 // Free spins: entered, re-triggered and ended by the results' flags, announced by the tip window (the
 // banner on a rejoin) and closed by the total-win popup; each of them ends the tip step.
 public partial class DeskService_Pearl

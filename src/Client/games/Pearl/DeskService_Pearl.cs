@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Pearl;
 /// <summary>
 /// Pearl's desk: keeps five jackpot tiers per bet, shows the tier or H collection the server reports,
 /// and runs free spins from the announcement through the panel to the total-win popup.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Pearl;
 public class Desk_Pearl : FreeSpinDesk_Twins
 {
     /// <summary>The last spin's jackpot result; null when the spin had none.</summary>

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Pearl;
 /// <summary>Pearl's background: the top's fire swap and the fade between the normal and the free-spin look.</summary>
 public class EffectService_Pearl : Component
 {

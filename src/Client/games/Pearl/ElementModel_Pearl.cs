@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Pearl;
 /// <summary>
 /// A Pearl symbol: resting and spinning faces, a win frame and ring as flipbooks; 9 and 12 pulse when
 /// their reel stops, and the feature symbols brighten again while they may still complete a feature.

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Pearl;
 /// <summary>
 /// Pearl's free-spin panel: spins left, the running spin's prize, the single prize and the H symbols
 /// collected, and the flight of the collected H symbols to their counter.

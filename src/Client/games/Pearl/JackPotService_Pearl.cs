@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Pearl;
 /// <summary>
 /// Pearl's five jackpot tiers above the reels: they show the values of the chosen bet, and a tier won
 /// lights its box and, 2 s later, switches the top to the jackpot banner, which counts the amount up.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Pearl;
 // Pearl's classes on the twin scaffolding: the desks, reels and effects of the game build on these.
 
 public class SceneService_Pearl() : SceneService_Twins<SceneService_Pearl, FreeSpinTipTCService_Pearl>(TwinGame.Pearl);

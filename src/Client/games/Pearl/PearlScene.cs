@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Pearl;
 /// <summary>
 /// The "pearlgame" scene on the twin builder: strips for normal and free play, the first fill and speed of each reel,
 /// anticipation on 9 and 10, symbol views with their faces and flipbooks, the desk and its award chain,

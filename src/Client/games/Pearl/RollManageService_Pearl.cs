@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Pearl;
 /// <summary>
 /// Pearl's reel manager: free spins draw from their own strips, and the first reel that anticipates
 /// greys the landed symbols except those that may still complete a feature, which start to play.

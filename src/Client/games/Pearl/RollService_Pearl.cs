@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Pearl;
 /// <summary>One Pearl reel: the first fill from its scene data, split animations that follow its speed, its own stop sound.</summary>
 public class RollService_Pearl : WRollService_Normal_Slots
 {

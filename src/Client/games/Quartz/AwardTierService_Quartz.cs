@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>A win-tier popup: scales in over 0.3 s, holds, closes back to the previous window.</summary>
 public abstract class AwardTierService_Quartz : KXPopupWindow
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>The bonus banner: scales in linearly over 0.3 s, holds 2 s, closes.</summary>
 public class BonusService_Quartz : KXPopupWindow
 {

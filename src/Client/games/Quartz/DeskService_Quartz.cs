@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>
 /// The Quartz desk: reads the game's result keys and decides what follows each spin: the ring-light bonus
 /// game, a free game, or the next spin.

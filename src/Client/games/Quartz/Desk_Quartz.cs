@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>Quartz's spin-result fields besides the framework's.</summary>
 public class Desk_Quartz : WDesk_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>The juice splash at the start of a free game.</summary>
 public class EffectService_Quartz : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>A Quartz symbol: rings on 9, 10 and 11 only with their feature, a slow landing bounce.</summary>
 public class ElementModel_Quartz : WElementModel_Normal_Slots
 {

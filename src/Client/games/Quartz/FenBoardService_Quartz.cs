@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>The score board: a prize banner by type, its amount, bursts of flying coins, then it closes.</summary>
 public class FenBoardService_Quartz : Component
 {

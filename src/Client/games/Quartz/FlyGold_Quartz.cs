@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>A flying coin from the pool: flies at 400 units a second and goes back to the pool.</summary>
 public class FlyGold_Quartz : Component
 {

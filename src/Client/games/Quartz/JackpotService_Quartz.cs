@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>
 /// The jackpot pool display: shows each reported pool and grows it every 0.2 s by about the last real
 /// change until the next report re-bases it.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>The bonus intro: its start, or its 5 s timer, opens the bonus window and plays the first turn.</summary>
 public class LoadingService_Quartz : WPopupWindow
 {

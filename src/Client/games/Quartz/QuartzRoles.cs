@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>The Quartz scene root: the bonus window, its intro and the game's own popups, made on first use.</summary>
 public class SceneService_Quartz : SceneService_Slots<SceneService_Quartz>
 {

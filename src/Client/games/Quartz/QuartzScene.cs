@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>The Quartz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
 public class QuartzFamilyScene : SlotsIIScene<SceneService_Quartz, ObjPoolService_Quartz, AudioDic_Quartz, LineService_Quartz>
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>Quartz's main reels: free games take the second layout and strips.</summary>
 public class RollManageService_Quartz : WRollManageService_Slots
 {

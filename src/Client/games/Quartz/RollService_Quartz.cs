@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>A Quartz reel: only the plain stop sound, never the feature stop sounds.</summary>
 public class RollService_Quartz : WRollService_Normal_Slots
 {

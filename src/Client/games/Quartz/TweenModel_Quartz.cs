@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>A sprite that shrinks in from six times its size and fades.</summary>
 public class TweenModel_Quartz : Component
 {

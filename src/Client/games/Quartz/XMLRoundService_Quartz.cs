@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 public enum roundType
 {
     AccSpeed = 1,

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 public enum XmlJiesuanType
 {
     OnlyOne = 0,

@@ -1,8 +1,7 @@
 using System.Collections;
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>
 /// The ring-light bonus game's window: plays the server's turns one after another, counts the win and the
 /// balance up after each stop, and hands the total and the last balance to the desk.

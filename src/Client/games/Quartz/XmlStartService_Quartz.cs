@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Quartz;
 /// <summary>A start window of the bonus game; nothing opens it.</summary>
 public class XmlStartService_Quartz : KXPopupWindow
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Quartz;
 public enum MyLightType
 {
     STAGGER = 0,

@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Ruby;
 /// <summary>
 /// Ruby's desk: the shared spin flow on four one-row reels, plus the respin run the server keeps going:
 /// the triggering spin holds reel 1, the gun shoots its symbol away, a wild grows in its place and the

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Ruby;
 public class Desk_Ruby : WDesk_Slots
 {
     public string[] offsetRollIndex = [];

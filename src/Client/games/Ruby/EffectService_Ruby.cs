@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Ruby;
 /// <summary>
 /// Ruby's gunfight: the respin backdrop that drops in, the gun that rises, shoots reel 1's symbol away
 /// (or the jackpot targets) and drops out of view again, and the empty-gun prop. Each kind of tween is

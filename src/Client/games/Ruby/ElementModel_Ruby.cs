@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Ruby;
 /// <summary>
 /// A Ruby symbol: a slower settle, a swell while the last reel anticipates, win flipbooks, the bullets a
 /// win spends (they show again once the symbol is recycled) and the three bullet holes the gun makes.

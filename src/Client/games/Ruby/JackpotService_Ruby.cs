@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.games.Ruby;
 /// <summary>
 /// Ruby's jackpot pool label. Each report (the HTTP poll or the game socket's push) holds one pool per
 /// group of five bets; the label shows the chosen bet's group and keeps counting up by itself between

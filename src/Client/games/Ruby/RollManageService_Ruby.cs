@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Ruby;
 /// <summary>
 /// Ruby's reel manager: while a respin holds reel 1 it starts, lands, anticipates and quick-stops only
 /// the other reels, and cell 1 keeps its wild. Only the last reel anticipates, on nearly every spin.

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Ruby;
 /// <summary>
 /// One Ruby reel: fills itself from fixed start lists (one for normal play, one for a respin), may stop
 /// half a symbol off its rest when its offset flag says so, plays its stop clip the moment it lands

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Ruby;
 // Ruby's classes on the twin scaffolding: the desks, reels and effects of the game build on these.
 
 public class SceneService_Ruby() : SceneService_Twins<SceneService_Ruby, FreeSpinTipTCService_Ruby>(TwinGame.Ruby);

@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Ruby;
 /// <summary>
 /// The "rubygame" scene on the twin builder: four one-row reels with their start lists, the anticipation of the last reel,
 /// symbols with bullets, three bullet holes and fire flipbooks, the wild in pool 4, the desk with its

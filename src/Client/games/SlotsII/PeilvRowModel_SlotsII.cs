@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.SlotsII;
 /// <summary>
 /// The pay-table row of Topaz and Beryl: keeps its own copies of the row's values and shows them on its
 /// own labels; a multiplier shows as its plain decimal, not cut to one place as the framework's row does.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.SlotsII;
 /// <summary>Steps the scene roots and desks of Topaz, Beryl, Coral and Quartz share.</summary>
 public static class SlotsIIFamily
 {

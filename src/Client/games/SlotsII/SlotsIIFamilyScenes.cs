@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.SlotsII;
 /// <summary>
 /// The family scenes of the four games: each game's role classes on the framework's plain 5 × 3 desk,
 /// the framework's classes where a game's own come with its features. A game's full scene builder

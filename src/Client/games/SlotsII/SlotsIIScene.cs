@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.SlotsII;
 /// <summary>
 /// Builds a Topaz, Beryl, Coral or Quartz scene: the framework's plain 5 × 3 scene played with the game's
 /// role classes, its clip table under the sound manager and its pay-line views. Each game's builder gives

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.SlotsII;
 /// <summary>
 /// The pay-line view of Topaz, Beryl and Coral: the line drops into place when shown, and once the reels
 /// have stopped a spark from the scene's pool runs along it from the first anchor to the last.

@@ -1,7 +1,6 @@
 using System.Collections;
 
-namespace Client;
-
+namespace Client.games.Topaz;
 // The end of a spin: the smashing wild's sequence and reset, the next-game check and free play's
 // entry and exit.
 public partial class DeskService_Topaz

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Topaz;
 /// <summary>
 /// The Topaz desk: wins cascade once per server group (explode, drop, refill), a multiplier trail lights
 /// one step per cascade in free play, and a smashing wild shows all wins at once instead.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Topaz;
 /// <summary>Topaz's spin-result fields besides the framework's.</summary>
 public class Desk_Topaz : WDesk_Slots
 {

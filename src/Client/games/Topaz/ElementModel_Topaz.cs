@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Topaz;
 /// <summary>
 /// A Topaz symbol: its win animation, its explosion (which fades the symbol out and, on the last symbol of
 /// its cascade, starts the drop) and in free play the particles it sends to the trail. An exploded symbol

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Topaz;
 /// <summary>The free-play multiplier trail: five steps, each showing its bright or its dark number.</summary>
 public class MultiplePathWayModel : Component
 {

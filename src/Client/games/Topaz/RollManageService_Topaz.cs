@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Topaz;
 /// <summary>
 /// Topaz's reels: the smashing spin runs on the second set of five speed profiles, free play on the second
 /// cell layout, and the grid after a cascade's drop is kept in <see cref="newElementModels"/>.

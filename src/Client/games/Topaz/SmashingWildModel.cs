@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Topaz;
 /// <summary>
 /// The smashing wild's effects: ice over the reels, fog, the strike on a reel, the reel-high wild roller
 /// and the ice breaking. The desk decides when each one runs.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Topaz;
 /// <summary>The Topaz scene root, with the frame references of the desk.</summary>
 public class SceneService_Topaz : SceneService_Slots<SceneService_Topaz>
 {

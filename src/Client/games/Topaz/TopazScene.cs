@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Topaz;
 /// <summary>The Topaz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
 public class TopazFamilyScene
     : SlotsIIScene<SceneService_Topaz, ObjPoolService_Topaz, AudioDic_Topaz, LineService_Topaz, SocketService_Topaz, MessageProcessing_Topaz>

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// A twin game's desk: the scene, timings and win strip the award steps read, the win popup step on the
 /// framework's popups, the free-spin total, the win strip after the lines and when the buttons follow the

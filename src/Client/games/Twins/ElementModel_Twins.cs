@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// A twin game's symbol view: the resting and spinning faces and the win frame, ring and resting flipbooks
 /// the three games' symbols share, and the switches their init, reset and win steps are made of.

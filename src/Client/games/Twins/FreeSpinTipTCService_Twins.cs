@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// The free-spin tip: scales in, counts down from <see cref="p_WaitingTime"/> and closes itself, or
 /// closes when the player presses start; either way it ends the award step it was given, once per opening.

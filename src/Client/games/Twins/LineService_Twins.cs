@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// A twin game's pay line: it drops in when shown and, while the award chain runs (state 4), a spark
 /// taken from the game's pool runs along it, anchor to anchor, and goes back to the pool when its run

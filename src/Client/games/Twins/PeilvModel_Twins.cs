@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// A twin game's pay-table row: read from the bet-rate record under its own key (<see cref="needIndex"/>),
 /// it shows amounts for the line bet or plain multipliers with their mark. Labels without a multiplier

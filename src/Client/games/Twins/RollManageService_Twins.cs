@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// The reel manager of the twin games with free-spin strips: free spins draw on strip set 1, normal play on
 /// set 0; the reels start without the reel-loop sound and stop without the framework's stop clip, since

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// The scene root of a twin game: the framework's join, spin and leave, the game singleton, the frame
 /// rate and background running of its game, and the free-spin tip window made on first use.

@@ -2,8 +2,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// Developer panel of the twin games: fills the hall's game entry record by hand and connects the game
 /// socket, so a scene started on its own reaches a test server. Developer builds only; its identity and

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// What sets Ruby, Pearl and Agate apart where the twin classes behave alike: the scene, the reel window,
 /// whether the scene sets the frame rate, and the symbols and lines its scene data draws on.

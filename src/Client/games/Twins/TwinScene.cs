@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.games.Twins;
 /// <summary>
 /// Builds a twin game's scene in code: the hall group and common assets, the game's data buffer, the reel
 /// configuration, the pools (symbols and the pay-line spark), the desk record, view and line views, the

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// Object templates of the award popups, the tip banner, the total popup and the flying coin, one per
 /// class; the common slot set carries the base ones, a game template or a test picks a market variant.

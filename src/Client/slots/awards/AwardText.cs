@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// The two amount formats of the popups, in the "gf" picture font: plain (thousands commas of the whole
 /// server amount) and scaled (divided by the hall's cash scale, cut to two decimals).

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>A light that flies to a target after a delay and then calls back (Oversea2 effects).</summary>
 public class FlyLightEffectService_Slots_Oversea2 : Component
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>What a rewarded video added to a win; filled, shown nowhere.</summary>
 public struct SettlementTypeBar
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// Base of the award popups, the tip banner and the total popup. The desk hands a popup the amount text
 /// and the award step; the popup's show is one tween sequence built at open, and the popup ends the step

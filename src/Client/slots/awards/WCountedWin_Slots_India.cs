@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// The shared show of the India middle- and big-win popups: a wait, the window opens with its sound, a long
 /// scaled count-up that tells the win bar and turns to the ending sound at its end, the amount's pulse, the

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// The shared show of the Oversea2 middle- and big-win popups: a wait, the window opens with its sound, a
 /// long scaled count-up that tells the win bar at its end, a hold, then the guarded close; a per-second

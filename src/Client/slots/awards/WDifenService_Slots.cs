@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// The small-win popup (award type 1): the amount counts up for 1 s while coins fly to the player's
 /// balance; the close at 1.8 s ends the award step.

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// One flying coin of the small-win popup: rises from the popup on a slightly random path, hangs, then
 /// flies to the player's gold label. Coin k leaves at 0.1 k s and arrives at 2.1 + 0.05 k s.

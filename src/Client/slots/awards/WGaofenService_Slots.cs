@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// The big-win popup (award type 3): four titles in turn with wings, lights and rising coin piles, a
 /// five-second count-up beside the timeline, and the close at 6.5 s, which ends the award step.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>Oversea2 big win: 24 s countdown, 22 s count-up, closes at 24.9 s unless an offer holds it.</summary>
 public class WGaofenService_Slots_Oversea2 : WCountedWin_Slots_Oversea2
 {

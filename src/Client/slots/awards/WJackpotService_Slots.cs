@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// The amount text of a jackpot popup: "jackpot,line win" for the two-amount layout, a third piece (even an
 /// empty one, a trailing comma) for the jackpot-only layout.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.awards;
 public enum TotalJiesuanType
 {
     OnlyOne = 0,

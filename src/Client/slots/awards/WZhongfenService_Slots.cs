@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// The middle-win popup (award type 2): the panel drops in, the title scales in while the amount counts
 /// up, a hold, then the close, which ends the award step.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>Oversea2 middle win: 10 s countdown, 7.7 s count-up, closes at 10.1 s unless an offer holds it.</summary>
 public class WZhongfenService_Slots_Oversea2 : WCountedWin_Slots_Oversea2
 {

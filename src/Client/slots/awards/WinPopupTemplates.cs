@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.AwardPopupTemplates;
+using static Client.slots.awards.AwardPopupTemplates;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// Object templates of the small-win, five-of-a-kind and jackpot popups with their market variants, and
 /// of the Oversea2 middle and big win; the Oversea2 ones carry the skip, video and diamond buttons and the

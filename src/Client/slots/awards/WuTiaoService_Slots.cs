@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.awards;
 /// <summary>
 /// The five-of-a-kind popup (award type 4): three banner pieces and two arrows slide in while the line win
 /// counts up; the close at 2.4 s ends the award step.

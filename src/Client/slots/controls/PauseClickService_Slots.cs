@@ -1,8 +1,7 @@
 using System.Collections;
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>A touch blocker shown for a given time.</summary>
 public class PauseClickService_Slots : Component
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>Which forms a scene's bottom bar uses.</summary>
 public sealed record BottomBarOptions
 {

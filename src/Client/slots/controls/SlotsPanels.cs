@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>What the bottom-bar panels share: clips, toasts, anchored menus and the guide lift.</summary>
 internal static class SlotsPanels
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The auto settings window of the OverSea1 form; it offers nothing yet.</summary>
 public class WAutoSettingService_Slots : WPopupWindow
 {

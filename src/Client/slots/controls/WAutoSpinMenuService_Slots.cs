@@ -1,7 +1,6 @@
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The auto-spin menu that the held spin button opens.</summary>
 public class WAutoSpinMenuService_Slots : KXPopupWindow
 {

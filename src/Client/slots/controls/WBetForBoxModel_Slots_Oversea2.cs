@@ -1,8 +1,7 @@
 using System.Globalization;
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>A bet-range reward box of the Oversea2 market; nothing in the framework opens it.</summary>
 public class WBetForBoxModel_Slots_Oversea2 : Component
 {

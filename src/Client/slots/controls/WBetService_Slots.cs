@@ -1,8 +1,7 @@
 using System.Collections;
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 public enum BetStyle
 {
     ClickChose = 0,

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The panels inside the bottom bar.</summary>
 public class WBottomService_Slots : Component
 {

@@ -1,7 +1,6 @@
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The button holder of the scene's own top bar: only its return does anything.</summary>
 public class WButtonService_Top_Slots : Component
 {

@@ -1,7 +1,6 @@
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The drop-up menu of the help and return buttons.</summary>
 public class WButtonsMenuService_Slots : KXPopupWindow
 {

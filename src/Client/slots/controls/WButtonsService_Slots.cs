@@ -1,7 +1,6 @@
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The help and return-to-hall buttons of the bottom bar, side by side or in a drop-up menu.</summary>
 public class WButtonsService_Slots : KXPopupWindow
 {

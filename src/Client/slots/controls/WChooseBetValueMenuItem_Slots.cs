@@ -1,7 +1,6 @@
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>One row of the bet value menu.</summary>
 public class WChooseBetValueMenuItem_Slots : Component
 {

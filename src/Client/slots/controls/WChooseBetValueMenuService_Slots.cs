@@ -1,7 +1,6 @@
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The menu of every bet value, one row per value.</summary>
 public class WChooseBetValueMenuService_Slots : KXPopupWindow
 {

@@ -1,8 +1,7 @@
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The bottom bar's player panel: name, head picture and balance.</summary>
 public class WPlayerService_Slots : Component
 {

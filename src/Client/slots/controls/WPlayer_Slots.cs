@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>A player record; games derive it, the framework does not read it.</summary>
 public class WPlayer_Slots : Component
 {

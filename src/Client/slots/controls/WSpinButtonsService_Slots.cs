@@ -1,9 +1,8 @@
 using System.Globalization;
 using System.Numerics;
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>
 /// The spin panel: one group of exclusive buttons (spin, stop, greyed, cancel-auto, free, respin, skip),
 /// the press-and-hold that opens the auto-spin menu, the money check of every paid spin and the start of

@@ -1,8 +1,7 @@
 using System.Globalization;
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>One row of the auto-spin menu: a count, −1 for unlimited.</summary>
 public class WSpinMenuItem_Slots : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>The slot top bar.</summary>
 public class WTopService_Slots : Component
 {

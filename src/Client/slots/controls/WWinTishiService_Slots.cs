@@ -1,9 +1,8 @@
 using System.Collections;
 using System.Text;
-using static Client.SlotsPanels;
+using static Client.slots.controls.SlotsPanels;
 
-namespace Client;
-
+namespace Client.slots.controls;
 /// <summary>
 /// The win bar: one line about the spin (spinning, free spin, respin, a win, no win) and the amount won.
 /// A paying result with an award popup holds the amount back until the popup has counted it up.

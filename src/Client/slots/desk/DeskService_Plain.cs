@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>The desk of the plain framework scene: spins once joined and lands the reels on each result's window.</summary>
 public class DeskService_Plain : WDeskService_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>
 /// A game's desk service: the framework's desk with the game's own instance, and the game's typed desk
 /// and view mirrored into the framework's, so both read the same records.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>A game's data buffer, with the game's own instance beside the framework's.</summary>
 public abstract class GameDataBuffer_Slots<TSelf> : WGameDataBufferService_Slots where TSelf : GameDataBuffer_Slots<TSelf>
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>Reconnection switches; the games decide from the join record, the framework does not read these.</summary>
 public class WConfigReconnService_Slots : Component
 {

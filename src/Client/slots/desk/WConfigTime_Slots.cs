@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>Durations of the award steps, in seconds.</summary>
 public class WConfigTime_Slots : Component
 {

@@ -3,8 +3,7 @@ using System.Numerics;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>
 /// The slot desk: turns the join record into a ready desk, runs a spin from the local bet deduction to
 /// the settled balance, and drives the award chain of scene-wired steps after the reels stop. It never

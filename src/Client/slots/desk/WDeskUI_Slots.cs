@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>The desk's views: the reel area's background and the pay-line views.</summary>
 public class WDeskUI_Slots : Component
 {

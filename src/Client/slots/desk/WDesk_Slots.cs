@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>The desk record: bets, game state and the last result.</summary>
 public class WDesk_Slots : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>Game and reel states of a slot desk.</summary>
 public class WDictoryTable_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.desk;
 /// <summary>
 /// One step of the award chain: a timer whose end runs the calls wired in the scene, the skip list
 /// while the desk skips, else the over list. A step ends once per arming, by its timer or by the popup

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.help;
 /// <summary>A game's help pages with its pay-table rows; row 0 is not filled from the bet rates.</summary>
 public class HelpModel_Game : Component
 {

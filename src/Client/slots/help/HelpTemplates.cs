@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.help;
 /// <summary>
 /// The help window template (two background styles, title, page points, page buttons) and a game's
 /// help pages with pay-table rows of three labels (three, four and five symbols).

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.help;
 /// <summary>
 /// A pay-table row that keeps its own copies of the row's values beside the framework row's: the
 /// multipliers exact as the server wrote them, shown as amounts for the line bet or as plain multipliers

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.help;
 /// <summary>One page point of the help window.</summary>
 public class PointModel_Game : Component
 {

@@ -1,7 +1,6 @@
 using System.Globalization;
 
-namespace Client;
-
+namespace Client.slots.help;
 public enum PeilvType
 {
     /// <summary>Rows show amounts for the current bet.</summary>

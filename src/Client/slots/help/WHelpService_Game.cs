@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.help;
 /// <summary>The shared help window: background style, title, page points and the two page buttons.</summary>
 public class WHelpService_Game : KXPopupWindow
 {

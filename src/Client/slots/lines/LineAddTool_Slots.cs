@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.lines;
 /// <summary>
 /// Developer tool for laying out pay lines by touch: every cell anchor of the line manager on the same
 /// object becomes a numbered button; one click per reel defines a line, written into the pay-line layout in

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.lines;
 /// <summary>
 /// Pay-line views for a desk: start, cell and end anchors laid out on a grid, the three segment templates,
 /// and one view per line of a layout, hidden until shown.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.lines;
 /// <summary>The pay-line sets; the desk hands entry 0 to the line manager.</summary>
 public class WConfigLinePos_Slots : Component
 {

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.lines;
 /// <summary>The numbered button the line tool puts on a cell anchor.</summary>
 public class WLineAddToolBtnModel_Slots : Component
 {

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Text;
 
-namespace Client;
-
+namespace Client.slots.lines;
 /// <summary>
 /// The desk's pay lines: gives each line view its anchors, shows the won lines, and after a winning spin
 /// cycles through them, one line with its winning cells at a time, then all together.

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.lines;
 /// <summary>One straight segment of a pay line: a sprite turned along the segment, as high as it is long.</summary>
 public class WLineModel_Slots : Component
 {

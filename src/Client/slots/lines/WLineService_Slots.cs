@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.lines;
 /// <summary>
 /// The view of one pay line: straight segments between its anchors (start, one cell per reel, end), made at
 /// its first showing and kept.

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.lines;
 /// <summary>
 /// The winning lines of a spin: the award record's "awardline", line numbers joined by ",". Servers end
 /// the text with a "," at times; an empty entry is no line.

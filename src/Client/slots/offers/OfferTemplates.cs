@@ -1,7 +1,6 @@
-using static Client.AwardPopupTemplates;
+using static Client.slots.awards.AwardPopupTemplates;
 
-namespace Client;
-
+namespace Client.slots.offers;
 /// <summary>Object templates of the two offers outside the spin: the video reward and the free-spin notice.</summary>
 public static class OfferTemplates
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.offers;
 /// <summary>
 /// The notice of free spins and their bet: it scales in, counts down from 30 s and runs its action once,
 /// on the play button or at 0.

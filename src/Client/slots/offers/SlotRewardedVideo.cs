@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.offers;
 /// <summary>
 /// The rewarded video as the slot offers ask for it. In the editor it counts as watched at once; elsewhere
 /// the native bridge is asked on every platform, and where the bridge makes no native call (or is missing)

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.offers;
 /// <summary>
 /// The offer of a rewarded video of type 9 outside the spin: it scales in, counts down, asks the native
 /// layer for the video, reports a watched one with "videoReward" and keeps the reward the reply names.

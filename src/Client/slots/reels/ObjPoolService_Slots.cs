@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>The symbol pools of a game whose winning lines may run a spark.</summary>
 public class SparkObjPoolService_Slots : WObjPoolService_Slots
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>
 /// The reel data of the plain scene: symbol templates and their pools (one-row symbols 1 to 8 and the
 /// scatter 10, the filler 0, the symbol 9 three rows high), weighted strips with a stack of 5 on reel 2,

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>The anticipation rules the reel manager evaluates on each result.</summary>
 public class WConfigEffectService_Slots : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>The cell layouts of the reels; the framework uses entry 0.</summary>
 public class WConfigElementPos_Slots : Component
 {

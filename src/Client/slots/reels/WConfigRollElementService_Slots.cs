@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>The reel strip sets: spinning, repair and at rest when the desk starts.</summary>
 public class WConfigRollElementService_Slots : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>Speed profiles of the reels; profile i serves reel i at every spin, profile 0 every reel at rest.</summary>
 public class WConfigSpeedService_Slots : Component
 {

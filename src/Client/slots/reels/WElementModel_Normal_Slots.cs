@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>
 /// One symbol view on a reel, on a pooled template (one pool per symbol type). Games derive their own
 /// symbols and mostly change the highlight and the landing animation.

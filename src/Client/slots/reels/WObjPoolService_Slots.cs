@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>One pool of symbol views per symbol type id, indexed by the id.</summary>
 public class WObjPoolService_Slots : Component
 {

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>
 /// The reel manager of a slot desk: starts the reels, turns the server's landed window into one landing
 /// list per reel, decides the anticipation, runs the quick stop, watches for a result that never comes

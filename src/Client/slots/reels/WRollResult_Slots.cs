@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>One reel's landing record for the current spin.</summary>
 public class WRollResult_Slots
 {

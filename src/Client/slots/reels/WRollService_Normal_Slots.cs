@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.reels;
 /// <summary>
 /// One reel: scrolls symbols drawn from its strip while the client waits, then appends the landing list
 /// the reel manager gives it and brings it to rest on exact targets, with optional anticipation and a

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>Templates shared by every game scene: the help window and the application-update window.</summary>
 public class CommonAsset_Game : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>What the game entry record gives a game scene: the player, the game and room, and the game socket's address.</summary>
 public abstract class GameEntryBuffer : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>
 /// A jackpot pool label that keeps counting up by itself between the server's reports: every
 /// <see cref="interval"/> seconds it adds <see cref="addRange"/> to the value on show, and each report

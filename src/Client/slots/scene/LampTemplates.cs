@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>A row or ring of lamps with its chaser.</summary>
 public static class LampTemplates
 {

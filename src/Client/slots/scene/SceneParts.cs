@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>The small pieces every game's scene builder makes its objects from.</summary>
 internal static class SceneParts
 {

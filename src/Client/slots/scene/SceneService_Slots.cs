@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>
 /// A game's scene root: the framework's join, spin and leave, the game's own instance beside the
 /// framework's, and the frame rate and background running the game asks for.

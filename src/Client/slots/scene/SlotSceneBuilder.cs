@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>
 /// Builds a slot game's scene in code, in this order: the opening (root, hall group, common assets, the
 /// data buffer), the configuration, the pools, the desk (record, pay-line manager and views, reels, desk

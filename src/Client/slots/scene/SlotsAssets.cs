@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>
 /// The common slot templates of <see cref="WCommonAsset_Slots"/>: the slot top and bottom bars with their
 /// panels, the menus, the award popups and the common clip table. The later panels and popups add their

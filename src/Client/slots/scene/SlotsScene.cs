@@ -1,8 +1,7 @@
 using System.Numerics;
-using static Client.SceneParts;
+using static Client.slots.scene.SceneParts;
 
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>
 /// The plain framework slot scene: 5 × 3 cells, one line set, default step times, the clip tables, the
 /// hall's group with its top bar, and the award chain rollOverEvent → zhong → line → gaofen → awardOver.

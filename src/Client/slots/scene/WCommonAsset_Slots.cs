@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>The shared templates every slot scene can fall back on.</summary>
 public class WCommonAsset_Slots : Component
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 public enum VOICEType_Slots
 {
     Switch = 0,

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>The same record under the game family's name; the slot framework reads the slot one.</summary>
 public class WGameDataBufferService_Game : GameEntryBuffer
 {

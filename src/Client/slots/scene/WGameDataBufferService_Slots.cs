@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>What the game entry record gave the slot scene.</summary>
 public class WGameDataBufferService_Slots : GameEntryBuffer
 {

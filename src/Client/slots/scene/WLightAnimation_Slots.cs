@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>
 /// Decorative lamps around a slot panel: alternate blinking, or one lamp (or lamp group) lit in turn.
 /// Steps by itself every <see cref="speed"/> seconds once a game calls <see cref="play"/>.

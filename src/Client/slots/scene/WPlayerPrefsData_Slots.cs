@@ -1,4 +1,3 @@
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>The stored settings as the slot scenes read them.</summary>
 public class WPlayerPrefsData_Slots : KXPlayerPrefData;

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.scene;
 // The lazy getters: each panel and popup is made once, at the scene root, from the scene service's own
 // template when it has one, else the common one, and kept.
 public partial class WSceneService_Slots

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.slots.scene;
 public partial class WSceneService_Slots
 {
     private static WGameDataBufferService_Slots? Slots => WGameDataBufferService_Slots.instance;

@@ -1,7 +1,6 @@
 using System.Numerics;
 
-namespace Client;
-
+namespace Client.slots.scene;
 /// <summary>
 /// The root of a slot scene: reads the game entry record, joins over HTTP or the game socket, owns the
 /// slot requests and hands their replies to the desk, leaves the game when the scene ends, and makes

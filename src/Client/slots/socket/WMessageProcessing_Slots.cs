@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.socket;
 /// <summary>
 /// Base of the slot games' message processors. Bodies are deciphered; the join record (-5), the spin
 /// result (1), the end of the spin (2) and the jackpot push (5) go to the desk.

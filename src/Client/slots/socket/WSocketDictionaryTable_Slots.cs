@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.socket;
 /// <summary>Message ids of the slot game socket.</summary>
 public class WSocketDictionaryTable_Slots
 {

@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.socket;
 /// <summary>
 /// The slot game socket: host and port from the entry record, a login with the player, the room and
 /// the hall's token, and a heartbeat every 10 s. A lost connection is neither retried nor reported.

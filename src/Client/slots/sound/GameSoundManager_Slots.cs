@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.sound;
 /// <summary>
 /// A game's sound manager: the game's clip table becomes the manager's when the scene loads, so the music
 /// the framework starts on the first frame is the game's own.

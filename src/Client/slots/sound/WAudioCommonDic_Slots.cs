@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.sound;
 /// <summary>The clips every slot game shares; made once per scene from the common template.</summary>
 public class WAudioCommonDic_Slots : Component
 {

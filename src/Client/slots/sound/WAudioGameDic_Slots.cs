@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.slots.sound;
 /// <summary>A game's own clips; each game derives its table with its further clips.</summary>
 public class WAudioGameDic_Slots : Component
 {

@@ -2,8 +2,7 @@ using System.Collections;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
-namespace Client;
-
+namespace Client.slots.sound;
 /// <summary>
 /// The slot scene's sounds: one music channel that fades out for 0.5 s before each change, one shared
 /// effect channel, and a small pool of named channels for sounds stopped later by name or never doubled.

@@ -1,7 +1,6 @@
 using System.Collections;
 
-namespace Client;
-
+namespace Client.startup.Assets;
 /// <summary>One game pack's record.</summary>
 public class AssetData
 {

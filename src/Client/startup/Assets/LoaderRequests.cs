@@ -1,8 +1,7 @@
 using System.Collections;
 using EngineScene = Engine.Scene.Scene;
 
-namespace Client;
-
+namespace Client.startup.Assets;
 /// <summary>A reference-counted load; a list of scene objects may hold it until they are gone.</summary>
 public class Reference
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.cards;
 /// <summary>A small card table: two hands, a deck node, and a card template with the four suits' face pictures.</summary>
 public static class CardKitScene
 {

@@ -1,8 +1,7 @@
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.cards;
 /// <summary>One hand of up to five cards: dealt, laid out at once, shown in a layout and collected.</summary>
 public class WCardArea_Bet : Component
 {

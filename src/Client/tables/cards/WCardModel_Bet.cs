@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.cards;
 /// <summary>
 /// One card of a table's hand: shows a card code's face (or its back for -1), flies between places,
 /// flips, gathers and spreads into a showing layout, and flies back to vanish.

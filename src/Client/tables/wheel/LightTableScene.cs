@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.wheel;
 /// <summary>
 /// The running-light table "lighttable", built in code on the plain table: a ring of 24 places with
 /// eight element kinds, eight areas on a sliding bet panel whose buttons send bets, the own total, a

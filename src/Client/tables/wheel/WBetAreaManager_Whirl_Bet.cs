@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.wheel;
 /// <summary>
 /// The wheel table's bet panel: it slides out while betting is open, with a button to slide it in and
 /// out again; it shows each area's multiplier and the own total over all areas.

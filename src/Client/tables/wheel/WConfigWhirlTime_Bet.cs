@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.wheel;
 /// <summary>The waits of the desk's result steps, in seconds, set in the scene.</summary>
 public class WConfigWhirlTime_Bet : Component
 {

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.wheel;
 public enum SpeedDirection_Bet
 {
     Left = -1,

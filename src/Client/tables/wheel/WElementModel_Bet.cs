@@ -1,7 +1,6 @@
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.wheel;
 /// <summary>
 /// One picture of the wheel's ring (pooled, one template per element kind): the light passes over it,
 /// leaves a fading glow, and it lights up when it is the won place. Parts a template lacks are skipped.

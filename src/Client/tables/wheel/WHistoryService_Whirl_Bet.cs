@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.wheel;
 /// <summary>
 /// The row of the last results: mark 0 holds the oldest; on a full row a new result slides the oldest
 /// away to the destroy node and the others one mark down, then appears at the last mark.

@@ -1,8 +1,7 @@
 using System.Globalization;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.wheel;
 /// <summary>
 /// The wheel table's countdown banner: one display for the betting time, one for the rest time; it
 /// counts one per second from the message's time, closes in the frame it reaches 0 and plays no sound.

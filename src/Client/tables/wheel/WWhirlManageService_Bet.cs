@@ -2,8 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Engine;
 
-namespace Client;
-
+namespace Client.tables.wheel;
 /// <summary>
 /// The running-light wheel: a ring of pooled elements round which a light steps, speeding up on the run
 /// profile, keeping its last pace until the desk allows the stop, then making a fixed number of steps on

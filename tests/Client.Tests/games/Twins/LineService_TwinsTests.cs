@@ -29,7 +29,7 @@ public sealed class LineService_TwinsTests
                 a.Position = p;
                 return (SceneObject?)a;
             }).ToArray();
-            View = (LineService_Twins)o.AddComponent(typeof(LineService_Twins).Assembly.GetType("Client.LineService_" + code)!);
+            View = (LineService_Twins)o.AddComponent(ClientTestSupport.ClientType("LineService_" + code)!);
             View.mainObj = main;
             View.chazhi = Chazhi;
             View.init(anchors, LineViewTemplates.Begin, LineViewTemplates.Center, LineViewTemplates.End);

@@ -262,7 +262,7 @@ public sealed class TwinDeveloperToolsReleaseTests
     [InlineData("DeveloperEntry")]
     [InlineData("WHallTest_Bet")]
     public void A_release_build_holds_no_developer_tool(string name) =>
-        Assert.Null(typeof(WSceneService_Slots).Assembly.GetType("Client." + name));
+        Assert.Null(ClientTestSupport.ClientType(name));
 
     [Fact]
     public void A_release_build_holds_no_test_mode_branch_nor_its_values()

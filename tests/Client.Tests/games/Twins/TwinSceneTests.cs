@@ -43,7 +43,7 @@ public sealed class TwinSceneTests
     {
         using var f = new TwinFixture(TwinFixture.ByCode(code));
         var types = typeof(TwinGame).Assembly;
-        Type Of(string role) => types.GetType("Client." + role + "_" + code)!;
+        Type Of(string role) => ClientTestSupport.ClientType(role + "_" + code)!;
 
         Assert.IsType(Of("SceneService"), f.Scene);
         Assert.IsType(Of("Desk"), f.Desk);
@@ -77,7 +77,7 @@ public sealed class TwinSceneTests
         using var f = new TwinFixture(TwinFixture.ByCode(code));
         var types = typeof(TwinGame).Assembly;
         var fields = new[] { ("SceneService", "instance"), ("ObjPoolService", "instance"), ("GameDataBuffer", "_instance"), ("GameSoundManager", "instance") }
-            .Select(r => types.GetType("Client." + r.Item1 + "_" + code)!.GetField(r.Item2,
+            .Select(r => ClientTestSupport.ClientType(r.Item1 + "_" + code)!.GetField(r.Item2,
                 System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.FlattenHierarchy)!)
             .ToArray();
         Assert.All(fields, field => Assert.NotNull(field.GetValue(null)));

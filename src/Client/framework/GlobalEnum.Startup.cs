@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 public static partial class GlobalEnum
 {
     /// <summary>What the version check tells the launch to do.</summary>

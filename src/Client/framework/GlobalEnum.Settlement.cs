@@ -1,5 +1,4 @@
-namespace Client;
-
+namespace Client.framework;
 public static partial class GlobalEnum
 {
     /// <summary>The kinds of VIP bonus; each is also a row id of the VIP benefit table.</summary>
