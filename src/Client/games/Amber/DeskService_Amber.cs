@@ -84,8 +84,7 @@ public partial class DeskService_Amber : DeskService_Slots<DeskService_Amber, De
                 return;
             }
         }
-        d.gameState = WDictoryTable_Slots.game_CanSpin;
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        AllowSpin();
     }
 
     // ---- spin ----

@@ -79,8 +79,7 @@ public class DeskService_Beryl : DeskService_Slots<DeskService_Beryl, Desk_Beryl
         Scene?.SetJackpotRequest(JackpotPollSeconds);
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
-        d.gameState = WDictoryTable_Slots.game_CanSpin;
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        AllowSpin();
         d.jackpotPercents = KXDataConversion.dictionaryToString(record, "jackpotPercents", "").Split(',');
     }
 

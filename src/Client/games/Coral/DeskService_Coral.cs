@@ -105,8 +105,7 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
             freeOpenShow(true);
             return;
         }
-        d.gameState = WDictoryTable_Slots.game_CanSpin;
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        AllowSpin();
     }
 
     private static void ReadFreeCount(Desk_Coral d)

@@ -38,8 +38,7 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
             StartRoutine(OpenFreeGame());
             return;
         }
-        d.gameState = WDictoryTable_Slots.game_CanSpin;
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        AllowSpin();
     }
 
     public override void gameResult_Receive(IDictionary<string, object?>? result)

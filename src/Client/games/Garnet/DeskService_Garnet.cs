@@ -116,8 +116,7 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
                 }
             }
         }
-        d.gameState = WDictoryTable_Slots.game_CanSpin;
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        AllowSpin();
     }
 
     /// <summary>The four tier entries; a missing one is 0.</summary>

@@ -58,8 +58,7 @@ public class DeskService_Jasper : DeskService_Slots<DeskService_Jasper, Desk_Jas
             return;
         }
         if (rollManageService_Jasper) rollManageService_Jasper!.playShanshuo(ShanshuoType.Normal, false);
-        d.gameState = WDictoryTable_Slots.game_CanSpin;
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        AllowSpin();
     }
 
     public override void setNowBetIndex(int index)

@@ -91,8 +91,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
                 return;
             }
         }
-        d.gameState = WDictoryTable_Slots.game_CanSpin;
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        AllowSpin();
     }
 
     public override void gameResult_Receive(IDictionary<string, object?>? result)

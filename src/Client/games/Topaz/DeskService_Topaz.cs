@@ -75,8 +75,7 @@ public partial class DeskService_Topaz : DeskService_Slots<DeskService_Topaz, De
         setNowBetIndex(KXDataConversion.dictionaryToInt(record, "betIndex", 0));
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
-        d.gameState = WDictoryTable_Slots.game_CanSpin;
-        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+        AllowSpin();
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
         if (d.freeReconnDic is null) return;
         d.freeCount = CountBeforeSlash(KXDataConversion.dictionaryToString(d.freeReconnDic, "freeCount", ""));

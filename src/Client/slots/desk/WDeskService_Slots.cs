@@ -333,6 +333,13 @@ public class WDeskService_Slots : Component
     /// <summary>The buttons are refreshed at the spin's end; a game may wait for its own end of play.</summary>
     protected virtual bool ButtonsAtGameOver(WDesk_Slots desk) => true;
 
+    /// <summary>The join is read: the desk takes spins and the spin panel shows it.</summary>
+    protected void AllowSpin()
+    {
+        if (desk_Slots is not null) desk_Slots.gameState = WDictoryTable_Slots.game_CanSpin;
+        Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
+    }
+
     public virtual void RefreshButtonChange()
     {
         Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
