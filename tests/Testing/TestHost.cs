@@ -85,21 +85,28 @@ public sealed class TestHost : IDisposable
 
     /// <summary>
     /// Steps frames, letting threads outside the frame loop (sockets, HTTP) make progress in between.
-    /// While a web request is on its way the frames are zero-length, so engine time stands still and a
-    /// time-out on the engine clock never fires because the machine was slow; otherwise each frame is
-    /// FrameSeconds long, so delays between exchanges still pass.
+    /// While a web request or a background job is on its way the frames are zero-length, so engine time
+    /// stands still and a time-out on the engine clock never fires because the machine was slow; otherwise
+    /// each frame is FrameSeconds long, so delays between exchanges still pass. maxFrames bounds the frames
+    /// that move engine time; the zero-length ones have a bound of their own a hundred times larger, since a
+    /// busy machine only makes a transfer take more of them. Returns the frames stepped.
     /// </summary>
     public int RunUntilIo(Func<bool> condition, int maxFrames = 3000,
         [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? text = null)
     {
-        for (var i = 0; i <= maxFrames; i++)
+        var maxWaiting = 100L * Math.Max(maxFrames, 3000);
+        int timed = 0, waiting = 0;
+        while (true)
         {
-            if (condition()) return i;
-            if (i == maxFrames) break;
+            if (condition()) return timed + waiting;
+            if (timed >= maxFrames || waiting >= maxWaiting) break;
             Thread.Sleep(1);
-            Frame(Host.Web.RunningCount > 0 || Host.Work.RunningCount > 0 ? 0 : FrameSeconds);
+            var inFlight = Host.Web.RunningCount > 0 || Host.Work.RunningCount > 0;
+            Frame(inFlight ? 0 : FrameSeconds);
+            if (inFlight) waiting++;
+            else timed++;
         }
-        throw new XunitException($"condition not met within {maxFrames} frames: {text}");
+        throw new XunitException($"condition not met within {maxFrames} frames ({waiting} more while a transfer ran): {text}");
     }
 
     public void Dispose()
