@@ -50,9 +50,7 @@ public sealed class GameDownloadLoopbackTests : IAsyncLifetime
     private string PackPath => "1.0.0/garnetgame/" + _games.GarnetResCode + "/" + GarnetPack.BundleName;
     private int Served(string file) => _server.Static.Requests.Count(r => r.Path.EndsWith("/garnetgame/" + _games.GarnetResCode + "/" + file, StringComparison.Ordinal));
     private void Until(Func<bool> condition, [System.Runtime.CompilerServices.CallerArgumentExpression(nameof(condition))] string? text = null) =>
-        // Time stands still while the download runs, so a loaded machine only needs more frames: each waits a
-        // millisecond for the other threads, and a busy machine can take many of those for one download.
-        _f.T.Test.RunUntilIo(condition, 200_000, text);
+        _f.T.Test.RunUntilIo(condition, 20000, text); // time stands still while the download runs, so a loaded machine only needs more frames
 
     [Fact]
     public void A_missing_pack_downloads_once_per_tap_and_a_hall_reload_follows_the_running_download()
