@@ -133,6 +133,18 @@ public sealed class ReelAnalysisTests : IDisposable
     }
 
     [Fact]
+    public void Reel_targets_asked_without_landing_lists_leave_every_reel_as_it_is()
+    {
+        Manager.setConfig();
+        Manager.rollResults = null;
+        var before = Manager.rollServices.Select(r => r!.rollState).ToArray();
+
+        Manager.setResultTargetPos();
+
+        Assert.Equal(before, Manager.rollServices.Select(r => r!.rollState).ToArray());
+    }
+
+    [Fact]
     public void Without_leave_to_roll_nothing_starts_and_no_watchdog_is_armed()
     {
         _f.Service.initDesk_Receive(DeskFixture.Record());
