@@ -204,7 +204,11 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
                 {
                     // No token here: a close disposes the socket, which ends the receive.
                     var n = await socket.ReceiveAsync(buffer.AsMemory(0, maxBytes), SocketFlags.None).ConfigureAwait(false);
-                    result = new TcpReceiveResult(buffer, n, null);
+                    // A receive that starts between the close's shutdown and its dispose reads the end of
+                    // the stream: that is our close, not the peer's.
+                    result = n == 0 && ct.IsCancellationRequested
+                        ? new TcpReceiveResult(buffer, 0, "closed", Closed: true)
+                        : new TcpReceiveResult(buffer, n, null);
                 }
                 catch (Exception) when (ct.IsCancellationRequested)
                 {

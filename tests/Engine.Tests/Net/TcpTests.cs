@@ -95,6 +95,33 @@ public class TcpTests
     }
 
     [Fact]
+    public void A_close_that_races_the_next_receive_is_reported_as_our_close_never_as_the_peers()
+    {
+        using var t = new TestHost();
+        using var listener = Listen();
+        // The close lands at a different point of the loop each time; some land between its shutdown and
+        // its dispose, where the receive reads the end of the stream.
+        for (var i = 0; i < 300; i++)
+        {
+            var conn = t.Host.Sockets.Create();
+            TcpConnectResult? connected = null;
+            conn.BeginConnect("127.0.0.1", PortOf(listener), r => connected = r);
+            using var server = listener.AcceptTcpClient();
+            t.RunUntilIo(() => connected is not null);
+            var ended = new ConcurrentQueue<TcpReceiveResult>();
+            conn.BeginReceive(16, _ =>
+            {
+                conn.BeginReceive(16, ended.Enqueue);
+                ThreadPool.UnsafeQueueUserWorkItem(_ => conn.Close(), null);
+            });
+            server.GetStream().Write([1]);
+            t.RunUntilIo(() => !ended.IsEmpty);
+            var end = Assert.Single(ended);
+            Assert.True(end.Closed, $"round {i}: {(end.PeerClosed ? "reported as the peer's close" : end.Error)}");
+        }
+    }
+
+    [Fact]
     public void A_reader_that_gives_its_buffer_gets_every_block_in_it_from_any_thread()
     {
         using var t = new TestHost();
