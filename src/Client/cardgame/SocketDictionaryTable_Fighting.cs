@@ -1,13 +1,9 @@
 namespace Client.cardgame;
-/// <summary>The card game's message ids.</summary>
-public static class SocketDictionaryTable_Fighting
+/// <summary>The card game's message ids; the ids every desk shares come from <see cref="SocketDictionaryTable_Desk"/>.</summary>
+public sealed class SocketDictionaryTable_Fighting : SocketDictionaryTable_Desk
 {
     // Sent by the client.
     public const int HEART = -100;
-    public const int JOIN = -1;
-    public const int EXIT = -2;
-    public const int CHAT = -3;
-    public const int UPDATAGOLD = -4;
     public const int READY = 1;
     public const int ROBBANKER = 2;
     public const int PLAYERBET = 3;
@@ -16,16 +12,6 @@ public static class SocketDictionaryTable_Fighting
     public const int RECONN = 19;
 
     // Received from the server.
-    public const int heart = -100;
-    public const int info = -1;
-    public const int returnHall = -2;
-    public const int closeConn = -3;
-    public const int quitApp = -4;
-    public const int initDesk = -5;
-    public const int joinDesk = -6;
-    public const int exitDesk = -7;
-    public const int updataGold = -8;
-    public const int daojishi = -9;
     public const int chat = -10;
     public const int guangbo = -11;
     public const int reConn = -12;
@@ -44,4 +30,6 @@ public static class SocketDictionaryTable_Fighting
     public const int loadingI = 17;
     public const int endJuI = 18;
     public const int reconnI = 19;
+
+    private SocketDictionaryTable_Fighting() { }
 }

@@ -1,12 +1,8 @@
 namespace Client.tables;
-/// <summary>Message ids of the table connection.</summary>
-public static class WSocketDictionaryTable_Bet
+/// <summary>Message ids of the table connection; the ids every desk shares come from <see cref="SocketDictionaryTable_Desk"/>.</summary>
+public sealed class WSocketDictionaryTable_Bet : SocketDictionaryTable_Desk
 {
     // sent
-    public const int JOIN = -1;
-    public const int EXIT = -2;
-    public const int CHAT = -3;
-    public const int UPDATAGOLD = -4;
     public const int BET = 0;
     public const int AUTOBET = 10;
     public const int TREND = 12;
@@ -14,16 +10,6 @@ public static class WSocketDictionaryTable_Bet
     public const int PLAYERLIST = 15;
 
     // received
-    public const int heart = -100;
-    public const int info = -1;
-    public const int returnHall = -2;
-    public const int closeConn = -3;
-    public const int quitApp = -4;
-    public const int initDesk = -5;
-    public const int joinDesk = -6;
-    public const int exitDesk = -7;
-    public const int updataGold = -8;
-    public const int daojishi = -9;
     public const int guangbo = -10;
     public const int reConn = -11;
     public const int beginJu = 1;
@@ -40,6 +26,8 @@ public static class WSocketDictionaryTable_Bet
     public const int joinPlayerList = 13;
     public const int playerList = 15;
     public const int levelResult = 99;
+
+    private WSocketDictionaryTable_Bet() { }
 }
 
 /// <summary>States of the running-light wheel.</summary>
