@@ -1,6 +1,4 @@
 using Client;
-using SimpleGameFramework.Base;
-using SimpleGameFramework.Event;
 
 namespace SimpleGameFramework.Download;
 
@@ -8,16 +6,9 @@ namespace SimpleGameFramework.Download;
 /// Resumable downloads into local files on three agents, reported as global events; ticks right after
 /// the event bus.
 /// </summary>
-public sealed class DownloadManager : ManagerBase
+public sealed class DownloadManager : AgentTaskManager<DownloadTask>
 {
-    private readonly EventManager m_eventManager;
-    private readonly TaskPool<DownloadTask> m_TaskPool = new();
     private readonly int m_DownloadAgentHelperCount = 3;
-
-    public DownloadManager()
-    {
-        m_eventManager = ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
-    }
 
     public override int Priority => 80;
 
@@ -27,19 +18,10 @@ public sealed class DownloadManager : ManagerBase
     /// <summary>Stall time-out in real seconds of tasks queued afterwards.</summary>
     public float Timeout { get; set; } = 30f;
 
-    public int TotalAgentCount => m_TaskPool.TotalAgentCount;
-    public int FreeAgentCount => m_TaskPool.FreeAgentCount;
-    public int WorkingAgentCount => m_TaskPool.WorkingAgentCount;
-    public int WaitingTaskCount => m_TaskPool.WaitingTaskCount;
-
     public override void Init()
     {
         for (var i = 0; i < m_DownloadAgentHelperCount; i++) AddDownloadAgentHelper(new EngineWebRequestDownloadAgentHelper());
     }
-
-    public override void Tick(float elapseSeconds, float realElapseSeconds) => m_TaskPool.Tick(elapseSeconds, realElapseSeconds);
-
-    public override void Shutdown() => m_TaskPool.Shutdown();
 
     public void AddDownloadAgentHelper(DownloadAgentHelperBase downloadAgentHelper)
     {
@@ -48,7 +30,7 @@ public sealed class DownloadManager : ManagerBase
         agent.DownloadAgentUpdate += OnDownloadUpdate;
         agent.DownloadAgentSuccess += OnDownloadSuccess;
         agent.DownloadAgentFailure += OnDownloadFailure;
-        m_TaskPool.AddAgent(agent);
+        Pool.AddAgent(agent);
     }
 
     /// <summary>Queues a download; its serial id, or -1 when refused.</summary>
@@ -64,45 +46,39 @@ public sealed class DownloadManager : ManagerBase
             ClientContext.Log.Error("下载路径为空");
             return -1;
         }
-        if (TotalAgentCount <= 0)
-        {
-            ClientContext.Log.Error("总下载代理数量为0");
-            return -1;
-        }
-        var task = new DownloadTask(downloadUri, downloadPath, FlushSize, Timeout, userData);
-        m_TaskPool.AddTask(task);
-        return task.SerialId;
+        if (!HasAgents("总下载代理数量为0")) return -1;
+        return Queue(new DownloadTask(downloadUri, downloadPath, FlushSize, Timeout, userData));
     }
 
     /// <summary>Drops a waiting task or stops a running one (its partial file stays); no event.</summary>
-    public bool RemoveDownload(int serialId) => m_TaskPool.RemoveTask(serialId) is not null;
+    public bool RemoveDownload(int serialId) => Pool.RemoveTask(serialId) is not null;
 
-    public void RemoveAllDownload() => m_TaskPool.RemoveAllTasks();
+    public void RemoveAllDownload() => Pool.RemoveAllTasks();
 
     /// <summary>The live queue of waiting tasks.</summary>
-    public LinkedList<DownloadTask> GetWaitingDownload() => m_TaskPool.GetWaitingAllTask();
+    public LinkedList<DownloadTask> GetWaitingDownload() => Pool.GetWaitingAllTask();
 
     /// <summary>The live list of working agents.</summary>
-    public LinkedList<ITaskAgent<DownloadTask>> GetWorkDownload() => m_TaskPool.GetWorkingAgents();
+    public LinkedList<ITaskAgent<DownloadTask>> GetWorkDownload() => Pool.GetWorkingAgents();
 
     private void OnDownloadStart(DownloadAgent agent)
     {
-        m_eventManager.Fire(this, ReferencePool.Acquire<DownloadStartEventArgs>().Fill(agent.Task, agent.StartLength + agent.DownloadedSize));
+        Fire(ReferencePool.Acquire<DownloadStartEventArgs>().Fill(agent.Task, agent.StartLength + agent.DownloadedSize));
         ClientContext.Log.Info("派发了下载开始的事件");
     }
 
     private void OnDownloadUpdate(DownloadAgent agent, int size, float progress) =>
-        m_eventManager.Fire(this, ReferencePool.Acquire<DownloadUpdateEventArgs>().Fill(agent.Task, size, progress));
+        Fire(ReferencePool.Acquire<DownloadUpdateEventArgs>().Fill(agent.Task, size, progress));
 
     private void OnDownloadSuccess(DownloadAgent agent, int length)
     {
-        m_eventManager.Fire(this, ReferencePool.Acquire<DownloadSuccessEventArgs>().Fill(agent.Task, length));
+        Fire(ReferencePool.Acquire<DownloadSuccessEventArgs>().Fill(agent.Task, length));
         ClientContext.Log.Info("派发了下载成功的事件");
     }
 
     private void OnDownloadFailure(DownloadAgent agent, string errorMessage)
     {
-        m_eventManager.Fire(this, ReferencePool.Acquire<DownloadFailureEventArgs>().Fill(agent.Task, errorMessage));
+        Fire(ReferencePool.Acquire<DownloadFailureEventArgs>().Fill(agent.Task, errorMessage));
         ClientContext.Log.Error("派发了下载失败的事件");
     }
 }

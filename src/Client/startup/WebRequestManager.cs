@@ -1,37 +1,19 @@
 using Client;
-using SimpleGameFramework.Base;
-using SimpleGameFramework.Event;
 
 namespace SimpleGameFramework.WebRequest;
 
 /// <summary>Queued web requests run on one agent with a time-out; outcomes come back as global events.</summary>
-public sealed class WebRequestManager : ManagerBase
+public sealed class WebRequestManager : AgentTaskManager<WebRequestTask>
 {
-    private readonly EventManager m_eventManager;
-    private readonly TaskPool<WebRequestTask> m_TaskPool = new();
     private readonly int m_WebRequestAgentHelperCount = 1;
-
-    public WebRequestManager()
-    {
-        m_eventManager = ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
-    }
 
     /// <summary>Seconds after which requests queued afterwards fail.</summary>
     public float Timeout { get; set; } = 30f;
-
-    public int TotalAgentCount => m_TaskPool.TotalAgentCount;
-    public int FreeAgentCount => m_TaskPool.FreeAgentCount;
-    public int WorkingAgentCount => m_TaskPool.WorkingAgentCount;
-    public int WaitingTaskCount => m_TaskPool.WaitingTaskCount;
 
     public override void Init()
     {
         for (var i = 0; i < m_WebRequestAgentHelperCount; i++) AddWebRequestAgentHelper(new DefaultWebRequestAgentHelper());
     }
-
-    public override void Tick(float elapseSeconds, float realElapseSeconds) => m_TaskPool.Tick(elapseSeconds, realElapseSeconds);
-
-    public override void Shutdown() => m_TaskPool.Shutdown();
 
     public void AddWebRequestAgentHelper(WebRequestAgentHelperBase webRequestAgentHelper)
     {
@@ -39,7 +21,7 @@ public sealed class WebRequestManager : ManagerBase
         agent.WebRequestAgentStart += OnWebRequestStart;
         agent.WebRequestAgentSuccess += OnWebRequestSuccess;
         agent.WebRequestAgentFailure += OnWebRequestFailure;
-        m_TaskPool.AddAgent(agent);
+        Pool.AddAgent(agent);
     }
 
     /// <summary>Queues a request (raw bytes to post win over a form); its serial id, or -1 when refused.</summary>
@@ -50,31 +32,25 @@ public sealed class WebRequestManager : ManagerBase
             ClientContext.Log.Error("Web请求地址为空");
             return -1;
         }
-        if (TotalAgentCount <= 0)
-        {
-            ClientContext.Log.Error("总Web请求代理数量为0");
-            return -1;
-        }
-        var task = new WebRequestTask(webRequestUri, postData, Timeout, new RequestFormInfo(form, userData));
-        m_TaskPool.AddTask(task);
-        return task.SerialId;
+        if (!HasAgents("总Web请求代理数量为0")) return -1;
+        return Queue(new WebRequestTask(webRequestUri, postData, Timeout, new RequestFormInfo(form, userData)));
     }
 
-    public bool RemoveWebRequest(int serialId) => m_TaskPool.RemoveTask(serialId) is not null;
+    public bool RemoveWebRequest(int serialId) => Pool.RemoveTask(serialId) is not null;
 
-    public void RemoveAllWebRequests() => m_TaskPool.RemoveAllTasks();
+    public void RemoveAllWebRequests() => Pool.RemoveAllTasks();
 
     private void OnWebRequestStart(WebRequestAgent agent)
     {
         var task = agent.Task;
-        m_eventManager.Fire(this, ReferencePool.Acquire<WebRequestStartEventArgs>().Fill(task.UserData.UserData, task.SerialId, task.WebRequestUri));
+        Fire(ReferencePool.Acquire<WebRequestStartEventArgs>().Fill(task.UserData.UserData, task.SerialId, task.WebRequestUri));
         ClientContext.Log.Info("派发了Web请求开始的事件");
     }
 
     private void OnWebRequestSuccess(WebRequestAgent agent, byte[] webResponseBytes)
     {
         var task = agent.Task;
-        m_eventManager.Fire(this, ReferencePool.Acquire<WebRequestSuccessEventArgs>()
+        Fire(ReferencePool.Acquire<WebRequestSuccessEventArgs>()
             .Fill(task.UserData.UserData, task.SerialId, task.WebRequestUri, webResponseBytes));
         ClientContext.Log.Info("派发了Web请求成功的事件");
     }
@@ -82,7 +58,7 @@ public sealed class WebRequestManager : ManagerBase
     private void OnWebRequestFailure(WebRequestAgent agent, string errorMessage)
     {
         var task = agent.Task;
-        m_eventManager.Fire(this, ReferencePool.Acquire<WebRequestFailureEventArgs>()
+        Fire(ReferencePool.Acquire<WebRequestFailureEventArgs>()
             .Fill(task.UserData.UserData, task.SerialId, task.WebRequestUri, errorMessage));
         ClientContext.Log.Info("派发了Web请求失败的事件" + errorMessage);
     }

@@ -8,30 +8,20 @@ namespace SimpleGameFramework.Download;
 /// only when it fits the partial file: a part (206) that starts at its length, or a whole file (200),
 /// which rewrites it from the start; a body shorter or longer than announced fails and keeps it.
 /// </summary>
-public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
+public class DownloadAgent : TaskAgentBase<DownloadTask, DownloadAgentHelperBase>, ITaskAgent<DownloadTask>, IDisposable
 {
     public const string PartialFileFormat = "{0}.download";
     /// <summary>Suffix (after the partial file's name) of the file a reply body is received into.</summary>
     public const string BodyFileSuffix = ".reply";
 
-    private readonly DownloadAgentHelperBase m_Helper = null!;
     private FileStream? m_FileStream;
     private int m_WaitFlushSize;
     private bool m_Disposed;
 
-    public DownloadAgent(DownloadAgentHelperBase? downloadAgentHelper)
+    public DownloadAgent(DownloadAgentHelperBase? downloadAgentHelper) : base(downloadAgentHelper, "用来构造下载任务代理的辅助器为空")
     {
-        if (downloadAgentHelper is null)
-        {
-            ClientContext.Log.Error("用来构造下载任务代理的辅助器为空");
-            return;
-        }
-        m_Helper = downloadAgentHelper;
     }
 
-    public virtual DownloadTask Task { get; private set; } = null!;
-    /// <summary>Real seconds since the last progress of the current task.</summary>
-    public float WaitTime { get; private set; }
     /// <summary>Length of the partial file when the task began.</summary>
     public int StartLength { get; private set; }
     /// <summary>Bytes received by the current request.</summary>
@@ -48,46 +38,37 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
 
     public virtual void Initialize()
     {
-        m_Helper.DownloadAgentHelperUpdateBytes += OnDownloadAgentHelperUpdateBytes;
-        m_Helper.DownloadAgentHelperUpdateEvent += OnDownloadAgentHelperUpdate;
-        m_Helper.DownloadAgentHelperCompleteEvent += OnDownloadAgentHelperComplete;
-        m_Helper.DownloadAgentHelperErrorEvent += OnDownloadAgentHelperError;
+        Helper.DownloadAgentHelperUpdateBytes += OnDownloadAgentHelperUpdateBytes;
+        Helper.DownloadAgentHelperUpdateEvent += OnDownloadAgentHelperUpdate;
+        Helper.DownloadAgentHelperCompleteEvent += OnDownloadAgentHelperComplete;
+        Helper.DownloadAgentHelperErrorEvent += OnDownloadAgentHelperError;
     }
 
     public virtual void Tick(float elapseSeconds, float realElapseSeconds)
     {
-        if (Task is { Status: DownloadTaskStatus.Doing })
+        if (WaitedOut(Task is { Status: DownloadTaskStatus.Doing }, realElapseSeconds))
         {
-            WaitTime += realElapseSeconds;
-            if (WaitTime >= Task.Timeout)
-            {
-                ClientContext.Log.Error("下载超时");
-                OnDownloadAgentHelperError(this, new DownloadAgentHelperErrorEventArgs("Timeout"));
-            }
+            ClientContext.Log.Error("下载超时");
+            OnDownloadAgentHelperError(this, new DownloadAgentHelperErrorEventArgs("Timeout"));
         }
-        m_Helper.Tick(elapseSeconds, realElapseSeconds);
+        Helper.Tick(elapseSeconds, realElapseSeconds);
     }
 
     public virtual void Shutdown()
     {
         Dispose();
-        m_Helper.DownloadAgentHelperUpdateEvent -= OnDownloadAgentHelperUpdate;
-        m_Helper.DownloadAgentHelperCompleteEvent -= OnDownloadAgentHelperComplete;
-        m_Helper.DownloadAgentHelperErrorEvent -= OnDownloadAgentHelperError;
+        Helper.DownloadAgentHelperUpdateEvent -= OnDownloadAgentHelperUpdate;
+        Helper.DownloadAgentHelperCompleteEvent -= OnDownloadAgentHelperComplete;
+        Helper.DownloadAgentHelperErrorEvent -= OnDownloadAgentHelperError;
     }
 
     public virtual void Begin(DownloadTask task)
     {
-        if (task is null)
-        {
-            ClientContext.Log.Error("要开始的任务为空");
-            return;
-        }
-        Task = task;
+        if (!Take(task, "要开始的任务为空")) return;
         Task.Status = DownloadTaskStatus.Doing;
         var partial = string.Format(PartialFileFormat, task.DownloadPath);
         // The reply waits in a file of its own until it is known to fit the partial file.
-        m_Helper.BodyFile = partial + BodyFileSuffix;
+        Helper.BodyFile = partial + BodyFileSuffix;
         try
         {
             if (File.Exists(partial))
@@ -107,8 +88,8 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
                 SavedLength = 0;
             }
             DownloadAgentStart?.Invoke(this);
-            if (StartLength <= 0) m_Helper.Download(task.DownloadUri, task.UserData);
-            else m_Helper.Download(task.DownloadUri, StartLength, task.UserData);
+            if (StartLength <= 0) Helper.Download(task.DownloadUri, task.UserData);
+            else Helper.Download(task.DownloadUri, StartLength, task.UserData);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                       or InvalidOperationException)
@@ -119,7 +100,7 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
 
     public virtual void Reset()
     {
-        m_Helper.Reset();
+        Helper.Reset();
         CloseFile();
         Task = null!;
         SavedLength = 0;
@@ -247,7 +228,7 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
             Fail($"保存的数据长度与下载的数据长度不同：{SavedLength}/{StartLength + e.Size}");
             return;
         }
-        m_Helper.Reset();
+        Helper.Reset();
         CloseFile();
         var partial = string.Format(PartialFileFormat, Task.DownloadPath);
         try
@@ -269,9 +250,9 @@ public class DownloadAgent : ITaskAgent<DownloadTask>, IDisposable
     // The partial file stays with what it holds, for a later resume.
     private void Fail(string message)
     {
-        m_Helper.Reset();
+        Helper.Reset();
         CloseFile();
-        DeleteBodyFile(m_Helper.BodyFile);
+        DeleteBodyFile(Helper.BodyFile);
         Task.Status = DownloadTaskStatus.Error;
         DownloadAgentFailure?.Invoke(this, message);
         Task.Done = true;

@@ -1,5 +1,3 @@
-using Client;
-
 namespace SimpleGameFramework.Download;
 
 public enum DownloadTaskStatus
@@ -10,31 +8,20 @@ public enum DownloadTaskStatus
     Error = 3,
 }
 
-/// <summary>One file to fetch into a local path; made only by the download manager.</summary>
-public sealed class DownloadTask : ITask
+/// <summary>One file to fetch into a local path; made only by the download manager. Its time-out counts real seconds without new bytes.</summary>
+public sealed class DownloadTask : AgentTask<DownloadTask>
 {
-    private static int s_Serial;
-
-    static DownloadTask() => StaticState.Register(() => s_Serial = 0);
-
-    public DownloadTask(string downloadUri, string downloadPath, long flushSize, float timeout, object? userData)
+    public DownloadTask(string downloadUri, string downloadPath, long flushSize, float timeout, object? userData) : base(timeout)
     {
-        SerialId = s_Serial++;
         DownloadUri = downloadUri;
         DownloadPath = downloadPath;
         FlushSize = flushSize;
-        Timeout = timeout;
         UserData = userData;
     }
 
-    public int SerialId { get; }
-    public bool Done { get; set; }
     public DownloadTaskStatus Status { get; set; } = DownloadTaskStatus.Todo;
     public string DownloadUri { get; }
     public string DownloadPath { get; }
     public long FlushSize { get; }
-    /// <summary>Real seconds without new bytes after which the task fails.</summary>
-    public float Timeout { get; }
     public object? UserData { get; }
-    public int Priority { get; set; }
 }

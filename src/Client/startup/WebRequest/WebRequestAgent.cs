@@ -1,25 +1,11 @@
-using Client;
-
 namespace SimpleGameFramework.WebRequest;
 
 /// <summary>Runs one request at a time; the time-out bounds the whole request from its beginning.</summary>
-public class WebRequestAgent : ITaskAgent<WebRequestTask>
+public class WebRequestAgent : TaskAgentBase<WebRequestTask, WebRequestAgentHelperBase>, ITaskAgent<WebRequestTask>
 {
-    private readonly WebRequestAgentHelperBase m_Helper = null!;
-
-    public WebRequestAgent(WebRequestAgentHelperBase? webRequestAgentHelper)
+    public WebRequestAgent(WebRequestAgentHelperBase? webRequestAgentHelper) : base(webRequestAgentHelper, "用来构造Web请求代理的辅助器为空")
     {
-        if (webRequestAgentHelper is null)
-        {
-            ClientContext.Log.Error("用来构造Web请求代理的辅助器为空");
-            return;
-        }
-        m_Helper = webRequestAgentHelper;
     }
-
-    public virtual WebRequestTask Task { get; private set; } = null!;
-    /// <summary>Real seconds since the task began.</summary>
-    public float WaitTime { get; private set; }
 
     public Action<WebRequestAgent>? WebRequestAgentStart;
     public Action<WebRequestAgent, byte[]>? WebRequestAgentSuccess;
@@ -27,41 +13,35 @@ public class WebRequestAgent : ITaskAgent<WebRequestTask>
 
     public virtual void Initialize()
     {
-        m_Helper.WebRequestAgentHelperCompleteEvent += OnWebRequestAgentHelperComplete;
-        m_Helper.WebRequestAgentHelperErrorEvent += OnWebRequestAgentHelperError;
+        Helper.WebRequestAgentHelperCompleteEvent += OnWebRequestAgentHelperComplete;
+        Helper.WebRequestAgentHelperErrorEvent += OnWebRequestAgentHelperError;
     }
 
     public virtual void Tick(float elapseSeconds, float realElapseSeconds)
     {
-        if (Task is { Status: WebRequestTaskStatus.Doing })
+        if (WaitedOut(Task is { Status: WebRequestTaskStatus.Doing }, realElapseSeconds))
         {
-            WaitTime += realElapseSeconds;
-            if (WaitTime >= Task.Timeout) OnWebRequestAgentHelperError(this, new WebRequestAgentHelperErrorEventArgs("Web请求超时"));
+            OnWebRequestAgentHelperError(this, new WebRequestAgentHelperErrorEventArgs("Web请求超时"));
         }
-        m_Helper.Tick(elapseSeconds, realElapseSeconds);
+        Helper.Tick(elapseSeconds, realElapseSeconds);
     }
 
     public virtual void Shutdown()
     {
         Reset();
-        m_Helper.WebRequestAgentHelperCompleteEvent -= OnWebRequestAgentHelperComplete;
-        m_Helper.WebRequestAgentHelperErrorEvent -= OnWebRequestAgentHelperError;
+        Helper.WebRequestAgentHelperCompleteEvent -= OnWebRequestAgentHelperComplete;
+        Helper.WebRequestAgentHelperErrorEvent -= OnWebRequestAgentHelperError;
     }
 
     public virtual void Begin(WebRequestTask task)
     {
-        if (task is null)
-        {
-            ClientContext.Log.Error("要开始处理的Web请求任务为空");
-            return;
-        }
-        Task = task;
+        if (!Take(task, "要开始处理的Web请求任务为空")) return;
         Task.Status = WebRequestTaskStatus.Doing;
         WebRequestAgentStart?.Invoke(this);
         try
         {
-            if (task.GetPostData() is { } postData) m_Helper.Request(task.WebRequestUri, postData, task.UserData);
-            else m_Helper.Request(task.WebRequestUri, task.UserData);
+            if (task.GetPostData() is { } postData) Helper.Request(task.WebRequestUri, postData, task.UserData);
+            else Helper.Request(task.WebRequestUri, task.UserData);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or UriFormatException)
         {
@@ -72,14 +52,14 @@ public class WebRequestAgent : ITaskAgent<WebRequestTask>
 
     public virtual void Reset()
     {
-        m_Helper.Reset();
+        Helper.Reset();
         Task = null!;
         WaitTime = 0;
     }
 
     private void OnWebRequestAgentHelperComplete(object? sender, WebRequestAgentHelperCompleteEventArgs e)
     {
-        m_Helper.Reset();
+        Helper.Reset();
         Task.Status = WebRequestTaskStatus.Done;
         WebRequestAgentSuccess?.Invoke(this, e.GetWebResponseBytes());
         Task.Done = true;
@@ -87,7 +67,7 @@ public class WebRequestAgent : ITaskAgent<WebRequestTask>
 
     private void OnWebRequestAgentHelperError(object? sender, WebRequestAgentHelperErrorEventArgs e)
     {
-        m_Helper.Reset();
+        Helper.Reset();
         Task.Status = WebRequestTaskStatus.Error;
         WebRequestAgentFailure?.Invoke(this, e.ErrorMessage);
         Task.Done = true;
