@@ -2,86 +2,99 @@ using SimpleGameFramework.Event;
 
 namespace SimpleGameFramework.DataTable;
 
-public sealed class LoadDataTableSuccessEventArgs : GlobalEventArgs
+/// <summary>What every table-load event tells of its load.</summary>
+public abstract class LoadDataTableEventArgs : GlobalEventArgs
 {
-    public static readonly int EventId = NewEventId();
-    public override int Id => EventId;
     public Type? DataRowType { get; private set; }
     public string DataTableName { get; private set; } = "";
     public string DataTableAssetName { get; private set; } = "";
-    public float Duration { get; private set; }
     public object? UserData { get; private set; }
+
+    protected void FillLoad(LoadDataTableInfo info, string dataTableAssetName) =>
+        (DataRowType, DataTableName, DataTableAssetName, UserData) = (info.DataRowType, info.DataTableName, dataTableAssetName, info.UserData);
+
+    public override void Clear() => (DataRowType, DataTableName, DataTableAssetName, UserData) = (null, "", "", null);
+}
+
+public sealed class LoadDataTableSuccessEventArgs : LoadDataTableEventArgs
+{
+    public static readonly int EventId = NewEventId();
+    public override int Id => EventId;
+    public float Duration { get; private set; }
 
     public LoadDataTableSuccessEventArgs Fill(LoadDataTableInfo info, string dataTableAssetName, float duration)
     {
-        (DataRowType, DataTableName, DataTableAssetName, Duration, UserData) = (info.DataRowType, info.DataTableName, dataTableAssetName, duration, info.UserData);
+        FillLoad(info, dataTableAssetName);
+        Duration = duration;
         return this;
     }
 
-    public override void Clear() => (DataRowType, DataTableName, DataTableAssetName, Duration, UserData) = (null, "", "", 0f, null);
+    public override void Clear()
+    {
+        base.Clear();
+        Duration = 0f;
+    }
 }
 
-public sealed class LoadDataTableFailureEventArgs : GlobalEventArgs
+public sealed class LoadDataTableFailureEventArgs : LoadDataTableEventArgs
 {
     public static readonly int EventId = NewEventId();
     public override int Id => EventId;
-    public Type? DataRowType { get; private set; }
-    public string DataTableName { get; private set; } = "";
-    public string DataTableAssetName { get; private set; } = "";
     public string ErrorMessage { get; private set; } = "";
-    public object? UserData { get; private set; }
 
     public LoadDataTableFailureEventArgs Fill(LoadDataTableInfo info, string dataTableAssetName, string errorMessage)
     {
-        (DataRowType, DataTableName, DataTableAssetName, ErrorMessage, UserData) = (info.DataRowType, info.DataTableName, dataTableAssetName, errorMessage, info.UserData);
+        FillLoad(info, dataTableAssetName);
+        ErrorMessage = errorMessage;
         return this;
     }
 
-    public override void Clear() => (DataRowType, DataTableName, DataTableAssetName, ErrorMessage, UserData) = (null, "", "", "", null);
+    public override void Clear()
+    {
+        base.Clear();
+        ErrorMessage = "";
+    }
 }
 
-public sealed class LoadDataTableUpdateEventArgs : GlobalEventArgs
+public sealed class LoadDataTableUpdateEventArgs : LoadDataTableEventArgs
 {
     public static readonly int EventId = NewEventId();
     public override int Id => EventId;
-    public Type? DataRowType { get; private set; }
-    public string DataTableName { get; private set; } = "";
-    public string DataTableAssetName { get; private set; } = "";
     public float Progress { get; private set; }
-    public object? UserData { get; private set; }
 
     public LoadDataTableUpdateEventArgs Fill(LoadDataTableInfo info, string dataTableAssetName, float progress)
     {
-        (DataRowType, DataTableName, DataTableAssetName, Progress, UserData) = (info.DataRowType, info.DataTableName, dataTableAssetName, progress, info.UserData);
+        FillLoad(info, dataTableAssetName);
+        Progress = progress;
         return this;
     }
 
-    public override void Clear() => (DataRowType, DataTableName, DataTableAssetName, Progress, UserData) = (null, "", "", 0f, null);
+    public override void Clear()
+    {
+        base.Clear();
+        Progress = 0f;
+    }
 }
 
-public sealed class LoadDataTableDependencyAssetEventArgs : GlobalEventArgs
+public sealed class LoadDataTableDependencyAssetEventArgs : LoadDataTableEventArgs
 {
     public static readonly int EventId = NewEventId();
     public override int Id => EventId;
-    public Type? DataRowType { get; private set; }
-    public string DataTableName { get; private set; } = "";
-    public string DataTableAssetName { get; private set; } = "";
     public string DependencyAssetName { get; private set; } = "";
     public int LoadedCount { get; private set; }
     public int TotalCount { get; private set; }
-    public object? UserData { get; private set; }
 
     public LoadDataTableDependencyAssetEventArgs Fill(LoadDataTableInfo info, string dataTableAssetName, string dependencyAssetName,
         int loadedCount, int totalCount)
     {
-        (DataRowType, DataTableName, DataTableAssetName, UserData) = (info.DataRowType, info.DataTableName, dataTableAssetName, info.UserData);
+        FillLoad(info, dataTableAssetName);
         (DependencyAssetName, LoadedCount, TotalCount) = (dependencyAssetName, loadedCount, totalCount);
         return this;
     }
 
     public override void Clear()
     {
-        (DataRowType, DataTableName, DataTableAssetName, UserData) = (null, "", "", null);
+        base.Clear();
         (DependencyAssetName, LoadedCount, TotalCount) = ("", 0, 0);
     }
 }

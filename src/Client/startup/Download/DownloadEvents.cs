@@ -3,51 +3,77 @@ using SimpleGameFramework.Event;
 
 namespace SimpleGameFramework.Download;
 
-public sealed class DownloadStartEventArgs : GlobalEventArgs
+/// <summary>What every download event tells of its task.</summary>
+public abstract class DownloadTaskEventArgs : GlobalEventArgs
 {
-    public static readonly int EventId = NewEventId();
-    public override int Id => EventId;
     public int SerialId { get; private set; }
     public string DownloadPath { get; private set; } = "";
     public string DownloadUri { get; private set; } = "";
     public object? UserData { get; private set; }
-    /// <summary>Length of the resumed partial file (0 for a fresh one).</summary>
+
+    protected void FillTask(DownloadTask task) =>
+        (SerialId, DownloadPath, DownloadUri, UserData) = (task.SerialId, task.DownloadPath, task.DownloadUri, task.UserData);
+
+    public override void Clear() => (SerialId, DownloadPath, DownloadUri, UserData) = (0, "", "", null);
+}
+
+/// <summary>A download event that tells a byte count as well; each event says which count.</summary>
+public abstract class DownloadSizeEventArgs : DownloadTaskEventArgs
+{
     public int CurrentSize { get; private set; }
+
+    protected void FillTask(DownloadTask task, int currentSize)
+    {
+        FillTask(task);
+        CurrentSize = currentSize;
+    }
+
+    public override void Clear()
+    {
+        base.Clear();
+        CurrentSize = 0;
+    }
+}
+
+/// <summary>
+/// A download began; <see cref="DownloadSizeEventArgs.CurrentSize"/> is the length of the resumed partial file (0 for a
+/// fresh one).
+/// </summary>
+public sealed class DownloadStartEventArgs : DownloadSizeEventArgs
+{
+    public static readonly int EventId = NewEventId();
+    public override int Id => EventId;
 
     public DownloadStartEventArgs Fill(DownloadTask task, int currentSize)
     {
-        (SerialId, DownloadPath, DownloadUri, UserData, CurrentSize) = (task.SerialId, task.DownloadPath, task.DownloadUri, task.UserData, currentSize);
+        FillTask(task, currentSize);
         return this;
     }
-
-    public override void Clear() => (SerialId, DownloadPath, DownloadUri, UserData, CurrentSize) = (0, "", "", null, 0);
 }
 
-public sealed class DownloadUpdateEventArgs : GlobalEventArgs
+/// <summary>
+/// Bytes arrived; <see cref="DownloadSizeEventArgs.CurrentSize"/> counts those of the current request (the resumed part not
+/// included).
+/// </summary>
+public sealed class DownloadUpdateEventArgs : DownloadSizeEventArgs
 {
     public const float BYTES_2_MB = 9.5367431640625e-07f;
 
     public static readonly int EventId = NewEventId();
     public override int Id => EventId;
-    public int SerialId { get; private set; }
     public float Progress { get; private set; }
-    public string DownloadPath { get; private set; } = "";
-    public string DownloadUri { get; private set; } = "";
-    public object? UserData { get; private set; }
-    /// <summary>Bytes received by the current request (the resumed part not included).</summary>
-    public int CurrentSize { get; private set; }
 
     public DownloadUpdateEventArgs Fill(DownloadTask task, int currentSize, float progress)
     {
-        (SerialId, DownloadPath, DownloadUri, UserData) = (task.SerialId, task.DownloadPath, task.DownloadUri, task.UserData);
-        (CurrentSize, Progress) = (currentSize, progress);
+        FillTask(task, currentSize);
+        Progress = progress;
         return this;
     }
 
     public override void Clear()
     {
-        (SerialId, DownloadPath, DownloadUri, UserData) = (0, "", "", null);
-        (CurrentSize, Progress) = (0, 0f);
+        base.Clear();
+        Progress = 0f;
     }
 
     public static string GetDisplaySpeed(float downloadSpeed) =>
@@ -63,41 +89,35 @@ public sealed class DownloadUpdateEventArgs : GlobalEventArgs
     private static string Format(string format, object value) => string.Format(CultureInfo.InvariantCulture, format, value);
 }
 
-public sealed class DownloadSuccessEventArgs : GlobalEventArgs
+/// <summary>A download is in place; <see cref="DownloadSizeEventArgs.CurrentSize"/> is the length of this request's body.</summary>
+public sealed class DownloadSuccessEventArgs : DownloadSizeEventArgs
 {
     public static readonly int EventId = NewEventId();
     public override int Id => EventId;
-    public int SerialId { get; private set; }
-    public string DownloadPath { get; private set; } = "";
-    public string DownloadUri { get; private set; } = "";
-    public object? UserData { get; private set; }
-    /// <summary>Length of this request's body.</summary>
-    public int CurrentSize { get; private set; }
 
     public DownloadSuccessEventArgs Fill(DownloadTask task, int currentSize)
     {
-        (SerialId, DownloadPath, DownloadUri, UserData, CurrentSize) = (task.SerialId, task.DownloadPath, task.DownloadUri, task.UserData, currentSize);
+        FillTask(task, currentSize);
         return this;
     }
-
-    public override void Clear() => (SerialId, DownloadPath, DownloadUri, UserData, CurrentSize) = (0, "", "", null, 0);
 }
 
-public sealed class DownloadFailureEventArgs : GlobalEventArgs
+public sealed class DownloadFailureEventArgs : DownloadTaskEventArgs
 {
     public static readonly int EventId = NewEventId();
     public override int Id => EventId;
-    public int SerialId { get; private set; }
-    public string DownloadPath { get; private set; } = "";
-    public string DownloadUri { get; private set; } = "";
-    public object? UserData { get; private set; }
     public string ErrorMessage { get; private set; } = "";
 
     public DownloadFailureEventArgs Fill(DownloadTask task, string errorMessage)
     {
-        (SerialId, DownloadPath, DownloadUri, UserData, ErrorMessage) = (task.SerialId, task.DownloadPath, task.DownloadUri, task.UserData, errorMessage);
+        FillTask(task);
+        ErrorMessage = errorMessage;
         return this;
     }
 
-    public override void Clear() => (SerialId, DownloadPath, DownloadUri, UserData, ErrorMessage) = (0, "", "", null, "");
+    public override void Clear()
+    {
+        base.Clear();
+        ErrorMessage = "";
+    }
 }

@@ -2,57 +2,69 @@ using SimpleGameFramework.Event;
 
 namespace SimpleGameFramework.WebRequest;
 
-public sealed class WebRequestStartEventArgs : GlobalEventArgs
+/// <summary>What every web-request event tells of its request.</summary>
+public abstract class WebRequestTaskEventArgs : GlobalEventArgs
 {
-    public static readonly int EventId = NewEventId();
-    public override int Id => EventId;
     public int SerialId { get; private set; }
     public string WebRequestUri { get; private set; } = "";
     public object? UserData { get; private set; }
 
-    public WebRequestStartEventArgs Fill(object? userData, int serialId, string webRequestUri)
-    {
+    protected void FillRequest(object? userData, int serialId, string webRequestUri) =>
         (UserData, SerialId, WebRequestUri) = (userData, serialId, webRequestUri);
-        return this;
-    }
 
     public override void Clear() => (UserData, SerialId, WebRequestUri) = (null, 0, "");
 }
 
-public sealed class WebRequestSuccessEventArgs : GlobalEventArgs
+public sealed class WebRequestStartEventArgs : WebRequestTaskEventArgs
+{
+    public static readonly int EventId = NewEventId();
+    public override int Id => EventId;
+
+    public WebRequestStartEventArgs Fill(object? userData, int serialId, string webRequestUri)
+    {
+        FillRequest(userData, serialId, webRequestUri);
+        return this;
+    }
+}
+
+public sealed class WebRequestSuccessEventArgs : WebRequestTaskEventArgs
 {
     public static readonly int EventId = NewEventId();
     private byte[] m_WebResponseBytes = [];
     public override int Id => EventId;
-    public int SerialId { get; private set; }
-    public string WebRequestUri { get; private set; } = "";
-    public object? UserData { get; private set; }
 
     public byte[] GetWebResponseBytes() => m_WebResponseBytes;
 
     public WebRequestSuccessEventArgs Fill(object? userData, int serialId, string webRequestUri, byte[] webResponseBytes)
     {
-        (UserData, SerialId, WebRequestUri, m_WebResponseBytes) = (userData, serialId, webRequestUri, webResponseBytes);
+        FillRequest(userData, serialId, webRequestUri);
+        m_WebResponseBytes = webResponseBytes;
         return this;
     }
 
-    public override void Clear() => (UserData, SerialId, WebRequestUri, m_WebResponseBytes) = (null, 0, "", []);
+    public override void Clear()
+    {
+        base.Clear();
+        m_WebResponseBytes = [];
+    }
 }
 
-public sealed class WebRequestFailureEventArgs : GlobalEventArgs
+public sealed class WebRequestFailureEventArgs : WebRequestTaskEventArgs
 {
     public static readonly int EventId = NewEventId();
     public override int Id => EventId;
-    public int SerialId { get; private set; }
-    public string WebRequestUri { get; private set; } = "";
-    public object? UserData { get; private set; }
     public string ErrorMessage { get; private set; } = "";
 
     public WebRequestFailureEventArgs Fill(object? userData, int serialId, string webRequestUri, string errorMessage)
     {
-        (UserData, SerialId, WebRequestUri, ErrorMessage) = (userData, serialId, webRequestUri, errorMessage);
+        FillRequest(userData, serialId, webRequestUri);
+        ErrorMessage = errorMessage;
         return this;
     }
 
-    public override void Clear() => (UserData, SerialId, WebRequestUri, ErrorMessage) = (null, 0, "", "");
+    public override void Clear()
+    {
+        base.Clear();
+        ErrorMessage = "";
+    }
 }
