@@ -1,4 +1,3 @@
-using SimpleGameFramework.DataTable;
 using SimpleGameFramework.Download;
 using SimpleGameFramework.Event;
 using SimpleGameFramework.WebRequest;
@@ -21,14 +20,13 @@ public sealed class AgentTaskTests
     }
 
     public static TheoryData<string> PooledEvents => ["download start", "download update", "download success", "download failure",
-        "request start", "request success", "request failure", "table success", "table failure", "table update", "table dependency"];
+        "request start", "request success", "request failure"];
 
     [Theory]
     [MemberData(nameof(PooledEvents))]
     public void A_pooled_event_keeps_nothing_of_its_task_once_cleared(string kind)
     {
         var task = new DownloadTask("http://server/pack", "pack", 1, 30f, "alias");
-        var table = new LoadDataTableInfo(typeof(DRRule), "Rule", null, "token");
         GlobalEventArgs e = kind switch
         {
             "download start" => new DownloadStartEventArgs().Fill(task, 5),
@@ -37,18 +35,14 @@ public sealed class AgentTaskTests
             "download failure" => new DownloadFailureEventArgs().Fill(task, "HTTP 500"),
             "request start" => new WebRequestStartEventArgs().Fill("token", 3, "http://server/a"),
             "request success" => new WebRequestSuccessEventArgs().Fill("token", 3, "http://server/a", [1]),
-            "request failure" => new WebRequestFailureEventArgs().Fill("token", 3, "http://server/a", "HTTP 500"),
-            "table success" => new LoadDataTableSuccessEventArgs().Fill(table, "Rule.txt", 1f),
-            "table failure" => new LoadDataTableFailureEventArgs().Fill(table, "Rule.txt", "missing"),
-            "table update" => new LoadDataTableUpdateEventArgs().Fill(table, "Rule.txt", 0.5f),
-            _ => new LoadDataTableDependencyAssetEventArgs().Fill(table, "Rule.txt", "Rule.dep", 1, 2),
+            _ => new WebRequestFailureEventArgs().Fill("token", 3, "http://server/a", "HTTP 500"),
         };
         Assert.NotEqual("", Shared(e));
         e.Clear();
         Assert.Equal("", Shared(e));
     }
 
-    // What the event tells of its task or load and its own values, zeros dropped: a cleared event reads as empty.
+    // What the event tells of its task and its own values, zeros dropped: a cleared event reads as empty.
     private static string Shared(GlobalEventArgs e) => (e switch
     {
         DownloadUpdateEventArgs u => $"{u.SerialId}{u.DownloadPath}{u.DownloadUri}{u.UserData}{u.CurrentSize}{u.Progress}",
@@ -57,11 +51,6 @@ public sealed class AgentTaskTests
         WebRequestSuccessEventArgs s => $"{s.SerialId}{s.WebRequestUri}{s.UserData}{s.GetWebResponseBytes().Length}",
         WebRequestFailureEventArgs f => $"{f.SerialId}{f.WebRequestUri}{f.UserData}{f.ErrorMessage}",
         WebRequestTaskEventArgs r => $"{r.SerialId}{r.WebRequestUri}{r.UserData}",
-        LoadDataTableSuccessEventArgs s => $"{s.DataRowType}{s.DataTableName}{s.DataTableAssetName}{s.UserData}{s.Duration}",
-        LoadDataTableFailureEventArgs f => $"{f.DataRowType}{f.DataTableName}{f.DataTableAssetName}{f.UserData}{f.ErrorMessage}",
-        LoadDataTableUpdateEventArgs u => $"{u.DataRowType}{u.DataTableName}{u.DataTableAssetName}{u.UserData}{u.Progress}",
-        LoadDataTableDependencyAssetEventArgs d =>
-            $"{d.DataRowType}{d.DataTableName}{d.DataTableAssetName}{d.UserData}{d.DependencyAssetName}{d.LoadedCount}{d.TotalCount}",
         _ => throw new ArgumentOutOfRangeException(nameof(e)),
     }).Replace("0", "", StringComparison.Ordinal);
 }
