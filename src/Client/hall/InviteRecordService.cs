@@ -23,15 +23,4 @@ public class InviteRecordService : WRecordService_Hall
 
 public class InviteRecordItem : KXItem { }
 
-public class InviteRecordModel : WRecordModel
-{
-    public UiLabel? m_LabelTime;
-    public UiLabel? m_LabelID;
-
-    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
-    {
-        base.changeContent(h, l, d, item);
-        Set(m_LabelTime, Str("createTime"));
-        Set(m_LabelID, Str("playerId"));
-    }
-}
+public class InviteRecordModel : WPlayerRecordModel { }
