@@ -258,26 +258,37 @@ public class BankCardService : WPopupWindow_Hall
         RequestRemoveBankCard();
     }
 
-    public void RequestRemoveBankCard()
+    public void RequestRemoveBankCard() => BeginRequest()?.CreateHttpRequest_RemoveBankCard(RemoveAction, Data.removeCardId);
+
+    /// <summary>Marks a request out and shows the loading; null, and nothing marked, without a data service.</summary>
+    private DataService? BeginRequest()
     {
         var ds = DataService.instance;
-        if (ds is null) return;
+        if (ds is null) return null;
         isRequesting = true;
         setLoading(true);
-        ds.CreateHttpRequest_RemoveBankCard(RemoveAction, Data.removeCardId);
+        return ds;
     }
 
-    public void CallBack_RemoveBankCard(bool b, string content)
+    /// <summary>Ends the request out; false after a refusal, whose tip is shown when the server sent one.</summary>
+    private bool EndRequest(bool b, string content, out IDictionary<string, object?>? data)
     {
         isRequesting = false;
         setLoading(false);
         var reply = Json.ObjectOrNull(content);
+        data = null;
         if (!b)
         {
             if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
+            return false;
         }
-        var data = KXDataConversion.dictionaryTodictionary(reply, "data");
+        data = KXDataConversion.dictionaryTodictionary(reply, "data");
+        return true;
+    }
+
+    public void CallBack_RemoveBankCard(bool b, string content)
+    {
+        if (!EndRequest(b, content, out var data)) return;
         var mode = (GlobalEnum.TransferMode)KXDataConversion.dictionaryToInt(data, "transferMode", 0);
         var id = KXDataConversion.dictionaryToString(data, "bankCardId", "");
         if (Buffer?.payModeDic is not { } dic || !dic.TryGetValue(mode, out var list)) return;
@@ -311,25 +322,13 @@ public class BankCardService : WPopupWindow_Hall
     public void RequestAddBankCard()
     {
         if (isRequesting) return;
-        var ds = DataService.instance;
-        if (ds is null) return;
-        isRequesting = true;
-        setLoading(true);
         var d = Data;
-        ds.CreateHttpRequest_AddBankCard(AddAction, ValueText.Whole((int)m_Mode), d.name, d.phoneNumber, d.email, d.address, d.cardNumber, d.ifsc);
+        BeginRequest()?.CreateHttpRequest_AddBankCard(AddAction, ValueText.Whole((int)m_Mode), d.name, d.phoneNumber, d.email, d.address, d.cardNumber, d.ifsc);
     }
 
     public void CallBack_AddBankCard(bool b, string content)
     {
-        isRequesting = false;
-        setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
-        var data = KXDataConversion.dictionaryTodictionary(reply, "data");
+        if (!EndRequest(b, content, out var data)) return;
         var mode = (GlobalEnum.TransferMode)KXDataConversion.dictionaryToInt(data, "transferMode", 0);
         var buffer = Buffer;
         if (buffer is null) return;
