@@ -8,11 +8,7 @@ namespace Client.account;
 /// <summary>The add form's values; one for the run.</summary>
 public class BankCardData
 {
-    private static BankCardData? _instance;
-
-    static BankCardData() => StaticState.Register(() => _instance = null);
-
-    public static BankCardData GetBankCardData() => _instance ??= new BankCardData();
+    public static BankCardData GetBankCardData() => RunData<BankCardData>.Value;
 
     public string name = "", cardNumber = "", phoneNumber = "", email = "", ifsc = "", address = "";
     public string bankCardContent = "", removeCardId = "";

@@ -7,11 +7,7 @@ namespace Client.account;
 /// <summary>The binding window's values; one per run. Each setter calls its callback with the new value first.</summary>
 public class BindingPhoneAndEmailData
 {
-    private static BindingPhoneAndEmailData? _instance;
-
-    static BindingPhoneAndEmailData() => StaticState.Register(() => _instance = null);
-
-    public static BindingPhoneAndEmailData GetBindingPhoneData() => _instance ??= new BindingPhoneAndEmailData();
+    public static BindingPhoneAndEmailData GetBindingPhoneData() => RunData<BindingPhoneAndEmailData>.Value;
 
     public string phoneNumber = "";
     public string phoneCode = "";

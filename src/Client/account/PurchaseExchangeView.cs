@@ -6,11 +6,7 @@ namespace Client.account;
 /// <summary>The exchange tab's state for the whole run, with the price of every item the server listed.</summary>
 public class ExchangeViewData
 {
-    private static ExchangeViewData? _instance;
-
-    static ExchangeViewData() => StaticState.Register(() => _instance = null);
-
-    public static ExchangeViewData GetExchangeViewData() => _instance ??= new ExchangeViewData();
+    public static ExchangeViewData GetExchangeViewData() => RunData<ExchangeViewData>.Value;
 
     public int exchangeID;
     public string initDataStr = "";

@@ -115,11 +115,7 @@ public class PurchaseService : WPopupWindow_Hall
 /// <summary>The top-up tab's state for the whole run: the package list is fetched once and kept, also across logouts.</summary>
 public class RechargeViewData
 {
-    private static RechargeViewData? _instance;
-
-    static RechargeViewData() => StaticState.Register(() => _instance = null);
-
-    public static RechargeViewData GetRechargeViewData() => _instance ??= new RechargeViewData();
+    public static RechargeViewData GetRechargeViewData() => RunData<RechargeViewData>.Value;
 
     public int rechargeID;
     public string initDataStr = "";

@@ -8,11 +8,7 @@ namespace Client.account;
 /// <summary>The safe box window's amounts; one for the run.</summary>
 public class SafeBoxData
 {
-    private static SafeBoxData? _instance;
-
-    static SafeBoxData() => StaticState.Register(() => _instance = null);
-
-    public static SafeBoxData GetSafeBoxData() => _instance ??= new SafeBoxData();
+    public static SafeBoxData GetSafeBoxData() => RunData<SafeBoxData>.Value;
 
     public long coin, safeboxCoin, depositInputCoin, extractInputCoin;
     public float sliderValue_deposit, sliderValue_extract;

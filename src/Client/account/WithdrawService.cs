@@ -6,11 +6,7 @@ namespace Client.account;
 /// <summary>The withdrawal window's bound values; one for the run.</summary>
 public class WithdrawData
 {
-    private static WithdrawData? _instance;
-
-    static WithdrawData() => StaticState.Register(() => _instance = null);
-
-    public static WithdrawData GetWithdrawData() => _instance ??= new WithdrawData();
+    public static WithdrawData GetWithdrawData() => RunData<WithdrawData>.Value;
 
     public long coin, conversionInputCoin;
     public string cardId = "", phoneNumber = "", mailBox = "";

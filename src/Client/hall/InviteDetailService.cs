@@ -5,9 +5,7 @@ using Engine;
 namespace Client.hall;
 public class InviteDetailData
 {
-    private static InviteDetailData? _instance;
-    static InviteDetailData() => StaticState.Register(() => _instance = null);
-    public static InviteDetailData GetInviteDetailData() => _instance ??= new InviteDetailData();
+    public static InviteDetailData GetInviteDetailData() => RunData<InviteDetailData>.Value;
 
     public string inviteAwardStr = "";
 

@@ -4,9 +4,7 @@ using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 namespace Client.hall;
 public class InviteRecordData : RecordPeriodData
 {
-    private static InviteRecordData? _instance;
-    static InviteRecordData() => StaticState.Register(() => _instance = null);
-    public static InviteRecordData GetInviteRecordData() => _instance ??= new InviteRecordData();
+    public static InviteRecordData GetInviteRecordData() => RunData<InviteRecordData>.Value;
     public int DateID { get => dateID; set => dateID = value; }
     public Dictionary<int, string> RecordDataDic => recordDataDic;
 }

@@ -7,9 +7,7 @@ namespace Client.hall;
 /// <summary>The invitation standing shared by the windows; every setter tells its callback first, then stores.</summary>
 public class InviteData
 {
-    private static InviteData? _instance;
-    static InviteData() => StaticState.Register(() => _instance = null);
-    public static InviteData GetInviteData() => _instance ??= new InviteData();
+    public static InviteData GetInviteData() => RunData<InviteData>.Value;
 
     public int inviteNumber;
     public int registering;
