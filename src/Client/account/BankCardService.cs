@@ -1,4 +1,3 @@
-using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
@@ -271,13 +270,10 @@ public class BankCardService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = Json.ObjectOrNull(content);
         data = null;
-        if (!b)
-        {
-            if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return false;
-        }
+        // A refusal without a body has no tip to show.
+        if (!b && string.IsNullOrEmpty(content)) return false;
+        if (!WalletJson.Accepted(b, content, out var reply)) return false;
         data = KXDataConversion.dictionaryTodictionary(reply, "data");
         return true;
     }

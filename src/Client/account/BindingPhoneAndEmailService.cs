@@ -338,5 +338,14 @@ internal static class WalletJson
     public static string TipInfo(IDictionary<string, object?>? reply) =>
         KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(reply, "tips"), "info", "");
 
+    /// <summary>Reads the reply; false after a refusal, whose tip is shown.</summary>
+    public static bool Accepted(bool ok, string content, out JsonObject? reply)
+    {
+        reply = Json.ObjectOrNull(content);
+        if (ok) return true;
+        ClientEvents.Toast(TipInfo(reply));
+        return false;
+    }
+
     public const string RequestFailed = "Request exception, please try again later.";
 }

@@ -1,4 +1,3 @@
-using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
@@ -328,12 +327,7 @@ public class SafeBoxService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
+        if (!WalletJson.Accepted(b, content, out var reply)) return;
         var d = KXDataConversion.dictionaryTodictionary(reply, "data");
         var data = Data;
         var buffer = WGameDataBufferService_Hall.instance;
