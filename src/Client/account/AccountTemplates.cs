@@ -51,25 +51,28 @@ public static class AccountTemplates
 
     public static readonly Template PhoneLogin = Window<PhoneLoginService>(nameof(PhoneLoginService), Depth + 10, (h, w, main) =>
     {
-        w.mUIInput_Phone = Input(main, "phone", "Mobile number", new Vector3(0, 120, 0));
-        w.mObject_PhoneNumberTip = Mark(main, "phoneTip", new Vector3(280, 120, 0));
-        w.mUIInput_OTPCode = Input(main, "otp", "OTP", new Vector3(-80, 20, 0));
-        w.mObject_PhoneOTPTip = Mark(main, "otpTip", new Vector3(280, 20, 0));
-        w.mButton_GetVerificationCode = Button(main, "getOtp", OtpCodeData.GetOtpCaption, new Vector3(260, 20, 0));
-        w.mUILabel_GetOTPCodeLabel = w.mButton_GetVerificationCode.Owner.Find("label")!.GetComponent<UiLabel>();
+        (w.mUIInput_Phone, w.mObject_PhoneNumberTip, w.mUIInput_OTPCode, w.mObject_PhoneOTPTip, w.mButton_GetVerificationCode, w.mUILabel_GetOTPCodeLabel) =
+            OtpRows(main, 120, 20, 280);
         w.mButton_Login = Button(main, "login", "Login", new Vector3(0, -120, 0));
     });
+
+    /// <summary>The phone number and code rows with their tips and the get-code button, whose label shows the countdown.</summary>
+    private static (UiInput, SceneObject, UiInput, SceneObject, UiButton, UiLabel) OtpRows(SceneObject parent, float phoneY, float codeY, float codeTipX)
+    {
+        var phone = Input(parent, "phone", "Mobile number", new Vector3(0, phoneY, 0));
+        var phoneTip = Mark(parent, "phoneTip", new Vector3(280, phoneY, 0));
+        var code = Input(parent, "otp", "OTP", new Vector3(-80, codeY, 0));
+        var codeTip = Mark(parent, "otpTip", new Vector3(codeTipX, codeY, 0));
+        var getCode = Button(parent, "getOtp", OtpCodeData.GetOtpCaption, new Vector3(260, codeY, 0));
+        return (phone, phoneTip, code, codeTip, getCode, getCode.Owner.Find("label")!.GetComponent<UiLabel>()!);
+    }
 
     public static readonly Template Vertify = Window<LoginVertifyService>(nameof(LoginVertifyService), Depth + 20, (h, w, main) =>
     {
         var phone = main.CreateChild("phoneVertify");
         w.mObject_PhoneVertify = phone;
-        w.mUIInput_PhoneNumber = Input(phone, "phone", "Mobile number", new Vector3(0, 160, 0));
-        w.mObject_PhoneNumberTip = Mark(phone, "phoneTip", new Vector3(280, 160, 0));
-        w.mUIInput_PhoneOTP = Input(phone, "otp", "OTP", new Vector3(-80, 70, 0));
-        w.mObjectPhoneOTPTip = Mark(phone, "otpTip", new Vector3(180, 70, 0));
-        w.mUIButton_GetOTP = Button(phone, "getOtp", OtpCodeData.GetOtpCaption, new Vector3(260, 70, 0));
-        w.mUILabel_LeftTime = w.mUIButton_GetOTP.Owner.Find("label")!.GetComponent<UiLabel>();
+        (w.mUIInput_PhoneNumber, w.mObject_PhoneNumberTip, w.mUIInput_PhoneOTP, w.mObjectPhoneOTPTip, w.mUIButton_GetOTP, w.mUILabel_LeftTime) =
+            OtpRows(phone, 160, 70, 180);
         var email = main.CreateChild("emailVertify");
         w.mObject_EmailVertify = email;
         w.mUIInput_Email = Input(email, "email", "E-mail", new Vector3(0, 120, 0));

@@ -1,4 +1,3 @@
-using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
@@ -8,11 +7,7 @@ namespace Client.account;
 /// <summary>The add form's values; one for the run.</summary>
 public class BankCardData
 {
-    private static BankCardData? _instance;
-
-    static BankCardData() => StaticState.Register(() => _instance = null);
-
-    public static BankCardData GetBankCardData() => _instance ??= new BankCardData();
+    public static BankCardData GetBankCardData() => RunData<BankCardData>.Value;
 
     public string name = "", cardNumber = "", phoneNumber = "", email = "", ifsc = "", address = "";
     public string bankCardContent = "", removeCardId = "";
@@ -258,26 +253,34 @@ public class BankCardService : WPopupWindow_Hall
         RequestRemoveBankCard();
     }
 
-    public void RequestRemoveBankCard()
+    public void RequestRemoveBankCard() => BeginRequest()?.CreateHttpRequest_RemoveBankCard(RemoveAction, Data.removeCardId);
+
+    /// <summary>Marks a request out and shows the loading; null, and nothing marked, without a data service.</summary>
+    private DataService? BeginRequest()
     {
         var ds = DataService.instance;
-        if (ds is null) return;
+        if (ds is null) return null;
         isRequesting = true;
         setLoading(true);
-        ds.CreateHttpRequest_RemoveBankCard(RemoveAction, Data.removeCardId);
+        return ds;
+    }
+
+    /// <summary>Ends the request out; false after a refusal, whose tip is shown when the server sent one.</summary>
+    private bool EndRequest(bool b, string content, out IDictionary<string, object?>? data)
+    {
+        isRequesting = false;
+        setLoading(false);
+        data = null;
+        // A refusal without a body has no tip to show.
+        if (!b && string.IsNullOrEmpty(content)) return false;
+        if (!WalletJson.Accepted(b, content, out var reply)) return false;
+        data = KXDataConversion.dictionaryTodictionary(reply, "data");
+        return true;
     }
 
     public void CallBack_RemoveBankCard(bool b, string content)
     {
-        isRequesting = false;
-        setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
-        var data = KXDataConversion.dictionaryTodictionary(reply, "data");
+        if (!EndRequest(b, content, out var data)) return;
         var mode = (GlobalEnum.TransferMode)KXDataConversion.dictionaryToInt(data, "transferMode", 0);
         var id = KXDataConversion.dictionaryToString(data, "bankCardId", "");
         if (Buffer?.payModeDic is not { } dic || !dic.TryGetValue(mode, out var list)) return;
@@ -311,25 +314,13 @@ public class BankCardService : WPopupWindow_Hall
     public void RequestAddBankCard()
     {
         if (isRequesting) return;
-        var ds = DataService.instance;
-        if (ds is null) return;
-        isRequesting = true;
-        setLoading(true);
         var d = Data;
-        ds.CreateHttpRequest_AddBankCard(AddAction, ValueText.Whole((int)m_Mode), d.name, d.phoneNumber, d.email, d.address, d.cardNumber, d.ifsc);
+        BeginRequest()?.CreateHttpRequest_AddBankCard(AddAction, ValueText.Whole((int)m_Mode), d.name, d.phoneNumber, d.email, d.address, d.cardNumber, d.ifsc);
     }
 
     public void CallBack_AddBankCard(bool b, string content)
     {
-        isRequesting = false;
-        setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            if (!string.IsNullOrEmpty(content)) ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
-        var data = KXDataConversion.dictionaryTodictionary(reply, "data");
+        if (!EndRequest(b, content, out var data)) return;
         var mode = (GlobalEnum.TransferMode)KXDataConversion.dictionaryToInt(data, "transferMode", 0);
         var buffer = Buffer;
         if (buffer is null) return;

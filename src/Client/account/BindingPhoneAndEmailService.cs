@@ -7,11 +7,7 @@ namespace Client.account;
 /// <summary>The binding window's values; one per run. Each setter calls its callback with the new value first.</summary>
 public class BindingPhoneAndEmailData
 {
-    private static BindingPhoneAndEmailData? _instance;
-
-    static BindingPhoneAndEmailData() => StaticState.Register(() => _instance = null);
-
-    public static BindingPhoneAndEmailData GetBindingPhoneData() => _instance ??= new BindingPhoneAndEmailData();
+    public static BindingPhoneAndEmailData GetBindingPhoneData() => RunData<BindingPhoneAndEmailData>.Value;
 
     public string phoneNumber = "";
     public string phoneCode = "";
@@ -341,6 +337,15 @@ internal static class WalletJson
 {
     public static string TipInfo(IDictionary<string, object?>? reply) =>
         KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(reply, "tips"), "info", "");
+
+    /// <summary>Reads the reply; false after a refusal, whose tip is shown.</summary>
+    public static bool Accepted(bool ok, string content, out JsonObject? reply)
+    {
+        reply = Json.ObjectOrNull(content);
+        if (ok) return true;
+        ClientEvents.Toast(TipInfo(reply));
+        return false;
+    }
 
     public const string RequestFailed = "Request exception, please try again later.";
 }

@@ -6,11 +6,7 @@ namespace Client.account;
 /// <summary>The password window's values; one per run. Each text setter calls its callback with the new value first.</summary>
 public class ChangePassWordData
 {
-    private static ChangePassWordData? _instance;
-
-    static ChangePassWordData() => StaticState.Register(() => _instance = null);
-
-    public static ChangePassWordData GetChangePassWordData() => _instance ??= new ChangePassWordData();
+    public static ChangePassWordData GetChangePassWordData() => RunData<ChangePassWordData>.Value;
 
     public string oldPassword = "";
     public string newPassword = "";

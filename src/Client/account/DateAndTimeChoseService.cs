@@ -17,11 +17,7 @@ public static class DateAndTimeItemConfig
 /// <summary>The chosen period, shared by every chooser; the callback is the one of the chooser started last.</summary>
 public class DateAndTimeChoseData
 {
-    private static DateAndTimeChoseData? _instance;
-
-    static DateAndTimeChoseData() => StaticState.Register(() => _instance = null);
-
-    public static DateAndTimeChoseData GetDateAndTimeChoseData() => _instance ??= new DateAndTimeChoseData();
+    public static DateAndTimeChoseData GetDateAndTimeChoseData() => RunData<DateAndTimeChoseData>.Value;
 
     public int dateID;
     public Action<int>? onChangeValueDateID;

@@ -36,11 +36,7 @@ public class BankCardModel : KXModel
 /// <summary>The card-binding form's values; one for the run.</summary>
 public class BindingCardData
 {
-    private static BindingCardData? _instance;
-
-    static BindingCardData() => StaticState.Register(() => _instance = null);
-
-    public static BindingCardData GetBindingCardData() => _instance ??= new BindingCardData();
+    public static BindingCardData GetBindingCardData() => RunData<BindingCardData>.Value;
 
     public string nameStr = "", bankStr = "", cardNumberStr = "";
     public Action<string>? onChangeName, onChangeBank, onChangeCardNumber;

@@ -7,11 +7,7 @@ namespace Client.account;
 /// <summary>The head choice's chosen number (-1: none); one for the run.</summary>
 public class HeadChooseData
 {
-    private static HeadChooseData? _instance;
-
-    static HeadChooseData() => StaticState.Register(() => _instance = null);
-
-    public static HeadChooseData GetHeadChooseData() => _instance ??= new HeadChooseData();
+    public static HeadChooseData GetHeadChooseData() => RunData<HeadChooseData>.Value;
 
     public int headId = -1;
     public int nowHeadId;

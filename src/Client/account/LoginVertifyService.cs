@@ -98,54 +98,22 @@ public class LoginVertifyService : WPopupWindow_Hall
 
     private static string Text(UiInput? input) => PhoneLoginService.InputText(input);
 
-    public void OnSubmit_Phone()
-    {
-        mCheckState_PhoneNumber = KXDataCheck.checkPhone_India(Text(mUIInput_PhoneNumber));
-        Show(mObject_PhoneNumberTip, !mCheckState_PhoneNumber);
-    }
+    public void OnSubmit_Phone() => mCheckState_PhoneNumber = OtpRules.Check(mUIInput_PhoneNumber, KXDataCheck.checkPhone_India, mObject_PhoneNumberTip);
 
-    public void OnSubmit_OTP()
-    {
-        mCheckState_OTP = OtpRules.IsCode(Text(mUIInput_PhoneOTP));
-        Show(mObjectPhoneOTPTip, !mCheckState_OTP);
-    }
+    public void OnSubmit_OTP() => mCheckState_OTP = OtpRules.Check(mUIInput_PhoneOTP, OtpRules.IsCode, mObjectPhoneOTPTip);
 
-    public void OnSubmit_Email()
-    {
-        mCheckState_Email = KXDataCheck.checkEmailAddress(Text(mUIInput_Email));
-        Show(mObject_EmailTip, !mCheckState_Email);
-    }
+    public void OnSubmit_Email() => mCheckState_Email = OtpRules.Check(mUIInput_Email, KXDataCheck.checkEmailAddress, mObject_EmailTip);
 
-    public void OnSubmit_InviteCode()
-    {
-        mCheckState_InviteCode = KXDataCheck.checkNumber(Text(mUIInput_InviteCode));
-        Show(mObject_InviteCodeTip, !mCheckState_InviteCode);
-    }
+    public void OnSubmit_InviteCode() => mCheckState_InviteCode = OtpRules.Check(mUIInput_InviteCode, KXDataCheck.checkNumber, mObject_InviteCodeTip);
 
     public void OnClick_GetOTP()
     {
         if (!LoginVertifyData.GetLoginVertifyData().canGetCode || !mCheckState_PhoneNumber) return;
-        var phone = Text(mUIInput_PhoneNumber);
-        if (!KXDataFormat.IsMobilePhone(phone))
-        {
-            ClientEvents.Toast("Mobile number is error!");
-            return;
-        }
-        setLoading(true);
-        DataService.instance?.CreateHttpRequest_VerificationCode(PhoneLoginService.SmsAction, "1", phone);
+        OtpRules.RequestCode(this, PhoneLoginService.SmsAction, Text(mUIInput_PhoneNumber), "Mobile number is error!");
     }
 
-    public void GetVerificationCode_CallBack(bool ok, string text)
-    {
-        setLoading(false);
-        if (!ok)
-        {
-            ClientEvents.Toast("Get OTP is failed!");
-            return;
-        }
-        ClientEvents.Toast("OTP has been sent!");
-        OtpRules.StartCountdown(LoginVertifyData.GetLoginVertifyData(), text);
-    }
+    public void GetVerificationCode_CallBack(bool ok, string text) =>
+        OtpRules.CodeReply(this, ok, text, LoginVertifyData.GetLoginVertifyData(), "Get OTP is failed!");
 
     public void OnClick_Confirm()
     {

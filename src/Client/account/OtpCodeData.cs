@@ -65,21 +65,13 @@ public abstract class OtpCodeData : WindowData
 /// <summary>The phone login window's data, one for the run.</summary>
 public sealed class PhoneLoginData : OtpCodeData
 {
-    private static PhoneLoginData? _instance;
-
-    static PhoneLoginData() => StaticState.Register(() => _instance = null);
-
-    public static PhoneLoginData GetPhoneLoginData() => _instance ??= new PhoneLoginData();
+    public static PhoneLoginData GetPhoneLoginData() => RunData<PhoneLoginData>.Value;
 }
 
 /// <summary>The verification window's data, one for the run; it counts down apart from the phone login's.</summary>
 public sealed class LoginVertifyData : OtpCodeData
 {
-    private static LoginVertifyData? _instance;
-
-    static LoginVertifyData() => StaticState.Register(() => _instance = null);
-
-    public static LoginVertifyData GetLoginVertifyData() => _instance ??= new LoginVertifyData();
+    public static LoginVertifyData GetLoginVertifyData() => RunData<LoginVertifyData>.Value;
 }
 
 /// <summary>Writes a holder's countdown caption while its window lives and has something to show.</summary>

@@ -7,11 +7,7 @@ namespace Client.account;
 /// <summary>The profile's values; one for the run. Each setter tells its callback the new value first.</summary>
 public class PersonalInfoData
 {
-    private static PersonalInfoData? _instance;
-
-    static PersonalInfoData() => StaticState.Register(() => _instance = null);
-
-    public static PersonalInfoData GetPersonalInfoData() => _instance ??= new PersonalInfoData();
+    public static PersonalInfoData GetPersonalInfoData() => RunData<PersonalInfoData>.Value;
 
     public string name = "", id = "", phoneNumber = "", emailAddress = "", facebookStr = "", headUrl = "";
     public Action<string>? onChangeValueName, onChangeValueId, onChangeValuePhoneNumber, onChangeValueMailBox, onChangeValueFb, onChangeValueHeadUrl;

@@ -70,42 +70,18 @@ public class PhoneLoginService : WPopupWindow_Hall
 
     private void OnOtpChanged(string _) => OnSubmit_OTP();
 
-    public void OnSubmit_Phone()
-    {
-        mCheckState_PhoneNumber = KXDataCheck.checkPhone_India(InputText(mUIInput_Phone));
-        Show(mObject_PhoneNumberTip, !mCheckState_PhoneNumber);
-    }
+    public void OnSubmit_Phone() => mCheckState_PhoneNumber = OtpRules.Check(mUIInput_Phone, KXDataCheck.checkPhone_India, mObject_PhoneNumberTip);
 
-    public void OnSubmit_OTP()
-    {
-        mCheckState_OTP = OtpRules.IsCode(InputText(mUIInput_OTPCode));
-        Show(mObject_PhoneOTPTip, !mCheckState_OTP);
-    }
+    public void OnSubmit_OTP() => mCheckState_OTP = OtpRules.Check(mUIInput_OTPCode, OtpRules.IsCode, mObject_PhoneOTPTip);
 
     public void OnClick_VerificationCode()
     {
         if (!PhoneLoginData.GetPhoneLoginData().canGetCode) return;
-        var phone = InputText(mUIInput_Phone);
-        if (!KXDataFormat.IsMobilePhone(phone))
-        {
-            ClientEvents.Toast("Mobile number  is error!");
-            return;
-        }
-        setLoading(true);
-        DataService.instance?.CreateHttpRequest_VerificationCode(SmsAction, "1", phone);
+        OtpRules.RequestCode(this, SmsAction, InputText(mUIInput_Phone), "Mobile number  is error!");
     }
 
-    public void GetVerificationCode_CallBack(bool ok, string text)
-    {
-        setLoading(false);
-        if (!ok)
-        {
-            ClientEvents.Toast("OTP code is failed!");
-            return;
-        }
-        ClientEvents.Toast("OTP has been sent!");
-        OtpRules.StartCountdown(PhoneLoginData.GetPhoneLoginData(), text);
-    }
+    public void GetVerificationCode_CallBack(bool ok, string text) =>
+        OtpRules.CodeReply(this, ok, text, PhoneLoginData.GetPhoneLoginData(), "OTP code is failed!");
 
     public void OnClick_Login()
     {
@@ -136,6 +112,39 @@ internal static class OtpRules
 {
     /// <summary>Exactly six characters, each 0 to 9.</summary>
     public static bool IsCode(string text) => text.Length == 6 && KXDataCheck.checkNumber(text);
+
+    /// <summary>The typed value passes its rule; the tip shows while it does not.</summary>
+    public static bool Check(UiInput? input, Func<string, bool> rule, SceneObject? tip)
+    {
+        var ok = rule(PhoneLoginService.InputText(input));
+        if (tip) tip!.SetActive(!ok);
+        return ok;
+    }
+
+    /// <summary>Asks for a code to the typed number; one that is no mobile number is refused with the toast.</summary>
+    public static void RequestCode(KXWindow window, string action, string phone, string wrongNumber)
+    {
+        if (!KXDataFormat.IsMobilePhone(phone))
+        {
+            ClientEvents.Toast(wrongNumber);
+            return;
+        }
+        window.setLoading(true);
+        DataService.instance?.CreateHttpRequest_VerificationCode(action, "1", phone);
+    }
+
+    /// <summary>The code request's reply: once the code went out, the holder's countdown starts.</summary>
+    public static void CodeReply(KXWindow window, bool ok, string reply, OtpCodeData holder, string failed)
+    {
+        window.setLoading(false);
+        if (!ok)
+        {
+            ClientEvents.Toast(failed);
+            return;
+        }
+        ClientEvents.Toast("OTP has been sent!");
+        StartCountdown(holder, reply);
+    }
 
     /// <summary>The code went out: no new one until the reply's "leftTime" seconds have passed.</summary>
     public static void StartCountdown(OtpCodeData holder, string reply)

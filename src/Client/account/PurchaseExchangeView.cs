@@ -6,11 +6,7 @@ namespace Client.account;
 /// <summary>The exchange tab's state for the whole run, with the price of every item the server listed.</summary>
 public class ExchangeViewData
 {
-    private static ExchangeViewData? _instance;
-
-    static ExchangeViewData() => StaticState.Register(() => _instance = null);
-
-    public static ExchangeViewData GetExchangeViewData() => _instance ??= new ExchangeViewData();
+    public static ExchangeViewData GetExchangeViewData() => RunData<ExchangeViewData>.Value;
 
     public int exchangeID;
     public string initDataStr = "";
@@ -24,23 +20,18 @@ public class ExchangeViewData
 /// The exchange tab: the server's items, each a price in chips for an amount of cash. The chips balance
 /// is tested against the price the last list gave before anything is sent.
 /// </summary>
-public class PurchaseExchangeView : KXWindow
+public class PurchaseExchangeView : WPurchaseTab
 {
     public const string NotEnoughChips = "星星币不足";
 
     public UiButton? mUIButton_ExchangeRecord;
     public ExchangeViewData? m_ExcahngeViewData;
-    private bool _recordBound;
 
     private ExchangeViewData Data => m_ExcahngeViewData ??= ExchangeViewData.GetExchangeViewData();
 
     public void InitView()
     {
-        if (!_recordBound && mUIButton_ExchangeRecord)
-        {
-            _recordBound = true;
-            mUIButton_ExchangeRecord!.Clicked += ButtonClick_ExchangeRecord;
-        }
+        HookRecordsOnce(mUIButton_ExchangeRecord, ButtonClick_ExchangeRecord);
         var d = Data;
         d.exchangeID = 1;
         d.isRequesting = false;
@@ -55,12 +46,7 @@ public class PurchaseExchangeView : KXWindow
 
     public void CallBack_CheckExchangeList(bool b, string content)
     {
-        setLoading(false);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.RequestFailed);
-            return;
-        }
+        if (!Answered(b)) return;
         var items = Bind(content);
         // Every list brings the prices in force: a lowered price must not refuse an affordable exchange.
         foreach (var e in items)
@@ -103,12 +89,7 @@ public class PurchaseExchangeView : KXWindow
     public void CallBack_Exchange(bool b, string content)
     {
         Data.isRequesting = false;
-        setLoading(false);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.RequestFailed);
-            return;
-        }
+        if (!Answered(b)) return;
         Bind(content);
         var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var buffer = WGameDataBufferService_Hall.instance;

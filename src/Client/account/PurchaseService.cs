@@ -115,35 +115,47 @@ public class PurchaseService : WPopupWindow_Hall
 /// <summary>The top-up tab's state for the whole run: the package list is fetched once and kept, also across logouts.</summary>
 public class RechargeViewData
 {
-    private static RechargeViewData? _instance;
-
-    static RechargeViewData() => StaticState.Register(() => _instance = null);
-
-    public static RechargeViewData GetRechargeViewData() => _instance ??= new RechargeViewData();
+    public static RechargeViewData GetRechargeViewData() => RunData<RechargeViewData>.Value;
 
     public int rechargeID;
     public string initDataStr = "";
     public bool isRequesting;
 }
 
+/// <summary>What the store's two tabs share: the records button hooked once, and the list replies' failure toast.</summary>
+public abstract class WPurchaseTab : KXWindow
+{
+    private bool _recordBound;
+
+    protected void HookRecordsOnce(UiButton? button, Action open)
+    {
+        if (_recordBound || !button) return;
+        _recordBound = true;
+        button!.Clicked += open;
+    }
+
+    /// <summary>Ends the loading; false after a failed request, which the player is told of.</summary>
+    protected bool Answered(bool ok)
+    {
+        setLoading(false);
+        if (!ok) ClientEvents.Toast(WalletJson.RequestFailed);
+        return ok;
+    }
+}
+
 /// <summary>The top-up tab: the packages, and an order for the one clicked, handed unread to the payment page.</summary>
-public class PurchaseRechargeView : KXWindow
+public class PurchaseRechargeView : WPurchaseTab
 {
     public const string OrderAction = "createOrder";
 
     public UiButton? mButton_RechargeRecord;
     public RechargeViewData? mRechargeViewData;
-    private bool _recordBound;
 
     private RechargeViewData Data => mRechargeViewData ??= RechargeViewData.GetRechargeViewData();
 
     public void InitView()
     {
-        if (!_recordBound && mButton_RechargeRecord)
-        {
-            _recordBound = true;
-            mButton_RechargeRecord!.Clicked += ButtonClick_RechargeRecord;
-        }
+        HookRecordsOnce(mButton_RechargeRecord, ButtonClick_RechargeRecord);
         var d = Data;
         d.rechargeID = 1;
         d.isRequesting = false;
@@ -163,12 +175,7 @@ public class PurchaseRechargeView : KXWindow
 
     public void CallBack_CheckRechargeList(bool b, string content)
     {
-        setLoading(false);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.RequestFailed);
-            return;
-        }
+        if (!Answered(b)) return;
         var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var list = data is not null && data.TryGetValue("recharges", out var r) ? r : null;
         var text = Json.Write(list ?? new List<object?>());

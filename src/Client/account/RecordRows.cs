@@ -16,7 +16,33 @@ public abstract class WRecordModel : KXModel
     /// <summary>Server units shown in rupees with thousands separators in the whole part.</summary>
     protected string Money(string key) => KXDataFormat.GetShowValue_Scale(Long(key), Scale, true, false, false);
 
+    /// <summary>Money behind the rupee sign.</summary>
+    protected string Rupees(string key) => "₹" + Money(key);
+
     protected static void Set(UiLabel? label, string text) => BindingPhoneAndEmailService.SetText(label, text);
+}
+
+/// <summary>A record cell that leads with the record's creation time; the rest is the cell's own.</summary>
+public abstract class WTimedRecordModel : WRecordModel
+{
+    public UiLabel? m_LabelTime;
+
+    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
+    {
+        base.changeContent(h, l, d, item);
+        Set(m_LabelTime, Str("createTime"));
+        ShowRecord();
+    }
+
+    protected virtual void ShowRecord() { }
+}
+
+/// <summary>A timed record cell about one player, shown by id.</summary>
+public abstract class WPlayerRecordModel : WTimedRecordModel
+{
+    public UiLabel? m_LabelID;
+
+    protected override void ShowRecord() => Set(m_LabelID, Str("playerId"));
 }
 
 public class RechangeRecordItem : KXItem { }
@@ -56,7 +82,7 @@ public class RechangeRecordModel : WRecordModel
 
 public class WithdrawRecordItem : KXItem { }
 
-public class WithdrawRecordModel : WRecordModel
+public class WithdrawRecordModel : WTimedRecordModel
 {
     public enum WithdrawState
     {
@@ -70,7 +96,6 @@ public class WithdrawRecordModel : WRecordModel
         Success = 99,
     }
 
-    public UiLabel? m_LabelTime;
     public UiLabel? m_LabelCardNum;
     public UiLabel? m_LabelGold;
     public UiLabel? m_LabelType;
@@ -78,10 +103,8 @@ public class WithdrawRecordModel : WRecordModel
     public static string StateText(int state) =>
         Enum.IsDefined(typeof(WithdrawState), state) ? ((WithdrawState)state).ToString() : state.ToString(CultureInfo.InvariantCulture);
 
-    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
+    protected override void ShowRecord()
     {
-        base.changeContent(h, l, d, item);
-        Set(m_LabelTime, Str("createTime"));
         Set(m_LabelCardNum, Str("bankAccount"));
         var scale = Scale;
         var amount = scale == 0 ? Long("orderAmount") : Long("orderAmount") / (double)scale;
@@ -97,16 +120,13 @@ public class ConversionRecordItem : KXItem { }
 /// <summary>The exchange records' list.</summary>
 public class ConversionRecordCustomList : KXDefaultList { }
 
-public class ConversionModel : WRecordModel
+public class ConversionModel : WTimedRecordModel
 {
-    public UiLabel? m_LabelTime;
     public UiLabel? m_LabelStarCoin;
     public UiLabel? m_LabelCash;
 
-    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
+    protected override void ShowRecord()
     {
-        base.changeContent(h, l, d, item);
-        Set(m_LabelTime, Str("createTime"));
         Set(m_LabelStarCoin, KXDataFormat.returnNumerical(Str("chips")));
         Set(m_LabelCash, Money("cash"));
     }
@@ -114,56 +134,45 @@ public class ConversionModel : WRecordModel
 
 public class AcceptRecordItem : KXItem { }
 
-public class AcceptRecordModel : WRecordModel
+public class AcceptRecordModel : WTimedRecordModel
 {
-    public UiLabel? m_LabelTime;
     public UiLabel? m_LabelType;
     public UiLabel? m_LabelGold;
 
     public static string GetStringForType(int rewardType) => rewardType == 10 ? "Deposit" : "Invited";
 
-    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
+    protected override void ShowRecord()
     {
-        base.changeContent(h, l, d, item);
-        Set(m_LabelTime, Str("createTime"));
         Set(m_LabelType, GetStringForType(KXDataConversion.dictionaryToInt(Record, "rewardType", 0)));
-        Set(m_LabelGold, "₹" + Money("reward"));
+        Set(m_LabelGold, Rupees("reward"));
     }
 }
 
 public class MosaicGoldRecordDepositItem : KXItem { }
 
-public class MosaicGoldDepositModel : WRecordModel
+public class MosaicGoldDepositModel : WPlayerRecordModel
 {
-    public UiLabel? m_LabelTime;
-    public UiLabel? m_LabelID;
     public UiLabel? m_LabelDeposit;
     public UiLabel? m_LabelAward;
 
-    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
+    protected override void ShowRecord()
     {
-        base.changeContent(h, l, d, item);
-        Set(m_LabelTime, Str("createTime"));
-        Set(m_LabelID, Str("playerId"));
-        Set(m_LabelAward, "₹" + Money("reward"));
-        Set(m_LabelDeposit, "₹" + Money("cash"));
+        base.ShowRecord();
+        Set(m_LabelAward, Rupees("reward"));
+        Set(m_LabelDeposit, Rupees("cash"));
     }
 }
 
 public class MosaicGoldRecordInviteItem : KXItem { }
 
-public class MosaicGoldInviteModel : WRecordModel
+public class MosaicGoldInviteModel : WPlayerRecordModel
 {
-    public UiLabel? m_LabelTime;
-    public UiLabel? m_LabelID;
     public UiLabel? m_LabelAward;
 
-    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
+    protected override void ShowRecord()
     {
-        base.changeContent(h, l, d, item);
-        Set(m_LabelTime, Str("createTime"));
-        Set(m_LabelID, Str("playerId"));
-        Set(m_LabelAward, "₹" + Money("reward"));
+        base.ShowRecord();
+        Set(m_LabelAward, Rupees("reward"));
     }
 }
 

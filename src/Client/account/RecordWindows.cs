@@ -27,46 +27,34 @@ public class RecordPeriodData
 
 public class RechangeRecordData : RecordPeriodData
 {
-    private static RechangeRecordData? _instance;
-    static RechangeRecordData() => StaticState.Register(() => _instance = null);
-    public static RechangeRecordData GetData() => _instance ??= new();
+    public static RechangeRecordData GetData() => RunData<RechangeRecordData>.Value;
 }
 
 public class WithdrawRecordData : RecordPeriodData
 {
-    private static WithdrawRecordData? _instance;
-    static WithdrawRecordData() => StaticState.Register(() => _instance = null);
-    public static WithdrawRecordData GetData() => _instance ??= new();
+    public static WithdrawRecordData GetData() => RunData<WithdrawRecordData>.Value;
 }
 
 public class ExchangeRecordData : RecordPeriodData
 {
-    private static ExchangeRecordData? _instance;
-    static ExchangeRecordData() => StaticState.Register(() => _instance = null);
-    public static ExchangeRecordData GetData() => _instance ??= new();
+    public static ExchangeRecordData GetData() => RunData<ExchangeRecordData>.Value;
 }
 
 public class AcceptRecordData : RecordPeriodData
 {
-    private static AcceptRecordData? _instance;
-    static AcceptRecordData() => StaticState.Register(() => _instance = null);
-    public static AcceptRecordData GetData() => _instance ??= new();
+    public static AcceptRecordData GetData() => RunData<AcceptRecordData>.Value;
 }
 
 public class MosaicGoldRecordData : RecordPeriodData
 {
-    private static MosaicGoldRecordData? _instance;
-    static MosaicGoldRecordData() => StaticState.Register(() => _instance = null);
-    public static MosaicGoldRecordData GetData() => _instance ??= new();
+    public static MosaicGoldRecordData GetData() => RunData<MosaicGoldRecordData>.Value;
     public int dateID_Deposit { get => dateID; set => dateID = value; }
     public Dictionary<int, string> recordDateDic_Deposit => recordDataDic;
 }
 
 public class MosaicGoldInviteData : RecordPeriodData
 {
-    private static MosaicGoldInviteData? _instance;
-    static MosaicGoldInviteData() => StaticState.Register(() => _instance = null);
-    public static MosaicGoldInviteData GetData() => _instance ??= new();
+    public static MosaicGoldInviteData GetData() => RunData<MosaicGoldInviteData>.Value;
     public int dateID_Invite { get => dateID; set => dateID = value; }
     public Dictionary<int, string> recordDataDic_Invite => recordDataDic;
 }

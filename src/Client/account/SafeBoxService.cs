@@ -1,4 +1,3 @@
-using Engine.Json;
 using System.Numerics;
 using Engine;
 using SimpleGameFramework;
@@ -8,11 +7,7 @@ namespace Client.account;
 /// <summary>The safe box window's amounts; one for the run.</summary>
 public class SafeBoxData
 {
-    private static SafeBoxData? _instance;
-
-    static SafeBoxData() => StaticState.Register(() => _instance = null);
-
-    public static SafeBoxData GetSafeBoxData() => _instance ??= new SafeBoxData();
+    public static SafeBoxData GetSafeBoxData() => RunData<SafeBoxData>.Value;
 
     public long coin, safeboxCoin, depositInputCoin, extractInputCoin;
     public float sliderValue_deposit, sliderValue_extract;
@@ -332,12 +327,7 @@ public class SafeBoxService : WPopupWindow_Hall
     {
         isRequesting = false;
         setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
+        if (!WalletJson.Accepted(b, content, out var reply)) return;
         var d = KXDataConversion.dictionaryTodictionary(reply, "data");
         var data = Data;
         var buffer = WGameDataBufferService_Hall.instance;

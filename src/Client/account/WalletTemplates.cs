@@ -207,48 +207,36 @@ public static class WalletTemplates
             extra?.Invoke(w);
         });
 
+    /// <summary>A record window whose row holds one cell of the given model, filled by the caller.</summary>
+    internal static Template Record<TWindow, TItem, TModel>(Action<TModel, SceneObject> fill, Action<TWindow>? extra = null, KXDefaultList? list = null)
+        where TWindow : WRecordService_Hall, new() where TItem : KXItem, new() where TModel : KXModel, new() =>
+        Record<TWindow, TItem>(cell =>
+        {
+            var m = cell.AddComponent(new TModel { mainObj = cell });
+            fill(m, cell);
+            return m;
+        }, extra, list);
+
     private static UiLabel L(SceneObject cell, string name, float x) => Label(cell, name, "", new Vector3(x, 0, 0), 20);
 
-    public static readonly Template TopUpRecords = Record<RechangeRecordService, RechangeRecordItem>(cell =>
+    public static readonly Template TopUpRecords = Record<RechangeRecordService, RechangeRecordItem, RechangeRecordModel>((m, cell) =>
     {
-        var m = cell.AddComponent(new RechangeRecordModel { mainObj = cell });
         (m.m_LabelTime, m.m_LabelOrderNumber, m.m_LabelCash, m.m_LabelState) = (L(cell, "time", -500), L(cell, "order", -150), L(cell, "cash", 150), L(cell, "state", 350));
         Button(cell, "copy", "Copy", new Vector3(560, 0, 0), new Vector2(120, 50)).OnClick.Add(m, nameof(RechangeRecordModel.ButtonClick_CopyOrder));
-        return m;
     }, w => w.m_ScrollBar = w.listWindow!.Owner.AddComponent(new UiScrollBar { ScrollView = w.listWindow.parents_scrollView }));
 
-    public static readonly Template WithdrawRecords = Record<WithdrawRecordService, WithdrawRecordItem>(cell =>
-    {
-        var m = cell.AddComponent(new WithdrawRecordModel { mainObj = cell });
-        (m.m_LabelTime, m.m_LabelCardNum, m.m_LabelGold, m.m_LabelType) = (L(cell, "time", -500), L(cell, "account", -150), L(cell, "amount", 150), L(cell, "state", 400));
-        return m;
-    });
+    public static readonly Template WithdrawRecords = Record<WithdrawRecordService, WithdrawRecordItem, WithdrawRecordModel>((m, cell) =>
+        (m.m_LabelTime, m.m_LabelCardNum, m.m_LabelGold, m.m_LabelType) = (L(cell, "time", -500), L(cell, "account", -150), L(cell, "amount", 150), L(cell, "state", 400)));
 
-    public static readonly Template ExchangeRecords = Record<ExchangeRecordService, ConversionRecordItem>(cell =>
-    {
-        var m = cell.AddComponent(new ConversionModel { mainObj = cell });
-        (m.m_LabelTime, m.m_LabelStarCoin, m.m_LabelCash) = (L(cell, "time", -400), L(cell, "chips", 0), L(cell, "cash", 400));
-        return m;
-    }, list: new ConversionRecordCustomList());
+    public static readonly Template ExchangeRecords = Record<ExchangeRecordService, ConversionRecordItem, ConversionModel>((m, cell) =>
+        (m.m_LabelTime, m.m_LabelStarCoin, m.m_LabelCash) = (L(cell, "time", -400), L(cell, "chips", 0), L(cell, "cash", 400)), list: new ConversionRecordCustomList());
 
-    public static readonly Template AcceptRecords = Record<AcceptRecordService, AcceptRecordItem>(cell =>
-    {
-        var m = cell.AddComponent(new AcceptRecordModel { mainObj = cell });
-        (m.m_LabelTime, m.m_LabelType, m.m_LabelGold) = (L(cell, "time", -400), L(cell, "type", 0), L(cell, "reward", 400));
-        return m;
-    });
+    public static readonly Template AcceptRecords = Record<AcceptRecordService, AcceptRecordItem, AcceptRecordModel>((m, cell) =>
+        (m.m_LabelTime, m.m_LabelType, m.m_LabelGold) = (L(cell, "time", -400), L(cell, "type", 0), L(cell, "reward", 400)));
 
-    public static readonly Template DepositRecords = Record<MosaicGoldDepositRecordService, MosaicGoldRecordDepositItem>(cell =>
-    {
-        var m = cell.AddComponent(new MosaicGoldDepositModel { mainObj = cell });
-        (m.m_LabelTime, m.m_LabelID, m.m_LabelDeposit, m.m_LabelAward) = (L(cell, "time", -500), L(cell, "player", -150), L(cell, "deposit", 150), L(cell, "award", 400));
-        return m;
-    });
+    public static readonly Template DepositRecords = Record<MosaicGoldDepositRecordService, MosaicGoldRecordDepositItem, MosaicGoldDepositModel>((m, cell) =>
+        (m.m_LabelTime, m.m_LabelID, m.m_LabelDeposit, m.m_LabelAward) = (L(cell, "time", -500), L(cell, "player", -150), L(cell, "deposit", 150), L(cell, "award", 400)));
 
-    public static readonly Template InviteRecords = Record<MosaicGoldInviteRecordService, MosaicGoldRecordInviteItem>(cell =>
-    {
-        var m = cell.AddComponent(new MosaicGoldInviteModel { mainObj = cell });
-        (m.m_LabelTime, m.m_LabelID, m.m_LabelAward) = (L(cell, "time", -400), L(cell, "player", 0), L(cell, "award", 400));
-        return m;
-    });
+    public static readonly Template InviteRecords = Record<MosaicGoldInviteRecordService, MosaicGoldRecordInviteItem, MosaicGoldInviteModel>((m, cell) =>
+        (m.m_LabelTime, m.m_LabelID, m.m_LabelAward) = (L(cell, "time", -400), L(cell, "player", 0), L(cell, "award", 400)));
 }

@@ -6,11 +6,7 @@ namespace Client.account;
 /// <summary>The withdrawal window's bound values; one for the run.</summary>
 public class WithdrawData
 {
-    private static WithdrawData? _instance;
-
-    static WithdrawData() => StaticState.Register(() => _instance = null);
-
-    public static WithdrawData GetWithdrawData() => _instance ??= new WithdrawData();
+    public static WithdrawData GetWithdrawData() => RunData<WithdrawData>.Value;
 
     public long coin, conversionInputCoin;
     public string cardId = "", phoneNumber = "", mailBox = "";
@@ -144,12 +140,7 @@ public class WithdrawService : WPopupWindow_Hall
     public void CallBack_CheckBankCard(bool b, string content)
     {
         setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
+        if (!WalletJson.Accepted(b, content, out var reply)) return;
         var dic = new Dictionary<GlobalEnum.TransferMode, List<PayModeData>>();
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");
         if (data is not null && data.TryGetValue("cards", out var v) && v is List<object?> cards)

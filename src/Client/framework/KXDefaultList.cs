@@ -40,17 +40,14 @@ public class KXItem : Component
             var m = models[i];
             if (!m) continue;
             var d = i < data.dataModel.Length ? data.dataModel[i] : null;
-            if (d is not null)
-            {
-                if (m!.mainObj) m.mainObj!.SetActive(true);
-                m.changeContent(index, i, d, this);
-            }
-            else if (m!.mainObj)
-            {
-                m.mainObj!.SetActive(false);
-            }
+            var shown = d is not null && ShowsCell(data, i);
+            if (m!.mainObj) m.mainObj!.SetActive(shown);
+            if (shown) m.changeContent(index, i, d!, this);
         }
     }
+
+    /// <summary>Whether cell i of a row that has a record there is shown; a row view can hide cells its layout covers.</summary>
+    protected virtual bool ShowsCell(KXAttributeModel row, int i) => true;
 }
 
 /// <summary>Base of the cell views.</summary>

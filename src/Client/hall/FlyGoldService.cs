@@ -55,6 +55,23 @@ public class FlyGoldService : KXWindow
         public bool Done;
     }
 
+    /// <summary>
+    /// Flies chips from a point to the top bar's chips, bursting them there on each landing; false when the
+    /// hall has no flight layer, and then nothing flies.
+    /// </summary>
+    public static bool ChipsToTopBar(Vector3 from, long amount, float duration, int count, Action? allOverAction)
+    {
+        var global = GlobalGroupManager.Instance;
+        var top = global?.GetTopService();
+        var fly = global?.GetFlyGoldService();
+        if (fly is null) return false;
+        var to = top ? top!.StarGoldBoomEffectPosition : Vector3.Zero;
+        fly.OpenShow(from, to, amount, duration, count,
+            () => { if (top) top!.PlayBoomEffect((int)GlobalEnum.RewardType.STARTCOIN); },
+            GlobalEnum.RewardType.STARTCOIN, allOverAction);
+        return true;
+    }
+
     public void OpenShow(Vector3 bV, Vector3 eV, long addValue, float duration, int count, Action? action,
         GlobalEnum.RewardType type, Action? allOverAction)
     {

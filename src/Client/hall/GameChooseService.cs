@@ -288,21 +288,5 @@ public class GameChooseItem : KXItem
         set => dCurveCenterOffset = value;
     }
 
-    public override void changeContent(int index, KXAttributeModel data, Component father)
-    {
-        dataIndex = index;
-        if (attributeModel is not null && attributeModel.item == this) attributeModel.item = null;
-        attributeModel = data;
-        data.item = this;
-        fatherService = father;
-        for (var i = 0; i < models.Length; i++)
-        {
-            var m = models[i];
-            if (!m) continue;
-            var d = i < data.dataModel.Length ? data.dataModel[i] : null;
-            var hidden = d is null || (i > 0 && CustomGameScrollView.IsBig(data.dataModel[i - 1]));
-            if (m!.mainObj) m.mainObj!.SetActive(!hidden);
-            if (!hidden) m.changeContent(index, i, d!, this);
-        }
-    }
+    protected override bool ShowsCell(KXAttributeModel row, int i) => i == 0 || !CustomGameScrollView.IsBig(row.dataModel[i - 1]);
 }

@@ -5,12 +5,8 @@ namespace Client.hall;
 /// <summary>Builders of the top bar (global group) and the hall's bottom bar with their buttons and badges.</summary>
 public static class HallBarTemplates
 {
-    private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation)
-    {
-        var b = HallListTemplates.Button(parent, name, caption, place, new Vector2(110, 60));
-        b.OnClick.Add(target, operation);
-        return b;
-    }
+    private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation) =>
+        HallTemplates.Bound(parent, name, caption, place, new Vector2(110, 60), target, operation);
 
     private static SceneObject Group(SceneObject parent, string name, Vector3 place)
     {

@@ -5,12 +5,8 @@ namespace Client.hall;
 /// <summary>Builders of the hall's daily reward windows: the welcome gift, the wheel, the flop card and the video offer.</summary>
 public static class HallDailyTemplates
 {
-    private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation)
-    {
-        var b = HallListTemplates.Button(parent, name, caption, place, new Vector2(160, 60));
-        b.OnClick.Add(target, operation);
-        return b;
-    }
+    private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation) =>
+        HallTemplates.Bound(parent, name, caption, place, new Vector2(160, 60), target, operation);
 
     public static readonly Template Welcome = HallTemplates.Window<WelcomeService>(nameof(WelcomeService), 140, (h, w, main) =>
     {

@@ -15,12 +15,8 @@ public static class HallTaskTemplates
     public static readonly string[] ActivityTabs = ["welfare", "signIn", "flop"];
     public const int ActivityToggleGroup = 31;
 
-    private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation, Vector2? size = null)
-    {
-        var b = Button(parent, name, caption, place, size ?? new Vector2(160, 60));
-        b.OnClick.Add(target, operation);
-        return b;
-    }
+    private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation, Vector2? size = null) =>
+        HallTemplates.Bound(parent, name, caption, place, size ?? new Vector2(160, 60), target, operation);
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 place, bool shown = true)
     {
@@ -158,12 +154,10 @@ public static class HallTaskTemplates
         }
     });
 
-    public static readonly Template InvitedPlayers = WalletTemplates.Record<InviteRecordService, InviteRecordItem>(cell =>
+    public static readonly Template InvitedPlayers = WalletTemplates.Record<InviteRecordService, InviteRecordItem, InviteRecordModel>((m, cell) =>
     {
-        var m = cell.AddComponent(new InviteRecordModel { mainObj = cell });
         m.m_LabelTime = Label(cell, "time", "", new Vector3(-300, 0, 0), 20);
         m.m_LabelID = Label(cell, "player", "", new Vector3(300, 0, 0), 20);
-        return m;
     });
 
     // ---- activity and share ----

@@ -48,6 +48,14 @@ public static class HallTemplates
         return o.AddComponent(new UiButton());
     }
 
+    /// <summary>A button whose click runs the target's operation.</summary>
+    public static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Vector2 size, Component target, string operation)
+    {
+        var b = Button(parent, name, caption, place, size);
+        b.OnClick.Add(target, operation);
+        return b;
+    }
+
     public static UiInput Input(SceneObject parent, string name, string hint, Vector3 place)
     {
         var o = parent.CreateChild(name);

@@ -18,12 +18,8 @@ public static class HallVipTemplates
 
     private static UiSprite Sprite(SceneObject parent, string name, Vector3 place) => HallListTemplates.Sprite(parent, name, place, new Vector2(80, 80));
 
-    private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation)
-    {
-        var b = HallListTemplates.Button(parent, name, caption, place, new Vector2(120, 60));
-        b.OnClick.Add(target, operation);
-        return b;
-    }
+    private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation) =>
+        HallTemplates.Bound(parent, name, caption, place, new Vector2(120, 60), target, operation);
 
     public static readonly Template Vip = HallTemplates.Window<VipService>(nameof(VipService), 120, (h, w, main) =>
     {

@@ -1,13 +1,10 @@
-using Engine.Json;
 using System.Collections;
 using Engine;
 
 namespace Client.hall;
 public class InviteDetailData
 {
-    private static InviteDetailData? _instance;
-    static InviteDetailData() => StaticState.Register(() => _instance = null);
-    public static InviteDetailData GetInviteDetailData() => _instance ??= new InviteDetailData();
+    public static InviteDetailData GetInviteDetailData() => RunData<InviteDetailData>.Value;
 
     public string inviteAwardStr = "";
 
@@ -55,12 +52,7 @@ public class InviteDetailService : WPopupWindow_Hall
     public void CallBack_InviteConfig(bool b, string content)
     {
         setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
+        if (!WalletJson.Accepted(b, content, out var reply)) return;
         var configs = KXDataConversion.dictionaryTodictionaryList(KXDataConversion.dictionaryTodictionary(reply, "data"), "configs") ?? (IList)new List<object?>();
         for (var i = 0; i < m_InviteDetailsItems.Length && i < configs.Count; i++)
         {

@@ -4,9 +4,7 @@ using Handler = Client.framework.KXEventHandler.HandlerHavePremBoolAndString;
 namespace Client.hall;
 public class InviteRecordData : RecordPeriodData
 {
-    private static InviteRecordData? _instance;
-    static InviteRecordData() => StaticState.Register(() => _instance = null);
-    public static InviteRecordData GetInviteRecordData() => _instance ??= new InviteRecordData();
+    public static InviteRecordData GetInviteRecordData() => RunData<InviteRecordData>.Value;
     public int DateID { get => dateID; set => dateID = value; }
     public Dictionary<int, string> RecordDataDic => recordDataDic;
 }
@@ -23,15 +21,4 @@ public class InviteRecordService : WRecordService_Hall
 
 public class InviteRecordItem : KXItem { }
 
-public class InviteRecordModel : WRecordModel
-{
-    public UiLabel? m_LabelTime;
-    public UiLabel? m_LabelID;
-
-    public override void changeContent(int h, int l, KXDataModel d, KXItem item)
-    {
-        base.changeContent(h, l, d, item);
-        Set(m_LabelTime, Str("createTime"));
-        Set(m_LabelID, Str("playerId"));
-    }
-}
+public class InviteRecordModel : WPlayerRecordModel { }

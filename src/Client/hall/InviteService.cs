@@ -1,4 +1,3 @@
-using Engine.Json;
 using System.Globalization;
 using Engine;
 using SimpleGameFramework;
@@ -7,9 +6,7 @@ namespace Client.hall;
 /// <summary>The invitation standing shared by the windows; every setter tells its callback first, then stores.</summary>
 public class InviteData
 {
-    private static InviteData? _instance;
-    static InviteData() => StaticState.Register(() => _instance = null);
-    public static InviteData GetInviteData() => _instance ??= new InviteData();
+    public static InviteData GetInviteData() => RunData<InviteData>.Value;
 
     public int inviteNumber;
     public int registering;
@@ -131,12 +128,7 @@ public class InviteService : WPopupWindow_Hall
     public void CallBack_Invite(bool b, string content)
     {
         setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
+        if (!WalletJson.Accepted(b, content, out var reply)) return;
         Amounts(m_InviteData ??= InviteData.GetInviteData(), KXDataConversion.dictionaryTodictionary(reply, "data"), withCounts: true);
     }
 
@@ -173,12 +165,7 @@ public class InviteService : WPopupWindow_Hall
     {
         _claiming = false;
         setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
+        if (!WalletJson.Accepted(b, content, out var reply)) return;
         ReddotMananger.Current?.ChangeValue("Invitation/Award", 0);
         var d = m_InviteData ??= InviteData.GetInviteData();
         Amounts(d, KXDataConversion.dictionaryTodictionary(reply, "data"), withCounts: false);

@@ -1,4 +1,3 @@
-using Engine.Json;
 using System.Collections;
 using Engine;
 
@@ -21,12 +20,7 @@ public class NoticeService : WPopupWindow_Hall
     public void CallBack_Notice(bool b, string content)
     {
         setLoading(false);
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
+        if (!WalletJson.Accepted(b, content, out var reply)) return;
         var notices = KXDataConversion.dictionaryTodictionaryList(KXDataConversion.dictionaryTodictionary(reply, "data"), "notices");
         listWindow?.initData(notices ?? (IList)new List<object?>());
     }

@@ -105,12 +105,7 @@ public class TaskService : KXPopupWindow
     {
         setLoading(false);
         m_IsClickCollect = false;
-        var reply = Json.ObjectOrNull(content);
-        if (!b)
-        {
-            ClientEvents.Toast(WalletJson.TipInfo(reply));
-            return;
-        }
+        if (!WalletJson.Accepted(b, content, out var reply)) return;
         // A badge already at 0 (a stale count) stays at 0.
         if (ReddotMananger.Current is { } dots) dots.ChangeValue("Task", Math.Max(0, dots.GetValue("Task") - 1));
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");

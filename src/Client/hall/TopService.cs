@@ -114,14 +114,7 @@ public class TopService : KXPopupWindow
     public override void delegateEvent()
     {
         base.delegateEvent();
-        if (ClientEvents.Bus is { } bus)
-        {
-            Sub(bus, GamingEventArgs.EventId, OnGaming);
-            Sub(bus, HallBagEventArgs.EventId, OnHallBag);
-            Sub(bus, BagUpdateEventArgs.EventId, OnBagUpdate);
-            Sub(bus, HeadEventArgs.EventId, OnHead);
-            Sub(bus, PurchaseTipEventArgs.EventId, OnPurchaseTip);
-        }
+        HookBus(true);
         if (!_sceneHooked)
         {
             _sceneHooked = true;
@@ -142,14 +135,7 @@ public class TopService : KXPopupWindow
     public override void removeDelegateEvent()
     {
         base.removeDelegateEvent();
-        if (ClientEvents.Bus is { } bus)
-        {
-            Unsub(bus, GamingEventArgs.EventId, OnGaming);
-            Unsub(bus, HallBagEventArgs.EventId, OnHallBag);
-            Unsub(bus, BagUpdateEventArgs.EventId, OnBagUpdate);
-            Unsub(bus, HeadEventArgs.EventId, OnHead);
-            Unsub(bus, PurchaseTipEventArgs.EventId, OnPurchaseTip);
-        }
+        HookBus(false);
         if (_sceneHooked)
         {
             _sceneHooked = false;
@@ -157,14 +143,22 @@ public class TopService : KXPopupWindow
         }
     }
 
-    private static void Sub(EventManager bus, int id, EventHandler<GlobalEventArgs> h)
+    // One list for both ways, so what the bar hears on opening is what it lets go of on closing.
+    private void HookBus(bool on)
     {
-        if (!bus.Check(id, h)) bus.Subscribe(id, h);
+        if (ClientEvents.Bus is not { } bus) return;
+        Hook(bus, on, GamingEventArgs.EventId, OnGaming);
+        Hook(bus, on, HallBagEventArgs.EventId, OnHallBag);
+        Hook(bus, on, BagUpdateEventArgs.EventId, OnBagUpdate);
+        Hook(bus, on, HeadEventArgs.EventId, OnHead);
+        Hook(bus, on, PurchaseTipEventArgs.EventId, OnPurchaseTip);
     }
 
-    private static void Unsub(EventManager bus, int id, EventHandler<GlobalEventArgs> h)
+    private static void Hook(EventManager bus, bool on, int id, EventHandler<GlobalEventArgs> h)
     {
-        if (bus.Check(id, h)) bus.Unsubscribe(id, h);
+        var has = bus.Check(id, h);
+        if (on && !has) bus.Subscribe(id, h);
+        else if (!on && has) bus.Unsubscribe(id, h);
     }
 
     /// <summary>Down: in view at y 240; up: out of view at y 380.</summary>

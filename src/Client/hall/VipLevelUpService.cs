@@ -125,19 +125,9 @@ public class VipLevelUpService : WPopupWindow
 
     private void Fly(long amount)
     {
-        var global = GlobalGroupManager.Instance;
-        var top = global?.GetTopService();
-        var fly = global?.GetFlyGoldService();
-        if (fly is null)
-        {
-            ClientContext.Log.Error("没有飞金币层, 直接关闭升级弹窗");
-            buttonClick_Close();
-            return;
-        }
         var from = mTrans_Xxb ? mTrans_Xxb!.Position : Owner.Position;
-        var to = top ? top!.StarGoldBoomEffectPosition : Vector3.Zero;
-        fly.OpenShow(from, to, amount, FlightSeconds, FlightPieces,
-            () => { if (top) top!.PlayBoomEffect((int)GlobalEnum.RewardType.STARTCOIN); },
-            GlobalEnum.RewardType.STARTCOIN, buttonClick_Close);
+        if (FlyGoldService.ChipsToTopBar(from, amount, FlightSeconds, FlightPieces, buttonClick_Close)) return;
+        ClientContext.Log.Error("没有飞金币层, 直接关闭升级弹窗");
+        buttonClick_Close();
     }
 }

@@ -101,19 +101,9 @@ public class WelcomeService : KXPopupWindow
 
     private void Fly(long amount)
     {
-        var global = GlobalGroupManager.Instance;
-        var top = global?.GetTopService();
-        var fly = global?.GetFlyGoldService();
-        if (fly is null)
-        {
-            ClientContext.Log.Error("没有飞金币层, 直接关闭注册奖励");
-            buttonClick_Close();
-            return;
-        }
         var from = mTrans_GetButton ? mTrans_GetButton!.Position : Owner.Position;
-        var to = top ? top!.StarGoldBoomEffectPosition : System.Numerics.Vector3.Zero;
-        fly.OpenShow(from, to, amount, FlightSeconds, FlightPieces,
-            () => { if (top) top!.PlayBoomEffect((int)GlobalEnum.RewardType.STARTCOIN); },
-            GlobalEnum.RewardType.STARTCOIN, buttonClick_Close);
+        if (FlyGoldService.ChipsToTopBar(from, amount, FlightSeconds, FlightPieces, buttonClick_Close)) return;
+        ClientContext.Log.Error("没有飞金币层, 直接关闭注册奖励");
+        buttonClick_Close();
     }
 }
