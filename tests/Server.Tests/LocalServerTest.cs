@@ -34,9 +34,12 @@ public abstract class LocalServerTest : IAsyncLifetime
     }
 
     /// <summary>A form post as the client sends it, and the JSON reply.</summary>
-    protected async Task<JsonObject> Post(string url, params (string Key, string Value)[] fields)
+    protected Task<JsonObject> Post(string url, params (string Key, string Value)[] fields) =>
+        Post(url, fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+
+    protected async Task<JsonObject> Post(string url, IEnumerable<KeyValuePair<string, string>> fields)
     {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
+        using var content = new FormUrlEncodedContent(fields);
         using var response = await Http.PostAsync(url, content);
         return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
     }
