@@ -12,9 +12,11 @@ namespace Server.Tests;
 public abstract class LocalServerTest : IAsyncLifetime
 {
     private string? _root;
+    private HttpClient? _http;
 
-    // A bound, not a measurement, like TestSupport.Timeout: no test waits for it to run out.
-    protected HttpClient Http { get; } = new() { Timeout = TimeSpan.FromSeconds(30) };
+    /// <summary>The test's HTTP client, made on first use.</summary>
+    // Its timeout is a bound, not a measurement, like TestSupport.Timeout: no test waits for it to run out.
+    protected HttpClient Http => _http ??= new() { Timeout = TimeSpan.FromSeconds(30) };
 
     protected LocalServer Server { get; private set; } = null!;
 
@@ -28,7 +30,7 @@ public abstract class LocalServerTest : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        Http.Dispose();
+        _http?.Dispose();
         if (Server is not null) await Server.DisposeAsync();
         if (_root is not null) Directory.Delete(_root, recursive: true);
     }

@@ -1,4 +1,3 @@
-using System.Text.Json.Nodes;
 using Server.Http;
 
 namespace Server.Tests;
