@@ -1,8 +1,6 @@
 using System.Text.Json.Nodes;
-using Engine.Packs;
 using Server.Games;
 using Server.Http;
-using Server.Packs;
 
 namespace Server.Tests;
 
@@ -24,8 +22,7 @@ public sealed class CoralGameTests : ServedGameTest
         Assert.Equal(CoralGame.AliasName, (string?)coral["alias"]);
         Assert.Equal(Server.GameBaseUrl, "http://" + (string)coral["gameUrl"]!);
 
-        var folder = (string)data["downUrl"]! + "1.0.0/coralgame/" + (string)coral["resTag"]! + "/";
-        var manifest = PackManifest.Read(await Http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
+        var (folder, manifest) = await PackOf(data, coral);
         Assert.Contains("coralgame.assetbundle", manifest.BundleNames);
         Assert.NotEmpty(await Http.GetByteArrayAsync(folder + "coralgame.assetbundle"));
     }

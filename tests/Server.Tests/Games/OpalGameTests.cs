@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
-using Engine.Packs;
 using Server.Games;
-using Server.Packs;
 
 namespace Server.Tests;
 
@@ -25,8 +23,7 @@ public sealed class OpalGameTests : ServedGameTest
         Assert.DoesNotContain(data["games"]!.AsArray(), g => (int)g!["gameId"]! == 102 && (string?)g["alias"] != "opalgame");
         Assert.Equal(Server.GameBaseUrl, "http://" + (string)opal["gameUrl"]!);
 
-        var folder = (string)data["downUrl"]! + "1.0.0/opalgame/" + (string)opal["resTag"]! + "/";
-        var manifest = PackManifest.Read(await Http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
+        var (folder, manifest) = await PackOf(data, opal);
         Assert.Equal(["opalgame.assetbundle"], manifest.BundleNames);
         Assert.NotEmpty(await Http.GetByteArrayAsync(folder + "opalgame.assetbundle"));
     }

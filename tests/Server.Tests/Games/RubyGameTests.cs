@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
-using Engine.Packs;
 using Server.Games;
-using Server.Packs;
 
 namespace Server.Tests;
 
@@ -21,8 +19,7 @@ public sealed class RubyGameTests : ServedGameTest
         Assert.Equal(RubyGame.Id, (int)ruby["gameId"]!);
         Assert.Equal(Server.GameBaseUrl, "http://" + (string)ruby["gameUrl"]!);
         Assert.NotEmpty((string)ruby["resTag"]!);
-        var folder = (string)data["downUrl"]! + "1.0.0/rubygame/" + (string)ruby["resTag"]! + "/";
-        var manifest = PackManifest.Read(await Http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
+        var (folder, manifest) = await PackOf(data, ruby);
         Assert.Contains("rubygame.assetbundle", manifest.BundleNames);
         Assert.NotEmpty(await Http.GetByteArrayAsync(folder + "rubygame.assetbundle"));
     }

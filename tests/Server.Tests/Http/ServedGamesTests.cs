@@ -60,8 +60,7 @@ public sealed class ServedGamesTests : ServedGameTest
         Assert.Contains(games, g => (string?)g!["alias"] == GarnetPack.Alias && (string?)g["resTag"] == Hall.GarnetResCode);
 
         var code = (string)dummy["resTag"]!;
-        var folder = (string)data["downUrl"]! + "1.0.0/dummygame/" + code + "/";
-        var manifest = PackManifest.Read(await Http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
+        var (folder, manifest) = await PackOf(data, dummy);
         Assert.Equal(["dummygame.assetbundle"], manifest.BundleNames);
         var bundle = await Http.GetByteArrayAsync(folder + "dummygame.assetbundle");
         Assert.Equal(manifest.HashOf("dummygame.assetbundle"), PackSystem.HashOf(bundle));

@@ -1,31 +1,17 @@
-using System.Text.Json.Nodes;
-using Server.Http;
-
 namespace Server.Tests;
 
 /// <summary>Held spin replies and the tall-symbol and scatter windows of the slot game base.</summary>
-public sealed class SlotGameHoldTests : LocalServerTest
+public sealed class SlotGameHoldTests : SlotGameBaseTest
 {
-    private SlotGame _game = null!;
-
-    public override async Task InitializeAsync()
-    {
-        await base.InitializeAsync();
-        _game = Server.UseSlotGame();
-    }
-
-    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) =>
-        Post(Server.GameBaseUrl, [("action", action), ("playerId", "1"), ("gameId", "7"), ("token", "t"), .. more]);
-
     [Fact]
     public async Task A_held_reply_waits_for_its_release_and_settles_the_gold_only_then()
     {
         await Game("joinGame", ("roomId", "0"));
-        var hold = _game.HoldSpins();
+        var hold = Slots.HoldSpins();
         var spin = Game("spin", ("betIndex", "0"));
         await Task.Delay(200);
         Assert.False(spin.IsCompleted);
-        Assert.Equal(10_000, _game.GoldOf("1"));
+        Assert.Equal(10_000, Slots.GoldOf("1"));
 
         hold.Release();
         var reply = await spin;
@@ -43,7 +29,7 @@ public sealed class SlotGameHoldTests : LocalServerTest
     public async Task Feature_windows_hold_the_tall_symbol_and_the_scatter(string fixture, string cell, int symbol)
     {
         await Game("joinGame", ("roomId", "0"));
-        _game.EnqueueSpin(fixture);
+        Slots.EnqueueSpin(fixture);
         var reply = await Game("spin", ("betIndex", "0"));
         Assert.Equal(symbol, (int)reply["data"]!["result"]!["value"]![cell]!);
     }

@@ -4,19 +4,8 @@ using Server.Http;
 namespace Server.Tests;
 
 /// <summary>The slot game base keeps each player's gold and refuses what a live game server refuses.</summary>
-public sealed class SlotGameTests : LocalServerTest
+public sealed class SlotGameTests : SlotGameBaseTest
 {
-    private SlotGame _game = null!;
-
-    public override async Task InitializeAsync()
-    {
-        await base.InitializeAsync();
-        _game = Server.UseSlotGame();
-    }
-
-    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) =>
-        Post(Server.GameBaseUrl, [("action", action), ("playerId", "1"), ("gameId", "7"), ("token", "t"), .. more]);
-
     private static JsonNode Money(JsonObject reply) => reply["data"]!["result"]!["moneyInfo"]!;
 
     [Fact]
@@ -28,12 +17,12 @@ public sealed class SlotGameTests : LocalServerTest
         // The seat shows the player who joined, by the name the hall gives them, not the fixture's.
         Assert.Equal(LoginAccounts.NickName("1"), (string)join["data"]!["initDesk"]!["playerInfo"]!["nickName"]!);
 
-        _game.EnqueueSpin("spin_type5").EnqueueSpin("spin_nowin", free: true).EnqueueSpin("spin_noEndMoney");
+        Slots.EnqueueSpin("spin_type5").EnqueueSpin("spin_nowin", free: true).EnqueueSpin("spin_noEndMoney");
         Assert.Equal(13_000, (long)Money(await Game("spin", ("betIndex", "2")))["endMoney"]!);
         Assert.Equal(13_000, (long)Money(await Game("spin", ("betIndex", "2")))["endMoney"]!);
         var noEnd = Money(await Game("spin", ("betIndex", "0"))).AsObject();
         Assert.False(noEnd.ContainsKey("endMoney"));
-        Assert.Equal(12_900, _game.GoldOf("1"));
+        Assert.Equal(12_900, Slots.GoldOf("1"));
         Assert.Equal(12_900, (long)Money(await Game("spin", ("betIndex", "1")))["beginMoney"]!);
     }
 
@@ -47,7 +36,7 @@ public sealed class SlotGameTests : LocalServerTest
         await Game("joinGame", ("roomId", "0"));
         var reply = await Game("spin", ("betIndex", index));
         Assert.Equal(SlotGame.BadBetCode, (int)reply["code"]!);
-        Assert.Equal(10_000, _game.GoldOf("1"));
+        Assert.Equal(10_000, Slots.GoldOf("1"));
     }
 
     [Fact]
@@ -58,13 +47,13 @@ public sealed class SlotGameTests : LocalServerTest
         Assert.Equal("T", (string)before["tips"]!["type"]!);
 
         await Game("joinGame", ("roomId", "0"));
-        _game.EnqueueTip("F", "busy");
+        Slots.EnqueueTip("F", "busy");
         var tip = await Game("spin", ("betIndex", "0"));
         Assert.Equal(("F", "busy"), ((string)tip["tips"]!["type"]!, (string)tip["tips"]!["info"]!));
         Assert.Equal(0, (int)(await Game("getJackpot"))["code"]!);
 
         await Game("leaveGame");
-        Assert.Equal(["1"], _game.Left);
+        Assert.Equal(["1"], Slots.Left);
         Assert.Equal(SlotGame.NotJoinedCode, (int)(await Game("getBouns"))["code"]!);
     }
 }
