@@ -46,8 +46,9 @@ public sealed class SocketTests : LocalServerTest
         Assert.Equal(0, handledInside);
         Assert.Equal(Encoding.UTF8.GetByteCount("7@abc&\n"), queuedInside);
         var connection = Server.HallSocket.OpenConnections.Single();
-        // Counted after the handler returns, which may be just after the reply went out.
-        while (connection.BytesHandled < frame.Length)
+        // Counted after the handler returns and after the socket write completes, either of which may be
+        // just after the client has the reply.
+        while (connection.BytesHandled < frame.Length || connection.BytesWritten < queuedInside)
         {
             cts.Token.ThrowIfCancellationRequested();
             await Task.Yield();
