@@ -14,8 +14,7 @@ public abstract class LocalServerTest : IAsyncLifetime
     private string? _root;
     private HttpClient? _http;
 
-    /// <summary>The test's HTTP client, made on first use.</summary>
-    // Its timeout is a bound, not a measurement, like TestSupport.Timeout: no test waits for it to run out.
+    // Made on first use. Its timeout is a bound, not a measurement, like TestSupport.Timeout: no test waits for it to run out.
     protected HttpClient Http => _http ??= new() { Timeout = TimeSpan.FromSeconds(30) };
 
     protected LocalServer Server { get; private set; } = null!;
