@@ -97,11 +97,8 @@ public sealed class HardenedServerTests : LocalServerTest
     public async Task AMalformedFrameLeavesNoTokenInTheLog(string frame)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
-        var stream = client.GetStream();
-        await stream.WriteAsync(TestSupport.Frame(frame), cts.Token);
-        await stream.WriteAsync(TestSupport.Frame("4@ok"), cts.Token);
-        await Server.HallSocket.WaitForMessageAsync(4, cts.Token);
+        var (client, _) = await TestSupport.FrameThenGoodAsync(Server, frame, cts.Token);
+        using var open = client;
 
         Assert.Contains(Server.Log.Lines, l => l.Contains("dropped", StringComparison.Ordinal));
         Assert.DoesNotContain(Server.Log.Lines, l => l.Contains(Token, StringComparison.Ordinal) || l.Contains("7f3a", StringComparison.Ordinal));

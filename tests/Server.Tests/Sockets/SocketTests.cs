@@ -122,13 +122,9 @@ public sealed class SocketTests : LocalServerTest
     public async Task MalformedFrameIsLoggedAndTheConnectionGoesOn(string text, string logged)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
-        var stream = client.GetStream();
+        var (client, message) = await TestSupport.FrameThenGoodAsync(Server, text, cts.Token);
+        using var open = client;
 
-        await stream.WriteAsync(TestSupport.Frame(text), cts.Token);
-        await stream.WriteAsync(TestSupport.Frame("4@ok"), cts.Token);
-
-        var message = await Server.HallSocket.WaitForMessageAsync(4, cts.Token);
         Assert.Equal("ok", message.Body);
         Assert.Single(Server.HallSocket.Received);
         Assert.True(Server.Log.Contains(logged));
@@ -140,12 +136,8 @@ public sealed class SocketTests : LocalServerTest
     public async Task AMalformedFrameIsLoggedByLengthAndKindWithoutItsStart(string text, string logged)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
-        var stream = client.GetStream();
-
-        await stream.WriteAsync(TestSupport.Frame(text), cts.Token);
-        await stream.WriteAsync(TestSupport.Frame("4@ok"), cts.Token);
-        await Server.HallSocket.WaitForMessageAsync(4, cts.Token);
+        var (client, _) = await TestSupport.FrameThenGoodAsync(Server, text, cts.Token);
+        using var open = client;
 
         var line = Assert.Single(Server.Log.Lines, l => l.Contains(logged, StringComparison.Ordinal));
         Assert.Contains("16 characters of text", line, StringComparison.Ordinal);
