@@ -86,19 +86,9 @@ public sealed class ServerLogProviderTests
     }
 }
 
-public sealed class HardenedServerTests : IAsyncLifetime
+public sealed class HardenedServerTests : LocalServerTest
 {
     private const string Token = "tok-7f3a9c55e1d2b8";
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LocalServer.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
 
     [Theory]
     [InlineData("{\"login\":1,\"token\":\"" + Token + "\"}")]
@@ -107,25 +97,22 @@ public sealed class HardenedServerTests : IAsyncLifetime
     public async Task AMalformedFrameLeavesNoTokenInTheLog(string frame)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
-        var stream = client.GetStream();
-        await stream.WriteAsync(TestSupport.Frame(frame), cts.Token);
-        await stream.WriteAsync(TestSupport.Frame("4@ok"), cts.Token);
-        await _server.HallSocket.WaitForMessageAsync(4, cts.Token);
+        var (client, _) = await TestSupport.FrameThenGoodAsync(Server, frame, cts.Token);
+        using var open = client;
 
-        Assert.Contains(_server.Log.Lines, l => l.Contains("dropped", StringComparison.Ordinal));
-        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains(Token, StringComparison.Ordinal) || l.Contains("7f3a", StringComparison.Ordinal));
+        Assert.Contains(Server.Log.Lines, l => l.Contains("dropped", StringComparison.Ordinal));
+        Assert.DoesNotContain(Server.Log.Lines, l => l.Contains(Token, StringComparison.Ordinal) || l.Contains("7f3a", StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task LineBreaksInAPathOrAnActionCannotForgeALogLine()
     {
         using var content = new FormUrlEncodedContent([new("action", "nothing\nhttp login forged: fixture")]);
-        using var reply = await _http.PostAsync(_server.HallBaseUrl, content);
-        using var missing = await _http.GetAsync($"http://127.0.0.1:{_server.HttpPort}/none%0Aforged");
+        using var reply = await Http.PostAsync(Server.HallBaseUrl, content);
+        using var missing = await Http.GetAsync($"http://127.0.0.1:{Server.HttpPort}/none%0Aforged");
 
-        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains('\n') || l.StartsWith("forged", StringComparison.Ordinal));
-        Assert.Contains(_server.Log.Lines, l => l.Contains("nothing\\nhttp login forged", StringComparison.Ordinal));
+        Assert.DoesNotContain(Server.Log.Lines, l => l.Contains('\n') || l.StartsWith("forged", StringComparison.Ordinal));
+        Assert.Contains(Server.Log.Lines, l => l.Contains("nothing\\nhttp login forged", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -134,20 +121,20 @@ public sealed class HardenedServerTests : IAsyncLifetime
         var big = "action=spin&pad=" + new string('a', (1 << 20) + 10);
         using var content = new StreamContent(new MemoryStream(Encoding.UTF8.GetBytes(big)));
         content.Headers.ContentType = new("application/x-www-form-urlencoded");
-        using var request = new HttpRequestMessage(HttpMethod.Post, _server.GameBaseUrl) { Content = content };
+        using var request = new HttpRequestMessage(HttpMethod.Post, Server.GameBaseUrl) { Content = content };
         request.Headers.TransferEncodingChunked = true;
 
-        using var reply = await _http.SendAsync(request);
+        using var reply = await Http.SendAsync(request);
 
         Assert.Equal(HttpStatusCode.RequestEntityTooLarge, reply.StatusCode);
-        Assert.Empty(_server.Http.Requests);
+        Assert.Empty(Server.Http.Requests);
     }
 
     [Fact]
     public async Task ManyLargeFramesLeaveTheRecordsBounded()
     {
         using var cts = new CancellationTokenSource(TimeSpan.FromSeconds(30));
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
         var frame = TestSupport.Frame("9@" + new string('z', SocketConnection.MaxFrameLength - 2));
         for (var i = 0; i < 200; i++)
@@ -156,9 +143,9 @@ public sealed class HardenedServerTests : IAsyncLifetime
         }
 
         await stream.WriteAsync(TestSupport.Frame("10@end"), cts.Token);
-        await _server.GameSocket.WaitForMessageAsync(10, cts.Token);
+        await Server.GameSocket.WaitForMessageAsync(10, cts.Token);
 
-        var kept = _server.GameSocket.Received;
+        var kept = Server.GameSocket.Received;
         Assert.InRange(kept.Count, 2, 20);
         Assert.Equal("end", kept[^1].Body);
         Assert.InRange(kept.Sum(m => (long)m.Body.Length), 1, SocketMessage.RecordBudget + SocketConnection.MaxFrameLength);
@@ -169,10 +156,10 @@ public sealed class HardenedServerTests : IAsyncLifetime
     public async Task AWriteThatTheClientDoesNotTakeInTimeDropsTheConnection()
     {
         using var cts = TestSupport.Timeout();
-        _server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(50);
+        Server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(50);
         using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
-        await stuck.ConnectAsync("127.0.0.1", _server.HallSocketPort, cts.Token);
-        var connection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        await stuck.ConnectAsync("127.0.0.1", Server.HallSocketPort, cts.Token);
+        var connection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
 
         // Paced, so little waits in the queue (far below its cap): once the socket's buffers are full only
         // the time limit can end the connection.
@@ -188,8 +175,8 @@ public sealed class HardenedServerTests : IAsyncLifetime
             await Task.Delay(20, cts.Token);
         }
 
-        Assert.Contains(_server.Log.Lines, l => l.Contains("send took longer than", StringComparison.Ordinal));
-        Assert.DoesNotContain(_server.Log.Lines, l => l.Contains("does not read", StringComparison.Ordinal));
+        Assert.Contains(Server.Log.Lines, l => l.Contains("send took longer than", StringComparison.Ordinal));
+        Assert.DoesNotContain(Server.Log.Lines, l => l.Contains("does not read", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -197,21 +184,21 @@ public sealed class HardenedServerTests : IAsyncLifetime
     {
         using var cts = TestSupport.Timeout();
         // Long enough that every write to the stuck clients is still pending when the web requests go.
-        _server.HallSocket.WriteTimeout = TimeSpan.FromMinutes(2);
+        Server.HallSocket.WriteTimeout = TimeSpan.FromMinutes(2);
         var stuck = new List<TcpClient>();
         try
         {
             for (var i = 0; i < 100; i++)
             {
                 var client = new TcpClient { ReceiveBufferSize = 4096 };
-                await client.ConnectAsync("127.0.0.1", _server.HallSocketPort, cts.Token);
+                await client.ConnectAsync("127.0.0.1", Server.HallSocketPort, cts.Token);
                 stuck.Add(client);
             }
 
             var connections = new List<SocketConnection>();
             for (var i = 1; i <= 100; i++)
             {
-                connections.Add(await _server.HallSocket.WaitForConnectionAsync(i, cts.Token));
+                connections.Add(await Server.HallSocket.WaitForConnectionAsync(i, cts.Token));
             }
 
             // Pushed from pool threads, as the server's own handlers push; each writes far more than the
@@ -228,7 +215,7 @@ public sealed class HardenedServerTests : IAsyncLifetime
             for (var i = 0; i < 5; i++)
             {
                 using var content = new FormUrlEncodedContent(new Dictionary<string, string> { ["action"] = "initHall" });
-                using var reply = await _http.PostAsync(_server.HallBaseUrl, content, cts.Token);
+                using var reply = await Http.PostAsync(Server.HallBaseUrl, content, cts.Token);
                 Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
             }
 
@@ -247,12 +234,12 @@ public sealed class HardenedServerTests : IAsyncLifetime
     public async Task AClientThatNeverReadsIsDroppedWithoutHoldingTheSenderOrOthers()
     {
         using var cts = TestSupport.Timeout();
-        _server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(300);
+        Server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(300);
         using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
-        await stuck.ConnectAsync("127.0.0.1", _server.HallSocketPort, cts.Token);
-        var stuckConnection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
-        using var reader = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
-        await _server.HallSocket.WaitForConnectionAsync(2, cts.Token);
+        await stuck.ConnectAsync("127.0.0.1", Server.HallSocketPort, cts.Token);
+        var stuckConnection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        using var reader = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
+        await Server.HallSocket.WaitForConnectionAsync(2, cts.Token);
 
         var chunk = new string('q', 64 * 1024);
         // Queuing returns at once: were a send to wait for the stuck client, this would not end in time.
@@ -269,7 +256,7 @@ public sealed class HardenedServerTests : IAsyncLifetime
             await Task.Delay(20, cts.Token);
         }
 
-        _server.HallSocket.SendToAll(6, "after");
+        Server.HallSocket.SendToAll(6, "after");
         var text = await TestSupport.ReadUntilAsync(reader.GetStream(), "6@after&\n", cts.Token);
         Assert.EndsWith("6@after&\n", text);
     }

@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Net.Sockets;
 using System.Text;
+using Server.Sockets;
 
 namespace Server.Tests;
 
@@ -31,6 +32,19 @@ internal static class TestSupport
         var client = new TcpClient();
         await client.ConnectAsync("127.0.0.1", port, ct);
         return client;
+    }
+
+    /// <summary>
+    /// A new hall connection that sends the frame and then a good one ("4@ok"), and the good one once the hall
+    /// has it: by then the first frame has been dealt with. The connection stays open for the caller.
+    /// </summary>
+    public static async Task<(TcpClient Client, SocketMessage Good)> FrameThenGoodAsync(LocalServer server, string frame, CancellationToken ct)
+    {
+        var client = await ConnectAsync(server.HallSocketPort, ct);
+        var stream = client.GetStream();
+        await stream.WriteAsync(Frame(frame), ct);
+        await stream.WriteAsync(Frame("4@ok"), ct);
+        return (client, await server.HallSocket.WaitForMessageAsync(4, ct));
     }
 
     /// <summary>Reads until the text read so far ends with <paramref name="end"/> or the stream closes.</summary>

@@ -1,23 +1,15 @@
 using System.Text.Json.Nodes;
-using Engine.Packs;
 using Server.Games;
 using Server.Http;
-using Server.Packs;
 
 namespace Server.Tests;
 
 /// <summary>Coral as the local server serves it: listed with its pack, joined and rejoined in the free game, its road settled per player.</summary>
-public sealed class CoralGameTests : IAsyncLifetime
+public sealed class CoralGameTests : ServedGameTest
 {
     private const string Player = "10005";
     private const int Cells = 20, Rows = 4;
-    private ServedGameServer _s = null!;
-
-    public async Task InitializeAsync() => _s = await ServedGameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _s.DisposeAsync();
-
-    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => _s.Game(Player, CoralGame.Id, action, more);
+    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => GameAs(Player, CoralGame.Id, action, more);
 
     private static int[] Ints(JsonNode? text) =>
         (string?)text is { Length: > 0 } t ? t.Split(',').Select(int.Parse).ToArray() : [];
@@ -25,27 +17,26 @@ public sealed class CoralGameTests : IAsyncLifetime
     [Fact]
     public async Task Coral_is_listed_once_with_a_pack_naming_its_scene()
     {
-        var data = (await _s.Post(_s.Server.HallBaseUrl, ("action", "gameList")))["data"]!;
+        var data = (await Post(Server.HallBaseUrl, ("action", "gameList")))["data"]!;
         var coral = Assert.Single(data["games"]!.AsArray(), g => (int)g!["gameId"]! == CoralGame.Id)!;
         Assert.Equal(CoralGame.AliasName, (string?)coral["alias"]);
-        Assert.Equal(_s.Server.GameBaseUrl, "http://" + (string)coral["gameUrl"]!);
+        Assert.Equal(Server.GameBaseUrl, "http://" + (string)coral["gameUrl"]!);
 
-        var folder = (string)data["downUrl"]! + "1.0.0/coralgame/" + (string)coral["resTag"]! + "/";
-        var manifest = PackManifest.Read(await _s.Http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
+        var (folder, manifest) = await PackOf(data, coral);
         Assert.Contains("coralgame.assetbundle", manifest.BundleNames);
-        Assert.NotEmpty(await _s.Http.GetByteArrayAsync(folder + "coralgame.assetbundle"));
+        Assert.NotEmpty(await Http.GetByteArrayAsync(folder + "coralgame.assetbundle"));
     }
 
     [Fact]
     public async Task The_join_carries_the_bet_index_and_a_rejoin_the_free_record_with_five_submarines_on_the_grid()
     {
-        _s.Slots.SetGold(Player, 7_700);
+        Slots.SetGold(Player, 7_700);
         var desk = (await Game("joinGame"))["data"]!["initDesk"]!;
         Assert.Equal(1, (int)desk["betIndex"]!);
         Assert.Equal(7_700, (long)desk["playerInfo"]!["gold"]!);
         Assert.Null(desk["freeReconn"]);
 
-        _s.Slots.EnqueueJoin(Player, CoralGame.Id, CoralGame.RejoinFree);
+        Slots.EnqueueJoin(Player, CoralGame.Id, CoralGame.RejoinFree);
         var rejoin = (await Game("joinGame"))["data"]!["initDesk"]!;
         Assert.Equal(7_700, (long)rejoin["playerInfo"]!["gold"]!);
         var reconn = rejoin["freeReconn"]!;
@@ -70,8 +61,8 @@ public sealed class CoralGameTests : IAsyncLifetime
     public async Task The_road_takes_the_bet_only_on_base_spins_and_each_reply_is_well_formed_and_ends_at_the_cash()
     {
         await Game("joinGame");
-        foreach (var (fixture, free) in CoralGame.Road) _s.Slots.EnqueueSpin(Player, CoralGame.Id, fixture, free);
-        var gold = _s.Slots.GoldOf(Player);
+        foreach (var (fixture, free) in CoralGame.Road) Slots.EnqueueSpin(Player, CoralGame.Id, fixture, free);
+        var gold = Slots.GoldOf(Player);
         long freeWon = 0;
         foreach (var (fixture, free) in CoralGame.Road)
         {
@@ -108,21 +99,21 @@ public sealed class CoralGameTests : IAsyncLifetime
             Assert.Equal(fixture == CoralGame.FreeFirst, (bool)info["freeFirst"]!);
             Assert.Equal(fixture == CoralGame.FreeLast, (bool)info["freeLast"]!);
         }
-        Assert.Equal(gold, _s.Slots.GoldOf(Player));
+        Assert.Equal(gold, Slots.GoldOf(Player));
     }
 
     [Fact]
     public async Task A_free_spin_plays_on_cash_below_the_bet_and_a_base_spin_then_is_refused()
     {
         await Game("joinGame");
-        _s.Slots.SetGold(Player, 50);
-        _s.Slots.EnqueueSpin(Player, CoralGame.Id, CoralGame.FreeLast, free: true);
+        Slots.SetGold(Player, 50);
+        Slots.EnqueueSpin(Player, CoralGame.Id, CoralGame.FreeLast, free: true);
         var free = (await Game("spin", ("betIndex", "1")))["data"]!["result"]!;
         Assert.Equal(250, (long)free["moneyInfo"]!["endMoney"]!);
 
-        _s.Slots.EnqueueSpin(Player, CoralGame.Id, CoralGame.AimMiss);
+        Slots.EnqueueSpin(Player, CoralGame.Id, CoralGame.AimMiss);
         var refused = await Game("spin", ("betIndex", "2"));
         Assert.Equal(SlotGame.NoMoneyCode, (int)refused["code"]!);
-        Assert.Equal(250, _s.Slots.GoldOf(Player));
+        Assert.Equal(250, Slots.GoldOf(Player));
     }
 }

@@ -1,39 +1,13 @@
 using System.Text.Json.Nodes;
 using Server.Games;
-using Server.Http;
 
 namespace Server.Tests;
 
 /// <summary>Flint as the local server serves it: its join keys, a throw that takes no bet, and the start amount after the bet.</summary>
-public sealed class FlintGameTests : IAsyncLifetime
+public sealed class FlintGameTests : ServedGameTest
 {
     private const string Player = "10005";
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private readonly string _root = TestSupport.TempFolder();
-    private LocalServer _server = null!;
-    private SlotGame _slots = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = Path.Combine(_root, "static") });
-        _server.UseHallGames("1.0.0");
-        _slots = _server.UseSlotGame();
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    private async Task<JsonObject> Game(string action, params (string Key, string Value)[] more)
-    {
-        (string, string)[] fields = [("action", action), ("playerId", Player), ("gameId", FlintGame.Id.ToString()), ("roomId", "1"), ("token", "t"), .. more];
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
-        using var response = await _http.PostAsync(_server.GameBaseUrl, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
+    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => GameAs(Player, FlintGame.Id, action, more);
 
     private async Task<JsonNode> Spin(int index = 0) => (await Game("spin", ("betIndex", index.ToString())))["data"]!["result"]!;
 
@@ -46,7 +20,7 @@ public sealed class FlintGameTests : IAsyncLifetime
         Assert.Equal(Enumerable.Range(1, 8).Select(i => i.ToString()), tiers.Select(t => t.Key));
         Assert.All(tiers, t => Assert.Equal(3, ((string)t.Value!).Split(',').Length));
         Assert.Equal(0, (int)desk["betIndex"]!);
-        _slots.EnqueueJoin(Player, FlintGame.Id, FlintGame.Join_InDiceGame);
+        Slots.EnqueueJoin(Player, FlintGame.Id, FlintGame.Join_InDiceGame);
         Assert.Equal(0, (long)(await Game("joinGame"))["data"]!["initDesk"]!["freeReconn"]!["freeTotalFen"]!);
     }
 
@@ -54,12 +28,12 @@ public sealed class FlintGameTests : IAsyncLifetime
     public async Task A_spin_starts_after_its_bet_and_a_throw_takes_no_bet_and_pays_its_bonus_win()
     {
         await Game("joinGame");
-        var start = _slots.GoldOf(Player);
-        _slots.EnqueueSpin(Player, FlintGame.Id, FlintGame.Spin_Point);
-        _slots.EnqueueSpin(Player, FlintGame.Id, FlintGame.Spin_Tier8);
+        var start = Slots.GoldOf(Player);
+        Slots.EnqueueSpin(Player, FlintGame.Id, FlintGame.Spin_Point);
+        Slots.EnqueueSpin(Player, FlintGame.Id, FlintGame.Spin_Tier8);
         // The throws are scripted as plain spins: the reply's "sgsz" makes them throws.
-        _slots.EnqueueSpin(Player, FlintGame.Id, FlintGame.Throw_Extra);
-        _slots.EnqueueSpin(Player, FlintGame.Id, FlintGame.Throw_Last);
+        Slots.EnqueueSpin(Player, FlintGame.Id, FlintGame.Throw_Extra);
+        Slots.EnqueueSpin(Player, FlintGame.Id, FlintGame.Throw_Last);
 
         var point = await Spin(1);
         Assert.Equal(start - 200, (long)point["moneyInfo"]!["beginMoney"]!);
@@ -76,6 +50,6 @@ public sealed class FlintGameTests : IAsyncLifetime
         var last = await Spin(2);
         Assert.Equal(inGame + 1200, (long)last["moneyInfo"]!["endMoney"]!);
         Assert.Equal(1200, (long)last["sgsz"]!["bonusTotalWin"]!);
-        Assert.Equal(inGame + 1200, _slots.GoldOf(Player));
+        Assert.Equal(inGame + 1200, Slots.GoldOf(Player));
     }
 }

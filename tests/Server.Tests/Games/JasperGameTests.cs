@@ -1,47 +1,21 @@
 using System.Text.Json.Nodes;
 using Server.Games;
-using Server.Http;
 
 namespace Server.Tests;
 
 /// <summary>Jasper's served game: three jackpots per bet fed by paid spins, a won one starting again, and the free-spin total.</summary>
-public sealed class JasperGameTests : IAsyncLifetime
+public sealed class JasperGameTests : ServedGameTest
 {
     private const string Player = "10005000";
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private readonly string _root = TestSupport.TempFolder();
-    private LocalServer _server = null!;
-    private SlotGame _slots = null!;
+    private JasperGame Jasper => (JasperGame)Server.Games.ByAlias("jaspergame")!;
 
-    private JasperGame Jasper => (JasperGame)_server.Games.ByAlias("jaspergame")!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = _root });
-        _server.UseHallGames("1.0.0");
-        _slots = _server.UseSlotGame();
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    private async Task<JsonObject> Game(string action, params (string Key, string Value)[] more)
-    {
-        (string, string)[] fields = [("action", action), ("playerId", Player), ("gameId", JasperGame.Id.ToString()), ("roomId", "1"), ("token", "t"), .. more];
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
-        using var response = await _http.PostAsync(_server.GameBaseUrl, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
+    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => GameAs(Player, JasperGame.Id, action, more);
 
     private async Task<JsonObject> Desk() => (await Game("joinGame"))["data"]!["initDesk"]!.AsObject();
 
     private async Task<JsonObject> Spin(string fixture, int bet, bool free = false)
     {
-        _slots.EnqueueSpin(Player, JasperGame.Id, fixture, free);
+        Slots.EnqueueSpin(Player, JasperGame.Id, fixture, free);
         return (await Game("spin", ("betIndex", bet.ToString())))["data"]!["result"]!.AsObject();
     }
 

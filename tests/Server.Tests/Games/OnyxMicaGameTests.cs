@@ -1,39 +1,13 @@
 using System.Text.Json.Nodes;
 using Server.Games;
-using Server.Http;
 
 namespace Server.Tests;
 
 /// <summary>Onyx and Mica as the local server serves them: their join keys, linked reels, and free spins without a bet.</summary>
-public sealed class OnyxMicaGameTests : IAsyncLifetime
+public sealed class OnyxMicaGameTests : ServedGameTest
 {
     private const string Player = "10005";
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private readonly string _root = TestSupport.TempFolder();
-    private LocalServer _server = null!;
-    private SlotGame _slots = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = Path.Combine(_root, "static") });
-        _server.UseHallGames("1.0.0");
-        _slots = _server.UseSlotGame();
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    private async Task<JsonObject> Game(int game, string action, params (string Key, string Value)[] more)
-    {
-        (string, string)[] fields = [("action", action), ("playerId", Player), ("gameId", game.ToString()), ("roomId", "1"), ("token", "t"), .. more];
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
-        using var response = await _http.PostAsync(_server.GameBaseUrl, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
+    private Task<JsonObject> Game(int game, string action, params (string Key, string Value)[] more) => GameAs(Player, game, action, more);
 
     private async Task<JsonNode> Spin(int game) => (await Game(game, "spin", ("betIndex", "0")))["data"]!["result"]!;
 
@@ -41,9 +15,9 @@ public sealed class OnyxMicaGameTests : IAsyncLifetime
     public async Task Onyx_spins_name_their_linked_reels_and_settle_their_line_win()
     {
         await Game(OnyxGame.Id, "joinGame");
-        var start = _slots.GoldOf(Player);
-        _slots.EnqueueSpin(Player, OnyxGame.Id, OnyxGame.Spin_Three);
-        _slots.EnqueueSpin(Player, OnyxGame.Id, OnyxGame.Spin_Five);
+        var start = Slots.GoldOf(Player);
+        Slots.EnqueueSpin(Player, OnyxGame.Id, OnyxGame.Spin_Three);
+        Slots.EnqueueSpin(Player, OnyxGame.Id, OnyxGame.Spin_Five);
         var three = await Spin(OnyxGame.Id);
         Assert.Equal("1,2,3", (string)three["sameRun"]!);
         Assert.Equal(start - 100 + 200, (long)three["moneyInfo"]!["endMoney"]!);
@@ -56,10 +30,10 @@ public sealed class OnyxMicaGameTests : IAsyncLifetime
         var desk = (await Game(MicaGame.Id, "joinGame"))["data"]!["initDesk"]!;
         Assert.Equal("100,200", (string)desk["betRate"]!["12"]!);
         Assert.Equal("0,10,0,20", (string)desk["betRate"]!["5"]!);
-        var start = _slots.GoldOf(Player);
-        _slots.EnqueueSpin(Player, MicaGame.Id, MicaGame.Spin_FlipAndFree);
-        _slots.EnqueueSpin(Player, MicaGame.Id, MicaGame.Free_First);
-        _slots.EnqueueSpin(Player, MicaGame.Id, MicaGame.Free_Last);
+        var start = Slots.GoldOf(Player);
+        Slots.EnqueueSpin(Player, MicaGame.Id, MicaGame.Spin_FlipAndFree);
+        Slots.EnqueueSpin(Player, MicaGame.Id, MicaGame.Free_First);
+        Slots.EnqueueSpin(Player, MicaGame.Id, MicaGame.Free_Last);
         var flip = await Spin(MicaGame.Id);
         Assert.Equal(start - 100 + 1500, (long)flip["moneyInfo"]!["endMoney"]!);
         Assert.Equal(1500, (long)flip["miniGameInfo"]!["fanpaiTotalFen"]!);
@@ -67,7 +41,7 @@ public sealed class OnyxMicaGameTests : IAsyncLifetime
         var last = await Spin(MicaGame.Id);
         Assert.True((bool)last["freeInfo"]!["freeLast"]!);
         Assert.Equal(start - 100 + 1500 + 800, (long)last["moneyInfo"]!["endMoney"]!);
-        _slots.EnqueueJoin(Player, MicaGame.Id, MicaGame.Join_InFree);
+        Slots.EnqueueJoin(Player, MicaGame.Id, MicaGame.Join_InFree);
         Assert.Equal("3/5", (string)(await Game(MicaGame.Id, "joinGame"))["data"]!["initDesk"]!["freeReconn"]!["freeCount"]!);
     }
 }

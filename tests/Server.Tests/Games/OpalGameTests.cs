@@ -1,44 +1,14 @@
 using System.Text.Json.Nodes;
-using Engine.Packs;
 using Server.Games;
-using Server.Http;
-using Server.Packs;
 
 namespace Server.Tests;
 
 /// <summary>Opal as the local server serves it: listed with its pack, joined with its keys, and its spins settled per player.</summary>
-public sealed class OpalGameTests : IAsyncLifetime
+public sealed class OpalGameTests : ServedGameTest
 {
     private const string Player = "10005";
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private readonly string _root = TestSupport.TempFolder();
     private readonly OpalGame _game = new();
-    private LocalServer _server = null!;
-    private SlotGame _slots = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = Path.Combine(_root, "static") });
-        _server.UseHallGames("1.0.0");
-        _slots = _server.UseSlotGame();
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    private async Task<JsonObject> Post(string url, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(url, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
-
-    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) =>
-        Post(_server.GameBaseUrl, [("action", action), ("playerId", Player), ("gameId", _game.GameId.ToString()), ("roomId", "1"), ("token", "t"), .. more]);
+    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => GameAs(Player, _game.GameId, action, more);
 
     private Task<JsonObject> Spin(int index = 0) => Game("spin", ("betIndex", index.ToString()));
 
@@ -47,16 +17,15 @@ public sealed class OpalGameTests : IAsyncLifetime
     [Fact]
     public async Task Opal_is_listed_with_its_own_id_and_a_pack_naming_its_scene()
     {
-        var data = (await Post(_server.HallBaseUrl, ("action", "gameList")))["data"]!;
+        var data = (await Post(Server.HallBaseUrl, ("action", "gameList")))["data"]!;
         var opal = data["games"]!.AsArray().Single(g => (string?)g!["alias"] == "opalgame")!;
         Assert.Equal(102, (int)opal["gameId"]!);
         Assert.DoesNotContain(data["games"]!.AsArray(), g => (int)g!["gameId"]! == 102 && (string?)g["alias"] != "opalgame");
-        Assert.Equal(_server.GameBaseUrl, "http://" + (string)opal["gameUrl"]!);
+        Assert.Equal(Server.GameBaseUrl, "http://" + (string)opal["gameUrl"]!);
 
-        var folder = (string)data["downUrl"]! + "1.0.0/opalgame/" + (string)opal["resTag"]! + "/";
-        var manifest = PackManifest.Read(await _http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
+        var (folder, manifest) = await PackOf(data, opal);
         Assert.Equal(["opalgame.assetbundle"], manifest.BundleNames);
-        Assert.NotEmpty(await _http.GetByteArrayAsync(folder + "opalgame.assetbundle"));
+        Assert.NotEmpty(await Http.GetByteArrayAsync(folder + "opalgame.assetbundle"));
     }
 
     [Fact]
@@ -69,7 +38,7 @@ public sealed class OpalGameTests : IAsyncLifetime
         var reconn = desk["reSpinReconn"]!.AsObject();
         Assert.Equal(["respinCount", "totalMoney", "wildPos", "wildType"], reconn.Select(p => p.Key).Order(StringComparer.Ordinal));
 
-        _slots.EnqueueJoin(Player, _game.GameId, OpalGame.RespinJoin);
+        Slots.EnqueueJoin(Player, _game.GameId, OpalGame.RespinJoin);
         var again = (await Game("joinGame"))["data"]!["initDesk"]!["reSpinReconn"]!;
         Assert.Equal("2", (string)again["respinCount"]!);
         Assert.Equal("4", (string)again["wildPos"]!);
@@ -81,9 +50,9 @@ public sealed class OpalGameTests : IAsyncLifetime
     public async Task A_respin_takes_no_bet_and_a_bonus_ends_at_the_spins_end_amount_plus_its_win()
     {
         await Game("joinGame");
-        var start = _slots.GoldOf(Player);
+        var start = Slots.GoldOf(Player);
         foreach (var fixture in new[] { OpalGame.RespinStart, OpalGame.RespinMore, OpalGame.RespinEnd, OpalGame.Bonus })
-            _slots.EnqueueSpin(Player, _game.GameId, fixture);
+            Slots.EnqueueSpin(Player, _game.GameId, fixture);
 
         var first = Result(await Spin());
         Assert.Equal(start - 100, (long)first["moneyInfo"]!["endMoney"]!);
@@ -97,7 +66,7 @@ public sealed class OpalGameTests : IAsyncLifetime
         var spinEnd = start - 100 + 900 - 200;
         Assert.Equal(spinEnd, (long)bonus["moneyInfo"]!["endMoney"]!);
         Assert.Equal(spinEnd + 1_900, (long)bonus["bonusInfo"]!["endMoney"]!);
-        Assert.Equal(spinEnd + 1_900, _slots.GoldOf(Player));
+        Assert.Equal(spinEnd + 1_900, Slots.GoldOf(Player));
     }
 
     [Theory]
@@ -109,6 +78,6 @@ public sealed class OpalGameTests : IAsyncLifetime
         await Game("joinGame");
         var reply = await Game("spin", ("betIndex", index));
         Assert.True((int)reply["code"]! > 0);
-        Assert.Equal(_slots.StartGold, _slots.GoldOf(Player));
+        Assert.Equal(Slots.StartGold, Slots.GoldOf(Player));
     }
 }

@@ -4,24 +4,18 @@ using Server.Games;
 namespace Server.Tests;
 
 /// <summary>Quartz as the local server serves it: listed, joined with its keys, its bonus turns settled on the player's cash.</summary>
-public sealed class QuartzGameTests : IAsyncLifetime
+public sealed class QuartzGameTests : ServedGameTest
 {
     private const string Player = "10005";
-    private ServedGameServer _s = null!;
-
-    public async Task InitializeAsync() => _s = await ServedGameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _s.DisposeAsync();
-
-    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => _s.Game(Player, QuartzGame.Id, action, more);
+    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => GameAs(Player, QuartzGame.Id, action, more);
 
     [Fact]
     public async Task Quartz_is_listed_joins_with_its_bet_index_and_a_free_record_and_answers_the_pool()
     {
-        var games = (await _s.Post(_s.Server.HallBaseUrl, ("action", "gameList")))["data"]!["games"]!.AsArray();
+        var games = (await Post(Server.HallBaseUrl, ("action", "gameList")))["data"]!["games"]!.AsArray();
         Assert.Equal(QuartzGame.AliasName, (string?)games.Single(g => (int)g!["gameId"]! == QuartzGame.Id)!["alias"]);
         Assert.Equal(1, (int)(await Game("joinGame"))["data"]!["initDesk"]!["betIndex"]!);
-        _s.Slots.EnqueueJoin(Player, QuartzGame.Id, QuartzGame.RejoinFree);
+        Slots.EnqueueJoin(Player, QuartzGame.Id, QuartzGame.RejoinFree);
         var rejoin = (await Game("joinGame"))["data"]!["initDesk"]!["freeReconn"]!;
         Assert.Equal("3/10", (string?)rejoin["freeCount"]);
         Assert.Equal("1234500", (string?)(await Game("getJackpot"))["data"]!["jackpot"]);
@@ -31,8 +25,8 @@ public sealed class QuartzGameTests : IAsyncLifetime
     public async Task The_bonus_turns_run_on_from_the_cash_after_the_bet_and_the_cash_ends_at_the_last_endmoney()
     {
         await Game("joinGame");
-        foreach (var (fixture, free) in QuartzGame.Road) _s.Slots.EnqueueSpin(Player, QuartzGame.Id, fixture, free);
-        var gold = _s.Slots.GoldOf(Player);
+        foreach (var (fixture, free) in QuartzGame.Road) Slots.EnqueueSpin(Player, QuartzGame.Id, fixture, free);
+        var gold = Slots.GoldOf(Player);
         foreach (var (fixture, free) in QuartzGame.Road)
         {
             var result = (await Game("spin", ("betIndex", "1")))["data"]!["result"]!;
@@ -46,6 +40,6 @@ public sealed class QuartzGameTests : IAsyncLifetime
             Assert.Equal(gold + 1500, (long)turns[1]!["endmoney"]!);
             gold += 1500;
         }
-        Assert.Equal(gold, _s.Slots.GoldOf(Player));
+        Assert.Equal(gold, Slots.GoldOf(Player));
     }
 }

@@ -1,58 +1,27 @@
 using System.Text.Json.Nodes;
-using Engine.Packs;
 using Server.Games;
-using Server.Http;
-using Server.Packs;
 
 namespace Server.Tests;
 
 /// <summary>Ruby as the local server serves it: listed with its pack, joined (and rejoined in a respin), respins without a bet, a rising pool.</summary>
-public sealed class RubyGameTests : IAsyncLifetime
+public sealed class RubyGameTests : ServedGameTest
 {
     private const string Player = "10005";
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(30) };
-    private readonly string _root = TestSupport.TempFolder();
-    private LocalServer _server = null!;
-    private SlotGame _slots = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = Path.Combine(_root, "static") });
-        _server.UseHallGames("1.0.0");
-        _slots = _server.UseSlotGame();
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    private async Task<JsonObject> Post(string url, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(url, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
-
-    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) =>
-        Post(_server.GameBaseUrl, [("action", action), ("playerId", Player), ("gameId", RubyGame.Id.ToString()), ("roomId", "1"), ("token", "t"), .. more]);
+    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => GameAs(Player, RubyGame.Id, action, more);
 
     private static JsonNode Result(JsonObject spin) => spin["data"]!["result"]!;
 
     [Fact]
     public async Task Ruby_is_listed_with_its_own_id_and_a_pack_naming_its_scene()
     {
-        var data = (await Post(_server.HallBaseUrl, ("action", "gameList")))["data"]!;
+        var data = (await Post(Server.HallBaseUrl, ("action", "gameList")))["data"]!;
         var ruby = data["games"]!.AsArray().Single(g => (string?)g!["alias"] == "rubygame")!;
         Assert.Equal(RubyGame.Id, (int)ruby["gameId"]!);
-        Assert.Equal(_server.GameBaseUrl, "http://" + (string)ruby["gameUrl"]!);
+        Assert.Equal(Server.GameBaseUrl, "http://" + (string)ruby["gameUrl"]!);
         Assert.NotEmpty((string)ruby["resTag"]!);
-        var folder = (string)data["downUrl"]! + "1.0.0/rubygame/" + (string)ruby["resTag"]! + "/";
-        var manifest = PackManifest.Read(await _http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
+        var (folder, manifest) = await PackOf(data, ruby);
         Assert.Contains("rubygame.assetbundle", manifest.BundleNames);
-        Assert.NotEmpty(await _http.GetByteArrayAsync(folder + "rubygame.assetbundle"));
+        Assert.NotEmpty(await Http.GetByteArrayAsync(folder + "rubygame.assetbundle"));
     }
 
     [Fact]
@@ -62,7 +31,7 @@ public sealed class RubyGameTests : IAsyncLifetime
         Assert.Equal(0, (int)desk["betIndex"]!);
         Assert.False((bool)desk["isRespin"]!);
 
-        _slots.EnqueueJoin(Player, RubyGame.Id, RubyGame.RespinJoin);
+        Slots.EnqueueJoin(Player, RubyGame.Id, RubyGame.RespinJoin);
         var again = (await Game("joinGame"))["data"]!["initDesk"]!;
         Assert.True((bool)again["isRespin"]!);
         Assert.Equal(3, (int)again["respinCount"]!);
@@ -72,9 +41,9 @@ public sealed class RubyGameTests : IAsyncLifetime
     public async Task The_trigger_takes_its_bet_the_respins_take_none_and_each_result_carries_the_ruby_keys()
     {
         await Game("joinGame");
-        var start = _slots.GoldOf(Player);
+        var start = Slots.GoldOf(Player);
         foreach (var fixture in new[] { RubyGame.Trigger, RubyGame.Respin1, RubyGame.Respin2, RubyGame.RespinEnd, RubyGame.Jackpot5 })
-            _slots.EnqueueSpin(Player, RubyGame.Id, fixture);
+            Slots.EnqueueSpin(Player, RubyGame.Id, fixture);
 
         var trigger = Result(await Game("spin", ("betIndex", "1")));
         Assert.Equal(start - 200, (long)trigger["moneyInfo"]!["endMoney"]!);
@@ -91,7 +60,7 @@ public sealed class RubyGameTests : IAsyncLifetime
         Assert.Equal(5, (int)jackpot["awardResult"]!["awardType"]!);
         Assert.InRange((int)jackpot["value"]!["3"]!, 5, 8);
         Assert.Equal(start + 800 - 100 + 5_400, (long)jackpot["moneyInfo"]!["endMoney"]!);
-        Assert.Equal(start + 800 - 100 + 5_400, _slots.GoldOf(Player));
+        Assert.Equal(start + 800 - 100 + 5_400, Slots.GoldOf(Player));
     }
 
     [Fact]

@@ -4,27 +4,21 @@ using Server.Games;
 namespace Server.Tests;
 
 /// <summary>Topaz as the local server serves it: listed in place of the hall's entry, joined with its keys, spins settled per player.</summary>
-public sealed class TopazGameTests : IAsyncLifetime
+public sealed class TopazGameTests : ServedGameTest
 {
     private const string Player = "10005";
-    private ServedGameServer _s = null!;
-
-    public async Task InitializeAsync() => _s = await ServedGameServer.StartAsync();
-
-    public async Task DisposeAsync() => await _s.DisposeAsync();
-
-    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => _s.Game(Player, TopazGame.Id, action, more);
+    private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => GameAs(Player, TopazGame.Id, action, more);
 
     [Fact]
     public async Task Topaz_is_listed_once_as_topazgame_and_joins_with_its_bet_index()
     {
-        var games = (await _s.Post(_s.Server.HallBaseUrl, ("action", "gameList")))["data"]!["games"]!.AsArray();
+        var games = (await Post(Server.HallBaseUrl, ("action", "gameList")))["data"]!["games"]!.AsArray();
         Assert.Single(games, g => (int)g!["gameId"]! == TopazGame.Id);
         Assert.Equal(TopazGame.AliasName, (string?)games.Single(g => (int)g!["gameId"]! == TopazGame.Id)!["alias"]);
 
         var desk = (await Game("joinGame"))["data"]!["initDesk"]!;
         Assert.Equal(1, (int)desk["betIndex"]!);
-        _s.Slots.EnqueueJoin(Player, TopazGame.Id, TopazGame.RejoinFree);
+        Slots.EnqueueJoin(Player, TopazGame.Id, TopazGame.RejoinFree);
         var rejoin = (await Game("joinGame"))["data"]!["initDesk"]!["freeReconn"]!;
         Assert.Equal("3/10", (string?)rejoin["freeCount"]);
         Assert.Equal(1200, (long)rejoin["freetotalFen"]!);
@@ -34,8 +28,8 @@ public sealed class TopazGameTests : IAsyncLifetime
     public async Task The_road_settles_each_spin_with_no_bet_in_free_spins()
     {
         await Game("joinGame");
-        foreach (var (fixture, free) in TopazGame.Road) _s.Slots.EnqueueSpin(Player, TopazGame.Id, fixture, free);
-        var gold = _s.Slots.GoldOf(Player);
+        foreach (var (fixture, free) in TopazGame.Road) Slots.EnqueueSpin(Player, TopazGame.Id, fixture, free);
+        var gold = Slots.GoldOf(Player);
         foreach (var (fixture, free) in TopazGame.Road)
         {
             var result = (await Game("spin", ("betIndex", "1")))["data"]!["result"]!;
@@ -51,6 +45,6 @@ public sealed class TopazGameTests : IAsyncLifetime
             }
             if (fixture == TopazGame.Smashing) Assert.Equal("4", (string?)result["smashingResult"]);
         }
-        Assert.Equal(gold, _s.Slots.GoldOf(Player));
+        Assert.Equal(gold, Slots.GoldOf(Player));
     }
 }

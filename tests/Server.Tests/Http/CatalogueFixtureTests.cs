@@ -1,23 +1,11 @@
 using System.Text.Json;
-using System.Text.Json.Nodes;
 using Server.Http;
 
 namespace Server.Tests;
 
 /// <summary>Every action the client sends has a scripted reply on the base it is sent to.</summary>
-public sealed class CatalogueFixtureTests : IAsyncLifetime
+public sealed class CatalogueFixtureTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LocalServer.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
     public static TheoryData<HttpBase, string, string> Actions => new()
     {
         { HttpBase.Login, "checkVersion", "hallWebUrl" },
@@ -95,9 +83,7 @@ public sealed class CatalogueFixtureTests : IAsyncLifetime
     [MemberData(nameof(Actions))]
     public async Task EveryActionAnswersASuccessWithItsData(HttpBase @base, string action, string key)
     {
-        using var content = new FormUrlEncodedContent([new("action", action)]);
-        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
-        var reply = JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
+        var reply = await Post(@base, ("action", action));
 
         Assert.Equal(0, (int)reply["code"]!);
         var data = reply["data"]!.AsObject();
@@ -109,16 +95,14 @@ public sealed class CatalogueFixtureTests : IAsyncLifetime
     [Fact]
     public async Task TheGameListPointsItsGamesAtThisServer()
     {
-        using var content = new FormUrlEncodedContent([new("action", "gameList")]);
-        using var response = await _http.PostAsync(_server.HallBaseUrl, content);
-        var games = JsonNode.Parse(await response.Content.ReadAsStringAsync())!["data"]!["games"]!.AsArray();
+        var games = (await Post(Server.HallBaseUrl, ("action", "gameList")))["data"]!["games"]!.AsArray();
 
         // Socket games name the game socket instead of the game address, which comes without the scheme the client adds.
-        Assert.All(games.Where(g => g!["socketIp"] is null), g => Assert.Equal(_server.GameBaseUrl, "http://" + (string)g!["gameUrl"]!));
+        Assert.All(games.Where(g => g!["socketIp"] is null), g => Assert.Equal(Server.GameBaseUrl, "http://" + (string)g!["gameUrl"]!));
         Assert.All(games.Where(g => g!["socketIp"] is not null), g =>
         {
-            Assert.Equal(_server.Host, (string)g!["socketIp"]!);
-            Assert.Equal(_server.GameSocketPort, (int)g["socketPort"]!);
+            Assert.Equal(Server.Host, (string)g!["socketIp"]!);
+            Assert.Equal(Server.GameSocketPort, (int)g["socketPort"]!);
         });
         Assert.Contains(games, g => g!["socketIp"] is not null);
     }

@@ -3,38 +3,20 @@ using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class DailyRewardsTests : IAsyncLifetime
+public sealed class DailyRewardsTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
     private string _id = "";
     private string _digest = "";
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _server.UseLoginAccounts(_server.RequirePlayers());
-        _server.UseDailyRewards();
-        var login = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", "daily-device"));
-        _id = (string)login["data"]!["playerId"]!;
-        _digest = PlayerChecks.Digest((string)login["data"]!["token"]!);
+        await base.InitializeAsync();
+        Server.UseLoginAccounts(Server.RequirePlayers());
+        Server.UseDailyRewards();
+        (_id, _digest) = await LoginGuestAsync("daily-device");
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private async Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-    }
-
-    private Task<JsonNode> Hall(string action, params (string Key, string Value)[] more) =>
-        PostAsync(HttpBase.Hall, [("action", action), ("playerId", _id), ("token", _digest), .. more]);
+    private Task<JsonObject> Hall(string action, params (string Key, string Value)[] more) => HallAs((_id, _digest), action, more);
 
     private async Task<long> Chips() => (long)(await Hall("moneyInfo"))["data"]!["chips"]!;
 
@@ -69,7 +51,7 @@ public sealed class DailyRewardsTests : IAsyncLifetime
 
         Assert.NotEqual(0, (int)(await Hall("receiveRegisterAward"))["code"]!);
         Assert.False((bool)(await Hall("initHall"))["data"]!["playerVar"]!["registerAward"]!);
-        _server.Daily!.GiftForNewPlayers = true;
+        Server.Daily!.GiftForNewPlayers = true;
         Assert.True((bool)(await Hall("initHall"))["data"]!["playerVar"]!["registerAward"]!);
         Assert.Equal(10000L, (long)(await Hall("receiveRegisterAward"))["data"]!["registerAward"]!);
         Assert.False((bool)(await Hall("initHall"))["data"]!["playerVar"]!["registerAward"]!);
@@ -77,6 +59,6 @@ public sealed class DailyRewardsTests : IAsyncLifetime
         Assert.Equal(2500L, (long)(await Hall("videoReward", ("videoType", "2")))["data"]!["receiveCash"]!);
         Assert.Equal(chips + paid + 10000 + 2500, await Chips());
         Assert.NotEqual(0, (int)(await Hall("videoReward", ("videoType", "7")))["code"]!);
-        Assert.NotEqual(0, (int)(await PostAsync(HttpBase.Hall, ("action", "flopInfo"), ("playerId", _id), ("token", "forged")))["code"]!);
+        Assert.NotEqual(0, (int)(await Post(HttpBase.Hall, ("action", "flopInfo"), ("playerId", _id), ("token", "forged")))["code"]!);
     }
 }

@@ -6,30 +6,22 @@ using Server.Packs;
 
 namespace Server.Tests;
 
-public sealed class HallGamesTests : IAsyncLifetime
+public sealed class HallGamesTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private readonly string _root = TestSupport.TempFolder();
-    private LocalServer _server = null!;
     private HallGames _games = null!;
 
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = _root });
-        _games = _server.UseHallGames("1.0.0");
-    }
+    protected override LocalServerOptions Options => new() { StaticPath = Root };
 
-    public async Task DisposeAsync()
+    public override async Task InitializeAsync()
     {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
+        await base.InitializeAsync();
+        _games = Server.UseHallGames("1.0.0");
     }
 
     private async Task<JsonElement> PostAsync(string form)
     {
         using var body = new StringContent(form, Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var reply = await _http.PostAsync(_server.HallBaseUrl, body);
+        using var reply = await Http.PostAsync(Server.HallBaseUrl, body);
         return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement;
     }
 
@@ -41,12 +33,12 @@ public sealed class HallGamesTests : IAsyncLifetime
         var garnet = data.GetProperty("games").EnumerateArray().Single(g => g.GetProperty("alias").GetString() == GarnetPack.Alias);
         var code = garnet.GetProperty("resTag").GetString()!;
         Assert.Equal(_games.GarnetResCode, code);
-        Assert.Equal(_server.GameBaseUrl, "http://" + garnet.GetProperty("gameUrl").GetString());
+        Assert.Equal(Server.GameBaseUrl, "http://" + garnet.GetProperty("gameUrl").GetString());
 
         var folder = data.GetProperty("downUrl").GetString() + "1.0.0/" + GarnetPack.Alias + "/" + code + "/";
-        var manifest = PackManifest.Read(await _http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
+        var manifest = PackManifest.Read(await Http.GetByteArrayAsync(folder + PackFolders.ManifestFileName))!;
         Assert.Equal([GarnetPack.BundleName], manifest.BundleNames);
-        var bundle = await _http.GetByteArrayAsync(folder + GarnetPack.BundleName);
+        var bundle = await Http.GetByteArrayAsync(folder + GarnetPack.BundleName);
         Assert.Equal(manifest.HashOf(GarnetPack.BundleName), PackSystem.HashOf(bundle));
         Assert.EndsWith(manifest.HashOf(GarnetPack.BundleName)!, code);
     }

@@ -3,44 +3,25 @@ using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class HallTasksAndInvitationsTests : IAsyncLifetime
+public sealed class HallTasksAndInvitationsTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
     private HallInvitations _invitations = null!;
     private string _id = "";
     private string _digest = "";
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        var accounts = _server.UseLoginAccounts(_server.RequirePlayers());
-        var wallets = _server.UseWallets(accounts);
-        _server.UseDailyRewards(wallets);
-        _server.UseHallTasks(wallets);
-        _invitations = _server.UseHallInvitations(wallets);
+        await base.InitializeAsync();
+        var accounts = Server.UseLoginAccounts(Server.RequirePlayers());
+        var wallets = Server.UseWallets(accounts);
+        Server.UseDailyRewards(wallets);
+        Server.UseHallTasks(wallets);
+        _invitations = Server.UseHallInvitations(wallets);
         _invitations.Now = () => new DateTime(2026, 12, 18, 15, 0, 0);
-        var login = await PostAsync(("action", "login"), ("loginType", "1"), ("userId", "tasks-device"));
-        _id = (string)login["data"]!["playerId"]!;
-        _digest = PlayerChecks.Digest((string)login["data"]!["token"]!);
+        (_id, _digest) = await LoginGuestAsync("tasks-device");
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private async Task<JsonNode> PostAsync(params (string Key, string Value)[] fields)
-    {
-        var @base = fields[0].Value == "login" ? HttpBase.Login : HttpBase.Hall;
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-    }
-
-    private Task<JsonNode> Hall(string action, params (string Key, string Value)[] more) =>
-        PostAsync([("action", action), ("playerId", _id), ("token", _digest), .. more]);
+    private Task<JsonObject> Hall(string action, params (string Key, string Value)[] more) => HallAs((_id, _digest), action, more);
 
     private async Task<JsonNode> Money() => (await Hall("moneyInfo"))["data"]!;
 
@@ -84,7 +65,7 @@ public sealed class HallTasksAndInvitationsTests : IAsyncLifetime
     public async Task Another_players_token_is_refused_before_anything_is_paid()
     {
         var chips = (long)(await Money())["chips"]!;
-        var reply = await PostAsync(("action", "rewardTask"), ("playerId", _id), ("token", PlayerChecks.Digest("someone else")), ("taskId", "3"));
+        var reply = await Post(HttpBase.Hall, ("action", "rewardTask"), ("playerId", _id), ("token", PlayerChecks.Digest("someone else")), ("taskId", "3"));
         Assert.Equal(PlayerChecks.NotLoggedInCode, (int)reply["code"]!);
         Assert.Equal(chips, (long)(await Money())["chips"]!);
         Assert.Equal(2, await TaskCount());

@@ -5,45 +5,28 @@ using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class HttpActionTests : IAsyncLifetime
+public sealed class HttpActionTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LocalServer.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
     private async Task<(HttpStatusCode Status, string Text)> PostAsync(string url, params (string Key, string Value)[] fields)
     {
         using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(url, content);
+        using var response = await Http.PostAsync(url, content);
         return (response.StatusCode, await response.Content.ReadAsStringAsync());
-    }
-
-    private async Task<JsonObject> PostJsonAsync(string url, params (string Key, string Value)[] fields)
-    {
-        var (_, text) = await PostAsync(url, fields);
-        return JsonNode.Parse(text)!.AsObject();
     }
 
     [Fact]
     public async Task ScriptedHandlerAnswersAndTheRequestIsRecordedWithFieldsInOrder()
     {
-        _server.Http.On("spin", r => ActionReply.Ok(new JsonObject { ["bet"] = r["betIndex"] }));
+        Server.Http.On("spin", r => ActionReply.Ok(new JsonObject { ["bet"] = r["betIndex"] }));
 
-        var reply = await PostJsonAsync(_server.GameBaseUrl,
+        var reply = await Post(Server.GameBaseUrl,
             ("action", "spin"), ("betIndex", "3"), ("note", "a&b=c + ü€"), ("empty", ""), ("sign", "x"));
 
         Assert.Equal(0, (int)reply["code"]!);
         Assert.Equal("3", (string)reply["data"]!["bet"]!);
         Assert.True(reply.ContainsKey("tips"));
 
-        var request = Assert.Single(_server.Http.Requests);
+        var request = Assert.Single(Server.Http.Requests);
         Assert.Equal(HttpBase.Game, request.Base);
         Assert.Equal("spin", request.Action);
         Assert.Equal(["action", "betIndex", "note", "empty", "sign"], request.Keys);
@@ -57,24 +40,24 @@ public sealed class HttpActionTests : IAsyncLifetime
     [InlineData(HttpBase.Game, "any")]
     public async Task HandlerForTheRequestBaseWinsOverTheHandlerForAnyBase(HttpBase target, string expected)
     {
-        _server.Http.On("playerInfo", _ => ActionReply.Ok("any"));
-        _server.Http.On(HttpBase.Hall, "playerInfo", _ => ActionReply.Ok("hall"));
+        Server.Http.On("playerInfo", _ => ActionReply.Ok("any"));
+        Server.Http.On(HttpBase.Hall, "playerInfo", _ => ActionReply.Ok("hall"));
 
-        var reply = await PostJsonAsync(_server.HttpBaseUrl(target), ("action", "playerInfo"));
+        var reply = await Post(Server.HttpBaseUrl(target), ("action", "playerInfo"));
 
         Assert.Equal(expected, (string)reply["data"]!);
-        Assert.Equal(target, Assert.Single(_server.Http.Requests).Base);
+        Assert.Equal(target, Assert.Single(Server.Http.Requests).Base);
     }
 
     [Fact]
     public async Task DefaultVersionCheckFixturePointsAtThisServer()
     {
-        var reply = await PostJsonAsync(_server.LoginBaseUrl, ("action", "checkVersion"), ("versionTag", "1.0.3"));
+        var reply = await Post(Server.LoginBaseUrl, ("action", "checkVersion"), ("versionTag", "1.0.3"));
 
         Assert.Equal(0, (int)reply["code"]!);
         var data = reply["data"]!;
-        Assert.Equal(_server.HallBaseUrl, (string)data["hallWebUrl"]!);
-        Assert.Equal(_server.StaticBaseUrl, (string)data["downUrl"]!);
+        Assert.Equal(Server.HallBaseUrl, (string)data["hallWebUrl"]!);
+        Assert.Equal(Server.StaticBaseUrl, (string)data["downUrl"]!);
         Assert.Equal(0, (int)data["gameState"]!);
         Assert.Equal("new_hall", (string)data["alias"]!);
     }
@@ -82,35 +65,35 @@ public sealed class HttpActionTests : IAsyncLifetime
     [Fact]
     public async Task DefaultLoginFixtureGivesTheHallSocketPortAsANumber()
     {
-        var reply = await PostJsonAsync(_server.LoginBaseUrl, ("action", "login"));
+        var reply = await Post(Server.LoginBaseUrl, ("action", "login"));
 
         var hall = reply["data"]!["gamehall"]![0]!;
         Assert.Equal("127.0.0.1", (string)hall["socketIp"]!);
         Assert.Equal(JsonValueKind.Number, hall["socketPort"]!.GetValueKind());
-        Assert.Equal(_server.HallSocketPort, (int)hall["socketPort"]!);
+        Assert.Equal(Server.HallSocketPort, (int)hall["socketPort"]!);
     }
 
     [Fact]
     public async Task UnknownActionIsRefusedWithATipAndLogged()
     {
-        var (status, text) = await PostAsync(_server.HallBaseUrl, ("action", "noSuchThing"));
+        var (status, text) = await PostAsync(Server.HallBaseUrl, ("action", "noSuchThing"));
 
         Assert.Equal(HttpStatusCode.OK, status);
         var reply = JsonNode.Parse(text)!;
         Assert.True((int)reply["code"]! > 0);
         Assert.Equal("F", (string)reply["tips"]!["type"]!);
         Assert.Contains("noSuchThing", (string)reply["tips"]!["info"]!);
-        Assert.True(_server.Log.Contains("unknown action \"noSuchThing\""));
+        Assert.True(Server.Log.Contains("unknown action \"noSuchThing\""));
     }
 
     [Fact]
     public async Task HandlerFailureBecomesARefusalAndTheServerGoesOn()
     {
-        _server.Http.On("boom", ActionReply (ActionRequest _) => throw new InvalidOperationException("scripted"));
-        _server.Http.On("fine", _ => ActionReply.Ok());
+        Server.Http.On("boom", ActionReply (ActionRequest _) => throw new InvalidOperationException("scripted"));
+        Server.Http.On("fine", _ => ActionReply.Ok());
 
-        var failed = await PostJsonAsync(_server.HallBaseUrl, ("action", "boom"));
-        var fine = await PostJsonAsync(_server.HallBaseUrl, ("action", "fine"));
+        var failed = await Post(Server.HallBaseUrl, ("action", "boom"));
+        var fine = await Post(Server.HallBaseUrl, ("action", "fine"));
 
         Assert.True((int)failed["code"]! > 0);
         Assert.Equal(0, (int)fine["code"]!);
@@ -119,9 +102,9 @@ public sealed class HttpActionTests : IAsyncLifetime
     [Fact]
     public async Task ReplyObjectIsPlainUtf8WithAllThreeMembers()
     {
-        _server.Http.On("say", _ => ActionReply.Fail(2, "Zoë said \"no\""));
+        Server.Http.On("say", _ => ActionReply.Fail(2, "Zoë said \"no\""));
 
-        var (_, text) = await PostAsync(_server.HallBaseUrl, ("action", "say"));
+        var (_, text) = await PostAsync(Server.HallBaseUrl, ("action", "say"));
 
         Assert.Equal("""{"code":2,"data":null,"tips":{"type":"F","info":"Zoë said \"no\""}}""", text);
     }
@@ -129,9 +112,9 @@ public sealed class HttpActionTests : IAsyncLifetime
     [Fact]
     public async Task RawTextReplyKeepsItsBodyAndStatus()
     {
-        _server.Http.On("odd", _ => ActionReply.Text("not json", 503));
+        Server.Http.On("odd", _ => ActionReply.Text("not json", 503));
 
-        var (status, text) = await PostAsync(_server.HallBaseUrl, ("action", "odd"));
+        var (status, text) = await PostAsync(Server.HallBaseUrl, ("action", "odd"));
 
         Assert.Equal(HttpStatusCode.ServiceUnavailable, status);
         Assert.Equal("not json", text);
@@ -141,18 +124,18 @@ public sealed class HttpActionTests : IAsyncLifetime
     public async Task RequestCheckRefusesBeforeAnyHandler()
     {
         var called = false;
-        _server.Http.On("spin", _ =>
+        Server.Http.On("spin", _ =>
         {
             called = true;
             return ActionReply.Ok();
         });
-        _server.Http.RequestCheck = r => r["sign"] == "good" ? null : ActionReply.Fail(7, "bad sign");
+        Server.Http.RequestCheck = r => r["sign"] == "good" ? null : ActionReply.Fail(7, "bad sign");
 
-        var refused = await PostJsonAsync(_server.GameBaseUrl, ("action", "spin"), ("sign", "bad"));
+        var refused = await Post(Server.GameBaseUrl, ("action", "spin"), ("sign", "bad"));
         Assert.Equal(7, (int)refused["code"]!);
         Assert.False(called);
 
-        var accepted = await PostJsonAsync(_server.GameBaseUrl, ("action", "spin"), ("sign", "good"));
+        var accepted = await Post(Server.GameBaseUrl, ("action", "spin"), ("sign", "good"));
         Assert.Equal(0, (int)accepted["code"]!);
         Assert.True(called);
     }
@@ -160,87 +143,73 @@ public sealed class HttpActionTests : IAsyncLifetime
     [Fact]
     public async Task GetVariantReadsTheQueryAsFields()
     {
-        _server.Http.On("probe", r => ActionReply.Ok(r["a"] + r["b"]));
+        Server.Http.On("probe", r => ActionReply.Ok(r["a"] + r["b"]));
 
-        var text = await _http.GetStringAsync(_server.HallBaseUrl + "?action=probe&a=1&b=2");
+        var text = await Http.GetStringAsync(Server.HallBaseUrl + "?action=probe&a=1&b=2");
 
         Assert.Equal("12", (string)JsonNode.Parse(text)!["data"]!);
-        Assert.Equal("GET", Assert.Single(_server.Http.Requests).Method);
+        Assert.Equal("GET", Assert.Single(Server.Http.Requests).Method);
     }
 
     [Fact]
     public async Task WaitForRequestCompletesWhenTheActionArrives()
     {
         using var cts = TestSupport.Timeout();
-        var waiting = _server.Http.WaitForRequestAsync("leaveGame", cts.Token);
+        var waiting = Server.Http.WaitForRequestAsync("leaveGame", cts.Token);
         Assert.False(waiting.IsCompleted);
 
-        await PostAsync(_server.GameBaseUrl, ("action", "joinGame"));
-        await PostAsync(_server.GameBaseUrl, ("action", "leaveGame"), ("gameId", "9"));
+        await PostAsync(Server.GameBaseUrl, ("action", "joinGame"));
+        await PostAsync(Server.GameBaseUrl, ("action", "leaveGame"), ("gameId", "9"));
 
         Assert.Equal("9", (await waiting)["gameId"]);
     }
 }
 
-public sealed class FixtureFolderTests : IAsyncLifetime
+public sealed class FixtureFolderTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private readonly string _root = TestSupport.TempFolder();
-    private LocalServer _server = null!;
+    protected override LocalServerOptions Options => new() { FixturesPath = Root };
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        Directory.CreateDirectory(Path.Combine(_root, "hall"));
-        Directory.CreateDirectory(Path.Combine(_root, "login"));
-        await File.WriteAllTextAsync(Path.Combine(_root, "hall", "playerInfo.json"),
+        Directory.CreateDirectory(Path.Combine(Root, "hall"));
+        Directory.CreateDirectory(Path.Combine(Root, "login"));
+        await File.WriteAllTextAsync(Path.Combine(Root, "hall", "playerInfo.json"),
             """{"code":0,"data":{"game":"{{gameUrl}}","port":"{{gameSocketPort}}"},"tips":null}""");
-        await File.WriteAllTextAsync(Path.Combine(_root, "login", "secret.json"), """{"code":0,"data":"secret"}""");
-        _server = await LocalServer.StartAsync(new LocalServerOptions { FixturesPath = _root });
+        await File.WriteAllTextAsync(Path.Combine(Root, "login", "secret.json"), """{"code":0,"data":"secret"}""");
+        await base.InitializeAsync();
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
-
-    private async Task<JsonNode> PostAsync(string url, string action)
-    {
-        using var content = new FormUrlEncodedContent([new("action", action)]);
-        using var response = await _http.PostAsync(url, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-    }
+    private Task<JsonObject> PostAsync(string url, string action) => Post(url, ("action", action));
 
     [Fact]
     public async Task FixtureIsServedExpandedAndOnlyOnItsOwnBase()
     {
-        var reply = await PostAsync(_server.HallBaseUrl, "playerInfo");
-        Assert.Equal(_server.GameBaseUrl, (string)reply["data"]!["game"]!);
-        Assert.Equal(_server.GameSocketPort, (int)reply["data"]!["port"]!);
+        var reply = await PostAsync(Server.HallBaseUrl, "playerInfo");
+        Assert.Equal(Server.GameBaseUrl, (string)reply["data"]!["game"]!);
+        Assert.Equal(Server.GameSocketPort, (int)reply["data"]!["port"]!);
 
-        var elsewhere = await PostAsync(_server.GameBaseUrl, "playerInfo");
+        var elsewhere = await PostAsync(Server.GameBaseUrl, "playerInfo");
         Assert.True((int)elsewhere["code"]! > 0);
     }
 
     [Fact]
     public async Task CodeHandlerOverridesTheFixtureUntilRemoved()
     {
-        _server.Http.On("playerInfo", _ => ActionReply.Fail(3, "scripted"));
-        Assert.Equal(3, (int)(await PostAsync(_server.HallBaseUrl, "playerInfo"))["code"]!);
+        Server.Http.On("playerInfo", _ => ActionReply.Fail(3, "scripted"));
+        Assert.Equal(3, (int)(await PostAsync(Server.HallBaseUrl, "playerInfo"))["code"]!);
 
-        Assert.True(_server.Http.Remove("playerInfo"));
-        Assert.Equal(0, (int)(await PostAsync(_server.HallBaseUrl, "playerInfo"))["code"]!);
+        Assert.True(Server.Http.Remove("playerInfo"));
+        Assert.Equal(0, (int)(await PostAsync(Server.HallBaseUrl, "playerInfo"))["code"]!);
     }
 
     [Fact]
     public async Task FixtureChangedOnDiskIsReadOnTheNextRequest()
     {
-        await File.WriteAllTextAsync(Path.Combine(_root, "hall", "fresh.json"), """{"code":-2}""");
-        Assert.Equal(-2, (int)(await PostAsync(_server.HallBaseUrl, "fresh"))["code"]!);
+        await File.WriteAllTextAsync(Path.Combine(Root, "hall", "fresh.json"), """{"code":-2}""");
+        Assert.Equal(-2, (int)(await PostAsync(Server.HallBaseUrl, "fresh"))["code"]!);
 
-        await File.WriteAllTextAsync(Path.Combine(_root, "hall", "fresh.json"), """{"code":-5}""");
-        Assert.Equal(-5, (int)(await PostAsync(_server.HallBaseUrl, "fresh"))["code"]!);
+        await File.WriteAllTextAsync(Path.Combine(Root, "hall", "fresh.json"), """{"code":-5}""");
+        Assert.Equal(-5, (int)(await PostAsync(Server.HallBaseUrl, "fresh"))["code"]!);
     }
 
     [Theory]
@@ -250,7 +219,7 @@ public sealed class FixtureFolderTests : IAsyncLifetime
     [InlineData("..")]
     public async Task ActionThatNamesAPathReachesNoFile(string action)
     {
-        var reply = await PostAsync(_server.HallBaseUrl, action);
+        var reply = await PostAsync(Server.HallBaseUrl, action);
 
         Assert.True((int)reply["code"]! > 0);
         Assert.NotEqual("secret", reply["data"]?.ToString());

@@ -4,34 +4,19 @@ using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class LoginAccountsTests : IAsyncLifetime
+public sealed class LoginAccountsTests : LocalServerTest
 {
     private static readonly byte[] Key = Encoding.UTF8.GetBytes("a key of thirty-two bytes, fixed");
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
     private LoginAccounts _accounts = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _accounts = _server.UseLoginAccounts(_server.RequirePlayers(), Key);
+        await base.InitializeAsync();
+        _accounts = Server.UseLoginAccounts(Server.RequirePlayers(), Key);
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private async Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-    }
-
-    private Task<JsonNode> LoginAsync(string type, string userId = "", string smsCode = "", string token = "") =>
-        PostAsync(HttpBase.Login, ("action", "login"), ("loginType", type), ("userId", userId), ("smsCode", smsCode), ("token", token));
+    private Task<JsonObject> LoginAsync(string type, string userId = "", string smsCode = "", string token = "") =>
+        Post(HttpBase.Login, ("action", "login"), ("loginType", type), ("userId", userId), ("smsCode", smsCode), ("token", token));
 
     private static int Code(JsonNode reply) => (int)reply["code"]!;
 
@@ -48,16 +33,16 @@ public sealed class LoginAccountsTests : IAsyncLifetime
         Assert.True((bool)first["data"]!["newUser"]!);
         Assert.False((bool)again["data"]!["newUser"]!);
         Assert.Equal(1, (int)first["data"]!["playerMode"]!);
-        Assert.Equal(_server.HallSocketPort, (int)first["data"]!["gamehall"]![0]!["socketPort"]!);
+        Assert.Equal(Server.HallSocketPort, (int)first["data"]!["gamehall"]![0]!["socketPort"]!);
         var token = (string)first["data"]!["token"]!;
 
         await using var restarted = await LocalServer.StartAsync();
         restarted.UseLoginAccounts(restarted.RequirePlayers(), Key);
         using var content = new FormUrlEncodedContent(new Dictionary<string, string> { ["action"] = "login", ["loginType"] = "1", ["token"] = token });
-        using var response = await _http.PostAsync(restarted.LoginBaseUrl, content);
+        using var response = await Http.PostAsync(restarted.LoginBaseUrl, content);
         var byToken = JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
         Assert.Equal(id, (string)byToken["data"]!["playerId"]!);
-        Assert.False(_server.Log.Contains(token));
+        Assert.False(Server.Log.Contains(token));
     }
 
     [Theory]
@@ -73,9 +58,9 @@ public sealed class LoginAccountsTests : IAsyncLifetime
     [Fact]
     public async Task A_phone_login_takes_the_code_smsCode_issued_once()
     {
-        Assert.True(Code(await PostAsync(HttpBase.Hall, ("action", "smsCode"), ("phone", "0123456789"))) > 0);
+        Assert.True(Code(await Post(HttpBase.Hall, ("action", "smsCode"), ("phone", "0123456789"))) > 0);
         Assert.Null(_accounts.CodeFor("0123456789"));
-        var sms = await PostAsync(HttpBase.Hall, ("action", "smsCode"), ("phone", "9876543210"), ("check", "1"));
+        var sms = await Post(HttpBase.Hall, ("action", "smsCode"), ("phone", "9876543210"), ("check", "1"));
         Assert.Equal(60, (int)sms["data"]!["leftTime"]!);
         var code = _accounts.CodeFor("9876543210")!;
         Assert.Matches("^[0-9]{6}$", code);
@@ -104,15 +89,15 @@ public sealed class LoginAccountsTests : IAsyncLifetime
         var digest = PlayerChecks.Digest((string)login["data"]!["token"]!);
         foreach (var action in new[] { "vipConfig", "playerInfo", "initHall", "moneyInfo", "taskInfo" })
         {
-            Assert.Equal(0, Code(await PostAsync(HttpBase.Hall, ("action", action), ("playerId", id), ("token", digest))));
-            Assert.Equal(PlayerChecks.NotLoggedInCode, Code(await PostAsync(HttpBase.Hall, ("action", action), ("playerId", id), ("token", "x"))));
+            Assert.Equal(0, Code(await Post(HttpBase.Hall, ("action", action), ("playerId", id), ("token", digest))));
+            Assert.Equal(PlayerChecks.NotLoggedInCode, Code(await Post(HttpBase.Hall, ("action", action), ("playerId", id), ("token", "x"))));
         }
 
-        var email = await PostAsync(HttpBase.Hall, ("action", "bindPhone"), ("playerId", id), ("token", digest), ("phone", ""), ("smsCode", ""), ("email", "a@b.in"));
+        var email = await Post(HttpBase.Hall, ("action", "bindPhone"), ("playerId", id), ("token", digest), ("phone", ""), ("smsCode", ""), ("email", "a@b.in"));
         Assert.Equal("a@b.in", (string)email["data"]!["email"]!);
-        Assert.True(Code(await PostAsync(HttpBase.Hall, ("action", "bindPhone"), ("playerId", id), ("token", digest), ("phone", "9876543210"), ("smsCode", "123456"), ("email", ""))) > 0);
-        await PostAsync(HttpBase.Hall, ("action", "smsCode"), ("phone", "9876543210"));
-        var bound = await PostAsync(HttpBase.Hall, ("action", "bindPhone"), ("playerId", id), ("token", digest), ("phone", "9876543210"),
+        Assert.True(Code(await Post(HttpBase.Hall, ("action", "bindPhone"), ("playerId", id), ("token", digest), ("phone", "9876543210"), ("smsCode", "123456"), ("email", ""))) > 0);
+        await Post(HttpBase.Hall, ("action", "smsCode"), ("phone", "9876543210"));
+        var bound = await Post(HttpBase.Hall, ("action", "bindPhone"), ("playerId", id), ("token", digest), ("phone", "9876543210"),
             ("smsCode", _accounts.CodeFor("9876543210")!), ("email", ""));
         Assert.Equal(0, Code(bound));
     }

@@ -1,32 +1,18 @@
-using System.Text.Json.Nodes;
 using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class PlayerChecksTests : IAsyncLifetime
+public sealed class PlayerChecksTests : LocalServerTest
 {
     private static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _server.RequirePlayers();
+        await base.InitializeAsync();
+        Server.RequirePlayers();
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private async Task<int> CodeAsync(HttpBase @base, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
-        return (int)JsonNode.Parse(await response.Content.ReadAsStringAsync())!["code"]!;
-    }
+    private async Task<int> CodeAsync(HttpBase @base, params (string Key, string Value)[] fields) => (int)(await Post(@base, fields))["code"]!;
 
     [Theory]
     [InlineData("checkVersion", HttpBase.Login, 0)]
@@ -57,7 +43,7 @@ public sealed class PlayerChecksTests : IAsyncLifetime
 
         var checks = new PlayerChecks();
         checks.Players["10005001"] = "token-of-10005001";
-        _server.Http.RequestCheck = checks.Check;
+        Server.Http.RequestCheck = checks.Check;
         Assert.Equal(0, await CodeAsync(HttpBase.Hall, ("action", "moneyInfo"), ("playerId", "10005001"),
             ("token", PlayerChecks.Digest("token-of-10005001"))));
     }

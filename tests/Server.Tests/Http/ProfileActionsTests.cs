@@ -4,38 +4,20 @@ using Server.Http;
 namespace Server.Tests;
 
 /// <summary>The profile's head change and the social binding, checked as the live server checks them.</summary>
-public sealed class ProfileActionsTests : IAsyncLifetime
+public sealed class ProfileActionsTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
     private LoginAccounts _accounts = null!;
     private string _player = "";
     private string _token = "";
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _accounts = _server.UseLoginAccounts(_server.RequirePlayers());
-        var login = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", "profile-device"));
-        _player = (string)login["data"]!["playerId"]!;
-        _token = PlayerChecks.Digest((string)login["data"]!["token"]!);
+        await base.InitializeAsync();
+        _accounts = Server.UseLoginAccounts(Server.RequirePlayers());
+        (_player, _token) = await LoginGuestAsync("profile-device");
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private async Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-    }
-
-    private Task<JsonNode> HallAsync(string action, params (string Key, string Value)[] fields) =>
-        PostAsync(HttpBase.Hall, [("action", action), ("playerId", _player), ("token", _token), .. fields]);
+    private Task<JsonObject> HallAsync(string action, params (string Key, string Value)[] fields) => HallAs((_player, _token), action, fields);
 
     private async Task<JsonNode> InfoAsync() => (await HallAsync("playerInfo"))["data"]!["playerInfo"]!;
 
@@ -59,15 +41,15 @@ public sealed class ProfileActionsTests : IAsyncLifetime
     [Fact]
     public async Task A_picture_head_is_given_by_address_until_the_player_chooses_a_head_number_and_the_address_serves_a_png()
     {
-        _accounts.PictureHeadUrl = _server.Heads.UrlOf();
+        _accounts.PictureHeadUrl = Server.Heads.UrlOf();
         var url = (string)(await InfoAsync())["headUrl"]!;
-        Assert.Equal(_server.Heads.UrlOf(HeadPictures.DefaultName), url);
+        Assert.Equal(Server.Heads.UrlOf(HeadPictures.DefaultName), url);
 
-        using var response = await _http.GetAsync(url);
+        using var response = await Http.GetAsync(url);
         Assert.Equal("image/png", response.Content.Headers.ContentType?.MediaType);
         var png = await response.Content.ReadAsByteArrayAsync();
         Assert.Equal([0x89, (byte)'P', (byte)'N', (byte)'G'], png[..4]);
-        Assert.Equal((HeadPictures.DefaultName, 200), (_server.Heads.Requests[^1].Path, _server.Heads.Requests[^1].StatusCode));
+        Assert.Equal((HeadPictures.DefaultName, 200), (Server.Heads.Requests[^1].Path, Server.Heads.Requests[^1].StatusCode));
 
         Assert.Equal(0, (int)(await HallAsync("updateUser", ("headUrl", "4")))["code"]!);
         Assert.Equal("4", (string)(await InfoAsync())["headUrl"]!);
@@ -80,7 +62,7 @@ public sealed class ProfileActionsTests : IAsyncLifetime
     [InlineData("head.json")]
     public async Task Only_a_plain_named_picture_of_the_heads_folder_is_served(string name)
     {
-        using var response = await _http.GetAsync($"{_server.Heads.UrlOf("")}{name}");
+        using var response = await Http.GetAsync($"{Server.Heads.UrlOf("")}{name}");
         Assert.Equal(System.Net.HttpStatusCode.NotFound, response.StatusCode);
         Assert.Empty(await response.Content.ReadAsByteArrayAsync());
     }
@@ -88,7 +70,7 @@ public sealed class ProfileActionsTests : IAsyncLifetime
     [Fact]
     public async Task A_head_change_needs_the_players_own_token()
     {
-        var reply = await PostAsync(HttpBase.Hall, ("action", "updateUser"), ("playerId", _player), ("token", "not-the-token"), ("headUrl", "2"));
+        var reply = await Post(HttpBase.Hall, ("action", "updateUser"), ("playerId", _player), ("token", "not-the-token"), ("headUrl", "2"));
         Assert.Equal(PlayerChecks.NotLoggedInCode, (int)reply["code"]!);
         Assert.Null(_accounts.HeadOf(_player));
     }
@@ -98,16 +80,16 @@ public sealed class ProfileActionsTests : IAsyncLifetime
     {
         _accounts.AcceptSocial("fb-user-1", "fb-access-token");
         Assert.Equal(1, (int)(await InfoAsync())["playerType"]!);
-        Assert.True((int)(await PostAsync(HttpBase.Login, ("action", "bindFacebook"), ("playerId", _player), ("token", "forged")))["code"]! > 0);
-        Assert.True((int)(await PostAsync(HttpBase.Login, ("action", "bindFacebook"), ("playerId", "unknown"), ("token", "fb-access-token")))["code"]! > 0);
+        Assert.True((int)(await Post(HttpBase.Login, ("action", "bindFacebook"), ("playerId", _player), ("token", "forged")))["code"]! > 0);
+        Assert.True((int)(await Post(HttpBase.Login, ("action", "bindFacebook"), ("playerId", "unknown"), ("token", "fb-access-token")))["code"]! > 0);
 
-        var bound = await PostAsync(HttpBase.Login, ("action", "bindFacebook"), ("playerId", _player), ("token", "fb-access-token"));
+        var bound = await Post(HttpBase.Login, ("action", "bindFacebook"), ("playerId", _player), ("token", "fb-access-token"));
         Assert.Equal(0, (int)bound["code"]!);
         Assert.Equal(3, (int)(await InfoAsync())["playerType"]!);
 
-        var social = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "3"), ("userId", "fb-user-1"), ("token", "fb-access-token"));
+        var social = await Post(HttpBase.Login, ("action", "login"), ("loginType", "3"), ("userId", "fb-user-1"), ("token", "fb-access-token"));
         Assert.Equal(_player, (string)social["data"]!["playerId"]!);
-        Assert.True((int)(await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "3"), ("userId", "fb-user-1"), ("token", "other")))["code"]! > 0);
-        Assert.False(_server.Log.Contains("fb-access-token"));
+        Assert.True((int)(await Post(HttpBase.Login, ("action", "login"), ("loginType", "3"), ("userId", "fb-user-1"), ("token", "other")))["code"]! > 0);
+        Assert.False(Server.Log.Contains("fb-access-token"));
     }
 }

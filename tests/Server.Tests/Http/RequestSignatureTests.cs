@@ -1,26 +1,17 @@
 using System.Security.Cryptography;
 using System.Text;
-using System.Text.Json.Nodes;
 using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class RequestSignatureTests : IAsyncLifetime
+public sealed class RequestSignatureTests : LocalServerTest
 {
     private const string SignCode = "0123456789abcdef";
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _server.RequireSignatures(SignCode);
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
+        await base.InitializeAsync();
+        Server.RequireSignatures(SignCode);
     }
 
     /// <summary>The client's signature, written out here on its own: sorted pairs, joined, the signing text from ts mod 10, MD5.</summary>
@@ -34,20 +25,13 @@ public sealed class RequestSignatureTests : IAsyncLifetime
         return all;
     }
 
-    private async Task<JsonObject> PostAsync(string url, IEnumerable<KeyValuePair<string, string>> fields)
-    {
-        using var content = new FormUrlEncodedContent(fields);
-        using var response = await _http.PostAsync(url, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
-
     [Theory]
     [InlineData(1700000000120L)]
     [InlineData(1700000000125L)]
     [InlineData(1700000000129L)]
     public async Task ARequestSignedAsTheClientSignsIsAnswered(long ts)
     {
-        var reply = await PostAsync(_server.HallBaseUrl, Signed(ts, ("action", "moneyInfo"), ("playerId", "10005000"),
+        var reply = await Post(Server.HallBaseUrl, Signed(ts, ("action", "moneyInfo"), ("playerId", "10005000"),
             ("note", "a&b=c ü"), ("token", "")));
 
         Assert.Equal(0, (int)reply["code"]!);
@@ -71,14 +55,14 @@ public sealed class RequestSignatureTests : IAsyncLifetime
     {
         var fields = tamper(Signed(1700000000123, ("action", "moneyInfo"), ("playerId", "10005000")));
 
-        var reply = await PostAsync(_server.HallBaseUrl, fields);
+        var reply = await Post(Server.HallBaseUrl, fields);
 
         Assert.Equal(RequestSignature.RefusedCode, (int)reply["code"]!);
         Assert.Equal("F", (string)reply["tips"]!["type"]!);
         Assert.Equal(RequestSignature.RefusedTip, (string)reply["tips"]!["info"]!);
-        Assert.True(_server.Log.Contains($"signature refused ({reason})"));
+        Assert.True(Server.Log.Contains($"signature refused ({reason})"));
         var sign = fields.FirstOrDefault(p => p.Key == "sign").Value;
-        if (!string.IsNullOrEmpty(sign)) Assert.False(_server.Log.Contains(sign));
+        if (!string.IsNullOrEmpty(sign)) Assert.False(Server.Log.Contains(sign));
     }
 
     [Fact]

@@ -1,39 +1,31 @@
 using System.Net;
 using System.Net.Http.Headers;
-using System.Net.Sockets;
 using System.Text;
 
 namespace Server.Tests;
 
-public sealed class StaticFileTests : IAsyncLifetime
+public sealed class StaticFileTests : LocalServerTest
 {
     private const string PackPath = "1.0.3/new_hall/1T1T0/Android.assetbundle";
 
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private readonly string _top = TestSupport.TempFolder();
     private readonly byte[] _content = Enumerable.Range(0, 100).Select(i => (byte)i).ToArray();
-    private LocalServer _server = null!;
 
-    private string Root => Path.Combine(_top, "packs");
+    // The served folder sits below the test's folder, so a file beside it is one a path must not reach.
+    private string Packs => Path.Combine(Root, "packs");
 
-    public async Task InitializeAsync()
+    protected override LocalServerOptions Options => new() { StaticPath = Packs };
+
+    public override async Task InitializeAsync()
     {
-        Directory.CreateDirectory(Path.Combine(Root, "1.0.3", "new_hall", "1T1T0"));
-        await File.WriteAllBytesAsync(Path.Combine(Root, PackPath), _content);
-        await File.WriteAllTextAsync(Path.Combine(_top, "secret.txt"), "top secret");
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = Root });
-    }
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_top, recursive: true);
+        Directory.CreateDirectory(Path.Combine(Packs, "1.0.3", "new_hall", "1T1T0"));
+        await File.WriteAllBytesAsync(Path.Combine(Packs, PackPath), _content);
+        await File.WriteAllTextAsync(Path.Combine(Root, "secret.txt"), "top secret");
+        await base.InitializeAsync();
     }
 
     private HttpRequestMessage Get(string relative, string? range)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, _server.StaticBaseUrl + relative);
+        var request = new HttpRequestMessage(HttpMethod.Get, Server.StaticBaseUrl + relative);
         if (range is not null)
         {
             request.Headers.TryAddWithoutValidation("Range", range);
@@ -45,12 +37,12 @@ public sealed class StaticFileTests : IAsyncLifetime
     [Fact]
     public async Task WholeFileWithoutRange()
     {
-        using var response = await _http.SendAsync(Get(PackPath, null));
+        using var response = await Http.SendAsync(Get(PackPath, null));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(_content, await response.Content.ReadAsByteArrayAsync());
         Assert.Equal("bytes", response.Headers.AcceptRanges.Single());
-        Assert.Null(Assert.Single(_server.Static.Requests).Range);
+        Assert.Null(Assert.Single(Server.Static.Requests).Range);
     }
 
     [Theory]
@@ -61,14 +53,14 @@ public sealed class StaticFileTests : IAsyncLifetime
     [InlineData("bytes=99-99", 99, 99)]
     public async Task SingleRangeIsAnsweredWithPartialContent(string range, int from, int to)
     {
-        using var response = await _http.SendAsync(Get(PackPath, range));
+        using var response = await Http.SendAsync(Get(PackPath, range));
 
         Assert.Equal(HttpStatusCode.PartialContent, response.StatusCode);
         Assert.Equal(new ContentRangeHeaderValue(from, to, 100), response.Content.Headers.ContentRange);
         Assert.Equal(to - from + 1, response.Content.Headers.ContentLength);
         Assert.Equal(_content[from..(to + 1)], await response.Content.ReadAsByteArrayAsync());
 
-        var recorded = Assert.Single(_server.Static.Requests);
+        var recorded = Assert.Single(Server.Static.Requests);
         Assert.Equal(range, recorded.Range);
         Assert.Equal(206, recorded.StatusCode);
     }
@@ -78,7 +70,7 @@ public sealed class StaticFileTests : IAsyncLifetime
     [InlineData("bytes=250-300")]
     public async Task RangeFromTheEndOrBeyondIsNotSatisfiable(string range)
     {
-        using var response = await _http.SendAsync(Get(PackPath, range));
+        using var response = await Http.SendAsync(Get(PackPath, range));
 
         Assert.Equal(HttpStatusCode.RequestedRangeNotSatisfiable, response.StatusCode);
         Assert.Equal("bytes */100", response.Content.Headers.GetValues("Content-Range").Single());
@@ -93,7 +85,7 @@ public sealed class StaticFileTests : IAsyncLifetime
     [InlineData("bytes=9-3")]
     public async Task RangeThatIsNotOneByteRangeGivesTheWholeFile(string range)
     {
-        using var response = await _http.SendAsync(Get(PackPath, range));
+        using var response = await Http.SendAsync(Get(PackPath, range));
 
         Assert.Equal(HttpStatusCode.OK, response.StatusCode);
         Assert.Equal(_content, await response.Content.ReadAsByteArrayAsync());
@@ -102,7 +94,7 @@ public sealed class StaticFileTests : IAsyncLifetime
     [Fact]
     public async Task MissingFileIsNotFound()
     {
-        using var response = await _http.SendAsync(Get("1.0.3/none.bin", null));
+        using var response = await Http.SendAsync(Get("1.0.3/none.bin", null));
 
         Assert.Equal(HttpStatusCode.NotFound, response.StatusCode);
     }
@@ -117,7 +109,7 @@ public sealed class StaticFileTests : IAsyncLifetime
     {
         // Sent raw: an HTTP client would tidy the dots away before they reach the server.
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HttpPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HttpPort, cts.Token);
         var stream = client.GetStream();
         await stream.WriteAsync(Encoding.ASCII.GetBytes($"GET {target} HTTP/1.1\r\nHost: 127.0.0.1\r\nConnection: close\r\n\r\n"), cts.Token);
 
@@ -141,11 +133,11 @@ public sealed class StaticFileTests : IAsyncLifetime
     [InlineData("", false)]
     public void ResolveKeepsPathsInsideTheRoot(string relative, bool inside)
     {
-        var resolved = _server.Static.Resolve(relative);
+        var resolved = Server.Static.Resolve(relative);
 
         if (inside)
         {
-            Assert.Equal(Path.Combine(Root, "a", "b.bin"), resolved);
+            Assert.Equal(Path.Combine(Packs, "a", "b.bin"), resolved);
         }
         else
         {

@@ -4,31 +4,23 @@ using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class StaticSwitchTests : IAsyncLifetime
+public sealed class StaticSwitchTests : LocalServerTest
 {
     private const string File1 = "f.bin";
 
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private readonly string _root = TestSupport.TempFolder();
     private readonly byte[] _content = Enumerable.Range(0, 100).Select(i => (byte)i).ToArray();
-    private LocalServer _server = null!;
 
-    public async Task InitializeAsync()
-    {
-        await File.WriteAllBytesAsync(Path.Combine(_root, File1), _content);
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = _root });
-    }
+    protected override LocalServerOptions Options => new() { StaticPath = Root };
 
-    public async Task DisposeAsync()
+    public override async Task InitializeAsync()
     {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
+        await File.WriteAllBytesAsync(Path.Combine(Root, File1), _content);
+        await base.InitializeAsync();
     }
 
     private HttpRequestMessage Get(string range)
     {
-        var request = new HttpRequestMessage(HttpMethod.Get, _server.StaticBaseUrl + File1);
+        var request = new HttpRequestMessage(HttpMethod.Get, Server.StaticBaseUrl + File1);
         request.Headers.TryAddWithoutValidation("Range", range);
         return request;
     }
@@ -36,31 +28,31 @@ public sealed class StaticSwitchTests : IAsyncLifetime
     [Fact]
     public async Task A_path_that_ignores_Range_sends_the_whole_file_until_reset()
     {
-        _server.Static.Switches.IgnoreRange(File1);
-        using (var whole = await _http.SendAsync(Get("bytes=40-")))
+        Server.Static.Switches.IgnoreRange(File1);
+        using (var whole = await Http.SendAsync(Get("bytes=40-")))
         {
             Assert.Equal(HttpStatusCode.OK, whole.StatusCode);
             Assert.Equal(_content, await whole.Content.ReadAsByteArrayAsync());
         }
 
-        _server.Static.Switches.Reset(File1);
-        using var part = await _http.SendAsync(Get("bytes=40-"));
+        Server.Static.Switches.Reset(File1);
+        using var part = await Http.SendAsync(Get("bytes=40-"));
         Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
     }
 
     [Fact]
     public async Task An_error_status_answers_with_a_page_and_a_held_reply_sends_only_headers()
     {
-        _server.Static.Switches.FailWith(File1, 503);
-        using (var failed = await _http.SendAsync(Get("bytes=0-")))
+        Server.Static.Switches.FailWith(File1, 503);
+        using (var failed = await Http.SendAsync(Get("bytes=0-")))
         {
             Assert.Equal(HttpStatusCode.ServiceUnavailable, failed.StatusCode);
             Assert.Equal(StaticSwitches.ErrorPage, await failed.Content.ReadAsByteArrayAsync());
         }
 
-        _server.Static.Switches.Reset(File1);
-        _server.Static.Switches.HoldAfterHeaders(File1);
-        using var held = await _http.SendAsync(new HttpRequestMessage(HttpMethod.Get, _server.StaticBaseUrl + File1),
+        Server.Static.Switches.Reset(File1);
+        Server.Static.Switches.HoldAfterHeaders(File1);
+        using var held = await Http.SendAsync(new HttpRequestMessage(HttpMethod.Get, Server.StaticBaseUrl + File1),
             HttpCompletionOption.ResponseHeadersRead);
         Assert.Equal(HttpStatusCode.OK, held.StatusCode);
         Assert.Equal(100, held.Content.Headers.ContentLength);
@@ -75,11 +67,11 @@ public sealed class StaticSwitchTests : IAsyncLifetime
         byte[] raw = [0, 0xFF, 0xC3, 0x28, 10];
         var content = new ByteArrayContent(raw);
         content.Headers.ContentType = new MediaTypeHeaderValue("application/octet-stream");
-        using var reply = await _http.PostAsync(_server.EchoUrl, content);
+        using var reply = await Http.PostAsync(Server.EchoUrl, content);
         Assert.Equal(HttpStatusCode.OK, reply.StatusCode);
         Assert.Equal(raw, await reply.Content.ReadAsByteArrayAsync());
         Assert.Equal("application/octet-stream", reply.Content.Headers.ContentType!.MediaType);
-        using var get = await _http.GetAsync(_server.EchoUrl);
+        using var get = await Http.GetAsync(Server.EchoUrl);
         Assert.Equal(HttpStatusCode.MethodNotAllowed, get.StatusCode);
     }
 }

@@ -6,31 +6,18 @@ using Server.Http;
 namespace Server.Tests;
 
 /// <summary>Ruby, Pearl and Agate on the game base, each under its own game id with its own replies.</summary>
-public sealed class TwinGamesTests : IAsyncLifetime
+public sealed class TwinGamesTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
     private SlotGame _slots = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _slots = _server.UseSlotGame();
+        await base.InitializeAsync();
+        _slots = Server.UseSlotGame();
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private async Task<JsonObject> Game(int gameId, string action, params (string Key, string Value)[] more)
-    {
-        (string, string)[] fields = [("action", action), ("playerId", "p1"), ("gameId", gameId.ToString(CultureInfo.InvariantCulture)), ("roomId", "0"), ("token", "t"), .. more];
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
-        using var response = await _http.PostAsync(_server.GameBaseUrl, content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!.AsObject();
-    }
+    private Task<JsonObject> Game(int gameId, string action, params (string Key, string Value)[] more) =>
+        Post(Server.GameBaseUrl, [("action", action), ("playerId", "p1"), ("gameId", gameId.ToString(CultureInfo.InvariantCulture)), ("roomId", "0"), ("token", "t"), .. more]);
 
     [Theory]
     [InlineData(RubyGame.Id, "rubygame", 4, 9)]
@@ -38,7 +25,7 @@ public sealed class TwinGamesTests : IAsyncLifetime
     [InlineData(AgateGame.Id, "agategame", 15, 13)]
     public async Task The_game_joins_with_its_pay_table_by_symbol_plays_a_line_win_and_no_win_reports_its_pool_and_leaves(int id, string alias, int cells, int symbols)
     {
-        Assert.Equal(alias, _server.Games.ById(id)!.Alias);
+        Assert.Equal(alias, Server.Games.ById(id)!.Alias);
         var desk = (await Game(id, "joinGame"))["data"]!["initDesk"]!;
         Assert.Equal("100,200,500,1000,2000", (string?)desk["betValues"]);
         Assert.Equal(Enumerable.Range(0, symbols).Select(k => k.ToString(CultureInfo.InvariantCulture)), desk["betRate"]!.AsObject().Select(p => p.Key));

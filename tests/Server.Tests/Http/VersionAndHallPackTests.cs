@@ -7,26 +7,14 @@ using Server.Packs;
 
 namespace Server.Tests;
 
-public sealed class VersionAndHallPackTests : IAsyncLifetime
+public sealed class VersionAndHallPackTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private readonly string _root = TestSupport.TempFolder();
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync() =>
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = _root });
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-        Directory.Delete(_root, recursive: true);
-    }
+    protected override LocalServerOptions Options => new() { StaticPath = Root };
 
     private async Task<JsonElement> CheckVersionAsync()
     {
         using var body = new StringContent("action=checkVersion", Encoding.UTF8, "application/x-www-form-urlencoded");
-        using var reply = await _http.PostAsync(_server.LoginBaseUrl, body);
+        using var reply = await Http.PostAsync(Server.LoginBaseUrl, body);
         return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("data");
     }
 
@@ -37,30 +25,30 @@ public sealed class VersionAndHallPackTests : IAsyncLifetime
     [InlineData(VersionState.NORMAL, 0)]
     public async Task Each_state_answers_from_its_fixture_and_normal_comes_back(VersionState state, int expected)
     {
-        VersionCheckVariants.Use(_server, state);
+        VersionCheckVariants.Use(Server, state);
         var data = await CheckVersionAsync();
         Assert.Equal(expected, data.GetProperty("gameState").GetInt32());
-        Assert.Equal(_server.StaticBaseUrl, data.GetProperty("downUrl").GetString());
+        Assert.Equal(Server.StaticBaseUrl, data.GetProperty("downUrl").GetString());
         Assert.Equal(HallPack.ResCode, data.GetProperty("resCode").GetString());
 
-        VersionCheckVariants.Use(_server, VersionState.NORMAL);
+        VersionCheckVariants.Use(Server, VersionState.NORMAL);
         Assert.Equal(0, (await CheckVersionAsync()).GetProperty("gameState").GetInt32());
     }
 
     [Fact]
     public async Task The_hall_pack_is_served_with_its_manifest_and_ranges()
     {
-        var manifest = HallPack.Write(_root, "1.0.0");
-        var baseUrl = $"{_server.StaticBaseUrl}1.0.0/{HallPack.Alias}/{HallPack.ResCode}/";
+        var manifest = HallPack.Write(Root, "1.0.0");
+        var baseUrl = $"{Server.StaticBaseUrl}1.0.0/{HallPack.Alias}/{HallPack.ResCode}/";
 
-        var manifestBytes = await _http.GetByteArrayAsync(baseUrl + PackFolders.ManifestFileName);
+        var manifestBytes = await Http.GetByteArrayAsync(baseUrl + PackFolders.ManifestFileName);
         var served = PackManifest.Read(manifestBytes);
         Assert.NotNull(served);
         Assert.Equal(["new_hall.assetbundle", "new_login.assetbundle"], served.BundleNames);
 
         foreach (var entry in manifest.Entries)
         {
-            var bytes = await _http.GetByteArrayAsync(baseUrl + entry.Name);
+            var bytes = await Http.GetByteArrayAsync(baseUrl + entry.Name);
             Assert.Equal(entry.Hash, PackSystem.HashOf(bytes));
             // Stored scrambled: only after the head swap does it read as a bundle.
             Assert.False(BundleContent.TryParse(bytes, out _));
@@ -70,9 +58,9 @@ public sealed class VersionAndHallPackTests : IAsyncLifetime
 
         using var request = new HttpRequestMessage(HttpMethod.Get, baseUrl + "new_login.assetbundle");
         request.Headers.TryAddWithoutValidation("Range", "bytes=10-");
-        using var partial = await _http.SendAsync(request);
+        using var partial = await Http.SendAsync(request);
         Assert.Equal(HttpStatusCode.PartialContent, partial.StatusCode);
-        var whole = await File.ReadAllBytesAsync(Path.Combine(PackFolders.FolderOf(_root, "1.0.0", HallPack.Alias, HallPack.ResCode), "new_login.assetbundle"));
+        var whole = await File.ReadAllBytesAsync(Path.Combine(PackFolders.FolderOf(Root, "1.0.0", HallPack.Alias, HallPack.ResCode), "new_login.assetbundle"));
         Assert.Equal(whole[10..], await partial.Content.ReadAsByteArrayAsync());
     }
 
@@ -80,23 +68,23 @@ public sealed class VersionAndHallPackTests : IAsyncLifetime
     public void Large_bundles_are_written_to_the_byte_the_same_every_time_and_read_after_the_head_swap()
     {
         const int size = 3 << 20;
-        var first = PackFolders.WriteLarge(Path.Combine(_root, "one"), [("big.assetbundle", size, "bigscene")]);
-        var again = PackFolders.WriteLarge(Path.Combine(_root, "two"), [("big.assetbundle", size, "bigscene")]);
+        var first = PackFolders.WriteLarge(Path.Combine(Root, "one"), [("big.assetbundle", size, "bigscene")]);
+        var again = PackFolders.WriteLarge(Path.Combine(Root, "two"), [("big.assetbundle", size, "bigscene")]);
 
         Assert.Equal(first.Entries, again.Entries);
-        var path = Path.Combine(_root, "one", "big.assetbundle");
+        var path = Path.Combine(Root, "one", "big.assetbundle");
         Assert.Equal(size, new FileInfo(path).Length);
-        Assert.Equal(first.Entries, PackManifest.Read(File.ReadAllBytes(Path.Combine(_root, "one", PackFolders.ManifestFileName)))!.Entries);
+        Assert.Equal(first.Entries, PackManifest.Read(File.ReadAllBytes(Path.Combine(Root, "one", PackFolders.ManifestFileName)))!.Entries);
         Assert.True(BundleContent.TryParse(PackFolders.ScrambleHead(File.ReadAllBytes(path)), out var content));
         Assert.Equal(["bigscene"], content.SceneNames);
         Assert.NotEqual(first.Entries[0].Hash,
-            PackFolders.WriteLarge(Path.Combine(_root, "three"), [("other.assetbundle", size, "bigscene")]).Entries[0].Hash);
+            PackFolders.WriteLarge(Path.Combine(Root, "three"), [("other.assetbundle", size, "bigscene")]).Entries[0].Hash);
     }
 
     [Fact]
     public async Task The_stand_alone_server_writes_the_hall_pack_it_is_asked_for()
     {
-        var root = Path.Combine(_root, "standalone");
+        var root = Path.Combine(Root, "standalone");
         var code = await Program.RunAsync(["--seconds", "0", "--quiet", "--static", root, "--hall-pack", "2.0.1", "--version-state", "update"],
             new StringWriter(), CancellationToken.None);
         Assert.Equal(0, code);

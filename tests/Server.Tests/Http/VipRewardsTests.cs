@@ -3,33 +3,20 @@ using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class VipRewardsTests : IAsyncLifetime
+public sealed class VipRewardsTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
     private string _id = "";
     private string _digest = "";
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _server.UseLoginAccounts(_server.RequirePlayers());
-        _server.UseVipRewards();
-        var login = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", "vip-device"));
-        _id = (string)login["data"]!["playerId"]!;
-        _digest = PlayerChecks.Digest((string)login["data"]!["token"]!);
+        await base.InitializeAsync();
+        Server.UseLoginAccounts(Server.RequirePlayers());
+        Server.UseVipRewards();
+        (_id, _digest) = await LoginGuestAsync("vip-device");
     }
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields) => PostTo(_server, @base, fields);
-
-    private Task<JsonNode> Hall(string action, params (string Key, string Value)[] more) =>
-        PostAsync(HttpBase.Hall, [("action", action), ("playerId", _id), ("token", _digest), .. more]);
+    private Task<JsonObject> Hall(string action, params (string Key, string Value)[] more) => HallAs((_id, _digest), action, more);
 
     private static int Code(JsonNode reply) => (int)reply["code"]!;
 
@@ -70,7 +57,7 @@ public sealed class VipRewardsTests : IAsyncLifetime
     [Fact]
     public async Task A_claim_needs_the_players_own_token()
     {
-        var other = await PostAsync(HttpBase.Hall, ("action", "vipReward"), ("playerId", _id), ("token", "x"), ("vipLevel", "2"));
+        var other = await Post(HttpBase.Hall, ("action", "vipReward"), ("playerId", _id), ("token", "x"), ("vipLevel", "2"));
         Assert.Equal(PlayerChecks.NotLoggedInCode, Code(other));
         Assert.Equal(0, Code(await Hall("vipReward", ("vipLevel", "2"))));
     }
@@ -78,7 +65,7 @@ public sealed class VipRewardsTests : IAsyncLifetime
     [Fact]
     public async Task The_vip_table_needs_no_player_id_and_holds_eleven_levels_with_fractional_extras()
     {
-        var reply = await PostAsync(HttpBase.Hall, ("action", "vipConfig"), ("token", _digest));
+        var reply = await Post(HttpBase.Hall, ("action", "vipConfig"), ("token", _digest));
         var vips = reply["data"]!["vips"]!.AsArray();
         Assert.Equal(Enumerable.Range(0, 11), vips.Select(v => (int)v!["vipLevel"]!));
         Assert.Contains(vips, v => (double)v!["tableExtra"]! == 2.5 || (double)v["flopExtra"]! == 2.5);
@@ -101,10 +88,6 @@ public sealed class VipRewardsTests : IAsyncLifetime
         Assert.Equal(before + 3000, (long)money["data"]!["chips"]!);
     }
 
-    private async Task<JsonNode> PostTo(LocalServer server, HttpBase @base, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(server.HttpBaseUrl(@base), content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-    }
+    private Task<JsonObject> PostTo(LocalServer server, HttpBase @base, params (string Key, string Value)[] fields) =>
+        Post(server.HttpBaseUrl(@base), fields);
 }

@@ -3,49 +3,29 @@ using Server.Http;
 
 namespace Server.Tests;
 
-public sealed class WalletAccountsTests : IAsyncLifetime
+public sealed class WalletAccountsTests : LocalServerTest
 {
-    private readonly HttpClient _http = new() { Timeout = TimeSpan.FromSeconds(5) };
-    private LocalServer _server = null!;
     private LoginAccounts _accounts = null!;
     private WalletAccounts _wallets = null!;
     private string _player = "";
     private string _token = "";
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _accounts = _server.UseLoginAccounts(_server.RequirePlayers());
-        _wallets = _server.UseWallets(_accounts);
+        await base.InitializeAsync();
+        _accounts = Server.UseLoginAccounts(Server.RequirePlayers());
+        _wallets = Server.UseWallets(_accounts);
         (_player, _token) = await LoginAsync("wallet-device");
     }
 
-    private async Task<(string Player, string Token)> LoginAsync(string device)
-    {
-        var login = await PostAsync(HttpBase.Login, ("action", "login"), ("loginType", "1"), ("userId", device));
-        return ((string)login["data"]!["playerId"]!, PlayerChecks.Digest((string)login["data"]!["token"]!));
-    }
+    private Task<(string Player, string Token)> LoginAsync(string device) => LoginGuestAsync(device);
 
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
+    private Task<JsonObject> HallAsync(string action, params (string Key, string Value)[] fields) => HallAs((_player, _token), action, fields);
 
-    private async Task<JsonNode> PostAsync(HttpBase @base, params (string Key, string Value)[] fields)
-    {
-        using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Key, f.Value)));
-        using var response = await _http.PostAsync(_server.HttpBaseUrl(@base), content);
-        return JsonNode.Parse(await response.Content.ReadAsStringAsync())!;
-    }
+    private Task<JsonObject> HallAsAsync((string Player, string Token) who, string action, params (string Key, string Value)[] fields) =>
+        HallAs(who, action, fields);
 
-    private Task<JsonNode> HallAsync(string action, params (string Key, string Value)[] fields) =>
-        HallAsAsync((_player, _token), action, fields);
-
-    private Task<JsonNode> HallAsAsync((string Player, string Token) who, string action, params (string Key, string Value)[] fields) =>
-        PostAsync(HttpBase.Hall, [("action", action), ("playerId", who.Player), ("token", who.Token), .. fields]);
-
-    private Task<JsonNode> BindAsync(string phone, string code, string email) =>
+    private Task<JsonObject> BindAsync(string phone, string code, string email) =>
         HallAsync("bindPhone", ("phone", phone), ("email", email), ("smsCode", code), ("bindId", ""));
 
     private static int Code(JsonNode reply) => (int)reply["code"]!;
@@ -67,7 +47,7 @@ public sealed class WalletAccountsTests : IAsyncLifetime
         Assert.Equal("new@b.in", (string)info["data"]!["playerInfo"]!["email"]!);
         Assert.True((bool)info["data"]!["playerInfo"]!["firstPayment"]!);
         // Another player's token does not reach this wallet.
-        var other = await PostAsync(HttpBase.Hall, ("action", "moneyInfo"), ("playerId", _player), ("token", "x"));
+        var other = await Post(HttpBase.Hall, ("action", "moneyInfo"), ("playerId", _player), ("token", "x"));
         Assert.Equal(PlayerChecks.NotLoggedInCode, Code(other));
     }
 
@@ -110,7 +90,7 @@ public sealed class WalletAccountsTests : IAsyncLifetime
         Assert.True(Code(await HallAsync("payoutRecord", ("days", "-1"))) > 0);
         _wallets.HoldRecords = true;
         var held = HallAsync("payinRecord", ("days", "0"));
-        await _server.Http.WaitForRequestAsync("payinRecord", CancellationToken.None);
+        await Server.Http.WaitForRequestAsync("payinRecord", CancellationToken.None);
         await Task.Delay(50);
         Assert.False(held.IsCompleted);
         _wallets.ReleaseRecords();

@@ -1,4 +1,3 @@
-using System.Net.Sockets;
 using System.Text.Json;
 using Server.Http;
 using Server.Packs;
@@ -7,27 +6,16 @@ using Server.Sockets;
 namespace Server.Tests;
 
 /// <summary>The card-game rooms of the game socket: the login check, the seat, the script and the rejoin.</summary>
-public sealed class CardGameTablesTests : IAsyncLifetime
+public sealed class CardGameTablesTests : GameSocketTest
 {
-    private static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _server.CardGame.AutoRun = false;
+        await base.InitializeAsync();
+        Server.CardGame.AutoRun = false;
     }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     private static string Login(string room = "401", string? token = null, string sign = "null", string platform = "1001", string player = PlayerChecks.DefaultPlayerId) =>
         $"{{\"playerId\":\"{player}\",\"roomId\":\"{room}\",\"token\":\"{token ?? Token}\",\"sign\":{sign},\"platformId\":\"{platform}\"}}";
-
-    private string Open(string body) => body.Length == 0 ? "" : SocketCipher.Decipher(body, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
-
-    /// <summary>The messages in a read text, bodies deciphered.</summary>
-    private List<(int Id, string Text)> Messages(string text) => text.Split("&\n", StringSplitOptions.RemoveEmptyEntries)
-        .Select(m => (int.Parse(m[..m.IndexOf('@')], System.Globalization.CultureInfo.InvariantCulture), Open(m[(m.IndexOf('@') + 1)..]))).ToList();
 
     [Theory]
     [InlineData("wrong token", "401", "x", "null", "1001")]
@@ -37,7 +25,7 @@ public sealed class CardGameTablesTests : IAsyncLifetime
     public async Task A_bad_login_gets_a_T_tip_and_the_connection_closes(string why, string room, string? token, string sign, string platform)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame("-1@" + Login(room, token, sign, platform)), cts.Token);
 
@@ -46,26 +34,25 @@ public sealed class CardGameTablesTests : IAsyncLifetime
         Assert.Equal(-1, id);
         Assert.Equal("T", JsonDocument.Parse(tip).RootElement.GetProperty("type").GetString());
         Assert.True(await TestSupport.ClosedByPeerAsync(stream, cts.Token), why);
-        Assert.Null(_server.CardGame.Table(room).Connection);
+        Assert.Null(Server.CardGame.Table(room).Connection);
     }
 
     [Fact]
     public void A_login_with_members_in_another_order_is_refused()
     {
         var body = $"{{\"roomId\":\"401\",\"playerId\":\"{PlayerChecks.DefaultPlayerId}\",\"token\":\"{Token}\",\"sign\":null,\"platformId\":\"1001\"}}";
-        Assert.NotNull(_server.CardGame.LoginProblem(body));
-        Assert.Null(_server.CardGame.LoginProblem(Login()));
+        Assert.NotNull(Server.CardGame.LoginProblem(body));
+        Assert.Null(Server.CardGame.LoginProblem(Login()));
     }
 
     [Fact]
     public async Task The_player_sits_at_three_the_hand_follows_the_script_and_a_rejoin_replays_it()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
-        var setUp = Messages(await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token));
-        while (setUp.Count < 2) setUp.AddRange(Messages(await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token)));
+        var setUp = await Read(stream, 2, cts.Token);
 
         Assert.Equal([-5, 2], setUp.Select(m => m.Id));
         var desk = JsonDocument.Parse(setUp[0].Text).RootElement;
@@ -75,7 +62,7 @@ public sealed class CardGameTablesTests : IAsyncLifetime
         Assert.Equal((1, 7, 10), (ready.GetProperty("type").GetInt32(), ready.GetProperty("nowTime").GetInt32(), ready.GetProperty("totalTime").GetInt32()));
 
         await stream.WriteAsync(TestSupport.Frame("1@"), cts.Token);
-        var table = _server.CardGame.Table("401");
+        var table = Server.CardGame.Table("401");
         while (!table.Sent.Any(m => m.Id == 3)) await Task.Delay(5, cts.Token);
         Assert.Equal("[{\"posNumber\":3}]", table.Sent.Last().Text);
         table.ReadyRest();
@@ -83,11 +70,10 @@ public sealed class CardGameTablesTests : IAsyncLifetime
         for (var i = 0; i < 4; i++) Assert.True(table.Step());
 
         // A second login in mid-hand: 19 true, the set-up, the hand so far, 19 false.
-        using var again = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var again = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var s2 = again.GetStream();
         await s2.WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
-        var replay = new List<(int Id, string Text)>();
-        while (replay.Count < 7) replay.AddRange(Messages(await TestSupport.ReadUntilAsync(s2, "&\n", cts.Token)));
+        var replay = await Read(s2, 7, cts.Token);
         Assert.Equal([19, -5, 4, 5, 6, 2, 19], replay.Select(m => m.Id));
         Assert.True(JsonDocument.Parse(replay[0].Text).RootElement.GetProperty("state").GetBoolean());
         Assert.Equal("", replay[2].Text);
@@ -107,22 +93,22 @@ public sealed class CardGameTablesTests : IAsyncLifetime
         var own = settlement.Single(e => e.GetProperty("posNumber").GetInt32() == 3);
         Assert.Equal(CardGameTables.DefaultCash + own.GetProperty("winMoney").GetInt64(), own.GetProperty("endMoney").GetInt64());
         Assert.Equal(0, settlement.Sum(e => e.GetProperty("winMoney").GetInt64()));
-        Assert.Equal(own.GetProperty("endMoney").GetInt64(), _server.CardGame.CashOf(PlayerChecks.DefaultPlayerId));
+        Assert.Equal(own.GetProperty("endMoney").GetInt64(), Server.CardGame.CashOf(PlayerChecks.DefaultPlayerId));
         Assert.False(table.InHand);
     }
 
     [Fact]
     public async Task With_wallets_the_player_sits_down_with_the_wallet_s_cash_and_the_result_goes_into_it()
     {
-        var wallets = _server.UseWallets(_server.UseLoginAccounts(new PlayerChecks()));
-        _server.CardGame.UseWallets(wallets);
-        _server.CardGame.IssuedToken = id => id == PlayerChecks.DefaultPlayerId ? PlayerChecks.DefaultLoginToken : null;
+        var wallets = Server.UseWallets(Server.UseLoginAccounts(new PlayerChecks()));
+        Server.CardGame.UseWallets(wallets);
+        Server.CardGame.IssuedToken = id => id == PlayerChecks.DefaultPlayerId ? PlayerChecks.DefaultLoginToken : null;
         var wallet = wallets.Of(PlayerChecks.DefaultPlayerId);
         lock (wallet) wallet.Cash = 25_000;
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         await client.GetStream().WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
-        var table = _server.CardGame.Table("401");
+        var table = Server.CardGame.Table("401");
         while (!table.Sent.Any(m => m.Id == -5)) await Task.Delay(5, cts.Token);
 
         var desk = JsonDocument.Parse(table.Sent.First(m => m.Id == -5).Text).RootElement;
@@ -147,9 +133,9 @@ public sealed class CardGameTablesTests : IAsyncLifetime
     public async Task Four_hands_name_every_pattern_and_one_more_deal_backs_to_the_others_and_combinations_of_three_one_and_none()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         await client.GetStream().WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
-        var table = _server.CardGame.Table("401");
+        var table = Server.CardGame.Table("401");
         while (table.PlayerId is null) await Task.Delay(5, cts.Token);
         var opens = new List<JsonElement>();
         for (var hand = 0; hand < CardGameTable.Hands.Length; hand++)
@@ -179,23 +165,12 @@ public sealed class CardGameTablesTests : IAsyncLifetime
 }
 
 /// <summary>The card game in the hall's lists: the game list element with its address, its rooms and its pack.</summary>
-public sealed class CardGameListingTests : IAsyncLifetime
+public sealed class CardGameListingTests : LocalServerTest
 {
-    private LocalServer _server = null!;
-    private readonly HttpClient _http = new();
-
-    public async Task InitializeAsync() => _server = await LocalServer.StartAsync();
-
-    public async Task DisposeAsync()
-    {
-        _http.Dispose();
-        await _server.DisposeAsync();
-    }
-
     private async Task<JsonElement> PostAsync(params (string, string)[] fields)
     {
         using var content = new FormUrlEncodedContent(fields.Select(f => new KeyValuePair<string, string>(f.Item1, f.Item2)));
-        using var reply = await _http.PostAsync(_server.HallBaseUrl, content);
+        using var reply = await Http.PostAsync(Server.HallBaseUrl, content);
         return JsonDocument.Parse(await reply.Content.ReadAsStringAsync()).RootElement.GetProperty("data").Clone();
     }
 
@@ -204,8 +179,8 @@ public sealed class CardGameListingTests : IAsyncLifetime
     {
         var games = (await PostAsync(("action", "gameList"))).GetProperty("games").EnumerateArray().ToList();
         var card = games.Single(g => g.GetProperty("alias").GetString() == "cardgame");
-        Assert.Equal(_server.Host, card.GetProperty("socketIp").GetString());
-        Assert.Equal(_server.GameSocketPort, card.GetProperty("socketPort").GetInt32());
+        Assert.Equal(Server.Host, card.GetProperty("socketIp").GetString());
+        Assert.Equal(Server.GameSocketPort, card.GetProperty("socketPort").GetInt32());
 
         var gameId = card.GetProperty("gameId").GetInt32().ToString(System.Globalization.CultureInfo.InvariantCulture);
         var rooms = (await PostAsync(("action", "roomList"), ("gameId", gameId))).GetProperty("rooms").EnumerateArray()

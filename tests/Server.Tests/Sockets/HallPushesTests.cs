@@ -5,19 +5,16 @@ using Server.Sockets;
 
 namespace Server.Tests;
 
-public sealed class HallPushesTests : IAsyncLifetime
+public sealed class HallPushesTests : LocalServerTest
 {
     private static readonly byte[] ClientKey = Encoding.UTF8.GetBytes("90506070");
-    private LocalServer _server = null!;
     private LoginAccounts _accounts = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _accounts = _server.UseLoginAccounts(_server.RequirePlayers());
+        await base.InitializeAsync();
+        _accounts = Server.UseLoginAccounts(Server.RequirePlayers());
     }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     private static (int Id, string Body) Split(string text)
     {
@@ -27,7 +24,7 @@ public sealed class HallPushesTests : IAsyncLifetime
 
     private async Task<(System.Net.Sockets.TcpClient, System.Net.Sockets.NetworkStream)> LoginAsync(string playerId, string token, CancellationToken ct)
     {
-        var client = await TestSupport.ConnectAsync(_server.HallSocketPort, ct);
+        var client = await TestSupport.ConnectAsync(Server.HallSocketPort, ct);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame("2@" + new JsonObject { ["playerId"] = playerId, ["token"] = token }.ToJsonString()), ct);
         return (client, stream);
@@ -47,13 +44,13 @@ public sealed class HallPushesTests : IAsyncLifetime
 
         foreach (var push in HallPushes.Ids)
         {
-            Assert.Equal(1, _server.PushHall(push));
+            Assert.Equal(1, Server.PushHall(push));
             var (got, text) = Split(await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token));
             Assert.Equal(push, got);
             Assert.IsType<JsonObject>(JsonNode.Parse(SocketCipher.Decipher(text, ClientKey)));
         }
 
-        Assert.Equal(0, _server.PushHall(2));
+        Assert.Equal(0, Server.PushHall(2));
     }
 
     [Fact]
@@ -64,6 +61,6 @@ public sealed class HallPushesTests : IAsyncLifetime
         var (client, stream) = await LoginAsync(id, "t" + id + ".forged", cts.Token);
         using var _ = client;
         Assert.True(await TestSupport.ClosedByPeerAsync(stream, cts.Token));
-        Assert.True(_server.Log.Contains("not the player's token"));
+        Assert.True(Server.Log.Contains("not the player's token"));
     }
 }

@@ -4,15 +4,9 @@ using Server.Sockets;
 
 namespace Server.Tests;
 
-public sealed class KeyExchangeTests : IAsyncLifetime
+public sealed class KeyExchangeTests : LocalServerTest
 {
     private static readonly byte[] ClientKey = Encoding.UTF8.GetBytes("90506070");
-
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LocalServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     private static (int Id, string Body) Split(string text)
     {
@@ -25,7 +19,7 @@ public sealed class KeyExchangeTests : IAsyncLifetime
     public async Task LoginGetsThePublicKeyAndTheAnsweredKeyEnciphersEveryLaterBody()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
         var stream = client.GetStream();
 
         await stream.WriteAsync(TestSupport.Frame("2@{\"token\":\"secret-token\",\"playerId\":\"77\"}"), cts.Token);
@@ -38,14 +32,14 @@ public sealed class KeyExchangeTests : IAsyncLifetime
         Assert.StartsWith("<RSAKeyValue><Modulus>", xml);
         Assert.Contains("<Exponent>", xml);
         Assert.DoesNotContain("<D>", xml);
-        Assert.False(_server.Log.Contains("secret-token"));
+        Assert.False(Server.Log.Contains("secret-token"));
 
         await stream.WriteAsync(TestSupport.Frame("3@" + HallKeyExchange.EncipherKeyAnswer(ClientKey, xml)), cts.Token);
         var (resultId, result) = Split(await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token));
 
         Assert.Equal(3, resultId);
         Assert.Equal("{\"code\":0}", SocketCipher.Decipher(result, ClientKey));
-        var connection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        var connection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
         Assert.Equal(ClientKey, await connection.WaitForSecretKeyAsync(cts.Token));
 
         connection.SendEnciphered(4, "{\"data\":{\"cash\":100,\"name\":\"Zoë & co\"}}");
@@ -57,7 +51,7 @@ public sealed class KeyExchangeTests : IAsyncLifetime
     /// <summary>Logs in on a new hall connection and answers the public key with <paramref name="key"/>.</summary>
     private async Task<(System.Net.Sockets.TcpClient Client, System.Net.Sockets.NetworkStream Stream)> ExchangeAsync(byte[] key, CancellationToken ct)
     {
-        var client = await TestSupport.ConnectAsync(_server.HallSocketPort, ct);
+        var client = await TestSupport.ConnectAsync(Server.HallSocketPort, ct);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame("2@{}"), ct);
         var (_, body) = Split(await TestSupport.ReadUntilAsync(stream, "&\n", ct));
@@ -74,10 +68,10 @@ public sealed class KeyExchangeTests : IAsyncLifetime
         var otherKey = Encoding.UTF8.GetBytes("12345678");
         var (a, streamA) = await ExchangeAsync(ClientKey, cts.Token);
         var (b, streamB) = await ExchangeAsync(otherKey, cts.Token);
-        using var noKey = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
-        await _server.HallSocket.WaitForConnectionAsync(3, cts.Token);
+        using var noKey = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
+        await Server.HallSocket.WaitForConnectionAsync(3, cts.Token);
 
-        Assert.Equal(2, _server.HallSocket.SendEncipheredToAll(900, "{\"data\":\"news@hall\"}"));
+        Assert.Equal(2, Server.HallSocket.SendEncipheredToAll(900, "{\"data\":\"news@hall\"}"));
 
         var (idA, bodyA) = Split(await TestSupport.ReadUntilAsync(streamA, "&\n", cts.Token));
         var (idB, bodyB) = Split(await TestSupport.ReadUntilAsync(streamB, "&\n", cts.Token));
@@ -93,8 +87,8 @@ public sealed class KeyExchangeTests : IAsyncLifetime
     public async Task EncipheredSendBeforeTheExchangeIsRefused()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
-        var connection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
+        var connection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
 
         Assert.Null(connection.SecretKey);
         Assert.Throws<InvalidOperationException>(() => connection.SendEnciphered(4, "{}"));
@@ -106,7 +100,7 @@ public sealed class KeyExchangeTests : IAsyncLifetime
     public async Task UnreadableKeyAnswerLeavesTheConnectionWithoutAKey(string answer)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
         var stream = client.GetStream();
 
         await stream.WriteAsync(TestSupport.Frame("3@" + answer), cts.Token);
@@ -114,17 +108,17 @@ public sealed class KeyExchangeTests : IAsyncLifetime
 
         // The heartbeat reply comes first: nothing was sent for the bad answer.
         Assert.Equal("-100@&\n", await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token));
-        var connection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        var connection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
         Assert.Null(connection.SecretKey);
-        Assert.True(_server.Log.Contains("key answer unreadable"));
+        Assert.True(Server.Log.Contains("key answer unreadable"));
     }
 
     [Fact]
     public async Task RegisteredLoginHandlerReplacesTheExchange()
     {
-        _server.HallSocket.On(2, (c, _) => c.Send(2, "{\"data\":{\"key\":\"scripted\"}}"));
+        Server.HallSocket.On(2, (c, _) => c.Send(2, "{\"data\":{\"key\":\"scripted\"}}"));
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
         var stream = client.GetStream();
 
         await stream.WriteAsync(TestSupport.Frame("2@{}"), cts.Token);
@@ -135,9 +129,9 @@ public sealed class KeyExchangeTests : IAsyncLifetime
     [Fact]
     public async Task GameSocketUsesTheConfiguredKeyBothWays()
     {
-        _server.GameSocket.On(0, (c, body) => c.SendEnciphered(0, "{\"bet\":" + c.Decipher(body) + "}"));
+        Server.GameSocket.On(0, (c, body) => c.SendEnciphered(0, "{\"bet\":" + c.Decipher(body) + "}"));
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
 
         await stream.WriteAsync(TestSupport.Frame("0@" + SocketCipher.Encipher("3", ClientKey)), cts.Token);
@@ -145,7 +139,7 @@ public sealed class KeyExchangeTests : IAsyncLifetime
 
         Assert.Equal(0, id);
         Assert.Equal("{\"bet\":3}", SocketCipher.Decipher(body, ClientKey));
-        Assert.Null(_server.GameSocket.KeyExchange);
+        Assert.Null(Server.GameSocket.KeyExchange);
     }
 
     [Theory]

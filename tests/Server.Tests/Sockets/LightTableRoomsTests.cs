@@ -6,41 +6,19 @@ using Server.Sockets;
 namespace Server.Tests;
 
 /// <summary>The running-light table rooms: the set-up's history and odds, its hand, the player's bets over the connection.</summary>
-public sealed class LightTableRoomsTests : IAsyncLifetime
+public sealed class LightTableRoomsTests : GameSocketTest
 {
-    private static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _server.LightTables.AutoPlay = false;
+        await base.InitializeAsync();
+        Server.LightTables.AutoPlay = false;
     }
 
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private TableRooms Rooms => _server.LightTables;
-
-    private string Open(string body) => body.Length == 0 ? "" : SocketCipher.Decipher(body, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
-
-    private string Seal(string text) => SocketCipher.Encipher(text, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
-
-    private async Task<List<(int Id, string Text)>> Read(NetworkStream stream, int count, CancellationToken ct)
-    {
-        var messages = new List<(int Id, string Text)>();
-        while (messages.Count < count)
-        {
-            var text = await TestSupport.ReadUntilAsync(stream, "&\n", ct);
-            if (text.Length == 0) break;
-            messages.AddRange(text.Split("&\n", StringSplitOptions.RemoveEmptyEntries)
-                .Select(m => (int.Parse(m[..m.IndexOf('@')], System.Globalization.CultureInfo.InvariantCulture), Open(m[(m.IndexOf('@') + 1)..]))));
-        }
-        return messages;
-    }
+    private TableRooms Rooms => Server.LightTables;
 
     private async Task<(TcpClient Client, NetworkStream Stream, List<(int Id, string Text)> SetUp)> Enter(CancellationToken ct, string room = "311")
     {
-        var client = await TestSupport.ConnectAsync(_server.GameSocketPort, ct);
+        var client = await TestSupport.ConnectAsync(Server.GameSocketPort, ct);
         var stream = client.GetStream();
         var login = $"{{\"playerId\":\"{PlayerChecks.DefaultPlayerId}\",\"roomId\":\"{room}\",\"token\":\"{Token}\",\"sign\":\"\"}}";
         await stream.WriteAsync(TestSupport.Frame("-1@" + login), ct);
@@ -55,7 +33,7 @@ public sealed class LightTableRoomsTests : IAsyncLifetime
         using var cts = TestSupport.Timeout();
         var (client, stream, setUp) = await Enter(cts.Token);
         using var _ = client;
-        Assert.Empty(_server.Tables.Sessions);
+        Assert.Empty(Server.Tables.Sessions);
         var desk = Json(setUp[0].Text);
         Assert.Equal(("311", "3;7;12"), (desk.GetProperty("roomNum").GetString(), desk.GetProperty("history").GetString()));
         Assert.Equal(["0:2", "1:3", "2:4", "3:5", "4:8", "5:10", "6:15", "7:20"], desk.GetProperty("peilv").EnumerateObject().Select(p => $"{p.Name}:{p.Value}"));

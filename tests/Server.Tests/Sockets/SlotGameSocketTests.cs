@@ -1,22 +1,16 @@
-using Server.Http;
 using Server.Sockets;
 
 namespace Server.Tests;
 
-public sealed class SlotGameSocketTests : IAsyncLifetime
+public sealed class SlotGameSocketTests : GameSocketTest
 {
-    private LocalServer _server = null!;
     private SlotGameSocket _slots = null!;
 
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _slots = _server.UseSlotGameSocket();
+        await base.InitializeAsync();
+        _slots = Server.UseSlotGameSocket();
     }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
-    private static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
 
     [Theory]
     [InlineData("0@x")]
@@ -27,7 +21,7 @@ public sealed class SlotGameSocketTests : IAsyncLifetime
     public async Task A_spin_before_the_login_or_a_login_that_is_not_the_players_is_closed(string frame)
     {
         using var timeout = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, timeout.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, timeout.Token);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame(frame.Replace("{token}", Token, StringComparison.Ordinal)), timeout.Token);
 
@@ -39,13 +33,13 @@ public sealed class SlotGameSocketTests : IAsyncLifetime
     public async Task A_good_login_gets_the_enciphered_join_record()
     {
         using var timeout = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, timeout.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, timeout.Token);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame($"-1@{{\"playerId\":\"10005000\",\"roomId\":\"0\",\"token\":\"{Token}\",\"sign\":null}}"), timeout.Token);
 
         var text = await TestSupport.ReadUntilAsync(stream, "&\n", timeout.Token);
         Assert.StartsWith("-5@", text);
-        var desk = SocketCipher.Decipher(text[3..^2], SocketCipher.KeyFromText(_server.Options.SocketKeyText));
+        var desk = SocketCipher.Decipher(text[3..^2], SocketCipher.KeyFromText(Server.Options.SocketKeyText));
         Assert.Contains("\"betValues\":\"100,200,500\"", desk);
         Assert.Equal(1, _slots.LoggedIn);
     }

@@ -3,30 +3,24 @@ using System.Text;
 
 namespace Server.Tests;
 
-public sealed class SocketTests : IAsyncLifetime
+public sealed class SocketTests : LocalServerTest
 {
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync() => _server = await LocalServer.StartAsync();
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
-
     [Theory]
     [InlineData("{\"a\":1}")]
     [InlineData("{\"name\":\"Zoë €\"}")]
     [InlineData("")]
     public async Task MessageIsEchoedInTheSplitterFormat(string body)
     {
-        _server.HallSocket.On(7, (connection, received) => connection.Send(7, received));
+        Server.HallSocket.On(7, (connection, received) => connection.Send(7, received));
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
         var stream = client.GetStream();
 
         await stream.WriteAsync(TestSupport.Frame("7@" + body), cts.Token);
         var text = await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token);
 
         Assert.Equal("7@" + body + "&\n", text);
-        var message = Assert.Single(_server.HallSocket.Received);
+        var message = Assert.Single(Server.HallSocket.Received);
         Assert.Equal(7, message.Id);
         Assert.Equal(body, message.Body);
     }
@@ -35,13 +29,13 @@ public sealed class SocketTests : IAsyncLifetime
     public async Task ByteCountsShowAFrameHandledOnlyOnceItsHandlerReturnsAndTheReplyWrittenOnceItIsOut()
     {
         var inHandler = new TaskCompletionSource<(long Handled, long Queued)>(TaskCreationOptions.RunContinuationsAsynchronously);
-        _server.HallSocket.On(7, (connection, received) =>
+        Server.HallSocket.On(7, (connection, received) =>
         {
             connection.Send(7, received);
             inHandler.TrySetResult((connection.BytesHandled, connection.BytesQueued));
         });
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
         var stream = client.GetStream();
         var frame = TestSupport.Frame("7@abc");
 
@@ -51,9 +45,10 @@ public sealed class SocketTests : IAsyncLifetime
         var (handledInside, queuedInside) = await inHandler.Task.WaitAsync(cts.Token);
         Assert.Equal(0, handledInside);
         Assert.Equal(Encoding.UTF8.GetByteCount("7@abc&\n"), queuedInside);
-        var connection = _server.HallSocket.OpenConnections.Single();
-        // Counted after the handler returns, which may be just after the reply went out.
-        while (connection.BytesHandled < frame.Length)
+        var connection = Server.HallSocket.OpenConnections.Single();
+        // Counted after the handler returns and after the socket write completes, either of which may be
+        // just after the client has the reply.
+        while (connection.BytesHandled < frame.Length || connection.BytesWritten < queuedInside)
         {
             cts.Token.ThrowIfCancellationRequested();
             await Task.Yield();
@@ -67,22 +62,22 @@ public sealed class SocketTests : IAsyncLifetime
     public async Task HeartbeatIsAnsweredWithAHeartbeat()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
 
         await stream.WriteAsync(new byte[] { 0, 0, 0, 5, 0x2D, 0x31, 0x30, 0x30, 0x40 }, cts.Token);
 
         Assert.Equal("-100@&\n", await TestSupport.ReadUntilAsync(stream, "&\n", cts.Token));
-        Assert.Equal(-100, Assert.Single(_server.GameSocket.Received).Id);
+        Assert.Equal(-100, Assert.Single(Server.GameSocket.Received).Id);
     }
 
     [Fact]
     public async Task HeartbeatAnswerCanBeSwitchedOff()
     {
-        _server.GameSocket.AnswerHeartbeat = false;
-        _server.GameSocket.On(1, (c, b) => c.Send(1, "after"));
+        Server.GameSocket.AnswerHeartbeat = false;
+        Server.GameSocket.On(1, (c, b) => c.Send(1, "after"));
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
 
         await stream.WriteAsync(TestSupport.Frame("-100@"), cts.Token);
@@ -96,7 +91,7 @@ public sealed class SocketTests : IAsyncLifetime
     public async Task FramesSplitAndJoinedAcrossWritesArriveWholeAndInOrder()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
         var bytes = TestSupport.Frame("0@{\"bet\":1}").Concat(TestSupport.Frame("-2@bye")).Concat(TestSupport.Frame("5@x")).ToArray();
 
@@ -106,19 +101,19 @@ public sealed class SocketTests : IAsyncLifetime
         await stream.FlushAsync(cts.Token);
         await stream.WriteAsync(bytes.AsMemory(13), cts.Token);
 
-        await _server.GameSocket.WaitForMessageAsync(5, cts.Token);
-        Assert.Equal(["0@{\"bet\":1}", "-2@bye", "5@x"], _server.GameSocket.Received.Select(m => m.ToString()));
+        await Server.GameSocket.WaitForMessageAsync(5, cts.Token);
+        Assert.Equal(["0@{\"bet\":1}", "-2@bye", "5@x"], Server.GameSocket.Received.Select(m => m.ToString()));
     }
 
     [Fact]
     public async Task BodyKeepsEverythingAfterTheFirstAt()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
 
         await client.GetStream().WriteAsync(TestSupport.Frame("3@a@b"), cts.Token);
 
-        Assert.Equal("a@b", (await _server.HallSocket.WaitForMessageAsync(3, cts.Token)).Body);
+        Assert.Equal("a@b", (await Server.HallSocket.WaitForMessageAsync(3, cts.Token)).Body);
     }
 
     [Theory]
@@ -127,16 +122,12 @@ public sealed class SocketTests : IAsyncLifetime
     public async Task MalformedFrameIsLoggedAndTheConnectionGoesOn(string text, string logged)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
-        var stream = client.GetStream();
+        var (client, message) = await TestSupport.FrameThenGoodAsync(Server, text, cts.Token);
+        using var open = client;
 
-        await stream.WriteAsync(TestSupport.Frame(text), cts.Token);
-        await stream.WriteAsync(TestSupport.Frame("4@ok"), cts.Token);
-
-        var message = await _server.HallSocket.WaitForMessageAsync(4, cts.Token);
         Assert.Equal("ok", message.Body);
-        Assert.Single(_server.HallSocket.Received);
-        Assert.True(_server.Log.Contains(logged));
+        Assert.Single(Server.HallSocket.Received);
+        Assert.True(Server.Log.Contains(logged));
     }
 
     [Theory]
@@ -145,14 +136,10 @@ public sealed class SocketTests : IAsyncLifetime
     public async Task AMalformedFrameIsLoggedByLengthAndKindWithoutItsStart(string text, string logged)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
-        var stream = client.GetStream();
+        var (client, _) = await TestSupport.FrameThenGoodAsync(Server, text, cts.Token);
+        using var open = client;
 
-        await stream.WriteAsync(TestSupport.Frame(text), cts.Token);
-        await stream.WriteAsync(TestSupport.Frame("4@ok"), cts.Token);
-        await _server.HallSocket.WaitForMessageAsync(4, cts.Token);
-
-        var line = Assert.Single(_server.Log.Lines, l => l.Contains(logged, StringComparison.Ordinal));
+        var line = Assert.Single(Server.Log.Lines, l => l.Contains(logged, StringComparison.Ordinal));
         Assert.Contains("16 characters of text", line, StringComparison.Ordinal);
         Assert.DoesNotContain("tok", line, StringComparison.Ordinal);
     }
@@ -163,7 +150,7 @@ public sealed class SocketTests : IAsyncLifetime
     public async Task ImpossibleFrameLengthClosesTheConnection(byte[] header)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
         var stream = client.GetStream();
 
         await stream.WriteAsync(header, cts.Token);
@@ -174,9 +161,9 @@ public sealed class SocketTests : IAsyncLifetime
     [Fact]
     public async Task ConnectedHandlerPushesBeforeTheClientSpeaks()
     {
-        _server.HallSocket.Connected += c => c.Send(2, "{\"data\":{\"key\":\"k\"}}");
+        Server.HallSocket.Connected += c => c.Send(2, "{\"data\":{\"key\":\"k\"}}");
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
 
         var text = await TestSupport.ReadUntilAsync(client.GetStream(), "&\n", cts.Token);
 
@@ -187,8 +174,8 @@ public sealed class SocketTests : IAsyncLifetime
     public async Task SendRefusesBodiesTheSplitterWouldCutButSendRawWritesThem()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
-        var connection = await _server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
+        var connection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
 
         Assert.Throws<ArgumentException>(() => connection.Send(1, "a&b"));
         Assert.True(connection.Send(5, "mail@example.com"));
@@ -202,10 +189,10 @@ public sealed class SocketTests : IAsyncLifetime
     public async Task ServerSideCloseEndsTheClientStreamAndLaterSendsAreDropped()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
-        var connection = await _server.GameSocket.WaitForConnectionAsync(1, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
+        var connection = await Server.GameSocket.WaitForConnectionAsync(1, cts.Token);
 
-        _server.GameSocket.CloseAll();
+        Server.GameSocket.CloseAll();
 
         Assert.True(await TestSupport.ClosedByPeerAsync(client.GetStream(), cts.Token));
         Assert.False(connection.IsOpen);
@@ -215,16 +202,16 @@ public sealed class SocketTests : IAsyncLifetime
     [Fact]
     public async Task EachConnectionKeepsItsOwnRecordAndHandlersAreShared()
     {
-        _server.GameSocket.On(0, async (c, body) =>
+        Server.GameSocket.On(0, async (c, body) =>
         {
             await Task.Yield();
             c.Send(0, body + c.Number);
         });
         using var cts = TestSupport.Timeout();
-        using var first = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
-        var one = await _server.GameSocket.WaitForConnectionAsync(1, cts.Token);
-        using var second = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
-        var two = await _server.GameSocket.WaitForConnectionAsync(2, cts.Token);
+        using var first = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
+        var one = await Server.GameSocket.WaitForConnectionAsync(1, cts.Token);
+        using var second = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
+        var two = await Server.GameSocket.WaitForConnectionAsync(2, cts.Token);
 
         await first.GetStream().WriteAsync(TestSupport.Frame("0@a"), cts.Token);
         await second.GetStream().WriteAsync(TestSupport.Frame("0@b"), cts.Token);
@@ -233,18 +220,18 @@ public sealed class SocketTests : IAsyncLifetime
         Assert.Equal("0@b2&\n", await TestSupport.ReadUntilAsync(second.GetStream(), "&\n", cts.Token));
         Assert.Equal("a", Assert.Single(one.Received).Body);
         Assert.Equal("b", Assert.Single(two.Received).Body);
-        Assert.Empty(_server.HallSocket.Received);
+        Assert.Empty(Server.HallSocket.Received);
     }
 
     [Fact]
     public async Task UnhandledMessageIsRecordedAndLogged()
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.HallSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
 
         await client.GetStream().WriteAsync(TestSupport.Frame("42@x"), cts.Token);
 
-        await _server.HallSocket.WaitForMessageAsync(42, cts.Token);
-        Assert.True(_server.Log.Contains("no handler for message 42"));
+        await Server.HallSocket.WaitForMessageAsync(42, cts.Token);
+        Assert.True(Server.Log.Contains("no handler for message 42"));
     }
 }

@@ -6,41 +6,20 @@ using Server.Sockets;
 namespace Server.Tests;
 
 /// <summary>The betting-table rooms of the game socket: the login check, the round script, the replay and the player list.</summary>
-public sealed class TableRoomsTests : IAsyncLifetime
+public sealed class TableRoomsTests : GameSocketTest
 {
-    private static readonly string Token = PlayerChecks.Digest(PlayerChecks.DefaultLoginToken);
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync()
+    public override async Task InitializeAsync()
     {
-        _server = await LocalServer.StartAsync();
-        _server.Tables.AutoPlay = false;
+        await base.InitializeAsync();
+        Server.Tables.AutoPlay = false;
     }
-
-    public async Task DisposeAsync() => await _server.DisposeAsync();
 
     private static string Login(string room = "301", string? token = null) =>
         $"{{\"playerId\":\"{PlayerChecks.DefaultPlayerId}\",\"roomId\":\"{room}\",\"token\":\"{token ?? Token}\",\"sign\":\"\"}}";
 
-    private string Open(string body) => body.Length == 0 ? "" : SocketCipher.Decipher(body, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
-
-    /// <summary>Reads until <paramref name="count"/> messages have come, bodies deciphered.</summary>
-    private async Task<List<(int Id, string Text)>> Read(NetworkStream stream, int count, CancellationToken ct)
-    {
-        var messages = new List<(int Id, string Text)>();
-        while (messages.Count < count)
-        {
-            var text = await TestSupport.ReadUntilAsync(stream, "&\n", ct);
-            if (text.Length == 0) break;
-            messages.AddRange(text.Split("&\n", StringSplitOptions.RemoveEmptyEntries)
-                .Select(m => (int.Parse(m[..m.IndexOf('@')], System.Globalization.CultureInfo.InvariantCulture), Open(m[(m.IndexOf('@') + 1)..]))));
-        }
-        return messages;
-    }
-
     private async Task<(TcpClient Client, NetworkStream Stream, List<(int Id, string Text)> SetUp)> Enter(CancellationToken ct)
     {
-        var client = await TestSupport.ConnectAsync(_server.GameSocketPort, ct);
+        var client = await TestSupport.ConnectAsync(Server.GameSocketPort, ct);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame("-1@" + Login()), ct);
         return (client, stream, await Read(stream, 4, ct));
@@ -55,7 +34,7 @@ public sealed class TableRoomsTests : IAsyncLifetime
     public async Task A_bad_login_gets_a_T_tip_and_the_connection_closes(string why, string body, string tip)
     {
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame("-1@" + body.Replace("$", Token, StringComparison.Ordinal)), cts.Token);
 
@@ -65,7 +44,7 @@ public sealed class TableRoomsTests : IAsyncLifetime
         Assert.Equal(("T", tip), (json.GetProperty("type").GetString(), json.GetProperty("info").GetString()));
         Assert.Equal(2, json.GetProperty("buttons")[0].GetProperty("type").GetInt32());
         Assert.True(await TestSupport.ClosedByPeerAsync(stream, cts.Token), why);
-        Assert.Empty(_server.Tables.Sessions);
+        Assert.Empty(Server.Tables.Sessions);
     }
 
     [Fact]
@@ -82,7 +61,7 @@ public sealed class TableRoomsTests : IAsyncLifetime
         Assert.Equal(2, JsonDocument.Parse(setUp[1].Text).RootElement.GetProperty("deskPlayerList").GetArrayLength());
         Assert.Equal("100000", setUp[3].Text);
 
-        var table = _server.Tables.Sessions[0];
+        var table = Server.Tables.Sessions[0];
         var ids = new List<int>();
         for (var i = 0; i < 11; i++) ids.Add(table.Step());
         Assert.Equal([1, 2, -9, 3, 3, 3, 3, 3, 4, 6, 7], ids);
@@ -119,7 +98,7 @@ public sealed class TableRoomsTests : IAsyncLifetime
         using var cts = TestSupport.Timeout();
         var (client, stream, _) = await Enter(cts.Token);
         using var c = client;
-        var table = _server.Tables.Sessions[0];
+        var table = Server.Tables.Sessions[0];
         for (var i = 0; i < 5; i++) table.Step();
         await Read(stream, 5, cts.Token);
 
@@ -146,7 +125,7 @@ public sealed class TableRoomsTests : IAsyncLifetime
         Assert.Equal(4, rows.GetArrayLength());
         Assert.All(rows.EnumerateArray(), r => Assert.Equal(["headUrl", "level", "playerName", "money"], r.EnumerateObject().Select(p => p.Name)));
 
-        var table = _server.Tables.Sessions[0];
+        var table = Server.Tables.Sessions[0];
         table.Push(99, "{\"any\":1}");
         Assert.Equal((99, "{\"any\":1}"), (await Read(stream, 1, cts.Token))[0]);
         table.Drop();
@@ -156,10 +135,10 @@ public sealed class TableRoomsTests : IAsyncLifetime
     [Fact]
     public async Task Left_alone_the_table_plays_its_hand()
     {
-        _server.Tables.AutoPlay = true;
-        _server.Tables.StepDelay = TimeSpan.FromMilliseconds(1);
+        Server.Tables.AutoPlay = true;
+        Server.Tables.StepDelay = TimeSpan.FromMilliseconds(1);
         using var cts = TestSupport.Timeout();
-        using var client = await TestSupport.ConnectAsync(_server.GameSocketPort, cts.Token);
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
         var stream = client.GetStream();
         await stream.WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
         // One read may take the set-up and the hand's first messages together: the four set-up messages and the hand are read as one.
@@ -167,8 +146,6 @@ public sealed class TableRoomsTests : IAsyncLifetime
         Assert.Equal([-5, 13, -6, -8], all.Take(4).Select(m => m.Id));
         Assert.Equal([1, 2, -9, 3, 3, 3, 3, 3, 4, 6, 7, 8], all.Skip(4).Select(m => m.Id));
     }
-
-    private string Seal(string text) => SocketCipher.Encipher(text, SocketCipher.KeyFromText(_server.Options.SocketKeyText));
 
     [Theory]
     [InlineData(2, "0,100;2,50", "3:0:100 3:2:50", true, "", 150)]
@@ -181,11 +158,11 @@ public sealed class TableRoomsTests : IAsyncLifetime
     [InlineData(2, null, "3:2:30", true, "", 30)]
     public async Task An_auto_bet_places_the_own_bets_while_betting_is_open_or_is_refused(int steps, string? bets, string placed, bool ok, string info, long spent)
     {
-        _server.Tables.EarlierOwnBets = [(2, 30)];
+        Server.Tables.EarlierOwnBets = [(2, 30)];
         using var cts = TestSupport.Timeout();
         var (client, stream, _) = await Enter(cts.Token);
         using var c = client;
-        var table = _server.Tables.Sessions[0];
+        var table = Server.Tables.Sessions[0];
         Assert.Equal(4, table.Step());
         for (var i = 0; i < steps; i++) table.Step();
         await Read(stream, steps + 1, cts.Token);
