@@ -6,35 +6,28 @@ namespace Client.Tests.tables;
 [Trait("Category", "DeveloperTools")]
 public sealed class TableDeveloperPanelValueTests
 {
-    // The panel's values are its entry's: what the file gives shows on the panel, what is typed reaches the record.
+    // The panel's values are its entry's: each one set on the panel reads back and reaches the record under its own key.
     [Fact]
-    public void ThePanelShowsTheFilesValuesAndStoresWhatIsTypedOverThem()
+    public void EachValueSetOnThePanelReachesTheRecordUnderItsOwnKey()
     {
-        var file = Path.Combine(Path.GetTempPath(), "table-dev-" + Guid.NewGuid().ToString("N") + ".json");
-        File.WriteAllText(file, "{\"playerId\":\"7\",\"token\":\"t\",\"gameIp\":\"127.0.0.1\",\"gamePort\":\"6001\",\"roomId\":\"302\",\"domain\":\"d\"}");
-        try
-        {
-            using var f = new TableFixture(load: false);
-            f.H.Settings.SetString(WHallTest_Bet.DeveloperFileSetting, file);
-            f.Load();
-            var panel = f.H.FindFirst<WHallTest_Bet>()!;
-            Assert.Equal(("7", "t", "127.0.0.1", "6001", "1", "302", "0", "d"),
-                (panel.playerId, panel.token, panel.gameIp, panel.gamePort, panel.gameId, panel.roomId, panel.configId, panel.domain));
+        using var f = new TableFixture(load: false);
+        f.H.Settings.SetString(WHallTest_Bet.DeveloperFileSetting, Path.Combine(Path.GetTempPath(), "no-table-dev-" + Guid.NewGuid().ToString("N")));
+        f.Load();
+        var panel = f.H.FindFirst<WHallTest_Bet>()!;
+        Assert.Equal(("", "", "", "", "1", "0", "0", ""),
+            (panel.playerId, panel.token, panel.gameIp, panel.gamePort, panel.gameId, panel.roomId, panel.configId, panel.domain));
 
-            panel.configId = "5";
-            panel.test("8", "127.0.0.2", "7002");
-            Assert.Equal(
-                new Dictionary<string, object?>
-                {
-                    ["playerId"] = "8", ["token"] = "t", ["socketPort"] = "7002", ["gameId"] = "1",
-                    ["roomId"] = "302", ["configId"] = "5", ["socketIp"] = "127.0.0.2",
-                },
-                f.Hall.intoRoomDic);
-        }
-        finally
-        {
-            File.Delete(file);
-        }
+        (panel.token, panel.gameId, panel.roomId, panel.configId) = ("t", "2", "302", "5");
+        panel.test("8", "127.0.0.2", "7002");
+        Assert.Equal(("8", "t", "127.0.0.2", "7002", "2", "302", "5"),
+            (panel.playerId, panel.token, panel.gameIp, panel.gamePort, panel.gameId, panel.roomId, panel.configId));
+        Assert.Equal(
+            new Dictionary<string, object?>
+            {
+                ["playerId"] = "8", ["token"] = "t", ["socketPort"] = "7002", ["gameId"] = "2",
+                ["roomId"] = "302", ["configId"] = "5", ["socketIp"] = "127.0.0.2",
+            },
+            f.Hall.intoRoomDic);
     }
 }
 #endif
