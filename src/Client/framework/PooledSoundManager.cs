@@ -24,11 +24,7 @@ public abstract class PooledSoundManager : Component
         if (dicSource.ContainsKey(clip.Name)) return;
         if (unusedSoundAudioSourceList.Count == 0) addAudioSource();
         var source = unusedToUsed();
-        source.Clip = clip;
-        clip.LoadAudioData();
-        source.Volume = volume;
-        source.Loop = loop;
-        source.Play();
+        source.PlayClip(clip, volume, loop);
         dicSource[clip.Name] = source;
         StartRoutine(waitPlayEnd(clip.Name));
     }

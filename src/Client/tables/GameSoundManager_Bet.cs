@@ -76,14 +76,9 @@ public class GameSoundManager_Bet : PooledSoundManager
         source.VolumeTo(0, MusicFadeSeconds).OnComplete(() =>
         {
             if (!source) return;
-            source.Clip = clip;
-            clip.LoadAudioData();
-            source.Loop = loop;
-            var target = musicVolume * volume;
             // Rises from silence: tweening to the value it already had would be no fade at all.
-            source.Volume = 0;
-            source.Play();
-            source.VolumeTo(target, MusicFadeSeconds);
+            source.PlayClip(clip, 0, loop);
+            source.VolumeTo(musicVolume * volume, MusicFadeSeconds);
         });
     }
 

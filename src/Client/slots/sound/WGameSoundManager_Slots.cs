@@ -73,12 +73,7 @@ public class WGameSoundManager_Slots : PooledSoundManager
     private void StartMusic(AudioClip clip, bool loop)
     {
         if (!musicAudioSource) return;
-        var music = musicAudioSource!;
-        music.Clip = clip;
-        clip.LoadAudioData();
-        music.Loop = loop;
-        music.Volume = musicVolume;
-        music.Play();
+        musicAudioSource!.PlayClip(clip, musicVolume, loop);
     }
 
     /// <summary>Once on the shared channel, or with newAudio on a named channel that is never doubled.</summary>
