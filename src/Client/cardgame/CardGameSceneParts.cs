@@ -19,15 +19,15 @@ public class SceneCommom_Fighting : Singleton_Fighting<SceneCommom_Fighting>
     public AutoManager_Fighting? getAutoManager(SceneObject? parent) => MadeAndPlaced(ref autoManager, ref autoObj, autoPrefab, "auto", parent);
 
     // Made on the first call that finds none; placed under the parent on every call.
-    private T? MadeAndPlaced<T>(ref T? part, ref SceneObject? obj, Template? template, string what, SceneObject? parent) where T : Component
+    private T? MadeAndPlaced<T>(ref T? made, ref SceneObject? obj, Template? template, string what, SceneObject? parent) where T : Component
     {
-        if (part is null)
+        if (made is null)
         {
             obj = Make(template, what);
-            part = obj?.GetComponent<T>();
+            made = obj?.GetComponent<T>();
         }
-        Place(part, parent);
-        return part;
+        Place(made, parent);
+        return made;
     }
 
     private SceneObject? Make(Template? template, string what)
