@@ -13,26 +13,21 @@ public class SceneCommom_Fighting : Singleton_Fighting<SceneCommom_Fighting>
     public UiButton? operateModel;
 
     /// <summary>The operate panel; without a parent it stays where it is (the desk closes it so).</summary>
-    public PlayerOperateService_Fighting? getPlayerOperateService(SceneObject? parent)
-    {
-        if (operateService is null)
-        {
-            operateObj = Make(operatePrefab, "operate");
-            operateService = operateObj?.GetComponent<PlayerOperateService_Fighting>();
-        }
-        Place(operateService, parent);
-        return operateService;
-    }
+    public PlayerOperateService_Fighting? getPlayerOperateService(SceneObject? parent) =>
+        MadeAndPlaced(ref operateService, ref operateObj, operatePrefab, "operate", parent);
 
-    public AutoManager_Fighting? getAutoManager(SceneObject? parent)
+    public AutoManager_Fighting? getAutoManager(SceneObject? parent) => MadeAndPlaced(ref autoManager, ref autoObj, autoPrefab, "auto", parent);
+
+    // Made on the first call that finds none; placed under the parent on every call.
+    private T? MadeAndPlaced<T>(ref T? made, ref SceneObject? obj, Template? template, string what, SceneObject? parent) where T : Component
     {
-        if (autoManager is null)
+        if (made is null)
         {
-            autoObj = Make(autoPrefab, "auto");
-            autoManager = autoObj?.GetComponent<AutoManager_Fighting>();
+            obj = Make(template, what);
+            made = obj?.GetComponent<T>();
         }
-        Place(autoManager, parent);
-        return autoManager;
+        Place(made, parent);
+        return made;
     }
 
     private SceneObject? Make(Template? template, string what)

@@ -318,18 +318,7 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
     public virtual void endRobBanker_Receive(string s)
     {
         KXMessageProcessing.LogSafely("结束抢庄", s);
-        var d = Obj(s);
-        if (!KXDataConversion.dictionaryToBool(d, "state", false))
-        {
-            timeShow("", "");
-            CloseOperate();
-        }
-        foreach (var e in Entries(KXDataConversion.dictionaryTodictionaryList(d, "data")))
-        {
-            if (SeatAt(Int(e, "posNumber")) is not { } seat) continue;
-            seat.RobBankerBet = Str(e, "bankerBei");
-            if (seat.Self) CloseOperate();
-        }
+        EndBids(s, "bankerBei", static (seat, bid) => seat.RobBankerBet = bid);
     }
 
     public virtual void selectBanker_Receive(string s)
@@ -393,22 +382,28 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
     {
         try
         {
-            var d = Obj(s);
-            if (!KXDataConversion.dictionaryToBool(d, "state", false))
-            {
-                timeShow("", "");
-                CloseOperate();
-            }
-            foreach (var e in Entries(KXDataConversion.dictionaryTodictionaryList(d, "data")))
-            {
-                if (SeatAt(Int(e, "posNumber")) is not { } seat) continue;
-                seat.Bet = Str(e, "addBei");
-                if (seat.Self) CloseOperate();
-            }
+            EndBids(s, "addBei", static (seat, bid) => seat.Bet = bid);
         }
         catch (Exception ex)
         {
             Log.Error("endPlayerBet_Receive: " + ex.Message);
+        }
+    }
+
+    // The end of a bid round: a round that did not go on closes the countdown and the buttons; each listed seat shows its bid.
+    private void EndBids(string s, string bidKey, Action<PlayerService_Fighting, string> show)
+    {
+        var d = Obj(s);
+        if (!KXDataConversion.dictionaryToBool(d, "state", false))
+        {
+            timeShow("", "");
+            CloseOperate();
+        }
+        foreach (var e in Entries(KXDataConversion.dictionaryTodictionaryList(d, "data")))
+        {
+            if (SeatAt(Int(e, "posNumber")) is not { } seat) continue;
+            show(seat, Str(e, bidKey));
+            if (seat.Self) CloseOperate();
         }
     }
 

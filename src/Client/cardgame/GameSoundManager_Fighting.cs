@@ -59,11 +59,7 @@ public class GameSoundManager_Fighting : Component
         var music = musicAudioSource!;
         Host.Tweens.To(() => music.Volume, v => music.Volume = v, 0f, MusicFade).SetTarget(this).OnComplete(() =>
         {
-            clip.LoadAudioData();
-            music.Clip = clip;
-            music.Loop = loop;
-            music.Volume = musicVolume;
-            music.Play();
+            music.PlayClip(clip, musicVolume, loop);
             Host.Tweens.To(() => music.Volume, v => music.Volume = v, musicVolume, MusicFade).SetTarget(this);
         });
     }
@@ -80,11 +76,7 @@ public class GameSoundManager_Fighting : Component
         }
         if (dicSource.ContainsKey(clip.Name)) return;
         var source = unusedToUsed();
-        clip.LoadAudioData();
-        source.Clip = clip;
-        source.Volume = soundVolume;
-        source.Loop = false;
-        source.Play();
+        source.PlayClip(clip, soundVolume, loop: false);
         dicSource[clip.Name] = source;
         StartRoutine(waitPlayEnd(clip.Name));
     }

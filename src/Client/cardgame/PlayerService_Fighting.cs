@@ -241,27 +241,14 @@ public class PlayerService_Fighting : Component
     public string RobBankerBet
     {
         get => M.robBankerBet;
-        set
-        {
-            var v = value ?? "";
-            Record(nameof(RobBankerBet), v);
-            M.robBankerBet = v;
-            Show(UI.gameobj_robBankerTishi, v.Length > 0);
-            SetText(UI.uilabel_robBankerBet, v.Length == 0 ? "" : KXDataFormat.labelChange(v == "-1" ? "不抢" : "抢X" + v, "q"));
-        }
+        set => BidPlate(nameof(RobBankerBet), value, ref M.robBankerBet, UI.gameobj_robBankerTishi, UI.uilabel_robBankerBet,
+            static v => KXDataFormat.labelChange(v == "-1" ? "不抢" : "抢X" + v, "q"));
     }
 
     public string Bet
     {
         get => M.bet;
-        set
-        {
-            var v = value ?? "";
-            Record(nameof(Bet), v);
-            M.bet = v;
-            Show(UI.gameobj_betTishi, v.Length > 0);
-            SetText(UI.uilabel_bet, v.Length == 0 ? "" : KXDataFormat.labelChange("X" + v, "b"));
-        }
+        set => BidPlate(nameof(Bet), value, ref M.bet, UI.gameobj_betTishi, UI.uilabel_bet, static v => KXDataFormat.labelChange("X" + v, "b"));
     }
 
     public int FW { get => M.fw; set => M.fw = value; }
@@ -327,6 +314,16 @@ public class PlayerService_Fighting : Component
 #if DEVELOPER_TOOLS
     private static bool IsTestNet => SceneServive_Fighting.instance_Fighting?.isTestNet ?? false;
 #endif
+
+    // A bid is kept, then its plate shows while it is not empty.
+    private void BidPlate(string operation, string? value, ref string kept, SceneObject? plate, UiLabel? label, Func<string, string> text)
+    {
+        var v = value ?? "";
+        Record(operation, v);
+        kept = v;
+        Show(plate, v.Length > 0);
+        SetText(label, v.Length == 0 ? "" : text(v));
+    }
 
     private static void Show(SceneObject? o, bool on) => o?.SetActive(on);
 

@@ -62,14 +62,9 @@ public class SceneServive_Fighting : Component
                 return;
             }
 #endif
-            var record = WGameDataBufferService_Hall.instance?.intoRoomDic;
-            buffer.playerId = KXDataConversion.dictionaryToString(record, "playerId", "");
-            buffer.token = KXDataConversion.dictionaryToString(record, "token", "");
-            buffer.gameIp = KXDataConversion.dictionaryToString(record, "socketIp", "");
-            buffer.gamePort = KXDataConversion.dictionaryToInt(record, "socketPort", 0);
-            buffer.gameId = KXDataConversion.dictionaryToString(record, "gameId", "");
-            buffer.roomId = KXDataConversion.dictionaryToString(record, "roomId", "");
-            buffer.platformId = KXDataConversion.dictionaryToString(record, "platformId", "");
+            var e = GameEntryValues.Read(WGameDataBufferService_Hall.instance?.intoRoomDic);
+            (buffer.playerId, buffer.token, buffer.gameIp, buffer.gamePort, buffer.gameId, buffer.roomId, buffer.platformId) =
+                (e.PlayerId, e.Token, e.GameIp, e.GamePort, e.GameId, e.RoomId, e.PlatformId);
         }
         catch (Exception ex)
         {

@@ -5,9 +5,9 @@ namespace Client.framework;
 /// <summary>
 /// The hand-filled game entry record of the developer panels (developer builds only). Test identities and
 /// addresses come from an optional developer file outside the repository, named by a setting; without it
-/// every value stays empty and nothing connects.
+/// every value stays empty and nothing connects. A panel holding one gives its copy a copy.
 /// </summary>
-public sealed class DeveloperEntry
+public sealed class DeveloperEntry : ICopiedWithOwner
 {
     /// <summary>The setting naming the developer file of the game scenes started without the hall.</summary>
     public const string SlotFileSetting = "dev.slotTestFile";

@@ -1,4 +1,3 @@
-using System.Collections;
 using Engine;
 
 namespace Client.tables;
@@ -15,7 +14,7 @@ public enum BetVOlUMETYPE
 /// The table's sound: effects and music at the stored volumes, extra sources for named effects that
 /// must not overlap, and silence while the server replays the table after a reconnect.
 /// </summary>
-public class GameSoundManager_Bet : Component
+public class GameSoundManager_Bet : PooledSoundManager
 {
     public static GameSoundManager_Bet? instance_Bet;
 
@@ -35,14 +34,6 @@ public class GameSoundManager_Bet : Component
     public AudioClip? clip_Kaipai;
     public AudioClip? audioClip_yx_whirl_du;
     public AudioClip? audioClip_yx_betButton;
-    public Dictionary<string, AudioSource> dicSource = new();
-    public List<AudioSource> unusedSoundAudioSourceList = new();
-    public List<AudioSource> usedSoundAudioSourceList = new();
-    public int audioPoolCount = 3;
-    public AudioSource? musicAudioSource;
-    public AudioSource? audioSource;
-    public float musicVolume = 1f;
-    public float soundVolume = 1f;
     public BetVOlUMETYPE volumeType;
 
     protected override void OnWake() => instance_Bet = this;
@@ -85,14 +76,9 @@ public class GameSoundManager_Bet : Component
         source.VolumeTo(0, MusicFadeSeconds).OnComplete(() =>
         {
             if (!source) return;
-            source.Clip = clip;
-            clip.LoadAudioData();
-            source.Loop = loop;
-            var target = musicVolume * volume;
             // Rises from silence: tweening to the value it already had would be no fade at all.
-            source.Volume = 0;
-            source.Play();
-            source.VolumeTo(target, MusicFadeSeconds);
+            source.PlayClip(clip, 0, loop);
+            source.VolumeTo(musicVolume * volume, MusicFadeSeconds);
         });
     }
 
@@ -106,45 +92,12 @@ public class GameSoundManager_Bet : Component
             if (audioSource) audioSource!.PlayOneShot(clip, soundVolume * volume);
             return;
         }
-        if (dicSource.ContainsKey(clip.Name)) return;
-        var source = getUnusedToUsed();
-        source.Clip = clip;
-        clip.LoadAudioData();
-        source.Volume = soundVolume * volume;
-        source.Loop = false;
-        source.Play();
-        dicSource[clip.Name] = source;
-        setWaitPlayEnd(clip.Name);
+        PlayOnChannel(clip, soundVolume * volume, loop: false);
     }
 
     public virtual void stopAudio(string name)
     {
         if (dicSource.TryGetValue(name, out var source) && source) source.Stop();
-    }
-
-    /// <summary>A free source moved to the used list, or a new one added to the manager when none is free.</summary>
-    public AudioSource addAudioSource()
-    {
-        if (unusedSoundAudioSourceList.Count > 0) return unusedToUsed();
-        var source = AddComponent<AudioSource>();
-        unusedSoundAudioSourceList.Add(source);
-        return source;
-    }
-
-    public AudioSource unusedToUsed()
-    {
-        var source = unusedSoundAudioSourceList[0];
-        unusedSoundAudioSourceList.RemoveAt(0);
-        usedSoundAudioSourceList.Add(source);
-        return source;
-    }
-
-    /// <summary>Frees a source: kept while fewer than <see cref="audioPoolCount"/> are free, destroyed otherwise.</summary>
-    public void usedToUnused(AudioSource source)
-    {
-        usedSoundAudioSourceList.Remove(source);
-        if (unusedSoundAudioSourceList.Count < audioPoolCount) unusedSoundAudioSourceList.Add(source);
-        else source.Destroy();
     }
 
     /// <summary>A source in the used list, free or new.</summary>
@@ -158,12 +111,4 @@ public class GameSoundManager_Bet : Component
     public AudioSource getAaddAudioSource() => addAudioSource();
 
     public void setWaitPlayEnd(string name) => StartRoutine(waitPlayEnd(name));
-
-    public IEnumerator waitPlayEnd(string name)
-    {
-        if (!dicSource.TryGetValue(name, out var source)) yield break;
-        while (source && source.IsPlaying) yield return null;
-        dicSource.Remove(name);
-        if (source) usedToUnused(source);
-    }
 }

@@ -193,25 +193,22 @@ public class BetBottomService_DT : WBottomService_Bet
 
     public override void beginBet(bool animate)
     {
-        showBetButtonTween2?.Kill();
-        if (animate && allButtonTrans)
-        {
-            showBetButtonTween2 = allButtonTrans!.ScaleTo(1f, ShowSeconds).SetEase(Ease.OutQuad).OnComplete(() => SetBetButtonState(true));
-        }
-        foreach (var button in Chips) button.SetButtonTween(true);
-        MoveTray(TrayOpenY);
+        SlideChips(open: true, animate, () => SetBetButtonState(true));
         showAward(0, 1, animate);
     }
 
-    public override void endBet(bool animate)
+    public override void endBet(bool animate) => SlideChips(open: false, animate, () => setReBetState(false));
+
+    // Betting opens and closes as mirror images: the buttons grow or shrink, the chips turn, the tray slides.
+    private void SlideChips(bool open, bool animate, Action scaled)
     {
         showBetButtonTween2?.Kill();
         if (animate && allButtonTrans)
         {
-            showBetButtonTween2 = allButtonTrans!.ScaleTo(0f, ShowSeconds).SetEase(Ease.OutQuad).OnComplete(() => setReBetState(false));
+            showBetButtonTween2 = allButtonTrans!.ScaleTo(open ? 1f : 0f, ShowSeconds).SetEase(Ease.OutQuad).OnComplete(scaled);
         }
-        foreach (var button in Chips) button.SetButtonTween(false);
-        MoveTray(TrayClosedY);
+        foreach (var button in Chips) button.SetButtonTween(open);
+        MoveTray(open ? TrayOpenY : TrayClosedY);
     }
 
     private void MoveTray(float y)

@@ -12,16 +12,19 @@ public class WHallTest_Bet : Component
 {
     public const string DeveloperFileSetting = "dev.tableTestFile";
 
-    public string playerId = "";
-    public string token = "";
-    public string gameIp = "";
-    public string gamePort = "";
-    public string gameId = "1";
-    public string roomId = "0";
-    public string configId = "0";
+    // The panel's values are the entry it stores: read into and recorded from in place.
+    private readonly DeveloperEntry _entry = new();
+
+    public string playerId { get => _entry.playerId; set => _entry.playerId = value; }
+    public string token { get => _entry.token; set => _entry.token = value; }
+    public string gameIp { get => _entry.gameIp; set => _entry.gameIp = value; }
+    public string gamePort { get => _entry.gamePort; set => _entry.gamePort = value; }
+    public string gameId { get => _entry.gameId; set => _entry.gameId = value; }
+    public string roomId { get => _entry.roomId; set => _entry.roomId = value; }
+    public string configId { get => _entry.configId; set => _entry.configId = value; }
     public List<string> messages = new();
     public int count_flage;
-    public string domain = "";
+    public string domain { get => _entry.domain; set => _entry.domain = value; }
     public bool isConectWithDomain;
     public bool isTianxieId;
     public bool isHallConnect;
@@ -54,22 +57,11 @@ public class WHallTest_Bet : Component
 
     private void store(bool replace)
     {
-        var record = Entry().Record(Host, isConectWithDomain);
+        var record = _entry.Record(Host, isConectWithDomain);
         if (record is null) return;
         if (replace && WGameDataBufferService_Hall.instance is { } hall) hall.intoRoomDic = record;
     }
 
-    private DeveloperEntry Entry() => new()
-    {
-        playerId = playerId, token = token, gameIp = gameIp, gamePort = gamePort, gameId = gameId,
-        roomId = roomId, configId = configId, domain = domain,
-    };
-
-    private void readDeveloperFile()
-    {
-        var entry = DeveloperEntry.Read(Host, DeveloperFileSetting, Entry());
-        (playerId, token, gameIp, gamePort, gameId, roomId, configId, domain) =
-            (entry.playerId, entry.token, entry.gameIp, entry.gamePort, entry.gameId, entry.roomId, entry.configId, entry.domain);
-    }
+    private void readDeveloperFile() => DeveloperEntry.Read(Host, DeveloperFileSetting, _entry);
 }
 #endif

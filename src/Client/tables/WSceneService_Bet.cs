@@ -56,15 +56,10 @@ public class WSceneService_Bet : Component
     {
         try
         {
-            var record = WGameDataBufferService_Hall.instance!.intoRoomDic;
+            var e = GameEntryValues.Read(WGameDataBufferService_Hall.instance!.intoRoomDic);
             var buffer = WGameDataBufferService_Bet.instance!;
-            buffer.playerId = KXDataConversion.dictionaryToString(record, "playerId", "");
-            buffer.token = KXDataConversion.dictionaryToString(record, "token", "");
-            buffer.gameIp = KXDataConversion.dictionaryToString(record, "socketIp", "");
-            buffer.gamePort = KXDataConversion.dictionaryToInt(record, "socketPort", 0);
-            buffer.gameId = KXDataConversion.dictionaryToString(record, "gameId", "");
-            buffer.roomId = KXDataConversion.dictionaryToString(record, "roomId", "");
-            buffer.configId = KXDataConversion.dictionaryToString(record, "configId", "");
+            (buffer.playerId, buffer.token, buffer.gameIp, buffer.gamePort, buffer.gameId, buffer.roomId, buffer.configId) =
+                (e.PlayerId, e.Token, e.GameIp, e.GamePort, e.GameId, e.RoomId, e.ConfigId);
         }
         catch (Exception ex)
         {
@@ -90,30 +85,21 @@ public class WSceneService_Bet : Component
 
     private SceneObject Parent => uiRoot ?? Owner;
 
-    public WBottomService_Bet? getBottomService_Bet()
-    {
-        if (bottomService_Bet) return bottomService_Bet;
-        var template = SceneCommom_Bet.instance_Bet?.bottomPref_Bet;
-        if (template is null) return null;
-        bottomObj_Bet = Host.Instantiate(template, Parent);
-        return bottomService_Bet = bottomObj_Bet.GetComponentInChildren<WBottomService_Bet>(true);
-    }
+    public WBottomService_Bet? getBottomService_Bet() =>
+        MadeOnce(ref bottomService_Bet, ref bottomObj_Bet, SceneCommom_Bet.instance_Bet?.bottomPref_Bet);
 
-    public WBetTopService_Bet? getTopService_Bet()
-    {
-        if (topService_Bet) return topService_Bet;
-        var template = SceneCommom_Bet.instance_Bet?.topPref_Bet;
-        if (template is null) return null;
-        topObj_Bet = Host.Instantiate(template, Parent);
-        return topService_Bet = topObj_Bet.GetComponentInChildren<WBetTopService_Bet>(true);
-    }
+    public WBetTopService_Bet? getTopService_Bet() =>
+        MadeOnce(ref topService_Bet, ref topObj_Bet, SceneCommom_Bet.instance_Bet?.topPref_Bet);
 
-    public WPlayerListTc_Bet? getPlayerListTc()
+    public WPlayerListTc_Bet? getPlayerListTc() => MadeOnce(ref playerListTcService, ref playerListTcObj, playerListTcPrafab);
+
+    // The first call copies the template under the scene's parent; later ones keep what it made while it lives.
+    private T? MadeOnce<T>(ref T? service, ref SceneObject? obj, Template? template) where T : Component
     {
-        if (playerListTcService) return playerListTcService;
-        if (playerListTcPrafab is null) return null;
-        playerListTcObj = Host.Instantiate(playerListTcPrafab, Parent);
-        return playerListTcService = playerListTcObj.GetComponentInChildren<WPlayerListTc_Bet>(true);
+        if (service) return service;
+        if (template is null) return null;
+        obj = Host.Instantiate(template, Parent);
+        return service = obj.GetComponentInChildren<T>(true);
     }
 
     public void buttonClick_PlayerList() =>

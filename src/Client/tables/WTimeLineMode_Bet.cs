@@ -31,12 +31,10 @@ public class WTimeLineMode_Bet : Component
 
     public virtual void setTimeLine(string? text)
     {
-        var d = string.IsNullOrEmpty(text) ? null : Json.Parse(text) as IDictionary<string, object?>;
-        timeShow = KXDataConversion.dictionaryToInt(d, "time", 0);
-        wenzi = KXDataConversion.dictionaryToString(d, "tishiContent", "") + " : ";
+        var d = ReadTimeLine(text);
         ShowCount();
         lastTime = Now;
-        if (KXDataConversion.dictionaryToInt(d, "isOpen", 0) != 1)
+        if (!IsOpen(d))
         {
             isDaojishi = false;
             closeTips();
@@ -49,6 +47,18 @@ public class WTimeLineMode_Bet : Component
         amtween?.Kill();
         amtween = mainObj.ScaleYTo(1f, OpenSeconds);
     }
+
+    /// <summary>The countdown message: its seconds and its text (shown before them) taken; null when it is empty.</summary>
+    protected IDictionary<string, object?>? ReadTimeLine(string? text)
+    {
+        var d = string.IsNullOrEmpty(text) ? null : Json.Parse(text) as IDictionary<string, object?>;
+        timeShow = KXDataConversion.dictionaryToInt(d, "time", 0);
+        wenzi = KXDataConversion.dictionaryToString(d, "tishiContent", "") + " : ";
+        return d;
+    }
+
+    /// <summary>The message opens the banner; any other value closes it.</summary>
+    protected static bool IsOpen(IDictionary<string, object?>? message) => KXDataConversion.dictionaryToInt(message, "isOpen", 0) == 1;
 
     public virtual void closeTips()
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using SimpleGameFramework;
 using SimpleGameFramework.Event;
 
@@ -7,7 +6,7 @@ namespace Client.slots.sound;
 /// The slot scene's sounds: one music channel that fades out for 0.5 s before each change, one shared
 /// effect channel, and a small pool of named channels for sounds stopped later by name or never doubled.
 /// </summary>
-public class WGameSoundManager_Slots : Component
+public class WGameSoundManager_Slots : PooledSoundManager
 {
     public const string EmptyClip = "This Clip is empty. Please select the correct Clip.";
     public const float MusicFadeSeconds = 0.5f;
@@ -18,14 +17,6 @@ public class WGameSoundManager_Slots : Component
 
     public WAudioCommonDic_Slots? audioCommonDic_slots;
     public WAudioGameDic_Slots? audioGameDic;
-    public Dictionary<string, AudioSource> dicSource = new(StringComparer.Ordinal);
-    public List<AudioSource> unusedSoundAudioSourceList = new();
-    public List<AudioSource> usedSoundAudioSourceList = new();
-    public int audioPoolCount = 3;
-    public AudioSource? musicAudioSource;
-    public AudioSource? audioSource;
-    public float musicVolume = 1;
-    public float soundVolume = 1;
     public VOICEType_Slots voiceType;
     public Tween? musicTweener;
 
@@ -82,12 +73,7 @@ public class WGameSoundManager_Slots : Component
     private void StartMusic(AudioClip clip, bool loop)
     {
         if (!musicAudioSource) return;
-        var music = musicAudioSource!;
-        music.Clip = clip;
-        clip.LoadAudioData();
-        music.Loop = loop;
-        music.Volume = musicVolume;
-        music.Play();
+        musicAudioSource!.PlayClip(clip, musicVolume, loop);
     }
 
     /// <summary>Once on the shared channel, or with newAudio on a named channel that is never doubled.</summary>
@@ -109,21 +95,6 @@ public class WGameSoundManager_Slots : Component
             return;
         }
         PlayOnChannel(clip, soundVolume, loop);
-    }
-
-    /// <summary>The clip on a named channel of its own at the given volume; a clip already playing is not doubled.</summary>
-    protected void PlayOnChannel(AudioClip clip, float volume, bool loop)
-    {
-        if (dicSource.ContainsKey(clip.Name)) return;
-        if (unusedSoundAudioSourceList.Count == 0) addAudioSource();
-        var source = unusedToUsed();
-        source.Clip = clip;
-        clip.LoadAudioData();
-        source.Volume = volume;
-        source.Loop = loop;
-        source.Play();
-        dicSource[clip.Name] = source;
-        StartRoutine(waitPlayEnd(clip.Name));
     }
 
     public void stopAudio(string? audioName)
@@ -159,36 +130,6 @@ public class WGameSoundManager_Slots : Component
     public void unPauseMusic()
     {
         if (musicAudioSource && musicAudioSource!.Clip is not null) musicAudioSource.UnPause();
-    }
-
-    /// <summary>Frees the named channel once it has stopped playing.</summary>
-    public IEnumerator waitPlayEnd(string audioName)
-    {
-        while (dicSource.TryGetValue(audioName, out var source) && source && source.IsPlaying) yield return null;
-        if (dicSource.Remove(audioName, out var done) && done) usedToUnused(done);
-    }
-
-    public AudioSource addAudioSource()
-    {
-        if (unusedSoundAudioSourceList.Count > 0) return unusedToUsed();
-        var source = Owner.AddComponent<AudioSource>();
-        unusedSoundAudioSourceList.Add(source);
-        return source;
-    }
-
-    public AudioSource unusedToUsed()
-    {
-        var source = unusedSoundAudioSourceList[0];
-        unusedSoundAudioSourceList.RemoveAt(0);
-        usedSoundAudioSourceList.Add(source);
-        return source;
-    }
-
-    public void usedToUnused(AudioSource source)
-    {
-        usedSoundAudioSourceList.Remove(source);
-        if (unusedSoundAudioSourceList.Count < audioPoolCount) unusedSoundAudioSourceList.Add(source);
-        else Host.Destroy(source);
     }
 
     /// <summary>Follows the settings window's two switches.</summary>

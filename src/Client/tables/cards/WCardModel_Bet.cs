@@ -105,41 +105,34 @@ public class WCardModel_Bet : Component
         Body.LocalScale = scale;
     }
 
-    public virtual void moveCard(Vector3 epos, Vector3 escale, int code, bool isanimation, float duration, float delay)
+    // Every move starts from the card's own moves stopped and its face level; without animation it lands at once.
+    private bool PlacedAtOnce(Vector3 epos, Vector3 escale, int code, bool isanimation)
     {
         KillMoves();
         Face.LocalEulerAngles = Vector3.Zero;
-        if (!isanimation)
-        {
-            SetCardValue(code);
-            Place(epos, escale);
-            return;
-        }
+        if (isanimation) return false;
+        SetCardValue(code);
+        Place(epos, escale);
+        return true;
+    }
+
+    public virtual void moveCard(Vector3 epos, Vector3 escale, int code, bool isanimation, float duration, float delay)
+    {
+        if (PlacedAtOnce(epos, escale, code, isanimation)) return;
         Animate(epos, escale, code, duration, delay, Ease.Linear);
     }
 
     public virtual void moveCard(Vector3 bpos, Vector3 epos, Vector3 bscale, Vector3 escale, int code, bool isanimation, float duration, float delay)
     {
-        KillMoves();
-        Face.LocalEulerAngles = Vector3.Zero;
-        if (!isanimation)
-        {
-            SetCardValue(code);
-            Place(epos, escale);
-            return;
-        }
+        if (PlacedAtOnce(epos, escale, code, isanimation)) return;
         Place(bpos, bscale);
         Animate(epos, escale, code, duration, delay, Ease.Linear);
     }
 
     public virtual void moveCard(Vector3 bpos, Vector3 epos, Vector3 bscale, Vector3 escale, Vector3 brotation, Vector3 erotation, int code, bool isanimation, float duration, float delay)
     {
-        KillMoves();
-        Face.LocalEulerAngles = Vector3.Zero;
-        if (!isanimation)
+        if (PlacedAtOnce(epos, escale, code, isanimation))
         {
-            SetCardValue(code);
-            Place(epos, escale);
             Body.EulerAngles = erotation;
             return;
         }
@@ -160,17 +153,21 @@ public class WCardModel_Bet : Component
         scaleTween = scale;
     }
 
-    /// <summary>Gathers toward the centre in 0.2 s, showing the code, then spreads to its place in 0.5 s.</summary>
-    public virtual void showCard(Vector3 centerpos, Vector3 epos, int code, bool isanimation, float delay)
+    // Every showing stops the one before and levels the face; without animation the card is at its place at once.
+    private bool ShownAtOnce(Vector3 epos, int code, bool isanimation)
     {
         Kill(showCardTween1, showCardTween2);
         Face.LocalEulerAngles = Vector3.Zero;
-        if (!isanimation)
-        {
-            Body.Position = epos;
-            SetCardValue(code);
-            return;
-        }
+        if (isanimation) return false;
+        Body.Position = epos;
+        SetCardValue(code);
+        return true;
+    }
+
+    /// <summary>Gathers toward the centre in 0.2 s, showing the code, then spreads to its place in 0.5 s.</summary>
+    public virtual void showCard(Vector3 centerpos, Vector3 epos, int code, bool isanimation, float delay)
+    {
+        if (ShownAtOnce(epos, code, isanimation)) return;
         var x = Body.Position.X;
         showCardTween1 = Body.MoveXTo(x + retractStrength * (centerpos.X - x), 0.2f).SetDelay(delay).SetTarget(this).OnComplete(() => SetCardValue(code));
         showCardTween2 = Body.MoveTo(epos, 0.5f).SetDelay(delay + 0.2f).SetTarget(this);
@@ -178,14 +175,7 @@ public class WCardModel_Bet : Component
 
     public virtual void showCard(Vector3 epos, int code, bool isanimation, float delay)
     {
-        Kill(showCardTween1, showCardTween2);
-        Face.LocalEulerAngles = Vector3.Zero;
-        if (!isanimation)
-        {
-            Body.Position = epos;
-            SetCardValue(code);
-            return;
-        }
+        if (ShownAtOnce(epos, code, isanimation)) return;
         showCardTween1 = Body.MoveTo(epos, 0.5f).SetTarget(this);
         if (cardValue == FaceDown && code != cardValue) turnCard(code, true);
         else SetCardValue(code);

@@ -27,12 +27,10 @@ public class WTimeLineModel_Whirl_Bet : WTimeLineMode_Bet
 
     public override void setTimeLine(string? text)
     {
-        var d = string.IsNullOrEmpty(text) ? null : Json.Parse(text) as IDictionary<string, object?>;
-        timeShow = KXDataConversion.dictionaryToInt(d, "time", 0);
-        wenzi = KXDataConversion.dictionaryToString(d, "tishiContent", "") + " : ";
+        var d = ReadTimeLine(text);
         type = KXDataConversion.dictionaryToInt(d, "type", 0);
         lastTime = Now;
-        if (KXDataConversion.dictionaryToInt(d, "isOpen", 0) == 1)
+        if (IsOpen(d))
         {
             isDaojishi = true;
             openTips();
