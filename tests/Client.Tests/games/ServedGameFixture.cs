@@ -125,6 +125,7 @@ internal abstract class ServedDeskFixture(ServedGameFixture game) : SlotDeskFixt
     public SlotsFixture S => G.S;
     public override ClientTestHost T => G.T;
     public SlotGame Game => G.Game;
+    public long ServerCash => G.ServerCash;
 
     public ServedDeskFixture Script(string fixture, bool free = false)
     {
@@ -141,6 +142,8 @@ internal abstract class ServedDeskFixture(ServedGameFixture game) : SlotDeskFixt
     public string ShownGold => G.ShownGold;
 
     public static string GoldText(long gold) => ServedGameFixture.GoldText(gold);
+
+    public void Leave() => G.Leave();
 
     public ValueTask DisposeAsync() => G.DisposeAsync();
 }
