@@ -93,6 +93,15 @@ internal sealed class PopupFixture : IDisposable
     public static void AssertAbout(double expected, double actual) =>
         Assert.InRange(actual, expected - 1e-6, expected + 2 * Frame + 1e-6);
 
+    /// <summary>The step is still running at <paramref name="runningAt"/> and has ended once, about <paramref name="about"/>, by <paramref name="endedBy"/>.</summary>
+    public void AssertStepEnds(double about, double runningAt, double endedBy)
+    {
+        At(runningAt);
+        Assert.Empty(EndTimes);
+        At(endedBy);
+        AssertAbout(about, Assert.Single(EndTimes));
+    }
+
     public static string Text(double d) => d.ToString("0.00", CultureInfo.InvariantCulture);
 
     public void Dispose() => T.Dispose();
