@@ -8,14 +8,8 @@ using Server.Sockets;
 namespace Client.Tests.account;
 
 /// <summary>Login, hall entry and the hall connection against the local server, which checks signatures, tokens and the socket login.</summary>
-public sealed class LoginLoopbackTests : IAsyncLifetime
+public sealed class LoginLoopbackTests() : SignedHallLoopbackTests(signCode: "loopback-sign-code-18", device: "loopback-device")
 {
-    private SignedHallLoopbackFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await SignedHallLoopbackFixture.StartAsync(signCode: "loopback-sign-code-18", device: "loopback-device");
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     [Fact]
     public void A_guest_logs_in_enters_the_hall_exchanges_the_key_and_follows_the_servers_pushes()
     {

@@ -9,20 +9,13 @@ using SimpleGameFramework;
 namespace Client.Tests.account;
 
 /// <summary>Binding, a paid top-up, an exchange and the day's records against the local server, which checks signatures and tokens.</summary>
-public sealed class WalletLoopbackTests : IAsyncLifetime
+public sealed class WalletLoopbackTests() : SignedHallLoopbackTests(signCode: "loopback-sign-code-27", device: "wallet-device")
 {
     private const string Phone = "9876543210";
 
-    private SignedHallLoopbackFixture _f = null!;
     private WalletAccounts _wallets = null!;
 
-    public async Task InitializeAsync()
-    {
-        _f = await SignedHallLoopbackFixture.StartAsync(signCode: "loopback-sign-code-27", device: "wallet-device");
-        _wallets = _f.Server.UseWallets(_f.Accounts);
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
+    protected override void Serve(LocalServer server, LoginAccounts accounts) => _wallets = server.UseWallets(accounts);
 
     private void Until(Func<bool> condition) => _f.T.Test.RunUntilIo(condition);
 

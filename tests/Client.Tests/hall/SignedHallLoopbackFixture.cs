@@ -61,3 +61,25 @@ internal sealed class SignedHallLoopbackFixture : IAsyncDisposable
         await Server.DisposeAsync();
     }
 }
+
+/// <summary>
+/// A test class against the signed hall on loopback: the fixture started before each test with the class's
+/// sign code and device, the server's further services added by <see cref="Serve"/>, disposed after.
+/// </summary>
+public abstract class SignedHallLoopbackTests(string signCode, string device) : IAsyncLifetime
+{
+    private protected SignedHallLoopbackFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await SignedHallLoopbackFixture.StartAsync(signCode, device);
+        Serve(_f.Server, _f.Accounts);
+    }
+
+    /// <summary>The server's services the class needs beyond the login accounts.</summary>
+    protected virtual void Serve(LocalServer server, LoginAccounts accounts)
+    {
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+}

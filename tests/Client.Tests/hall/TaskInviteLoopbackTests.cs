@@ -7,20 +7,15 @@ using Server.Sockets;
 namespace Client.Tests.hall;
 
 /// <summary>Tasks, invitations and notices against the local server, which keeps the tasks and the standing per player.</summary>
-public sealed class TaskInviteLoopbackTests : IAsyncLifetime
+public sealed class TaskInviteLoopbackTests() : SignedHallLoopbackTests(signCode: "loopback-sign-code-31", device: "tasks-loopback-device")
 {
-    private SignedHallLoopbackFixture _f = null!;
-
-    public async Task InitializeAsync()
+    protected override void Serve(LocalServer server, LoginAccounts accounts)
     {
-        _f = await SignedHallLoopbackFixture.StartAsync(signCode: "loopback-sign-code-31", device: "tasks-loopback-device");
-        var wallets = _f.Server.UseWallets(_f.Accounts);
-        _f.Server.UseDailyRewards(wallets);
-        _f.Server.UseHallTasks(wallets);
-        _f.Server.UseHallInvitations(wallets);
+        var wallets = server.UseWallets(accounts);
+        server.UseDailyRewards(wallets);
+        server.UseHallTasks(wallets);
+        server.UseHallInvitations(wallets);
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private static SceneService_Hall Hall => SceneService_Hall.Instance!;
     private int Served(string action) => _f.Server.Http.Requests.Count(r => r.Action == action);

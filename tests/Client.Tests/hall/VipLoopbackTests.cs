@@ -7,17 +7,9 @@ using Server.Sockets;
 namespace Client.Tests.hall;
 
 /// <summary>The VIP table, the waiting level reward and its claim against the local server.</summary>
-public sealed class VipLoopbackTests : IAsyncLifetime
+public sealed class VipLoopbackTests() : SignedHallLoopbackTests(signCode: "loopback-sign-code-29", device: "vip-loopback-device")
 {
-    private SignedHallLoopbackFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await SignedHallLoopbackFixture.StartAsync(signCode: "loopback-sign-code-29", device: "vip-loopback-device");
-        _f.Server.UseVipRewards();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
+    protected override void Serve(LocalServer server, LoginAccounts accounts) => server.UseVipRewards();
 
     [Fact]
     public void The_waiting_level_opens_at_hall_entry_and_its_claimed_chips_reach_the_top_bar_as_the_server_counts_them()
