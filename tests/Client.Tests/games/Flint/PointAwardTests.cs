@@ -20,7 +20,7 @@ public sealed class PointAwardTests : IAsyncLifetime
 
     private static string Result(int tier, int point, int[] window, int now = 0, int first = 0) => Json.Write(new Dictionary<string, object?>
     {
-        ["value"] = Enumerable.Range(0, 15).ToDictionary(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture), c => (object?)(long)window[c]),
+        ["value"] = FlintFixture.Cells(window),
         ["moneyInfo"] = new Dictionary<string, object?> { ["beginMoney"] = 99_900L, ["endMoney"] = 99_900L, ["lineWinMoney"] = 0L },
         ["bonusNum"] = tier,
         ["normalPoint"] = point,

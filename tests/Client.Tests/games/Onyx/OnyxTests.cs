@@ -60,7 +60,7 @@ public sealed class OnyxTests : IAsyncLifetime
 
     private static string Result(string sameRun) => Json.Write(new Dictionary<string, object?>
     {
-        ["value"] = Enumerable.Range(0, 15).ToDictionary(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture), c => (object?)(long)(1 + c % 5)),
+        ["value"] = ServedGameFixture.Cells(Enumerable.Range(0, 15).Select(c => 1 + c % 5)),
         ["sameRun"] = sameRun,
         ["moneyInfo"] = new Dictionary<string, object?> { ["endMoney"] = 99_900L, ["lineWinMoney"] = 0L },
     });
