@@ -6,14 +6,8 @@ using Server.Sockets;
 namespace Client.Tests.games.Amber;
 
 /// <summary>Amber's road against the local server, over HTTP and with the pick result on the game socket.</summary>
-public sealed class AmberLoopbackTests : IAsyncLifetime
+public sealed class AmberLoopbackTests : AmberTests
 {
-    private AmberFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await AmberFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private void PickThree()
     {
         _f.T.Test.RunUntilIo(() => _f.Pick.isRunDaojishi, 1200);

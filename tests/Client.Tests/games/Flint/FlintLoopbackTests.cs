@@ -6,14 +6,8 @@ using Server.Sockets;
 namespace Client.Tests.games.Flint;
 
 /// <summary>Flint's road against the local server: a point spin, the tier-8 spin, two throws of the dice game and the way out; a throw over the game socket.</summary>
-public sealed class FlintLoopbackTests : IAsyncLifetime
+public sealed class FlintLoopbackTests() : FlintTests(joined: false)
 {
-    private FlintFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await FlintFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private void SkipPopupWhenShown()
     {
         _f.T.Test.RunUntilIo(() => _f.PopupShown, 1200);

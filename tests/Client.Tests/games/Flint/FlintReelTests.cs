@@ -4,18 +4,8 @@ using Engine;
 namespace Client.Tests.games.Flint;
 
 /// <summary>Flint's reels: dice effects in reel order, point cells and their glow, the anticipation on any point symbol, and the line tracer.</summary>
-public sealed class FlintReelTests : IAsyncLifetime
+public sealed class FlintReelTests() : FlintTests(joined: true)
 {
-    private FlintFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await FlintFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private void Land(int[] cells)
     {
         _f.D.gameState = WDictoryTable_Slots.game_WaitResult;

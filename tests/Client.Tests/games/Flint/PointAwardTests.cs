@@ -3,18 +3,8 @@ using Client;
 namespace Client.Tests.games.Flint;
 
 /// <summary>The point step on the manual clock: panels by tier, one show and one popup per spin, the step's end, and results during the dice game.</summary>
-public sealed class PointAwardTests : IAsyncLifetime
+public sealed class PointAwardTests() : FlintTests(joined: true)
 {
-    private FlintFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await FlintFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     /// <summary>Points 10-12 on reels 0-2 (two on reel 1).</summary>
     private static readonly int[] PointWindow = [10, 4, 5, 11, 4, 10, 12, 4, 2, 7, 1, 3, 8, 2, 5];
 
