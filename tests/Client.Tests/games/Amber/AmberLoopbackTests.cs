@@ -47,8 +47,7 @@ public sealed class AmberLoopbackTests : AmberTests
         Assert.Equal("1", _f.S.LastRequest("spin")["betIndex"]);
         _f.T.Test.RunUntilIo(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1800);
         Assert.Equal(100_000 - 200 + 600 - 200 + 900 + 1200, _f.ServerCash);
-        Assert.Equal(AmberFixture.GoldText(_f.ServerCash), _f.ShownGold);
-        Assert.Equal(_f.ServerCash, _f.S.Hall.currentCash);
+        _f.AssertShowsServerCash();
         Assert.False(_f.S.Server.Log.Contains("refused"));
 
         _f.Leave();

@@ -31,8 +31,7 @@ public sealed class FlintLoopbackTests() : FlintTests(joined: false)
         Assert.Equal(AwardTishiTCType.TypeGetPointObj, _f.Popup.curType);
         _f.T.Test.RunUntilIo(() => _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1200);
         Assert.Equal(100_000 - 100 + 300, _f.ServerCash);
-        Assert.Equal(FlintFixture.GoldText(_f.ServerCash), _f.ShownGold);
-        Assert.Equal(_f.ServerCash, _f.S.Hall.currentCash);
+        _f.AssertShowsServerCash();
 
         // The top tier opens the dice game.
         _f.Script(FlintGame.Spin_Tier8).Spin();
@@ -69,8 +68,7 @@ public sealed class FlintLoopbackTests() : FlintTests(joined: false)
         _f.Popup.buttonClick_getSocre();
         _f.T.Test.RunUntilIo(() => !_f.D.isFreeGame && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 600);
         Assert.Equal(afterTier8 + 1200, _f.ServerCash);
-        Assert.Equal(FlintFixture.GoldText(_f.ServerCash), _f.ShownGold);
-        Assert.Equal(_f.ServerCash, _f.S.Hall.currentCash);
+        _f.AssertShowsServerCash();
         Assert.Equal(0, _f.D.freeTotalFen);
         Assert.False(_f.S.Server.Log.Contains("refused"));
 
