@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client;
+using Engine;
 
 namespace Client.Tests.slots;
 
@@ -8,6 +9,16 @@ internal sealed class StepEnds : Component
 {
     public List<double> Ends { get; } = [];
     public void end() => Ends.Add(Time.Time);
+
+    /// <summary>A new award step whose ends are recorded.</summary>
+    public static (WSlotsOverEvent_Slots Step, StepEnds Ends) Attach(EngineHost host)
+    {
+        var o = host.CreateObject("step");
+        var ends = o.AddComponent<StepEnds>();
+        var step = o.AddComponent<WSlotsOverEvent_Slots>();
+        step.overEvent.Add(ends, nameof(end));
+        return (step, ends);
+    }
 }
 
 /// <summary>
@@ -33,10 +44,7 @@ internal sealed class PopupFixture : IDisposable
         Sound.audioCommonDic_slots = clips;
         Sound.playMusic(new AudioClip("bg_normal", 30f), true);
         T.AdvanceSeconds(1);
-        var o = H.CreateObject("step");
-        Ends = o.AddComponent<StepEnds>();
-        Step = o.AddComponent<WSlotsOverEvent_Slots>();
-        Step.overEvent.Add(Ends, nameof(StepEnds.end));
+        (Step, Ends) = StepEnds.Attach(H);
         Step.setBeginOverForPopup();
     }
 
