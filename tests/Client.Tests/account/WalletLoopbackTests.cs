@@ -3,7 +3,6 @@ using Client.Tests.hall;
 using Engine;
 using Server;
 using Server.Http;
-using Server.Sockets;
 using SimpleGameFramework;
 
 namespace Client.Tests.account;

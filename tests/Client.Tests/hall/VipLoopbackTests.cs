@@ -2,7 +2,6 @@ using Client;
 using Engine;
 using Server;
 using Server.Http;
-using Server.Sockets;
 
 namespace Client.Tests.hall;
 

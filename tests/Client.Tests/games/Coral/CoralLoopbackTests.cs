@@ -2,7 +2,6 @@ using System.Globalization;
 using Client;
 using Server;
 using Server.Games;
-using Server.Http;
 
 namespace Client.Tests.games.Coral;
 
