@@ -11,6 +11,15 @@ public sealed class WinPopupTests : IDisposable
 
     private static string P(UiLabel? l) => PopupFixture.Plain(l);
 
+    /// <summary>The label is still counting toward the amount at <paramref name="counting"/> and shows it from <paramref name="counted"/>.</summary>
+    private void AssertCountsTo(UiLabel? label, string amount, double counting, double counted)
+    {
+        _f.At(counting);
+        Assert.NotEqual(amount, P(label));
+        _f.At(counted);
+        Assert.Equal(amount, P(label));
+    }
+
     // ---- jackpot ----
 
     [Theory]
@@ -128,10 +137,7 @@ public sealed class WinPopupTests : IDisposable
         _f.Hall.cashScale = 0;
         var p = _f.Open<WDifenService_Slots>(WinPopupTemplates.Difen, "1234567");
         Assert.True(p.flyGolds!.All(c => c!.seq is { IsActive: true }));
-        _f.At(0.5);
-        Assert.NotEqual("1,234,567", P(p.goldLabel));
-        _f.At(1.01);
-        Assert.Equal("1,234,567", P(p.goldLabel));
+        AssertCountsTo(p.goldLabel, "1,234,567", counting: 0.5, counted: 1.01);
         _f.AssertStepEnds(about: 1.8, runningAt: 1.75, endedBy: 2.2);
         Assert.False(p.mainObj!.ActiveSelf);
     }
@@ -204,10 +210,7 @@ public sealed class WinPopupTests : IDisposable
         var p = _f.Open<WuTiaoService_Slots>(WinPopupTemplates.Wutiao, "5000");
         _f.At(0.39);
         Assert.Equal("", p.fenLabel!.Text);
-        _f.At(0.8);
-        Assert.NotEqual("5,000", P(p.fenLabel));
-        _f.At(1.21);
-        Assert.Equal("5,000", P(p.fenLabel));
+        AssertCountsTo(p.fenLabel, "5,000", counting: 0.8, counted: 1.21);
         Assert.Equal(0f, p.jiantou_right_Obj!.LocalPosition.X, 2);
         _f.AssertStepEnds(about: 2.4, runningAt: 2.35, endedBy: 2.6);
         Assert.False(p.mainObj!.ActiveSelf);
@@ -232,10 +235,7 @@ public sealed class WinPopupTests : IDisposable
         var p = _f.Open<WuTiaoService_Slots_Oversea2>(WinPopupTemplates.Wutiao_Oversea2, "250000");
         _f.At(1.39);
         Assert.Equal("", p.fenLabel!.Text);
-        _f.At(2.4);
-        Assert.NotEqual("2,500", P(p.fenLabel));
-        _f.At(3.41);
-        Assert.Equal("2,500", P(p.fenLabel));
+        AssertCountsTo(p.fenLabel, "2,500", counting: 2.4, counted: 3.41);
         _f.AssertStepEnds(about: 4.8, runningAt: 4.75, endedBy: 5);
         Assert.False(p.mainObj!.ActiveSelf);
         Assert.Equal(3, _f.Started("yx_awardWutiaoOut"));
