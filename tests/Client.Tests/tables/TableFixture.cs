@@ -17,7 +17,7 @@ internal sealed class TableFixture : IDisposable
 
     public TableFixture(string? socketIp = Address, bool load = true)
     {
-        Manager = TableRoomsLoopbackFixture.KeepHallParts(H, out var hall);
+        Manager = TableRoomsLoopbackFixture.KeepHallServices(H, out var hall);
         Hall = hall;
         Hall.intoRoomDic = new Dictionary<string, object?>
         {

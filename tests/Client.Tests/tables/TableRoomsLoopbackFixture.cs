@@ -7,7 +7,7 @@ using Server.Sockets;
 namespace Client.Tests.tables;
 
 /// <summary>
-/// A bet table's scene against one of the local server's table rooms over loopback: the hall's parts kept
+/// A bet table's scene against one of the local server's table rooms over loopback: the hall's services kept
 /// across scenes, and the rooms dealing only when a test steps their sessions.
 /// </summary>
 internal sealed class TableRoomsLoopbackFixture : IAsyncDisposable
@@ -24,7 +24,7 @@ internal sealed class TableRoomsLoopbackFixture : IAsyncDisposable
         Rooms.AutoPlay = false;
         _scene = scene;
         _gameId = gameId;
-        Tips = KeepHallParts(H, out _);
+        Tips = KeepHallServices(H, out _);
         register(H);
     }
 
@@ -46,7 +46,7 @@ internal sealed class TableRoomsLoopbackFixture : IAsyncDisposable
     /// What the hall leaves for a table: an empty hall scene to go back to, the tip manager and the hall's
     /// data buffer, both kept across scene loads.
     /// </summary>
-    public static TishiManageService KeepHallParts(EngineHost h, out WGameDataBufferService_Hall hall)
+    public static TishiManageService KeepHallServices(EngineHost h, out WGameDataBufferService_Hall hall)
     {
         h.Scenes.Register(SceneNames.Hall, _ => { });
         var tips = TishiAssets.CreateManager(h);
