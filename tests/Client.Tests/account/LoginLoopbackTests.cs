@@ -8,60 +8,33 @@ using Server.Sockets;
 namespace Client.Tests.account;
 
 /// <summary>Login, hall entry and the hall connection against the local server, which checks signatures, tokens and the socket login.</summary>
-public sealed class LoginLoopbackTests : IAsyncLifetime
+public sealed class LoginLoopbackTests() : SignedHallLoopbackTests(signCode: "loopback-sign-code-18", device: "loopback-device")
 {
-    private const string SignCode = "loopback-sign-code-18";
-
-    private readonly HallFixture _f = new(loopback: true);
-    private LocalServer _server = null!;
-    private LoginAccounts _accounts = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync();
-        _server.RequireSignatures(SignCode);
-        _server.RequireSignedHallLogin(SignCode);
-        _accounts = _server.UseLoginAccounts(_server.RequirePlayers());
-        _f.Config.signCode = SignCode;
-        _f.Config.dataServiceUrl = _server.LoginBaseUrl;
-        _f.Config.dataHallServiceUrl = _server.HallBaseUrl;
-        _f.Data.outTime = 5;
-        _f.H.Device.UniqueIdentifier = "loopback-device";
-    }
-
-    public async Task DisposeAsync()
-    {
-        _f.Dispose();
-        await _server.DisposeAsync();
-    }
-
     [Fact]
     public void A_guest_logs_in_enters_the_hall_exchanges_the_key_and_follows_the_servers_pushes()
     {
-        _f.LoadAndStart(SceneNames.Login);
-        GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
-        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Hall);
-        var playerId = _accounts.GuestPlayerId("loopback-device");
+        _f.EnterAsGuest();
+        var playerId = _f.Accounts.GuestPlayerId("loopback-device");
         Assert.Equal(playerId, _f.Buffer.playerId);
 
         // Start requests answered with the signature and the token accepted.
         _f.T.Test.RunUntilIo(() => _f.Buffer.vipConfigList.Count == 11 && _f.Buffer.currentCash == 25000);
         // They leave in order but may arrive in any.
         string[] five = ["initHall", "moneyInfo", "playerInfo", "taskInfo", "vipConfig"];
-        var starts = _server.Http.Requests.Where(r => r.Base == HttpBase.Hall && five.Contains(r.Action)).Select(r => r.Action).Order(StringComparer.Ordinal);
+        var starts = _f.Server.Http.Requests.Where(r => r.Base == HttpBase.Hall && five.Contains(r.Action)).Select(r => r.Action).Order(StringComparer.Ordinal);
         Assert.Equal(["initHall", "moneyInfo", "playerInfo", "taskInfo", "vipConfig"], starts);
         Assert.NotNull(_f.Buffer.playerInfo);
 
         // The key exchange: the server holds the client's DES key.
-        var connection = _server.HallSocket.Connections.Single();
+        var connection = _f.Server.HallSocket.Connections.Single();
         _f.T.Test.RunUntilIo(() => connection.SecretKey is not null);
         Assert.Equal(Encrypt.desByteArr, connection.SecretKey);
 
-        Assert.Equal(1, _server.PushHall(4));
+        Assert.Equal(1, _f.Server.PushHall(4));
         _f.T.Test.RunUntilIo(() => _f.Buffer.currentCash == 98700);
         Assert.Equal(640000, _f.Buffer.currentStarCoin);
 
-        Assert.Equal(1, _server.PushHall(1));
+        Assert.Equal(1, _f.Server.PushHall(1));
         _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Login);
         Assert.Equal(-1, KXPlayerPrefData.LoginType);
         Assert.True(_f.Buffer.isLogin);
@@ -70,20 +43,19 @@ public sealed class LoginLoopbackTests : IAsyncLifetime
     [Fact]
     public void Unreadable_balances_in_the_push_and_the_money_reply_keep_the_confirmed_ones()
     {
-        _f.LoadAndStart(SceneNames.Login);
-        GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
-        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Hall && _f.Buffer.currentCash == 25000);
-        var connection = _server.HallSocket.Connections.Single();
+        _f.EnterAsGuest();
+        _f.T.Test.RunUntilIo(() => _f.Buffer.currentCash == 25000);
+        var connection = _f.Server.HallSocket.Connections.Single();
         _f.T.Test.RunUntilIo(() => connection.SecretKey is not null);
         var (chips, safeBox) = (_f.Buffer.currentStarCoin, _f.Buffer.currentSafeBoxGold);
         var top = GlobalGroupManager.Instance!.GetTopService()!;
 
-        Assert.Equal(1, _server.HallSocket.SendEncipheredToAll(4, "{\"data\":{\"cash\":\"abc\",\"chips\":1e300,\"score\":7}}"));
+        Assert.Equal(1, _f.Server.HallSocket.SendEncipheredToAll(4, "{\"data\":{\"cash\":\"abc\",\"chips\":1e300,\"score\":7}}"));
         _f.T.Test.RunUntilIo(() => _f.Buffer.currentScore == 7);
         Assert.Equal((25000L, chips), (_f.Buffer.currentCash, _f.Buffer.currentStarCoin));
         Assert.Equal(KXDataFormat.GetShowValue_Scale(25000, _f.Buffer.cashScale, true, false, false), top.m_LabelGold!.Text);
 
-        _server.Http.On(HttpBase.Hall, "moneyInfo", _ => ActionReply.Text(
+        _f.Server.Http.On(HttpBase.Hall, "moneyInfo", _ => ActionReply.Text(
             "{\"code\":0,\"data\":{\"cash\":\"abc\",\"chips\":12.5,\"safeBoxCash\":9223372036854775808,\"score\":8}}"));
         DataService.instance!.createHttpRequest_MoneyInfo(HallService.instance!.CallBack_MoneyInfo);
         _f.T.Test.RunUntilIo(() => _f.Buffer.currentScore == 8);
@@ -102,7 +74,7 @@ public sealed class LoginLoopbackTests : IAsyncLifetime
         phone.mUIInput_Phone!.Value = "9876543210";
         phone.mButton_GetVerificationCode!.Click();
         _f.T.Test.RunUntilIo(() => !PhoneLoginData.GetPhoneLoginData().canGetCode);
-        var code = _accounts.CodeFor("9876543210")!;
+        var code = _f.Accounts.CodeFor("9876543210")!;
         phone.mUIInput_OTPCode!.Value = code == "000000" ? "000001" : "000000";
         phone.mButton_Login!.Click();
         _f.T.Test.RunUntilIo(() => choose.buttonContainer!.ActiveSelf);

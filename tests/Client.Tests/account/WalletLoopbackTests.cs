@@ -3,41 +3,18 @@ using Client.Tests.hall;
 using Engine;
 using Server;
 using Server.Http;
-using Server.Sockets;
 using SimpleGameFramework;
 
 namespace Client.Tests.account;
 
 /// <summary>Binding, a paid top-up, an exchange and the day's records against the local server, which checks signatures and tokens.</summary>
-public sealed class WalletLoopbackTests : IAsyncLifetime
+public sealed class WalletLoopbackTests() : SignedHallLoopbackTests(signCode: "loopback-sign-code-27", device: "wallet-device")
 {
-    private const string SignCode = "loopback-sign-code-27";
     private const string Phone = "9876543210";
 
-    private readonly HallFixture _f = new(loopback: true);
-    private LocalServer _server = null!;
-    private LoginAccounts _accounts = null!;
     private WalletAccounts _wallets = null!;
 
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync();
-        _server.RequireSignatures(SignCode);
-        _server.RequireSignedHallLogin(SignCode);
-        _accounts = _server.UseLoginAccounts(_server.RequirePlayers());
-        _wallets = _server.UseWallets(_accounts);
-        _f.Config.signCode = SignCode;
-        _f.Config.dataServiceUrl = _server.LoginBaseUrl;
-        _f.Config.dataHallServiceUrl = _server.HallBaseUrl;
-        _f.Data.outTime = 5;
-        _f.H.Device.UniqueIdentifier = "wallet-device";
-    }
-
-    public async Task DisposeAsync()
-    {
-        _f.Dispose();
-        await _server.DisposeAsync();
-    }
+    protected override void Serve(LocalServer server, LoginAccounts accounts) => _wallets = server.UseWallets(accounts);
 
     private void Until(Func<bool> condition) => _f.T.Test.RunUntilIo(condition);
 
@@ -47,9 +24,7 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
     private string GuestWithBoundPhone()
     {
         _f.H.CreateObject("GameNative").AddComponent<GameNative>();
-        _f.LoadAndStart(SceneNames.Login);
-        GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
-        Until(() => _f.H.Scenes.ActiveName == SceneNames.Hall);
+        _f.EnterAsGuest();
         Until(() => _f.Buffer.currentCash > 0 && _f.Buffer.playerInfo is not null && HallService.instance is not null);
         var playerId = _f.Buffer.playerId!;
 
@@ -58,8 +33,8 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         Assert.True(binding.mainObj!.ActiveSelf);
         binding.m_InputPhoneNumber!.Value = Phone;
         binding.ButtonClick_GetPhoneCode();
-        Until(() => _accounts.CodeFor(Phone) is not null && binding.isRun_PhoneCode);
-        binding.m_InputPhoneCode!.Value = _accounts.CodeFor(Phone)!;
+        Until(() => _f.Accounts.CodeFor(Phone) is not null && binding.isRun_PhoneCode);
+        binding.m_InputPhoneCode!.Value = _f.Accounts.CodeFor(Phone)!;
         binding.m_InputEmailAddress!.Value = "guest@example.in";
         binding.ButtonClick_SureBinding();
         Until(() => _f.Buffer.phoneNumber == Phone);
@@ -108,14 +83,14 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         Until(() => topUps.listWindow!.dataCount == 1);
         var row = (RechangeRecordModel)topUps.listWindow!.items[0].models[0]!;
         Assert.Equal((orderId, "500", "SUCCESS"), (row.m_LabelOrderNumber!.Text, row.m_LabelCash!.Text, row.m_LabelState!.Text));
-        Assert.All(_server.Http.Requests.Where(r => r.Action is "payinRecord" or "exchangeRecord"), r => Assert.Equal("0", r["days"]));
+        Assert.All(_f.Server.Http.Requests.Where(r => r.Action is "payinRecord" or "exchangeRecord"), r => Assert.Equal("0", r["days"]));
     }
 
     [Fact]
     public void The_guest_moves_cash_through_the_safe_box_withdraws_to_a_new_card_and_binds_a_social_account()
     {
-        _wallets.Of(_accounts.GuestPlayerId("wallet-device")).Cash = 100_000;
-        _accounts.AcceptSocial("fb-loopback", "fb-loopback-token");
+        _wallets.Of(_f.Accounts.GuestPlayerId("wallet-device")).Cash = 100_000;
+        _f.Accounts.AcceptSocial("fb-loopback", "fb-loopback-token");
         var playerId = GuestWithBoundPhone();
         Until(() => _f.Buffer.currentCash == 100_000);
         var hall = SceneService_Hall.Instance!;
@@ -131,9 +106,9 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         box.ButtonClick_Extract();
         Until(() => _f.Buffer.currentSafeBoxGold == 30_000);
         Assert.Equal(70_000, _f.Buffer.currentCash);
-        var asked = _server.Http.Requests.Count(r => r.Action == "moneyInfo");
+        var asked = _f.Server.Http.Requests.Count(r => r.Action == "moneyInfo");
         DataService.instance!.createHttpRequest_MoneyInfo(HallService.instance!.CallBack_MoneyInfo);
-        Until(() => _server.Http.Requests.Count(r => r.Action == "moneyInfo") > asked && _f.H.Web.RunningCount == 0);
+        Until(() => _f.Server.Http.Requests.Count(r => r.Action == "moneyInfo") > asked && _f.H.Web.RunningCount == 0);
         _f.T.AdvanceSeconds(0.3);
         Assert.Equal((70_000L, 30_000L), (_f.Buffer.currentCash, _f.Buffer.currentSafeBoxGold));
         box.buttonClick_Close();
@@ -141,7 +116,7 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         // A new bank card, then 100 rupees out to it.
         hall.getBottomService()!.ButtonClick_Withdraw();
         var withdraw = hall.getWithdrawService()!;
-        Until(() => _server.Http.Requests.Any(r => r.Action == "getBankCards") && withdraw.m_CardNumberLabel!.Text.Length > 0);
+        Until(() => _f.Server.Http.Requests.Any(r => r.Action == "getBankCards") && withdraw.m_CardNumberLabel!.Text.Length > 0);
         withdraw.ButtonClick_BindingCard();
         var cards = hall.GetBankCardService()!;
         cards.ButtonClick_AddBankCard();
@@ -154,7 +129,7 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         withdraw.m_WithdrawInput!.Value = "100";
         withdraw.ButtonClick_Withdraw();
         Until(() => _f.Buffer.currentCash == 60_000);
-        var applied = _server.Http.Requests.Single(r => r.Action == "applyWithdrawal");
+        var applied = _f.Server.Http.Requests.Single(r => r.Action == "applyWithdrawal");
         Assert.Equal((WithdrawData.GetWithdrawData().CardId, "100"), (applied["bankCardId"], applied["amount"]));
         Assert.Equal(60_000, _wallets.Of(playerId).Cash);
         Until(() => top.m_LabelGold!.Text == "600");
@@ -175,8 +150,8 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         var profile = hall.personalInfoService!;
         Until(() => profile.m_LabelID!.Text == playerId);
         profile.ButtonClick_BindingFacebook();
-        Until(() => _accounts.IsSocialPlayer(playerId) && profile.m_BindingFacebookObj!.ActiveSelf);
-        Assert.Equal("fb-loopback-token", _server.Http.Requests.Single(r => r.Action == "bindFacebook")["token"]);
+        Until(() => _f.Accounts.IsSocialPlayer(playerId) && profile.m_BindingFacebookObj!.ActiveSelf);
+        Assert.Equal("fb-loopback-token", _f.Server.Http.Requests.Single(r => r.Action == "bindFacebook")["token"]);
         Assert.Equal((int)LoginType.FB, KXPlayerPrefData.LoginType);
     }
 
@@ -186,9 +161,9 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         cards.ButtonClick_AddBankCard();
         (cards.m_InputName!.Value, cards.m_InputPhoneNumber!.Value, cards.m_InputEmail!.Value) = ("Ravi", Phone, "guest@example.in");
         (cards.m_InputAddress!.Value, cards.m_InputCardNumber!.Value, cards.m_InputIfsc!.Value) = ("Pune", number, "IFSC0001");
-        var asked = _server.Http.Requests.Count(r => r.Action == BankCardService.AddAction);
+        var asked = _f.Server.Http.Requests.Count(r => r.Action == BankCardService.AddAction);
         cards.ButtonClick_ConfirmAddBankCard();
-        Until(() => _server.Http.Requests.Count(r => r.Action == BankCardService.AddAction) > asked && !cards.isRequesting);
+        Until(() => _f.Server.Http.Requests.Count(r => r.Action == BankCardService.AddAction) > asked && !cards.isRequesting);
     }
 
     [Fact]
@@ -199,7 +174,7 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         var hall = SceneService_Hall.Instance!;
         hall.getBottomService()!.ButtonClick_Withdraw();
         var withdraw = hall.getWithdrawService()!;
-        Until(() => _server.Http.Requests.Any(r => r.Action == WithdrawService.CheckAction) && withdraw.m_CardNumberLabel!.Text.Length > 0);
+        Until(() => _f.Server.Http.Requests.Any(r => r.Action == WithdrawService.CheckAction) && withdraw.m_CardNumberLabel!.Text.Length > 0);
         Assert.Equal("Add a BankCard", withdraw.m_CardNumberLabel!.Text);
         withdraw.ButtonClick_BindingCard();
         var cards = hall.GetBankCardService()!;
@@ -209,7 +184,7 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         AddBankCard(cards, "222222222222");
         var second = WithdrawData.GetWithdrawData().CardId;
         // Both ids are the server's: the newest account is the first row and the withdrawal's choice.
-        Assert.Equal(["111111111111", "222222222222"], _server.Http.Requests.Where(r => r.Action == BankCardService.AddAction).Select(r => r["bankAccount"]));
+        Assert.Equal(["111111111111", "222222222222"], _f.Server.Http.Requests.Where(r => r.Action == BankCardService.AddAction).Select(r => r["bankAccount"]));
         Assert.NotEqual("", first);
         Assert.NotEqual(first, second);
         Assert.Equal(["222222222222", "111111111111"], cards.items.Where(i => i.Owner.ActiveSelf).Select(i => i.mLabel_CardNum!.Text));
@@ -219,10 +194,10 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         // Removing the chosen one chooses the other; removing that one too leaves nothing to withdraw to.
         cards.items[0].ButtonClick_RemoveCard();
         Until(() => !cards.isRequesting && WithdrawData.GetWithdrawData().CardId == first);
-        Assert.Equal(("111111111111", second), (withdraw.m_CardNumberLabel.Text, _server.Http.Requests.Last(r => r.Action == BankCardService.RemoveAction)["bankCardId"]));
+        Assert.Equal(("111111111111", second), (withdraw.m_CardNumberLabel.Text, _f.Server.Http.Requests.Last(r => r.Action == BankCardService.RemoveAction)["bankCardId"]));
         cards.items[0].ButtonClick_RemoveCard();
-        Until(() => !cards.isRequesting && _server.Http.Requests.Count(r => r.Action == BankCardService.RemoveAction) == 2);
-        Assert.Equal(first, _server.Http.Requests.Last(r => r.Action == BankCardService.RemoveAction)["bankCardId"]);
+        Until(() => !cards.isRequesting && _f.Server.Http.Requests.Count(r => r.Action == BankCardService.RemoveAction) == 2);
+        Assert.Equal(first, _f.Server.Http.Requests.Last(r => r.Action == BankCardService.RemoveAction)["bankCardId"]);
         Assert.Equal(("Add a BankCard", false), (withdraw.m_CardNumberLabel.Text, withdraw.m_IsBinding));
         Assert.True(cards.m_NoCardTipLabel!.Owner.ActiveSelf);
         Assert.Equal(BankCardService.FirstRow, cards.m_EmptyCardTrans!.LocalPosition);
@@ -231,7 +206,7 @@ public sealed class WalletLoopbackTests : IAsyncLifetime
         withdraw.m_WithdrawInput!.Value = "100";
         withdraw.ButtonClick_Withdraw();
         _f.T.Step(5);
-        Assert.DoesNotContain(_server.Http.Requests, r => r.Action == "applyWithdrawal");
+        Assert.DoesNotContain(_f.Server.Http.Requests, r => r.Action == "applyWithdrawal");
         Assert.Equal(_f.H.Localization.Translate(WithdrawService.NoCard), _f.ToastText);
         Assert.Equal(cash, _wallets.Of(playerId).Cash);
     }

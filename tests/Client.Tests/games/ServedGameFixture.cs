@@ -101,6 +101,13 @@ internal sealed class ServedGameFixture : SlotDeskFixture, IAsyncDisposable
 
     public static string GoldText(long gold) => KXDataFormat.labelChange(WPlayerService_Slots.GoldText(gold), "yz");
 
+    /// <summary>The player's gold label shows the server's cash, and the hall keeps that cash too.</summary>
+    public void AssertShowsServerCash()
+    {
+        Assert.Equal(GoldText(ServerCash), ShownGold);
+        Assert.Equal(ServerCash, Hall.currentCash);
+    }
+
     /// <summary>Leaves as the top bar's exit does and steps until the server has seen the player leave.</summary>
     public void Leave()
     {
@@ -125,6 +132,7 @@ internal abstract class ServedDeskFixture(ServedGameFixture game) : SlotDeskFixt
     public SlotsFixture S => G.S;
     public override ClientTestHost T => G.T;
     public SlotGame Game => G.Game;
+    public long ServerCash => G.ServerCash;
 
     public ServedDeskFixture Script(string fixture, bool free = false)
     {
@@ -142,5 +150,43 @@ internal abstract class ServedDeskFixture(ServedGameFixture game) : SlotDeskFixt
 
     public static string GoldText(long gold) => ServedGameFixture.GoldText(gold);
 
+    public void AssertShowsServerCash() => G.AssertShowsServerCash();
+
+    public void Leave() => G.Leave();
+
     public ValueTask DisposeAsync() => G.DisposeAsync();
+}
+
+/// <summary>
+/// A served game's tests: the served-game fixture on the game's scene started before each test, joined where
+/// the tests want it, and disposed after; without a cash the player keeps the server's.
+/// </summary>
+public abstract class ServedGameTests : IAsyncLifetime
+{
+    private protected const string Player = ServedGameFixture.Player;
+
+    private readonly Func<Task<ServedGameFixture>> _start;
+    private readonly bool _joined;
+
+    protected ServedGameTests(string scene, Action<EngineHost> register, int gameId, long? cash = 100_000, bool joined = false)
+    {
+        _start = () => ServedGameFixture.StartAsync(scene, register, gameId, cash);
+        _joined = joined;
+    }
+
+    private protected ServedGameTests(string scene, ServedGameFixture.SceneObjectBuilder build, int gameId, bool joined = false)
+    {
+        _start = () => ServedGameFixture.StartAsync(scene, build, gameId);
+        _joined = joined;
+    }
+
+    private protected ServedGameFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await _start();
+        if (_joined) _f.Join();
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
 }

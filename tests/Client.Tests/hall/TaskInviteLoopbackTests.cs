@@ -2,50 +2,26 @@ using Client;
 using Engine;
 using Server;
 using Server.Http;
-using Server.Sockets;
 
 namespace Client.Tests.hall;
 
 /// <summary>Tasks, invitations and notices against the local server, which keeps the tasks and the standing per player.</summary>
-public sealed class TaskInviteLoopbackTests : IAsyncLifetime
+public sealed class TaskInviteLoopbackTests() : SignedHallLoopbackTests(signCode: "loopback-sign-code-31", device: "tasks-loopback-device")
 {
-    private const string SignCode = "loopback-sign-code-31";
-
-    private readonly HallFixture _f = new(loopback: true);
-    private LocalServer _server = null!;
-    private WalletAccounts _wallets = null!;
-
-    public async Task InitializeAsync()
+    protected override void Serve(LocalServer server, LoginAccounts accounts)
     {
-        _server = await LocalServer.StartAsync();
-        _server.RequireSignatures(SignCode);
-        _server.RequireSignedHallLogin(SignCode);
-        var accounts = _server.UseLoginAccounts(_server.RequirePlayers());
-        _wallets = _server.UseWallets(accounts);
-        _server.UseDailyRewards(_wallets);
-        _server.UseHallTasks(_wallets);
-        _server.UseHallInvitations(_wallets);
-        _f.Config.signCode = SignCode;
-        _f.Config.dataServiceUrl = _server.LoginBaseUrl;
-        _f.Config.dataHallServiceUrl = _server.HallBaseUrl;
-        _f.Data.outTime = 5;
-        _f.H.Device.UniqueIdentifier = "tasks-loopback-device";
-    }
-
-    public async Task DisposeAsync()
-    {
-        _f.Dispose();
-        await _server.DisposeAsync();
+        var wallets = server.UseWallets(accounts);
+        server.UseDailyRewards(wallets);
+        server.UseHallTasks(wallets);
+        server.UseHallInvitations(wallets);
     }
 
     private static SceneService_Hall Hall => SceneService_Hall.Instance!;
-    private int Served(string action) => _server.Http.Requests.Count(r => r.Action == action);
+    private int Served(string action) => _f.Server.Http.Requests.Count(r => r.Action == action);
 
     private void Enter()
     {
-        _f.LoadAndStart(SceneNames.Login);
-        GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
-        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Hall);
+        _f.EnterAsGuest();
         _f.T.Test.RunUntilIo(() => _f.Buffer.currentStarCoin > 0 && Served("taskInfo") == 1 && ReddotMananger.Current!.GetValue("Task") == 2);
     }
 
@@ -86,7 +62,7 @@ public sealed class TaskInviteLoopbackTests : IAsyncLifetime
 
         var ticketRow = (TaskModel)tasks.listWindow.items[3].models[0]!;
         var tickets = _f.Buffer.wheelTickets;
-        var day = _server.Daily!.Of(_f.Buffer.playerId!);
+        var day = _f.Server.Daily!.Of(_f.Buffer.playerId!);
         var served = day.Tickets;
         ticketRow.ButtonClick_Collect();
         _f.T.Test.RunUntilIo(() => _f.Buffer.wheelTickets != tickets);
@@ -133,7 +109,7 @@ public sealed class TaskInviteLoopbackTests : IAsyncLifetime
         players.m_DateAndTimeChoseService!.SetChooseDateID(7);
         _f.T.Test.RunUntilIo(() => Served("inviteRecord") == 2 && !players.loadingObj!.ActiveSelf);
         Assert.Equal(2, Rows(players));
-        Assert.Equal(["0", "7"], _server.Http.Requests.Where(r => r.Action == "inviteRecord").Select(r => r["days"]));
+        Assert.Equal(["0", "7"], _f.Server.Http.Requests.Where(r => r.Action == "inviteRecord").Select(r => r["days"]));
         players.buttonClick_Close();
 
         Hall.getBottomService()!.ButtonClick_Notice();

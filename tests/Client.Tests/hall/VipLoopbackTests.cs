@@ -2,47 +2,21 @@ using Client;
 using Engine;
 using Server;
 using Server.Http;
-using Server.Sockets;
 
 namespace Client.Tests.hall;
 
 /// <summary>The VIP table, the waiting level reward and its claim against the local server.</summary>
-public sealed class VipLoopbackTests : IAsyncLifetime
+public sealed class VipLoopbackTests() : SignedHallLoopbackTests(signCode: "loopback-sign-code-29", device: "vip-loopback-device")
 {
-    private const string SignCode = "loopback-sign-code-29";
-
-    private readonly HallFixture _f = new(loopback: true);
-    private LocalServer _server = null!;
-
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync();
-        _server.RequireSignatures(SignCode);
-        _server.RequireSignedHallLogin(SignCode);
-        _server.UseLoginAccounts(_server.RequirePlayers());
-        _server.UseVipRewards();
-        _f.Config.signCode = SignCode;
-        _f.Config.dataServiceUrl = _server.LoginBaseUrl;
-        _f.Config.dataHallServiceUrl = _server.HallBaseUrl;
-        _f.Data.outTime = 5;
-        _f.H.Device.UniqueIdentifier = "vip-loopback-device";
-    }
-
-    public async Task DisposeAsync()
-    {
-        _f.Dispose();
-        await _server.DisposeAsync();
-    }
+    protected override void Serve(LocalServer server, LoginAccounts accounts) => server.UseVipRewards();
 
     [Fact]
     public void The_waiting_level_opens_at_hall_entry_and_its_claimed_chips_reach_the_top_bar_as_the_server_counts_them()
     {
-        _f.LoadAndStart(SceneNames.Login);
-        GameLoginManager.Instance!.loginChooseService!.mUIButton_Visitor!.Click();
-        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Hall);
+        _f.EnterAsGuest();
         _f.T.Test.RunUntilIo(() => _f.Buffer.vipConfigList.Count == 11 && _f.Buffer.currentStarCoin > 0
             && SceneService_Hall.Instance!.vipLevelUpService is { } p && p.mainObj!.ActiveSelf);
-        Assert.Null(_server.Http.Requests.First(r => r.Action == "vipConfig")["playerId"]);
+        Assert.Null(_f.Server.Http.Requests.First(r => r.Action == "vipConfig")["playerId"]);
         var popup = SceneService_Hall.Instance!.vipLevelUpService!;
         Assert.Equal(2, popup.nowVipLevel);
         var before = _f.Buffer.currentStarCoin;
@@ -53,7 +27,7 @@ public sealed class VipLoopbackTests : IAsyncLifetime
         var fly = SingletonNode<GlobalGroupManager>.Instance!.GetFlyGoldService()!;
         _f.T.Test.RunUntilIo(() => fly.FlightCount == 1);
         var replied = _f.H.Time.Time;
-        Assert.Single(_server.Http.Requests, r => r.Action == "vipReward");
+        Assert.Single(_f.Server.Http.Requests, r => r.Action == "vipReward");
         _f.T.Test.RunUntil(() => _f.Buffer.currentStarCoin != before);
         Assert.Equal(1.4, _f.H.Time.Time - replied, 0.1);
         Assert.Equal(before + fly.m_AddValue, _f.Buffer.currentStarCoin);

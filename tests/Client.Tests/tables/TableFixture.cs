@@ -17,12 +17,8 @@ internal sealed class TableFixture : IDisposable
 
     public TableFixture(string? socketIp = Address, bool load = true)
     {
-        H.Scenes.Register(SceneNames.Hall, _ => { });
-        Manager = TishiAssets.CreateManager(H);
-        H.Scenes.KeepAlive(Manager);
-        var hall = H.CreateObject("hallData");
-        Hall = hall.AddComponent<WGameDataBufferService_Hall>();
-        H.Scenes.KeepAlive(hall);
+        Manager = TableRoomsLoopbackFixture.KeepHallServices(H, out var hall);
+        Hall = hall;
         Hall.intoRoomDic = new Dictionary<string, object?>
         {
             ["playerId"] = PlayerId, ["token"] = Token, ["gameId"] = "3", ["roomId"] = "301", ["configId"] = "0",

@@ -10,47 +10,20 @@ namespace Client.Tests.tables;
 /// <summary>The table scene against the local server's table rooms over loopback.</summary>
 public sealed class TableLoopbackTests : IAsyncLifetime
 {
-    private LocalServer _server = null!;
-    private ClientTestHost _t = null!;
-    private TishiManageService _tips = null!;
+    private TableRoomsLoopbackFixture _f = null!;
 
-    private static readonly string TokenDigest = Encrypt.GetMD5(PlayerChecks.DefaultLoginToken);
+    public async Task InitializeAsync() => _f = await TableRoomsLoopbackFixture.PlainAsync();
 
-    public async Task InitializeAsync()
-    {
-        _server = await LocalServer.StartAsync();
-        _server.Tables.AutoPlay = false;
-        _t = new ClientTestHost();
-        var h = _t.Host;
-        h.Scenes.Register(SceneNames.Hall, _ => { });
-        _tips = TishiAssets.CreateManager(h);
-        h.Scenes.KeepAlive(_tips);
-        var hall = h.CreateObject("hallData");
-        hall.AddComponent<WGameDataBufferService_Hall>();
-        h.Scenes.KeepAlive(hall);
-        BetTableScene.Register(h);
-    }
+    public async Task DisposeAsync() => await _f.DisposeAsync();
 
-    public async Task DisposeAsync()
-    {
-        _t.Dispose();
-        await _server.DisposeAsync();
-    }
-
-    private WDeskService_Bet Desk => WDeskService_Bet.instance_Bet!;
+    private WDeskService_Bet Desk => _f.Desk;
     private WBottomService_Bet Bottom => WSceneService_Bet.instance!.getBottomService_Bet()!;
     private WSeatModel_Bet[] Seats => WGameConfig_Bet.instance_Bet!.deskSeats;
 
     private void Enter(string roomId, string token = "")
     {
-        WGameDataBufferService_Hall.instance!.intoRoomDic = new Dictionary<string, object?>
-        {
-            ["playerId"] = PlayerChecks.DefaultPlayerId, ["token"] = token.Length > 0 ? token : TokenDigest,
-            ["gameId"] = "3", ["roomId"] = roomId, ["configId"] = "0",
-            ["socketIp"] = _server.Host, ["socketPort"] = _server.GameSocketPort,
-        };
-        _t.Host.Scenes.Load(BetTableScene.Name);
-        _t.Step();
+        _f.Enter(roomId, token);
+        _f.T.Step();
     }
 
     private string Occupants() =>
@@ -61,64 +34,58 @@ public sealed class TableLoopbackTests : IAsyncLifetime
     private static (long My, long All) Shown(WBetAreaService_Bet area) =>
         area.betAreaShowModel is { } s ? (s.mbetMy, s.mbetAll) : default;
 
-    private void StepUntil(TableSession table, int id, Func<bool> shown)
-    {
-        Assert.Equal(id, table.Step());
-        _t.Test.RunUntilIo(shown);
-    }
-
     [Fact]
     public void AHandPlaysThroughThePhasesAndTheGoldFollowsTheServersCash()
     {
         Enter("301");
-        var table = _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1) >= 0 ? _server.Tables.Sessions[0] : null!;
-        var login = _server.GameSocket.Received.First(m => m.Id == -1);
-        Assert.Equal($$"""{"playerId":"{{PlayerChecks.DefaultPlayerId}}","roomId":"301","token":"{{TokenDigest}}","sign":""}""", login.Body);
+        var table = _f.T.Test.RunUntilIo(() => _f.Server.Tables.Sessions.Count == 1) >= 0 ? _f.Server.Tables.Sessions[0] : null!;
+        var login = _f.Server.GameSocket.Received.First(m => m.Id == -1);
+        Assert.Equal($$"""{"playerId":"{{PlayerChecks.DefaultPlayerId}}","roomId":"301","token":"{{TableRoomsLoopbackFixture.TokenDigest}}","sign":""}""", login.Body);
 
-        _t.Test.RunUntilIo(() => Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        _f.T.Test.RunUntilIo(() => Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
         var self = Desk.selfPlayerService_Bet!;
         Assert.Equal(table.Cash, self.gold);
         Assert.Equal([10, 50, 100, 500], Desk.desk_Bet!.betValues);
         Assert.Equal(1, WSceneService_Bet.instance!.nowBgIndex);
 
         var areas = WGameConfig_Bet.instance_Bet!.areaManger!;
-        StepUntil(table, 1, () => Desk.desk_Bet.juNum == "1");
-        StepUntil(table, 2, () => Desk.desk_Bet.isAutoBetEnd);
-        StepUntil(table, -9, () => WGameConfig_Bet.instance_Bet.timeLineTips!.isDaojishi);
+        _f.StepUntil(table, 1, () => Desk.desk_Bet.juNum == "1");
+        _f.StepUntil(table, 2, () => Desk.desk_Bet.isAutoBetEnd);
+        _f.StepUntil(table, -9, () => WGameConfig_Bet.instance_Bet.timeLineTips!.isDaojishi);
         for (var i = 0; i < 5; i++)
         {
             var chips = areas.betAreas.Sum(Chips);
-            StepUntil(table, 3, () => areas.betAreas.Sum(Chips) > chips);
+            _f.StepUntil(table, 3, () => areas.betAreas.Sum(Chips) > chips);
         }
-        StepUntil(table, 4, () => Desk.lastEndBet == 100);
+        _f.StepUntil(table, 4, () => Desk.lastEndBet == 100);
         Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], areas.betAreas.Select(Shown));
         Assert.DoesNotContain(TableRooms.AllBet, table.HandSoFar);
         var lying = areas.betAreas.Select(a => a.myChipsPool.Concat(a.otherChipsPool).ToArray()).ToArray();
-        StepUntil(table, 6, () => Desk.desk_Bet.showDic is not null);
+        _f.StepUntil(table, 6, () => Desk.desk_Bet.showDic is not null);
         Assert.Equal(0, Desk.showBeginEvent!.uTime);
-        StepUntil(table, 7, () => self.gold != table.Cash - 200 && Desk.desk_Bet.awardDic is not null);
+        _f.StepUntil(table, 7, () => self.gold != table.Cash - 200 && Desk.desk_Bet.awardDic is not null);
         Assert.Equal(table.Cash, self.gold);
         Assert.Equal(TableRooms.StartCash + 100, table.Cash);
-        _t.Test.RunUntil(() => ((BetBottomService_DT)Bottom).winShowGoldLabel!.Text == "+100");
-        StepUntil(table, 8, () => !Desk.desk_Bet.isAutoBetEnd);
+        _f.T.Test.RunUntil(() => ((BetBottomService_DT)Bottom).winShowGoldLabel!.Text == "+100");
+        _f.StepUntil(table, 8, () => !Desk.desk_Bet.isAutoBetEnd);
         // The plain table settles nothing on the felt: the chips lie where they landed until cleared.
-        _t.Step(120);
+        _f.T.Step(120);
         Assert.Equal(lying, areas.betAreas.Select(a => a.myChipsPool.Concat(a.otherChipsPool).ToArray()));
         Assert.All(lying.SelectMany(c => c), c => Assert.True(c.Owner.ActiveInHierarchy));
         foreach (var area in areas.betAreas) area.clearChips();
         Assert.All(areas.betAreas, a => Assert.Equal(0, Chips(a)));
 
         Bottom.buttonClick_ReturnHall();
-        _tips.getTishiTCService()!.buttons[KXTishiTCService.LeftPlace]!.clickButton();
-        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Hall && !table.Connection.IsOpen);
+        _f.Tips.getTishiTCService()!.buttons[KXTishiTCService.LeftPlace]!.clickButton();
+        _f.T.Test.RunUntilIo(() => _f.T.Host.Scenes.ActiveName == SceneNames.Hall && !table.Connection.IsOpen);
     }
 
     [Fact]
     public void UnreadableGoldInBetsResultsAndGoldPushesLeavesEveryBalanceAsItWas()
     {
         Enter("301");
-        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
-        var table = _server.Tables.Sessions[0];
+        _f.T.Test.RunUntilIo(() => _f.Server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        var table = _f.Server.Tables.Sessions[0];
         var self = Desk.selfPlayerService_Bet!;
         var (fw, other) = Desk.deskPlayerDic.First(p => p.Value != self);
         var (mine, theirs) = (self.gold, other.gold);
@@ -127,35 +94,35 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         table.Push(TableRooms.Bet, $$$"""{"betAreaIndex":0,"betInfo":{"betPlayerfw":{{{fw}}},"betValue":10,"gold":"abc","betChipType":0,"betChipCount":1}}""");
         table.Push(TableRooms.UpdataGold, "1e300");
         table.Push(TableRooms.Result, $$$"""{"changeMoney":5,"showMoney":"abc","deskPlayerAward":[{"fw":{{{fw}}},"showMoney":1e300,"changeMoney":1}]}""");
-        _t.Test.RunUntilIo(() => Desk.desk_Bet!.awardDic is not null);
-        _t.Step(5);
+        _f.T.Test.RunUntilIo(() => Desk.desk_Bet!.awardDic is not null);
+        _f.T.Step(5);
 
         Assert.Equal((mine, theirs), (self.gold, other.gold));
         Assert.Equal(mine.ToString(System.Globalization.CultureInfo.InvariantCulture), self.mySeat!.goldLabel!.Text);
-        Assert.Equal(4, _t.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("the amount held is kept", StringComparison.Ordinal)));
+        Assert.Equal(4, _f.T.Log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("the amount held is kept", StringComparison.Ordinal)));
     }
 
     [Fact]
     public void BetsAndResultsAfterTheHandsEndAreDroppedWithoutMovingGoldOrChips()
     {
         Enter("301");
-        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
-        var table = _server.Tables.Sessions[0];
+        _f.T.Test.RunUntilIo(() => _f.Server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        var table = _f.Server.Tables.Sessions[0];
         for (var i = 0; i < 40 && table.Step() != TableRooms.EndJu; i++)
         {
         }
-        _t.Test.RunUntilIo(() => Desk.desk_Bet!.isHandOver);
+        _f.T.Test.RunUntilIo(() => Desk.desk_Bet!.isHandOver);
         var self = Desk.selfPlayerService_Bet!;
         var (fw, other) = Desk.deskPlayerDic.First(p => p.Value != self);
         var gold = (self.gold, other.gold);
         var areas = WGameConfig_Bet.instance_Bet!.areaManger!;
         var chips = areas.betAreas.Sum(Chips);
-        _t.Log.Clear();
+        _f.T.Log.Clear();
 
         table.Push(TableRooms.Bet, $$$"""{"betAreaIndex":0,"betInfo":{"betPlayerfw":{{{fw}}},"betValue":10,"gold":5,"betChipType":0,"betChipCount":1}}""");
         table.Push(TableRooms.Result, $$$"""{"changeMoney":5,"showMoney":7,"deskPlayerAward":[{"fw":{{{fw}}},"showMoney":9,"changeMoney":1}]}""");
-        _t.Test.RunUntilIo(() => _t.Log.Messages(LogLevel.Warning).Count(m => m.Contains("dropped: the hand is over", StringComparison.Ordinal)) == 2);
-        _t.Step(5);
+        _f.T.Test.RunUntilIo(() => _f.T.Log.Messages(LogLevel.Warning).Count(m => m.Contains("dropped: the hand is over", StringComparison.Ordinal)) == 2);
+        _f.T.Step(5);
 
         Assert.Equal(gold, (self.gold, other.gold));
         Assert.Equal(chips, areas.betAreas.Sum(Chips));
@@ -163,52 +130,52 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         // The next hand takes its messages again.
         table.Push(TableRooms.BeginJu, """{"juNum":"2"}""");
         table.Push(TableRooms.Result, """{"changeMoney":5,"showMoney":7}""");
-        _t.Test.RunUntilIo(() => self.gold == 7);
+        _f.T.Test.RunUntilIo(() => self.gold == 7);
     }
 
     [Fact]
     public void AReconnectMidHandReplaysTheTableToTheSameSeatsAndGold()
     {
         Enter("301");
-        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart);
-        var table = _server.Tables.Sessions[0];
+        _f.T.Test.RunUntilIo(() => _f.Server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart);
+        var table = _f.Server.Tables.Sessions[0];
         for (var i = 0; i < 4; i++) table.Step();
-        _t.Test.RunUntilIo(() => Chips(WGameConfig_Bet.instance_Bet!.areaManger!.betAreas[0]) == 1);
+        _f.T.Test.RunUntilIo(() => Chips(WGameConfig_Bet.instance_Bet!.areaManger!.betAreas[0]) == 1);
         var seats = Occupants();
         var gold = Desk.selfPlayerService_Bet!.gold;
         Assert.Equal(table.Cash, gold);
-        var beginBetSounds = _t.Host.Audio.Started("bet_beginBet").Count();
+        var beginBetSounds = _f.T.Host.Audio.Started("bet_beginBet").Count();
         Bottom.mIsCanReBet = true;
 
-        _t.Host.SendFocus(false);
+        _f.T.Host.SendFocus(false);
         Assert.True(Desk.desk_Bet!.isShutDownEvent);
-        _t.Host.SendFocus(true);
+        _f.T.Host.SendFocus(true);
         Assert.Equal("- - - -", Occupants());
-        _t.Test.RunUntilIo(() => _server.GameSocket.Received.Any(m => m.Id == TableRooms.Reconn));
+        _f.T.Test.RunUntilIo(() => _f.Server.GameSocket.Received.Any(m => m.Id == TableRooms.Reconn));
         var areas = WGameConfig_Bet.instance_Bet!.areaManger!;
-        _t.Test.RunUntilIo(() => Occupants() == seats && !Desk.IsReconn && Shown(areas.betAreas[0]) == (0, 50));
+        _f.T.Test.RunUntilIo(() => Occupants() == seats && !Desk.IsReconn && Shown(areas.betAreas[0]) == (0, 50));
 
         // Replayed with the reconnect flag on: no sound, rebet off; then off again.
         Assert.False(Bottom.mIsCanReBet);
-        Assert.Equal(beginBetSounds, _t.Host.Audio.Started("bet_beginBet").Count());
+        Assert.Equal(beginBetSounds, _f.T.Host.Audio.Started("bet_beginBet").Count());
         Assert.Equal(gold, Desk.selfPlayerService_Bet!.gold);
         Assert.Equal("1", Desk.desk_Bet.juNum);
         Assert.Equal(1, Chips(areas.betAreas[0]));
 
         while (table.Step() != TableRooms.EndBet) { }
-        _t.Test.RunUntilIo(() => Desk.lastEndBet == 100);
+        _f.T.Test.RunUntilIo(() => Desk.lastEndBet == 100);
     }
 
     [Fact]
     public void TheServersBetsFlyFromTheBettorsAndAReplayLaysTheTotalsOnTheEmptiedAreas()
     {
         Enter("301");
-        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
-        var table = _server.Tables.Sessions[0];
+        _f.T.Test.RunUntilIo(() => _f.Server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart && Occupants() == "Amber Birch Cedar -");
+        var table = _f.Server.Tables.Sessions[0];
         var config = WGameConfig_Bet.instance_Bet!;
         var areas = config.areaManger!.betAreas;
         while (table.Step() != TableRooms.EndBet) { }
-        _t.Test.RunUntilIo(() => Desk.lastEndBet == 100);
+        _f.T.Test.RunUntilIo(() => Desk.lastEndBet == 100);
 
         // Amber, the own seat, Birch, Cedar, then the empty seat number: each from where it sits.
         Vector3 Seat(int fw) => Desk.deskPlayerDic[fw].mySeat!.goldTran!.Position;
@@ -223,10 +190,10 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         Assert.Equal(config.chipsFlyTran_otherPlayer!.Position, areas[2].otherChipsPool[2].beginMovePos);
         Assert.Equal([(0L, 50L), (100L, 250L), (0L, 700L)], areas.Select(Shown));
 
-        _t.Host.SendFocus(false);
-        _t.Host.SendFocus(true);
+        _f.T.Host.SendFocus(false);
+        _f.T.Host.SendFocus(true);
         Assert.All(areas, a => Assert.Equal(0, Chips(a)));
-        _t.Test.RunUntilIo(() => !Desk.IsReconn && Desk.lastEndBet == 100 && areas.Sum(Chips) > 0);
+        _f.T.Test.RunUntilIo(() => !Desk.IsReconn && Desk.lastEndBet == 100 && areas.Sum(Chips) > 0);
         // The split: 50 is one 50; 150 a 100 and a 50; 700 a 500 and two 100s; the own 100 one 100.
         Assert.Equal(("", "-1:1"), (Pile(areas[0].myChipsPool), Pile(areas[0].otherChipsPool)));
         Assert.Equal(("0:2", "-1:2 -1:1"), (Pile(areas[1].myChipsPool), Pile(areas[1].otherChipsPool)));
@@ -240,30 +207,30 @@ public sealed class TableLoopbackTests : IAsyncLifetime
     public void ARefusedLoginShowsTheServersTipAndTheServerCloses(string room, string token, string tip)
     {
         Enter(room, token);
-        _t.Test.RunUntilIo(() => _tips.tishiTCService is { } d && d.mainObj!.ActiveSelf);
-        Assert.Equal(tip, _tips.tishiTCService!.contentText!.Text);
-        Assert.Empty(_server.Tables.Sessions);
-        var connection = _server.GameSocket.Connections[0];
-        _t.Test.RunUntilIo(() => !connection.IsOpen);
+        _f.T.Test.RunUntilIo(() => _f.Tips.tishiTCService is { } d && d.mainObj!.ActiveSelf);
+        Assert.Equal(tip, _f.Tips.tishiTCService!.contentText!.Text);
+        Assert.Empty(_f.Server.Tables.Sessions);
+        var connection = _f.Server.GameSocket.Connections[0];
+        _f.T.Test.RunUntilIo(() => !connection.IsOpen);
     }
 
     [Fact]
     public void ARebetRepeatsTheEarlierHandsBetsThroughTheServerAndTheListShowsItsRows()
     {
-        _server.Tables.EarlierOwnBets = [(0, 100), (2, 50)];
+        _f.Server.Tables.EarlierOwnBets = [(0, 100), (2, 50)];
         Enter("302");
-        _t.Test.RunUntilIo(() => _server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart);
-        var table = _server.Tables.Sessions[0];
+        _f.T.Test.RunUntilIo(() => _f.Server.Tables.Sessions.Count == 1 && Desk.desk_Bet!.isGameStart);
+        var table = _f.Server.Tables.Sessions[0];
         var self = Desk.selfPlayerService_Bet!;
-        StepUntil(table, 4, () => Desk.lastEndBet == 150);
-        StepUntil(table, 1, () => Desk.desk_Bet!.juNum == "1");
-        StepUntil(table, 2, () => Bottom.mIsCanReBet);
+        _f.StepUntil(table, 4, () => Desk.lastEndBet == 150);
+        _f.StepUntil(table, 1, () => Desk.desk_Bet!.juNum == "1");
+        _f.StepUntil(table, 2, () => Bottom.mIsCanReBet);
 
         var rebet = Bottom.rebetObj!.GetComponent<UiButton>()!;
         rebet.Click();
         rebet.Click();
         var areas = WGameConfig_Bet.instance_Bet!.areaManger!.betAreas;
-        _t.Test.RunUntilIo(() => Desk.desk_Bet!.isAutoBet && areas[2].myChipsPool.Count == 1);
+        _f.T.Test.RunUntilIo(() => Desk.desk_Bet!.isAutoBet && areas[2].myChipsPool.Count == 1);
         // The client repeats every listed area; the server skips the empty one.
         Assert.Equal(["0,100;1,0;2,50"], table.AutoBets);
         Assert.Empty(areas[1].myChipsPool);
@@ -272,14 +239,14 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         Assert.True(Desk.desk_Bet!.isAutoBetEnd);
 
         while (table.Step() != TableRooms.Result) { }
-        _t.Test.RunUntilIo(() => Desk.desk_Bet.awardDic is not null);
+        _f.T.Test.RunUntilIo(() => Desk.desk_Bet.awardDic is not null);
         Assert.Equal(TableRooms.StartCash - 250 + 200, table.Cash);
         Assert.Equal(table.Cash, KXDataConversion.dictionaryToLong(Desk.desk_Bet.awardDic, "showMoney", 0));
         Assert.Equal(table.Cash, self.gold);
 
         WSceneService_Bet.instance!.buttonClick_PlayerList();
         var window = WSceneService_Bet.instance.getPlayerListTc()!;
-        _t.Test.RunUntilIo(() => window.mainObj!.ActiveSelf);
+        _f.T.Test.RunUntilIo(() => window.mainObj!.ActiveSelf);
         var rows = window.listWindow!.items.Where(r => r.Owner.ActiveSelf).Select(r => (WPlayerListModel_Bet)r.models[0]!)
             .Select(m => $"{m.nickname_label!.Text} {m.lvLabel!.Text} {m.gold_label!.Text}");
         Assert.Equal([$"Player{PlayerChecks.DefaultPlayerId} Lv 1 {table.Cash}", "Amber Lv 1 19950", "Birch Lv 2 29800", "Cedar Lv 3 40150"], rows);

@@ -1,21 +1,11 @@
 using System.Collections.Concurrent;
-using System.Net;
-using System.Net.Sockets;
 using Testing;
+using static Engine.Tests.Net.LoopbackTcp;
 
 namespace Engine.Tests.Net;
 
 public class TcpFailureTests
 {
-    private static TcpListener Listen()
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start();
-        return l;
-    }
-
-    private static int PortOf(TcpListener l) => ((IPEndPoint)l.LocalEndpoint).Port;
-
     [Fact]
     public void Close_returns_while_the_connect_callback_is_still_running()
     {
@@ -79,11 +69,8 @@ public class TcpFailureTests
         using var listener = Listen();
         using var t = new TestHost();
         var conn = new TcpConnection { SendTimeout = TimeSpan.FromMilliseconds(200) };
-        TcpConnectResult? result = null;
-        conn.BeginConnect("127.0.0.1", PortOf(listener), r => result = r);
-        using var server = listener.AcceptTcpClient();
+        using var server = ConnectAccepted(t, listener, conn);
         server.ReceiveBufferSize = 4096;
-        t.RunUntilIo(() => result is not null);
         var send = Task.Run(() => conn.Send(new byte[64 << 20]));
         var error = await Assert.ThrowsAsync<IOException>(() => send.WaitAsync(TimeSpan.FromSeconds(20)));
         Assert.Contains("timed out", error.Message);

@@ -3,20 +3,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 using Testing;
+using static Engine.Tests.Net.LoopbackTcp;
 
 namespace Engine.Tests.Net;
 
 public class TcpTests
 {
-    private static TcpListener Listen(int backlog = 10)
-    {
-        var l = new TcpListener(IPAddress.Loopback, 0);
-        l.Start(backlog);
-        return l;
-    }
-
-    private static int PortOf(TcpListener l) => ((IPEndPoint)l.LocalEndpoint).Port;
-
     [Fact]
     public void Connect_send_and_receive_over_loopback()
     {
@@ -59,10 +51,7 @@ public class TcpTests
         using var t = new TestHost();
         using var listener = Listen();
         var conn = t.Host.Sockets.Create();
-        TcpConnectResult? connected = null;
-        conn.BeginConnect("127.0.0.1", PortOf(listener), r => connected = r);
-        using var server = listener.AcceptTcpClient();
-        t.RunUntilIo(() => connected is not null);
+        using var server = ConnectAccepted(t, listener, conn);
 
         var payload = Enumerable.Range(0, 300_000).Select(i => (byte)(i * 7)).ToArray();
         var got = new ConcurrentQueue<byte>();
@@ -104,10 +93,7 @@ public class TcpTests
         for (var i = 0; i < 300; i++)
         {
             var conn = t.Host.Sockets.Create();
-            TcpConnectResult? connected = null;
-            conn.BeginConnect("127.0.0.1", PortOf(listener), r => connected = r);
-            using var server = listener.AcceptTcpClient();
-            t.RunUntilIo(() => connected is not null);
+            using var server = ConnectAccepted(t, listener, conn);
             var ended = new ConcurrentQueue<TcpReceiveResult>();
             conn.BeginReceive(16, _ =>
             {
@@ -127,10 +113,7 @@ public class TcpTests
         using var t = new TestHost();
         using var listener = Listen();
         var conn = t.Host.Sockets.Create();
-        TcpConnectResult? connected = null;
-        conn.BeginConnect("127.0.0.1", PortOf(listener), r => connected = r);
-        using var server = listener.AcceptTcpClient();
-        t.RunUntilIo(() => connected is not null);
+        using var server = ConnectAccepted(t, listener, conn);
 
         var payload = Enumerable.Range(0, 200_000).Select(i => (byte)(i * 13)).ToArray();
         var buffer = new byte[4096];

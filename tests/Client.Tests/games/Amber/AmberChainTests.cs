@@ -8,14 +8,8 @@ using Testing;
 namespace Client.Tests.games.Amber;
 
 /// <summary>Amber's award chains over loopback: the green-snake throw into the counter, line wins, and the free spins' wilds and multipliers to the total.</summary>
-public sealed class AmberChainTests : IAsyncLifetime
+public sealed class AmberChainTests : AmberTests
 {
-    private AmberFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await AmberFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private GatherEffectModel_Amber[] Darts => _f.Desk.deskUI!.flyDartsTransform!.GetComponentsInChildren<GatherEffectModel_Amber>();
 
     private int Symbol(int cell) => _f.Reels.elementModels[cell]!.elementType;

@@ -6,14 +6,8 @@ using Server.Games;
 namespace Client.Tests.games.Amber;
 
 /// <summary>Amber's joins, bet changes and spin records over loopback: the unseal counter per bet, a pending pick game, free spins to rejoin.</summary>
-public sealed class AmberDeskTests : IAsyncLifetime
+public sealed class AmberDeskTests : AmberTests
 {
-    private AmberFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await AmberFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     [Fact]
     public void A_full_counter_with_the_pick_game_pending_opens_FLYING_DART_at_once()
     {

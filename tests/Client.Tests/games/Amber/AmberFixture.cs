@@ -40,3 +40,22 @@ internal sealed class AmberFixture : ServedDeskFixture
     public string StripText =>
         string.Join("|", S.Scene.getWinTishiService_Slots()!.Owner.GetComponentsInChildren<UiLabel>(includeInactive: true).Select(l => l.Text));
 }
+
+/// <summary>Amber's tests: the fixture started before each test, readied by <see cref="Started"/>, disposed after.</summary>
+public abstract class AmberTests : IAsyncLifetime
+{
+    private protected AmberFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await AmberFixture.StartAsync();
+        Started();
+    }
+
+    /// <summary>What a test class does with the started fixture before each test (by default nothing: not joined).</summary>
+    protected virtual void Started()
+    {
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+}

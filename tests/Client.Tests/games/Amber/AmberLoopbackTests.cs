@@ -6,16 +6,8 @@ using Server.Sockets;
 namespace Client.Tests.games.Amber;
 
 /// <summary>Amber's road against the local server, over HTTP and with the pick result on the game socket.</summary>
-public sealed class AmberLoopbackTests : IAsyncLifetime
+public sealed class AmberLoopbackTests : AmberTests
 {
-    private AmberFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await AmberFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
-    private long ServerCash => _f.Game.GoldOf(AmberFixture.Player);
-
     private void PickThree()
     {
         _f.T.Test.RunUntilIo(() => _f.Pick.isRunDaojishi, 1200);
@@ -33,7 +25,7 @@ public sealed class AmberLoopbackTests : IAsyncLifetime
     {
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == spins, 2400);
         _f.T.Test.RunUntilIo(() => _f.D.gameState is WDictoryTable_Slots.game_CanSpin or WDictoryTable_Slots.game_CannotSpin
-            && _f.ShownGold == AmberFixture.GoldText(ServerCash), 2400);
+            && _f.ShownGold == AmberFixture.GoldText(_f.ServerCash), 2400);
     }
 
     [Fact]
@@ -42,11 +34,11 @@ public sealed class AmberLoopbackTests : IAsyncLifetime
         _f.Join();
         _f.Script(AmberGame.LineWin).Spin();
         SpinEndsOnServersCash(1);
-        Assert.Equal(100_000 - 200 + 600, ServerCash);
+        Assert.Equal(100_000 - 200 + 600, _f.ServerCash);
 
         _f.Script(AmberGame.Trigger).Spin();
         SpinEndsOnServersCash(2);
-        Assert.Equal(100_000 - 200 + 600 - 200, ServerCash);
+        Assert.Equal(100_000 - 200 + 600 - 200, _f.ServerCash);
         Assert.Equal(8, _f.D.jiefengArray![1]);
         _f.Script(AmberGame.FreeWilds, free: true).Script(AmberGame.FreeLast, free: true);
         PickThree();
@@ -54,15 +46,11 @@ public sealed class AmberLoopbackTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") >= 4, 4800);
         Assert.Equal("1", _f.S.LastRequest("spin")["betIndex"]);
         _f.T.Test.RunUntilIo(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1800);
-        Assert.Equal(100_000 - 200 + 600 - 200 + 900 + 1200, ServerCash);
-        Assert.Equal(AmberFixture.GoldText(ServerCash), _f.ShownGold);
-        Assert.Equal(ServerCash, _f.S.Hall.currentCash);
+        Assert.Equal(100_000 - 200 + 600 - 200 + 900 + 1200, _f.ServerCash);
+        _f.AssertShowsServerCash();
         Assert.False(_f.S.Server.Log.Contains("refused"));
 
-        _f.S.Scene.ExitGame();
-        _f.H.Scenes.Load(SceneNames.Hall);
-        _f.T.Test.RunUntilIo(() => _f.Game.Left.Count == 1);
-        _f.T.Step(30);
+        _f.Leave();
         Assert.Equal(1, _f.S.Requests("leaveGame"));
     }
 

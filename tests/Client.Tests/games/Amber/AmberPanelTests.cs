@@ -5,18 +5,13 @@ using Testing;
 namespace Client.Tests.games.Amber;
 
 /// <summary>The free-game dart panel on the manual clock: wild throws and their one landing report, the multiplier and extra-spins badges.</summary>
-public sealed class AmberPanelTests : IAsyncLifetime
+public sealed class AmberPanelTests : AmberTests
 {
-    private AmberFixture _f = null!;
-
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await AmberFixture.StartAsync();
         _f.Join();
         _f.D.isFree = true;
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private int Frames(float seconds) => (int)MathF.Round(seconds * 60);
 

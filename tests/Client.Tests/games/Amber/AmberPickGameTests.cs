@@ -7,19 +7,14 @@ using Server.Http;
 namespace Client.Tests.games.Amber;
 
 /// <summary>The FLYING DART pick game over loopback: the countdown and its automatic picks, the player's picks, the close into free spins.</summary>
-public sealed class AmberPickGameTests : IAsyncLifetime
+public sealed class AmberPickGameTests : AmberTests
 {
-    private AmberFixture _f = null!;
-
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await AmberFixture.StartAsync();
         _f.Join(AmberGame.JoinMiniGame);
         // The banner closes by itself, then the game opens and flies its darts in.
         _f.T.Test.RunUntil(() => _f.Pick.isRunDaojishi, 1200);
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private string Countdown => _f.Pick.daojishi_Label!.Text;
 

@@ -6,15 +6,8 @@ using Server.Sockets;
 namespace Client.Tests.games.Beryl;
 
 /// <summary>Beryl against the local server on loopback: the join, the rising jackpot poll, the road's spins, the way out and the socket push.</summary>
-public sealed class BerylLoopbackTests : IAsyncLifetime
+public sealed class BerylLoopbackTests() : ServedGameTests(BerylScene.Name, BerylScene.Register, BerylGame.Id)
 {
-    private const string Player = ServedGameFixture.Player;
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(BerylScene.Name, BerylScene.Register, BerylGame.Id);
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private BerylGame Served => (BerylGame)_f.Server.Games.ById(BerylGame.Id)!;
     private Desk_Beryl Desk => DeskService_Beryl.instance!.desk!;
     private CaijinRollModel_Beryl Jackpot => SceneService_Beryl.instance!.caijinModel!;

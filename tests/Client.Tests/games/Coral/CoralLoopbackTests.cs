@@ -2,21 +2,12 @@ using System.Globalization;
 using Client;
 using Server;
 using Server.Games;
-using Server.Http;
 
 namespace Client.Tests.games.Coral;
 
 /// <summary>Coral against the local server: a rejoin into the free game plays its free spins over HTTP at the server's amounts.</summary>
-public sealed class CoralLoopbackTests : IAsyncLifetime
+public sealed class CoralLoopbackTests() : ServedGameTests(CoralScene.Name, CoralScene.Register, CoralGame.Id, cash: null)
 {
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(CoralScene.Name, CoralScene.Register, CoralGame.Id, cash: null);
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
-    private static string Player => PlayerChecks.DefaultPlayerId;
-
     [Fact]
     public void A_rejoin_into_the_free_game_stands_the_submarines_plays_its_free_spins_without_a_bet_and_returns_to_the_base_game()
     {

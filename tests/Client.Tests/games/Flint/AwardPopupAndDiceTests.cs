@@ -6,18 +6,8 @@ using Engine.Random;
 namespace Client.Tests.games.Flint;
 
 /// <summary>The award popup's skip and collect, and the two dice animators on a seeded random and the manual clock.</summary>
-public sealed class AwardPopupAndDiceTests : IAsyncLifetime
+public sealed class AwardPopupAndDiceTests() : FlintTests(joined: true, ShakeDiceGameService_Flint.MiniGameType.SmallArea)
 {
-    private FlintFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await FlintFixture.StartAsync(ShakeDiceGameService_Flint.MiniGameType.SmallArea);
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     [Theory]
     [InlineData(50, 0)]
     [InlineData(75, 1)]

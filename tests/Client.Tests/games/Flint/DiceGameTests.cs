@@ -6,18 +6,8 @@ using Server.Games;
 namespace Client.Tests.games.Flint;
 
 /// <summary>The dice game on the manual clock, loose dice on the table: opening, countdown, throws, highlights, the extra throw and the way out.</summary>
-public sealed class DiceGameTests : IAsyncLifetime
+public sealed class DiceGameTests() : FlintTests(joined: true, ShakeDiceGameService_Flint.MiniGameType.SmallArea)
 {
-    private FlintFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await FlintFixture.StartAsync(ShakeDiceGameService_Flint.MiniGameType.SmallArea);
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private ShakeDiceGameService_Flint Dice => _f.Dice;
 
     private void Open()

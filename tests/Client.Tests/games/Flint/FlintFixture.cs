@@ -21,3 +21,17 @@ internal sealed class FlintFixture : ServedDeskFixture
     public AwardTishiTC_Flint Popup => SceneService_Flint.instance!.getAwardTishiTCService()!;
     public bool PopupShown => SceneService_Flint.instance!.awardTishiTCService is { mainObj: { ActiveSelf: true } };
 }
+
+/// <summary>Flint's tests: the fixture with the given dice game started before each test, joined where the tests want it, disposed after.</summary>
+public abstract class FlintTests(bool joined, ShakeDiceGameService_Flint.MiniGameType miniGame = ShakeDiceGameService_Flint.MiniGameType.DiceCup) : IAsyncLifetime
+{
+    private protected FlintFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await FlintFixture.StartAsync(miniGame);
+        if (joined) _f.Join();
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+}

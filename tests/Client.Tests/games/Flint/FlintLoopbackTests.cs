@@ -6,16 +6,8 @@ using Server.Sockets;
 namespace Client.Tests.games.Flint;
 
 /// <summary>Flint's road against the local server: a point spin, the tier-8 spin, two throws of the dice game and the way out; a throw over the game socket.</summary>
-public sealed class FlintLoopbackTests : IAsyncLifetime
+public sealed class FlintLoopbackTests() : FlintTests(joined: false)
 {
-    private FlintFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await FlintFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
-    private long ServerCash => _f.Game.GoldOf(FlintFixture.Player);
-
     private void SkipPopupWhenShown()
     {
         _f.T.Test.RunUntilIo(() => _f.PopupShown, 1200);
@@ -38,9 +30,8 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
         SkipPopupWhenShown();
         Assert.Equal(AwardTishiTCType.TypeGetPointObj, _f.Popup.curType);
         _f.T.Test.RunUntilIo(() => _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1200);
-        Assert.Equal(100_000 - 100 + 300, ServerCash);
-        Assert.Equal(FlintFixture.GoldText(ServerCash), _f.ShownGold);
-        Assert.Equal(ServerCash, _f.S.Hall.currentCash);
+        Assert.Equal(100_000 - 100 + 300, _f.ServerCash);
+        _f.AssertShowsServerCash();
 
         // The top tier opens the dice game.
         _f.Script(FlintGame.Spin_Tier8).Spin();
@@ -48,7 +39,7 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
         SkipPopupWhenShown();
         Assert.Equal(AwardTishiTCType.TypeGetFreeObj, _f.Popup.curType);
         _f.T.Test.RunUntilIo(() => _f.D.isFreeGame, 1200);
-        var afterTier8 = ServerCash;
+        var afterTier8 = _f.ServerCash;
         Assert.Equal(100_000 - 100 + 300 - 100, afterTier8);
         var dice = _f.Dice;
         _f.T.Test.RunUntilIo(() => dice.canClick && dice.startTimer, 600);
@@ -76,16 +67,12 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
         Assert.True(_f.PopupShown);
         _f.Popup.buttonClick_getSocre();
         _f.T.Test.RunUntilIo(() => !_f.D.isFreeGame && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 600);
-        Assert.Equal(afterTier8 + 1200, ServerCash);
-        Assert.Equal(FlintFixture.GoldText(ServerCash), _f.ShownGold);
-        Assert.Equal(ServerCash, _f.S.Hall.currentCash);
+        Assert.Equal(afterTier8 + 1200, _f.ServerCash);
+        _f.AssertShowsServerCash();
         Assert.Equal(0, _f.D.freeTotalFen);
         Assert.False(_f.S.Server.Log.Contains("refused"));
 
-        _f.S.Scene.ExitGame();
-        _f.H.Scenes.Load(SceneNames.Hall);
-        _f.T.Test.RunUntilIo(() => _f.Game.Left.Count == 1);
-        _f.T.Step(30);
+        _f.Leave();
         Assert.Equal(1, _f.S.Requests("leaveGame"));
     }
 
@@ -105,14 +92,14 @@ public sealed class FlintLoopbackTests : IAsyncLifetime
 
         // At another bet the throw names that bet's index, and the server takes nothing for it.
         _f.D.nowChooseBet = 2;
-        var before = ServerCash;
+        var before = _f.ServerCash;
         _f.Script(FlintGame.Throw_Last, free: true);
         dice.ButtonClick_Start();
         _f.T.Test.RunUntilIo(() => dice.totalWinMoney == 1200, 600);
         Assert.Equal(["0", "2"], socket.DecipheredSpins);
         Assert.Equal(700, dice.winMoney);
         Assert.Equal(["7"], dice.awardNumArr);
-        Assert.Equal(before + 700, ServerCash);
+        Assert.Equal(before + 700, _f.ServerCash);
         Assert.Equal(FlintFixture.GoldText(before), _f.ShownGold);
         Assert.Equal(0, _f.S.Requests("spin"));
         Assert.False(_f.S.Server.Log.Contains("refused") || _f.S.Server.Log.Contains("dropped"));

@@ -4,28 +4,15 @@ using Engine;
 namespace Client.Tests.games.Flint;
 
 /// <summary>Flint's reels: dice effects in reel order, point cells and their glow, the anticipation on any point symbol, and the line tracer.</summary>
-public sealed class FlintReelTests : IAsyncLifetime
+public sealed class FlintReelTests() : FlintTests(joined: true)
 {
-    private FlintFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await FlintFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
-    private static Dictionary<string, object?> Window(int[] cells) =>
-        Enumerable.Range(0, 15).ToDictionary(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture), c => (object?)(long)cells[c]);
-
     private void Land(int[] cells)
     {
         _f.D.gameState = WDictoryTable_Slots.game_WaitResult;
         _f.Desk.setSimulateRoll();
         _f.Desk.gameResult_Receive(Json.Write(new Dictionary<string, object?>
         {
-            ["value"] = Window(cells),
+            ["value"] = FlintFixture.Cells(cells),
             ["moneyInfo"] = new Dictionary<string, object?> { ["beginMoney"] = 99_900L, ["endMoney"] = 99_900L },
         }));
         _f.Desk.gameOver_Receive("");
@@ -88,7 +75,7 @@ public sealed class FlintReelTests : IAsyncLifetime
         Land([1, 2, 3, 1, 2, 3, 1, 2, 3, 1, 2, 3, 1, 2, 3]);
         var results = _f.Reels.rollResults!;
         foreach (var r in results) { r.isEffect = false; r.effectModel = null; }
-        _f.Reels.analyseEffect(Window(cells));
+        _f.Reels.analyseEffect(FlintFixture.Cells(cells));
         Assert.Equal(effectReels, Enumerable.Range(0, 5).Where(k => results[k].isEffect));
         Assert.All(effectReels, k => Assert.Equal(1f, results[k].showEffectTime));
     }

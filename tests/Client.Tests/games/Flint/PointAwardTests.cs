@@ -3,24 +3,14 @@ using Client;
 namespace Client.Tests.games.Flint;
 
 /// <summary>The point step on the manual clock: panels by tier, one show and one popup per spin, the step's end, and results during the dice game.</summary>
-public sealed class PointAwardTests : IAsyncLifetime
+public sealed class PointAwardTests() : FlintTests(joined: true)
 {
-    private FlintFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await FlintFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     /// <summary>Points 10-12 on reels 0-2 (two on reel 1).</summary>
     private static readonly int[] PointWindow = [10, 4, 5, 11, 4, 10, 12, 4, 2, 7, 1, 3, 8, 2, 5];
 
     private static string Result(int tier, int point, int[] window, int now = 0, int first = 0) => Json.Write(new Dictionary<string, object?>
     {
-        ["value"] = Enumerable.Range(0, 15).ToDictionary(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture), c => (object?)(long)window[c]),
+        ["value"] = FlintFixture.Cells(window),
         ["moneyInfo"] = new Dictionary<string, object?> { ["beginMoney"] = 99_900L, ["endMoney"] = 99_900L, ["lineWinMoney"] = 0L },
         ["bonusNum"] = tier,
         ["normalPoint"] = point,

@@ -4,18 +4,8 @@ using Engine;
 namespace Client.Tests.games.Garnet;
 
 /// <summary>Garnet's desk: coin values, the feature decision, free-spin counts, highlight timing and award types.</summary>
-public sealed class DeskTests : IAsyncLifetime
+public sealed class DeskTests() : GarnetTests(joined: true)
 {
-    private GarnetFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await GarnetFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private Dictionary<string, object?> Coins(string cells, string values, string jackpots) =>
         new() { ["coinElePos"] = cells, ["coinValue"] = values, ["jackpotValue"] = jackpots };
 

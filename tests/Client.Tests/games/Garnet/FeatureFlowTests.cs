@@ -4,14 +4,8 @@ using Engine;
 namespace Client.Tests.games.Garnet;
 
 /// <summary>Garnet's feature flow on the manual clock: base win, coin bonus intro and tip, respins, collection and the end.</summary>
-public sealed class FeatureFlowTests : IAsyncLifetime
+public sealed class FeatureFlowTests() : GarnetTests(joined: false)
 {
-    private GarnetFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await GarnetFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private double Now => _f.H.Time.Time;
 
     private static Dictionary<string, object?> Bonus(string count, int type = 0) => new() { ["type"] = type, ["bonusCount"] = count };

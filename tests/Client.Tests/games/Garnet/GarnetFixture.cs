@@ -141,3 +141,20 @@ internal sealed class GarnetFixture : SlotDeskFixture, IAsyncDisposable
 
     public ValueTask DisposeAsync() => S.DisposeAsync();
 }
+
+/// <summary>Garnet's tests: the fixture started before each test, joined where the tests want it, disposed after.</summary>
+public abstract class GarnetTests(bool joined) : IAsyncLifetime
+{
+    private protected GarnetFixture _f = null!;
+
+    /// <summary>The last end time of a speed profile's moments: when that profile's reel stops.</summary>
+    private protected static float StopOf(int profile) => WConfigSpeedService_Slots.instance!.speedConfigs[profile].moments[^1].endTime;
+
+    public async Task InitializeAsync()
+    {
+        _f = await GarnetFixture.StartAsync();
+        if (joined) _f.Join();
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
+}

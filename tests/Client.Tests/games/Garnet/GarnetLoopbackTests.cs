@@ -9,17 +9,12 @@ using Server.Sockets;
 namespace Client.Tests.games.Garnet;
 
 /// <summary>Garnet against the local server on loopback, which checks signatures, tokens, the joined game, bets and cash.</summary>
-public sealed class GarnetLoopbackTests : IAsyncLifetime
+public sealed class GarnetLoopbackTests() : SlotsFixtureTests(wallets: true)
 {
-    private SlotsFixture _f = null!;
-
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await SlotsFixture.StartAsync(wallets: true);
         _f.H.Scenes.Register(GarnetScene.Name, c => GarnetScene.Build(c.Host));
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private static string Player => PlayerChecks.DefaultPlayerId;
     private Desk_Garnet Desk => DeskService_Garnet.instance!.desk!;

@@ -3,14 +3,8 @@ using Client;
 namespace Client.Tests.games.Garnet;
 
 /// <summary>Garnet's join record: its keys, short lists made safe, and the coin bonus or free spins it resumes.</summary>
-public sealed class JoinTests : IAsyncLifetime
+public sealed class JoinTests() : GarnetTests(joined: false)
 {
-    private GarnetFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await GarnetFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     [Fact]
     public void The_join_reads_the_jackpot_and_coin_keys_and_turns_on_the_jackpot_poll()
     {

@@ -3,18 +3,8 @@ using Client;
 namespace Client.Tests.games.Garnet;
 
 /// <summary>The four jackpot meters: bet tiers, locks, rolling toward the server's amounts, and the jackpot push.</summary>
-public sealed class MeterTests : IAsyncLifetime
+public sealed class MeterTests() : GarnetTests(joined: true)
 {
-    private GarnetFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await GarnetFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private CaijinService_Garnet Meters => _f.Desk.m_CaijinService!;
 
     private static string Fixed(long amount) => KXDataFormat.GetShowValue_Scale(amount, 100, true, true, false);

@@ -3,16 +3,8 @@ using Client;
 namespace Client.Tests.games.Garnet;
 
 /// <summary>Garnet's reel modes: stop times per mode, landing lists, coin faces, scatters and the bonus board.</summary>
-public sealed class ReelEngineTests : IAsyncLifetime
+public sealed class ReelEngineTests() : GarnetTests(joined: false)
 {
-    private GarnetFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await GarnetFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
-    private static float StopOf(int profile) => WConfigSpeedService_Slots.instance!.speedConfigs[profile].moments[^1].endTime;
-
     [Fact]
     public void A_base_spin_stops_the_reels_half_a_second_apart_and_lands_the_window()
     {

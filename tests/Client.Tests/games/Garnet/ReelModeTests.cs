@@ -4,20 +4,8 @@ using Engine;
 namespace Client.Tests.games.Garnet;
 
 /// <summary>The free-spin and coin bonus reel modes: stop times, held cells, the giant coin's value, scatters and the bonus board.</summary>
-public sealed class ReelModeTests : IAsyncLifetime
+public sealed class ReelModeTests() : GarnetTests(joined: true)
 {
-    private GarnetFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await GarnetFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
-    private static float StopOf(int profile) => WConfigSpeedService_Slots.instance!.speedConfigs[profile].moments[^1].endTime;
-
     [Theory]
     [InlineData(false, new[] { 1.0f, 1.35f, 2.95f })]
     [InlineData(true, new[] { -1f, 1.0f, 2.6f })]

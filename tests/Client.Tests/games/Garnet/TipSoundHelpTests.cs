@@ -3,18 +3,8 @@ using Client;
 namespace Client.Tests.games.Garnet;
 
 /// <summary>The feature tip, Garnet's sound channels and voices, and the help page's texts.</summary>
-public sealed class TipSoundHelpTests : IAsyncLifetime
+public sealed class TipSoundHelpTests() : GarnetTests(joined: true)
 {
-    private GarnetFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await GarnetFixture.StartAsync();
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private GameSoundManager_Garnet Sound => GameSoundManager_Garnet.instance!;
 
     [Theory]

@@ -22,10 +22,7 @@ public sealed class JasperDeskTests : IDisposable
         _f.Joined();
         _f.Desk.isFree = free;
         _f.Service.gameResult_Receive(JasperFixture.Result(JasperFixture.Plain, awardType: 0, awardNum: awardNum, newJackpot2: "777"));
-        var o = _f.H.CreateObject("step");
-        var ends = o.AddComponent<StepEnds>();
-        var step = o.AddComponent<WSlotsOverEvent_Slots>();
-        step.overEvent.Add(ends, nameof(StepEnds.end));
+        var (step, ends) = StepEnds.Attach(_f.H);
         var t0 = _f.Now;
         _f.Service.animationDeal_awardElement(step);
         _f.T.Test.RunUntil(() => ends.Ends.Count > 0, 1000);
@@ -37,10 +34,7 @@ public sealed class JasperDeskTests : IDisposable
     {
         _f.Joined();
         _f.Service.gameResult_Receive(JasperFixture.Result(JasperFixture.Plain));
-        var o = _f.H.CreateObject("step");
-        var ends = o.AddComponent<StepEnds>();
-        var step = o.AddComponent<WSlotsOverEvent_Slots>();
-        step.overEvent.Add(ends, nameof(StepEnds.end));
+        var (step, ends) = StepEnds.Attach(_f.H);
         _f.Service.animationDeal_awardElement(step);
         _f.T.Step(2);
         Assert.Single(ends.Ends);

@@ -5,14 +5,8 @@ using Server.Games;
 namespace Client.Tests.games.Jasper;
 
 /// <summary>Jasper's nudged spins as the local server serves them, over loopback.</summary>
-public sealed class JasperLoopbackTests : IAsyncLifetime
+public sealed class JasperLoopbackTests() : ServedGameTests(JasperScene.Name, JasperScene.Build, JasperGame.Id)
 {
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(JasperScene.Name, JasperScene.Build, JasperGame.Id);
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private RollManageService_Jasper Reels => DeskService_Jasper.instance!.rollManageService_Jasper!;
 
     private int Started(string clip) => _f.H.Audio.Started(clip).Count();

@@ -5,14 +5,8 @@ using Server.Games;
 namespace Client.Tests.games.Mica;
 
 /// <summary>Mica joined inside free spins over loopback: the free game opens at once and its spins take no bet.</summary>
-public sealed class MicaRejoinTests : IAsyncLifetime
+public sealed class MicaRejoinTests() : ServedGameTests(MicaScene.Name, MicaScene.Build, MicaGame.Id)
 {
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(MicaScene.Name, MicaScene.Build, MicaGame.Id);
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private static Desk_Mica D => DeskService_Mica.instance!.desk!;
 
     [Fact]
@@ -43,8 +37,7 @@ public sealed class MicaRejoinTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => total.mainObj!.ActiveSelf, 1200);
         _f.T.Test.RunUntilIo(() => !D.isFree && D.gameState == WDictoryTable_Slots.game_CanSpin, 1200);
         Assert.Equal(start + 300 + 500, _f.ServerCash);
-        Assert.Equal(ServedGameFixture.GoldText(_f.ServerCash), _f.ShownGold);
-        Assert.Equal(_f.ServerCash, _f.S.Hall.currentCash);
+        _f.AssertShowsServerCash();
         Assert.False(_f.S.Server.Log.Contains("refused"));
     }
 }

@@ -6,7 +6,7 @@ using Server.Games;
 namespace Client.Tests.games.Mica;
 
 /// <summary>Mica: the flip game's multiples, the order of flip game and free spins, the held-back balance, the flip game itself, reels and lamps.</summary>
-public sealed class MicaTests : IAsyncLifetime
+public sealed class MicaTests() : ServedGameTests(MicaScene.Name, MicaScene.Build, MicaGame.Id, joined: true)
 {
     private sealed class EachFrame : Component
     {
@@ -14,16 +14,6 @@ public sealed class MicaTests : IAsyncLifetime
 
         protected override void OnUpdate() => Action?.Invoke();
     }
-
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await ServedGameFixture.StartAsync(MicaScene.Name, MicaScene.Build, MicaGame.Id);
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private static DeskService_Mica Desk => DeskService_Mica.instance!;
     private static Desk_Mica D => Desk.desk!;
@@ -302,8 +292,7 @@ public sealed class MicaTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => total.mainObj!.ActiveSelf, 1200);
         _f.T.Test.RunUntilIo(() => !D.isFree && D.gameState == WDictoryTable_Slots.game_CanSpin, 1200);
         Assert.Equal(withFlip + 800, _f.ServerCash);
-        Assert.Equal(ServedGameFixture.GoldText(_f.ServerCash), _f.ShownGold);
-        Assert.Equal(_f.ServerCash, _f.S.Hall.currentCash);
+        _f.AssertShowsServerCash();
         _f.Leave();
         Assert.Equal(1, _f.S.Requests("leaveGame"));
         Assert.False(_f.S.Server.Log.Contains("refused"));

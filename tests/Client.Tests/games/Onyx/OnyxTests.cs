@@ -7,18 +7,8 @@ using Server.Games;
 namespace Client.Tests.games.Onyx;
 
 /// <summary>Onyx on the manual clock: join orders, stop times and join steps of the linked reels, the quick stop, the opening and the music.</summary>
-public sealed class OnyxTests : IAsyncLifetime
+public sealed class OnyxTests() : ServedGameTests(OnyxScene.Name, OnyxScene.Build, OnyxGame.Id, joined: true)
 {
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync()
-    {
-        _f = await ServedGameFixture.StartAsync(OnyxScene.Name, OnyxScene.Build, OnyxGame.Id);
-        _f.Join();
-    }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private static DeskService_Onyx Desk => DeskService_Onyx.instance!;
     private static Desk_Onyx D => Desk.desk!;
     private static RollManageService_Onyx Reels => Desk.m_RollManageService!;
@@ -60,7 +50,7 @@ public sealed class OnyxTests : IAsyncLifetime
 
     private static string Result(string sameRun) => Json.Write(new Dictionary<string, object?>
     {
-        ["value"] = Enumerable.Range(0, 15).ToDictionary(c => c.ToString(System.Globalization.CultureInfo.InvariantCulture), c => (object?)(long)(1 + c % 5)),
+        ["value"] = ServedGameFixture.Cells(Enumerable.Range(0, 15).Select(c => 1 + c % 5)),
         ["sameRun"] = sameRun,
         ["moneyInfo"] = new Dictionary<string, object?> { ["endMoney"] = 99_900L, ["lineWinMoney"] = 0L },
     });

@@ -6,14 +6,8 @@ using Server.Sockets;
 namespace Client.Tests.games.Quartz;
 
 /// <summary>Quartz's jackpot pool against the local server on loopback: the 5 s poll and the game socket's id 5 push.</summary>
-public sealed class QuartzLoopbackTests : IAsyncLifetime
+public sealed class QuartzLoopbackTests() : ServedGameTests(QuartzScene.Name, QuartzScene.Register, QuartzGame.Id)
 {
-    private ServedGameFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(QuartzScene.Name, QuartzScene.Register, QuartzGame.Id);
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private static JackpotService_Quartz Pool => JackpotService_Quartz.instance!;
 
     [Fact]

@@ -6,17 +6,12 @@ using Server;
 namespace Client.Tests.games.SlotsII;
 
 /// <summary>The role classes of Topaz, Beryl, Coral and Quartz in their family scenes, joined over loopback.</summary>
-public sealed class FamilyTests : IAsyncLifetime
+public sealed class FamilyTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
-
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await SlotsFixture.StartAsync();
         SlotsIIFamilyScenes.Register(_f.H);
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     /// <summary>Loads a family scene with an entry record for the game id and steps until the desk holds its bets.</summary>
     internal static void Join(SlotsFixture f, string scene, string gameId)

@@ -9,17 +9,12 @@ using Server.Sockets;
 namespace Client.Tests.games.Twins;
 
 /// <summary>The twin scenes against the local server's game base and game socket, each game under its own id.</summary>
-public sealed class TwinLoopbackTests : IAsyncLifetime
+public sealed class TwinLoopbackTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
-
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await SlotsFixture.StartAsync();
         TwinScenes.Register(_f.H);
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private static string Player => PlayerChecks.DefaultPlayerId;
 

@@ -7,13 +7,5 @@ namespace Client.Tests.games.Twins;
 /// A twin game's tests against the local server: the served game's fixture on the game's scene, made before
 /// each test and disposed after it; without a cash the player keeps the server's.
 /// </summary>
-public abstract class TwinServedTests(string scene, Action<EngineHost> register, int gameId, long? cash = null) : IAsyncLifetime
-{
-    private protected ServedGameFixture _f = null!;
-
-    private protected static string Player => ServedGameFixture.Player;
-
-    public async Task InitializeAsync() => _f = await ServedGameFixture.StartAsync(scene, register, gameId, cash);
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-}
+public abstract class TwinServedTests(string scene, Action<EngineHost> register, int gameId, long? cash = null)
+    : ServedGameTests(scene, register, gameId, cash);

@@ -8,14 +8,8 @@ namespace Client.Tests.slots;
 /// Won spins over loopback: the plain scene's whole award chain with its popups (the base ones, or the India
 /// middle and big win), run to the end without a skip.
 /// </summary>
-public sealed class AwardChainLoopbackTests : IAsyncLifetime
+public sealed class AwardChainLoopbackTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await SlotsFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     public static TheoryData<string, int, string, double> Spins => new()
     {
         { "spin_type2", 2, "base", 2.2 },

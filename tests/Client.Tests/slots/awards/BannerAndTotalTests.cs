@@ -61,10 +61,7 @@ public sealed class BannerAndTotalTests : IDisposable
         Assert.Equal(1f, p.scaleObj!.LocalScale.X, 3);
         _f.At(2.5);
         Assert.Equal("1,234.56", PopupFixture.Plain(p.gold_Label));
-        _f.At(4.95);
-        Assert.Empty(_f.Ends.Ends);
-        _f.At(5.1);
-        PopupFixture.AssertAbout(5, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: 5, runningAt: 4.95, endedBy: 5.1);
         Assert.False(_f.MusicPaused);
         Assert.False(p.mainObj!.ActiveSelf);
     }
@@ -94,10 +91,7 @@ public sealed class BannerAndTotalTests : IDisposable
         Assert.Equal("1,234.56", PopupFixture.Plain(p.gold_Label));
         _f.At(5.3);
         Assert.Equal("(0s)", p.time_Label.Text);
-        _f.At(6.65);
-        Assert.Empty(_f.Ends.Ends);
-        _f.At(6.8);
-        PopupFixture.AssertAbout(6.7, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: 6.7, runningAt: 6.65, endedBy: 6.8);
     }
 
     [Theory]

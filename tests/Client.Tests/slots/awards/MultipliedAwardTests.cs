@@ -7,9 +7,8 @@ using Server.Http;
 namespace Client.Tests.slots;
 
 /// <summary>The Oversea2 middle win's video and diamond offers in the plain scene, against the local server's hall base.</summary>
-public sealed class MultipliedAwardTests : IAsyncLifetime
+public sealed class MultipliedAwardTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
     private SlotRewards _rewards = null!;
     private GameNative _native = null!;
     private WWinTishiService_Slots _bar = null!;
@@ -17,12 +16,9 @@ public sealed class MultipliedAwardTests : IAsyncLifetime
     private StepEnds _ends = null!;
     private WSlotsOverEvent_Slots _step = null!;
 
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await SlotsFixture.StartAsync();
-        _rewards = _f.Server.UseSlotRewards();
-        _f.Config.dataHallServiceUrl = _f.Server.HallBaseUrl;
-        _native = _f.H.CreateObject("GameNative").AddComponent<GameNative>();
+        (_rewards, _native) = _f.ServeSlotRewards();
         _f.Join();
         _f.Hall.cashScale = 0;
         _f.Desk.gameState = WDictoryTable_Slots.game_SpinEnd;
@@ -32,14 +28,9 @@ public sealed class MultipliedAwardTests : IAsyncLifetime
         _bar = _f.Scene.getWinTishiService_Slots()!;
         _bar.changeTishi(1_000, true, null);
         _p = _f.H.Instantiate(WinPopupTemplates.Zhongfen_Oversea2).GetComponent<WZhongfenService_Slots_Oversea2>()!;
-        var o = _f.H.CreateObject("step");
-        _ends = o.AddComponent<StepEnds>();
-        _step = o.AddComponent<WSlotsOverEvent_Slots>();
-        _step.overEvent.Add(_ends, nameof(StepEnds.end));
+        (_step, _ends) = StepEnds.Attach(_f.H);
         _f.T.Step();
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private double Now => _f.H.Time.Time;
 

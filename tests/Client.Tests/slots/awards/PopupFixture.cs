@@ -1,5 +1,6 @@
 using System.Globalization;
 using Client;
+using Engine;
 
 namespace Client.Tests.slots;
 
@@ -8,6 +9,16 @@ internal sealed class StepEnds : Component
 {
     public List<double> Ends { get; } = [];
     public void end() => Ends.Add(Time.Time);
+
+    /// <summary>A new award step whose ends are recorded.</summary>
+    public static (WSlotsOverEvent_Slots Step, StepEnds Ends) Attach(EngineHost host)
+    {
+        var o = host.CreateObject("step");
+        var ends = o.AddComponent<StepEnds>();
+        var step = o.AddComponent<WSlotsOverEvent_Slots>();
+        step.overEvent.Add(ends, nameof(end));
+        return (step, ends);
+    }
 }
 
 /// <summary>
@@ -33,10 +44,7 @@ internal sealed class PopupFixture : IDisposable
         Sound.audioCommonDic_slots = clips;
         Sound.playMusic(new AudioClip("bg_normal", 30f), true);
         T.AdvanceSeconds(1);
-        var o = H.CreateObject("step");
-        Ends = o.AddComponent<StepEnds>();
-        Step = o.AddComponent<WSlotsOverEvent_Slots>();
-        Step.overEvent.Add(Ends, nameof(StepEnds.end));
+        (Step, Ends) = StepEnds.Attach(H);
         Step.setBeginOverForPopup();
     }
 
@@ -92,6 +100,15 @@ internal sealed class PopupFixture : IDisposable
 
     public static void AssertAbout(double expected, double actual) =>
         Assert.InRange(actual, expected - 1e-6, expected + 2 * Frame + 1e-6);
+
+    /// <summary>The step is still running at <paramref name="runningAt"/> and has ended once, about <paramref name="about"/>, by <paramref name="endedBy"/>.</summary>
+    public void AssertStepEnds(double about, double runningAt, double endedBy)
+    {
+        At(runningAt);
+        Assert.Empty(EndTimes);
+        At(endedBy);
+        AssertAbout(about, Assert.Single(EndTimes));
+    }
 
     public static string Text(double d) => d.ToString("0.00", CultureInfo.InvariantCulture);
 

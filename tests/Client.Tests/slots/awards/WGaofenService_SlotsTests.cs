@@ -27,10 +27,7 @@ public sealed class WGaofenService_SlotsTests : IDisposable
         Assert.Equal("0", PopupFixture.Plain(p.fenLabel));
         _f.At(5.55);
         Assert.Equal("3,000,000,000", PopupFixture.Plain(p.fenLabel));
-        _f.At(6.45);
-        Assert.Empty(_f.Ends.Ends);
-        _f.At(6.7);
-        PopupFixture.AssertAbout(6.5, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: 6.5, runningAt: 6.45, endedBy: 6.7);
         Assert.False(p.mainObj!.ActiveSelf);
         Assert.All(p.chibang_Animations, w => Assert.False(w!.Owner.ActiveSelf));
     }
@@ -81,10 +78,7 @@ public sealed class WGaofenService_SlotsTests : IDisposable
         _f.At(10.4);
         Assert.Equal(super ? 1f : 0f, p.m_ObjSuperWinZi.LocalScale.X, 3);
         Assert.Equal(super ? 0f : 1f, p.m_ObjMegaWinZi!.LocalScale.X, 3);
-        _f.At(20.95);
-        Assert.Empty(_f.Ends.Ends);
-        _f.At(21.1);
-        PopupFixture.AssertAbout(21.0, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: 21.0, runningAt: 20.95, endedBy: 21.1);
         Assert.Equal(super ? "40" : "39.99", PopupFixture.Plain(p.m_LabelGold));
     }
 

@@ -19,10 +19,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
         _f.At(1.01);
         Assert.Equal("gf1gf,gf2gf3gf4gf,gf5gf6gf7", p.fenLabel.Text);
         Assert.True(p.zi_obj.ActiveSelf);
-        _f.At(2.15);
-        Assert.Empty(_f.Ends.Ends);
-        _f.At(2.5);
-        PopupFixture.AssertAbout(2.2, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: 2.2, runningAt: 2.15, endedBy: 2.5);
         Assert.False(p.mainObj.ActiveSelf);
         Assert.False(p.zhezhaoObj!.ActiveSelf);
         Assert.Equal(1, _f.Started("yx_awardBigWin"));
@@ -104,10 +101,7 @@ public sealed class WZhongfenService_SlotsTests : IDisposable
         Assert.Equal(1, _f.Started("yx_awardHighWinEnd"));
         _f.At(9.05);
         Assert.True(p.m_ObjSkipBtn2!.ActiveSelf);
-        _f.At(12.95);
-        Assert.Empty(_f.Ends.Ends);
-        _f.At(13.5);
-        PopupFixture.AssertAbout(13.0, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: 13.0, runningAt: 12.95, endedBy: 13.5);
         Assert.False(p.mainObj.ActiveSelf);
         Assert.False(_f.MusicPaused);
     }

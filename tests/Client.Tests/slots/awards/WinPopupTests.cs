@@ -11,6 +11,15 @@ public sealed class WinPopupTests : IDisposable
 
     private static string P(UiLabel? l) => PopupFixture.Plain(l);
 
+    /// <summary>The label is still counting toward the amount at <paramref name="counting"/> and shows it from <paramref name="counted"/>.</summary>
+    private void AssertCountsTo(UiLabel? label, string amount, double counting, double counted)
+    {
+        _f.At(counting);
+        Assert.NotEqual(amount, P(label));
+        _f.At(counted);
+        Assert.Equal(amount, P(label));
+    }
+
     // ---- jackpot ----
 
     [Theory]
@@ -49,10 +58,8 @@ public sealed class WinPopupTests : IDisposable
         var p = _f.Open<WAwardService_Slots>(template, "25000,1200");
         _f.At(close - 0.05);
         Assert.True(p.mainObj!.ActiveSelf);
-        Assert.Empty(_f.EndTimes);
-        _f.At(close + 1);
+        _f.AssertStepEnds(about: close, runningAt: close - 0.05, endedBy: close + 1);
         Assert.False(p.mainObj.ActiveSelf);
-        PopupFixture.AssertAbout(close, Assert.Single(_f.EndTimes));
         Assert.False(_f.MusicPaused);
         Assert.False(_f.Playing("yx_awardJackpot"));
     }
@@ -130,14 +137,8 @@ public sealed class WinPopupTests : IDisposable
         _f.Hall.cashScale = 0;
         var p = _f.Open<WDifenService_Slots>(WinPopupTemplates.Difen, "1234567");
         Assert.True(p.flyGolds!.All(c => c!.seq is { IsActive: true }));
-        _f.At(0.5);
-        Assert.NotEqual("1,234,567", P(p.goldLabel));
-        _f.At(1.01);
-        Assert.Equal("1,234,567", P(p.goldLabel));
-        _f.At(1.75);
-        Assert.Empty(_f.EndTimes);
-        _f.At(2.2);
-        PopupFixture.AssertAbout(1.8, Assert.Single(_f.EndTimes));
+        AssertCountsTo(p.goldLabel, "1,234,567", counting: 0.5, counted: 1.01);
+        _f.AssertStepEnds(about: 1.8, runningAt: 1.75, endedBy: 2.2);
         Assert.False(p.mainObj!.ActiveSelf);
     }
 
@@ -163,10 +164,7 @@ public sealed class WinPopupTests : IDisposable
             : _f.Open<WDifenService_Slots_OverSea1>(WinPopupTemplates.Difen_OverSea1, amount);
         var label = p is WDifenService_Slots_Oversea2 o2 ? o2.fenLabel : ((WDifenService_Slots_OverSea1)p).goldLabel;
         Assert.Equal(shown, P(label));
-        _f.At(end - 0.03);
-        Assert.Empty(_f.EndTimes);
-        _f.At(close - 0.03);
-        PopupFixture.AssertAbout(end, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: end, runningAt: end - 0.03, endedBy: close - 0.03);
         Assert.True(p.mainObj!.ActiveSelf);
         _f.At(close + 0.05);
         Assert.False(p.mainObj.ActiveSelf);
@@ -212,15 +210,9 @@ public sealed class WinPopupTests : IDisposable
         var p = _f.Open<WuTiaoService_Slots>(WinPopupTemplates.Wutiao, "5000");
         _f.At(0.39);
         Assert.Equal("", p.fenLabel!.Text);
-        _f.At(0.8);
-        Assert.NotEqual("5,000", P(p.fenLabel));
-        _f.At(1.21);
-        Assert.Equal("5,000", P(p.fenLabel));
+        AssertCountsTo(p.fenLabel, "5,000", counting: 0.8, counted: 1.21);
         Assert.Equal(0f, p.jiantou_right_Obj!.LocalPosition.X, 2);
-        _f.At(2.35);
-        Assert.Empty(_f.EndTimes);
-        _f.At(2.6);
-        PopupFixture.AssertAbout(2.4, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: 2.4, runningAt: 2.35, endedBy: 2.6);
         Assert.False(p.mainObj!.ActiveSelf);
     }
 
@@ -229,10 +221,7 @@ public sealed class WinPopupTests : IDisposable
     {
         var p = _f.Open<WuTiaoService_Slots_OverSea1>(WinPopupTemplates.Wutiao_OverSea1, "5000");
         Assert.True(_f.MusicPaused);
-        _f.At(3.05);
-        Assert.Empty(_f.EndTimes);
-        _f.At(3.85);
-        PopupFixture.AssertAbout(3.1, Assert.Single(_f.EndTimes));
+        _f.AssertStepEnds(about: 3.1, runningAt: 3.05, endedBy: 3.85);
         Assert.False(_f.MusicPaused);
         Assert.True(p.mainObj!.ActiveSelf);
         _f.At(4);
@@ -246,14 +235,8 @@ public sealed class WinPopupTests : IDisposable
         var p = _f.Open<WuTiaoService_Slots_Oversea2>(WinPopupTemplates.Wutiao_Oversea2, "250000");
         _f.At(1.39);
         Assert.Equal("", p.fenLabel!.Text);
-        _f.At(2.4);
-        Assert.NotEqual("2,500", P(p.fenLabel));
-        _f.At(3.41);
-        Assert.Equal("2,500", P(p.fenLabel));
-        _f.At(4.75);
-        Assert.Empty(_f.EndTimes);
-        _f.At(5);
-        PopupFixture.AssertAbout(4.8, Assert.Single(_f.EndTimes));
+        AssertCountsTo(p.fenLabel, "2,500", counting: 2.4, counted: 3.41);
+        _f.AssertStepEnds(about: 4.8, runningAt: 4.75, endedBy: 5);
         Assert.False(p.mainObj!.ActiveSelf);
         Assert.Equal(3, _f.Started("yx_awardWutiaoOut"));
     }

@@ -6,19 +6,15 @@ using Server.Http;
 namespace Client.Tests.slots;
 
 /// <summary>A guide started by hand on the plain slot scene: the spin panel takes part and its touch reaches the local server.</summary>
-public sealed class GuideLoopbackTests : IAsyncLifetime
+public sealed class GuideLoopbackTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
     private GuideReports _reports = null!;
 
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await SlotsFixture.StartAsync();
         _reports = _f.Server.UseGuideReports();
         _f.Config.dataServiceUrl = _f.Server.LoginBaseUrl;
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     [Fact]
     public void The_spin_panel_registers_and_its_touch_reports_the_step_signed_with_the_player()

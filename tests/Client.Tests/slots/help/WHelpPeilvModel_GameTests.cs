@@ -17,6 +17,15 @@ public sealed class WHelpPeilvModel_GameTests : IDisposable
 
     private static string Shown(WHelpPeilvModel_Game row) => string.Join("|", row.peilvLabels.Select(l => l!.Text));
 
+    /// <summary>A row whose labels held other text shows exactly <paramref name="shown"/>: every label is written.</summary>
+    private void AssertShown(string rates, long bet, int lines, PeilvType type, string mark, string shown)
+    {
+        var row = Row();
+        foreach (var l in row.peilvLabels) l!.Text = "old";
+        row.peilvShow(rates, bet, lines, type, mark);
+        Assert.Equal(shown, Shown(row));
+    }
+
     [Theory]
     [InlineData("5,10,20", 400, 40, PeilvType.gold, "", "50|100|200")]
     [InlineData("100,40,1", 1000, 40, PeilvType.gold, "", "2.5K|1K|25")]
@@ -26,13 +35,8 @@ public sealed class WHelpPeilvModel_GameTests : IDisposable
     // Fewer multipliers than labels: the extra labels are emptied.
     [InlineData("5", 400, 40, PeilvType.gold, "", "50||")]
     [InlineData("", 400, 40, PeilvType.multiple, "x", "||")]
-    public void Row_shows_amounts_for_the_bet_or_multipliers(string rates, long bet, int lines, PeilvType type, string mark, string shown)
-    {
-        var row = Row();
-        foreach (var l in row.peilvLabels) l!.Text = "old";
-        row.peilvShow(rates, bet, lines, type, mark);
-        Assert.Equal(shown, Shown(row));
-    }
+    public void Row_shows_amounts_for_the_bet_or_multipliers(string rates, long bet, int lines, PeilvType type, string mark, string shown) =>
+        AssertShown(rates, bet, lines, type, mark, shown);
 
     // Figures a float cannot hold: each must show as the server wrote it, not one step below.
     [Theory]
@@ -45,12 +49,8 @@ public sealed class WHelpPeilvModel_GameTests : IDisposable
     [InlineData("1.005,1.239,2", 40_000, 40, PeilvType.gold, "", "1.00K|1.23K|2K")]
     // A product beyond any amount empties its label rather than showing a wrapped figure.
     [InlineData("79228162514264337593543950335,1,0.7", 4000, 40, PeilvType.gold, "", "|100|70")]
-    public void Multipliers_are_read_and_multiplied_exactly(string rates, long bet, int lines, PeilvType type, string mark, string shown)
-    {
-        var row = Row();
-        row.peilvShow(rates, bet, lines, type, mark);
-        Assert.Equal(shown, Shown(row));
-    }
+    public void Multipliers_are_read_and_multiplied_exactly(string rates, long bet, int lines, PeilvType type, string mark, string shown) =>
+        AssertShown(rates, bet, lines, type, mark, shown);
 
     [Fact]
     public void Unset_labels_are_skipped()

@@ -6,24 +6,18 @@ using Server.Http;
 namespace Client.Tests.slots;
 
 /// <summary>The video reward offer and the free-spin notice, against the local server's hall base.</summary>
-public sealed class SlotOffersTests : IAsyncLifetime
+public sealed class SlotOffersTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
     private SlotRewards _rewards = null!;
     private GameNative _native = null!;
     private int _actions;
 
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await SlotsFixture.StartAsync();
-        _rewards = _f.Server.UseSlotRewards();
-        _f.Config.dataHallServiceUrl = _f.Server.HallBaseUrl;
-        _native = _f.H.CreateObject("GameNative").AddComponent<GameNative>();
+        (_rewards, _native) = _f.ServeSlotRewards();
         _f.Hall.cashScale = 100;
         _f.T.Step();
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private WWatchVideoGetBetService_Slots OpenVideo()
     {

@@ -3,14 +3,8 @@ using Client;
 namespace Client.Tests.slots;
 
 /// <summary>The plain 5 × 3 scene's reels on the manual clock against the local server's slot game.</summary>
-public sealed class ReelLoopbackTests : IAsyncLifetime
+public sealed class ReelLoopbackTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await SlotsFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     private WRollManageService_Slots Manager => _f.DeskService.rollManageService_Slots!;
     private WRollService_Normal_Slots[] Reels => Manager.rollServices.Select(r => r!).ToArray();
 

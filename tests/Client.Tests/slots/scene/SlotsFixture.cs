@@ -76,6 +76,14 @@ internal sealed class SlotsFixture : SlotDeskFixture, IAsyncDisposable
     public WDesk_Slots Desk => DeskService.desk_Slots!;
     public WPlayerService_Slots Player => Scene.getPlayerService_Slots()!;
 
+    /// <summary>The server's slot rewards on its hall base, and the native layer the video offers play through.</summary>
+    public (SlotRewards Rewards, GameNative Native) ServeSlotRewards()
+    {
+        var rewards = Server.UseSlotRewards();
+        Config.dataHallServiceUrl = Server.HallBaseUrl;
+        return (rewards, H.CreateObject("GameNative").AddComponent<GameNative>());
+    }
+
     /// <summary>The entry record of a launch into the slot game over HTTP (or, without an address, over the game socket).</summary>
     public void Launch(string? gameWebUrl = "", string scene = SlotsScene.Name, string gameId = GameId)
     {
@@ -123,4 +131,26 @@ internal sealed class SlotsFixture : SlotDeskFixture, IAsyncDisposable
         Tips.Dispose();
         await Server.DisposeAsync();
     }
+}
+
+/// <summary>
+/// Tests on the slot scenes against the local server: the slots fixture (with wallets where asked) started
+/// before each test, readied by <see cref="Started"/>, disposed after.
+/// </summary>
+public abstract class SlotsFixtureTests(bool wallets = false) : IAsyncLifetime
+{
+    private protected SlotsFixture _f = null!;
+
+    public async Task InitializeAsync()
+    {
+        _f = await SlotsFixture.StartAsync(wallets);
+        Started();
+    }
+
+    /// <summary>What a test class does with the started fixture before each test (by default nothing).</summary>
+    protected virtual void Started()
+    {
+    }
+
+    public async Task DisposeAsync() => await _f.DisposeAsync();
 }

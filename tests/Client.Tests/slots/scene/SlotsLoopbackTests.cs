@@ -6,14 +6,8 @@ using Server.Http;
 namespace Client.Tests.slots;
 
 /// <summary>The plain slot scene against the local server on loopback, which checks signatures, tokens, the joined game and bets.</summary>
-public sealed class SlotsLoopbackTests : IAsyncLifetime
+public sealed class SlotsLoopbackTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
-
-    public async Task InitializeAsync() => _f = await SlotsFixture.StartAsync();
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
-
     [Fact]
     public void The_scene_joins_on_its_first_frame_with_the_entry_records_fields_and_holds_the_bets()
     {

@@ -6,18 +6,14 @@ using Server.Sockets;
 namespace Client.Tests.slots;
 
 /// <summary>Socket play of the plain slot scene against the local server's game socket.</summary>
-public sealed class SlotsSocketTests : IAsyncLifetime
+public sealed class SlotsSocketTests : SlotsFixtureTests
 {
-    private SlotsFixture _f = null!;
     private SlotGameSocket _socket = null!;
 
-    public async Task InitializeAsync()
+    protected override void Started()
     {
-        _f = await SlotsFixture.StartAsync();
         _socket = _f.Server.UseSlotGameSocket(_f.Game);
     }
-
-    public async Task DisposeAsync() => await _f.DisposeAsync();
 
     private int Received(int id) => _f.Server.GameSocket.Received.Count(m => m.Id == id);
 
