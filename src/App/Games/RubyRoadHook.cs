@@ -29,7 +29,7 @@ public sealed class RubyRoadHook : GameRoadHook
     public override void Enter(GameRoadContext road)
     {
         ArgumentNullException.ThrowIfNull(road);
-        foreach (var (fixture, free) in Spins) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+        road.EnqueueSpins(Spins);
     }
 
     private static string Whole(long n) => n.ToString(CultureInfo.InvariantCulture);
@@ -48,12 +48,10 @@ public sealed class RubyRoadHook : GameRoadHook
         }
         if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isRespin || !_settled) return false;
         if (_pressed == Presses) return _results == Spins.Length && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
-        var spin = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
-        if (spin is null || spin.buttonSpinObj is not { ActiveSelf: true }) return false;
+        if (ShownSpinButtons is not { } spin) return false;
         _pressed++;
         road.Output.WriteLine($"ruby: spin {Whole(_pressed)} pressed");
-        spin.buttonPressIn_showAuto();
-        spin.buttonPressOut_showAuto();
+        TapSpin(spin);
         return false;
     }
 
@@ -72,7 +70,7 @@ public sealed class RubyRoadHook : GameRoadHook
         {
             _settled = true;
             var player = WSceneService_Slots.instance_Slots?.getPlayerService_Slots();
-            road.Output.WriteLine($"ruby: balance {Whole(player?.gold ?? -1)}, server end {Whole(KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1))}, server {Whole(road.Slots.GoldOf(road.PlayerId))}");
+            road.Output.WriteLine($"ruby: balance {Whole(player?.gold ?? -1)}, server end {Whole(ServerEnd(desk))}, server {Whole(road.Slots.GoldOf(road.PlayerId))}");
         }
         _lastState = state;
     }
