@@ -56,15 +56,7 @@ public sealed class CoralRoadHook : GameRoadHook
 
     private void Total(GameRoadContext road)
     {
-        switch (_total.Frame(TotalPopupInView))
-        {
-            case FirstShowing.Change.Opened:
-                road.Screen(DeskService_Coral.TotalFreeWinText);
-                break;
-            case FirstShowing.Change.Closed:
-                road.Output.WriteLine("coral: free game over, the warships leave");
-                break;
-        }
+        FollowTotal(road, ref _total, DeskService_Coral.TotalFreeWinText, "coral: free game over, the warships leave");
         if (_total.Closed && !_restored && DeskService_Coral.instance?.rollManageService_Free is { } free && free && !free.Owner.ActiveSelf)
         {
             _restored = true;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Client;
 
 namespace App.Games;
@@ -70,6 +71,40 @@ public abstract partial class GameRoadHook
             TapSpin(SpinButtons);
             _readySince = -1;
             return false;
+        }
+    }
+
+    /// <summary>
+    /// The road's presses of the spin button: each once the button shows on a ready desk, up to a number of
+    /// presses, each printed as "tag: spin N pressed".
+    /// </summary>
+    protected sealed class ShownSpinPresses(string tag, int presses)
+    {
+        public int Pressed { get; private set; }
+
+        /// <summary>One frame of a ready desk; true once every press is made.</summary>
+        public bool Frame(GameRoadContext road)
+        {
+            if (Pressed == presses) return true;
+            if (ShownSpinButtons is not { } spin) return false;
+            Pressed++;
+            road.Output.WriteLine($"{tag}: spin {Pressed.ToString(CultureInfo.InvariantCulture)} pressed");
+            TapSpin(spin);
+            return false;
+        }
+    }
+
+    /// <summary>Follows the free game's total popup while in view: the screen printed under its title as it opens, the line once it has closed.</summary>
+    protected static void FollowTotal(GameRoadContext road, ref FirstShowing total, string title, string closed)
+    {
+        switch (total.Frame(TotalPopupInView))
+        {
+            case FirstShowing.Change.Opened:
+                road.Screen(title);
+                break;
+            case FirstShowing.Change.Closed:
+                road.Output.WriteLine(closed);
+                break;
         }
     }
 

@@ -57,6 +57,9 @@ public sealed class GameRoadContext(EngineHost host, LocalServer server, SlotGam
         foreach (var (fixture, free) in spins) Slots.EnqueueSpin(PlayerId, GameId, fixture, free);
     }
 
+    /// <summary>The player's spins scripted for the game and not yet played.</summary>
+    public int QueuedSpins => Slots.QueuedSpinsOf(PlayerId, GameId);
+
     /// <summary>Prints the screen's text view under a name.</summary>
     public void Screen(string name) => GameRoad.PrintScreen(Output, Host, name);
 }

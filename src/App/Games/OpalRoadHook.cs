@@ -21,9 +21,7 @@ public sealed class OpalRoadHook : GameRoadHook
     ];
 
     /// <summary>The spins a player presses; the respins start by themselves.</summary>
-    private static readonly int Presses = Spins.Count(s => !s.Free);
-
-    private int _pressed;
+    private readonly ShownSpinPresses _presses = new("opal", Spins.Count(s => !s.Free));
     private int _results;
     private int _wait;
     private int _lastState = -1;
@@ -47,12 +45,7 @@ public sealed class OpalRoadHook : GameRoadHook
         Report(road, desk);
         if (TapGem(road)) return false;
         if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isRespin || desk.isMiniGame || TotalPopupActive) return false;
-        if (_pressed == Presses) return _results == Spins.Length && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
-        if (ShownSpinButtons is not { } spin) return false;
-        _pressed++;
-        road.Output.WriteLine($"opal: spin {_pressed.ToString(CultureInfo.InvariantCulture)} pressed");
-        TapSpin(spin);
-        return false;
+        return _presses.Frame(road) && _results == Spins.Length && road.QueuedSpins == 0;
     }
 
     /// <summary>Prints each result as it rests, the respin run, the popups and the balance once the desk can spin again.</summary>

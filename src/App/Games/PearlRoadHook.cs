@@ -13,9 +13,8 @@ namespace App.Games;
 /// </summary>
 public sealed class PearlRoadHook : GameRoadHook
 {
-    private static readonly int Presses = PearlGame.Road.Count(s => !s.Free);
-
-    private int _pressed, _results, _settled, _lastState = -1;
+    private readonly ShownSpinPresses _presses = new("pearl", PearlGame.Road.Count(s => !s.Free));
+    private int _results, _settled, _lastState = -1;
     private bool _tipOpen, _tiersPending;
     private FirstShowing _total;
     private int _collected;
@@ -37,12 +36,7 @@ public sealed class PearlRoadHook : GameRoadHook
         if (Tip(road)) return false;
         Total(road);
         if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isFree || TotalPopupActive) return false;
-        if (_pressed == Presses) return _settled == PearlGame.Road.Length && _total.Closed && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
-        if (ShownSpinButtons is not { } spin) return false;
-        _pressed++;
-        road.Output.WriteLine($"pearl: spin {_pressed.ToString(CultureInfo.InvariantCulture)} pressed");
-        TapSpin(spin);
-        return false;
+        return _presses.Frame(road) && _settled == PearlGame.Road.Length && _total.Closed && road.QueuedSpins == 0;
     }
 
     private static string Tiers() => string.Join(",", (JackPotService_Pearl.instance?.jackpotModels ?? []).Select(m => m is null ? "" : m.temp.ToString(CultureInfo.InvariantCulture)));

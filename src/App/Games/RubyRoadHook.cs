@@ -17,9 +17,7 @@ public sealed class RubyRoadHook : GameRoadHook
     ];
 
     /// <summary>The spins a player presses; the respins start by themselves.</summary>
-    private static readonly int Presses = Spins.Count(s => !s.Free);
-
-    private int _pressed;
+    private readonly ShownSpinPresses _presses = new("ruby", Spins.Count(s => !s.Free));
     private int _results;
     private int _lastState = -1;
     private bool _settled = true;
@@ -47,12 +45,7 @@ public sealed class RubyRoadHook : GameRoadHook
             return false;
         }
         if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isRespin || !_settled) return false;
-        if (_pressed == Presses) return _results == Spins.Length && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
-        if (ShownSpinButtons is not { } spin) return false;
-        _pressed++;
-        road.Output.WriteLine($"ruby: spin {Whole(_pressed)} pressed");
-        TapSpin(spin);
-        return false;
+        return _presses.Frame(road) && _results == Spins.Length && road.QueuedSpins == 0;
     }
 
     /// <summary>Prints each result as it rests and the balance once the chain has settled it.</summary>

@@ -30,7 +30,7 @@ public sealed class TopazRoadHook : GameRoadHook
         if (DeskService_Topaz.instance is not { desk: { } desk } service) return false;
         if (_wasGaming && !desk.isGaming) Settled(road, desk);
         _wasGaming = desk.isGaming;
-        Total(road);
+        FollowTotal(road, ref _total, DeskService_Topaz.TotalFreeWinText, "topaz: free play over, the trail leaves");
         var ready = desk.gameState == WDictoryTable_Slots.game_CanSpin && !desk.isFree && !desk.isGaming;
         if (!_presses.Frame(road, ready)) return false;
         // Done once every spin has settled and the free-play total has come and gone.
@@ -46,18 +46,5 @@ public sealed class TopazRoadHook : GameRoadHook
         var cascades = KXDataConversion.dictionaryToString(desk.awardDic, "awardPos", "");
         road.Output.WriteLine($"topaz: spin {_settled} settled ({kind}, cascades \"{cascades}\"): balance {cash}, server endMoney {end}");
         CompareWithEnd(road, "topaz", cash, end);
-    }
-
-    private void Total(GameRoadContext road)
-    {
-        switch (_total.Frame(TotalPopupInView))
-        {
-            case FirstShowing.Change.Opened:
-                road.Screen(DeskService_Topaz.TotalFreeWinText);
-                break;
-            case FirstShowing.Change.Closed:
-                road.Output.WriteLine("topaz: free play over, the trail leaves");
-                break;
-        }
     }
 }
