@@ -70,7 +70,7 @@ public readonly record struct TcpReceiveRequest(int Max, byte[]? Buffer, Action<
         return new TcpReceiveRequest(buffer.Length, buffer, completed);
     }
 
-    /// <summary>Where the receive takes its part of what is held: the caller's buffer, or a new one of the size taken.</summary>
+    /// <summary>Where the receive puts what it takes of the held bytes: the caller's buffer, or a new one of the size taken.</summary>
     public byte[] BlockFor(int held, out int count)
     {
         count = Math.Min(Max, held);
