@@ -30,6 +30,26 @@ public sealed class ClientApp
         _log = log;
     }
 
+    /// <summary>
+    /// The engine as the phone runs it: the options' seed and data folder, frame exceptions logged, an
+    /// Android platform, the client's context on it and the vendor services answered as missing.
+    /// </summary>
+    internal static EngineHost PhoneHost(AppOptions options, ManualClock? clock, ILogSink[] sinks)
+    {
+        var host = new EngineHost(new HostOptions
+        {
+            Clock = clock,
+            RandomSeed = options.Seed,
+            DataRoot = options.DataRoot,
+            RethrowFrameExceptions = false,
+            LogSinks = sinks,
+        });
+        host.Application.Platform = RuntimePlatform.Android;
+        ClientContext.Host = host;
+        PhoneWithoutVendorServices.Install(host);
+        return host;
+    }
+
     /// <summary>The engine log sinks of a run: the log writer from the level the options ask for.</summary>
     internal static ILogSink[] LogSinks(AppOptions options, TextWriter? log) =>
         log is not null && options.LogLevel is { } lowest ? [new TerminalLogSink(log, lowest)] : [];
@@ -190,18 +210,8 @@ public sealed class ClientApp
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");
 
         var sinks = LogSinks(_options, _log);
-        using var host = new EngineHost(new HostOptions
-        {
-            Clock = clock,
-            RandomSeed = _options.Seed,
-            DataRoot = _options.DataRoot,
-            RethrowFrameExceptions = false,
-            LogSinks = sinks,
-        });
-        host.Application.Platform = RuntimePlatform.Android;
-        ClientContext.Host = host;
+        using var host = PhoneHost(_options, clock, sinks);
         foreach (var sink in sinks.OfType<TerminalLogSink>()) sink.BuiltInPacks = PathUtil.StreamingAssetsPath + "/Games/";
-        PhoneWithoutVendorServices.Install(host);
         var addresses = new AddressWatch(new Engine.Net.HttpClientTransport());
         host.Web.Transport = addresses;
         var visit = server is not null && _options.Visits.Count > 0 ? new VisitRoad(host, server, accounts!, wallets!, _options.Visits, _out) : null;

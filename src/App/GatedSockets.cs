@@ -66,7 +66,7 @@ internal sealed class GatedConnection(TcpConnection inner, Action activity) : IT
     private int _heldStart;
     private int _heldCount;
     private TcpReceiveResult? _end;
-    private (int Max, byte[]? Buffer, Action<TcpReceiveResult> Done)? _receive;
+    private TcpReceiveRequest? _receive;
     private (TcpConnectResult Result, Action<TcpConnectResult> Done)? _connected;
     private bool _connecting;
     private bool _closed;
@@ -140,27 +140,17 @@ internal sealed class GatedConnection(TcpConnection inner, Action activity) : IT
         if (more) Read();
     }
 
-    public bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
-        return Begin(maxBytes, null, completed);
-    }
+    public bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed) => Begin(TcpReceiveRequest.Of(maxBytes, completed));
 
-    public bool BeginReceive(byte[] buffer, Action<TcpReceiveResult> completed)
-    {
-        ArgumentNullException.ThrowIfNull(buffer);
-        ArgumentOutOfRangeException.ThrowIfLessThan(buffer.Length, 1);
-        return Begin(buffer.Length, buffer, completed);
-    }
+    public bool BeginReceive(byte[] buffer, Action<TcpReceiveResult> completed) => Begin(TcpReceiveRequest.Into(buffer, completed));
 
-    private bool Begin(int maxBytes, byte[]? buffer, Action<TcpReceiveResult> completed)
+    private bool Begin(TcpReceiveRequest request)
     {
-        ArgumentNullException.ThrowIfNull(completed);
         lock (_gate)
         {
             if (_receive is not null || _closed) return false;
             if (_heldCount == 0 && _end is null && !inner.Connected) return false;
-            _receive = (maxBytes, buffer, completed);
+            _receive = request;
         }
         return true;
     }
@@ -213,8 +203,7 @@ internal sealed class GatedConnection(TcpConnection inner, Action activity) : IT
                 done = receive.Done;
                 if (_heldCount > 0)
                 {
-                    var n = Math.Min(receive.Max, _heldCount);
-                    var data = receive.Buffer ?? new byte[n];
+                    var data = receive.BlockFor(_heldCount, out var n);
                     _held.AsSpan(_heldStart, n).CopyTo(data);
                     result = new TcpReceiveResult(data, n, null);
                     _heldStart += n;

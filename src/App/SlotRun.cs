@@ -63,18 +63,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         }
         output.WriteLine($"local server: {server.GameBaseUrl} (slot game base)");
 
-        var sinks = ClientApp.LogSinks(options, log);
-        using var host = new EngineHost(new HostOptions
-        {
-            Clock = clock,
-            RandomSeed = options.Seed,
-            DataRoot = options.DataRoot,
-            RethrowFrameExceptions = false,
-            LogSinks = sinks,
-        });
-        host.Application.Platform = RuntimePlatform.Android;
-        ClientContext.Host = host;
-        PhoneWithoutVendorServices.Install(host);
+        using var host = ClientApp.PhoneHost(options, clock, ClientApp.LogSinks(options, log));
         host.Web.Transport = new HttpClientTransport();
         var pacer = new FramePacer(host, clock);
         pacer.Serve(server);

@@ -257,13 +257,17 @@ internal sealed partial class VisitRoad
             StoreWindow!.mPurchaseRechargeView!.ButtonClick_RechargeRecord();
             Global!.GetRechangeRecordService()!.m_DateAndTimeChoseService!.SetChooseDateID(7);
         }, () => Records(Global?.GetRechangeRecordService(), "payinRecord", "7"));
-        Add(Store, "closed", () =>
+        AddStoreClosed(Store, () => Global!.GetRechangeRecordService());
+    }
+
+    /// <summary>The last step of a visit through the store: the records window closed, then the store.</summary>
+    private void AddStoreClosed(string window, Func<WRecordService_Hall?> records) =>
+        Add(window, "closed", () =>
         {
-            View(Store);
-            Global!.GetRechangeRecordService()!.buttonClick_Close();
+            View(window);
+            records()!.buttonClick_Close();
             StoreWindow!.buttonClick_Close();
         }, () => !Shown(StoreWindow));
-    }
 
     private bool Records(WRecordService_Hall? w, string action, string days) =>
         w is { listWindow.dataCount: > 0 } && Idle(w) && _server.Http.Requests.Any(r => r.Action == action && r["days"] == days);
@@ -283,11 +287,6 @@ internal sealed partial class VisitRoad
             Say(Exchange, $"balances: cash {Buffer.currentCash}, chips {Buffer.currentStarCoin}");
             StoreWindow!.mPurchaseExchangeView!.ButtonClick_ExchangeRecord();
         }, () => Records(Global?.GetExchangeRecordService(), "exchangeRecord", "0"));
-        Add(Exchange, "closed", () =>
-        {
-            View(Exchange);
-            Global!.GetExchangeRecordService()!.buttonClick_Close();
-            StoreWindow!.buttonClick_Close();
-        }, () => !Shown(StoreWindow));
+        AddStoreClosed(Exchange, () => Global!.GetExchangeRecordService());
     }
 }

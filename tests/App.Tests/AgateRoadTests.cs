@@ -7,11 +7,9 @@ public class AgateRoadTests
     [Fact]
     public async Task The_agate_road_plays_a_covered_win_and_free_spins_to_the_outro_and_leaves_once()
     {
-        var actions = new List<string>();
-        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.Games.AgateGame.Id.ToString()).Select(r => r.Action));
-
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "agategame" } }, finished: Seen);
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(300, "agategame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         string[] road =
         [
             "scene: new_hall -> agategame", "agate: spin 1", "agate: spin settled, strip \"0 lines win!\"", "agate: spin 2",
@@ -19,13 +17,8 @@ public class AgateRoadTests
             "agate: tip 2, 3 free spins, start pressed", "agate: landed, win 400 in free spins", "agate: TOTAL FREE WIN 1000", "agate: outro", "agate: free spins over, balance shown 26100, server 26100",
             "road: exit by the top bar", "scene: agategame -> new_hall",
         ];
-        var from = 0;
-        foreach (var line in road)
-        {
-            var i = text.IndexOf(line, from, StringComparison.Ordinal);
-            Assert.True(i >= 0, $"\"{line}\" not found after offset {from}:\n{text}");
-            from = i + line.Length;
-        }
+        RoadLines.InOrder(text, road);
+        var actions = run.Of(Server.Games.AgateGame.Id.ToString()).Select(r => r.Action).ToList();
         Assert.Equal(5, actions.Count(a => a == "spin"));
         Assert.Single(actions, a => a == "leaveGame");
     }

@@ -7,11 +7,9 @@ public class AmberRoadTests
     [Fact]
     public async Task The_amber_road_fills_the_counter_picks_plays_free_spins_and_leaves_once_at_the_servers_amounts()
     {
-        var actions = new List<string>();
-        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.Games.AmberGame.Id.ToString()).Select(r => r.Action));
-
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "ambergame" } }, finished: Seen);
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(300, "ambergame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         string[] road =
         [
             "scene: new_hall -> ambergame", "amber: spin with 7 darts, balance shown 25000, server 25000",
@@ -21,6 +19,7 @@ public class AmberRoadTests
             "scene: ambergame -> new_hall",
         ];
         RoadLines.InOrder(text, road);
+        var actions = run.Of(Server.Games.AmberGame.Id.ToString()).Select(r => r.Action).ToList();
         Assert.Equal(3, actions.Count(a => a == "spin"));
         Assert.Single(actions, a => a == "getBouns");
         Assert.Single(actions, a => a == "leaveGame");

@@ -33,15 +33,13 @@ public class ClientAppTests
     [InlineData(new[] { "--no-server", "--server", "file:///etc/passwd" }, false)]
     public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
+    /// <summary>A run on the manual clock in the data folder given, else in a fresh one removed afterwards.</summary>
     internal static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null)
     {
+        using var fresh = data is null ? new TempFolder() : null;
+        options.DataRoot = data ?? fresh!.Path;
         var output = new StringWriter();
-        var keep = data is not null;
-        data ??= Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        options.DataRoot = data;
-        int code;
-        try { code = await new ClientApp(options, output) { Finished = finished }.RunAsync(CancellationToken.None, new ManualClock()); }
-        finally { if (!keep && Directory.Exists(data)) Directory.Delete(data, recursive: true); }
+        var code = await new ClientApp(options, output) { Finished = finished }.RunAsync(CancellationToken.None, new ManualClock());
         return (code, output.ToString());
     }
 
@@ -66,21 +64,14 @@ public class ClientAppTests
     [Fact]
     public async Task A_later_run_logs_in_by_the_stored_token()
     {
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            var (_, first) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
-            var (code, second) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
-            Assert.Contains("login: guest button tapped", first);
-            Assert.Equal(0, code);
-            Assert.DoesNotContain("guest button", second);
-            Assert.Contains("scene: new_login -> new_hall", second);
-            Assert.Contains("hall socket connected", second);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        using var data = new TempFolder();
+        var (_, first) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data.Path);
+        var (code, second) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data.Path);
+        Assert.Contains("login: guest button tapped", first);
+        Assert.Equal(0, code);
+        Assert.DoesNotContain("guest button", second);
+        Assert.Contains("scene: new_login -> new_hall", second);
+        Assert.Contains("hall socket connected", second);
     }
 
     [Fact]
@@ -111,9 +102,7 @@ public class ClientAppTests
             "table: history added", "table: history 3;7;12;5", "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]",
             "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (server cash 25200)",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
     }
 
     [Fact]
@@ -141,59 +130,51 @@ public class ClientAppTests
     [Fact]
     public async Task The_main_road_downloads_the_game_pack_once_picks_a_room_and_enters_the_game()
     {
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        try
+        using var temp = new TempFolder();
+        var data = temp.Path;
+        var actions = new List<(string Action, string? GameId)>();
+        var files = new List<string>();
+        void Seen(Server.LocalServer s)
         {
-            var actions = new List<(string Action, string? GameId)>();
-            var files = new List<string>();
-            void Seen(Server.LocalServer s)
-            {
-                actions.AddRange(s.Http.Requests.Select(r => (r.Action, r["gameId"])));
-                files.AddRange(s.Static.Requests.Where(r => r.StatusCode is 200 or 206).Select(r => r.Path));
-            }
-
-            var (code, first) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
-            Assert.Equal(0, code);
-            string[] road =
-            [
-                "scene: new_login -> new_hall", "screen (game list):", "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
-                "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
-                "screen (garnetgame):", "garnet: joined at bet 100", "garnet: spin 1 landed, flags (0, 0), award type 2",
-                "screen (garnet after the base win):", "garnet: spin 2 landed, flags (0, 2), no award", "screen (garnet coin bonus tip):",
-                "garnet: tip start pressed", "garnet: spin 4 landed, flags (2, 0), award type 2", "screen (garnet after the collection):",
-                "road: exit by the top bar", "road: leave dialog", "scene: garnetgame -> new_hall", "road: back at new_hall from garnetgame",
-            ];
-            var at = road.Select(line => first.IndexOf(line, StringComparison.Ordinal)).ToArray();
-            Assert.All(at, i => Assert.True(i >= 0, first));
-            Assert.Equal(at.Order(), at);
-            Assert.Single(actions, a => a.Action == "gameList");
-            Assert.Equal("101", Assert.Single(actions, a => a.Action == "roomList").GameId);
-            Assert.Equal(4, actions.Count(a => a.Action == "spin"));
-            Assert.Equal("101", Assert.Single(actions, a => a.Action == "leaveGame").GameId);
-            // Each balance the game shows after a spin is the server's cash.
-            var balances = first.Split('\n').Where(l => l.StartsWith("garnet: balance ", StringComparison.Ordinal)).ToList();
-            Assert.NotEmpty(balances);
-            Assert.All(balances, l => Assert.Matches(@"balance (\d+), server cash \1\b", l));
-            Assert.Equal(["Android.assetbundle", "garnetgame.assetbundle"], files.Where(f => f.Contains("/garnetgame/", StringComparison.Ordinal)).Select(Path.GetFileName).Order());
-
-            // What came down is what the manifest lists.
-            var folder = Path.Combine(data, "data", "garnetgame");
-            var manifest = Engine.Packs.PackManifest.Read(File.ReadAllBytes(Path.Combine(folder, "Android.assetbundle")))!;
-            Assert.Equal(manifest.HashOf("garnetgame.assetbundle"), Engine.Packs.PackSystem.HashFile(Path.Combine(folder, "garnetgame.assetbundle")));
-
-            actions.Clear();
-            files.Clear();
-            var (again, second) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
-            Assert.Equal(0, again);
-            Assert.Contains("road: tap garnetgame (DontUpdate)", second);
-            Assert.Contains("scene: new_hall -> garnetgame", second);
-            Assert.DoesNotContain("download:", second);
-            Assert.DoesNotContain(files, f => f.Contains("/garnetgame/", StringComparison.Ordinal));
+            actions.AddRange(s.Http.Requests.Select(r => (r.Action, r["gameId"])));
+            files.AddRange(s.Static.Requests.Where(r => r.StatusCode is 200 or 206).Select(r => r.Path));
         }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+
+        var (code, first) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+        Assert.Equal(0, code);
+        string[] road =
+        [
+            "scene: new_login -> new_hall", "screen (game list):", "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
+            "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
+            "screen (garnetgame):", "garnet: joined at bet 100", "garnet: spin 1 landed, flags (0, 0), award type 2",
+            "screen (garnet after the base win):", "garnet: spin 2 landed, flags (0, 2), no award", "screen (garnet coin bonus tip):",
+            "garnet: tip start pressed", "garnet: spin 4 landed, flags (2, 0), award type 2", "screen (garnet after the collection):",
+            "road: exit by the top bar", "road: leave dialog", "scene: garnetgame -> new_hall", "road: back at new_hall from garnetgame",
+        ];
+        RoadLines.FirstInOrder(first, road);
+        Assert.Single(actions, a => a.Action == "gameList");
+        Assert.Equal("101", Assert.Single(actions, a => a.Action == "roomList").GameId);
+        Assert.Equal(4, actions.Count(a => a.Action == "spin"));
+        Assert.Equal("101", Assert.Single(actions, a => a.Action == "leaveGame").GameId);
+        // Each balance the game shows after a spin is the server's cash.
+        var balances = first.Split('\n').Where(l => l.StartsWith("garnet: balance ", StringComparison.Ordinal)).ToList();
+        Assert.NotEmpty(balances);
+        Assert.All(balances, l => Assert.Matches(@"balance (\d+), server cash \1\b", l));
+        Assert.Equal(["Android.assetbundle", "garnetgame.assetbundle"], files.Where(f => f.Contains("/garnetgame/", StringComparison.Ordinal)).Select(Path.GetFileName).Order());
+
+        // What came down is what the manifest lists.
+        var folder = Path.Combine(data, "data", "garnetgame");
+        var manifest = Engine.Packs.PackManifest.Read(File.ReadAllBytes(Path.Combine(folder, "Android.assetbundle")))!;
+        Assert.Equal(manifest.HashOf("garnetgame.assetbundle"), Engine.Packs.PackSystem.HashFile(Path.Combine(folder, "garnetgame.assetbundle")));
+
+        actions.Clear();
+        files.Clear();
+        var (again, second) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+        Assert.Equal(0, again);
+        Assert.Contains("road: tap garnetgame (DontUpdate)", second);
+        Assert.Contains("scene: new_hall -> garnetgame", second);
+        Assert.DoesNotContain("download:", second);
+        Assert.DoesNotContain(files, f => f.Contains("/garnetgame/", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -227,9 +208,7 @@ public class ClientAppTests
             "cardgame: server cash of the player 24800", "screen (cardgame settled):", "cardgame: exit", "scene: cardgame -> new_hall",
             "cardgame: server got EXIT, then the close", "cardgame: hall cash 24800 (server cash 24800)",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
     }
 
     [Fact]
@@ -242,9 +221,7 @@ public class ClientAppTests
         Assert.DoesNotContain("playerGuide", actions);
         Assert.Contains("guide: idle, 0 windows, stored step 0", text);
         string[] road = ["scene: new_hall -> garnetgame", "scene: garnetgame -> new_hall", "table: connection closed, back at new_hall", "scene: new_hall -> cardgame", "cardgame: server got EXIT, then the close"];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
     }
 
     [Fact]
@@ -263,9 +240,7 @@ public class ClientAppTests
             "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000",
             "visit exchange: screen", "visit exchange: balances: cash 76000, chips 400000", "visit: done",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
         Assert.DoesNotContain("scene: new_hall -> garnetgame", text, StringComparison.Ordinal);
     }
 
@@ -282,9 +257,7 @@ public class ClientAppTests
             "visit wheel: slot 3, won 1060", "visit wheel: chips 511060, tickets 1", "visit flop: won 1500 + 37", "visit flop: chips 512597",
             "visit video: toast Play Fail", "visit video: chips 512597", "visit: done",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
     }
 
     [Theory]
@@ -355,62 +328,45 @@ public class SlotRunTests
     public async Task The_local_servers_key_file_is_made_or_narrowed_to_its_owner(bool earlierOpenFile)
     {
         if (OperatingSystem.IsWindows()) return;
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var data = temp.Path;
         var path = Path.Combine(data, "local-server.key");
         var earlier = new byte[32];
         earlier[0] = 7;
-        try
+        if (earlierOpenFile)
         {
-            if (earlierOpenFile)
-            {
-                Directory.CreateDirectory(data);
-                File.WriteAllBytes(path, earlier);
-                File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
-            }
-            var (code, _) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
+            Directory.CreateDirectory(data);
+            File.WriteAllBytes(path, earlier);
+            File.SetUnixFileMode(path, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        }
+        var (code, _) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 120, Quiet = true }, data);
 
-            Assert.Equal(0, code);
-            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
-            var key = File.ReadAllBytes(path);
-            Assert.Equal(32, key.Length);
-            Assert.Equal(earlierOpenFile, key.SequenceEqual(earlier));
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        Assert.Equal(0, code);
+        Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(path));
+        var key = File.ReadAllBytes(path);
+        Assert.Equal(32, key.Length);
+        Assert.Equal(earlierOpenFile, key.SequenceEqual(earlier));
     }
 
     [Fact]
     public async Task Three_automatic_spins_print_each_landed_window_and_balance_and_exit_0()
     {
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        try
-        {
-            var options = new AppOptions { Slot = SlotRun.Plain, Auto = 3, Quiet = true, Seconds = 60, DataRoot = data };
-            var code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock());
-            var text = output.ToString();
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Slot = SlotRun.Plain, Auto = 3, Quiet = true, Seconds = 60 });
 
-            Assert.Equal(0, code);
-            Assert.Contains("scene: (none) -> slots_plain", text);
-            Assert.Contains("auto: 3 spins at bet 100", text);
-            Assert.Contains("landed 3:", text);
-            Assert.DoesNotContain("landed 4:", text);
-            // The tall symbol's rows show through its fillers in the second window.
-            Assert.Contains("|9", text);
-            Assert.Contains("balance: 10000", text);
-            Assert.Contains("spins: 3, balance ", text);
-            Assert.Contains("auto: over, 3 spins played", text);
-            Assert.Contains("state: Spining -> SpinEnd", text);
-            // The third spin is a middle win: its popup opens and closes by itself.
-            Assert.Contains("popup: WZhongfenService_Slots opens", text);
-            Assert.Contains("popup: WZhongfenService_Slots closes", text);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        Assert.Equal(0, code);
+        Assert.Contains("scene: (none) -> slots_plain", text);
+        Assert.Contains("auto: 3 spins at bet 100", text);
+        Assert.Contains("landed 3:", text);
+        Assert.DoesNotContain("landed 4:", text);
+        // The tall symbol's rows show through its fillers in the second window.
+        Assert.Contains("|9", text);
+        Assert.Contains("balance: 10000", text);
+        Assert.Contains("spins: 3, balance ", text);
+        Assert.Contains("auto: over, 3 spins played", text);
+        Assert.Contains("state: Spining -> SpinEnd", text);
+        // The third spin is a middle win: its popup opens and closes by itself.
+        Assert.Contains("popup: WZhongfenService_Slots opens", text);
+        Assert.Contains("popup: WZhongfenService_Slots closes", text);
     }
 
     [Theory]
@@ -419,27 +375,16 @@ public class SlotRunTests
     [InlineData("agate", "agategame", "     3   2   1   7   8")]
     public async Task A_twin_game_plays_its_three_spins_to_the_servers_balance_and_exits_0(string slot, string scene, string firstRow)
     {
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        var output = new StringWriter();
-        try
-        {
-            var options = new AppOptions { Slot = slot, Auto = 3, Quiet = true, Seconds = 60, DataRoot = data };
-            var code = await new ClientApp(options, output).RunAsync(CancellationToken.None, new ManualClock());
-            var text = output.ToString();
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Slot = slot, Auto = 3, Quiet = true, Seconds = 60 });
 
-            Assert.Equal(0, code);
-            Assert.Contains($"scene: (none) -> {scene}", text);
-            Assert.Contains("landed 1:\n" + firstRow, text.Replace("\r\n", "\n", StringComparison.Ordinal));
-            Assert.Contains("landed 3:", text);
-            Assert.DoesNotContain("landed 4:", text);
-            // A line win of 300, no win, the line win again, each at a bet of 100.
-            Assert.Contains("spins: 3, balance 10300", text);
-            Assert.DoesNotContain("is not the server's", text);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        Assert.Equal(0, code);
+        Assert.Contains($"scene: (none) -> {scene}", text);
+        Assert.Contains("landed 1:\n" + firstRow, text.Replace("\r\n", "\n", StringComparison.Ordinal));
+        Assert.Contains("landed 3:", text);
+        Assert.DoesNotContain("landed 4:", text);
+        // A line win of 300, no win, the line win again, each at a bet of 100.
+        Assert.Contains("spins: 3, balance 10300", text);
+        Assert.DoesNotContain("is not the server's", text);
     }
 
     [Theory]
@@ -450,22 +395,16 @@ public class SlotRunTests
     [InlineData(50, 5, 0)]
     public async Task Auto_play_that_runs_out_of_gold_ends_with_the_toast_says_why_and_exits_0(long gold, int count, int spins)
     {
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var data = temp.Path;
         var output = new StringWriter();
-        try
-        {
-            var options = new AppOptions { Slot = SlotRun.Plain, Auto = count, Quiet = true, Seconds = 600, DataRoot = data };
-            var code = await new SlotRun(options, output) { Serving = g => g.StartGold = gold }.RunAsync(CancellationToken.None, new ManualClock());
-            var text = output.ToString();
+        var options = new AppOptions { Slot = SlotRun.Plain, Auto = count, Quiet = true, Seconds = 600, DataRoot = data };
+        var code = await new SlotRun(options, output) { Serving = g => g.StartGold = gold }.RunAsync(CancellationToken.None, new ManualClock());
+        var text = output.ToString();
 
-            Assert.True(code == 0, text);
-            RoadLines.InOrder(text, [$"auto: {count} spins at bet 100", "toast: 金币不足", "auto: over, balance 50 is below the bet 100", $"spins: {spins}, balance 50"]);
-            Assert.DoesNotContain($"landed {spins + 1}:", text);
-            Assert.DoesNotContain("is not the server's", text);
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        Assert.True(code == 0, text);
+        RoadLines.InOrder(text, [$"auto: {count} spins at bet 100", "toast: 金币不足", "auto: over, balance 50 is below the bet 100", $"spins: {spins}, balance 50"]);
+        Assert.DoesNotContain($"landed {spins + 1}:", text);
+        Assert.DoesNotContain("is not the server's", text);
     }
 }

@@ -11,16 +11,9 @@ public class CoralRoadTests
     [Fact]
     public async Task The_coral_road_plays_aim_spins_and_the_warship_free_game_at_the_servers_amounts_and_leaves_once()
     {
-        var actions = new List<(string Action, string? Bet)>();
-        var log = "";
-        void Seen(Server.LocalServer s)
-        {
-            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "107").Select(r => (r.Action, r["betIndex"])));
-            log = string.Join("\n", s.Log.Lines);
-        }
-
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 400, Quiet = true, Fast = true, Games = { "coralgame" } }, finished: Seen);
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(400, "coralgame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         // Bet index 1 (200) on the base spins; the free spins take no bet.
         string[] road =
         [
@@ -34,15 +27,10 @@ public class CoralRoadTests
             "screen (TOTAL FREE WIN):", "coral: free game over, the warships leave", "coral: the markers search again",
             "road: exit by the top bar", "road: leave dialog", "scene: coralgame -> new_hall", "road: back at new_hall from coralgame",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
         Assert.DoesNotContain("differs from the server's end amount", text);
 
-        Assert.Single(actions, a => a.Action == "joinGame");
-        Assert.Equal(6, actions.Count(a => a.Action == "spin"));
-        Assert.All(actions.Where(a => a.Action == "spin"), a => Assert.Equal("1", a.Bet));
-        Assert.Single(actions, a => a.Action == "leaveGame");
-        Assert.DoesNotContain("refused", log);
+        run.PlayedOnce("107", spins: 6);
+        Assert.All(run.Of("107").Where(r => r.Action == "spin"), r => Assert.Equal("1", r["betIndex"]));
     }
 }

@@ -7,11 +7,9 @@ public class FlintRoadTests
     [Fact]
     public async Task The_flint_road_plays_a_point_spin_the_dice_game_and_leaves_once_at_the_servers_amounts()
     {
-        var actions = new List<string>();
-        void Seen(Server.LocalServer s) => actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == Server.Games.FlintGame.Id.ToString()).Select(r => r.Action));
-
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "flintgame" } }, finished: Seen);
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(300, "flintgame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         string[] road =
         [
             "scene: new_hall -> flintgame", "flint: spin 1, balance shown 25000, server 25000", "flint: popup TypeGetPointObj",
@@ -22,6 +20,7 @@ public class FlintRoadTests
         ];
         // A popup kind comes twice.
         RoadLines.InOrder(text, road);
+        var actions = run.Of(Server.Games.FlintGame.Id.ToString()).Select(r => r.Action).ToList();
         Assert.Equal(4, actions.Count(a => a == "spin"));
         Assert.Single(actions, a => a == "leaveGame");
     }

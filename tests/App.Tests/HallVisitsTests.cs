@@ -29,22 +29,8 @@ public class HallVisitsTests
     public async Task The_vip_window_and_the_level_up_claim_are_visited_and_the_claimed_chips_arrive()
     {
         AppOptions.TryParse(["--visit", "vip,levelup", "--quiet"], out var options, out _);
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        options.DataRoot = data;
-        var output = new StringWriter();
         var requests = new List<string>();
-        int code;
-        try
-        {
-            code = await new ClientApp(options, output) { Finished = s => requests.AddRange(s.Http.Requests.Select(r => r.Action)) }
-                .RunAsync(CancellationToken.None, new ManualClock());
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
-
-        var text = output.ToString();
+        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests.Select(r => r.Action)));
         Assert.Equal(0, code);
         Assert.Contains("visit vip: window on VIP 3 (VIP 3 to VIP 4,", text);
         Assert.Contains("visit vip: VIP 5 wheel +10%", text);
@@ -60,22 +46,8 @@ public class HallVisitsTests
     public async Task The_profile_safe_box_and_withdrawal_are_visited_after_the_binding_and_the_server_keeps_what_they_did()
     {
         AppOptions.TryParse(["--visit", "binding,profile,safebox,withdraw", "--quiet"], out var options, out _);
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        options.DataRoot = data;
-        var output = new StringWriter();
         var requests = new List<Server.Http.ActionRequest>();
-        int code;
-        try
-        {
-            code = await new ClientApp(options, output) { Finished = s => requests.AddRange(s.Http.Requests) }
-                .RunAsync(CancellationToken.None, new ManualClock());
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
-
-        var text = output.ToString();
+        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests));
         Assert.Equal(0, code);
         string[] road =
         [
@@ -84,9 +56,7 @@ public class HallVisitsTests
             "visit safebox: cash 12500, safe box 12500", "visit safebox: cash 25000, safe box 0", "visit withdraw: cash 25000 -> 15000",
             "visit withdraw: record 100 to ", ": Audit", "visit: done",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
         Assert.Equal("3", Assert.Single(requests, r => r.Action == "updateUser")["headUrl"]);
         Assert.Equal("100", Assert.Single(requests, r => r.Action == "applyWithdrawal")["amount"]);
         Assert.DoesNotContain(requests, r => r.Action == "bindFacebook");

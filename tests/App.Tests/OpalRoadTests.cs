@@ -10,16 +10,9 @@ public class OpalRoadTests
     [Fact]
     public async Task The_opal_road_downloads_plays_a_win_a_respin_run_and_the_bonus_at_the_servers_amounts_and_leaves_once()
     {
-        var actions = new List<(string Action, string? Bet)>();
-        var log = "";
-        void Seen(Server.LocalServer s)
-        {
-            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "102").Select(r => (r.Action, r["betIndex"])));
-            log = string.Join("\n", s.Log.Lines);
-        }
-
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "opalgame" } }, finished: Seen);
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(300, "opalgame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         string[] road =
         [
             "road: tap opalgame (NeedUpdate)", "road: tap opalgame (DontUpdate)", "scene: new_hall -> opalgame",
@@ -33,14 +26,9 @@ public class OpalRoadTests
             "opal: popup \"BONUS GAME WIN\"", "opal: popup closed at 19", "opal: balance 28100, server 28100",
             "road: exit by the top bar", "road: leave dialog", "scene: opalgame -> new_hall", "road: back at new_hall from opalgame",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
         Assert.DoesNotContain("opal: tap gem 7", text);
 
-        Assert.Single(actions, a => a.Action == "joinGame");
-        Assert.Equal(5, actions.Count(a => a.Action == "spin"));
-        Assert.Single(actions, a => a.Action == "leaveGame");
-        Assert.DoesNotContain("refused", log);
+        run.PlayedOnce("102", spins: 5);
     }
 }

@@ -11,16 +11,9 @@ public class PearlRoadTests
     [Fact]
     public async Task The_pearl_road_plays_a_win_a_jackpot_and_free_spins_at_the_servers_tiers_and_amounts_and_leaves_once()
     {
-        var actions = new List<(string Action, string? Bet)>();
-        var log = "";
-        void Seen(Server.LocalServer s)
-        {
-            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "112").Select(r => (r.Action, r["betIndex"])));
-            log = string.Join("\n", s.Log.Lines);
-        }
-
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "pearlgame" } }, finished: Seen);
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(300, "pearlgame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         string[] road =
         [
             "road: tap pearlgame (NeedUpdate)", "scene: new_hall -> pearlgame",
@@ -41,10 +34,7 @@ public class PearlRoadTests
         RoadLines.InOrder(text, road);
         Assert.DoesNotContain("differs from the server", text);
 
-        Assert.Single(actions, a => a.Action == "joinGame");
-        Assert.Equal(6, actions.Count(a => a.Action == "spin"));
-        Assert.All(actions.Where(a => a.Action == "spin"), a => Assert.Equal("0", a.Bet));
-        Assert.Single(actions, a => a.Action == "leaveGame");
-        Assert.DoesNotContain("refused", log);
+        run.PlayedOnce("112", spins: 6);
+        Assert.All(run.Of("112").Where(r => r.Action == "spin"), r => Assert.Equal("0", r["betIndex"]));
     }
 }

@@ -11,16 +11,9 @@ public class QuartzRoadTests
     [Fact]
     public async Task The_quartz_road_plays_a_win_the_bonus_game_and_the_free_game_at_the_servers_amounts_and_leaves_once()
     {
-        var actions = new List<(string Action, string? Bet)>();
-        var log = "";
-        void Seen(Server.LocalServer s)
-        {
-            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "106").Select(r => (r.Action, r["betIndex"])));
-            log = string.Join("\n", s.Log.Lines);
-        }
-
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 400, Quiet = true, Fast = true, Games = { "quartzgame" } }, finished: Seen);
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(400, "quartzgame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         string[] road =
         [
             "road: tap quartzgame (NeedUpdate)", "scene: new_hall -> quartzgame",
@@ -32,15 +25,10 @@ public class QuartzRoadTests
             "screen (TOTAL FREE WIN):", "quartz: free game over",
             "road: exit by the top bar", "scene: quartzgame -> new_hall", "road: back at new_hall from quartzgame",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
         Assert.DoesNotContain("differs from the server's end amount", text);
 
-        Assert.Single(actions, a => a.Action == "joinGame");
-        Assert.Equal(4, actions.Count(a => a.Action == "spin"));
-        Assert.Contains(actions, a => a.Action == "getJackpot");
-        Assert.Single(actions, a => a.Action == "leaveGame");
-        Assert.DoesNotContain("refused", log);
+        run.PlayedOnce("106", spins: 4);
+        Assert.Contains(run.Of("106"), r => r.Action == "getJackpot");
     }
 }

@@ -14,4 +14,12 @@ internal static class RoadLines
             from = i + line.Length;
         }
     }
+
+    /// <summary>Every line is there, and where each first stands follows where the one before first stands.</summary>
+    public static void FirstInOrder(string text, IEnumerable<string> lines)
+    {
+        var at = lines.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
+        Assert.All(at, i => Assert.True(i >= 0, text));
+        Assert.Equal(at.Order(), at);
+    }
 }

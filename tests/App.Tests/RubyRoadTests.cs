@@ -10,16 +10,9 @@ public class RubyRoadTests
     [Fact]
     public async Task The_ruby_road_plays_a_win_a_respin_run_and_a_jackpot_at_the_servers_amounts_and_leaves_once()
     {
-        var actions = new List<(string Action, string? Bet)>();
-        var log = "";
-        void Seen(Server.LocalServer s)
-        {
-            actions.AddRange(s.Http.Requests.Where(r => r["gameId"] == "111").Select(r => (r.Action, r["betIndex"])));
-            log = string.Join("\n", s.Log.Lines);
-        }
-
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "rubygame" } }, finished: Seen);
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(300, "rubygame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         string[] road =
         [
             "scene: new_hall -> rubygame",
@@ -30,14 +23,9 @@ public class RubyRoadTests
             "ruby: spin 3 pressed", "ruby: result 6 flags (0, 0), award type 5", "ruby: balance 31400, server end 31400, server 31400",
             "road: exit by the top bar", "scene: rubygame -> new_hall", "road: back at new_hall from rubygame",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
+        RoadLines.FirstInOrder(text, road);
 
-        Assert.Single(actions, a => a.Action == "joinGame");
-        Assert.Equal(6, actions.Count(a => a.Action == "spin"));
-        Assert.Single(actions, a => a.Action == "leaveGame");
-        Assert.True(actions.Count(a => a.Action == "getJackpot") >= 2);
-        Assert.DoesNotContain("refused", log);
+        run.PlayedOnce("111", spins: 6);
+        Assert.True(run.Of("111").Count(r => r.Action == "getJackpot") >= 2);
     }
 }

@@ -209,27 +209,21 @@ public class RunControlTests
     [Fact]
     public async Task A_cancelled_run_stops_its_server_removes_its_packs_folder_and_keeps_the_stored_data()
     {
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var data = temp.Path;
         using var stop = new CancellationTokenSource();
         var output = new CancelAt("scene: new_login -> new_hall", stop);
         var options = new AppOptions { Quiet = true, DataRoot = data, Seconds = 120 };
         Server.LocalServer? seen = null;
-        try
-        {
-            var code = await new ClientApp(options, output) { Finished = s => seen = s }.RunAsync(stop.Token, new ManualClock());
-            Assert.Equal(AppOptions.InterruptCode, code);
-            Assert.Contains("interrupted: stopped before the road ended", output.ToString());
-            Assert.NotNull(seen);
-            Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{Environment.ProcessId}-*"));
-            Assert.Equal(32, File.ReadAllBytes(Path.Combine(data, "local-server.key")).Length);
-            // The server is stopped: its login address answers no more.
-            using var probe = new TcpClient();
-            await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(new Uri(seen!.LoginBaseUrl).Host, new Uri(seen.LoginBaseUrl).Port));
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
+        var code = await new ClientApp(options, output) { Finished = s => seen = s }.RunAsync(stop.Token, new ManualClock());
+        Assert.Equal(AppOptions.InterruptCode, code);
+        Assert.Contains("interrupted: stopped before the road ended", output.ToString());
+        Assert.NotNull(seen);
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{Environment.ProcessId}-*"));
+        Assert.Equal(32, File.ReadAllBytes(Path.Combine(data, "local-server.key")).Length);
+        // The server is stopped: its login address answers no more.
+        using var probe = new TcpClient();
+        await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(new Uri(seen!.LoginBaseUrl).Host, new Uri(seen.LoginBaseUrl).Port));
     }
 
     /// <summary>Cancels the run once a line has been printed.</summary>
@@ -277,7 +271,8 @@ public class RunControlTests
     [InlineData(2, AppOptions.InterruptCode)]
     public async Task A_signal_stops_the_program_cleanly_with_the_conventional_code(int signal, int expected)
     {
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
+        using var temp = new TempFolder();
+        var data = temp.Path;
         var app = typeof(ClientApp).Assembly.Location;
         // Tests started in the background (as a CI job may be) hand SIGINT on ignored, and an ignored signal
         // reaches no handler: the program gets it back at its default, as a terminal's Ctrl+C finds it.
@@ -311,7 +306,6 @@ public class RunControlTests
         finally
         {
             if (!process.HasExited) process.Kill(entireProcessTree: true);
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
         }
     }
 

@@ -8,22 +8,8 @@ public class TaskVisitsTests
     public async Task Tasks_invitations_notices_activity_and_share_are_visited_and_the_copied_code_is_printed()
     {
         AppOptions.TryParse(["--visit", "task,invite,notice,activity,share", "--quiet"], out var options, out _);
-        var data = Path.Combine(Path.GetTempPath(), "casino-app-" + Guid.NewGuid().ToString("N"));
-        options.DataRoot = data;
-        var output = new StringWriter();
         var requests = new List<(string Action, string? TaskId, string? Days)>();
-        int code;
-        try
-        {
-            code = await new ClientApp(options, output) { Finished = s => requests.AddRange(s.Http.Requests.Select(r => (r.Action, r["taskId"], r["days"]))) }
-                .RunAsync(CancellationToken.None, new ManualClock());
-        }
-        finally
-        {
-            if (Directory.Exists(data)) Directory.Delete(data, recursive: true);
-        }
-
-        var text = output.ToString();
+        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests.Select(r => (r.Action, r["taskId"], r["days"]))));
         Assert.Equal(0, code);
         Assert.Equal(["3", "6"], requests.Where(r => r.Action == "rewardTask").Select(r => r.TaskId));
         Assert.Contains("visit task: collected: chips ", text);

@@ -25,15 +25,12 @@ public sealed class AgateRoadHook : GameRoadHook
 
     public override void Enter(GameRoadContext road)
     {
-        var id = road.GameId;
-        road.Slots.EnqueueSpin(road.PlayerId, id, AgateGame.Spin_Cover);
-        road.Slots.EnqueueSpin(road.PlayerId, id, AgateGame.Spin_EnterFree);
-        road.Slots.EnqueueSpin(road.PlayerId, id, AgateGame.Spin_FreeZero, free: true);
-        road.Slots.EnqueueSpin(road.PlayerId, id, AgateGame.Spin_FreeAgain, free: true);
-        road.Slots.EnqueueSpin(road.PlayerId, id, AgateGame.Spin_FreeLast, free: true);
+        road.EnqueueSpins(
+        [
+            (AgateGame.Spin_Cover, false), (AgateGame.Spin_EnterFree, false),
+            (AgateGame.Spin_FreeZero, true), (AgateGame.Spin_FreeAgain, true), (AgateGame.Spin_FreeLast, true),
+        ]);
     }
-
-    private static string Balance(GameRoadContext road) => road.ShownBalance();
 
     public override bool Frame(GameRoadContext road)
     {
@@ -51,7 +48,7 @@ public sealed class AgateRoadHook : GameRoadHook
         if (over && desk.moneyDic is { } money && !ReferenceEquals(money, _lastMoney))
         {
             _lastMoney = money;
-            road.Output.WriteLine($"agate: spin settled, strip \"{scene.getWinTishiService_Slots()?.tishiLabel?.Text}\", balance {Balance(road)}");
+            road.Output.WriteLine($"agate: spin settled, strip \"{scene.getWinTishiService_Slots()?.tishiLabel?.Text}\", balance {road.ShownBalance()}");
         }
         if (scene.myTishiService is { isOpen: true } tip)
         {
@@ -86,12 +83,12 @@ public sealed class AgateRoadHook : GameRoadHook
         {
             // Done once the outro has handed back.
             if (effects.tween_CameraShake is { IsActive: true }) return false;
-            road.Output.WriteLine($"agate: free spins over, balance {Balance(road)}");
+            road.Output.WriteLine($"agate: free spins over, balance {road.ShownBalance()}");
             return true;
         }
         if (_spins >= 2) return false;
         _spins++;
-        road.Output.WriteLine($"agate: spin {_spins}, balance {Balance(road)}");
+        road.Output.WriteLine($"agate: spin {_spins}, balance {road.ShownBalance()}");
         scene.getSpinButtonsService_Slots()?.beginSpin_Send();
         return false;
     }

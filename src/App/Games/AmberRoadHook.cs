@@ -23,13 +23,8 @@ public sealed class AmberRoadHook : GameRoadHook
 
     public override void Enter(GameRoadContext road)
     {
-        var id = road.GameId;
-        road.Slots.EnqueueSpin(road.PlayerId, id, AmberGame.Trigger);
-        road.Slots.EnqueueSpin(road.PlayerId, id, AmberGame.FreeWilds, free: true);
-        road.Slots.EnqueueSpin(road.PlayerId, id, AmberGame.FreeLast, free: true);
+        road.EnqueueSpins([(AmberGame.Trigger, false), (AmberGame.FreeWilds, true), (AmberGame.FreeLast, true)]);
     }
-
-    private static string Balance(GameRoadContext road) => road.ShownBalance();
 
     public override bool Frame(GameRoadContext road)
     {
@@ -68,14 +63,14 @@ public sealed class AmberRoadHook : GameRoadHook
         if (_freePlayed)
         {
             if (service.rollOverEvent != service.rollOverEvent_Normal) return false;
-            road.Output.WriteLine($"amber: free game over, counter {desk.jiefengCount} stored, balance {Balance(road)}");
+            road.Output.WriteLine($"amber: free game over, counter {desk.jiefengCount} stored, balance {road.ShownBalance()}");
             road.Screen("ambergame after free spins");
             return true;
         }
         if (_spun) return false;
         _spun = true;
-        road.Output.WriteLine($"amber: spin with {desk.jiefengCount} darts, balance {Balance(road)}");
-        WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots()?.beginSpin_Send();
+        road.Output.WriteLine($"amber: spin with {desk.jiefengCount} darts, balance {road.ShownBalance()}");
+        SpinButtons?.beginSpin_Send();
         return false;
     }
 }

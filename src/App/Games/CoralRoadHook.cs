@@ -11,23 +11,18 @@ namespace App.Games;
 /// </summary>
 public sealed class CoralRoadHook : GameRoadHook
 {
-    /// <summary>Base spins the road presses; the free spins start themselves.</summary>
-    private const int Presses = 3;
-    private const float PressPause = 1;
-
-    private int _pressed, _settled;
-    private bool _totalShown, _totalClosed, _restored;
-    private double _readySince = -1;
+    /// <summary>Base spins the road presses, each a second after the desk is ready again; the free spins start themselves.</summary>
+    private readonly PausedSpinPresses _presses = new("coral", presses: 3);
+    private FirstShowing _total;
+    private int _settled;
+    private bool _restored;
     private GameRoadContext? _road;
-
-    private static SimpleGameFramework.Event.EventManager? Events =>
-        ScriptSingleton<SimpleGameFramework.FrameworkEntry>.Instance?.GetManager<SimpleGameFramework.Event.EventManager>();
 
     public override string Alias => CoralGame.AliasName;
 
     public override void Enter(GameRoadContext road)
     {
-        foreach (var (fixture, free) in CoralGame.Road) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+        road.EnqueueSpins(CoralGame.Road);
         road.Output.WriteLine($"coral: {CoralGame.Road.Length} spins scripted");
         _road = road;
         Events?.Subscribe(BagUpdateEventArgs.EventId, OnBalance);
@@ -43,25 +38,8 @@ public sealed class CoralRoadHook : GameRoadHook
     {
         if (DeskService_Coral.instance is not { desk: { } desk }) return false;
         Total(road);
-        if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isFree || desk.isGaming)
-        {
-            _readySince = -1;
-            return false;
-        }
-        var now = road.Host.Time.Time;
-        if (_readySince < 0) _readySince = now;
-        if (now - _readySince < PressPause) return false;
-        if (_pressed < Presses)
-        {
-            _pressed++;
-            road.Output.WriteLine($"coral: press spin {_pressed}");
-            var spin = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
-            spin?.buttonPressIn_showAuto();
-            spin?.buttonPressOut_showAuto();
-            _readySince = -1;
-            return false;
-        }
-        if (_settled < CoralGame.Road.Length || !_totalClosed || !_restored) return false;
+        var ready = desk.gameState == WDictoryTable_Slots.game_CanSpin && !desk.isFree && !desk.isGaming;
+        if (!_presses.Frame(road, ready) || _settled < CoralGame.Road.Length || !_total.Closed || !_restored) return false;
         Events?.Unsubscribe(BagUpdateEventArgs.EventId, OnBalance);
         return true;
     }
@@ -69,28 +47,17 @@ public sealed class CoralRoadHook : GameRoadHook
     private void Settled(GameRoadContext road, Desk_Coral desk, long cash)
     {
         _settled++;
-        var end = KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1);
+        var end = ServerEnd(desk);
         var kind = desk.isFreeFirst ? "free game starts" : desk.nowFlage == 1 ? "free spin" : "base spin";
         var hits = desk.nowFlage == 1 ? "wilds \"" + string.Join(",", desk.becomeWildPosList) + "\"" : "hits \"" + string.Join(",", desk.aimElementNumber) + "\"";
         road.Output.WriteLine($"coral: spin {_settled} settled ({kind}, {hits}): balance {cash}, server endMoney {end}");
-        if (end >= 0 && cash != end) road.Output.WriteLine("coral: the balance differs from the server's end amount");
+        CompareWithEnd(road, "coral", cash, end);
     }
 
     private void Total(GameRoadContext road)
     {
-        var total = WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots;
-        var open = total is not null && total && total.mainObj is { } main && main.ActiveInHierarchy;
-        if (open && !_totalShown)
-        {
-            _totalShown = true;
-            road.Screen(DeskService_Coral.TotalFreeWinText);
-        }
-        if (!open && _totalShown && !_totalClosed)
-        {
-            _totalClosed = true;
-            road.Output.WriteLine("coral: free game over, the warships leave");
-        }
-        if (_totalClosed && !_restored && DeskService_Coral.instance?.rollManageService_Free is { } free && free && !free.Owner.ActiveSelf)
+        FollowTotal(road, ref _total, DeskService_Coral.TotalFreeWinText, "coral: free game over, the warships leave");
+        if (_total.Closed && !_restored && DeskService_Coral.instance?.rollManageService_Free is { } free && free && !free.Owner.ActiveSelf)
         {
             _restored = true;
             road.Output.WriteLine("coral: the markers search again");

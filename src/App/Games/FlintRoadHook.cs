@@ -23,14 +23,8 @@ public sealed class FlintRoadHook : GameRoadHook
 
     public override void Enter(GameRoadContext road)
     {
-        var id = road.GameId;
-        road.Slots.EnqueueSpin(road.PlayerId, id, FlintGame.Spin_Point);
-        road.Slots.EnqueueSpin(road.PlayerId, id, FlintGame.Spin_Tier8);
-        road.Slots.EnqueueSpin(road.PlayerId, id, FlintGame.Throw_Extra, free: true);
-        road.Slots.EnqueueSpin(road.PlayerId, id, FlintGame.Throw_Last, free: true);
+        road.EnqueueSpins([(FlintGame.Spin_Point, false), (FlintGame.Spin_Tier8, false), (FlintGame.Throw_Extra, true), (FlintGame.Throw_Last, true)]);
     }
-
-    private static string Balance(GameRoadContext road) => road.ShownBalance();
 
     public override bool Frame(GameRoadContext road)
     {
@@ -85,12 +79,12 @@ public sealed class FlintRoadHook : GameRoadHook
         if (desk.gameState != WDictoryTable_Slots.game_CanSpin) return false;
         if (_collected)
         {
-            road.Output.WriteLine($"flint: dice game over, balance {Balance(road)}");
+            road.Output.WriteLine($"flint: dice game over, balance {road.ShownBalance()}");
             return true;
         }
         if (_spins >= 2) return false;
         _spins++;
-        road.Output.WriteLine($"flint: spin {_spins}, balance {Balance(road)}");
+        road.Output.WriteLine($"flint: spin {_spins}, balance {road.ShownBalance()}");
         scene.getSpinButtonsService_Slots()?.beginSpin_Send();
         return false;
     }

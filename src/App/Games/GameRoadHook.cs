@@ -10,7 +10,7 @@ namespace App.Games;
 /// it every frame until the hook says it is done, then leaves by the top bar's exit. One class per game
 /// in src/App/Games/, found by <see cref="GameRoadHooks"/>; it needs a constructor without parameters.
 /// </summary>
-public abstract class GameRoadHook
+public abstract partial class GameRoadHook
 {
     /// <summary>The game list's alias the road taps ("opalgame", ...).</summary>
     public abstract string Alias { get; }
@@ -50,6 +50,15 @@ public sealed class GameRoadContext(EngineHost host, LocalServer server, SlotGam
     /// <summary>The own balance as the slot desk shows it, beside the server's.</summary>
     public string ShownBalance() =>
         $"shown {LabelText.AsSeen(WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel?.Text)}, server {Slots.GoldOf(PlayerId)}";
+
+    /// <summary>Scripts the game's spins for the player, in order.</summary>
+    public void EnqueueSpins(IEnumerable<(string Fixture, bool Free)> spins)
+    {
+        foreach (var (fixture, free) in spins) Slots.EnqueueSpin(PlayerId, GameId, fixture, free);
+    }
+
+    /// <summary>The player's spins scripted for the game and not yet played.</summary>
+    public int QueuedSpins => Slots.QueuedSpinsOf(PlayerId, GameId);
 
     /// <summary>Prints the screen's text view under a name.</summary>
     public void Screen(string name) => GameRoad.PrintScreen(Output, Host, name);

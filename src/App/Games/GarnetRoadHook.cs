@@ -70,7 +70,7 @@ public sealed class GarnetRoadHook : GameRoadHook
     private void Press(GameRoadContext road, string what, string next)
     {
         road.Output.WriteLine("garnet: spin pressed for " + what);
-        WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots()?.beginSpin_Send();
+        SpinButtons?.beginSpin_Send();
         _step = next;
     }
 

@@ -36,13 +36,10 @@ public sealed class JasperRoadHook : GameRoadHook
 
     public override string Alias => JasperScene.Name;
 
-    private static SimpleGameFramework.Event.EventManager? Events =>
-        ScriptSingleton<SimpleGameFramework.FrameworkEntry>.Instance?.GetManager<SimpleGameFramework.Event.EventManager>();
-
     public override void Enter(GameRoadContext road)
     {
         ArgumentNullException.ThrowIfNull(road);
-        foreach (var (fixture, free, _) in Spins) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+        road.EnqueueSpins(Spins.Select(s => (s.Fixture, s.Free)));
         _road = road;
         Events?.Subscribe(BagUpdateEventArgs.EventId, OnBalance);
     }
@@ -70,10 +67,7 @@ public sealed class JasperRoadHook : GameRoadHook
         {
             road.Output.WriteLine($"jasper: spin {_pressed + 1} ({Spins[_pressed].Name})");
             _pressed++;
-            // A short press of the spin button.
-            var button = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
-            button?.buttonPressIn_showAuto();
-            button?.buttonPressOut_showAuto();
+            TapSpin(SpinButtons);
             return false;
         }
         if (_settled < Spins.Length || !_totalShown || !idle || total is { mainObj.ActiveSelf: true } || service.rollOverEvent != service.rollOverEvent_normal)
@@ -92,7 +86,7 @@ public sealed class JasperRoadHook : GameRoadHook
         var desk = service.desk!;
         var name = _settled < Spins.Length ? Spins[_settled].Name : "extra spin";
         _settled++;
-        var server = KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1);
+        var server = ServerEnd(desk);
         var bet = desk.nowChooseBet;
         var board = service.peilvBoardService!;
         var shown = Enumerable.Range(0, PeilvboardService_Jasper.JackpotCells).Select(k => board.JackpotAt(k, bet)).ToArray();

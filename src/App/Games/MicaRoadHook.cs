@@ -17,12 +17,8 @@ public sealed class MicaRoadHook : GameRoadHook
 
     public override void Enter(GameRoadContext road)
     {
-        road.Slots.EnqueueSpin(road.PlayerId, road.GameId, MicaGame.Spin_FlipAndFree);
-        road.Slots.EnqueueSpin(road.PlayerId, road.GameId, MicaGame.Free_First);
-        road.Slots.EnqueueSpin(road.PlayerId, road.GameId, MicaGame.Free_Last);
+        road.EnqueueSpins([(MicaGame.Spin_FlipAndFree, false), (MicaGame.Free_First, false), (MicaGame.Free_Last, false)]);
     }
-
-    private static string Balance(GameRoadContext road) => road.ShownBalance();
 
     public override bool Frame(GameRoadContext road)
     {
@@ -44,18 +40,18 @@ public sealed class MicaRoadHook : GameRoadHook
         if (desk.isFree && !_sawFree)
         {
             _sawFree = true;
-            road.Output.WriteLine($"mica: free spins ({desk.freeCount}), flip total {flip?.nowDefen}, balance {Balance(road)}");
+            road.Output.WriteLine($"mica: free spins ({desk.freeCount}), flip total {flip?.nowDefen}, balance {road.ShownBalance()}");
         }
         if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isFree) return false;
         if (!_pressed)
         {
             _pressed = true;
-            road.Output.WriteLine($"mica: spin pressed, balance {Balance(road)}");
-            WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots()?.beginSpin_Send();
+            road.Output.WriteLine($"mica: spin pressed, balance {road.ShownBalance()}");
+            SpinButtons?.beginSpin_Send();
             return false;
         }
         if (!_sawFree) return false;
-        road.Output.WriteLine($"mica: free spins over, balance {Balance(road)}");
+        road.Output.WriteLine($"mica: free spins over, balance {road.ShownBalance()}");
         return true;
     }
 }

@@ -14,8 +14,7 @@ public sealed class OnyxRoadHook : GameRoadHook
 
     public override void Enter(GameRoadContext road)
     {
-        road.Slots.EnqueueSpin(road.PlayerId, road.GameId, OnyxGame.Spin_Three);
-        road.Slots.EnqueueSpin(road.PlayerId, road.GameId, OnyxGame.Spin_Five);
+        road.EnqueueSpins([(OnyxGame.Spin_Three, false), (OnyxGame.Spin_Five, false)]);
     }
 
     public override bool Frame(GameRoadContext road)
@@ -33,7 +32,7 @@ public sealed class OnyxRoadHook : GameRoadHook
         if (_spins == 2) return true;
         _spins++;
         road.Output.WriteLine($"onyx: spin {_spins} pressed");
-        WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots()?.beginSpin_Send();
+        SpinButtons?.beginSpin_Send();
         return false;
     }
 }

@@ -21,9 +21,7 @@ public sealed class OpalRoadHook : GameRoadHook
     ];
 
     /// <summary>The spins a player presses; the respins start by themselves.</summary>
-    private static readonly int Presses = Spins.Count(s => !s.Free);
-
-    private int _pressed;
+    private readonly ShownSpinPresses _presses = new("opal", Spins.Count(s => !s.Free));
     private int _results;
     private int _wait;
     private int _lastState = -1;
@@ -35,7 +33,7 @@ public sealed class OpalRoadHook : GameRoadHook
     public override void Enter(GameRoadContext road)
     {
         ArgumentNullException.ThrowIfNull(road);
-        foreach (var (fixture, free) in Spins) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+        road.EnqueueSpins(Spins);
     }
 
     public override bool Frame(GameRoadContext road)
@@ -46,19 +44,9 @@ public sealed class OpalRoadHook : GameRoadHook
         if (service is null || desk is null) return false;
         Report(road, desk);
         if (TapGem(road)) return false;
-        if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isRespin || desk.isMiniGame || PopupOpen) return false;
-        if (_pressed == Presses) return _results == Spins.Length && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
-        var spin = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
-        if (spin is null || spin.buttonSpinObj is not { ActiveSelf: true }) return false;
-        _pressed++;
-        road.Output.WriteLine($"opal: spin {_pressed.ToString(CultureInfo.InvariantCulture)} pressed");
-        spin.buttonPressIn_showAuto();
-        spin.buttonPressOut_showAuto();
-        return false;
+        if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isRespin || desk.isMiniGame || TotalPopupActive) return false;
+        return _presses.Frame(road) && _results == Spins.Length && road.QueuedSpins == 0;
     }
-
-    private static bool PopupOpen =>
-        WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots is { } popup && popup && popup.mainObj is { ActiveSelf: true };
 
     /// <summary>Prints each result as it rests, the respin run, the popups and the balance once the desk can spin again.</summary>
     private void Report(GameRoadContext road, Desk_Opal desk)
@@ -72,11 +60,11 @@ public sealed class OpalRoadHook : GameRoadHook
                 _results++;
                 road.Output.WriteLine($"opal: result {_results.ToString(CultureInfo.InvariantCulture)} flags ({desk.firstFlage.ToString(CultureInfo.InvariantCulture)}, {desk.nowFlage.ToString(CultureInfo.InvariantCulture)}), respins left {desk.respinCout.ToString(CultureInfo.InvariantCulture)}, long wilds on reels [{string.Join(",", desk.hideRollIdList)}]");
             }
-            if (state == WDictoryTable_Slots.game_CanSpin && !desk.isMiniGame && !PopupOpen && !_popupShown) Balance(road, player);
+            if (state == WDictoryTable_Slots.game_CanSpin && !desk.isMiniGame && !TotalPopupActive && !_popupShown) Balance(road, player);
             _lastState = state;
         }
-        var popup = WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots;
-        var open = PopupOpen;
+        var popup = TotalPopup;
+        var open = TotalPopupActive;
         if (open && !_popupShown) road.Output.WriteLine($"opal: popup \"{popup!.goldTishi_Label?.Text}\"");
         if (!open && _popupShown)
         {

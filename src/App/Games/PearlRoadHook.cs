@@ -13,10 +13,10 @@ namespace App.Games;
 /// </summary>
 public sealed class PearlRoadHook : GameRoadHook
 {
-    private static readonly int Presses = PearlGame.Road.Count(s => !s.Free);
-
-    private int _pressed, _results, _settled, _lastState = -1;
-    private bool _tipOpen, _totalShown, _totalClosed, _tiersPending;
+    private readonly ShownSpinPresses _presses = new("pearl", PearlGame.Road.Count(s => !s.Free));
+    private int _results, _settled, _lastState = -1;
+    private bool _tipOpen, _tiersPending;
+    private FirstShowing _total;
     private int _collected;
 
     public override string Alias => PearlGame.AliasName;
@@ -24,7 +24,7 @@ public sealed class PearlRoadHook : GameRoadHook
     public override void Enter(GameRoadContext road)
     {
         ArgumentNullException.ThrowIfNull(road);
-        foreach (var (fixture, free) in PearlGame.Road) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+        road.EnqueueSpins(PearlGame.Road);
         road.Output.WriteLine($"pearl: {PearlGame.Road.Length.ToString(CultureInfo.InvariantCulture)} spins scripted");
     }
 
@@ -35,20 +35,9 @@ public sealed class PearlRoadHook : GameRoadHook
         Report(road, desk, service);
         if (Tip(road)) return false;
         Total(road);
-        if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isFree || TotalOpen) return false;
-        if (_pressed == Presses) return _settled == PearlGame.Road.Length && _totalClosed && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
-        var spin = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
-        if (spin is null || spin.buttonSpinObj is not { ActiveSelf: true }) return false;
-        _pressed++;
-        road.Output.WriteLine($"pearl: spin {_pressed.ToString(CultureInfo.InvariantCulture)} pressed");
-        spin.buttonPressIn_showAuto();
-        spin.buttonPressOut_showAuto();
-        return false;
+        if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isFree || TotalPopupActive) return false;
+        return _presses.Frame(road) && _settled == PearlGame.Road.Length && _total.Closed && road.QueuedSpins == 0;
     }
-
-    private static WTotalJiesuanService_Slots? TotalPopup => WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots;
-
-    private static bool TotalOpen => TotalPopup is { } popup && popup && popup.mainObj is { ActiveSelf: true };
 
     private static string Tiers() => string.Join(",", (JackPotService_Pearl.instance?.jackpotModels ?? []).Select(m => m is null ? "" : m.temp.ToString(CultureInfo.InvariantCulture)));
 
@@ -85,8 +74,8 @@ public sealed class PearlRoadHook : GameRoadHook
     private void Settled(GameRoadContext road, Desk_Pearl desk)
     {
         _settled++;
-        var cash = WGameDataBufferService_Hall.instance?.currentCash ?? -1;
-        var end = KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1);
+        var cash = HallCash;
+        var end = ServerEnd(desk);
         road.Output.WriteLine($"pearl: spin {_settled.ToString(CultureInfo.InvariantCulture)} settled: balance {cash.ToString(CultureInfo.InvariantCulture)}, server endMoney {end.ToString(CultureInfo.InvariantCulture)}");
         if (cash != end) road.Output.WriteLine("pearl: the balance differs from the server's end amount");
     }
@@ -114,16 +103,14 @@ public sealed class PearlRoadHook : GameRoadHook
 
     private void Total(GameRoadContext road)
     {
-        var open = TotalOpen;
-        if (open && !_totalShown)
+        switch (_total.Frame(TotalPopupActive))
         {
-            _totalShown = true;
-            road.Output.WriteLine($"pearl: popup \"{TotalPopup!.goldTishi_Label?.Text}\" {TotalPopup.goldStr}");
-        }
-        if (!open && _totalShown && !_totalClosed)
-        {
-            _totalClosed = true;
-            road.Output.WriteLine("pearl: free spins over");
+            case FirstShowing.Change.Opened:
+                road.Output.WriteLine($"pearl: popup \"{TotalPopup!.goldTishi_Label?.Text}\" {TotalPopup.goldStr}");
+                break;
+            case FirstShowing.Change.Closed:
+                road.Output.WriteLine("pearl: free spins over");
+                break;
         }
     }
 }

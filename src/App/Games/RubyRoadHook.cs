@@ -17,9 +17,7 @@ public sealed class RubyRoadHook : GameRoadHook
     ];
 
     /// <summary>The spins a player presses; the respins start by themselves.</summary>
-    private static readonly int Presses = Spins.Count(s => !s.Free);
-
-    private int _pressed;
+    private readonly ShownSpinPresses _presses = new("ruby", Spins.Count(s => !s.Free));
     private int _results;
     private int _lastState = -1;
     private bool _settled = true;
@@ -29,7 +27,7 @@ public sealed class RubyRoadHook : GameRoadHook
     public override void Enter(GameRoadContext road)
     {
         ArgumentNullException.ThrowIfNull(road);
-        foreach (var (fixture, free) in Spins) road.Slots.EnqueueSpin(road.PlayerId, road.GameId, fixture, free);
+        road.EnqueueSpins(Spins);
     }
 
     private static string Whole(long n) => n.ToString(CultureInfo.InvariantCulture);
@@ -47,14 +45,7 @@ public sealed class RubyRoadHook : GameRoadHook
             return false;
         }
         if (desk.gameState != WDictoryTable_Slots.game_CanSpin || desk.isRespin || !_settled) return false;
-        if (_pressed == Presses) return _results == Spins.Length && road.Slots.QueuedSpinsOf(road.PlayerId, road.GameId) == 0;
-        var spin = WSceneService_Slots.instance_Slots?.getSpinButtonsService_Slots();
-        if (spin is null || spin.buttonSpinObj is not { ActiveSelf: true }) return false;
-        _pressed++;
-        road.Output.WriteLine($"ruby: spin {Whole(_pressed)} pressed");
-        spin.buttonPressIn_showAuto();
-        spin.buttonPressOut_showAuto();
-        return false;
+        return _presses.Frame(road) && _results == Spins.Length && road.QueuedSpins == 0;
     }
 
     /// <summary>Prints each result as it rests and the balance once the chain has settled it.</summary>
@@ -72,7 +63,7 @@ public sealed class RubyRoadHook : GameRoadHook
         {
             _settled = true;
             var player = WSceneService_Slots.instance_Slots?.getPlayerService_Slots();
-            road.Output.WriteLine($"ruby: balance {Whole(player?.gold ?? -1)}, server end {Whole(KXDataConversion.dictionaryToLong(desk.moneyDic, "endMoney", -1))}, server {Whole(road.Slots.GoldOf(road.PlayerId))}");
+            road.Output.WriteLine($"ruby: balance {Whole(player?.gold ?? -1)}, server end {Whole(ServerEnd(desk))}, server {Whole(road.Slots.GoldOf(road.PlayerId))}");
         }
         _lastState = state;
     }

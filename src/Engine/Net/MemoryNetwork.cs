@@ -49,6 +49,36 @@ public sealed class MemoryNetwork
 }
 
 /// <summary>
+/// A receive asked of a connection that holds what came in and hands it out itself: at most Max bytes,
+/// into the caller's Buffer when it gave one. The two BeginReceive overloads make it, checking their
+/// arguments as <see cref="ITcpConnection"/> states them.
+/// </summary>
+public readonly record struct TcpReceiveRequest(int Max, byte[]? Buffer, Action<TcpReceiveResult> Done)
+{
+    public static TcpReceiveRequest Of(int maxBytes, Action<TcpReceiveResult> completed)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
+        ArgumentNullException.ThrowIfNull(completed);
+        return new TcpReceiveRequest(maxBytes, null, completed);
+    }
+
+    public static TcpReceiveRequest Into(byte[] buffer, Action<TcpReceiveResult> completed)
+    {
+        ArgumentNullException.ThrowIfNull(buffer);
+        ArgumentOutOfRangeException.ThrowIfLessThan(buffer.Length, 1);
+        ArgumentNullException.ThrowIfNull(completed);
+        return new TcpReceiveRequest(buffer.Length, buffer, completed);
+    }
+
+    /// <summary>Where the receive puts what it takes of the held bytes: the caller's buffer, or a new one of the size taken.</summary>
+    public byte[] BlockFor(int held, out int count)
+    {
+        count = Math.Min(Max, held);
+        return Buffer ?? new byte[count];
+    }
+}
+
+/// <summary>
 /// One end of an in-memory connection. Tests can make its next receive or send fail, as a reset
 /// connection would; a send after the peer closed fails too.
 /// </summary>
@@ -65,7 +95,7 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
     private bool _peerClosed;
     private string? _failReceive;
     private string? _failSend;
-    private (int Max, byte[]? Buffer, Action<TcpReceiveResult> Done)? _pendingReceive;
+    private TcpReceiveRequest? _pendingReceive;
     private long _received;
 
     internal MemoryTcpConnection(MemoryNetwork? network) => _network = network;
@@ -124,26 +154,16 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
         });
     }
 
-    public bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed)
-    {
-        ArgumentOutOfRangeException.ThrowIfLessThan(maxBytes, 1);
-        return Begin(maxBytes, null, completed);
-    }
+    public bool BeginReceive(int maxBytes, Action<TcpReceiveResult> completed) => Begin(TcpReceiveRequest.Of(maxBytes, completed));
 
-    public bool BeginReceive(byte[] buffer, Action<TcpReceiveResult> completed)
-    {
-        ArgumentNullException.ThrowIfNull(buffer);
-        ArgumentOutOfRangeException.ThrowIfLessThan(buffer.Length, 1);
-        return Begin(buffer.Length, buffer, completed);
-    }
+    public bool BeginReceive(byte[] buffer, Action<TcpReceiveResult> completed) => Begin(TcpReceiveRequest.Into(buffer, completed));
 
-    private bool Begin(int maxBytes, byte[]? buffer, Action<TcpReceiveResult> completed)
+    private bool Begin(TcpReceiveRequest request)
     {
-        ArgumentNullException.ThrowIfNull(completed);
         lock (_gate)
         {
             if (!_connected || _pendingReceive is not null) return false;
-            _pendingReceive = (maxBytes, buffer, completed);
+            _pendingReceive = request;
         }
         Pump();
         return true;
@@ -189,7 +209,7 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
     public void Close()
     {
         MemoryTcpConnection? peer;
-        (int, byte[]?, Action<TcpReceiveResult> Done)? pending;
+        TcpReceiveRequest? pending;
         lock (_gate)
         {
             _closed = true;
@@ -259,8 +279,7 @@ public sealed class MemoryTcpConnection : ITcpConnection, ICallbackLogged
             }
             else if (_inbox.Count > 0)
             {
-                var n = Math.Min(p.Max, _inbox.Count);
-                var buffer = p.Buffer ?? new byte[n];
+                var buffer = p.BlockFor(_inbox.Count, out var n);
                 for (var i = 0; i < n; i++) buffer[i] = _inbox.Dequeue();
                 result = new TcpReceiveResult(buffer, n, null);
             }

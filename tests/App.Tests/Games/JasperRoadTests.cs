@@ -8,11 +8,9 @@ public sealed class JasperRoadTests
     [Fact]
     public async Task The_road_plays_every_spin_with_the_servers_balance_and_jackpots_and_leaves_the_game_once()
     {
-        var leaves = -1;
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 300, Quiet = true, Fast = true, Games = { "jaspergame" } },
-            finished: server => leaves = server.Http.Requests.Count(r => r.Action == "leaveGame"));
-
-        Assert.Equal(0, code);
+        var run = await GameRoadRun.RunAsync(300, "jaspergame");
+        var text = run.Text;
+        Assert.Equal(0, run.Code);
         string[] road =
         [
             "road: tap jaspergame (NeedUpdate)", "scene: new_hall -> jaspergame",
@@ -20,9 +18,7 @@ public sealed class JasperRoadTests
             "jasper: free spin settled", "jasper: nudged free spin settled", "jasper: last free spin settled",
             "title: label \"TOTAL FREE WIN\"", "jasper: exit by the top bar", "scene: jaspergame -> new_hall", "road: back at new_hall from jaspergame",
         ];
-        var at = road.Select(line => text.IndexOf(line, StringComparison.Ordinal)).ToArray();
-        Assert.All(at, i => Assert.True(i >= 0, text));
-        Assert.Equal(at.Order(), at);
-        Assert.Equal(1, leaves);
+        RoadLines.FirstInOrder(text, road);
+        Assert.Equal(1, run.Requests.Count(r => r.Action == "leaveGame"));
     }
 }
