@@ -141,7 +141,11 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
         _reportError = ex => ReportException(ex, null);
         _phases =
         [
-            ("mainThread", () => MainThread.Drain(_reportError)),
+            ("mainThread", () =>
+            {
+                MainThread.Drain(_reportError);
+                Web.TakeProgress();
+            }),
             ("input", BeginFrameInput),
             ("fixed", RunFixedSteps),
             ("sceneLoad", Scenes.AdvanceAsync),

@@ -44,6 +44,15 @@ public sealed class WebClient : IDisposable
     /// <summary>Requests started and not yet done.</summary>
     public int RunningCount { get { lock (_running) return _running.Count; } }
 
+    /// <summary>As a frame starts: each running request's progress becomes what the frame reads.</summary>
+    internal void TakeProgress()
+    {
+        lock (_running)
+        {
+            foreach (var r in _running) r.TakeProgress();
+        }
+    }
+
     /// <summary>Requests whose outcome has not come back from the transport yet (not counting those waiting to be published).</summary>
     public int InTransportCount
     {

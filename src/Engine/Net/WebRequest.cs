@@ -20,6 +20,8 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     private bool _published;
     private long _downloaded;
     private long _contentLength = -1;
+    private long _seenDownloaded;
+    private long _seenLength = -1;
     private byte[] _bytes = [];
     private string? _text;
     private IReadOnlyDictionary<string, string> _responseHeaders = Empty;
@@ -121,12 +123,14 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     public string? GetResponseHeader(string name) => IsDone ? _responseHeaders.GetValueOrDefault(name) : null;
     public IReadOnlyDictionary<string, string> ResponseHeaders => IsDone ? _responseHeaders : Empty;
 
-    // ---- live progress (any thread) ----
+    // ---- progress, as of the start of this frame ----
+    // One frame reads one value: how far the transfer got in real time while the frame ran cannot change
+    // what it sees, so a stepped clock gives the same run however busy the machine is.
 
-    /// <summary>Body bytes received so far by this request.</summary>
-    public long DownloadedBytes => Interlocked.Read(ref _downloaded);
-    /// <summary>Announced body length of the reply, or -1.</summary>
-    public long ContentLength => Interlocked.Read(ref _contentLength);
+    /// <summary>Body bytes received by the start of this frame.</summary>
+    public long DownloadedBytes => Interlocked.Read(ref _seenDownloaded);
+    /// <summary>Announced body length of the reply as known at the start of this frame, or -1.</summary>
+    public long ContentLength => Interlocked.Read(ref _seenLength);
 
     /// <summary>0..1: received over announced length; 1 once done without a transport error.</summary>
     public float Progress
@@ -198,6 +202,13 @@ public sealed class WebRequest : WaitInstruction, IDisposable
 
     internal void ReportReceived(long total) => Interlocked.Exchange(ref _downloaded, total);
 
+    /// <summary>On the main thread, as a frame starts and when the outcome is published: what the transport has reported becomes what the frame sees.</summary>
+    internal void TakeProgress()
+    {
+        Interlocked.Exchange(ref _seenDownloaded, Interlocked.Read(ref _downloaded));
+        Interlocked.Exchange(ref _seenLength, Interlocked.Read(ref _contentLength));
+    }
+
     /// <summary>Records the outcome once; it becomes visible at the start of the next frame.</summary>
     internal bool Record(int status, string? error, byte[] body, IReadOnlyDictionary<string, string>? headers, bool complete = false)
     {
@@ -227,6 +238,7 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         _responseHeaders = o.Headers;
         WasAlreadyComplete = o.Complete;
         _text = null;
+        TakeProgress();
         IsDone = true;
         _onPublished?.Invoke(this);
     }
