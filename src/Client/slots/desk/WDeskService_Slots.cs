@@ -298,6 +298,14 @@ public class WDeskService_Slots : Component
     {
         var desk = desk_Slots;
         if (desk is null) return;
+        ReadResult(desk, result);
+        if (lineManagerService_Slots) lineManagerService_Slots!.notShowLine();
+        RefreshButtonChange();
+    }
+
+    /// <summary>The spin result's records and flags into the desk, which is spinning from now on; what every game reads first.</summary>
+    protected static void ReadResult(WDesk_Slots desk, IDictionary<string, object?>? result)
+    {
         desk.isSkip = desk.isQuickStop = desk.isGameOver = false;
         desk.gameState = WDictoryTable_Slots.game_Spining;
         desk.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
@@ -309,8 +317,6 @@ public class WDeskService_Slots : Component
         desk.firstFlage = KXDataConversion.dictionaryToInt(result, "firstFlage", 0);
         desk.isAward = KXDataConversion.dictionaryToBool(result, "isAward", false);
         if (desk.awardDic is not null) desk.awardType = KXDataConversion.dictionaryToInt(desk.awardDic, "awardType", 0);
-        if (lineManagerService_Slots) lineManagerService_Slots!.notShowLine();
-        RefreshButtonChange();
     }
 
     /// <summary>A bonus reply as text: read once, then as the record.</summary>
