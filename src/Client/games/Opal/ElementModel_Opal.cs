@@ -143,12 +143,7 @@ public class ElementModel_LongWild_Opal : ElementModel_Opal
             return;
         }
         if (m_LongWildChangeUvplay) m_LongWildChangeUvplay!.playRun();
-        if (multipleTwS)
-        {
-            multipleTwS!.Enabled = true;
-            multipleTwS.ResetToBeginning();
-            multipleTwS.PlayForward();
-        }
+        EnableAndRestart(multipleTwS);
         ShowMask(true);
         PlayFromStart(zhong1Armature);
         PlayFromStart(zhong2Armature);
