@@ -247,18 +247,9 @@ public partial class DeskService_Coral
     // ---- the end ----
 
     /// <summary>The total-win popup with the free-game total; its end sends the warships away.</summary>
-    public void freeOverShow()
-    {
-        var total = Scene?.getTotalJiesuanAwardService_Slots();
-        if (total is null)
-        {
-            Log.Error("freeOverShow: no total popup, the free game ends without it");
-            animationDeal_endFree();
-            return;
-        }
-        overEvent_endFree?.setBeginOverForPopup();
-        total.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), "", "", overEvent_endFree);
-    }
+    public void freeOverShow() =>
+        OpenTotalPopup(TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), overEvent_endFree,
+            "freeOverShow: no total popup, the free game ends without it", animationDeal_endFree);
 
     /// <summary>Bound to the end of the total-win popup.</summary>
     public void animationDeal_endFree() => Restart(HideFreeState());

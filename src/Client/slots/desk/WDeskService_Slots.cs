@@ -339,6 +339,23 @@ public class WDeskService_Slots : Component
     /// <summary>The buttons are refreshed at the spin's end; a game may wait for its own end of play.</summary>
     protected virtual bool ButtonsAtGameOver(WDesk_Slots desk) => true;
 
+    /// <summary>
+    /// A feature's total popup with its title and amount, <paramref name="step"/> ending as it closes; without
+    /// the popup, <paramref name="missing"/> is logged and <paramref name="without"/> goes on in its place.
+    /// </summary>
+    protected void OpenTotalPopup(string title, string amount, WSlotsOverEvent_Slots? step, string missing, Action without)
+    {
+        var total = Scene?.getTotalJiesuanAwardService_Slots();
+        if (total is null)
+        {
+            Log.Error(missing);
+            without();
+            return;
+        }
+        step?.setBeginOverForPopup();
+        total.openWindows(TotalJiesuanType.OnlyOne, title, amount, "", "", step);
+    }
+
     /// <summary>The join is read: the desk takes spins and the spin panel shows it.</summary>
     protected void AllowSpin()
     {
