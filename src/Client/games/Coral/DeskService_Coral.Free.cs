@@ -77,17 +77,8 @@ public partial class DeskService_Coral
         if (rollManageService_Free && rollManageService_Slots) rollManageService_Free!.elementModels = rollManageService_Slots!.elementModels;
         d.isFree = true;
         Scene?.getWinTishiService_Slots()?.changeTishi(isReconn ? KXDataConversion.dictionaryToLong(d.freeReconnDic, "freetotalFen", 0) : 0, false, null);
-        var banner = Scene?.getTishitiaoAwardService_Slots();
-        if (banner is null)
-        {
-            Log.Error("freeOpenShow: no tip banner, the free game starts without it");
-            animationDeal_beginFree();
-        }
-        else
-        {
-            overEvent_beginFree?.setBeginOverForPopup();
-            banner.openWindows(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(d.freeCount), overEvent_beginFree, true);
-        }
+        OpenTipBanner(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(d.freeCount), overEvent_beginFree,
+            "freeOpenShow: no tip banner, the free game starts without it", animationDeal_beginFree);
         d.gameState = WDictoryTable_Slots.game_CannotSpin;
         showButtonChange();
     }

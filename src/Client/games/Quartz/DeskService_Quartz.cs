@@ -183,15 +183,8 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
     private IEnumerator FreeBannerLater()
     {
         yield return new WaitSeconds(FreeBannerDelay);
-        var banner = Scene?.getTishitiaoAwardService_Slots();
-        if (banner is null)
-        {
-            Log.Error("freeOpenShow: no banner, the free game starts without it");
-            StartFree();
-            yield break;
-        }
-        freeStartEvent?.setBeginOverForPopup();
-        banner.openWindows(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(desk?.freeCount ?? 0), freeStartEvent, true);
+        OpenTipBanner(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(desk?.freeCount ?? 0), freeStartEvent,
+            "freeOpenShow: no banner, the free game starts without it", StartFree);
     }
 
     public void freeOverShow()

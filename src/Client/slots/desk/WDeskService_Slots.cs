@@ -356,6 +356,23 @@ public class WDeskService_Slots : Component
         total.openWindows(TotalJiesuanType.OnlyOne, title, amount, "", "", step);
     }
 
+    /// <summary>
+    /// A feature's tip banner with its text and count, <paramref name="step"/> ending as it closes; without
+    /// the banner, <paramref name="missing"/> is logged and <paramref name="without"/> goes on in its place.
+    /// </summary>
+    protected void OpenTipBanner(TishiType type, string text, string count, WSlotsOverEvent_Slots? step, string missing, Action without)
+    {
+        var banner = Scene?.getTishitiaoAwardService_Slots();
+        if (banner is null)
+        {
+            Log.Error(missing);
+            without();
+            return;
+        }
+        step?.setBeginOverForPopup();
+        banner.openWindows(type, text, count, step, true);
+    }
+
     /// <summary>The join is read: the desk takes spins and the spin panel shows it.</summary>
     protected void AllowSpin()
     {
