@@ -45,9 +45,7 @@ public class RollManageService_Flint : WRollManageService_Slots
         var strips = WConfigRollElementService_Slots.instance;
         re_bu = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
         var spin = strips?.stateAllRolls is { Length: > 0 } s ? s[0] : null;
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
-        for (var i = 0; i < rollServices.Length; i++)
-            if (rollServices[i]) rollServices[i]!.reset(i < speeds.Length ? speeds[i] : speeds.Length > 0 ? speeds[0] : null, spin, re_bu);
+        ResetReels(spin, re_bu);
     }
 
     public override void beginRun2()

@@ -108,17 +108,26 @@ public class WRollManageService_Slots : Component
         allLinePos = lines is { Length: > 0 } ? lines[0] : null;
         var cells = WConfigElementPos_Slots.instance?.allRollElementPoss;
         allRollElementPos = cells is { Length: > 0 } ? cells[0] : null;
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
         var strips = WConfigRollElementService_Slots.instance;
         var sets = strips?.stateAllRolls ?? [];
         var want = SpinStripSet;
         if (want >= sets.Length && sets.Length > 0) ClientContext.Log.Error($"no strip set {ValueText.Whole(want)}, set 0 is used");
         var spin = want >= 0 && want < sets.Length ? sets[want] : sets.Length > 0 ? sets[0] : null;
         var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
+        ResetReels(spin, repair, logMissingProfile: true);
+    }
+
+    /// <summary>
+    /// Each reel takes its own speed profile (else the first) and the strip and repair sets; with
+    /// <paramref name="logMissingProfile"/> a reel without a profile of its own is logged.
+    /// </summary>
+    protected void ResetReels(StateAllRoll_Slots? spin, StateAllRoll_Slots? repair, bool logMissingProfile = false)
+    {
+        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
         for (var i = 0; i < ReelCount; i++)
         {
             if (!rollServices[i]) continue;
-            if (i >= speeds.Length) ClientContext.Log.Error($"reel {i} has no speed profile of its own");
+            if (logMissingProfile && i >= speeds.Length) ClientContext.Log.Error($"reel {i} has no speed profile of its own");
             rollServices[i]!.reset(i < speeds.Length ? speeds[i] : speeds.Length > 0 ? speeds[0] : null, spin, repair);
         }
     }
