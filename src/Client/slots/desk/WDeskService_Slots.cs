@@ -346,14 +346,7 @@ public class WDeskService_Slots : Component
     protected void OpenTotalPopup(string title, string amount, WSlotsOverEvent_Slots? step, string missing, Action without)
     {
         var total = Scene?.getTotalJiesuanAwardService_Slots();
-        if (total is null)
-        {
-            Log.Error(missing);
-            without();
-            return;
-        }
-        step?.setBeginOverForPopup();
-        total.openWindows(TotalJiesuanType.OnlyOne, title, amount, "", "", step);
+        if (ArmedFor(total, step, missing, without)) total!.openWindows(TotalJiesuanType.OnlyOne, title, amount, "", "", step);
     }
 
     /// <summary>
@@ -363,14 +356,20 @@ public class WDeskService_Slots : Component
     protected void OpenTipBanner(TishiType type, string text, string count, WSlotsOverEvent_Slots? step, string missing, Action without)
     {
         var banner = Scene?.getTishitiaoAwardService_Slots();
-        if (banner is null)
+        if (ArmedFor(banner, step, missing, without)) banner!.openWindows(type, text, count, step, true);
+    }
+
+    /// <summary>The step armed for the popup that will end it; without a popup, logged and the stand-in run instead.</summary>
+    private static bool ArmedFor(WAwardService_Slots? popup, WSlotsOverEvent_Slots? step, string missing, Action without)
+    {
+        if (popup is null)
         {
             Log.Error(missing);
             without();
-            return;
+            return false;
         }
         step?.setBeginOverForPopup();
-        banner.openWindows(type, text, count, step, true);
+        return true;
     }
 
     /// <summary>The join is read: the desk takes spins and the spin panel shows it.</summary>
