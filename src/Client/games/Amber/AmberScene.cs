@@ -135,7 +135,7 @@ public static class AmberScene
     }
 
     private static KXPoolModelForComponent Pool(SceneObject o, string name, SceneObject template, string component, int max) =>
-        o.CreateChild("pool_" + name).AddComponent(new KXPoolModelForComponent { templateObj = template, componentName = component, poolMaxCount = max });
+        SlotsScene.ComponentPool(o, "pool_" + name, template, component, max);
 
     private static ObjPoolService_Amber BuildPools(SceneObject o)
     {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Amber;
 /// <summary>The kind of a free-game wild throw.</summary>
@@ -220,13 +221,7 @@ public class FreeDartsModel_Sable : Component
         }
     }
 
-    public void ShowChoose()
-    {
-        if (!diguangTwS) return;
-        diguangTwS!.Enabled = true;
-        diguangTwS.ResetToBeginning();
-        diguangTwS.PlayForward();
-    }
+    public void ShowChoose() => EnableAndRestart(diguangTwS);
 
     public void UnShowChoose()
     {

@@ -1,3 +1,5 @@
+using static Client.slots.scene.TweenReplay;
+
 namespace Client.games.Amber;
 /// <summary>A symbol whose win plays its skeletons, flipbook and tweens.</summary>
 public class ElementModel_Sable : WElementModel_Normal_Slots
@@ -27,12 +29,6 @@ public class ElementModel_Sable : WElementModel_Normal_Slots
         Restart(m_ZhongTweenRotation);
     }
 
-    private static void Restart(WidgetTweener? t)
-    {
-        if (!t) return;
-        t!.ResetToBeginning();
-        t.PlayForward();
-    }
 }
 
 /// <summary>The expanding wild: its spinning face turns once, then the win frame shows.</summary>

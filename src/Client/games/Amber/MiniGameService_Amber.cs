@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Amber;
 /// <summary>
@@ -301,14 +302,6 @@ public class MiniGameJindanModel_Amber : Component
     public bool isOpen;
     private bool _bound;
 
-    private static void Restart(WidgetTweener? t)
-    {
-        if (!t) return;
-        t!.Enabled = true;
-        t.ResetToBeginning();
-        t.PlayForward();
-    }
-
     public void init()
     {
         foreach (var o in zhongObjs) o?.SetActive(false);
@@ -332,15 +325,15 @@ public class MiniGameJindanModel_Amber : Component
         _bound = false;
     }
 
-    public void PlayRotation() => Restart(dartsTwR);
+    public void PlayRotation() => EnableAndRestart(dartsTwR);
 
-    public void playFudong() => Restart(jindanFudong_TwP);
+    public void playFudong() => EnableAndRestart(jindanFudong_TwP);
 
     public void showResult(int n)
     {
         if (jindanFudong_TwP) jindanFudong_TwP!.Enabled = false;
         if (n >= 0 && n < zhongObjs.Length) zhongObjs[n]?.SetActive(true);
-        Restart(zhong_twS);
+        EnableAndRestart(zhong_twS);
         isOpen = true;
     }
 
@@ -352,7 +345,7 @@ public class MiniGameJindanModel_Amber : Component
         if (sound && sound!.audioDic_Amber?.audioClip_yx_fanpaiClick is { } click) sound.playOneShot(click, false);
         closeJindanButton();
         miniGameService?.buttonClick1_xuanzhong(jingdanIndex);
-        Restart(resultDartsTwR);
+        EnableAndRestart(resultDartsTwR);
     }
 
     public void closeJindanButton() => setCannotClick();

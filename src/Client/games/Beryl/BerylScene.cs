@@ -81,16 +81,7 @@ public sealed class BerylScene : BerylFamilyScene
     // ---- configuration ----
 
     /// <summary>Two wilds on the first reels build up the last one.</summary>
-    public static WConfigEffectService_Slots.EffectModel_Slots WildRule() => new()
-    {
-        mark = "wild",
-        elementType = Wild,
-        zhongCount = 2,
-        showRoll = [0, 1, 2],
-        effectTime = 1,
-        speed_down = 60,
-        speed_up = -60,
-    };
+    public static WConfigEffectService_Slots.EffectModel_Slots WildRule() => SlotsScene.Anticipation("wild", Wild, 2, [0, 1, 2]);
 
     private static StateAllRoll_Slots Strips(string mark, bool spinning) => new()
     {

@@ -29,21 +29,7 @@ public class CaijinRollModel_Beryl : Component
     {
         lastTime = Now;
         endMoney = m;
-        // The drop test stays in single precision: an amount more than 10 % below the shown one restarts at half.
-        if ((float)m + 0.1f * nowMoney < (float)nowMoney)
-        {
-            nowMoney = m / 2;
-            shudu = gundongCount == 0 ? 0 : m / 2 / gundongCount;
-        }
-        else if (nowMoney > m)
-        {
-            shudu = 0;
-        }
-        else
-        {
-            shudu = gundongCount == 0 ? 0 : (m - nowMoney) / gundongCount;
-        }
-
+        shudu = JackpotClimb.Towards(ref nowMoney, m, gundongCount);
         isShow = true;
     }
 

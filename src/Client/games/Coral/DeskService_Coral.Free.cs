@@ -77,17 +77,8 @@ public partial class DeskService_Coral
         if (rollManageService_Free && rollManageService_Slots) rollManageService_Free!.elementModels = rollManageService_Slots!.elementModels;
         d.isFree = true;
         Scene?.getWinTishiService_Slots()?.changeTishi(isReconn ? KXDataConversion.dictionaryToLong(d.freeReconnDic, "freetotalFen", 0) : 0, false, null);
-        var banner = Scene?.getTishitiaoAwardService_Slots();
-        if (banner is null)
-        {
-            Log.Error("freeOpenShow: no tip banner, the free game starts without it");
-            animationDeal_beginFree();
-        }
-        else
-        {
-            overEvent_beginFree?.setBeginOverForPopup();
-            banner.openWindows(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(d.freeCount), overEvent_beginFree, true);
-        }
+        OpenTipBanner(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(d.freeCount), overEvent_beginFree,
+            "freeOpenShow: no tip banner, the free game starts without it", animationDeal_beginFree);
         d.gameState = WDictoryTable_Slots.game_CannotSpin;
         showButtonChange();
     }
@@ -247,18 +238,9 @@ public partial class DeskService_Coral
     // ---- the end ----
 
     /// <summary>The total-win popup with the free-game total; its end sends the warships away.</summary>
-    public void freeOverShow()
-    {
-        var total = Scene?.getTotalJiesuanAwardService_Slots();
-        if (total is null)
-        {
-            Log.Error("freeOverShow: no total popup, the free game ends without it");
-            animationDeal_endFree();
-            return;
-        }
-        overEvent_endFree?.setBeginOverForPopup();
-        total.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), "", "", overEvent_endFree);
-    }
+    public void freeOverShow() =>
+        OpenTotalPopup(TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), overEvent_endFree,
+            "freeOverShow: no total popup, the free game ends without it", animationDeal_endFree);
 
     /// <summary>Bound to the end of the total-win popup.</summary>
     public void animationDeal_endFree() => Restart(HideFreeState());

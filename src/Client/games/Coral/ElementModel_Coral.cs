@@ -1,3 +1,5 @@
+using static Client.slots.scene.TweenReplay;
+
 namespace Client.games.Coral;
 /// <summary>
 /// A Coral symbol: it pulses on its first highlight since it left its pool, and a placeholder under a
@@ -21,10 +23,7 @@ public class ElementModel_Coral : WElementModel_Normal_Slots
         {
             if (!_f) return;
             playCount++;
-            if (playCount != 1 || !m_ZhongTweenScale) return;
-            m_ZhongTweenScale!.Enabled = true;
-            m_ZhongTweenScale.ResetToBeginning();
-            m_ZhongTweenScale.PlayForward();
+            if (playCount == 1) EnableAndRestart(m_ZhongTweenScale);
             return;
         }
         if (beReplaceModel is { elementType: 8 or 9 } tall && tall) tall.zhong(_f);

@@ -1,3 +1,5 @@
+using static Client.slots.scene.TweenReplay;
+
 namespace Client.games.Coral;
 /// <summary>A shell that misses: it turns, splashes and fades; the end of its turn destroys the object.</summary>
 public class MissLanghuaModel_Coral : Component
@@ -9,19 +11,11 @@ public class MissLanghuaModel_Coral : Component
     public void init()
     {
         CoralSound.Play(CoralSound.Clips?.audioClip_yx_luoshui);
-        Restart(miss_TweenR);
-        Restart(langhua_TweenS);
+        EnableAndRestart(miss_TweenR);
+        EnableAndRestart(langhua_TweenS);
     }
 
-    private static void Restart(WidgetTweener? tween)
-    {
-        if (!tween) return;
-        tween!.Enabled = true;
-        tween.ResetToBeginning();
-        tween.PlayForward();
-    }
-
-    public void finish_langhuaTweenS() => Restart(langhua_TweenA);
+    public void finish_langhuaTweenS() => EnableAndRestart(langhua_TweenA);
 
     public void finish_langhuaTweenA()
     {

@@ -13,13 +13,11 @@ public class RollManageService_Coral : WRollManageService_Slots
             return;
         }
         var layouts = WConfigElementPos_Slots.instance?.allRollElementPoss ?? [];
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
         if (layouts.Length > 1) allRollElementPos = layouts[1];
         else ClientContext.Log.Error("free spins have no cell layout of their own, the first is used");
         var spin = Second(strips?.stateAllRolls);
         var repair = re_bu = Second(strips?.stateAllRoll_Repair);
-        for (var i = 0; i < rollServices.Length; i++)
-            if (rollServices[i]) rollServices[i]!.reset(i < speeds.Length ? speeds[i] : speeds.Length > 0 ? speeds[0] : null, spin, repair);
+        ResetReels(spin, repair);
     }
 
     private static StateAllRoll_Slots? Second(StateAllRoll_Slots[]? sets)

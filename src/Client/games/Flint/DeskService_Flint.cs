@@ -45,17 +45,7 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
     {
         var d = desk;
         if (d is null) return;
-        d.isSkip = d.isQuickStop = d.isGameOver = false;
-        d.gameState = WDictoryTable_Slots.game_Spining;
-        d.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
-        d.freeDic = KXDataConversion.dictionaryTodictionary(result, "freeInfo");
-        d.moneyDic = KXDataConversion.dictionaryTodictionary(result, "moneyInfo");
-        d.valueDic = KXDataConversion.dictionaryTodictionary(result, "value");
-        d.nextFlage = KXDataConversion.dictionaryToInt(result, "nextFlage", 0);
-        d.nowFlage = KXDataConversion.dictionaryToInt(result, "nowFlage", 0);
-        d.firstFlage = KXDataConversion.dictionaryToInt(result, "firstFlage", 0);
-        d.isAward = KXDataConversion.dictionaryToBool(result, "isAward", false);
-        if (d.awardDic is not null) d.awardType = KXDataConversion.dictionaryToInt(d.awardDic, "awardType", 0);
+        ReadResult(d, result);
         var player = nowplayerService_Slots ?? Scene?.getPlayerService_Slots();
         // The server's balance at the start of this result: after the bet, or unchanged for a dice throw.
         if (KXDataConversion.readAmount(d.moneyDic, "beginMoney", out var begin) == AmountRead.Read) player?.setGold(begin);

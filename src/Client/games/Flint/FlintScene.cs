@@ -103,16 +103,8 @@ public static class FlintScene
     public static IEnumerable<int> PointSymbols => Enumerable.Range(FirstPoint, LastPoint - FirstPoint + 1);
 
     /// <summary>One rule per point symbol; the first gives the watched reels, the count and the time.</summary>
-    public static WConfigEffectService_Slots.EffectModel_Slots[] PointRules() => PointSymbols.Select(s => new WConfigEffectService_Slots.EffectModel_Slots
-    {
-        mark = "point " + ValueText.Whole(s),
-        elementType = s,
-        zhongCount = 3,
-        showRoll = [0, 1, 2, 3, 4],
-        effectTime = 1,
-        speed_down = 60,
-        speed_up = -60,
-    }).ToArray();
+    public static WConfigEffectService_Slots.EffectModel_Slots[] PointRules() =>
+        PointSymbols.Select(s => SlotsScene.Anticipation("point " + ValueText.Whole(s), s, 3, [0, 1, 2, 3, 4])).ToArray();
 
     private static OneRollElement_Slots Strip(bool spinning)
     {

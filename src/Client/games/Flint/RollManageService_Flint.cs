@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using System.Text;
 using Engine;
 
 namespace Client.games.Flint;
@@ -46,9 +45,7 @@ public class RollManageService_Flint : WRollManageService_Slots
         var strips = WConfigRollElementService_Slots.instance;
         re_bu = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
         var spin = strips?.stateAllRolls is { Length: > 0 } s ? s[0] : null;
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
-        for (var i = 0; i < rollServices.Length; i++)
-            if (rollServices[i]) rollServices[i]!.reset(i < speeds.Length ? speeds[i] : speeds.Length > 0 ? speeds[0] : null, spin, re_bu);
+        ResetReels(spin, re_bu);
     }
 
     public override void beginRun2()
@@ -87,55 +84,19 @@ public class RollManageService_Flint : WRollManageService_Slots
         foreach (var reel in subRollService) reel.MoveParticle(pos);
     }
 
-    private int[] Cells(int reel) =>
-        allRollElementPos is { } layout && reel < layout.elementPosIndex.Length ? layout.elementPosIndex[reel].posIndex : [];
-
     /// <summary>The anticipation on any of the six point symbols, each reel counted once.</summary>
     public override void analyseEffect(IDictionary<string, object?>? _dic)
     {
         var reels = rollServices.Length;
         if (rollResults is null || rollResults.Length != reels) return;
-        if (_lieStr_FanalyseEffect.Length != reels) _lieStr_FanalyseEffect = new string[reels];
-        for (var k = 0; k < reels; k++)
-        {
-            var text = new StringBuilder(",");
-            foreach (var cell in Cells(k))
-                text.Append(KXDataConversion.dictionaryToInt(_dic, cell.ToString(CultureInfo.InvariantCulture), 0).ToString(CultureInfo.InvariantCulture)).Append(',');
-            _lieStr_FanalyseEffect[k] = text.ToString();
-        }
-        foreach (var record in rollResults)
-        {
-            record.isPlayDangAudio = false;
-            record.isAllowChangeEffectAudio = false;
-            record.biaojiEffectAudioIndex = 0;
-        }
+        _lieStr_FanalyseEffect = ReelTexts(_lieStr_FanalyseEffect, _dic);
+        ClearEffectAudio();
         var model = effectModels.Length > 0 ? effectModels[0] : null;
         var needles = effectModels.Take(6).Where(m => m is not null).Select(m => "," + m.elementType.ToString(CultureInfo.InvariantCulture) + ",").ToArray();
         if (model is not null && model.showRoll.Length > 0 && model.zhongCount >= 1 && model.zhongCount <= model.showRoll.Length)
             AnalyseReels(model, needles);
         else if (model is not null) ClientContext.Log.Error($"anticipation rule '{model.mark}' needs 1 to {model.showRoll.Length} symbols, skipped");
-
-        var t = 0f;
-        for (var k = 0; k < reels; k++)
-        {
-            var record = rollResults[k];
-            record.moreSpinTime = t;
-            record.showEffectTime = record.isEffect && record.effectModel is not null ? record.effectModel.effectTime : 0;
-            t += record.showEffectTime;
-            if (record.effectModel is { isEffectTogether: true, showRoll.Length: > 0 } together && k <= together.showRoll[^1])
-            {
-                if (record.moreSpinTime >= record.showEffectTime)
-                {
-                    record.showEffectTime += record.moreSpinTime;
-                    record.moreSpinTime = 0;
-                }
-                else
-                {
-                    record.moreSpinTime = 0;
-                }
-            }
-        }
-        _moreTime_FanalyseEffect = t;
+        _moreTime_FanalyseEffect = SpreadEffectTimes();
         setRollPlayEffectAudioId();
     }
 
@@ -157,12 +118,7 @@ public class RollManageService_Flint : WRollManageService_Slots
             if (wasArmed)
             {
                 _isJ_FanalyseEffect = false;
-                var record = rollResults![k];
-                if (!record.isEffect)
-                {
-                    record.effectModel = model;
-                    record.isEffect = true;
-                }
+                Give(k, model);
             }
             if (needles.Any(needle => _lieStr_FanalyseEffect[k].Contains(needle, StringComparison.Ordinal)))
             {
@@ -198,14 +154,5 @@ public class RollManageService_Flint : WRollManageService_Slots
     }
 
     /// <summary>Marks the counted reels for the feature stop sound, numbered in order.</summary>
-    public void SetIsPlayEffectAudio()
-    {
-        for (var a = 0; a < _haveEffectEleList.Count; a++)
-        {
-            var record = rollResults![_haveEffectEleList[a]];
-            record.isPlayDangAudio = true;
-            if (record.biaojiEffectAudioIndex == 0) record.biaojiEffectAudioIndex = a + 1;
-        }
-        _haveEffectEleList.Clear();
-    }
+    public void SetIsPlayEffectAudio() => MarkEffectAudio(_haveEffectEleList);
 }

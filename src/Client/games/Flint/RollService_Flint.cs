@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Flint;
 /// <summary>One Flint reel: the dice effect over its point cells and the particle that carries its points to the tier board.</summary>
@@ -44,17 +45,8 @@ public class RollService_Flint : WRollService_Normal_Slots
             guangEffectObj!.SetParent(p!, worldPositionStays: false);
             guangEffectObj.LocalPosition = Vector3.Zero;
         }
-        foreach (var arrow in Arrows)
-        {
-            if (!arrow) continue;
-            arrow!.ResetToBeginning();
-            arrow.PlayForward();
-        }
-        if (bgAlpha)
-        {
-            bgAlpha!.ResetToBeginning();
-            bgAlpha.PlayForward();
-        }
+        foreach (var arrow in Arrows) Restart(arrow);
+        Restart(bgAlpha);
         if (_hideBg is { IsPending: true }) _hideBg.Cancel();
         _hideBg = Host.Timers.Delay(this, BgHoldSeconds, HideBg);
     }

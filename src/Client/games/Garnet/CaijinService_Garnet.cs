@@ -155,20 +155,7 @@ public class CaijinModel_Garnet : Component
     {
         lastTime = Now;
         endMoney = _endMoney;
-        if ((float)nowMoney > (float)nowMoney * 0.1f + _endMoney)
-        {
-            nowMoney = _endMoney / 2;
-            speed = gundongCount == 0 ? 0 : _endMoney / 2 / gundongCount;
-        }
-        else if (nowMoney > _endMoney)
-        {
-            speed = 0;
-        }
-        else
-        {
-            speed = gundongCount == 0 ? 0 : (_endMoney - nowMoney) / gundongCount;
-        }
-
+        speed = JackpotClimb.Towards(ref nowMoney, _endMoney, gundongCount);
         isShow = true;
     }
 

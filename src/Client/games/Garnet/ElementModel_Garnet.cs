@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Garnet;
 /// <summary>A Garnet symbol: the coin's value face (money text or jackpot sprite), the win flipbooks and the greyed coin.</summary>
@@ -63,15 +64,8 @@ public class ElementModel_Garnet : WElementModel_Normal_Slots
         }
         if (zhongKuangUvPlay) zhongKuangUvPlay!.playRun();
         if (zhongEleUvplay) zhongEleUvplay!.playRun();
-        Replay(m_ZhongRotation);
-        Replay(m_ZhongScale);
-    }
-
-    private static void Replay(WidgetTweener? tweener)
-    {
-        if (!tweener) return;
-        tweener!.ResetToBeginning();
-        tweener.PlayForward();
+        Restart(m_ZhongRotation);
+        Restart(m_ZhongScale);
     }
 
     public void ShowAddSpeedZhong(bool f)

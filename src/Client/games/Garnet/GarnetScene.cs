@@ -160,12 +160,7 @@ public static class GarnetScene
         var coin = holder.CreateChild("collectCoin");
         coin.AddComponent(new UiSprite { SpriteName = "collect_coin", Size = new Vector2(60, 60), Depth = 40 });
         coin.AddComponent<CollectCoinEffect_Garnet>();
-        pools.collectCoinEffectPool = o.CreateChild("pool_collectCoin").AddComponent(new KXPoolModelForComponent
-        {
-            templateObj = coin,
-            componentName = nameof(CollectCoinEffect_Garnet),
-            poolMaxCount = 15,
-        });
+        pools.collectCoinEffectPool = SlotsScene.ComponentPool(o, "pool_collectCoin", coin, nameof(CollectCoinEffect_Garnet), 15);
         return pools;
     }
 

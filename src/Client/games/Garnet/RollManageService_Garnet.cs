@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Garnet;
 /// <summary>
@@ -501,12 +502,7 @@ public class RollManageService_Garnet : WRollManageService_Slots
         FanbanSound();
         foreach (var uv in m_Fanban_UvPlays)
             if (uv) uv!.playRun();
-        foreach (var tw in m_Fanban_TwSs)
-        {
-            if (!tw) continue;
-            tw!.ResetToBeginning();
-            tw.PlayForward();
-        }
+        foreach (var tw in m_Fanban_TwSs) Restart(tw);
     }
 
     private static void FanbanSound()

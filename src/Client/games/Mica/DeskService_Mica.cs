@@ -192,31 +192,12 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
 
     public void showButtonChange() => RefreshButtonChange();
 
-    private void Banner(string text, int count, WSlotsOverEvent_Slots? step)
-    {
-        var banner = Scene?.getTishitiaoAwardService_Slots();
-        if (banner is null)
-        {
-            Log.Error($"no tip banner for \"{text}\"; the step runs on at once");
-            step?.setBeginOverForTime(0);
-            return;
-        }
-        step?.setBeginOverForPopup();
-        banner.openWindows(TishiType.ContentAndCount, text, ValueText.Whole(count), step, true);
-    }
+    private void Banner(string text, int count, WSlotsOverEvent_Slots? step) =>
+        OpenTipBanner(TishiType.ContentAndCount, text, ValueText.Whole(count), step, $"no tip banner for \"{text}\"; the step runs on at once",
+            () => step?.setBeginOverForTime(0));
 
-    private void Total(string caption, string amount, WSlotsOverEvent_Slots? step)
-    {
-        var total = Scene?.getTotalJiesuanAwardService_Slots();
-        if (total is null)
-        {
-            Log.Error($"no total popup for \"{caption}\"; the step runs on at once");
-            step?.setBeginOverForTime(0);
-            return;
-        }
-        step?.setBeginOverForPopup();
-        total.openWindows(TotalJiesuanType.OnlyOne, caption, amount, "", "", step);
-    }
+    private void Total(string caption, string amount, WSlotsOverEvent_Slots? step) =>
+        OpenTotalPopup(caption, amount, step, $"no total popup for \"{caption}\"; the step runs on at once", () => step?.setBeginOverForTime(0));
 
     private void Music(Func<WAudioGameDic_Slots, AudioClip?> clip)
     {

@@ -1,3 +1,5 @@
+using static Client.slots.scene.TweenReplay;
+
 namespace Client.games.Mica;
 /// <summary>A Mica symbol: the framework's highlight with a win flipbook and a pulse.</summary>
 public class ElementModel_Mica : WElementModel_Normal_Slots
@@ -11,11 +13,7 @@ public class ElementModel_Mica : WElementModel_Normal_Slots
         base.zhong(_f);
         if (!_f) return;
         if (zhong_KXUvplay) zhong_KXUvplay!.playRun();
-        foreach (var tween in new WidgetTweener?[] { zhong_TwS, zhong_TwA })
-        {
-            if (!tween) continue;
-            tween!.ResetToBeginning();
-            tween.PlayForward();
-        }
+        Restart(zhong_TwS);
+        Restart(zhong_TwA);
     }
 }

@@ -27,10 +27,7 @@ public static class MicaScene
         {
             SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("nine", Rows, LineViewTemplates.NineLines));
             o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
-            o.GetComponent<WConfigEffectService_Slots>()!.effectModels =
-            [
-                new WConfigEffectService_Slots.EffectModel_Slots { mark = "wild", elementType = Wild, zhongCount = 3, showRoll = [0, 1, 2, 3, 4], effectTime = 1, speed_down = 60, speed_up = -60 },
-            ];
+            o.GetComponent<WConfigEffectService_Slots>()!.effectModels = [SlotsScene.Anticipation("wild", Wild, 3, [0, 1, 2, 3, 4])];
             var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
             strips.stateAllRolls = [Set("base", true, false), Set("free", true, true)];
             strips.stateAllRoll_Repair = [Set("base repair", false, false), Set("free repair", false, true)];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Engine;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Mica;
 /// <summary>
@@ -289,12 +290,8 @@ public class MiniGameService_Mica : Component
         var v = fanpaiResult[kaipaiCount];
         if (v < resultObjs.Length) Show(resultObjs[v], true);
         Play(d => d.audioClip_yx_fanpai, true);
-        foreach (var tween in new[] { pai_TwP, result_TwP })
-        {
-            if (!tween) continue;
-            tween!.ResetToBeginning();
-            tween.PlayForward();
-        }
+        Restart(pai_TwP);
+        Restart(result_TwP);
         // Without the tweens there is nothing to wait for.
         if (!pai_TwP && !result_TwP) finish_openPai();
     }

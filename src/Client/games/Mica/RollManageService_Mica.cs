@@ -12,9 +12,7 @@ public class RollManageService_Mica : WRollManageService_Slots
         var strips = WConfigRollElementService_Slots.instance;
         var spin = Pick(strips?.stateAllRolls, set);
         re_bu = Pick(strips?.stateAllRoll_Repair, set);
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
-        for (var i = 0; i < rollServices.Length; i++)
-            if (rollServices[i]) rollServices[i]!.reset(i < speeds.Length ? speeds[i] : speeds.Length > 0 ? speeds[0] : null, spin, re_bu);
+        ResetReels(spin, re_bu);
     }
 
     private static StateAllRoll_Slots? Pick(StateAllRoll_Slots[]? sets, int index)

@@ -1,4 +1,5 @@
 using Engine;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Onyx;
 /// <summary>Onyx's desk record: the linked reels of the last result and the order in which they join.</summary>
@@ -43,13 +44,6 @@ public class DeskUI_Onyx : WDeskUI_Slots
 
     private Tween Fade(Func<float> get, Action<float> set, float to, float seconds, float delay = 0) =>
         Host.Tweens.To(get, set, to, seconds).SetDelay(delay).SetTarget(this);
-
-    private static void Restart(WidgetTweener? tween)
-    {
-        if (!tween) return;
-        tween!.ResetToBeginning();
-        tween.PlayForward();
-    }
 
     public void PlayEffect()
     {

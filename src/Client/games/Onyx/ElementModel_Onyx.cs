@@ -1,3 +1,5 @@
+using static Client.slots.scene.TweenReplay;
+
 namespace Client.games.Onyx;
 /// <summary>An Onyx symbol: grey while its reel spins alone, lit while joined, with win flipbooks and a pulse.</summary>
 public class ElementModel_Onyx : WElementModel_Normal_Slots
@@ -35,9 +37,7 @@ public class ElementModel_Onyx : WElementModel_Normal_Slots
         if (!_f) return;
         foreach (var uv in new[] { zhongUvplay, guangdiUvplay, guangquanUvplay })
             if (uv) uv!.playRun();
-        if (!m_ZhongTweenScale) return;
-        m_ZhongTweenScale!.ResetToBeginning();
-        m_ZhongTweenScale.PlayForward();
+        Restart(m_ZhongTweenScale);
     }
 
     public void ShowColorRoll(bool isColor)

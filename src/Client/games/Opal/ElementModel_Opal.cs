@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Opal;
 /// <summary>An Opal symbol: a blurred look while its reel runs, a pulse and swing on a win, a bounce for bonus symbols.</summary>
@@ -46,14 +47,6 @@ public class ElementModel_Opal : WElementModel_Normal_Slots
         }
     }
 
-    private static void Restart(WidgetTweener? t)
-    {
-        if (!t) return;
-        t!.Enabled = true;
-        t.ResetToBeginning();
-        t.PlayForward();
-    }
-
     public override void animation_stopSpin(int number, float targetPositionPianzhi)
     {
         var desk = DeskService_Opal.instance?.desk;
@@ -75,8 +68,8 @@ public class ElementModel_Opal : WElementModel_Normal_Slots
         if (_f)
         {
             if (m_WildUvPlay) m_WildUvPlay!.playRun();
-            Restart(m_ZhongScale);
-            Restart(m_ZhongRotation);
+            EnableAndRestart(m_ZhongScale);
+            EnableAndRestart(m_ZhongRotation);
             return;
         }
         StopWinTweens();
@@ -150,12 +143,7 @@ public class ElementModel_LongWild_Opal : ElementModel_Opal
             return;
         }
         if (m_LongWildChangeUvplay) m_LongWildChangeUvplay!.playRun();
-        if (multipleTwS)
-        {
-            multipleTwS!.Enabled = true;
-            multipleTwS.ResetToBeginning();
-            multipleTwS.PlayForward();
-        }
+        EnableAndRestart(multipleTwS);
         ShowMask(true);
         PlayFromStart(zhong1Armature);
         PlayFromStart(zhong2Armature);

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using static Client.slots.scene.TweenReplay;
 
 namespace Client.games.Opal;
 /// <summary>
@@ -398,11 +399,7 @@ public class GemModel_Opal : Component
         Show(m_ResultObj, false);
         Show(m_ResultObj2, false);
         HideSaoguang();
-        if (shanguanTwA)
-        {
-            shanguanTwA!.ResetToBeginning();
-            shanguanTwA.PlayForward();
-        }
+        Restart(shanguanTwA);
     }
 
     private void SetButton(bool on)
@@ -486,11 +483,7 @@ public class BonusPeilvModel_Opal : Component
         }
         for (var j = 0; j < awardKuangs.Length; j++) Show(awardKuangs[j], j == id);
         if (awardKuangs[id]?.GetComponent<Widget>() is { } widget) widget.Alpha = 1;
-        if (id < awardKuangTwAs.Length && awardKuangTwAs[id] is { } tween && tween)
-        {
-            tween.ResetToBeginning();
-            tween.PlayForward();
-        }
+        if (id < awardKuangTwAs.Length) Restart(awardKuangTwAs[id]);
     }
 
     public Vector3 GetGemPosition() => Owner.Position + gemPos_Pianyi;

@@ -174,13 +174,7 @@ public static partial class OpalScene
         var meteor = holder.CreateChild("meteor");
         meteor.AddComponent(new UiSprite { SpriteName = "meteor", Size = new Vector2(200, 20) });
         meteor.AddComponent<MeteorModel_Opal>();
-        pools.collectGemEffect = pools.Owner.CreateChild("pool_collectGemEffect").AddComponent(new KXPoolModelForComponent
-        {
-            templateObj = effect, componentName = nameof(GatherEffectModel_Opal), poolMaxCount = 20,
-        });
-        pools.meteorPool = pools.Owner.CreateChild("pool_meteor").AddComponent(new KXPoolModelForComponent
-        {
-            templateObj = meteor, componentName = nameof(MeteorModel_Opal), poolMaxCount = 3,
-        });
+        pools.collectGemEffect = SlotsScene.ComponentPool(pools.Owner, "pool_collectGemEffect", effect, nameof(GatherEffectModel_Opal), 20);
+        pools.meteorPool = SlotsScene.ComponentPool(pools.Owner, "pool_meteor", meteor, nameof(MeteorModel_Opal), 3);
     }
 }

@@ -183,29 +183,15 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
     private IEnumerator FreeBannerLater()
     {
         yield return new WaitSeconds(FreeBannerDelay);
-        var banner = Scene?.getTishitiaoAwardService_Slots();
-        if (banner is null)
-        {
-            Log.Error("freeOpenShow: no banner, the free game starts without it");
-            StartFree();
-            yield break;
-        }
-        freeStartEvent?.setBeginOverForPopup();
-        banner.openWindows(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(desk?.freeCount ?? 0), freeStartEvent, true);
+        OpenTipBanner(TishiType.ContentAndCount, FreeSpinText, ValueText.Whole(desk?.freeCount ?? 0), freeStartEvent,
+            "freeOpenShow: no banner, the free game starts without it", StartFree);
     }
 
     public void freeOverShow()
     {
         paomadengService_Quartz.instance?.changePaoMaDeng(MyLightType.STAGGER);
-        var total = Scene?.getTotalJiesuanAwardService_Slots();
-        if (total is null)
-        {
-            Log.Error("freeOverShow: no total popup, the free game ends without it");
-            StartFree();
-            return;
-        }
-        freeStartEvent?.setBeginOverForPopup();
-        total.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), "", "", freeStartEvent);
+        OpenTotalPopup(TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), freeStartEvent,
+            "freeOverShow: no total popup, the free game ends without it", StartFree);
     }
 
     /// <summary>The free banner or the free total has closed.</summary>
@@ -248,15 +234,7 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
         player?.UpdateBagGold(d.xmlFinishMoney, false);
         SceneService_Quartz.instance?.getXmlService()?.CloseWindow();
         if (GlobalGroupManager.Instance is { } hall) hall.GetTopService()?.TopMove(true, TopMoveSeconds);
-        var total = Scene?.getTotalJiesuanAwardService_Slots();
-        if (total is null)
-        {
-            Log.Error("xmlOverShow: no total popup, the bonus game ends without it");
-            XmlOverEvent();
-            return;
-        }
-        xmlOverEvent?.setBeginOverForPopup();
-        total.openWindows(TotalJiesuanType.OnlyOne, TotalWinText, ValueText.Whole(d.xmlTotalScore), "", "", xmlOverEvent);
+        OpenTotalPopup(TotalWinText, ValueText.Whole(d.xmlTotalScore), xmlOverEvent, "xmlOverShow: no total popup, the bonus game ends without it", XmlOverEvent);
     }
 
     /// <summary>The bonus total has closed.</summary>

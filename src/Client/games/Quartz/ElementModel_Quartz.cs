@@ -1,3 +1,5 @@
+using static Client.slots.scene.TweenReplay;
+
 namespace Client.games.Quartz;
 /// <summary>A Quartz symbol: rings on 9, 10 and 11 only with their feature, a slow landing bounce.</summary>
 public class ElementModel_Quartz : WElementModel_Normal_Slots
@@ -35,11 +37,7 @@ public class ElementModel_Quartz : WElementModel_Normal_Slots
         };
         if (ring) Show(quanObj, f);
         if (uvPlay) uvPlay!.playRun();
-        if (tweenScale)
-        {
-            tweenScale!.ResetToBeginning();
-            tweenScale.PlayForward();
-        }
+        Restart(tweenScale);
     }
 
     private static void Show(SceneObject? o, bool on)

@@ -87,39 +87,8 @@ public class MessageProcessing_Quartz : WMessageProcessing_Slots
 /// <summary>Quartz's spin button: the free button in a free game or a respin, even during quick stop.</summary>
 public class SpinButtonsService_Quartz : WSpinButtonsService_Slots
 {
-    public override void showButtonCheck()
-    {
-        var d = desk_Slots;
-        if (d is null) return;
-        if (d.isFree)
-        {
-            showButton(buttonFreeObj);
-            checkFreeBegin();
-        }
-        else if (d.isRespin)
-        {
-            showButton(buttonFreeObj);
-            checkReSpinBegin();
-        }
-        else if (d.isAuto)
-        {
-            showButton(buttonCancelAutoObj);
-            checkAutoBegin();
-        }
-        else if (d.gameState == WDictoryTable_Slots.game_CanSpin)
-        {
-            showButton(buttonSpinObj);
-            checkAutoBegin();
-        }
-        else if (d.gameState == WDictoryTable_Slots.game_Spining && !d.isQuickStop)
-        {
-            showButton(buttonStopSpinObj);
-        }
-        else
-        {
-            showButton(buttonNotCanSpinObj);
-        }
-    }
+    protected override SceneObject? FreeButton(WDesk_Slots desk) => buttonFreeObj;
+    protected override SceneObject? RespinButton(WDesk_Slots desk) => buttonFreeObj;
 
     public override void buttonCLick_stopSpin()
     {

@@ -56,7 +56,7 @@ public abstract class SlotsIIScene : SlotSceneBuilder
     public static KXPoolModelForComponent ComponentPool(SceneObject owner, string name, SceneObject template, string component, int max = 10)
     {
         template.SetActive(false);
-        return owner.CreateChild(name).AddComponent(new KXPoolModelForComponent { templateObj = template, componentName = component, poolMaxCount = max });
+        return SlotsScene.ComponentPool(owner, name, template, component, max);
     }
 
     /// <summary>The framework's symbol pools and a pool of the sparks that run along winning lines.</summary>

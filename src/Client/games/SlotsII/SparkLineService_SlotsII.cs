@@ -5,9 +5,8 @@ namespace Client.games.SlotsII;
 /// The pay-line view of Topaz, Beryl and Coral: the line drops into place when shown, and once the reels
 /// have stopped a spark from the scene's pool runs along it from the first anchor to the last.
 /// </summary>
-public abstract class SparkLineService_SlotsII : WLineService_Slots
+public abstract class SparkLineService_SlotsII : DropLineService_Slots
 {
-    public const float DropHeight = 100, DropScale = 1.5f, DropSeconds = 0.3f;
     /// <summary>The spark runs a segment in its sprite's height divided by this, in seconds.</summary>
     public const float SparkSpeed = 800;
     public const float TurnSeconds = 0.01f;
@@ -17,31 +16,21 @@ public abstract class SparkLineService_SlotsII : WLineService_Slots
     /// <summary>The spark's run; none before the first.</summary>
     public Sequence? s;
 
-    private Tween? _drop, _dropScale;
-
     protected override void OnCloned()
     {
         effect = null;
         s = null;
-        _drop = _dropScale = null;
+        ForgetDrop();
     }
 
     /// <summary>The pool of sparks: the scene's pools' own.</summary>
     protected virtual KXPoolModelForNode? SparkPool => SparkObjPoolService_Slots.Current?.lineEffectObjPool;
 
-    private SceneObject LineRoot => mainObj ? mainObj! : Owner;
-
     public override void showLine()
     {
         base.showLine();
         if (!isDraw) return;
-        var root = LineRoot;
-        _drop?.Kill();
-        _dropScale?.Kill();
-        root.LocalPosition = new Vector3(0, DropHeight, 0);
-        _drop = root.LocalMoveTo(Vector3.Zero, DropSeconds);
-        root.LocalScale = new Vector3(DropScale);
-        _dropScale = root.ScaleTo(Vector3.One, DropSeconds);
+        DropIn();
         skip();
         if (WDeskService_Slots.instance_Slots?.desk_Slots?.gameState != WDictoryTable_Slots.game_SpinEnd) return;
         RunSpark();

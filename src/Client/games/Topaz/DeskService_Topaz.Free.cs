@@ -175,15 +175,8 @@ public partial class DeskService_Topaz
     public void freeOverShow()
     {
         if (GameSoundManager_Topaz.instance is { } sound && sound) sound.stopMusic();
-        var total = Scene?.getTotalJiesuanAwardService_Slots();
-        if (total is null)
-        {
-            Log.Error("freeOverShow: no total popup, free play ends without it");
-            showStateForEndFree();
-            return;
-        }
-        overEvent_endFreeTishi?.setBeginOverForPopup();
-        total.openWindows(TotalJiesuanType.OnlyOne, TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), "", "", overEvent_endFreeTishi);
+        OpenTotalPopup(TotalFreeWinText, KXDataConversion.dictionaryToString(desk?.freeDic, "freetotalFen", "0"), overEvent_endFreeTishi,
+            "freeOverShow: no total popup, free play ends without it", showStateForEndFree);
     }
 
     public void animationDeal_EndFree() => showStateForEndFree();

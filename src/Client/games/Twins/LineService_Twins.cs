@@ -6,9 +6,9 @@ namespace Client.games.Twins;
 /// taken from the game's pool runs along it, anchor to anchor, and goes back to the pool when its run
 /// ends or is cut short.
 /// </summary>
-public class LineService_Twins : WLineService_Slots
+public class LineService_Twins : DropLineService_Slots
 {
-    public const float DropHeight = 100, DropScale = 1.5f, DropSeconds = 0.3f, TurnSeconds = 0.01f;
+    public const float TurnSeconds = 0.01f;
 
     /// <summary>The spark now running.</summary>
     public SceneObject? effect;
@@ -16,20 +16,10 @@ public class LineService_Twins : WLineService_Slots
     public float speed = 500;
     public Sequence? s;
 
-    private Tween? _drop, _dropScale;
-
-    private SceneObject LineRoot => mainObj ? mainObj! : Owner;
-
     public override void showLine()
     {
         base.showLine();
-        var root = LineRoot;
-        _drop?.Kill();
-        _dropScale?.Kill();
-        root.LocalPosition = new Vector3(0, DropHeight, 0);
-        _drop = root.LocalMoveTo(Vector3.Zero, DropSeconds);
-        root.LocalScale = new Vector3(DropScale);
-        _dropScale = root.ScaleTo(1, DropSeconds);
+        DropIn();
         skip();
         if (WDeskService_Slots.instance_Slots?.desk_Slots?.gameState != WDictoryTable_Slots.game_SpinEnd) return;
         RunSpark();

@@ -2,21 +2,9 @@ using static Client.slots.controls.SlotsPanels;
 
 namespace Client.slots.controls;
 /// <summary>The auto-spin menu that the held spin button opens.</summary>
-public class WAutoSpinMenuService_Slots : KXPopupWindow
+public class WAutoSpinMenuService_Slots : SlotsMenuWindow
 {
     public WSpinMenuItem_Slots?[] spinMenuItems = [];
-
-    public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
-    {
-        base.openWindows(lastW, isAnimation, isRHome, isRData);
-        GrowEffect(this);
-    }
-
-    public virtual void openWindows(SceneObject? anchor, KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
-    {
-        PlaceAt(this, anchor);
-        openWindows(null, isAnimation, isRHome, isRData);
-    }
 
     public virtual void buttonClick1_setAuto(int count)
     {

@@ -2,20 +2,11 @@ using static Client.slots.controls.SlotsPanels;
 
 namespace Client.slots.controls;
 /// <summary>The drop-up menu of the help and return buttons.</summary>
-public class WButtonsMenuService_Slots : KXPopupWindow
+public class WButtonsMenuService_Slots : SlotsMenuWindow
 {
-    public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
-    {
-        base.openWindows(lastW, isAnimation, isRHome, isRData);
-        GrowEffect(this);
-    }
-
     /// <summary>The flags passed here are not used: the menu always opens animated.</summary>
-    public virtual void openWindows(SceneObject? anchor, KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
-    {
-        PlaceAt(this, anchor);
-        openWindows(null, true, true, true);
-    }
+    public override void openWindows(SceneObject? anchor, KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData) =>
+        base.openWindows(anchor, lastW, true, true, true);
 
     public virtual void buttonClick_help()
     {

@@ -2,22 +2,15 @@ using static Client.slots.controls.SlotsPanels;
 
 namespace Client.slots.controls;
 /// <summary>The menu of every bet value, one row per value.</summary>
-public class WChooseBetValueMenuService_Slots : KXPopupWindow
+public class WChooseBetValueMenuService_Slots : SlotsMenuWindow
 {
     public WChooseBetValueMenuItem_Slots?[] items = [];
 
     private static WDesk_Slots? Desk => WDeskService_Slots.instance_Slots?.desk_Slots;
 
-    public override void openWindows(KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
+    public override void openWindows(SceneObject? anchor, KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
     {
-        base.openWindows(lastW, isAnimation, isRHome, isRData);
-        GrowEffect(this);
-    }
-
-    public virtual void openWindows(SceneObject? anchor, KXWindow? lastW, bool isAnimation, bool isRHome, bool isRData)
-    {
-        PlaceAt(this, anchor);
-        openWindows(null, isAnimation, isRHome, isRData);
+        base.openWindows(anchor, lastW, isAnimation, isRHome, isRData);
         setBetVlaues(Desk?.betValueStr ?? "");
         showChoose();
     }

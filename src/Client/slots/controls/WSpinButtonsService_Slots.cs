@@ -86,12 +86,12 @@ public class WSpinButtonsService_Slots : WPopupWindow
         if (d is null) return;
         if (d.isFree)
         {
-            showButton(d.isQuickStop && buttonNotClickFreeObj ? buttonNotClickFreeObj : buttonFreeObj);
+            showButton(FreeButton(d));
             checkFreeBegin();
         }
         else if (d.isRespin)
         {
-            showButton(d.isQuickStop && buttonNotClickRespinObj ? buttonNotClickRespinObj : buttonRespinObj);
+            showButton(RespinButton(d));
             checkReSpinBegin();
         }
         else if (d.isAuto)
@@ -113,6 +113,12 @@ public class WSpinButtonsService_Slots : WPopupWindow
             showButton(buttonNotCanSpinObj);
         }
     }
+
+    /// <summary>The button of a free game: the greyed one during a quick stop, when the panel has one.</summary>
+    protected virtual SceneObject? FreeButton(WDesk_Slots desk) => desk.isQuickStop && buttonNotClickFreeObj ? buttonNotClickFreeObj : buttonFreeObj;
+
+    /// <summary>The button of a respin: the greyed one during a quick stop, when the panel has one.</summary>
+    protected virtual SceneObject? RespinButton(WDesk_Slots desk) => desk.isQuickStop && buttonNotClickRespinObj ? buttonNotClickRespinObj : buttonRespinObj;
 
     protected static string Count(int count, string whenNegative) =>
         count < 0 ? whenNegative : count.ToString(CultureInfo.InvariantCulture);

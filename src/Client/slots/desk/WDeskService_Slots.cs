@@ -298,6 +298,14 @@ public class WDeskService_Slots : Component
     {
         var desk = desk_Slots;
         if (desk is null) return;
+        ReadResult(desk, result);
+        if (lineManagerService_Slots) lineManagerService_Slots!.notShowLine();
+        RefreshButtonChange();
+    }
+
+    /// <summary>The spin result's records and flags into the desk, which is spinning from now on; what every game reads first.</summary>
+    protected static void ReadResult(WDesk_Slots desk, IDictionary<string, object?>? result)
+    {
         desk.isSkip = desk.isQuickStop = desk.isGameOver = false;
         desk.gameState = WDictoryTable_Slots.game_Spining;
         desk.awardDic = KXDataConversion.dictionaryTodictionary(result, "awardResult");
@@ -309,8 +317,6 @@ public class WDeskService_Slots : Component
         desk.firstFlage = KXDataConversion.dictionaryToInt(result, "firstFlage", 0);
         desk.isAward = KXDataConversion.dictionaryToBool(result, "isAward", false);
         if (desk.awardDic is not null) desk.awardType = KXDataConversion.dictionaryToInt(desk.awardDic, "awardType", 0);
-        if (lineManagerService_Slots) lineManagerService_Slots!.notShowLine();
-        RefreshButtonChange();
     }
 
     /// <summary>A bonus reply as text: read once, then as the record.</summary>
@@ -332,6 +338,39 @@ public class WDeskService_Slots : Component
 
     /// <summary>The buttons are refreshed at the spin's end; a game may wait for its own end of play.</summary>
     protected virtual bool ButtonsAtGameOver(WDesk_Slots desk) => true;
+
+    /// <summary>
+    /// A feature's total popup with its title and amount, <paramref name="step"/> ending as it closes; without
+    /// the popup, <paramref name="missing"/> is logged and <paramref name="without"/> goes on in its place.
+    /// </summary>
+    protected void OpenTotalPopup(string title, string amount, WSlotsOverEvent_Slots? step, string missing, Action without)
+    {
+        var total = Scene?.getTotalJiesuanAwardService_Slots();
+        if (ArmedFor(total, step, missing, without)) total!.openWindows(TotalJiesuanType.OnlyOne, title, amount, "", "", step);
+    }
+
+    /// <summary>
+    /// A feature's tip banner with its text and count, <paramref name="step"/> ending as it closes; without
+    /// the banner, <paramref name="missing"/> is logged and <paramref name="without"/> goes on in its place.
+    /// </summary>
+    protected void OpenTipBanner(TishiType type, string text, string count, WSlotsOverEvent_Slots? step, string missing, Action without)
+    {
+        var banner = Scene?.getTishitiaoAwardService_Slots();
+        if (ArmedFor(banner, step, missing, without)) banner!.openWindows(type, text, count, step, true);
+    }
+
+    /// <summary>The step armed for the popup that will end it; without a popup, logged and the stand-in run instead.</summary>
+    private static bool ArmedFor(WAwardService_Slots? popup, WSlotsOverEvent_Slots? step, string missing, Action without)
+    {
+        if (popup is null)
+        {
+            Log.Error(missing);
+            without();
+            return false;
+        }
+        step?.setBeginOverForPopup();
+        return true;
+    }
 
     /// <summary>The join is read: the desk takes spins and the spin panel shows it.</summary>
     protected void AllowSpin()

@@ -1,4 +1,5 @@
 using System.Numerics;
+using static Client.slots.scene.SceneParts;
 
 namespace Client.slots.reels;
 /// <summary>
@@ -26,16 +27,7 @@ public static class SlotsReels
         ],
     };
 
-    public static WConfigEffectService_Slots.EffectModel_Slots ScatterRule() => new()
-    {
-        mark = "scatter",
-        elementType = Scatter,
-        zhongCount = 3,
-        showRoll = [0, 1, 2, 3, 4],
-        effectTime = 1,
-        speed_down = 60,
-        speed_up = -60,
-    };
+    public static WConfigEffectService_Slots.EffectModel_Slots ScatterRule() => SlotsScene.Anticipation("scatter", Scatter, 3, [0, 1, 2, 3, 4]);
 
     private static OneRollElement_Slots Strip(int reel, bool spinning)
     {
@@ -74,47 +66,18 @@ public static class SlotsReels
         if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [ScatterRule()];
     }
 
-    /// <summary>One inactive template and one pool per symbol type, indexed by the type.</summary>
+    /// <summary>One inactive template and one pool per symbol type, indexed by the type; each template is made before its pool.</summary>
     public static void BuildPools(WObjPoolService_Slots pools)
     {
-        var holder = pools.Owner.CreateChild("templates");
-        holder.SetActive(false);
-        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t =>
-        {
-            var template = SymbolTemplate(holder, t);
-            return (KXPoolModelForComponent?)pools.Owner.CreateChild("pool_" + t).AddComponent(new KXPoolModelForComponent
-            {
-                templateObj = template,
-                componentName = nameof(WElementModel_Normal_Slots),
-                poolMaxCount = 40,
-            });
-        }).ToArray();
+        var holder = Hidden(pools.Owner, "templates");
+        pools.elementModelPools = Enumerable.Range(0, SymbolTypes).Select(t => (KXPoolModelForComponent?)SlotsScene.ComponentPool(pools.Owner,
+            "pool_" + ValueText.Whole(t), SymbolTemplate(holder, t), nameof(WElementModel_Normal_Slots), 40)).ToArray();
     }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
-        var o = holder.CreateChild("element_" + type);
-        var main = o.CreateChild("main");
-        var move = main.CreateChild("picture");
-        move.AddComponent(new UiLabel { FontSize = 30, Text = type == Filler ? "" : "S" + type });
-        SceneObject Part(string name, bool active)
-        {
-            var p = main.CreateChild(name);
-            p.SetActive(active);
-            return p;
-        }
-        o.AddComponent(new WElementModel_Normal_Slots
-        {
-            elementType = type,
-            elementSize = type == Tall ? TallRows : 1,
-            isBuweiElement = type == Filler,
-            mainObj = main,
-            moveObj = move,
-            zhuanObj = Part("zhuan", true),
-            zhongObj = Part("zhong", false),
-            quanObj = Part("quan", false),
-            uzhongObj = Part("uzhong", false),
-        });
+        var (o, main, picture) = SlotsScene.SymbolObjects(holder, type, type == Filler ? "" : "S" + ValueText.Whole(type));
+        o.AddComponent(SlotsScene.SymbolParts(new WElementModel_Normal_Slots { elementSize = type == Tall ? TallRows : 1 }, type, type == Filler, main, picture));
         return o;
     }
 
@@ -124,28 +87,12 @@ public static class SlotsReels
 
     /// <summary>The same reels with a game's own reel class; the game adds its parts to each reel's object.</summary>
     public static void BuildReels<T>(WRollManageService_Slots manager, int reels, int rows, Action<T, SceneObject>? parts = null)
-        where T : WRollService_Normal_Slots, new()
-    {
-        var holder = manager.Owner.CreateChild("Reels");
-        manager.rollServices = Enumerable.Range(0, reels).Select(i =>
+        where T : WRollService_Normal_Slots, new() =>
+        SlotsScene.ReelRow(manager, reels, 120, (i, o) =>
         {
-            var o = holder.CreateChild("reel_" + i);
-            o.LocalPosition = new Vector3((i - (reels - 1) / 2f) * 120, 0, 0);
-            var effect = o.CreateChild("effect");
-            effect.SetActive(false);
-            var reel = new T
-            {
-                rollManageService = manager,
-                index = i,
-                showElementCount = rows,
-                allElementCount = rows + 2,
-                jianju = RowHeight,
-                parentTran = o.CreateChild("symbols"),
-                effectObj = effect,
-                m_IsUseQuickStopSpeed = true,
-            };
+            // The effect comes before the symbols' parent on the reel's object.
+            var reel = SlotsScene.ReelParts(new T(), manager, i, rows, RowHeight, o, Hidden(o, "effect"));
             parts?.Invoke(reel, o);
-            return (WRollService_Normal_Slots?)o.AddComponent(reel);
-        }).ToArray();
-    }
+            return o.AddComponent(reel);
+        });
 }

@@ -108,17 +108,26 @@ public class WRollManageService_Slots : Component
         allLinePos = lines is { Length: > 0 } ? lines[0] : null;
         var cells = WConfigElementPos_Slots.instance?.allRollElementPoss;
         allRollElementPos = cells is { Length: > 0 } ? cells[0] : null;
-        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
         var strips = WConfigRollElementService_Slots.instance;
         var sets = strips?.stateAllRolls ?? [];
         var want = SpinStripSet;
         if (want >= sets.Length && sets.Length > 0) ClientContext.Log.Error($"no strip set {ValueText.Whole(want)}, set 0 is used");
         var spin = want >= 0 && want < sets.Length ? sets[want] : sets.Length > 0 ? sets[0] : null;
         var repair = strips?.stateAllRoll_Repair is { Length: > 0 } r ? r[0] : null;
+        ResetReels(spin, repair, logMissingProfile: true);
+    }
+
+    /// <summary>
+    /// Each reel takes its own speed profile (else the first) and the strip and repair sets; with
+    /// <paramref name="logMissingProfile"/> a reel without a profile of its own is logged.
+    /// </summary>
+    protected void ResetReels(StateAllRoll_Slots? spin, StateAllRoll_Slots? repair, bool logMissingProfile = false)
+    {
+        var speeds = WConfigSpeedService_Slots.instance?.speedConfigs ?? [];
         for (var i = 0; i < ReelCount; i++)
         {
             if (!rollServices[i]) continue;
-            if (i >= speeds.Length) ClientContext.Log.Error($"reel {i} has no speed profile of its own");
+            if (logMissingProfile && i >= speeds.Length) ClientContext.Log.Error($"reel {i} has no speed profile of its own");
             rollServices[i]!.reset(i < speeds.Length ? speeds[i] : speeds.Length > 0 ? speeds[0] : null, spin, repair);
         }
     }
@@ -295,34 +304,75 @@ public class WRollManageService_Slots : Component
     }
 
     /// <summary>Marks the reels that showed the symbol for the feature stop sound.</summary>
-    public void setIsPlayEffectAudio()
+    public void setIsPlayEffectAudio() => MarkEffectAudio(haveEffectEleList);
+
+    /// <summary>Marks the listed reels for the feature stop sound, numbered in the list's order, and empties the list.</summary>
+    protected void MarkEffectAudio(List<int> reels)
     {
-        for (var p = 0; p < haveEffectEleList.Count; p++)
+        for (var p = 0; p < reels.Count; p++)
         {
-            var record = rollResults![haveEffectEleList[p]];
+            var record = rollResults![reels[p]];
             record.isPlayDangAudio = true;
             if (record.biaojiEffectAudioIndex == 0) record.biaojiEffectAudioIndex = p + 1;
         }
-        haveEffectEleList.Clear();
+        reels.Clear();
     }
 
-    public virtual void analyseEffect(IDictionary<string, object?>? _dic)
+    /// <summary>
+    /// Each reel's landed symbols as ",a,b,c," for the anticipation to search, into <paramref name="texts"/>
+    /// (made anew when it is not one a reel).
+    /// </summary>
+    protected string[] ReelTexts(string[] texts, IDictionary<string, object?>? dic)
     {
-        EnsureResults();
-        isHaveEffect = false;
-        if (lieStr_FanalyseEffect.Length != ReelCount) lieStr_FanalyseEffect = new string[ReelCount];
+        if (texts.Length != ReelCount) texts = new string[ReelCount];
         for (var r = 0; r < ReelCount; r++)
         {
             var text = new System.Text.StringBuilder(",");
-            foreach (var cell in PosIndex(r)) text.Append(Cell(_dic, cell).ToString(CultureInfo.InvariantCulture)).Append(',');
-            lieStr_FanalyseEffect[r] = text.ToString();
+            foreach (var cell in PosIndex(r)) text.Append(Cell(dic, cell).ToString(CultureInfo.InvariantCulture)).Append(',');
+            texts[r] = text.ToString();
         }
+        return texts;
+    }
+
+    /// <summary>Clears every reel's anticipation sound marks before the rules are read.</summary>
+    protected void ClearEffectAudio()
+    {
         foreach (var record in rollResults!)
         {
             record.isPlayDangAudio = false;
             record.isAllowChangeEffectAudio = false;
             record.biaojiEffectAudioIndex = 0;
         }
+    }
+
+    /// <summary>
+    /// Each reel's wait for the effects of the reels before it and its own effect's time; a reel of a
+    /// together rule takes its wait into its effect. Returns the effects' whole time.
+    /// </summary>
+    protected float SpreadEffectTimes()
+    {
+        float sum = 0;
+        for (var k = 0; k < ReelCount; k++)
+        {
+            var record = rollResults![k];
+            record.moreSpinTime = sum;
+            record.showEffectTime = record.isEffect && record.effectModel is not null ? record.effectModel.effectTime : 0;
+            sum += record.showEffectTime;
+            if (record.effectModel is { isEffectTogether: true, showRoll.Length: > 0 } together && k <= together.showRoll[^1])
+            {
+                if (record.moreSpinTime >= record.showEffectTime) record.showEffectTime += record.moreSpinTime;
+                record.moreSpinTime = 0;
+            }
+        }
+        return sum;
+    }
+
+    public virtual void analyseEffect(IDictionary<string, object?>? _dic)
+    {
+        EnsureResults();
+        isHaveEffect = false;
+        lieStr_FanalyseEffect = ReelTexts(lieStr_FanalyseEffect, _dic);
+        ClearEffectAudio();
         foreach (var rule in effectModels)
         {
             var n = rule?.showRoll.Length ?? 0;
@@ -335,20 +385,7 @@ public class WRollManageService_Slots : Component
             else if (rule.isEffectCount) CountMode(rule, _dic);
             else ReelMode(rule);
         }
-        float sum = 0;
-        for (var k = 0; k < ReelCount; k++)
-        {
-            var record = rollResults[k];
-            record.moreSpinTime = sum;
-            record.showEffectTime = record.isEffect && record.effectModel is not null ? record.effectModel.effectTime : 0;
-            sum += record.showEffectTime;
-            if (record.effectModel is { isEffectTogether: true, showRoll.Length: > 0 } together && k <= together.showRoll[^1])
-            {
-                if (record.moreSpinTime >= record.showEffectTime) record.showEffectTime += record.moreSpinTime;
-                record.moreSpinTime = 0;
-            }
-        }
-        moreTime_FanalyseEffect = sum;
+        moreTime_FanalyseEffect = SpreadEffectTimes();
         setRollPlayEffectAudioId();
     }
 

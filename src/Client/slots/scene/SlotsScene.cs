@@ -244,6 +244,10 @@ public static class SlotsScene
         return poolObj.AddComponent(pools);
     }
 
+    /// <summary>A pool named <paramref name="name"/> under the owner, copying the given component of the template made before it.</summary>
+    public static KXPoolModelForComponent ComponentPool(SceneObject owner, string name, SceneObject template, string component, int max) =>
+        owner.CreateChild(name).AddComponent(new KXPoolModelForComponent { templateObj = template, componentName = component, poolMaxCount = max });
+
     /// <summary>
     /// One pool a symbol type, named prefix + type under the pool object, copying the template made for
     /// the type under <paramref name="templates"/>; indexed by the type, as the framework's symbol pools.
