@@ -4,6 +4,7 @@ using Engine;
 using Engine.IO;
 using Server;
 using Server.Packs;
+using Testing;
 
 namespace Client.Tests.startup;
 
@@ -509,34 +510,6 @@ internal sealed class TrickleTransport(string folder, string baseUrl, string tri
             return;
         }
         Trickling = exchange.Request;
-        _ = Task.Run(() => exchange.RespondAsync(200, null, new ChunkStream(Chunks), bytes.Length, CancellationToken.None));
-    }
-
-    private sealed class ChunkStream(BlockingCollection<byte[]> chunks) : Stream
-    {
-        private byte[] _rest = [];
-
-        public override int Read(byte[] buffer, int offset, int count)
-        {
-            if (_rest.Length == 0)
-            {
-                if (!chunks.TryTake(out var next, Timeout.Infinite)) return 0;
-                _rest = next;
-            }
-            var n = Math.Min(count, _rest.Length);
-            _rest.AsSpan(0, n).CopyTo(buffer.AsSpan(offset));
-            _rest = _rest[n..];
-            return n;
-        }
-
-        public override bool CanRead => true;
-        public override bool CanSeek => false;
-        public override bool CanWrite => false;
-        public override long Length => throw new NotSupportedException();
-        public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-        public override void Flush() { }
-        public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-        public override void SetLength(long value) => throw new NotSupportedException();
-        public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
+        _ = Task.Run(() => exchange.RespondAsync(200, null, new FedStream(Chunks), bytes.Length, CancellationToken.None));
     }
 }

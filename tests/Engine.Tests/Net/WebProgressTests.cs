@@ -13,28 +13,7 @@ public class WebProgressTests
         public readonly SemaphoreSlim Asked = new(0);
 
         public void Start(WebExchange exchange) =>
-            _ = Task.Run(() => exchange.RespondAsync(200, null, new FedStream(this), 10, CancellationToken.None));
-
-        private sealed class FedStream(FedTransport feed) : Stream
-        {
-            public override int Read(byte[] buffer, int offset, int count)
-            {
-                feed.Asked.Release();
-                if (!feed.Parts.TryTake(out var part, Timeout.Infinite)) return 0;
-                part.CopyTo(buffer, offset);
-                return part.Length;
-            }
-
-            public override bool CanRead => true;
-            public override bool CanSeek => false;
-            public override bool CanWrite => false;
-            public override long Length => throw new NotSupportedException();
-            public override long Position { get => throw new NotSupportedException(); set => throw new NotSupportedException(); }
-            public override void Flush() { }
-            public override long Seek(long offset, SeekOrigin origin) => throw new NotSupportedException();
-            public override void SetLength(long value) => throw new NotSupportedException();
-            public override void Write(byte[] buffer, int offset, int count) => throw new NotSupportedException();
-        }
+            _ = Task.Run(() => exchange.RespondAsync(200, null, new FedStream(Parts, () => Asked.Release()), 10, CancellationToken.None));
     }
 
     [Fact]
