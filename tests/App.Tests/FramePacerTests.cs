@@ -72,16 +72,19 @@ public class RepeatableRunTests
 {
     [Theory]
     // Socket pushes on the server's own timed script.
-    [InlineData("cardgame")]
+    [InlineData("cardgame", false)]
     // Web requests, a pack download and the slot game's spins.
-    [InlineData("garnetgame")]
-    public async Task Two_unpaced_runs_with_one_seed_print_the_same_lines(string game)
+    [InlineData("garnetgame", false)]
+    // The hall pack too, whose files are checked off the main thread and whose progress is shown.
+    [InlineData("garnetgame", true)]
+    public async Task Two_unpaced_runs_with_one_seed_print_the_same_lines(string game, bool downloadPacks)
     {
         static string[] Lines(string text) =>
             text.Split('\n').Where(l => !l.StartsWith("local server: ", StringComparison.Ordinal)).ToArray();
 
-        var (code1, first) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 180, Quiet = true, Fast = true, Seed = 1, Games = { game } });
-        var (code2, second) = await ClientAppTests.RunAsync(new AppOptions { Seconds = 180, Quiet = true, Fast = true, Seed = 1, Games = { game } });
+        AppOptions Options() => new() { Seconds = 180, Quiet = true, Fast = true, Seed = 1, DownloadPacks = downloadPacks, Games = { game } };
+        var (code1, first) = await ClientAppTests.RunAsync(Options());
+        var (code2, second) = await ClientAppTests.RunAsync(Options());
         Assert.Equal(0, code1);
         Assert.Equal(0, code2);
         Assert.Contains("stopped after ", first);
