@@ -1,3 +1,4 @@
+using System.Text.RegularExpressions;
 using Engine;
 
 namespace App.Tests;
@@ -68,8 +69,11 @@ public class FramePacerTests
 
 /// <summary>Unpaced runs with the same seed come out the same, line for line and frame for frame.</summary>
 [Collection(AppRuns.Name)]
-public class RepeatableRunTests
+public partial class RepeatableRunTests
 {
+    [GeneratedRegex("time: label \"\\d\\d:\\d\\d\"")]
+    private static partial Regex PhoneClock();
+
     [Theory]
     // Socket pushes on the server's own timed script.
     [InlineData("cardgame", false)]
@@ -79,8 +83,10 @@ public class RepeatableRunTests
     [InlineData("garnetgame", true)]
     public async Task Two_unpaced_runs_with_one_seed_print_the_same_lines(string game, bool downloadPacks)
     {
+        // The addresses are the run's own, and the status bar shows the phone's clock, which is the wall clock's.
         static string[] Lines(string text) =>
-            text.Split('\n').Where(l => !l.StartsWith("local server: ", StringComparison.Ordinal)).ToArray();
+            text.Split('\n').Where(l => !l.StartsWith("local server: ", StringComparison.Ordinal))
+                .Select(l => PhoneClock().Replace(l, "time: label \"hh:mm\"")).ToArray();
 
         AppOptions Options() => new() { Seconds = 180, Quiet = true, Fast = true, Seed = 1, DownloadPacks = downloadPacks, Games = { game } };
         var (code1, first) = await ClientAppTests.RunAsync(Options());

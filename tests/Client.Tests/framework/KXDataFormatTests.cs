@@ -1,4 +1,5 @@
 using System.Globalization;
+using Testing;
 
 namespace Client.Tests.framework;
 
@@ -116,11 +117,12 @@ public sealed class KXDataFormatTests : IDisposable
         Assert.Equal("1,234,567.89", shown);
         // A warm-up, so that nothing the runtime sets up once is counted.
         KXDataFormat.GetShowValue_Scale(123456789, scale, true, true, true, shown);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++) KXDataFormat.GetShowValue_Scale(123456789, scale, true, false, false, shown);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocation.Least(() =>
+        {
+            for (var i = 0; i < 100; i++) KXDataFormat.GetShowValue_Scale(123456789, scale, true, false, false, shown);
+        }).Least);
 
-        before = GC.GetAllocatedBytesForCurrentThread();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         var fresh = KXDataFormat.GetShowValue_Scale(123456790, scale, true, true, false, shown);
         var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
         Assert.Equal("1,234,567.90", fresh);

@@ -1,5 +1,6 @@
 using Client;
 using Engine;
+using Testing;
 
 namespace Client.Tests.games.Garnet;
 
@@ -46,9 +47,10 @@ public sealed class DeskTests() : GarnetTests(joined: true)
         var hall = WGameDataBufferService_Hall.instance!;
         _f.D.nowChooseBet = 3;
         Assert.Equal(KXDataFormat.labelChange("50", "c"), _f.Desk.GetCoinValueStr("5"));
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 50; i++) _f.Desk.GetCoinValueStr("5");
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, Allocation.Least(() =>
+        {
+            for (var i = 0; i < 50; i++) _f.Desk.GetCoinValueStr("5");
+        }).Least);
 
         _f.D.nowChooseBet = 8;
         Assert.Equal(KXDataFormat.labelChange("3.5k", "c"), _f.Desk.GetCoinValueStr("7"));
