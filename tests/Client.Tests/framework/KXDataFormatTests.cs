@@ -122,9 +122,8 @@ public sealed class KXDataFormatTests : IDisposable
             for (var i = 0; i < 100; i++) KXDataFormat.GetShowValue_Scale(123456789, scale, true, false, false, shown);
         }).Least);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        var fresh = KXDataFormat.GetShowValue_Scale(123456790, scale, true, true, false, shown);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var fresh = "";
+        var (allocated, _) = Allocation.Least(() => fresh = KXDataFormat.GetShowValue_Scale(123456790, scale, true, true, false, shown));
         Assert.Equal("1,234,567.90", fresh);
         // One string of 12 chars: header, length and 13 UTF-16 units, rounded to 8 bytes.
         Assert.InRange(allocated, 1, 48);
