@@ -80,7 +80,8 @@ public sealed class GarnetLoopbackTests() : SlotsFixtureTests(wallets: true)
         var dialog = KXTishiManageService.instance!.tishiTCService!;
         Until(() => dialog.mainObj is { ActiveSelf: true });
         dialog.buttons[KXTishiTCService.LeftPlace]!.clickButton();
-        Until(() => _f.H.Scenes.ActiveName == SceneNames.Hall && _f.Requests("leaveGame") == 1);
+        // The server counts the request as it comes in and notes the leave once its handler has run.
+        Until(() => _f.H.Scenes.ActiveName == SceneNames.Hall && _f.Requests("leaveGame") == 1 && _f.Game.Left.Count == 1);
         Assert.Equal([Player], _f.Game.Left);
 
         long? reported = null;
