@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace App.Tests;
@@ -201,14 +202,35 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
-            "cardgame: room Room 401  底注100", "screen (cardgame set up):", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
-            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid 抢X2", "seat_3 setBanker()", "seat_0 Bet(2)",
-            "seat_0 multiple X2", "dealOpen(seat_0", "seat_0 pattern 牛八", "tweenToHide(seat_0, seat_3)",
-            "seat_0 setSettlement(-200)", "seat_0 Coin(24800)", "seat_0 win -200", "cardgame: balance seat_0 Player", "24,800",
+            "cardgame: room Room 401  底注100", "screen (cardgame set up):", "cardgame: auto pressed",
+            "cardgame: seat_0 you (Player", ") sits down with cash 25000", "cardgame: seat_2 Asha sits down with cash 100000",
+            "cardgame: server got READY", ") is ready",
+            "cardgame: seat_2 Asha is dealt 5 cards face down", ") is dealt A♥ 9♥ 10♠ 8♣ J♦", "seat_0 bid 抢X2", "cardgame: seat_3 Bilal is the banker",
+            "seat_0 multiple X2", "cardgame: seat_2 Asha shows 3♦ 4♣ 5♥ 6♦ 7♣", ") shows A♥ 9♥ 10♠ 8♣ J♦", "seat_0 pattern 牛八",
+            ") to seat_3 Bilal", "seat_0 win -200", "): cash 24800 (shown 24,800)",
             "cardgame: server cash of the player 24800", "screen (cardgame settled):", "cardgame: exit", "scene: cardgame -> new_hall",
             "cardgame: server got EXIT, then the close", "cardgame: hall cash 24800 (server cash 24800)",
         ];
         RoadLines.FirstInOrder(text, road);
+        Assert.DoesNotContain("dealCardAll", text);
+        Assert.DoesNotContain("joinDesk", text);
+
+        // One countdown at a time: each runs down to its end before the next begins, and none comes back.
+        var countdowns = text.Split('\n').Where(l => l.StartsWith("cardgame: countdown ", StringComparison.Ordinal))
+            .Select(l => l["cardgame: countdown ".Length..].TrimEnd()).Select(l => (What: l[..l.LastIndexOf(' ')], Seconds: int.Parse(l[(l.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture))).ToList();
+        Assert.NotEmpty(countdowns);
+        var seen = new List<string>();
+        for (var i = 0; i < countdowns.Count; i++)
+        {
+            if (i > 0 && countdowns[i].What == countdowns[i - 1].What)
+            {
+                Assert.Equal(countdowns[i - 1].Seconds - 1, countdowns[i].Seconds);
+                continue;
+            }
+            Assert.DoesNotContain(countdowns[i].What, seen);
+            seen.Add(countdowns[i].What);
+        }
+        Assert.Equal([3, 2, 1, 0], countdowns.Where(c => c.What == countdowns[0].What).Select(c => c.Seconds));
     }
 
     [Fact]
