@@ -277,6 +277,19 @@ public sealed class EngineHost : IDisposable, IErrorSink, ISceneQuery
     }
 
     /// <summary>
+    /// Builds a template's tree asleep, outside every scene: nothing in it wakes, starts or runs, so a tool
+    /// or a test can look at what the template holds. Destroy the tree when done.
+    /// </summary>
+    public SceneObject BuildAsleep(Template template)
+    {
+        ArgumentNullException.ThrowIfNull(template);
+        _buildingTemplate++;
+        Lifecycle.Suspended++;
+        try { return template.Build(this) ?? throw new InvalidOperationException($"template '{template.Name}' built nothing"); }
+        finally { Lifecycle.Suspended--; _buildingTemplate--; }
+    }
+
+    /// <summary>
     /// Copies a live object's tree (components cloned field by field, references inside the tree
     /// remapped). Without a parent, or with worldPositionStays, the copy takes the original's world
     /// placement; otherwise it takes the original's local placement under the new parent.

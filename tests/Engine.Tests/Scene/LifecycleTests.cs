@@ -327,3 +327,31 @@ internal sealed class Callback(Action action) : Component
 {
     protected internal override void OnUpdate() => action();
 }
+
+public class AsleepTemplateTests
+{
+    [Fact]
+    public void A_template_built_asleep_holds_its_components_without_waking_them_and_goes_without_a_trace()
+    {
+        using var t = new TestHost();
+        var log = new List<string>();
+        var template = new Template("panel", h =>
+        {
+            var root = h.CreateObject("panel");
+            root.AddComponent(new LifecycleRecorder { Record = log, Label = "panel" });
+            root.CreateChild("button").AddComponent(new LifecycleRecorder { Record = log, Label = "button" });
+            return root;
+        });
+
+        var tree = t.Host.BuildAsleep(template);
+        t.Step(3);
+        Assert.Empty(log);
+        Assert.Equal(["panel", "button"], tree.GetComponentsInChildren<LifecycleRecorder>().Select(r => r.Label));
+        Assert.Null(tree.Scene);
+
+        tree.Destroy();
+        t.Step();
+        Assert.Empty(log);
+        Assert.True(tree.IsDestroyed);
+    }
+}

@@ -1,0 +1,203 @@
+using System.Collections;
+using System.Reflection;
+using Client;
+using Engine;
+
+namespace Client.Tests;
+
+/// <summary>
+/// Builds every scene the App reaches with the client's own builders and lists the component classes
+/// they hold, the templates they carry included (built asleep). Every component class of the client sits
+/// in one of them, but for the few that nothing places or opens, each with its reason.
+/// </summary>
+public sealed partial class SceneCensusTests
+{
+    /// <summary>Component classes no scene of the client holds, and why; each folder lists its own.</summary>
+    private static readonly Dictionary<string, string> Unplaced =
+        new[] { Framework, Net, Startup, Slots, Games, Hall, Account, Tables, CardGame }.SelectMany(l => l)
+            .ToDictionary(e => e.Class, e => e.Why, StringComparer.Ordinal);
+
+    private static readonly string[] SceneNamesReached =
+    [
+        LaunchScene.Name, SceneNames.Login, SceneNames.Hall,
+        .. GameScenes.All.Select(g => g.Alias),
+        LightTableScene.Name, BetTableScene.Name, CardGameScene.Name,
+    ];
+
+    /// <summary>A host with what the launch leaves behind for the scenes after it, and every scene registered.</summary>
+    private sealed class SceneHost : IDisposable
+    {
+        public ClientTestHost T { get; } = new();
+        public EngineHost H => T.Host;
+
+        public SceneHost()
+        {
+            H.Scenes.KeepAlive(TishiAssets.CreateManager(H).Owner);
+            var launch = H.CreateObject("launch stand-in");
+            launch.AddComponent(new Config_Hall { isOpenSystemDebug = true });
+            var hall = launch.AddComponent<WGameDataBufferService_Hall>();
+            hall.currentCash = 10_000;
+            hall.intoRoomDic = new Dictionary<string, object?> { ["playerId"] = "1", ["gameId"] = "1", ["roomId"] = "0" };
+            H.Scenes.KeepAlive(launch);
+            ClientTestSupport.RunWideAsLaunched(H);
+            LaunchScene.Register(H, new LaunchSettings());
+            foreach (var (alias, build) in GameScenes.All) H.Scenes.Register(alias, build);
+            LightTableScene.Register(H);
+            BetTableScene.Register(H);
+            CardGameScene.Register(H);
+        }
+
+        public void Open(string scene)
+        {
+            H.Scenes.Load(scene);
+            T.Step(2);
+        }
+
+        public void Dispose() => T.Dispose();
+    }
+
+    /// <summary>The component classes in the loaded scenes, in kept objects and in every template they reach.</summary>
+    private static HashSet<Type> Census(EngineHost host)
+    {
+        var found = new HashSet<Type>();
+        var objects = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
+        var templates = new HashSet<Template>(ReferenceEqualityComparer.Instance);
+        var scanned = new HashSet<object>(ReferenceEqualityComparer.Instance);
+        var asleep = new List<SceneObject>();
+        var pending = new Queue<SceneObject>(host.Objects.Roots);
+
+        void Value(object? v, int depth)
+        {
+            switch (v)
+            {
+                case null or string or Delegate:
+                    return;
+                case Template t:
+                    if (!templates.Add(t)) return;
+                    try
+                    {
+                        var tree = host.BuildAsleep(t);
+                        asleep.Add(tree);
+                        pending.Enqueue(tree);
+                    }
+                    catch (Exception e)
+                    {
+                        throw new InvalidOperationException($"template '{t.Name}' does not build asleep: {e.Message}", e);
+                    }
+                    return;
+                case SceneObject o:
+                    pending.Enqueue(o);
+                    return;
+                case Component c:
+                    if (Attached(c) is { } owner) pending.Enqueue(owner);
+                    return;
+                case IEnumerable e when depth < 4:
+                    foreach (var item in e) Value(item, depth + 1);
+                    return;
+            }
+            var type = v.GetType();
+            if (depth < 4 && !type.IsPrimitive && !type.IsEnum && type.Assembly is var a && (a == typeof(Config_Hall).Assembly || a == typeof(EngineHost).Assembly))
+                Fields(v, depth + 1);
+        }
+
+        void Fields(object owner, int depth)
+        {
+            if (!owner.GetType().IsValueType && !scanned.Add(owner)) return;
+            for (var t = owner.GetType(); t is not null && t != typeof(Component) && t != typeof(object); t = t.BaseType)
+            {
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    if (f.FieldType.IsPrimitive || f.FieldType == typeof(string)) continue;
+                    Value(f.GetValue(owner), depth);
+                }
+            }
+        }
+
+        while (pending.TryDequeue(out var o))
+        {
+            if (o.IsDestroyed || !objects.Add(o)) continue;
+            foreach (var c in o.Components)
+            {
+                found.Add(c.GetType());
+                Fields(c, 0);
+            }
+            foreach (var child in o.Children) pending.Enqueue(child);
+        }
+        foreach (var tree in asleep) tree.Destroy();
+        return found;
+    }
+
+    // A component held as data and never added to an object (a prototype a pool or a builder copies).
+    private static SceneObject? Attached(Component c)
+    {
+        try
+        {
+            return c.Owner;
+        }
+        catch (InvalidOperationException)
+        {
+            return null;
+        }
+    }
+
+    private static IEnumerable<Type> ClientComponentClasses() =>
+        typeof(Config_Hall).Assembly.GetTypes()
+            .Where(t => t.IsClass && !t.IsAbstract && !t.IsGenericTypeDefinition && typeof(Component).IsAssignableFrom(t))
+            .Where(t => t.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() is null);
+
+    [Fact]
+    public void Every_component_class_sits_in_a_scene_the_App_reaches_but_the_few_nothing_places()
+    {
+        var held = new HashSet<Type>();
+        foreach (var scene in SceneNamesReached)
+        {
+            using var s = new SceneHost();
+            s.Open(scene);
+            Assert.Equal(scene, s.H.Scenes.ActiveName);
+            held.UnionWith(Census(s.H));
+        }
+
+        // A base class runs in the scenes through the classes placed there that derive from it.
+        foreach (var t in held.ToList())
+        {
+            for (var b = t.BaseType; b is not null && b != typeof(Component); b = b.BaseType) held.Add(b.IsGenericType ? b.GetGenericTypeDefinition() : b);
+        }
+        var missing = ClientComponentClasses().Where(t => !held.Contains(t) && !Unplaced.ContainsKey(t.Name)).Select(t => t.FullName).Order().ToList();
+        Assert.True(missing.Count == 0, $"{missing.Count} component classes are in no scene the App reaches:\n" + string.Join("\n", missing));
+        var placed = Unplaced.Keys.Where(n => held.Any(t => t.Name == n)).Order().ToList();
+        Assert.True(placed.Count == 0, "listed as unplaced, yet a scene holds them: " + string.Join(", ", placed));
+    }
+
+    public static TheoryData<string> SlotScenes => new(GameScenes.All.Select(g => g.Alias));
+
+    [Theory]
+    [MemberData(nameof(SlotScenes))]
+    public void Each_button_of_a_slot_scene_s_bottom_bar_opens_its_window(string scene)
+    {
+        using var s = new SceneHost();
+        s.Open(scene);
+        var game = WSceneService_Slots.instance_Slots!;
+        var bar = game.getButtonsService_Slots();
+        Assert.True(bar is not null, scene + " has no bottom bar buttons");
+
+        bar!.buttonClick_help();
+        s.T.Step(2);
+        var help = game.getHelpService_Slots();
+        Assert.True(help is not null && help.mainObj is { ActiveInHierarchy: true }, scene + ": help opened nothing");
+        Assert.NotNull(game.getHelpModel());
+        help!.buttonClick_Close();
+        s.T.Step(2);
+
+        if (bar.isUseUpMenu)
+        {
+            bar.buttonClick_buttonMenu();
+            s.T.Step(2);
+            Assert.True(game.getButtonsMenuService_Slots() is { mainObj.ActiveInHierarchy: true }, scene + ": the menu did not open");
+        }
+
+        bar.buttonClick_return();
+        s.T.Step(2);
+        var dialog = KXTishiManageService.instance?.getTishiTCService();
+        Assert.True(dialog is { mainObj.ActiveInHierarchy: true }, scene + ": return opened no dialog");
+    }
+}
