@@ -252,7 +252,8 @@ public class ResManager : SingletonNode<ResManager>
     /// One file download. The body streams into savaPath + ".download" (resumed when an earlier try left
     /// part of it), is checked there and only then moved to savaPath. With expectedHash the file must have
     /// that hash; with expectedManifest it must be a manifest listing exactly those bundles. A file that
-    /// fails either check is deleted; when it was a resumed one, the file is fetched once more whole.
+    /// fails either check is deleted; when it was a resumed one, the file is fetched once more whole, as it
+    /// is when the server's reply shows the kept part to be of another file.
     /// </summary>
     private IEnumerator DownloadFile(string url, string savaPath, Action<string, float>? actionProgress,
         string? expectedHash, OrderedDictionary<string, string>? expectedManifest, PackOutcome outcome)
@@ -292,6 +293,12 @@ public class ResManager : SingletonNode<ResManager>
                 var folder = Path.GetDirectoryName(savaPath);
                 if (folder is not null && Directory.Exists(folder)) delectBundleFile(folder);
                 yield break;
+            }
+            if (!request.Succeeded && request.PartDiscarded && attempt == 0)
+            {
+                // The kept part was of another file (an older, longer version, say); it is gone now.
+                Log.Info("已丢弃不属于该资源的部分文件，重新下载" + url + " " + request.Error);
+                continue;
             }
             if (!request.Succeeded)
             {

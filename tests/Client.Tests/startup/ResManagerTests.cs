@@ -301,6 +301,31 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
     }
 
+    /// <summary>
+    /// A kept part that the server's answer shows to be of another file: longer than the file served
+    /// (416 with the served length), or answered with a part that does not start where it ends.
+    /// </summary>
+    [Theory]
+    [InlineData(300_000, -1, 416)]
+    [InlineData(50_000, 0, 206)]
+    [InlineData(50_000, 10, 206)]
+    public void A_kept_part_the_server_shows_to_be_of_another_file_is_dropped_and_the_bundle_fetched_whole(int kept, int partFrom,
+        int answered)
+    {
+        var manifest = PackFolders.WriteLarge(_p.ServedFolder, [("a.bundle", 100_067, ""), ("b.bundle", 5_000, "")]);
+        var a = _p.ServedPath("a.bundle");
+        if (partFrom >= 0) _p.Server.Static.Switches.PartFrom(a, partFrom);
+        Directory.CreateDirectory(_p.LocalUrl);
+        File.WriteAllBytes(Local("a.bundle" + ResManager.StagingSuffix + AtomicFile.TempSuffix), ServedFiles.Pattern(kept));
+
+        Assert.True(_p.Download());
+
+        Assert.Equal([($"bytes={kept}-", answered), (null, 200)],
+            _p.Server.Static.Requests.Where(r => r.Path == a).Select(r => (r.Range, r.StatusCode)));
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
+        Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+    }
+
     [Theory]
     [InlineData("../escape", ServedPack.ResCode)]
     [InlineData("", ServedPack.ResCode)]
