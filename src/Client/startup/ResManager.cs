@@ -210,6 +210,7 @@ public class ResManager : SingletonNode<ResManager>
         foreach (var (name, hash) in remoteBundleHash)
         {
             var file = localUrl + name;
+            DeleteOldStaging(localUrl, name, remoteBundleHash);
             if (File.Exists(file))
             {
                 // A file left by an earlier, unfinished pass counts when its content has the listed hash.
@@ -223,6 +224,13 @@ public class ResManager : SingletonNode<ResManager>
         if (!allWritten)
         {
             Log.Error($"{gameName}: 资源包未下载完整，清单不保存");
+            yield break;
+        }
+        // A listed bundle gone by now (removed while the pass ran) must not be covered by a stored manifest.
+        foreach (var name in remoteBundleHash.Keys)
+        {
+            if (File.Exists(localUrl + name)) continue;
+            Log.Error($"{gameName}: 资源缺失{name}，清单不保存");
             yield break;
         }
         var manifest = new PackOutcome();
@@ -245,8 +253,23 @@ public class ResManager : SingletonNode<ResManager>
     public IEnumerator downLoadFile(string url, string savaPath, Action<string, float>? actionProgress) =>
         DownloadFile(url, savaPath, actionProgress, null, null, new PackOutcome());
 
-    /// <summary>Suffix of the file a download goes to until it is checked; an interrupted one resumes from it.</summary>
-    public const string StagingSuffix = ".download";
+    /// <summary>
+    /// Suffix of the file a download goes to until it is checked; an interrupted one resumes from it. A
+    /// listed name never holds "~", so no bundle or manifest can be taken for another's download.
+    /// </summary>
+    public const string StagingSuffix = ".download~";
+
+    /// <summary>The staging suffix of earlier client versions, which listed names can end with.</summary>
+    private const string OldStagingSuffix = ".download";
+
+    /// <summary>Deletes what an earlier client version left while downloading name, unless the pack lists it.</summary>
+    private static void DeleteOldStaging(string localUrl, string name, OrderedDictionary<string, string> listed)
+    {
+        foreach (var old in new[] { name + OldStagingSuffix, name + OldStagingSuffix + Engine.IO.AtomicFile.TempSuffix })
+        {
+            if (!listed.ContainsKey(old) && File.Exists(localUrl + old)) DeleteFile(localUrl + old);
+        }
+    }
 
     /// <summary>
     /// One file download. The body streams into savaPath + ".download" (resumed when an earlier try left

@@ -326,6 +326,59 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
     }
 
+    /// <summary>Bundle names that end like another listed file's name while it downloads.</summary>
+    [Theory]
+    [InlineData("a.bundle.download", "a.bundle")]
+    [InlineData("Android.assetbundle.download", "b.bundle")]
+    public void Bundles_named_like_a_download_in_progress_all_arrive_and_the_pass_then_completes(string first, string second)
+    {
+        // Larger than the manifest, so a collision with the manifest's download shows as a refused range.
+        var manifest = PackFolders.WriteLarge(_p.ServedFolder, [(first, 20_000, ""), (second, 30_000, "")]);
+
+        Assert.True(_p.Download());
+        Assert.True(_p.Download());
+
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
+        Assert.Equal(new[] { "Android.assetbundle", first, second }.Order(StringComparer.Ordinal),
+            Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+        Assert.Single(_p.Server.Static.Requests, r => r.Path == _p.ServedPath(first));
+        Assert.Single(_p.Server.Static.Requests, r => r.Path == _p.ServedPath(second));
+        Assert.All(_p.Server.Static.Requests, r => Assert.Null(r.Range));
+    }
+
+    [Fact]
+    public void Parts_left_under_the_earlier_staging_names_go_unless_the_pack_lists_them()
+    {
+        var manifest = _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"), ServedPack.Bundle("b.bundle.download"));
+        Directory.CreateDirectory(_p.LocalUrl);
+        File.WriteAllBytes(Local("a.bundle.download.writing"), ServedFiles.Pattern(300_000));
+        File.WriteAllBytes(Local("a.bundle.download"), [1, 2, 3]);
+
+        Assert.True(_p.Download());
+
+        Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle", "b.bundle.download"],
+            Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
+    }
+
+    [Fact]
+    public void A_pass_whose_bundle_went_missing_before_its_end_is_not_complete_and_stores_no_manifest()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        bool? result = null;
+        var written = 0;
+        // Something else removes a.bundle once b.bundle is written, before the pass ends.
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, (info, _) =>
+        {
+            if (info == "资源下载完成" && ++written == 2) File.Delete(Local("a.bundle"));
+        }, ok => result = ok, false));
+        _t.Test.RunUntilIo(() => result is not null);
+
+        Assert.False(result);
+        Assert.False(File.Exists(Local("Android.assetbundle")));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "a.bundle"));
+    }
+
     [Theory]
     [InlineData("../escape", ServedPack.ResCode)]
     [InlineData("", ServedPack.ResCode)]
