@@ -67,6 +67,9 @@ public class ResManager : SingletonNode<ResManager>
     /// <summary>Counts interrupts, so a process that waited through one knows it was stopped.</summary>
     private int _interrupts;
 
+    /// <summary>The check-and-download running for each pack alias; a second one of a pack waits for it.</summary>
+    private readonly Dictionary<string, (Routine Work, PackOutcome Outcome)> _passes = new(StringComparer.Ordinal);
+
     // ---------------- check and download ----------------
 
     /// <summary>
@@ -81,6 +84,20 @@ public class ResManager : SingletonNode<ResManager>
         {
             Log.Error($"资源包名称不合法: alias \"{gameName}\", resCode \"{platformCode}\"");
             Report(outcome, actionComplete);
+            yield break;
+        }
+        if (_passes.TryGetValue(gameName, out var running) && !running.Work.IsDone)
+        {
+            // Two passes on one folder would write the same files; this one takes the running pass's outcome.
+            Log.Info(gameName + "资源包正在下载，等待其结果");
+            var before = _interrupts;
+            yield return running.Work;
+            if (running.Work.WasStopped || before != _interrupts)
+            {
+                Log.Info(gameName + "资源检查已中断");
+                yield break;
+            }
+            Report(running.Outcome, actionComplete);
             yield break;
         }
         if (isError)
@@ -103,7 +120,10 @@ public class ResManager : SingletonNode<ResManager>
                 yield break;
             }
             var interrupts = _interrupts;
-            yield return StartRoutine(Check(gameName, platformCode, localUrl, remote, true, null, actionProgress, outcome));
+            var work = StartRoutine(Check(gameName, platformCode, localUrl, remote, true, null, actionProgress, outcome));
+            _passes[gameName] = (work, outcome);
+            yield return work;
+            if (_passes.TryGetValue(gameName, out var mine) && mine.Work == work) _passes.Remove(gameName);
             if (interrupts != _interrupts)
             {
                 // Stopped on purpose (logout, say): nobody waits for an outcome, so none is reported.

@@ -379,6 +379,49 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.True(_t.Log.Contains(LogLevel.Error, "a.bundle"));
     }
 
+    /// <summary>A second load of a pack in the frame the first began (the second a redownload, too).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_load_of_a_pack_in_progress_waits_for_the_first_and_reports_its_result(bool secondIsError)
+    {
+        var manifest = PackFolders.WriteLarge(_p.ServedFolder, [("a.bundle", 200_000, ""), ("b.bundle", 100_000, "")]);
+        var results = new List<(string, bool)>();
+        var other = _t.Host.CreateObject("other caller").AddComponent<RoutineRunner>();
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null,
+            ok => results.Add(("first", ok)), false));
+        other.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null,
+            ok => results.Add(("second", ok)), secondIsError));
+
+        _t.Test.RunUntilIo(() => results.Count == 2);
+
+        Assert.Equal([("first", true), ("second", true)], results.Order());
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
+        Assert.Equal([_p.ServedPath("Android.assetbundle"), _p.ServedPath("a.bundle"), _p.ServedPath("b.bundle"), _p.ServedPath("Android.assetbundle")],
+            _p.Fetched());
+        Assert.Empty(_t.Log.Messages(LogLevel.Error));
+        Assert.True(_t.Log.Contains(LogLevel.Info, ServedPack.Alias + "资源包正在下载"));
+    }
+
+    [Fact]
+    public void A_load_waiting_for_an_interrupted_one_ends_quietly_too_and_a_later_load_runs_afresh()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        _p.Server.Static.Switches.HoldAfterHeaders(_p.ServedPath("a.bundle"));
+        var results = new List<bool>();
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
+        _t.Test.RunUntilIo(() => _p.Fetched().Contains(_p.ServedPath("a.bundle")));
+
+        _p.Manager.downLoadInterrupt();
+        _t.Step(20);
+
+        Assert.Empty(results);
+        Assert.Equal(0, _t.Host.Routines.CountOf(_p.Runner));
+        _p.Server.Static.Switches.Reset(_p.ServedPath("a.bundle"));
+        Assert.True(_p.Download());
+    }
+
     [Theory]
     [InlineData("../escape", ServedPack.ResCode)]
     [InlineData("", ServedPack.ResCode)]
