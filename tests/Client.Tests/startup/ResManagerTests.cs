@@ -248,19 +248,24 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.InRange(secondPass, 0, 8 * MiB);
     }
 
-    [Fact]
-    public void An_interrupt_mid_download_ends_the_process_quietly_and_stops_the_transfer()
+    /// <summary>With two loads, the second waits for the first when the interrupt comes.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_interrupt_mid_download_ends_the_process_quietly_and_stops_the_transfer(int loads)
     {
         _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
         _p.Server.Static.Switches.HoldAfterHeaders(_p.ServedPath("a.bundle"));
         var results = new List<bool>();
-        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
+        for (var i = 0; i < loads; i++)
+            _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
         _t.Test.RunUntilIo(() => _p.Fetched().Contains(_p.ServedPath("a.bundle")));
 
         _p.Manager.downLoadInterrupt();
         _t.Step(20);
 
         Assert.Empty(results);
+        Assert.Equal(0, _t.Host.Routines.CountOf(_p.Runner));
         Assert.Equal(0, _t.Host.Web.RunningCount);
         Assert.Empty(_p.Manager.currentWebRequest);
         _p.Server.Static.Switches.Reset(_p.ServedPath("a.bundle"));
@@ -401,25 +406,6 @@ public sealed class ResManagerTests : IAsyncLifetime
             _p.Fetched());
         Assert.Empty(_t.Log.Messages(LogLevel.Error));
         Assert.True(_t.Log.Contains(LogLevel.Info, ServedPack.Alias + "资源包正在下载"));
-    }
-
-    [Fact]
-    public void A_load_waiting_for_an_interrupted_one_ends_quietly_too_and_a_later_load_runs_afresh()
-    {
-        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
-        _p.Server.Static.Switches.HoldAfterHeaders(_p.ServedPath("a.bundle"));
-        var results = new List<bool>();
-        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
-        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
-        _t.Test.RunUntilIo(() => _p.Fetched().Contains(_p.ServedPath("a.bundle")));
-
-        _p.Manager.downLoadInterrupt();
-        _t.Step(20);
-
-        Assert.Empty(results);
-        Assert.Equal(0, _t.Host.Routines.CountOf(_p.Runner));
-        _p.Server.Static.Switches.Reset(_p.ServedPath("a.bundle"));
-        Assert.True(_p.Download());
     }
 
     [Theory]

@@ -9,15 +9,11 @@ public class DownloadResumeTests
     [Fact]
     public async Task A_download_cut_three_times_resumes_to_the_right_file_and_no_byte_moves_twice()
     {
-        var root = Path.Combine(Path.GetTempPath(), "download-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        try
+        var random = new System.Random(7);
+        var whole = new byte[400_000];
+        random.NextBytes(whole);
+        await ServingAsync("game.pack", whole, server =>
         {
-            var random = new System.Random(7);
-            var whole = new byte[400_000];
-            random.NextBytes(whole);
-            File.WriteAllBytes(Path.Combine(root, "game.pack"), whole);
-            await using var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root });
             long[] cuts = [random.Next(1, 100_000), random.Next(1, 100_000), random.Next(1, 100_000)];
             server.Static.Switches.CutAfter("game.pack", cuts);
 
@@ -51,25 +47,16 @@ public class DownloadResumeTests
             Assert.True(again.WasAlreadyComplete);
             Assert.Equal(416, again.StatusCode);
             Assert.Equal(whole, File.ReadAllBytes(path));
-        }
-        finally
-        {
-            Directory.Delete(root, recursive: true);
-        }
+        });
     }
 
     [Fact]
     public async Task A_kept_part_longer_than_the_served_file_is_dropped_and_the_next_try_fetches_it_whole()
     {
-        var root = Path.Combine(Path.GetTempPath(), "download-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        try
+        var whole = new byte[100_067];
+        new System.Random(11).NextBytes(whole);
+        await ServingAsync("a.bundle", whole, server =>
         {
-            var random = new System.Random(11);
-            var whole = new byte[100_067];
-            random.NextBytes(whole);
-            File.WriteAllBytes(Path.Combine(root, "a.bundle"), whole);
-            await using var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root });
             using var t = new TestHost();
             var path = Path.Combine(t.Host.Files.DataPath, "packs", "a.bundle");
             Directory.CreateDirectory(Path.GetDirectoryName(path)!);
@@ -89,6 +76,19 @@ public class DownloadResumeTests
             Assert.True(again.Succeeded, again.Error);
             Assert.Equal(whole, File.ReadAllBytes(path));
             Assert.Equal([("bytes=300000-", 416), (null, 200)], server.Static.Requests.Select(r => (r.Range, r.StatusCode)));
+        });
+    }
+
+    /// <summary>Runs test against the local server serving a fresh folder that holds one file; the folder goes afterwards.</summary>
+    private static async Task ServingAsync(string name, byte[] content, Action<LocalServer> test)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "download-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, name), content);
+            await using var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root });
+            test(server);
         }
         finally
         {
