@@ -292,7 +292,7 @@ public class ResManager : SingletonNode<ResManager>
     }
 
     /// <summary>
-    /// One file download. The body streams into savaPath + ".download" (resumed when an earlier try left
+    /// One file download. The body streams into savaPath + StagingSuffix (resumed when an earlier try left
     /// part of it), is checked there and only then moved to savaPath. With expectedHash the file must have
     /// that hash; with expectedManifest it must be a manifest listing exactly those bundles. A file that
     /// fails either check is deleted; when it was a resumed one, the file is fetched once more whole, as it

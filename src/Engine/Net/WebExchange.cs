@@ -75,8 +75,7 @@ public sealed class WebExchange
             else if (isDownload && status == 416 && IsResumed)
             {
                 // Nothing past the kept part, yet the file is not that long: the part is of another file.
-                DiscardPart(status, "the kept part is not of the file served (" + (Header(headers, "Content-Range") ?? "no Content-Range") + ")",
-                    headers);
+                DiscardPart(status, $"range from byte {Request.ResumeOffset} refused: the kept part is not of the file served", headers);
             }
             else if (contentLength > MaxReplyBytes)
             {
