@@ -156,7 +156,7 @@ public static class KXDataConversion
     private static AmountRead ReadAmountText(string text, string prefix, out long amount)
     {
         if (ValueText.TryLong(text, out amount)) return AmountRead.Read;
-        Log.Warning(prefix + NotA(text.Length > 24 ? text[..24] + "..." : text, "64-bit amount") + ", the amount held is kept");
+        Log.Warning(prefix + NotA(ValueText.Quoted(text), "64-bit amount") + ", the amount held is kept");
         return AmountRead.Unreadable;
     }
 

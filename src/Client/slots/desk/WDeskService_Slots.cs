@@ -178,12 +178,10 @@ public class WDeskService_Slots : Component
         for (var i = 0; i < count; i++)
         {
             if (ValueText.TryLong(pieces[i], out var bet) && bet > 0) bets.Add(bet);
-            else Log.Warning("initDesk_Receive: bet \"" + Cut(pieces[i]) + "\" is no positive whole number, left out");
+            else Log.Warning("initDesk_Receive: bet \"" + ValueText.Quoted(pieces[i]) + "\" is no positive whole number, left out");
         }
         return [.. bets];
     }
-
-    private static string Cut(string text) => text.Length > 24 ? text[..24] + "..." : text;
 
     private static Picture? HeadPicture(int index)
     {
