@@ -165,20 +165,20 @@ public class WDeskService_Slots : Component
     }
 
     /// <summary>
-    /// The join's bets, split at ','. A stake is a positive whole number: any other piece ("a", -5, 1e400,
-    /// an empty one) is left out with a warning, so no spin of 0 or less can be chosen. One empty last piece
+    /// The join's bets, split at ','. A stake is a positive whole number: any other entry ("a", -5, 1e400,
+    /// an empty one) is left out with a warning, so no spin of 0 or less can be chosen. One empty last entry
     /// (a trailing comma) is no bet and no warning.
     /// </summary>
     private static long[] ReadBets(string text)
     {
         if (text.Length == 0) return [];
-        var pieces = text.Split(',');
-        var count = pieces[^1].Length == 0 ? pieces.Length - 1 : pieces.Length;
+        var entries = text.Split(',');
+        var count = entries[^1].Length == 0 ? entries.Length - 1 : entries.Length;
         var bets = new List<long>(count);
         for (var i = 0; i < count; i++)
         {
-            if (ValueText.TryLong(pieces[i], out var bet) && bet > 0) bets.Add(bet);
-            else Log.Warning("initDesk_Receive: bet \"" + ValueText.Quoted(pieces[i]) + "\" is no positive whole number, left out");
+            if (ValueText.TryLong(entries[i], out var bet) && bet > 0) bets.Add(bet);
+            else Log.Warning("initDesk_Receive: bet \"" + ValueText.Quoted(entries[i]) + "\" is no positive whole number, left out");
         }
         return [.. bets];
     }
