@@ -513,6 +513,11 @@ internal sealed class DialogWatch(TextWriter output, EngineHost host, AddressWat
     private bool _open;
     private string _text = "";
 
+    // The term as it stands or in the current language; a term with no translation is no warning of the App's.
+    private bool Says(string text, string term) =>
+        text.StartsWith(term, StringComparison.Ordinal)
+        || (host.Localization.TryTranslate(term, out var translated) && translated.Length > 0 && text.StartsWith(translated, StringComparison.Ordinal));
+
     /// <summary>One frame; the line saying why the run stops, when it gives up on the server.</summary>
     public string? Frame()
     {
@@ -528,7 +533,7 @@ internal sealed class DialogWatch(TextWriter output, EngineHost host, AddressWat
         _text = text;
         var buttons = dialog!.buttons.Where(b => b is not null && b && b.Owner.ActiveSelf).ToList();
         output.WriteLine($"dialog: \"{text}\" [{string.Join(", ", buttons.Select(b => b!.tishiButtonText?.Text))}]");
-        if (_steps.FirstOrDefault(s => s.Terms.Any(t => text.StartsWith(t, StringComparison.Ordinal) || text.StartsWith(host.Localization.Translate(t), StringComparison.Ordinal))) is not { } step)
+        if (_steps.FirstOrDefault(s => s.Terms.Any(t => Says(text, t))) is not { } step)
         {
             return null;
         }
