@@ -228,16 +228,6 @@ public class RunControlTests
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(new Uri(seen!.LoginBaseUrl).Host, new Uri(seen.LoginBaseUrl).Port));
     }
 
-    /// <summary>Cancels the run once a line has been printed.</summary>
-    private sealed class CancelAt(string line, CancellationTokenSource stop) : StringWriter
-    {
-        public override void WriteLine(string? value)
-        {
-            base.WriteLine(value);
-            if (value == line) stop.Cancel();
-        }
-    }
-
     [Fact]
     public void Packs_folders_of_runs_that_are_gone_are_removed_and_those_of_live_runs_kept()
     {

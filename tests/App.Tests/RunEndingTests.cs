@@ -92,16 +92,6 @@ public class RunEndingTests
         Assert.DoesNotContain("is not the server's", text);
     }
 
-    /// <summary>Cancels the run once a line has been printed.</summary>
-    private sealed class CancelAt(string line, CancellationTokenSource stop) : StringWriter
-    {
-        public override void WriteLine(string? value)
-        {
-            base.WriteLine(value);
-            if (value == line) stop.Cancel();
-        }
-    }
-
     public static TheoryData<string, string> LoginAnswers => new()
     {
         { "code 5", "code 5 \"no logins today\"" },
