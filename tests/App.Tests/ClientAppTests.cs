@@ -76,16 +76,14 @@ public class ClientAppTests
     }
 
     [Fact]
-    public async Task A_maintenance_answer_keeps_the_launch_on_the_update_window()
+    public async Task A_maintenance_answer_ends_the_run_on_the_update_window_before_its_time_is_up()
     {
         var (code, text) = await RunAsync(new AppOptions { Seconds = 3, Dump = true, Quiet = true, VersionState = Server.Http.VersionState.MAINTAIN });
-        // The time ran out before the road could start: the run says so and fails.
+        // The window offers no way on: the run fails at once, naming it, and the screen still shows it.
         Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.DoesNotContain("new_login", text);
-        Assert.Contains("under maintenance", text);
-        // Three seconds of frames, and one of no length that takes in the version check's reply.
-        Assert.Contains("stopped after 181 frames", text);
-        Assert.Contains("cut short: --seconds 3 ended the run in launch before the road ended", text);
+        RoadLines.InOrder(text, ["window: maintenance \"The server is under maintenance.", "screen:", "under maintenance", "road failed: the launch opened the maintenance window"]);
+        Assert.DoesNotContain("cut short", text);
     }
 
     [Fact]

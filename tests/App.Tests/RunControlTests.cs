@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using System.Text;
 using Client;
 using Engine;
@@ -188,9 +187,12 @@ public class RunControlTests
     [Fact]
     public async Task A_launch_that_never_brings_the_hall_fails_the_road_within_its_frames()
     {
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Quiet = true, Dump = true, VersionState = Server.Http.VersionState.MAINTAIN });
+        // A version state the client does not know: the launch stays on its loading view.
+        await using var server = new ScriptedServer((_, s) => ScriptedReply.VersionCheck(s.HallUrl, state: 7));
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { StartServer = false, ServerUrl = server.LoginUrl, Quiet = true, Dump = true });
         Assert.Equal(ClientApp.RoadFailedCode, code);
-        Assert.Contains("under maintenance", text);
+        Assert.DoesNotContain("window:", text);
+        Assert.Equal(["checkVersion"], server.Actions);
         Assert.EndsWith($"road failed waiting for: new_hall (launch did not lead there within {ClientApp.LaunchFrames} frames)", text.TrimEnd());
     }
 
@@ -226,16 +228,6 @@ public class RunControlTests
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(new Uri(seen!.LoginBaseUrl).Host, new Uri(seen.LoginBaseUrl).Port));
     }
 
-    /// <summary>Cancels the run once a line has been printed.</summary>
-    private sealed class CancelAt(string line, CancellationTokenSource stop) : StringWriter
-    {
-        public override void WriteLine(string? value)
-        {
-            base.WriteLine(value);
-            if (value == line) stop.Cancel();
-        }
-    }
-
     [Fact]
     public void Packs_folders_of_runs_that_are_gone_are_removed_and_those_of_live_runs_kept()
     {
@@ -263,9 +255,6 @@ public class RunControlTests
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     [Theory]
     [InlineData(15, AppOptions.TerminateCode)]
     [InlineData(2, AppOptions.InterruptCode)]
@@ -273,40 +262,15 @@ public class RunControlTests
     {
         using var temp = new TempFolder();
         var data = temp.Path;
-        var app = typeof(ClientApp).Assembly.Location;
-        // Tests started in the background (as a CI job may be) hand SIGINT on ignored, and an ignored signal
-        // reaches no handler: the program gets it back at its default, as a terminal's Ctrl+C finds it.
-        var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-c", "import os, signal, sys; signal.signal(signal.SIGINT, signal.SIG_DFL); os.execvp(sys.argv[1], sys.argv[1:])",
-            "dotnet", app, "--fast", "--quiet", "--stop-at", "none", "--data", data })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        // A child that never gets there fails the test instead of holding the run.
-        using var bound = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try
-        {
-            string? line;
-            while ((line = await process.StandardOutput.ReadLineAsync(bound.Token)) is not null)
-            {
-                if (line.StartsWith("scene: new_login -> new_hall", StringComparison.Ordinal)) break;
-            }
-            Assert.NotNull(line);
-            Assert.Equal(0, kill(process.Id, signal));
-            var rest = await process.StandardOutput.ReadToEndAsync(bound.Token);
-            await process.WaitForExitAsync(bound.Token);
-            Assert.Equal(expected, process.ExitCode);
-            Assert.Contains("interrupted", rest);
-            Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{process.Id}-*"));
-            Assert.True(File.Exists(Path.Combine(data, "local-server.key")));
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
+        using var process = AppProcess.Start("--fast", "--quiet", "--stop-at", "none", "--data", data);
+        using var bound = new CancellationTokenSource(AppProcess.Bound);
+        Assert.True(await process.ReadUntilAsync("scene: new_login -> new_hall", bound.Token));
+        process.Signal(signal);
+        var (code, text, _) = await process.EndAsync(bound.Token);
+        Assert.Equal(expected, code);
+        Assert.Contains("interrupted", text[text.IndexOf("scene: new_login -> new_hall", StringComparison.Ordinal)..]);
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{process.Id}-*"));
+        Assert.True(File.Exists(Path.Combine(data, "local-server.key")));
     }
 
     [Theory]
