@@ -13,7 +13,7 @@ namespace Client.Tests;
 public sealed partial class SceneCensusTests
 {
     /// <summary>Component classes no scene of the client holds, and why; each folder lists its own.</summary>
-    private static readonly Dictionary<string, string> Unplaced =
+    private static Dictionary<string, string> Unplaced =>
         new[] { Framework, Net, Startup, Slots, Games, Hall, Account, Tables, CardGame }.SelectMany(l => l)
             .ToDictionary(e => e.Class, e => e.Why, StringComparer.Ordinal);
 
@@ -162,9 +162,11 @@ public sealed partial class SceneCensusTests
         {
             for (var b = t.BaseType; b is not null && b != typeof(Component); b = b.BaseType) held.Add(b.IsGenericType ? b.GetGenericTypeDefinition() : b);
         }
-        var missing = ClientComponentClasses().Where(t => !held.Contains(t) && !Unplaced.ContainsKey(t.Name)).Select(t => t.FullName).Order().ToList();
+        var unplaced = Unplaced;
+        Assert.All(unplaced, e => Assert.False(string.IsNullOrWhiteSpace(e.Value), e.Key + " is listed without a reason"));
+        var missing = ClientComponentClasses().Where(t => !held.Contains(t) && !unplaced.ContainsKey(t.Name)).Select(t => t.FullName).Order().ToList();
         Assert.True(missing.Count == 0, $"{missing.Count} component classes are in no scene the App reaches:\n" + string.Join("\n", missing));
-        var placed = Unplaced.Keys.Where(n => held.Any(t => t.Name == n)).Order().ToList();
+        var placed = unplaced.Keys.Where(n => held.Any(t => t.Name == n)).Order().ToList();
         Assert.True(placed.Count == 0, "listed as unplaced, yet a scene holds them: " + string.Join(", ", placed));
     }
 
