@@ -154,9 +154,5 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
     private void Screen(EngineHost host, string name) => PrintScreen(output, host, name);
 
     /// <summary>Prints the screen's text view under a name, as every road does at its stages.</summary>
-    public static void PrintScreen(TextWriter output, EngineHost host, string name)
-    {
-        output.WriteLine($"screen ({name}):");
-        foreach (var line in host.Ui.DescribeScreen()) output.WriteLine("  " + line);
-    }
+    public static void PrintScreen(TextWriter output, EngineHost host, string name) => ScreenView.Print(output, host, $"screen ({name}):");
 }

@@ -124,11 +124,7 @@ internal sealed partial class VisitRoad
 
     private void Say(string window, string text) => _out.WriteLine($"visit {window}: {text}");
 
-    private void View(string window)
-    {
-        _out.WriteLine($"visit {window}: screen");
-        foreach (var line in _host.Ui.DescribeScreen()) _out.WriteLine("  " + line);
-    }
+    private void View(string window) => ScreenView.Print(_out, _host, $"visit {window}: screen");
 
     private static GlobalGroupManager? Global => SingletonNode<GlobalGroupManager>.Instance;
     private static WGameDataBufferService_Hall Buffer => WGameDataBufferService_Hall.instance!;
@@ -253,7 +249,7 @@ internal sealed partial class VisitRoad
         }, () => Buffer.currentCash > _mark);
         Add(Store, "top-up records for 7 days", () =>
         {
-            Say(Store, $"balances after push 5: cash {Buffer.currentCash}, chips {Buffer.currentStarCoin}");
+            Say(Store, $"balances after push 5: cash {Amounts.Cash(Buffer.currentCash)}, chips {Buffer.currentStarCoin}");
             StoreWindow!.mPurchaseRechargeView!.ButtonClick_RechargeRecord();
             Global!.GetRechangeRecordService()!.m_DateAndTimeChoseService!.SetChooseDateID(7);
         }, () => Records(Global?.GetRechangeRecordService(), "payinRecord", "7"));
@@ -284,7 +280,7 @@ internal sealed partial class VisitRoad
         }, () => Buffer.currentStarCoin < _mark);
         Add(Exchange, "exchange records", () =>
         {
-            Say(Exchange, $"balances: cash {Buffer.currentCash}, chips {Buffer.currentStarCoin}");
+            Say(Exchange, $"balances: cash {Amounts.Cash(Buffer.currentCash)}, chips {Buffer.currentStarCoin}");
             StoreWindow!.mPurchaseExchangeView!.ButtonClick_ExchangeRecord();
         }, () => Records(Global?.GetExchangeRecordService(), "exchangeRecord", "0"));
         AddStoreClosed(Exchange, () => Global!.GetExchangeRecordService());
