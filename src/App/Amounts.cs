@@ -14,6 +14,6 @@ public static class Amounts
         if (amount is not { } value) return "";
         var text = value.ToString(System.Globalization.CultureInfo.InvariantCulture);
         var scale = WGameDataBufferService_Hall.instance?.cashScale ?? 0;
-        return scale > 1 ? $"{text} (shown {KXDataFormat.GetShowValue_Scale(value, scale, true, false, false)})" : text;
+        return scale > 1 && value != 0 ? $"{text} (shown {KXDataFormat.GetShowValue_Scale(value, scale, true, false, false)})" : text;
     }
 }

@@ -37,9 +37,22 @@ internal sealed class PlayerTap(EngineHost host, TextWriter output)
             if (!TapAt(clear.Owner, out var other)) Covered = $"{name}'s {clear.Owner.Name} (the touch went to {other})";
             return false;
         }
+        if (Scrolled(target, what)) return false;
         if (TapAt(target, out var hit)) return true;
         Covered = $"{hit} over {what}";
         return false;
+    }
+
+    /// <summary>A target scrolled out of its list's view is dragged into it, as a finger would; true when the list moved.</summary>
+    private bool Scrolled(SceneObject target, string what)
+    {
+        if (target.GetComponentInParent<UiScrollView>() is not { } scroll || scroll.Panel is not { Clips: true } panel || panel.IsVisible(target.Position)) return false;
+        var local = panel.Owner.InverseTransformPoint(target.Position);
+        var centre = panel.ClipRect.Center;
+        scroll.Drag(new System.Numerics.Vector2(centre.X - local.X, centre.Y - local.Y));
+        scroll.EndDrag();
+        output.WriteLine($"tap: the list dragged to show {what}");
+        return true;
     }
 
     /// <summary>Taps the object's place on screen; false, naming what took the touch, when it was not the object.</summary>

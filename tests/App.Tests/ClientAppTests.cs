@@ -57,8 +57,20 @@ public class ClientAppTests
         Assert.Contains("scene: new_login -> new_hall", text);
         Assert.Contains("hall: player ", text);
         Assert.Contains("screen:", text);
-        if (download) Assert.Contains("progress: 资源下载完成 100.0% completed", text);
-        else Assert.DoesNotContain("progress:", text);
+        if (download)
+        {
+            var progress = text.Split('\n').Where(l => l.StartsWith("progress: ", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToList();
+            // The first line is the first file's download starting; no later start carries the figure of the file before.
+            var starting = progress[0];
+            Assert.DoesNotContain("%", starting);
+            Assert.All(progress.Where(l => l.StartsWith(starting, StringComparison.Ordinal)), l => Assert.DoesNotContain("100.0%", l));
+            Assert.Contains(progress, l => l.EndsWith(" 100.0%", StringComparison.Ordinal));
+            Assert.True(progress.Count(l => l.StartsWith(starting, StringComparison.Ordinal)) > 1, text);
+        }
+        else
+        {
+            Assert.DoesNotContain("progress:", text);
+        }
     }
 
     [Fact]
@@ -100,7 +112,7 @@ public class ClientAppTests
             "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
             "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "screen (lighttable settled):", "table: chips returned",
             "table: history added", "table: history 3;7;12;5", "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]",
-            "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (server cash 25200)",
+            "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (shown 252) (server cash 25200)",
         ];
         RoadLines.FirstInOrder(text, road);
     }
@@ -121,7 +133,7 @@ public class ClientAppTests
             "bettable: server got AUTOBET \"0,0;1,0;2,50\", gold 24950 (server cash 24950)", "bettable: showing", "bettable: own change +50, server cash 25050",
             .. Enumerable.Range(1, Client.tables.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.tables.BetTableScene.StepCount}"),
             "screen (bettable after the result):", "bettable: exit dialog \"你确定要退出游戏吗\"", "scene: bettable -> new_hall",
-            "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (server cash 25050)",
+            "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (shown 250.5) (server cash 25050)",
         ]);
         Assert.DoesNotContain("lighttable", text);
         Assert.DoesNotContain("cardgame", text);
@@ -237,8 +249,8 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "visit binding: screen", "visit binding: bound 9876543210, player@example.in",
-            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000",
-            "visit exchange: screen", "visit exchange: balances: cash 76000, chips 400000", "visit: done",
+            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000 (shown 750), chips",
+            "visit exchange: screen", "visit exchange: balances: cash 76000 (shown 760), chips 400000", "visit: done",
         ];
         RoadLines.FirstInOrder(text, road);
         Assert.DoesNotContain("scene: new_hall -> garnetgame", text, StringComparison.Ordinal);
