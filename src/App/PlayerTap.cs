@@ -9,7 +9,7 @@ namespace App;
 /// drawn over the widget) is in the way: the road claims or closes it first, then taps. The hall's top
 /// and bottom bars frame every screen and take no touch outside their own buttons.
 /// </summary>
-internal sealed class PlayerTap(EngineHost host, TextWriter output)
+public sealed class PlayerTap(EngineHost host, TextWriter output)
 {
     private readonly HashSet<KXPopupWindow> _asked = new();
 

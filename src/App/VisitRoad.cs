@@ -34,6 +34,7 @@ internal sealed partial class VisitRoad
     private (string Window, string Step, Action Act, Func<bool> Done)? _current;
     private int _frames;
     private long _mark;
+    private string? _stepToast;
 
     public VisitRoad(EngineHost host, LocalServer server, LoginAccounts accounts, WalletAccounts wallets, IEnumerable<string> windows, TextWriter output)
     {
@@ -83,6 +84,7 @@ internal sealed partial class VisitRoad
             }
             _current = next;
             _frames = 0;
+            _stepToast = null;
             next.Act();
         }
         var (window, step, _, done) = _current.Value;
@@ -103,9 +105,12 @@ internal sealed partial class VisitRoad
             _current = null;
             return;
         }
+        // A toast shown while the step is waited for is what the player read instead; it may be gone by the end.
+        if (KXTishiManageService.instance?.tishiFCService is { mainObj.ActiveSelf: true } toast && toast.contentLaber?.Text is { Length: > 0 } said) _stepToast = said;
         if (++_frames <= StepFrames) return;
         Failed = $"{window}: {step}";
         if (OpenWindow() is { } other && other != window) Failed += $" (the {other} window opened instead)";
+        else if (_stepToast is not null) Failed += $" (the toast \"{_stepToast}\" was shown instead)";
     }
 
     /// <summary>The hall window on screen, by its visit name, if any.</summary>
