@@ -57,7 +57,7 @@ public static class ScreenView
     }
 
     /// <summary>The lines not on the earlier screen (as often as they are new), each under its panel's line.</summary>
-    internal static List<string> Changed(IEnumerable<string> before, IReadOnlyList<string> now)
+    public static List<string> Changed(IEnumerable<string> before, IReadOnlyList<string> now)
     {
         var left = before.GroupBy(l => l, StringComparer.Ordinal).ToDictionary(g => g.Key, g => g.Count(), StringComparer.Ordinal);
         var changed = new List<string>();

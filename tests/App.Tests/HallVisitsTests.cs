@@ -26,6 +26,17 @@ public class HallVisitsTests
     }
 
     [Fact]
+    public async Task A_visit_whose_step_never_comes_names_the_toast_the_player_read_instead()
+    {
+        // Two tickets: the third spin gets the toast, not the spin.
+        var options = new AppOptions { Seconds = 120, Quiet = true, Screens = ScreenViews.None };
+        options.Visits.AddRange(["wheel", "wheel", "wheel"]);
+        var (code, text) = await ClientAppTests.RunAsync(options);
+        Assert.Equal(ClientApp.RoadFailedCode, code);
+        Assert.Matches("\nvisit failed waiting for: wheel: spin \\(the toast \"[^\"]+\" was shown instead\\)$", text.TrimEnd());
+    }
+
+    [Fact]
     public async Task The_vip_window_and_the_level_up_claim_are_visited_and_the_claimed_chips_arrive()
     {
         AppOptions.TryParse(["--visit", "vip,levelup", "--quiet"], out var options, out _);
