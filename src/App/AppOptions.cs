@@ -47,7 +47,7 @@ public sealed class AppOptions
         Column("--seconds N", "stop after N seconds of game time; a road not ended by then fails (exit 3)"),
         Column("--stop-at SCENE", "stop once this scene has opened (default: the end of the road; \"none\" runs on)"),
         Wrapped("", "  scenes: ", StopScenes),
-        Wrapped("--game ALIAS", $"play only these games after the hall (repeatable; default: {string.Join(", ", DefaultRoad)}): ", GameAliases),
+        Wrapped("--game ALIAS", $"play these games after the hall (repeatable; default: {string.Join(", ", DefaultRoad)}): ", GameAliases),
         Wrapped("--visit NAMES", "instead of a game, open these windows in turn (comma-separated): ", VisitRoad.Names),
         Column("--slot NAME", "open a slot scene against the local server at once: " + string.Join(", ", SlotRun.Names)),
         Column("", "  without --auto it runs until stopped (Ctrl+C or --seconds)"),
