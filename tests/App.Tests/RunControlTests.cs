@@ -218,15 +218,16 @@ public class RunControlTests
     }
 
     [Fact]
-    public async Task A_launch_that_never_brings_the_hall_fails_the_road_within_its_frames()
+    public async Task A_version_state_the_client_does_not_know_is_retried_then_ends_the_run()
     {
-        // A version state the client does not know: the launch stays on its loading view.
+        // An unknown state takes the failed check's way: the retry dialog, pressed until the retries are used.
         await using var server = new ScriptedServer((_, s) => ScriptedReply.VersionCheck(s.HallUrl, state: 7));
         var (code, text) = await ClientAppTests.RunAsync(new AppOptions { StartServer = false, ServerUrl = server.LoginUrl, Quiet = true, Dump = true });
         Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.DoesNotContain("window:", text);
-        Assert.Equal(["checkVersion"], server.Actions);
-        Assert.EndsWith($"road failed waiting for: new_hall (launch did not lead there within {ClientApp.LaunchFrames} frames)", text.TrimEnd());
+        Assert.Equal(Enumerable.Repeat("checkVersion", ClientApp.ServerRetries + 1), server.Actions);
+        Assert.DoesNotContain("new_login", text);
+        Assert.Contains($"after {ClientApp.ServerRetries} retries", text.TrimEnd().Split('\n')[^1]);
     }
 
     [Fact]
