@@ -142,7 +142,7 @@ public sealed class ClientApp
     {
         var buffer = WGameDataBufferService_Hall.instance;
         var socket = SocketService_Hall.instance;
-        return $"hall: player {buffer?.playerId}, cash {buffer?.currentCash}, chips {buffer?.currentStarCoin}, "
+        return $"hall: player {buffer?.playerId}, cash {Amounts.Cash(buffer?.currentCash)}, chips {buffer?.currentStarCoin}, "
             + $"VIP levels {buffer?.vipConfigList.Count}, hall socket {(socket is { isCanSendMessage: true } ? "connected" : "not connected")}";
     }
 
@@ -232,6 +232,7 @@ public sealed class ClientApp
 
         var sinks = LogSinks(_options, _log);
         using var host = PhoneHost(_options, clock, sinks);
+        ScreenView.Use(host, _options.Screens);
         foreach (var sink in sinks.OfType<TerminalLogSink>()) sink.BuiltInPacks = PathUtil.StreamingAssetsPath + "/Games/";
         var addresses = new AddressWatch(new Engine.Net.HttpClientTransport(), host.MainThread);
         host.Web.Transport = addresses;
@@ -256,13 +257,22 @@ public sealed class ClientApp
         var stopped = false;
         var hallSeen = false;
         var launchFrames = 0;
+        var roadEnded = false;
+        bool RoadEnded()
+        {
+            roadEnded = true;
+            return !_options.RunOn;
+        }
+        var login = new GuestLogin(_out);
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
+            // Leaving the stop scene ends the run at once; the launch leads on by itself, so it stops after its first frame.
             if (stopSettle > 0) stopped = true;
-            else if (to == _options.StopAtScene) stopSettle = SettleFrames;
+            else if (to == _options.StopAtScene) stopSettle = to == LaunchSceneName ? 1 : SettleFrames;
             if (to == SceneNames.Hall)
             {
+                if (!hallSeen) login.Entered(server is not null);
                 hallSettle = SettleFrames;
                 hallSeen = true;
             }
@@ -277,7 +287,6 @@ public sealed class ClientApp
         _out.WriteLine(_options.DownloadPacks ? "launch: hall pack download on" : "launch: local assets, no pack download");
         host.Scenes.Load(LaunchSceneName);
         var progress = new LaunchProgress(_out, _options.Quiet);
-        var login = new GuestLogin(_out);
         var dialogs = new DialogWatch(_out, host, addresses);
         var watch = new RoadWatch(_out, addresses, login);
 
@@ -303,7 +312,7 @@ public sealed class ClientApp
             }
             if (stopSettle > 0)
             {
-                stopped = --stopSettle == 0;
+                stopped |= --stopSettle == 0;
                 continue;
             }
             login.TapWhenOffered();
@@ -318,12 +327,13 @@ public sealed class ClientApp
                 else if (roads.FirstOrDefault(r => !r.Done) is { } pending) pending.Start();
                 else if (tables.FirstOrDefault(t => !t.Done) is { } table) table.Start(host);
                 else if (cardGame is not null && !cardGame.Done) cardGame.Start();
-                else reached = !_options.RunOn;
+                else reached = RoadEnded();
             }
             if (visit is not null)
             {
                 visit.Frame();
                 if (visit.Failed is { } visitStep) failure = $"visit failed waiting for: {visitStep}";
+                roadEnded |= visit.Done;
                 reached |= visit.Done && !_options.RunOn;
             }
             // Each game's road ends back in the hall; the next leg starts once the hall has settled.
@@ -344,7 +354,8 @@ public sealed class ClientApp
             }
         }
 
-        var cut = failure is null && timeUp && !stopped && !reached && !_options.RunOn;
+        // A run going on after its road (--stop-at none) is cut short only when the road had not ended.
+        var cut = failure is null && timeUp && !stopped && !reached && !roadEnded;
         if (failure is null && reached && _options.StopAtScene is { } never && host.Scenes.ActiveName != never)
         {
             failure = $"road failed: it ended in {host.Scenes.ActiveName} before {never} opened";
@@ -353,7 +364,7 @@ public sealed class ClientApp
         if (_options.Dump)
         {
             _out.WriteLine("screen:");
-            foreach (var line in host.Ui.DescribeScreen()) _out.WriteLine("  " + line);
+            foreach (var line in ScreenView.Lines(host)) _out.WriteLine("  " + line);
         }
         if (GuideManager.Instance is { } guide) _out.WriteLine(GuideSummary(guide));
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
@@ -580,6 +591,15 @@ internal sealed class GuestLogin(TextWriter output)
         output.WriteLine("login: guest button tapped");
         guest.Click();
     }
+
+    /// <summary>At the first hall: a login the App did not tap was the client's own, by the token stored by an earlier run.</summary>
+    public void Entered(bool localServer)
+    {
+        if (_tapped is not null) return;
+        var player = WGameDataBufferService_Hall.instance?.playerId;
+        output.WriteLine($"login: logged in by the stored token as player {player}"
+            + (localServer ? " (the local server is this run's own: its wallet, binding and rewards start afresh)" : ""));
+    }
 }
 
 /// <summary>Prints the launch screen's progress texts as they change.</summary>
@@ -590,7 +610,10 @@ internal sealed class LaunchProgress(TextWriter output, bool quiet)
     public void Report()
     {
         if (quiet || GameLaunchService.Instance is not { } launch || launch.progressBar is null || !launch.progressBar.Owner.ActiveInHierarchy) return;
-        var text = $"{launch.progressLabel?.Text} {launch.percentLabel?.Text}".Trim();
+        // The percent is the bar's own: the percent label keeps the last file's figure while the next one starts.
+        var value = launch.progressBar.Value;
+        var percent = value > 0 ? (value * 100).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "%" : "";
+        var text = $"{launch.progressLabel?.Text} {percent}".Trim();
         if (text.Length == 0 || text == _last) return;
         _last = text;
         output.WriteLine("progress: " + text);

@@ -58,8 +58,20 @@ public class ClientAppTests
         Assert.Contains("scene: new_login -> new_hall", text);
         Assert.Contains("hall: player ", text);
         Assert.Contains("screen:", text);
-        if (download) Assert.Contains("progress: 资源下载完成 100.0% completed", text);
-        else Assert.DoesNotContain("progress:", text);
+        if (download)
+        {
+            var progress = text.Split('\n').Where(l => l.StartsWith("progress: ", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToList();
+            // The first line is the first file's download starting; no later start carries the figure of the file before.
+            var starting = progress[0];
+            Assert.DoesNotContain("%", starting);
+            Assert.All(progress.Where(l => l.StartsWith(starting, StringComparison.Ordinal)), l => Assert.DoesNotContain("100.0%", l));
+            Assert.Contains(progress, l => l.EndsWith(" 100.0%", StringComparison.Ordinal));
+            Assert.True(progress.Count(l => l.StartsWith(starting, StringComparison.Ordinal)) > 1, text);
+        }
+        else
+        {
+            Assert.DoesNotContain("progress:", text);
+        }
     }
 
     [Fact]
@@ -72,8 +84,59 @@ public class ClientAppTests
         Assert.Equal(0, code);
         Assert.DoesNotContain("guest button", second);
         Assert.Contains("scene: new_login -> new_hall", second);
+        // The same player as before, by the stored token, and the run says so.
+        var player = System.Text.RegularExpressions.Regex.Match(first, @"hall: player (\d+),").Groups[1].Value;
+        Assert.NotEmpty(player);
+        Assert.Contains($"login: logged in by the stored token as player {player} (the local server is this run's own", second);
+        Assert.DoesNotContain("stored token", first);
         Assert.Contains("hall socket connected", second);
     }
+
+    [Fact]
+    public async Task The_screens_print_in_full_as_what_changed_or_not_at_all_and_the_road_lines_stay()
+    {
+        var texts = new Dictionary<ScreenViews, string>();
+        foreach (var views in new[] { ScreenViews.All, ScreenViews.Changed, ScreenViews.None })
+        {
+            var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Fast = true, Screens = views, Games = { "garnetgame" } });
+            Assert.True(code == 0, text);
+            texts[views] = text;
+        }
+        string[] Road(string text) => text.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("  ", StringComparison.Ordinal) && !l.StartsWith("screen (", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToArray();
+        string[] Headings(string text) => text.Split('\n').Where(l => l.StartsWith("screen (", StringComparison.Ordinal)).ToArray();
+
+        // Without screens the road alone is left, line for line the same as with them (ports aside).
+        var none = texts[ScreenViews.None];
+        Assert.Empty(Headings(none));
+        Assert.DoesNotContain("\n  ", none);
+        Assert.Equal(Road(texts[ScreenViews.All]).Skip(1), Road(none).Skip(1));
+        Assert.Equal(Road(texts[ScreenViews.All]).Skip(1), Road(texts[ScreenViews.Changed]).Skip(1));
+
+        // What changed: the first screen in full, then each later one as its new lines under their panels.
+        var all = Headings(texts[ScreenViews.All]);
+        var changed = Headings(texts[ScreenViews.Changed]);
+        Assert.Equal(all.Length, changed.Length);
+        Assert.Equal(all[0], changed[0]);
+        Assert.All(changed.Skip(1), h => Assert.True(h.EndsWith(", what changed:", StringComparison.Ordinal) || h.EndsWith(", as before", StringComparison.Ordinal), h));
+        Assert.True(texts[ScreenViews.Changed].Length < texts[ScreenViews.All].Length * 3 / 4);
+    }
+
+    [Fact]
+    public void What_changed_keeps_new_lines_in_order_under_their_panel_lines()
+    {
+        string[] before = ["(no panel)", "    a: label \"1\"", "panel top depth 1", "    b: label \"2\"", "    c: label \"3\""];
+        string[] now = ["(no panel)", "    a: label \"1\"", "panel top depth 1", "    b: label \"5\"", "    c: label \"3\"", "panel new depth 2", "    d: label \"4\""];
+        Assert.Equal(["panel top depth 1", "    b: label \"5\"", "panel new depth 2", "    d: label \"4\""], ScreenView.Changed(before, now));
+        Assert.Empty(ScreenView.Changed(now, now));
+    }
+
+    [Theory]
+    [InlineData("      gold: label \"yz2yz5yz0yz0yz0\" at (0, -300)", "      gold: label \"25000\" at (0, -300)")]
+    [InlineData("      gold: label \"sz0\" alpha 0.5 at (0, -300)", "      gold: label \"0\" alpha 0.5 at (0, -300)")]
+    [InlineData("      name: label \"VIP\" at (1, 2)", "      name: label \"VIP\" at (1, 2)")]
+    [InlineData("      icon: sprite \"yz1\" at (1, 2)", "      icon: sprite \"yz1\" at (1, 2)")]
+    [InlineData("      empty: label \"\" at (1, 2)", "      empty: label \"\" at (1, 2)")]
+    public void A_screen_line_shows_its_label_as_read(string line, string seen) => Assert.Equal(seen, ScreenView.AsSeen(line));
 
     [Fact]
     public async Task A_maintenance_answer_ends_the_run_on_the_update_window_before_its_time_is_up()
@@ -99,7 +162,7 @@ public class ClientAppTests
             "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
             "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "screen (lighttable settled):", "table: chips returned",
             "table: history added", "table: history 3;7;12;5", "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]",
-            "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (server cash 25200)",
+            "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (shown 252) (server cash 25200)",
         ];
         RoadLines.FirstInOrder(text, road);
     }
@@ -120,7 +183,7 @@ public class ClientAppTests
             "bettable: server got AUTOBET \"0,0;1,0;2,50\", gold 24950 (server cash 24950)", "bettable: showing", "bettable: own change +50, server cash 25050",
             .. Enumerable.Range(1, Client.tables.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.tables.BetTableScene.StepCount}"),
             "screen (bettable after the result):", "bettable: exit dialog \"你确定要退出游戏吗\"", "scene: bettable -> new_hall",
-            "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (server cash 25050)",
+            "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (shown 250.5) (server cash 25050)",
         ]);
         Assert.DoesNotContain("lighttable", text);
         Assert.DoesNotContain("cardgame", text);
@@ -143,7 +206,9 @@ public class ClientAppTests
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_login -> new_hall", "screen (game list):", "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
+            // The level-up popup's mask lies over the list: the road claims it, as a player would, before it taps the cell.
+            "scene: new_login -> new_hall", "screen (game list):", "tap: VipLevelUpService is open over the garnetgame cell; tapping its claim",
+            "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
             "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
             "screen (garnetgame):", "garnet: joined at bet 100", "garnet: spin 1 landed, flags (0, 0), award type 2",
             "screen (garnet after the base win):", "garnet: spin 2 landed, flags (0, 2), no award", "screen (garnet coin bonus tip):",
@@ -152,6 +217,12 @@ public class ClientAppTests
         ];
         RoadLines.FirstInOrder(first, road);
         Assert.Single(actions, a => a.Action == "gameList");
+        Assert.Single(actions, a => a.Action == "vipReward");
+        Assert.Contains("chips 502000", first);
+        // The desk's picture-font labels read as on screen, not as their glyph codes.
+        Assert.Contains("gold: label \"25000\"", first);
+        Assert.Contains("betValue: label \"100\"", first);
+        Assert.DoesNotMatch("label \"(yz|sz)[0-9]", first);
         Assert.Equal("101", Assert.Single(actions, a => a.Action == "roomList").GameId);
         Assert.Equal(4, actions.Count(a => a.Action == "spin"));
         Assert.Equal("101", Assert.Single(actions, a => a.Action == "leaveGame").GameId);
@@ -257,8 +328,8 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "visit binding: screen", "visit binding: bound 9876543210, player@example.in",
-            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000",
-            "visit exchange: screen", "visit exchange: balances: cash 76000, chips 400000", "visit: done",
+            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000 (shown 750), chips",
+            "visit exchange: screen", "visit exchange: balances: cash 76000 (shown 760), chips 400000", "visit: done",
         ];
         RoadLines.FirstInOrder(text, road);
         Assert.DoesNotContain("scene: new_hall -> garnetgame", text, StringComparison.Ordinal);
