@@ -39,7 +39,11 @@ public sealed class MultipliedAwardTests : SlotsFixtureTests
         if (offers)
         {
             _f.Hall.videoLeftNum4 = 1;
-            _p.videoRewardDic = new Dictionary<string, object?> { ["videoType"] = 4L, ["leftNum"] = 3L, ["diamonds"] = 20L };
+            _f.Desk.awardDic = new Dictionary<string, object?>
+            {
+                ["awardType"] = 2L,
+                [WAwardForMultiple_Slots_Oversea2.OfferKey] = new Dictionary<string, object?> { ["videoType"] = 4L, ["leftNum"] = 3L, ["diamonds"] = 20L },
+            };
         }
         _step.setBeginOverForPopup();
         var opened = Now;

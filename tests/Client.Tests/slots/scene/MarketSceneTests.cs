@@ -1,0 +1,109 @@
+using Client;
+using Client.Tests.games;
+using Engine;
+using Server;
+using Server.Games;
+using Server.Http;
+
+namespace Client.Tests.slots;
+
+/// <summary>
+/// Each market as a game's scene carries it, built by the game list's own builder and played over loopback:
+/// the India scene (Onyx), the OverSea1 scene (Pearl), the Oversea2 scene (Ruby) and the Lotus scene (Mica).
+/// </summary>
+public sealed class MarketSceneTests
+{
+    private static readonly Dictionary<string, (string Alias, int GameId)> Games = new()
+    {
+        ["India"] = (OnyxScene.Name, OnyxGame.Id),
+        ["OverSea1"] = (PearlGame.AliasName, PearlGame.Id),
+        ["Oversea2"] = (RubyScene.Name, RubyGame.Id),
+        ["Lotus"] = (MicaScene.Name, MicaGame.Id),
+    };
+
+    /// <summary>The market's game scene as the game list registers it, against the local server.</summary>
+    private static async Task<ServedGameFixture> Start(string market)
+    {
+        var (alias, id) = Games[market];
+        var build = GameScenes.All.Single(g => g.Alias == alias).Build;
+        return await ServedGameFixture.StartAsync(alias, h => h.Scenes.Register(alias, build), id);
+    }
+
+    private static string Spin(int awardType) => "spin_award" + awardType.ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+    private static WAwardService_Slots? Popup(WSceneService_Slots scene, int awardType) => awardType switch
+    {
+        1 => scene.difenAwardService_Slots,
+        2 => scene.zhongfenAwardService_Slots,
+        3 => scene.gaofenAwardService_Slots,
+        4 => scene.wutiaoAwardService_Slots,
+        _ => scene.jackpotAwardService_Slots,
+    };
+
+    private static readonly long[] Wins = [0, 300, 1_500, 6_000, 5_000, 3_500];
+
+    /// <summary>Market, award type, the popup class the scene shows, and the amount it counts up to (glyph prefixes left out).</summary>
+    public static TheoryData<string, int, string, string> AwardPopups => new()
+    {
+        { "India", 1, nameof(WDifenService_Slots), "300" },
+        { "India", 2, nameof(WZhongfenService_Slots_India), "1,500" },
+        { "India", 3, nameof(WGaofenService_Slots_India), "6,000" },
+        { "India", 4, nameof(WuTiaoService_Slots), "5,000" },
+        { "India", 5, nameof(WJackpotService_Slots_India), "3,000" },
+        { "OverSea1", 1, nameof(WDifenService_Slots_OverSea1), "300" },
+        { "OverSea1", 2, nameof(WZhongfenService_Slots_OverSea1), "1,500" },
+        { "OverSea1", 3, nameof(WGaofenService_Slots_OverSea1), "6,000" },
+        { "OverSea1", 4, nameof(WuTiaoService_Slots_OverSea1), "5,000" },
+        { "OverSea1", 5, nameof(WJackpotService_Slots_OverSea1), "3,000" },
+        { "Oversea2", 1, nameof(WDifenService_Slots_Oversea2), "300" },
+        { "Oversea2", 2, nameof(WZhongfenService_Slots_Oversea2), "1,500" },
+        { "Oversea2", 3, nameof(WGaofenService_Slots_Oversea2), "6,000" },
+        { "Oversea2", 4, nameof(WuTiaoService_Slots_Oversea2), "5,000" },
+        { "Oversea2", 5, nameof(WJackpotService_Slots_Oversea2), "3,000" },
+    };
+
+    [Theory]
+    [MemberData(nameof(AwardPopups))]
+    public async Task A_won_spin_opens_the_markets_popup_which_counts_up_closes_and_ends_its_step(string market, int awardType, string popupClass, string shown)
+    {
+        await using var f = await Start(market);
+        f.Join();
+        var begin = f.ServerCash;
+        var bet = f.Desk.betValues[f.Desk.nowChooseBet];
+        f.Script(Spin(awardType)).Spin();
+
+        WAwardService_Slots? popup = null;
+        f.T.Test.RunUntilIo(() => (popup = Popup(f.Scene, awardType)) is { } p && p && p.mainObj is { ActiveSelf: true }, 900);
+        Assert.Equal(popupClass, popup!.GetType().Name);
+        var seen = new HashSet<string>();
+        f.T.Test.RunUntilIo(() =>
+        {
+            foreach (var label in popup.mainObj!.GetComponentsInChildren<UiLabel>()) seen.Add(label.Text.Replace("gf", "", StringComparison.Ordinal));
+            return !popup.mainObj.ActiveSelf;
+        }, 40 * 60);
+        Assert.Contains(shown, seen);
+
+        // The chain goes on only once the popup has ended its step: the desk can spin again, settled.
+        f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && !f.Desk.isGaming, 600);
+        Assert.Equal(begin - bet + Wins[awardType], f.ServerCash);
+        f.AssertShowsServerCash();
+    }
+
+    [Theory]
+    [InlineData("India", nameof(WSpinButtonsService_Slots), nameof(WWinTishiService_Slots), nameof(WPlayerService_Slots), 0)]
+    [InlineData("OverSea1", nameof(WSpinButtonsService_Slots_OverSea1), nameof(WWinTishiService_Slots_OverSea1), nameof(WPlayerService_Slots), 0)]
+    [InlineData("Oversea2", nameof(WSpinButtonsService_Slots), nameof(WWinTishiService_Slots), nameof(WPlayerService_Slots), 3)]
+    [InlineData("Lotus", nameof(WSpinButtonsService_Slots), nameof(WWinTishiService_Slots_Lotus), nameof(WPlayerService_Slots_Lotus), 0)]
+    public async Task The_markets_bottom_bar_carries_its_panels(string market, string spin, string winBar, string player, int betBoxes)
+    {
+        await using var f = await Start(market);
+        f.Join();
+        var scene = f.Scene;
+        Assert.Equal(spin, scene.getSpinButtonsService_Slots()!.GetType().Name);
+        Assert.Equal(winBar, scene.getWinTishiService_Slots()!.GetType().Name);
+        Assert.Equal(player, scene.getPlayerService_Slots()!.GetType().Name);
+        var bet = scene.getBetService_Slots()!.Owner;
+        Assert.Equal(betBoxes, bet.GetComponentsInChildren<WBetForBoxModel_Slots_Oversea2>(includeInactive: true).Length);
+        Assert.Equal(betBoxes, bet.GetComponentsInChildren<FlyLightEffectService_Slots_Oversea2>(includeInactive: true).Length);
+    }
+}
