@@ -106,4 +106,51 @@ public sealed class MarketSceneTests
         Assert.Equal(betBoxes, bet.GetComponentsInChildren<WBetForBoxModel_Slots_Oversea2>(includeInactive: true).Length);
         Assert.Equal(betBoxes, bet.GetComponentsInChildren<FlyLightEffectService_Slots_Oversea2>(includeInactive: true).Length);
     }
+
+    /// <summary>The Oversea2 raises: award type, the offer pressed, and what the server adds (the video's VIP money, or the win again).</summary>
+    public static TheoryData<int, string, long> Raises => new()
+    {
+        { 2, "video", 50 },
+        { 2, "diamonds", 1_500 },
+        { 3, "video", 50 },
+        { 3, "diamonds", 6_000 },
+        { 4, "video", 50 },
+        { 4, "diamonds", 5_000 },
+        { 5, "video", 50 },
+        { 5, "diamonds", 3_500 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Raises))]
+    public async Task An_Oversea2_offer_raises_the_win_through_the_server_into_the_end_amount_the_win_bar_and_the_settled_balance(int awardType, string offer, long added)
+    {
+        await using var f = await Start("Oversea2");
+        var (_, native) = f.S.ServeSlotRewards(paid: true);
+        f.Join();
+        var begin = f.ServerCash;
+        var bet = f.Desk.betValues[f.Desk.nowChooseBet];
+        f.Script(Spin(awardType)).Spin();
+
+        WAwardForMultiple_Slots_Oversea2? popup = null;
+        f.T.Test.RunUntilIo(() => (popup = Popup(f.Scene, awardType) as WAwardForMultiple_Slots_Oversea2) is { } p && p && p.mainObj is { ActiveSelf: true }, 900);
+        Assert.True(popup!.watchVedioBtObj!.ActiveSelf);
+        Assert.True(popup.diamondBtnObj!.ActiveSelf);
+        Assert.Equal("20", popup.needDiamondLabel!.Text);
+        var bar = f.Scene.getWinTishiService_Slots()!;
+        var end = KXDataConversion.dictionaryToLong(f.Desk.moneyDic, "endMoney", 0);
+        var shown = bar.m_CurGold;
+
+        (offer == "video" ? popup.watchVedioBtObj : popup.diamondBtnObj).GetComponent<UiButton>()!.Click();
+        if (offer == "video") native.ShowAdCallBack("true");
+        f.T.Test.RunUntilIo(() => !popup.isWatchVideo && !popup.isUseDiamond || !popup.mainObj!.ActiveSelf, 900);
+
+        Assert.Equal(end + added, KXDataConversion.dictionaryToLong(f.Desk.moneyDic, "endMoney", 0));
+        Assert.Equal(shown + added, bar.m_CurGold);
+        Assert.Equal(1, f.Requests(offer == "video" ? "videoReward" : "doubleBigwin"));
+        if (offer == "video") Assert.Equal("4", f.LastRequest("videoReward")["videoType"]);
+        f.T.Test.RunUntilIo(() => !popup.mainObj!.ActiveSelf, 40 * 60);
+        f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && !f.Desk.isGaming, 600);
+        Assert.Equal(begin - bet + Wins[awardType] + added, f.ServerCash);
+        f.AssertShowsServerCash();
+    }
 }
