@@ -251,6 +251,17 @@ public static class SlotsBottomBar
         return root;
     });
 
+    /// <summary>The OverSea1 auto settings window: the count with its minus and plus, and the start.</summary>
+    public static readonly Template AutoSetting = new("AutoSetting_Slots", host =>
+    {
+        var (root, main, window) = Menu<WAutoSettingService_Slots>(host, "AutoSetting_Slots");
+        window.jushuLabel = Label(main, "jushu");
+        Button(Child(main, "reduce", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuReduce));
+        Button(Child(main, "add", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuAdd));
+        Button(Child(main, "begin", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_begin));
+        return root;
+    });
+
     public static readonly Template ChooseBetValueMenu = new("ChooseBetValueMenu_Slots", host =>
     {
         var (root, main, menu) = Menu<WChooseBetValueMenuService_Slots>(host, "ChooseBetValueMenu_Slots");

@@ -153,4 +153,77 @@ public sealed class MarketSceneTests
         Assert.Equal(begin - bet + Wins[awardType] + added, f.ServerCash);
         f.AssertShowsServerCash();
     }
+
+    [Fact]
+    public async Task In_the_Lotus_scene_the_win_bar_glows_as_the_win_shows_and_the_balance_pulses_as_it_settles()
+    {
+        const long win = 400;
+        await using var f = await Start("Lotus");
+        f.Join();
+        var bar = Assert.IsType<WWinTishiService_Slots_Lotus>(f.Scene.getWinTishiService_Slots());
+        var player = Assert.IsType<WPlayerService_Slots_Lotus>(f.Scene.getPlayerService_Slots());
+        var glow = bar.yingguang_TwPs[0]!.Owner;
+        var gold = player.goldLabel!.Owner;
+        var begin = f.ServerCash;
+        var bet = f.Desk.betValues[f.Desk.nowChooseBet];
+        f.Script(Spin(0)).Spin();
+
+        double glowOn = -1, glowOff = -1;
+        var pulse = 1f;
+        f.T.Test.RunUntilIo(() =>
+        {
+            var now = f.H.Time.Time;
+            if (glow.ActiveSelf && glowOn < 0) glowOn = now;
+            if (!glow.ActiveSelf && glowOn >= 0 && glowOff < 0) glowOff = now;
+            pulse = Math.Max(pulse, gold.LocalScale.X);
+            return glowOff >= 0 && f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && !f.Desk.isGaming;
+        }, 30 * 60);
+
+        Assert.InRange(glowOff - glowOn, 1.5, 1.6);
+        Assert.True(pulse > 1.1f, $"the balance label grew only to {pulse}");
+        Assert.Equal(begin - bet + win, f.ServerCash);
+        f.AssertShowsServerCash();
+    }
+
+    private static void Click(SceneObject? o) => o!.GetComponent<UiButton>()!.Click();
+
+    [Fact]
+    public async Task The_OverSea1_spin_button_spins_on_a_click_and_its_auto_button_starts_auto_spin_from_the_settings_window()
+    {
+        await using var f = await Start("OverSea1");
+        f.Join();
+        var spin = Assert.IsType<WSpinButtonsService_Slots_OverSea1>(f.Scene.getSpinButtonsService_Slots());
+        f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && spin.buttonSpinObj!.ActiveSelf, 2400);
+        Assert.True(spin.buttonAutoObj!.ActiveSelf);
+
+        Click(spin.buttonSpinObj);
+        f.T.Test.RunUntilIo(() => f.Requests("spin") == 1 && f.Desk.gameState == WDictoryTable_Slots.game_CanSpin, 2400);
+
+        Click(spin.buttonAutoObj);
+        var settings = f.Scene.autoSettingService_Slots!;
+        Assert.True(settings.mainObj!.ActiveSelf);
+        var main = settings.effectMainObj!;
+        string Shown() => settings.jushuLabel!.Text.Replace("yz", "", StringComparison.Ordinal);
+        Assert.Equal("10", Shown());
+        foreach (var _ in SlotsBottomBar.AutoCounts) Click(main.Find("add"));
+        Assert.Equal(WSpinMenuItem_Slots.UnlimitedTerm, Shown());
+        Click(main.Find("reduce"));
+        Click(main.Find("reduce"));
+        Assert.Equal("50", Shown());
+
+        Click(main.Find("begin"));
+        Assert.False(settings.mainObj.ActiveSelf);
+        Assert.True(f.Desk.isAuto);
+        Assert.Equal(49, f.Desk.autoCout);
+        Assert.True(spin.buttonCancelAutoObj!.ActiveSelf);
+        Assert.False(spin.buttonAutoObj.ActiveSelf);
+        f.T.Test.RunUntilIo(() => f.Requests("spin") == 3, 2400);
+
+        Click(spin.buttonCancelAutoObj);
+        Assert.False(f.Desk.isAuto);
+        f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin, 2400);
+        f.T.Step(120);
+        Assert.Equal(3, f.Requests("spin"));
+        Assert.True(spin.buttonAutoObj.ActiveSelf);
+    }
 }
