@@ -72,6 +72,29 @@ public sealed class MultipliedAwardTests : SlotsFixtureTests
         Assert.Equal(0, _f.H.Timers.PendingCount);
     }
 
+    [Theory]
+    [InlineData(4, 3, true, 3)]
+    [InlineData(4, 0, false, 0)]
+    [InlineData(9, 3, false, 3)]
+    public void The_offers_are_those_of_the_record_in_this_spins_award_and_a_win_without_one_offers_nothing(int videoType, int left, bool video, int hallLeft)
+    {
+        _f.Desk.awardDic = new Dictionary<string, object?>
+        {
+            ["awardType"] = 2L,
+            [WAwardForMultiple_Slots_Oversea2.OfferKey] = new Dictionary<string, object?> { ["videoType"] = (long)videoType, ["leftNum"] = (long)left, ["diamonds"] = 20L },
+        };
+        _p.openWindows("1000", _step);
+        Assert.Equal(video, _p.watchVedioBtObj!.ActiveSelf);
+        Assert.True(_p.diamondBtnObj!.ActiveSelf);
+        Assert.Equal(hallLeft, _f.Hall.videoLeftNum4);
+
+        _f.Desk.awardDic = new Dictionary<string, object?> { ["awardType"] = 2L };
+        _p.openWindows("1000", _step);
+        Assert.False(_p.watchVedioBtObj.ActiveSelf);
+        Assert.False(_p.diamondBtnObj.ActiveSelf);
+        At(_p.skipButtonObj, _p.m_FirstRowBtVector_mid);
+    }
+
     [Fact]
     public void With_both_offers_the_buttons_move_to_the_first_row_and_skip_pops_in_after_three_and_a_half_seconds()
     {
