@@ -226,4 +226,20 @@ public sealed class MarketSceneTests
         Assert.Equal(3, f.Requests("spin"));
         Assert.True(spin.buttonAutoObj.ActiveSelf);
     }
+
+    [Fact]
+    public async Task The_OverSea1_win_bar_glows_with_its_particles_for_a_plain_win_and_stops_after_its_time()
+    {
+        await using var f = await Start("OverSea1");
+        f.Join();
+        var bar = Assert.IsType<WWinTishiService_Slots_OverSea1>(f.Scene.getWinTishiService_Slots());
+        f.Script(Spin(0)).Spin();
+
+        f.T.Test.RunUntilIo(() => bar.award_Par!.Owner.ActiveSelf && bar.award_Par.IsPlaying, 600);
+        var on = f.H.Time.Time;
+        Assert.Equal("300", bar.goldLabel!.Text.Replace("sz", "", StringComparison.Ordinal));
+        f.T.Test.RunUntilIo(() => !bar.award_Par!.Owner.ActiveSelf, 120);
+        Assert.InRange(f.H.Time.Time - on, 1.5, 1.6);
+        Assert.Null(f.Scene.difenAwardService_Slots);
+    }
 }
