@@ -9,8 +9,6 @@ public sealed record BottomBarOptions
     /// and the win bar with its particle glow.
     /// </summary>
     public bool OverSea1 { get; init; }
-    /// <summary>With <see cref="OverSea1"/>, the auto button opens the auto-spin menu instead of the settings window.</summary>
-    public bool OldStyleAuto { get; init; }
     /// <summary>The Lotus forms: the player panel whose balance pulses as it rises, the win bar with its moving glows.</summary>
     public bool Lotus { get; init; }
     /// <summary>The Oversea2 bet boxes beside the bet control, one per bet index (none when 0).</summary>
@@ -61,7 +59,6 @@ public static class SlotsBottomBar
         var spin = options.SpinButtons is { } make ? o.AddComponent(make())
             : options.OverSea1 ? o.AddComponent(new WSpinButtonsService_Slots_OverSea1()) : o.AddComponent(new WSpinButtonsService_Slots());
         spin.mainObj = o;
-        if (spin is WSpinButtonsService_Slots_OverSea1 old) old.isUseOldStyleForAutoTC = options.OldStyleAuto;
         spin.isAutoChangeBet = options.AutoChangeBet;
         spin.xuliObj = Child(o, "xuli", active: false);
         spin.spinMenuTran = Child(o, "spinMenuTran");
