@@ -286,6 +286,7 @@ public sealed partial class SlotGame
             var money = new SpinMoney(gold, bet, script.Win) { Player = player, BetIndex = index };
             SetGold(player, served?.Settle(read, money) ?? ServedGame.SettleCommon(read, money));
         }
+        NoteRaise(player, read);
         reply = read;
         return null;
     }
