@@ -17,6 +17,9 @@ public sealed partial class SceneCensusTests
         new[] { Framework, Net, Startup, Slots, Games, Hall, Account, Tables, CardGame }.SelectMany(l => l)
             .ToDictionary(e => e.Class, e => e.Why, StringComparer.Ordinal);
 
+    /// <summary>The start of the reason of a class that a developer build places and a release build does not.</summary>
+    private const string DeveloperBuildsOnly = "developer builds only";
+
     private static readonly string[] SceneNamesReached =
     [
         LaunchScene.Name, SceneNames.Login, SceneNames.Hall,
@@ -166,7 +169,8 @@ public sealed partial class SceneCensusTests
         Assert.All(unplaced, e => Assert.False(string.IsNullOrWhiteSpace(e.Value), e.Key + " is listed without a reason"));
         var missing = ClientComponentClasses().Where(t => !held.Contains(t) && !unplaced.ContainsKey(t.Name)).Select(t => t.FullName).Order().ToList();
         Assert.True(missing.Count == 0, $"{missing.Count} component classes are in no scene the App reaches:\n" + string.Join("\n", missing));
-        var placed = unplaced.Keys.Where(n => held.Any(t => t.Name == n)).Order().ToList();
+        var placed = unplaced.Where(e => !e.Value.StartsWith(DeveloperBuildsOnly, StringComparison.Ordinal) && held.Any(t => t.Name == e.Key))
+            .Select(e => e.Key).Order().ToList();
         Assert.True(placed.Count == 0, "listed as unplaced, yet a scene holds them: " + string.Join(", ", placed));
     }
 
