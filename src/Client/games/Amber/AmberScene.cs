@@ -360,10 +360,10 @@ public static class AmberScene
 
     // ---- help and sound ----
 
-    /// <summary>The help: pay-table rows with K, M and B amounts.</summary>
     /// <summary>The common bottom bar with Amber's player panel.</summary>
     public static readonly Template Bottom = PlayerRecords.Bottom("Bottom_Amber", () => new PlayerService_Amber());
 
+    /// <summary>The help: pay-table rows with K, M and B amounts.</summary>
     public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Amber", 3, rows: 10,
         row: _ => new PeilvModel_Amber(), model: () => new HelpModel_Amber());
 
