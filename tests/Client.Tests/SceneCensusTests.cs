@@ -123,12 +123,21 @@ public sealed partial class SceneCensusTests
             {
                 found.Add(c.GetType());
                 Fields(c, 0);
+                if (PoolResource(c) is { } name) Value(host.Resources.Load<object>(name), 0);
             }
             foreach (var child in o.Children) pending.Enqueue(child);
         }
         foreach (var tree in asleep) tree.Destroy();
         return found;
     }
+
+    // A pool that copies a built-in resource names it instead of holding it.
+    private static string? PoolResource(Component c) => c switch
+    {
+        KXPoolModelForComponent { fromClone: KXPoolModelForComponent.FromClone.Resources } p => p.prefName,
+        KXPoolModelForNode { fromClone: KXPoolModelForNode.FromClone.Resources } p => p.prefName,
+        _ => null,
+    };
 
     // A component held as data and never added to an object (a prototype a pool or a builder copies).
     private static SceneObject? Attached(Component c)

@@ -65,10 +65,15 @@ public static class LaunchScene
     private static void Build(EngineHost host, LaunchSettings settings)
     {
         BuildRunWide(host);
-        Keep(host, host.CreateObject("DataService")).AddComponent<DataService>();
+        // The request base and the pack manager keep their own objects for the whole run.
+        var data = host.CreateObject("DataService");
+        data.AddComponent<DontDestroy_Login>();
+        data.AddComponent<DataService>();
         Keep(host, TishiAssets.CreateManager(host).Owner);
         Keep(host, host.CreateObject("WGameDataBufferService_Hall")).AddComponent<WGameDataBufferService_Hall>();
-        Keep(host, host.CreateObject("ResManager")).AddComponent<ResManager>();
+        var packs = host.CreateObject("ResManager");
+        packs.AddComponent<GameDontDestory>();
+        packs.AddComponent<ResManager>();
         host.CreateObject(BridgeName).AddComponent<GameNative>();
         ProgressBarAssets.CreateService(host);
         StatusBarAssets.Create(host);

@@ -65,6 +65,20 @@ public sealed class LaunchTests : IAsyncLifetime
     }
 
     [Fact]
+    public void The_request_base_and_the_pack_manager_outlive_the_launch_scene()
+    {
+        Launch();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+
+        Assert.True(DontDestroy_Login.instance);
+        Assert.Same(DataService.instance!.Owner, DontDestroy_Login.instance!.Owner);
+        Assert.False(DataService.instance.Owner.IsDestroyed);
+        Assert.True(ResManager.Instance);
+        Assert.NotNull(ResManager.Instance!.Owner.GetComponent<GameDontDestory>());
+        Assert.False(ResManager.Instance.Owner.IsDestroyed);
+    }
+
+    [Fact]
     public void With_the_pack_download_on_the_hall_pack_comes_from_the_server_and_opens_the_login()
     {
         HallPack.Write(_static, Version);

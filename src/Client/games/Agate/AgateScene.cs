@@ -61,6 +61,7 @@ public class AgateScene() : TwinScene<AgateScene, SceneService_Agate, FreeSpinTi
     {
         root.CreateChild("FreeService_Agate").AddComponent<FreeService_Agate>();
         AddCollect<CollectModel_Agate>(root);
+        PlayerRecords.Add(root, new Player_Agate(), new PlayerUI_Agate());
     }
 
     protected override void ConfigureReels(SceneObject config)

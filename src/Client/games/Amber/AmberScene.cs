@@ -87,6 +87,8 @@ public static class AmberScene
         protected override WSocketService_Slots? NewSocket() => new SocketService_Amber();
         protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Amber();
         protected override WSceneService_Slots NewSceneService() => new SceneService_Amber();
+        protected override void AddGameParts(SceneObject root) => PlayerRecords.Add(root, new Player_Amber(), new PlayerUI_Amber());
+        protected override void ConfigureSceneService(WSceneService_Slots scene) => scene.bottomPref_Slots = Bottom;
         protected override Template? HelpPages() => AmberScene.HelpPages;
     }
 
@@ -363,6 +365,9 @@ public static class AmberScene
     }
 
     // ---- help and sound ----
+
+    /// <summary>The common bottom bar with Amber's player panel.</summary>
+    public static readonly Template Bottom = PlayerRecords.Bottom("Bottom_Amber", () => new PlayerService_Amber());
 
     /// <summary>The help: pay-table rows with K, M and B amounts.</summary>
     public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Amber", 3, rows: 10,

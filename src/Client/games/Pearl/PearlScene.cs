@@ -59,6 +59,7 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
     {
         AddCollect<CollectModel_Pearl>(root);
         root.CreateChild("LotteryModel_Pearl").AddComponent<LotteryModel_Pearl>();
+        PlayerRecords.Add(root, new Player_Pearl(), new PlayerUI_Pearl());
         var pools = (ObjPoolService_Pearl)Pools;
         var collected = pools.Owner.CreateChild("collectH");
         collected.SetActive(false);

@@ -41,6 +41,7 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
     {
         root.CreateChild("FreeService_Ruby").AddComponent<FreeService_Ruby>();
         root.CreateChild("JackpotService_Ruby").AddComponent<JackpotService_Ruby>();
+        PlayerRecords.Add(root, new Player_Ruby(), new PlayerUI_Ruby());
     }
 
     protected override void ConfigureReels(SceneObject config)
