@@ -215,7 +215,9 @@ public sealed class CardGameRoad
         _printed.TryGetValue(owner, out var from);
         foreach (var call in calls.Since(from))
         {
-            if (show(call)) _out.WriteLine($"cardgame: {owner.Name} {call}");
+            // The server's hand names are terms: printed as the player reads them.
+            var args = call.Arguments.Split(", ").Select(a => _host.Localization.TryTranslate(a, out var t) ? t : a);
+            if (show(call)) _out.WriteLine($"cardgame: {owner.Name} {call.Operation}({string.Join(", ", args)})");
         }
         _printed[owner] = calls.Total;
     }
