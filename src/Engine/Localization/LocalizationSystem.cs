@@ -107,15 +107,16 @@ public sealed class TermTable
 
 /// <summary>
 /// Looks terms up at display time in the current language. A term with no text in that language
-/// shows as itself and is logged once as a warning, unless it is written in Latin letters only: such
-/// a text was written as shown (the shipped languages use Latin letters) and is no missing term.
+/// shows as itself and is logged once as a warning; in English, a text in Latin letters only is taken
+/// as written in English (a text given as shown, not a term) and is not reported.
 /// </summary>
 public sealed class LocalizationSystem
 {
     private readonly ResourceRegistry _resources;
     private readonly EngineLog _log;
     private readonly HashSet<(string Language, string Term)> _reported = new();
-    private string _language = "English";
+    public const string English = "English";
+    private string _language = English;
 
     internal LocalizationSystem(ResourceRegistry resources, EngineLog log)
     {
@@ -176,7 +177,7 @@ public sealed class LocalizationSystem
     {
         if (string.IsNullOrEmpty(term)) return "";
         if (Table.TryGet(term, _language, out var text)) return text;
-        if (!IsLatinOnly(term) && _reported.Add((_language, term)))
+        if (!(_language == English && IsLatinOnly(term)) && _reported.Add((_language, term)))
             _log.Warning($"missing term in {_language}: \"{term}\"");
         return term;
     }

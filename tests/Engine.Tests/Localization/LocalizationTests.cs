@@ -52,17 +52,20 @@ public class LocalizationTests
     [InlineData("Lottery tickets is not enough!")]
     [InlineData("The request failed. Please try again later！")]
     [InlineData("Café déjà vu 100%")]
-    public void A_text_in_Latin_letters_shows_as_written_and_is_no_missing_term(string text)
+    public void In_English_a_text_in_Latin_letters_shows_as_written_and_is_no_missing_term(string text)
     {
         using var t = new TestHost();
         var loc = t.Host.Localization;
         loc.LoadText(Table);
         Assert.Equal(text, loc.Translate(text));
         Assert.Empty(t.Log.Messages(LogLevel.Warning));
-        // A term of another script is still reported, once.
+        // A term of another script is still reported, once; so is the text in another language.
         loc.Translate("没有" + text);
         loc.Translate("没有" + text);
         Assert.Single(t.Log.Messages(LogLevel.Warning));
+        loc.CurrentLanguage = "Hindi";
+        Assert.Equal(text, loc.Translate(text));
+        Assert.Equal(2, t.Log.Messages(LogLevel.Warning).Count());
     }
 
     [Fact]
