@@ -82,7 +82,10 @@ if (Wants("scenes"))
         var cost = report.Add(new Figure($"scene.{f.Scene}.us", "us", f.Us));
         var bytes = report.Add(new Figure($"scene.{f.Scene}.bytes", "B", f.Bytes, "0"));
         report.Add(new Figure($"scene.{f.Scene}.p90.us", "us", [cost.P90], "< 167"));
-        report.Line($"scene  {f.Scene,-14} {f.Us.Count} frames: cost {cost.Text("F1")}, p90 {cost.P90:F1} us = {cost.P90 / (FrameBench.FrameBudgetMs * 1000):P2} of 16.7 ms; bytes {bytes.Text("F0")}, p90 {bytes.P90:F0}");
+        // The goals close the line, so no figure reads as another's goal.
+        var bytesShown = bytes with { Goal = null };
+        report.Line($"scene  {f.Scene,-14} {f.Us.Count} frames: cost {cost.Text("F1")}, p90 {cost.P90:F1} us = {cost.P90 / (FrameBench.FrameBudgetMs * 1000):P2} of 16.7 ms; "
+            + $"bytes {bytesShown.Text("F0")}, p90 {bytes.P90:F0} B  goals: bytes median {bytes.Goal} B, cost p90 under 167 us");
     }
 }
 

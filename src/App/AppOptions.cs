@@ -47,7 +47,7 @@ public sealed class AppOptions
         Column("--seconds N", "stop after N seconds of game time; a road not ended by then fails (exit 3)"),
         Column("--stop-at SCENE", "stop once this scene has opened (default: the end of the road; \"none\" runs on)"),
         Wrapped("", "  scenes: ", StopScenes),
-        Wrapped("--game ALIAS", "play only these games after the hall (repeatable; default: the first three): ", GameAliases),
+        Wrapped("--game ALIAS", $"play these games after the hall (repeatable; default: {string.Join(", ", DefaultRoad)}): ", GameAliases),
         Wrapped("--visit NAMES", "instead of a game, open these windows in turn (comma-separated): ", VisitRoad.Names),
         Column("--slot NAME", "open a slot scene against the local server at once: " + string.Join(", ", SlotRun.Names)),
         Column("", "  without --auto it runs until stopped (Ctrl+C or --seconds)"),
@@ -62,6 +62,8 @@ public sealed class AppOptions
         Column("", "  to start afresh (a new guest, no downloaded packs), remove it or name a new folder"),
         Column("--log-level L", "engine log on stderr from this level: info (default), warn, error, none"),
         Column("--quiet", "engine log only from warn, no launch progress; stdout keeps the screens and the road"),
+        Column("--screens S", "the screens' text views the road prints: all (default), changed (what changed"),
+        Column("", "  since the last one printed), none (the road alone)"),
         Column("--dump", "print the screen's text view when the run ends"),
         Column("--version", "print the version"),
         Column("--help", "show this text"),
@@ -107,10 +109,16 @@ public sealed class AppOptions
     /// <summary>Automatic spins played in the slot scene.</summary>
     public int? Auto { get; set; }
 
+    /// <summary>Which screens' text views the roads print.</summary>
+    public ScreenViews Screens { get; set; } = ScreenViews.All;
+
     /// <summary>Hall windows visited after the hall instead of a game.</summary>
     public List<string> Visits { get; } = new();
 
     public bool VisitsGame(string alias) => Games.Count == 0 || Games.Contains(alias);
+
+    /// <summary>The games the road plays when no --game is given, in turn.</summary>
+    public static IReadOnlyList<string> DefaultRoad => [GameRoad.DefaultAlias, TableRoad.Alias, CardGameRoad.Alias];
 
     /// <summary>Every alias --game takes: the default road's games and each game with a road hook.</summary>
     public static IReadOnlyList<string> GameAliases =>
@@ -141,6 +149,13 @@ public sealed class AppOptions
         }
     }
 
+    /// <summary>Options that would be ignored beside another: a run plays a slot, visits windows or plays games, one of them.</summary>
+    private static string? Conflict(AppOptions options) =>
+        options.Slot is not null && options.Games.Count > 0 ? "--game plays games after the hall; --slot opens a slot scene without one: give one of them"
+        : options.Slot is not null && options.Visits.Count > 0 ? "--visit opens hall windows; --slot opens a slot scene without the hall: give one of them"
+        : options.Visits.Count > 0 && options.Games.Count > 0 ? "--visit opens hall windows instead of the games: give --game or --visit"
+        : null;
+
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
         options = new AppOptions();
@@ -164,6 +179,15 @@ public sealed class AppOptions
                     }
                     break;
                 case "--dump": options.Dump = true; break;
+                case "--screens":
+                    switch (Next())
+                    {
+                        case "all": options.Screens = ScreenViews.All; break;
+                        case "changed": options.Screens = ScreenViews.Changed; break;
+                        case "none": options.Screens = ScreenViews.None; break;
+                        default: error = "--screens takes all, changed or none"; return false;
+                    }
+                    break;
                 case "--fast": options.Fast = true; break;
                 case "--no-server": options.StartServer = false; break;
                 case "--quiet": options.Quiet = true; break;
@@ -200,7 +224,7 @@ public sealed class AppOptions
                     options.Visits.AddRange(names);
                     break;
                 case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || s < 0)
+                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
                     { error = "--seconds takes a number of seconds"; return false; }
                     options.Seconds = s;
                     break;
@@ -240,6 +264,15 @@ public sealed class AppOptions
         if (options.Auto is not null && options.Slot is null) { error = "--auto needs --slot"; return false; }
         if (options.Slot is not null && !options.StartServer) { error = "--slot plays against the local server"; return false; }
         if (options.Visits.Count > 0 && !options.StartServer) { error = "--visit plays against the local server"; return false; }
+        if (Conflict(options) is { } conflict) { error = conflict; return false; }
         return true;
     }
+}
+
+/// <summary>Which screens' text views a run prints: every one, only one unlike the last printed, or none.</summary>
+public enum ScreenViews
+{
+    All,
+    Changed,
+    None,
 }

@@ -8,9 +8,11 @@ namespace App;
 
 /// <summary>
 /// The App's leg through the card game: from the hall it fills the game entry record as a developer test
-/// panel does (the hall's game list and room choice are not built yet), opens "cardgame" in room 401,
-/// presses the auto button once the set-up has arrived, prints each step of the hand, each seat's bid,
-/// multiple, pattern and win label and the balances, then presses the top bar's exit.
+/// panel does (the hall leaves a socket game's host and port to that panel), opens "cardgame" in room 401,
+/// presses the auto button once the set-up has arrived and prints the hand as a player follows it: who
+/// sits where with what cash, who is ready, the cards by rank and suit, the bids, the banker, the
+/// multiples, the hands shown with their patterns, the coins, the wins and the balances after it; then it
+/// presses the top bar's exit.
 /// </summary>
 public sealed class CardGameRoad
 {
@@ -140,18 +142,19 @@ public sealed class CardGameRoad
         }
         foreach (var seat in desk.playerServices)
         {
-            Print(seat, seat.calls, Shown);
+            Print(seat, seat.calls, SeatStep);
             PrintLabels(seat);
         }
-        if (CardManager_Fighting.Instance is { } cards) Print(cards, cards.calls, _ => true);
-        if (SettlementManager_Fighting.Instance is { } coins) Print(coins, coins.calls, c => c.Operation == "tweenToHide");
+        if (CardManager_Fighting.Instance is { } cards) Print(cards, cards.calls, CardStep);
+        if (SettlementManager_Fighting.Instance is { } coins) Print(coins, coins.calls, CoinStep);
 
         if (desk.gameState != DeskService_Fighting.GameState.GameOver) return;
         if (_overAt < 0) _overAt = _host.Time.Time;
         if (_host.Time.Time - _overAt < SettleSeconds) return;
         foreach (var seat in desk.playerServices)
         {
-            _out.WriteLine($"cardgame: balance {seat.Name} {seat.nickName} {KXDataFormat.returnNumerical(seat.Coin.ToString(CultureInfo.InvariantCulture))}");
+            var shown = LabelText.AsSeen(seat.playerUI?.label_coin?.Text);
+            _out.WriteLine($"cardgame: balance {Seat(seat)}: cash {seat.Coin.ToString(CultureInfo.InvariantCulture)} (shown {shown})");
         }
         _out.WriteLine($"cardgame: server cash of the player {_server.CardGame.CashOf(_player).ToString(CultureInfo.InvariantCulture)}");
         GameRoad.PrintScreen(_out, _host, "cardgame settled");
@@ -179,9 +182,33 @@ public sealed class CardGameRoad
         Done = true;
     }
 
-    // The cycling lights and the resets would drown the steps.
-    private static bool Shown(RoleCall c) =>
-        c.Operation is not ("initPlayer" or "clearState" or "showChooseBanker") && c.ToString() != "showSelectedBanker(False)";
+    private static string Seat(PlayerService_Fighting seat) =>
+        seat.Self ? $"{seat.Name} you ({seat.nickName})" : $"{seat.Name} {seat.nickName}";
+
+    private static string Seat(object? seat) => seat is PlayerService_Fighting s ? Seat(s) : seat?.ToString() ?? "";
+
+    // The steps a player sees at a seat; the resets, the lights and the plates (printed as their labels) are left out.
+    private static string? SeatStep(RoleCall c) => c.Operation switch
+    {
+        nameof(PlayerService_Fighting.joinDesk) when c.Values is [.., long coin, _, _, _] => $"sits down with cash {coin.ToString(CultureInfo.InvariantCulture)}",
+        nameof(PlayerService_Fighting.playerState) when c.Values is [true] => "is ready",
+        nameof(PlayerService_Fighting.setBanker) => "is the banker",
+        nameof(PlayerService_Fighting.exitDesk) => "leaves",
+        _ => null,
+    };
+
+    private static string? CardStep(RoleCall c) => c.Values switch
+    {
+        [var seat, int[] codes] when c.Operation == nameof(CardManager_Fighting.dealCardAll) => $"{Seat(seat)} is dealt {CardText.Hand(codes)}",
+        [var seat, int[] codes] when c.Operation == nameof(CardManager_Fighting.reconnDealCard) => $"{Seat(seat)} holds {CardText.Hand(codes)}",
+        [var seat, _, int code] when c.Operation == nameof(CardManager_Fighting.dealCardOneByOne) => $"{Seat(seat)} is dealt {CardText.Of(code)}",
+        [var seat, int[] codes, ..] when c.Operation is nameof(CardManager_Fighting.dealOpen) or nameof(CardManager_Fighting.reconnDealOpen) =>
+            $"{Seat(seat)} shows {CardText.Hand(codes)}",
+        _ => null,
+    };
+
+    private static string? CoinStep(RoleCall c) =>
+        c.Operation == nameof(SettlementManager_Fighting.tweenToHide) && c.Values is [var from, var to] ? $"coins fly from {Seat(from)} to {Seat(to)}" : null;
 
     // What the seat's labels and banner read, each time one changes to something.
     private void PrintLabels(PlayerService_Fighting seat)
@@ -210,14 +237,14 @@ public sealed class CardGameRoad
         if (now.Length > 0) _out.WriteLine($"cardgame: {what} {now}");
     }
 
-    private void Print(Component owner, RoleCallLog calls, Func<RoleCall, bool> show)
+    // A seat's own steps read after its name; a manager's name the seats themselves.
+    private void Print(Component owner, RoleCallLog calls, Func<RoleCall, string?> step)
     {
         _printed.TryGetValue(owner, out var from);
         foreach (var call in calls.Since(from))
         {
-            // The server's hand names are terms: printed as the player reads them.
-            var args = call.Arguments.Split(", ").Select(a => _host.Localization.TryTranslate(a, out var t) ? t : a);
-            if (show(call)) _out.WriteLine($"cardgame: {owner.Name} {call.Operation}({string.Join(", ", args)})");
+            if (step(call) is not { } line) continue;
+            _out.WriteLine(owner is PlayerService_Fighting seat ? $"cardgame: {Seat(seat)} {line}" : $"cardgame: {line}");
         }
         _printed[owner] = calls.Total;
     }

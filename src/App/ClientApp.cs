@@ -119,6 +119,22 @@ public sealed class ClientApp
     public const int RoadFailedCode = 3;
     /// <summary>Frames the launch and the login get to bring the hall: two minutes.</summary>
     public const int LaunchFrames = 120 * FramesPerSecond;
+    /// <summary>The line of a run stopped by its token (Ctrl+C, SIGTERM) before its road ended.</summary>
+    public const string InterruptedLine = "interrupted: stopped before the road ended";
+
+    /// <summary>Starts the local server; null when the run is stopped meanwhile (the half-made server is stopped then).</summary>
+    internal static async Task<LocalServer?> StartServerAsync(LocalServerOptions options, CancellationToken cancellationToken)
+    {
+        try
+        {
+            return await LocalServer.StartAsync(options, cancellationToken);
+        }
+        catch (OperationCanceledException) when (cancellationToken.IsCancellationRequested)
+        {
+            return null;
+        }
+    }
+
     /// <summary>Times the App presses a network dialog's retry before it gives up on the server.</summary>
     public const int ServerRetries = 3;
 
@@ -126,7 +142,7 @@ public sealed class ClientApp
     {
         var buffer = WGameDataBufferService_Hall.instance;
         var socket = SocketService_Hall.instance;
-        return $"hall: player {buffer?.playerId}, cash {buffer?.currentCash}, chips {buffer?.currentStarCoin}, "
+        return $"hall: player {buffer?.playerId}, cash {Amounts.Cash(buffer?.currentCash)}, chips {buffer?.currentStarCoin}, "
             + $"VIP levels {buffer?.vipConfigList.Count}, hall socket {(socket is { isCanSendMessage: true } ? "connected" : "not connected")}";
     }
 
@@ -184,7 +200,12 @@ public sealed class ClientApp
         {
             HallPack.Write(packs, ClientVersion);
             GamePack.Write(packs, ClientVersion, CardGameRoad.Alias, "1");
-            server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
+            server = await StartServerAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
+            if (server is null)
+            {
+                _out.WriteLine(InterruptedLine);
+                return AppOptions.InterruptCode;
+            }
             server.RequireSignatures(LocalSignCode);
             server.RequireSignedHallLogin(LocalSignCode);
             var players = server.RequirePlayers();
@@ -211,8 +232,9 @@ public sealed class ClientApp
 
         var sinks = LogSinks(_options, _log);
         using var host = PhoneHost(_options, clock, sinks);
+        ScreenView.Use(host, _options.Screens);
         foreach (var sink in sinks.OfType<TerminalLogSink>()) sink.BuiltInPacks = PathUtil.StreamingAssetsPath + "/Games/";
-        var addresses = new AddressWatch(new Engine.Net.HttpClientTransport());
+        var addresses = new AddressWatch(new Engine.Net.HttpClientTransport(), host.MainThread);
         host.Web.Transport = addresses;
         var visit = server is not null && _options.Visits.Count > 0 ? new VisitRoad(host, server, accounts!, wallets!, _options.Visits, _out) : null;
         var games = visit is null;
@@ -235,13 +257,22 @@ public sealed class ClientApp
         var stopped = false;
         var hallSeen = false;
         var launchFrames = 0;
+        var roadEnded = false;
+        bool RoadEnded()
+        {
+            roadEnded = true;
+            return !_options.RunOn;
+        }
+        var login = new GuestLogin(_out);
         host.Scenes.SceneChanged += (from, to) =>
         {
             _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
+            // Leaving the stop scene ends the run at once; the launch leads on by itself, so it stops after its first frame.
             if (stopSettle > 0) stopped = true;
-            else if (to == _options.StopAtScene) stopSettle = SettleFrames;
+            else if (to == _options.StopAtScene) stopSettle = to == LaunchSceneName ? 1 : SettleFrames;
             if (to == SceneNames.Hall)
             {
+                if (!hallSeen) login.Entered(server is not null);
                 hallSettle = SettleFrames;
                 hallSeen = true;
             }
@@ -256,8 +287,8 @@ public sealed class ClientApp
         _out.WriteLine(_options.DownloadPacks ? "launch: hall pack download on" : "launch: local assets, no pack download");
         host.Scenes.Load(LaunchSceneName);
         var progress = new LaunchProgress(_out, _options.Quiet);
-        var login = new GuestLogin(_out);
         var dialogs = new DialogWatch(_out, host, addresses);
+        var watch = new RoadWatch(_out, addresses, login);
 
         var limit = _options.Seconds;
         var start = host.Clock.Now;
@@ -274,14 +305,14 @@ public sealed class ClientApp
             await pacer.NextAsync();
             host.RunFrame();
             progress.Report();
-            if (dialogs.Frame() is { } serverFailure)
+            if ((dialogs.Frame() ?? watch.Frame()) is { } serverFailure)
             {
                 failure = serverFailure;
                 break;
             }
             if (stopSettle > 0)
             {
-                stopped = --stopSettle == 0;
+                stopped |= --stopSettle == 0;
                 continue;
             }
             login.TapWhenOffered();
@@ -296,12 +327,13 @@ public sealed class ClientApp
                 else if (roads.FirstOrDefault(r => !r.Done) is { } pending) pending.Start();
                 else if (tables.FirstOrDefault(t => !t.Done) is { } table) table.Start(host);
                 else if (cardGame is not null && !cardGame.Done) cardGame.Start();
-                else reached = !_options.RunOn;
+                else reached = RoadEnded();
             }
             if (visit is not null)
             {
                 visit.Frame();
                 if (visit.Failed is { } visitStep) failure = $"visit failed waiting for: {visitStep}";
+                roadEnded |= visit.Done;
                 reached |= visit.Done && !_options.RunOn;
             }
             // Each game's road ends back in the hall; the next leg starts once the hall has settled.
@@ -322,7 +354,8 @@ public sealed class ClientApp
             }
         }
 
-        var cut = failure is null && timeUp && !stopped && !reached && !_options.RunOn;
+        // A run going on after its road (--stop-at none) is cut short only when the road had not ended.
+        var cut = failure is null && timeUp && !stopped && !reached && !roadEnded;
         if (failure is null && reached && _options.StopAtScene is { } never && host.Scenes.ActiveName != never)
         {
             failure = $"road failed: it ended in {host.Scenes.ActiveName} before {never} opened";
@@ -331,7 +364,7 @@ public sealed class ClientApp
         if (_options.Dump)
         {
             _out.WriteLine("screen:");
-            foreach (var line in host.Ui.DescribeScreen()) _out.WriteLine("  " + line);
+            foreach (var line in ScreenView.Lines(host)) _out.WriteLine("  " + line);
         }
         if (GuideManager.Instance is { } guide) _out.WriteLine(GuideSummary(guide));
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
@@ -344,7 +377,7 @@ public sealed class ClientApp
         }
         if (cancellationToken.IsCancellationRequested)
         {
-            _out.WriteLine("interrupted: stopped before the road ended");
+            _out.WriteLine(InterruptedLine);
             return AppOptions.InterruptCode;
         }
         if (cut)
@@ -356,36 +389,145 @@ public sealed class ClientApp
     }
 }
 
-/// <summary>Remembers the last web address a request was started for: the one a failure dialog is about.</summary>
-internal sealed class AddressWatch(Engine.Net.HttpClientTransport inner) : Engine.Net.IWebTransport, IDisposable
+/// <summary>
+/// Remembers the last web address a request was started for (the one a failure dialog is about) and the
+/// last request of each action with its reply text, taken as the reply comes in, before the client reads
+/// it and lets it go.
+/// </summary>
+internal sealed class AddressWatch : Engine.Net.IWebTransport, IDisposable
 {
-    public void Dispose() => inner.Dispose();
+    private const int KeptTextLength = 4096;
+    private readonly Engine.Net.HttpClientTransport _inner;
+    private readonly Engine.Threading.MainThreadQueue? _mainThread;
+    private readonly Action _take;
+    private readonly object _gate = new();
+    private readonly List<Sent> _open = new();
+    private readonly Dictionary<string, Sent> _byAction = new(StringComparer.Ordinal);
+    [ThreadStatic] private static bool t_posting;
+
+    private sealed class Sent(Engine.Net.WebRequest request)
+    {
+        public Engine.Net.WebRequest Request { get; } = request;
+        public string Text { get; set; } = "";
+    }
+
+    /// <summary>With the main thread's queue, reply texts are kept too: each outcome is read right after it is published there.</summary>
+    public AddressWatch(Engine.Net.HttpClientTransport inner, Engine.Threading.MainThreadQueue? mainThread = null)
+    {
+        _inner = inner;
+        _mainThread = mainThread;
+        _take = TakeReplies;
+        if (mainThread is not null) mainThread.Posted += AfterPost;
+    }
+
+    public void Dispose()
+    {
+        if (_mainThread is not null) _mainThread.Posted -= AfterPost;
+        _inner.Dispose();
+    }
 
     private volatile string _last = "";
 
     /// <summary>The last address asked, without its query (which may carry tokens).</summary>
     public string Last => _last;
 
+    private volatile Engine.Net.WebRequest? _lastRequest;
+
+    /// <summary>The last request started, of any kind.</summary>
+    public Engine.Net.WebRequest? LastRequest => _lastRequest;
+
+    public static string WithoutQuery(string url) => url.IndexOf('?') is var query and >= 0 ? url[..query] : url;
+
+    /// <summary>The last request of a form action ("login", "playerInfo"), or null.</summary>
+    public Engine.Net.WebRequest? LastOf(string action)
+    {
+        lock (_gate) return _byAction.GetValueOrDefault(action)?.Request;
+    }
+
+    /// <summary>The reply text of the last request of a form action, as far as it was kept.</summary>
+    public string TextOf(string action)
+    {
+        lock (_gate) return _byAction.GetValueOrDefault(action)?.Text ?? "";
+    }
+
     public void Start(Engine.Net.WebExchange exchange)
     {
-        var url = exchange.Request.Url;
-        var query = url.IndexOf('?');
-        _last = query < 0 ? url : url[..query];
-        inner.Start(exchange);
+        var request = exchange.Request;
+        _last = WithoutQuery(request.Url);
+        _lastRequest = request;
+        if (request.Kind == Engine.Net.WebRequestKind.PostForm && ActionOf(request.BodyText) is { } action)
+        {
+            var sent = new Sent(request);
+            lock (_gate)
+            {
+                _byAction[action] = sent;
+                if (_mainThread is not null) _open.Add(sent);
+            }
+        }
+        _inner.Start(exchange);
+    }
+
+    private static string? ActionOf(string form)
+    {
+        foreach (var pair in form.Split('&'))
+        {
+            if (pair.StartsWith("action=", StringComparison.Ordinal)) return Uri.UnescapeDataString(pair["action=".Length..]);
+        }
+        return null;
+    }
+
+    // An outcome is posted to the main thread; what is posted right after it runs before the client's routines read it.
+    private void AfterPost()
+    {
+        if (t_posting) return;
+        t_posting = true;
+        try { _mainThread!.Post(_take); }
+        finally { t_posting = false; }
+    }
+
+    private void TakeReplies()
+    {
+        lock (_gate)
+        {
+            for (var i = _open.Count - 1; i >= 0; i--)
+            {
+                var sent = _open[i];
+                if (!sent.Request.IsDone) continue;
+                var text = sent.Request.Text;
+                sent.Text = text.Length > KeptTextLength ? text[..KeptTextLength] : text;
+                _open.RemoveAt(i);
+            }
+        }
     }
 }
 
 /// <summary>
-/// Prints each dialog's text in full when it opens. A network failure dialog (no answer, a bad answer or
-/// none in time) is about the server: its address is printed and its retry pressed, up to
-/// <see cref="ClientApp.ServerRetries"/> times; then the run gives up on the server with one line.
+/// Prints each dialog's text in full when it opens. A dialog about the server (no answer, a bad answer or
+/// none in time; a hall pack it could not serve; a hall whose player could not be read) has its one way on
+/// pressed (retry, Redownload, back to the login), up to <see cref="ClientApp.ServerRetries"/> times; then
+/// the run gives up on the server with one line naming the step.
 /// </summary>
 internal sealed class DialogWatch(TextWriter output, EngineHost host, AddressWatch addresses)
 {
-    private static readonly string[] NetworkTerms = ["网络连接失败,请检查网络后再试", "网络超时"];
+    /// <summary>A dialog about the server: its texts, and the action whose answer it is about (null: the last address asked).</summary>
+    private sealed record ServerStep(string Name, string[] Terms, string? Action)
+    {
+        public int Retries { get; set; }
+    }
+
+    private readonly ServerStep[] _steps =
+    [
+        new("server", ["网络连接失败,请检查网络后再试", "网络超时"], null),
+        new("hall pack", ["资源加载异常"], null),
+        new("hall player info", ["大厅消息处理失败,请重新登录!"], "playerInfo"),
+    ];
     private bool _open;
     private string _text = "";
-    private int _retries;
+
+    // The term as it stands or in the current language; a term with no translation is no warning of the App's.
+    private bool Says(string text, string term) =>
+        text.StartsWith(term, StringComparison.Ordinal)
+        || (host.Localization.TryTranslate(term, out var translated) && translated.Length > 0 && text.StartsWith(translated, StringComparison.Ordinal));
 
     /// <summary>One frame; the line saying why the run stops, when it gives up on the server.</summary>
     public string? Frame()
@@ -402,14 +544,24 @@ internal sealed class DialogWatch(TextWriter output, EngineHost host, AddressWat
         _text = text;
         var buttons = dialog!.buttons.Where(b => b is not null && b && b.Owner.ActiveSelf).ToList();
         output.WriteLine($"dialog: \"{text}\" [{string.Join(", ", buttons.Select(b => b!.tishiButtonText?.Text))}]");
-        if (!NetworkTerms.Any(t => text.StartsWith(t, StringComparison.Ordinal) || text.StartsWith(host.Localization.Translate(t), StringComparison.Ordinal))) return null;
-        var address = addresses.Last;
-        if (_retries >= ClientApp.ServerRetries || buttons.Count == 0)
+        if (_steps.FirstOrDefault(s => s.Terms.Any(t => Says(text, t))) is not { } step)
         {
-            return $"server failed: {address} gave no usable answer after {_retries} retries (\"{text}\")";
+            return null;
         }
-        _retries++;
-        output.WriteLine($"server: no usable answer from {address}; retry {_retries} of {ClientApp.ServerRetries}");
+        var network = ReferenceEquals(step, _steps[0]);
+        var request = step.Action is { } action ? addresses.LastOf(action) : addresses.LastRequest;
+        var address = request is null ? addresses.Last : AddressWatch.WithoutQuery(request.Url);
+        var answer = ServerAnswer.Describe(request, step.Action is { } about ? addresses.TextOf(about) : null);
+        if (step.Retries >= ClientApp.ServerRetries || buttons.Count == 0)
+        {
+            // One line, whatever the dialog's own lines.
+            var said = text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
+            return network ? $"server failed: {address} gave no usable answer after {step.Retries} retries (\"{said}\")"
+                : $"{step.Name} failed: {address} answered {answer} after {step.Retries} retries (\"{said}\")";
+        }
+        step.Retries++;
+        output.WriteLine(network ? $"server: no usable answer from {address}; retry {step.Retries} of {ClientApp.ServerRetries}"
+            : $"{step.Name}: no usable answer from {address} ({answer}); retry {step.Retries} of {ClientApp.ServerRetries}");
         buttons[^1]!.clickButton();
         _open = false;
         return null;
@@ -420,6 +572,12 @@ internal sealed class DialogWatch(TextWriter output, EngineHost host, AddressWat
 internal sealed class GuestLogin(TextWriter output)
 {
     private LoginChooseService? _tapped;
+
+    /// <summary>The guest button of the login choice open now has been tapped.</summary>
+    public bool Tapped => _tapped is not null && ReferenceEquals(_tapped, GameLoginManager.Instance?.loginChooseService);
+
+    /// <summary>The button is tapped again once it is offered again (after a failed login).</summary>
+    public void Retry() => _tapped = null;
 
     public void TapWhenOffered()
     {
@@ -433,6 +591,15 @@ internal sealed class GuestLogin(TextWriter output)
         output.WriteLine("login: guest button tapped");
         guest.Click();
     }
+
+    /// <summary>At the first hall: a login the App did not tap was the client's own, by the token stored by an earlier run.</summary>
+    public void Entered(bool localServer)
+    {
+        if (_tapped is not null) return;
+        var player = WGameDataBufferService_Hall.instance?.playerId;
+        output.WriteLine($"login: logged in by the stored token as player {player}"
+            + (localServer ? " (the local server is this run's own: its wallet, binding and rewards start afresh)" : ""));
+    }
 }
 
 /// <summary>Prints the launch screen's progress texts as they change.</summary>
@@ -443,7 +610,10 @@ internal sealed class LaunchProgress(TextWriter output, bool quiet)
     public void Report()
     {
         if (quiet || GameLaunchService.Instance is not { } launch || launch.progressBar is null || !launch.progressBar.Owner.ActiveInHierarchy) return;
-        var text = $"{launch.progressLabel?.Text} {launch.percentLabel?.Text}".Trim();
+        // The percent is the bar's own: the percent label keeps the last file's figure while the next one starts.
+        var value = launch.progressBar.Value;
+        var percent = value > 0 ? (value * 100).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "%" : "";
+        var text = $"{launch.progressLabel?.Text} {percent}".Trim();
         if (text.Length == 0 || text == _last) return;
         _last = text;
         output.WriteLine("progress: " + text);

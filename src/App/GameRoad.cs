@@ -24,6 +24,8 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
     private int _left;
     private string _progress = "";
     private int _settle;
+    private bool _shownList, _shownRooms, _downloadSaid;
+    private PlayerTap? _taps;
 
     public bool Done { get; private set; }
     /// <summary>The step that did not come, when the road failed.</summary>
@@ -60,9 +62,12 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         {
             case "game list":
                 if (Record is not { model: not null, mGameAssetState: GameAssetState.NeedUpdate or GameAssetState.DontUpdate } game) return true;
-                Screen(host, "game list");
-                Tap(game);
-                return false;
+                if (!_shownList)
+                {
+                    Screen(host, "game list");
+                    _shownList = true;
+                }
+                return !Tap(host, game) && Failed is null;
             case "download":
                 if (Record is not { } downloading) return true;
                 var label = downloading.DownLoadProgress > 0
@@ -74,18 +79,22 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
                     output.WriteLine("download: " + label);
                 }
                 if (downloading.mGameAssetState != GameAssetState.DontUpdate) return true;
-                output.WriteLine("download: " + ToastText());
-                Tap(downloading);
-                return false;
+                if (!_downloadSaid) output.WriteLine("download: " + ToastText());
+                _downloadSaid = true;
+                return !Tap(host, downloading) && Failed is null;
             case "room choice":
                 var rooms = SceneService_Hall.Instance?.roomChooseService?.mRoomList;
                 var open = rooms?.items.SelectMany(i => i.models).OfType<RoomChooseModel>()
                     .FirstOrDefault(m => m.mStatus == RoomChooseModel.Status.OPEN && m.Owner.ActiveInHierarchy);
                 // The row is printed once every room has dropped in.
                 if (open is null || rooms!.items.Any(i => !i.Owner.ActiveSelf) || rooms.mTweener is { IsActive: true }) return true;
-                Screen(host, "room choice");
+                if (!_shownRooms)
+                {
+                    Screen(host, "room choice");
+                    _shownRooms = true;
+                }
+                if (open.mButton_Entry is not { } entry || !PlayerTapped(host, entry.Owner, $"room {open.mRoomChooseData?.RoomId}")) return Failed is null;
                 output.WriteLine($"room: entering room {open.mRoomChooseData?.RoomId}");
-                open.mButton_Entry?.Click();
                 Wait("game scene");
                 return false;
             case "game scene":
@@ -139,14 +148,29 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
         toHall.clickButton();
     }
 
-    private void Tap(GameModelData game)
+    /// <summary>Taps the game's cell as a player does; false while the tap waits for a popup in the way (or failed).</summary>
+    private bool Tap(EngineHost host, GameModelData game)
     {
         var state = game.mGameAssetState;
+        if (!PlayerTapped(host, game.model!.Owner, $"the {Alias} cell")) return false;
         output.WriteLine($"road: tap {Alias} ({state})");
-        game.model!.ButtonCkick_EntryGame();
         if (state == GameAssetState.NeedUpdate) Wait("download");
         else if (WGameDataBufferService_Hall.instance is { playerMode: GlobalEnum.PlayerMode.CASH }) Wait("room choice");
         else Wait("game scene");
+        return true;
+    }
+
+    /// <summary>One frame's tap at the widget's place; a road whose button stays covered fails naming what covers it.</summary>
+    private bool PlayerTapped(EngineHost host, SceneObject target, string what)
+    {
+        _taps ??= new PlayerTap(host, output);
+        if (_taps.Tap(target, what)) return true;
+        if (_taps.Covered is { } cover)
+        {
+            Failed = $"{_step}: tap {what}, covered by {cover}";
+            output.WriteLine($"road: cannot tap {what}: covered by {cover}");
+        }
+        return false;
     }
 
     private static string ToastText() => KXTishiManageService.instance?.tishiFCService?.contentLaber?.Text ?? "";
@@ -154,9 +178,5 @@ public sealed class GameRoad(TextWriter output, string alias = GameRoad.DefaultA
     private void Screen(EngineHost host, string name) => PrintScreen(output, host, name);
 
     /// <summary>Prints the screen's text view under a name, as every road does at its stages.</summary>
-    public static void PrintScreen(TextWriter output, EngineHost host, string name)
-    {
-        output.WriteLine($"screen ({name}):");
-        foreach (var line in host.Ui.DescribeScreen()) output.WriteLine("  " + line);
-    }
+    public static void PrintScreen(TextWriter output, EngineHost host, string name) => ScreenView.Print(output, host, $"screen ({name}):");
 }

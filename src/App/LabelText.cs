@@ -2,11 +2,15 @@ namespace App;
 
 /// <summary>
 /// What a player reads on a sprite-font label. Such a label's text puts the font's glyph prefix (a few
-/// letters, the same for every character) before each character it shows: "yz2yz5" reads 25.
+/// letters, the same for every character) before each character it shows: "yz2yz5" reads 25. Such fonts
+/// draw amounts, so a text whose characters would all be letters ("VIP", "Task") is a plain label.
 /// </summary>
 public static class LabelText
 {
     public const int LongestPrefix = 3;
+
+    /// <summary>What the label reads: a picture-font text decoded; a plain label's text as it is.</summary>
+    public static string Of(Engine.UI.UiLabel? label) => AsSeen(label?.Text);
 
     /// <summary>The characters shown, when every character carries the same letter prefix; else the text as it is.</summary>
     public static string AsSeen(string? text)
@@ -22,6 +26,7 @@ public static class LabelText
             if (!all) continue;
             var shown = new char[text.Length / (n + 1)];
             for (var i = 0; i < shown.Length; i++) shown[i] = text[i * (n + 1) + n];
+            if (shown.All(char.IsLetter)) continue;
             return new string(shown);
         }
         return text;

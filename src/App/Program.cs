@@ -20,7 +20,19 @@ public static class Program
         }
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
-        var code = await RunAsync(args, output, errors, stop.Token);
+        int code;
+        try
+        {
+            code = await RunAsync(args, output, errors, stop.Token);
+        }
+        catch (OperationCanceledException) when (stop.IsCancellationRequested)
+        {
+            // A step that gave up on the signal instead of ending the run itself.
+            output.WriteLine(ClientApp.InterruptedLine);
+            code = AppOptions.InterruptCode;
+        }
+        // A signal the run did not see (it came as the run ended) still ends it as interrupted.
+        if (signal != 0 && code != AppOptions.UsageCode && code != AppOptions.InterruptCode) output.WriteLine(ClientApp.InterruptedLine);
         output.Flush();
         errors.Flush();
         return signal != 0 && code != AppOptions.UsageCode ? signal : code;

@@ -32,14 +32,19 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
     private long _lastCash = -1;
     private bool _autoStarted;
     private readonly Dictionary<WAwardService_Slots, bool> _popups = new();
-    private string? _toast;
+    private readonly ToastWatch _toasts = new(output);
 
     /// <summary>Called with the local server's slot game before the scene opens (tests change what it serves).</summary>
     public Action<SlotGame>? Serving { get; init; }
 
     public async Task<int> RunAsync(CancellationToken cancellationToken, ManualClock? clock)
     {
-        await using var server = await LocalServer.StartAsync(new LocalServerOptions(), cancellationToken);
+        await using var server = await ClientApp.StartServerAsync(new LocalServerOptions(), cancellationToken);
+        if (server is null)
+        {
+            output.WriteLine(ClientApp.InterruptedLine);
+            return AppOptions.InterruptCode;
+        }
         server.RequireSignatures(ClientApp.LocalSignCode);
         server.RequirePlayers();
         var game = server.UseSlotGame();
@@ -103,11 +108,13 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         var start = host.Clock.Now;
         var settle = -1;
         var code = 0;
+        var cut = false;
         while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && settle != 0 && !left)
         {
             if (options.Seconds is { } limit && host.Clock.Now - start >= limit - 1e-9)
             {
-                if (options.Auto is not null) code = 1;
+                // Counted spins not over in time; -1 plays until stopped, and the time is its stop.
+                cut = options.Auto > 0 && settle < 0;
                 break;
             }
             await pacer.NextAsync();
@@ -123,14 +130,39 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         }
         output.WriteLine($"spins: {_spins}, balance {hall.currentCash}");
         var serverGold = game.GoldOf(hall.playerId);
-        if (code == 0 && options.Auto is not null && hall.currentCash != serverGold)
+        // Mid-spin the server has taken the bet before the client shows it: the two are not comparable then.
+        var settled = SpinSettled(host);
+        if (!settled)
+        {
+            output.WriteLine("balance not compared: a spin was on its way");
+        }
+        else if (code == 0 && options.Auto is not null && hall.currentCash != serverGold)
         {
             output.WriteLine($"balance {hall.currentCash} is not the server's {serverGold}");
             code = 1;
         }
         output.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
+        if (cancellationToken.IsCancellationRequested)
+        {
+            output.WriteLine(ClientApp.InterruptedLine);
+            return AppOptions.InterruptCode;
+        }
+        if (cut)
+        {
+            output.WriteLine($"cut short: --seconds {options.Seconds!.Value.ToString(CultureInfo.InvariantCulture)} ended the run after {_spins} of {options.Auto} spins");
+            return ClientApp.RoadFailedCode;
+        }
         return code;
+    }
+
+    /// <summary>No spin on its way: no request out and the desk not between a spin's start and its end.</summary>
+    private static bool SpinSettled(EngineHost host)
+    {
+        if (host.Web.RunningCount > 0) return false;
+        var state = WDeskService_Slots.instance_Slots?.desk_Slots?.gameState ?? WDictoryTable_Slots.game_CanSpin;
+        return state is not (WDictoryTable_Slots.game_WaitResult or WDictoryTable_Slots.game_Spining or WDictoryTable_Slots.game_SpinEnd
+            or WDictoryTable_Slots.game_AwardEnd);
     }
 
     /// <summary>Prints what changed this frame; true once the asked spins are over.</summary>
@@ -174,14 +206,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
     }
 
     /// <summary>Prints each toast as it opens (the spin button's "not enough gold", say).</summary>
-    private void Toast()
-    {
-        var toast = KXTishiManageService.instance?.tishiFCService;
-        var text = toast && toast!.mainObj is { ActiveSelf: true } ? toast.contentLaber?.Text : null;
-        if (text == _toast) return;
-        _toast = text;
-        if (text is not null) output.WriteLine("toast: " + text);
-    }
+    private void Toast() => _toasts.Frame();
 
     /// <summary>Prints each award popup's open and close.</summary>
     private void Popups()

@@ -184,7 +184,7 @@ public sealed class TableRoad
                 var asked = _server.Http.Requests.Count(r => r.Action == "moneyInfo") > _moneyRequests;
                 var shown = WGameDataBufferService_Hall.instance?.currentCash;
                 if ((!asked || shown != Cash) && ++_moneyWait < MoneyFrames) break;
-                Print($"hall moneyInfo cash {shown} (server cash {Cash})");
+                Print($"hall moneyInfo cash {Amounts.Cash(shown)} (server cash {Cash})");
                 _step = 4;
                 Done = true;
                 break;
@@ -253,9 +253,9 @@ public sealed class TableRoad
         for (var i = 0; i < areas.Length; i++)
         {
             if (areas[i].betAreaShowModel_Whirl is not { } show || show.mbetAll == 0) continue;
-            Print($"area {i.ToString(CultureInfo.InvariantCulture)} own {show.myBetValue} total {show.mbetAll} {show.multiple_Label?.Text}");
+            Print($"area {i.ToString(CultureInfo.InvariantCulture)} own {show.myBetValue} total {show.mbetAll} {LabelText.Of(show.multiple_Label)}");
         }
-        Print("own total " + Panel?.myTotalBetService_Whirl?.myTotalBet_Label?.Text);
+        Print("own total " + LabelText.Of(Panel?.myTotalBetService_Whirl?.myTotalBet_Label));
     }
 
     private void Settled()

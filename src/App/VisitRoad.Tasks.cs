@@ -62,7 +62,7 @@ internal sealed partial class VisitRoad
         }, () => Buffer.currentCash != _mark && Idle(InviteWindow));
         Add(Invite, "reward tiers", () =>
         {
-            Say(Invite, $"claimed {InviteWindow!.m_LabelClaimed?.Text}, total {InviteWindow.m_LabelAllClaimed?.Text}, cash {Buffer.currentCash}");
+            Say(Invite, $"claimed {InviteWindow!.m_LabelClaimed?.Text}, total {InviteWindow.m_LabelAllClaimed?.Text}, cash {Amounts.Cash(Buffer.currentCash)}");
             InviteWindow.ButtonClick_InviteFQA();
         }, () => Hall?.inviteDetailService is { } t && Shown(t) && Idle(t) && t.m_InviteDetailsItems.All(r => r?.m_LabelInvited?.Text.Length > 0));
         Add(Invite, "invited players for 7 days", () =>

@@ -66,12 +66,12 @@ internal sealed partial class VisitRoad
             box.m_SliderDeposit!.Value = 0.5f;
             View(SafeBox);
             _mark = SafeBoxData.GetSafeBoxData().DepositInputCoin;
-            Say(SafeBox, $"deposit {_mark} of {Buffer.currentCash}");
+            Say(SafeBox, $"deposit {Amounts.Cash(_mark)} of {Amounts.Cash(Buffer.currentCash)}");
             box.ButtonClick_Deposit();
         }, () => !SafeBoxWindow!.isRequesting && Buffer.currentSafeBoxGold >= _mark && _mark > 0);
         Add(SafeBox, "take out the maximum", () =>
         {
-            Say(SafeBox, $"cash {Buffer.currentCash}, safe box {Buffer.currentSafeBoxGold}");
+            Say(SafeBox, $"cash {Amounts.Cash(Buffer.currentCash)}, safe box {Amounts.Cash(Buffer.currentSafeBoxGold)}");
             var box = SafeBoxWindow!;
             box.ButtonClick_TagForExtract();
             box.ButtonClick_Max_Extract();
@@ -79,7 +79,7 @@ internal sealed partial class VisitRoad
         }, () => !SafeBoxWindow!.isRequesting && Buffer.currentSafeBoxGold == 0);
         Add(SafeBox, "closed", () =>
         {
-            Say(SafeBox, $"cash {Buffer.currentCash}, safe box {Buffer.currentSafeBoxGold}");
+            Say(SafeBox, $"cash {Amounts.Cash(Buffer.currentCash)}, safe box {Amounts.Cash(Buffer.currentSafeBoxGold)}");
             SafeBoxWindow!.buttonClick_Close();
         }, () => !Shown(SafeBoxWindow));
     }
@@ -108,7 +108,7 @@ internal sealed partial class VisitRoad
         }, () => Buffer.currentCash < _mark);
         Add(Withdraw, "today's records", () =>
         {
-            Say(Withdraw, $"cash {_mark} -> {Buffer.currentCash}; {Toast}");
+            Say(Withdraw, $"cash {Amounts.Cash(_mark)} -> {Amounts.Cash(Buffer.currentCash)}; {Toast}");
             WithdrawWindow!.openWindows(null, false, true, true);
             WithdrawWindow.ButtonClick_WithdrawRecord();
         }, () => Shown(PayoutRecords) && PayoutRecords!.listWindow is { dataCount: > 0 } && Idle(PayoutRecords));

@@ -34,6 +34,7 @@ internal sealed partial class VisitRoad
     private (string Window, string Step, Action Act, Func<bool> Done)? _current;
     private int _frames;
     private long _mark;
+    private string? _stepToast;
 
     public VisitRoad(EngineHost host, LocalServer server, LoginAccounts accounts, WalletAccounts wallets, IEnumerable<string> windows, TextWriter output)
     {
@@ -83,6 +84,7 @@ internal sealed partial class VisitRoad
             }
             _current = next;
             _frames = 0;
+            _stepToast = null;
             next.Act();
         }
         var (window, step, _, done) = _current.Value;
@@ -103,9 +105,12 @@ internal sealed partial class VisitRoad
             _current = null;
             return;
         }
+        // A toast shown while the step is waited for is what the player read instead; it may be gone by the end.
+        if (KXTishiManageService.instance?.tishiFCService is { mainObj.ActiveSelf: true } toast && toast.contentLaber?.Text is { Length: > 0 } said) _stepToast = said;
         if (++_frames <= StepFrames) return;
         Failed = $"{window}: {step}";
         if (OpenWindow() is { } other && other != window) Failed += $" (the {other} window opened instead)";
+        else if (_stepToast is not null) Failed += $" (the toast \"{_stepToast}\" was shown instead)";
     }
 
     /// <summary>The hall window on screen, by its visit name, if any.</summary>
@@ -124,11 +129,7 @@ internal sealed partial class VisitRoad
 
     private void Say(string window, string text) => _out.WriteLine($"visit {window}: {text}");
 
-    private void View(string window)
-    {
-        _out.WriteLine($"visit {window}: screen");
-        foreach (var line in _host.Ui.DescribeScreen()) _out.WriteLine("  " + line);
-    }
+    private void View(string window) => ScreenView.Print(_out, _host, $"visit {window}: screen");
 
     private static GlobalGroupManager? Global => SingletonNode<GlobalGroupManager>.Instance;
     private static WGameDataBufferService_Hall Buffer => WGameDataBufferService_Hall.instance!;
@@ -253,7 +254,7 @@ internal sealed partial class VisitRoad
         }, () => Buffer.currentCash > _mark);
         Add(Store, "top-up records for 7 days", () =>
         {
-            Say(Store, $"balances after push 5: cash {Buffer.currentCash}, chips {Buffer.currentStarCoin}");
+            Say(Store, $"balances after push 5: cash {Amounts.Cash(Buffer.currentCash)}, chips {Buffer.currentStarCoin}");
             StoreWindow!.mPurchaseRechargeView!.ButtonClick_RechargeRecord();
             Global!.GetRechangeRecordService()!.m_DateAndTimeChoseService!.SetChooseDateID(7);
         }, () => Records(Global?.GetRechangeRecordService(), "payinRecord", "7"));
@@ -284,7 +285,7 @@ internal sealed partial class VisitRoad
         }, () => Buffer.currentStarCoin < _mark);
         Add(Exchange, "exchange records", () =>
         {
-            Say(Exchange, $"balances: cash {Buffer.currentCash}, chips {Buffer.currentStarCoin}");
+            Say(Exchange, $"balances: cash {Amounts.Cash(Buffer.currentCash)}, chips {Buffer.currentStarCoin}");
             StoreWindow!.mPurchaseExchangeView!.ButtonClick_ExchangeRecord();
         }, () => Records(Global?.GetExchangeRecordService(), "exchangeRecord", "0"));
         AddStoreClosed(Exchange, () => Global!.GetExchangeRecordService());

@@ -13,6 +13,16 @@ internal sealed class TempFolder : IDisposable
     }
 }
 
+/// <summary>The output of a run that cancels the run once a line has been printed.</summary>
+internal sealed class CancelAt(string line, CancellationTokenSource stop) : StringWriter
+{
+    public override void WriteLine(string? value)
+    {
+        base.WriteLine(value);
+        if (value == line) stop.Cancel();
+    }
+}
+
 /// <summary>
 /// An unpaced run of the App through slot games' roads, with the local server's requests and log kept; a good
 /// road is clean (no warning logged, no untranslated text shown).

@@ -18,6 +18,8 @@ public class BerylRoadTests
         ];
         RoadLines.InOrder(text, road);
         Assert.DoesNotContain("the balance differs", text, StringComparison.Ordinal);
+        // The win bar's picture font is printed as it reads.
+        Assert.Matches(@"beryl: spin 1 settled \(2 wild rolls, win bar [0-9][0-9,.]*\)", text);
         var actions = run.Of(Server.Games.BerylGame.Id.ToString()).Select(r => r.Action).ToList();
         Assert.Equal(3, actions.Count(a => a == "spin"));
         Assert.True(actions.Count(a => a == "getJackpot") >= 2);

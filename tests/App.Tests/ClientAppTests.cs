@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 
 namespace App.Tests;
@@ -72,8 +73,20 @@ public class ClientAppTests
         Assert.Contains("scene: new_login -> new_hall", text);
         Assert.Contains("hall: player ", text);
         Assert.Contains("screen:", text);
-        if (download) Assert.Contains("progress: Resources downloaded 100.0% completed", text);
-        else Assert.DoesNotContain("progress:", text);
+        if (download)
+        {
+            var progress = text.Split('\n').Where(l => l.StartsWith("progress: ", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToList();
+            // The first line is the first file's download starting; no later start carries the figure of the file before.
+            var starting = progress[0];
+            Assert.DoesNotContain("%", starting);
+            Assert.All(progress.Where(l => l.StartsWith(starting, StringComparison.Ordinal)), l => Assert.DoesNotContain("100.0%", l));
+            Assert.Contains(progress, l => l.EndsWith(" 100.0%", StringComparison.Ordinal));
+            Assert.True(progress.Count(l => l.StartsWith(starting, StringComparison.Ordinal)) > 1, text);
+        }
+        else
+        {
+            Assert.DoesNotContain("progress:", text);
+        }
     }
 
     [Fact]
@@ -86,20 +99,69 @@ public class ClientAppTests
         Assert.Equal(0, code);
         Assert.DoesNotContain("guest button", second);
         Assert.Contains("scene: new_login -> new_hall", second);
+        // The same player as before, by the stored token, and the run says so.
+        var player = System.Text.RegularExpressions.Regex.Match(first, @"hall: player (\d+),").Groups[1].Value;
+        Assert.NotEmpty(player);
+        Assert.Contains($"login: logged in by the stored token as player {player} (the local server is this run's own", second);
+        Assert.DoesNotContain("stored token", first);
         Assert.Contains("hall socket connected", second);
     }
 
     [Fact]
-    public async Task A_maintenance_answer_keeps_the_launch_on_the_update_window()
+    public async Task The_screens_print_in_full_as_what_changed_or_not_at_all_and_the_road_lines_stay()
+    {
+        var texts = new Dictionary<ScreenViews, string>();
+        foreach (var views in new[] { ScreenViews.All, ScreenViews.Changed, ScreenViews.None })
+        {
+            var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Fast = true, Screens = views, Games = { "garnetgame" } });
+            Assert.True(code == 0, text);
+            texts[views] = text;
+        }
+        string[] Road(string text) => text.Split('\n').Where(l => l.Length > 0 && !l.StartsWith("  ", StringComparison.Ordinal) && !l.StartsWith("screen (", StringComparison.Ordinal)).Select(l => l.TrimEnd()).ToArray();
+        string[] Headings(string text) => text.Split('\n').Where(l => l.StartsWith("screen (", StringComparison.Ordinal)).ToArray();
+
+        // Without screens the road alone is left, line for line the same as with them (ports aside).
+        var none = texts[ScreenViews.None];
+        Assert.Empty(Headings(none));
+        Assert.DoesNotContain("\n  ", none);
+        Assert.Equal(Road(texts[ScreenViews.All]).Skip(1), Road(none).Skip(1));
+        Assert.Equal(Road(texts[ScreenViews.All]).Skip(1), Road(texts[ScreenViews.Changed]).Skip(1));
+
+        // What changed: the first screen in full, then each later one as its new lines under their panels.
+        var all = Headings(texts[ScreenViews.All]);
+        var changed = Headings(texts[ScreenViews.Changed]);
+        Assert.Equal(all.Length, changed.Length);
+        Assert.Equal(all[0], changed[0]);
+        Assert.All(changed.Skip(1), h => Assert.True(h.EndsWith(", what changed:", StringComparison.Ordinal) || h.EndsWith(", as before", StringComparison.Ordinal), h));
+        Assert.True(texts[ScreenViews.Changed].Length < texts[ScreenViews.All].Length * 3 / 4);
+    }
+
+    [Fact]
+    public void What_changed_keeps_new_lines_in_order_under_their_panel_lines()
+    {
+        string[] before = ["(no panel)", "    a: label \"1\"", "panel top depth 1", "    b: label \"2\"", "    c: label \"3\""];
+        string[] now = ["(no panel)", "    a: label \"1\"", "panel top depth 1", "    b: label \"5\"", "    c: label \"3\"", "panel new depth 2", "    d: label \"4\""];
+        Assert.Equal(["panel top depth 1", "    b: label \"5\"", "panel new depth 2", "    d: label \"4\""], ScreenView.Changed(before, now));
+        Assert.Empty(ScreenView.Changed(now, now));
+    }
+
+    [Theory]
+    [InlineData("      gold: label \"yz2yz5yz0yz0yz0\" at (0, -300)", "      gold: label \"25000\" at (0, -300)")]
+    [InlineData("      gold: label \"sz0\" alpha 0.5 at (0, -300)", "      gold: label \"0\" alpha 0.5 at (0, -300)")]
+    [InlineData("      name: label \"VIP\" at (1, 2)", "      name: label \"VIP\" at (1, 2)")]
+    [InlineData("      icon: sprite \"yz1\" at (1, 2)", "      icon: sprite \"yz1\" at (1, 2)")]
+    [InlineData("      empty: label \"\" at (1, 2)", "      empty: label \"\" at (1, 2)")]
+    public void A_screen_line_shows_its_label_as_read(string line, string seen) => Assert.Equal(seen, ScreenView.AsSeen(line));
+
+    [Fact]
+    public async Task A_maintenance_answer_ends_the_run_on_the_update_window_before_its_time_is_up()
     {
         var (code, text) = await RunAsync(new AppOptions { Seconds = 3, Dump = true, Quiet = true, VersionState = Server.Http.VersionState.MAINTAIN });
-        // The time ran out before the road could start: the run says so and fails.
+        // The window offers no way on: the run fails at once, naming it, and the screen still shows it.
         Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.DoesNotContain("new_login", text);
-        Assert.Contains("under maintenance", text);
-        // Three seconds of frames, and one of no length that takes in the version check's reply.
-        Assert.Contains("stopped after 181 frames", text);
-        Assert.Contains("cut short: --seconds 3 ended the run in launch before the road ended", text);
+        RoadLines.InOrder(text, ["window: maintenance \"The server is under maintenance.", "screen:", "under maintenance", "road failed: the launch opened the maintenance window"]);
+        Assert.DoesNotContain("cut short", text);
     }
 
     [Fact]
@@ -115,7 +177,7 @@ public class ClientAppTests
             "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
             "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "screen (lighttable settled):", "table: chips returned",
             "table: history added", "table: history 3;7;12;5", "table: exit dialog \"Are you sure you want to leave the game?\" [Back to lobby, Keep playing]",
-            "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (server cash 25200)",
+            "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (shown 252) (server cash 25200)",
         ];
         RoadLines.FirstInOrder(text, road);
     }
@@ -136,7 +198,7 @@ public class ClientAppTests
             "bettable: server got AUTOBET \"0,0;1,0;2,50\", gold 24950 (server cash 24950)", "bettable: showing", "bettable: own change +50, server cash 25050",
             .. Enumerable.Range(1, Client.tables.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.tables.BetTableScene.StepCount}"),
             "screen (bettable after the result):", "bettable: exit dialog \"Are you sure you want to leave the game?\"", "scene: bettable -> new_hall",
-            "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (server cash 25050)",
+            "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (shown 250.5) (server cash 25050)",
         ]);
         Assert.DoesNotContain("lighttable", text);
         Assert.DoesNotContain("cardgame", text);
@@ -159,7 +221,9 @@ public class ClientAppTests
         Assert.Equal(0, code);
         string[] road =
         [
-            "scene: new_login -> new_hall", "screen (game list):", "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
+            // The level-up popup's mask lies over the list: the road claims it, as a player would, before it taps the cell.
+            "scene: new_login -> new_hall", "screen (game list):", "tap: VipLevelUpService is open over the garnetgame cell; tapping its claim",
+            "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
             "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
             "screen (garnetgame):", "garnet: joined at bet 100", "garnet: spin 1 landed, flags (0, 0), award type 2",
             "screen (garnet after the base win):", "garnet: spin 2 landed, flags (0, 2), no award", "screen (garnet coin bonus tip):",
@@ -168,6 +232,12 @@ public class ClientAppTests
         ];
         RoadLines.FirstInOrder(first, road);
         Assert.Single(actions, a => a.Action == "gameList");
+        Assert.Single(actions, a => a.Action == "vipReward");
+        Assert.Contains("chips 502000", first);
+        // The desk's picture-font labels read as on screen, not as their glyph codes.
+        Assert.Contains("gold: label \"25000\"", first);
+        Assert.Contains("betValue: label \"100\"", first);
+        Assert.DoesNotMatch("label \"(yz|sz)[0-9]", first);
         Assert.Equal("101", Assert.Single(actions, a => a.Action == "roomList").GameId);
         Assert.Equal(4, actions.Count(a => a.Action == "spin"));
         Assert.Equal("101", Assert.Single(actions, a => a.Action == "leaveGame").GameId);
@@ -216,14 +286,35 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
-            "cardgame: room Room 401  Base bet 100", "screen (cardgame set up):", "cardgame: auto pressed", "cardgame: server got READY", "seat_0 playerState(True)",
-            "dealCardAll(seat_0, [301,309,410,208,120])", "seat_0 RobBankerBet(2)", "seat_0 bid Bid X2", "seat_3 setBanker()", "seat_0 Bet(2)",
-            "seat_0 multiple X2", "dealOpen(seat_0", "seat_0 pattern Bull 8", "tweenToHide(seat_0, seat_3)",
-            "seat_0 setSettlement(-200)", "seat_0 Coin(24800)", "seat_0 win -200", "cardgame: balance seat_0 Player", "24,800",
+            "cardgame: room Room 401  Base bet 100", "screen (cardgame set up):", "cardgame: auto pressed",
+            "cardgame: seat_0 you (Player", ") sits down with cash 25000", "cardgame: seat_2 Asha sits down with cash 100000",
+            "cardgame: server got READY", ") is ready",
+            "cardgame: seat_2 Asha is dealt 5 cards face down", ") is dealt A♥ 9♥ 10♠ 8♣ J♦", "seat_0 bid Bid X2", "cardgame: seat_3 Bilal is the banker",
+            "seat_0 multiple X2", "cardgame: seat_2 Asha shows 3♦ 4♣ 5♥ 6♦ 7♣", ") shows A♥ 9♥ 10♠ 8♣ J♦", "seat_0 pattern Bull 8",
+            ") to seat_3 Bilal", "seat_0 win -200", "): cash 24800 (shown 24,800)",
             "cardgame: server cash of the player 24800", "screen (cardgame settled):", "cardgame: exit", "scene: cardgame -> new_hall",
             "cardgame: server got EXIT, then the close", "cardgame: hall cash 24800 (server cash 24800)",
         ];
         RoadLines.FirstInOrder(text, road);
+        Assert.DoesNotContain("dealCardAll", text);
+        Assert.DoesNotContain("joinDesk", text);
+
+        // One countdown at a time: each runs down to its end before the next begins, and none comes back.
+        var countdowns = text.Split('\n').Where(l => l.StartsWith("cardgame: countdown ", StringComparison.Ordinal))
+            .Select(l => l["cardgame: countdown ".Length..].TrimEnd()).Select(l => (What: l[..l.LastIndexOf(' ')], Seconds: int.Parse(l[(l.LastIndexOf(' ') + 1)..], CultureInfo.InvariantCulture))).ToList();
+        Assert.NotEmpty(countdowns);
+        var seen = new List<string>();
+        for (var i = 0; i < countdowns.Count; i++)
+        {
+            if (i > 0 && countdowns[i].What == countdowns[i - 1].What)
+            {
+                Assert.Equal(countdowns[i - 1].Seconds - 1, countdowns[i].Seconds);
+                continue;
+            }
+            Assert.DoesNotContain(countdowns[i].What, seen);
+            seen.Add(countdowns[i].What);
+        }
+        Assert.Equal([3, 2, 1, 0], countdowns.Where(c => c.What == countdowns[0].What).Select(c => c.Seconds));
     }
 
     [Fact]
@@ -252,8 +343,8 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "visit binding: screen", "visit binding: bound 9876543210, player@example.in",
-            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000",
-            "visit exchange: screen", "visit exchange: balances: cash 76000, chips 400000", "visit: done",
+            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000 (shown 750), chips",
+            "visit exchange: screen", "visit exchange: balances: cash 76000 (shown 760), chips 400000", "visit: done",
         ];
         RoadLines.FirstInOrder(text, road);
         Assert.DoesNotContain("scene: new_hall -> garnetgame", text, StringComparison.Ordinal);

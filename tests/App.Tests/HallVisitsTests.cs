@@ -15,7 +15,7 @@ public class HallVisitsTests
 
     [Theory]
     [InlineData("store", "visit store: payment page got {\"orderId\":")]
-    [InlineData("withdraw", "visit withdraw: cash 25000 -> 15000")]
+    [InlineData("withdraw", "visit withdraw: cash 25000 (shown 250) -> 15000 (shown 150)")]
     public async Task A_new_guest_sent_to_the_binding_window_binds_then_plays_the_window_asked_for(string window, string played)
     {
         var options = new AppOptions { Seconds = 120, Quiet = true };
@@ -23,6 +23,17 @@ public class HallVisitsTests
         var (code, text) = await ClientAppTests.RunAsync(options, clean: true);
         Assert.True(code == 0, text);
         RoadLines.InOrder(text, [$"visit {window}: the binding window opened: binding first", "visit binding: bound 9876543210, player@example.in", played, "visit: done"]);
+    }
+
+    [Fact]
+    public async Task A_visit_whose_step_never_comes_names_the_toast_the_player_read_instead()
+    {
+        // Two tickets: the third spin gets the toast, not the spin.
+        var options = new AppOptions { Seconds = 120, Quiet = true, Screens = ScreenViews.None };
+        options.Visits.AddRange(["wheel", "wheel", "wheel"]);
+        var (code, text) = await ClientAppTests.RunAsync(options);
+        Assert.Equal(ClientApp.RoadFailedCode, code);
+        Assert.Matches("\nvisit failed waiting for: wheel: spin \\(the toast \"[^\"]+\" was shown instead\\)$", text.TrimEnd());
     }
 
     [Fact]
@@ -52,8 +63,8 @@ public class HallVisitsTests
         string[] road =
         [
             "visit binding: bound 9876543210", "visit profile: clipboard ", "visit profile: head 3 in the top bar, server head 3",
-            "visit profile: binding: Social login is not available on this phone", "visit safebox: deposit 12500 of 25000",
-            "visit safebox: cash 12500, safe box 12500", "visit safebox: cash 25000, safe box 0", "visit withdraw: cash 25000 -> 15000",
+            "visit profile: binding: Social login is not available on this phone", "visit safebox: deposit 12500 (shown 125) of 25000 (shown 250)",
+            "visit safebox: cash 12500 (shown 125), safe box 12500 (shown 125)", "visit safebox: cash 25000 (shown 250), safe box 0", "visit withdraw: cash 25000 (shown 250) -> 15000 (shown 150)",
             "visit withdraw: record 100 to ", ": Audit", "visit: done",
         ];
         RoadLines.FirstInOrder(text, road);

@@ -1,7 +1,6 @@
 using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
 using System.Text;
 using Client;
 using Engine;
@@ -24,6 +23,19 @@ public class RunControlTests
     [InlineData(new[] { "--log-level", "warn" }, true)]
     [InlineData(new[] { "--log-level", "loud" }, false)]
     [InlineData(new[] { "--version" }, true)]
+    // Options one beside another would ignore are refused.
+    [InlineData(new[] { "--game", "garnetgame", "--visit", "store" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--game", "garnetgame" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--visit", "store" }, false)]
+    [InlineData(new[] { "--slot", "plain", "--auto", "3" }, true)]
+    [InlineData(new[] { "--seconds", "NaN" }, false)]
+    [InlineData(new[] { "--seconds", "Infinity" }, false)]
+    [InlineData(new[] { "--seconds", "-1" }, false)]
+    [InlineData(new[] { "--seconds", "0.5" }, true)]
+    [InlineData(new[] { "--screens", "changed" }, true)]
+    [InlineData(new[] { "--screens", "none", "--game", "flintgame" }, true)]
+    [InlineData(new[] { "--screens", "1" }, false)]
+    [InlineData(new[] { "--screens" }, false)]
     public void Options_refuse_what_the_run_could_not_do(string[] args, bool ok)
     {
         Assert.Equal(ok, AppOptions.TryParse(args, out _, out var error));
@@ -41,10 +53,28 @@ public class RunControlTests
         Assert.Equal(lowest, options.LogLevel);
     }
 
+    [Theory]
+    [InlineData("--game garnetgame --visit store")]
+    [InlineData("--slot plain --visit store")]
+    [InlineData("--seconds NaN")]
+    public async Task An_option_that_would_be_ignored_is_a_usage_error_of_one_line(string line)
+    {
+        var args = line.Split(' ');
+        var (output, errors) = (new StringWriter(), new StringWriter());
+        Assert.Equal(AppOptions.UsageCode, await Program.RunAsync(args, output, errors, CancellationToken.None));
+        Assert.Equal("", output.ToString());
+        var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["see App --help"], lines[1..]);
+        Assert.Contains(args[0], lines[0]);
+    }
+
     [Fact]
     public void The_help_lists_every_game_window_and_exit_code_in_aligned_columns()
     {
         var help = AppOptions.Usage;
+        // The default road is named, in the order it plays.
+        Assert.Contains($"default: {GameRoad.DefaultAlias}, {TableRoad.Alias}, {CardGameRoad.Alias})", help);
+        Assert.Contains("--screens S", help);
         Assert.All(AppOptions.GameAliases, a => Assert.Contains(a, help));
         Assert.All(AppOptions.VisitNames, n => Assert.Contains(n, help));
         Assert.Contains(AppOptions.DefaultDataRoot, help);
@@ -90,7 +120,9 @@ public class RunControlTests
         {
             File.Delete(file);
         }
-        Assert.Null(AppOptions.DataRootProblem(Path.Combine(Path.GetTempPath(), "casino-app-new-" + Guid.NewGuid().ToString("N"))));
+        using var fresh = new TempFolder();
+        Assert.Null(AppOptions.DataRootProblem(fresh.Path));
+        Assert.True(Directory.Exists(fresh.Path));
     }
 
     [Fact]
@@ -186,12 +218,16 @@ public class RunControlTests
     }
 
     [Fact]
-    public async Task A_launch_that_never_brings_the_hall_fails_the_road_within_its_frames()
+    public async Task A_version_state_the_client_does_not_know_is_retried_then_ends_the_run()
     {
-        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { Quiet = true, Dump = true, VersionState = Server.Http.VersionState.MAINTAIN });
+        // An unknown state takes the failed check's way: the retry dialog, pressed until the retries are used.
+        await using var server = new ScriptedServer((_, s) => ScriptedReply.VersionCheck(s.HallUrl, state: 7));
+        var (code, text) = await ClientAppTests.RunAsync(new AppOptions { StartServer = false, ServerUrl = server.LoginUrl, Quiet = true, Dump = true });
         Assert.Equal(ClientApp.RoadFailedCode, code);
-        Assert.Contains("under maintenance", text);
-        Assert.EndsWith($"road failed waiting for: new_hall (launch did not lead there within {ClientApp.LaunchFrames} frames)", text.TrimEnd());
+        Assert.DoesNotContain("window:", text);
+        Assert.Equal(Enumerable.Repeat("checkVersion", ClientApp.ServerRetries + 1), server.Actions);
+        Assert.DoesNotContain("new_login", text);
+        Assert.Contains($"after {ClientApp.ServerRetries} retries", text.TrimEnd().Split('\n')[^1]);
     }
 
     [Fact]
@@ -204,6 +240,27 @@ public class RunControlTests
         Assert.DoesNotContain("guest button tapped", text);
         Assert.DoesNotContain("new_hall", text);
         Assert.Contains($"stopped after ", text);
+    }
+
+    [Fact]
+    public async Task Stop_at_the_launch_stops_in_the_launch_before_the_login_opens()
+    {
+        AppOptions.TryParse(["--stop-at", "launch", "--quiet", "--dump"], out var options, out _);
+        var (code, text) = await ClientAppTests.RunAsync(options);
+        Assert.True(code == 0, text);
+        Assert.Contains("scene: (none) -> launch", text);
+        Assert.DoesNotContain("new_login", text);
+        Assert.Contains("stopped after 1 frames", text);
+    }
+
+    [Fact]
+    public async Task A_run_going_on_after_its_road_that_the_seconds_cut_before_the_road_ended_fails()
+    {
+        AppOptions.TryParse(["--stop-at", "none", "--seconds", "5", "--quiet", "--screens", "none"], out var options, out _);
+        var (code, text) = await ClientAppTests.RunAsync(options);
+        Assert.Equal(ClientApp.RoadFailedCode, code);
+        Assert.EndsWith("before the road ended", text.TrimEnd());
+        Assert.Contains("cut short: --seconds 5 ended the run in ", text);
     }
 
     [Fact]
@@ -224,16 +281,6 @@ public class RunControlTests
         // The server is stopped: its login address answers no more.
         using var probe = new TcpClient();
         await Assert.ThrowsAnyAsync<SocketException>(() => probe.ConnectAsync(new Uri(seen!.LoginBaseUrl).Host, new Uri(seen.LoginBaseUrl).Port));
-    }
-
-    /// <summary>Cancels the run once a line has been printed.</summary>
-    private sealed class CancelAt(string line, CancellationTokenSource stop) : StringWriter
-    {
-        public override void WriteLine(string? value)
-        {
-            base.WriteLine(value);
-            if (value == line) stop.Cancel();
-        }
     }
 
     [Fact]
@@ -263,9 +310,6 @@ public class RunControlTests
         }
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int kill(int pid, int signal);
-
     [Theory]
     [InlineData(15, AppOptions.TerminateCode)]
     [InlineData(2, AppOptions.InterruptCode)]
@@ -273,40 +317,15 @@ public class RunControlTests
     {
         using var temp = new TempFolder();
         var data = temp.Path;
-        var app = typeof(ClientApp).Assembly.Location;
-        // Tests started in the background (as a CI job may be) hand SIGINT on ignored, and an ignored signal
-        // reaches no handler: the program gets it back at its default, as a terminal's Ctrl+C finds it.
-        var start = new ProcessStartInfo("python3") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        foreach (var a in new[] { "-c", "import os, signal, sys; signal.signal(signal.SIGINT, signal.SIG_DFL); os.execvp(sys.argv[1], sys.argv[1:])",
-            "dotnet", app, "--fast", "--quiet", "--stop-at", "none", "--data", data })
-        {
-            start.ArgumentList.Add(a);
-        }
-        using var process = Process.Start(start)!;
-        process.ErrorDataReceived += (_, _) => { };
-        process.BeginErrorReadLine();
-        // A child that never gets there fails the test instead of holding the run.
-        using var bound = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-        try
-        {
-            string? line;
-            while ((line = await process.StandardOutput.ReadLineAsync(bound.Token)) is not null)
-            {
-                if (line.StartsWith("scene: new_login -> new_hall", StringComparison.Ordinal)) break;
-            }
-            Assert.NotNull(line);
-            Assert.Equal(0, kill(process.Id, signal));
-            var rest = await process.StandardOutput.ReadToEndAsync(bound.Token);
-            await process.WaitForExitAsync(bound.Token);
-            Assert.Equal(expected, process.ExitCode);
-            Assert.Contains("interrupted", rest);
-            Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{process.Id}-*"));
-            Assert.True(File.Exists(Path.Combine(data, "local-server.key")));
-        }
-        finally
-        {
-            if (!process.HasExited) process.Kill(entireProcessTree: true);
-        }
+        using var process = AppProcess.Start("--fast", "--quiet", "--stop-at", "none", "--data", data);
+        using var bound = new CancellationTokenSource(AppProcess.Bound);
+        Assert.True(await process.ReadUntilAsync("scene: new_login -> new_hall", bound.Token));
+        process.Signal(signal);
+        var (code, text, _) = await process.EndAsync(bound.Token);
+        Assert.Equal(expected, code);
+        Assert.Contains("interrupted", text[text.IndexOf("scene: new_login -> new_hall", StringComparison.Ordinal)..]);
+        Assert.Empty(Directory.GetDirectories(Path.GetTempPath(), $"{ClientApp.PacksFolderPrefix}{process.Id}-*"));
+        Assert.True(File.Exists(Path.Combine(data, "local-server.key")));
     }
 
     [Theory]
@@ -362,6 +381,12 @@ public class LabelTextTests
     [InlineData("25,000", "25,000")]
     [InlineData("1111", "1111")]
     [InlineData("yz2yx5", "yz2yx5")]
+    // Plain words that look like one prefixed character, or a few, stay as they are.
+    [InlineData("VIP", "VIP")]
+    [InlineData("Task", "Task")]
+    [InlineData("mama", "mama")]
+    [InlineData("sz0", "0")]
+    [InlineData("yz1yz0yzK", "10K")]
     [InlineData("", "")]
     [InlineData(null, "")]
     public void A_sprite_font_label_reads_as_the_player_sees_it(string? text, string seen) => Assert.Equal(seen, LabelText.AsSeen(text));

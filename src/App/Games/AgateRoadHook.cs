@@ -48,7 +48,7 @@ public sealed class AgateRoadHook : GameRoadHook
         if (over && desk.moneyDic is { } money && !ReferenceEquals(money, _lastMoney))
         {
             _lastMoney = money;
-            road.Output.WriteLine($"agate: spin settled, strip \"{scene.getWinTishiService_Slots()?.tishiLabel?.Text}\", balance {road.ShownBalance()}");
+            road.Output.WriteLine($"agate: spin settled, strip \"{LabelText.Of(scene.getWinTishiService_Slots()?.tishiLabel)}\", balance {road.ShownBalance()}");
         }
         if (scene.myTishiService is { isOpen: true } tip)
         {
@@ -56,7 +56,7 @@ public sealed class AgateRoadHook : GameRoadHook
             {
                 _tipSeen = true;
                 _tips++;
-                road.Output.WriteLine($"agate: tip {_tips}, {tip.mLabel_Count?.Text} free spins, start pressed");
+                road.Output.WriteLine($"agate: tip {_tips}, {LabelText.Of(tip.mLabel_Count)} free spins, start pressed");
                 road.Screen("agategame tip");
                 tip.ButtonClick_Start();
             }
@@ -71,7 +71,7 @@ public sealed class AgateRoadHook : GameRoadHook
         if (!_totalSeen && scene.totalJiesuanAwardService_Slots is { mainObj.ActiveSelf: true } total)
         {
             _totalSeen = true;
-            road.Output.WriteLine($"agate: {total.goldTishi_Label?.Text} {total.goldStr}");
+            road.Output.WriteLine($"agate: {LabelText.Of(total.goldTishi_Label)} {total.goldStr}");
         }
         if (_totalSeen && !_outroSeen && effects.tween_RightRockMove is { IsActive: true })
         {

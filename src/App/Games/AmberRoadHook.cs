@@ -37,7 +37,7 @@ public sealed class AmberRoadHook : GameRoadHook
             if (pick.isRunDaojishi && !_started)
             {
                 _started = true;
-                road.Output.WriteLine($"amber: FLYING DART open, start pressed at {pick.daojishi_Label?.Text}");
+                road.Output.WriteLine($"amber: FLYING DART open, start pressed at {LabelText.Of(pick.daojishi_Label)}");
                 road.Screen("ambergame pick");
                 pick.buttonClick_begin();
             }

@@ -43,7 +43,7 @@ public sealed class BerylRoadHook : GameRoadHook
         var cash = HallCash;
         var jackpot = desk.awardDic is { } award && KXDataConversion.dictionaryToBool(award, "isJackpot", false);
         var kind = desk.wildPosition.Length > 0 ? $"{desk.wildPosition.Length} wild rolls" : jackpot ? $"jackpot {desk.winPercents}%" : desk.valueDic?.Keys.Any(k => k.StartsWith("pz", StringComparison.Ordinal)) == true ? "nudged" : "plain";
-        var win = WSceneService_Slots.instance_Slots?.getWinTishiService_Slots()?.goldLabel?.Text ?? "";
+        var win = LabelText.Of(WSceneService_Slots.instance_Slots?.getWinTishiService_Slots()?.goldLabel);
         road.Output.WriteLine($"beryl: spin {_settled} settled ({kind}, win bar {win}): balance {cash}, server endMoney {end}");
         CompareWithEnd(road, "beryl", cash, end);
     }

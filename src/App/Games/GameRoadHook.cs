@@ -49,7 +49,7 @@ public sealed class GameRoadContext(EngineHost host, LocalServer server, SlotGam
 
     /// <summary>The own balance as the slot desk shows it, beside the server's.</summary>
     public string ShownBalance() =>
-        $"shown {LabelText.AsSeen(WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel?.Text)}, server {Slots.GoldOf(PlayerId)}";
+        $"shown {LabelText.Of(WSceneService_Slots.instance_Slots?.getPlayerService_Slots()?.goldLabel)}, server {Slots.GoldOf(PlayerId)}";
 
     /// <summary>Scripts the game's spins for the player, in order.</summary>
     public void EnqueueSpins(IEnumerable<(string Fixture, bool Free)> spins)

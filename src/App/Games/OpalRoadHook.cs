@@ -65,17 +65,17 @@ public sealed class OpalRoadHook : GameRoadHook
         }
         var popup = TotalPopup;
         var open = TotalPopupActive;
-        if (open && !_popupShown) road.Output.WriteLine($"opal: popup \"{popup!.goldTishi_Label?.Text}\"");
+        if (open && !_popupShown) road.Output.WriteLine($"opal: popup \"{LabelText.Of(popup!.goldTishi_Label)}\"");
         if (!open && _popupShown)
         {
-            road.Output.WriteLine($"opal: popup closed at {LabelText.AsSeen(popup?.gold_Label?.Text)}");
+            road.Output.WriteLine($"opal: popup closed at {LabelText.Of(popup?.gold_Label)}");
             Balance(road, player);
         }
         _popupShown = open;
     }
 
     private static void Balance(GameRoadContext road, WPlayerService_Slots? player) =>
-        road.Output.WriteLine($"opal: balance {LabelText.AsSeen(player?.goldLabel?.Text)}, server {road.Slots.GoldOf(road.PlayerId).ToString(CultureInfo.InvariantCulture)}");
+        road.Output.WriteLine($"opal: balance {LabelText.Of(player?.goldLabel)}, server {road.Slots.GoldOf(road.PlayerId).ToString(CultureInfo.InvariantCulture)}");
 
     /// <summary>While the pick game takes input, taps the next gem in board order; true while the board is up.</summary>
     private bool TapGem(GameRoadContext road)

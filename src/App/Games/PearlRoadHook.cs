@@ -106,7 +106,7 @@ public sealed class PearlRoadHook : GameRoadHook
         switch (_total.Frame(TotalPopupActive))
         {
             case FirstShowing.Change.Opened:
-                road.Output.WriteLine($"pearl: popup \"{TotalPopup!.goldTishi_Label?.Text}\" {TotalPopup.goldStr}");
+                road.Output.WriteLine($"pearl: popup \"{LabelText.Of(TotalPopup!.goldTishi_Label)}\" {TotalPopup.goldStr}");
                 break;
             case FirstShowing.Change.Closed:
                 road.Output.WriteLine("pearl: free spins over");

@@ -61,7 +61,7 @@ public sealed class QuartzRoadHook : GameRoadHook
             }
             return;
         }
-        var title = TotalPopup!.goldTishi_Label?.Text ?? "";
+        var title = LabelText.Of(TotalPopup!.goldTishi_Label);
         if (title == DeskService_Quartz.TotalWinText && !_bonusShown)
         {
             _bonusShown = true;

@@ -11,7 +11,7 @@ public class SafeBoxData
 
     public long coin, safeboxCoin, depositInputCoin, extractInputCoin;
     public float sliderValue_deposit, sliderValue_extract;
-    public float alpha_deposit, alpha_extract;
+    public float alphaTip_Deposit, alphaTip_Extract;
     public Action<long>? onChangeValueCoin, onChangeValueSafeBoxCoin, onChangeValueDepositInputCoin, onChangeValueExtractInputCoin;
     public Action<float>? onChangeValueSliderValue_Deposit, onChangeValueSliderValue_Extract;
 
@@ -21,6 +21,8 @@ public class SafeBoxData
     public long ExtractInputCoin { get => extractInputCoin; set { onChangeValueExtractInputCoin?.Invoke(value); extractInputCoin = value; } }
     public float SliderValue_Deposit { get => sliderValue_deposit; set { onChangeValueSliderValue_Deposit?.Invoke(value); sliderValue_deposit = value; } }
     public float SliderValue_Extract { get => sliderValue_extract; set { onChangeValueSliderValue_Extract?.Invoke(value); sliderValue_extract = value; } }
+    public float AlphaTip_Deposit { get => alphaTip_Deposit; set => alphaTip_Deposit = value; }
+    public float AlphaTip_Extract { get => alphaTip_Extract; set => alphaTip_Extract = value; }
 
     public void Clear()
     {
@@ -30,8 +32,8 @@ public class SafeBoxData
         ExtractInputCoin = 0;
         SliderValue_Deposit = 0;
         SliderValue_Extract = 0;
-        alpha_deposit = 0;
-        alpha_extract = 0;
+        AlphaTip_Deposit = 0;
+        AlphaTip_Extract = 0;
     }
 }
 
@@ -120,8 +122,8 @@ public class SafeBoxService : WPopupWindow_Hall
         var d = Data;
         Slide(m_SliderDeposit, d.SliderValue_Deposit);
         Slide(m_SliderExtract, d.SliderValue_Extract);
-        if (m_LabelDepositProgress) m_LabelDepositProgress!.Alpha = d.alpha_deposit;
-        if (m_LabelExtractProgress) m_LabelExtractProgress!.Alpha = d.alpha_extract;
+        if (m_LabelDepositProgress) m_LabelDepositProgress!.Alpha = d.AlphaTip_Deposit;
+        if (m_LabelExtractProgress) m_LabelExtractProgress!.Alpha = d.AlphaTip_Extract;
     }
 
     private void Slide(UiSlider? s, float v)

@@ -1,6 +1,9 @@
 using Engine;
 
 namespace Client.account;
+/// <summary>A list cell meant for a language list; no window lists languages (English is the one language).</summary>
+public class LanguageChooseModel : KXModel;
+
 public enum SettingType
 {
     MUSIC = 0,

@@ -4,13 +4,16 @@ using Engine.Scene;
 
 namespace Client.cardgame;
 // What the desk asked its seats and managers, kept for the road's print-out and the tests.
-/// <summary>One recorded call of a role operation: engine time, operation name, arguments as text.</summary>
+/// <summary>One recorded call of a role operation: engine time, operation name, arguments as text and as given.</summary>
 public readonly record struct RoleCall(double Time, string Operation, string Arguments)
 {
+    /// <summary>The arguments as the operation was given them (seats as their components).</summary>
+    public IReadOnlyList<object?> Values { get; init; } = [];
+
     public override string ToString() => Operation + "(" + Arguments + ")";
 
     internal static void Record(RoleCallLog calls, Component c, string operation, params object?[] args) =>
-        calls.Add(new RoleCall(c.Time.Time, operation, string.Join(", ", args.Select(Text))));
+        calls.Add(new RoleCall(c.Time.Time, operation, string.Join(", ", args.Select(Text))) { Values = args });
 
     private static string Text(object? a) => a switch
     {

@@ -5,7 +5,7 @@ namespace Client.framework;
 /// <summary>
 /// The hand-filled game entry record of the developer panels (developer builds only). Test identities and
 /// addresses come from an optional developer file outside the repository, named by a setting; without it
-/// every value stays empty and nothing connects. A panel holding one gives its copy a copy.
+/// every value stays the panel's default (no address: nothing connects). A panel holding one gives its copy a copy.
 /// </summary>
 public sealed class DeveloperEntry : ICopiedWithOwner
 {
@@ -22,6 +22,8 @@ public sealed class DeveloperEntry : ICopiedWithOwner
     public string domain = "";
     /// <summary>Quick-pick nicknames and the player ids they stand for, in order.</summary>
     public List<(string Nickname, string PlayerId)> nicknames = new();
+    /// <summary>The ids the quick picks stand for by their place in the list, where the file gives a nickname without one.</summary>
+    public string[] quickPickIds = [];
     /// <summary>The id of a quick pick that names no known nickname.</summary>
     public string fallbackId = "";
 
@@ -44,8 +46,14 @@ public sealed class DeveloperEntry : ICopiedWithOwner
             entry.configId = KXDataConversion.dictionaryToString(d, "configId", entry.configId);
             entry.domain = KXDataConversion.dictionaryToString(d, "domain", entry.domain);
             entry.fallbackId = KXDataConversion.dictionaryToString(d, "fallbackId", entry.fallbackId);
-            if (d is not null && d.TryGetValue("nicknames", out var names) && names is IDictionary<string, object?> map)
-                entry.nicknames = map.Select(p => (p.Key, p.Value is null ? "" : ValueText.Of(p.Value))).ToList();
+            // The nicknames with their ids, or as a list of names whose ids come by place.
+            if (d is not null && d.TryGetValue("nicknames", out var names))
+            {
+                if (names is IDictionary<string, object?> map) entry.nicknames = map.Select(p => (p.Key, Text(p.Value))).ToList();
+                else if (names is IList<object?> list) entry.nicknames = list.Select(n => (Text(n), "")).ToList();
+            }
+            for (var k = 0; k < entry.nicknames.Count && k < entry.quickPickIds.Length; k++)
+                if (entry.nicknames[k].PlayerId.Length == 0) entry.nicknames[k] = (entry.nicknames[k].Nickname, entry.quickPickIds[k]);
         }
         catch (Exception ex)
         {
@@ -53,6 +61,8 @@ public sealed class DeveloperEntry : ICopiedWithOwner
         }
         return entry;
     }
+
+    private static string Text(object? value) => value is null ? "" : ValueText.Of(value);
 
     /// <summary>
     /// The entry record ("playerId", "token", "socketPort", "gameId", "roomId", "configId", "socketIp"), its
@@ -79,11 +89,11 @@ public sealed class DeveloperEntry : ICopiedWithOwner
         };
     }
 
-    /// <summary>The player id of a quick-pick nickname; the fallback for any other text.</summary>
+    /// <summary>The player id of a quick-pick nickname; the fallback for any other text and for a nickname without an id.</summary>
     public string IdOf(string name)
     {
         foreach (var (nickname, id) in nicknames)
-            if (nickname == name) return id;
+            if (nickname == name) return id.Length > 0 ? id : fallbackId;
         return fallbackId;
     }
 }

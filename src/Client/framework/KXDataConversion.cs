@@ -156,8 +156,38 @@ public static class KXDataConversion
     private static AmountRead ReadAmountText(string text, string prefix, out long amount)
     {
         if (ValueText.TryLong(text, out amount)) return AmountRead.Read;
-        Log.Warning(prefix + NotA(text.Length > 24 ? text[..24] + "..." : text, "64-bit amount") + ", the amount held is kept");
+        Log.Warning(prefix + NotA(ValueText.Quoted(text), "64-bit amount") + ", the amount held is kept");
         return AmountRead.Unreadable;
+    }
+
+    /// <summary>
+    /// A server's reward credited to a balance held here, checked: a negative reward, or one that would carry
+    /// the balance past its range, is refused with a warning naming <paramref name="what"/>, and
+    /// <paramref name="total"/> is the balance unchanged. Every reward the client adds itself goes through here.
+    /// </summary>
+    public static bool addReward(long balance, long reward, string what, out long total)
+    {
+        total = balance;
+        if (reward < 0) return RefuseReward(what, reward, "is negative");
+        if (balance > long.MaxValue - reward) return RefuseReward(what, reward, "would overflow the balance " + ValueText.Whole(balance));
+        total = balance + reward;
+        return true;
+    }
+
+    /// <summary>As the long form, for a count held in 32 bits (wheel tickets): a sum beyond that range is refused too.</summary>
+    public static bool addReward(int balance, long reward, string what, out int total)
+    {
+        total = balance;
+        if (!addReward((long)balance, reward, what, out var sum)) return false;
+        if (sum > int.MaxValue) return RefuseReward(what, reward, "would overflow the 32-bit count " + ValueText.Whole(balance));
+        total = (int)sum;
+        return true;
+    }
+
+    private static bool RefuseReward(string what, long reward, string why)
+    {
+        Log.Warning("addReward:'" + what + "' " + ValueText.Whole(reward) + " " + why + ", the balance held is kept");
+        return false;
     }
 
     /// <summary>True when the object holds the key, even with a null value.</summary>

@@ -46,6 +46,9 @@ internal static class ValueText
 
     public static string Whole(long l) => l.ToString(Inv);
 
+    /// <summary>A server's text as a warning quotes it: at most 24 characters, then "...".</summary>
+    public static string Quoted(string text) => text.Length > 24 ? text[..24] + "..." : text;
+
     /// <summary>Blanks at both ends, one optional sign, digits only; the type's range.</summary>
     public static bool TryLong(string s, out long v)
     {

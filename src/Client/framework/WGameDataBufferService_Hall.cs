@@ -172,3 +172,9 @@ public class WGameDataBufferService_Hall : Component
 
     protected virtual void RemoveRedDots() => ReddotMananger.Current?.RemoveAllTreeNode();
 }
+
+/// <summary>A plain holder of a level table beside the hall buffer (not its base); nothing creates or reads it.</summary>
+public sealed class KXGameDataBufferService
+{
+    public IDictionary<string, object?>? levelDic;
+}

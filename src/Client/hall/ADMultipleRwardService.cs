@@ -4,7 +4,7 @@ using Engine;
 namespace Client.hall;
 /// <summary>
 /// The rewarded video's multiple popup: the multiple grows in, then flies to a target and the popup
-/// closes and runs its action. Nothing in the client opens it yet.
+/// closes and runs its action. Nothing in the client opens it.
 /// </summary>
 public class ADMultipleRwardService : WPopupWindow_Hall
 {

@@ -3,7 +3,7 @@ using Engine;
 
 namespace Client.hall;
 /// <summary>
-/// An expandable hall entry that opens a window once its data is in. Nothing unlocks it yet, so its
+/// An expandable hall entry that opens a window once its data is in. Nothing unlocks it, so its
 /// button only logs that it is locked.
 /// </summary>
 public class ExtensionItem : Component

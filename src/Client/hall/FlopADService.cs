@@ -212,7 +212,9 @@ public class FlopADService : WPopupWindow_Hall
         var audio = AudioService.instance;
         if (sound) sound!.playOneShot(audio?.audio_Flop_Disapear, false);
         var star = Buffer?.currentStarCoin ?? 0;
-        var reward = star + mAward + mExtraValue;
+        // The base and the extra are checked as one reward: an extra it cannot take is left out.
+        KXDataConversion.addReward(mAward, mExtraValue, "flopExtraValue", out var won);
+        KXDataConversion.addReward(star, won, "flop", out var reward);
         if (mUILabel_Award) mUILabel_Award!.Text = star.ToString(CultureInfo.InvariantCulture);
         var picked = Picked;
         var t = 0f;
@@ -221,7 +223,7 @@ public class FlopADService : WPopupWindow_Hall
             t += 0.8f;
             At(t, () => ExtraBonusParticleTrailer(picked.Owner.Position));
             t += 0.8f + 0.8f;
-            At(t, () => picked.UpdateAwardNumber(mAward + mExtraValue));
+            At(t, () => picked.UpdateAwardNumber(won));
             t += 0.3f;
         }
         t += 0.5f;
@@ -231,7 +233,7 @@ public class FlopADService : WPopupWindow_Hall
         {
             var from = picked is not null ? picked.Owner.Position : Owner.Position;
             var to = mParticleSystem_CollectCoin ? mParticleSystem_CollectCoin!.Owner.Position : Owner.Position;
-            GlobalGroupManager.Instance?.GetFlyGoldService()?.OpenShow(from, to, mAward + mExtraValue, 1f, 10,
+            GlobalGroupManager.Instance?.GetFlyGoldService()?.OpenShow(from, to, won, 1f, 10,
                 () => { if (mParticleSystem_CollectCoin) mParticleSystem_CollectCoin!.Play(); }, GlobalEnum.RewardType.STARTCOIN,
                 () => { if (mUILabel_Award) mUILabel_Award!.Text = reward.ToString(CultureInfo.InvariantCulture); });
             if (sound) sound!.playOneShot(audio?.audio_PublicCollect, false);

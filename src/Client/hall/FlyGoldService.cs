@@ -168,13 +168,15 @@ public class FlyGoldService : KXWindow
     private static void Announce(GlobalEnum.RewardType type, long amount)
     {
         var buffer = WGameDataBufferService_Hall.instance;
-        long count;
+        long held;
         switch (type)
         {
-            case GlobalEnum.RewardType.CASH: count = amount + (buffer?.currentCash ?? 0); break;
-            case GlobalEnum.RewardType.STARTCOIN: count = amount + (buffer?.currentStarCoin ?? 0); break;
+            case GlobalEnum.RewardType.CASH: held = buffer?.currentCash ?? 0; break;
+            case GlobalEnum.RewardType.STARTCOIN: held = buffer?.currentStarCoin ?? 0; break;
             default: return;
         }
+        // A reward the balance cannot take is refused here: nothing is announced and the top bar keeps the balance.
+        if (!KXDataConversion.addReward(held, amount, "flight " + type, out var count)) return;
         var bus = ClientEvents.Bus;
         if (bus is null)
         {

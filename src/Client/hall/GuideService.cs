@@ -4,7 +4,7 @@ using Engine;
 namespace Client.hall;
 /// <summary>
 /// The guide's overlay: a figure with the step's text beside the window's control, and a finger tapping
-/// on it or dragging from it. Nothing in the client opens it yet.
+/// on it or dragging from it. Nothing in the client opens it.
 /// </summary>
 public class GuideService : WPopupWindow
 {

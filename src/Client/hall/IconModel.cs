@@ -38,7 +38,8 @@ public class IconModel : Component
     public UiLabel? uilabel_jackpot;
     public float mCurrentDownloadProgress;
     public Tween? seq;
-    public Tween? lastTween;
+    /// <summary>The position tween <see cref="tween_finish"/> chained last.</summary>
+    public PositionTweener? lastTween;
     public Vector3 startPos = new(-80, 58, 0);
 
     private Tweener<float>? _progress;
@@ -127,6 +128,28 @@ public class IconModel : Component
             .Append(bg.FadeTo(1, 1f).SetEase(Ease.OutCubic))
             .AppendInterval(2f)
             .Append(bg.FadeTo(0, 1f).SetEase(Ease.InCubic));
+    }
+
+    public const float ChainGap = 120, ChainSpeed = 64;
+
+    /// <summary>
+    /// Chains position tweens one behind the other (nothing calls it): a tween starts 120 to the right of
+    /// the previous one, or at x = 120 when it already stands that far behind, and runs at 64 units a second.
+    /// </summary>
+    public void tween_finish(PositionTweener tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (lastTween)
+        {
+            var previous = lastTween!.Value.X;
+            var fromX = tween.Value.X - previous >= ChainGap ? ChainGap : previous + ChainGap;
+            tween.From = tween.From with { X = fromX };
+            tween.Duration = (tween.From.X - tween.To.X) / ChainSpeed;
+        }
+        tween.Delay = 0;
+        tween.ResetToBeginning();
+        tween.PlayForward();
+        lastTween = tween;
     }
 
     private void SetFill(float fill, string? label)

@@ -169,8 +169,8 @@ public class InviteService : WPopupWindow_Hall
         ReddotMananger.Current?.ChangeValue("Invitation/Award", 0);
         var d = m_InviteData ??= InviteData.GetInviteData();
         Amounts(d, KXDataConversion.dictionaryTodictionary(reply, "data"), withCounts: false);
-        if (Buffer is not { } buffer) return;
-        buffer.currentCash += d.LastClaimed;
+        if (Buffer is not { } buffer || !KXDataConversion.addReward(buffer.currentCash, d.LastClaimed, "lastReward", out var cash)) return;
+        buffer.currentCash = cash;
         ClientEvents.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(buffer.currentCash, false, GlobalEnum.RewardType.CASH));
     }
 

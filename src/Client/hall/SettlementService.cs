@@ -6,7 +6,7 @@ using SimpleGameFramework.DataTable;
 namespace Client.hall;
 /// <summary>
 /// The VIP bonus settlement popup: the bonus kind's value at every VIP level, the player's level lit,
-/// and the counting details view. Nothing in the client opens it yet; its caller gives the bonus
+/// and the counting details view. Nothing in the client opens it; its caller gives the bonus
 /// record, the kind and the collect action.
 /// </summary>
 public class SettlementService : WPopupWindow_Hall
@@ -238,7 +238,7 @@ public class SettlementDetailsView : Component
     }
 }
 
-/// <summary>The diamond settlement popup: opens, and its button does nothing yet.</summary>
+/// <summary>The diamond settlement popup: it opens, and its button does nothing.</summary>
 public class SettlementServiceDiamonds : WPopupWindow_Hall
 {
     public void ButtonClick_Sure() { }

@@ -5,7 +5,7 @@ using Engine;
 namespace Client.hall;
 /// <summary>
 /// One day of a seven-day sign-in: its reward (free spins in a game, or a sprite and an amount), signed
-/// or not, and the sign animation. Nothing in the client fills it yet; its caller gives one day's object.
+/// or not, and the sign animation. Nothing in the client fills it; its caller gives one day's object.
 /// </summary>
 public class SevenDayModel : Component
 {

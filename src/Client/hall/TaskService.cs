@@ -114,12 +114,15 @@ public class TaskService : KXPopupWindow
         {
             if (m_CollectTaskId == TicketTaskId)
             {
-                buffer.wheelTickets += (int)reward;
-                ReddotMananger.Current?.ChangeValue("Activity/Wheel", buffer.wheelTickets);
+                if (KXDataConversion.addReward(buffer.wheelTickets, reward, "task tickets", out var tickets))
+                {
+                    buffer.wheelTickets = tickets;
+                    ReddotMananger.Current?.ChangeValue("Activity/Wheel", buffer.wheelTickets);
+                }
             }
-            else
+            else if (KXDataConversion.addReward(buffer.currentStarCoin, reward, "task chips", out var chips))
             {
-                buffer.currentStarCoin += reward;
+                buffer.currentStarCoin = chips;
                 ClientEvents.FireNow(this, ReferencePool.Acquire<BagUpdateEventArgs>().Fill(buffer.currentStarCoin, false, GlobalEnum.RewardType.STARTCOIN));
             }
         }

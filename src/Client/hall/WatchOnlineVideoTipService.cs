@@ -132,7 +132,7 @@ public class WatchOnlineVideoTipService : WPopupWindow_Hall
         var global = GlobalGroupManager.Instance;
         var top = global?.GetTopService();
         var fly = global?.GetFlyGoldService();
-        var award = mVipAward + mAllAward;
+        KXDataConversion.addReward(mVipAward, mAllAward, "receiveCash", out var award);
         var from = mObjectButtonGet ? mObjectButtonGet!.Position : Owner.Position;
         var to = top && top!.uisprite_CoinIcon ? top.uisprite_CoinIcon!.Owner.Position : Vector3.Zero;
         if (fly is null)

@@ -87,7 +87,7 @@ public class WheelOfFortuneService : Component
         daily?.SendInfo_ResultDaily();
     }
 
-    // Paid spins are not sold here yet: the button only turns off.
+    // The client sells no paid spin: the button only turns off.
     public void ButtonClick_PaySpin() => SetMoneySpinBtnEnabled(false);
 
     public void CancelPay() => SetMoneySpinBtnEnabled(true);

@@ -1,5 +1,6 @@
 using System.Security.Cryptography;
 using System.Text;
+using System.Xml;
 using Xxtea;
 
 namespace Client.net;
@@ -57,10 +58,11 @@ public class Encrypt
     private static RSA FromXml(string key)
     {
         ArgumentNullException.ThrowIfNull(key);
+        var parameters = ReadKeyRecord(key);
         var rsa = RSA.Create();
         try
         {
-            rsa.FromXmlString(key);
+            rsa.ImportParameters(parameters);
             return rsa;
         }
         catch
@@ -68,6 +70,61 @@ public class Encrypt
             rsa.Dispose();
             throw;
         }
+    }
+
+    private static readonly string[] KeyParts = ["Modulus", "Exponent", "P", "Q", "DP", "DQ", "InverseQ", "D"];
+
+    /// <summary>
+    /// The key as the plain record it is: RSAKeyValue holding its numbers in Base64, once each. The key comes
+    /// from a server, so no DTD is read (one internal entity swells a small message to megabytes), nothing is
+    /// fetched and the text is bounded; anything else is refused.
+    /// </summary>
+    private static RSAParameters ReadKeyRecord(string key)
+    {
+        var settings = new XmlReaderSettings
+        {
+            DtdProcessing = DtdProcessing.Prohibit,
+            XmlResolver = null,
+            IgnoreComments = true,
+            IgnoreWhitespace = true,
+            IgnoreProcessingInstructions = true,
+            MaxCharactersInDocument = 1 << 16,
+        };
+        var parts = new Dictionary<string, byte[]>(StringComparer.Ordinal);
+        using (var reader = XmlReader.Create(new StringReader(key), settings))
+        {
+            if (reader.MoveToContent() != XmlNodeType.Element || reader.Name != "RSAKeyValue")
+                throw new CryptographicException("the key is no RSAKeyValue record");
+            if (!reader.IsEmptyElement)
+            {
+                reader.ReadStartElement();
+                while (reader.MoveToContent() == XmlNodeType.Element)
+                {
+                    var name = reader.Name;
+                    if (Array.IndexOf(KeyParts, name) < 0 || parts.ContainsKey(name))
+                        throw new CryptographicException("the key record holds an unexpected <" + name + ">");
+                    parts[name] = Convert.FromBase64String(reader.ReadElementContentAsString());
+                }
+                reader.ReadEndElement();
+            }
+            while (reader.Read())
+            {
+                // Reading to the end refuses whatever follows the record.
+            }
+        }
+        if (!parts.ContainsKey("Modulus") || !parts.ContainsKey("Exponent"))
+            throw new CryptographicException("the key record lacks its Modulus or Exponent");
+        return new RSAParameters
+        {
+            Modulus = parts["Modulus"],
+            Exponent = parts["Exponent"],
+            P = parts.GetValueOrDefault("P"),
+            Q = parts.GetValueOrDefault("Q"),
+            DP = parts.GetValueOrDefault("DP"),
+            DQ = parts.GetValueOrDefault("DQ"),
+            InverseQ = parts.GetValueOrDefault("InverseQ"),
+            D = parts.GetValueOrDefault("D"),
+        };
     }
 
     // ---- DES-CBC, PKCS#7, key as IV ----

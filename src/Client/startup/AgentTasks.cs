@@ -36,10 +36,10 @@ public abstract class TaskAgentBase<TTask, THelper> where TTask : AgentTask<TTas
             ClientContext.Log.Error(noHelper);
             return;
         }
-        Helper = helper;
+        m_Helper = helper;
     }
 
-    protected THelper Helper { get; } = null!;
+    protected readonly THelper m_Helper = null!;
 
     public virtual TTask Task { get; protected set; } = null!;
 
@@ -70,20 +70,20 @@ public abstract class TaskAgentBase<TTask, THelper> where TTask : AgentTask<TTas
 /// <summary>A manager over one task pool: it ticks the pool and turns its agents' outcomes into global events.</summary>
 public abstract class AgentTaskManager<TTask> : ManagerBase where TTask : ITask
 {
-    private readonly EventManager m_EventManager;
+    private readonly EventManager m_eventManager;
 
-    protected AgentTaskManager() => m_EventManager = ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
+    protected AgentTaskManager() => m_eventManager = ScriptSingleton<FrameworkEntry>.Instance!.GetManager<EventManager>();
 
-    protected TaskPool<TTask> Pool { get; } = new();
+    protected readonly TaskPool<TTask> m_TaskPool = new();
 
-    public int TotalAgentCount => Pool.TotalAgentCount;
-    public int FreeAgentCount => Pool.FreeAgentCount;
-    public int WorkingAgentCount => Pool.WorkingAgentCount;
-    public int WaitingTaskCount => Pool.WaitingTaskCount;
+    public int TotalAgentCount => m_TaskPool.TotalAgentCount;
+    public int FreeAgentCount => m_TaskPool.FreeAgentCount;
+    public int WorkingAgentCount => m_TaskPool.WorkingAgentCount;
+    public int WaitingTaskCount => m_TaskPool.WaitingTaskCount;
 
-    public override void Tick(float elapseSeconds, float realElapseSeconds) => Pool.Tick(elapseSeconds, realElapseSeconds);
+    public override void Tick(float elapseSeconds, float realElapseSeconds) => m_TaskPool.Tick(elapseSeconds, realElapseSeconds);
 
-    public override void Shutdown() => Pool.Shutdown();
+    public override void Shutdown() => m_TaskPool.Shutdown();
 
     /// <summary>False, and logged, while the pool has no agent; checked before a task is made, so a refusal takes no serial id.</summary>
     protected bool HasAgents(string noAgents)
@@ -96,9 +96,9 @@ public abstract class AgentTaskManager<TTask> : ManagerBase where TTask : ITask
     /// <summary>Queues the task; its serial id.</summary>
     protected int Queue(TTask task)
     {
-        Pool.AddTask(task);
+        m_TaskPool.AddTask(task);
         return task.SerialId;
     }
 
-    protected void Fire(GlobalEventArgs e) => m_EventManager.Fire(this, e);
+    protected void Fire(GlobalEventArgs e) => m_eventManager.Fire(this, e);
 }

@@ -28,9 +28,13 @@ public class _DownloadHandler : WebReceiveHandler
         _downedLength = (int)fs.Length;
     }
 
-    public event Action<int>? eventTotalLength;
-    public event Action<float>? eventProgress;
-    public event Action<string>? eventComplete;
+    private Action<int>? _eventTotalLength;
+    private Action<float>? _eventProgress;
+    private Action<string>? _eventComplete;
+
+    public event Action<int>? eventTotalLength { add => LockFreeEvent.Add(ref _eventTotalLength, value); remove => LockFreeEvent.Remove(ref _eventTotalLength, value); }
+    public event Action<float>? eventProgress { add => LockFreeEvent.Add(ref _eventProgress, value); remove => LockFreeEvent.Remove(ref _eventProgress, value); }
+    public event Action<string>? eventComplete { add => LockFreeEvent.Add(ref _eventComplete, value); remove => LockFreeEvent.Remove(ref _eventComplete, value); }
 
     /// <summary>Expected total size: announced length plus the bytes already on storage.</summary>
     public int ContentLength => _contentLength;
@@ -76,7 +80,7 @@ public class _DownloadHandler : WebReceiveHandler
     protected override void ReceiveContentLength(long contentLength)
     {
         _contentLength = (int)Math.Min(int.MaxValue, contentLength + _downedLength);
-        eventTotalLength?.Invoke(_contentLength);
+        _eventTotalLength?.Invoke(_contentLength);
     }
 
     protected override bool ReceiveData(byte[] data, int dataLength)
@@ -89,7 +93,7 @@ public class _DownloadHandler : WebReceiveHandler
         fs.Write(data, 0, dataLength);
         _downedLength += dataLength;
         // Without an announced length there is no fraction to give until the end.
-        eventProgress?.Invoke(_contentLength > 0 ? (float)_downedLength / _contentLength : 0f);
+        _eventProgress?.Invoke(_contentLength > 0 ? (float)_downedLength / _contentLength : 0f);
         return true;
     }
 
@@ -112,7 +116,7 @@ public class _DownloadHandler : WebReceiveHandler
             ClientContext.Log.Error("生成文件失败=>" + e.Message);
             return;
         }
-        eventComplete?.Invoke(target);
+        _eventComplete?.Invoke(target);
     }
 
     /// <summary>Closes the temporary file; it stays for a later resume.</summary>

@@ -30,7 +30,7 @@ public sealed class DownloadManager : AgentTaskManager<DownloadTask>
         agent.DownloadAgentUpdate += OnDownloadUpdate;
         agent.DownloadAgentSuccess += OnDownloadSuccess;
         agent.DownloadAgentFailure += OnDownloadFailure;
-        Pool.AddAgent(agent);
+        m_TaskPool.AddAgent(agent);
     }
 
     /// <summary>Queues a download; its serial id, or -1 when refused.</summary>
@@ -51,15 +51,15 @@ public sealed class DownloadManager : AgentTaskManager<DownloadTask>
     }
 
     /// <summary>Drops a waiting task or stops a running one (its partial file stays); no event.</summary>
-    public bool RemoveDownload(int serialId) => Pool.RemoveTask(serialId) is not null;
+    public bool RemoveDownload(int serialId) => m_TaskPool.RemoveTask(serialId) is not null;
 
-    public void RemoveAllDownload() => Pool.RemoveAllTasks();
+    public void RemoveAllDownload() => m_TaskPool.RemoveAllTasks();
 
     /// <summary>The live queue of waiting tasks.</summary>
-    public LinkedList<DownloadTask> GetWaitingDownload() => Pool.GetWaitingAllTask();
+    public LinkedList<DownloadTask> GetWaitingDownload() => m_TaskPool.GetWaitingAllTask();
 
     /// <summary>The live list of working agents.</summary>
-    public LinkedList<ITaskAgent<DownloadTask>> GetWorkDownload() => Pool.GetWorkingAgents();
+    public LinkedList<ITaskAgent<DownloadTask>> GetWorkDownload() => m_TaskPool.GetWorkingAgents();
 
     private void OnDownloadStart(DownloadAgent agent)
     {

@@ -60,12 +60,14 @@ public class GameLaunchService : SingletonNode<GameLaunchService>
 
     /// <summary>
     /// The version reply. A reply without "data", or whose alias or resource code is empty or no plain
-    /// folder name, counts as a failed check: those texts become local folders.
+    /// folder name, counts as a failed check: those texts become local folders. So does a state that is
+    /// none of the four, which would leave the launch on its loading view.
     /// </summary>
     public void checkResResult(bool succeed, string content)
     {
-        Log.Info("检查" + content);
         var reply = succeed ? Json.ObjectOrNull(content) : null;
+        // As every other reply: a masked, bounded excerpt, never the whole text.
+        Log.Info("检查" + (reply is null ? LogMask.Excerpt(content) : LogMask.Excerpt(reply, content.Length)));
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");
         var alias = KXDataConversion.dictionaryToString(data, "alias", "");
         var code = KXDataConversion.dictionaryToString(data, "resCode", "");
@@ -84,6 +86,15 @@ public class GameLaunchService : SingletonNode<GameLaunchService>
             return;
         }
 
+        var state = KXDataConversion.dictionaryToInt(data, "gameState", 0);
+        if (!Enum.IsDefined((GlobalEnum.GameState)state))
+        {
+            // No branch would move the launch on from the loading view: the check failed.
+            Log.Error($"版本检查回复不可用: gameState {state.ToString(CultureInfo.InvariantCulture)}");
+            ShowRetry();
+            return;
+        }
+
         Config_Hall.instance?.dataHallServiceUrl = hallWebUrl;
         var buffer = WGameDataBufferService_Hall.instance;
         if (buffer is not null)
@@ -95,7 +106,6 @@ public class GameLaunchService : SingletonNode<GameLaunchService>
             buffer.rateUrl = WebAddress.LinkOrEmpty(KXDataConversion.dictionaryToString(data, "rateUrl", ""), "rateUrl");
             buffer.contactUrl = WebAddress.LinkOrEmpty(KXDataConversion.dictionaryToString(data, "contactUrl", ""), "contactUrl");
         }
-        var state = KXDataConversion.dictionaryToInt(data, "gameState", 0);
         updateUrl = WebAddress.LinkOrEmpty(KXDataConversion.dictionaryToString(data, "appUrl", ""), "appUrl");
         var message = KXDataConversion.dictionaryToString(data, "message", "");
         url = downUrl + Version;

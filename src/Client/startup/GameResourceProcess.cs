@@ -26,27 +26,14 @@ public class GameResourceProcess : Singleton<GameResourceProcess>
 
     public event Action<string, float>? eventProgress
     {
-        add => Combine(ref _eventProgress, value, add: true);
-        remove => Combine(ref _eventProgress, value, add: false);
+        add => LockFreeEvent.Add(ref _eventProgress, value);
+        remove => LockFreeEvent.Remove(ref _eventProgress, value);
     }
 
     public event Action<bool>? eventLoad
     {
-        add => Combine(ref _eventLoad, value, add: true);
-        remove => Combine(ref _eventLoad, value, add: false);
-    }
-
-    private static void Combine<T>(ref T? field, T? value, bool add) where T : Delegate
-    {
-        T? seen;
-        var current = field;
-        do
-        {
-            seen = current;
-            var next = (T?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
-            current = Interlocked.CompareExchange(ref field, next, seen);
-        }
-        while (!ReferenceEquals(current, seen));
+        add => LockFreeEvent.Add(ref _eventLoad, value);
+        remove => LockFreeEvent.Remove(ref _eventLoad, value);
     }
 
     private static ResManager? Manager => ResManager.Instance;

@@ -67,6 +67,9 @@ public class ResManager : SingletonNode<ResManager>
     /// <summary>Counts interrupts, so a process that waited through one knows it was stopped.</summary>
     private int _interrupts;
 
+    /// <summary>The check-and-download running for each pack alias; a second one of a pack waits for it.</summary>
+    private readonly Dictionary<string, (Routine Work, PackOutcome Outcome)> _passes = new(StringComparer.Ordinal);
+
     // ---------------- check and download ----------------
 
     /// <summary>
@@ -81,6 +84,20 @@ public class ResManager : SingletonNode<ResManager>
         {
             Log.Error($"资源包名称不合法: alias \"{gameName}\", resCode \"{platformCode}\"");
             Report(outcome, actionComplete);
+            yield break;
+        }
+        if (_passes.TryGetValue(gameName, out var running) && !running.Work.IsDone)
+        {
+            // Two passes on one folder would write the same files; this one takes the running pass's outcome.
+            Log.Info(gameName + "资源包正在下载，等待其结果");
+            var before = _interrupts;
+            yield return running.Work;
+            if (running.Work.WasStopped || before != _interrupts)
+            {
+                Log.Info(gameName + "资源检查已中断");
+                yield break;
+            }
+            Report(running.Outcome, actionComplete);
             yield break;
         }
         if (isError)
@@ -103,7 +120,10 @@ public class ResManager : SingletonNode<ResManager>
                 yield break;
             }
             var interrupts = _interrupts;
-            yield return StartRoutine(Check(gameName, platformCode, localUrl, remote, true, null, actionProgress, outcome));
+            var work = StartRoutine(Check(gameName, platformCode, localUrl, remote, true, null, actionProgress, outcome));
+            _passes[gameName] = (work, outcome);
+            yield return work;
+            if (_passes.TryGetValue(gameName, out var mine) && mine.Work == work) _passes.Remove(gameName);
             if (interrupts != _interrupts)
             {
                 // Stopped on purpose (logout, say): nobody waits for an outcome, so none is reported.
@@ -210,6 +230,7 @@ public class ResManager : SingletonNode<ResManager>
         foreach (var (name, hash) in remoteBundleHash)
         {
             var file = localUrl + name;
+            DeleteOldStaging(localUrl, name, remoteBundleHash);
             if (File.Exists(file))
             {
                 // A file left by an earlier, unfinished pass counts when its content has the listed hash.
@@ -223,6 +244,13 @@ public class ResManager : SingletonNode<ResManager>
         if (!allWritten)
         {
             Log.Error($"{gameName}: 资源包未下载完整，清单不保存");
+            yield break;
+        }
+        // A listed bundle gone by now (removed while the pass ran) must not be covered by a stored manifest.
+        foreach (var name in remoteBundleHash.Keys)
+        {
+            if (File.Exists(localUrl + name)) continue;
+            Log.Error($"{gameName}: 资源缺失{name}，清单不保存");
             yield break;
         }
         var manifest = new PackOutcome();
@@ -245,14 +273,30 @@ public class ResManager : SingletonNode<ResManager>
     public IEnumerator downLoadFile(string url, string savaPath, Action<string, float>? actionProgress) =>
         DownloadFile(url, savaPath, actionProgress, null, null, new PackOutcome());
 
-    /// <summary>Suffix of the file a download goes to until it is checked; an interrupted one resumes from it.</summary>
-    public const string StagingSuffix = ".download";
+    /// <summary>
+    /// Suffix of the file a download goes to until it is checked; an interrupted one resumes from it. A
+    /// listed name never holds "~", so no bundle or manifest can be taken for another's download.
+    /// </summary>
+    public const string StagingSuffix = ".download~";
+
+    /// <summary>The staging suffix of earlier client versions, which listed names can end with.</summary>
+    private const string OldStagingSuffix = ".download";
+
+    /// <summary>Deletes what an earlier client version left while downloading name, unless the pack lists it.</summary>
+    private static void DeleteOldStaging(string localUrl, string name, OrderedDictionary<string, string> listed)
+    {
+        foreach (var old in new[] { name + OldStagingSuffix, name + OldStagingSuffix + Engine.IO.AtomicFile.TempSuffix })
+        {
+            if (!listed.ContainsKey(old) && File.Exists(localUrl + old)) DeleteFile(localUrl + old);
+        }
+    }
 
     /// <summary>
-    /// One file download. The body streams into savaPath + ".download" (resumed when an earlier try left
+    /// One file download. The body streams into savaPath + StagingSuffix (resumed when an earlier try left
     /// part of it), is checked there and only then moved to savaPath. With expectedHash the file must have
     /// that hash; with expectedManifest it must be a manifest listing exactly those bundles. A file that
-    /// fails either check is deleted; when it was a resumed one, the file is fetched once more whole.
+    /// fails either check is deleted; when it was a resumed one, the file is fetched once more whole, as it
+    /// is when the server's reply shows the kept part to be of another file.
     /// </summary>
     private IEnumerator DownloadFile(string url, string savaPath, Action<string, float>? actionProgress,
         string? expectedHash, OrderedDictionary<string, string>? expectedManifest, PackOutcome outcome)
@@ -292,6 +336,12 @@ public class ResManager : SingletonNode<ResManager>
                 var folder = Path.GetDirectoryName(savaPath);
                 if (folder is not null && Directory.Exists(folder)) delectBundleFile(folder);
                 yield break;
+            }
+            if (!request.Succeeded && request.PartDiscarded && attempt == 0)
+            {
+                // The kept part was of another file (an older, longer version, say); it is gone now.
+                Log.Info("已丢弃不属于该资源的部分文件，重新下载" + url + " " + request.Error);
+                continue;
             }
             if (!request.Succeeded)
             {

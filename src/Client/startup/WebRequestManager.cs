@@ -21,7 +21,7 @@ public sealed class WebRequestManager : AgentTaskManager<WebRequestTask>
         agent.WebRequestAgentStart += OnWebRequestStart;
         agent.WebRequestAgentSuccess += OnWebRequestSuccess;
         agent.WebRequestAgentFailure += OnWebRequestFailure;
-        Pool.AddAgent(agent);
+        m_TaskPool.AddAgent(agent);
     }
 
     /// <summary>Queues a request (raw bytes to post win over a form); its serial id, or -1 when refused.</summary>
@@ -36,9 +36,9 @@ public sealed class WebRequestManager : AgentTaskManager<WebRequestTask>
         return Queue(new WebRequestTask(webRequestUri, postData, Timeout, new RequestFormInfo(form, userData)));
     }
 
-    public bool RemoveWebRequest(int serialId) => Pool.RemoveTask(serialId) is not null;
+    public bool RemoveWebRequest(int serialId) => m_TaskPool.RemoveTask(serialId) is not null;
 
-    public void RemoveAllWebRequests() => Pool.RemoveAllTasks();
+    public void RemoveAllWebRequests() => m_TaskPool.RemoveAllTasks();
 
     private void OnWebRequestStart(WebRequestAgent agent)
     {

@@ -72,6 +72,11 @@ public sealed class WebExchange
                 if (Request.PartialPath != Target) File.Move(Request.PartialPath!, Target, overwrite: true);
                 Request.Record(status, null, [], headers, complete: true);
             }
+            else if (isDownload && status == 416 && IsResumed)
+            {
+                // Nothing past the kept part, yet the file is not that long: the part is of another file.
+                DiscardPart(status, $"range from byte {Request.ResumeOffset} refused: the kept part is not of the file served", headers);
+            }
             else if (contentLength > MaxReplyBytes)
             {
                 Fail(status, TooLarge, headers);
@@ -102,10 +107,19 @@ public sealed class WebExchange
 
     private string Target => Path.GetFullPath(Request.SavePath!);
 
+    private bool IsResumed => Request is { Resume: true, ResumeOffset: > 0, PartialPath: not null };
+
     private bool IsAlreadyWhole(IReadOnlyDictionary<string, string>? headers) =>
-        Request is { Resume: true, ResumeOffset: > 0, PartialPath: not null }
+        IsResumed
         && ContentRange.TryParse(Header(headers, "Content-Range"), out var range)
         && range.Start is null && range.Total == Request.ResumeOffset;
+
+    /// <summary>The reply shows the kept part to be of another file: it goes, and the outcome says so.</summary>
+    private void DiscardPart(int status, string error, IReadOnlyDictionary<string, string>? headers)
+    {
+        File.Delete(Request.PartialPath!);
+        Request.Record(status, error, [], headers, partDiscarded: true);
+    }
 
     private static string? Header(IReadOnlyDictionary<string, string>? headers, string name)
     {
@@ -134,7 +148,7 @@ public sealed class WebExchange
             }
             if (!ContentRange.TryParse(Header(headers, "Content-Range"), out var range) || range.Start != Request.ResumeOffset)
             {
-                Fail(status, $"partial reply does not continue at byte {Request.ResumeOffset}", headers);
+                DiscardPart(status, $"partial reply does not continue at byte {Request.ResumeOffset}", headers);
                 return false;
             }
             var partial = Request.PartialPath!;

@@ -115,6 +115,11 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     public bool Succeeded => IsDone && Error is null && (StatusCode is >= 200 and < 300 || WasAlreadyComplete);
     /// <summary>A resumed download asked past the end and the server's 416 gave the length on disk: the file is whole.</summary>
     public bool WasAlreadyComplete { get; private set; }
+    /// <summary>
+    /// A resumed download whose reply showed the kept part to be of another file (a 416 for another
+    /// length, a part that does not continue it): the part was deleted, so the next try fetches the file whole.
+    /// </summary>
+    public bool PartDiscarded { get; private set; }
 
     /// <summary>The reply body (empty for a download written to a file).</summary>
     public byte[] Bytes => IsDone ? _bytes : [];
@@ -210,14 +215,15 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     }
 
     /// <summary>Records the outcome once; it becomes visible at the start of the next frame.</summary>
-    internal bool Record(int status, string? error, byte[] body, IReadOnlyDictionary<string, string>? headers, bool complete = false)
+    internal bool Record(int status, string? error, byte[] body, IReadOnlyDictionary<string, string>? headers, bool complete = false,
+        bool partDiscarded = false)
     {
         lock (_gate)
         {
             if (_recorded || _published) return false;
             _recorded = true;
         }
-        var outcome = new Outcome(status, error, body, headers ?? Empty, complete);
+        var outcome = new Outcome(status, error, body, headers ?? Empty, complete, partDiscarded);
         _mainThread.Post(() =>
         {
             lock (_gate)
@@ -237,6 +243,7 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         _bytes = o.Body;
         _responseHeaders = o.Headers;
         WasAlreadyComplete = o.Complete;
+        PartDiscarded = o.PartDiscarded;
         _text = null;
         TakeProgress();
         IsDone = true;
@@ -251,5 +258,5 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     }
 
     private readonly record struct Outcome(int Status, string? Error, byte[] Body, IReadOnlyDictionary<string, string> Headers,
-        bool Complete = false);
+        bool Complete = false, bool PartDiscarded = false);
 }

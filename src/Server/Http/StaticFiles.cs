@@ -175,7 +175,14 @@ public sealed class StaticFiles
 
         long offset = 0;
         var count = total;
-        if (rangeHeader is not null && !Switches.IgnoresRange(relative))
+        if (rangeHeader is not null && Switches.PartFromFor(relative) is { } from && from < total)
+        {
+            offset = from;
+            count = total - from;
+            response.StatusCode = StatusCodes.Status206PartialContent;
+            response.Headers.ContentRange = string.Create(CultureInfo.InvariantCulture, $"bytes {from}-{total - 1}/{total}");
+        }
+        else if (rangeHeader is not null && !Switches.IgnoresRange(relative))
         {
             var range = ParseRange(rangeHeader, total);
             if (range.Kind == RangeKind.Unsatisfiable)

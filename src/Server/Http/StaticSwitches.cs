@@ -8,8 +8,9 @@ namespace Server.Http;
 /// Per-test misbehaviour of the static folder, by served path (as in <see cref="StaticRequest.Path"/>):
 /// a path whose Range header is ignored (the whole file with 200), a path whose reply stops after its
 /// headers until the client gives up, the switch is reset (the reply is then cut off) or the server
-/// stops, a path answered with an error status, and a path whose next replies are cut off after a
-/// given number of body bytes, as a lost network would.
+/// stops, a path answered with an error status, a path whose next replies are cut off after a
+/// given number of body bytes, as a lost network would, and a path whose ranged requests are answered
+/// with a part from a fixed byte, whatever was asked, as a broken cache in front of it would.
 /// </summary>
 public sealed class StaticSwitches
 {
@@ -20,6 +21,7 @@ public sealed class StaticSwitches
     private readonly ConcurrentDictionary<string, CancellationTokenSource> _hold = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, int> _status = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, ConcurrentQueue<long>> _cuts = new(StringComparer.Ordinal);
+    private readonly ConcurrentDictionary<string, long> _partFrom = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource _release = new();
 
     /// <summary>An abort drops output not yet written to the socket; this gives it time to go out first.</summary>
@@ -49,6 +51,13 @@ public sealed class StaticSwitches
         }
     }
 
+    /// <summary>Every ranged request for the path gets a 206 of the file from this byte to its end.</summary>
+    public void PartFrom(string path, long firstByte)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(firstByte);
+        _partFrom[path] = firstByte;
+    }
+
     /// <summary>Clears every switch for the path; replies held for it are cut off.</summary>
     public void Reset(string path)
     {
@@ -60,9 +69,12 @@ public sealed class StaticSwitches
 
         _status.TryRemove(path, out _);
         _cuts.TryRemove(path, out _);
+        _partFrom.TryRemove(path, out _);
     }
 
     internal bool IgnoresRange(string path) => _ignoreRange.ContainsKey(path);
+
+    internal long? PartFromFor(string path) => _partFrom.TryGetValue(path, out var n) ? n : null;
 
     internal int? StatusFor(string path) => _status.TryGetValue(path, out var s) ? s : null;
 

@@ -59,7 +59,11 @@ public sealed class CardGameTables : IGameSocketKind
     /// <summary>Play the script on its own (countdown, then the hand); off, a test sends each step.</summary>
     public bool AutoRun { get; set; } = true;
 
-    /// <summary>Seconds of the ready countdown, after which every seat not ready is readied.</summary>
+    /// <summary>
+    /// Seconds of the ready countdown, after which every seat not ready is readied. The client counts a ready
+    /// countdown down from its total on its own, so when the script runs on its own the hand starts only once
+    /// this has run out: a bid countdown sent earlier would tick under the ready one.
+    /// </summary>
     public int ReadySeconds { get; set; } = 3;
 
     /// <summary>Real seconds between two steps of the hand when the script runs on its own.</summary>
@@ -283,8 +287,6 @@ public sealed class CardGameTable
         ],
     ];
 
-    /// <summary>The local ready countdown: it shows the total and ticks down on the client.</summary>
-    public const int ReadyNow = 7, ReadyTotal = 10;
 
     /// <summary>The remote bid countdown, one message a step; -1 ends it.</summary>
     public static readonly IReadOnlyList<int> BidCountdown = [5, 4, 3, 2, 1, 0, -1];
@@ -364,7 +366,7 @@ public sealed class CardGameTable
             _pending.Clear();
             Array.Clear(_ready);
             Send(SetUpId, SetUp(), record: false);
-            Send(CountdownId, Countdown(1, ReadyNow, ReadyTotal, "准备"), record: false);
+            Send(CountdownId, Countdown(1, _owner.ReadySeconds, _owner.ReadySeconds, "准备"), record: false);
             if (_owner.AutoRun)
             {
                 StartReadyCountdown();
@@ -422,7 +424,10 @@ public sealed class CardGameTable
         }
     }
 
-    /// <summary>Marks a seat ready (READY from the client for the own seat); all ready starts the hand.</summary>
+    /// <summary>
+    /// Marks a seat ready (READY from the client for the own seat). Played by hand, all ready starts the hand;
+    /// played on its own, the ready countdown's end does.
+    /// </summary>
     public void Ready(int position)
     {
         lock (_gate)
@@ -434,7 +439,7 @@ public sealed class CardGameTable
 
             _ready[position] = true;
             Send(ReadyListId, new JsonArray(Position(position)).ToJsonString());
-            if (_ready.All(r => r))
+            if (!_owner.AutoRun && _ready.All(r => r))
             {
                 StartHand();
             }

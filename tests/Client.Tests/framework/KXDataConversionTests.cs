@@ -167,6 +167,39 @@ public sealed class KXDataConversionTests : IDisposable
         Assert.Equal(warned ? 1 : 0, r.warnings.Length);
     }
 
+    // A reward credited to a balance: accepted rewards give the sum; a negative one, or one past the range,
+    // is refused with a warning and the balance stays.
+    [Theory]
+    [InlineData(25_000L, 4_500L, true, 29_500L)]
+    [InlineData(25_000L, 0L, true, 25_000L)]
+    [InlineData(0L, long.MaxValue, true, long.MaxValue)]
+    [InlineData(25_000L, long.MaxValue, false, 25_000L)]
+    [InlineData(long.MaxValue, 1L, false, long.MaxValue)]
+    [InlineData(25_000L, -1L, false, 25_000L)]
+    [InlineData(25_000L, long.MinValue, false, 25_000L)]
+    [InlineData(-300L, 100L, true, -200L)]
+    public void A_reward_is_added_only_when_it_is_not_negative_and_the_balance_can_hold_the_sum(long balance, long reward, bool added, long total)
+    {
+        var r = Run(() => (KXDataConversion.addReward(balance, reward, "gift", out var sum), sum));
+        Assert.Equal((added, total), r.value);
+        AssertWarning(r.warnings, added ? null : "addReward:'gift' " + reward.ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
+
+    [Theory]
+    [InlineData(3, 2L, true, 5)]
+    [InlineData(0, 4_294_967_301L, false, 0)]
+    [InlineData(0, 3_000_000_000L, false, 0)]
+    [InlineData(3, int.MaxValue - 3L, true, int.MaxValue)]
+    [InlineData(3, int.MaxValue - 2L, false, 3)]
+    [InlineData(3, -1L, false, 3)]
+    [InlineData(3, long.MaxValue, false, 3)]
+    public void A_count_reward_is_not_cut_to_32_bits(int balance, long reward, bool added, int total)
+    {
+        var r = Run(() => (KXDataConversion.addReward(balance, reward, "tickets", out var sum), sum));
+        Assert.Equal((added, total), r.value);
+        AssertWarning(r.warnings, added ? null : "addReward:'tickets'");
+    }
+
     [Fact]
     public void A_long_unreadable_amount_is_logged_cut_short()
     {

@@ -95,4 +95,28 @@ public sealed class FlopTests : IDisposable
         Assert.Equal(8, flop.mFlopPokerItems.Count);
         Assert.All(flop.mFlopPokerItems, c => Assert.Equal(("pai_0", 1f, ""), (c.uISprite_pokerBack!.SpriteName, c.uISprite_pokerBack.Alpha, c.uILabel_pokerPoint!.Text)));
     }
+
+    // The base and the extra are one reward: an extra that is negative or that the base cannot take is left
+    // out; a reward the chips cannot take, or a negative one, leaves the chips held.
+    [Theory]
+    [InlineData(1500L, long.MaxValue, 2500L, "addReward:'flopExtraValue'")]
+    [InlineData(long.MaxValue, 0L, 1000L, "addReward:'flop'")]
+    [InlineData(-500L, 0L, 1000L, "addReward:'flop'")]
+    [InlineData(1500L, -400L, 2500L, "addReward:'flopExtraValue'")]
+    public void A_flop_reward_that_would_overflow_or_is_negative_leaves_the_chips_as_they_were(long award, long extra, long chips, string warning)
+    {
+        _f.Replies["flop"] = $"{{\"code\":0,\"data\":{{\"awardBaseValue\":{award},\"flopExtraValue\":{extra},\"otherAwardValue\":[\"1\",\"2\",\"3\",\"4\",\"5\",\"6\",\"7\"]}}}}";
+        var flop = Open();
+        _f.T.Test.RunUntil(() => flop.mIsCanClickStart, 200);
+        flop.OnClick_Start();
+        _f.T.AdvanceSeconds(0.35);
+        _f.Buffer.currentStarCoin = 1000;
+        flop.mFlopPokerItems[0].OnClik_OpenFlop();
+        _f.T.Test.RunUntil(() => flop.mUIButton_Close!.Owner.ActiveSelf, 1200);
+
+        Assert.Equal(0, Fly.FlightCount);
+        Assert.Equal(chips, _f.Buffer.currentStarCoin);
+        Assert.Equal(chips.ToString(System.Globalization.CultureInfo.InvariantCulture), flop.mUILabel_Award!.Text);
+        Assert.True(_f.T.Log.Contains(LogLevel.Warning, warning));
+    }
 }

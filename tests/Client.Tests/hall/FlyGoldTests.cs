@@ -67,6 +67,23 @@ public sealed class FlyGoldTests : IDisposable
     }
 
     [Theory]
+    [InlineData(GlobalEnum.RewardType.CASH, long.MaxValue)]
+    [InlineData(GlobalEnum.RewardType.CASH, -1L)]
+    [InlineData(GlobalEnum.RewardType.STARTCOIN, long.MaxValue - 999)]
+    [InlineData(GlobalEnum.RewardType.STARTCOIN, -1500L)]
+    public void A_flight_whose_amount_the_balance_cannot_take_ends_and_announces_nothing(GlobalEnum.RewardType type, long amount)
+    {
+        (_f.Buffer.currentCash, _f.Buffer.currentStarCoin) = (25000, 1000);
+        var ended = false;
+        _fly.OpenShow(Vector3.Zero, new Vector3(0, 400, 0), amount, 0.5f, 4, null, type, () => ended = true);
+        Advance(2);
+        Assert.True(ended);
+        Assert.Empty(_bags);
+        Assert.Equal((25000L, 1000L), (_f.Buffer.currentCash, _f.Buffer.currentStarCoin));
+        Assert.True(_f.T.Log.Contains(LogLevel.Warning, "addReward:'flight " + type + "'"));
+    }
+
+    [Theory]
     [InlineData(GlobalEnum.RewardType.STARTCOIN, 1500L)]
     [InlineData(GlobalEnum.RewardType.CASH, 1500L)]
     [InlineData(GlobalEnum.RewardType.STARTCOIN, 0L)]

@@ -1,3 +1,5 @@
+using JsonArray = System.Text.Json.Nodes.JsonArray;
+using JsonObject = System.Text.Json.Nodes.JsonObject;
 using Client;
 using Engine;
 using Server;
@@ -76,6 +78,55 @@ public sealed class TaskInviteLoopbackTests() : SignedHallLoopbackTests(signCode
         ReddotMananger.Current!.ChangeValue("Task", 5);
         _f.LoadAndStart(SceneNames.Hall);
         _f.T.Test.RunUntilIo(() => Served("initHall") >= 2 && ReddotMananger.Current!.GetValue("Task") == 0);
+    }
+
+    private bool Warned(string text) => _f.T.Log.Contains(LogLevel.Warning, text);
+
+    // A hostile reward: one that would carry the balance past its range (or, for tickets, past 32 bits), or a negative one.
+    [Theory]
+    [InlineData(3, long.MaxValue)]
+    [InlineData(3, -1_000L)]
+    [InlineData(6, 4_294_967_301L)]
+    [InlineData(6, 3_000_000_000L)]
+    [InlineData(6, -2L)]
+    public void A_task_reward_that_would_overflow_or_is_negative_is_refused_and_the_chips_and_tickets_stay(int taskId, long reward)
+    {
+        Enter();
+        _f.Server.Http.On(HttpBase.Hall, "rewardTask", _ => ActionReply.Ok(new JsonObject { ["reward"] = reward, ["tasks"] = new JsonArray() }));
+        Hall.getBottomService()!.ButtonClick_Task();
+        var tasks = Hall.GetTaskService()!;
+        _f.T.Test.RunUntilIo(() => tasks.listWindow!.dataCount == 4 && !tasks.loadingObj!.ActiveSelf);
+        var row = tasks.listWindow!.items.Select(i => (TaskModel)i.models[0]!).Single(m => m.m_Task!.id == taskId);
+        var (chips, tickets, shown) = (_f.Buffer.currentStarCoin, _f.Buffer.wheelTickets, TopData.GetTopData().StarGold);
+
+        row.ButtonClick_Collect();
+        _f.T.Test.RunUntilIo(() => Served("rewardTask") == 1 && !tasks.m_IsClickCollect);
+
+        Assert.Equal((chips, tickets, shown), (_f.Buffer.currentStarCoin, _f.Buffer.wheelTickets, TopData.GetTopData().StarGold));
+        Assert.True(Warned("addReward:'task " + (taskId == TaskService.TicketTaskId ? "tickets" : "chips") + "'"));
+    }
+
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(-5L)]
+    public void An_invitation_claim_whose_last_reward_would_overflow_or_is_negative_keeps_the_confirmed_cash(long lastReward)
+    {
+        Enter();
+        _f.Server.Http.On(HttpBase.Hall, "inviteReward", _ => ActionReply.Ok(new JsonObject
+        {
+            ["rewardTotal"] = 0, ["inviteReward"] = 0, ["paymentReward"] = 0, ["lastReward"] = lastReward,
+        }));
+        Hall.getBottomService()!.ButtonClick_Invite();
+        var invite = Hall.GetInvitationService()!;
+        _f.T.Test.RunUntilIo(() => invite.m_InviteData!.UnClaimed_Invite > 0 && !invite.loadingObj!.ActiveSelf);
+        var (cash, shown) = (_f.Buffer.currentCash, TopData.GetTopData().Gold);
+
+        invite.ButtonClick_Claim();
+        _f.T.Test.RunUntilIo(() => invite.m_InviteData!.LastClaimed == lastReward && !invite.loadingObj!.ActiveSelf);
+
+        Assert.Equal((cash, shown), (_f.Buffer.currentCash, TopData.GetTopData().Gold));
+        Assert.Equal(0, ReddotMananger.Current!.GetValue("Invitation/Award"));
+        Assert.True(Warned("addReward:'lastReward'"));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using JsonObject = System.Text.Json.Nodes.JsonObject;
 using Client;
 using Engine;
 using Server;
@@ -43,5 +44,24 @@ public sealed class VipLoopbackTests() : SignedHallLoopbackTests(signCode: "loop
         Assert.Equal(claimed, _f.Buffer.currentStarCoin);
         Assert.Equal(11, _f.Buffer.vipConfigList.Count);
         Assert.Equal(3, SceneService_Hall.Instance!.vipLevelUpService!.nowVipLevel);
+    }
+
+    // Every reward that flies to a balance lands through the same check: the VIP claim stands for them all.
+    [Theory]
+    [InlineData(long.MaxValue)]
+    [InlineData(-2_000L)]
+    public void A_claimed_reward_that_would_overflow_or_is_negative_lands_on_the_chips_held_with_a_warning(long chips)
+    {
+        _f.Server.Http.On(HttpBase.Hall, "vipReward", _ => ActionReply.Ok(new JsonObject { ["rewardChips"] = chips }));
+        _f.EnterAsGuest();
+        _f.T.Test.RunUntilIo(() => _f.Buffer.currentStarCoin > 0 && SceneService_Hall.Instance!.vipLevelUpService is { } p && p.mainObj!.ActiveSelf);
+        var popup = SceneService_Hall.Instance!.vipLevelUpService!;
+        var (before, shown) = (_f.Buffer.currentStarCoin, TopData.GetTopData().StarGold);
+
+        popup.ButtonClick_Claim();
+        _f.T.Test.RunUntilIo(() => !popup.mainObj!.ActiveSelf);
+
+        Assert.Equal((before, shown), (_f.Buffer.currentStarCoin, TopData.GetTopData().StarGold));
+        Assert.True(_f.T.Log.Contains(LogLevel.Warning, "addReward:'flight STARTCOIN'"));
     }
 }

@@ -1,5 +1,6 @@
 using System.Text;
 using System.Text.Json;
+using JsonObject = System.Text.Json.Nodes.JsonObject;
 using Engine;
 using Server;
 using Server.Http;
@@ -166,6 +167,32 @@ public sealed class SocketService_HallTests : IAsyncLifetime
         Assert.True(Buffer.isLogin);
         Assert.Single(H.Native.CallsTo("facebook_LoginOut"));
         _t.Test.RunUntilIo(() => !connection.IsOpen);
+    }
+
+    [Fact]
+    public void A_key_message_with_a_dtd_is_refused_and_logged_and_a_plain_one_still_gives_the_key_answer()
+    {
+        var plain = _server.HallSocket.KeyExchange!.PublicKeyXml;
+        Assert.Contains("<Exponent>AQAB</Exponent>", plain);
+        // The same key, its exponent spelled through an internal entity: one such entity may swell to megabytes.
+        var withDtd = "<!DOCTYPE RSAKeyValue [<!ENTITY e \"AQAB\">]>" + plain.Replace("<Exponent>AQAB</Exponent>", "<Exponent>&e;</Exponent>", StringComparison.Ordinal);
+        var keys = new System.Collections.Concurrent.ConcurrentQueue<string>([withDtd, plain]);
+        _server.HallSocket.On(SocketDictionaryTable_Hall.conn, (c, _) =>
+        {
+            keys.TryDequeue(out var key);
+            c.Send(SocketDictionaryTable_Hall.ReturnPublickey, new JsonObject { ["code"] = 0, ["data"] = new JsonObject { ["key"] = key } }.ToJsonString());
+        });
+
+        Socket.creatConn();
+        RunUntilLogged("Socket-返回登录弹窗开启", LogLevel.Error);
+        Assert.Contains(_t.Log.Messages(LogLevel.Error), m => m.Contains("DTD", StringComparison.Ordinal));
+        Assert.True(Connection(1).IsOpen);
+
+        Socket.connFailRetry();
+        var second = WaitForKey(2);
+        Assert.Equal(Encrypt.desByteArr, second.SecretKey);
+        Assert.Null(Connection(1).SecretKey);
+        Assert.Single(_server.HallSocket.Received, m => m.Id == SocketDictionaryTable_Hall.sendNewSecretkey);
     }
 
     [Fact]

@@ -1,3 +1,5 @@
+using System.Globalization;
+using JsonObject = System.Text.Json.Nodes.JsonObject;
 using Engine;
 using Server;
 using Server.Http;
@@ -151,6 +153,8 @@ public sealed class LaunchTests : IAsyncLifetime
         """{"code":0,"data":{"gameState":0,"hallWebUrl":"file:///etc/passwd","downUrl":"http://127.0.0.1:9/","resCode":"1T1T0","alias":"new_hall"}}""",
         """{"code":0,"data":{"gameState":0,"hallWebUrl":"http://127.0.0.1:9/hall","downUrl":"file:///tmp/","resCode":"1T1T0","alias":"new_hall"}}""",
         """{"code":0,"data":{"gameState":0,"hallWebUrl":"http://127.0.0.1:9/hall","downUrl":"/tmp/packs/","resCode":"1T1T0","alias":"new_hall"}}""",
+        """{"code":0,"data":{"gameState":5,"hallWebUrl":"http://127.0.0.1:9/hall","downUrl":"http://127.0.0.1:9/","resCode":"1T1T0","alias":"new_hall"}}""",
+        """{"code":0,"data":{"gameState":-1,"hallWebUrl":"http://127.0.0.1:9/hall","downUrl":"http://127.0.0.1:9/","resCode":"1T1T0","alias":"new_hall"}}""",
     };
 
     [Theory]
@@ -176,6 +180,42 @@ public sealed class LaunchTests : IAsyncLifetime
         Assert.Equal(2, Checks);
         // The handler stayed registered once: each reply was read once.
         Assert.Equal(2, _t.Log.Messages(LogLevel.Info).Count(m => m.StartsWith("检查", StringComparison.Ordinal)));
+    }
+
+    // No branch of the launch takes a state it does not know: it would rest on the loading view for good.
+    [Theory]
+    [InlineData(5)]
+    [InlineData(-1)]
+    public void An_unknown_state_is_logged_and_opens_the_failed_check_dialog_not_the_update_window(int state)
+    {
+        _server.Http.On(HttpBase.Login, "checkVersion", _ => ActionReply.Ok(new JsonObject
+        {
+            ["gameState"] = state, ["hallWebUrl"] = _server.HallBaseUrl, ["downUrl"] = _server.StaticBaseUrl, ["resCode"] = "1T1T0", ["alias"] = "new_hall",
+        }));
+        Launch();
+        _t.Test.RunUntilIo(() => DialogShown);
+
+        Assert.Equal("网络连接失败,请检查网络后再试", Dialog!.contentText!.Text);
+        Assert.True(_t.Log.Contains(LogLevel.Error, "gameState " + state.ToString(CultureInfo.InvariantCulture)));
+        Assert.False(UpdateWindow?.mainObj?.ActiveSelf == true);
+        Assert.Equal(LaunchScene.Name, _t.Host.Scenes.ActiveName);
+    }
+
+    [Fact]
+    public void The_version_reply_is_logged_as_a_masked_bounded_excerpt()
+    {
+        var message = string.Concat(Enumerable.Repeat("maintenance notes ", 2000));
+        _server.Http.On(HttpBase.Login, "checkVersion", _ => ActionReply.Ok(new JsonObject
+        {
+            ["token"] = "launch-secret-7f3", ["message"] = message,
+            ["gameState"] = 0, ["hallWebUrl"] = _server.HallBaseUrl, ["downUrl"] = _server.StaticBaseUrl, ["resCode"] = "1T1T0", ["alias"] = "new_hall",
+        }));
+        Launch();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+
+        var line = Assert.Single(_t.Log.Messages(LogLevel.Info), m => m.StartsWith("检查", StringComparison.Ordinal));
+        Assert.InRange(line.Length, 2, LogMask.ExcerptLength + 10);
+        Assert.DoesNotContain(_t.Log.Entries, e => e.Message.Contains("launch-secret-7f3", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -248,19 +248,24 @@ public sealed class ResManagerTests : IAsyncLifetime
         Assert.InRange(secondPass, 0, 8 * MiB);
     }
 
-    [Fact]
-    public void An_interrupt_mid_download_ends_the_process_quietly_and_stops_the_transfer()
+    /// <summary>With two loads, the second waits for the first when the interrupt comes.</summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void An_interrupt_mid_download_ends_the_process_quietly_and_stops_the_transfer(int loads)
     {
         _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
         _p.Server.Static.Switches.HoldAfterHeaders(_p.ServedPath("a.bundle"));
         var results = new List<bool>();
-        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
+        for (var i = 0; i < loads; i++)
+            _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null, results.Add, false));
         _t.Test.RunUntilIo(() => _p.Fetched().Contains(_p.ServedPath("a.bundle")));
 
         _p.Manager.downLoadInterrupt();
         _t.Step(20);
 
         Assert.Empty(results);
+        Assert.Equal(0, _t.Host.Routines.CountOf(_p.Runner));
         Assert.Equal(0, _t.Host.Web.RunningCount);
         Assert.Empty(_p.Manager.currentWebRequest);
         _p.Server.Static.Switches.Reset(_p.ServedPath("a.bundle"));
@@ -299,6 +304,108 @@ public sealed class ResManagerTests : IAsyncLifetime
         var asked = _p.Server.Static.Requests.Where(r => r.Path == _p.ServedPath("a.bundle")).Select(r => r.Range ?? "none").ToArray();
         Assert.Equal(["bytes=5-", "none"], asked);
         Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>
+    /// A kept part that the server's answer shows to be of another file: longer than the file served
+    /// (416 with the served length), or answered with a part that does not start where it ends.
+    /// </summary>
+    [Theory]
+    [InlineData(300_000, -1, 416)]
+    [InlineData(50_000, 0, 206)]
+    [InlineData(50_000, 10, 206)]
+    public void A_kept_part_the_server_shows_to_be_of_another_file_is_dropped_and_the_bundle_fetched_whole(int kept, int partFrom,
+        int answered)
+    {
+        var manifest = PackFolders.WriteLarge(_p.ServedFolder, [("a.bundle", 100_067, ""), ("b.bundle", 5_000, "")]);
+        var a = _p.ServedPath("a.bundle");
+        if (partFrom >= 0) _p.Server.Static.Switches.PartFrom(a, partFrom);
+        Directory.CreateDirectory(_p.LocalUrl);
+        File.WriteAllBytes(Local("a.bundle" + ResManager.StagingSuffix + AtomicFile.TempSuffix), ServedFiles.Pattern(kept));
+
+        Assert.True(_p.Download());
+
+        Assert.Equal([($"bytes={kept}-", answered), (null, 200)],
+            _p.Server.Static.Requests.Where(r => r.Path == a).Select(r => (r.Range, r.StatusCode)));
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
+        Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle"], Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+    }
+
+    /// <summary>Bundle names that end like another listed file's name while it downloads.</summary>
+    [Theory]
+    [InlineData("a.bundle.download", "a.bundle")]
+    [InlineData("Android.assetbundle.download", "b.bundle")]
+    public void Bundles_named_like_a_download_in_progress_all_arrive_and_the_pass_then_completes(string first, string second)
+    {
+        // Larger than the manifest, so a collision with the manifest's download shows as a refused range.
+        var manifest = PackFolders.WriteLarge(_p.ServedFolder, [(first, 20_000, ""), (second, 30_000, "")]);
+
+        Assert.True(_p.Download());
+        Assert.True(_p.Download());
+
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
+        Assert.Equal(new[] { "Android.assetbundle", first, second }.Order(StringComparer.Ordinal),
+            Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+        Assert.Single(_p.Server.Static.Requests, r => r.Path == _p.ServedPath(first));
+        Assert.Single(_p.Server.Static.Requests, r => r.Path == _p.ServedPath(second));
+        Assert.All(_p.Server.Static.Requests, r => Assert.Null(r.Range));
+    }
+
+    [Fact]
+    public void Parts_left_under_the_earlier_staging_names_go_unless_the_pack_lists_them()
+    {
+        var manifest = _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"), ServedPack.Bundle("b.bundle.download"));
+        Directory.CreateDirectory(_p.LocalUrl);
+        File.WriteAllBytes(Local("a.bundle.download.writing"), ServedFiles.Pattern(300_000));
+        File.WriteAllBytes(Local("a.bundle.download"), [1, 2, 3]);
+
+        Assert.True(_p.Download());
+
+        Assert.Equal(["Android.assetbundle", "a.bundle", "b.bundle", "b.bundle.download"],
+            Directory.GetFiles(_p.LocalUrl).Select(f => Path.GetFileName(f)!).Order(StringComparer.Ordinal));
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
+    }
+
+    [Fact]
+    public void A_pass_whose_bundle_went_missing_before_its_end_is_not_complete_and_stores_no_manifest()
+    {
+        _p.Publish(ServedPack.Bundle("a.bundle"), ServedPack.Bundle("b.bundle"));
+        bool? result = null;
+        var written = 0;
+        // Something else removes a.bundle once b.bundle is written, before the pass ends.
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, (info, _) =>
+        {
+            if (info == "资源下载完成" && ++written == 2) File.Delete(Local("a.bundle"));
+        }, ok => result = ok, false));
+        _t.Test.RunUntilIo(() => result is not null);
+
+        Assert.False(result);
+        Assert.False(File.Exists(Local("Android.assetbundle")));
+        Assert.True(_t.Log.Contains(LogLevel.Error, "a.bundle"));
+    }
+
+    /// <summary>A second load of a pack in the frame the first began (the second a redownload, too).</summary>
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_second_load_of_a_pack_in_progress_waits_for_the_first_and_reports_its_result(bool secondIsError)
+    {
+        var manifest = PackFolders.WriteLarge(_p.ServedFolder, [("a.bundle", 200_000, ""), ("b.bundle", 100_000, "")]);
+        var results = new List<(string, bool)>();
+        var other = _t.Host.CreateObject("other caller").AddComponent<RoutineRunner>();
+        _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null,
+            ok => results.Add(("first", ok)), false));
+        other.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl, null,
+            ok => results.Add(("second", ok)), secondIsError));
+
+        _t.Test.RunUntilIo(() => results.Count == 2);
+
+        Assert.Equal([("first", true), ("second", true)], results.Order());
+        foreach (var e in manifest.Entries) Assert.Equal(e.Hash, PackSystem.HashFile(Local(e.Name)));
+        Assert.Equal([_p.ServedPath("Android.assetbundle"), _p.ServedPath("a.bundle"), _p.ServedPath("b.bundle"), _p.ServedPath("Android.assetbundle")],
+            _p.Fetched());
+        Assert.Empty(_t.Log.Messages(LogLevel.Error));
+        Assert.True(_t.Log.Contains(LogLevel.Info, ServedPack.Alias + "资源包正在下载"));
     }
 
     [Theory]

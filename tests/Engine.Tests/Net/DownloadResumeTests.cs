@@ -9,15 +9,11 @@ public class DownloadResumeTests
     [Fact]
     public async Task A_download_cut_three_times_resumes_to_the_right_file_and_no_byte_moves_twice()
     {
-        var root = Path.Combine(Path.GetTempPath(), "download-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        try
+        var random = new System.Random(7);
+        var whole = new byte[400_000];
+        random.NextBytes(whole);
+        await ServingAsync("game.pack", whole, server =>
         {
-            var random = new System.Random(7);
-            var whole = new byte[400_000];
-            random.NextBytes(whole);
-            File.WriteAllBytes(Path.Combine(root, "game.pack"), whole);
-            await using var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root });
             long[] cuts = [random.Next(1, 100_000), random.Next(1, 100_000), random.Next(1, 100_000)];
             server.Static.Switches.CutAfter("game.pack", cuts);
 
@@ -51,6 +47,48 @@ public class DownloadResumeTests
             Assert.True(again.WasAlreadyComplete);
             Assert.Equal(416, again.StatusCode);
             Assert.Equal(whole, File.ReadAllBytes(path));
+        });
+    }
+
+    [Fact]
+    public async Task A_kept_part_longer_than_the_served_file_is_dropped_and_the_next_try_fetches_it_whole()
+    {
+        var whole = new byte[100_067];
+        new System.Random(11).NextBytes(whole);
+        await ServingAsync("a.bundle", whole, server =>
+        {
+            using var t = new TestHost();
+            var path = Path.Combine(t.Host.Files.DataPath, "packs", "a.bundle");
+            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+            // Left by a cut download of an earlier, longer version.
+            File.WriteAllBytes(path + AtomicFile.TempSuffix, new byte[300_000]);
+            var url = server.StaticBaseUrl + "a.bundle";
+
+            var refused = t.Host.Web.DownloadToFile(url, path, resume: true);
+            t.RunUntilIo(() => refused.IsDone);
+
+            Assert.False(refused.Succeeded);
+            Assert.True(refused.PartDiscarded);
+            Assert.Equal(416, refused.StatusCode);
+            Assert.False(File.Exists(path + AtomicFile.TempSuffix));
+            var again = t.Host.Web.DownloadToFile(url, path, resume: true);
+            t.RunUntilIo(() => again.IsDone);
+            Assert.True(again.Succeeded, again.Error);
+            Assert.Equal(whole, File.ReadAllBytes(path));
+            Assert.Equal([("bytes=300000-", 416), (null, 200)], server.Static.Requests.Select(r => (r.Range, r.StatusCode)));
+        });
+    }
+
+    /// <summary>Runs test against the local server serving a fresh folder that holds one file; the folder goes afterwards.</summary>
+    private static async Task ServingAsync(string name, byte[] content, Action<LocalServer> test)
+    {
+        var root = Path.Combine(Path.GetTempPath(), "download-tests", Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            File.WriteAllBytes(Path.Combine(root, name), content);
+            await using var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root });
+            test(server);
         }
         finally
         {
@@ -69,17 +107,25 @@ public class DownloadResumeTests
     private static FakeWebReply Reply(int status, byte[] body, string? contentRange) =>
         new(status, body, Headers: contentRange is null ? null : new Dictionary<string, string> { ["Content-Range"] = contentRange });
 
-    /// <summary>100 of 200 bytes are on disk; the reply carries bytes [from, from + length) of the file.</summary>
+    public enum PartFate { Completed, KeptForTheRest, Dropped }
+
+    /// <summary>
+    /// 100 of 200 bytes are on disk; the reply carries bytes [from, from + length) of the file. A part that
+    /// does not continue them, or a 416 for another length, shows the bytes on disk to be of another file.
+    /// </summary>
     [Theory]
-    [InlineData(206, "bytes 50-199/200", 50, 150, 100, false)]
-    [InlineData(206, "bytes 101-199/200", 101, 99, 100, false)]
-    [InlineData(206, null, 100, 100, 100, false)]
-    [InlineData(206, "bytes 100-149/200", 100, 50, 150, false)]
-    [InlineData(416, "bytes */150", 0, 0, 100, false)]
-    [InlineData(206, "bytes 100-199/200", 100, 100, 200, true)]
-    [InlineData(416, "bytes */100", 0, 0, 100, true)]
+    [InlineData(206, "bytes 50-199/200", 50, 150, PartFate.Dropped)]
+    [InlineData(206, "bytes 101-199/200", 101, 99, PartFate.Dropped)]
+    [InlineData(206, "bytes 0-199/200", 0, 200, PartFate.Dropped)]
+    [InlineData(206, null, 100, 100, PartFate.Dropped)]
+    [InlineData(416, "bytes */150", 0, 0, PartFate.Dropped)]
+    [InlineData(416, "bytes */50", 0, 0, PartFate.Dropped)]
+    [InlineData(416, null, 0, 0, PartFate.Dropped)]
+    [InlineData(206, "bytes 100-149/200", 100, 50, PartFate.KeptForTheRest)]
+    [InlineData(206, "bytes 100-199/200", 100, 100, PartFate.Completed)]
+    [InlineData(416, "bytes */100", 0, 0, PartFate.Completed)]
     public void Only_a_part_that_continues_the_bytes_on_disk_is_appended(int status, string? contentRange, int from, int length,
-        int bytesAfter, bool completes)
+        PartFate fate)
     {
         var (t, fake) = Make();
         using var _ = t;
@@ -93,10 +139,13 @@ public class DownloadResumeTests
         t.Step();
 
         Assert.Equal("bytes=100-", fake.Last!.Headers["Range"]);
-        Assert.Equal(completes, request.Succeeded);
-        Assert.Equal(completes, File.Exists(path));
-        Assert.Equal(!completes, File.Exists(temp));
-        Assert.Equal(whole[..bytesAfter], File.ReadAllBytes(completes ? path : temp));
+        Assert.Equal(fate == PartFate.Completed, request.Succeeded);
+        Assert.Equal(fate == PartFate.Dropped, request.PartDiscarded);
+        Assert.Equal(fate == PartFate.Completed, File.Exists(path));
+        Assert.Equal(fate == PartFate.KeptForTheRest, File.Exists(temp));
+        if (fate == PartFate.Completed) Assert.Equal(status == 416 ? whole[..100] : whole, File.ReadAllBytes(path));
+        if (fate == PartFate.KeptForTheRest) Assert.Equal(whole[..150], File.ReadAllBytes(temp));
+        if (fate == PartFate.Dropped) Assert.Equal(status, request.StatusCode);
     }
 
     [Fact]

@@ -61,6 +61,25 @@ public sealed class StaticSwitchTests : LocalServerTest
         Assert.NotSame(read, await Task.WhenAny(read, Task.Delay(200)));
     }
 
+    [Theory]
+    [InlineData("bytes=40-")]
+    [InlineData("bytes=500-")]
+    [InlineData("bytes=0-9")]
+    public async Task A_path_with_a_fixed_part_answers_every_range_from_that_byte(string range)
+    {
+        Server.Static.Switches.PartFrom(File1, 10);
+        using (var part = await Http.SendAsync(Get(range)))
+        {
+            Assert.Equal(HttpStatusCode.PartialContent, part.StatusCode);
+            Assert.Equal("bytes 10-99/100", part.Content.Headers.ContentRange!.ToString());
+            Assert.Equal(_content[10..], await part.Content.ReadAsByteArrayAsync());
+        }
+
+        using var whole = await Http.GetAsync(Server.StaticBaseUrl + File1);
+        Assert.Equal(HttpStatusCode.OK, whole.StatusCode);
+        Assert.Equal(_content, await whole.Content.ReadAsByteArrayAsync());
+    }
+
     [Fact]
     public async Task Echo_answers_a_post_with_its_bytes_and_type()
     {

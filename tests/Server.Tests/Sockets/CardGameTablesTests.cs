@@ -59,7 +59,7 @@ public sealed class CardGameTablesTests : GameSocketTest
         Assert.Equal(3, desk.GetProperty("playerInfo").GetProperty("posNumber").GetInt32());
         Assert.Equal(4, desk.GetProperty("otherPlayerInfo").GetArrayLength());
         var ready = JsonDocument.Parse(setUp[1].Text).RootElement;
-        Assert.Equal((1, 7, 10), (ready.GetProperty("type").GetInt32(), ready.GetProperty("nowTime").GetInt32(), ready.GetProperty("totalTime").GetInt32()));
+        Assert.Equal((1, Server.CardGame.ReadySeconds, Server.CardGame.ReadySeconds), (ready.GetProperty("type").GetInt32(), ready.GetProperty("nowTime").GetInt32(), ready.GetProperty("totalTime").GetInt32()));
 
         await stream.WriteAsync(TestSupport.Frame("1@"), cts.Token);
         var table = Server.CardGame.Table("401");
@@ -95,6 +95,41 @@ public sealed class CardGameTablesTests : GameSocketTest
         Assert.Equal(0, settlement.Sum(e => e.GetProperty("winMoney").GetInt64()));
         Assert.Equal(own.GetProperty("endMoney").GetInt64(), Server.CardGame.CashOf(PlayerChecks.DefaultPlayerId));
         Assert.False(table.InHand);
+    }
+
+    [Fact]
+    public async Task Played_on_its_own_the_hand_starts_only_when_the_ready_countdown_it_announced_runs_out()
+    {
+        // The script's waits end when the test says, as the App's stepped clock would end them.
+        var waits = new List<(TimeSpan Span, TaskCompletionSource Done)>();
+        Server.CardGame.AutoRun = true;
+        Server.CardGame.Wait = (span, _) =>
+        {
+            var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            lock (waits) waits.Add((span, done));
+            return done.Task;
+        };
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
+        var stream = client.GetStream();
+        await stream.WriteAsync(TestSupport.Frame("-1@" + Login()), cts.Token);
+        var table = Server.CardGame.Table("401");
+        while (!table.Sent.Any(m => m.Id == CardGameTable.CountdownId)) await Task.Delay(5, cts.Token);
+        var ready = JsonDocument.Parse(table.Sent.Single(m => m.Id == CardGameTable.CountdownId).Text).RootElement;
+        Assert.Equal((1, 3, 3), (ready.GetProperty("type").GetInt32(), ready.GetProperty("nowTime").GetInt32(), ready.GetProperty("totalTime").GetInt32()));
+
+        await stream.WriteAsync(TestSupport.Frame("1@"), cts.Token);
+        while (!table.Sent.Any(m => m.Id == CardGameTable.ReadyListId)) await Task.Delay(5, cts.Token);
+        // Every other seat readied too: still no hand while the client counts the ready seconds down.
+        for (var p = 0; p < CardGameTables.SeatCount; p++) table.Ready(p);
+        Assert.False(table.InHand);
+        Assert.DoesNotContain(table.Sent, m => m.Id == CardGameTable.HandStartId);
+
+        TaskCompletionSource countdown;
+        lock (waits) countdown = Assert.Single(waits).Done;
+        Assert.Equal(TimeSpan.FromSeconds(3), waits[0].Span);
+        countdown.SetResult();
+        while (!table.InHand) await Task.Delay(5, cts.Token);
     }
 
     [Fact]

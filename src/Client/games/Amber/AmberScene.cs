@@ -61,6 +61,7 @@ public static class AmberScene
                 huabanEffectObj = DeskObj.CreateChild("huabanEffect"),
                 lineServices = LineViewTemplates.Build(rollArea, lineManager, ReelCount, RowCount, LineCount, () => new LineService_Amber()),
             });
+            (lineManager.beginObj, lineManager.centerObj, lineManager.endObj) = (LineBegin, LineCenter, LineEnd);
             var desk = DeskObj.AddComponent(new DeskService_Amber
             {
                 desk = DeskObj.AddComponent(new Desk_Amber
@@ -88,6 +89,11 @@ public static class AmberScene
         protected override WSceneService_Slots NewSceneService() => new SceneService_Amber();
         protected override Template? HelpPages() => AmberScene.HelpPages;
     }
+
+    /// <summary>The segments of Amber's lines: the framework's, flashing as Amber's do.</summary>
+    public static readonly Template LineBegin = LineViewTemplates.Segment("LineBegin_Amber", () => new LineModel_Amber()),
+        LineCenter = LineViewTemplates.Segment("LineCenter_Amber", () => new LineModel_Amber()),
+        LineEnd = LineViewTemplates.Segment("LineEnd_Amber", () => new LineModel_Amber());
 
     // ---- configuration ----
 

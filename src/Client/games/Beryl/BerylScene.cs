@@ -8,6 +8,8 @@ public class BerylFamilyScene
 {
     protected override string Code => "Beryl";
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Beryl { audioDic_Beryl = (AudioDic_Beryl)clips };
+    protected override HelpModel_Game NewHelpModel() => new HelpModel_Beryl();
+    protected override WHelpPeilvModel_Game NewPeilvRow() => new PeilvModel_Beryl();
 }
 
 /// <summary>

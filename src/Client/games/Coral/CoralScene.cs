@@ -20,6 +20,12 @@ public class CoralFamilyScene
     }
 
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Coral { audioDic_Coral = (AudioDic_Coral)clips };
+    protected override HelpModel_Game NewHelpModel() => new HelpModel_Coral();
+    protected override WHelpPeilvModel_Game NewPeilvRow() => new PeilvModel_Coral();
+    protected override Template PlayerBottom => Bottom;
+
+    /// <summary>The common bottom bar with Coral's player panel classes.</summary>
+    public static readonly Template Bottom = PlayerBar("Coral", SlotsAssets.Bottom, () => new PlayerService_Coral(), () => new PlayerUI_Coral(), () => new Player_Coral());
 }
 
 /// <summary>

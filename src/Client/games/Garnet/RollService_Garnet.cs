@@ -40,6 +40,11 @@ public class RollService_Garnet : WRollService_Normal_Slots
         rollState = WDictoryTable_Slots.RollState_Sleep;
     }
 
+    protected override void addRunElement() => SetNextShowElement();
+
+    // The next strip symbol of the running set, appended; its coin face comes from creatElement below.
+    private void SetNextShowElement() => creatElement(Draw(stateAllRoll), null);
+
     /// <summary>A strip symbol appended while spinning; a coin gets a random face of the mode's values.</summary>
     public override void creatElement(int _elementIndex, WElementModel_Normal_Slots? _elementModel)
     {

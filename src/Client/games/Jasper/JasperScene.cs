@@ -216,12 +216,34 @@ public static class JasperScene
         reel.effectAddSpeed_Jasper = cycle;
         reel.zhezhao_run = o.CreateChild("zhezhao_run").AddComponent(new UiTexture { Width = 110, Height = 300 });
         reel.zhezhao_stopdi = Hidden(o.CreateChild("zhezhao_stopdi").AddComponent(new UiTexture { Width = 110, Height = 300 }));
-        reel.liuguangObj = Child(o, "liuguang", 0, 0, false);
+        reel.liuguangObj = FlowingLight(o);
         reel.diancitieObj = magnet;
         reel.diancitie_Animation = animation;
         reel.citieShandian_KXUvPlays = lightning;
         reel.shandianObj = outer ? null : Child(o, "shandian", 0, 0, false);
         return o.AddComponent(reel);
+    }
+
+    /// <summary>
+    /// A running reel's flowing light: particles kept inside the reel's window by the light's clipping
+    /// panel, through the particle clipper on the particle system.
+    /// </summary>
+    private static SceneObject FlowingLight(SceneObject reel)
+    {
+        var o = Child(reel, "liuguang", 0, 0, false);
+        o.AddComponent(new UiPanel
+        {
+            Clipping = PanelClipping.SoftClip, BaseClipRegion = new Vector4(0, 0, 110, Rows * RowHeight), ClipSoftness = new Vector2(0, 10), Depth = 5,
+        });
+        var particles = o.CreateChild("particles");
+        particles.AddComponent(new ParticleSystem());
+        particles.AddComponent(new ParticleRenderer
+        {
+            SharedMaterial = new Material("liuguang"),
+            TrailMaterial = new Material("liuguang_trail") { MainTexture = new Picture("liuguang", 32, 128) },
+        });
+        particles.AddComponent<UIParticle_Jasper>();
+        return o;
     }
 
     /// <summary>The line's segments, under its main object, as the scene holds them for the flash.</summary>

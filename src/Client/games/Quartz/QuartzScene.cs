@@ -15,6 +15,15 @@ public class QuartzFamilyScene : SlotsIIScene<SceneService_Quartz, ObjPoolServic
     }
 
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Quartz { audioDic_Quartz = (AudioDic_Quartz)clips };
+    protected override HelpModel_Game NewHelpModel() => new HelpModel_Quartz();
+    protected override WHelpPeilvModel_Game NewPeilvRow() => new PeilvModel_Quartz();
+    protected override Template PlayerBottom => Bottom;
+
+    /// <summary>The common bottom bar whose framework player panel has Quartz's view and player records beside it.</summary>
+    public static readonly Template Bottom = Bar(SlotsAssets.Bottom);
+
+    /// <summary>A copy of the bar with Quartz's player records.</summary>
+    protected static Template Bar(Template bar) => PlayerBar("Quartz", bar, null, () => new PlayerUI_Quartz(), () => new Player_Quartz());
 }
 
 /// <summary>
@@ -36,7 +45,6 @@ public sealed class QuartzScene : QuartzFamilyScene
 
     protected override WSceneService_Slots NewSceneService() => new SceneService_Quartz
     {
-        bottomPref_Slots = Bottom,
         xmlObjPref = BonusWindow,
         xmlLoadingObjPref = Popup<LoadingService_Quartz>("XmlLoading_Quartz"),
         bigAwardPref = Tier<BigAwardService_Quartz>("BigAward_Quartz"),
@@ -68,7 +76,10 @@ public sealed class QuartzScene : QuartzFamilyScene
         return c;
     }
 
-    private static readonly Template Bottom = SlotsBottomBar.Bottom(new BottomBarOptions { SpinButtons = () => new SpinButtonsService_Quartz() });
+    /// <summary>The Quartz bar with its own spin button.</summary>
+    private static readonly Template GameBottom = Bar(SlotsBottomBar.Bottom(new BottomBarOptions { SpinButtons = () => new SpinButtonsService_Quartz() }));
+
+    protected override Template PlayerBottom => GameBottom;
 
     // ---- configuration ----
 

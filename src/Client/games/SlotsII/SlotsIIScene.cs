@@ -23,6 +23,69 @@ public abstract class SlotsIIScene : SlotSceneBuilder
 
     protected override Func<WLineService_Slots>? LineViews => NewLineService;
 
+    /// <summary>The game's help page.</summary>
+    protected abstract HelpModel_Game NewHelpModel();
+
+    /// <summary>One row of the game's pay table.</summary>
+    protected abstract WHelpPeilvModel_Game NewPeilvRow();
+
+    /// <summary>
+    /// The bottom bar whose player panel holds the game's own panel classes; the common bar when null.
+    /// A scene root given a bar of its own keeps it.
+    /// </summary>
+    protected virtual Template? PlayerBottom => null;
+
+    /// <summary>
+    /// The help: the framework's fill, one pay-table row per symbol type (row 0, the filler's, unfilled),
+    /// the amounts spread over the game's lines. Topaz's and Beryl's rows show on labels of their own.
+    /// </summary>
+    protected override Template? HelpPages() =>
+        HelpTemplates.Pages("HelpModel_" + Code, 3, Math.Max(2, Pools.elementModelPools.Length),
+            row: _ => NewPeilvRow(),
+            model: () =>
+            {
+                var help = NewHelpModel();
+                help.haveLines = LineCount;
+                return help;
+            },
+            labels: (row, labels) =>
+            {
+                if (row is PeilvRowModel_SlotsII own) own.peilvLabels_ = labels;
+                else row.peilvLabels = labels;
+            });
+
+    protected override void ConfigureSceneService(WSceneService_Slots scene)
+    {
+        if (PlayerBottom is { } bar) scene.bottomPref_Slots ??= bar;
+    }
+
+    /// <summary>
+    /// A copy of the bottom bar <paramref name="bar"/> whose player panel holds the game's own classes: the
+    /// game's panel in place of the framework's (when the game has one), its view record on the same labels
+    /// and its player record beside it.
+    /// </summary>
+    public static Template PlayerBar(string code, Template bar, Func<WPlayerService_Slots>? panel, Func<WPlayerUI_Slots> view, Func<WPlayer_Slots> record) =>
+        new("Bottom_" + code, host =>
+        {
+            var root = host.Instantiate(bar);
+            root.Name = "Bottom_" + code;
+            var bottom = root.GetComponent<WBottomService_Slots>()!;
+            var common = bottom.playerService_Slots!;
+            var player = common.Owner;
+            if (panel?.Invoke() is { } own)
+            {
+                (own.nickNameLabel, own.goldLabel, own.headTexture, own.goldLabelFlag_str) =
+                    (common.nickNameLabel, common.goldLabel, common.headTexture, common.goldLabelFlag_str);
+                common.Destroy();
+                bottom.playerService_Slots = player.AddComponent(own);
+            }
+            var ui = view();
+            (ui.nickNameLabel, ui.goldLabel, ui.headTexture) = (common.nickNameLabel, common.goldLabel, common.headTexture);
+            player.AddComponent(ui);
+            player.AddComponent(record());
+            return root;
+        });
+
     protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
     {
         var clips = soundObj.CreateChild("AudioDic_" + Code).AddComponent(NewClips());

@@ -8,6 +8,12 @@ public class TopazFamilyScene
 {
     protected override string Code => "Topaz";
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Topaz { audioDic_Topaz = (AudioDic_Topaz)clips };
+    protected override HelpModel_Game NewHelpModel() => new HelpModel_Topaz();
+    protected override WHelpPeilvModel_Game NewPeilvRow() => new PeilvModel_Topaz();
+    protected override Template PlayerBottom => Bottom;
+
+    /// <summary>The common bottom bar with Topaz's player panel classes.</summary>
+    public static readonly Template Bottom = PlayerBar("Topaz", SlotsAssets.Bottom, () => new PlayerService_Topaz(), () => new PlayerUI_Topaz(), () => new Player_Topaz());
 }
 
 /// <summary>

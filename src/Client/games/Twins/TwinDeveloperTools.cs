@@ -5,13 +5,21 @@ using Engine;
 namespace Client.games.Twins;
 /// <summary>
 /// Developer panel of the twin games: fills the hall's game entry record by hand and connects the game
-/// socket, so a scene started on its own reaches a test server. Developer builds only; its identity and
-/// addresses come from the developer file the setting <see cref="DeveloperFileSetting"/> names.
+/// socket, so a scene started on its own reaches a test server. Developer builds only; its token and
+/// addresses come from the developer file the setting <see cref="DeveloperFileSetting"/> names, which may
+/// also replace its test identities.
 /// </summary>
 public class HallSimulationConn_Twins : Component
 {
     public const string DeveloperFileSetting = DeveloperEntry.SlotFileSetting;
     public const string EmptyInputText = "输入不能为空";
+    /// <summary>
+    /// The panel's test identities, which the developer file may replace: the player, the ids of the ten
+    /// quick picks in the order of the file's nicknames, and the id any other text stands for.
+    /// </summary>
+    public const string DefaultPlayerId = "10005000", OtherPickId = "10000160";
+    public static readonly IReadOnlyList<string> QuickPickIds =
+        ["10000161", "10000162", "10000163", "10000164", "10000165", "10000166", "10000167", "10000168", "10000169", "10000170"];
 
     public UiLabel? textId;
     public UiLabel? textIp;
@@ -19,7 +27,7 @@ public class HallSimulationConn_Twins : Component
     public UiLabel? label_tip;
     public UiLabel?[] fastInputLabel = [];
     public string gameId = "1";
-    public string playerId = "";
+    public string playerId = DefaultPlayerId;
     public string token = "";
     public string gameIp = "";
     public string gamePort = "5003";
@@ -40,7 +48,7 @@ public class HallSimulationConn_Twins : Component
         _entry = DeveloperEntry.Read(Host, DeveloperFileSetting, new DeveloperEntry
         {
             playerId = playerId, token = token, gameIp = gameIp, gamePort = gamePort, gameId = gameId,
-            roomId = roomId, configId = configId, domain = domain,
+            roomId = roomId, configId = configId, domain = domain, fallbackId = OtherPickId, quickPickIds = [.. QuickPickIds],
         });
         (playerId, token, gameIp, gamePort, gameId, roomId, configId, domain) =
             (_entry.playerId, _entry.token, _entry.gameIp, _entry.gamePort, _entry.gameId, _entry.roomId, _entry.configId, _entry.domain);

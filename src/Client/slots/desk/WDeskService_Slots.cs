@@ -140,7 +140,7 @@ public class WDeskService_Slots : Component
         desk.roomName = KXDataConversion.dictionaryToString(record, "roomName", "");
         var betKey = record is not null && record.ContainsKey("betValues") ? "betValues" : "BetValues";
         desk.betValueStr = KXDataConversion.dictionaryToString(record, betKey, "");
-        desk.betValues = KXDataConversion.stringToLongArr(desk.betValueStr, ',') ?? [];
+        desk.betValues = ReadBets(desk.betValueStr);
         desk.betRateDic = KXDataConversion.dictionaryTodictionary(record, "betRate");
 
         var player = KXDataConversion.dictionaryTodictionary(record, "playerInfo");
@@ -152,13 +152,35 @@ public class WDeskService_Slots : Component
             nowplayerService_Slots.setNickName(KXDataConversion.dictionaryToString(player, "nickName", ""));
         }
 
-        desk.isAllowRoll = true;
+        desk.isAllowRoll = desk.betValues.Length > 0;
         desk.maxBetIndex = desk.betValues.Length - 1;
-        if (desk.betValues.Length == 0) Log.Error("initDesk_Receive: the join record holds no bets; no spin can start");
         desk.nowChooseBet = ClampBet(desk.nowChooseBet);
         Scene?.getBetService_Slots()?.SetAllowMaxBetIndex();
         Scene?.getSpinButtonsService_Slots()?.showButtonCheck();
         Scene?.getWinTishiService_Slots()?.changeTishi(0, false, null);
+        if (desk.betValues.Length > 0) return;
+        // Nothing could be staked here: the join failed, and the player is offered the way back.
+        Log.Error("initDesk_Receive: the join record holds no usable bet; no spin can start");
+        Scene?.JoinFailed();
+    }
+
+    /// <summary>
+    /// The join's bets, split at ','. A stake is a positive whole number: any other entry ("a", -5, 1e400,
+    /// an empty one) is left out with a warning, so no spin of 0 or less can be chosen. One empty last entry
+    /// (a trailing comma) is no bet and no warning.
+    /// </summary>
+    private static long[] ReadBets(string text)
+    {
+        if (text.Length == 0) return [];
+        var entries = text.Split(',');
+        var count = entries[^1].Length == 0 ? entries.Length - 1 : entries.Length;
+        var bets = new List<long>(count);
+        for (var i = 0; i < count; i++)
+        {
+            if (ValueText.TryLong(entries[i], out var bet) && bet > 0) bets.Add(bet);
+            else Log.Warning("initDesk_Receive: bet \"" + ValueText.Quoted(entries[i]) + "\" is no positive whole number, left out");
+        }
+        return [.. bets];
     }
 
     private static Picture? HeadPicture(int index)
@@ -488,7 +510,15 @@ public class WDeskService_Slots : Component
         var money = desk_Slots!.moneyDic;
         var win = KXDataConversion.dictionaryToLong(money, "winMoney", 0);
         var jackpot = KXDataConversion.dictionaryToLong(money, "jackpotMoney", 0);
-        OpenAwardPopup(next, desk_Slots.awardType, JackpotFirst(desk_Slots.awardType, jackpot, ValueText.Whole(win - jackpot)), nameof(animationDeal_gaofen));
+        OpenAwardPopup(next, desk_Slots.awardType, JackpotFirst(desk_Slots.awardType, jackpot, ValueText.Whole(LineWin(win, jackpot))), nameof(animationDeal_gaofen));
+    }
+
+    /// <summary>The win less its jackpot; a pair whose difference has no 64-bit value is warned and the win shown whole.</summary>
+    private static long LineWin(long win, long jackpot)
+    {
+        if (jackpot >= 0 ? win >= long.MinValue + jackpot : win <= long.MaxValue + jackpot) return win - jackpot;
+        Log.Warning($"animationDeal_gaofen: winMoney {ValueText.Whole(win)} less jackpotMoney {ValueText.Whole(jackpot)} overflows, the win is shown whole");
+        return win;
     }
 
     public virtual void animationDeal_gaofen2(WSlotsOverEvent_Slots next)

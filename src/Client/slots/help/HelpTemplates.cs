@@ -15,11 +15,13 @@ public static class HelpTemplates
 
     /// <summary>
     /// Pages of a game's help; rows 0 .. rows-1, row 0 left for a fixed text as the games do. A game's own
-    /// row and model classes come from <paramref name="row"/> (given the row number) and <paramref name="model"/>.
+    /// row and model classes come from <paramref name="row"/> (given the row number) and <paramref name="model"/>;
+    /// a row that shows on labels of its own takes them from <paramref name="labels"/> (the framework's list otherwise).
     /// </summary>
     public static Template Pages(string name, int pages, int rows, PeilvType type = PeilvType.gold, string mark = "",
-        Func<int, WHelpPeilvModel_Game>? row = null, Func<HelpModel_Game>? model = null) =>
-        new(name, host => BuildPages(host, name, pages, rows, type, mark, row, model));
+        Func<int, WHelpPeilvModel_Game>? row = null, Func<HelpModel_Game>? model = null,
+        Action<WHelpPeilvModel_Game, UiLabel?[]>? labels = null) =>
+        new(name, host => BuildPages(host, name, pages, rows, type, mark, row, model, labels));
 
     private static SceneObject BuildWindow(EngineHost host)
     {
@@ -80,7 +82,7 @@ public static class HelpTemplates
     }
 
     private static SceneObject BuildPages(EngineHost host, string name, int pages, int rows, PeilvType type, string mark,
-        Func<int, WHelpPeilvModel_Game>? makeRow, Func<HelpModel_Game>? makeModel)
+        Func<int, WHelpPeilvModel_Game>? makeRow, Func<HelpModel_Game>? makeModel, Action<WHelpPeilvModel_Game, UiLabel?[]>? giveLabels)
     {
         var root = host.CreateObject(name);
         var pageObjs = new SceneObject?[pages];
@@ -98,7 +100,8 @@ public static class HelpTemplates
                 labels[c]!.Owner.LocalPosition = new Vector3(-100 + 100 * c, 0, 0);
             }
             var model = makeRow?.Invoke(r) ?? new WHelpPeilvModel_Game();
-            model.peilvLabels = labels;
+            if (giveLabels is not null) giveLabels(model, labels);
+            else model.peilvLabels = labels;
             models[r] = row.AddComponent(model);
         }
         var help = makeModel?.Invoke() ?? new HelpModel_Game();

@@ -14,11 +14,14 @@ public static class LineViewTemplates
     public static readonly Template Center = Segment("LineCenter_Slots");
     public static readonly Template End = Segment("LineEnd_Slots");
 
-    private static Template Segment(string name) => new(name, host =>
+    /// <summary>A segment template; a game's own segment class comes from <paramref name="model"/>.</summary>
+    public static Template Segment(string name, Func<WLineModel_Slots>? model = null) => new(name, host =>
     {
         var root = host.CreateObject(name);
         var sprite = root.CreateChild("line").AddComponent(new UiSprite { SpriteName = "line", Width = 12, Height = 10, Pivot = new Vector2(0.5f, 0) });
-        root.AddComponent(new WLineModel_Slots { lineSprite = sprite, halfWidth = HalfWidth });
+        var segment = model?.Invoke() ?? new WLineModel_Slots();
+        (segment.lineSprite, segment.halfWidth) = (sprite, HalfWidth);
+        root.AddComponent(segment);
         return root;
     });
 

@@ -86,4 +86,8 @@ public class SignFreeTipService_Slots : KXPopupWindow
     {
         if (m_TimeLabel) m_TimeLabel!.Text = "(" + ValueText.Whole(shengyuTime) + "s)";
     }
+
+    /// <summary>The bet panel's large-number form; the notice itself does not use it.</summary>
+    public static string LargeNumberConversion(long value, long unit, string unitStr, int count = 2, bool isNeedBuqi = false) =>
+        WBetService_Slots.LargeNumberConversion(value, unit, unitStr, count, isNeedBuqi);
 }

@@ -49,6 +49,9 @@ public abstract class SlotSceneBuilder
         AddFamilyParts(Root);
         AddGameParts(Root);
         AddDeveloperParts(Root);
+#if DEVELOPER_TOOLS
+        AddLineTool();
+#endif
 
         var scene = NewSceneService();
         scene.helpModelObjPre = HelpPages();
@@ -218,6 +221,18 @@ public abstract class SlotSceneBuilder
 
     /// <summary>The developer builds' test panels of the game.</summary>
     protected virtual void AddDeveloperParts(SceneObject root) { }
+
+#if DEVELOPER_TOOLS
+    /// <summary>The pay-line editing tool on the line manager's object, off until a developer switches it on.</summary>
+    protected virtual void AddLineTool()
+    {
+        if (LineManager is null || !LineManager) return;
+        LineManager.Owner.AddComponent(new LineAddTool_Slots
+        {
+            IsUse = false, xy = new System.Numerics.Vector2(RowCount, ReelCount), p_AllLineCount = LineCount,
+        });
+    }
+#endif
 
     protected virtual WSceneService_Slots NewSceneService() => new();
 

@@ -144,7 +144,7 @@ public partial class WSceneService_Slots
         }
         if (string.IsNullOrEmpty(content))
         {
-            Dialog(JoinFailedTerm, translate: true, BackToHall());
+            JoinFailed();
             return;
         }
         var (type, info) = Tip(reply);
@@ -212,6 +212,9 @@ public partial class WSceneService_Slots
     }
 
     // ---- dialog and toast ----
+
+    /// <summary>A join that left no desk to play: the dialog whose one button goes back to the hall.</summary>
+    public void JoinFailed() => Dialog(JoinFailedTerm, translate: true, BackToHall());
 
     private KXTishiButtonData BackToHall() =>
         new(KXTishiDictoryTable.tishiButton_toHall, Host.Localization.Translate(BackToHallTerm));

@@ -38,10 +38,10 @@ public class DownloadAgent : TaskAgentBase<DownloadTask, DownloadAgentHelperBase
 
     public virtual void Initialize()
     {
-        Helper.DownloadAgentHelperUpdateBytes += OnDownloadAgentHelperUpdateBytes;
-        Helper.DownloadAgentHelperUpdateEvent += OnDownloadAgentHelperUpdate;
-        Helper.DownloadAgentHelperCompleteEvent += OnDownloadAgentHelperComplete;
-        Helper.DownloadAgentHelperErrorEvent += OnDownloadAgentHelperError;
+        m_Helper.DownloadAgentHelperUpdateBytes += OnDownloadAgentHelperUpdateBytes;
+        m_Helper.DownloadAgentHelperUpdateEvent += OnDownloadAgentHelperUpdate;
+        m_Helper.DownloadAgentHelperCompleteEvent += OnDownloadAgentHelperComplete;
+        m_Helper.DownloadAgentHelperErrorEvent += OnDownloadAgentHelperError;
     }
 
     public virtual void Tick(float elapseSeconds, float realElapseSeconds)
@@ -51,15 +51,15 @@ public class DownloadAgent : TaskAgentBase<DownloadTask, DownloadAgentHelperBase
             ClientContext.Log.Error("下载超时");
             OnDownloadAgentHelperError(this, new DownloadAgentHelperErrorEventArgs("Timeout"));
         }
-        Helper.Tick(elapseSeconds, realElapseSeconds);
+        m_Helper.Tick(elapseSeconds, realElapseSeconds);
     }
 
     public virtual void Shutdown()
     {
         Dispose();
-        Helper.DownloadAgentHelperUpdateEvent -= OnDownloadAgentHelperUpdate;
-        Helper.DownloadAgentHelperCompleteEvent -= OnDownloadAgentHelperComplete;
-        Helper.DownloadAgentHelperErrorEvent -= OnDownloadAgentHelperError;
+        m_Helper.DownloadAgentHelperUpdateEvent -= OnDownloadAgentHelperUpdate;
+        m_Helper.DownloadAgentHelperCompleteEvent -= OnDownloadAgentHelperComplete;
+        m_Helper.DownloadAgentHelperErrorEvent -= OnDownloadAgentHelperError;
     }
 
     public virtual void Begin(DownloadTask task)
@@ -68,7 +68,7 @@ public class DownloadAgent : TaskAgentBase<DownloadTask, DownloadAgentHelperBase
         Task.Status = DownloadTaskStatus.Doing;
         var partial = string.Format(PartialFileFormat, task.DownloadPath);
         // The reply waits in a file of its own until it is known to fit the partial file.
-        Helper.BodyFile = partial + BodyFileSuffix;
+        m_Helper.BodyFile = partial + BodyFileSuffix;
         try
         {
             if (File.Exists(partial))
@@ -88,8 +88,8 @@ public class DownloadAgent : TaskAgentBase<DownloadTask, DownloadAgentHelperBase
                 SavedLength = 0;
             }
             DownloadAgentStart?.Invoke(this);
-            if (StartLength <= 0) Helper.Download(task.DownloadUri, task.UserData);
-            else Helper.Download(task.DownloadUri, StartLength, task.UserData);
+            if (StartLength <= 0) m_Helper.Download(task.DownloadUri, task.UserData);
+            else m_Helper.Download(task.DownloadUri, StartLength, task.UserData);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException
                                       or InvalidOperationException)
@@ -100,7 +100,7 @@ public class DownloadAgent : TaskAgentBase<DownloadTask, DownloadAgentHelperBase
 
     public virtual void Reset()
     {
-        Helper.Reset();
+        m_Helper.Reset();
         CloseFile();
         Task = null!;
         SavedLength = 0;
@@ -228,7 +228,7 @@ public class DownloadAgent : TaskAgentBase<DownloadTask, DownloadAgentHelperBase
             Fail($"保存的数据长度与下载的数据长度不同：{SavedLength}/{StartLength + e.Size}");
             return;
         }
-        Helper.Reset();
+        m_Helper.Reset();
         CloseFile();
         var partial = string.Format(PartialFileFormat, Task.DownloadPath);
         try
@@ -250,9 +250,9 @@ public class DownloadAgent : TaskAgentBase<DownloadTask, DownloadAgentHelperBase
     // The partial file stays with what it holds, for a later resume.
     private void Fail(string message)
     {
-        Helper.Reset();
+        m_Helper.Reset();
         CloseFile();
-        DeleteBodyFile(Helper.BodyFile);
+        DeleteBodyFile(m_Helper.BodyFile);
         Task.Status = DownloadTaskStatus.Error;
         DownloadAgentFailure?.Invoke(this, message);
         Task.Done = true;

@@ -13,8 +13,8 @@ public class WebRequestAgent : TaskAgentBase<WebRequestTask, WebRequestAgentHelp
 
     public virtual void Initialize()
     {
-        Helper.WebRequestAgentHelperCompleteEvent += OnWebRequestAgentHelperComplete;
-        Helper.WebRequestAgentHelperErrorEvent += OnWebRequestAgentHelperError;
+        m_Helper.WebRequestAgentHelperCompleteEvent += OnWebRequestAgentHelperComplete;
+        m_Helper.WebRequestAgentHelperErrorEvent += OnWebRequestAgentHelperError;
     }
 
     public virtual void Tick(float elapseSeconds, float realElapseSeconds)
@@ -23,14 +23,14 @@ public class WebRequestAgent : TaskAgentBase<WebRequestTask, WebRequestAgentHelp
         {
             OnWebRequestAgentHelperError(this, new WebRequestAgentHelperErrorEventArgs("Web请求超时"));
         }
-        Helper.Tick(elapseSeconds, realElapseSeconds);
+        m_Helper.Tick(elapseSeconds, realElapseSeconds);
     }
 
     public virtual void Shutdown()
     {
         Reset();
-        Helper.WebRequestAgentHelperCompleteEvent -= OnWebRequestAgentHelperComplete;
-        Helper.WebRequestAgentHelperErrorEvent -= OnWebRequestAgentHelperError;
+        m_Helper.WebRequestAgentHelperCompleteEvent -= OnWebRequestAgentHelperComplete;
+        m_Helper.WebRequestAgentHelperErrorEvent -= OnWebRequestAgentHelperError;
     }
 
     public virtual void Begin(WebRequestTask task)
@@ -40,8 +40,8 @@ public class WebRequestAgent : TaskAgentBase<WebRequestTask, WebRequestAgentHelp
         WebRequestAgentStart?.Invoke(this);
         try
         {
-            if (task.GetPostData() is { } postData) Helper.Request(task.WebRequestUri, postData, task.UserData);
-            else Helper.Request(task.WebRequestUri, task.UserData);
+            if (task.GetPostData() is { } postData) m_Helper.Request(task.WebRequestUri, postData, task.UserData);
+            else m_Helper.Request(task.WebRequestUri, task.UserData);
         }
         catch (Exception e) when (e is ArgumentException or InvalidOperationException or UriFormatException)
         {
@@ -52,14 +52,14 @@ public class WebRequestAgent : TaskAgentBase<WebRequestTask, WebRequestAgentHelp
 
     public virtual void Reset()
     {
-        Helper.Reset();
+        m_Helper.Reset();
         Task = null!;
         WaitTime = 0;
     }
 
     private void OnWebRequestAgentHelperComplete(object? sender, WebRequestAgentHelperCompleteEventArgs e)
     {
-        Helper.Reset();
+        m_Helper.Reset();
         Task.Status = WebRequestTaskStatus.Done;
         WebRequestAgentSuccess?.Invoke(this, e.GetWebResponseBytes());
         Task.Done = true;
@@ -67,7 +67,7 @@ public class WebRequestAgent : TaskAgentBase<WebRequestTask, WebRequestAgentHelp
 
     private void OnWebRequestAgentHelperError(object? sender, WebRequestAgentHelperErrorEventArgs e)
     {
-        Helper.Reset();
+        m_Helper.Reset();
         Task.Status = WebRequestTaskStatus.Error;
         WebRequestAgentFailure?.Invoke(this, e.ErrorMessage);
         Task.Done = true;

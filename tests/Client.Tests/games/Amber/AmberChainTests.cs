@@ -135,4 +135,26 @@ public sealed class AmberChainTests : AmberTests
         _f.Land();
         Assert.Same(WConfigElementPos_Slots.instance!.allRollElementPoss[0], _f.Reels.allRollElementPos);
     }
+
+    [Fact]
+    public void The_all_win_multiplier_flashes_every_segment_of_each_winning_line_wide_and_back()
+    {
+        // The last free spin wins line 1 with the all-win multiplier; the panel's first slot holds it.
+        _f.Script(AmberGame.FreeLast, free: true);
+        _f.Join(AmberGame.JoinFreeReconn);
+        var line = (LineService_Amber)_f.Desk.deskUI_Slots!.lineServices[1]!;
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1, 1200);
+        _f.T.Test.RunUntilIo(() => line.isDraw, 1200);
+        var segments = line.linePosModels;
+        Assert.NotEmpty(segments);
+        var flashes = segments.Select(s => Assert.IsType<LineModel_Amber>(s)).ToArray();
+        float Width(LineModel_Amber s) => s.lineSprite!.Owner.LocalScale.X / s.lineSpriteLocalScale.X;
+
+        _f.T.Test.RunUntilIo(() => flashes.All(s => s.seq2 is not null && Width(s) > 2.99f), 600);
+        // 0.3 s out, 0.1 s held, 0.3 s back; then the flash is closed.
+        _f.Step(0.05f);
+        Assert.All(flashes, s => Assert.InRange(Width(s), 2.99f, 3.01f));
+        _f.T.Test.RunUntilIo(() => flashes.All(s => s.seq2 is null), 60);
+        Assert.All(flashes, s => Assert.Equal(1, Width(s), 3));
+    }
 }

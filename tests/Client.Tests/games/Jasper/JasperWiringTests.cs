@@ -72,4 +72,33 @@ public sealed class JasperWiringTests : IDisposable
         Assert.False(m.HasProperty(UIParticle_Jasper.ClipRangeProperty));
         Assert.False(m.HasProperty(UIParticle_Jasper.ClipArgsProperty));
     }
+
+    [Fact]
+    public void The_reels_flowing_light_keeps_its_particles_inside_the_reel_window_while_the_reels_run()
+    {
+        // Every particle system of the desk (the hall's bar above it keeps its own).
+        var systems = _f.Service.Owner.GetComponentsInChildren<ParticleSystem>(includeInactive: true);
+        Assert.NotEmpty(systems);
+        Assert.All(systems, p => Assert.NotNull(p.Owner.GetComponent<UIParticle_Jasper>()));
+
+        _f.Joined();
+        _f.Spin(JasperFixture.Result(JasperFixture.Plain));
+        _f.T.Test.RunUntil(() => Enumerable.Range(0, JasperScene.Reels).All(i => _f.Reel(i).liuguangObj!.ActiveSelf), 200);
+        _f.T.Step(2);
+        for (var i = 0; i < JasperScene.Reels; i++)
+        {
+            var light = _f.Reel(i).liuguangObj!;
+            Assert.True(light.ActiveSelf);
+            var clipper = light.GetComponentInChildren<UIParticle_Jasper>()!;
+            Assert.Same(light.GetComponent<UiPanel>(), clipper.panel);
+            Assert.Same(clipper.dyMaterial, clipper.Owner.GetComponent<ParticleRenderer>()!.Material);
+            Assert.Equal("liuguang", clipper.dyMaterial!.MainTexture!.Name);
+            // The window's 110 × 300 region, around the light's own world position.
+            var range = clipper.dyMaterial.GetVector(UIParticle_Jasper.ClipRangeProperty);
+            var p = light.Position;
+            Assert.Equal(-p.X / 110, range.X, 4);
+            Assert.Equal(1f / 300, range.W, 5);
+            Assert.Equal(new Vector4(1000, 30, 0, 1), clipper.dyMaterial.GetVector(UIParticle_Jasper.ClipArgsProperty));
+        }
+    }
 }

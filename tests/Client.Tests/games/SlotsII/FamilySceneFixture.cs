@@ -5,13 +5,17 @@ using Engine;
 
 namespace Client.Tests.games.SlotsII;
 
-/// <summary>The family scenes loaded on their own, without a server.</summary>
+/// <summary>The family scenes and the four games' own scenes loaded on their own, without a server.</summary>
 internal sealed class FamilySceneFixture : SlotDeskFixture, IDisposable
 {
     public FamilySceneFixture(string scene)
     {
         StandInLaunch("104", runWide: false);
         SlotsIIFamilyScenes.Register(H);
+        TopazScene.Register(H);
+        BerylScene.Register(H);
+        CoralScene.Register(H);
+        QuartzScene.Register(H);
         Open(scene);
     }
 
@@ -20,6 +24,7 @@ internal sealed class FamilySceneFixture : SlotDeskFixture, IDisposable
     public WDeskService_Slots Service => WDeskService_Slots.instance_Slots!;
     public WDesk_Slots Desk => Service.desk_Slots!;
     public WLineService_Slots Line(int i) => Service.deskUI_Slots!.lineServices[i]!;
+    public WSceneService_Slots Scene => WSceneService_Slots.instance_Slots!;
 
     public void Dispose() => Tips.Dispose();
 }

@@ -102,11 +102,30 @@ public sealed class TwinDeveloperToolsTests : IDisposable
     }
 
     [Fact]
-    public void Without_a_developer_file_the_panel_holds_no_identity_or_address()
+    public void Without_a_developer_file_the_panel_holds_the_test_player_and_no_token_or_address()
     {
         var panel = Panel();
-        Assert.Equal(("", "", "", ""), (panel.playerId, panel.token, panel.gameIp, panel.domain));
-        Assert.Equal("", panel.fastInputConvert("Tiger"));
+        Assert.Equal(("10005000", "", "", ""), (panel.playerId, panel.token, panel.gameIp, panel.domain));
+        var pick = _t.Host.CreateObject("pick").AddComponent(new UiLabel { Text = "Tiger" });
+        panel.fastInput(pick);
+        Assert.Equal("10000160", panel.textId!.Text);
+    }
+
+    // The file names the nicknames; the ids of the ten picks come by place unless the file gives its own.
+    [Theory]
+    [InlineData("{\"nicknames\":[\"Tiger\",\"Lotus\",\"Crane\"]}", "Crane", "10000163")]
+    [InlineData("{\"nicknames\":[\"Tiger\",\"Lotus\",\"Crane\"]}", "Stranger", "10000160")]
+    [InlineData("{\"nicknames\":[\"n1\",\"n2\",\"n3\",\"n4\",\"n5\",\"n6\",\"n7\",\"n8\",\"n9\",\"n10\",\"n11\"]}", "n10", "10000170")]
+    [InlineData("{\"nicknames\":[\"n1\",\"n2\",\"n3\",\"n4\",\"n5\",\"n6\",\"n7\",\"n8\",\"n9\",\"n10\",\"n11\"]}", "n11", "10000160")]
+    [InlineData("{\"nicknames\":{\"Tiger\":\"\",\"Lotus\":\"777\"}}", "Tiger", "10000161")]
+    [InlineData("{\"nicknames\":{\"Tiger\":\"\",\"Lotus\":\"777\"}}", "Lotus", "777")]
+    [InlineData("{\"nicknames\":[\"Tiger\"],\"fallbackId\":\"42\"}", "Stranger", "42")]
+    public void Quick_picks_take_their_ids_by_place_unless_the_file_gives_them(string developerFile, string picked, string id)
+    {
+        var panel = Panel(developerFile);
+        var pick = _t.Host.CreateObject("pick").AddComponent(new UiLabel { Text = picked });
+        panel.fastInput(pick);
+        Assert.Equal(id, panel.textId!.Text);
     }
 
     private sealed class SpyDesk : WDeskService_Slots

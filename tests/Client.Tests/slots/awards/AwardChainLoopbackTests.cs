@@ -86,6 +86,31 @@ public sealed class AwardChainLoopbackTests : SlotsFixtureTests
         Assert.Equal(shown, label.Replace("gf", "", StringComparison.Ordinal));
     }
 
+    // The jackpot popup's line win is the win less the jackpot; a hostile pair whose difference has no 64-bit
+    // value would wrap to a huge win of the other sign, so the win is shown as the server sent it.
+    [Theory]
+    [InlineData(3500L, 3000L, "500", false)]
+    [InlineData(long.MinValue, 3000L, "-9223372036854775808", true)]
+    [InlineData(long.MaxValue, -1L, "9223372036854775807", true)]
+    public void The_jackpot_popups_line_win_never_wraps(long win, long jackpot, string line, bool warned)
+    {
+        var reply = _f.Server.Http.ReadFixture("game", "spin_type5")!
+            .Replace("\"winMoney\": 3500", "\"winMoney\": " + win, StringComparison.Ordinal)
+            .Replace("\"jackpotMoney\": 3000", "\"jackpotMoney\": " + jackpot, StringComparison.Ordinal);
+        Assert.Contains("\"winMoney\": " + win, reply);
+        _f.Join();
+        _f.Server.Http.On(HttpBase.Game, "spin", _ => ActionReply.Text(reply));
+        _f.DeskService.setNowBetIndex(1);
+        _f.Desk.gameState = WDictoryTable_Slots.game_CanSpin;
+        _f.StartSpin();
+        _f.LandReels();
+
+        _f.T.Test.RunUntil(() => _f.Scene.jackpotAwardService_Slots is { } p && p.mainObj!.ActiveSelf, 600);
+        var popup = (WJackpotService_Slots)_f.Scene.jackpotAwardService_Slots!;
+        Assert.Equal((ValueText.Whole(jackpot), line), (popup.goldStr_caijin, popup.goldStr_lianxian));
+        Assert.Equal(warned, _f.LogHolds("less jackpotMoney"));
+    }
+
     /// <summary>Joins, spins the fixture at the second bet and lands the reels; India scenes show the India middle and big win.</summary>
     private void SpinAndLand(string fixture, string market)
     {

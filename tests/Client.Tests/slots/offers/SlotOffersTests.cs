@@ -178,3 +178,16 @@ public sealed class SlotOffersTests : SlotsFixtureTests
         Assert.Equal(1, _actions);
     }
 }
+
+public class FreeSpinNoticeNumberTests
+{
+    [Theory]
+    [InlineData(1_234_567_890, 1_000, "K", "1,234,567.89K")]
+    [InlineData(2_000_000, 1_000_000, "M", "2M")]
+    [InlineData(1_234_567_890, 1_000_000_000, "B", "1.23B")]
+    public void The_notice_s_large_number_form_is_the_bet_panel_s(long value, long unit, string unitText, string shown)
+    {
+        Assert.Equal(shown, SignFreeTipService_Slots.LargeNumberConversion(value, unit, unitText));
+        Assert.Equal(WBetService_Slots.LargeNumberConversion(value, unit, unitText), SignFreeTipService_Slots.LargeNumberConversion(value, unit, unitText));
+    }
+}

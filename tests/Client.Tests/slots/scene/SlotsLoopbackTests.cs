@@ -228,6 +228,32 @@ public sealed class SlotsLoopbackTests : SlotsFixtureTests
         Assert.Equal([PlayerChecks.DefaultPlayerId], _f.Game.Left);
     }
 
+    // A stake is a positive whole number: anything else is left out with a warning, and a join with no
+    // usable bet is a failed join.
+    [Theory]
+    [InlineData("a,-5,1e400", new long[0], 3)]
+    [InlineData("100,0,-5,200,1.5,,500,", new long[] { 100, 200, 500 }, 4)]
+    [InlineData("100,200,500", new long[] { 100, 200, 500 }, 0)]
+    public void A_join_keeps_only_positive_whole_bets_and_without_one_offers_the_way_back(string bets, long[] kept, int leftOut)
+    {
+        var join = _f.Server.Http.ReadFixture("game", "joinGame")!
+            .Replace("\"betValues\": \"100,200,500\"", "\"betValues\": \"" + bets + "\"", StringComparison.Ordinal);
+        Assert.Contains(bets, join);
+        _f.Server.Http.On(HttpBase.Game, "joinGame", _ => ActionReply.Text(join));
+        _f.Launch();
+        _f.T.Test.RunUntilIo(() => _f.Requests("joinGame") == 1 && (_f.Tips.DialogShown || _f.Desk.betValues.Length > 0));
+        _f.T.Step(2);
+
+        Assert.Equal(kept, _f.Desk.betValues);
+        Assert.Equal(kept.Length - 1, _f.Desk.maxBetIndex);
+        Assert.Equal(leftOut, _f.LoggedCount("is no positive whole number, left out"));
+        Assert.Equal(kept.Length == 0, _f.Tips.DialogShown);
+        if (kept.Length > 0) return;
+        Assert.Equal("连接失败,请返回大厅重新连接", _f.Tips.Dialog.contentText!.Text);
+        Assert.Equal("2:Lobby", _f.Tips.ShownButtons());
+        Assert.False(_f.Desk.isAllowRoll);
+    }
+
     [Fact]
     public void A_join_without_reply_or_refused_with_a_dialog_tip_offers_the_way_back_and_leaves_no_desk()
     {
