@@ -195,7 +195,7 @@ public sealed class LaunchTests : IAsyncLifetime
         Launch();
         _t.Test.RunUntilIo(() => DialogShown);
 
-        Assert.Equal("网络连接失败,请检查网络后再试", Dialog!.contentText!.Text);
+        Assert.Equal("Network connection failed. Please check your network and try again.", Dialog!.contentText!.Text);
         Assert.True(_t.Log.Contains(LogLevel.Error, "gameState " + state.ToString(CultureInfo.InvariantCulture)));
         Assert.False(UpdateWindow?.mainObj?.ActiveSelf == true);
         Assert.Equal(LaunchScene.Name, _t.Host.Scenes.ActiveName);
