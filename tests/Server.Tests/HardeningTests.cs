@@ -260,4 +260,89 @@ public sealed class HardenedServerTests : LocalServerTest
         var text = await TestSupport.ReadUntilAsync(reader.GetStream(), "6@after&\n", cts.Token);
         Assert.EndsWith("6@after&\n", text);
     }
+
+    [Fact]
+    public async Task AClientThatSendsWithoutReadingIsReadNoFurtherOnceItsRepliesBackUp()
+    {
+        using var cts = TestSupport.Timeout();
+        // Only the pause may hold the flood back here, not the time limit.
+        Server.HallSocket.WriteTimeout = TimeSpan.FromMinutes(10);
+        var stuck = new TcpClient { ReceiveBufferSize = 4096 };
+        await stuck.ConnectAsync("127.0.0.1", Server.HallSocketPort, cts.Token);
+        var stuckConnection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        using var reader = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
+        await Server.HallSocket.WaitForConnectionAsync(2, cts.Token);
+
+        // Far more heartbeats than the replies the pause and the socket buffers let through.
+        var heartbeat = TestSupport.Frame("-100@");
+        var burst = Enumerable.Repeat(heartbeat, 4096).SelectMany(b => b).ToArray();
+        using var stopFlood = new CancellationTokenSource();
+        var flood = Task.Run(async () =>
+        {
+            try
+            {
+                for (var i = 0; i < 200; i++) await stuck.GetStream().WriteAsync(burst, stopFlood.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException or InvalidOperationException)
+            {
+                // Cut off at the end of the test.
+            }
+        });
+
+        try
+        {
+            while (!stuckConnection.ReadsPaused)
+            {
+                Assert.True(stuckConnection.IsOpen);
+                await Task.Delay(20, cts.Token);
+            }
+
+            var handled = stuckConnection.BytesHandled;
+            Assert.InRange(stuckConnection.QueuedBytes, SocketConnection.ReadPauseBytes, SocketConnection.ReadPauseBytes + 16);
+            Assert.InRange(handled, 1, 200L * burst.Length / 2);
+
+            await reader.GetStream().WriteAsync(heartbeat, cts.Token);
+            Assert.Equal("-100@&\n", await TestSupport.ReadUntilAsync(reader.GetStream(), "&\n", cts.Token));
+            Assert.Equal(handled, stuckConnection.BytesHandled);
+            Assert.True(stuckConnection.IsOpen);
+        }
+        finally
+        {
+            stopFlood.Cancel();
+            stuck.Dispose();
+            await flood;
+        }
+
+        // Gone, it takes what waited for it along.
+        await stuckConnection.Finished.WaitAsync(cts.Token);
+        Assert.Equal(0, stuckConnection.QueuedBytes);
+        Assert.Equal([2], Server.HallSocket.OpenConnections.Select(c => c.Number));
+    }
+
+    [Fact]
+    public async Task AConnectionOverItsCapIsDroppedAtOnceAndWhatWaitedForItGoes()
+    {
+        using var cts = TestSupport.Timeout();
+        // Were the drop to wait for the queue to drain, only this limit would end it: far beyond the test's bound.
+        Server.HallSocket.WriteTimeout = TimeSpan.FromMinutes(10);
+        using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
+        await stuck.ConnectAsync("127.0.0.1", Server.HallSocketPort, cts.Token);
+        var connection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+
+        var chunk = new string('c', 64 * 1024);
+        var sends = 0;
+        while (connection.Send(5, chunk))
+        {
+            Assert.InRange(connection.QueuedBytes, 1, SocketConnection.MaxQueuedBytes);
+            Assert.InRange(++sends, 1, 2 * SocketConnection.MaxQueuedBytes / chunk.Length);
+        }
+
+        Assert.InRange(sends, SocketConnection.MaxQueuedBytes / chunk.Length / 2, 2 * SocketConnection.MaxQueuedBytes / chunk.Length);
+        await connection.Finished.WaitAsync(cts.Token);
+        Assert.Equal(0, connection.QueuedBytes);
+        Assert.False(connection.Send(6, "later"));
+        Assert.True(await TestSupport.ClosedByPeerAsync(stuck.GetStream(), cts.Token));
+        Assert.Single(Server.Log.Lines, l => l.Contains("bytes would wait for a client that does not read: dropped", StringComparison.Ordinal));
+        Assert.Empty(Server.HallSocket.OpenConnections);
+    }
 }
