@@ -7,16 +7,20 @@ namespace Bench;
 
 /// <summary>
 /// The local server, run as its own process, with many hall clients that send heartbeats and never read
-/// their replies: how long a well-behaved client waits for a web answer and a heartbeat reply before, during
-/// and after them, and the server's threads and resident memory at each stage.
+/// their replies: how long a well-behaved client waits for a web answer and a heartbeat reply before and
+/// during them, just after they leave and once the runtime has let its idle threads go, and the server's
+/// threads, resident memory and CPU time at each stage.
 /// </summary>
 internal static class SlowReaderBench
 {
     public const int Stuck = 100;
     private static readonly TimeSpan StageLength = TimeSpan.FromSeconds(4);
-    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(int.Parse(Environment.GetEnvironmentVariable("SETTLE") ?? "3"));
+    private static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
+    // The runtime lets a pool thread go after 20 s without work.
+    private static readonly TimeSpan Idle = TimeSpan.FromSeconds(22);
+    private const int HeartbeatsPerWrite = 16;
     private static readonly byte[] Heartbeat = Frame("-100@");
-    private static readonly byte[] Burst = Enumerable.Repeat(Heartbeat, int.Parse(Environment.GetEnvironmentVariable("BURST") ?? "1")).SelectMany(b => b).ToArray();
+    private static readonly byte[] Burst = Enumerable.Repeat(Heartbeat, HeartbeatsPerWrite).SelectMany(b => b).ToArray();
     private static readonly byte[] HeartbeatReply = Encoding.UTF8.GetBytes("-100@&\n");
 
     public sealed record Stage(string Name, List<double> HttpMs, List<double> HeartbeatMs, int Threads, double RssMiB, double CpuMs);
@@ -52,6 +56,8 @@ internal static class SlowReaderBench
             foreach (var client in stuck) client.Dispose();
             await Task.Delay(Settle);
             stages.Add(await MeasureAsync("after", server, http, hallBase, probe));
+            await Task.Delay(Idle);
+            stages.Add(await MeasureAsync("idle", server, http, hallBase, probe));
             return stages;
         }
         finally
@@ -61,7 +67,7 @@ internal static class SlowReaderBench
         }
     }
 
-    /// <summary>Heartbeats as fast as the socket takes them, a little apart; the replies are never read.</summary>
+    /// <summary>A few heartbeats at a time, every millisecond or so, while the socket takes them; the replies are never read.</summary>
     private static async Task SendHeartbeatsAsync(TcpClient client, CancellationToken stop)
     {
         var stream = client.GetStream();
