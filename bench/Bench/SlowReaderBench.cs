@@ -18,7 +18,7 @@ internal static class SlowReaderBench
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
     // The runtime lets a pool thread go after 20 s without work.
     private static readonly TimeSpan Idle = TimeSpan.FromSeconds(22);
-    private const int HeartbeatsPerWrite = 16;
+    private const int HeartbeatsPerWrite = 64;
     private static readonly byte[] Heartbeat = Frame("-100@");
     private static readonly byte[] Burst = Enumerable.Repeat(Heartbeat, HeartbeatsPerWrite).SelectMany(b => b).ToArray();
     private static readonly byte[] HeartbeatReply = Encoding.UTF8.GetBytes("-100@&\n");
