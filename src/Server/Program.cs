@@ -66,13 +66,21 @@ public static class Program
             return Fail(errors, $"{error} (--help lists the options)");
         }
 
-        LocalServer server;
         try
         {
             launch.Prepare(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(errors, $"cannot write the hall pack below {options.StaticPath}: {FirstLine(e.Message)}");
+        }
+
+        LocalServer server;
+        try
+        {
             server = await LocalServer.StartAsync(options, cancellationToken);
         }
-        catch (Exception e) when (e is IOException or SocketException or UnauthorizedAccessException)
+        catch (Exception e) when (e is IOException or SocketException)
         {
             return Fail(errors, $"cannot start the server: {FirstLine(e.Message)} (http port {options.HttpPort}, hall socket port {options.HallSocketPort}, game socket port {options.GameSocketPort})");
         }

@@ -183,6 +183,24 @@ public sealed class ServerProcessTests
         Assert.Equal((Program.UsageCode, line + "\n", ""), (code, errors, output));
     }
 
+    [Fact]
+    public async Task AHallPackThatCannotBeWrittenIsOneLineOnStderrAndExitTwo()
+    {
+        var file = Path.Combine(TestSupport.TempFolder(), "a-file");
+        await File.WriteAllTextAsync(file, "not a folder");
+        try
+        {
+            var (code, output, errors) = await RunAsync("--static", file, "--hall-pack", "1.0.0", "--seconds", "0");
+
+            Assert.Equal((Program.UsageCode, ""), (code, output));
+            Assert.StartsWith($"Server: cannot write the hall pack below {file}: ", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        }
+    }
+
     [Theory]
     [InlineData("--hall-port")]
     [InlineData("--game-port")]
