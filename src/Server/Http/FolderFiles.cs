@@ -68,8 +68,8 @@ internal static class FolderFiles
 
     /// <summary>
     /// The file's bytes, or null when it is missing, empty by its own account (devices and the kernel's
-    /// files report no length, and a pipe would wait for a writer) or holds more than
-    /// <paramref name="maxBytes"/>: the read stops one byte past the cap whatever the length said.
+    /// files report no length, and a pipe would wait for a writer), larger than <paramref name="maxBytes"/>,
+    /// or holds more than its length said: the read stops one byte past that length, never past the cap.
     /// </summary>
     public static async Task<byte[]?> ReadAtMostAsync(string path, int maxBytes, CancellationToken cancellationToken)
     {
@@ -79,7 +79,7 @@ internal static class FolderFiles
             return null;
         }
 
-        var buffer = new byte[maxBytes + 1];
+        var buffer = new byte[info.Length + 1];
         var read = 0;
         await using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read, bufferSize: 1, useAsync: true))
         {
@@ -90,6 +90,6 @@ internal static class FolderFiles
             }
         }
 
-        return read is 0 || read > maxBytes ? null : buffer[..read];
+        return read is 0 || read == buffer.Length ? null : buffer[..read];
     }
 }
