@@ -245,12 +245,14 @@ public partial class DependencyTests
 
     private static string NameOf(Type t) => t.Name.Split('`')[0];
 
-    private static bool IsAllowed(Type from, Type to) =>
-        Allowed.Any(a => (a.From == NameOf(from) || a.From == FolderOf(from)) && a.To == NameOf(to));
+    private static bool Covers((string From, string To, string Reason) allowed, Type from, Type to) =>
+        (allowed.From == NameOf(from) || allowed.From == FolderOf(from)) && allowed.To == NameOf(to);
+
+    private static bool AgainstLayering(Type from, Type to) => !MayUse[FolderOf(from)!].Contains(FolderOf(to));
 
     /// <summary>The names of the client against the layering, each as "folder type -> folder type (where)".</summary>
     private static List<string> WrongEdges(IEnumerable<(Type From, Type To, string Where)> names) =>
-        [.. names.Where(n => !MayUse[FolderOf(n.From)!].Contains(FolderOf(n.To)) && !IsAllowed(n.From, n.To))
+        [.. names.Where(n => AgainstLayering(n.From, n.To) && !Allowed.Any(a => Covers(a, n.From, n.To)))
             .Select(n => $"{FolderOf(n.From)} {NameOf(n.From)} -> {FolderOf(n.To)} {NameOf(n.To)} ({n.Where})")
             .Order()];
 
@@ -265,8 +267,7 @@ public partial class DependencyTests
     public void Every_allowed_edge_is_still_there()
     {
         var names = CrossFolderNames(ClientAssembly.GetTypes());
-        var unused = Allowed.Where(a => !names.Any(n =>
-                (a.From == NameOf(n.From) || a.From == FolderOf(n.From)) && a.To == NameOf(n.To) && !MayUse[FolderOf(n.From)!].Contains(FolderOf(n.To))))
+        var unused = Allowed.Where(a => !names.Any(n => Covers(a, n.From, n.To) && AgainstLayering(n.From, n.To)))
             .Select(a => $"{a.From} -> {a.To}");
         Assert.Empty(unused);
     }
