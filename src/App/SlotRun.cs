@@ -82,6 +82,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         host.Scenes.KeepAlive(launch);
         // The launch scene's run-wide components, their first frame run before the game's scene is built.
         Client.startup.LaunchScene.BuildRunWide(host);
+        Client.startup.ClientTerms.Load(host);
         host.RunFrame();
         host.Scenes.KeepAlive(TishiAssets.CreateManager(host));
         host.Scenes.Register(SceneNames.Hall, _ => { });

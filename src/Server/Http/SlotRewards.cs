@@ -14,9 +14,9 @@ namespace Server.Http;
 public sealed class SlotRewards
 {
     public const int BadVideoTypeCode = 420;
-    public const string BadVideoTypeTip = "视频类型错误";
+    public const string BadVideoTypeTip = "Wrong video type";
     public const int RefusedCode = 421;
-    public const string RefusedTip = "奖励已领取";
+    public const string RefusedTip = "The reward has been claimed";
 
     private readonly ConcurrentQueue<string> _refuse = new();
     private readonly LocalServer _server;
