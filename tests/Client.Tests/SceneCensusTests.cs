@@ -94,6 +94,10 @@ public sealed partial class SceneCensusTests
                 case Component c:
                     if (Attached(c) is { } owner) pending.Enqueue(owner);
                     return;
+                case IDictionary d when depth < 4:
+                    // Its entries are pairs of the runtime's own type, which the field walk does not open.
+                    foreach (DictionaryEntry entry in d) { Value(entry.Key, depth + 1); Value(entry.Value, depth + 1); }
+                    return;
                 case IEnumerable e when depth < 4:
                     foreach (var item in e) Value(item, depth + 1);
                     return;

@@ -84,10 +84,8 @@ public class BankCardService : WPopupWindow_Hall
     public BankCardData? m_PayModData;
     public KXEventHandler.HandlerHavePremString? m_ChooseCardHander;
 
-    /// <summary>Rows of the account list and how they are made; rows are kept once made.</summary>
+    /// <summary>Rows of the account list, kept once made from the list's row template (<see cref="KXWindow.listWindow"/>).</summary>
     public readonly List<BankCardItem> items = new();
-    public Func<SceneObject, BankCardItem>? makeRow;
-    public float itemHeight = 70;
 
     /// <summary>True while an add or a remove is out: a second press sends nothing.</summary>
     public bool isRequesting;
@@ -216,6 +214,7 @@ public class BankCardService : WPopupWindow_Hall
         }
         if (m_NoCardTipLabel) m_NoCardTipLabel!.Owner.SetActive(false);
         var place = FirstRow;
+        var rowHeight = listWindow?.itemHeight ?? 0;
         for (var i = 0; i < list.Count; i++)
         {
             BankCardItem row;
@@ -225,18 +224,26 @@ public class BankCardService : WPopupWindow_Hall
             }
             else
             {
-                if (makeRow is null || !m_ListPanel) return;
-                row = makeRow(m_ListPanel!);
-                row.Owner.LocalRotation = Quaternion.Identity;
-                row.Owner.LocalScale = Vector3.One;
+                if (MakeRow() is not { } made) return;
+                row = made;
                 items.Add(row);
             }
             row.Owner.SetActive(true);
             row.Init(list[i], SetChoseBankCard, SetRemoveBankCard);
-            if (i > 0) place -= new Vector3(0, itemHeight, 0);
+            if (i > 0) place -= new Vector3(0, rowHeight, 0);
             row.Owner.LocalPosition = place;
         }
-        if (m_EmptyCardTrans) m_EmptyCardTrans!.LocalPosition = place - new Vector3(0, itemHeight, 0);
+        if (m_EmptyCardTrans) m_EmptyCardTrans!.LocalPosition = place - new Vector3(0, rowHeight, 0);
+    }
+
+    /// <summary>A new row from the list's row template, under the list; null when the list has none.</summary>
+    private BankCardItem? MakeRow()
+    {
+        if (listWindow is not { itemPref: { } pref } list) return null;
+        var o = Host.Instantiate(pref, list.Owner);
+        o.LocalRotation = Quaternion.Identity;
+        o.LocalScale = Vector3.One;
+        return o.GetComponent<BankCardItem>();
     }
 
     public void SetChoseBankCard(string cardStr)

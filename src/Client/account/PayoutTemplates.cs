@@ -53,8 +53,8 @@ public static class PayoutTemplates
         var addButton = Button(add, "add", "", Vector3.Zero, new Vector2(500, 60));
         addButton.Clicked += w.ButtonClick_AddBankCard;
         w.m_AddBtnLabel = Label(add, "caption", "", Vector3.Zero, 22);
-        w.itemHeight = RowHeight;
-        w.makeRow = Row;
+        // The list holds only the row template and height: the window makes and places the rows itself.
+        w.listWindow = list.AddComponent(new KXDefaultList { parents_panel = main.Parent!.GetComponent<UiPanel>(), itemHeight = RowHeight, itemPref = Row(list) });
         (w.intervalFor6, w.intervalFor5, w.intervalFor4) = (IntervalFor6, IntervalFor5, IntervalFor4);
 
         var form = w.m_ObjAddBankCard = main.CreateChild("form");
@@ -83,17 +83,18 @@ public static class PayoutTemplates
         Button(main, "close", "X", new Vector3(380, 300, 0), new Vector2(80, 80)).Clicked += w.buttonClick_Close;
     });
 
-    /// <summary>One account row 70 high: icon, number, choose and remove.</summary>
-    public static BankCardItem Row(SceneObject parent)
+    /// <summary>The hidden template of one account row 70 high: icon, number, choose and remove.</summary>
+    private static SceneObject Row(SceneObject parent)
     {
         var o = parent.CreateChild("cardRow");
-        var item = o.AddComponent(new BankCardItem());
+        var item = o.AddComponent(new BankCardItem { mainObj = o });
         var icon = o.CreateChild("icon");
         icon.LocalPosition = new Vector3(-220, 0, 0);
         item.mSprite_Icon = icon.AddComponent(new UiSprite { Size = new Vector2(60, 40), Depth = 5 });
         item.mLabel_CardNum = Label(o, "number", "", Vector3.Zero, 22);
-        Button(o, "choose", "", Vector3.Zero, new Vector2(400, RowHeight - 10)).Clicked += item.ButtonClick_ChooseCard;
-        Button(o, "remove", "Remove", new Vector3(240, 0, 0), new Vector2(100, RowHeight - 10)).Clicked += item.ButtonClick_RemoveCard;
-        return item;
+        Button(o, "choose", "", Vector3.Zero, new Vector2(400, RowHeight - 10)).OnClick.Add(item, nameof(BankCardItem.ButtonClick_ChooseCard));
+        Button(o, "remove", "Remove", new Vector3(240, 0, 0), new Vector2(100, RowHeight - 10)).OnClick.Add(item, nameof(BankCardItem.ButtonClick_RemoveCard));
+        o.SetActive(false);
+        return o;
     }
 }

@@ -72,17 +72,30 @@ public static class HallBarTemplates
             ("Withdraw", nameof(BottomService.ButtonClick_Withdraw)), ("Invite", nameof(BottomService.ButtonClick_Invite)),
         })
         {
-            var b = Bound(cash, name.ToLowerInvariant(), name, new Vector3(x, 0, 0), bottom, op);
+            var b = Looks(Bound(cash, name.ToLowerInvariant(), name, new Vector3(x, 0, 0), bottom, op));
             if (name == "Activity") Badge(b.Owner, "Activity");
             if (name == "Task") Badge(b.Owner, "Task");
             if (name == "Invite") Badge(b.Owner, "Invitation");
             if (name == "VIP") Badge(b.Owner, "Vip");
             x += 150;
         }
-        Bound(coin, "store", "Store", new Vector3(-150, 0, 0), bottom, nameof(BottomService.buttonClick_Puchase));
-        Bound(coin, "task", "Task", new Vector3(0, 0, 0), bottom, nameof(BottomService.ButtonClick_Task));
-        bottom.mUIButton_AD = HallListTemplates.Button(coin, "ad", "Video", new Vector3(150, 0, 0), new Vector2(110, 60));
+        Looks(Bound(coin, "store", "Store", new Vector3(-150, 0, 0), bottom, nameof(BottomService.buttonClick_Puchase)));
+        Looks(Bound(coin, "task", "Task", new Vector3(0, 0, 0), bottom, nameof(BottomService.ButtonClick_Task)));
+        bottom.mUIButton_AD = Looks(HallListTemplates.Button(coin, "ad", "Video", new Vector3(150, 0, 0), new Vector2(110, 60)));
     });
+
+    /// <summary>A bar button's normal and chosen looks with its light, the normal one showing.</summary>
+    private static UiButton Looks(UiButton button)
+    {
+        var o = button.Owner;
+        var size = o.GetComponent<UiSprite>()!.Size;
+        UiSprite Look(string name, string sprite) => o.CreateChild(name).AddComponent(new UiSprite { SpriteName = sprite, Size = size, Depth = 3 });
+        var item = o.AddComponent(new BottomButtonItem { uisprite_normal = Look("normal", "bottom_normal"), uisprite_choose = Look("choose", "bottom_choose") });
+        item.gameobj_light = o.CreateChild("light");
+        item.gameobj_light.AddComponent(new UiSprite { SpriteName = "bottom_light", Size = size, Depth = 2 });
+        item.init();
+        return button;
+    }
 
     private static ReddotUI Badge(SceneObject button, string path)
     {

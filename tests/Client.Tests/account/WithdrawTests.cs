@@ -209,8 +209,10 @@ public sealed class WithdrawTests : IDisposable
         var cards = Hall.GetBankCardService()!;
         _w.F.Replies["removeBankInfo"] = WalletFixture.Reply("{\"transferMode\":0,\"bankCardId\":\"c2\"}");
         _w.F.Web.HoldReplies = true;
-        cards.items[1].ButtonClick_RemoveCard();
-        cards.items[0].ButtonClick_RemoveCard();
+        // Through each row's own button: a row made from the template answers for itself.
+        void Remove(int row) => cards.items[row].Owner.Find("remove")!.GetComponent<UiButton>()!.Click();
+        Remove(1);
+        Remove(0);
         _w.F.Settle();
         Assert.Equal("c2", Assert.Single(_w.SentFor("removeBankInfo"))["bankCardId"]);
         _w.F.Web.HoldReplies = false;

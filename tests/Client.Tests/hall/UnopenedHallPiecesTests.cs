@@ -61,18 +61,20 @@ public sealed class UnopenedHallPiecesTests : IDisposable
     }
 
     [Fact]
-    public void A_bottom_button_item_swaps_its_normal_look_for_the_chosen_one_and_back()
+    public void Each_bottom_bar_button_shows_its_normal_look_and_swaps_it_for_the_chosen_one_and_back()
     {
-        var item = H.CreateObject("bottomButton").AddComponent<BottomButtonItem>();
-        item.uisprite_choose = H.CreateObject("choose").AddComponent<UiSprite>();
-        item.uisprite_normal = H.CreateObject("normal").AddComponent<UiSprite>();
-        item.gameobj_light = H.CreateObject("light");
-        bool[] Look() => [item.uisprite_choose.Owner.ActiveSelf, item.gameobj_light.ActiveSelf, item.uisprite_normal.Owner.ActiveSelf];
+        var bar = SingletonNode<SceneService_Hall>.Instance!.getBottomService()!;
+        var items = bar.Owner.GetComponentsInChildren<BottomButtonItem>(includeInactive: true).ToList();
+        Assert.Equal(11, items.Count);
+        static bool[] Look(BottomButtonItem i) => [i.uisprite_choose!.Owner.ActiveSelf, i.gameobj_light!.ActiveSelf, i.uisprite_normal!.Owner.ActiveSelf];
+        Assert.All(items, i => Assert.Equal([false, false, true], Look(i)));
 
+        var item = items[0];
         item.buttonClock_Choose();
-        Assert.Equal([true, true, false], Look());
+        Assert.Equal([true, true, false], Look(item));
+        Assert.True(item.Owner.ActiveSelf);
         item.init();
-        Assert.Equal([false, false, true], Look());
+        Assert.Equal([false, false, true], Look(item));
     }
 
     [Fact]
