@@ -11,5 +11,6 @@ public sealed partial class SceneCensusTests
         ("WAudioManager_Bet", "the second sound manager; the table framework does not call it"),
         ("WChipConversTool", "its static chip split has no caller in the tables"),
         ("WSequence_Bet", "a callback queue offered to table games; the framework does not use it"),
+        ("WHallTest_Bet", DeveloperBuildsOnly + ": the table's test panel, added when a developer names a developer file"),
     ];
 }

@@ -75,7 +75,7 @@ public static class LaunchScene
         packs.AddComponent<GameDontDestory>();
         packs.AddComponent<ResManager>();
         host.CreateObject(BridgeName).AddComponent<GameNative>();
-        ProgressBarAssets.CreateService(host);
+        ProgressBarAssets.CreateService(host, GameScenes.All.Select(g => g.Alias));
         StatusBarAssets.Create(host);
 
         var entry = host.CreateObject(EntryName);

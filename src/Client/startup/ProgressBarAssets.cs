@@ -14,10 +14,11 @@ public static class ProgressBarAssets
     /// <summary>The built-in rule picture a game's loading window shows.</summary>
     public static string RuleResource(string gameAlias) => "HallAsset/GameIntro/" + gameAlias + "/rule_" + gameAlias;
 
-    /// <summary>The loading service with its window template, kept across scene loads; and every game's rule picture.</summary>
-    public static GameResourceProcess CreateService(EngineHost host)
+    /// <summary>The loading service with its window template, kept across scene loads; and the games' rule pictures.</summary>
+    public static GameResourceProcess CreateService(EngineHost host, IEnumerable<string> ruleGames)
     {
-        foreach (var (alias, _) in GameScenes.All)
+        ArgumentNullException.ThrowIfNull(ruleGames);
+        foreach (var alias in ruleGames)
             if (!host.Resources.Contains(RuleResource(alias))) host.Resources.Register(RuleResource(alias), RulePicture(alias));
         var o = host.CreateObject(ServiceName);
         var service = o.AddComponent(new GameResourceProcess { progressBarPref = Window });

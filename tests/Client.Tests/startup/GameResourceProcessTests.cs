@@ -15,7 +15,7 @@ public sealed class GameResourceProcessTests : IAsyncLifetime
         _p = await ServedPack.StartAsync(_t);
         TishiAssets.CreateManager(_t.Host);
         _buffer = _t.Host.CreateObject("buffer").AddComponent<WGameDataBufferService_Hall>();
-        _process = ProgressBarAssets.CreateService(_t.Host);
+        _process = ProgressBarAssets.CreateService(_t.Host, GameScenes.All.Select(g => g.Alias));
         _t.Step();
     }
 
