@@ -221,6 +221,8 @@ public sealed class ClientApp
         server.UseVipRewards(wallets);
         // The welcome visit needs the next guest to be a new cash player whose gift waits.
         server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
+        // After the daily rewards: the slot raises are checked against the last win and paid to the wallet.
+        server.UseSlotRewards(slots);
         server.UseHallTasks(wallets);
         server.UseHallInvitations(wallets);
         return new LocalServing(server, accounts, wallets, slots);

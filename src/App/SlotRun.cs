@@ -31,7 +31,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
     private int _lastState = -1;
     private long _lastCash = -1;
     private bool _autoStarted;
-    private readonly Dictionary<WAwardService_Slots, bool> _popups = new();
+    private readonly AwardPopupWatch _popups = new();
     private readonly ToastWatch _toasts = new(output);
 
     /// <summary>Called with the local server's slot game before the scene opens (tests change what it serves).</summary>
@@ -82,6 +82,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         host.Scenes.KeepAlive(launch);
         // The launch scene's run-wide components, their first frame run before the game's scene is built.
         Client.startup.LaunchScene.BuildRunWide(host);
+        Client.startup.ClientTerms.Load(host);
         host.RunFrame();
         host.Scenes.KeepAlive(TishiAssets.CreateManager(host));
         host.Scenes.Register(SceneNames.Hall, _ => { });
@@ -210,20 +211,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
     /// <summary>Prints each award popup's open and close.</summary>
     private void Popups()
     {
-        if (WSceneService_Slots.instance_Slots is not { } scene) return;
-        WAwardService_Slots?[] popups =
-        [
-            scene.difenAwardService_Slots, scene.zhongfenAwardService_Slots, scene.gaofenAwardService_Slots, scene.wutiaoAwardService_Slots,
-            scene.jackpotAwardService_Slots, scene.tishitiaoAwardService_Slots, scene.totalJiesuanAwardService_Slots,
-        ];
-        foreach (var popup in popups)
-        {
-            if (!popup || popup!.mainObj is not { } main) continue;
-            var shown = main.ActiveSelf;
-            if (_popups.TryGetValue(popup, out var was) ? was == shown : !shown) continue;
-            _popups[popup] = shown;
-            output.WriteLine($"popup: {popup.GetType().Name} {(shown ? "opens" : "closes")}");
-        }
+        foreach (var line in _popups.Changes()) output.WriteLine(line);
     }
 
     private static string State(int state) => state switch

@@ -7,7 +7,9 @@ public class AmberRoadTests
     [Fact]
     public async Task The_amber_road_fills_the_counter_picks_plays_free_spins_and_leaves_once_at_the_servers_amounts()
     {
-        var run = await GameRoadRun.RunAsync(300, "ambergame");
+        // Not clean: the fixture's free spin throws wild darts of both kinds, which its picks (4, 0, 3) lack,
+        // and the dart panel warns that they leave from the panel.
+        var run = await GameRoadRun.RunAsync(300, clean: false, "ambergame");
         var text = run.Text;
         Assert.Equal(0, run.Code);
         string[] road =

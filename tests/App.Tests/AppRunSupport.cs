@@ -23,10 +23,15 @@ internal sealed class CancelAt(string line, CancellationTokenSource stop) : Stri
     }
 }
 
-/// <summary>An unpaced run of the App through slot games' roads, with the local server's requests and log kept.</summary>
+/// <summary>
+/// An unpaced run of the App through slot games' roads, with the local server's requests and log kept; a good
+/// road is clean (no warning logged, no untranslated text shown).
+/// </summary>
 internal sealed record GameRoadRun(int Code, string Text, IReadOnlyList<ActionRequest> Requests, IReadOnlyList<string> StaticPaths, string ServerLog)
 {
-    public static async Task<GameRoadRun> RunAsync(int seconds, params string[] games)
+    public static Task<GameRoadRun> RunAsync(int seconds, params string[] games) => RunAsync(seconds, clean: true, games);
+
+    public static async Task<GameRoadRun> RunAsync(int seconds, bool clean, params string[] games)
     {
         var options = new AppOptions { Seconds = seconds, Quiet = true, Fast = true };
         options.Games.AddRange(games);
@@ -38,7 +43,7 @@ internal sealed record GameRoadRun(int Code, string Text, IReadOnlyList<ActionRe
             requests.AddRange(s.Http.Requests);
             paths.AddRange(s.Static.Requests.Select(r => r.Path));
             log = string.Join("\n", s.Log.Lines);
-        });
+        }, clean: clean);
         return new GameRoadRun(code, text, requests, paths, log);
     }
 

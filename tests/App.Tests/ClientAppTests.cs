@@ -34,14 +34,29 @@ public class ClientAppTests
     [InlineData(new[] { "--no-server", "--server", "file:///etc/passwd" }, false)]
     public void Launch_options_parse(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
-    /// <summary>A run on the manual clock in the data folder given, else in a fresh one removed afterwards.</summary>
-    internal static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null)
+    /// <summary>
+    /// A run on the manual clock in the data folder given, else in a fresh one removed afterwards. A clean run
+    /// is a good one as the player sees it: its engine log holds no warning or error and its screens no
+    /// untranslated (Chinese) text.
+    /// </summary>
+    internal static async Task<(int Code, string Text)> RunAsync(AppOptions options, string? data = null, Action<Server.LocalServer>? finished = null,
+        bool clean = false)
     {
         using var fresh = data is null ? new TempFolder() : null;
         options.DataRoot = data ?? fresh!.Path;
         var output = new StringWriter();
-        var code = await new ClientApp(options, output) { Finished = finished }.RunAsync(CancellationToken.None, new ManualClock());
+        var log = clean ? new StringWriter() : null;
+        if (clean) options.LogLevel = Engine.Logging.LogLevel.Warning;
+        var code = await new ClientApp(options, output, log) { Finished = finished }.RunAsync(CancellationToken.None, new ManualClock());
+        if (log is not null) AssertClean(output.ToString(), log.ToString());
         return (code, output.ToString());
+    }
+
+    private static void AssertClean(string text, string log)
+    {
+        Assert.True(log.Length == 0, "the run logged:\n" + log);
+        var untranslated = text.Split('\n').Where(l => l.Any(c => c is >= '\u4e00' and <= '\u9fff')).ToList();
+        Assert.True(untranslated.Count == 0, "untranslated text on the screens:\n" + string.Join("\n", untranslated));
     }
 
     [Theory]
@@ -152,7 +167,7 @@ public class ClientAppTests
     [Fact]
     public async Task After_the_hall_the_road_bets_at_the_light_table_follows_the_hand_and_leaves_for_the_hall()
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "lighttable" } });
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "lighttable" } }, clean: true);
         Assert.Equal(0, code);
         string[] road =
         [
@@ -161,7 +176,7 @@ public class ClientAppTests
             "table: bet placed", "table: gold 24950 after the bet, 50 less (server cash 24950)", "table: betting closed",
             "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
             "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "screen (lighttable settled):", "table: chips returned",
-            "table: history added", "table: history 3;7;12;5", "table: exit dialog \"你确定要退出游戏吗\" [返回大厅, 再玩一会]",
+            "table: history added", "table: history 3;7;12;5", "table: exit dialog \"Are you sure you want to leave the game?\" [Back to lobby, Keep playing]",
             "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (shown 252) (server cash 25200)",
         ];
         RoadLines.FirstInOrder(text, road);
@@ -172,7 +187,7 @@ public class ClientAppTests
     {
         var autoBets = new List<string>();
         var (code, text) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "bettable" } },
-            finished: s => autoBets.AddRange(s.Tables.Sessions.SelectMany(t => t.AutoBets)));
+            finished: s => autoBets.AddRange(s.Tables.Sessions.SelectMany(t => t.AutoBets)), clean: true);
         Assert.True(code == 0, text);
         // The rebet repeats the earlier hand's 50 on area 2, and nothing else.
         Assert.Equal(["0,0;1,0;2,50"], autoBets);
@@ -182,7 +197,7 @@ public class ClientAppTests
             "bettable: own total of the last hand 50", "screen (bettable betting):", "bettable: rebet pressed",
             "bettable: server got AUTOBET \"0,0;1,0;2,50\", gold 24950 (server cash 24950)", "bettable: showing", "bettable: own change +50, server cash 25050",
             .. Enumerable.Range(1, Client.tables.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.tables.BetTableScene.StepCount}"),
-            "screen (bettable after the result):", "bettable: exit dialog \"你确定要退出游戏吗\"", "scene: bettable -> new_hall",
+            "screen (bettable after the result):", "bettable: exit dialog \"Are you sure you want to leave the game?\"", "scene: bettable -> new_hall",
             "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (shown 250.5) (server cash 25050)",
         ]);
         Assert.DoesNotContain("lighttable", text);
@@ -202,7 +217,7 @@ public class ClientAppTests
             files.AddRange(s.Static.Requests.Where(r => r.StatusCode is 200 or 206).Select(r => r.Path));
         }
 
-        var (code, first) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
+        var (code, first) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen, clean: true);
         Assert.Equal(0, code);
         string[] road =
         [
@@ -266,16 +281,16 @@ public class ClientAppTests
     [Fact]
     public async Task The_card_game_leg_plays_room_401_with_the_server_s_balances_and_exits_to_the_hall()
     {
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true, Games = { "cardgame" } });
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 120, Quiet = true, Games = { "cardgame" } }, clean: true);
         Assert.Equal(0, code);
         string[] road =
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
-            "cardgame: room Room 401  底注100", "screen (cardgame set up):", "cardgame: auto pressed",
+            "cardgame: room Room 401  Base bet 100", "screen (cardgame set up):", "cardgame: auto pressed",
             "cardgame: seat_0 you (Player", ") sits down with cash 25000", "cardgame: seat_2 Asha sits down with cash 100000",
             "cardgame: server got READY", ") is ready",
-            "cardgame: seat_2 Asha is dealt 5 cards face down", ") is dealt A♥ 9♥ 10♠ 8♣ J♦", "seat_0 bid 抢X2", "cardgame: seat_3 Bilal is the banker",
-            "seat_0 multiple X2", "cardgame: seat_2 Asha shows 3♦ 4♣ 5♥ 6♦ 7♣", ") shows A♥ 9♥ 10♠ 8♣ J♦", "seat_0 pattern 牛八",
+            "cardgame: seat_2 Asha is dealt 5 cards face down", ") is dealt A♥ 9♥ 10♠ 8♣ J♦", "seat_0 bid Bid X2", "cardgame: seat_3 Bilal is the banker",
+            "seat_0 multiple X2", "cardgame: seat_2 Asha shows 3♦ 4♣ 5♥ 6♦ 7♣", ") shows A♥ 9♥ 10♠ 8♣ J♦", "seat_0 pattern Bull 8",
             ") to seat_3 Bilal", "seat_0 win -200", "): cash 24800 (shown 24,800)",
             "cardgame: server cash of the player 24800", "screen (cardgame settled):", "cardgame: exit", "scene: cardgame -> new_hall",
             "cardgame: server got EXIT, then the close", "cardgame: hall cash 24800 (server cash 24800)",
@@ -306,7 +321,7 @@ public class ClientAppTests
     public async Task The_whole_road_visits_the_slot_game_the_table_and_then_the_card_game()
     {
         var actions = new List<string>();
-        var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true }, finished: s => actions.AddRange(s.Http.Requests.Select(r => r.Action)));
+        var (code, text) = await RunAsync(new AppOptions { Seconds = 180, Quiet = true }, finished: s => actions.AddRange(s.Http.Requests.Select(r => r.Action)), clean: true);
         Assert.Equal(0, code);
         // The new-player guide stays dormant over the whole road: nothing reported, stored or registered.
         Assert.DoesNotContain("playerGuide", actions);
@@ -321,7 +336,7 @@ public class ClientAppTests
         var options = new AppOptions { Seconds = 120, Quiet = true };
         options.Visits.AddRange(["binding", "store", "exchange"]);
         var actions = new List<string>();
-        var (code, text) = await RunAsync(options, finished: s => actions.AddRange(s.Http.Requests.Select(r => r.Action)));
+        var (code, text) = await RunAsync(options, finished: s => actions.AddRange(s.Http.Requests.Select(r => r.Action)), clean: true);
         Assert.True(code == 0, text);
         Assert.DoesNotContain("playerGuide", actions);
         Assert.Contains("guide: idle, 0 windows, stored step 0", text);
@@ -340,7 +355,7 @@ public class ClientAppTests
     {
         var options = new AppOptions { Seconds = 120, Quiet = true };
         options.Visits.AddRange(["welcome", "wheel", "flop", "video"]);
-        var (code, text) = await RunAsync(options);
+        var (code, text) = await RunAsync(options, clean: true);
         Assert.True(code == 0, text);
         string[] road =
         [
@@ -494,7 +509,7 @@ public class SlotRunTests
         var text = output.ToString();
 
         Assert.True(code == 0, text);
-        RoadLines.InOrder(text, [$"auto: {count} spins at bet 100", "toast: 金币不足", "auto: over, balance 50 is below the bet 100", $"spins: {spins}, balance 50"]);
+        RoadLines.InOrder(text, [$"auto: {count} spins at bet 100", "toast: Not enough coins", "auto: over, balance 50 is below the bet 100", $"spins: {spins}, balance 50"]);
         Assert.DoesNotContain($"landed {spins + 1}:", text);
         Assert.DoesNotContain("is not the server's", text);
     }

@@ -20,7 +20,7 @@ public class HallVisitsTests
     {
         var options = new AppOptions { Seconds = 120, Quiet = true };
         options.Visits.Add(window);
-        var (code, text) = await ClientAppTests.RunAsync(options);
+        var (code, text) = await ClientAppTests.RunAsync(options, clean: true);
         Assert.True(code == 0, text);
         RoadLines.InOrder(text, [$"visit {window}: the binding window opened: binding first", "visit binding: bound 9876543210, player@example.in", played, "visit: done"]);
     }
@@ -41,7 +41,7 @@ public class HallVisitsTests
     {
         AppOptions.TryParse(["--visit", "vip,levelup", "--quiet"], out var options, out _);
         var requests = new List<string>();
-        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests.Select(r => r.Action)));
+        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests.Select(r => r.Action)), clean: true);
         Assert.Equal(0, code);
         Assert.Contains("visit vip: window on VIP 3 (VIP 3 to VIP 4,", text);
         Assert.Contains("visit vip: VIP 5 wheel +10%", text);
@@ -58,7 +58,7 @@ public class HallVisitsTests
     {
         AppOptions.TryParse(["--visit", "binding,profile,safebox,withdraw", "--quiet"], out var options, out _);
         var requests = new List<Server.Http.ActionRequest>();
-        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests));
+        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests), clean: true);
         Assert.Equal(0, code);
         string[] road =
         [

@@ -15,13 +15,19 @@ public class OnyxMicaRoadTests
             "scene: new_hall -> onyxgame", "onyx: opening over, balance shown 25000, server 25000",
             "onyx: spin 1 landed with linked reels [1,2,3], balance shown 25100, server 25100",
             "onyx: spin 2 landed with linked reels [0,1,2,3,4], balance shown 25500, server 25500",
-            "scene: onyxgame -> new_hall", "scene: new_hall -> micagame", "mica: spin pressed, balance shown 25500, server 25500",
+            // Onyx carries the India market: its middle win shows the India popup.
+            "onyx: popup: WZhongfenService_Slots_India opens", "onyx: popup: WZhongfenService_Slots_India closes",
+            "onyx: spin 3 landed with linked reels [0,1], balance shown 26900, server 26900",
+            "scene: onyxgame -> new_hall", "scene: new_hall -> micagame",
+            "mica: market: spin panel WSpinButtonsService_Slots, bet WBetService_Slots with 0 boxes, win bar WWinTishiService_Slots_Lotus, player WPlayerService_Slots_Lotus, own popups none",
+            "mica: spin pressed, balance shown 26900, server 26900",
             "mica: tap card 0 (2 picks left)", "mica: tap card 3 (1 picks left)", "mica: tap card 6 (1 picks left)",
-            "mica: free spins (2), flip total 1500, balance shown 26900, server 26900",
-            "mica: free spins over, balance shown 27700, server 27700", "scene: micagame -> new_hall",
+            "mica: free spins (2), flip total 1500, balance shown 28300, server 28300",
+            "mica: free spins over, balance shown 29100, server 29100", "scene: micagame -> new_hall",
         ];
         RoadLines.InOrder(text, road);
-        Assert.Equal(2, run.Of("143").Count(r => r.Action == "spin"));
+        Assert.Contains("onyx: market: spin panel WSpinButtonsService_Slots, bet WBetService_Slots with 0 boxes, win bar WWinTishiService_Slots, player WPlayerService_Slots, own popups ZhongfenAward_Slots_India, GaofenAward_Slots_India, JackpotAward_Slots_India", text);
+        Assert.Equal(3, run.Of("143").Count(r => r.Action == "spin"));
         Assert.Equal(3, run.Of("144").Count(r => r.Action == "spin"));
         Assert.Single(run.Of("143"), r => r.Action == "leaveGame");
         Assert.Single(run.Of("144"), r => r.Action == "leaveGame");

@@ -33,6 +33,10 @@ public class PearlRoadTests
         // The tip's start is pressed twice.
         RoadLines.InOrder(text, road);
         Assert.DoesNotContain("differs from the server", text);
+        // Pearl carries the OverSea1 market: its spin panel, win bar and popups, the free spins' total among them.
+        Assert.Contains("pearl: market: spin panel WSpinButtonsService_Slots_OverSea1, bet WBetService_Slots with 0 boxes, win bar WWinTishiService_Slots_OverSea1", text);
+        RoadLines.InOrder(text, ["pearl: popup: WDifenService_Slots_OverSea1 opens", "pearl: popup: WJackpotService_Slots_OverSea1 opens",
+            "pearl: popup: WTotalJiesuanService_Slots_OverSea1 opens", "pearl: popup: WTotalJiesuanService_Slots_OverSea1 closes"]);
 
         run.PlayedOnce("112", spins: 6);
         Assert.All(run.Of("112").Where(r => r.Action == "spin"), r => Assert.Equal("0", r["betIndex"]));

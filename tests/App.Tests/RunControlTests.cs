@@ -209,7 +209,7 @@ public class RunControlTests
         var (code, text) = await ClientAppTests.RunAsync(options);
 
         Assert.Equal(ClientApp.RoadFailedCode, code);
-        Assert.Contains("dialog: \"网络连接失败,请检查网络后再试\" [重连]", text);
+        Assert.Contains("dialog: \"Network connection failed. Please check your network and try again.\" [Reconnect]", text);
         RoadLines.InOrder(text, Enumerable.Range(1, ClientApp.ServerRetries).Select(i => $"server: no usable answer from {bad.Url}; retry {i} of {ClientApp.ServerRetries}"));
         var last = text.TrimEnd().Split('\n')[^1];
         Assert.StartsWith($"server failed: {bad.Url} gave no usable answer after {ClientApp.ServerRetries} retries", last);

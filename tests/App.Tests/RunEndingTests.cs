@@ -146,7 +146,7 @@ public class RunEndingTests
         var (code, text, _) = await AppProcess.RunAsync("--no-server", "--server", server.LoginBaseUrl, "--fast", "--quiet", "--data", temp.Path);
 
         Assert.True(code == ClientApp.RoadFailedCode, text);
-        const string dialog = "dialog: \"大厅消息处理失败,请重新登录!\" [返回登录]";
+        const string dialog = "dialog: \"The lobby could not handle a message. Please log in again!\" [Back to login]";
         RoadLines.InOrder(text,
         [
             .. Enumerable.Range(1, ClientApp.ServerRetries).SelectMany(i => new[]
@@ -157,7 +157,7 @@ public class RunEndingTests
             "scene: new_login -> new_hall", dialog,
         ]);
         Assert.DoesNotContain("hall: player", text);
-        Assert.EndsWith($"hall player info failed: {server.HallBaseUrl} answered code 5 \"hall closed\" after {ClientApp.ServerRetries} retries (\"大厅消息处理失败,请重新登录!\")", text.TrimEnd());
+        Assert.EndsWith($"hall player info failed: {server.HallBaseUrl} answered code 5 \"hall closed\" after {ClientApp.ServerRetries} retries (\"The lobby could not handle a message. Please log in again!\")", text.TrimEnd());
     }
 
     [Fact]

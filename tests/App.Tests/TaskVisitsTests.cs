@@ -9,7 +9,7 @@ public class TaskVisitsTests
     {
         AppOptions.TryParse(["--visit", "task,invite,notice,activity,share", "--quiet"], out var options, out _);
         var requests = new List<(string Action, string? TaskId, string? Days)>();
-        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests.Select(r => (r.Action, r["taskId"], r["days"]))));
+        var (code, text) = await ClientAppTests.RunAsync(options, finished: s => requests.AddRange(s.Http.Requests.Select(r => (r.Action, r["taskId"], r["days"]))), clean: true);
         Assert.Equal(0, code);
         Assert.Equal(["3", "6"], requests.Where(r => r.Action == "rewardTask").Select(r => r.TaskId));
         Assert.Contains("visit task: collected: chips ", text);
@@ -24,6 +24,6 @@ public class TaskVisitsTests
         Assert.Contains("visit activity: store open, activity closed", text);
         var player = System.Text.RegularExpressions.Regex.Match(text, @"hall: player (\d+)").Groups[1].Value;
         Assert.NotEmpty(player);
-        Assert.Contains($"visit share: toast 复制成功, clipboard {player}", text);
+        Assert.Contains($"visit share: toast Copied, clipboard {player}", text);
     }
 }

@@ -22,6 +22,7 @@ public sealed class MicaRoadHook : GameRoadHook
 
     public override bool Frame(GameRoadContext road)
     {
+        WatchMarket(road, "mica");
         var desk = DeskService_Mica.instance?.desk;
         if (desk is null) return false;
         var flip = SceneService_Mica.instance?.miniGameService;

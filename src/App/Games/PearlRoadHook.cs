@@ -31,6 +31,7 @@ public sealed class PearlRoadHook : GameRoadHook
     public override bool Frame(GameRoadContext road)
     {
         ArgumentNullException.ThrowIfNull(road);
+        WatchMarket(road, "pearl");
         if (DeskService_Pearl.instance is not { desk: { } desk } service) return false;
         Report(road, desk, service);
         if (Tip(road)) return false;

@@ -13,7 +13,7 @@ public class ResetSafeBoxPasswordService : WPopupWindow_Hall
     public const string BindPhoneFirst = "请先绑定手机";
     public const string Sending = "发送中";
     public const string WrongInfo = "填写的信息有误，请检测后重试";
-    public const string ResendAfter = "秒后重发";
+    public const string ResendAfter = "{0}秒后重发";
     public const float ResendSeconds = 130;
 
     public UiInput? Input_code;
@@ -138,6 +138,6 @@ public class ResetSafeBoxPasswordService : WPopupWindow_Hall
             Show(Button_zhezhao, false);
             return;
         }
-        if (Label_getCodeZhezhao) Label_getCodeZhezhao!.Text = allTime.ToString(CultureInfo.InvariantCulture) + ResendAfter;
+        if (Label_getCodeZhezhao) Label_getCodeZhezhao!.Text = Host.Localization.Format(ResendAfter, allTime.ToString(CultureInfo.InvariantCulture));
     }
 }

@@ -101,13 +101,13 @@ public class CardTips_Fighting : Component
     {
         if (uilabel_name is { } label)
         {
-            label.Text = name;
+            label.Text = Host.Localization.Translate(name);
             label.Owner.KillTweens();
             label.Owner.LocalScale = Vector3.Zero;
         }
         if (uilabelnameAlpha is { } fading)
         {
-            fading.Text = name;
+            fading.Text = Host.Localization.Translate(name);
             fading.Owner.KillTweens();
             fading.KillTweens();
             fading.Owner.LocalScale = new Vector3(0.2f);

@@ -38,6 +38,8 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
     public const float AllDealGap = 0.2f, BankerDealGap = 0.3f, OneByOneGap = 0.2f, OpenGap = 1f;
     public const float CandidateSeconds = 0.6f, BadgeDelay = 0.3f, LightsOffDelay = 1.5f, SingleCandidateSeconds = 2f;
     public const float WinnerCoinsAt = 1.3f, AmountsAt = 2f, BalancesAt = 3f;
+    /// <summary>The room label's base bet, the amount in its place.</summary>
+    public const string RoomBaseBetTerm = "底注{0}";
 
     public DeskUI_Fighting? deskUI;
     public DeskModel_Fighting? deskModel;
@@ -149,7 +151,7 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
             model.deskNum = Str(d, "deskNum");
             model.roomName = Str(d, "roomName");
             model.roomDi = KXDataConversion.dictionaryToFloat(d, "roomDi", 0);
-            if (deskUI?.uilabel_deskInfo is { } info) info.Text = model.roomName + "  底注" + model.roomDi.ToString(CultureInfo.InvariantCulture);
+            if (deskUI?.uilabel_deskInfo is { } info) info.Text = model.roomName + "  " + Host.Localization.Format(RoomBaseBetTerm, model.roomDi.ToString(CultureInfo.InvariantCulture));
             if (deskUI?.uilabel_time is { } time) time.Text = "";
             var sound = GameSoundManager_Fighting.instance;
             sound?.playOneShot(sound.backgroundClip_Fighting, false);
@@ -223,11 +225,11 @@ public class DeskService_Fighting : Singleton_Fighting<DeskService_Fighting>
         else time.setRemoteCountdown(now, total, message, timeShow, null, null);
     }
 
-    /// <summary>The countdown label: the info, a space and the seconds; empty for "-1".</summary>
+    /// <summary>The countdown label: the info (the server's phase name, a term), a space and the seconds; empty for "-1".</summary>
     public void timeShow(string t, string info)
     {
         if (deskUI?.uilabel_time is not { } label) return;
-        label.Text = t == "-1" || (string.IsNullOrEmpty(t) && string.IsNullOrEmpty(info)) ? "" : info + " " + t;
+        label.Text = t == "-1" || (string.IsNullOrEmpty(t) && string.IsNullOrEmpty(info)) ? "" : Host.Localization.Translate(info) + " " + t;
     }
 
     public virtual void endReady(string s)

@@ -66,6 +66,8 @@ public class PlayerService_Fighting : Component
 {
     public const float SettlementStart = 1.6f, SettlementCount = 1.6f, SettlementRise = 0.8f, SettlementWiden = 0.6f;
     public const float SettlementHold = 1.5f, SettlementLabelY = 48f, BadgeSeconds = 0.3f;
+    /// <summary>The bid plate's texts: no bid, and a bid with its multiple in its place.</summary>
+    public const string NoBidTerm = "不抢", BidTerm = "抢X{0}";
 
     public readonly RoleCallLog calls = new();
     public PlayerUI_Figting? playerUI;
@@ -242,7 +244,7 @@ public class PlayerService_Fighting : Component
     {
         get => M.robBankerBet;
         set => BidPlate(nameof(RobBankerBet), value, ref M.robBankerBet, UI.gameobj_robBankerTishi, UI.uilabel_robBankerBet,
-            static v => KXDataFormat.labelChange(v == "-1" ? "不抢" : "抢X" + v, "q"));
+            v => KXDataFormat.labelChange(v == "-1" ? Host.Localization.Translate(NoBidTerm) : Host.Localization.Format(BidTerm, v), "q"));
     }
 
     public string Bet

@@ -23,6 +23,7 @@ public class GameEntryManager : SingletonNode<GameEntryManager>
         Host.Application.RunInBackground = true;
         Host.Screen.SleepTimeout = ScreenSleep.NeverSleep;
         Host.Localization.CurrentLanguage = "English";
+        ClientTerms.Load(Host);
         Host.Scenes.KeepAlive(Owner);
 
         if (Host.Resources.Load<Template>(BackgroundResource) is { } background) Host.Instantiate(background);

@@ -11,14 +11,26 @@ public static class ProgressBarAssets
 
     public static readonly Template Window = new(WindowName, Build);
 
-    /// <summary>The loading service with its window template, kept across scene loads.</summary>
+    /// <summary>The built-in rule picture a game's loading window shows.</summary>
+    public static string RuleResource(string gameAlias) => "HallAsset/GameIntro/" + gameAlias + "/rule_" + gameAlias;
+
+    /// <summary>The loading service with its window template, kept across scene loads; and every game's rule picture.</summary>
     public static GameResourceProcess CreateService(EngineHost host)
     {
+        foreach (var (alias, _) in GameScenes.All)
+            if (!host.Resources.Contains(RuleResource(alias))) host.Resources.Register(RuleResource(alias), RulePicture(alias));
         var o = host.CreateObject(ServiceName);
         var service = o.AddComponent(new GameResourceProcess { progressBarPref = Window });
         host.Scenes.KeepAlive(o);
         return service;
     }
+
+    private static Template RulePicture(string gameAlias) => new("rule_" + gameAlias, h =>
+    {
+        var o = h.CreateObject("rule_" + gameAlias);
+        o.AddComponent(new UiSprite { SpriteName = "rule_" + gameAlias, Size = new Vector2(1400, 700), Depth = 1 });
+        return o;
+    });
 
     private static SceneObject Build(EngineHost host)
     {

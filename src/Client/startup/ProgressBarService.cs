@@ -35,7 +35,7 @@ public class ProgressBarService : WPopupWindow_Hall
             if (picture) picture.SetActive(false);
         if (!ruleDic.TryGetValue(gameAlias, out var rule) || !rule)
         {
-            var template = Host.Resources.Load<Template>("HallAsset/GameIntro/" + gameAlias + "/rule_" + gameAlias);
+            var template = Host.Resources.Load<Template>(ProgressBarAssets.RuleResource(gameAlias));
             if (template is null)
             {
                 ClientContext.Log.Warning("no rule picture for " + gameAlias);

@@ -53,7 +53,8 @@ public class WTimeLineMode_Bet : Component
     {
         var d = string.IsNullOrEmpty(text) ? null : Json.Parse(text) as IDictionary<string, object?>;
         timeShow = KXDataConversion.dictionaryToInt(d, "time", 0);
-        wenzi = KXDataConversion.dictionaryToString(d, "tishiContent", "") + " : ";
+        // The server names the phase ("请下注"); shown in the player's language.
+        wenzi = Host.Localization.Translate(KXDataConversion.dictionaryToString(d, "tishiContent", "")) + " : ";
         return d;
     }
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Logging;
 using Engine.Resources;
 
@@ -106,14 +107,16 @@ public sealed class TermTable
 
 /// <summary>
 /// Looks terms up at display time in the current language. A term with no text in that language
-/// shows as itself and is logged once as a warning.
+/// shows as itself and is logged once as a warning; in English, a text in Latin letters only is taken
+/// as written in English (a text given as shown, not a term) and is not reported.
 /// </summary>
 public sealed class LocalizationSystem
 {
     private readonly ResourceRegistry _resources;
     private readonly EngineLog _log;
     private readonly HashSet<(string Language, string Term)> _reported = new();
-    private string _language = "English";
+    public const string English = "English";
+    private string _language = English;
 
     internal LocalizationSystem(ResourceRegistry resources, EngineLog log)
     {
@@ -174,8 +177,35 @@ public sealed class LocalizationSystem
     {
         if (string.IsNullOrEmpty(term)) return "";
         if (Table.TryGet(term, _language, out var text)) return text;
-        if (_reported.Add((_language, term)))
+        if (!(_language == English && IsLatinOnly(term)) && _reported.Add((_language, term)))
             _log.Warning($"missing term in {_language}: \"{term}\"");
         return term;
+    }
+
+    /// <summary>
+    /// A term with places for values ("底注{0}"): its text in the current language with the values put in,
+    /// so one entry serves every value and each language orders the words around them as it needs.
+    /// A text whose places do not fit the values is logged once and the term's own form is used.
+    /// </summary>
+    public string Format(string term, params object?[] values)
+    {
+        ArgumentNullException.ThrowIfNull(term);
+        var text = Translate(term);
+        try { return string.Format(CultureInfo.InvariantCulture, text, values); }
+        catch (FormatException)
+        {
+            if (_reported.Add((_language, "{}" + term)))
+                _log.Error($"term \"{term}\" in {_language}: \"{text}\" does not fit {values.Length} value(s)");
+        }
+        try { return string.Format(CultureInfo.InvariantCulture, term, values); }
+        catch (FormatException) { return term; }
+    }
+
+    /// <summary>True when every letter of the text is a Latin one (digits, signs and spaces aside).</summary>
+    public static bool IsLatinOnly(string text)
+    {
+        foreach (var c in text)
+            if (char.IsLetter(c) && c > '\u024F' && c is not (>= '\u1E00' and <= '\u1EFF')) return false;
+        return true;
     }
 }

@@ -10,6 +10,8 @@ public sealed class OnyxGame : ServedGame
     public const string Spin_Two = "spin_nowin";
     public const string Spin_Three = "spin_three";
     public const string Spin_Five = "spin_five";
+    /// <summary>A middle win (award type 2); "spin_award1" to "spin_award5" win each award type.</summary>
+    public const string Spin_Middle = "spin_award2";
 
     public override string Alias => "onyxgame";
 

@@ -19,6 +19,8 @@ public sealed class RubyGame : ServedGame
     public const string Respin2 = "spin_respin_2";
     public const string RespinEnd = "spin_respin_end";
     public const string Jackpot5 = "spin_jackpot";
+    /// <summary>A big win (award type 3) that offers its raise by video or diamonds; "spin_award1" to "spin_award5" win each award type.</summary>
+    public const string BigWin = "spin_award3";
     public const int BetsPerGroup = 5;
     public const long PoolBase = 100_000, PoolGroupStep = 50_000, PoolRise = 1_000;
 

@@ -11,7 +11,7 @@ namespace Server.Http;
 public sealed class GuideReports
 {
     public const int BadStepCode = 440;
-    public const string BadStepTip = "引导步骤错误";
+    public const string BadStepTip = "Wrong guide step";
 
     private readonly ConcurrentQueue<(string PlayerId, int Step)> _steps = new();
 

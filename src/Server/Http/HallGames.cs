@@ -13,7 +13,7 @@ namespace Server.Http;
 public sealed class HallGames
 {
     public const int NoSuchGameCode = 420;
-    public const string NoSuchGameTip = "游戏不存在";
+    public const string NoSuchGameTip = "No such game";
 
     private readonly LocalServer _server;
     private readonly string _staticRoot;

@@ -12,7 +12,7 @@ namespace Server.Http;
 public sealed class HallInvitations
 {
     public const int RefusedCode = 433;
-    public const string NothingTip = "无彩金可领取";
+    public const string NothingTip = "No bonus to claim";
     /// <summary>The award record types of the invitation and the deposit rewards.</summary>
     public const int InviteType = 1;
     public const int DepositType = 10;

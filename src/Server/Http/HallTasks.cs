@@ -12,7 +12,7 @@ namespace Server.Http;
 public sealed class HallTasks
 {
     public const int RefusedCode = 432;
-    public const string NotReadyTip = "任务奖励不可领取";
+    public const string NotReadyTip = "The task reward cannot be claimed";
     public const int TicketTask = 6;
     public const int Ready = 1;
     public const int Collected = 2;

@@ -11,7 +11,7 @@ namespace Server.Http;
 public sealed partial class LoginAccounts
 {
     public const int ProfileRefusedCode = 408;
-    public const string HeadRefusedTip = "头像错误";
+    public const string HeadRefusedTip = "Wrong avatar";
     public const int HeadCount = 8;
 
     private readonly ConcurrentDictionary<string, int> _heads = new(StringComparer.Ordinal);

@@ -17,9 +17,9 @@ namespace Server.Http;
 public sealed partial class LoginAccounts
 {
     public const int RefusedCode = 405;
-    public const string RefusedTip = "登录失败";
+    public const string RefusedTip = "Login failed";
     public const int BindRefusedCode = 406;
-    public const string BindRefusedTip = "绑定失败";
+    public const string BindRefusedTip = "Binding failed";
     public const string LoginFixture = "login";
     public const string SmsFixture = "smsCode";
     public const string BindFixture = "bindPhone";
@@ -159,7 +159,7 @@ public sealed partial class LoginAccounts
         var phone = r["phone"] ?? "";
         if (!IsPhone(phone))
         {
-            return ActionReply.Fail(RefusedCode, "手机号错误");
+            return ActionReply.Fail(RefusedCode, "Wrong mobile number");
         }
 
         var code = Codes is { } codes ? NextCode(codes) : RandomNumberGenerator.GetInt32(0, 1_000_000);

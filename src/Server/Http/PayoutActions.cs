@@ -9,10 +9,10 @@ public sealed class PayoutActions
 {
     public const long CashScale = 100;
     public const long MinWithdrawal = 100;
-    public const string NotYourCardTip = "银行卡不存在";
-    public const string MinTip = "最低提现100";
-    public const string NotEnoughTip = "余额不足";
-    public const string AppliedTip = "提现申请已提交";
+    public const string NotYourCardTip = "No such bank card";
+    public const string MinTip = "The least withdrawal is 100";
+    public const string NotEnoughTip = "Not enough balance";
+    public const string AppliedTip = "Withdrawal request submitted";
 
     private readonly LocalServer _server;
     private readonly WalletAccounts _wallets;

@@ -13,9 +13,9 @@ namespace Server.Http;
 public sealed class PlayerChecks
 {
     public const int NotLoggedInCode = 402;
-    public const string NotLoggedInTip = "登录已失效,请重新登录";
+    public const string NotLoggedInTip = "Your login has expired. Please log in again.";
     public const int BadAmountCode = 403;
-    public const string BadAmountTip = "金额错误";
+    public const string BadAmountTip = "Wrong amount";
 
     /// <summary>The player of the default login reply and the token it gives.</summary>
     public const string DefaultPlayerId = "10005000";

@@ -15,7 +15,7 @@ public sealed class RequestSignature
     public const int RefusedCode = 401;
 
     /// <summary>Tip shown to the player with the refusal.</summary>
-    public const string RefusedTip = "签名错误,请重新登录";
+    public const string RefusedTip = "Wrong signature. Please log in again.";
 
     /// <summary>The client's signing text needs at least this many characters (one per last digit of ts).</summary>
     public const int MinSignCodeLength = 9;

@@ -6,8 +6,8 @@ namespace Server.Http;
 /// <summary>The safe box on each player's wallet: cash in and out, in whole server units.</summary>
 public static class SafeBoxActions
 {
-    public const string AmountTip = "金额错误";
-    public const string NotEnoughTip = "余额不足";
+    public const string AmountTip = "Wrong amount";
+    public const string NotEnoughTip = "Not enough balance";
 
     public static void Install(LocalServer server, WalletAccounts wallets)
     {

@@ -15,11 +15,11 @@ namespace Server.Http;
 public sealed partial class SlotGame
 {
     public const int NotJoinedCode = 410;
-    public const string NotJoinedTip = "请重新进入游戏";
+    public const string NotJoinedTip = "Please enter the game again";
     public const int BadBetCode = 411;
-    public const string BadBetTip = "下注错误";
+    public const string BadBetTip = "Wrong bet";
     public const int NoMoneyCode = 412;
-    public const string NoMoneyTip = "金币不足";
+    public const string NoMoneyTip = "Not enough coins";
     public const string DefaultSpin = "spin_nowin";
 
     private readonly Fixtures _fixtures;
@@ -286,6 +286,7 @@ public sealed partial class SlotGame
             var money = new SpinMoney(gold, bet, script.Win) { Player = player, BetIndex = index };
             SetGold(player, served?.Settle(read, money) ?? ServedGame.SettleCommon(read, money));
         }
+        NoteRaise(player, read);
         reply = read;
         return null;
     }

@@ -13,7 +13,7 @@ namespace Server.Http;
 public sealed class VipRewards
 {
     public const int RefusedCode = 430;
-    public const string RefusedTip = "VIP奖励不可领取";
+    public const string RefusedTip = "The VIP reward cannot be claimed";
     /// <summary>The player fixture whose two level rewards (2 and 3) wait.</summary>
     public const string WaitingFixture = "playerInfo_vipWaiting";
 

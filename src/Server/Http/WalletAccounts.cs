@@ -14,12 +14,12 @@ namespace Server.Http;
 public sealed class WalletAccounts
 {
     public const int RefusedCode = 407;
-    public const string BindRefusedTip = "绑定失败";
-    public const string BindTip = "绑定成功";
-    public const string NoChipsTip = "星星币不足";
-    public const string NoStockTip = "库存不足";
-    public const string NoItemTip = "商品不存在";
-    public const string TopUpTip = "充值成功";
+    public const string BindRefusedTip = "Binding failed";
+    public const string BindTip = "Bound successfully";
+    public const string NoChipsTip = "Not enough chips";
+    public const string NoStockTip = "Out of stock";
+    public const string NoItemTip = "No such product";
+    public const string TopUpTip = "Top-up successful";
     public const int PushTopUp = 5;
 
     public static readonly string[] RecordActions =

@@ -159,7 +159,7 @@ public sealed class CardGameTables : IGameSocketKind
             var tip = new JsonObject
             {
                 ["type"] = "T",
-                ["info"] = problem == "the room is closed" ? "房间已关闭" : "登录已失效,请重新登录",
+                ["info"] = problem == "the room is closed" ? "The room is closed" : "Your login has expired. Please log in again.",
                 ["buttons"] = new JsonArray(new JsonObject { ["type"] = 2, ["call"] = "" }),
             };
             connection.SendEnciphered(CardGameTable.InfoId, tip.ToJsonString());

@@ -32,19 +32,19 @@ public sealed class TableRooms : IGameSocketKind
     public const string BetValues = "10,50,100,500";
     public const long StartCash = 100_000;
     public const int OwnSeat = 0;
-    public const string BadLoginTip = "登录已失效,请重新登录";
-    public const string ClosedRoomTip = "房间未开放";
+    public const string BadLoginTip = "Your login has expired. Please log in again.";
+    public const string ClosedRoomTip = "The room is not open";
 
     public const int Info = -1, InitDesk = -5, JoinDesk = -6, UpdataGold = -8, Daojishi = -9, ReConn = -11;
     public const int BeginJu = 1, BeginBet = 2, Bet = 3, EndBet = 4, AllBet = 5, Show = 6, Result = 7, EndJu = 8;
     public const int AutoBet = 10, JoinPlayerList = 13, Reconn = 14, PlayerList = 15;
     /// <summary>The player's bet on the light table: "chip type,area" enciphered.</summary>
     public const int PlaceBet = 0;
-    public const string NoSuchChipTip = "筹码不存在";
-    public const string BettingClosedTip = "现在不能下注";
-    public const string NoSuchAreaTip = "下注区域不存在";
-    public const string NoCashTip = "金币不足";
-    public const string BadBetsTip = "下注内容有误";
+    public const string NoSuchChipTip = "No such chip";
+    public const string BettingClosedTip = "Bets are closed now";
+    public const string NoSuchAreaTip = "No such betting area";
+    public const string NoCashTip = "Not enough coins";
+    public const string BadBetsTip = "The bets are wrong";
 
     /// <summary>The light table's history and odds of its set-up; its show names place 5 and area 3 won.</summary>
     public const string LightHistory = "3;7;12";

@@ -50,7 +50,7 @@ public sealed class ResetSafeBoxPasswordTests : IDisposable
         Assert.Equal((true, Term(ResetSafeBoxPasswordService.Sending)), (w.Button_zhezhao!.ActiveSelf, w.Label_getCodeZhezhao!.Text));
         w.receive_ReturnResetSafeVCode(true, "");
         _w.F.T.AdvanceSeconds(1.1);
-        Assert.Equal("129" + ResetSafeBoxPasswordService.ResendAfter, w.Label_getCodeZhezhao.Text);
+        Assert.Equal("129秒后重发", w.Label_getCodeZhezhao.Text);
         _w.F.T.AdvanceSeconds(130);
         Assert.Equal((false, false, ""), (w.isRun, w.Button_zhezhao.ActiveSelf, w.Label_getCodeZhezhao.Text));
         _w.F.Settle();

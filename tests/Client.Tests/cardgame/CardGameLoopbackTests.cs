@@ -66,7 +66,7 @@ public sealed class CardGameLoopbackTests : IAsyncLifetime
     {
         var login = _server.GameSocket.Received.First(m => m.Id == -1).Body;
         Assert.Equal($"{{\"playerId\":\"10005000\",\"roomId\":\"401\",\"token\":\"{Token}\",\"sign\":null,\"platformId\":\"1001\"}}", login);
-        Assert.Equal("Room 401  底注100", _rig.Desk.deskUI!.uilabel_deskInfo!.Text);
+        Assert.Equal("Room 401  Base bet 100", _rig.Desk.deskUI!.uilabel_deskInfo!.Text);
         Assert.Equal(["20000000", "20000001", "20000002", "20000004"], new[] { 2, 3, 4, 1 }.Select(i => _rig.Seat(i).PlayerID));
 
         Table.ReadyRest();
@@ -105,7 +105,7 @@ public sealed class CardGameLoopbackTests : IAsyncLifetime
             .ToDictionary(e => e.GetProperty("posNumber").GetInt32(), e => e.GetProperty("cardName").GetString());
         foreach (var seat in _rig.Desk.playerServices)
         {
-            Assert.Equal(open[seat.PosNumber], seat.playerUI!.transform_poker!.GetComponentInChildren<CardTips_Fighting>()!.uilabel_name!.Text);
+            Assert.Equal(_rig.H.Localization.Translate(open[seat.PosNumber]), seat.playerUI!.transform_poker!.GetComponentInChildren<CardTips_Fighting>()!.uilabel_name!.Text);
             Assert.DoesNotContain(seat.CardList, Back);
         }
 

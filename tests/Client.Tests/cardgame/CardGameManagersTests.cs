@@ -57,7 +57,7 @@ public sealed class CardGameManagersTests
         Assert.True(time.isRemoteStart);
 
         rig.Send(2, "{\"type\":0,\"nowTime\":2,\"totalTime\":5,\"message\":\"抢庄\"}");
-        Assert.Equal("抢庄 2", Label(rig));
+        Assert.Equal("Bid for banker 2", Label(rig));
         rig.Send(2, "{\"type\":0,\"nowTime\":-1,\"totalTime\":5,\"message\":\"抢庄\"}");
         Assert.Equal("", Label(rig));
         Assert.False(time.isRemoteStart);

@@ -47,10 +47,10 @@ public sealed class CardGameReconnectTests : IDisposable
         Assert.Equal(4, _network.ConnectAttempts.Count);
         Assert.NotNull(Dialog);
         Assert.True(Dialog!.mainObj!.ActiveSelf);
-        Assert.Equal("连接已断开,请返回大厅", Dialog.contentText!.Text);
+        Assert.Equal("Disconnected. Please go back to the lobby.", Dialog.contentText!.Text);
         var button = Assert.Single(Dialog.buttons, b => b is not null && b.Owner.ActiveSelf)!;
         Assert.Equal(2, button.buttonNumber);
-        Assert.Equal("返回大厅", button.tishiButtonText!.Text);
+        Assert.Equal("Back to lobby", button.tishiButtonText!.Text);
         Assert.Single(_rig.T.Log.Messages(LogLevel.Info), m => m.EndsWith("失败", StringComparison.Ordinal) && char.IsDigit(m[0]));
 
         _rig.Advance(20);

@@ -14,6 +14,8 @@ internal sealed class CardGameRig : IDisposable
     public CardGameRig(CardGameSceneOptions? options = null, bool connect = false, Action<EngineHost>? before = null)
     {
         H.Scenes.Register(SceneNames.Hall, _ => { });
+        // The card game opens after the launch, which has loaded the client's terms.
+        ClientTerms.Load(H);
         before?.Invoke(H);
         CardGameScene.Build(H, options ?? new CardGameSceneOptions());
         if (!connect) SocketService_Fighting.instance!.Destroy();

@@ -119,7 +119,7 @@ public sealed class CardTests
         // Faces up, and the banner between the first and the last card.
         Assert.Equal(0f, seat.CardList[0].uitexture_main!.UvRect.X);
         var banner = Assert.Single(rig.Cards.cardTipsPool);
-        Assert.Equal("牛五", banner.uilabel_name!.Text);
+        Assert.Equal("Bull 5", banner.uilabel_name!.Text);
         Assert.Equal(60f, banner.Owner.LocalPosition.X, 2);
         Assert.Equal((12 - CardGameScene.CardHeight) / 2, banner.Owner.LocalPosition.Y, 2);
     }

@@ -30,14 +30,14 @@ public sealed class DeskFlowTests
         Assert.True(rig.Seat(0).Self);
         Assert.Equal("p0", rig.Seat(2).PlayerID);
         Assert.Equal(["p4", CardGameRig.OwnId, "p0", "p1", "p2"], new[] { 1, 0, 2, 3, 4 }.Select(i => rig.Seat(i).PlayerID));
-        Assert.Equal("Room 401  底注100", rig.Desk.deskUI!.uilabel_deskInfo!.Text);
+        Assert.Equal("Room 401  Base bet 100", rig.Desk.deskUI!.uilabel_deskInfo!.Text);
         Assert.All(rig.Desk.playerServices, s => Assert.True(s.IsShown));
         Assert.NotNull(AutoManager_Fighting.Instance);
     }
 
     [Theory]
-    [InlineData("100", "Room 401  底注100")]
-    [InlineData("0.5", "Room 401  底注0.5")]
+    [InlineData("100", "Room 401  Base bet 100")]
+    [InlineData("0.5", "Room 401  Base bet 0.5")]
     public void The_room_label_prints_the_base_stake_in_the_invariant_culture(string roomDi, string label)
     {
         var culture = Thread.CurrentThread.CurrentCulture;

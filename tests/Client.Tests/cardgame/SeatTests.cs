@@ -15,8 +15,8 @@ public sealed class SeatTests
     }
 
     [Theory]
-    [InlineData("-1", "不抢", true)]
-    [InlineData("2", "抢X2", true)]
+    [InlineData("-1", "No bid", true)]
+    [InlineData("2", "Bid X2", true)]
     [InlineData("", "", false)]
     public void The_bid_plate_shows_no_bid_a_bid_or_nothing(string bid, string plain, bool plate)
     {

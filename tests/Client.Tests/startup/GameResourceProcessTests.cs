@@ -186,6 +186,18 @@ public sealed class GameResourceProcessTests : IAsyncLifetime
     }
 
     [Fact]
+    public void Every_game_s_rule_picture_is_built_in()
+    {
+        var window = _process.getProgressBarService()!;
+        foreach (var (alias, _) in GameScenes.All)
+        {
+            window.InstantiateRule(alias);
+            Assert.True(window.ruleDic[alias].ActiveSelf, alias);
+        }
+        Assert.Empty(_t.Log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
     public void Rule_pictures_are_made_once_per_game_and_one_shows_at_a_time()
     {
         foreach (var alias in new[] { "garnetgame", "opalgame" })

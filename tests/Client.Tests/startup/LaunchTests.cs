@@ -167,7 +167,7 @@ public sealed class LaunchTests : IAsyncLifetime
         Launch(localAssets: false);
         _t.Test.RunUntilIo(() => DialogShown);
 
-        Assert.Equal("网络连接失败,请检查网络后再试", Dialog!.contentText!.Text);
+        Assert.Equal("Network connection failed. Please check your network and try again.", Dialog!.contentText!.Text);
         Assert.Equal(1, Checks);
         Assert.Equal(LaunchScene.Name, _t.Host.Scenes.ActiveName);
         Assert.Equal("keep", File.ReadAllText(PathUtil.resPath + "garnetgame/keep.bin"));
@@ -195,7 +195,7 @@ public sealed class LaunchTests : IAsyncLifetime
         Launch();
         _t.Test.RunUntilIo(() => DialogShown);
 
-        Assert.Equal("网络连接失败,请检查网络后再试", Dialog!.contentText!.Text);
+        Assert.Equal("Network connection failed. Please check your network and try again.", Dialog!.contentText!.Text);
         Assert.True(_t.Log.Contains(LogLevel.Error, "gameState " + state.ToString(CultureInfo.InvariantCulture)));
         Assert.False(UpdateWindow?.mainObj?.ActiveSelf == true);
         Assert.Equal(LaunchScene.Name, _t.Host.Scenes.ActiveName);
@@ -243,7 +243,7 @@ public sealed class LaunchTests : IAsyncLifetime
         Launch(localAssets: false);
         _t.Test.RunUntilIo(() => DialogShown);
 
-        Assert.Contains("资源加载异常", Dialog!.contentText!.Text);
+        Assert.Contains("Resources could not be loaded", Dialog!.contentText!.Text);
         Assert.Equal("Redownload", Dialog.buttons[KXTishiTCService.MiddlePlace]!.tishiButtonText!.Text);
         Assert.False(File.Exists(PathUtil.resPath + "new_hall/Android.assetbundle"));
 

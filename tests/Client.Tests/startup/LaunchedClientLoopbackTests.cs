@@ -36,10 +36,6 @@ public sealed class LaunchedClientLoopbackTests : IAsyncLifetime
         _vip = _server.UseVipRewards();
         _server.UseDailyRewards();
         _t.Host.Device.UniqueIdentifier = "launched-client-device";
-        var terms = new TermTable();
-        foreach (var (term, text) in new[] { ("退出应用", "Quit"), ("你确定要退出游戏吗?", "Quit the game?") })
-            terms.Set(term, "English", text);
-        _t.Host.Localization.Load(terms);
     }
 
     public async Task DisposeAsync()
@@ -130,7 +126,7 @@ public sealed class LaunchedClientLoopbackTests : IAsyncLifetime
 
         Back();
         Assert.True(DialogShown);
-        Assert.Equal("Quit the game?", Dialog!.contentText!.Text);
+        Assert.Equal("Are you sure you want to leave the game?", Dialog!.contentText!.Text);
         Assert.True(Dialog.buttons[KXTishiTCService.MiddlePlace]!.Owner.ActiveSelf);
         Assert.Equal("Quit", Dialog.buttons[KXTishiTCService.MiddlePlace]!.tishiButtonText!.Text);
         Assert.Equal(SceneNames.Hall, _t.Host.Scenes.ActiveName);

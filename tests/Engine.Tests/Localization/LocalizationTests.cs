@@ -48,6 +48,53 @@ public class LocalizationTests
         Assert.Single(warnings, w => w.Contains("无此词"));
     }
 
+    [Theory]
+    [InlineData("Lottery tickets is not enough!")]
+    [InlineData("The request failed. Please try again later！")]
+    [InlineData("Café déjà vu 100%")]
+    public void In_English_a_text_in_Latin_letters_shows_as_written_and_is_no_missing_term(string text)
+    {
+        using var t = new TestHost();
+        var loc = t.Host.Localization;
+        loc.LoadText(Table);
+        Assert.Equal(text, loc.Translate(text));
+        Assert.Empty(t.Log.Messages(LogLevel.Warning));
+        // A term of another script is still reported, once; so is the text in another language.
+        loc.Translate("没有" + text);
+        loc.Translate("没有" + text);
+        Assert.Single(t.Log.Messages(LogLevel.Warning));
+        loc.CurrentLanguage = "Hindi";
+        Assert.Equal(text, loc.Translate(text));
+        Assert.Equal(2, t.Log.Messages(LogLevel.Warning).Count());
+    }
+
+    [Fact]
+    public void A_term_with_places_takes_its_values_in_the_language_s_order()
+    {
+        using var t = new TestHost();
+        var loc = t.Host.Localization;
+        loc.LoadText("Term\tEnglish\tHindi\n底注{0}\tBase bet {0}\t{0} आधार दांव\n{0}秒后重发\tResend in {0}s\n");
+        Assert.Equal("Base bet 100", loc.Format("底注{0}", 100));
+        Assert.Equal("Base bet 0.5", loc.Format("底注{0}", 0.5)); // invariant digits
+        Assert.Equal("Resend in 59s", loc.Format("{0}秒后重发", 59));
+        loc.CurrentLanguage = "Hindi";
+        Assert.Equal("100 आधार दांव", loc.Format("底注{0}", 100));
+        // No Hindi text: the term itself, its value put in, reported once.
+        Assert.Equal("59秒后重发", loc.Format("{0}秒后重发", 59));
+        Assert.Single(t.Log.Messages(LogLevel.Warning));
+    }
+
+    [Fact]
+    public void A_text_whose_places_do_not_fit_falls_back_to_the_term_and_is_logged_once()
+    {
+        using var t = new TestHost();
+        var loc = t.Host.Localization;
+        loc.LoadText("Term\tEnglish\n底注{0}\tBase bet {1}\n");
+        Assert.Equal("底注100", loc.Format("底注{0}", 100));
+        Assert.Equal("底注7", loc.Format("底注{0}", 7));
+        Assert.Single(t.Log.Messages(LogLevel.Error));
+    }
+
     [Fact]
     public void Later_tables_add_and_replace_terms()
     {

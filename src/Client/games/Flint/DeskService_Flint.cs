@@ -31,7 +31,8 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
         Scene?.getBetService_Slots()?.showButtonCheck();
         Scene?.getButtonsService_Slots()?.showButtonCheck();
         d.freeReconnDic = KXDataConversion.dictionaryTodictionary(record, "freeReconn");
-        d.freeTotalFen = KXDataConversion.dictionaryToLong(d.freeReconnDic, "freeTotalFen", 0);
+        // A join outside the dice game carries no "freeReconn" at all: nothing to read, nothing to report.
+        d.freeTotalFen = d.freeReconnDic is null ? 0 : KXDataConversion.dictionaryToLong(d.freeReconnDic, "freeTotalFen", 0);
         // The key's presence, not its value, says a dice game is in progress.
         if (d.freeReconnDic is not null && d.freeReconnDic.ContainsKey("freeTotalFen"))
         {

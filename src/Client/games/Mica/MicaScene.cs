@@ -84,6 +84,9 @@ public static class MicaScene
         }
 
         protected override WSceneService_Slots NewSceneService() => new SceneService_Mica { miniGamePre = FlipGame };
+
+        /// <summary>Mica is played in the Lotus market: its bottom bar carries the Lotus player panel and win bar.</summary>
+        protected override void ConfigureSceneService(WSceneService_Slots scene) => MarketTemplates.Lotus.Carry(scene);
         protected override Template HelpPages() => MicaScene.HelpPages;
     }
 

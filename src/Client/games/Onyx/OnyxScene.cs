@@ -84,6 +84,9 @@ public static class OnyxScene
         }
 
         protected override WSceneService_Slots NewSceneService() => new SceneService_Onyx();
+
+        /// <summary>Onyx is played in the India market: its scene carries the India popups.</summary>
+        protected override void ConfigureSceneService(WSceneService_Slots scene) => MarketTemplates.India.Carry(scene);
         protected override Template HelpPages() => OnyxScene.HelpPages;
     }
 

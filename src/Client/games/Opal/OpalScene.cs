@@ -61,15 +61,15 @@ public static partial class OpalScene
         protected override void BuildDesk()
         {
             LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
-            var lines = DeskObj.CreateChild("Lines");
+            // The manager's anchors come with the views: it hands each line its anchors at desk start.
+            var lineViews = LineViewTemplates.Build(DeskObj, LineManager, ReelCount, RowCount, LineCount, () => new LineService_Opal());
             var chain = DeskObj.CreateChild("AwardChain");
             var desk = new DeskService_Opal
             {
                 desk = DeskObj.AddComponent<Desk_Opal>(),
                 deskUI = DeskObj.AddComponent(new DeskUI_Opal
                 {
-                    lineServices = Enumerable.Range(0, LineCount)
-                        .Select(i => (WLineService_Slots?)lines.CreateChild("line_" + ValueText.Whole(i)).AddComponent<LineService_Opal>()).ToArray(),
+                    lineServices = lineViews,
                 }),
                 rollManageService_Slots = DeskObj.CreateChild("RollManage_" + Code).AddComponent(new RollManageService_Opal { elementModels = Cells(DeskObj) }),
                 lineManagerService_Slots = LineManager,

@@ -52,6 +52,9 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
 
     protected override WGameSoundManager_Slots NewSound(AudioDic_Pearl clips) => new GameSoundManager_Pearl { audioDic_Pearl = clips };
 
+    /// <summary>Pearl is played in the OverSea1 market: its popups, tip banner, total, spin panel and win bar are OverSea1's.</summary>
+    protected override void ConfigureSceneService(WSceneService_Slots scene) => MarketTemplates.OverSea1.Carry(scene);
+
     protected override void AddTwinParts(SceneObject root)
     {
         AddCollect<CollectModel_Pearl>(root);

@@ -169,6 +169,35 @@ public sealed class QuartzScene : QuartzFamilyScene
         {
             juiceEffect = Enumerable.Range(0, 3).Select(i => (KXUvPlay?)Juice(effect, i)).ToArray(),
         });
+        SplashTween(effect);
+    }
+
+    // A burst cell's particles, kept inside whatever panel clips the ring.
+    private static ParticleSystem Boom(SceneObject cell)
+    {
+        var o = cell.CreateChild("boom");
+        var boom = o.AddComponent(new ParticleSystem { PlayOnAwake = false });
+        o.AddComponent(new ParticleRenderer
+        {
+            SharedMaterial = new Material("boom"),
+            TrailMaterial = new Material("boom_trail") { MainTexture = new Picture("boom", 64, 64) },
+        });
+        o.AddComponent<UIParticle_Quartz>();
+        return boom;
+    }
+
+    // The small tween of the splash: a sprite that shrinks from 6 times and fades in; nothing plays it.
+    private static TweenModel_Quartz SplashTween(SceneObject parent)
+    {
+        var o = parent.CreateChild("juice_tween");
+        var flash = o.CreateChild("flash");
+        var sprite = flash.AddComponent(new UiSprite { SpriteName = "juice_flash", Size = new Vector2(200, 200) });
+        var scale = flash.AddComponent(new ScaleTweener { From = new Vector3(6), To = Vector3.One, Duration = 0.3f });
+        var colour = flash.AddComponent(new ColorTweener { From = new Color(1, 1, 1, 1 / 3f), To = Color.White, Duration = 0.3f });
+        scale.Enabled = false;
+        colour.Enabled = false;
+        flash.SetActive(false);
+        return o.AddComponent(new TweenModel_Quartz { sprite = sprite, ts = scale, tc = colour });
     }
 
     private static KXUvPlay Juice(SceneObject parent, int i)
@@ -275,8 +304,7 @@ public sealed class QuartzScene : QuartzFamilyScene
             var hit = c.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.2f), Duration = 0.3f, Style = TweenStyle.PingPong });
             hit.Enabled = false;
             var grid = c.AddComponent(new GridModel_Quartz { index = i, kuang = fade, ts = hit });
-            if (Array.IndexOf(XMLRoundService_Quartz.BurstCells, i) >= 0)
-                grid.boom = c.CreateChild("boom").AddComponent(new ParticleSystem { PlayOnAwake = false });
+            if (Array.IndexOf(XMLRoundService_Quartz.BurstCells, i) >= 0) grid.boom = Boom(c);
             return (GridModel_Quartz?)grid;
         }).ToList();
         var frame = ring.CreateChild("kuang");

@@ -34,6 +34,9 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
 
     protected override WGameSoundManager_Slots NewSound(AudioDic_Ruby clips) => new GameSoundManager_Ruby { audioDic_Ruby = clips };
 
+    /// <summary>Ruby is played in the Oversea2 market: its popups offer to raise a win, its bet has boxes.</summary>
+    protected override void ConfigureSceneService(WSceneService_Slots scene) => MarketTemplates.Oversea2.Carry(scene);
+
     protected override void AddTwinParts(SceneObject root)
     {
         root.CreateChild("FreeService_Ruby").AddComponent<FreeService_Ruby>();

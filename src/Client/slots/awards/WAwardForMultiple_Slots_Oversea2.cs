@@ -19,6 +19,8 @@ public struct SettlementTypeBar
 public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
 {
     public const string VideoType = "4";
+    /// <summary>Key of the offer record in the spin's award record.</summary>
+    public const string OfferKey = "videoReward";
     public const float SkipDelaySeconds = 3.5f;
 
     public SceneObject? skipButtonObj;
@@ -184,9 +186,21 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
         if (m_doublePanel) m_doublePanel!.Alpha = 1;
         if (m_doubleXLabel) SetLocal(m_doubleXLabel!.Owner, -800, -90);
         if (m_doubleNumLabel) SetLocal(m_doubleNumLabel!.Owner, 800, -90);
+        TakeOfferRecord();
         SetShowWatchBt();
         SetShowDiamondBtn();
         SetBtnState();
+    }
+
+    /// <summary>
+    /// The offers of this win come with the spin's award record, so a showing never offers what an earlier
+    /// spin did; the type-4 videos the record says are left become the hall's count.
+    /// </summary>
+    protected void TakeOfferRecord()
+    {
+        videoRewardDic = KXDataConversion.dictionaryTodictionary(Desk?.awardDic, OfferKey);
+        if (videoRewardDic is not null && videoRewardDic.ContainsKey("leftNum") && WGameDataBufferService_Hall.instance is { } hall)
+            hall.videoLeftNum4 = KXDataConversion.dictionaryToInt(videoRewardDic, "leftNum", 0);
     }
 
     // ---- video ----

@@ -4,8 +4,15 @@ namespace Client.slots.controls;
 /// <summary>Which forms a scene's bottom bar uses.</summary>
 public sealed record BottomBarOptions
 {
-    /// <summary>The spin panel with a plain spin click and an auto button instead of the hold.</summary>
+    /// <summary>
+    /// The OverSea1 forms: the spin panel with a plain spin click and an auto button instead of the hold,
+    /// and the win bar with its particle glow.
+    /// </summary>
     public bool OverSea1 { get; init; }
+    /// <summary>The Lotus forms: the player panel whose balance pulses as it rises, the win bar with its moving glows.</summary>
+    public bool Lotus { get; init; }
+    /// <summary>The Oversea2 bet boxes beside the bet control, one per bet index (none when 0).</summary>
+    public int BetBoxes { get; init; }
     public BetStyle BetStyle { get; init; } = BetStyle.ClickChose;
     public bool MaxBet { get; init; }
     public GoldShowStyle GoldShowStyle { get; init; } = GoldShowStyle.CommaDivision;
@@ -130,7 +137,30 @@ public static class SlotsBottomBar
         var uv = effect.AddComponent(new KXUvPlay { isWakePlay = false, lie = 4, hang = 2, rawImage = effect.AddComponent<UiTexture>(), runModel = model });
         model.allEndHander.Add(bet, nameof(WBetService_Slots.FinishEvent_MaxBetEffect));
         bet.m_MaxBetEffectUvPlay = uv;
+        for (var i = 0; i < options.BetBoxes; i++) BetBox(o, i);
         return bet;
+    }
+
+    /// <summary>
+    /// An Oversea2 bet box over bet index <paramref name="index"/>: its count, filled bar and mask, and the
+    /// light that flies to it; what the box offers is the scene's to give it.
+    /// </summary>
+    private static WBetForBoxModel_Slots_Oversea2 BetBox(SceneObject bet, int index)
+    {
+        var o = Child(bet, "betBox_" + ValueText.Whole(index), true, true);
+        o.LocalPosition = new Vector3(-120 + 120 * index, 60, 0);
+        var box = o.AddComponent(new WBetForBoxModel_Slots_Oversea2
+        {
+            m_BoxId = index,
+            m_BeginBetIndex = index,
+            m_EndBetIndex = index + 1,
+            m_CountLabel = Label(o),
+            m_ProgressSprite = Child(o, "progress").AddComponent(new UiSprite { SpriteName = "betBoxBar", Size = new Vector2(100, 12), Type = SpriteType.Filled, FillAmount = 0 }),
+            m_ZhezhaoObj = Child(o, "zhezhao"),
+        });
+        Button(o).OnClick.Add(box, nameof(WBetForBoxModel_Slots_Oversea2.ButtonClick_Click));
+        Child(o, "flyLight", false).AddComponent<FlyLightEffectService_Slots_Oversea2>();
+        return box;
     }
 
     public static WButtonsService_Slots Buttons(SceneObject parent, BottomBarOptions options)
@@ -150,20 +180,47 @@ public static class SlotsBottomBar
         return buttons;
     }
 
-    public static WWinTishiService_Slots WinBar(SceneObject parent)
+    public static WWinTishiService_Slots WinBar(SceneObject parent, BottomBarOptions? options = null)
     {
         var o = parent.CreateChild("winTishi");
-        return o.AddComponent(new WWinTishiService_Slots
+        var bar = options switch
         {
-            spiningStr = [.. SpiningTexts],
-            freeSpinStr = [.. FreeSpinTexts],
-            reSpinStr = [.. ReSpinTexts],
-            winStr = [.. WinTexts],
-            winStr2 = [.. WinTexts2],
-            noWinStr = [.. NoWinTexts],
-            tishiLabel = o.CreateChild("tishi").AddComponent(new UiLabel { FontSize = 22 }),
-            goldLabel = o.CreateChild("gold").AddComponent(new UiLabel { FontSize = 26 }),
-        });
+            { OverSea1: true } => new WWinTishiService_Slots_OverSea1 { award_Par = Child(o, "awardParticle", false).AddComponent<ParticleSystem>() },
+            { Lotus: true } => LotusWinBar(o),
+            _ => new WWinTishiService_Slots(),
+        };
+        return o.AddComponent(Texts(bar, o));
+    }
+
+    /// <summary>The Lotus glows: two lights that run along the bar, and the lowest win's flash.</summary>
+    private static WWinTishiService_Slots_Lotus LotusWinBar(SceneObject bar)
+    {
+        PositionTweener Glow(string name, float from, float to)
+        {
+            var g = Child(bar, name, false);
+            return g.AddComponent(new PositionTweener { From = new Vector3(from, 0, 0), To = new Vector3(to, 0, 0), Duration = 0.75f, Enabled = false });
+        }
+        var flash = Child(bar, "zuidifenGuang", false);
+        var lotus = new WWinTishiService_Slots_Lotus
+        {
+            yingguang_TwPs = [Glow("yingguangLeft", -200, 200), Glow("yingguangRight", 200, -200)],
+            zuidifenGuang_TwA = flash.AddComponent(new AlphaTweener { Widget = flash.AddComponent(new UiSprite { SpriteName = "zuidifenGuang", Size = new Vector2(400, 60) }), From = 1, To = 0, Duration = 0.5f, Enabled = false }),
+        };
+        lotus.zuidifenGuang_TwA.Finished += _ => lotus.finish_zuidifenGuang();
+        return lotus;
+    }
+
+    private static WWinTishiService_Slots Texts(WWinTishiService_Slots bar, SceneObject o)
+    {
+        bar.spiningStr = [.. SpiningTexts];
+        bar.freeSpinStr = [.. FreeSpinTexts];
+        bar.reSpinStr = [.. ReSpinTexts];
+        bar.winStr = [.. WinTexts];
+        bar.winStr2 = [.. WinTexts2];
+        bar.noWinStr = [.. NoWinTexts];
+        bar.tishiLabel = o.CreateChild("tishi").AddComponent(new UiLabel { FontSize = 22 });
+        bar.goldLabel = o.CreateChild("gold").AddComponent(new UiLabel { FontSize = 26 });
+        return bar;
     }
 
     /// <summary>A menu popup: its main view and mask start hidden; the effect object grows in.</summary>
@@ -188,6 +245,17 @@ public static class SlotsBottomBar
             Button(row).OnClick.Add(item, nameof(WSpinMenuItem_Slots.buttonClick_setAuto));
             return (WSpinMenuItem_Slots?)item;
         }).ToArray();
+        return root;
+    });
+
+    /// <summary>The OverSea1 auto settings window: the count with its minus and plus, and the start.</summary>
+    public static readonly Template AutoSetting = new("AutoSetting_Slots", host =>
+    {
+        var (root, main, window) = Menu<WAutoSettingService_Slots>(host, "AutoSetting_Slots");
+        window.jushuLabel = Label(main, "jushu");
+        Button(Child(main, "reduce", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuReduce));
+        Button(Child(main, "add", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuAdd));
+        Button(Child(main, "begin", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_begin));
         return root;
     });
 
@@ -225,6 +293,17 @@ public static class SlotsBottomBar
         return root;
     });
 
+    private static WPlayerService_Slots PlayerPanel(BottomBarOptions options, UiLabel nick, UiLabel gold, UiTexture head)
+    {
+        var panel = options.Lotus
+            ? new WPlayerService_Slots_Lotus { gold_TweenScale = gold.Owner.AddComponent(new ScaleTweener { From = new Vector3(1.2f), To = Vector3.One, Duration = 0.3f, Enabled = false }) }
+            : new WPlayerService_Slots();
+        panel.nickNameLabel = nick;
+        panel.goldLabel = gold;
+        panel.headTexture = head;
+        return panel;
+    }
+
     /// <summary>The bottom bar of these options, its player panel and the fit the desk turns on.</summary>
     public static Template Bottom(BottomBarOptions options, string name = "Bottom_Slots") => new(name, host =>
     {
@@ -236,10 +315,10 @@ public static class SlotsBottomBar
         var head = player.CreateChild("head").AddComponent(new UiTexture { Size = new Vector2(80, 80) });
         root.AddComponent(new WBottomService_Slots
         {
-            playerService_Slots = player.AddComponent(new WPlayerService_Slots { nickNameLabel = nick, goldLabel = gold, headTexture = head }),
+            playerService_Slots = player.AddComponent(PlayerPanel(options, nick, gold, head)),
             spinButtonsService_Slots = SpinPanel(root, options),
             betService_Slots = BetPanel(root, options),
-            winTishiService_Slots = WinBar(root),
+            winTishiService_Slots = WinBar(root, options),
             buttonsService_Slots = Buttons(root, options),
         });
         // The desk sets the long-screen scale and enables the fit.

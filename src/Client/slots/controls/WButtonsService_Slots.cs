@@ -83,6 +83,7 @@ public class WButtonsService_Slots : KXPopupWindow
     public virtual void buttonClick_initStateHelpBt()
     {
         if (waitDataTishiStr == WaitingTerm) waitDataTishiStr = Translate(WaitingTerm);
-        Toast(waitDataTishiStr);
+        // The default text (ending in "...") is a term too; shown in the player's language, never as its source.
+        Toast(Translate(waitDataTishiStr));
     }
 }

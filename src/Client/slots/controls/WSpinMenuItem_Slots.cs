@@ -15,7 +15,7 @@ public class WSpinMenuItem_Slots : Component
     protected override void OnStart()
     {
         if (spinCountLabel is null) return;
-        var text = spinCount == -1 ? UnlimitedTerm : spinCount.ToString(CultureInfo.InvariantCulture);
+        var text = spinCount == -1 ? Host.Localization.Translate(UnlimitedTerm) : spinCount.ToString(CultureInfo.InvariantCulture);
         spinCountLabel.Text = KXDataFormat.labelChange(text, labelziFlag);
     }
 

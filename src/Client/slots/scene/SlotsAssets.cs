@@ -13,7 +13,7 @@ public static class SlotsAssets
     public static readonly Template ButtonsMenu = SlotsBottomBar.ButtonsMenu;
     public static readonly Template ChooseBetValueMenu = SlotsBottomBar.ChooseBetValueMenu;
     public static readonly Template AutoSpinMenu = SlotsBottomBar.AutoSpinMenu;
-    public static readonly Template AutoSetting = Window<WAutoSettingService_Slots>("AutoSetting_Slots");
+    public static readonly Template AutoSetting = SlotsBottomBar.AutoSetting;
     public static readonly Template DifenAward = WinPopupTemplates.Difen;
     public static readonly Template ZhongfenAward = AwardPopupTemplates.Zhongfen;
     public static readonly Template GaofenAward = AwardPopupTemplates.Gaofen;

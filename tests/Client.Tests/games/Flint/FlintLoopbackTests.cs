@@ -19,6 +19,8 @@ public sealed class FlintLoopbackTests() : FlintTests(joined: false)
     public void The_road_keeps_the_shown_balance_on_the_servers_end_amount_and_leaves_once()
     {
         _f.Join();
+        // A join outside the dice game has no "freeReconn": nothing to read, nothing reported.
+        Assert.Empty(_f.T.Log.Messages(LogLevel.Warning));
         Assert.Equal([5, 10, 15, 20, 30, 50, 100, 200], _f.D.pointsMultipleForFreeArr);
         Assert.Equal("12,14,5", _f.D.pointsMultipleForNormalDic!["3"]);
         Assert.Equal(WDictoryTable_Slots.game_CanSpin, _f.D.gameState);

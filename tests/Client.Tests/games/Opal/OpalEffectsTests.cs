@@ -94,4 +94,24 @@ public sealed class OpalEffectsTests : IDisposable
         Assert.IsType<DeskUI_Opal>(_f.Service.deskUI_Slots);
         Assert.All(_f.Service.deskUI!.lineServices, l => Assert.IsType<LineService_Opal>(l));
     }
+
+    [Fact]
+    public void At_desk_start_every_line_gets_its_anchors_from_the_line_manager_and_draws_no_segments()
+    {
+        var manager = _f.Service.lineManagerService_Slots!;
+        var layout = WConfigLinePos_Slots.instance_Slots!.allLinePoss[0]!;
+        var views = _f.Service.deskUI!.lineServices;
+        Assert.Equal(layout.linePosIndex.Length, views.Length);
+        for (var i = 0; i < views.Length; i++)
+        {
+            var line = layout.linePosIndex[i];
+            SceneObject?[] expected = [manager.beginPos[line.beginPosIndex], .. line.centerPosIndex.Select(c => manager.centerPos[c]), manager.endPos[line.endPosIndex]];
+            Assert.Equal(expected, views[i]!.pos);
+            Assert.All(views[i]!.pos, a => Assert.NotNull(a));
+        }
+        Assert.DoesNotContain(_f.T.Log.Messages(LogLevel.Warning), m => m.Contains("anchor", StringComparison.Ordinal));
+        // Wins show on the symbols alone: showing a line makes no segment.
+        manager.showLine("0,3");
+        Assert.All(views, v => Assert.False(v!.isDraw));
+    }
 }

@@ -111,7 +111,8 @@ public sealed class FreeSpinFlowTests : IDisposable
         }
         Assert.NotNull(tip);
         Assert.Equal(DeskService_Pearl.FreeSpinText, tip!.allcontent_Label!.Text);
-        Assert.Equal("5", tip.count_Label!.Text);
+        // Pearl's banner is the OverSea1 one, which draws the count in its bitmap font.
+        Assert.Equal("gf5", tip.count_Label!.Text);
         Assert.Equal(5, _f.Desk.freeCount);
         // The strip text carries the "$" that the rejoin's "3" fills.
         var strip = _f.Scene.getWinTishiService_Slots()!;

@@ -85,7 +85,8 @@ public sealed class PearlLoopbackTests() : TwinServedTests(PearlScene.Name, Pear
         var desk = DeskService_Pearl.instance!.desk!;
         Assert.True(desk.isFree);
         Assert.Equal(5, desk.freeCount);
-        Assert.Equal("5", _f.Scene.tishitiaoAwardService_Slots!.count_Label!.Text);
+        // Pearl's banner is the OverSea1 one, which draws the count in its bitmap font.
+        Assert.Equal("gf5", _f.Scene.tishitiaoAwardService_Slots!.count_Label!.Text);
 
         _f.T.Test.RunUntilIo(() => _f.Requests("spin") == 1, maxFrames: 3000);
         _f.T.Test.RunUntilIo(() => !desk.isFree && desk.gameState == WDictoryTable_Slots.game_CanSpin, maxFrames: 3000);

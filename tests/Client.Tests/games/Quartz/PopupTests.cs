@@ -133,6 +133,23 @@ public sealed class PopupTests : IDisposable
     }
 
     [Fact]
+    public void The_scene_holds_the_splash_tween_and_every_burst_cell_of_the_bonus_ring_clips_its_particles()
+    {
+        var tween = _f.H.FindFirst<TweenModel_Quartz>()!;
+        Assert.NotNull(tween);
+        tween.initTween();
+        Assert.Equal((false, new Vector3(6)), (tween.sprite!.Owner.ActiveSelf, tween.sprite.Owner.LocalScale));
+        tween.sprite.Owner.SetActive(true);
+        tween.playTween();
+        Assert.True(tween.ts!.Enabled && tween.tc!.Enabled);
+
+        var bonus = _f.Scene.getXmlService()!;
+        var bursts = bonus.Owner.GetComponentsInChildren<GridModel_Quartz>(includeInactive: true).Where(g => g.boom is not null).ToList();
+        Assert.Equal(XMLRoundService_Quartz.BurstCells.Length, bursts.Count);
+        Assert.All(bursts, g => Assert.NotNull(g.boom!.Owner.GetComponents<UIParticle_Quartz>().SingleOrDefault()));
+    }
+
+    [Fact]
     public void The_settlement_window_skips_to_its_close()
     {
         var window = _f.Scene.getXmlJieSuanService()!;

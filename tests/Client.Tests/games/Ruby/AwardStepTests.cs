@@ -45,7 +45,8 @@ public sealed class AwardStepTests : IDisposable
 
     [Theory]
     [InlineData(0, 1.5, false)]
-    [InlineData(1, 1.0, false)]
+    // Ruby's small win is the Oversea2 popup, which ends the step itself 0.9 s after it opens, before the timer.
+    [InlineData(1, 0.9, false)]
     [InlineData(7, 1.5, true)]
     [InlineData(-1, 1.5, true)]
     public void The_win_popup_step_ends_once_after_its_time_for_types_without_a_closing_popup(int awardType, double seconds, bool logged)

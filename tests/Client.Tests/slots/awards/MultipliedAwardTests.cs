@@ -39,7 +39,11 @@ public sealed class MultipliedAwardTests : SlotsFixtureTests
         if (offers)
         {
             _f.Hall.videoLeftNum4 = 1;
-            _p.videoRewardDic = new Dictionary<string, object?> { ["videoType"] = 4L, ["leftNum"] = 3L, ["diamonds"] = 20L };
+            _f.Desk.awardDic = new Dictionary<string, object?>
+            {
+                ["awardType"] = 2L,
+                [WAwardForMultiple_Slots_Oversea2.OfferKey] = new Dictionary<string, object?> { ["videoType"] = 4L, ["leftNum"] = 3L, ["diamonds"] = 20L },
+            };
         }
         _step.setBeginOverForPopup();
         var opened = Now;
@@ -66,6 +70,29 @@ public sealed class MultipliedAwardTests : SlotsFixtureTests
         At(_p.skipButtonObj, _p.m_FirstRowBtVector_mid);
         Assert.Null(_p.m_WaitWatchTimer);
         Assert.Equal(0, _f.H.Timers.PendingCount);
+    }
+
+    [Theory]
+    [InlineData(4, 3, true, 3)]
+    [InlineData(4, 0, false, 0)]
+    [InlineData(9, 3, false, 3)]
+    public void The_offers_are_those_of_the_record_in_this_spins_award_and_a_win_without_one_offers_nothing(int videoType, int left, bool video, int hallLeft)
+    {
+        _f.Desk.awardDic = new Dictionary<string, object?>
+        {
+            ["awardType"] = 2L,
+            [WAwardForMultiple_Slots_Oversea2.OfferKey] = new Dictionary<string, object?> { ["videoType"] = (long)videoType, ["leftNum"] = (long)left, ["diamonds"] = 20L },
+        };
+        _p.openWindows("1000", _step);
+        Assert.Equal(video, _p.watchVedioBtObj!.ActiveSelf);
+        Assert.True(_p.diamondBtnObj!.ActiveSelf);
+        Assert.Equal(hallLeft, _f.Hall.videoLeftNum4);
+
+        _f.Desk.awardDic = new Dictionary<string, object?> { ["awardType"] = 2L };
+        _p.openWindows("1000", _step);
+        Assert.False(_p.watchVedioBtObj.ActiveSelf);
+        Assert.False(_p.diamondBtnObj.ActiveSelf);
+        At(_p.skipButtonObj, _p.m_FirstRowBtVector_mid);
     }
 
     [Fact]

@@ -322,6 +322,20 @@ public sealed class ButtonsAndWinBarTests : IDisposable
         Assert.Equal(WDeskService_Slots.LeaveTerm, _f.Tips.Dialog.contentText!.Text);
     }
 
+    [Theory]
+    [InlineData(null, "Connecting to the server. Please try again later...")]
+    [InlineData(WButtonsService_Slots.WaitingTerm, "Connecting to the server. Please try again later.")]
+    [InlineData("Server busy", "Server busy")]
+    public void The_waiting_help_button_toasts_its_text_in_English(string? text, string shown)
+    {
+        ClientTerms.Load(_f.H);
+        var buttons = _f.Scene.getButtonsService_Slots()!;
+        if (text is not null) buttons.waitDataTishiStr = text;
+        buttons.buttonClick_initStateHelpBt();
+        Assert.Equal(shown, _f.Tips.Toast.contentLaber!.Text);
+        Assert.DoesNotContain(_f.T.Log.Messages(LogLevel.Warning), m => m.Contains("term", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Blocker_opened_again_holds_for_the_full_time_of_the_second_call()
     {

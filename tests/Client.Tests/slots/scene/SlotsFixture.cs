@@ -76,10 +76,13 @@ internal sealed class SlotsFixture : SlotDeskFixture, IAsyncDisposable
     public WDesk_Slots Desk => DeskService.desk_Slots!;
     public WPlayerService_Slots Player => Scene.getPlayerService_Slots()!;
 
-    /// <summary>The server's slot rewards on its hall base, and the native layer the video offers play through.</summary>
-    public (SlotRewards Rewards, GameNative Native) ServeSlotRewards()
+    /// <summary>
+    /// The server's slot rewards on its hall base, and the native layer the video offers play through; with
+    /// <paramref name="paid"/> the raises are checked against the player's last win and paid into the cash.
+    /// </summary>
+    public (SlotRewards Rewards, GameNative Native) ServeSlotRewards(bool paid = false)
     {
-        var rewards = Server.UseSlotRewards();
+        var rewards = Server.UseSlotRewards(paid ? Game : null);
         Config.dataHallServiceUrl = Server.HallBaseUrl;
         return (rewards, H.CreateObject("GameNative").AddComponent<GameNative>());
     }
