@@ -270,8 +270,7 @@ public sealed class ClientApp
         var legs = Legs(host, local);
         var pacer = new FramePacer(host, clock);
         if (server is not null) pacer.Serve(server);
-        var login = new GuestLogin(_out);
-        var walk = new RoadWalk(host, _options, _out, login, legs, server is not null);
+        var walk = new RoadWalk(host, _options, _out, legs, server is not null);
         Client.startup.LaunchScene.Register(host, new LaunchSettings
         {
             DataServiceUrl = server?.LoginBaseUrl ?? _options.ServerUrl ?? "",
@@ -281,7 +280,7 @@ public sealed class ClientApp
         });
         _out.WriteLine(_options.DownloadPacks ? "launch: hall pack download on" : "launch: local assets, no pack download");
         host.Scenes.Load(LaunchSceneName);
-        var timeUp = await WalkAsync(host, pacer, walk, new DialogWatch(_out, host, addresses), new RoadWatch(_out, addresses, login), cancellationToken);
+        var timeUp = await WalkAsync(host, pacer, walk, new DialogWatch(_out, host, addresses), new RoadWatch(_out, addresses, walk.Login), cancellationToken);
         return Ended(host, walk, timeUp, server, cancellationToken);
     }
 

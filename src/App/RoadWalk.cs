@@ -8,28 +8,29 @@ namespace App;
 /// requests and its connection); the stop scene gets the same moment before the run ends, and the App takes
 /// no step of its own meanwhile.
 /// </summary>
-internal sealed class RoadWalk
+public sealed class RoadWalk
 {
     private readonly AppOptions _options;
     private readonly TextWriter _out;
-    private readonly GuestLogin _login;
     private readonly LaunchLeg _launch;
     private readonly IReadOnlyList<IRoadLeg> _legs;
     private readonly bool _localServer;
     private int _hallSettle = -1;
     private int _stopSettle = -1;
 
-    public RoadWalk(EngineHost host, AppOptions options, TextWriter output, GuestLogin login, IEnumerable<IRoadLeg> legs, bool localServer)
+    public RoadWalk(EngineHost host, AppOptions options, TextWriter output, IEnumerable<IRoadLeg> legs, bool localServer)
     {
         _options = options;
         _out = output;
-        _login = login;
+        Login = new GuestLogin(output);
         _localServer = localServer;
         _launch = new LaunchLeg(host, bounded: !options.RunOn);
         _legs = [_launch, .. legs];
         host.Scenes.SceneChanged += SceneChanged;
     }
 
+    /// <summary>The login's guest button, tapped by the walk once it is offered.</summary>
+    internal GuestLogin Login { get; }
     /// <summary>The stop scene has had its frames, or was left.</summary>
     public bool Stopped { get; private set; }
     /// <summary>The road ended and the run ends with it (it goes on with --stop-at none).</summary>
@@ -51,7 +52,7 @@ internal sealed class RoadWalk
         if (to != SceneNames.Hall) return;
         if (!_launch.Done)
         {
-            _login.Entered(_localServer);
+            Login.Entered(_localServer);
             _launch.HallOpened();
         }
         _hallSettle = ClientApp.SettleFrames;
@@ -65,7 +66,7 @@ internal sealed class RoadWalk
             Stopped |= --_stopSettle == 0;
             return;
         }
-        _login.TapWhenOffered();
+        Login.TapWhenOffered();
         if (_hallSettle > 0 && --_hallSettle == 0) StartCurrent();
         if (Current is not { } leg) return;
         leg.Frame();
