@@ -3,7 +3,7 @@ using Bench;
 
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-var modes = new[] { "all", "frames", "phases", "json", "tcp", "splitter", "download", "scenes" };
+var modes = new[] { "all", "frames", "phases", "json", "tcp", "splitter", "download", "scenes", "slowreaders" };
 var rest = args.Where(a => a != "check").ToArray();
 var only = rest.Length > 0 ? rest[0] : "all";
 if (rest.Length > 1 || !modes.Contains(only))
@@ -86,6 +86,20 @@ if (Wants("scenes"))
         var bytesShown = bytes with { Goal = null };
         report.Line($"scene  {f.Scene,-14} {f.Us.Count} frames: cost {cost.Text("F1")}, p90 {cost.P90:F1} us = {cost.P90 / (FrameBench.FrameBudgetMs * 1000):P2} of 16.7 ms; "
             + $"bytes {bytesShown.Text("F0")}, p90 {bytes.P90:F0} B  goals: bytes median {bytes.Goal} B, cost p90 under 167 us");
+    }
+}
+
+if (Wants("slowreaders"))
+{
+    report.Line($"slow   the local server (own process) with {SlowReaderBench.Stuck} hall clients sending heartbeats and never reading: a reading client's waits, the server's threads and memory");
+    foreach (var s in await SlowReaderBench.RunAsync())
+    {
+        var web = report.Add(new Figure($"slowreaders.{s.Name}.http.ms", "ms", s.HttpMs));
+        var beat = report.Add(new Figure($"slowreaders.{s.Name}.heartbeat.ms", "ms", s.HeartbeatMs));
+        report.Add(new Figure($"slowreaders.{s.Name}.threads", "", [s.Threads]));
+        report.Add(new Figure($"slowreaders.{s.Name}.rss.mib", "MiB", [s.RssMiB]));
+        report.Add(new Figure($"slowreaders.{s.Name}.cpu.ms", "ms", [s.CpuMs]));
+        report.Line($"       {s.Name,-6} web answer {web.Text()}; heartbeat reply {beat.Text()}; {s.Threads} threads, {s.RssMiB:F0} MiB resident, {s.CpuMs:F0} ms of CPU");
     }
 }
 

@@ -30,7 +30,13 @@ internal sealed class LaunchOptions
             }
 
             var name = args[i];
-            var value = i + 1 < args.Length ? args[++i] : "";
+            if (i + 1 >= args.Length)
+            {
+                error = $"missing value after {name}";
+                break;
+            }
+
+            var value = args[++i];
             if (name == "--hall-pack")
             {
                 if (!Fixtures.IsPlainName(value))

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Net.Sockets;
 using System.Runtime.InteropServices;
 
 namespace Server;
@@ -39,11 +40,18 @@ public static class Program
             stop.Cancel();
         });
 
-        return await RunAsync(args, Console.Out, stop.Token);
+        return await RunAsync(args, Console.Out, Console.Error, stop.Token);
     }
 
-    /// <summary>Starts the server, prints its addresses and serves until cancelled or the given seconds pass.</summary>
-    public static async Task<int> RunAsync(string[] args, TextWriter output, CancellationToken cancellationToken)
+    /// <summary>The exit code of a usage error or a start that failed; the reason is one line on the error writer.</summary>
+    public const int UsageCode = 2;
+
+    /// <summary>
+    /// Starts the server, prints its addresses and serves until cancelled or the given seconds pass. A usage
+    /// error, or a start that fails (a port taken, a folder that cannot be written), is one line on
+    /// <paramref name="errors"/> and exit <see cref="UsageCode"/>.
+    /// </summary>
+    public static async Task<int> RunAsync(string[] args, TextWriter output, TextWriter errors, CancellationToken cancellationToken)
     {
         if (args.Any(a => a is "--help" or "-h"))
         {
@@ -55,18 +63,40 @@ public static class Program
         if (!LaunchOptions.TryExtract(args, out var launch, out args, out var error)
             || !TryParse(args, out var options, out var seconds, out var quiet, out error))
         {
-            output.WriteLine(error);
-            output.WriteLine(Usage);
-            return 2;
+            return Fail(errors, $"{error} (--help lists the options)");
         }
 
+        try
+        {
+            launch.Prepare(options);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return Fail(errors, $"cannot write the hall pack below {options.StaticPath}: {FirstLine(e.Message)}");
+        }
+
+        LocalServer server;
+        try
+        {
+            server = await LocalServer.StartAsync(options, cancellationToken);
+        }
+        catch (Exception e) when (e is IOException or SocketException)
+        {
+            return Fail(errors, $"cannot start the server: {FirstLine(e.Message)} (http port {options.HttpPort}, hall socket port {options.HallSocketPort}, game socket port {options.GameSocketPort})");
+        }
+
+        await using var running = server;
         if (!quiet)
         {
-            options.LogEcho = line => output.WriteLine(line);
+            // Echoed once started, so a failed start is its one line and not the web host's own report.
+            foreach (var line in server.Log.Lines)
+            {
+                output.WriteLine(line);
+            }
+
+            server.Log.Echo = line => output.WriteLine(line);
         }
 
-        launch.Prepare(options);
-        await using var server = await LocalServer.StartAsync(options, cancellationToken);
         launch.Apply(server);
         output.WriteLine($"login base:  {server.LoginBaseUrl}");
         output.WriteLine($"hall base:   {server.HallBaseUrl}");
@@ -90,6 +120,19 @@ public static class Program
         return 0;
     }
 
+    private static int Fail(TextWriter errors, string line)
+    {
+        errors.WriteLine($"Server: {LogText.Escape(line, 500)}");
+        errors.Flush();
+        return UsageCode;
+    }
+
+    private static string FirstLine(string text)
+    {
+        var end = text.IndexOfAny(['\r', '\n']);
+        return (end < 0 ? text : text[..end]).Trim();
+    }
+
     private static bool TryParse(string[] args, out LocalServerOptions options, out double? seconds, out bool quiet, out string error)
     {
         options = new LocalServerOptions();
@@ -104,6 +147,12 @@ public static class Program
             {
                 quiet = true;
                 continue;
+            }
+
+            if (name is not ("--seconds" or "--fixtures" or "--static" or "--http-port" or "--hall-port" or "--game-port"))
+            {
+                error = name.StartsWith('-') ? $"unknown option: {name}" : $"unexpected argument: {name}";
+                return false;
             }
 
             if (i + 1 >= args.Length)
@@ -153,9 +202,6 @@ public static class Program
                     }
 
                     break;
-                default:
-                    error = $"unknown option: {name}";
-                    return false;
             }
         }
 

@@ -88,6 +88,17 @@ public sealed class ServerLogProviderTests
 
 public sealed class HardenedServerTests : LocalServerTest
 {
+    /// <summary>
+    /// Connects the client (one with a small window, that the test never reads from) as the hall's first
+    /// connection, with the time limit for writes to it; answers the server's side.
+    /// </summary>
+    private async Task<SocketConnection> ConnectStuckAsync(TcpClient client, TimeSpan writeTimeout, CancellationToken ct)
+    {
+        Server.HallSocket.WriteTimeout = writeTimeout;
+        await client.ConnectAsync("127.0.0.1", Server.HallSocketPort, ct);
+        return await Server.HallSocket.WaitForConnectionAsync(1, ct);
+    }
+
     private const string Token = "tok-7f3a9c55e1d2b8";
 
     [Theory]
@@ -156,10 +167,8 @@ public sealed class HardenedServerTests : LocalServerTest
     public async Task AWriteThatTheClientDoesNotTakeInTimeDropsTheConnection()
     {
         using var cts = TestSupport.Timeout();
-        Server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(50);
         using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
-        await stuck.ConnectAsync("127.0.0.1", Server.HallSocketPort, cts.Token);
-        var connection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        var connection = await ConnectStuckAsync(stuck, TimeSpan.FromMilliseconds(50), cts.Token);
 
         // Paced, so little waits in the queue (far below its cap): once the socket's buffers are full only
         // the time limit can end the connection.
@@ -234,10 +243,8 @@ public sealed class HardenedServerTests : LocalServerTest
     public async Task AClientThatNeverReadsIsDroppedWithoutHoldingTheSenderOrOthers()
     {
         using var cts = TestSupport.Timeout();
-        Server.HallSocket.WriteTimeout = TimeSpan.FromMilliseconds(300);
         using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
-        await stuck.ConnectAsync("127.0.0.1", Server.HallSocketPort, cts.Token);
-        var stuckConnection = await Server.HallSocket.WaitForConnectionAsync(1, cts.Token);
+        var stuckConnection = await ConnectStuckAsync(stuck, TimeSpan.FromMilliseconds(300), cts.Token);
         using var reader = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
         await Server.HallSocket.WaitForConnectionAsync(2, cts.Token);
 
@@ -259,5 +266,92 @@ public sealed class HardenedServerTests : LocalServerTest
         Server.HallSocket.SendToAll(6, "after");
         var text = await TestSupport.ReadUntilAsync(reader.GetStream(), "6@after&\n", cts.Token);
         Assert.EndsWith("6@after&\n", text);
+    }
+
+    [Fact]
+    public async Task AClientThatSendsWithoutReadingIsReadNoFurtherOnceItsRepliesBackUp()
+    {
+        using var cts = TestSupport.Timeout();
+        // Only the pause may hold the flood back here, not the time limit.
+        var stuck = new TcpClient { ReceiveBufferSize = 4096 };
+        var stuckConnection = await ConnectStuckAsync(stuck, TimeSpan.FromMinutes(10), cts.Token);
+        using var reader = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
+        await Server.HallSocket.WaitForConnectionAsync(2, cts.Token);
+
+        // Far more heartbeats than the replies the pause and the socket buffers let through.
+        var heartbeat = TestSupport.Frame("-100@");
+        var burst = Enumerable.Repeat(heartbeat, 4096).SelectMany(b => b).ToArray();
+        const int bursts = 200;
+        var stuckStream = stuck.GetStream();
+        using var stopFlood = new CancellationTokenSource();
+        var flood = Task.Run(async () =>
+        {
+            try
+            {
+                for (var i = 0; i < bursts; i++) await stuckStream.WriteAsync(burst, stopFlood.Token);
+            }
+            catch (Exception e) when (e is OperationCanceledException or IOException or ObjectDisposedException or NotSupportedException)
+            {
+                // Cut off at the end of the test.
+            }
+        });
+
+        // What the server took from it: a few times the pause and the socket buffers, far from all it sent.
+        void Bounded()
+        {
+            Assert.True(stuckConnection.IsOpen);
+            Assert.InRange(stuckConnection.QueuedBytes, 0, SocketConnection.ReadPauseBytes + 16);
+            Assert.InRange(stuckConnection.BytesHandled, 0, (long)bursts * burst.Length / 16);
+        }
+
+        try
+        {
+            while (!stuckConnection.ReadsPaused)
+            {
+                Bounded();
+                await Task.Delay(20, cts.Token);
+            }
+
+            Bounded();
+            await reader.GetStream().WriteAsync(heartbeat, cts.Token);
+            Assert.Equal("-100@&\n", await TestSupport.ReadUntilAsync(reader.GetStream(), "&\n", cts.Token));
+            Bounded();
+        }
+        finally
+        {
+            stopFlood.Cancel();
+            stuck.Dispose();
+            await flood;
+        }
+
+        // Gone, it takes what waited for it along.
+        await stuckConnection.Finished.WaitAsync(cts.Token);
+        Assert.Equal(0, stuckConnection.QueuedBytes);
+        Assert.Equal([2], Server.HallSocket.OpenConnections.Select(c => c.Number));
+    }
+
+    [Fact]
+    public async Task AConnectionOverItsCapIsDroppedAtOnceAndWhatWaitedForItGoes()
+    {
+        using var cts = TestSupport.Timeout();
+        // Were the drop to wait for the queue to drain, only this limit would end it: far beyond the test's bound.
+        using var stuck = new TcpClient { ReceiveBufferSize = 4096 };
+        var connection = await ConnectStuckAsync(stuck, TimeSpan.FromMinutes(10), cts.Token);
+
+        var chunk = new string('c', 64 * 1024);
+        var sends = 0;
+        while (connection.Send(5, chunk))
+        {
+            Assert.InRange(connection.QueuedBytes, 1, SocketConnection.MaxQueuedBytes);
+            Assert.InRange(++sends, 1, 2 * SocketConnection.MaxQueuedBytes / chunk.Length);
+        }
+
+        Assert.InRange(sends, SocketConnection.MaxQueuedBytes / chunk.Length / 2, 2 * SocketConnection.MaxQueuedBytes / chunk.Length);
+        await connection.Finished.WaitAsync(cts.Token);
+        Assert.Equal(0, connection.QueuedBytes);
+        Assert.False(connection.Send(6, "later"));
+        Assert.True(await TestSupport.ClosedByPeerAsync(stuck.GetStream(), cts.Token));
+        Assert.Single(Server.Log.Lines, l => l.Contains("bytes would wait for a client that does not read: dropped", StringComparison.Ordinal));
+        Assert.Empty(Server.HallSocket.OpenConnections);
     }
 }

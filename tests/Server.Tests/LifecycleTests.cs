@@ -1,4 +1,7 @@
+using System.Diagnostics;
+using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Text.Json.Nodes;
 
 namespace Server.Tests;
@@ -87,7 +90,7 @@ public sealed class LifecycleTests
         using var output = new StringWriter();
         using var cts = TestSupport.Timeout();
 
-        var code = await Program.RunAsync(["--seconds", "0", "--quiet"], output, cts.Token);
+        var code = await Program.RunAsync(["--seconds", "0", "--quiet"], output, TextWriter.Null, cts.Token);
 
         Assert.Equal(0, code);
         var text = output.ToString();
@@ -103,7 +106,7 @@ public sealed class LifecycleTests
         using var cts = TestSupport.Timeout();
         using var stop = new CancellationTokenSource();
 
-        var run = Program.RunAsync(["--quiet"], TextWriter.Synchronized(output), stop.Token);
+        var run = Program.RunAsync(["--quiet"], TextWriter.Synchronized(output), TextWriter.Null, stop.Token);
         stop.Cancel();
 
         Assert.Equal(0, await run.WaitAsync(cts.Token));
@@ -116,7 +119,7 @@ public sealed class LifecycleTests
     {
         using var output = new StringWriter();
 
-        Assert.Equal(0, await Program.RunAsync(args, output, CancellationToken.None));
+        Assert.Equal(0, await Program.RunAsync(args, output, TextWriter.Null, CancellationToken.None));
         var text = output.ToString();
         Assert.StartsWith("usage: Server", text);
         Assert.Contains("--version-state S", text);
@@ -124,15 +127,97 @@ public sealed class LifecycleTests
     }
 
     [Theory]
-    [InlineData("--seconds")]
-    [InlineData("--seconds", "soon")]
-    [InlineData("--hall-port", "70000")]
-    [InlineData("--bogus", "1")]
-    public async Task ProgramRefusesBadArguments(params string[] args)
+    [InlineData("unknown option: --bogus", "--bogus")]
+    [InlineData("unknown option: --bogus", "--bogus", "1")]
+    [InlineData("unexpected argument: extra", "extra")]
+    [InlineData("missing value after --seconds", "--seconds")]
+    [InlineData("missing value after --hall-pack", "--quiet", "--hall-pack")]
+    [InlineData("bad number of seconds: soon", "--seconds", "soon")]
+    [InlineData("bad port: 70000", "--hall-port", "70000")]
+    public async Task ProgramRefusesBadArgumentsWithOneLineOnTheErrorWriter(string line, params string[] args)
     {
         using var output = new StringWriter();
+        using var errors = new StringWriter();
 
-        Assert.Equal(2, await Program.RunAsync(args, output, CancellationToken.None));
-        Assert.Contains("usage:", output.ToString());
+        Assert.Equal(Program.UsageCode, await Program.RunAsync(args, output, errors, CancellationToken.None));
+        Assert.Equal($"Server: {line} (--help lists the options)" + Environment.NewLine, errors.ToString());
+        Assert.Empty(output.ToString());
+    }
+}
+
+/// <summary>The server run by hand, as its own process.</summary>
+public sealed class ServerProcessTests
+{
+    private static async Task<(int Code, string Output, string Errors)> RunAsync(params string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(Program).Assembly.Location);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+
+        using var process = Process.Start(start)!;
+        // A child that never ends fails the test instead of holding the run.
+        using var bound = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+        try
+        {
+            var output = process.StandardOutput.ReadToEndAsync(bound.Token);
+            var errors = process.StandardError.ReadToEndAsync(bound.Token);
+            await process.WaitForExitAsync(bound.Token);
+            return (process.ExitCode, await output, await errors);
+        }
+        finally
+        {
+            if (!process.HasExited) process.Kill(entireProcessTree: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("Server: unknown option: --bogus (--help lists the options)", "--bogus")]
+    [InlineData("Server: missing value after --seconds (--help lists the options)", "--quiet", "--seconds")]
+    public async Task AUsageErrorIsOneLineOnStderrAndExitTwo(string line, params string[] args)
+    {
+        var (code, output, errors) = await RunAsync(args);
+
+        Assert.Equal((Program.UsageCode, line + "\n", ""), (code, errors, output));
+    }
+
+    [Fact]
+    public async Task AHallPackThatCannotBeWrittenIsOneLineOnStderrAndExitTwo()
+    {
+        var file = Path.Combine(TestSupport.TempFolder(), "a-file");
+        await File.WriteAllTextAsync(file, "not a folder");
+        try
+        {
+            var (code, output, errors) = await RunAsync("--static", file, "--hall-pack", "1.0.0", "--seconds", "0");
+
+            Assert.Equal((Program.UsageCode, ""), (code, output));
+            Assert.StartsWith($"Server: cannot write the hall pack below {file}: ", Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+        }
+        finally
+        {
+            Directory.Delete(Path.GetDirectoryName(file)!, recursive: true);
+        }
+    }
+
+    [Theory]
+    [InlineData("--hall-port")]
+    [InlineData("--game-port")]
+    [InlineData("--http-port")]
+    public async Task APortAlreadyTakenIsOneLineOnStderrAndExitTwo(string option)
+    {
+        using var taken = new TcpListener(IPAddress.Loopback, 0);
+        taken.Start();
+        var port = ((IPEndPoint)taken.LocalEndpoint).Port.ToString(CultureInfo.InvariantCulture);
+
+        // Not quiet: the web host's own report of the failure stays out of the output too.
+        var (code, output, errors) = await RunAsync(option, port, "--seconds", "0");
+
+        Assert.Equal((Program.UsageCode, ""), (code, output));
+        var line = Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("Server: cannot start the server: ", line);
+        Assert.Contains("in use", line, StringComparison.OrdinalIgnoreCase);
+        Assert.Contains($" port {port}", line);
     }
 }

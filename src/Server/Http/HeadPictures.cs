@@ -11,7 +11,7 @@ public sealed class HeadPictures
     public const string PathBase = "heads";
     public const string DefaultName = "head.png";
     /// <summary>Head pictures are small; a larger file is not served.</summary>
-    public const long MaxBytes = 256 * 1024;
+    public const int MaxBytes = 256 * 1024;
 
     private readonly string _folder;
     private readonly Func<string> _origin;
@@ -20,7 +20,7 @@ public sealed class HeadPictures
 
     internal HeadPictures(string fixturesRoot, Func<string> origin, ServerLog log)
     {
-        _folder = Path.Combine(fixturesRoot, PathBase);
+        _folder = Path.GetFullPath(Path.Combine(fixturesRoot, PathBase));
         _origin = origin;
         _log = log;
     }
@@ -44,10 +44,10 @@ public sealed class HeadPictures
         }
         else
         {
-            var path = Path.Combine(_folder, rest);
-            var info = new FileInfo(path);
-            if (!info.Exists || info.Length > MaxBytes) status = StatusCodes.Status404NotFound;
-            else bytes = await File.ReadAllBytesAsync(path, context.RequestAborted).ConfigureAwait(false);
+            // The static folder's rule: a link that leaves the folder is refused.
+            var path = FolderFiles.RealPathInside(_folder, Path.Combine(_folder, rest));
+            if (path is null) status = StatusCodes.Status403Forbidden;
+            else if ((bytes = await FolderFiles.ReadAtMostAsync(path, MaxBytes, context.RequestAborted).ConfigureAwait(false)) is null) status = StatusCodes.Status404NotFound;
         }
 
         _requests.Add(new StaticRequest(rest, null, status));

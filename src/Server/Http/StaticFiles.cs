@@ -62,58 +62,7 @@ public sealed class StaticFiles
             return null;
         }
 
-        var full = Path.GetFullPath(Path.Combine(Root, Path.Combine(segments)));
-        return Inside(full) ? RealPathInside(full, depth: 0) : null;
-    }
-
-    private bool Inside(string full)
-    {
-        var rootWithSlash = Root!.EndsWith(Path.DirectorySeparatorChar) ? Root : Root + Path.DirectorySeparatorChar;
-        return full.StartsWith(rootWithSlash, StringComparison.Ordinal);
-    }
-
-    /// <summary>
-    /// The path with the links on its way from the root followed, or null when one of them (or a link
-    /// its target goes through) leads outside the root.
-    /// </summary>
-    private string? RealPathInside(string full, int depth)
-    {
-        if (depth > 8)
-        {
-            return null;
-        }
-
-        var current = Root!;
-        var segments = Path.GetRelativePath(Root!, full).Split(Path.DirectorySeparatorChar);
-        for (var i = 0; i < segments.Length; i++)
-        {
-            current = Path.Combine(current, segments[i]);
-            FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
-            if (info.LinkTarget is null)
-            {
-                continue;
-            }
-
-            FileSystemInfo? target;
-            try
-            {
-                target = info.ResolveLinkTarget(returnFinalTarget: true);
-            }
-            catch (IOException)
-            {
-                return null;
-            }
-
-            var targetPath = target is null ? null : Path.GetFullPath(target.FullName);
-            if (targetPath is null || !Inside(targetPath) || RealPathInside(targetPath, depth + 1) is not { } real)
-            {
-                return null;
-            }
-
-            current = real;
-        }
-
-        return current;
+        return FolderFiles.RealPathInside(Root, Path.Combine(Root, Path.Combine(segments)));
     }
 
     internal async Task ServeAsync(HttpContext context, string relative)

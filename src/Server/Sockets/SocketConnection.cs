@@ -4,7 +4,6 @@ using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
-using System.Threading.Channels;
 
 namespace Server.Sockets;
 
@@ -20,12 +19,38 @@ public sealed class SocketConnection
     /// <summary>Bytes that may wait to go out to a client that does not read; above, the connection is dropped.</summary>
     public const int MaxQueuedBytes = 4 << 20;
 
+    /// <summary>
+    /// Replies waiting for the client above which its frames are read no further until it takes them: a client
+    /// that sends without reading costs no more work and memory than this.
+    /// </summary>
+    public const int ReadPauseBytes = 16 << 10;
+
+    /// <summary>The socket's own send buffer.</summary>
+    public const int SendBufferBytes = 16 << 10;
+
+    /// <summary>Frames read one after another before the read loop lets other connections' work run.</summary>
+    internal const int FramesPerTurn = 32;
+
+    // Outgoing bytes held after the writer has taken its batch; a buffer this large is let go once drained.
+    private const int KeptBufferBytes = 64 << 10;
+
     private readonly TcpClient _client;
     private readonly NetworkStream _stream;
     private readonly SocketEndpoint _endpoint;
     private readonly Recorder<SocketMessage> _received = new(size: SocketMessage.RecordSize, budget: SocketMessage.RecordBudget);
-    private readonly Channel<byte[]> _outgoing = Channel.CreateUnbounded<byte[]>(new UnboundedChannelOptions { SingleReader = true });
-    private long _queuedBytes;
+
+    // Sends append to one buffer while the writer writes the other: many small messages go out in one write,
+    // and what waits is held as bytes (no object per message), so the cap bounds the memory too.
+    private readonly object _gate = new();
+    private readonly SemaphoreSlim _wake = new(0);
+    private readonly CancellationTokenSource _abort = new();
+    private byte[] _pending = [];
+    private int _pendingLength;
+    private byte[] _writing = [];
+    private int _writingLength;
+    private bool _woken;
+    private TaskCompletionSource? _drained;
+    private bool _aborted;
     private long _bytesQueued;
     private long _bytesWritten;
     private long _bytesHandled;
@@ -38,6 +63,8 @@ public sealed class SocketConnection
         Number = number;
         _client = client;
         _client.NoDelay = true;
+        // A fixed send buffer: left to grow by itself it takes megabytes for a client that does not read.
+        _client.SendBufferSize = SendBufferBytes;
         _stream = client.GetStream();
         _endpoint = endpoint;
         RemoteEndPoint = client.Client.RemoteEndPoint as IPEndPoint;
@@ -108,6 +135,30 @@ public sealed class SocketConnection
     /// <summary>Bytes of the client's frames read and dealt with (their handlers have returned).</summary>
     public long BytesHandled => Interlocked.Read(ref _bytesHandled);
 
+    /// <summary>Bytes waiting now for the client to take them, the write on its way included; never above <see cref="MaxQueuedBytes"/>.</summary>
+    public int QueuedBytes
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _pendingLength + _writingLength;
+            }
+        }
+    }
+
+    /// <summary>True while the client's frames are left unread because too many replies wait for it.</summary>
+    public bool ReadsPaused
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _drained is not null;
+            }
+        }
+    }
+
     public IReadOnlyList<SocketMessage> Received => _received.Items;
 
     public Task<SocketMessage> WaitForMessageAsync(int id, CancellationToken cancellationToken) =>
@@ -144,59 +195,165 @@ public sealed class SocketConnection
     /// </summary>
     public bool SendRaw(ReadOnlySpan<byte> bytes)
     {
-        if (!IsOpen)
+        bool over;
+        lock (_gate)
+        {
+            if (!IsOpen)
+            {
+                over = false;
+            }
+            else if ((long)_pendingLength + _writingLength + bytes.Length > MaxQueuedBytes)
+            {
+                over = true;
+            }
+            else
+            {
+                if (_pendingLength + bytes.Length > _pending.Length)
+                {
+                    var grown = new byte[Math.Min(MaxQueuedBytes, Math.Max(Math.Max(256, _pending.Length * 2), _pendingLength + bytes.Length))];
+                    _pending.AsSpan(0, _pendingLength).CopyTo(grown);
+                    _pending = grown;
+                }
+
+                bytes.CopyTo(_pending.AsSpan(_pendingLength));
+                _pendingLength += bytes.Length;
+                Interlocked.Add(ref _bytesQueued, bytes.Length);
+                WakeWriter();
+                return true;
+            }
+        }
+
+        if (!over)
         {
             Log("send on a closed connection dropped");
             return false;
         }
 
-        if (Interlocked.Add(ref _queuedBytes, bytes.Length) > MaxQueuedBytes)
-        {
-            Log($"more than {MaxQueuedBytes} bytes wait for a client that does not read: dropped");
-            Close();
-            return false;
-        }
-
-        Interlocked.Add(ref _bytesQueued, bytes.Length);
-        if (!_outgoing.Writer.TryWrite(bytes.ToArray()))
-        {
-            Log("send on a closed connection dropped");
-            return false;
-        }
-
-        return true;
+        Log($"more than {MaxQueuedBytes} bytes would wait for a client that does not read: dropped");
+        Abort();
+        return false;
     }
 
     /// <summary>Drops the connection from the server side once what was queued before has gone out.</summary>
     public void Close()
     {
-        if (Interlocked.Exchange(ref _closed, 1) != 0)
+        lock (_gate)
         {
-            return;
+            if (Interlocked.Exchange(ref _closed, 1) != 0)
+            {
+                return;
+            }
+
+            WakeWriter();
+        }
+    }
+
+    /// <summary>Drops the connection at once: what waits to go out is let go and the write on its way cut short.</summary>
+    private void Abort()
+    {
+        lock (_gate)
+        {
+            Interlocked.Exchange(ref _closed, 1);
+            if (_aborted)
+            {
+                return;
+            }
+
+            _aborted = true;
+            _pending = [];
+            _pendingLength = 0;
+            WakeWriter();
         }
 
-        _outgoing.Writer.TryComplete();
+        _abort.Cancel();
+    }
+
+    /// <summary>
+    /// Waits for bytes to write and takes them all as one batch; 0 once the connection is dropped, or closed
+    /// with nothing left to write.
+    /// </summary>
+    private async Task<int> NextBatchAsync()
+    {
+        while (true)
+        {
+            lock (_gate)
+            {
+                if (_aborted)
+                {
+                    return 0;
+                }
+
+                if (_pendingLength > 0)
+                {
+                    (_writing, _pending) = (_pending, _writing);
+                    _writingLength = _pendingLength;
+                    _pendingLength = 0;
+                    return _writingLength;
+                }
+
+                if (!IsOpen)
+                {
+                    return 0;
+                }
+
+                _woken = false;
+            }
+
+            await _wake.WaitAsync().ConfigureAwait(false);
+        }
+    }
+
+    // Called under the gate.
+    private void WakeWriter()
+    {
+        if (!_woken)
+        {
+            _woken = true;
+            _wake.Release();
+        }
     }
 
     private async Task WriteLoopAsync()
     {
         try
         {
-            await foreach (var bytes in _outgoing.Reader.ReadAllAsync().ConfigureAwait(false))
+            while (await NextBatchAsync().ConfigureAwait(false) is var count && count > 0)
             {
-                Interlocked.Add(ref _queuedBytes, -bytes.Length);
-                using var limit = new CancellationTokenSource(WriteTimeout);
+                using var limit = CancellationTokenSource.CreateLinkedTokenSource(_abort.Token);
+                limit.CancelAfter(WriteTimeout);
                 try
                 {
-                    await _stream.WriteAsync(bytes, limit.Token).ConfigureAwait(false);
-                    Interlocked.Add(ref _bytesWritten, bytes.Length);
-                    _endpoint.RaiseActivity();
+                    await _stream.WriteAsync(_writing.AsMemory(0, count), limit.Token).ConfigureAwait(false);
                 }
                 catch (OperationCanceledException)
                 {
-                    Log($"send took longer than {WriteTimeout.TotalSeconds} s: dropped");
+                    if (!_abort.IsCancellationRequested)
+                    {
+                        Log($"send took longer than {WriteTimeout.TotalSeconds} s: dropped");
+                    }
+
                     break;
                 }
+
+                TaskCompletionSource? drained = null;
+                lock (_gate)
+                {
+                    _writingLength = 0;
+                    if (_writing.Length > KeptBufferBytes)
+                    {
+                        _writing = [];
+                    }
+
+                    if (_pendingLength < ReadPauseBytes)
+                    {
+                        (drained, _drained) = (_drained, null);
+                    }
+                }
+
+                drained?.TrySetResult();
+
+                Interlocked.Add(ref _bytesWritten, count);
+                _endpoint.RaiseActivity();
             }
         }
         catch (Exception e) when (e is IOException or ObjectDisposedException or SocketException)
@@ -205,11 +362,29 @@ public sealed class SocketConnection
         }
         finally
         {
-            Interlocked.Exchange(ref _closed, 1);
-            _outgoing.Writer.TryComplete();
+            TaskCompletionSource? drained;
+            lock (_gate)
+            {
+                Interlocked.Exchange(ref _closed, 1);
+                _pending = [];
+                _pendingLength = 0;
+                _writing = [];
+                _writingLength = 0;
+                (drained, _drained) = (_drained, null);
+            }
+
+            drained?.TrySetResult();
             try
             {
-                _client.Client.Shutdown(SocketShutdown.Both);
+                if (_abort.IsCancellationRequested)
+                {
+                    // What the kernel still holds for the client goes too.
+                    _client.LingerState = new LingerOption(true, 0);
+                }
+                else
+                {
+                    _client.Client.Shutdown(SocketShutdown.Both);
+                }
             }
             catch (Exception e) when (e is SocketException or ObjectDisposedException)
             {
@@ -226,11 +401,28 @@ public sealed class SocketConnection
     internal async Task ReadLoopAsync(CancellationToken cancellationToken)
     {
         var header = new byte[4];
+        // Frames are read in blocks, not a read call per header and body.
+        // Not disposed here: that would close the socket under the writer still draining.
+        var input = new BufferedStream(_stream, 16 << 10);
+        var frames = 0;
         try
         {
             while (IsOpen && !cancellationToken.IsCancellationRequested)
             {
-                if (!await ReadFullyAsync(header, cancellationToken).ConfigureAwait(false))
+                // A client that writes without pause would otherwise keep its reads completing at once and
+                // hold a pool thread for good, and others' frames would wait behind it.
+                if (++frames % FramesPerTurn == 0)
+                {
+                    await Task.Yield();
+                }
+
+                if (RepliesBackedUp() is { } drained)
+                {
+                    await drained.WaitAsync(cancellationToken).ConfigureAwait(false);
+                    continue;
+                }
+
+                if (!await ReadFullyAsync(input, header, cancellationToken).ConfigureAwait(false))
                 {
                     break;
                 }
@@ -246,7 +438,7 @@ public sealed class SocketConnection
                 var payload = ArrayPool<byte>.Shared.Rent(length);
                 try
                 {
-                    if (!await ReadFullyAsync(payload.AsMemory(0, length), cancellationToken).ConfigureAwait(false))
+                    if (!await ReadFullyAsync(input, payload.AsMemory(0, length), cancellationToken).ConfigureAwait(false))
                     {
                         _endpoint.Log.Write($"{_endpoint.Name} socket #{Number}: stream ended inside a frame");
                         break;
@@ -298,12 +490,27 @@ public sealed class SocketConnection
         return new SocketMessage(this, id, text[(at + 1)..]);
     }
 
-    private async Task<bool> ReadFullyAsync(Memory<byte> buffer, CancellationToken cancellationToken)
+    /// <summary>Completes once the replies waiting for the client are below the pause; null when they are now.</summary>
+    private Task? RepliesBackedUp()
+    {
+        lock (_gate)
+        {
+            if (_pendingLength + _writingLength < ReadPauseBytes || !IsOpen)
+            {
+                return null;
+            }
+
+            _drained ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+            return _drained.Task;
+        }
+    }
+
+    private static async Task<bool> ReadFullyAsync(Stream input, Memory<byte> buffer, CancellationToken cancellationToken)
     {
         var read = 0;
         while (read < buffer.Length)
         {
-            var n = await _stream.ReadAsync(buffer[read..], cancellationToken).ConfigureAwait(false);
+            var n = await input.ReadAsync(buffer[read..], cancellationToken).ConfigureAwait(false);
             if (n == 0)
             {
                 return false;

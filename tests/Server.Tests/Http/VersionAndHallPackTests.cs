@@ -86,11 +86,11 @@ public sealed class VersionAndHallPackTests : LocalServerTest
     {
         var root = Path.Combine(Root, "standalone");
         var code = await Program.RunAsync(["--seconds", "0", "--quiet", "--static", root, "--hall-pack", "2.0.1", "--version-state", "update"],
-            new StringWriter(), CancellationToken.None);
+            new StringWriter(), TextWriter.Null, CancellationToken.None);
         Assert.Equal(0, code);
         Assert.True(File.Exists(Path.Combine(PackFolders.FolderOf(root, "2.0.1", HallPack.Alias, HallPack.ResCode), PackFolders.ManifestFileName)));
 
-        Assert.Equal(2, await Program.RunAsync(["--version-state", "LATER"], new StringWriter(), CancellationToken.None));
-        Assert.Equal(2, await Program.RunAsync(["--hall-pack", "../x"], new StringWriter(), CancellationToken.None));
+        Assert.Equal(2, await Program.RunAsync(["--version-state", "LATER"], new StringWriter(), TextWriter.Null, CancellationToken.None));
+        Assert.Equal(2, await Program.RunAsync(["--hall-pack", "../x"], new StringWriter(), TextWriter.Null, CancellationToken.None));
     }
 }
