@@ -190,7 +190,7 @@ public sealed class ClientApp
         }
     }
 
-    /// <summary>What the local server keeps per player for the road's legs.</summary>
+    /// <summary>The local server and what the legs use of it: its login accounts, its wallets and its slot game.</summary>
     private sealed record LocalServing(LocalServer Server, LoginAccounts Accounts, WalletAccounts Wallets, SlotGame Slots);
 
     /// <summary>
