@@ -159,114 +159,131 @@ public sealed class AppOptions
     public static bool TryParse(string[] args, out AppOptions options, out string error)
     {
         options = new AppOptions();
-        error = "";
         for (var i = 0; i < args.Length; i++)
         {
-            var a = args[i];
             string? Next() => i + 1 < args.Length ? args[++i] : null;
-            switch (a)
+            var option = args[i];
+            if (options.TakeFlag(option)) continue;
+            if (options.Take(option, Next) is { } wrong)
             {
-                case "--help" or "-h": options.Help = true; break;
-                case "--version": options.Version = true; break;
-                case "--log-level":
-                    switch (Next())
-                    {
-                        case "info": options.LogLevel = Engine.Logging.LogLevel.Info; break;
-                        case "warn": options.LogLevel = Engine.Logging.LogLevel.Warning; break;
-                        case "error": options.LogLevel = Engine.Logging.LogLevel.Error; break;
-                        case "none": options.LogLevel = null; break;
-                        default: error = "--log-level takes info, warn, error or none"; return false;
-                    }
-                    break;
-                case "--dump": options.Dump = true; break;
-                case "--screens":
-                    switch (Next())
-                    {
-                        case "all": options.Screens = ScreenViews.All; break;
-                        case "changed": options.Screens = ScreenViews.Changed; break;
-                        case "none": options.Screens = ScreenViews.None; break;
-                        default: error = "--screens takes all, changed or none"; return false;
-                    }
-                    break;
-                case "--fast": options.Fast = true; break;
-                case "--no-server": options.StartServer = false; break;
-                case "--quiet": options.Quiet = true; break;
-                case "--download-packs": options.DownloadPacks = true; break;
-                case "--version-state":
-                    if (!Server.Http.VersionCheckVariants.TryParse(Next(), out var state))
-                    { error = "--version-state takes NORMAL, MAINTAIN, UPDATEOPTIONAL or UPDATE"; return false; }
-                    options.VersionState = state;
-                    break;
-                case "--stop-at":
-                    var scene = Next();
-                    if (scene == "none") { options.RunOn = true; options.StopAtScene = null; break; }
-                    if (scene is null || !StopScenes.Contains(scene))
-                    { error = $"--stop-at takes a scene name ({string.Join(", ", StopScenes)}) or none"; return false; }
-                    options.StopAtScene = scene;
-                    options.RunOn = false;
-                    break;
-                case "--server":
-                    var url = Next();
-                    if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps))
-                    { error = "--server takes an http or https address"; return false; }
-                    options.ServerUrl = url!.EndsWith('/') ? url : url + "/";
-                    break;
-                case "--game":
-                    var game = Next();
-                    if (game is null || !GameAliases.Contains(game))
-                    { error = $"--game takes a game alias the App can visit ({string.Join(", ", GameAliases)})"; return false; }
-                    options.Games.Add(game);
-                    break;
-                case "--visit":
-                    var names = (Next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
-                    if (names.Length == 0 || names.Any(n => !VisitRoad.Names.Contains(n)))
-                    { error = $"--visit takes window names ({string.Join(", ", VisitRoad.Names)}), comma-separated"; return false; }
-                    options.Visits.AddRange(names);
-                    break;
-                case "--seconds":
-                    if (!double.TryParse(Next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0)
-                    { error = "--seconds takes a number of seconds"; return false; }
-                    options.Seconds = s;
-                    break;
-                case "--data":
-                    var dir = Next();
-                    if (string.IsNullOrWhiteSpace(dir)) { error = "--data takes a folder"; return false; }
-                    options.DataRoot = Path.GetFullPath(dir);
-                    break;
-                case "--slot":
-                    var slot = Next();
-                    if (slot is null || !SlotRun.Names.Contains(slot)) { error = "--slot takes " + string.Join(", ", SlotRun.Names); return false; }
-                    options.Slot = slot;
-                    break;
-                case "--auto":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var auto) || auto == 0 || auto < -1)
-                    { error = "--auto takes a count of spins, or -1"; return false; }
-                    options.Auto = auto;
-                    break;
-                case "--seed":
-                    if (!int.TryParse(Next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed))
-                    { error = "--seed takes a whole number"; return false; }
-                    options.Seed = seed;
-                    break;
-                default:
-                    error = $"unknown option '{a}'";
-                    return false;
+                error = wrong;
+                return false;
             }
         }
-        if (options.ServerUrl is not null && options.StartServer)
-        {
-            error = "--server is used with --no-server";
-            return false;
-        }
-        if (!options.StartServer && options.ServerUrl is null) { error = "--no-server needs --server URL: the servers to use instead"; return false; }
-        if (!options.StartServer && options.Games.Count > 0)
-        { error = "--game plays against the local server (its roads script the server's answers); leave out --no-server"; return false; }
-        if (options.Auto is not null && options.Slot is null) { error = "--auto needs --slot"; return false; }
-        if (options.Slot is not null && !options.StartServer) { error = "--slot plays against the local server"; return false; }
-        if (options.Visits.Count > 0 && !options.StartServer) { error = "--visit plays against the local server"; return false; }
-        if (Conflict(options) is { } conflict) { error = conflict; return false; }
-        return true;
+        error = Unusable(options) ?? "";
+        return error.Length == 0;
     }
+
+    /// <summary>Takes an option that stands alone; false when it is not one.</summary>
+    private bool TakeFlag(string option)
+    {
+        switch (option)
+        {
+            case "--help" or "-h": Help = true; return true;
+            case "--version": Version = true; return true;
+            case "--dump": Dump = true; return true;
+            case "--fast": Fast = true; return true;
+            case "--no-server": StartServer = false; return true;
+            case "--quiet": Quiet = true; return true;
+            case "--download-packs": DownloadPacks = true; return true;
+            default: return false;
+        }
+    }
+
+    /// <summary>Takes an option with a value, those of what the run plays and how long here; the error, or null.</summary>
+    private string? Take(string option, Func<string?> next)
+    {
+        switch (option)
+        {
+            case "--stop-at":
+                var scene = next();
+                if (scene == "none") { RunOn = true; StopAtScene = null; return null; }
+                if (scene is null || !StopScenes.Contains(scene)) return $"--stop-at takes a scene name ({string.Join(", ", StopScenes)}) or none";
+                StopAtScene = scene;
+                RunOn = false;
+                return null;
+            case "--game":
+                var game = next();
+                if (game is null || !GameAliases.Contains(game)) return $"--game takes a game alias the App can visit ({string.Join(", ", GameAliases)})";
+                Games.Add(game);
+                return null;
+            case "--visit":
+                var names = (next() ?? "").Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
+                if (names.Length == 0 || names.Any(n => !VisitRoad.Names.Contains(n))) return $"--visit takes window names ({string.Join(", ", VisitRoad.Names)}), comma-separated";
+                Visits.AddRange(names);
+                return null;
+            case "--seconds":
+                if (!double.TryParse(next(), NumberStyles.Float, CultureInfo.InvariantCulture, out var s) || !double.IsFinite(s) || s < 0) return "--seconds takes a number of seconds";
+                Seconds = s;
+                return null;
+            case "--slot":
+                var slot = next();
+                if (slot is null || !SlotRun.Names.Contains(slot)) return "--slot takes " + string.Join(", ", SlotRun.Names);
+                Slot = slot;
+                return null;
+            case "--auto":
+                if (!int.TryParse(next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var auto) || auto == 0 || auto < -1) return "--auto takes a count of spins, or -1";
+                Auto = auto;
+                return null;
+            default:
+                return TakeSetting(option, next);
+        }
+    }
+
+    /// <summary>Takes an option of the run's settings; the error, also for an option the App does not know.</summary>
+    private string? TakeSetting(string option, Func<string?> next)
+    {
+        switch (option)
+        {
+            case "--log-level":
+                switch (next())
+                {
+                    case "info": LogLevel = Engine.Logging.LogLevel.Info; return null;
+                    case "warn": LogLevel = Engine.Logging.LogLevel.Warning; return null;
+                    case "error": LogLevel = Engine.Logging.LogLevel.Error; return null;
+                    case "none": LogLevel = null; return null;
+                    default: return "--log-level takes info, warn, error or none";
+                }
+            case "--screens":
+                switch (next())
+                {
+                    case "all": Screens = ScreenViews.All; return null;
+                    case "changed": Screens = ScreenViews.Changed; return null;
+                    case "none": Screens = ScreenViews.None; return null;
+                    default: return "--screens takes all, changed or none";
+                }
+            case "--version-state":
+                if (!Server.Http.VersionCheckVariants.TryParse(next(), out var state)) return "--version-state takes NORMAL, MAINTAIN, UPDATEOPTIONAL or UPDATE";
+                VersionState = state;
+                return null;
+            case "--server":
+                var url = next();
+                if (!Uri.TryCreate(url, UriKind.Absolute, out var uri) || (uri.Scheme != Uri.UriSchemeHttp && uri.Scheme != Uri.UriSchemeHttps)) return "--server takes an http or https address";
+                ServerUrl = url!.EndsWith('/') ? url : url + "/";
+                return null;
+            case "--data":
+                var dir = next();
+                if (string.IsNullOrWhiteSpace(dir)) return "--data takes a folder";
+                DataRoot = Path.GetFullPath(dir);
+                return null;
+            case "--seed":
+                if (!int.TryParse(next(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var seed)) return "--seed takes a whole number";
+                Seed = seed;
+                return null;
+            default:
+                return $"unknown option '{option}'";
+        }
+    }
+
+    /// <summary>Why the options together cannot run, or null when they can.</summary>
+    private static string? Unusable(AppOptions options) =>
+        options.ServerUrl is not null && options.StartServer ? "--server is used with --no-server"
+        : !options.StartServer && options.ServerUrl is null ? "--no-server needs --server URL: the servers to use instead"
+        : !options.StartServer && options.Games.Count > 0 ? "--game plays against the local server (its roads script the server's answers); leave out --no-server"
+        : options.Auto is not null && options.Slot is null ? "--auto needs --slot"
+        : options.Slot is not null && !options.StartServer ? "--slot plays against the local server"
+        : options.Visits.Count > 0 && !options.StartServer ? "--visit plays against the local server"
+        : Conflict(options);
 }
 
 /// <summary>Which screens' text views a run prints: every one, only one unlike the last printed, or none.</summary>

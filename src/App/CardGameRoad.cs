@@ -14,9 +14,10 @@ namespace App;
 /// multiples, the hands shown with their patterns, the coins, the wins and the balances after it; then it
 /// presses the top bar's exit.
 /// </summary>
-public sealed class CardGameRoad
+public sealed class CardGameRoad : IRoadLeg
 {
     public const string Alias = CardGameScene.Name;
+    public string? Name => Alias;
     public const string Room = "401";
     private const double SettleSeconds = 3.5;
     /// <summary>Frames the hall gets to ask for its balances again.</summary>

@@ -190,45 +190,74 @@ public sealed class ClientApp
         }
     }
 
+    /// <summary>The local server and what the legs use of it: its login accounts, its wallets and its slot game.</summary>
+    private sealed record LocalServing(LocalServer Server, LoginAccounts Accounts, WalletAccounts Wallets, SlotGame Slots);
+
+    /// <summary>
+    /// Writes the served packs and starts the local server checking what a real one would (signatures, the
+    /// signed hall login, players, accounts and wallets); null when the run is stopped meanwhile.
+    /// </summary>
+    private async Task<LocalServing?> StartLocalServerAsync(string packs, ManualClock? clock, CancellationToken cancellationToken)
+    {
+        HallPack.Write(packs, ClientVersion);
+        GamePack.Write(packs, ClientVersion, CardGameRoad.Alias, "1");
+        var server = await StartServerAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
+        if (server is null) return null;
+        server.RequireSignatures(LocalSignCode);
+        server.RequireSignedHallLogin(LocalSignCode);
+        var players = server.RequirePlayers();
+        var accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot, clock is null ? null : _options.Seed));
+        if (clock is not null) accounts.Codes = new Random(_options.Seed);
+        var wallets = server.UseWallets(accounts);
+        server.Tables.Players = players.Players;
+        server.LightTables.Players = players.Players;
+        server.LightTables.UseWallets(wallets);
+        server.Tables.UseWallets(wallets);
+        server.CardGame.UsePlayers(players);
+        server.CardGame.UseWallets(wallets);
+        VersionCheckVariants.Use(server, _options.VersionState);
+        server.UseHallGames(ClientVersion);
+        var slots = server.UseSlotGame().UseWallets(wallets);
+        server.UseVipRewards(wallets);
+        // The welcome visit needs the next guest to be a new cash player whose gift waits.
+        server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
+        // After the daily rewards: the slot raises are checked against the last win and paid to the wallet.
+        server.UseSlotRewards(slots);
+        server.UseHallTasks(wallets);
+        server.UseHallInvitations(wallets);
+        return new LocalServing(server, accounts, wallets, slots);
+    }
+
+    /// <summary>
+    /// The legs after the launch: the hall windows asked for, else the slot games, the tables and the card
+    /// game asked for, in that order; none without the local server, whose answers they script.
+    /// </summary>
+    private List<IRoadLeg> Legs(EngineHost host, LocalServing? local)
+    {
+        if (local is not { Server: var server }) return [];
+        if (_options.Visits.Count > 0) return [new VisitRoad(host, server, local.Accounts, local.Wallets, _options.Visits, _out)];
+        List<IRoadLeg> legs = [.. _options.SlotRoads().Select(alias => GameRoadHooks.Create(alias) is { } hook
+            ? new GameRoad(host, _out, alias, hook, new GameRoadContext(host, server, local.Slots, _out, alias))
+            : new GameRoad(host, _out, alias))];
+        if (_options.VisitsGame(TableRoad.Alias)) legs.Add(new TableRoad(host, server, _out));
+        if (_options.Games.Contains(TableRoad.PlainAlias)) legs.Add(new TableRoad(host, server, _out, plain: true));
+        if (_options.VisitsGame(CardGameRoad.Alias)) legs.Add(new CardGameRoad(host, server, _out));
+        return legs;
+    }
+
     private async Task<int> RunWithPacksAsync(string packs, CancellationToken cancellationToken, ManualClock? clock)
     {
-        LocalServer? server = null;
-        LoginAccounts? accounts = null;
-        WalletAccounts? wallets = null;
-        SlotGame? slots = null;
+        LocalServing? local = null;
         if (_options.StartServer)
         {
-            HallPack.Write(packs, ClientVersion);
-            GamePack.Write(packs, ClientVersion, CardGameRoad.Alias, "1");
-            server = await StartServerAsync(new LocalServerOptions { StaticPath = packs }, cancellationToken);
-            if (server is null)
+            local = await StartLocalServerAsync(packs, clock, cancellationToken);
+            if (local is null)
             {
                 _out.WriteLine(InterruptedLine);
                 return AppOptions.InterruptCode;
             }
-            server.RequireSignatures(LocalSignCode);
-            server.RequireSignedHallLogin(LocalSignCode);
-            var players = server.RequirePlayers();
-            accounts = server.UseLoginAccounts(players, ServerKey(_options.DataRoot, clock is null ? null : _options.Seed));
-            if (clock is not null) accounts.Codes = new Random(_options.Seed);
-            wallets = server.UseWallets(accounts);
-            server.Tables.Players = players.Players;
-            server.LightTables.Players = players.Players;
-            server.LightTables.UseWallets(wallets);
-            server.Tables.UseWallets(wallets);
-            server.CardGame.UsePlayers(players);
-            server.CardGame.UseWallets(wallets);
-            VersionCheckVariants.Use(server, _options.VersionState);
-            server.UseHallGames(ClientVersion);
-            slots = server.UseSlotGame().UseWallets(wallets);
-            server.UseVipRewards(wallets);
-            // The welcome visit needs the next guest to be a new cash player whose gift waits.
-            server.UseDailyRewards(wallets).GiftForNewPlayers = _options.Visits.Contains(VisitRoad.Welcome);
-            // After the daily rewards: the slot raises are checked against the last win and paid to the wallet.
-            server.UseSlotRewards(slots);
-            server.UseHallTasks(wallets);
-            server.UseHallInvitations(wallets);
         }
+        var server = local?.Server;
         await using var _ = server;
         if (server is not null) _out.WriteLine($"local server: {server.LoginBaseUrl} (hall socket {server.HallSocketPort}, game socket {server.GameSocketPort})");
 
@@ -238,47 +267,10 @@ public sealed class ClientApp
         foreach (var sink in sinks.OfType<TerminalLogSink>()) sink.BuiltInPacks = PathUtil.StreamingAssetsPath + "/Games/";
         var addresses = new AddressWatch(new Engine.Net.HttpClientTransport(), host.MainThread);
         host.Web.Transport = addresses;
-        var visit = server is not null && _options.Visits.Count > 0 ? new VisitRoad(host, server, accounts!, wallets!, _options.Visits, _out) : null;
-        var games = visit is null;
-        var roads = games && server is not null
-            ? _options.SlotRoads().Select(alias => GameRoadHooks.Create(alias) is { } hook
-                ? new GameRoad(_out, alias, hook, new GameRoadContext(host, server, slots!, _out, alias))
-                : new GameRoad(_out, alias)).ToList()
-            : [];
-        List<TableRoad> tables = [];
-        if (games && server is not null && _options.VisitsGame(TableRoad.Alias)) tables.Add(new TableRoad(server, _out));
-        if (games && server is not null && _options.Games.Contains(TableRoad.PlainAlias)) tables.Add(new TableRoad(server, _out, plain: true));
-        foreach (var t in tables) t.Register(host);
-        var cardGame = games && server is not null && _options.VisitsGame(CardGameRoad.Alias) ? new CardGameRoad(host, server, _out) : null;
+        var legs = Legs(host, local);
         var pacer = new FramePacer(host, clock);
         if (server is not null) pacer.Serve(server);
-        // Each leg starts once the hall has settled (its start requests and its connection); the stop scene
-        // gets the same moment before the run ends, and the App takes no step of its own meanwhile.
-        var hallSettle = -1;
-        var stopSettle = -1;
-        var stopped = false;
-        var hallSeen = false;
-        var launchFrames = 0;
-        var roadEnded = false;
-        bool RoadEnded()
-        {
-            roadEnded = true;
-            return !_options.RunOn;
-        }
-        var login = new GuestLogin(_out);
-        host.Scenes.SceneChanged += (from, to) =>
-        {
-            _out.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
-            // Leaving the stop scene ends the run at once; the launch leads on by itself, so it stops after its first frame.
-            if (stopSettle > 0) stopped = true;
-            else if (to == _options.StopAtScene) stopSettle = to == LaunchSceneName ? 1 : SettleFrames;
-            if (to == SceneNames.Hall)
-            {
-                if (!hallSeen) login.Entered(server is not null);
-                hallSettle = SettleFrames;
-                hallSeen = true;
-            }
-        };
+        var walk = new RoadWalk(host, _options, _out, legs, server is not null);
         Client.startup.LaunchScene.Register(host, new LaunchSettings
         {
             DataServiceUrl = server?.LoginBaseUrl ?? _options.ServerUrl ?? "",
@@ -288,81 +280,41 @@ public sealed class ClientApp
         });
         _out.WriteLine(_options.DownloadPacks ? "launch: hall pack download on" : "launch: local assets, no pack download");
         host.Scenes.Load(LaunchSceneName);
-        var progress = new LaunchProgress(_out, _options.Quiet);
-        var dialogs = new DialogWatch(_out, host, addresses);
-        var watch = new RoadWatch(_out, addresses, login);
+        var timeUp = await WalkAsync(host, pacer, walk, new DialogWatch(_out, host, addresses), new RoadWatch(_out, addresses, walk.Login), cancellationToken);
+        return Ended(host, walk, timeUp, server, cancellationToken);
+    }
 
-        var limit = _options.Seconds;
+    /// <summary>Runs frames until the walk is over, the client quits or the run is stopped; true when --seconds ended it.</summary>
+    private async Task<bool> WalkAsync(EngineHost host, FramePacer pacer, RoadWalk walk, DialogWatch dialogs, RoadWatch watch, CancellationToken cancellationToken)
+    {
+        var progress = new LaunchProgress(_out, _options.Quiet);
         var start = host.Clock.Now;
-        var reached = false;
-        var timeUp = false;
-        string? failure = null;
-        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && !reached && !stopped && failure is null)
+        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && !walk.Over)
         {
-            if (limit is not null && host.Clock.Now - start >= limit.Value - 1e-9)
-            {
-                timeUp = true;
-                break;
-            }
+            if (_options.Seconds is { } limit && host.Clock.Now - start >= limit - 1e-9) return true;
             await pacer.NextAsync();
             host.RunFrame();
             progress.Report();
             if ((dialogs.Frame() ?? watch.Frame()) is { } serverFailure)
             {
-                failure = serverFailure;
+                walk.Failure = serverFailure;
                 break;
             }
-            if (stopSettle > 0)
-            {
-                stopped |= --stopSettle == 0;
-                continue;
-            }
-            login.TapWhenOffered();
-            // The first leg: the launch and the login bring the hall, or the road fails (a maintenance notice, say).
-            if (hallSettle < 0 && !hallSeen && !_options.RunOn && ++launchFrames >= LaunchFrames)
-            {
-                failure = $"road failed waiting for: {SceneNames.Hall} ({host.Scenes.ActiveName} did not lead there within {LaunchFrames} frames)";
-            }
-            if (hallSettle > 0 && --hallSettle == 0)
-            {
-                if (visit is not null) visit.Start();
-                else if (roads.FirstOrDefault(r => !r.Done) is { } pending) pending.Start();
-                else if (tables.FirstOrDefault(t => !t.Done) is { } table) table.Start(host);
-                else if (cardGame is not null && !cardGame.Done) cardGame.Start();
-                else reached = RoadEnded();
-            }
-            if (visit is not null)
-            {
-                visit.Frame();
-                if (visit.Failed is { } visitStep) failure = $"visit failed waiting for: {visitStep}";
-                roadEnded |= visit.Done;
-                reached |= visit.Done && !_options.RunOn;
-            }
-            // Each game's road ends back in the hall; the next leg starts once the hall has settled.
-            if (roads.FirstOrDefault(r => !r.Done) is { } road)
-            {
-                road.Frame(host);
-                if (road.Failed is { } step) failure = $"road failed waiting for: {step} ({road.Alias})";
-            }
-            if (tables.FirstOrDefault(t => !t.Done) is { } atTable)
-            {
-                atTable.Frame(host);
-                if (atTable.Failed is { } tableStep) failure = $"road failed waiting for: {tableStep} ({atTable.Name})";
-            }
-            if (cardGame is not null)
-            {
-                cardGame.Frame();
-                if (cardGame.Failed is { } cardStep) failure = $"road failed waiting for: {cardStep} ({CardGameRoad.Alias})";
-            }
+            walk.Frame();
         }
+        return false;
+    }
 
+    /// <summary>Prints the run's end (the hall, the guide, the frames and the one line saying why it failed) and gives the exit code.</summary>
+    private int Ended(EngineHost host, RoadWalk walk, bool timeUp, LocalServer? server, CancellationToken cancellationToken)
+    {
         // A run going on after its road (--stop-at none) is cut short only when the road had not ended.
-        var cut = failure is null && timeUp && !stopped && !reached && !roadEnded;
-        if (failure is null && reached && _options.StopAtScene is { } never && host.Scenes.ActiveName != never)
+        var cut = walk.Failure is null && timeUp && !walk.Stopped && !walk.Reached && !walk.RoadEnded;
+        if (walk.Failure is null && walk.Reached && _options.StopAtScene is { } never && host.Scenes.ActiveName != never)
         {
-            failure = $"road failed: it ended in {host.Scenes.ActiveName} before {never} opened";
+            walk.Failure = $"road failed: it ended in {host.Scenes.ActiveName} before {never} opened";
         }
-        if ((reached || stopped) && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
+        if ((walk.Reached || walk.Stopped) && host.Scenes.ActiveName == SceneNames.Hall) _out.WriteLine(HallSummary());
         if (_options.Dump)
         {
             _out.WriteLine("screen:");
@@ -372,9 +324,9 @@ public sealed class ClientApp
         _out.WriteLine($"stopped after {host.Time.FrameCount} frames");
         ClientContext.Host = null;
         if (server is not null) Finished?.Invoke(server);
-        if (failure is not null)
+        if (walk.Failure is not null)
         {
-            _out.WriteLine(failure);
+            _out.WriteLine(walk.Failure);
             return RoadFailedCode;
         }
         if (cancellationToken.IsCancellationRequested)
@@ -384,7 +336,7 @@ public sealed class ClientApp
         }
         if (cut)
         {
-            _out.WriteLine($"cut short: --seconds {limit!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)} ended the run in {host.Scenes.ActiveName} before the road ended");
+            _out.WriteLine($"cut short: --seconds {_options.Seconds!.Value.ToString(System.Globalization.CultureInfo.InvariantCulture)} ended the run in {host.Scenes.ActiveName} before the road ended");
             return RoadFailedCode;
         }
         return host.Application.QuitRequested ? host.Application.ExitCode : 0;

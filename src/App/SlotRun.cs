@@ -31,6 +31,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
     private int _lastState = -1;
     private long _lastCash = -1;
     private bool _autoStarted;
+    private bool _left;
     private readonly AwardPopupWatch _popups = new();
     private readonly ToastWatch _toasts = new(output);
 
@@ -45,33 +46,44 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
             output.WriteLine(ClientApp.InterruptedLine);
             return AppOptions.InterruptCode;
         }
-        server.RequireSignatures(ClientApp.LocalSignCode);
-        server.RequirePlayers();
-        var game = server.UseSlotGame();
-        Serving?.Invoke(game);
-        var gameId = "7";
-        if (_twin is not null)
-        {
-            var served = server.Games.ByAlias(_twin.SceneName)!.GameId;
-            gameId = served.ToString(CultureInfo.InvariantCulture);
-            // A line win first, then no win, then the line win again.
-            game.EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_line").EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_nowin")
-                .EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_line");
-        }
-        else
-        {
-            // The first spins show the scatter's anticipation and the tall symbol, then a middle and a big win
-            // with their popups; the rest win nothing.
-            game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall").EnqueueSpin("spin_type2").EnqueueSpin("spin_type3");
-            // Then a small win, five of a kind and a jackpot, the other award popups.
-            game.EnqueueSpin("spin").EnqueueSpin("spin_type4").EnqueueSpin("spin_type5");
-        }
+        var (game, gameId) = Serve(server);
         output.WriteLine($"local server: {server.GameBaseUrl} (slot game base)");
 
         using var host = ClientApp.PhoneHost(options, clock, ClientApp.LogSinks(options, log));
         host.Web.Transport = new HttpClientTransport();
         var pacer = new FramePacer(host, clock);
         pacer.Serve(server);
+        var hall = OpenScene(host, server, game, gameId);
+        var (code, cut) = await PlayAsync(host, pacer, hall, cancellationToken);
+        return Ended(host, hall, game, code, cut, cancellationToken);
+    }
+
+    /// <summary>The local server's set-up: signatures and players checked, the slot game and its spins in turn; the game id the scene asks for.</summary>
+    private (SlotGame Game, string GameId) Serve(LocalServer server)
+    {
+        server.RequireSignatures(ClientApp.LocalSignCode);
+        server.RequirePlayers();
+        var game = server.UseSlotGame();
+        Serving?.Invoke(game);
+        if (_twin is not null)
+        {
+            var served = server.Games.ByAlias(_twin.SceneName)!.GameId;
+            // A line win first, then no win, then the line win again.
+            game.EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_line").EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_nowin")
+                .EnqueueSpin(PlayerChecks.DefaultPlayerId, served, "spin_line");
+            return (game, served.ToString(CultureInfo.InvariantCulture));
+        }
+        // The first spins show the scatter's anticipation and the tall symbol, then a middle and a big win
+        // with their popups; the rest win nothing.
+        game.EnqueueSpin("spin_scatter").EnqueueSpin("spin_tall").EnqueueSpin("spin_type2").EnqueueSpin("spin_type3");
+        // Then a small win, five of a kind and a jackpot, the other award popups.
+        game.EnqueueSpin("spin").EnqueueSpin("spin_type4").EnqueueSpin("spin_type5");
+        return (game, "7");
+    }
+
+    /// <summary>Builds what the hall would leave behind (its data buffer and the run-wide components) and opens the slot scene.</summary>
+    private WGameDataBufferService_Hall OpenScene(EngineHost host, LocalServer server, SlotGame game, string gameId)
+    {
         var launch = host.CreateObject("launch");
         launch.AddComponent(new Config_Hall { signCode = ClientApp.LocalSignCode, version = ClientApp.ClientVersion, platformId = "1001" });
         var hall = launch.AddComponent<WGameDataBufferService_Hall>();
@@ -88,11 +100,10 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         host.Scenes.Register(SceneNames.Hall, _ => { });
         SlotsScene.Register(host);
         TwinScenes.Register(host);
-        var left = false;
         host.Scenes.SceneChanged += (from, to) =>
         {
             output.WriteLine($"scene: {(from.Length == 0 ? "(none)" : from)} -> {to}");
-            left |= to == SceneNames.Hall;
+            _left |= to == SceneNames.Hall;
         };
         hall.intoRoomDic = new Dictionary<string, object?>
         {
@@ -104,18 +115,20 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
             ["roomId"] = "0",
         };
         host.Scenes.Load(_twin?.SceneName ?? SlotsScene.Name);
+        return hall;
+    }
 
+    /// <summary>Runs frames until the asked spins have settled, the scene is left, a dialog opens or the run is stopped.</summary>
+    private async Task<(int Code, bool Cut)> PlayAsync(EngineHost host, FramePacer pacer, WGameDataBufferService_Hall hall, CancellationToken cancellationToken)
+    {
         var start = host.Clock.Now;
         var settle = -1;
-        var code = 0;
-        var cut = false;
-        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && settle != 0 && !left)
+        while (!cancellationToken.IsCancellationRequested && !host.Application.QuitRequested && settle != 0 && !_left)
         {
             if (options.Seconds is { } limit && host.Clock.Now - start >= limit - 1e-9)
             {
                 // Counted spins not over in time; -1 plays until stopped, and the time is its stop.
-                cut = options.Auto > 0 && settle < 0;
-                break;
+                return (0, options.Auto > 0 && settle < 0);
             }
             await pacer.NextAsync();
             host.RunFrame();
@@ -124,12 +137,17 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
             if (KXTishiManageService.instance?.tishiTCService is { } dialog && dialog && dialog.mainObj is { ActiveSelf: true })
             {
                 output.WriteLine("dialog: " + dialog.contentText?.Text);
-                code = 1;
-                break;
+                return (1, false);
             }
         }
+        return (0, false);
+    }
+
+    /// <summary>Prints the spins and the balance against the server's, and gives the exit code.</summary>
+    private int Ended(EngineHost host, WGameDataBufferService_Hall hall, SlotGame game, int code, bool cut, CancellationToken cancellationToken)
+    {
         output.WriteLine($"spins: {_spins}, balance {hall.currentCash}");
-        var serverGold = game.GoldOf(hall.playerId);
+        var serverGold = game.GoldOf(hall.playerId ?? PlayerChecks.DefaultPlayerId);
         // Mid-spin the server has taken the bet before the client shows it: the two are not comparable then.
         var settled = SpinSettled(host);
         if (!settled)

@@ -17,7 +17,7 @@ namespace App;
 /// an earlier hand, the road presses rebet once betting opens, then follows the show, the settlement and
 /// each result step.
 /// </summary>
-public sealed class TableRoad
+public sealed class TableRoad : IRoadLeg
 {
     public const string Alias = LightTableScene.Name;
     public const string RoomId = "311";
@@ -31,6 +31,7 @@ public sealed class TableRoad
     public const int BetArea = 3;
     private const int MoneyFrames = 600;
 
+    private readonly EngineHost _host;
     private readonly LocalServer _server;
     private readonly TextWriter _out;
     private readonly List<(string Text, Func<bool> Shown, Action? Then)> _phases;
@@ -45,12 +46,15 @@ public sealed class TableRoad
     private int _resultSteps;
 
     /// <summary>The road of the light table, or with <paramref name="plain"/> of the plain table.</summary>
-    public TableRoad(LocalServer server, TextWriter output, bool plain = false)
+    public TableRoad(EngineHost host, LocalServer server, TextWriter output, bool plain = false)
     {
+        _host = host;
         _server = server;
         _out = output;
         _plain = plain;
         _tag = plain ? PlainAlias : "table";
+        if (plain) BetTableScene.Register(host);
+        else LightTableScene.Register(host);
         if (plain)
         {
             server.Tables.EarlierOwnBets = EarlierBets;
@@ -93,12 +97,8 @@ public sealed class TableRoad
     /// <summary>The step that did not come within its frames, when the leg failed.</summary>
     public string? Failed { get; private set; }
     private int _waited;
-    private EngineHost? _host;
 
-    private void Screen(string name)
-    {
-        if (_host is not null) GameRoad.PrintScreen(_out, _host, name);
-    }
+    private void Screen(string name) => GameRoad.PrintScreen(_out, _host, name);
 
     private static WDeskService_Bet? Desk => WDeskService_Bet.instance_Bet;
     private static WBetAreaManager_Whirl_Bet? Panel => Desk?.betAreaManager_Whirl;
@@ -140,23 +140,16 @@ public sealed class TableRoad
 
     private static string History() => string.Join(";", HistoryService?.historyList.Select(r => r.valueStr) ?? []);
 
-    public void Register(EngineHost host)
-    {
-        if (_plain) BetTableScene.Register(host);
-        else LightTableScene.Register(host);
-    }
-
     /// <summary>Leaves the hall for the table; only the first call counts.</summary>
-    public void Start(EngineHost host)
+    public void Start()
     {
         if (_step != 0) return;
-        _host = host;
         _step = 1;
-        Enter(host);
+        Enter();
     }
 
     /// <summary>One frame of the road.</summary>
-    public void Frame(EngineHost host)
+    public void Frame()
     {
         if (Failed is not null) return;
         switch (_step)
@@ -172,7 +165,7 @@ public sealed class TableRoad
                 if (_phase == _phases.Count) Leave();
                 else Waited(_phase == from, _phases[_phase].Text);
                 break;
-            case 2 when host.Scenes.ActiveName == SceneNames.Hall && Sessions.All(s => !s.Connection.IsOpen):
+            case 2 when _host.Scenes.ActiveName == SceneNames.Hall && Sessions.All(s => !s.Connection.IsOpen):
                 Print("connection closed, back at " + SceneNames.Hall);
                 _step = 3;
                 break;
@@ -202,7 +195,7 @@ public sealed class TableRoad
         Print($"\"{step}\" did not come within {GameRoad.StepFrames} frames");
     }
 
-    private void Enter(EngineHost host)
+    private void Enter()
     {
         var hall = WGameDataBufferService_Hall.instance;
         if (hall is null)
@@ -223,7 +216,7 @@ public sealed class TableRoad
             ["socketIp"] = _server.Host,
         };
         Print($"entering {Name} room {(_plain ? PlainRoomId : RoomId)}");
-        host.Scenes.Load(Name);
+        _host.Scenes.Load(Name);
     }
 
     /// <summary>Chooses the chip by its button and taps the area's button.</summary>

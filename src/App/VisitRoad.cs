@@ -10,7 +10,7 @@ namespace App;
 /// would make, its text view printed once its replies are in, its round played and the window closed.
 /// Every step must come within a bounded number of frames, else the road stops naming the window and step.
 /// </summary>
-internal sealed partial class VisitRoad
+internal sealed partial class VisitRoad : IRoadLeg
 {
     public const string Binding = "binding";
     public const string Store = "store";
@@ -64,6 +64,8 @@ internal sealed partial class VisitRoad
         }
     }
 
+    public string? Name => null;
+    public string Road => "visit";
     public bool Started { get; private set; }
     public bool Done { get; private set; }
     /// <summary>The window and step that did not come in time.</summary>

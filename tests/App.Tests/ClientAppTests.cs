@@ -269,11 +269,11 @@ public class ClientAppTests
         Client.framework.StaticState.ResetAll();
         using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });
         var output = new StringWriter();
-        var road = new GameRoad(output);
+        var road = new GameRoad(host, output);
         road.Start();
-        for (var i = 0; i < GameRoad.StepFrames - 1; i++) road.Frame(host);
+        for (var i = 0; i < GameRoad.StepFrames - 1; i++) road.Frame();
         Assert.Null(road.Failed);
-        road.Frame(host);
+        road.Frame();
         Assert.Equal("game list", road.Failed);
         Assert.Contains("\"game list\" did not come within", output.ToString());
     }

@@ -342,26 +342,15 @@ public class RunControlTests
         {
             host.CreateObject("hall").AddComponent<WGameDataBufferService_Hall>();
             var output = new StringWriter();
-            Action frame;
-            Func<string?> failed;
-            Action start;
-            if (leg == "cardgame")
-            {
-                var road = new CardGameRoad(host, server, output);
-                (start, frame, failed) = (road.Start, road.Frame, () => road.Failed);
-            }
-            else
-            {
-                var road = new TableRoad(server, output, plain: leg == "bettable");
-                (start, frame, failed) = (() => road.Start(host), () => road.Frame(host), () => road.Failed);
-            }
+            IRoadLeg road = leg == "cardgame" ? new CardGameRoad(host, server, output) : new TableRoad(host, server, output, plain: leg == "bettable");
             // The scene opens empty: the server never hears from it.
             host.Scenes.Register(leg, _ => { });
-            start();
-            for (var i = 0; i < GameRoad.StepFrames - 1; i++) frame();
-            Assert.Null(failed());
-            frame();
-            Assert.Equal(step, failed());
+            road.Start();
+            for (var i = 0; i < GameRoad.StepFrames - 1; i++) road.Frame();
+            Assert.Null(road.Failed);
+            road.Frame();
+            Assert.Equal(step, road.Failed);
+            Assert.Equal($"road failed waiting for: {step} ({leg})", IRoadLeg.FailureLine(road));
             Assert.Contains($"{tag}: \"{step}\" did not come within {GameRoad.StepFrames} frames", output.ToString());
         }
         finally
