@@ -94,10 +94,10 @@ public static class HallScene
         o.AddComponent(new GlobalGroupManager
         {
             topPref = HallBarTemplates.TopBar,
-            broadcastPref = HallListTemplates.Broadcast,
+            broadcastPref = BroadcastTemplates.Broadcast,
             settingPref = AccountTemplates.Settings,
             purchasePref = WalletTemplates.Store,
-            flyGoldPref = HallVipTemplates.FlyGold,
+            flyGoldPref = HallBarTemplates.FlyGold,
             sharePref = HallTaskTemplates.Share,
             rechangeRecordPref = WalletTemplates.TopUpRecords,
             exchangeRecordPref = WalletTemplates.ExchangeRecords,
