@@ -5,9 +5,10 @@ namespace Server.Games;
 /// <summary>
 /// Amber on the game base, its replies in "fixtures/game/ambergame/": joins with the unseal counts per bet
 /// (a full counter with the pick game pending, a finished and a running free game), a line win, a green-snake
-/// throw, the throw that fills the counter and opens the pick game, the pick result ("getBouns") and the free
-/// spins of the road (both wild kinds with a line multiplier, the last with the all-win multiplier).
-/// A free spin (a result whose "nowFlage" is 1) takes no bet.
+/// throw, the throw that fills the counter and opens the pick game, the pick result ("getBouns": extra spins and
+/// both wild kinds) and the free spins of the road (wilds of both kinds, the last a normal wild). A free game
+/// picked with the multipliers (extra spins, line and all-win multiplier) plays the multiplier spins, which throw
+/// no darts: a free spin names only picked features. A free spin (a result whose "nowFlage" is 1) takes no bet.
 /// </summary>
 public sealed class AmberGame : ServedGame
 {
@@ -16,6 +17,7 @@ public sealed class AmberGame : ServedGame
 
     public const string JoinMiniGame = "joinGame_miniGame", JoinFull = "joinGame_full", JoinFreeOver = "joinGame_freeOver", JoinFreeReconn = "joinGame_freeReconn";
     public const string LineWin = "spin_line", Throw = "spin_throw", Trigger = "spin_trigger", FreeWilds = "spin_free_wilds", FreeLast = "spin_free_last";
+    public const string FreeLineMultiplier = "spin_free_lineBei", FreeAllMultiplier = "spin_free_allBei";
 
     /// <summary>The road: a line win, the throw that fills the counter, then two free spins.</summary>
     public static readonly (string Fixture, bool Free)[] Road = [(LineWin, false), (Trigger, false), (FreeWilds, true), (FreeLast, true)];

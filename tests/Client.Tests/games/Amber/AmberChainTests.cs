@@ -7,7 +7,7 @@ using Testing;
 
 namespace Client.Tests.games.Amber;
 
-/// <summary>Amber's award chains over loopback: the green-snake throw into the counter, line wins, and the free spins' wilds and multipliers to the total.</summary>
+/// <summary>Amber's award chains over loopback: the green-snake throw into the counter, line wins, and the free spins' wilds and multipliers of the picked features to the total.</summary>
 public sealed class AmberChainTests : AmberTests
 {
     private GatherEffectModel_Amber[] Darts => _f.Desk.deskUI!.flyDartsTransform!.GetComponentsInChildren<GatherEffectModel_Amber>();
@@ -99,37 +99,61 @@ public sealed class AmberChainTests : AmberTests
 
     private string StripText() => _f.StripText;
 
-    [Fact]
-    public void Free_spins_play_wilds_and_multipliers_then_the_total_returns_an_empty_counter()
+    private DartsModel_Sable[] PanelDarts => _f.Panel.Owner.GetComponentsInChildren<DartsModel_Sable>();
+
+    // From a full counter with the pick game pending: the server answers these picks, then the free spins play.
+    private void PlayFreeGamePicked(string picks)
     {
-        _f.Script(AmberGame.FreeWilds, free: true).Script(AmberGame.FreeLast, free: true);
-        _f.Join(AmberGame.JoinFreeReconn);
-        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1, 1200);
-        _f.T.Test.RunUntilIo(() => _f.D.gameState == WDictoryTable_Slots.game_SpinEnd, 600);
-        Assert.Same(_f.D.isFree ? WConfigElementPos_Slots.instance!.allRollElementPoss[1] : null, _f.Reels.allRollElementPos);
-        Assert.Same(WConfigRollElementService_Slots.instance!.stateAllRolls[1], _f.Reels.rollServices[0]!.stateAllRoll);
+        _f.AnswerPicks(picks);
+        _f.Join(AmberGame.JoinMiniGame);
+        _f.PickThree();
+        _f.T.Test.RunUntilIo(() => _f.D.isFree, 600);
+    }
 
-        // Both kinds were not picked (features 0, 3, 4): their darts leave from the panel and land once each.
-        _f.T.Test.RunUntilIo(() => _f.Logged("Extend was not picked"), 120);
-        var before = _f.Reels.elementModels[4];
-        _f.T.Test.RunUntilIo(() => Symbol(7) == DeskService_Amber.NormalWild, 360);
-        Assert.Equal(DeskService_Amber.NormalWild, Symbol(13));
-        Assert.Same(before, _f.Reels.elementModels[4]);
-
-        var lineSlot = _f.Panel.m_DartsModels[1]!;
-        _f.T.Test.RunUntilIo(() => lineSlot.num_Sprite!.Owner.ActiveSelf, 600);
-        Assert.Equal("zengbei_2", lineSlot.num_Sprite!.SpriteName);
-        StripShows("sz9sz0sz0", 90);
-        _f.Step(1.0f);
-        Assert.Equal(0.4f, lineSlot.tishiObj!.LocalScale.X, 2);
-
-        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 2, 1200);
-        _f.T.Test.RunUntilIo(() => StripText().Contains("sz2", StringComparison.Ordinal) && StripText().Contains("sz1sz0sz0", StringComparison.Ordinal), 900);
+    // After the last free spin: the total, the panel gone, the base chain back with an empty counter at the server's cash.
+    private void FreeGameEnds()
+    {
         _f.T.Test.RunUntilIo(() => !_f.D.isFree && _f.Logged("免费结束"), 600);
         _f.T.Test.RunUntilIo(() => !_f.Panel.m_MainObj!.ActiveSelf, 900);
         _f.T.Test.RunUntilIo(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal, 600);
         Assert.Equal(0, _f.DartsShown);
         Assert.Equal(AmberFixture.GoldText(_f.Game.GoldOf(AmberFixture.Player)), _f.ShownGold);
+    }
+
+    [Fact]
+    public void Free_spins_throw_each_kinds_darts_from_its_slot_then_the_total_returns_an_empty_counter()
+    {
+        _f.Script(AmberGame.FreeWilds, free: true).Script(AmberGame.FreeLast, free: true);
+        _f.Join(AmberGame.JoinFreeReconn);
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1, 1200);
+        _f.T.Test.RunUntilIo(() => _f.D.gameState == WDictoryTable_Slots.game_SpinEnd, 600);
+        Assert.True(_f.D.isFree);
+        Assert.Same(WConfigElementPos_Slots.instance!.allRollElementPoss[1], _f.Reels.allRollElementPos);
+        Assert.Same(WConfigRollElementService_Slots.instance!.stateAllRolls[1], _f.Reels.rollServices[0]!.stateAllRoll);
+
+        // Picks 0, 1, 2: the expanding wild's dart leaves from slot 1, then the two normal wilds' from slot 2.
+        var before = _f.Reels.elementModels[4];
+        foreach (var (slot, darts) in new[] { (1, 1), (2, 2) })
+        {
+            var from = _f.Panel.m_DartsModels[slot]!.Owner;
+            _f.T.Test.RunUntilIo(() => PanelDarts.Any(d => d.Owner.Parent == from), 600);
+            Assert.Equal(darts, PanelDarts.Count(d => d.Owner.Parent == from));
+        }
+        _f.T.Test.RunUntilIo(() => Symbol(7) == DeskService_Amber.NormalWild, 360);
+        Assert.Equal(DeskService_Amber.NormalWild, Symbol(13));
+        Assert.Same(before, _f.Reels.elementModels[4]);
+        Assert.Equal(1, _f.LoggedCount("free darts landed (Extend)"));
+        Assert.Equal(1, _f.LoggedCount("free darts landed (Normal)"));
+        // No multiplier was picked: the strip keeps the line's own win.
+        StripShows("sz4sz5sz0", 600);
+
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 2, 1200);
+        StripShows("sz6sz0sz0", 900);
+        var total = _f.S.Scene.getTotalJiesuanAwardService_Slots()!;
+        _f.T.Test.RunUntilIo(() => _f.Shown(total.mainObj), 900);
+        Assert.Equal("1050", total.goldStr);
+        FreeGameEnds();
+        Assert.False(_f.Logged("was not picked"));
 
         _f.Spin();
         _f.Land();
@@ -137,11 +161,54 @@ public sealed class AmberChainTests : AmberTests
     }
 
     [Fact]
+    public void Darts_of_kinds_that_were_not_picked_leave_from_the_panel_and_land_once_each()
+    {
+        // A server that throws both wild kinds in a free game picked without them (features 0, 3, 4).
+        _f.Script(AmberGame.FreeWilds, free: true);
+        PlayFreeGamePicked("4,0,3");
+        _f.T.Test.RunUntilIo(() => _f.Logged("Extend was not picked"), 1800);
+        Assert.Equal([0, 3, 4], _f.Panel.m_DartsArray);
+        var before = _f.Reels.elementModels[4];
+        _f.T.Test.RunUntilIo(() => PanelDarts.Length > 0, 60);
+        Assert.All(PanelDarts, d => Assert.Same(_f.Panel.Owner, d.Owner.Parent));
+        _f.T.Test.RunUntilIo(() => Symbol(7) == DeskService_Amber.NormalWild, 360);
+        Assert.True(_f.Logged("Normal was not picked"));
+        Assert.Equal(DeskService_Amber.NormalWild, Symbol(13));
+        Assert.Same(before, _f.Reels.elementModels[4]);
+        Assert.Equal(1, _f.LoggedCount("free darts landed (Extend)"));
+        Assert.Equal(1, _f.LoggedCount("free darts landed (Normal)"));
+    }
+
+    [Fact]
+    public void Free_spins_fly_the_line_and_all_win_multipliers_then_the_total_returns_an_empty_counter()
+    {
+        _f.Script(AmberGame.FreeLineMultiplier, free: true).Script(AmberGame.FreeAllMultiplier, free: true);
+        PlayFreeGamePicked("4,0,3");
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1, 1200);
+
+        // Sorted picks 0, 3, 4: the line multiplier is slot 1, the all-win multiplier slot 2.
+        var lineSlot = _f.Panel.m_DartsModels[1]!;
+        _f.T.Test.RunUntilIo(() => lineSlot.num_Sprite!.Owner.ActiveSelf, 900);
+        Assert.Equal("zengbei_2", lineSlot.num_Sprite!.SpriteName);
+        StripShows("sz9sz0sz0", 90);
+        _f.Step(1.0f);
+        Assert.Equal(0.4f, lineSlot.tishiObj!.LocalScale.X, 2);
+
+        _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 2, 1200);
+        var allSlot = _f.Panel.m_DartsModels[2]!;
+        _f.T.Test.RunUntilIo(() => allSlot.num_Sprite!.Owner.ActiveSelf, 900);
+        Assert.Equal("zengbei_2", allSlot.num_Sprite!.SpriteName);
+        _f.T.Test.RunUntilIo(() => StripText().Contains("sz2", StringComparison.Ordinal) && StripText().Contains("sz1sz0sz0", StringComparison.Ordinal), 900);
+        FreeGameEnds();
+        Assert.Equal(0, _f.LoggedCount("free darts landed"));
+    }
+
+    [Fact]
     public void The_all_win_multiplier_flashes_every_segment_of_each_winning_line_wide_and_back()
     {
-        // The last free spin wins line 1 with the all-win multiplier; the panel's first slot holds it.
-        _f.Script(AmberGame.FreeLast, free: true);
-        _f.Join(AmberGame.JoinFreeReconn);
+        // The last free spin wins line 1 with the all-win multiplier, picked in its free game.
+        _f.Script(AmberGame.FreeAllMultiplier, free: true);
+        PlayFreeGamePicked("4,0,3");
         var line = (LineService_Amber)_f.Desk.deskUI_Slots!.lineServices[1]!;
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == 1, 1200);
         _f.T.Test.RunUntilIo(() => line.isDraw, 1200);

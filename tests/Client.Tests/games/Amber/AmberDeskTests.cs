@@ -49,13 +49,13 @@ public sealed class AmberDeskTests : AmberTests
         _f.Join(AmberGame.JoinFreeReconn);
         Assert.True(_f.D.isFree);
         Assert.Equal(5, _f.D.freeCount);
-        Assert.Equal([0, 3, 4], _f.D.freeJindanValues!);
+        Assert.Equal([0, 1, 2], _f.D.freeJindanValues!);
         _f.Step(1.2f);
         Assert.True(_f.Counter.m_Panel!.Alpha < 0.5f);
         Assert.False(_f.Shown(_f.Panel.m_MainObj));
         _f.Step(0.35f);
         Assert.True(_f.Shown(_f.Panel.m_MainObj));
-        Assert.Equal([0, 3, 4], _f.Panel.m_DartsArray);
+        Assert.Equal([0, 1, 2], _f.Panel.m_DartsArray);
         Assert.DoesNotContain(DeskService_Amber.FreeSpinText, _f.BannerText, StringComparison.Ordinal);
         Assert.DoesNotContain(Total, _f.StripText, StringComparison.Ordinal);
         _f.Step(0.8f);

@@ -3,6 +3,7 @@ using Client.Tests.slots;
 using Engine;
 using Server;
 using Server.Games;
+using Server.Http;
 
 namespace Client.Tests.games.Amber;
 
@@ -22,6 +23,30 @@ internal sealed class AmberFixture : ServedDeskFixture
     public MiniGameService_Amber Pick => Desk.miniGameService!;
 
     public void Step(float seconds) => T.Test.Step((int)MathF.Round(seconds * 60));
+
+    /// <summary>The server's pick result names these features in its order ("4,0,3") instead of its file's.</summary>
+    public void AnswerPicks(string picks)
+    {
+        const string Served = "\"2,0,1\"";
+        var text = S.Server.Http.ReadFixture(S.Server.Games.ById(AmberGame.Id)!.FixtureFolder, "getBouns")!;
+        Assert.Contains(Served, text, StringComparison.Ordinal);
+        var reply = text.Replace(Served, $"\"{picks}\"", StringComparison.Ordinal);
+        S.Server.Http.On(HttpBase.Game, "getBouns", _ => ActionReply.Text(reply));
+    }
+
+    /// <summary>Once the pick game counts down: presses start and opens the first three darts in turn.</summary>
+    public void PickThree()
+    {
+        T.Test.RunUntilIo(() => Pick.isRunDaojishi, 1200);
+        Pick.buttonClick_begin();
+        T.Test.RunUntilIo(() => Pick.resultValue.Length == 3);
+        for (var item = 0; item < 3; item++)
+        {
+            var i = item;
+            T.Test.RunUntilIo(() => Pick.jindanModels[i]!.jindan_Button!.IsEnabled, 120);
+            Pick.jindanModels[i]!.buttonClick_jindan();
+        }
+    }
 
     public bool Shown(SceneObject? o) => o is not null && o.ActiveSelf;
 

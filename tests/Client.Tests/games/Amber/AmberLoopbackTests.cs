@@ -8,19 +8,6 @@ namespace Client.Tests.games.Amber;
 /// <summary>Amber's road against the local server, over HTTP and with the pick result on the game socket.</summary>
 public sealed class AmberLoopbackTests : AmberTests
 {
-    private void PickThree()
-    {
-        _f.T.Test.RunUntilIo(() => _f.Pick.isRunDaojishi, 1200);
-        _f.Pick.buttonClick_begin();
-        _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
-        for (var item = 0; item < 3; item++)
-        {
-            var i = item;
-            _f.T.Test.RunUntilIo(() => _f.Pick.jindanModels[i]!.jindan_Button!.IsEnabled, 120);
-            _f.Pick.jindanModels[i]!.buttonClick_jindan();
-        }
-    }
-
     private void SpinEndsOnServersCash(int spins)
     {
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") == spins, 2400);
@@ -41,12 +28,12 @@ public sealed class AmberLoopbackTests : AmberTests
         Assert.Equal(100_000 - 200 + 600 - 200, _f.ServerCash);
         Assert.Equal(8, _f.D.jiefengArray![1]);
         _f.Script(AmberGame.FreeWilds, free: true).Script(AmberGame.FreeLast, free: true);
-        PickThree();
+        _f.PickThree();
         // The spin panel plays the free spins by itself.
         _f.T.Test.RunUntilIo(() => _f.S.Requests("spin") >= 4, 4800);
         Assert.Equal("1", _f.S.LastRequest("spin")["betIndex"]);
         _f.T.Test.RunUntilIo(() => _f.Desk.rollOverEvent == _f.Desk.rollOverEvent_Normal && _f.D.gameState == WDictoryTable_Slots.game_CanSpin, 1800);
-        Assert.Equal(100_000 - 200 + 600 - 200 + 900 + 1200, _f.ServerCash);
+        Assert.Equal(100_000 - 200 + 600 - 200 + 450 + 600, _f.ServerCash);
         _f.AssertShowsServerCash();
         Assert.False(_f.S.Server.Log.Contains("refused"));
 
@@ -66,7 +53,7 @@ public sealed class AmberLoopbackTests : AmberTests
         _f.T.Test.RunUntilIo(() => _f.Pick.isRunDaojishi, 1200);
         _f.Pick.buttonClick_begin();
         _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
-        Assert.Equal([4, 0, 3], _f.Pick.resultValue);
+        Assert.Equal([2, 0, 1], _f.Pick.resultValue);
         Assert.Equal(0, _f.S.Requests("getBouns"));
         Assert.Contains(_f.S.Server.GameSocket.Received, m => m.Id == SlotGameSocket.MiniGame);
         Assert.Equal(8, KXDataConversion.dictionaryToInt(_f.D.miniGameDic, "freeInitCount", 0));

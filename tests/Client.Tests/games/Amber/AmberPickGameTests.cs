@@ -39,7 +39,7 @@ public sealed class AmberPickGameTests : AmberTests
         Assert.Equal(AmberGame.Id.ToString(System.Globalization.CultureInfo.InvariantCulture), ask["gameId"]);
         Assert.False(string.IsNullOrEmpty(ask["token"]));
         _f.T.Test.RunUntilIo(() => _f.Pick.resultValue.Length == 3);
-        Assert.Equal([4, 0, 3], new[] { Revealed(0), Revealed(1), Revealed(2) });
+        Assert.Equal([2, 0, 1], new[] { Revealed(0), Revealed(1), Revealed(2) });
     }
 
     [Fact]
@@ -60,9 +60,9 @@ public sealed class AmberPickGameTests : AmberTests
             _f.Pick.jindanModels[item]!.buttonClick_jindan();
             _f.Step(0.6f);
         }
-        Assert.Equal([4, 0, 3], new[] { Revealed(2), Revealed(0), Revealed(4) });
-        Assert.Equal([1, 2], new[] { Covered(1), Covered(3) });
-        Assert.Equal([0, 3, 4], _f.D.freeJindanValues!);
+        Assert.Equal([2, 0, 1], new[] { Revealed(2), Revealed(0), Revealed(4) });
+        Assert.Equal([3, 4], new[] { Covered(1), Covered(3) });
+        Assert.Equal([0, 1, 2], _f.D.freeJindanValues!);
         // Closing: 1.5 s after the last reveal (0.5 s after its click), then the fade; then the top bar
         // slides down in 0.3 s and the desk opens free spins.
         var top = GlobalGroupManager.Instance!.GetTopService()!;
@@ -102,9 +102,7 @@ public sealed class AmberPickGameTests : AmberTests
     [Fact]
     public void Picks_without_extra_spins_fly_no_badge_and_the_banner_shows_the_granted_spins_at_once()
     {
-        var folder = _f.S.Server.Games.ById(AmberGame.Id)!.FixtureFolder;
-        var reply = _f.S.Server.Http.ReadFixture(folder, "getBouns")!.Replace("\"4,0,3\"", "\"1,2,4\"", StringComparison.Ordinal);
-        _f.S.Server.Http.On(HttpBase.Game, "getBouns", _ => ActionReply.Text(reply));
+        _f.AnswerPicks("1,2,4");
         PickAllThreeIntoFreePlay();
         // The panel opens at 1.5 s and the banner 0.8 s later; no extra-spins badge shows on the way.
         var badges = _f.Panel.m_DartsModels.Select(m => m!.addfreeSprite!.Owner).ToArray();
