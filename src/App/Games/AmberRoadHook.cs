@@ -6,7 +6,7 @@ namespace App.Games;
 
 /// <summary>
 /// Amber's road: the green-snake throw that fills the unseal counter, the FLYING DART pick game (start
-/// pressed, three darts picked), two free spins with wilds and both multipliers, the total, and back to the
+/// pressed, three darts picked), two free spins with wilds of both kinds, the total, and back to the
 /// base game with an empty counter.
 /// </summary>
 public sealed class AmberRoadHook : GameRoadHook
