@@ -13,7 +13,7 @@ public abstract partial class GameRoadHook
     protected sealed class HelpVisit(string tag)
     {
         private WHelpService_Game? _window;
-        private bool _tapped, _printed;
+        private bool _tapped, _closed;
 
         public bool Done { get; private set; }
 
@@ -24,26 +24,29 @@ public abstract partial class GameRoadHook
             var scene = WSceneService_Slots.instance_Slots;
             if (scene is null || !scene) return false;
             if (!_tapped) return ready && Open(road, scene);
-            if (_window is null || _window.mainObj is not { ActiveSelf: true } main) return false;
-            // The window grows in from nothing; it is read at its full size.
-            if (!_printed)
+            if (_window?.mainObj is not { } main) return false;
+            if (_closed)
             {
-                if (main.LocalScale != _window.main_localScale) return false;
-                _printed = true;
-                road.Screen(road.Alias + " help");
-                road.Output.WriteLine($"{tag}: help page {_window.nowPage + 1} of {_window.pageCount}, row \"{FirstRow(_window.helpModel)}\"");
-                return false;
+                // Said once the window is gone from the screen; one that stays keeps the road waiting.
+                if (main.ActiveInHierarchy) return false;
+                road.Output.WriteLine($"{tag}: help closed");
+                Done = true;
+                return true;
             }
+            // The window grows in from nothing; it is read at its full size.
+            if (!main.ActiveInHierarchy || main.LocalScale != _window.main_localScale) return false;
+            road.Screen(road.Alias + " help");
+            road.Output.WriteLine($"{tag}: help page {_window.nowPage + 1} of {_window.pageCount}, row \"{FirstRow(_window.helpModel)}\"");
             _window.buttonClick_Close();
-            road.Output.WriteLine($"{tag}: help closed");
-            Done = true;
-            return true;
+            _closed = true;
+            return false;
         }
 
         private bool Open(GameRoadContext road, WSceneService_Slots scene)
         {
             // The help button shows in place of the waiting one once the join has come.
             if (scene.getButtonsService_Slots()?.helpBtObj is not { ActiveInHierarchy: true } button) return false;
+            // The bar's button has no collider to hit at its place, so the tap goes to its handlers, as the spin button's does.
             if (!road.Host.Ui.Tap(button)) return false;
             _tapped = true;
             road.Output.WriteLine($"{tag}: tap help");
