@@ -28,6 +28,8 @@ public class CoralRoadTests
             "road: exit by the top bar", "road: leave dialog", "scene: coralgame -> new_hall", "road: back at new_hall from coralgame",
         ];
         RoadLines.FirstInOrder(text, road);
+        // Amounts over 10 lines at 200 (20 a line).
+        RoadLines.HelpShown(text, "coral", "coralgame", "0 0 100", "0 0 200", "0 40 500");
         Assert.DoesNotContain("differs from the server's end amount", text);
 
         run.PlayedOnce("107", spins: 6);

@@ -26,6 +26,9 @@ public class QuartzRoadTests
             "road: exit by the top bar", "scene: quartzgame -> new_hall", "road: back at new_hall from quartzgame",
         ];
         RoadLines.FirstInOrder(text, road);
+        // A row for each of the reels' symbols 1 to 11, over 9 lines at 200 (22 a line).
+        RoadLines.HelpShown(text, "quartz", "quartzgame", "44 110 440", "66 220 660", "110 330 1.1K", "110 440 1.65K", "220 550 2.2K",
+            "220 660 3.3K", "330 1.1K 4.4K", "440 1.65K 5.5K", "550 2.2K 8.8K", "1.1K 4.4K 22K", "660 3.3K 11K");
         Assert.DoesNotContain("differs from the server's end amount", text);
 
         run.PlayedOnce("106", spins: 4);

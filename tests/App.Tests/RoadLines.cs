@@ -22,4 +22,20 @@ internal static class RoadLines
         Assert.All(at, i => Assert.True(i >= 0, text));
         Assert.Equal(at.Order(), at);
     }
+
+    /// <summary>
+    /// The help, opened from the bottom bar before the first spin: its screen shows the pay table's title and
+    /// rows 1 on as they read (amounts "a b c" for three, four and five alike), a line names its page and row
+    /// 1, it closes before the spins, and no later screen still shows it.
+    /// </summary>
+    public static void HelpShown(string text, string tag, string alias, params string[] rows)
+    {
+        var heading = $"screen ({alias} help):";
+        InOrder(text, [$"{tag}: tap help", heading, $"{tag}: help page 1 of 3, row \"{rows[0]}\"", $"{tag}: help closed", $"{tag}: press spin 1"]);
+        var start = text.IndexOf(heading, StringComparison.Ordinal) + heading.Length;
+        var block = string.Join("\n", text[start..].Split('\n').Skip(1).TakeWhile(l => l.StartsWith("  ", StringComparison.Ordinal)));
+        Assert.Contains("title: label \"PAYTABLE\"", block, StringComparison.Ordinal);
+        InOrder(block, rows.SelectMany(r => r.Split(' ').Select((amount, i) => $"x{i + 3}: label \"{amount}\"")));
+        Assert.DoesNotContain("\"PAYTABLE\"", text[(start + 1 + block.Length)..], StringComparison.Ordinal);
+    }
 }

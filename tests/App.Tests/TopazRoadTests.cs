@@ -28,6 +28,8 @@ public class TopazRoadTests
             "road: exit by the top bar", "road: leave dialog", "scene: topazgame -> new_hall", "road: back at new_hall from topazgame",
         ];
         RoadLines.FirstInOrder(text, road);
+        // Amounts over 9 lines at 200 (22 a line), the first three of each join rate on the row's three labels.
+        RoadLines.HelpShown(text, "topaz", "topazgame", "0 0 110", "0 0 220", "0 44 550");
         Assert.DoesNotContain("differs from the server's end amount", text);
 
         run.PlayedOnce("104", spins: 6);

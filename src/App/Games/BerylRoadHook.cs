@@ -11,6 +11,7 @@ namespace App.Games;
 public sealed class BerylRoadHook : GameRoadHook
 {
     private readonly PausedSpinPresses _presses = new("beryl", BerylGame.Road.Length);
+    private readonly HelpVisit _help = new("beryl");
     private int _settled;
     private bool _wasGaming, _jackpotSeen;
 
@@ -33,7 +34,7 @@ public sealed class BerylRoadHook : GameRoadHook
         if (_wasGaming && !desk.isGaming) Settled(road, desk);
         _wasGaming = desk.isGaming;
         var ready = desk.gameState == WDictoryTable_Slots.game_CanSpin && !desk.isGaming;
-        return _presses.Frame(road, ready) && _settled >= BerylGame.Road.Length;
+        return _help.Frame(road, ready) && _presses.Frame(road, ready) && _settled >= BerylGame.Road.Length;
     }
 
     private void Settled(GameRoadContext road, Desk_Beryl desk)

@@ -13,6 +13,7 @@ public sealed class CoralRoadHook : GameRoadHook
 {
     /// <summary>Base spins the road presses, each a second after the desk is ready again; the free spins start themselves.</summary>
     private readonly PausedSpinPresses _presses = new("coral", presses: 3);
+    private readonly HelpVisit _help = new("coral");
     private FirstShowing _total;
     private int _settled;
     private bool _restored;
@@ -39,7 +40,7 @@ public sealed class CoralRoadHook : GameRoadHook
         if (DeskService_Coral.instance is not { desk: { } desk }) return false;
         Total(road);
         var ready = desk.gameState == WDictoryTable_Slots.game_CanSpin && !desk.isFree && !desk.isGaming;
-        if (!_presses.Frame(road, ready) || _settled < CoralGame.Road.Length || !_total.Closed || !_restored) return false;
+        if (!_help.Frame(road, ready) || !_presses.Frame(road, ready) || _settled < CoralGame.Road.Length || !_total.Closed || !_restored) return false;
         Events?.Unsubscribe(BagUpdateEventArgs.EventId, OnBalance);
         return true;
     }

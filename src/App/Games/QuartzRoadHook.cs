@@ -13,6 +13,7 @@ public sealed class QuartzRoadHook : GameRoadHook
 {
     /// <summary>Base spins the road presses, each a second after the desk is ready again; the free spins start themselves.</summary>
     private readonly PausedSpinPresses _presses = new("quartz", presses: 2);
+    private readonly HelpVisit _help = new("quartz");
     private int _settled;
     private bool _subscribed, _bonusShown, _freeShown, _freeClosed;
 
@@ -38,7 +39,7 @@ public sealed class QuartzRoadHook : GameRoadHook
         }
         Totals(road, desk);
         var ready = desk.gameState == WDictoryTable_Slots.game_CanSpin && !desk.isFree && !desk.isGaming && !desk.isBonus && !desk.isBonusOver;
-        return _presses.Frame(road, ready) && _settled >= QuartzGame.Road.Length && _freeClosed;
+        return _help.Frame(road, ready) && _presses.Frame(road, ready) && _settled >= QuartzGame.Road.Length && _freeClosed;
     }
 
     private void Settled(GameRoadContext road, Desk_Quartz desk)

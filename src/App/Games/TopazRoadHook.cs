@@ -13,6 +13,7 @@ public sealed class TopazRoadHook : GameRoadHook
 {
     /// <summary>Base spins the road presses, each a second after the desk is ready again; the free spins start themselves.</summary>
     private readonly PausedSpinPresses _presses = new("topaz", presses: 3);
+    private readonly HelpVisit _help = new("topaz");
     private FirstShowing _total;
     private int _settled;
     private bool _wasGaming;
@@ -32,7 +33,7 @@ public sealed class TopazRoadHook : GameRoadHook
         _wasGaming = desk.isGaming;
         FollowTotal(road, ref _total, DeskService_Topaz.TotalFreeWinText, "topaz: free play over, the trail leaves");
         var ready = desk.gameState == WDictoryTable_Slots.game_CanSpin && !desk.isFree && !desk.isGaming;
-        if (!_presses.Frame(road, ready)) return false;
+        if (!_help.Frame(road, ready) || !_presses.Frame(road, ready)) return false;
         // Done once every spin has settled and the free-play total has come and gone.
         return _settled >= TopazGame.Road.Length && _total.Closed && service.freeTrack is { } track && track.Owner.LocalPosition.Y >= DeskService_Topaz.TrackOutY - 0.5f;
     }

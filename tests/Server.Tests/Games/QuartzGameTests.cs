@@ -10,15 +10,27 @@ public sealed class QuartzGameTests : ServedGameTest
     private Task<JsonObject> Game(string action, params (string Key, string Value)[] more) => GameAs(Player, QuartzGame.Id, action, more);
 
     [Fact]
-    public async Task Quartz_is_listed_joins_with_its_bet_index_and_a_free_record_and_answers_the_pool()
+    public async Task Quartz_is_listed_joins_with_its_bet_index_pay_table_and_a_free_record_and_answers_the_pool()
     {
         var games = (await Post(Server.HallBaseUrl, ("action", "gameList")))["data"]!["games"]!.AsArray();
         Assert.Equal(QuartzGame.AliasName, (string?)games.Single(g => (int)g!["gameId"]! == QuartzGame.Id)!["alias"]);
-        Assert.Equal(1, (int)(await Game("joinGame"))["data"]!["initDesk"]!["betIndex"]!);
+        var join = (await Game("joinGame"))["data"]!["initDesk"]!;
+        Assert.Equal(1, (int)join["betIndex"]!);
+        PaysEverySymbolOfTheReels(join);
         Slots.EnqueueJoin(Player, QuartzGame.Id, QuartzGame.RejoinFree);
-        var rejoin = (await Game("joinGame"))["data"]!["initDesk"]!["freeReconn"]!;
+        var rejoinDesk = (await Game("joinGame"))["data"]!["initDesk"]!;
+        PaysEverySymbolOfTheReels(rejoinDesk);
+        var rejoin = rejoinDesk["freeReconn"]!;
         Assert.Equal("3/10", (string?)rejoin["freeCount"]);
         Assert.Equal("1234500", (string?)(await Game("getJackpot"))["data"]!["jackpot"]);
+    }
+
+    // The help's pay table has a row for each of the reels' symbols 1 to 11, three amounts (three, four, five alike) each.
+    private static void PaysEverySymbolOfTheReels(JsonNode desk)
+    {
+        var rates = desk["betRate"]!.AsObject();
+        Assert.Equal(Enumerable.Range(1, 11).Select(k => k.ToString(System.Globalization.CultureInfo.InvariantCulture)), rates.Select(p => p.Key));
+        Assert.All(rates, p => Assert.Equal(3, ((string)p.Value!).Split(',').Count(m => decimal.TryParse(m, System.Globalization.CultureInfo.InvariantCulture, out var v) && v > 0)));
     }
 
     [Fact]
