@@ -23,16 +23,10 @@ internal sealed class Fixtures
     public string? Read(string folder, string name)
     {
         // The name comes from the request: only plain names may reach the file system.
-        if (!IsPlainName(name) || !folder.Split('/').All(IsPlainName))
-        {
-            return null;
-        }
+        if (!IsPlainName(name) || !folder.Split('/').All(IsPlainName)) return null;
 
         var path = Path.Combine(Root, folder, name + ".json");
-        if (!File.Exists(path))
-        {
-            return null;
-        }
+        if (!File.Exists(path)) return null;
 
         return Expand(File.ReadAllText(path));
     }
@@ -45,10 +39,7 @@ internal sealed class Fixtures
                 .Replace("{{" + key + "}}", port.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal);
         }
 
-        foreach (var (key, url) in _urls())
-        {
-            text = text.Replace("{{" + key + "}}", url, StringComparison.Ordinal);
-        }
+        foreach (var (key, url) in _urls()) text = text.Replace("{{" + key + "}}", url, StringComparison.Ordinal);
 
         return text;
     }

@@ -65,10 +65,7 @@ internal sealed class LaunchOptions
     /// <summary>Writes the hall pack (when asked) into the static folder the server will serve.</summary>
     public void Prepare(LocalServerOptions server)
     {
-        if (HallPackVersion is null)
-        {
-            return;
-        }
+        if (HallPackVersion is null) return;
 
         server.StaticPath ??= Path.Combine(Path.GetTempPath(), "casino-server-packs");
         HallPack.Write(server.StaticPath, HallPackVersion);

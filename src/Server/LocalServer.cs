@@ -175,10 +175,7 @@ public sealed class LocalServer : IAsyncDisposable
     /// <summary>Refuses to report a start unless every bound address is the loopback address; answers the web port.</summary>
     private static int CheckLoopback(IReadOnlyList<string> bound, IPAddress address, params SocketEndpoint[] sockets)
     {
-        if (bound.Count == 0)
-        {
-            throw new InvalidOperationException("The web host reported no bound address.");
-        }
+        if (bound.Count == 0) throw new InvalidOperationException("The web host reported no bound address.");
 
         var port = -1;
         foreach (var text in bound)
@@ -195,9 +192,7 @@ public sealed class LocalServer : IAsyncDisposable
         foreach (var socket in sockets)
         {
             if (socket.Address is not { } ip || !ip.Equals(address))
-            {
                 throw new InvalidOperationException($"The {socket.Name} socket is bound to {socket.Address}, not to {address}.");
-            }
         }
 
         return port;
@@ -205,10 +200,7 @@ public sealed class LocalServer : IAsyncDisposable
 
     public async Task StopAsync()
     {
-        if (Interlocked.Exchange(ref _stopped, 1) != 0)
-        {
-            return;
-        }
+        if (Interlocked.Exchange(ref _stopped, 1) != 0) return;
 
         Static.Switches.ReleaseHeld();
         using (var timeout = new CancellationTokenSource(StopTimeout))

@@ -36,26 +36,19 @@ public sealed class LocalServerOptions
     internal IPAddress Validate()
     {
         if (!IPAddress.TryParse(Host, out var address) || !address.Equals(IPAddress.Loopback))
-        {
             throw new ArgumentException($"The local server only listens on 127.0.0.1, not \"{Host}\".", nameof(Host));
-        }
 
         CheckPort(HttpPort, nameof(HttpPort));
         CheckPort(HallSocketPort, nameof(HallSocketPort));
         CheckPort(GameSocketPort, nameof(GameSocketPort));
         if (SocketKeyText is null || System.Text.Encoding.UTF8.GetByteCount(SocketKeyText) != SocketCipher.KeyLength)
-        {
             throw new ArgumentException($"The socket key text is {SocketCipher.KeyLength} bytes of UTF-8.", nameof(SocketKeyText));
-        }
 
         return address;
     }
 
     private static void CheckPort(int port, string name)
     {
-        if (port is < 0 or > IPEndPoint.MaxPort)
-        {
-            throw new ArgumentOutOfRangeException(name, port, "A port is 0 (any free port) to 65535.");
-        }
+        if (port is < 0 or > IPEndPoint.MaxPort) throw new ArgumentOutOfRangeException(name, port, "A port is 0 (any free port) to 65535.");
     }
 }

@@ -9,10 +9,7 @@ public static class LogText
     /// <summary>The text with line breaks and other control characters escaped, cut to <paramref name="max"/> characters.</summary>
     public static string Escape(string? text, int max = 200)
     {
-        if (string.IsNullOrEmpty(text))
-        {
-            return "";
-        }
+        if (string.IsNullOrEmpty(text)) return "";
 
         var sb = new StringBuilder(Math.Min(text.Length, max) + 8);
         var cut = text.Length > max;
@@ -26,22 +23,15 @@ public static class LogText
                 case '\\': sb.Append("\\\\"); break;
                 default:
                     if (char.IsControl(c) || char.IsSurrogate(c) || c is '\u2028' or '\u2029')
-                    {
                         sb.Append("\\u").Append(((int)c).ToString("x4", CultureInfo.InvariantCulture));
-                    }
                     else
-                    {
                         sb.Append(c);
-                    }
 
                     break;
             }
         }
 
-        if (cut)
-        {
-            sb.Append("...");
-        }
+        if (cut) sb.Append("...");
 
         return sb.ToString();
     }

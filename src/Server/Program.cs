@@ -89,10 +89,7 @@ public static class Program
         if (!quiet)
         {
             // Echoed once started, so a failed start is its one line and not the web host's own report.
-            foreach (var line in server.Log.Lines)
-            {
-                output.WriteLine(line);
-            }
+            foreach (var line in server.Log.Lines) output.WriteLine(line);
 
             server.Log.Echo = line => output.WriteLine(line);
         }
@@ -188,18 +185,9 @@ public static class Program
                         return false;
                     }
 
-                    if (name == "--http-port")
-                    {
-                        options.HttpPort = port;
-                    }
-                    else if (name == "--hall-port")
-                    {
-                        options.HallSocketPort = port;
-                    }
-                    else
-                    {
-                        options.GameSocketPort = port;
-                    }
+                    if (name == "--http-port") options.HttpPort = port;
+                    else if (name == "--hall-port") options.HallSocketPort = port;
+                    else options.GameSocketPort = port;
 
                     break;
             }

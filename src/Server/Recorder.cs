@@ -30,10 +30,7 @@ internal sealed class Recorder<T>
     {
         get
         {
-            lock (_gate)
-            {
-                return _items.ToArray();
-            }
+            lock (_gate) return _items.ToArray();
         }
     }
 
@@ -59,10 +56,7 @@ internal sealed class Recorder<T>
             }
         }
 
-        foreach (var done in ready)
-        {
-            done.TrySetResult(item);
-        }
+        foreach (var done in ready) done.TrySetResult(item);
     }
 
     public void Clear()
@@ -83,10 +77,7 @@ internal sealed class Recorder<T>
         {
             foreach (var item in _items)
             {
-                if (match(item))
-                {
-                    return item;
-                }
+                if (match(item)) return item;
             }
 
             _waiters.Add(waiter);
@@ -94,10 +85,7 @@ internal sealed class Recorder<T>
 
         using (cancellationToken.Register(() =>
         {
-            lock (_gate)
-            {
-                _waiters.Remove(waiter);
-            }
+            lock (_gate) _waiters.Remove(waiter);
 
             done.TrySetCanceled(cancellationToken);
         }))

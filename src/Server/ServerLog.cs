@@ -23,10 +23,7 @@ public sealed class ServerLog
     {
         get
         {
-            lock (_gate)
-            {
-                return _lines.ToArray();
-            }
+            lock (_gate) return _lines.ToArray();
         }
     }
 
@@ -34,19 +31,13 @@ public sealed class ServerLog
 
     public void Write(string line)
     {
-        if (line.Length > MaxLineLength)
-        {
-            line = line[..MaxLineLength] + "...";
-        }
+        if (line.Length > MaxLineLength) line = line[..MaxLineLength] + "...";
 
         lock (_gate)
         {
             _lines.Enqueue(line);
             _characters += line.Length;
-            while (_lines.Count > MaxLines || (_characters > MaxCharacters && _lines.Count > 1))
-            {
-                _characters -= _lines.Dequeue().Length;
-            }
+            while (_lines.Count > MaxLines || (_characters > MaxCharacters && _lines.Count > 1)) _characters -= _lines.Dequeue().Length;
         }
 
         try

@@ -130,11 +130,6 @@ public class LoginChooseService : WPopupWindow
             return;
         }
         LoginToLobby(mLoginType, json);
-        var buffer = Buffer;
-        if (buffer is null) return;
-        buffer.playerMode = (GlobalEnum.PlayerMode)KXDataConversion.dictionaryToInt(data, "playerMode", 0);
-        buffer.playerId = KXDataConversion.dictionaryToString(data, "playerId", "");
-        buffer.cashScale = KXDataConversion.dictionaryToLong(data, "cashScale", 0);
     }
 
     private static void ForgetStoredLogin()
@@ -180,6 +175,8 @@ public class LoginChooseService : WPopupWindow
             buffer.hallPort = KXDataConversion.dictionaryToInt(hall, "socketPort", 0);
         }
         buffer.chooseGameAlias = SceneNames.Hall;
+        // Before the hall loads: its amounts are shown by this scale from its first frame.
+        buffer.cashScale = KXDataConversion.dictionaryToLong(data, "cashScale", 0);
 
         if (buffer.newPlayer && loginType is (int)LoginType.PHONE or (int)LoginType.FB && buffer.playerMode == GlobalEnum.PlayerMode.CASH)
         {

@@ -60,8 +60,23 @@ public class WDeskService_Bet : Component
     public static void LogFailure(int head, Exception ex) =>
         ClientContext.Log.Error($"table message {head.ToString(CultureInfo.InvariantCulture)} failed: {ex.GetType().Name}");
 
-    protected static IDictionary<string, object?>? Parse(string? body) =>
-        string.IsNullOrEmpty(body) ? null : Json.Parse(body) as IDictionary<string, object?>;
+    /// <summary>
+    /// A message's body as a record (null for an empty body). A body that is not a JSON object is logged
+    /// by the message's id and why, and the handler leaves the message: false.
+    /// </summary>
+    protected static bool TryParse(int head, string? body, out IDictionary<string, object?>? record)
+    {
+        record = null;
+        if (string.IsNullOrEmpty(body)) return true;
+        if (Json.TryParse(body, out var value, out var error) && value is IDictionary<string, object?> d)
+        {
+            record = d;
+            return true;
+        }
+        // Why only: bodies carry player data.
+        ClientContext.Log.Error($"table message {head.ToString(CultureInfo.InvariantCulture)} failed: the body is not a JSON object ({error ?? "another kind of value"})");
+        return false;
+    }
 
     // ---- focus ----
 
@@ -99,9 +114,9 @@ public class WDeskService_Bet : Component
 
     public virtual void initDesk_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.initDesk, str, out var d)) return;
         try
         {
-            var d = Parse(str);
             var desk = Desk;
             desk.roomNum = KXDataConversion.dictionaryToString(d, "roomNum", "");
             desk.deskNum = KXDataConversion.dictionaryToString(d, "deskNum", "");
@@ -143,9 +158,9 @@ public class WDeskService_Bet : Component
 
     public virtual void joinDesk_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.joinDesk, str, out var d)) return;
         try
         {
-            var d = Parse(str);
             var fw = KXDataConversion.dictionaryToInt(d, "fw", 0);
             if (fw == Desk.benfangwei) return;
             if (deskPlayerDic.TryGetValue(fw, out var known))
@@ -170,10 +185,11 @@ public class WDeskService_Bet : Component
 
     public virtual void joinPlayerList_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.joinPlayerList, str, out var d)) return;
         try
         {
             deskPlayerDic.Clear();
-            var list = KXDataConversion.dictionaryTodictionaryList(Parse(str), "deskPlayerList");
+            var list = KXDataConversion.dictionaryTodictionaryList(d, "deskPlayerList");
             var seats = Config?.deskSeats ?? [];
             for (var i = 0; i < seats.Length; i++)
             {
@@ -233,9 +249,10 @@ public class WDeskService_Bet : Component
 
     public virtual void reConn_Receive(string str)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.reConn, str, out var d)) return;
         try
         {
-            IsReconn = KXDataConversion.dictionaryToBool(Parse(str), "isReconn", false);
+            IsReconn = KXDataConversion.dictionaryToBool(d, "isReconn", false);
         }
         catch (Exception ex)
         {
@@ -245,9 +262,10 @@ public class WDeskService_Bet : Component
 
     public virtual void beginJu_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.beginJu, str, out var d)) return;
         try
         {
-            Desk.juNum = KXDataConversion.dictionaryToString(Parse(str), "juNum", "");
+            Desk.juNum = KXDataConversion.dictionaryToString(d, "juNum", "");
         }
         catch (Exception ex)
         {
@@ -330,9 +348,9 @@ public class WDeskService_Bet : Component
 
     public virtual void bet_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.bet, str, out var d)) return;
         try
         {
-            var d = Parse(str);
             mbetAreaIndex = KXDataConversion.dictionaryToInt(d, "betAreaIndex", 0);
             mbetInfoDic = KXDataConversion.dictionaryTodictionary(d, "betInfo");
             Areas?.Area(mbetAreaIndex)?.bet(mbetInfoDic);
@@ -345,6 +363,7 @@ public class WDeskService_Bet : Component
 
     public virtual void endBet_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.endBet, str, out var d)) return;
         try
         {
             var desk = Desk;
@@ -354,7 +373,7 @@ public class WDeskService_Bet : Component
             if (sound) sound!.playOneShot(sound.clip_endBet, false);
             Areas?.endBet();
             setBottomEndBet();
-            desk.myBetList = KXDataConversion.dictionaryTodictionaryList(Parse(str), "betInfoList");
+            desk.myBetList = KXDataConversion.dictionaryTodictionaryList(d, "betInfoList");
             foreach (var item in desk.myBetList ?? [])
             {
                 var e = item as IDictionary<string, object?>;
@@ -374,9 +393,10 @@ public class WDeskService_Bet : Component
 
     public virtual void allBet_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.allBet, str, out var d)) return;
         try
         {
-            foreach (var item in KXDataConversion.dictionaryTodictionaryList(Parse(str), "allBetList") ?? [])
+            foreach (var item in KXDataConversion.dictionaryTodictionaryList(d, "allBetList") ?? [])
             {
                 var e = item as IDictionary<string, object?>;
                 Areas?.Area(KXDataConversion.dictionaryToInt(e, "betAreaIndex", -1))?.allBet(
@@ -391,15 +411,16 @@ public class WDeskService_Bet : Component
 
     public virtual void show_Receive(string str, bool isReconn)
     {
-        Desk.showDic = Parse(str);
+        if (!TryParse(WSocketDictionaryTable_Bet.show, str, out var d)) return;
+        Desk.showDic = d;
         checkTheBeginEvent(showBeginEvent);
     }
 
     public virtual void result_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.result, str, out var d)) return;
         try
         {
-            var d = Parse(str);
             Desk.awardDic = d;
             showBottomAward(KXDataConversion.dictionaryToLong(d, "changeMoney", 0));
             if (selfPlayerService_Bet) selfPlayerService_Bet!.setGold(KXDataConversion.dictionaryToAmount(d, "showMoney", 0L, selfPlayerService_Bet.gold));
@@ -438,7 +459,10 @@ public class WDeskService_Bet : Component
         }
     }
 
-    public virtual void trend_Receive(string str, bool isReconn) => Desk.trendDataDic = Parse(str);
+    public virtual void trend_Receive(string str, bool isReconn)
+    {
+        if (TryParse(WSocketDictionaryTable_Bet.trend, str, out var d)) Desk.trendDataDic = d;
+    }
 
     public virtual void timeLine_Receive(string str, bool isReconn)
     {
@@ -447,7 +471,7 @@ public class WDeskService_Bet : Component
 
     public virtual void autoBet_Receive(string str, bool isReconn)
     {
-        var d = Parse(str);
+        if (!TryParse(WSocketDictionaryTable_Bet.autoBet, str, out var d)) return;
         if (KXDataConversion.dictionaryToBool(d, "autoBet", false))
         {
             Desk.isAutoBetEnd = true;

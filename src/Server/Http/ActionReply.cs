@@ -38,10 +38,7 @@ public sealed class ActionReply
 
     public string ToJson()
     {
-        if (RawText is not null)
-        {
-            return RawText;
-        }
+        if (RawText is not null) return RawText;
 
         var reply = new JsonObject
         {

@@ -30,10 +30,7 @@ public sealed class ActionRequest
         {
             foreach (var field in Fields)
             {
-                if (field.Key == name)
-                {
-                    return field.Value;
-                }
+                if (field.Key == name) return field.Value;
             }
 
             return null;

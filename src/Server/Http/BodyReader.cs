@@ -8,25 +8,16 @@ internal static class BodyReader
     /// </summary>
     public static async Task<byte[]?> ReadAsync(Stream body, long? declaredLength, int max, CancellationToken cancellationToken)
     {
-        if (declaredLength > max)
-        {
-            return null;
-        }
+        if (declaredLength > max) return null;
 
         var buffer = new MemoryStream();
         var chunk = new byte[16 * 1024];
         while (true)
         {
             var n = await body.ReadAsync(chunk, cancellationToken).ConfigureAwait(false);
-            if (n == 0)
-            {
-                return buffer.ToArray();
-            }
+            if (n == 0) return buffer.ToArray();
 
-            if (buffer.Length + n > max)
-            {
-                return null;
-            }
+            if (buffer.Length + n > max) return null;
 
             buffer.Write(chunk, 0, n);
         }

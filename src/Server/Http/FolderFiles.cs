@@ -29,20 +29,14 @@ internal static class FolderFiles
 
     private static string? RealPathInside(string root, string full, int depth)
     {
-        if (depth > MaxLinkDepth)
-        {
-            return null;
-        }
+        if (depth > MaxLinkDepth) return null;
 
         var current = root;
         foreach (var segment in Path.GetRelativePath(root, full).Split(Path.DirectorySeparatorChar))
         {
             current = Path.Combine(current, segment);
             FileSystemInfo info = Directory.Exists(current) ? new DirectoryInfo(current) : new FileInfo(current);
-            if (info.LinkTarget is null)
-            {
-                continue;
-            }
+            if (info.LinkTarget is null) continue;
 
             FileSystemInfo? target;
             try
@@ -55,10 +49,7 @@ internal static class FolderFiles
             }
 
             var targetPath = target is null ? null : Path.GetFullPath(target.FullName);
-            if (targetPath is null || !Inside(root, targetPath) || RealPathInside(root, targetPath, depth + 1) is not { } real)
-            {
-                return null;
-            }
+            if (targetPath is null || !Inside(root, targetPath) || RealPathInside(root, targetPath, depth + 1) is not { } real) return null;
 
             current = real;
         }
@@ -74,10 +65,7 @@ internal static class FolderFiles
     public static async Task<byte[]?> ReadAtMostAsync(string path, int maxBytes, CancellationToken cancellationToken)
     {
         var info = new FileInfo(path);
-        if (!info.Exists || info.Length is 0 || info.Length > maxBytes)
-        {
-            return null;
-        }
+        if (!info.Exists || info.Length is 0 || info.Length > maxBytes) return null;
 
         var buffer = new byte[info.Length + 1];
         var read = 0;
@@ -85,9 +73,7 @@ internal static class FolderFiles
         {
             int n;
             while (read < buffer.Length && (n = await stream.ReadAsync(buffer.AsMemory(read), cancellationToken).ConfigureAwait(false)) > 0)
-            {
                 read += n;
-            }
         }
 
         return read is 0 || read == buffer.Length ? null : buffer[..read];

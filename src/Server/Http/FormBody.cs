@@ -6,17 +6,11 @@ public static class FormBody
     public static IReadOnlyList<KeyValuePair<string, string>> Parse(string text)
     {
         var fields = new List<KeyValuePair<string, string>>();
-        if (string.IsNullOrEmpty(text))
-        {
-            return fields;
-        }
+        if (string.IsNullOrEmpty(text)) return fields;
 
         foreach (var pair in text.Split('&'))
         {
-            if (pair.Length == 0)
-            {
-                continue;
-            }
+            if (pair.Length == 0) continue;
 
             var eq = pair.IndexOf('=');
             var name = eq < 0 ? pair : pair[..eq];

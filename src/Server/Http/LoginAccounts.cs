@@ -102,10 +102,7 @@ public sealed partial class LoginAccounts
         _checks.Players[playerId] = raw;
         var isNew = _seen.TryAdd(playerId, 0);
         var reply = Fixture(HttpBase.Login, LoginFixture);
-        if (reply?["data"] is not JsonObject data)
-        {
-            return ActionReply.Fail(HttpActions.UnknownActionCode, "no login fixture");
-        }
+        if (reply?["data"] is not JsonObject data) return ActionReply.Fail(HttpActions.UnknownActionCode, "no login fixture");
 
         data["playerMode"] = PlayerMode;
         data["playerId"] = playerId;
@@ -157,10 +154,7 @@ public sealed partial class LoginAccounts
     private ActionReply SmsCode(ActionRequest r)
     {
         var phone = r["phone"] ?? "";
-        if (!IsPhone(phone))
-        {
-            return ActionReply.Fail(RefusedCode, "Wrong mobile number");
-        }
+        if (!IsPhone(phone)) return ActionReply.Fail(RefusedCode, "Wrong mobile number");
 
         var code = Codes is { } codes ? NextCode(codes) : RandomNumberGenerator.GetInt32(0, 1_000_000);
         _codes[phone] = code.ToString("D6", CultureInfo.InvariantCulture);
@@ -179,10 +173,7 @@ public sealed partial class LoginAccounts
         var ok = phone.Length > 0
             ? FromCode(phone, r["smsCode"] ?? "") is not null
             : email.Contains('@', StringComparison.Ordinal) && email.Length <= 128;
-        if (!ok)
-        {
-            return ActionReply.Fail(BindRefusedCode, BindRefusedTip);
-        }
+        if (!ok) return ActionReply.Fail(BindRefusedCode, BindRefusedTip);
 
         var reply = Fixture(HttpBase.Hall, BindFixture);
         if (reply?["data"] is JsonObject data)

@@ -67,16 +67,10 @@ public sealed class PlayerChecks
     private bool HasPlayersToken(ActionRequest request)
     {
         var token = request["token"];
-        if (string.IsNullOrEmpty(token))
-        {
-            return false;
-        }
+        if (string.IsNullOrEmpty(token)) return false;
 
         var playerId = request["playerId"];
-        if (playerId is not null)
-        {
-            return Players.TryGetValue(playerId, out var raw) && Digest(raw) == token;
-        }
+        if (playerId is not null) return Players.TryGetValue(playerId, out var raw) && Digest(raw) == token;
 
         // No player named (the room list): any logged-in player.
         return Players.Values.Any(raw => Digest(raw) == token);

@@ -27,9 +27,7 @@ public sealed class RequestSignature
     {
         ArgumentNullException.ThrowIfNull(signCode);
         if (signCode.Length < MinSignCodeLength)
-        {
             throw new ArgumentException($"A signing text has at least {MinSignCodeLength} characters.", nameof(signCode));
-        }
 
         _signCode = signCode;
         _log = log;
@@ -42,18 +40,12 @@ public sealed class RequestSignature
         ArgumentNullException.ThrowIfNull(signCode);
         var signed = fields.Where(f => f.Key != "sign").OrderBy(f => f.Key, StringComparer.Ordinal).ToList();
         var ts = signed.FirstOrDefault(f => f.Key == "ts").Value;
-        if (!IsDigits(ts) || !long.TryParse(ts, NumberStyles.None, CultureInfo.InvariantCulture, out var stamp))
-        {
-            return null;
-        }
+        if (!IsDigits(ts) || !long.TryParse(ts, NumberStyles.None, CultureInfo.InvariantCulture, out var stamp)) return null;
 
         var text = new StringBuilder();
         foreach (var (key, value) in signed)
         {
-            if (text.Length > 0)
-            {
-                text.Append('&');
-            }
+            if (text.Length > 0) text.Append('&');
 
             text.Append(key).Append('=').Append(value);
         }
@@ -68,10 +60,7 @@ public sealed class RequestSignature
     {
         ArgumentNullException.ThrowIfNull(request);
         var reason = Problem(request);
-        if (reason is null)
-        {
-            return null;
-        }
+        if (reason is null) return null;
 
         // The reason only; the fields themselves may hold tokens.
         _log?.Write($"http {request}: signature refused ({reason})");
@@ -81,22 +70,13 @@ public sealed class RequestSignature
     private string? Problem(ActionRequest request)
     {
         var keys = request.Keys;
-        if (keys.Distinct(StringComparer.Ordinal).Count() != keys.Count)
-        {
-            return "a field is sent twice";
-        }
+        if (keys.Distinct(StringComparer.Ordinal).Count() != keys.Count) return "a field is sent twice";
 
         var sign = request["sign"];
-        if (string.IsNullOrEmpty(sign))
-        {
-            return "no sign";
-        }
+        if (string.IsNullOrEmpty(sign)) return "no sign";
 
         var expected = Sign(request.Fields, _signCode);
-        if (expected is null)
-        {
-            return "no ts, or ts is not a number";
-        }
+        if (expected is null) return "no ts, or ts is not a number";
 
         return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.ASCII.GetBytes(sign))
             ? null

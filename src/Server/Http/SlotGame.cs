@@ -154,10 +154,7 @@ public sealed partial class SlotGame
             ?? served?.JoinFixture ?? "joinGame";
         var reply = Read(served, fixture);
         var desk = reply?["data"]?["initDesk"] as JsonObject;
-        if (reply is null || desk is null && served is null)
-        {
-            return ActionReply.Fail(HttpActions.UnknownActionCode, $"no join fixture \"{fixture}\"");
-        }
+        if (reply is null || desk is null && served is null) return ActionReply.Fail(HttpActions.UnknownActionCode, $"no join fixture \"{fixture}\"");
 
         var bets = served is null ? Bets : served.Bets ?? BetValues(desk) ?? Bets;
         _joined[player] = new JoinedGame(game, bets);
@@ -202,10 +199,7 @@ public sealed partial class SlotGame
 
     private ActionReply Spin(ActionRequest r)
     {
-        if (Joined(r, out var player, out var joined) is { } refusal)
-        {
-            return refusal;
-        }
+        if (Joined(r, out var player, out var joined) is { } refusal) return refusal;
 
         var betText = r["betIndex"];
         if (betText is not { Length: > 0 and <= 3 } || !betText.All(char.IsAsciiDigit)
@@ -262,26 +256,17 @@ public sealed partial class SlotGame
         var script = (_scripts.TryGetValue((player, game), out var own) && own.TryDequeue(out var mine) ? mine : null)
             ?? (_spins.TryDequeue(out var next) ? next : null)
             ?? new SpinScript(served?.NoWinSpin ?? DefaultSpin, false, null, null);
-        if (script.TipType is not null)
-        {
-            return ActionReply.Fail(script.Code, script.TipInfo ?? "", script.TipType);
-        }
+        if (script.TipType is not null) return ActionReply.Fail(script.Code, script.TipInfo ?? "", script.TipType);
 
         var read = Read(served, script.Fixture!);
-        if (read?["data"]?["result"] is null)
-        {
-            return ActionReply.Fail(HttpActions.UnknownActionCode, $"no spin fixture \"{script.Fixture}\"");
-        }
+        if (read?["data"]?["result"] is null) return ActionReply.Fail(HttpActions.UnknownActionCode, $"no spin fixture \"{script.Fixture}\"");
 
         var bet = script.Free ? 0 : bets[index];
         var gate = _wallets?.Of(player) ?? (object)_gold;
         lock (gate)
         {
             var gold = GoldOf(player);
-            if (gold < bet)
-            {
-                return ActionReply.Fail(NoMoneyCode, NoMoneyTip);
-            }
+            if (gold < bet) return ActionReply.Fail(NoMoneyCode, NoMoneyTip);
 
             var money = new SpinMoney(gold, bet, script.Win) { Player = player, BetIndex = index };
             SetGold(player, served?.Settle(read, money) ?? ServedGame.SettleCommon(read, money));
@@ -293,10 +278,7 @@ public sealed partial class SlotGame
 
     private ActionReply Fixture(ActionRequest r, string name)
     {
-        if (Joined(r, out _, out var joined) is { } refusal)
-        {
-            return refusal;
-        }
+        if (Joined(r, out _, out var joined) is { } refusal) return refusal;
 
         return Read(_games.ById(joined.GameId), name) is { } reply ? ActionReply.Text(reply.ToJsonString()) : ActionReply.Fail(HttpActions.UnknownActionCode, $"no fixture \"{name}\"");
     }
@@ -304,10 +286,7 @@ public sealed partial class SlotGame
     /// <summary>The pool reply of the joined game, as the served game fills it for its bets.</summary>
     private ActionReply Jackpot(ActionRequest r)
     {
-        if (Joined(r, out _, out var joined) is { } refusal)
-        {
-            return refusal;
-        }
+        if (Joined(r, out _, out var joined) is { } refusal) return refusal;
 
         var served = _games.ById(joined.GameId);
         return Read(served, "getJackpot") is { } reply
@@ -317,10 +296,7 @@ public sealed partial class SlotGame
 
     private ActionReply Leave(ActionRequest r)
     {
-        if (Joined(r, out var player, out _) is { } refusal)
-        {
-            return refusal;
-        }
+        if (Joined(r, out var player, out _) is { } refusal) return refusal;
 
         _joined.TryRemove(player, out _);
         _left.Enqueue(player);

@@ -50,14 +50,10 @@ public sealed class SlotRewards
     private ActionReply Answer(HttpActions http, ActionRequest r, string fixture, bool raise = false)
     {
         if (_refuse.TryPeek(out var next) && next == r.Action && _refuse.TryDequeue(out _))
-        {
             return ActionReply.Text(http.Fixtures.Read(HttpBase.Hall.Folder(), r.Action + "_refused") ?? ActionReply.Fail(RefusedCode, RefusedTip).ToJson());
-        }
 
         if (http.Fixtures.Read(HttpBase.Hall.Folder(), fixture) is not { } text)
-        {
             return ActionReply.Fail(HttpActions.UnknownActionCode, $"no fixture \"{fixture}\"");
-        }
 
         return raise && _slots is not null ? Raise(r, text) : ActionReply.Text(text);
     }
@@ -74,10 +70,7 @@ public sealed class SlotRewards
         }
 
         var reply = JsonNode.Parse(text)!;
-        if (reply["data"] is not JsonObject data)
-        {
-            return ActionReply.Fail(HttpActions.UnknownActionCode, $"reply \"{r.Action}\" has no data");
-        }
+        if (reply["data"] is not JsonObject data) return ActionReply.Fail(HttpActions.UnknownActionCode, $"reply \"{r.Action}\" has no data");
 
         long paid;
         if (video)

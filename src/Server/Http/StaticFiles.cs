@@ -35,10 +35,7 @@ public sealed class StaticFiles
     /// <summary>The file below the root that <paramref name="relative"/> names, or null when it would leave the root.</summary>
     public string? Resolve(string relative)
     {
-        if (Root is null)
-        {
-            return null;
-        }
+        if (Root is null) return null;
 
         string decoded;
         try
@@ -51,16 +48,10 @@ public sealed class StaticFiles
         }
 
         decoded = decoded.Replace('\\', '/');
-        if (decoded.Contains('\0') || decoded.StartsWith('/') || Path.IsPathRooted(decoded))
-        {
-            return null;
-        }
+        if (decoded.Contains('\0') || decoded.StartsWith('/') || Path.IsPathRooted(decoded)) return null;
 
         var segments = decoded.Split('/', StringSplitOptions.RemoveEmptyEntries);
-        if (segments.Length == 0 || segments.Any(s => s is "." or ".." || s.Contains(':')))
-        {
-            return null;
-        }
+        if (segments.Length == 0 || segments.Any(s => s is "." or ".." || s.Contains(':'))) return null;
 
         return FolderFiles.RealPathInside(Root, Path.Combine(Root, Path.Combine(segments)));
     }
@@ -160,10 +151,7 @@ public sealed class StaticFiles
             return;
         }
 
-        if (HttpMethods.IsHead(request.Method) || count == 0)
-        {
-            return;
-        }
+        if (HttpMethods.IsHead(request.Method) || count == 0) return;
 
         if (Switches.NextCutFor(relative) is { } cut && cut < count)
         {
@@ -190,22 +178,13 @@ public sealed class StaticFiles
     {
         var ignored = new ByteRange(RangeKind.Ignored, 0, 0);
         var text = header.Trim();
-        if (!text.StartsWith("bytes=", StringComparison.OrdinalIgnoreCase))
-        {
-            return ignored;
-        }
+        if (!text.StartsWith("bytes=", StringComparison.OrdinalIgnoreCase)) return ignored;
 
         var rangeText = text["bytes=".Length..].Trim();
-        if (rangeText.Contains(','))
-        {
-            return ignored;
-        }
+        if (rangeText.Contains(',')) return ignored;
 
         var dash = rangeText.IndexOf('-');
-        if (dash < 0)
-        {
-            return ignored;
-        }
+        if (dash < 0) return ignored;
 
         var first = rangeText[..dash].Trim();
         var last = rangeText[(dash + 1)..].Trim();
@@ -214,31 +193,19 @@ public sealed class StaticFiles
         if (first.Length == 0)
         {
             // Suffix form: the last n bytes.
-            if (!long.TryParse(last, digits, CultureInfo.InvariantCulture, out var suffix))
-            {
-                return ignored;
-            }
+            if (!long.TryParse(last, digits, CultureInfo.InvariantCulture, out var suffix)) return ignored;
 
-            if (suffix == 0 || total == 0)
-            {
-                return new ByteRange(RangeKind.Unsatisfiable, 0, 0);
-            }
+            if (suffix == 0 || total == 0) return new ByteRange(RangeKind.Unsatisfiable, 0, 0);
 
             return new ByteRange(RangeKind.Satisfiable, Math.Max(0, total - suffix), total - 1);
         }
 
-        if (!long.TryParse(first, digits, CultureInfo.InvariantCulture, out var from))
-        {
-            return ignored;
-        }
+        if (!long.TryParse(first, digits, CultureInfo.InvariantCulture, out var from)) return ignored;
 
         var to = total - 1;
         if (last.Length > 0)
         {
-            if (!long.TryParse(last, digits, CultureInfo.InvariantCulture, out to) || to < from)
-            {
-                return ignored;
-            }
+            if (!long.TryParse(last, digits, CultureInfo.InvariantCulture, out to) || to < from) return ignored;
 
             to = Math.Min(to, total - 1);
         }

@@ -33,10 +33,7 @@ public sealed class StaticSwitches
 
     public void FailWith(string path, int statusCode)
     {
-        if (statusCode is < 400 or > 599)
-        {
-            throw new ArgumentOutOfRangeException(nameof(statusCode), statusCode, "An error status is 400 to 599.");
-        }
+        if (statusCode is < 400 or > 599) throw new ArgumentOutOfRangeException(nameof(statusCode), statusCode, "An error status is 400 to 599.");
 
         _status[path] = statusCode;
     }
@@ -45,10 +42,7 @@ public sealed class StaticSwitches
     public void CutAfter(string path, params long[] bodyBytes)
     {
         var queue = _cuts.GetOrAdd(path, _ => new ConcurrentQueue<long>());
-        foreach (var n in bodyBytes)
-        {
-            queue.Enqueue(n);
-        }
+        foreach (var n in bodyBytes) queue.Enqueue(n);
     }
 
     /// <summary>Every ranged request for the path gets a 206 of the file from this byte to its end.</summary>
@@ -62,10 +56,7 @@ public sealed class StaticSwitches
     public void Reset(string path)
     {
         _ignoreRange.TryRemove(path, out _);
-        if (_hold.TryRemove(path, out var held))
-        {
-            held.Cancel();
-        }
+        if (_hold.TryRemove(path, out var held)) held.Cancel();
 
         _status.TryRemove(path, out _);
         _cuts.TryRemove(path, out _);

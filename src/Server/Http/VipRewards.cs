@@ -73,25 +73,16 @@ public sealed class VipRewards
     {
         var playerId = q["playerId"] ?? "";
         var text = q["vipLevel"] ?? "";
-        if (playerId.Length == 0 || text.Length is 0 or > 2 || !text.All(char.IsAsciiDigit))
-        {
-            return Refuse(q, "bad level");
-        }
+        if (playerId.Length == 0 || text.Length is 0 or > 2 || !text.All(char.IsAsciiDigit)) return Refuse(q, "bad level");
 
         var level = int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
         var reward = RewardOf(level);
-        if (reward is null)
-        {
-            return Refuse(q, "no such level");
-        }
+        if (reward is null) return Refuse(q, "no such level");
 
         var r = Of(playerId);
         lock (r)
         {
-            if (level >= r.RewardState.Length || r.RewardState[level] != 1)
-            {
-                return Refuse(q, "level " + level + " waits for nothing");
-            }
+            if (level >= r.RewardState.Length || r.RewardState[level] != 1) return Refuse(q, "level " + level + " waits for nothing");
 
             r.RewardState[level] = 0;
             r.PaidChips += reward.Value;

@@ -137,10 +137,7 @@ public sealed class WalletAccounts
     private ActionReply MoneyInfo(ActionRequest r)
     {
         var w = Of(Player(r));
-        lock (w)
-        {
-            return Reply(new JsonObject { ["score"] = w.Score, ["chips"] = w.Chips, ["cash"] = w.Cash, ["safeBoxCash"] = w.SafeBoxCash }, "");
-        }
+        lock (w) return Reply(new JsonObject { ["score"] = w.Score, ["chips"] = w.Chips, ["cash"] = w.Cash, ["safeBoxCash"] = w.SafeBoxCash }, "");
     }
 
     private ActionReply BindPhone(ActionRequest r)

@@ -36,15 +36,10 @@ public static class PackFolders
         Directory.CreateDirectory(folder);
         var entries = new List<PackManifestEntry>();
         foreach (var (name, size, scene) in bundles)
-        {
             entries.Add(new PackManifestEntry(name, WriteLargeBundle(Path.Combine(folder, name), name, size, scene)));
-        }
 
         var manifest = new BundleBuilder(ManifestFileName);
-        foreach (var e in entries)
-        {
-            manifest.AddManifestEntry(e.Name, e.Hash);
-        }
+        foreach (var e in entries) manifest.AddManifestEntry(e.Name, e.Hash);
 
         Engine.IO.AtomicFile.WriteAllBytes(Path.Combine(folder, ManifestFileName), manifest.Build());
         return new PackManifest(entries);
@@ -58,19 +53,13 @@ public static class PackFolders
         BundleBuilder Builder(int fill)
         {
             var b = new BundleBuilder(name);
-            if (scene.Length > 0)
-            {
-                b.AddScene(scene);
-            }
+            if (scene.Length > 0) b.AddScene(scene);
 
             return b.AddText(FillerName, fill, s => WriteFiller(s, name, fill));
         }
 
         var fixedPart = Builder(0).Build().Length;
-        if (size < fixedPart)
-        {
-            throw new ArgumentOutOfRangeException(nameof(size), size, $"A bundle named {name} takes at least {fixedPart} bytes.");
-        }
+        if (size < fixedPart) throw new ArgumentOutOfRangeException(nameof(size), size, $"A bundle named {name} takes at least {fixedPart} bytes.");
 
         using (var fs = new FileStream(path, FileMode.Create, FileAccess.ReadWrite, FileShare.None, 1 << 16))
         {
@@ -94,10 +83,7 @@ public static class PackFolders
     private static void WriteFiller(Stream s, string name, int count)
     {
         var state = 2166136261u;
-        foreach (var ch in name)
-        {
-            state = (state ^ ch) * 16777619u;
-        }
+        foreach (var ch in name) state = (state ^ ch) * 16777619u;
 
         var buffer = new byte[1 << 16];
         while (count > 0)

@@ -30,10 +30,7 @@ public sealed class CardGameTables : IGameSocketKind
     {
         IssuedToken = id =>
         {
-            lock (Players)
-            {
-                return Players.TryGetValue(id, out var raw) ? raw : null;
-            }
+            lock (Players) return Players.TryGetValue(id, out var raw) ? raw : null;
         };
     }
 
@@ -101,10 +98,7 @@ public sealed class CardGameTables : IGameSocketKind
         try
         {
             using var document = JsonDocument.Parse(body);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return "not a JSON object";
-            }
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
 
             members = document.RootElement.EnumerateObject().Select(m => new KeyValuePair<string, JsonElement>(m.Name, m.Value.Clone())).ToList();
         }
@@ -113,23 +107,14 @@ public sealed class CardGameTables : IGameSocketKind
             return "not JSON";
         }
 
-        if (!members.Select(m => m.Key).SequenceEqual(LoginMembers))
-        {
-            return "members are not " + string.Join(", ", LoginMembers);
-        }
+        if (!members.Select(m => m.Key).SequenceEqual(LoginMembers)) return "members are not " + string.Join(", ", LoginMembers);
 
         var values = members.ToDictionary(m => m.Key, m => m.Value);
-        if (values["sign"].ValueKind != JsonValueKind.Null)
-        {
-            return "sign is not null";
-        }
+        if (values["sign"].ValueKind != JsonValueKind.Null) return "sign is not null";
 
         foreach (var name in LoginMembers.Where(n => n != "sign"))
         {
-            if (values[name].ValueKind != JsonValueKind.String)
-            {
-                return $"\"{name}\" is not a text";
-            }
+            if (values[name].ValueKind != JsonValueKind.String) return $"\"{name}\" is not a text";
         }
 
         var player = values["playerId"].GetString()!;
@@ -142,10 +127,7 @@ public sealed class CardGameTables : IGameSocketKind
             return "not the player's token";
         }
 
-        if (values["platformId"].GetString() != PlatformId)
-        {
-            return "not the client's platform id";
-        }
+        if (values["platformId"].GetString() != PlatformId) return "not the client's platform id";
 
         return values["roomId"].GetString() == ClosedRoom ? "the room is closed" : null;
     }
@@ -181,10 +163,7 @@ public sealed class CardGameTables : IGameSocketKind
     /// <summary>The table a connection sits at, if any.</summary>
     public CardGameTable? TableOf(SocketConnection connection)
     {
-        lock (_tables)
-        {
-            return _tables.Values.FirstOrDefault(t => t.Connection == connection);
-        }
+        lock (_tables) return _tables.Values.FirstOrDefault(t => t.Connection == connection);
     }
 
     /// <summary>The wallets the logged-in players sit down with, when the server keeps wallets.</summary>
@@ -206,10 +185,7 @@ public sealed class CardGameTables : IGameSocketKind
         {
             lock (wallet) return wallet.Cash;
         }
-        lock (Cash)
-        {
-            return Cash.TryGetValue(player, out var c) ? c : Cash[player] = DefaultCash;
-        }
+        lock (Cash) return Cash.TryGetValue(player, out var c) ? c : Cash[player] = DefaultCash;
     }
 
     internal void SetCash(string player, long cash)
@@ -219,10 +195,7 @@ public sealed class CardGameTables : IGameSocketKind
             lock (wallet) wallet.Cash = cash;
             return;
         }
-        lock (Cash)
-        {
-            Cash[player] = cash;
-        }
+        lock (Cash) Cash[player] = cash;
     }
 }
 
@@ -338,25 +311,16 @@ public sealed class CardGameTable
             var old = Connection;
             Connection = connection;
             PlayerId = playerId;
-            if (old is not null && old != connection)
-            {
-                old.Close();
-            }
+            if (old is not null && old != connection) old.Close();
 
             if (rejoin)
             {
                 Send(ReconnId, new JsonObject { ["state"] = true, ["process"] = Process() }.ToJsonString(), record: false);
                 Send(SetUpId, SetUp(), record: false);
-                foreach (var (id, text) in _handSoFar)
-                {
-                    Send(id, text, record: false);
-                }
+                foreach (var (id, text) in _handSoFar) Send(id, text, record: false);
 
                 Send(ReconnId, new JsonObject { ["state"] = false, ["process"] = Process() }.ToJsonString(), record: false);
-                if (_owner.AutoRun)
-                {
-                    RunHand();
-                }
+                if (_owner.AutoRun) RunHand();
 
                 return;
             }
@@ -367,10 +331,7 @@ public sealed class CardGameTable
             Array.Clear(_ready);
             Send(SetUpId, SetUp(), record: false);
             Send(CountdownId, Countdown(1, _owner.ReadySeconds, _owner.ReadySeconds, "准备"), record: false);
-            if (_owner.AutoRun)
-            {
-                StartReadyCountdown();
-            }
+            if (_owner.AutoRun) StartReadyCountdown();
         }
     }
 
@@ -395,10 +356,7 @@ public sealed class CardGameTable
     {
         lock (_gate)
         {
-            if (Connection != connection)
-            {
-                return;
-            }
+            if (Connection != connection) return;
 
             // The hand stays: a login in time gets it replayed.
             _running?.Cancel();
@@ -410,10 +368,7 @@ public sealed class CardGameTable
     {
         lock (_gate)
         {
-            if (Connection != connection)
-            {
-                return;
-            }
+            if (Connection != connection) return;
 
             _running?.Cancel();
             Connection = null;
@@ -432,17 +387,11 @@ public sealed class CardGameTable
     {
         lock (_gate)
         {
-            if (_inHand || _ready[position])
-            {
-                return;
-            }
+            if (_inHand || _ready[position]) return;
 
             _ready[position] = true;
             Send(ReadyListId, new JsonArray(Position(position)).ToJsonString());
-            if (!_owner.AutoRun && _ready.All(r => r))
-            {
-                StartHand();
-            }
+            if (!_owner.AutoRun && _ready.All(r => r)) StartHand();
         }
     }
 
@@ -451,21 +400,12 @@ public sealed class CardGameTable
     {
         lock (_gate)
         {
-            if (_inHand)
-            {
-                return;
-            }
+            if (_inHand) return;
 
             var rest = Enumerable.Range(0, CardGameTables.SeatCount).Where(p => !_ready[p]).ToList();
-            foreach (var p in rest)
-            {
-                _ready[p] = true;
-            }
+            foreach (var p in rest) _ready[p] = true;
 
-            if (rest.Count > 0)
-            {
-                Send(ReadyListId, new JsonArray(rest.Select(p => (JsonNode)Position(p)).ToArray()).ToJsonString());
-            }
+            if (rest.Count > 0) Send(ReadyListId, new JsonArray(rest.Select(p => (JsonNode)Position(p)).ToArray()).ToJsonString());
 
             StartHand();
         }
@@ -476,16 +416,10 @@ public sealed class CardGameTable
     {
         lock (_gate)
         {
-            if (!_pending.TryDequeue(out var next))
-            {
-                return false;
-            }
+            if (!_pending.TryDequeue(out var next)) return false;
 
             Send(next.Id, next.Text);
-            if (next.Id == SettlementId)
-            {
-                Settle();
-            }
+            if (next.Id == SettlementId) Settle();
 
             if (next.Id == HandEndId)
             {
@@ -501,19 +435,13 @@ public sealed class CardGameTable
     /// <summary>Sends any message (enciphered when the text is not empty).</summary>
     public void Push(int id, string text)
     {
-        lock (_gate)
-        {
-            Send(id, text, record: false);
-        }
+        lock (_gate) Send(id, text, record: false);
     }
 
     /// <summary>Drops the connection from the server side.</summary>
     public void Drop()
     {
-        lock (_gate)
-        {
-            Connection?.Close();
-        }
+        lock (_gate) Connection?.Close();
     }
 
     private void StartReadyCountdown()
@@ -536,10 +464,7 @@ public sealed class CardGameTable
         var cards = Hands[_hands % Hands.Length];
         _hands++;
         _pending = new Queue<(int, string)>(Hand(cards));
-        if (_owner.AutoRun)
-        {
-            RunHand();
-        }
+        if (_owner.AutoRun) RunHand();
     }
 
     private void RunHand()
@@ -553,10 +478,7 @@ public sealed class CardGameTable
             {
                 await _owner.Wait(delay * PaceAfter(last), run.Token).ConfigureAwait(false);
                 last = NextId();
-                if (!Step())
-                {
-                    return;
-                }
+                if (!Step()) return;
             }
         }
         _ = Play().ContinueWith(_ => { }, TaskScheduler.Default);
@@ -574,10 +496,7 @@ public sealed class CardGameTable
 
     private int NextId()
     {
-        lock (_gate)
-        {
-            return _pending.TryPeek(out var next) ? next.Id : 0;
-        }
+        lock (_gate) return _pending.TryPeek(out var next) ? next.Id : 0;
     }
 
     private CancellationTokenSource Restart()
@@ -590,25 +509,16 @@ public sealed class CardGameTable
     private int Process()
     {
         var sent = _handSoFar.Select(m => m.Id).ToList();
-        if (sent.Contains(SettlementId))
-        {
-            return 0;
-        }
+        if (sent.Contains(SettlementId)) return 0;
 
-        if (sent.Contains(BetStartId))
-        {
-            return 2;
-        }
+        if (sent.Contains(BetStartId)) return 2;
 
         return sent.Contains(BidStartId) ? 1 : 3;
     }
 
     private void Settle()
     {
-        foreach (var (position, _, end) in Settlement())
-        {
-            _owner.SetCash(PlayerAt(position), end);
-        }
+        foreach (var (position, _, end) in Settlement()) _owner.SetCash(PlayerAt(position), end);
     }
 
     private List<(int Position, long Win, long End)> Settlement()
@@ -617,10 +527,7 @@ public sealed class CardGameTable
         var bankerWin = 0L;
         for (var p = 0; p < CardGameTables.SeatCount; p++)
         {
-            if (p == BankerPosition)
-            {
-                continue;
-            }
+            if (p == BankerPosition) continue;
 
             long win = Script[p].Win * RoomDi;
             bankerWin -= win;
@@ -645,10 +552,7 @@ public sealed class CardGameTable
             ["bankerCardInfo"] = new JsonObject { ["poker"] = "" },
         }.ToJsonString());
         yield return (BidStartId, "");
-        foreach (var now in BidCountdown)
-        {
-            yield return (CountdownId, Countdown(0, now, BidCountdown[0], "抢庄"));
-        }
+        foreach (var now in BidCountdown) yield return (CountdownId, Countdown(0, now, BidCountdown[0], "抢庄"));
 
         yield return (BidsId, new JsonObject
         {
@@ -717,24 +621,12 @@ public sealed class CardGameTable
     private void Send(int id, string text, bool record = true)
     {
         Sent.Add((id, text));
-        if (record && _inHand)
-        {
-            _handSoFar.Add((id, text));
-        }
+        if (record && _inHand) _handSoFar.Add((id, text));
 
         var connection = Connection;
-        if (connection is null)
-        {
-            return;
-        }
+        if (connection is null) return;
 
-        if (text.Length == 0)
-        {
-            connection.Send(id, "");
-        }
-        else
-        {
-            connection.SendEnciphered(id, text);
-        }
+        if (text.Length == 0) connection.Send(id, "");
+        else connection.SendEnciphered(id, text);
     }
 }

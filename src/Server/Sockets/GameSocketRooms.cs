@@ -103,31 +103,19 @@ public sealed class GameSocketRooms
             return;
         }
 
-        if (_byConnection.TryAdd(connection, kind))
-        {
-            _ = connection.Finished.ContinueWith(_ => Closed(connection), TaskScheduler.Default);
-        }
+        if (_byConnection.TryAdd(connection, kind)) _ = connection.Finished.ContinueWith(_ => Closed(connection), TaskScheduler.Default);
 
         kind.OnLogin(connection, body);
     }
 
     private void OnMessage(SocketConnection connection, int id, string body)
     {
-        if ((_byConnection.TryGetValue(connection, out var kind) ? kind : _fallback) is { } to)
-        {
-            to.OnMessage(connection, id, body);
-        }
-        else
-        {
-            connection.Log($"message {id} before a login: dropped");
-        }
+        if ((_byConnection.TryGetValue(connection, out var kind) ? kind : _fallback) is { } to) to.OnMessage(connection, id, body);
+        else connection.Log($"message {id} before a login: dropped");
     }
 
     private void Closed(SocketConnection connection)
     {
-        if (_byConnection.TryRemove(connection, out var kind))
-        {
-            kind.OnClosed(connection);
-        }
+        if (_byConnection.TryRemove(connection, out var kind)) kind.OnClosed(connection);
     }
 }

@@ -55,10 +55,7 @@ public sealed class HallKeyExchange : IDisposable
     internal void OnLogin(SocketConnection connection, string body)
     {
         var problem = LoginSignCode is { } signCode ? HallLoginCheck.Problem(body, signCode) : null;
-        if (problem is null && PlayerCheck is { } check && !HallLoginCheck.IsPlayer(body, check))
-        {
-            problem = "not the player's token";
-        }
+        if (problem is null && PlayerCheck is { } check && !HallLoginCheck.IsPlayer(body, check)) problem = "not the player's token";
 
         if (problem is not null)
         {

@@ -22,17 +22,11 @@ public static class HallLoginCheck
         try
         {
             using var document = JsonDocument.Parse(body);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return "not a JSON object";
-            }
+            if (document.RootElement.ValueKind != JsonValueKind.Object) return "not a JSON object";
 
             foreach (var member in document.RootElement.EnumerateObject())
             {
-                if (member.Value.ValueKind != JsonValueKind.String)
-                {
-                    return $"\"{member.Name}\" is not a text";
-                }
+                if (member.Value.ValueKind != JsonValueKind.String) return $"\"{member.Name}\" is not a text";
 
                 fields.Add(new(member.Name, member.Value.GetString()!));
             }
@@ -42,22 +36,13 @@ public static class HallLoginCheck
             return "not JSON";
         }
 
-        if (fields.Select(f => f.Key).Distinct(StringComparer.Ordinal).Count() != fields.Count)
-        {
-            return "a field is sent twice";
-        }
+        if (fields.Select(f => f.Key).Distinct(StringComparer.Ordinal).Count() != fields.Count) return "a field is sent twice";
 
         var missing = LoginFields.Append("ts").Append("sign").FirstOrDefault(k => fields.All(f => f.Key != k));
-        if (missing is not null)
-        {
-            return $"no \"{missing}\"";
-        }
+        if (missing is not null) return $"no \"{missing}\"";
 
         var expected = RequestSignature.Sign(fields, signCode);
-        if (expected is null)
-        {
-            return "ts is not a number";
-        }
+        if (expected is null) return "ts is not a number";
 
         var sign = fields.First(f => f.Key == "sign").Value;
         return CryptographicOperations.FixedTimeEquals(Encoding.ASCII.GetBytes(expected), Encoding.UTF8.GetBytes(sign))

@@ -84,10 +84,7 @@ public sealed class SlotGameSocket : IGameSocketKind
         var sent = 0;
         foreach (var connection in _players.Keys.Where(c => c.IsOpen))
         {
-            if (connection.SendEnciphered(id, text))
-            {
-                sent++;
-            }
+            if (connection.SendEnciphered(id, text)) sent++;
         }
 
         return sent;
@@ -108,14 +105,8 @@ public sealed class SlotGameSocket : IGameSocketKind
             return;
         }
 
-        if (_game.SocketBonus(GameId) is { } data)
-        {
-            connection.SendEnciphered(MiniGame, data.ToJsonString());
-        }
-        else
-        {
-            connection.Log("slot pick result: the game has no bonus reply");
-        }
+        if (_game.SocketBonus(GameId) is { } data) connection.SendEnciphered(MiniGame, data.ToJsonString());
+        else connection.Log("slot pick result: the game has no bonus reply");
     }
 
     private void OnLogin(SocketConnection connection, string body)
@@ -134,10 +125,7 @@ public sealed class SlotGameSocket : IGameSocketKind
         _players[connection] = player;
         var desk = _game.SocketDesk(player, GameId, out var bets);
         _bets[connection] = bets;
-        if (PushInitDesk && desk is not null)
-        {
-            connection.SendEnciphered(InitDesk, desk.ToJsonString());
-        }
+        if (PushInitDesk && desk is not null) connection.SendEnciphered(InitDesk, desk.ToJsonString());
     }
 
     private string? LoginProblem(string body, out string player, out string room)
@@ -153,25 +141,14 @@ public sealed class SlotGameSocket : IGameSocketKind
             return "not JSON";
         }
 
-        if (login is null || login.Count != 4)
-        {
-            return "not an object of playerId, roomId, token and sign";
-        }
+        if (login is null || login.Count != 4) return "not an object of playerId, roomId, token and sign";
 
         if (!TryText(login, "playerId", out player) || !TryText(login, "roomId", out room) || !TryText(login, "token", out var token))
-        {
             return "playerId, roomId or token is not a text";
-        }
 
-        if (!login.ContainsKey("sign") || login["sign"] is { } sign && sign.GetValueKind() != JsonValueKind.String)
-        {
-            return "no sign";
-        }
+        if (!login.ContainsKey("sign") || login["sign"] is { } sign && sign.GetValueKind() != JsonValueKind.String) return "no sign";
 
-        if (player.Length == 0 || !Players.TryGetValue(player, out var raw) || PlayerChecks.Digest(raw) != token)
-        {
-            return "not the player's token";
-        }
+        if (player.Length == 0 || !Players.TryGetValue(player, out var raw) || PlayerChecks.Digest(raw) != token) return "not the player's token";
 
         return null;
     }
@@ -179,10 +156,7 @@ public sealed class SlotGameSocket : IGameSocketKind
     private static bool TryText(JsonObject o, string key, out string value)
     {
         value = "";
-        if (o[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.String)
-        {
-            return false;
-        }
+        if (o[key] is not JsonValue v || v.GetValueKind() != JsonValueKind.String) return false;
 
         value = v.GetValue<string>();
         return true;

@@ -46,9 +46,6 @@ public static class SocketCipher
     private static void CheckKey(byte[] key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (key.Length != KeyLength)
-        {
-            throw new ArgumentException($"A socket key is {KeyLength} bytes, not {key.Length}.", nameof(key));
-        }
+        if (key.Length != KeyLength) throw new ArgumentException($"A socket key is {KeyLength} bytes, not {key.Length}.", nameof(key));
     }
 }

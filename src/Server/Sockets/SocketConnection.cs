@@ -68,10 +68,7 @@ public sealed class SocketConnection
         _stream = client.GetStream();
         _endpoint = endpoint;
         RemoteEndPoint = client.Client.RemoteEndPoint as IPEndPoint;
-        if (endpoint.DefaultSecretKey is { } key)
-        {
-            SetSecretKey(key);
-        }
+        if (endpoint.DefaultSecretKey is { } key) SetSecretKey(key);
 
         WriteTimeout = endpoint.WriteTimeout;
         _writeLoop = Task.Run(WriteLoopAsync);
@@ -140,10 +137,7 @@ public sealed class SocketConnection
     {
         get
         {
-            lock (_gate)
-            {
-                return _pendingLength + _writingLength;
-            }
+            lock (_gate) return _pendingLength + _writingLength;
         }
     }
 
@@ -152,10 +146,7 @@ public sealed class SocketConnection
     {
         get
         {
-            lock (_gate)
-            {
-                return _drained is not null;
-            }
+            lock (_gate) return _drained is not null;
         }
     }
 
@@ -174,10 +165,7 @@ public sealed class SocketConnection
     public bool Send(int id, string body)
     {
         ArgumentNullException.ThrowIfNull(body);
-        if (body.Contains('&'))
-        {
-            throw new ArgumentException("A message body may not contain '&'; use SendRaw for that.", nameof(body));
-        }
+        if (body.Contains('&')) throw new ArgumentException("A message body may not contain '&'; use SendRaw for that.", nameof(body));
 
         return SendRaw(Format(id, body));
     }
@@ -239,10 +227,7 @@ public sealed class SocketConnection
     {
         lock (_gate)
         {
-            if (Interlocked.Exchange(ref _closed, 1) != 0)
-            {
-                return;
-            }
+            if (Interlocked.Exchange(ref _closed, 1) != 0) return;
 
             WakeWriter();
         }
@@ -254,10 +239,7 @@ public sealed class SocketConnection
         lock (_gate)
         {
             Interlocked.Exchange(ref _closed, 1);
-            if (_aborted)
-            {
-                return;
-            }
+            if (_aborted) return;
 
             _aborted = true;
             _pending = [];
@@ -278,10 +260,7 @@ public sealed class SocketConnection
         {
             lock (_gate)
             {
-                if (_aborted)
-                {
-                    return 0;
-                }
+                if (_aborted) return 0;
 
                 if (_pendingLength > 0)
                 {
@@ -291,10 +270,7 @@ public sealed class SocketConnection
                     return _writingLength;
                 }
 
-                if (!IsOpen)
-                {
-                    return 0;
-                }
+                if (!IsOpen) return 0;
 
                 _woken = false;
             }
@@ -327,10 +303,7 @@ public sealed class SocketConnection
                 }
                 catch (OperationCanceledException)
                 {
-                    if (!_abort.IsCancellationRequested)
-                    {
-                        Log($"send took longer than {WriteTimeout.TotalSeconds} s: dropped");
-                    }
+                    if (!_abort.IsCancellationRequested) Log($"send took longer than {WriteTimeout.TotalSeconds} s: dropped");
 
                     break;
                 }
@@ -339,15 +312,9 @@ public sealed class SocketConnection
                 lock (_gate)
                 {
                     _writingLength = 0;
-                    if (_writing.Length > KeptBufferBytes)
-                    {
-                        _writing = [];
-                    }
+                    if (_writing.Length > KeptBufferBytes) _writing = [];
 
-                    if (_pendingLength < ReadPauseBytes)
-                    {
-                        (drained, _drained) = (_drained, null);
-                    }
+                    if (_pendingLength < ReadPauseBytes) (drained, _drained) = (_drained, null);
                 }
 
                 drained?.TrySetResult();
@@ -411,10 +378,7 @@ public sealed class SocketConnection
             {
                 // A client that writes without pause would otherwise keep its reads completing at once and
                 // hold a pool thread for good, and others' frames would wait behind it.
-                if (++frames % FramesPerTurn == 0)
-                {
-                    await Task.Yield();
-                }
+                if (++frames % FramesPerTurn == 0) await Task.Yield();
 
                 if (RepliesBackedUp() is { } drained)
                 {
@@ -422,10 +386,7 @@ public sealed class SocketConnection
                     continue;
                 }
 
-                if (!await ReadFullyAsync(input, header, cancellationToken).ConfigureAwait(false))
-                {
-                    break;
-                }
+                if (!await ReadFullyAsync(input, header, cancellationToken).ConfigureAwait(false)) break;
 
                 var length = BinaryPrimitives.ReadInt32BigEndian(header);
                 if (length < 0 || length > MaxFrameLength)
@@ -495,10 +456,7 @@ public sealed class SocketConnection
     {
         lock (_gate)
         {
-            if (_pendingLength + _writingLength < ReadPauseBytes || !IsOpen)
-            {
-                return null;
-            }
+            if (_pendingLength + _writingLength < ReadPauseBytes || !IsOpen) return null;
 
             _drained ??= new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
             return _drained.Task;
@@ -511,10 +469,7 @@ public sealed class SocketConnection
         while (read < buffer.Length)
         {
             var n = await input.ReadAsync(buffer[read..], cancellationToken).ConfigureAwait(false);
-            if (n == 0)
-            {
-                return false;
-            }
+            if (n == 0) return false;
 
             read += n;
         }

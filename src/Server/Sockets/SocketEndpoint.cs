@@ -112,10 +112,7 @@ public sealed class SocketEndpoint
     /// <summary>Writes one message to every open connection.</summary>
     public void SendToAll(int id, string body)
     {
-        foreach (var connection in _open.Values.Where(c => c.IsOpen))
-        {
-            connection.Send(id, body);
-        }
+        foreach (var connection in _open.Values.Where(c => c.IsOpen)) connection.Send(id, body);
     }
 
     /// <summary>
@@ -127,10 +124,7 @@ public sealed class SocketEndpoint
         var sent = 0;
         foreach (var connection in _open.Values.Where(c => c.IsOpen && c.SecretKey is not null))
         {
-            if (connection.SendEnciphered(id, text))
-            {
-                sent++;
-            }
+            if (connection.SendEnciphered(id, text)) sent++;
         }
 
         return sent;
@@ -139,10 +133,7 @@ public sealed class SocketEndpoint
     /// <summary>Drops every open connection from the server side (the listener stays up).</summary>
     public void CloseAll()
     {
-        foreach (var connection in _open.Values)
-        {
-            connection.Close();
-        }
+        foreach (var connection in _open.Values) connection.Close();
     }
 
     internal void Start(IPAddress address, int port)
@@ -163,10 +154,7 @@ public sealed class SocketEndpoint
         CloseAll();
 
         Task[] pending;
-        lock (_readLoops)
-        {
-            pending = _readLoops.ToArray();
-        }
+        lock (_readLoops) pending = _readLoops.ToArray();
 
         pending = pending.Concat(_open.Values.Select(c => c.Finished)).ToArray();
 
@@ -194,26 +182,11 @@ public sealed class SocketEndpoint
         var connection = message.Connection;
         try
         {
-            if (_handlers.TryGetValue(message.Id, out var handler))
-            {
-                await handler(connection, message.Body).ConfigureAwait(false);
-            }
-            else if (message.Id == HeartbeatId && AnswerHeartbeat)
-            {
-                connection.Send(HeartbeatId, "");
-            }
-            else if (KeyExchange is not null && message.Id == HallKeyExchange.LoginId)
-            {
-                KeyExchange.OnLogin(connection, message.Body);
-            }
-            else if (KeyExchange is not null && message.Id == HallKeyExchange.KeyAnswerId)
-            {
-                KeyExchange.OnKeyAnswer(connection, message.Body);
-            }
-            else
-            {
-                Log.Write($"{connection}: no handler for message {message.Id}");
-            }
+            if (_handlers.TryGetValue(message.Id, out var handler)) await handler(connection, message.Body).ConfigureAwait(false);
+            else if (message.Id == HeartbeatId && AnswerHeartbeat) connection.Send(HeartbeatId, "");
+            else if (KeyExchange is not null && message.Id == HallKeyExchange.LoginId) KeyExchange.OnLogin(connection, message.Body);
+            else if (KeyExchange is not null && message.Id == HallKeyExchange.KeyAnswerId) KeyExchange.OnKeyAnswer(connection, message.Body);
+            else Log.Write($"{connection}: no handler for message {message.Id}");
         }
         catch (Exception e)
         {

@@ -394,9 +394,7 @@ public sealed class TableSession
         {
             rows.Add(new JsonObject { ["headUrl"] = "0", ["level"] = 1, ["playerName"] = "Player" + PlayerId, ["money"] = Cash });
             foreach (var (fw, name, gold) in _seated)
-            {
                 rows.Add(new JsonObject { ["headUrl"] = fw.ToString(CultureInfo.InvariantCulture), ["level"] = fw, ["playerName"] = name, ["money"] = gold });
-            }
         }
         Push(TableRooms.PlayerList, rows.ToJsonString());
     }
@@ -431,10 +429,7 @@ public sealed class TableSession
     private string Totals(string member)
     {
         var list = new JsonArray();
-        for (var i = 0; i < _all.Length; i++)
-        {
-            list.Add(new JsonObject { ["betAreaIndex"] = i, ["mybetValue"] = _mine[i], ["allBetValue"] = _all[i] });
-        }
+        for (var i = 0; i < _all.Length; i++) list.Add(new JsonObject { ["betAreaIndex"] = i, ["mybetValue"] = _mine[i], ["allBetValue"] = _all[i] });
         return new JsonObject { [member] = list }.ToJsonString();
     }
 
@@ -452,9 +447,7 @@ public sealed class TableSession
             }
             var list = new JsonArray();
             for (var i = 0; i < _lastMine.Length; i++)
-            {
                 list.Add(new JsonObject { ["betAreaIndex"] = i, ["mybetValue"] = _lastMine[i], ["allBetValue"] = _lastMine[i] });
-            }
             var earlier = new JsonObject { ["betInfoList"] = list }.ToJsonString();
             Queue(TableRooms.EndBet, () => (TableRooms.EndBet, earlier));
             return;
@@ -477,9 +470,7 @@ public sealed class TableSession
             var (fw, area, type, count) = others[i];
             Queue(TableRooms.Bet, () => BetMessage(area, fw, chips[type] * count, type, count));
             if (i == 0 && !light)
-            {
                 Queue(TableRooms.Bet, () => BetMessage(TableRooms.OwnBetArea, TableRooms.OwnSeat, chips[TableRooms.OwnBetChipType], TableRooms.OwnBetChipType));
-            }
         }
         Queue(TableRooms.EndBet, () => (TableRooms.EndBet, Totals("betInfoList")));
         if (light)

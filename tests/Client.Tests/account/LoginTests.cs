@@ -85,6 +85,24 @@ public sealed class LoginTests : IDisposable
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_hall_finds_the_logins_player_and_cash_scale_when_it_starts(bool byTheButton)
+    {
+        (GlobalEnum.PlayerMode, string?, float)? seen = null;
+        _f.H.Scenes.SceneChanged += (_, name) =>
+        {
+            if (name == SceneNames.Hall) seen ??= (_f.Buffer.playerMode, _f.Buffer.playerId, _f.Buffer.cashScale);
+        };
+        _f.LoadAndStart(SceneNames.Login);
+        if (byTheButton) Choose.mUIButton_Visitor!.Click();
+        else Choose.LoginToLobby((int)LoginType.VISITOR, _f.Replies["login"]);
+        _f.Settle();
+        Assert.Equal(SceneNames.Hall, _f.H.Scenes.ActiveName);
+        Assert.Equal((GlobalEnum.PlayerMode.CASH, "555", 100f), seen);
+    }
+
+    [Theory]
     [InlineData("file:///etc/passwd", "")]
     [InlineData("http://127.0.0.1/x", "")]
     [InlineData("hall.example.com", "hall.example.com")]

@@ -105,13 +105,56 @@ public sealed class TableRoutingTests : IDisposable
     {
         Started();
         Assert.False(_f.Router.dealMessage(1, "not-base64-secret"));
-        Assert.False(_f.Route(6, "{\"secret\":"));
+        // A body that is not JSON reaches its handler, which refuses it.
+        Assert.True(_f.Route(6, "{\"secret\":"));
         Assert.True(_f.T.Log.Contains(LogLevel.Error, "table message 1 failed"));
         Assert.True(_f.T.Log.Contains(LogLevel.Error, "table message 6 failed"));
         Assert.DoesNotContain(_f.T.Log.Entries, e => e.Message.Contains("secret", StringComparison.Ordinal));
 
         // Through the splitter too: the broken message is dropped, the one after it handled.
         _f.Router.dealMessage("1@@@&1@" + Encrypt.DESEncrypt("""{"juNum":"12"}""") + "&");
+        Assert.Equal("12", _f.Record.juNum);
+    }
+
+    /// <summary>What the table's handlers keep and show, so a refused message can be seen to leave it as it was.</summary>
+    private string Kept()
+    {
+        var r = _f.Record;
+        return string.Join("|", r.roomNum, r.juNum, r.isReconn, r.isAutoBet, r.isAutoBetEnd, r.showDic is null, r.trendDataDic is null,
+            r.awardDic is null, r.myBetList is null, _f.Desk.selfPlayerService_Bet!.gold, string.Join(",", _f.Desk.deskPlayerDic.Keys),
+            _f.Seats.Count(s => s.isHavePlayer), _f.H.Audio.PlayLog.Count, _f.Socket.PendingSendCount);
+    }
+
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(-6)]
+    [InlineData(-11)]
+    [InlineData(1)]
+    [InlineData(3)]
+    [InlineData(4)]
+    [InlineData(5)]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(9)]
+    [InlineData(10)]
+    [InlineData(13)]
+    public void A_body_that_is_not_a_JSON_object_is_logged_once_with_why_and_its_handler_leaves_the_table(int id)
+    {
+        Started();
+        Assert.True(_f.Route(-6, TableFixture.Player(2, 700, "Other")));
+        var before = Kept();
+        foreach (var body in new[] { "{\"secret\":", "[\"secret\"]", "\"secret\"" })
+        {
+            _f.T.Log.Clear();
+            Assert.True(_f.Route(id, body));
+            var logged = Assert.Single(_f.T.Log.Entries, e => e.Level >= LogLevel.Warning);
+            Assert.StartsWith($"table message {id} failed: the body is not a JSON object (", logged.Message, StringComparison.Ordinal);
+            Assert.DoesNotContain("secret", logged.Message, StringComparison.Ordinal);
+            Assert.Equal(before, Kept());
+        }
+
+        // The next good message is handled as ever.
+        Assert.True(_f.Route(1, """{"juNum":"12"}"""));
         Assert.Equal("12", _f.Record.juNum);
     }
 }

@@ -8,15 +8,11 @@ namespace Client.games.Agate;
 /// apart, reels and line panel down, volcano and dragon, the free background settling) and the outro
 /// that brings the normal scene back. Each moving part holds one tween; a new one kills the old.
 /// </summary>
-public class EffectService_Agate : Component
+public class EffectService_Agate : SceneInstance_Slots<EffectService_Agate>
 {
     public const float ShakeStrength = 10, ShakeRandomness = 90;
     public const string DragonAnimation = "newAnimation";
     public const float LeftRockRest = -168, RightRockRest = 220;
-
-    public static EffectService_Agate? instance;
-
-    static EffectService_Agate() => StaticState.Register(() => instance = null);
 
     public SkeletalAnimation? dragonObj;
     public SceneObject? dragonTrans;
@@ -43,14 +39,9 @@ public class EffectService_Agate : Component
 
     protected override void OnWake()
     {
-        instance = this;
+        base.OnWake();
         Hide(freeEffect);
         Hide(BoomEffect);
-    }
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
     }
 
     private static void Hide(Component? c)

@@ -1,12 +1,8 @@
 namespace Client.games.Pearl;
 /// <summary>Pearl's background: the top's fire swap and the fade between the normal and the free-spin look.</summary>
-public class EffectService_Pearl : Component
+public class EffectService_Pearl : SceneInstance_Slots<EffectService_Pearl>
 {
     public const float DustSeconds = 3, BgSeconds = 2, BonfireAlpha = 0.5f;
-
-    public static EffectService_Pearl? instance;
-
-    static EffectService_Pearl() => StaticState.Register(() => instance = null);
 
     public Animator? anim_Fire;
     public TopFireAnimEvent_Pearl? event_Fire;
@@ -19,13 +15,6 @@ public class EffectService_Pearl : Component
     public int nowType;
 
     private readonly Tween?[] _fades = new Tween?[6];
-
-    protected override void OnWake() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void OnCloned() => Array.Clear(_fades);
 

@@ -5,16 +5,12 @@ namespace Client.games.Pearl;
 /// Pearl's free-spin panel: spins left, the running spin's prize, the single prize and the H symbols
 /// collected, and the flight of the collected H symbols to their counter.
 /// </summary>
-public class FreeService_Pearl : Component
+public class FreeService_Pearl : SceneInstance_Slots<FreeService_Pearl>
 {
     public const int HSymbol = 12, Cells = 15, Rows = 3;
     public const float FlightSeconds = 1, FlightGap = 0.1f, FlightShrink = 0.5f, Bow = 50;
     public const float PulseScale = 1.5f, PulseSeconds = 0.3f, CountSeconds = 1;
     public const string Font = "g";
-
-    public static FreeService_Pearl? instance;
-
-    static FreeService_Pearl() => StaticState.Register(() => instance = null);
 
     public UiLabel? mLabel_FreeCount;
     public UiLabel? mLabel_WinPrize;
@@ -30,13 +26,6 @@ public class FreeService_Pearl : Component
     public Tween? tween_CollectHPos;
     public Tween? tween_CollectHSca;
     public Tween? tween_FinishHSca;
-
-    protected override void OnWake() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void OnCloned()
     {

@@ -6,15 +6,11 @@ namespace Client.games.Pearl;
 /// Pearl's five jackpot tiers above the reels: they show the values of the chosen bet, and a tier won
 /// lights its box and, 2 s later, switches the top to the jackpot banner, which counts the amount up.
 /// </summary>
-public class JackPotService_Pearl : Component
+public class JackPotService_Pearl : SceneInstance_Slots<JackPotService_Pearl>
 {
     public const int Tiers = 5;
     public const float BannerAfter = 2, CountDelay = 1, CountSeconds = 1, LabelGrowth = 1.2f;
     public const string PictureName = "any";
-
-    public static JackPotService_Pearl? instance;
-
-    static JackPotService_Pearl() => StaticState.Register(() => instance = null);
 
     public JackpotModel_Pearl?[] jackpotModels = [];
     public SceneObject? go_NormalFire;
@@ -22,13 +18,6 @@ public class JackPotService_Pearl : Component
     public UiSprite? mSprite_Any;
     public Tween? tween_WinValue;
     public Tween? tween_WinValueLabel;
-
-    protected override void OnWake() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void OnCloned() => tween_WinValue = tween_WinValueLabel = null;
 

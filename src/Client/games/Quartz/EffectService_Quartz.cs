@@ -1,22 +1,11 @@
 namespace Client.games.Quartz;
 /// <summary>The juice splash at the start of a free game.</summary>
-public class EffectService_Quartz : Component
+public class EffectService_Quartz : SceneInstance_Slots<EffectService_Quartz>
 {
     public const float JuiceGap = 0.15f;
 
-    public static EffectService_Quartz? instance;
-
-    static EffectService_Quartz() => StaticState.Register(() => instance = null);
-
     public KXUvPlay?[] juiceEffect = [];
     public UiTexture?[] juiceTex = [];
-
-    protected override void OnWake() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     public void playJuiceEffect()
     {

@@ -6,15 +6,11 @@ namespace Client.games.Quartz;
 /// The ring-light bonus game's window: plays the server's turns one after another, counts the win and the
 /// balance up after each stop, and hands the total and the last balance to the desk.
 /// </summary>
-public class XmlService_Quartz : KXPopupWindow
+public class XmlService_Quartz : PopupInstance_Slots<XmlService_Quartz>
 {
     public const string ValueGlyphs = "y", MultiplierGlyphs = "j";
     public const float EndDelay = 2;
     public const int BonusSpeed = 5, BonusStrips = 2;
-
-    public static XmlService_Quartz? instance;
-
-    static XmlService_Quartz() => StaticState.Register(() => instance = null);
 
     public XMLRollManageService_Quartz? rollManageService_Slots;
     public XMLRoundService_Quartz? xmlRound;
@@ -44,22 +40,10 @@ public class XmlService_Quartz : KXPopupWindow
         xmlList = [];
     }
 
-    protected override void OnWake()
-    {
-        base.OnWake();
-        instance = this;
-    }
-
     protected override void OnStart()
     {
         base.OnStart();
         InitReels();
-    }
-
-    protected override void OnDestroyed()
-    {
-        base.OnDestroyed();
-        if (instance == this) instance = null;
     }
 
     private void InitReels()

@@ -10,14 +10,10 @@ public enum MyLightType
 /// The marquee round the cabinet: the two lamp sets blink in turn, a lamp runs round, or a lit pair runs
 /// up and down the side columns.
 /// </summary>
-public class paomadengService_Quartz : Component
+public class paomadengService_Quartz : SceneInstance_Slots<paomadengService_Quartz>
 {
     public const int forward = 1, reset = 0, reverse = -1;
     public const float BlinkSeconds = 0.7f, RoundSeconds = 2.0f, UpDownSeconds = 1.2f;
-
-    public static paomadengService_Quartz? instance;
-
-    static paomadengService_Quartz() => StaticState.Register(() => instance = null);
 
     public List<ColorTweener> light_odd = [];
     public List<ColorTweener> light_even = [];
@@ -32,13 +28,6 @@ public class paomadengService_Quartz : Component
     public int leftIndex;
     public int rightIndex;
     public bool isUp;
-
-    protected override void OnWake() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void OnStart()
     {

@@ -6,7 +6,7 @@ namespace Client.games.Ruby;
 /// (or the jackpot targets) and drops out of view again, and the empty-gun prop. Each kind of tween is
 /// kept in its own field; starting one kills the one held there without completing it.
 /// </summary>
-public class EffectService_Ruby : Component
+public class EffectService_Ruby : SceneInstance_Slots<EffectService_Ruby>
 {
     public const float GunOut = -300, GunIn = 0, BgOut = 300, GunRestAngle = 35;
     public const float ShakeStrength = 5, ShakeRandomness = 90;
@@ -17,10 +17,6 @@ public class EffectService_Ruby : Component
 
     /// <summary>The jackpot targets the shots open, in shooting order.</summary>
     public static readonly int[] TargetOrder = [0, 1, 3, 2];
-
-    public static EffectService_Ruby? instance;
-
-    static EffectService_Ruby() => StaticState.Register(() => instance = null);
 
     public SceneObject? mTrans_Gun;
     public KXUvPlay?[] mUv_GunFire = [];
@@ -36,13 +32,6 @@ public class EffectService_Ruby : Component
     public Tween? tween_GunMove, tween_GunRotate, tween_BgMove, seq, tween_ElementMove, tween_RollShake, tween_RespinBgAlpha;
 
     private static AudioDic_Ruby? Clips => GameSoundManager_Ruby.Clips;
-
-    protected override void OnWake() => instance = this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     protected override void OnStart()
     {

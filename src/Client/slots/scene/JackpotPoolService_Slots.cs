@@ -4,12 +4,8 @@ namespace Client.slots.scene;
 /// <see cref="interval"/> seconds it adds <see cref="addRange"/> to the value on show, and each report
 /// re-bases it. The game's label says how a report reads, how a value shows and how big a step is.
 /// </summary>
-public abstract class JackpotPoolService_Slots<T> : Component where T : JackpotPoolService_Slots<T>
+public abstract class JackpotPoolService_Slots<T> : SceneInstance_Slots<T> where T : JackpotPoolService_Slots<T>
 {
-    public static T? instance;
-
-    static JackpotPoolService_Slots() => StaticState.Register(() => instance = null);
-
     public UiLabel? label_Jackpot;
     public float interval = 0.2f;
     public float timer;
@@ -17,13 +13,6 @@ public abstract class JackpotPoolService_Slots<T> : Component where T : JackpotP
     public long addRange;
     public long simulationJackpot;
     public bool isRun;
-
-    protected override void OnWake() => instance = (T)this;
-
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
 
     /// <summary>The growth step for a new report, from the change since the last one.</summary>
     public abstract long getAddRange(long next);

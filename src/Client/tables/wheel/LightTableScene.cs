@@ -297,10 +297,10 @@ public class LightTableDesk_Bet : WDeskService_Bet
 {
     public override void initDesk_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.initDesk, str, out var d)) return;
         base.initDesk_Receive(str, isReconn);
         try
         {
-            var d = Parse(str);
             if (whirlManageService) whirlManageService!.init(WConfigWhirlElementService_Bet.instance?.stateAllWhirl);
             if (betAreaManager_Whirl) betAreaManager_Whirl!.init_State();
             if (historyService_Whirl) historyService_Whirl!.init(KXDataConversion.dictionaryToString(d, "history", ""));
@@ -330,9 +330,10 @@ public class LightTableDesk_Bet : WDeskService_Bet
 
     public override void show_Receive(string str, bool isReconn)
     {
+        if (!TryParse(WSocketDictionaryTable_Bet.show, str, out var d)) return;
         try
         {
-            var result = KXDataConversion.dictionaryToString(Parse(str), "result", "");
+            var result = KXDataConversion.dictionaryToString(d, "result", "");
             if (desk_Bet) desk_Bet!.historyStr = result;
             if (whirlManageService) whirlManageService!.gameResult_Receive(result);
         }

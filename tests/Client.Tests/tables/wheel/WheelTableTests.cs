@@ -30,6 +30,22 @@ public sealed class WheelTableTests : IDisposable
         return string.Join(",", buttons.Where(b => b.Node!.ActiveSelf).Select(b => b.Name));
     }
 
+    [Theory]
+    [InlineData(-5)]
+    [InlineData(6)]
+    public void ABodyThatIsNotJsonIsLoggedOnceAndLeavesTheRingTheHistoryAndTheOdds(int id)
+    {
+        var d = _f.Desk.desk_Bet!;
+        string Kept() => string.Join("|", string.Join(",", _f.History.historyList.Select(r => r.valueStr)), d.historyStr, d.showDic is null,
+            d.peilvDic?.Count, _f.Whirl.resultStr, _f.Whirl.isRun, d.roomNum);
+        var before = Kept();
+        _f.F.T.Log.Clear();
+        Assert.True(_f.F.Route(id, "{\"result\":"));
+        var logged = Assert.Single(_f.F.T.Log.Entries, e => e.Level >= LogLevel.Warning);
+        Assert.StartsWith($"table message {id} failed: the body is not a JSON object (", logged.Message, StringComparison.Ordinal);
+        Assert.Equal(before, Kept());
+    }
+
     [Fact]
     public void ThePanelSlidesOutWithBettingAndInWithItsButton()
     {

@@ -1,0 +1,20 @@
+namespace Client.slots.scene;
+/// <summary>A popup window reached through its own static <see cref="instance"/>, kept as <see cref="SceneInstance_Slots{TSelf}"/> keeps it.</summary>
+public abstract class PopupInstance_Slots<TSelf> : KXPopupWindow where TSelf : PopupInstance_Slots<TSelf>
+{
+    public static TSelf? instance;
+
+    static PopupInstance_Slots() => StaticState.Register(() => instance = null);
+
+    protected override void OnWake()
+    {
+        base.OnWake();
+        instance = (TSelf)this;
+    }
+
+    protected override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        if (instance == this) instance = null;
+    }
+}
