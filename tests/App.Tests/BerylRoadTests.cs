@@ -18,7 +18,7 @@ public class BerylRoadTests
         ];
         RoadLines.InOrder(text, road);
         // Amounts over 5 lines at 200 (40 a line).
-        RoadLines.HelpShown(text, "beryl", "berylgame", "0 0 200", "0 0 400", "0 80 1K");
+        RoadLines.HelpShown(text, "beryl", "berylgame", "200 800 4K", "400 2K 8K", "1K 4K 20K");
         Assert.DoesNotContain("the balance differs", text, StringComparison.Ordinal);
         // The win bar's picture font is printed as it reads.
         Assert.Matches(@"beryl: spin 1 settled \(2 wild rolls, win bar [0-9][0-9,.]*\)", text);

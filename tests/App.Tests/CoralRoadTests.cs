@@ -29,7 +29,7 @@ public class CoralRoadTests
         ];
         RoadLines.FirstInOrder(text, road);
         // Amounts over 10 lines at 200 (20 a line).
-        RoadLines.HelpShown(text, "coral", "coralgame", "0 0 100", "0 0 200", "0 40 500");
+        RoadLines.HelpShown(text, "coral", "coralgame", "100 400 2K", "200 1K 4K", "500 2K 10K");
         Assert.DoesNotContain("differs from the server's end amount", text);
 
         run.PlayedOnce("107", spins: 6);

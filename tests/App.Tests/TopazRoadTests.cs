@@ -29,7 +29,7 @@ public class TopazRoadTests
         ];
         RoadLines.FirstInOrder(text, road);
         // Amounts over 9 lines at 200 (22 a line), the first three of each join rate on the row's three labels.
-        RoadLines.HelpShown(text, "topaz", "topazgame", "0 0 110", "0 0 220", "0 44 550");
+        RoadLines.HelpShown(text, "topaz", "topazgame", "110 440 2.2K", "220 1.1K 4.4K", "550 2.2K 11K");
         Assert.DoesNotContain("differs from the server's end amount", text);
 
         run.PlayedOnce("104", spins: 6);
