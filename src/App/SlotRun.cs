@@ -137,7 +137,9 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
             if (KXTishiManageService.instance?.tishiTCService is { } dialog && dialog && dialog.mainObj is { ActiveSelf: true })
             {
                 output.WriteLine("dialog: " + dialog.contentText?.Text);
-                return (1, false);
+                // A dialog in a slot scene is the client giving up on its server: a failed run, not a balance mismatch.
+                output.WriteLine($"slot run failed: the dialog \"{dialog.contentText?.Text}\" opened after {_spins} spins");
+                return (ClientApp.RoadFailedCode, false);
             }
         }
         return (0, false);

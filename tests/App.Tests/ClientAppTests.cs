@@ -493,6 +493,21 @@ public class SlotRunTests
         Assert.DoesNotContain("is not the server's", text);
     }
 
+    [Fact]
+    public async Task A_slot_join_the_client_gives_up_on_ends_the_run_as_failed_naming_the_dialog()
+    {
+        using var temp = new TempFolder();
+        var output = new StringWriter();
+        var options = new AppOptions { Slot = SlotRun.Plain, Auto = 3, Quiet = true, Seconds = 60, DataRoot = temp.Path };
+        // No bet the client can play: the join takes its failure path and its dialog opens.
+        var code = await new SlotRun(options, output) { Serving = g => g.Bets = [] }.RunAsync(CancellationToken.None, new ManualClock());
+        var text = output.ToString();
+
+        Assert.True(code == ClientApp.RoadFailedCode, text);
+        RoadLines.InOrder(text, ["dialog: ", "slot run failed: the dialog \"", "\" opened after 0 spins"]);
+        Assert.DoesNotContain("is not the server's", text);
+    }
+
     [Theory]
     // Two spins leave 50 of 250: the third finds the balance below the bet, with a count left or none.
     [InlineData(250, 20, 2)]
