@@ -24,9 +24,12 @@ public static class FlintScene
 
     public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame) => new Builder(miniGame).Build(host);
 
-    private sealed class Builder(ShakeDiceGameService_Flint.MiniGameType miniGame) : ReelsFirstSceneBuilder<RollManageService_Flint, SocketService_Flint, MessageProcessing_Flint>
+    private sealed class Builder(ShakeDiceGameService_Flint.MiniGameType miniGame) : SlotSceneBuilder
     {
         protected override string Code => "Flint";
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Flint();
+        protected override WSocketService_Slots NewSocket() => new SocketService_Flint();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Flint();
         protected override string LineManagerName => "LineManager_Flint";
 
         protected override void BuildConfig(SceneObject o)
@@ -47,8 +50,9 @@ public static class FlintScene
 
         protected override WLineManagerService_Slots NewLineManager() => new LineManageService_Flint();
 
-        protected override void BuildReels(RollManageService_Flint manager)
+        protected override void BuildReels(WRollManageService_Slots rolls)
         {
+            var manager = (RollManageService_Flint)rolls;
             SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var effect = Hidden(o, "effect");

@@ -19,9 +19,12 @@ public static class MicaScene
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Mica, SocketService_Mica, MessageProcessing_Mica>
+    private sealed class Builder : SlotSceneBuilder
     {
         protected override string Code => "Mica";
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Mica();
+        protected override WSocketService_Slots NewSocket() => new SocketService_Mica();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Mica();
 
         protected override void BuildConfig(SceneObject o)
         {
@@ -40,8 +43,9 @@ public static class MicaScene
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
 
-        protected override void BuildReels(RollManageService_Mica manager)
+        protected override void BuildReels(WRollManageService_Slots rolls)
         {
+            var manager = (RollManageService_Mica)rolls;
             SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var glow = Hidden(o, "glow");

@@ -25,9 +25,11 @@ public static class OnyxScene
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Onyx, SocketService_Onyx, MessageProcessing_Onyx>
+    private sealed class Builder : SlotSceneBuilder
     {
         protected override string Code => "Onyx";
+        protected override WSocketService_Slots NewSocket() => new SocketService_Onyx();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Onyx();
 
         protected override void BuildConfig(SceneObject o)
         {
@@ -45,15 +47,14 @@ public static class OnyxScene
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
             SlotsScene.AddSound(soundObj, "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
 
-        protected override bool ViewBeforeRecord => true;
-
         protected override WRollManageService_Slots NewRollManage() => new RollManageService_Onyx
         {
             rollDiTextures = Enumerable.Range(0, 4).Select(k => (Picture?)new Picture("rolldi_" + ValueText.Whole(k), 120, 300)).ToArray(),
         };
 
-        protected override void BuildReels(RollManageService_Onyx manager)
+        protected override void BuildReels(WRollManageService_Slots rolls)
         {
+            var manager = (RollManageService_Onyx)rolls;
             SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var outEffect = Hidden(o, "outEffect");
@@ -69,7 +70,7 @@ public static class OnyxScene
             });
         }
 
-        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
+        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineServices);
         protected override WDesk_Slots NewDeskRecord() => new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] };
         protected override WDeskService_Slots NewDesk() => new DeskService_Onyx { m_RollManageService = (RollManageService_Onyx)RollManage };
 
@@ -124,7 +125,7 @@ public static class OnyxScene
 
     // ---- the desk view ----
 
-    private static DeskUI_Onyx BuildDeskUI(SceneObject deskObj, WLineManagerService_Slots lines)
+    private static DeskUI_Onyx BuildDeskUI(SceneObject deskObj, WLineService_Slots?[] lines)
     {
         var o = deskObj.CreateChild("DeskUI");
         UiTexture Texture(string name, float alpha, bool active = true)
@@ -145,7 +146,7 @@ public static class OnyxScene
         var halo = Texture("halo", 0);
         var ui = deskObj.AddComponent(new DeskUI_Onyx
         {
-            lineServices = LineViewTemplates.Build(deskObj, lines, Reels, Rows, LineViewTemplates.NineLines.Length),
+            lineServices = lines,
             m_RollDiZhezhaoSprite = Hidden(o, "cover").AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(700, 360), Depth = 32, Color = Color.Black }),
             m_RollDiTexture = Texture("reelPicture", 1, active: false),
             m_RollDiKXUvplay = uv,

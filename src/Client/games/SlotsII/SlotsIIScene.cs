@@ -13,6 +13,9 @@ public abstract class SlotsIIScene : SlotSceneBuilder
     public const int FlipFrames = 9;
     public const float FlipFrameSeconds = 0.049f;
 
+    protected override string RootName => "Scene_" + Code;
+    protected override string ConfigName => "Config_" + Code;
+
     /// <summary>The game's clip table, made on its own object under the sound manager's.</summary>
     protected abstract WAudioGameDic_Slots NewClips();
 

@@ -26,12 +26,9 @@ public abstract class TwinScene : SlotSceneBuilder
     protected override int ReelCount => Game.Reels;
     protected override int RowCount => Game.Rows;
     protected override int LineCount => Game.Lines.Length;
-    protected override string RootName => Code + "Scene";
+    protected override string ConfigName => "Config_" + Code;
     protected override string DataBufferName => "GameDataBuffer_" + Code;
     protected override string LineManagerName => "LineManager_" + Code;
-    protected override bool RecordBeforeLines => true;
-    protected override bool ReelsBeforeDesk => true;
-    protected override bool CellsBeforeReelObject => true;
 
     // ---- the game's classes (each game's builder) ----
 

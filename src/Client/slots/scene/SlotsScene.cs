@@ -28,7 +28,6 @@ public static class SlotsScene
     private sealed class PlainBuilder(bool withSocket) : SlotSceneBuilder
     {
         protected override string Code => "Slots";
-        protected override string RootName => "SlotsScene";
         protected override WElementModel_Normal_Slots?[] NewCells(SceneObject deskObj) => Cells(deskObj);
 
         protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
