@@ -4,8 +4,9 @@ using static Client.slots.scene.SceneParts;
 namespace Client.games.SlotsII;
 /// <summary>
 /// Builds a Topaz, Beryl, Coral or Quartz scene: the framework's plain 5 × 3 scene played with the game's
-/// role classes, its clip table under the sound manager and its pay-line views. Each game's builder gives
-/// its classes; its desk, reel data and content replace the defaults through the builder's steps.
+/// role classes (its scene root, pools, clip table, sound manager and pay-line views, given by overrides),
+/// its clip table under the sound manager. Its desk, reel data and content replace the defaults through the
+/// builder's steps.
 /// </summary>
 public abstract class SlotsIIScene : SlotSceneBuilder
 {
@@ -25,6 +26,16 @@ public abstract class SlotsIIScene : SlotSceneBuilder
     protected abstract WLineService_Slots NewLineService();
 
     protected override Func<WLineService_Slots>? LineViews => NewLineService;
+
+    // ---- the game's role classes ----
+
+    protected abstract override WSceneService_Slots NewSceneService();
+
+    /// <summary>The game's pool service, which keeps the line sparks' pool beside the symbols'.</summary>
+    protected abstract override SparkObjPoolService_Slots NewPools();
+
+    /// <summary>The framework's symbol pools and the line spark unless the game fills them otherwise.</summary>
+    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((SparkObjPoolService_Slots)pools);
 
     /// <summary>The game's help page.</summary>
     protected abstract HelpModel_Game NewHelpModel();
@@ -198,34 +209,4 @@ public abstract class SlotsIIScene : SlotSceneBuilder
         root.AddComponent(new T { mainObj = main });
         return root;
     });
-}
-
-/// <summary>
-/// A family game's builder from its role classes: the scene root, the pools (the symbols and the line
-/// spark unless the game fills them otherwise), the clip table named after the game and the line views.
-/// </summary>
-public abstract class SlotsIIScene<TScene, TPools, TClips, TLine> : SlotsIIScene
-    where TScene : WSceneService_Slots, new()
-    where TPools : SparkObjPoolService_Slots, new()
-    where TClips : WAudioGameDic_Slots, new()
-    where TLine : WLineService_Slots, new()
-{
-    protected override WSceneService_Slots NewSceneService() => new TScene();
-    protected override WObjPoolService_Slots NewPools() => new TPools();
-    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((TPools)pools);
-    protected override WAudioGameDic_Slots NewClips() => Clips<TClips>(Code);
-    protected override WLineService_Slots NewLineService() => new TLine();
-}
-
-/// <summary>A family game's builder from its role classes, played with its own game socket and message handler.</summary>
-public abstract class SlotsIIScene<TScene, TPools, TClips, TLine, TSocket, TProcessor> : SlotsIIScene<TScene, TPools, TClips, TLine>
-    where TScene : WSceneService_Slots, new()
-    where TPools : SparkObjPoolService_Slots, new()
-    where TClips : WAudioGameDic_Slots, new()
-    where TLine : WLineService_Slots, new()
-    where TSocket : WSocketService_Slots, new()
-    where TProcessor : WMessageProcessing_Slots, new()
-{
-    protected override WSocketService_Slots? NewSocket() => new TSocket();
-    protected override WMessageProcessing_Slots NewProcessor() => new TProcessor();
 }
