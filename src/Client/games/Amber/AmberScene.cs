@@ -24,6 +24,9 @@ public static class AmberScene
     /// <summary>Free spins number the cells of reel 3 from 10 and put 9 at the top of reel 4.</summary>
     public static readonly int[][] FreeCells = [[0, 1, 2], [3, 4, 5], [6, 7, 8], [10, 11, 12], [9, 13, 14]];
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -40,8 +43,9 @@ public static class AmberScene
         protected override void BuildConfig(SceneObject config) => AmberScene.BuildConfig(config);
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            soundObj.AddComponent(new GameSoundManager_Amber { audioDic_Amber = soundObj.CreateChild("AudioDic_Sable").AddComponent(Clips()) });
+        protected override string ClipsName => "AudioDic_Sable";
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Amber { audioDic_Amber = (AudioDic_Sable)clips };
 
         /// <summary>The reels and lines keep to the roll area, which the desk view moves.</summary>
         protected override SceneObject NewReelArea(SceneObject deskObj) => deskObj.CreateChild("RollArea");

@@ -17,6 +17,9 @@ public static class FlintScene
     public const float RowHeight = 100, ReelGap = 120;
     public const float GetPointTime = 13f, UnGetPointTime = 0.2f;
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -45,8 +48,8 @@ public static class FlintScene
 
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            SlotsScene.AddSound(soundObj, "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Flint { audioDic_Flint = (AudioDic_Flint)clips };
 
         protected override WLineManagerService_Slots NewLineManager() => new LineManageService_Flint();
 

@@ -16,6 +16,9 @@ public static class GarnetScene
     public const float RowHeight = 100, ReelGap = 120, LandingOffset = 20;
     public const int Filler = 0, Scatter = 10, Coin = 11, Wild = 12, GiantCoin = 23, GiantWild = 24;
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
@@ -68,8 +71,8 @@ public static class GarnetScene
 
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            SlotsScene.AddSound(soundObj, "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Garnet { audioDic_Garnet = (AudioDic_Garnet)clips };
 
         /// <summary>The column reels, which are also the outer reels of free spins, the giant reel and the fifteen cell reels.</summary>
         protected override void BuildReels(WRollManageService_Slots rolls)

@@ -34,7 +34,7 @@ public static class JasperScene
     public static readonly Color[] AnticipationColors = [new(1, 0.2f, 0.2f, 1), new(1, 0.8f, 0.2f, 1), new(0.2f, 1, 0.4f, 1), new(0.2f, 0.6f, 1, 1)];
 
     /// <summary>Registers the scene under its name, to load without a pack (the tests).</summary>
-    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, Build);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     /// <summary>The builder of the scene as a pack names it.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
@@ -87,8 +87,8 @@ public static class JasperScene
 
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => BuildChains(chain, (DeskService_Jasper)desk);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            soundObj.AddComponent(new GameSoundManager_Jasper { audioDic_Jasper = soundObj.CreateChild("AudioDic_Jasper").AddComponent(GameClips()) });
+        protected override WAudioGameDic_Slots NewClips() => GameClips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Jasper { audioDic_Jasper = (AudioDic_Jasper)clips };
 
         protected override WSocketService_Slots? NewSocket() => new SocketService_Jasper();
         protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Jasper();

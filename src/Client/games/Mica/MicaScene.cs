@@ -14,6 +14,9 @@ public static class MicaScene
     public const int Reels = 5, Rows = 3, SymbolTypes = 13, Wild = 9, Filler = 0, Cards = 10, Values = 10;
     public const float RowHeight = 100, ReelGap = 120;
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -40,8 +43,8 @@ public static class MicaScene
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
             SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Mica(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Mica), 40, out _);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            SlotsScene.AddSound(soundObj, "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Mica { audioDic_Mica = (AudioDic_Mica)clips };
 
         protected override void BuildReels(WRollManageService_Slots rolls)
         {

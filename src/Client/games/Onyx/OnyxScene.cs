@@ -20,6 +20,9 @@ public static class OnyxScene
         "0,1,2,3,4", "4,3,2,1,0", "2,1,3,0,4", "2,3,1,4,0", "1,2,3,0,4", "3,2,1,4,0", "0,2,4,1,3", "4,2,0,3,1",
     ];
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -44,8 +47,8 @@ public static class OnyxScene
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
             SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Onyx(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Onyx), 40, out _);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            SlotsScene.AddSound(soundObj, "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Onyx { audioDic_Onyx = (AudioDic_Onyx)clips };
 
         protected override WRollManageService_Slots NewRollManage() => new RollManageService_Onyx
         {

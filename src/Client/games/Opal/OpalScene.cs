@@ -13,7 +13,7 @@ public static partial class OpalScene
 
     public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Opal", 3, rows: 10, row: _ => new PeilvModel_Opal(), model: () => new HelpModel_Opal());
 
-    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, Build);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -66,11 +66,8 @@ public static partial class OpalScene
 
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => Chain(chain, (DeskService_Opal)desk);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
-        {
-            var clips = soundObj.CreateChild("AudioDic_Opal").AddComponent(Clips());
-            return soundObj.AddComponent(new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
-        }
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Opal { audioDic_Opal = (AudioDic_Opal)clips, audioGameDic = clips };
 
         // Socket play, when the entry record names no game address.
         protected override WSocketService_Slots? NewSocket() => new SocketService_Opal();

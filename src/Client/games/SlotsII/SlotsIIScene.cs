@@ -17,12 +17,6 @@ public abstract class SlotsIIScene : SlotSceneBuilder
     protected override string RootName => "Scene_" + Code;
     protected override string ConfigName => "Config_" + Code;
 
-    /// <summary>The game's clip table, made on its own object under the sound manager's.</summary>
-    protected abstract WAudioGameDic_Slots NewClips();
-
-    /// <summary>The sound manager playing the given clip table.</summary>
-    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
-
     protected abstract WLineService_Slots NewLineService();
 
     protected override Func<WLineService_Slots>? LineViews => NewLineService;
@@ -100,27 +94,8 @@ public abstract class SlotsIIScene : SlotSceneBuilder
             return root;
         });
 
-    protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
-    {
-        var clips = soundObj.CreateChild("AudioDic_" + Code).AddComponent(NewClips());
-        return soundObj.AddComponent(NewSound(clips));
-    }
-
     /// <summary>A game's clip table with the framework's music and reel clips, named after the game.</summary>
-    public static T Clips<T>(string code) where T : WAudioGameDic_Slots, new()
-    {
-        var p = code.ToLowerInvariant() + "_";
-        return new T
-        {
-            audioClip_bg_normal = new AudioClip(p + "bg_normal", 60),
-            audioClip_bg_free = new AudioClip(p + "bg_free", 60),
-            audioClip_yx_spin = new AudioClip(p + "yx_spin", 0.5f),
-            audioClip_yx_rollbg = new AudioClip(p + "yx_rollbg", 2),
-            audioClip_yx_addSpeed = new AudioClip(p + "yx_addSpeed", 1),
-            audioClip_yx_dingge = new AudioClip(p + "yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = [new AudioClip(p + "yx_dangdangdang_0", 0.5f), new AudioClip(p + "yx_dangdangdang_1", 0.5f)],
-        };
-    }
+    public static T Clips<T>(string code) where T : WAudioGameDic_Slots, new() => SlotsScene.ReelClips(new T(), 2, code.ToLowerInvariant() + "_");
 
     /// <summary>A pool of whole objects copied from an inactive template.</summary>
     public static KXPoolModelForNode NodePool(SceneObject owner, string name, SceneObject template, int max = 10)

@@ -3,13 +3,11 @@ using static Client.slots.scene.SceneParts;
 
 namespace Client.games.Twins;
 /// <summary>
-/// Builds a twin game's scene in code: the hall group and common assets, the game's data buffer, the reel
-/// configuration, the pools (symbols and the pay-line spark), the desk record, view and line views, the
-/// reels, the desk service with its award chain, the sound manager with the game's clip table, the game
-/// socket and its message handler, the game's own parts and, last, the scene root with its help pages
-/// and free-spin tip. A game's builder gives its classes through the factory overrides; the game's desk,
-/// reels and effects replace the defaults through the virtual steps, which run in the order above. Without
-/// a desk of its own the framework's plain desk plays on the game's record.
+/// Builds a twin game's scene in the slot builder's one order, with the twin parts: the game's data buffer,
+/// reel configuration, pools (symbols and the pay-line spark), clip table named after its fields, cells,
+/// the twin scaffolding's parts and the scene root's help pages and free-spin tip. A game's builder gives
+/// its classes through the factory overrides; its desk, reels and effects replace the defaults through the
+/// virtual steps. Without a desk of its own the framework's plain desk plays on the game's record.
 /// </summary>
 public abstract class TwinScene : SlotSceneBuilder
 {
@@ -18,9 +16,6 @@ public abstract class TwinScene : SlotSceneBuilder
     protected TwinScene(TwinGame game) => Game = game;
 
     public TwinGame Game { get; }
-
-    /// <summary>The game's clip table, made by the sound step.</summary>
-    public WAudioGameDic_Slots Clips { get; private set; } = null!;
 
     protected override string Code => Game.Code;
     protected override int ReelCount => Game.Reels;
@@ -37,9 +32,6 @@ public abstract class TwinScene : SlotSceneBuilder
     protected abstract override WDesk_Slots NewDeskRecord();
     protected abstract override DeskUI_Twins NewDeskUI();
     protected abstract LineService_Twins NewLineService();
-    protected abstract WAudioGameDic_Slots NewClips();
-    /// <summary>The sound manager playing the given clip table.</summary>
-    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
     protected abstract override SocketService_Twins NewSocket();
     protected abstract override MessageProcessing_Twins NewProcessor();
     protected abstract PeilvModel_Twins NewPeilvRow();
@@ -66,13 +58,6 @@ public abstract class TwinScene : SlotSceneBuilder
         var cells = deskObj.CreateChild("Cells");
         return Enumerable.Range(0, Game.Cells)
             .Select(i => (WElementModel_Normal_Slots?)cells.CreateChild("cell_" + i).AddComponent<WElementModel_Normal_Slots>()).ToArray();
-    }
-
-    protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
-    {
-        Clips = soundObj.CreateChild("AudioDic_" + Code).AddComponent(NewClips());
-        NameClips(Clips);
-        return soundObj.AddComponent(NewSound(Clips));
     }
 
     // ---- what the game's own code replaces ----
@@ -126,8 +111,8 @@ public abstract class TwinScene : SlotSceneBuilder
         return tip;
     }
 
-    /// <summary>Every clip field of the table gets a clip named after the field; music clips are long.</summary>
-    private static void NameClips(WAudioGameDic_Slots clips)
+    /// <summary>A twin game's clip table: every clip field gets a clip named after the field; music clips are long.</summary>
+    protected static T NamedClips<T>(T clips) where T : WAudioGameDic_Slots
     {
         foreach (var f in clips.GetType().GetFields())
         {
@@ -137,6 +122,7 @@ public abstract class TwinScene : SlotSceneBuilder
             else if (f.FieldType == typeof(AudioClip[]) && f.GetValue(clips) is AudioClip?[] { Length: 0 })
                 f.SetValue(clips, new AudioClip?[] { new(name + "_0", 0.5f), new(name + "_1", 0.5f) });
         }
+        return clips;
     }
 
     /// <summary>

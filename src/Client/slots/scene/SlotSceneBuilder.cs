@@ -1,7 +1,7 @@
 namespace Client.slots.scene;
 /// <summary>
 /// Builds a slot game's scene in code, every game in this one order: the opening (root, hall group, common
-/// assets, the data buffer), the configuration, the pools, the sound manager, the game's content the desk is
+/// assets, the data buffer), the configuration, the pools, the sound manager (its clip table on a child made first), the game's content the desk is
 /// given, the desk (the pay-line manager and views, the cells, the reel manager and its reels, the record, the view, the desk service handed those parts, then its award chain), the game's content that
 /// hangs on the desk, the game socket, the family's, game's and developer parts, and last the scene root with
 /// its help pages. A scene loaded by name wakes only once it is all built (the engine holds the wakes while
@@ -39,7 +39,8 @@ public abstract class SlotSceneBuilder
         Config = Root.CreateChild(ConfigName);
         BuildConfig(Config);
         Pools = AddPools(Root.CreateChild("ObjPool_" + Code));
-        Sound = AddSound(Root.CreateChild("GameSoundManager_" + Code));
+        var soundObj = Root.CreateChild("GameSoundManager_" + Code);
+        Sound = soundObj.AddComponent(NewSound(soundObj.CreateChild(ClipsName).AddComponent(NewClips())));
 
         AddBeforeDesk(Root);
         DeskObj = Root.CreateChild("Desk_" + Code);
@@ -103,8 +104,13 @@ public abstract class SlotSceneBuilder
     /// <summary>The game's code, which names the scene's objects ("Desk_" + code, ...).</summary>
     protected abstract string Code { get; }
 
-    /// <summary>Makes the game's clip table and sound manager on the sound object.</summary>
-    protected abstract WGameSoundManager_Slots AddSound(SceneObject soundObj);
+    /// <summary>The game's clip table, filled; made on its own object (<see cref="ClipsName"/>) under the sound manager's, before it.</summary>
+    protected abstract WAudioGameDic_Slots NewClips();
+
+    /// <summary>The sound manager playing the given clip table.</summary>
+    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
+
+    protected virtual string ClipsName => "AudioDic_" + Code;
 
     // ---- the framework's plain scene unless the game replaces it ----
 
