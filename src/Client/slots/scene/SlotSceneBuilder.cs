@@ -12,24 +12,24 @@ namespace Client.slots.scene;
 public abstract class SlotSceneBuilder
 {
     // What the build has made so far; a step reads the parts made before it.
-    public EngineHost Host { get; protected set; } = null!;
-    public SceneObject Root { get; protected set; } = null!;
-    public SceneObject Config { get; protected set; } = null!;
-    public WObjPoolService_Slots Pools { get; protected set; } = null!;
-    public SceneObject DeskObj { get; protected set; } = null!;
+    protected EngineHost Host { get; set; } = null!;
+    protected SceneObject Root { get; set; } = null!;
+    protected SceneObject Config { get; set; } = null!;
+    protected WObjPoolService_Slots Pools { get; set; } = null!;
+    protected SceneObject DeskObj { get; set; } = null!;
     /// <summary>The object the pay-line manager, the reel manager and the pay-line views hang on: the desk's unless the game gives its own.</summary>
-    public SceneObject ReelArea { get; protected set; } = null!;
-    public WDesk_Slots Desk { get; protected set; } = null!;
-    public WDeskUI_Slots DeskUI { get; protected set; } = null!;
-    public WLineManagerService_Slots LineManager { get; protected set; } = null!;
+    protected SceneObject ReelArea { get; set; } = null!;
+    protected WDesk_Slots Desk { get; set; } = null!;
+    protected WDeskUI_Slots DeskUI { get; set; } = null!;
+    protected WLineManagerService_Slots LineManager { get; set; } = null!;
     /// <summary>The pay-line views (<see cref="LineViews"/>) in the reel area, their anchors on <see cref="LineManager"/>.</summary>
-    public WLineService_Slots?[] LineServices { get; protected set; } = [];
-    public WRollManageService_Slots RollManage { get; protected set; } = null!;
-    public WDeskService_Slots DeskService { get; protected set; } = null!;
-    public WGameSoundManager_Slots Sound { get; protected set; } = null!;
-    public WSocketService_Slots? Socket { get; protected set; }
-    public WMessageProcessing_Slots? Processor { get; protected set; }
-    public WSceneService_Slots SceneService { get; protected set; } = null!;
+    protected WLineService_Slots?[] LineServices { get; set; } = [];
+    protected WRollManageService_Slots RollManage { get; set; } = null!;
+    protected WDeskService_Slots DeskService { get; set; } = null!;
+    protected WGameSoundManager_Slots Sound { get; set; } = null!;
+    protected WSocketService_Slots? Socket { get; set; }
+    protected WMessageProcessing_Slots? Processor { get; set; }
+    protected WSceneService_Slots SceneService { get; set; } = null!;
 
     public SceneObject Build(EngineHost host)
     {
