@@ -27,7 +27,7 @@ public static class AgateScene
         protected override WDesk_Slots NewDeskRecord() => new Desk_Agate();
         protected override DeskUI_Twins NewDeskUI() => new DeskUI_Agate();
         protected override LineService_Twins NewLineService() => new LineService_Agate();
-        protected override WAudioGameDic_Slots NewClips() => NamedClips(new AudioDic_Agate());
+        protected override WAudioGameDic_Slots NewClips() => SlotsScene.NamedClips(new AudioDic_Agate());
         protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Agate { audioDic_Agate = (AudioDic_Agate)clips };
         protected override SocketService_Twins NewSocket() => new SocketService_Agate();
         protected override MessageProcessing_Twins NewProcessor() => new MessageProcessing_Agate();

@@ -324,20 +324,20 @@ public static class JasperScene
         return normal;
     }
 
-    private static AudioDic_Jasper GameClips() => new()
+    /// <summary>The reel clips, Jasper's own music and its lightning and wild clips.</summary>
+    private static AudioDic_Jasper GameClips()
     {
-        audioClip_bg_normal = new AudioClip("bg_normal_jasper", 60),
-        audioClip_bg_free = new AudioClip("bg_free_jasper", 60),
-        audioClip_yx_spin = new AudioClip("yx_spin", 0.5f),
-        audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2),
-        audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1),
-        audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f),
-        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)],
-        audioClip_yx_shandian1 = new AudioClip("yx_shandian1", 1),
-        audioClip_yx_shandian2 = new AudioClip("yx_shandian2", 3),
-        audioClip_yx_shandianBao = new AudioClip("yx_shandianBao", 1.5f),
-        audioClip_yx_awardWild = new AudioClip("yx_awardWild", 2),
-    };
+        var clips = SlotsScene.ReelClips(new AudioDic_Jasper
+        {
+            audioClip_yx_shandian1 = new AudioClip("yx_shandian1", 1),
+            audioClip_yx_shandian2 = new AudioClip("yx_shandian2", 3),
+            audioClip_yx_shandianBao = new AudioClip("yx_shandianBao", 1.5f),
+            audioClip_yx_awardWild = new AudioClip("yx_awardWild", 2),
+        }, 2);
+        clips.audioClip_bg_normal = new AudioClip("bg_normal_jasper", 60);
+        clips.audioClip_bg_free = new AudioClip("bg_free_jasper", 60);
+        return clips;
+    }
 
     // ---- help and small parts ----
 

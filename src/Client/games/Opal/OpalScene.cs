@@ -104,9 +104,7 @@ public static partial class OpalScene
     /// <summary>The shared game clips and Opal's own, named after their fields; four feature stop sounds, five reel stops.</summary>
     private static AudioDic_Opal Clips()
     {
-        var clips = SlotsScene.GameClips(new AudioDic_Opal());
-        foreach (var f in typeof(AudioDic_Opal).GetFields().Where(f => f.DeclaringType == typeof(AudioDic_Opal) && f.FieldType == typeof(AudioClip)))
-            f.SetValue(clips, new AudioClip(f.Name["audioClip_".Length..], 1f));
+        var clips = SlotsScene.NamedClips(SlotsScene.GameClips(new AudioDic_Opal()));
         clips.audioClip_yx_dangdangdang = Enumerable.Range(0, 4).Select(i => (AudioClip?)new AudioClip("yx_dangdangdang_" + ValueText.Whole(i), 0.5f)).ToArray();
         clips.audioClip_yx_Stops = Enumerable.Range(0, GameSoundManager_Opal.StopChannels).Select(i => (AudioClip?)new AudioClip("yx_stop_" + ValueText.Whole(i), 0.4f)).ToArray();
         return clips;

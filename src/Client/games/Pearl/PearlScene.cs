@@ -27,7 +27,7 @@ public static class PearlScene
         protected override WDesk_Slots NewDeskRecord() => new Desk_Pearl();
         protected override DeskUI_Twins NewDeskUI() => new DeskUI_Pearl();
         protected override LineService_Twins NewLineService() => new LineService_Pearl();
-        protected override WAudioGameDic_Slots NewClips() => NamedClips(new AudioDic_Pearl());
+        protected override WAudioGameDic_Slots NewClips() => SlotsScene.NamedClips(new AudioDic_Pearl());
         protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Pearl { audioDic_Pearl = (AudioDic_Pearl)clips };
         protected override SocketService_Twins NewSocket() => new SocketService_Pearl();
         protected override MessageProcessing_Twins NewProcessor() => new MessageProcessing_Pearl();

@@ -27,7 +27,7 @@ public static class RubyScene
         protected override WDesk_Slots NewDeskRecord() => new Desk_Ruby();
         protected override DeskUI_Twins NewDeskUI() => new DeskUI_Ruby();
         protected override LineService_Twins NewLineService() => new LineService_Ruby();
-        protected override WAudioGameDic_Slots NewClips() => NamedClips(new AudioDic_Ruby());
+        protected override WAudioGameDic_Slots NewClips() => SlotsScene.NamedClips(new AudioDic_Ruby());
         protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Ruby { audioDic_Ruby = (AudioDic_Ruby)clips };
         protected override SocketService_Twins NewSocket() => new SocketService_Ruby();
         protected override MessageProcessing_Twins NewProcessor() => new MessageProcessing_Ruby();

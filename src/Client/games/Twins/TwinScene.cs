@@ -111,20 +111,6 @@ public abstract class TwinScene : SlotSceneBuilder
         return tip;
     }
 
-    /// <summary>A twin game's clip table: every clip field gets a clip named after the field; music clips are long.</summary>
-    protected static T NamedClips<T>(T clips) where T : WAudioGameDic_Slots
-    {
-        foreach (var f in clips.GetType().GetFields())
-        {
-            var name = f.Name.StartsWith("audioClip_", StringComparison.Ordinal) ? f.Name["audioClip_".Length..] : f.Name;
-            var length = name.StartsWith("bg_", StringComparison.Ordinal) ? 60f : 1f;
-            if (f.FieldType == typeof(AudioClip) && f.GetValue(clips) is null) f.SetValue(clips, new AudioClip(name, length));
-            else if (f.FieldType == typeof(AudioClip[]) && f.GetValue(clips) is AudioClip?[] { Length: 0 })
-                f.SetValue(clips, new AudioClip?[] { new(name + "_0", 0.5f), new(name + "_1", 0.5f) });
-        }
-        return clips;
-    }
-
     /// <summary>
     /// The free-spin tip: a dimming mask and a main view with the countdown label and the start button,
     /// hidden; the tip component comes from <paramref name="make"/>, given the main view.

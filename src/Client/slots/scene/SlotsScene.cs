@@ -213,6 +213,23 @@ public static class SlotsScene
     }
 
     /// <summary>
+    /// Every clip field of the table still empty gets a clip named after the field (music clips are long),
+    /// every empty clip list two; the clips given before are kept.
+    /// </summary>
+    public static T NamedClips<T>(T clips) where T : WAudioGameDic_Slots
+    {
+        foreach (var f in clips.GetType().GetFields())
+        {
+            var name = f.Name.StartsWith("audioClip_", StringComparison.Ordinal) ? f.Name["audioClip_".Length..] : f.Name;
+            var length = name.StartsWith("bg_", StringComparison.Ordinal) ? 60f : 1f;
+            if (f.FieldType == typeof(AudioClip) && f.GetValue(clips) is null) f.SetValue(clips, new AudioClip(name, length));
+            else if (f.FieldType == typeof(AudioClip[]) && f.GetValue(clips) is AudioClip?[] { Length: 0 })
+                f.SetValue(clips, new AudioClip?[] { new(name + "_0", 0.5f), new(name + "_1", 0.5f) });
+        }
+        return clips;
+    }
+
+    /// <summary>
     /// The pool service on the pool object, filled before it wakes with a pool of each symbol type, their
     /// templates under the hidden <paramref name="templates"/> made first.
     /// </summary>
