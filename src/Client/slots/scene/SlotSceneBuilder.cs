@@ -1,13 +1,15 @@
 namespace Client.slots.scene;
 /// <summary>
 /// Builds a slot game's scene in code, every game in this one order: the opening (root, hall group, common
-/// assets, the data buffer), the configuration, the pools, the sound manager (its clip table on a child made first), the game's content the desk is
-/// given, the desk (the pay-line manager and views, the cells, the reel manager and its reels, the record, the view, the desk service handed those parts, then its award chain), the game's content that
-/// hangs on the desk, the game socket, the family's, game's and developer parts, and last the scene root with
-/// its help pages. A scene loaded by name wakes only once it is all built (the engine holds the wakes while
-/// it builds), so no part needs another made before it to wake. A game gives its code and sound, its classes
-/// through the New... factories and its own content through the Add... steps; every step defaults to the
-/// framework's plain 5 × 3 scene.
+/// assets, the data buffer), the configuration, the pools, the sound manager (its clip table on a child made
+/// first), the game's content the desk is given, then the desk: the pay-line manager and the pay-line views,
+/// the cells, the reel manager and its reels, the record, the view, the desk service handed those parts and
+/// its award chain; then the game's content that hangs on the desk, the game socket, the family's, game's and
+/// developer parts, and last the scene root with its help pages. The pay-line views come before the reels
+/// because the screens list what is shown in that order. A scene loaded by name wakes only once it is all
+/// built (the engine holds the wakes while it builds), so no part needs another made before it to wake. A
+/// game gives its code, its classes through the New... factories and its own content through the Add...
+/// steps; every step defaults to the framework's plain 5 × 3 scene.
 /// </summary>
 public abstract class SlotSceneBuilder
 {

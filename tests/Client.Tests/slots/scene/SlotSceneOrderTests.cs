@@ -8,7 +8,8 @@ namespace Client.Tests.slots;
 /// the configuration, pools and sound before the desk, the socket after it and the scene root's component
 /// last; in the reel area the pay-line manager, its anchors and the line views before the reel manager; on
 /// the desk the record, the view and the desk service in that order, the award chain after the reels; and
-/// the desk service holding the parts made before it.
+/// the sound manager playing the clip table made under it, and the desk service holding the parts made
+/// before it.
 /// </summary>
 public sealed class SlotSceneOrderTests : IDisposable
 {
@@ -66,6 +67,20 @@ public sealed class SlotSceneOrderTests : IDisposable
             c => Assert.IsAssignableFrom<WDeskService_Slots>(c));
         var deskChildren = desk.Children.Select(c => c.Name).ToList();
         Assert.True(deskChildren.IndexOf("AwardChain") > deskChildren.IndexOf(AreaOf(desk) == desk ? "RollManage_" + code : "RollArea"));
+    }
+
+    // The clip table is made on the sound manager's first child and is the table the manager plays.
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public void The_sound_manager_plays_the_clip_table_made_under_it(string scene)
+    {
+        var root = Load(scene);
+        var code = DeskOf(root).Name["Desk_".Length..];
+        var sound = root.Children.Single(c => c.Name == "GameSoundManager_" + code);
+        var table = Assert.IsAssignableFrom<WAudioGameDic_Slots>(sound.Children[0].Components[0]);
+        Assert.Same(table, sound.GetComponent<WGameSoundManager_Slots>()!.audioGameDic);
+        Assert.NotNull(table.audioClip_bg_normal);
+        Assert.NotEmpty(table.audioClip_yx_dangdangdang);
     }
 
     [Theory]
