@@ -48,11 +48,11 @@ public static class BerylScene
     {
         // The scene root's references, made by the content step.
         private readonly List<SceneObject?>[] _paths = [[], [], []];
-
         private SceneObject? _flyTarget, _rollArea;
         private CaijinRollModel_Beryl? _caijin;
         private UiSprite? _caption;
         private ParticleSystem? _bomb, _giantSteam, _tinySteam;
+
         protected override int ReelCount => Reels;
         protected override int RowCount => Rows;
         protected override int LineCount => Lines.Length;
