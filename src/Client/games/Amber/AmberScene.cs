@@ -24,62 +24,70 @@ public static class AmberScene
     /// <summary>Free spins number the cells of reel 3 from 10 and put 9 at the top of reel 4.</summary>
     public static readonly int[][] FreeCells = [[0, 1, 2], [3, 4, 5], [6, 7, 8], [10, 11, 12], [9, 13, 14]];
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
     /// <summary>
-    /// The builder's steps with Amber's parts: the configuration object keeps the framework's name, the pools
-    /// wake holding the symbol pools, the sound comes before the desk, and the desk keeps its reels and lines
-    /// in the roll area, its counter and dart panel made before the desk service, the pick game after it.
+    /// The builder's steps with Amber's parts: the pools wake holding the symbol pools, the desk keeps its
+    /// reels and lines in the roll area, its counter and dart panel come with the desk service, the pick game after it.
     /// </summary>
     private sealed class Builder : SlotSceneBuilder
     {
         protected override string Code => "Amber";
-        protected override string RootName => "AmberScene";
-        protected override string ConfigName => "Config_Slots";
-        protected override bool SoundBeforeDesk => true;
 
         protected override void BuildConfig(SceneObject config) => AmberScene.BuildConfig(config);
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            soundObj.AddComponent(new GameSoundManager_Amber { audioDic_Amber = soundObj.CreateChild("AudioDic_Sable").AddComponent(Clips()) });
+        protected override string ClipsName => "AudioDic_Sable";
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Amber { audioDic_Amber = (AudioDic_Sable)clips };
 
-        protected override void BuildDesk()
+        /// <summary>The reels and lines keep to the roll area, which the desk view moves.</summary>
+        protected override SceneObject NewReelArea(SceneObject deskObj) => deskObj.CreateChild("RollArea");
+
+        protected override WLineManagerService_Slots NewLineManager() => new LineManagerService_Amber();
+        protected override string LineManagerName => "LineManager_" + Code;
+        protected override WElementModel_Normal_Slots?[]? NewCells(SceneObject deskObj) => null;
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Amber();
+
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Amber
         {
-            var rollArea = DeskObj.CreateChild("RollArea");
-            var lineManager = rollArea.CreateChild("LineManager_" + Code).AddComponent<LineManagerService_Amber>();
-            var manager = rollArea.CreateChild("RollManage_" + Code).AddComponent(new RollManageService_Amber());
-            BuildReels(manager);
-            var flyDarts = DeskObj.CreateChild("flyDarts");
-            var deskUI = DeskObj.AddComponent(new DeskUI_Amber
-            {
-                m_RollTransform = rollArea,
-                flyDartsTransform = flyDarts,
-                huabanEffectObj = DeskObj.CreateChild("huabanEffect"),
-                lineServices = LineViewTemplates.Build(rollArea, lineManager, ReelCount, RowCount, LineCount, () => new LineService_Amber()),
-            });
-            (lineManager.beginObj, lineManager.centerObj, lineManager.endObj) = (LineBegin, LineCenter, LineEnd);
-            var desk = DeskObj.AddComponent(new DeskService_Amber
-            {
-                desk = DeskObj.AddComponent(new Desk_Amber
-                {
-                    qingsheTime = QingsheTime, changeWildTime = ChangeWildTime, gatherWildTime = GatherWildTime, jiefengTime = JiefengTime,
-                    extendWildTime = ExtendWildTime, normalWildTime = NormalWildTime, freeLineBeiTime = FreeLineBeiTime, freeAllBeiTime = FreeAllBeiTime,
-                    freeAddCountTime = FreeAddCountTime,
-                }),
-                deskUI = deskUI,
-                rollManageService_Slots = manager,
-                lineManagerService_Slots = lineManager,
-                collectNormalService = BuildCounter(DeskObj.CreateChild("CollectNormal_Sable")),
-                collectFreeService = BuildDartPanel(DeskObj.CreateChild("CollectFree_Sable")),
-            });
-            desk.miniGameService = BuildPickGame(Root.CreateChild("MiniGame_" + Code));
-            (Desk, DeskUI, LineManager, RollManage, DeskService) = (desk.desk!, deskUI, lineManager, manager, desk);
-            desk.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), desk);
+            qingsheTime = QingsheTime, changeWildTime = ChangeWildTime, gatherWildTime = GatherWildTime, jiefengTime = JiefengTime,
+            extendWildTime = ExtendWildTime, normalWildTime = NormalWildTime, freeLineBeiTime = FreeLineBeiTime, freeAllBeiTime = FreeAllBeiTime,
+            freeAddCountTime = FreeAddCountTime,
+        };
+
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Amber
+        {
+            m_RollTransform = ReelArea,
+            flyDartsTransform = DeskObj.CreateChild("flyDarts"),
+            huabanEffectObj = DeskObj.CreateChild("huabanEffect"),
+        };
+
+        protected override Func<WLineService_Slots> LineViews => () => new LineService_Amber();
+
+        /// <summary>The view, then Amber's segments on the line manager in place of the framework's the line views gave it.</summary>
+        protected override WDeskUI_Slots AddDeskView()
+        {
+            var view = base.AddDeskView();
+            (LineManager.beginObj, LineManager.centerObj, LineManager.endObj) = (LineBegin, LineCenter, LineEnd);
+            return view;
         }
+
+        protected override WDeskService_Slots NewDesk() => new DeskService_Amber
+        {
+            collectNormalService = BuildCounter(DeskObj.CreateChild("CollectNormal_Sable")),
+            collectFreeService = BuildDartPanel(DeskObj.CreateChild("CollectFree_Sable")),
+        };
+
+        /// <summary>The pick game, on the scene root beside the desk.</summary>
+        protected override void AddDeskContent(SceneObject root, WDeskService_Slots desk) =>
+            ((DeskService_Amber)desk).miniGameService = BuildPickGame(root.CreateChild("MiniGame_" + Code));
 
         protected override void BuildReels(WRollManageService_Slots manager) => BuildAmberReels((RollManageService_Amber)manager);
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => BuildChains(chain, (DeskService_Amber)desk);

@@ -1,12 +1,21 @@
 using System.Numerics;
 using static Client.slots.scene.SceneParts;
+using static Client.games.SlotsII.SlotsIIScene;
 
 namespace Client.games.Beryl;
-/// <summary>The Beryl role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class BerylFamilyScene
-    : SlotsIIScene<SceneService_Beryl, ObjPoolService_Beryl, AudioDic_Beryl, LineService_Beryl, SocketService_Beryl, MessageProcessing_Beryl>
+/// <summary>
+/// The Beryl role classes on the framework's plain desk: the base of the game's own builder, which replaces the
+/// desk and reel data; built alone it is the family scene the tests load.
+/// </summary>
+public class BerylFamilyScene : SlotsIIScene
 {
     protected override string Code => "Beryl";
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Beryl();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Beryl();
+    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Beryl>(Code);
+    protected override WLineService_Slots NewLineService() => new LineService_Beryl();
+    protected override WSocketService_Slots? NewSocket() => new SocketService_Beryl();
+    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Beryl();
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Beryl { audioDic_Beryl = (AudioDic_Beryl)clips };
     protected override HelpModel_Game NewHelpModel() => new HelpModel_Beryl();
     protected override WHelpPeilvModel_Game NewPeilvRow() => new PeilvModel_Beryl();
@@ -19,7 +28,7 @@ public class BerylFamilyScene
 /// rollOverEventNormal → the jackpot check → (at once, or through rollOverEventLeft) highlight → lines →
 /// win bar and popup → end.
 /// </summary>
-public sealed class BerylScene : BerylFamilyScene
+public static class BerylScene
 {
     public const string Name = "berylgame";
     public const int Reels = 3, Rows = 3, SymbolTypes = 9, Wild = RollManageService_Beryl.Wild;
@@ -28,41 +37,126 @@ public sealed class BerylScene : BerylFamilyScene
     public static readonly Vector3 RollerOffset = new(0, 60, 0), RollerSpeed = new(0, 10, 0);
     public static readonly int[][] Lines = [[1, 1, 1], [0, 0, 0], [2, 2, 2], [0, 1, 2], [2, 1, 0]];
 
-    // The scene root's references, made by the content step.
-    private readonly List<SceneObject?>[] _paths = [[], [], []];
-    private SceneObject? _flyTarget, _rollArea;
-    private CaijinRollModel_Beryl? _caijin;
-    private UiSprite? _caption;
-    private ParticleSystem? _bomb, _giantSteam, _tinySteam;
-
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => new BerylScene().Build(context.Host);
+    public static void Build(SceneContext context) => Build(context.Host);
 
-    protected override int ReelCount => Reels;
-    protected override int RowCount => Rows;
-    protected override int LineCount => Lines.Length;
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    protected override WSceneService_Slots NewSceneService() => new SceneService_Beryl
+    /// <summary>The family builder with Beryl's desk, reel data and content.</summary>
+    private sealed class Builder : BerylFamilyScene
     {
-        path_1 = _paths[0],
-        path_2 = _paths[1],
-        path_3 = _paths[2],
-        flyTargetTrans = _flyTarget,
-        caijinModel = _caijin,
-        rollArea = _rollArea,
-        rightRollerSprite = _caption,
-        bombNumberPref = BombNumber,
-        bombParticle = _bomb,
-        Gsteam = _giantSteam,
-        Tsteam = _tinySteam,
-    };
+        // The scene root's references, made by the content step.
+        private readonly List<SceneObject?>[] _paths = [[], [], []];
+        private SceneObject? _flyTarget, _rollArea;
+        private CaijinRollModel_Beryl? _caijin;
+        private UiSprite? _caption;
+        private ParticleSystem? _bomb, _giantSteam, _tinySteam;
 
-    protected override WDeskService_Slots NewDesk() => new DeskService_Beryl();
-    protected override WDesk_Slots NewDeskRecord() => new Desk_Beryl();
-    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Beryl();
-    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Beryl();
-    protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override int ReelCount => Reels;
+        protected override int RowCount => Rows;
+        protected override int LineCount => Lines.Length;
+
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Beryl
+        {
+            path_1 = _paths[0],
+            path_2 = _paths[1],
+            path_3 = _paths[2],
+            flyTargetTrans = _flyTarget,
+            caijinModel = _caijin,
+            rollArea = _rollArea,
+            rightRollerSprite = _caption,
+            bombNumberPref = BombNumber,
+            bombParticle = _bomb,
+            Gsteam = _giantSteam,
+            Tsteam = _tinySteam,
+        };
+
+        protected override WDeskService_Slots NewDesk() => new DeskService_Beryl();
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Beryl();
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Beryl();
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Beryl();
+        protected override WAudioGameDic_Slots NewClips() => BerylScene.Clips();
+
+        protected override void BuildConfig(SceneObject o)
+        {
+            SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("beryl", Rows, Lines));
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [BerylScene.Strips("spin", spinning: true)];
+            strips.stateAllRoll_Repair = [BerylScene.Strips("repair", spinning: false)];
+            strips.stateAllRoll_InitDesk = [BerylScene.Strips("desk", spinning: false)];
+            o.GetComponent<WConfigEffectService_Slots>()!.effectModels = [WildRule()];
+        }
+
+        protected override void FillPools(WObjPoolService_Slots symbolPools)
+        {
+            var pools = (ObjPoolService_Beryl)symbolPools;
+            pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 30,
+                SymbolTemplate, t => t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl));
+            AddSparkPool(pools);
+        }
+
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+        {
+            var desk = (DeskService_Beryl)deskService;
+            var normal = desk.rollOverEventNormal = Step(o, "rollOverEventNormal");
+            var wild = desk.rollOverEventWild = Step(o, "rollOverEventWild");
+            var left = desk.rollOverEventLeft = Step(o, "rollOverEventLeft");
+            var wildRoll = Step(o, "overEvent_wildRoll");
+            var afterCheck = Step(o, "overEvent_normal");
+            var zhong = Step(o, "overEvent_zhong");
+            var line = Step(o, "overEvent_line");
+            var gaofen = Step(o, "overEvent_gaofen");
+            Wire(wild, desk, nameof(DeskService_Beryl.animationDeal_wild), wildRoll);
+            Wire(wildRoll, desk, nameof(DeskService_Beryl.animationDeal_wildRoll));
+            Wire(normal, desk, nameof(DeskService_Beryl.animationDeal_Normal), afterCheck);
+            Wire(afterCheck, desk, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
+            Wire(left, desk, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
+            Wire(zhong, desk, nameof(DeskService_Beryl.animationDeal_line), line);
+            WireLineEnd(desk, line, nameof(DeskService_Beryl.animationDeal_gaofen2), gaofen);
+            return normal;
+        }
+
+        protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
+        {
+            var desk = (DeskService_Beryl)deskService;
+            var view = root.CreateChild("BerylView");
+            var caijin = view.CreateChild("caijin");
+            caijin.LocalPosition = new Vector3(0, 260, 0);
+            _caijin = caijin.AddComponent(new CaijinRollModel_Beryl { shuziLabel = caijin.AddComponent(new UiLabel { FontSize = 36, Text = "" }) });
+            _rollArea = desk.rollManageService_Slots ? desk.rollManageService_Slots!.Owner : view;
+            var roller = BuildRoller(view);
+            desk.wildRollService = roller;
+            if (desk.deskUI_Slots is DeskUI_Beryl ui)
+            {
+                ui.wildRollService = roller;
+                ui.line = desk.line = view.CreateChild("line");
+                desk.line.SetActive(false);
+            }
+            var caption = view.CreateChild("rightRoller");
+            caption.LocalPosition = new Vector3(RollerX, 200, 0);
+            _caption = caption.AddComponent(new UiSprite { SpriteName = "wild", Size = new Vector2(120, 40) });
+            _flyTarget = view.CreateChild("flyTargetTrans");
+            _flyTarget.LocalPosition = new Vector3(RollerX, 0, 0);
+            // From the middle wild of each reel over the top to the roller.
+            for (var k = 0; k < Reels; k++)
+            {
+                var path = view.CreateChild("path_" + (k + 1));
+                var x = (k - (Reels - 1) / 2f) * ReelWidth;
+                Vector3[] points = [new(x, 0, 0), new((x + RollerX) / 2, 160, 0), new(RollerX, 0, 0)];
+                for (var p = 0; p < points.Length; p++)
+                {
+                    var point = path.CreateChild("point_" + p);
+                    point.LocalPosition = points[p];
+                    _paths[k].Add(point);
+                }
+            }
+            _bomb = Effect(view, "bombParticle");
+            _giantSteam = Effect(view, "Gsteam");
+            _tinySteam = Effect(view, "Tsteam");
+        }
+    }
 
     public static AudioDic_Beryl Clips()
     {
@@ -94,26 +188,7 @@ public sealed class BerylScene : BerylFamilyScene
         }).ToArray(),
     };
 
-    protected override void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("beryl", Rows, Lines));
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Strips("spin", spinning: true)];
-        strips.stateAllRoll_Repair = [Strips("repair", spinning: false)];
-        strips.stateAllRoll_InitDesk = [Strips("desk", spinning: false)];
-        o.GetComponent<WConfigEffectService_Slots>()!.effectModels = [WildRule()];
-    }
-
     // ---- symbols ----
-
-    protected override void FillPools(WObjPoolService_Slots symbolPools)
-    {
-        var pools = (ObjPoolService_Beryl)symbolPools;
-        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 30,
-            SymbolTemplate, t => t == Wild ? nameof(ElemenWildtModel_Beryl) : nameof(ElementModel_Beryl));
-        AddSparkPool(pools);
-    }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
@@ -150,27 +225,6 @@ public sealed class BerylScene : BerylFamilyScene
 
     // ---- chain and content ----
 
-    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
-    {
-        var desk = (DeskService_Beryl)deskService;
-        var normal = desk.rollOverEventNormal = Step(o, "rollOverEventNormal");
-        var wild = desk.rollOverEventWild = Step(o, "rollOverEventWild");
-        var left = desk.rollOverEventLeft = Step(o, "rollOverEventLeft");
-        var wildRoll = Step(o, "overEvent_wildRoll");
-        var afterCheck = Step(o, "overEvent_normal");
-        var zhong = Step(o, "overEvent_zhong");
-        var line = Step(o, "overEvent_line");
-        var gaofen = Step(o, "overEvent_gaofen");
-        Wire(wild, desk, nameof(DeskService_Beryl.animationDeal_wild), wildRoll);
-        Wire(wildRoll, desk, nameof(DeskService_Beryl.animationDeal_wildRoll));
-        Wire(normal, desk, nameof(DeskService_Beryl.animationDeal_Normal), afterCheck);
-        Wire(afterCheck, desk, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
-        Wire(left, desk, nameof(DeskService_Beryl.animationDeal_zhong), zhong);
-        Wire(zhong, desk, nameof(DeskService_Beryl.animationDeal_line), line);
-        WireLineEnd(desk, line, nameof(DeskService_Beryl.animationDeal_gaofen2), gaofen);
-        return normal;
-    }
-
     /// <summary>The multiple label of the double-win display.</summary>
     public static readonly Template BombNumber = new("bombNumber", host =>
     {
@@ -181,47 +235,6 @@ public sealed class BerylScene : BerylFamilyScene
 
     private static ParticleSystem Effect(SceneObject parent, string name) =>
         parent.CreateChild(name).AddComponent(new ParticleSystem { PlayOnAwake = false, Loop = false, Duration = 2 });
-
-    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
-    {
-        var desk = (DeskService_Beryl)deskService;
-        var view = root.CreateChild("BerylView");
-        var caijin = view.CreateChild("caijin");
-        caijin.LocalPosition = new Vector3(0, 260, 0);
-        _caijin = caijin.AddComponent(new CaijinRollModel_Beryl { shuziLabel = caijin.AddComponent(new UiLabel { FontSize = 36, Text = "" }) });
-        _rollArea = desk.rollManageService_Slots ? desk.rollManageService_Slots!.Owner : view;
-
-        var roller = BuildRoller(view);
-        desk.wildRollService = roller;
-        if (desk.deskUI_Slots is DeskUI_Beryl ui)
-        {
-            ui.wildRollService = roller;
-            ui.line = desk.line = view.CreateChild("line");
-            desk.line.SetActive(false);
-        }
-        var caption = view.CreateChild("rightRoller");
-        caption.LocalPosition = new Vector3(RollerX, 200, 0);
-        _caption = caption.AddComponent(new UiSprite { SpriteName = "wild", Size = new Vector2(120, 40) });
-        _flyTarget = view.CreateChild("flyTargetTrans");
-        _flyTarget.LocalPosition = new Vector3(RollerX, 0, 0);
-
-        // From the middle wild of each reel over the top to the roller.
-        for (var k = 0; k < Reels; k++)
-        {
-            var path = view.CreateChild("path_" + (k + 1));
-            var x = (k - (Reels - 1) / 2f) * ReelWidth;
-            Vector3[] points = [new(x, 0, 0), new((x + RollerX) / 2, 160, 0), new(RollerX, 0, 0)];
-            for (var p = 0; p < points.Length; p++)
-            {
-                var point = path.CreateChild("point_" + p);
-                point.LocalPosition = points[p];
-                _paths[k].Add(point);
-            }
-        }
-        _bomb = Effect(view, "bombParticle");
-        _giantSteam = Effect(view, "Gsteam");
-        _tinySteam = Effect(view, "Tsteam");
-    }
 
     private static RollService_Wild_Slots BuildRoller(SceneObject view)
     {

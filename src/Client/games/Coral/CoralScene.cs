@@ -1,12 +1,20 @@
 using System.Numerics;
 using static Client.slots.scene.SceneParts;
+using static Client.games.SlotsII.SlotsIIScene;
 
 namespace Client.games.Coral;
-/// <summary>The Coral role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class CoralFamilyScene
-    : SlotsIIScene<SceneService_Coral, ObjPoolService_Coral, AudioDic_Coral, LineService_Coral, SocketService_Coral, MessageProcessing_Coral>
+/// <summary>
+/// The Coral role classes on the framework's plain desk: the base of the game's own builder, which replaces the
+/// desk and reel data; built alone it is the family scene the tests load.
+/// </summary>
+public class CoralFamilyScene : SlotsIIScene
 {
     protected override string Code => "Coral";
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Coral();
+    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Coral>(Code);
+    protected override WLineService_Slots NewLineService() => new LineService_Coral();
+    protected override WSocketService_Slots? NewSocket() => new SocketService_Coral();
+    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Coral();
     protected override WSceneService_Slots NewSceneService() =>
         new SceneService_Coral { aimObjPref = Popup<AimService_Coral>("AimPopup_Coral"), warshipObjPref = Popup<WarshipService_Coral>("WarshipPopup_Coral") };
 
@@ -34,7 +42,7 @@ public class CoralFamilyScene
 /// three aim markers on reels 1-3, five submarines, the free-game layer and the warships, and the chain
 /// plane → explosions → highlight → lines → win bar and popup → end.
 /// </summary>
-public sealed class CoralScene : CoralFamilyScene
+public static class CoralScene
 {
     public const string Name = "coralgame";
     public const int Reels = DeskService_Coral.Reels, Rows = DeskService_Coral.Rows, SymbolTypes = 16, TallRows = 2;
@@ -52,17 +60,83 @@ public sealed class CoralScene : CoralFamilyScene
 
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => new CoralScene().Build(context.Host);
+    public static void Build(SceneContext context) => Build(context.Host);
 
-    protected override int ReelCount => Reels;
-    protected override int RowCount => Rows;
-    protected override int LineCount => PayLines.Length;
-    protected override WSceneService_Slots NewSceneService() => new SceneService_Coral { aimObjPref = AimPopup, warshipObjPref = WarshipPopup };
-    protected override WDeskService_Slots NewDesk() => new DeskService_Coral();
-    protected override WDesk_Slots NewDeskRecord() => new Desk_Coral { submarinesInitPos = [.. SubmarinesInitPos], feijiTime = FeijiTime, baozhaTime = BaozhaTime };
-    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Coral();
-    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Coral();
-    protected override WAudioGameDic_Slots NewClips() => Clips();
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>The family builder with Coral's desk, reel data and content.</summary>
+    private sealed class Builder : CoralFamilyScene
+    {
+        protected override int ReelCount => Reels;
+        protected override int RowCount => Rows;
+        protected override int LineCount => PayLines.Length;
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Coral { aimObjPref = AimPopup, warshipObjPref = WarshipPopup };
+        protected override WDeskService_Slots NewDesk() => new DeskService_Coral();
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Coral { submarinesInitPos = [.. SubmarinesInitPos], feijiTime = FeijiTime, baozhaTime = BaozhaTime };
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Coral();
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Coral();
+        protected override WAudioGameDic_Slots NewClips() => CoralScene.Clips();
+
+        protected override void BuildConfig(SceneObject o)
+        {
+            SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("coral", Rows, PayLines));
+            o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base", Reels, Rows), Layout("free", Reels, Rows)];
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [CoralScene.Strips("spin", true, false), CoralScene.Strips("free spin", true, true)];
+            strips.stateAllRoll_Repair = [CoralScene.Strips("repair", false, false), CoralScene.Strips("free repair", false, true)];
+            strips.stateAllRoll_InitDesk = [CoralScene.Strips("desk", false, false)];
+        }
+
+        protected override void FillPools(WObjPoolService_Slots symbolPools)
+        {
+            var pools = (ObjPoolService_Coral)symbolPools;
+            pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 40,
+                SymbolTemplate, t => t == DeskService_Coral.BaoWild ? nameof(ElementModel_BaoWild_Coral) : nameof(ElementModel_Coral));
+            AddSparkPool(pools);
+            pools.missLanghuaObjPool = ComponentPool(pools.Owner, "missLanghuaObjPool", MissTemplate(pools.Owner), nameof(MissLanghuaModel_Coral));
+            pools.aimBaozhaObjPool = ComponentPool(pools.Owner, "aimBaozhaObjPool", HitTemplate(pools.Owner), nameof(AimBaozhaModel_Coral));
+        }
+
+        /// <summary>rollOverEvent → plane → explosions → highlight → lines → win bar and popup → end.</summary>
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+        {
+            var desk = (DeskService_Coral)deskService;
+            var first = SlotsScene.AwardRow(o, desk,
+                new("rollOverEvent", nameof(DeskService_Coral.animationDeal_aim)),
+                new("overEvent_aim", nameof(DeskService_Coral.animationDeal_aimBaozha)),
+                new("overEvent_aimBaozha", nameof(DeskService_Coral.animationDeal_zhong)),
+                new("overEvent_zhong", nameof(DeskService_Coral.animationDeal_line)),
+                new("overEvent_line", nameof(DeskService_Coral.animationDeal_gaofen), First: nameof(DeskService_Coral.animationDeal_updateFen_line)),
+                new("overEvent_gaofen", nameof(DeskService_Coral.animationDeal_awardOver)))[0];
+            Wire(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), desk, nameof(DeskService_Coral.animationDeal_beginFree));
+            Wire(desk.overEvent_endFree = Step(o, "overEvent_endFree"), desk, nameof(DeskService_Coral.animationDeal_endFree));
+            return first;
+        }
+
+        protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
+        {
+            var desk = (DeskService_Coral)deskService;
+            var view = root.CreateChild("CoralView");
+            BuildSea(view);
+            var normal = desk.rollManageService_Slots!;
+            desk.rollManageService_Normal = normal;
+            var freeObj = normal.Owner.Parent!.CreateChild("RollManage_Free");
+            var free = freeObj.AddComponent(new WRollManageService_Slots { elementModels = normal.elementModels });
+            SlotsReels.BuildReels(free, Reels, Rows);
+            freeObj.SetActive(false);
+            desk.rollManageService_Free = free;
+            var ui = (DeskUI_Coral)desk.deskUI_Slots!;
+            ui.maozhunModels = MarkerReels.Select(r => (MiaozhunModel_Coral?)Marker(ReelFrame(view, "aim_" + r, r))).ToArray();
+            ui.submarineModels = Enumerable.Range(0, Reels).Select(r =>
+            {
+                var frame = ReelFrame(view, "submarine_" + r, r);
+                var boat = Child(frame, "chuan", "SUB");
+                boat.LocalPosition = new Vector3(0, -1.5f * SlotsReels.RowHeight, 0);
+                return (SubmarineModel_Coral?)frame.AddComponent(new SubmarineModel_Coral { chuanObj = boat });
+            }).ToArray();
+        }
+    }
 
     public static AudioDic_Coral Clips()
     {
@@ -94,28 +168,7 @@ public sealed class CoralScene : CoralFamilyScene
         }).ToArray(),
     };
 
-    protected override void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o, Reels, Rows, LineViewTemplates.Layout("coral", Rows, PayLines));
-        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base", Reels, Rows), Layout("free", Reels, Rows)];
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Strips("spin", true, false), Strips("free spin", true, true)];
-        strips.stateAllRoll_Repair = [Strips("repair", false, false), Strips("free repair", false, true)];
-        strips.stateAllRoll_InitDesk = [Strips("desk", false, false)];
-    }
-
     // ---- pools ----
-
-    protected override void FillPools(WObjPoolService_Slots symbolPools)
-    {
-        var pools = (ObjPoolService_Coral)symbolPools;
-        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 40,
-            SymbolTemplate, t => t == DeskService_Coral.BaoWild ? nameof(ElementModel_BaoWild_Coral) : nameof(ElementModel_Coral));
-        AddSparkPool(pools);
-        pools.missLanghuaObjPool = ComponentPool(pools.Owner, "missLanghuaObjPool", MissTemplate(pools.Owner), nameof(MissLanghuaModel_Coral));
-        pools.aimBaozhaObjPool = ComponentPool(pools.Owner, "aimBaozhaObjPool", HitTemplate(pools.Owner), nameof(AimBaozhaModel_Coral));
-    }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
@@ -211,52 +264,12 @@ public sealed class CoralScene : CoralFamilyScene
 
     // ---- chain and content ----
 
-    /// <summary>rollOverEvent → plane → explosions → highlight → lines → win bar and popup → end.</summary>
-    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
-    {
-        var desk = (DeskService_Coral)deskService;
-        var first = SlotsScene.AwardRow(o, desk,
-            new("rollOverEvent", nameof(DeskService_Coral.animationDeal_aim)),
-            new("overEvent_aim", nameof(DeskService_Coral.animationDeal_aimBaozha)),
-            new("overEvent_aimBaozha", nameof(DeskService_Coral.animationDeal_zhong)),
-            new("overEvent_zhong", nameof(DeskService_Coral.animationDeal_line)),
-            new("overEvent_line", nameof(DeskService_Coral.animationDeal_gaofen), First: nameof(DeskService_Coral.animationDeal_updateFen_line)),
-            new("overEvent_gaofen", nameof(DeskService_Coral.animationDeal_awardOver)))[0];
-        Wire(desk.overEvent_beginFree = Step(o, "overEvent_beginFree"), desk, nameof(DeskService_Coral.animationDeal_beginFree));
-        Wire(desk.overEvent_endFree = Step(o, "overEvent_endFree"), desk, nameof(DeskService_Coral.animationDeal_endFree));
-        return first;
-    }
-
     /// <summary>A frame over reel r, so a piece placed at a symbol's local position sits on that symbol.</summary>
     private static SceneObject ReelFrame(SceneObject parent, string name, int r)
     {
         var o = parent.CreateChild(name);
         o.LocalPosition = new Vector3((r - (Reels - 1) / 2f) * 120, 0, 0);
         return o;
-    }
-
-    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
-    {
-        var desk = (DeskService_Coral)deskService;
-        var view = root.CreateChild("CoralView");
-        BuildSea(view);
-        var normal = desk.rollManageService_Slots!;
-        desk.rollManageService_Normal = normal;
-        var freeObj = normal.Owner.Parent!.CreateChild("RollManage_Free");
-        var free = freeObj.AddComponent(new WRollManageService_Slots { elementModels = normal.elementModels });
-        SlotsReels.BuildReels(free, Reels, Rows);
-        freeObj.SetActive(false);
-        desk.rollManageService_Free = free;
-
-        var ui = (DeskUI_Coral)desk.deskUI_Slots!;
-        ui.maozhunModels = MarkerReels.Select(r => (MiaozhunModel_Coral?)Marker(ReelFrame(view, "aim_" + r, r))).ToArray();
-        ui.submarineModels = Enumerable.Range(0, Reels).Select(r =>
-        {
-            var frame = ReelFrame(view, "submarine_" + r, r);
-            var boat = Child(frame, "chuan", "SUB");
-            boat.LocalPosition = new Vector3(0, -1.5f * SlotsReels.RowHeight, 0);
-            return (SubmarineModel_Coral?)frame.AddComponent(new SubmarineModel_Coral { chuanObj = boat });
-        }).ToArray();
     }
 
     private static MiaozhunModel_Coral Marker(SceneObject frame)

@@ -17,6 +17,9 @@ public static class FlintScene
     public const float RowHeight = 100, ReelGap = 120;
     public const float GetPointTime = 13f, UnGetPointTime = 0.2f;
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -24,9 +27,12 @@ public static class FlintScene
 
     public static SceneObject Build(EngineHost host, ShakeDiceGameService_Flint.MiniGameType miniGame) => new Builder(miniGame).Build(host);
 
-    private sealed class Builder(ShakeDiceGameService_Flint.MiniGameType miniGame) : ReelsFirstSceneBuilder<RollManageService_Flint, SocketService_Flint, MessageProcessing_Flint>
+    private sealed class Builder(ShakeDiceGameService_Flint.MiniGameType miniGame) : SlotSceneBuilder
     {
         protected override string Code => "Flint";
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Flint();
+        protected override WSocketService_Slots NewSocket() => new SocketService_Flint();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Flint();
         protected override string LineManagerName => "LineManager_Flint";
 
         protected override void BuildConfig(SceneObject o)
@@ -42,13 +48,14 @@ public static class FlintScene
 
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            SlotsScene.AddSound(soundObj, "AudioDic_Flint", Clips(), clips => new GameSoundManager_Flint { audioDic_Flint = clips });
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Flint { audioDic_Flint = (AudioDic_Flint)clips };
 
         protected override WLineManagerService_Slots NewLineManager() => new LineManageService_Flint();
 
-        protected override void BuildReels(RollManageService_Flint manager)
+        protected override void BuildReels(WRollManageService_Slots rolls)
         {
+            var manager = (RollManageService_Flint)rolls;
             SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var effect = Hidden(o, "effect");

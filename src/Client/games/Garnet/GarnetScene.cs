@@ -16,14 +16,20 @@ public static class GarnetScene
     public const float RowHeight = 100, ReelGap = 120, LandingOffset = 20;
     public const int Filler = 0, Scatter = 10, Coin = 11, Wild = 12, GiantCoin = 23, GiantWild = 24;
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Garnet, SocketService_Garnet, MessageProcessing_Garnet>
+    private sealed class Builder : SlotSceneBuilder
     {
         protected override string Code => "Garnet";
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Garnet();
+        protected override WSocketService_Slots NewSocket() => new SocketService_Garnet();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Garnet();
 
         protected override void BuildConfig(SceneObject o)
         {
@@ -65,12 +71,13 @@ public static class GarnetScene
 
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) => BuildPools(poolObj);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            SlotsScene.AddSound(soundObj, "AudioDic_Garnet", Clips(), clips => new GameSoundManager_Garnet { audioDic_Garnet = clips });
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Garnet { audioDic_Garnet = (AudioDic_Garnet)clips };
 
         /// <summary>The column reels, which are also the outer reels of free spins, the giant reel and the fifteen cell reels.</summary>
-        protected override void BuildReels(RollManageService_Garnet manager)
+        protected override void BuildReels(WRollManageService_Slots rolls)
         {
+            var manager = (RollManageService_Garnet)rolls;
             var holder = manager.Owner.CreateChild("Reels");
             manager.rollServices = Enumerable.Range(0, Reels)
                 .Select(i => (WRollService_Normal_Slots?)Reel(holder, "reel_" + ValueText.Whole(i), manager, i, new Vector3(ColumnX(i), 0, 0), RowHeight)).ToArray();
@@ -98,7 +105,7 @@ public static class GarnetScene
         }
 
         protected override WDesk_Slots NewDeskRecord() => new Desk_Garnet();
-        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
+        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineServices);
 
         protected override WDeskService_Slots NewDesk() => new DeskService_Garnet
         {
@@ -209,13 +216,13 @@ public static class GarnetScene
 
     // ---- views ----
 
-    private static DeskUI_Garnet BuildDeskUI(SceneObject deskObj, WLineManagerService_Slots lines)
+    private static DeskUI_Garnet BuildDeskUI(SceneObject deskObj, WLineService_Slots?[] lines)
     {
         var o = deskObj.CreateChild("DeskUI");
         var fire = Enumerable.Range(0, 2).Select(k => (KXUvPlay?)Hidden(o, "fire_" + ValueText.Whole(k)).AddComponent(Flipbook())).ToArray();
         return deskObj.AddComponent(new DeskUI_Garnet
         {
-            lineServices = LineViewTemplates.Build(deskObj, lines, Reels, Rows, LineViewTemplates.NineLines.Length),
+            lineServices = lines,
             collecEffectTransform = o.CreateChild("collectEffects"),
             m_FireUvPlays = fire,
             normalObj = o.CreateChild("normal"),

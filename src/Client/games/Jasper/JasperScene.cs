@@ -34,26 +34,20 @@ public static class JasperScene
     public static readonly Color[] AnticipationColors = [new(1, 0.2f, 0.2f, 1), new(1, 0.8f, 0.2f, 1), new(0.2f, 1, 0.4f, 1), new(0.2f, 0.6f, 1, 1)];
 
     /// <summary>Registers the scene under its name, to load without a pack (the tests).</summary>
-    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, Build);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     /// <summary>The builder of the scene as a pack names it.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    /// <summary>
-    /// The builder's steps with Jasper's parts: the configuration object keeps the framework's name, the
-    /// line views get their segments as soon as the desk view holds them, the reel manager's lights are
-    /// made before it wakes and the pay board before the desk service.
-    /// </summary>
+    /// <summary>The builder's steps with Jasper's parts: its record, view and line segments, the reel lights and magnets, the pay board.</summary>
     private sealed class Builder : SlotSceneBuilder
     {
         protected override string Code => "Jasper";
         protected override int ReelCount => Reels;
         protected override int RowCount => Rows;
         protected override int LineCount => Lines.Length;
-        protected override string RootName => "JasperScene";
-        protected override string ConfigName => "Config_Slots";
 
         protected override void BuildConfig(SceneObject config)
         {
@@ -64,37 +58,37 @@ public static class JasperScene
         protected override WObjPoolService_Slots NewPools() => new ObjPoolService_Jasper();
         protected override void FillPools(WObjPoolService_Slots pools) => BuildPools(pools);
 
-        protected override void BuildDesk()
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Jasper
         {
-            LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
-            var desk = DeskObj.AddComponent(new Desk_Jasper
-            {
-                cixiAnimationCurve = Wiggle,
-                cixiMoveAnimationCurve = Pull,
-                noPianyi_fakeRangeValues = FakeRange,
-            });
-            var deskUI = DeskObj.AddComponent(new DeskUI_Jasper
-            {
-                lineServices = LineViewTemplates.Build(DeskObj, LineManager, Reels, Rows, LineCount, () => new LineService_Jasper { lineShansuoCurve = Flash }),
-            });
-            foreach (var line in deskUI.lineServices) AddSegments((LineService_Jasper)line!);
-            var manager = BuildReelManager(DeskObj.CreateChild("RollManage_" + Code));
-            var service = DeskObj.AddComponent(new DeskService_Jasper
-            {
-                desk = desk,
-                deskUI = deskUI,
-                rollManageService_Jasper = manager,
-                lineManagerService_Slots = LineManager,
-                peilvBoardService = BuildBoard(DeskObj.CreateChild("Peilvboard_Jasper")),
-            });
-            (Desk, DeskUI, RollManage, DeskService) = (desk, deskUI, manager, service);
-            service.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), service);
+            cixiAnimationCurve = Wiggle,
+            cixiMoveAnimationCurve = Pull,
+            noPianyi_fakeRangeValues = FakeRange,
+        };
+
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Jasper();
+        protected override Func<WLineService_Slots> LineViews => () => new LineService_Jasper { lineShansuoCurve = Flash };
+
+        /// <summary>The line views get their segments as soon as the desk view holds them.</summary>
+        protected override WDeskUI_Slots AddDeskView()
+        {
+            var view = base.AddDeskView();
+            foreach (var line in view.lineServices) AddSegments((LineService_Jasper)line!);
+            return view;
         }
+
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Jasper();
+        protected override void BuildReels(WRollManageService_Slots manager) => BuildReelManager((RollManageService_Jasper)manager);
+
+        protected override WDeskService_Slots NewDesk() => new DeskService_Jasper
+        {
+            rollManageService_Jasper = (RollManageService_Jasper)RollManage,
+            peilvBoardService = BuildBoard(DeskObj.CreateChild("Peilvboard_Jasper")),
+        };
 
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => BuildChains(chain, (DeskService_Jasper)desk);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            soundObj.AddComponent(new GameSoundManager_Jasper { audioDic_Jasper = soundObj.CreateChild("AudioDic_Jasper").AddComponent(GameClips()) });
+        protected override WAudioGameDic_Slots NewClips() => GameClips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Jasper { audioDic_Jasper = (AudioDic_Jasper)clips };
 
         protected override WSocketService_Slots? NewSocket() => new SocketService_Jasper();
         protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Jasper();
@@ -169,25 +163,21 @@ public static class JasperScene
         return o.AddComponent(new KXUvPlay { rawImage = texture, lie = lie, hang = hang, runModel = clip, isWakePlay = false });
     }
 
-    private static RollManageService_Jasper BuildReelManager(SceneObject o)
+    /// <summary>The reel manager's lights and magnets, then its reels.</summary>
+    private static void BuildReelManager(RollManageService_Jasper manager)
     {
-        var lights = o.CreateChild("Lights");
+        var lights = manager.Owner.CreateChild("Lights");
         lights.LocalPosition = new Vector3(0, 200, 0);
         var magnets = Enumerable.Range(0, Reels).Select(i => Child(lights, "xiaocitie_" + i, (i - 1) * ReelGap, 0, true)).ToArray();
-        var manager = o.AddComponent(new RollManageService_Jasper
-        {
-            elementModels = new WElementModel_Normal_Slots?[Reels * Rows],
-            xiaocitieObj = magnets.Select(m => (SceneObject?)m).ToArray(),
-            xiaocitie_Sprite = magnets.Select(m => (UiSprite?)Sprite(m, "glow", 0)).ToArray(),
-            xiaocitieShandianObj = magnets.Select(m => (SceneObject?)Child(m, "lightning", 0, 0, false)).ToArray(),
-            tishiFree_Sprite = [Sprite(Child(lights, "free_left", -200, 0, true), "hint", 0), Sprite(Child(lights, "free_right", 200, 0, true), "hint", 0)],
-            tishiJackpot_Sprite = [Sprite(Child(lights, "jackpot_left", -240, 0, true), "hint", 0), Sprite(Child(lights, "jackpot_right", 240, 0, true), "hint", 0)],
-            xiaocitie_animationCurve = Flash,
-            free_animationCurve = Flash,
-            jackpot_animationCurve = JackpotFlash,
-        });
+        manager.xiaocitieObj = magnets.Select(m => (SceneObject?)m).ToArray();
+        manager.xiaocitie_Sprite = magnets.Select(m => (UiSprite?)Sprite(m, "glow", 0)).ToArray();
+        manager.xiaocitieShandianObj = magnets.Select(m => (SceneObject?)Child(m, "lightning", 0, 0, false)).ToArray();
+        manager.tishiFree_Sprite = [Sprite(Child(lights, "free_left", -200, 0, true), "hint", 0), Sprite(Child(lights, "free_right", 200, 0, true), "hint", 0)];
+        manager.tishiJackpot_Sprite = [Sprite(Child(lights, "jackpot_left", -240, 0, true), "hint", 0), Sprite(Child(lights, "jackpot_right", 240, 0, true), "hint", 0)];
+        manager.xiaocitie_animationCurve = Flash;
+        manager.free_animationCurve = Flash;
+        manager.jackpot_animationCurve = JackpotFlash;
         manager.rollService_Jasper = [.. SlotsScene.ReelRow(manager, Reels, ReelGap, (i, reel) => BuildReel(reel, manager, i))];
-        return manager;
     }
 
     private static RollService_Normal_Jasper BuildReel(SceneObject o, RollManageService_Jasper manager, int i)
@@ -334,20 +324,20 @@ public static class JasperScene
         return normal;
     }
 
-    private static AudioDic_Jasper GameClips() => new()
+    /// <summary>The reel clips, Jasper's own music and its lightning and wild clips.</summary>
+    private static AudioDic_Jasper GameClips()
     {
-        audioClip_bg_normal = new AudioClip("bg_normal_jasper", 60),
-        audioClip_bg_free = new AudioClip("bg_free_jasper", 60),
-        audioClip_yx_spin = new AudioClip("yx_spin", 0.5f),
-        audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2),
-        audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1),
-        audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f),
-        audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)],
-        audioClip_yx_shandian1 = new AudioClip("yx_shandian1", 1),
-        audioClip_yx_shandian2 = new AudioClip("yx_shandian2", 3),
-        audioClip_yx_shandianBao = new AudioClip("yx_shandianBao", 1.5f),
-        audioClip_yx_awardWild = new AudioClip("yx_awardWild", 2),
-    };
+        var clips = SlotsScene.ReelClips(new AudioDic_Jasper
+        {
+            audioClip_yx_shandian1 = new AudioClip("yx_shandian1", 1),
+            audioClip_yx_shandian2 = new AudioClip("yx_shandian2", 3),
+            audioClip_yx_shandianBao = new AudioClip("yx_shandianBao", 1.5f),
+            audioClip_yx_awardWild = new AudioClip("yx_awardWild", 2),
+        }, 2);
+        clips.audioClip_bg_normal = new AudioClip("bg_normal_jasper", 60);
+        clips.audioClip_bg_free = new AudioClip("bg_free_jasper", 60);
+        return clips;
+    }
 
     // ---- help and small parts ----
 

@@ -14,14 +14,20 @@ public static class MicaScene
     public const int Reels = 5, Rows = 3, SymbolTypes = 13, Wild = 9, Filler = 0, Cards = 10, Values = 10;
     public const float RowHeight = 100, ReelGap = 120;
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Mica, SocketService_Mica, MessageProcessing_Mica>
+    private sealed class Builder : SlotSceneBuilder
     {
         protected override string Code => "Mica";
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Mica();
+        protected override WSocketService_Slots NewSocket() => new SocketService_Mica();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Mica();
 
         protected override void BuildConfig(SceneObject o)
         {
@@ -37,11 +43,12 @@ public static class MicaScene
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
             SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Mica(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Mica), 40, out _);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            SlotsScene.AddSound(soundObj, "AudioDic_Mica", Clips(), clips => new GameSoundManager_Mica { audioDic_Mica = clips });
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Mica { audioDic_Mica = (AudioDic_Mica)clips };
 
-        protected override void BuildReels(RollManageService_Mica manager)
+        protected override void BuildReels(WRollManageService_Slots rolls)
         {
+            var manager = (RollManageService_Mica)rolls;
             SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var glow = Hidden(o, "glow");

@@ -20,14 +20,19 @@ public static class OnyxScene
         "0,1,2,3,4", "4,3,2,1,0", "2,1,3,0,4", "2,3,1,4,0", "1,2,3,0,4", "3,2,1,4,0", "0,2,4,1,3", "4,2,0,3,1",
     ];
 
+    /// <summary>Registers the scene under its name, to load without a pack.</summary>
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
-    private sealed class Builder : ReelsFirstSceneBuilder<RollManageService_Onyx, SocketService_Onyx, MessageProcessing_Onyx>
+    private sealed class Builder : SlotSceneBuilder
     {
         protected override string Code => "Onyx";
+        protected override WSocketService_Slots NewSocket() => new SocketService_Onyx();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Onyx();
 
         protected override void BuildConfig(SceneObject o)
         {
@@ -42,18 +47,17 @@ public static class OnyxScene
         protected override WObjPoolService_Slots AddPools(SceneObject poolObj) =>
             SlotsScene.AddSymbolPools(poolObj, new ObjPoolService_Onyx(), SymbolTypes, SymbolTemplate, nameof(ElementModel_Onyx), 40, out _);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            SlotsScene.AddSound(soundObj, "AudioDic_Onyx", Clips(), clips => new GameSoundManager_Onyx { audioDic_Onyx = clips });
-
-        protected override bool ViewBeforeRecord => true;
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Onyx { audioDic_Onyx = (AudioDic_Onyx)clips };
 
         protected override WRollManageService_Slots NewRollManage() => new RollManageService_Onyx
         {
             rollDiTextures = Enumerable.Range(0, 4).Select(k => (Picture?)new Picture("rolldi_" + ValueText.Whole(k), 120, 300)).ToArray(),
         };
 
-        protected override void BuildReels(RollManageService_Onyx manager)
+        protected override void BuildReels(WRollManageService_Slots rolls)
         {
+            var manager = (RollManageService_Onyx)rolls;
             SlotsScene.ReelRow(manager, Reels, ReelGap, (i, o) =>
             {
                 var outEffect = Hidden(o, "outEffect");
@@ -69,7 +73,7 @@ public static class OnyxScene
             });
         }
 
-        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineManager);
+        protected override WDeskUI_Slots AddDeskView() => BuildDeskUI(DeskObj, LineServices);
         protected override WDesk_Slots NewDeskRecord() => new Desk_Onyx { sameRunRollOrderConfigStrs = [.. JoinOrders] };
         protected override WDeskService_Slots NewDesk() => new DeskService_Onyx { m_RollManageService = (RollManageService_Onyx)RollManage };
 
@@ -124,7 +128,7 @@ public static class OnyxScene
 
     // ---- the desk view ----
 
-    private static DeskUI_Onyx BuildDeskUI(SceneObject deskObj, WLineManagerService_Slots lines)
+    private static DeskUI_Onyx BuildDeskUI(SceneObject deskObj, WLineService_Slots?[] lines)
     {
         var o = deskObj.CreateChild("DeskUI");
         UiTexture Texture(string name, float alpha, bool active = true)
@@ -145,7 +149,7 @@ public static class OnyxScene
         var halo = Texture("halo", 0);
         var ui = deskObj.AddComponent(new DeskUI_Onyx
         {
-            lineServices = LineViewTemplates.Build(deskObj, lines, Reels, Rows, LineViewTemplates.NineLines.Length),
+            lineServices = lines,
             m_RollDiZhezhaoSprite = Hidden(o, "cover").AddComponent(new UiSprite { SpriteName = "zhezhao", Size = new Vector2(700, 360), Depth = 32, Color = Color.Black }),
             m_RollDiTexture = Texture("reelPicture", 1, active: false),
             m_RollDiKXUvplay = uv,

@@ -13,22 +13,19 @@ public static partial class OpalScene
 
     public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Opal", 3, rows: 10, row: _ => new PeilvModel_Opal(), model: () => new HelpModel_Opal());
 
-    public static void Register(EngineHost host, string name = Name) => host.Scenes.Register(name, Build);
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);
 
     /// <summary>
-    /// The builder's steps with Opal's parts: its configuration object keeps the framework's name, the lamp
-    /// and meteors come before the desk (the desk holds the lamp), and the desk makes its award chain's
-    /// object first, its feature steps on it before the desk service wakes.
+    /// The builder's steps with Opal's parts: the lamp and meteors come before the desk (the desk holds the
+    /// lamp), the award chain's object holds the two feature steps beside the chain.
     /// </summary>
     private sealed class Builder : SlotSceneBuilder
     {
         protected override string Code => "Opal";
-        protected override string RootName => "OpalScene";
-        protected override string ConfigName => "Config_Slots";
 
         private ShendengService_Opal _lamp = null!;
 
@@ -58,42 +55,19 @@ public static partial class OpalScene
             sky.AddComponent(new MeteorService_Opal { mainObj = sky });
         }
 
-        protected override void BuildDesk()
-        {
-            LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
-            // The manager's anchors come with the views: it hands each line its anchors at desk start.
-            var lineViews = LineViewTemplates.Build(DeskObj, LineManager, ReelCount, RowCount, LineCount, () => new LineService_Opal());
-            var chain = DeskObj.CreateChild("AwardChain");
-            var desk = new DeskService_Opal
-            {
-                desk = DeskObj.AddComponent<Desk_Opal>(),
-                deskUI = DeskObj.AddComponent(new DeskUI_Opal
-                {
-                    lineServices = lineViews,
-                }),
-                rollManageService_Slots = DeskObj.CreateChild("RollManage_" + Code).AddComponent(new RollManageService_Opal { elementModels = Cells(DeskObj) }),
-                lineManagerService_Slots = LineManager,
-                shendengService = _lamp,
-                overEvent_bonusGameOver = Step(chain, "overEvent_bonusGameOver"),
-                overEvent_freeJiesuan = Step(chain, "overEvent_freeJiesuan"),
-            };
-            Desk = desk.desk!;
-            DeskUI = desk.deskUI!;
-            RollManage = desk.rollManageService_Slots!;
-            DeskService = DeskObj.AddComponent(desk);
-            BuildReels(RollManage);
-            desk.rollOverEvent = BuildChain(chain, desk);
-        }
+        protected override WElementModel_Normal_Slots?[] NewCells(SceneObject deskObj) => Cells(deskObj);
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Opal();
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Opal();
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Opal();
+        protected override Func<WLineService_Slots> LineViews => () => new LineService_Opal();
+        protected override WDeskService_Slots NewDesk() => new DeskService_Opal { shendengService = _lamp };
 
         protected override void BuildReels(WRollManageService_Slots manager) => BuildOpalReels(manager);
 
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk) => Chain(chain, (DeskService_Opal)desk);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
-        {
-            var clips = soundObj.CreateChild("AudioDic_Opal").AddComponent(Clips());
-            return soundObj.AddComponent(new GameSoundManager_Opal { audioDic_Opal = clips, audioGameDic = clips });
-        }
+        protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Opal { audioDic_Opal = (AudioDic_Opal)clips, audioGameDic = clips };
 
         // Socket play, when the entry record names no game address.
         protected override WSocketService_Slots? NewSocket() => new SocketService_Opal();
@@ -120,17 +94,17 @@ public static partial class OpalScene
             new("overEvent_zhong", nameof(DeskService_Opal.animationDeal_line)),
             new("overEvent_line", nameof(DeskService_Opal.animationDeal_gaofen2)),
             new("overEvent_gaofen", nameof(DeskService_Opal.animationDeal_awardOver)))[0];
-        if (desk.overEvent_bonusGameOver is { } bonus) Wire(bonus, desk, nameof(DeskService_Opal.animationDeal_overBonusGame));
-        if (desk.overEvent_freeJiesuan is { } respin) Wire(respin, desk, nameof(DeskService_Opal.animationDeal_endRespin));
+        desk.overEvent_bonusGameOver = Step(o, "overEvent_bonusGameOver");
+        Wire(desk.overEvent_bonusGameOver, desk, nameof(DeskService_Opal.animationDeal_overBonusGame));
+        desk.overEvent_freeJiesuan = Step(o, "overEvent_freeJiesuan");
+        Wire(desk.overEvent_freeJiesuan, desk, nameof(DeskService_Opal.animationDeal_endRespin));
         return first;
     }
 
     /// <summary>The shared game clips and Opal's own, named after their fields; four feature stop sounds, five reel stops.</summary>
     private static AudioDic_Opal Clips()
     {
-        var clips = SlotsScene.GameClips(new AudioDic_Opal());
-        foreach (var f in typeof(AudioDic_Opal).GetFields().Where(f => f.DeclaringType == typeof(AudioDic_Opal) && f.FieldType == typeof(AudioClip)))
-            f.SetValue(clips, new AudioClip(f.Name["audioClip_".Length..], 1f));
+        var clips = SlotsScene.NamedClips(SlotsScene.GameClips(new AudioDic_Opal()));
         clips.audioClip_yx_dangdangdang = Enumerable.Range(0, 4).Select(i => (AudioClip?)new AudioClip("yx_dangdangdang_" + ValueText.Whole(i), 0.5f)).ToArray();
         clips.audioClip_yx_Stops = Enumerable.Range(0, GameSoundManager_Opal.StopChannels).Select(i => (AudioClip?)new AudioClip("yx_stop_" + ValueText.Whole(i), 0.4f)).ToArray();
         return clips;

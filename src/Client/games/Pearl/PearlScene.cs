@@ -8,11 +8,131 @@ namespace Client.games.Pearl;
 /// the five tier boxes with the jackpot banner, the three top panels with their swap, the six background
 /// textures and the free-spin panel with the H counter.
 /// </summary>
-public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTipTCService_Pearl, GameDataBuffer_Pearl,
-    ObjPoolService_Pearl, Desk_Pearl, DeskUI_Pearl, LineService_Pearl, AudioDic_Pearl, SocketService_Pearl, MessageProcessing_Pearl,
-    PeilvModel_Pearl, HelpModel_Pearl>(TwinGame.Pearl)
+public static class PearlScene
 {
     public static string Name => TwinGame.Pearl.SceneName;
+
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
+    /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>The twin builder with Pearl's classes, reels, desk and parts.</summary>
+    private sealed class Builder() : TwinScene(TwinGame.Pearl)
+    {
+        protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Pearl();
+        protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Pearl();
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Pearl();
+        protected override DeskUI_Twins NewDeskUI() => new DeskUI_Pearl();
+        protected override LineService_Twins NewLineService() => new LineService_Pearl();
+        protected override WAudioGameDic_Slots NewClips() => SlotsScene.NamedClips(new AudioDic_Pearl());
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Pearl { audioDic_Pearl = (AudioDic_Pearl)clips };
+        protected override SocketService_Twins NewSocket() => new SocketService_Pearl();
+        protected override MessageProcessing_Twins NewProcessor() => new MessageProcessing_Pearl();
+        protected override PeilvModel_Twins NewPeilvRow() => new PeilvModel_Pearl();
+        protected override HelpModel_Twins NewHelpModel() => new HelpModel_Pearl();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Pearl { myTishiPre = FreeSpinTip(_ => new FreeSpinTipTCService_Pearl()) };
+
+        /// <summary>Pearl is played in the OverSea1 market: its popups, tip banner, total, spin panel and win bar are OverSea1's.</summary>
+        protected override void ConfigureSceneService(WSceneService_Slots scene) => MarketTemplates.OverSea1.Carry(scene);
+
+        protected override void AddTwinParts(SceneObject root)
+        {
+            AddCollect<CollectModel_Pearl>(root);
+            root.CreateChild("LotteryModel_Pearl").AddComponent<LotteryModel_Pearl>();
+            var pools = (ObjPoolService_Pearl)Pools;
+            var collected = pools.Owner.CreateChild("collectH");
+            collected.SetActive(false);
+            collected.AddComponent(new UiSprite { SpriteName = "collect_H", Size = new Vector2(120, 120), Depth = 20 });
+            pools.collectHObjPool = pools.Owner.CreateChild("pool_collectH").AddComponent(new KXPoolModelForNode { templateObj = collected, poolMaxCount = 10 });
+            PlayerRecords.Add(root, new Player_Pearl(), new PlayerUI_Pearl());
+        }
+
+        protected override void ConfigureReels(SceneObject config)
+        {
+            if (config.GetComponent<WConfigSpeedService_Slots>() is { } speeds)
+                speeds.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
+            if (config.GetComponent<WConfigRollElementService_Slots>() is { } strips)
+            {
+                // Normal play shows no H; free play shows it and no 9 or 10.
+                strips.stateAllRolls =
+                [
+                    Strips("normal", (_, s) => s == FreeService_Pearl.HSymbol ? 0 : s >= 9 ? 1 : 3),
+                    Strips("free", (_, s) => s is 9 or 10 ? 0 : s == FreeService_Pearl.HSymbol ? 2 : 3),
+                ];
+                strips.stateAllRoll_Repair = [Strips("repair", (_, s) => s < 9 ? 1 : 0)];
+                strips.stateAllRoll_InitDesk = [Strips("desk", (_, s) => s < 9 ? 1 : 0)];
+            }
+            if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [NineRule(), TenRule()];
+        }
+
+        protected override void BuildPools(SparkObjPoolService_Slots pools) => TwinReels.BuildPools(pools, Symbols, Symbol);
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Pearl();
+
+        protected override void BuildReels(WRollManageService_Slots manager) =>
+            SlotsReels.BuildReels<RollService_Pearl>(manager, Reels, Rows, (reel, o) =>
+            {
+                reel.initElement = FirstFill[reel.index];
+                var split = o.CreateChild("split").AddComponent(new Animator());
+                split.AddState(new AnimationClip("split_normal", 0.5f, loop: true));
+                split.AddState(new AnimationClip("split_idle", 1, loop: true));
+                split.AddTransition(null, "split_normal", RollService_Pearl.NormalMoveFlag, true);
+                split.AddTransition(null, "split_idle", RollService_Pearl.NormalMoveFlag, false);
+                reel.splitAnims = [split];
+            });
+
+        protected override WDeskService_Slots NewDesk()
+        {
+            var clip = DeskObj.CreateChild("panel_Roll").AddComponent(new UiPanel
+            {
+                Clipping = PanelClipping.SoftClip,
+                BaseClipRegion = new Vector4(0, 0, Reels * 120, Rows * SlotsReels.RowHeight),
+            });
+            return new DeskService_Pearl { panel_Roll = clip, freeSpinTexts = [.. FreeSpinTexts] };
+        }
+
+        /// <summary>
+        /// zhong → the jackpot and H show → the lines with the win strip → the win popup → a short pause →
+        /// the end of the chain; the tip step leads to animationDeal_tishiOver.
+        /// </summary>
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
+        {
+            var first = SlotsScene.AwardRow(chain, desk,
+                new("rollOverEvent", nameof(DeskService_Pearl.animationDeal_zhong)),
+                new("overEvent_zhong", nameof(DeskService_Pearl.animationDeal_HShow)),
+                new("overEvent_HShow", nameof(DeskService_Pearl.animationDeal_line), Then: nameof(DeskService_Pearl.animationDeal_updateFen_line)),
+                new("overEvent_line", nameof(DeskService_Pearl.animationDeal_gaofen2)),
+                new("overEvent_gaofen", nameof(DeskService_Pearl.noAnimation_JustShow)),
+                new("overEvent_justShow", nameof(DeskService_Pearl.animationDeal_awardOver)))[0];
+            var tip = TipStep(chain, desk);
+            if (desk is DeskService_Pearl pearl) pearl.tishiOverEvent = tip;
+            return first;
+        }
+
+        protected override void AddGameParts(SceneObject root)
+        {
+            var desk = DeskService as DeskService_Pearl;
+            var top = root.CreateChild("Top_Pearl");
+            top.LocalPosition = new Vector3(0, 300, 0);
+            UiPanel Panel(string name, float alpha) => top.CreateChild(name).AddComponent(new UiPanel { Alpha = alpha });
+            var normal = Panel("panel_NormalTop", 1);
+            var freeTop = Panel("panel_FreeTop", 0);
+            var totalTop = Panel("panel_TotalTop", 0);
+            var jackpot = BuildJackpot(normal.Owner, totalTop.Owner);
+            BuildEffects(root, top, normal, freeTop, totalTop);
+            var free = BuildFreePanel(top, freeTop.Owner);
+            if (desk is not null)
+            {
+                desk.jackpotService = jackpot;
+                desk.freeService = free;
+            }
+            // The flying H symbols play their flipbook when taken from the pool.
+            if (Pools is ObjPoolService_Pearl { collectHObjPool: { templateObj: { } flying } } && flying.GetComponent<CollectModel_Pearl>() is null)
+                flying.AddComponent(new CollectModel_Pearl { uvPlay = Flipbook(flying, "collect_H", KXUvPlay.PlayType.Loop) });
+        }
+    }
 
     public const int Reels = 5, Rows = 3, Symbols = 13;
     public const string SwapState = "fire_swap", IdleState = "fire_idle";
@@ -50,43 +170,6 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
         }).ToArray(),
     };
 
-    protected override WGameSoundManager_Slots NewSound(AudioDic_Pearl clips) => new GameSoundManager_Pearl { audioDic_Pearl = clips };
-
-    /// <summary>Pearl is played in the OverSea1 market: its popups, tip banner, total, spin panel and win bar are OverSea1's.</summary>
-    protected override void ConfigureSceneService(WSceneService_Slots scene) => MarketTemplates.OverSea1.Carry(scene);
-
-    protected override void AddTwinParts(SceneObject root)
-    {
-        AddCollect<CollectModel_Pearl>(root);
-        root.CreateChild("LotteryModel_Pearl").AddComponent<LotteryModel_Pearl>();
-        PlayerRecords.Add(root, new Player_Pearl(), new PlayerUI_Pearl());
-        var pools = (ObjPoolService_Pearl)Pools;
-        var collected = pools.Owner.CreateChild("collectH");
-        collected.SetActive(false);
-        collected.AddComponent(new UiSprite { SpriteName = "collect_H", Size = new Vector2(120, 120), Depth = 20 });
-        pools.collectHObjPool = pools.Owner.CreateChild("pool_collectH").AddComponent(new KXPoolModelForNode { templateObj = collected, poolMaxCount = 10 });
-    }
-
-    protected override void ConfigureReels(SceneObject config)
-    {
-        if (config.GetComponent<WConfigSpeedService_Slots>() is { } speeds)
-            speeds.speedConfigs = Enumerable.Range(0, Reels).Select(SlotsReels.Profile).ToArray();
-        if (config.GetComponent<WConfigRollElementService_Slots>() is { } strips)
-        {
-            // Normal play shows no H; free play shows it and no 9 or 10.
-            strips.stateAllRolls =
-            [
-                Strips("normal", (_, s) => s == FreeService_Pearl.HSymbol ? 0 : s >= 9 ? 1 : 3),
-                Strips("free", (_, s) => s is 9 or 10 ? 0 : s == FreeService_Pearl.HSymbol ? 2 : 3),
-            ];
-            strips.stateAllRoll_Repair = [Strips("repair", (_, s) => s < 9 ? 1 : 0)];
-            strips.stateAllRoll_InitDesk = [Strips("desk", (_, s) => s < 9 ? 1 : 0)];
-        }
-        if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [NineRule(), TenRule()];
-    }
-
-    protected override void BuildPools(SparkObjPoolService_Slots pools) => TwinReels.BuildPools(pools, Symbols, Symbol);
-
     private static KXUvPlay Flipbook(SceneObject o, string name, KXUvPlay.PlayType play)
     {
         var texture = o.GetComponent<UiTexture>() ?? o.AddComponent(new UiTexture { Size = new Vector2(110, 100) });
@@ -110,70 +193,6 @@ public class PearlScene() : TwinScene<PearlScene, SceneService_Pearl, FreeSpinTi
         e.quanUv = Flipbook(e.quanObj!, "win_ring", KXUvPlay.PlayType.Loop);
         o.AddComponent(e);
         return o;
-    }
-
-    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Pearl();
-
-    protected override void BuildReels(WRollManageService_Slots manager) =>
-        SlotsReels.BuildReels<RollService_Pearl>(manager, Reels, Rows, (reel, o) =>
-        {
-            reel.initElement = FirstFill[reel.index];
-            var split = o.CreateChild("split").AddComponent(new Animator());
-            split.AddState(new AnimationClip("split_normal", 0.5f, loop: true));
-            split.AddState(new AnimationClip("split_idle", 1, loop: true));
-            split.AddTransition(null, "split_normal", RollService_Pearl.NormalMoveFlag, true);
-            split.AddTransition(null, "split_idle", RollService_Pearl.NormalMoveFlag, false);
-            reel.splitAnims = [split];
-        });
-
-    protected override WDeskService_Slots NewDesk()
-    {
-        var clip = DeskObj.CreateChild("panel_Roll").AddComponent(new UiPanel
-        {
-            Clipping = PanelClipping.SoftClip,
-            BaseClipRegion = new Vector4(0, 0, Reels * 120, Rows * SlotsReels.RowHeight),
-        });
-        return new DeskService_Pearl { panel_Roll = clip, freeSpinTexts = [.. FreeSpinTexts] };
-    }
-
-    /// <summary>
-    /// zhong → the jackpot and H show → the lines with the win strip → the win popup → a short pause →
-    /// the end of the chain; the tip step leads to animationDeal_tishiOver.
-    /// </summary>
-    protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
-    {
-        var first = SlotsScene.AwardRow(chain, desk,
-            new("rollOverEvent", nameof(DeskService_Pearl.animationDeal_zhong)),
-            new("overEvent_zhong", nameof(DeskService_Pearl.animationDeal_HShow)),
-            new("overEvent_HShow", nameof(DeskService_Pearl.animationDeal_line), Then: nameof(DeskService_Pearl.animationDeal_updateFen_line)),
-            new("overEvent_line", nameof(DeskService_Pearl.animationDeal_gaofen2)),
-            new("overEvent_gaofen", nameof(DeskService_Pearl.noAnimation_JustShow)),
-            new("overEvent_justShow", nameof(DeskService_Pearl.animationDeal_awardOver)))[0];
-        var tip = TipStep(chain, desk);
-        if (desk is DeskService_Pearl pearl) pearl.tishiOverEvent = tip;
-        return first;
-    }
-
-    protected override void AddGameParts(SceneObject root)
-    {
-        var desk = DeskService as DeskService_Pearl;
-        var top = root.CreateChild("Top_Pearl");
-        top.LocalPosition = new Vector3(0, 300, 0);
-        UiPanel Panel(string name, float alpha) => top.CreateChild(name).AddComponent(new UiPanel { Alpha = alpha });
-        var normal = Panel("panel_NormalTop", 1);
-        var freeTop = Panel("panel_FreeTop", 0);
-        var totalTop = Panel("panel_TotalTop", 0);
-        var jackpot = BuildJackpot(normal.Owner, totalTop.Owner);
-        BuildEffects(root, top, normal, freeTop, totalTop);
-        var free = BuildFreePanel(top, freeTop.Owner);
-        if (desk is not null)
-        {
-            desk.jackpotService = jackpot;
-            desk.freeService = free;
-        }
-        // The flying H symbols play their flipbook when taken from the pool.
-        if (Pools is ObjPoolService_Pearl { collectHObjPool: { templateObj: { } flying } } && flying.GetComponent<CollectModel_Pearl>() is null)
-            flying.AddComponent(new CollectModel_Pearl { uvPlay = Flipbook(flying, "collect_H", KXUvPlay.PlayType.Loop) });
     }
 
     private static UiLabel Label(SceneObject parent, string name, float x, float y, int size = 28)

@@ -1,11 +1,19 @@
 using System.Numerics;
 using static Client.slots.scene.SceneParts;
+using static Client.games.SlotsII.SlotsIIScene;
 
 namespace Client.games.Quartz;
-/// <summary>The Quartz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class QuartzFamilyScene : SlotsIIScene<SceneService_Quartz, ObjPoolService_Quartz, AudioDic_Quartz, LineService_Quartz>
+/// <summary>
+/// The Quartz role classes on the framework's plain desk: the base of the game's own builder, which replaces the
+/// desk and reel data; built alone it is the family scene the tests load.
+/// </summary>
+public class QuartzFamilyScene : SlotsIIScene
 {
     protected override string Code => "Quartz";
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Quartz();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Quartz();
+    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Quartz>(Code);
+    protected override WLineService_Slots NewLineService() => new LineService_Quartz();
 
     protected override void FillPools(WObjPoolService_Slots symbolPools)
     {
@@ -23,7 +31,7 @@ public class QuartzFamilyScene : SlotsIIScene<SceneService_Quartz, ObjPoolServic
     public static readonly Template Bottom = Bar(SlotsAssets.Bottom);
 
     /// <summary>A copy of the bar with Quartz's player records.</summary>
-    protected static Template Bar(Template bar) => PlayerBar("Quartz", bar, null, () => new PlayerUI_Quartz(), () => new Player_Quartz());
+    public static Template Bar(Template bar) => PlayerBar("Quartz", bar, null, () => new PlayerUI_Quartz(), () => new Player_Quartz());
 }
 
 /// <summary>
@@ -32,7 +40,7 @@ public class QuartzFamilyScene : SlotsIIScene<SceneService_Quartz, ObjPoolServic
 /// cells, its frame, three line markers, multiplier labels and three one-row bonus reels (layout 2, strips
 /// 2, speeds 5-7); the chain: roll back → symbols → lines → win → end.
 /// </summary>
-public sealed class QuartzScene : QuartzFamilyScene
+public static class QuartzScene
 {
     public const string Name = "quartzgame";
     public const int Reels = 5, Rows = 3, SymbolTypes = 12, BonusReels = 3, ColumnLamps = 5, Multipliers = 8;
@@ -41,29 +49,97 @@ public sealed class QuartzScene : QuartzFamilyScene
 
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => new QuartzScene().Build(context.Host);
+    public static void Build(SceneContext context) => Build(context.Host);
 
-    protected override WSceneService_Slots NewSceneService() => new SceneService_Quartz
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>The family builder with Quartz's desk, reel data and content.</summary>
+    private sealed class Builder : QuartzFamilyScene
     {
-        xmlObjPref = BonusWindow,
-        xmlLoadingObjPref = Popup<LoadingService_Quartz>("XmlLoading_Quartz"),
-        bigAwardPref = Tier<BigAwardService_Quartz>("BigAward_Quartz"),
-        midAwardPref = Tier<MidAwardService_Quartz>("MidAward_Quartz"),
-        smallAwardPref = Tier<SmallAwardService_Quartz>("SmallAward_Quartz"),
-        bonusPref = Popup<BonusService_Quartz>("Bonus_Quartz"),
-        xmlStartPref = Popup<XmlStartService_Quartz>("XmlStart_Quartz"),
-        xmlJieSuanPref = JieSuan,
-        fenBoardPref = FenBoard,
-    };
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Quartz
+        {
+            xmlObjPref = BonusWindow,
+            xmlLoadingObjPref = Popup<LoadingService_Quartz>("XmlLoading_Quartz"),
+            bigAwardPref = Tier<BigAwardService_Quartz>("BigAward_Quartz"),
+            midAwardPref = Tier<MidAwardService_Quartz>("MidAward_Quartz"),
+            smallAwardPref = Tier<SmallAwardService_Quartz>("SmallAward_Quartz"),
+            bonusPref = Popup<BonusService_Quartz>("Bonus_Quartz"),
+            xmlStartPref = Popup<XmlStartService_Quartz>("XmlStart_Quartz"),
+            xmlJieSuanPref = JieSuan,
+            fenBoardPref = FenBoard,
+        };
 
-    protected override WDeskService_Slots NewDesk() => new DeskService_Quartz();
-    protected override WDesk_Slots NewDeskRecord() => new Desk_Quartz { rollBackTime = RollBackTime };
-    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Quartz();
-    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Quartz();
-    protected override void BuildReels(WRollManageService_Slots manager) => SlotsReels.BuildReels<RollService_Quartz>(manager, ReelCount, RowCount);
-    protected override WAudioGameDic_Slots NewClips() => Clips();
-    protected override WSocketService_Slots? NewSocket() => new SocketService_Quartz();
-    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Quartz();
+        protected override WDeskService_Slots NewDesk() => new DeskService_Quartz();
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Quartz { rollBackTime = RollBackTime };
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Quartz();
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Quartz();
+        protected override void BuildReels(WRollManageService_Slots manager) => SlotsReels.BuildReels<RollService_Quartz>(manager, ReelCount, RowCount);
+        protected override WAudioGameDic_Slots NewClips() => QuartzScene.Clips();
+        protected override WSocketService_Slots? NewSocket() => new SocketService_Quartz();
+        protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Quartz();
+        protected override Template PlayerBottom => GameBottom;
+
+        protected override void BuildConfig(SceneObject o)
+        {
+            SlotsScene.BuildConfig(o);
+            o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss =
+                [Layout("base", Reels, Rows), Layout("free", Reels, Rows), Layout("bonus", BonusReels, 1)];
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs =
+                [.. Enumerable.Range(0, Reels).Select(SlotsReels.Profile), .. Enumerable.Range(0, BonusReels).Select(BonusProfile)];
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [Strips("base", Reels, 1, 11), Strips("free", Reels, 1, 11), Strips("bonus", BonusReels, 1, 11)];
+            strips.stateAllRoll_Repair = [Strips("repair", Reels, 1, 8)];
+            strips.stateAllRoll_InitDesk = [Strips("desk", Reels, 1, 8)];
+        }
+
+        protected override void FillPools(WObjPoolService_Slots symbolPools)
+        {
+            var pools = (ObjPoolService_Quartz)symbolPools;
+            var holder = Hidden(pools.Owner, "templates");
+            KXPoolModelForComponent?[] Pools(string prefix, string component, Func<int, WElementModel_Normal_Slots> make) =>
+                SlotsScene.SymbolPools(pools.Owner, holder, prefix, SymbolTypes, 40, (h, t) => Symbol(h, prefix + t, make(t)), _ => component);
+            pools.elementModelPools = Pools("pool_", nameof(ElementModel_Quartz), t => new ElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
+            pools.elementModelPools_forXML = Pools("xmlPool_", nameof(XMLElementModel_Quartz), t => new XMLElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
+            var coin = pools.Owner.CreateChild("flyGold");
+            coin.AddComponent(new UiSprite { SpriteName = "gold", Size = new Vector2(40, 40) });
+            coin.AddComponent<FlyGold_Quartz>();
+            pools.flyGoldPool = ComponentPool(pools.Owner, "flyGoldPool", coin, nameof(FlyGold_Quartz), 160);
+        }
+
+        /// <summary>rollOverEvent → roll back (1 s) → symbols → lines → win display and popup → end.</summary>
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+        {
+            var desk = (DeskService_Quartz)deskService;
+            var row = SlotsScene.AwardRow(o, desk,
+                new("rollOverEvent", nameof(DeskService_Quartz.animationDeal_rollBack)),
+                new("rollBackEvent", nameof(DeskService_Quartz.animationDeal_zhong)),
+                new("overEvent_zhong", nameof(DeskService_Quartz.animationDeal_line)),
+                new("overEvent_line", nameof(DeskService_Quartz.animationDeal_gaofen), First: nameof(DeskService_Quartz.animationDeal_updateFen_line)),
+                new("overEvent_gaofen", nameof(DeskService_Quartz.animationDeal_awardOver)));
+            desk.rollBackEvent = row[1];
+            Wire(desk.freeStartEvent = Step(o, "freeStartEvent"), desk, nameof(DeskService_Quartz.StartFree));
+            Wire(desk.xmlOverEvent = Step(o, "xmlOverEvent"), desk, nameof(DeskService_Quartz.XmlOverEvent));
+            return row[0];
+        }
+
+        protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
+        {
+            var desk = (DeskService_Quartz)deskService;
+            var view = root.CreateChild("QuartzView");
+            var jackpot = view.CreateChild("jackpot");
+            jackpot.LocalPosition = new Vector3(0, 300, 0);
+            jackpot.AddComponent(new JackpotService_Quartz { label_Jackpot = jackpot.AddComponent(new UiLabel { Text = "", FontSize = 36 }) });
+            BuildMarquee(view);
+            var goldP = view.CreateChild("goldP");
+            if (desk.deskUI_Slots is DeskUI_Quartz ui) ui.goldP = goldP;
+            var effect = view.CreateChild("juice");
+            effect.AddComponent(new EffectService_Quartz
+            {
+                juiceEffect = Enumerable.Range(0, 3).Select(i => (KXUvPlay?)Juice(effect, i)).ToArray(),
+            });
+            SplashTween(effect);
+        }
+    }
 
     public static AudioDic_Quartz Clips()
     {
@@ -77,9 +153,7 @@ public sealed class QuartzScene : QuartzFamilyScene
     }
 
     /// <summary>The Quartz bar with its own spin button.</summary>
-    private static readonly Template GameBottom = Bar(SlotsBottomBar.Bottom(new BottomBarOptions { SpinButtons = () => new SpinButtonsService_Quartz() }));
-
-    protected override Template PlayerBottom => GameBottom;
+    private static readonly Template GameBottom = QuartzFamilyScene.Bar(SlotsBottomBar.Bottom(new BottomBarOptions { SpinButtons = () => new SpinButtonsService_Quartz() }));
 
     // ---- configuration ----
 
@@ -96,34 +170,7 @@ public sealed class QuartzScene : QuartzFamilyScene
         ],
     };
 
-    protected override void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o);
-        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss =
-            [Layout("base", Reels, Rows), Layout("free", Reels, Rows), Layout("bonus", BonusReels, 1)];
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs =
-            [.. Enumerable.Range(0, Reels).Select(SlotsReels.Profile), .. Enumerable.Range(0, BonusReels).Select(BonusProfile)];
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Strips("base", Reels, 1, 11), Strips("free", Reels, 1, 11), Strips("bonus", BonusReels, 1, 11)];
-        strips.stateAllRoll_Repair = [Strips("repair", Reels, 1, 8)];
-        strips.stateAllRoll_InitDesk = [Strips("desk", Reels, 1, 8)];
-    }
-
     // ---- pools ----
-
-    protected override void FillPools(WObjPoolService_Slots symbolPools)
-    {
-        var pools = (ObjPoolService_Quartz)symbolPools;
-        var holder = Hidden(pools.Owner, "templates");
-        KXPoolModelForComponent?[] Pools(string prefix, string component, Func<int, WElementModel_Normal_Slots> make) =>
-            SlotsScene.SymbolPools(pools.Owner, holder, prefix, SymbolTypes, 40, (h, t) => Symbol(h, prefix + t, make(t)), _ => component);
-        pools.elementModelPools = Pools("pool_", nameof(ElementModel_Quartz), t => new ElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
-        pools.elementModelPools_forXML = Pools("xmlPool_", nameof(XMLElementModel_Quartz), t => new XMLElementModel_Quartz { elementType = t, isBuweiElement = t == 0 });
-        var coin = pools.Owner.CreateChild("flyGold");
-        coin.AddComponent(new UiSprite { SpriteName = "gold", Size = new Vector2(40, 40) });
-        coin.AddComponent<FlyGold_Quartz>();
-        pools.flyGoldPool = ComponentPool(pools.Owner, "flyGoldPool", coin, nameof(FlyGold_Quartz), 160);
-    }
 
     private static SceneObject Symbol(SceneObject holder, string name, WElementModel_Normal_Slots e)
     {
@@ -136,41 +183,7 @@ public sealed class QuartzScene : QuartzFamilyScene
 
     // ---- chain ----
 
-    /// <summary>rollOverEvent → roll back (1 s) → symbols → lines → win display and popup → end.</summary>
-    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
-    {
-        var desk = (DeskService_Quartz)deskService;
-        var row = SlotsScene.AwardRow(o, desk,
-            new("rollOverEvent", nameof(DeskService_Quartz.animationDeal_rollBack)),
-            new("rollBackEvent", nameof(DeskService_Quartz.animationDeal_zhong)),
-            new("overEvent_zhong", nameof(DeskService_Quartz.animationDeal_line)),
-            new("overEvent_line", nameof(DeskService_Quartz.animationDeal_gaofen), First: nameof(DeskService_Quartz.animationDeal_updateFen_line)),
-            new("overEvent_gaofen", nameof(DeskService_Quartz.animationDeal_awardOver)));
-        desk.rollBackEvent = row[1];
-        Wire(desk.freeStartEvent = Step(o, "freeStartEvent"), desk, nameof(DeskService_Quartz.StartFree));
-        Wire(desk.xmlOverEvent = Step(o, "xmlOverEvent"), desk, nameof(DeskService_Quartz.XmlOverEvent));
-        return row[0];
-    }
-
     // ---- content ----
-
-    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
-    {
-        var desk = (DeskService_Quartz)deskService;
-        var view = root.CreateChild("QuartzView");
-        var jackpot = view.CreateChild("jackpot");
-        jackpot.LocalPosition = new Vector3(0, 300, 0);
-        jackpot.AddComponent(new JackpotService_Quartz { label_Jackpot = jackpot.AddComponent(new UiLabel { Text = "", FontSize = 36 }) });
-        BuildMarquee(view);
-        var goldP = view.CreateChild("goldP");
-        if (desk.deskUI_Slots is DeskUI_Quartz ui) ui.goldP = goldP;
-        var effect = view.CreateChild("juice");
-        effect.AddComponent(new EffectService_Quartz
-        {
-            juiceEffect = Enumerable.Range(0, 3).Select(i => (KXUvPlay?)Juice(effect, i)).ToArray(),
-        });
-        SplashTween(effect);
-    }
 
     // A burst cell's particles, kept inside whatever panel clips the ring.
     private static ParticleSystem Boom(SceneObject cell)

@@ -8,11 +8,141 @@ namespace Client.games.Ruby;
 /// respin tip step and the award chain rollOverEvent → rollOver_stop → zhong → line (with the win strip)
 /// → gaofen2 → awardOver, the gun, the backdrop, the four jackpot targets and the pool label they aim at.
 /// </summary>
-public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTCService_Ruby, GameDataBuffer_Ruby,
-    ObjPoolService_Ruby, Desk_Ruby, DeskUI_Ruby, LineService_Ruby, AudioDic_Ruby, SocketService_Ruby, MessageProcessing_Ruby,
-    PeilvModel_Ruby, HelpModel_Ruby>(TwinGame.Ruby)
+public static class RubyScene
 {
     public static string Name => TwinGame.Ruby.SceneName;
+
+    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
+
+    /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
+    public static void Build(SceneContext context) => Build(context.Host);
+
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>The twin builder with Ruby's classes, reels, desk and parts.</summary>
+    private sealed class Builder() : TwinScene(TwinGame.Ruby)
+    {
+        protected override WGameDataBufferService_Slots NewDataBuffer() => new GameDataBuffer_Ruby();
+        protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Ruby();
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Ruby();
+        protected override DeskUI_Twins NewDeskUI() => new DeskUI_Ruby();
+        protected override LineService_Twins NewLineService() => new LineService_Ruby();
+        protected override WAudioGameDic_Slots NewClips() => SlotsScene.NamedClips(new AudioDic_Ruby());
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Ruby { audioDic_Ruby = (AudioDic_Ruby)clips };
+        protected override SocketService_Twins NewSocket() => new SocketService_Ruby();
+        protected override MessageProcessing_Twins NewProcessor() => new MessageProcessing_Ruby();
+        protected override PeilvModel_Twins NewPeilvRow() => new PeilvModel_Ruby();
+        protected override HelpModel_Twins NewHelpModel() => new HelpModel_Ruby();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Ruby { myTishiPre = FreeSpinTip(_ => new FreeSpinTipTCService_Ruby()) };
+
+        /// <summary>Ruby is played in the Oversea2 market: its popups offer to raise a win, its bet has boxes.</summary>
+        protected override void ConfigureSceneService(WSceneService_Slots scene) => MarketTemplates.Oversea2.Carry(scene);
+
+        protected override void AddTwinParts(SceneObject root)
+        {
+            root.CreateChild("FreeService_Ruby").AddComponent<FreeService_Ruby>();
+            root.CreateChild("JackpotService_Ruby").AddComponent<JackpotService_Ruby>();
+            PlayerRecords.Add(root, new Player_Ruby(), new PlayerUI_Ruby());
+        }
+
+        protected override void ConfigureReels(SceneObject config)
+        {
+            base.ConfigureReels(config);
+            if (config.GetComponent<WConfigRollElementService_Slots>() is { } strips)
+            {
+                // The wild only grows on the held reel; the strips never bring it.
+                foreach (var set in new[] { strips.stateAllRolls, strips.stateAllRoll_Repair, strips.stateAllRoll_InitDesk })
+                {
+                    foreach (var strip in set[0].oneRollElements)
+                        strip.allowElementsConfig = strip.allowElementsConfig.Where(v => (int)v.X != RollService_Ruby.WildType).ToArray();
+                }
+            }
+            if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [LastReelRule(Game.Reels)];
+        }
+
+        protected override void BuildPools(SparkObjPoolService_Slots pools)
+        {
+            base.BuildPools(pools);
+            var holder = pools.Owner.CreateChild("rubyTemplates");
+            holder.SetActive(false);
+            for (var t = 0; t < pools.elementModelPools.Length; t++)
+                if (pools.elementModelPools[t] is { } pool) pool.templateObj = Symbol(holder, t);
+        }
+
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Ruby();
+
+        protected override void BuildReels(WRollManageService_Slots manager) =>
+            SlotsReels.BuildReels<RollService_Ruby>(manager, Game.Reels, Game.Rows, (reel, _) =>
+            {
+                reel.normalInitElement = NormalStart[reel.index];
+                reel.respinInitElement = RespinStart[reel.index];
+            });
+
+        protected override WDeskService_Slots NewDesk()
+        {
+            var fire = DeskObj.CreateChild("jackpotFire");
+            fire.AddComponent(new UiSprite { SpriteName = "jackpot_fire", Size = new Vector2(520, 160), Depth = 5 });
+            fire.SetActive(false);
+            return new DeskService_Ruby
+            {
+                desk = (Desk_Ruby)Desk,
+                deskUI = (DeskUI_Ruby)DeskUI,
+                tishiOverEvent = Step(DeskObj, "tishiOverEvent"),
+                go_JackpotFire = fire,
+            };
+        }
+
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
+        {
+            var ruby = (DeskService_Ruby)desk;
+            var first = SlotsScene.AwardRow(chain, ruby,
+                new("rollOverEvent", nameof(DeskService_Ruby.rollOver_stop)),
+                new("overEvent_rollOverStop", nameof(DeskService_Ruby.animationDeal_zhong)),
+                new("overEvent_zhong", nameof(DeskService_Ruby.animationDeal_line), Then: nameof(DeskService_Ruby.animationDeal_updateFen_line)),
+                new("overEvent_line", nameof(DeskService_Ruby.animationDeal_gaofen2)),
+                new("overEvent_gaofen", nameof(DeskService_Ruby.animationDeal_awardOver)))[0];
+            if (ruby.tishiOverEvent is { } tip) Wire(tip, ruby, nameof(DeskService_Ruby.animationDeal_tishiOver));
+            return first;
+        }
+
+        /// <summary>The pool label, the gun with its flashes and dust, the backdrop, the empty gun and the jackpot targets.</summary>
+        protected override void AddGameParts(SceneObject root)
+        {
+            var jackpot = root.GetComponentInChildren<JackpotService_Ruby>(includeInactive: true);
+            SceneObject? labelObj = null;
+            if (jackpot)
+            {
+                labelObj = jackpot!.Owner.CreateChild("label_Jackpot");
+                labelObj.LocalPosition = PoolLabelPosition;
+                jackpot.label_Jackpot = labelObj.AddComponent(new UiLabel { FontSize = 40, Text = "0", Depth = 10 });
+            }
+            var o = root.CreateChild("EffectService_Ruby");
+            var gun = o.CreateChild("gun");
+            gun.LocalPosition = new Vector3(-120, 0, 0);
+            var picture = gun.CreateChild("gunSprite");
+            picture.AddComponent(new UiSprite { SpriteName = "gun", Size = new Vector2(200, 120), Depth = 30 });
+            var bg = o.CreateChild("respinBg");
+            bg.AddComponent(new UiTexture { Picture = new Picture("respin_bg", 600, 300), Size = new Vector2(600, 300), Depth = 1 });
+            var empty = o.CreateChild("emptyGun");
+            var emptyMove = empty.CreateChild("move");
+            var emptyPicture = emptyMove.CreateChild("sprite");
+            emptyPicture.AddComponent(new UiSprite { SpriteName = "emptyGun", Size = new Vector2(160, 100) });
+            var targets = o.CreateChild("jackpotTargets");
+            targets.LocalPosition = new Vector3(0, 180, 0);
+            o.AddComponent(new EffectService_Ruby
+            {
+                mTrans_Gun = gun,
+                mUv_GunFire = [Flipbook(picture, "gunFire_0", false), Flipbook(picture, "gunFire_1", false)],
+                mTrans_RespinBg = bg,
+                mTrans_RollMain = RollManage.Owner,
+                mEffect_Dust = Dust(o, "dust"),
+                mEffect_Dust2 = Dust(bg, "dust2"),
+                mMove_Curve = EaseCurve.Smooth((0, 0), (0.7f, 1.08f), (1, 1)),
+                mModel_EmptyGun = empty.AddComponent(new EmptyGunModel_Ruby { mTrans_Move = emptyMove, mtrans_MainSprite = emptyPicture }),
+                jackpotEffectModels = Enumerable.Range(0, 4).Select(i => (JackpotModel_Ruby?)Target(targets, i, labelObj)).ToArray(),
+            });
+        }
+    }
 
     public const float Spacing = 100;
     public const float AnticipationSeconds = 0.6f;
@@ -31,42 +161,6 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
         speed_down = 60,
         speed_up = -60,
     };
-
-    protected override WGameSoundManager_Slots NewSound(AudioDic_Ruby clips) => new GameSoundManager_Ruby { audioDic_Ruby = clips };
-
-    /// <summary>Ruby is played in the Oversea2 market: its popups offer to raise a win, its bet has boxes.</summary>
-    protected override void ConfigureSceneService(WSceneService_Slots scene) => MarketTemplates.Oversea2.Carry(scene);
-
-    protected override void AddTwinParts(SceneObject root)
-    {
-        root.CreateChild("FreeService_Ruby").AddComponent<FreeService_Ruby>();
-        root.CreateChild("JackpotService_Ruby").AddComponent<JackpotService_Ruby>();
-        PlayerRecords.Add(root, new Player_Ruby(), new PlayerUI_Ruby());
-    }
-
-    protected override void ConfigureReels(SceneObject config)
-    {
-        base.ConfigureReels(config);
-        if (config.GetComponent<WConfigRollElementService_Slots>() is { } strips)
-        {
-            // The wild only grows on the held reel; the strips never bring it.
-            foreach (var set in new[] { strips.stateAllRolls, strips.stateAllRoll_Repair, strips.stateAllRoll_InitDesk })
-            {
-                foreach (var strip in set[0].oneRollElements)
-                    strip.allowElementsConfig = strip.allowElementsConfig.Where(v => (int)v.X != RollService_Ruby.WildType).ToArray();
-            }
-        }
-        if (config.GetComponent<WConfigEffectService_Slots>() is { } effects) effects.effectModels = [LastReelRule(Game.Reels)];
-    }
-
-    protected override void BuildPools(SparkObjPoolService_Slots pools)
-    {
-        base.BuildPools(pools);
-        var holder = pools.Owner.CreateChild("rubyTemplates");
-        holder.SetActive(false);
-        for (var t = 0; t < pools.elementModelPools.Length; t++)
-            if (pools.elementModelPools[t] is { } pool) pool.templateObj = Symbol(holder, t);
-    }
 
     private static KXUvPlay Flipbook(SceneObject parent, string name, bool active = true)
     {
@@ -100,81 +194,6 @@ public class RubyScene() : TwinScene<RubyScene, SceneService_Ruby, FreeSpinTipTC
         e.mGo_Bullets = bullets;
         o.AddComponent(e);
         return o;
-    }
-
-    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Ruby();
-
-    protected override void BuildReels(WRollManageService_Slots manager) =>
-        SlotsReels.BuildReels<RollService_Ruby>(manager, Game.Reels, Game.Rows, (reel, _) =>
-        {
-            reel.normalInitElement = NormalStart[reel.index];
-            reel.respinInitElement = RespinStart[reel.index];
-        });
-
-    protected override WDeskService_Slots NewDesk()
-    {
-        var fire = DeskObj.CreateChild("jackpotFire");
-        fire.AddComponent(new UiSprite { SpriteName = "jackpot_fire", Size = new Vector2(520, 160), Depth = 5 });
-        fire.SetActive(false);
-        return new DeskService_Ruby
-        {
-            desk = (Desk_Ruby)Desk,
-            deskUI = (DeskUI_Ruby)DeskUI,
-            tishiOverEvent = Step(DeskObj, "tishiOverEvent"),
-            go_JackpotFire = fire,
-        };
-    }
-
-    protected override WSlotsOverEvent_Slots BuildChain(SceneObject chain, WDeskService_Slots desk)
-    {
-        var ruby = (DeskService_Ruby)desk;
-        var first = SlotsScene.AwardRow(chain, ruby,
-            new("rollOverEvent", nameof(DeskService_Ruby.rollOver_stop)),
-            new("overEvent_rollOverStop", nameof(DeskService_Ruby.animationDeal_zhong)),
-            new("overEvent_zhong", nameof(DeskService_Ruby.animationDeal_line), Then: nameof(DeskService_Ruby.animationDeal_updateFen_line)),
-            new("overEvent_line", nameof(DeskService_Ruby.animationDeal_gaofen2)),
-            new("overEvent_gaofen", nameof(DeskService_Ruby.animationDeal_awardOver)))[0];
-        if (ruby.tishiOverEvent is { } tip) Wire(tip, ruby, nameof(DeskService_Ruby.animationDeal_tishiOver));
-        return first;
-    }
-
-    /// <summary>The pool label, the gun with its flashes and dust, the backdrop, the empty gun and the jackpot targets.</summary>
-    protected override void AddGameParts(SceneObject root)
-    {
-        var jackpot = root.GetComponentInChildren<JackpotService_Ruby>(includeInactive: true);
-        SceneObject? labelObj = null;
-        if (jackpot)
-        {
-            labelObj = jackpot!.Owner.CreateChild("label_Jackpot");
-            labelObj.LocalPosition = PoolLabelPosition;
-            jackpot.label_Jackpot = labelObj.AddComponent(new UiLabel { FontSize = 40, Text = "0", Depth = 10 });
-        }
-
-        var o = root.CreateChild("EffectService_Ruby");
-        var gun = o.CreateChild("gun");
-        gun.LocalPosition = new Vector3(-120, 0, 0);
-        var picture = gun.CreateChild("gunSprite");
-        picture.AddComponent(new UiSprite { SpriteName = "gun", Size = new Vector2(200, 120), Depth = 30 });
-        var bg = o.CreateChild("respinBg");
-        bg.AddComponent(new UiTexture { Picture = new Picture("respin_bg", 600, 300), Size = new Vector2(600, 300), Depth = 1 });
-        var empty = o.CreateChild("emptyGun");
-        var emptyMove = empty.CreateChild("move");
-        var emptyPicture = emptyMove.CreateChild("sprite");
-        emptyPicture.AddComponent(new UiSprite { SpriteName = "emptyGun", Size = new Vector2(160, 100) });
-        var targets = o.CreateChild("jackpotTargets");
-        targets.LocalPosition = new Vector3(0, 180, 0);
-        o.AddComponent(new EffectService_Ruby
-        {
-            mTrans_Gun = gun,
-            mUv_GunFire = [Flipbook(picture, "gunFire_0", false), Flipbook(picture, "gunFire_1", false)],
-            mTrans_RespinBg = bg,
-            mTrans_RollMain = RollManage.Owner,
-            mEffect_Dust = Dust(o, "dust"),
-            mEffect_Dust2 = Dust(bg, "dust2"),
-            mMove_Curve = EaseCurve.Smooth((0, 0), (0.7f, 1.08f), (1, 1)),
-            mModel_EmptyGun = empty.AddComponent(new EmptyGunModel_Ruby { mTrans_Move = emptyMove, mtrans_MainSprite = emptyPicture }),
-            jackpotEffectModels = Enumerable.Range(0, 4).Select(i => (JackpotModel_Ruby?)Target(targets, i, labelObj)).ToArray(),
-        });
     }
 
     private static ParticleSystem Dust(SceneObject parent, string name)

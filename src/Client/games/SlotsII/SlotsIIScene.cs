@@ -4,8 +4,9 @@ using static Client.slots.scene.SceneParts;
 namespace Client.games.SlotsII;
 /// <summary>
 /// Builds a Topaz, Beryl, Coral or Quartz scene: the framework's plain 5 × 3 scene played with the game's
-/// role classes, its clip table under the sound manager and its pay-line views. Each game's builder gives
-/// its classes; its desk, reel data and content replace the defaults through the builder's steps.
+/// role classes (its scene root, pools, clip table, sound manager and pay-line views, given by overrides),
+/// its clip table under the sound manager. Its desk, reel data and content replace the defaults through the
+/// builder's steps.
 /// </summary>
 public abstract class SlotsIIScene : SlotSceneBuilder
 {
@@ -13,15 +14,22 @@ public abstract class SlotsIIScene : SlotSceneBuilder
     public const int FlipFrames = 9;
     public const float FlipFrameSeconds = 0.049f;
 
-    /// <summary>The game's clip table, made on its own object under the sound manager's.</summary>
-    protected abstract WAudioGameDic_Slots NewClips();
-
-    /// <summary>The sound manager playing the given clip table.</summary>
-    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
+    protected override string RootName => "Scene_" + Code;
+    protected override string ConfigName => "Config_" + Code;
 
     protected abstract WLineService_Slots NewLineService();
 
     protected override Func<WLineService_Slots>? LineViews => NewLineService;
+
+    // ---- the game's role classes ----
+
+    protected abstract override WSceneService_Slots NewSceneService();
+
+    /// <summary>The game's pool service, which keeps the line sparks' pool beside the symbols'.</summary>
+    protected abstract override SparkObjPoolService_Slots NewPools();
+
+    /// <summary>The framework's symbol pools and the line spark unless the game fills them otherwise.</summary>
+    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((SparkObjPoolService_Slots)pools);
 
     /// <summary>The game's help page.</summary>
     protected abstract HelpModel_Game NewHelpModel();
@@ -86,27 +94,8 @@ public abstract class SlotsIIScene : SlotSceneBuilder
             return root;
         });
 
-    protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
-    {
-        var clips = soundObj.CreateChild("AudioDic_" + Code).AddComponent(NewClips());
-        return soundObj.AddComponent(NewSound(clips));
-    }
-
     /// <summary>A game's clip table with the framework's music and reel clips, named after the game.</summary>
-    public static T Clips<T>(string code) where T : WAudioGameDic_Slots, new()
-    {
-        var p = code.ToLowerInvariant() + "_";
-        return new T
-        {
-            audioClip_bg_normal = new AudioClip(p + "bg_normal", 60),
-            audioClip_bg_free = new AudioClip(p + "bg_free", 60),
-            audioClip_yx_spin = new AudioClip(p + "yx_spin", 0.5f),
-            audioClip_yx_rollbg = new AudioClip(p + "yx_rollbg", 2),
-            audioClip_yx_addSpeed = new AudioClip(p + "yx_addSpeed", 1),
-            audioClip_yx_dingge = new AudioClip(p + "yx_dingge", 0.3f),
-            audioClip_yx_dangdangdang = [new AudioClip(p + "yx_dangdangdang_0", 0.5f), new AudioClip(p + "yx_dangdangdang_1", 0.5f)],
-        };
-    }
+    public static T Clips<T>(string code) where T : WAudioGameDic_Slots, new() => SlotsScene.ReelClips(new T(), 2, code.ToLowerInvariant() + "_");
 
     /// <summary>A pool of whole objects copied from an inactive template.</summary>
     public static KXPoolModelForNode NodePool(SceneObject owner, string name, SceneObject template, int max = 10)
@@ -195,34 +184,4 @@ public abstract class SlotsIIScene : SlotSceneBuilder
         root.AddComponent(new T { mainObj = main });
         return root;
     });
-}
-
-/// <summary>
-/// A family game's builder from its role classes: the scene root, the pools (the symbols and the line
-/// spark unless the game fills them otherwise), the clip table named after the game and the line views.
-/// </summary>
-public abstract class SlotsIIScene<TScene, TPools, TClips, TLine> : SlotsIIScene
-    where TScene : WSceneService_Slots, new()
-    where TPools : SparkObjPoolService_Slots, new()
-    where TClips : WAudioGameDic_Slots, new()
-    where TLine : WLineService_Slots, new()
-{
-    protected override WSceneService_Slots NewSceneService() => new TScene();
-    protected override WObjPoolService_Slots NewPools() => new TPools();
-    protected override void FillPools(WObjPoolService_Slots pools) => FillSparkPools((TPools)pools);
-    protected override WAudioGameDic_Slots NewClips() => Clips<TClips>(Code);
-    protected override WLineService_Slots NewLineService() => new TLine();
-}
-
-/// <summary>A family game's builder from its role classes, played with its own game socket and message handler.</summary>
-public abstract class SlotsIIScene<TScene, TPools, TClips, TLine, TSocket, TProcessor> : SlotsIIScene<TScene, TPools, TClips, TLine>
-    where TScene : WSceneService_Slots, new()
-    where TPools : SparkObjPoolService_Slots, new()
-    where TClips : WAudioGameDic_Slots, new()
-    where TLine : WLineService_Slots, new()
-    where TSocket : WSocketService_Slots, new()
-    where TProcessor : WMessageProcessing_Slots, new()
-{
-    protected override WSocketService_Slots? NewSocket() => new TSocket();
-    protected override WMessageProcessing_Slots NewProcessor() => new TProcessor();
 }

@@ -1,12 +1,21 @@
 using System.Numerics;
 using static Client.slots.scene.SceneParts;
+using static Client.games.SlotsII.SlotsIIScene;
 
 namespace Client.games.Topaz;
-/// <summary>The Topaz role classes on the framework's plain desk: the family scene, and where the game's own starts.</summary>
-public class TopazFamilyScene
-    : SlotsIIScene<SceneService_Topaz, ObjPoolService_Topaz, AudioDic_Topaz, LineService_Topaz, SocketService_Topaz, MessageProcessing_Topaz>
+/// <summary>
+/// The Topaz role classes on the framework's plain desk: the base of the game's own builder, which replaces the
+/// desk and reel data; built alone it is the family scene the tests load.
+/// </summary>
+public class TopazFamilyScene : SlotsIIScene
 {
     protected override string Code => "Topaz";
+    protected override WSceneService_Slots NewSceneService() => new SceneService_Topaz();
+    protected override SparkObjPoolService_Slots NewPools() => new ObjPoolService_Topaz();
+    protected override WAudioGameDic_Slots NewClips() => Clips<AudioDic_Topaz>(Code);
+    protected override WLineService_Slots NewLineService() => new LineService_Topaz();
+    protected override WSocketService_Slots? NewSocket() => new SocketService_Topaz();
+    protected override WMessageProcessing_Slots NewProcessor() => new MessageProcessing_Topaz();
     protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new GameSoundManager_Topaz { audioDic_Topaz = (AudioDic_Topaz)clips };
     protected override HelpModel_Game NewHelpModel() => new HelpModel_Topaz();
     protected override WHelpPeilvModel_Game NewPeilvRow() => new PeilvModel_Topaz();
@@ -21,7 +30,7 @@ public class TopazFamilyScene
 /// cell layouts 0 (base) and 1 (free), nine lines with sparks, the multiplier trail, the smashing wild,
 /// and the chain: reels stop → cascades → bombOverEvent → lines → win bar and popup → end.
 /// </summary>
-public sealed class TopazScene : TopazFamilyScene
+public static class TopazScene
 {
     public const string Name = "topazgame";
     public const int Reels = 5, Rows = 3, SymbolTypes = 10;
@@ -29,25 +38,87 @@ public sealed class TopazScene : TopazFamilyScene
     /// <summary>The smashing spin's reels run until the strike has landed.</summary>
     public const float SmashingStop = 6.2f;
 
-    // The scene root's references, made by the content step.
-    private SceneObject? _kuangDark, _kuangBright, _target;
-
     public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
 
-    public static void Build(SceneContext context) => new TopazScene().Build(context.Host);
+    public static void Build(SceneContext context) => Build(context.Host);
 
-    protected override WSceneService_Slots NewSceneService() => new SceneService_Topaz
+    public static SceneObject Build(EngineHost host) => new Builder().Build(host);
+
+    /// <summary>The family builder with Topaz's desk, reel data and content.</summary>
+    private sealed class Builder : TopazFamilyScene
     {
-        kuangDark = _kuangDark,
-        kuangBright = _kuangBright,
-        multipleNumberTargetPosition = _target,
-    };
+        // The scene root's references, made by the content step.
+        private SceneObject? _kuangDark, _kuangBright, _target;
 
-    protected override WDeskService_Slots NewDesk() => new DeskService_Topaz { enlargeBrightNumberTime = EnlargeBrightNumberTime };
-    protected override WDesk_Slots NewDeskRecord() => new Desk_Topaz();
-    protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Topaz();
-    protected override WRollManageService_Slots NewRollManage() => new RollManageService_Topaz();
-    protected override WAudioGameDic_Slots NewClips() => Clips();
+        protected override WSceneService_Slots NewSceneService() => new SceneService_Topaz
+        {
+            kuangDark = _kuangDark,
+            kuangBright = _kuangBright,
+            multipleNumberTargetPosition = _target,
+        };
+
+        protected override WDeskService_Slots NewDesk() => new DeskService_Topaz { enlargeBrightNumberTime = EnlargeBrightNumberTime };
+        protected override WDesk_Slots NewDeskRecord() => new Desk_Topaz();
+        protected override WDeskUI_Slots NewDeskUI() => new DeskUI_Topaz();
+        protected override WRollManageService_Slots NewRollManage() => new RollManageService_Topaz();
+        protected override WAudioGameDic_Slots NewClips() => TopazScene.Clips();
+
+        protected override void BuildConfig(SceneObject o)
+        {
+            SlotsScene.BuildConfig(o);
+            o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base", Reels, Rows), Layout("free", Reels, Rows)];
+            o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs =
+                [.. Enumerable.Range(0, Reels).Select(SlotsReels.Profile), .. Enumerable.Range(0, Reels).Select(SmashingProfile)];
+            var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
+            strips.stateAllRolls = [Strips("spin", Reels, 1, SymbolTypes - 1)];
+            strips.stateAllRoll_Repair = [Strips("repair", Reels, 1, SymbolTypes - 1)];
+            strips.stateAllRoll_InitDesk = [Strips("desk", Reels, 1, SymbolTypes - 1)];
+        }
+
+        protected override void FillPools(WObjPoolService_Slots symbolPools)
+        {
+            var pools = (ObjPoolService_Topaz)symbolPools;
+            pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 40,
+                SymbolTemplate, _ => nameof(ElementModel_Topaz));
+            AddSparkPool(pools);
+        }
+
+        /// <summary>
+        /// rollOverEvent → cascades; bombOverEvent → lines → win bar and popup → end. The cascades never arm
+        /// the step after them: <see cref="DeskService_Topaz.bombOverEvent"/> goes on.
+        /// </summary>
+        protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
+        {
+            var desk = (DeskService_Topaz)deskService;
+            var first = Step(o, "rollOverEvent");
+            var zhong = Step(o, "overEvent_zhong");
+            var bomb = desk.bombOverEvent = Step(o, "bombOverEvent");
+            var line = Step(o, "overEvent_line");
+            var gaofen = Step(o, "overEvent_gaofen");
+            Wire(first, desk, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
+            Wire(bomb, desk, nameof(DeskService_Topaz.animationDeal_line), line);
+            WireLineEnd(desk, line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
+            Wire(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_beginFree));
+            Wire(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_EndFree));
+            return first;
+        }
+
+        protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
+        {
+            var desk = (DeskService_Topaz)deskService;
+            var view = root.CreateChild("TopazView");
+            desk.logo = view.CreateChild("logo");
+            desk.logo.AddComponent(new UiLabel { Text = "TOPAZ", FontSize = 40 });
+            desk.logo.LocalPosition = new Vector3(0, 300, 0);
+            _kuangBright = view.CreateChild("kuangBright");
+            _kuangDark = view.CreateChild("kuangDark");
+            _kuangDark.SetActive(false);
+            _target = view.CreateChild("multipleNumberTargetPosition");
+            _target.LocalPosition = new Vector3(0, 100, 0);
+            desk.freeTrack = BuildTrack(view);
+            desk.smashingWild = BuildSmashing(view);
+        }
+    }
 
     public static AudioDic_Topaz Clips()
     {
@@ -77,27 +148,7 @@ public sealed class TopazScene : TopazFamilyScene
         ],
     };
 
-    protected override void BuildConfig(SceneObject o)
-    {
-        SlotsScene.BuildConfig(o);
-        o.GetComponent<WConfigElementPos_Slots>()!.allRollElementPoss = [Layout("base", Reels, Rows), Layout("free", Reels, Rows)];
-        o.GetComponent<WConfigSpeedService_Slots>()!.speedConfigs =
-            [.. Enumerable.Range(0, Reels).Select(SlotsReels.Profile), .. Enumerable.Range(0, Reels).Select(SmashingProfile)];
-        var strips = o.GetComponent<WConfigRollElementService_Slots>()!;
-        strips.stateAllRolls = [Strips("spin", Reels, 1, SymbolTypes - 1)];
-        strips.stateAllRoll_Repair = [Strips("repair", Reels, 1, SymbolTypes - 1)];
-        strips.stateAllRoll_InitDesk = [Strips("desk", Reels, 1, SymbolTypes - 1)];
-    }
-
     // ---- symbols ----
-
-    protected override void FillPools(WObjPoolService_Slots symbolPools)
-    {
-        var pools = (ObjPoolService_Topaz)symbolPools;
-        pools.elementModelPools = SlotsScene.SymbolPools(pools.Owner, Hidden(pools.Owner, "templates"), "pool_", SymbolTypes, 40,
-            SymbolTemplate, _ => nameof(ElementModel_Topaz));
-        AddSparkPool(pools);
-    }
 
     private static SceneObject SymbolTemplate(SceneObject holder, int type)
     {
@@ -119,42 +170,6 @@ public sealed class TopazScene : TopazFamilyScene
     }
 
     // ---- chain and content ----
-
-    /// <summary>
-    /// rollOverEvent → cascades; bombOverEvent → lines → win bar and popup → end. The cascades never arm
-    /// the step after them: <see cref="DeskService_Topaz.bombOverEvent"/> goes on.
-    /// </summary>
-    protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
-    {
-        var desk = (DeskService_Topaz)deskService;
-        var first = Step(o, "rollOverEvent");
-        var zhong = Step(o, "overEvent_zhong");
-        var bomb = desk.bombOverEvent = Step(o, "bombOverEvent");
-        var line = Step(o, "overEvent_line");
-        var gaofen = Step(o, "overEvent_gaofen");
-        Wire(first, desk, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
-        Wire(bomb, desk, nameof(DeskService_Topaz.animationDeal_line), line);
-        WireLineEnd(desk, line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
-        Wire(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_beginFree));
-        Wire(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_EndFree));
-        return first;
-    }
-
-    protected override void AddDeskContent(SceneObject root, WDeskService_Slots deskService)
-    {
-        var desk = (DeskService_Topaz)deskService;
-        var view = root.CreateChild("TopazView");
-        desk.logo = view.CreateChild("logo");
-        desk.logo.AddComponent(new UiLabel { Text = "TOPAZ", FontSize = 40 });
-        desk.logo.LocalPosition = new Vector3(0, 300, 0);
-        _kuangBright = view.CreateChild("kuangBright");
-        _kuangDark = view.CreateChild("kuangDark");
-        _kuangDark.SetActive(false);
-        _target = view.CreateChild("multipleNumberTargetPosition");
-        _target.LocalPosition = new Vector3(0, 100, 0);
-        desk.freeTrack = BuildTrack(view);
-        desk.smashingWild = BuildSmashing(view);
-    }
 
     private static MultiplePathWayModel BuildTrack(SceneObject view)
     {

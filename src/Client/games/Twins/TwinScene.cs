@@ -3,13 +3,11 @@ using static Client.slots.scene.SceneParts;
 
 namespace Client.games.Twins;
 /// <summary>
-/// Builds a twin game's scene in code: the hall group and common assets, the game's data buffer, the reel
-/// configuration, the pools (symbols and the pay-line spark), the desk record, view and line views, the
-/// reels, the desk service with its award chain, the sound manager with the game's clip table, the game
-/// socket and its message handler, the game's own parts and, last, the scene root with its help pages
-/// and free-spin tip. A game names its classes to <see cref="TwinScene{TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp}"/>,
-/// which makes them; the game's desk, reels and effects replace the defaults through the virtual steps,
-/// which run in the order above. Without a desk of its own the framework's plain desk plays on the game's record.
+/// Builds a twin game's scene in the slot builder's one order, with the twin parts: the game's data buffer,
+/// reel configuration, pools (symbols and the pay-line spark), clip table named after its fields, cells,
+/// the twin scaffolding's parts and the scene root's help pages and free-spin tip. A game's builder gives
+/// its classes through the factory overrides; its desk, reels and effects replace the defaults through the
+/// virtual steps. Without a desk of its own the framework's plain desk plays on the game's record.
 /// </summary>
 public abstract class TwinScene : SlotSceneBuilder
 {
@@ -19,19 +17,13 @@ public abstract class TwinScene : SlotSceneBuilder
 
     public TwinGame Game { get; }
 
-    /// <summary>The game's clip table, made by the sound step.</summary>
-    public WAudioGameDic_Slots Clips { get; private set; } = null!;
-
     protected override string Code => Game.Code;
     protected override int ReelCount => Game.Reels;
     protected override int RowCount => Game.Rows;
     protected override int LineCount => Game.Lines.Length;
-    protected override string RootName => Code + "Scene";
+    protected override string ConfigName => "Config_" + Code;
     protected override string DataBufferName => "GameDataBuffer_" + Code;
     protected override string LineManagerName => "LineManager_" + Code;
-    protected override bool RecordBeforeLines => true;
-    protected override bool ReelsBeforeDesk => true;
-    protected override bool CellsBeforeReelObject => true;
 
     // ---- the game's classes (each game's builder) ----
 
@@ -40,14 +32,11 @@ public abstract class TwinScene : SlotSceneBuilder
     protected abstract override WDesk_Slots NewDeskRecord();
     protected abstract override DeskUI_Twins NewDeskUI();
     protected abstract LineService_Twins NewLineService();
-    protected abstract WAudioGameDic_Slots NewClips();
-    /// <summary>The sound manager playing the given clip table.</summary>
-    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
     protected abstract override SocketService_Twins NewSocket();
     protected abstract override MessageProcessing_Twins NewProcessor();
     protected abstract PeilvModel_Twins NewPeilvRow();
     protected abstract HelpModel_Twins NewHelpModel();
-    /// <summary>The scene root, its free-spin tip template set.</summary>
+    /// <summary>The scene root, its free-spin tip template set (<see cref="FreeSpinTip"/>).</summary>
     protected abstract override WSceneService_Slots NewSceneService();
     /// <summary>The twin scaffolding's own parts of the game (free-spin service, collect and lottery models, ...).</summary>
     protected abstract void AddTwinParts(SceneObject root);
@@ -69,13 +58,6 @@ public abstract class TwinScene : SlotSceneBuilder
         var cells = deskObj.CreateChild("Cells");
         return Enumerable.Range(0, Game.Cells)
             .Select(i => (WElementModel_Normal_Slots?)cells.CreateChild("cell_" + i).AddComponent<WElementModel_Normal_Slots>()).ToArray();
-    }
-
-    protected override WGameSoundManager_Slots AddSound(SceneObject soundObj)
-    {
-        Clips = soundObj.CreateChild("AudioDic_" + Code).AddComponent(NewClips());
-        NameClips(Clips);
-        return soundObj.AddComponent(NewSound(Clips));
     }
 
     // ---- what the game's own code replaces ----
@@ -111,6 +93,9 @@ public abstract class TwinScene : SlotSceneBuilder
 
     // ---- shared pieces ----
 
+    /// <summary>The game's free-spin tip ("FreeSpinTip_" and the code); the tip component comes from <paramref name="make"/>, given the main view.</summary>
+    protected Template FreeSpinTip(Func<SceneObject, FreeSpinTipTCService_Twins> make) => TipTemplate("FreeSpinTip_" + Code, make);
+
     /// <summary>A collect flipbook on its own child of the root, named after its class, its flipbook not started on wake.</summary>
     protected static TCollect AddCollect<TCollect>(SceneObject root) where TCollect : CollectModel_Twins, new()
     {
@@ -124,19 +109,6 @@ public abstract class TwinScene : SlotSceneBuilder
         var tip = Step(parent, "tishiOverEvent");
         SceneParts.Wire(tip, desk, "animationDeal_tishiOver");
         return tip;
-    }
-
-    /// <summary>Every clip field of the table gets a clip named after the field; music clips are long.</summary>
-    private static void NameClips(WAudioGameDic_Slots clips)
-    {
-        foreach (var f in clips.GetType().GetFields())
-        {
-            var name = f.Name.StartsWith("audioClip_", StringComparison.Ordinal) ? f.Name["audioClip_".Length..] : f.Name;
-            var length = name.StartsWith("bg_", StringComparison.Ordinal) ? 60f : 1f;
-            if (f.FieldType == typeof(AudioClip) && f.GetValue(clips) is null) f.SetValue(clips, new AudioClip(name, length));
-            else if (f.FieldType == typeof(AudioClip[]) && f.GetValue(clips) is AudioClip?[] { Length: 0 })
-                f.SetValue(clips, new AudioClip?[] { new(name + "_0", 0.5f), new(name + "_1", 0.5f) });
-        }
     }
 
     /// <summary>
@@ -169,50 +141,6 @@ public abstract class TwinScene : SlotSceneBuilder
         root.AddComponent(tip);
         return root;
     });
-}
-
-/// <summary>
-/// A twin game's builder made of the game's classes: the entry points of its scene, each role made as its
-/// class, the scene root given the free-spin tip. The game gives its classes, its sound manager and its own parts.
-/// </summary>
-public abstract class TwinScene<TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp>(TwinGame game) : TwinScene(game)
-    where TSelf : TwinScene<TSelf, TRoot, TTip, TData, TPools, TRecord, TDeskUI, TLines, TClips, TSocket, TProcessor, TPeilv, THelp>, new()
-    where TRoot : SceneService_Twins<TRoot, TTip>, new()
-    where TTip : FreeSpinTipTCService_Twins, new()
-    where TData : WGameDataBufferService_Slots, new()
-    where TPools : SparkObjPoolService_Slots, new()
-    where TRecord : WDesk_Slots, new()
-    where TDeskUI : DeskUI_Twins, new()
-    where TLines : LineService_Twins, new()
-    where TClips : WAudioGameDic_Slots, new()
-    where TSocket : SocketService_Twins, new()
-    where TProcessor : MessageProcessing_Twins, new()
-    where TPeilv : PeilvModel_Twins, new()
-    where THelp : HelpModel_Twins, new()
-{
-    public static void Register(EngineHost host) => host.Scenes.Register(new TSelf().Game.SceneName, Build);
-
-    /// <summary>The scene's builder, as the scene list and the game packs name it.</summary>
-    public static void Build(SceneContext context) => new TSelf().Build(context.Host);
-
-    /// <summary>The sound manager playing the given clip table.</summary>
-    protected abstract WGameSoundManager_Slots NewSound(TClips clips);
-
-    /// <summary>The tip component, given the tip's main view; the plain one by default.</summary>
-    protected virtual TTip NewTip(SceneObject main) => new();
-
-    protected sealed override WGameDataBufferService_Slots NewDataBuffer() => new TData();
-    protected sealed override SparkObjPoolService_Slots NewPools() => new TPools();
-    protected sealed override WDesk_Slots NewDeskRecord() => new TRecord();
-    protected sealed override DeskUI_Twins NewDeskUI() => new TDeskUI();
-    protected sealed override LineService_Twins NewLineService() => new TLines();
-    protected sealed override WAudioGameDic_Slots NewClips() => new TClips();
-    protected sealed override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => NewSound((TClips)clips);
-    protected sealed override SocketService_Twins NewSocket() => new TSocket();
-    protected sealed override MessageProcessing_Twins NewProcessor() => new TProcessor();
-    protected sealed override PeilvModel_Twins NewPeilvRow() => new TPeilv();
-    protected sealed override HelpModel_Twins NewHelpModel() => new THelp();
-    protected sealed override WSceneService_Slots NewSceneService() => new TRoot { myTishiPre = TipTemplate("FreeSpinTip_" + Code, NewTip) };
 }
 
 /// <summary>Default reel data of the twin scenes: every symbol of the game on every strip, one-row symbol views.</summary>

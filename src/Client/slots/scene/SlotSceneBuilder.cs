@@ -1,28 +1,37 @@
 namespace Client.slots.scene;
 /// <summary>
-/// Builds a slot game's scene in code, in this order: the opening (root, hall group, common assets, the
-/// data buffer), the configuration, the pools, the desk (record, pay-line manager and views, reels, desk
-/// service and its award chain, then the desk's own content), the sound manager, the game socket, the
-/// family's, game's and developer parts, and last the scene root with its help pages. A game gives its
-/// code and sound; every other step is virtual and defaults to the framework's plain 5 × 3 scene.
+/// Builds a slot game's scene in code, every game in this one order: the opening (root, hall group, common
+/// assets, the data buffer), the configuration, the pools, the sound manager (its clip table on a child made
+/// first), the game's content the desk is given, then the desk: the pay-line manager and the pay-line views,
+/// the cells, the reel manager and its reels, the record, the view, the desk service handed those parts and
+/// its award chain; then the game's content that hangs on the desk, the game socket, the family's, game's and
+/// developer parts, and last the scene root with its help pages. The pay-line views come before the reels
+/// because the screens list what is shown in that order. A scene loaded by name wakes only once it is all
+/// built (the engine holds the wakes while it builds), so no part needs another made before it to wake. A
+/// game gives its code, its classes through the New... factories and its own content through the Add...
+/// steps; every step defaults to the framework's plain 5 × 3 scene.
 /// </summary>
 public abstract class SlotSceneBuilder
 {
     // What the build has made so far; a step reads the parts made before it.
-    public EngineHost Host { get; protected set; } = null!;
-    public SceneObject Root { get; protected set; } = null!;
-    public SceneObject Config { get; protected set; } = null!;
-    public WObjPoolService_Slots Pools { get; protected set; } = null!;
-    public SceneObject DeskObj { get; protected set; } = null!;
-    public WDesk_Slots Desk { get; protected set; } = null!;
-    public WDeskUI_Slots DeskUI { get; protected set; } = null!;
-    public WLineManagerService_Slots LineManager { get; protected set; } = null!;
-    public WRollManageService_Slots RollManage { get; protected set; } = null!;
-    public WDeskService_Slots DeskService { get; protected set; } = null!;
-    public WGameSoundManager_Slots Sound { get; protected set; } = null!;
-    public WSocketService_Slots? Socket { get; protected set; }
-    public WMessageProcessing_Slots? Processor { get; protected set; }
-    public WSceneService_Slots SceneService { get; protected set; } = null!;
+    protected EngineHost Host { get; set; } = null!;
+    protected SceneObject Root { get; set; } = null!;
+    protected SceneObject Config { get; set; } = null!;
+    protected WObjPoolService_Slots Pools { get; set; } = null!;
+    protected SceneObject DeskObj { get; set; } = null!;
+    /// <summary>The object the pay-line manager, the reel manager and the pay-line views hang on: the desk's unless the game gives its own.</summary>
+    protected SceneObject ReelArea { get; set; } = null!;
+    protected WDesk_Slots Desk { get; set; } = null!;
+    protected WDeskUI_Slots DeskUI { get; set; } = null!;
+    protected WLineManagerService_Slots LineManager { get; set; } = null!;
+    /// <summary>The pay-line views (<see cref="LineViews"/>) in the reel area, their anchors on <see cref="LineManager"/>.</summary>
+    protected WLineService_Slots?[] LineServices { get; set; } = [];
+    protected WRollManageService_Slots RollManage { get; set; } = null!;
+    protected WDeskService_Slots DeskService { get; set; } = null!;
+    protected WGameSoundManager_Slots Sound { get; set; } = null!;
+    protected WSocketService_Slots? Socket { get; set; }
+    protected WMessageProcessing_Slots? Processor { get; set; }
+    protected WSceneService_Slots SceneService { get; set; } = null!;
 
     public SceneObject Build(EngineHost host)
     {
@@ -32,14 +41,14 @@ public abstract class SlotSceneBuilder
         Config = Root.CreateChild(ConfigName);
         BuildConfig(Config);
         Pools = AddPools(Root.CreateChild("ObjPool_" + Code));
+        var soundObj = Root.CreateChild("GameSoundManager_" + Code);
+        Sound = soundObj.AddComponent(NewSound(soundObj.CreateChild(ClipsName).AddComponent(NewClips())));
 
-        if (SoundBeforeDesk) Sound = AddSound(Root.CreateChild("GameSoundManager_" + Code));
         AddBeforeDesk(Root);
         DeskObj = Root.CreateChild("Desk_" + Code);
         BuildDesk();
         AddDeskContent(Root, DeskService);
 
-        if (!SoundBeforeDesk) Sound = AddSound(Root.CreateChild("GameSoundManager_" + Code));
         if (NewSocket() is { } socket)
         {
             Socket = socket;
@@ -61,80 +70,49 @@ public abstract class SlotSceneBuilder
     }
 
     /// <summary>
-    /// The desk's parts (record, pay-line manager and views, reels, desk service and award chain), setting
-    /// <see cref="Desk"/>, <see cref="DeskUI"/>, <see cref="LineManager"/>, <see cref="RollManage"/> and
-    /// <see cref="DeskService"/>. The frame runs components in the order they were added, so a game whose
-    /// desk was always made in another order replaces this step.
+    /// The desk's parts in the one order (see the class), setting <see cref="ReelArea"/>, <see cref="LineManager"/>,
+    /// <see cref="RollManage"/>, <see cref="Desk"/>, <see cref="DeskUI"/> and <see cref="DeskService"/>.
     /// </summary>
-    protected virtual void BuildDesk()
+    private void BuildDesk()
     {
-        if (RecordBeforeLines) Desk = DeskObj.AddComponent(NewDeskRecord());
-        LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
-        if (!RecordBeforeLines) Desk = DeskObj.AddComponent(NewDeskRecord());
-        var view = NewDeskUI();
-        view.lineServices = LineViewTemplates.Build(DeskObj, LineManager, ReelCount, RowCount, LineCount, LineViews);
-        DeskUI = DeskObj.AddComponent(view);
+        ReelArea = NewReelArea(DeskObj);
+        LineManager = ReelArea.CreateChild(LineManagerName).AddComponent(NewLineManager());
+        LineServices = LineViewTemplates.Build(ReelArea, LineManager, ReelCount, RowCount, LineCount, LineViews);
         var rolls = NewRollManage();
-        var cells = CellsBeforeReelObject ? NewCells(DeskObj) : null;
-        var rollObj = DeskObj.CreateChild("RollManage_" + Code);
-        rolls.elementModels = cells ?? NewCells(DeskObj);
-        RollManage = rollObj.AddComponent(rolls);
-        if (ReelsBeforeDesk) BuildReels(RollManage);
-        AddDeskService(reelsAfter: !ReelsBeforeDesk);
-    }
-
-    /// <summary>
-    /// The desk as the games that make their reels first build it: the pay-line manager, the reel manager
-    /// and its reels, the record and the view (<see cref="AddDeskView"/>; the view first with
-    /// <paramref name="viewBeforeRecord"/>), the desk service and its award chain. The reel manager keeps
-    /// the cells its reels give it. A game calls it from its <see cref="BuildDesk"/>.
-    /// </summary>
-    protected void BuildDeskReelsFirst(bool viewBeforeRecord = false)
-    {
-        LineManager = DeskObj.CreateChild(LineManagerName).AddComponent(NewLineManager());
-        RollManage = DeskObj.CreateChild("RollManage_" + Code).AddComponent(NewRollManage());
+        if (NewCells(DeskObj) is { } cells) rolls.elementModels = cells;
+        RollManage = ReelArea.CreateChild("RollManage_" + Code).AddComponent(rolls);
         BuildReels(RollManage);
-        if (viewBeforeRecord) DeskUI = AddDeskView();
         Desk = DeskObj.AddComponent(NewDeskRecord());
-        if (!viewBeforeRecord) DeskUI = AddDeskView();
-        AddDeskService(reelsAfter: false);
-    }
-
-    /// <summary>
-    /// The desk service handed the parts made before it and added to the desk, then the reels when they
-    /// come after it, then its award chain.
-    /// </summary>
-    private void AddDeskService(bool reelsAfter)
-    {
+        DeskUI = AddDeskView();
         var desk = NewDesk();
         desk.desk_Slots = Desk;
         desk.deskUI_Slots = DeskUI;
         desk.rollManageService_Slots = RollManage;
         desk.lineManagerService_Slots = LineManager;
         DeskService = DeskObj.AddComponent(desk);
-        if (reelsAfter) BuildReels(RollManage);
         DeskService.rollOverEvent = BuildChain(DeskObj.CreateChild("AwardChain"), DeskService);
     }
 
-    /// <summary>The desk view with its pay-line views, added to the desk; a view of more parts replaces it.</summary>
+    /// <summary>The desk view holding the pay-line views, added to the desk; a view of more parts replaces it.</summary>
     protected virtual WDeskUI_Slots AddDeskView()
     {
         var view = NewDeskUI();
-        view.lineServices = BuildLineViews();
+        view.lineServices = LineServices;
         return DeskObj.AddComponent(view);
     }
-
-    /// <summary>The pay-line views (<see cref="LineViews"/>) on the desk, their anchors on <see cref="LineManager"/>.</summary>
-    protected WLineService_Slots?[] BuildLineViews() =>
-        LineViewTemplates.Build(DeskObj, LineManager, ReelCount, RowCount, LineCount, LineViews);
 
     // ---- what each game gives ----
 
     /// <summary>The game's code, which names the scene's objects ("Desk_" + code, ...).</summary>
     protected abstract string Code { get; }
 
-    /// <summary>Makes the game's clip table and sound manager on the sound object.</summary>
-    protected abstract WGameSoundManager_Slots AddSound(SceneObject soundObj);
+    /// <summary>The game's clip table, filled; made on its own object (<see cref="ClipsName"/>) under the sound manager's, before it.</summary>
+    protected abstract WAudioGameDic_Slots NewClips();
+
+    /// <summary>The sound manager playing the given clip table.</summary>
+    protected abstract WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips);
+
+    protected virtual string ClipsName => "AudioDic_" + Code;
 
     // ---- the framework's plain scene unless the game replaces it ----
 
@@ -142,22 +120,10 @@ public abstract class SlotSceneBuilder
     protected virtual int RowCount => SlotsScene.Rows;
     protected virtual int LineCount => LineViewTemplates.NineLines.Length;
 
-    protected virtual string RootName => "Scene_" + Code;
-    protected virtual string ConfigName => "Config_" + Code;
+    protected virtual string RootName => Code + "Scene";
+    protected virtual string ConfigName => "Config_Slots";
     protected virtual string DataBufferName => "GameDataBuffer_Slots";
     protected virtual string LineManagerName => "LineManager_Slots";
-
-    /// <summary>Whether the desk record comes before the pay-line manager.</summary>
-    protected virtual bool RecordBeforeLines => false;
-
-    /// <summary>Whether the cells are made before the reel manager's object.</summary>
-    protected virtual bool CellsBeforeReelObject => false;
-
-    /// <summary>Whether the reels are made before the desk service is added.</summary>
-    protected virtual bool ReelsBeforeDesk => false;
-
-    /// <summary>Whether the sound manager is made before the desk.</summary>
-    protected virtual bool SoundBeforeDesk => false;
 
     protected virtual WGameDataBufferService_Slots NewDataBuffer() => new();
 
@@ -190,8 +156,11 @@ public abstract class SlotSceneBuilder
 
     protected virtual WRollManageService_Slots NewRollManage() => new();
 
-    /// <summary>The reel manager's cells; empty slots until the reels fill them.</summary>
-    protected virtual WElementModel_Normal_Slots?[] NewCells(SceneObject deskObj) => new WElementModel_Normal_Slots?[ReelCount * RowCount];
+    /// <summary>The object the reel manager and the lines hang on; the desk itself unless the game keeps them apart.</summary>
+    protected virtual SceneObject NewReelArea(SceneObject deskObj) => deskObj;
+
+    /// <summary>The reel manager's cells; empty slots until the reels fill them, the manager's own when null.</summary>
+    protected virtual WElementModel_Normal_Slots?[]? NewCells(SceneObject deskObj) => new WElementModel_Normal_Slots?[ReelCount * RowCount];
 
     /// <summary>The reels under their manager.</summary>
     protected virtual void BuildReels(WRollManageService_Slots manager) => SlotsReels.BuildReels(manager, ReelCount, RowCount);
@@ -240,32 +209,4 @@ public abstract class SlotSceneBuilder
 
     /// <summary>The scene root's settings (backgrounds, jackpot polling, own templates) before it wakes.</summary>
     protected virtual void ConfigureSceneService(WSceneService_Slots scene) { }
-}
-
-/// <summary>
-/// The builder of the games that make their reels first (<see cref="SlotSceneBuilder.BuildDeskReelsFirst"/>):
-/// the root named after the game, the framework's configuration name, the sound before the desk, and the
-/// game's reel manager, socket and message handler.
-/// </summary>
-public abstract class ReelsFirstSceneBuilder<TRolls, TSocket, TProcessor> : SlotSceneBuilder
-    where TRolls : WRollManageService_Slots, new()
-    where TSocket : WSocketService_Slots, new()
-    where TProcessor : WMessageProcessing_Slots, new()
-{
-    protected override string RootName => Code + "Scene";
-    protected override string ConfigName => "Config_Slots";
-    protected override bool SoundBeforeDesk => true;
-
-    /// <summary>Whether the view is made before the record.</summary>
-    protected virtual bool ViewBeforeRecord => false;
-
-    protected sealed override void BuildDesk() => BuildDeskReelsFirst(ViewBeforeRecord);
-    protected override WRollManageService_Slots NewRollManage() => new TRolls();
-    protected sealed override void BuildReels(WRollManageService_Slots manager) => BuildReels((TRolls)manager);
-
-    /// <summary>The reels under the game's manager.</summary>
-    protected abstract void BuildReels(TRolls manager);
-
-    protected sealed override WSocketService_Slots NewSocket() => new TSocket();
-    protected sealed override WMessageProcessing_Slots NewProcessor() => new TProcessor();
 }

@@ -22,17 +22,19 @@ public static class SlotsScene
     public static void Register(EngineHost host, string name = Name, bool withSocket = false) =>
         host.Scenes.Register(name, c => Build(c.Host, withSocket));
 
+    public static void Build(SceneContext context) => Build(context.Host);
+
     public static SceneObject Build(EngineHost host, bool withSocket = false) => new PlainBuilder(withSocket).Build(host);
 
     /// <summary>The builder's defaults, named after the framework, with the shared clips.</summary>
     private sealed class PlainBuilder(bool withSocket) : SlotSceneBuilder
     {
         protected override string Code => "Slots";
-        protected override string RootName => "SlotsScene";
         protected override WElementModel_Normal_Slots?[] NewCells(SceneObject deskObj) => Cells(deskObj);
 
-        protected override WGameSoundManager_Slots AddSound(SceneObject soundObj) =>
-            soundObj.AddComponent(new WGameSoundManager_Slots { audioGameDic = soundObj.CreateChild("AudioGameDic_Slots").AddComponent(GameClips(new WAudioGameDic_Slots())) });
+        protected override string ClipsName => "AudioGameDic_Slots";
+        protected override WAudioGameDic_Slots NewClips() => GameClips(new WAudioGameDic_Slots());
+        protected override WGameSoundManager_Slots NewSound(WAudioGameDic_Slots clips) => new() { audioGameDic = clips };
 
         protected override WSocketService_Slots? NewSocket() => withSocket ? new WSocketService_Slots() : null;
         protected override Template? HelpPages() => SlotsScene.HelpPages;
@@ -62,22 +64,6 @@ public static class SlotsScene
         processor.wSocketService = socket;
         return processor;
     }
-
-    /// <summary>The sound manager on its own object, its clip table on a child of it made first.</summary>
-    public static TSound AddSound<TClips, TSound>(SceneObject root, string name, string clipsName, TClips clips, Func<TClips, TSound> manager)
-        where TClips : WAudioGameDic_Slots
-        where TSound : WGameSoundManager_Slots
-    {
-        var sound = root.CreateChild(name);
-        var table = sound.CreateChild(clipsName).AddComponent(clips);
-        return sound.AddComponent(manager(table));
-    }
-
-    /// <summary>The sound manager on the builder's sound object, its clip table on a child of it made first.</summary>
-    public static TSound AddSound<TClips, TSound>(SceneObject sound, string clipsName, TClips clips, Func<TClips, TSound> manager)
-        where TClips : WAudioGameDic_Slots
-        where TSound : WGameSoundManager_Slots =>
-        sound.AddComponent(manager(sound.CreateChild(clipsName).AddComponent(clips)));
 
     /// <summary>The hall's group with its top bar and head pictures, for a game scene started on its own.</summary>
     public static void BuildHallGroup(EngineHost host, SceneObject root)
@@ -216,19 +202,30 @@ public static class SlotsScene
         return (root, main, mask);
     }
 
-    /// <summary>The shared game clips, named after their fields, into a game's table.</summary>
+    /// <summary>The reel game clips and the respin, mini-game and choice music, into a game's table.</summary>
     public static T GameClips<T>(T clips) where T : WAudioGameDic_Slots
     {
-        clips.audioClip_bg_normal = new AudioClip("bg_normal", 60);
-        clips.audioClip_bg_free = new AudioClip("bg_free", 60);
+        ReelClips(clips, 2);
         clips.audioClip_bg_reSpin = new AudioClip("bg_reSpin", 60);
         clips.audioClip_bg_miniGame = new AudioClip("bg_miniGame", 60);
         clips.audioClip_bg_choseMiniGame = new AudioClip("bg_choseMiniGame", 60);
-        clips.audioClip_yx_spin = new AudioClip("yx_spin", 0.5f);
-        clips.audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2);
-        clips.audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1);
-        clips.audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f);
-        clips.audioClip_yx_dangdangdang = [new AudioClip("yx_dangdangdang_0", 0.5f), new AudioClip("yx_dangdangdang_1", 0.5f)];
+        return clips;
+    }
+
+    /// <summary>
+    /// Every clip field of the table still empty gets a clip named after the field (music clips are long),
+    /// every empty clip list two; the clips given before are kept.
+    /// </summary>
+    public static T NamedClips<T>(T clips) where T : WAudioGameDic_Slots
+    {
+        foreach (var f in clips.GetType().GetFields())
+        {
+            var name = f.Name.StartsWith("audioClip_", StringComparison.Ordinal) ? f.Name["audioClip_".Length..] : f.Name;
+            var length = name.StartsWith("bg_", StringComparison.Ordinal) ? 60f : 1f;
+            if (f.FieldType == typeof(AudioClip) && f.GetValue(clips) is null) f.SetValue(clips, new AudioClip(name, length));
+            else if (f.FieldType == typeof(AudioClip[]) && f.GetValue(clips) is AudioClip?[] { Length: 0 })
+                f.SetValue(clips, new AudioClip?[] { new(name + "_0", 0.5f), new(name + "_1", 0.5f) });
+        }
         return clips;
     }
 
@@ -303,18 +300,19 @@ public static class SlotsScene
 
     /// <summary>
     /// The clips of a reel game's spin into its table: the base and free music, the spin, reel run,
-    /// speed-up and stop clicks, and <paramref name="landings"/> landing clips.
+    /// speed-up and stop clicks, and <paramref name="landings"/> landing clips, each named after its field
+    /// behind <paramref name="prefix"/>.
     /// </summary>
-    public static T ReelClips<T>(T clips, int landings) where T : WAudioGameDic_Slots
+    public static T ReelClips<T>(T clips, int landings, string prefix = "") where T : WAudioGameDic_Slots
     {
-        clips.audioClip_bg_normal = new AudioClip("bg_normal", 60);
-        clips.audioClip_bg_free = new AudioClip("bg_free", 60);
-        clips.audioClip_yx_spin = new AudioClip("yx_spin", 0.5f);
-        clips.audioClip_yx_rollbg = new AudioClip("yx_rollbg", 2);
-        clips.audioClip_yx_addSpeed = new AudioClip("yx_addSpeed", 1);
-        clips.audioClip_yx_dingge = new AudioClip("yx_dingge", 0.3f);
+        clips.audioClip_bg_normal = new AudioClip(prefix + "bg_normal", 60);
+        clips.audioClip_bg_free = new AudioClip(prefix + "bg_free", 60);
+        clips.audioClip_yx_spin = new AudioClip(prefix + "yx_spin", 0.5f);
+        clips.audioClip_yx_rollbg = new AudioClip(prefix + "yx_rollbg", 2);
+        clips.audioClip_yx_addSpeed = new AudioClip(prefix + "yx_addSpeed", 1);
+        clips.audioClip_yx_dingge = new AudioClip(prefix + "yx_dingge", 0.3f);
         clips.audioClip_yx_dangdangdang = Enumerable.Range(0, landings)
-            .Select(k => (AudioClip?)new AudioClip("yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray();
+            .Select(k => (AudioClip?)new AudioClip(prefix + "yx_dangdangdang_" + ValueText.Whole(k), 0.5f)).ToArray();
         return clips;
     }
 

@@ -52,9 +52,8 @@ public sealed class SceneShapeTests
         var root = f.H.Scenes.Active.Roots.Single(o => o.Name == "Scene_" + code);
 
         List<string> parts = ["GlobalGroupManager", "CommonAsset_Slots", "CommonAsset_Game", "GameDataBuffer_Slots",
-            "Config_" + code, "ObjPool_" + code, "Desk_" + code];
+            "Config_" + code, "ObjPool_" + code, "GameSoundManager_" + code, "Desk_" + code];
         if (content is not null) parts.Add(content);
-        parts.Add("GameSoundManager_" + code);
         if (socket) parts.Add("Socket_" + code);
         Assert.Equal(parts, root.Children.Take(parts.Count).Select(o => o.Name));
         if (!socket) Assert.DoesNotContain(root.Children, o => o.Name.StartsWith("Socket_", StringComparison.Ordinal));

@@ -44,8 +44,8 @@ public sealed class LineToolPlacementTests
 
     private static Func<EngineHost, SceneObject> Builder(string scene) => scene switch
     {
-        TopazScene.Name => h => new TopazScene().Build(h),
-        CoralScene.Name => h => new CoralScene().Build(h),
+        TopazScene.Name => TopazScene.Build,
+        CoralScene.Name => CoralScene.Build,
         JasperScene.Name => JasperScene.Build,
         _ => AmberScene.Build,
     };

@@ -1,8 +1,10 @@
-namespace Client.games.SlotsII;
+using Client;
+using Engine;
+
+namespace Client.Tests.games.SlotsII;
 /// <summary>
-/// The family scenes of the four games: each game's role classes on the framework's plain 5 × 3 desk,
-/// the framework's classes where a game's own come with its features. A game's full scene builder
-/// derives from its family scene's and replaces the desk and reel data.
+/// The family scenes of the four games, loaded only by the tests: each game's role classes on the
+/// framework's plain 5 × 3 desk, the framework's classes where a game's own come with its features.
 /// </summary>
 public static class SlotsIIFamilyScenes
 {
