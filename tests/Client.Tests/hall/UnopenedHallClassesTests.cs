@@ -4,12 +4,12 @@ using SimpleGameFramework;
 
 namespace Client.Tests.hall;
 
-/// <summary>The hall pieces that nothing in the client calls or opens, run by hand in the entered hall.</summary>
-public sealed class UnopenedHallPiecesTests : IDisposable
+/// <summary>The hall classes that nothing in the client calls or opens, run by hand in the entered hall.</summary>
+public sealed class UnopenedHallClassesTests : IDisposable
 {
     private readonly HallFixture _f = new();
 
-    public UnopenedHallPiecesTests()
+    public UnopenedHallClassesTests()
     {
         _f.LoadAndStart(SceneNames.Hall);
         _f.Settle();

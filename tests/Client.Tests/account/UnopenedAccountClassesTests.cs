@@ -6,7 +6,7 @@ using SimpleGameFramework;
 namespace Client.Tests.account;
 
 /// <summary>The account windows and cells that nothing in the client opens or feeds, run by hand.</summary>
-public sealed class UnopenedAccountPiecesTests : IDisposable
+public sealed class UnopenedAccountClassesTests : IDisposable
 {
     private readonly WalletFixture _w = new();
 
