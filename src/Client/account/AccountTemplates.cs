@@ -8,6 +8,8 @@ public static class AccountTemplates
 {
     public const string RootName = "GameLoginManager";
     private const int Depth = 200;
+    /// <summary>Width of the settings window's volume sliders.</summary>
+    public const float VolumeWidth = 240f;
 
     public static void BuildLoginScene(SceneContext ctx)
     {
@@ -91,6 +93,8 @@ public static class AccountTemplates
         w.Button_SoundOff = Button(main, "soundOff", "Sound: off", new Vector3(150, 120, 0));
         foreach (var b in new[] { w.Button_MusicOn, w.Button_MusicOff }) b.Clicked += w.buttonClick_music;
         foreach (var b in new[] { w.Button_SoundOn, w.Button_SoundOff }) b.Clicked += w.buttonClick_sound;
+        Volume(main, "musicVolume", new Vector3(-150, 200, 0)).ValueChanged += w.onValueChange_Music;
+        Volume(main, "soundVolume", new Vector3(150, 200, 0)).ValueChanged += w.onValueChange_Sound;
         w.m_VersionLabel = Label(main, "version", "", new Vector3(0, 40, 0), 20);
         w.m_LoginTypeLabel = Label(main, "loginType", "", new Vector3(0, 0, 0), 20);
         Button(main, "switchAccount", "Switch account", new Vector3(-150, -80, 0)).Clicked += w.buttonClick_SwitchAccount;
@@ -100,4 +104,15 @@ public static class AccountTemplates
         Button(main, "contact", "Contact us", new Vector3(300, -180, 0)).Clicked += w.buttonClick_contactUs;
         Button(main, "ok", "OK", new Vector3(0, -280, 0)).Clicked += w.buttonClick_SettingOK;
     });
+
+    /// <summary>A volume slider from 0 (left) to 1 (right), full at first as the sources start.</summary>
+    private static UiSlider Volume(SceneObject main, string name, Vector3 place)
+    {
+        var o = main.CreateChild(name);
+        o.LocalPosition = place;
+        var back = o.AddComponent(new UiSprite { SpriteName = "slider_back", Size = new Vector2(VolumeWidth, 30), Depth = 3 });
+        var fill = o.CreateChild("fill").AddComponent(new UiSprite { SpriteName = "slider_fill", Type = SpriteType.Filled, Size = new Vector2(VolumeWidth, 30), Depth = 4 });
+        o.AddComponent(new BoxCollider { Size = new Vector3(VolumeWidth, 30, 0) });
+        return o.AddComponent(new UiSlider { Background = back, Foreground = fill });
+    }
 }

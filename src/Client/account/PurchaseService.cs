@@ -90,10 +90,13 @@ public class PurchaseService : WPopupWindow_Hall
         BindingPhoneAndEmailService.SetText(mLabel_Rupee, KXDataFormat.GetShowValue_Scale(bag.Cash, Buffer?.cashScale ?? 0, true, false, false));
     }
 
-    /// <summary>The top-up result pushed by the hall server (message 5): the balances are asked for again.</summary>
-    public void Recieve_PurchaseRecharge(string str)
+    /// <summary>The top-up result pushed by the hall server (message 5), as text.</summary>
+    public void Recieve_PurchaseRecharge(string str) => Recieve_PurchaseRecharge(Json.ObjectOrNull(str));
+
+    /// <summary>The top-up result already read from its message: the balances are asked for again.</summary>
+    public void Recieve_PurchaseRecharge(IDictionary<string, object?>? push)
     {
-        if (Json.ObjectOrNull(str) is not { } push)
+        if (push is null)
         {
             ClientContext.Log.Warning("top-up result is not a JSON object");
             return;

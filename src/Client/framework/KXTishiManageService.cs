@@ -59,15 +59,25 @@ public class KXTishiManageService : Component
     /// <summary>The callback a server tip's button names; server tips carry none in this client.</summary>
     public virtual KXEventHandler.HandlerHavePremString? returnFunction(string s) => null;
 
-    /// <summary>Shows a server tip: type "F" a toast, type "T" a dialog with up to three buttons.</summary>
+    /// <summary>Shows a server tip given as JSON text: type "F" a toast, type "T" a dialog with up to three buttons.</summary>
     public void analytical(string? s)
     {
-        var log = ClientContext.Log;
         // Tips can come from deciphered socket bodies: only a masked excerpt is logged.
         KXMessageProcessing.LogSafely("analytical:", s ?? "");
+        Show(Json.ObjectOrNull(s));
+    }
+
+    /// <summary>As <see cref="analytical(string?)"/>, for a tip already read from its message.</summary>
+    public void analytical(IDictionary<string, object?>? tip)
+    {
+        ClientContext.Log.Info("analytical:" + LogMask.Excerpt(tip, 0));
+        Show(tip);
+    }
+
+    private void Show(IDictionary<string, object?>? tip)
+    {
         try
         {
-            var tip = Json.ObjectOrNull(s);
             var type = KXDataConversion.dictionaryToString(tip, "type", "");
             var info = KXDataConversion.dictionaryToString(tip, "info", "");
             var tcNumber = KXDataConversion.dictionaryToString(tip, "tcNumber", "");
@@ -91,7 +101,7 @@ public class KXTishiManageService : Component
         }
         catch (Exception ex)
         {
-            log.Error("analytical:" + ex.Message);
+            ClientContext.Log.Error("analytical:" + ex.Message);
         }
     }
 }

@@ -14,11 +14,26 @@ public static class HallScene
     /// <summary>Head pictures of the hall; head value n shows picture n, 0 being the fallback.</summary>
     public const int HeadCount = 8;
 
+    /// <summary>
+    /// Builds the hall scene in this order: the run-wide hall object when it is missing, the hall's sound
+    /// (its two sources, the sound service with the hall's clips, the sound manager), the background with
+    /// its bottom tip, the head pictures, then the scene root with its two parents, the hot keys and the
+    /// window templates it makes the hall's windows from. The root comes last as the part that puts the
+    /// hall on screen: it opens the game list and the bottom bar when it wakes, the top bar and the start
+    /// requests on its first frame.
+    /// </summary>
     public static void Build(SceneContext ctx)
     {
-        var host = ctx.Host;
-        EnsureGlobal(host);
-        var sound = ctx.CreateObject("HallSound");
+        EnsureGlobal(ctx.Host);
+        BuildSound(ctx.CreateObject("HallSound"));
+        BuildBackground(ctx.CreateObject("Bg"));
+        BuildHeads(ctx.CreateObject("WParametersService_Hall"));
+        BuildRoot(ctx, ctx.CreateObject(RootName));
+    }
+
+    /// <summary>The music source (looping the hall music), the effects source, the sound service and the sound manager.</summary>
+    private static void BuildSound(SceneObject sound)
+    {
         var hallBgm = new AudioClip("hall_bgm", 120f);
         var bgm = sound.AddComponent(new AudioSource { Loop = true, Clip = hallBgm });
         var effects = sound.AddComponent<AudioSource>();
@@ -39,50 +54,61 @@ public static class HallScene
             audio_PublicCollect = new AudioClip("public_collect", 1f),
         });
         sound.AddComponent(new GameSoundManager_Hall { musicAudioSource = bgm });
+    }
 
-        var bg = ctx.CreateObject("Bg");
+    private static void BuildBackground(SceneObject bg)
+    {
         var tip = bg.CreateChild("bottomTishi");
         tip.LocalPosition = new Vector3(0, -520, 0);
         tip.AddComponent(new UiLabel { Text = "Privacy Policy | Terms of Service", FontSize = 18, Depth = 1 });
         bg.AddComponent(new BgService { mGo_BottomTishi = tip });
-        ctx.CreateObject("WParametersService_Hall").AddComponent(new WParametersService_Hall
-        {
-            headTexture = [.. Enumerable.Range(0, HeadCount).Select(i => new Picture("head_" + i, 128, 128))],
-        });
+    }
 
-        var root = ctx.CreateObject(RootName);
-        var hallTran = root.CreateChild("hallTran");
-        var dailyParent = root.CreateChild("dailyParent");
-        root.AddComponent(new SceneService_Hall
+    private static void BuildHeads(SceneObject o) => o.AddComponent(new WParametersService_Hall
+    {
+        headTexture = [.. Enumerable.Range(0, HeadCount).Select(i => new Picture("head_" + i, 128, 128))],
+    });
+
+    /// <summary>The scene root: the parents of the hall's windows and of the daily popups, the hot keys, then the root service.</summary>
+    private static void BuildRoot(SceneContext ctx, SceneObject root)
+    {
+        var service = new SceneService_Hall
         {
+            hallTran = root.CreateChild("hallTran"),
+            dailyParent = root.CreateChild("dailyParent"),
             hotKeyService = ctx.CreateObject(nameof(HotKeyService)).AddComponent<HotKeyService>(),
-            hallTran = hallTran,
-            dailyParent = dailyParent,
-            bottomPref = HallBarTemplates.BottomBar,
-            gameChoosePref = HallListTemplates.GameList,
-            roomChoosePref = HallListTemplates.RoomChoice,
-            personalInfoPref = ProfileTemplates.PersonalInfo,
-            flopADPref = HallDailyTemplates.Flop,
-            vipPref = HallVipTemplates.Vip,
-            vipLevelUpPref = HallVipTemplates.VipLevelUp,
-            watchOnlineTipPref = HallDailyTemplates.VideoTip,
-            headChoosePref = ProfileTemplates.HeadChoose,
-            invitationPref = HallTaskTemplates.Invitation,
-            inviteRecordPref = HallTaskTemplates.InvitedPlayers,
-            inviteDetailPref = HallTaskTemplates.InviteTiers,
-            mosaicGoldInviteRecordPref = WalletTemplates.InviteRecords,
-            mosaicGoldDepositRecordPref = WalletTemplates.DepositRecords,
-            acceptRecordPref = WalletTemplates.AcceptRecords,
-            taskPref = HallTaskTemplates.Tasks,
-            safeBoxPref = SafeBoxTemplates.SafeBox,
-            withdrawPref = PayoutTemplates.Withdraw,
-            withdrawRecordPref = WalletTemplates.WithdrawRecords,
-            bankCardPref = PayoutTemplates.BankCard,
-            noticePref = HallTaskTemplates.Notices,
-            dailyPref = HallDailyTemplates.Daily,
-            welcomePref = HallDailyTemplates.Welcome,
-            activityPref = HallTaskTemplates.Activity,
-        });
+        };
+        SetWindowTemplates(service);
+        root.AddComponent(service);
+    }
+
+    /// <summary>The templates the root makes the hall's windows from, each on first use.</summary>
+    private static void SetWindowTemplates(SceneService_Hall s)
+    {
+        s.bottomPref = HallBarTemplates.BottomBar;
+        s.gameChoosePref = HallListTemplates.GameList;
+        s.roomChoosePref = HallListTemplates.RoomChoice;
+        s.personalInfoPref = ProfileTemplates.PersonalInfo;
+        s.flopADPref = HallDailyTemplates.Flop;
+        s.vipPref = HallVipTemplates.Vip;
+        s.vipLevelUpPref = HallVipTemplates.VipLevelUp;
+        s.watchOnlineTipPref = HallDailyTemplates.VideoTip;
+        s.headChoosePref = ProfileTemplates.HeadChoose;
+        s.invitationPref = HallTaskTemplates.Invitation;
+        s.inviteRecordPref = HallTaskTemplates.InvitedPlayers;
+        s.inviteDetailPref = HallTaskTemplates.InviteTiers;
+        s.mosaicGoldInviteRecordPref = WalletTemplates.InviteRecords;
+        s.mosaicGoldDepositRecordPref = WalletTemplates.DepositRecords;
+        s.acceptRecordPref = WalletTemplates.AcceptRecords;
+        s.taskPref = HallTaskTemplates.Tasks;
+        s.safeBoxPref = SafeBoxTemplates.SafeBox;
+        s.withdrawPref = PayoutTemplates.Withdraw;
+        s.withdrawRecordPref = WalletTemplates.WithdrawRecords;
+        s.bankCardPref = PayoutTemplates.BankCard;
+        s.noticePref = HallTaskTemplates.Notices;
+        s.dailyPref = HallDailyTemplates.Daily;
+        s.welcomePref = HallDailyTemplates.Welcome;
+        s.activityPref = HallTaskTemplates.Activity;
     }
 
     /// <summary>Makes the run-wide hall object once; later calls find it.</summary>

@@ -9,7 +9,8 @@ public partial class HallService
     /// <summary>
     /// Every hall message but the heartbeat reply. Bodies other than the key exchange's are deciphered
     /// first; one that cannot be deciphered or parsed is logged and dropped, and the connection stays up.
-    /// Bodies are logged only as masked excerpts: deciphered ones carry balances and player data.
+    /// The body is read once: its handlers take the parts already read. Bodies are logged only as masked
+    /// excerpts: deciphered ones carry balances and player data.
     /// </summary>
     public void dealMessage(int id, string body)
     {
@@ -19,42 +20,44 @@ public partial class HallService
         {
             var text = id == SocketDictionaryTable_Hall.ReturnPublickey ? body : Encrypt.DataDecrypt(body);
             if (Json.Parse(text) is not IDictionary<string, object?> json) throw new FormatException("the body is not a JSON object");
-            if (json.TryGetValue("tips", out var tips) && tips is not null) KXTishiManageService.instance?.analytical(Json.Write(tips));
+            if (json.TryGetValue("tips", out var tips) && tips is not null) KXTishiManageService.instance?.analytical(tips as IDictionary<string, object?>);
             var state = !json.ContainsKey("state") || KXDataConversion.dictionaryToBool(json, "state", true);
-            var data = json.TryGetValue("data", out var d) ? Json.Write(d) : "";
+            var hasData = json.TryGetValue("data", out var data);
             switch (id)
             {
                 case SocketDictionaryTable_Hall.closeConn:
                     closeConnI();
                     break;
                 case SocketDictionaryTable_Hall.ReturnPublickey:
-                    dealRSAPublicKey(body);
+                    dealRSAPublicKey(json);
                     break;
                 case SocketDictionaryTable_Hall.HttpPlayerInfo:
-                    KXMessageProcessing.LogSafely("HttpPlayerInfo = ", data);
-                    RefreshHallBag(text);
+                    LogPart("HttpPlayerInfo = ", hasData, data);
+                    RefreshHallBag(json);
                     break;
                 case SocketDictionaryTable_Hall.PurchaseRecharge:
-                    KXMessageProcessing.LogSafely("PurchaseRecharge = ", data);
-                    SingletonNode<GlobalGroupManager>.Instance?.GetPurchaseService()?.Recieve_PurchaseRecharge(text);
+                    LogPart("PurchaseRecharge = ", hasData, data);
+                    SingletonNode<GlobalGroupManager>.Instance?.GetPurchaseService()?.Recieve_PurchaseRecharge(json);
                     break;
                 case SocketDictionaryTable_Hall.RedPoint:
-                    KXMessageProcessing.LogSafely("RedPoint = ", data);
-                    DealRedPointData(data);
+                    LogPart("RedPoint = ", hasData, data);
+                    DealRedPointData(data as IDictionary<string, object?>);
                     break;
                 case SocketDictionaryTable_Hall.ReturnPayResult:
-                    KXMessageProcessing.LogSafely("Socket-返回支付结果-->", data);
-                    dealHander(SocketDictionaryTable_Hall.ReturnPayResult, state, data);
+                    LogPart("Socket-返回支付结果-->", hasData, data);
+                    // The callbacks take the payload as text; the program registers none.
+                    if (receive_callback.ContainsKey(SocketDictionaryTable_Hall.ReturnPayResult))
+                        dealHander(SocketDictionaryTable_Hall.ReturnPayResult, state, hasData ? Json.Write(data) : "");
                     break;
                 case SocketDictionaryTable_Hall.Broadcast:
-                    KXMessageProcessing.LogSafely("Socket-广播-->", data);
+                    LogPart("Socket-广播-->", hasData, data);
                     var broadcast = SingletonNode<GlobalGroupManager>.Instance?.getBroadcastService();
                     broadcast?.openWindows(null, true, true, true);
-                    broadcast?.DealBroadcastMessage(data);
+                    broadcast?.DealBroadcastMessage(data as IDictionary<string, object?>);
                     break;
                 case SocketDictionaryTable_Hall.Info:
-                    KXMessageProcessing.LogSafely("Socket-info-->", text);
-                    KXTishiManageService.instance?.analytical(text);
+                    LogPart("Socket-info-->", true, json);
+                    KXTishiManageService.instance?.analytical(json);
                     break;
             }
         }
@@ -64,10 +67,17 @@ public partial class HallService
         }
     }
 
-    /// <summary>The balance push: cash, chips and score from the server; the safe box keeps what the buffer holds.</summary>
-    public void RefreshHallBag(string text)
+    /// <summary>A part of a message already read, logged as a masked excerpt; a missing part logs the name alone.</summary>
+    private static void LogPart(string name, bool present, object? part) =>
+        ClientContext.Log.Info(present ? name + LogMask.Excerpt(part, 0) : name);
+
+    /// <summary>The balance push as text: cash, chips and score from the server.</summary>
+    public void RefreshHallBag(string text) => RefreshHallBag(Json.ObjectOrNull(text));
+
+    /// <summary>The balance push already read: cash, chips and score from the server; the safe box keeps what the buffer holds.</summary>
+    public void RefreshHallBag(IDictionary<string, object?>? message)
     {
-        var data = KXDataConversion.dictionaryTodictionary(Json.Parse(text) as IDictionary<string, object?>, "data");
+        var data = KXDataConversion.dictionaryTodictionary(message, "data");
         if (data is null) return;
         var held = WGameDataBufferService_Hall.instance;
         var score = Balance(data, "score", held?.currentScore);
@@ -77,25 +87,29 @@ public partial class HallService
         ClientEvents.FireNow(this, ReferencePool.Acquire<HallBagEventArgs>().Fill(cash, chips, safeBox, score));
     }
 
-    /// <summary>Red-dot counts of the push; a count it does not carry stays as it was.</summary>
-    public void DealRedPointData(string payload)
+    /// <summary>Red-dot counts of the push as text.</summary>
+    public void DealRedPointData(string payload) => DealRedPointData(Json.ObjectOrNull(payload));
+
+    /// <summary>Red-dot counts of the push already read; a count it does not carry stays as it was.</summary>
+    public void DealRedPointData(IDictionary<string, object?>? json)
     {
-        var json = Json.ObjectOrNull(payload);
         var dots = ReddotMananger.Current;
         if (json is not null && dots is not null)
         {
             if (json.ContainsKey("taskAwardCount")) dots.ChangeValue("Task", KXDataConversion.dictionaryToInt(json, "taskAwardCount", 0));
             if (json.ContainsKey("invitePoint")) dots.ChangeValue("Invitation/Award", KXDataConversion.dictionaryToInt(json, "invitePoint", 0));
         }
-        KXMessageProcessing.LogSafely("处理红点消息--->", payload);
+        LogPart("处理红点消息--->", json is not null, json);
     }
 
+    /// <summary>Answers the server's public key, given as the key message's text.</summary>
+    public void dealRSAPublicKey(string body) => dealRSAPublicKey(Json.Parse(body) as IDictionary<string, object?>);
+
     /// <summary>Answers the server's public key with the client's DES key enciphered under it (id 3, queued).</summary>
-    public void dealRSAPublicKey(string body)
+    public void dealRSAPublicKey(IDictionary<string, object?>? message)
     {
-        KXMessageProcessing.LogSafely("dealRSAPublicKey ", body);
-        var json = Json.Parse(body) as IDictionary<string, object?>;
-        var key = KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(json, "data"), "key", "");
+        LogPart("dealRSAPublicKey ", true, message);
+        var key = KXDataConversion.dictionaryToString(KXDataConversion.dictionaryTodictionary(message, "data"), "key", "");
         if (key.Length == 0) throw new FormatException("the key message holds no data.key");
         var answer = Convert.ToBase64String(Encrypt.RSAEncrypt(Encrypt.desByteArr, key));
         SocketService_Hall.instance?.sendMessageStr(SocketDictionaryTable_Hall.sendNewSecretkey, answer);

@@ -82,14 +82,16 @@ public partial class HallService : Component
         buffer.vipConfigList.AddRange(list);
     }
 
+    /// <summary>
+    /// The player information: without data only logged; a player record that is not an object is as
+    /// unreadable as a reply that is not JSON and leads back to the login the same way.
+    /// </summary>
     public void CallBack_PlayerInfo(bool b, string str)
     {
         Log.Info("http:PlayerInfo---------------->" + LogMask.Excerpt(str));
         if (!b)
         {
-            var t = Host.Localization;
-            KXTishiManageService.instance?.getTishiTCService()?.openTishiWindows(t.Translate("大厅消息处理失败,请重新登录!"), "",
-                [new KXTishiButtonData(KXTishiDictoryTable.tishiButton_toLogin, t.Translate("返回登录"))]);
+            PlayerInfoFailed();
             return;
         }
         object? data = null;
@@ -98,7 +100,20 @@ public partial class HallService : Component
             Log.Info("dataDic为空");
             return;
         }
+        if (data is not IDictionary<string, object?> fields || !fields.TryGetValue("playerInfo", out var player) || player is not IDictionary<string, object?>)
+        {
+            Log.Warning("playerInfo: the player record is not an object");
+            PlayerInfoFailed();
+            return;
+        }
         SingletonNode<GlobalGroupManager>.Instance?.GetTopService()?.receiveD_PlayerInfo(true, Json.Write(data));
+    }
+
+    private void PlayerInfoFailed()
+    {
+        var t = Host.Localization;
+        KXTishiManageService.instance?.getTishiTCService()?.openTishiWindows(t.Translate("大厅消息处理失败,请重新登录!"), "",
+            [new KXTishiButtonData(KXTishiDictoryTable.tishiButton_toLogin, t.Translate("返回登录"))]);
     }
 
     public void CallBack_InitInfo(bool b, string str)

@@ -40,6 +40,11 @@ public static class Json
 
     public static bool TryParse(string? text, out object? value) => TryParse(text, out value, out _);
 
+    [ThreadStatic] private static long t_textsRead;
+
+    /// <summary>Texts this thread has handed to the reader so far, read or refused: a caller can check that a body is read once.</summary>
+    public static long TextsRead => t_textsRead;
+
     /// <summary>The object the text holds, or null when the text is missing, not JSON, or another kind of value.</summary>
     public static JsonObject? ObjectOrNull(string? text) => TryParse(text, out var value, out _) ? value as JsonObject : null;
 
@@ -52,6 +57,7 @@ public static class Json
     {
         value = null;
         if (text is null) { error = "no text"; return false; }
+        t_textsRead++;
         var chars = text.AsSpan();
         if (chars.Length > 0 && chars[0] == '\uFEFF') chars = chars[1..];
         var reader = new JsonTextReader(chars, t_scratch ??= new List<object?>(64));

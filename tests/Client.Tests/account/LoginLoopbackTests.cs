@@ -40,6 +40,27 @@ public sealed class LoginLoopbackTests() : SignedHallLoopbackTests(signCode: "lo
         Assert.True(_f.Buffer.isLogin);
     }
 
+    [Theory]
+    [InlineData("{\"code\":0,\"data\":{\"playerInfo\":1e400}}")]
+    [InlineData("{\"code\":0,\"data\":{\"playerInfo\":\"abc\"}}")]
+    [InlineData("{\"code\":0,\"data\":{\"playerInfo\":[{\"nickName\":\"x\"}]}}")]
+    [InlineData("{\"code\":0,\"data\":{\"playerInfo\":7}}")]
+    [InlineData("{\"code\":0,\"data\":{\"playerInfo\":null}}")]
+    [InlineData("{\"code\":0,\"data\":{}}")]
+    [InlineData("{\"code\":0,\"data\":\"abc\"}")]
+    public void A_player_record_that_is_not_an_object_leads_back_to_the_login_as_an_unreadable_reply_does(string reply)
+    {
+        _f.Server.Http.On(HttpBase.Hall, "playerInfo", _ => ActionReply.Text(reply));
+        _f.EnterAsGuest();
+        var tips = _f.Hall.Tips;
+        _f.T.Test.RunUntilIo(() => tips.DialogShown);
+
+        Assert.Equal("大厅消息处理失败,请重新登录!", tips.Dialog.contentText!.Text);
+        Assert.Null(_f.Buffer.playerInfo);
+        tips.Dialog.buttons.Skip(1).First(b => b!.Owner.ActiveSelf)!.clickButton();
+        _f.T.Test.RunUntilIo(() => _f.H.Scenes.ActiveName == SceneNames.Login);
+    }
+
     [Fact]
     public void Unreadable_balances_in_the_push_and_the_money_reply_keep_the_confirmed_ones()
     {

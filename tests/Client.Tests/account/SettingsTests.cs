@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Client.Tests.hall;
 using Engine;
@@ -75,6 +76,34 @@ public sealed class SettingsTests : IDisposable
         Assert.False(KXPlayerPrefData.Sound);
         Assert.Equal([(true, false)], _sound);
         Assert.Equal(1f, KXPlayerPrefData.getYy());
+    }
+
+    [Theory]
+    [InlineData("musicVolume", true)]
+    [InlineData("soundVolume", false)]
+    public void Dragging_a_volume_slider_sets_its_hall_source_and_stores_the_volume(string name, bool music)
+    {
+        var w = Open();
+        _f.Settle();
+        // The game list found no server: its dialog would take the touches.
+        if (_f.Tips.DialogShown) _f.Tips.Dialog.closeWindows(false, false);
+        var slider = w.mainObj!.Find(name)!.GetComponent<UiSlider>()!;
+        Vector2 At(float share) => _f.H.Ui.WorldToScreen(slider.Owner.TransformPoint(new Vector3(AccountTemplates.VolumeWidth * (share - 0.5f), 0, 0)));
+
+        var input = _f.H.Input;
+        input.Touch(At(0.8f), TouchPhase.Began);
+        _f.T.Step();
+        input.Touch(At(0.25f), TouchPhase.Moved);
+        _f.T.Step();
+        input.Touch(At(0.25f), TouchPhase.Ended);
+        _f.T.Step();
+
+        var audio = AudioService.instance!;
+        var (moved, kept) = music ? (audio.audio_BGM!, audio.audio_Sound!) : (audio.audio_Sound!, audio.audio_BGM!);
+        Assert.Equal(0.25f, moved.Volume, 0.01f);
+        Assert.Equal(1f, kept.Volume);
+        Assert.Equal(0.25f, music ? KXPlayerPrefData.getYy() : KXPlayerPrefData.getYx(), 0.01f);
+        Assert.Equal(1f, music ? KXPlayerPrefData.getYx() : KXPlayerPrefData.getYy());
     }
 
     [Fact]

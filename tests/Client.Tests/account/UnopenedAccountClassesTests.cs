@@ -85,6 +85,25 @@ public sealed class UnopenedAccountClassesTests : IDisposable
     }
 
     [Fact]
+    public void A_bank_entry_of_the_binding_form_shows_its_bank_keeps_the_form_and_choosing_it_changes_nothing()
+    {
+        var form = H.CreateObject("bindingCard").AddComponent<BindingCardService>();
+        form.m_BankLabel = Label("bank");
+        form.openWindows(null, false, true, true);
+        var entry = H.CreateObject("bankEntry").AddComponent<BankItem>();
+        entry.m_Label = Label("entryLabel");
+
+        entry.Init("State Bank", form);
+        Assert.Equal("State Bank", entry.m_Label.Text);
+        Assert.Same(form, entry.m_BindingCardService);
+
+        entry.ButtonClick_Choose();
+        Assert.Equal("", BindingCardData.GetBindingCardData().BankStr);
+        Assert.Equal("Choose a bank", form.m_BankLabel.Text);
+        Assert.Null(_w.F.ToastText);
+    }
+
+    [Fact]
     public void A_bank_card_cell_shows_its_row_and_hands_the_whole_row_to_choose_and_remove()
     {
         var cell = Cell<BankCardModel>("bankCard");

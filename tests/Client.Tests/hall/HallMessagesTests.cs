@@ -59,6 +59,22 @@ public sealed class HallMessagesTests : IDisposable
         Assert.Single(_bags);
     }
 
+    [Theory]
+    [InlineData(4, "{\"data\":{\"cash\":9,\"chips\":60},\"tips\":{\"type\":\"F\",\"info\":\"paid\"}}")]
+    [InlineData(5, "{\"data\":{\"orderId\":\"o1\"},\"tips\":{\"type\":\"F\",\"info\":\"topped up\"}}")]
+    [InlineData(6, "{\"data\":{\"taskAwardCount\":3}}")]
+    [InlineData(37, "{\"state\":false,\"data\":{\"a\":1}}")]
+    [InlineData(900, "{\"data\":{\"msg\":\"big win\",\"priority\":2}}")]
+    [InlineData(-1, "{\"type\":\"F\",\"info\":\"server says\"}")]
+    public void A_push_is_read_from_its_text_once_whatever_its_handlers(int id, string json)
+    {
+        var body = Encrypt.DESEncrypt(json);
+        var before = Json.TextsRead;
+        Hall.dealMessage(id, body);
+        Assert.Equal(before + 1, Json.TextsRead);
+        Assert.False(_f.T.Log.Contains(LogLevel.Error, "Socket-返回登录弹窗开启"));
+    }
+
     [Fact]
     public void Red_dot_pushes_move_only_the_counts_they_carry()
     {

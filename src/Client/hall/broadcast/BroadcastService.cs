@@ -22,9 +22,11 @@ public class BroadcastService : KXPopupWindow
     public readonly List<BroadcastItem> mBroadcastItemPoolList = new();
 
     /// <summary>The body of hall message 900: {"msg", "priority"}; anything else plays an empty text at 0.</summary>
-    public void DealBroadcastMessage(string content)
+    public void DealBroadcastMessage(string content) => DealBroadcastMessage(Json.ObjectOrNull(content));
+
+    /// <summary>As <see cref="DealBroadcastMessage(string)"/>, for the body already read from its message.</summary>
+    public void DealBroadcastMessage(IDictionary<string, object?>? json)
     {
-        var json = Json.ObjectOrNull(content);
         FillBroadcatData(KXDataConversion.dictionaryToString(json, "msg", ""), KXDataConversion.dictionaryToInt(json, "priority", 0));
     }
 

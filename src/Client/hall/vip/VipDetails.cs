@@ -177,7 +177,7 @@ public class VipDetailsViewList : KXDefaultList
 }
 
 /// <summary>One benefit row: its cell strip moves with the pages; a swipe on it turns the page.</summary>
-public class VipDetailsItem : KXItem
+public class VipDetailsItem : KXItem, IUiPointerHandler
 {
     public SceneObject? object_HVModel;
     public SceneObject? mObject_Tip;
@@ -208,6 +208,11 @@ public class VipDetailsItem : KXItem
             case SlipDirection.RIGHT: list!.SlipRight(); break;
         }
     }
+
+    // The widget kit's drag notifications on the row.
+    void IUiPointerHandler.OnPointerDrag(UiPointerEvent e) => OnDrag(e.Delta);
+
+    void IUiPointerHandler.OnPointerDragEnd(UiPointerEvent e) => OnDragEnd();
 }
 
 /// <summary>The cells of one benefit row: its title and one value per level, shown by the row's benefit code.</summary>
@@ -287,18 +292,38 @@ public class VipElementProgressView : Component
     public static string GetVipLogoSprite(int level) =>
         level >= 0 && level < Names.Length ? Names[level] + (level + 1).ToString(CultureInfo.InvariantCulture) : "";
 
+    /// <summary>
+    /// Fills the panel in these steps: the two rows (without the points-difference row it stops), the
+    /// start state, then either the full state from the top level or the level pictures and the count.
+    /// </summary>
     public void Init()
+    {
+        if (!ReadRows()) return;
+        var level = VipTextTable.PlayerLevel;
+        ShowStart(level);
+        if (level >= mMaxLevel)
+        {
+            ShowFull();
+            return;
+        }
+        ShowLevels(level);
+        var need = KXDataConversion.stringToInt(mDRPointsDifferenceVIP1!.ReturnVIPContent(level + 1));
+        var start = KXDataConversion.stringToInt(mDRNeedPointsVIP1?.ReturnVIPContent(level) ?? "");
+        CountUp(need, (WGameDataBufferService_Hall.instance?.vipExp ?? 0) - start);
+    }
+
+    private bool ReadRows()
     {
         var table = VipTextTable.Table;
         mDRPointsDifferenceVIP1 = table?[VipTextTable.PointsDifferenceRow];
         mDRNeedPointsVIP1 = table?[VipTextTable.NeedPointsRow];
-        if (mDRPointsDifferenceVIP1 is null)
-        {
-            ClientContext.Log.Error("vip表缺少行 1002");
-            return;
-        }
-        var level = VipTextTable.PlayerLevel;
-        var points = WGameDataBufferService_Hall.instance?.vipExp ?? 0;
+        if (mDRPointsDifferenceVIP1 is not null) return true;
+        ClientContext.Log.Error("数据表为空");
+        return false;
+    }
+
+    private void ShowStart(int level)
+    {
         mIsClickTip = false;
         Show(mObject_StarPointsTip, false);
         Show(mObject_Full, true);
@@ -307,24 +332,28 @@ public class VipElementProgressView : Component
         Show(mObject_FullLevel, level >= mMaxLevel);
         Show(mObject_Normal, true);
         if (mLabel_VipCurrentPoints) mLabel_VipCurrentPoints!.Text = "";
-        if (level >= mMaxLevel)
-        {
-            Show(mObject_Full, true);
-            Show(mObject_Normal, false);
-            if (mSlider_VipProgress) mSlider_VipProgress!.Value = 1f;
-            return;
-        }
+    }
 
+    private void ShowFull()
+    {
+        Show(mObject_Full, true);
+        Show(mObject_Normal, false);
+        if (mSlider_VipProgress) mSlider_VipProgress!.Value = 1f;
+    }
+
+    private void ShowLevels(int level)
+    {
         Sprite(mSprite_VipNextName, GetVipNameSprite(level + 1));
         Sprite(mSprite_TipVipNextName, GetVipNameSprite(level + 1));
         Sprite(mSprite_VipNextLogo, GetVipLogoSprite(level + 1));
         Sprite(mSprite_VipCurrentName, GetVipNameSprite(level));
         Sprite(mSprite_TipVipCurrentName, GetVipNameSprite(level));
         Sprite(mSprite_VipCurrentLogo, GetVipLogoSprite(level));
+    }
 
-        var need = KXDataConversion.stringToInt(mDRPointsDifferenceVIP1.ReturnVIPContent(level + 1));
-        var start = KXDataConversion.stringToInt(mDRNeedPointsVIP1?.ReturnVIPContent(level) ?? "");
-        var gained = points - start;
+    /// <summary>The next level's points, then the slider, the points and the percentage counted up from 0.</summary>
+    private void CountUp(int need, int gained)
+    {
         // A level that needs no points shows no progress rather than an endless one.
         var share = need == 0 ? 0f : gained / (float)need;
         if (mLabel_VipNextLevelPoints) mLabel_VipNextLevelPoints!.Text = need.ToString(CultureInfo.InvariantCulture);

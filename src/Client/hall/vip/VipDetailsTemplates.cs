@@ -52,6 +52,8 @@ public static class VipDetailsTemplates
     private static SceneObject Row(SceneObject parent)
     {
         var row = parent.CreateChild("row");
+        // The whole row takes the swipes that turn the pages.
+        row.AddComponent(new BoxCollider { Center = new Vector3(152, 0, 0), Size = new Vector3(488, RowHeight, 0) });
         var strip = row.CreateChild("strip");
         var labels = new UiLabel?[Levels + 1];
         var backgrounds = new UiSprite?[Levels + 1];
@@ -82,7 +84,8 @@ public static class VipDetailsTemplates
         var tip = main.CreateChild("starPointsTip");
         var slider = main.CreateChild("slider");
         var fill = slider.AddComponent(new UiSprite { SpriteName = "vip_slider", Type = SpriteType.Filled, Size = new Vector2(400, 20), Depth = 3 });
-        root.AddComponent(new VipElementProgressView
+        var tipButton = HallListTemplates.Button(main, "pointsTip", "?", new Vector3(250, 80, 0), new Vector2(40, 40));
+        var view = root.AddComponent(new VipElementProgressView
         {
             mObject_Main = main,
             mObject_Normal = normal,
@@ -101,6 +104,7 @@ public static class VipDetailsTemplates
             mLabel_VipNextLevelPoints = HallListTemplates.Label(main, "nextPoints", "", new Vector3(80, -30, 0)),
             mLabel_VipProgress = HallListTemplates.Label(main, "percent", "", new Vector3(0, 30, 0)),
         });
+        tipButton.Clicked += view.ButtonClick_PointsTip;
         return root;
     });
 }

@@ -110,6 +110,40 @@ public sealed class VipDetailsTests : IDisposable
         Assert.Equal((0, -312f), (list.mCurrentScale, list.mObject_H_TitleModel.LocalPosition.X));
     }
 
+    /// <summary>A finger put down on the row, moved by <paramref name="dx"/> world units, and lifted.</summary>
+    private void Swipe(VipDetailsItem row, float dx)
+    {
+        var at = row.Owner.TransformPoint(new Vector3(200, 0, 0));
+        var input = _f.H.Input;
+        input.Touch(_f.H.Ui.WorldToScreen(at), TouchPhase.Began);
+        _f.T.Step();
+        input.Touch(_f.H.Ui.WorldToScreen(at + new Vector3(dx, 0, 0)), TouchPhase.Moved);
+        _f.T.Step();
+        input.Touch(_f.H.Ui.WorldToScreen(at + new Vector3(dx, 0, 0)), TouchPhase.Ended);
+        _f.T.Step();
+    }
+
+    [Fact]
+    public void A_finger_swiping_a_row_of_the_built_table_turns_the_page_and_a_short_one_does_not()
+    {
+        var list = Details(4).mVipDetailsViewList!;
+        var row = (VipDetailsItem)list.items[1];
+        Assert.Same(row.Owner, _f.H.Ui.HitTest(_f.H.Ui.WorldToScreen(row.Owner.TransformPoint(new Vector3(200, 0, 0)))));
+
+        Swipe(row, 80);
+        _f.T.AdvanceSeconds(0.6);
+        Assert.Equal((2, 0f), (list.mCurrentScale, row.object_HVModel!.LocalPosition.X));
+
+        Swipe(row, -80);
+        _f.T.AdvanceSeconds(0.6);
+        Assert.Equal((1, -156f), (list.mCurrentScale, list.mObject_H_TitleModel!.LocalPosition.X));
+
+        // Under the threshold the row keeps its last direction.
+        Swipe(row, VipDetailsTemplates.DragThreshold - 5);
+        _f.T.AdvanceSeconds(0.6);
+        Assert.Equal(0, list.mCurrentScale);
+    }
+
     private VipElementProgressView Progress(int level, int points)
     {
         (_f.Buffer.vipLevel, _f.Buffer.vipExp) = (level, points);
@@ -136,9 +170,12 @@ public sealed class VipDetailsTests : IDisposable
         Assert.Equal(0.25f, p.mSlider_VipProgress.Value, 0.0001f);
         Assert.Equal("500", p.mLabel_VipCurrentPoints!.Text);
 
-        p.ButtonClick_PointsTip();
+        var tip = _f.H.Ui.WorldToScreen(p.mObject_Main!.Find("pointsTip")!.Position);
+        _f.H.Input.TouchTap(tip);
+        _f.T.Step(2);
         Assert.True(p.mObject_StarPointsTip!.ActiveSelf);
-        p.ButtonClick_PointsTip();
+        _f.H.Input.TouchTap(tip);
+        _f.T.Step(2);
         Assert.False(p.mObject_StarPointsTip.ActiveSelf);
     }
 
@@ -161,6 +198,7 @@ public sealed class VipDetailsTests : IDisposable
     {
         Rows(Row(1001, "Start", "intro", 0, 500, 1000, 3000, 6000, 10000, 20000));
         var p = Progress(2, 1500);
+        Assert.True(_f.T.Log.Contains(LogLevel.Error, "数据表为空"));
         Assert.False(_f.H.Tweens.IsTweening(p));
         _f.T.AdvanceSeconds(1);
         Assert.Equal(("", "", ""), (p.mLabel_VipNextLevelPoints!.Text, p.mLabel_VipCurrentPoints!.Text, p.mLabel_VipProgress!.Text));
