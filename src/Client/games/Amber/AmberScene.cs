@@ -24,9 +24,6 @@ public static class AmberScene
     /// <summary>Free spins number the cells of reel 3 from 10 and put 9 at the top of reel 4.</summary>
     public static readonly int[][] FreeCells = [[0, 1, 2], [3, 4, 5], [6, 7, 8], [10, 11, 12], [9, 13, 14]];
 
-    /// <summary>Registers the scene under its name, to load without a pack.</summary>
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -383,18 +380,17 @@ public static class AmberScene
 
     private static AudioDic_Sable Clips()
     {
-        AudioClip C(string name, float seconds = 1) => new(name, seconds);
         var clips = SlotsScene.GameClips(new AudioDic_Sable());
-        clips.audioClip_yx_qingsheWild = C("yx_qingsheWild");
-        clips.audioClip_yx_gather = C("yx_gather", 0.5f);
-        clips.audioClip_yx_Renzhe = C("yx_Renzhe");
-        clips.audioClip_yx_RenzheDarts = C("yx_RenzheDarts");
-        clips.audioClip_yx_jiefengEvery = C("yx_jiefengEvery", 0.5f);
-        clips.audioClip_yx_fanpaiClick = C("yx_fanpaiClick", 0.3f);
-        clips.audioClip_yx_freeTudan = C("yx_freeTudan", 0.5f);
-        clips.audioClip_yx_RenzheFreeDarts = C("yx_RenzheFreeDarts");
-        clips.audioClip_yx_ExtendWild = C("yx_ExtendWild");
-        clips.audioClip_yx_bulin = C("yx_bulin");
+        clips.audioClip_yx_qingsheWild = SlotsScene.Clip("yx_qingsheWild");
+        clips.audioClip_yx_gather = SlotsScene.Clip("yx_gather", 0.5f);
+        clips.audioClip_yx_Renzhe = SlotsScene.Clip("yx_Renzhe");
+        clips.audioClip_yx_RenzheDarts = SlotsScene.Clip("yx_RenzheDarts");
+        clips.audioClip_yx_jiefengEvery = SlotsScene.Clip("yx_jiefengEvery", 0.5f);
+        clips.audioClip_yx_fanpaiClick = SlotsScene.Clip("yx_fanpaiClick", 0.3f);
+        clips.audioClip_yx_freeTudan = SlotsScene.Clip("yx_freeTudan", 0.5f);
+        clips.audioClip_yx_RenzheFreeDarts = SlotsScene.Clip("yx_RenzheFreeDarts");
+        clips.audioClip_yx_ExtendWild = SlotsScene.Clip("yx_ExtendWild");
+        clips.audioClip_yx_bulin = SlotsScene.Clip("yx_bulin");
         return clips;
     }
 }

@@ -37,8 +37,6 @@ public static class BerylScene
     public static readonly Vector3 RollerOffset = new(0, 60, 0), RollerSpeed = new(0, 10, 0);
     public static readonly int[][] Lines = [[1, 1, 1], [0, 0, 0], [2, 2, 2], [0, 1, 2], [2, 1, 0]];
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);

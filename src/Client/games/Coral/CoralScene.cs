@@ -58,8 +58,6 @@ public static class CoralScene
         [3, 2, 1, 2, 3], [1, 2, 3, 2, 1], [2, 1, 0, 1, 2], [0, 1, 0, 1, 0], [3, 2, 3, 2, 3],
     ];
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);

@@ -68,6 +68,7 @@ public class AwardTishiTC_Flint : KXPopupWindow
 
     private string SkipText => "Skip(" + ValueText.Whole(curTimer) + "S)";
 
+    /// <summary>Opens the award window: the type's view slides in, then the countdown runs until it closes.</summary>
     public void openWindows(AwardTishiTCType type, int point, int multiple, long winMoney, AwardWindowCallBack? callback)
     {
         openWindows(null, true, true, true);
@@ -81,6 +82,20 @@ public class AwardTishiTC_Flint : KXPopupWindow
         var s = seq = Host.Tweens.Sequence().SetTarget(this);
         startTime = Now;
         curTimer = defaultTimer;
+        ShowType(s, type, point, multiple, winMoney);
+        s.AppendCallback(() =>
+        {
+            if (curType != AwardTishiTCType.TypeTotalWin) Show(clickTishiObj, true);
+            startTimer = true;
+            lastTime = Now;
+        });
+        s.AppendInterval(ShowSeconds);
+        s.OnComplete(Finish);
+    }
+
+    /// <summary>The window of the award's type with its texts, and its slide-in appended to the sequence.</summary>
+    private void ShowType(Sequence s, AwardTishiTCType type, int point, int multiple, long winMoney)
+    {
         void Slide(SceneObject? o, float x)
         {
             if (o) s.Append(o!.LocalMoveXTo(x, MoveSeconds));
@@ -120,14 +135,6 @@ public class AwardTishiTC_Flint : KXPopupWindow
                 if (uiButton) uiButton!.Enabled = false;
                 break;
         }
-        s.AppendCallback(() =>
-        {
-            if (curType != AwardTishiTCType.TypeTotalWin) Show(clickTishiObj, true);
-            startTimer = true;
-            lastTime = Now;
-        });
-        s.AppendInterval(ShowSeconds);
-        s.OnComplete(Finish);
     }
 
     private static void SetText(UiLabel? label, string text)

@@ -17,9 +17,6 @@ public static class FlintScene
     public const float RowHeight = 100, ReelGap = 120;
     public const float GetPointTime = 13f, UnGetPointTime = 0.2f;
 
-    /// <summary>Registers the scene under its name, to load without a pack.</summary>
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -338,20 +335,19 @@ public static class FlintScene
 
     private static AudioDic_Flint Clips()
     {
-        AudioClip C(string name, float seconds = 1) => new(name, seconds);
         return SlotsScene.ReelClips(new AudioDic_Flint
         {
-            AudioClip_yx_hitline = C("yx_hitline", 0.5f),
-            AudioClip_yx_hitpoint = C("yx_hitpoint", 0.5f),
-            AudioClip_yx_shakedice = C("yx_shakedice", 1.5f),
-            AudioClip_yx_shakedicecup = C("yx_shakedicecup", 4),
-            AudioClip_yx_particleMove = C("yx_particleMove", 2),
-            AudioClip_yx_electric = C("yx_electric", 0.5f),
-            AudioClip_yx_laling = C("yx_laling", 2),
-            AudioClip_yx_points = Enumerable.Range(3, 16).Select(p => (AudioClip?)C("yx_points_" + ValueText.Whole(p))).ToArray(),
-            AudioClip_yx_multiples = Enumerable.Range(0, 8).Select(m => (AudioClip?)C("yx_multiples_" + ValueText.Whole(m))).ToArray(),
-            AudioClip_yx_extraAward = C("yx_extraAward"),
-            AudioClip_yx_miniGameTisihi = C("yx_miniGameTisihi"),
+            AudioClip_yx_hitline = SlotsScene.Clip("yx_hitline", 0.5f),
+            AudioClip_yx_hitpoint = SlotsScene.Clip("yx_hitpoint", 0.5f),
+            AudioClip_yx_shakedice = SlotsScene.Clip("yx_shakedice", 1.5f),
+            AudioClip_yx_shakedicecup = SlotsScene.Clip("yx_shakedicecup", 4),
+            AudioClip_yx_particleMove = SlotsScene.Clip("yx_particleMove", 2),
+            AudioClip_yx_electric = SlotsScene.Clip("yx_electric", 0.5f),
+            AudioClip_yx_laling = SlotsScene.Clip("yx_laling", 2),
+            AudioClip_yx_points = Enumerable.Range(3, 16).Select(p => (AudioClip?)SlotsScene.Clip("yx_points_" + ValueText.Whole(p))).ToArray(),
+            AudioClip_yx_multiples = Enumerable.Range(0, 8).Select(m => (AudioClip?)SlotsScene.Clip("yx_multiples_" + ValueText.Whole(m))).ToArray(),
+            AudioClip_yx_extraAward = SlotsScene.Clip("yx_extraAward"),
+            AudioClip_yx_miniGameTisihi = SlotsScene.Clip("yx_miniGameTisihi"),
         }, Reels);
     }
 }

@@ -182,6 +182,10 @@ public partial class DeskService_Garnet
 
     // ---- coin bonus: collection and end ----
 
+    /// <summary>
+    /// The end of a coin bonus in its steps: the last coins are held, their values summed, the win box
+    /// shown, the coins fly to it one by one, then the bonus settles by how it ended.
+    /// </summary>
     public IEnumerator OverBonusGame(bool isFree, bool isOverFreeSpin)
     {
         var d = desk!;
@@ -192,6 +196,17 @@ public partial class DeskService_Garnet
             if (collectCoinService) collectCoinService!.UpdateValue(d.collectCoinCount);
             yield return new WaitSeconds(0.5f);
         }
+        SumCollectedValues(d);
+        yield return new WaitSeconds(0.2f);
+        if (topWinService) topWinService!.SetShowState(TopWinService_Garnet.ShowStyle.Win, 0);
+        yield return new WaitSeconds(1.2f);
+        yield return FlyCollectedCoins(d);
+        yield return SettleBonus(d, isFree, isOverFreeSpin);
+    }
+
+    /// <summary>The running totals of the held coins' values, in cell order, that the win box counts through.</summary>
+    private static void SumCollectedValues(Desk_Garnet d)
+    {
         long sum = 0;
         d.collectGoldValueList.Clear();
         for (var c = 0; c < Desk_Garnet.Cells; c++)
@@ -200,10 +215,10 @@ public partial class DeskService_Garnet
             sum += d.collectGoldValues[c];
             d.collectGoldValueList.Add(sum);
         }
-        yield return new WaitSeconds(0.2f);
-        if (topWinService) topWinService!.SetShowState(TopWinService_Garnet.ShowStyle.Win, 0);
-        yield return new WaitSeconds(1.2f);
+    }
 
+    private IEnumerator FlyCollectedCoins(Desk_Garnet d)
+    {
         d.m_CollectCoinEffectList.Clear();
         var n = 0;
         for (var c = 0; c < Desk_Garnet.Cells; c++)
@@ -219,7 +234,15 @@ public partial class DeskService_Garnet
             if (coin && pool) pool!.wDestroy(coin, 0);
         d.m_CollectCoinEffectList.Clear();
         yield return new WaitSeconds(1.5f);
+    }
 
+    /// <summary>
+    /// A bonus that ended the free spins opens the popup of the free total; one inside free spins shows
+    /// the total and goes on to the next free spin; a base one opens the popup of its win. A jackpot's
+    /// part is left out of the popup and shown in the bar.
+    /// </summary>
+    private IEnumerator SettleBonus(Desk_Garnet d, bool isFree, bool isOverFreeSpin)
+    {
         var freeTotal = KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0);
         var jackpot = KXDataConversion.dictionaryToLong(d.moneyDic, "jackpotMoney", 0);
         var total = KXDataConversion.dictionaryToLong(d.moneyDic, "totalWinMoney", 0);

@@ -194,6 +194,10 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
 
     // ---- result ----
 
+    /// <summary>
+    /// The result in its steps: the game's keys, whether the popups may play, the coin sounds, the free
+    /// and bonus counts, then the window values the free and bonus reels spin on.
+    /// </summary>
     public override void gameResult_Receive(IDictionary<string, object?>? result)
     {
         base.gameResult_Receive(result);
@@ -201,12 +205,28 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
         if (d is null) return;
         var win = Scene?.getWinTishiService_Slots();
         if (!d.isFree) win?.changeTishi(0, false, null);
+        ReadGameKeys(d, result);
+        SetGaofenAllowed(d);
+        MarkCoinSounds(d);
+        ReadFreeCounts(d);
+        ReadBonusCounts(d);
+        var values = d.valueDic;
+        if (values is not null) ShiftWindowValues(d, values);
+        if (m_FreeRollManageService) m_FreeRollManageService!.gameResult_Receive(values);
+    }
+
+    private static void ReadGameKeys(Desk_Garnet d, IDictionary<string, object?>? result)
+    {
         d.bonusDic = KXDataConversion.dictionaryTodictionary(result, "bonusInfo");
         d.new_CoinElePosStr = KXDataConversion.dictionaryToString(result, "coinElePos", "");
         d.new_CoinValueStr = KXDataConversion.dictionaryToString(result, "coinValue", "");
         d.new_JackpotValueStr = KXDataConversion.dictionaryToString(result, "jackpotValue", "");
         d.awardJpTypes = Ints(KXDataConversion.dictionaryToString(result, "jackpotType", ""), ',');
+    }
 
+    /// <summary>The last spin of a respin or bonus run plays no popup of its own.</summary>
+    private void SetGaofenAllowed(Desk_Garnet d)
+    {
         d.isCanExcutePlayGaofen = true;
         if (d.nowFlage == 2 && d.nextFlage == 0)
         {
@@ -217,7 +237,11 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
         {
             d.isCanExcutePlayGaofen = false;
         }
+    }
 
+    /// <summary>The columns whose coins sound as they land, and the sixth coin's column of a bonus start.</summary>
+    private static void MarkCoinSounds(Desk_Garnet d)
+    {
         d.isPlayAudio_CoinEleSix = false;
         Array.Clear(d.isPlayAudio_coinElements);
         foreach (var c in Ints(d.new_CoinElePosStr, ','))
@@ -226,67 +250,62 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
             if (d.isFree && IsOuterCell(c)) continue;
             d.isPlayAudio_coinElements[c / Desk_Garnet.Rows] = true;
         }
-        if (d.nowFlage == 0 && d.nextFlage == 2)
+        if (d.nowFlage != 0 || d.nextFlage != 2) return;
+        for (var col = Desk_Garnet.Columns - 1; col >= 0; col--)
         {
-            for (var col = Desk_Garnet.Columns - 1; col >= 0; col--)
-            {
-                if (!d.isPlayAudio_coinElements[col]) continue;
-                d.coinEleSixIndex = col;
-                d.isPlayAudio_CoinEleSix = true;
-                break;
-            }
+            if (!d.isPlayAudio_coinElements[col]) continue;
+            d.coinEleSixIndex = col;
+            d.isPlayAudio_CoinEleSix = true;
+            break;
         }
+    }
 
+    private static void ReadFreeCounts(Desk_Garnet d)
+    {
         d.isPlayFreeAddCountAudio = false;
-        if (d.freeDic is { } free)
-        {
-            d.isFreeLast = KXDataConversion.dictionaryToBool(free, "freeLast", false);
-            d.freeCountStr = KXDataConversion.dictionaryToString(free, "freeCount", "");
-            var counts = Ints(d.freeCountStr, '/');
-            if (counts.Length > 0)
-            {
-                d.freeCounts = counts;
-                d.freeCount = counts[0];
-                if (KXDataConversion.dictionaryToBool(free, "freeAgain", false))
-                {
-                    d.freeCount -= KXDataConversion.dictionaryToInt(free, "newFreeCount", 0);
-                    d.isPlayFreeAddCountAudio = true;
-                }
-            }
-        }
-        if (d.bonusDic is { } bonus)
-        {
-            d.bonusType = KXDataConversion.dictionaryToInt(bonus, "type", 0);
-            d.bonusCountStr = KXDataConversion.dictionaryToString(bonus, "bonusCount", "");
-            var counts = Ints(d.bonusCountStr, '/');
-            if (counts.Length > 0)
-            {
-                d.bonusCounts = counts;
-                d.bonusCount = counts[0];
-            }
-        }
+        if (d.freeDic is not { } free) return;
+        d.isFreeLast = KXDataConversion.dictionaryToBool(free, "freeLast", false);
+        d.freeCountStr = KXDataConversion.dictionaryToString(free, "freeCount", "");
+        var counts = Ints(d.freeCountStr, '/');
+        if (counts.Length == 0) return;
+        d.freeCounts = counts;
+        d.freeCount = counts[0];
+        if (!KXDataConversion.dictionaryToBool(free, "freeAgain", false)) return;
+        d.freeCount -= KXDataConversion.dictionaryToInt(free, "newFreeCount", 0);
+        d.isPlayFreeAddCountAudio = true;
+    }
 
-        var values = d.valueDic;
-        if (values is not null)
+    private static void ReadBonusCounts(Desk_Garnet d)
+    {
+        if (d.bonusDic is not { } bonus) return;
+        d.bonusType = KXDataConversion.dictionaryToInt(bonus, "type", 0);
+        d.bonusCountStr = KXDataConversion.dictionaryToString(bonus, "bonusCount", "");
+        var counts = Ints(d.bonusCountStr, '/');
+        if (counts.Length == 0) return;
+        d.bonusCounts = counts;
+        d.bonusCount = counts[0];
+    }
+
+    /// <summary>
+    /// In free spins the giant block's cells take its own symbols; in a bonus run the held cells spin on
+    /// random filler symbols (the outer ones only in free spins).
+    /// </summary>
+    private void ShiftWindowValues(Desk_Garnet d, IDictionary<string, object?> values)
+    {
+        if (d.isFree)
         {
-            if (d.isFree)
+            for (var c = 3; c <= 11; c++)
             {
-                for (var c = 3; c <= 11; c++)
-                {
-                    var key = Num(c);
-                    values[key] = Num(KXDataConversion.dictionaryToInt(values, key, 0) + GiantOffset);
-                }
-            }
-            if (d.isBonusGame)
-            {
-                for (var c = 0; c < Desk_Garnet.Cells; c++)
-                {
-                    if (d.m_IsFixedPosSigns[c] && (!d.isFree || IsOuterCell(c)))
-                        values[Num(c)] = Num(Host.Random.Range(1, 12));
-                }
+                var key = Num(c);
+                values[key] = Num(KXDataConversion.dictionaryToInt(values, key, 0) + GiantOffset);
             }
         }
-        if (m_FreeRollManageService) m_FreeRollManageService!.gameResult_Receive(values);
+        if (!d.isBonusGame) return;
+        for (var c = 0; c < Desk_Garnet.Cells; c++)
+        {
+            if (d.m_IsFixedPosSigns[c] && (!d.isFree || IsOuterCell(c)))
+                values[Num(c)] = Num(Host.Random.Range(1, 12));
+        }
     }
 
     /// <summary>The six cells of columns 0 and 4, which spin beside the giant block.</summary>
@@ -331,6 +350,7 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
 
     // ---- award steps ----
 
+    /// <summary>The win step: the new coins are held first, then the base game's or the free game's highlight.</summary>
     public override void animationDeal_zhong(WSlotsOverEvent_Slots next)
     {
         var d = desk;
@@ -338,43 +358,48 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
         var times = Times;
         var zhongTime = times?.award_zhongTime ?? 1;
         var unZhongTime = times?.award_unZhongTime ?? 0;
-        if (d.new_CoinElePosStr is not null && (!d.isFree || d.isBonusGame))
-        {
-            foreach (var c in Ints(d.new_CoinElePosStr, ','))
-            {
-                if (c < 0 || c >= Desk_Garnet.Cells) continue;
-                if (awardKuangService) awardKuangService!.Zhong_Fix(c, true);
-                d.m_IsFixedPosSigns[c] = true;
-                BonusSymbol(c)?.zhong(true);
-            }
-            if (!d.isFree && d.isBonusGame)
-            {
-                CheckCollectCoinCount();
-                if (d.collectCoinCount == Desk_Garnet.Cells)
-                {
-                    d.respinCout = d.bonusCount;
-                    if (Scene?.getSpinButtonsService_Slots()?.buttonRespinCountLabel is { } label) label.Text = Num(d.bonusCount);
-                }
-            }
-        }
-        if (!d.isFree)
-        {
-            foreach (var cell in Cells)
-                if (cell) cell!.zhong(false);
-            for (var c = 0; c < Cells.Length; c++)
-                if (awardKuangService && !d.m_IsFixedPosSigns[c]) awardKuangService!.Zhong(c, false);
-            if (d.awardDic is not null)
-            {
-                next.setBeginOverForTime(zhongTime);
-                HighlightAwardCells(d, withGiant: false);
-            }
-            else
-            {
-                next.setBeginOverForTime(Math.Min(unZhongTime, BaseUnZhongCap));
-            }
+        if (d.new_CoinElePosStr is not null && (!d.isFree || d.isBonusGame)) HoldNewCoins(d);
+        if (!d.isFree) ZhongBase(d, next, zhongTime, unZhongTime);
+        else ZhongFree(d, next, zhongTime, unZhongTime);
+    }
 
-            return;
+    /// <summary>The landed coins are framed and held; a base bonus run that fills the window shows its count.</summary>
+    private void HoldNewCoins(Desk_Garnet d)
+    {
+        foreach (var c in Ints(d.new_CoinElePosStr, ','))
+        {
+            if (c < 0 || c >= Desk_Garnet.Cells) continue;
+            if (awardKuangService) awardKuangService!.Zhong_Fix(c, true);
+            d.m_IsFixedPosSigns[c] = true;
+            BonusSymbol(c)?.zhong(true);
         }
+        if (d.isFree || !d.isBonusGame) return;
+        CheckCollectCoinCount();
+        if (d.collectCoinCount != Desk_Garnet.Cells) return;
+        d.respinCout = d.bonusCount;
+        if (Scene?.getSpinButtonsService_Slots()?.buttonRespinCountLabel is { } label) label.Text = Num(d.bonusCount);
+    }
+
+    private void ZhongBase(Desk_Garnet d, WSlotsOverEvent_Slots next, float zhongTime, float unZhongTime)
+    {
+        foreach (var cell in Cells)
+            if (cell) cell!.zhong(false);
+        for (var c = 0; c < Cells.Length; c++)
+            if (awardKuangService && !d.m_IsFixedPosSigns[c]) awardKuangService!.Zhong(c, false);
+        if (d.awardDic is not null)
+        {
+            next.setBeginOverForTime(zhongTime);
+            HighlightAwardCells(d, withGiant: false);
+        }
+        else
+        {
+            next.setBeginOverForTime(Math.Min(unZhongTime, BaseUnZhongCap));
+        }
+    }
+
+    /// <summary>In free spins a respin start lights the giant block alone; otherwise the window resets and its wins light.</summary>
+    private void ZhongFree(Desk_Garnet d, WSlotsOverEvent_Slots next, float zhongTime, float unZhongTime)
+    {
         if (d.nowFlage == 1 && d.nextFlage == 3)
         {
             Giant?.zhong(true);

@@ -16,9 +16,6 @@ public static class GarnetScene
     public const float RowHeight = 100, ReelGap = 120, LandingOffset = 20;
     public const int Filler = 0, Scatter = 10, Coin = 11, Wild = 12, GiantCoin = 23, GiantWild = 24;
 
-    /// <summary>Registers the scene under its name, to load without a pack.</summary>
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 
@@ -371,26 +368,25 @@ public static class GarnetScene
 
     private static AudioDic_Garnet Clips()
     {
-        AudioClip C(string name, float seconds = 1) => new(name, seconds);
         return SlotsScene.ReelClips(new AudioDic_Garnet
         {
-            audioClip_bg_reSpin = C("bg_reSpin", 60),
-            audioClip_yx_changeFreeFanban = C("yx_changeFreeFanban"),
-            audioClip_yx_collecCoin = C("yx_collecCoin"),
-            audioClip_yx_changeTopState = C("yx_changeTopState"),
-            audioClip_yx_AddCountTop = C("yx_AddCountTop"),
-            audioClip_yx_coinEleShow = C("yx_coinEleShow", 0.5f),
-            audioClip_yx_coinEleSix = C("yx_coinEleSix"),
-            audioClip_yx_StoneDoor = C("yx_StoneDoor", 1.5f),
-            audioClip_yx_Shachenbao = C("yx_Shachenbao", 2),
-            audioClip_yx_StoneMove = C("yx_StoneMove"),
-            audioClip_yx_BonusEnterTip = C("yx_BonusEnterTip", 3),
-            audioClip_yx_Fire = C("yx_Fire", 2),
-            audioClip_yx_AwardJp = C("yx_AwardJp", 2.5f),
-            audioClip_yx_QuickStop = C("yx_QuickStop", 0.3f),
-            audioClip_yx_FirstEnter = C("yx_FirstEnter", 39),
-            audioClip_yx_Peihe = C("yx_Peihe", 9),
-            audioClip_yx_Peihe2 = C("yx_Peihe2", 5),
+            audioClip_bg_reSpin = SlotsScene.Clip("bg_reSpin", 60),
+            audioClip_yx_changeFreeFanban = SlotsScene.Clip("yx_changeFreeFanban"),
+            audioClip_yx_collecCoin = SlotsScene.Clip("yx_collecCoin"),
+            audioClip_yx_changeTopState = SlotsScene.Clip("yx_changeTopState"),
+            audioClip_yx_AddCountTop = SlotsScene.Clip("yx_AddCountTop"),
+            audioClip_yx_coinEleShow = SlotsScene.Clip("yx_coinEleShow", 0.5f),
+            audioClip_yx_coinEleSix = SlotsScene.Clip("yx_coinEleSix"),
+            audioClip_yx_StoneDoor = SlotsScene.Clip("yx_StoneDoor", 1.5f),
+            audioClip_yx_Shachenbao = SlotsScene.Clip("yx_Shachenbao", 2),
+            audioClip_yx_StoneMove = SlotsScene.Clip("yx_StoneMove"),
+            audioClip_yx_BonusEnterTip = SlotsScene.Clip("yx_BonusEnterTip", 3),
+            audioClip_yx_Fire = SlotsScene.Clip("yx_Fire", 2),
+            audioClip_yx_AwardJp = SlotsScene.Clip("yx_AwardJp", 2.5f),
+            audioClip_yx_QuickStop = SlotsScene.Clip("yx_QuickStop", 0.3f),
+            audioClip_yx_FirstEnter = SlotsScene.Clip("yx_FirstEnter", 39),
+            audioClip_yx_Peihe = SlotsScene.Clip("yx_Peihe", 9),
+            audioClip_yx_Peihe2 = SlotsScene.Clip("yx_Peihe2", 5),
         }, Reels);
     }
 }

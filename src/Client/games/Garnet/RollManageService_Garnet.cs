@@ -341,22 +341,32 @@ public class RollManageService_Garnet : WRollManageService_Slots
 
     // ---- the coin bonus board ----
 
+    /// <summary>
+    /// The coin bonus board: every cell's symbol on its bonus reel, or in free spins the outer cells on
+    /// theirs and the giant block's coin on the giant reel, each dropping in turn.
+    /// </summary>
     public void ShowBonusGame()
     {
         Array.Clear(m_FixedCoinElements);
         var d = GDesk;
         if (d is null) return;
-        if (!d.isFree)
+        if (!d.isFree) ShowBaseBoard(d);
+        else ShowFreeBoard(d);
+    }
+
+    private void ShowBaseBoard(Desk_Garnet d)
+    {
+        for (var i = 0; i < Cells; i++)
         {
-            for (var i = 0; i < Cells; i++)
-            {
-                var s = BoardSymbol(d, i);
-                if (s is null) continue;
-                Place(s, i);
-                Animate(i, i, 220, m_BonusRollDiObjs.ElementAtOrDefault(i), s);
-            }
-            return;
+            var s = BoardSymbol(d, i);
+            if (s is null) continue;
+            Place(s, i);
+            Animate(i, i, 220, m_BonusRollDiObjs.ElementAtOrDefault(i), s);
         }
+    }
+
+    private void ShowFreeBoard(Desk_Garnet d)
+    {
         var n = 0;
         for (var i = 0; i < Cells; i++)
         {
@@ -364,37 +374,7 @@ public class RollManageService_Garnet : WRollManageService_Slots
             {
                 if (m_BonusRollServices[i]) m_BonusRollServices[i]!.Owner.SetActive(false);
                 if (m_BonusRollDiObjs.ElementAtOrDefault(i) is { } di) di.SetActive(false);
-                if (i != 8) continue;
-                if (GiantReel is not { } giant) continue;
-                var shown = giant.elementModels.Count > 2 ? giant.elementModels[2] as ElementModel_Garnet : null;
-                if (shown is { elementType: DeskService_Garnet.GiantCoin })
-                {
-                    m_FixedCoinElements[8] = shown;
-                    continue;
-                }
-                if (WRollService_Normal_Slots.TakeFromPool(DeskService_Garnet.GiantCoin) is not ElementModel_Garnet coin) continue;
-                var at = d.coinElementPosList.IndexOf(8);
-                if (at < 0) ClientContext.Log.Warning("ShowBonusGame: the coin list holds no value for cell 8, the giant coin shows none");
-                var text = at >= 0 && at < d.coinValueList.Count ? d.coinValueList[at] : "";
-                Face(coin, text);
-                coin.init();
-                coin.zhong(true);
-                if (giant.parentTran) coin.Owner.SetParent(giant.parentTran, worldPositionStays: false);
-                coin.Owner.LocalScale = Vector3.One;
-                coin.Owner.LocalPosition = giant.elementModels.Count > 2 ? giant.elementModels[2].Owner.LocalPosition : Vector3.Zero;
-                coin.rollService = giant;
-                coin.animation_use();
-                giant.elementModels.Insert(2, coin);
-                if (giant.elementModels.Count > 3)
-                {
-                    var displaced = giant.elementModels[3];
-                    giant.elementModels.RemoveAt(3);
-                    ReturnSymbol(displaced);
-                }
-                m_FixedCoinElements[8] = coin;
-                giant.Owner.SetActive(true);
-                Animate(8, n, 900, m_FreeRollDiObj, coin);
-                n++;
+                if (i == 8 && PlaceGiantCoin(d, n)) n++;
                 continue;
             }
             var s = BoardSymbol(d, i);
@@ -403,6 +383,44 @@ public class RollManageService_Garnet : WRollManageService_Slots
             Animate(i, n, 220, m_BonusRollDiObjs.ElementAtOrDefault(i), s);
             n++;
         }
+    }
+
+    /// <summary>
+    /// The giant block's coin on the giant reel: the one it shows, or a new one from the pool that drops
+    /// in as the <paramref name="n"/>th (true then).
+    /// </summary>
+    private bool PlaceGiantCoin(Desk_Garnet d, int n)
+    {
+        if (GiantReel is not { } giant) return false;
+        var shown = giant.elementModels.Count > 2 ? giant.elementModels[2] as ElementModel_Garnet : null;
+        if (shown is { elementType: DeskService_Garnet.GiantCoin })
+        {
+            m_FixedCoinElements[8] = shown;
+            return false;
+        }
+        if (WRollService_Normal_Slots.TakeFromPool(DeskService_Garnet.GiantCoin) is not ElementModel_Garnet coin) return false;
+        var at = d.coinElementPosList.IndexOf(8);
+        if (at < 0) ClientContext.Log.Warning("ShowBonusGame: the coin list holds no value for cell 8, the giant coin shows none");
+        var text = at >= 0 && at < d.coinValueList.Count ? d.coinValueList[at] : "";
+        Face(coin, text);
+        coin.init();
+        coin.zhong(true);
+        if (giant.parentTran) coin.Owner.SetParent(giant.parentTran, worldPositionStays: false);
+        coin.Owner.LocalScale = Vector3.One;
+        coin.Owner.LocalPosition = giant.elementModels.Count > 2 ? giant.elementModels[2].Owner.LocalPosition : Vector3.Zero;
+        coin.rollService = giant;
+        coin.animation_use();
+        giant.elementModels.Insert(2, coin);
+        if (giant.elementModels.Count > 3)
+        {
+            var displaced = giant.elementModels[3];
+            giant.elementModels.RemoveAt(3);
+            ReturnSymbol(displaced);
+        }
+        m_FixedCoinElements[8] = coin;
+        giant.Owner.SetActive(true);
+        Animate(8, n, 900, m_FreeRollDiObj, coin);
+        return true;
     }
 
     private static void Face(ElementModel_Garnet coin, string text) =>

@@ -33,9 +33,6 @@ public static class JasperScene
 
     public static readonly Color[] AnticipationColors = [new(1, 0.2f, 0.2f, 1), new(1, 0.8f, 0.2f, 1), new(0.2f, 1, 0.4f, 1), new(0.2f, 0.6f, 1, 1)];
 
-    /// <summary>Registers the scene under its name, to load without a pack (the tests).</summary>
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     /// <summary>The builder of the scene as a pack names it.</summary>
     public static void Build(SceneContext ctx) => Build(ctx.Host);
 

@@ -60,12 +60,6 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
     private static int Whole(string text) =>
         int.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
 
-    private static int FirstCount(string text)
-    {
-        var first = text.Split('/')[0];
-        return int.TryParse(first.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var v) ? v : 0;
-    }
-
     public override void initDesk_Receive(IDictionary<string, object?>? record)
     {
         base.initDesk_Receive(record);
@@ -82,8 +76,8 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
             d.freeCountStr = KXDataConversion.dictionaryToString(d.freeReconnDic, "freeCount", "");
             if (d.freeCountStr.Length > 0)
             {
-                d.freeCounts = d.freeCountStr.Split('/').Select(Whole).ToArray();
-                d.freeCount = FirstCount(d.freeCountStr);
+                d.freeCounts = KXDataConversion.stringToIntArr(d.freeCountStr, '/') ?? [];
+                d.freeCount = d.freeCounts.Length > 0 ? d.freeCounts[0] : 0;
             }
             if (d.freeCount > 0)
             {
@@ -106,8 +100,8 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
             d.freeCountStr = KXDataConversion.dictionaryToString(d.freeDic, "freeCount", "");
             if (d.freeCountStr.Length > 0)
             {
-                d.freeCounts = d.freeCountStr.Split('/').Select(Whole).ToArray();
-                d.freeCount = FirstCount(d.freeCountStr);
+                d.freeCounts = KXDataConversion.stringToIntArr(d.freeCountStr, '/') ?? [];
+                d.freeCount = d.freeCounts.Length > 0 ? d.freeCounts[0] : 0;
             }
         }
         d.miniGameDic = KXDataConversion.dictionaryTodictionary(result, "miniGameInfo");

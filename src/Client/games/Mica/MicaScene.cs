@@ -14,9 +14,6 @@ public static class MicaScene
     public const int Reels = 5, Rows = 3, SymbolTypes = 13, Wild = 9, Filler = 0, Cards = 10, Values = 10;
     public const float RowHeight = 100, ReelGap = 120;
 
-    /// <summary>Registers the scene under its name, to load without a pack.</summary>
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -250,20 +247,19 @@ public static class MicaScene
 
     private static AudioDic_Mica Clips()
     {
-        AudioClip C(string name, float seconds = 1) => new(name, seconds);
         return SlotsScene.ReelClips(new AudioDic_Mica
         {
-            audioClip_bg_miniGame = C("bg_miniGame", 60),
-            audioClip_yx_fanpai = C("yx_fanpai", 0.5f),
-            audioClip_yx_lizi = C("yx_lizi", 1),
-            audioClip_yx_fapai = C("yx_fapai", 0.2f),
-            audioClip_yx_miniGameZhuanchang = C("yx_miniGameZhuanchang", 2),
-            audioClip_yx_huanhu = C("yx_huanhu", 1.5f),
-            audioClip_yx_anyBeis = Enumerable.Range(0, Values).Select(v => (AudioClip?)C("yx_anyBei_" + ValueText.Whole(v))).ToArray(),
-            audioClip_yx_addSpeed1 = C("yx_addSpeed1"),
-            audioClip_yx_addSpeed2 = C("yx_addSpeed2"),
-            audioClip_yx_addSpeed3 = C("yx_addSpeed3"),
-            audioClip_yx_ewaijihui = C("yx_ewaijihui"),
+            audioClip_bg_miniGame = SlotsScene.Clip("bg_miniGame", 60),
+            audioClip_yx_fanpai = SlotsScene.Clip("yx_fanpai", 0.5f),
+            audioClip_yx_lizi = SlotsScene.Clip("yx_lizi", 1),
+            audioClip_yx_fapai = SlotsScene.Clip("yx_fapai", 0.2f),
+            audioClip_yx_miniGameZhuanchang = SlotsScene.Clip("yx_miniGameZhuanchang", 2),
+            audioClip_yx_huanhu = SlotsScene.Clip("yx_huanhu", 1.5f),
+            audioClip_yx_anyBeis = Enumerable.Range(0, Values).Select(v => (AudioClip?)SlotsScene.Clip("yx_anyBei_" + ValueText.Whole(v))).ToArray(),
+            audioClip_yx_addSpeed1 = SlotsScene.Clip("yx_addSpeed1"),
+            audioClip_yx_addSpeed2 = SlotsScene.Clip("yx_addSpeed2"),
+            audioClip_yx_addSpeed3 = SlotsScene.Clip("yx_addSpeed3"),
+            audioClip_yx_ewaijihui = SlotsScene.Clip("yx_ewaijihui"),
         }, Reels + 1);
     }
 }

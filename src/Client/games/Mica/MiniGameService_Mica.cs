@@ -106,7 +106,21 @@ public class MiniGameService_Mica : Component
         Set(dhsyCountLabel, KXDataFormat.labelChange(ValueText.Whole(shengyuCount), "s"));
     }
 
+    /// <summary>
+    /// Opens the flip game in its steps: the record and the pay rows, the counts, the board, the
+    /// effects at their starting places, then the entrance that ends by dealing the cards.
+    /// </summary>
     public void init(IDictionary<string, object?>? miniGameInfo, long bet, int[] multiples)
+    {
+        ReadGame(miniGameInfo, multiples);
+        ResetCounts(bet);
+        ResetBoard();
+        ResetEffects();
+        Show(mainObj, true);
+        PlayEntrance();
+    }
+
+    private void ReadGame(IDictionary<string, object?>? miniGameInfo, int[] multiples)
     {
         totalFen = KXDataConversion.dictionaryToLong(miniGameInfo, "fanpaiTotalFen", 0);
         var text = KXDataConversion.dictionaryToString(miniGameInfo, "fanpaiResult", "");
@@ -119,6 +133,10 @@ public class MiniGameService_Mica : Component
         foreach (var row in peilvModels)
             if (row) row!.resetAlpha();
         shengyuCount = fanpaiResult.Length - fanpaiResult.Count(v => v is 8 or 9);
+    }
+
+    private void ResetCounts(long bet)
+    {
         chosePukeIndexList.Clear();
         kaipaiCount = fapaiOverCount = nowMultiple = 0;
         nowDefen = 0;
@@ -127,6 +145,11 @@ public class MiniGameService_Mica : Component
         Set(multiple_Label, KXDataFormat.returnNumerical(ValueText.Whole(nowMultiple)));
         Set(defenValue_Label, Money(nowDefen));
         UpdatePicks();
+    }
+
+    /// <summary>The cards back in their places, the opened card's flight at its start and every face hidden.</summary>
+    private void ResetBoard()
+    {
         foreach (var card in pukeModels)
             if (card) card!.init();
         foreach (var tween in new[] { pai_TwP, result_TwP })
@@ -143,6 +166,10 @@ public class MiniGameService_Mica : Component
         foreach (var face in resultObjs) Show(face, false);
         Show(xuanpaiTishi_Label ? xuanpaiTishi_Label!.Owner : null, false);
         isOpenRayButton = false;
+    }
+
+    private void ResetEffects()
+    {
         fillAmount_Guang = 0;
         if (awardGuang_Texture) awardGuang_Texture!.FillAmount = 0;
         Show(awardGuang_AniObj, false);
@@ -161,8 +188,11 @@ public class MiniGameService_Mica : Component
         if (overTishiObj) overTishiObj!.LocalPosition = new Vector3(0, 500, 0);
         duihuaAlpha = 0;
         if (duihua_Sprite) duihua_Sprite!.Alpha = 0;
-        Show(mainObj, true);
+    }
 
+    /// <summary>The arrows grow, the board slides in, and the cards are dealt.</summary>
+    private void PlayEntrance()
+    {
         seq_begin?.Kill();
         var s = seq_begin = Host.Tweens.Sequence().SetTarget(this);
         s.AppendInterval(0.5f);
@@ -302,6 +332,10 @@ public class MiniGameService_Mica : Component
     /// <summary>The gold rain of a multiple: 1 up to 100, 2 below 500, 3 below 800, 4 from 800.</summary>
     public static int RainOf(int multiple) => multiple <= 100 ? 1 : multiple < 500 ? 2 : multiple < 800 ? 3 : 4;
 
+    /// <summary>
+    /// The opened card's value: the counts move on, then one sequence shows it in its steps (the glow,
+    /// the multiple's banner, the count-up, a joker's extra pick) and checks for the end.
+    /// </summary>
     public void finish_openPai()
     {
         if (kaipaiCount >= fanpaiResult.Length) return;
@@ -321,6 +355,16 @@ public class MiniGameService_Mica : Component
 
         seq_over?.Kill();
         var s = seq_over = Host.Tweens.Sequence().SetTarget(this);
+        AppendGlow(s);
+        AppendMultipleBanner(s, v, m, joker);
+        AppendCountUp(s, v, countSeconds);
+        if (joker) AppendExtraPick(s);
+        s.AppendInterval(1.5f);
+        s.AppendCallback(Check);
+    }
+
+    private void AppendGlow(Sequence s)
+    {
         var glow = awardGuang_Texture;
         s.Append(Host.Tweens.To(() => 0f, f =>
         {
@@ -328,6 +372,11 @@ public class MiniGameService_Mica : Component
             if (glow) glow!.FillAmount = f;
         }, 1f, 0.2f).SetEase(Ease.OutCubic).OnComplete(() => Show(awardGuang_AniObj, true)));
         s.AppendInterval(0.2f);
+    }
+
+    /// <summary>The multiple's banner slides in over its pay row (a joker's cheer instead) and the gold rain of its size falls.</summary>
+    private void AppendMultipleBanner(Sequence s, int v, int m, bool joker)
+    {
         s.AppendCallback(() =>
         {
             Show(zhezhaoObj1, true);
@@ -354,6 +403,11 @@ public class MiniGameService_Mica : Component
             s.Join(tishiDiObj!.LocalMoveTo(new Vector3(-14, 0, 0), 0.5f).SetEase(Ease.OutBack).OnComplete(() => Rain(RainOf(m))));
         else s.AppendCallback(() => Rain(RainOf(m)));
         s.AppendInterval(0.8f);
+    }
+
+    /// <summary>The value's sound, the spark to the multiple, then the win counting up to the new total.</summary>
+    private void AppendCountUp(Sequence s, int v, float countSeconds)
+    {
         s.AppendCallback(() =>
         {
             var clips = Clips?.audioClip_yx_anyBeis ?? [];
@@ -369,18 +423,18 @@ public class MiniGameService_Mica : Component
                 Set(defenValue_Label, Money(to));
                 Rain(0);
             }));
-        if (joker)
+    }
+
+    /// <summary>A joker's spark adds the pick it gives.</summary>
+    private void AppendExtraPick(Sequence s)
+    {
+        s.AppendInterval(0.5f);
+        s.Append(Spark(shengyuCount_Label, 40, () =>
         {
-            s.AppendInterval(0.5f);
-            s.Append(Spark(shengyuCount_Label, 40, () =>
-            {
-                shengyuCount++;
-                UpdatePicks();
-                Show(effect_jokeyLihuaObj, false);
-            }));
-        }
-        s.AppendInterval(1.5f);
-        s.AppendCallback(Check);
+            shengyuCount++;
+            UpdatePicks();
+            Show(effect_jokeyLihuaObj, false);
+        }));
     }
 
     // The award spark jumps to a label and does the landing's work there.

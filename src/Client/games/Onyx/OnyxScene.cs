@@ -20,9 +20,6 @@ public static class OnyxScene
         "0,1,2,3,4", "4,3,2,1,0", "2,1,3,0,4", "2,3,1,4,0", "1,2,3,0,4", "3,2,1,4,0", "0,2,4,1,3", "4,2,0,3,1",
     ];
 
-    /// <summary>Registers the scene under its name, to load without a pack.</summary>
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     /// <summary>The scene as the pack catalogue builds it once the game's pack is loaded.</summary>
     public static void Build(SceneContext context) => Build(context.Host);
 
@@ -176,11 +173,10 @@ public static class OnyxScene
 
     private static AudioDic_Onyx Clips()
     {
-        AudioClip C(string name, float seconds = 1) => new(name, seconds);
         return SlotsScene.ReelClips(new AudioDic_Onyx
         {
-            audioClip_yx_changeRollDi = C("yx_changeRollDi", 1),
-            audioClip_yx_sameRolls = Enumerable.Range(0, 3).Select(k => (AudioClip?)C("yx_sameRoll_" + ValueText.Whole(k), 3)).ToArray(),
+            audioClip_yx_changeRollDi = SlotsScene.Clip("yx_changeRollDi", 1),
+            audioClip_yx_sameRolls = Enumerable.Range(0, 3).Select(k => (AudioClip?)SlotsScene.Clip("yx_sameRoll_" + ValueText.Whole(k), 3)).ToArray(),
         }, Reels);
     }
 }

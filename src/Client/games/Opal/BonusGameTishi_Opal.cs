@@ -123,7 +123,7 @@ public class BonusGameTishi_Opal : KXPopupWindow
         if (yanUvPlay) yanUvPlay!.playRun();
     }
 
-    /// <summary>For a binding in the scene: the genie's sound and the genie.</summary>
+    /// <summary>The end of the smoke, bound in the scene: the genie's sound and the genie.</summary>
     public void ShowOpal()
     {
         PlayNamed(c => c.audioClip_yx_dengshenEffect);

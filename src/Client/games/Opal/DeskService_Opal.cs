@@ -158,6 +158,10 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
         }
     }
 
+    /// <summary>
+    /// A respin run starts in its steps: the bar on entering, the wilds of the landing (or a join's
+    /// settling), the long wilds over their reels, the banner on entering, then the run's music and first respin.
+    /// </summary>
     public IEnumerator respinOpenShow(bool f_isReconn, bool isFirstEnter)
     {
         var d = desk;
@@ -165,52 +169,12 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
         d.isRespin = true;
         d.gameState = WDictoryTable_Slots.game_CannotSpin;
         showButtonChange();
-        if (isFirstEnter)
-        {
-            d.isPlayMusic_Respin = false;
-            d.isHadEleForID14 = false;
-            if (f_isReconn)
-            {
-                ChangeTishi(KXDataConversion.dictionaryToLong(d.reSpinReconnDic, "totalMoney", 0), false, null);
-            }
-            else
-            {
-                if (d.awardDic is { } award && Text(award, "awardline").Length > 0) yield return new WaitSeconds(AwardLineSeconds);
-                ChangeTishi(0, false, null);
-            }
-        }
-
-        string types, positions;
-        if (f_isReconn)
-        {
-            types = Text(d.reSpinReconnDic, "wildType");
-            positions = Text(d.reSpinReconnDic, "wildPos");
-            if (("," + positions + ",").Contains(",4,", StringComparison.Ordinal)) HoldLastReelOnJoin();
-            yield return new WaitSeconds(ReconnSettleSeconds);
-        }
-        else
-        {
-            types = Text(d.reSpinDic, "wildType");
-            positions = Text(d.reSpinDic, "wildPos");
-            d.respinCountStr = Text(d.reSpinDic, "respinCount");
-            foreach (var reel in Reels(positions)) LightWilds(reel);
-            yield return new WaitSeconds(ShowWildsSeconds);
-            foreach (var wild in d.m_LongWildEleList)
-                if (wild) wild.reset();
-            if (d.respinCountStr.Length > 0) d.respinCout = KXDataConversion.StringToInt(d.respinCountStr);
-        }
-
-        if (types.Length > 0)
-        {
-            CreateLongWilds(types, positions);
-            if (!f_isReconn && d.isHadEleForID14 && !d.isPlayAudio_respintishi2)
-            {
-                d.isPlayAudio_respintishi2 = true;
-                PlayNamed(Clips?.audioClip_yx_respinTishi2);
-            }
-            yield return new WaitSeconds(LongWildSeconds);
-        }
-
+        if (isFirstEnter) yield return EnterRespinBar(d, f_isReconn);
+        var wilds = f_isReconn ? d.reSpinReconnDic : d.reSpinDic;
+        var types = Text(wilds, "wildType");
+        var positions = Text(wilds, "wildPos");
+        yield return f_isReconn ? SettleJoinedRun(positions) : ShowLandedWilds(d, positions);
+        if (types.Length > 0) yield return ShowLongWilds(d, types, positions, f_isReconn);
         if (isFirstEnter)
         {
             SceneService_Opal.instance?.getRespinTishi()?.OpenShow(d.respinCout == 2 ? 1 : 0);
@@ -218,6 +182,48 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
         }
         PlayMusic_Respin();
         animationDeal_beginRespin();
+    }
+
+    /// <summary>A join shows the run's total so far; a landing lets its line win show, then clears the bar.</summary>
+    private IEnumerator EnterRespinBar(Desk_Opal d, bool f_isReconn)
+    {
+        d.isPlayMusic_Respin = false;
+        d.isHadEleForID14 = false;
+        if (f_isReconn)
+        {
+            ChangeTishi(KXDataConversion.dictionaryToLong(d.reSpinReconnDic, "totalMoney", 0), false, null);
+            yield break;
+        }
+        if (d.awardDic is { } award && Text(award, "awardline").Length > 0) yield return new WaitSeconds(AwardLineSeconds);
+        ChangeTishi(0, false, null);
+    }
+
+    private IEnumerator SettleJoinedRun(string positions)
+    {
+        if (("," + positions + ",").Contains(",4,", StringComparison.Ordinal)) HoldLastReelOnJoin();
+        yield return new WaitSeconds(ReconnSettleSeconds);
+    }
+
+    /// <summary>The landed wilds of the covered reels light, then the old long wilds rest and the run's count is taken.</summary>
+    private IEnumerator ShowLandedWilds(Desk_Opal d, string positions)
+    {
+        d.respinCountStr = Text(d.reSpinDic, "respinCount");
+        foreach (var reel in Reels(positions)) LightWilds(reel);
+        yield return new WaitSeconds(ShowWildsSeconds);
+        foreach (var wild in d.m_LongWildEleList)
+            if (wild) wild.reset();
+        if (d.respinCountStr.Length > 0) d.respinCout = KXDataConversion.StringToInt(d.respinCountStr);
+    }
+
+    private IEnumerator ShowLongWilds(Desk_Opal d, string types, string positions, bool f_isReconn)
+    {
+        CreateLongWilds(types, positions);
+        if (!f_isReconn && d.isHadEleForID14 && !d.isPlayAudio_respintishi2)
+        {
+            d.isPlayAudio_respintishi2 = true;
+            PlayNamed(Clips?.audioClip_yx_respinTishi2);
+        }
+        yield return new WaitSeconds(LongWildSeconds);
     }
 
     private static IEnumerable<int> Reels(string positions) => KXDataConversion.stringToIntArr(positions, ',') ?? [];

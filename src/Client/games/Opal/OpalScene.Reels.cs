@@ -58,8 +58,18 @@ public static partial class OpalScene
             lie = 4,
             hang = 2,
             rawImage = o.AddComponent(new UiTexture { Size = new Vector2(120, height) }),
-            runModel = new KXUvModel { uvName = name, beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once },
+            // On the object, so a copied symbol's flipbook ends into the copy's handlers.
+            runModel = o.AddComponent(new KXUvModel { uvName = name, beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once }),
         });
+    }
+
+    /// <summary>Binds the end of a flipbook's run to an operation of the target.</summary>
+    private static void OnEnd(KXUvPlay flipbook, Component target, string operation)
+    {
+        var run = flipbook.runModel!;
+        run.isExpand = true;
+        run.isEvent = true;
+        run.allEndHander.Add(target, operation);
     }
 
     private static T Symbol<T>(SceneObject holder, int type, string text) where T : ElementModel_Opal, new()
@@ -86,6 +96,7 @@ public static partial class OpalScene
         wild.longWildSprite = main.CreateChild("longWild").AddComponent(new UiSprite { SpriteName = "longwild_" + ValueText.Whole(type), Size = new Vector2(120, 300), Alpha = 0 });
         wild.changeEffectObj = Part(main, "changeEffect", false);
         wild.m_LongWildChangeUvplay = Flipbook(wild.changeEffectObj, "change_uv", active: true, height: 100);
+        OnEnd(wild.m_LongWildChangeUvplay, wild, nameof(ElementModel_LongWild_Opal.OverEvent_effect));
         wild.multipleTwS = main.AddComponent(new ScaleTweener { From = Vector3.One, To = new Vector3(1.05f, 1.05f, 1), Duration = 0.4f, Enabled = false });
         wild.m_MaskObj = Part(main, "mask", false);
         var skeleton = new SkeletonData("longwild_zhong");

@@ -52,7 +52,7 @@ public static partial class OpalScene
             return (SceneObject?)o;
         }).ToArray();
         var smoke = Flipbook(move, "yan", active: true, height: 120);
-        root.AddComponent(new BonusGameTishi_Opal
+        var intro = root.AddComponent(new BonusGameTishi_Opal
         {
             mainObj = main,
             zhezhaoObj = mask,
@@ -66,6 +66,8 @@ public static partial class OpalScene
             yanUvPlay = smoke,
             zhezhaoSprite = mask.GetComponent<UiSprite>(),
         });
+        // The genie comes out of the lamp's smoke: its sound plays as the smoke clears.
+        OnEnd(smoke, intro, nameof(BonusGameTishi_Opal.ShowOpal));
         return root;
     }
 
@@ -92,9 +94,7 @@ public static partial class OpalScene
         gem.shanguanTwA = flash;
         root.AddComponent(gem);
         button.OnClick.Add(gem, nameof(GemModel_Opal.ButtonClick_chose));
-        gem.m_GemSaoguangUvPlay.runModel!.isExpand = true;
-        gem.m_GemSaoguangUvPlay.runModel.isEvent = true;
-        gem.m_GemSaoguangUvPlay.runModel.allEndHander.Add(gem, nameof(GemModel_Opal.FinishEvent_Saoguang));
+        OnEnd(gem.m_GemSaoguangUvPlay, gem, nameof(GemModel_Opal.FinishEvent_Saoguang));
         return root;
     }
 

@@ -13,8 +13,6 @@ public static partial class OpalScene
 
     public static readonly Template HelpPages = HelpTemplates.Pages("HelpModel_Opal", 3, rows: 10, row: _ => new PeilvModel_Opal(), model: () => new HelpModel_Opal());
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);

@@ -47,8 +47,6 @@ public static class QuartzScene
     public const float RollBackTime = 1;
     public static readonly int[] RingSymbols = [9, 10, 11];
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);

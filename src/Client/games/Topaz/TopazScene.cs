@@ -38,8 +38,6 @@ public static class TopazScene
     /// <summary>The smashing spin's reels run until the strike has landed.</summary>
     public const float SmashingStop = 6.2f;
 
-    public static void Register(EngineHost host) => host.Scenes.Register(Name, Build);
-
     public static void Build(SceneContext context) => Build(context.Host);
 
     public static SceneObject Build(EngineHost host) => new Builder().Build(host);

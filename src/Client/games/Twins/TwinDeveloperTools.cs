@@ -1,5 +1,6 @@
 #if DEVELOPER_TOOLS
 using System.Globalization;
+using System.Numerics;
 using Engine;
 
 namespace Client.games.Twins;
@@ -305,46 +306,116 @@ public class LineAddTool_Ruby : LineAddTool_Twins;
 
 public class LineAddTool_Agate : LineAddTool_Twins;
 
-/// <summary>The developer parts a twin scene carries: the connection panel, the result player and the line recorder.</summary>
+/// <summary>
+/// The developer parts a twin scene carries: the connection panel with its three inputs, confirm button
+/// and quick picks, the result player, and the line recorder with a button on every cell of the reels.
+/// </summary>
 public static class TwinDeveloperParts
 {
+    public const int QuickPicks = 10;
+
     public static void Add(SceneObject root, string code)
     {
         ArgumentNullException.ThrowIfNull(root);
+        var game = TwinGame.All.First(g => g.Code == code);
         var o = root.CreateChild("DeveloperTools");
-        var panel = o.CreateChild("HallSimulationConn");
-        UiLabel Input(string name, float y)
-        {
-            var l = panel.CreateChild(name);
-            l.LocalPosition = new System.Numerics.Vector3(0, y, 0);
-            return l.AddComponent(new UiLabel { FontSize = 24, Depth = 400 });
-        }
-        HallSimulationConn_Twins conn = code switch
-        {
-            "Ruby" => new HallSimulationConn_Ruby(),
-            "Pearl" => new WHallSimulationConn_Pearl(),
-            _ => new HallSimulationConn_Agate(),
-        };
-        conn.textId = Input("textId", 60);
-        conn.textIp = Input("textIp", 0);
-        conn.textPort = Input("textPort", -60);
-        conn.label_tip = Input("tip", -120);
-        conn.panelObj = panel;
+        var conn = AddPanel(o, code);
+        AddQuickPicks(conn, DeveloperEntry.Read(root.Host, HallSimulationConn_Twins.DeveloperFileSetting));
         o.AddComponent(conn);
         switch (code)
         {
             case "Ruby":
                 o.AddComponent<MyTestLocalData_Ruby>();
-                o.AddComponent<LineAddTool_Ruby>();
+                AddCellButtons(root, o.AddComponent(NewRecorder(new LineAddTool_Ruby(), game)));
                 break;
             case "Pearl":
                 o.AddComponent<MyTestLocalData_Pearl>();
                 break;
             default:
                 o.AddComponent<MyTestLocalData_Agate>();
-                o.AddComponent<LineAddTool_Agate>();
+                AddCellButtons(root, o.AddComponent(NewRecorder(new LineAddTool_Agate(), game)));
                 break;
         }
+    }
+
+    /// <summary>The panel: the id, address and port inputs, the tip and the confirm button.</summary>
+    private static HallSimulationConn_Twins AddPanel(SceneObject o, string code)
+    {
+        var panel = o.CreateChild("HallSimulationConn");
+        HallSimulationConn_Twins conn = code switch
+        {
+            "Ruby" => new HallSimulationConn_Ruby(),
+            "Pearl" => new WHallSimulationConn_Pearl(),
+            _ => new HallSimulationConn_Agate(),
+        };
+        conn.textId = Input(panel, "textId", 60);
+        conn.textIp = Input(panel, "textIp", 0);
+        conn.textPort = Input(panel, "textPort", -60);
+        conn.label_tip = Text(panel, "tip", new(0, -120, 0), "");
+        Button(Text(panel, "buttonOK", new(0, -180, 0), "OK")).OnClick.Add(conn, nameof(HallSimulationConn_Twins.buttonClick_OK));
+        conn.panelObj = panel;
+        return conn;
+    }
+
+    /// <summary>A label the developer types into.</summary>
+    private static UiLabel Input(SceneObject panel, string name, float y)
+    {
+        var label = Text(panel, name, new(0, y, 0), "");
+        label.Owner.AddComponent(new BoxCollider { Size = new Vector3(400, 50, 0) });
+        label.Owner.AddComponent(new UiInput { Label = label });
+        return label;
+    }
+
+    /// <summary>Quick picks in two rows beside the inputs, each labelled with a nickname of the developer file.</summary>
+    private static void AddQuickPicks(HallSimulationConn_Twins conn, DeveloperEntry entry)
+    {
+        var picks = conn.panelObj!.CreateChild("fastInput");
+        conn.fastInputLabel = new UiLabel?[QuickPicks];
+        for (var k = 0; k < QuickPicks; k++)
+        {
+            var nickname = k < entry.nicknames.Count ? entry.nicknames[k].Nickname : "";
+            var at = new Vector3(320 + k / 5 * 180, 120 - k % 5 * 60, 0);
+            var label = Text(picks, "fastInput_" + ValueText.Whole(k), at, nickname);
+            Button(label).OnClick.Add(conn, nameof(HallSimulationConn_Twins.fastInput), label);
+            conn.fastInputLabel[k] = label;
+        }
+    }
+
+    private static T NewRecorder<T>(T tool, TwinGame game) where T : LineAddTool_Twins
+    {
+        // Cells are numbered reel by reel, so a cell's row is its number modulo the rows; a line has one cell a reel.
+        tool.xy = new Vector2(game.Rows, game.Reels);
+        tool.p_AllLineCount = game.Lines.Length;
+        return tool;
+    }
+
+    /// <summary>
+    /// A button named by its number on every cell of the reels (on the line manager's cell anchors, so it
+    /// stands where the cell does), each handing itself to the recorder.
+    /// </summary>
+    private static void AddCellButtons(SceneObject root, LineAddTool_Twins tool)
+    {
+        var anchors = root.GetComponentInChildren<WLineManagerService_Slots>(includeInactive: true)?.centerPos ?? [];
+        for (var c = 0; c < anchors.Length; c++)
+        {
+            if (anchors[c] is not { } anchor) continue;
+            var cell = anchor.CreateChild(ValueText.Whole(c));
+            cell.AddComponent(new BoxCollider { Size = new Vector3(LineViewTemplates.CellWidth, LineViewTemplates.CellHeight, 0) });
+            cell.AddComponent(new UiButton()).Clicked += () => tool.ButtonClick_GetLinePos(cell);
+        }
+    }
+
+    private static UiLabel Text(SceneObject parent, string name, Vector3 at, string text)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = at;
+        return o.AddComponent(new UiLabel { Text = text, FontSize = 24, Depth = 400 });
+    }
+
+    private static UiButton Button(UiLabel label)
+    {
+        label.Owner.AddComponent(new BoxCollider { Size = new Vector3(160, 50, 0) });
+        return label.Owner.AddComponent(new UiButton());
     }
 }
 #endif

@@ -202,6 +202,9 @@ public static class SlotsScene
         return (root, main, mask);
     }
 
+    /// <summary>A clip of a game's table, a second long unless given.</summary>
+    public static AudioClip Clip(string name, float seconds = 1) => new(name, seconds);
+
     /// <summary>The reel game clips and the respin, mini-game and choice music, into a game's table.</summary>
     public static T GameClips<T>(T clips) where T : WAudioGameDic_Slots
     {

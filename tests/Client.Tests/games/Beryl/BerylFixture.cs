@@ -11,7 +11,7 @@ internal sealed class BerylFixture : SlotDeskFixture, IDisposable
     public BerylFixture()
     {
         Hall = StandInLaunch("105");
-        BerylScene.Register(H);
+        H.Scenes.Register(BerylScene.Name, BerylScene.Build);
         Open(BerylScene.Name);
     }
 

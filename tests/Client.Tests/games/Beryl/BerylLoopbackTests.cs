@@ -6,7 +6,7 @@ using Server.Sockets;
 namespace Client.Tests.games.Beryl;
 
 /// <summary>Beryl against the local server on loopback: the join, the rising jackpot poll, the road's spins, the way out and the socket push.</summary>
-public sealed class BerylLoopbackTests() : ServedGameTests(BerylScene.Name, BerylScene.Register, BerylGame.Id)
+public sealed class BerylLoopbackTests() : ServedGameTests(BerylScene.Name, h => h.Scenes.Register(BerylScene.Name, BerylScene.Build), BerylGame.Id)
 {
     private BerylGame Served => (BerylGame)_f.Server.Games.ById(BerylGame.Id)!;
     private Desk_Beryl Desk => DeskService_Beryl.instance!.desk!;

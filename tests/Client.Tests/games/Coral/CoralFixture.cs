@@ -12,7 +12,7 @@ internal sealed class CoralFixture : SlotDeskFixture, IDisposable
     public CoralFixture()
     {
         StandInLaunch("107");
-        CoralScene.Register(H);
+        H.Scenes.Register(CoralScene.Name, CoralScene.Build);
         Open(CoralScene.Name);
         Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
         {

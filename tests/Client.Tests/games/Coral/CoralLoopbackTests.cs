@@ -6,7 +6,7 @@ using Server.Games;
 namespace Client.Tests.games.Coral;
 
 /// <summary>Coral against the local server: a rejoin into the free game plays its free spins over HTTP at the server's amounts.</summary>
-public sealed class CoralLoopbackTests() : ServedGameTests(CoralScene.Name, CoralScene.Register, CoralGame.Id, cash: null)
+public sealed class CoralLoopbackTests() : ServedGameTests(CoralScene.Name, h => h.Scenes.Register(CoralScene.Name, CoralScene.Build), CoralGame.Id, cash: null)
 {
     [Fact]
     public void A_rejoin_into_the_free_game_stands_the_submarines_plays_its_free_spins_without_a_bet_and_returns_to_the_base_game()

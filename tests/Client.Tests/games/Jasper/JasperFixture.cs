@@ -18,7 +18,7 @@ internal sealed class JasperFixture : SlotDeskFixture, IDisposable
     {
         T.Test.FrameSeconds = Frame;
         Hall = StandInLaunch("9", before: h => h.cashScale = cashScale);
-        JasperScene.Register(H);
+        H.Scenes.Register(JasperScene.Name, JasperScene.Build);
         Open(JasperScene.Name);
     }
 

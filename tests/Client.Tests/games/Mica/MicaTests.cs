@@ -27,7 +27,7 @@ public sealed class MicaTests() : ServedGameTests(MicaScene.Name, MicaScene.Buil
     }
 
     [Fact]
-    public void The_join_s_rates_give_the_ten_multiples_of_the_card_values()
+    public void The_joins_rates_give_the_ten_multiples_of_the_card_values()
     {
         Assert.Equal([10, 20, 30, 40, 50, 60, 70, 80, 100, 200], D.miniGameMultiples);
         Assert.Equal([10, 20, 30, 40, 50, 60, 70, 80, 0, 0], DeskService_Mica.MultiplesOf(Rates(jokers: false)));
@@ -66,7 +66,7 @@ public sealed class MicaTests() : ServedGameTests(MicaScene.Name, MicaScene.Buil
     }
 
     [Fact]
-    public void The_flip_game_plays_2_8_5_with_a_joker_s_extra_pick_and_ends_on_the_server_s_total()
+    public void The_flip_game_plays_2_8_5_with_a_jokers_extra_pick_and_ends_on_the_servers_total()
     {
         var info = new Dictionary<string, object?> { ["fanpaiResult"] = "2,8,5", ["fanpaiTotalFen"] = 1234L };
         var multiples = new int[10];
@@ -149,7 +149,7 @@ public sealed class MicaTests() : ServedGameTests(MicaScene.Name, MicaScene.Buil
     }
 
     [Fact]
-    public void A_list_ending_in_a_joker_ends_when_the_picks_run_out_on_the_server_s_total_logged()
+    public void A_list_ending_in_a_joker_ends_when_the_picks_run_out_on_the_servers_total_logged()
     {
         // "2,8" grants one pick: the 2 is the last card opened, the trailing joker never is.
         var multiples = new int[10];

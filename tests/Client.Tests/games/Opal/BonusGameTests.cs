@@ -60,6 +60,9 @@ public sealed class BonusGameTests : IDisposable
         Assert.InRange(_f.Now - opened, 5.1, 5.15);
         Assert.Equal(0, lamp.Alpha, 2);
         Assert.True(intro.opalObj!.ActiveSelf, "the genie shows once the lamp has flown");
+        // The genie's sound plays once, as the smoke it comes out of clears.
+        var genie = Assert.Single(_f.Started("yx_dengshenEffect"));
+        Assert.InRange(genie.Time - opened, 2.3 + 0.4, 3.0);
         Assert.True(_f.Logged("playMusic bg_miniGame"));
         _f.Until(() => !intro.mainObj!.ActiveSelf);
         Assert.Equal("bg_miniGame", GameSoundManager_Opal.instance!.musicAudioSource!.Clip!.Name);

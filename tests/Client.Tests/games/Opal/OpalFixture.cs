@@ -14,7 +14,7 @@ internal sealed class OpalFixture : SlotDeskFixture, IDisposable
     {
         // A game address and no request service: the scene joins over HTTP, which sends nothing here.
         Hall = StandInLaunch("102", runWide: false, gameWebUrl: "127.0.0.1:1/game");
-        OpalScene.Register(H);
+        H.Scenes.Register(OpalScene.Name, OpalScene.Build);
         Open(OpalScene.Name);
         Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) =>
         {

@@ -50,7 +50,10 @@ public sealed class RespinTests : IDisposable
         Assert.Equal([6, 7, 8], _f.Desk.hideEleList);
         Assert.Same(_f.Manager.rollServices[2]!.parentTran, wild.Owner.Parent);
         Assert.Equal(0, wild.longWildSprite!.Alpha, 2);
-        _f.Until(() => _f.Now - start >= 2.3);
+        Assert.True(wild.changeEffectObj!.ActiveSelf);
+        _f.Until(() => !wild.changeEffectObj.ActiveSelf);
+        // Eight frames of the change flipbook, then its end hides the effect.
+        Assert.InRange(_f.Now - start, 2.4, 2.7);
         Assert.Equal(1, wild.longWildSprite.Alpha, 2);
         Assert.Single(_f.Started("yx_changeWild"));
         Assert.Single(_f.Started("yx_respinTishi2"));

@@ -13,7 +13,7 @@ internal sealed class QuartzFixture : SlotDeskFixture, IDisposable
     {
         // Logged in: the top bar sits down in view.
         Hall = StandInLaunch("106", before: h => h.isLogin = false);
-        QuartzScene.Register(H);
+        H.Scenes.Register(QuartzScene.Name, QuartzScene.Build);
         Open(QuartzScene.Name);
         // The scene, started on its own, builds the hall's top bar.
         Top = GlobalGroupManager.Instance!.GetTopService()!;

@@ -6,7 +6,7 @@ using Server.Sockets;
 namespace Client.Tests.games.Quartz;
 
 /// <summary>Quartz's jackpot pool against the local server on loopback: the 5 s poll and the game socket's id 5 push.</summary>
-public sealed class QuartzLoopbackTests() : ServedGameTests(QuartzScene.Name, QuartzScene.Register, QuartzGame.Id)
+public sealed class QuartzLoopbackTests() : ServedGameTests(QuartzScene.Name, h => h.Scenes.Register(QuartzScene.Name, QuartzScene.Build), QuartzGame.Id)
 {
     private static JackpotService_Quartz Pool => JackpotService_Quartz.instance!;
 

@@ -21,10 +21,10 @@ public sealed class SceneShapeTests
         {
             StandInLaunch("104", runWide: false);
             SlotsIIFamilyScenes.Register(H);
-            TopazScene.Register(H);
-            BerylScene.Register(H);
-            CoralScene.Register(H);
-            QuartzScene.Register(H);
+            H.Scenes.Register(TopazScene.Name, TopazScene.Build);
+            H.Scenes.Register(BerylScene.Name, BerylScene.Build);
+            H.Scenes.Register(CoralScene.Name, CoralScene.Build);
+            H.Scenes.Register(QuartzScene.Name, QuartzScene.Build);
             Open(scene);
         }
 

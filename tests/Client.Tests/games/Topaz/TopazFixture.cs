@@ -12,7 +12,7 @@ internal sealed class TopazFixture : SlotDeskFixture, IDisposable
     public TopazFixture()
     {
         Hall = StandInLaunch("104", runWide: false);
-        TopazScene.Register(H);
+        H.Scenes.Register(TopazScene.Name, TopazScene.Build);
         Open(TopazScene.Name);
         Events.Subscribe(BagUpdateEventArgs.EventId, (_, e) => Bags.Add(((BagUpdateEventArgs)e).Count));
     }

@@ -256,7 +256,7 @@ public sealed class TwinDeveloperLoopbackTests : IAsyncLifetime
             };
             (panel.textId.Text, panel.textIp.Text, panel.textPort.Text) = ("10000999", "10.255.255.1", "1");
         }
-        panel.buttonClick_OK();
+        Tap(_f.H.FindObject("buttonOK")!);
 
         _f.T.Test.RunUntilIo(() => socket.LoggedIn == 1);
         Assert.True(_f.Server.Log.Contains($"slot login of player {PlayerChecks.DefaultPlayerId} in room 3"));
@@ -264,6 +264,64 @@ public sealed class TwinDeveloperLoopbackTests : IAsyncLifetime
         Assert.Equal(hallConnect, ReferenceEquals(hallRecord, _f.Hall.intoRoomDic));
         Assert.False(panel.panelObj!.ActiveSelf);
         _f.T.Test.RunUntilIo(() => _f.LogHolds("心跳返回"), maxFrames: 2400);
+    }
+
+    /// <summary>A touch at the object's place on screen, through the hit tester, and the frame it lands in.</summary>
+    private void Tap(SceneObject o)
+    {
+        _f.H.Input.TouchTap(_f.H.Ui.WorldToScreen(o.Position));
+        _f.T.Step(2);
+    }
+
+    [Theory]
+    [InlineData("Ruby")]
+    [InlineData("Pearl")]
+    [InlineData("Agate")]
+    public void The_inputs_take_typed_text_and_the_quick_picks_write_their_nickname_s_id(string code)
+    {
+        File.WriteAllText(_file, "{\"nicknames\":[\"Tiger\",\"Lotus\",\"Crane\"]}");
+        _f.H.Settings.SetString(HallSimulationConn_Twins.DeveloperFileSetting, _file);
+        _f.H.Scenes.Load(TwinFixture.ByCode(code).SceneName);
+        _f.T.Step(5);
+        var panel = _f.H.FindFirst<HallSimulationConn_Twins>()!;
+        Assert.Equal(TwinDeveloperParts.QuickPicks, panel.fastInputLabel.Length);
+        Assert.Equal(["Tiger", "Lotus", "Crane", ""], panel.fastInputLabel.Take(4).Select(l => l!.Text));
+
+        Tap(panel.textPort!.Owner);
+        _f.H.Input.TypeText("6001");
+        _f.T.Step(2);
+        Assert.Equal("6001", panel.textPort.Text);
+        Tap(panel.fastInputLabel[2]!.Owner);
+        Assert.Equal("10000163", panel.textId!.Text);
+        // A pick with no nickname says so on its own label and leaves the id.
+        Tap(panel.fastInputLabel[3]!.Owner);
+        Assert.Equal(HallSimulationConn_Twins.EmptyInputText, panel.fastInputLabel[3]!.Text);
+        Assert.Equal("10000163", panel.textId.Text);
+    }
+
+    [Theory]
+    [InlineData("Ruby", new[] { 0, 1, 2, 3 }, 0, 0)]
+    [InlineData("Agate", new[] { 2, 4, 6, 10, 14 }, 2, 2)]
+    public void Tapping_the_cells_of_a_line_records_it_once_the_recorder_is_on(string code, int[] cells, int begin, int end)
+    {
+        _f.H.Scenes.Load(TwinFixture.ByCode(code).SceneName);
+        _f.T.Step(5);
+        var tool = _f.H.FindFirst<LineAddTool_Twins>()!;
+        var lineManager = _f.H.FindFirst<WLineManagerService_Slots>()!;
+        var button = (int c) => lineManager.centerPos[c]!.Find(c.ToString(CultureInfo.InvariantCulture))!;
+        // The connection panel lies over the reels until it is confirmed.
+        _f.H.FindFirst<HallSimulationConn_Twins>()!.panelObj!.SetActive(false);
+        Tap(button(cells[0]));
+        Assert.False(tool.isCreateLine);
+
+        tool.IsUse = true;
+        WConfigLinePos_Slots.instance_Slots!.allLinePoss[0].linePosIndex = new OneLinePos_Slots[tool.p_AllLineCount];
+        foreach (var c in cells) Tap(button(c));
+        var line = WConfigLinePos_Slots.instance_Slots.allLinePoss[0].linePosIndex[0];
+        Assert.Equal(cells, line.centerPosIndex);
+        Assert.Equal((begin, end), (line.beginPosIndex, line.endPosIndex));
+        Assert.True(_f.LogHolds("Line1------>(" + string.Join(",", cells) + ")"));
+        Assert.Equal(1, tool.m_LineNum);
     }
 }
 #else
