@@ -241,6 +241,7 @@ public sealed class MarketSceneTests
     public async Task The_OverSea1_spin_button_spins_on_a_click_and_its_auto_button_starts_auto_spin_from_the_settings_window()
     {
         await using var f = await Start("OverSea1");
+        ClientTerms.Load(f.H);
         f.Join();
         var spin = Assert.IsType<WSpinButtonsService_Slots_OverSea1>(f.Scene.getSpinButtonsService_Slots());
         f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && spin.buttonSpinObj!.ActiveSelf, 2400);
@@ -256,7 +257,7 @@ public sealed class MarketSceneTests
         string Shown() => settings.jushuLabel!.Text.Replace("yz", "", StringComparison.Ordinal);
         Assert.Equal("10", Shown());
         foreach (var _ in SlotsBottomBar.AutoCounts) Click(main.Find("add"));
-        Assert.Equal(WSpinMenuItem_Slots.UnlimitedTerm, Shown());
+        Assert.Equal("Unlimited", Shown());
         Click(main.Find("reduce"));
         Click(main.Find("reduce"));
         Assert.Equal("50", Shown());
