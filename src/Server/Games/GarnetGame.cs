@@ -16,6 +16,9 @@ public sealed class GarnetGame : ServedGame
     public const string Win = "spin_win", BonusStart = "spin_bonus", Respin = "spin_respin", BonusEnd = "spin_bonus_end";
     public const string BonusResume = "joinGame_bonusResume";
 
+    /// <summary>A small win of 300 and a big win of 6,000 beside the road's middle win of 1,500.</summary>
+    public const string SmallWin = "spin_award1", BigWin = "spin_award3";
+
     /// <summary>A join with one free spin left and 1200 won so far, and the free spin that ends them.</summary>
     public const string FreeResume = "joinGame_freeReconn", FreeLast = "spin_free_last";
 

@@ -220,8 +220,7 @@ public partial class DeskService_Amber
             strip.changeTishi(0, false, null);
             return;
         }
-        var count = WinningLines.Count(d.awardDic);
-        strip.changeTishi(win, win > 0, [ValueText.Whole(count)]);
+        strip.changeTishi(win, win > 0, WinningLines.Replacement(d.awardDic));
     }
 
     public void animationDeal_freelineBei(WSlotsOverEvent_Slots next)

@@ -274,8 +274,7 @@ public partial class DeskService_Coral : DeskService_Slots<DeskService_Coral, De
         }
         else
         {
-            var lines = WinningLines.Count(d.awardDic);
-            bar.changeTishi(money, win, [ValueText.Whole(lines)]);
+            bar.changeTishi(money, win, WinningLines.Replacement(d.awardDic));
         }
     }
 

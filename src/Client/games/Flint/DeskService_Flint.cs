@@ -84,9 +84,8 @@ public class DeskService_Flint : DeskService_Slots<DeskService_Flint, Desk_Flint
             tip.changeTishi(0, false, null);
             return;
         }
-        var n = WinningLines.Count(d.awardDic);
         var win = KXDataConversion.dictionaryToLong(d.moneyDic, "lineWinMoney", 0);
-        tip.changeTishi(win, true, n > 0 ? [ValueText.Whole(n)] : null);
+        tip.changeTishi(win, true, WinningLines.Replacement(d.awardDic));
     }
 
     public override void checkNextGame()

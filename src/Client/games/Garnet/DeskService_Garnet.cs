@@ -457,7 +457,7 @@ public partial class DeskService_Garnet : DeskService_Slots<DeskService_Garnet, 
             tishi?.changeTishi(0, false, null);
             return;
         }
-        tishi?.changeTishi(win, win > 0, [Num(WinningLines.Count(d.awardDic))]);
+        tishi?.changeTishi(win, win > 0, WinningLines.Replacement(d.awardDic));
     }
 
     public override void animationDeal_gaofen2(WSlotsOverEvent_Slots next)

@@ -140,7 +140,7 @@ public class DeskService_Mica : DeskService_Slots<DeskService_Mica, Desk_Mica, D
         }
         else
         {
-            tip.changeTishi(line, won, [ValueText.Whole(WinningLines.Count(d.awardDic))]);
+            tip.changeTishi(line, won, WinningLines.Replacement(d.awardDic));
         }
     }
 

@@ -81,8 +81,7 @@ public class DeskService_Onyx : DeskService_Slots<DeskService_Onyx, Desk_Onyx, D
             tip.changeTishi(0, w > 0, null);
             return;
         }
-        var n = WinningLines.Count(d.awardDic);
-        tip.changeTishi(w, w > 0, [ValueText.Whole(n)]);
+        tip.changeTishi(w, w > 0, WinningLines.Replacement(d.awardDic));
     }
 
     public override void checkNextGame()

@@ -119,7 +119,7 @@ public partial class DeskService_Opal : DeskService_Slots<DeskService_Opal, Desk
             ChangeTishi(0, lineWin > 0, null);
             return;
         }
-        ChangeTishi(lineWin, d.isAward, [WinningLines.Count(d.awardDic).ToString(CultureInfo.InvariantCulture)]);
+        ChangeTishi(lineWin, d.isAward, WinningLines.Replacement(d.awardDic));
     }
 
     /// <summary>Opal never cycles through its winning lines.</summary>

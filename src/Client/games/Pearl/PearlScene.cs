@@ -138,8 +138,8 @@ public static class PearlScene
     public const string SwapState = "fire_swap", IdleState = "fire_idle";
     public const float SwapSeconds = 1, SwapAt = 0.5f;
 
-    /// <summary>The win strip during free spins; a rejoin fills the "$".</summary>
-    public static readonly IReadOnlyList<string> FreeSpinTexts = ["Free spins won with $ scatters!"];
+    /// <summary>The win strip during free spins; only a rejoin passes a replacement, so the texts hold no "$".</summary>
+    public static readonly IReadOnlyList<string> FreeSpinTexts = ["Free spins!"];
 
     /// <summary>The symbols of each reel's first fill, by position (position 0 is out of sight).</summary>
     public static readonly int[][] FirstFill =

@@ -114,8 +114,7 @@ public class DeskService_Quartz : DeskService_Slots<DeskService_Quartz, Desk_Qua
             bar?.changeTishi(0, win > 0, null);
             return;
         }
-        var count = WinningLines.Count(d.awardDic);
-        bar?.changeTishi(win, win > 0, [ValueText.Whole(count)]);
+        bar?.changeTishi(win, win > 0, WinningLines.Replacement(d.awardDic));
     }
 
     /// <summary>A scene step: ends after the roll-back time.</summary>

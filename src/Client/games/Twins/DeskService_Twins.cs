@@ -55,7 +55,7 @@ public abstract class DeskService_Twins<TSelf, TDesk, TDeskUI> : DeskService_Slo
         var won = total > 0;
         if (d.isFree) strip.changeTishi(KXDataConversion.dictionaryToLong(d.freeDic, "freetotalFen", 0), won, null);
         else if (d.awardDic is null) strip.changeTishi(0, won, null);
-        else strip.changeTishi(total, won, [ValueText.Whole(WinningLines.Count(d.awardDic))]);
+        else strip.changeTishi(total, won, WinningLines.Replacement(d.awardDic));
     }
 
     /// <summary>The buttons are refreshed at the spin's end outside free spins.</summary>

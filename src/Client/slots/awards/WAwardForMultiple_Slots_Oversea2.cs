@@ -270,8 +270,15 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
         var data = SlotRewardedVideo.ReplyData(content);
         WatchVideoSuccess();
         var v = KXDataConversion.dictionaryToLong(data, "vipMoney", 0);
-        AddToEndMoney(v);
-        RefreshWinGold();
+        if (AcceptRaise(v, "vipMoney"))
+        {
+            AddToEndMoney(v);
+            RefreshWinGold();
+        }
+        else
+        {
+            v = 0;
+        }
         m_SettlementTypeBar = new SettlementTypeBar
         {
             vipBonus = v,
@@ -331,6 +338,14 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
         }
         UseDiamondSuccess();
         m_NewAddMoney = KXDataConversion.dictionaryToLong(SlotRewardedVideo.ReplyData(content), "doublewinMoney", 0);
+        if (!AcceptRaise(m_NewAddMoney, "doublewinMoney"))
+        {
+            // Nothing is doubled: the show, already at its end, closes as it would without the offer.
+            m_NewAddMoney = 0;
+            isUseDiamond = false;
+            if (_closeHeld) closeAnimation();
+            return;
+        }
         AddToEndMoney(m_NewAddMoney);
         TellWinBarRaised(m_NewAddMoney);
         PlayDoubleAniamtion();
@@ -421,6 +436,21 @@ public class WAwardForMultiple_Slots_Oversea2 : WAwardService_Slots
     {
         isHadExcuteOverEvent = true;
         EndShowCounted(ref executeCount, ref gaofenEvent);
+    }
+
+    /// <summary>
+    /// Whether a raise the server named can join the win: it must not be negative, nor carry the end amount,
+    /// the win bar's amount or the popup's win past their range. A refused raise is warned and added nowhere,
+    /// so the chain settles to the confirmed end amount.
+    /// </summary>
+    private bool AcceptRaise(long add, string what)
+    {
+        var money = Desk?.moneyDic;
+        var bar = WinTishi;
+        return (money is null || KXDataConversion.readAmount(money, "endMoney", out var end) != AmountRead.Read
+                || KXDataConversion.addReward(end, add, what, out _))
+            && (!bar || KXDataConversion.addReward(bar!.m_CurGold, add, what, out _))
+            && KXDataConversion.addReward(goldTotalWin, add, what, out _);
     }
 
     private static void AddToEndMoney(long add)

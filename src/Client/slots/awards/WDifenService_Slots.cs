@@ -52,7 +52,12 @@ public class WDifenService_Slots : WAwardService_Slots
 
     private void updataFen() => ShowCount(ref lastTime, goldLabel, gold);
 
-    private void setFen() => SetText(goldLabel, AwardText.Plain(goldStr));
+    /// <summary>The exact amount ends the count-up, and the win bar shows the win it held back.</summary>
+    private void setFen()
+    {
+        SetText(goldLabel, AwardText.Plain(goldStr));
+        WinBar.ChangeTishiAfterDelay();
+    }
 
     /// <summary>Ends the held step at the close, skipped or not (the desk arms no timer for it).</summary>
     private void closeAnimation()
@@ -166,7 +171,7 @@ public abstract class WDifenPanel_Slots : WAwardService_Slots
     public void buttonClick_skip() => skip();
 }
 
-/// <summary>OverSea1 small win: the plain amount at once; the step ends at 1.0 s, the popup closes at 1.8 s.</summary>
+/// <summary>OverSea1 small win: the plain amount at once; the step ends and the win bar shows it at 1.0 s, the popup closes at 1.8 s.</summary>
 public class WDifenService_Slots_OverSea1 : WDifenPanel_Slots
 {
     public UiLabel? goldLabel;
@@ -175,6 +180,8 @@ public class WDifenService_Slots_OverSea1 : WDifenPanel_Slots
         (c => c.audioClip_yx_awardWin, 0.3f, 1f, 1.5f, 0.3f);
 
     protected override void setFen() => SetText(goldLabel, AwardText.Plain(goldStr));
+
+    protected override void AtEndPoint() => WinBar.ChangeTishiAfterDelay();
 }
 
 /// <summary>Oversea2 small win: the scaled amount at once; the step ends and the win bar shows it at 0.9 s, the popup closes at 1.4 s.</summary>

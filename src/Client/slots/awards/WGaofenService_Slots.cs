@@ -164,7 +164,12 @@ public class WGaofenService_Slots : WAwardService_Slots
 
     public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
-    public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
+    /// <summary>The exact amount ends the count-up, and the win bar shows the win it held back.</summary>
+    public void setFen()
+    {
+        SetText(fenLabel, AwardText.Plain(goldStr));
+        WinBar.ChangeTishiAfterDelay();
+    }
 
     /// <summary>Ends the held step at the close, skipped or not (the desk arms no timer for this popup).</summary>
     public void closeAnimation()
@@ -442,7 +447,12 @@ public class WGaofenService_Slots_OverSea1 : WAwardService_Slots
 
     public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
-    public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
+    /// <summary>The exact amount ends the count-up, and the win bar shows the win it held back.</summary>
+    public void setFen()
+    {
+        SetText(fenLabel, AwardText.Plain(goldStr));
+        WinBar.ChangeTishiAfterDelay();
+    }
 
     public void setMoveFen()
     {

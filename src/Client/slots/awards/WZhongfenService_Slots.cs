@@ -49,7 +49,12 @@ public class WZhongfenService_Slots : WAwardService_Slots
 
     public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
-    public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
+    /// <summary>The exact amount ends the count-up, and the win bar shows the win it held back.</summary>
+    public void setFen()
+    {
+        SetText(fenLabel, AwardText.Plain(goldStr));
+        WinBar.ChangeTishiAfterDelay();
+    }
 
     public void showZi() => Show(zi_obj, true);
 
@@ -158,7 +163,12 @@ public class WZhongfenService_Slots_OverSea1 : WAwardService_Slots
 
     public void updataFen() => ShowCount(ref lastTime, fenLabel, gold);
 
-    public void setFen() => SetText(fenLabel, AwardText.Plain(goldStr));
+    /// <summary>The exact amount ends the count-up, and the win bar shows the win it held back.</summary>
+    public void setFen()
+    {
+        SetText(fenLabel, AwardText.Plain(goldStr));
+        WinBar.ChangeTishiAfterDelay();
+    }
 
     public void showZi() => Show(particle_Obj, true);
 

@@ -43,7 +43,8 @@ public class WAutoSettingService_Slots : WPopupWindow
     {
         if (jushuLabel is null) return;
         var count = Jushu;
-        jushuLabel.Text = KXDataFormat.labelChange(count == -1 ? WSpinMenuItem_Slots.UnlimitedTerm : count.ToString(CultureInfo.InvariantCulture), labelziFlag);
+        var text = count == -1 ? Host.Localization.Translate(WSpinMenuItem_Slots.UnlimitedTerm) : count.ToString(CultureInfo.InvariantCulture);
+        jushuLabel.Text = KXDataFormat.labelChange(text, labelziFlag);
     }
 
     /// <summary>Starts auto spin at the count shown (the spin panel checks the money) and closes.</summary>

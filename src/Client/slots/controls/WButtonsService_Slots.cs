@@ -76,7 +76,7 @@ public class WButtonsService_Slots : KXPopupWindow
         var model = scene?.getHelpModel();
         var desk = DeskService?.desk_Slots;
         if (model && ChosenBet(desk, nameof(buttonClick_help)) is { } bet) model!.init(0, desk!.betRateDic, bet);
-        var help = scene?.getHelpService_Slots();
+        var help = CommonAsset_Game.instance_Game?.getHelpService();
         if (help && model) help!.openWindows(model!);
     }
 

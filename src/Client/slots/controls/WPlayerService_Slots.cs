@@ -28,10 +28,18 @@ public class WPlayerService_Slots : Component
         goldLabel.Text = KXDataFormat.labelChange(GoldText(_gold), goldLabelFlag_str);
     }
 
-    /// <summary>Plain up to 999,999,999; above, in units of ten thousand with at most two decimals, cut.</summary>
-    public static string GoldText(long value) => value <= WanFrom
-        ? ValueText.Whole(value)
-        : KXDataFormat.saveDecimal(2, ValueText.Float(value / 10000f), false) + "万";
+    /// <summary>
+    /// Plain up to 999,999,999; above, in units of ten thousand with at most two decimals, cut. The figure is
+    /// worked out in whole numbers: a float loses digits and goes to exponent form on large balances.
+    /// </summary>
+    public static string GoldText(long value)
+    {
+        if (value <= WanFrom) return ValueText.Whole(value);
+        var cents = value % 10000 / 100;
+        var text = ValueText.Whole(value / 10000);
+        if (cents == 0) return text + "万";
+        return text + "." + (cents % 10 == 0 ? ValueText.Whole(cents / 10) : cents.ToString("00", System.Globalization.CultureInfo.InvariantCulture)) + "万";
+    }
 
     /// <summary>Announces the balance to the hall's top bar at once; a simulated one is shown, not stored.</summary>
     public void UpdateBagGold(long gold, bool isMoni)

@@ -30,4 +30,11 @@ public static class WinningLines
 
     /// <summary>The number of lines in a spin's award record (none without one).</summary>
     public static int Count(IDictionary<string, object?>? awardDic) => Count(KXDataConversion.dictionaryToString(awardDic, Key, ""));
+
+    /// <summary>
+    /// What the win bar's line texts fill in: the line count, or no replacement for a win without lines,
+    /// so the bar takes its texts without a count rather than telling of 0 lines.
+    /// </summary>
+    public static string[]? Replacement(IDictionary<string, object?>? awardDic) =>
+        Count(awardDic) is var n and > 0 ? [ValueText.Whole(n)] : null;
 }

@@ -194,12 +194,28 @@ public class WRollManageService_Slots : Component
         var reel = rollServices[i];
         if (!reel) return;
         var pos = PosIndex(i);
-        var rows = pos.Length;
         var down = IsDown(reel!);
+        var list = LandingList(_dic, pos, down, reel!, ref previous, out var end);
+        AddRepairSymbols(list, i, reel!, pos.Length, ref end);
+        MapCells(list, pos, down, end);
+        rollResults![i].reset(end, list);
+        LinkFillers(list);
+    }
+
+    /// <summary>
+    /// The window's symbols of one reel from its landing edge: a symbol taller than a row makes its fillers,
+    /// and a cell its fillers already cover takes none. <paramref name="end"/> is the entry where the window
+    /// starts when the first symbol's fillers reach past it (0 otherwise).
+    /// </summary>
+    private List<WElementModel_Normal_Slots> LandingList(IDictionary<string, object?>? _dic, int[] pos, bool down,
+        WRollService_Normal_Slots reel, ref int previous, out int end)
+    {
+        var rows = pos.Length;
         var list = new List<WElementModel_Normal_Slots>();
         var matched = -1;
         // The first visited cell's symbol: its entries, and how many cells it covers before a cut.
-        int firstEntries = 0, firstCovered = 0, end = 0;
+        int firstEntries = 0, firstCovered = 0;
+        end = 0;
         for (var k = 0; k < rows; k++)
         {
             var r = down ? rows - 1 - k : k;
@@ -209,7 +225,7 @@ public class WRollManageService_Slots : Component
             if (matched >= list.Count - 1)
             {
                 matched = list.Count;
-                creatElement(list, s, reel!);
+                creatElement(list, s, reel);
                 if (firstEntries == 0) { firstEntries = list.Count; firstCovered = 1; }
                 previous = s;
                 continue;
@@ -219,7 +235,7 @@ public class WRollManageService_Slots : Component
             {
                 if (matched < firstEntries && end == 0) end = firstEntries - firstCovered;
                 matched = list.Count;
-                creatElement(list, s, reel!);
+                creatElement(list, s, reel);
                 previous = s;
             }
             else if (matched < firstEntries && end == 0)
@@ -227,24 +243,36 @@ public class WRollManageService_Slots : Component
                 firstCovered++;
             }
         }
+        return list;
+    }
+
+    /// <summary>A repair symbol after the window when the list is full, and one before it when the window starts at 0.</summary>
+    private void AddRepairSymbols(List<WElementModel_Normal_Slots> list, int i, WRollService_Normal_Slots reel, int rows, ref int end)
+    {
         var strip = Strip(re_bu, i);
-        if (list.Count >= end + rows && strip is not null) creatElement(list, strip.getRandElement(), reel!);
-        if (end == 0 && strip is not null)
-        {
-            var before = creatElement(strip.getRandElement(), reel!);
-            if (before is not null)
-            {
-                list.Insert(0, before);
-                end = 1;
-            }
-        }
+        if (list.Count >= end + rows && strip is not null) creatElement(list, strip.getRandElement(), reel);
+        if (end != 0 || strip is null) return;
+        var before = creatElement(strip.getRandElement(), reel);
+        if (before is null) return;
+        list.Insert(0, before);
+        end = 1;
+    }
+
+    /// <summary>Each cell of the reel maps to the entry landing in it.</summary>
+    private void MapCells(List<WElementModel_Normal_Slots> list, int[] pos, bool down, int end)
+    {
+        var rows = pos.Length;
         for (var r = 0; r < rows; r++)
         {
             var at = down ? end + (rows - 1 - r) : end + r;
             var cell = pos[r];
             if (cell >= 0 && cell < elementModels.Length) elementModels[cell] = at < list.Count ? list[at] : null;
         }
-        rollResults![i].reset(end, list);
+    }
+
+    /// <summary>Fillers see through to the symbol they stand for.</summary>
+    private static void LinkFillers(List<WElementModel_Normal_Slots> list)
+    {
         WElementModel_Normal_Slots? head = null;
         foreach (var e in list)
         {

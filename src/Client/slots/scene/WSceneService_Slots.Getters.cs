@@ -101,7 +101,18 @@ public partial class WSceneService_Slots
 
     public SignFreeTipService_Slots? getSignFreeTipService_Slots() => Make(ref signFreeTipObj, ref signFreeTipService_Slots, null, Common?.signFreeTipPref, nameof(getSignFreeTipService_Slots));
 
-    public WHelpService_Game? getHelpService_Slots() => Make(ref helpKuangObj, ref helpService_Slots, helpKuangObjPref, CommonAsset_Game.instance_Game?.helpKuangObjPref, nameof(getHelpService_Slots));
+    /// <summary>
+    /// The scene's own help window; without a template of its own, the common asset's window, so the bottom
+    /// bar and the menu open the one window the common asset keeps.
+    /// </summary>
+    public WHelpService_Game? getHelpService_Slots()
+    {
+        if (helpKuangObjPref is not null || CommonAsset_Game.instance_Game is not { } common)
+            return Make(ref helpKuangObj, ref helpService_Slots, helpKuangObjPref, null, nameof(getHelpService_Slots));
+        helpService_Slots = common.getHelpService();
+        helpKuangObj = common.helpObj;
+        return helpService_Slots;
+    }
 
     public HelpModel_Game? getHelpModel() => Make(ref helpModelObj, ref helpModel, helpModelObjPre, null, nameof(getHelpModel));
 

@@ -38,7 +38,7 @@ public sealed class AgateDeskTests() : AgateTests(joined: false)
         _f.Spin();
         Until(() => ChainOver);
         Settled();
-        Assert.Equal("0 lines win!", _f.Strip.tishiLabel!.Text);
+        Assert.Equal("You win!", _f.Strip.tishiLabel!.Text);
 
         // Free spins won: the music stops, the bell rings and the tip shows the count.
         _f.H.Audio.ClearLog();

@@ -114,9 +114,9 @@ public sealed class FreeSpinFlowTests : IDisposable
         // Pearl's banner is the OverSea1 one, which draws the count in its bitmap font.
         Assert.Equal("gf5", tip.count_Label!.Text);
         Assert.Equal(5, _f.Desk.freeCount);
-        // The strip text carries the "$" that the rejoin's "3" fills.
+        // The strip shows a free-spin text; the rejoin's "3" finds no "$" to fill, as a free start passes none.
         var strip = _f.Scene.getWinTishiService_Slots()!;
-        Assert.Contains("3", strip.tishiLabel!.Text);
+        Assert.Contains(strip.tishiLabel!.Text, PearlScene.FreeSpinTexts);
         Assert.DoesNotContain("$", strip.tishiLabel.Text);
         Assert.Equal(700, strip.m_CurGold);
 

@@ -97,6 +97,14 @@ public sealed class WPlayerService_SlotsTests : IDisposable
     [InlineData(999_999_999L, "999999999")]
     [InlineData(1_000_050_000L, "100005万")]
     [InlineData(9_500L, "9500")]
+    [InlineData(1_000_000_000L, "100000万")]
+    [InlineData(1_000_000_100L, "100000.01万")]
+    [InlineData(1_000_001_000L, "100000.1万")]
+    [InlineData(1_234_567_890L, "123456.78万")]
+    [InlineData(99_999_999_999L, "9999999.99万")]
+    [InlineData(123_456_789_012L, "12345678.9万")]
+    [InlineData(10_000_000_000_000L, "1000000000万")]
+    [InlineData(long.MaxValue, "922337203685477.58万")]
     public void The_balance_is_plain_up_to_999999999_then_in_ten_thousands_cut_to_two_decimals(long value, string text) =>
         Assert.Equal(text, WPlayerService_Slots.GoldText(value));
 

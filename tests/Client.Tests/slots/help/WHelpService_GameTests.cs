@@ -96,4 +96,21 @@ public sealed class PlainSceneHelpTests : IDisposable
         Assert.Equal(3, window.pageCount);
         Assert.Equal(["50", "100", "200"], pages.helpPeilvModels[1]!.peilvLabels.Select(l => l!.Text));
     }
+
+    [Fact]
+    public void The_bottom_bars_help_opens_the_common_assets_window_which_the_menus_help_opens_again()
+    {
+        _f.Service.initDesk_Receive("{\"betValues\":\"100,200,400\",\"betRate\":{\"1\":\"5,10,20\"},\"playerInfo\":{\"gold\":10000}}");
+        _f.Service.setNowBetIndex(2);
+        _f.Scene.getButtonsService_Slots()!.buttonClick_help();
+        var common = CommonAsset_Game.instance_Game!.getHelpService()!;
+        Assert.True(common.mainObj!.ActiveSelf);
+        Assert.Same(_f.Scene.getHelpModel(), common.helpModel);
+        Assert.Equal(["50", "100", "200"], common.helpModel!.helpPeilvModels[1]!.peilvLabels.Select(l => l!.Text));
+
+        common.closeWindows(false, true);
+        _f.Scene.getButtonsMenuService_Slots()!.buttonClick_help();
+        Assert.True(common.mainObj.ActiveSelf);
+        Assert.Single(_f.T.Host.Objects.All(), o => o.GetComponent<WHelpService_Game>() is not null);
+    }
 }

@@ -65,6 +65,33 @@ public sealed class ReelAnalysisTests : IDisposable
     private static WElementModel_Normal_Slots Pool(int type) =>
         WObjPoolService_Slots.instance_Slots!.elementModelPools[type]!.templateObj!.GetComponent<WElementModel_Normal_Slots>()!;
 
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(true, 2)]
+    [InlineData(true, 3)]
+    [InlineData(false, 2)]
+    [InlineData(false, 3)]
+    public void A_tall_symbols_picture_is_drawn_over_the_middle_of_the_rows_its_fillers_take(bool down, int rows)
+    {
+        Pool(8).elementSize = rows;
+        var reel = Manager.rollServices[1]!;
+        reel.speedConfig = new SpeedConfig_Slots { direction = down ? SpeedDirection_Slots.Down : SpeedDirection_Slots.Up };
+        var before = reel.elementModels.Count;
+        Assert.True(reel.jianju > 0);
+
+        reel.creatElement(8, null);
+
+        var placed = reel.elementModels.Skip(before).ToList();
+        Assert.Equal(rows, placed.Count);
+        var head = placed[0];
+        Assert.Equal(8, head.elementType);
+        // Fillers follow the head away from the landing edge: above it on a downward reel, below on an upward one.
+        Assert.All(placed.Skip(1), (e, i) => Assert.Equal(head.Owner.LocalPosition.Y + (down ? 1 : -1) * (i + 1) * reel.jianju, e.Owner.LocalPosition.Y, 3));
+        var middle = placed.Average(e => e.Owner.LocalPosition.Y);
+        Assert.Equal(middle, head.Owner.LocalPosition.Y + head.moveObj!.LocalPosition.Y, 3);
+        Assert.Equal(0f, head.moveObj.LocalPosition.X);
+    }
+
     [Fact]
     public void One_row_window_maps_every_cell_to_its_landed_symbol()
     {

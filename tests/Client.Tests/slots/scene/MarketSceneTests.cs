@@ -154,6 +154,56 @@ public sealed class MarketSceneTests
         f.AssertShowsServerCash();
     }
 
+    /// <summary>The offer, the amount a server answers for it, and whether the raise can join the win.</summary>
+    public static TheoryData<string, long, bool> AnsweredRaises()
+    {
+        var cases = new TheoryData<string, long, bool>();
+        foreach (var offer in new[] { "video", "diamonds" })
+        {
+            cases.Add(offer, long.MaxValue, false);
+            cases.Add(offer, -1_000_000, false);
+            cases.Add(offer, 0, true);
+            cases.Add(offer, 50, true);
+            cases.Add(offer, 6_000, true);
+        }
+        return cases;
+    }
+
+    [Theory]
+    [MemberData(nameof(AnsweredRaises))]
+    public async Task An_Oversea2_raise_that_is_negative_or_overflows_is_refused_and_the_confirmed_balance_settles(string offer, long raise, bool joins)
+    {
+        await using var f = await Start("Oversea2");
+        var (_, native) = f.S.ServeSlotRewards();
+        var video = offer == "video";
+        // The server answers the raise as it stands and pays only one it could pay.
+        f.Server.Http.On(HttpBase.Hall, video ? "videoReward" : "doubleBigwin", _ =>
+        {
+            if (raise >= 0 && f.ServerCash <= long.MaxValue - raise) f.Game.SetGold(ServedGameFixture.Player, f.ServerCash + raise);
+            return ActionReply.Ok(new System.Text.Json.Nodes.JsonObject { [video ? "vipMoney" : "doublewinMoney"] = raise });
+        });
+        f.Join();
+        f.Script(Spin(3)).Spin();
+
+        WAwardForMultiple_Slots_Oversea2? popup = null;
+        f.T.Test.RunUntilIo(() => (popup = Popup(f.Scene, 3) as WAwardForMultiple_Slots_Oversea2) is { } p && p && p.mainObj is { ActiveSelf: true }, 900);
+        var bar = f.Scene.getWinTishiService_Slots()!;
+        var end = KXDataConversion.dictionaryToLong(f.Desk.moneyDic, "endMoney", 0);
+        var shown = bar.m_CurGold;
+        (video ? popup!.watchVedioBtObj : popup!.diamondBtnObj)!.GetComponent<UiButton>()!.Click();
+        if (video) native.ShowAdCallBack("true");
+        f.T.Test.RunUntilIo(() => f.Requests(video ? "videoReward" : "doubleBigwin") == 1 && !popup.isWatchVideo && !popup.isUseDiamond, 900);
+
+        var added = joins ? raise : 0;
+        Assert.Equal(end + added, KXDataConversion.dictionaryToLong(f.Desk.moneyDic, "endMoney", 0));
+        Assert.Equal(shown + added, bar.m_CurGold);
+        Assert.Equal(!joins, f.T.Log.Contains(LogLevel.Warning, "addReward:'" + (video ? "vipMoney" : "doublewinMoney") + "'"));
+        f.T.Test.RunUntilIo(() => !popup.mainObj!.ActiveSelf, 40 * 60);
+        f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && !f.Desk.isGaming, 600);
+        Assert.Equal(end + added, f.ServerCash);
+        f.AssertShowsServerCash();
+    }
+
     [Fact]
     public async Task In_the_Lotus_scene_the_win_bar_glows_as_the_win_shows_and_the_balance_pulses_as_it_settles()
     {
@@ -191,6 +241,7 @@ public sealed class MarketSceneTests
     public async Task The_OverSea1_spin_button_spins_on_a_click_and_its_auto_button_starts_auto_spin_from_the_settings_window()
     {
         await using var f = await Start("OverSea1");
+        ClientTerms.Load(f.H);
         f.Join();
         var spin = Assert.IsType<WSpinButtonsService_Slots_OverSea1>(f.Scene.getSpinButtonsService_Slots());
         f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && spin.buttonSpinObj!.ActiveSelf, 2400);
@@ -206,7 +257,7 @@ public sealed class MarketSceneTests
         string Shown() => settings.jushuLabel!.Text.Replace("yz", "", StringComparison.Ordinal);
         Assert.Equal("10", Shown());
         foreach (var _ in SlotsBottomBar.AutoCounts) Click(main.Find("add"));
-        Assert.Equal(WSpinMenuItem_Slots.UnlimitedTerm, Shown());
+        Assert.Equal("Unlimited", Shown());
         Click(main.Find("reduce"));
         Click(main.Find("reduce"));
         Assert.Equal("50", Shown());
