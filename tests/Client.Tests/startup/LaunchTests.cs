@@ -269,4 +269,79 @@ public sealed class LaunchTests : IAsyncLifetime
             _server.Static.Requests.Skip(3).Select(r => Path.GetFileName(r.Path)));
     }
 
+    private string HallServed(string file) => $"{Version}/{HallPack.Alias}/{HallPack.ResCode}/{file}";
+
+    private void PressRedownload()
+    {
+        Assert.Equal("Redownload", Dialog!.buttons[KXTishiTCService.MiddlePlace]!.tishiButtonText!.Text);
+        Dialog.buttons[KXTishiTCService.MiddlePlace]!.clickButton();
+    }
+
+    [Fact]
+    public void A_folder_where_a_hall_bundle_downloads_is_named_as_a_local_fault_and_redownload_clears_it()
+    {
+        HallPack.Write(_static, Version);
+        // Stored by an earlier run of this version, so the launch keeps the pack folder.
+        KXPlayerPrefData.setCurrentVersion(Version);
+        var staging = PathUtil.resPath + "new_hall/new_hall.assetbundle" + ResManager.StagingSuffix + Engine.IO.AtomicFile.TempSuffix;
+        Directory.CreateDirectory(staging);
+        File.WriteAllText(Path.Combine(staging, "left.bin"), "left");
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => DialogShown);
+
+        // The server answered; the file could not be written here.
+        var line = Assert.Single(_t.Log.Messages(LogLevel.Error), m => m.StartsWith("资源写入失败", StringComparison.Ordinal));
+        Assert.Contains("cannot write ", line);
+        Assert.Contains(staging, line);
+        Assert.DoesNotContain(_t.Log.Messages(LogLevel.Error), m => m.StartsWith("资源下载异常", StringComparison.Ordinal));
+
+        PressRedownload();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+        Assert.False(Directory.Exists(staging));
+        Assert.True(File.Exists(PathUtil.resPath + "new_hall/new_hall.assetbundle"));
+    }
+
+    [Fact]
+    public void A_hall_bundle_that_never_comes_is_given_up_after_30_s_without_a_byte_and_redownload_fetches_it()
+    {
+        HallPack.Write(_static, Version);
+        var bundle = HallServed("new_hall.assetbundle");
+        _server.Static.Switches.HoldAfterHeaders(bundle);
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => _server.Static.Requests.Any(r => r.Path == bundle) && _t.Host.Web.RunningCount == 1);
+
+        // The headers came and then nothing: engine time runs on while the request hangs.
+        _t.Test.AdvanceSeconds(29.5, 0.5f);
+        Assert.False(DialogShown);
+        Assert.Equal(1, _t.Host.Web.RunningCount);
+        _t.Test.AdvanceSeconds(1, 0.5f);
+        _t.Test.RunUntilIo(() => DialogShown, 10);
+
+        Assert.Equal(0, _t.Host.Web.RunningCount);
+        Assert.True(_t.Log.Contains(LogLevel.Error, "--》资源下载超时,请检查网络状态" + _server.StaticBaseUrl + bundle));
+        _server.Static.Switches.Reset(bundle);
+        PressRedownload();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+        Assert.Equal(2, _server.Static.Requests.Count(r => r.Path == bundle));
+    }
+
+    [Fact]
+    public void A_hall_manifest_that_never_comes_is_given_up_after_30_s_and_opens_the_redownload_dialog()
+    {
+        HallPack.Write(_static, Version);
+        var manifest = HallServed("Android.assetbundle");
+        _server.Static.Switches.HoldAfterHeaders(manifest);
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => _server.Static.Requests.Any(r => r.Path == manifest) && _t.Host.Web.RunningCount == 1);
+
+        _t.Test.AdvanceSeconds(29.5, 0.5f);
+        Assert.False(DialogShown);
+        _t.Test.AdvanceSeconds(1, 0.5f);
+        _t.Test.RunUntilIo(() => DialogShown, 10);
+
+        Assert.Equal(0, _t.Host.Web.RunningCount);
+        _server.Static.Switches.Reset(manifest);
+        PressRedownload();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+    }
 }
