@@ -164,7 +164,7 @@ public class KXDataService : Component
         {
             // Stop it, so a late reply is never read.
             request.Dispose();
-            Fail(x, timedOut: true, $"no answer within {outTime.ToString(CultureInfo.InvariantCulture)} s");
+            Fail(x, timedOut: true, $"timed out (no answer within {outTime.ToString(CultureInfo.InvariantCulture)} s)");
             yield break;
         }
 

@@ -32,11 +32,11 @@ public sealed class LaunchTests : IAsyncLifetime
         catch (IOException) { }
     }
 
-    private void Launch(bool localAssets = true)
+    private void Launch(bool localAssets = true, string? url = null)
     {
         LaunchScene.Register(_t.Host, new LaunchSettings
         {
-            DataServiceUrl = _server.LoginBaseUrl, Version = Version, IsLoadLocalAssets = localAssets, SignCode = SignCode,
+            DataServiceUrl = url ?? _server.LoginBaseUrl, Version = Version, IsLoadLocalAssets = localAssets, SignCode = SignCode,
         });
         _t.Host.Scenes.Load(LaunchScene.Name);
     }
@@ -343,5 +343,38 @@ public sealed class LaunchTests : IAsyncLifetime
         _server.Static.Switches.Reset(manifest);
         PressRedownload();
         _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+    }
+
+    public enum CheckFault { Refused, NoSuchName, Status503, Silent }
+
+    /// <summary>A version check that got no usable answer: one log line names why, and no reply is read from nothing.</summary>
+    [Theory]
+    [InlineData(CheckFault.Refused, "failed: connection refused")]
+    [InlineData(CheckFault.NoSuchName, "failed: name not resolved")]
+    [InlineData(CheckFault.Status503, "failed: HTTP 503")]
+    [InlineData(CheckFault.Silent, "failed: timed out (no answer within 10 s)")]
+    public void A_version_check_without_an_answer_logs_its_cause_once_and_reads_no_reply(CheckFault fault, string cause)
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        if (fault == CheckFault.Refused) silent.Stop();
+        if (fault == CheckFault.Status503) _server.Http.On(VersionCheckVariants.Action, _ => ActionReply.Text("", 503));
+        var url = fault switch
+        {
+            CheckFault.Refused or CheckFault.Silent => $"http://127.0.0.1:{port}/login/",
+            CheckFault.NoSuchName => "http://no-such-host.invalid/login/",
+            _ => _server.LoginBaseUrl,
+        };
+        Launch(url: url);
+        // The silent server takes the connection and says nothing: the request's own time-out, 100 polls of 0.1 s, ends it.
+        if (fault == CheckFault.Silent) _t.Test.AdvanceSeconds(11, 0.1f);
+        _t.Test.RunUntilIo(() => DialogShown);
+
+        Assert.Equal("Network connection failed. Please check your network and try again.", Dialog!.contentText!.Text);
+        var line = Assert.Single(_t.Log.Messages(LogLevel.Error), m => m.Contains(" failed: ", StringComparison.Ordinal));
+        Assert.Equal($"http checkVersion to {url} {cause}", line);
+        Assert.Single(_t.Log.Messages(LogLevel.Info), m => m == "检查(no answer)");
+        Assert.Empty(_t.Log.Messages(LogLevel.Warning));
     }
 }
