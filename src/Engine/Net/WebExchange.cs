@@ -104,7 +104,7 @@ public sealed class WebExchange
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Net.Http.HttpRequestException)
         {
             var failure = WebFailures.Of(ex, writesFile: Request.SavePath is not null);
-            Fail(failure, failure == WebFailure.LocalFile ? $"cannot write {Request.SavePath}: {ex.Message}" : ex.Message);
+            Fail(failure, failure == WebFailure.LocalFile ? $"cannot write {Request.SavePath} ({ex.Message.TrimEnd('.')})" : ex.Message);
         }
     }
 
