@@ -404,6 +404,12 @@ internal sealed class AddressWatch : Engine.Net.IWebTransport, IDisposable
         lock (_gate) return _byAction.GetValueOrDefault(action)?.Text ?? "";
     }
 
+    /// <summary>The reply text of this request when it is the last of its action, else null.</summary>
+    public string? TextOf(Engine.Net.WebRequest? request)
+    {
+        lock (_gate) return _byAction.Values.FirstOrDefault(s => ReferenceEquals(s.Request, request))?.Text;
+    }
+
     public void Start(Engine.Net.WebExchange exchange)
     {
         var request = exchange.Request;
@@ -505,17 +511,21 @@ internal sealed class DialogWatch(TextWriter output, EngineHost host, AddressWat
         var network = ReferenceEquals(step, _steps[0]);
         var request = step.Action is { } action ? addresses.LastOf(action) : addresses.LastRequest;
         var address = request is null ? addresses.Last : AddressWatch.WithoutQuery(request.Url);
-        var answer = ServerAnswer.Describe(request, step.Action is { } about ? addresses.TextOf(about) : null);
+        var answer = ServerAnswer.Describe(request, step.Action is { } about ? addresses.TextOf(about) : addresses.TextOf(request));
+        // What the transport met (connection refused, a file it could not write, ...) is named, not told as the server's answer.
+        var cause = ServerAnswer.Cause(request, answer);
+        var local = ServerAnswer.IsLocal(request);
         if (step.Retries >= ClientApp.ServerRetries || buttons.Count == 0)
         {
             // One line, whatever the dialog's own lines.
             var said = text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
-            return network ? $"server failed: {address} gave no usable answer after {step.Retries} retries (\"{said}\")"
-                : $"{step.Name} failed: {address} answered {answer} after {step.Retries} retries (\"{said}\")";
+            var what = network ? $"{address} gave no usable answer ({cause})" : local ? cause
+                : ServerAnswer.Heard(request) ? $"{address} answered {answer}" : $"no answer from {address} ({cause})";
+            return $"{step.Name} failed: {what} after {step.Retries} retries (\"{said}\")";
         }
         step.Retries++;
-        output.WriteLine(network ? $"server: no usable answer from {address}; retry {step.Retries} of {ClientApp.ServerRetries}"
-            : $"{step.Name}: no usable answer from {address} ({answer}); retry {step.Retries} of {ClientApp.ServerRetries}");
+        output.WriteLine(local ? $"{step.Name}: {cause}; retry {step.Retries} of {ClientApp.ServerRetries}"
+            : $"{step.Name}: no usable answer from {address} ({(network ? cause : answer)}); retry {step.Retries} of {ClientApp.ServerRetries}");
         buttons[^1]!.clickButton();
         _open = false;
         return null;

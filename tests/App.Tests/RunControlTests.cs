@@ -148,7 +148,7 @@ public class RunControlTests
         Assert.Equal("dialog: \"a\\x07b\"\n\\x1b", screen.ToString().Replace("\r\n", "\n", StringComparison.Ordinal));
     }
 
-    /// <summary>A loopback server that refuses, answers garbage or never answers.</summary>
+    /// <summary>A loopback server that refuses, answers garbage or never answers; or an address whose name does not resolve.</summary>
     private sealed class BadServer : IAsyncDisposable
     {
         private readonly TcpListener _listener = new(IPAddress.Loopback, 0);
@@ -159,8 +159,9 @@ public class RunControlTests
         public BadServer(string kind)
         {
             _listener.Start();
-            Url = $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/login/";
-            if (kind == "refuses") _listener.Stop();
+            Url = kind == "no such name" ? "http://no-such-host.invalid/login/"
+                : $"http://127.0.0.1:{((IPEndPoint)_listener.LocalEndpoint).Port}/login/";
+            if (kind is "refuses" or "no such name") _listener.Stop();
             else _loop = ServeAsync(kind == "garbage");
         }
 
@@ -199,10 +200,11 @@ public class RunControlTests
     }
 
     [Theory]
-    [InlineData("refuses")]
-    [InlineData("garbage")]
-    [InlineData("never answers")]
-    public async Task A_server_of_ones_own_that_fails_is_retried_then_ends_the_run_with_one_line(string kind)
+    [InlineData("refuses", "connection refused")]
+    [InlineData("no such name", "name not resolved")]
+    [InlineData("garbage", "a reply that is not JSON")]
+    [InlineData("never answers", "no answer in time")]
+    public async Task A_server_of_ones_own_that_fails_is_retried_then_ends_the_run_with_one_line_naming_the_cause(string kind, string cause)
     {
         await using var bad = new BadServer(kind);
         var options = new AppOptions { StartServer = false, ServerUrl = bad.Url, Quiet = true, Seconds = 600 };
@@ -210,9 +212,10 @@ public class RunControlTests
 
         Assert.Equal(ClientApp.RoadFailedCode, code);
         Assert.Contains("dialog: \"Network connection failed. Please check your network and try again.\" [Reconnect]", text);
-        RoadLines.InOrder(text, Enumerable.Range(1, ClientApp.ServerRetries).Select(i => $"server: no usable answer from {bad.Url}; retry {i} of {ClientApp.ServerRetries}"));
+        RoadLines.InOrder(text, Enumerable.Range(1, ClientApp.ServerRetries)
+            .Select(i => $"server: no usable answer from {bad.Url} ({cause}); retry {i} of {ClientApp.ServerRetries}"));
         var last = text.TrimEnd().Split('\n')[^1];
-        Assert.StartsWith($"server failed: {bad.Url} gave no usable answer after {ClientApp.ServerRetries} retries", last);
+        Assert.StartsWith($"server failed: {bad.Url} gave no usable answer ({cause}) after {ClientApp.ServerRetries} retries", last);
         Assert.DoesNotContain("new_login", text);
         Assert.DoesNotContain('\0', text);
     }

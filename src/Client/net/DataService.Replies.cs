@@ -10,6 +10,8 @@ public partial class DataService
     /// </summary>
     public void ViewRewardCallBack(bool b, string content)
     {
+        // A request that got no answer has no reply to read.
+        if (content.Length == 0) return;
         var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         var vipLevel = KXDataConversion.dictionaryToInt(data, "vipLevel", -1);
         if (vipLevel < 0) return;
@@ -25,12 +27,13 @@ public partial class DataService
         events.FireNow(this, e);
     }
 
-    /// <summary>Copies the advertising and bet-failure thresholds into the hall data buffer, whatever the flag.</summary>
+    /// <summary>Copies the advertising and bet-failure thresholds into the hall data buffer, whatever the flag (defaults without an answer).</summary>
     public void BaseDataCallBack(bool b, string content)
     {
         var buffer = Buffer;
         if (buffer is null) return;
-        var data = KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
+        // No answer: nothing to read, and every threshold takes its default.
+        var data = content.Length == 0 ? null : KXDataConversion.dictionaryTodictionary(Json.ObjectOrNull(content), "data");
         buffer.baseData.videoBankRatio = KXDataConversion.dictionaryToInt(data, "videoBankRatio", 0);
         buffer.baseData.betFailTimes = KXDataConversion.dictionaryToInt(data, "betFailTimes", 0);
         buffer.baseData.betFailLevel = KXDataConversion.dictionaryToInt(data, "betFailLevel", 0);

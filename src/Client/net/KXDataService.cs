@@ -149,8 +149,7 @@ public class KXDataService : Component
         {
             // No address configured, say: the same outcome as a request that found no server.
             ClientContext.Log.Error($"request not sent to '{LogMask.WithoutQuery(x.Url)}': {ex.Message}");
-            ShowFailure(x, timedOut: false);
-            Report(x.Handler(), false, "");
+            Fail(x, timedOut: false, null);
             yield break;
         }
         var count = outTime * 10;
@@ -161,27 +160,25 @@ public class KXDataService : Component
             i++;
         }
 
-        var handler = x.Handler;
         if (!request.IsDone)
         {
             // Stop it, so a late reply is never read.
             request.Dispose();
-            ShowFailure(x, timedOut: true);
-            Report(handler(), false, "");
+            Fail(x, timedOut: true, $"timed out (no answer within {outTime.ToString(CultureInfo.InvariantCulture)} s)");
             yield break;
         }
 
         if (request.Error is not null || request.IsHttpError || !request.Succeeded)
         {
-            ShowFailure(x, timedOut: false);
-            Report(handler(), false, "");
+            var cause = request.Cause;
             request.Dispose();
+            Fail(x, timedOut: false, cause);
             yield break;
         }
 
         var text = request.Text;
         request.Dispose();
-        var receiver = handler();
+        var receiver = x.Handler();
         if (x.Kind == RequestKind.Get)
         {
             Report(receiver, true, text);
@@ -239,6 +236,18 @@ public class KXDataService : Component
             // The reply is delivered whatever its log line does.
             log.Warning($"http reply {action ?? ""} ({text.Length} chars) not logged: {ex.Message}");
         }
+    }
+
+    /// <summary>A request with no usable answer: one line with the cause, the display the flags ask for, then (false, "").</summary>
+    private void Fail(Exchange x, bool timedOut, string? cause)
+    {
+        if (cause is not null)
+        {
+            x.Fields.TryGetValue("action", out var action);
+            ClientContext.Log.Error($"http {action ?? ""} to {LogMask.WithoutQuery(x.Url)} failed: {cause}");
+        }
+        ShowFailure(x, timedOut);
+        Report(x.Handler(), false, "");
     }
 
     private void ShowFailure(Exchange x, bool timedOut)

@@ -428,18 +428,27 @@ public class KXSocketService : Component
 
     // ---- the fixed step ----
 
+    /// <summary>One received block to the dispatcher, one queued message out, then the heartbeat and the reconnect rules.</summary>
     protected override void OnFixedUpdate()
     {
         HandReceived();
-
-        if (isCanSendMessage && sendMesStr.Count > 0)
-        {
-            var text = sendMesStr[0];
-            sendMesStr.RemoveAt(0);
-            sendMessageDeal(text);
-        }
-
+        SendQueued();
         var t = now();
+        KeepHeartbeat(t);
+        AfterLoss(t);
+    }
+
+    private void SendQueued()
+    {
+        if (!isCanSendMessage || sendMesStr.Count == 0) return;
+        var text = sendMesStr[0];
+        sendMesStr.RemoveAt(0);
+        sendMessageDeal(text);
+    }
+
+    /// <summary>Sends the heartbeat when it is due, notices an unanswered one and retries it as configured.</summary>
+    private void KeepHeartbeat(long t)
+    {
         if (isOpenHeartbeat && !isHeartBeatFall && !isReconnShibai && isCanSendMessage && !isCheckRequest
             && heartbeatLastTime + heartbeatInterval * 1000L < t)
         {
@@ -456,22 +465,24 @@ public class KXSocketService : Component
             isReconnShibai = !heartbeatFallRetry;
         }
 
-        if (isHeartBeatFall && heartbeatFallRetry)
+        if (!isHeartBeatFall || !heartbeatFallRetry) return;
+        isHeartBeatFall = false;
+        if (heartbeatFallRetryCurrentNum < heartbeatFallRetryNum)
         {
-            isHeartBeatFall = false;
-            if (heartbeatFallRetryCurrentNum < heartbeatFallRetryNum)
-            {
-                Log.Info("继续心跳" + heartbeatFallRetryCurrentNum.ToString(CultureInfo.InvariantCulture));
-                checkHeratBeat();
-                heartbeatFallRetryCurrentNum++;
-            }
-            else
-            {
-                Log.Info("继续心跳结束");
-                isReconnShibai = true;
-            }
+            Log.Info("继续心跳" + heartbeatFallRetryCurrentNum.ToString(CultureInfo.InvariantCulture));
+            checkHeratBeat();
+            heartbeatFallRetryCurrentNum++;
         }
+        else
+        {
+            Log.Info("继续心跳结束");
+            isReconnShibai = true;
+        }
+    }
 
+    /// <summary>A lost connection: reconnected after the retry interval when that is on, else reported as lost once.</summary>
+    private void AfterLoss(long t)
+    {
         if (!isReconnShibai) return;
         if (isConnFailRetry)
         {

@@ -63,10 +63,15 @@ public static class FileUtil
         Directory.Delete(folder, recursive: true);
     }
 
-    /// <summary>Copies each built-in pack whose folder is not in the persistent folder yet.</summary>
+    /// <summary>
+    /// Copies each built-in pack whose folder is not in the persistent folder yet. A build without built-in
+    /// packs has no folder for them in the streaming folder: that is said once, and no file is asked for.
+    /// </summary>
     public static void Copy()
     {
         var root = PathUtil.PersistentDataPath;
+        var streaming = PathUtil.StreamingAssetsPath + "/Games/" + Platform.GetPlatformName;
+        List<string>? absent = null;
         foreach (var entry in BuiltInPacks)
         {
             var parts = entry.Split(',');
@@ -74,9 +79,17 @@ public static class FileUtil
             var dir = root + "/" + folder;
             if (Directory.Exists(dir)) continue;
             Directory.CreateDirectory(dir);
+            if (!Directory.Exists(streaming + "/" + folder))
+            {
+                (absent ??= []).Add(folder);
+                continue;
+            }
             for (var i = 1; i < parts.Length; i++)
                 CopyFileFromStreamingPath(parts[i], folder, dir + "/" + parts[i], null);
         }
+        if (absent is null) return;
+        ClientContext.Log.Info(absent.Count == BuiltInPacks.Length ? "no built-in packs in the streaming folder " + streaming
+            : $"no built-in pack {string.Join(", ", absent)} in the streaming folder {streaming}");
     }
 
     /// <summary>

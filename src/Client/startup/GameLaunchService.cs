@@ -59,43 +59,63 @@ public class GameLaunchService : SingletonNode<GameLaunchService>
     }
 
     /// <summary>
-    /// The version reply. A reply without "data", or whose alias or resource code is empty or no plain
-    /// folder name, counts as a failed check: those texts become local folders. So does a state that is
-    /// none of the four, which would leave the launch on its loading view.
+    /// The version reply. A failed request, a reply without "data", or one whose alias or resource code
+    /// is empty or no plain folder name, counts as a failed check: those texts become local folders. So
+    /// does a state that is none of the four, which would leave the launch on its loading view.
     /// </summary>
     public void checkResResult(bool succeed, string content)
     {
+        if (content.Length == 0)
+        {
+            // No answer came (the request's own line says why): there is nothing to read.
+            Log.Info("检查(no answer)");
+            ShowRetry();
+            return;
+        }
         var reply = succeed ? Json.ObjectOrNull(content) : null;
         // As every other reply: a masked, bounded excerpt, never the whole text.
         Log.Info("检查" + (reply is null ? LogMask.Excerpt(content) : LogMask.Excerpt(reply, content.Length)));
+        if (!succeed || UsableVersionData(reply) is not { } data)
+        {
+            ShowRetry();
+            return;
+        }
+        var message = TakeVersionData(data);
+        Dispatch(KXDataConversion.dictionaryToInt(data, "gameState", 0), message);
+    }
+
+    /// <summary>The reply's "data" when the launch can go on with it, else none (logged).</summary>
+    private static IDictionary<string, object?>? UsableVersionData(IDictionary<string, object?>? reply)
+    {
         var data = KXDataConversion.dictionaryTodictionary(reply, "data");
         var alias = KXDataConversion.dictionaryToString(data, "alias", "");
         var code = KXDataConversion.dictionaryToString(data, "resCode", "");
         if (data is null || !PackPaths.IsSafeSegment(alias) || !PackPaths.IsSafeSegment(code))
         {
-            if (succeed && content.Length > 0) Log.Error($"版本检查回复不可用: alias \"{alias}\", resCode \"{code}\"");
-            ShowRetry();
-            return;
+            Log.Error($"版本检查回复不可用: alias \"{alias}\", resCode \"{code}\"");
+            return null;
         }
         // Every later hall request and pack download goes to these two: a local file must never answer them.
-        var hallWebUrl = KXDataConversion.dictionaryToString(data, "hallWebUrl", "");
-        var downUrl = KXDataConversion.dictionaryToString(data, "downUrl", "");
-        if (!WebAddress.Accept(hallWebUrl, "hallWebUrl") || !WebAddress.Accept(downUrl, "downUrl"))
+        if (!WebAddress.Accept(KXDataConversion.dictionaryToString(data, "hallWebUrl", ""), "hallWebUrl")
+            || !WebAddress.Accept(KXDataConversion.dictionaryToString(data, "downUrl", ""), "downUrl"))
         {
-            ShowRetry();
-            return;
+            return null;
         }
-
         var state = KXDataConversion.dictionaryToInt(data, "gameState", 0);
         if (!Enum.IsDefined((GlobalEnum.GameState)state))
         {
             // No branch would move the launch on from the loading view: the check failed.
             Log.Error($"版本检查回复不可用: gameState {state.ToString(CultureInfo.InvariantCulture)}");
-            ShowRetry();
-            return;
+            return null;
         }
+        return data;
+    }
 
-        Config_Hall.instance?.dataHallServiceUrl = hallWebUrl;
+    /// <summary>Keeps what the reply gives in the configuration, the hall data buffer and the pack paths; the update message.</summary>
+    private string TakeVersionData(IDictionary<string, object?> data)
+    {
+        var downUrl = KXDataConversion.dictionaryToString(data, "downUrl", "");
+        Config_Hall.instance?.dataHallServiceUrl = KXDataConversion.dictionaryToString(data, "hallWebUrl", "");
         var buffer = WGameDataBufferService_Hall.instance;
         if (buffer is not null)
         {
@@ -110,12 +130,17 @@ public class GameLaunchService : SingletonNode<GameLaunchService>
         var message = KXDataConversion.dictionaryToString(data, "message", "");
         url = downUrl + Version;
         buffer?.downUrl = downUrl;
-        resCode = code;
-        gameAlias = alias;
+        resCode = KXDataConversion.dictionaryToString(data, "resCode", "");
+        gameAlias = KXDataConversion.dictionaryToString(data, "alias", "");
         remoteUrl = PackPaths.RemoteFolder(url, gameAlias, resCode);
         localUrl = PackPaths.LocalFolder(gameAlias);
         buffer?.downloadData[HallAlias] = data;
+        return message;
+    }
 
+    /// <summary>Goes on, or opens the maintenance or update window, as the version state says.</summary>
+    private void Dispatch(int state, string message)
+    {
         switch (state)
         {
             case (int)GlobalEnum.GameState.NORMAL:
@@ -155,17 +180,24 @@ public class GameLaunchService : SingletonNode<GameLaunchService>
             return;
         }
         if (Platform.IsiOS) return;
-        DownLoad("");
+        CheckPack(clearStray: false);
     }
 
-    /// <summary>Starts the hall pack check and download (again).</summary>
-    public void DownLoad(string content)
+    /// <summary>
+    /// The Redownload button: the hall pack is checked and downloaded again. What stood in the way of the
+    /// last pass (a folder where a bundle or its download goes) is cleared first; the bundles already
+    /// written stay, since the check takes only those with the listed hash.
+    /// </summary>
+    public void DownLoad(string content) => CheckPack(clearStray: true);
+
+    private void CheckPack(bool clearStray)
     {
         if (ResManager.Instance is not { } manager)
         {
             Log.Error("ResManager missing");
             return;
         }
+        if (clearStray) manager.DeleteStrayFolders(localUrl);
         StartRoutine(manager.gameLoadProcess(gameAlias, resCode, localUrl, remoteUrl, DownloadProgress, CallBcak_DownLoadComplete, false));
     }
 

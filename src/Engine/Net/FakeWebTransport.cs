@@ -3,13 +3,17 @@ using System.Text;
 namespace Engine.Net;
 
 /// <summary>A scripted reply of the fake transport.</summary>
-public sealed record FakeWebReply(int StatusCode, byte[] Body, string? Error = null, IReadOnlyDictionary<string, string>? Headers = null)
+public sealed record FakeWebReply(int StatusCode, byte[] Body, string? Error = null, IReadOnlyDictionary<string, string>? Headers = null,
+    WebFailure Failure = WebFailure.Other)
 {
     public static FakeWebReply Text(string text, int status = 200) => new(status, Encoding.UTF8.GetBytes(text));
     public static FakeWebReply Bytes(byte[] body, int status = 200) => new(status, body);
     public static FakeWebReply Status(int status, string text = "") => new(status, Encoding.UTF8.GetBytes(text));
     /// <summary>A transport failure (no connection): no status, the error text.</summary>
     public static FakeWebReply Fail(string error = "connection refused") => new(0, [], error);
+
+    /// <summary>A transport failure of a known kind.</summary>
+    public static FakeWebReply Fail(WebFailure failure, string error) => new(0, [], error, Failure: failure);
 }
 
 /// <summary>
@@ -120,7 +124,7 @@ public sealed class FakeWebTransport : IWebTransport
 
     private static void Deliver(WebExchange exchange, FakeWebReply reply)
     {
-        if (reply.Error is not null) exchange.Fail(reply.Error);
+        if (reply.Error is not null) exchange.Fail(reply.Failure, reply.Error);
         else exchange.Respond(reply.StatusCode, reply.Body, reply.Headers);
     }
 

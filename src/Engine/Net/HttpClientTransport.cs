@@ -54,19 +54,19 @@ public sealed class HttpClientTransport : IWebTransport, IDisposable
         }
         catch (OperationCanceledException) when (x.Cancellation.IsCancellationRequested)
         {
-            x.Fail("aborted");
+            x.Fail(WebFailure.Aborted, "aborted");
         }
         catch (OperationCanceledException)
         {
-            x.Fail("timed out");
+            x.Fail(WebFailure.TimedOut, "timed out");
         }
         catch (HttpRequestException ex)
         {
-            x.Fail(ex.InnerException is { } inner ? $"{ex.Message} ({inner.Message})" : ex.Message);
+            x.Fail(WebFailures.Of(ex), ex.InnerException is { } inner ? $"{ex.Message} ({inner.Message})" : ex.Message);
         }
         catch (Exception ex)
         {
-            x.Fail(ex.Message);
+            x.Fail(WebFailures.Of(ex, writesFile: r.SavePath is not null), ex.Message);
         }
     }
 

@@ -33,7 +33,11 @@ public sealed class WebExchange
     public long MaxReplyBytes { get; }
 
     /// <summary>Transport failure: no reply was received.</summary>
-    public void Fail(string error) => Request.Record(0, string.IsNullOrEmpty(error) ? "request failed" : error, [], null);
+    public void Fail(string error) => Fail(WebFailure.Other, error);
+
+    /// <summary>Transport failure of a known kind: no reply was received.</summary>
+    public void Fail(WebFailure failure, string error) =>
+        Request.Record(0, string.IsNullOrEmpty(error) ? "request failed" : error, [], null, failure: failure);
 
     private void Fail(int status, string error, IReadOnlyDictionary<string, string>? headers) => Request.Record(status, error, [], headers);
 
@@ -91,15 +95,16 @@ public sealed class WebExchange
         }
         catch (OperationCanceledException) when (Request.IsCancelled)
         {
-            Fail("aborted");
+            Fail(WebFailure.Aborted, "aborted");
         }
         catch (OperationCanceledException)
         {
-            Fail("timed out");
+            Fail(WebFailure.TimedOut, "timed out");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Net.Http.HttpRequestException)
         {
-            Fail(ex.Message);
+            var failure = WebFailures.Of(ex, writesFile: Request.SavePath is not null);
+            Fail(failure, failure == WebFailure.LocalFile ? $"cannot write {Request.SavePath} ({ex.Message.TrimEnd('.')})" : ex.Message);
         }
     }
 

@@ -121,6 +121,16 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     /// </summary>
     public bool PartDiscarded { get; private set; }
 
+    /// <summary>Why no reply was taken, as the transport saw it (connection refused, name not resolved, ...); None when one was.</summary>
+    public WebFailure Failure { get; private set; }
+
+    /// <summary>
+    /// A few words for why the request did not succeed: the transport's cause ("connection refused",
+    /// "name not resolved", "timed out", "cannot write ..."), else the HTTP status ("HTTP 503") or the
+    /// error text. None while it runs and once it succeeded.
+    /// </summary>
+    public string? Cause => !IsDone || Succeeded ? null : WebFailures.Describe(Failure, StatusCode, Error);
+
     /// <summary>The reply body (empty for a download written to a file).</summary>
     public byte[] Bytes => IsDone ? _bytes : [];
     public string Text => _text ??= IsDone ? DecodeText(_bytes) : "";
@@ -160,7 +170,7 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         }
         _cancel.Cancel();
         IsAborted = true;
-        Apply(new Outcome(0, "aborted", [], Empty));
+        Apply(new Outcome(0, "aborted", [], Empty, Failure: WebFailure.Aborted));
     }
 
     /// <summary>
@@ -216,14 +226,14 @@ public sealed class WebRequest : WaitInstruction, IDisposable
 
     /// <summary>Records the outcome once; it becomes visible at the start of the next frame.</summary>
     internal bool Record(int status, string? error, byte[] body, IReadOnlyDictionary<string, string>? headers, bool complete = false,
-        bool partDiscarded = false)
+        bool partDiscarded = false, WebFailure failure = WebFailure.None)
     {
         lock (_gate)
         {
             if (_recorded || _published) return false;
             _recorded = true;
         }
-        var outcome = new Outcome(status, error, body, headers ?? Empty, complete, partDiscarded);
+        var outcome = new Outcome(status, error, body, headers ?? Empty, complete, partDiscarded, failure);
         _mainThread.Post(() =>
         {
             lock (_gate)
@@ -244,6 +254,7 @@ public sealed class WebRequest : WaitInstruction, IDisposable
         _responseHeaders = o.Headers;
         WasAlreadyComplete = o.Complete;
         PartDiscarded = o.PartDiscarded;
+        Failure = o.Failure;
         _text = null;
         TakeProgress();
         IsDone = true;
@@ -258,5 +269,5 @@ public sealed class WebRequest : WaitInstruction, IDisposable
     }
 
     private readonly record struct Outcome(int Status, string? Error, byte[] Body, IReadOnlyDictionary<string, string> Headers,
-        bool Complete = false, bool PartDiscarded = false);
+        bool Complete = false, bool PartDiscarded = false, WebFailure Failure = WebFailure.None);
 }

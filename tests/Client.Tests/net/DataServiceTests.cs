@@ -129,6 +129,8 @@ public sealed class DataServiceTests : IDisposable
 
         Assert.Equal([(false, "")], _f.Results);
         Assert.Empty(_vip);
+        // The reply that never came is not read.
+        Assert.DoesNotContain(_f.T.Log.Messages(LogLevel.Warning), m => m.StartsWith("dictionaryTo", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -148,6 +150,12 @@ public sealed class DataServiceTests : IDisposable
         Assert.Equal((3, 4, 5, 6, 7, 8), (d.videoBankRatio, d.betFailTimes, d.betFailLevel, d.levelShowAD, d.leftShowAD, d.spinTimesShowAD));
         S.BaseDataCallBack(true, "not json");
         Assert.Equal(0, _f.Buffer.baseData.betFailTimes);
+
+        S.BaseDataCallBack(false, "{\"data\":{\"betFailTimes\":4}}");
+        var warnings = _f.T.Log.Messages(LogLevel.Warning).Count();
+        S.BaseDataCallBack(false, "");
+        Assert.Equal(0, _f.Buffer.baseData.betFailTimes);
+        Assert.Equal(warnings, _f.T.Log.Messages(LogLevel.Warning).Count());
     }
 
     [Fact]

@@ -42,6 +42,35 @@ public sealed class FileUtilTests : IDisposable
         Assert.Equal(2, Directory.GetFiles(Path.Combine(Data, "opalgame")).Length);
     }
 
+    /// <summary>Which built-in pack folders the build has (none on this host); a pack without its folder is said once, plainly.</summary>
+    [Theory]
+    [InlineData(new string[0], "no built-in packs in the streaming folder ")]
+    [InlineData(new[] { "new_hall" }, "no built-in pack garnetgame, opalgame in the streaming folder ")]
+    [InlineData(new[] { "new_hall", "garnetgame", "opalgame" }, null)]
+    public void Built_in_packs_the_build_lacks_are_said_once_and_no_file_of_them_is_read(string[] shipped, string? line)
+    {
+        foreach (var entry in FileUtil.BuiltInPacks)
+        {
+            var parts = entry.Split(',');
+            if (!shipped.Contains(parts[0])) continue;
+            foreach (var file in parts.Skip(1)) Write(Path.Combine(Streaming, "Games", "Android", parts[0], file), parts[0] + "/" + file);
+        }
+
+        FileUtil.Copy();
+
+        Assert.Empty(_t.Log.Messages(LogLevel.Error));
+        var said = _t.Log.Messages(LogLevel.Info).Where(m => m.Contains("streaming folder", StringComparison.Ordinal)).ToArray();
+        if (line is null) Assert.Empty(said);
+        else Assert.Equal(line + PathUtil.StreamingAssetsPath + "/Games/Android", Assert.Single(said));
+        // Every pack folder is made as before, and the shipped ones filled.
+        foreach (var entry in FileUtil.BuiltInPacks)
+        {
+            var parts = entry.Split(',');
+            Assert.True(Directory.Exists(Path.Combine(Data, parts[0])));
+            Assert.Equal(shipped.Contains(parts[0]) ? parts.Length - 1 : 0, Directory.GetFiles(Path.Combine(Data, parts[0])).Length);
+        }
+    }
+
     [Fact]
     public void A_missing_built_in_file_is_logged_and_not_written()
     {

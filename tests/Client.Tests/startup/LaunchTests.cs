@@ -32,11 +32,11 @@ public sealed class LaunchTests : IAsyncLifetime
         catch (IOException) { }
     }
 
-    private void Launch(bool localAssets = true)
+    private void Launch(bool localAssets = true, string? url = null)
     {
         LaunchScene.Register(_t.Host, new LaunchSettings
         {
-            DataServiceUrl = _server.LoginBaseUrl, Version = Version, IsLoadLocalAssets = localAssets, SignCode = SignCode,
+            DataServiceUrl = url ?? _server.LoginBaseUrl, Version = Version, IsLoadLocalAssets = localAssets, SignCode = SignCode,
         });
         _t.Host.Scenes.Load(LaunchScene.Name);
     }
@@ -269,4 +269,112 @@ public sealed class LaunchTests : IAsyncLifetime
             _server.Static.Requests.Skip(3).Select(r => Path.GetFileName(r.Path)));
     }
 
+    private string HallServed(string file) => $"{Version}/{HallPack.Alias}/{HallPack.ResCode}/{file}";
+
+    private void PressRedownload()
+    {
+        Assert.Equal("Redownload", Dialog!.buttons[KXTishiTCService.MiddlePlace]!.tishiButtonText!.Text);
+        Dialog.buttons[KXTishiTCService.MiddlePlace]!.clickButton();
+    }
+
+    [Fact]
+    public void A_folder_where_a_hall_bundle_downloads_is_named_as_a_local_fault_and_redownload_clears_it()
+    {
+        HallPack.Write(_static, Version);
+        // Stored by an earlier run of this version, so the launch keeps the pack folder.
+        KXPlayerPrefData.setCurrentVersion(Version);
+        var staging = PathUtil.resPath + "new_hall/new_hall.assetbundle" + ResManager.StagingSuffix + Engine.IO.AtomicFile.TempSuffix;
+        Directory.CreateDirectory(staging);
+        File.WriteAllText(Path.Combine(staging, "left.bin"), "left");
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => DialogShown);
+
+        // The server answered; the file could not be written here.
+        var line = Assert.Single(_t.Log.Messages(LogLevel.Error), m => m.StartsWith("资源写入失败", StringComparison.Ordinal));
+        Assert.Contains("cannot write ", line);
+        Assert.Contains(staging, line);
+        Assert.DoesNotContain(_t.Log.Messages(LogLevel.Error), m => m.StartsWith("资源下载异常", StringComparison.Ordinal));
+
+        PressRedownload();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+        Assert.False(Directory.Exists(staging));
+        Assert.True(File.Exists(PathUtil.resPath + "new_hall/new_hall.assetbundle"));
+    }
+
+    [Fact]
+    public void A_hall_bundle_that_never_comes_is_given_up_after_30_s_without_a_byte_and_redownload_fetches_it()
+    {
+        HallPack.Write(_static, Version);
+        var bundle = HallServed("new_hall.assetbundle");
+        _server.Static.Switches.HoldAfterHeaders(bundle);
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => _server.Static.Requests.Any(r => r.Path == bundle) && _t.Host.Web.RunningCount == 1);
+
+        // The headers came and then nothing: engine time runs on while the request hangs.
+        _t.Test.AdvanceSeconds(29.5, 0.5f);
+        Assert.False(DialogShown);
+        Assert.Equal(1, _t.Host.Web.RunningCount);
+        _t.Test.AdvanceSeconds(1, 0.5f);
+        _t.Test.RunUntilIo(() => DialogShown, 10);
+
+        Assert.Equal(0, _t.Host.Web.RunningCount);
+        Assert.True(_t.Log.Contains(LogLevel.Error, "--》资源下载超时,请检查网络状态" + _server.StaticBaseUrl + bundle));
+        _server.Static.Switches.Reset(bundle);
+        PressRedownload();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+        Assert.Equal(2, _server.Static.Requests.Count(r => r.Path == bundle));
+    }
+
+    [Fact]
+    public void A_hall_manifest_that_never_comes_is_given_up_after_30_s_and_opens_the_redownload_dialog()
+    {
+        HallPack.Write(_static, Version);
+        var manifest = HallServed("Android.assetbundle");
+        _server.Static.Switches.HoldAfterHeaders(manifest);
+        Launch(localAssets: false);
+        _t.Test.RunUntilIo(() => _server.Static.Requests.Any(r => r.Path == manifest) && _t.Host.Web.RunningCount == 1);
+
+        _t.Test.AdvanceSeconds(29.5, 0.5f);
+        Assert.False(DialogShown);
+        _t.Test.AdvanceSeconds(1, 0.5f);
+        _t.Test.RunUntilIo(() => DialogShown, 10);
+
+        Assert.Equal(0, _t.Host.Web.RunningCount);
+        _server.Static.Switches.Reset(manifest);
+        PressRedownload();
+        _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
+    }
+
+    public enum CheckFault { Refused, NoSuchName, Status503, Silent }
+
+    /// <summary>A version check that got no usable answer: one log line names why, and no reply is read from nothing.</summary>
+    [Theory]
+    [InlineData(CheckFault.Refused, "failed: connection refused")]
+    [InlineData(CheckFault.NoSuchName, "failed: name not resolved")]
+    [InlineData(CheckFault.Status503, "failed: HTTP 503")]
+    [InlineData(CheckFault.Silent, "failed: timed out (no answer within 10 s)")]
+    public void A_version_check_without_an_answer_logs_its_cause_once_and_reads_no_reply(CheckFault fault, string cause)
+    {
+        using var silent = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        silent.Start();
+        var port = ((System.Net.IPEndPoint)silent.LocalEndpoint).Port;
+        if (fault == CheckFault.Refused) silent.Stop();
+        if (fault == CheckFault.Status503) _server.Http.On(VersionCheckVariants.Action, _ => ActionReply.Text("", 503));
+        var url = fault switch
+        {
+            CheckFault.Refused or CheckFault.Silent => $"http://127.0.0.1:{port}/login/",
+            CheckFault.NoSuchName => "http://no-such-host.invalid/login/",
+            _ => _server.LoginBaseUrl,
+        };
+        Launch(url: url);
+        // The silent server takes the connection and says nothing: the request's own time-out, 100 polls of 0.1 s, ends it.
+        if (fault == CheckFault.Silent) _t.Test.AdvanceSeconds(11, 0.1f);
+        _t.Test.RunUntilIo(() => DialogShown);
+
+        Assert.Equal("Network connection failed. Please check your network and try again.", Dialog!.contentText!.Text);
+        var line = Assert.Single(_t.Log.Messages(LogLevel.Error), m => m.Contains(" failed: ", StringComparison.Ordinal));
+        Assert.Equal($"http checkVersion to {url} {cause}", line);
+        Assert.Single(_t.Log.Messages(LogLevel.Info), m => m == "检查(no answer)");
+        Assert.Empty(_t.Log.Messages(LogLevel.Warning));
+    }
 }

@@ -199,9 +199,9 @@ public sealed class ResManagerTests : IAsyncLifetime
         _p.Runner.Run(_p.Manager.gameLoadProcess(ServedPack.Alias, ServedPack.ResCode, _p.LocalUrl, _p.RemoteUrl,
             (i, v) => _p.Progress.Add((i, v)), ok => result = ok, false));
         _t.Test.RunUntilIo(() => _p.Fetched().Contains(_p.ServedPath("a.bundle")));
-        // The held reply never ends: 8000 polls later the download gives up. No wall time is needed for that.
+        // The held reply never ends: 30 s without a byte later the download gives up. No wall time is needed for that.
         _t.Test.FrameSeconds = 0.5f;
-        _t.Test.RunUntil(() => _p.Progress.Any(p => p.Info == "资源下载超时,请重新登陆再试"), 9000);
+        _t.Test.RunUntil(() => _p.Progress.Any(p => p.Info == "资源下载超时,请重新登陆再试"), 61);
         // The rest of the pass still runs.
         _t.Test.RunUntilIo(() => result is not null);
         Assert.True(File.Exists(Local("b.bundle")));
@@ -581,12 +581,12 @@ public sealed class ResManagerSlowLineTests : IDisposable
         runner.Run(manager.gameLoadProcess("testpack", "1T1T0", local, BaseUrl, null, ok => result = ok, false));
         var bytes = File.ReadAllBytes(Path.Combine(_served, "a.bundle"));
 
-        // Three parts, each after a pause of 5000 polls: together far past the 8000 polls a silent line gets.
+        // Three parts, each after a pause of 25 s: together far past the 30 s a silent line gets.
         var sent = 0;
         foreach (var size in new[] { 10000, 10000, bytes.Length - 20000 })
         {
             _t.Test.RunUntilIo(() => _web.Trickling is not null);
-            _t.Step(5000);
+            _t.Step(500);
             Assert.Null(result);
             _web.Chunks.Add(bytes[sent..(sent + size)]);
             sent += size;
