@@ -173,6 +173,26 @@ public sealed partial class SceneCensusTests
 #endif
     }
 
+    [Fact]
+    public void A_scene_s_button_click_animation_event_finished_tween_timer_and_event_handler_count_as_bound()
+    {
+        using var t = new ClientTestHost();
+        var o = t.Host.CreateObject("bound");
+        var f = o.AddComponent<BindingFixture>();
+        var button = o.AddComponent<UiButton>();
+        button.OnClick.Add(f, nameof(BindingFixture.Pressed));
+        button.Clicked += f.Clicked;
+        o.AddComponent(new ClipAnimation()).AddClip(new AnimationClip("glow", 1).AddEvent(1, nameof(BindingFixture.GlowEnded)));
+        o.AddComponent(new AlphaTweener { FinishedReceiver = f, FinishedOperation = nameof(BindingFixture.Faded) });
+        t.Step();
+        f.InvokeLater(nameof(BindingFixture.Later), 5);
+
+        var bound = new HashSet<MethodInfo>();
+        Census(t.Host, bound);
+        var names = bound.Where(m => m.DeclaringType == typeof(BindingFixture)).Select(m => m.Name).Order();
+        Assert.Equal([nameof(BindingFixture.Clicked), nameof(BindingFixture.Faded), nameof(BindingFixture.GlowEnded), nameof(BindingFixture.Later), nameof(BindingFixture.Pressed)], names);
+    }
+
     /// <summary>A method by its name, with its parameter types where the class declares more than one of that name.</summary>
     private static string Shown(MethodInfo m) =>
         m.DeclaringType!.GetMethods(Declared).Count(o => o.Name == m.Name) == 1 ? m.Name
@@ -181,6 +201,17 @@ public sealed partial class SceneCensusTests
     private static string NameOf(Type t) => t.IsGenericType ? t.Name.Split('`')[0] : t.Name;
 
     private static Type? ClientType(string name) => ClientTestSupport.ClientType(name);
+}
+
+/// <summary>A component each of whose handlers is bound one way, and one that nothing binds.</summary>
+internal sealed class BindingFixture : Component
+{
+    public void Pressed() { }
+    public void Clicked() { }
+    public void GlowEnded() { }
+    public void Faded() { }
+    public void Later() { }
+    public void NotBound() { }
 }
 
 /// <summary>The methods a built scene's bindings call: operation lists, animation events, finished tweeners, timers and delegates.</summary>
