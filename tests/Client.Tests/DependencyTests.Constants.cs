@@ -70,7 +70,8 @@ public partial class DependencyTests
     [GeneratedRegex(@"\b(?=(\w+)\s*\.\s*(\w+)\b)")]
     private static partial Regex Qualified();
 
-    [GeneratedRegex(@"^using [^\n]*|//[^\n]*|/\*.*?\*/|'(?:[^'\\\n]|\\.)'|@""(?:[^""]|"""")*""|""(?:[^""\\\n]|\\.)*""|\bnameof\s*\([^)]*\)", RegexOptions.Singleline | RegexOptions.Multiline)]
+    // Interpolated texts are kept whole: their holes are code.
+    [GeneratedRegex(@"^using [^\n]*|//[^\n]*|/\*.*?\*/|'(?:[^'\\\n]|\\.)'|(?<!\$)@""(?:[^""]|"""")*""|(?<![$@])""(?:[^""\\\n]|\\.)*""|\bnameof\s*\([^)]*\)", RegexOptions.Singleline | RegexOptions.Multiline)]
     private static partial Regex NotCode();
 
     public static TheoryData<string, string, string?> ConstantTexts => new()
@@ -78,6 +79,7 @@ public partial class DependencyTests
         { "hall", "var n = SlotsScene.Reels;", "hall HallFixture -> slots SlotsScene (reads the constant SlotsScene.Reels)" },
         { "hall", "var n = Client.slots.scene.SlotsScene.Reels;", "hall HallFixture -> slots SlotsScene (reads the constant SlotsScene.Reels)" },
         { "hall", "using static Client.slots.scene.SlotsScene;\nvar n = Rows;", "hall HallFixture -> slots SlotsScene (reads the constant Rows of SlotsScene (using static))" },
+        { "hall", "var s = $\"{SlotsScene.Reels} reels\";", "hall HallFixture -> slots SlotsScene (reads the constant SlotsScene.Reels)" },
         { "games/Garnet", "var n = SlotsScene.Reels;", null }, // a game may read the slot framework's
         { "hall", "// SlotsScene.Reels\nvar s = \"SlotsScene.Reels\"; var o = nameof(SlotsScene.Reels);", null },
         { "framework", "if (seats == BetTableScene.SeatCount) return;", "framework HallFixture -> tables BetTableScene (reads the constant BetTableScene.SeatCount)" },
