@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Reflection.Emit;
 using System.Runtime.CompilerServices;
 using System.Text.RegularExpressions;
 using Client.framework;
@@ -9,14 +8,17 @@ namespace Client.Tests;
 /// <summary>
 /// Who may use whom in the client. At the bottom framework, net and startup, which use one another; on them hall and
 /// account, the shell every scene sits in (top bar, global windows, guide, head pictures, sound), which use one
-/// another; on those slots, and on slots the games; beside slots, on hall and account, tables and cardgame, which
-/// use neither each other nor slots or games. A folder naming one it may not use is a wrong edge unless the
-/// allow-list below says why.
+/// another; on those slots; beside slots, on hall and account, tables and cardgame, which use neither each other nor
+/// slots or games. Each game's folder is a unit of its own, on slots and its family's folder (SlotsII, Twins), which
+/// names no game; no game names another, and only the games' root names the games. A unit naming one it may not use
+/// is a wrong edge unless the allow-list below says why.
 /// </summary>
 /// <remarks>
 /// Every client namespace is a global using, so a using line says nothing: the edges come from the compiled types,
 /// their signatures, constraints and attributes, and the IL of their method bodies. Nested types, closures and state
-/// machines count as the type that declares them.
+/// machines count as the type that declares them. A constant or an enum member leaves no trace in the compiled
+/// code (the compiler writes its value), so a second pass reads the sources for them, qualified by their type or
+/// imported with a using static line. Neither pass sees a name used only in a comment, a text or a nameof.
 /// </remarks>
 public partial class DependencyTests
 {
@@ -25,21 +27,62 @@ public partial class DependencyTests
     private static readonly string[] Base = ["framework", "net", "startup"];
     private static readonly string[] Shell = [.. Base, "hall", "account"];
 
-    /// <summary>Each folder and the folders it may name besides itself.</summary>
-    private static readonly Dictionary<string, string[]> MayUse = new()
+    // The namespaces that do not say their folder: the framework host's, whose parts lie in framework and startup, and the cipher in net.
+    private static readonly Dictionary<string, string> OddNamespaces = new()
     {
-        ["framework"] = Base,
-        ["net"] = Base,
-        ["startup"] = Base,
-        ["hall"] = Shell,
-        ["account"] = Shell,
-        ["slots"] = Shell,
-        ["games"] = [.. Shell, "slots"],
-        ["tables"] = Shell,
-        ["cardgame"] = Shell,
+        ["Client"] = "framework",
+        ["Client.CountDown"] = "framework",
+        ["Client.Tasks"] = "framework",
+        ["SimpleGameFramework"] = "framework",
+        ["SimpleGameFramework.Base"] = "framework",
+        ["SimpleGameFramework.Event"] = "framework",
+        ["SimpleGameFramework.DataTable"] = "startup",
+        ["SimpleGameFramework.Download"] = "startup",
+        ["SimpleGameFramework.Resource"] = "startup",
+        ["SimpleGameFramework.WebRequest"] = "startup",
+        ["Xxtea"] = "net",
     };
 
-    private static readonly string[] Folders = [.. MayUse.Keys];
+    /// <summary>The folders of the client, each a namespace below Client.</summary>
+    private static readonly string[] Folders = ["framework", "net", "startup", "hall", "account", "slots", "games", "tables", "cardgame"];
+
+    /// <summary>The games' family folders and the games built on each.</summary>
+    private static readonly Dictionary<string, string[]> Families = new()
+    {
+        ["SlotsII"] = ["Topaz", "Beryl", "Coral", "Quartz"],
+        ["Twins"] = ["Ruby", "Pearl", "Agate"],
+    };
+
+    /// <summary>The units below games/: one per game and family folder, by the client's namespaces.</summary>
+    private static readonly string[] GameUnits = [.. ClientAssembly.GetTypes().Select(t => UnitOf(Owner(t).Namespace))
+        .OfType<string>().Where(u => u.StartsWith("games/", StringComparison.Ordinal)).Distinct().Order()];
+
+    /// <summary>Each unit and the units it may name besides itself.</summary>
+    private static readonly Dictionary<string, string[]> MayUse = Rules();
+
+    private static Dictionary<string, string[]> Rules()
+    {
+        var rules = new Dictionary<string, string[]>
+        {
+            ["framework"] = Base,
+            ["net"] = Base,
+            ["startup"] = Base,
+            ["hall"] = Shell,
+            ["account"] = Shell,
+            ["slots"] = Shell,
+            ["tables"] = Shell,
+            ["cardgame"] = Shell,
+            // The games' root registers the scenes of every game.
+            ["games"] = [.. Shell, "slots", .. GameUnits],
+        };
+        foreach (var unit in GameUnits)
+        {
+            var code = unit["games/".Length..];
+            var family = Families.Where(f => f.Value.Contains(code)).Select(f => "games/" + f.Key);
+            rules[unit] = [.. Shell, "slots", .. family];
+        }
+        return rules;
+    }
 
     /// <summary>The edges against the layering that stay, each with its reason; from is a type or a folder, to a type.</summary>
     private static readonly (string From, string To, string Reason)[] Allowed =
@@ -60,28 +103,20 @@ public partial class DependencyTests
         ("hall", "SettlementTypeBar", "the VIP settlement popup takes the slot award's settlement record"),
     ];
 
-    // The namespaces that do not say their folder: the framework host's, whose parts lie in framework and startup, and the cipher in net.
-    private static readonly Dictionary<string, string> OddNamespaces = new()
-    {
-        ["Client"] = "framework",
-        ["Client.CountDown"] = "framework",
-        ["Client.Tasks"] = "framework",
-        ["SimpleGameFramework"] = "framework",
-        ["SimpleGameFramework.Base"] = "framework",
-        ["SimpleGameFramework.Event"] = "framework",
-        ["SimpleGameFramework.DataTable"] = "startup",
-        ["SimpleGameFramework.Download"] = "startup",
-        ["SimpleGameFramework.Resource"] = "startup",
-        ["SimpleGameFramework.WebRequest"] = "startup",
-        ["Xxtea"] = "net",
-    };
-
     private static string? FolderOf(string? ns)
     {
         if (ns is null) return null;
         if (OddNamespaces.TryGetValue(ns, out var odd)) return odd;
         var parts = ns.Split('.');
         return parts.Length >= 2 && parts[0] == "Client" && Folders.Contains(parts[1]) ? parts[1] : null;
+    }
+
+    /// <summary>The unit of a namespace: its folder, or below games/ the game's or family's folder ("games/Garnet").</summary>
+    private static string? UnitOf(string? ns)
+    {
+        if (FolderOf(ns) is not { } folder) return null;
+        var parts = ns!.Split('.');
+        return folder == "games" && parts.Length >= 3 ? "games/" + parts[2] : folder;
     }
 
     /// <summary>The type a nested type, closure or state machine belongs to.</summary>
@@ -91,7 +126,7 @@ public partial class DependencyTests
         return t;
     }
 
-    private static string? FolderOf(Type t) => t.Assembly == ClientAssembly ? FolderOf(Owner(t).Namespace) : null;
+    private static string? UnitOf(Type t) => t.Assembly == ClientAssembly ? UnitOf(Owner(t).Namespace) : null;
 
     /// <summary>A type with its element types and generic arguments, all the way down.</summary>
     private static IEnumerable<Type> Expand(Type t)
@@ -164,42 +199,6 @@ public partial class DependencyTests
         }
     }
 
-    private static readonly OpCode[] OneByte = new OpCode[0x100], TwoByte = new OpCode[0x100];
-
-    static DependencyTests()
-    {
-        foreach (var f in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
-        {
-            var op = (OpCode)f.GetValue(null)!;
-            var value = (ushort)op.Value;
-            if (value < 0x100) OneByte[value] = op;
-            else if ((value & 0xff00) == 0xfe00) TwoByte[value & 0xff] = op;
-        }
-    }
-
-    /// <summary>The metadata tokens of the members and types an IL body refers to.</summary>
-    private static IEnumerable<int> Tokens(byte[] il)
-    {
-        for (var i = 0; i < il.Length;)
-        {
-            var op = il[i] == 0xfe ? TwoByte[il[i + 1]] : OneByte[il[i]];
-            i += op.Size;
-            switch (op.OperandType)
-            {
-                case OperandType.InlineNone: break;
-                case OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar: i += 1; break;
-                case OperandType.InlineVar: i += 2; break;
-                case OperandType.InlineI8 or OperandType.InlineR: i += 8; break;
-                case OperandType.InlineSwitch: i += 4 + 4 * BitConverter.ToInt32(il, i); break;
-                case OperandType.InlineField or OperandType.InlineMethod or OperandType.InlineType or OperandType.InlineTok:
-                    yield return BitConverter.ToInt32(il, i);
-                    i += 4;
-                    break;
-                default: i += 4; break; // branch targets, numbers, strings, signatures
-            }
-        }
-    }
-
     /// <summary>The types a method body names: its locals, the types it catches, and every member and type its IL refers to.</summary>
     private static IEnumerable<Type> InBody(MethodBase m)
     {
@@ -209,7 +208,7 @@ public partial class DependencyTests
             if (c.Flags == ExceptionHandlingClauseOptions.Clause) yield return c.CatchType!;
         var typeArgs = m.DeclaringType!.IsGenericType ? m.DeclaringType.GetGenericArguments() : null;
         var methodArgs = m.IsGenericMethod ? m.GetGenericArguments() : null;
-        foreach (var token in Tokens(body.GetILAsByteArray() ?? []))
+        foreach (var token in IlReader.Tokens(body.GetILAsByteArray() ?? []))
         {
             switch (m.Module.ResolveMember(token, typeArgs, methodArgs))
             {
@@ -223,20 +222,26 @@ public partial class DependencyTests
         }
     }
 
-    /// <summary>Each client type that names a type of another folder: (from, to, where), from and to being the owning types.</summary>
-    private static List<(Type From, Type To, string Where)> CrossFolderNames(IEnumerable<Type> types)
+    /// <summary>One name across units: the naming type and its unit, the named type and its unit, and where.</summary>
+    private readonly record struct Edge(string From, string FromUnit, string To, string ToUnit, string Where)
     {
-        var found = new List<(Type, Type, string)>();
+        public static Edge Of(Type from, Type to, string where) => new(NameOf(from), UnitOf(from)!, NameOf(to), UnitOf(to)!, where);
+    }
+
+    /// <summary>Each client type that names a type of another unit, from and to being the owning types.</summary>
+    private static List<Edge> CrossFolderNames(IEnumerable<Type> types)
+    {
+        var found = new List<Edge>();
         var seen = new HashSet<(Type, Type)>();
         foreach (var t in types)
         {
-            if (FolderOf(t) is not { } from) continue;
+            if (UnitOf(t) is not { } from) continue;
             foreach (var (named, where) in Mentioned(t))
             {
                 foreach (var n in Expand(named))
                 {
-                    if (FolderOf(n) is not { } to || to == from) continue;
-                    if (seen.Add((Owner(t), Owner(n)))) found.Add((Owner(t), Owner(n), $"{t.Name}: {where}"));
+                    if (UnitOf(n) is not { } to || to == from) continue;
+                    if (seen.Add((Owner(t), Owner(n)))) found.Add(Edge.Of(Owner(t), Owner(n), $"{t.Name}: {where}"));
                 }
             }
         }
@@ -245,29 +250,32 @@ public partial class DependencyTests
 
     private static string NameOf(Type t) => t.Name.Split('`')[0];
 
-    private static bool Covers((string From, string To, string Reason) allowed, Type from, Type to) =>
-        (allowed.From == NameOf(from) || allowed.From == FolderOf(from)) && allowed.To == NameOf(to);
+    private static bool Covers((string From, string To, string Reason) allowed, Edge e) =>
+        (allowed.From == e.From || allowed.From == e.FromUnit) && allowed.To == e.To;
 
-    private static bool AgainstLayering(Type from, Type to) => !MayUse[FolderOf(from)!].Contains(FolderOf(to));
+    private static bool AgainstLayering(Edge e) => !MayUse[e.FromUnit].Contains(e.ToUnit);
 
-    /// <summary>The names of the client against the layering, each as "folder type -> folder type (where)".</summary>
-    private static List<string> WrongEdges(IEnumerable<(Type From, Type To, string Where)> names) =>
-        [.. names.Where(n => AgainstLayering(n.From, n.To) && !Allowed.Any(a => Covers(a, n.From, n.To)))
-            .Select(n => $"{FolderOf(n.From)} {NameOf(n.From)} -> {FolderOf(n.To)} {NameOf(n.To)} ({n.Where})")
+    /// <summary>The names of the client against the layering, each as "unit type -> unit type (where)".</summary>
+    private static List<string> WrongEdges(IEnumerable<Edge> names) =>
+        [.. names.Where(n => AgainstLayering(n) && !Allowed.Any(a => Covers(a, n)))
+            .Select(n => $"{n.FromUnit} {n.From} -> {n.ToUnit} {n.To} ({n.Where})")
             .Order()];
+
+    /// <summary>Every edge of the client: the compiled names and the constants its sources read.</summary>
+    private static List<Edge> AllEdges() => [.. CrossFolderNames(ClientAssembly.GetTypes()), .. ConstantReads()];
 
     [Fact]
     public void No_folder_names_one_it_may_not_use()
     {
-        var wrong = WrongEdges(CrossFolderNames(ClientAssembly.GetTypes()));
+        var wrong = WrongEdges(AllEdges());
         Assert.True(wrong.Count == 0, "wrong edges:\n" + string.Join("\n", wrong));
     }
 
     [Fact]
     public void Every_allowed_edge_is_still_there()
     {
-        var names = CrossFolderNames(ClientAssembly.GetTypes());
-        var unused = Allowed.Where(a => !names.Any(n => Covers(a, n.From, n.To) && AgainstLayering(n.From, n.To)))
+        var names = AllEdges();
+        var unused = Allowed.Where(a => !names.Any(n => Covers(a, n) && AgainstLayering(n)))
             .Select(a => $"{a.From} -> {a.To}");
         Assert.Empty(unused);
     }
@@ -275,15 +283,16 @@ public partial class DependencyTests
     [Fact]
     public void Every_client_type_lies_in_a_folder_and_its_namespace_in_that_folder()
     {
-        Assert.Empty(ClientAssembly.GetTypes().Where(t => !Owner(t).Name.StartsWith('<') && FolderOf(t) is null).Select(t => t.FullName));
+        Assert.Empty(ClientAssembly.GetTypes().Where(t => !Owner(t).Name.StartsWith('<') && UnitOf(t) is null).Select(t => t.FullName));
         var misplaced = new List<string>();
         foreach (var file in Directory.EnumerateFiles(ClientSource(), "*.cs", SearchOption.AllDirectories))
         {
             var rel = Path.GetRelativePath(ClientSource(), file);
-            var folder = rel.Split(Path.DirectorySeparatorChar)[0];
-            if (folder is "obj" or "bin") continue;
+            var folders = rel.Split(Path.DirectorySeparatorChar);
+            if (folders[0] is "obj" or "bin") continue;
+            var unit = folders[0] == "games" && folders.Length > 2 ? "games/" + folders[1] : folders[0];
             foreach (Match m in NamespaceLine().Matches(File.ReadAllText(file)))
-                if (FolderOf(m.Groups[1].Value) != folder) misplaced.Add($"{rel}: {m.Groups[1].Value}");
+                if (UnitOf(m.Groups[1].Value) != unit) misplaced.Add($"{rel}: {m.Groups[1].Value}");
         }
         Assert.Empty(misplaced);
     }
@@ -307,9 +316,30 @@ public partial class DependencyTests
     [Fact]
     public void A_lower_folder_naming_a_game_reads_as_both_types()
     {
-        var planted = new[] { (typeof(KXWindow), typeof(GameScenes), "KXWindow: body of method openInit") };
+        var planted = new[] { Edge.Of(typeof(KXWindow), typeof(GameScenes), "KXWindow: body of method openInit") };
         Assert.Equal(["framework KXWindow -> games GameScenes (KXWindow: body of method openInit)"], WrongEdges(planted));
-        Assert.Empty(WrongEdges([(typeof(LaunchScene), typeof(GameScenes), "")]));
+        Assert.Empty(WrongEdges([Edge.Of(typeof(LaunchScene), typeof(GameScenes), "")]));
+    }
+
+    public static TheoryData<Type, Type, bool> GameEdges => new()
+    {
+        { typeof(MiniGameService_Mica), typeof(DeskService_Garnet), false }, // one game naming another
+        { typeof(TwinScene), typeof(RubyScene), false }, // a family naming one of its games
+        { typeof(SceneService_Ruby), typeof(SlotsIIScene), false }, // a game naming another family
+        { typeof(RubyScene), typeof(TwinScene), true },
+        { typeof(UIParticle_Quartz), typeof(SlotsIIScene), true },
+        { typeof(DeskService_Garnet), typeof(WDeskService_Slots), true },
+        { typeof(DeskService_Garnet), typeof(HallService), true },
+        { typeof(GameScenes), typeof(DeskService_Garnet), true }, // the games' root names the games
+        { typeof(WDeskService_Slots), typeof(DeskService_Garnet), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(GameEdges))]
+    public void Each_game_is_a_unit_of_its_own_on_the_slot_framework_and_its_family(Type from, Type to, bool allowed)
+    {
+        var wrong = WrongEdges([Edge.Of(from, to, "planted")]);
+        Assert.Equal(allowed, wrong.Count == 0);
     }
 
     private static string ClientSource([CallerFilePath] string here = "") =>

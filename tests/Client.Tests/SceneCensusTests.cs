@@ -24,6 +24,8 @@ public sealed partial class SceneCensusTests
     [
         LaunchScene.Name, SceneNames.Login, SceneNames.Hall,
         .. GameScenes.All.Select(g => g.Alias),
+        // The framework's plain slot scene, which the App's --slot plain opens.
+        SlotsScene.Name,
         LightTableScene.Name, BetTableScene.Name, CardGameScene.Name,
     ];
 
@@ -36,6 +38,10 @@ public sealed partial class SceneCensusTests
         public SceneHost()
         {
             H.Scenes.KeepAlive(TishiAssets.CreateManager(H).Owner);
+#if DEBUG
+            // A developer names a developer file (none is there, so every value stays the panel's default): the table's test panel is placed.
+            H.Settings.SetString(WHallTest_Bet.DeveloperFileSetting, Path.Combine(Path.GetTempPath(), "census-no-table-file.json"));
+#endif
             var launch = H.CreateObject("launch stand-in");
             launch.AddComponent(new Config_Hall { isOpenSystemDebug = true });
             var hall = launch.AddComponent<WGameDataBufferService_Hall>();
@@ -45,6 +51,7 @@ public sealed partial class SceneCensusTests
             ClientTestSupport.RunWideAsLaunched(H);
             LaunchScene.Register(H, new LaunchSettings());
             foreach (var (alias, build) in GameScenes.All) H.Scenes.Register(alias, build);
+            SlotsScene.Register(H);
             LightTableScene.Register(H);
             BetTableScene.Register(H);
             CardGameScene.Register(H);
@@ -59,8 +66,11 @@ public sealed partial class SceneCensusTests
         public void Dispose() => T.Dispose();
     }
 
-    /// <summary>The component classes in the loaded scenes, in kept objects and in every template they reach.</summary>
-    private static HashSet<Type> Census(EngineHost host)
+    /// <summary>
+    /// The component classes in the loaded scenes, in kept objects and in every template they reach; with
+    /// <paramref name="bound"/>, the methods their bindings call are added to it.
+    /// </summary>
+    private static HashSet<Type> Census(EngineHost host, HashSet<MethodInfo>? bound = null)
     {
         var found = new HashSet<Type>();
         var objects = new HashSet<SceneObject>(ReferenceEqualityComparer.Instance);
@@ -73,8 +83,14 @@ public sealed partial class SceneCensusTests
         {
             switch (v)
             {
-                case null or string or Delegate:
+                case Delegate d:
+                    if (bound is not null) Bindings.OfDelegate(d, bound);
                     return;
+                case null or string:
+                    return;
+                case OperationCall call when bound is not null:
+                    Bindings.OfCall(call, bound);
+                    break;
                 case Template t:
                     if (!templates.Add(t)) return;
                     try
@@ -126,11 +142,13 @@ public sealed partial class SceneCensusTests
             foreach (var c in o.Components)
             {
                 found.Add(c.GetType());
+                if (bound is not null) Bindings.OfComponent(c, bound);
                 Fields(c, 0);
                 if (PoolResource(c) is { } name) Value(host.Resources.Load<object>(name), 0);
             }
             foreach (var child in o.Children) pending.Enqueue(child);
         }
+        if (bound is not null) Bindings.OfHost(host, bound);
         foreach (var tree in asleep) tree.Destroy();
         return found;
     }
@@ -162,22 +180,10 @@ public sealed partial class SceneCensusTests
             .Where(t => t.GetCustomAttribute<System.Runtime.CompilerServices.CompilerGeneratedAttribute>() is null);
 
     [Fact]
+    [Trait("Category", "DeveloperTools")]
     public void Every_component_class_sits_in_a_scene_the_App_reaches_but_the_few_nothing_places()
     {
-        var held = new HashSet<Type>();
-        foreach (var scene in SceneNamesReached)
-        {
-            using var s = new SceneHost();
-            s.Open(scene);
-            Assert.Equal(scene, s.H.Scenes.ActiveName);
-            held.UnionWith(Census(s.H));
-        }
-
-        // A base class runs in the scenes through the classes placed there that derive from it.
-        foreach (var t in held.ToList())
-        {
-            for (var b = t.BaseType; b is not null && b != typeof(Component); b = b.BaseType) held.Add(b.IsGenericType ? b.GetGenericTypeDefinition() : b);
-        }
+        var (held, _) = BuiltScenes();
         var unplaced = Unplaced;
         Assert.All(unplaced, e => Assert.False(string.IsNullOrWhiteSpace(e.Value), e.Key + " is listed without a reason"));
         var missing = ClientComponentClasses().Where(t => !held.Contains(t) && !unplaced.ContainsKey(t.Name)).Select(t => t.FullName).Order().ToList();
@@ -185,6 +191,12 @@ public sealed partial class SceneCensusTests
         var placed = unplaced.Where(e => !e.Value.StartsWith(DeveloperBuildsOnly, StringComparison.Ordinal) && held.Any(t => t.Name == e.Key))
             .Select(e => e.Key).Order().ToList();
         Assert.True(placed.Count == 0, "listed as unplaced, yet a scene holds them: " + string.Join(", ", placed));
+#if DEBUG
+        // A developer build places its developer tools.
+        var notPlaced = unplaced.Where(e => e.Value.StartsWith(DeveloperBuildsOnly, StringComparison.Ordinal) && !held.Any(t => t.Name == e.Key))
+            .Select(e => e.Key).Order().ToList();
+        Assert.True(notPlaced.Count == 0, "developer tools a developer build's scenes do not hold: " + string.Join(", ", notPlaced));
+#endif
     }
 
     public static TheoryData<string> SlotScenes => new(GameScenes.All.Select(g => g.Alias));

@@ -133,5 +133,5 @@ public class PeilvModel_Quartz : WHelpPeilvModel_Game;
 /// <summary>Quartz's lines show as the framework's, without drop-in or spark.</summary>
 public class LineService_Quartz : WLineService_Slots;
 
-/// <summary>Keeps a particle system inside its clipping panel, as Jasper's.</summary>
-public class UIParticle_Quartz : UIParticle_Jasper;
+/// <summary>Keeps a particle system inside its clipping panel.</summary>
+public class UIParticle_Quartz : UIParticle_Slots;

@@ -1,6 +1,6 @@
 using Engine;
 
-namespace Client.games;
+namespace Client.slots.controls;
 /// <summary>
 /// A game scene's own player classes: the plain player record and view the scene holds for the game (the
 /// slot flow fills neither, so the view's widgets stay hidden), and the bottom bar with the game's player panel.
