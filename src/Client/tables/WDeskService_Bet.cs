@@ -40,7 +40,7 @@ public partial class WDeskService_Bet : Component
 
     protected override void OnWake()
     {
-        if (!instance_Bet) instance_Bet = this;
+        InstanceSlot.KeepFirst(ref instance_Bet, this);
     }
 
     protected override void OnStart()
@@ -51,7 +51,7 @@ public partial class WDeskService_Bet : Component
 
     protected override void OnDestroyed()
     {
-        if (instance_Bet == this) instance_Bet = null;
+        InstanceSlot.Leave(ref instance_Bet, this);
     }
 
     /// <summary>A failed message, logged by its id only: bodies carry player data.</summary>

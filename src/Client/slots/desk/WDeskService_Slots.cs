@@ -95,16 +95,16 @@ public class WDeskService_Slots : Component
     {
         if (!isRemoved) return;
         isRemoved = false;
-        ClientEvents.Bus?.Subscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
-        ClientEvents.Bus?.Subscribe(ExitGameEventArgs.EventId, EventExitGame);
+        ClientEvents.Hook(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
+        ClientEvents.Hook(ExitGameEventArgs.EventId, EventExitGame);
     }
 
     public virtual void removeDelegateEvent()
     {
         if (isRemoved) return;
         isRemoved = true;
-        ClientEvents.Bus?.Unsubscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
-        ClientEvents.Bus?.Unsubscribe(ExitGameEventArgs.EventId, EventExitGame);
+        ClientEvents.Hook(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet, on: false);
+        ClientEvents.Hook(ExitGameEventArgs.EventId, EventExitGame, on: false);
     }
 
     public void EventUpdateBet(object? sender, GlobalEventArgs e)
