@@ -139,9 +139,13 @@ public sealed class TableRoad : IRoadLeg
         return chain.Length > 0 && _resultSteps == chain.Length && !chain[^1].isRun;
     }
 
-    /// <summary>True once the bottom bar has counted the hand's change up to its end.</summary>
-    private static bool WinCounted() =>
-        Bottom is not BetBottomService_DT bar || bar.showAwardTween is not { IsActive: true, IsComplete: false };
+    /// <summary>True once the bottom bar has counted the hand's change up to its end (a hand without a change shows none).</summary>
+    private static bool WinCounted()
+    {
+        if (Bottom is not BetBottomService_DT bar) return true;
+        var change = KXDataConversion.dictionaryToLong(Desk?.desk_Bet?.awardDic, "changeMoney", 0);
+        return change == 0 || (bar.mtempCoin == change && bar.showAwardTween is not { IsActive: true, IsComplete: false });
+    }
 
     /// <summary>
     /// The hall's top bar stays over a table in its game layout and keeps the balance it had when the table
