@@ -12,7 +12,7 @@ namespace App;
 /// presses the auto button once the set-up has arrived and prints the hand as a player follows it: who
 /// sits where with what cash, who is ready, the cards by rank and suit, the bids, the banker, the
 /// multiples, the hands shown with their patterns, the coins, the wins and the balances after it; then it
-/// presses the top bar's exit.
+/// taps the card game's top-bar exit at its place on screen.
 /// </summary>
 public sealed class CardGameRoad : IRoadLeg
 {
@@ -32,7 +32,8 @@ public sealed class CardGameRoad : IRoadLeg
     private string _label = "", _time = "";
     private double _overAt = -1;
     private readonly Dictionary<(PlayerService_Fighting, string), string> _labels = new();
-    private bool _entered, _exitPressed, _seatedShown, _autoPressed, _readyShown;
+    private PlayerTap? _taps;
+    private bool _entered, _exitPressed, _settledShown, _seatedShown, _autoPressed, _readyShown;
     private SocketConnection? _connection;
     private string _player = "";
 
@@ -152,6 +153,13 @@ public sealed class CardGameRoad : IRoadLeg
         if (desk.gameState != DeskService_Fighting.GameState.GameOver) return;
         if (_overAt < 0) _overAt = _host.Time.Time;
         if (_host.Time.Time - _overAt < SettleSeconds) return;
+        if (!_settledShown) Settled(desk);
+        TapExit();
+    }
+
+    private void Settled(DeskService_Fighting desk)
+    {
+        _settledShown = true;
         foreach (var seat in desk.playerServices)
         {
             var shown = LabelText.AsSeen(seat.playerUI?.label_coin?.Text);
@@ -159,9 +167,29 @@ public sealed class CardGameRoad : IRoadLeg
         }
         _out.WriteLine($"cardgame: server cash of the player {_server.CardGame.CashOf(_player).ToString(CultureInfo.InvariantCulture)}");
         GameRoad.PrintScreen(_out, _host, "cardgame settled");
-        _out.WriteLine("cardgame: exit");
+        if (TableRoad.HallBarReads() is { } bar) _out.WriteLine($"cardgame: the hall's top bar still reads {bar}, the balance it had when the game opened");
+    }
+
+    /// <summary>Taps the card game's top-bar exit at its place on screen, as a player does; the leg fails when something covers it.</summary>
+    private void TapExit()
+    {
+        var exit = _host.FindFirst<TopService_Fighting>()?.Owner.Children.FirstOrDefault(c => c.Name == CardGameScene.ExitButton);
+        if (exit is null)
+        {
+            Failed = "the card game's top-bar exit";
+            _out.WriteLine("cardgame: no exit on the card game's top bar");
+            return;
+        }
+        if (_taps is null) _out.WriteLine("cardgame: tap the card game's top-bar exit");
+        _taps ??= new PlayerTap(_host, _out);
+        if (!_taps.Tap(exit, "the card game's top-bar exit"))
+        {
+            if (_taps.Covered is not { } cover) return;
+            Failed = "tap the card game's top-bar exit, covered by " + cover;
+            _out.WriteLine($"cardgame: cannot tap the card game's top-bar exit: covered by {cover}");
+            return;
+        }
         _exitPressed = true;
-        _host.FindFirst<TopService_Fighting>()?.buttonClick_Exit();
     }
 
     // Back once the hall is there and the server has the exit, read before the connection closed; done
@@ -184,7 +212,12 @@ public sealed class CardGameRoad : IRoadLeg
     }
 
     private static string Seat(PlayerService_Fighting seat) =>
-        seat.Self ? $"{seat.Name} you ({seat.nickName})" : $"{seat.Name} {seat.nickName}";
+        seat.Self ? $"{Place(seat)} you ({seat.nickName})" : $"{Place(seat)} {seat.nickName}";
+
+    /// <summary>The seat by its place round the table, counted from 1 (the own seat's when the seats are turned).</summary>
+    private static string Place(PlayerService_Fighting seat) =>
+        Array.IndexOf(DeskService_Fighting.Instance?.playerServices ?? [], seat) is var i and >= 0
+            ? "seat " + (i + 1).ToString(CultureInfo.InvariantCulture) : seat.Name;
 
     private static string Seat(object? seat) => seat is PlayerService_Fighting s ? Seat(s) : seat?.ToString() ?? "";
 
@@ -227,7 +260,7 @@ public sealed class CardGameRoad : IRoadLeg
         var now = LabelText.AsSeen(label);
         if (_labels.TryGetValue((seat, what), out var last) && last == now) return;
         _labels[(seat, what)] = now;
-        if (now.Length > 0) _out.WriteLine($"cardgame: {seat.Name} {what} {now}");
+        if (now.Length > 0) _out.WriteLine($"cardgame: {Place(seat)} {what} {now}");
     }
 
     private void Changed(string what, string? now, ref string last)

@@ -44,6 +44,7 @@ public sealed class TableRoad : IRoadLeg
     private readonly bool _plain;
     private readonly string _tag;
     private int _resultSteps;
+    private bool _hallBarSaid;
 
     /// <summary>The road of the light table, or with <paramref name="plain"/> of the plain table.</summary>
     public TableRoad(EngineHost host, LocalServer server, TextWriter output, bool plain = false)
@@ -68,7 +69,7 @@ public sealed class TableRoad : IRoadLeg
                     () => Print($"server got AUTOBET \"{Sessions[^1].AutoBets[^1]}\", gold {Gold} (server cash {Cash})")),
                 ("showing", () => Desk?.desk_Bet?.showDic is not null, null),
                 ("settled", () => Desk?.desk_Bet?.awardDic is not null, SettledPlain),
-                ("result steps", ResultSteps, () => Screen(PlainAlias + " after the result")),
+                ("result steps", ResultSteps, () => { Screen(PlainAlias + " after the result"); HallBar(); }),
             ];
             return;
         }
@@ -83,8 +84,8 @@ public sealed class TableRoad : IRoadLeg
             ("showing", () => Desk?.desk_Bet?.showDic is not null, null),
             ("light stopped", () => Whirl is { isRun: false, whirlState: WDictoryTable_Bet.WhirlState_Sleep } && Desk?.desk_Bet?.showDic is not null,
                 () => Print($"light on place {Whirl!.curGuangquanId.ToString(CultureInfo.InvariantCulture)}")),
-            ("settled", () => Desk?.desk_Bet?.awardDic is not null && Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 1,
-                () => { Settled(); Screen("lighttable settled"); }),
+            ("settled", () => Desk?.desk_Bet?.awardDic is not null && Areas.Length > BetArea && Areas[BetArea].myChipsPool.Count > 1, Settled),
+            ("win counted", WinCounted, () => { Screen("lighttable settled"); HallBar(); }),
             ("chips returned", () => Areas.All(a => a.myChipsPool.Count == 0 && a.otherChipsPool.Count == 0)
                 && ChipParent is { } chips && chips.Children.All(c => !c.ActiveSelf), null),
             ("history added", () => HistoryService is { historyList.Count: 4 }, () => Print($"history {History()}")),
@@ -132,11 +133,34 @@ public sealed class TableRoad : IRoadLeg
         var chain = Desk?.showBeginEvent?.Owner.Parent?.GetComponentsInChildren<WBetEvent_Bet>(true) ?? [];
         while (_resultSteps < chain.Length && chain[_resultSteps].lastTime > 0)
         {
-            Print($"result step {(_resultSteps + 1).ToString(CultureInfo.InvariantCulture)} of {chain.Length.ToString(CultureInfo.InvariantCulture)}: {chain[_resultSteps].Owner.Name}");
+            Print($"result step {(_resultSteps + 1).ToString(CultureInfo.InvariantCulture)} of {chain.Length.ToString(CultureInfo.InvariantCulture)}: the {chain[_resultSteps].Owner.Name}");
             _resultSteps++;
         }
         return chain.Length > 0 && _resultSteps == chain.Length && !chain[^1].isRun;
     }
+
+    /// <summary>True once the bottom bar has counted the hand's change up to its end (a hand without a change shows none).</summary>
+    private static bool WinCounted()
+    {
+        if (Bottom is not BetBottomService_DT bar) return true;
+        var change = KXDataConversion.dictionaryToLong(Desk?.desk_Bet?.awardDic, "changeMoney", 0);
+        return change == 0 || (bar.mtempCoin == change && bar.showAwardTween is not { IsActive: true, IsComplete: false });
+    }
+
+    /// <summary>
+    /// The hall's top bar stays over a table in its game layout and keeps the balance it had when the table
+    /// opened: nothing at a table tells it of the hand. Said once, beside the screen that shows both.
+    /// </summary>
+    private void HallBar()
+    {
+        if (_hallBarSaid || HallBarReads() is not { } shown) return;
+        _hallBarSaid = true;
+        Print($"the hall's top bar still reads {shown}, the balance it had when the table opened");
+    }
+
+    /// <summary>The balance the hall's top bar shows over a game, or null when it shows none.</summary>
+    internal static string? HallBarReads() =>
+        SingletonNode<GlobalGroupManager>.Instance?.mTopService is { m_LabelGold: { } gold } && gold.Owner.ActiveInHierarchy ? LabelText.AsSeen(gold.Text) : null;
 
     private static string History() => string.Join(";", HistoryService?.historyList.Select(r => r.valueStr) ?? []);
 

@@ -175,7 +175,8 @@ public class ClientAppTests
             "table: history 3;7;12", "table: betting open", "table: panel out", "screen (lighttable betting):", "table: chip 1 chosen, value 50", "table: tapped area 3",
             "table: bet placed", "table: gold 24950 after the bet, 50 less (server cash 24950)", "table: betting closed",
             "table: area 3 own 50 total 170 x 5", "table: own total 50", "table: showing", "table: light stopped", "table: light on place 5",
-            "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "screen (lighttable settled):", "table: chips returned",
+            "table: settled", "table: area 3 won, own change +200, gold 25200 (server cash 25200)", "table: win counted", "screen (lighttable settled):",
+            "win: label \"+200\"", "table: the hall's top bar still reads 250, the balance it had when the table opened", "table: chips returned",
             "table: history added", "table: history 3;7;12;5", "table: exit dialog \"Are you sure you want to leave the game?\" [Back to lobby, Keep playing]",
             "scene: lighttable -> new_hall", "table: connection closed, back at new_hall", "table: hall moneyInfo cash 25200 (shown 252) (server cash 25200)",
         ];
@@ -196,8 +197,8 @@ public class ClientAppTests
             "scene: new_login -> new_hall", "bettable: entering bettable room 301", "scene: new_hall -> bettable", "bettable: gold 25000 (server cash 25000)",
             "bettable: own total of the last hand 50", "screen (bettable betting):", "bettable: rebet pressed",
             "bettable: server got AUTOBET \"0,0;1,0;2,50\", gold 24950 (server cash 24950)", "bettable: showing", "bettable: own change +50, server cash 25050",
-            .. Enumerable.Range(1, Client.tables.BetTableScene.StepCount).Select(i => $"bettable: result step {i} of {Client.tables.BetTableScene.StepCount}"),
-            "screen (bettable after the result):", "bettable: exit dialog \"Are you sure you want to leave the game?\"", "scene: bettable -> new_hall",
+            .. Client.tables.BetTableScene.StepNames.Select((name, i) => $"bettable: result step {i + 1} of {Client.tables.BetTableScene.StepCount}: the {name}"),
+            "screen (bettable after the result):", "bettable: the hall's top bar still reads 250, the balance it had when the table opened", "bettable: exit dialog \"Are you sure you want to leave the game?\"", "scene: bettable -> new_hall",
             "bettable: connection closed, back at new_hall", "bettable: hall moneyInfo cash 25050 (shown 250.5) (server cash 25050)",
         ]);
         Assert.DoesNotContain("lighttable", text);
@@ -287,15 +288,21 @@ public class ClientAppTests
         [
             "scene: new_login -> new_hall", "cardgame: entering room 401", "scene: new_hall -> cardgame", "cardgame: server seated ",
             "cardgame: room Room 401  Base bet 100", "screen (cardgame set up):", "cardgame: auto pressed",
-            "cardgame: seat_0 you (Player", ") sits down with cash 25000", "cardgame: seat_2 Asha sits down with cash 100000",
+            "cardgame: seat 1 you (Guest", ") sits down with cash 25000", "cardgame: seat 3 Asha sits down with cash 100000",
             "cardgame: server got READY", ") is ready",
-            "cardgame: seat_2 Asha is dealt 5 cards face down", ") is dealt A♥ 9♥ 10♠ 8♣ J♦", "seat_0 bid Bid X2", "cardgame: seat_3 Bilal is the banker",
-            "seat_0 multiple X2", "cardgame: seat_2 Asha shows 3♦ 4♣ 5♥ 6♦ 7♣", ") shows A♥ 9♥ 10♠ 8♣ J♦", "seat_0 pattern Bull 8",
-            ") to seat_3 Bilal", "seat_0 win -200", "): cash 24800 (shown 24,800)",
-            "cardgame: server cash of the player 24800", "screen (cardgame settled):", "cardgame: exit", "scene: cardgame -> new_hall",
+            "cardgame: seat 3 Asha is dealt 5 cards face down", ") is dealt A♥ 9♥ 10♠ 8♣ J♦", "seat 1 bid Bid X2", "cardgame: seat 4 Bilal is the banker",
+            "seat 1 multiple X2", "cardgame: seat 3 Asha shows 3♦ 4♣ 5♥ 6♦ 7♣", ") shows A♥ 9♥ 10♠ 8♣ J♦", "seat 1 pattern Bull 8",
+            ") to seat 4 Bilal", "seat 1 win -200", "): cash 24800 (shown 24,800)",
+            "cardgame: server cash of the player 24800", "screen (cardgame settled):",
+            "cardgame: the hall's top bar still reads 250, the balance it had when the game opened",
+            "cardgame: tap the card game's top-bar exit", "scene: cardgame -> new_hall",
             "cardgame: server got EXIT, then the close", "cardgame: hall cash 24800 (server cash 24800)",
         ];
         RoadLines.FirstInOrder(text, road);
+        // The seat goes by the name the hall's login gave the player.
+        var seated = System.Text.RegularExpressions.Regex.Match(text, @"cardgame: server seated (\d+) ").Groups[1].Value;
+        Assert.Contains($"cardgame: seat 1 you ({Server.Http.LoginAccounts.NickName(seated)}) sits down", text);
+        Assert.DoesNotContain("(Player", text);
         Assert.DoesNotContain("dealCardAll", text);
         Assert.DoesNotContain("joinDesk", text);
 

@@ -98,14 +98,14 @@ public class PersonalInfoService : WPopupWindow_Hall
     public override void delegateEvent()
     {
         base.delegateEvent();
-        if (ClientEvents.Bus is { } bus && !bus.Check(HallBagEventArgs.EventId, OnBag)) bus.Subscribe(HallBagEventArgs.EventId, OnBag);
+        ClientEvents.Hook(HallBagEventArgs.EventId, OnBag);
         DataService.instance?.RegisterHander(BindFacebookAction, CallBack_BindingFaceBook);
     }
 
     public override void removeDelegateEvent()
     {
         base.removeDelegateEvent();
-        if (ClientEvents.Bus is { } bus && bus.Check(HallBagEventArgs.EventId, OnBag)) bus.Unsubscribe(HallBagEventArgs.EventId, OnBag);
+        ClientEvents.Hook(HallBagEventArgs.EventId, OnBag, on: false);
         if (DataService.instance is { } ds && ds.requestHander.ContainsKey(BindFacebookAction)) ds.UnRegister(BindFacebookAction);
     }
 

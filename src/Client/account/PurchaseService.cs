@@ -34,7 +34,7 @@ public class PurchaseService : WPopupWindow_Hall
         base.delegateEvent();
         if (mUIButton_Rechange) mUIButton_Rechange!.Clicked += OnRechargeTab;
         if (mUIButton_Exchange) mUIButton_Exchange!.Clicked += OnExchangeTab;
-        if (ClientEvents.Bus is { } bus && !bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Subscribe(HallBagEventArgs.EventId, UpdateBag);
+        ClientEvents.Hook(HallBagEventArgs.EventId, UpdateBag);
         if (mPurchaseRechargeView) DataService.instance?.RegisterHander(PurchaseRechargeView.OrderAction, mPurchaseRechargeView!.Callback_CreateOrder);
     }
 
@@ -43,7 +43,7 @@ public class PurchaseService : WPopupWindow_Hall
         base.removeDelegateEvent();
         if (mUIButton_Rechange) mUIButton_Rechange!.Clicked -= OnRechargeTab;
         if (mUIButton_Exchange) mUIButton_Exchange!.Clicked -= OnExchangeTab;
-        if (ClientEvents.Bus is { } bus && bus.Check(HallBagEventArgs.EventId, UpdateBag)) bus.Unsubscribe(HallBagEventArgs.EventId, UpdateBag);
+        ClientEvents.Hook(HallBagEventArgs.EventId, UpdateBag, on: false);
         if (mPurchaseRechargeView) DataService.instance?.UnRegisterItem(PurchaseRechargeView.OrderAction, mPurchaseRechargeView!.Callback_CreateOrder);
     }
 

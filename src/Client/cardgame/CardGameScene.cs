@@ -10,9 +10,11 @@ public sealed class CardGameSceneOptions
 }
 
 /// <summary>
-/// The card-game scene built in code: the scene service, the connection and its dispatcher, the managers,
-/// the desk with five seats around the table, the deck with its card and banner pools, the coins,
-/// the operate panel and auto button templates and the top bar whose exit leads back to the hall.
+/// The card-game scene built in code, in this order: the connection (the scene service, the hot keys, the
+/// socket and its dispatcher), the managers, the configuration with the seat, operate panel and auto button
+/// templates, the sound manager, the top bar whose exit leads back to the hall, and last the desk with its
+/// five seats around the table, the deck with its card and banner pools, the coins and the countdowns. A scene
+/// loaded by name wakes once it is all built, so the order is the one the screens list, not a need of the wakes.
 /// </summary>
 public static class CardGameScene
 {
@@ -29,6 +31,11 @@ public static class CardGameScene
         (new(-300, 190, 0), GameConfig_Fighting.PlayerData.DealPoker.LeftToRight),
         (new(-450, -40, 0), GameConfig_Fighting.PlayerData.DealPoker.LeftToRight),
     ];
+
+    /// <summary>The top bar's buttons, by the names of the configuration's entries, and where the bar sits.</summary>
+    public const string ExitButton = "exit", IntroduceButton = "introduce";
+    public static readonly Vector3 TopBarPosition = new(-860, 470, 0);
+    public static readonly Vector2 TopButtonSize = new(110, 60);
 
     public static readonly Vector3 FixedBankerPosition = new(0, 250, 0);
     public static readonly Vector3 DeckPosition = new(0, 60, 0);
@@ -52,20 +59,41 @@ public static class CardGameScene
 
     public static void Build(EngineHost host, CardGameSceneOptions options)
     {
+        var scene = AddConnection(host);
+        var managers = AddManagers(host);
+        AddConfig(managers, scene, options);
+        AddSound(host);
+        AddTopBar(host);
+        AddDesk(host);
+    }
+
+    /// <summary>The scene service, the hot keys and the socket with its dispatcher.</summary>
+    private static SceneServive_Fighting AddConnection(EngineHost host)
+    {
         var scene = host.CreateObject("SceneServive_Fighting").AddComponent<SceneServive_Fighting>();
         host.CreateObject(nameof(HotKeyService)).AddComponent<HotKeyService>();
-
         var net = host.CreateObject("Socket_Fighting");
         var socket = net.AddComponent<SocketService_Fighting>();
         var dispatcher = net.AddComponent<MessageProcessing_Fighting>();
         (socket.wMessageProcessing, dispatcher.wSocketService) = (dispatcher, socket);
+        return scene;
+    }
 
+    /// <summary>The managers' object: the data buffer, the way back and the components without behaviour.</summary>
+    private static SceneObject AddManagers(EngineHost host)
+    {
         var managers = host.CreateObject("GameManager_Fighting");
         managers.AddComponent<GameDataBufferService_Fighting>();
         managers.AddComponent<GameToBackService_Fighting>();
         managers.AddComponent<Config_Fighting>();
         managers.AddComponent<EventManager_Fighting>();
         managers.AddComponent<MessageTest_Fighting>();
+        return managers;
+    }
+
+    /// <summary>The configuration (seats, desk, operate layouts, the top bar's events) and the panel and auto templates.</summary>
+    private static void AddConfig(SceneObject managers, SceneServive_Fighting scene, CardGameSceneOptions options)
+    {
         var buttons = managers.AddComponent<ButtonEvent_Fighting>();
         var config = managers.AddComponent<GameConfig_Fighting>();
         config.deskData = new GameConfig_Fighting.DeskData
@@ -87,25 +115,44 @@ public static class CardGameScene
             playerPrefbs = SeatTemplate("seat_" + i, s.Position),
             dealPoker = s.Direction,
         }).ToArray();
-        var exit = new GameConfig_Fighting.BaseTop { buttonName = "exit" };
+        var exit = new GameConfig_Fighting.BaseTop { buttonName = ExitButton };
         exit.overEvent.Add(scene, nameof(SceneServive_Fighting.returnHall), "");
-        var introduce = new GameConfig_Fighting.BaseTop { buttonName = "introduce" };
+        var introduce = new GameConfig_Fighting.BaseTop { buttonName = IntroduceButton };
         introduce.overEvent.Add(buttons, nameof(ButtonEvent_Fighting.buttonClickIntroduce), "");
         config.baseTop = [exit, introduce];
         config.operateData = [TestLayout("test3", 3), TestLayout("test4", 4)];
         var common = managers.AddComponent<SceneCommom_Fighting>();
         common.operatePrefab = new Template("operate_Fighting", OperatePanel);
         common.autoPrefab = new Template("auto_Fighting", AutoButton);
+    }
 
+    private static void AddSound(EngineHost host)
+    {
         var sound = host.CreateObject("GameSoundManager_Fighting").AddComponent<GameSoundManager_Fighting>();
         sound.buttonClickClip_Fighting = new AudioClip("fighting_click", 0.2f);
         sound.buttonClickClip1_Fighting = new AudioClip("fighting_click1", 0.2f);
         sound.awardClip_Fighting = new AudioClip("fighting_award", 1.5f);
         sound.backgroundClip_Fighting = new AudioClip("fighting_background", 2f);
         sound.dealCardClip_Fighting = new AudioClip("fighting_deal", 0.3f);
+    }
 
-        host.CreateObject("TopService_Fighting").AddComponent<TopService_Fighting>();
+    /// <summary>
+    /// The top bar's exit and introduction buttons, in the top left corner, clear of the hall's top bar that
+    /// stays over every game.
+    /// </summary>
+    private static void AddTopBar(EngineHost host)
+    {
+        var bar = host.CreateObject("TopService_Fighting");
+        bar.LocalPosition = TopBarPosition;
+        var top = bar.AddComponent<TopService_Fighting>();
+        HallTemplates.Bound(bar, ExitButton, "Exit", Vector3.Zero, TopButtonSize, top, nameof(TopService_Fighting.buttonClick_Exit));
+        HallTemplates.Bound(bar, IntroduceButton, "?", new Vector3(TopButtonSize.X + 20, 0, 0), new Vector2(TopButtonSize.Y, TopButtonSize.Y),
+            top, nameof(TopService_Fighting.buttonClick_Introduce));
+    }
 
+    /// <summary>The desk: its view, record and anchors, the deck with its pools, the coins, the countdowns and last the desk service.</summary>
+    private static void AddDesk(EngineHost host)
+    {
         var desk = host.CreateObject("Desk_Fighting");
         var ui = desk.AddComponent<DeskUI_Fighting>();
         ui.uilabel_deskInfo = host.CreateObject("deskInfo", desk).AddComponent(new UiLabel { Text = "" });

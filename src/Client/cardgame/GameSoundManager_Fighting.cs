@@ -30,13 +30,13 @@ public class GameSoundManager_Fighting : Component
 
     private const float MusicFade = 0.5f;
 
-    protected override void OnWake() => instance = this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance, this);
 
     protected override void OnStart() => EnsureReady();
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     // A clip played before the first frame still finds its sources.

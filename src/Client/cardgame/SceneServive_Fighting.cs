@@ -23,11 +23,11 @@ public class SceneServive_Fighting : Component
 
     private bool _leaving;
 
-    protected override void OnWake() => instance_Fighting = this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance_Fighting, this);
 
     protected override void OnDestroyed()
     {
-        if (instance_Fighting == this) instance_Fighting = null;
+        InstanceSlot.Leave(ref instance_Fighting, this);
     }
 
     protected override void OnStart()

@@ -11,10 +11,7 @@ public abstract class Singleton_Fighting<T> : Component where T : Singleton_Figh
 
     public static T? Instance => m_instance;
 
-    protected override void OnWake() => m_instance = (T)this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref m_instance, (T)this);
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(m_instance, this)) m_instance = null;
-    }
+    protected override void OnDestroyed() => InstanceSlot.Leave(ref m_instance, (T)this);
 }

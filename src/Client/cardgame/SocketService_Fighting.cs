@@ -18,7 +18,7 @@ public class SocketService_Fighting : KXSocketService
 
     protected override void OnWake()
     {
-        instance = this;
+        InstanceSlot.KeepLast(ref instance, this);
         heartbeatInterval = 10;
         isConnFailRetry = true;
         connFailRetrytInterval = 3;
@@ -27,7 +27,7 @@ public class SocketService_Fighting : KXSocketService
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     public override void splitSocketUrl()

@@ -15,6 +15,18 @@ internal static class ClientEvents
         else ClientContext.Log.Warning("no event bus for " + e.GetType().Name);
     }
 
+    /// <summary>
+    /// Hooks the handler on the bus (<paramref name="on"/>) or lets it go, once either way: hooking a hooked
+    /// handler or letting go of one not hooked does nothing, and so does either without a bus.
+    /// </summary>
+    public static void Hook(int id, EventHandler<GlobalEventArgs> handler, bool on = true)
+    {
+        if (Bus is not { } bus) return;
+        var hooked = bus.Check(id, handler);
+        if (on && !hooked) bus.Subscribe(id, handler);
+        else if (!on && hooked) bus.Unsubscribe(id, handler);
+    }
+
     /// <summary>The standard toast of the hall and account screens: animated, from 0 up to 100 over 1.5 s.</summary>
     public static void Toast(string? text) =>
         KXTishiManageService.instance?.getTishiFCService()?.openTishiWindows(text ?? "", true,

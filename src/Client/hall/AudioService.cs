@@ -35,11 +35,11 @@ public class AudioService : Component
     /// <summary>Played once when the player enters a game from the hall.</summary>
     public AudioClip? audio_GoToGame;
 
-    protected override void OnWake() => instance = this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance, this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     protected override void OnStart()

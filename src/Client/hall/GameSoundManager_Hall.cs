@@ -30,11 +30,11 @@ public class GameSoundManager_Hall : Component
     public AudioClip? backgroundClip_Fighting;
     public AudioClip? awardClip_Fighting;
 
-    protected override void OnWake() => instance = this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance, this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     protected override void OnStart()

@@ -21,7 +21,7 @@ public class SocketService_Hall : KXSocketService
 
     protected override void OnWake()
     {
-        instance = this;
+        InstanceSlot.KeepLast(ref instance, this);
         // The scene's values; a scene builder may change them after this.
         heartbeatInterval = 10;
         isConnFailRetry = true;
@@ -31,7 +31,7 @@ public class SocketService_Hall : KXSocketService
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     /// <summary>The hall address from the login; the previous one stays when the buffer has none.</summary>

@@ -46,7 +46,10 @@ public static class BetTableBars
         return o.AddComponent(seat);
     }
 
-    /// <summary>The bottom bar: own seat, the chip tray with four chip buttons, auto, rebet, exit and help, the hand's win and loss.</summary>
+    /// <summary>
+    /// The bottom bar, in steps: the own seat, the chip tray and its four chip buttons, the bar's service, the
+    /// auto, rebet, exit and help buttons, then the hand's win and loss.
+    /// </summary>
     public static SceneObject BuildBottomBar(EngineHost host)
     {
         var o = host.CreateObject("bottom");
@@ -55,7 +58,16 @@ public static class BetTableBars
         seatObj.LocalPosition = new Vector3(-520, 0, 0);
         var seat = Seat(seatObj, animated: false);
         var bar = new BetBottomService_DT { mianObj = o, bottomSeat = seat };
+        AddChipTray(o, bar, seat);
+        o.AddComponent(bar);
+        AddBarButtons(o, bar);
+        AddAward(o, bar);
+        return o;
+    }
 
+    /// <summary>The tray and the chip buttons, hidden below it until betting opens; each one also a spot the own chips start from.</summary>
+    private static void AddChipTray(SceneObject o, BetBottomService_DT bar, WSeatModel_Bet seat)
+    {
         var tray = o.CreateChild("tray");
         tray.LocalPosition = new Vector3(0, BetBottomService_DT.TrayClosedY, 0);
         tray.AddComponent(new UiSprite { SpriteName = "bet_tray", Width = 700, Height = 120 });
@@ -69,35 +81,43 @@ public static class BetTableBars
         {
             var slot = chips.CreateChild("chip" + i);
             slot.LocalPosition = new Vector3(-240 + 160 * i, 0, 0);
-            var b = slot.CreateChild("button");
-            b.LocalPosition = ChipHidden;
-            b.LocalEulerAngles = ChipHiddenTurn;
-            b.AddComponent(new UiSprite { SpriteName = "bet_chip" + i, Width = 100, Height = 100, Depth = 3 });
-            b.AddComponent(new BoxCollider { Size = new Vector3(100, 100, 0) });
-            var button = b.AddComponent(new UiButton { IsEnabled = false });
-            var mark = b.CreateChild("chosen");
-            var ring = b.CreateChild("ring");
-            ring.AddComponent(new UiSprite { SpriteName = "bet_chipRing", Width = 110, Height = 110, Depth = 2 });
-            ring.SetActive(false);
-            var model = b.AddComponent(new BetBottomButtonModel_DT
-            {
-                betValueLabel = Label(b, "value", Vector3.Zero, 24),
-                betValueButton = button,
-                choicedShowObj = mark.AddComponent(new UiSprite { SpriteName = "bet_chipChosen", Width = 100, Height = 20, Depth = 5, Alpha = 0 }),
-                choiceQuanObj = ring,
-                startPos = ChipHidden,
-                finishPos = ChipShown,
-                startRotate = ChipHiddenTurn,
-                startAlpha = 0,
-                tweenDuration = 0.3f,
-            });
-            button.OnClick.Add(model, nameof(WBottomButtonModel_Bet.buttonClick_Choice));
+            var (b, model) = ChipButton(slot, i);
             bar.betButtons.Add(model);
             bar.allButonObjs.Add(b);
             seat.betButtonTran.Add(b);
         }
+    }
 
-        o.AddComponent(bar);
+    private static (SceneObject Button, BetBottomButtonModel_DT Model) ChipButton(SceneObject slot, int i)
+    {
+        var b = slot.CreateChild("button");
+        b.LocalPosition = ChipHidden;
+        b.LocalEulerAngles = ChipHiddenTurn;
+        b.AddComponent(new UiSprite { SpriteName = "bet_chip" + i, Width = 100, Height = 100, Depth = 3 });
+        b.AddComponent(new BoxCollider { Size = new Vector3(100, 100, 0) });
+        var button = b.AddComponent(new UiButton { IsEnabled = false });
+        var mark = b.CreateChild("chosen");
+        var ring = b.CreateChild("ring");
+        ring.AddComponent(new UiSprite { SpriteName = "bet_chipRing", Width = 110, Height = 110, Depth = 2 });
+        ring.SetActive(false);
+        var model = b.AddComponent(new BetBottomButtonModel_DT
+        {
+            betValueLabel = Label(b, "value", Vector3.Zero, 24),
+            betValueButton = button,
+            choicedShowObj = mark.AddComponent(new UiSprite { SpriteName = "bet_chipChosen", Width = 100, Height = 20, Depth = 5, Alpha = 0 }),
+            choiceQuanObj = ring,
+            startPos = ChipHidden,
+            finishPos = ChipShown,
+            startRotate = ChipHiddenTurn,
+            startAlpha = 0,
+            tweenDuration = 0.3f,
+        });
+        button.OnClick.Add(model, nameof(WBottomButtonModel_Bet.buttonClick_Choice));
+        return (b, model);
+    }
+
+    private static void AddBarButtons(SceneObject o, BetBottomService_DT bar)
+    {
         bar.autoObj = HallTemplates.Button(o, "auto", "Auto", new Vector3(420, 0, 0), new Vector2(110, 60)).Owner;
         bar.autoObj.GetComponent<UiButton>()!.OnClick.Add(bar, nameof(WBottomService_Bet.buttonClick_Auto));
         bar.rebetObj = HallTemplates.Button(o, "rebet", "Rebet", new Vector3(540, 0, 0), new Vector2(110, 60)).Owner;
@@ -106,13 +126,15 @@ public static class BetTableBars
             .OnClick.Add(bar, nameof(WBottomService_Bet.buttonClick_ReturnHall));
         HallTemplates.Button(o, "help", "?", new Vector3(600, 520, 0), new Vector2(60, 60))
             .OnClick.Add(bar, nameof(WBottomService_Bet.buttonClick_Help));
+    }
 
+    private static void AddAward(SceneObject o, BetBottomService_DT bar)
+    {
         var award = bar.awardObj = o.CreateChild("award");
         award.LocalPosition = new Vector3(-360, 60, 0);
         bar.awardTrans = award;
         bar.winShowGoldLabel = Label(award, "win", Vector3.Zero, 30);
         bar.loseShowGoldLabel = Label(award, "lose", Vector3.Zero, 30);
-        return o;
     }
 
     public static SceneObject BuildTopBar(EngineHost host)

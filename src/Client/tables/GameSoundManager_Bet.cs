@@ -36,7 +36,7 @@ public class GameSoundManager_Bet : PooledSoundManager
     public AudioClip? audioClip_yx_betButton;
     public BetVOlUMETYPE volumeType;
 
-    protected override void OnWake() => instance_Bet = this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance_Bet, this);
 
     protected override void OnStart()
     {
@@ -50,7 +50,7 @@ public class GameSoundManager_Bet : PooledSoundManager
 
     protected override void OnDestroyed()
     {
-        if (instance_Bet == this) instance_Bet = null;
+        InstanceSlot.Leave(ref instance_Bet, this);
     }
 
     public virtual void setVolumeMethod()

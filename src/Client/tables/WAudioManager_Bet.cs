@@ -20,11 +20,11 @@ public class WAudioManager_Bet : Component
     public int win = 2;
     public int time = 3;
 
-    protected override void OnWake() => instance = this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance, this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     public AudioSource BGMAudio => bgmAudio ??= child("audioBGM", loop: true);

@@ -41,14 +41,14 @@ public class WGameConfig_Bet : Component
 
     protected override void OnWake()
     {
-        if (!instance_Bet) instance_Bet = this;
+        InstanceSlot.KeepFirst(ref instance_Bet, this);
     }
 
     protected override void OnStart() => init();
 
     protected override void OnDestroyed()
     {
-        if (instance_Bet == this) instance_Bet = null;
+        InstanceSlot.Leave(ref instance_Bet, this);
     }
 
     /// <summary>The table's start state: areas set up, banner hidden, seats empty.</summary>

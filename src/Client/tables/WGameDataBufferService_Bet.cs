@@ -20,12 +20,12 @@ public class WGameDataBufferService_Bet : Component
 
     protected override void OnWake()
     {
-        if (!instance) instance = this;
+        InstanceSlot.KeepFirst(ref instance, this);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 }
 
@@ -41,11 +41,11 @@ public class SceneCommom_Bet : Component
 
     protected override void OnWake()
     {
-        if (!instance_Bet) instance_Bet = this;
+        InstanceSlot.KeepFirst(ref instance_Bet, this);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance_Bet == this) instance_Bet = null;
+        InstanceSlot.Leave(ref instance_Bet, this);
     }
 }

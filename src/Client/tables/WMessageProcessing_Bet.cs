@@ -19,12 +19,12 @@ public class WMessageProcessing_Bet : KXMessageProcessing
 
     protected override void OnWake()
     {
-        if (!instance_Bet) instance_Bet = this;
+        InstanceSlot.KeepFirst(ref instance_Bet, this);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance_Bet == this) instance_Bet = null;
+        InstanceSlot.Leave(ref instance_Bet, this);
     }
 
     public override bool dealMessage(int head, string str)

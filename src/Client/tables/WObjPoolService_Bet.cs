@@ -15,12 +15,12 @@ public class WObjPoolService_Bet : Component
 
     protected override void OnWake()
     {
-        if (!instance) instance = this;
+        InstanceSlot.KeepFirst(ref instance, this);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     /// <summary>A chip under the configured chip parent; none when the pool gives something else.</summary>

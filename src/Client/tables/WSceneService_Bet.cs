@@ -32,12 +32,12 @@ public class WSceneService_Bet : Component
 
     protected override void OnWake()
     {
-        if (!instance) instance = this;
+        InstanceSlot.KeepFirst(ref instance, this);
     }
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     protected override void OnStart()

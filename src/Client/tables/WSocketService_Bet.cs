@@ -21,13 +21,13 @@ public class WSocketService_Bet : KXSocketService
 
     protected override void OnWake()
     {
-        if (!instance_Bet) instance_Bet = this;
+        InstanceSlot.KeepFirst(ref instance_Bet, this);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (instance_Bet == this) instance_Bet = null;
+        InstanceSlot.Leave(ref instance_Bet, this);
     }
 
     public override void splitSocketUrl()

@@ -607,7 +607,7 @@ public sealed class CardGameTable
     {
         ["posNumber"] = position,
         ["playerId"] = PlayerAt(position),
-        ["nickName"] = position == CardGameTables.OwnPosition ? "Player" + PlayerId : Names[position],
+        ["nickName"] = position == CardGameTables.OwnPosition ? LoginAccounts.NickName(PlayerId ?? "") : Names[position],
         ["headUrl"] = position,
         ["vipLevel"] = position == CardGameTables.OwnPosition ? 1 : 0,
         ["playerGold"] = _owner.CashOf(PlayerAt(position)),

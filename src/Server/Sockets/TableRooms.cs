@@ -392,7 +392,7 @@ public sealed class TableSession
         var rows = new JsonArray();
         lock (_gate)
         {
-            rows.Add(new JsonObject { ["headUrl"] = "0", ["level"] = 1, ["playerName"] = "Player" + PlayerId, ["money"] = Cash });
+            rows.Add(new JsonObject { ["headUrl"] = "0", ["level"] = 1, ["playerName"] = LoginAccounts.NickName(PlayerId), ["money"] = Cash });
             foreach (var (fw, name, gold) in _seated)
                 rows.Add(new JsonObject { ["headUrl"] = fw.ToString(CultureInfo.InvariantCulture), ["level"] = fw, ["playerName"] = name, ["money"] = gold });
         }
@@ -409,7 +409,7 @@ public sealed class TableSession
             ["BetValues"] = TableRooms.BetValues,
             ["bg"] = 1,
             ["maxBet"] = 5000,
-            ["playerinfo"] = new JsonObject { ["gold"] = Cash, ["nickName"] = "Player" + PlayerId, ["playerId"] = PlayerId },
+            ["playerinfo"] = new JsonObject { ["gold"] = Cash, ["nickName"] = LoginAccounts.NickName(PlayerId), ["playerId"] = PlayerId },
             ["benfangwei"] = TableRooms.OwnSeat,
         };
         if (!_rooms.Kind.TakesBets) return setUp.ToJsonString();

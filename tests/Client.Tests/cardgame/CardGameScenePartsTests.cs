@@ -87,6 +87,32 @@ public sealed class CardGameScenePartsTests
         Assert.Equal([SceneNames.Hall], changes);
     }
 
+    private sealed class Pressed : Component
+    {
+        public readonly List<string> Names = new();
+
+        public void Hit(string? name) => Names.Add(name ?? "");
+    }
+
+    // Entry 0 leaves for the hall before a probe added after it could note the tap (the load ends the scene).
+    [Theory]
+    [InlineData(CardGameScene.ExitButton, "", true)]
+    [InlineData(CardGameScene.IntroduceButton, CardGameScene.IntroduceButton, false)]
+    public void A_tap_on_a_top_bar_button_at_its_place_on_screen_runs_its_own_entry(string button, string probed, bool leaves)
+    {
+        using var rig = new CardGameRig();
+        var changes = new List<string>();
+        rig.H.Scenes.SceneChanged += (_, to) => changes.Add(to);
+        var pressed = rig.H.CreateObject("probe").AddComponent<Pressed>();
+        foreach (var top in GameConfig_Fighting.Instance!.baseTop) top.overEvent.Add(pressed, nameof(Pressed.Hit), top.buttonName ?? "");
+        var target = rig.H.FindFirst<TopService_Fighting>()!.Owner.Children.Single(c => c.Name == button);
+
+        Assert.Same(target, rig.H.Ui.Tap(rig.H.Ui.WorldToScreen(target.Position)));
+        rig.T.Step();
+        Assert.Equal(probed.Length > 0 ? [probed] : [], pressed.Names);
+        Assert.Equal(leaves ? [SceneNames.Hall] : [], changes);
+    }
+
     [Fact]
     public void A_buffer_that_cannot_be_filled_is_logged_and_the_entry_failed_dialog_opens()
     {

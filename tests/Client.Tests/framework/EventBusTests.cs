@@ -211,6 +211,25 @@ public sealed class EventBusTests : IDisposable
         Assert.Equal(0, _calls);
         Assert.False(Bus.Check(Ping.EventId, Counted));
     }
+
+    // A handler hooked twice hears an event once; let go of, it hears nothing, and letting go again is harmless.
+    [Fact]
+    public void A_hooked_handler_is_on_the_bus_once_and_off_it_once_let_go()
+    {
+        var heard = new List<string>();
+        void OnPong(object? sender, GlobalEventArgs e) => heard.Add(((Pong)e).Text);
+
+        ClientEvents.Hook(Pong.EventId, OnPong);
+        ClientEvents.Hook(Pong.EventId, OnPong);
+        Bus.FireNow(this, ReferencePool.Acquire<Pong>().Fill("hooked"));
+        ClientEvents.Hook(Pong.EventId, OnPong, on: false);
+        ClientEvents.Hook(Pong.EventId, OnPong, on: false);
+        Bus.FireNow(this, ReferencePool.Acquire<Pong>().Fill("let go"));
+
+        Assert.Equal(["hooked"], heard);
+        Assert.False(Bus.Check(Pong.EventId, OnPong));
+        Assert.Empty(_t.Log.Messages(LogLevel.Error));
+    }
 }
 
 public sealed class ReferencePoolTests : IDisposable

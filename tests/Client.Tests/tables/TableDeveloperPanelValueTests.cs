@@ -29,5 +29,27 @@ public sealed class TableDeveloperPanelValueTests
             },
             f.Hall.intoRoomDic);
     }
+    // The panel a developer fills: three inputs typed into, the confirm button tapped where it stands on screen.
+    [Fact]
+    public void TheConfirmButtonHandsTheTypedIdAddressAndPortToThePanelAndHidesIt()
+    {
+        using var f = new TableFixture(load: false);
+        f.H.Settings.SetString(WHallTest_Bet.DeveloperFileSetting, Path.Combine(Path.GetTempPath(), "no-table-dev-" + Guid.NewGuid().ToString("N")));
+        f.Load();
+        var panel = f.H.FindFirst<WHallTest_Bet>()!;
+        Assert.True(panel.testObj!.ActiveInHierarchy);
+        foreach (var (label, text) in new[] { (panel.textId!, "9"), (panel.textIp!, "127.0.0.3"), (panel.textPort!, "7003") })
+        {
+            var input = label.Owner.GetComponentInParent<UiInput>()!;
+            f.H.Ui.Tap(f.H.Ui.WorldToScreen(input.Owner.Position));
+            input.Type(text);
+        }
+        var confirm = panel.testObj.Children.Single(c => c.GetComponent<UiButton>() is not null);
+
+        Assert.Same(confirm, f.H.Ui.Tap(f.H.Ui.WorldToScreen(confirm.Position)));
+        Assert.Equal(("9", "127.0.0.3", "7003"), (panel.playerId, panel.gameIp, panel.gamePort));
+        Assert.Equal(("9", "127.0.0.3", "7003"), ((string?)f.Hall.intoRoomDic!["playerId"], (string?)f.Hall.intoRoomDic["socketIp"], (string?)f.Hall.intoRoomDic["socketPort"]));
+        Assert.False(panel.testObj.ActiveSelf);
+    }
 }
 #endif

@@ -249,6 +249,6 @@ public sealed class TableLoopbackTests : IAsyncLifetime
         _f.T.Test.RunUntilIo(() => window.mainObj!.ActiveSelf);
         var rows = window.listWindow!.items.Where(r => r.Owner.ActiveSelf).Select(r => (WPlayerListModel_Bet)r.models[0]!)
             .Select(m => $"{m.nickname_label!.Text} {m.lvLabel!.Text} {m.gold_label!.Text}");
-        Assert.Equal([$"Player{PlayerChecks.DefaultPlayerId} Lv 1 {table.Cash}", "Amber Lv 1 19950", "Birch Lv 2 29800", "Cedar Lv 3 40150"], rows);
+        Assert.Equal([$"{LoginAccounts.NickName(PlayerChecks.DefaultPlayerId)} Lv 1 {table.Cash}", "Amber Lv 1 19950", "Birch Lv 2 29800", "Cedar Lv 3 40150"], rows);
     }
 }

@@ -197,6 +197,27 @@ public sealed class CardGameTablesTests : GameSocketTest
         Assert.Superset(new HashSet<int> { 0, 1, 3 }, tipCounts);
         Assert.All(opens, o => Assert.Equal(5, o.GetProperty("cardValue").GetString()!.Split(',').Length));
     }
+
+    [Fact]
+    public async Task A_seated_player_goes_by_the_nickname_of_the_hall_s_player_information()
+    {
+        var checks = new PlayerChecks();
+        Server.UseLoginAccounts(checks);
+        Server.CardGame.UsePlayers(checks);
+        var guest = await LoginGuestAsync("card-device");
+        var info = await HallAs(guest, "playerInfo");
+        var nickName = (string)info["data"]!["playerInfo"]!["nickName"]!;
+
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
+        await client.GetStream().WriteAsync(TestSupport.Frame("-1@" + Login(token: guest.Token, player: guest.Id)), cts.Token);
+        var table = Server.CardGame.Table("401");
+        while (!table.Sent.Any(m => m.Id == -5)) await Task.Delay(5, cts.Token);
+
+        var desk = JsonDocument.Parse(table.Sent.First(m => m.Id == -5).Text).RootElement;
+        Assert.Equal(nickName, desk.GetProperty("playerInfo").GetProperty("nickName").GetString());
+        Assert.DoesNotContain(desk.GetProperty("otherPlayerInfo").EnumerateArray(), p => p.GetProperty("nickName").GetString() == nickName);
+    }
 }
 
 /// <summary>The card game in the hall's lists: the game list element with its address, its rooms and its pack.</summary>

@@ -179,4 +179,26 @@ public sealed class TableRoomsTests : GameSocketTest
         Assert.Equal(TableRooms.StartCash - spent, table.Cash);
         Assert.Equal([bets ?? ""], table.AutoBets);
     }
+    [Fact]
+    public async Task The_own_seat_and_the_player_list_go_by_the_nickname_of_the_hall_s_player_information()
+    {
+        var checks = new PlayerChecks();
+        Server.UseLoginAccounts(checks);
+        Server.Tables.Players = checks.Players;
+        var guest = await LoginGuestAsync("table-device");
+        var nickName = (string)(await HallAs(guest, "playerInfo"))["data"]!["playerInfo"]!["nickName"]!;
+
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(Server.GameSocketPort, cts.Token);
+        var stream = client.GetStream();
+        var login = $"{{\"playerId\":\"{guest.Id}\",\"roomId\":\"301\",\"token\":\"{guest.Token}\",\"sign\":\"\"}}";
+        await stream.WriteAsync(TestSupport.Frame("-1@" + login), cts.Token);
+        var setUp = await Read(stream, 4, cts.Token);
+        Assert.Equal(nickName, JsonDocument.Parse(setUp[0].Text).RootElement.GetProperty("playerinfo").GetProperty("nickName").GetString());
+
+        await stream.WriteAsync(TestSupport.Frame($"{TableRooms.PlayerList}@"), cts.Token);
+        var (id, list) = Assert.Single(await Read(stream, 1, cts.Token));
+        Assert.Equal(TableRooms.PlayerList, id);
+        Assert.Equal(nickName, JsonDocument.Parse(list).RootElement[0].GetProperty("playerName").GetString());
+    }
 }

@@ -146,19 +146,11 @@ public class TopService : KXPopupWindow
     // One list for both ways, so what the bar hears on opening is what it lets go of on closing.
     private void HookBus(bool on)
     {
-        if (ClientEvents.Bus is not { } bus) return;
-        Hook(bus, on, GamingEventArgs.EventId, OnGaming);
-        Hook(bus, on, HallBagEventArgs.EventId, OnHallBag);
-        Hook(bus, on, BagUpdateEventArgs.EventId, OnBagUpdate);
-        Hook(bus, on, HeadEventArgs.EventId, OnHead);
-        Hook(bus, on, PurchaseTipEventArgs.EventId, OnPurchaseTip);
-    }
-
-    private static void Hook(EventManager bus, bool on, int id, EventHandler<GlobalEventArgs> h)
-    {
-        var has = bus.Check(id, h);
-        if (on && !has) bus.Subscribe(id, h);
-        else if (!on && has) bus.Unsubscribe(id, h);
+        ClientEvents.Hook(GamingEventArgs.EventId, OnGaming, on);
+        ClientEvents.Hook(HallBagEventArgs.EventId, OnHallBag, on);
+        ClientEvents.Hook(BagUpdateEventArgs.EventId, OnBagUpdate, on);
+        ClientEvents.Hook(HeadEventArgs.EventId, OnHead, on);
+        ClientEvents.Hook(PurchaseTipEventArgs.EventId, OnPurchaseTip, on);
     }
 
     /// <summary>Down: in view at y 240; up: out of view at y 380.</summary>

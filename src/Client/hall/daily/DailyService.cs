@@ -52,8 +52,7 @@ public class DailyService : WPopupWindow_Hall
     public override void delegateEvent()
     {
         base.delegateEvent();
-        if (ClientEvents.Bus is { } bus && !bus.Check(BagUpdateEventArgs.EventId, EventBagUpdateMethod))
-            bus.Subscribe(BagUpdateEventArgs.EventId, EventBagUpdateMethod);
+        ClientEvents.Hook(BagUpdateEventArgs.EventId, EventBagUpdateMethod);
         DataService.instance?.RegisterHander(InitAction, recevie_InitDaily);
         DataService.instance?.RegisterHander(SpinAction, recevie_ResultDaily);
     }
@@ -61,8 +60,7 @@ public class DailyService : WPopupWindow_Hall
     public override void removeDelegateEvent()
     {
         base.removeDelegateEvent();
-        if (ClientEvents.Bus is { } bus && bus.Check(BagUpdateEventArgs.EventId, EventBagUpdateMethod))
-            bus.Unsubscribe(BagUpdateEventArgs.EventId, EventBagUpdateMethod);
+        ClientEvents.Hook(BagUpdateEventArgs.EventId, EventBagUpdateMethod, on: false);
         DataService.instance?.UnRegister(InitAction);
         DataService.instance?.UnRegister(SpinAction);
     }

@@ -167,17 +167,15 @@ public class VideoModel : Component
     public SceneObject? mMainObject;
     public DRVip? mDRVip;
 
-    private bool _subscribed;
-
     protected override void OnStart()
     {
         if (mButtonWatch) mButtonWatch!.Clicked += buttonClick_Video;
-        if (ClientEvents.Bus is { } bus) { bus.Subscribe(VipEventArgs.EventId, OnVip); _subscribed = true; }
+        ClientEvents.Hook(VipEventArgs.EventId, OnVip);
     }
 
     protected override void OnDestroyed()
     {
-        if (_subscribed && ClientEvents.Bus is { } bus && bus.Check(VipEventArgs.EventId, OnVip)) bus.Unsubscribe(VipEventArgs.EventId, OnVip);
+        ClientEvents.Hook(VipEventArgs.EventId, OnVip, on: false);
     }
 
     public void buttonClick_Video() => SceneService_Hall.Instance?.getWatchOnlineTipService()?.openWindows(null, true, true, true);

@@ -39,17 +39,16 @@ public class GameChooseModel : KXModel
         record.model = this;
         mGameStatus = (GameStatus)record.GameStatus;
 
-        var bus = ClientEvents.Bus;
-        SubscribeOnce(bus, DownloadStartEventArgs.EventId, OnDownloadStart);
-        SubscribeOnce(bus, DownloadUpdateEventArgs.EventId, OnDownUpdate);
-        SubscribeOnce(bus, DownloadSuccessEventArgs.EventId, OnDownloadSuccess);
-        SubscribeOnce(bus, DownloadFailureEventArgs.EventId, OnDownFailure);
+        ClientEvents.Hook(DownloadStartEventArgs.EventId, OnDownloadStart);
+        ClientEvents.Hook(DownloadUpdateEventArgs.EventId, OnDownUpdate);
+        ClientEvents.Hook(DownloadSuccessEventArgs.EventId, OnDownloadSuccess);
+        ClientEvents.Hook(DownloadFailureEventArgs.EventId, OnDownFailure);
         record.downLoadProgressValueChange = p => mModel_View?.UpdateDownLoadProgress(p, false);
         if (record.JackPot != -1)
         {
             // Shows what the record holds before the change: the label trails the record by one tick.
             record.jackpotValueChange = _ => mModel_View?.UpdateJackpot(KXDataFormat.returnNumerical(record.JackPot.ToString(CultureInfo.InvariantCulture)));
-            SubscribeOnce(bus, JackPotEventArgs.EventId, UpdateJackPot);
+            ClientEvents.Hook(JackPotEventArgs.EventId, UpdateJackPot);
         }
         InitView(record);
     }
@@ -274,29 +273,19 @@ public class GameChooseModel : KXModel
         if (e is JackPotEventArgs j && gameModelData is { } record) record.JackPot += j.JackPot;
     }
 
-    private static void SubscribeOnce(EventManager? bus, int id, EventHandler<GlobalEventArgs> handler)
-    {
-        if (bus is not null && !bus.Check(id, handler)) bus.Subscribe(id, handler);
-    }
-
     protected override void OnDestroyed()
     {
-        if (ClientEvents.Bus is not { } bus) return;
-        Unsubscribe(bus, JackPotEventArgs.EventId, UpdateJackPot);
-        Unsubscribe(bus, DownloadStartEventArgs.EventId, OnDownloadStart);
-        Unsubscribe(bus, DownloadUpdateEventArgs.EventId, OnDownUpdate);
-        Unsubscribe(bus, DownloadSuccessEventArgs.EventId, OnDownloadSuccess);
-        Unsubscribe(bus, DownloadFailureEventArgs.EventId, OnDownFailure);
+        if (ClientEvents.Bus is null) return;
+        ClientEvents.Hook(JackPotEventArgs.EventId, UpdateJackPot, on: false);
+        ClientEvents.Hook(DownloadStartEventArgs.EventId, OnDownloadStart, on: false);
+        ClientEvents.Hook(DownloadUpdateEventArgs.EventId, OnDownUpdate, on: false);
+        ClientEvents.Hook(DownloadSuccessEventArgs.EventId, OnDownloadSuccess, on: false);
+        ClientEvents.Hook(DownloadFailureEventArgs.EventId, OnDownFailure, on: false);
         if (gameModelData is { } record && record.model == this)
         {
             record.model = null;
             record.jackpotValueChange = null;
             record.downLoadProgressValueChange = null;
         }
-    }
-
-    private static void Unsubscribe(EventManager bus, int id, EventHandler<GlobalEventArgs> handler)
-    {
-        if (bus.Check(id, handler)) bus.Unsubscribe(id, handler);
     }
 }

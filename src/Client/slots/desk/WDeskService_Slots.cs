@@ -94,16 +94,16 @@ public partial class WDeskService_Slots : Component
     {
         if (!isRemoved) return;
         isRemoved = false;
-        ClientEvents.Bus?.Subscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
-        ClientEvents.Bus?.Subscribe(ExitGameEventArgs.EventId, EventExitGame);
+        ClientEvents.Hook(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
+        ClientEvents.Hook(ExitGameEventArgs.EventId, EventExitGame);
     }
 
     public virtual void removeDelegateEvent()
     {
         if (isRemoved) return;
         isRemoved = true;
-        ClientEvents.Bus?.Unsubscribe(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet);
-        ClientEvents.Bus?.Unsubscribe(ExitGameEventArgs.EventId, EventExitGame);
+        ClientEvents.Hook(HallUpdateSlotBetEventArgs.EventId, EventUpdateBet, on: false);
+        ClientEvents.Hook(ExitGameEventArgs.EventId, EventExitGame, on: false);
     }
 
     public void EventUpdateBet(object? sender, GlobalEventArgs e)

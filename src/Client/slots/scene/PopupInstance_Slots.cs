@@ -9,12 +9,12 @@ public abstract class PopupInstance_Slots<TSelf> : KXPopupWindow where TSelf : P
     protected override void OnWake()
     {
         base.OnWake();
-        instance = (TSelf)this;
+        InstanceSlot.KeepLast(ref instance, (TSelf)this);
     }
 
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, (TSelf)this);
     }
 }

@@ -9,10 +9,7 @@ public abstract class SceneInstance_Slots<TSelf> : Component where TSelf : Scene
 
     static SceneInstance_Slots() => StaticState.Register(() => instance = null);
 
-    protected override void OnWake() => instance = (TSelf)this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance, (TSelf)this);
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this) instance = null;
-    }
+    protected override void OnDestroyed() => InstanceSlot.Leave(ref instance, (TSelf)this);
 }

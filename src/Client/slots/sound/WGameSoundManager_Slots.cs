@@ -20,8 +20,6 @@ public class WGameSoundManager_Slots : PooledSoundManager
     public VOICEType_Slots voiceType;
     public Tween? musicTweener;
 
-    private bool _subscribed;
-
     protected override void OnWake() => instance_Slots = this;
 
     protected override void OnStart()
@@ -35,14 +33,12 @@ public class WGameSoundManager_Slots : PooledSoundManager
         voiceType = VOICEType_Slots.Switch;
         musicVolume = KXPlayerPrefData.Music ? 1 : 0;
         soundVolume = KXPlayerPrefData.Sound ? 1 : 0;
-        ClientEvents.Bus?.Subscribe(SoundEventArgs.EventId, ListenerSoundEvent);
-        _subscribed = true;
+        ClientEvents.Hook(SoundEventArgs.EventId, ListenerSoundEvent);
     }
 
     protected override void OnDestroyed()
     {
-        if (_subscribed) ClientEvents.Bus?.Unsubscribe(SoundEventArgs.EventId, ListenerSoundEvent);
-        _subscribed = false;
+        ClientEvents.Hook(SoundEventArgs.EventId, ListenerSoundEvent, on: false);
         musicTweener?.Kill();
         if (instance_Slots == this) instance_Slots = null;
     }

@@ -122,11 +122,11 @@ public class WCardManager_Bet : Component
     public SceneObject? cardBeginTran;
     public WCardModel_Bet? tempCard;
 
-    protected override void OnWake() => instance ??= this;
+    protected override void OnWake() => InstanceSlot.KeepFirst(ref instance, this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     public void init()

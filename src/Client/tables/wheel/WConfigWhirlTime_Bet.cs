@@ -13,10 +13,10 @@ public class WConfigWhirlTime_Bet : Component
     public float award_gatherResultTime;
     public float award_stopTime;
 
-    protected override void OnWake() => instance_bet = this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance_bet, this);
 
     protected override void OnDestroyed()
     {
-        if (instance_bet == this) instance_bet = null;
+        InstanceSlot.Leave(ref instance_bet, this);
     }
 }

@@ -45,7 +45,7 @@ public class WConfigWhirlSpeedService_Bet : Component
 
     protected override void OnWake()
     {
-        instance = this;
+        InstanceSlot.KeepLast(ref instance, this);
         for (var i = 0; i < speedConfigs.Length; i++)
         {
             var profile = speedConfigs[i];
@@ -61,7 +61,7 @@ public class WConfigWhirlSpeedService_Bet : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 
     /// <summary>Labels each moment by its time against the one before (0 before the first).</summary>
@@ -85,11 +85,11 @@ public class WConfigWhirlElementService_Bet : Component
 
     public StateAllWhirl_Bet stateAllWhirl = new();
 
-    protected override void OnWake() => instance = this;
+    protected override void OnWake() => InstanceSlot.KeepLast(ref instance, this);
 
     protected override void OnDestroyed()
     {
-        if (instance == this) instance = null;
+        InstanceSlot.Leave(ref instance, this);
     }
 }
 
