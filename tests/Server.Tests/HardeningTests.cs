@@ -141,6 +141,29 @@ public sealed class HardenedServerTests : LocalServerTest
         Assert.Empty(Server.Http.Requests);
     }
 
+    [Theory]
+    [InlineData("login/", "FFFFFFFFFFFF")]
+    [InlineData("login/", "zz")]
+    [InlineData("hall/", "-5")]
+    [InlineData("echo", "FFFFFFFFFFFF")]
+    public async Task ABrokenChunkSizeIsABadRequestLoggedOnce(string path, string size)
+    {
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(Server.HttpPort, cts.Token);
+        var stream = client.GetStream();
+        var head = $"POST /{path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\n"
+            + $"Transfer-Encoding: chunked\r\n\r\n{size}\r\naction=login\r\n0\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), cts.Token);
+
+        var reply = await TestSupport.ReadUntilAsync(stream, "\r\n\r\n", cts.Token);
+        await TestSupport.ClosedByPeerAsync(stream, cts.Token);
+
+        Assert.StartsWith("HTTP/1.1 400 ", reply, StringComparison.Ordinal);
+        Assert.Single(Server.Log.Lines, l => l.Contains("refused with 400", StringComparison.Ordinal));
+        Assert.DoesNotContain(Server.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains("   at ", StringComparison.Ordinal));
+        Assert.Empty(Server.Http.Requests);
+    }
+
     [Fact]
     public async Task ManyLargeFramesLeaveTheRecordsBounded()
     {
