@@ -4,11 +4,18 @@ using Bench;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var modes = new[] { "all", "frames", "phases", "json", "tcp", "splitter", "download", "scenes", "slowreaders" };
+var usage = $"usage: Bench [{string.Join("|", modes)}] [check]  (check: one \"name value\" line per figure; exit 1 when a goal is missed)";
+if (args.Any(a => a is "--help" or "-h" or "help"))
+{
+    Console.WriteLine(usage);
+    return 0;
+}
+
 var rest = args.Where(a => a != "check").ToArray();
 var only = rest.Length > 0 ? rest[0] : "all";
 if (rest.Length > 1 || !modes.Contains(only))
 {
-    Console.Error.WriteLine($"usage: Bench [{string.Join("|", modes)}] [check]");
+    Console.Error.WriteLine(usage);
     return 2;
 }
 var check = args.Contains("check");
@@ -29,8 +36,12 @@ if (Wants("frames"))
 
 if (only == "phases")
 {
-    PhaseBench.Print("hall", BenchScenes.BuildHall);
-    PhaseBench.Print("reels", BenchScenes.BuildReels);
+    foreach (var (key, build) in new (string, Func<EngineHost, int>)[] { ("hall", BenchScenes.BuildHall), ("reels", BenchScenes.BuildReels) })
+    {
+        var phases = PhaseBench.Run(build);
+        foreach (var (phase, bytes) in phases) report.Add(new Figure($"phases.{key}.{phase}.bytes", "B", [bytes], "0"));
+        report.Line($"phases {key}: bytes allocated per steady frame by phase (goal 0 each): {string.Join(", ", phases.Select(p => $"{p.Phase} {p.BytesPerFrame:F0} B"))}");
+    }
 }
 
 if (Wants("json"))
@@ -103,5 +114,4 @@ if (Wants("slowreaders"))
     }
 }
 
-report.PrintCheck();
-return 0;
+return report.PrintCheck() ? 0 : 1;
