@@ -102,16 +102,25 @@ if (Wants("scenes"))
 
 if (Wants("slowreaders"))
 {
-    report.Line($"slow   the local server (own process) with {SlowReaderBench.Stuck} hall clients sending heartbeats and never reading: a reading client's waits, the server's threads and memory");
-    foreach (var s in await SlowReaderBench.RunAsync())
+    report.Line($"slow   the local server (own process), {SlowReaderBench.Floods} floods one after another of {SlowReaderBench.Stuck} hall clients sending heartbeats and never reading: a reading client's waits, the server's threads and memory");
+    var stages = await SlowReaderBench.RunAsync();
+    foreach (var s in stages)
     {
         var web = report.Add(new Figure($"slowreaders.{s.Name}.http.ms", "ms", s.HttpMs));
         var beat = report.Add(new Figure($"slowreaders.{s.Name}.heartbeat.ms", "ms", s.HeartbeatMs));
         report.Add(new Figure($"slowreaders.{s.Name}.threads", "", [s.Threads]));
         report.Add(new Figure($"slowreaders.{s.Name}.rss.mib", "MiB", [s.RssMiB]));
         report.Add(new Figure($"slowreaders.{s.Name}.cpu.ms", "ms", [s.CpuMs]));
-        report.Line($"       {s.Name,-6} web answer {web.Text()}; heartbeat reply {beat.Text()}; {s.Threads} threads, {s.RssMiB:F0} MiB resident, {s.CpuMs:F0} ms of CPU");
+        report.Line($"       {s.Name,-7} web answer {web.Text()}; heartbeat reply {beat.Text()}; {s.Threads} threads, {s.RssMiB:F0} MiB resident, {s.CpuMs:F0} ms of CPU");
     }
+
+    // What stays resident once the clients have gone, over the server's level before them.
+    var before = stages[0].RssMiB;
+    var kept = stages.Where(s => s.Name.StartsWith("after", StringComparison.Ordinal) || s.Name == "idle").ToArray();
+    var last = report.Add(new Figure("slowreaders.kept.mib", "MiB", [kept[^2].RssMiB - before], "< 40"));
+    var growth = report.Add(new Figure("slowreaders.growth.mib", "MiB", [kept[^2].RssMiB - kept[0].RssMiB], "< 10"));
+    report.Line($"       resident over before: {string.Join(", ", kept.Select(s => $"{s.Name} {s.RssMiB - before:+0;-0} MiB"))}; after the last flood {last.Median:F0} MiB (goal {last.Goal}), "
+        + $"grown from the first flood's {growth.Median:F0} MiB (goal {growth.Goal})");
 }
 
 return report.PrintCheck() ? 0 : 1;

@@ -187,6 +187,30 @@ public sealed class HardenedServerTests : LocalServerTest
     }
 
     [Fact]
+    public async Task ConnectionsThatHaveGoneKeepNoMoreMessagesThanTheEndpointsOneRecord()
+    {
+        using var cts = TestSupport.Timeout();
+        const int clients = 8;
+        const int each = 200;
+        var burst = Enumerable.Repeat(TestSupport.Frame("-100@"), each).SelectMany(b => b).ToArray();
+        for (var i = 1; i <= clients; i++)
+        {
+            using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
+            await client.GetStream().WriteAsync(burst.Concat(TestSupport.Frame($"7@done{i}")).ToArray(), cts.Token);
+            var done = await Server.HallSocket.WaitForMessageAsync(m => m.Id == 7 && m.Body == $"done{i}", cts.Token);
+            Assert.Equal(i, done.Connection.Number);
+            Assert.Equal(done, (await done.Connection.WaitForMessageAsync(7, cts.Token)));
+        }
+
+        var connections = Server.HallSocket.Connections;
+        Assert.Equal(clients, connections.Count);
+        // Each one's messages are those of the endpoint's record, not a record of its own beside it.
+        Assert.InRange(connections.Sum(c => c.Received.Count), 1, Recorder<SocketMessage>.DefaultCapacity);
+        Assert.Equal(Server.HallSocket.Received.Count, connections.Sum(c => c.Received.Count));
+        Assert.Equal("done8", connections[^1].Received[^1].Body);
+    }
+
+    [Fact]
     public async Task AWriteThatTheClientDoesNotTakeInTimeDropsTheConnection()
     {
         using var cts = TestSupport.Timeout();
