@@ -72,16 +72,17 @@ if (Wants("download"))
     var d = await DownloadBench.RunAsync();
     var engine = new Figure("download.engine.ms", "ms", d.EngineMs);
     report.Add(engine);
-    if (d.CurlMs is null)
+    if (d.CurlFlushedMs is null)
     {
         report.Line($"http   download of {d.Bytes >> 20} MiB on loopback: engine {engine.Text("F0")}; {d.Note}");
     }
     else
     {
-        var plain = report.Add(new Figure("download.ratio", "x", d.Ratio!));
-        var flushed = report.Add(new Figure("download.flushed.ratio", "x", d.FlushedRatio!));
-        report.Line($"http   download of {d.Bytes >> 20} MiB on loopback to a file flushed to disk: engine {engine.Text("F0")}; curl {new Figure("", "ms", d.CurlMs).Text("F0")} without a flush, {new Figure("", "ms", d.CurlFlushedMs!).Text("F0")} with one");
-        report.Line($"       curl time / engine time: without a flush {plain.Text()}, with a flush {flushed.Text()}");
+        var ratio = report.Add(new Figure("download.ratio", "x", d.Ratio!, ">= 0.9"));
+        var unflushed = report.Add(new Figure("download.unflushed.ratio", "x", d.UnflushedRatio!));
+        report.Line($"http   download of {d.Bytes >> 20} MiB on loopback to a file flushed to disk: engine {engine.Text("F0")}; curl writing the same way {new Figure("", "ms", d.CurlFlushedMs).Text("F0")}");
+        report.Line($"       curl time / engine time, both flushed: {ratio.Text()}");
+        report.Line($"       beside it, curl without the flush (the engine still flushing, so not like for like): {new Figure("", "ms", d.CurlUnflushedMs!).Text("F0")}, ratio {unflushed.Text()}");
     }
 }
 
