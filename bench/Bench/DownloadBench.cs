@@ -6,14 +6,17 @@ namespace Bench;
 /// <summary>A file download from the local server on loopback: the engine's web client against curl.</summary>
 internal static class DownloadBench
 {
-    /// <summary>Engine and curl times in ms; curl's own time_total, writing to a file, then also flushed to disk as the engine does.</summary>
-    public readonly record struct Result(long Bytes, double[] EngineMs, double[]? CurlMs, double[]? CurlFlushedMs, string? Note)
+    /// <summary>
+    /// Engine and curl times in ms: curl's own time_total writing to a file plus the time to flush that file to
+    /// disk, as the engine's download does (the like-for-like pair), and curl without the flush beside it.
+    /// </summary>
+    public readonly record struct Result(long Bytes, double[] EngineMs, double[]? CurlFlushedMs, double[]? CurlUnflushedMs, string? Note)
     {
-        public double[]? Ratio => CurlMs?.Zip(EngineMs, (c, e) => c / e).ToArray();
-        public double[]? FlushedRatio => CurlFlushedMs?.Zip(EngineMs, (c, e) => c / e).ToArray();
+        public double[]? Ratio => CurlFlushedMs?.Zip(EngineMs, (c, e) => c / e).ToArray();
+        public double[]? UnflushedRatio => CurlUnflushedMs?.Zip(EngineMs, (c, e) => c / e).ToArray();
     }
 
-    public static async Task<Result> RunAsync(long bytes = 256L << 20, int rounds = 5)
+    public static async Task<Result> RunAsync(long bytes = 100L << 20, int rounds = 7)
     {
         var folder = Path.Combine(Path.GetTempPath(), "bench-" + Guid.NewGuid().ToString("N"));
         var served = Path.Combine(folder, "served");
@@ -40,15 +43,15 @@ internal static class DownloadBench
                 return new Result(bytes, alone, null, null, "curl not found on this machine");
             }
 
-            CurlDownload(curl, url, curlPath, bytes, flush: false);
-            var flushed = new List<double>();
-            var (engine, curlMs, _) = Pairs.Run(rounds, () => EngineDownload(host, url, enginePath, bytes), () =>
+            CurlDownload(curl, url, curlPath, bytes, flush: true);
+            var unflushed = new List<double>();
+            var (engine, flushed, _) = Pairs.Run(rounds, () => EngineDownload(host, url, enginePath, bytes), () =>
             {
-                var plain = CurlDownload(curl, url, curlPath, bytes, flush: false);
-                flushed.Add(CurlDownload(curl, url, curlPath, bytes, flush: true));
-                return plain;
+                var same = CurlDownload(curl, url, curlPath, bytes, flush: true);
+                unflushed.Add(CurlDownload(curl, url, curlPath, bytes, flush: false));
+                return same;
             });
-            return new Result(bytes, engine, curlMs, flushed.ToArray(), null);
+            return new Result(bytes, engine, flushed, unflushed.ToArray(), null);
         }
         finally
         {

@@ -20,6 +20,30 @@ internal sealed record Figure(string Name, string Unit, IReadOnlyList<double> Va
         return sorted[lo] + (sorted[hi] - sorted[lo]) * (at - lo);
     }
 
+    /// <summary>
+    /// Whether the median meets the goal: "&gt;= x", "&gt; x", "&lt;= x" or "&lt; x", or a bare x for the most it
+    /// may be (a count of bytes whose goal is 0); null when the figure has no goal.
+    /// </summary>
+    public bool? Met
+    {
+        get
+        {
+            if (Goal is null) return null;
+            var goal = Goal.Trim();
+            foreach (var (op, test) in Comparisons)
+            {
+                if (goal.StartsWith(op, StringComparison.Ordinal)) return test(Median, double.Parse(goal[op.Length..], CultureInfo.InvariantCulture));
+            }
+
+            return Median <= double.Parse(goal, CultureInfo.InvariantCulture);
+        }
+    }
+
+    private static readonly (string Op, Func<double, double, bool> Test)[] Comparisons =
+    [
+        (">=", (v, g) => v >= g), ("<=", (v, g) => v <= g), (">", (v, g) => v > g), ("<", (v, g) => v < g),
+    ];
+
     public string Text(string format = "F2") =>
         $"{Median.ToString(format, CultureInfo.InvariantCulture)} {Unit} (min {Min.ToString(format, CultureInfo.InvariantCulture)}, max {Max.ToString(format, CultureInfo.InvariantCulture)}, n={Values.Count})"
         + (Goal is null ? "" : $"  goal: {Goal}");
@@ -42,10 +66,22 @@ internal sealed class Report(bool check)
         if (!check) Console.WriteLine(text);
     }
 
-    public void PrintCheck()
+    /// <summary>
+    /// In check mode, every figure as "name value", then each missed goal on stderr; false when one was missed.
+    /// Outside check mode the missed goals are listed too, but the run still succeeds.
+    /// </summary>
+    public bool PrintCheck()
     {
-        if (!check) return;
-        foreach (var f in _figures) Console.WriteLine($"{f.Name} {f.Median.ToString("G6", CultureInfo.InvariantCulture)}");
+        var missed = _figures.Where(f => f.Met == false).ToArray();
+        if (check)
+        {
+            foreach (var f in _figures) Console.WriteLine($"{f.Name} {f.Median.ToString("G6", CultureInfo.InvariantCulture)}");
+            foreach (var f in missed) Console.Error.WriteLine($"goal missed: {f.Name} {f.Median.ToString("G6", CultureInfo.InvariantCulture)} (min {f.Min.ToString("G6", CultureInfo.InvariantCulture)}, max {f.Max.ToString("G6", CultureInfo.InvariantCulture)}), goal {f.Goal}");
+            return missed.Length == 0;
+        }
+
+        foreach (var f in missed) Console.WriteLine($"goal missed: {f.Name} {f.Median.ToString("G6", CultureInfo.InvariantCulture)}, goal {f.Goal}");
+        return true;
     }
 }
 

@@ -42,10 +42,13 @@ internal static class FrameBench
     }
 }
 
-/// <summary>Bytes each phase of a steady frame allocates (diagnostic: `dotnet run --project bench/Bench -c Release phases`).</summary>
+/// <summary>Bytes each phase of a steady frame allocates, per frame (`phases`, run alone: it is a diagnostic of `frame.*.bytes`).</summary>
 internal static class PhaseBench
 {
-    public static void Print(string name, Func<EngineHost, int> build, int frames = 600)
+    /// <summary>The frame as a whole, beside its phases.</summary>
+    public const string WholeFrame = "frame";
+
+    public static IReadOnlyList<(string Phase, double BytesPerFrame)> Run(Func<EngineHost, int> build, int frames = 600)
     {
         var clock = new ManualClock();
         using var host = new EngineHost(new HostOptions { Clock = clock });
@@ -61,17 +64,22 @@ internal static class PhaseBench
             current = phase;
             mark = GC.GetAllocatedBytesForCurrentThread();
         };
-        for (var i = 0; i < frames; i++)
+
+        void Frame()
         {
             clock.Advance(1.0 / 60.0);
             var before = GC.GetAllocatedBytesForCurrentThread();
             host.RunFrame();
             var end = GC.GetAllocatedBytesForCurrentThread();
             if (current is not null) totals[current] = totals.GetValueOrDefault(current) + end - mark;
-            totals["(frame)"] = totals.GetValueOrDefault("(frame)") + end - before;
+            totals[WholeFrame] = totals.GetValueOrDefault(WholeFrame) + end - before;
             current = null;
         }
 
-        Console.WriteLine($"{name}: " + string.Join(", ", totals.Select(kv => $"{kv.Key} {kv.Value / (double)frames:F0}")));
+        // One frame enters every phase in the table, so its growth is not counted against a phase.
+        Frame();
+        foreach (var key in totals.Keys.ToArray()) totals[key] = 0;
+        for (var i = 0; i < frames; i++) Frame();
+        return totals.Select(kv => (kv.Key, kv.Value / (double)frames)).ToArray();
     }
 }

@@ -4,11 +4,18 @@ using Bench;
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
 var modes = new[] { "all", "frames", "phases", "json", "tcp", "splitter", "download", "scenes", "slowreaders" };
+var usage = $"usage: Bench [{string.Join("|", modes)}] [check]  (check: one \"name value\" line per figure; exit 1 when a goal is missed)";
+if (args.Any(a => a is "--help" or "-h" or "help"))
+{
+    Console.WriteLine(usage);
+    return 0;
+}
+
 var rest = args.Where(a => a != "check").ToArray();
 var only = rest.Length > 0 ? rest[0] : "all";
 if (rest.Length > 1 || !modes.Contains(only))
 {
-    Console.Error.WriteLine($"usage: Bench [{string.Join("|", modes)}] [check]");
+    Console.Error.WriteLine(usage);
     return 2;
 }
 var check = args.Contains("check");
@@ -29,8 +36,12 @@ if (Wants("frames"))
 
 if (only == "phases")
 {
-    PhaseBench.Print("hall", BenchScenes.BuildHall);
-    PhaseBench.Print("reels", BenchScenes.BuildReels);
+    foreach (var (key, build) in new (string, Func<EngineHost, int>)[] { ("hall", BenchScenes.BuildHall), ("reels", BenchScenes.BuildReels) })
+    {
+        var phases = PhaseBench.Run(build);
+        foreach (var (phase, bytes) in phases) report.Add(new Figure($"phases.{key}.{phase}.bytes", "B", [bytes], "0"));
+        report.Line($"phases {key}: bytes allocated per steady frame by phase (goal 0 each): {string.Join(", ", phases.Select(p => $"{p.Phase} {p.BytesPerFrame:F0} B"))}");
+    }
 }
 
 if (Wants("json"))
@@ -61,16 +72,17 @@ if (Wants("download"))
     var d = await DownloadBench.RunAsync();
     var engine = new Figure("download.engine.ms", "ms", d.EngineMs);
     report.Add(engine);
-    if (d.CurlMs is null)
+    if (d.CurlFlushedMs is null)
     {
         report.Line($"http   download of {d.Bytes >> 20} MiB on loopback: engine {engine.Text("F0")}; {d.Note}");
     }
     else
     {
-        var plain = report.Add(new Figure("download.ratio", "x", d.Ratio!));
-        var flushed = report.Add(new Figure("download.flushed.ratio", "x", d.FlushedRatio!));
-        report.Line($"http   download of {d.Bytes >> 20} MiB on loopback to a file flushed to disk: engine {engine.Text("F0")}; curl {new Figure("", "ms", d.CurlMs).Text("F0")} without a flush, {new Figure("", "ms", d.CurlFlushedMs!).Text("F0")} with one");
-        report.Line($"       curl time / engine time: without a flush {plain.Text()}, with a flush {flushed.Text()}");
+        var ratio = report.Add(new Figure("download.ratio", "x", d.Ratio!, ">= 0.9"));
+        var unflushed = report.Add(new Figure("download.unflushed.ratio", "x", d.UnflushedRatio!));
+        report.Line($"http   download of {d.Bytes >> 20} MiB on loopback to a file flushed to disk: engine {engine.Text("F0")}; curl writing the same way {new Figure("", "ms", d.CurlFlushedMs).Text("F0")}");
+        report.Line($"       curl time / engine time, both flushed: {ratio.Text()}");
+        report.Line($"       beside it, curl without the flush (the engine still flushing, so not like for like): {new Figure("", "ms", d.CurlUnflushedMs!).Text("F0")}, ratio {unflushed.Text()}");
     }
 }
 
@@ -91,17 +103,25 @@ if (Wants("scenes"))
 
 if (Wants("slowreaders"))
 {
-    report.Line($"slow   the local server (own process) with {SlowReaderBench.Stuck} hall clients sending heartbeats and never reading: a reading client's waits, the server's threads and memory");
-    foreach (var s in await SlowReaderBench.RunAsync())
+    report.Line($"slow   the local server (own process), {SlowReaderBench.Floods} floods one after another of {SlowReaderBench.Stuck} hall clients sending heartbeats and never reading: a reading client's waits, the server's threads and memory");
+    var stages = await SlowReaderBench.RunAsync();
+    foreach (var s in stages)
     {
         var web = report.Add(new Figure($"slowreaders.{s.Name}.http.ms", "ms", s.HttpMs));
         var beat = report.Add(new Figure($"slowreaders.{s.Name}.heartbeat.ms", "ms", s.HeartbeatMs));
         report.Add(new Figure($"slowreaders.{s.Name}.threads", "", [s.Threads]));
         report.Add(new Figure($"slowreaders.{s.Name}.rss.mib", "MiB", [s.RssMiB]));
         report.Add(new Figure($"slowreaders.{s.Name}.cpu.ms", "ms", [s.CpuMs]));
-        report.Line($"       {s.Name,-6} web answer {web.Text()}; heartbeat reply {beat.Text()}; {s.Threads} threads, {s.RssMiB:F0} MiB resident, {s.CpuMs:F0} ms of CPU");
+        report.Line($"       {s.Name,-7} web answer {web.Text()}; heartbeat reply {beat.Text()}; {s.Threads} threads, {s.RssMiB:F0} MiB resident, {s.CpuMs:F0} ms of CPU");
     }
+
+    // What stays resident once the clients have gone, over the server's level before them.
+    var before = stages[0].RssMiB;
+    var kept = stages.Where(s => s.Name.StartsWith("after", StringComparison.Ordinal) || s.Name == "idle").ToArray();
+    var last = report.Add(new Figure("slowreaders.kept.mib", "MiB", [kept[^2].RssMiB - before], "< 40"));
+    var growth = report.Add(new Figure("slowreaders.growth.mib", "MiB", [kept[^2].RssMiB - kept[0].RssMiB], "< 10"));
+    report.Line($"       resident over before: {string.Join(", ", kept.Select(s => $"{s.Name} {s.RssMiB - before:+0;-0} MiB"))}; after the last flood {last.Median:F0} MiB (goal {last.Goal}), "
+        + $"grown from the first flood's {growth.Median:F0} MiB (goal {growth.Goal})");
 }
 
-report.PrintCheck();
-return 0;
+return report.PrintCheck() ? 0 : 1;

@@ -6,14 +6,17 @@ using System.Text;
 namespace Bench;
 
 /// <summary>
-/// The local server, run as its own process, with many hall clients that send heartbeats and never read
-/// their replies: how long a well-behaved client waits for a web answer and a heartbeat reply before and
-/// during them, just after they leave and once the runtime has let its idle threads go, and the server's
-/// threads, resident memory and CPU time at each stage.
+/// The local server, run as its own process, with floods of hall clients that send heartbeats and never read
+/// their replies, one flood after another: how long a well-behaved client waits for a web answer and a
+/// heartbeat reply before, during each flood and just after it, and once the runtime has let its idle threads
+/// go, and the server's threads, resident memory and CPU time at each stage.
 /// </summary>
 internal static class SlowReaderBench
 {
-    public const int Stuck = 100;
+    public const int Stuck = 300;
+
+    /// <summary>Floods one after another: what the server keeps of one must not add up over the next.</summary>
+    public const int Floods = 3;
     private static readonly TimeSpan StageLength = TimeSpan.FromSeconds(4);
     private static readonly TimeSpan Settle = TimeSpan.FromSeconds(3);
     // The runtime lets a pool thread go after 20 s without work.
@@ -38,24 +41,28 @@ internal static class SlowReaderBench
             await ProbeAsync(http, hallBase, probe, TimeSpan.FromSeconds(1));
             stages.Add(await MeasureAsync("before", server, http, hallBase, probe));
 
-            using var stop = new CancellationTokenSource();
-            var stuck = new List<TcpClient>();
-            for (var i = 0; i < Stuck; i++)
+            for (var flood = 1; flood <= Floods; flood++)
             {
-                // A small window, so the server's writes to it back up soon.
-                var client = new TcpClient { ReceiveBufferSize = 4096, NoDelay = true };
-                await client.ConnectAsync("127.0.0.1", hallPort);
-                stuck.Add(client);
+                using var stop = new CancellationTokenSource();
+                var stuck = new List<TcpClient>();
+                for (var i = 0; i < Stuck; i++)
+                {
+                    // A small window, so the server's writes to it back up soon.
+                    var client = new TcpClient { ReceiveBufferSize = 4096, NoDelay = true };
+                    await client.ConnectAsync("127.0.0.1", hallPort);
+                    stuck.Add(client);
+                }
+
+                var senders = stuck.Select(c => Task.Run(() => SendHeartbeatsAsync(c, stop.Token))).ToArray();
+                stages.Add(await MeasureAsync($"during{flood}", server, http, hallBase, probe));
+
+                stop.Cancel();
+                await Task.WhenAll(senders);
+                foreach (var client in stuck) client.Dispose();
+                await Task.Delay(Settle);
+                stages.Add(await MeasureAsync($"after{flood}", server, http, hallBase, probe));
             }
 
-            var senders = stuck.Select(c => Task.Run(() => SendHeartbeatsAsync(c, stop.Token))).ToArray();
-            stages.Add(await MeasureAsync("during", server, http, hallBase, probe));
-
-            stop.Cancel();
-            await Task.WhenAll(senders);
-            foreach (var client in stuck) client.Dispose();
-            await Task.Delay(Settle);
-            stages.Add(await MeasureAsync("after", server, http, hallBase, probe));
             await Task.Delay(Idle);
             stages.Add(await MeasureAsync("idle", server, http, hallBase, probe));
             return stages;

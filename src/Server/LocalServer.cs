@@ -284,15 +284,15 @@ public sealed class LocalServer : IAsyncDisposable
         if (HttpMethods.IsPost(request.Method))
         {
             // The cap holds for chunked bodies too, which declare no length.
-            var bytes = await BodyReader.ReadAsync(request.Body, request.ContentLength, MaxFormLength, context.RequestAborted).ConfigureAwait(false);
-            if (bytes is null)
+            var read = await BodyReader.ReadAsync(request.Body, request.ContentLength, MaxFormLength, context.RequestAborted).ConfigureAwait(false);
+            if (read.Refused)
             {
-                Log.Write($"http {@base.Folder()}: form body over {MaxFormLength} bytes refused");
-                context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+                Log.Write($"http {@base.Folder()}: form {read.Problem}: refused with {read.RefusedStatus}");
+                context.Response.StatusCode = read.RefusedStatus;
                 return;
             }
 
-            text = Encoding.UTF8.GetString(bytes);
+            text = Encoding.UTF8.GetString(read.Bytes!);
         }
         else if (HttpMethods.IsGet(request.Method))
         {

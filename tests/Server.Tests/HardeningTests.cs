@@ -141,6 +141,29 @@ public sealed class HardenedServerTests : LocalServerTest
         Assert.Empty(Server.Http.Requests);
     }
 
+    [Theory]
+    [InlineData("login/", "FFFFFFFFFFFF")]
+    [InlineData("login/", "zz")]
+    [InlineData("hall/", "-5")]
+    [InlineData("echo", "FFFFFFFFFFFF")]
+    public async Task ABrokenChunkSizeIsABadRequestLoggedOnce(string path, string size)
+    {
+        using var cts = TestSupport.Timeout();
+        using var client = await TestSupport.ConnectAsync(Server.HttpPort, cts.Token);
+        var stream = client.GetStream();
+        var head = $"POST /{path} HTTP/1.1\r\nHost: 127.0.0.1\r\nContent-Type: application/x-www-form-urlencoded\r\n"
+            + $"Transfer-Encoding: chunked\r\n\r\n{size}\r\naction=login\r\n0\r\n\r\n";
+        await stream.WriteAsync(Encoding.ASCII.GetBytes(head), cts.Token);
+
+        var reply = await TestSupport.ReadUntilAsync(stream, "\r\n\r\n", cts.Token);
+        await TestSupport.ClosedByPeerAsync(stream, cts.Token);
+
+        Assert.StartsWith("HTTP/1.1 400 ", reply, StringComparison.Ordinal);
+        Assert.Single(Server.Log.Lines, l => l.Contains("refused with 400", StringComparison.Ordinal));
+        Assert.DoesNotContain(Server.Log.Lines, l => l.Contains("Exception", StringComparison.Ordinal) || l.Contains("   at ", StringComparison.Ordinal));
+        Assert.Empty(Server.Http.Requests);
+    }
+
     [Fact]
     public async Task ManyLargeFramesLeaveTheRecordsBounded()
     {
@@ -161,6 +184,30 @@ public sealed class HardenedServerTests : LocalServerTest
         Assert.Equal("end", kept[^1].Body);
         Assert.InRange(kept.Sum(m => (long)m.Body.Length), 1, SocketMessage.RecordBudget + SocketConnection.MaxFrameLength);
         Assert.InRange(kept[^1].Connection.Received.Sum(m => (long)m.Body.Length), 1, SocketMessage.RecordBudget + SocketConnection.MaxFrameLength);
+    }
+
+    [Fact]
+    public async Task ConnectionsThatHaveGoneKeepNoMoreMessagesThanTheEndpointsOneRecord()
+    {
+        using var cts = TestSupport.Timeout();
+        const int clients = 8;
+        const int each = 200;
+        var burst = Enumerable.Repeat(TestSupport.Frame("-100@"), each).SelectMany(b => b).ToArray();
+        for (var i = 1; i <= clients; i++)
+        {
+            using var client = await TestSupport.ConnectAsync(Server.HallSocketPort, cts.Token);
+            await client.GetStream().WriteAsync(burst.Concat(TestSupport.Frame($"7@done{i}")).ToArray(), cts.Token);
+            var done = await Server.HallSocket.WaitForMessageAsync(m => m.Id == 7 && m.Body == $"done{i}", cts.Token);
+            Assert.Equal(i, done.Connection.Number);
+            Assert.Equal(done, (await done.Connection.WaitForMessageAsync(7, cts.Token)));
+        }
+
+        var connections = Server.HallSocket.Connections;
+        Assert.Equal(clients, connections.Count);
+        // Each one's messages are those of the endpoint's record, not a record of its own beside it.
+        Assert.InRange(connections.Sum(c => c.Received.Count), 1, Recorder<SocketMessage>.DefaultCapacity);
+        Assert.Equal(Server.HallSocket.Received.Count, connections.Sum(c => c.Received.Count));
+        Assert.Equal("done8", connections[^1].Received[^1].Body);
     }
 
     [Fact]

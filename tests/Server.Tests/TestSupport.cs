@@ -12,7 +12,7 @@ internal static class TestSupport
 
     public static string TempFolder()
     {
-        var path = Path.Combine(Path.GetTempPath(), "server-tests", Guid.NewGuid().ToString("N"));
+        var path = Path.Combine(Path.GetTempPath(), "server-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(path);
         return path;
     }

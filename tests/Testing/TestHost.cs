@@ -14,7 +14,7 @@ public sealed class TestHost : IDisposable
     public TestHost(int seed = 12345, float frameSeconds = DefaultFrame, Action<EngineHost>? configure = null)
     {
         FrameSeconds = frameSeconds;
-        DataRoot = Path.Combine(Path.GetTempPath(), "casino-tests", Guid.NewGuid().ToString("N"));
+        DataRoot = Path.Combine(Path.GetTempPath(), "casino-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(DataRoot);
         Clock = new ManualClock();
         Log = new CapturingLogSink();

@@ -178,8 +178,16 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
         return loop;
     }
 
+    /// <summary>
+    /// Bytes taken from the socket in one receive for the blocks asked after it: a reader asking in small
+    /// blocks gets most of them from memory, without a call into the system per block.
+    /// </summary>
+    internal const int StashBytes = 64 << 10;
+
     private async Task RunReceiveLoopAsync(ReceiveLoop loop, Socket socket, CancellationToken ct)
     {
+        byte[]? stash = null;
+        int stashStart = 0, stashEnd = 0;
         try
         {
             var asked = false;
@@ -203,7 +211,25 @@ public sealed class TcpConnection : ITcpConnection, ICallbackLogged
                 try
                 {
                     // No token here: a close disposes the socket, which ends the receive.
-                    var n = await socket.ReceiveAsync(buffer.AsMemory(0, maxBytes), SocketFlags.None).ConfigureAwait(false);
+                    int n;
+                    if (stashStart == stashEnd && maxBytes >= StashBytes)
+                    {
+                        n = await socket.ReceiveAsync(buffer.AsMemory(0, maxBytes), SocketFlags.None).ConfigureAwait(false);
+                    }
+                    else
+                    {
+                        if (stashStart == stashEnd)
+                        {
+                            stash ??= new byte[StashBytes];
+                            // Emptied first, so a receive that fails leaves nothing of before to hand out.
+                            stashStart = stashEnd = 0;
+                            stashEnd = await socket.ReceiveAsync(stash.AsMemory(), SocketFlags.None).ConfigureAwait(false);
+                        }
+                        // Nothing kept after a receive is the end of the stream.
+                        n = Math.Min(maxBytes, stashEnd - stashStart);
+                        stash!.AsSpan(stashStart, n).CopyTo(buffer);
+                        stashStart += n;
+                    }
                     // A receive that starts between the close's shutdown and its dispose reads the end of
                     // the stream: that is our close, not the peer's.
                     result = n == 0 && ct.IsCancellationRequested

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Engine.IO;
 using Engine.Threading;
 
@@ -16,7 +17,7 @@ public interface IWebTransport
 /// </summary>
 public sealed class WebExchange
 {
-    private const int ChunkSize = 81920;
+    private const int ChunkSize = 256 << 10;
 
     internal WebExchange(WebRequest request, MainThreadQueue mainThread, long maxReplyBytes = WebClient.DefaultMaxReplyBytes)
     {
@@ -233,19 +234,28 @@ public sealed class WebExchange
     /// <summary>Copies the body; false as soon as it passes limit bytes.</summary>
     private async Task<bool> CopyAsync(Stream from, Stream to, long limit, CancellationToken ct)
     {
-        var buffer = new byte[ChunkSize];
-        long total = 0;
-        while (true)
+        // Large blocks: fewer reads from the connection and writes to the file per download. Pooled, since a
+        // block this size is not one to make per request.
+        var buffer = ArrayPool<byte>.Shared.Rent(ChunkSize);
+        try
         {
-            var n = await from.ReadAsync(buffer, ct).ConfigureAwait(false);
-            if (n == 0) break;
-            total += n;
-            if (total > limit) return false;
-            await to.WriteAsync(buffer.AsMemory(0, n), ct).ConfigureAwait(false);
-            Request.ReportReceived(total);
+            long total = 0;
+            while (true)
+            {
+                var n = await from.ReadAsync(buffer.AsMemory(0, ChunkSize), ct).ConfigureAwait(false);
+                if (n == 0) break;
+                total += n;
+                if (total > limit) return false;
+                await to.WriteAsync(buffer.AsMemory(0, n), ct).ConfigureAwait(false);
+                Request.ReportReceived(total);
+            }
+            ct.ThrowIfCancellationRequested();
+            return true;
         }
-        ct.ThrowIfCancellationRequested();
-        return true;
+        finally
+        {
+            ArrayPool<byte>.Shared.Return(buffer);
+        }
     }
 
     /// <summary>Surfaces a fault in the frame loop (a fake transport with no answer for a request).</summary>

@@ -117,10 +117,11 @@ internal static class EchoEndpoint
             return;
         }
 
-        var bytes = await BodyReader.ReadAsync(request.Body, request.ContentLength, MaxLength, context.RequestAborted).ConfigureAwait(false);
-        if (bytes is null)
+        var read = await BodyReader.ReadAsync(request.Body, request.ContentLength, MaxLength, context.RequestAborted).ConfigureAwait(false);
+        if (read.Bytes is not { } bytes)
         {
-            context.Response.StatusCode = StatusCodes.Status413PayloadTooLarge;
+            log.Write($"echo {read.Problem}: refused with {read.RefusedStatus}");
+            context.Response.StatusCode = read.RefusedStatus;
             return;
         }
 

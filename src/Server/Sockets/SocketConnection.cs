@@ -37,7 +37,6 @@ public sealed class SocketConnection
     private readonly TcpClient _client;
     private readonly NetworkStream _stream;
     private readonly SocketEndpoint _endpoint;
-    private readonly Recorder<SocketMessage> _received = new(size: SocketMessage.RecordSize, budget: SocketMessage.RecordBudget);
 
     // Sends append to one buffer while the writer writes the other: many small messages go out in one write,
     // and what waits is held as bytes (no object per message), so the cap bounds the memory too.
@@ -150,10 +149,14 @@ public sealed class SocketConnection
         }
     }
 
-    public IReadOnlyList<SocketMessage> Received => _received.Items;
+    /// <summary>
+    /// This connection's messages among those the endpoint keeps (<see cref="SocketEndpoint.Received"/>): one
+    /// record for all, so the connections that have gone cost no memory for what they sent.
+    /// </summary>
+    public IReadOnlyList<SocketMessage> Received => _endpoint.Received.Where(m => m.Connection == this).ToArray();
 
     public Task<SocketMessage> WaitForMessageAsync(int id, CancellationToken cancellationToken) =>
-        _received.WaitAsync(m => m.Id == id, cancellationToken);
+        _endpoint.WaitForMessageAsync(m => m.Connection == this && m.Id == id, cancellationToken);
 
     /// <summary>
     /// Writes one message as the client's splitter expects it: no length prefix, the decimal id, "@",
@@ -415,7 +418,6 @@ public sealed class SocketConnection
                 var message = Parse(text);
                 if (message is not null)
                 {
-                    _received.Add(message);
                     await _endpoint.DispatchAsync(message).ConfigureAwait(false);
                 }
 

@@ -22,6 +22,7 @@ public sealed class SocketEndpoint
     private TcpListener? _listener;
     private Task? _acceptLoop;
     private int _connectionCount;
+    private readonly CrowdMemory _crowd = new();
 
     internal SocketEndpoint(string name, ServerLog log, HallKeyExchange? keyExchange = null, byte[]? defaultSecretKey = null)
     {
@@ -60,7 +61,11 @@ public sealed class SocketEndpoint
     /// <summary>How long one write to a client may take before its connection is dropped.</summary>
     public TimeSpan WriteTimeout { get; set; } = TimeSpan.FromSeconds(5);
 
-    internal void Closed(SocketConnection connection) => _open.TryRemove(connection.Number, out _);
+    internal void Closed(SocketConnection connection)
+    {
+        _open.TryRemove(connection.Number, out _);
+        _crowd.Left(_open.Count);
+    }
 
     /// <summary>The connections open now.</summary>
     public IEnumerable<SocketConnection> OpenConnections => _open.Values;
@@ -73,7 +78,10 @@ public sealed class SocketEndpoint
 
     internal void RaiseActivity() => Activity?.Invoke();
 
-    /// <summary>Every message received on any connection, in arrival order.</summary>
+    /// <summary>
+    /// The messages received on any connection, in arrival order: the last <see cref="Recorder{T}.DefaultCapacity"/>,
+    /// and fewer when their bodies pass <see cref="SocketMessage.RecordBudget"/> characters.
+    /// </summary>
     public IReadOnlyList<SocketMessage> Received => _received.Items;
 
     internal ServerLog Log { get; }
@@ -211,6 +219,7 @@ public sealed class SocketEndpoint
             var connection = new SocketConnection(Interlocked.Increment(ref _connectionCount), client, this);
             Log.Write($"{connection}: connected from {connection.RemoteEndPoint}");
             _open[connection.Number] = connection;
+            _crowd.Joined(_open.Count);
             try
             {
                 Connected?.Invoke(connection);

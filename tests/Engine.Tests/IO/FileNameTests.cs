@@ -26,7 +26,7 @@ public class FileNameTests
     public void Plain_names_refuse_control_characters_long_names_and_the_temporary_suffix(string name, bool plain)
     {
         Assert.Equal(plain, FileStore.IsPlainFileName(name));
-        var folder = Path.Combine(Path.GetTempPath(), "names");
+        var folder = Path.Combine(AppContext.BaseDirectory, "names");
         if (plain) Assert.Equal(Path.Combine(folder, "sub", name), FileStore.Under(folder, "sub/" + name));
         else Assert.Throws<ArgumentException>(() => FileStore.Under(folder, "sub/" + name));
     }

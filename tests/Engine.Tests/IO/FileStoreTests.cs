@@ -86,7 +86,7 @@ public class FileStoreTests
     [Fact]
     public void Under_refuses_a_name_that_leaves_its_folder()
     {
-        var folder = Path.Combine(Path.GetTempPath(), "packs", "new_hall");
+        var folder = Path.Combine(AppContext.BaseDirectory, "packs", "new_hall");
         Assert.Equal(Path.Combine(folder, "x.bin"), FileStore.Under(folder, "x.bin"));
         Assert.Throws<ArgumentException>(() => FileStore.Under(folder, "../other/x.bin"));
         Assert.Throws<ArgumentException>(() => FileStore.Under(folder, "/etc/passwd"));

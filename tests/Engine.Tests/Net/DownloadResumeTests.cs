@@ -82,8 +82,7 @@ public class DownloadResumeTests
     /// <summary>Runs test against the local server serving a fresh folder that holds one file; the folder goes afterwards.</summary>
     private static async Task ServingAsync(string name, byte[] content, Action<LocalServer> test)
     {
-        var root = Path.Combine(Path.GetTempPath(), "download-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
+        var root = TempFolder.Create();
         try
         {
             File.WriteAllBytes(Path.Combine(root, name), content);
@@ -92,7 +91,7 @@ public class DownloadResumeTests
         }
         finally
         {
-            Directory.Delete(root, recursive: true);
+            TempFolder.Remove(root);
         }
     }
 

@@ -107,6 +107,51 @@ public class TcpTests
         }
     }
 
+    /// <summary>
+    /// Blocks asked in sizes that cycle, some far past what one receive from the socket takes: every byte
+    /// arrives once and in order, none past the size asked, and the end of the stream only after the last.
+    /// </summary>
+    [Theory]
+    [InlineData(new[] { 1, 7 })]
+    [InlineData(new[] { 4096 })]
+    [InlineData(new[] { 100_000, 3 })]
+    [InlineData(new[] { 70_000, 4096, 1, 65_536, 65_535 })]
+    public void Blocks_of_any_size_keep_every_byte_in_order_and_the_end_comes_after_the_last(int[] sizes)
+    {
+        using var t = new TestHost();
+        using var listener = Listen();
+        var conn = t.Host.Sockets.Create();
+        using var server = ConnectAccepted(t, listener, conn);
+
+        var payload = Enumerable.Range(0, 400_000).Select(i => (byte)(i * 31 + (i >> 11))).ToArray();
+        var got = new ConcurrentQueue<byte>();
+        var ends = new ConcurrentQueue<TcpReceiveResult>();
+        var oversized = 0;
+        var asked = 0;
+        void Receive()
+        {
+            var size = sizes[asked++ % sizes.Length];
+            conn.BeginReceive(new byte[size], r =>
+            {
+                if (r.Count > size) Interlocked.Increment(ref oversized);
+                foreach (var b in r.Span) got.Enqueue(b);
+                if (r.Count > 0) Receive();
+                else ends.Enqueue(r);
+            });
+        }
+        Receive();
+        var stream = server.GetStream();
+        // In pieces that do not line up with any block, then the end of the stream.
+        for (var at = 0; at < payload.Length; at += 50_001) stream.Write(payload, at, Math.Min(50_001, payload.Length - at));
+        server.Client.Shutdown(SocketShutdown.Send);
+
+        t.RunUntilIo(() => !ends.IsEmpty, 100_000);
+        Assert.True(Assert.Single(ends).PeerClosed);
+        Assert.Equal(payload, got.ToArray());
+        Assert.Equal(0, oversized);
+        conn.Close();
+    }
+
     [Fact]
     public void A_reader_that_gives_its_buffer_gets_every_block_in_it_from_any_thread()
     {

@@ -8,7 +8,7 @@ public class ProductSettingsTests
     [Fact]
     public void Two_products_on_one_data_folder_keep_their_settings_and_secrets_apart()
     {
-        var root = Path.Combine(Path.GetTempPath(), "product-tests", Guid.NewGuid().ToString("N"));
+        var root = TempFolder.Create();
         try
         {
             foreach (var (product, value) in new[] { ("Alpha", "a"), ("Beta", "b"), ((string?)null, "engine") })
@@ -29,7 +29,7 @@ public class ProductSettingsTests
         }
         finally
         {
-            Directory.Delete(root, recursive: true);
+            TempFolder.Remove(root);
         }
     }
 

@@ -4,12 +4,7 @@ namespace Engine.Tests.Settings;
 
 public class SecureStoreFailureTests
 {
-    private static string NewFolder()
-    {
-        var dir = Path.Combine(Path.GetTempPath(), "secure-tests", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
-        return dir;
-    }
+    private static string NewFolder() => TempFolder.Create();
 
     public enum Blocked { FolderInPlace, ParentIsAFile, NoAccess }
 
@@ -58,9 +53,7 @@ public class SecureStoreFailureTests
         }
         finally
         {
-            foreach (var f in Directory.EnumerateFiles(dir, "*", SearchOption.AllDirectories))
-                if (!OperatingSystem.IsWindows()) File.SetUnixFileMode(f, UnixFileMode.UserRead | UnixFileMode.UserWrite);
-            Directory.Delete(dir, recursive: true);
+            TempFolder.Remove(dir);
         }
     }
 
@@ -79,7 +72,7 @@ public class SecureStoreFailureTests
         }
         finally
         {
-            Directory.Delete(root, recursive: true);
+            TempFolder.Remove(root);
         }
     }
 
@@ -105,7 +98,7 @@ public class SecureStoreFailureTests
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            TempFolder.Remove(dir);
         }
     }
 }

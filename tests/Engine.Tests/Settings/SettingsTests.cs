@@ -4,14 +4,13 @@ namespace Engine.Tests.Settings;
 
 public class SettingsTests
 {
-    private static string NewFile() => Path.Combine(Path.GetTempPath(), "casino-tests", Guid.NewGuid().ToString("N"), "engine.settings");
-
-    public static TheoryData<ISettingsStore> Stores() => new() { new MemorySettingsStore(), new FileSettingsStore(NewFile()) };
-
     [Theory]
-    [MemberData(nameof(Stores))]
-    public void Values_read_back_by_kind_with_defaults_when_absent_or_of_another_kind(ISettingsStore s)
+    [InlineData("memory")]
+    [InlineData("file")]
+    public void Values_read_back_by_kind_with_defaults_when_absent_or_of_another_kind(string kind)
     {
+        using var folder = new TempFolder();
+        ISettingsStore s = kind == "file" ? new FileSettingsStore(folder.File("engine.settings")) : new MemorySettingsStore();
         Assert.Equal(7, s.GetInt("n", 7));
         Assert.Equal(1f, s.GetFloat("v", 1f));
         Assert.Equal("1.0.3", s.GetString("ver", "1.0.3"));
@@ -35,7 +34,8 @@ public class SettingsTests
     [Fact]
     public void Settings_survive_a_restart_of_the_store()
     {
-        var file = NewFile();
+        using var folder = new TempFolder();
+        var file = folder.File("engine.settings");
         var s = new FileSettingsStore(file);
         s.SetInt("music", 0);
         s.SetFloat("yinxiao", 0.3f);
@@ -66,7 +66,8 @@ public class SettingsTests
     [Fact]
     public void A_crash_between_write_and_rename_leaves_the_old_file_readable()
     {
-        var file = NewFile();
+        using var folder = new TempFolder();
+        var file = folder.File("engine.settings");
         var s = new FileSettingsStore(file);
         s.SetString("token", "old");
         s.Save();
@@ -84,7 +85,8 @@ public class SettingsTests
     [Fact]
     public void A_damaged_file_starts_empty_and_is_kept_aside()
     {
-        var file = NewFile();
+        using var folder = new TempFolder();
+        var file = folder.File("engine.settings");
         var s = new FileSettingsStore(file);
         s.SetInt("a", 1);
         s.Save();
@@ -127,7 +129,8 @@ public class SettingsTests
     [Fact]
     public void A_tampered_or_moved_secret_reads_as_absent()
     {
-        var dir = Path.GetDirectoryName(NewFile())!;
+        using var folder = new TempFolder();
+        var dir = folder.Path;
         var store = new FileSecureStore(Path.Combine(dir, "s"), Path.Combine(dir, "k"));
         store.SetString("a", "alpha");
         store.SetString("b", "beta");

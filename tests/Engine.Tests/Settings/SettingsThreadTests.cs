@@ -5,8 +5,7 @@ public class SettingsThreadTests
     [Fact]
     public void Saves_from_several_threads_never_throw_and_the_file_holds_the_last_values()
     {
-        var dir = Path.Combine(Path.GetTempPath(), "settings-threads", Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(dir);
+        var dir = TempFolder.Create();
         try
         {
             var path = Path.Combine(dir, "engine.settings");
@@ -42,7 +41,7 @@ public class SettingsThreadTests
         }
         finally
         {
-            Directory.Delete(dir, recursive: true);
+            TempFolder.Remove(dir);
         }
     }
 }
