@@ -25,27 +25,8 @@ public sealed partial class MemberLengthTests
     /// <summary>Members being split now; each entry goes once its member is short.</summary>
     private static readonly string[] PendingSplits =
     [
-        "AwardTishiTC_Flint.openWindows",
-        "BetTableBars.BuildBottomBar",
-        "BetTableScene.Build",
-        "CardGameScene.Build",
-        "DeskService_Garnet.OverBonusGame",
-        "DeskService_Garnet.animationDeal_zhong",
-        "DeskService_Garnet.gameResult_Receive",
-        "DeskService_Opal.respinOpenShow",
         "FlintScene.DiceGame",
-        "GameLaunchService.checkResResult",
-        "HallScene.Build",
-        "KXSocketService.OnFixedUpdate",
         "MicaScene.FlipGame",
-        "MiniGameService_Mica.finish_openPai",
-        "MiniGameService_Mica.init",
-        "ResManager.Check",
-        "ResManager.DownloadFile",
-        "ResManager.loadAssets",
-        "RollManageService_Garnet.ShowBonusGame",
-        "VipElementProgressView.Init",
-        "WRollManageService_Slots.analyseRollData",
     ];
 
     /// <summary>Each member of the client as "Type.Member" with its number of lines (an overload each, under the one name).</summary>

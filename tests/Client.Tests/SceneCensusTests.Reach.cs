@@ -19,7 +19,7 @@ public sealed partial class SceneCensusTests
         public IEnumerable<string> Names => Members == "*" ? [] : Members.Split(", ", StringSplitOptions.TrimEntries);
     }
 
-    private static IEnumerable<Unreached> ReachList => [.. NotReached, .. FoundUnbound, .. PendingBindings];
+    private static IEnumerable<Unreached> ReachList => [.. NotReached, .. FoundUnbound];
 
     private static IEnumerable<Type> ClientComponentTypes() =>
         typeof(Config_Hall).Assembly.GetTypes()
