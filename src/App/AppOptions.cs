@@ -205,6 +205,7 @@ public sealed class AppOptions
             case "--game":
                 var game = next();
                 if (game is null || !GameAliases.Contains(game)) return $"--game takes a game alias the App can visit ({string.Join(", ", GameAliases)})";
+                if (Games.Contains(game)) return $"--game {game} is given twice: the road plays each game once";
                 Games.Add(game);
                 return null;
             case "--visit":
@@ -264,6 +265,8 @@ public sealed class AppOptions
             case "--data":
                 var dir = next();
                 if (string.IsNullOrWhiteSpace(dir)) return "--data takes a folder";
+                // An option in the folder's place means the folder was left out.
+                if (dir.StartsWith("--", StringComparison.Ordinal)) return $"--data takes a folder, not the option {dir}";
                 DataRoot = Path.GetFullPath(dir);
                 return null;
             case "--seed":
@@ -283,7 +286,27 @@ public sealed class AppOptions
         : options.Auto is not null && options.Slot is null ? "--auto needs --slot"
         : options.Slot is not null && !options.StartServer ? "--slot plays against the local server"
         : options.Visits.Count > 0 && !options.StartServer ? "--visit plays against the local server"
-        : Conflict(options);
+        : Conflict(options) ?? NeverOpened(options);
+
+    /// <summary>The scenes the road of these options opens, in turn; none for a slot run, which opens its scene at once.</summary>
+    public IReadOnlyList<string> RoadScenes()
+    {
+        if (Slot is not null) return [];
+        string[] shell = [ClientApp.LaunchSceneName, Client.framework.SceneNames.Login, Client.framework.SceneNames.Hall];
+        // Without the local server (or on a visit of hall windows) the road ends in the hall.
+        if (!StartServer || Visits.Count > 0) return shell;
+        string[] tables = [TableRoad.Alias, TableRoad.PlainAlias, CardGameRoad.Alias];
+        return [.. shell, .. SlotRoads(), .. tables.Where(t => t == TableRoad.PlainAlias ? Games.Contains(t) : VisitsGame(t))];
+    }
+
+    /// <summary>A stop scene the road never opens would let the whole road run and fail at its end: refused at once.</summary>
+    private static string? NeverOpened(AppOptions options)
+    {
+        if (options.StopAtScene is not { } scene || options.RoadScenes() is var scenes && scenes.Contains(scene)) return null;
+        return scenes.Count == 0
+            ? $"--stop-at {scene}: --slot opens its scene at once, without the road's scenes"
+            : $"--stop-at {scene}: this road never opens it; it opens {string.Join(", ", scenes)}";
+    }
 }
 
 /// <summary>Which screens' text views a run prints: every one, only one unlike the last printed, or none.</summary>

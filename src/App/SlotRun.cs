@@ -196,6 +196,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
             if (desk.gameState == WDictoryTable_Slots.game_SpinEnd)
             {
                 _spins++;
+                if (_spins == 1) output.WriteLine(GridLegend);
                 output.WriteLine($"landed {_spins}:");
                 foreach (var row in Window(service.rollManageService_Slots)) output.WriteLine("  " + row);
             }
@@ -246,6 +247,9 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         WDictoryTable_Slots.game_CannotSpin => "CannotSpin",
         _ => state.ToString(CultureInfo.InvariantCulture),
     };
+
+    /// <summary>Said once, before the first window: how its cells read.</summary>
+    public const string GridLegend = "windows: each cell's symbol number, rows top first; |N is a further row of the taller symbol N beside it on its reel";
 
     /// <summary>The cell map row by row, top first: the symbol resting in each cell.</summary>
     private IEnumerable<string> Window(WRollManageService_Slots? manager)
