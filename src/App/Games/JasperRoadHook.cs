@@ -87,7 +87,7 @@ public sealed class JasperRoadHook : GameRoadHook
         var shown = Enumerable.Range(0, PeilvboardService_Jasper.JackpotCells).Select(k => board.JackpotAt(k, bet)).ToArray();
         var kept = road.Server.Games.ByAlias(Alias) is JasperGame game ? game.JackpotsOf(bet) : [];
         road.Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"jasper: {name} settled: balance {cash} (server's endMoney {server}, gold {road.Slots.GoldOf(road.PlayerId)}), jackpots {string.Join(",", shown)} (server {string.Join(",", kept)}), free {desk.isFree}"));
+            $"jasper: {name} settled: balance {cash} (server's endMoney {server}, gold {road.Slots.GoldOf(road.PlayerId)}), jackpots {string.Join(",", shown)} (server {string.Join(",", kept)})"));
         if (cash != server) throw new InvalidOperationException($"jasper: after the {name} the balance {cash} is not the server's {server}");
         if (!shown.SequenceEqual(kept)) throw new InvalidOperationException($"jasper: after the {name} the board's jackpots are not the server's");
     }

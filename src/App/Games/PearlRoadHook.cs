@@ -51,7 +51,10 @@ public sealed class PearlRoadHook : GameRoadHook
             {
                 _results++;
                 var j = desk.jackpotDic;
-                road.Output.WriteLine($"pearl: result {_results.ToString(CultureInfo.InvariantCulture)} flags ({desk.nextFlage.ToString(CultureInfo.InvariantCulture)}, {desk.nowFlage.ToString(CultureInfo.InvariantCulture)}), jackpot type {KXDataConversion.dictionaryToInt(j, "jackpotType", 0).ToString(CultureInfo.InvariantCulture)} won {KXDataConversion.dictionaryToBool(j, "isWinJ", false)}, free count {desk.freeCount.ToString(CultureInfo.InvariantCulture)}");
+                var jackpot = KXDataConversion.dictionaryToBool(j, "isWinJ", false)
+                    ? $"jackpot {KXDataConversion.dictionaryToInt(j, "jackpotType", 0).ToString(CultureInfo.InvariantCulture)} won" : "no jackpot";
+                road.Output.WriteLine($"pearl: result {_results.ToString(CultureInfo.InvariantCulture)}: {SpinKind(desk.nowFlage, desk.nextFlage, "free spin", "free spins")}, {jackpot}, "
+                    + $"free spins left {desk.freeCount.ToString(CultureInfo.InvariantCulture)}");
                 _tiersPending = true;
             }
             // The chain's end leaves the spin-end state (a free spin may start in the same frame).

@@ -13,13 +13,14 @@ public sealed class JasperRoadTests
         Assert.Equal(0, run.Code);
         string[] road =
         [
-            "road: tap jaspergame (NeedUpdate)", "scene: new_hall -> jaspergame",
+            "road: tap jaspergame (its pack not downloaded yet)", "scene: new_hall -> jaspergame",
             "jasper: line win settled", "jasper: jackpot win settled", "jasper: nudged spin settled", "jasper: free spins start settled",
             "jasper: free spin settled", "jasper: nudged free spin settled", "jasper: last free spin settled",
             "title: label \"TOTAL FREE WIN\"", "road: exit by the top bar", "road: leave dialog", "scene: jaspergame -> new_hall",
             "road: back at new_hall from jaspergame",
         ];
         RoadLines.FirstInOrder(text, road);
+        RoadLines.SpeakAsAPlayer(text);
         // One exit: pressed once, said once, before the leave dialog and the hall.
         Assert.Single(Lines(text, "exit by the top bar"));
         Assert.Single(Lines(text, "road: leave dialog"));
