@@ -474,10 +474,11 @@ public class SlotRunTests
         Assert.Contains("balance: 10000", text);
         Assert.Contains("spins: 3, balance ", text);
         Assert.Contains("auto: over, 3 spins played", text);
-        Assert.Contains("state: Spining -> SpinEnd", text);
+        Assert.Contains("state: reels spinning -> reels stopped", text);
         // The third spin is a middle win: its popup opens and closes by itself.
         Assert.Contains("popup: the middle-win popup opens", text);
         Assert.Contains("popup: the middle-win popup closes", text);
+        RoadLines.SpeakAsAPlayer(text);
     }
 
     [Theory]

@@ -68,7 +68,7 @@ public sealed class OpalRoadHook : GameRoadHook
         if (open && !_popupShown) road.Output.WriteLine($"opal: popup \"{LabelText.Of(popup!.goldTishi_Label)}\"");
         if (!open && _popupShown)
         {
-            road.Output.WriteLine($"opal: popup closed at {LabelText.Of(popup?.gold_Label)}");
+            road.Output.WriteLine($"opal: popup closed, showing {LabelText.Of(popup?.gold_Label)}");
             Balance(road, player);
         }
         _popupShown = open;
