@@ -1,6 +1,5 @@
 using System.Globalization;
 using App.Games;
-using Server.Http;
 
 namespace App;
 
@@ -308,12 +307,4 @@ public sealed class AppOptions
             ? $"--stop-at {scene}: --slot opens its scene at once, without the road's scenes"
             : $"--stop-at {scene}: this road never opens it; it opens {string.Join(", ", scenes)}";
     }
-}
-
-/// <summary>Which screens' text views a run prints: every one, only one unlike the last printed, or none.</summary>
-public enum ScreenViews
-{
-    All,
-    Changed,
-    None,
 }

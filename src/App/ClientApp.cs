@@ -143,7 +143,7 @@ public sealed class ClientApp
         var buffer = WGameDataBufferService_Hall.instance;
         var socket = SocketService_Hall.instance;
         return $"hall: player {buffer?.playerId}, cash {Amounts.Cash(buffer?.currentCash)}, chips {buffer?.currentStarCoin}, "
-            + $"VIP {(buffer?.vipLevel is { } level ? level.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unknown")} (of {buffer?.vipConfigList.Count} VIP tiers), hall socket {(socket is { isCanSendMessage: true } ? "connected" : "not connected")}";
+            + $"VIP {(buffer?.vipLevel is { } level ? level.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unknown")} of {buffer?.vipConfigList.Count} tiers, hall socket {(socket is { isCanSendMessage: true } ? "connected" : "not connected")}";
     }
 
     /// <summary>The new-player guide is never started: this line shows it stayed so.</summary>
