@@ -92,6 +92,25 @@ public class RunControlTests
         else Assert.Contains("--slot", error);
     }
 
+    [Theory]
+    [InlineData("/tmp/xdg-data", "/tmp/xdg-data/casino-client")]
+    // Not an absolute path: the home folder's default.
+    [InlineData("xdg-relative", null)]
+    public async Task The_default_data_folder_follows_XDG_DATA_HOME(string xdg, string? expected)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(ClientApp).Assembly.Location);
+        start.ArgumentList.Add("--help");
+        start.Environment["XDG_DATA_HOME"] = xdg;
+        using var process = Process.Start(start)!;
+        using var bound = new CancellationTokenSource(AppProcess.Bound);
+        var help = await process.StandardOutput.ReadToEndAsync(bound.Token);
+        await process.WaitForExitAsync(bound.Token);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Contains($"(default {expected ?? Path.Combine(home, ".local", "share", "casino-client")})", help);
+        Assert.False(Directory.Exists(xdg));
+    }
+
     [Fact]
     public async Task A_second_run_on_a_data_folder_in_use_is_refused_and_a_lock_left_by_a_killed_run_does_not_block()
     {
