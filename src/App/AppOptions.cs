@@ -1,6 +1,5 @@
 using System.Globalization;
 using App.Games;
-using Server.Http;
 
 namespace App;
 
@@ -45,9 +44,9 @@ public sealed class AppOptions
         "Runs the phone client headless: the launch, the guest login, the hall, then the road through the games.",
         "",
         Column("--seconds N", "stop after N seconds of game time; a road not ended by then fails (exit 3)"),
-        Column("--stop-at SCENE", "stop once this scene has opened (default: the end of the road; \"none\" runs on)"),
+        Column("--stop-at SCENE", "stop once this scene of the road has opened (default: the road's end; \"none\" runs on)"),
         Wrapped("", "  scenes: ", StopScenes),
-        Wrapped("--game ALIAS", $"play these games after the hall (repeatable; default: {string.Join(", ", DefaultRoad)}): ", GameAliases),
+        Wrapped("--game ALIAS", $"play these games after the hall (repeatable, each game once; default: {string.Join(", ", DefaultRoad)}): ", GameAliases),
         Wrapped("--visit NAMES", "instead of a game, open these windows in turn (comma-separated): ", VisitRoad.Names),
         Column("--slot NAME", "open a slot scene against the local server at once: " + string.Join(", ", SlotRun.Names)),
         Column("", "  without --auto it runs until stopped (Ctrl+C or --seconds)"),
@@ -59,7 +58,8 @@ public sealed class AppOptions
         Column("--version-state S", "the local server's version check answer: NORMAL (default), MAINTAIN, UPDATEOPTIONAL, UPDATE"),
         Column("--seed N", "seed of the engine's random source (default 12345)"),
         Column("--data DIR", "folder for the phone's stored data (default " + DefaultDataRoot + ")"),
-        Column("", "  to start afresh (a new guest, no downloaded packs), remove it or name a new folder"),
+        Column("", "  to start afresh (a new guest, no downloaded packs), remove it or name a new folder;"),
+        Column("", "  one run at a time: a second run on a folder in use is refused"),
         Column("--log-level L", "engine log on stderr from this level: info (default), warn, error, none"),
         Column("--quiet", "engine log only from warn, no launch progress; stdout keeps the screens and the road"),
         Column("--screens S", "the screens' text views the road prints: all (default), changed (what changed"),
@@ -71,7 +71,7 @@ public sealed class AppOptions
         "exit codes:",
         Column("0", "the road ended (or the stop scene opened)"),
         Column("1", "--slot --auto: the balance at the end is not the server's"),
-        Column("2", "usage: a wrong option or an unusable --data folder"),
+        Column("2", "usage: a wrong option, or a --data folder that cannot be used or another run holds"),
         Column("3", "the road failed: a step did not come, the server failed, or --seconds cut it short"),
         Column("130, 143", "interrupted by Ctrl+C (SIGINT) or SIGTERM; the run stops cleanly"),
     ]);
@@ -205,6 +205,7 @@ public sealed class AppOptions
             case "--game":
                 var game = next();
                 if (game is null || !GameAliases.Contains(game)) return $"--game takes a game alias the App can visit ({string.Join(", ", GameAliases)})";
+                if (Games.Contains(game)) return $"--game {game} is given twice: the road plays each game once";
                 Games.Add(game);
                 return null;
             case "--visit":
@@ -264,6 +265,8 @@ public sealed class AppOptions
             case "--data":
                 var dir = next();
                 if (string.IsNullOrWhiteSpace(dir)) return "--data takes a folder";
+                // An option in the folder's place means the folder was left out.
+                if (dir.StartsWith("--", StringComparison.Ordinal)) return $"--data takes a folder, not the option {dir}";
                 DataRoot = Path.GetFullPath(dir);
                 return null;
             case "--seed":
@@ -283,13 +286,25 @@ public sealed class AppOptions
         : options.Auto is not null && options.Slot is null ? "--auto needs --slot"
         : options.Slot is not null && !options.StartServer ? "--slot plays against the local server"
         : options.Visits.Count > 0 && !options.StartServer ? "--visit plays against the local server"
-        : Conflict(options);
-}
+        : Conflict(options) ?? NeverOpened(options);
 
-/// <summary>Which screens' text views a run prints: every one, only one unlike the last printed, or none.</summary>
-public enum ScreenViews
-{
-    All,
-    Changed,
-    None,
+    /// <summary>The scenes the road of these options opens, in turn; none for a slot run, which opens its scene at once.</summary>
+    public IReadOnlyList<string> RoadScenes()
+    {
+        if (Slot is not null) return [];
+        string[] shell = [ClientApp.LaunchSceneName, Client.framework.SceneNames.Login, Client.framework.SceneNames.Hall];
+        // Without the local server (or on a visit of hall windows) the road ends in the hall.
+        if (!StartServer || Visits.Count > 0) return shell;
+        string[] tables = [TableRoad.Alias, TableRoad.PlainAlias, CardGameRoad.Alias];
+        return [.. shell, .. SlotRoads(), .. tables.Where(t => t == TableRoad.PlainAlias ? Games.Contains(t) : VisitsGame(t))];
+    }
+
+    /// <summary>A stop scene the road never opens would let the whole road run and fail at its end: refused at once.</summary>
+    private static string? NeverOpened(AppOptions options)
+    {
+        if (options.StopAtScene is not { } scene || options.RoadScenes() is var scenes && scenes.Contains(scene)) return null;
+        return scenes.Count == 0
+            ? $"--stop-at {scene}: --slot opens its scene at once, without the road's scenes"
+            : $"--stop-at {scene}: this road never opens it; it opens {string.Join(", ", scenes)}";
+    }
 }

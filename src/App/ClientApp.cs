@@ -143,7 +143,7 @@ public sealed class ClientApp
         var buffer = WGameDataBufferService_Hall.instance;
         var socket = SocketService_Hall.instance;
         return $"hall: player {buffer?.playerId}, cash {Amounts.Cash(buffer?.currentCash)}, chips {buffer?.currentStarCoin}, "
-            + $"VIP levels {buffer?.vipConfigList.Count}, hall socket {(socket is { isCanSendMessage: true } ? "connected" : "not connected")}";
+            + $"VIP {(buffer?.vipLevel is { } level ? level.ToString(System.Globalization.CultureInfo.InvariantCulture) : "unknown")} of {buffer?.vipConfigList.Count} tiers, hall socket {(socket is { isCanSendMessage: true } ? "connected" : "not connected")}";
     }
 
     /// <summary>The new-player guide is never started: this line shows it stayed so.</summary>
@@ -280,12 +280,13 @@ public sealed class ClientApp
         });
         _out.WriteLine(_options.DownloadPacks ? "launch: hall pack download on" : "launch: local assets, no pack download");
         host.Scenes.Load(LaunchSceneName);
-        var timeUp = await WalkAsync(host, pacer, walk, new DialogWatch(_out, host, addresses), new RoadWatch(_out, addresses, walk.Login), cancellationToken);
+        var timeUp = await WalkAsync(host, pacer, walk, new DialogWatch(_out, host, addresses), new RoadWatch(_out, addresses, walk.Login), new PackDownloads(_out, addresses), cancellationToken);
         return Ended(host, walk, timeUp, server, cancellationToken);
     }
 
     /// <summary>Runs frames until the walk is over, the client quits or the run is stopped; true when --seconds ended it.</summary>
-    private async Task<bool> WalkAsync(EngineHost host, FramePacer pacer, RoadWalk walk, DialogWatch dialogs, RoadWatch watch, CancellationToken cancellationToken)
+    private async Task<bool> WalkAsync(EngineHost host, FramePacer pacer, RoadWalk walk, DialogWatch dialogs, RoadWatch watch, PackDownloads downloads,
+        CancellationToken cancellationToken)
     {
         var progress = new LaunchProgress(_out, _options.Quiet);
         var start = host.Clock.Now;
@@ -294,7 +295,9 @@ public sealed class ClientApp
             if (_options.Seconds is { } limit && host.Clock.Now - start >= limit - 1e-9) return true;
             await pacer.NextAsync();
             host.RunFrame();
+            downloads.Started();
             progress.Report();
+            downloads.Ended();
             if ((dialogs.Frame() ?? watch.Frame()) is { } serverFailure)
             {
                 walk.Failure = serverFailure;
@@ -340,246 +343,5 @@ public sealed class ClientApp
             return RoadFailedCode;
         }
         return host.Application.QuitRequested ? host.Application.ExitCode : 0;
-    }
-}
-
-/// <summary>
-/// Remembers the last web address a request was started for (the one a failure dialog is about) and the
-/// last request of each action with its reply text, taken as the reply comes in, before the client reads
-/// it and lets it go.
-/// </summary>
-internal sealed class AddressWatch : Engine.Net.IWebTransport, IDisposable
-{
-    private const int KeptTextLength = 4096;
-    private readonly Engine.Net.HttpClientTransport _inner;
-    private readonly Engine.Threading.MainThreadQueue? _mainThread;
-    private readonly Action _take;
-    private readonly object _gate = new();
-    private readonly List<Sent> _open = new();
-    private readonly Dictionary<string, Sent> _byAction = new(StringComparer.Ordinal);
-    [ThreadStatic] private static bool t_posting;
-
-    private sealed class Sent(Engine.Net.WebRequest request)
-    {
-        public Engine.Net.WebRequest Request { get; } = request;
-        public string Text { get; set; } = "";
-    }
-
-    /// <summary>With the main thread's queue, reply texts are kept too: each outcome is read right after it is published there.</summary>
-    public AddressWatch(Engine.Net.HttpClientTransport inner, Engine.Threading.MainThreadQueue? mainThread = null)
-    {
-        _inner = inner;
-        _mainThread = mainThread;
-        _take = TakeReplies;
-        if (mainThread is not null) mainThread.Posted += AfterPost;
-    }
-
-    public void Dispose()
-    {
-        if (_mainThread is not null) _mainThread.Posted -= AfterPost;
-        _inner.Dispose();
-    }
-
-    private volatile string _last = "";
-
-    /// <summary>The last address asked, without its query (which may carry tokens).</summary>
-    public string Last => _last;
-
-    private volatile Engine.Net.WebRequest? _lastRequest;
-
-    /// <summary>The last request started, of any kind.</summary>
-    public Engine.Net.WebRequest? LastRequest => _lastRequest;
-
-    public static string WithoutQuery(string url) => url.IndexOf('?') is var query and >= 0 ? url[..query] : url;
-
-    /// <summary>The last request of a form action ("login", "playerInfo"), or null.</summary>
-    public Engine.Net.WebRequest? LastOf(string action)
-    {
-        lock (_gate) return _byAction.GetValueOrDefault(action)?.Request;
-    }
-
-    /// <summary>The reply text of the last request of a form action, as far as it was kept.</summary>
-    public string TextOf(string action)
-    {
-        lock (_gate) return _byAction.GetValueOrDefault(action)?.Text ?? "";
-    }
-
-    /// <summary>The reply text of this request when it is the last of its action, else null.</summary>
-    public string? TextOf(Engine.Net.WebRequest? request)
-    {
-        lock (_gate) return _byAction.Values.FirstOrDefault(s => ReferenceEquals(s.Request, request))?.Text;
-    }
-
-    public void Start(Engine.Net.WebExchange exchange)
-    {
-        var request = exchange.Request;
-        _last = WithoutQuery(request.Url);
-        _lastRequest = request;
-        if (request.Kind == Engine.Net.WebRequestKind.PostForm && ActionOf(request.BodyText) is { } action)
-        {
-            var sent = new Sent(request);
-            lock (_gate)
-            {
-                _byAction[action] = sent;
-                if (_mainThread is not null) _open.Add(sent);
-            }
-        }
-        _inner.Start(exchange);
-    }
-
-    private static string? ActionOf(string form)
-    {
-        foreach (var pair in form.Split('&'))
-        {
-            if (pair.StartsWith("action=", StringComparison.Ordinal)) return Uri.UnescapeDataString(pair["action=".Length..]);
-        }
-        return null;
-    }
-
-    // An outcome is posted to the main thread; what is posted right after it runs before the client's routines read it.
-    private void AfterPost()
-    {
-        if (t_posting) return;
-        t_posting = true;
-        try { _mainThread!.Post(_take); }
-        finally { t_posting = false; }
-    }
-
-    private void TakeReplies()
-    {
-        lock (_gate)
-        {
-            for (var i = _open.Count - 1; i >= 0; i--)
-            {
-                var sent = _open[i];
-                if (!sent.Request.IsDone) continue;
-                var text = sent.Request.Text;
-                sent.Text = text.Length > KeptTextLength ? text[..KeptTextLength] : text;
-                _open.RemoveAt(i);
-            }
-        }
-    }
-}
-
-/// <summary>
-/// Prints each dialog's text in full when it opens. A dialog about the server (no answer, a bad answer or
-/// none in time; a hall pack it could not serve; a hall whose player could not be read) has its one way on
-/// pressed (retry, Redownload, back to the login), up to <see cref="ClientApp.ServerRetries"/> times; then
-/// the run gives up on the server with one line naming the step.
-/// </summary>
-internal sealed class DialogWatch(TextWriter output, EngineHost host, AddressWatch addresses)
-{
-    /// <summary>A dialog about the server: its texts, and the action whose answer it is about (null: the last address asked).</summary>
-    private sealed record ServerStep(string Name, string[] Terms, string? Action)
-    {
-        public int Retries { get; set; }
-    }
-
-    private readonly ServerStep[] _steps =
-    [
-        new("server", ["网络连接失败,请检查网络后再试", "网络超时"], null),
-        new("hall pack", ["资源加载异常"], null),
-        new("hall player info", ["大厅消息处理失败,请重新登录!"], "playerInfo"),
-    ];
-    private bool _open;
-    private string _text = "";
-
-    // The term as it stands or in the current language; a term with no translation is no warning of the App's.
-    private bool Says(string text, string term) =>
-        text.StartsWith(term, StringComparison.Ordinal)
-        || (host.Localization.TryTranslate(term, out var translated) && translated.Length > 0 && text.StartsWith(translated, StringComparison.Ordinal));
-
-    /// <summary>One frame; the line saying why the run stops, when it gives up on the server.</summary>
-    public string? Frame()
-    {
-        var dialog = KXTishiManageService.instance?.tishiTCService;
-        var open = dialog is not null && dialog && dialog.mainObj is { ActiveSelf: true };
-        var text = open ? dialog!.contentText?.Text ?? "" : "";
-        if (!open || (_open && text == _text))
-        {
-            _open = open;
-            return null;
-        }
-        _open = true;
-        _text = text;
-        var buttons = dialog!.buttons.Where(b => b is not null && b && b.Owner.ActiveSelf).ToList();
-        output.WriteLine($"dialog: \"{text}\" [{string.Join(", ", buttons.Select(b => b!.tishiButtonText?.Text))}]");
-        if (_steps.FirstOrDefault(s => s.Terms.Any(t => Says(text, t))) is not { } step)
-        {
-            return null;
-        }
-        var network = ReferenceEquals(step, _steps[0]);
-        var request = step.Action is { } action ? addresses.LastOf(action) : addresses.LastRequest;
-        var address = request is null ? addresses.Last : AddressWatch.WithoutQuery(request.Url);
-        var answer = ServerAnswer.Describe(request, step.Action is { } about ? addresses.TextOf(about) : addresses.TextOf(request));
-        // What the transport met (connection refused, a file it could not write, ...) is named, not told as the server's answer.
-        var cause = ServerAnswer.Cause(request, answer);
-        var local = ServerAnswer.IsLocal(request);
-        if (step.Retries >= ClientApp.ServerRetries || buttons.Count == 0)
-        {
-            // One line, whatever the dialog's own lines.
-            var said = text.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
-            var what = network ? $"{address} gave no usable answer ({cause})" : local ? cause
-                : ServerAnswer.Heard(request) ? $"{address} answered {answer}" : $"no answer from {address} ({cause})";
-            return $"{step.Name} failed: {what} after {step.Retries} retries (\"{said}\")";
-        }
-        step.Retries++;
-        output.WriteLine(local ? $"{step.Name}: {cause}; retry {step.Retries} of {ClientApp.ServerRetries}"
-            : $"{step.Name}: no usable answer from {address} ({(network ? cause : answer)}); retry {step.Retries} of {ClientApp.ServerRetries}");
-        buttons[^1]!.clickButton();
-        _open = false;
-        return null;
-    }
-}
-
-/// <summary>Taps the guest button once the login choice offers its buttons (a stored login is tried first by the client).</summary>
-internal sealed class GuestLogin(TextWriter output)
-{
-    private LoginChooseService? _tapped;
-
-    /// <summary>The guest button of the login choice open now has been tapped.</summary>
-    public bool Tapped => _tapped is not null && ReferenceEquals(_tapped, GameLoginManager.Instance?.loginChooseService);
-
-    /// <summary>The button is tapped again once it is offered again (after a failed login).</summary>
-    public void Retry() => _tapped = null;
-
-    public void TapWhenOffered()
-    {
-        var choose = GameLoginManager.Instance?.loginChooseService;
-        if (choose is null || ReferenceEquals(choose, _tapped) || choose.buttonContainer is not { ActiveInHierarchy: true }
-            || choose.mUIButton_Visitor is not { } guest || !guest.Owner.ActiveInHierarchy)
-        {
-            return;
-        }
-        _tapped = choose;
-        output.WriteLine("login: guest button tapped");
-        guest.Click();
-    }
-
-    /// <summary>At the first hall: a login the App did not tap was the client's own, by the token stored by an earlier run.</summary>
-    public void Entered(bool localServer)
-    {
-        if (_tapped is not null) return;
-        var player = WGameDataBufferService_Hall.instance?.playerId;
-        output.WriteLine($"login: logged in by the stored token as player {player}"
-            + (localServer ? " (the local server is this run's own: its wallet, binding and rewards start afresh)" : ""));
-    }
-}
-
-/// <summary>Prints the launch screen's progress texts as they change.</summary>
-internal sealed class LaunchProgress(TextWriter output, bool quiet)
-{
-    private string _last = "";
-
-    public void Report()
-    {
-        if (quiet || GameLaunchService.Instance is not { } launch || launch.progressBar is null || !launch.progressBar.Owner.ActiveInHierarchy) return;
-        // The percent is the bar's own: the percent label keeps the last file's figure while the next one starts.
-        var value = launch.progressBar.Value;
-        var percent = value > 0 ? (value * 100).ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + "%" : "";
-        var text = $"{launch.progressLabel?.Text} {percent}".Trim();
-        if (text.Length == 0 || text == _last) return;
-        _last = text;
-        output.WriteLine("progress: " + text);
     }
 }

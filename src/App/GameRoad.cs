@@ -177,7 +177,7 @@ public sealed class GameRoad(EngineHost host, TextWriter output, string alias = 
     {
         var state = game.mGameAssetState;
         if (!PlayerTapped(game.model!.Owner, $"the {Alias} cell")) return false;
-        output.WriteLine($"road: tap {Alias} ({state})");
+        output.WriteLine($"road: tap {Alias} ({(state == GameAssetState.NeedUpdate ? "its pack not downloaded yet" : "its pack ready")})");
         if (state == GameAssetState.NeedUpdate) Wait("download");
         else if (WGameDataBufferService_Hall.instance is { playerMode: GlobalEnum.PlayerMode.CASH }) Wait("room choice");
         else Wait("game scene");

@@ -25,7 +25,7 @@ public sealed class PlayerTap(EngineHost host, TextWriter output)
         Covered = null;
         if (PopupOver(target) is { } popup)
         {
-            var name = popup.GetType().Name;
+            var name = PlayerNames.Popup(popup);
             if (_asked.Contains(popup)) return false;
             if (ClearButton(popup) is not { } clear)
             {

@@ -67,6 +67,12 @@ public static class Program
             errors.WriteLine(problem);
             return AppOptions.UsageCode;
         }
+        using var held = DataFolderLock.Take(options.DataRoot, out var inUse);
+        if (held is null)
+        {
+            errors.WriteLine(inUse);
+            return AppOptions.UsageCode;
+        }
         return await new ClientApp(options, output, errors).RunAsync(cancellationToken);
     }
 }

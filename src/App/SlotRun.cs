@@ -196,6 +196,7 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
             if (desk.gameState == WDictoryTable_Slots.game_SpinEnd)
             {
                 _spins++;
+                if (_spins == 1) output.WriteLine(GridLegend);
                 output.WriteLine($"landed {_spins}:");
                 foreach (var row in Window(service.rollManageService_Slots)) output.WriteLine("  " + row);
             }
@@ -234,18 +235,22 @@ public sealed class SlotRun(AppOptions options, TextWriter output, TextWriter? l
         foreach (var line in _popups.Changes()) output.WriteLine(line);
     }
 
+    /// <summary>The desk's state as the player sees the spin button and the reels.</summary>
     private static string State(int state) => state switch
     {
         -1 => "(none)",
-        WDictoryTable_Slots.game_Sleep => "Sleep",
-        WDictoryTable_Slots.game_CanSpin => "CanSpin",
-        WDictoryTable_Slots.game_WaitResult => "WaitResult",
-        WDictoryTable_Slots.game_Spining => "Spining",
-        WDictoryTable_Slots.game_SpinEnd => "SpinEnd",
-        WDictoryTable_Slots.game_AwardEnd => "AwardEnd",
-        WDictoryTable_Slots.game_CannotSpin => "CannotSpin",
+        WDictoryTable_Slots.game_Sleep => "not yet playable",
+        WDictoryTable_Slots.game_CanSpin => "ready to spin",
+        WDictoryTable_Slots.game_WaitResult => "waiting for the result",
+        WDictoryTable_Slots.game_Spining => "reels spinning",
+        WDictoryTable_Slots.game_SpinEnd => "reels stopped",
+        WDictoryTable_Slots.game_AwardEnd => "win shown",
+        WDictoryTable_Slots.game_CannotSpin => "spin locked",
         _ => state.ToString(CultureInfo.InvariantCulture),
     };
+
+    /// <summary>Said once, before the first window: how its cells read.</summary>
+    public const string GridLegend = "windows: each cell's symbol number, rows top first; |N is a further row of the taller symbol N beside it on its reel";
 
     /// <summary>The cell map row by row, top first: the symbol resting in each cell.</summary>
     private IEnumerable<string> Window(WRollManageService_Slots? manager)

@@ -199,7 +199,7 @@ internal sealed partial class VisitRoad : IRoadLeg
             WelcomeWindow!.ButtonClick_Get();
         }, () => Flying);
         Add(Welcome, "closed", () => { }, () => !Flying && !Shown(WelcomeWindow));
-        Add(Welcome, "claimed", () => Say(Welcome, $"chips {Buffer.currentStarCoin}, gift waiting {Buffer.registerAwardState}"), () => true);
+        Add(Welcome, "claimed", () => Say(Welcome, $"chips {Buffer.currentStarCoin}, {(Buffer.registerAwardState ? "the gift still waits" : "no gift waiting")}"), () => true);
     }
 
     private void AddVideo()
@@ -256,7 +256,7 @@ internal sealed partial class VisitRoad : IRoadLeg
         }, () => Buffer.currentCash > _mark);
         Add(Store, "top-up records for 7 days", () =>
         {
-            Say(Store, $"balances after push 5: cash {Amounts.Cash(Buffer.currentCash)}, chips {Buffer.currentStarCoin}");
+            Say(Store, $"balances after the top-up: cash {Amounts.Cash(Buffer.currentCash)}, chips {Buffer.currentStarCoin}");
             StoreWindow!.mPurchaseRechargeView!.ButtonClick_RechargeRecord();
             Global!.GetRechangeRecordService()!.m_DateAndTimeChoseService!.SetChooseDateID(7);
         }, () => Records(Global?.GetRechangeRecordService(), "payinRecord", "7"));

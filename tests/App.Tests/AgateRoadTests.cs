@@ -13,8 +13,8 @@ public class AgateRoadTests
         string[] road =
         [
             "scene: new_hall -> agategame", "agate: spin 1", "agate: spin settled, strip \"You win!\"", "agate: spin 2",
-            "agate: tip 1, 3 free spins, start pressed", "agate: volcano intro", "agate: landed, win 0 in free spins", "agate: landed, win 600 in free spins",
-            "agate: tip 2, 3 free spins, start pressed", "agate: landed, win 400 in free spins", "agate: TOTAL FREE WIN 1000", "agate: outro", "agate: free spins over, balance shown 26100, server 26100",
+            "agate: tip 1, 3 free spins won, start pressed", "agate: volcano intro", "agate: landed, win 0 in free spins", "agate: landed, win 600 in free spins, 4 of 6 left",
+            "agate: tip 2, 3 more free spins won, start pressed", "agate: landed, win 400 in free spins", "agate: TOTAL FREE WIN 1000", "agate: outro", "agate: free spins over, balance shown 26100, server 26100",
             "road: exit by the top bar", "scene: agategame -> new_hall",
         ];
         RoadLines.InOrder(text, road);

@@ -82,6 +82,9 @@ public class ClientAppTests
             Assert.All(progress.Where(l => l.StartsWith(starting, StringComparison.Ordinal)), l => Assert.DoesNotContain("100.0%", l));
             Assert.Contains(progress, l => l.EndsWith(" 100.0%", StringComparison.Ordinal));
             Assert.True(progress.Count(l => l.StartsWith(starting, StringComparison.Ordinal)) > 1, text);
+            // Each of the hall pack's files is named as it starts and as it ends, one after the other.
+            RoadLines.InOrder(text, new[] { "new_hall.assetbundle", "new_login.assetbundle", "Android.assetbundle" }
+                .SelectMany(f => new[] { $"download: new_hall pack, {f}: started", $"download: new_hall pack, {f}: done, " }));
         }
         else
         {
@@ -223,12 +226,12 @@ public class ClientAppTests
         string[] road =
         [
             // The level-up popup's mask lies over the list: the road claims it, as a player would, before it taps the cell.
-            "scene: new_login -> new_hall", "screen (game list):", "tap: VipLevelUpService is open over the garnetgame cell; tapping its claim",
-            "road: tap garnetgame (NeedUpdate)", "download: Garnet download complete!",
-            "road: tap garnetgame (DontUpdate)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
-            "screen (garnetgame):", "garnet: joined at bet 100", "garnet: spin 1 landed, flags (0, 0), award type 2",
-            "screen (garnet after the base win):", "garnet: spin 2 landed, flags (0, 2), no award", "screen (garnet coin bonus tip):",
-            "garnet: tip start pressed", "garnet: spin 4 landed, flags (2, 0), award type 2", "screen (garnet after the collection):",
+            "scene: new_login -> new_hall", "screen (game list):", "tap: the VIP level-up popup is open over the garnetgame cell; tapping its claim",
+            "road: tap garnetgame (its pack not downloaded yet)", "download: Garnet download complete!",
+            "road: tap garnetgame (its pack ready)", "screen (room choice):", "room: entering room 1", "scene: new_hall -> garnetgame",
+            "screen (garnetgame):", "garnet: joined at bet 100", "garnet: spin 1 landed, a base spin, a middle win",
+            "screen (garnet after the base win):", "garnet: spin 2 landed, a base spin that starts the coin bonus, no win popup", "screen (garnet coin bonus tip):",
+            "garnet: tip start pressed", "garnet: spin 4 landed, the last coin bonus respin, a middle win", "screen (garnet after the collection):",
             "road: exit by the top bar", "road: leave dialog", "scene: garnetgame -> new_hall", "road: back at new_hall from garnetgame",
         ];
         RoadLines.FirstInOrder(first, road);
@@ -257,7 +260,7 @@ public class ClientAppTests
         files.Clear();
         var (again, second) = await RunAsync(new AppOptions { Seconds = 90, Quiet = true, Games = { "garnetgame" } }, data, Seen);
         Assert.Equal(0, again);
-        Assert.Contains("road: tap garnetgame (DontUpdate)", second);
+        Assert.Contains("road: tap garnetgame (its pack ready)", second);
         Assert.Contains("scene: new_hall -> garnetgame", second);
         Assert.DoesNotContain("download:", second);
         Assert.DoesNotContain(files, f => f.Contains("/garnetgame/", StringComparison.Ordinal));
@@ -350,7 +353,7 @@ public class ClientAppTests
         string[] road =
         [
             "scene: new_login -> new_hall", "visit binding: screen", "visit binding: bound 9876543210, player@example.in",
-            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after push 5: cash 75000 (shown 750), chips",
+            "visit store: screen", "visit store: payment page got {\"orderId\":", "visit store: balances after the top-up: cash 75000 (shown 750), chips",
             "visit exchange: screen", "visit exchange: balances: cash 76000 (shown 760), chips 400000", "visit: done",
         ];
         RoadLines.FirstInOrder(text, road);
@@ -366,7 +369,7 @@ public class ClientAppTests
         Assert.True(code == 0, text);
         string[] road =
         [
-            "visit welcome: chips 510000, gift waiting False",
+            "visit welcome: chips 510000, no gift waiting",
             "visit wheel: slot 3, won 1060", "visit wheel: chips 511060, tickets 1", "visit flop: won 1500 + 37", "visit flop: chips 512597",
             "visit video: toast Play Fail", "visit video: chips 512597", "visit: done",
         ];
@@ -382,7 +385,7 @@ public class ClientAppTests
     public void Visit_options_name_windows_the_road_knows(string[] args, bool ok) => Assert.Equal(ok, AppOptions.TryParse(args, out _, out _));
 
     [Theory]
-    [InlineData(new[] { "--game", "lighttable", "--game", "lighttable" }, true)]
+    [InlineData(new[] { "--game", "lighttable", "--game", "lighttable" }, false)]
     [InlineData(new[] { "--game", "garnetgame", "--fast" }, true)]
     [InlineData(new[] { "--game", "cardgame", "--game", "lighttable" }, true)]
     [InlineData(new[] { "--game", "bettable" }, true)]
@@ -471,15 +474,18 @@ public class SlotRunTests
         Assert.Contains("auto: 3 spins at bet 100", text);
         Assert.Contains("landed 3:", text);
         Assert.DoesNotContain("landed 4:", text);
-        // The tall symbol's rows show through its fillers in the second window.
+        // The tall symbol's rows show through its fillers in the second window; the mark is said once, before the first.
         Assert.Contains("|9", text);
+        RoadLines.InOrder(text, ["auto: 3 spins at bet 100", SlotRun.GridLegend, "landed 1:"]);
+        Assert.Equal(text.IndexOf(SlotRun.GridLegend, StringComparison.Ordinal), text.LastIndexOf(SlotRun.GridLegend, StringComparison.Ordinal));
         Assert.Contains("balance: 10000", text);
         Assert.Contains("spins: 3, balance ", text);
         Assert.Contains("auto: over, 3 spins played", text);
-        Assert.Contains("state: Spining -> SpinEnd", text);
+        Assert.Contains("state: reels spinning -> reels stopped", text);
         // The third spin is a middle win: its popup opens and closes by itself.
-        Assert.Contains("popup: WZhongfenService_Slots opens", text);
-        Assert.Contains("popup: WZhongfenService_Slots closes", text);
+        Assert.Contains("popup: the middle-win popup opens", text);
+        Assert.Contains("popup: the middle-win popup closes", text);
+        RoadLines.SpeakAsAPlayer(text);
     }
 
     [Theory]

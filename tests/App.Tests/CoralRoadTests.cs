@@ -17,7 +17,7 @@ public class CoralRoadTests
         // Bet index 1 (200) on the base spins; the free spins take no bet.
         string[] road =
         [
-            "road: tap coralgame (NeedUpdate)", "road: tap coralgame (DontUpdate)", "scene: new_hall -> coralgame",
+            "road: tap coralgame (its pack not downloaded yet)", "road: tap coralgame (its pack ready)", "scene: new_hall -> coralgame",
             "coral: press spin 1", "coral: spin 1 settled (base spin, hits \"5,9\"): balance 25100, server endMoney 25100",
             "coral: press spin 2", "coral: spin 2 settled (base spin, hits \"\"): balance 24900, server endMoney 24900",
             "coral: press spin 3", "coral: spin 3 settled (free game starts, hits \"\"): balance 24700, server endMoney 24700",

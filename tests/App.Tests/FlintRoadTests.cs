@@ -12,14 +12,15 @@ public class FlintRoadTests
         Assert.Equal(0, run.Code);
         string[] road =
         [
-            "scene: new_hall -> flintgame", "flint: spin 1, balance shown 25000, server 25000", "flint: popup TypeGetPointObj",
-            "flint: spin 2, balance shown 25200, server 25200", "flint: popup TypeGetFreeObj",
-            "flint: dice game open, the first throw goes by the countdown", "flint: popup TypeGetPointObj", "flint: popup TypeExtra",
-            "flint: extra throw pressed", "flint: popup TypeTotalWin", "flint: total 1200 collected",
+            "scene: new_hall -> flintgame", "flint: spin 1, balance shown 25000, server 25000", "flint: points popup, 13 points x5",
+            "flint: spin 2, balance shown 25200, server 25200", "flint: dice game won popup, 30 points",
+            "flint: dice game open, the first throw goes by the countdown", "flint: points popup, 9 points x45", "flint: extra throw popup",
+            "flint: extra throw pressed", "flint: total win popup, 1200", "flint: total 1200 collected",
             "flint: dice game over, balance shown 26300, server 26300", "road: exit by the top bar", "scene: flintgame -> new_hall",
         ];
         // A popup kind comes twice.
         RoadLines.InOrder(text, road);
+        RoadLines.SpeakAsAPlayer(text);
         var actions = run.Of(Server.Games.FlintGame.Id.ToString()).Select(r => r.Action).ToList();
         Assert.Equal(4, actions.Count(a => a == "spin"));
         Assert.Single(actions, a => a == "leaveGame");

@@ -16,17 +16,21 @@ public class OnyxMicaRoadTests
             "onyx: spin 1 landed with linked reels [1,2,3], balance shown 25100, server 25100",
             "onyx: spin 2 landed with linked reels [0,1,2,3,4], balance shown 25500, server 25500",
             // Onyx carries the India market: its middle win shows the India popup.
-            "onyx: popup: WZhongfenService_Slots_India opens", "onyx: popup: WZhongfenService_Slots_India closes",
+            "onyx: popup: the India middle-win popup opens", "onyx: popup: the India middle-win popup closes",
             "onyx: spin 3 landed with linked reels [0,1], balance shown 26900, server 26900",
             "scene: onyxgame -> new_hall", "scene: new_hall -> micagame",
-            "mica: market: spin panel WSpinButtonsService_Slots, bet WBetService_Slots with 0 boxes, win bar WWinTishiService_Slots_Lotus, player WPlayerService_Slots_Lotus, own popups none",
+            "mica: market Lotus: its own win bar and player panel; the common spin panel, bet panel and popups",
             "mica: spin pressed, balance shown 26900, server 26900",
-            "mica: tap card 0 (2 picks left)", "mica: tap card 3 (1 picks left)", "mica: tap card 6 (1 picks left)",
+            // The picks left are read once the card is counted: the joker gives back the pick it took.
+            "mica: tap card 0", "mica: card 0 opened x30, flip total 333, 1 pick left",
+            "mica: tap card 3", "mica: card 3 opened a joker (one more pick), flip total 1444, 1 pick left",
+            "mica: tap card 6", "mica: card 6 opened x60, flip total 1500, no picks left",
             "mica: free spins (2), flip total 1500, balance shown 28300, server 28300",
             "mica: free spins over, balance shown 29100, server 29100", "scene: micagame -> new_hall",
         ];
         RoadLines.InOrder(text, road);
-        Assert.Contains("onyx: market: spin panel WSpinButtonsService_Slots, bet WBetService_Slots with 0 boxes, win bar WWinTishiService_Slots, player WPlayerService_Slots, own popups ZhongfenAward_Slots_India, GaofenAward_Slots_India, JackpotAward_Slots_India", text);
+        RoadLines.SpeakAsAPlayer(text);
+        Assert.Contains("onyx: market India: its own middle-win, big-win and jackpot popups; the common spin panel, bet panel, win bar and player panel", text);
         Assert.Equal(3, run.Of("143").Count(r => r.Action == "spin"));
         Assert.Equal(3, run.Of("144").Count(r => r.Action == "spin"));
         Assert.Single(run.Of("143"), r => r.Action == "leaveGame");

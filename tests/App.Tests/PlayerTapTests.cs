@@ -69,7 +69,7 @@ public class PlayerTapTests
         Assert.Null(tap.Covered);
         Assert.Equal(0, screen.CellTaps);
         Assert.False(screen.PopupMain.ActiveSelf);
-        Assert.Contains("tap: KXPopupWindow is open over the cell; tapping its close", screen.Output.ToString());
+        Assert.Contains("tap: the \"LevelUp\" popup is open over the cell; tapping its close", screen.Output.ToString());
 
         Assert.True(tap.Tap(screen.Cell, "the cell"));
         Assert.Equal(1, screen.CellTaps);
@@ -81,7 +81,7 @@ public class PlayerTapTests
         using var screen = new Screen();
         var tap = new PlayerTap(screen.Host, screen.Output);
         Assert.False(tap.Tap(screen.Cell, "the cell"));
-        Assert.Equal("KXPopupWindow over the cell, with no claim or close button", tap.Covered);
+        Assert.Equal("the \"LevelUp\" popup over the cell, with no claim or close button", tap.Covered);
 
         // With the popup gone, a plain object with a collider on top takes the touch.
         screen.Popup.closeWindows(false, false);

@@ -16,7 +16,7 @@ public class QuartzRoadTests
         Assert.Equal(0, run.Code);
         string[] road =
         [
-            "road: tap quartzgame (NeedUpdate)", "scene: new_hall -> quartzgame",
+            "road: tap quartzgame (its pack not downloaded yet)", "scene: new_hall -> quartzgame",
             "quartz: press spin 1", "quartz: spin 1 settled (base spin): balance 25100, server endMoney 25100",
             "quartz: press spin 2", "quartz: spin 2 settled (bonus game opens): balance 24900, server endMoney 24900",
             "screen (TOTAL WIN):", "quartz: bonus game won 1500: balance 26400, server last endmoney 26400",

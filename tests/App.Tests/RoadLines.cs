@@ -38,4 +38,26 @@ internal static class RoadLines
         InOrder(block, rows.SelectMany(r => r.Split(' ').Select((amount, i) => $"x{i + 3}: label \"{amount}\"")));
         Assert.DoesNotContain("\"PAYTABLE\"", text[(start + 1 + block.Length)..], StringComparison.Ordinal);
     }
+
+    /// <summary>
+    /// The client's class names and the longer names of its enums' values (the words a trace would print):
+    /// those of two or more capitalised parts, as no shown text is written.
+    /// </summary>
+    private static readonly HashSet<string> CodeNames = typeof(Client.startup.LaunchScene).Assembly.GetTypes()
+        .Where(t => !t.IsNested || t.IsEnum)
+        .SelectMany(t => t.IsEnum ? Enum.GetNames(t).Where(n => n.Length >= 8) : [t.Name.Split('`')[0]])
+        .Where(n => n.Contains('_') || n.Skip(1).Count(char.IsUpper) >= 1 && n.Any(char.IsLower))
+        .ToHashSet(StringComparer.Ordinal);
+
+    /// <summary>
+    /// The road's own lines (the screens' views aside) read as a player would: no client class or enum value
+    /// names a popup, panel or state, and no flag is printed as True or False.
+    /// </summary>
+    public static void SpeakAsAPlayer(string text)
+    {
+        var road = text.Split('\n').Where(l => l.Length > 0 && !char.IsWhiteSpace(l[0]) && !l.StartsWith("screen", StringComparison.Ordinal));
+        var words = new[] { ' ', ',', '(', ')', '[', ']', ':', ';', '"', '.', '\r' };
+        var traced = road.Where(l => l.Split(words, StringSplitOptions.RemoveEmptyEntries).Any(w => CodeNames.Contains(w) || w is "True" or "False")).ToList();
+        Assert.True(traced.Count == 0, "road lines naming the code:\n" + string.Join("\n", traced));
+    }
 }

@@ -57,6 +57,10 @@ public class RunControlTests
     [InlineData("--game garnetgame --visit store")]
     [InlineData("--slot plain --visit store")]
     [InlineData("--seconds NaN")]
+    // A folder left out takes no option as its name.
+    [InlineData("--data --fast --stop-at launch")]
+    [InlineData("--game garnetgame --game flintgame --game garnetgame")]
+    [InlineData("--stop-at bettable")]
     public async Task An_option_that_would_be_ignored_is_a_usage_error_of_one_line(string line)
     {
         var args = line.Split(' ');
@@ -66,6 +70,68 @@ public class RunControlTests
         var lines = errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         Assert.Equal(["see App --help"], lines[1..]);
         Assert.Contains(args[0], lines[0]);
+        Assert.False(Directory.Exists(Path.GetFullPath("--fast")));
+    }
+
+    [Theory]
+    [InlineData("--stop-at bettable", "launch, new_login, new_hall, garnetgame, lighttable, cardgame")]
+    [InlineData("--game flintgame --game bettable --stop-at cardgame", "launch, new_login, new_hall, flintgame, bettable")]
+    [InlineData("--visit store --stop-at garnetgame", "launch, new_login, new_hall")]
+    [InlineData("--no-server --server http://127.0.0.1:1/login/ --stop-at garnetgame", "launch, new_login, new_hall")]
+    [InlineData("--slot plain --stop-at new_hall", "")]
+    [InlineData("--game bettable --stop-at bettable", null)]
+    [InlineData("--stop-at bettable --game bettable", null)]
+    [InlineData("--stop-at cardgame", null)]
+    public void A_stop_scene_the_road_never_opens_is_refused_naming_the_scenes_it_opens(string line, string? opened)
+    {
+        var ok = AppOptions.TryParse(line.Split(' '), out _, out var error);
+        Assert.Equal(opened is null, ok);
+        if (opened is null) return;
+        Assert.StartsWith("--stop-at ", error);
+        if (opened.Length > 0) Assert.EndsWith("it opens " + opened, error);
+        else Assert.Contains("--slot", error);
+    }
+
+    [Theory]
+    [InlineData("/tmp/xdg-data", "/tmp/xdg-data/casino-client")]
+    // Not an absolute path: the home folder's default.
+    [InlineData("xdg-relative", null)]
+    public async Task The_default_data_folder_follows_XDG_DATA_HOME(string xdg, string? expected)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(typeof(ClientApp).Assembly.Location);
+        start.ArgumentList.Add("--help");
+        start.Environment["XDG_DATA_HOME"] = xdg;
+        using var process = Process.Start(start)!;
+        using var bound = new CancellationTokenSource(AppProcess.Bound);
+        var help = await process.StandardOutput.ReadToEndAsync(bound.Token);
+        await process.WaitForExitAsync(bound.Token);
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        Assert.Contains($"(default {expected ?? Path.Combine(home, ".local", "share", "casino-client")})", help);
+        Assert.False(Directory.Exists(xdg));
+    }
+
+    [Fact]
+    public async Task A_second_run_on_a_data_folder_in_use_is_refused_and_a_lock_left_by_a_killed_run_does_not_block()
+    {
+        using var temp = new TempFolder();
+        var data = temp.Path;
+        using var bound = new CancellationTokenSource(AppProcess.Bound);
+        using (var first = AppProcess.Start("--fast", "--quiet", "--screens", "none", "--stop-at", "none", "--data", data))
+        {
+            Assert.True(await first.ReadUntilAsync("scene: launch -> new_login", bound.Token));
+            var (output, errors) = (new StringWriter(), new StringWriter());
+            Assert.Equal(AppOptions.UsageCode, await Program.RunAsync(["--fast", "--stop-at", "launch", "--data", data], output, errors, CancellationToken.None));
+            Assert.Equal("", output.ToString());
+            var line = Assert.Single(errors.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+            Assert.StartsWith($"--data {data}: in use by another run", line);
+            first.Signal(9);
+            await first.EndAsync(bound.Token);
+        }
+        Assert.True(File.Exists(Path.Combine(data, DataFolderLock.FileName)));
+        var (after, afterErrors) = (new StringWriter(), new StringWriter());
+        Assert.Equal(0, await Program.RunAsync(["--fast", "--quiet", "--stop-at", "launch", "--data", data], after, afterErrors, CancellationToken.None));
+        Assert.DoesNotContain("in use", afterErrors.ToString());
     }
 
     [Fact]

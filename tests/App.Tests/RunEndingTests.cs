@@ -68,7 +68,7 @@ public class RunEndingTests
         using var temp = new TempFolder();
         using var process = AppProcess.Start("--slot", "plain", "--auto", "-1", "--fast", "--quiet", "--data", temp.Path);
         using var bound = new CancellationTokenSource(AppProcess.Bound);
-        Assert.True(await process.ReadUntilAsync("state: WaitResult -> Spining", bound.Token));
+        Assert.True(await process.ReadUntilAsync("state: waiting for the result -> reels spinning", bound.Token));
         process.Signal(SigTerm);
         var (code, text, _) = await process.EndAsync(bound.Token);
 
@@ -82,7 +82,7 @@ public class RunEndingTests
     {
         using var temp = new TempFolder();
         using var stop = new CancellationTokenSource();
-        var output = new CancelAt("state: WaitResult -> Spining", stop);
+        var output = new CancelAt("state: waiting for the result -> reels spinning", stop);
         var options = new AppOptions { Slot = SlotRun.Plain, Auto = -1, Quiet = true, DataRoot = temp.Path };
         var code = await new SlotRun(options, output).RunAsync(stop.Token, new ManualClock());
         var text = output.ToString();

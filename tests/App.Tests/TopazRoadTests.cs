@@ -17,7 +17,7 @@ public class TopazRoadTests
         // Bet index 1 (200) on the base spins; the free spins take no bet.
         string[] road =
         [
-            "road: tap topazgame (NeedUpdate)", "road: tap topazgame (DontUpdate)", "scene: new_hall -> topazgame",
+            "road: tap topazgame (its pack not downloaded yet)", "road: tap topazgame (its pack ready)", "scene: new_hall -> topazgame",
             "topaz: press spin 1", "topaz: spin 1 settled (base spin, cascades \"4,5;3,4\"): balance 25150, server endMoney 25150",
             "topaz: press spin 2", "topaz: spin 2 settled (smashing wild, cascades \"2,5,8,11,14\"): balance 25250, server endMoney 25250",
             "topaz: press spin 3", "topaz: spin 3 settled (free play starts, cascades \"0,6,12\"): balance 25100, server endMoney 25100",

@@ -42,7 +42,9 @@ public sealed class AgateRoadHook : GameRoadHook
         {
             _lastLanded = landed;
             var win = KXDataConversion.dictionaryToLong(landed, "totalWinMoney", 0);
-            road.Output.WriteLine($"agate: landed, win {win}{(desk.isFree ? " in free spins" : "")}");
+            // The free count is the reply's, read as the spin lands: left of those won.
+            var left = desk.freeCounts is [var l, var won, ..] ? $", {l} of {won} left" : "";
+            road.Output.WriteLine($"agate: landed, win {win}{(desk.isFree ? " in free spins" + left : "")}");
         }
         var over = desk.isGameOver && desk.gameState == WDictoryTable_Slots.game_CanSpin;
         if (over && desk.moneyDic is { } money && !ReferenceEquals(money, _lastMoney))
@@ -56,7 +58,7 @@ public sealed class AgateRoadHook : GameRoadHook
             {
                 _tipSeen = true;
                 _tips++;
-                road.Output.WriteLine($"agate: tip {_tips}, {LabelText.Of(tip.mLabel_Count)} free spins, start pressed");
+                road.Output.WriteLine($"agate: tip {_tips}, {LabelText.Of(tip.mLabel_Count)} {(_tips > 1 ? "more " : "")}free spins won, start pressed");
                 road.Screen("agategame tip");
                 tip.ButtonClick_Start();
             }

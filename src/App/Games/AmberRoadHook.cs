@@ -15,7 +15,8 @@ public sealed class AmberRoadHook : GameRoadHook
     private bool _started;
     private bool _freePlayed;
     private int _picked;
-    private int _lastFree = -1;
+    private int _lastState = -1;
+    private int _freeSpins;
 
     public override string Alias => AmberGame.AliasName;
 
@@ -52,10 +53,14 @@ public sealed class AmberRoadHook : GameRoadHook
         if (desk.isFree)
         {
             _freePlayed = true;
-            if (desk.freeCount != _lastFree)
+            // The counts are read once settled: the free spins won as the first is on its way, what is left as each lands.
+            if (desk.gameState != _lastState)
             {
-                _lastFree = desk.freeCount;
-                road.Output.WriteLine($"amber: free spins left {desk.freeCount}, features {string.Join(",", desk.freeJindanValues ?? [])}");
+                _lastState = desk.gameState;
+                if (desk.gameState == WDictoryTable_Slots.game_WaitResult && _freeSpins == 0)
+                    road.Output.WriteLine($"amber: {desk.freeCount} free spins won, features {string.Join(",", desk.freeJindanValues ?? [])}");
+                if (desk.gameState == WDictoryTable_Slots.game_SpinEnd)
+                    road.Output.WriteLine($"amber: free spin {++_freeSpins} landed, {FreeLeft(desk)} left");
             }
             return false;
         }
@@ -73,4 +78,8 @@ public sealed class AmberRoadHook : GameRoadHook
         SpinButtons?.beginSpin_Send();
         return false;
     }
+
+    /// <summary>The free spins left of those won, as the reply's "left/won" count gives them.</summary>
+    private static string FreeLeft(Desk_Amber desk) =>
+        desk.freeCounts is [var left, var won, ..] ? $"{left} of {won}" : desk.freeCount.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

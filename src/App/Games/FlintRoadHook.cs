@@ -40,7 +40,7 @@ public sealed class FlintRoadHook : GameRoadHook
             {
                 _popupOpened = popup.startTime;
                 _popupSince = now;
-                road.Output.WriteLine($"flint: popup {popup.curType}");
+                road.Output.WriteLine($"flint: {Said(popup, dice)}");
                 road.Screen("flintgame popup");
             }
             if (_popupSince < 0 || now - _popupSince < 1) return false;
@@ -88,4 +88,16 @@ public sealed class FlintRoadHook : GameRoadHook
         scene.getSpinButtonsService_Slots()?.beginSpin_Send();
         return false;
     }
+
+    /// <summary>The award popup as the player reads it: its kind and the figures it shows.</summary>
+    private static string Said(AwardTishiTC_Flint popup, ShakeDiceGameService_Flint? dice) => popup.curType switch
+    {
+        AwardTishiTCType.TypeGetFreeObj => $"dice game won popup, {LabelText.Of(popup.pointLabel_getFree)} points",
+        AwardTishiTCType.TypeGetPointObj => $"points popup, {LabelText.Of(popup.pointLabel_freeAward)} points x{LabelText.Of(popup.multipleLabel_freeAward)}",
+        AwardTishiTCType.TypeExtra => "extra throw popup",
+        AwardTishiTCType.TypeWin => $"win popup, {LabelText.Of(popup.winMoneyLabel)}",
+        // The total counts up from its opening: the amount it comes to.
+        AwardTishiTCType.TypeTotalWin => $"total win popup, {dice?.totalWinMoney ?? 0}",
+        _ => "award popup",
+    };
 }

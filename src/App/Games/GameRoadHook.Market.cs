@@ -15,7 +15,7 @@ public abstract partial class GameRoadHook
         if (_marketPopups is null)
         {
             _marketPopups = new AwardPopupWatch();
-            road.Output.WriteLine($"{tag}: market: {AwardPopupWatch.Market(scene)}");
+            road.Output.WriteLine($"{tag}: market {AwardPopupWatch.Market(scene)}");
         }
         foreach (var line in _marketPopups.Changes()) road.Output.WriteLine($"{tag}: {line}");
     }

@@ -20,6 +20,30 @@ public abstract partial class GameRoadHook
     }
 
     /// <summary>The balance the hall keeps, -1 without a hall.</summary>
+    /// <summary>
+    /// What a landed spin was, by the reply's two flags: what this spin is and what follows it (0: a base
+    /// spin, nothing), in the player's words: <paramref name="spin"/> names one spin of the feature
+    /// ("respin"), <paramref name="feature"/> the feature ("respins").
+    /// </summary>
+    protected static string SpinKind(int now, int next, string spin, string feature) => (now, next) switch
+    {
+        (0, 0) => "a base spin",
+        (0, _) => $"a base spin that starts the {feature}",
+        (_, 0) => $"the last {spin}",
+        _ => $"a {spin}, more to follow",
+    };
+
+    /// <summary>The win popup a reply's award type opens, as the player sees it.</summary>
+    protected static string AwardName(int type) => type switch
+    {
+        1 => "a small win",
+        2 => "a middle win",
+        3 => "a big win",
+        4 => "five of a kind",
+        5 => "a jackpot",
+        _ => "no win popup",
+    };
+
     protected static long HallCash => WGameDataBufferService_Hall.instance?.currentCash ?? -1;
 
     /// <summary>The end amount of the desk's last spin as the server sent it, -1 when it sent none.</summary>

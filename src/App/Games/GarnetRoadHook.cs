@@ -81,8 +81,10 @@ public sealed class GarnetRoadHook : GameRoadHook
         {
             _spins++;
             var award = KXDataConversion.dictionaryToInt(desk.awardDic, "awardType", 0);
-            road.Output.WriteLine($"garnet: spin {Num(_spins)} landed, flags ({Num(desk.nowFlage)}, {Num(desk.nextFlage)}), "
-                + (desk.isAward ? $"award type {Num(award)}" : "no award") + (desk.isBonusGame ? $", respins left {Num(desk.bonusCount)}" : ""));
+            var coins = (desk.nowFlage != 0 ? desk.nowFlage : desk.nextFlage) == 2;
+            road.Output.WriteLine($"garnet: spin {Num(_spins)} landed, "
+                + SpinKind(desk.nowFlage, desk.nextFlage, coins ? "coin bonus respin" : "free spin", coins ? "coin bonus" : "free spins") + ", "
+                + (desk.isAward ? AwardName(award) : "no win popup") + (desk.isBonusGame ? $", respins left {Num(desk.bonusCount)}" : ""));
         }
         _lastState = desk.gameState;
         if (Cash == _lastCash) return;

@@ -7,9 +7,8 @@ namespace App.Games;
 
 /// <summary>
 /// Jasper's part of the road: a line win, a jackpot win, a nudged spin, a spin that starts free spins,
-/// the three free spins (one nudged) to "TOTAL FREE WIN", then out by the top bar's exit and the leave
-/// dialog's way back to the hall. After each spin the balance must be the server's end amount and the
-/// board's jackpots the server's.
+/// the three free spins (one nudged) to "TOTAL FREE WIN"; the shared road then leaves by the top bar.
+/// After each spin the balance must be the server's end amount and the board's jackpots the server's.
 /// </summary>
 public sealed class JasperRoadHook : GameRoadHook
 {
@@ -32,7 +31,6 @@ public sealed class JasperRoadHook : GameRoadHook
     private GameRoadContext? _road;
     private bool _totalShown;
     private int _afterTotal = -1;
-    private int _exit;
 
     public override string Alias => JasperScene.Name;
 
@@ -53,7 +51,6 @@ public sealed class JasperRoadHook : GameRoadHook
     public override bool Frame(GameRoadContext road)
     {
         ArgumentNullException.ThrowIfNull(road);
-        if (_exit > 0) return Leaving(road);
         var service = DeskService_Jasper.instance;
         if (service?.desk is not { } desk || desk.betValues.Length == 0) return false;
         var total = WSceneService_Slots.instance_Slots?.totalJiesuanAwardService_Slots;
@@ -75,10 +72,8 @@ public sealed class JasperRoadHook : GameRoadHook
         if (_afterTotal < 0) _afterTotal = AfterTotalFrames;
         if (--_afterTotal > 0) return false;
         road.Screen("jaspergame after free spins");
-        road.Output.WriteLine("jasper: exit by the top bar");
-        GlobalGroupManager.Instance?.GetTopService()?.buttonClick_Exit();
-        _exit = 1;
-        return false;
+        Events?.Unsubscribe(BagUpdateEventArgs.EventId, OnBalance);
+        return true;
     }
 
     private void Settled(GameRoadContext road, DeskService_Jasper service, long cash)
@@ -92,28 +87,8 @@ public sealed class JasperRoadHook : GameRoadHook
         var shown = Enumerable.Range(0, PeilvboardService_Jasper.JackpotCells).Select(k => board.JackpotAt(k, bet)).ToArray();
         var kept = road.Server.Games.ByAlias(Alias) is JasperGame game ? game.JackpotsOf(bet) : [];
         road.Output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"jasper: {name} settled: balance {cash} (server's endMoney {server}, gold {road.Slots.GoldOf(road.PlayerId)}), jackpots {string.Join(",", shown)} (server {string.Join(",", kept)}), free {desk.isFree}"));
+            $"jasper: {name} settled: balance {cash} (server's endMoney {server}, gold {road.Slots.GoldOf(road.PlayerId)}), jackpots {string.Join(",", shown)} (server {string.Join(",", kept)})"));
         if (cash != server) throw new InvalidOperationException($"jasper: after the {name} the balance {cash} is not the server's {server}");
         if (!shown.SequenceEqual(kept)) throw new InvalidOperationException($"jasper: after the {name} the board's jackpots are not the server's");
-    }
-
-    /// <summary>The leave dialog's way back to the hall; done once the hall is up.</summary>
-    private bool Leaving(GameRoadContext road)
-    {
-        if (road.Host.Scenes.ActiveName == Client.framework.SceneNames.Hall)
-        {
-            Events?.Unsubscribe(BagUpdateEventArgs.EventId, OnBalance);
-            return true;
-        }
-        var dialog = KXTishiManageService.instance?.tishiTCService;
-        var toHall = dialog?.buttons.OfType<TishiButtonModel>()
-            .FirstOrDefault(b => b.tishiButtonNumber == KXTishiDictoryTable.tishiButton_toHall && b.Owner.ActiveInHierarchy);
-        if (_exit == 1 && toHall is not null)
-        {
-            road.Screen("jaspergame leave dialog");
-            toHall.clickButton();
-            _exit = 2;
-        }
-        return false;
     }
 }

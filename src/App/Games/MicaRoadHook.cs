@@ -12,6 +12,7 @@ public sealed class MicaRoadHook : GameRoadHook
     private bool _sawFree;
     private int _taps;
     private bool _tapPending;
+    private int? _tapped;
 
     public override string Alias => "micagame";
 
@@ -26,6 +27,12 @@ public sealed class MicaRoadHook : GameRoadHook
         var desk = DeskService_Mica.instance?.desk;
         if (desk is null) return false;
         var flip = SceneService_Mica.instance?.miniGameService;
+        // The pick's count is read once the card it opened has been counted: the next pick offered, or the game closing.
+        if (_tapped is { } tapped && !_tapPending && flip is not null && (flip.isOpenRayButton || flip.seq_close is { IsActive: true }))
+        {
+            _tapped = null;
+            road.Output.WriteLine($"mica: card {tapped} opened {Opened(flip)}, flip total {flip.nowDefen}, {Picks(flip.shengyuCount)} left");
+        }
         if (flip is { isOpenRayButton: true } && !_tapPending)
         {
             // A finger on the next card, through the camera as a player's tap.
@@ -33,7 +40,8 @@ public sealed class MicaRoadHook : GameRoadHook
             if (card is null) return false;
             _taps++;
             _tapPending = true;
-            road.Output.WriteLine($"mica: tap card {card.index} ({flip.shengyuCount} picks left)");
+            _tapped = card.index;
+            road.Output.WriteLine($"mica: tap card {card.index}");
             road.Host.Input.TouchTap(road.Host.Ui.WorldToScreen(card.Owner.Position));
             return false;
         }
@@ -55,4 +63,13 @@ public sealed class MicaRoadHook : GameRoadHook
         road.Output.WriteLine($"mica: free spins over, balance {road.ShownBalance()}");
         return true;
     }
+
+    /// <summary>What the last card opened showed: a multiple, or a joker that gives one more pick.</summary>
+    private static string Opened(MiniGameService_Mica flip)
+    {
+        var v = flip.kaipaiCount > 0 && flip.kaipaiCount <= flip.fanpaiResult.Length ? flip.fanpaiResult[flip.kaipaiCount - 1] : -1;
+        return v > 7 ? "a joker (one more pick)" : v >= 0 && v < flip.peilvs.Length ? $"x{flip.peilvs[v]}" : "nothing";
+    }
+
+    private static string Picks(int count) => count switch { 0 => "no picks", 1 => "1 pick", _ => $"{count} picks" };
 }

@@ -58,7 +58,7 @@ public sealed class OpalRoadHook : GameRoadHook
             if (state == WDictoryTable_Slots.game_SpinEnd)
             {
                 _results++;
-                road.Output.WriteLine($"opal: result {_results.ToString(CultureInfo.InvariantCulture)} flags ({desk.firstFlage.ToString(CultureInfo.InvariantCulture)}, {desk.nowFlage.ToString(CultureInfo.InvariantCulture)}), respins left {desk.respinCout.ToString(CultureInfo.InvariantCulture)}, long wilds on reels [{string.Join(",", desk.hideRollIdList)}]");
+                road.Output.WriteLine($"opal: result {_results.ToString(CultureInfo.InvariantCulture)}: {SpinKind(desk.nowFlage, desk.firstFlage, "respin", "respins")}, respins left {desk.respinCout.ToString(CultureInfo.InvariantCulture)}, long wilds on reels [{string.Join(",", desk.hideRollIdList)}]");
             }
             if (state == WDictoryTable_Slots.game_CanSpin && !desk.isMiniGame && !TotalPopupActive && !_popupShown) Balance(road, player);
             _lastState = state;
@@ -68,7 +68,7 @@ public sealed class OpalRoadHook : GameRoadHook
         if (open && !_popupShown) road.Output.WriteLine($"opal: popup \"{LabelText.Of(popup!.goldTishi_Label)}\"");
         if (!open && _popupShown)
         {
-            road.Output.WriteLine($"opal: popup closed at {LabelText.Of(popup?.gold_Label)}");
+            road.Output.WriteLine($"opal: popup closed, showing {LabelText.Of(popup?.gold_Label)}");
             Balance(road, player);
         }
         _popupShown = open;

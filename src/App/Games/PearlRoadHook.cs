@@ -51,7 +51,10 @@ public sealed class PearlRoadHook : GameRoadHook
             {
                 _results++;
                 var j = desk.jackpotDic;
-                road.Output.WriteLine($"pearl: result {_results.ToString(CultureInfo.InvariantCulture)} flags ({desk.nextFlage.ToString(CultureInfo.InvariantCulture)}, {desk.nowFlage.ToString(CultureInfo.InvariantCulture)}), jackpot type {KXDataConversion.dictionaryToInt(j, "jackpotType", 0).ToString(CultureInfo.InvariantCulture)} won {KXDataConversion.dictionaryToBool(j, "isWinJ", false)}, free count {desk.freeCount.ToString(CultureInfo.InvariantCulture)}");
+                var jackpot = KXDataConversion.dictionaryToBool(j, "isWinJ", false)
+                    ? $"jackpot {KXDataConversion.dictionaryToInt(j, "jackpotType", 0).ToString(CultureInfo.InvariantCulture)} won" : "no jackpot";
+                road.Output.WriteLine($"pearl: result {_results.ToString(CultureInfo.InvariantCulture)}: {SpinKind(desk.nowFlage, desk.nextFlage, "free spin", "free spins")}, {jackpot}, "
+                    + FreeLeft(desk));
                 _tiersPending = true;
             }
             // The chain's end leaves the spin-end state (a free spin may start in the same frame).
@@ -70,6 +73,14 @@ public sealed class PearlRoadHook : GameRoadHook
             _collected = service.dic_HPos.Count;
             if (_collected > 0) road.Output.WriteLine($"pearl: {_collected.ToString(CultureInfo.InvariantCulture)} H fly to the counter");
         }
+    }
+
+    /// <summary>The free spins left of those won, as the reply counts them, and whether this spin won more.</summary>
+    private static string FreeLeft(Desk_Pearl desk)
+    {
+        var left = desk.freeCounts is [var l, var won, ..] ? $"{l.ToString(CultureInfo.InvariantCulture)} of {won.ToString(CultureInfo.InvariantCulture)} free spins left"
+            : desk.freeCount > 0 ? $"{desk.freeCount.ToString(CultureInfo.InvariantCulture)} free spins left" : "no free spins";
+        return desk.isFreeAgain ? left + ", more free spins won" : left;
     }
 
     private void Settled(GameRoadContext road, Desk_Pearl desk)

@@ -79,7 +79,8 @@ public sealed class RubyRoadHook : GameRoadHook
         {
             _results++;
             _settled = false;
-            road.Output.WriteLine($"ruby: result {Whole(_results)} flags ({Whole(desk.nowFlage)}, {Whole(desk.nextFlage)}), award type {Whole(KXDataConversion.dictionaryToInt(desk.awardDic, "awardType", -1))}, respins left {Whole(desk.respinCout)}");
+            road.Output.WriteLine($"ruby: result {Whole(_results)}: {SpinKind(desk.nowFlage, desk.nextFlage, "respin", "respins")}, "
+                + $"{AwardName(KXDataConversion.dictionaryToInt(desk.awardDic, "awardType", -1))}, respins left {Whole(desk.respinCout)}");
         }
         else if (state == WDictoryTable_Slots.game_CanSpin && !_settled)
         {

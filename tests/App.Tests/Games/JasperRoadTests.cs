@@ -13,12 +13,19 @@ public sealed class JasperRoadTests
         Assert.Equal(0, run.Code);
         string[] road =
         [
-            "road: tap jaspergame (NeedUpdate)", "scene: new_hall -> jaspergame",
+            "road: tap jaspergame (its pack not downloaded yet)", "scene: new_hall -> jaspergame",
             "jasper: line win settled", "jasper: jackpot win settled", "jasper: nudged spin settled", "jasper: free spins start settled",
             "jasper: free spin settled", "jasper: nudged free spin settled", "jasper: last free spin settled",
-            "title: label \"TOTAL FREE WIN\"", "jasper: exit by the top bar", "scene: jaspergame -> new_hall", "road: back at new_hall from jaspergame",
+            "title: label \"TOTAL FREE WIN\"", "road: exit by the top bar", "road: leave dialog", "scene: jaspergame -> new_hall",
+            "road: back at new_hall from jaspergame",
         ];
         RoadLines.FirstInOrder(text, road);
+        RoadLines.SpeakAsAPlayer(text);
+        // One exit: pressed once, said once, before the leave dialog and the hall.
+        Assert.Single(Lines(text, "exit by the top bar"));
+        Assert.Single(Lines(text, "road: leave dialog"));
         Assert.Equal(1, run.Requests.Count(r => r.Action == "leaveGame"));
     }
+
+    private static string[] Lines(string text, string part) => text.Split('\n').Where(l => l.Contains(part, StringComparison.Ordinal)).ToArray();
 }
