@@ -60,9 +60,23 @@ public static class HallScene
     {
         var tip = bg.CreateChild("bottomTishi");
         tip.LocalPosition = new Vector3(0, -520, 0);
-        tip.AddComponent(new UiLabel { Text = "Privacy Policy | Terms of Service", FontSize = 18, Depth = 1 });
-        bg.AddComponent(new BgService { mGo_BottomTishi = tip });
+        var service = bg.AddComponent(new BgService { mGo_BottomTishi = tip });
+        Link(tip, "privacy", "Privacy Policy", -115, service, nameof(BgService.buttonClick_privacyPolicy));
+        tip.CreateChild("separator").AddComponent(new UiLabel { Text = "|", FontSize = 18, Depth = 1 });
+        Link(tip, "terms", "Terms of Service", 125, service, nameof(BgService.buttonClick_termsOfService));
     }
+
+    /// <summary>A text link of the lower edge: its label is what takes the touch.</summary>
+    private static void Link(SceneObject parent, string name, string text, float x, Component target, string operation)
+    {
+        var o = parent.CreateChild(name);
+        o.LocalPosition = new Vector3(x, 0, 0);
+        o.AddComponent(new UiLabel { Text = text, FontSize = 18, Depth = 1 });
+        o.AddComponent(new BoxCollider { Size = new Vector3(LinkSize, 0) });
+        o.AddComponent(new UiButton()).OnClick.Add(target, operation);
+    }
+
+    private static readonly Vector2 LinkSize = new(200, 30);
 
     private static void BuildHeads(SceneObject o) => o.AddComponent(new WParametersService_Hall
     {

@@ -88,7 +88,8 @@ public sealed class KXPlayerPrefDataTests : IDisposable
     {
         const string token = "tok-3f9a1c-secret";
         const string password = "pw-7788-secret";
-        var root = Path.Combine(Path.GetTempPath(), "casino-tests", Guid.NewGuid().ToString("N"));
+        using var folder = new Testing.TempFolder();
+        var root = folder.Path;
         try
         {
             var log = new CapturingLogSink();
@@ -121,7 +122,6 @@ public sealed class KXPlayerPrefDataTests : IDisposable
         finally
         {
             ClientContext.Host = null;
-            if (Directory.Exists(root)) Directory.Delete(root, recursive: true);
         }
     }
 

@@ -4,6 +4,7 @@ using Engine;
 using Server;
 using Server.Http;
 using Server.Packs;
+using Testing;
 
 namespace Client.Tests.startup;
 
@@ -14,13 +15,12 @@ public sealed class LaunchTests : IAsyncLifetime
     private const string Version = "1.0.0";
 
     private readonly ClientTestHost _t = new();
-    private readonly string _static = Path.Combine(Path.GetTempPath(), "casino-tests", "launch-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _static = new("casino-launch-");
     private LocalServer _server = null!;
 
     public async Task InitializeAsync()
     {
-        Directory.CreateDirectory(_static);
-        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = _static });
+        _server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = _static.Path });
         _server.RequireSignatures(SignCode);
     }
 
@@ -28,8 +28,7 @@ public sealed class LaunchTests : IAsyncLifetime
     {
         await _server.DisposeAsync();
         _t.Dispose();
-        try { Directory.Delete(_static, recursive: true); }
-        catch (IOException) { }
+        _static.Dispose();
     }
 
     private void Launch(bool localAssets = true, string? url = null)
@@ -81,7 +80,7 @@ public sealed class LaunchTests : IAsyncLifetime
     [Fact]
     public void With_the_pack_download_on_the_hall_pack_comes_from_the_server_and_opens_the_login()
     {
-        HallPack.Write(_static, Version);
+        HallPack.Write(_static.Path, Version);
         Launch(localAssets: false);
         _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
 
@@ -189,7 +188,7 @@ public sealed class LaunchTests : IAsyncLifetime
         _server.Http.Remove("checkVersion", HttpBase.Login);
         Dialog.buttons[KXTishiTCService.MiddlePlace]!.clickButton();
         Assert.False(DialogShown);
-        HallPack.Write(_static, Version);
+        HallPack.Write(_static.Path, Version);
         _t.Test.RunUntilIo(() => _t.Host.Scenes.ActiveName == SceneNames.Login);
         Assert.Equal(2, Checks);
         // The handler stayed registered once: each reply was read once.
@@ -251,7 +250,7 @@ public sealed class LaunchTests : IAsyncLifetime
     [Fact]
     public void A_failed_hall_pack_download_offers_redownload_and_its_button_completes_the_launch()
     {
-        HallPack.Write(_static, Version);
+        HallPack.Write(_static.Path, Version);
         var login = $"{Version}/{HallPack.Alias}/{HallPack.ResCode}/new_login.assetbundle";
         _server.Static.Switches.FailWith(login, 500);
         Launch(localAssets: false);
@@ -280,7 +279,7 @@ public sealed class LaunchTests : IAsyncLifetime
     [Fact]
     public void A_folder_where_a_hall_bundle_downloads_is_named_as_a_local_fault_and_redownload_clears_it()
     {
-        HallPack.Write(_static, Version);
+        HallPack.Write(_static.Path, Version);
         // Stored by an earlier run of this version, so the launch keeps the pack folder.
         KXPlayerPrefData.setCurrentVersion(Version);
         var staging = PathUtil.resPath + "new_hall/new_hall.assetbundle" + ResManager.StagingSuffix + Engine.IO.AtomicFile.TempSuffix;
@@ -304,7 +303,7 @@ public sealed class LaunchTests : IAsyncLifetime
     [Fact]
     public void A_hall_bundle_that_never_comes_is_given_up_after_30_s_without_a_byte_and_redownload_fetches_it()
     {
-        HallPack.Write(_static, Version);
+        HallPack.Write(_static.Path, Version);
         var bundle = HallServed("new_hall.assetbundle");
         _server.Static.Switches.HoldAfterHeaders(bundle);
         Launch(localAssets: false);
@@ -328,7 +327,7 @@ public sealed class LaunchTests : IAsyncLifetime
     [Fact]
     public void A_hall_manifest_that_never_comes_is_given_up_after_30_s_and_opens_the_redownload_dialog()
     {
-        HallPack.Write(_static, Version);
+        HallPack.Write(_static.Path, Version);
         var manifest = HallServed("Android.assetbundle");
         _server.Static.Switches.HoldAfterHeaders(manifest);
         Launch(localAssets: false);

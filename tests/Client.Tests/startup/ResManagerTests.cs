@@ -15,10 +15,12 @@ public sealed class ServedPack : IAsyncDisposable
     public const string Alias = "testpack";
     public const string ResCode = "1T1T0";
 
-    private ServedPack(LocalServer server, string root, ClientTestHost t)
+    private readonly TempFolder _static;
+
+    private ServedPack(LocalServer server, TempFolder root, ClientTestHost t)
     {
         Server = server;
-        StaticRoot = root;
+        _static = root;
         T = t;
         var o = t.Host.CreateObject("ResManager");
         Manager = o.AddComponent<ResManager>();
@@ -29,7 +31,7 @@ public sealed class ServedPack : IAsyncDisposable
     }
 
     public LocalServer Server { get; }
-    public string StaticRoot { get; }
+    public string StaticRoot => _static.Path;
     public ClientTestHost T { get; }
     public ResManager Manager { get; }
     public RoutineRunner Runner { get; }
@@ -42,9 +44,8 @@ public sealed class ServedPack : IAsyncDisposable
 
     public static async Task<ServedPack> StartAsync(ClientTestHost t)
     {
-        var root = Path.Combine(Path.GetTempPath(), "casino-tests", "served-" + Guid.NewGuid().ToString("N"));
-        Directory.CreateDirectory(root);
-        var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root });
+        var root = new TempFolder("casino-served-");
+        var server = await LocalServer.StartAsync(new LocalServerOptions { StaticPath = root.Path });
         return new ServedPack(server, root, t);
     }
 
@@ -69,8 +70,7 @@ public sealed class ServedPack : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         await Server.DisposeAsync();
-        try { Directory.Delete(StaticRoot, recursive: true); }
-        catch (IOException) { }
+        _static.Dispose();
     }
 }
 

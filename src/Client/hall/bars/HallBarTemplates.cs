@@ -7,6 +7,8 @@ namespace Client.hall.bars;
 public static class HallBarTemplates
 {
     public const int FlightPoolSize = 30;
+    private const float HeadX = -820, AccountX = 705;
+    private static readonly Vector2 AccountButton = new(90, 60);
 
     private static UiButton Bound(SceneObject parent, string name, string caption, Vector3 place, Component target, string operation) =>
         HallTemplates.Bound(parent, name, caption, place, new Vector2(110, 60), target, operation);
@@ -21,10 +23,24 @@ public static class HallBarTemplates
     public static readonly Template TopBar = HallTemplates.Window<TopService>(nameof(TopService), 300, (h, top, main) =>
     {
         var bar = top.m_Objtop = Group(main, "top", new Vector3(0, TopService.UpY, 0));
-        var head = top.mObject_Head = Group(bar, "head", new Vector3(-820, 0, 0));
+        var head = top.mObject_Head = Group(bar, "head", new Vector3(HeadX, 0, 0));
         top.m_TexturePlayerHead = head.AddComponent(new UiTexture { Size = new Vector2(90, 90), Depth = 5 });
         top.m_LabelNickName = HallListTemplates.Label(head, "name", "", new Vector3(120, 0, 0));
         Bound(head, "profile", "", Vector3.Zero, top, nameof(TopService.buttonClick_PersonalInfo));
+        // The account buttons go with the player's head (shown in the hall in either mode, hidden in a game),
+        // at the bar's right end, which the game controls take only in a game.
+        var account = Group(head, "account", new Vector3(AccountX - HeadX, 0, 0));
+        var step = 0f;
+        foreach (var (name, caption, op) in new[]
+        {
+            ("switchAccount", "Switch", nameof(TopService.buttonClick_SwitchAccount)),
+            ("logout", "Logout", nameof(TopService.button_OversearsLoginOut)),
+            ("quit", "Quit", nameof(TopService.buttonClick_Quit)),
+        })
+        {
+            HallTemplates.Bound(account, name, caption, new Vector3(step, 0, 0), AccountButton, top, op);
+            step += AccountButton.X + 10;
+        }
 
         var coin = top.m_TransformCoin = Group(bar, "coin", new Vector3(-300, 0, 0));
         top.m_CoinPositions = [new Vector3(-300, 0, 0), new Vector3(-600, 0, 0)];
@@ -44,7 +60,7 @@ public static class HallBarTemplates
         Bound(top.m_Obj_HallCash, "purchase", "Deposit", Vector3.Zero, top, nameof(TopService.buttonClick_Puchase));
         var star = top.m_Obj_StarCoin = Group(bar, "starCoin", new Vector3(150, 0, 0));
         top.m_LabelStarGold = HallListTemplates.Label(star, "chips", "0", Vector3.Zero);
-        top.mUIButton_StarCoin = HallListTemplates.Button(star, "exchange", "+", new Vector3(120, 0, 0), new Vector2(50, 50));
+        top.mUIButton_StarCoin = HallListTemplates.Button(star, "exchange", "+", new Vector3(100, 0, 0), new Vector2(50, 50));
         var starBoom = star.CreateChild("boom");
         top.m_StarGoldBoomEffect = starBoom.AddComponent(new ParticleSystem { PlayOnAwake = false, Loop = false, Duration = 1f });
 
@@ -54,7 +70,7 @@ public static class HallBarTemplates
         Bound(top.m_Obj_Setting, "button", "Settings", Vector3.Zero, top, nameof(TopService.buttonClick_Setting));
         top.m_Obj_Share = Group(bar, "share", new Vector3(580, 0, 0));
         Bound(top.m_Obj_Share, "button", "Share", Vector3.Zero, top, nameof(TopService.ButtonClick_Share));
-        Bound(bar, "vip", "VIP", new Vector3(320, 0, 0), top, nameof(TopService.buttonClick_Vip));
+        Bound(bar, "vip", "VIP", new Vector3(335, 0, 0), top, nameof(TopService.buttonClick_Vip));
         var game = top.m_Obj_Game = Group(bar, "game", new Vector3(780, 0, 0));
         Bound(game, "exit", "Exit", Vector3.Zero, top, nameof(TopService.buttonClick_Exit));
         Bound(game, "store", "Store", new Vector3(-130, 0, 0), top, nameof(TopService.buttonClick_Puchase));

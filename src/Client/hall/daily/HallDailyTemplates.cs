@@ -54,6 +54,7 @@ public static class HallDailyTemplates
         w.m_VipIconSprite = main.CreateChild("vipIcon").AddComponent(new UiSprite { Size = new Vector2(80, 80), Depth = 5 });
         w.m_VipLevelAddLabel = HallTemplates.Label(main, "vipAdd", "", new Vector3(-700, 240, 0));
         w.m_TicketsCountLabel = HallTemplates.Label(main, "tickets", "", new Vector3(700, 300, 0));
+        Bound(main, "watchAD", "Video", new Vector3(700, 150, 0), w, nameof(DailyService.ButtonClick_WatchAD));
         w.m_quitBtn = Bound(main, "close", "X", new Vector3(820, 440, 0), w, nameof(KXWindow.buttonClick_Close)).Owner;
         Bound(main, "lobby", "Lobby", new Vector3(-820, 440, 0), w, nameof(DailyService.ButtonClick_Lobby));
         w.m_BoomEffect = main.CreateChild("boom").AddComponent(new ParticleSystem { Loop = false, Duration = 0.5f, PlayOnAwake = false });
