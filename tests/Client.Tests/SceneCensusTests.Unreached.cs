@@ -156,13 +156,7 @@ public sealed partial class SceneCensusTests
     private static readonly Unreached[] FoundUnbound =
     [
         new("BgService", "buttonClick_privacyPolicy, buttonClick_termsOfService", "the hall's lower edge carries the two link buttons bound with the scene; the hall scene builds neither yet"),
-        new("BonusGameTishi_Opal", "ButtonClick_Skip", "bound to the popup's skip button in its template; the bonus intro's template has no skip button yet"),
         new("DailyService", "ButtonClick_WatchAD", "the welcome gift's watch-advert button (it does nothing) is bound in the scene; the template has no such button yet"),
-        new("DeskService_Topaz", "animationDeal_Normal", "reached from the scene's award-step and flipbook end events, which Topaz's scene does not bind yet"),
-        new("TopFireAnimEvent_Agate", "ChangeTopShow, ResetAnim, SetType", "only the scene's animation events call the top banner's switch; Agate's top-fire animation has no events yet"),
         new("TopService", "buttonClick_Quit, buttonClick_SwitchAccount, button_OversearsLoginOut", "buttons of the hall's top bar, each bound with the scene; the top bar's template has none of them yet"),
-        new("WCountedWin_Slots_Oversea2", "buttonClick_skip", "bound to the skip button; the Oversea2 templates bind the button to skip, which this only calls"),
-        new("WJackpotService_Slots_Oversea2", "buttonClick_skip", "bound to the skip button; the Oversea2 templates bind the button to skip, which this only calls"),
-        new("WuTiaoService_Slots_Oversea2", "buttonClick_skip", "bound to the skip button; the Oversea2 templates bind the button to skip, which this only calls"),
     ];
 }
