@@ -70,6 +70,7 @@ public sealed partial class SceneCensusTests
         new("KXTishiFCService", "openWindows(String Vector3 Vector3 Single)", "the toast's forms with three-dimensional positions: no caller uses them"),
         new("KXTishiTCService", "openTishiWindows(String String TextAlignment KXTishiButtonData[])", "the dialog with a text alignment: no caller uses it"),
         new("KXWindow", "returnHome", "an empty hook nothing calls"),
+        new("LineAddTool_Slots", "ButtonClick_GetLinePos", "left for a scene that names its own cell objects by number; the editor's own cell buttons run ClickBtn, and no scene names cells so"),
         new("LineService_Amber", "completeEffect, completeEffect2", "the spark's end hooks, which do nothing in Amber: " + NoCaller),
         new("LoginChooseService", "LoginToLobby(Int32 String)", "the reply step is reached through the login type's own form: " + NoCaller),
         new("MiniGameService_Amber", "resetDaojishi", NoCaller),
