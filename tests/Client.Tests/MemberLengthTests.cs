@@ -25,8 +25,6 @@ public sealed partial class MemberLengthTests
     /// <summary>Members being split now; each entry goes once its member is short.</summary>
     private static readonly string[] PendingSplits =
     [
-        "FlintScene.DiceGame",
-        "MicaScene.FlipGame",
     ];
 
     /// <summary>Each member of the client as "Type.Member" with its number of lines (an overload each, under the one name).</summary>

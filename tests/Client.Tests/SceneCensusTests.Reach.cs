@@ -19,8 +19,6 @@ public sealed partial class SceneCensusTests
         public IEnumerable<string> Names => Members == "*" ? [] : Members.Split(", ", StringSplitOptions.TrimEntries);
     }
 
-    private static IEnumerable<Unreached> ReachList => [.. NotReached, .. FoundUnbound];
-
     private static IEnumerable<Type> ClientComponentTypes() =>
         typeof(Config_Hall).Assembly.GetTypes()
             .Where(t => t.IsClass && typeof(Component).IsAssignableFrom(t))
@@ -152,7 +150,7 @@ public sealed partial class SceneCensusTests
     {
         var (held, bound) = BuiltScenes();
         var unreached = NothingReaches(held, bound);
-        var list = ReachList.ToList();
+        var list = NotReached.ToList();
         Assert.All(list, e => Assert.False(string.IsNullOrWhiteSpace(e.Why), e.Class + " is listed without a reason"));
         Assert.All(list, e => Assert.DoesNotContain("binding in the scene", e.Why, StringComparison.OrdinalIgnoreCase));
 

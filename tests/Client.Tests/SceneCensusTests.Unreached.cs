@@ -70,6 +70,7 @@ public sealed partial class SceneCensusTests
         new("KXTishiFCService", "openWindows(String Vector3 Vector3 Single)", "the toast's forms with three-dimensional positions: no caller uses them"),
         new("KXTishiTCService", "openTishiWindows(String String TextAlignment KXTishiButtonData[])", "the dialog with a text alignment: no caller uses it"),
         new("KXWindow", "returnHome", "an empty hook nothing calls"),
+        new("LineAddTool_Slots", "ButtonClick_GetLinePos", "left for a scene that names its own cell objects by number; the editor's own cell buttons run ClickBtn, and no scene names cells so"),
         new("LineService_Amber", "completeEffect, completeEffect2", "the spark's end hooks, which do nothing in Amber: " + NoCaller),
         new("LoginChooseService", "LoginToLobby(Int32 String)", "the reply step is reached through the login type's own form: " + NoCaller),
         new("MiniGameService_Amber", "resetDaojishi", NoCaller),
@@ -150,16 +151,5 @@ public sealed partial class SceneCensusTests
         new("XmlJieSuanTCService_Quartz", "openWindows", NoCaller),
         new("XmlService_Quartz", "gameResult_Receive(String)", "the text form of the result entry; the reply hands the parsed tree"),
         new("XmlStartService_Quartz", "buttonclick_Start", "the loading popup's start button, which Quartz's loading popup does not carry"),
-    ];
-
-    /// <summary>Handlers their scene binds, found unbound by this check: each goes once its builder binds it.</summary>
-    private static readonly Unreached[] FoundUnbound =
-    [
-        new("BonusGameTishi_Opal", "ButtonClick_Skip", "bound to the popup's skip button in its template; the bonus intro's template has no skip button yet"),
-        new("DeskService_Topaz", "animationDeal_Normal", "reached from the scene's award-step and flipbook end events, which Topaz's scene does not bind yet"),
-        new("TopFireAnimEvent_Agate", "ChangeTopShow, ResetAnim, SetType", "only the scene's animation events call the top banner's switch; Agate's top-fire animation has no events yet"),
-        new("WCountedWin_Slots_Oversea2", "buttonClick_skip", "bound to the skip button; the Oversea2 templates bind the button to skip, which this only calls"),
-        new("WJackpotService_Slots_Oversea2", "buttonClick_skip", "bound to the skip button; the Oversea2 templates bind the button to skip, which this only calls"),
-        new("WuTiaoService_Slots_Oversea2", "buttonClick_skip", "bound to the skip button; the Oversea2 templates bind the button to skip, which this only calls"),
     ];
 }

@@ -131,6 +131,15 @@ internal abstract class SlotDeskFixture
         return (step, ends);
     }
 
+    /// <summary>A finger's tap at the object's place on screen, taken by whatever the hit tester finds there, which must be the object.</summary>
+    public void Tap(SceneObject target)
+    {
+        var at = H.Ui.WorldToScreen(target.Position);
+        Assert.Same(target, H.Ui.HitTest(at));
+        H.Input.TouchTap(at);
+        T.Step(2);
+    }
+
     public bool Logged(string text) => LoggedCount(text) > 0;
 
     public int LoggedCount(string text) => T.Log.Entries.Count(e => e.Message.Contains(text, StringComparison.Ordinal));

@@ -116,6 +116,12 @@ public static class AgateScene
                 BoomEffect = Particles(freeBg, "BoomEffect"),
                 go_FreeDragon = freeDragon,
             });
+            BuildTopFire(root);
+        }
+
+        /// <summary>The top banner: its three looks and the flame whose swap switches them.</summary>
+        private static void BuildTopFire(SceneObject root)
+        {
             var top = root.CreateChild("TopFire_Agate");
             top.LocalPosition = new Vector3(0, 300, 0);
             UiPanel Panel(string name, float alpha)
@@ -125,7 +131,14 @@ public static class AgateScene
                 return p;
             }
             var fire = top.AddComponent(new Animator());
-            fire.AddState(new AnimationClip("fire", 1, loop: true));
+            fire.AddState(new AnimationClip(FireState, 1, loop: true));
+            // The swap to the free look, played while the flag is up; it puts the flag down at its end.
+            fire.AddState(new AnimationClip(SwapState, SwapSeconds)
+                .AddEvent(0, nameof(TopFireAnimEvent_Agate.SetType), ValueText.Whole((int)TopFireAnimEvent_Agate.TopType.FREE))
+                .AddEvent(SwapAt, nameof(TopFireAnimEvent_Agate.ChangeTopShow))
+                .AddEvent(SwapSeconds, nameof(TopFireAnimEvent_Agate.ResetAnim)));
+            fire.AddTransition(null, SwapState, TopFireAnimEvent_Agate.PlayFlag, true);
+            fire.AddTransition(SwapState, FireState);
             top.AddComponent(new TopFireAnimEvent_Agate
             {
                 panel_NormalTop = Panel("normalTop", 1),
@@ -139,6 +152,9 @@ public static class AgateScene
     }
 
     public const int Filler = 0, Bright = 11, Wild = 12;
+    /// <summary>The top banner's states: its flame, and the swap whose events change its look.</summary>
+    public const string FireState = "fire", SwapState = "swap";
+    public const float SwapAt = 0.5f, SwapSeconds = 1;
     public const float RowHeight = 100;
     public static readonly IReadOnlyList<string> FreeSpinTexts = ["Free spins $", "Free games $"];
 

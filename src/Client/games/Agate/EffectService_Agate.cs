@@ -181,7 +181,16 @@ public class TopFireAnimEvent_Agate : Component
     public Animator? anim_Fire;
     public TopType type;
 
+    public const string PlayFlag = "isPlay";
+
     public void SetType(int t) => type = (TopType)t;
+
+    /// <summary>The same from an animation event, whose argument is text; a text that is no number is logged and changes nothing.</summary>
+    public void SetType(string t)
+    {
+        if (int.TryParse(t, NumberStyles.Integer, CultureInfo.InvariantCulture, out var n)) SetType(n);
+        else ClientContext.Log.Error("Unknow Top Type------------>" + t);
+    }
 
     public void ChangeTopShow()
     {
@@ -201,6 +210,6 @@ public class TopFireAnimEvent_Agate : Component
 
     public void ResetAnim()
     {
-        if (anim_Fire) anim_Fire!.SetBool("isPlay", false);
+        if (anim_Fire) anim_Fire!.SetBool(PlayFlag, false);
     }
 }

@@ -238,67 +238,17 @@ public static class FlintScene
     });
 
     /// <summary>The dice game: the board of eight cells, the hints, the sliding table with loose dice and the cup.</summary>
-    public static readonly Template DiceGame = new("ShakeDiceGame_Flint", host =>
+    public static readonly Template DiceGame = new("ShakeDiceGame_Flint", BuildDiceGame);
+
+    private static SceneObject BuildDiceGame(EngineHost host)
     {
         var (root, main, mask) = SlotsScene.Window(host, "ShakeDiceGame_Flint", 220);
         var bg = main.CreateChild("bg").AddComponent(new UiTexture { Size = new Vector2(2000, 1200), Depth = 1 });
-        var board = main.CreateChild("board");
-        board.LocalPosition = new Vector3(0, 250, 0);
-        var labels = Enumerable.Range(0, ShakeDiceGameService_Flint.BoardCells).Select(k =>
-        {
-            var cell = board.CreateChild("cell_" + ValueText.Whole(k + 1));
-            cell.LocalPosition = new Vector3((k - 3.5f) * 140, 0, 0);
-            var holder = cell.CreateChild("labelHolder");
-            return (UiLabel?)Label(holder, "multiple", Vector3.Zero, 26);
-        }).ToArray();
-        var extraCell = board.CreateChild("extra");
-        extraCell.LocalPosition = new Vector3(0, 90, 0);
+        var (labels, extraCell) = DiceBoard(main);
         var score = Hidden(main, "scorePanel");
         var deskObj = main.CreateChild("desk");
-        var looseObj = deskObj.CreateChild("looseDice");
-        looseObj.AddComponent(new BoxCollider { Size = new Vector3(400, 200, 0) });
-        var dice = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
-        {
-            var d = looseObj.CreateChild("dice_" + ValueText.Whole(i));
-            d.LocalPosition = new Vector3(-100 + 100 * i, -50, 0);
-            var stop = d.CreateChild("stop");
-            return (DiceModelService_Flint?)d.AddComponent(new DiceModelService_Flint
-            {
-                stopObj = stop,
-                animObj = Hidden(d, "anim"),
-                finalSprite = stop.AddComponent(new UiSprite { SpriteName = "1" + DiceModelService_Flint.FaceSuffix, Size = new Vector2(60, 60), Depth = 40 }),
-            });
-        }).ToArray();
-        var loose = looseObj.AddComponent(new DiceRollService_Flint { diceModelService = dice });
-        loose.col = looseObj.GetComponent<BoxCollider>();
-        var cupObj = deskObj.CreateChild("cup");
-        var cupDice = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
-        {
-            var d = cupObj.CreateChild("cupDice_" + ValueText.Whole(i));
-            return (DiceCupModelService_Flint?)d.AddComponent(new DiceCupModelService_Flint
-            {
-                finalSprite = d.AddComponent(new UiSprite { SpriteName = DiceCupRollService_Flint.FaceName + "1", Size = new Vector2(40, 40), Depth = 40 }),
-            });
-        }).ToArray();
-        var showAt = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
-        {
-            var t = cupObj.CreateChild("show_" + ValueText.Whole(i));
-            t.LocalPosition = new Vector3(-120 + 120 * i, -120, 0);
-            return (SceneObject?)t;
-        }).ToArray();
-        var top = cupObj.CreateChild("lid");
-        top.LocalPosition = new Vector3(426, -480, 0);
-        var bottom = cupObj.CreateChild("base");
-        bottom.LocalPosition = new Vector3(180, -460, 0);
-        var cup = cupObj.AddComponent(new DiceCupRollService_Flint
-        {
-            showTrans = showAt,
-            diceCupOpenObj = cupObj.CreateChild("cupStill"),
-            diceCupShakeObj = Hidden(cupObj, "cupShake"),
-            diceCupOpen_topObj = top,
-            diceCupOpen_bottomObj = bottom,
-            diceCupModelService = cupDice,
-        });
+        var loose = LooseDice(deskObj);
+        var cup = DiceCup(deskObj);
         var click = Hidden(main, "clickArea");
         var game = root.AddComponent(new ShakeDiceGameService_Flint
         {
@@ -327,7 +277,79 @@ public static class FlintScene
         click.AddComponent(new BoxCollider { Size = new Vector3(2000, 1200, 0) });
         click.AddComponent(new UiButton()).Clicked += game.ButtonClick_Start;
         return root;
-    });
+    }
+
+    /// <summary>The board's eight cells with their multiplier labels, and the extra cell above them.</summary>
+    private static (UiLabel?[] Labels, SceneObject Extra) DiceBoard(SceneObject main)
+    {
+        var board = main.CreateChild("board");
+        board.LocalPosition = new Vector3(0, 250, 0);
+        var labels = Enumerable.Range(0, ShakeDiceGameService_Flint.BoardCells).Select(k =>
+        {
+            var cell = board.CreateChild("cell_" + ValueText.Whole(k + 1));
+            cell.LocalPosition = new Vector3((k - 3.5f) * 140, 0, 0);
+            var holder = cell.CreateChild("labelHolder");
+            return (UiLabel?)Label(holder, "multiple", Vector3.Zero, 26);
+        }).ToArray();
+        var extraCell = board.CreateChild("extra");
+        extraCell.LocalPosition = new Vector3(0, 90, 0);
+        return (labels, extraCell);
+    }
+
+    /// <summary>The loose dice on the table, thrown inside their box.</summary>
+    private static DiceRollService_Flint LooseDice(SceneObject deskObj)
+    {
+        var looseObj = deskObj.CreateChild("looseDice");
+        looseObj.AddComponent(new BoxCollider { Size = new Vector3(400, 200, 0) });
+        var dice = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
+        {
+            var d = looseObj.CreateChild("dice_" + ValueText.Whole(i));
+            d.LocalPosition = new Vector3(-100 + 100 * i, -50, 0);
+            var stop = d.CreateChild("stop");
+            return (DiceModelService_Flint?)d.AddComponent(new DiceModelService_Flint
+            {
+                stopObj = stop,
+                animObj = Hidden(d, "anim"),
+                finalSprite = stop.AddComponent(new UiSprite { SpriteName = "1" + DiceModelService_Flint.FaceSuffix, Size = new Vector2(60, 60), Depth = 40 }),
+            });
+        }).ToArray();
+        var loose = looseObj.AddComponent(new DiceRollService_Flint { diceModelService = dice });
+        loose.col = looseObj.GetComponent<BoxCollider>();
+        return loose;
+    }
+
+    /// <summary>The cup with its dice, the places they show at, and its lid and base.</summary>
+    private static DiceCupRollService_Flint DiceCup(SceneObject deskObj)
+    {
+        var cupObj = deskObj.CreateChild("cup");
+        var cupDice = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
+        {
+            var d = cupObj.CreateChild("cupDice_" + ValueText.Whole(i));
+            return (DiceCupModelService_Flint?)d.AddComponent(new DiceCupModelService_Flint
+            {
+                finalSprite = d.AddComponent(new UiSprite { SpriteName = DiceCupRollService_Flint.FaceName + "1", Size = new Vector2(40, 40), Depth = 40 }),
+            });
+        }).ToArray();
+        var showAt = Enumerable.Range(0, ShakeDiceGameService_Flint.Dice).Select(i =>
+        {
+            var t = cupObj.CreateChild("show_" + ValueText.Whole(i));
+            t.LocalPosition = new Vector3(-120 + 120 * i, -120, 0);
+            return (SceneObject?)t;
+        }).ToArray();
+        var top = cupObj.CreateChild("lid");
+        top.LocalPosition = new Vector3(426, -480, 0);
+        var bottom = cupObj.CreateChild("base");
+        bottom.LocalPosition = new Vector3(180, -460, 0);
+        return cupObj.AddComponent(new DiceCupRollService_Flint
+        {
+            showTrans = showAt,
+            diceCupOpenObj = cupObj.CreateChild("cupStill"),
+            diceCupShakeObj = Hidden(cupObj, "cupShake"),
+            diceCupOpen_topObj = top,
+            diceCupOpen_bottomObj = bottom,
+            diceCupModelService = cupDice,
+        });
+    }
 
     /// <summary>The help: the pay table of the symbols and wild, then how the point symbols pay.</summary>
     public static readonly Template HelpPages =

@@ -155,7 +155,9 @@ public static class MicaScene
     // ---- the flip game ----
 
     /// <summary>The flip game: ten cards in a row, their start and dealt places, faces of values 0 to 9, the pay rows and labels.</summary>
-    public static readonly Template FlipGame = new("MiniGame_Mica", host =>
+    public static readonly Template FlipGame = new("MiniGame_Mica", BuildFlipGame);
+
+    private static SceneObject BuildFlipGame(EngineHost host)
     {
         var root = host.CreateObject("MiniGame_Mica");
         root.AddComponent(new UiPanel { Depth = 240 });
@@ -194,6 +196,15 @@ public static class MicaScene
             defenValue_Label = Label(main, "win", new Vector3(0, -350, 0)),
             peilvGuang_AnimationCurve = EaseCurve.EaseInOut(),
         });
+        FlipFaces(service, main, flown);
+        FlipCards(service, board, places);
+        FlipPayRows(service, main);
+        return root;
+    }
+
+    /// <summary>The bubble's count, the flown card's lift, and the result card with a face per value.</summary>
+    private static void FlipFaces(MiniGameService_Mica service, SceneObject main, SceneObject flown)
+    {
         service.dhsyCountLabel = Label(service.duihua_Sprite!.Owner, "count", Vector3.Zero);
         service.pai_TwP = flown.AddComponent(new PositionTweener { From = new Vector3(0, 150, 0), To = new Vector3(0, 160, 0), Duration = 0.3f });
         var result = main.CreateChild("resultFace");
@@ -207,6 +218,11 @@ public static class MicaScene
             face.AddComponent(new UiSprite { SpriteName = "puke_" + ValueText.Whole(v), Size = new Vector2(120, 170) });
             return (SceneObject?)face;
         }).ToArray();
+    }
+
+    /// <summary>The ten cards, each with its start and dealt places and its three backs.</summary>
+    private static void FlipCards(MiniGameService_Mica service, SceneObject board, SceneObject places)
+    {
         service.pukeModels = Enumerable.Range(0, Cards).Select(i =>
         {
             var start = places.CreateChild("start_" + ValueText.Whole(i));
@@ -228,6 +244,11 @@ public static class MicaScene
                 polygonCollider2D = area,
             });
         }).ToArray();
+    }
+
+    /// <summary>The pay rows, one a value, with their glow; the last two give an extra pick.</summary>
+    private static void FlipPayRows(MiniGameService_Mica service, SceneObject main)
+    {
         var rows = main.CreateChild("payTable");
         service.peilvModels = Enumerable.Range(0, Values).Select(v =>
         {
@@ -238,8 +259,7 @@ public static class MicaScene
             if (v >= 8) label.Text = "EXTRA PICK";
             return (PeilvModel_MiniGame_Mica?)row.AddComponent(new PeilvModel_MiniGame_Mica { multiple_Label = label, awardGuang_Sprite = glow });
         }).ToArray();
-        return root;
-    });
+    }
 
     /// <summary>The help: the pay table of the symbols and wild, then the flip game's rule.</summary>
     public static readonly Template HelpPages =

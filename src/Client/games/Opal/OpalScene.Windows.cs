@@ -52,6 +52,10 @@ public static partial class OpalScene
             return (SceneObject?)o;
         }).ToArray();
         var smoke = Flipbook(move, "yan", active: true, height: 120);
+        var skip = Part(main, "skip", true);
+        skip.LocalPosition = new Vector3(0, -300, 0);
+        skip.AddComponent(new UiSprite { SpriteName = "skip", Size = new Vector2(160, 60), Depth = 12 });
+        skip.AddComponent(new BoxCollider { Size = new Vector3(160, 60, 0) });
         var intro = root.AddComponent(new BonusGameTishi_Opal
         {
             mainObj = main,
@@ -68,6 +72,7 @@ public static partial class OpalScene
         });
         // The genie comes out of the lamp's smoke: its sound plays as the smoke clears.
         OnEnd(smoke, intro, nameof(BonusGameTishi_Opal.ShowOpal));
+        skip.AddComponent<UiButton>().OnClick.Add(intro, nameof(BonusGameTishi_Opal.ButtonClick_Skip));
         return root;
     }
 

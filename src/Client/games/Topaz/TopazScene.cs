@@ -82,8 +82,8 @@ public static class TopazScene
         }
 
         /// <summary>
-        /// rollOverEvent → cascades; bombOverEvent → lines → win bar and popup → end. The cascades never arm
-        /// the step after them: <see cref="DeskService_Topaz.bombOverEvent"/> goes on.
+        /// rollOverEvent → cascades; bombOverEvent → a step that ends at once → lines → win bar and popup → end.
+        /// The cascades never arm the step after them: <see cref="DeskService_Topaz.bombOverEvent"/> goes on.
         /// </summary>
         protected override WSlotsOverEvent_Slots BuildChain(SceneObject o, WDeskService_Slots deskService)
         {
@@ -91,10 +91,12 @@ public static class TopazScene
             var first = Step(o, "rollOverEvent");
             var zhong = Step(o, "overEvent_zhong");
             var bomb = desk.bombOverEvent = Step(o, "bombOverEvent");
+            var normal = Step(o, "overEvent_normal");
             var line = Step(o, "overEvent_line");
             var gaofen = Step(o, "overEvent_gaofen");
             Wire(first, desk, nameof(DeskService_Topaz.animationDeal_zhong), zhong);
-            Wire(bomb, desk, nameof(DeskService_Topaz.animationDeal_line), line);
+            Wire(bomb, desk, nameof(DeskService_Topaz.animationDeal_Normal), normal);
+            Wire(normal, desk, nameof(DeskService_Topaz.animationDeal_line), line);
             WireLineEnd(desk, line, nameof(DeskService_Topaz.animationDeal_gaofen2), gaofen);
             Wire(desk.overEvent_beginFreeTishi = Step(o, "overEvent_beginFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_beginFree));
             Wire(desk.overEvent_endFreeTishi = Step(o, "overEvent_endFreeTishi"), desk, nameof(DeskService_Topaz.animationDeal_EndFree));

@@ -104,7 +104,7 @@ public static class WinPopupTemplates
             otherObj = Child(content, "other", 120),
             m_SupermgAnimator = Child(content, "title", 150).AddComponent(new Animator()),
         };
-        w.fenLabel = AddMultiplied(main, move, w);
+        w.fenLabel = AddMultiplied(main, move, w, w.buttonClick_skip);
         return w;
     }
 
@@ -191,7 +191,7 @@ public static class WinPopupTemplates
             fenLabel_lianxian = Label(g.Hit2, "lianxian"),
             daojishi_Label = Label(main, "daojishi", -200),
         };
-        w.fenLabel_onlyCaijin = AddMultiplied(main, g.OnlyJp, w);
+        w.fenLabel_onlyCaijin = AddMultiplied(main, g.OnlyJp, w, w.buttonClick_skip);
         return w;
     }
 
@@ -200,15 +200,16 @@ public static class WinPopupTemplates
         titles(w);
         w.m_SupermgAnimator = Child(main, "titles", 150).AddComponent(new Animator());
         w.daojishi_Label = Label(main, "daojishi", -200);
-        w.fenLabel = AddMultiplied(main, Child(main, "fen", -40), w);
+        w.fenLabel = AddMultiplied(main, Child(main, "fen", -40), w, w.buttonClick_skip);
         return w;
     }
 
     /// <summary>
     /// The multiplied award's parts: the amount group it enlarges (with its label, returned), the doubling
-    /// panel with the times sign and the multiplier, the effect, and the skip, video and diamond buttons.
+    /// panel with the times sign and the multiplier, the effect, and the skip (pressing it runs the popup's
+    /// own handler), video and diamond buttons.
     /// </summary>
-    private static UiLabel AddMultiplied(SceneObject main, SceneObject amount, WAwardForMultiple_Slots_Oversea2 w)
+    private static UiLabel AddMultiplied(SceneObject main, SceneObject amount, WAwardForMultiple_Slots_Oversea2 w, Action skip)
     {
         w.fenTransform = amount;
         var label = Label(amount, "label");
@@ -221,7 +222,7 @@ public static class WinPopupTemplates
         w.doubleEffectObj = Child(main, "doubleEffect");
         (w.m_FirstRowBtVector_mid, w.m_FirstRowBtVector_left, w.m_FirstRowBtVector_right, w.m_SecondBtVector_left, w.m_SecondBtVector_right) =
             (FirstRowMid, FirstRowLeft, FirstRowRight, SecondRowLeft, SecondRowRight);
-        w.skipButtonObj = Button(main, "skip", FirstRowMid.Y, w.skip);
+        w.skipButtonObj = Button(main, "skip", FirstRowMid.Y, skip);
         w.watchVedioBtObj = Button(main, "watchVideo", FirstRowMid.Y, w.ButtonClick_WatchVideo);
         w.diamondBtnObj = Button(main, "diamond", FirstRowMid.Y, w.ButtonClick_DiamondMultiple);
         w.needDiamondLabel = Label(w.diamondBtnObj, "price");

@@ -129,11 +129,14 @@ public static class SlotsBottomBar
         Button(reduce).OnClick.Add(bet, nameof(WBetService_Slots.ButtonClick_Reduce));
         bet.m_MaxBetStyleObj = Child(o, "maxBetStyle");
         var max = Child(bet.m_MaxBetStyleObj, "maxBet", true, true);
+        // Beside the bet value, where a finger can take it.
+        max.LocalPosition = new Vector3(200, 0, 0);
+        max.AddComponent(new BoxCollider { Size = new Vector3(120, 60, 0) });
         Button(max).OnClick.Add(bet, nameof(WBetService_Slots.ButtonClick_MaxBet));
         bet.m_MaxBetBtObj_zhezhao = Child(max, "zhezhao", false);
         bet.m_MaxBetShowObj = Child(bet.m_MaxBetStyleObj, "maxBetSign", false);
         var effect = Child(bet.m_MaxBetStyleObj, "maxBetEffect", false);
-        var model = effect.AddComponent(new KXUvModel { beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once });
+        var model = effect.AddComponent(new KXUvModel { beginFrame = 0, endFrame = 7, playType = KXUvPlay.PlayType.Once, isExpand = true, isEvent = true });
         var uv = effect.AddComponent(new KXUvPlay { isWakePlay = false, lie = 4, hang = 2, rawImage = effect.AddComponent<UiTexture>(), runModel = model });
         model.allEndHander.Add(bet, nameof(WBetService_Slots.FinishEvent_MaxBetEffect));
         bet.m_MaxBetEffectUvPlay = uv;

@@ -110,4 +110,32 @@ public sealed class AgateEffectTests() : AgateTests(joined: true)
         top.ResetAnim();
         Assert.False(top.anim_Fire.GetBool("isPlay"));
     }
+
+    [Fact]
+    public void With_its_flag_up_the_banners_swap_takes_the_free_look_at_its_swap_and_puts_the_flag_down_at_its_end()
+    {
+        var top = _f.H.FindFirst<TopFireAnimEvent_Agate>()!;
+        var fire = top.anim_Fire!;
+        float[] Alphas() => [top.panel_NormalTop!.Alpha, top.panel_FreeTop!.Alpha, top.panel_TotalTop!.Alpha];
+        Assert.Equal(AgateScene.FireState, fire.CurrentState);
+        // Nothing in the game puts the flag up; the scene's swap waits for it.
+        _f.Run(2);
+        Assert.Equal(AgateScene.FireState, fire.CurrentState);
+        Assert.Equal([1f, 0, 0], Alphas());
+
+        fire.SetBool(TopFireAnimEvent_Agate.PlayFlag, true);
+        _f.T.Step();
+        Assert.Equal(AgateScene.SwapState, fire.CurrentState);
+        Assert.Equal(TopFireAnimEvent_Agate.TopType.FREE, top.type);
+        Assert.Equal([1f, 0, 0], Alphas());
+        _f.T.Test.RunUntil(() => top.panel_FreeTop!.Alpha == 1, 120);
+        Assert.InRange(fire.StateTime, AgateScene.SwapAt, AgateScene.SwapAt + 0.05);
+        Assert.Equal([0f, 1, 0], Alphas());
+        _f.T.Test.RunUntil(() => fire.CurrentState == AgateScene.FireState, 120);
+        Assert.False(fire.GetBool(TopFireAnimEvent_Agate.PlayFlag));
+        _f.Run(2);
+        Assert.Equal(AgateScene.FireState, fire.CurrentState);
+        Assert.Equal([0f, 1, 0], Alphas());
+        Assert.DoesNotContain(_f.T.Log.Entries, e => e.Message.Contains("no component has the operation", StringComparison.Ordinal));
+    }
 }

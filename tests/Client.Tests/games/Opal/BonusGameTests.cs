@@ -52,8 +52,7 @@ public sealed class BonusGameTests : IDisposable
         var lamp = _f.Service.shendengService!.m_ShendengTexture!;
         Assert.Equal(1, lamp.Alpha, 2);
         Assert.False(intro.isCanSkip);
-        intro.ButtonClick_Skip();
-        _f.T.Step();
+        _f.Tap(SkipButton(intro));
         Assert.True(intro.mainObj!.ActiveSelf, "the intro cannot be skipped");
 
         _f.Until(() => Game.mainObj!.ActiveSelf);
@@ -73,6 +72,25 @@ public sealed class BonusGameTests : IDisposable
         Assert.Single(_f.Started("yx_bonusGame"));
         Assert.Equal(16, Game.m_GemModels.Length);
         Assert.Equal("4", Game.m_ShengyuCountLabel!.Text);
+    }
+
+    private static SceneObject SkipButton(BonusGameTishi_Opal intro) => intro.mainObj!.Find("skip")!;
+
+    [Fact]
+    public void Its_skip_button_ends_the_intro_at_once_when_skipping_is_allowed()
+    {
+        _f.Join();
+        _f.Land(OpalFixture.Result(bonus: Bonus("2,2,2,2")));
+        _f.Until(() => _f.Desk.isMiniGame);
+        var intro = _f.Scene.getBonusGameTishi()!;
+        _f.Until(() => intro.mainObj!.ActiveSelf);
+        _f.Seconds(0.5);
+        intro.isCanSkip = true;
+        _f.Tap(SkipButton(intro));
+        var pressed = _f.Now;
+        _f.Until(() => !intro.mainObj!.ActiveSelf, 60);
+        Assert.InRange(_f.Now - pressed, 0, 0.5);
+        Assert.Equal(1, _f.Service.shendengService!.m_ShendengTexture!.Alpha, 2);
     }
 
     [Fact]

@@ -102,6 +102,24 @@ public sealed class CascadeTests : IDisposable
     }
 
     [Fact]
+    public void The_cascades_end_hands_the_chain_through_a_step_that_ends_at_once_to_the_lines()
+    {
+        var chain = _f.Service.bombOverEvent!.Owner.Parent!;
+        var bomb = StepCounter.On(_f.Service.bombOverEvent!);
+        var normal = StepCounter.On(chain.Find("overEvent_normal")!.GetComponent<WSlotsOverEvent_Slots>()!);
+        var line = StepCounter.On(chain.Find("overEvent_line")!.GetComponent<WSlotsOverEvent_Slots>()!);
+        _f.SpinTo(Result("4,5", "100", "{\"add0\":{\"1\":\"7,8\"}}"));
+        _f.T.Test.RunUntil(() => line.Count > 0, 600);
+
+        Assert.Equal(1, bomb.Count);
+        Assert.Equal(1, normal.Count);
+        Assert.InRange(normal.Times[0] - bomb.Times[0], 0, 0.05);
+        Assert.True(line.Times[0] >= normal.Times[0]);
+        _f.T.Test.RunUntil(() => _f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && !_f.Desk.isGaming, 600);
+        Assert.Equal(1, normal.Count);
+    }
+
+    [Fact]
     public void Missing_amounts_groups_and_pools_are_logged_the_join_index_is_clamped_and_the_spin_still_ends()
     {
         _f.Join("{\"betValues\":\"100,200,500\",\"betIndex\":9}");

@@ -44,12 +44,17 @@ internal sealed class TopazFixture : SlotDeskFixture, IDisposable
     public void Dispose() => Tips.Dispose();
 }
 
-/// <summary>Counts the over events of an award step.</summary>
+/// <summary>Counts the over events of an award step, with the time of each.</summary>
 internal sealed class StepCounter : Component
 {
     public int Count;
+    public List<double> Times { get; } = [];
 
-    public void Hit() => Count++;
+    public void Hit()
+    {
+        Count++;
+        Times.Add(Host.Time.Time);
+    }
 
     public static StepCounter On(WSlotsOverEvent_Slots step)
     {

@@ -86,6 +86,16 @@ internal sealed class PopupFixture : IDisposable
         while (Since < seconds - 1e-6) T.Test.Frame(Frame);
     }
 
+    /// <summary>A finger's tap at the object's place on screen, which the hit tester must give to the object.</summary>
+    public void Tap(SceneObject target)
+    {
+        var at = H.Ui.WorldToScreen(target.Position);
+        Assert.Same(target, H.Ui.HitTest(at));
+        H.Input.TouchTap(at);
+        T.Test.Frame(Frame);
+        T.Test.Frame(Frame);
+    }
+
     /// <summary>Ends of the step, as seconds after the open.</summary>
     public List<double> EndTimes => Ends.Ends.Select(e => e - Opened).ToList();
 

@@ -88,6 +88,21 @@ public sealed class WinPopupTests : IDisposable
     }
 
     [Fact]
+    public void Oversea2_jackpot_skip_button_pressed_on_screen_stops_the_countdown_and_closes_before_the_unskipped_show()
+    {
+        var p = _f.Open<WJackpotService_Slots_Oversea2>(WinPopupTemplates.Jackpot_Oversea2, "150000,0");
+        _f.At(1);
+        Assert.True(p.isUseDaojishi);
+        _f.Tap(p.skipButtonObj!);
+        Assert.False(p.skipButtonObj!.ActiveSelf);
+        Assert.False(p.isUseDaojishi);
+        // Unskipped, the show closes at 3.2 s.
+        _f.At(3.3);
+        Assert.InRange(Assert.Single(_f.EndTimes), 1.05, 3.0);
+        Assert.Equal("1,500", P(p.fenLabel_caijin));
+    }
+
+    [Fact]
     public void Oversea2_jackpot_counts_the_scaled_jackpot_and_a_diamond_doubling_counts_it_on_to_twice()
     {
         var p = _f.Open<WJackpotService_Slots_Oversea2>(WinPopupTemplates.Jackpot_Oversea2, "150000,0");

@@ -267,6 +267,27 @@ public sealed class BetPanelTests : IDisposable
         Assert.Equal(2, Played("yx_addMaxBet"));
     }
 
+    [Fact]
+    public void Max_bet_pressed_on_screen_plays_its_flipbook_once_and_hides_it_at_its_end()
+    {
+        _f.Service.initDesk_Receive(DeskFixture.Record());
+        var effect = Bet.m_MaxBetEffectUvPlay!;
+        var max = Bet.m_MaxBetStyleObj!.Find("maxBet")!;
+        _f.Tap(max);
+        Assert.Equal(2, _f.Desk.nowChooseBet);
+        Assert.True(effect.Owner.ActiveSelf);
+
+        var pressed = _f.Now;
+        var run = effect.runModel!;
+        _f.T.Test.RunUntil(() => !effect.Owner.ActiveSelf, 300);
+        // Its eight frames, once: a frame turns on the first engine frame after its time.
+        var frames = run.endFrame - run.beginFrame + 1;
+        Assert.InRange(_f.Now - pressed, (frames - 1) * run.speed, (frames + 1) * (run.speed + _f.T.Test.FrameSeconds));
+        Assert.Equal(1, Played("yx_addMaxBet"));
+        _f.T.AdvanceSeconds(1);
+        Assert.False(effect.Owner.ActiveSelf);
+    }
+
     [Theory]
     [InlineData(0, true)]
     [InlineData(1, true)]

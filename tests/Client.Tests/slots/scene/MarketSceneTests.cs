@@ -107,6 +107,40 @@ public sealed class MarketSceneTests
         Assert.Equal(betBoxes, bet.GetComponentsInChildren<FlyLightEffectService_Slots_Oversea2>(includeInactive: true).Length);
     }
 
+    [Theory]
+    [InlineData(2, "1,500")]
+    [InlineData(3, "6,000")]
+    [InlineData(4, "5,000")]
+    public async Task The_Oversea2_popups_skip_button_pressed_on_screen_shows_the_amount_closes_within_two_seconds_and_the_step_ends(int awardType, string shown)
+    {
+        await using var f = await Start("Oversea2");
+        f.Join();
+        f.Script(Spin(awardType)).Spin();
+        WAwardForMultiple_Slots_Oversea2? popup = null;
+        f.T.Test.RunUntilIo(() => (popup = Popup(f.Scene, awardType) as WAwardForMultiple_Slots_Oversea2) is { } p && p && p.mainObj is { ActiveSelf: true }, 900);
+        var shownPopup = popup!;
+        var skip = shownPopup.skipButtonObj!;
+        // With an offer the skip button comes after the offers.
+        f.T.Test.RunUntilIo(() => skip.ActiveInHierarchy && skip.LocalScale.X >= 1, 600);
+        SceneObject main = shownPopup.mainObj!;
+        List<string> Texts()
+        {
+            var texts = new List<string>();
+            foreach (var label in main.GetComponentsInChildren<UiLabel>()) texts.Add(label.Text.Replace("gf", "", StringComparison.Ordinal));
+            return texts;
+        }
+        if (awardType != 4) Assert.DoesNotContain(shown, Texts());
+
+        f.Tap(skip);
+        Assert.False(skip.ActiveSelf);
+        Assert.Contains(shown, Texts());
+        var pressed = f.Now;
+        f.T.Test.RunUntilIo(() => !main.ActiveSelf, 40 * 60);
+        Assert.InRange(f.Now - pressed, 0, 2.0);
+        f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin && !f.Desk.isGaming, 600);
+        f.AssertShowsServerCash();
+    }
+
     /// <summary>The Oversea2 raises: award type, the offer pressed, and what the server adds (the video's VIP money, or the win again).</summary>
     public static TheoryData<int, string, long> Raises => new()
     {
