@@ -23,7 +23,7 @@ internal static class SplitterBench
         }
     }
 
-    public static Result Run(int rounds = 9)
+    public static Result Run(int rounds = 25)
     {
         var stream = Stream(8 << 20);
         using var host = new EngineHost(new HostOptions { Clock = new ManualClock() });

@@ -108,13 +108,17 @@ public class KXMessageProcessing : Component
         {
             // Everything after the first "@" is the payload: a body may hold "@" itself.
             var payload = text[(at + 1)..];
-            dealMessage(ParseId(text[..at]), payload.IsEmpty ? "" : Encoding.UTF8.GetString(payload));
+            dealMessage(ParseId(text[..at]), Payload(payload));
         }
         catch (Exception ex)
         {
             Log.Error("analyticMessage: " + ex.Message);
         }
     }
+
+    // Most bodies are plain ASCII (ids, digits, base64): those are widened in one pass, the rest decoded as UTF-8.
+    private static string Payload(ReadOnlySpan<byte> payload) =>
+        payload.IsEmpty ? "" : System.Text.Ascii.IsValid(payload) ? Encoding.Latin1.GetString(payload) : Encoding.UTF8.GetString(payload);
 
     private ReadOnlySpan<byte> WithoutLineFeeds(ReadOnlySpan<byte> text)
     {
