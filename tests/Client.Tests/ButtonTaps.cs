@@ -29,9 +29,17 @@ internal static class ButtonTaps
         return string.Join("/", names);
     }
 
+    /// <summary>A button on an active object that is not squeezed to nothing (as a tray hides its chips until betting opens).</summary>
+    public static bool IsShown(UiButton b)
+    {
+        if (!b.IsActiveAndEnabled) return false;
+        var m = b.Owner.WorldMatrix;
+        return MathF.Abs(m.M11 * m.M22 - m.M12 * m.M21) > 1e-6f;
+    }
+
     /// <summary>Each shown, bound button a tap at its centre does not reach: without a collider, or with what the tap reaches instead.</summary>
     public static List<string> Unreached(EngineHost host) => host.FindAll<UiButton>()
-        .Where(b => b.IsActiveAndEnabled && IsBound(b))
+        .Where(b => IsShown(b) && IsBound(b))
         .Select(b => (Button: b.Owner, Hit: host.Ui.HitTest(host.Ui.WorldToScreen(b.Owner.Position))))
         .Where(p => p.Hit != p.Button)
         .Select(p => p.Button.GetComponent<BoxCollider>() is null

@@ -23,7 +23,7 @@ public sealed class SlotButtonTapTests
         f.Join();
         f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin, 2400);
         f.T.Step(2);
-        Assert.Contains(f.H.FindAll<UiButton>(), b => b.IsActiveAndEnabled && ButtonTaps.IsBound(b));
+        Assert.Contains(f.H.FindAll<UiButton>(), b => ButtonTaps.IsShown(b) && ButtonTaps.IsBound(b));
         var unreached = ButtonTaps.Unreached(f.H);
         Assert.True(unreached.Count == 0, $"{alias}: {unreached.Count} buttons a tap does not reach:\n" + string.Join("\n", unreached));
     }
