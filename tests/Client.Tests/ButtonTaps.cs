@@ -44,7 +44,7 @@ internal static class ButtonTaps
         .Where(p => p.Hit != p.Button)
         .Select(p => p.Button.GetComponent<BoxCollider>() is null
             ? $"{PathOf(p.Button)} has no collider"
-            : $"{PathOf(p.Button)} under {PathOf(p.Hit)}")
+            : $"{PathOf(p.Button)} at {p.Button.Position.X},{p.Button.Position.Y} under {PathOf(p.Hit)}")
         .Order(StringComparer.Ordinal)
         .ToList();
 }

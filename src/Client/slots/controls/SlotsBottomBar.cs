@@ -253,7 +253,14 @@ public static class SlotsBottomBar
         return bar;
     }
 
-    /// <summary>A menu popup: its main view and mask start hidden; the effect object grows in.</summary>
+    /// <summary>A menu's rows stand one above another over the button it opens from, clear of each other.</summary>
+    private const float MenuRowStep = 70;
+    private static readonly Vector2 MenuRowSize = new(200, 60);
+
+    /// <summary>The place of row <paramref name="i"/> of a menu (row 0 lowest), above where it opens and the bet boxes there.</summary>
+    private static SceneObject MenuRow(SceneObject o, int i, float x = 0) => Placed(o, x, 120 + MenuRowStep * i);
+
+    /// <summary>A menu popup: its main view and mask start hidden; the effect object grows in, its close beside the rows.</summary>
     private static (SceneObject Root, SceneObject Main, T Menu) Menu<T>(EngineHost host, string name) where T : KXWindow, new()
     {
         var root = host.CreateObject(name);
@@ -261,16 +268,16 @@ public static class SlotsBottomBar
         var main = Child(root, "main", false);
         var effect = Child(main, "effect");
         var menu = root.AddComponent(new T { mainObj = main, zhezhaoObj = mask, effectMainObj = effect });
-        Button(Child(effect, "close", true, true)).OnClick.Add(menu, nameof(KXWindow.buttonClick_Close));
+        Button(Placed(Child(effect, "close", true, true, new Vector2(60, 60)), 160)).OnClick.Add(menu, nameof(KXWindow.buttonClick_Close));
         return (root, effect, menu);
     }
 
     public static readonly Template AutoSpinMenu = new("AutoSpinMenu_Slots", host =>
     {
         var (root, main, menu) = Menu<WAutoSpinMenuService_Slots>(host, "AutoSpinMenu_Slots");
-        menu.spinMenuItems = AutoCounts.Select(count =>
+        menu.spinMenuItems = AutoCounts.Select((count, i) =>
         {
-            var row = Child(main, "row_" + count, true, true);
+            var row = MenuRow(Child(main, "row_" + count, true, true, MenuRowSize), i);
             var item = row.AddComponent(new WSpinMenuItem_Slots { spinCount = count, spinMenuService_Slots = menu, spinCountLabel = Label(row, "label") });
             Button(row).OnClick.Add(item, nameof(WSpinMenuItem_Slots.buttonClick_setAuto));
             return (WSpinMenuItem_Slots?)item;
@@ -283,9 +290,11 @@ public static class SlotsBottomBar
     {
         var (root, main, window) = Menu<WAutoSettingService_Slots>(host, "AutoSetting_Slots");
         window.jushuLabel = Label(main, "jushu");
-        Button(Child(main, "reduce", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuReduce));
-        Button(Child(main, "add", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuAdd));
-        Button(Child(main, "begin", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_begin));
+        MenuRow(window.jushuLabel.Owner, 0);
+        // The minus and plus either side of the count, the start above them.
+        Button(MenuRow(Child(main, "reduce", true, true, AddSize), 0, -100)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuReduce));
+        Button(MenuRow(Child(main, "add", true, true, AddSize), 0, 100)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuAdd));
+        Button(MenuRow(Child(main, "begin", true, true, MenuRowSize), 1)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_begin));
         return root;
     });
 
@@ -294,7 +303,7 @@ public static class SlotsBottomBar
         var (root, main, menu) = Menu<WChooseBetValueMenuService_Slots>(host, "ChooseBetValueMenu_Slots");
         menu.items = Enumerable.Range(0, BetMenuRows).Select(i =>
         {
-            var row = Child(main, "row_" + i, true, true);
+            var row = MenuRow(Child(main, "row_" + i, true, true, MenuRowSize), i);
             var item = row.AddComponent(new WChooseBetValueMenuItem_Slots
             {
                 index = i,
@@ -311,8 +320,8 @@ public static class SlotsBottomBar
     public static readonly Template ButtonsMenu = new("ButtonsMenu_Slots", host =>
     {
         var (root, main, menu) = Menu<WButtonsMenuService_Slots>(host, "ButtonsMenu_Slots");
-        Button(Child(main, "help", true, true)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_help));
-        Button(Child(main, "return", true, true)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_return));
+        Button(MenuRow(Child(main, "help", true, true, MenuRowSize), 0)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_help));
+        Button(MenuRow(Child(main, "return", true, true, MenuRowSize), 1)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_return));
         return root;
     });
 
