@@ -58,4 +58,33 @@ public sealed class SlotButtonTapTests
         f.T.Step(60);
         AssertEachTakesItsTap(f, alias + " with the bet menu open");
     }
+
+    [Theory]
+    [MemberData(nameof(Scenes))]
+    public async Task The_auto_menu_a_held_spin_or_the_auto_button_opens_offers_each_of_its_buttons_to_a_tap(string alias)
+    {
+        await using var f = await JoinedAsync(alias);
+        var spin = f.Scene.getSpinButtonsService_Slots()!;
+        KXWindow window;
+        if (spin is WSpinButtonsService_Slots_OverSea1 sea)
+        {
+            Tap(f, sea.buttonAutoObj!);
+            window = sea.isUseOldStyleForAutoTC ? f.Scene.getAutoSpinMenuService_Slots()! : f.Scene.getAutoSettingService_Slots()!;
+        }
+        else
+        {
+            // Held past the long press, as a finger holds it, then lifted.
+            var at = f.H.Ui.WorldToScreen(spin.buttonSpinObj!.Position);
+            Assert.Same(spin.buttonSpinObj, f.H.Ui.HitTest(at));
+            f.H.Input.Touch(at, TouchPhase.Began);
+            f.T.Step();
+            f.T.AdvanceSeconds(WSpinButtonsService_Slots.LongPress + 2 * WSpinButtonsService_Slots.HoldCheck);
+            f.H.Input.Touch(at, TouchPhase.Ended);
+            f.T.Step(2);
+            window = f.Scene.getAutoSpinMenuService_Slots()!;
+        }
+        f.T.Test.RunUntil(() => window.mainObj!.ActiveInHierarchy, 120);
+        f.T.Step(60);
+        AssertEachTakesItsTap(f, alias + " with the auto menu open");
+    }
 }
