@@ -66,7 +66,7 @@ public static class SlotsBottomBar
 
     private static SceneObject SpinChild(SceneObject panel, string name) => Child(panel, name, false, true, SpinSize);
 
-    /// <summary>A button of its own at a place beside the others.</summary>
+    /// <summary>The object at its place in its parent.</summary>
     private static SceneObject Placed(SceneObject o, float x, float y = 0)
     {
         o.LocalPosition = new Vector3(x, y, 0);
