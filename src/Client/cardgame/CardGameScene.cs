@@ -272,6 +272,8 @@ public static class CardGameScene
     {
         var o = h.CreateObject("buttonModel", holder);
         var button = o.AddComponent<OperateButtonModel_Fighting>();
+        // The narrowest look's box: each look takes the touch at its middle and none reaches its neighbour.
+        o.AddComponent(new BoxCollider { Size = new Vector3(LookWidths.Min(), 60, 0) });
         button.button = o.AddComponent<UiButton>();
         var looks = Enum.GetValues<ButtonSpirte>();
         button.buttonType = new SceneObject?[looks.Length];
@@ -308,9 +310,11 @@ public static class CardGameScene
         var auto = o.AddComponent<AutoManager_Fighting>();
         auto.gameObj_auto = o.CreateChild("auto");
         auto.gameObj_auto.AddComponent(new UiSprite { SpriteName = "button_auto", Width = 120, Height = 60 });
+        auto.gameObj_auto.AddComponent<BoxCollider>().FitToWidget();
         auto.gameObj_auto.AddComponent<UiButton>().OnClick.Add(auto, nameof(AutoManager_Fighting.buttonClick_StartAuto));
         auto.gameObj_cancelAuto = o.CreateChild("cancelAuto");
         auto.gameObj_cancelAuto.AddComponent(new UiSprite { SpriteName = "button_cancelAuto", Width = 120, Height = 60 });
+        auto.gameObj_cancelAuto.AddComponent<BoxCollider>().FitToWidget();
         auto.gameObj_cancelAuto.AddComponent<UiButton>().OnClick.Add(auto, nameof(AutoManager_Fighting.buttonClick_Cancel));
         auto.gameObj_cancelAuto.SetActive(false);
         return o;

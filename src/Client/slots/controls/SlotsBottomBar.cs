@@ -41,13 +41,35 @@ public static class SlotsBottomBar
     public static readonly IReadOnlyList<string> WinTexts2 = ["You win!"];
     public static readonly IReadOnlyList<string> NoWinTexts = ["Try again!"];
 
-    private static UiButton Button(SceneObject o) => o.GetComponent<UiButton>() ?? o.AddComponent<UiButton>();
+    /// <summary>The box a bar button takes touches in: the bar's buttons carry no widget to fit one to.</summary>
+    private static readonly Vector2 ButtonSize = new(120, 60);
 
-    private static SceneObject Child(SceneObject parent, string name, bool active = true, bool button = false)
+    /// <summary>A button a finger can press: with a box that takes the touch, of the given size or else the common one.</summary>
+    private static UiButton Button(SceneObject o, Vector2? size = null)
+    {
+        var s = size ?? ButtonSize;
+        if (o.GetComponent<BoxCollider>() is not { } box) o.AddComponent(new BoxCollider { Size = new Vector3(s.X, s.Y, 0) });
+        else if (size is not null) box.Size = new Vector3(s.X, s.Y, 0);
+        return o.GetComponent<UiButton>() ?? o.AddComponent<UiButton>();
+    }
+
+    private static SceneObject Child(SceneObject parent, string name, bool active = true, bool button = false, Vector2? size = null)
     {
         var o = parent.CreateChild(name);
         o.SetActive(active);
-        if (button) Button(o);
+        if (button) Button(o, size);
+        return o;
+    }
+
+    /// <summary>A button of the spin panel: the spin and what shows in its place.</summary>
+    private static readonly Vector2 SpinSize = new(180, 100);
+
+    private static SceneObject SpinChild(SceneObject panel, string name) => Child(panel, name, false, true, SpinSize);
+
+    /// <summary>The object at its place in its parent.</summary>
+    private static SceneObject Placed(SceneObject o, float x, float y = 0)
+    {
+        o.LocalPosition = new Vector3(x, y, 0);
         return o;
     }
 
@@ -62,18 +84,18 @@ public static class SlotsBottomBar
         spin.isAutoChangeBet = options.AutoChangeBet;
         spin.xuliObj = Child(o, "xuli", active: false);
         spin.spinMenuTran = Child(o, "spinMenuTran");
-        spin.buttonNotCanSpinObj = Child(o, "buttonNotCanSpin", false, true);
-        spin.buttonSpinObj = Child(o, "buttonSpin", false, true);
+        spin.buttonNotCanSpinObj = SpinChild(o, "buttonNotCanSpin");
+        spin.buttonSpinObj = SpinChild(o, "buttonSpin");
         spin.fangsuoObj = Child(spin.buttonSpinObj, "fangsuo");
         spin.m_Spin = spin.buttonSpinObj;
-        spin.buttonStopSpinObj = Child(o, "buttonStopSpin", false, true);
-        spin.buttonCancelAutoObj = Child(o, "buttonCancelAuto", false, true);
+        spin.buttonStopSpinObj = SpinChild(o, "buttonStopSpin");
+        spin.buttonCancelAutoObj = SpinChild(o, "buttonCancelAuto");
         spin.buttonAutoCountLable = Label(spin.buttonCancelAutoObj);
         spin.buttonFreeObj = Child(o, "buttonFree", false);
         spin.buttonFreeCountLabel = Label(spin.buttonFreeObj);
         spin.buttonNotClickFreeObj = Child(o, "buttonNotClickFree", false);
         spin.buttonNotClickFreeCountLabel = Label(spin.buttonNotClickFreeObj);
-        spin.buttonSkipObj = Child(o, "buttonSkip", false, true);
+        spin.buttonSkipObj = SpinChild(o, "buttonSkip");
         spin.buttonRespinObj = Child(o, "buttonRespin", false);
         spin.buttonRespinCountLabel = Label(spin.buttonRespinObj);
         spin.buttonNotClickRespinObj = Child(o, "buttonNotClickRespin", false);
@@ -83,11 +105,12 @@ public static class SlotsBottomBar
         Button(spin.buttonSkipObj).OnClick.Add(spin, nameof(WSpinButtonsService_Slots.buttonCLick_skip));
         if (spin is WSpinButtonsService_Slots_OverSea1 sea)
         {
-            sea.buttonAutoObj = Child(o, "buttonAuto", true, true);
+            // Beside the spin, which it does not replace.
+            sea.buttonAutoObj = Placed(Child(o, "buttonAuto", true, true, new Vector2(100, 80)), 160);
             sea.buttonAutoObj_zhezhao = Child(sea.buttonAutoObj, "zhezhao", false);
-            sea.buttonSpinForAutoObj = Child(o, "buttonSpinForAuto", false, true);
+            sea.buttonSpinForAutoObj = SpinChild(o, "buttonSpinForAuto");
             sea.buttonSpinForAutoLabel = Label(sea.buttonSpinForAutoObj);
-            sea.buttonStopSpinForAutoObj = Child(o, "buttonStopSpinForAuto", false, true);
+            sea.buttonStopSpinForAutoObj = SpinChild(o, "buttonStopSpinForAuto");
             sea.buttonStopSpinForAutoLabel = Label(sea.buttonStopSpinForAutoObj);
             sea.buttonNotCanSpinForAutoObj = Child(o, "buttonNotCanSpinForAuto", false);
             sea.buttonNotCanSpinForAutoLabel = Label(sea.buttonNotCanSpinForAutoObj);
@@ -104,9 +127,12 @@ public static class SlotsBottomBar
         return spin;
     }
 
+    private static readonly Vector2 AddSize = new(76, 60);
+
     public static WBetService_Slots BetPanel(SceneObject parent, BottomBarOptions options)
     {
-        var o = parent.CreateChild("bet");
+        // Left of the spin panel; the buttons that replace one another share its middle.
+        var o = Placed(parent.CreateChild("bet"), -400);
         var bet = o.AddComponent(new WBetService_Slots { mainObj = o, m_BetStyle = options.BetStyle, goldShowStyle = options.GoldShowStyle, m_IsOpenMaxBet = options.MaxBet });
         bet.betValueLabel = o.CreateChild("betValue").AddComponent(new UiLabel { FontSize = 26 });
         bet.betMenuTran = Child(o, "betMenuTran");
@@ -121,8 +147,9 @@ public static class SlotsBottomBar
         bet.closeBetMenuObj = Child(bet.clickStyleObj, "closeBetMenu", false, true);
         Button(bet.showBetMenuObj).OnClick.Add(bet, nameof(WBetService_Slots.buttonClick_showMenu));
         bet.addStyleObj = Child(o, "addStyle");
-        var add = Child(bet.addStyleObj, "add", true, true);
-        var reduce = Child(bet.addStyleObj, "reduce", true, true);
+        // Either side of the middle, clear of the max bet.
+        var add = Placed(Child(bet.addStyleObj, "add", true, true, AddSize), 100);
+        var reduce = Placed(Child(bet.addStyleObj, "reduce", true, true, AddSize), -100);
         bet.m_AddBtObj_zhezhao = Child(add, "zhezhao", false);
         bet.m_ReduceBtObj_zhezhao = Child(reduce, "zhezhao", false);
         Button(add).OnClick.Add(bet, nameof(WBetService_Slots.ButtonClick_Add));
@@ -131,7 +158,6 @@ public static class SlotsBottomBar
         var max = Child(bet.m_MaxBetStyleObj, "maxBet", true, true);
         // Beside the bet value, where a finger can take it.
         max.LocalPosition = new Vector3(200, 0, 0);
-        max.AddComponent(new BoxCollider { Size = new Vector3(120, 60, 0) });
         Button(max).OnClick.Add(bet, nameof(WBetService_Slots.ButtonClick_MaxBet));
         bet.m_MaxBetBtObj_zhezhao = Child(max, "zhezhao", false);
         bet.m_MaxBetShowObj = Child(bet.m_MaxBetStyleObj, "maxBetSign", false);
@@ -150,7 +176,7 @@ public static class SlotsBottomBar
     /// </summary>
     private static WBetForBoxModel_Slots_Oversea2 BetBox(SceneObject bet, int index)
     {
-        var o = Child(bet, "betBox_" + ValueText.Whole(index), true, true);
+        var o = Child(bet, "betBox_" + ValueText.Whole(index), true, true, new Vector2(100, 40));
         o.LocalPosition = new Vector3(-120 + 120 * index, 60, 0);
         var box = o.AddComponent(new WBetForBoxModel_Slots_Oversea2
         {
@@ -168,14 +194,15 @@ public static class SlotsBottomBar
 
     public static WButtonsService_Slots Buttons(SceneObject parent, BottomBarOptions options)
     {
-        var o = parent.CreateChild("buttons");
+        // Right of the spin panel: help (or what replaces it) and return side by side.
+        var o = Placed(parent.CreateChild("buttons"), 640);
         var buttons = o.AddComponent(new WButtonsService_Slots { mainObj = o, isUseUpMenu = options.UpMenu });
         buttons.buttonTran = Child(o, "buttonTran");
-        buttons.helpBtObj = Child(o, "help", false, true);
-        buttons.initStateBtObj = Child(o, "initState", false, true);
-        buttons.showBtMenuObj = Child(o, "showMenu", false, true);
-        buttons.closeBtMenuObj = Child(o, "closeMenu", false, true);
-        var back = Child(o, "return", true, true);
+        buttons.helpBtObj = Placed(Child(o, "help", false, true), -80);
+        buttons.initStateBtObj = Placed(Child(o, "initState", false, true), -80);
+        buttons.showBtMenuObj = Placed(Child(o, "showMenu", false, true), -80);
+        buttons.closeBtMenuObj = Placed(Child(o, "closeMenu", false, true), -80);
+        var back = Placed(Child(o, "return", true, true), 80);
         Button(buttons.helpBtObj).OnClick.Add(buttons, nameof(WButtonsService_Slots.buttonClick_help));
         Button(buttons.initStateBtObj).OnClick.Add(buttons, nameof(WButtonsService_Slots.buttonClick_initStateHelpBt));
         Button(buttons.showBtMenuObj).OnClick.Add(buttons, nameof(WButtonsService_Slots.buttonClick_buttonMenu));
@@ -226,7 +253,14 @@ public static class SlotsBottomBar
         return bar;
     }
 
-    /// <summary>A menu popup: its main view and mask start hidden; the effect object grows in.</summary>
+    /// <summary>A menu's rows stand one above another over the button it opens from, clear of each other.</summary>
+    private const float MenuRowStep = 70;
+    private static readonly Vector2 MenuRowSize = new(200, 60);
+
+    /// <summary>The place of row <paramref name="i"/> of a menu (row 0 lowest), above where it opens and the bet boxes there.</summary>
+    private static SceneObject MenuRow(SceneObject o, int i, float x = 0) => Placed(o, x, 120 + MenuRowStep * i);
+
+    /// <summary>A menu popup: its main view and mask start hidden; the effect object grows in, its close beside the rows.</summary>
     private static (SceneObject Root, SceneObject Main, T Menu) Menu<T>(EngineHost host, string name) where T : KXWindow, new()
     {
         var root = host.CreateObject(name);
@@ -234,16 +268,16 @@ public static class SlotsBottomBar
         var main = Child(root, "main", false);
         var effect = Child(main, "effect");
         var menu = root.AddComponent(new T { mainObj = main, zhezhaoObj = mask, effectMainObj = effect });
-        Button(Child(effect, "close", true, true)).OnClick.Add(menu, nameof(KXWindow.buttonClick_Close));
+        Button(Placed(Child(effect, "close", true, true, new Vector2(60, 60)), 160)).OnClick.Add(menu, nameof(KXWindow.buttonClick_Close));
         return (root, effect, menu);
     }
 
     public static readonly Template AutoSpinMenu = new("AutoSpinMenu_Slots", host =>
     {
         var (root, main, menu) = Menu<WAutoSpinMenuService_Slots>(host, "AutoSpinMenu_Slots");
-        menu.spinMenuItems = AutoCounts.Select(count =>
+        menu.spinMenuItems = AutoCounts.Select((count, i) =>
         {
-            var row = Child(main, "row_" + count, true, true);
+            var row = MenuRow(Child(main, "row_" + count, true, true, MenuRowSize), i);
             var item = row.AddComponent(new WSpinMenuItem_Slots { spinCount = count, spinMenuService_Slots = menu, spinCountLabel = Label(row, "label") });
             Button(row).OnClick.Add(item, nameof(WSpinMenuItem_Slots.buttonClick_setAuto));
             return (WSpinMenuItem_Slots?)item;
@@ -256,9 +290,11 @@ public static class SlotsBottomBar
     {
         var (root, main, window) = Menu<WAutoSettingService_Slots>(host, "AutoSetting_Slots");
         window.jushuLabel = Label(main, "jushu");
-        Button(Child(main, "reduce", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuReduce));
-        Button(Child(main, "add", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuAdd));
-        Button(Child(main, "begin", true, true)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_begin));
+        MenuRow(window.jushuLabel.Owner, 0);
+        // The minus and plus either side of the count, the start above them.
+        Button(MenuRow(Child(main, "reduce", true, true, AddSize), 0, -100)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuReduce));
+        Button(MenuRow(Child(main, "add", true, true, AddSize), 0, 100)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_jushuAdd));
+        Button(MenuRow(Child(main, "begin", true, true, MenuRowSize), 1)).OnClick.Add(window, nameof(WAutoSettingService_Slots.buttonClick_begin));
         return root;
     });
 
@@ -267,7 +303,7 @@ public static class SlotsBottomBar
         var (root, main, menu) = Menu<WChooseBetValueMenuService_Slots>(host, "ChooseBetValueMenu_Slots");
         menu.items = Enumerable.Range(0, BetMenuRows).Select(i =>
         {
-            var row = Child(main, "row_" + i, true, true);
+            var row = MenuRow(Child(main, "row_" + i, true, true, MenuRowSize), i);
             var item = row.AddComponent(new WChooseBetValueMenuItem_Slots
             {
                 index = i,
@@ -284,8 +320,8 @@ public static class SlotsBottomBar
     public static readonly Template ButtonsMenu = new("ButtonsMenu_Slots", host =>
     {
         var (root, main, menu) = Menu<WButtonsMenuService_Slots>(host, "ButtonsMenu_Slots");
-        Button(Child(main, "help", true, true)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_help));
-        Button(Child(main, "return", true, true)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_return));
+        Button(MenuRow(Child(main, "help", true, true, MenuRowSize), 0)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_help));
+        Button(MenuRow(Child(main, "return", true, true, MenuRowSize), 1)).OnClick.Add(menu, nameof(WButtonsMenuService_Slots.buttonClick_return));
         return root;
     });
 
