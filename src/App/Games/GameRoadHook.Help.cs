@@ -14,6 +14,8 @@ public abstract partial class GameRoadHook
     {
         private WHelpService_Game? _window;
         private bool _tapped, _closed;
+        private PlayerTap? _taps;
+        private string? _covered;
 
         public bool Done { get; private set; }
 
@@ -46,8 +48,13 @@ public abstract partial class GameRoadHook
         {
             // The help button shows in place of the waiting one once the join has come.
             if (scene.getButtonsService_Slots()?.helpBtObj is not { ActiveInHierarchy: true } button) return false;
-            // The bar's button has no collider to hit at its place, so the tap goes to its handlers, as the spin button's does.
-            if (!road.Host.Ui.Tap(button)) return false;
+            // At its place on screen, as a finger taps it; what covers it is said once and the road waits.
+            _taps ??= new PlayerTap(road.Host, road.Output);
+            if (!_taps.Tap(button, "the help button"))
+            {
+                if (_taps.Covered is { } covered && covered != _covered) road.Output.WriteLine($"{tag}: help not tapped: {_covered = covered}");
+                return false;
+            }
             _tapped = true;
             road.Output.WriteLine($"{tag}: tap help");
             _window = scene.getHelpService_Slots();
