@@ -38,8 +38,8 @@ internal static class ButtonTaps
     }
 
     /// <summary>Each shown, bound button a tap at its centre does not reach: without a collider, or with what the tap reaches instead.</summary>
-    public static List<string> Unreached(EngineHost host) => host.FindAll<UiButton>()
-        .Where(b => IsShown(b) && IsBound(b))
+    public static List<string> Unreached(EngineHost host, Func<UiButton, bool>? checks = null) => host.FindAll<UiButton>()
+        .Where(b => IsShown(b) && IsBound(b) && (checks?.Invoke(b) ?? true))
         .Select(b => (Button: b.Owner, Hit: host.Ui.HitTest(host.Ui.WorldToScreen(b.Owner.Position))))
         .Where(p => p.Hit != p.Button)
         .Select(p => p.Button.GetComponent<BoxCollider>() is null

@@ -20,13 +20,21 @@ public sealed class SlotButtonTapTests
         f.Join();
         f.T.Test.RunUntilIo(() => f.Desk.gameState == WDictoryTable_Slots.game_CanSpin, 2400);
         f.T.Step(2);
+#if DEBUG
+        // A developer build opens on its connection panel, over the reels until confirmed: put aside as a confirm would.
+        foreach (var panel in f.H.FindAll<HallSimulationConn_Twins>()) panel.panelObj?.SetActive(false);
+#endif
         return f;
     }
+
+    /// <summary>The line recorder's buttons of a developer build, one on each cell anchor: what opens over the reels lies over them.</summary>
+    private static bool OnCellAnchor(UiButton b) =>
+        b.Owner.Parent is { } anchor && b.Owner.Root.GetComponentsInChildren<WLineManagerService_Slots>(includeInactive: true).Any(m => m.centerPos.Contains(anchor));
 
     private static void AssertEachTakesItsTap(ServedGameFixture f, string what)
     {
         Assert.Contains(f.H.FindAll<UiButton>(), b => ButtonTaps.IsShown(b) && ButtonTaps.IsBound(b));
-        var unreached = ButtonTaps.Unreached(f.H);
+        var unreached = ButtonTaps.Unreached(f.H, b => !OnCellAnchor(b));
         Assert.True(unreached.Count == 0, $"{what}: {unreached.Count} buttons a tap does not reach:\n" + string.Join("\n", unreached));
     }
 
